@@ -1,0 +1,35 @@
+using System.Diagnostics;
+
+namespace Velmorand.Bench;
+
+/// <summary>A group of related measurements. Every subclass is found and run by the program.</summary>
+abstract class Benchmark
+{
+    public abstract void Run();
+
+    protected static void Report(string name, double value) => Console.WriteLine($"{name} {value:0.###}");
+
+    /// <summary>The median time of <paramref name="work"/> in milliseconds, after one run to warm up.</summary>
+    protected static double MedianMilliseconds(Action work, int runs = 9)
+    {
+        work();
+        var times = new double[runs];
+        for (var i = 0; i < runs; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            work();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        Array.Sort(times);
+        return times[runs / 2];
+    }
+
+    /// <summary>The bytes that <paramref name="work"/> allocates on this thread, after one run to warm up.</summary>
+    protected static long AllocatedBytes(Action work)
+    {
+        work();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        work();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+}

@@ -1,0 +1,11 @@
+using System.Reflection;
+using Velmorand.Bench;
+
+// Runs every benchmark, or only those whose class name contains one of the arguments.
+var benchmarks = Assembly.GetExecutingAssembly().GetTypes()
+    .Where(type => type.IsSubclassOf(typeof(Benchmark)) && !type.IsAbstract)
+    .Where(type => args.Length == 0 || args.Any(word => type.Name.Contains(word, StringComparison.OrdinalIgnoreCase)))
+    .OrderBy(type => type.Name);
+
+foreach (var type in benchmarks)
+    ((Benchmark)Activator.CreateInstance(type)!).Run();
