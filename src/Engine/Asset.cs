@@ -1,0 +1,22 @@
+namespace Velmorand.Engine;
+
+/// <summary>Shared data that lives outside the node tree: a texture, a mesh, a clip, a template.</summary>
+public abstract class Asset : EngineObject
+{
+    /// <summary>Gives up whatever the asset holds. Runs once, when it is destroyed.</summary>
+    protected virtual void OnRelease()
+    {
+    }
+
+    internal sealed override void TearDown()
+    {
+    }
+
+    internal sealed override void Remove()
+    {
+        if (IsDestroyed)
+            return;
+        IsDestroyed = true;
+        OnRelease();
+    }
+}

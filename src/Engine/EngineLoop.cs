@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Velmorand.Engine;
+
+/// <summary>The order of a frame, and the life of the program around its frames.</summary>
+public static class EngineLoop
+{
+    static volatile bool quitRequested;
+    static bool paused;
+
+    public static bool QuitRequested => quitRequested;
+
+    public static int ExitCode { get; private set; }
+
+    /// <summary>Runs one frame, <paramref name="elapsed"/> real seconds after the last.</summary>
+    public static void Step(float elapsed)
+    {
+        Time.Advance(elapsed);
+        Mailbox.Deliver();
+
+        // Input, then the UI's pointer events.
+
+        Scheduler.Update();
+        Routine.ResumeAll();
+
+        // Tweens, then animation.
+
+        Scheduler.LateUpdate();
+
+        // Particles and triggers.
+
+        // Sound.
+
+        // Canvases.
+
+        // Drawing.
+
+        Routine.ResumeAtEndOfFrame();
+        Destruction.Flush();
+    }
+
+    /// <summary>Steps frames at the target rate until a quit is requested, then runs the quit hooks.</summary>
+    /// <param name="beforeFrame">The host's work before each frame, such as pumping window events.</param>
+    /// <param name="afterFrame">The host's work after each frame, such as showing the picture.</param>
+    /// <returns>The exit code.</returns>
+    public static int Run(Action? beforeFrame = null, Action? afterFrame = null)
+    {
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+
+        var frameStart = Stopwatch.GetTimestamp();
+        while (!quitRequested)
+        {
+            WaitForNextFrame(frameStart);
+            var previous = frameStart;
+            frameStart = Stopwatch.GetTimestamp();
+            beforeFrame?.Invoke();
+            Step((float)Stopwatch.GetElapsedTime(previous, frameStart).TotalSeconds);
+            afterFrame?.Invoke();
+        }
+        Quit();
+        return ExitCode;
+
+        static void OnSignal(PosixSignalContext signal)
+        {
+            // A second signal ends a process that no longer runs frames.
+            signal.Cancel = !quitRequested;
+            RequestQuit();
+        }
+    }
+
+    /// <summary>Ends <see cref="Run"/> after the current frame. Any thread may call it; the first exit code stands.</summary>
+    public static void RequestQuit(int exitCode = 0)
+    {
+        if (quitRequested)
+            return;
+        ExitCode = exitCode;
+        quitRequested = true;
+    }
+
+    /// <summary>Runs the quit hooks.</summary>
+    public static void Quit() => Stage.Broadcast(Hook.Quit);
+
+    /// <summary>Tells the components that the program went to the background or came back.</summary>
+    public static void SetPaused(bool value)
+    {
+        if (paused == value)
+            return;
+        paused = value;
+        Stage.Broadcast(value ? Hook.Pause : Hook.Resume);
+    }
+
+    public static void NotifyLowMemory() => Stage.Broadcast(Hook.LowMemory);
+
+    /// <summary>Empties the engine and makes the calling thread its main thread. Call it before anything else.</summary>
+    public static void Reset()
+    {
+        MainThread.Claim();
+        Stage.Reset();
+        Destruction.Reset();
+        Scheduler.Reset();
+        Routine.Reset();
+        Mailbox.Reset();
+
+        Time.Reset();
+        WallClock.Source = TimeProvider.System;
+        quitRequested = paused = false;
+        ExitCode = 0;
+    }
+
+    static void WaitForNextFrame(long frameStart)
+    {
+        if (Time.TargetFrameRate <= 0)
+            return;
+        var left = 1000.0 / (Time.TargetFrameRate * Time.Speed) - Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+        if (left >= 0.5)
+            Thread.Sleep((int)Math.Round(left));
+    }
+}

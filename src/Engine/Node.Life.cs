@@ -1,0 +1,98 @@
+namespace Velmorand.Engine;
+
+public sealed partial class Node
+{
+    /// <summary>Sets the flags of the whole subtree before any hook runs, so that hooks see a consistent tree.</summary>
+    void RefreshActivation()
+    {
+        using var affected = Scratch<Component>.Rent();
+        UpdateActiveFlags(affected.Items);
+        foreach (var component in affected)
+            component.Refresh();
+    }
+
+    void UpdateActiveFlags(List<Component> affected)
+    {
+        var active = Active && InheritsActive;
+        if (active == ActiveInTree)
+            return;
+        ActiveInTree = active;
+        affected.AddRange(components);
+        foreach (var child in children)
+            child.UpdateActiveFlags(affected);
+    }
+
+    void NotifyParentChanged()
+    {
+        using var affected = Scratch<Component>.Rent();
+        GetAllInTree(affected.Items, includeInactive: true);
+        foreach (var component in affected)
+            component.Run(Hook.ParentChanged);
+    }
+
+    void NotifyChildrenChanged()
+    {
+        for (var i = 0; i < components.Count; i++)
+            components[i].Run(Hook.ChildrenChanged);
+    }
+
+    internal override void TearDown()
+    {
+        if (tornDown)
+            return;
+        tornDown = true;
+        Destruction.NoteTornDown(this);
+
+        using (var own = Scratch<Component>.Of(components))
+        {
+            foreach (var component in own)
+                component.TearDown();
+        }
+
+        using var below = Scratch<Node>.Of(children);
+        foreach (var child in below)
+        {
+            if (child.Parent == this)
+                child.TearDown();
+        }
+    }
+
+    internal void Revive()
+    {
+        tornDown = false;
+        for (var i = 0; i < components.Count; i++)
+            components[i].Revive();
+    }
+
+    internal override void Remove()
+    {
+        if (IsDestroyed)
+            return;
+        var parent = Parent;
+        Siblings?.Remove(this);
+        RemoveTree();
+        parent?.NotifyChildrenChanged();
+    }
+
+    void RemoveTree()
+    {
+        // Hooks may have attached more to the node since its teardown.
+        TearDown();
+        IsDestroyed = true;
+        ActiveInTree = false;
+        Stage.NodeCount--;
+        while (components.Count > 0)
+        {
+            var component = components[^1];
+            component.TearDown();
+            component.Remove();
+        }
+        while (children.Count > 0)
+        {
+            var child = children[^1];
+            children.RemoveAt(children.Count - 1);
+            child.RemoveTree();
+        }
+        Parent = null;
+    }
+}

@@ -1,0 +1,168 @@
+using System.Runtime.InteropServices;
+
+namespace Velmorand.Engine;
+
+/// <summary>An object in the world: a place in the tree, a pose, and the components that give it behaviour.</summary>
+public sealed partial class Node : EngineObject
+{
+    public const int LayerCount = 32;
+
+    readonly List<Node> children = [];
+    bool isTemplateRoot;
+    bool tornDown;
+
+    /// <summary>Makes an active node at its parent's origin, or a root.</summary>
+    public Node(string name = "Node", Node? parent = null) : this(name, parent, dormant: false)
+    {
+    }
+
+    Node(string name, Node? parent, bool dormant)
+    {
+        MainThread.Require();
+        ObjectDisposedException.ThrowIf(parent is { IsDestroyed: true }, parent!);
+        Name = name;
+        Parent = parent;
+        isTemplateRoot = dormant;
+        ActiveInTree = InheritsActive;
+        Siblings?.Add(this);
+        Stage.NodeCount++;
+    }
+
+    public string Tag { get; set; } = "";
+
+    public int Layer
+    {
+        get;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)value, (uint)LayerCount, nameof(value));
+            field = value;
+        }
+    }
+
+    /// <summary>Whether this node, while it is a root, outlives a scene load.</summary>
+    public bool Persistent { get; set; }
+
+    /// <summary>The node's own flag; see <see cref="ActiveInTree"/> for the effective one.</summary>
+    public bool Active
+    {
+        get;
+        set
+        {
+            if (field == value)
+                return;
+            field = value;
+            RefreshActivation();
+        }
+    } = true;
+
+    /// <summary>Whether the node and all its ancestors are active.</summary>
+    public bool ActiveInTree { get; private set; }
+
+    public Node? Parent { get; private set; }
+
+    public Node Root => Parent?.Root ?? this;
+
+    /// <summary>Whether the node belongs to a template, whose nodes are only ever copied and never come to life.</summary>
+    public bool InTemplate => Root.isTemplateRoot;
+
+    /// <summary>The children in order. Do not add or remove children while walking it.</summary>
+    public ReadOnlySpan<Node> Children => CollectionsMarshal.AsSpan(children);
+
+    public int ChildCount => children.Count;
+
+    /// <summary>The place among the parent's children. Values out of range mean first or last.</summary>
+    public int SiblingIndex
+    {
+        get => Siblings?.IndexOf(this) ?? 0;
+        set
+        {
+            if (Siblings is not { } siblings)
+                return;
+            var from = siblings.IndexOf(this);
+            var to = Math.Clamp(value, 0, siblings.Count - 1);
+            if (from == to)
+                return;
+            siblings.RemoveAt(from);
+            siblings.Insert(to, this);
+            Parent?.NotifyChildrenChanged();
+        }
+    }
+
+    /// <summary>The names from the root down to this node, joined by slashes.</summary>
+    public string Path => Parent is null ? Name : $"{Parent.Path}/{Name}";
+
+    List<Node>? Siblings => IsDestroyed ? null : Parent?.children ?? (isTemplateRoot ? null : Stage.RootList);
+
+    bool InheritsActive => !IsDestroyed && (Parent?.ActiveInTree ?? !isTemplateRoot);
+
+    /// <summary>Makes the root of a tree that stays outside the stage and runs no hooks.</summary>
+    public static Node CreateTemplateRoot(string name) => new(name, null, dormant: true);
+
+    public Node GetChild(int index) => children[index];
+
+    /// <summary>Follows a slash-separated path of child names. Inactive nodes are found too.</summary>
+    public Node? Find(ReadOnlySpan<char> path) => Find(path, activeOnly: false);
+
+    /// <summary>The first node of that name below this one, depth first.</summary>
+    public Node? FindDescendant(string name)
+    {
+        foreach (var child in children)
+        {
+            if ((child.Name == name ? child : child.FindDescendant(name)) is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    /// <summary>Whether this node is <paramref name="ancestor"/> or lies below it.</summary>
+    public bool IsWithin(Node ancestor) => this == ancestor || (Parent?.IsWithin(ancestor) ?? false);
+
+    /// <summary>Makes the node the last child of <paramref name="parent"/>, or a root when that is missing.</summary>
+    public void SetParent(Node? parent, bool keepWorldPose = true)
+    {
+        MainThread.Require();
+        parent = parent.OrNull();
+        if (IsDestroyed || parent == Parent)
+            return;
+        if (parent is not null && parent.IsWithin(this))
+            throw new ArgumentException($"{Name} cannot become a child of itself or of its own descendant.", nameof(parent));
+
+        var (position, rotation, scale) = keepWorldPose ? (Position, Rotation, WorldScale) : default;
+        var previous = Parent;
+        Siblings?.Remove(this);
+        Parent = parent;
+        isTemplateRoot = false;
+        Siblings?.Add(this);
+        MarkMoved();
+        if (keepWorldPose)
+            RestoreWorldPose(position, rotation, scale);
+
+        NotifyParentChanged();
+        RefreshActivation();
+        previous?.NotifyChildrenChanged();
+        parent?.NotifyChildrenChanged();
+    }
+
+    public void SetLayerInTree(int layer)
+    {
+        Layer = layer;
+        foreach (var child in children)
+            child.SetLayerInTree(layer);
+    }
+
+    internal Node? Find(ReadOnlySpan<char> path, bool activeOnly)
+    {
+        if (path.IsEmpty)
+            return this;
+        var slash = path.IndexOf('/');
+        var name = slash < 0 ? path : path[..slash];
+        var rest = slash < 0 ? default : path[(slash + 1)..];
+        foreach (var child in children)
+        {
+            if (name.SequenceEqual(child.Name) && (child.Active || !activeOnly) && child.Find(rest, activeOnly) is { } found)
+                return found;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,87 @@
+using System.Runtime.InteropServices;
+
+namespace Velmorand.Engine;
+
+/// <summary>All the node trees that are alive.</summary>
+public static class Stage
+{
+    internal static readonly List<Node> RootList = [];
+
+    public static ReadOnlySpan<Node> Roots => CollectionsMarshal.AsSpan(RootList);
+
+    /// <summary>The nodes made and not yet destroyed, those of templates included.</summary>
+    public static int NodeCount { get; internal set; }
+
+    /// <summary>
+    /// The oldest active node of a name. In a path, the first name may be at any depth, unless a leading slash asks for a root.
+    /// </summary>
+    public static Node? Find(string path)
+    {
+        var rootsOnly = path.StartsWith('/');
+        var names = path.TrimStart('/').Split('/', 2);
+        var rest = names.Length > 1 ? names[1] : "";
+        return Oldest(node => node.Name == names[0] && !(rootsOnly && node.Parent is not null) ? node.Find(rest, activeOnly: true) : null);
+    }
+
+    /// <summary>The oldest active node with a tag.</summary>
+    public static Node? FindTagged(string tag) => Oldest(node => node.Tag == tag ? node : null);
+
+    /// <summary>The component of a type on the oldest active node that has one.</summary>
+    public static T? FindComponent<T>() where T : class => Oldest(node => node.Get<T>() is null ? null : node)?.Get<T>();
+
+    /// <summary>The components of a type on all active nodes.</summary>
+    public static List<T> FindComponents<T>() where T : class
+    {
+        List<T> results = [];
+        foreach (var root in RootList)
+        {
+            if (root.Active)
+                root.GetAllInTree(results);
+        }
+        return results;
+    }
+
+    /// <summary>Destroys, at once, every root that is not <see cref="Node.Persistent"/>.</summary>
+    public static void ClearScene()
+    {
+        foreach (var root in RootList.ToArray())
+        {
+            if (root is { Parent: null, Persistent: false })
+                root.DestroyNow();
+        }
+    }
+
+    internal static void Broadcast(Hook hook)
+    {
+        foreach (var component in FindComponents<Component>())
+        {
+            if (component.Exists())
+                component.Run(hook);
+        }
+    }
+
+    internal static void Reset()
+    {
+        while (RootList.Count > 0)
+            RootList[^1].DestroyNow();
+    }
+
+    static Node? Oldest(Func<Node, Node?> match)
+    {
+        Node? oldest = null;
+        Visit(Roots);
+        return oldest;
+
+        void Visit(ReadOnlySpan<Node> nodes)
+        {
+            foreach (var node in nodes)
+            {
+                if (!node.Active)
+                    continue;
+                if (match(node) is { } found && (oldest is null || found.Id < oldest.Id))
+                    oldest = found;
+                Visit(node.Children);
+            }
+        }
+    }
+}
