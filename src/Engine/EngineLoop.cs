@@ -1,5 +1,8 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Velmorand.Engine.Audio;
+using Velmorand.Engine.Device;
+using Velmorand.Engine.Input;
 
 namespace Velmorand.Engine;
 
@@ -17,6 +20,7 @@ public static class EngineLoop
     public static void Step(float elapsed)
     {
         Time.Advance(elapsed);
+        Controls.BeginFrame();
         Mailbox.Deliver();
 
         // Input, then the UI's pointer events.
@@ -30,7 +34,8 @@ public static class EngineLoop
 
         // Particles and triggers.
 
-        // Sound.
+        Mixer.Update(Time.UnscaledDelta);
+        Microphone.Update();
 
         // Canvases.
 
@@ -38,6 +43,7 @@ public static class EngineLoop
 
         Routine.ResumeAtEndOfFrame();
         Destruction.Flush();
+        Preferences.SaveWhenDue();
     }
 
     /// <summary>Steps frames at the target rate until a quit is requested, then runs the quit hooks.</summary>
@@ -80,7 +86,11 @@ public static class EngineLoop
     }
 
     /// <summary>Runs the quit hooks.</summary>
-    public static void Quit() => Stage.Broadcast(Hook.Quit);
+    public static void Quit()
+    {
+        Stage.Broadcast(Hook.Quit);
+        Preferences.Save();
+    }
 
     /// <summary>Tells the components that the program went to the background or came back.</summary>
     public static void SetPaused(bool value)
@@ -102,6 +112,12 @@ public static class EngineLoop
         Scheduler.Reset();
         Routine.Reset();
         Mailbox.Reset();
+        Controls.Reset();
+        Gyroscope.Reset();
+        Mixer.Reset();
+        AudioListener.Reset();
+        Microphone.Reset();
+        Preferences.Open(null);
 
         Time.Reset();
         WallClock.Source = TimeProvider.System;

@@ -1,0 +1,114 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Velmorand.Engine.Device;
+
+/// <summary>
+/// Small values that outlast the run. Changes reach the file within a second and when the application quits; the file is
+/// replaced whole, so a crash leaves either the old values or the new. Any thread may use it.
+/// </summary>
+public static class Preferences
+{
+    const long SaveDelayMs = 1000;
+
+    static readonly Lock gate = new();
+    static JsonObject values = [];
+    static string? file;
+    static long? saveAt;
+
+    /// <summary>Reads the file and saves to it from now on. With null the values start empty and stay in memory.</summary>
+    public static void Open(string? path)
+    {
+        lock (gate)
+        {
+            file = path;
+            saveAt = null;
+            values = File.Exists(path) ? Read(path) : [];
+        }
+    }
+
+    public static bool Has(string key)
+    {
+        lock (gate)
+            return values.ContainsKey(key);
+    }
+
+    public static int GetInt(string key, int fallback = 0) => Get(key, fallback);
+
+    public static float GetFloat(string key, float fallback = 0) => Get(key, fallback);
+
+    public static string GetString(string key, string fallback = "") => Get(key, fallback);
+
+    public static void SetInt(string key, int value) => Set(key, value);
+
+    /// <summary>A value that is not finite cannot be kept, and removes the key.</summary>
+    public static void SetFloat(string key, float value) => Set(key, float.IsFinite(value) ? JsonValue.Create(value) : null);
+
+    public static void SetString(string key, string value) => Set(key, value);
+
+    public static void Delete(string key) => Set(key, null);
+
+    /// <summary>Writes pending changes now.</summary>
+    public static void Save()
+    {
+        lock (gate)
+        {
+            if (saveAt is not null && file is not null)
+                Write(file);
+            saveAt = null;
+        }
+    }
+
+    internal static void SaveWhenDue()
+    {
+        if (Environment.TickCount64 >= saveAt)
+            Save();
+    }
+
+    static T Get<T>(string key, T fallback)
+    {
+        lock (gate)
+            return values[key] is JsonValue stored && stored.TryGetValue(out T? value) ? value : fallback;
+    }
+
+    static void Set(string key, JsonNode? value)
+    {
+        lock (gate)
+        {
+            if (value is null)
+                values.Remove(key);
+            else
+                values[key] = value;
+            saveAt ??= Environment.TickCount64 + SaveDelayMs;
+        }
+    }
+
+    static JsonObject Read(string path)
+    {
+        try
+        {
+            var options = new JsonDocumentOptions { AllowDuplicateProperties = false };
+            return JsonNode.Parse(File.ReadAllBytes(path), documentOptions: options) as JsonObject ?? [];
+        }
+        catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The preferences in {path} cannot be read and start afresh: {exception.Message}");
+            return [];
+        }
+    }
+
+    static void Write(string path)
+    {
+        // Named after the process, since two clients may share a data folder.
+        string draft = $"{path}.{Environment.ProcessId}.tmp";
+        try
+        {
+            File.WriteAllText(draft, values.ToJsonString(new() { WriteIndented = true }));
+            File.Move(draft, path, overwrite: true);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The preferences cannot be written to {path}: {exception.Message}");
+        }
+    }
+}

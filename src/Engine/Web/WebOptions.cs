@@ -1,0 +1,16 @@
+namespace Velmorand.Engine.Web;
+
+/// <summary>What a <see cref="WebRequest"/> may be given besides its address and body.</summary>
+public sealed record WebOptions
+{
+    public static readonly WebOptions Default = new();
+
+    /// <summary>Sent exactly as written.</summary>
+    public IReadOnlyList<(string Name, string Value)> Headers { get; init; } = [];
+
+    /// <summary>How long the peer may stay silent before the request fails.</summary>
+    public TimeSpan Patience { get; init; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>A longer reply is a failure.</summary>
+    public int MaxBytes { get; init; } = Array.MaxLength;
+}

@@ -1,0 +1,130 @@
+using System.Net;
+using System.Text;
+
+namespace Velmorand.Engine.Web;
+
+/// <summary>
+/// A request to an http, https or file address. It starts when it is made and runs on the thread pool, so it finishes
+/// whether or not frames are stepped; poll <see cref="IsDone"/>, or yield it from a routine. It never throws.
+/// </summary>
+public sealed class WebRequest : IOperation, IDisposable
+{
+    const string FileScheme = "file://";
+    const int ChunkSize = 64 * 1024;
+
+    static readonly HttpClient client = new(new SocketsHttpHandler { UseCookies = false }) { Timeout = Timeout.InfiniteTimeSpan };
+
+    readonly CancellationTokenSource cancellation = new();
+    readonly WebOptions options;
+    long expectedBytes, downloadedBytes;
+    volatile bool aborted;
+
+    WebRequest(string url, Func<HttpContent>? body, WebOptions? options)
+    {
+        Url = url;
+        this.options = options ?? WebOptions.Default;
+        Completion = Task.Run(() => Run(body));
+    }
+
+    public string Url { get; }
+
+    /// <summary>Completes, never faulted, when the request is done: for workers, which may block on it.</summary>
+    public Task Completion { get; }
+
+    public bool IsDone => Completion.IsCompleted;
+
+    /// <summary>Null on success. A status of 400 or more is an error, and its body can still be read.</summary>
+    public string? Error { get; private set; }
+
+    /// <summary>The HTTP status; 200 for a file that was read, 0 when no reply came.</summary>
+    public int Status { get; private set; }
+
+    /// <summary>The body of the reply; empty until the request is done.</summary>
+    public byte[] Bytes { get; private set; } = [];
+
+    /// <summary>The body read as UTF-8, without a byte-order mark.</summary>
+    public string Text => Encoding.UTF8.GetString(Bytes).TrimStart('\uFEFF');
+
+    public long DownloadedBytes => Volatile.Read(ref downloadedBytes);
+
+    /// <summary>From 0 to 1. It stays 0 until the end when the server does not say how much will come.</summary>
+    public float Progress => IsDone ? 1 : expectedBytes > 0 ? (float)DownloadedBytes / expectedBytes : 0;
+
+    public static WebRequest Get(string url, WebOptions? options = null) => new(url, null, options);
+
+    public static WebRequest Post(string url, WebForm form, WebOptions? options = null) => new(url, form.ToContent, options);
+
+    /// <summary>Posts the bytes as they are. Their type goes in the "Content-Type" header of the options.</summary>
+    public static WebRequest Post(string url, byte[] body, WebOptions? options = null) =>
+        new(url, () => new ByteArrayContent(body), options);
+
+    /// <summary>Gives up a request that still runs; it then ends with an error.</summary>
+    public void Dispose()
+    {
+        aborted = true;
+        cancellation.Cancel();
+    }
+
+    async Task Run(Func<HttpContent>? body)
+    {
+        try
+        {
+            cancellation.CancelAfter(options.Patience);
+            if (Url.StartsWith(FileScheme, StringComparison.OrdinalIgnoreCase))
+                await ReadFile();
+            else
+                await Exchange(body?.Invoke());
+        }
+        catch (OperationCanceledException)
+        {
+            Error = aborted ? "Request aborted" : "Request timed out";
+        }
+        catch (Exception exception)
+        {
+            Error = exception.Message;
+        }
+        cancellation.CancelAfter(Timeout.InfiniteTimeSpan);
+    }
+
+    async Task ReadFile()
+    {
+        // Callers paste plain paths behind the scheme, so "%", "#" and "?" are part of the name unless no such file exists.
+        string path = Url[FileScheme.Length..];
+        await using var file = File.OpenRead(File.Exists(path) ? path : Uri.UnescapeDataString(path));
+        await Receive(file, file.Length);
+        Status = (int)HttpStatusCode.OK;
+    }
+
+    async Task Exchange(HttpContent? content)
+    {
+        using var request = new HttpRequestMessage(content is null ? HttpMethod.Get : HttpMethod.Post, Url) { Content = content };
+        foreach (var (name, value) in options.Headers)
+        {
+            // Unvalidated, because some peers expect headers that are not well formed.
+            if (!request.Headers.TryAddWithoutValidation(name, value))
+                content?.Headers.TryAddWithoutValidation(name, value);
+        }
+
+        using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancellation.Token);
+        Status = (int)response.StatusCode;
+        await Receive(await response.Content.ReadAsStreamAsync(cancellation.Token), response.Content.Headers.ContentLength ?? 0);
+        if (response.StatusCode >= HttpStatusCode.BadRequest)
+            Error = $"{Status} {response.ReasonPhrase}";
+    }
+
+    async Task Receive(Stream source, long length)
+    {
+        expectedBytes = length;
+        var received = new MemoryStream();
+        byte[] chunk = new byte[length is > 0 and < ChunkSize ? length : ChunkSize];
+        while (await source.ReadAsync(chunk, cancellation.Token) is > 0 and var count)
+        {
+            if (received.Length + count > options.MaxBytes)
+                throw new InvalidDataException($"The reply is longer than {options.MaxBytes} bytes");
+            received.Write(chunk, 0, count);
+            Volatile.Write(ref downloadedBytes, received.Length);
+            cancellation.CancelAfter(options.Patience);
+        }
+        Bytes = received.ToArray();
+    }
+}
