@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Velmorand.Engine.Animation;
 using Velmorand.Engine.Audio;
 using Velmorand.Engine.Device;
 using Velmorand.Engine.Input;
+using Velmorand.Engine.Tweens;
 
 namespace Velmorand.Engine;
 
@@ -28,7 +30,8 @@ public static class EngineLoop
         Scheduler.Update();
         Routine.ResumeAll();
 
-        // Tweens, then animation.
+        Tween.StepAll(Time.Delta);
+        AnimationPlayer.StepAll(Time.Delta);
 
         Scheduler.LateUpdate();
 
@@ -112,6 +115,8 @@ public static class EngineLoop
         Scheduler.Reset();
         Routine.Reset();
         Mailbox.Reset();
+        Tween.Reset();
+        AnimationPlayer.Reset();
         Controls.Reset();
         Gyroscope.Reset();
         Mixer.Reset();
