@@ -1,0 +1,5 @@
+namespace Velmorand.Client.Core;
+
+public sealed partial class TimerManager : Manager // PENDING
+{
+}

@@ -1,0 +1,7 @@
+using Velmorand.Client.Core;
+
+namespace Velmorand.Client.Net;
+
+public sealed partial class NetworkManager : Manager // PENDING
+{
+}

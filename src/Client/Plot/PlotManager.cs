@@ -1,0 +1,7 @@
+using Velmorand.Client.Core;
+
+namespace Velmorand.Client.Plot;
+
+public sealed partial class PlotManager : Manager // PENDING
+{
+}
