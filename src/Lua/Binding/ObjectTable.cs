@@ -1,0 +1,105 @@
+using Velmorand.Lua.Conversion;
+
+namespace Velmorand.Lua.Binding;
+
+/// <summary>
+/// The managed objects that scripts hold. Each has one userdata, so identity and use as a table key work; the userdata holds
+/// the object's slot here, and its finaliser frees it.
+/// </summary>
+sealed unsafe class ObjectTable
+{
+    /// <summary>Odd, so that it is never the low half of the aligned pointer that a file's userdata holds.</summary>
+    const uint Signature = 0x56454C4D;
+
+    readonly List<object?> objects = [];
+    readonly Stack<int> freeSlots = [];
+    readonly Dictionary<object, int> slots = new(ReferenceEqualityComparer.Instance);
+    readonly int userdataBySlot;
+
+    public ObjectTable(LuaState lua)
+    {
+        lua.Vm.Prelude.Push(lua, Prelude.Part.WeakValues);
+        lua.Call(0, 1);
+        userdataBySlot = lua.PopReference();
+    }
+
+    public int Count => objects.Count - freeSlots.Count;
+
+    /// <summary>The object at the index, destroyed or not; null for any other value.</summary>
+    public object? At(LuaState lua, int index)
+    {
+        var cell = CellAt(lua, index);
+        return cell is null ? null : objects[cell->Slot];
+    }
+
+    public object? Living(LuaState lua, int index) => At(lua, index) is { } value && !lua.Vm.IsDestroyed(value) ? value : null;
+
+    public void Push(LuaState lua, object value)
+    {
+        if (lua.Vm.IsDestroyed(value))
+            lua.PushNil();
+        else if (!TryPushExisting(lua, value))
+            PushNew(lua, value);
+    }
+
+    /// <summary>The finaliser of every userdata.</summary>
+    public int Release(LuaState lua)
+    {
+        var cell = CellAt(lua, 1);
+        if (cell is null)
+            return 0;
+        // Lua forgets a userdata some time before it finalises it, so the object may have a newer slot by now.
+        var value = objects[cell->Slot]!;
+        if (slots.GetValueOrDefault(value, -1) == cell->Slot)
+            slots.Remove(value);
+        objects[cell->Slot] = null;
+        freeSlots.Push(cell->Slot);
+        *cell = default;
+        return 0;
+    }
+
+    static Cell* CellAt(LuaState lua, int index)
+    {
+        if (lua.TypeOf(index) != LuaType.Userdata)
+            return null;
+        var cell = (Cell*)Native.lua_touserdata(lua.Handle, index);
+        return cell->Signature == Signature ? cell : null;
+    }
+
+    bool TryPushExisting(LuaState lua, object value)
+    {
+        if (!slots.TryGetValue(value, out var slot))
+            return false;
+        lua.PushReference(userdataBySlot);
+        lua.RawGet(-1, slot + 1);
+        lua.Remove(-2);
+        if (!lua.IsNil(-1))
+            return true;
+        lua.Pop();
+        return false;
+    }
+
+    void PushNew(LuaState lua, object value)
+    {
+        lua.EnsureStack(Converter.WorkingSlots);
+        var cell = (Cell*)Native.lua_newuserdata(lua.Handle, (nuint)sizeof(Cell));
+        *cell = default;
+        lua.Vm.Types.SetMetatable(lua, value.GetType());
+
+        if (!freeSlots.TryPop(out var slot))
+        {
+            slot = objects.Count;
+            objects.Add(null);
+        }
+        objects[slot] = value;
+        slots[value] = slot;
+        *cell = new Cell(Signature, slot);
+
+        lua.PushReference(userdataBySlot);
+        lua.PushCopy(-2);
+        lua.RawSet(-2, slot + 1);
+        lua.Pop();
+    }
+
+    readonly record struct Cell(uint Signature, int Slot);
+}

@@ -1,0 +1,31 @@
+namespace Velmorand.Lua.Binding;
+
+/// <summary>All signatures of one name. A call goes to the one that suits its arguments best, by count and then by type.</summary>
+sealed class OverloadSet(string name, Overload[] overloads, Action? guard)
+{
+    public int Call(LuaState lua)
+    {
+        guard?.Invoke();
+        return Choose(lua).Call(lua);
+    }
+
+    Overload Choose(LuaState lua)
+    {
+        // A lone signature checks its arguments as it reads them, and can say which one is wrong.
+        if (overloads is [var only] && lua.Top <= only.MostArguments)
+            return only;
+
+        Overload? best = null;
+        var bestScore = Overload.NoMatch;
+        foreach (var overload in overloads)
+        {
+            var score = overload.Score(lua);
+            if (score > bestScore)
+                (best, bestScore) = (overload, score);
+        }
+        return best ?? throw NoMatch(lua);
+    }
+
+    LuaException NoMatch(LuaState lua) =>
+        new($"no overload of '{name}' takes ({string.Join(", ", Enumerable.Range(1, lua.Top).Select(lua.Describe))})");
+}

@@ -1,0 +1,127 @@
+-- The half of the binding that has to be Lua: only Lua code may raise an error or run a metamethod, because the long jump
+-- of an error must never cross a managed frame.
+local error, rawset, setmetatable, tostring, type = error, rawset, setmetatable, tostring, type
+local traceback, create, resume = debug.traceback, coroutine.create, coroutine.resume
+
+local prelude = { Traceback = traceback }
+
+local function finish(succeeded, ...)
+    if succeeded then return ... end
+    error((...), 0)
+end
+
+-- A managed function answers true and its results, or false and a message.
+function prelude.Wrap(managed)
+    return function(...) return finish(managed(...)) end
+end
+
+function prelude.AddTraceback(message) return traceback(tostring(message), 2) end
+
+function prelude.Get(value, key) return value[key] end
+
+function prelude.Set(value, target, key) target[key] = value end
+
+function prelude.WeakValues() return setmetatable({}, { __mode = "v" }) end
+
+-- The members of one kind, bound when a script first names them; false stands for "no such member".
+local function members(bind, kind)
+    return setmetatable({}, {
+        __index = function(known, name)
+            if type(name) ~= "string" then return false end
+            local member = bind(kind, name) or false
+            known[name] = member
+            return member
+        end,
+    })
+end
+
+local function refuse(what, typeName, key)
+    error(("%s has no %s '%s'"):format(typeName, what, tostring(key)), 3)
+end
+
+-- The global table of a bound type: its static members, and its constructors when called.
+function prelude.NewClass(typeName, bind)
+    local functions, getters, setters = members(bind, "Function"), members(bind, "StaticGetter"), members(bind, "StaticSetter")
+    return setmetatable({}, {
+        __index = function(class, key)
+            local getter = getters[key]
+            if getter then return getter() end
+            local found = functions[key]
+            if not found then return nil end
+            rawset(class, key, found)
+            return found
+        end,
+        __newindex = function(_, key, value)
+            local setter = setters[key] or refuse("writable member", typeName, key)
+            setter(value)
+        end,
+        __call = function(_, ...)
+            local construct = functions[".ctor"] or error(typeName .. " cannot be constructed", 2)
+            return construct(...)
+        end,
+        __tostring = function() return typeName end,
+        __metatable = typeName,
+    })
+end
+
+local operators = {
+    __add = "op_Addition", __sub = "op_Subtraction", __mul = "op_Multiply", __div = "op_Division", __eq = "op_Equality",
+}
+
+-- The metatable of a type's instances: userdata when `release` is given, otherwise tables that are copied by value.
+function prelude.NewMetatable(typeName, bind, describe, release)
+    local methods, getters, setters = members(bind, "Method"), members(bind, "Getter"), members(bind, "Setter")
+    local meta = { __tostring = describe, __gc = release, __metatable = typeName }
+
+    function meta.__index(self, key)
+        local method = methods[key]
+        if method then return method end
+        local getter = getters[key]
+        if getter then return getter(self) end
+        local item = release and type(key) == "number" and methods.get_Item
+        if item then return item(self, key) end
+    end
+
+    if release then
+        function meta.__newindex(self, key, value)
+            local setter = setters[key]
+            if setter then return setter(self, value) end
+            local item = type(key) == "number" and methods.set_Item or refuse("writable member", typeName, key)
+            item(self, key, value)
+        end
+        function meta.__len(self) return (getters.Count or refuse("member", typeName, "Count"))(self) end
+        return meta
+    end
+
+    local functions = members(bind, "Function")
+    for event, name in pairs(operators) do meta[event] = functions[name] or nil end
+    function meta.__unm(self) return (functions.op_UnaryNegation or refuse("operator", typeName, "-"))(self) end
+    return meta
+end
+
+-- Modules come from the host's loader alone, and `print` goes to the host.
+function prelude.Connect(findModule, write)
+    package.loaders = { package.loaders[1], findModule }
+    function print(...)
+        local texts = {}
+        for i = 1, select("#", ...) do texts[i] = tostring((select(i, ...))) end
+        write(table.concat(texts, "\t"))
+    end
+end
+
+-- The standard coroutine.wrap drops the stack of a coroutine that fails.
+local function resumed(thread, succeeded, ...)
+    if succeeded then return ... end
+    local message = ...
+    error(type(message) == "string" and traceback(thread, message) or message, 0)
+end
+
+function coroutine.wrap(body)
+    local thread = create(body)
+    return function(...) return resumed(thread, resume(thread, ...)) end
+end
+
+-- A proxy would give scripts finalisers, whose errors are raised inside whatever call happens to allocate.
+newproxy = nil
+
+return prelude
