@@ -1,0 +1,7 @@
+namespace Velmorand.Client.World;
+
+public sealed partial class ActorMgr // PENDING
+{
+    public static string sAccountId { get; set; } = ""; // PENDING
+    public static string sCharID { get; set; } = "0"; // PENDING
+}
