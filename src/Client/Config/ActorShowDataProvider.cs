@@ -30,7 +30,7 @@ public sealed class ActorShowDataProvider : IBaseProvider
     /// <summary>Preloads the footprint effects, so that an actor's first steps do not wait for them.</summary>
     public void Build()
     {
-        var effects = AppFacade.Instance.GetManager<EffectManager>("EffectManager");
+        var effects = Managers.Find<EffectManager>(ManagerName.Effect);
         foreach (var effectId in footPrints.Values.SelectMany(print => print.EffectId).Where(id => id != 0).Distinct())
             effects?.PreLoad(effectId);
     }

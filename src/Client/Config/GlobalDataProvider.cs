@@ -70,7 +70,7 @@ public sealed class GlobalDataProvider : IBaseProvider
     /// <summary>The device rules matter on the very first run only; after that the stored level holds.</summary>
     static void PickFirstQualityLevel()
     {
-        if (AppFacade.Instance.GetManager<SettingManager>("SettingManager") is not { HasQualityLevel: false } settings)
+        if (Managers.Find<SettingManager>(ManagerName.Setting) is not { HasQualityLevel: false } settings)
             return;
 
         Util.Log("====Load data loadQualityData");

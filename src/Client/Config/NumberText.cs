@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Velmorand.Client.Config;
@@ -6,12 +5,12 @@ namespace Velmorand.Client.Config;
 /// <summary>Numbers as tables write them: finite, culture-free and without group separators.</summary>
 public static class NumberText
 {
-    public static bool TryParse<T>(ReadOnlySpan<char> text, [MaybeNullWhen(false)] out T value) where T : INumber<T>
+    public static bool TryParse<T>(ReadOnlySpan<char> text, out T value) where T : struct, INumber<T>
     {
         var style = typeof(T) == typeof(float) || typeof(T) == typeof(double) ? NumberStyles.Float : NumberStyles.Integer;
         return T.TryParse(text, style, NumberFormatInfo.InvariantInfo, out value) && T.IsFinite(value);
     }
 
     /// <summary>The number, or 0 for a text that is none.</summary>
-    public static T OrZero<T>(ReadOnlySpan<char> text) where T : INumber<T> => TryParse(text, out T? value) ? value : T.Zero;
+    public static T OrZero<T>(ReadOnlySpan<char> text) where T : struct, INumber<T> => TryParse(text, out T value) ? value : T.Zero;
 }

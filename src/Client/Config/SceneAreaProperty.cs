@@ -58,7 +58,7 @@ public sealed class SceneAreaProperty
                 break;
         }
 
-        T Number<T>(int parameter) where T : INumber<T>
+        T Number<T>(int parameter) where T : struct, INumber<T>
         {
             var column = $"sStrParam{parameter}";
             return row.Number<T>(column, row.Get<string>(column));

@@ -32,7 +32,7 @@ public sealed partial class SceneDataProvider
     {
         var barriers = areaAloneDatas.TryGetValue((sceneId, areaId), out var area) ? Barriers(area).ToArray() : [];
         pos = Array.ConvertAll(barriers, barrier => (barrier.From + barrier.To) / 2);
-        dir = Array.ConvertAll(barriers, barrier => Vector3.Cross((barrier.To - barrier.From).Normalized(), Vector3.UnitY));
+        dir = Array.ConvertAll(barriers, barrier => Vector3.Cross((barrier.To - barrier.From).Normalized, Vector3.UnitY));
         len = Array.ConvertAll(barriers, barrier => Vector3.Distance(barrier.From, barrier.To));
     }
 
@@ -105,7 +105,7 @@ public sealed partial class SceneDataProvider
         [.. ParsePairs<float>(row, nameof(SceneAreaData.sPoints), text).Select(pair => new Vector3(pair[0], 0, pair[1]))];
 
     /// <summary>Reads "a;b|c;d", skipping every piece that is not a pair.</summary>
-    static IEnumerable<T[]> ParsePairs<T>(TableRow row, string column, string text) where T : INumber<T> => text
+    static IEnumerable<T[]> ParsePairs<T>(TableRow row, string column, string text) where T : struct, INumber<T> => text
         .Split('|')
         .Select(piece => piece.Split(';', StringSplitOptions.RemoveEmptyEntries))
         .Where(parts => parts.Length == 2)

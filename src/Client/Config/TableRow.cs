@@ -16,8 +16,8 @@ public readonly record struct TableRow(CSVDocument Table, int Index)
     public T Get<T>(CSVDocument.Column column) => (T)Get(column, typeof(T));
 
     /// <summary>Reads <paramref name="text"/>, a piece of this row's cell in <paramref name="column"/>, as a number.</summary>
-    public T Number<T>(string column, string text) where T : INumber<T> =>
-        NumberText.TryParse(text, out T? value) ? value : throw Error(column, $"\"{text}\" is not a valid {typeof(T).Name}");
+    public T Number<T>(string column, string text) where T : struct, INumber<T> =>
+        NumberText.TryParse(text, out T value) ? value : throw Error(column, $"\"{text}\" is not a valid {typeof(T).Name}");
 
     /// <summary>Adds to a map in which a repeated key is a fault of the table.</summary>
     public void AddUnique<TKey, TValue>(Dictionary<TKey, TValue> map, string column, TKey key, TValue value) where TKey : notnull

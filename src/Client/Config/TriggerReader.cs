@@ -167,7 +167,7 @@ sealed class TriggerReader(TableRow row)
         trigger.destArea = Entry<int>(firstEntry + 1);
     }
 
-    T Entry<T>(int index) where T : INumber<T> => row.Number<T>(DataColumn, data[index]);
+    T Entry<T>(int index) where T : struct, INumber<T> => row.Number<T>(DataColumn, data[index]);
 
     Vector2 Pair(string x, string y) => new(row.Get<float>(x), row.Get<float>(y));
 

@@ -4,4 +4,6 @@ namespace Velmorand.Client.Render;
 
 public sealed partial class SettingManager : Manager // PENDING
 {
+    public bool HasQualityLevel => false; // PENDING
+    public void BuildQualityLevel(List<Config.QualityData> qualitys) { } // PENDING
 }

@@ -1,0 +1,9 @@
+namespace Velmorand.Client.Core;
+
+public sealed class ViewLoader // PENDING
+{
+    public float nPreProcessStep; // PENDING
+    public float GetCurrentProgress() => 0; // PENDING
+    public void SetProgress(float progress) { } // PENDING
+    public void SetProcessStepText(float nPro, string sStepText) { } // PENDING
+}
