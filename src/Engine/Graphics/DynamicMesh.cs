@@ -1,0 +1,65 @@
+using System.Runtime.InteropServices;
+
+namespace Velmorand.Engine.Graphics;
+
+/// <summary>A vertex of unlit geometry that is built while the game runs.</summary>
+[StructLayout(LayoutKind.Sequential)]
+public record struct Vertex(Vector3 Position, Color32 Color, Vector2 Uv);
+
+/// <summary>Geometry that is refilled often (UI, particles, trails). Once it has grown, refilling allocates nothing.</summary>
+public sealed class DynamicMesh : Geometry
+{
+    readonly List<Vertex> vertices = [];
+    readonly List<int> indices = [];
+
+    /// <summary>Call <see cref="GpuAsset.MarkChanged"/> after writing through this span.</summary>
+    public Span<Vertex> Vertices => CollectionsMarshal.AsSpan(vertices);
+
+    public ReadOnlySpan<int> Indices => CollectionsMarshal.AsSpan(indices);
+    public override int VertexCount => vertices.Count;
+    public override int IndexCount => indices.Count;
+
+    public void Clear()
+    {
+        vertices.Clear();
+        indices.Clear();
+        MarkChanged();
+    }
+
+    /// <summary>Adds a vertex and answers its index.</summary>
+    public int AddVertex(in Vertex vertex)
+    {
+        vertices.Add(vertex);
+        MarkChanged();
+        return vertices.Count - 1;
+    }
+
+    public void AddTriangle(int a, int b, int c)
+    {
+        indices.Add(a);
+        indices.Add(b);
+        indices.Add(c);
+        MarkChanged();
+    }
+
+    /// <summary>Adds four corners, in clockwise order, and the two triangles between them.</summary>
+    public void AddQuad(in Vertex a, in Vertex b, in Vertex c, in Vertex d)
+    {
+        int first = AddVertex(a);
+        AddVertex(b);
+        AddVertex(c);
+        AddVertex(d);
+        AddTriangle(first, first + 1, first + 2);
+        AddTriangle(first + 2, first + 3, first);
+    }
+
+    /// <summary>Adds vertices, and triangles whose indices count from the first of them.</summary>
+    public void Append(ReadOnlySpan<Vertex> newVertices, ReadOnlySpan<int> newIndices)
+    {
+        int first = vertices.Count;
+        vertices.AddRange(newVertices);
+        foreach (int index in newIndices)
+            indices.Add(first + index);
+        MarkChanged();
+    }
+}

@@ -1,0 +1,109 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace Velmorand.Engine.Graphics;
+
+/// <summary>Draws a mesh whose vertices follow bones. The graphics device does the bending.</summary>
+public sealed class SkinnedMeshRenderer : Renderer
+{
+    /// <summary>The most bones that a device bends a mesh with. Meshes with more are bent here, which is slow.</summary>
+    public const int MaxDeviceBones = 256;
+
+    /// <summary>How far beyond its modelled size a mesh is taken to reach when it moves.</summary>
+    const float Reach = 1.3f;
+
+    Matrix4x4[] skin = [];
+    Mesh? bent;
+
+    public Mesh? Mesh { get; set; }
+
+    /// <summary>One node for each of the mesh's bind poses.</summary>
+    public Node?[] Bones { get; set; } = [];
+
+    /// <summary>The bone that the bounds follow; the first bone when there is none.</summary>
+    public Node? RootBone { get; set; }
+
+    public override Bounds Bounds
+    {
+        get
+        {
+            var modelled = Mesh?.Bounds ?? default;
+            if (!IsSkinned)
+                return modelled.Transform(Node.LocalToWorld);
+            var anchor = SkinMatrix(Math.Clamp(Array.IndexOf(Bones, RootBone), 0, Mesh.BindPoses.Length - 1));
+            float radius = Vector3.TransformNormal(modelled.Extents, anchor).Length() * Reach;
+            var center = Vector3.Transform(modelled.Center, anchor);
+            return Bounds.FromCorners(center - new Vector3(radius), center + new Vector3(radius));
+        }
+    }
+
+    [MemberNotNullWhen(true, nameof(Mesh))]
+    bool IsSkinned => Mesh is { BindPoses.Length: > 0, BoneWeights.Length: > 0 } && Bones.Length > 0;
+
+    /// <summary>
+    /// Writes the present pose into <paramref name="target"/>, relative to the node's position and rotation. The node's scale is
+    /// part of the result.
+    /// </summary>
+    public void BakePose(Mesh target)
+    {
+        if (!Mesh.Exists())
+            return;
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(Node.Rotation) * Matrix4x4.CreateTranslation(Node.Position), out var toLocal);
+        Bake(Mesh, target, toLocal);
+    }
+
+    protected override void Submit(DrawList list)
+    {
+        if (!Mesh.Exists())
+            return;
+        if (!IsSkinned)
+        {
+            DrawSubMeshes(list, Describe(Mesh, null, Node.LocalToWorld), Mesh);
+        }
+        else if (Mesh.BindPoses.Length > MaxDeviceBones)
+        {
+            Bake(Mesh, bent ??= new Mesh(), Matrix4x4.Identity);
+            DrawSubMeshes(list, Describe(bent, null, Matrix4x4.Identity), bent);
+        }
+        else
+        {
+            UpdateSkin(Mesh);
+            DrawSubMeshes(list, Describe(Mesh, null, Matrix4x4.Identity) with { Bones = skin }, Mesh);
+        }
+    }
+
+    protected override void OnDestroy() => bent?.Destroy();
+
+    void Bake(Mesh mesh, Mesh target, in Matrix4x4 fromWorld)
+    {
+        UpdateSkin(mesh);
+        var positions = target.Positions.Length == mesh.VertexCount ? target.Positions : new Vector3[mesh.VertexCount];
+        var normals = target.Normals.Length == mesh.Normals.Length ? target.Normals : new Vector3[mesh.Normals.Length];
+        for (int i = 0; i < positions.Length; i++)
+        {
+            var transform = (IsSkinned ? Blend(mesh.BoneWeights[i]) : Node.LocalToWorld) * fromWorld;
+            positions[i] = Vector3.Transform(mesh.Positions[i], transform);
+            if (i < normals.Length)
+                normals[i] = Vector3.TransformNormal(mesh.Normals[i], transform).Normalized;
+        }
+        (target.Positions, target.Normals) = (positions, normals);
+        (target.Uvs, target.Colors, target.Indices, target.SubMeshes) = (mesh.Uvs, mesh.Colors, mesh.Indices, mesh.SubMeshes);
+    }
+
+    Matrix4x4 Blend(in BoneWeight weight) =>
+        Share(weight.Bone0, weight.Weights.X) + Share(weight.Bone1, weight.Weights.Y)
+        + Share(weight.Bone2, weight.Weights.Z) + Share(weight.Bone3, weight.Weights.W);
+
+    Matrix4x4 Share(int bone, float weight) => (uint)bone < skin.Length ? skin[bone] * weight : default;
+
+    void UpdateSkin(Mesh mesh)
+    {
+        if (skin.Length != mesh.BindPoses.Length)
+            skin = new Matrix4x4[mesh.BindPoses.Length];
+        for (int i = 0; i < skin.Length; i++)
+            skin[i] = SkinMatrix(i);
+    }
+
+    /// <summary>From the mesh's space to the world, for a vertex that follows one bone. A missing bone leaves it with the node.</summary>
+    Matrix4x4 SkinMatrix(int index) =>
+        index < Bones.Length && Bones[index] is var bone && bone.Exists() ? Mesh!.BindPoses[index] * bone.LocalToWorld : Node.LocalToWorld;
+}
