@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Velmorand.Engine.Animation;
 using Velmorand.Engine.Audio;
 using Velmorand.Engine.Device;
+using Velmorand.Engine.Graphics;
 using Velmorand.Engine.Input;
 using Velmorand.Engine.Tweens;
 
@@ -42,7 +43,7 @@ public static class EngineLoop
 
         // Canvases.
 
-        // Drawing.
+        Drawing.DrawFrame();
 
         Routine.ResumeAtEndOfFrame();
         Destruction.Flush();
@@ -123,6 +124,7 @@ public static class EngineLoop
         AudioListener.Reset();
         Microphone.Reset();
         Preferences.Open(null);
+        Drawing.Reset();
 
         Time.Reset();
         WallClock.Source = TimeProvider.System;

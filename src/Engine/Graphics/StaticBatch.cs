@@ -10,7 +10,7 @@ public static class StaticBatch
     /// <returns>The joined mesh, which is destroyed with the root; null when there was nothing to gain.</returns>
     public static Mesh? Combine(Node root)
     {
-        var renderers = root.GetAllInChildren<MeshRenderer>(includeInactive: true).Where(CanBatch).ToList();
+        var renderers = root.GetAllInTree<MeshRenderer>(includeInactive: true).Where(CanBatch).ToList();
         if (renderers.Count < 2)
             return null;
 
