@@ -6,6 +6,7 @@ using Velmorand.Engine.Device;
 using Velmorand.Engine.Graphics;
 using Velmorand.Engine.Input;
 using Velmorand.Engine.Tweens;
+using Velmorand.Engine.Ui;
 
 namespace Velmorand.Engine;
 
@@ -26,7 +27,8 @@ public static class EngineLoop
         Controls.BeginFrame();
         Mailbox.Deliver();
 
-        // Input, then the UI's pointer events.
+        Canvas.FitAll();
+        UiEvents.Deliver();
 
         Scheduler.Update();
         Routine.ResumeAll();
@@ -41,8 +43,7 @@ public static class EngineLoop
         Mixer.Update(Time.UnscaledDelta);
         Microphone.Update();
 
-        // Canvases.
-
+        Canvas.UpdateAll();
         Drawing.DrawFrame();
 
         Routine.ResumeAtEndOfFrame();
@@ -125,6 +126,7 @@ public static class EngineLoop
         Microphone.Reset();
         Preferences.Open(null);
         Drawing.Reset();
+        Canvas.Reset();
 
         Time.Reset();
         WallClock.Source = TimeProvider.System;

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Velmorand.Engine.Ui;
 
 namespace Velmorand.Engine;
 
@@ -7,6 +8,12 @@ public sealed partial class Node
     readonly List<Component> components = [];
 
     public ReadOnlySpan<Component> Components => CollectionsMarshal.AsSpan(components);
+
+    /// <summary>The node's UI rectangle. It has at most one: adding another answers the one that it has.</summary>
+    public UiRect? Rect { get; private set; }
+
+    /// <summary>Set while a canvas draws something on or below this node, and so must hear of its moves.</summary>
+    internal CanvasItem? CanvasItem { get; set; }
 
     /// <summary>Adds a component. On an active node its creation and enable hooks run before this returns.</summary>
     public T Add<T>() where T : Component, new() => Attach(new T());
@@ -18,6 +25,13 @@ public sealed partial class Node
     {
         MainThread.Require();
         ObjectDisposedException.ThrowIf(IsDestroyed, this);
+        if (component is UiRect rect)
+        {
+            if (Rect is T existing)
+                return existing;
+            Rect = rect;
+        }
+
         components.Add(component);
         component.AttachTo(this);
         return component;
@@ -82,5 +96,10 @@ public sealed partial class Node
     /// <summary>Searches this node and then its ancestors, nearest first.</summary>
     public T? GetInParents<T>() where T : class => Get<T>() ?? Parent?.GetInParents<T>();
 
-    internal void Detach(Component component) => components.Remove(component);
+    internal void Detach(Component component)
+    {
+        components.Remove(component);
+        if (component == Rect)
+            Rect = null;
+    }
 }

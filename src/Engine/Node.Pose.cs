@@ -19,7 +19,7 @@ public sealed partial class Node
             if (localPosition == value)
                 return;
             localPosition = value;
-            MarkMoved();
+            OnLocalPoseChanged();
         }
     }
 
@@ -31,7 +31,7 @@ public sealed partial class Node
             if (localRotation == value)
                 return;
             localRotation = value;
-            MarkMoved();
+            OnLocalPoseChanged();
         }
     }
 
@@ -43,7 +43,7 @@ public sealed partial class Node
             if (localScale == value)
                 return;
             localScale = value;
-            MarkMoved();
+            OnLocalPoseChanged();
         }
     }
 
@@ -123,7 +123,7 @@ public sealed partial class Node
         localPosition = position;
         localRotation = rotation;
         localScale = scale;
-        MarkMoved();
+        OnLocalPoseChanged();
     }
 
     public void ResetLocalPose() => SetLocalPose(Vector3.Zero, Quaternion.Identity, Vector3.One);
@@ -163,6 +163,12 @@ public sealed partial class Node
         Position = position;
         Rotation = rotation;
         LocalScale = Parent is null ? scale : Divide(scale, Parent.WorldScale);
+    }
+
+    void OnLocalPoseChanged()
+    {
+        CanvasItem?.Touch();
+        MarkMoved();
     }
 
     void MarkMoved()

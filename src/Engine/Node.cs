@@ -85,6 +85,7 @@ public sealed partial class Node : EngineObject
                 return;
             siblings.RemoveAt(from);
             siblings.Insert(to, this);
+            CanvasItem?.Rearrange();
             Parent?.NotifyChildrenChanged();
         }
     }
@@ -137,6 +138,7 @@ public sealed partial class Node : EngineObject
         MarkMoved();
         if (keepWorldPose)
             RestoreWorldPose(position, rotation, scale);
+        Rect?.Reparented(keepWorldPose);
 
         NotifyParentChanged();
         RefreshActivation();

@@ -46,7 +46,7 @@ public sealed partial class Camera
     }
 
     /// <summary>Half the view's width and height at a distance ahead.</summary>
-    Vector2 HalfExtents(float distance)
+    internal Vector2 HalfExtents(float distance)
     {
         float height = Orthographic ? OrthographicSize : MathF.Tan(float.DegreesToRadians(FieldOfView) / 2) * distance;
         return new Vector2(height * Aspect, height);

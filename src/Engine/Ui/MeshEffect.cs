@@ -1,0 +1,21 @@
+namespace Velmorand.Engine.Ui;
+
+/// <summary>Rewrites the mesh of the graphic on its node each time that is built. Several apply in the order of adding.</summary>
+public abstract class MeshEffect : UiComponent
+{
+    public Graphic? Graphic => Node.Get<Graphic>();
+
+    public abstract void ModifyMesh(UiMesh mesh);
+
+    protected void SetAndRebuild<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
+        field = value;
+        Graphic?.SetVerticesDirty();
+    }
+
+    protected override void OnEnable() => Graphic?.SetVerticesDirty();
+
+    protected override void OnDisable() => Graphic?.SetVerticesDirty();
+}

@@ -1,0 +1,173 @@
+using Velmorand.Engine.Graphics;
+
+namespace Velmorand.Engine.Ui;
+
+public enum Alignment { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+public enum HorizontalOverflow { Wrap, Overflow }
+
+public enum VerticalOverflow { Truncate, Overflow }
+
+public static class AlignmentExtensions
+{
+    /// <summary>The share of the spare room that goes to the left of the content, and the share that goes above it.</summary>
+    public static Vector2 Shares(this Alignment alignment) => new Vector2((int)alignment % 3, (int)alignment / 3) / 2;
+}
+
+/// <summary>
+/// Shows a string. Its mesh has one quad for each character, in order, so that effects can address them; the quads of
+/// blanks and tags have no area. Glyphs are drawn at the size at which the screen shows them.
+/// </summary>
+public class Text : Graphic
+{
+    static readonly TextLayout layout = new();
+    static readonly HashSet<Text> running = [];
+
+    public string Content { get; set => SetAndRebuild(ref field, value ?? ""); } = "";
+
+    /// <summary>Null stands for <see cref="Font.Default"/>.</summary>
+    public Font? Font { get; set => SetAndRebuild(ref field, value); }
+
+    public int FontSize { get; set => SetAndRebuild(ref field, Math.Max(value, 1)); } = 14;
+
+    public FontStyle Style { get; set => SetAndRebuild(ref field, value); }
+
+    public Alignment Alignment { get; set => SetAndRebuild(ref field, value); }
+
+    public HorizontalOverflow HorizontalOverflow { get; set => SetAndRebuild(ref field, value); }
+
+    /// <summary>Truncating drops the lines that do not fit, but never the first.</summary>
+    public VerticalOverflow VerticalOverflow { get; set => SetAndRebuild(ref field, value); }
+
+    /// <summary>The distance between lines, as a multiple of the font's own.</summary>
+    public float LineSpacing { get; set => SetAndRebuild(ref field, value); } = 1;
+
+    /// <summary>Whether tags for colour, size, bold and italic are followed.</summary>
+    public bool RichText { get; set => SetAndRebuild(ref field, value); } = true;
+
+    /// <summary>The font that is really used.</summary>
+    public Font ShownFont => Font.OrNull() ?? Font.Default;
+
+    public override Texture MainTexture => ShownFont.Texture;
+
+    /// <summary>The width of the longest line when nothing wraps.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            layout.Lay(this, ShownFont, float.PositiveInfinity);
+            var widest = 0f;
+            foreach (var line in layout.Lines)
+                widest = MathF.Max(widest, line.Width);
+            return MathF.Ceiling(widest);
+        }
+    }
+
+    /// <summary>The height of all lines at the rectangle's present width.</summary>
+    public float PreferredHeight => MathF.Ceiling(HeightOf(Lay().Lines));
+
+    /// <summary>Adds to the mesh once the characters are in it.</summary>
+    internal Action<UiMesh>? Decorate { get; set; }
+
+    protected internal override bool SnapsToPixels => true;
+
+    /// <summary>Rebuilds every text that shows glyphs of the font.</summary>
+    internal static void OnAtlasRebuilt(Font font)
+    {
+        foreach (var text in running)
+        {
+            if (text.ShownFont == font)
+                text.SetVerticesDirty();
+        }
+    }
+
+    internal static void Reset() => running.Clear();
+
+    /// <summary>The top of the caret that stands before a character of the first line.</summary>
+    internal Vector2 CaretAt(int index)
+    {
+        var line = Lay().Lines[0];
+        var x = index < line.End ? layout.Letters[index].X : line.Width;
+        return new Vector2(LeftOf(line) + x, TopOf([line]));
+    }
+
+    protected override void OnEnable()
+    {
+        running.Add(this);
+        base.OnEnable();
+    }
+
+    protected override void OnDisable()
+    {
+        running.Remove(this);
+        base.OnDisable();
+    }
+
+    protected override void OnPopulateMesh(UiMesh mesh)
+    {
+        var font = ShownFont;
+        var lines = Lay().Lines;
+        if (VerticalOverflow == VerticalOverflow.Truncate)
+            lines = lines[..CountFitting(lines)];
+
+        var top = TopOf(lines);
+        foreach (var line in lines)
+        {
+            var origin = new Vector2(LeftOf(line), top - font.Ascent * line.Size);
+            foreach (var letter in layout.Letters[line.Start..line.End])
+                AddLetter(mesh, font, letter, origin);
+            top -= font.LineHeight * line.Size * LineSpacing;
+        }
+
+        Decorate?.Invoke(mesh);
+    }
+
+    void AddLetter(UiMesh mesh, Font font, Letter letter, Vector2 origin)
+    {
+        var pen = Vector2.Round((origin + new Vector2(letter.X, 0)) * PixelsPerUnit) / PixelsPerUnit;
+        if (letter.Character <= ' ')
+        {
+            mesh.AddQuad(pen, pen, default, default, letter.Color);
+            return;
+        }
+
+        var wanted = letter.Size * PixelsPerUnit;
+        var glyph = font.GetGlyph(letter.Character, (int)MathF.Round(wanted), letter.Style);
+        var unitsPerPixel = MathF.Max(1, wanted / Font.MaxSize) / PixelsPerUnit;
+        var min = pen + new Vector2(glyph.MinX, glyph.MinY) * unitsPerPixel;
+        var max = pen + new Vector2(glyph.MaxX, glyph.MaxY) * unitsPerPixel;
+        mesh.AddQuad(min, max, glyph.Uv.Min, glyph.Uv.Max, letter.Color);
+    }
+
+    TextLayout Lay()
+    {
+        layout.Lay(this, ShownFont, HorizontalOverflow == HorizontalOverflow.Wrap ? Rect.Size.X : float.PositiveInfinity);
+        return layout;
+    }
+
+    int CountFitting(ReadOnlySpan<TextLine> lines)
+    {
+        var room = (Rect.Size.Y + TextLayout.Tolerance) / ShownFont.LineHeight;
+        var count = 1;
+        for (; count < lines.Length; count++)
+        {
+            room -= lines[count - 1].Size * LineSpacing;
+            if (lines[count].Size > room)
+                break;
+        }
+
+        return count;
+    }
+
+    float LeftOf(TextLine line) => Rect.Area.X + (Rect.Size.X - line.Width) * Alignment.Shares().X;
+
+    float TopOf(ReadOnlySpan<TextLine> lines) => Rect.Area.YMax - (Rect.Size.Y - HeightOf(lines)) * Alignment.Shares().Y;
+
+    float HeightOf(ReadOnlySpan<TextLine> lines)
+    {
+        float ems = lines[^1].Size;
+        foreach (var line in lines[..^1])
+            ems += line.Size * LineSpacing;
+        return ems * ShownFont.LineHeight;
+    }
+}

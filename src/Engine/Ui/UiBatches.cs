@@ -1,0 +1,177 @@
+using System.Runtime.InteropServices;
+using Velmorand.Engine.Graphics;
+
+namespace Velmorand.Engine.Ui;
+
+/// <summary>Everything that graphics must have in common to be one draw.</summary>
+readonly record struct UiLook(Material? Material, Texture? Texture, StencilUse Stencil, int MaskDepth);
+
+/// <summary>A run of a canvas's mesh, or the place among them at which a nested canvas is drawn.</summary>
+readonly record struct UiDraw(UiLook Look, int FirstIndex, int IndexCount, Canvas? Nested);
+
+/// <summary>
+/// Sorts a canvas's graphics into few draws without changing the picture: a graphic joins the earliest batch of its look
+/// that it can reach without passing anything that it overlaps. The mesh is in screen pixels.
+/// </summary>
+sealed class UiBatches
+{
+    readonly List<Batch> batches = [];
+    readonly List<UiDraw> draws = [];
+    readonly UiMesh plainMask = new();
+    DynamicMesh? mesh;
+    int open;
+
+    public DynamicMesh Mesh => mesh ??= new DynamicMesh { Name = "Canvas" };
+
+    public ReadOnlySpan<UiDraw> Draws => CollectionsMarshal.AsSpan(draws);
+
+    public int DrawCount => draws.Count(draw => draw.Nested is null);
+
+    public void Begin()
+    {
+        Mesh.Clear();
+        draws.Clear();
+    }
+
+    public void AddGraphic(CanvasItem item, Graphic graphic)
+    {
+        var depth = item.Own.MaskDepth;
+        var look = new UiLook(graphic.Material, graphic.MainTexture, depth > 0 ? StencilUse.Test : StencilUse.None, depth);
+        (FindBatch(look, item.Bounds) ?? OpenBatch(look)).Add(item);
+    }
+
+    /// <summary>Draws a mask's shape into the stencil buffer. Nothing is batched across it.</summary>
+    public void AddStencil(CanvasItem item, StencilUse use, int depth)
+    {
+        End();
+        var first = Mesh.IndexCount;
+        var shape = item.Graphic?.Mesh ?? PlainShapeOf(item.Mask!);
+        foreach (ref var vertex in Append(shape, item.Own.ToPixels))
+            vertex.Color = Color32.White;
+        draws.Add(new UiDraw(new UiLook(null, item.Graphic?.MainTexture, use, depth), first, Mesh.IndexCount - first, null));
+    }
+
+    public void AddNested(Canvas canvas)
+    {
+        End();
+        draws.Add(new UiDraw(default, 0, 0, canvas));
+    }
+
+    /// <summary>Writes the open batches into the mesh.</summary>
+    public void End()
+    {
+        foreach (var batch in CollectionsMarshal.AsSpan(batches)[..open])
+        {
+            var first = Mesh.IndexCount;
+            foreach (var item in batch.Items)
+                Write(item, item.Graphic!);
+            draws.Add(new UiDraw(batch.Look, first, Mesh.IndexCount - first, null));
+            batch.Clear();
+        }
+
+        open = 0;
+    }
+
+    public void Release()
+    {
+        draws.Clear();
+        mesh?.Destroy();
+        mesh = null;
+    }
+
+    Batch? FindBatch(in UiLook look, in Box bounds)
+    {
+        var earliest = 0;
+        while (earliest < open && batches[earliest].Look != look)
+            earliest++;
+
+        Batch? found = null;
+        for (var i = open - 1; i >= earliest; i--)
+        {
+            if (i == earliest || batches[i].Look == look)
+                found = batches[i];
+            if (i > earliest && batches[i].Overlaps(bounds))
+                break;
+        }
+
+        return found;
+    }
+
+    Batch OpenBatch(in UiLook look)
+    {
+        if (open == batches.Count)
+            batches.Add(new Batch());
+        batches[open].Look = look;
+        return batches[open++];
+    }
+
+    void Write(CanvasItem item, Graphic graphic)
+    {
+        var toPixels = item.Own.ToPixels;
+        if (graphic.SnapsToPixels)
+            (toPixels.M41, toPixels.M42) = (MathF.Round(toPixels.M41), MathF.Round(toPixels.M42));
+
+        var written = Append(graphic.Mesh, toPixels);
+        var tint = graphic.Tint with { A = graphic.Tint.A * item.Own.Alpha };
+        if (tint == Color.White)
+            return;
+        foreach (ref var vertex in written)
+            vertex.Color = tint * vertex.Color;
+    }
+
+    Span<Vertex> Append(UiMesh source, in Matrix4x4 toPixels)
+    {
+        Mesh.Append(source.Vertices, source.Indices);
+        var written = Mesh.Vertices[^source.VertexCount..];
+        foreach (ref var vertex in written)
+            vertex.Position = Vector3.Transform(vertex.Position, toPixels);
+        return written;
+    }
+
+    UiMesh PlainShapeOf(Mask mask)
+    {
+        plainMask.Clear();
+        plainMask.AddQuad(mask.Rect.Area.Min, mask.Rect.Area.Max, Vector2.Zero, Vector2.One, Color32.White);
+        return plainMask;
+    }
+
+    sealed class Batch
+    {
+        readonly List<Box> boxes = [];
+        Box extent = Box.Empty;
+
+        public UiLook Look { get; set; }
+
+        public List<CanvasItem> Items { get; } = [];
+
+        public void Add(CanvasItem item)
+        {
+            Items.Add(item);
+            boxes.Add(item.Bounds);
+            extent = extent.Union(item.Bounds);
+        }
+
+        public bool Overlaps(in Box bounds)
+        {
+            if (!extent.Overlaps(bounds))
+                return false;
+
+            // What a graphic lies on was, as a rule, added just before it.
+            var all = CollectionsMarshal.AsSpan(boxes);
+            for (var i = all.Length - 1; i >= 0; i--)
+            {
+                if (all[i].Overlaps(bounds))
+                    return true;
+            }
+
+            return false;
+        }
+
+        public void Clear()
+        {
+            Items.Clear();
+            boxes.Clear();
+            (Look, extent) = (default, Box.Empty);
+        }
+    }
+}

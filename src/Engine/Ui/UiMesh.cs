@@ -1,0 +1,79 @@
+using System.Runtime.InteropServices;
+using Velmorand.Engine.Graphics;
+
+namespace Velmorand.Engine.Ui;
+
+/// <summary>The triangles of one graphic, in its node's space.</summary>
+public sealed class UiMesh
+{
+    readonly List<Vertex> vertices = [];
+    readonly List<int> indices = [];
+
+    public int VertexCount => vertices.Count;
+
+    /// <summary>The vertices, to be changed in place. Adding to the mesh ends the span's life.</summary>
+    public Span<Vertex> Vertices => CollectionsMarshal.AsSpan(vertices);
+
+    public ReadOnlySpan<int> Indices => CollectionsMarshal.AsSpan(indices);
+
+    public void Clear()
+    {
+        vertices.Clear();
+        indices.Clear();
+    }
+
+    public void AddVertex(Vertex vertex) => vertices.Add(vertex);
+
+    public void AddTriangle(int first, int second, int third) => indices.AddRange(first, second, third);
+
+    public void AddQuad(Vertex topLeft, Vertex topRight, Vertex bottomRight, Vertex bottomLeft)
+    {
+        var first = vertices.Count;
+        vertices.AddRange(topLeft, topRight, bottomRight, bottomLeft);
+        indices.AddRange(first, first + 1, first + 2, first + 2, first + 3, first);
+    }
+
+    /// <summary>Adds an upright quad, given by its lower left and upper right corners.</summary>
+    public void AddQuad(Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, Color32 color) => AddQuad(
+        new Vertex(new Vector3(min.X, max.Y, 0), color, new Vector2(uvMin.X, uvMax.Y)),
+        new Vertex(new Vector3(max, 0), color, uvMax),
+        new Vertex(new Vector3(max.X, min.Y, 0), color, new Vector2(uvMax.X, uvMin.Y)),
+        new Vertex(new Vector3(min, 0), color, uvMin));
+
+    /// <summary>Adds triangles that are given as three vertices each.</summary>
+    public void AddStream(List<Vertex> stream)
+    {
+        for (var i = 0; i < stream.Count; i++)
+            indices.Add(vertices.Count + i);
+        vertices.AddRange(stream);
+    }
+
+    /// <summary>Fills a list with three vertices for each triangle, so six for each quad.</summary>
+    public void GetStream(List<Vertex> stream)
+    {
+        stream.Clear();
+        foreach (var index in indices)
+            stream.Add(vertices[index]);
+    }
+
+    /// <summary>Appends further copies of everything in the mesh.</summary>
+    public void Repeat(int copies)
+    {
+        var (vertexCount, indexCount) = (vertices.Count, indices.Count);
+        for (var copy = 1; copy <= copies; copy++)
+        {
+            for (var i = 0; i < vertexCount; i++)
+                vertices.Add(vertices[i]);
+            for (var i = 0; i < indexCount; i++)
+                indices.Add(indices[i] + copy * vertexCount);
+        }
+    }
+
+    internal Box Measure()
+    {
+        var box = Box.Empty;
+        foreach (ref var vertex in Vertices)
+            box = box.Including(vertex.Position.AsVector2());
+        return box;
+    }
+}
