@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Velmorand.Engine.Animation;
+using Velmorand.Engine.Assets;
 using Velmorand.Engine.Audio;
 using Velmorand.Engine.Device;
 using Velmorand.Engine.Graphics;
@@ -113,6 +114,8 @@ public static class EngineLoop
     {
         MainThread.Claim();
         Stage.Reset();
+        SceneLoader.Reset();
+        Bundle.Reset();
         Destruction.Reset();
         Scheduler.Reset();
         Routine.Reset();

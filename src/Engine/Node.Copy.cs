@@ -21,8 +21,14 @@ public sealed partial class Node
     public Node CopyAsTemplate()
     {
         ObjectDisposedException.ThrowIf(IsDestroyed, this);
+        return CopyInto(CreateTemplateRoot(Name));
+    }
+
+    /// <summary>Gives a node of a template this node's pose, flags, components and children. It keeps its own name.</summary>
+    internal Node CopyInto(Node root)
+    {
         Dictionary<EngineObject, EngineObject> copies = [];
-        var root = CopyTree(null, copies);
+        CopyTree(root, copies);
         foreach (var (original, copy) in copies)
         {
             if (original is Component)
@@ -45,15 +51,32 @@ public sealed partial class Node
         return root;
     }
 
-    Node CopyTree(Node? parent, Dictionary<EngineObject, EngineObject> copies)
+    /// <summary>Makes this template root and each of its children a root of the stage, all before the first hook runs.</summary>
+    internal void BringToLifeBesideChildren()
     {
-        var copy = new Node(Name, parent, dormant: parent is null) { Tag = Tag, Layer = Layer, Active = Active };
+        Node[] roots = [this, .. children];
+        children.Clear();
+        isTemplateRoot = false;
+        using var affected = Scratch<Component>.Rent();
+        foreach (var root in roots)
+        {
+            root.Parent = null;
+            root.MarkMoved();
+            Stage.RootList.Add(root);
+            root.UpdateActiveFlags(affected.Items);
+        }
+        foreach (var component in affected)
+            component.Refresh();
+    }
+
+    void CopyTree(Node copy, Dictionary<EngineObject, EngineObject> copies)
+    {
+        (copy.Tag, copy.Layer, copy.Active) = (Tag, Layer, Active);
         copy.SetLocalPose(localPosition, localRotation, localScale);
         copies.Add(this, copy);
         foreach (var component in components)
             copies.Add(component, copy.Add(component.GetType()));
         foreach (var child in children)
-            child.CopyTree(copy, copies);
-        return copy;
+            child.CopyTree(new Node(child.Name, copy), copies);
     }
 }

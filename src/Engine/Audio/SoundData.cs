@@ -21,10 +21,7 @@ public sealed record SoundData(float[] Samples, int Channels, int SampleRate)
     {
         try
         {
-            var data = bytes.AsSpan().StartsWith("OggS"u8) ? ReadOgg(bytes) : WavFile.Read(bytes);
-            if (data.Channels is < 1 or > MaxChannels || data.SampleRate is < 1 or > MaxSampleRate || data.FrameCount == 0)
-                throw new InvalidDataException("it holds no playable samples");
-            return data;
+            return Read(bytes);
         }
         catch (Exception exception)
         {
@@ -32,6 +29,15 @@ public sealed record SoundData(float[] Samples, int Channels, int SampleRate)
             Log.Error($"The sound '{name}' cannot be read: {exception.Message}");
             return null;
         }
+    }
+
+    /// <summary>As <see cref="Decode"/>, but throws, for a caller that reports faults itself.</summary>
+    internal static SoundData Read(byte[] bytes)
+    {
+        var data = bytes.AsSpan().StartsWith("OggS"u8) ? ReadOgg(bytes) : WavFile.Read(bytes);
+        if (data.Channels is < 1 or > MaxChannels || data.SampleRate is < 1 or > MaxSampleRate || data.FrameCount == 0)
+            throw new InvalidDataException("it holds no playable samples");
+        return data;
     }
 
     static SoundData ReadOgg(byte[] bytes)

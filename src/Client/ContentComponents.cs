@@ -1,0 +1,14 @@
+using Velmorand.Client.Scene;
+using Velmorand.Engine.Assets;
+
+namespace Velmorand.Client;
+
+/// <summary>The client's components that templates and scenes may name, beside the engine's own.</summary>
+public static class ContentComponents
+{
+    /// <summary>Call it before any content is loaded or packed. Calling it again is harmless.</summary>
+    public static void Register()
+    {
+        ComponentCatalog.Add<SceneGridInfo>();
+    }
+}

@@ -1,0 +1,90 @@
+using Velmorand.Engine.Graphics;
+using Schema = SharpGLTF.Schema2;
+
+namespace Velmorand.Engine.Assets.Importers.Gltf;
+
+/// <summary>Converts a glTF mesh, each primitive becoming a sub-mesh. Points and lines come out empty.</summary>
+static class GltfMeshes
+{
+    public static Mesh Convert(Schema.Mesh source)
+    {
+        var parts = source.Primitives.Select(Part.Of).ToList();
+        var indices = new List<int>();
+        var subMeshes = new List<SubMesh>();
+        var firstVertex = 0;
+        foreach (var part in parts)
+        {
+            subMeshes.Add(new SubMesh(indices.Count, part.Indices.Length));
+            indices.AddRange(part.Indices.Select(index => firstVertex + index));
+            firstVertex += part.Vertices.Length;
+        }
+
+        var mesh = new Mesh
+        {
+            Name = source.Name ?? $"Mesh{source.LogicalIndex}",
+            Indices = [.. indices],
+            SubMeshes = [.. subMeshes],
+            Positions = Gather(parts, "POSITION", accessor => accessor.AsVector3Array(), GltfSpace.Vector, Vector3.Zero),
+            Uvs = Gather(parts, "TEXCOORD_0", accessor => accessor.AsVector2Array(), GltfSpace.Uv, Vector2.Zero),
+            LightmapUvs = Gather(parts, "TEXCOORD_1", accessor => accessor.AsVector2Array(), GltfSpace.Uv, Vector2.Zero),
+            Colors = Gather(parts, "COLOR_0", accessor => accessor.AsColorArray(), ToVertexColor, Color32.White),
+            BoneWeights = GatherWeights(parts),
+        };
+        if (parts.TrueForAll(part => part.HasNormals))
+            mesh.Normals = Gather(parts, "NORMAL", accessor => accessor.AsVector3Array(), GltfSpace.Vector, Vector3.UnitY);
+        else
+            mesh.ComputeNormals();
+        return mesh;
+    }
+
+    /// <summary>One attribute of all the primitives' vertices; empty when none of them has it.</summary>
+    static T[] Gather<TSource, T>(
+        List<Part> parts, string attribute, Func<Schema.Accessor, IReadOnlyList<TSource>> read, Func<TSource, T> convert, T absent)
+    {
+        if (!parts.Exists(part => part.Primitive.GetVertexAccessor(attribute) != null))
+            return [];
+        var gathered = new T[parts.Sum(part => part.Vertices.Length)];
+        var count = 0;
+        foreach (var part in parts)
+        {
+            var values = part.Primitive.GetVertexAccessor(attribute) is { } accessor ? read(accessor) : null;
+            foreach (var vertex in part.Vertices)
+                gathered[count++] = values == null ? absent : convert(values[vertex]);
+        }
+        return gathered;
+    }
+
+    static Color32 ToVertexColor(Vector4 linear) => GltfSpace.Color(linear);
+
+    static BoneWeight[] GatherWeights(List<Part> parts)
+    {
+        var joints = Gather(parts, "JOINTS_0", accessor => accessor.AsVector4Array(), bones => bones, Vector4.Zero);
+        var weights = Gather(parts, "WEIGHTS_0", accessor => accessor.AsVector4Array(), Normalized, Vector4.UnitX);
+        return [.. joints.Zip(weights, (bones, shares) => new BoneWeight((int)bones.X, (int)bones.Y, (int)bones.Z, (int)bones.W, shares))];
+
+        // Only the first four bones of a vertex are kept, so their shares may not add up.
+        static Vector4 Normalized(Vector4 shares) => Vector4.Sum(shares) is > 0 and var sum ? shares / sum : Vector4.UnitX;
+    }
+
+    /// <param name="Vertices">The primitive's vertices that the mesh takes, in its order.</param>
+    /// <param name="Indices">The triangles' corners, as places in <paramref name="Vertices"/>.</param>
+    sealed record Part(Schema.MeshPrimitive Primitive, bool HasNormals, int[] Vertices, int[] Indices)
+    {
+        public static Part Of(Schema.MeshPrimitive primitive)
+        {
+            // Mirroring alone would leave the fronts counter-clockwise.
+            int[] corners = primitive.GetVertexAccessor("POSITION") == null
+                ? []
+                : [.. primitive.GetTriangleIndices().SelectMany(triangle => new[] { triangle.A, triangle.C, triangle.B })];
+
+            // Without normals, glTF asks for flat shading, for which no two triangles can share a vertex.
+            if (primitive.GetVertexAccessor("NORMAL") == null)
+                return new Part(primitive, HasNormals: false, corners, [.. Enumerable.Range(0, corners.Length)]);
+
+            // Primitives often share one set of vertices, of which each needs only some.
+            int[] used = [.. corners.Distinct()];
+            var placeOf = used.Index().ToDictionary(entry => entry.Item, entry => entry.Index);
+            return new Part(primitive, HasNormals: true, used, Array.ConvertAll(corners, corner => placeOf[corner]));
+        }
+    }
+}

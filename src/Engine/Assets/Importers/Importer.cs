@@ -1,0 +1,83 @@
+using Velmorand.Engine.Assets.Importers.Gltf;
+
+namespace Velmorand.Engine.Assets.Importers;
+
+/// <summary>Makes assets of one kind of file, in two halves: decoding, which any thread may do, and building.</summary>
+abstract class Importer
+{
+    /// <summary>Of two files of one name the earlier kind answers; a longer ending comes before the shorter that it ends with.</summary>
+    static readonly Importer[] All =
+    [
+        new SheetImporter(),
+        new SceneImporter(),
+        new MaterialImporter(),
+        new ClipImporter(),
+        new ShaderListImporter(),
+        new PictureSettingsImporter(),
+        new TemplateImporter(),
+        new PictureImporter(),
+        new ModelImporter(),
+        new SoundImporter(),
+        new FontImporter(),
+        new DataImporter(),
+        new SideFileImporter(),
+    ];
+
+    public int Rank => Array.IndexOf(All, this);
+
+    /// <summary>Whether unloading a file may destroy its assets.</summary>
+    public virtual bool OwnsAssets => true;
+
+    protected abstract string[] Endings { get; }
+
+    /// <summary>The types of the assets that go by the file's own name.</summary>
+    protected abstract Type[] MainTypes { get; }
+
+    /// <summary>The types of the assets that have names of their own.</summary>
+    protected virtual Type[] PartTypes => [];
+
+    public static (Importer Importer, string Stem) Classify(string fileName)
+    {
+        foreach (var importer in All)
+        {
+            if (Array.Find(importer.Endings, ending => fileName.EndsWith(ending, StringComparison.OrdinalIgnoreCase)) is { } ending)
+                return (importer, fileName[..^ending.Length]);
+        }
+        return (All[^1], Path.GetFileNameWithoutExtension(fileName));
+    }
+
+    public bool Yields(Type type) => MainTypes.Any(type.IsAssignableFrom) || HasParts(type);
+
+    public bool HasParts(Type type) => PartTypes.Any(type.IsAssignableFrom);
+
+    /// <summary>The files that are worth decoding ahead of this one's import.</summary>
+    public virtual IEnumerable<ContentFile> Inputs(ContentFile file) => [file];
+
+    /// <summary>The file's asset of that name and type; asked for by the file's own name, the first of that type will do.</summary>
+    public virtual Asset? Find(ContentFile file, string name, Type type)
+    {
+        var ofType = file.Import().Where(asset => asset.Exists() && type.IsInstanceOfType(asset));
+        return ofType.FirstOrDefault(asset => asset.Name == name) ?? (name == file.Stem ? ofType.FirstOrDefault() : null);
+    }
+
+    public abstract object Decode(ContentFile file);
+
+    /// <summary>Adds each asset as soon as it exists, the main one first, so that a failure leaves nothing behind.</summary>
+    public abstract void Build(ContentFile file, object decoded, List<Asset> assets);
+}
+
+abstract class Importer<TDecoded> : Importer where TDecoded : notnull
+{
+    public sealed override object Decode(ContentFile file) => Read(file);
+
+    public sealed override void Build(ContentFile file, object decoded, List<Asset> assets) => Build(file, (TDecoded)decoded, assets);
+
+    protected abstract TDecoded Read(ContentFile file);
+
+    protected abstract void Build(ContentFile file, TDecoded decoded, List<Asset> assets);
+}
+
+abstract class JsonImporter : Importer<ContentValue>
+{
+    protected sealed override ContentValue Read(ContentFile file) => ContentValue.Parse(file, file.Bytes);
+}

@@ -1,0 +1,53 @@
+using Velmorand.Engine.Audio;
+
+namespace Velmorand.Engine.Assets.Importers;
+
+sealed class SoundImporter : Importer<SoundData>
+{
+    protected override string[] Endings => [".wav", ".ogg"];
+
+    protected override Type[] MainTypes => [typeof(AudioClip)];
+
+    protected override SoundData Read(ContentFile file) => SoundData.Read(file.Bytes);
+
+    protected override void Build(ContentFile file, SoundData sound, List<Asset> assets) => assets.Add(new AudioClip(file.Stem, sound));
+}
+
+/// <summary>Files that need no decoding ahead of their use.</summary>
+abstract class BytesImporter : Importer<byte[]>
+{
+    public sealed override IEnumerable<ContentFile> Inputs(ContentFile file) => [];
+
+    protected sealed override byte[] Read(ContentFile file) => file.Bytes;
+}
+
+sealed class FontImporter : BytesImporter
+{
+    protected override string[] Endings => [".ttf", ".ttc", ".otf"];
+
+    protected override Type[] MainTypes => [typeof(DataAsset)];
+
+    protected override void Build(ContentFile file, byte[] bytes, List<Asset> assets) => assets.Add(new DataAsset(bytes)); // PENDING: fonts
+}
+
+sealed class DataImporter : BytesImporter
+{
+    protected override string[] Endings => [".txt", ".csv", ".xml", ".lua", ".bytes"];
+
+    protected override Type[] MainTypes => [typeof(DataAsset)];
+
+    protected override void Build(ContentFile file, byte[] bytes, List<Asset> assets) =>
+        assets.Add(new DataAsset(bytes) { Name = file.Stem });
+}
+
+/// <summary>Files that are no assets themselves but serve one, such as a model's buffers.</summary>
+sealed class SideFileImporter : BytesImporter
+{
+    protected override string[] Endings => [];
+
+    protected override Type[] MainTypes => [];
+
+    protected override void Build(ContentFile file, byte[] bytes, List<Asset> assets)
+    {
+    }
+}

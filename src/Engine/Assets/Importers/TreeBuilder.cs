@@ -1,0 +1,120 @@
+namespace Velmorand.Engine.Assets.Importers;
+
+/// <summary>
+/// Builds a template's nodes from their JSON. Components are filled last, when every node that they may refer to is there.
+/// </summary>
+/// <param name="owned">Takes the assets that are written in place.</param>
+sealed class TreeBuilder(Node root, List<Asset> owned)
+{
+    const string ChildrenKey = "children";
+    const string SourceKey = "from";
+    const string NameKey = "name";
+
+    readonly List<(Component Component, ContentValue Fields)> unfilled = [];
+
+    public static void Build(Node root, ContentValue description, List<Asset> owned)
+    {
+        var builder = new TreeBuilder(root, owned);
+        builder.Describe(root, description);
+        builder.FillComponents();
+    }
+
+    /// <summary>Applies a node's description to a node that is there, and to what lies below it.</summary>
+    public void Describe(Node node, ContentValue description)
+    {
+        if (description[SourceKey] is { } source)
+            Include(node, source);
+        // Before the children, which inherit the layer and may refer to the components.
+        foreach (var (key, value) in description.Members.Where(member => member.Name is not (SourceKey or ChildrenKey)))
+        {
+            if (key.Length > 0 && char.IsUpper(key[0]))
+                AddComponents(node, key, value);
+            else
+                SetProperty(node, key, value);
+        }
+        if (description[ChildrenKey] is { } children)
+            AddChildren(node, children);
+    }
+
+    public void FillComponents()
+    {
+        foreach (var (component, fields) in unfilled)
+            new ValueReader(path => FindNode(component.Node, path), owned).Fill(component, fields);
+    }
+
+    void AddChildren(Node parent, ContentValue children)
+    {
+        if (children.IsArray)
+        {
+            foreach (var child in children.Items)
+                Describe(NewChild(parent, child[SourceKey] is { } source ? source.Resolve<Template>().Name : "Node"), child);
+            return;
+        }
+        foreach (var (path, child) in children.Members)
+        {
+            var node = parent.Find(path) ?? (path.Contains('/') ? throw child.Fault("there is no such node to amend") : NewChild(parent, path));
+            Describe(node, child);
+        }
+    }
+
+    static Node NewChild(Node parent, string name) => new(name, parent) { Layer = parent.Layer };
+
+    static void Include(Node node, ContentValue source)
+    {
+        var template = source.Resolve<Template>();
+        if (template.IsBeingBuilt)
+            throw source.Fault($"\"{source.Text}\" would be part of itself");
+        var inheritedLayer = node.Layer;
+        template.Root.CopyInto(node);
+        if (node.Layer == 0 && inheritedLayer != 0)
+            node.SetLayerInTree(inheritedLayer);
+    }
+
+    static void SetProperty(Node node, string key, ContentValue value)
+    {
+        switch (key)
+        {
+            case NameKey:
+                node.Name = value.Text;
+                break;
+            case "tag":
+                node.Tag = value.Text;
+                break;
+            case "active":
+                node.Active = value.Flag;
+                break;
+            case "layer":
+                node.SetLayerInTree(value.As<byte>() is < Node.LayerCount and var layer ? layer : throw value.Fault("expected 0 to 31"));
+                break;
+            case "position":
+                node.LocalPosition = value.As<Vector3>();
+                break;
+            case "rotation":
+                node.LocalRotation = value.As<Quaternion>();
+                break;
+            case "scale":
+                node.LocalScale = value.As<Vector3>();
+                break;
+            case "rect":
+                RectReader.Apply(node, value);
+                break;
+            default:
+                throw value.Fault("unknown key; a node has from, name, tag, active, layer, position, rotation, scale, rect and children");
+        }
+    }
+
+    void AddComponents(Node node, string typeName, ContentValue value)
+    {
+        var type = ComponentCatalog.Find(typeName) ?? throw value.Fault("unknown component");
+        foreach (var fields in value.Items)
+            unfilled.Add(((value.IsArray ? null : node.Get(type)) ?? node.Add(type), fields));
+    }
+
+    Node? FindNode(Node from, string path)
+    {
+        var node = path.StartsWith('/') ? root : from;
+        foreach (var step in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+            node = step switch { "." => node, ".." => node?.Parent, _ => node?.Find(step) };
+        return node ?? from.FindDescendant(path) ?? root.FindDescendant(path);
+    }
+}

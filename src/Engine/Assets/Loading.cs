@@ -1,0 +1,82 @@
+namespace Velmorand.Engine.Assets;
+
+/// <summary>A load under way: its slow half runs on another thread, and it ends between frames. A routine can yield it.</summary>
+public sealed class Loading<T> : IOperation where T : class
+{
+    internal Loading()
+    {
+    }
+
+    public bool IsDone { get; private set; }
+
+    /// <summary>From 0 to 1, which it reaches when the load is done.</summary>
+    public float Progress { get; internal set; }
+
+    /// <summary>Null until the load is done, and when it failed.</summary>
+    public T? Result { get; private set; }
+
+    internal Loading<T> Finish(Func<T?> produce)
+    {
+        try
+        {
+            Result = Loading.Report(produce);
+        }
+        finally
+        {
+            Progress = 1;
+            IsDone = true;
+        }
+        return this;
+    }
+}
+
+/// <summary>Starts loads, and turns their faults into error lines.</summary>
+static class Loading
+{
+    /// <summary>The share of a load's progress that decoding stands for; the rest is the main thread's.</summary>
+    const float DecodingShare = 0.9f;
+
+    /// <summary>The result, or null and one error line when content is faulty.</summary>
+    public static T? Report<T>(Func<T?> load) where T : class
+    {
+        try
+        {
+            return load();
+        }
+        catch (ContentException fault)
+        {
+            Log.Error(fault.Message);
+            return null;
+        }
+    }
+
+    public static Loading<T> Start<TRead, T>(Func<TRead> read, Func<TRead, T?> finish) where T : class
+    {
+        var loading = new Loading<T>();
+        Task.Run(read).ContinueWith(
+            task => Mailbox.Post(() => loading.Finish(() => finish(task.GetAwaiter().GetResult()))), TaskScheduler.Default);
+        return loading;
+    }
+
+    /// <summary>Decodes the files on another thread, so that <paramref name="load"/> has little left to do.</summary>
+    public static Loading<T> AfterDecoding<T>(IEnumerable<ContentFile> files, Func<T?> load) where T : class
+    {
+        var loading = new Loading<T>();
+        var waiting = files.Where(file => !file.IsImported).SelectMany(file => file.Importer.Inputs(file)).Distinct().ToList();
+        if (waiting.Count == 0)
+        {
+            Mailbox.Post(() => loading.Finish(load));
+            return loading;
+        }
+        Task.Run(() =>
+        {
+            foreach (var file in waiting)
+            {
+                file.DecodeAhead();
+                loading.Progress += DecodingShare / waiting.Count;
+            }
+            Mailbox.Post(() => loading.Finish(load));
+        });
+        return loading;
+    }
+}

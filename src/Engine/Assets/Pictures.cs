@@ -1,0 +1,64 @@
+using StbImageSharp;
+using Velmorand.Engine.Graphics;
+
+namespace Velmorand.Engine.Assets;
+
+/// <summary>Reads PNG and JPEG files, told apart by content. Any thread may call it.</summary>
+public static class Pictures
+{
+    /// <summary>The longest side of a picture; a small crafted file could otherwise claim gigabytes.</summary>
+    public const int MaxSide = 8192;
+
+    const int BytesPerPixel = 4;
+
+    static ReadOnlySpan<byte> PngStart => [0x89, (byte)'P', (byte)'N', (byte)'G'];
+
+    static ReadOnlySpan<byte> JpegStart => [0xFF, 0xD8];
+
+    static ReadOnlySpan<byte> JpegScan => [0xFF, 0xDA];
+
+    static ReadOnlySpan<byte> JpegEnd => [0xFF, 0xD9];
+
+    /// <summary>The picture as a texture that does not repeat. Anything else gives null and one error line.</summary>
+    public static Texture? Decode(byte[] bytes, string name)
+    {
+        try
+        {
+            return Read(bytes, name);
+        }
+        catch (Exception error)
+        {
+            // The decoder fails on damaged data with whatever exception the damage happens to cause.
+            Log.Error($"The picture '{name}' cannot be read: {error.Message}");
+            return null;
+        }
+    }
+
+    internal static Texture Read(byte[] bytes, string name)
+    {
+        if (!IsWholePngOrJpeg(bytes) || ImageInfo.FromStream(new MemoryStream(bytes)) is not { } info)
+            throw new InvalidDataException("not a whole PNG or JPEG file");
+        if (info.Width > MaxSide || info.Height > MaxSide)
+            throw new InvalidDataException($"larger than {MaxSide} pixels");
+
+        var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+        FlipRows(image.Data, image.Width * BytesPerPixel);
+        return new Texture(image.Width, image.Height, image.Data) { Name = name, Wrap = TextureWrap.Clamp };
+    }
+
+    // The decoder reads zeros past the end of the data, and would pass half a picture as a whole one.
+    static bool IsWholePngOrJpeg(ReadOnlySpan<byte> bytes) => bytes.StartsWith(PngStart)
+        ? bytes.LastIndexOf("IEND"u8) >= 0
+        : bytes.StartsWith(JpegStart) && bytes.LastIndexOf(JpegEnd) > bytes.LastIndexOf(JpegScan);
+
+    static void FlipRows(Span<byte> pixels, int rowSize)
+    {
+        Span<byte> spare = new byte[rowSize];
+        for (; pixels.Length >= 2 * rowSize; pixels = pixels[rowSize..^rowSize])
+        {
+            pixels[..rowSize].CopyTo(spare);
+            pixels[^rowSize..].CopyTo(pixels);
+            spare.CopyTo(pixels[^rowSize..]);
+        }
+    }
+}

@@ -1,0 +1,106 @@
+using Velmorand.Client;
+using Velmorand.Client.Resources;
+using Velmorand.Engine.Assets;
+
+namespace Velmorand.Packer;
+
+/// <summary>How a packing went.</summary>
+/// <param name="Faults">Why the content was refused, each naming file and place; empty when it was packed.</param>
+/// <param name="Imported">How many bundles had changed, and so were imported to check them.</param>
+public sealed record PackResult(IReadOnlyList<string> Faults, int Imported = 0);
+
+/// <summary>Packs a content folder into an application package and a resource server's tree.</summary>
+public static class ContentPacker
+{
+    public const string SettingsFile = "settings.json";
+
+    const string LockFile = ".lock";
+    static readonly TimeSpan LockPollInterval = TimeSpan.FromMilliseconds(20);
+    static readonly TimeSpan LockTimeout = TimeSpan.FromMinutes(5);
+
+    /// <summary>Another build may import or pack differently, so its results are not trusted.</summary>
+    static readonly string Program = string.Concat(
+        new[] { typeof(Bundle), typeof(ContentComponents), typeof(ContentPacker) }.Select(type => type.Module.ModuleVersionId));
+
+    /// <summary>
+    /// Brings <paramref name="outFolder"/> up to date; refused content leaves the output as it was.
+    /// Checking uses the engine, so call this on the main thread.
+    /// </summary>
+    /// <param name="overlayFolders">Folders whose files count as the content's own, and replace those of the same path.</param>
+    public static PackResult Pack(string contentFolder, string outFolder, params string[] overlayFolders)
+    {
+        try
+        {
+            if (!Directory.Exists(contentFolder))
+                throw new ContentException(contentFolder, "no such folder");
+            var config = PackConfig.Read(contentFolder);
+            using var exclusive = Lock(outFolder);
+            return Pack(SourceFile.ReadAll([contentFolder, .. overlayFolders], config.Ignore), config, outFolder);
+        }
+        catch (Exception error) when (error is ContentException or InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            return new PackResult([error.Message]);
+        }
+    }
+
+    static PackResult Pack(SourceFile[] files, PackConfig config, string outFolder)
+    {
+        var fingerprint = SourceFile.Fingerprint(files, Program);
+        var last = PackRecord.Read(outFolder);
+        if (last.Fingerprint == fingerprint && HasOutput(outFolder))
+            return new PackResult([]);
+
+        ContentComponents.Register();
+        var plan = new PackPlan(files, config);
+        var faults = new List<string>();
+        var checker = new BundleChecker(plan, Program, faults);
+        var facts = checker.Check(last.Bundles);
+        faults.AddRange(MissingCells(plan, facts));
+        faults.AddRange(TableChecker.Faults(plan));
+
+        new PackRecord("", facts).Write(outFolder);
+        if (faults.Count == 0)
+        {
+            ResourceTree.Write(outFolder, new Delivery(plan, config, facts).Resources());
+            WritePackageFile(outFolder, Builtin.PackageFile, BundleWriter.Zip(plan.Bundles.GetValueOrDefault(Builtin.Folder, [])));
+            WritePackageFile(outFolder, SettingsFile, Array.Find(files, file => file.Path == SettingsFile)?.Bytes ?? [.. "{}"u8]);
+            new PackRecord(fingerprint, facts).Write(outFolder);
+        }
+        // A faulty file is met again through each file that refers to it.
+        return new PackResult([.. faults.Distinct()], checker.Imported);
+    }
+
+    static IEnumerable<string> MissingCells(PackPlan plan, Dictionary<string, BundleFacts> facts) =>
+        from scene in facts
+        from cell in scene.Value.Cells
+        where !plan.Bundles.ContainsKey(cell)
+        select $"{scene.Key}: the scene's grid needs the cell bundle {cell}";
+
+    static bool HasOutput(string outFolder) =>
+        File.Exists(Path.Join(outFolder, ResourceTree.PackageFolder, Builtin.PackageFile))
+        && Directory.Exists(Path.Join(outFolder, ResourceTree.ServerFolder));
+
+    static void WritePackageFile(string outFolder, string name, byte[] bytes)
+    {
+        using var file = new PendingFile(Path.Join(outFolder, ResourceTree.PackageFolder, name));
+        file.Stream.Write(bytes);
+        file.Commit();
+    }
+
+    /// <summary>Waits for any other process that is packing into the folder.</summary>
+    static FileStream Lock(string outFolder)
+    {
+        var path = Path.Join(Directory.CreateDirectory(outFolder).FullName, LockFile);
+        for (var waited = TimeSpan.Zero; ; waited += LockPollInterval)
+        {
+            try
+            {
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.None);
+            }
+            catch (IOException) when (waited < LockTimeout && File.Exists(path))
+            {
+                Thread.Sleep(LockPollInterval);
+            }
+        }
+    }
+}
