@@ -1,3 +1,6 @@
+using Velmorand.Engine.Graphics;
+using Velmorand.Engine.Ui;
+
 namespace Velmorand.Engine.Animation;
 
 /// <summary>A track tied to the value that it drives; without one when the player lacks the node.</summary>
@@ -58,7 +61,11 @@ sealed class AnimatedValue
         Channel.EulerAngles => Node.LocalEuler.AsVector4(),
         Channel.Scale => Node.LocalScale.AsVector4(),
         Channel.Active => new Vector4(Node.Active ? 1 : 0),
-        _ => default, // PENDING
+        Channel.FieldOfView => new Vector4(Node.Get<Camera>()?.FieldOfView ?? 0),
+        Channel.AnchoredPosition => Node.Rect?.AnchoredPosition.AsVector4() ?? default,
+        Channel.Size => Node.Rect?.SizeDelta.AsVector4() ?? default,
+        Channel.Opacity => new Vector4(Node.Get<OpacityGroup>()?.Alpha ?? Node.Get<Graphic>()?.Color.A ?? 1),
+        _ => Node.Get<Graphic>()?.Color.ToVector() ?? default,
     };
 
     void Write(Vector4 value)
@@ -70,6 +77,12 @@ sealed class AnimatedValue
             case Channel.EulerAngles: Node.LocalEuler = value.AsVector3(); break;
             case Channel.Scale: Node.LocalScale = value.AsVector3(); break;
             case Channel.Active: Node.Active = value.X >= 0.5f; break;
+            case Channel.FieldOfView: Node.Get<Camera>()?.FieldOfView = value.X; break;
+            case Channel.AnchoredPosition: Node.Rect?.AnchoredPosition = value.AsVector2(); break;
+            case Channel.Size: Node.Rect?.SizeDelta = value.AsVector2(); break;
+            case Channel.Opacity when Node.Get<OpacityGroup>() is { } group: group.Alpha = value.X; break;
+            case Channel.Opacity when Node.Get<Graphic>() is { } graphic: graphic.Color = graphic.Color with { A = value.X }; break;
+            case Channel.Color: Node.Get<Graphic>()?.Color = Color.FromVector(value); break;
         }
     }
 }

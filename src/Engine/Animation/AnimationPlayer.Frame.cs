@@ -1,3 +1,5 @@
+using Velmorand.Engine.Graphics;
+
 namespace Velmorand.Engine.Animation;
 
 public sealed partial class AnimationPlayer
@@ -8,7 +10,7 @@ public sealed partial class AnimationPlayer
     static readonly List<AnimationPlayer> Running = [];
 
     readonly List<AnimatedValue> values = [];
-    readonly List<Component> renderers = [];
+    readonly List<Renderer> renderers = [];
     readonly List<AnimationEvent> passedEvents = [];
 
     /// <summary>Overrides culling for a frame: a clip's first pose may be what brings the model into view.</summary>
@@ -78,8 +80,7 @@ public sealed partial class AnimationPlayer
         mustSample = false;
         if (anyEnds)
             StopEnded();
-        if (passedEvents.Count > 0)
-            ReportEvents();
+        ReportEvents();
     }
 
     void StopEnded()
@@ -94,13 +95,8 @@ public sealed partial class AnimationPlayer
 
     void ReportEvents()
     {
-        using var receivers = Scratch<IAnimationEventReceiver>.Rent();
-        Node.GetAll(receivers.Items);
         foreach (var passed in passedEvents)
-        {
-            foreach (var receiver in receivers)
-                Guarded.Call(static (to, what) => to.OnAnimationEvent(what), receiver, passed);
-        }
+            Node.Tell<IAnimationEventReceiver, AnimationEvent>(static (receiver, news) => receiver.OnAnimationEvent(news), passed);
         passedEvents.Clear();
     }
 
@@ -115,7 +111,7 @@ public sealed partial class AnimationPlayer
         return renderers.Count == 0 || AnyRendererIsVisible();
     }
 
-    bool AnyRendererIsVisible() => renderers.Exists(static renderer => renderer.IsRunning); // PENDING
+    bool AnyRendererIsVisible() => renderers.Exists(static renderer => renderer.IsVisible);
 
     void Blend(AnimationState state, float share)
     {

@@ -1,3 +1,5 @@
+using Velmorand.Engine.Ui;
+
 namespace Velmorand.Engine.Tweens;
 
 // Each of these reads its start value when it starts, which inside a sequence is later than when it is made.
@@ -28,6 +30,16 @@ public abstract partial class Tween
     /// <summary>Turns a node to local Euler angles, taken as plain numbers: from 0, 360 is a whole turn.</summary>
     public static Tween Turn(Node node, Vector3 to, float seconds) =>
         Vector(() => node.LocalEuler, value => node.LocalEuler = value, to, seconds, node);
+
+    /// <summary>Moves a UI rectangle to an anchored position.</summary>
+    public static Tween Slide(UiRect rect, Vector2 to, float seconds) =>
+        new ValueTween<Vector2>(() => rect.AnchoredPosition, value => rect.AnchoredPosition = value, Vector2.Lerp, to, seconds, rect.Node);
+
+    public static Tween Fade(Graphic graphic, float to, float seconds) =>
+        Value(() => graphic.Color.A, value => graphic.Color = graphic.Color with { A = value }, to, seconds, graphic);
+
+    public static Tween FadeGroup(OpacityGroup group, float to, float seconds) =>
+        Value(() => group.Alpha, value => group.Alpha = value, to, seconds, group);
 
     static ValueTween<Vector3> Vector(Func<Vector3> get, Action<Vector3> set, Vector3 to, float seconds, Node owner) =>
         new(get, set, Vector3.Lerp, to, seconds, owner);
