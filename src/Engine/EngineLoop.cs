@@ -6,6 +6,7 @@ using Velmorand.Engine.Audio;
 using Velmorand.Engine.Device;
 using Velmorand.Engine.Graphics;
 using Velmorand.Engine.Input;
+using Velmorand.Engine.Physics;
 using Velmorand.Engine.Tweens;
 using Velmorand.Engine.Ui;
 
@@ -30,6 +31,7 @@ public static class EngineLoop
 
         Canvas.FitAll();
         UiEvents.Deliver();
+        Picking.Update();
 
         Scheduler.Update();
         Routine.ResumeAll();
@@ -38,8 +40,6 @@ public static class EngineLoop
         AnimationPlayer.StepAll(Time.Delta);
 
         Scheduler.LateUpdate();
-
-        // Particles and triggers.
 
         Mixer.Update(Time.UnscaledDelta);
         Microphone.Update();
@@ -122,6 +122,8 @@ public static class EngineLoop
         Mailbox.Reset();
         Tween.Reset();
         AnimationPlayer.Reset();
+        Colliders.Reset();
+        Picking.Reset();
         Controls.Reset();
         Gyroscope.Reset();
         Mixer.Reset();

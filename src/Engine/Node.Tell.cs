@@ -8,15 +8,6 @@ public sealed partial class Node
         using var receivers = Scratch<TReceiver>.Rent();
         GetAll(receivers.Items);
         foreach (var receiver in receivers)
-        {
-            try
-            {
-                tell(receiver, news);
-            }
-            catch (Exception exception)
-            {
-                Log.Exception(exception);
-            }
-        }
+            Guarded.Call(tell, receiver, news);
     }
 }

@@ -70,11 +70,13 @@ public sealed partial class AnimationPlayer : Component
     public void AddClip(AnimationClip clip, string? name = null)
     {
         name ??= clip.Name;
-        if (this[name]?.Clip == clip)
-            return;
-        RemoveClip(name);
-        StateList.Add(NewState(clip, name));
-        clips.Add(clip);
+        if (this[name]?.Clip != clip)
+        {
+            RemoveClip(name);
+            StateList.Add(NewState(clip, name));
+        }
+        if (!clips.Contains(clip))
+            clips.Add(clip);
     }
 
     public void RemoveClip(string name)

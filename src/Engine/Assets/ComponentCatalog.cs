@@ -1,6 +1,8 @@
 using Velmorand.Engine.Animation;
 using Velmorand.Engine.Audio;
 using Velmorand.Engine.Graphics;
+using Velmorand.Engine.Particles;
+using Velmorand.Engine.Physics;
 
 namespace Velmorand.Engine.Assets;
 
@@ -23,6 +25,14 @@ public static class ComponentCatalog
         Add<SpriteRenderer>();
 
         Add<AnimationPlayer>();
+        Add<LineRenderer>();
+        Add<ParticleEmitter>();
+        Add<TrailRenderer>();
+
+        Add<BoxCollider>();
+        Add<MeshCollider>();
+        Add<SphereCollider>();
+        Add<TriggerProbe>();
 
         Add<AudioListener>();
         Add<AudioSource>();

@@ -1,5 +1,7 @@
 using Velmorand.Engine;
 using Velmorand.Engine.Animation;
+using Velmorand.Engine.Graphics;
+using Velmorand.Engine.Ui;
 
 namespace Velmorand.Tests.Engine.Animation;
 
@@ -118,6 +120,35 @@ public sealed class AnimationPlayerTests : EngineTest
         Frames(4, Step);
         Assert.Equal((1, false), (X, player.IsPlaying));
         Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void AnUnseenPlayerKeepsTimeButLeavesThePoseAlone()
+    {
+        player.Culling = Culling.WhenVisible;
+        player.Node.Add<MeshRenderer>().Mesh = Shapes.Box();
+        player.Play("Walk");
+        Frames(4, Step);
+        Assert.Equal((1, 0.5f), (X, Walk.Time));
+
+        new Node { Position = new Vector3(0, 0, -5) }.Add<Camera>();
+        Frames(2, Step);
+        Assert.Equal(6, X);
+    }
+
+    [Fact]
+    public void ClipsDriveRectanglesAndOpacity()
+    {
+        var image = bone.Add<Image>();
+        player.AddClip(new AnimationClip("Float",
+        [
+            new Track("Bone", Channel.AnchoredPosition, [0, 1], [0, 0, 0, 80]),
+            new Track("Bone", Channel.Opacity, [0, 1], [1, 0]),
+        ]));
+        player.Play("Float");
+
+        Frames(2, Step);
+        Assert.Equal((20, 0.75f), (bone.Rect!.AnchoredPosition.Y, image.Color.A));
     }
 
     sealed class Listener : Component, IAnimationEventReceiver
