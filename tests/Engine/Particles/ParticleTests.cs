@@ -28,7 +28,13 @@ public sealed class ParticleTests : EngineTest
     {
         var emitter = Spawn(new ParticleEmitter
         {
-            Rate = 8, Bursts = [new(0, 3)], Lifetime = new(99), Loop = loop, Delay = delay, SimulationSpeed = speed, MaxParticles = limit,
+            Rate = 8,
+            Bursts = [new(0, 3)],
+            Lifetime = new(99),
+            Loop = loop,
+            Delay = delay,
+            SimulationSpeed = speed,
+            MaxParticles = limit,
         });
 
         Frames(20, Step);
@@ -89,8 +95,12 @@ public sealed class ParticleTests : EngineTest
     {
         var emitter = Spawn(new ParticleEmitter
         {
-            Bursts = [new(0, 1)], StartColor = Color.Yellow, ColorOverLife = [Color.White, Color.Green, Color.Black], AlphaOverLife = [1, 0.2f],
-            SheetColumns = 4, SheetRows = 2,
+            Bursts = [new(0, 1)],
+            StartColor = Color.Yellow,
+            ColorOverLife = [Color.White, Color.Green, Color.Black],
+            AlphaOverLife = [1, 0.2f],
+            SheetColumns = 4,
+            SheetRows = 2,
         });
         Frames(5, Step);
 
