@@ -90,7 +90,7 @@ sealed unsafe class HostFunctions(LuaVm vm) : IDisposable
             var position = lua.ToString(-1)!;
             lua.Pop();
             if (position.Length > 0 && !position.StartsWith(nameof(Prelude), StringComparison.Ordinal))
-                return position + " ";
+                return position;
         }
         return "";
     }
