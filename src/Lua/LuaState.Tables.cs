@@ -18,10 +18,10 @@ public readonly partial struct LuaState
     public void RawGet(int table, int key) => Native.lua_rawgeti(Handle, Table(table), key);
 
     /// <inheritdoc cref="RawGet(int, int)"/>
-    public void RawGet(int table, string key)
+    public void RawGet(int table, ReadOnlySpan<char> key)
     {
         table = Absolute(table);
-        Push(key);
+        PushText(key);
         RawGet(table);
     }
 
@@ -70,7 +70,7 @@ public readonly partial struct LuaState
     public bool Next(int table) => Native.lua_next(Handle, Table(table)) != 0;
 
     /// <summary>Pushes <c>value[key]</c> as a script would read it, or nil when that read fails.</summary>
-    public void GetField(int index, string key)
+    public void GetField(int index, ReadOnlySpan<char> key)
     {
         index = Absolute(index);
         if (IsTable(index) && !HasMetatable(index))
@@ -80,7 +80,7 @@ public readonly partial struct LuaState
         }
         Vm.Prelude.Push(this, Prelude.Part.Get);
         PushCopy(index);
-        Push(key);
+        PushText(key);
         if (PCall(2, 1))
             return;
         Pop();
@@ -124,7 +124,7 @@ public readonly partial struct LuaState
         {
             if (IsNil(-1))
                 return;
-            GetField(-1, path[step]);
+            GetField(-1, path.AsSpan(step));
             Remove(-2);
         }
     }

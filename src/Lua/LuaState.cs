@@ -69,10 +69,13 @@ public readonly unsafe partial struct LuaState
     public void Push(string? text)
     {
         if (text is null)
-        {
             PushNil();
-            return;
-        }
+        else
+            PushText(text);
+    }
+
+    void PushText(ReadOnlySpan<char> text)
+    {
         var size = Encoding.UTF8.GetMaxByteCount(text.Length);
         var rented = size > ShortTextBytes ? ArrayPool<byte>.Shared.Rent(size) : null;
         Span<byte> bytes = rented ?? stackalloc byte[size];

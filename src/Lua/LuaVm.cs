@@ -83,6 +83,9 @@ public sealed class LuaVm : IDisposable
     /// <inheritdoc cref="Bind(Type, string?)"/>
     public TypeBinding Bind<T>(string? name = null) => Bind(typeof(T), name);
 
+    /// <summary>Lets scripts use the instances of a generic class, whatever its type arguments. It gets no global.</summary>
+    public void BindGeneric(Type definition, string name) => Types.BindGeneric(definition, name);
+
     /// <summary>Sets a raw function as a global, or as a field of a global table, which is created when needed.</summary>
     public void Register(string? table, string name, LuaRawFunction function)
     {

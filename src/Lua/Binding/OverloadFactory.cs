@@ -54,8 +54,15 @@ sealed class OverloadFactory(Type owner, bool usableWhenDestroyed)
         property.GetSetMethod() is { } setter && setter.IsStatic == isStatic && property.GetIndexParameters().Length == 0
         && !setter.ReturnParameter.GetRequiredCustomModifiers().Contains(typeof(IsExternalInit));
 
-    static Overload? Make(Argument[] arguments, Type result, Func<Expression[], Expression> body) =>
-        arguments.All(each => each.IsSupported) && (result == typeof(void) || Converters.For(result) is not null)
+    static Overload? Make(Argument[] arguments, Type result, Func<Expression[], Expression> body)
+    {
+        if (result.IsGenericType && result.GetGenericTypeDefinition() == typeof(ReadOnlySpan<>))
+        {
+            var toArray = result.GetMethod(nameof(ReadOnlySpan<>.ToArray))!;
+            return Make(arguments, toArray.ReturnType, values => Expression.Call(body(values), toArray));
+        }
+        return arguments.All(each => each.IsSupported) && (result == typeof(void) || Converters.For(result) is not null)
             ? new Overload(arguments, body)
             : null;
+    }
 }

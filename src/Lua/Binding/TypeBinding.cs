@@ -36,7 +36,7 @@ public sealed class TypeBinding
 
     Action? NearestGuard => Lineage.Select(each => each.guard).FirstOrDefault(check => check is not null);
 
-    /// <summary>Adds the methods of a static class that take this type first, as if they were its own.</summary>
+    /// <summary>Adds those members of a static class that take this type first or return it, as if they were its own.</summary>
     public TypeBinding Extend(Type staticClass)
     {
         extensions.Add(staticClass);
@@ -49,6 +49,8 @@ public sealed class TypeBinding
         hidden.UnionWith(members);
         return this;
     }
+
+    public TypeBinding HideConstructors() => Hide(ConstructorInfo.ConstructorName);
 
     /// <summary>Keeps all of the type's own members from scripts but these, its constructors and its operators.</summary>
     public TypeBinding Only(params string[] members)
@@ -101,15 +103,14 @@ public sealed class TypeBinding
             return [];
         var factory = new OverloadFactory(Type, Lineage.Any(each => each.usableWhenDestroyed.Contains(name)));
         var own = OwnMembers(name);
+        var isStatic = kind is Kind.StaticGetter or Kind.StaticSetter;
         var found = kind switch
         {
-            Kind.Function => own.OfType<MethodBase>().Concat(Extensions(name)).Select(factory.Call),
-            Kind.Method => own.OfType<MethodInfo>().Where(method => !method.IsStatic).Concat(Extensions(name)).Select(factory.Call),
-            Kind.Getter => own.Select(member => factory.Get(member, isStatic: false))
-                .Concat(Extensions("get_" + name).Select(factory.Call)).Take(1),
-            Kind.Setter => own.Select(member => factory.Set(member, isStatic: false)).Take(1),
-            Kind.StaticGetter => own.Select(member => factory.Get(member, isStatic: true)).Take(1),
-            _ => own.Select(member => factory.Set(member, isStatic: true)).Take(1),
+            Kind.Function => own.OfType<MethodBase>().Concat(Extensions(name, orMakers: true)).Select(factory.Call),
+            Kind.Method => own.OfType<MethodInfo>().Where(each => !each.IsStatic).Concat(Extensions(name)).Select(factory.Call),
+            Kind.Getter or Kind.StaticGetter => own.Select(each => factory.Get(each, isStatic))
+                .Concat(ExtensionGetters(name, isStatic).Select(factory.Call)).Take(1),
+            _ => own.Select(each => factory.Set(each, isStatic)).Take(1),
         };
         return [.. found.OfType<Overload>()];
     }
@@ -125,8 +126,13 @@ public sealed class TypeBinding
             : [];
     }
 
-    IEnumerable<MethodInfo> Extensions(string name) => Lineage
+    IEnumerable<MethodInfo> Extensions(string name, bool orMakers = false) => Lineage
         .SelectMany(each => each.extensions)
         .SelectMany(each => each.GetMethods(BindingFlags.Public | BindingFlags.Static))
-        .Where(method => method.Name == name && method.GetParameters() is [var first, ..] && first.ParameterType.IsAssignableFrom(Type));
+        .Where(method => method.Name == name && (TakesSelf(method) || (orMakers && method.ReturnType == Type)));
+
+    IEnumerable<MethodInfo> ExtensionGetters(string name, bool isStatic) =>
+        Extensions("get_" + name, orMakers: isStatic).Where(getter => getter.GetParameters().Length == (isStatic ? 0 : 1));
+
+    bool TakesSelf(MethodInfo method) => method.GetParameters() is [var first, ..] && first.ParameterType.IsAssignableFrom(Type);
 }

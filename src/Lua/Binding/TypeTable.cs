@@ -8,6 +8,7 @@ sealed class TypeTable
 {
     readonly LuaVm vm;
     readonly Dictionary<Type, TypeBinding> bindings = [];
+    readonly Dictionary<Type, string> generics = [];
     readonly Dictionary<string, Type> typesByName = [];
     readonly Dictionary<nint, Type> typesByClassTable = [];
     readonly Dictionary<nint, Type> valueTypesByMetatable = [];
@@ -44,11 +45,15 @@ sealed class TypeTable
         return binding;
     }
 
+    public void BindGeneric(Type definition, string name) => generics[definition] = name;
+
     /// <summary>The bindings of a type and of its bases, nearest first.</summary>
     public IEnumerable<TypeBinding> Lineage(Type type)
     {
         for (var each = type; each is not null; each = each.BaseType)
         {
+            if (each.IsGenericType && generics.TryGetValue(each.GetGenericTypeDefinition(), out var name) && !IsBound(each))
+                bindings[each] = new TypeBinding(this, each, name);
             if (bindings.TryGetValue(each, out var binding))
                 yield return binding;
         }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Reflection;
 
 namespace Velmorand.Lua.Conversion;
 
@@ -29,6 +30,8 @@ static class Converters
     /// <summary>Null for what scripts cannot hold (pointers, spans, opaque structs); members that use such a type are not bound.</summary>
     public static Converter? For(Type type) => Known.GetOrAdd(type, Choose);
 
+    public static MethodInfo? ImplicitFromString(Type type) => type.GetMethod("op_Implicit", [typeof(string)]);
+
     static Converter? Choose(Type type)
     {
         if (type.IsPointer || type.IsFunctionPointer || type.IsByRef || type.IsByRefLike || type.ContainsGenericParameters)
@@ -44,7 +47,7 @@ static class Converters
             return MakeAround(typeof(ListConverter<,>), type, type.GenericTypeArguments);
         if (MapShapes.Contains(shape))
             return MakeAround(typeof(MapConverter<,,>), type, type.GenericTypeArguments);
-        return Make(typeof(ObjectConverter<>), type);
+        return Make(ImplicitFromString(type) is null ? typeof(ObjectConverter<>) : typeof(NamedObjectConverter<>), type);
     }
 
     static Converter? ChooseForValue(Type type)

@@ -16,6 +16,16 @@ class ObjectConverter<T> : Converter<T> where T : class
     protected override void PushPresent(LuaState lua, T value) => lua.Vm.Objects.Push(lua, value);
 }
 
+/// <summary>Where a string converts to the type implicitly, it does so for scripts too.</summary>
+sealed class NamedObjectConverter<T> : ObjectConverter<T> where T : class
+{
+    readonly Func<string, T> fromName = Converters.ImplicitFromString(typeof(T))!.CreateDelegate<Func<string, T>>();
+
+    public override Fit Match(LuaState lua, int index) => lua.TypeOf(index) == LuaType.String ? Fit.Close : base.Match(lua, index);
+
+    public override T Read(LuaState lua, int index) => lua.ToString(index) is { } name ? fromName(name) : base.Read(lua, index);
+}
+
 /// <summary>A value declared as <see cref="object"/> takes the form of what it really is.</summary>
 sealed class AnyConverter : Converter<object>
 {

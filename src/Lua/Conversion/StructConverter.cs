@@ -26,9 +26,9 @@ sealed class StructConverter<T>(StructLayout layout) : Converter<T> where T : st
             if (!fits)
                 return Fit.None;
         }
-        // A table with x, y and z also has all that a Vector2 needs; its own type, or else the larger one, is the better guess.
         if (lua.Vm.Types.ValueTypeOf(lua, index) is { } actual)
-            return actual == typeof(T) ? Fit.Exact : Fit.Loose;
+            return actual == typeof(T) ? Fit.Exact : Fit.None;
+        // A plain table with x, y and z also has all that a Vector2 needs, but a Vector3 is the better guess.
         return CountFields(lua, index) == layout.Parts.Length ? Fit.Close : Fit.Loose;
     }
 

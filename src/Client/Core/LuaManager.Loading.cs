@@ -1,0 +1,110 @@
+using Velmorand.Client.Config;
+using Velmorand.Client.ScriptApi;
+using Velmorand.Client.Showcase;
+using Velmorand.Engine;
+
+namespace Velmorand.Client.Core;
+
+public sealed partial class LuaManager
+{
+    const string EntryFile = "Main.lua";
+    const string Extension = ".lua";
+    const string Pattern = "?" + Extension;
+
+    /// <summary>When this file is in the working directory, scripts are read from the source tree that it names.</summary>
+    const string SourceTreeFile = "ls.txt";
+
+    static readonly string[] SourceFolders = ["Game", "Lib", @"Game\Client", @"Game\ClientCommon"];
+
+    readonly List<string> searchPaths = [];
+    bool fromZip = true;
+
+    public void AddSearchPath(string path) => searchPaths.Add(ToPackagePath(path));
+
+    /// <summary>The first file of the search paths for a module, or null. Dots in its name are not separators.</summary>
+    public string? FindFile(string fileName)
+    {
+        if (fileName.Length == 0)
+            return "";
+        var module = WithoutExtension(fileName);
+        return Path.IsPathRooted(fileName)
+            ? module + Extension
+            : searchPaths.Select(pattern => pattern.Replace("?", module)).FirstOrDefault(File.Exists);
+    }
+
+    internal static string ToPackagePath(string path)
+    {
+        var folder = path.Replace('\\', '/');
+        return folder.Length == 0 || folder.EndsWith('/') ? folder + Pattern : $"{folder}/{Pattern}";
+    }
+
+    /// <summary>Reads the scripts from a source tree. Its name is taken in lower case if there is such a folder.</summary>
+    internal void UseSourceTree(string text)
+    {
+        var root = text.Trim();
+        if (root.EndsWith(Pattern, StringComparison.OrdinalIgnoreCase))
+            root = root[..Math.Max(0, root.Length - Pattern.Length - 1)];
+        if (Directory.Exists(root.ToLowerInvariant()))
+            root = root.ToLowerInvariant();
+        fromZip = false;
+        foreach (var folder in SourceFolders)
+            AddSearchPath(Path.Combine(root, folder));
+    }
+
+    internal byte[]? LoaderDelegate(string fileName, ref string absoluteFn)
+    {
+        if (fromZip)
+            return Easy.GetPkgFileData($"script/{WithoutExtension(fileName)}{Extension}", true);
+        var file = FindFile(fileName);
+        if (!File.Exists(file))
+        {
+            Log.Error($"LoaderDelegate Can't find {fileName}");
+            return null;
+        }
+        absoluteFn = file;
+        return File.ReadAllBytes(file);
+    }
+
+    static string WithoutExtension(string fileName) =>
+        fileName.EndsWith(Extension, StringComparison.Ordinal) ? fileName[..^Extension.Length] : fileName;
+
+    /// <summary>Runs the entry file on a worker, while the main thread goes on with the loading screen.</summary>
+    sealed class LoadLuaTask(LuaManager mgr) : TaskBase
+    {
+        bool loaded;
+
+        public override void OnStart()
+        {
+            Log.Info("lua OnStart");
+            var vm = mgr.Svr;
+            vm.TakeOwnership();
+            vm.Loader = mgr.LoaderDelegate;
+            LuaDebugger.Init(vm.State);
+            Log.Info("lua OnStart 2");
+
+            if (File.Exists(SourceTreeFile))
+            {
+                Log.Info("lua OnStart 3");
+                mgr.UseSourceTree(File.ReadAllText(SourceTreeFile));
+            }
+            Log.Info("lua OnStart 4");
+
+            Export2Lua.Export(vm.State);
+            ActorShowImageUtil.Export(vm.State);
+            Log.Info("lua OnStart 5");
+
+            loaded = vm.RunFile(EntryFile);
+            using var main = loaded ? vm.GetFunction("main") : null;
+            main?.TryCall();
+            Log.Info("lua OnStart 6");
+        }
+
+        public override void OnFinish()
+        {
+            mgr.Svr.TakeOwnership();
+            if (!loaded)
+                mgr.Phase = ScriptPhase.Failed;
+            Managers.Find<GameManager>(ManagerName.Game)?.OnThreadFinish();
+        }
+    }
+}
