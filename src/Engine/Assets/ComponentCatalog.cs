@@ -3,6 +3,7 @@ using Velmorand.Engine.Audio;
 using Velmorand.Engine.Graphics;
 using Velmorand.Engine.Particles;
 using Velmorand.Engine.Physics;
+using Velmorand.Engine.Ui;
 
 namespace Velmorand.Engine.Assets;
 
@@ -33,6 +34,21 @@ public static class ComponentCatalog
         Add<MeshCollider>();
         Add<SphereCollider>();
         Add<TriggerProbe>();
+
+        Add<Button>();
+        Add<Canvas>();
+        Add<CanvasScaler>();
+        Add<Image>();
+        Add<InputField>();
+        Add<Mask>();
+        Add<OpacityGroup>();
+        Add<Outline>();
+        Add<RawImage>();
+        Add<ScrollView>();
+        Add<Shadow>();
+        Add<Slider>();
+        Add<Text>();
+        Add<UiRect>();
 
         Add<AudioListener>();
         Add<AudioSource>();

@@ -52,11 +52,15 @@ public sealed class Font : Asset
     /// <summary>Reads a TrueType file; null, and one error line, when it is none.</summary>
     public static Font? Load(ReadOnlySpan<byte> file, string name)
     {
-        if (FontFace.Read(file) is { } face)
-            return new Font(face) { Name = name };
-        Log.Error($"The font {name} is damaged or is not a TrueType font.");
-        return null;
+        var font = Read(file, name);
+        if (font is null)
+            Log.Error($"The font {name} is damaged or is not a TrueType font.");
+        return font;
     }
+
+    /// <summary>As <see cref="Load"/>, for a caller that reports faults itself.</summary>
+    internal static Font? Read(ReadOnlySpan<byte> file, string name) =>
+        FontFace.Read(file) is { } face ? new Font(face) { Name = name } : null;
 
     /// <summary>How far a character moves the pen. This draws nothing.</summary>
     public float Advance(int character, int size, FontStyle style)

@@ -1,4 +1,5 @@
 using Velmorand.Engine.Audio;
+using Velmorand.Engine.Ui;
 
 namespace Velmorand.Engine.Assets.Importers;
 
@@ -25,9 +26,10 @@ sealed class FontImporter : BytesImporter
 {
     protected override string[] Endings => [".ttf", ".ttc", ".otf"];
 
-    protected override Type[] MainTypes => [typeof(DataAsset)];
+    protected override Type[] MainTypes => [typeof(Font)];
 
-    protected override void Build(ContentFile file, byte[] bytes, List<Asset> assets) => assets.Add(new DataAsset(bytes)); // PENDING: fonts
+    protected override void Build(ContentFile file, byte[] bytes, List<Asset> assets) =>
+        assets.Add(Font.Read(bytes, file.Stem) ?? throw new ContentException(file.Path, "damaged, or not a TrueType font"));
 }
 
 sealed class DataImporter : BytesImporter

@@ -1,0 +1,188 @@
+using System.Runtime.CompilerServices;
+using Velmorand.Engine;
+using Velmorand.Engine.Assets;
+using Velmorand.Engine.Audio;
+using Velmorand.Engine.Graphics;
+using Velmorand.Engine.Ui;
+
+namespace Velmorand.Tests.Engine.Assets;
+
+public sealed class BundleTests : ContentTest
+{
+    const string Bark = """{ "shader": "PelQuaris/Diffuse", "_MainTex": "/maps/bark" }""";
+
+    [Fact]
+    public void GivesAssetsByNameAndType()
+    {
+        var sound = WavFile.Write(new SoundData(new float[800], 1, 8000));
+        var bundle = Open(("a/one.png", Picture()), ("a/one.txt", "\uFEFFhello"), ("a/one.wav", sound), ("a/two.jpg", Picture(jpeg: true)));
+
+        Assert.Equal("hello", Loaded<DataAsset>(bundle, "one").Text);
+        Assert.Equal(0.1f, Loaded<AudioClip>(bundle, "one").Length);
+        Assert.Equal(Blue, Loaded<Texture>(bundle, "one").GetPixel(0, 0));
+        Assert.Same(bundle.Load<Texture>("one"), Loaded<Sprite>(bundle, "one").Texture);
+        Assert.Equal(["one", "two"], bundle.LoadAll(typeof(Texture)).Select(asset => asset.Name));
+        Assert.Null(bundle.Load<Template>("one"));
+        Assert.Null(bundle.Load<Texture>("three"));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void AsynchronousLoadsGiveTheSameAssets()
+    {
+        var bundle = Await(Bundle.OpenAsync(Zip(("maps/bark.png", Picture()), ("maps/tree.material.json", Bark))))!;
+        var (first, second) = (bundle.LoadAsync("tree", typeof(Material)), bundle.LoadAllAsync(typeof(Texture)));
+
+        Assert.Same(Assert.Single(Await(second)!), Assert.IsType<Material>(Await(first)).MainTexture);
+
+        var overtaken = bundle.LoadAsync("bark", typeof(Sprite));
+        bundle.Unload(thorough: true);
+        Assert.Null(Await(overtaken));
+    }
+
+    [Fact]
+    public void AReferenceIntoAnotherBundleIsFollowedOnFirstUse()
+    {
+        var materials = Open(("trees/tree.material.json", Bark));
+        var maps = Open(("maps/bark.png", Picture()));
+
+        Assert.Same(maps.Load<Texture>("bark"), Loaded<Material>(materials, "tree").MainTexture);
+    }
+
+    [Fact]
+    public void AGatheredSheetServesItsPicturesFromOneTexture()
+    {
+        var sizes = new[] { (4, 8), (30, 2), (6, 6), (2, 20) };
+        var pictures = sizes.Select((size, i) => ($"ui/p{i}.png", (object)Picture(size.Item1, size.Item2)));
+        var bundle = Open([("ui/Sheet.sheet.json", """{ "sprites": { "p2": { "border": 2 } } }"""), .. pictures]);
+
+        var parts = Await(bundle.LoadWithPartsAsync("Sheet"))!;
+        var texture = Assert.Single(parts.OfType<Texture>());
+        var sprites = parts.OfType<Sprite>().ToList();
+        Assert.Equal(sizes, sprites.Select(sprite => ((int)sprite.Rect.Width, (int)sprite.Rect.Height)));
+        foreach (var rect in sprites.Select(sprite => sprite.Rect))
+        {
+            // One pixel outside, where filtering reaches.
+            Assert.Equal(Blue, texture.GetPixel((int)rect.X - 1, (int)rect.Y - 1));
+            Assert.Equal(Red, texture.GetPixel((int)rect.XMax, (int)rect.YMax));
+            Assert.Single(sprites, other => other.Rect.Overlaps(rect));
+        }
+
+        var user = Open(("menus/Panel.json", """{ "Image": { "Sprite": "/ui/p2" } }"""));
+        Assert.Same(sprites[2], Loaded<Template>(user, "Panel").Root.Get<Image>()!.Sprite);
+        Assert.Equal(new Vector4(2), sprites[2].Border);
+    }
+
+    [Fact]
+    public void ACutSheetCountsFromTheTopLeft()
+    {
+        const string Sheet = """{ "texture": "Nums.png", "sprites": { "7": { "rect": [2, 0, 4, 3] } } }""";
+        var bundle = Open(("ui/Nums.png", Picture(8, 8)), ("ui/Nums.sheet.json", Sheet));
+
+        Assert.Equal(new Rect(2, 5, 4, 3), Loaded<Sprite>(bundle, "7").Rect);
+    }
+
+    [Fact]
+    public void ShadersAreOfferedUnderOtherNamesAndOutliveTheirBundle()
+    {
+        var bundle = Open(("Shader/all.shaders.json", """{ "Tree": "PelQuaris/Tree" }"""));
+        var shader = Loaded<Shader>(bundle, "Tree");
+        bundle.Unload(thorough: true);
+
+        Assert.Equal("PelQuaris/Tree", shader.Name);
+        Assert.True(shader.Exists());
+    }
+
+    [Fact]
+    public void AThoroughUnloadDestroysOnlyTheBundlesOwnAssets()
+    {
+        var maps = Open(("maps/bark.png", Picture()));
+        var trees = Open(("trees/tree.material.json", Bark), ("trees/Oak.json", """{ "children": { "Crown": {} } }"""));
+        var nodesBefore = Stage.NodeCount;
+        var (material, template) = (Loaded<Material>(trees, "tree"), Loaded<Template>(trees, "Oak"));
+        trees.Unload(thorough: true);
+
+        Assert.True(material.IsDestroyed && template.IsDestroyed);
+        Assert.True(maps.Load<Texture>("bark").Exists());
+        Assert.Equal(nodesBefore, Stage.NodeCount);
+        Assert.Equal(1, Bundle.OpenCount);
+    }
+
+    [Fact]
+    public void APlainUnloadLeavesAssetsUntilNothingRefersToThem()
+    {
+        UnusedAssets.Release();
+        var nodesBefore = Stage.NodeCount;
+        var (oak, unusedCopy) = InstantiateAndUnload();
+        UnusedAssets.Release();
+
+        Assert.True(oak.Get<MeshRenderer>()!.SharedMaterial!.MainTexture.Exists());
+        Assert.False(unusedCopy.CanRead);
+        Assert.Equal(nodesBefore + 1, Stage.NodeCount);
+    }
+
+    [Fact]
+    public void BuiltInResourcesLoadByPath()
+    {
+        Assert.True(Builtin.Mount(Zip(("builtin/Text.txt", "top"), ("builtin/Lang/Text.txt", "below"))));
+
+        Assert.Equal("top", Builtin.Load<DataAsset>("Text")!.Text);
+        Assert.Equal("below", Builtin.Load<DataAsset>("Lang/Text")!.Text);
+        Assert.Null(Builtin.Load<DataAsset>("Other/Text"));
+    }
+
+    [Fact]
+    public void ABadBundleGivesNullAndOneErrorLine()
+    {
+        var whole = File.ReadAllBytes(Zip(("a/one.png", Picture())));
+        byte[]?[] files = [null, [], Picture(), whole[..^10], whole[10..]];
+        foreach (var (index, bytes) in files.Index())
+        {
+            var path = Path.Join(Folder, $"bad{index}");
+            if (bytes != null)
+                File.WriteAllBytes(path, bytes);
+            Assert.Null(Bundle.Open(path));
+            Assert.Null(Await(Bundle.OpenAsync(path)));
+            Assert.Equal(2, Errors.Count(line => line.StartsWith(path)));
+        }
+        Assert.Equal(0, Bundle.OpenCount);
+    }
+
+    [Theory]
+    [InlineData("png")]
+    [InlineData("jpg")]
+    [InlineData("wav")]
+    [InlineData("gltf")]
+    [InlineData("glb")]
+    [InlineData("ttf")]
+    [InlineData("json")]
+    public void ACutOrForeignFileGivesNullAndOneErrorLine(string extension)
+    {
+        var whole = extension switch
+        {
+            "wav" => WavFile.Write(new SoundData(new float[800], 1, 8000)),
+            "gltf" or "json" => BytesOf(ModelTests.Arm),
+            _ => Picture(64, 64, jpeg: extension == "jpg"),
+        };
+        var bundle = Open(($"a/cut.{extension}", whole[..(whole.Length * 9 / 10)]), ($"a/foreign.{extension}", "GIF89a, or so"));
+
+        Assert.Null(bundle.Load<Asset>("cut"));
+        Assert.Null(Await(bundle.LoadAsync("foreign", typeof(Asset))));
+        Assert.Collection(Errors, line => Assert.StartsWith("a/cut.", line), line => Assert.StartsWith("a/foreign.", line));
+    }
+
+    // A method of its own, so that none of its locals keeps an asset alive.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    (Node Instance, Stream DeviceCopyOfUnusedTexture) InstantiateAndUnload()
+    {
+        var bundle = Open(
+            ("maps/bark.png", Picture()),
+            ("maps/moss.png", Picture()),
+            ("maps/Oak.json", $$"""{ "MeshRenderer": { "SharedMaterials": {{Bark}} } }"""));
+        var deviceCopy = new MemoryStream();
+        Loaded<Texture>(bundle, "moss").DeviceCopy = deviceCopy;
+        var instance = Loaded<Template>(bundle, "Oak").Instantiate();
+        bundle.Unload(thorough: false);
+        return (instance, deviceCopy);
+    }
+}
