@@ -88,8 +88,10 @@ public sealed class Bundle
             open[^1].Unload(thorough: true);
     }
 
+    // Looking for a part means importing the file, so of each kind the file that has the name itself is asked first.
     IEnumerable<ContentFile> FilesThatMayHold(string name, Type type) =>
-        Files.Where(file => (file.Stem == name && file.Importer.Yields(type)) || file.Importer.HasParts(type));
+        Files.Where(file => (file.Stem == name && file.Importer.Yields(type)) || file.Importer.HasParts(type))
+            .OrderBy(file => file.Importer.Rank).ThenBy(file => file.Stem != name);
 
     static Asset? Find(IEnumerable<ContentFile> files, string name, Type type) =>
         Loading.Report(() => files.Select(file => file.Find(name, type)).FirstOrDefault(asset => asset != null));

@@ -59,7 +59,8 @@ public sealed class ContentLibrary
         var name = ContentPath.NameOf(path);
         var part = pieces.ElementAtOrDefault(1);
 
-        foreach (var file in FilesIn(ContentPath.FolderOf(path)))
+        // A template that names itself most likely means the model beside it.
+        foreach (var file in FilesIn(ContentPath.FolderOf(path)).OrderBy(file => file == from))
         {
             if (NameWithin(file) is not { } wanted || file.Find(wanted, type) is not { } asset)
                 continue;
@@ -72,7 +73,7 @@ public sealed class ContentLibrary
         {
             if (!file.Importer.Yields(type))
                 return null;
-            if (file.Path == path || (file.Stem == name && file != from))
+            if (file.Path == path || file.Stem == name)
                 return part ?? file.Stem;
             // A sheet's sprites are addressed as if each were a file beside it.
             return type == typeof(Sprite) && file.Importer.HasParts(type) ? name : null;

@@ -32,6 +32,18 @@ sealed class FontImporter : BytesImporter
         assets.Add(Font.Read(bytes, file.Stem) ?? throw new ContentException(file.Path, "damaged, or not a TrueType font"));
 }
 
+/// <summary>Offers the system's fonts as a bundle's font, for content that ships none of its own.</summary>
+sealed class SystemFontImporter : JsonImporter
+{
+    public override bool OwnsAssets => false;
+
+    protected override string[] Endings => [".font.json"];
+
+    protected override Type[] MainTypes => [typeof(Font)];
+
+    protected override void Build(ContentFile file, ContentValue json, List<Asset> assets) => assets.Add(Font.Default);
+}
+
 sealed class DataImporter : BytesImporter
 {
     protected override string[] Endings => [".txt", ".csv", ".xml", ".lua", ".bytes"];
