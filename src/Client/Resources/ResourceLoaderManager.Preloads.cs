@@ -1,0 +1,121 @@
+using Velmorand.Client.Resources.Operations;
+
+namespace Velmorand.Client.Resources;
+
+// Fetching ahead of need: preloads, the start-up classes, and the watch set that measures the background download.
+partial class ResourceLoaderManager
+{
+    static readonly HashSet<string> m_PeloadSet = [];
+    static readonly Dictionary<string, int> WatcheFiles = [];
+    static readonly HashSet<string> WatchDownloadedFiles = [];
+    static int WatchFileTotalSize;
+    static int WatchFileDownloadedSize;
+
+    /// <summary>The preloads that are queued or running.</summary>
+    public static int PreloadSetCount() => m_PeloadSet.Count;
+
+    /// <summary>Fetches a resource and its dependencies into the cache without loading them; true when anything was queued.</summary>
+    public static bool PreloadResource(string resName, DownloadNotify? notify = null) =>
+        PreloadResourceMD5(GetResMD5Name(resName), resName, notify);
+
+    /// <inheritdoc cref="PreloadResource"/>
+    public static bool PreloadResourceMD5(string md5Name, string? resName = null, DownloadNotify? notify = null) =>
+        PreloadResourceInternal(md5Name, resName ?? "|md5|", notify) | PreloadDependencies(md5Name, notify);
+
+    /// <summary>Makes sure that the manifest's two start-up classes are on the device.</summary>
+    public static LoadMainDepsOperation LoadAllDeps(DownloadNotify? notify)
+    {
+        var names = new List<string>();
+        Request(m_VersionInfo?.GetBytesDeps() ?? [], dependencyType: ResourceType.Bytes);
+        Request(GetLoadDeps(), dependencyType: ResourceType.AssetBundle);
+        return Start(new LoadMainDepsOperation(names));
+
+        void Request(IEnumerable<ResourceInfo> startClass, ResourceType dependencyType)
+        {
+            // The file store prefers the cache folder, so an outdated copy there must be replaced by the package's.
+            foreach (var info in startClass.Where(info => !IsCached(info) && (!IsPackaged(info) || Cache.Knows(info.Name))))
+            {
+                LoadResourceInternal(info.Name, ResourceType.Bytes, "|zip|", notify);
+                LoadDependencies(info.Name, dependencyType, notify);
+                names.Add(info.Name);
+            }
+        }
+    }
+
+    /// <summary>Watches these MD5 names and their dependencies in place of the old ones.</summary>
+    public static void SetWatchFileList(IEnumerable<string> fileList)
+    {
+        WatcheFiles.Clear();
+        WatchDownloadedFiles.Clear();
+        WatchFileTotalSize = WatchFileDownloadedSize = 0;
+        foreach (var name in fileList.Where(Watch))
+        {
+            foreach (var dependency in DependenciesOf(name))
+                Watch(dependency);
+        }
+        WatchFileTotalSize -= WatchFileDownloadedSize;
+        WatchFileDownloadedSize = 0;
+    }
+
+    /// <summary>The bytes of the watched files that were missing when the list was set.</summary>
+    public static int GetWatchFileTotalSize() => WatchFileTotalSize;
+
+    /// <summary>The bytes of every file that a preload has fetched, or found it need not fetch, since the list was set.</summary>
+    public static int GetWatchFileDowloadedSize() => WatchFileDownloadedSize;
+
+    /// <summary>Reserves room in the cache folder for the watched files that are still to come.</summary>
+    public static void CreateAllWatchFiles()
+    {
+        // A blank in the cache folder would hide the package's copy from the file store.
+        foreach (var (name, size) in WatcheFiles.Where(file => !Cache.checkDiskFileExist(file.Key) && !_IsOnDisk(file.Key)))
+        {
+            using var file = File.OpenWrite(Cache.PathOf(name));
+            file.SetLength(size);
+        }
+    }
+
+    static bool PreloadDependencies(string md5Name, DownloadNotify? notify)
+    {
+        if (m_VersionInfo == null)
+            LogError("Please initialize VersionInfo");
+        var queued = false;
+        foreach (var dependency in DependenciesOf(md5Name))
+            queued |= PreloadResourceInternal(dependency, DependencyLabel, notify);
+        return queued;
+    }
+
+    static bool PreloadResourceInternal(string md5Name, string resName, DownloadNotify? notify)
+    {
+        if (InfoOf(md5Name) is not { } info)
+        {
+            LogError($"Preload {md5Name} ({resName}) file not exist");
+            return false;
+        }
+        var requested = m_LoadedResources.GetValueOrDefault(md5Name) is { m_ErrorString: null };
+        if (requested || _IsOnDisk(md5Name) || !m_PeloadSet.Add(md5Name))
+        {
+            addWatchDownloadedFile(md5Name, (int)info.Size);
+            return false;
+        }
+        if (QueueDownload(info, notify, preload: true))
+            notify?.TotalBytes += (int)info.Size;
+        return true;
+    }
+
+    /// <summary>Whether the name is listed and was not watched before.</summary>
+    static bool Watch(string md5Name)
+    {
+        if (InfoOf(md5Name) is not { } info || !WatcheFiles.TryAdd(md5Name, (int)info.Size))
+            return false;
+        WatchFileTotalSize += (int)info.Size;
+        if (_IsOnDisk(md5Name))
+            addWatchDownloadedFile(md5Name, (int)info.Size);
+        return true;
+    }
+
+    static void addWatchDownloadedFile(string md5Name, int size)
+    {
+        if (WatchDownloadedFiles.Add(md5Name))
+            WatchFileDownloadedSize += size;
+    }
+}

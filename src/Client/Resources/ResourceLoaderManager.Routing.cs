@@ -1,0 +1,177 @@
+using Velmorand.Client.Resources.Operations;
+using Velmorand.Engine;
+using Velmorand.Engine.Assets;
+using Velmorand.Engine.Web;
+
+namespace Velmorand.Client.Resources;
+
+// Where a resource comes from: the cache folder, the application package or the server.
+partial class ResourceLoaderManager
+{
+    const string DependencyLabel = "|dep|";
+
+    static CacheFolder? cache;
+    static DiskInfo m_ReadOnlyDiskInfo = new();
+    static bool _checkCRC;
+
+    static CacheFolder Cache => cache ?? throw new InvalidOperationException("Please init AssetBundleManager First");
+
+    /// <summary>Whether downloads carry the manifest's CRC back to the loader. They are verified either way.</summary>
+    public static void SetCheckCRC(bool isOn) => _checkCRC = isOn;
+
+    public static bool CheckCRC() => _checkCRC;
+
+    /// <summary>Whether the cache folder holds the file with this CRC; 0 stands for the manifest's.</summary>
+    public static bool IsOnLocalDisk(string md5Name, uint crcValue = 0) =>
+        HasCache() && Cache.IsCurrent(md5Name, crcValue != 0 ? crcValue : InfoOf(md5Name)?.CRCValue ?? 0);
+
+    /// <summary>Whether the resource and all its dependencies are in the cache folder or the package.</summary>
+    public static bool IsOnDisk(string md5Name) => HasCache() && _IsOnDisk(md5Name) && Array.TrueForAll(DependenciesOf(md5Name), _IsOnDisk);
+
+    /// <summary>Opens a bundle at once; null unless it and its dependencies are on the device and none is still loading.</summary>
+    public static LoadedAssetBundle? LoadBundleSync(string assetBundleName)
+    {
+        var md5Name = GetResMD5Name(assetBundleName);
+        string[] names = [.. DependenciesOf(md5Name), md5Name];
+        if (!IsOnDisk(md5Name) || names.Any(name => m_LoadedResources.GetValueOrDefault(name) is { m_Resource: null }))
+            return null;
+
+        foreach (var name in names)
+        {
+            if (m_LoadedResources.TryGetValue(name, out var request))
+                request.m_ReferencedCount++;
+            else
+                _LoadBundleSync(InfoOf(name)!);
+        }
+        if (GetLoadedResource(md5Name, out _) is LoadedAssetBundle bundle)
+            return bundle;
+
+        // The caller gets nothing, and so would never give these references back.
+        UnloadResourceMD5(md5Name, isThorough: false);
+        return null;
+    }
+
+    static bool HasCache()
+    {
+        if (cache == null)
+            LogError("m_DiskInfo not inited.");
+        return cache != null;
+    }
+
+    static bool _IsOnDisk(string md5Name) => InfoOf(md5Name) is { } info && (IsCached(info) || IsPackaged(info));
+
+    static bool IsCached(ResourceInfo info) => Cache.IsCurrent(info.Name, info.CRCValue);
+
+    static bool IsPackaged(ResourceInfo info) => m_ReadOnlyDiskInfo.HasFile(info.Name, info.CRCValue);
+
+    static string PackagedBundlePath(string md5Name) =>
+        $"{GameDefines.realStreamingWithoutPath}/{FileStore.PackedFolder}/{md5Name}{FileStore.PackedExtension}";
+
+    static WebRequest FetchFromPackage(string fileName) =>
+        WebRequest.Get($"{GameDefines.GetStreamingProtocol()}{GameDefines.realStreamingPath}/{FileStore.PackedFolder}/{fileName}");
+
+    static void _LoadBundleSync(ResourceInfo info)
+    {
+        var cached = IsCached(info);
+        var request = m_LoadedResources[info.Name] = new ResLoadRequest(info.Name, ResourceType.AssetBundle);
+        if (Bundle.Open(cached ? Cache.PathOf(info.Name) : PackagedBundlePath(info.Name)) is { } bundle)
+        {
+            request.m_Resource = new LoadedAssetBundle(info.Name, bundle);
+            return;
+        }
+        Log.Error(request.m_ErrorString = LoadABFromDiskOperation.NotABundle(info.Name));
+        if (cached)
+            Cache.addDiskInfo(info.Name, 0);
+    }
+
+    static void LoadDependencies(string md5Name, ResourceType type, DownloadNotify? notify)
+    {
+        foreach (var dependency in DependenciesOf(md5Name))
+            LoadResourceInternal(dependency, type, DependencyLabel, notify);
+    }
+
+    /// <summary>Adds a reference to one resource, and starts loading it unless it is loaded or loading.</summary>
+    static void LoadResourceInternal(string md5Name, ResourceType type, string orgName, DownloadNotify? notify)
+    {
+        if (InfoOf(md5Name) is not { } info)
+        {
+            LogError($"Load {md5Name} ({orgName}) file not exist");
+            return;
+        }
+        if (AddReference(md5Name, type) is not { } request || diskLoads.ContainsKey(md5Name))
+            return;
+        Route(info, request.m_RequestType, notify);
+    }
+
+    /// <summary>Answers the request when it has to be loaded: it is new, or its last load failed.</summary>
+    static ResLoadRequest? AddReference(string md5Name, ResourceType type)
+    {
+        if (!m_LoadedResources.TryGetValue(md5Name, out var request))
+            return m_LoadedResources[md5Name] = new ResLoadRequest(md5Name, type);
+        request.m_ReferencedCount++;
+        if (request.m_ErrorString == null)
+            return null;
+        request.m_ErrorString = null;
+        return request;
+    }
+
+    /// <summary>A counter expects each byte once for every pass over it: a transfer or a copy, and a load.</summary>
+    static void Route(ResourceInfo info, ResourceType type, DownloadNotify? notify)
+    {
+        var progress = new LoadProgress(notify, info.Size);
+        int passes;
+        if (IsCached(info))
+        {
+            passes = 1;
+            LoadResFromCacheData(type, info.Name, progress);
+        }
+        else if (IsPackaged(info))
+        {
+            passes = type == ResourceType.AssetBundle ? 1 : 2;
+            LoadResFromStreamingData(type, info.Name, progress);
+        }
+        else
+        {
+            passes = !QueueDownload(info, notify, preload: false) ? 0 : type == ResourceType.Bytes ? 1 : 2;
+        }
+        notify?.TotalBytes += passes * (int)info.Size;
+    }
+
+    static void LoadResFromCacheData(ResourceType type, string md5Name, LoadProgress progress)
+    {
+        if (type == ResourceType.AssetBundle)
+        {
+            OpenBundle(md5Name, fromCache: true, progress);
+            return;
+        }
+        var operation = OperationPool<LoadResFromDiskOperation>.Get();
+        operation.OnInit(md5Name, type, WebRequest.Get(GameDefines.GetFileProtocol() + Cache.PathOf(md5Name)), progress);
+        StartDiskLoad(operation);
+    }
+
+    static void LoadResFromStreamingData(ResourceType type, string md5Name, LoadProgress progress)
+    {
+        if (type == ResourceType.AssetBundle)
+            OpenBundle(md5Name, fromCache: false, progress);
+        else
+            CopyFromPackage(md5Name, md5Name + FileStore.PackedExtension, type, progress);
+    }
+
+    static void OpenBundle(string md5Name, bool fromCache, LoadProgress progress)
+    {
+        var operation = OperationPool<LoadABFromDiskOperation>.Get();
+        var request = Bundle.OpenAsync(fromCache ? Cache.PathOf(md5Name) : PackagedBundlePath(md5Name));
+        operation.OnInit(md5Name, request, fromCache, progress);
+        StartDiskLoad(operation);
+    }
+
+    static void CopyFromPackage(string name, string packagedName, ResourceType type, LoadProgress progress) =>
+        StartDiskLoad(new LoadResFromReadOnlyDiskOperation(name, type, FetchFromPackage(packagedName), Cache.PathOf(name), progress));
+
+    /// <summary>Whether that made a new transfer, rather than sharing one.</summary>
+    static bool QueueDownload(ResourceInfo info, DownloadNotify? notify, bool preload)
+    {
+        var url = m_useCRCName ? ResourceName.WithCrc(info.Name, info.CRCValue) : info.Name;
+        return Download.instance.addToLoadQueue(url, info.Name, _checkCRC ? info.CRCValue : 0, notify, info, preload);
+    }
+}
