@@ -20,6 +20,9 @@ partial class ResourceLoaderManager
         }
     }
 
+    /// <summary>The operations that are still being stepped.</summary>
+    internal static int OperationCount => m_InProgressOperations.Count;
+
     static T Start<T>(T operation) where T : BaseLoadOperation
     {
         m_InProgressOperations.Add(operation);

@@ -42,6 +42,6 @@ partial class ResourceManager
             return;
         Shader.Globals.SetKeyword("SHADOWS_SHADOWMASK", withShadowMasks);
         Shader.Globals.SetKeyword("SHADOW_SHADOWMASK", withShadowMasks);
-        Lighting.Lightmaps = [.. textures.Select(pair => new Lightmap(pair[0]!, pair.ElementAtOrDefault(1)))];
+        Lighting.Lightmaps = [.. textures.Select(pair => new Lightmap(pair[0], pair.ElementAtOrDefault(1)))];
     }
 }

@@ -27,7 +27,7 @@ partial class ResourceManager
     public void UnloadUIScene(int sceneId, string sceneName)
     {
         LogicManager.GetUISceneInfo(sceneId)?.root.OrNull()?.Active = false;
-        SceneLoader.Activate(EngineSceneName(CustomSceneManager.GetSceneName()));
+        SceneLoader.SetActive(EngineSceneName(CustomSceneManager.GetSceneName()));
         LogicManager.StopWeather(false);
     }
 
@@ -47,7 +47,7 @@ partial class ResourceManager
         ActorMgr.DestroySceneTriggers();
         SceneAreaAloneBlock.UnloadBlocks();
         LogicManager.sceneConfigId = 0;
-        if (SceneLoader.Load(EmptyScene, additive: false))
+        if (SceneLoader.Load(EmptyScene) != null)
             OnSceneReplaced(null);
         UnloadCurrSceneAB();
     }
@@ -77,7 +77,7 @@ partial class ResourceManager
         var engineName = EngineSceneName(sceneName);
         if (LogicManager.GetUISceneInfo(sceneId) is { } known)
         {
-            SceneLoader.Activate(engineName);
+            SceneLoader.SetActive(engineName);
             known.root.OrNull()?.Active = true;
             LogicManager.StopWeather(true);
             func?.TryCall(known.root, false);
@@ -91,7 +91,7 @@ partial class ResourceManager
 
         Log.Info($"Finished loading scene {engineName} in {WallClock.Seconds - start:0.###} seconds");
         Node? root = null;
-        if (SceneLoader.Activate(engineName))
+        if (SceneLoader.SetActive(engineName))
         {
             root = Stage.Find(UISceneRoot);
             LogicManager.AddUISceneInfo(sceneId, engineName, root);

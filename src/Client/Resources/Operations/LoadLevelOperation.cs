@@ -9,7 +9,7 @@ public sealed class LoadLevelOperation : WaitingOperation
     readonly bool m_IsAdditive;
     LoadProgress progress;
     LoadedAssetBundle? bundle;
-    Loading<Scene>? m_Request;
+    Loading<LoadedScene>? m_Request;
 
     internal LoadLevelOperation(string name, string levelName, bool isAdditive, LoadProgress counter)
     {

@@ -1,0 +1,168 @@
+using Velmorand.Client.Resources;
+using Velmorand.Engine.Assets;
+using Velmorand.Packer;
+using Velmorand.StandIns.Web;
+using static Velmorand.Client.Resources.ResourceLoaderManager;
+
+namespace Velmorand.Tests.Client.Resources;
+
+public sealed class LoaderTests : ResourceTest
+{
+    static string? Note(string bundle) => (Finish(LoadAssetAsync(bundle, "note", typeof(DataAsset))).GetAsset() as DataAsset)?.Text;
+
+    static PackedResource Script(string path, string text) => new(path, Utf8(text)) { Start = StartClass.BytesLoad, InPackage = false };
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ResourcesComeFromPackageServerOrCacheAndOnlyAChangedOneIsFetchedAgain(bool crcNames)
+    {
+        string[] names = ["shipped", "kept", "changed"];
+        Ship(Packaged(Remote("shipped", "s")), Remote("kept", "k"), Remote("changed", "old"));
+        Start(crcNames);
+        Assert.Equal(["s", "k", "old"], names.Select(Note));
+        Assert.Equal([0, 1, 1], names.Select(Fetches));
+        Assert.All(Host.Requests, request => Assert.Equal(crcNames, request.Path.Contains("/_Linux/_Hash/")));
+
+        Publish(Remote("shipped", "s"), Remote("kept", "k"), Remote("changed", "new"));
+        Start(crcNames);
+        Assert.Equal(["s", "k", "new"], names.Select(Note));
+        Assert.Equal([0, 0, 1], names.Select(Fetches));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void StartUpFilesReachTheFileStoreAndAreThenLetGo()
+    {
+        var first = Remote("first", "f", "shared") with { Start = StartClass.FirstLoad };
+        PackedResource[] resources = [Script("far.lua", "far"), Packaged(Script("near.lua", "near")), first, Remote("shared")];
+        Ship(resources);
+        Start();
+        var notify = new DownloadNotify();
+
+        Assert.False(Finish(LoadAllDeps(notify)).HasError());
+        Assert.Equal(3 + first.Bytes.Length + 2 * resources[3].Bytes.Length, notify.TotalBytes);
+        Assert.Equal(notify.TotalBytes, notify.BytesReceived);
+        Assert.Equal(Utf8("far"), FileStore.Read("far.lua", true));
+        Assert.Equal(Utf8("near"), FileStore.Read("near.lua", true));
+        Assert.Empty(References);
+
+        Start();
+        Finish(LoadAllDeps(notify = new DownloadNotify()));
+        Assert.Equal(0, notify.TotalBytes);
+        Assert.Single(Host.Requests);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnOutdatedCachedScriptDoesNotHideTheNewPackages(bool indexWasLost)
+    {
+        Ship(Script("main.lua", "old"));
+        Start();
+        Finish(LoadAllDeps(null));
+        var index = Path.Join(realCacheDataPath, DiskInfo.FileName);
+        Destory();
+        if (indexWasLost)
+            File.Delete(index);
+
+        Ship(Packaged(Script("main.lua", "new")));
+        Start();
+        Finish(LoadAllDeps(null));
+
+        Assert.Equal(Utf8("new"), FileStore.Read("main.lua", true));
+        Assert.Equal(0, Fetches("main.lua"));
+    }
+
+    [Fact]
+    public void ReferencesCoverDependenciesAndAnUnloadTakesNoMoreThanTheOwnerHas()
+    {
+        Ship(Remote("a", "", "middle"), Remote("middle", "", "shared"), Packaged(Remote("b", "", "shared")), Remote("shared"));
+        Start();
+        Assert.Null(LoadBundleSync("b"));
+        LoadBundleAsync("a");
+        Finish(LoadBundleAsync("a"));
+        Assert.NotNull(LoadBundleSync("b"));
+        Assert.Equal(new() { ["a"] = 2, ["middle"] = 2, ["shared"] = 3, ["b"] = 1 }, References);
+
+        UnloadResource("a", isThorough: true, refCount: 5);
+        Assert.Equal(new() { ["shared"] = 1, ["b"] = 1 }, References);
+        Assert.Equal(2, Bundle.OpenCount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void UnloadingInMidLoadLeavesNoOrphanAndAskingAgainSharesTheWork(bool packaged)
+    {
+        Ship(Remote("again") with { InPackage = packaged }, Remote("dropped") with { InPackage = packaged });
+        Start();
+        var dropped = LoadBundleAsync("dropped");
+        LoadResource("again", ResourceType.AssetBundle);
+        Assert.Null(LoadBundleSync("again"));
+        UnloadResource("dropped", true);
+        UnloadResource("again", true);
+
+        Assert.NotNull(Finish(LoadBundleAsync("again")).LoadedAssetBundle);
+        Assert.True(Finish(dropped).HasError());
+        FramesUntil(() => IsOnDisk(ResourceName.Of("dropped")) && OperationCount == 0);
+        Assert.Equal(packaged ? 0 : 1, Fetches("again"));
+        Assert.Equal(1, Bundle.OpenCount);
+    }
+
+    [Fact]
+    public void ADamagedCachedFileFailsOnceAndIsThenFetchedAgain()
+    {
+        Ship(Remote("a", "good"));
+        Start();
+        Note("a");
+        File.WriteAllText(CachePathOf("a"), "rubbish");
+        Start();
+
+        Assert.Null(Note("a"));
+        Assert.Equal([ResourceName.Of("a")], Reported);
+        Assert.Equal("good", Note("a"));
+        Assert.Equal(1, Fetches("a"));
+    }
+
+    [Fact]
+    public void AnUnlistedNameEndsAsAFailedLoadWithoutTheErrorCallback()
+    {
+        Ship();
+        Start();
+        Assert.Null(Finish(LoadBundleAsync("nothing")).LoadedResource);
+        Assert.Null(Finish(LoadFileAsync("nothing", ResourceType.Text)).GetObject());
+        Assert.Null(Finish(LoadLevelAsync("nothing", "level", false, null)).LoadedResource);
+        Assert.Contains(Errors, line => line.EndsWith("(nothing) file not exist"));
+        Assert.Empty(Reported);
+        Assert.Empty(References);
+    }
+
+    [Theory]
+    [InlineData(Fault.WrongBytes, 1)]
+    [InlineData(Fault.ServerError, 11)]
+    public void AManifestThatFailedIsFetchedAfreshOnTheNextAttempt(Fault fault, int times)
+    {
+        Ship(Remote("a"));
+        Host.Break(VersionInfo.FileName, fault, times);
+        Start();
+        Assert.False(IsVersionLoaded());
+
+        Finish(LoadVersionInfo());
+        Assert.True(IsInResource(ResourceName.Of("a")));
+        Assert.Empty(References);
+    }
+
+    [Fact]
+    public void TheManifestCanComeFromThePackageAndAFolderCanPlayTheServer()
+    {
+        Ship(Remote("a", "copied"));
+        SetSourceAssetBundleDirectory("/../server/_Linux/");
+        bUseCacheVersion = true;
+        VersionInfoName = "not on the server";
+        Finish(Initialize());
+
+        Assert.Equal("copied", Note("a"));
+        Assert.Empty(Host.Requests);
+    }
+}

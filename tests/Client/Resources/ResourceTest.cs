@@ -1,0 +1,110 @@
+using System.IO.Compression;
+using System.Text;
+using Velmorand.Client.Core;
+using Velmorand.Client.Resources;
+using Velmorand.Engine;
+using Velmorand.Engine.Device;
+using Velmorand.Packer;
+using Velmorand.StandIns.Web;
+using Velmorand.Tests.Client.Config;
+
+namespace Velmorand.Tests.Client.Resources;
+
+/// <summary>The base of tests that load resources: a package, a data folder and a real resource server, all of their own.</summary>
+public abstract class ResourceTest : ConfigTest
+{
+    readonly DirectoryInfo root = Directory.CreateTempSubdirectory("velmorand-resources");
+    string version = "";
+
+    protected ResourceTest()
+    {
+        App.UseDataFolder(Path.Join(root.FullName, "data"));
+        FileStore.PackageFolder = App.PackagePath = Path.Join(root.FullName, "shipped", ResourceTree.PackageFolder);
+        Server = new ResourceServer(Host, ServerFolder);
+        Manager = AppFacade.Instance.AddManager<ResourceManager>(ManagerName.Resource);
+    }
+
+    protected WebHost Host { get; } = new();
+
+    protected ResourceServer Server { get; }
+
+    protected ResourceManager Manager { get; }
+
+    protected string ServerFolder => Path.Join(root.FullName, "live", ResourceTree.ServerFolder);
+
+    /// <summary>The names that the loader has reported through its error callback.</summary>
+    protected List<string> Reported { get; } = [];
+
+    protected static Dictionary<string, int> References => ResourceLoaderManager.GetReferenceCounts();
+
+    public override void Dispose()
+    {
+        ResourceLoaderManager.Destory();
+        Download.Timeout = TimeSpan.FromSeconds(60);
+        Host.Dispose();
+        root.Delete(recursive: true);
+        base.Dispose();
+    }
+
+    /// <summary>A bundle that only the server has, of files named within its folder.</summary>
+    protected static PackedResource BundleOf(string path, params (string Name, byte[] Bytes)[] files)
+    {
+        var bytes = new MemoryStream();
+        using (var zip = new ZipArchive(bytes, ZipArchiveMode.Create))
+        {
+            foreach (var (name, content) in files)
+            {
+                var entry = zip.CreateEntry($"{path}/{name}");
+                entry.LastWriteTime = new DateTime(2000, 1, 1);
+                using var stream = entry.Open();
+                stream.Write(content);
+            }
+        }
+        return new PackedResource(path, bytes.ToArray()) { InPackage = false };
+    }
+
+    /// <summary>A bundle with the text asset "note" and the template "thing".</summary>
+    protected static PackedResource Remote(string path, string text = "text", params string[] needs) =>
+        BundleOf(path, ("note.txt", Utf8(text)), ("thing.json", Utf8("{}"))) with { Dependencies = needs };
+
+    protected static PackedResource Packaged(PackedResource resource) => resource with { InPackage = true };
+
+    protected static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
+
+    protected static string CachePathOf(string path) => Path.Join(ResourceLoaderManager.realCacheDataPath, ResourceName.Of(path));
+
+    protected static T Finish<T>(T? operation) where T : class, IOperation
+    {
+        Assert.NotNull(operation);
+        FramesUntil(() => operation.IsDone);
+        return operation;
+    }
+
+    /// <summary>Ships a package, and puts the same version on the server.</summary>
+    protected void Ship(params PackedResource[] resources)
+    {
+        ResourceTree.Write(Path.Join(root.FullName, "shipped"), resources);
+        Publish(resources);
+    }
+
+    /// <summary>Changes the server alone.</summary>
+    protected void Publish(params PackedResource[] resources) => version = ResourceTree.Write(Path.Join(root.FullName, "live"), resources);
+
+    /// <summary>Starts the loader as a new process would, and waits for the manifest.</summary>
+    protected void Start(bool crcNames = false)
+    {
+        ResourceLoaderManager.Destory();
+        Host.ForgetRequests();
+        ResourceLoaderManager.SetSourceAssetBundleURL(crcNames ? "|" + Server.Address : Server.Address);
+        if (crcNames)
+            ResourceLoaderManager.VersionInfoName = ResourceLayout.ManifestName(version);
+        Finish(ResourceLoaderManager.Initialize());
+        ResourceLoaderManager.SetCheckCRC(crcNames);
+        ResourceLoaderManager.ErrorCallBack = Reported.Add;
+    }
+
+    protected void Break(string path, Fault fault, int times = int.MaxValue) => Host.Break(ResourceName.Of(path), fault, times);
+
+    /// <summary>How often the server was asked for a resource since the last start.</summary>
+    protected int Fetches(string path) => Host.Requests.Count(request => request.Path.Contains(ResourceName.Of(path)));
+}
