@@ -2,6 +2,5 @@ using Velmorand.Client.Core;
 
 namespace Velmorand.Client.Resources;
 
-public sealed partial class ObjectPoolManager : Manager // PENDING
-{
-}
+/// <summary>Scripts and managers can ask for it by name, but it holds nothing: each pool lives with the code that uses it.</summary>
+public sealed class ObjectPoolManager : Manager;

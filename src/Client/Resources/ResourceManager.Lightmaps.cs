@@ -7,6 +7,9 @@ namespace Velmorand.Client.Resources;
 
 partial class ResourceManager
 {
+    /// <summary>Null while no quality level is chosen.</summary>
+    static bool? WantsHighLightmaps => DataManager.globalDataProvider.GetQualityInfo((int)QualityManager.level)?.sceneUseHighMat;
+
     /// <summary>Gives the current scene the lightmaps of the current quality level.</summary>
     public void SetLightmap() => StartRoutine(AsyncSetLightmap());
 
@@ -18,10 +21,9 @@ partial class ResourceManager
     {
         var count = Lighting.Lightmaps.Length;
         var sceneName = CustomSceneManager.GetSceneName();
-        if (count == 0 || sceneName == null || DataManager.globalDataProvider.GetQualityInfo(QualityManager.level) is not { } quality)
+        if (count == 0 || sceneName == null || WantsHighLightmaps is not { } high)
             yield break;
 
-        var high = quality.sceneUseHighMat;
         var bundle = $"Scene/{sceneName}";
         string[] names = [.. Enumerable.Range(0, count).SelectMany(index => LightmapNames(index, high))];
         Asset?[]? textures = null;
@@ -29,8 +31,7 @@ partial class ResourceManager
         sceneExtras.Add(ChangeLangResName(bundle));
 
         // The scene or the quality may have changed meanwhile, and then another load is under way.
-        var stillWanted = sceneName == CustomSceneManager.GetSceneName()
-            && high == DataManager.globalDataProvider.GetQualityInfo(QualityManager.level)?.sceneUseHighMat;
+        var stillWanted = sceneName == CustomSceneManager.GetSceneName() && high == WantsHighLightmaps;
         if (textures != null && stillWanted)
             InstallLightmaps([.. textures.Cast<Texture?>().Chunk(high ? 2 : 1)], high);
     }

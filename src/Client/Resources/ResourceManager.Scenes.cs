@@ -93,7 +93,8 @@ partial class ResourceManager
         Node? root = null;
         if (SceneLoader.SetActive(engineName))
         {
-            root = Stage.Find(UISceneRoot);
+            // Another backdrop's root has the same name, and may be showing.
+            root = SceneLoader.Active?.FindRoot(UISceneRoot) ?? Stage.Find(UISceneRoot);
             LogicManager.AddUISceneInfo(sceneId, engineName, root);
         }
         LogicManager.StopWeather(true);

@@ -32,7 +32,7 @@ partial class ResourceManager
     /// <summary>Grows whenever the player's scene changes; an area-alone file that was read for an older value is dropped.</summary>
     int sceneChanges;
 
-    sealed record SceneSwitch(string Bundle, int ConfigId, string SceneName, string MateName, float X, float Y, LuaFunction? Progress)
+    sealed record SceneSwitch(string Bundle, uint ConfigId, string SceneName, string MateName, float X, float Y, LuaFunction? Progress)
     {
         public string AreaAloneFile => $"configs/block/{MateName}/{ConfigId}.area_alone";
 
@@ -55,7 +55,7 @@ partial class ResourceManager
     public void LoadScene(string sceneAssetBundle, uint configId, string sceneName, string mateSceneName, float x, float y,
         LuaFunction? func = null, LuaFunction? progressFunc = null)
     {
-        var target = new SceneSwitch(ChangeLangResName(sceneAssetBundle), (int)configId, sceneName, mateSceneName, x, y, progressFunc);
+        var target = new SceneSwitch(ChangeLangResName(sceneAssetBundle), configId, sceneName, mateSceneName, x, y, progressFunc);
         StartRoutine(Releasing(AsyncLoadScene(target, func), func, progressFunc));
     }
 
@@ -128,7 +128,7 @@ partial class ResourceManager
 
         RecordLoads(() =>
         {
-            EventMgr.FireEvent(EventName.OnMateReady, null, new SceneEventArgs(0, target.ConfigId, (int)target.X, (int)target.Y));
+            EventMgr.FireEvent(EventName.OnMateReady, null, new SceneEventArgs(0, (int)target.ConfigId, (int)target.X, (int)target.Y));
             CustomSceneManager.SetPosition(target.X, target.Y);
         });
 
@@ -197,7 +197,7 @@ partial class ResourceManager
         }));
     }
 
-    static void InstallAreaAlone(int configId, byte[]? data)
+    static void InstallAreaAlone(uint configId, byte[]? data)
     {
         LogicManager.MateScene.SetAreaAloneData(data);
         SceneAreaAloneBlock.UnloadBlocks();

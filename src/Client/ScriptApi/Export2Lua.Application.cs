@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Velmorand.Client.Config;
 using Velmorand.Client.Core;
+using Velmorand.Client.Resources;
 using Velmorand.Engine;
 
 namespace Velmorand.Client.ScriptApi;
@@ -31,7 +32,7 @@ public sealed partial class Export2Lua
     /// <summary>Pauses (0) or resumes the background downloads.</summary>
     public static void PreLoadEnable(int enable) => PreLoadEnable(enable != 0);
 
-    public static void PreLoadEnable(bool enable) => Managers.Resource.Running = enable;
+    public static void PreLoadEnable(bool enable) => ResourceManager.Running = enable;
 
     /// <summary>Whether background downloads pause on a carrier's data.</summary>
     public static void ResourceDownLoadToggleWifi(bool bToggle) => Managers.Resource.ToggleWifi = bToggle;

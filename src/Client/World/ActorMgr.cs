@@ -4,4 +4,5 @@ public sealed partial class ActorMgr // PENDING
 {
     public static string sAccountId { get; set; } = ""; // PENDING
     public static string sCharID { get; set; } = "0"; // PENDING
+    public static void DestroySceneTriggers() { } // PENDING
 }

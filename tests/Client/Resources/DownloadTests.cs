@@ -12,7 +12,7 @@ public sealed class DownloadTests : ResourceTest
 {
     public override void Dispose()
     {
-        DeviceInfo.ForcedReachability = null;
+        DeviceInfo.Reachability = Reachability.LocalNetwork;
         base.Dispose();
     }
 
@@ -154,13 +154,13 @@ public sealed class DownloadTests : ResourceTest
         Start();
         DataManager.globalDataProvider.DownloadInfos.AddRange(paths.Concat(["here", "unlisted"]).Select(ResourceName.Of));
         Break("file3", Fault.ServerError);
-        DeviceInfo.ForcedReachability = Reachability.CarrierData;
+        DeviceInfo.Reachability = Reachability.CarrierData;
         Manager.ToggleWifi = true;
         Manager.StartLoad = true;
         Seconds(1);
         Assert.Equal((2507, 0, 0), (Manager.GetWatchFileTotalSize(), Manager.GetWatchFileDownloadedSize(), PreloadSetCount()));
 
-        DeviceInfo.ForcedReachability = Reachability.LocalNetwork;
+        DeviceInfo.Reachability = Reachability.LocalNetwork;
         FramesUntil(() => PreloadSetCount() > 0);
         Assert.Equal(10, PreloadSetCount());
         FramesUntil(() => !Manager.StartLoad && PreloadSetCount() == 0);
