@@ -3,7 +3,7 @@ using Velmorand.Engine.Graphics;
 
 namespace Velmorand.Engine.Assets;
 
-/// <summary>Reads PNG and JPEG files, told apart by content. Any thread may call it.</summary>
+/// <summary>Reads PNG and JPEG files, told apart by content, and writes PNG. Any thread may call it.</summary>
 public static class Pictures
 {
     /// <summary>The longest side of a picture; a small crafted file could otherwise claim gigabytes.</summary>
@@ -32,6 +32,17 @@ public static class Pictures
             Log.Error($"The picture '{name}' cannot be read: {error.Message}");
             return null;
         }
+    }
+
+    /// <summary>The texture as a PNG file.</summary>
+    public static byte[] EncodePng(Texture texture)
+    {
+        var rows = texture.Bytes.ToArray();
+        FlipRows(rows, texture.Width * BytesPerPixel);
+        using var file = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WritePng(
+            rows, texture.Width, texture.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, file);
+        return file.ToArray();
     }
 
     internal static Texture Read(byte[] bytes, string name)

@@ -1,0 +1,46 @@
+-- Makes a scenario's coroutine, and the parts of Driver that let frames pass. `host` holds the rest of Driver.
+return function(scenario, host)
+    local Driver = setmetatable({}, { __index = host })
+    local thread
+
+    local function nextFrame()
+        if coroutine.running() ~= thread then error("only the scenario's own coroutine can wait", 3) end
+        coroutine.yield()
+    end
+
+    function Driver.Wait(seconds)
+        local deadline = host.Now() + (seconds or 0)
+        repeat nextFrame() until host.Now() >= deadline
+    end
+
+    function Driver.WaitUntil(condition, seconds)
+        local deadline = host.Now() + (seconds or host.DefaultTimeout)
+        while not condition() do
+            if host.Now() >= deadline then return false end
+            nextFrame()
+        end
+        return true
+    end
+
+    -- Returns once the press and the release have each had their frame.
+    function Driver.Click(target)
+        local node = type(target) == "string" and host.Find(target) or target
+        if type(node) ~= "userdata" then error("nothing to click at " .. tostring(target), 2) end
+        local point = host.ScreenPoint(node)
+        for _, phase in ipairs({ "began", "ended" }) do
+            host.Touch(host.ClickFinger, phase, point.x, point.y)
+            nextFrame()
+        end
+    end
+
+    -- The scenario shares the game's globals; only Driver is its own.
+    setfenv(scenario, setmetatable({ Driver = Driver }, { __index = _G, __newindex = _G }))
+    thread = coroutine.create(scenario)
+
+    -- Answers nothing while the scenario waits, true when it has returned, and the traceback when it has failed.
+    return function()
+        local succeeded, message = coroutine.resume(thread)
+        if not succeeded then return debug.traceback(thread, tostring(message)) end
+        if coroutine.status(thread) == "dead" then return true end
+    end
+end
