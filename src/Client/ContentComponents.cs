@@ -1,3 +1,4 @@
+using Velmorand.Client.Render;
 using Velmorand.Client.Scene;
 using Velmorand.Engine.Assets;
 
@@ -9,6 +10,15 @@ public static class ContentComponents
     /// <summary>Call it before any content is loaded or packed. Calling it again is harmless.</summary>
     public static void Register()
     {
+        ComponentCatalog.Add<EffectAnimaControl>();
+        ComponentCatalog.Add<EffectFade>();
+        ComponentCatalog.Add<EffectQualityVisible>();
+        ComponentCatalog.Add<LightningChain>();
+        ComponentCatalog.Add<LineLinker>();
+        ComponentCatalog.Add<MeshScaleVisible>();
+        ComponentCatalog.Add<SetHitData>();
+        ComponentCatalog.Add<SwingBone>();
+
         ComponentCatalog.Add<SceneGridInfo>();
     }
 }

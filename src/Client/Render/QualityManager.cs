@@ -4,6 +4,6 @@ namespace Velmorand.Client.Render;
 
 public sealed partial class QualityManager : Manager // PENDING
 {
-    public int level; // PENDING
+    public QualityLevels level; // PENDING
     public void SetResolutionWidth(ushort width) { } // PENDING
 }

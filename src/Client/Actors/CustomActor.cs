@@ -1,0 +1,6 @@
+namespace Velmorand.Client.Actors;
+
+public partial class CustomActor // PENDING
+{
+    public virtual Vector3 GetPositon() => default; // PENDING
+}

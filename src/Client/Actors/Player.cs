@@ -1,0 +1,5 @@
+namespace Velmorand.Client.Actors;
+
+public partial class Player : CustomActor // PENDING
+{
+}

@@ -1,0 +1,8 @@
+using Velmorand.Engine;
+
+namespace Velmorand.Client.Ui;
+
+public sealed partial class UIParticle : Component // PENDING
+{
+    public void RefreshMaterial() { } // PENDING
+}
