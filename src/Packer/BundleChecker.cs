@@ -59,12 +59,12 @@ sealed class BundleChecker
     {
         var faultsBefore = faults.Count;
         var dependencies = new SortedSet<string>(StringComparer.Ordinal);
-        var cells = new List<string>();
+        var scenes = new List<SceneAsset>();
         foreach (var file in FilesOf(bundle))
         {
             try
             {
-                cells.AddRange(file.Import().OfType<SceneAsset>().SelectMany(SceneCells.BundlesOf));
+                scenes.AddRange(file.Import().OfType<SceneAsset>());
                 dependencies.UnionWith(file.References.Select(target => BundleReferredTo(file, target)));
             }
             catch (ContentException fault)
@@ -72,9 +72,14 @@ sealed class BundleChecker
                 faults.Add(fault.Message);
             }
         }
+        if (faults.Count > faultsBefore)
+            return null;
         dependencies.Remove(bundle);
-        return faults.Count > faultsBefore ? null : new BundleFacts(fingerprints[bundle], [.. dependencies], [.. cells]);
+        var roots = scenes.DistinctBy(scene => scene.Name).ToDictionary(scene => scene.Name, RootNames);
+        return new BundleFacts(fingerprints[bundle], [.. dependencies], [.. scenes.SelectMany(SceneCells.BundlesOf)], roots);
     }
+
+    static string[] RootNames(SceneAsset scene) => [.. scene.Root.Children.ToArray().Select(root => root.Name)];
 
     string BundleReferredTo(ContentFile file, ContentFile target)
     {

@@ -1,5 +1,6 @@
 using Velmorand.Client;
 using Velmorand.Client.Resources;
+using Velmorand.Engine;
 using Velmorand.Engine.Assets;
 
 namespace Velmorand.Packer;
@@ -24,6 +25,7 @@ public static class ContentPacker
 
     /// <summary>
     /// Brings <paramref name="outFolder"/> up to date; refused content leaves the output as it was.
+    /// What the client will miss in sound content is logged as warnings.
     /// Checking uses the engine, so call this on the main thread.
     /// </summary>
     /// <param name="overlayFolders">Folders whose files count as the content's own, and replace those of the same path.</param>
@@ -65,6 +67,8 @@ public static class ContentPacker
             WritePackageFile(outFolder, Builtin.PackageFile, BundleWriter.Zip(plan.Bundles.GetValueOrDefault(Builtin.Folder, [])));
             WritePackageFile(outFolder, SettingsFile, Array.Find(files, file => file.Path == SettingsFile)?.Bytes ?? [.. "{}"u8]);
             new PackRecord(fingerprint, facts).Write(outFolder);
+            foreach (var lack in ClientNeeds.Lacks(plan, facts))
+                Log.Warning(lack);
         }
         // A faulty file is met again through each file that refers to it.
         return new PackResult([.. faults.Distinct()], checker.Imported);

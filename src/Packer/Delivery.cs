@@ -15,8 +15,8 @@ sealed class Delivery(PackPlan plan, PackConfig config, Dictionary<string, Bundl
     {
         var bundles = plan.Bundles.Keys.Where(name => name != Builtin.Folder).AsParallel().AsOrdered().Select(PackBundle);
         List<PackedResource> resources = [.. plan.PlainFiles.Select(file => PackFile(file.Path, file.Bytes)), .. bundles];
-        AddListUnlessWritten(resources, MinimumTable, "Path", config.Minimum);
-        AddListUnlessWritten(resources, BackgroundTable, "MD5", config.Background);
+        AddList(resources, MinimumTable, "Path", config.Minimum);
+        AddList(resources, BackgroundTable, "MD5", config.Background);
         resources.Add(ControlResource(resources));
         return resources;
     }
@@ -38,11 +38,12 @@ sealed class Delivery(PackPlan plan, PackConfig config, Dictionary<string, Bundl
         InPackage = !PackConfig.Matches(config.Remote, resource.Path),
     };
 
-    /// <summary>The client's download lists hold resource names, which nobody wants to write by hand.</summary>
-    void AddListUnlessWritten(List<PackedResource> resources, string table, string column, string[] patterns)
+    /// <summary>The client's download lists hold resource names, so they are made from patterns unless there are none.</summary>
+    void AddList(List<PackedResource> resources, string table, string column, string[] patterns)
     {
-        if (resources.Exists(resource => resource.Path == table))
+        if (patterns.Length == 0 && resources.Exists(resource => resource.Path == table))
             return;
+        resources.RemoveAll(resource => resource.Path == table);
         var rows = resources.Where(resource => PackConfig.Matches(patterns, resource.Path))
             .Select(resource => ResourceName.Of(resource.Path) + "\n");
         resources.Add(PackFile(table, Encoding.UTF8.GetBytes($"{column}\nstring\n{string.Concat(rows)}")));

@@ -37,7 +37,8 @@ sealed class PackConfig
         var path = Path.Join(contentFolder, FileName);
         try
         {
-            return File.Exists(path) ? JsonSerializer.Deserialize(File.ReadAllText(path), PackJson.Default.PackConfig) ?? new() : new();
+            var json = File.Exists(path) ? File.ReadAllText(path) : "{}";
+            return JsonSerializer.Deserialize(json, PackJson.Default.PackConfig) ?? new PackConfig();
         }
         catch (JsonException error)
         {

@@ -6,7 +6,8 @@ namespace Velmorand.Packer;
 /// <param name="Fingerprint">Of the files that it was learnt from.</param>
 /// <param name="Dependencies">The bundles that its files refer to.</param>
 /// <param name="Cells">The bundles from which its scenes stream their cells.</param>
-sealed record BundleFacts(string Fingerprint, string[] Dependencies, string[] Cells);
+/// <param name="SceneRoots">The names of the roots of each of its scenes.</param>
+sealed record BundleFacts(string Fingerprint, string[] Dependencies, string[] Cells, Dictionary<string, string[]> SceneRoots);
 
 /// <summary>What the last packing into a folder left for the next, so that only what changed is done again.</summary>
 /// <param name="Fingerprint">Of everything that the output was made from; empty while the output is incomplete.</param>

@@ -8,10 +8,13 @@ static class SceneCells
 {
     const string WorldSceneSuffix = "_s";
 
+    /// <summary>The client adds one suffix to the names of both its world scenes and its menus' backdrops.</summary>
+    public static bool IsWorldOrBackdrop(string sceneName) => sceneName.EndsWith(WorldSceneSuffix, StringComparison.Ordinal);
+
     public static IEnumerable<string> BundlesOf(SceneAsset scene)
     {
         var map = scene.Root.Find("Map");
-        if (map?.Get<SceneGridInfo>() is not { } grid || !scene.Name.EndsWith(WorldSceneSuffix, StringComparison.Ordinal))
+        if (map?.Get<SceneGridInfo>() is not { } grid || !IsWorldOrBackdrop(scene.Name))
             return [];
 
         var world = scene.Name[..^WorldSceneSuffix.Length];

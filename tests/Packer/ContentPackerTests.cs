@@ -13,7 +13,9 @@ public sealed class ContentPackerTests : ContentTest
 
     public ContentPackerTests()
     {
-        Write("pack.json", """{ "single": ["Scene_Processed"], "remote": ["Scene*/town"], "background": ["icons"], "ignore": ["*/old"] }""");
+        Write("pack.json", """
+            { "single": ["Scene_Processed"], "remote": ["Scene*/town"], "background": ["icons"], "ignore": ["*/old"] }
+            """);
         Write("builtin/Text.txt", "abc");
         Write("script/Main.lua", "return 1");
         Write("icons/1.png", Picture());
@@ -64,6 +66,18 @@ public sealed class ContentPackerTests : ContentTest
         File.SetLastWriteTimeUtc(Path.Join(Content, "maps/bark.png"), DateTime.UnixEpoch);
         Assert.Empty(ContentPacker.Pack(Content, fresh, overlay).Faults);
         Assert.Equal(Snapshot(fresh), Snapshot(Out));
+    }
+
+    [Fact]
+    public void WarnsOfWhatTheClientWillMiss()
+    {
+        Write("builtin/MsgBox.json", "{}");
+        Write("configs/block/town/town.block", "");
+        Assert.Empty(ContentPacker.Pack(Content, Out).Faults);
+
+        var warnings = string.Join('\n', Logged.Select(line => line.Message));
+        Assert.All(["oLoadingPanel", "Props/Shader", "Main Camera", "town.pav"], lack => Assert.Contains(lack, warnings));
+        Assert.All(["MsgBox", "\"Map\"", "town.block"], present => Assert.DoesNotContain(present, warnings));
     }
 
     [Theory]

@@ -15,7 +15,8 @@ public sealed class BundleTests : ContentTest
     public void GivesAssetsByNameAndType()
     {
         var sound = WavFile.Write(new SoundData(new float[800], 1, 8000));
-        var bundle = Open(("a/one.png", Picture()), ("a/one.txt", "\uFEFFhello"), ("a/one.wav", sound), ("a/two.jpg", Picture(jpeg: true)));
+        var bundle = Open(
+            ("a/one.png", Picture()), ("a/one.txt", "\uFEFFhello"), ("a/one.wav", sound), ("a/two.jpg", Picture(jpeg: true)));
 
         Assert.Equal("hello", Loaded<DataAsset>(bundle, "one").Text);
         Assert.Equal(0.1f, Loaded<AudioClip>(bundle, "one").Length);

@@ -41,11 +41,14 @@ public sealed class TemplateTests : ContentTest
     [Fact]
     public void AnIncludedTemplateIsAmendedWithoutChangingIt()
     {
-        var parts = Open(("parts/Tree.json", """{ "scale": 3, "Probe": { "Count": 1, "Targets": "Crown" }, "children": { "Crown": {} } }"""));
+        var parts = Open(("parts/Tree.json", """
+            { "scale": 3, "Probe": { "Count": 1, "Targets": "Crown" }, "children": { "Crown": {} } }
+            """));
         var grove = Loaded<Template>(Open(("maps/Grove.json", """
             { "layer": 8, "children": [
               { "from": "../parts/Tree" },
-              { "from": "/parts/Tree.json", "name": "Old", "Probe": { "Count": 2 }, "children": { "Crown": { "children": { "Nest": {} } } } }
+              { "from": "/parts/Tree.json", "name": "Old", "Probe": { "Count": 2 },
+                "children": { "Crown": { "children": { "Nest": {} } } } }
             ] }
             """)), "Grove").Instantiate();
 

@@ -23,7 +23,8 @@ readonly record struct ContentValue(ContentFile File, string Place, JsonElement 
 
     public string Text => IsText ? Json.GetString()! : throw Fault("expected a text");
 
-    public bool Flag => Json.ValueKind is JsonValueKind.True or JsonValueKind.False ? Json.GetBoolean() : throw Fault("expected true or false");
+    public bool Flag =>
+        Json.ValueKind is JsonValueKind.True or JsonValueKind.False ? Json.GetBoolean() : throw Fault("expected true or false");
 
     public float Number => Json.ValueKind == JsonValueKind.Number && Json.GetSingle() is var number && float.IsFinite(number)
         ? number

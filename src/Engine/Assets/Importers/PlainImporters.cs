@@ -11,7 +11,8 @@ sealed class SoundImporter : Importer<SoundData>
 
     protected override SoundData Read(ContentFile file) => SoundData.Read(file.Bytes);
 
-    protected override void Build(ContentFile file, SoundData sound, List<Asset> assets) => assets.Add(new AudioClip(file.Stem, sound));
+    protected override void Build(ContentFile file, SoundData sound, List<Asset> assets) =>
+        assets.Add(new AudioClip(file.Stem, sound));
 }
 
 /// <summary>Files that need no decoding ahead of their use.</summary>

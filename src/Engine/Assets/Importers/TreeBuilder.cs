@@ -52,8 +52,10 @@ sealed class TreeBuilder(Node root, List<Asset> owned)
         }
         foreach (var (path, child) in children.Members)
         {
-            var node = parent.Find(path) ?? (path.Contains('/') ? throw child.Fault("there is no such node to amend") : NewChild(parent, path));
-            Describe(node, child);
+            var existing = parent.Find(path);
+            if (existing == null && path.Contains('/'))
+                throw child.Fault("there is no such node to amend");
+            Describe(existing ?? NewChild(parent, path), child);
         }
     }
 
@@ -84,7 +86,8 @@ sealed class TreeBuilder(Node root, List<Asset> owned)
                 node.Active = value.Flag;
                 break;
             case "layer":
-                node.SetLayerInTree(value.As<byte>() is < Node.LayerCount and var layer ? layer : throw value.Fault("expected 0 to 31"));
+                var layer = value.As<byte>();
+                node.SetLayerInTree(layer < Node.LayerCount ? layer : throw value.Fault($"expected 0 to {Node.LayerCount - 1}"));
                 break;
             case "position":
                 node.LocalPosition = value.As<Vector3>();
@@ -99,7 +102,8 @@ sealed class TreeBuilder(Node root, List<Asset> owned)
                 RectReader.Apply(node, value);
                 break;
             default:
-                throw value.Fault("unknown key; a node has from, name, tag, active, layer, position, rotation, scale, rect and children");
+                throw value.Fault(
+                    "unknown key; a node has from, name, tag, active, layer, position, rotation, scale, rect and children");
         }
     }
 

@@ -60,7 +60,10 @@ static class GltfMeshes
     {
         var joints = Gather(parts, "JOINTS_0", accessor => accessor.AsVector4Array(), bones => bones, Vector4.Zero);
         var weights = Gather(parts, "WEIGHTS_0", accessor => accessor.AsVector4Array(), Normalized, Vector4.UnitX);
-        return [.. joints.Zip(weights, (bones, shares) => new BoneWeight((int)bones.X, (int)bones.Y, (int)bones.Z, (int)bones.W, shares))];
+        return [.. joints.Zip(weights, Combine)];
+
+        static BoneWeight Combine(Vector4 bones, Vector4 shares) =>
+            new((int)bones.X, (int)bones.Y, (int)bones.Z, (int)bones.W, shares);
 
         // Only the first four bones of a vertex are kept, so their shares may not add up.
         static Vector4 Normalized(Vector4 shares) => Vector4.Sum(shares) is > 0 and var sum ? shares / sum : Vector4.UnitX;
