@@ -1,0 +1,114 @@
+using System.Text;
+using Velmorand.Engine;
+using Velmorand.Engine.Web;
+
+namespace Velmorand.Client.Audio;
+
+// The clips' way to and from the store: one upload and one download at a time.
+public sealed partial class WWWSpeechManager
+{
+    /// <summary>Two minutes of speech. Decoding takes 640 bytes of memory for each byte, so another player must not send more.</summary>
+    static readonly WebOptions DownloadLimit = new() { MaxBytes = 200 * 1024 };
+
+    sealed record Transfer(ManagedVoice Voice, WebRequest Request);
+
+    readonly Queue<ManagedVoice> uploadList = [];
+    Transfer? upload, download;
+
+    public string VoiceUploadURL { get; set; } = "";
+
+    /// <summary>A clip's address is this, the server id, "/", the voice id and ".amr".</summary>
+    public string VoiceDownloadURL { get; set; } = "";
+
+    void finishTransfers()
+    {
+        if (upload is { Request.IsDone: true } sent)
+        {
+            upload = null;
+            OnVoiceUploadComplete(sent.Voice, sent.Request);
+        }
+        if (download is { Request.IsDone: true } received)
+        {
+            download = null;
+            OnVoiceDownloadComplete(received.Voice, received.Request);
+        }
+    }
+
+    void uploadNextVoiceData()
+    {
+        while (upload is null && uploadList.TryDequeue(out var voice))
+        {
+            if (voice.data is null)
+                continue;
+            upload = new(voice, postVoice(voice.voiceId, voice.data));
+            setVoiceState(voice, VoiceState.Uploading);
+        }
+    }
+
+    /// <summary>The form is written by hand, since the store is known to take exactly this spelling and order of headers.</summary>
+    WebRequest postVoice(string voiceId, byte[] data)
+    {
+        string boundary = DateTime.Now.Ticks.ToString("x");
+        string opening = $"--{boundary}\r\n"
+            + "Content-Type: text/plain; charset=\"utf-8\"\r\n"
+            + "Content-disposition: form-data; name=\"server\"\r\n\r\n"
+            + $"{ServerID}\r\n"
+            + $"--{boundary}\r\n"
+            + "Content-Type: application/octet-stream\r\n"
+            + $"Content-disposition: form-data; name=\"voice\"; filename=\"{voiceId}.amr\"\r\n\r\n";
+        byte[] body = [.. Encoding.UTF8.GetBytes(opening), .. data, .. Encoding.UTF8.GetBytes($"\r\n--{boundary}--\r\n")];
+        return WebRequest.Post(VoiceUploadURL, body, new()
+        {
+            Headers =
+            [
+                ("User-Agent", "Velmorand Game Voice Manager"),
+                ("Accept", "*/*"),
+                ("Accept-Encoding", "identity"),
+                ("Content-Type", $"multipart/form-data; boundary=\"{boundary}\""),
+            ],
+        });
+    }
+
+    void OnVoiceUploadComplete(ManagedVoice voice, WebRequest request)
+    {
+        if (request.Error is not null)
+        {
+            setVoiceState(voice, VoiceState.Error);
+            return;
+        }
+        setVoiceState(voice, VoiceState.Ready);
+        voice.data = null;
+        setVoiceState(voice, VoiceState.Undefined);
+    }
+
+    /// <summary>Downloads run ahead of playback, along the queue.</summary>
+    void downloadNextVoiceData()
+    {
+        while (download is null && playList.Find(voice => voice is { state: VoiceState.Waiting, data: null }) is { } next)
+            downloadVoiceData(next);
+    }
+
+    void downloadVoiceData(ManagedVoice voice)
+    {
+        // The id comes from another player, and must name nothing but a clip.
+        if (voice.voiceId.Contains(".."))
+        {
+            setVoiceState(voice, VoiceState.Error);
+            return;
+        }
+        string url = $"{VoiceDownloadURL}{voice.serverId}/{Uri.EscapeDataString(voice.voiceId)}.amr";
+        download = new(voice, WebRequest.Get(url, DownloadLimit));
+        setVoiceState(voice, VoiceState.Downloading);
+    }
+
+    void OnVoiceDownloadComplete(ManagedVoice voice, WebRequest request)
+    {
+        if (request.Error is null)
+        {
+            voice.data = request.Bytes;
+            voice.playTime = WallClock.Milliseconds;
+        }
+        setVoiceState(voice, request.Error is null ? VoiceState.Waiting : VoiceState.Error);
+        downloadNextVoiceData();
+    }
+}

@@ -1,0 +1,130 @@
+using System.Diagnostics.CodeAnalysis;
+using Velmorand.Engine;
+using Velmorand.Engine.Device;
+using Velmorand.Engine.Graphics;
+
+namespace Velmorand.Client.Platform;
+
+/// <summary>Gets players' photos from memory, else from a local file, else from the photo service; one load for each photo.</summary>
+public sealed partial class PhotoControl : Component
+{
+    public const string CALLBACK_GAMEOBJECT_NAME = "(photo_callback)";
+
+    public delegate void DownPicSuccess(Texture texture);
+
+    static PhotoControl? current;
+
+    /// <summary>The loaded photos, by file name.</summary>
+    readonly Dictionary<string, Texture> picDic = [];
+
+    /// <summary>The picture index of each character's loaded photo.</summary>
+    readonly Dictionary<string, int> picIndexDic = [];
+
+    /// <summary>Who waits for each photo that is being loaded, by file name.</summary>
+    readonly Dictionary<string, List<DownPicSuccess>> downloadingDic = [];
+
+    public static PhotoControl Instance => current = current.OrNull()
+        ?? (Stage.Find(CALLBACK_GAMEOBJECT_NAME) ?? new Node(CALLBACK_GAMEOBJECT_NAME) { Persistent = true }).GetOrAdd<PhotoControl>();
+
+    public static string GetPlayerPicFileName(string charId, int picIndex) => $"{charId}_{picIndex}";
+
+    public static string GenPicFullPath(string fileName) => $"{App.DataPath}//{fileName}.png";
+
+    /// <summary>Asks for a photo. The callback is not called when it cannot be had.</summary>
+    /// <returns>The file name under which the callback waits; null when it has been called already, or never will be.</returns>
+    public string? GetPlayerPic(string? charId, int picIndex, DownPicSuccess callback)
+    {
+        if (!CanNameFile(charId))
+            return null;
+        string fileName = GetPlayerPicFileName(charId, picIndex);
+        if (picDic.GetValueOrDefault(fileName).OrNull() is { } cached)
+        {
+            callback(cached);
+            Log.Info("LoadTextureFromCache");
+            return null;
+        }
+
+        if (downloadingDic.TryGetValue(fileName, out var waiting))
+        {
+            waiting.Add(callback);
+            return fileName;
+        }
+        downloadingDic[fileName] = [callback];
+        StartLoad(charId, picIndex, fileName);
+        return fileName;
+    }
+
+    /// <summary>Withdraws a waiting callback. The photo still enters the cache.</summary>
+    public void RemoveToDownLoadingDic(string fileName, DownPicSuccess callback)
+    {
+        if (downloadingDic.TryGetValue(fileName, out var waiting) && waiting.Remove(callback) && waiting.Count == 0)
+            downloadingDic.Remove(fileName);
+    }
+
+    /// <summary>Forgets a photo, in memory and on disk.</summary>
+    public void DelPlayerPic(string? charId, int nPicIndex)
+    {
+        if (!CanNameFile(charId))
+            return;
+        string fileName = GetPlayerPicFileName(charId, nPicIndex);
+        picIndexDic.Remove(charId);
+        picDic.Remove(fileName);
+        if (File.Exists(GenPicFullPath(fileName)))
+            Log.Guard(() => File.Delete(GenPicFullPath(fileName)));
+    }
+
+    /// <summary>Replaces the file; a failure is only logged.</summary>
+    public static void CreateFile(string fullPath, byte[] bytes, int length)
+    {
+        try
+        {
+            File.WriteAllBytes(fullPath, bytes.AsSpan(0, length));
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("CreateFile Fail:" + exception.Message);
+        }
+    }
+
+    /// <summary>Character ids come from the server, and must not lead out of the data folder.</summary>
+    static bool CanNameFile([NotNullWhen(true)] string? charId)
+    {
+        if (string.IsNullOrEmpty(charId))
+            Log.Error("charId is null");
+        else if (charId.AsSpan().ContainsAny('/', '\\', '\0') || charId.Contains(".."))
+            Log.Error($"The character id '{charId}' cannot name a photo.");
+        else
+            return true;
+        return false;
+    }
+
+    void StartLoad(string charId, int picIndex, string fileName)
+    {
+        if (File.Exists(GenPicFullPath(fileName)))
+        {
+            Log.Info("LoadTextureFromLocal");
+            StartRoutine(LoadTextureFromLocal(charId, picIndex, fileName));
+            return;
+        }
+        Log.Info("LoadTextureFromNetwork");
+        ClearOldCache(charId);
+        StartRoutine(DownLoadPlayerPic(charId, picIndex, fileName));
+    }
+
+    void ClearOldCache(string charId)
+    {
+        if (picIndexDic.TryGetValue(charId, out int oldIndex))
+            DelPlayerPic(charId, oldIndex);
+    }
+
+    /// <summary>Ends a load. With a picture it is cached and handed out; without one the callbacks are dropped.</summary>
+    void FinishLoad(string charId, int picIndex, string fileName, Texture? texture)
+    {
+        downloadingDic.Remove(fileName, out var waiting);
+        if (texture is null)
+            return;
+        picDic[fileName] = texture;
+        picIndexDic[charId] = picIndex;
+        waiting?.ForEach(callback => Log.Guard(() => callback(texture)));
+    }
+}
