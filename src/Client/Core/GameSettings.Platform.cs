@@ -43,6 +43,9 @@ public sealed class PhoneSettings
     /// <summary>A WAV or Ogg file that the microphone hears, over and over, in place of the machine's own microphone.</summary>
     public string Microphone { get; set; } = "";
 
+    /// <summary>Whether the SDK takes over exiting, which it then does without asking.</summary>
+    public bool HandlesExit { get; set; }
+
     public bool Emulator { get; set; }
 
     public bool Notch { get; set; }

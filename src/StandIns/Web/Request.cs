@@ -19,7 +19,7 @@ public sealed class Request
     public required IReadOnlyDictionary<string, string> Form { get; init; }
 
     /// <summary>The files of a multipart form, by field name.</summary>
-    public required IReadOnlyDictionary<string, byte[]> Files { get; init; }
+    public required IReadOnlyDictionary<string, (string FileName, byte[] Bytes)> Files { get; init; }
 
     public required byte[] Body { get; init; }
 
@@ -30,9 +30,9 @@ public sealed class Request
         var body = await ReadAll(request.Body);
         request.Body = new MemoryStream(body);
         var form = request.HasFormContentType ? await request.ReadFormAsync() : FormCollection.Empty;
-        var files = new Dictionary<string, byte[]>();
+        var files = new Dictionary<string, (string, byte[])>();
         foreach (var file in form.Files)
-            files[file.Name] = await ReadAll(file.OpenReadStream());
+            files[file.Name] = (file.FileName, await ReadAll(file.OpenReadStream()));
 
         return new Request
         {

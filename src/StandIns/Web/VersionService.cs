@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
 using Microsoft.AspNetCore.Http;
 using Velmorand.Client.Resources;
 
@@ -39,11 +37,8 @@ public sealed class VersionService
         var query = request.Query;
         if (!QueryKeys.All(query.ContainsKey) || query["v"] != ProtocolVersion)
             return Reply.Empty(StatusCodes.Status400BadRequest);
-        if (query["sign"] != Md5(Md5(signingKey + query["time"] + query["random"])))
+        if (query["sign"] != Digest.Md5(Digest.Md5(signingKey + query["time"] + query["random"])))
             return Reply.Forbidden;
         return Reply.Text(FixedReply ?? File.ReadAllText(versionFile));
     }
-
-    // Not the client's function: a peer that shared it could not catch its mistakes.
-    static string Md5(string text) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)));
 }
