@@ -1,3 +1,5 @@
+using Velmorand.Client.Audio;
+using Velmorand.Client.Platform;
 using Velmorand.Client.Render;
 using Velmorand.Client.Scene;
 using Velmorand.Engine.Assets;
@@ -20,5 +22,8 @@ public static class ContentComponents
         ComponentCatalog.Add<SwingBone>();
 
         ComponentCatalog.Add<SceneGridInfo>();
+        ComponentCatalog.Add<SceneSound>();
+        ComponentCatalog.Add<UISound>();
+        ComponentCatalog.Add<PhotoComponent>();
     }
 }

@@ -1,4 +1,3 @@
-using Velmorand.Client.Ui;
 using Velmorand.Engine;
 using Velmorand.Engine.Audio;
 
@@ -49,12 +48,12 @@ public sealed class UISound() : AuthoredSound(SoundType.UI)
     {
         source.PlayOnEnable = false;
         base.OnCreate();
-        UIEventTriggerListener.Get(Node).OnClick = (_, _) => source.Play();
+        // PENDING: UIEventTriggerListener.Get(Node).OnClick = (_, _) => source.Play();
     }
 
     protected override void OnDestroy()
     {
-        Node.Get<UIEventTriggerListener>()?.OnClick = null;
+        // PENDING: Node.Get<UIEventTriggerListener>()?.OnClick = null;
         base.OnDestroy();
     }
 }

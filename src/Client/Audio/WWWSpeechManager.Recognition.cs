@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Net;
 using System.Text.Json;
 using Velmorand.Client.Core;
 using Velmorand.Client.Platform;
@@ -13,6 +12,8 @@ public sealed partial class WWWSpeechManager
 {
     /// <summary>The blank in the type is what the service expects.</summary>
     static readonly WebOptions AmrBody = new() { Headers = [("Content-Type", "audio /amr;rate=8000")] };
+
+    const int StatusOk = 200;
 
     string accessToken = "";
 
@@ -50,7 +51,7 @@ public sealed partial class WWWSpeechManager
         using var request = WebRequest.Post($"{GameSettings.Current.SpeechService}/server_api?{query}", data, AmrBody);
         yield return request;
 
-        if (request.Status == (int)HttpStatusCode.OK && CompactJson.ReadObject(request.Text) is { } reply)
+        if (request.Status == StatusOk && CompactJson.ReadObject(request.Text) is { } reply)
             OnSpeechRecognitonEnd(recognisedText(reply), voiceId);
     }
 

@@ -21,7 +21,7 @@ public sealed partial class Main
         {
             var frame = Screen.Capture();
             frame.Destroy();
-            AndroidTool.SaveImage(Pictures.EncodePng(frame), ScreenshotName, callBack, callback: null, failCallBack: null);
+            AndroidTool.SaveImage(Pictures.EncodePng(frame, opaque: true), ScreenshotName, callBack, callback: null, failCallBack: null);
         }
         catch (Exception exception)
         {

@@ -130,4 +130,5 @@ public static class SystemDefine
         }
     }
     static string? BuiltinText(string name) => null; // PENDING
+    public static int curDeviceOrientation { get; set; } // PENDING
 }

@@ -16,4 +16,5 @@ public sealed partial class LogicManager : Manager // PENDING
     public void AddUISceneInfo(int id, string sceneName, Node? root) => uiScenes.Add(new(id, sceneName, root)); // PENDING
     public UISceneInfo? GetUISceneInfo(int id) => uiScenes.Find(info => info.sceneId == id); // PENDING
     public void ClearUISceneInfoList() => uiScenes.Clear(); // PENDING
+    protected override void Update() => UpdateSpeech(); // PENDING
 }

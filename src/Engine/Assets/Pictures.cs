@@ -34,14 +34,16 @@ public static class Pictures
         }
     }
 
-    /// <summary>The texture as a PNG file.</summary>
-    public static byte[] EncodePng(Texture texture)
+    /// <summary>The texture as a PNG file, which has no alpha channel when it is <paramref name="opaque"/>.</summary>
+    public static byte[] EncodePng(Texture texture, bool opaque = false)
     {
         var rows = texture.Bytes.ToArray();
         FlipRows(rows, texture.Width * BytesPerPixel);
         using var file = new MemoryStream();
-        new StbImageWriteSharp.ImageWriter().WritePng(
-            rows, texture.Width, texture.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, file);
+        if (opaque)
+            DropAlpha(rows);
+        var components = opaque ? StbImageWriteSharp.ColorComponents.RedGreenBlue : StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha;
+        new StbImageWriteSharp.ImageWriter().WritePng(rows, texture.Width, texture.Height, components, file);
         return file.ToArray();
     }
 
@@ -61,6 +63,14 @@ public static class Pictures
     static bool IsWholePngOrJpeg(ReadOnlySpan<byte> bytes) => bytes.StartsWith(PngStart)
         ? bytes.LastIndexOf("IEND"u8) >= 0
         : bytes.StartsWith(JpegStart) && bytes.LastIndexOf(JpegEnd) > bytes.LastIndexOf(JpegScan);
+
+    /// <summary>Packs the colours at the start of the span.</summary>
+    static void DropAlpha(Span<byte> pixels)
+    {
+        const int ColourBytes = BytesPerPixel - 1;
+        for (int i = 1; i < pixels.Length / BytesPerPixel; i++)
+            pixels.Slice(i * BytesPerPixel, ColourBytes).CopyTo(pixels[(i * ColourBytes)..]);
+    }
 
     static void FlipRows(Span<byte> pixels, int rowSize)
     {
