@@ -1,6 +1,7 @@
 using Velmorand.Client.Audio;
 using Velmorand.Client.Platform;
 using Velmorand.Client.Render;
+using Velmorand.Client.Core;
 using Velmorand.Client.Scene;
 using Velmorand.Engine.Assets;
 
@@ -20,6 +21,12 @@ public static class ContentComponents
         ComponentCatalog.Add<MeshScaleVisible>();
         ComponentCatalog.Add<SetHitData>();
         ComponentCatalog.Add<SwingBone>();
+        ComponentCatalog.Add<Main>();
+        ComponentCatalog.Add<ForceFps>();
+        ComponentCatalog.Add<LimitFPS>();
+        ComponentCatalog.Add<SetScreenAndFps>();
+        ComponentCatalog.Add<SetScreenInformation>();
+        ComponentCatalog.Add<ShowScreenSize>();
 
         ComponentCatalog.Add<SceneGridInfo>();
         ComponentCatalog.Add<SceneSound>();

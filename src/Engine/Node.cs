@@ -11,8 +11,12 @@ public sealed partial class Node : EngineObject
     bool isTemplateRoot;
     bool tornDown;
 
+    public Node() : this(nameof(Node))
+    {
+    }
+
     /// <summary>Makes an active node at its parent's origin, or a root.</summary>
-    public Node(string name = "Node", Node? parent = null) : this(name, parent, dormant: false)
+    public Node(string name, Node? parent = null) : this(name, parent, dormant: false)
     {
     }
 

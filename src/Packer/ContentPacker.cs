@@ -66,6 +66,8 @@ public static class ContentPacker
             ResourceTree.Write(outFolder, new Delivery(plan, config, facts).Resources());
             WritePackageFile(outFolder, Builtin.PackageFile, BundleWriter.Zip(plan.Bundles.GetValueOrDefault(Builtin.Folder, [])));
             WritePackageFile(outFolder, SettingsFile, Array.Find(files, file => file.Path == SettingsFile)?.Bytes ?? [.. "{}"u8]);
+            foreach (var picture in files.Where(file => !file.Path.Contains('/') && file.Path.EndsWith(".jpg", StringComparison.Ordinal)))
+                WritePackageFile(outFolder, picture.Path, picture.Bytes);
             new PackRecord(fingerprint, facts).Write(outFolder);
             foreach (var lack in ClientNeeds.Lacks(plan, facts))
                 Log.Warning(lack);

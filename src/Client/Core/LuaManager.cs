@@ -138,6 +138,7 @@ public sealed partial class LuaManager : Manager
         var reason = Phase == ScriptPhase.Failed ? $"{EntryFile} failed." : $"{EntryFile} defines no function {EntryFunction}.";
         Phase = ScriptPhase.Failed;
         Log.Error($"The scripts cannot start: {reason}");
-        Managers.Find<GameManager>(ManagerName.Game)?.ShowQuitBox(reason);
+        if (Managers.Find<GameManager>(ManagerName.Game) is not null)
+            GameManager.ShowQuitBox(reason);
     }
 }

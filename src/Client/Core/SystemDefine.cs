@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using Velmorand.Engine;
+using Velmorand.Engine.Assets;
 
 namespace Velmorand.Client.Core;
 
@@ -82,6 +84,8 @@ public static class SystemDefine
     /// <summary>Whether the screen has a notch.</summary>
     public static bool bLiuhaiPing { get; set; }
 
+    public static ScreenOrientation curDeviceOrientation { get; set; }
+
     /// <summary>A folder on disk that replaces the packaged protocol texts.</summary>
     public static string? protoPath { get; set; }
 
@@ -111,7 +115,7 @@ public static class SystemDefine
         bServerUrl = true;
         Log.Info($"bServerUrl={value}");
 
-        var lines = new Queue<string>(BuiltinText("ServerURL")?.Split("\r\n") ?? []);
+        var lines = new Queue<string>(Builtin.Load<DataAsset>("ServerURL")?.Text.Split("\r\n") ?? []);
         AssetBundleServerURL = Next(nameof(AssetBundleServerURL), AssetBundleServerURL);
         uploadPath = Next(nameof(uploadPath), uploadPath);
         errorUploadPath = Next(nameof(errorUploadPath), errorUploadPath);
@@ -121,7 +125,7 @@ public static class SystemDefine
         speechDom = Next(nameof(speechDom), speechDom);
         CommDom = Next(nameof(CommDom), CommDom);
 
-        [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(current))]
+        [return: NotNullIfNotNull(nameof(current))]
         string? Next(string name, string? current)
         {
             var endpoint = lines.TryDequeue(out var line) ? line : current;
@@ -129,6 +133,4 @@ public static class SystemDefine
             return endpoint;
         }
     }
-    static string? BuiltinText(string name) => null; // PENDING
-    public static int curDeviceOrientation { get; set; } // PENDING
 }

@@ -1,5 +1,96 @@
+using Velmorand.Engine;
+using Velmorand.Lua;
+
 namespace Velmorand.Client.Core;
 
-public sealed partial class TimerManager : Manager // PENDING
+public interface ITimerBehaviour
 {
+    void TimerUpdate();
+}
+
+/// <summary>An entry of <see cref="TimerManager"/>.</summary>
+public sealed class TimerInfo(string className, ITimerBehaviour target)
+{
+    public readonly string className = className;
+    public readonly ITimerBehaviour target = target;
+
+    /// <summary>The ticks received so far.</summary>
+    public long tick;
+    public bool stop;
+
+    /// <summary>The entry leaves the list at the end of the next tick.</summary>
+    public bool delete;
+}
+
+/// <summary>Two coarse repeating timers: one that ticks a list of entries, and one that calls a script function.</summary>
+public sealed class TimerManager : Manager
+{
+    readonly List<TimerInfo> objects = [];
+    readonly List<Routine> entryTimers = [];
+    readonly List<Routine> luaTimers = [];
+    LuaFunction? luaCallBack;
+
+    /// <summary>The seconds between ticks that the entry timer was started with. Writing it does not restart the timer.</summary>
+    public float Interval { get; set; }
+
+    /// <summary>Starts ticking the entries, in addition to any timer that already runs.</summary>
+    public void StartTimer(float value)
+    {
+        Interval = value;
+        entryTimers.Add(Repeat(Run, 0, value));
+    }
+
+    public void StopTimer() => StopAll(entryTimers);
+
+    public void AddTimerEvent(TimerInfo info)
+    {
+        if (!objects.Contains(info))
+            objects.Add(info);
+    }
+
+    public void RemoveTimerEvent(TimerInfo info) => Held(info)?.delete = true;
+
+    public void StopTimerEvent(TimerInfo info) => Held(info)?.stop = true;
+
+    /// <summary>Takes back a removal that has not happened yet. A stopped entry stays stopped.</summary>
+    public void ResumeTimerEvent(TimerInfo info) => Held(info)?.delete = false;
+
+    /// <summary>Starts a script timer, in addition to any that already runs; all of them call the latest function.</summary>
+    public void StartLuaTimer(float value, LuaFunction func)
+    {
+        luaTimers.Add(Repeat(LuaRun, 0, value));
+        luaCallBack = func;
+    }
+
+    public void StopLuaTimer()
+    {
+        StopAll(luaTimers);
+        luaCallBack?.Dispose();
+        luaCallBack = null;
+    }
+
+    protected override void OnStart() => StartTimer(1);
+
+    static void StopAll(List<Routine> timers)
+    {
+        timers.ForEach(timer => timer.Stop());
+        timers.Clear();
+    }
+
+    TimerInfo? Held(TimerInfo info) => objects.Contains(info) ? info : null;
+
+    void Run()
+    {
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var entry = objects[i];
+            if (entry.delete || entry.stop)
+                continue;
+            Log.Guard(entry.target.TimerUpdate);
+            entry.tick++;
+        }
+        objects.RemoveAll(static entry => entry.delete);
+    }
+
+    void LuaRun() => luaCallBack?.TryCall();
 }

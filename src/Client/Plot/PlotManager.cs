@@ -4,4 +4,5 @@ namespace Velmorand.Client.Plot;
 
 public sealed partial class PlotManager : Manager // PENDING
 {
+    public bool IsPlaying() => false; // PENDING
 }

@@ -6,4 +6,5 @@ public sealed partial class QualityManager : Manager // PENDING
 {
     public QualityLevels level; // PENDING
     public void SetResolutionWidth(ushort width) { } // PENDING
+    public void Init() { } // PENDING
 }

@@ -5,4 +5,5 @@ namespace Velmorand.Client.Ui;
 public sealed partial class UIParticle : Component // PENDING
 {
     public void RefreshMaterial() { } // PENDING
+    public static void SetUICamera(Engine.Graphics.Camera? camera) { } // PENDING
 }

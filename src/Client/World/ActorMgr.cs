@@ -7,4 +7,10 @@ public sealed partial class ActorMgr // PENDING
     public static void DestroySceneTriggers() { } // PENDING
     public static Actors.Player? localPlayer { get; set; } // PENDING
     public static Actors.CustomActor? GetActor(uint actorId) => null; // PENDING
+    public static int nMaxReadyModelTick; // PENDING
+    public static void Init() { } // PENDING
+    public static void LoadCommonModel(Config.CommonModelType type, ushort modelId, Resources.Actions.BoolAction<Engine.Node> callback, Action? failed = null) => failed?.Invoke(); // PENDING
+    public static void LoadCommonModel(string abName, string assetName, Resources.Actions.BoolAction<Engine.Node> callback, Action? failed = null) => failed?.Invoke(); // PENDING
+    public static void CacheCommonModel(Config.CommonModelType type, ushort modelId, int count) { } // PENDING
+    public static void CacheCommonModel(string abName, string assetName, int count) { } // PENDING
 }

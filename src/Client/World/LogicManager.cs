@@ -17,4 +17,5 @@ public sealed partial class LogicManager : Manager // PENDING
     public UISceneInfo? GetUISceneInfo(int id) => uiScenes.Find(info => info.sceneId == id); // PENDING
     public void ClearUISceneInfoList() => uiScenes.Clear(); // PENDING
     protected override void Update() => UpdateSpeech(); // PENDING
+    public static float packetInvalidDistance; // PENDING
 }

@@ -1,0 +1,189 @@
+using System.Collections;
+using Velmorand.Client.Audio;
+using Velmorand.Client.Config;
+using Velmorand.Client.Net;
+using Velmorand.Client.Platform;
+using Velmorand.Client.Player;
+using Velmorand.Client.Render;
+using Velmorand.Client.Resources;
+using Velmorand.Client.Scene;
+using Velmorand.Client.Ui;
+using Velmorand.Client.World;
+using Velmorand.Engine;
+using Velmorand.Engine.Device;
+using Velmorand.Engine.Graphics;
+
+namespace Velmorand.Client.Core;
+
+public sealed partial class GameManager
+{
+    const int LoadingPreloadCount = 10;
+    const int LoadingFrameRate = 60;
+    const float ProgressWithoutDownload = 0.3f;
+    const float DownloadProgressShare = 0.25f;
+
+    int loadingStep;
+    ulong stepStartTime;
+
+    /// <summary>The unit in which a download of this size is shown.</summary>
+    internal static (float Scale, string Unit) SizeUnit(int bytes) => bytes switch
+    {
+        > 1 << 20 => (1 << 20, "M"),
+        > 1 << 10 => (1 << 10, "KB"),
+        _ => (1, "B"),
+    };
+
+    static void DownloadError(string md5Name)
+    {
+        ResourceLoaderManager.ErrorCallBack = null;
+        ShowQuitBox(string.Format(Language.TipsCanNotDownload, md5Name));
+    }
+
+    static List<string> loadPreMinDownLoadPaths()
+    {
+        const string table = "configs/ResourcesDownLoad/PreMiniDownload.csv";
+        return DataManager.GetCSVLoader(table, false) is null ? [] : [.. DataManager.Read<PathData>(table).Select(row => row.Path)];
+    }
+
+    static void ApplyTunables()
+    {
+        var globals = DataManager.globalDataProvider;
+        NetworkManager.MaxProcessTime = globals.GetInteger("nMaxProcessNet", NetworkManager.MaxProcessTime);
+        NetworkManager.MaxActorCount = globals.GetInteger("nMaxActorCount", NetworkManager.MaxActorCount);
+        NetworkManager.MaxPacketCount = globals.GetInteger("nMaxPacketCount", NetworkManager.MaxPacketCount);
+        SoundManager.CommonLoadExpireTime = globals.GetFloat("nLoadSoundExpireTime");
+        ActorMgr.nMaxReadyModelTick = globals.GetInteger("nMaxReadyModelTick", ActorMgr.nMaxReadyModelTick);
+        QualityManager.Init();
+        EffectManager.Init();
+        LocalPlayer.MaxAutoFighDist = globals.GetInteger("nAutoFightMaxDis", LocalPlayer.MaxAutoFighDist);
+        LogicManager.packetInvalidDistance = globals.GetFloat("nPacketInvalidDistance", LogicManager.packetInvalidDistance);
+    }
+
+    /// <summary>The resource side of start-up. A failure throws, which ends the whole sequence with the loading screen shown.</summary>
+    IEnumerator LoadResources()
+    {
+        MarkStep(RbiState.eStep3);
+        DataManager.InitStaticInfo();
+        startTime = stepStartTime = Easy.GetRealTime();
+        Log.Info($"SteamingPath {App.PackagePath}");
+        if (Easy.SetAPKPath(App.PackagePath) is var result and not 1)
+            Log.Error($"CoreExtend.DLL.Easy.SetAPKPath errorcdoe={result}");
+
+        ResourceLoaderManager.ErrorCallBack = DownloadError;
+        var (preloadCount, frameRate) = (Download.instance.maxPreLoadingCount, Time.TargetFrameRate);
+        (Download.instance.maxPreLoadingCount, Time.TargetFrameRate) = (LoadingPreloadCount, LoadingFrameRate);
+
+        yield return DownloadMinimumPackage();
+        StartScriptSide();
+        yield return LoadTables();
+        LogStep();
+        yield return ProcessPreLoad();
+        LogStep();
+
+        (Download.instance.maxPreLoadingCount, Time.TargetFrameRate) = (preloadCount, frameRate);
+        ResManager.StartLoad = true;
+        ResManager.StartNotify(viewLoader);
+        viewLoader.SetTipsReadyStartGame();
+        yield return null;
+
+        ApplyTunables();
+        OnMainFinish();
+        LogStep();
+        OnResourceInited();
+        LogStep();
+        UIParticle.SetUICamera(Stage.Find("UICamera")?.Get<Camera>());
+        ActorMgr.Init();
+        FadeComponent.PreInit();
+    }
+
+    IEnumerator DownloadMinimumPackage()
+    {
+        var notify = new DownloadNotify { IsEssential = true };
+        Log.Info("Start load data ResourcesDownLoad");
+        ResourceLoaderManager.PreloadResource("configs/ResourcesDownLoad", notify);
+        while (ResourceLoaderManager.PreloadSetCount() > 0 && !notify.HasFailed)
+            yield return null;
+        RequireDownloads(!notify.HasFailed);
+
+        Log.Info("===========Start load data loadPreMinDownLoadPaths");
+        var preMinLoadPaths = loadPreMinDownLoadPaths();
+
+        // Nothing starts until everything is counted, so that the bar never runs backwards.
+        Log.Info("===========Start LoadAllDeps=====");
+        ResourceLoaderManager.WatiForPlayerSure = true;
+        var request = ResourceLoaderManager.LoadAllDeps(notify);
+        Log.Info($"=======LoadAllDeps Size={notify.TotalBytes}");
+        foreach (var path in preMinLoadPaths)
+            ResourceLoaderManager.PreloadResourceMD5(path, null, notify);
+        var total = notify.TotalBytes;
+        Log.Info($"=======ResourceLoaderManager Allzie={total}");
+        ResourceLoaderManager.WatiForPlayerSure = false;
+
+        Log.Info("StartLoading ViewLoader=============1111");
+        viewLoader.StartLoading(cb: null);
+        if (total == 0)
+        {
+            ShowProgress(ProgressWithoutDownload, string.Format(Language.TipsDownloadConfig, 100));
+        }
+        else
+        {
+            viewLoader.nPreProcessStep = DownloadProgressShare;
+            while ((!request.IsDone() || ResourceLoaderManager.PreloadSetCount() > 0) && !notify.HasFailed)
+            {
+                ShowDownload(notify.BytesReceived, total);
+                yield return null;
+            }
+            viewLoader.SetProgress(0);
+        }
+        LogStep();
+        RequireDownloads(!request.HasError() && !notify.HasFailed);
+
+        static void RequireDownloads(bool arrived)
+        {
+            if (!arrived)
+                throw new IOException("Load base source error!");
+        }
+    }
+
+    void StartScriptSide()
+    {
+        Log.Info("Start load data");
+        MarkStep(RbiState.eStep4);
+        Easy.SetCacheState(true);
+        viewLoader.SetProcessStepText(0, Language.TipsStartScript);
+        LuaManager.InitStart();
+        MarkStep(RbiState.eStep5);
+        Main.Rig(RbiType.eLoad, RbiLogDefine.sLoadData, RbiState.eStart, 0);
+        ResManager.Reset();
+    }
+
+    IEnumerator LoadTables()
+    {
+        var tables = StartRoutine(DataManager.Init(viewLoader));
+        yield return tables;
+        if (tables.Failure is null)
+            yield break;
+        ShowQuitBox(tables.Failure.Message);
+        throw new InvalidDataException("The game cannot start without its config tables.");
+    }
+
+    void ShowDownload(float received, int total)
+    {
+        var (scale, unit) = SizeUnit(total);
+        var text = string.Format(Language.TipsDownload, $"{received / scale:F2}", $"{total / scale:F2}", unit, received * 100 / total);
+        ShowProgress(received / total, text);
+    }
+
+    void ShowProgress(float progress, string text)
+    {
+        viewLoader.SetProgress(progress);
+        viewLoader.SetProcessStepText(progress, text);
+    }
+
+    void LogStep() => stepStartTime = LogCost(loadingStep++, stepStartTime);
+
+    sealed class PathData
+    {
+        public string Path = "";
+    }
+}

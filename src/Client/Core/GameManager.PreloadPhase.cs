@@ -1,0 +1,103 @@
+using System.Collections;
+using Velmorand.Client.Config;
+using Velmorand.Client.Platform;
+using Velmorand.Client.Ui;
+using Velmorand.Engine;
+using Velmorand.Engine.Assets;
+using Velmorand.Engine.Ui;
+
+namespace Velmorand.Client.Core;
+
+public sealed partial class GameManager
+{
+    const int preloadHeadTitleCount = 60;
+    const int preloadTalkControlCount = 10;
+    const int preloadPanelFloatTipCount = 60;
+    const int HudPoolIdleSeconds = 60;
+    const float PreloadProgressShare = 0.2f;
+
+    static void WarmUpFont()
+    {
+        MarkStep(RbiState.eStep8);
+        Main.Rig(RbiType.eLoad, RbiLogDefine.sLoadText, RbiState.eStart, 0);
+        if (Builtin.Load<DataAsset>("Text") is { } characters && Stage.Find("Canvas")?.Get<Text>() is { } sample)
+            sample.ShownFont.Prepare(characters.Text, sample.FontSize);
+        Main.Rig(RbiType.eLoad, RbiLogDefine.sLoadText, RbiState.eCompelete, 0);
+    }
+
+    /// <summary>Loads the shaders and what the preload table lists, and fills the HUD pools.</summary>
+    IEnumerator ProcessPreLoad()
+    {
+        Main.Rig(RbiType.eLoad, RbiLogDefine.sLoadShader, RbiState.eStart, 0);
+        MarkStep(RbiState.eStep6);
+        var mark = Easy.GetRealTime();
+        viewLoader.SetTipsPreLoadShader();
+        yield return ShaderManager.LoadShaders();
+        Main.Rig(RbiType.eLoad, RbiLogDefine.sLoadShader, RbiState.eCompelete, 0);
+        LogCost("LoadShaders", mark);
+
+        MarkStep(RbiState.eStep7);
+        Main.Rig(RbiType.eLoad, RbiLogDefine.sLoadCommonPre, RbiState.eStart, 0);
+        yield return RunPreloads(DataManager.globalDataProvider.PreLoadInfos);
+        Main.Rig(RbiType.eLoad, RbiLogDefine.sLoadCommonPre, RbiState.eCompelete, 0);
+
+        yield return FillHudPools();
+        WarmUpFont();
+    }
+
+    /// <summary>Steps all jobs side by side, so that their many small loads overlap.</summary>
+    IEnumerator RunPreloads(List<PreLoadInfo> rows)
+    {
+        var progressStep = (viewLoader.nPreProcessStep + PreloadProgressShare) / rows.Count;
+        var progress = viewLoader.GetCurrentProgress();
+        var mark = Easy.GetRealTime();
+
+        List<(string Name, Routine Job)> jobs = [];
+        foreach (var row in rows)
+        {
+            if (PreloadJob(row) is { } steps)
+                jobs.Add((row.Action + row.Arg1, new Routine(steps)));
+            else
+                Log.Error($"PreLoad Error unknow action {row.Action}");
+        }
+
+        var total = jobs.Count;
+        while (jobs.Count > 0)
+        {
+            for (var i = jobs.Count - 1; i >= 0; i--)
+            {
+                if (jobs[i].Job.Step())
+                    continue;
+                LogCost(jobs[i].Name, mark);
+                jobs.RemoveAt(i);
+                progress += progressStep;
+                ShowProgress(progress, string.Format(Language.TipsPreLoad, (total - jobs.Count) * 100f / total));
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>Fills one kind of pool in each frame.</summary>
+    IEnumerator FillHudPools()
+    {
+        ShowCount(0);
+        yield return null;
+
+        HeadTitleControllerPool.singleton.minReserveCount = preloadHeadTitleCount;
+        HeadTitleControllerPool.singleton.latten = HudPoolIdleSeconds;
+        ShowCount(preloadHeadTitleCount);
+        yield return null;
+
+        TalkControllerPool.singleton.minReserveCount = preloadTalkControlCount;
+        ShowCount(preloadHeadTitleCount + preloadTalkControlCount);
+        yield return null;
+
+        PanelFloatTipPool.noIcon.minReserveCount = preloadPanelFloatTipCount;
+        PanelFloatTipPool.withIcon.minReserveCount = preloadPanelFloatTipCount / 4;
+        PanelFloatTipPool.noIcon.latten = PanelFloatTipPool.withIcon.latten = HudPoolIdleSeconds;
+        viewLoader.SetProcessStepText(0, Language.TipsLoadFontText);
+        yield return null;
+
+        void ShowCount(int count) => viewLoader.SetProcessStepText(0, string.Format(Language.TipsPreInitResText, count));
+    }
+}

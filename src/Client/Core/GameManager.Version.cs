@@ -1,0 +1,75 @@
+using System.Collections;
+using Velmorand.Client.Platform;
+using Velmorand.Client.Resources;
+using Velmorand.Engine;
+using Velmorand.Engine.Assets;
+using Velmorand.Engine.Tweens;
+using Velmorand.Engine.Ui;
+
+namespace Velmorand.Client.Core;
+
+public sealed partial class GameManager
+{
+    const float NoticeFadeSeconds = 2;
+
+    /// <summary>Reports how far start-up has got.</summary>
+    internal static void MarkStep(RbiState state) => Main.Rig(RbiType.eClient, "2", state, 0);
+
+    /// <summary>Shows the notice, settles which resource version to load, opens its manifest and runs the loading sequence.</summary>
+    IEnumerator InitializeAssetBundleManager()
+    {
+        Log.Info("InitializeAssetBundleManager");
+        StartRoutine(LoadViewLoaderBg("loadingbg", viewLoader.SetLoadViewBg));
+        yield return ShowNotice();
+
+        ResManager.SimulateAssetBundle = !Directory.Exists("Assets/NOEResources") && Directory.Exists("Assets/EResources");
+        ResourceLoaderManager.SetDevelopmentAssetBundleServer();
+        var server = ChooseResourceServer();
+        var usingCrc = SystemDefine.usingCrc = server.StartsWith('|');
+        yield return null;
+        yield return null;
+
+        Log.Info($"InitializeAssetBundleManager usingCrc {usingCrc}");
+        if (usingCrc)
+        {
+            var check = new VersionCheck(server[1..], viewLoader);
+            yield return check.Run();
+            if (!check.MayLoad)
+                yield break;
+        }
+
+        MarkStep(RbiState.eStep2);
+        viewLoader.SetGetVersionInfoText();
+        yield return ResourceLoaderManager.Initialize();
+        ResourceLoaderManager.SetCheckCRC(usingCrc);
+        while (!ResourceLoaderManager.IsVersionLoaded())
+        {
+            yield return VersionCheck.AskToRetry(AppConst.sTextCannotConnect);
+            if (EngineLoop.QuitRequested)
+                yield break;
+            yield return ResourceLoaderManager.LoadVersionInfo();
+        }
+        yield return LoadResources();
+    }
+
+    static IEnumerator ShowNotice()
+    {
+        var notice = BootUi.Show("PreventTips", "TopCanvas");
+        Util.MatchRect(UiRect.Of(notice));
+        var tips = BootUi.Child<Image>(notice, "Tips");
+        tips.Color = Color.White with { A = 0 };
+
+        var fades = new Sequence().Append(Tween.Fade(tips, 1, NoticeFadeSeconds)).Append(Tween.Fade(tips, 0, NoticeFadeSeconds));
+        while (fades.IsActive)
+            yield return null;
+        notice.Destroy();
+    }
+
+    static string ChooseResourceServer()
+    {
+        if (SystemDefine.AssetBundleServerURL is not { } address)
+            return Builtin.Load<DataAsset>("AssetBundleServerURL")?.Text.Trim() ?? "";
+        ResourceLoaderManager.SetSourceAssetBundleURL(address);
+        return address;
+    }
+}

@@ -1,0 +1,100 @@
+using System.Collections;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Velmorand.Client.Platform;
+using Velmorand.Client.Resources;
+using Velmorand.Engine;
+using Velmorand.Engine.Web;
+
+namespace Velmorand.Client.Core;
+
+/// <summary>Learns the current resource version from the version service or, failing that, from a file on the resource server.</summary>
+sealed partial class VersionCheck(string resourceServer, ViewLoader viewLoader)
+{
+    const int Retries = 3;
+    const float RetryPause = 2;
+
+    /// <summary>The service's way of telling this client not to start.</summary>
+    const string StopReply = "|111";
+
+    /// <summary>Once <see cref="Run"/> has ended: whether the loader has been given a version and loading may go on.</summary>
+    public bool MayLoad { get; private set; }
+
+    /// <summary>Steps that show the retry-or-quit box until it is answered.</summary>
+    public static IEnumerator AskToRetry(string errorInfo)
+    {
+        var box = new MsgBox();
+        box.Setup(AppConst.sTextCannotConnectTitle, errorInfo, AppConst.sTextReTry, AppConst.sTextQuit, null, () => EngineLoop.RequestQuit());
+        yield return box.Update();
+        box.Discard();
+    }
+
+    public IEnumerator Run()
+    {
+        if (SystemDefine.bPingIOS)
+        {
+            Log.Info($"InitializeAssetBundleManager bPingIOS ver= {SystemDefine.sPingIOSResVersion}");
+            Use(SystemDefine.sPingIOSResVersion);
+            ResourceLoaderManager.bUseCacheVersion = true;
+            yield break;
+        }
+
+        viewLoader.SetProcessVersionStepText(0, 338);
+        var path = SignedQuery();
+        Log.Info($"InitializeAssetBundleManager path {path}");
+        GameManager.MarkStep(RbiState.eStart);
+
+        var nTryCount = Retries;
+        while (!EngineLoop.QuitRequested)
+        {
+            using var query = WebRequest.Get(path);
+            yield return query;
+            Log.Info($"InitializeAssetBundleManager {path}");
+            if (query.Error is null)
+            {
+                if (query.Text.StartsWith('|') && TryUse(query.Text))
+                {
+                    MayLoad = query.Text.Trim() != StopReply;
+                    yield break;
+                }
+                yield return AskToRetry(Language.TipsResError);
+                continue;
+            }
+
+            using var fallback = WebRequest.Get($"{resourceServer}/{GameDefines.GetPlatformName()}/ResVersion");
+            yield return fallback;
+            if (fallback.Error is null && TryUse(fallback.Text))
+                yield break;
+            yield return nTryCount-- > 0 ? Wait.Seconds(RetryPause) : AskToRetry(Language.TipsNetError);
+        }
+    }
+
+    static string SignedQuery()
+    {
+        var time = Util.GetTimeStamp();
+        var random = Util.Random(100000, 999999);
+        var sign = Util.md5(Util.md5($"{SystemDefine.key}{time}{random}".Trim()));
+        return string.Format(
+            CultureInfo.InvariantCulture, SystemDefine.versionFormatStr,
+            Uri.EscapeDataString(Util.GetChannel()), SystemDefine.version, Uri.EscapeDataString(Util.GetGroup()), sign, time, random);
+    }
+
+    /// <summary>A reply is one mark and the version, which becomes part of an address and so may hold only plain characters.</summary>
+    [GeneratedRegex(@"\A.\s*([A-Za-z0-9._-]+)\s*\z")]
+    private static partial Regex Reply();
+
+    bool TryUse(string reply)
+    {
+        var match = Reply().Match(reply);
+        if (match.Success)
+            Use(match.Groups[1].Value);
+        return match.Success;
+    }
+
+    void Use(string version)
+    {
+        ResourceLoaderManager.VersionInfoName = "VersionInfo_" + version;
+        Log.Info($"InitializeAssetBundleManager VersionInfoName {ResourceLoaderManager.VersionInfoName}");
+        MayLoad = true;
+    }
+}

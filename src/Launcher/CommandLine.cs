@@ -1,0 +1,86 @@
+using System.CommandLine;
+using Velmorand.Engine;
+
+namespace Velmorand.Launcher;
+
+static class CommandLine
+{
+    const float MaxSpeed = 100;
+
+    static readonly Option<string> Content = Text("--content", "DIR", "A game's content folder (default: sample)", shared: true);
+    static readonly Option<string> Settings = Text("--settings", "FILE", "JSON laid over the content's settings.json", shared: true);
+    static readonly Option<string> Data = Text("--data", "DIR", "Cache, preferences and photos (default: the user's data folder)");
+    static readonly Option<string> Server = Text("--server", "HOST:PORT", "This game server, not the embedded one");
+    static readonly Option<string> Resources = Text("--resources", "URL", "This resource server; a leading | has files named by checksum");
+    static readonly Option<string> Script = Text("--script", "FILE", "Play a scenario and exit with its result");
+    static readonly Option<bool> Headless = new("--headless") { Description = "No window or sound device" };
+    static readonly Option<bool> Verbose = new("--verbose") { Description = "Print every log line, not only warnings and errors" };
+    static readonly Option<int> Port = new("--port") { HelpName = "N", Description = "The game server's port (default: a free one)" };
+    static readonly Option<string> Out = new("--out") { HelpName = "DIR", Description = "Gets package/ and server/", Required = true };
+
+    static readonly Option<float> Speed = new("--speed")
+    {
+        HelpName = "N",
+        Description = "Game time runs N times as fast",
+        DefaultValueFactory = _ => 1,
+        Recursive = true,
+    };
+
+    public static int Run(string[] args)
+    {
+        var serve = new Command("serve", "Run only the stand-in servers, so that several clients can meet") { Port };
+        serve.SetAction(given => ServeCommand.Run(Read(given), given.GetValue(Port)));
+
+        var pack = new Command("pack", "Write the application package and the resource server's tree") { Out };
+        pack.SetAction(given =>
+        {
+            EngineLoop.Reset();
+            PackedContent.Pack(given.GetValue(Content), given.GetValue(Out));
+        });
+
+        var play = new RootCommand("Plays Velmorand. `./run bench` measures it.")
+        {
+            Content, Data, Settings, Server, Resources, Headless, Speed, Script, Verbose, serve, pack,
+        };
+        play.SetAction(given =>
+        {
+            using var game = new Game(Read(given));
+            return game.Run();
+        });
+
+        var parsed = play.Parse(args);
+        if (parsed.Errors is [var first, ..])
+            throw new LaunchException($"{first.Message} See ./run --help.");
+        return parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false, ProcessTerminationTimeout = null });
+    }
+
+    static PlayOptions Read(ParseResult given) => Checked(new PlayOptions
+    {
+        Content = given.GetValue(Content),
+        Data = given.GetValue(Data),
+        Settings = given.GetValue(Settings),
+        Server = given.GetValue(Server),
+        Resources = given.GetValue(Resources),
+        Headless = given.GetValue(Headless),
+        Speed = given.GetValue(Speed),
+        Script = given.GetValue(Script),
+        Verbose = given.GetValue(Verbose),
+    });
+
+    static PlayOptions Checked(PlayOptions options) => options switch
+    {
+        { Speed: not (> 0 and <= MaxSpeed) } => throw new LaunchException($"--speed must be above 0 and at most {MaxSpeed}."),
+        { Server: { } server } when !IsHostAndPort(server) => throw new LaunchException($"--server takes HOST:PORT, not \"{server}\"."),
+        { Resources: { } url } when !IsWebAddress(url.TrimStart('|')) => throw new LaunchException($"--resources takes a URL, not \"{url}\"."),
+        { Script: { } script } when !File.Exists(script) => throw new LaunchException($"There is no scenario {script}."),
+        _ => options,
+    };
+
+    static bool IsHostAndPort(string text) =>
+        text.LastIndexOf(':') is var colon and > 0 && ushort.TryParse(text.AsSpan(colon + 1), out var port) && port > 0;
+
+    static bool IsWebAddress(string text) => Uri.TryCreate(text, UriKind.Absolute, out var url) && url.Scheme is "http" or "https";
+
+    static Option<string> Text(string name, string valueName, string description, bool shared = false) =>
+        new(name) { HelpName = valueName, Description = description, Recursive = shared };
+}

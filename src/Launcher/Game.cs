@@ -1,0 +1,64 @@
+using Velmorand.Client;
+using Velmorand.Client.Core;
+using Velmorand.Desktop;
+using Velmorand.Engine;
+using Velmorand.Engine.Assets;
+using Velmorand.Engine.Device;
+using Velmorand.StandIns;
+
+namespace Velmorand.Launcher;
+
+/// <summary>One run of the client: its packed content, its stand-ins and its window, wired together and ready for the first frame.</summary>
+public sealed class Game : IDisposable
+{
+    const string Title = "Velmorand";
+    const string BootScene = "Boot";
+
+    readonly DesktopHost? desktop;
+
+    /// <exception cref="LaunchException">The content, the settings or the data folder cannot be used.</exception>
+    /// <exception cref="DesktopException">No window can be opened.</exception>
+    public Game(PlayOptions options)
+    {
+        Log.PrintFrom = options.Verbose ? LogLevel.Info : LogLevel.Warning;
+        EngineLoop.Reset();
+        var content = PackedContent.Pack(options.Content);
+        var settings = content.ReadSettings(options);
+        UseDataFolder(options.Data);
+        App.PackagePath = content.PackageFolder;
+        Time.Speed = options.Speed;
+
+        desktop = options.Headless ? null : new DesktopHost(Title);
+        StandIns = new StandInSuite(settings, content.ServerFolder);
+        SystemDefine.Apply(settings);
+
+        ContentComponents.Register();
+        if (!Builtin.Mount(Path.Join(content.PackageFolder, Builtin.PackageFile)) || SceneLoader.Load(BootScene, additive: false) is null)
+            throw new LaunchException($"The content has no {Builtin.Folder}/{BootScene}.scene.json to start from.");
+    }
+
+    public StandInSuite StandIns { get; }
+
+    /// <summary>Runs frames until the game quits, and answers the exit code.</summary>
+    public int Run() => desktop?.Run() ?? EngineLoop.Run();
+
+    public void Dispose()
+    {
+        StandIns.Dispose();
+        desktop?.Dispose();
+    }
+
+    static void UseDataFolder(string? folder)
+    {
+        folder ??= Path.Join(
+            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "velmorand");
+        try
+        {
+            App.UseDataFolder(folder);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            throw new LaunchException($"Cannot use the data folder {folder}: {error.Message}");
+        }
+    }
+}

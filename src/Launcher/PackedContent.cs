@@ -1,0 +1,57 @@
+using System.Text.Json;
+using Velmorand.Client.Core;
+using Velmorand.Packer;
+
+namespace Velmorand.Launcher;
+
+/// <summary>A game's content, packed into an application package and a resource server's tree.</summary>
+public sealed class PackedContent(string folder)
+{
+    const string SolutionFile = "Velmorand.slnx";
+
+    /// <summary>The checkout that this program was built in.</summary>
+    public static string ProjectFolder => field ??= FindProject(new DirectoryInfo(AppContext.BaseDirectory));
+
+    public string PackageFolder => Path.Join(folder, ResourceTree.PackageFolder);
+
+    public string ServerFolder => Path.Join(folder, ResourceTree.ServerFolder);
+
+    /// <summary>Packs what has changed.</summary>
+    /// <param name="content">A content folder; null for the sample.</param>
+    /// <param name="outFolder">Where to; null for a place in the build folder.</param>
+    /// <exception cref="LaunchException">The content was refused.</exception>
+    public static PackedContent Pack(string? content, string? outFolder = null)
+    {
+        var sample = Path.Join(ProjectFolder, "sample");
+        content = Path.TrimEndingDirectorySeparator(Path.GetFullPath(content ?? sample));
+        outFolder ??= Path.Join(ProjectFolder, "build", "pack", content == sample ? "sample" : Util.md5(content));
+
+        // The generated art belongs to the sample, and to any game that began as a copy of it.
+        string[] overlays = Directory.Exists(Path.Join(content, "Art")) ? [Path.Join(ProjectFolder, "build", "art")] : [];
+        var faults = ContentPacker.Pack(content, outFolder, overlays).Faults;
+        return faults.Count == 0 ? new PackedContent(outFolder) : throw new LaunchException(string.Join('\n', faults));
+    }
+
+    /// <summary>The package's settings, with the user's file and options laid over them.</summary>
+    /// <exception cref="LaunchException">A file cannot be read or understood.</exception>
+    public GameSettings ReadSettings(PlayOptions options)
+    {
+        string[] files = [Path.Join(PackageFolder, ContentPacker.SettingsFile), .. options.Settings is { } own ? [own] : Array.Empty<string>()];
+        try
+        {
+            var settings = GameSettings.Parse(files.Select(File.ReadAllText));
+            settings.GameServer = options.Server ?? settings.GameServer;
+            settings.ResourceServer = options.Resources?.TrimEnd('/') ?? settings.ResourceServer;
+            return settings;
+        }
+        catch (Exception error) when (error is JsonException or ArgumentException or IOException or UnauthorizedAccessException)
+        {
+            throw new LaunchException($"Cannot read the settings: {error.Message}");
+        }
+    }
+
+    static string FindProject(DirectoryInfo? folder) =>
+        folder is null ? throw new LaunchException($"The program must stay below the folder that holds {SolutionFile}.")
+        : File.Exists(Path.Join(folder.FullName, SolutionFile)) ? folder.FullName
+        : FindProject(folder.Parent);
+}

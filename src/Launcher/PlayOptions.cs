@@ -1,0 +1,27 @@
+namespace Velmorand.Launcher;
+
+/// <summary>What the command line says about a run.</summary>
+public sealed record PlayOptions
+{
+    /// <summary>A game's content folder; null for the sample.</summary>
+    public string? Content { get; init; }
+
+    /// <summary>Where cache, preferences and photos go; null for the user's own data folder.</summary>
+    public string? Data { get; init; }
+
+    /// <summary>A JSON file laid over the content's settings.</summary>
+    public string? Settings { get; init; }
+
+    public string? Server { get; init; }
+
+    public string? Resources { get; init; }
+
+    public bool Headless { get; init; }
+
+    public float Speed { get; init; } = 1;
+
+    /// <summary>A scenario to play.</summary>
+    public string? Script { get; init; }
+
+    public bool Verbose { get; init; }
+}

@@ -1,0 +1,30 @@
+using System.Security.Cryptography;
+using Velmorand.Client.Core;
+using Velmorand.StandIns.Web;
+
+namespace Velmorand.StandIns;
+
+/// <summary>The stand-in servers of one run. Each takes over the endpoint that the settings leave empty.</summary>
+public sealed partial class StandInSuite : IDisposable
+{
+    /// <summary>Starts the servers and completes <paramref name="settings"/> with their addresses and with fresh keys.</summary>
+    /// <param name="settings">The client's settings.</param>
+    /// <param name="serverFolder">The packer's server tree.</param>
+    public StandInSuite(GameSettings settings, string serverFolder)
+    {
+        settings.SigningKey = OrElse(settings.SigningKey, NewKey());
+        settings.ResourceServer = OrElse(settings.ResourceServer, "|" + new ResourceServer(Web, serverFolder).Address);
+        settings.CommonService = OrElse(settings.CommonService, Web.Address);
+        Versions = new VersionService(Web, serverFolder, settings.SigningKey);
+    }
+
+    public WebHost Web { get; } = new();
+
+    public VersionService Versions { get; }
+
+    public void Dispose() => Web.Dispose();
+
+    static string OrElse(string setting, string standIn) => setting.Length > 0 ? setting : standIn;
+
+    static string NewKey() => RandomNumberGenerator.GetHexString(32, lowercase: true);
+}
