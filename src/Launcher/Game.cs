@@ -4,6 +4,7 @@ using Velmorand.Desktop;
 using Velmorand.Engine;
 using Velmorand.Engine.Assets;
 using Velmorand.Engine.Device;
+using Velmorand.Launcher.Scenarios;
 using Velmorand.StandIns;
 
 namespace Velmorand.Launcher;
@@ -32,6 +33,8 @@ public sealed class Game : IDisposable
         StandIns = new StandInSuite(settings, content.ServerFolder);
         SystemDefine.Apply(settings);
 
+        if (options.Script is { } scenario)
+            ScenarioRunner.Start(scenario);
         ContentComponents.Register();
         if (!Builtin.Mount(Path.Join(content.PackageFolder, Builtin.PackageFile)) || SceneLoader.Load(BootScene, additive: false) is null)
             throw new LaunchException($"The content has no {Builtin.Folder}/{BootScene}.scene.json to start from.");

@@ -3,7 +3,7 @@ using Velmorand.Client.Audio;
 using Velmorand.Client.Config;
 using Velmorand.Client.Net;
 using Velmorand.Client.Platform;
-using Velmorand.Client.Player;
+using Velmorand.Client.PlayerControl;
 using Velmorand.Client.Render;
 using Velmorand.Client.Resources;
 using Velmorand.Client.Scene;

@@ -31,7 +31,7 @@ public sealed partial class GameManager
 
         var arrived = 0;
         for (var i = 0; i < copies; i++)
-            EffectManager.PlayEffect(effect, null, false, Vector3.Zero, PutAway, 1, Vector3.Zero, QualityLevels.None, false, Vector3.Zero);
+            EffectManager.PlayEffect(effect, null, isUnmanaged: false, finish: PutAway);
         ResManager.UnloadAssetBundle(effect.AssetBundleName, false);
         while (arrived < copies)
             yield return null;

@@ -2,7 +2,6 @@ using System.Collections;
 using Velmorand.Client.Platform;
 using Velmorand.Client.Resources;
 using Velmorand.Engine;
-using Velmorand.Engine.Assets;
 using Velmorand.Engine.Tweens;
 using Velmorand.Engine.Ui;
 
@@ -68,7 +67,7 @@ public sealed partial class GameManager
     static string ChooseResourceServer()
     {
         if (SystemDefine.AssetBundleServerURL is not { } address)
-            return Builtin.Load<DataAsset>("AssetBundleServerURL")?.Text.Trim() ?? "";
+            return SystemDefine.DefaultResourceServer;
         ResourceLoaderManager.SetSourceAssetBundleURL(address);
         return address;
     }

@@ -30,7 +30,6 @@ public sealed partial class Main : Component
         main = this;
         Node.Root.Persistent = true;
 
-        initRig();
         initSdk();
         initPlatFunc();
         TulmSDKCallback.InitCallback();

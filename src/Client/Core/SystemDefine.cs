@@ -11,7 +11,12 @@ public static class SystemDefine
 
     static SystemDefine() => Apply(GameSettings.Current);
 
-    /// <summary>When set, it replaces the built-in text of the same name. A leading "|" selects CRC mode.</summary>
+    /// <summary>The resource server of the settings, else that of the built-in text. A leading "|" selects CRC mode.</summary>
+    public static string DefaultResourceServer => GameSettings.Current.ResourceServer is { Length: > 0 } address
+        ? address
+        : Builtin.Load<DataAsset>(nameof(AssetBundleServerURL))?.Text.Trim() ?? "";
+
+    /// <summary>When set, it replaces <see cref="DefaultResourceServer"/>.</summary>
     public static string? AssetBundleServerURL { get; set; }
 
     public static string speechDom { get; set; } = "";
@@ -94,7 +99,7 @@ public static class SystemDefine
     {
         GameSettings.Current = settings;
         bServerUrl = false;
-        AssetBundleServerURL = settings.ResourceServer.Length > 0 ? settings.ResourceServer : null;
+        AssetBundleServerURL = null;
         speechDom = settings.VoiceService;
         CommDom = settings.CommonService;
         uploadPath = settings.ReportService + "/report/";

@@ -57,7 +57,7 @@ partial class ResourceLoaderManager
     {
         if (ReadDevelopmentFile("Platform.txt") is { Length: > 0 } platform)
             m_Platform = platform;
-        var address = ReadDevelopmentFile(ServerUrlResource + ".txt") ?? Builtin.Load<DataAsset>(ServerUrlResource)?.Text.Trim();
+        var address = ReadDevelopmentFile(ServerUrlResource + ".txt") ?? Core.SystemDefine.DefaultResourceServer;
         if (string.IsNullOrEmpty(address))
             Log.Error("AssetBundleServer URL could not be found.");
         else

@@ -1,4 +1,4 @@
-namespace Velmorand.Client.Player;
+namespace Velmorand.Client.PlayerControl;
 
 public sealed partial class LocalPlayer // PENDING
 {

@@ -1,0 +1,5 @@
+-- The entry file. It is loaded on a worker thread; Main runs on the main thread once everything has loaded.
+
+function Main()
+    -- PENDING: the login screen
+end
