@@ -1,24 +1,27 @@
+using Velmorand.Desktop.Rendering;
 using Velmorand.Engine;
 using Velmorand.Engine.Audio;
 using Velmorand.Engine.Device;
+using Velmorand.Engine.Graphics;
 using Velmorand.Engine.Input;
 using static SDL.SDL3;
 
 namespace Velmorand.Desktop;
 
-/// <summary>Gives the engine a window, input and sound devices. Open it before any content is made.</summary>
+/// <summary>Gives the engine a window with its graphics, input and sound devices. Open it before any content is made.</summary>
 public sealed class DesktopHost : IDisposable
 {
-    public const int DefaultWidth = 1280, DefaultHeight = 720;
-
     readonly GameWindow window;
     readonly EventPump events;
     readonly Speakers speakers;
 
     /// <exception cref="DesktopException">No window can be opened.</exception>
-    public DesktopHost(string title, int width = DefaultWidth, int height = DefaultHeight)
+    public DesktopHost(string title, int width = Screen.DefaultWidth, int height = Screen.DefaultHeight)
     {
         window = new(title, width, height);
+        var graphics = new GlDevice(GameWindow.GetGlFunction);
+        (Drawing.Device, DeviceInfo.Graphics) = (graphics, graphics.Info);
+        ReportWindowSize();
         events = new(window);
         speakers = new();
         Microphone.Device = new DesktopMicrophone();
@@ -36,12 +39,20 @@ public sealed class DesktopHost : IDisposable
         Clipboard.Device = null;
         App.Browser = null;
         speakers.Dispose();
+        (Drawing.Device, DeviceInfo.Graphics) = (new NullDevice(), new GraphicsInfo());
         window.Dispose();
     }
 
     void BeforeFrame()
     {
+        window.VerticalSync = DrawQuality.VerticalSync;
+        events.Pump();
+        ReportWindowSize();
+    }
+
+    void ReportWindowSize()
+    {
         var (width, height) = window.PixelSize;
-        events.Pump(new(width, height)); // PENDING: the render size, once there is a screen
+        Screen.SetWindowSize(width, height);
     }
 }

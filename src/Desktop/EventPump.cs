@@ -1,5 +1,6 @@
 using SDL;
 using Velmorand.Engine;
+using Velmorand.Engine.Graphics;
 using Velmorand.Engine.Input;
 using static SDL.SDL_EventType;
 using static SDL.SDL3;
@@ -14,7 +15,6 @@ sealed unsafe class EventPump
     /// <summary>The touch screen's fingers. One's index plus 1 is its id in the engine, since the mouse is finger 0.</summary>
     readonly SDL_FingerID?[] fingers = new SDL_FingerID?[10];
 
-    Vector2 renderSize;
     bool takingText;
 
     public EventPump(GameWindow window)
@@ -24,10 +24,8 @@ sealed unsafe class EventPump
         SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1"u8);
     }
 
-    /// <param name="currentRenderSize">The size of the picture that is stretched over the window.</param>
-    public void Pump(Vector2 currentRenderSize)
+    public void Pump()
     {
-        renderSize = currentRenderSize;
         FollowTextFocus();
         SDL_Event next;
         while (SDL_PollEvent(&next))
@@ -105,6 +103,6 @@ sealed unsafe class EventPump
 
     Vector2 FromPoints(float x, float y) => FromFraction(new Vector2(x, y) / window.PointSize);
 
-    /// <summary>The window counts from its top left corner, the engine from the bottom left.</summary>
-    Vector2 FromFraction(Vector2 ofWindow) => new Vector2(ofWindow.X, 1 - ofWindow.Y) * renderSize;
+    static Vector2 FromFraction(Vector2 ofWindow) =>
+        Screen.WindowToScreen(ofWindow * new Vector2(Screen.WindowWidth, Screen.WindowHeight));
 }

@@ -33,10 +33,22 @@ public sealed unsafe class GameWindow : IDisposable
             throw Failure("The display offers no OpenGL 3.3 window");
 
         SDL_SetWindowMinimumSize(Handle, MinWidth, MinHeight);
-        SDL_GL_SetSwapInterval(1);
+        VerticalSync = true;
     }
 
     internal SDL_Window* Handle { get; }
+
+    /// <summary>Whether <see cref="Present"/> waits for the display.</summary>
+    public bool VerticalSync
+    {
+        get;
+        set
+        {
+            if (field != value)
+                SDL_GL_SetSwapInterval(value ? 1 : 0);
+            field = value;
+        }
+    }
 
     /// <summary>The size of the window's frame buffer.</summary>
     public (int Width, int Height) PixelSize

@@ -10,7 +10,7 @@ public static class DrawQuality
     public static float DetailBias { get; set; } = 1;
 
     /// <summary>Whether showing a frame waits for the display.</summary>
-    public static bool VerticalSync { get; set; }
+    public static bool VerticalSync { get; set; } = true;
 
-    internal static void Reset() => (AntiAliasing, DetailBias, VerticalSync) = (0, 1, false);
+    internal static void Reset() => (AntiAliasing, DetailBias, VerticalSync) = (0, 1, true);
 }

@@ -22,7 +22,7 @@ public readonly record struct ShaderFeatures(UInt128 Bits)
         "HAS_MainTex", "HAS_MainTex2", "HAS_Normal", "HAS_Normal2", "HAS_GlossMap", "HAS_GlossMap2", "HAS_EmissionMap",
         "HAS_Control", "HAS_Cube", "HAS_DissolveTex", "HAS_Lightmap", "HAS_ShadowMask", "HAS_Shadow", "HAS_ShadowFade",
         "HAS_shadow_projector", "HAS_envSHR", "HAS_GlobalSBL", "HAS_GlobalSBLRole", "HAS_ExponentialFogParameters",
-        "HAS_WeatherCtrlTex0", "HAS_SnowNoise", "HAS_CameraDepthTexture", "HAS_Mask",
+        "HAS_WeatherCtrlTex0", "HAS_SnowNoise", "HAS_CameraDepthTexture", "HAS_Mask", "HAS_Splat0",
     ];
 
     public static ShaderFeatures Skinned { get; } = Of("SKINNED");

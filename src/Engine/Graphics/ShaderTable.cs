@@ -5,7 +5,7 @@ static class ShaderTable
 {
     const string Air = "DISTANCE_FOG HAS_ExponentialFogParameters BRIGHTNESS_ON";
     const string DepthMapShadow = "_SCENE_SHADOW2 HARD_SHADOW";
-    const string ProjectedShadow = "SHADOW_ON HAS_Shadow HAS_ShadowFade HAS_shadow_projector POINT_LIGHTS";
+    const string ProjectedShadow = "SHADOW_ON HAS_Shadow HAS_ShadowFade HAS_shadow_projector";
     const string BakedLight = "HAS_Lightmap HAS_ShadowMask SHADOWS_SHADOWMASK COMBINE_SHADOWMARK FROM_SHADOW_MARK";
     const string Weather = "RAIN_ENABLE HAS_WeatherCtrlTex0 SNOW_ENABLE HAS_SnowNoise";
 
@@ -34,7 +34,7 @@ static class ShaderTable
     static void AddScenery(Table table)
     {
         var plain = Tinted(ShaderSource.Scene).Map("_MainTex", "_EmissionMap").Value("_EmissionColor", 0)
-            .Keyword($"{Air} {BakedLight} {Weather} {DepthMapShadow} HAS_envSHR");
+            .Keyword($"{Air} {BakedLight} {Weather} {DepthMapShadow} HAS_envSHR POINT_LIGHTS");
         var shadowed = plain.Keyword(ProjectedShadow).Value("_ShadowStrength", 0.8f).Value("_ShadowColor", 0);
         var shiny = shadowed.Define("SPECULAR").Map("_Normal", "_GlossMap").Value("_Smoothness", 0.5f).Value("_Metallic", 0);
         var physical = shiny.Define("REFLECTS").Map("_Cube").Keyword("SUPORT_R16 BOX_PROJECT_SKY_BOX HAS_GlobalSBL");
@@ -67,7 +67,7 @@ static class ShaderTable
         table.Add(physical.Cutout(), "PelQuaris/PBRCutout");
         table.Add(Terrain(physical), "PelQuaris/PBRTerrain");
         table.Add(Swaying(physical), "PelQuaris/PBRTree");
-        table.Add(physical.Value("_Smoothness", 1).Value("_Metallic", 1), "TA/BoxProjectSkyReflection");
+        table.Add(physical.Define("ALWAYS_IN_BOX").Value("_Smoothness", 1).Value("_Metallic", 1), "TA/BoxProjectSkyReflection");
 
         static ShaderDefinition Swaying(ShaderDefinition basis) => basis.Cutout().Define("SWAY").Value("_Sway", 0.03f);
 

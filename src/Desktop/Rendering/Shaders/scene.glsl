@@ -110,12 +110,11 @@ float bakedShadow()
 vec3 surroundings(vec3 direction)
 {
 #if defined(HAS_Cube)
-    // Within a box the cube is a picture of the box's walls: follow the ray to the wall that it meets.
-    if (boxMax.w > 0.0)
-    {
-        vec3 steps = max((boxMax.xyz - worldPosition) / direction, (boxMin.xyz - worldPosition) / direction);
-        direction = worldPosition + direction * min(steps.x, min(steps.y, steps.z)) - cubemapCenter.xyz;
-    }
+#if defined(BOX_PROJECT_SKY_BOX) || defined(ALWAYS_IN_BOX)
+    // The cube is a picture of a box's walls: follow the ray to the wall that it meets.
+    vec3 steps = max((boxMax.xyz - worldPosition) / direction, (boxMin.xyz - worldPosition) / direction);
+    direction = worldPosition + direction * min(steps.x, min(steps.y, steps.z)) - cubemapCenter.xyz;
+#endif
     return texture(_Cube, direction).rgb;
 #elif defined(HAS_GlobalSBL)
     return textureLod(GlobalSBL, panoramaUv(direction), 0.0).rgb;

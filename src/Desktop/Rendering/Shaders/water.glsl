@@ -39,7 +39,7 @@ vec3 waveNormal(float range)
 
     // Bending each train of waves by the others hides the pattern. Far off they flatten, or they would flicker.
     vec2 slope = HEADINGS * wave(phase + 0.35 * wave(phase.yzx * 0.61));
-    slope *= 0.22 / (1.0 + 0.03 * range);
+    slope *= 0.2 / (1.0 + 0.002 * range * range);
     return normalize(vec3(slope.x, 1.0, slope.y));
 }
 
