@@ -5,6 +5,7 @@ using Velmorand.Engine.Audio;
 using Velmorand.Engine.Device;
 using Velmorand.Engine.Graphics;
 using Velmorand.Engine.Input;
+using Velmorand.Engine.Particles;
 using Velmorand.Engine.Tweens;
 using Velmorand.Engine.Ui;
 using Velmorand.Lua;
@@ -32,7 +33,7 @@ static partial class ScriptTypes
         typeof(UiRect), typeof(Canvas), typeof(CanvasScaler), typeof(Graphic), typeof(Image), typeof(RawImage), typeof(Text),
         typeof(Font), typeof(Button), typeof(Slider), typeof(InputField), typeof(ScrollView), typeof(Mask), typeof(OpacityGroup),
         typeof(Outline), typeof(Shadow), typeof(Signal), typeof(PointerEvent), typeof(UiEvents),
-        typeof(AnimationPlayer), typeof(AnimationState), typeof(AnimationClip),
+        typeof(AnimationPlayer), typeof(AnimationState), typeof(AnimationClip), typeof(ParticleEmitter),
         typeof(AudioSource), typeof(AudioClip),
         typeof(Controls), typeof(Clipboard), typeof(Preferences), typeof(App),
     ];

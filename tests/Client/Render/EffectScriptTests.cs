@@ -1,0 +1,53 @@
+using Velmorand.Client.ScriptApi;
+using Velmorand.Lua;
+
+namespace Velmorand.Tests.Client.Render;
+
+public sealed class EffectScriptTests : EffectTest
+{
+    readonly LuaVm vm = new();
+    readonly List<string> printed = [];
+
+    public EffectScriptTests()
+    {
+        ScriptTypes.BindEngine(vm);
+        ScriptTypes.BindFramework(vm);
+        vm.Printed += printed.Add;
+        vm.ErrorRaised += printed.Add;
+    }
+
+    public override void Dispose()
+    {
+        vm.Dispose();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void ScriptsPlayEffectsAndHearOfTheirLoadAndEnd()
+    {
+        vm.Run("""
+            print(Export2Lua.PlayEffect(99, nil, function() print("never") end, false))
+            Export2Lua.PlayEffect(3, Node("Panel"), function(handle)
+                handle:SetLuaDestroyCallback(function() print("ended " .. handle:GetId()) end)
+            end, false)
+            print(Export2Lua.PlayEffectCommon(1, false, nil, Vector3(1, 2, 3), 0, function(copy) placedAt = copy:GetPosition().z end))
+            """);
+
+        FramesUntil(() => printed.Count > 2 && vm.Get<double>("placedAt") == 3);
+        Assert.Equal(["nil", "nil", "ended 3"], printed);
+    }
+
+    [Fact]
+    public void ScriptsEaseAndKillTheirTweens()
+    {
+        vm.Run("""
+            node = Node("Mover")
+            tween = Tween.Move(node, Vector3(4, 0, 0), 1):OnComplete(function() print(node.Position.x) end)
+            Export2Lua.SetTweenEase(tween, Ease.Linear)
+            """);
+        Frames(2, 0.125f);
+        vm.Run("print(node.Position.x) Export2Lua.KillTween(tween, true)");
+
+        Assert.Equal(["1", "4"], printed);
+    }
+}
