@@ -63,7 +63,7 @@ static class EffectTextures
     static float Star(Vector2 point)
     {
         var (x, y) = (Math.Abs(point.X), Math.Abs(point.Y));
-        return Edge(MathF.Sqrt(x) + MathF.Sqrt(y), 1.05f, 0.6f) + 0.45f * Glow(point * 1.4f);
+        return Edge(MathF.Sqrt(x) + MathF.Sqrt(y), 1.05f, 0.3f) + 0.3f * Glow(point * 1.2f);
     }
 
     /// <summary>Sharp outside and fading inwards, like the front of a wave.</summary>
@@ -79,7 +79,8 @@ static class EffectTextures
         const float Line = 0.014f;
         var (radius, angle) = Polar(point);
         var circles = Band(radius, 0.95f, Line * 1.4f) + Band(radius, 0.76f, Line) + Band(radius, 0.36f, Line);
-        var strokes = Edge(MathF.Sin(angle * 36) * MathF.Sin(angle * 6 + radius * 22), 0.25f, 0.5f) * Edge(Math.Abs(radius - 0.855f), 0.06f, 0.045f);
+        var strokes = Edge(MathF.Sin(angle * 36) * MathF.Sin(angle * 6 + radius * 22), 0.25f, 0.5f)
+            * Edge(Math.Abs(radius - 0.855f), 0.06f, 0.045f);
         var sides = Enumerable.Range(0, 6).Max(side => Band(radius * MathF.Cos(angle - side * MathF.Tau / 6), 0.38f, Line));
         return circles + strokes + (radius < 0.76f ? sides : 0) + 0.16f * Edge(radius, 1, 0.9f) * radius;
     }

@@ -34,7 +34,8 @@ static class EffectVariants
 
     static void Thin(JsonNode? json, float share)
     {
-        foreach (var child in json switch { JsonObject members => members.Select(member => member.Value), JsonArray items => items, _ => [] })
+        var children = (json as JsonObject)?.Select(member => member.Value) ?? json as JsonArray ?? [];
+        foreach (var child in children)
             Thin(child, share);
         if (json is not JsonObject settings)
             return;

@@ -3,7 +3,7 @@ using Velmorand.Engine.Particles;
 
 namespace Velmorand.Client.Render;
 
-/// <summary>Thins out or fills in the particles of an effect over time. When the time is up they return to their full number.</summary>
+/// <summary>Thins out or fills in an effect's particles over time. At the end they return to their full number.</summary>
 public sealed class EffectFade : Component
 {
     public float mFrom = 0.1f;

@@ -18,7 +18,8 @@ public sealed partial class EffectInstance
     {
         if (obj is null)
             return;
-        recordEfxOrderList = obj.GetAllInTree<Renderer>(includeInactive: true).ToDictionary(each => each.Id, each => each.SortingOrder);
+        var renderers = obj.GetAllInTree<Renderer>(includeInactive: true);
+        recordEfxOrderList = renderers.ToDictionary(each => each.Id, each => each.SortingOrder);
         maxRecordOrder = recordEfxOrderList.Values.Append(0).Max();
     }
 

@@ -9,7 +9,7 @@ public sealed partial class EffectManager
 
     readonly List<TraceEffectData> m_traceEffectList = [];
 
-    /// <summary>Plays an effect that flies in a straight line at <paramref name="speed"/> metres a second and ends on arrival.</summary>
+    /// <summary>Flies an effect in a straight line at <paramref name="speed"/> metres a second until it arrives.</summary>
     public void TraceEffect(
         Vector3 startPos, Vector3 targetPos, uint effectId, float speed, QualityLevels qualityLevels = QualityLevels.None,
         EffectInstance.LoadCallback? finish = null)
@@ -17,7 +17,8 @@ public sealed partial class EffectManager
         var distance = Vector3.Distance(startPos, targetPos);
         if (Util.IsZero(speed) || distance < ShortestTrace)
             return;
-        if (PlayEffect(effectId, null, isUnmanaged: true, finish: finish, qualityLevels: qualityLevels, initPos: startPos) is not { } instance)
+        var instance = PlayEffect(effectId, null, isUnmanaged: true, finish: finish, qualityLevels: qualityLevels, initPos: startPos);
+        if (instance is null)
             return;
         var direction = (targetPos - startPos) / distance;
         m_traceEffectList.Add(new TraceEffectData(

@@ -5,7 +5,7 @@ using Velmorand.Lua;
 
 namespace Velmorand.Client.Render;
 
-/// <summary>The handle of one play of a UI effect. It is never reused, so it is safe to keep: once the play is over it does nothing.</summary>
+/// <summary>The handle of one play of a UI effect. It is safe to keep: once the play is over it does nothing.</summary>
 public sealed class UIEffectInstance
 {
     public delegate void LoadCallback(UIEffectInstance instance);

@@ -13,7 +13,9 @@ public sealed class UIEffectManager : Manager
     /// <summary>Plays a row of the effect table; null when there is none.</summary>
     public UIEffectInstance? PlayEffect(
         uint nEffectId, Node? parent, Vector3 offset = default, UIEffectInstance.LoadCallback? finish = null, bool NoClip = false) =>
-        DataManager.effectDataProvider.GetEffectInfo(nEffectId) is { } record ? PlayEffect(record, parent, offset, finish, NoClip) : null;
+        DataManager.effectDataProvider.GetEffectInfo(nEffectId) is { } record
+            ? PlayEffect(record, parent, offset, finish, NoClip)
+            : null;
 
     /// <param name="parent">What the effect is placed at. To make it a child, call <c>SetUIParent</c> in the callback.</param>
     /// <param name="finish">Called once the effect is placed: within this call if its asset is loaded.</param>

@@ -12,7 +12,7 @@ public sealed partial class Export2Lua
     public static UIEffectInstance? PlayEffect(uint effectId, Node? parent, LuaFunction? finish = null, bool bNoClip = false) =>
         Managers.UIEffect.PlayEffect(effectId, parent, Vector3.Zero, handle => finish?.TryCall(handle), bNoClip);
 
-    /// <summary>Plays a world effect turned by a yaw in degrees. Only an unmanaged one is returned, and must be ended by the script.</summary>
+    /// <summary>Plays a world effect turned by a yaw in degrees. Only an unmanaged one is returned, for the script to end.</summary>
     public static EffectInstance? PlayEffectCommon(
         uint effectId, bool unManaged, Node? parent, Vector3 offset, float angle, LuaFunction? finish = null)
     {

@@ -28,6 +28,8 @@ public sealed partial class ParticleEmitter
         {
             var life = particle.Age / particle.Lifetime;
             var center = Vector3.Transform(particle.Position, toWorld);
+            if (DepthBias != 0)
+                center -= viewer.SightTo(center).Normalized * (DepthBias * sizeScale);
             var half = particle.Size * SizeOverLife.At(life) * sizeScale / 2;
             Vector3 right, up;
             if (Facing == ParticleFacing.Stretched && particle.Velocity != Vector3.Zero)
@@ -70,11 +72,13 @@ public sealed partial class ParticleEmitter
     void MeasureExtent()
     {
         var growth = SizeOverLife.Length > 0 ? SizeOverLife.Max() : 1;
-        var halfDiagonal = new Vector2(1, Aspect).Length() / 2 * growth * (WorldSpace ? SizeScale : 1);
+        var halfDiagonal = new Vector2(1, Aspect).Length() / 2 * growth;
+        var scale = WorldSpace ? SizeScale : 1;
         var (min, max) = (new Vector3(float.MaxValue), new Vector3(float.MinValue));
         foreach (ref readonly var particle in Particles)
         {
-            var reach = new Vector3(particle.Size * halfDiagonal) + Vector3.Abs(particle.Velocity) * (Stretch / 2);
+            var radius = (particle.Size * halfDiagonal + Math.Abs(DepthBias)) * scale;
+            var reach = new Vector3(radius) + Vector3.Abs(particle.Velocity) * (Stretch / 2);
             (min, max) = (Vector3.Min(min, particle.Position - reach), Vector3.Max(max, particle.Position + reach));
         }
         extent = Bounds.FromCorners(min, max);

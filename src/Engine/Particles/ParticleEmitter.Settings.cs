@@ -144,6 +144,9 @@ public sealed partial class ParticleEmitter
     /// <summary>For stretched quads: the seconds of flight by which they are lengthened.</summary>
     public float Stretch { get; set; }
 
+    /// <summary>Draws the quads this much nearer to the viewer, so that the body or ground they sit in does not cut them.</summary>
+    public float DepthBias { get; set; }
+
     public int SheetColumns { get; set; } = 1;
 
     public int SheetRows { get; set; } = 1;

@@ -1,6 +1,6 @@
 namespace Velmorand.Engine.Particles;
 
-/// <summary>Reads a list of values as a curve that passes through them at even steps from 0 to 1. An empty list is 1 throughout.</summary>
+/// <summary>Reads a list as a curve through its values, at even steps from 0 to 1. An empty list is 1 throughout.</summary>
 static class Steps
 {
     public static float At(this float[] values, float t)

@@ -36,10 +36,13 @@ readonly struct Viewer(Camera camera)
     readonly Vector3 forward = camera.Node.Forward;
     readonly Vector3? eye = camera.Orthographic ? null : camera.Node.Position;
 
+    /// <summary>The direction in which the viewer sees a point, of any length.</summary>
+    public Vector3 SightTo(Vector3 point) => point - eye ?? forward;
+
     /// <summary>The unit vector across a strip that runs along <paramref name="direction"/> and shows the viewer its face.</summary>
     public Vector3 Across(Vector3 point, Vector3 direction)
     {
-        var across = Vector3.Cross(direction, point - eye ?? forward).Normalized;
+        var across = Vector3.Cross(direction, SightTo(point)).Normalized;
         return across == Vector3.Zero ? Right : across;
     }
 }

@@ -34,7 +34,8 @@ public abstract class Collider : Component
     public RayHit? Raycast(Ray ray, float maxDistance = float.PositiveInfinity)
     {
         var box = Bounds;
-        if (!Intersection.Slabs(ray.Origin, ray.Direction, box.Min, box.Max, out var enter, out var leave) || leave < 0 || enter > maxDistance)
+        var crosses = Intersection.Slabs(ray.Origin, ray.Direction, box.Min, box.Max, out var enter, out var leave);
+        if (!crosses || leave < 0 || enter > maxDistance)
             return null;
         return Intersect(ray, maxDistance, out var distance, out var textureCoordinate) && distance <= maxDistance
             ? new RayHit(this, ray.At(distance), distance, textureCoordinate)

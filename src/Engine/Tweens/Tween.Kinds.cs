@@ -32,8 +32,8 @@ public abstract partial class Tween
         Vector(() => node.LocalEuler, value => node.LocalEuler = value, to, seconds, node);
 
     /// <summary>Moves a UI rectangle to an anchored position.</summary>
-    public static Tween Slide(UiRect rect, Vector2 to, float seconds) =>
-        new ValueTween<Vector2>(() => rect.AnchoredPosition, value => rect.AnchoredPosition = value, Vector2.Lerp, to, seconds, rect.Node);
+    public static Tween Slide(UiRect rect, Vector2 to, float seconds) => new ValueTween<Vector2>(
+        () => rect.AnchoredPosition, value => rect.AnchoredPosition = value, Vector2.Lerp, to, seconds, rect.Node);
 
     public static Tween Fade(Graphic graphic, float to, float seconds) =>
         Value(() => graphic.Color.A, value => graphic.Color = graphic.Color with { A = value }, to, seconds, graphic);

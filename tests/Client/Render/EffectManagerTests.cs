@@ -193,7 +193,8 @@ public sealed class EffectManagerTests : EffectTest
     {
         var tables = DataManager.effectDataProvider;
         Assert.Equal([true, false, false], new[] { UiBurst, Burst, NearlyUi }.Select(id => tables.GetEffectInfo(id)!.uiEffect));
-        Assert.Equal(("Later", "Attack_m"), (tables.GetSkillEffects(7)["Attack"].AssetBundleName, tables.GetSkillEffectData(7, "Attack")!.AssetName_M));
+        Assert.Equal("Later", tables.GetSkillEffects(7)["Attack"].AssetBundleName);
+        Assert.Equal("Attack_m", tables.GetSkillEffectData(7, "Attack")!.AssetName_M);
         Assert.Empty(tables.GetSkillEffects(8));
         Assert.Null(tables.GetSkillEffectData(8, "Attack"));
     }

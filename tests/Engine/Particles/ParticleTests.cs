@@ -65,7 +65,8 @@ public sealed class ParticleTests : EngineTest
     public void QuadsFollowSpaceAndScalingAndLieInsideTheBounds(bool worldSpace, ParticleScaling scaling, float x, float scale)
     {
         var parent = new Node { LocalScale = new Vector3(2) };
-        var emitter = Spawn(new ParticleEmitter { Bursts = [new(0, 1)], Velocity = Vector3.Up, WorldSpace = worldSpace, Scaling = scaling }, parent);
+        var emitter = Spawn(
+            new ParticleEmitter { Bursts = [new(0, 1)], Velocity = Vector3.Up, WorldSpace = worldSpace, Scaling = scaling }, parent);
         Frames(1, Step);
         parent.Position = new Vector3(5, 0, 0);
         Frames(4, Step);
@@ -83,7 +84,8 @@ public sealed class ParticleTests : EngineTest
     [InlineData(ParticleFacing.Stretched, 3, 0, 0)]
     public void TheFacingDecidesWhereThePicturesTopPoints(ParticleFacing facing, float x, float y, float z)
     {
-        var emitter = Spawn(new ParticleEmitter { Bursts = [new(0, 1)], Velocity = new(4, 0, 0), Facing = facing, Aspect = 2, Stretch = 0.25f });
+        var emitter = Spawn(
+            new ParticleEmitter { Bursts = [new(0, 1)], Velocity = new(4, 0, 0), Facing = facing, Aspect = 2, Stretch = 0.25f });
         Frames();
 
         var corners = emitter.Geometry.Vertices;
