@@ -59,7 +59,7 @@ public sealed class ModelTests : ContentTest
 
     readonly Bundle maps;
 
-    public ModelTests() => maps = Open(("maps/old cloth.png", Picture()));
+    public ModelTests() => maps = Open(("maps/old cloth.png", Picture(3, 2)));
 
     [Fact]
     public void AMeshIsMirroredAndStillFacesForward()
@@ -72,6 +72,7 @@ public sealed class ModelTests : ContentTest
         AssertNear(Vector3.UnitZ, mesh.Normals[0]);
         Assert.Equal((new Vector3(-3, 0, 0), new Vector2(1, 0), new Color32(128, 0, 255)), (a, mesh.Uvs[0], mesh.Colors[0]));
         Assert.Same(maps.Load<Texture>("old cloth"), Loaded<Material>(bundle, "cloth").MainTexture);
+        Assert.Equal(TextureWrap.Repeat, maps.Load<Texture>("old cloth")!.Wrap);
     }
 
     [Fact]

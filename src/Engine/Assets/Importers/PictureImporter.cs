@@ -25,13 +25,15 @@ sealed class PictureImporter : Importer<Texture>
         };
     }
 
+    public static ContentFile? SettingsOf(ContentFile picture) =>
+        picture.Library.ResolveFile(picture, picture.Stem + PictureSettingsImporter.Ending);
+
     protected override Texture Read(ContentFile file) => Pictures.Read(file.Bytes, file.Stem);
 
     protected override void Build(ContentFile file, Texture texture, List<Asset> assets)
     {
         assets.Add(texture);
-        var settingsFile = file.Library.ResolveFile(file, file.Stem + PictureSettingsImporter.Ending);
-        var settings = (ContentValue?)settingsFile?.TakeDecoded();
+        var settings = (ContentValue?)SettingsOf(file)?.TakeDecoded();
 
         // Pictures that are made for surfaces have sides that are powers of two; those for menus seldom do.
         var isForSurfaces = BitOperations.IsPow2(texture.Width) && BitOperations.IsPow2(texture.Height);

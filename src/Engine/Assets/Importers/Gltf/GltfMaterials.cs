@@ -56,14 +56,21 @@ sealed class GltfMaterials(ContentFile file, GltfModel model, List<Asset> assets
     {
         material.Color = GltfSpace.Color(channel.Color);
         if (channel.Texture?.PrimaryImage is { } image)
-            material.MainTexture = model.SideFileOf(image)?.Import()[0] as Texture ?? Embedded(image, channel.Texture.Sampler);
+            material.MainTexture = TextureOf(image, channel.Texture.Sampler);
         if (channel.TextureTransform is { Scale: var scale, Offset: var offset })
             material.SetVector(ShaderProperty.MainTextureTiling, new Vector4(scale, offset.X, 1 - scale.Y - offset.Y));
     }
 
-    Texture Embedded(Schema.Image image, Schema.TextureSampler? sampler)
+    /// <summary>A picture file is shared with its other users, and keeps any settings of its own.</summary>
+    Texture TextureOf(Schema.Image image, Schema.TextureSampler? sampler)
     {
-        var texture = model.EmbeddedPictures[image];
+        var picture = model.SideFileOf(image);
+        var texture = picture == null
+            ? model.EmbeddedPictures[image]
+            : picture.Find(picture.Stem, typeof(Texture)) as Texture ?? throw new ContentException(picture.Path, "not a picture");
+        if (picture != null && PictureImporter.SettingsOf(picture) != null)
+            return texture;
+
         var isPixelated = sampler?.MagFilter == Schema.TextureInterpolationFilter.NEAREST;
         texture.Wrap = sampler?.WrapS == Schema.TextureWrapMode.CLAMP_TO_EDGE ? TextureWrap.Clamp : TextureWrap.Repeat;
         texture.Filter = isPixelated ? TextureFilter.Point : TextureFilter.Bilinear;
