@@ -3,6 +3,7 @@ using Velmorand.Client.Platform;
 using Velmorand.Client.Render;
 using Velmorand.Client.Core;
 using Velmorand.Client.Scene;
+using Velmorand.Client.Ui;
 using Velmorand.Engine.Assets;
 
 namespace Velmorand.Client;
@@ -27,6 +28,29 @@ public static class ContentComponents
         ComponentCatalog.Add<SetScreenAndFps>();
         ComponentCatalog.Add<SetScreenInformation>();
         ComponentCatalog.Add<ShowScreenSize>();
+
+        ComponentCatalog.Add<FullscreenImageScaler>();
+        ComponentCatalog.Add<ImageFocus>();
+        ComponentCatalog.Add<ImageRadar>();
+        ComponentCatalog.Add<JexoRichText>();
+        ComponentCatalog.Add<ListBox>();
+        ComponentCatalog.Add<ListBoxUnequalHeight>();
+        ComponentCatalog.Add<ListBoxVHeight>();
+        ComponentCatalog.Add<ListItem>();
+        ComponentCatalog.Add<LuaListBox>();
+        ComponentCatalog.Add<LuaListItem>();
+        ComponentCatalog.Add<LuaRichText>();
+        ComponentCatalog.Add<RingGraphic>();
+        ComponentCatalog.Add<ScrollCircle>();
+        ComponentCatalog.Add<TextSpacing>();
+        ComponentCatalog.Add<UIFontDirty>();
+        ComponentCatalog.Add<UIGradient>();
+        ComponentCatalog.Add<UIParticle>();
+        ComponentCatalog.Add<UIParticleMask>();
+        ComponentCatalog.Add<UIParticleScale>();
+        ComponentCatalog.Add<UIPassEvent>();
+        ComponentCatalog.Add<UISpriteAnimation>();
+        ComponentCatalog.Add<WordArt>();
 
         ComponentCatalog.Add<SceneGridInfo>();
         ComponentCatalog.Add<SceneSound>();

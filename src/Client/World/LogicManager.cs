@@ -18,4 +18,5 @@ public sealed partial class LogicManager : Manager // PENDING
     public void ClearUISceneInfoList() => uiScenes.Clear(); // PENDING
     protected override void Update() => UpdateSpeech(); // PENDING
     public static float packetInvalidDistance; // PENDING
+    public static Engine.Graphics.Camera? UiCamera => Stage.Find("UICamera")?.Get<Engine.Graphics.Camera>(); // PENDING
 }

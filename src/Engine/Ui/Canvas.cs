@@ -213,7 +213,8 @@ public sealed class Canvas : UiComponent, IDrawSource
                 continue;
             }
 
-            list.Add(new DrawItem(Content.Batches.Mesh, draw.Look.Material.OrNull(), transform)
+            var toWorld = draw.Look.Space is { } item ? item.Own.ToPixels * transform : transform;
+            list.Add(new DrawItem(Content.Batches.Mesh, draw.Look.Material.OrNull(), toWorld)
             {
                 FirstIndex = draw.FirstIndex,
                 IndexCount = draw.IndexCount,

@@ -28,6 +28,17 @@ public abstract class Graphic : UiComponent, IResizeListener
     /// <summary>Whether pointers hit this graphic or pass through it.</summary>
     public bool Pickable { get; set; } = true;
 
+    /// <summary>Gives the graphic a draw of its own, for a shader that needs its vertices in its node's space.</summary>
+    public bool DrawsInOwnSpace
+    {
+        get;
+        set
+        {
+            field = value;
+            Item?.Touch();
+        }
+    }
+
     /// <summary>Null draws plain colour.</summary>
     public virtual Texture? MainTexture => null;
 

@@ -4,7 +4,8 @@ using Velmorand.Engine.Graphics;
 namespace Velmorand.Engine.Ui;
 
 /// <summary>Everything that graphics must have in common to be one draw.</summary>
-readonly record struct UiLook(Material? Material, Texture? Texture, StencilUse Stencil, int MaskDepth);
+/// <param name="Space">The item in whose space the vertices are; null for screen pixels.</param>
+readonly record struct UiLook(Material? Material, Texture? Texture, StencilUse Stencil, int MaskDepth, CanvasItem? Space = null);
 
 /// <summary>A run of a canvas's mesh, or the place among them at which a nested canvas is drawn.</summary>
 readonly record struct UiDraw(UiLook Look, int FirstIndex, int IndexCount, Canvas? Nested);
@@ -36,7 +37,8 @@ sealed class UiBatches
     public void AddGraphic(CanvasItem item, Graphic graphic)
     {
         var depth = item.Own.MaskDepth;
-        var look = new UiLook(graphic.Material, graphic.MainTexture, depth > 0 ? StencilUse.Test : StencilUse.None, depth);
+        var stencil = depth > 0 ? StencilUse.Test : StencilUse.None;
+        var look = new UiLook(graphic.Material, graphic.MainTexture, stencil, depth, graphic.DrawsInOwnSpace ? item : null);
         (FindBatch(look, item.Bounds) ?? OpenBatch(look)).Add(item);
     }
 
@@ -107,7 +109,7 @@ sealed class UiBatches
 
     void Write(CanvasItem item, Graphic graphic)
     {
-        var toPixels = item.Own.ToPixels;
+        var toPixels = graphic.DrawsInOwnSpace ? Matrix4x4.Identity : item.Own.ToPixels;
         if (graphic.SnapsToPixels)
             (toPixels.M41, toPixels.M42) = (MathF.Round(toPixels.M41), MathF.Round(toPixels.M42));
 

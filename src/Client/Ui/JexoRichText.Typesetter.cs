@@ -1,0 +1,211 @@
+using System.Globalization;
+using System.Text;
+using Velmorand.Engine;
+using Velmorand.Engine.Ui;
+using static Velmorand.Client.Ui.JexoRichTextParser;
+
+namespace Velmorand.Client.Ui;
+
+public partial class JexoRichText
+{
+    /// <summary>One pass over the parsed text that fills the widget's lines and its preferred size.</summary>
+    sealed class Typesetter(JexoRichText owner, Font font)
+    {
+        const int MaxTagSize = 128;
+        const int DigitsPerColor = 8;
+
+        readonly Stack<Color32> m_Colors = [];
+        readonly float spacing = owner.m_OffCharX;
+        LineData line = NewLine(owner);
+        Color32 top = owner.m_TColor;
+        Color32 bottom = owner.m_TColor;
+        FontStyle style;
+        int size = owner.m_FontSize;
+        WireData? underline;
+        WireData? strike;
+        (string Argument, float BeginX)? link;
+        float penX;
+        float totalHeight;
+
+        /// <summary>The right side of the last item.</summary>
+        float EndX => penX - spacing;
+
+        public void Run()
+        {
+            var text = owner.m_ParsedText;
+            for (var index = 0; index < text.Length;)
+            {
+                var length = owner.m_StrMask[index] % RICHTEXT_MULL_BASE;
+                var code = owner.m_StrMask[index] - length;
+                var argument = code == 0 ? "" : owner.m_ParamDict[index];
+                var fits = true;
+                if (owner.PictureOf(code, argument) is { } picture)
+                    fits = PlacePicture(picture);
+                else if (!ApplyTag(code, length, argument))
+                    fits = PlaceCharacter(text.AsSpan(index), out length);
+
+                if (!fits)
+                    break;
+                index += length;
+            }
+
+            // The text ends with a line break, so the line in hand is either empty or does not fit.
+            line.Release();
+            owner.m_PreferredHeight = MathF.Max(totalHeight - owner.m_LineSpacing, 0);
+        }
+
+        static LineData NewLine(JexoRichText owner)
+        {
+            var line = DataPool<LineData>.Get();
+            line.height = owner.m_LineHeght;
+            return line;
+        }
+
+        /// <returns>False for what is no tag, or no sound one, and so shows as text.</returns>
+        bool ApplyTag(int code, int length, string argument)
+        {
+            switch (code)
+            {
+                case RICHTEXT_BOLD_BASE: style |= FontStyle.Bold; return true;
+                case RICHTEXT_BOLD_END: style &= ~FontStyle.Bold; return true;
+                case RICHTEXT_ITALIC_BASE: style |= FontStyle.Italic; return true;
+                case RICHTEXT_ITALIC_END: style &= ~FontStyle.Italic; return true;
+                case RICHTEXT_SIZE_BASE: return SetSize(argument);
+                case RICHTEXT_SIZE_END: size = owner.m_FontSize; return true;
+                case RICHTEXT_COLOR_BASE or RICHTEXT_COLOR_BASE2: return OpenColor(code, length, argument);
+                case RICHTEXT_COLOR_END: CloseColor(); return true;
+                case RICHTEXT_LINK_BASE: link = (argument, penX); return true;
+                case RICHTEXT_LINK_END: return CloseLink();
+                case RICHTEXT_UNDER_LINE_BASE: underline = new WireData(CharType.UnderWire, penX, top); return true;
+                case RICHTEXT_UNDER_LINE_END: return CloseWire(ref underline);
+                case RICHTEXT_DELETE_LINE_BASE: strike = new WireData(CharType.DeleteWire, penX, owner.m_TColor); return true;
+                case RICHTEXT_DELETE_LINE_END: return CloseWire(ref strike);
+                default: return false;
+            }
+        }
+
+        bool SetSize(string argument)
+        {
+            if (!int.TryParse(argument, CultureInfo.InvariantCulture, out var wanted))
+                return false;
+            size = Math.Clamp(wanted, 1, MaxTagSize);
+            return true;
+        }
+
+        /// <summary>A colour tag of an unknown length is swallowed and changes nothing.</summary>
+        bool OpenColor(int code, int length, ReadOnlySpan<char> digits)
+        {
+            var known = code == RICHTEXT_COLOR_BASE
+                ? length is FIXED_LEN_COLOR_BLOCK or FIXED_LEN_COLOR_MORPH_BLOCK
+                : length is FIXED_LEN_COLOR_BLOCK2 or FIXED_LEN_COLOR_BLOCK3 or FIXED_LEN_COLOR_MORPH_BLOCK2;
+            if (known)
+            {
+                var one = Math.Min(digits.Length, DigitsPerColor);
+                if (digits.Contains('#') || !Color.TryParse(digits[..one], out var upper) || !Color.TryParse(digits[^one..], out var lower))
+                    return false;
+                (top, bottom) = (upper, lower);
+                m_Colors.Push(top);
+            }
+
+            SplitUnderline();
+            return true;
+        }
+
+        void CloseColor()
+        {
+            m_Colors.TryPop(out _);
+            top = bottom = m_Colors.TryPeek(out var outer) ? outer : owner.m_TColor;
+            SplitUnderline();
+        }
+
+        /// <summary>An underline goes on, without a gap, in the new colour.</summary>
+        void SplitUnderline()
+        {
+            if (underline is { } open)
+                underline = new WireData(CharType.UnderWire, AddWire(open) ? EndX : penX, top);
+        }
+
+        bool CloseLink()
+        {
+            if (link is not var (argument, beginX))
+                return false;
+            line.AddLinkData(argument, beginX, EndX);
+            link = null;
+            top = bottom = owner.m_TColor;
+            return true;
+        }
+
+        bool CloseWire(ref WireData? wire)
+        {
+            if (wire is not { } open)
+                return false;
+            AddWire(open);
+            wire = null;
+            return true;
+        }
+
+        bool AddWire(WireData wire) => line.AddWireData(wire, EndX, font, owner.m_FontSize);
+
+        bool PlacePicture(Picture picture)
+        {
+            if (!MakeRoom(picture.Size.X))
+                return false;
+            line.AddAssetData(picture.Source, picture.Size, penX);
+            penX += picture.Size.X + spacing;
+            return true;
+        }
+
+        bool PlaceCharacter(ReadOnlySpan<char> rest, out int length)
+        {
+            Rune.DecodeFromUtf16(rest, out var character, out length);
+            if (character.Value == '\n')
+                return EndLine();
+
+            var advance = MathF.Round(font.Advance(character.Value, size, style));
+            if (!MakeRoom(advance))
+                return false;
+            if (character.Value is not (' ' or '\t'))
+                line.AddCharData(font.GetGlyph(character.Value, size, style), penX, top, bottom);
+            penX += advance + spacing;
+            return true;
+        }
+
+        /// <summary>Starts a new line when an item would reach the wrap width.</summary>
+        bool MakeRoom(float width)
+        {
+            var wrapWidth = owner.m_IsCustomWidthToNewLine ? owner.m_CustomWidthToNewLine : owner.Rect.Size.X;
+            return owner.m_HorizontalOverflow != HorizontalOverflow.Wrap || penX + width < wrapWidth || EndLine();
+        }
+
+        /// <returns>False when the line is below the rectangle's bottom, and the layout ends without it.</returns>
+        bool EndLine()
+        {
+            line.width = MathF.Max(EndX, 0);
+            CarryOver(ref underline);
+            CarryOver(ref strike);
+            if (link is var (argument, beginX))
+            {
+                line.AddLinkData(argument, beginX, EndX);
+                link = (argument, 0);
+            }
+
+            totalHeight += line.height;
+            if (owner.m_VerticalOverflow == VerticalOverflow.Truncate && totalHeight > owner.Rect.Size.Y)
+                return false;
+
+            totalHeight += owner.m_LineSpacing;
+            owner.m_PreferredWidth = MathF.Max(owner.m_PreferredWidth, line.width);
+            owner.m_Lines.Add(line);
+            (line, penX) = (NewLine(owner), 0);
+            return true;
+        }
+
+        void CarryOver(ref WireData? wire)
+        {
+            if (wire is not { } open)
+                return;
+            AddWire(open);
+            wire = open with { beginX = 0 };
+        }
+    }
+}
