@@ -1,9 +1,182 @@
 using Velmorand.Client.Core;
+using Velmorand.Client.World;
+using Velmorand.Engine;
 
 namespace Velmorand.Client.Net;
 
-public sealed partial class NetworkManager : Manager // PENDING
+/// <summary>Brings the connection's packets and events onto the main thread, and dispatches them once a frame.</summary>
+public sealed class NetworkManager : Manager
 {
-    public static int MaxProcessTime, MaxActorCount, MaxPacketCount; // PENDING
-    public void Unload() { } // PENDING
+    static readonly Lock lockObject = new();
+
+    /// <summary>Filled by the network thread.</summary>
+    static Queue<NetPacket> recvPackets = [];
+
+    /// <summary>Drained by the main thread, and swapped with the other queue only when empty.</summary>
+    static Queue<NetPacket> processPackets = [];
+
+    static bool netDispatch = true;
+
+    readonly ByteBuffer procBuffer = new();
+
+    /// <summary>The managers were initialised for the current connection.</summary>
+    bool init;
+
+    /// <summary>The milliseconds that one frame's dispatch may take; 0 for no limit.</summary>
+    public static int MaxProcessTime { get; set; }
+
+    /// <summary>The actors that one frame's dispatch may add; 0 for no limit.</summary>
+    public static int MaxActorCount { get; set; }
+
+    /// <summary>A backlog of more packets than this is handled at once, so that it cannot lag for ever; 0 for never.</summary>
+    public static int MaxPacketCount { get; set; }
+
+    static GameConnection Connection => GameConnection.Instance;
+
+    /// <summary>Holds every packet and event in the queues, or lets them through again.</summary>
+    public static void Dispatch(bool dispatch) => netDispatch = dispatch;
+
+    public void Connect(string ip, ushort port) => Connection.Connect(ip, port);
+
+    public void Disconnect() => Connection.Disconnect();
+
+    public uint GetConnId() => Connection.GetConnId();
+
+    /// <summary>Scripts may call this; the manager needs no set-up of theirs.</summary>
+    public void OnInit()
+    {
+    }
+
+    /// <inheritdoc cref="OnInit"/>
+    public void Unload()
+    {
+    }
+
+    internal static void AddNetEvent(NetPacket packet)
+    {
+        lock (lockObject)
+            recvPackets.Enqueue(packet);
+    }
+
+    internal static void AddLuaNetPacket(NetPacket packet) => AddPacket(packet, raw: false);
+
+    internal static void AddRawNetPacket(NetPacket packet) => AddPacket(packet, raw: true);
+
+    protected override void OnCreate()
+    {
+        Connection.LuaPacketCallBack = AddLuaNetPacket;
+        Connection.RawPacketCallBack = AddRawNetPacket;
+        Connection.EventCallBack = AddNetEvent;
+    }
+
+    protected override void Update() => processs();
+
+    protected override void OnDestroy()
+    {
+        Connection.Stop();
+        Connection.Wait();
+        recvPackets.Clear();
+        processPackets.Clear();
+        netDispatch = true;
+        Log.Info("~NetworkManager was destroy");
+    }
+
+    static void AddPacket(NetPacket packet, bool raw)
+    {
+        packet.raw = raw;
+        packet.ev = NetworkEvent.Packet;
+        AddNetEvent(packet);
+    }
+
+    static void swap()
+    {
+        lock (lockObject)
+            (recvPackets, processPackets) = (processPackets, recvPackets);
+    }
+
+    void processs()
+    {
+        if (!netDispatch)
+            return;
+
+        if (processPackets.Count == 0)
+            swap();
+        if (processPackets.Count == 0)
+            return;
+
+        var limited = MaxPacketCount == 0 || processPackets.Count <= MaxPacketCount;
+        var startTime = WallClock.Milliseconds;
+        var startActors = ActorMgr.Instance.Count;
+        while (processPackets.TryDequeue(out var packet))
+        {
+            if (packet.connId != Connection.GetConnId())
+            {
+                Connection.FreePacket(packet);
+                continue;
+            }
+
+            if (packet.ev == NetworkEvent.Packet)
+                HandlePacket(packet);
+            else
+                HandleEvent(packet);
+
+            if (!netDispatch || (limited && IsOverBudget(startTime, startActors)))
+                return;
+        }
+    }
+
+    static bool IsOverBudget(double startTime, int startActors) =>
+        (MaxActorCount != 0 && ActorMgr.Instance.Count - startActors > MaxActorCount)
+        || (MaxProcessTime != 0 && WallClock.Milliseconds - startTime > MaxProcessTime);
+
+    void HandlePacket(NetPacket packet)
+    {
+        // The length is set apart, because adopting takes 0 for the whole array.
+        procBuffer.Monopolize(packet.buffer, 0);
+        procBuffer.WritePosition = packet.len;
+        try
+        {
+            if (packet.raw)
+                MessageDispatcher.CltLogicDispatcher.Dispatch(procBuffer);
+            else
+                LuaRpc.CltLogicLuaRpc?.UnPackProtocol(0, procBuffer);
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+        }
+        Connection.FreePacket(packet);
+    }
+
+    void HandleEvent(NetPacket packet)
+    {
+        if (packet.ev == NetworkEvent.Connected)
+            Log.Guard(InitializeManagers);
+
+        if (packet.ev == NetworkEvent.Disconnect)
+        {
+            Log.Guard(UninitializeManagers);
+            while (processPackets.TryDequeue(out var unread))
+                Connection.FreePacket(unread);
+            netDispatch = true;
+        }
+
+        Util.CallMethod("Network", "OnSocket", (int)packet.ev, packet.connId);
+    }
+
+    void InitializeManagers()
+    {
+        if (init)
+            return;
+        init = true;
+        facade.SendMessageCommand(NotiConst.INIT_MANAGERS);
+    }
+
+    void UninitializeManagers()
+    {
+        if (!init)
+            return;
+        init = false;
+        facade.SendMessageCommand(NotiConst.UNINIT_MANAGERS);
+    }
 }

@@ -1,0 +1,106 @@
+-- The connection to the game server: connecting, logging in, and calls in both directions.
+--
+--   Network.Send("Stage", "boss")                          calls the server
+--   Network.On("PlayersOnline", function(players) end)     listens to one of the server's calls, or to one of these:
+--
+--   "LoggedIn" (playerId, name)     "LoginFailed" (message)     "ConnectionLost" (message)
+local Protocols = require "Protocols"
+
+Network = { playerId = nil, playerName = nil }
+
+local CONNECTED, CONNECT_FAILURE, DISCONNECT, INIT_KEY, SERVER_NOT_READY = 101, 102, 103, 104, 105
+
+local REFUSALS = {
+    "The server runs another version of the game.",
+    "Choose a name of 1 to 32 letters.",
+    "Somebody is already playing under that name.",
+}
+
+local listeners = {}
+local connId        -- of the connection that is up
+local attempt       -- the login under way: its name, and why it failed once that is known
+
+function Network.On(name, listener)
+    listeners[name] = listeners[name] or {}
+    table.insert(listeners[name], listener)
+end
+
+local function raise(name, ...)
+    for _, listener in ipairs(listeners[name] or {}) do listener(...) end
+end
+
+-- Does nothing while the connection is down.
+function Network.Send(name, ...)
+    local send = ToServer[name] or error("there is no protocol " .. tostring(name), 2)
+    if connId then send(connId, ...) end
+end
+
+function Network.IsLoggedIn() return Network.playerId ~= nil end
+
+-- Ends in "LoggedIn" or "LoginFailed". Answers false, and does nothing, while a login is under way or done.
+function Network.Login(host, port, name)
+    if attempt or connId then return false end
+    LuaHelper.GetNetManager():Connect(host, port)
+    attempt = { name = name }
+    return true
+end
+
+-- Ends in "ConnectionLost".
+function Network.Logout() LuaHelper.GetNetManager():Disconnect() end
+
+-- The failure is announced once the connection is down, so that a listener can try again at once.
+local function giveUp(reason)
+    if attempt then attempt.failure = reason end
+    Network.Logout()
+end
+
+local function connectionEnded(reason)
+    local failed = attempt
+    connId, attempt, Network.playerId, Network.playerName = nil, nil, nil, nil
+    if failed then
+        raise("LoginFailed", failed.failure or reason)
+    else
+        raise("ConnectionLost", reason)
+    end
+end
+
+local function sendLogin()
+    if not attempt then return end
+    -- A longer name would not fit the call; the server says what is wrong with this one.
+    Network.Send("Login", attempt.name:sub(1, 255), Export2Lua.GetPackKey(), Export2Lua.GetUnpackKey())
+end
+
+-- The framework calls this for every event of the connection.
+function Network.OnSocket(event, id)
+    if event == CONNECTED then
+        connId = id
+    elseif event == INIT_KEY then
+        sendLogin()
+    elseif event == SERVER_NOT_READY then
+        giveUp("The server is not ready yet.")
+    elseif event == CONNECT_FAILURE then
+        connectionEnded("The server cannot be reached.")
+    elseif event == DISCONNECT then
+        connectionEnded("The connection to the server was lost.")
+    end
+end
+
+Network.On("LoginResult", function(refusal, playerId, name)
+    if refusal ~= 0 then return giveUp(REFUSALS[refusal] or "The server refused the login.") end
+    attempt, Network.playerId, Network.playerName = nil, playerId, name
+    raise("LoggedIn", playerId, name)
+end)
+
+Export2Lua.SetPackName("ToServer")
+for id, protocol in ipairs(Protocols.ToServer) do
+    Export2Lua.AddPackProtocol(id, protocol[1], protocol[2])
+end
+
+Export2Lua.SetUnPackName("FromServer")
+for id, protocol in ipairs(Protocols.FromServer) do
+    local name = protocol[1]
+    Export2Lua.AddUnPackProtocol(id, name, protocol[2])
+    FromServer[name] = function(_, ...) raise(name, ...) end
+end
+
+return Network

@@ -1,0 +1,8 @@
+using Velmorand.Client.Net;
+
+namespace Velmorand.Client.Core;
+
+public sealed partial class GameSettings
+{
+    public ScramblerSettings Scrambler { get; set; } = new();
+}

@@ -1,0 +1,37 @@
+namespace Velmorand.Client.Net;
+
+/// <summary>Reads one raw message; the buffer stands after the message id and is valid only during the call.</summary>
+public delegate void MessageHandle(ByteBuffer buffer);
+
+/// <summary>Hands each raw packet to the handlers of its message id.</summary>
+public sealed class MessageDispatcher
+{
+    readonly Dictionary<uint, List<MessageHandle>> m_lstHandlers = [];
+
+    /// <summary>The dispatcher of the server's raw packets.</summary>
+    public static MessageDispatcher CltLogicDispatcher { get; } = new();
+
+    public void RegisterHandler(uint protoId, MessageHandle handler)
+    {
+        if (!m_lstHandlers.TryGetValue(protoId, out var handlers))
+            m_lstHandlers[protoId] = handlers = [];
+        handlers.Add(handler);
+    }
+
+    public void UnregisterHandler(uint protoId, MessageHandle handler)
+    {
+        if (m_lstHandlers.TryGetValue(protoId, out var handlers) && handlers.Remove(handler) && handlers.Count == 0)
+            m_lstHandlers.Remove(protoId);
+    }
+
+    /// <summary>Calls the handlers in the order of their registration; each reads on from where the one before stopped.</summary>
+    public void Dispatch(ByteBuffer buffer)
+    {
+        if (!m_lstHandlers.TryGetValue(buffer.ReadByte(), out var handlers))
+            return;
+
+        // By index, because a handler may register or unregister one.
+        for (var i = 0; i < handlers.Count; i++)
+            handlers[i](buffer);
+    }
+}

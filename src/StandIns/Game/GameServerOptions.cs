@@ -1,0 +1,37 @@
+using Velmorand.Client.Net;
+
+namespace Velmorand.StandIns.Game;
+
+public sealed record GameServerOptions
+{
+    /// <summary>The loopback port to listen on; 0 takes a free one.</summary>
+    public int Port { get; init; }
+
+    /// <summary>How many times as fast as real time the game runs.</summary>
+    public double Speed { get; init; } = 1;
+
+    public ScramblerSettings Scrambler { get; init; } = new();
+
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+}
+
+/// <summary>The ways in which the server can be told to misbehave.</summary>
+[Flags]
+public enum GameFaults
+{
+    None = 0,
+
+    /// <summary>New connections are closed at once.</summary>
+    HangUp = 1,
+
+    /// <summary>New connections are told that the server is not ready, and get no key.</summary>
+    NotReady = 2,
+
+    /// <summary>New connections get a key frame that points outside its block.</summary>
+    BadKey = 4,
+
+    IgnorePings = 8,
+}
+
+/// <summary>A frame from a client, unscrambled.</summary>
+public sealed record ClientFrame(uint SessionId, Clt2GateProtocol Type, byte[] Payload);

@@ -1,0 +1,95 @@
+using System.Net.Sockets;
+using Velmorand.Client.Net;
+
+namespace Velmorand.StandIns.Game;
+
+/// <summary>One client's connection. What is sent is queued, and leaves at the end of the server's turn.</summary>
+public sealed class Session
+{
+    const int ReceiveSize = 1 << 16;
+
+    /// <summary>A client that lets this much pile up has stopped reading, and is dropped.</summary>
+    const int MaxQueuedBytes = 16 << 20;
+
+    readonly byte[] chunk = new byte[ReceiveSize];
+    readonly ByteBuffer inbox = new() { Granularity = ReceiveSize };
+    readonly ByteBuffer outbox = new() { Granularity = ReceiveSize };
+    readonly ServerFraming framing;
+
+    internal Session(uint id, Socket socket, ScramblerSettings scrambler)
+    {
+        Id = id;
+        Socket = socket;
+        socket.Blocking = false;
+        socket.NoDelay = true;
+        framing = new ServerFraming(scrambler);
+    }
+
+    /// <summary>Counts the server's connections from 1.</summary>
+    public uint Id { get; }
+
+    /// <summary>The player's name; empty before the login.</summary>
+    public string Name { get; internal set; } = "";
+
+    public bool IsLoggedIn => Name.Length > 0;
+
+    public bool IsClosed { get; private set; }
+
+    internal Socket Socket { get; }
+
+    /// <summary>Sends a raw message, which starts with its id. The buffer is left as it is, so it can go to others too.</summary>
+    public void Send(ByteBuffer message) => framing.WritePacket(outbox, Gate2CltProtocol.eRawPacket, message.Content);
+
+    /// <summary>Calls a script handler, one of <see cref="Protocols.ToClient"/>, with values as <see cref="RpcCodec"/> takes them.</summary>
+    public void Call(string name, params object[] values) =>
+        framing.WritePacket(outbox, Gate2CltProtocol.eLuaPacket, Protocols.ToClient.Encode(name, values).Content);
+
+    /// <summary>Sends bytes without a frame around them, to see what a client makes of it.</summary>
+    public void SendUnframed(ReadOnlySpan<byte> bytes) => outbox.WriteBytes(bytes);
+
+    /// <summary>Ends the connection after what is queued. The modules hear of it in the server's next turn.</summary>
+    public void Close() => IsClosed = true;
+
+    internal void SendKey(bool usable) => framing.WriteKey(outbox, usable);
+
+    internal void SendPingback(ulong time)
+    {
+        outbox.WriteByte((byte)Gate2CltProtocol.ePingback);
+        outbox.WriteULong(time);
+    }
+
+    internal void SendNotReady()
+    {
+        // A client looks at the one-byte status frame only once something follows it.
+        outbox.WriteByte((byte)Gate2CltProtocol.eServerStatus);
+        SendPingback(0);
+    }
+
+    internal void Receive()
+    {
+        var count = Socket.Receive(chunk, SocketFlags.None, out var error);
+        if (count > 0)
+        {
+            inbox.Shrink();
+            inbox.WriteBytes(chunk.AsSpan(0, count));
+        }
+        else if (error != SocketError.WouldBlock)
+        {
+            Close();
+        }
+    }
+
+    /// <inheritdoc cref="ServerFraming.ReadFrame"/>
+    internal ClientFrame? NextFrame() => framing.ReadFrame(inbox, Id);
+
+    internal void Flush()
+    {
+        if (outbox.WritePosition == 0)
+            return;
+
+        outbox.ReadPosition = Math.Max(Socket.Send(outbox.Content, SocketFlags.None, out var error), 0);
+        outbox.Shrink();
+        if (error is not (SocketError.Success or SocketError.WouldBlock) || outbox.WritePosition > MaxQueuedBytes)
+            Close();
+    }
+}
