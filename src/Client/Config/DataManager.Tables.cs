@@ -30,12 +30,12 @@ public static partial class DataManager
     }
 
     /// <summary>The records of a required table, each with the row it came from.</summary>
-    public static IEnumerable<(T Record, TableRow Row)> ReadRecords<T>(string path, bool cache = false, string? failure = null)
-        where T : class, new() => RequireTable(path, cache, failure).Records<T>();
+    public static IEnumerable<(T Record, TableRow Row)> ReadRecords<T>(string path) where T : class, new() =>
+        RequireTable(path).Records<T>();
 
     /// <summary>The records of a required table.</summary>
     public static IEnumerable<T> Read<T>(string path, bool cache = false, string? failure = null) where T : class, new() =>
-        ReadRecords<T>(path, cache, failure).Select(entry => entry.Record);
+        RequireTable(path, cache, failure).Records<T>().Select(entry => entry.Record);
 
     public static bool RemoveCsvCache(string configName) => configLoaders.TryRemove(configName, out _);
 

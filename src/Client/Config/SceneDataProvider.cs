@@ -23,7 +23,9 @@ public sealed partial class SceneDataProvider : IBaseProvider
         LoadAreaProperties();
         LoadMaterials();
         LoadAloneAreas();
-        LoadWeather();
+        LoadTimes();
+        LoadWeathers();
+        LoadWeatherConfigs();
     }
 
     public SceneInfo? GetSceneInfo(int sceneId) => sceneInfos.Get((uint)sceneId);
@@ -72,23 +74,28 @@ public sealed partial class SceneDataProvider : IBaseProvider
         }
     }
 
-    void LoadWeather()
+    void LoadTimes() => times.AddRange(
+        DataManager.Read<SceneTimeDefine>("configs/weather/time_define.csv", failure: "load weather/time_define.csv execption"));
+
+    void LoadWeathers()
     {
-        times.AddRange(WeatherTable("time_define").Records<SceneTimeDefine>().Select(entry => entry.Record));
-
-        foreach (var (weather, row) in WeatherTable("weather_define").Records<SceneWeatherDefine>())
+        const string Failure = "load weather/weather_define.csv execption";
+        var table = DataManager.RequireTable("configs/weather/weather_define.csv", failure: Failure);
+        foreach (var (weather, row) in table.Records<SceneWeatherDefine>())
             row.AddUnique(weathers, nameof(weather.WeatherId), weather.WeatherId, weather);
+    }
 
-        foreach (var (config, row) in WeatherTable("scene_weather").Records<SceneWeatherConfig>())
+    void LoadWeatherConfigs()
+    {
+        const string Failure = "load weather/scene_weather.csv execption";
+        var table = DataManager.RequireTable("configs/weather/scene_weather.csv", failure: Failure);
+        foreach (var (config, row) in table.Records<SceneWeatherConfig>())
         {
             config.colorDay = ParseColor(row, nameof(config.sColorDay), config.sColorDay);
             config.colorNight = ParseColor(row, nameof(config.sColorNight), config.sColorNight);
             row.AddUnique(weatherConfigs, nameof(config.DupId), config.DupId, config);
         }
     }
-
-    static CSVDocument WeatherTable(string name) =>
-        DataManager.RequireTable($"configs/weather/{name}.csv", failure: $"load weather/{name}.csv execption");
 
     static Color ParseColor(TableRow row, string column, string text)
     {

@@ -2,6 +2,8 @@ namespace Velmorand.Client.World;
 
 public sealed partial class ActorMgr // PENDING
 {
+    public static ActorMgr Instance { get; } = new(); // PENDING
+    public int Count => 0; // PENDING
     public static string sAccountId { get; set; } = ""; // PENDING
     public static string sCharID { get; set; } = "0"; // PENDING
     public static void DestroySceneTriggers() { } // PENDING

@@ -1,0 +1,156 @@
+using System.Collections.Concurrent;
+using Velmorand.Client.Net;
+
+namespace Velmorand.Tests.Client.Net;
+
+public class GameConnectionTests : NetTest
+{
+    static readonly byte[] Pingback = [(byte)Gate2CltProtocol.ePingback, .. new byte[8]];
+
+    readonly ConcurrentQueue<string> heard = [];
+
+    public GameConnectionTests()
+    {
+        Connection.EventCallBack = packet => heard.Enqueue($"{packet.ev} {packet.connId}");
+        Connection.RawPacketCallBack = packet => Hear("raw", packet);
+        Connection.LuaPacketCallBack = packet => Hear("lua", packet);
+    }
+
+    static byte[] KeyFrame(byte selector) => [(byte)Gate2CltProtocol.eInitKey, selector, .. new byte[127]];
+
+    static void Send(params byte[] payload) => Connection.SendMessage(new ByteBuffer(payload, false), Clt2GateProtocol.eRawPacket);
+
+    void Hear(string kind, NetPacket packet)
+    {
+        heard.Enqueue($"{kind} {Convert.ToHexString(packet.buffer!, 0, packet.len)}");
+        Connection.FreePacket(packet);
+    }
+
+    void Expect(params string[] expected)
+    {
+        Until(() => heard.Count >= expected.Length);
+        Assert.Equal(expected, heard);
+        heard.Clear();
+    }
+
+    void Open()
+    {
+        Connect();
+        Expect($"Connected {Connection.GetConnId()}");
+    }
+
+    [Fact]
+    public void AnySplitOfTheStreamGivesTheSamePackets()
+    {
+        var large = Enumerable.Range(0, 300).Select(i => (byte)i).ToArray();
+        byte[] stream =
+        [
+            .. KeyFrame(0), .. Frame(Gate2CltProtocol.eRawPacket, 1, 2, 3), .. Pingback, (byte)Gate2CltProtocol.eServerStatus,
+            .. Frame(Gate2CltProtocol.eLuaPacket, large), .. Frame(Gate2CltProtocol.eRawPacket),
+        ];
+        Open();
+
+        foreach (var size in new[] { 1, 2, 3, 7, 130, stream.Length })
+        {
+            Deliver(stream.Chunk(size));
+            Expect("InitKey 1", "raw 010203", "ServerNotReady 1", $"lua {Convert.ToHexString(large)}", "raw ");
+        }
+    }
+
+    [Fact]
+    public void ALoneStatusFrameWaitsForAnotherByte()
+    {
+        Open();
+        Deliver([[(byte)Gate2CltProtocol.eServerStatus]]);
+        Assert.Empty(heard);
+
+        Deliver(Pingback);
+        Expect("ServerNotReady 1");
+    }
+
+    [Fact]
+    public void EveryKindOfEndLeavesTheNextConnectionWorkingAndClean()
+    {
+        byte[][] endings = [KeyFrame(0x70), [5, 0], []];
+        foreach (var ending in endings)
+        {
+            Open();
+            Wire.SendLimit = 0;
+            Send(1);
+            Deliver(ending);
+            Expect($"Disconnect {Connection.GetConnId()}");
+            Wire.SendLimit = int.MaxValue;
+        }
+
+        Open();
+        Send(2);
+        Settle();
+        Assert.Equal([2], Assert.Single(SentFrames()).Payload);
+    }
+
+    [Fact]
+    public void PingsLeaveEveryThirtySecondsAndMustBeAnsweredInTen()
+    {
+        Open();
+        Pass(29);
+        Assert.Empty(SentFrames());
+
+        Pass(1);
+        Assert.Equal(Clock.GetUtcNow().ToUnixTimeSeconds(), BitConverter.ToInt64(Assert.Single(SentFrames()).Payload));
+
+        Deliver(Pingback);
+        Pass(30);
+        Pass(9);
+        Assert.Equal((2, ConnectionStatus.eConnected), (SentFrames().Count, Connection.Status));
+
+        Pass(1);
+        Expect("Disconnect 1");
+
+        void Pass(double seconds)
+        {
+            Clock.Advance(seconds);
+            Settle();
+            Settle();
+        }
+    }
+
+    [Fact]
+    public void ABacklogSurvivesPartialSendsAndAnOversizedPacketIsRefused()
+    {
+        var payloads = new[] { 0, 4, 5, 8, 9, ushort.MaxValue, 40_000 }.Select(size => Enumerable.Repeat((byte)7, size).ToArray()).ToList();
+        Open();
+        Wire.SendLimit = 9001;
+        payloads.ForEach(Send);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Send(new byte[ushort.MaxValue + 1]));
+
+        Until(() => SentFrames().Count == payloads.Count);
+        Assert.Equal(payloads, SentFrames().Select(frame => frame.Payload));
+    }
+
+    [Fact]
+    public void ASecondConnectIsRefusedAndStopCancelsTheFirst()
+    {
+        Wire.Reachable.Reset();
+        Connection.Connect("server", 1);
+        Connection.Connect("other", 2);
+        Assert.Contains(Logged, line => line.Message == "Connect Status Error eConnecting");
+
+        Until(() => Connection.Status == ConnectionStatus.eConnecting);
+        Connection.Stop();
+        Connection.Wait();
+        Expect("ConnectFailure 1");
+
+        Wire.Reachable.Set();
+        Open();
+    }
+
+    [Fact]
+    public void DisconnectingInTheMiddleOfABatchDropsTheRest()
+    {
+        Connection.RawPacketCallBack += _ => Connection.Disconnect();
+        Open();
+        Deliver([[.. Frame(Gate2CltProtocol.eRawPacket, 1), .. Frame(Gate2CltProtocol.eRawPacket, 2)]]);
+
+        Expect("raw 01", "Disconnect 1");
+    }
+}

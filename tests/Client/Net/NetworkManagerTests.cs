@@ -1,0 +1,142 @@
+using Velmorand.Client.Core;
+using Velmorand.Client.Net;
+using Velmorand.Engine;
+using Velmorand.Lua;
+
+namespace Velmorand.Tests.Client.Net;
+
+public class NetworkManagerTests : NetTest
+{
+    const byte MessageId = 200;
+
+    readonly LuaVm vm;
+    readonly List<string> calls = [];
+    Action<byte> onMessage = _ => { };
+
+    public NetworkManagerTests()
+    {
+        vm = NetManagers.Start();
+        AppFacade.Instance.RegisterCommand(NotiConst.INIT_MANAGERS, typeof(InitCommond));
+        AppFacade.Instance.RegisterCommand(NotiConst.UNINIT_MANAGERS, typeof(UninitCommand));
+        AppFacade.Instance.AddManager<Witness>(nameof(Witness)).Report = calls.Add;
+        MessageDispatcher.CltLogicDispatcher.RegisterHandler(MessageId, Handle);
+        vm.Register("Network", "OnSocket", lua =>
+        {
+            calls.Add($"{lua.ToInteger(1)} on {lua.ToInteger(2)}");
+            return 0;
+        });
+
+        Connect();
+        FramesUntil(() => calls.Count == 2);
+    }
+
+    public override void Dispose()
+    {
+        MessageDispatcher.CltLogicDispatcher.UnregisterHandler(MessageId, Handle);
+        AppFacade.Instance.RemoveManager(nameof(Witness));
+        NetManagers.Stop();
+        WallClock.Source = TimeProvider.System;
+        base.Dispose();
+    }
+
+    void Handle(ByteBuffer buffer)
+    {
+        var number = buffer.ReadByte();
+        calls.Add($"message {number}");
+        onMessage(number);
+    }
+
+    void DeliverMessages(int count) =>
+        Deliver([[.. Enumerable.Range(1, count).SelectMany(number => Frame(Gate2CltProtocol.eRawPacket, MessageId, (byte)number))]]);
+
+    int HandledInOneFrame()
+    {
+        calls.Clear();
+        Frames();
+        return calls.Count;
+    }
+
+    [Fact]
+    public void ManagersHearOfTheConnectionBeforeTheScriptsDo()
+    {
+        DeliverMessages(1);
+        Connection.Disconnect();
+        FramesUntil(() => calls.Count == 5);
+
+        Assert.Equal(["up", "101 on 1", "message 1", "down", "103 on 1"], calls);
+    }
+
+    [Fact]
+    public void PacketsOfAnEarlierConnectionAreDropped()
+    {
+        DeliverMessages(1);
+        Connection.Disconnect();
+        Until(() => Connection.Status == ConnectionStatus.eDisconnected);
+        Connect();
+        FramesUntil(() => calls.Count == 3);
+
+        Assert.Equal(["up", "101 on 1", "101 on 2"], calls);
+    }
+
+    [Fact]
+    public void AHandlerMayThrowOrPauseThePump()
+    {
+        onMessage = number => NetworkManager.Dispatch(number == 1 ? throw new InvalidOperationException("broken") : number != 2);
+        DeliverMessages(4);
+
+        Assert.Equal((2, 0), (HandledInOneFrame(), HandledInOneFrame()));
+        Assert.Contains("broken", Assert.Single(Errors));
+        NetworkManager.Dispatch(true);
+        Assert.Equal(2, HandledInOneFrame());
+    }
+
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(10, 3)]
+    [InlineData(9, 10)]
+    public void TheTimeBudgetSpreadsABatchUnlessTheBacklogIsTooLong(int maxPackets, int handled)
+    {
+        WallClock.Source = Clock;
+        (NetworkManager.MaxProcessTime, NetworkManager.MaxPacketCount) = (5, maxPackets);
+        onMessage = _ => Clock.Advance(0.002);
+        DeliverMessages(10);
+
+        Assert.Equal(handled, HandledInOneFrame());
+    }
+
+    [Fact]
+    public void RandomBytesNeverCrashOrUnbalanceTheStack()
+    {
+        vm.Run("""
+            Export2Lua.SetUnPackName("In")
+            for _, signature in ipairs { "T{st{ih}}", "pSb", "t{C}d" } do Export2Lua.AddUnPackProtocol(0, "Any", signature) end
+            In.Any = function() end
+            """);
+        var random = new Random(5);
+        for (var round = 0; round < 60; round++)
+        {
+            var packets = Enumerable.Range(0, 50).SelectMany(_ => Frame(Gate2CltProtocol.eLuaPacket, [(byte)random.Next(5), 0, .. Noise(6)]));
+            Deliver([[.. packets, .. Noise(6)]]);
+            Connection.Disconnect();
+            FramesUntil(() => calls[^1].StartsWith("103"));
+            Assert.Equal(0, vm.State.Top);
+            Connect();
+            FramesUntil(() => calls[^1].StartsWith("101"));
+        }
+
+        Assert.Contains(Errors, line => line.StartsWith("Rpc deserialize error"));
+        Assert.DoesNotContain(Logged, line => line.Level == LogLevel.Exception);
+
+        // Small values, so that many of them pass for frame types and sizes.
+        byte[] Noise(int bound) => [.. Enumerable.Range(0, random.Next(200)).Select(_ => (byte)random.Next(bound))];
+    }
+
+    sealed class Witness : Manager
+    {
+        internal Action<string>? Report { private get; set; }
+
+        public override void Initialize() => Report?.Invoke("up");
+
+        public override void Uninitialize() => Report?.Invoke("down");
+    }
+}

@@ -1,0 +1,97 @@
+using Velmorand.Client.Net;
+using Velmorand.StandIns.Game;
+
+namespace Velmorand.Tests.StandIns.Game;
+
+public class GameServerTests : EngineTest
+{
+    readonly ManualClock clock = new();
+    readonly GameServer server;
+
+    public GameServerTests() => server = new GameServer(new GameServerOptions { Clock = clock, Speed = 4 });
+
+    public override void Dispose()
+    {
+        server.Dispose();
+        base.Dispose();
+    }
+
+    static IEnumerable<string> Names(RpcValues call) => call.Table(0).Cast<RpcValues>().Select(player => player.Text(1));
+
+    [Fact]
+    public void PlayersSeeEachOtherComeAndGo()
+    {
+        using var first = new TestClient(server);
+        Assert.Equal(LoginResult.Accepted, first.Login("Ada"));
+        Assert.Equal(["Ada"], Names(first.Expect("PlayersOnline")));
+
+        using (var second = new TestClient(server))
+        {
+            Assert.Equal(LoginResult.NameInUse, second.Login("Ada"));
+            Assert.Equal(LoginResult.BadName, second.Login(" "));
+            second.Call("Login", "Bo", 1, 2);
+            Assert.Equal((int)LoginResult.WrongVersion, second.Expect("LoginResult").Int(0));
+            Assert.Equal(LoginResult.Accepted, second.Login("Bo"));
+            Assert.Equal(["Ada", "Bo"], Names(first.Expect("PlayersOnline")));
+        }
+
+        Assert.Equal(["Ada"], Names(first.Expect("PlayersOnline")));
+    }
+
+    [Fact]
+    public void OnlyPlayersReachTheGame()
+    {
+        server.Run(() => server.OnRaw(99, (session, packet) => session.Send(packet)));
+        using var client = new TestClient(server);
+        client.Send(Clt2GateProtocol.eRawPacket, [99, 1]);
+        client.Call("Stage", "disconnect");
+        client.Login("Ada");
+        client.Send(Clt2GateProtocol.eRawPacket, [99, 2]);
+
+        Assert.Equal([99, 2], client.Next(Gate2CltProtocol.eRawPacket).Content.ToArray());
+        Assert.Equal(4, server.Received.Count);
+    }
+
+    [Fact]
+    public void APingIsAnsweredWithItsOwnTime()
+    {
+        using var client = new TestClient(server);
+        client.Write([0, 1, 2, 3]);
+        client.Write([4, 5, 6, 7, 8]);
+
+        Assert.Equal([0, 1, 2, 3, 4, 5, 6, 7, 8], client.Read(9));
+    }
+
+    [Fact]
+    public void RandomBytesCostOnlyTheirSender()
+    {
+        using var bystander = new TestClient(server);
+        var random = new Random(3);
+        for (var round = 0; round < 200; round++)
+        {
+            using var vandal = new TestClient(server);
+            byte[] noise = [.. Enumerable.Range(0, random.Next(1, 300)).Select(_ => (byte)random.Next(4))];
+            if (int.IsEvenInteger(round))
+                vandal.Write(noise);
+            else
+                vandal.Send(Clt2GateProtocol.eLuaPacket, noise);
+        }
+
+        FramesUntil(() => server.Run(() => server.Sessions.Count) == 1);
+        Assert.Equal(LoginResult.Accepted, bystander.Login("Ada"));
+        Assert.NotEmpty(server.Rejections);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void GameTimeRunsAtItsSpeed()
+    {
+        var fired = new List<(int Delay, double At)>();
+        server.Run(() => Array.ForEach([3, 1, 5], delay => server.After(delay, () => fired.Add((delay, server.Now)))));
+        clock.Advance(1.01);
+        FramesUntil(() => server.Run(() => server.Now) >= 4);
+
+        Assert.Equal([1, 3], fired.Select(entry => entry.Delay));
+        Assert.All(fired, entry => Assert.InRange(entry.At, entry.Delay, entry.Delay + 0.06));
+    }
+}

@@ -1,0 +1,68 @@
+using System.Net;
+using System.Net.Sockets;
+using Velmorand.Client.Net;
+using Velmorand.StandIns.Game;
+
+namespace Velmorand.Tests.StandIns.Game;
+
+/// <summary>A bare client of the game server. Its reads block, and fail when nothing comes.</summary>
+public sealed class TestClient : IDisposable
+{
+    readonly TcpClient tcp = new() { ReceiveTimeout = 30_000, NoDelay = true };
+    readonly PacketEncryptor scrambler = new(new ScramblerSettings());
+    readonly BinaryReader reader;
+    readonly ushort key;
+
+    public TestClient(GameServer server)
+    {
+        tcp.Connect(IPAddress.Loopback, server.Port);
+        reader = new BinaryReader(tcp.GetStream());
+        Assert.Equal(Gate2CltProtocol.eInitKey, (Gate2CltProtocol)reader.ReadByte());
+        key = scrambler.ExtractPacketKey(reader.ReadBytes(PacketEncryptor.KeyBlockSize))!.Value;
+    }
+
+    public void Write(ReadOnlySpan<byte> bytes) => tcp.GetStream().Write(bytes);
+
+    public byte[] Read(int count) => reader.ReadBytes(count);
+
+    public void Send(Clt2GateProtocol type, Span<byte> payload)
+    {
+        var frame = new ByteBuffer();
+        scrambler.WriteFrame(frame, type, payload, scrambler.GetPacketIndex(), key);
+        Write(frame.Content);
+    }
+
+    public void Call(string name, params object[] values) =>
+        Send(Clt2GateProtocol.eLuaPacket, Protocols.FromClient.Encode(name, values).Content);
+
+    public LoginResult Login(string name)
+    {
+        Call("Login", name, Protocols.FromClient.Key, Protocols.ToClient.Key);
+        return (LoginResult)Expect("LoginResult").Int(0);
+    }
+
+    /// <summary>Skips to the next call of this name.</summary>
+    public RpcValues Expect(string name)
+    {
+        while (true)
+        {
+            if (Protocols.ToClient.Decode(Next(Gate2CltProtocol.eLuaPacket)) is var (called, values) && called == name)
+                return values;
+        }
+    }
+
+    /// <summary>Skips to the next packet of this type.</summary>
+    public ByteBuffer Next(Gate2CltProtocol type)
+    {
+        while (true)
+        {
+            var (found, randomKey, size) = ((Gate2CltProtocol)reader.ReadByte(), reader.ReadByte(), reader.ReadUInt16());
+            var payload = Read(size);
+            scrambler.DecryptGatePacket(payload, scrambler.DecrpytGateKey(randomKey, size));
+            if (found == type)
+                return new ByteBuffer(payload, exlusive: true);
+        }
+    }
+
+    public void Dispose() => tcp.Dispose();
+}
