@@ -79,14 +79,15 @@ public sealed class LoaderTests : ResourceTest
     {
         Ship(Remote("a", "", "middle"), Remote("middle", "", "shared"), Packaged(Remote("b", "", "shared")), Remote("shared"));
         Start();
+        var shared = ResourceName.Of("shared");
         Assert.Null(LoadBundleSync("b"));
         LoadBundleAsync("a");
         Finish(LoadBundleAsync("a"));
         Assert.NotNull(LoadBundleSync("b"));
-        Assert.Equal(new() { ["a"] = 2, ["middle"] = 2, ["shared"] = 3, ["b"] = 1 }, References);
+        Assert.Equal(new() { ["a"] = 2, [ResourceName.Of("middle")] = 2, [shared] = 3, ["b"] = 1 }, References);
 
         UnloadResource("a", isThorough: true, refCount: 5);
-        Assert.Equal(new() { ["shared"] = 1, ["b"] = 1 }, References);
+        Assert.Equal(new() { [shared] = 1, ["b"] = 1 }, References);
         Assert.Equal(2, Bundle.OpenCount);
     }
 
