@@ -1,6 +1,7 @@
 using System.Collections;
 using Velmorand.Client.Config;
 using Velmorand.Engine;
+using Velmorand.Engine.Assets;
 using Velmorand.Engine.Graphics;
 
 namespace Velmorand.Client.Resources;
@@ -10,7 +11,7 @@ partial class ResourceManager
     /// <summary>Null while no quality level is chosen.</summary>
     static bool? WantsHighLightmaps => DataManager.globalDataProvider.GetQualityInfo((int)QualityManager.level)?.sceneUseHighMat;
 
-    /// <summary>Gives the current scene the lightmaps of the current quality level.</summary>
+    /// <summary>Gives the world scene the lightmaps of the current quality level, also while a menu's backdrop hides it.</summary>
     public void SetLightmap() => StartRoutine(AsyncSetLightmap());
 
     static string[] LightmapNames(int index, bool high) => high
@@ -19,9 +20,9 @@ partial class ResourceManager
 
     IEnumerator AsyncSetLightmap()
     {
-        var count = Lighting.Lightmaps.Length;
         var sceneName = CustomSceneManager.GetSceneName();
-        if (count == 0 || sceneName == null || WantsHighLightmaps is not { } high)
+        var atmosphere = SceneLoader.Find(EngineSceneName(sceneName))?.FindComponent<Atmosphere>();
+        if (atmosphere is not { Lightmaps.Length: > 0 and var count } || WantsHighLightmaps is not { } high)
             yield break;
 
         var bundle = $"Scene/{sceneName}";
@@ -30,19 +31,18 @@ partial class ResourceManager
         yield return LoadAsset(bundle, names, typeof(Texture), loaded => textures = loaded);
         sceneExtras.Add(ChangeLangResName(bundle));
 
-        // The scene or the quality may have changed meanwhile, and then another load is under way.
-        var stillWanted = sceneName == CustomSceneManager.GetSceneName() && high == WantsHighLightmaps;
-        if (textures != null && stillWanted)
-            InstallLightmaps([.. textures.Cast<Texture?>().Chunk(high ? 2 : 1)], high);
+        // If the scene or the quality has changed meanwhile, another load is under way.
+        if (textures != null && atmosphere.Exists() && high == WantsHighLightmaps)
+            InstallLightmaps(atmosphere, [.. textures.Cast<Texture?>().Chunk(high ? 2 : 1)], high);
     }
 
-    /// <summary>An incomplete set is not installed: the scene's own lightmaps are better than black patches.</summary>
-    static void InstallLightmaps(Texture?[][] textures, bool withShadowMasks)
+    /// <summary>An incomplete set is not installed: the scene's own lightmaps are better than unlit patches.</summary>
+    static void InstallLightmaps(Atmosphere atmosphere, Texture?[][] pairs, bool withShadowMasks)
     {
-        if (textures.Any(pair => pair[0] == null))
+        if (pairs.Any(pair => pair[0] == null))
             return;
         Shader.Globals.SetKeyword("SHADOWS_SHADOWMASK", withShadowMasks);
         Shader.Globals.SetKeyword("SHADOW_SHADOWMASK", withShadowMasks);
-        Lighting.Lightmaps = [.. textures.Select(pair => new Lightmap(pair[0], pair.ElementAtOrDefault(1)))];
+        atmosphere.ReplaceLightmaps([.. pairs.Select(pair => pair[0])], [.. pairs.Select(pair => pair.ElementAtOrDefault(1))]);
     }
 }

@@ -21,6 +21,9 @@ public sealed partial class ResourceManager : Manager
     /// <summary>Development mode: nothing is ever unloaded.</summary>
     public bool SimulateAssetBundle { get; set; }
 
+    /// <summary>The folder of the package's regional variants; empty for none.</summary>
+    internal string Region { get => field ??= Util.GetSpeRes(); set; }
+
     /// <summary>The region's variant of a bundle when the manifest lists one, else the name itself.</summary>
     public string ChangeLangResName(string name) => ChooseVariant(name, "");
 
@@ -57,9 +60,9 @@ public sealed partial class ResourceManager : Manager
 
     string ChooseVariant(string name, string folder)
     {
-        if (Util.GetSpeRes() is not { Length: > 0 } region)
+        if (Region.Length == 0)
             return name;
-        var candidate = $"{folder}{region}/{name[folder.Length..]}";
+        var candidate = $"{folder}{Region}/{name[folder.Length..]}";
         return ResourceLoaderManager.IsInResource(ResourceLoaderManager.GetResMD5Name(candidate)) ? variants[name] = candidate : name;
     }
 

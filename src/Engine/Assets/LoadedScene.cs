@@ -26,5 +26,9 @@ public sealed class LoadedScene
 
     public Node? FindRoot(string name) => Roots.FirstOrDefault(root => root.Name == name);
 
+    /// <summary>One of the scene's own components, in force or not; failing that, the first of its roots' trees.</summary>
+    public T? FindComponent<T>() where T : class =>
+        settings.Get<T>() ?? Roots.Select(root => root.GetInTree<T>()).FirstOrDefault(found => found != null);
+
     internal void BringToLife() => settings.BringToLifeBesideChildren();
 }

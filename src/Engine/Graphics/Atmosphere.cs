@@ -25,7 +25,15 @@ public sealed class Atmosphere : Component
         Lighting.Sky = Sky;
         (Lighting.AmbientSky, Lighting.AmbientGround) = (AmbientSky, AmbientGround);
         (Lighting.Fog, Lighting.FogColor, Lighting.FogDensity, Lighting.FogStart) = (Fog, FogColor, FogDensity, FogStart);
-        Lighting.Lightmaps = [.. Lightmaps.Select((color, index) => new Lightmap(color, ShadowMasks.ElementAtOrDefault(index)))];
+        ApplyLightmaps();
+    }
+
+    /// <summary>Swaps the lightmaps: at once if this atmosphere is in force, and whenever it comes back into force.</summary>
+    public void ReplaceLightmaps(Texture?[] lightmaps, Texture?[] shadowMasks)
+    {
+        (Lightmaps, ShadowMasks) = (lightmaps, shadowMasks);
+        if (Live.LastOrDefault() == this)
+            ApplyLightmaps();
     }
 
     internal static void ApplyCurrent() => (Live.LastOrDefault() ?? new Atmosphere()).Apply();
@@ -49,4 +57,7 @@ public sealed class Atmosphere : Component
         if (wasCurrent)
             ApplyCurrent();
     }
+
+    void ApplyLightmaps() =>
+        Lighting.Lightmaps = [.. Lightmaps.Select((color, index) => new Lightmap(color, ShadowMasks.ElementAtOrDefault(index)))];
 }
