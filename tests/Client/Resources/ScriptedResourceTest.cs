@@ -33,11 +33,14 @@ public abstract class ScriptedResourceTest : ResourceTest
         return file.ToArray();
     }
 
+    static bool IsException(LogLine line) => line.Level == LogLevel.Exception;
+
     /// <summary>Runs a script that passes "done" as a callback, and answers that callback's arguments.</summary>
     protected object?[] Await(string script)
     {
         Vm.Run("result = nil function done(...) result = { n = select('#', ...), ... } end " + script);
-        FramesUntil(() => Vm.Run("return result ~= nil") is true);
+        FramesUntil(() => Vm.Run("return result ~= nil") is true || Logged.Any(IsException));
+        Assert.DoesNotContain(Logged, IsException);
         using var result = Vm.Get<LuaTable>("result")!;
         return [.. Enumerable.Range(1, result.Get<int>("n")).Select(position => result[position])];
     }
