@@ -22,6 +22,7 @@ public abstract class ResourceTest : ConfigTest
         FileStore.PackageFolder = App.PackagePath = Path.Join(root.FullName, "shipped", ResourceTree.PackageFolder);
         Server = new ResourceServer(Host, ServerFolder);
         Manager = AppFacade.Instance.AddManager<ResourceManager>(ManagerName.Resource);
+        Manager.Node.Persistent = true;
     }
 
     protected WebHost Host { get; } = new();
