@@ -6,7 +6,7 @@
 --   "LoggedIn" (playerId, name)     "LoginFailed" (message)     "ConnectionLost" (message)
 local Protocols = require "Protocols"
 
-Network = { playerId = nil, playerName = nil }
+Network = {}        -- has playerId and playerName while logged in
 
 local CONNECTED, CONNECT_FAILURE, DISCONNECT, INIT_KEY, SERVER_NOT_READY = 101, 102, 103, 104, 105
 
@@ -38,9 +38,11 @@ end
 function Network.IsLoggedIn() return Network.playerId ~= nil end
 
 -- Ends in "LoggedIn" or "LoginFailed". Answers false, and does nothing, while a login is under way or done.
-function Network.Login(host, port, name)
+-- The address is "host:port"; by default the one that the program was started with.
+function Network.Login(name, address)
     if attempt or connId then return false end
-    LuaHelper.GetNetManager():Connect(host, port)
+    local host, port = (address or LuaHelper.GetGameServer()):match("^%[?(.-)%]?:(%d+)$")
+    LuaHelper.GetNetManager():Connect(assert(host, "the game server's address is not host:port"), tonumber(port))
     attempt = { name = name }
     return true
 end

@@ -30,7 +30,7 @@ public sealed class Game : IDisposable
         Time.Speed = options.Speed;
 
         desktop = options.Headless ? null : new DesktopHost(Title);
-        StandIns = new StandInSuite(settings, content.ServerFolder);
+        StandIns = new StandInSuite(settings, content.ServerFolder, new() { Speed = options.Speed });
         SystemDefine.Apply(settings);
 
         if (options.Script is { } scenario)

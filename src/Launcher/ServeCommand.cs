@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using Velmorand.Engine;
 using Velmorand.StandIns;
 
@@ -10,9 +11,22 @@ static class ServeCommand
     {
         EngineLoop.Reset();
         var content = PackedContent.Pack(options.Content);
-        var settings = content.ReadSettings(options);
-        using var standIns = new StandInSuite(settings, content.ServerFolder); // PENDING: the game server on its port
-        Console.WriteLine($"Serving. Join with: ./run --server {settings.GameServer}");
+        using var standIns = Listen(content, options, port);
+        Console.WriteLine($"Serving. Join with: ./run --server {standIns.Game.Address}");
         return EngineLoop.Run();
+    }
+
+    static StandInSuite Listen(PackedContent content, PlayOptions options, int port)
+    {
+        if (port is < 0 or > ushort.MaxValue)
+            throw new LaunchException($"--port must be between 0 and {ushort.MaxValue}.");
+        try
+        {
+            return new StandInSuite(content.ReadSettings(options), content.ServerFolder, new() { Port = port, Speed = options.Speed });
+        }
+        catch (SocketException error)
+        {
+            throw new LaunchException($"Cannot listen on port {port}: {error.Message}");
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Velmorand.Client.Core;
+using Velmorand.StandIns.Game;
 using Velmorand.StandIns.Web;
 
 namespace Velmorand.StandIns;
@@ -10,19 +11,28 @@ public sealed partial class StandInSuite : IDisposable
     /// <summary>Starts the servers and completes <paramref name="settings"/> with their addresses and with fresh keys.</summary>
     /// <param name="settings">The client's settings.</param>
     /// <param name="serverFolder">The packer's server tree.</param>
-    public StandInSuite(GameSettings settings, string serverFolder)
+    /// <param name="game">The game server's port and speed.</param>
+    public StandInSuite(GameSettings settings, string serverFolder, GameServerOptions game)
     {
+        Game = new GameServer(game with { Scrambler = settings.Scrambler });
+        settings.GameServer = OrElse(settings.GameServer, Game.Address);
         settings.SigningKey = OrElse(settings.SigningKey, NewKey());
         settings.ResourceServer = OrElse(settings.ResourceServer, "|" + new ResourceServer(Web, serverFolder).Address);
         settings.CommonService = OrElse(settings.CommonService, Web.Address);
         Versions = new VersionService(Web, serverFolder, settings.SigningKey);
     }
 
+    public GameServer Game { get; }
+
     public WebHost Web { get; } = new();
 
     public VersionService Versions { get; }
 
-    public void Dispose() => Web.Dispose();
+    public void Dispose()
+    {
+        Game.Dispose();
+        Web.Dispose();
+    }
 
     static string OrElse(string setting, string standIn) => setting.Length > 0 ? setting : standIn;
 

@@ -26,6 +26,9 @@ public static class LuaHelper
 
     public static SettingManager? GetSettingManager() => Managers.Find<SettingManager>(ManagerName.Setting);
 
+    /// <summary>The "host:port" that the settings or the command line name, or else that of the embedded server.</summary>
+    public static string GetGameServer() => GameSettings.Current.GameServer;
+
     public static void OnCallLuaFunc(byte[] data, LuaFunction? func)
     {
         func?.TryCall(data);

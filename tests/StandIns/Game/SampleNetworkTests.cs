@@ -36,7 +36,7 @@ public class SampleNetworkTests : EngineTest
         return vm.Get<string>("outcome")!;
     }
 
-    string Login(string name = "Ada", int? port = null) => Outcome($"Network.Login('127.0.0.1', {port ?? server.Port}, '{name}')");
+    string Login(string name = "Ada", int? port = null) => Outcome($"Network.Login('{name}', '127.0.0.1:{port ?? server.Port}')");
 
     [Fact]
     public void EverySignatureCharacterMakesTheRoundTrip()
