@@ -1,0 +1,103 @@
+using Velmorand.Client.Core;
+using Velmorand.Client.Resources;
+using Velmorand.Engine;
+using Velmorand.Tests.Client.Config;
+
+namespace Velmorand.Tests.Client.Core;
+
+public sealed class LuaManagerTests : ConfigTest
+{
+    readonly LuaManager scripts = AppFacade.Instance.AddManager<LuaManager>(ManagerName.Lua);
+
+    public override void Dispose()
+    {
+        AppFacade.Instance.RemoveManager(ManagerName.Task);
+        AppFacade.Instance.RemoveManager(ManagerName.Lua);
+        base.Dispose();
+    }
+
+    [Fact]
+    public void ScriptsLoadOnAWorkerThatMayNotTouchTheEngineAndThenTakeOver()
+    {
+        Store("script/a.lua", "return 'module'");
+        Store("script/protobufs/login.proto", "message");
+        Store("script/Main.lua", """
+            Steps = { require 'a', require 'a.lua', select(2, pcall(Stage.Find, 'x')):match('main thread') }
+            parser = { register_text = function(text, name) Steps[#Steps + 1] = name .. '=' .. text end }
+            LuaHelper.GetLuaManager():LoadPBCProto('login.proto')
+            function main() Steps[#Steps + 1] = 'main' end
+            function Main() Node(table.concat(Steps, ' ')) end
+            """);
+        FileStore.KeepsReadFiles = true;
+
+        Load();
+        scripts.OnMainStart();
+
+        Assert.NotNull(Stage.Find("module module main thread login.proto=message main"));
+        Assert.Equal(ScriptPhase.Running, scripts.Phase);
+        Assert.False(FileStore.KeepsReadFiles);
+        Assert.Empty(Errors);
+    }
+
+    [Theory]
+    [InlineData("function Main() Ran = true end error('late')", "Main.lua failed")]
+    [InlineData("function Main( Ran = true end", "Main.lua failed")]
+    [InlineData("Main = 1", "defines no function Main")]
+    public void MainDoesNotRunAfterAFailedLoad(string source, string reason)
+    {
+        Store("script/Main.lua", source);
+
+        Load();
+        scripts.OnMainStart();
+
+        Assert.False(scripts.Svr.Get<bool>("Ran"));
+        Assert.Equal(ScriptPhase.Failed, scripts.Phase);
+        Assert.Contains(Errors, line => line.Contains(reason));
+    }
+
+    [Fact]
+    public void ASourceTreeIsSearchedFolderByFolder()
+    {
+        var root = Directory.CreateTempSubdirectory("Velmorand-Source");
+        foreach (var file in new[] { "Lib/a.lua", "Game/Client/a.lua", "Game/ClientCommon/b.c.lua" })
+            File.WriteAllText(Path.Join(root.CreateSubdirectory(Path.GetDirectoryName(file)!).FullName, Path.GetFileName(file)), "");
+
+        scripts.UseSourceTree($"{root.FullName}/?.lua\r\n");
+
+        Assert.Equal($"{root.FullName}/Lib/a.lua", scripts.FindFile("a.lua"));
+        Assert.Equal($"{root.FullName}/Game/ClientCommon/b.c.lua", scripts.FindFile("b.c"));
+        Assert.Equal("/rooted.lua", scripts.FindFile("/rooted"));
+        var name = "";
+        Assert.Null(scripts.LoaderDelegate("absent", ref name));
+        Assert.Equal(["LoaderDelegate Can't find absent"], Errors);
+        root.Delete(recursive: true);
+    }
+
+    [Fact]
+    public void GuardedCallsAnswerNullOnFailureAndLeaveTheStackAlone()
+    {
+        scripts.Svr.Run("M = { Two = function(a) return a, 'b' end } function Fail() error('boom') end", "m.lua");
+
+        Assert.Equal(new object[] { 1.0, "b" }, Util.PCallMethod("M", "Two", 1u));
+        Assert.Equal(3, Util.PCallMethod<int>("M", "Two", 3));
+        Assert.Null(Util.PCallMethod("M", "Absent"));
+        Assert.Null(Util.CallMethod("", "Fail"));
+        Assert.Empty(Errors);
+
+        Assert.Null(Util.PCallMethod("", "Fail"));
+        Assert.Equal("LuaError : m.lua:1: boom", Errors[0]);
+        Assert.Contains("stack traceback:\n\t[C]: in function 'error'\n\tm.lua:1", Errors[1]);
+        Assert.Equal(0, scripts.Svr.State.Top);
+
+        scripts.Svr.Disown();
+        Assert.Null(Util.PCallMethod("M", "Two", 1));
+        Assert.Equal("PCallMethod module=M, func=Two ", Errors[2]);
+    }
+
+    void Load()
+    {
+        AppFacade.Instance.AddManager<TaskMgr>(ManagerName.Task).Setup(1);
+        scripts.InitStart();
+        FramesUntil(() => scripts.Svr.IsOwnerThread && Logged.Any(line => line.Message == "lua OnStart 6"));
+    }
+}
