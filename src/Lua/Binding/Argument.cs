@@ -25,6 +25,9 @@ sealed record Argument(Type Type, Passing Passing = Passing.In, bool AllowsNil =
 {
     public Converter? Converter { get; } = Converters.For(Type);
 
+    /// <summary>The member takes the string as a span of characters.</summary>
+    public bool IsSpan { get; init; }
+
     public bool IsSupported => Passing == Passing.State || Converter is not null;
 
     public bool TakesOneValue => Passing is Passing.In or Passing.Ref or Passing.AnySelf;
@@ -36,6 +39,8 @@ sealed record Argument(Type Type, Passing Passing = Passing.In, bool AllowsNil =
         var type = parameter.ParameterType;
         if (type == typeof(LuaState))
             return new Argument(type, Passing.State);
+        if (type == typeof(ReadOnlySpan<char>))
+            return new Argument(typeof(string)) { IsSpan = true };
         var nullability = new NullabilityInfoContext().Create(parameter);
         if (parameter.IsDefined(typeof(ParamArrayAttribute)))
             return new Argument(type.GetElementType()!, Passing.Rest, IsNullable(nullability.ElementType!));

@@ -52,7 +52,7 @@ sealed class Overload(Argument[] arguments, Func<Expression[], Expression> body)
             steps.Add(Expression.Assign(values[i], Read(lua, arguments[i], position)));
             position += arguments[i].TakesOneValue ? 1 : 0;
         }
-        var call = body([.. values]);
+        var call = body([.. values.Select((value, i) => arguments[i].IsSpan ? AsSpan(value) : value)]);
         if (Array.Exists(arguments, each => each.Passing == Passing.State))
             steps.Add(CallWithState(lua, call));
         else
@@ -103,6 +103,8 @@ sealed class Overload(Argument[] arguments, Func<Expression[], Expression> body)
             call.Type == typeof(void) ? call : Push(lua, call),
             Expression.Call(typeof(Math), nameof(Math.Max), null, Expression.Subtract(top, before), Expression.Constant(0)));
     }
+
+    static Expression AsSpan(Expression text) => Expression.Convert(text, typeof(ReadOnlySpan<char>));
 
     static Expression Push(Expression lua, Expression value) =>
         Expression.Call(Expression.Constant(Converters.For(value.Type)), nameof(Converter<>.Push), null, lua, value);
