@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Velmorand.Client.Core;
+using Velmorand.Client.Platform;
 using Velmorand.Engine;
 using Velmorand.Engine.Web;
 using Velmorand.Lua;
@@ -9,6 +10,9 @@ namespace Velmorand.Client.ScriptApi;
 // HTTP requests and JSON.
 public sealed partial class Export2Lua
 {
+    /// <summary>The milliseconds that the previous ping took, or 0; starts the next.</summary>
+    public static int GetPingVal(string serverIp) => PhoneState.instance.GetPingVal(serverIp);
+
     /// <summary>(url, callback)</summary>
     static int Get(LuaState lua)
     {

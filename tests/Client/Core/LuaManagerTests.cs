@@ -7,14 +7,9 @@ namespace Velmorand.Tests.Client.Core;
 
 public sealed class LuaManagerTests : ConfigTest
 {
-    readonly LuaManager scripts = AppFacade.Instance.AddManager<LuaManager>(ManagerName.Lua);
+    readonly LuaManager scripts;
 
-    public override void Dispose()
-    {
-        AppFacade.Instance.RemoveManager(ManagerName.Task);
-        AppFacade.Instance.RemoveManager(ManagerName.Lua);
-        base.Dispose();
-    }
+    public LuaManagerTests() => scripts = AppFacade.Instance.AddManager<LuaManager>(ManagerName.Lua);
 
     [Fact]
     public void ScriptsLoadOnAWorkerThatMayNotTouchTheEngineAndThenTakeOver()

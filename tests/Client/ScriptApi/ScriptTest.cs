@@ -21,7 +21,6 @@ public abstract class ScriptTest : ConfigTest
     public override void Dispose()
     {
         Managers.Lua.Close();
-        AppFacade.Instance.RemoveManager(ManagerName.Lua);
         Vm.Dispose();
         base.Dispose();
     }

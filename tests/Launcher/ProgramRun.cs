@@ -1,0 +1,65 @@
+using System.Diagnostics;
+
+namespace Velmorand.Tests.Launcher;
+
+/// <summary>One run of the real program, in a process and a data folder of its own.</summary>
+public sealed record ProgramRun(int ExitCode, string Output, string Log)
+{
+    static readonly TimeSpan Timeout = TimeSpan.FromMinutes(5);
+
+    /// <summary>More clients than this at once would starve each other into time-outs.</summary>
+    static readonly SemaphoreSlim Slots = new(Math.Max(2, Environment.ProcessorCount / 2));
+
+    static readonly string Program = Path.Join(AppContext.BaseDirectory, "Velmorand.Launcher.dll");
+
+    /// <summary>Runs it from the root of the working copy; a run that is too slow, or cancelled, is killed.</summary>
+    public static async Task<ProgramRun> Start(IEnumerable<string> arguments, CancellationToken cancel = default)
+    {
+        await Slots.WaitAsync(cancel);
+        var data = Directory.CreateTempSubdirectory("velmorand-run");
+        try
+        {
+            using var process = Process.Start(new ProcessStartInfo("dotnet", [Program, "--data", data.FullName, .. arguments])
+            {
+                WorkingDirectory = Repository.Root,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                Environment = { ["SDL_AUDIO_DRIVER"] = "dummy" },
+            })!;
+            return await Finish(process, cancel);
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+            Slots.Release();
+        }
+    }
+
+    /// <summary>Plays a scenario, given as its source, headless.</summary>
+    public static async Task<ProgramRun> Play(string scenario, params string[] options)
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            await File.WriteAllTextAsync(file, scenario);
+            return await Start(["--headless", .. options, "--script", file]);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    public override string ToString() => $"Exit code {ExitCode}\n--- output\n{Output}--- log\n{Log}";
+
+    static async Task<ProgramRun> Finish(Process process, CancellationToken cancel)
+    {
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        limit.CancelAfter(Timeout);
+        await using var killer = limit.Token.Register(() => process.Kill(entireProcessTree: true));
+        var output = process.StandardOutput.ReadToEndAsync(CancellationToken.None);
+        var log = process.StandardError.ReadToEndAsync(CancellationToken.None);
+        await process.WaitForExitAsync(CancellationToken.None);
+        return new ProgramRun(process.ExitCode, await output, await log);
+    }
+}
