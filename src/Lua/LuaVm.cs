@@ -15,6 +15,7 @@ public delegate byte[]? LuaLoader(string module, ref string fileName);
 public sealed class LuaVm : IDisposable
 {
     const int NoOwner = 0;
+    const int SlotsSweptPerTick = 64;
 
     readonly ConcurrentQueue<int> abandoned = [];
     nint mainThread = Native.luaL_newstate();
@@ -150,18 +151,23 @@ public sealed class LuaVm : IDisposable
         return false;
     }
 
-    /// <summary>Frees what the handles that were dropped, or disposed of on other threads, referred to. Call it every frame.</summary>
+    /// <summary>Lets go of dropped handles' values and of some destroyed objects. Call it every frame.</summary>
     public void Tick()
     {
-        while (IsOwnerThread && abandoned.TryDequeue(out var reference))
+        if (!IsOwnerThread)
+            return;
+        while (abandoned.TryDequeue(out var reference))
             Release(reference);
+        Objects.SweepDestroyed(IsDestroyed, SlotsSweptPerTick);
     }
 
     /// <summary>Runs one full garbage collection.</summary>
     public void Collect()
     {
+        var lua = State;
         Tick();
-        Native.lua_gc(State.Handle, Native.GcCollect, 0);
+        Objects.SweepDestroyed(IsDestroyed, int.MaxValue);
+        Native.lua_gc(lua.Handle, Native.GcCollect, 0);
     }
 
     public void Dispose()

@@ -100,6 +100,27 @@ public sealed class BindingTests : IDisposable
     }
 
     [Fact]
+    public void ADestroyedObjectDoesNotKeepTheHandlersThatHoldIt()
+    {
+        vm.Run("""
+            for i = 1, 50 do
+                local crate = Crate('ring')
+                crate.Opened:Add(function() return crate end)
+                crate.IsGone = true
+                last = crate
+            end
+            """);
+
+        vm.Collect();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        vm.Collect();
+
+        Assert.InRange(vm.ReferenceCount, 0, 1);
+        Assert.Equal(true, vm.Run("return last.IsGone"));
+    }
+
+    [Fact]
     public void ObjectsKeepTheirIdentityThroughCollectionsAndAreLetGo()
     {
         vm.Run("""

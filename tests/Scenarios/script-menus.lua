@@ -13,7 +13,7 @@ local function play()
 
     local clicks, released, slid = 0, nil, {}
     local ok = widget("Ok", 100)
-    ok:Add(Button).Clicked:Add(function() clicks = clicks + 1 end)
+    ok:Add(Button).Clicked:Add(function() clicks = clicks + (ok.Active and 1 or 0) end)
     LuaHandle():AddEventListener(ok, EventTriggerType.PointerUp, function(pointer) released = pointer.Position end)
 
     local field = widget("Name", 0):Add(InputField)

@@ -14,7 +14,9 @@ sealed unsafe class ObjectTable
     readonly List<object?> objects = [];
     readonly Stack<int> freeSlots = [];
     readonly Dictionary<object, int> slots = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Type, object> tombstones = [];
     readonly int userdataBySlot;
+    int sweptSlot;
 
     public ObjectTable(LuaState lua)
     {
@@ -40,6 +42,23 @@ sealed unsafe class ObjectTable
             lua.PushNil();
         else if (!TryPushExisting(lua, value))
             PushNew(lua, value);
+    }
+
+    /// <summary>
+    /// Looks at the next slots and lets go of destroyed objects. A button holds its handler, which often holds the button: neither
+    /// collector can see through such a ring. One destroyed object of each type stays, and answers for all the others.
+    /// </summary>
+    public void SweepDestroyed(Predicate<object> isDestroyed, int slotCount)
+    {
+        for (var left = Math.Min(slotCount, objects.Count); left > 0; left--)
+        {
+            sweptSlot = (sweptSlot + 1) % objects.Count;
+            if (objects[sweptSlot] is not { } value || !isDestroyed(value))
+                continue;
+            slots.Remove(value);
+            if (!tombstones.TryAdd(value.GetType(), value))
+                objects[sweptSlot] = tombstones[value.GetType()];
+        }
     }
 
     /// <summary>The finaliser of every userdata.</summary>

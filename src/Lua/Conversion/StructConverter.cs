@@ -21,7 +21,7 @@ sealed class StructConverter<T>(StructLayout layout) : Converter<T> where T : st
         foreach (var part in layout.Parts)
         {
             lua.RawGet(index, part.Key);
-            var fits = part.Converter.Match(lua, -1) != Fit.None || (!part.Type.IsValueType && lua.IsMissing(-1));
+            var fits = TopFits(lua, part);
             lua.Pop();
             if (!fits)
                 return Fit.None;
@@ -42,6 +42,11 @@ sealed class StructConverter<T>(StructLayout layout) : Converter<T> where T : st
         if (lua.Vm.Types.IsBound(typeof(T)))
             lua.Vm.Types.SetMetatable(lua, typeof(T));
     }
+
+    /// <summary>An infinite coordinate is refused too: it turns into NaN at the first subtraction.</summary>
+    static bool TopFits(LuaState lua, StructLayout.Part part) => part.Converter.Match(lua, -1) == Fit.None
+        ? !part.Type.IsValueType && lua.IsMissing(-1)
+        : part.Type != typeof(float) || float.IsFinite((float)lua.ToNumber(-1));
 
     static int CountFields(LuaState lua, int index)
     {
