@@ -42,7 +42,7 @@ public sealed class GlobalDataProvider : IBaseProvider
 
     public GlobalInfo? GetGlobalInfo(string sName) => dicGlobalInfo.GetValueOrDefault(sName);
 
-    /// <summary>A tunable that the table is expected to have. A missing one is logged and answers <paramref name="fallback"/>.</summary>
+    /// <summary>A tunable that the table should have. A missing one is logged and answers the fallback.</summary>
     public int GetInteger(string name, int fallback = 0) => Expect(name)?.IntegerValue ?? fallback;
 
     /// <inheritdoc cref="GetInteger"/>

@@ -41,7 +41,8 @@ public sealed partial class SceneDataProvider
         .Where(pair => pair.All(index => index >= 0 && index < area.points.Length))
         .Select(pair => (area.points[pair[0]], area.points[pair[1]]));
 
-    static SceneAreaProperty? PropertyOf(SceneAreaData? area, int propType) => IsPropertyType(propType) ? area?.properties[propType] : null;
+    static SceneAreaProperty? PropertyOf(SceneAreaData? area, int propType) =>
+        IsPropertyType(propType) ? area?.properties[propType] : null;
 
     static bool IsPropertyType(int propType) => propType is >= 0 and < (int)SceneAreaPropertyType.eCount;
 

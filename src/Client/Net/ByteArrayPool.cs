@@ -15,7 +15,7 @@ sealed class ByteArrayPool(TimeProvider clock)
 
     static readonly TimeSpan TrimInterval = TimeSpan.FromSeconds(10);
 
-    /// <summary>One shelf for each multiple of the size step, so that finding the best fit does not slow down with a backlog.</summary>
+    /// <summary>One shelf for each multiple of the size step, so that the best fit is found at once under any backlog.</summary>
     readonly Stack<byte[]>[] shelves = [.. Enumerable.Range(0, NoCacheSize / SizeStep).Select(_ => new Stack<byte[]>())];
 
     readonly Lock m_FreeLock = new();

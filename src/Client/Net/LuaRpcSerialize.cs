@@ -57,7 +57,9 @@ static class LuaRpcSerialize
     {
         var firstItem = paramIndex + 2;
         var count = lua.Length(table);
-        if (!lua.IsTable(table) || !TryWriteSize(buffer, count, kind) || !CheckTableParam(paramList, ref paramIndex, out var fieldCount))
+        if (!lua.IsTable(table)
+            || !TryWriteSize(buffer, count, kind)
+            || !CheckTableParam(paramList, ref paramIndex, out var fieldCount))
             return false;
 
         lua.EnsureStack(WorkingSlots);

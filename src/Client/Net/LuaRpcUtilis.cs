@@ -44,7 +44,7 @@ public static class LuaRpcUtilis
         _ => buffer.ReadDouble(),
     };
 
-    /// <summary>An integer is truncated and clamped to 32 bits of its signedness first, and then only its low bytes are written.</summary>
+    /// <summary>An integer is truncated and clamped to 32 bits of its signedness; then its low bytes are written.</summary>
     public static void Write(ByteBuffer buffer, double num, ELuaPackType type)
     {
         var bits = type is ELuaPackType.eSByte or ELuaPackType.eShort or ELuaPackType.eInt ? (uint)(int)num : (uint)num;

@@ -24,7 +24,7 @@ class NSocket
         set => m_Socket?.Blocking = !value;
     }
 
-    /// <summary>Returns when the attempt has succeeded, failed, timed out or been cancelled; <see cref="IsConnected"/> tells.</summary>
+    /// <summary>Blocks until the attempt ends, times out or is cancelled; <see cref="IsConnected"/> tells how it went.</summary>
     public virtual void Connect(string host, int port, CancellationToken cancellation)
     {
         Close();

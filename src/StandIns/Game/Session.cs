@@ -40,7 +40,7 @@ public sealed class Session
     /// <summary>Sends a raw message, which starts with its id. The buffer is left as it is, so it can go to others too.</summary>
     public void Send(ByteBuffer message) => framing.WritePacket(outbox, Gate2CltProtocol.eRawPacket, message.Content);
 
-    /// <summary>Calls a script handler, one of <see cref="Protocols.ToClient"/>, with values as <see cref="RpcCodec"/> takes them.</summary>
+    /// <summary>Calls one of <see cref="Protocols.ToClient"/>, with values as <see cref="RpcCodec"/> takes them.</summary>
     public void Call(string name, params object[] values) =>
         framing.WritePacket(outbox, Gate2CltProtocol.eLuaPacket, Protocols.ToClient.Encode(name, values).Content);
 

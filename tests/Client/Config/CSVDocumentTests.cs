@@ -67,7 +67,8 @@ public class CSVDocumentTests
         var records = Parse("Small,Wide,Camp,scale,Other\ni32,f32,u8,i32,string\n200,0.5,2,1,x\n1,0,0,1,y")
             .Records<Record>().Select(entry => entry.Record).ToArray();
 
-        Assert.Equal((200, 0.5, CampDefine.Monster, 1000), ((int)records[0].Small, records[0].Wide, records[0].Camp, records[0].Scale));
+        var first = records[0];
+        Assert.Equal((200, 0.5, CampDefine.Monster, 1000), ((int)first.Small, first.Wide, first.Camp, first.Scale));
         Assert.Equal(1, records[1].Small);
     }
 

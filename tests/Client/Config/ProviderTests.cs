@@ -1,4 +1,5 @@
 using Velmorand.Client.Config;
+using Velmorand.Client.Core;
 using Velmorand.Engine;
 
 namespace Velmorand.Tests.Client.Config;
@@ -56,6 +57,23 @@ public class ProviderTests : ConfigTest
         Assert.Equal(
             (CampInfo.Friend, CampInfo.Enemy, CampInfo.Peace),
             (attributes.GetCampInfo(0, 1), attributes.GetCampInfo(1, 0), attributes.GetCampInfo(1, 5)));
+    }
+
+    [Fact]
+    public void AnItemsModelDependsOnWhatTheScriptsSayOfIt()
+    {
+        Table("itemclient/itemTypeModel", "nType,nQuality,nModelId", "u32,u16,u16", "10500,3,1", "10502,3,2", "20000,0,3");
+        var items = Load<ItemDataProvider>();
+        AppFacade.Instance.AddManager<LuaManager>(ManagerName.Lua).Svr.Run("""
+            function GetItemType() return 5 end
+            function GetItemQuality() return 3 end
+            function ItemIsEquip(id) return id == 8 end
+            function GetEquipNType() return 2 end
+            """);
+
+        Assert.Equal((1, 2, 3), (Model(1, 7), Model(1, 8), Model(2, 8)));
+
+        int? Model(ushort configType, uint id) => items.GetItemModelInfo(configType, id)?.nModelId;
     }
 
     [Fact]

@@ -117,7 +117,8 @@ public class GameConnectionTests : NetTest
     [Fact]
     public void ABacklogSurvivesPartialSendsAndAnOversizedPacketIsRefused()
     {
-        var payloads = new[] { 0, 4, 5, 8, 9, ushort.MaxValue, 40_000 }.Select(size => Enumerable.Repeat((byte)7, size).ToArray()).ToList();
+        int[] sizes = [0, 4, 5, 8, 9, ushort.MaxValue, 40_000];
+        var payloads = sizes.Select(size => Enumerable.Repeat((byte)7, size).ToArray()).ToList();
         Open();
         Wire.SendLimit = 9001;
         payloads.ForEach(Send);

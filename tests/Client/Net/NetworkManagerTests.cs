@@ -115,8 +115,9 @@ public class NetworkManagerTests : NetTest
         var random = new Random(5);
         for (var round = 0; round < 60; round++)
         {
-            var packets = Enumerable.Range(0, 50).SelectMany(_ => Frame(Gate2CltProtocol.eLuaPacket, [(byte)random.Next(5), 0, .. Noise(6)]));
-            Deliver([[.. packets, .. Noise(6)]]);
+            var packets = Enumerable.Range(0, 50)
+                .SelectMany(_ => Frame(Gate2CltProtocol.eLuaPacket, [(byte)random.Next(5), 0, .. Noise()]));
+            Deliver([[.. packets, .. Noise()]]);
             Connection.Disconnect();
             FramesUntil(() => calls[^1].StartsWith("103"));
             Assert.Equal(0, vm.State.Top);
@@ -128,7 +129,7 @@ public class NetworkManagerTests : NetTest
         Assert.DoesNotContain(Logged, line => line.Level == LogLevel.Exception);
 
         // Small values, so that many of them pass for frame types and sizes.
-        byte[] Noise(int bound) => [.. Enumerable.Range(0, random.Next(200)).Select(_ => (byte)random.Next(bound))];
+        byte[] Noise() => [.. Enumerable.Range(0, random.Next(200)).Select(_ => (byte)random.Next(6))];
     }
 
     sealed class Witness : Manager
