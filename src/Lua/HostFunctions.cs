@@ -81,7 +81,9 @@ sealed unsafe class HostFunctions(LuaVm vm) : IDisposable
         return 2;
     }
 
-    /// <summary>"file:line: " of the script that made the call; properties and constructors put more of the prelude between.</summary>
+    /// <summary>
+    /// "file:line: " of the script that made the call; properties and constructors put more of the prelude between.
+    /// </summary>
     static string CallerPosition(LuaState lua)
     {
         for (var level = CallerLevel; level <= CallerLevel + 1; level++)

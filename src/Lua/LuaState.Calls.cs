@@ -24,7 +24,9 @@ public readonly unsafe partial struct LuaState
             throw new LuaException(PopError());
     }
 
-    /// <summary>As <see cref="PCall"/>, but a failure goes to <see cref="LuaVm.ErrorRaised"/> with its traceback and leaves nothing.</summary>
+    /// <summary>
+    /// As <see cref="PCall"/>, but a failure goes to <see cref="LuaVm.ErrorRaised"/> with its traceback and leaves nothing.
+    /// </summary>
     public bool CallAndReport(int arguments, int results)
     {
         var handler = Top - arguments;

@@ -38,7 +38,9 @@ public readonly unsafe partial struct LuaState
     /// <inheritdoc cref="ToInteger"/>
     public long ToLong(int index) => (long)ToNumber(index);
 
-    /// <summary>The text of a string or a number, otherwise null. Unlike the C API it leaves a number on the stack a number.</summary>
+    /// <summary>
+    /// The text of a string or a number, otherwise null. Unlike the C API it leaves a number on the stack a number.
+    /// </summary>
     public string? ToString(int index) => IsString(index) ? Encoding.UTF8.GetString(ToBytes(index)) : null;
 
     /// <summary>The bytes of a string or a number, otherwise empty. They are valid only while the value is on the stack.</summary>
@@ -76,7 +78,9 @@ public readonly unsafe partial struct LuaState
         _ => null,
     };
 
-    /// <summary>The value as a bound member would take it, or the default of <typeparamref name="T"/> when it does not convert.</summary>
+    /// <summary>
+    /// The value as a bound member would take it, or the default of <typeparamref name="T"/> when it does not convert.
+    /// </summary>
     public T? To<T>(int index) => Converter<T>.Required.ReadOrDefault(this, index);
 
     /// <summary>The argument as a bound member would take it; a script error when it does not convert or is nil.</summary>

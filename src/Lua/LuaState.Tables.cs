@@ -54,7 +54,9 @@ public readonly partial struct LuaState
         RawSet(-3);
     }
 
-    /// <summary>Reads a field of the table, without metamethods; the default of <typeparamref name="T"/> when it does not convert.</summary>
+    /// <summary>
+    /// Reads a field of the table, without metamethods; the default of <typeparamref name="T"/> when it does not convert.
+    /// </summary>
     public T? Field<T>(int table, string key)
     {
         RawGet(table, key);

@@ -45,12 +45,16 @@ public sealed class LuaVm : IDisposable
     /// <summary>Where <c>require</c> and <see cref="RunFile"/> find their sources.</summary>
     public LuaLoader? Loader { get; set; }
 
-    /// <summary>Tells which objects count as missing: they reach scripts as nil, and those that scripts hold refuse to be used.</summary>
+    /// <summary>
+    /// Tells which objects count as missing: they reach scripts as nil, and those that scripts hold refuse to be used.
+    /// </summary>
     public Predicate<object> IsDestroyed { get; set; } = _ => false;
 
     public bool IsOwnerThread => owner == Environment.CurrentManagedThreadId;
 
-    /// <summary>The stack to work on: that of the coroutine that called into managed code, or else the main one. Do not keep it.</summary>
+    /// <summary>
+    /// The stack to work on: that of the coroutine that called into managed code, or else the main one. Do not keep it.
+    /// </summary>
     public LuaState State => IsOwnerThread
         ? new LuaState(this, RunningThread)
         : throw new InvalidOperationException("The Lua state is closed or belongs to another thread.");
@@ -122,7 +126,9 @@ public sealed class LuaVm : IDisposable
         return new LuaTable(lua, -1);
     }
 
-    /// <summary>Runs a chunk and answers its results as <see cref="LuaState.ResultsAbove"/> does; an error is thrown with its traceback.</summary>
+    /// <summary>
+    /// Runs a chunk and answers its results as <see cref="LuaState.ResultsAbove"/> does; an error is thrown with its traceback.
+    /// </summary>
     public object? Run(string source, string fileName = "chunk")
     {
         var lua = State;

@@ -2,7 +2,10 @@ using Velmorand.Lua;
 
 namespace Velmorand.Client.Core;
 
-/// <summary>The points at which a script debugger takes part. None is built in: an error stops in the managed debugger, if one is attached.</summary>
+/// <summary>
+/// The points at which a script debugger takes part. None is built in: an error stops in the managed debugger, if one is
+/// attached.
+/// </summary>
 static class LuaDebugger
 {
     static bool created;

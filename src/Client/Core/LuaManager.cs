@@ -11,7 +11,9 @@ namespace Velmorand.Client.Core;
 /// <summary>How far the scripts have come on their way to running the game.</summary>
 public enum ScriptPhase { Loading, Running, Failed }
 
-/// <summary>Owns the interpreter that runs the game's scripts: binds the framework, loads "Main.lua" on a worker and calls Main.</summary>
+/// <summary>
+/// Owns the interpreter that runs the game's scripts: binds the framework, loads "Main.lua" on a worker and calls Main.
+/// </summary>
 public sealed partial class LuaManager : Manager
 {
     const string EntryFunction = "Main";
@@ -45,7 +47,9 @@ public sealed partial class LuaManager : Manager
 
     public void SetLuaLoadComplete() => luaLoadComplete = true;
 
-    /// <summary>Calls a function by its dotted name. Null stands for no function, no result or a failure; an array for several results.</summary>
+    /// <summary>
+    /// Calls a function by its dotted name. Null stands for no function, no result or a failure; an array for several results.
+    /// </summary>
     public object? CallFunction(string funcName, params object?[] args)
     {
         using var function = Svr.GetFunction(funcName);

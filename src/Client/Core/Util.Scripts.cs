@@ -18,7 +18,9 @@ public static partial class Util
         return GuardedCall(lua, module, func, args, LuaState.AllResults) ? lua.ResultsAbove(mark.Top) : null;
     }
 
-    /// <summary>As <see cref="PCallMethod"/>, but answers the first result as a <typeparamref name="T"/>, or else the default.</summary>
+    /// <summary>
+    /// As <see cref="PCallMethod"/>, but answers the first result as a <typeparamref name="T"/>, or else the default.
+    /// </summary>
     public static T? PCallMethod<T>(string module, string func, params object?[]? args)
     {
         if (ScriptsFor(module, func) is not { } vm)

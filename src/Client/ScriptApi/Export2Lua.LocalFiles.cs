@@ -62,7 +62,9 @@ public sealed partial class Export2Lua
             File.Delete(path);
     });
 
-    /// <summary>Works on the file that the first argument names, and answers how many values the work pushed. Failures are logged.</summary>
+    /// <summary>
+    /// Works on the file that the first argument names, and answers how many values the work pushed. Failures are logged.
+    /// </summary>
     static int WithLocalFile(LuaState lua, Action<string> work)
     {
         if (lua.ToString(1) is not { Length: > 0 } name)

@@ -26,7 +26,8 @@ static class Driver
     /// <summary>Types into the input field that has the focus.</summary>
     public static void Type(string text) => InputQueue.Text(text);
 
-    public static void Touch(int id, string phase, float x, float y) => InputQueue.Touch(id, Named<TouchPhase>(phase), new Vector2(x, y));
+    public static void Touch(int id, string phase, float x, float y) =>
+        InputQueue.Touch(id, Named<TouchPhase>(phase), new Vector2(x, y));
 
     public static Node? Find(string path) => Stage.Find(path);
 
@@ -81,7 +82,8 @@ static class Driver
             errors.Add(line.Message);
     }
 
-    static T Named<T>(string name) where T : struct, Enum => name is [>= 'A', ..] && Enum.TryParse<T>(name, ignoreCase: true, out var value)
-        ? value
-        : throw new ArgumentException($"There is no {typeof(T).Name} \"{name}\".");
+    static T Named<T>(string name) where T : struct, Enum =>
+        name is [>= 'A', ..] && Enum.TryParse<T>(name, ignoreCase: true, out var value)
+            ? value
+            : throw new ArgumentException($"There is no {typeof(T).Name} \"{name}\".");
 }

@@ -3,7 +3,9 @@ using Velmorand.Lua.Conversion;
 
 namespace Velmorand.Lua.Binding;
 
-/// <summary>One signature of a bound member, and the compiled code that reads its arguments, calls it and pushes its results.</summary>
+/// <summary>
+/// One signature of a bound member, and the compiled code that reads its arguments, calls it and pushes its results.
+/// </summary>
 sealed class Overload(Argument[] arguments, Func<Expression[], Expression> body)
 {
     public const int NoMatch = -1;
@@ -44,7 +46,8 @@ sealed class Overload(Argument[] arguments, Func<Expression[], Expression> body)
     LuaRawFunction Compile()
     {
         var lua = Expression.Parameter(typeof(LuaState));
-        var values = Array.ConvertAll(arguments, each => Expression.Variable(each.Passing == Passing.Rest ? each.Type.MakeArrayType() : each.Type));
+        var values = Array.ConvertAll(
+            arguments, each => Expression.Variable(each.Passing == Passing.Rest ? each.Type.MakeArrayType() : each.Type));
         var steps = new List<Expression>();
         var position = 1;
         for (var i = 0; i < arguments.Length; i++)

@@ -5,7 +5,9 @@ using Velmorand.Lua.Conversion;
 
 namespace Velmorand.Lua.Binding;
 
-/// <summary>Describes the members of one type as things to call. Each method answers null for a member that scripts cannot use.</summary>
+/// <summary>
+/// Describes the members of one type as things to call. Each method answers null for a member that scripts cannot use.
+/// </summary>
 sealed class OverloadFactory(Type owner, bool usableWhenDestroyed)
 {
     Argument Self => new(owner, usableWhenDestroyed ? Passing.AnySelf : Passing.In);
@@ -19,7 +21,8 @@ sealed class OverloadFactory(Type owner, bool usableWhenDestroyed)
         {
             ConstructorInfo constructor when !owner.IsAbstract => Make(arguments, owner, values => Expression.New(constructor, values)),
             MethodInfo { IsStatic: true } method => Make(arguments, method.ReturnType, values => Expression.Call(method, values)),
-            MethodInfo method => Make([Self, .. arguments], method.ReturnType, values => Expression.Call(values[0], method, values[1..])),
+            MethodInfo method =>
+                Make([Self, .. arguments], method.ReturnType, values => Expression.Call(values[0], method, values[1..])),
             _ => null,
         };
     }

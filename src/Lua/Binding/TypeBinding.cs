@@ -25,7 +25,9 @@ public sealed class TypeBinding
         Name = name;
     }
 
-    /// <summary>The kinds of member that the prelude asks for. A function is whatever can be called through the global table.</summary>
+    /// <summary>
+    /// The kinds of member that the prelude asks for. A function is whatever can be called through the global table.
+    /// </summary>
     enum Kind { Function, StaticGetter, StaticSetter, Method, Getter, Setter }
 
     public Type Type { get; }

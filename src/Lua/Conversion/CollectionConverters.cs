@@ -1,6 +1,8 @@
 namespace Velmorand.Lua.Conversion;
 
-/// <summary>Arrays and lists are copied to and from tables, except that a list type that is itself bound stays one live object.</summary>
+/// <summary>
+/// Arrays and lists are copied to and from tables, except that a list type that is itself bound stays one live object.
+/// </summary>
 sealed class ListConverter<T, TItem> : ObjectConverter<T> where T : class, IEnumerable<TItem>
 {
     readonly Converter<TItem> item = Converter<TItem>.Required;

@@ -27,7 +27,9 @@ static class Converters
 
     static readonly Type[] MapShapes = [typeof(Dictionary<,>), typeof(IDictionary<,>), typeof(IReadOnlyDictionary<,>)];
 
-    /// <summary>Null for what scripts cannot hold (pointers, spans, opaque structs); members that use such a type are not bound.</summary>
+    /// <summary>
+    /// Null for what scripts cannot hold (pointers, spans, opaque structs); members that use such a type are not bound.
+    /// </summary>
     public static Converter? For(Type type) => Known.GetOrAdd(type, Choose);
 
     public static MethodInfo? ImplicitFromString(Type type) => type.GetMethod("op_Implicit", [typeof(string)]);

@@ -2,7 +2,9 @@ using System.Linq.Expressions;
 
 namespace Velmorand.Lua.Conversion;
 
-/// <summary>Turns Lua functions into delegates. While its delegate lives, a function gives that same one, so handlers can be removed.</summary>
+/// <summary>
+/// Turns Lua functions into delegates. While its delegate lives, a function gives that same one, so handlers can be removed.
+/// </summary>
 sealed class DelegateBridge
 {
     const int FirstSweep = 256;

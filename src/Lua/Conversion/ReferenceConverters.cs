@@ -60,7 +60,9 @@ sealed class HandleConverter<T>(LuaType type, Func<LuaState, int, T> hold) : Con
     protected override void PushPresent(LuaState lua, T value) => value.Push(lua);
 }
 
-/// <summary>A type is named by its global table or by that global's name. Only bound types can be named, so there is no reflection.</summary>
+/// <summary>
+/// A type is named by its global table or by that global's name. Only bound types can be named, so there is no reflection.
+/// </summary>
 sealed class ClassConverter : Converter<Type>
 {
     public override string Name => "bound type";

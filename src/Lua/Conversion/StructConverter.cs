@@ -61,7 +61,8 @@ sealed class StructConverter<T>(StructLayout layout) : Converter<T> where T : st
     {
         var lua = Expression.Parameter(typeof(LuaState));
         var index = Expression.Parameter(typeof(int));
-        var body = layout.Build(part => Expression.Call(lua, nameof(LuaState.Field), [part.Type], index, Expression.Constant(part.Key)));
+        var body = layout.Build(part =>
+            Expression.Call(lua, nameof(LuaState.Field), [part.Type], index, Expression.Constant(part.Key)));
         return Expression.Lambda<Func<LuaState, int, T>>(body, lua, index).Compile();
     }
 
