@@ -52,6 +52,10 @@ public static class ContentComponents
         ComponentCatalog.Add<UISpriteAnimation>();
         ComponentCatalog.Add<WordArt>();
 
+        ComponentCatalog.Add<MapInfo>();
+        ComponentCatalog.Add<ObjectMaterialDesc>();
+        ComponentCatalog.Add<TerrainMaterialDesc>();
+        ComponentCatalog.Add<SceneGroupInfo>();
         ComponentCatalog.Add<SceneGridInfo>();
         ComponentCatalog.Add<SceneSound>();
         ComponentCatalog.Add<UISound>();
