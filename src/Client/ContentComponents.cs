@@ -14,6 +14,40 @@ public static class ContentComponents
     /// <summary>Call it before any content is loaded or packed. Calling it again is harmless.</summary>
     public static void Register()
     {
+        ComponentCatalog.Add<BoxProjectReflect>();
+        ComponentCatalog.Add<BoxProjectReflectMaker>();
+        ComponentCatalog.Add<CameraDepth>();
+        ComponentCatalog.Add<CoreGGXTerm>();
+        ComponentCatalog.Add<DepthTextureType>();
+        ComponentCatalog.Add<DisplayTransformMatrix>();
+        ComponentCatalog.Add<EnablePostEffect>();
+        ComponentCatalog.Add<ExponentialHeightFogCtrl>();
+        ComponentCatalog.Add<FogCtrl>();
+        ComponentCatalog.Add<FogTrigger>();
+        ComponentCatalog.Add<FogTriggerDev>();
+        ComponentCatalog.Add<GenerateDepthTexture2>();
+        ComponentCatalog.Add<GrassShadow>();
+        ComponentCatalog.Add<LerpLightParm>();
+        ComponentCatalog.Add<LunorRadialBlur>();
+        ComponentCatalog.Add<LunorRadialBlurControl>();
+        ComponentCatalog.Add<PostProcessingCtrl>();
+        ComponentCatalog.Add<ReplaymentShader>();
+        ComponentCatalog.Add<SceneLightingParam>();
+        ComponentCatalog.Add<SceneShadow>();
+        ComponentCatalog.Add<SetBoxProjectReflectData>();
+        ComponentCatalog.Add<SetGlobalSH9>();
+        ComponentCatalog.Add<SetLightValue>();
+        ComponentCatalog.Add<SetLightmapData>();
+        ComponentCatalog.Add<ShadowMap>();
+        ComponentCatalog.Add<ShadowMarkTex2dAry>();
+        ComponentCatalog.Add<ShadowUISceneCamera>();
+        ComponentCatalog.Add<SharedLightMap>();
+        ComponentCatalog.Add<SimpleTarget>();
+        ComponentCatalog.Add<SwitchRole>();
+        ComponentCatalog.Add<UILod>();
+        ComponentCatalog.Add<WaterHack>();
+        ComponentCatalog.Add<WeatherPreview>();
+
         ComponentCatalog.Add<EffectAnimaControl>();
         ComponentCatalog.Add<EffectFade>();
         ComponentCatalog.Add<EffectQualityVisible>();

@@ -7,7 +7,7 @@ public sealed partial class ActorMgr // PENDING
     public static string sAccountId { get; set; } = ""; // PENDING
     public static string sCharID { get; set; } = "0"; // PENDING
     public static void DestroySceneTriggers() { } // PENDING
-    public static Actors.Player? localPlayer { get; set; } // PENDING
+    public static PlayerControl.LocalPlayer? localPlayer { get; set; } // PENDING
     public static Actors.CustomActor? GetActor(uint actorId) => null; // PENDING
     public static int nMaxReadyModelTick; // PENDING
     public static void Init() { } // PENDING
@@ -15,4 +15,8 @@ public sealed partial class ActorMgr // PENDING
     public static void LoadCommonModel(string abName, string assetName, Resources.Actions.BoolAction<Engine.Node> callback, Action? failed = null) => failed?.Invoke(); // PENDING
     public static void CacheCommonModel(Config.CommonModelType type, ushort modelId, int count) { } // PENDING
     public static void CacheCommonModel(string abName, string assetName, int count) { } // PENDING
+    public static bool bHidePet, autoChangeShow, autoSpecialSkill; // PENDING
+    public static int MaxViewPlayer { get; set; } // PENDING
+    public static void ShowStaticShadow(bool show) { } // PENDING
+    public static void ForEachActorExceptLocal(Func<Actors.CustomActor, bool> callback) { } // PENDING
 }

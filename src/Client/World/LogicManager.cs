@@ -19,4 +19,5 @@ public sealed partial class LogicManager : Manager // PENDING
     protected override void Update() => UpdateSpeech(); // PENDING
     public static float packetInvalidDistance; // PENDING
     public static Engine.Graphics.Camera? UiCamera => Stage.Find("UICamera")?.Get<Engine.Graphics.Camera>(); // PENDING
+    public void SetCameraQualityLevel(Render.QualityLevels level) { } // PENDING
 }

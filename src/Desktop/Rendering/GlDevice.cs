@@ -63,6 +63,8 @@ public sealed unsafe class GlDevice : IGraphicsDevice
         gl.Clear(buffers);
     }
 
+    public void Prepare(Shader shader, ShaderFeatures features) => ProgramFor(shader, features);
+
     public void Draw(in DrawCommand command)
     {
         if (ProgramFor(command.Shader, command.Features) is not { } program)
@@ -98,17 +100,17 @@ public sealed unsafe class GlDevice : IGraphicsDevice
         objects.DeleteAbandoned();
     }
 
+    /// <summary>The oldest error that the driver has noted and not yet reported.</summary>
+    internal GLEnum TakeError() => gl.GetError();
+
     /// <summary>The variant of a shader, compiled on first use; null when it does not compile.</summary>
-    internal GlProgram? ProgramFor(Shader shader, ShaderFeatures features)
+    GlProgram? ProgramFor(Shader shader, ShaderFeatures features)
     {
         var key = (shader.Source, shader.Defines, features);
         if (!programs.TryGetValue(key, out var program))
             programs[key] = program = GlProgram.Compile(objects, shader, features);
         return program;
     }
-
-    /// <summary>The oldest error that the driver has noted and not yet reported.</summary>
-    internal GLEnum TakeError() => gl.GetError();
 
     void LeaveTarget()
     {

@@ -63,9 +63,10 @@ sealed class GlProgram
         }
         foreach (var (property, kind, unit) in samplers)
         {
+            // White leaves a surface its own colour. A render texture that is gone shows nothing, and casts no shadow.
             var texture = command.Resolve(property).Texture;
             if (!texture.Exists() || GlTexture.KindOf(texture.Shape) != kind)
-                texture = Texture.White;
+                texture = texture is RenderTexture ? Texture.Blank : Texture.White;
             var copy = objects.Of(texture);
             copy.Refresh(texture);
             objects.State.Bind(unit, copy);

@@ -56,8 +56,7 @@ public static class Drawing
     {
         CloseGaps();
         Shader.Globals.SetFloat(Clock, Time.Now);
-        Device.SetTarget(ScreenTarget);
-        Device.Clear(Color.Black);
+        ScreenTarget.Fill(Color.Black);
 
         using (var cameras = Scratch<Camera>.Rent())
         {

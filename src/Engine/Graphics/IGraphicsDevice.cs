@@ -14,6 +14,9 @@ public interface IGraphicsDevice
     /// <summary>Wipes the target's depth and stencil, and its colour too if one is given.</summary>
     void Clear(Color? color);
 
+    /// <summary>Gets a variant of a shader ready ahead of its first draw.</summary>
+    void Prepare(Shader shader, ShaderFeatures features);
+
     void Draw(in DrawCommand command);
 
     /// <summary>Copies the present target's depth into a texture of its size whose format is depth.</summary>

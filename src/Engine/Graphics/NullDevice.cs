@@ -13,6 +13,10 @@ public sealed class NullDevice : IGraphicsDevice
     {
     }
 
+    public void Prepare(Shader shader, ShaderFeatures features)
+    {
+    }
+
     public void Draw(in DrawCommand command)
     {
         Hold(command.Geometry);

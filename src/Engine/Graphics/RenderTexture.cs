@@ -55,6 +55,12 @@ public sealed class RenderTexture : Texture
         Idle.Add(this);
     }
 
+    public void Fill(Color color)
+    {
+        Drawing.Device.SetTarget(this);
+        Drawing.Device.Clear(color);
+    }
+
     /// <summary>Copies what has been drawn into a picture. Without a graphics device the picture is blank.</summary>
     public Texture ReadBack()
     {

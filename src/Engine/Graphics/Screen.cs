@@ -37,6 +37,13 @@ public static class Screen
         Fit();
     }
 
+    /// <summary>Goes back to drawing at the window's size, whatever that is.</summary>
+    public static void FollowWindow()
+    {
+        requested = null;
+        Fit();
+    }
+
     /// <summary>Tells the engine the window's size in pixels, at the start and whenever it changes.</summary>
     public static void SetWindowSize(int width, int height)
     {

@@ -62,6 +62,13 @@ public sealed class Shader : Asset
     /// <summary>The shader of a name that is known to be in the table.</summary>
     public static Shader Get(string name) => ShaderTable.ByName[name];
 
+    /// <summary>Has the device prepare every shader, in the variant that the global keywords select now.</summary>
+    public static void WarmUp()
+    {
+        foreach (var shader in All)
+            Drawing.Device.Prepare(shader, (shader.Fixed | Globals.Features) & shader.Keywords);
+    }
+
     /// <summary>Whether materials for this shader are meant to set the property.</summary>
     public bool HasProperty(ShaderProperty property) => Defaults.Has(property) || Definition.Textures.Contains(property.Name);
 }

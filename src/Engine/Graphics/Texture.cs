@@ -7,7 +7,6 @@ public class Texture : GpuAsset
 {
     public const int CubeFaces = 6;
 
-    static Texture? white;
     readonly byte[] bytes;
 
     /// <summary>Makes a transparent picture.</summary>
@@ -31,7 +30,10 @@ public class Texture : GpuAsset
     }
 
     /// <summary>One opaque white pixel.</summary>
-    public static Texture White => white.Exists() ? white : white = new Texture(1, 1, [255, 255, 255, 255]) { Name = "White" };
+    public static Texture White => field = field.OrNull() ?? new Texture(1, 1, [255, 255, 255, 255]) { Name = "White" };
+
+    /// <summary>One transparent black pixel.</summary>
+    public static Texture Blank => field = field.OrNull() ?? new Texture(1, 1) { Name = "Blank" };
 
     public int Width { get; }
     public int Height { get; }

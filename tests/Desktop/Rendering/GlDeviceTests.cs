@@ -17,8 +17,8 @@ public sealed class GlDeviceTests : WindowTest
     {
         foreach (var shader in Shader.All.Concat(Shader.All.Select(shader => shader.FirstPass).OfType<Shader>()))
         {
-            Device.ProgramFor(shader, shader.Fixed);
-            Device.ProgramFor(shader, shader.Keywords);
+            Device.Prepare(shader, shader.Fixed);
+            Device.Prepare(shader, shader.Keywords);
         }
 
         // What "all" hides behind another keyword.
@@ -26,7 +26,7 @@ public sealed class GlDeviceTests : WindowTest
         {
             var shader = Shader.Get(name);
             foreach (string keyword in shader.Keywords.Defines)
-                Device.ProgramFor(shader, shader.Keywords & ~ShaderFeatures.Of(keyword));
+                Device.Prepare(shader, shader.Keywords & ~ShaderFeatures.Of(keyword));
         }
         Assert.Empty(Errors);
     }

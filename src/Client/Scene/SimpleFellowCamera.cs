@@ -1,0 +1,5 @@
+namespace Velmorand.Client.Scene;
+
+public partial class SimpleFellowCamera : Engine.Component // PENDING
+{
+}
