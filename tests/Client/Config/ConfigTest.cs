@@ -40,6 +40,8 @@ public abstract class ConfigTest : EngineTest
     /// <summary>Stores every table of the sample; without <paramref name="withRows"/> only its names and types.</summary>
     protected void UseSampleTables(bool withRows)
     {
+        // The packer writes this one.
+        Table("DownloadInfo", "MD5", "string");
         foreach (var file in Directory.EnumerateFiles(Path.Join(Repository.Sample, "configs"), "*.csv", SearchOption.AllDirectories))
         {
             var lines = File.ReadLines(file).Take(withRows ? int.MaxValue : 2);
