@@ -17,16 +17,22 @@ public sealed partial class StandInSuite : IDisposable
         Game = new GameServer(game with { Scrambler = settings.Scrambler });
         settings.GameServer = OrElse(settings.GameServer, Game.Address);
         settings.SigningKey = OrElse(settings.SigningKey, NewKey());
-        settings.ResourceServer = OrElse(settings.ResourceServer, "|" + new ResourceServer(Web, serverFolder).Address);
         settings.CommonService = OrElse(settings.CommonService, Web.Address);
-        Versions = new VersionService(Web, serverFolder, settings.SigningKey);
+
+        // Another resource server has a version of its own: left without an answer here, the client reads it there.
+        if (settings.ResourceServer.Length == 0)
+        {
+            settings.ResourceServer = "|" + new ResourceServer(Web, serverFolder).Address;
+            Versions = new VersionService(Web, serverFolder, settings.SigningKey);
+        }
     }
 
     public GameServer Game { get; }
 
     public WebHost Web { get; } = new();
 
-    public VersionService Versions { get; }
+    /// <summary>Null when the resources come from elsewhere.</summary>
+    public VersionService? Versions { get; }
 
     public void Dispose()
     {

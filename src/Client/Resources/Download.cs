@@ -27,7 +27,8 @@ public sealed partial class Download : Component
     int currentPreloading;
     Action<ReqInfo>? m_funcOnOneDone;
 
-    public static Download instance => current.Exists() ? current : current = new Node("Download") { Persistent = true }.Add<Download>();
+    public static Download instance =>
+        current.Exists() ? current : current = new Node("Download") { Persistent = true }.Add<Download>();
 
     /// <summary>How long the server may stay silent before an attempt fails. Read by <see cref="Init"/>.</summary>
     public static TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(60);

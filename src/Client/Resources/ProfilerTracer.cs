@@ -42,7 +42,8 @@ public sealed class ProfilerTracer(AllocationLedger ledger, int maxFrames = 32) 
             // Methods that were compiled at run time have no handle.
             var method = frame.GetMethod();
             var ident = method?.DeclaringType != null ? method.MethodHandle.Value : 0;
-            m_StackFrameBuf[depth] = target.AddSymbol(ident, MethodToString(method), frame.GetFileName() ?? "", frame.GetFileLineNumber());
+            m_StackFrameBuf[depth] = target.AddSymbol(
+                ident, MethodToString(method), frame.GetFileName() ?? "", frame.GetFileLineNumber());
         }
         var line = frames.Count > 0 ? frames[0].GetFileLineNumber() : -1;
         target.CustomAlloc(obj.Id, categoryName, obj.Name, m_StackFrameBuf.AsSpan(0, frames.Count), line);

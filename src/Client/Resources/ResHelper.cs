@@ -34,19 +34,23 @@ public sealed class ResHelper
         pool.Put(obj);
     }
 
-    public void AsyncLoadPrefab(string abName, string? assetName, BoolAction<Asset?[]>? func, Action<string, string>? failed = null) =>
+    public void AsyncLoadPrefab(
+        string abName, string? assetName, BoolAction<Asset?[]>? func, Action<string, string>? failed = null) =>
         resMgr.LoadPrefab(abName, assetName, Completion(abName, func, () => failed?.Invoke(abName, assetName ?? "")));
 
-    public void AsyncLoadPrefabs(string abName, string[] assetNames, BoolAction<Asset?[]>? func, Action<string, string[]>? failed = null) =>
+    public void AsyncLoadPrefabs(
+        string abName, string[] assetNames, BoolAction<Asset?[]>? func, Action<string, string[]>? failed = null) =>
         resMgr.LoadPrefab(abName, assetNames, Completion(abName, func, () => failed?.Invoke(abName, assetNames)));
 
     public void AsyncLoadAnima(string abName, string? assetName, BoolAction<Asset?[]>? func, Action<string, string>? failed = null) =>
         resMgr.LoadAnima(abName, assetName, Completion(abName, func, () => failed?.Invoke(abName, assetName ?? "")));
 
-    public void AsyncLoadAnimas(string abName, string[] assetNames, BoolAction<Asset?[]>? func, Action<string, string[]>? failed = null) =>
+    public void AsyncLoadAnimas(
+        string abName, string[] assetNames, BoolAction<Asset?[]>? func, Action<string, string[]>? failed = null) =>
         resMgr.LoadAnima(abName, assetNames, Completion(abName, func, () => failed?.Invoke(abName, assetNames)));
 
-    public void AsyncLoadResource<T>(string abName, string assetName, BoolAction<Asset?[]>? func, Action<string, string>? failed = null)
+    public void AsyncLoadResource<T>(
+        string abName, string assetName, BoolAction<Asset?[]>? func, Action<string, string>? failed = null)
         where T : Asset =>
         resMgr.LoadObject<T>(abName, assetName, Completion(abName, func, () => failed?.Invoke(abName, assetName)));
 
@@ -68,7 +72,8 @@ public sealed class ResHelper
 
     /// <summary>A failure calls back with null. The reference is counted under the file's path.</summary>
     public void AsyncLoadAudio(string path, bool isWAV, BoolAction<AudioClip?>? func) =>
-        resMgr.LoadAudio(path, isWAV, Completion<object>(path, clip => func?.Invoke(clip as AudioClip) ?? false, () => func?.Invoke(null)));
+        resMgr.LoadAudio(
+            path, isWAV, Completion<object>(path, clip => func?.Invoke(clip as AudioClip) ?? false, () => func?.Invoke(null)));
 
     /// <summary>Gives back one of the helper's references to a bundle.</summary>
     public void UnloadPrefab(string abName, bool isThorough = false)

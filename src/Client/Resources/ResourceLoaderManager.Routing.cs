@@ -26,7 +26,8 @@ partial class ResourceLoaderManager
         HasCache() && Cache.IsCurrent(md5Name, crcValue != 0 ? crcValue : InfoOf(md5Name)?.CRCValue ?? 0);
 
     /// <summary>Whether the resource and all its dependencies are in the cache folder or the package.</summary>
-    public static bool IsOnDisk(string md5Name) => HasCache() && _IsOnDisk(md5Name) && Array.TrueForAll(DependenciesOf(md5Name), _IsOnDisk);
+    public static bool IsOnDisk(string md5Name) =>
+        HasCache() && _IsOnDisk(md5Name) && Array.TrueForAll(DependenciesOf(md5Name), _IsOnDisk);
 
     /// <summary>Opens a bundle at once; null unless it and its dependencies are on the device and none is still loading.</summary>
     public static LoadedAssetBundle? LoadBundleSync(string assetBundleName)

@@ -59,12 +59,14 @@ public static partial class ResourceLoaderManager
     }
 
     /// <summary>Returns the operation to its pool; the reference to the bundle stays with the caller.</summary>
-    public static void ReleaseLoadBundleAsyncOperation(JustLoadOperation operation) => OperationPool<JustLoadOperation>.Put(operation);
+    public static void ReleaseLoadBundleAsyncOperation(JustLoadOperation operation) =>
+        OperationPool<JustLoadOperation>.Put(operation);
 
     public static LoadFileOperation? LoadFileAsync(string filePath, ResourceType type) =>
         LoadResource(filePath, type) is { } md5Name ? Start(new LoadFileOperation(md5Name)) : null;
 
-    public static LoadLevelOperation? LoadLevelAsync(string assetBundleName, string levelName, bool isAdditive, DownloadNotify? notify) =>
+    public static LoadLevelOperation? LoadLevelAsync(
+        string assetBundleName, string levelName, bool isAdditive, DownloadNotify? notify) =>
         LoadResource(assetBundleName, ResourceType.AssetBundle, notify) is { } md5Name
             ? Start(new LoadLevelOperation(md5Name, levelName, isAdditive, new LoadProgress(notify, NominalSceneSize)))
             : null;
@@ -74,7 +76,9 @@ public static partial class ResourceLoaderManager
             ? Start(new LoadAssetOperation(md5Name, assetName, type))
             : null;
 
-    /// <summary>The resource once it and all its dependencies are loaded; <paramref name="error"/> is set if they never will be.</summary>
+    /// <summary>
+    /// The resource once it and all its dependencies are loaded; <paramref name="error"/> is set if they never will be.
+    /// </summary>
     public static BaseLoadedResource? GetLoadedResource(string md5Name, out string? error)
     {
         var resource = GetOwnResource(md5Name, out error);

@@ -41,7 +41,8 @@ partial class ResourceManager
 
     public void LoadTexture(string abName, string assetName, LuaFunction? func) => LoadTexture(abName, [assetName], func);
 
-    public void LoadTexture(string abName, string[]? assetNames, LuaFunction? func) => LoadTexture(abName, assetNames, Spreading(func));
+    public void LoadTexture(string abName, string[]? assetNames, LuaFunction? func) =>
+        LoadTexture(abName, assetNames, Spreading(func));
 
     public void LoadObject<T>(string abName, string assetName, Action<Asset?[]?>? func) where T : Asset =>
         LoadObjects<T>(abName, [assetName], func);

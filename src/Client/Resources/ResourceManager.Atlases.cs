@@ -17,14 +17,16 @@ partial class ResourceManager
     int loadFileCount;
     int finishFileCount;
 
-    public void LoadAtlasPrefab(string abName, string assetName, Action<List<Asset>?>? func) => LoadAtlasPrefab(abName, [assetName], func);
+    public void LoadAtlasPrefab(string abName, string assetName, Action<List<Asset>?>? func) =>
+        LoadAtlasPrefab(abName, [assetName], func);
 
     public void LoadAtlasPrefab(string abName, string[] assetNames, Action<List<Asset>?>? func) =>
         StartRoutine(LoadAtlas(ChangeLangResName(abName), assetNames, func));
 
     public void LoadAtlasPrefab(string abName, string assetName, LuaFunction? func) => LoadAtlasPrefab(abName, [assetName], func);
 
-    public void LoadAtlasPrefab(string abName, string[] assetNames, LuaFunction? func) => LoadAtlasPrefab(abName, assetNames, ByName(func));
+    public void LoadAtlasPrefab(string abName, string[] assetNames, LuaFunction? func) =>
+        LoadAtlasPrefab(abName, assetNames, ByName(func));
 
     public void LoadAtlasPrefabSync(string abName, string assetName, Action<List<Asset>?>? func) =>
         LoadAtlasPrefabSync(abName, [assetName], func);
@@ -38,7 +40,8 @@ partial class ResourceManager
             LoadAtlasPrefab(abName, assetNames, func);
     }
 
-    public void LoadAtlasPrefabSync(string abName, string assetName, LuaFunction? func) => LoadAtlasPrefabSync(abName, [assetName], func);
+    public void LoadAtlasPrefabSync(string abName, string assetName, LuaFunction? func) =>
+        LoadAtlasPrefabSync(abName, [assetName], func);
 
     public void LoadAtlasPrefabSync(string abName, string[] assetNames, LuaFunction? func) =>
         LoadAtlasPrefabSync(abName, assetNames, ByName(func));

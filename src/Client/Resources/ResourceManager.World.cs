@@ -32,7 +32,8 @@ partial class ResourceManager
     /// <summary>Grows whenever the player's scene changes; an area-alone file that was read for an older value is dropped.</summary>
     int sceneChanges;
 
-    sealed record SceneSwitch(string Bundle, uint ConfigId, string SceneName, string MateName, float X, float Y, LuaFunction? Progress)
+    sealed record SceneSwitch(
+        string Bundle, uint ConfigId, string SceneName, string MateName, float X, float Y, LuaFunction? Progress)
     {
         public string AreaAloneFile => $"configs/block/{MateName}/{ConfigId}.area_alone";
 
@@ -59,7 +60,8 @@ partial class ResourceManager
         StartRoutine(Releasing(AsyncLoadScene(target, func), func, progressFunc));
     }
 
-    public bool NeedFreeMemoryWhenSwitchScene() => DataManager.globalDataProvider.GetGlobalInfo("bGCSSPCPlayer")?.BooleanValue ?? true;
+    public bool NeedFreeMemoryWhenSwitchScene() =>
+        DataManager.globalDataProvider.GetGlobalInfo("bGCSSPCPlayer")?.BooleanValue ?? true;
 
     IEnumerator AsyncLoadScene(SceneSwitch target, LuaFunction? func)
     {
@@ -128,7 +130,8 @@ partial class ResourceManager
 
         RecordLoads(() =>
         {
-            EventMgr.FireEvent(EventName.OnMateReady, null, new SceneEventArgs(0, (int)target.ConfigId, (int)target.X, (int)target.Y));
+            EventMgr.FireEvent(
+                EventName.OnMateReady, null, new SceneEventArgs(0, (int)target.ConfigId, (int)target.X, (int)target.Y));
             CustomSceneManager.SetPosition(target.X, target.Y);
         });
 

@@ -150,7 +150,8 @@ public sealed class DownloadTests : ResourceTest
     public void TheBackgroundListIsWorkedOffOnWifiAndMeasuredByTheWatchSet()
     {
         var paths = Enumerable.Range(0, 25).Select(i => $"file{i}").ToList();
-        Ship([.. paths.Select(path => Blob(path, 100)), Packaged(Blob("here", 1000)) with { Dependencies = ["far"] }, Blob("far", 7)]);
+        Ship(
+            [.. paths.Select(path => Blob(path, 100)), Packaged(Blob("here", 1000)) with { Dependencies = ["far"] }, Blob("far", 7)]);
         Start();
         DataManager.globalDataProvider.DownloadInfos.AddRange(paths.Concat(["here", "unlisted"]).Select(ResourceName.Of));
         Break("file3", Fault.ServerError);

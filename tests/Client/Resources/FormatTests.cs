@@ -20,7 +20,8 @@ public sealed class FormatTests : EngineTest
 
     static byte[] Record(string name, uint crc = 7, byte deps = 0) => [.. name.Select(c => (byte)c), .. Words(crc, 100), deps];
 
-    static byte[] IndexRecord(char digit, uint crc, uint tag = 0xBBCCDDEE) => [.. Words(tag, crc), .. Name(digit).Select(c => (byte)c)];
+    static byte[] IndexRecord(char digit, uint crc, uint tag = 0xBBCCDDEE) =>
+        [.. Words(tag, crc), .. Name(digit).Select(c => (byte)c)];
 
     static VersionInfo Parse(byte[] bytes)
     {
@@ -50,7 +51,8 @@ public sealed class FormatTests : EngineTest
         Assert.Equal(Name('b'), Assert.Single(manifest.GetLoadDeps()).Name);
         Assert.Equal([Name('c'), Name('b')], manifest.GetAllDependencies(Name('a'))!);
         Assert.Equal((3u, 0u), (manifest.GetResourceCRC(Name('c')), manifest.GetResourceCRC(Name('d'))));
-        Assert.Equal(file, VersionInfo.Write(manifest.GetBytesDeps(), manifest.GetLoadDeps(), [manifest.GetResourceInfo(Name('c'))!]));
+        Assert.Equal(
+            file, VersionInfo.Write(manifest.GetBytesDeps(), manifest.GetLoadDeps(), [manifest.GetResourceInfo(Name('c'))!]));
         Assert.All(Enumerable.Range(0, file.Length), length => Assert.Throws<InvalidDataException>(() => Parse(file[..length])));
     }
 
@@ -67,7 +69,8 @@ public sealed class FormatTests : EngineTest
     public void ARecordWithAnUnsafeNameKeepsItsIndexButIsNotListed()
     {
         var escape = "../../".PadRight(32, 'x');
-        var manifest = Parse([.. Words(0, 3, 0, 9), .. Record(escape), .. Record(Name('b'), deps: 1), .. Record(Name('c')), .. Words(2)]);
+        var manifest = Parse(
+            [.. Words(0, 3, 0, 9), .. Record(escape), .. Record(Name('b'), deps: 1), .. Record(Name('c')), .. Words(2)]);
 
         Assert.Null(manifest.GetResourceInfo(escape));
         Assert.Equal([Name('b'), Name('c')], manifest.GetBytesDeps().Select(info => info.Name));
@@ -82,7 +85,8 @@ public sealed class FormatTests : EngineTest
         var index = new DiskInfo();
         Assert.True(index.Setup(IndexPath));
 
-        Assert.Equal([true, false, false], new[] { index.HasFile(Name('a'), 1), index.HasFile(Name('c'), 3), index.HasFile(Name('c'), 0) });
+        Assert.Equal(
+            [true, false, false], new[] { index.HasFile(Name('a'), 1), index.HasFile(Name('c'), 3), index.HasFile(Name('c'), 0) });
         Assert.True(index.AddFile(Name('d'), 4));
         Assert.True(index.AddFile(Name('a'), 9));
         Assert.False(index.AddFile(Name('e') + "e", 5));

@@ -10,7 +10,8 @@ public sealed class LoaderTests : ResourceTest
 {
     static string? Note(string bundle) => (Finish(LoadAssetAsync(bundle, "note", typeof(DataAsset))).GetAsset() as DataAsset)?.Text;
 
-    static PackedResource Script(string path, string text) => new(path, Utf8(text)) { Start = StartClass.BytesLoad, InPackage = false };
+    static PackedResource Script(string path, string text) =>
+        new(path, Utf8(text)) { Start = StartClass.BytesLoad, InPackage = false };
 
     [Theory]
     [InlineData(false)]

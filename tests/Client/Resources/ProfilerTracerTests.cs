@@ -23,7 +23,8 @@ public sealed class ProfilerTracerTests : EngineTest
         var allocation = ledger.Live[node.Id];
         Assert.Equal(("props", "Barrel"), (allocation.Category, allocation.Name));
         Assert.EndsWith(
-            ".ProfilerTracerTests.Inner.Run[T](ProfilerTracer tracer, Node node)", ledger.Symbols[Assert.Single(allocation.Stack)].Name);
+            ".ProfilerTracerTests.Inner.Run[T](ProfilerTracer tracer, Node node)",
+            ledger.Symbols[Assert.Single(allocation.Stack)].Name);
 
         tracer.RecordCustomFree(node);
         tracer.Dispose();

@@ -89,7 +89,8 @@ public abstract class ResourceTest : ConfigTest
     }
 
     /// <summary>Changes the server alone.</summary>
-    protected void Publish(params PackedResource[] resources) => version = ResourceTree.Write(Path.Join(root.FullName, "live"), resources);
+    protected void Publish(params PackedResource[] resources) =>
+        version = ResourceTree.Write(Path.Join(root.FullName, "live"), resources);
 
     /// <summary>Starts the loader as a new process would, and waits for the manifest.</summary>
     protected void Start(bool crcNames = false)

@@ -32,7 +32,8 @@ public sealed class SceneSwitchTests : ScriptedResourceTest
         facade.AddManager<QualityManager>(ManagerName.Quality).level = QualityLevels.Low;
         Managers.Event.AddEventListener(EventName.OnMateReady, (_, args) => arrivals.Add((SceneEventArgs)args));
 
-        var backdrop = BundleOf("Scene/menu", ("menu_s.scene.json", Utf8("""{ "Atmosphere": {}, "children": { "UISceneRoot": {} } }""")));
+        var backdrop = BundleOf(
+            "Scene/menu", ("menu_s.scene.json", Utf8("""{ "Atmosphere": {}, "children": { "UISceneRoot": {} } }""")));
         var login = BundleOf("Scene/Login.scene", ("Login.scene.json", Utf8("""{ "children": { "Login": {} } }""")));
         Ship(World("town"), World("forest"), backdrop, login);
         Start();
@@ -52,7 +53,8 @@ public sealed class SceneSwitchTests : ScriptedResourceTest
 
     static PackedResource World(string name) => BundleOf(
         $"Scene/{name}",
-        ($"{name}_s.scene.json", Utf8($$"""{ "Atmosphere": { "Lightmaps": ["Lightmap-0_comp_light"] }, "children": { "{{name}}": {} } }""")),
+        ($"{name}_s.scene.json",
+            Utf8($$"""{ "Atmosphere": { "Lightmaps": ["Lightmap-0_comp_light"] }, "children": { "{{name}}": {} } }""")),
         ("Lightmap-0_comp_light_Low.png", Png(Low)),
         ("Lightmap-0_comp_light.png", Png(High)),
         ("Lightmap-0_comp_shadowmask.png", Png(Mask)));
@@ -62,7 +64,8 @@ public sealed class SceneSwitchTests : ScriptedResourceTest
     {
         var result = Await($$"""
             reports = {}
-            resources:LoadScene('Scene/{{name}}', {{id}}, '{{name}}', '{{name}}', 4.5, 9.9, done, function(p) table.insert(reports, p) end)
+            resources:LoadScene('Scene/{{name}}', {{id}}, '{{name}}', '{{name}}', 4.5, 9.9, done,
+                function(p) table.insert(reports, p) end)
             """);
         LogicManager.sceneId = id;
         return result;

@@ -8,7 +8,8 @@ sealed class LoadResFromReadOnlyDiskOperation : BaseDiskLoadOperation
     readonly WebRequest m_Request;
     readonly Task<string?> saving;
 
-    public LoadResFromReadOnlyDiskOperation(string name, ResourceType type, WebRequest request, string dataPath, LoadProgress progress)
+    public LoadResFromReadOnlyDiskOperation(
+        string name, ResourceType type, WebRequest request, string dataPath, LoadProgress progress)
     {
         ArgumentNullException.ThrowIfNull(request);
         OnInit(name, type, fromCache: false, progress);

@@ -38,7 +38,9 @@ public class Node<T>
         return node;
     }
 
-    /// <summary>The node of the longest key that the text holds at <paramref name="index"/>. An empty trie answers its root.</summary>
+    /// <summary>
+    /// The node of the longest key that the text holds at <paramref name="index"/>. An empty trie answers its root.
+    /// </summary>
     public Node<T>? Match(string str, int index)
     {
         if (child == null)
