@@ -36,7 +36,7 @@ public sealed partial class QualityManager : Manager
                         Log.Guard(callback);
                 }
             }
-            SettingManager.quality_level = (int)m_level;
+            Settings?.quality_level = (int)m_level;
         }
     }
 
@@ -44,6 +44,8 @@ public sealed partial class QualityManager : Manager
 
     /// <summary>The record of the current level; null while the level has none.</summary>
     internal QualityInfo? Info => InfoOf(m_level);
+
+    static SettingManager? Settings => Managers.Find<SettingManager>(ManagerName.Setting);
 
     /// <summary>Applies the stored level. The loading sequence calls it once the tables are there.</summary>
     public void Init()
@@ -92,7 +94,7 @@ public sealed partial class QualityManager : Manager
 
     protected override void OnStart()
     {
-        if (SettingManager.HasQualityLevel)
+        if (Settings is { HasQualityLevel: true })
             Setup();
         if (Preferences.Has(SAVE_RESOLUTION))
             SetResolutionWidth((ushort)Preferences.GetInt(SAVE_RESOLUTION));

@@ -59,12 +59,12 @@ public class Texture : GpuAsset
     public static Texture Stack(TextureShape shape, IReadOnlyList<Texture> layers)
     {
         if (layers.Count == 0 || layers.Any(layer => !layer.IsPicture || layer.Format != TextureFormat.Rgba8))
-            throw new ArgumentException("Only colour pictures can be stacked.", nameof(layers));
+            throw new ArgumentException("Only colour pictures can be stacked.");
         var (width, height) = (layers[0].Width, layers[0].Height);
         if (layers.Any(layer => layer.Width != width || layer.Height != height))
-            throw new ArgumentException("Stacked pictures must have one size.", nameof(layers));
+            throw new ArgumentException("Stacked pictures must have one size.");
         if (shape == TextureShape.Cube && (layers.Count != CubeFaces || width != height))
-            throw new ArgumentException("A cube takes six square pictures.", nameof(layers));
+            throw new ArgumentException("A cube takes six square pictures.");
         return new Texture(width, height, TextureFormat.Rgba8, shape, layers.Count, [.. layers.SelectMany(layer => layer.bytes)]);
     }
 

@@ -14,6 +14,7 @@ abstract class Importer
         new ClipImporter(),
         new ShaderListImporter(),
         new PictureSettingsImporter(),
+        new StackImporter(),
         new SystemFontImporter(),
         new TemplateImporter(),
         new PictureImporter(),

@@ -39,6 +39,7 @@ readonly struct ValueReader(Func<string, Node?>? findNode, List<Asset> owned)
             _ when type == typeof(Color) => ReadColor(value),
             _ when type == typeof(Color32) => (Color32)ReadColor(value),
             _ when type == typeof(Quaternion) => Quaternion.FromEuler(value.As<Vector3>()),
+            _ when type == typeof(Matrix4x4) => ReadMatrix(value),
             _ when type == typeof(Curve) => ReadCurve(value),
             _ when type == typeof(Shader) => Shader.Find(value.Text) ?? throw value.Fault($"there is no shader \"{value.Text}\""),
             _ when type.IsAssignableTo(typeof(Asset)) => ReadAsset(value, type),
@@ -61,6 +62,10 @@ readonly struct ValueReader(Func<string, Node?>? findNode, List<Asset> owned)
             _ => throw value.Fault("expected a colour: \"#rrggbb\", \"#rrggbbaa\" or [r, g, b, a]"),
         };
     }
+
+    static Matrix4x4 ReadMatrix(ContentValue value) => value.As<Vector4[]>() is [var x, var y, var z, var w]
+        ? Matrix4x4.Create(x, y, z, w)
+        : throw value.Fault("expected a matrix: four rows of four numbers");
 
     static Curve ReadCurve(ContentValue value) =>
         value.Items.All(key => key.Items.Length <= 2) ? Curve.Linear(value.As<Vector2[]>()) : new Curve(value.As<CurveKey[]>());
