@@ -1,0 +1,114 @@
+using Velmorand.Client.Core;
+using Velmorand.Client.Resources;
+using Velmorand.Client.Ui;
+using Velmorand.Engine;
+using Velmorand.Engine.Assets;
+using Velmorand.Engine.Ui;
+using Velmorand.Launcher;
+using Velmorand.StandIns.Web;
+using Velmorand.Tests.Client.Resources;
+
+namespace Velmorand.Tests.Client.Core;
+
+/// <summary>The version check and the boot screens, on the sample's own built-in templates.</summary>
+public class StartUpTests : ResourceTest
+{
+    const string Key = "0123456789abcdef0123456789abcdef";
+    const string Fallback = "ResVersion";
+
+    readonly VersionService versions;
+    readonly ViewLoader view = new();
+    readonly VersionCheck check;
+
+    public StartUpTests()
+    {
+        Assert.True(Builtin.Mount(Path.Join(PackedContent.Pack(content: null).PackageFolder, Builtin.PackageFile)));
+        new Node("Canvas").Add<Canvas>();
+        view.Init();
+        Publish(Remote("thing"));
+        versions = new VersionService(Host, ServerFolder, Key);
+        SystemDefine.Apply(new GameSettings { CommonService = Host.Address, SigningKey = Key, Channel = "a&b" });
+        check = new VersionCheck(Server.Address, view);
+    }
+
+    static string? Question => Stage.Find("MsgBox/Panel/Context")?.Get<Text>()!.Content;
+
+    public override void Dispose()
+    {
+        SystemDefine.Apply(new GameSettings());
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData("|20231\n", "VersionInfo_20231", true)]
+    [InlineData("|111", "VersionInfo_111", false)]
+    public void TheSignedQueryNamesTheVersion(string reply, string manifest, bool mayLoad)
+    {
+        versions.FixedReply = reply;
+        Finish(Routine.Run(check.Run()));
+
+        Assert.Equal((manifest, mayLoad), (ResourceLoaderManager.VersionInfoName, check.MayLoad));
+        Assert.Equal("a&b", Assert.Single(Asked(VersionService.QueryPath)).Query["spid"]);
+    }
+
+    [Theory]
+    [InlineData("20231")]
+    [InlineData("|../../other")]
+    [InlineData("|")]
+    public void ABadReplyAsksThePlayerAtOnce(string reply)
+    {
+        versions.FixedReply = reply;
+        var run = Routine.Run(check.Run());
+        FramesUntil(() => Question is not null);
+        Assert.Equal(Language.TipsResError, Question);
+        Assert.Empty(Asked(Fallback));
+
+        Click("Cancel");
+        Finish(run);
+        Assert.True(EngineLoop.QuitRequested && !check.MayLoad);
+    }
+
+    [Fact]
+    public void WithBothServersDownItTriesFourTimesAndThenAsks()
+    {
+        Host.Break(VersionService.QueryPath, Fault.ServerError);
+        Host.Break(Fallback, Fault.ServerError, times: 4);
+        var run = Routine.Run(check.Run());
+        FramesUntil(() => Question is not null);
+        Assert.Equal(Language.TipsNetError, Question);
+        Assert.Equal((4, 4), (Asked(VersionService.QueryPath).Count, Asked(Fallback).Count));
+
+        Click("OK");
+        Finish(run);
+        Assert.True(check.MayLoad);
+        Assert.Single(Asked(VersionService.QueryPath).DistinctBy(request => request.Query["sign"]));
+        Assert.Null(Question);
+    }
+
+    [Fact]
+    public void TheLoadingViewGoesOnlyWhenFullAndAllowedTo()
+    {
+        var calls = "";
+        view.StartLoading(() => calls += "first");
+        view.StartLoading(() => calls += "second");
+        view.SetProgress(1.5f);
+        UpdateView();
+        Assert.NotNull(Stage.Find("oLoadingPanel"));
+
+        view.SetAutoRemove();
+        UpdateView();
+        Assert.Null(Stage.Find("oLoadingPanel"));
+        Assert.Equal("first", calls);
+
+        void UpdateView()
+        {
+            for (var i = 0; i < 3; i++)
+                view.Update();
+            Frames();
+        }
+    }
+
+    static void Click(string button) => Stage.Find($"MsgBox/Panel/{button}")!.Get<PointerClickEventTriggerListener>()!.OnPointerClickAuto();
+
+    List<Request> Asked(string path) => [.. Host.Requests.Where(request => request.Path.EndsWith(path, StringComparison.Ordinal))];
+}
