@@ -2,6 +2,7 @@ using Velmorand.Client.Config;
 using Velmorand.Client.Core;
 using Velmorand.Client.Render;
 using Velmorand.Client.Scene;
+using Velmorand.Client.Scene.Walking;
 using Velmorand.Client.World;
 using Velmorand.Engine;
 using Velmorand.Engine.Assets;
@@ -35,7 +36,7 @@ public sealed class SceneSwitchTests : ScriptedResourceTest
         var backdrop = BundleOf(
             "Scene/menu", ("menu_s.scene.json", Utf8("""{ "Atmosphere": {}, "children": { "UISceneRoot": {} } }""")));
         var login = BundleOf("Scene/Login.scene", ("Login.scene.json", Utf8("""{ "children": { "Login": {} } }""")));
-        Ship(World("town"), World("forest"), backdrop, login);
+        Ship([World("town"), .. WalkData("town"), World("forest"), .. WalkData("forest"), backdrop, login]);
         Start();
 
         var builtin = Path.Join(ServerFolder, Builtin.PackageFile);
@@ -58,6 +59,13 @@ public sealed class SceneSwitchTests : ScriptedResourceTest
         ("Lightmap-0_comp_light_Low.png", Png(Low)),
         ("Lightmap-0_comp_light.png", Png(High)),
         ("Lightmap-0_comp_shadowmask.png", Png(Mask)));
+
+    static PackedResource[] WalkData(string name)
+    {
+        var ground = new WalkSource(new float[7, 7], spacing: 2, isBlocked: (_, _) => false);
+        var stem = $"configs/block/{name}/{name}";
+        return [new(stem + ".block", ground.BlockFile()), new(stem + ".pav", ground.NavigationFile())];
+    }
 
     /// <summary>Switches as the scripts do, and answers (success, same scene file).</summary>
     object?[] Enter(int id, string name)
@@ -86,7 +94,7 @@ public sealed class SceneSwitchTests : ScriptedResourceTest
         Assert.Equal([0.85, 0.9], reports[^2..].Select(report => Math.Round(report, 2)));
         Assert.Equal((0, 1, 4, 9), arrivals.Select(args => (args.oldSceneId, args.newSceneId, args.x, args.y)).Single());
         Assert.NotNull(Stage.Find("town"));
-        Assert.Equal("Scene/town", Managers.Logic.sceneAssetBundle);
+        Assert.Equal(("Scene/town", 12u), (Managers.Logic.sceneAssetBundle, Managers.Logic.MateScene.mateWidth));
         Assert.Empty(Errors);
     }
 
