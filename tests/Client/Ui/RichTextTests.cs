@@ -1,0 +1,178 @@
+using Velmorand.Client.ScriptApi;
+using Velmorand.Client.Ui;
+using Velmorand.Engine;
+using Velmorand.Engine.Graphics;
+using Velmorand.Engine.Input;
+using Velmorand.Engine.Ui;
+using Velmorand.Lua;
+using static Velmorand.Tests.Engine.Ui.UiProps;
+
+namespace Velmorand.Tests.Client.Ui;
+
+public sealed class RichTextTests : EngineTest
+{
+    readonly LuaRichText rich;
+    readonly Node canvas;
+
+    public RichTextTests()
+    {
+        canvas = NewCanvas();
+        var animated = Put<UISpriteAnimation>(Node.CreateTemplateRoot("Emotes"), 0, 0, 50, 60).Node;
+        JexoRichText.GetFontDelegate = null;
+        JexoRichText.assetDelegate = (path, type) =>
+            path.Contains("404") ? null : type == typeof(Node) ? animated : new Sprite(new Texture(30, 20));
+        rich = Put<LuaRichText>(canvas, 0, 0, 1000, 400);
+        Frames();
+    }
+
+    List<JexoRichText.CharData> Quads => [.. rich.Lines.SelectMany(line => line.charDatas)];
+
+    public override void Dispose()
+    {
+        JexoRichText.assetDelegate = null;
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData("<b>x</b>", "0:20703:,4:20804:")]
+    [InlineData("<color=#FF0000>red</color>", "0:21515:FF0000,18:20408:")]
+    [InlineData("<url=a><ux><bold>", "0:20107:a,7:20204:x,11:20706:old")]
+    [InlineData("<color=<b>>", "0:20010:<b")]
+    [InlineData("a<r><i>", "2:20903:")]
+    [InlineData("<B> <x> a<b", "")]
+    public void TheParserMarksTagsByPrefix(string text, string marks)
+    {
+        rich.txtParser.Parse(text, out var mask, out var arguments, out _, true);
+
+        Assert.Equal(marks, string.Join(',', mask.Index().Where(at => at.Item != 0).Select(at => $"{at.Index}:{at.Item}:{arguments[at.Index]}")));
+    }
+
+    [Fact]
+    public void TheParserListsEachAssetOnce()
+    {
+        rich.txtParser.Parse("<emote=007><emote=007><emote=512><emote=1000><emote=x><res=a,b,1,2>", out _, out _, out var assets, true);
+
+        Assert.Equal(
+            ["i007.png 10000", "i512.prefab 10100", "i1000.png 10000", "a,b,1,2 10200"],
+            assets.Select(asset => $"{Path.GetFileName(asset.Key)} {asset.Value}"));
+    }
+
+    [Theory]
+    [InlineData("</u>")]
+    [InlineData("</url>")]
+    [InlineData("<size=big>")]
+    [InlineData("<color=#GG0000>")]
+    [InlineData("<color=FF0000FF-0000000>")]
+    [InlineData("<emote=404>")]
+    [InlineData("<res=a,b,9>")]
+    [InlineData("<res=a,b,NaN,9>")]
+    [InlineData("<url=0123456789012345678901234567890123456789012345678901234567890123456789012345678901234567890123>")]
+    public void ATagThatIsNotSoundShowsAsText(string text)
+    {
+        rich.text = text;
+
+        Assert.Equal(text.Length, Quads.Count);
+    }
+
+    [Fact]
+    public void ColoursNestAndSplitAnUnderlineButNotAStrike()
+    {
+        rich.text = "<color=#FF0000>a<color=00FF00FF0000FFFF>b</color><color=bad>c<url=x></url>d</color>";
+        Assert.Equal<Color32>([Color.Red, Color.Green, Color.Red, Color.Black], Quads.Select(quad => quad.topColor));
+        Assert.Equal<Color32>(Color.Blue, Quads[1].bottomColor);
+
+        rich.text = "<u>a<color=#FF0000><d>b</d></u>";
+        var under = Quads.Where(quad => quad.cType == JexoRichText.CharType.UnderWire).ToList();
+        Assert.Equal<Color32>([Color.Black, Color.Red], under.Select(quad => quad.topColor));
+        Assert.Equal((0, under[0].area.XMax, rich.preferredWidth), (under[0].area.X, under[1].area.X, under[1].area.XMax));
+        Assert.Equal<Color32>(Color.Black, Quads.Single(quad => quad.cType == JexoRichText.CharType.DeleteWire).topColor);
+    }
+
+    [Fact]
+    public void LinesWrapAlignAndAreDroppedBelowTheRectangle()
+    {
+        rich.Rect.SizeDelta = new Vector2(107, 100);
+        rich.alignment = Alignment.MiddleRight;
+        rich.text = "<emote=1><emote=1><emote=1><emote=1>";
+        Assert.Equal([(1, 50), (39, 50), (77, 50), (77, 10)], rich.Lines.SelectMany(line => line.assetDatas).Select(at => (at.area.X, at.area.Y)));
+
+        rich.text = "a<r><res=a,b,200,10>";
+        Assert.Equal([1, 0], rich.Lines.Select(line => line.charDatas.Count + line.assetDatas.Count));
+        Assert.Equal(120, rich.preferredHeight);
+
+        rich.text = "";
+        Assert.Equal((0, 0), (rich.Lines.Count, rich.preferredHeight));
+    }
+
+    [Fact]
+    public void PicturesComeAndGoWithTheTextAndTheRectangleAdapts()
+    {
+        (rich.horizontalOverflow, rich.verticalOverflow) = (HorizontalOverflow.Overflow, VerticalOverflow.Overflow);
+        rich.isAutoAdaptiveWidthHeight = true;
+        rich.text = "<emote=1><emote=500>";
+        Frames(4);
+        Assert.Equal(new Vector2(88, 60), rich.Rect.Size);
+        Assert.Equal(new Vector3(15, 10, 0), rich.Node.GetInTree<Image>()!.Node.LocalPosition);
+        Assert.Equal(new Vector3(63, 30, 0), rich.Node.GetInTree<UISpriteAnimation>()!.Node.LocalPosition);
+
+        rich.text = "none";
+        Frames(2);
+        Assert.Equal(0, rich.Node.ChildCount);
+    }
+
+    [Fact]
+    public void ScriptsHearOfLinksClicksAndLongPressesButNotOfDrags()
+    {
+        List<string> printed = [];
+        using var vm = new LuaVm();
+        vm.Printed += printed.Add;
+        ScriptTypes.BindEngine(vm);
+        ScriptTypes.BindFramework(vm);
+        rich.Rect.SizeDelta = new Vector2(60, 120);
+        vm.Run("""
+            local rich = Stage.Find("LuaRichText"):Get(LuaRichText)
+            rich.text = "W<url=go>WW</url>"
+            rich:SetLinkHandle(print)
+            rich:SetClickHandle(function() print("miss") end)
+            rich:SetLongPressHandle(function() print("long") end)
+            """);
+
+        Click(10, 50);
+        Click(10, 10);
+        Click(10, 90);
+        Drag(2, 10, 5, 0);
+        Touch(TouchPhase.Began, 10, 10);
+        Seconds(2.5f);
+        Touch(TouchPhase.Ended, 10, 10);
+        Assert.Equal(["go", "go", "miss", "long"], printed);
+
+        var view = Scroller(canvas, 60, 120);
+        rich.Node.SetParent(view.Content!.Node);
+        Drag(10, 2, 0, 5, release: false);
+        Assert.True(view.Content.AnchoredPosition.Y > 0);
+        Seconds(2);
+        Touch(TouchPhase.Ended, 10, 18);
+        Assert.Equal(4, printed.Count);
+    }
+
+    [Fact]
+    public void AnyJumbleOfTagsIsLaidOutWithinBounds()
+    {
+        string[] pieces =
+        [
+            "<", ">", "/", "u", "d", "b", "url=", "size=", "color=", "#", "emote=", "res=", ",", "r", "9999", "-1", "500", "FF00FF",
+            "{0}", "\ud83d", "\0", "\n", "中", "<u>", "<d>", "</u>", "<size=2147483647>", "<res=a,b,1e38,-1e38>", "</color>",
+        ];
+        var random = new Random(1);
+        (rich.verticalOverflow, rich.isNeedOutLine) = (VerticalOverflow.Overflow, true);
+        for (var round = 0; round < 200; round++)
+        {
+            rich.text = string.Concat(random.GetItems(pieces, random.Next(600)));
+            Frames();
+            Assert.InRange(rich.Mesh.VertexCount, 0, rich.maxChars * 3 * 5 * 4);
+            Assert.All(Quads, quad => Assert.True(quad.area.Height < 256));
+        }
+
+        Assert.Empty(Errors);
+    }
+}

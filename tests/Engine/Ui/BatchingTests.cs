@@ -1,0 +1,100 @@
+using Velmorand.Engine;
+using Velmorand.Engine.Graphics;
+using Velmorand.Engine.Ui;
+using static Velmorand.Tests.Engine.Ui.UiProps;
+
+namespace Velmorand.Tests.Engine.Ui;
+
+public sealed class BatchingTests : EngineTest
+{
+    readonly Canvas canvas;
+    readonly Sprite sprite = new(new Texture(4, 4));
+
+    public BatchingTests() => canvas = NewCanvas().Get<Canvas>()!;
+
+    [Fact]
+    public void RowsThatDoNotOverlapShareTheirDraws()
+    {
+        for (var row = 0; row < 20; row++)
+        {
+            var back = Panel(canvas.Node, 0, row * 30, 200, 30);
+            back.Sprite = sprite;
+            Label(back.Node, 5, 2, 190, 26, $"Row {row}");
+            Panel(back.Node, 0, 0, 30, 30).Sprite = sprite;
+        }
+
+        Frames();
+        Assert.Equal(3, canvas.DrawCount);
+    }
+
+    [Fact]
+    public void OnlyAChangeThatShowsFillsACanvasAgain()
+    {
+        var shown = Label(canvas.Node, 0, 0, 100, 30, "Still");
+        var hidden = Panel(canvas.Node, -99999, 0, 10, 10);
+        var model = new Node("Model", shown.Node);
+        var nested = Put<Canvas>(canvas.Node, 0, 0, 100, 100);
+        var busy = Panel(nested.Node, 0, 0, 10, 10);
+        Frames(2);
+        var (fills, nestedFills) = (canvas.Content.Fills, nested.Content.Fills);
+
+        shown.Content = "Still";
+        hidden.Rect.AnchoredPosition = new Vector2(-88888, 5);
+        model.Rotate(Vector3.One);
+        canvas.Camera!.Node.Position += Vector3.One;
+        busy.Rect.AnchoredPosition = Vector2.One;
+        Frames();
+        Assert.Equal((fills, nestedFills + 1), (canvas.Content.Fills, nested.Content.Fills));
+
+        hidden.Rect.AnchoredPosition = Vector2.Zero;
+        Frames();
+        Assert.Equal(fills + 1, canvas.Content.Fills);
+    }
+
+    [Fact]
+    public void GraphicsAndCanvasesLeaveAndJoinAsTheTreeChanges()
+    {
+        var hide = Put<Canvas>(canvas.Node, 0, 0, 100, 100);
+        hide.Node.Layer = 1;
+        canvas.Camera!.CullingMask = 1;
+        var group = new Node("Plain", canvas.Node);
+        var image = Panel(group, 0, 0, 10, 10);
+
+        (Action Change, int Draws)[] steps =
+        [
+            (() => { }, 1),
+            (() => group.SetParent(hide.Node), 0),
+            (() => hide.Enabled = false, 1),
+            (() => hide.Enabled = true, 0),
+            (() => group.SetParent(canvas.Node), 1),
+            (() => group.Add<OpacityGroup>().Alpha = 0, 0),
+            (() => group.Get<OpacityGroup>()!.Destroy(), 0),
+            (() => { }, 1),
+            (() => group.Active = false, 0),
+            (() => group.Active = true, 1),
+            (image.Node.DestroyNow, 0),
+        ];
+        var drawn = steps.Select(step =>
+        {
+            step.Change();
+            Frames();
+            return Drawing.CallCount;
+        });
+
+        Assert.Equal(steps.Select(step => step.Draws), drawn.ToList());
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void MovingGraphicsAllocateNothing()
+    {
+        var label = Label(Scroller(canvas.Node, 200, 200).Content!.Node, 0, 0, 100, 30, "Name");
+        label.Node.Add<Outline>();
+        Frames(3);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        label.Rect.AnchoredPosition = Vector2.One;
+        Frames(2);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

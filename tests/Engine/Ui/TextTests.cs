@@ -1,0 +1,96 @@
+using Velmorand.Engine;
+using Velmorand.Engine.Ui;
+using static Velmorand.Tests.Engine.Ui.UiProps;
+
+namespace Velmorand.Tests.Engine.Ui;
+
+public sealed class TextTests : EngineTest
+{
+    readonly Text text;
+
+    public TextTests() => text = Label(NewCanvas(), 0, 0, 1000, 500, "");
+
+    [Theory]
+    [InlineData("one two three", "one two", 2)]
+    [InlineData("unbreakable", "unbreak", 2)]
+    [InlineData("中文可以换行", "中文", 3)]
+    [InlineData("a\n\nb\n", "wide enough", 4)]
+    [InlineData("<b>fits</b> <size=20>exactly</size>", "<b>fits</b> exactly", 1)]
+    public void LinesBreakAtWordsIdeographsAndLineBreaks(string content, string widthOf, int lines)
+    {
+        text.Content = widthOf;
+        text.Rect.SizeDelta = new Vector2(text.PreferredWidth, 500);
+        text.Content = content;
+
+        Assert.Equal(MathF.Ceiling(lines * 20 * Font.Default.LineHeight), text.PreferredHeight);
+    }
+
+    [Fact]
+    public void EachCharacterHasAQuadAndOnlySoundTagsAreFollowed()
+    {
+        text.Content = "a <color=#ff0000>b</color><color=no>😀";
+        Frames();
+
+        Assert.Equal(text.Content.Length * 4, text.Mesh.VertexCount);
+        Assert.Equal<Color32>(Color.Red, text.Mesh.Vertices[text.Content.IndexOf('b') * 4].Color);
+        Assert.False(HasArea(1) || HasArea(2));
+        Assert.True(HasArea(text.Content.LastIndexOf('<')));
+
+        bool HasArea(int index) => text.Mesh.Vertices[index * 4].Position != text.Mesh.Vertices[index * 4 + 2].Position;
+    }
+
+    [Fact]
+    public void TruncatingKeepsTheLinesThatFitAndAlwaysTheFirst()
+    {
+        text.Content = "a\nb\nc";
+        foreach (var (height, characters) in new[] { (5, 2), (50, 4), (70, 5) })
+        {
+            text.Rect.SizeDelta = new Vector2(100, height);
+            Frames();
+            Assert.Equal(characters * 4, text.Mesh.VertexCount);
+        }
+    }
+
+    [Fact]
+    public void TextsFollowTheirGlyphsWithinTheFrameInWhichTheAtlasGrows()
+    {
+        text.Content = "A";
+        Frames();
+        var rebuilds = 0;
+        Font.AtlasRebuilt += _ => rebuilds++;
+
+        Label(text.Node, 0, 0, 1000, 1000, Ideographs(100), size: 64);
+        Frames();
+
+        Assert.Equal(1, rebuilds);
+        Assert.Equal(Font.Default.GetGlyph('A', 20).Uv.Max, text.Mesh.Vertices[1].Uv);
+    }
+
+    [Fact]
+    public void MoreTextThanTheAtlasHoldsSettlesAndLeavesRoomAfterwards()
+    {
+        var flood = Label(text.Node, 0, 0, 1e6f, 1000, Ideographs(150), size: 250);
+        Frames();
+        var rebuilds = 0;
+        Font.AtlasRebuilt += _ => rebuilds++;
+        Seconds(5);
+        Assert.Equal(0, rebuilds);
+
+        flood.Content = "龙";
+        Frames();
+        Assert.True(Font.Default.GetGlyph('龙', 250).MaxX > 0);
+    }
+
+    [Fact]
+    public void ADamagedFontIsRefusedWithOneLine()
+    {
+        var file = File.ReadAllBytes("/usr/share/fonts/truetype/dejavu/DejaVuSerif.ttf");
+
+        Assert.Null(Font.Load(file.AsSpan(0, file.Length / 2), "cut"));
+        Assert.Null(Font.Load(new byte[100], "zeros"));
+        Assert.Equal(2, Errors.Count);
+        Assert.Equal(20, Font.Load(file, "whole")!.Advance('中', 20, FontStyle.Normal), 0.1f);
+    }
+
+    static string Ideographs(int count) => string.Concat(Enumerable.Range('一', count).Select(code => (char)code));
+}
