@@ -26,7 +26,8 @@ public sealed class UiDrawingTests : WindowTest
         var faded = Panel(canvas, 200, 0, 50, 50);
         faded.Node.Add<OpacityGroup>().Alpha = 0.5f;
         Panel(new Node().Add<Canvas>().Node, 60, 60, 10, 10, Color.Yellow);
-        Expect(Shot(), (10, 10, Color.Red), (30, 30, Color.Green), (50, 50, Color.Blue), (65, 65, Color.Yellow), (210, 10, Color.Grey));
+        Expect(
+            Shot(), (10, 10, Color.Red), (30, 30, Color.Green), (50, 50, Color.Blue), (65, 65, Color.Yellow), (210, 10, Color.Grey));
 
         blue.Node.SiblingIndex = 0;
         Expect(Shot(), (50, 50, Color.Green));
@@ -84,7 +85,8 @@ public sealed class UiDrawingTests : WindowTest
     {
         Panel(canvas, 0, 0, Width, Height, new Color(0.2f, 0.3f, 0.4f));
         var empty = Shot();
-        Label(canvas, 10, 300, 300, 50, "Plain, <b>bold</b>, <i>italic</i> and <color=yellow>黄色的字</color> wrap <size=12>small</size>", 18);
+        Label(
+            canvas, 10, 300, 300, 50, "Plain, <b>bold</b>, <i>italic</i> and <color=yellow>黄色的字</color> wrap <size=12>small</size>", 18);
         Label(canvas, 10, 260, 300, 40, "Outlined 描边", 24).Node.Add<Outline>().EffectColor = Color.Black;
         Label(canvas, 200, 260, 120, 40, "Gradient", 24).Node.Add<UIGradient>().SetNewColor(Color.Yellow, Color.Red);
         var art = Label(canvas, 10, 205, 300, 50, "Word art 艺术", 36).Node.Add<WordArt>();
@@ -146,7 +148,8 @@ public sealed class UiDrawingTests : WindowTest
 
         static Node Glow(Node parent)
         {
-            var emitter = new ParticleEmitter { Bursts = [new Burst(0, 1)], Size = new Vector2(100), StartColor = Color.Red, SortingOrder = 1 };
+            var emitter = new ParticleEmitter { Bursts = [new Burst(0, 1)], Size = new Vector2(100), StartColor = Color.Red };
+            emitter.SortingOrder = 1;
             emitter.SharedMaterial = new Material(Shader.Get("Legacy Shaders/Particles/Additive"));
             return new Node("Glow", parent).Attach(emitter).Node;
         }

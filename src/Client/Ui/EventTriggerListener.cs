@@ -19,7 +19,9 @@ public abstract class EventTriggerListener : Component
 {
     Action<PointerEvent>? callback;
 
-    /// <summary>The node's listener for a kind of event, added unless <paramref name="readOnly"/>; null for a kind that has none.</summary>
+    /// <summary>
+    /// The node's listener for a kind of event, added unless <paramref name="readOnly"/>; null for a kind that has none.
+    /// </summary>
     public static EventTriggerListener? Get(Node go, EventTriggerType et, bool readOnly = false)
     {
         return et switch

@@ -127,7 +127,9 @@ public partial class JexoRichText
             linkDatas.Add(link);
         }
 
-        /// <summary>Moves the records into the widget's space. Pictures, and the lowest descender, stand on the line's bottom.</summary>
+        /// <summary>
+        /// Moves the records into the widget's space. Pictures, and the lowest descender, stand on the line's bottom.
+        /// </summary>
         /// <param name="y">The top of the line.</param>
         public void OnFinish(float x, float y)
         {

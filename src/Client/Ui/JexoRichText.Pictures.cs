@@ -64,7 +64,9 @@ public partial class JexoRichText
             : null;
 
         static float? Read(string text) =>
-            float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value) ? value : null;
+            float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value)
+                ? value
+                : null;
     }
 
     Picture? Load(string path, int type)

@@ -21,7 +21,8 @@ public partial class JexoRichText : IClickHandler, IPressHandler, IReleaseHandle
     bool m_IsLongPress;
     float m_CurrentPressTime;
 
-    public void OnPointerDown(PointerEvent pointer) => (m_CurrentPressTime, m_IsPointerDown, m_IsLongPress) = (Time.Now, true, false);
+    public void OnPointerDown(PointerEvent pointer) =>
+        (m_CurrentPressTime, m_IsPointerDown, m_IsLongPress) = (Time.Now, true, false);
 
     public void OnPointerUp(PointerEvent pointer) => m_IsPointerDown = false;
 

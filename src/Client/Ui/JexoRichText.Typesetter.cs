@@ -61,6 +61,8 @@ public partial class JexoRichText
             return line;
         }
 
+        static bool ReadColor(ReadOnlySpan<char> digits, out Color color) => Color.TryParse(digits, out color) && digits[0] != '#';
+
         /// <returns>False for what is no tag, or no sound one, and so shows as text.</returns>
         bool ApplyTag(int code, int length, string argument)
         {
@@ -101,7 +103,7 @@ public partial class JexoRichText
             if (known)
             {
                 var one = Math.Min(digits.Length, DigitsPerColor);
-                if (digits.Contains('#') || !Color.TryParse(digits[..one], out var upper) || !Color.TryParse(digits[^one..], out var lower))
+                if (!ReadColor(digits[..one], out var upper) || !ReadColor(digits[^one..], out var lower))
                     return false;
                 (top, bottom) = (upper, lower);
                 m_Colors.Push(top);

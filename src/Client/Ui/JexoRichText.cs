@@ -78,9 +78,17 @@ public partial class JexoRichText : Graphic
     public float offCharX { get => m_OffCharX; set => SetAndLayOut(ref m_OffCharX, value); }
 
     /// <summary>Whether the rectangle takes the text's size along the axes that overflow.</summary>
-    public bool isAutoAdaptiveWidthHeight { get => m_IsAutoAdaptiveWidthHeight; set => SetAndLayOut(ref m_IsAutoAdaptiveWidthHeight, value); }
+    public bool isAutoAdaptiveWidthHeight
+    {
+        get => m_IsAutoAdaptiveWidthHeight;
+        set => SetAndLayOut(ref m_IsAutoAdaptiveWidthHeight, value);
+    }
 
-    public bool isCustomWidthToNewLine { get => m_IsCustomWidthToNewLine; set => SetAndLayOut(ref m_IsCustomWidthToNewLine, value); }
+    public bool isCustomWidthToNewLine
+    {
+        get => m_IsCustomWidthToNewLine;
+        set => SetAndLayOut(ref m_IsCustomWidthToNewLine, value);
+    }
 
     public float customWidthToNewLine { get => m_CustomWidthToNewLine; set => SetAndLayOut(ref m_CustomWidthToNewLine, value); }
 
@@ -88,7 +96,11 @@ public partial class JexoRichText : Graphic
 
     public Color outLineColor { get => m_OutLineColor; set => SetAndRebuild(ref m_OutLineColor, value); }
 
-    public HorizontalOverflow horizontalOverflow { get => m_HorizontalOverflow; set => SetAndLayOut(ref m_HorizontalOverflow, value); }
+    public HorizontalOverflow horizontalOverflow
+    {
+        get => m_HorizontalOverflow;
+        set => SetAndLayOut(ref m_HorizontalOverflow, value);
+    }
 
     public VerticalOverflow verticalOverflow { get => m_VerticalOverflow; set => SetAndLayOut(ref m_VerticalOverflow, value); }
 
@@ -127,6 +139,12 @@ public partial class JexoRichText : Graphic
         DataPool<AssetData>.Init(FewRecords);
         DataPool<LinkData>.Init(FewRecords);
     }
+
+    /// <summary>Does nothing: the preferred size is always up to date.</summary>
+    public void CalculateLayoutInputHorizontal() { }
+
+    /// <inheritdoc cref="CalculateLayoutInputHorizontal"/>
+    public void CalculateLayoutInputVertical() { }
 
     public void ParseText()
     {

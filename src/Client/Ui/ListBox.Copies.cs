@@ -185,5 +185,6 @@ public partial class ListBox
             BindInPlace(position);
     }
 
-    void BindInPlace(int position) => updateItem(position + GetPageScale() * m_CurrentIndex, m_InstantiateItems[position], bMove: false);
+    void BindInPlace(int position) =>
+        updateItem(position + GetPageScale() * m_CurrentIndex, m_InstantiateItems[position], bMove: false);
 }

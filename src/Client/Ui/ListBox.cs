@@ -152,9 +152,12 @@ public partial class ListBox : UiComponent, IClickHandler
         m_ScrollRect?.Vertical = IsVertical;
     }
 
-    /// <summary>A list stays the caller's, and is read as it changes. A plain script table is copied; anything else is no data.</summary>
-    protected void Keep(object? data) =>
-        m_Datas = data is LuaTable table ? Enumerable.Range(1, table.Length).Select(position => table[position]).ToList() : data as IList;
+    /// <summary>
+    /// A list stays the caller's, and is read as it changes. A plain script table is copied; anything else is no data.
+    /// </summary>
+    protected void Keep(object? data) => m_Datas = data is LuaTable table
+        ? Enumerable.Range(1, table.Length).Select(position => table[position]).ToList()
+        : data as IList;
 
     protected virtual void onCreateItem(Node item) { }
 

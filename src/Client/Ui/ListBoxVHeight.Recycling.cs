@@ -79,7 +79,9 @@ public sealed partial class ListBoxVHeight
         }
     }
 
-    /// <summary>What the list keeps in a row's table. An element that is no table keeps nothing, and so counts at the default height.</summary>
+    /// <summary>
+    /// What the list keeps in a row's table. An element that is no table keeps nothing, and so counts at the default height.
+    /// </summary>
     readonly struct Row(LuaTable? table)
     {
         public bool IsTable => table != null;

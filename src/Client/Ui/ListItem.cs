@@ -40,7 +40,8 @@ public sealed class LuaListItem : ListItem
     public override void OnUpdateItem(int index, object? data, bool bNoUpdate, bool bSelecte) =>
         luaUpdateHandle?.TryCall(this, index, data, bNoUpdate, bSelecte);
 
-    public override void OnClickItem(int index, object? oldData, object? newData) => luaClickHandle?.TryCall(this, index, oldData, newData);
+    public override void OnClickItem(int index, object? oldData, object? newData) =>
+        luaClickHandle?.TryCall(this, index, oldData, newData);
 
     public override void onSelectItem(bool bState) => luaSelectHandle?.TryCall(bState);
 

@@ -65,7 +65,9 @@ public class LuaListBox : ListBox
         m_Cell.SizeDelta = m_Cell.SizeDelta.WithElement(across, (ViewSize[across] - m_Gap[across] * (items - 1)) / items);
     }
 
-    /// <summary>Sets the rows and columns of a page; 0 keeps what there is. Once the page is measured, only short data is affected.</summary>
+    /// <summary>
+    /// Sets the rows and columns of a page; 0 keeps what there is. Once the page is measured, only short data is affected.
+    /// </summary>
     public void SetPage(int x, int y)
     {
         (itemRowX, itemClowY) = (x, y);
@@ -157,7 +159,9 @@ public class LuaListBox : ListBox
         SetItemCreateHandle(null);
     }
 
-    /// <summary>Makes a cell, when there is none, that the create function has filled, so that rows can be measured in it.</summary>
+    /// <summary>
+    /// Makes a cell, when there is none, that the create function has filled, so that rows can be measured in it.
+    /// </summary>
     protected UiRect CreateBaseCell()
     {
         if (m_Cell.Exists())

@@ -22,7 +22,9 @@ public sealed class RingData(float percent, Color color)
     }
 }
 
-/// <summary>A ring chart, counter-clockwise from the right. Changes show when it is next built: call <c>SetVerticesDirty</c>.</summary>
+/// <summary>
+/// A ring chart, counter-clockwise from the right. Changes show when it is next built: call <c>SetVerticesDirty</c>.
+/// </summary>
 public sealed class RingGraphic : Graphic
 {
     public List<RingData> rings = [];

@@ -19,7 +19,10 @@ public sealed partial class UIParticle
 
     public static void SetUICamera(Camera? camera) => uiCamera = camera;
 
-    /// <summary>The clipped copy of a material for a mask, to be given back with <see cref="Remove"/>; or the material itself if it cannot be clipped.</summary>
+    /// <summary>
+    /// The clipped copy of a material for a mask, to be given back with <see cref="Remove"/>; or the material itself if it
+    /// cannot be clipped.
+    /// </summary>
     public static Material? Add(Material? baseMat, Mask? mask, Vector4 maskArea)
     {
         if (!mask.Exists() || !baseMat.Exists())
@@ -32,7 +35,11 @@ public sealed partial class UIParticle
         }
 
         if (baseMat.Shader?.Name is ClippedAdditive or ClippedAlphaBlend)
-            Log.Error($"can use ShaderUIParticlesAdditive or ShaderUIParticlesAlphaBlend on UIParticle , shader name = {baseMat.Name}");
+        {
+            Log.Error(
+                $"can use ShaderUIParticlesAdditive or ShaderUIParticlesAlphaBlend on UIParticle , shader name = {baseMat.Name}");
+        }
+
         if (ClippedShaderFor(baseMat.Shader?.Name) is not { } shaderName)
             return baseMat;
 

@@ -4,7 +4,9 @@ using Velmorand.Engine.Ui;
 
 namespace Velmorand.Client.Ui;
 
-/// <summary>Clips an effect that plays in the UI to the mask above it, by giving its renderers materials that know the mask's rectangle.</summary>
+/// <summary>
+/// Clips an effect that plays in the UI to the mask above it, by giving its renderers materials that know the mask's rectangle.
+/// </summary>
 public sealed partial class UIParticle : Component
 {
     readonly List<Material?> m_MaskMaterials = [];

@@ -12,7 +12,7 @@ public sealed class UIParticleScale : Component
     List<ScaleData> scaleDatas = [];
 
     protected override void OnCreate() => scaleDatas =
-        [.. Node.GetAllInTree<ParticleEmitter>(includeInactive: true).Select(emitter => new ScaleData(emitter.Node, emitter.Node.LocalScale))];
+        Node.GetAllInTree<ParticleEmitter>(includeInactive: true).ConvertAll(each => new ScaleData(each.Node, each.Node.LocalScale));
 
     protected override void OnStart()
     {

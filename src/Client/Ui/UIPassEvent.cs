@@ -6,7 +6,9 @@ namespace Velmorand.Client.Ui;
 /// <summary>Lets a click on a cover, such as a guide's, reach the node behind it.</summary>
 public sealed class UIPassEvent : Component
 {
-    /// <summary>Tells the node's click listener, or failing that its release listener, or failing that its press listener.</summary>
+    /// <summary>
+    /// Tells the node's click listener, or failing that its release listener, or failing that its press listener.
+    /// </summary>
     public void OnPointerClickRayTargetButton(Vector3 Pos, Node go) => Replay(go);
 
     internal static void Replay(Node go)

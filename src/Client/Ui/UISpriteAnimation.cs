@@ -56,7 +56,10 @@ public sealed class UISpriteAnimation : Component
 
     protected override void OnCreate() => imageSource = Node.Get<Image>();
 
-    /// <summary>Starting overrules an earlier <see cref="Play"/>: an animation that is to run from the first frame sets <see cref="autoPlay"/>.</summary>
+    /// <summary>
+    /// Starting overrules an earlier <see cref="Play"/>: an animation that is to run from the first frame sets
+    /// <see cref="autoPlay"/>.
+    /// </summary>
     protected override void OnStart()
     {
         isPlaying = autoPlay;

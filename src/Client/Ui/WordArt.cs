@@ -3,7 +3,9 @@ using Velmorand.Engine.Ui;
 
 namespace Velmorand.Client.Ui;
 
-/// <summary>Title lettering: spacing, a vertical gradient, and behind the text a grid of copies that makes an outline and a glow.</summary>
+/// <summary>
+/// Title lettering: spacing, a vertical gradient, and behind the text a grid of copies that makes an outline and a glow.
+/// </summary>
 public sealed class WordArt : Shadow
 {
     public const int maxHalfSampleCount = 10;

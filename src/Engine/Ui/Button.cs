@@ -1,6 +1,6 @@
 namespace Velmorand.Engine.Ui;
 
-public class Button : Control, IClickHandler
+public class Button : UiControl, IClickHandler
 {
     public Signal Clicked { get; } = new();
 

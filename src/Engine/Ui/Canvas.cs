@@ -18,7 +18,9 @@ public enum CanvasMode
 /// </summary>
 public sealed class Canvas : UiComponent, IDrawSource
 {
-    /// <summary>Glyphs that make an atlas grow, or a new scale, dirty texts again; a few rounds settle that within the frame.</summary>
+    /// <summary>
+    /// Glyphs that make an atlas grow, or a new scale, dirty texts again; a few rounds settle that within the frame.
+    /// </summary>
     const int MaxRounds = 4;
 
     static readonly List<Canvas> running = [];
@@ -95,7 +97,8 @@ public sealed class Canvas : UiComponent, IDrawSource
             Submit(list, FromPixels * Node.LocalToWorld, Node.Position, SortingOrder);
     }
 
-    internal static Canvas? Nearest(Node? node) => UiEvents.HandlerOf<Canvas>(node) is { } found ? UiEvents.RunningOn<Canvas>(found) : null;
+    internal static Canvas? Nearest(Node? node) =>
+        UiEvents.HandlerOf<Canvas>(node) is { } found ? UiEvents.RunningOn<Canvas>(found) : null;
 
     internal static void FitAll()
     {

@@ -69,7 +69,9 @@ sealed class CanvasContent(Canvas canvas)
         nested.Clear();
     }
 
-    /// <summary>Nodes without a graphic on or below them get no item, so a model that animates inside the UI costs it nothing.</summary>
+    /// <summary>
+    /// Nodes without a graphic on or below them get no item, so a model that animates inside the UI costs it nothing.
+    /// </summary>
     void Collect(Node node, CanvasItem? parent)
     {
         if (count == items.Count)

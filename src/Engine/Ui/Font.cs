@@ -30,7 +30,9 @@ public sealed class Font : Asset
 
     Font(FontFace? own) => this.own = own;
 
-    /// <summary>Raised when a font's glyphs have moved, or its texture is another: meshes made from it must be made again.</summary>
+    /// <summary>
+    /// Raised when a font's glyphs have moved, or its texture is another: meshes made from it must be made again.
+    /// </summary>
     public static event Action<Font>? AtlasRebuilt;
 
     /// <summary>The system's fonts, for Latin and Chinese text.</summary>
@@ -84,7 +86,8 @@ public sealed class Font : Asset
             glyphs[(character, size, style)] = placed = Place(Draw(character, size, style));
 
         var uv = new Rect(new Vector2(placed.X, placed.Y) / atlas.Size, new Vector2(placed.Width, placed.Height) / atlas.Size);
-        return new Glyph(Advance(character, size, style), placed.Left, placed.Top - placed.Height, placed.Left + placed.Width, placed.Top, uv);
+        var advance = Advance(character, size, style);
+        return new Glyph(advance, placed.Left, placed.Top - placed.Height, placed.Left + placed.Width, placed.Top, uv);
     }
 
     internal static void Reset()

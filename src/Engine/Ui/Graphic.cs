@@ -64,7 +64,9 @@ public abstract class Graphic : UiComponent, IResizeListener
     /// <summary>Whether the mesh is made for the pixel grid, and so must not be drawn between pixels.</summary>
     protected internal virtual bool SnapsToPixels => false;
 
-    /// <summary>The canvas's scale when the mesh was built. A graphic that snaps to pixels is built again when that changes.</summary>
+    /// <summary>
+    /// The canvas's scale when the mesh was built. A graphic that snaps to pixels is built again when that changes.
+    /// </summary>
     protected internal float PixelsPerUnit { get; private set; } = 1;
 
     public void SetVerticesDirty()
@@ -82,7 +84,9 @@ public abstract class Graphic : UiComponent, IResizeListener
 
     public virtual void OnResized() => SetVerticesDirty();
 
-    /// <summary>Builds the meshes that are out of date now; one that is dirtied by its own building waits for the next call.</summary>
+    /// <summary>
+    /// Builds the meshes that are out of date now; one that is dirtied by its own building waits for the next call.
+    /// </summary>
     internal static void RebuildDirty()
     {
         for (var left = dirty.Count; left > 0; left--)

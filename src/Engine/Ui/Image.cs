@@ -14,7 +14,9 @@ public enum ImageMode
     Filled,
 }
 
-/// <summary>How a filled image grows. A radial one sweeps clockwise from the top; <see cref="Image.FillReversed"/> turns each round.</summary>
+/// <summary>
+/// How a filled image grows. A radial one sweeps clockwise from the top; <see cref="Image.FillReversed"/> turns each round.
+/// </summary>
 public enum FillShape { LeftToRight, BottomToTop, Radial }
 
 /// <summary>Shows a sprite, or without one a plain rectangle.</summary>

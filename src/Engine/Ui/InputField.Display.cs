@@ -45,7 +45,9 @@ public partial class InputField
         return index;
     }
 
-    /// <summary>The caret's place nearest to a pointer; one step beyond what is shown when the pointer is, so that dragging scrolls.</summary>
+    /// <summary>
+    /// The caret's place nearest to a pointer; one step beyond what is shown when the pointer is, so that dragging scrolls.
+    /// </summary>
     int IndexAt(PointerEvent pointer)
     {
         if (!Label.Exists() || !Label.Rect.ScreenToLocal(pointer.Position, pointer.Camera, out var point))

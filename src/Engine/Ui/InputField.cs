@@ -4,13 +4,17 @@ namespace Velmorand.Engine.Ui;
 
 public enum FieldKind { Any, Digits, Password }
 
-/// <summary>One line of text that the user edits, with a caret, a selection and the clipboard. It scrolls to keep the caret in view.</summary>
-public partial class InputField : Control, IDragHandler, IDeselectHandler
+/// <summary>
+/// One line of text that the user edits, with a caret, a selection and the clipboard. It scrolls to keep the caret in view.
+/// </summary>
+public partial class InputField : UiControl, IDragHandler, IDeselectHandler
 {
     int caret;
 
     /// <summary>The other end of the selection; the caret's place when nothing is selected.</summary>
     int anchor;
+
+    int focusedInFrame;
 
     public string Content
     {
@@ -62,6 +66,7 @@ public partial class InputField : Control, IDragHandler, IDeselectHandler
             return;
         UiEvents.Select(Node);
         IsFocused = Controls.WantsText = true;
+        focusedInFrame = Time.Frame;
         MoveCaret(Content.Length, select: false);
     }
 
@@ -103,7 +108,8 @@ public partial class InputField : Control, IDragHandler, IDeselectHandler
     /// <summary>Late, so that the updates of this frame still see the focus when Enter or Escape is about to end it.</summary>
     protected override void LateUpdate()
     {
-        if (!IsFocused)
+        // The key that made a script open the field, often Enter, is not meant for the field.
+        if (!IsFocused || focusedInFrame == Time.Frame)
             return;
 
         foreach (var stroke in Controls.Keystrokes)

@@ -1,6 +1,8 @@
 namespace Velmorand.Engine.Ui;
 
-/// <summary>Lets the nodes below show, and be hit, only within its node's graphic, or its rectangle when it has no graphic.</summary>
+/// <summary>
+/// Lets the nodes below show, and be hit, only within its node's graphic, or its rectangle when it has no graphic.
+/// </summary>
 public class Mask : UiComponent, IResizeListener
 {
     /// <summary>Whether the graphic is drawn too, or only gives its shape.</summary>

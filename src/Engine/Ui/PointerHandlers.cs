@@ -29,7 +29,9 @@ public interface IClickHandler
     void OnPointerClick(PointerEvent pointer);
 }
 
-/// <summary>Told on the node that takes the drag: the nearest with an <see cref="IDragHandler"/>, or failing that with this.</summary>
+/// <summary>
+/// Told on the node that takes the drag: the nearest with an <see cref="IDragHandler"/>, or failing that with this.
+/// </summary>
 public interface IDragBeginHandler
 {
     void OnBeginDrag(PointerEvent pointer);

@@ -3,7 +3,9 @@ namespace Velmorand.Engine.Ui;
 /// <summary>What happens when content is pulled past its end.</summary>
 public enum ScrollLimit { None, Elastic, Clamped }
 
-/// <summary>Lets the user drag, fling and wheel a content rectangle within a viewport, which as a rule has a <see cref="Mask"/>.</summary>
+/// <summary>
+/// Lets the user drag, fling and wheel a content rectangle within a viewport, which as a rule has a <see cref="Mask"/>.
+/// </summary>
 public class ScrollView : UiComponent, IDragBeginHandler, IDragHandler, IDragEndHandler, IWheelHandler
 {
     const float SpringTime = 0.1f;
@@ -110,7 +112,7 @@ public class ScrollView : UiComponent, IDragBeginHandler, IDragHandler, IDragEnd
         if (!dragging)
             Glide(Content, seconds);
         else if (Inertia)
-            Velocity = Vector2.Lerp(Velocity, (Content.AnchoredPosition - lastPosition) / seconds, MathF.Min(1, seconds * SpeedResponse));
+            Velocity = Vector2.Mix(Velocity, (Content.AnchoredPosition - lastPosition) / seconds, seconds * SpeedResponse);
 
         if (Content.AnchoredPosition == lastPosition)
             return;
@@ -167,7 +169,9 @@ public class ScrollView : UiComponent, IDragBeginHandler, IDragHandler, IDragEnd
         return excess.Length() < RestingDistance ? Vector2.Zero : excess * FreeAxes;
     }
 
-    /// <summary>The content in the view's space; where it is smaller than the view it is padded, about its pivot, to that size.</summary>
+    /// <summary>
+    /// The content in the view's space; where it is smaller than the view it is padded, about its pivot, to that size.
+    /// </summary>
     Box Extent(UiRect content)
     {
         var toView = Matrix4x4.Identity;

@@ -3,7 +3,7 @@ namespace Velmorand.Engine.Ui;
 public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
 
 /// <summary>A value within a range, shown by a fill and a handle. One that is not interactable is a progress bar.</summary>
-public class Slider : Control, IDragHandler
+public class Slider : UiControl, IDragHandler
 {
     public Slider() => DisabledTint = Color.White;
 

@@ -2,7 +2,12 @@ using Velmorand.Engine.Graphics;
 
 namespace Velmorand.Engine.Ui;
 
-public enum Alignment { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+public enum Alignment
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
 
 public enum HorizontalOverflow { Wrap, Overflow }
 

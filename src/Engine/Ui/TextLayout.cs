@@ -12,7 +12,9 @@ record struct Letter(int Character, int Size, FontStyle Style, Color32 Color, fl
 /// <param name="Size">The largest font size on the line.</param>
 readonly record struct TextLine(int Start, int End, float Width, int Size);
 
-/// <summary>Breaks a text into lines. It works in canvas units and draws no glyph, so measuring is cheap and independent of the screen.</summary>
+/// <summary>
+/// Breaks a text into lines. It works in canvas units and draws no glyph, so measuring is cheap and independent of the screen.
+/// </summary>
 sealed class TextLayout
 {
     /// <summary>Lets a text fit a rectangle of its own preferred width in spite of rounding.</summary>
@@ -63,7 +65,8 @@ sealed class TextLayout
             {
                 System.Text.Rune.DecodeFromUtf16(rest, out var rune, out var units);
                 end += units;
-                letters.Add(new Letter(rune.Value, markup.Size, markup.Style, markup.Color, font.Advance(rune.Value, markup.Size, markup.Style)));
+                var advance = font.Advance(rune.Value, markup.Size, markup.Style);
+                letters.Add(new Letter(rune.Value, markup.Size, markup.Style, markup.Color, advance));
             }
 
             while (letters.Count < end)
@@ -72,7 +75,9 @@ sealed class TextLayout
         }
     }
 
-    /// <summary>A line ends after a line break, or at the last chance before it gets too wide; a word that fits no line is cut.</summary>
+    /// <summary>
+    /// A line ends after a line break, or at the last chance before it gets too wide; a word that fits no line is cut.
+    /// </summary>
     int EndOfLine(int start, float maxWidth)
     {
         var width = 0f;

@@ -2,7 +2,9 @@ using System.Globalization;
 
 namespace Velmorand.Engine.Ui;
 
-/// <summary>Follows the tags of a text: <c>b</c>, <c>i</c>, <c>size=N</c> and <c>color=#RRGGBB[AA]</c> or a colour's name.</summary>
+/// <summary>
+/// Follows the tags of a text: <c>b</c>, <c>i</c>, <c>size=N</c> and <c>color=#RRGGBB[AA]</c> or a colour's name.
+/// </summary>
 sealed class TextMarkup
 {
     const int LongestTag = 24;

@@ -2,7 +2,9 @@ using Velmorand.Engine.Input;
 
 namespace Velmorand.Engine.Ui;
 
-/// <summary>Delivers touches and the mouse to the UI, once a frame before the updates, and knows which node has the focus.</summary>
+/// <summary>
+/// Delivers touches and the mouse to the UI, once a frame before the updates, and knows which node has the focus.
+/// </summary>
 public static partial class UiEvents
 {
     static readonly List<Pointer> pointers = [];

@@ -131,7 +131,9 @@ public sealed class UiRect : Component
     public bool ContainsScreenPoint(Vector2 screenPoint, Camera? camera) =>
         ScreenToLocal(screenPoint, camera, out var local) && Area.Contains(local);
 
-    /// <summary>Called by the node once it has its new parent. It keeps either its position or its place among the anchors.</summary>
+    /// <summary>
+    /// Called by the node once it has its new parent. It keeps either its position or its place among the anchors.
+    /// </summary>
     internal void Reparented(bool keepPosition)
     {
         if (keepPosition)

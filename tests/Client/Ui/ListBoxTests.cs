@@ -75,12 +75,14 @@ public sealed class ListBoxTests : EngineTest
         Assert.Equal((4 + 2) * 2, Content.Node.ChildCount);
         Assert.Equal(new Vector2(270, 50001 * 50 - 10), Content.Size);
 
-        foreach (var (script, first) in new[] { ("SetShowIndex(41)", 38), ("setFirstItemIndex(999999)", 99992), ("setFirstRowIndex(0)", 0) })
+        (string, int)[] jumps = [("SetShowIndex(41)", 38), ("setFirstItemIndex(999999)", 99992), ("setFirstRowIndex(0)", 0)];
+        foreach (var (script, first) in jumps)
         {
             Run($"list:{script}");
             Assert.Equal(first, Shown.Min(IndexOf));
             Assert.Equal(first == 99992, Content.Node.Get<LuaListBox>()!.IsEnd());
-            Assert.All(Shown, copy => Assert.Equal(new Vector2(IndexOf(copy) % 2 * 140, IndexOf(copy) / 2 * -50), copy.Rect!.AnchoredPosition));
+            Assert.All(
+                Shown, copy => Assert.Equal(new Vector2(IndexOf(copy) % 2 * 140, IndexOf(copy) / 2 * -50), copy.Rect!.AnchoredPosition));
             Assert.Equal(first == 99992 ? 9 : 12, Shown.Length);
         }
 
@@ -173,7 +175,8 @@ public sealed class ListBoxTests : EngineTest
         {
             Run($"list:SetShowIndex({index})");
             Assert.Contains(index, Shown.Select(IndexOf));
-            Assert.All(Shown, copy => Assert.Equal(-(IndexOf(copy) / 2 * 130 + IndexOf(copy) % 2 * 50), copy.Rect!.AnchoredPosition.Y));
+            Assert.All(
+                Shown, copy => Assert.Equal(-(IndexOf(copy) / 2 * 130 + IndexOf(copy) % 2 * 50), copy.Rect!.AnchoredPosition.Y));
         }
 
         Assert.Empty(printed);
@@ -203,7 +206,8 @@ public sealed class ListBoxTests : EngineTest
 
     static int IndexOf(Node copy) => copy.Get<ListItem>()!.IndexInData;
 
-    void AssertViewIsCovered() => Assert.All([5, 100, 195], y => Assert.Equal("Body", UiEvents.PickTop(new Vector2(10, y))?.Node.Name));
+    void AssertViewIsCovered() =>
+        Assert.All([5, 100, 195], y => Assert.Equal("Body", UiEvents.PickTop(new Vector2(10, y))?.Node.Name));
 
     void Run(string script)
     {

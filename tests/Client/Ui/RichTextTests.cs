@@ -44,13 +44,15 @@ public sealed class RichTextTests : EngineTest
     {
         rich.txtParser.Parse(text, out var mask, out var arguments, out _, true);
 
-        Assert.Equal(marks, string.Join(',', mask.Index().Where(at => at.Item != 0).Select(at => $"{at.Index}:{at.Item}:{arguments[at.Index]}")));
+        Assert.Equal(
+            marks, string.Join(',', mask.Index().Where(at => at.Item != 0).Select(at => $"{at.Index}:{at.Item}:{arguments[at.Index]}")));
     }
 
     [Fact]
     public void TheParserListsEachAssetOnce()
     {
-        rich.txtParser.Parse("<emote=007><emote=007><emote=512><emote=1000><emote=x><res=a,b,1,2>", out _, out _, out var assets, true);
+        rich.txtParser.Parse(
+            "<emote=007><emote=007><emote=512><emote=1000><emote=x><res=a,b,1,2>", out _, out _, out var assets, true);
 
         Assert.Equal(
             ["i007.png 10000", "i512.prefab 10100", "i1000.png 10000", "a,b,1,2 10200"],
@@ -94,7 +96,8 @@ public sealed class RichTextTests : EngineTest
         rich.Rect.SizeDelta = new Vector2(107, 100);
         rich.alignment = Alignment.MiddleRight;
         rich.text = "<emote=1><emote=1><emote=1><emote=1>";
-        Assert.Equal([(1, 50), (39, 50), (77, 50), (77, 10)], rich.Lines.SelectMany(line => line.assetDatas).Select(at => (at.area.X, at.area.Y)));
+        Assert.Equal(
+            [(1, 50), (39, 50), (77, 50), (77, 10)], rich.Lines.SelectMany(line => line.assetDatas).Select(at => (at.area.X, at.area.Y)));
 
         rich.text = "a<r><res=a,b,200,10>";
         Assert.Equal([1, 0], rich.Lines.Select(line => line.charDatas.Count + line.assetDatas.Count));

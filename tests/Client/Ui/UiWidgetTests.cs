@@ -39,7 +39,8 @@ public sealed class UiWidgetTests : EngineTest
         Frames();
 
         var copies = text.Mesh.Vertices.ToArray().Chunk(plain.Length).ToList();
-        Assert.Equal([0, 5, 10, 0, 5], Enumerable.Range(0, 5).Select(letter => copies[^1][letter * 4].Position.X - plain[letter * 4].Position.X));
+        Assert.Equal(
+            [0, 5, 10, 0, 5], Enumerable.Range(0, 5).Select(letter => copies[^1][letter * 4].Position.X - plain[letter * 4].Position.X));
         Assert.Equal("RBRBBRBR", string.Concat(copies[..^1].Select(copy => copy[0].Color.R > 0 ? 'R' : 'B')));
         Assert.Equal(Color32.White, copies[^1].MaxBy(vertex => vertex.Position.Y).Color);
         Assert.Equal<Color32>(Color.Black, copies[^1].MinBy(vertex => vertex.Position.Y).Color);
@@ -157,7 +158,8 @@ public sealed class UiWidgetTests : EngineTest
     [InlineData("Canvas/BagMask/Bag/Close", "Close")]
     [InlineData("Canvas/Shop(FullScreenCommon)/Page/Buy", "Buy")]
     public void AClickPathStartsBelowItsPanel(string path, string expected) =>
-        Assert.Equal(expected, PointerClickEventTriggerListener.GetParent(path.Split('/').Aggregate(canvas, (parent, name) => new Node(name, parent))));
+        Assert.Equal(
+            expected, PointerClickEventTriggerListener.GetParent(path.Split('/').Aggregate(canvas, (parent, name) => new Node(name, parent))));
 
     [Fact]
     public void AScrollCircleHoldsItsContentWithinItsRadius()

@@ -1,7 +1,7 @@
 namespace Velmorand.Engine.Ui;
 
 /// <summary>Something that the user operates. It takes the focus when pressed, and shows its state by tinting a graphic.</summary>
-public abstract class Control : UiComponent, IEnterHandler, IExitHandler, IPressHandler, IReleaseHandler
+public abstract class UiControl : UiComponent, IEnterHandler, IExitHandler, IPressHandler, IReleaseHandler
 {
     bool hovered;
     bool pressed;
