@@ -1,4 +1,5 @@
 using Velmorand.Art.Effects;
+using Velmorand.Art.Sounds;
 
 if (args is not [var output, var content])
 {
@@ -8,4 +9,6 @@ if (args is not [var output, var content])
 
 EffectTextures.Write(output);
 EffectVariants.Write(content, output);
+Music.Write(output);
+SoundEffects.Write(output);
 return 0;
