@@ -6,6 +6,7 @@ using Velmorand.Engine.Assets;
 using Velmorand.Engine.Device;
 using Velmorand.Launcher.Scenarios;
 using Velmorand.StandIns;
+using Velmorand.StandIns.Phone;
 
 namespace Velmorand.Launcher;
 
@@ -32,6 +33,7 @@ public sealed class Game : IDisposable
         desktop = options.Headless ? null : new DesktopHost(Title);
         StandIns = new StandInSuite(settings, content.ServerFolder, new() { Speed = options.Speed });
         SystemDefine.Apply(settings);
+        new StandInPhone(settings.Phone).Connect();
 
         if (options.Script is { } scenario)
             ScenarioRunner.Start(scenario);

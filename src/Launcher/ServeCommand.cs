@@ -1,4 +1,6 @@
 using System.Net.Sockets;
+using System.Text.Json;
+using Velmorand.Client.Core;
 using Velmorand.Engine;
 using Velmorand.StandIns;
 
@@ -11,18 +13,31 @@ static class ServeCommand
     {
         EngineLoop.Reset();
         var content = PackedContent.Pack(options.Content);
-        using var standIns = Listen(content, options, port);
-        Console.WriteLine($"Serving. Join with: ./run --server {standIns.Game.Address}");
-        return EngineLoop.Run();
+        var settings = content.ReadSettings(options);
+        using var standIns = Listen(content, settings, options, port);
+        var sharedSettings = WriteSharedSettings(settings);
+        Console.WriteLine($"Serving. Join with: ./run --server {standIns.Game.Address} --settings {sharedSettings}");
+        var exitCode = EngineLoop.Run();
+        File.Delete(sharedSettings);
+        return exitCode;
     }
 
-    static StandInSuite Listen(PackedContent content, PlayOptions options, int port)
+    /// <summary>Players hear and see each other's voices and photos only when they use the same stores.</summary>
+    /// <returns>A file that only this user can read, since it holds a key.</returns>
+    static string WriteSharedSettings(GameSettings settings)
+    {
+        var file = Path.GetTempFileName();
+        File.WriteAllText(file, JsonSerializer.Serialize(new { settings.VoiceService, settings.PhotoService, settings.PhotoKey }));
+        return file;
+    }
+
+    static StandInSuite Listen(PackedContent content, GameSettings settings, PlayOptions options, int port)
     {
         if (port is < 0 or > ushort.MaxValue)
             throw new LaunchException($"--port must be between 0 and {ushort.MaxValue}.");
         try
         {
-            return new StandInSuite(content.ReadSettings(options), content.ServerFolder, new() { Port = port, Speed = options.Speed });
+            return new StandInSuite(settings, content.ServerFolder, new() { Port = port, Speed = options.Speed });
         }
         catch (SocketException error)
         {

@@ -25,6 +25,20 @@ public sealed partial class StandInSuite : IDisposable
             settings.ResourceServer = "|" + new ResourceServer(Web, serverFolder).Address;
             Versions = new VersionService(Web, serverFolder, settings.SigningKey);
         }
+
+        settings.ReportService = OrElse(settings.ReportService, Web.Address);
+        Reports = new ReportService(Web, settings.SigningKey);
+        settings.ErrorService = OrElse(settings.ErrorService, Web.Address);
+        ErrorLog = new ErrorLogService(Web);
+        settings.PhotoKey = OrElse(settings.PhotoKey, NewKey());
+        settings.PhotoService = OrElse(settings.PhotoService, Web.Address);
+        Photos = new PhotoService(Web, settings.PhotoKey);
+
+        Voices = new VoiceStore(Web);
+        settings.VoiceService = OrElse(settings.VoiceService, Voices.Address);
+        var speech = new SpeechService(Web);
+        settings.SpeechTokenService = OrElse(settings.SpeechTokenService, speech.Address);
+        settings.SpeechService = OrElse(settings.SpeechService, speech.Address);
     }
 
     public GameServer Game { get; }
@@ -33,6 +47,14 @@ public sealed partial class StandInSuite : IDisposable
 
     /// <summary>Null when the resources come from elsewhere.</summary>
     public VersionService? Versions { get; }
+
+    public ReportService Reports { get; }
+
+    public ErrorLogService ErrorLog { get; }
+
+    public PhotoService Photos { get; }
+
+    public VoiceStore Voices { get; }
 
     public void Dispose()
     {

@@ -13,19 +13,23 @@ public sealed record ProgramRun(int ExitCode, string Output, string Log)
     static readonly string Program = Path.Join(AppContext.BaseDirectory, "Velmorand.Launcher.dll");
 
     /// <summary>Runs it from the root of the working copy; a run that is too slow, or cancelled, is killed.</summary>
-    public static async Task<ProgramRun> Start(IEnumerable<string> arguments, CancellationToken cancel = default)
+    public static async Task<ProgramRun> Start(
+        IEnumerable<string> arguments, CancellationToken cancel = default, Dictionary<string, string?>? environment = null)
     {
         await Slots.WaitAsync(cancel);
         var data = Directory.CreateTempSubdirectory("velmorand-run");
         try
         {
-            using var process = Process.Start(new ProcessStartInfo("dotnet", [Program, "--data", data.FullName, .. arguments])
+            var start = new ProcessStartInfo("dotnet", [Program, "--data", data.FullName, .. arguments])
             {
                 WorkingDirectory = Repository.Root,
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 Environment = { ["SDL_AUDIO_DRIVER"] = "dummy" },
-            })!;
+            };
+            foreach (var (name, value) in environment ?? [])
+                start.Environment[name] = value;
+            using var process = Process.Start(start)!;
             return await Finish(process, cancel);
         }
         finally

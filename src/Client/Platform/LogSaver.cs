@@ -8,9 +8,11 @@ public static class LogSaver
 {
     public static void Start()
     {
-        Log.Written -= Log2File;
+        Stop();
         Log.Written += Log2File;
     }
+
+    internal static void Stop() => Log.Written -= Log2File;
 
     static void Log2File(LogLine line)
     {

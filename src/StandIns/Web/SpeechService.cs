@@ -19,9 +19,12 @@ public sealed class SpeechService
 
     public SpeechService(WebHost host)
     {
+        Address = host.Address;
         host.Map(TokenPath, IssueToken);
         host.Map(RecognitionPath, Transcribe);
     }
+
+    public string Address { get; }
 
     static Reply Refusal(string reason) => Reply.Json(new { err_msg = reason });
 

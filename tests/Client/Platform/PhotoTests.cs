@@ -1,0 +1,114 @@
+using Velmorand.Client.Core;
+using Velmorand.Client.Platform;
+using Velmorand.Engine;
+using Velmorand.Engine.Assets;
+using Velmorand.Engine.Device;
+using Velmorand.Engine.Graphics;
+using Velmorand.Engine.Ui;
+using Velmorand.StandIns.Web;
+
+namespace Velmorand.Tests.Client.Platform;
+
+public sealed class PhotoTests : PlatformTest
+{
+    const string Role = "Role7";
+
+    readonly byte[] png = Pictures.EncodePng(new Texture(2, 1, [1, 2, 3, 255, 4, 5, 6, 255]), opaque: true);
+
+    public PhotoTests()
+    {
+        Settings.Phone.Photo = Path.Join(App.DataPath, "me.png");
+        Vm.Run("CharDescModule = { UploadPicCallBack = function(success) uploaded = success end }");
+    }
+
+    static PhotoControl Photos => PhotoControl.Instance;
+
+    [Fact]
+    public void APickedPhotoGoesUpAndComesDownOnceForAllWhoAsk()
+    {
+        File.WriteAllBytes(Settings.Phone.Photo, png);
+        Assert.Equal("true", Upload());
+
+        List<Texture> got = [];
+        Assert.Equal($"{Role}_3", Photos.GetPlayerPic(Role, 3, got.Add));
+        Photos.GetPlayerPic(Role, 3, got.Add);
+        FramesUntil(() => got.Count == 2);
+        Assert.Null(Photos.GetPlayerPic(Role, 3, got.Add));
+
+        // As in the next run: only the file is left.
+        Photos.Node.DestroyNow();
+        Photos.GetPlayerPic(Role, 3, got.Add);
+        FramesUntil(() => got.Count == 4);
+        Assert.All(got, photo => Assert.Equal(new Color32(4, 5, 6, 255), photo.GetPixel(1, 0)));
+        Assert.Equal(1, RequestsTo(PhotoService.DownloadPath));
+
+        Photos.GetPlayerPic(Role, 4, got.Add);
+        Assert.False(File.Exists(PhotoControl.GenPicFullPath($"{Role}_3")));
+        Assert.Empty(Errors);
+    }
+
+    [Theory]
+    [InlineData("unreadable file")]
+    [InlineData("wrong key")]
+    [InlineData("service down")]
+    public void AFailedUploadReachesTheScripts(string trouble)
+    {
+        if (trouble != "unreadable file")
+            File.WriteAllBytes(Settings.Phone.Photo, png);
+        if (trouble == "wrong key")
+            Settings.PhotoKey = "another key";
+        if (trouble == "service down")
+            Services.Web.Break(PhotoService.UploadPath, Fault.ServerError);
+
+        Assert.Equal("false", Upload());
+        Assert.StartsWith("UploadPlayerPic FAIL", Assert.Single(Errors));
+    }
+
+    [Fact]
+    public void AFailedDownloadCallsNobodyAndCanBeTriedAgain()
+    {
+        int calls = 0;
+        Photos.GetPlayerPic(Role, 1, _ => calls += 10);
+        FramesUntil(() => Errors.Count > 0);
+        Services.Photos.Photos[Role] = png;
+        Photos.GetPlayerPic(Role, 1, _ => calls++);
+        FramesUntil(() => calls > 0);
+
+        Assert.Equal(1, calls);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("cache/victim")]
+    [InlineData("cache/../cache/victim")]
+    public void ACharacterIdCannotLeadToAnotherFolder(string charId)
+    {
+        string victim = Path.Join(App.CachePath, "victim_1.png");
+        File.WriteAllBytes(victim, png);
+
+        Assert.Null(Photos.GetPlayerPic(charId, 1, _ => { }));
+        Photos.DelPlayerPic(charId, 1);
+        Assert.True(File.Exists(victim));
+    }
+
+    [Fact]
+    public void AComponentShowsOnlyThePhotoThatItAskedForLast()
+    {
+        AppFacade.Instance.AddManager<GameManager>(ManagerName.Game).Enabled = false;
+        Services.Photos.Photos[Role] = png;
+        Image[] images = [new Node().Add<Image>(), new Node().Add<Image>()];
+        foreach (var image in images)
+            image.Node.Add<PhotoComponent>().SetPlayerIcon(Role, 1, nJob: 1);
+        images[0].Node.Get<PhotoComponent>()!.SetPlayerIcon("another", 0, nJob: 1);
+
+        FramesUntil(() => images[1].Sprite?.Texture.Width == 2);
+        Assert.Null(images[0].Sprite);
+    }
+
+    string Upload()
+    {
+        Vm.Run($"Export2Lua.CallDeviceUtilStatic('pickPhoto') Export2Lua.ReqUploadPlayerPic('{Role}')");
+        FramesUntil(() => Show("uploaded") != "nil");
+        return Show("uploaded");
+    }
+}

@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Velmorand.Engine.Audio;
+using Velmorand.StandIns.Web;
+using Velmorand.Tests.Engine.Audio;
+using Velmorand.Tests.Launcher;
+
+namespace Velmorand.Tests.Desktop;
+
+/// <summary>The real program on a display of its own, with files in place of the sound devices.</summary>
+public sealed class DesktopRunTests : IDisposable
+{
+    readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("velmorand-desktop");
+    readonly Process display = Process.Start(
+        new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x720x24 -noreset") { RedirectStandardOutput = true })!;
+    readonly Dictionary<string, string?> environment;
+
+    public DesktopRunTests() => environment = new()
+    {
+        ["DISPLAY"] = ":" + display.StandardOutput.ReadLine(),
+        ["WAYLAND_DISPLAY"] = "none",
+        ["SDL_AUDIO_DRIVER"] = "disk",
+        ["SDL_AUDIO_FORMAT"] = "F32",
+        ["SDL_AUDIO_CHANNELS"] = "2",
+        ["SDL_AUDIO_FREQUENCY"] = $"{Mixer.SampleRate}",
+        ["SDL_AUDIO_DISK_INPUT_FILE"] = MicrophoneFile,
+        ["SDL_AUDIO_DISK_OUTPUT_FILE"] = SpeakerFile,
+    };
+
+    string MicrophoneFile => Path.Join(folder.FullName, "microphone.raw");
+
+    string SpeakerFile => Path.Join(folder.FullName, "speakers.raw");
+
+    public void Dispose()
+    {
+        // Asked to end and not killed, it takes its socket and lock file with it.
+        Process.Start("sh", ["-c", $"kill {display.Id}"]).WaitForExit();
+        display.WaitForExit();
+        display.Dispose();
+        folder.Delete(recursive: true);
+    }
+
+    [Fact]
+    public async Task WithoutADisplayOneLinePointsToHeadless()
+    {
+        environment["DISPLAY"] = null;
+        var run = await ProgramRun.Start([], environment: environment);
+
+        Assert.NotEqual(0, run.ExitCode);
+        Assert.Contains("--headless", run.Log.TrimEnd().Split('\n')[^1]);
+        Assert.DoesNotContain("Exception", run.Log);
+    }
+
+    [Fact]
+    public async Task RealInputArrivesInAResizedWindowAndASignalQuitsInOrderWithoutASoundDevice()
+    {
+        environment["SDL_AUDIO_DRIVER"] = "none";
+        var run = await Play("""
+            local function send(command, arrived) os.execute("xdotool " .. command) assert(Driver.WaitUntil(arrived), command) end
+            local window = "search --name Velmorand "
+            send(window .. "windowmove 0 0 windowsize 800 600", function() return Screen.Width / Screen.Height < 1.4 end)
+            send(window .. "windowfocus mousemove 200 150 mousedown 1", function() return Controls.IsMouseHeld(0) end)
+            local at = Controls.MousePosition
+            assert(math.abs(at.x / Screen.Width - 0.25) + math.abs(at.y / Screen.Height - 0.75) < 0.01, tostring(at))
+            send("mouseup 1 keydown w", function() return Controls.Axis("Vertical") == 1 and not Controls.IsMouseHeld(0) end)
+            assert(not Export2Lua.LaunchRecord(1))
+
+            function OnQuit() print("quit hook") end
+            os.execute("kill -TERM $PPID")
+            Driver.Wait(3)
+            error("still running")
+            """);
+
+        Assert.Contains("quit hook", run.Output);
+    }
+
+    [Fact]
+    public async Task AVoiceGoesFromOneClientsMicrophoneToAnothersSpeakers()
+    {
+        const float Hz = 300;
+        var spoken = Tones.Sine(10, Hz, rate: Mixer.SampleRate).Samples.Select(sample => new Vector2(sample)).ToArray();
+        File.WriteAllBytes(MicrophoneFile, MemoryMarshal.AsBytes(spoken.AsSpan()));
+        using var host = new WebHost();
+        var store = new VoiceStore(host);
+
+        await Play($"""
+            Export2Lua.SetVoiceUploadURL("{store.Address}/upload")
+            local uploaded
+            Export2Lua.RegisteVoiceStateChanged(function(_, state) uploaded = state == 0 end)
+            assert(Export2Lua.LaunchRecord(2))
+            assert(Driver.WaitUntil(function() return uploaded end))
+            """);
+        await Play($"""
+            LuaHelper.GetSoundManager():SetMusicMute(true)
+            Export2Lua.SetVoiceDownloadURL("{store.Address}/clips/")
+            local played
+            Export2Lua.RegisteVoiceStateChanged(function(_, state) played = state == 2 end)
+            Export2Lua.QueueVoicePlay("{Path.GetFileNameWithoutExtension(store.Clips.Keys.Single())}")
+            assert(Driver.WaitUntil(function() return played end))
+            """);
+
+        float[] heard = [.. MemoryMarshal.Cast<byte, Vector2>(File.ReadAllBytes(SpeakerFile)).ToArray().Select(pair => pair.X)];
+        int end = Array.FindLastIndex(heard, sample => sample > 0.2f);
+        Assert.Equal(Hz, Tones.Pitch(heard[(end - Mixer.SampleRate)..end], Mixer.SampleRate), 10f);
+    }
+
+    async Task<ProgramRun> Play(string scenario)
+    {
+        string file = Path.Join(folder.FullName, "scenario.lua");
+        await File.WriteAllTextAsync(file, scenario);
+        var run = await ProgramRun.Start(["--script", file], environment: environment);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        return run;
+    }
+}
