@@ -1,3 +1,4 @@
+using Velmorand.Client.Ui;
 using Velmorand.Engine;
 using Velmorand.Engine.Audio;
 
@@ -48,12 +49,12 @@ public sealed class UISound() : AuthoredSound(SoundType.UI)
     {
         source.PlayOnEnable = false;
         base.OnCreate();
-        // PENDING: UIEventTriggerListener.Get(Node).OnClick = (_, _) => source.Play();
+        UIEventTriggerListener.Get(Node).OnClick = (_, _) => source.Play();
     }
 
     protected override void OnDestroy()
     {
-        // PENDING: Node.Get<UIEventTriggerListener>()?.OnClick = null;
+        Node.Get<UIEventTriggerListener>()?.OnClick = null;
         base.OnDestroy();
     }
 }

@@ -31,11 +31,11 @@ public static partial class Controls
 
         var touch = touches[index];
         bool lifts = phase is TouchPhase.Ended or TouchPhase.Canceled;
+        if (phase == TouchPhase.Moved && position == touch.Position)
+            return true;
         bool phaseTaken = touch.Phase != TouchPhase.Stationary && (lifts || touch.Phase != TouchPhase.Moved);
         if (phaseTaken)
             return false;
-        if (!lifts && position == touch.Position)
-            return true;
 
         touches[index] = new(finger, position, touch.Delta + position - touch.Position, lifts ? phase : TouchPhase.Moved);
         if (finger == leadingFinger)

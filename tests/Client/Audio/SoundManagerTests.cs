@@ -21,6 +21,8 @@ public sealed class SoundManagerTests : ResourceTest
 
     public SoundManagerTests()
     {
+        UseSampleTables(withRows: true);
+        DataManager.globalDataProvider.Load();
         byte[] wav = WavFile.Write(Tones.Sine(1, level: Level));
         Ship(
             new($"sound/ui/{Beep}", wav), new($"sound/skill/{Beep}", wav), new($"sound/ui/{Distant}", wav) { InPackage = false },
@@ -113,8 +115,6 @@ public sealed class SoundManagerTests : ResourceTest
     [Fact]
     public void HurtSoundsAreThrottled()
     {
-        UseSampleTables(withRows: true);
-        DataManager.globalDataProvider.Load();
         int Burst() => Enumerable.Range(0, 10).Count(_ =>
             sounds.GetCurrentPlayHurtState() && sounds.PlaySound(SoundType.Fight, Beep, soundFuncType: SoundFuncType.eHurt) is not null);
 

@@ -12,11 +12,12 @@ namespace Velmorand.Tests.Client.Audio;
 
 public sealed class VoiceChatTests : PlatformTest
 {
-    readonly WWWSpeechManager speech = LogicManager.SpeechManager;
+    readonly WWWSpeechManager speech;
     readonly List<(string Id, VoiceState State)> changes = [];
 
     public VoiceChatTests()
     {
+        speech = LogicManager.SpeechManager;
         Microphone.Device = new PlaybackMicrophone(Tones.Sine(1, hz: 300, level: 0.1f));
         Boot.Repeat(speech.Update, 0, 0);
         speech.VoiceStateChanged += (id, state) => changes.Add((id, state));
