@@ -32,6 +32,7 @@ public sealed class SoundManagerTests : ResourceTest
         AppFacade.Instance.AddManager<SettingManager>(ManagerName.Setting);
         sounds = AppFacade.Instance.AddManager<SoundManager>(ManagerName.Sound);
         uiSounds = AppFacade.Instance.AddManager<UISoundManager>(ManagerName.UISound);
+        sounds.SetEffectVolume(1);
     }
 
     [Fact]
