@@ -19,4 +19,17 @@ public sealed partial class ActorMgr // PENDING
     public static int MaxViewPlayer { get; set; } // PENDING
     public static void ShowStaticShadow(bool show) { } // PENDING
     public static void ForEachActorExceptLocal(Func<Actors.CustomActor, bool> callback) { } // PENDING
+    public static Engine.Node? Root => null; // PENDING
+    public static uint localPlayerId { get; set; } // PENDING
+    public static uint SelectedTarget { get; private set; } // PENDING
+    public static void SetCurrentSelectTarget(uint globalId) => SelectedTarget = globalId; // PENDING
+    public static void SetCurrentSelectTarget(Actors.CustomActor? actor, bool isDie) => SelectedTarget = actor?.globalId ?? 0; // PENDING
+    public static bool GetVisibleInfo(uint globalId) => true; // PENDING
+    public static void AddActorEvent(uint globalId, Actors.ActorEvent eventType, Action<Actors.CustomActor> actorEvent) { } // PENDING
+    public static void RemoveActorEvent(uint globalId, Actors.ActorEvent eventType, Action<Actors.CustomActor> actorEvent) { } // PENDING
+    public static void FireActorEvent(Actors.CustomActor actor, Actors.ActorEvent eventType) { } // PENDING
+    public static void ReleaseCommonModel(Config.CommonModelType type, ushort modelId, Engine.Node model) => model.Destroy(); // PENDING
+    public static string GetCommonHeadIconPath(Config.CommonModelType type, ushort modelId, out string headIconName) => headIconName = ""; // PENDING
+    public static void ApplyShadow(Actors.CustomActor actor) { } // PENDING
+    public static void ApplyQuality(uint actorId, Engine.Node model) { } // PENDING
 }

@@ -1,0 +1,61 @@
+using Velmorand.Engine;
+
+namespace Velmorand.Client.Actors;
+
+// The knock-up: a flight whose rise and fall each have an acceleration of their own.
+public abstract partial class CustomActor
+{
+    Vector3 HitFlyStartPos;
+    Vector3 HitFlyDir;
+    float HitFlySpeedH;
+    float HitFlySpeedV;
+    float HitFlyUpAcceleration;
+    float HitFlyDownAcceleration;
+    float HitFlyUpTime;
+    float HitFlyTotalTime;
+    float HitFlyHeight;
+    float currentHitFlyTime;
+
+    public bool startHitFly { get; private set; }
+
+    /// <summary>Throws the actor into the air, unless it would come down on a blocked cell.</summary>
+    /// <param name="actionType">The action whose clip it shows; 0, or one without a clip, for the plain hurt.</param>
+    /// <param name="hitFlyAngle">In degrees above the ground.</param>
+    public void SetHitFlyData(
+        int actionType, float initSpeed, float hitFlyAngle, float flyUpAcceleration, float flyDownAcceleration, Vector3 dir)
+    {
+        var start = GetPositon();
+        var (sin, cos) = MathF.SinCos(hitFlyAngle * Scalar.DegreesToRadians);
+        var (speedH, speedV) = (initSpeed * cos, initSpeed * sin);
+        var upTime = speedV / flyUpAcceleration;
+        var landing = start + 2 * speedH * upTime * dir;
+        if (Ground.IsBlock(uint.CreateSaturating(landing.X), uint.CreateSaturating(landing.Z), checkAreaAlone: false))
+            return;
+
+        (HitFlyStartPos, HitFlyDir, HitFlySpeedH, HitFlySpeedV) = (start, dir, speedH, speedV);
+        (HitFlyUpAcceleration, HitFlyDownAcceleration, HitFlyUpTime) = (flyUpAcceleration, flyDownAcceleration, upTime);
+        HitFlyHeight = RiseAfter(upTime);
+        var drop = MathF.Max(start.Y - GroundPoint(landing.X, landing.Z).Y, 0);
+        HitFlyTotalTime = upTime + MathF.Sqrt(2 * (HitFlyHeight + drop) / flyDownAcceleration);
+        currentHitFlyTime = 0;
+
+        // No clip has that name: the action only holds the actor for the flight, while another clip shows.
+        SetAction(ActionType.HitFly, 0, HitFlyTotalTime, sAnim: "none");
+        playAnim(ActionName[actionType > 0 && actionType < ActionName.Length ? actionType : (int)ActionType.Hurt], 0, 0);
+        startHitFly = true;
+    }
+
+    float RiseAfter(float time) => HitFlySpeedV * time - HitFlyUpAcceleration * time * time / 2;
+
+    void UpdateHitFly()
+    {
+        if (!startHitFly)
+            return;
+        var time = currentHitFlyTime = MathF.Min(currentHitFlyTime + Time.Delta, HitFlyTotalTime);
+        startHitFly = time < HitFlyTotalTime;
+
+        var falling = time - HitFlyUpTime;
+        var height = falling <= 0 ? RiseAfter(time) : HitFlyHeight - HitFlyDownAcceleration * falling * falling / 2;
+        SetPosition(HitFlyStartPos + (HitFlyDir * HitFlySpeedH * time) with { Y = height });
+    }
+}

@@ -1,0 +1,215 @@
+using Velmorand.Client.Config;
+using Velmorand.Client.World;
+using Velmorand.Engine;
+using Velmorand.Engine.Animation;
+using Velmorand.Engine.Graphics;
+using Velmorand.Engine.Physics;
+
+namespace Velmorand.Client.Actors;
+
+// The body. Models belong to the registry's cache: the actor asks for one, keeps or refuses what arrives, and gives it back.
+public abstract partial class CustomActor
+{
+    protected const int NoModel = -1;
+
+    /// <summary>The monster model that stands in for a body that is still loading.</summary>
+    const ushort PlaceholderId = 0;
+
+    BoxCollider? boxCollider;
+    Node? followTransform;
+    protected bool followTransformDirty;
+
+    public Node? model;
+    public Node? modelShadow;
+    public AnimationPlayer? m_ActorAnimation;
+
+    /// <summary>The body that was last asked for.</summary>
+    public int modelId = NoModel;
+
+    /// <summary>The id under which <see cref="model"/> goes back to the cache; none while it is the placeholder.</summary>
+    protected int modelNeedUnload = NoModel;
+
+    /// <summary>The body that was asked for while <see cref="bInitVisible"/> was off, to be loaded when the actor shows.</summary>
+    protected ushort nDirtyModelId;
+
+    /// <summary>Raised after each body is applied, the placeholder too.</summary>
+    public event Action? ModelLoadedListener;
+
+    /// <summary>The point of the body that a camera should follow, if it has one.</summary>
+    public Node? FollowTransform
+    {
+        get
+        {
+            if (followTransformDirty)
+            {
+                followTransformDirty = false;
+                followTransform = model.OrNull()?.Find("followPos");
+            }
+            return followTransform.OrNull();
+        }
+    }
+
+    public int GetModelId() => modelId;
+
+    public virtual CommonModelType getModelType() => CommonModelType.Monster;
+
+    /// <summary>Whether a placeholder shows while the first body loads.</summary>
+    public virtual bool loadDefaultModel() => true;
+
+    public virtual float GetModelScale() => 1;
+
+    /// <summary>The height of the kind's body, in metres.</summary>
+    public abstract float GetOriBodyHeight();
+
+    public virtual float GetBodyHeight() => GetOriBodyHeight();
+
+    public virtual float GetBodyScale() => 1;
+
+    public virtual float GetRadius() => 0;
+
+    /// <param name="bUpdate">Ask again even for the body that was last asked for.</param>
+    public virtual void setModelId(ushort id, bool bUpdate)
+    {
+        if (id == modelId && !bUpdate)
+            return;
+        if (!bInitVisible)
+        {
+            nDirtyModelId = id;
+            return;
+        }
+
+        modelId = id;
+        ActorMgr.LoadCommonModel(getModelType(), id, loaded => TakeBody(loaded, id), () => GiveUpBody(id));
+        if (model is null && loadDefaultModel())
+            ActorMgr.LoadCommonModel(CommonModelType.Monster, PlaceholderId, TakePlaceholder);
+    }
+
+    public virtual void onModelLoaded(Node model, int modelId)
+    {
+        destroyModel();
+        this.model = model;
+        modelShadow = model.Find("shadow");
+        followTransformDirty = true;
+        updateActorModuleTransform();
+        model.LocalScale = new Vector3(GetModelScale());
+
+        m_ActorAnimation = model.Get<AnimationPlayer>();
+        m_ActorAnimation?.Culling = Culling.WhenVisible;
+        EnableAnimations(IsVisible());
+
+        CreateBoxColldier();
+        updateHeadInfo();
+        RefreshAction();
+        setMaterial(model);
+        ApplyQuality(globalId, model);
+    }
+
+    /// <summary>Announces a new body, to listeners and through the registry. Kinds that apply bodies themselves call it.</summary>
+    public void CallModelLoadedListener()
+    {
+        ModelLoadedListener?.Invoke();
+        ActorMgr.FireActorEvent(this, ActorEvent.ModelLoaded);
+    }
+
+    public virtual void destroyModel()
+    {
+        if (model is null)
+            return;
+
+        clearMaterial();
+        SetEnableAnimation(m_ActorAnimation, true);
+        if (modelNeedUnload < 0)
+            ActorMgr.ReleaseCommonModel(CommonModelType.Monster, PlaceholderId, model);
+        else
+            ActorMgr.ReleaseCommonModel(getModelType(), (ushort)modelNeedUnload, model);
+        modelNeedUnload = NoModel;
+        model = modelShadow = null;
+        m_ActorAnimation = null;
+        followTransformDirty = true;
+    }
+
+    /// <summary>Stands the body on the root, or seats it on the mount.</summary>
+    public virtual void updateActorModuleTransform()
+    {
+        if (!model.Exists())
+            return;
+        if (!IsDestroyed())
+            Attach(model, (mountShowed ? mountModel.OrNull()?.Find(s_RideNodeName) : null) ?? TF);
+        ActorMgr.ApplyShadow(this);
+    }
+
+    public virtual void ApplyQuality(uint globalId, Node obj) => ActorMgr.ApplyQuality(globalId, obj);
+
+    public virtual void SetChangeModelId(ushort id, ushort weapon, ushort wings, uint showCD, uint waitCD, bool update) { }
+
+    public virtual void SetChangeShowWaitCD(uint waitCD) { }
+
+    public static void SetEnableAnimation(AnimationPlayer? clipPlayer, bool enable) => clipPlayer.OrNull()?.Enabled = enable;
+
+    public virtual void SetAnimationCullingType(Culling type) => m_ActorAnimation?.Culling = type;
+
+    /// <summary>The body's first node of that name, depth first; the root when there is none.</summary>
+    public virtual Node GetBone(string? boneName) =>
+        (model.Exists() && !string.IsNullOrEmpty(boneName) ? GetBoneInChild(model, boneName) : null) ?? TF;
+
+    public static Node? GetBoneInChild(Node parent, string boneName) => parent.FindDescendant(boneName);
+
+    // A body that arrives while the actor is hidden must be clickable later all the same.
+    public virtual Renderer? GetModelRendered() => TF.GetInTree<SkinnedMeshRenderer>(includeInactive: true);
+
+    /// <summary>Fits the click volume to the body; an actor with nothing to see or to click gets none.</summary>
+    public virtual BoxCollider? CreateBoxColldier() => GetModelRendered() is not null && CanClick() ? FitClickVolume() : null;
+
+    public BoxCollider GetBoxCollider() => boxCollider ??= TF.Add<BoxCollider>();
+
+    /// <summary>The body that is wanted could not be loaded.</summary>
+    protected virtual void OnModelFailed() { }
+
+    protected BoxCollider FitClickVolume()
+    {
+        var height = GetBodyHeight() / GetBodyScale();
+        var box = GetBoxCollider();
+        box.IsTrigger = true;
+        box.Size = new Vector3(1, height, 1);
+        box.Center = new Vector3(0, height / 2, 0);
+        return box;
+    }
+
+    /// <summary>Hangs a node on a parent, at its origin and facing its way. The node keeps its own scale.</summary>
+    protected static void Attach(Node node, Node parent)
+    {
+        node.SetParent(parent, keepWorldPose: false);
+        node.SetLocalPose(Vector3.Zero, Quaternion.Identity, node.LocalScale);
+    }
+
+    void EnableAnimations(bool enable)
+    {
+        SetEnableAnimation(m_ActorAnimation, enable);
+        SetEnableAnimation(m_MountAnimation, enable);
+    }
+
+    bool TakeBody(Node loaded, ushort id)
+    {
+        if (IsDestroyed() || modelId != id)
+            return false;
+        onModelLoaded(loaded, id);
+        modelNeedUnload = id;
+        CallModelLoadedListener();
+        return true;
+    }
+
+    bool TakePlaceholder(Node loaded)
+    {
+        if (IsDestroyed() || modelId == NoModel || model is not null)
+            return false;
+        onModelLoaded(loaded, PlaceholderId);
+        CallModelLoadedListener();
+        return true;
+    }
+
+    void GiveUpBody(ushort id)
+    {
+        if (!IsDestroyed() && modelId == id)
+            OnModelFailed();
+    }
+}

@@ -1,0 +1,107 @@
+using Velmorand.Client.Config;
+using Velmorand.Client.World;
+using Velmorand.Engine;
+using Velmorand.Engine.Animation;
+
+namespace Velmorand.Client.Actors;
+
+// The mount: it is loaded hidden, then shown with the rider on it, and may be taken off without being given back.
+public abstract partial class CustomActor
+{
+    /// <summary>The child of a mount that the rider sits on.</summary>
+    public const string s_RideNodeName = "ride";
+
+    public Node? mountModel;
+    public AnimationPlayer? m_MountAnimation;
+
+    /// <summary>The mount that was last asked for.</summary>
+    public int mountId = NoModel;
+
+    /// <summary>The id under which <see cref="mountModel"/> goes back to the cache.</summary>
+    protected int mountNeedUnload = NoModel;
+    protected bool mountShowed;
+    protected bool refreshEquipedMount;
+
+    public bool IsMountShowed() => mountShowed;
+
+    /// <param name="id">0 dismounts.</param>
+    public virtual void SetMountId(ushort id)
+    {
+        if (id == 0)
+        {
+            releaseMount();
+            OnMountIdChange(0);
+            mountId = NoModel;
+        }
+        else if (id != mountId)
+        {
+            mountId = id;
+            OnMountIdChange(id);
+            ActorMgr.LoadCommonModel(CommonModelType.Ride, id, loaded => TakeMount(loaded, id));
+        }
+    }
+
+    public virtual void OnMountIdChange(ushort id) { }
+
+    public virtual void onMountLoaded(Node obj)
+    {
+        if (mountModel is not null)
+            releaseMount();
+
+        m_MountAnimation = obj.Get<AnimationPlayer>();
+        SetEnableAnimation(m_MountAnimation, true);
+        mountModel = obj;
+        mountShowed = false;
+        obj.Active = false;
+        Attach(obj, TF);
+
+        setMountMaterial(obj);
+        ActorMgr.ApplyShadow(this);
+        ApplyQuality(globalId, obj);
+        loadLineEffect();
+    }
+
+    public virtual void showMount()
+    {
+        if (mountModel is null || mountShowed)
+            return;
+        mountShowed = true;
+        mountModel.Active = true;
+        updateActorModuleTransform();
+        refreshEquipedMount = false;
+    }
+
+    public void takeoffMount()
+    {
+        if (!mountShowed)
+            return;
+        mountShowed = false;
+        updateActorModuleTransform();
+        mountModel.OrNull()?.Active = false;
+    }
+
+    public virtual void releaseMount()
+    {
+        if (mountModel is not { } mount)
+            return;
+
+        takeoffMount();
+        clearMountMaterial();
+        SetEnableAnimation(m_MountAnimation, true);
+        ActorMgr.ReleaseCommonModel(CommonModelType.Ride, (ushort)mountNeedUnload, mount);
+        mountModel = null;
+        mountNeedUnload = NoModel;
+        m_MountAnimation = null;
+        if (currentAction == ActionType.Run)
+            playRunAction();
+    }
+
+    bool TakeMount(Node loaded, ushort id)
+    {
+        if (IsDestroyed() || mountId != id || loaded.Find(s_RideNodeName) is null)
+            return false;
+        onMountLoaded(loaded);
+        mountNeedUnload = id;
+        return true;
+    }
+}

@@ -1,0 +1,258 @@
+using Velmorand.Client.Battle;
+using Velmorand.Client.Core;
+using Velmorand.Client.World;
+using Velmorand.Engine;
+
+namespace Velmorand.Client.Actors;
+
+// Walking, one straight segment at a time. Distances are measured on the ground plane; the height is the ground's.
+public abstract partial class CustomActor
+{
+    /// <summary>A corner of a path counts as reached from this near.</summary>
+    const float CornnerDiff = 0.1f;
+    const float MinMoveTime = 0.1f;
+
+    float _speed;
+    ActorMoveStatus _moveStatus;
+
+    /// <summary>Decides between the start and the change hook. Unlike the status, it is already off in the stop hook.</summary>
+    bool _ispathing;
+
+    /// <summary>This client started the move, not the server.</summary>
+    bool _initiative;
+
+    /// <summary>The target is a corner of a path: arriving does not end the move.</summary>
+    bool _pauseByCorner;
+
+    /// <summary>The move has a duration of its own, which a change of speed leaves alone.</summary>
+    bool _isMoveTo;
+
+    protected Vector3 _targetPoint;
+    Vector3 _moveStartPoint;
+
+    /// <summary>The displacement in space for each metre covered on the ground plane.</summary>
+    Vector3 _velocity;
+
+    /// <summary>The length of the segment from <see cref="_moveStartPoint"/> on.</summary>
+    float _distance;
+    float _remainingDistance;
+    float _currentMoveSpeed;
+    float _moveTimeElapased;
+
+    /// <summary>The length of the run-up that is under way; 0 for none.</summary>
+    float _acceleratorTime;
+    float _acceleration;
+
+    /// <summary>In metres a second. A walk that is under way goes on at the new speed.</summary>
+    public float Speed
+    {
+        get => _speed;
+        set
+        {
+            _speed = value;
+            if (IsPathing() && !_isMoveTo)
+                _startMove(_targetPoint, value, 0, _initiative, _pauseByCorner, changeDir: true);
+        }
+    }
+
+    public bool IsPathing() => _moveStatus == ActorMoveStatus.ePathing;
+
+    public bool IsMoving() => IsPathing();
+
+    public bool IsInitiativeMoving() => IsPathing() && _initiative;
+
+    public bool ReachCorner() => IsPathing() && _remainingDistance < CornnerDiff;
+
+    public bool StartMove(float endX, float endY, float acceleratorTime, bool initiative, bool pauseByCorner, bool forceRun) =>
+        StartMove(GroundPoint(endX, endY), acceleratorTime, initiative, pauseByCorner, forceRun);
+
+    /// <summary>Walks as far towards the target as the way is free; when that is nowhere, only turns and answers false.</summary>
+    /// <param name="forceRun">Walks all the way, whatever is in it.</param>
+    public bool StartMove(Vector3 target, float acceleratorTime, bool initiative, bool pauseByCorner, bool forceRun)
+    {
+        if (!IsVisible())
+        {
+            StopRemoteMove();
+            SetPosition(target.X, target.Z);
+            return true;
+        }
+
+        var (position, end) = (GetPositon(), target);
+        if (forceRun || (RayCast(position, target, out end) && Vector3.Distance(position, end) > CommonValue.CommonDiff))
+        {
+            _isMoveTo = false;
+            return _startMove(end, Speed, acceleratorTime, initiative, pauseByCorner, changeDir: true);
+        }
+        SetDirection(target - position, immediately: false);
+        return false;
+    }
+
+    public bool MoveTo(float endX, float endY, uint actionId, ref float moveTime, bool changeDir) =>
+        MoveTo(new Vector3(endX, 0, endY), actionId, ref moveTime, changeDir);
+
+    /// <summary>A dash or a knock-back: a straight move that takes the given time and stops short of obstacles.</summary>
+    /// <param name="actionId">The attack action to loop meanwhile; 0 for none.</param>
+    public bool MoveTo(Vector3 position, uint actionId, ref float moveTime, bool changeDir)
+    {
+        moveTime = MathF.Max(moveTime, MinMoveTime);
+        var (start, target) = (GetPositon(), GroundPoint(position.X, position.Z));
+        FightUtil.FixLineMovePoint(start, ref target);
+        if (!_startMove(target, Vector3.Distance(start, target) / moveTime, 0, initiative: false, pauseByCorner: false, changeDir))
+            return false;
+
+        IsRemoteRunning = true;
+        if (actionId != 0)
+            SetAction(ActionType.Attack, (int)actionId, loop: true);
+        _isMoveTo = true;
+        return true;
+    }
+
+    /// <summary>Starts a segment, or redirects the running one. A segment without length is refused.</summary>
+    public bool _startMove(Vector3 target, float speed, float acceleratorTime, bool initiative, bool pauseByCorner, bool changeDir)
+    {
+        (_initiative, _pauseByCorner, _targetPoint) = (initiative, pauseByCorner, target);
+        var way = target - TF.Position;
+        _distance = way.XZ.Length();
+        if (Util.IsZero(_distance))
+        {
+            _distance = 0;
+            return false;
+        }
+
+        var wasPathing = _ispathing;
+        _ispathing = true;
+        if (wasPathing)
+            OnMoveChanged(target, initiative);
+        else
+            onMoveStarted(target, initiative);
+
+        _velocity = way / _distance;
+        if (changeDir)
+            SetDirection(way, immediately: false);
+        _moveStartPoint = TF.Position;
+        _currentMoveSpeed = speed;
+        _moveTimeElapased = 0;
+        _remainingDistance = _distance;
+        _acceleratorTime = wasPathing ? 0 : acceleratorTime;
+        _acceleration = _acceleratorTime == 0 ? 0 : _speed / _acceleratorTime;
+        _moveStatus = ActorMoveStatus.ePathing;
+        return true;
+    }
+
+    /// <param name="localStop">This client stops the move, not the server.</param>
+    public virtual void StopMove(bool localStop)
+    {
+        _ispathing = false;
+        _distance = 0;
+        IsRemoteRunning = false;
+        if (IsPathing())
+        {
+            onMoveStoped(localStop && _initiative);
+            if (battleModule.GetCurrentPosture() is { MoveActionId: not 0 } posture
+                && !(currentAction == ActionType.Attack && currentActionParam == posture.ActionId))
+                SwitchPostureAction(posture, posture.ActionId);
+        }
+        _moveStatus = ActorMoveStatus.eStop;
+        _initiative = false;
+    }
+
+    /// <summary>Stops only a move that this client started.</summary>
+    public void StopLocalMove()
+    {
+        if (_initiative)
+            StopMove(localStop: true);
+    }
+
+    /// <summary>Finds how far the actor can walk straight towards a point; false when it cannot leave the origin.</summary>
+    public bool RayCast(Vector3 origin, Vector3 destination, out Vector3 lastPosition)
+    {
+        // The navigation mesh is mirrored in x.
+        var from = lastPosition = GetPositon();
+        if (!NavMesh.Raycast(-from.X, from.Y, from.Z, -destination.X, destination.Y, destination.Z, out var x, out var y, out var z))
+            return false;
+        var reached = new Vector3(-x, y, z);
+        if (Util.AlmostEquals(reached, origin))
+            return false;
+        Ground.BresenhamLine(from, reached, out lastPosition, checkAreaAlone: true);
+        return true;
+    }
+
+    /// <summary>True ends the move instead of stepping there.</summary>
+    public virtual bool IsPlayerMoveLimit(float x, float z) => false;
+
+    public virtual void onMoveStarted(Vector3 target, bool initiative) { }
+
+    public virtual void OnMoveChanged(Vector3 target, bool initiative) { }
+
+    public virtual void onMoveStoped(bool initiative) { }
+
+    /// <summary>Called each frame of a skill that may be cast on the move.</summary>
+    public virtual void readPostureMoveInput() { }
+
+    protected void UpdateMoving()
+    {
+        if (_rotating)
+            UpdateRotation();
+        if (!IsPathing())
+            return;
+
+        if (!IsVisible())
+        {
+            StopRemoteMove();
+            _SetPosition(_targetPoint.X, _targetPoint.Z);
+        }
+        else if (!Util.IsZero(_remainingDistance))
+            Step();
+    }
+
+    void Step()
+    {
+        var covered = AdvanceAlongSegment();
+        var point = _moveStartPoint + _velocity * covered;
+        if (IsPlayerMoveLimit(point.X, point.Z))
+        {
+            StopMove(localStop: true);
+            return;
+        }
+
+        _SetPosition(GroundPoint(point.X, point.Z));
+        _remainingDistance = _distance - covered;
+        if (Util.IsZero(_remainingDistance))
+        {
+            _remainingDistance = _distance = 0;
+            _targetPoint = GroundPoint(_targetPoint.X, _targetPoint.Z);
+            _SetPosition(_targetPoint);
+            if (!_pauseByCorner)
+                StopMove(localStop: true);
+        }
+        OnRemoteRuning();
+    }
+
+    /// <summary>Lets a frame pass and answers the distance from <see cref="_moveStartPoint"/>.</summary>
+    float AdvanceAlongSegment()
+    {
+        _moveTimeElapased += Time.Delta;
+        if (_acceleratorTime != 0)
+        {
+            var time = MathF.Min(_moveTimeElapased, _acceleratorTime);
+            var runUp = MathF.Min(_distance, _acceleration * time * time / 2);
+            if (time < _acceleratorTime)
+                return runUp;
+
+            // The rest is an even walk that starts where the run-up ended.
+            _moveStartPoint += _velocity * runUp;
+            _distance -= runUp;
+            _moveTimeElapased -= _acceleratorTime;
+            _acceleratorTime = 0;
+        }
+        return MathF.Min(_distance, _moveTimeElapased * _currentMoveSpeed);
+    }
+
+    /// <summary>Forgets the move without telling anybody, so that a pooled actor does not resume it in its next life.</summary>
+    void ResetMovement()
+    {
+        _moveStatus = ActorMoveStatus.eStop;
+        _ispathing = _initiative = IsRemoteRunning = startHitFly = false;
+        StopUpdateRotate();
+    }
+}

@@ -1,0 +1,115 @@
+using Velmorand.Client.Battle;
+using Velmorand.Client.Net;
+
+namespace Velmorand.Client.Actors;
+
+// The moves that the server orders, and those that the client asks it for.
+public abstract partial class CustomActor
+{
+    /// <summary>Metres for each unit of a position that the server sends.</summary>
+    public const float PixelScals = 0.01f;
+
+    /// <summary>Units to the metre in the local player's movement packets.</summary>
+    public const uint GridScals = 100;
+
+    const byte PlaceActorPacket = 5;
+    const byte MoveActorPacket = 6;
+    const byte ReportPositionPacket = 7;
+
+    static readonly ByteBuffer packetBuffer = new();
+
+    /// <summary>A move of the server's or of a skill's is under way; the run action is held while it lasts.</summary>
+    public bool IsRemoteRunning { get; set; }
+
+    public ActorMoveInfo actorMoveInfo { get; private set; } = new();
+
+    public void SetMoveInfo(ActorMoveInfo info)
+    {
+        actorMoveInfo = info;
+        if (info.moveType == ActorMoveInfo.MoveType.eStatic)
+            SetPosition(info.endX, info.endY);
+        else if (info.moveType == ActorMoveInfo.MoveType.eMoving)
+        {
+            SetPosition(info.startX, info.startY);
+            StartRemoteMove(info.endX, info.endY, 0, initiative: false);
+        }
+    }
+
+    public void StartRemoteMove(float endX, float endY, float acceleratorTime, bool initiative) =>
+        StartRemoteMove(GroundPoint(endX, endY), acceleratorTime, initiative);
+
+    public void StartRemoteMove(Vector3 target, float acceleratorTime, bool initiative)
+    {
+        var castsOnTheMove = battleModule.IsMovingSkill();
+        if (!castsOnTheMove)
+        {
+            StopSkillAttack();
+            CancelLocalStatus();
+        }
+
+        // A hidden actor is there at once: it has no run to hold.
+        if (!StartMove(target, acceleratorTime, initiative, pauseByCorner: false, forceRun: true) || !IsPathing())
+            return;
+
+        IsRemoteRunning = true;
+        if (!castsOnTheMove)
+            playRunAction();
+        else if (battleModule.GetCurrentPosture() is { MoveActionId: not 0 } posture)
+            SwitchPostureAction(posture, posture.MoveActionId);
+    }
+
+    public void StopRemoteMove()
+    {
+        IsRemoteRunning = false;
+        StopMove(localStop: true);
+    }
+
+    /// <summary>The server takes over: drop whatever this client had the actor doing.</summary>
+    public virtual void CancelLocalStatus() { }
+
+    /// <summary>Called after each step.</summary>
+    public virtual void OnRemoteRuning()
+    {
+        if (IsRemoteRunning && currentAction != ActionType.Run)
+            SetAction(ActionType.Run, (int)RunType.Run, loop: true);
+    }
+
+    /// <summary>Places the actor, here and on the server.</summary>
+    public virtual void SetRemotePos(float x, float z)
+    {
+        StopMove(localStop: true);
+        SetPosition(x, z);
+        SendPosition(PlaceActorPacket, x, z);
+    }
+
+    /// <summary>Tells the server where the actor has been placed.</summary>
+    public void SetRemotePos2(float x, float z) => SendPosition(ReportPositionPacket, x, z);
+
+    /// <summary>Asks the server to walk the actor to a point; false when there is no ground there.</summary>
+    public bool RemoteMove(float endX, float endY)
+    {
+        if (Ground.GetPositionHeight(endX, endY, -1) < 0)
+            return false;
+        SendPosition(MoveActorPacket, endX, endY);
+        return true;
+    }
+
+    /// <summary>Swaps a posture's standing and moving actions without changing when it ends.</summary>
+    void SwitchPostureAction(SkillPostureLevel posture, ushort actionId)
+    {
+        var completeTime = actionCompleteTime;
+        LaunchPostureAction(actionId, posture.Time * SkillSpeedUp, loop: true);
+        actionCompleteTime = completeTime;
+    }
+
+    /// <summary>These packets carry whole metres.</summary>
+    void SendPosition(byte packet, float x, float z)
+    {
+        packetBuffer.Reset();
+        packetBuffer.WriteByte(packet);
+        packetBuffer.WriteUInt(globalId);
+        packetBuffer.WriteUInt(uint.CreateSaturating(x));
+        packetBuffer.WriteUInt(uint.CreateSaturating(z));
+        GameConnection.Instance.SendMessage(packetBuffer, Clt2GateProtocol.eRawPacket);
+    }
+}

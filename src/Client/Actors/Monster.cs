@@ -1,0 +1,7 @@
+namespace Velmorand.Client.Actors;
+
+public partial class Monster : CustomActor // PENDING
+{
+    public override float GetOriBodyHeight() => 2; // PENDING
+    public bool IsOfficialArrestMonster() => false; // PENDING
+}

@@ -1,0 +1,6 @@
+namespace Velmorand.Client.Battle;
+
+public sealed class ValueModule : Actors.ActorModule // PENDING
+{
+    public override ModuleId GetModuleId() => ModuleId.eValue; // PENDING
+}

@@ -1,0 +1,6 @@
+namespace Velmorand.Client.PlayerControl;
+
+public sealed class MouseComponent : Engine.Component // PENDING
+{
+    public Action? OnMouseDownHandle; // PENDING
+}

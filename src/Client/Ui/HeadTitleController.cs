@@ -1,0 +1,27 @@
+namespace Velmorand.Client.Ui;
+
+public sealed partial class HeadTitleController // PENDING
+{
+    public Action<HeadTitleController>? TopChangeHandle; // PENDING
+    public uint Height => 0; // PENDING
+    public void Init(Actors.CustomActor actor, uint showFlags, bool initVisible) { } // PENDING
+    public void OnPreShow() { } // PENDING
+    public void OnDestroy() { } // PENDING
+    public void onUpdate() { } // PENDING
+    public Engine.Ui.UiRect? GetUITransform() => null; // PENDING
+    public void RefreshPos() { } // PENDING
+    public void adjustPosition(Vector3 offset) { } // PENDING
+    public void SetVisible(bool show) { } // PENDING
+    public void ShowName(bool show) { } // PENDING
+    public void ShowHp(bool show) { } // PENDING
+    public void UpdateName(string name, string? unionName, string? celebrityName) { } // PENDING
+    public void UpdateNameColor(string color) { } // PENDING
+    public void updateHp(float hp, float max) { } // PENDING
+    public void updateHuDun(float shield, float max) { } // PENDING
+    public void SetHpBarColor(HpBarType eType) { } // PENDING
+    public void ShowCastProgress(float time, float value) { } // PENDING
+    public void ShowOtherImage(string otherImgName) { } // PENDING
+    public void HideOtherImg() { } // PENDING
+}
+
+public enum HpBarType { eGreen = 1, eRed, ePurple, eYellow } // PENDING

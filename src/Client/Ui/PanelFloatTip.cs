@@ -1,0 +1,10 @@
+namespace Velmorand.Client.Ui;
+
+public sealed partial class PanelFloatTip // PENDING
+{
+    public static PanelFloatTip? Show(FloatTipType kind, Vector3 position, Vector3 direction, long number, NumTextType style, bool showSign, float scale) => null; // PENDING
+}
+
+public enum FloatTipType { eBaoji = 1, eShanbi, eNum, eRecover, eBeiBaoji, eXiShou = 7, eWuJiang = 9, eCostHuDun, eInvincible } // PENDING
+
+public enum NumTextType { eRed, eBlue, eGreen, eYellow, eDeepYellow, ePurple = 15 } // PENDING
