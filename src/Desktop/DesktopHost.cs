@@ -32,6 +32,14 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs frames until the window is closed or a quit is requested, and answers the exit code.</summary>
     public int Run() => EngineLoop.Run(BeforeFrame, window.Present);
 
+    /// <summary>Runs one frame at once, for a caller that keeps time itself.</summary>
+    public void RunFrame(float elapsed)
+    {
+        BeforeFrame();
+        EngineLoop.Step(elapsed);
+        window.Present();
+    }
+
     public void Dispose()
     {
         Microphone.Stop();

@@ -1,5 +1,7 @@
 using Velmorand.Client.Config;
 using Velmorand.Client.Core;
+using Velmorand.Client.Resources;
+using Velmorand.Client.World;
 using Velmorand.Engine;
 using Velmorand.Engine.Device;
 using Velmorand.Engine.Graphics;
@@ -126,7 +128,7 @@ public sealed partial class QualityManager : Manager
     void ApplyCameraAndLightmaps()
     {
         if (Info is not null)
-            LogicManager.SetCameraQualityLevel(m_level);
-        ResManager.SetLightmap();
+            Managers.Find<LogicManager>(ManagerName.Logic)?.SetCameraQualityLevel(m_level);
+        Managers.Find<ResourceManager>(ManagerName.Resource)?.SetLightmap();
     }
 }

@@ -1,7 +1,7 @@
 namespace Velmorand.Engine.Graphics;
 
 /// <summary>The device of a run without a window. It draws nothing, but counts the objects that a real one would hold.</summary>
-public sealed class NullDevice : IGraphicsDevice
+public class NullDevice : IGraphicsDevice
 {
     public int ObjectCount { get; private set; }
 
@@ -17,7 +17,7 @@ public sealed class NullDevice : IGraphicsDevice
     {
     }
 
-    public void Draw(in DrawCommand command)
+    public virtual void Draw(in DrawCommand command)
     {
         Hold(command.Geometry);
         if (command.Resolve(ShaderProperty.MainTexture).Texture is { IsDestroyed: false } texture)
