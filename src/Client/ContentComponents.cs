@@ -86,7 +86,15 @@ public static class ContentComponents
         ComponentCatalog.Add<UISpriteAnimation>();
         ComponentCatalog.Add<WordArt>();
 
+        ComponentCatalog.Add<AutoMove>();
+        ComponentCatalog.Add<FellowCameraTrigger>();
+        ComponentCatalog.Add<MapComponent>();
         ComponentCatalog.Add<MapInfo>();
+        ComponentCatalog.Add<MoveCamera>();
+        ComponentCatalog.Add<MoveObject2Object>();
+        ComponentCatalog.Add<SimpleFellowCamera>();
+        ComponentCatalog.Add<SimpleFellowCameraDev>();
+        ComponentCatalog.Add<TestViewPoint>();
         ComponentCatalog.Add<ObjectMaterialDesc>();
         ComponentCatalog.Add<TerrainMaterialDesc>();
         ComponentCatalog.Add<SceneGroupInfo>();

@@ -3,4 +3,7 @@ namespace Velmorand.Client.PlayerControl;
 public sealed partial class ActorController : Engine.Component // PENDING
 {
     public Engine.Node? MainCameraTarget => null; // PENDING
+    public void SetCameraTarget() { } // PENDING
+    public Scene.MapComponent? GetBaseMapComponet() => null; // PENDING
+    public void SetLittleMap(Scene.MapComponent mapComp) { } // PENDING
 }

@@ -23,7 +23,7 @@ public abstract class FogColors : Component
     /// <summary>Becomes the top colour of the second layer.</summary>
     public Color farColor2 = Color.Blue;
 
-    private protected void Recolor()
+    internal void Recolor()
     {
         foreach (var fog in Stage.FindComponents<ExponentialHeightFogCtrl>())
         {

@@ -128,7 +128,7 @@ public sealed partial class QualityManager : Manager
     void ApplyCameraAndLightmaps()
     {
         if (Info is not null)
-            Managers.Find<LogicManager>(ManagerName.Logic)?.SetCameraQualityLevel(m_level);
+            LogicManager.SetCameraQualityLevel(m_level);
         Managers.Find<ResourceManager>(ManagerName.Resource)?.SetLightmap();
     }
 }

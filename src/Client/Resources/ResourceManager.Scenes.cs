@@ -45,7 +45,7 @@ partial class ResourceManager
         sceneChanges++;
         CustomSceneManager.SetSceneName(null);
         ActorMgr.DestroySceneTriggers();
-        SceneAreaAloneBlock.UnloadBlocks();
+        SceneAreaAloneBlock.ForgetBlocks();
         LogicManager.sceneConfigId = 0;
         if (SceneLoader.Load(EmptyScene) != null)
             OnSceneReplaced(null);
@@ -149,10 +149,12 @@ partial class ResourceManager
         LogicManager.sceneAssetBundle = null;
     }
 
-    /// <summary>The old scene's lightmaps and every backdrop have gone with it.</summary>
+    /// <summary>The old scene's lightmaps, cells and barriers and every backdrop have gone with it.</summary>
     void OnSceneReplaced(string? worldScene)
     {
         loadedWorldScene = worldScene;
+        CustomSceneManager.ReleaseCells();
+        SceneAreaAloneBlock.ForgetBlocks();
         LogicManager.ClearUISceneInfoList();
         sceneExtras.ForEach(bundle => Release(bundle));
         sceneExtras.Clear();

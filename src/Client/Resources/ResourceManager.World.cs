@@ -113,7 +113,14 @@ partial class ResourceManager
 
     IEnumerator EnterNewScene(SceneSwitch target, LuaFunction? func)
     {
-        LoadWalkData(target);
+        // The cells of a scene that is loaded again would go with it, behind the streamer's back.
+        CustomSceneManager.ReleaseCells();
+        loadedWorldScene = null;
+        if (!LoadWalkData(target))
+        {
+            func?.TryCall(false, false);
+            yield break;
+        }
         UnloadCurrSceneAB();
         if (DataManager.globalDataProvider.GetGlobalInfo("bShowUpdateSceneTips") is { BooleanValue: true })
             yield return DownloadSceneBundle(target);
@@ -178,12 +185,14 @@ partial class ResourceManager
         recordSceneLoad = false;
     }
 
-    static void LoadWalkData(SceneSwitch target)
+    static bool LoadWalkData(SceneSwitch target)
     {
-        LogicManager.MateScene.LoadMateInfo(target.WalkFile("block"));
+        if (!LogicManager.MateScene.LoadMateInfo(target.WalkFile("block")))
+            return false;
         NavMesh.LoadNav(target.WalkFile("pav"));
         if (target.ConfigId != LogicManager.sceneConfigId)
             InstallAreaAlone(target.ConfigId, Easy.GetPkgFileData(target.AreaAloneFile, true));
+        return true;
     }
 
     void ReadAreaAloneInBackground(SceneSwitch target)
@@ -203,7 +212,7 @@ partial class ResourceManager
     static void InstallAreaAlone(uint configId, byte[]? data)
     {
         LogicManager.MateScene.SetAreaAloneData(data);
-        SceneAreaAloneBlock.UnloadBlocks();
+        SceneAreaAloneBlock.ForgetBlocks();
         LogicManager.sceneConfigId = configId;
     }
 }

@@ -4,8 +4,6 @@ namespace Velmorand.Client.ScriptApi;
 
 public sealed partial class Export2Lua
 {
-    internal static bool smapShow = true; // PENDING
-
     static int GetLocalPlayerAttr(LuaState lua) => 0; // PENDING
 
     static int CheckNpcSensor(LuaState lua) => 0; // PENDING

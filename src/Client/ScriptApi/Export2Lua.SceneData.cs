@@ -1,6 +1,7 @@
 using System.Xml;
 using Velmorand.Client.Config;
 using Velmorand.Client.Core;
+using Velmorand.Client.World;
 using Velmorand.Engine;
 using Velmorand.Lua;
 
@@ -35,9 +36,15 @@ public sealed partial class Export2Lua
         ? Results(lua, point.sceneId, point.posX, point.posY)
         : 0;
 
-    static int GetCurrentCityPoint(LuaState lua) => 0; // PENDING
+    static int GetCurrentCityPoint(LuaState lua) =>
+        Results(lua, Managers.Logic.citySceneId, Managers.Logic.cityPosX, Managers.Logic.cityPosY);
 
-    static int GetCurrentAreanTransfer(LuaState lua) => 0; // PENDING
+    /// <summary>(): whether the player's area shows the loading screen, and whether it allows a transfer.</summary>
+    static int GetCurrentAreanTransfer(LuaState lua) =>
+        ActorMgr.localPlayer is { } player
+        && SceneData.GetSceneAreaDataProperty(player.GetSceneAreaId(), (int)SceneAreaPropertyType.eTranfer)?.value.transferLimit is { } limit
+            ? Results(lua, limit.enableLoadProcess != 0, limit.enableTransfer != 0)
+            : 0;
 
     static int GetSettingQualityRuleValue(LuaState lua) => Results(lua, Managers.Setting.GetStringValue("QualityRule"));
 

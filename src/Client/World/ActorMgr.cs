@@ -32,4 +32,10 @@ public sealed partial class ActorMgr // PENDING
     public static string GetCommonHeadIconPath(Config.CommonModelType type, ushort modelId, out string headIconName) => headIconName = ""; // PENDING
     public static void ApplyShadow(Actors.CustomActor actor) { } // PENDING
     public static void ApplyQuality(uint actorId, Engine.Node model) { } // PENDING
+    public static bool bDisableCameraRotateCache; // PENDING
+    public static void Clear() { } // PENDING
+    public static void LateUpdateActor(float time) { } // PENDING
+    public static void LoadSceneTriggers(int sceneId) { } // PENDING
+    public static void ResetTriggers() { } // PENDING
+    public static void SetTriggerValid(int triggerId, bool value) { } // PENDING
 }

@@ -13,9 +13,12 @@ public static partial class Controls
     /// <summary>The finger that the left mouse button stands for.</summary>
     public const int MouseFinger = 0;
 
+    const float MouseAxisPerPixel = 0.1f;
+
     static readonly ButtonSet keys = new((int)Key.F12 + 1);
     static readonly ButtonSet buttons = new(MiddleButton + 1);
     static readonly List<Keystroke> keystrokes = [];
+    static Vector2 formerMousePosition;
 
     /// <summary>Where the mouse is, or the first finger was last.</summary>
     public static Vector2 MousePosition { get; private set; }
@@ -44,11 +47,15 @@ public static partial class Controls
 
     public static bool IsMouseReleased(int button) => buttons.IsReleased(button);
 
-    /// <summary>"Horizontal" and "Vertical" are -1, 0 or 1, from WASD and the arrows. Any other name reads 0.</summary>
+    /// <summary>
+    /// "Horizontal" and "Vertical" are -1, 0 or 1, from WASD and the arrows. "Mouse X" is how far the mouse went to the right in
+    /// this frame, in tens of pixels. Any other name reads 0.
+    /// </summary>
     public static float Axis(string name) => name switch
     {
         "Horizontal" => Either(Key.D, Key.Right) - Either(Key.A, Key.Left),
         "Vertical" => Either(Key.W, Key.Up) - Either(Key.S, Key.Down),
+        "Mouse X" => (MousePosition.X - formerMousePosition.X) * MouseAxisPerPixel,
         _ => 0,
     };
 
@@ -61,6 +68,7 @@ public static partial class Controls
         buttons.BeginFrame();
         keystrokes.Clear();
         Wheel = default;
+        formerMousePosition = MousePosition;
         AgeTouches();
         while (InputQueue.Events.TryPeek(out var next) && TryApply(next))
             InputQueue.Events.TryDequeue(out _);
@@ -74,7 +82,7 @@ public static partial class Controls
         keystrokes.Clear();
         touches.Clear();
         leadingFinger = null;
-        MousePosition = Wheel = default;
+        MousePosition = formerMousePosition = Wheel = default;
         WantsText = false;
     }
 
