@@ -44,6 +44,9 @@ public sealed class ExponentialHeightFogCtrl : Component
     public Color directionalInscatteringColor = new(0.25f, 0.25f, 0.125f);
     public float directionalInscatteringIntensity = 1;
 
+    /// <summary>Scenes may set it; it does not reach the shaders.</summary>
+    public float directionalInscatteringStartDistance;
+
     protected override void Update()
     {
         if ((Camera.Main ?? Node.Get<Camera>()) is not { } cam)

@@ -31,6 +31,13 @@ public sealed class ShadowUISceneCamera : ShadowProjector
 
     public void OnCameraUpdate() => OnProjectorUpdate();
 
+    /// <summary>The work of one frame, which scripts may also ask for.</summary>
+    public new void Update()
+    {
+        if (Node.Active)
+            OnProjectorUpdate();
+    }
+
     private protected override void Describe(Material receiver)
     {
         receiver.SetTexture("_ShadowFade", ShadowFadeTexture);
@@ -38,11 +45,7 @@ public sealed class ShadowUISceneCamera : ShadowProjector
         receiver.SetColor("_ShadowColor", ShadowColor);
     }
 
-    protected override void Update()
-    {
-        if (Node.Active)
-            OnProjectorUpdate();
-    }
+    protected override void LateUpdate() => Update();
 
     /// <summary>Takes each renderer's own copies, so that the world's use of the same materials is left alone.</summary>
     void FindShadowRecievers(Node map)

@@ -28,6 +28,10 @@ public sealed class WeatherPreview : Component
     public float _SnowNoiseScale = 1.28f;
     public float _SnowLocalPower;
 
+    // Scenes may set these; they do not reach the shaders.
+    public float _SnowNormalPower = 1;
+    public bool hardSnow = true;
+
     // The switches as last applied: a keyword that others have set stays until its switch changes.
     bool openRain0;
     bool openSnow0;

@@ -14,6 +14,8 @@ public sealed unsafe class GlDevice : IGraphicsDevice
 
     const int ShaderLevel = 35;
 
+    static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "software"];
+
     readonly GL gl;
     readonly GlState state;
     readonly GlObjects objects;
@@ -35,9 +37,11 @@ public sealed unsafe class GlDevice : IGraphicsDevice
         Info = new GraphicsInfo(
             gl.GetStringS(StringName.Renderer), ShaderLevel, MemoryMB: 0, gl.GetInteger(GetPName.MaxDrawBuffers),
             gl.GetInteger(GetPName.MaxTextureSize), SupportsHdr: true, SupportsImageEffects: true);
+        IsSoftware = SoftwareRenderers.Any(name => Info.Name.Contains(name, StringComparison.OrdinalIgnoreCase));
     }
 
     public GraphicsInfo Info { get; }
+    public bool IsSoftware { get; }
     public int ObjectCount => objects.Count;
 
     public bool CanRenderTo(TextureFormat format) => format != TextureFormat.Alpha8;

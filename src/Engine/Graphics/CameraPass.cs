@@ -5,6 +5,9 @@ static class CameraPass
 {
     static readonly ShaderProperty DepthTexture = "_CameraDepthTexture";
 
+    /// <summary>Stands in for multisampling on a software device.</summary>
+    static readonly Material EdgeFilter = new(Shader.Get(ShaderNames.SmoothEdges));
+
     /// <summary>Each cube face's forward and up directions.</summary>
     static readonly (Vector3 Forward, Vector3 Up)[] CubeFaces =
     [
@@ -71,7 +74,8 @@ static class CameraPass
         }
 
         bool hdr = camera.AllowHdr && effects.Items.Count > 0 && Drawing.Device.CanRenderTo(TextureFormat.RgbaHalf);
-        int samples = smoothsScreen ? DrawQuality.AntiAliasing : output.Samples;
+        bool filtersEdges = smoothsScreen && Drawing.Device.IsSoftware;
+        int samples = smoothsScreen && !filtersEdges ? DrawQuality.AntiAliasing : output.Samples;
         var picture = RenderTexture.Borrow(output.Width, output.Height, true, hdr ? TextureFormat.RgbaHalf : TextureFormat.Rgba8, samples);
         if (!clearsColor)
         {
@@ -79,24 +83,25 @@ static class CameraPass
             Drawing.Device.Clear(null);
         }
         DrawView(camera, view, picture);
-        ApplyEffects(effects.Items, picture, output);
+        ApplyEffects(effects.Items, picture, output, filtersEdges ? EdgeFilter : null);
     }
 
-    /// <summary>Passes a borrowed picture through the effects into the output, and returns it.</summary>
-    static void ApplyEffects(List<ImageEffect> effects, RenderTexture picture, RenderTexture output)
+    /// <summary>Passes a borrowed picture through the effects, and then a last filter if there is one, into the output.</summary>
+    static void ApplyEffects(List<ImageEffect> effects, RenderTexture picture, RenderTexture output, Material? filter)
     {
-        for (int i = 0; i < effects.Count - 1; i++)
+        int steps = filter is null && effects.Count > 0 ? effects.Count : effects.Count + 1;
+        for (int i = 0; i < steps; i++)
         {
-            var next = RenderTexture.Borrow(picture.Width, picture.Height, depth: false, picture.Format);
-            effects[i].Run(picture, next);
+            // Only effects have a use for colours brighter than white.
+            var format = i + 1 < effects.Count ? picture.Format : TextureFormat.Rgba8;
+            var next = i == steps - 1 ? output : RenderTexture.Borrow(picture.Width, picture.Height, depth: false, format);
+            if (i < effects.Count)
+                effects[i].Run(picture, next);
+            else
+                Drawing.Blit(picture, next, filter);
             picture.Return();
             picture = next;
         }
-        if (effects.Count > 0)
-            effects[^1].Run(picture, output);
-        else
-            Drawing.Blit(picture, output);
-        picture.Return();
     }
 
     static void DrawView(Camera camera, in View view, RenderTexture target, int face = 0)

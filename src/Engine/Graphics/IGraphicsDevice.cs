@@ -6,6 +6,9 @@ public interface IGraphicsDevice
     /// <summary>How many textures, targets and meshes the device holds copies of.</summary>
     int ObjectCount { get; }
 
+    /// <summary>Whether the processor does the drawing, which makes multisampling many times dearer.</summary>
+    bool IsSoftware { get; }
+
     bool CanRenderTo(TextureFormat format);
 
     /// <summary>Directs the clears and draws that follow into a texture, or into one face of a cube.</summary>

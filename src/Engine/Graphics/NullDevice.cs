@@ -5,6 +5,8 @@ public class NullDevice : IGraphicsDevice
 {
     public int ObjectCount { get; private set; }
 
+    public bool IsSoftware => false;
+
     public bool CanRenderTo(TextureFormat format) => true;
 
     public void SetTarget(RenderTexture target, int face = 0) => Hold(target);

@@ -8,6 +8,7 @@ public static class ShaderNames
     public const string Sprite = "Unlit/Sprite";
     public const string Sky = "Sky/Gradient";
     public const string Copy = "Hidden/Copy";
+    public const string SmoothEdges = "Hidden/SmoothEdges";
     public const string Grayscale = "Hidden/Grayscale Effect";
     public const string Bloom = "Hidden/FastBloom";
     public const string BloomThreshold = "Hidden/BloomThreshold";

@@ -91,6 +91,7 @@ static class ShaderTable
     static void AddCharacters(Table table)
     {
         var basis = Tinted(ShaderSource.Character).Map("_DissolveTex").Value("_HighLight", 0).Value("_Dissolve", 0)
+            .Value("_CC_LAPE", 1, 1, 1, 1).Value("metallic_color", 1, 1, 1, 1).Value("_CC_NMRB", 1)
             .Keyword($"{DepthMapShadow} DISSOLVE_ON");
         var low = basis.Define("TWO_LIGHTS").Map("_MainTex")
             .Value("_Light1Color", 0.86f, 0.78f, 0.71f, 1).Value("_Intensity1", 1).Value("_Light1Direction", -1, 0.3f, 3.5f)
@@ -100,7 +101,7 @@ static class ShaderTable
         var physical = lit.Define("REFLECTS").Keyword("SUPORT_R16 HAS_GlobalSBLRole");
         var classic = lit.Map("_MainTex", "_Bump", "_RefMap");
         var pbr = physical.Map("_MainTex", "_Normal", "_SpecRefSmoothnessEmissive");
-        var brdf = Adjustable(physical.Map("sam_diffuse", "sam_normal", "sam_control"));
+        var brdf = physical.Map("sam_diffuse", "sam_normal", "sam_control");
         var classicPair = Pair(classic).Map("_MainTex2", "_Bump2", "_RefMap2");
         var pbrPair = Pair(pbr).Map("_MainTex2", "_Normal2", "_SpecRefSmoothnessEmissive2");
         var brdfPair = Pair(brdf).Map("sam_diffuse2", "sam_normal2", "sam_control2");
@@ -111,8 +112,8 @@ static class ShaderTable
         table.Add(classicPair.Keyword(Air), "PelQuaris/CharacterCombine");
         table.Add(pbr.Keyword(Air), "PelQuaris/CharacterPBR");
         table.Add(pbrPair.Keyword(Air), "PelQuaris/CharacterPBRCombine");
-        table.Add(Adjustable(pbr).Keyword(Air), "TA/Substance PBR EX Charactor");
-        table.Add(Adjustable(pbr).Keyword(Air).Cutout(), "TA/Substance PBR EX Charactor Alpha Clip");
+        table.Add(pbr.Keyword(Air), "TA/Substance PBR EX Charactor");
+        table.Add(pbr.Keyword(Air).Cutout(), "TA/Substance PBR EX Charactor Alpha Clip");
         table.Add(brdf.Keyword(Air), "QRV/Charactors/Char-BRDF");
         table.Add(brdfPair.Keyword(Air), "QRV/Charactors/Char-BRDF-Combine");
         table.Add(SeenThroughWalls(brdf.Keyword(Air)), "QRV/Charactors/Char-BRDF-Local");
@@ -131,9 +132,6 @@ static class ShaderTable
         table.Add(pbrPair.Define("STUDIO"), "PelQuaris/CharacterPBRCombineShow");
 
         static ShaderDefinition Pair(ShaderDefinition single) => single.Define("TWO_TEXTURE_SETS");
-
-        static ShaderDefinition Adjustable(ShaderDefinition fixedLook) => fixedLook.Define("ADJUSTABLE")
-            .Value("_CC_LAPE", 1, 1, 1, 1).Value("metallic_color", 1, 1, 1, 1).Value("_CC_NMRB", 1, 0, 0, 0);
 
         static ShaderDefinition SeenThroughWalls(ShaderDefinition solid) => solid.Value("_TransColor", 0.01f, 0.22f, 0.33f, 1) with
         {
@@ -185,6 +183,7 @@ static class ShaderTable
         var screen = new ShaderDefinition(ShaderSource.Screen) { State = Flat, Textures = ["_MainTex"] };
         table.Add(screen, ShaderNames.Copy);
         table.Add(screen.Define("GRAY"), ShaderNames.Grayscale);
+        table.Add(screen.Define("SMOOTH_EDGES"), ShaderNames.SmoothEdges);
         table.Add(screen.Define("THRESHOLD"), ShaderNames.BloomThreshold);
         table.Add(screen.Define("BLUR"), ShaderNames.Blur);
         table.Add(screen.Define("BLOOM"), ShaderNames.Bloom);

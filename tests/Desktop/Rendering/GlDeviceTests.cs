@@ -98,12 +98,16 @@ public sealed class GlDeviceTests : WindowTest
     }
 
     [Fact]
-    public void MultisamplingSmoothsEdges()
+    public void AntiAliasingSmoothsEdges()
     {
         Place(Shapes.Quad(), Paint(Color.White)).Node.Euler = new Vector3(0, 0, 20);
         Assert.Equal(0, Greys(Shot()));
         DrawQuality.AntiAliasing = 4;
-        Assert.InRange(Greys(Shot()), 50, 500);
+        Assert.InRange(Greys(Shot("smoothed")), 50, 800);
+
+        camera.Target = new RenderTexture(Width, Height, samples: 4);
+        camera.Render();
+        Assert.InRange(Greys(camera.Target.ReadBack()), 50, 800);
 
         static int Greys(Texture picture) => picture.Pixels.ToArray().Count(pixel => pixel.R is > 0 and < 255);
     }

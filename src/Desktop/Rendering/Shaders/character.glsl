@@ -79,15 +79,9 @@ uniform vec4 BackLightColor;
 uniform float BackLightPower;
 uniform vec4 ShadowLightAttr[4];
 
-#ifdef ADJUSTABLE
 uniform vec4 _CC_LAPE; // factors of the direct light, the ambient light, the point lights and the surroundings
 uniform vec4 _CC_NMRB; // the normal map's strength, and what is added to metalness, roughness and brightness
 uniform vec4 metallic_color;
-#else
-const vec4 _CC_LAPE = vec4(1.0);
-const vec4 _CC_NMRB = vec4(1.0, 0.0, 0.0, 0.0);
-const vec4 metallic_color = vec4(1.0);
-#endif
 
 vec4 albedoTexel()
 {
@@ -138,7 +132,7 @@ vec3 twoLights(vec3 albedo, vec3 normal)
 {
     vec3 key = _Light1Color.rgb * (_Intensity1 * diffuse(normal, fromViewer(_Light1Direction.xyz)));
     vec3 back = _Light2Color.rgb * (_Intensity2 * diffuse(normal, fromViewer(_Light2Direction.xyz)));
-    return albedo * (ambient + 0.55 * key * depthMapShadow(worldPosition, normal) + 0.4 * back);
+    return albedo * (ambient * _CC_LAPE.y + (0.55 * key * depthMapShadow(worldPosition, normal) + 0.4 * back) * _CC_LAPE.x);
 }
 
 vec3 fullLight(vec3 albedo, vec3 normal, vec3 towardsEye)

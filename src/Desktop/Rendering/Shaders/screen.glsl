@@ -31,6 +31,17 @@ void main()
     vec4 color = source(vec2(0.0));
     fragment = vec4(vec3(luminance(color.rgb)), color.a);
 
+#elif defined(SMOOTH_EDGES)
+    // Where brightness changes sharply, blurs along the edge. Each corner sample is the mean of four pixels.
+    vec2 pixel = 1.0 / vec2(textureSize(_MainTex, 0));
+    float lowLeft = luminance(source(-0.5 * pixel).rgb);
+    float highRight = luminance(source(0.5 * pixel).rgb);
+    float lowRight = luminance(source(vec2(0.5, -0.5) * pixel).rgb);
+    float highLeft = luminance(source(vec2(-0.5, 0.5) * pixel).rgb);
+    vec2 along = vec2(lowLeft + lowRight - highLeft - highRight, lowRight + highRight - lowLeft - highLeft);
+    vec2 reach = along / max(length(along), 0.12) * 0.75 * pixel;
+    fragment = 0.5 * (source(reach) + source(-reach));
+
 #elif defined(THRESHOLD)
     // Four filtered samples take in the sixteen pixels that become one.
     vec2 other = vec2(_Step.x, -_Step.y);
