@@ -20,9 +20,6 @@ public sealed class DesktopRunTests : IDisposable
         ["DISPLAY"] = ":" + display.StandardOutput.ReadLine(),
         ["WAYLAND_DISPLAY"] = "none",
         ["SDL_AUDIO_DRIVER"] = "disk",
-        ["SDL_AUDIO_FORMAT"] = "F32",
-        ["SDL_AUDIO_CHANNELS"] = "2",
-        ["SDL_AUDIO_FREQUENCY"] = $"{Mixer.SampleRate}",
         ["SDL_AUDIO_DISK_INPUT_FILE"] = MicrophoneFile,
         ["SDL_AUDIO_DISK_OUTPUT_FILE"] = SpeakerFile,
     };
@@ -63,6 +60,14 @@ public sealed class DesktopRunTests : IDisposable
             local at = Controls.MousePosition
             assert(math.abs(at.x / Screen.Width - 0.25) + math.abs(at.y / Screen.Height - 0.75) < 0.01, tostring(at))
             send("mouseup 1 keydown w", function() return Controls.Axis("Vertical") == 1 and not Controls.IsMouseHeld(0) end)
+
+            local field = Node("Field", Stage.Find("TopCanvas/TopLayer")):Add(InputField)
+            field.Label = Node("Label", field.Node):Add(Text)
+            field:Focus()
+            Clipboard.Text = "粘贴"
+            Driver.Wait(0.2)
+            send("keyup w type 'Hi!'", function() return field.Content == "Hi!" end)
+            send("key BackSpace ctrl+v", function() return field.Content == "Hi粘贴" end)
             assert(not Export2Lua.LaunchRecord(1))
 
             function OnQuit() print("quit hook") end
@@ -78,7 +83,8 @@ public sealed class DesktopRunTests : IDisposable
     public async Task AVoiceGoesFromOneClientsMicrophoneToAnothersSpeakers()
     {
         const float Hz = 300;
-        var spoken = Tones.Sine(10, Hz, rate: Mixer.SampleRate).Samples.Select(sample => new Vector2(sample)).ToArray();
+        const int RecordingRate = 44_100;
+        float[] spoken = Tones.Sine(10, Hz, rate: RecordingRate).Samples;
         File.WriteAllBytes(MicrophoneFile, MemoryMarshal.AsBytes(spoken.AsSpan()));
         using var host = new WebHost();
         var store = new VoiceStore(host);

@@ -12,34 +12,34 @@ public sealed partial class Speecher
     /// <param name="CompleteProc">Runs on the main thread afterwards, also when the first step failed.</param>
     sealed record SegmentTask(Action ThreadProc, Action CompleteProc);
 
-    readonly ConcurrentQueue<SegmentTask> queued = [], finished = [];
-    readonly Thread worker;
-    volatile bool disposed;
+    readonly ConcurrentQueue<SegmentTask> _ThreadTaskAppendList = [], _CompleteTaskAppendList = [];
+    readonly Thread _TaskThread;
+    volatile bool _Disposed;
 
     public Speecher()
     {
-        worker = new(EDCodeThreadProc) { Name = "Voice codec", IsBackground = true };
-        worker.Start();
+        _TaskThread = new(EDCodeThreadProc) { Name = "Voice codec", IsBackground = true };
+        _TaskThread.Start();
     }
 
     /// <summary>Drops a running recording and waits for the worker to end.</summary>
     public void Dispose()
     {
         EndVoiceRecording(cancel: true);
-        disposed = true;
-        worker.Join();
+        _Disposed = true;
+        _TaskThread.Join();
     }
 
-    void Queue(Action threadProc, Action completeProc) => queued.Enqueue(new(threadProc, completeProc));
+    void Queue(Action threadProc, Action completeProc) => _ThreadTaskAppendList.Enqueue(new(threadProc, completeProc));
 
     void EDCodeThreadProc()
     {
-        while (!disposed)
+        while (!_Disposed)
         {
-            while (queued.TryDequeue(out var task))
+            while (_ThreadTaskAppendList.TryDequeue(out var task))
             {
                 Log.Guard(task.ThreadProc);
-                finished.Enqueue(task);
+                _CompleteTaskAppendList.Enqueue(task);
             }
             Thread.Sleep(PollMilliseconds);
         }
@@ -47,7 +47,7 @@ public sealed partial class Speecher
 
     void RunCompletions()
     {
-        while (finished.TryDequeue(out var task))
+        while (_CompleteTaskAppendList.TryDequeue(out var task))
             Log.Guard(task.CompleteProc);
     }
 }

@@ -17,11 +17,11 @@ public sealed partial class Speecher : IDisposable
 
     public delegate void VoiceDecodeComplete(object ident, AudioClip clip);
 
-    readonly FreeBuffers<float> floatBuffers = new();
-    readonly FreeBuffers<byte> byteBuffers = new();
-    AudioClip? microphoneClip;
-    int maxRecordSec;
-    int startRecordPosition;
+    readonly FreeBuffers<float> _FloatBufferList = new();
+    readonly FreeBuffers<byte> _ByteBufferList = new();
+    AudioClip? _MicrophoneClip;
+    int _MaxRecordSec;
+    int _StartRecordPosition;
 
     public event VoiceRecordComplete? RecordComplete;
 
@@ -30,7 +30,7 @@ public sealed partial class Speecher : IDisposable
     /// <summary>Raised, with the caller's identity object, for data that gives no sound.</summary>
     public event Action<object>? DecodeFailed;
 
-    public bool IsRecording => microphoneClip is not null;
+    public bool IsRecording => _MicrophoneClip is not null;
 
     /// <summary>Null for the default microphone.</summary>
     public string? DeviceName { get; set; }
@@ -44,17 +44,17 @@ public sealed partial class Speecher : IDisposable
             return;
 
         // Twice the limit, so that the position cannot wrap before the limit is noticed.
-        microphoneClip = Microphone.Start(DeviceName, 2 * maxSeconds, SampleRate);
-        maxRecordSec = maxSeconds;
-        startRecordPosition = Microphone.Position;
+        _MicrophoneClip = Microphone.Start(DeviceName, 2 * maxSeconds, SampleRate);
+        _MaxRecordSec = maxSeconds;
+        _StartRecordPosition = Microphone.Position;
     }
 
     /// <summary>Ends the recording. Unless it is cancelled or empty, <see cref="RecordComplete"/> follows.</summary>
     public void EndVoiceRecording(bool cancel)
     {
-        if (microphoneClip is not { } clip)
+        if (_MicrophoneClip is not { } clip)
             return;
-        microphoneClip = null;
+        _MicrophoneClip = null;
         int count = Microphone.Position;
         Microphone.Stop();
         if (count > 0 && !cancel && clip.Exists())
@@ -64,7 +64,7 @@ public sealed partial class Speecher : IDisposable
 
     public void Update()
     {
-        if (IsRecording && Microphone.Position - startRecordPosition >= SampleRate * maxRecordSec)
+        if (IsRecording && Microphone.Position - _StartRecordPosition >= SampleRate * _MaxRecordSec)
             EndVoiceRecording(cancel: false);
         RunCompletions();
     }
@@ -97,7 +97,7 @@ public sealed partial class Speecher : IDisposable
     void QueueEncoding(ReadOnlySpan<float> recorded)
     {
         int count = recorded.Length;
-        float[] samples = floatBuffers.Alloc(count);
+        float[] samples = _FloatBufferList.Alloc(count);
         recorded.CopyTo(samples);
         byte[]? encoded = null;
         int? length = null;
@@ -107,23 +107,23 @@ public sealed partial class Speecher : IDisposable
         {
             IncreaseVolume(samples.AsSpan(0, count));
             int capacity = Math.Max(count, LeastEncodedCapacity);
-            encoded = byteBuffers.Alloc(capacity);
+            encoded = _ByteBufferList.Alloc(capacity);
             length = AmrCodec.EncodePCMF32(samples.AsSpan(0, count), encoded.AsSpan(0, capacity));
         }
 
         void CompleteRecordedVoice()
         {
-            floatBuffers.Free(samples);
+            _FloatBufferList.Free(samples);
             if (encoded is not null && length is not null)
                 RecordComplete?.Invoke(encoded, length.Value, (float)count / SampleRate);
-            byteBuffers.Free(encoded);
+            _ByteBufferList.Free(encoded);
         }
     }
 
     SoundData? ProcessDecodeVoice(ReadOnlySpan<byte> data)
     {
         int capacity = AmrCodec.FrameSamples * data.Length;
-        float[] buffer = floatBuffers.Alloc(capacity);
+        float[] buffer = _FloatBufferList.Alloc(capacity);
         try
         {
             int count = AmrCodec.DecodePCMF32(data, buffer.AsSpan(0, capacity));
@@ -131,7 +131,7 @@ public sealed partial class Speecher : IDisposable
         }
         finally
         {
-            floatBuffers.Free(buffer);
+            _FloatBufferList.Free(buffer);
         }
     }
 

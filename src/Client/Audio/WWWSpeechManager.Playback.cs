@@ -6,9 +6,9 @@ namespace Velmorand.Client.Audio;
 public sealed partial class WWWSpeechManager
 {
     /// <summary>Its head is the message that is being decoded or played.</summary>
-    readonly List<ManagedVoice> playList = [];
+    readonly List<ManagedVoice> _PlayList = [];
     ManagedVoice? decoding;
-    AudioClip? playingClip;
+    AudioClip? _AudioClip;
 
     /// <summary>Queues a message for playback, unless it is queued, in transfer or has failed.</summary>
     /// <param name="serverId">The game server that it was recorded on; 0 for this one.</param>
@@ -18,15 +18,15 @@ public sealed partial class WWWSpeechManager
         voice.serverId = serverId != 0 ? serverId.ToString() : ServerID;
         if (voice.state is not (VoiceState.Undefined or VoiceState.Ready))
             return;
-        if (!playList.Contains(voice))
-            playList.Add(voice);
+        if (!_PlayList.Contains(voice))
+            _PlayList.Add(voice);
         setVoiceState(voice, VoiceState.Waiting);
         downloadNextVoiceData();
     }
 
     public void DequeueVoicePlay(string voiceId)
     {
-        if (voiceTable.TryGetValue(voiceId, out var voice))
+        if (_VoiceTable.TryGetValue(voiceId, out var voice))
             removeFromPlayList(voice);
     }
 
@@ -34,9 +34,9 @@ public sealed partial class WWWSpeechManager
     {
         if (!AudioSource.Exists())
             return;
-        if (playingClip is not null && AudioSource.Clip == playingClip && !AudioSource.IsPlaying)
+        if (_AudioClip is not null && AudioSource.Clip == _AudioClip && !AudioSource.IsPlaying)
             stopCurrentPlaying();
-        if (playingClip is null && decoding is null && playList is [var head, ..])
+        if (_AudioClip is null && decoding is null && _PlayList is [var head, ..])
             advanceHead(head);
         forgetIdleVoices();
     }
@@ -67,7 +67,7 @@ public sealed partial class WWWSpeechManager
         var voice = decoding;
         decoding = null;
         Log.Warning($"OnVoiceDecodeComplete {clip.FrameCount}");
-        AudioSource.Clip = playingClip = clip;
+        AudioSource.Clip = _AudioClip = clip;
         AudioSource.Play();
         voice.playTime = WallClock.Milliseconds;
         setVoiceState(voice, VoiceState.Playing);
@@ -84,10 +84,10 @@ public sealed partial class WWWSpeechManager
 
     void stopCurrentPlaying()
     {
-        var head = playList[0];
-        playList.RemoveAt(0);
-        playingClip?.Destroy();
-        playingClip = null;
+        var head = _PlayList[0];
+        _PlayList.RemoveAt(0);
+        _AudioClip?.Destroy();
+        _AudioClip = null;
         decoding = null;
         AudioSource?.Stop();
         AudioSource?.Clip = null;
@@ -97,15 +97,15 @@ public sealed partial class WWWSpeechManager
 
     void removeFromPlayList(ManagedVoice voice)
     {
-        if (download?.Voice == voice)
+        if (_Downloader?.Voice == voice)
         {
-            download.Request.Dispose();
-            download = null;
+            _Downloader.Request.Dispose();
+            _Downloader = null;
         }
 
-        if (playList.IndexOf(voice) == 0)
+        if (_PlayList.IndexOf(voice) == 0)
             stopCurrentPlaying();
-        else if (playList.Remove(voice))
+        else if (_PlayList.Remove(voice))
             setVoiceState(voice, voice.data is null ? VoiceState.Undefined : VoiceState.Ready);
         downloadNextVoiceData();
     }

@@ -15,7 +15,7 @@ public sealed partial class WWWSpeechManager
 
     const int StatusOk = 200;
 
-    string accessToken = "";
+    string _VoiceRecognitonAccess_token = "";
 
     public string VoiceRecognitionAPIId { get; set; } = "";
 
@@ -27,8 +27,9 @@ public sealed partial class WWWSpeechManager
     {
         if (SystemDefine.bPingIOS)
             return;
+        string token = _VoiceRecognitonAccess_token;
         Main.main.OrNull()?.StartRoutine(
-            accessToken.Length == 0 ? getStrAccessToken(voiceId, data) : getStrFromVoiceRecogniton(accessToken, voiceId, data));
+            token.Length == 0 ? getStrAccessToken(voiceId, data) : getStrFromVoiceRecogniton(token, voiceId, data));
     }
 
     /// <summary>Without a token the clip is posted all the same, and the next recording asks again.</summary>
@@ -41,8 +42,8 @@ public sealed partial class WWWSpeechManager
         if (request.Error is not null)
             Log.Info($"getStrAccess error {request.Error}");
         var reply = request.Error is null ? CompactJson.ReadObject(request.Text) : null;
-        accessToken = reply?.MemberText("access_token") ?? "";
-        yield return getStrFromVoiceRecogniton(accessToken, voiceId, data);
+        _VoiceRecognitonAccess_token = reply?.MemberText("access_token") ?? "";
+        yield return getStrFromVoiceRecogniton(_VoiceRecognitonAccess_token, voiceId, data);
     }
 
     IEnumerator getStrFromVoiceRecogniton(string token, string voiceId, byte[] data)

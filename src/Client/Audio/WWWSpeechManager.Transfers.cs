@@ -12,8 +12,8 @@ public sealed partial class WWWSpeechManager
 
     sealed record Transfer(ManagedVoice Voice, WebRequest Request);
 
-    readonly Queue<ManagedVoice> uploadList = [];
-    Transfer? upload, download;
+    readonly Queue<ManagedVoice> _UploadList = [];
+    Transfer? _Uploader, _Downloader;
 
     public string VoiceUploadURL { get; set; } = "";
 
@@ -22,25 +22,25 @@ public sealed partial class WWWSpeechManager
 
     void finishTransfers()
     {
-        if (upload is { Request.IsDone: true } sent)
+        if (_Uploader is { Request.IsDone: true } sent)
         {
-            upload = null;
+            _Uploader = null;
             OnVoiceUploadComplete(sent.Voice, sent.Request);
         }
-        if (download is { Request.IsDone: true } received)
+        if (_Downloader is { Request.IsDone: true } received)
         {
-            download = null;
+            _Downloader = null;
             OnVoiceDownloadComplete(received.Voice, received.Request);
         }
     }
 
     void uploadNextVoiceData()
     {
-        while (upload is null && uploadList.TryDequeue(out var voice))
+        while (_Uploader is null && _UploadList.TryDequeue(out var voice))
         {
             if (voice.data is null)
                 continue;
-            upload = new(voice, postVoice(voice.voiceId, voice.data));
+            _Uploader = new(voice, postVoice(voice.voiceId, voice.data));
             setVoiceState(voice, VoiceState.Uploading);
         }
     }
@@ -84,7 +84,7 @@ public sealed partial class WWWSpeechManager
     /// <summary>Downloads run ahead of playback, along the queue.</summary>
     void downloadNextVoiceData()
     {
-        while (download is null && playList.Find(voice => voice is { state: VoiceState.Waiting, data: null }) is { } next)
+        while (_Downloader is null && _PlayList.Find(voice => voice is { state: VoiceState.Waiting, data: null }) is { } next)
             downloadVoiceData(next);
     }
 
@@ -97,7 +97,7 @@ public sealed partial class WWWSpeechManager
             return;
         }
         string url = $"{VoiceDownloadURL}{voice.serverId}/{Uri.EscapeDataString(voice.voiceId)}.amr";
-        download = new(voice, WebRequest.Get(url, DownloadLimit));
+        _Downloader = new(voice, WebRequest.Get(url, DownloadLimit));
         setVoiceState(voice, VoiceState.Downloading);
     }
 

@@ -26,8 +26,8 @@ public sealed partial class WWWSpeechManager : IDisposable
         public string serverId = "";
     }
 
-    readonly Dictionary<string, ManagedVoice> voiceTable = [];
-    double nextExpiryPass;
+    readonly Dictionary<string, ManagedVoice> _VoiceTable = [];
+    double _NextCheckMemTick;
 
     public WWWSpeechManager()
     {
@@ -74,20 +74,20 @@ public sealed partial class WWWSpeechManager : IDisposable
 
     public void StopRecord(bool cancel) => Speecher.EndVoiceRecording(cancel);
 
-    public VoiceState GetVoiceState(string voiceId) => voiceTable.GetValueOrDefault(voiceId)?.state ?? VoiceState.Undefined;
+    public VoiceState GetVoiceState(string voiceId) => _VoiceTable.GetValueOrDefault(voiceId)?.state ?? VoiceState.Undefined;
 
     public void Dispose()
     {
         Speecher.Dispose();
-        upload?.Request.Dispose();
-        download?.Request.Dispose();
-        upload = download = null;
+        _Uploader?.Request.Dispose();
+        _Downloader?.Request.Dispose();
+        _Uploader = _Downloader = null;
     }
 
     static string makeVoiceID() => Guid.NewGuid().ToString();
 
     ManagedVoice getManagedVoice(string voiceId) =>
-        voiceTable.TryGetValue(voiceId, out var voice) ? voice : voiceTable[voiceId] = new(voiceId);
+        _VoiceTable.TryGetValue(voiceId, out var voice) ? voice : _VoiceTable[voiceId] = new(voiceId);
 
     /// <summary>Call it last in a step: the handlers may queue and dequeue voices.</summary>
     void setVoiceState(ManagedVoice voice, VoiceState state)
@@ -109,21 +109,21 @@ public sealed partial class WWWSpeechManager : IDisposable
         voice.state = VoiceState.Ready;
         voice.playTime = WallClock.Milliseconds;
         startSpeechRecogniton(voiceId, voice.data);
-        uploadList.Enqueue(voice);
+        _UploadList.Enqueue(voice);
     }
 
     void forgetIdleVoices()
     {
         double now = WallClock.Milliseconds;
-        if (now < nextExpiryPass)
+        if (now < _NextCheckMemTick)
             return;
-        nextExpiryPass = now + ExpiryPassMs;
-        foreach (var (voiceId, voice) in voiceTable)
+        _NextCheckMemTick = now + ExpiryPassMs;
+        foreach (var (voiceId, voice) in _VoiceTable)
         {
             if (voice.state is VoiceState.Undefined or VoiceState.Error or VoiceState.Ready && now - voice.playTime >= IdleLifeMs)
             {
                 voice.data = null;
-                voiceTable.Remove(voiceId);
+                _VoiceTable.Remove(voiceId);
             }
         }
     }

@@ -31,6 +31,23 @@ public sealed class AudioTests : EngineTest
         Assert.Equal(files.Length, Errors.Count);
     }
 
+    [Fact]
+    public void DamageAnywhereGivesASoundOrOneError()
+    {
+        int refused = 0;
+        foreach (byte[] file in new[] { Ogg, Wav })
+        {
+            for (int i = 0; i < file.Length; i += 1 + i / 20)
+            {
+                byte[] damaged = [.. file];
+                damaged[i] ^= 0xFF;
+                refused += SoundData.Decode(damaged, "damaged") is null ? 1 : 0;
+            }
+        }
+
+        Assert.Equal(refused, Errors.Count);
+    }
+
     [Theory]
     [InlineData(false, 1, 1)]
     [InlineData(true, 1, 1)]
