@@ -19,7 +19,8 @@ public sealed partial class SoundManager
     /// <summary>How many hurt sounds may start within <see cref="nPlayHurtTimeTick"/> seconds.</summary>
     public float nMaxPlayHurtCount => field != 0 ? field : field = DataManager.globalDataProvider.GetInteger("nMaxPlayHurtCount");
 
-    public float nPlayHurtTimeTick => !Util.IsZero(field) ? field : field = DataManager.globalDataProvider.GetFloat("nPlayHurtTimeTick");
+    public float nPlayHurtTimeTick =>
+        !Util.IsZero(field) ? field : field = DataManager.globalDataProvider.GetFloat("nPlayHurtTimeTick");
 
     /// <summary>The number of live sessions of every category.</summary>
     public int GetCurrentPlayCount() => sessions.Count;

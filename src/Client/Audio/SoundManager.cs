@@ -1,5 +1,6 @@
 using Velmorand.Client.Core;
 using Velmorand.Client.Resources;
+using Velmorand.Client.World;
 using Velmorand.Engine;
 using Velmorand.Engine.Audio;
 using Velmorand.Engine.Graphics;
@@ -57,11 +58,9 @@ public sealed partial class SoundManager : Manager, SoundMgrInterFace
     /// <summary>The player hears from the character's place, but left and right are those of the picture.</summary>
     void MoveListener()
     {
-        if (LocalPlayerPosition is { } position)
-            root.Position = position;
+        if (ActorMgr.localPlayer?.TF.OrNull() is { } character)
+            root.Position = character.Position;
         if (Camera.Main is { } camera)
             root.Euler = new(0, camera.Node.Euler.Y, 0);
     }
-
-    static Vector3? LocalPlayerPosition => null; // PENDING: the position of ActorMgr's local player, when there is one
 }

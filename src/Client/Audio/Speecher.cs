@@ -3,7 +3,7 @@ using Velmorand.Engine.Audio;
 
 namespace Velmorand.Client.Audio;
 
-/// <summary>Records voice messages as AMR data and turns such data back into clips. Its events are raised in <see cref="Update"/>.</summary>
+/// <summary>Records voice messages as AMR data and turns such data back into clips. Events come on the main thread.</summary>
 public sealed partial class Speecher : IDisposable
 {
     public const string VoiceAudioClipName = "@SpeechVoice";

@@ -7,7 +7,7 @@ namespace Velmorand.Client.Audio;
 // The clips' way to and from the store: one upload and one download at a time.
 public sealed partial class WWWSpeechManager
 {
-    /// <summary>Two minutes of speech. Decoding takes 640 bytes of memory for each byte, so another player must not send more.</summary>
+    /// <summary>Two minutes of speech. Decoding takes 640 bytes of memory for each byte, so more is refused.</summary>
     static readonly WebOptions DownloadLimit = new() { MaxBytes = 200 * 1024 };
 
     sealed record Transfer(ManagedVoice Voice, WebRequest Request);

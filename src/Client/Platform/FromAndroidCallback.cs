@@ -15,7 +15,8 @@ public sealed class FromAndroidCallback : NativeReceiver<FromAndroidCallback>
     protected override Action? FindHandler(string message, string argument) => message switch
     {
         "OnInitSuc" => Logged("Callback->OnInitSuc", () => Sdk.OnInitSuc?.Invoke()),
-        "OnLoginSuc" => Logged("------Callback->OnLoginSuc", () => Sdk.OnLoginSuc?.Invoke(new() { userId = argument, username = argument })),
+        "OnLoginSuc" => Logged("------Callback->OnLoginSuc",
+            () => Sdk.OnLoginSuc?.Invoke(new() { userId = argument, username = argument })),
         "OnSwitchSuc" => Logged("Callback->OnSwitchLogin", () => Sdk.OnLogout?.Invoke()),
         "OnLogoutSuc" => Logged("Callback->OnLogout", () => Sdk.OnLogout?.Invoke()),
         "OnPaySuc" => Logged("Callback->OnPaySuc", () => Sdk.OnPaySuc?.Invoke()),

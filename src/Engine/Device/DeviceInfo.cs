@@ -46,7 +46,8 @@ public static class DeviceInfo
     public static string ProcessorType { get; } = ReadProcessorField("model name") ?? RuntimeInformation.OSArchitecture.ToString();
 
     public static int ProcessorMHz { get; } = (int)(
-        Number(ReadText("/sys/devices/system/cpu/cpu0/cpufreq/cpuinfo_max_freq")) / 1000 ?? Number(ReadProcessorField("cpu MHz")) ?? 0);
+        Number(ReadText("/sys/devices/system/cpu/cpu0/cpufreq/cpuinfo_max_freq")) / 1000
+        ?? Number(ReadProcessorField("cpu MHz")) ?? 0);
 
     /// <summary>Set by the renderer when it starts.</summary>
     public static GraphicsInfo Graphics { get; set; } = new();

@@ -37,7 +37,8 @@ public sealed partial class StandInPhone
         Command(DeviceUtil, "setOpenServiceTime", "S");
         Command(DeviceUtil, "showAgeAppRopriate");
         Command(DeviceUtil, "LaunchAppDetail", "ASS");
-        Command(DeviceUtil, "OpenUrlWindw", "AFFSS", _ => Mailbox.Send(AndroidExtraUtil.ReceiverName, "OpenUrlWindwCallBack", "closed"));
+        Command(DeviceUtil, "OpenUrlWindw", "AFFSS",
+            _ => Mailbox.Send(AndroidExtraUtil.ReceiverName, "OpenUrlWindwCallBack", "closed"));
         Command(AndroidTool.MediaScannerClass, "scanFile", "AOOO");
 
         // What a user would do on the phone itself, for scripts to call by name.
@@ -74,5 +75,6 @@ public sealed partial class StandInPhone
         SendToGlueReceiver("OnGetAvatarSuc", path);
     }
 
-    static void SendToGlueReceiver(string message, string argument) => Mailbox.Send(FromAndroidCallback.ReceiverName, message, argument);
+    static void SendToGlueReceiver(string message, string argument) =>
+        Mailbox.Send(FromAndroidCallback.ReceiverName, message, argument);
 }

@@ -61,5 +61,6 @@ public sealed partial class StandInPhone
 
     static JsonElement RequireJson(object? text) => JsonElement.Parse($"{text}");
 
-    static void SendToSdkReceiver(string message, string argument = "") => Mailbox.Send(TulmSDKCallback.ReceiverName, message, argument);
+    static void SendToSdkReceiver(string message, string argument = "") =>
+        Mailbox.Send(TulmSDKCallback.ReceiverName, message, argument);
 }
