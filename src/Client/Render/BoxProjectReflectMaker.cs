@@ -27,8 +27,10 @@ public sealed class BoxProjectReflectMaker : Component, IDrawSource
 
     void IDrawSource.Submit(DrawList list)
     {
-        if (develop && !list.IsOverlay && list.Camera != cam)
-            list.Add(new DrawItem(BoxMesh, BoxMaterial, Matrix4x4.FromPose(Node.Position, Quaternion.Identity, scale)) { Layer = Node.Layer });
+        if (!develop || list.IsOverlay || list.Camera == cam)
+            return;
+        var box = Matrix4x4.FromPose(Node.Position, Quaternion.Identity, scale);
+        list.Add(new DrawItem(BoxMesh, BoxMaterial, box) { Layer = Node.Layer });
     }
 
     internal void DescribeBox(Material material)

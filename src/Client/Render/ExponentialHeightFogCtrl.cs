@@ -73,7 +73,8 @@ public sealed class ExponentialHeightFogCtrl : Component
     {
         var globals = Shader.Globals;
         farColor.A = farColorCtrl * FarColorPerUnit;
-        globals.SetColor(Glow, (directionalInscatteringColor * directionalInscatteringIntensity) with { A = directionalInscatteringExponent });
+        var glow = directionalInscatteringColor * directionalInscatteringIntensity;
+        globals.SetColor(Glow, glow with { A = directionalInscatteringExponent });
         globals.SetVector(GlowDirection, -Vector4.UnitW);
         globals.SetColor(FirstColor, fogInscatteringColor with { A = 1 - fogMaxOpacity });
         globals.SetColor(SecondColor, fogInscatteringColor2);

@@ -26,7 +26,8 @@ public sealed class LerpLightParm : Component
         if (!slp.Exists() || !slp1.Exists())
             return;
         (slp.envRotation, slp.envSHR, slp.envSHG, slp.envSHB) = (slp1.envRotation, slp1.envSHR, slp1.envSHG, slp1.envSHB);
-        (slp.shadowLightAttr, slp.shadowLightDir, slp.shadowLightParam) = (slp1.shadowLightAttr, slp1.shadowLightDir, slp1.shadowLightParam);
+        (slp.shadowLightDir, slp.shadowLightParam) = (slp1.shadowLightDir, slp1.shadowLightParam);
+        slp.shadowLightAttr = slp1.shadowLightAttr;
         slp.SetupParams();
     }
 

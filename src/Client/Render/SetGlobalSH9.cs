@@ -13,7 +13,7 @@ public sealed class SH9Struct
 
     ShaderProperty[]? shader_params;
 
-    /// <summary>Publishes the coefficients as <paramref name="paramName"/> and a digit each; the keyword says whether there are any.</summary>
+    /// <summary>Publishes the coefficients under the name and a digit each; the keyword says if there are any.</summary>
     public void Commit(string paramName, string KeyWord)
     {
         shader_params ??= [.. Enumerable.Range(0, Count).Select(index => ShaderProperty.Named(paramName + index))];

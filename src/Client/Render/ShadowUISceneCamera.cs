@@ -3,7 +3,7 @@ using Velmorand.Engine.Graphics;
 
 namespace Velmorand.Client.Render;
 
-/// <summary>Casts the shadow of the models on a menu's stage. The scene places the camera; a script calls <see cref="OnInitDone"/>.</summary>
+/// <summary>Casts the shadow of the models on a menu's stage. A script starts it with <see cref="OnInitDone"/>.</summary>
 public sealed class ShadowUISceneCamera : ShadowProjector
 {
     const int CasterLayer = 24;

@@ -100,7 +100,8 @@ public sealed unsafe class GlDevice : IGraphicsDevice
             Clear(Color.Black);
         var filter = area.Width == picture.Width ? BlitFramebufferFilter.Nearest : BlitFramebufferFilter.Linear;
         gl.BlitFramebuffer(
-            0, 0, picture.Width, picture.Height, (int)area.X, (int)area.Y, (int)area.XMax, (int)area.YMax, ClearBufferMask.ColorBufferBit, filter);
+            0, 0, picture.Width, picture.Height, (int)area.X, (int)area.Y, (int)area.XMax, (int)area.YMax,
+            ClearBufferMask.ColorBufferBit, filter);
         objects.DeleteAbandoned();
     }
 

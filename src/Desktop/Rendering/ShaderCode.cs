@@ -25,7 +25,8 @@ static partial class ShaderCode
     {
         if (Files.TryGetValue(name, out string? text))
             return text;
-        using var reader = new StreamReader(typeof(ShaderCode).Assembly.GetManifestResourceStream(name) ?? throw new FileNotFoundException(name));
+        var stream = typeof(ShaderCode).Assembly.GetManifestResourceStream(name) ?? throw new FileNotFoundException(name);
+        using var reader = new StreamReader(stream);
         return Files[name] = Include.Replace(reader.ReadToEnd().ReplaceLineEndings("\n"), match => Read(match.Groups[1].Value));
     }
 }

@@ -1,6 +1,6 @@
 namespace Velmorand.Engine.Graphics;
 
-/// <summary>Something that hands draws to the cameras. It takes part from <see cref="Drawing.Add"/> to <see cref="Drawing.Remove"/>.</summary>
+/// <summary>Something that hands draws to the cameras. Register it with <see cref="Drawing.Add"/>.</summary>
 public interface IDrawSource
 {
     /// <summary>Adds what the list's camera should draw. Called for every camera, and once a frame for the overlay.</summary>

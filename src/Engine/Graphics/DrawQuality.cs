@@ -3,7 +3,7 @@ namespace Velmorand.Engine.Graphics;
 /// <summary>Settings that trade looks for speed.</summary>
 public static class DrawQuality
 {
-    /// <summary>Samples a pixel for cameras that draw the world on the screen; 0 or 1 is off. A software device filters edges instead.</summary>
+    /// <summary>Samples a pixel for the world on the screen; 0 or 1 is off. A software device filters edges instead.</summary>
     public static int AntiAliasing { get; set; }
 
     /// <summary>Multiplies every renderer's <see cref="Renderer.DrawDistance"/>.</summary>

@@ -13,7 +13,8 @@ public static class Shapes
     public static Mesh Box()
     {
         Vector3[] normals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
-        return Mesh.Combine([.. normals.Select(normal => new MeshPart(Face(normal, normal.Y == 0 ? Vector3.UnitY : Vector3.UnitZ, 1, 0.5f)))]);
+        var faces = normals.Select(normal => Face(normal, normal.Y == 0 ? Vector3.UnitY : Vector3.UnitZ, 1, 0.5f));
+        return Mesh.Combine([.. faces.Select(face => new MeshPart(face))]);
     }
 
     /// <summary>A ball one unit across.</summary>
@@ -31,7 +32,8 @@ public static class Shapes
         }
         var normals = Array.ConvertAll(uvs, uv => new Vector3(
             float.SinPi(uv.Y) * float.CosPi(2 * uv.X), -float.CosPi(uv.Y), float.SinPi(uv.Y) * float.SinPi(2 * uv.X)));
-        return new Mesh { Positions = Array.ConvertAll(normals, normal => normal / 2), Normals = normals, Uvs = uvs, Indices = [.. indices] };
+        var positions = Array.ConvertAll(normals, normal => normal / 2);
+        return new Mesh { Positions = positions, Normals = normals, Uvs = uvs, Indices = [.. indices] };
     }
 
     static Mesh Face(Vector3 normal, Vector3 up, float size, float offset)

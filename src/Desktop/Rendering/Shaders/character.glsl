@@ -30,11 +30,13 @@ vec3 harmonics(vec3 n, vec4 c0, vec4 c1, vec4 c2, vec4 c3, vec4 c4, vec4 c5, vec
 vec3 characterAmbient(vec3 n)
 {
 #if defined(STUDIO) && defined(GLOBAL_SH9_ROLE2)
-    return harmonics(n, g_sph_role20, g_sph_role21, g_sph_role22, g_sph_role23, g_sph_role24, g_sph_role25, g_sph_role26, g_sph_role27, g_sph_role28);
+    return harmonics(n, g_sph_role20, g_sph_role21, g_sph_role22, g_sph_role23, g_sph_role24,
+        g_sph_role25, g_sph_role26, g_sph_role27, g_sph_role28);
 #elif defined(STUDIO)
     return mix(vec3(0.44, 0.42, 0.44), vec3(0.58, 0.60, 0.66), n.y * 0.5 + 0.5);
 #elif defined(GLOBAL_SH9_ROLE)
-    return harmonics(n, g_sph_role0, g_sph_role1, g_sph_role2, g_sph_role3, g_sph_role4, g_sph_role5, g_sph_role6, g_sph_role7, g_sph_role8);
+    return harmonics(n, g_sph_role0, g_sph_role1, g_sph_role2, g_sph_role3, g_sph_role4,
+        g_sph_role5, g_sph_role6, g_sph_role7, g_sph_role8);
 #else
     // A little more than the scenery gets, so that a face in the shade can be read.
     return ambientLight(n) + 0.08;
