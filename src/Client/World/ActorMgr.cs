@@ -1,41 +1,148 @@
+using Velmorand.Client.Actors;
+using Velmorand.Client.Config;
+using Velmorand.Client.Core;
+using Velmorand.Client.PlayerControl;
+using Velmorand.Client.Render;
+using Velmorand.Client.Resources;
+using Velmorand.Engine;
+
 namespace Velmorand.Client.World;
 
-public sealed partial class ActorMgr // PENDING
+/// <summary>
+/// The registry of the scene's actors, with the model cache and the triggers that serve them. Its state is process-wide; the
+/// component only lends it a frame step and a node under which actors live.
+/// </summary>
+public sealed partial class ActorMgr : Component
 {
-    public static ActorMgr Instance { get; } = new(); // PENDING
-    public int Count => 0; // PENDING
-    public static string sAccountId { get; set; } = ""; // PENDING
-    public static string sCharID { get; set; } = "0"; // PENDING
-    public static void DestroySceneTriggers() { } // PENDING
-    public static PlayerControl.LocalPlayer? localPlayer { get; set; } // PENDING
-    public static Actors.CustomActor? GetActor(uint actorId) => null; // PENDING
-    public static int nMaxReadyModelTick; // PENDING
-    public static void Init() { } // PENDING
-    public static void LoadCommonModel(Config.CommonModelType type, ushort modelId, Resources.Actions.BoolAction<Engine.Node> callback, Action? failed = null) => failed?.Invoke(); // PENDING
-    public static void LoadCommonModel(string abName, string assetName, Resources.Actions.BoolAction<Engine.Node> callback, Action? failed = null) => failed?.Invoke(); // PENDING
-    public static void CacheCommonModel(Config.CommonModelType type, ushort modelId, int count) { } // PENDING
-    public static void CacheCommonModel(string abName, string assetName, int count) { } // PENDING
-    public static bool bHidePet, autoChangeShow, autoSpecialSkill; // PENDING
-    public static int MaxViewPlayer { get; set; } // PENDING
-    public static void ShowStaticShadow(bool show) { } // PENDING
-    public static void ForEachActorExceptLocal(Func<Actors.CustomActor, bool> callback) { } // PENDING
-    public static Engine.Node? Root => null; // PENDING
-    public static uint localPlayerId { get; set; } // PENDING
-    public static uint SelectedTarget { get; private set; } // PENDING
-    public static void SetCurrentSelectTarget(uint globalId) => SelectedTarget = globalId; // PENDING
-    public static void SetCurrentSelectTarget(Actors.CustomActor? actor, bool isDie) => SelectedTarget = actor?.globalId ?? 0; // PENDING
-    public static bool GetVisibleInfo(uint globalId) => true; // PENDING
-    public static void AddActorEvent(uint globalId, Actors.ActorEvent eventType, Action<Actors.CustomActor> actorEvent) { } // PENDING
-    public static void RemoveActorEvent(uint globalId, Actors.ActorEvent eventType, Action<Actors.CustomActor> actorEvent) { } // PENDING
-    public static void FireActorEvent(Actors.CustomActor actor, Actors.ActorEvent eventType) { } // PENDING
-    public static void ReleaseCommonModel(Config.CommonModelType type, ushort modelId, Engine.Node model) => model.Destroy(); // PENDING
-    public static string GetCommonHeadIconPath(Config.CommonModelType type, ushort modelId, out string headIconName) => headIconName = ""; // PENDING
-    public static void ApplyShadow(Actors.CustomActor actor) { } // PENDING
-    public static void ApplyQuality(uint actorId, Engine.Node model) { } // PENDING
-    public static bool bDisableCameraRotateCache; // PENDING
-    public static void Clear() { } // PENDING
-    public static void LateUpdateActor(float time) { } // PENDING
-    public static void LoadSceneTriggers(int sceneId) { } // PENDING
-    public static void ResetTriggers() { } // PENDING
-    public static void SetTriggerValid(int triggerId, bool value) { } // PENDING
+    static ActorMgr? instance;
+
+    readonly ResHelper resHelper = ResHelper.Get();
+
+    /// <summary>The scene is shared between servers, so players' names carry theirs.</summary>
+    public static bool bIsWorld;
+
+    /// <summary>The user's settings, mirrored for the code that reads them every frame.</summary>
+    public static bool bHidePet, autoChangeShow, autoSpecialSkill;
+
+    /// <summary>A request of the scripts that the next follow camera takes and resets.</summary>
+    public static bool bDisableCameraRotateCache;
+
+    /// <summary>The account, as telemetry and error reports name it.</summary>
+    public static string sAccountId { get; set; } = "";
+
+    /// <summary>The character, as telemetry and error reports name it.</summary>
+    public static string sCharID { get; set; } = "0";
+
+    public static ActorMgr Instance =>
+        instance.Exists() ? instance : instance = new Node(nameof(ActorMgr)) { Persistent = true }.Add<ActorMgr>();
+
+    /// <summary>The parent of every actor's node.</summary>
+    public static Node Root => Instance.GetRoot();
+
+    public Node GetRoot() => Node;
+
+    /// <summary>Starts the registry. The tables must be loaded.</summary>
+    public static void Init()
+    {
+        _ = Instance;
+        CreatePools();
+        if (DataManager.globalDataProvider.GetFloat("nNextUpdatePlayerVisibilityTick") is > 0 and var tick)
+            nextUpdatePlayerVisibilityTick = tick;
+        Util.AddClearMemoryAction(ClearMemoryProc);
+    }
+
+    public static void SetIsWorldFlagAndUpdatePlayName(bool bIsWorld)
+    {
+        ActorMgr.bIsWorld = bIsWorld;
+        localPlayer?.UpdateNameByIsWorldStatusChange();
+    }
+
+    /// <summary>Frees every pooled actor, and then every model that nobody uses.</summary>
+    public static void ClearMemoryProc()
+    {
+        _monsterPool?.Clear();
+        _dropObjPool?.Clear();
+        CheckUnusedCommonModel(Time.Now, forceFree: true);
+    }
+
+    public static void UpdateActor(float time) => StepActors(static (actor, now) => actor.OnUpdate(now), time);
+
+    /// <summary>Called by the follow camera once it has moved, so that what hangs over actors does not lag a frame.</summary>
+    public static void LateUpdateActor(float time) => StepActors(static (actor, now) => actor.OnLateUpdate(now), time);
+
+    /// <summary>Forgets everything without tearing it down, to go with a reset of the engine.</summary>
+    internal static void Reset()
+    {
+        Util.RemoveClearMemoryAction(ClearMemoryProc);
+        (instance, localPlayer, localPlayerId) = (null, null, 0);
+        (bIsWorld, bHidePet, autoChangeShow, autoSpecialSkill, bDisableCameraRotateCache) = (false, false, false, false, false);
+        (SelectedTarget, CurrentSelectTurns) = (0, 0);
+        (_monsterPool, _dropObjPool, _actorEvent) = (null, null, new());
+        (sceneTriggers, lastTriggerId, lastTriggerTime) = (null, TriggersUnarmed, 0);
+        (LeftViewPlayer, nextUpdatePlayerVisibilityTime, showStaticShadow) = (0, 0, true);
+        nextCheckUnuseCommonModelTime = 0;
+        ForgetActors();
+        visibleGlobalIdInfos.Clear();
+        _dictDelayCreateActor.Clear();
+        _dictTask2DelayCollections.Clear();
+        _dictCacheCommonModel.Clear();
+        _listReadyModel.Clear();
+        _listDestoryModel.Clear();
+        ActorItor.SetActorCompareDisCache(0);
+    }
+
+    protected override void OnCreate() =>
+        MaxViewPlayer = Managers.Find<SettingManager>(ManagerName.Setting)?.player_num ?? MaxViewPlayer;
+
+    protected override void OnDestroy() => ResHelper.Put(resHelper);
+
+    protected override void Update()
+    {
+        var time = Time.Now;
+        CheckUnusedCommonModel(time, forceFree: false);
+        _monsterPool?.Update(time);
+        _dropObjPool?.Update(time);
+        UpdateActor(time);
+        UpdateTriggers();
+        UpdateVisibilityWhenDue(time);
+        UpdateReadyModel();
+        UpdateDestoryModel();
+    }
+
+    static void StepActors(Action<CustomActor, float> step, float time)
+    {
+        if (localPlayer is not null)
+            Step(localPlayer, step, time);
+
+        // A step calls scripts, which may create and remove actors.
+        using var actors = Scratch<CustomActor>.Of(_dictActors.Values);
+        using var tempDestroyActors = Scratch<CustomActor>.Rent();
+        foreach (var actor in actors)
+        {
+            if (!IsRegistered(actor))
+                continue;
+            Step(actor, step, time);
+            if (actor.IsMarkDestroy())
+                tempDestroyActors.Items.Add(actor);
+        }
+
+        foreach (var actor in tempDestroyActors)
+        {
+            if (IsRegistered(actor) && actor.IsMarkDestroy())
+                RemoveActor(actor.globalId, destoryGo: true);
+        }
+    }
+
+    /// <summary>One faulty actor must not freeze all that come after it.</summary>
+    static void Step(CustomActor actor, Action<CustomActor, float> step, float time)
+    {
+        try
+        {
+            step(actor, time);
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+        }
+    }
 }

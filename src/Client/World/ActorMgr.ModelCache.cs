@@ -1,0 +1,147 @@
+using Velmorand.Client.Core;
+using Velmorand.Client.Resources.Pools;
+using Velmorand.Engine;
+using Velmorand.Engine.Assets;
+using static Velmorand.Client.Resources.Actions;
+
+namespace Velmorand.Client.World;
+
+public sealed partial class ActorMgr
+{
+    /// <summary>One bundle's model: the original that is copied, the free copies, and the requests that wait for a copy.</summary>
+    sealed class ModelCache(string abName, string assetName)
+    {
+        const float IdleSeconds = 60;
+        const string TraceCategory = "ModelCache";
+
+        public readonly string abName = abName;
+        public readonly string assetName = assetName;
+
+        readonly PoolEx<ModelObj> Frees = new(autoAlloc: false) { latten = PoolKeepSeconds };
+        readonly Stack<(BoolAction<Node> Take, Action? Failed)> Callbacks = [];
+        Node? original;
+
+        /// <summary>When the idle model goes; 0 while it is in use.</summary>
+        float unloadTime;
+
+        /// <summary>The copies handed out or promised.</summary>
+        public int RefCount { get; private set; }
+
+        public bool IsLoaded => original is not null;
+
+        public bool HasRequests => Callbacks.Count > 0;
+
+        public void Adopt(Template template)
+        {
+            original = Util.TracedInstantiate(template, TraceCategory);
+            original.Name = assetName;
+            Park(original);
+        }
+
+        public void Enqueue(BoolAction<Node> callback, Action? failed)
+        {
+            RefCount++;
+            Callbacks.Push((callback, failed));
+        }
+
+        public bool TryLendFree(BoolAction<Node> callback)
+        {
+            while (Frees.Get() is { } free)
+            {
+                if (!free.obj.Exists())
+                    continue;
+                RefCount++;
+                Lend(free.obj, callback);
+                return true;
+            }
+            return false;
+        }
+
+        public void ServeNewest() => Lend(NewCopy(), Callbacks.Pop().Take);
+
+        public void FailRequests()
+        {
+            while (Callbacks.TryPop(out var request))
+                Log.Guard(request.Failed);
+        }
+
+        public void TakeBack(Node model)
+        {
+            RefCount--;
+            if (!model.Exists())
+                return;
+            Park(model);
+            Frees.Put(new() { obj = model });
+        }
+
+        public void Reserve(int count)
+        {
+            if (!IsLoaded)
+                return;
+            while (Frees.Count < count)
+                Frees.Put(new() { obj = NewCopy() });
+            Frees.minReserveCount = count;
+        }
+
+        /// <summary>Ages the free copies. Answers true when it has destroyed the model, whose bundle may then go.</summary>
+        public bool Sweep(float time, bool forceFree)
+        {
+            Frees.Update(time);
+            if (RefCount > 0 || HasRequests || (!forceFree && Frees.Count > 0))
+            {
+                unloadTime = 0;
+                return false;
+            }
+
+            Frees.Clear();
+            if (unloadTime == 0)
+                unloadTime = time + IdleSeconds;
+            if (!forceFree && time < unloadTime)
+                return false;
+            Util.TracedDestroyGo(original);
+            return true;
+        }
+
+        static void Park(Node model)
+        {
+            model.Active = false;
+            model.SetParent(ModelCacheRoot, keepWorldPose: false);
+            Util.SetInvalidPos(model);
+        }
+
+        Node NewCopy()
+        {
+            var copy = Util.TracedInstantiateGo(original!, TraceCategory);
+            Park(copy);
+            return copy;
+        }
+
+        void Lend(Node model, BoolAction<Node> callback)
+        {
+            var taken = false;
+            unloadTime = 0;
+            try
+            {
+                model.Active = true;
+                taken = callback(model);
+            }
+            finally
+            {
+                if (!taken)
+                {
+                    Util.TracedDestroyGo(model);
+                    RefCount--;
+                }
+            }
+        }
+    }
+
+    sealed class ModelObj : IPoolExObject
+    {
+        public Node? obj;
+
+        public void OnCreateFromPool() { }
+
+        public void OnDestroyFromPool() => Util.TracedDestroyGo(obj);
+    }
+}
