@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Velmorand.Client.World;
 using Velmorand.Engine;
 
 namespace Velmorand.Tests;
@@ -15,6 +16,7 @@ public abstract class EngineTest : IDisposable
     {
         Log.Output = null;
         EngineLoop.Reset();
+        ActorMgr.Reset();
         Rng.Seed(1);
         Log.Written += lines.Enqueue;
     }

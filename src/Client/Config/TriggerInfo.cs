@@ -1,3 +1,5 @@
+using Velmorand.Client.Core;
+
 namespace Velmorand.Client.Config;
 
 /// <summary>What a trigger does.</summary>
@@ -64,4 +66,17 @@ public sealed class TriggerInfo
     public string? SceneAnimNodeName;
     public string? SceneAnimName;
     public int SceneAnimId;
+
+    /// <summary>Whether a point in the scene lies over the rectangle; the edges count.</summary>
+    public bool Contains(Vector3 point) => Covers(new(point.X, point.Z));
+
+    /// <summary>Whether a segment on the ground touches the rectangle.</summary>
+    public bool Intersect(Vector2 start, Vector2 end)
+    {
+        return Covers(start) || Covers(end) || CrossesSideAt(new(min.X, max.Y)) || CrossesSideAt(new(max.X, min.Y));
+
+        bool CrossesSideAt(Vector2 corner) => Util.LineIntersect(start, end, min, corner) || Util.LineIntersect(start, end, max, corner);
+    }
+
+    bool Covers(Vector2 point) => point.X >= min.X && point.X <= max.X && point.Y >= min.Y && point.Y <= max.Y;
 }

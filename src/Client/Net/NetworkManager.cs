@@ -106,7 +106,7 @@ public sealed class NetworkManager : Manager
 
         var limited = MaxPacketCount == 0 || processPackets.Count <= MaxPacketCount;
         var startTime = WallClock.Milliseconds;
-        var startActors = ActorMgr.Instance.Count;
+        var startActors = ActorMgr.Count;
         while (processPackets.TryDequeue(out var packet))
         {
             if (packet.connId != Connection.GetConnId())
@@ -126,7 +126,7 @@ public sealed class NetworkManager : Manager
     }
 
     static bool IsOverBudget(double startTime, int startActors) =>
-        (MaxActorCount != 0 && ActorMgr.Instance.Count - startActors > MaxActorCount)
+        (MaxActorCount != 0 && ActorMgr.Count - startActors > MaxActorCount)
         || (MaxProcessTime != 0 && WallClock.Milliseconds - startTime > MaxProcessTime);
 
     void HandlePacket(NetPacket packet)

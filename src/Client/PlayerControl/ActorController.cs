@@ -6,4 +6,7 @@ public sealed partial class ActorController : Engine.Component // PENDING
     public void SetCameraTarget() { } // PENDING
     public Scene.MapComponent? GetBaseMapComponet() => null; // PENDING
     public void SetLittleMap(Scene.MapComponent mapComp) { } // PENDING
+    public Ui.TargetHead? targetHead; // PENDING
+    public bool bShowTargetHead; // PENDING
+    public Scene.AttachCamera? Camera => null; // PENDING
 }

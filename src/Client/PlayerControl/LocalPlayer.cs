@@ -25,6 +25,10 @@ public sealed partial class LocalPlayer : Actors.Player // PENDING
     public Vector3 GetNextWayPoint() => default; // PENDING
     public List<TeamMemPos> GetTeamMemPos() => []; // PENDING
     public PathToResult PathTo(int sceneId, float x, float z, float pathTolerance, Action? pathCallBack, bool cancelSkillTarget, bool equipMount, bool showEffect, bool stopAutoFight, bool bCheckAloneArea, byte pathReason, PathReasonValue pathReasonValue) => PathToResult.eFail; // PENDING
+    public Battle.AttrModule? attrModule => null; // PENDING
+    public ulong GetServerTimeValue() => 0; // PENDING
+    public bool CanPickUp(Actors.DropObj drop) => true; // PENDING
+    public void SetLockTargetId(uint targetId) { } // PENDING
 }
 
 public enum PathToResult { eSucess, eFail, eActorLimit } // PENDING

@@ -7,16 +7,6 @@ namespace Velmorand.Client.World;
 
 public delegate void OnActorEvent(CustomActor actor);
 
-/// <summary>What can be heard of an actor through <see cref="ActorMgr.AddActorEvent"/>.</summary>
-public static class ActorEventType
-{
-    /// <summary>Its model was loaded or replaced.</summary>
-    public const byte ModelLoaded = 1;
-
-    /// <summary>It is leaving the registry.</summary>
-    public const byte Destroy = 2;
-}
-
 public sealed partial class ActorMgr
 {
     // Walks and searches go in the order of arrival.
@@ -25,7 +15,7 @@ public sealed partial class ActorMgr
     static readonly OrderedDictionary<uint, DropObj> _dictDrops = [];
     static readonly OrderedDictionary<uint, GateObj> _dictGates = [];
     static readonly OrderedDictionary<int, OrderedDictionary<uint, CollectionObj>> _dictCollections = [];
-    static HandlerChains<(uint GlobalId, byte Type), OnActorEvent> _actorEvent = new();
+    static HandlerChains<(uint GlobalId, ActorEvent Type), OnActorEvent> _actorEvent = new();
 
     /// <summary>The user's character. It is kept apart from the other actors: never counted, removed or cleared.</summary>
     public static LocalPlayer? localPlayer { get; set; }
@@ -82,7 +72,6 @@ public sealed partial class ActorMgr
                 return true;
             bFroceUpdatePlayerVisible |= actor.actorType == ActorType.ePlayer && actor.IsVisible();
             Unindex(actorId, actor);
-            FireActorEvent(actor, ActorEventType.Destroy);
             Retire(actor, destoryGo);
         }
 
@@ -98,10 +87,8 @@ public sealed partial class ActorMgr
         using var actors = Scratch<CustomActor>.Of(_dictActors.Values);
         foreach (var actor in actors)
         {
-            if (!IsRegistered(actor))
-                continue;
-            FireActorEvent(actor, ActorEventType.Destroy);
-            Discard(actor);
+            if (IsRegistered(actor))
+                Discard(actor);
         }
         ForgetActors();
 
@@ -111,13 +98,14 @@ public sealed partial class ActorMgr
         SetCurrentSelectTarget(null, isDie: false);
     }
 
-    public static void AddActorEvent(uint globalId, byte eventType, OnActorEvent actorEvent) =>
+    public static void AddActorEvent(uint globalId, ActorEvent eventType, OnActorEvent actorEvent) =>
         _actorEvent.Add((globalId, eventType), actorEvent);
 
-    public static void RemoveActorEvent(uint globalId, byte eventType, OnActorEvent actorEvent) =>
+    public static void RemoveActorEvent(uint globalId, ActorEvent eventType, OnActorEvent actorEvent) =>
         _actorEvent.Remove((globalId, eventType), actorEvent);
 
-    public static void FireActorEvent(CustomActor actor, byte eventType) => _actorEvent[(actor.globalId, eventType)]?.Invoke(actor);
+    public static void FireActorEvent(CustomActor actor, ActorEvent eventType) =>
+        _actorEvent[(actor.globalId, eventType)]?.Invoke(actor);
 
     internal static bool IsRegistered(CustomActor actor) => _dictActors.TryGetValue(actor.globalId, out var held) && held == actor;
 

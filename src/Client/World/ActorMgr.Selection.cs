@@ -84,8 +84,7 @@ public sealed partial class ActorMgr
 
     static void ShowInPanel(CustomActor actor, TargetHead panel)
     {
-        var iconName = "";
-        var iconPath = actor.GetHeadIconPath(ref iconName);
+        var iconPath = actor.GetHeadIconPath(out var iconName);
         var name = bIsWorld && actor is Player { actorType: ActorType.ePlayer } player ? player.GetRealName() : actor.actorName;
         var level = HidesLevel(actor) ? 0 : actor.level;
         panel.SetTargetInfo(

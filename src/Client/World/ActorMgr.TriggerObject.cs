@@ -75,7 +75,7 @@ public sealed partial class ActorMgr
             var (x, z) = (Info.center.X, Info.center.Y);
             try
             {
-                model.Position = TerrainUtil.GetTerrainPosition(x, z, float.NaN);
+                model.Position = TerrainUtil.GetTerrainPosition(x, z);
             }
             catch (Exception error)
             {

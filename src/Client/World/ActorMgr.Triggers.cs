@@ -125,7 +125,8 @@ public sealed partial class ActorMgr
         switch ((TriggerDataType)info.dataType)
         {
             case TriggerDataType.CameraRot:
-                localPlayer?.GetActorController()?.attachCamera?.SetTargetRot(Value<float>(0), Value<float>(1), 0, Value<float>(2));
+                var rotation = new Vector3(Value<float>(0), Value<float>(1), 0);
+                localPlayer?.GetActorController()?.Camera.OrNull()?.SetTargetRot(rotation, Value<float>(2));
                 break;
             case TriggerDataType.Guide when Value<int>(0) > 0:
                 Util.PCallMethod("", "SceneTriggerGuide", Value<int>(0));

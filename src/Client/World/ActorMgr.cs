@@ -1,7 +1,6 @@
 using Velmorand.Client.Actors;
 using Velmorand.Client.Config;
 using Velmorand.Client.Core;
-using Velmorand.Client.PlayerControl;
 using Velmorand.Client.Render;
 using Velmorand.Client.Resources;
 using Velmorand.Engine;
@@ -122,13 +121,13 @@ public sealed partial class ActorMgr : Component
             if (!IsRegistered(actor))
                 continue;
             Step(actor, step, time);
-            if (actor.IsMarkDestroy())
+            if (actor.IsMarkDestroy)
                 tempDestroyActors.Items.Add(actor);
         }
 
         foreach (var actor in tempDestroyActors)
         {
-            if (IsRegistered(actor) && actor.IsMarkDestroy())
+            if (IsRegistered(actor) && actor.IsMarkDestroy)
                 RemoveActor(actor.globalId, destoryGo: true);
         }
     }

@@ -25,6 +25,12 @@ static class SyncFields
         /// <summary>Reads a global id. Null if there is no such actor.</summary>
         public CustomActor? ReadActor() => ActorMgr.GetActor(buffer.ReadUInt());
 
+        /// <summary>Null, too, if the actor is of another class.</summary>
+        public T? ReadActor<T>() where T : CustomActor => buffer.ReadActor() as T;
+
+        /// <summary>Null, too, for the kinds that only derive from the class.</summary>
+        public T? ReadActor<T>(ActorType kind) where T : CustomActor => buffer.ReadActor() is T actor && actor.actorType == kind ? actor : null;
+
         /// <summary>As <c>ReadActor</c>, but null for the local player too, which moves by its own input.</summary>
         public CustomActor? ReadRemoteActor() => buffer.ReadActor() is { } actor && actor != ActorMgr.localPlayer ? actor : null;
 

@@ -69,6 +69,14 @@ public class PoolEx<T>(bool autoAlloc) where T : class, IPoolExObject, new()
     /// <summary>Gives up the reserve. A pool that never had one keeps its objects.</summary>
     public void Destroy() => setMinReserveCount(0);
 
+    /// <summary>Frees every idle object, and gives up the reserve.</summary>
+    public void Clear()
+    {
+        _minReserveCount = 0;
+        while (Count > 0)
+            TakeNewest()?.OnDestroyFromPool();
+    }
+
     void setMinReserveCount(int value)
     {
         // The old reserve counts as present, though its objects may be out on loan.

@@ -1,0 +1,5 @@
+namespace Velmorand.Client.Actors;
+
+public class FishObj : SceneObj // PENDING
+{
+}

@@ -1,0 +1,5 @@
+namespace Velmorand.Client.Actors;
+
+public class Totem : SceneObj // PENDING
+{
+}

@@ -1,0 +1,6 @@
+namespace Velmorand.Client.PlayerControl;
+
+public partial class SkillModule // PENDING
+{
+    public static float MAX_SEARCH_TARGET_DISTANCE = 10; // PENDING
+}

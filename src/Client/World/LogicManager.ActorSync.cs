@@ -1,0 +1,96 @@
+using Velmorand.Client.Actors;
+using Velmorand.Client.Config;
+using Velmorand.Client.Core;
+using Velmorand.Client.Net;
+
+namespace Velmorand.Client.World;
+
+public sealed partial class LogicManager
+{
+    static void syncActorDesc(ByteBuffer? buffer)
+    {
+        if (buffer is null)
+        {
+            Util.LogError("syncActorDesc buffer is null");
+            return;
+        }
+
+        var globalId = buffer.ReadUInt();
+        var kind = (ActorType)buffer.ReadByte();
+        var camp = (CampDefine)buffer.ReadByte();
+        var level = buffer.ReadUShort();
+        var speed = buffer.ReadUShort();
+        var configId = buffer.ReadUShort();
+        var facing = new Vector3(buffer.ReadSByte(), 0, buffer.ReadSByte());
+        var skillSpeedUp = buffer.ReadByte();
+        var owner = buffer.ReadUInt();
+        if (ActorMgr.GetActor(globalId) is { } known)
+        {
+            known.SetLevel(level);
+            return;
+        }
+
+        ActorMgr.CreateActor(kind, subType: 0, globalId, configId, configType: 0, configBidId: 0, nExParam: level);
+        if (ActorMgr.GetActor(globalId) is { } actor)
+        {
+            actor.SetLevel(level);
+            actor.SetCampId(camp);
+            actor.Speed = SyncFields.FromHundredths(speed);
+            actor.SkillSpeedUp = SyncFields.FromHundredths(skillSpeedUp);
+            actor.SetDirection(facing, immediately: true);
+            actor.SetOwnerGlobalId(owner);
+        }
+        else if (ActorMgr.GetDelayCreateActor(globalId) is { } waiting)
+        {
+            (waiting.dirX, waiting.dirY) = (facing.X, facing.Z);
+        }
+    }
+
+    static void syncDataEnd(ByteBuffer buffer)
+    {
+        var globalId = buffer.ReadUInt();
+        if (ActorMgr.GetActor(globalId) is { } actor)
+        {
+            actor.InitEnd();
+            actor.FrameInitEnd();
+        }
+        else
+        {
+            ActorMgr.GetDelayCreateActor(globalId)?.initEnd = true;
+        }
+    }
+
+    static void syncDestroyFollower(ByteBuffer buffer) => ActorMgr.RemoveActor(buffer.ReadUInt(), destoryGo: true);
+
+    static void syncUpdateActorDesc(ByteBuffer buffer) =>
+        ReadUpdate<CustomActor>(buffer, out var type, out var value)?.UpdateActorDesc((CustomActor.DescType)type, value);
+
+    static void syncSetLevel(ByteBuffer buffer) => buffer.ReadActor()?.SetLevel(buffer.ReadUShort());
+
+    static void syncScale(ByteBuffer buffer) => buffer.ReadActor()?.Scale = buffer.ReadUShort();
+
+    static void syncGroupId(ByteBuffer buffer) => buffer.ReadActor()?.GroupId = buffer.ReadUInt();
+
+    static void syncBattleData(ByteBuffer buffer)
+    {
+        if (buffer.ReadActor() is not { } actor)
+            return;
+        var hp = buffer.ReadLong();
+        var maxHp = buffer.ReadLong();
+        actor.battleModule.InitHp(hp, Math.Max(maxHp > 0 ? maxHp : hp, 1));
+        if (hp == 0)
+            actor.battleModule.OnDie(0, true);
+        actor.SetSceneAreaId(buffer.ReadUShort());
+        actor.SetUserBattleMode((BattleMode)buffer.ReadByte(), initiative: false);
+        actor.battleModule.SetCurrentHuDun(buffer.ReadLong(), buffer.ReadLong());
+    }
+
+    /// <summary>Reads a message that changes one value, and answers its actor if that is of the kind.</summary>
+    static T? ReadUpdate<T>(ByteBuffer buffer, out byte type, out uint value) where T : CustomActor
+    {
+        var actor = buffer.ReadActor<T>();
+        value = buffer.ReadUInt();
+        type = buffer.ReadByte();
+        return actor;
+    }
+}

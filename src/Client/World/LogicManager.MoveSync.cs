@@ -1,0 +1,146 @@
+using Velmorand.Client.Actors;
+using Velmorand.Client.Net;
+
+namespace Velmorand.Client.World;
+
+public sealed partial class LogicManager
+{
+    /// <summary>The metres from the local player within which a position is worth acting on.</summary>
+    public static float packetInvalidDistance;
+
+    /// <summary>True for a ground point that is near enough to the local player, and for any while there is none.</summary>
+    public static bool CheckPacketInvalid(Vector2 pos) =>
+        ActorMgr.localPlayer is not { } player || Vector2.Distance(player.GetPlanePositon(), pos) <= packetInvalidDistance;
+
+    /// <inheritdoc cref="CheckPacketInvalid(Vector2)"/>
+    public static bool CheckPacketInvalid(float posX, float posY) => CheckPacketInvalid(new Vector2(posX, posY));
+
+    static void syncMoveBegin(ByteBuffer buffer)
+    {
+        if (buffer.ReadRemoteActor() is not { } actor)
+            return;
+        var end = buffer.ReadDestination();
+        actor.Speed = SyncFields.FromHundredths(buffer.ReadShort());
+        HeadFor(actor, end, actor.IsPlayer() ? Player.MoveAcceleratorTime : 0);
+    }
+
+    static void syncMoveEnd(ByteBuffer buffer)
+    {
+        if (buffer.ReadRemoteActor() is not { } actor)
+            return;
+        var end = buffer.ReadSignedPoint();
+        if (actor.GetPlanePositon() == end)
+            actor.StopRemoteMove();
+        else
+            HeadFor(actor, end, Player.MoveAcceleratorTime);
+        Turn(actor, buffer.ReadShort());
+    }
+
+    static void syncChangedPath(ByteBuffer buffer)
+    {
+        if (buffer.ReadRemoteActor() is { } actor)
+            HeadFor(actor, buffer.ReadSignedPoint());
+    }
+
+    static void syncChangedDir(ByteBuffer buffer)
+    {
+        var globalId = buffer.ReadUInt();
+        if (globalId == ActorMgr.localPlayerId)
+            return;
+        var end = buffer.ReadDestination();
+        if (ActorMgr.GetActor(globalId) is { } actor)
+            HeadFor(actor, end);
+        else
+            ActorMgr.GetDelayCreateActor(globalId)?.actorMoveInfo = StandingAt(end);
+    }
+
+    static void syncRemoteLineMove(ByteBuffer buffer)
+    {
+        if (buffer.ReadActor() is not { } actor)
+            return;
+        var end = buffer.ReadDestination();
+        actor.Speed = SyncFields.FromHundredths(buffer.ReadShort());
+        HeadFor(actor, end);
+    }
+
+    static void syncStopMove(ByteBuffer buffer)
+    {
+        if (buffer.ReadActor() is not { } actor)
+            return;
+        var point = buffer.ReadPoint();
+        actor.SetPosition(point.X, point.Y);
+        actor.StopMove(localStop: false);
+    }
+
+    static void syncSetPos(ByteBuffer buffer)
+    {
+        if (buffer.ReadActor() is not { } actor)
+            return;
+        var point = buffer.ReadPoint();
+        actor.StopMove(localStop: true);
+        actor.SetPosition(point.X, point.Y);
+    }
+
+    static void syncCreateStaticFollower(ByteBuffer buffer) => ApplyMove(buffer.ReadUInt(), StandingAt(buffer.ReadPoint()));
+
+    static void syncCreateMovingFollower(ByteBuffer buffer)
+    {
+        var globalId = buffer.ReadUInt();
+        var start = buffer.ReadPoint();
+        var end = buffer.ReadPoint();
+        ApplyMove(globalId, new()
+        {
+            moveType = ActorMoveInfo.MoveType.eMoving,
+            startX = start.X,
+            startY = start.Y,
+            endX = end.X,
+            endY = end.Y,
+            speed = buffer.ReadUShort(),
+        });
+    }
+
+    static void syncSetSpeed(ByteBuffer buffer) => buffer.ReadActor()?.Speed = SyncFields.FromHundredths(buffer.ReadUInt());
+
+    static void syncSkillSpeedup(ByteBuffer buffer) => buffer.ReadActor()?.SkillSpeedUp = SyncFields.FromHundredths(buffer.ReadByte());
+
+    static void syncSetDir(ByteBuffer buffer)
+    {
+        var globalId = buffer.ReadUInt();
+        var angle = buffer.ReadShort();
+        if (ActorMgr.GetActor(globalId) is { } actor)
+            Turn(actor, angle);
+        else if (angle != 0)
+            ActorMgr.GetDelayCreateActor(globalId)?.SetAngle(angle);
+    }
+
+    static void changeDirection(ByteBuffer buffer)
+    {
+        if (buffer.ReadActor() is { } actor)
+            Turn(actor, buffer.ReadShort());
+    }
+
+    // The client never gives up control of its character, so these two ask nothing of it.
+    static void syncGetControl(ByteBuffer buffer) { }
+
+    static void syncReleaseControl(ByteBuffer buffer) { }
+
+    static void HeadFor(CustomActor actor, Vector2 end, float acceleratorTime = 0) =>
+        actor.StartRemoteMove(end.X, end.Y, acceleratorTime, initiative: false);
+
+    /// <summary>An angle of 0 means no turn.</summary>
+    static void Turn(CustomActor actor, short angle)
+    {
+        if (angle != 0)
+            actor.SetDirection(SyncFields.Facing(angle), immediately: true);
+    }
+
+    static ActorMoveInfo StandingAt(Vector2 point) => new() { moveType = ActorMoveInfo.MoveType.eStatic, endX = point.X, endY = point.Y };
+
+    static void ApplyMove(uint globalId, ActorMoveInfo move)
+    {
+        if (ActorMgr.GetActor(globalId) is { } actor)
+            actor.SetMoveInfo(move);
+        else
+            ActorMgr.GetDelayCreateActor(globalId)?.actorMoveInfo = move;
+    }
+}
