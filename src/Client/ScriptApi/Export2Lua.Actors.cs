@@ -149,24 +149,6 @@ public sealed partial class Export2Lua
         return 1;
     }
 
-    /// <summary>({ { trigger id, valid }, … }): every trigger goes back to its initial state, but for those listed.</summary>
-    static int SyncTriggerInfo(LuaState lua)
-    {
-        ActorMgr.ResetTriggers();
-        for (var i = 1; lua.IsTable(1) && i <= lua.Length(1); i++)
-        {
-            using var mark = lua.Mark();
-            lua.RawGet(1, i);
-            if (!lua.IsTable(-1))
-                continue;
-            var entry = lua.Top;
-            lua.RawGet(entry, 1);
-            lua.RawGet(entry, 2);
-            ActorMgr.SetTriggerValid(lua.ToInteger(-2), lua.ToBoolean(-1));
-        }
-        return 0;
-    }
-
     static CustomActor? ActorArgument(LuaState lua) => lua.IsNumber(1) ? ActorMgr.GetActor(lua.ToUnsigned(1)) : null;
 
     /// <summary>The point itself if it is free, else its first free neighbour, else again the point.</summary>

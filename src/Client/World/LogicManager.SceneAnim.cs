@@ -8,9 +8,6 @@ public sealed partial class LogicManager
 {
     const string SceneAnimTag = "SceneAnim";
 
-    /// <summary>The scene animations that have played since the scene became ready.</summary>
-    public static readonly List<int> SceneAnimRecord = [];
-
     /// <summary>Plays a trigger's clip on the scene's tagged nodes that it names, once in each visit of the scene.</summary>
     public static void PlaySceneAnim(TriggerInfo info)
     {
