@@ -1,3 +1,4 @@
+using Velmorand.Client.Actors;
 using Velmorand.Client.Audio;
 using Velmorand.Client.Platform;
 using Velmorand.Client.Render;
@@ -48,6 +49,7 @@ public static class ContentComponents
         ComponentCatalog.Add<WaterHack>();
         ComponentCatalog.Add<WeatherPreview>();
 
+        ComponentCatalog.Add<DelayDestroy>();
         ComponentCatalog.Add<EffectAnimaControl>();
         ComponentCatalog.Add<EffectFade>();
         ComponentCatalog.Add<EffectQualityVisible>();

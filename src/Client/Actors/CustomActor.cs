@@ -228,5 +228,15 @@ public abstract partial class CustomActor : IPoolExObject
     /// <summary>Scales the root as a table row asks, leaving <see cref="Scale"/> alone.</summary>
     protected void SetRootScale(float thousandths) => TF.LocalScale = new Vector3(thousandths / Thousand);
 
+    /// <summary>Adds a sensor that watches the local player come within a distance of this actor, and leave again.</summary>
+    protected SensorComponent AddSensor(float distance, Action<CustomActor> onEnter, Action<CustomActor>? onLeave = null)
+    {
+        var sensor = TF.Add<SensorComponent>();
+        sensor.SetSensorInfo(this, distance);
+        sensor.OnActorEnter += onEnter;
+        sensor.OnActorLeave += onLeave;
+        return sensor;
+    }
+
     bool HasLocalPlayerId => globalId == ActorMgr.localPlayerId;
 }

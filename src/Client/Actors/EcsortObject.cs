@@ -1,8 +1,93 @@
+using System.Globalization;
+using Velmorand.Client.Config;
+using Velmorand.Client.Ui;
+using Velmorand.Client.World;
+using static Velmorand.Client.Config.MonsterInfo;
+
 namespace Velmorand.Client.Actors;
 
-public class EcsortObject : CustomActor // PENDING
+/// <summary>Goods that one player escorts and others may rob. It is built from a row of the monster table.</summary>
+public sealed class EcsortObject : CustomActor
 {
-    public override float GetOriBodyHeight() => 2; // PENDING
-    public new enum DescType { eEscortRob = 1 } // PENDING
-    public void UpdateEscortDesc(DescType descType, uint value) { } // PENDING
+    public new enum DescType
+    {
+        eEscortRob = 1,
+    }
+
+    const uint NameLangFile = 8;
+    const uint NameWithLevel = 1;
+
+    MonsterInfo monsterInfo = new();
+    byte beRobbery;
+
+    public override float GetOriBodyHeight() => monsterInfo.Height * (monsterInfo.Scale == 0 ? 1 : monsterInfo.Scale / Thousand);
+
+    public override bool Init(ActorType actorType, uint globalId, ushort configId, byte configType)
+    {
+        if (DataManager.monsterDataProvider.GetMonsterInfo(configId) is not { } info)
+            return false;
+        monsterInfo = info;
+        if (!base.Init(actorType, globalId, configId, configType))
+            return false;
+        setModelId(info.ModelId, bUpdate: false);
+        RefreshHeadInfo();
+        SetRootScale(info.Scale);
+        return true;
+    }
+
+    public override void Struck(CustomActor? sponsor, long damage, bool isHuiXin, bool isYinZhi, DamageSource ds)
+    {
+        base.Struck(sponsor, damage, isHuiXin, isYinZhi, ds);
+        if (sponsor?.IsLocalPlayerGroup() != true)
+            return;
+        if (monsterInfo.nShowName == VisibleType.eAttackShow)
+            ShowName(true);
+        if (monsterInfo.nShowHpBar == VisibleType.eAttackShow)
+            ShowHp(true);
+    }
+
+    /// <summary>Whether the owner is in the local player's team; teams do not count in a war of camps.</summary>
+    public bool GetTeamFightRel() =>
+        GetRealBattleMode() != BattleMode.eCamp && ownGlobalId != 0 && ActorMgr.GetActor(ownGlobalId) is Player owner
+        && owner.GetTeamId() != 0 && owner.GetTeamId() == ActorMgr.localPlayer?.GetTeamId();
+
+    public override void SetHpBarColor() => headTitleComp?.SetHpBarColor(HpBarColor());
+
+    public void UpdateEscortDesc(DescType descType, uint value)
+    {
+        if (descType == DescType.eEscortRob)
+            SetEscortBeRobbery((byte)value);
+    }
+
+    public bool IsBeRobbery() => beRobbery != 0;
+
+    public void SetEscortBeRobbery(byte value)
+    {
+        if (value == beRobbery)
+            return;
+        beRobbery = value;
+        if (IsBeRobbery())
+            headTitleComp?.ShowOtherImage("beRobbery");
+        else
+            headTitleComp?.HideOtherImg();
+    }
+
+    HpBarType HpBarColor()
+    {
+        if (IsLocalPlayerGroup())
+            return HpBarType.eGreen;
+        if (GetTeamFightRel())
+            return HpBarType.eYellow;
+        return ActorMgr.localPlayer?.CanAttack(this, bCheckState: false) == true ? HpBarType.eRed : HpBarType.eGreen;
+    }
+
+    void RefreshHeadInfo()
+    {
+        ShowName(monsterInfo.nShowName == VisibleType.eVisible);
+        ShowHp(monsterInfo.nShowHpBar == VisibleType.eVisible);
+        actorName = monsterInfo.Name;
+        var format = monsterInfo.bNotShowLevel ? null : DataManager.langDataProvider.GetLangFile(NameLangFile)?[NameWithLevel];
+        SetHeaderName(format is null ? actorName : string.Format(CultureInfo.InvariantCulture, format, actorName, monsterInfo.Level));
+        SetLevel(monsterInfo.Level);
+    }
 }

@@ -1,3 +1,4 @@
+using Velmorand.Client.Config;
 using Velmorand.Engine.Graphics;
 
 namespace Velmorand.Client.Actors;
@@ -5,8 +6,6 @@ namespace Velmorand.Client.Actors;
 /// <summary>An actor that stands in the world and does not fight.</summary>
 public class SceneObj : CustomActor
 {
-    protected const float DefaultHeight = 2.2f;
-
     /// <summary>Tells the scripts which of their modules the object belongs to; 0 for none.</summary>
     ushort moduleId;
 
@@ -14,7 +13,7 @@ public class SceneObj : CustomActor
 
     public ushort GetModuleId() => moduleId;
 
-    public override float GetOriBodyHeight() => DefaultHeight;
+    public override float GetOriBodyHeight() => BodyDefaults.Height;
 
     public override Renderer? GetModelRendered() => TF.GetInTree<MeshRenderer>();
 

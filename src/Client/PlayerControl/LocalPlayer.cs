@@ -29,6 +29,10 @@ public sealed partial class LocalPlayer : Actors.Player // PENDING
     public ulong GetServerTimeValue() => 0; // PENDING
     public bool CanPickUp(Actors.DropObj drop) => true; // PENDING
     public void SetLockTargetId(uint targetId) { } // PENDING
+    public delegate bool WaitAction(); // PENDING
+    public WaitAction? InputWaitAction { get; set; } // PENDING
+    public void SetAutoDoActionWait(byte reason) { } // PENDING
+    public bool HasPlayerState(uint bits) => false; // PENDING
 }
 
 public enum PathToResult { eSucess, eFail, eActorLimit } // PENDING

@@ -1,5 +1,8 @@
+using Velmorand.Client.Actors;
+using Velmorand.Engine;
 using Velmorand.Engine.Animation;
 using Velmorand.Engine.Tweens;
+using Velmorand.Lua;
 
 namespace Velmorand.Client.ScriptApi;
 
@@ -17,6 +20,15 @@ public sealed partial class Export2Lua
     }
 
     public static AnimationState? GetAnimationState(AnimationPlayer anima, string clip) => anima[clip];
+
+    /// <summary>Calls the function once, with the clip's name, when the node's clip reaches its end.</summary>
+    public static void AddAnimatorEvent(Node? go, string clipName, LuaFunction func) =>
+        AnimatorEvent.AddAnimClipEventToLua(go, clipName, func);
+
+    public static void AddAnimatorEventByTime(Node? go, string clipName, float time, LuaFunction func) =>
+        AnimatorEvent.AddAnimClipEventToLua(go, clipName, func, time);
+
+    public static void ClearGoAnimClipEvent(Node? go) => AnimatorEvent.ClearGoAnimClipEvent(go);
 
     public static void KillTween(Tween tween, bool doComplete) => tween.Kill(doComplete);
 

@@ -50,7 +50,7 @@ public sealed class AnimationClip : Asset
     public void AddEvent(AnimationEvent animationEvent) =>
         events.Insert(events.FindLastIndex(other => other.Time <= animationEvent.Time) + 1, animationEvent);
 
-    public void ClearEvents() => events.Clear();
+    public void RemoveEvents(Predicate<AnimationEvent> match) => events.RemoveAll(match);
 
     /// <summary>A clip with the same keys and events that outlives this one's bundle.</summary>
     public AnimationClip Copy()

@@ -5,11 +5,16 @@ public static class SceneLoader
 {
     static readonly List<LoadedScene> Loaded = [];
 
+    static float replacedAt;
+
     /// <summary>Raised when a load has replaced all scenes, before the new one's hooks run.</summary>
     public static event Action? Replaced;
 
     /// <summary>The scene whose settings are in force: the last that replaced the others, unless another was chosen since.</summary>
     public static LoadedScene? Active { get; private set; }
+
+    /// <summary>The game time that has passed since a load last replaced all scenes.</summary>
+    public static float SecondsSinceReplaced => Time.Now - replacedAt;
 
     /// <summary>
     /// Loads a scene beside those that are there, or in place of every root that is not <see cref="Node.Persistent"/>.
@@ -45,6 +50,7 @@ public static class SceneLoader
         Loaded.Clear();
         Active = null;
         Replaced = null;
+        replacedAt = 0;
     }
 
     static ContentFile? FileOf(string name) => Bundle.All.SelectMany(bundle => bundle.Files)
@@ -57,6 +63,7 @@ public static class SceneLoader
             Stage.ClearScene();
             Loaded.Clear();
             Active = null;
+            replacedAt = Time.Now;
             Replaced?.Invoke();
         }
         Loaded.Add(scene);

@@ -1,5 +1,0 @@
-namespace Velmorand.Client.Actors;
-
-public class FamilyRoast : SceneObj // PENDING
-{
-}

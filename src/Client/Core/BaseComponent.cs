@@ -1,0 +1,3 @@
+namespace Velmorand.Client.Core;
+
+public class BaseComponent : Engine.Component; // PENDING
