@@ -1,4 +1,5 @@
 using Velmorand.Art.Effects;
+using Velmorand.Art.Scene;
 using Velmorand.Art.Sounds;
 
 if (args is not [var output, var content])
@@ -9,6 +10,7 @@ if (args is not [var output, var content])
 
 EffectTextures.Write(output);
 EffectVariants.Write(content, output);
+ScenePictures.Write(output);
 Music.Write(output);
 SoundEffects.Write(output);
 return 0;

@@ -1,5 +1,5 @@
-using StbImageWriteSharp;
 using Velmorand.Engine;
+using static Velmorand.Art.Picture;
 
 namespace Velmorand.Art.Effects;
 
@@ -35,8 +35,7 @@ static class EffectTextures
         foreach (var (name, size, shape) in Shapes)
         {
             var path = Path.Join(folder, name);
-            using (var file = File.Create(path + ".png"))
-                new ImageWriter().WritePng(Paint(size, shape), size, size, ColorComponents.RedGreenBlueAlpha, file);
+            Paint(path + ".png", size, size, pixel => Color.White with { A = Scalar.Clamp01(shape(pixel * 2 / size)) });
             File.WriteAllText(path + ".picture.json", """{ "wrap": "clamp" }""");
             File.WriteAllText(path + "_add.material.json", Material("Additive", name));
             File.WriteAllText(path + "_blend.material.json", Material("Alpha Blended", name));
@@ -45,18 +44,6 @@ static class EffectTextures
 
     static string Material(string shader, string texture) =>
         $$"""{ "shader": "Legacy Shaders/Particles/{{shader}}", "_MainTex": "{{texture}}" }""";
-
-    static byte[] Paint(int size, Shape shape)
-    {
-        var pixels = new byte[size * size * 4];
-        Array.Fill(pixels, byte.MaxValue);
-        for (var i = 0; i < size * size; i++)
-        {
-            var point = new Vector2(i % size + 0.5f, size - i / size - 0.5f) * (2f / size) - Vector2.One;
-            pixels[4 * i + 3] = (byte)(Scalar.Clamp01(shape(point)) * byte.MaxValue);
-        }
-        return pixels;
-    }
 
     static float Glow(Vector2 point) => MathF.Pow(Edge(point.Length(), 1, 0), 1.8f);
 
@@ -121,9 +108,6 @@ static class EffectTextures
 
     static float BoxDistance(Vector2 point, float halfWidth, float halfHeight) =>
         Math.Max(Math.Abs(point.X) - halfWidth, Math.Abs(point.Y) - halfHeight);
-
-    /// <summary>Rises smoothly from 0 at <paramref name="clear"/> to 1 at <paramref name="solid"/>.</summary>
-    static float Edge(float value, float clear, float solid) => Scalar.SmoothStep(0, 1, Scalar.Fraction(clear, solid, value));
 
     static float Band(float value, float center, float width) => MathF.Exp(-MathF.Pow((value - center) / width, 2));
 }

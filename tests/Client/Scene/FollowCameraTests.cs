@@ -1,0 +1,243 @@
+using Velmorand.Client.Config;
+using Velmorand.Client.Core;
+using Velmorand.Client.Render;
+using Velmorand.Client.Scene;
+using Velmorand.Client.ScriptApi;
+using Velmorand.Client.World;
+using Velmorand.Engine;
+using Velmorand.Engine.Graphics;
+using Velmorand.Engine.Physics;
+using Velmorand.Lua;
+using Velmorand.Tests.Client.Resources;
+using static Velmorand.Client.Scene.CameraRotateInfo;
+
+namespace Velmorand.Tests.Client.Scene;
+
+public sealed class FollowCameraTests : ScriptedResourceTest
+{
+    const float NormalDistance = 15.5f;
+    const string Flight = """{ "tracks": { "": { "position": [[0, 0, 30, 0], [0.5, 0, 40, 0]] } } }""";
+
+    readonly Camera camera;
+    readonly Node target;
+
+    public FollowCameraTests()
+    {
+        UseSampleTables(withRows: true);
+        Table("scene/scene", "nId,sSceneFileName,bCameraTop", "i32,string,bool", "1,town,0", "2,town,0", "3,arena,1");
+        DataManager.globalDataProvider.Load();
+        DataManager.sceneDataProvider.Load();
+        AppFacade.Instance.AddManager<EventManager>(ManagerName.Event);
+        AppFacade.Instance.AddManager<QualityManager>(ManagerName.Quality);
+        AppFacade.Instance.AddManager<ShaderManager>(ManagerName.Shader);
+        AppFacade.Instance.AddManager<LogicManager>(ManagerName.Logic).Initialize();
+        LogicManager.StopCameraCtr(false);
+
+        camera = new Node("Main Camera") { Tag = Camera.MainTag, Euler = new(10, 90, 0) }.Add<Camera>();
+        target = new("Target") { Position = new(50, 0, 50) };
+        Arrive(1);
+    }
+
+    static AttachCamera Rig => LogicManager.FollowCamera!;
+
+    public override void Dispose()
+    {
+        Managers.Logic.Uninitialize();
+        base.Dispose();
+    }
+
+    void Arrive(int sceneId)
+    {
+        Export2Lua.OnMateReady(sceneId, 0, 0);
+        LogicManager.sceneId = sceneId;
+        Rig.SetTarget(target);
+        Rig.SetTargetRootOffY(1);
+        Frames(3);
+    }
+
+    void AssertView(float pitch, float yaw, float distance, float height = 1)
+    {
+        var forward = Quaternion.FromEuler(pitch, yaw, 0) * Vector3.Forward;
+        AssertNear(forward, camera.Node.Forward);
+        AssertNear(target.Position + Vector3.Up * height - forward * distance, camera.Node.Position, 0.01f);
+    }
+
+    FellowCameraTrigger VolumeAt(Vector3 position, bool slow)
+    {
+        var node = new Node { Layer = TerrainUtil.CameraTriggerLayer, Position = position };
+        node.Add<BoxCollider>().Size = new(4, 2, 4);
+        return node.Attach(new FellowCameraTrigger { distance = 25.5f, xRot = 0, yRot = 60, slowMove = slow, RotDelta = 90 });
+    }
+
+    [Fact]
+    public void ItFollowsExactlyOrSoftlyAndJumpsFromAfar()
+    {
+        target.Position += Vector3.Right;
+        Frames();
+        AssertView(35, 90, NormalDistance);
+
+        var before = camera.Node.Position.X;
+        Rig.SetLogicForceFollow(false);
+        target.Position += Vector3.Right * 5;
+        Frames();
+        Assert.InRange(camera.Node.Position.X - before, 0.001, 1);
+        target.Position += Vector3.Right * 20;
+        Frames();
+        AssertView(35, 90, NormalDistance);
+    }
+
+    [Fact]
+    public void DragsAndScriptedTurnsStay()
+    {
+        Rig.SetCameraAngleXLimit(10, 50);
+        Rig.Rotate(Axis.eY, 30);
+        Rig.Rotate(Axis.eX, 40);
+        Frames(5);
+        AssertView(50, 120, NormalDistance);
+
+        Rig.SetTargetRot(new(50, 165, 20), float.NaN);
+        Seconds(0.5f);
+        Assert.Equal(142.5f, camera.Node.Euler.Y, 1f);
+        Rig.SetCameraRotY(10);
+        Seconds(1);
+        AssertView(50, 10, NormalDistance);
+
+        Export2Lua.DupCameraDisableRotate();
+        Rig.Rotate(Axis.eY, 30);
+        Frames();
+        AssertView(50, 10, NormalDistance);
+    }
+
+    [Fact]
+    public void ZoomStepsLockControlUntilTheyArriveAndLeadBackToTheFirstView()
+    {
+        Step(1, 0.8f);
+        AssertView(3, 180, 5);
+        Step(1, 0.4f);
+        AssertView(3, 180, 3, height: 1.5f);
+        Step(-1, 0.4f);
+        AssertView(3, 180, 5);
+        Step(-1, 0.8f);
+        AssertView(35, 90, NormalDistance);
+
+        static void Step(float direction, float seconds)
+        {
+            LogicManager.Zoom(direction, 0, true);
+            Seconds(seconds - 0.1f);
+            LogicManager.Zoom(direction, 0, true);
+            Rig.Rotate(Axis.eY, 30);
+            Assert.True(LogicManager.bStopCameraContrel);
+            Seconds(0.15f);
+            Assert.False(LogicManager.bStopCameraContrel);
+        }
+    }
+
+    [Fact]
+    public void ASharedFileResetsTheRigAndAnotherFileGetsANewOne()
+    {
+        var first = Rig;
+        LogicManager.Zoom(5, 10);
+        LogicManager.Zoom(9, 0);
+        Frames();
+        AssertView(45, 90, 10.5f);
+
+        Arrive(2);
+        Assert.Same(first, Rig);
+        AssertView(35, 90, 10.5f);
+
+        Arrive(3);
+        Assert.False(first.Exists());
+        Assert.Single(Stage.FindComponents<AttachCamera>());
+        AssertView(44.5f, 90, 20);
+        Arrive(1);
+        AssertView(35, 90, NormalDistance);
+    }
+
+    [Fact]
+    public void AShakeSwingsAndDiesAway()
+    {
+        var rest = camera.Node.Position;
+        Rig.Shock(Vector3.Zero, amp: 2, freq: 1, time: 1);
+        Frames(15);
+        AssertNear(rest + Vector3.Forward * 1.5f, camera.Node.Position, 0.01f);
+        Seconds(1);
+        AssertNear(rest, camera.Node.Position);
+    }
+
+    [Fact]
+    public void VolumesApplyAtOnceOnArrivalAndLaterOnlyWhenSlow()
+    {
+        var volume = VolumeAt(target.Position, slow: false);
+        Frames(2);
+        AssertView(35, 90, NormalDistance);
+        Rig.SetIsFirstDoUpdate(true);
+        Frames(2);
+        AssertView(60, 0, 25.5f);
+
+        // A bare collider on the volumes' layer is no volume.
+        volume.DestroyNow();
+        Frames();
+        target.Position += Vector3.Right * 9;
+        (VolumeAt(target.Position, slow: true).distance, var start) = (15.5f, Time.Now);
+        Frames();
+        FramesUntil(() => !LogicManager.bStopCameraContrel);
+        Assert.Equal(1, Time.Now - start, 0.05);
+        AssertView(60, 0, 15.5f);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void ARootClipSuspendsFollowingAndTheCameraTravelsBackIntoTheVolume()
+    {
+        Ship(BundleOf("Shots", ("flight.clip.json", Utf8(Flight))));
+        Start();
+        VolumeAt(target.Position, slow: false).distanceDelta = 50;
+        Export2Lua.PlayRootCameraAnima("Shots", "flight");
+        FramesUntil(() => !Rig.AcceptsControl);
+        Seconds(0.55f);
+        Assert.InRange(Vector3.Distance(new(0, 40, 0), camera.Node.Position), 0.1, 6);
+        Assert.True(LogicManager.bStopCameraContrel);
+
+        FramesUntil(() => Rig.AcceptsControl);
+        AssertView(60, 0, 25.5f);
+        Rig.Node.DestroyNow();
+        Assert.Empty(References);
+    }
+
+    [Fact]
+    public void ACutsceneHandsItsViewBackWithoutAJump()
+    {
+        var shot = new Node { Position = new(0, 30, 0), Euler = new(70, 200, 0) }.Attach(new Camera { FieldOfView = 70 });
+        Rig.SetLogicForceFollow(false);
+        LogicManager.SetCameraFadeBack(shot, 1);
+        AssertNear(shot.Node.Position, camera.Node.Position);
+        Frames();
+        AssertNear(shot.Node.Position, camera.Node.Position, 3);
+        Seconds(3);
+        AssertView(35, 90, NormalDistance);
+        Assert.Equal(40, camera.FieldOfView, 0.01);
+    }
+
+    [Fact]
+    public void AnOrbitCameraTakesTheViewOfAVolumeThatItsTargetEnters()
+    {
+        var orbit = new Node().Attach(new SimpleFellowCamera { cam = new(), target = new() });
+        VolumeAt(new(9, 0, 0), slow: false);
+        Frames(2);
+        orbit.target!.Position = new(9, 0, 0);
+        Frames(2);
+        AssertNear(new(9, 22.08f, -12.75f), orbit.cam!.Position, 0.01f);
+        Assert.Equal(-5, OrbitCamera.RotTo(10, 350, 5));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(0.3f)]
+    public void ATimedMoveEndsOnItsGoalAndCallsBackOnce(float time)
+    {
+        var mover = new Node().Add<MoveObject2Object>();
+        mover.SetMoveInfo(camera.Node, target, time, (LuaFunction)Vm.Run("n = 0 return function() n = n + 1 end")!);
+        Frames(3, frameTime: 0.2f);
+        Assert.Equal((target.Position, 1), (mover.Node.Position, Vm.Get<int>("n")));
+    }
+}

@@ -1,0 +1,164 @@
+using Velmorand.Client.Config;
+using Velmorand.Client.Core;
+using Velmorand.Client.Render;
+using Velmorand.Client.Scene;
+using Velmorand.Client.Scene.Walking;
+using Velmorand.Client.World;
+using Velmorand.Engine;
+using Velmorand.Packer;
+using Velmorand.StandIns.Web;
+using Velmorand.Tests.Client.Resources;
+
+namespace Velmorand.Tests.Client.Scene;
+
+/// <summary>Streams "vale", six cells by one, of which the scene has the last built in.</summary>
+public sealed class StreamingTests : ScriptedResourceTest
+{
+    const string Scene = """
+        { "children": { "Map": { "SceneGridInfo": { "MaxGridX": 6, "MaxGridY": 1 }, "children": { "Group_5_0": {} } },
+                        "Effect": { "active": false } } }
+        """;
+
+    public StreamingTests()
+    {
+        UseSampleTables(withRows: true);
+        Table("scene/scene", "nId,sSceneFileName", "i32,string", "1,vale");
+        DataManager.globalDataProvider.Load();
+        DataManager.sceneDataProvider.Load();
+        AppFacade.Instance.AddManager<EventManager>(ManagerName.Event);
+        AppFacade.Instance.AddManager<LogicManager>(ManagerName.Logic);
+        AppFacade.Instance.AddManager<QualityManager>(ManagerName.Quality);
+        Streamer = AppFacade.Instance.AddManager<CustomSceneManager>(ManagerName.Scene);
+
+        var ground = new WalkSource(new float[2, 2], spacing: 10, (_, _) => false);
+        Ship([
+            BundleOf("Scene/vale", ("vale_s.scene.json", Utf8(Scene))),
+            new("configs/block/vale/vale.block", ground.BlockFile()),
+            new("configs/block/vale/vale.pav", ground.NavigationFile()),
+            new("configs/block/cut/cut.block", ground.BlockFile()[..100]),
+            .. Enumerable.Range(0, 6).SelectMany(x => new[] { Cell($"Group_{x}_0"), Cell($"Effect_{x}_0") }),
+        ]);
+        Start();
+    }
+
+    CustomSceneManager Streamer { get; }
+
+    /// <summary>The columns whose scenery is in place.</summary>
+    static string Columns => ColumnsUnder("Map");
+
+    static int CellBundles => References.Where(pair => pair.Key.StartsWith("Scene_Processed")).Sum(pair => pair.Value);
+
+    public override void Dispose()
+    {
+        LogicManager.sceneId = 0;
+        WallClock.Source = TimeProvider.System;
+        base.Dispose();
+    }
+
+    static PackedResource Cell(string name) => BundleOf($"Scene_Processed/vale/{name}.prefab", ($"{name}.json", Utf8("{}")));
+
+    static string ColumnsUnder(string root) =>
+        string.Concat(Stage.Roots.ToArray().Single(node => node.Name == root).Children.ToArray().Select(node => node.Name[^3]).Order());
+
+    object?[] Enter(float x, string walkData = "vale")
+    {
+        var result = Await($"resources:LoadScene('Scene/vale', 1, 'vale', '{walkData}', {x}, 5, done)");
+        LogicManager.sceneId = 1;
+        return result;
+    }
+
+    void MoveTo(float x)
+    {
+        Streamer.SetPosition(x, 5);
+        FramesUntil(() => Streamer.CheckNodesReady(x, 5));
+    }
+
+    [Fact]
+    public void TheBlockAroundTheCentreIsLoadedAndLeftCellsLingerForTenSeconds()
+    {
+        Assert.Equal([true, false], Enter(59.9f));
+        Assert.Equal(("0125", "012"), (Columns, ColumnsUnder("Effect")));
+
+        MoveTo(60);
+        Seconds(1);
+        MoveTo(59);
+        Assert.Equal(("01235", 1), (Columns, Fetches("Scene_Processed/vale/Group_0_0.prefab")));
+        Seconds(9.9f);
+        Assert.Equal("01235", Columns);
+        Seconds(0.2f);
+        Assert.Equal(("0125", 6), (Columns, CellBundles));
+
+        MoveTo(170);
+        MoveTo(-10);
+        Streamer.ClearMemoryProc();
+        Assert.Equal(("05", "0", 2), (Columns, ColumnsUnder("Effect"), CellBundles));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void AFramePlacesOneGroupPastItsBudgetAndAReleaseDropsThoseThatWait()
+    {
+        Enter(-100);
+        Streamer.Enabled = false;
+        Streamer.SetPosition(70, 5);
+        FramesUntil(() => Streamer.WaitingCount == 6);
+
+        WallClock.Source = new HurriedClock();
+        Streamer.Enabled = true;
+        Frames();
+        Assert.Equal(4, Streamer.WaitingCount);
+
+        Streamer.SetPosition(130, 5);
+        Streamer.SetSceneName("elsewhere");
+        FramesUntil(() => CellBundles == 0);
+        Assert.Equal(("5", 0), (Columns, Streamer.WaitingCount));
+    }
+
+    [Fact]
+    public void ACellThatFailsIsLoggedAndNotWaitedFor()
+    {
+        Break("Scene_Processed/vale/Group_1_0.prefab", Fault.ServerError);
+        Assert.Equal([true, false], Enter(5));
+        Assert.Equal(("05", 3), (Columns, CellBundles));
+        Assert.Contains(Logged, line => line.Message == "Error on load node vale, 1, 0");
+    }
+
+    [Fact]
+    public void AfterAReconnectTheSameSceneStreamsAfresh()
+    {
+        Enter(5);
+        LogicManager.sceneId = 0;
+        Assert.Equal([true, false], Enter(5));
+        Assert.Equal(("015", 4), (Columns, CellBundles));
+    }
+
+    [Fact]
+    public void AMoveWithinTheSceneThatHasToLoadTakesAtLeastASecond()
+    {
+        Enter(5);
+        var start = Time.Now;
+        Assert.Equal([true, true], Enter(130));
+        Assert.True(Time.Now - start >= 1);
+        Assert.Equal("01345", Columns);
+    }
+
+    [Theory]
+    [InlineData("absent")]
+    [InlineData("cut")]
+    public void WithoutItsWalkGridASwitchFailsWithOneErrorLine(string walkData)
+    {
+        Assert.Equal([false, false], Enter(5, walkData));
+        Assert.StartsWith($"Cannot load configs/block/{walkData}/{walkData}.block", Assert.Single(Errors));
+        Assert.Equal([true, false], Enter(5));
+    }
+
+    /// <summary>Three milliseconds pass at every look.</summary>
+    sealed class HurriedClock : TimeProvider
+    {
+        long milliseconds;
+
+        public override long TimestampFrequency => 1000;
+
+        public override long GetTimestamp() => milliseconds += 3;
+    }
+}
