@@ -1,3 +1,4 @@
+using Velmorand.Client;
 using Velmorand.Client.Config;
 using Velmorand.Client.Core;
 using Velmorand.Client.Render;
@@ -21,6 +22,7 @@ public sealed class StreamingTests : ScriptedResourceTest
 
     public StreamingTests()
     {
+        ContentComponents.Register();
         UseSampleTables(withRows: true);
         Table("scene/scene", "nId,sSceneFileName", "i32,string", "1,vale");
         DataManager.globalDataProvider.Load();
