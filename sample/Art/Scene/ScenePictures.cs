@@ -29,7 +29,8 @@ static class ScenePictures
     }
 
     /// <summary>A shape with a dark rim, from the distance in pixels to its outline.</summary>
-    static Color Outlined(float distance, Color fill) => Color.Mix(Ink, fill, Edge(distance, -1, -2)) with { A = Edge(distance, 0.5f, -0.5f) };
+    static Color Outlined(float distance, Color fill) =>
+        Color.Mix(Ink, fill, Edge(distance, -1, -2)) with { A = Edge(distance, 0.5f, -0.5f) };
 
     static Color Pin(Vector2 pixel)
     {
@@ -57,7 +58,8 @@ static class ScenePictures
     static Color Barrier(float height)
     {
         var bands = MathF.Pow(Math.Abs(MathF.Sin(height * 9 * MathF.PI)), 12);
-        return Color.Mix(new(0.25f, 0.55f, 1), new(0.85f, 0.97f, 1), bands) with { A = Edge(height, 0.98f, 0.35f) * (0.55f + 0.4f * bands) };
+        var opacity = Edge(height, 0.98f, 0.35f) * (0.55f + 0.4f * bands);
+        return Color.Mix(new(0.25f, 0.55f, 1), new(0.85f, 0.97f, 1), bands) with { A = opacity };
     }
 
     static Color Ripples(Vector2 angle)
@@ -72,7 +74,8 @@ static class ScenePictures
         var color = Color.Mix(new(0.62f, 0.33f, 0.22f), new(0.07f, 0.08f, 0.2f), Edge(point.Y, -0.5f, 0.6f));
         for (var ridge = 1; ridge <= 3; ridge++)
         {
-            var crest = -0.18f * ridge + 0.09f * MathF.Sin(point.X * (1 + ridge) + ridge * 2) + 0.03f * MathF.Sin(point.X * 7 + ridge);
+            var crest = -0.18f * ridge + 0.09f * MathF.Sin(point.X * (1 + ridge) + ridge * 2)
+                + 0.03f * MathF.Sin(point.X * 7 + ridge);
             color = Color.Mix(color, new Color(0.2f, 0.14f, 0.24f) * (1f / ridge), Edge(point.Y - crest, 0.003f, -0.003f));
         }
         return color * (Edge(Math.Abs(point.X), 1.77f, 1.1f) * Edge(Math.Abs(point.Y), 1, 0.6f));

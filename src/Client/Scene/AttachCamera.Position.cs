@@ -105,7 +105,8 @@ partial class AttachCamera
             startRecPos = Node.Position - position;
         var wanted = distance + distancediff;
         var home = Behind(position, wanted);
-        var goal = distanceDelta == 0 ? home : Vector3.MoveTowards(position + startRecPos, home, Math.Abs(distanceDelta) * Time.Delta);
+        var step = Math.Abs(distanceDelta) * Time.Delta;
+        var goal = distanceDelta == 0 ? home : Vector3.MoveTowards(position + startRecPos, home, step);
         startRecPos = goal - position;
         if (goal == home)
             curdistance = wanted;

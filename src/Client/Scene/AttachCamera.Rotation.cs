@@ -92,14 +92,16 @@ partial class AttachCamera
             foreach (var (axis, change) in cameraRotateInfos)
             {
                 var now = Node.Euler;
-                Node.Euler = axis == CameraRotateInfo.Axis.eY ? now with { Y = now.Y + change } : now with { X = LimitPitch(now.X + change) };
+                Node.Euler = axis == CameraRotateInfo.Axis.eY
+                    ? now with { Y = now.Y + change }
+                    : now with { X = LimitPitch(now.X + change) };
             }
             SetTargetRot(Node.Euler, float.NaN);
         }
         cameraRotateInfos.Clear();
     }
 
-    /// <summary>Answers whether the turn is over. Rounding may keep the angles apart for ever, so the end of its time counts too.</summary>
+    /// <summary>Whether the turn is over. Rounding may keep the angles apart for ever, so the end of its time counts too.</summary>
     bool EaseRotation()
     {
         if (target_rot_duration <= NoTurnTime || Util.IsZero(Vector3.Distance(target_rot.Euler, Node.Euler)))

@@ -35,6 +35,9 @@ partial class CustomSceneManager
     /// <summary>The number of templates that wait to be placed.</summary>
     internal int WaitingCount => readyInfos.Count;
 
+    /// <summary>Whether any template has yet to arrive.</summary>
+    internal bool IsLoading => nodes.Values.Any(node => node.Groups.Exists(group => !group.IsSettled && group.Template == null));
+
     /// <summary>A group that the scene has built in is used as it is, and never destroyed.</summary>
     void Request(NodeInfo node, Node? root, bool isScenery)
     {
@@ -74,7 +77,7 @@ partial class CustomSceneManager
             Log.Error(message);
     }
 
-    void PlaceReadyGroups()
+    internal void PlaceReadyGroups()
     {
         var start = WallClock.Milliseconds;
         while (readyInfos is [.., var group])
@@ -119,5 +122,6 @@ partial class CustomSceneManager
     }
 
     // At quit the resource manager may have gone first.
-    static void Unload(string path) => Managers.Find<ResourceManager>(ManagerName.Resource)?.UnloadAssetBundle(path, isThorough: true);
+    static void Unload(string path) =>
+        Managers.Find<ResourceManager>(ManagerName.Resource)?.UnloadAssetBundle(path, isThorough: true);
 }

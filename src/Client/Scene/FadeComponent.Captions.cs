@@ -4,7 +4,7 @@ using Velmorand.Engine.Ui;
 
 namespace Velmorand.Client.Scene;
 
-/// <summary>One text of a caption: it stays for <paramref name="time"/> seconds, and is typed during the first <paramref name="content_time"/>.</summary>
+/// <summary>One text of a caption: the seconds that it stays, its words, and the seconds that typing them takes.</summary>
 public sealed record ContentElement(float time, string content, float content_time);
 
 // Captions, typed onto the cover letter by letter.
@@ -34,9 +34,7 @@ partial class FadeComponent
            select new ContentElement(Seconds(fields, 0), text.Replace(WrittenLineBreak, "\n"), Seconds(fields, 2)),
     ];
 
-    public static string ElementsToString(IEnumerable<ContentElement> elements) => string.Concat(elements.Select(element => string.Create(
-        CultureInfo.InvariantCulture,
-        $"{element.time}{FieldSeparator}{element.content.Replace("\n", WrittenLineBreak)}{FieldSeparator}{element.content_time}{ElementSeparator}")));
+    public static string ElementsToString(IEnumerable<ContentElement> elements) => string.Concat(elements.Select(Written));
 
     /// <summary>Starts typing a caption in place of the one that runs.</summary>
     public void SetContent(string? content)
@@ -53,6 +51,12 @@ partial class FadeComponent
     }
 
     public void ClearContent() => SetContent(m_elements.Count);
+
+    static string Written(ContentElement element)
+    {
+        var text = FieldSeparator + element.content.Replace("\n", WrittenLineBreak) + FieldSeparator;
+        return string.Create(CultureInfo.InvariantCulture, $"{element.time}{text}{element.content_time}{ElementSeparator}");
+    }
 
     static float Seconds(string[] fields, int index) =>
         float.TryParse(fields.ElementAtOrDefault(index), CultureInfo.InvariantCulture, out var seconds) ? seconds : 0;

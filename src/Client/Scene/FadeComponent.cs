@@ -113,7 +113,8 @@ public sealed partial class FadeComponent : Component
         SetAlpha(m_cur_alpha);
     }
 
-    void SetAlpha(float alpha) => (m_image.Color, m_imagePic.Color) = (Color.Black with { A = alpha }, Color.White with { A = alpha });
+    void SetAlpha(float alpha) =>
+        (m_image.Color, m_imagePic.Color) = (Color.Black with { A = alpha }, Color.White with { A = alpha });
 
     void OnPictureLoaded(object? loaded)
     {

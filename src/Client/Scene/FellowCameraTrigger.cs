@@ -4,7 +4,7 @@ using Velmorand.Engine.Physics;
 
 namespace Velmorand.Client.Scene;
 
-/// <summary>A volume with a view of its own. The follow camera probes for it on layer 31; an orbit camera's probe enters it.</summary>
+/// <summary>A volume with a view of its own. The follow camera looks for it on layer 31.</summary>
 public sealed class FellowCameraTrigger : Component, ITriggerReceiver
 {
     public float distance = 40;

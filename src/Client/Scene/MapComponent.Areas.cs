@@ -19,7 +19,9 @@ partial class MapComponent
 
     void SetSafeArea()
     {
-        var areas = bAllSafeArea ? null : DataManager.sceneDataProvider.GetSceneAreaTypeData(sceneId, (int)SceneAreaPropertyType.eSafe);
+        var areas = bAllSafeArea
+            ? null
+            : DataManager.sceneDataProvider.GetSceneAreaTypeData(sceneId, (int)SceneAreaPropertyType.eSafe);
         var shown = 0;
         foreach (var area in areas?.Where(area => area.points.Length > 0) ?? [])
         {

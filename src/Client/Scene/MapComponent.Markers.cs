@@ -93,7 +93,8 @@ partial class MapComponent
         StaticIcons.Clear();
         foreach (var spawn in DataManager.monsterDataProvider.GetMonsterRespawnInfo(sceneId) ?? [])
         {
-            if (spawn is { nIdType: 0, bHideInMap: false } && DataManager.monsterDataProvider.GetMonsterInfo((uint)spawn.nMonsterId) is { } monster)
+            if (spawn is { nIdType: 0, bHideInMap: false }
+                && DataManager.monsterDataProvider.GetMonsterInfo((uint)spawn.nMonsterId) is { } monster)
                 LoadNameAtPos(monster.Name, spawn.nPosX, spawn.nPosZ);
         }
         foreach (var npc in DataManager.npcDataProvider.GetSceneNpcInfo(sceneId)?.Where(npc => !npc.bHideInMap) ?? [])

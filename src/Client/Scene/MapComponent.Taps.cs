@@ -38,10 +38,13 @@ partial class MapComponent
 
     void OnTap(PointerEvent pointer)
     {
-        if (!bgReady || ActorMgr.localPlayer is not { } player || !mapRect.ScreenToLocal(pointer.Position, pointer.Camera, out var onMap))
+        if (!bgReady || ActorMgr.localPlayer is not { } player
+            || !mapRect.ScreenToLocal(pointer.Position, pointer.Camera, out var onMap))
             return;
         var goal = UIMapPos2ScenePos(onMap);
-        if (!WalkTo(player, goal, checkAloneArea: false) && bMoveNearestPoint && FixNearesTWalkPoint(player.GetPositon().XZ, ref goal))
+        if (WalkTo(player, goal, checkAloneArea: false) || !bMoveNearestPoint)
+            return;
+        if (FixNearesTWalkPoint(player.GetPositon().XZ, ref goal))
             WalkTo(player, goal, checkAloneArea: true);
     }
 }

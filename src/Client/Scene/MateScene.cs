@@ -13,7 +13,8 @@ public sealed partial class MateScene
     internal const uint areaAloneMagic = 0x5E24564A;
     const int AreaHeaderWords = 3;
 
-    static readonly Vector2[] tOffset = [new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1)];
+    static readonly Vector2[] tOffset =
+        [new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1)];
 
     WalkGrid grid = WalkGrid.Empty;
     LogicFindState state = new(0, 0);
@@ -74,7 +75,7 @@ public sealed partial class MateScene
 
     public void SetAreaAloneMaskFlagRaw(uint mask) => areaAloneMaskFlag = mask;
 
-    /// <summary>Whether a cell may not be entered. With <paramref name="checkAreaAlone"/> only the confinement counts, not obstacles.</summary>
+    /// <summary>Whether a cell may not be entered. With <paramref name="checkAreaAlone"/>, obstacles do not count.</summary>
     public bool IsBlock(uint x, uint y, bool checkAreaAlone = false)
     {
         if (x >= mateWidth || y >= mateHeight)

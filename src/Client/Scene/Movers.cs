@@ -54,7 +54,8 @@ public sealed class MoveObject2Object : Component
         var progress = movetTime > 0 ? (Time.Now - startTime) / movetTime : 1;
         if (progress < 1)
         {
-            (Node.Position, Node.Rotation) = (Vector3.Slerp(startPos, endPos, progress), Quaternion.Slerp(startRot, endRot, progress));
+            Node.Position = Vector3.Slerp(startPos, endPos, progress);
+            Node.Rotation = Quaternion.Slerp(startRot, endRot, progress);
             return;
         }
 

@@ -23,7 +23,8 @@ public abstract class OrbitCamera : Component
     public static float MoveToLerp(float des, float src, float moveDelta) => Scalar.MoveTowards(src, des, moveDelta);
 
     /// <summary>Steps an angle towards another the shorter way round.</summary>
-    public static float RotTo(float des, float src, float moveDelta) => MoveToLerp(des, des - Scalar.AngleBetween(src, des), moveDelta);
+    public static float RotTo(float des, float src, float moveDelta) =>
+        MoveToLerp(des, des - Scalar.AngleBetween(src, des), moveDelta);
 
     public void SetToTarget() => (cur_distance, cur_xRot, cur_yRot) = (distance, xRot, yRot);
 

@@ -48,7 +48,8 @@ public static class TerrainUtil
     /// <summary>The camera volume whose top lies between the feet and two metres above them.</summary>
     public static Node? TryCatchCameraTigger(Vector3 pos) => Probe(pos, CameraTriggerReach, CameraTriggerLayer)?.Node;
 
-    static RayHit? Probe(Vector3 pos, float reach, int layer) => Colliders.Raycast(new(pos + vFootAdd, Vector3.Down), reach, 1 << layer);
+    static RayHit? Probe(Vector3 pos, float reach, int layer) =>
+        Colliders.Raycast(new(pos + vFootAdd, Vector3.Down), reach, 1 << layer);
 
     /// <summary>The material of the strongest layer of a painted terrain; null where the ground is no such thing.</summary>
     static uint? PaintedMaterial(RayHit hit)

@@ -7,7 +7,8 @@ namespace Velmorand.Client.ScriptApi;
 // The follow camera and the cover over the screen.
 public sealed partial class Export2Lua
 {
-    static AttachCamera RequiredRig => LogicManager.FollowCamera ?? throw new LuaException("there is no camera rig outside a world scene");
+    static AttachCamera RequiredRig =>
+        LogicManager.FollowCamera ?? throw new LuaException("there is no camera rig outside a world scene");
 
     static AttachCamera? PlayersRig => ActorMgr.localPlayerId == 0 ? null : LogicManager.FollowCamera;
 
@@ -24,7 +25,8 @@ public sealed partial class Export2Lua
     public static void SetCameraRootOffY(float y) => PlayersRig?.SetTargetRootOffY(y);
 
     /// <summary>Sets the pitch and the yaw at once; 0 keeps the present one.</summary>
-    public static void CameraRootRotateToDest(float angleX, float angleY) => LogicManager.FollowCamera?.RotateToDest(angleX, angleY);
+    public static void CameraRootRotateToDest(float angleX, float angleY) =>
+        LogicManager.FollowCamera?.RotateToDest(angleX, angleY);
 
     public static void CameraTargetYOffset(float nCameraOffsetY) =>
         LogicManager.FollowCamera?.SetTargetRootDyOffY(nCameraOffsetY, 0, bDefault: true, bForce: false);
@@ -34,7 +36,8 @@ public sealed partial class Export2Lua
     public static void SetDisableCameraTrigger(bool bDisable) => LogicManager.FollowCamera?.SetDisableTrigger(bDisable);
 
     /// <summary>The distance is negative.</summary>
-    public static void SetMiddleCameraDistance(float distance, float time = 0) => LogicManager.SetMiddleCameraDistance(distance, time, false);
+    public static void SetMiddleCameraDistance(float distance, float time = 0) =>
+        LogicManager.SetMiddleCameraDistance(distance, time, false);
 
     /// <summary>Stops the player turning this scene's camera; between scenes, the next one's.</summary>
     public static void DupCameraDisableRotate()
@@ -45,9 +48,11 @@ public sealed partial class Export2Lua
             ActorMgr.bDisableCameraRotateCache = true;
     }
 
-    public static void FadeIn(float time, LuaFunction? luaFunc = null) => FadeComponent.GetInstance().FadeIn(time, () => CallOnce(luaFunc));
+    public static void FadeIn(float time, LuaFunction? luaFunc = null) =>
+        FadeComponent.GetInstance().FadeIn(time, () => CallOnce(luaFunc));
 
-    public static void FadeOut(float time, LuaFunction? luaFunc = null) => FadeComponent.GetInstance().FadeOut(time, () => CallOnce(luaFunc));
+    public static void FadeOut(float time, LuaFunction? luaFunc = null) =>
+        FadeComponent.GetInstance().FadeOut(time, () => CallOnce(luaFunc));
 
     static void CallOnce(LuaFunction? function)
     {

@@ -64,7 +64,8 @@ public sealed partial class Export2Lua
     /// <summary>Plays the area's music, or none.</summary>
     public static void OnSceneAreaChange(int sceneId, int index)
     {
-        if (SceneData.GetSceneAreaDataProperty(sceneId, index, (int)SceneAreaPropertyType.eSceneBGM)?.value.bgm is { Length: > 0 } music)
+        var property = SceneData.GetSceneAreaDataProperty(sceneId, index, (int)SceneAreaPropertyType.eSceneBGM);
+        if (property?.value.bgm is { Length: > 0 } music)
             Managers.Sound.PlayBGM(music);
         else
             Managers.Sound.StopBGM();
@@ -86,7 +87,8 @@ public sealed partial class Export2Lua
         ApplyAreaAlone(logic);
     }
 
-    public static void SetAloneAreaBlockEffect(uint nEffectMask) => SceneAreaAloneBlock.LoadBlocksByMask(LogicManager.sceneId, nEffectMask);
+    public static void SetAloneAreaBlockEffect(uint nEffectMask) =>
+        SceneAreaAloneBlock.LoadBlocksByMask(LogicManager.sceneId, nEffectMask);
 
     public static void SetWeahterChange(int nOldWeather, int nNewWeather)
     {

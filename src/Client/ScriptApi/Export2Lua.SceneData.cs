@@ -42,7 +42,8 @@ public sealed partial class Export2Lua
     /// <summary>(): whether the player's area shows the loading screen, and whether it allows a transfer.</summary>
     static int GetCurrentAreanTransfer(LuaState lua) =>
         ActorMgr.localPlayer is { } player
-        && SceneData.GetSceneAreaDataProperty(player.GetSceneAreaId(), (int)SceneAreaPropertyType.eTranfer)?.value.transferLimit is { } limit
+        && SceneData.GetSceneAreaDataProperty(player.GetSceneAreaId(), (int)SceneAreaPropertyType.eTranfer)
+            is { value.transferLimit: { } limit }
             ? Results(lua, limit.enableLoadProcess != 0, limit.enableTransfer != 0)
             : 0;
 

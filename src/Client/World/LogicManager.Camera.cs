@@ -59,7 +59,8 @@ partial class LogicManager
     }
 
     /// <summary>The extra middle distance of a rider or a changed form.</summary>
-    public static void SetMiddleCameraDistanceDiff(float nDiffDistance) => (middleCameraDiff, bCameraYMayChange) = (nDiffDistance, true);
+    public static void SetMiddleCameraDistanceDiff(float nDiffDistance) =>
+        (middleCameraDiff, bCameraYMayChange) = (nDiffDistance, true);
 
     public static void StopCameraCtr(bool bStop) => bStopCameraContrel = bStop;
 

@@ -88,7 +88,8 @@ public sealed partial class LogicManager : Manager
     /// <summary>The function gets the monster's id and where it died, on the UI camera's plane.</summary>
     public void SetMonDieNofity(LuaFunction? func) => monDieCallBack = func;
 
-    public void MonDieHandle(ushort monId, float screenPosX, float screenPosY) => monDieCallBack?.TryCall(monId, screenPosX, screenPosY);
+    public void MonDieHandle(ushort monId, float screenPosX, float screenPosY) =>
+        monDieCallBack?.TryCall(monId, screenPosX, screenPosY);
 
     /// <summary>The areas whose borders get barriers.</summary>
     public uint calcAloneAreaEffect() =>

@@ -7,7 +7,7 @@ namespace Velmorand.Client.Scene.Walking;
 /// The ground's height at the points [x, z] of a square lattice that starts at the origin. Each square is split along the diagonal
 /// from its lowest x and z to its highest; the visible ground should be too.
 /// </param>
-/// <param name="spacing">Metres between lattice points. A scene holds at most 32,768 squares: 360 m by 360 m at a spacing of 2.</param>
+/// <param name="spacing">Metres between lattice points. At most 32,768 squares fit: 360 m by 360 m at a spacing of 2.</param>
 /// <param name="isBlocked">Whether the one-metre cell (x, z) is an obstacle.</param>
 public sealed class WalkSource(float[,] heights, int spacing, Func<int, int, bool> isBlocked)
 {

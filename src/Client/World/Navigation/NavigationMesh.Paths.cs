@@ -84,7 +84,7 @@ partial class NavigationMesh
         open.Enqueue(triangle, total);
     }
 
-    /// <summary>The point of the edge from a to b that makes the least detour. A goal on the near side is mirrored to the far side.</summary>
+    /// <summary>The point of the edge that makes the least detour. A goal on the near side is mirrored to the far side.</summary>
     static Vector2 CheapestPoint(Vector2 a, Vector2 b, Vector2 from, Vector2 goal)
     {
         if (Side(a, b, goal) > 0)
