@@ -13,7 +13,7 @@ namespace Velmorand.Client.Actors;
 /// The base of everything that lives in a scene. An actor is a plain object that the registry creates, steps and removes; it owns
 /// one root node, and all that can be seen of it hangs from that node or follows it.
 /// </summary>
-public abstract partial class CustomActor : IPoolExObject
+public abstract partial class CustomActor : IPoolExObject, SkillActor
 {
     /// <summary>The values that the server may set on any actor.</summary>
     public enum DescType

@@ -1,8 +1,52 @@
+using Velmorand.Client.Actors;
+using Velmorand.Client.Config;
+using Velmorand.Client.Net;
+
 namespace Velmorand.Client.Battle;
 
-public sealed class LineModule : Actors.ActorModule // PENDING
+/// <summary>The lines that tie an actor to others. The actor draws them.</summary>
+public sealed class LineModule : ActorModule
 {
-    public override ModuleId GetModuleId() => ModuleId.eLine; // PENDING
-    public List<Config.LineInfo> GetLines() => []; // PENDING
-    public static void OnLineCmd(Net.ByteBuffer buffer) { } // PENDING
+    readonly List<LineInfo> lineInfos = [];
+
+    public override ModuleId GetModuleId() => ModuleId.eLine;
+
+    public List<LineInfo> GetLines() => lineInfos;
+
+    /// <summary>Handles a line message from its sub-command byte on.</summary>
+    public static void OnLineCmd(ByteBuffer buffer)
+    {
+        var command = (C2SLineCMD)buffer.ReadByte();
+        var module = buffer.ReadFighter()?.lineModule;
+        if (command == C2SLineCMD.AddLine)
+            module?.AddLine(buffer);
+        else if (command == C2SLineCMD.RemoveLine)
+            module?.RemoveLine(buffer.ReadUInt());
+        else if (command == C2SLineCMD.SyncLine)
+            module?.SetLineInfos(buffer);
+    }
+
+    void AddLine(ByteBuffer buffer)
+    {
+        var line = new LineInfo { lineId = buffer.ReadUInt(), lineConfigId = buffer.ReadUShort(), destId = buffer.ReadUInt() };
+        lineInfos.Add(line);
+        actor.PlayLineEffect(line);
+    }
+
+    void RemoveLine(uint lineId)
+    {
+        if (lineInfos.Find(line => line.lineId == lineId) is not { } removed)
+            return;
+        actor.RemoveLineEffect(removed);
+        lineInfos.Remove(removed);
+    }
+
+    void SetLineInfos(ByteBuffer buffer)
+    {
+        foreach (var line in lineInfos)
+            actor.RemoveLineEffect(line);
+        lineInfos.Clear();
+        for (int left = buffer.ReadShort(); left > 0; left--)
+            AddLine(buffer);
+    }
 }

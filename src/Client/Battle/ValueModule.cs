@@ -1,7 +1,65 @@
+using Velmorand.Client.Actors;
+using Velmorand.Client.Net;
+
 namespace Velmorand.Client.Battle;
 
-public sealed class ValueModule : Actors.ActorModule // PENDING
+/// <summary>The server's numbers that tune an actor's skills: talents, extra targets, shorter cooldowns.</summary>
+public sealed class ValueModule : ActorModule
 {
-    public override ModuleId GetModuleId() => ModuleId.eValue; // PENDING
-    public static void OnValueCmd(Net.ByteBuffer buffer) { } // PENDING
+    readonly Dictionary<ushort, float[]> skillValues = [];
+    float[] values = [];
+
+    public override ModuleId GetModuleId() => ModuleId.eValue;
+
+    /// <summary>NaN for a value that the server did not send.</summary>
+    public float GetValue(int index) => (uint)index < values.Length ? values[index] : float.NaN;
+
+    /// <param name="index">Counts from 1; 0 names no value and gives 0.</param>
+    /// <returns>NaN for a value that the server did not send.</returns>
+    public float GetSkillValue(ushort skillId, uint index)
+    {
+        if (index == 0)
+            return 0;
+        return skillValues.TryGetValue(skillId, out var known) && index <= known.Length ? known[index - 1] : float.NaN;
+    }
+
+    /// <summary>Handles a value message from its sub-command byte on.</summary>
+    public static void OnValueCmd(ByteBuffer buffer)
+    {
+        var command = (C2SValueCMD)buffer.ReadByte();
+        var module = buffer.ReadFighter()?.valueModule;
+        if (command == C2SValueCMD.eSyncValue)
+            module?.SyncValue(buffer);
+        else if (command == C2SValueCMD.eSyncSKillValues)
+            module?.SyncSKillValues(buffer);
+    }
+
+    void SyncValue(ByteBuffer buffer)
+    {
+        var (length, count) = (buffer.ReadUShort(), buffer.ReadUShort());
+        if (count == 0)
+            values = [];
+        else if (values.Length < length)
+            values = new float[length];
+        Array.Fill(values, float.NaN);
+
+        for (var i = 0; i < count; i++)
+        {
+            var index = buffer.ReadUShort();
+            if (index >= values.Length)
+                return;
+            values[index] = buffer.ReadThousandths();
+        }
+    }
+
+    void SyncSKillValues(ByteBuffer buffer)
+    {
+        for (int left = buffer.ReadByte(); left > 0; left--)
+        {
+            var skillId = buffer.ReadUShort();
+            var own = skillValues[skillId] = new float[buffer.ReadByte()];
+            for (var i = 0; i < own.Length; i++)
+                own[i] = buffer.ReadThousandths();
+        }
+    }
 }

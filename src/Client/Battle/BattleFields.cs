@@ -1,0 +1,30 @@
+using Velmorand.Client.Actors;
+using Velmorand.Client.Net;
+using Velmorand.Client.World;
+
+namespace Velmorand.Client.Battle;
+
+/// <summary>The kinds of field in the server's battle, attribute, value and line messages.</summary>
+static class BattleFields
+{
+    extension(ByteBuffer buffer)
+    {
+        /// <summary>Null for an actor that this client does not know.</summary>
+        public CustomActor? ReadFighter() => ActorMgr.GetActor(buffer.ReadUInt());
+
+        public bool ReadSwitch() => buffer.ReadByte() != 0;
+
+        public float ReadHundredths() => buffer.ReadInt() / 100f;
+
+        public float ReadThousandths() => buffer.ReadInt() / 1000f;
+
+        /// <summary>Milliseconds, as seconds.</summary>
+        public float ReadDuration() => buffer.ReadUInt() / SkillDataProvider.MillisecondsPerSecond;
+
+        /// <summary>Centimetres, as metres.</summary>
+        public float ReadCoordinate() => buffer.ReadUInt() * CustomActor.PixelScals;
+
+        /// <summary>Passes over a field that only the server has a use for.</summary>
+        public void SkipUInt() => buffer.ReadUInt();
+    }
+}

@@ -1,0 +1,87 @@
+using Velmorand.Client.Config;
+using Velmorand.Client.Core;
+using Velmorand.Client.Render;
+using Velmorand.Engine;
+
+namespace Velmorand.Client.Battle;
+
+/// <summary>One buff on one actor. Only the server ends it, even when its time has passed.</summary>
+public sealed class FightBuff(BuffData data, uint globalId, float endTime)
+{
+    public const float Endless = -1;
+
+    /// <summary>The row of the buff table.</summary>
+    public uint Id => data.Id;
+
+    /// <summary>The server's id of this very buff.</summary>
+    public uint globalId { get; } = globalId;
+    public float endTime { get; internal set; } = endTime;
+    public uint effectId => data.Effect;
+    public string EffectFunc => data.EffectFunc;
+}
+
+public sealed partial class BattleModule
+{
+    readonly List<FightBuff> _buffs = [];
+
+    /// <summary>By effect id: buffs that look alike share one effect.</summary>
+    readonly Dictionary<uint, EffectPlay> _buffEffects = [];
+
+    /// <summary>The buffs in display order. The list is the module's own, and not to be changed.</summary>
+    public List<FightBuff> GetBuffList() => _buffs;
+
+    public bool CheckExistBuff(uint buffId) => _buffs.Exists(buff => buff.Id == buffId);
+
+    /// <param name="remainTime">In milliseconds; negative for an endless buff.</param>
+    public void OnBuffEvent(uint buffId, uint buffGlobalId, BuffEvent ev, long remainTime)
+    {
+        if (DataManager.skillDataProvider.GetBuffData(buffId) is not { Show: true } data)
+            return;
+        var endTime = remainTime < 0 ? FightBuff.Endless : Time.Now + remainTime / MillisecondsPerSecond;
+        if (ev == BuffEvent.Add)
+        {
+            _buffs.Insert(data.IsOnTop ? 0 : _buffs.Count, new FightBuff(data, buffGlobalId, endTime));
+            ShowBuffEffect(data.Effect);
+            return;
+        }
+
+        if (_buffs.Find(buff => buff.globalId == buffGlobalId) is { } known)
+        {
+            if (ev == BuffEvent.Retime)
+                known.endTime = endTime;
+            else if (ev == BuffEvent.Remove)
+                _buffs.Remove(known);
+        }
+        if (!_buffs.Exists(buff => buff.effectId == data.Effect) && _buffEffects.Remove(data.Effect, out var effect))
+            effect.Instance?.Destory();
+    }
+
+    public void clearBuff()
+    {
+        ClearBuffEffect();
+        _buffs.Clear();
+    }
+
+    public override void OnActorClick()
+    {
+        using var buffs = Scratch<FightBuff>.Of(_buffs);
+        foreach (var buff in buffs)
+        {
+            if (buff.EffectFunc != "")
+                Util.PCallMethod("", buff.EffectFunc, buff.Id, actor.globalId);
+        }
+    }
+
+    void ShowBuffEffect(uint effectId)
+    {
+        if (!_buffEffects.ContainsKey(effectId) && actor.PlayEffect(effectId, isUnmanaged: true) is { } effect)
+            _buffEffects[effectId] = new EffectPlay(effect);
+    }
+
+    void ClearBuffEffect()
+    {
+        foreach (var effect in _buffEffects.Values)
+            effect.Instance?.Destory();
+        _buffEffects.Clear();
+    }
+}
