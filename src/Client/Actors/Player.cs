@@ -45,4 +45,8 @@ public partial class Player : CustomActor // PENDING
     public virtual void BigJump(Config.TriggerInfo info, Vector3[] destVecPos, string[]? anims, int[] tJumpUpIndex, byte posSize) { } // PENDING
     public virtual void ConfigMove(Config.TriggerInfo info) { } // PENDING
     public virtual void PlayConfigAnim(Config.TriggerInfo info) { } // PENDING
+    public uint SpecialSkillId { get; set; } // PENDING
+    public void SetRemoteTargetId(uint targetId) { } // PENDING
+    public virtual void SelfJump(Vector3 start, Vector3 end) { } // PENDING
+    public void BigJump(ActionType type, Vector3 dstPosition, string? anim, int nJumpUpIndex) { } // PENDING
 }

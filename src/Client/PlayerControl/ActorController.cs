@@ -9,4 +9,9 @@ public sealed partial class ActorController : Engine.Component // PENDING
     public Ui.TargetHead? targetHead; // PENDING
     public bool bShowTargetHead; // PENDING
     public Scene.AttachCamera? Camera => null; // PENDING
+    public void SetHp(long cur, long max) { } // PENDING
+    public void SetTargetHp(long cur, long max) { } // PENDING
+    public void SetHuDun(long cur, long max) { } // PENDING
+    public void SetTargetHuDun(long cur, long max) { } // PENDING
+    public void SetArenaTopHeadHp(uint globalId, long cur, long max) { } // PENDING
 }

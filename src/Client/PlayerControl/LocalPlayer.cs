@@ -33,6 +33,11 @@ public sealed partial class LocalPlayer : Actors.Player // PENDING
     public WaitAction? InputWaitAction { get; set; } // PENDING
     public void SetAutoDoActionWait(byte reason) { } // PENDING
     public bool HasPlayerState(uint bits) => false; // PENDING
+    public SkillModule skillModule { get; } = new(); // PENDING
+    public void SetSpecialSkillCd(uint CD) { } // PENDING
+    public void OnFirePassiveSkill(uint skillId) { } // PENDING
+    public uint GetSkillTargetId() => 0; // PENDING
+    public void CancelSkillTarget() { } // PENDING
 }
 
 public enum PathToResult { eSucess, eFail, eActorLimit } // PENDING

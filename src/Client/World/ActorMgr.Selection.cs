@@ -91,8 +91,8 @@ public sealed partial class ActorMgr
             actor.globalId, actor.actorType, name ?? "", level, iconPath, iconName, actor.GetModelId(), false, actor.configId);
 
         var battle = actor.battleModule;
-        panel.SetTargetHp(battle.CurHp, battle.MaxHp);
-        panel.SetTargetHuDun(battle.CurHuDun, battle.MaxHuDun);
+        panel.SetTargetHp(battle.CurrentHP, battle.MaxHP);
+        panel.SetTargetHuDun(battle.CurrentHuDun, battle.MaxHuDun);
     }
 
     static bool HidesLevel(CustomActor actor) =>
