@@ -45,7 +45,7 @@ public sealed partial class DropObj
         set
         {
             if (value && !field)
-                _readyTime = Time.Now + DataManager.globalDataProvider.GetFloat("nDropWaitTime") / Thousand;
+                _readyTime = Time.Now + DataManager.globalDataProvider.GetInteger("nDropWaitTime") / Thousand;
             field = value;
         }
     }

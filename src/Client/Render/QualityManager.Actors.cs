@@ -43,7 +43,8 @@ partial class QualityManager
     }
 
     static IEnumerable<Material> MaterialsOf(Node? model) =>
-        model.Exists() ? model.GetAllInTree<Renderer>().Select(renderer => renderer.SharedMaterial).OfType<Material>() : [];
+        model.OrNull()?.GetAllInTree<Renderer>(includeInactive: true).Select(renderer => renderer.SharedMaterial).OfType<Material>()
+        ?? [];
 
     static ShaderFamily? FamilyOfLow(Material material) => Array.Find(Families, family => family.Low == material.Shader?.Name);
 

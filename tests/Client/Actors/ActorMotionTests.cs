@@ -80,9 +80,10 @@ public sealed class ActorMotionTests : ActorTest
     public void AKnockUpFliesItsArcUnlessItWouldLandInAWall()
     {
         actor.SetHitFlyData(0, 10, 90, 10, 10, Vector3.UnitX);
+        Assert.True(actor.m_ActorAnimation!.IsPlayingClip("Hurt"));
         Frames(60);
         AssertNear(new Vector3(5, GroundHeight + 5, 5), actor.GetPositon(), 0.01f);
-        Assert.True(actor.currentAction == ActionType.HitFly && actor.m_ActorAnimation!.IsPlayingClip("Hurt"));
+        Assert.Equal(ActionType.HitFly, actor.currentAction);
         Frames(63);
         AssertAt(5, 5);
 

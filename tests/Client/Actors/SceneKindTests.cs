@@ -134,7 +134,8 @@ public sealed class SceneKindTests : ActorTest
         Listen("OnFishObjClick");
         var spot = Spawn(new FishObj(), type: ActorType.eSceneObj);
         spot.onMouseDown();
-        Assert.Equal(("OnFishObjClick()", 0u, 1), (Heard(), ActorMgr.SelectedTarget, EffectManager.nUseTotolEffect));
+        Assert.Equal(("OnFishObjClick()", 0u), (Heard(), ActorMgr.SelectedTarget));
+        FramesUntil(() => EffectManager.nUseTotolEffect == 1);
         ActorMgr.RemoveActor(spot.globalId, true);
         Assert.Equal(0, EffectManager.nUseTotolEffect);
     }
