@@ -3,7 +3,7 @@ using Velmorand.Engine;
 
 namespace Velmorand.Client.Actors;
 
-/// <summary>Assembles the body of a player who transforms with another weapon or wings, and hands it over. It is never registered.</summary>
+/// <summary>Assembles and hands over the body of a player who transforms with weapon or wings. It is never registered.</summary>
 public sealed class ChangePlayer : Player
 {
     Player? oOwner;

@@ -67,7 +67,8 @@ public sealed partial class DropObj : SceneObj
         sceneObjType = SceneObjType.eDrop;
         if (DataManager.itemDataProvider.GetItemModelInfo(configType, ConfigBigId) is not { } info)
         {
-            Util.LogError($"modelInfo not find actorType {actorType} configId {configId} configType {configType} ConfigBigId{ConfigBigId}");
+            Util.LogError(
+                $"modelInfo not find actorType {actorType} configId {configId} configType {configType} ConfigBigId{ConfigBigId}");
             return false;
         }
         modelInfo = info;

@@ -31,7 +31,8 @@ public sealed class GateObj : CustomActor
 
     public override bool Init(ActorType actorType, uint globalId, ushort configId, byte configType)
     {
-        if (DataManager.gateDataProvider.GetGateInfo(configId) is not { } info || !base.Init(actorType, globalId, configId, configType))
+        if (DataManager.gateDataProvider.GetGateInfo(configId) is not { } info
+            || !base.Init(actorType, globalId, configId, configType))
             return false;
 
         sceneObjType = SceneObjType.eGate;

@@ -12,7 +12,8 @@ sealed class RideClips(string tunable, params string[] names)
         new("sRideIdleActionNames", "RideIdle", "RideFlyIdle", "RideWaterIdle", "RideStandIdle", "KingRideIdle", "RideMotorIdle");
 
     /// <summary>The clips that a rider's body may lack until its kind has loaded them.</summary>
-    public static readonly RideClips OnDemand = new("sRideLoadActions", "KingRideIdle", "KingRideRun", "RideMotorIdle", "RideMotorRun");
+    public static readonly RideClips OnDemand =
+        new("sRideLoadActions", "KingRideIdle", "KingRideRun", "RideMotorIdle", "RideMotorRun");
 
     bool tuned;
 

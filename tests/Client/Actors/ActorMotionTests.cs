@@ -52,6 +52,20 @@ public sealed class ActorMotionTests : ActorTest
     }
 
     [Fact]
+    public void AFreeWalkGoesAsFarAsTheWallAndThereOnlyTurns()
+    {
+        actor.SetPosition(WallX - 3, 5.5f);
+        Assert.True(actor.StartMove(WallX + 5, 5.5f, 0, initiative: true, pauseByCorner: false, forceRun: false));
+        Seconds(2);
+        Assert.InRange(actor.GetPositon().X, WallX - 1, WallX);
+
+        actor.SetDirection(-Vector3.UnitX, immediately: true);
+        Assert.False(actor.StartMove(WallX + 5, 5.5f, 0, initiative: true, pauseByCorner: false, forceRun: false));
+        Seconds(1);
+        AssertNear(Vector3.UnitX, actor.GetForward());
+    }
+
+    [Fact]
     public void AHiddenActorArrivesAtOnceAndDoesNotRunOnTheSpotWhenShown()
     {
         Assert.False(actor.StartMove(new Vector3(5, 9, 5), 0, false, false, forceRun: true));
@@ -131,8 +145,9 @@ public sealed class ActorMotionTests : ActorTest
         (ActionType Type, int Param, string Clip)[] cases =
         [
             (ActionType.Attack, 12, "Attack12"), (ActionType.Spec, 3, "Spec"), (ActionType.Dig, 0, "CollectDown"),
-            (ActionType.Idle, 6, "CollectLoop"), (ActionType.Idle, 8, "Idle"), (ActionType.Run, -1, "Run"), (ActionType.Run, 0, "Sneak"),
-            (ActionType.eRideWedding, 3, "Sneak"), (ActionType.JuQing, 2, "ju_qing2"), (ActionType.HitFly, 0, ""),
+            (ActionType.Idle, 6, "CollectLoop"), (ActionType.Idle, 8, "Idle"), (ActionType.Run, -1, "Run"),
+            (ActionType.Run, 0, "Sneak"), (ActionType.eRideWedding, 3, "Sneak"), (ActionType.JuQing, 2, "ju_qing2"),
+            (ActionType.HitFly, 0, ""),
         ];
         Assert.All(cases, c => Assert.Equal(c.Clip, actor.GetActionName(c.Type, c.Param)));
     }

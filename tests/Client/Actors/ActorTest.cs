@@ -30,6 +30,7 @@ public abstract class ActorTest : ResourceTest
     protected const uint Glow = 2;
 
     const int GroundSize = 40;
+    const string NavFile = "configs/block/flat/flat.pav";
 
     uint lastId = 100;
 
@@ -50,6 +51,7 @@ public abstract class ActorTest : ResourceTest
 
     public override void Dispose()
     {
+        NavMesh.ReleaseNav();
         Managers.Lua.Close();
         Vm.Dispose();
         base.Dispose();
@@ -89,15 +91,19 @@ public abstract class ActorTest : ResourceTest
         foreach (var field in typeof(DataManager).GetFields())
             (field.GetValue(null) as IBaseProvider)?.Load();
 
-        var glow = BundleOf("Fx", [.. "hml".Select(level => ($"glow_{level}.json", Utf8("""{ "ParticleEmitter": { "Loop": true } }""")))]);
-        Ship([.. bundles.Append(Model(CommonModelType.Monster, 0, "Idle")).Append(glow).Select(Packaged)]);
+        var emitter = Utf8("""{ "ParticleEmitter": { "Loop": true } }""");
+        var glow = BundleOf("Fx", ("glow_h.json", emitter), ("glow_m.json", emitter), ("glow_l.json", emitter));
+        var ground = FlatGround();
+        PackedResource[] all = [.. bundles, Model(CommonModelType.Monster, 0, "Idle"), glow, new(NavFile, ground.NavigationFile())];
+        Ship([.. all.Select(Packaged)]);
         Start();
+        Assert.True(NavMesh.LoadNav(NavFile));
 
         (EffectManager.nUseTotolEffect, EffectManager.nMaxUseTotolEffect) = (0, 1000);
         AppFacade.Instance.AddManager<EffectManager>(ManagerName.Effect);
         AppFacade.Instance.AddManager<UIEffectManager>(ManagerName.UIEffect);
         AppFacade.Instance.AddManager<EventManager>(ManagerName.Event);
-        AppFacade.Instance.AddManager<LogicManager>(ManagerName.Logic).MateScene = MateScene.Parse(FlatGround().BlockFile());
+        AppFacade.Instance.AddManager<LogicManager>(ManagerName.Logic).MateScene = MateScene.Parse(ground.BlockFile());
         ActorMgr.localPlayerId = LocalId;
         ActorMgr.Init();
         Frames();

@@ -24,7 +24,10 @@ public sealed class SceneKindTests : ActorTest
     {
         var errors = Errors.Count;
         CustomActor[] kinds =
-            [new CollectionObj(), new GateObj(), new TaskNpc(), new EcsortObject(), new Totem(), new BonFire(), new FamilyRoast(), new DropObj()];
+        [
+            new CollectionObj(), new GateObj(), new TaskNpc(), new EcsortObject(), new Totem(), new BonFire(), new FamilyRoast(),
+            new DropObj(),
+        ];
         foreach (var actor in kinds)
         {
             Assert.False(actor.Init(ActorType.eSceneObj, 7, Unlisted, byte.MaxValue));
@@ -137,6 +140,7 @@ public sealed class SceneKindTests : ActorTest
         Assert.Equal(("OnFishObjClick()", 0u), (Heard(), ActorMgr.SelectedTarget));
         FramesUntil(() => EffectManager.nUseTotolEffect == 1);
         ActorMgr.RemoveActor(spot.globalId, true);
+        Frames();
         Assert.Equal(0, EffectManager.nUseTotolEffect);
     }
 }
