@@ -4,6 +4,7 @@ using Velmorand.Client.Platform;
 using Velmorand.Client.Render;
 using Velmorand.Client.Core;
 using Velmorand.Client.Scene;
+using Velmorand.Client.Showcase;
 using Velmorand.Client.Ui;
 using Velmorand.Engine.Assets;
 
@@ -64,6 +65,9 @@ public static class ContentComponents
         ComponentCatalog.Add<SetScreenAndFps>();
         ComponentCatalog.Add<SetScreenInformation>();
         ComponentCatalog.Add<ShowScreenSize>();
+
+        ComponentCatalog.Add<CharCreateShow>();
+        ComponentCatalog.Add<RotationRole>();
 
         ComponentCatalog.Add<FullscreenImageScaler>();
         ComponentCatalog.Add<ImageFocus>();
