@@ -1,0 +1,148 @@
+using Velmorand.Client.Actors;
+using Velmorand.Client.Config;
+using Velmorand.Client.World;
+
+namespace Velmorand.Tests.Client.World;
+
+public sealed class RegistryTests : WorldTest
+{
+    [Fact]
+    public void AWaitingNpcAppearsAsTheServerLastHadIt()
+    {
+        SpawnSelf();
+        Describe(5, ActorType.eFunNpc, TaskGiver);
+        Place(5, 1, 1);
+        Describe(5, ActorType.eFunNpc, TaskGiver);
+        Send(SyncMessage.ChangedDir, 5u, 0, 0, 3000, 4000);
+        Send(SyncMessage.SetDir, 5u, (short)180);
+        Send(SyncMessage.DataEnd, 5u);
+        Vm.Run("Export2Lua.UpdateNpcState(5, 1, false)");
+        Assert.Equal((0, "NpcAppear 5 2"), (ActorMgr.Count, Calls()));
+
+        Vm.Run("Export2Lua.UpdateNpcState(5, 1, true)");
+        var npc = ActorMgr.GetNpc(TaskGiver)!;
+        Assert.Equal((new Vector2(30, 40), true, "NpcDisappear 5 2"), (npc.GetPlanePositon(), npc.IsVisible(), Calls()));
+        AssertNear(-Vector3.UnitX, npc.GetDir());
+    }
+
+    [Fact]
+    public void LevelOneForcesAnNpcAndRemovalDropsAWaitingOne()
+    {
+        Describe(5, ActorType.eFunNpc, TaskGiver, level: 1);
+        Describe(6, ActorType.eFunNpc, TaskGiver, level: 2);
+        Remove(6);
+        Remove(6);
+        Assert.Equal((1, "NpcAppear 6 2, NpcDisappear 6 2"), (ActorMgr.Count, Calls()));
+        Assert.Null(ActorMgr.CreateDelayCreateActor(6, deleteDelayInfo: true));
+    }
+
+    [Theory]
+    [InlineData("true", true, "CollAddCheck 55 5, CollRemoveCheck 55 5")]
+    [InlineData("false", false, "CollAddCheck 55 5")]
+    [InlineData("nil", false, "CollAddCheck 55 5")]
+    public void TheScriptsDecideOnATasksGatheringPoint(string answer, bool created, string calls)
+    {
+        Vm.Run($"answer = {answer}");
+        DescribeObject(5, SceneObjType.eCollect, TaskHerb);
+        Assert.Equal(calls, Calls());
+        Assert.Equal(created, ActorMgr.GetCollectionDic(HerbTask) is not null);
+        Assert.Equal(created, ActorMgr.GetDelayCollectionDic(HerbTask) is null);
+    }
+
+    [Fact]
+    public void ASecondNpcOfOneIdDoesNotDisturbTheFirst()
+    {
+        var first = Spawn(5, ActorType.eFunNpc, Smith);
+        Spawn(6, ActorType.eFunNpc, Smith);
+        Remove(6);
+        Assert.Same(first, ActorMgr.GetNpc(Smith));
+        Remove(5);
+        Assert.Null(ActorMgr.GetNpc(Smith));
+    }
+
+    [Fact]
+    public void APooledMonsterOfTheSameKindIsPreferred()
+    {
+        var wolf = Spawn(5, ActorType.eMonster, Wolf);
+        Spawn(6, ActorType.eMonster, Boar);
+        Remove(5);
+        Remove(6);
+        Assert.Equal((false, false), (wolf.IsVisible(), wolf.IsDestroyed()));
+
+        Assert.Same(wolf, Spawn(7, ActorType.eMonster, Wolf));
+        Assert.True(wolf.IsVisible());
+    }
+
+    [Fact]
+    public void ActorsMayComeAndGoDuringTheUpdatePass()
+    {
+        List<uint> stepped = [];
+        Add(1, _ =>
+        {
+            Remove(2);
+            Add(5, _ => { });
+        });
+        Add(2, _ => { });
+        Add(3, self => self.MarkDestroy());
+        Add(4, _ => Assert.NotNull(ActorMgr.GetActor(3)));
+
+        Frames();
+        Assert.Equal([1, 3, 4], stepped);
+        Assert.Equal([1, 4, 5], ActorMgr.Registered.Select(actor => actor.globalId));
+        Assert.Empty(Errors);
+
+        void Add(uint id, Action<CustomActor> step)
+        {
+            var actor = new Stepper(self =>
+            {
+                stepped.Add(id);
+                step(self);
+            });
+            actor.Init(ActorType.eSceneObj, id, 0, 0);
+            ActorMgr.AddActor(id, actor);
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void HoweverLoadsAndRemovalsInterleaveOnlyTheLocalPlayerKeepsModels(int seed)
+    {
+        SpawnSelf();
+        var random = new Random(seed);
+        (ActorType Kind, ushort Id)[] kinds =
+        [
+            (ActorType.eMonster, Wolf), (ActorType.eMonster, Boar), (ActorType.eMonster, Boss), (ActorType.eFunNpc, Smith),
+            (ActorType.ePlayer, Job), (ActorType.eTotom, Wolf), (ActorType.eEscort, Boar), (ActorType.eArenaRobot, Job),
+        ];
+        for (var step = 0; step < 400; step++)
+        {
+            var id = (uint)random.Next(1, 12);
+            var (kind, configId) = kinds[random.Next(kinds.Length)];
+            Action[] changes =
+            [
+                () => Describe(id, kind, configId),
+                () => Send(SyncMessage.DataEnd, id),
+                () => Send(SyncMessage.UpdatePlayerDesc, id, random.Next(2), (byte)Player.DescType.eBody),
+                () => Remove(id),
+                () => Frames(),
+            ];
+            changes[random.Next(changes.Length)]();
+        }
+
+        var monsters = ActorMgr.Registered.OfType<Monster>().Where(monster => monster.actorType == ActorType.eMonster);
+        FramesUntil(() => monsters.All(monster => monster.model?.Name == (monster.configId == Wolf ? "00007" : "00009")), 5);
+        for (uint id = 1; id < 12; id++)
+            Remove(id);
+        ActorMgr.ClearMemoryProc();
+        Dictionary<string, int> own = new() { ["parts/body"] = 1, ["parts/sword"] = 2 };
+        FramesUntil(() => ModelCounts.Count <= own.Count && ModelCounts.Values.Sum() <= own.Values.Sum(), 5);
+        Assert.Equal(own, ModelCounts);
+    }
+
+    sealed class Stepper(Action<CustomActor> step) : SceneObj
+    {
+        public override void OnUpdate(float time) => step(this);
+    }
+}
