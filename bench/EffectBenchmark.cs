@@ -2,16 +2,13 @@ using Velmorand.Client.Core;
 using Velmorand.Client.Render;
 using Velmorand.Client.Resources;
 using Velmorand.Engine;
-using Velmorand.Engine.Device;
 using Velmorand.Engine.Graphics;
-using Velmorand.Packer;
 
 namespace Velmorand.Bench;
 
 /// <summary>What it costs to play a pooled effect again, and to move and draw many particles.</summary>
-sealed class EffectBenchmark : Benchmark
+sealed class EffectBenchmark : ContentBenchmark
 {
-    const float FrameTime = 1f / 60;
     const int Plays = 100;
     const int FramesPerPlay = 40;
 
@@ -43,14 +40,7 @@ sealed class EffectBenchmark : Benchmark
         var effects = Directory.CreateDirectory(Path.Join(folder, "content", "Fx")).FullName;
         Write("Hit", """ "Duration": 0.1, "Lifetime": 0.4, "Bursts": { "Count": 30 } """);
         Write("Storm", """ "Loop": true, "Prewarm": true, "Rate": 5000, "MaxParticles": 5000 """);
-        ContentPacker.Pack(Path.Join(folder, "content"), folder);
-
-        App.UseDataFolder(Path.Join(folder, "data"));
-        FileStore.PackageFolder = App.PackagePath = Path.Join(folder, ResourceTree.PackageFolder);
-        ResourceLoaderManager.bUseCacheVersion = true;
-        ResourceLoaderManager.Initialize();
-        FramesUntil(ResourceLoaderManager.IsVersionLoaded);
-        AppFacade.Instance.AddManager<ResourceManager>(ManagerName.Resource);
+        PackAndMount(folder);
         AppFacade.Instance.AddManager<EffectManager>(ManagerName.Effect);
         new Node { Position = new Vector3(0, 0, -10) }.Add<Camera>();
 
@@ -87,21 +77,5 @@ sealed class EffectBenchmark : Benchmark
         Managers.Effect.PlayEffect(record, null, isUnmanaged: false, finish: _ => placed = true, ignoreQuality: true);
         FramesUntil(() => placed);
         return record;
-    }
-
-    static void Frames(int count)
-    {
-        for (var i = 0; i < count; i++)
-            EngineLoop.Step(FrameTime);
-    }
-
-    static void FramesUntil(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        for (; !condition(); Frames(1))
-        {
-            if (DateTime.UtcNow > deadline)
-                throw new TimeoutException("The effects did not load.");
-        }
     }
 }

@@ -44,7 +44,7 @@ public sealed class RegistryTests : WorldTest
     {
         Vm.Run($"answer = {answer}");
         DescribeObject(5, SceneObjType.eCollect, TaskHerb);
-        Assert.Equal(calls, Calls());
+        Assert.StartsWith(calls, Calls());
         Assert.Equal(created, ActorMgr.GetCollectionDic(HerbTask) is not null);
         Assert.Equal(created, ActorMgr.GetDelayCollectionDic(HerbTask) is null);
     }

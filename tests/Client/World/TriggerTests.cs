@@ -35,7 +35,8 @@ public sealed class TriggerTests : WorldTest
         StandAt(0);
         Assert.Equal("", StandAt(40));
 
-        Send(SyncMessage.SetLevel, Self, (ushort)10);
+        ActorMgr.localPlayer!.level = 10;
+        ActorMgr.UpdateTriggerObjsByLvChange(lvUp: true);
         Assert.Equal("SceneTriggerEvent 4", Calls());
         FramesUntil(() => Markers.Length == 2, 5);
         var marker = Assert.Single(Markers, marker => marker.Active);
@@ -88,6 +89,7 @@ public sealed class TriggerTests : WorldTest
     string StandAt(float x)
     {
         ActorMgr.localPlayer!.SetPosition(x, 0);
+        ActorMgr.UpdateLocalPlayerPosition();
         Frames();
         return Calls();
     }

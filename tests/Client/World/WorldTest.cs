@@ -46,6 +46,8 @@ public abstract class WorldTest : ResourceTest
         Start();
         facade.AddManager<EventManager>(ManagerName.Event);
         facade.AddManager<SettingManager>(ManagerName.Setting);
+        facade.AddManager<QualityManager>(ManagerName.Quality);
+        facade.AddManager<UIEffectManager>(ManagerName.UIEffect);
         facade.AddManager<SoundManager>(ManagerName.Sound);
         facade.AddManager<EffectManager>(ManagerName.Effect);
         facade.AddManager<LogicManager>(ManagerName.Logic).Initialize();

@@ -1,0 +1,42 @@
+using Velmorand.Client.Core;
+using Velmorand.Client.Resources;
+using Velmorand.Engine;
+using Velmorand.Engine.Device;
+using Velmorand.Packer;
+
+namespace Velmorand.Bench;
+
+/// <summary>A benchmark that loads content of its own making through the client's resource manager.</summary>
+abstract class ContentBenchmark : Benchmark
+{
+    const float FrameTime = 1f / 60;
+
+    /// <summary>Packs the folder's "content", and starts the loader on that package.</summary>
+    protected static void PackAndMount(string folder)
+    {
+        ContentPacker.Pack(Path.Join(folder, "content"), folder);
+
+        App.UseDataFolder(Path.Join(folder, "data"));
+        FileStore.PackageFolder = App.PackagePath = Path.Join(folder, ResourceTree.PackageFolder);
+        ResourceLoaderManager.bUseCacheVersion = true;
+        ResourceLoaderManager.Initialize();
+        FramesUntil(ResourceLoaderManager.IsVersionLoaded);
+        AppFacade.Instance.AddManager<ResourceManager>(ManagerName.Resource);
+    }
+
+    protected static void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+            EngineLoop.Step(FrameTime);
+    }
+
+    protected static void FramesUntil(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        for (; !condition(); Frames(1))
+        {
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException("The content did not load.");
+        }
+    }
+}
