@@ -135,7 +135,8 @@ public sealed partial class Export2Lua
     }
 
     /// <summary>(global id) → x, z.</summary>
-    static int GetActorPosition(LuaState lua) => ActorArgument(lua)?.GetPositon() is { } position ? Results(lua, position.X, position.Z) : 0;
+    static int GetActorPosition(LuaState lua) =>
+        ActorArgument(lua)?.GetPositon() is { } position ? Results(lua, position.X, position.Z) : 0;
 
     /// <summary>() → the ids of the scene's NPCs.</summary>
     static int getNearNpcId(LuaState lua)
@@ -152,8 +153,10 @@ public sealed partial class Export2Lua
     static CustomActor? ActorArgument(LuaState lua) => lua.IsNumber(1) ? ActorMgr.GetActor(lua.ToUnsigned(1)) : null;
 
     /// <summary>The point itself if it is free, else its first free neighbour, else again the point.</summary>
-    static Vector2 FreePointNear(Vector2 point) => tOffset.Select(step => point + step).Prepend(point).FirstOrDefault(IsFreePoint, point);
+    static Vector2 FreePointNear(Vector2 point) =>
+        tOffset.Select(step => point + step).Prepend(point).FirstOrDefault(IsFreePoint, point);
 
     static bool IsFreePoint(Vector2 point) =>
-        Managers.Logic.MateScene is var grid && grid.IndexOK(point) && !grid.IsBlock((uint)point.X, (uint)point.Y, checkAreaAlone: true);
+        Managers.Logic.MateScene.IndexOK(point)
+        && !Managers.Logic.MateScene.IsBlock((uint)point.X, (uint)point.Y, checkAreaAlone: true);
 }

@@ -46,7 +46,11 @@ public sealed partial class ActorMgr
         {
             _dictCacheCommonModel[abName] = cache = new(abName, assetName);
             cache.Enqueue(callback, failed);
-            Instance.resHelper.AsyncLoadPrefab(abName, assetName, assets => cacheCommonModel(cache, assets), (_, _) => Abandon(cache));
+            Instance.resHelper.AsyncLoadPrefab(
+                abName,
+                assetName,
+                assets => cacheCommonModel(cache, assets),
+                (_, _) => Abandon(cache, $"cacheCommonModel abName={abName} assetName={assetName} cacheCommonModel Fail"));
         }
         else if (!cache.TryLendFree(callback))
         {
@@ -119,7 +123,7 @@ public sealed partial class ActorMgr
     {
         if (assets is not [Template template, ..])
         {
-            Abandon(cache);
+            Abandon(cache, $"AsyncLoadPrefab {cache.abName} {cache.assetName} cacheCommonModel Fail");
             return false;
         }
 
@@ -129,9 +133,9 @@ public sealed partial class ActorMgr
     }
 
     /// <summary>Forgets a model that did not load, so that a later request tries again.</summary>
-    static void Abandon(ModelCache cache)
+    static void Abandon(ModelCache cache, string error)
     {
-        Util.LogError($"AsyncLoadPrefab {cache.abName} {cache.assetName} cacheCommonModel Fail");
+        Util.LogError(error);
         _dictCacheCommonModel.Remove(cache.abName);
         cache.FailRequests();
     }

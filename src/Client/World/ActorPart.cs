@@ -35,7 +35,8 @@ public sealed class ActorPart
 
     /// <summary>Starts over with another prop and clip.</summary>
     public void RePlayAction(
-        string sPath, string sBone, string sDynamicAnima, string sAnimaName, float time, float cross, bool loopAnimation, Action? callBack)
+        string sPath, string sBone, string sDynamicAnima, string sAnimaName,
+        float time, float cross, bool loopAnimation, Action? callBack)
     {
         ClearData();
         if (oPlayer is not null)

@@ -134,7 +134,8 @@ public sealed partial class LogicManager
             actor.SetDirection(SyncFields.Facing(angle), immediately: true);
     }
 
-    static ActorMoveInfo StandingAt(Vector2 point) => new() { moveType = ActorMoveInfo.MoveType.eStatic, endX = point.X, endY = point.Y };
+    static ActorMoveInfo StandingAt(Vector2 point) =>
+        new() { moveType = ActorMoveInfo.MoveType.eStatic, endX = point.X, endY = point.Y };
 
     static void ApplyMove(uint globalId, ActorMoveInfo move)
     {

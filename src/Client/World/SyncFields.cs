@@ -29,7 +29,8 @@ static class SyncFields
         public T? ReadActor<T>() where T : CustomActor => buffer.ReadActor() as T;
 
         /// <summary>Null, too, for the kinds that only derive from the class.</summary>
-        public T? ReadActor<T>(ActorType kind) where T : CustomActor => buffer.ReadActor() is T actor && actor.actorType == kind ? actor : null;
+        public T? ReadActor<T>(ActorType kind) where T : CustomActor =>
+            buffer.ReadActor() is T actor && actor.actorType == kind ? actor : null;
 
         /// <summary>As <c>ReadActor</c>, but null for the local player too, which moves by its own input.</summary>
         public CustomActor? ReadRemoteActor() => buffer.ReadActor() is { } actor && actor != ActorMgr.localPlayer ? actor : null;
@@ -39,7 +40,7 @@ static class SyncFields
 
         public Vector2 ReadSignedPoint() => new Vector2(buffer.ReadInt(), buffer.ReadInt()) * CustomActor.PixelScals;
 
-        /// <summary>The second of two points. The first is where the server has the actor; it sets out from where it is shown.</summary>
+        /// <summary>The second of two points. The first, the start, is skipped: an actor sets out from where it is shown.</summary>
         public Vector2 ReadDestination()
         {
             buffer.ReadPoint();

@@ -93,6 +93,30 @@ public sealed class SearchTests : WorldTest
     }
 
     [Fact]
+    public void TheNearestWantedDropIsChosenUnlessItHasBeenTriedMoreOften()
+    {
+        Vm.Run("""
+            function GetItemType() return 1 end
+            function GetItemQuality() return 1 end
+            function GetItemNameAndColorQualityByType(_, id) return "Gem", "ffffff", id % 10 end
+            """);
+        foreach (var (id, item, x) in new[] { (1u, 70001u, 50), (2u, 70001u, 30), (3u, 70002u, 10) })
+        {
+            Send(SyncMessage.SceneObjDesc, id, item, (byte)SceneObjType.eDrop, (byte)1);
+            Place(id, x);
+        }
+        Dictionary<int, bool> wanted = new() { [1] = true };
+        var nearest = GetNearestDrop(3, wanted, 0)!;
+        Assert.Equal((2u, 70001u, 4465), (nearest.globalId, nearest.ConfigBigId, nearest.configId));
+
+        nearest.SelectTargetTurns++;
+        Assert.Equal(1u, GetNearestDrop(0, wanted, 0)?.globalId);
+        List<DropObj> inReach = [];
+        GetDrops(wanted, inReach, 30);
+        Assert.Equal([nearest], inReach);
+    }
+
+    [Fact]
     public void ASensorTellsComingsAndGoingsAndIsNotFooledByPooledActors()
     {
         List<string> heard = [];

@@ -102,7 +102,8 @@ public abstract class WorldTest : ResourceTest
     protected static void DescribeObject(uint id, SceneObjType kind, uint configId) =>
         Send(SyncMessage.SceneObjDesc, id, configId, (byte)kind, (byte)0);
 
-    protected static void Place(uint id, float x, float z = 0) => Send(SyncMessage.CreateStaticFollower, id, (int)(x * 100), (int)(z * 100));
+    protected static void Place(uint id, float x, float z = 0) =>
+        Send(SyncMessage.CreateStaticFollower, id, (int)(x * 100), (int)(z * 100));
 
     protected static CustomActor Spawn(uint id, ActorType kind, ushort configId, float x = 0, uint owner = 0)
     {
@@ -134,16 +135,21 @@ public abstract class WorldTest : ResourceTest
     static IEnumerable<PackedResource> Models()
     {
         const string Figure = """{ "AnimationPlayer": {}, "children": { "shadow": {}, "effect1": {} } }""";
-        const string Body = """{ "AnimationPlayer": {}, "children": { "hip": {}, "hand": {}, "spine": {}, "neck": {}, "effect1": {} } }""";
+        const string Body = """
+            { "AnimationPlayer": {}, "children": { "hip": {}, "hand": {}, "spine": {}, "neck": {}, "effect1": {} } }
+            """;
         (CommonModelType Type, ushort Id)[] figures =
         [
-            (CommonModelType.Monster, 0), (CommonModelType.Monster, Wolf), (CommonModelType.Monster, Boar), (CommonModelType.NPC, 1),
-            (CommonModelType.Other, 1), (CommonModelType.CollectionObj, 1), (CommonModelType.JianQi, 311), (CommonModelType.JianQi, 312),
+            (CommonModelType.Monster, 0), (CommonModelType.Monster, Wolf), (CommonModelType.Monster, Boar),
+            (CommonModelType.NPC, 1), (CommonModelType.Other, 1), (CommonModelType.CollectionObj, 1),
+            (CommonModelType.JianQi, 311), (CommonModelType.JianQi, 312),
         ];
         foreach (var (type, id) in figures)
             yield return BundleOf(BundleName(type, id), ($"{id:00000}.json", Utf8(Figure)));
         foreach (var part in new[] { "body", "robe", "sword", "cape", "feathers" })
             yield return BundleOf($"parts/{part}", ($"{part}.json", Utf8(part is "body" or "robe" ? Body : "{}")));
+        yield return BundleOf("props/flag", ("flag.json", Utf8("{}")));
+        yield return BundleOf("clips/flag", ("Wave.clip.json", Utf8("""{ "length": 1 }""")));
     }
 
     void LoadTables()
@@ -153,9 +159,12 @@ public abstract class WorldTest : ResourceTest
             $"Id={Wolf} Name=Wolf ModelId={Wolf} Height=1 Scale=1000",
             $"Id={Boar} Name=Boar ModelId={Boar} Height=1 Scale=1000",
             $"Id={Boss} Name=Boss ModelId={Boar} Height=4 Scale=1000 F6=1");
-        Rows("scene/sceneNpc", $"nId={Smith} sName=Smith nModelId=1 nScale=1000", $"nId={TaskGiver} nModelId=1 nScale=1000 bVisibleTask=1");
+        Rows("scene/sceneNpc",
+            $"nId={Smith} sName=Smith nModelId=1 nScale=1000", $"nId={TaskGiver} nModelId=1 nScale=1000 bVisibleTask=1");
         Rows("scene/sceneGate", "nId=1 nModelId=1 nScale=1000");
-        Rows("collection/collection", $"nId={Herb} nModelId=1 nScale=1000", $"nId={TaskHerb} nModelId=1 nScale=1000 nShowTaskId={HerbTask}");
+        Rows("itemclient/itemTypeModel", "nType=1 nQuality=1 nModelId=1 nScale=1000");
+        Rows("collection/collection",
+            $"nId={Herb} nModelId=1 nScale=1000", $"nId={TaskHerb} nModelId=1 nScale=1000 nShowTaskId={HerbTask}");
         Rows("player/actor_model",
             $"Id={Job} WeaponIdle0=hip Weapon0=hand Back=spine Wings=neck BodyHeight=2",
             "Id=311 AssetBundleName=aura/red AssetName=311",
@@ -173,7 +182,8 @@ public abstract class WorldTest : ResourceTest
         foreach (var provider in DataManager.ProvidersInLoadOrder)
             provider.Build();
 
-        static string Part(string type, int show, string name) => $"ModelId={Job} ShowId={show} Type={type} Mesh={name} AssetBundle=parts/{name}";
+        static string Part(string type, int show, string name) =>
+            $"ModelId={Job} ShowId={show} Type={type} Mesh={name} AssetBundle=parts/{name}";
 
         static string Trigger(int id, int x, string data) => $"nId={id} nSceneId=1 fPosX={x} fWidth=4 fHeight=4 sData={data}";
     }
