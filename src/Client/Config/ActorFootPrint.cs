@@ -26,3 +26,10 @@ public sealed class MaterialDesc : FootPrintInfo
 {
     public uint MaterialID;
 }
+
+/// <summary>The steps on one layer of one scene.</summary>
+public sealed class SceneFootPrint : FootPrintInfo
+{
+    public string SceneName = "";
+    public int layer;
+}

@@ -149,7 +149,7 @@ public abstract class WorldTest : ResourceTest
         foreach (var part in new[] { "body", "robe", "sword", "cape", "feathers" })
             yield return BundleOf($"parts/{part}", ($"{part}.json", Utf8(part is "body" or "robe" ? Body : "{}")));
         yield return BundleOf("props/flag", ("flag.json", Utf8("{}")));
-        yield return BundleOf("clips/flag", ("Wave.clip.json", Utf8("""{ "length": 1 }""")));
+        yield return BundleOf("clips/flag", ("Wave.clip.json", Utf8("""{ "tracks": { "hip": { "position": [[1, 0, 0, 0]] } } }""")));
     }
 
     void LoadTables()
@@ -162,7 +162,7 @@ public abstract class WorldTest : ResourceTest
         Rows("scene/sceneNpc",
             $"nId={Smith} sName=Smith nModelId=1 nScale=1000", $"nId={TaskGiver} nModelId=1 nScale=1000 bVisibleTask=1");
         Rows("scene/sceneGate", "nId=1 nModelId=1 nScale=1000");
-        Rows("itemclient/itemTypeModel", "nType=1 nQuality=1 nModelId=1 nScale=1000");
+        Rows("itemclient/itemTypeModel", "nType=10100 nQuality=1 nModelId=1 nScale=1000");
         Rows("collection/collection",
             $"nId={Herb} nModelId=1 nScale=1000", $"nId={TaskHerb} nModelId=1 nScale=1000 nShowTaskId={HerbTask}");
         Rows("player/actor_model",
