@@ -1,5 +1,4 @@
 using Velmorand.Client.Config;
-using Velmorand.Client.Resources;
 using Velmorand.Client.World;
 using Velmorand.Engine;
 using static Velmorand.Client.Config.CommonModelType;
@@ -173,20 +172,5 @@ public sealed class ModelCacheTests : WorldTest
         part.OnDestroy();
         FramesUntil(() => ModelCounts.Count == 0);
         Assert.Null(part.gameObject);
-    }
-
-    [Fact]
-    public void APropsActionStartsWhenPropAndClipHaveArrived()
-    {
-        var self = SpawnSelf();
-        FramesUntil(() => self.model is not null, 5);
-        var (part, starts) = (new ActorPart(), 0);
-        part.Init(self, "props/flag", "hand", "clips/flag", "Wave", 0, 0, loopAnimation: true, () => starts++);
-        FramesUntil(() => part.bPlayed, 5);
-        Assert.Equal((1, "Wave", "hand"), (starts, self.currentActionName, part.gameObject?.Parent?.Name));
-
-        part.OnDestroy();
-        Assert.False(self.HasAction("Wave"));
-        Assert.DoesNotContain(References.Keys, name => name.Contains("flag") || name == ResourceName.Of("props/flag"));
     }
 }

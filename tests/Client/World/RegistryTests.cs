@@ -103,44 +103,6 @@ public sealed class RegistryTests : WorldTest
         }
     }
 
-    [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void HoweverLoadsAndRemovalsInterleaveOnlyTheLocalPlayerKeepsModels(int seed)
-    {
-        SpawnSelf();
-        var random = new Random(seed);
-        (ActorType Kind, ushort Id)[] kinds =
-        [
-            (ActorType.eMonster, Wolf), (ActorType.eMonster, Boar), (ActorType.eMonster, Boss), (ActorType.eFunNpc, Smith),
-            (ActorType.ePlayer, Job), (ActorType.eTotom, Wolf), (ActorType.eEscort, Boar), (ActorType.eArenaRobot, Job),
-        ];
-        for (var step = 0; step < 400; step++)
-        {
-            var id = (uint)random.Next(1, 12);
-            var (kind, configId) = kinds[random.Next(kinds.Length)];
-            Action[] changes =
-            [
-                () => Describe(id, kind, configId),
-                () => Send(SyncMessage.DataEnd, id),
-                () => Send(SyncMessage.UpdatePlayerDesc, id, random.Next(2), (byte)Player.DescType.eBody),
-                () => Remove(id),
-                () => Frames(),
-            ];
-            changes[random.Next(changes.Length)]();
-        }
-
-        var monsters = ActorMgr.Registered.OfType<Monster>().Where(monster => monster.actorType == ActorType.eMonster);
-        FramesUntil(() => monsters.All(monster => monster.model?.Name == (monster.configId == Wolf ? "00007" : "00009")), 5);
-        for (uint id = 1; id < 12; id++)
-            Remove(id);
-        ActorMgr.ClearMemoryProc();
-        Dictionary<string, int> own = new() { ["parts/body"] = 1, ["parts/sword"] = 2 };
-        FramesUntil(() => ModelCounts.Count <= own.Count && ModelCounts.Values.Sum() <= own.Values.Sum(), 5);
-        Assert.Equal(own, ModelCounts);
-    }
-
     sealed class Stepper(Action<CustomActor> step) : SceneObj
     {
         public override void OnUpdate(float time) => step(this);

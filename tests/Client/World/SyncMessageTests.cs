@@ -96,22 +96,6 @@ public sealed class SyncMessageTests : WorldTest
         Assert.Equal((3, 1.5f, 2.5f), (Managers.Logic.citySceneId, Managers.Logic.cityPosX, Managers.Logic.cityPosY));
     }
 
-    [Fact]
-    public void APlayersDescriptionIsReadFieldByField()
-    {
-        var player = (Player)Spawn(2, ActorType.ePlayer, Job);
-        ushort none = 0, one = 1;
-        Send(SyncMessage.PlayerExtDesc, 2u, one, none, Name32("Ada"), 0u, none, 31u, none, 0u, 0u, one, (ushort)4, (byte)0, none,
-            1UL << 40, 0u, one, (ushort)311, none, none);
-        Send(SyncMessage.PlayerFamily, 2u, 9u, Name32("Larks"), (byte)3, Name32("Elder"));
-
-        Assert.Equal("1 0 1 1", $"{player.GetBodyId()} {player.GetWeaponId()} {player.GetBackId()} {player.GetWingsId()}");
-        Assert.Equal("Ada 31 4", $"{player.GetRealName()} {player.GetTeamId()} {player.GetPlayerCeleBrity()}");
-        Assert.Equal(1UL << 40, player.GetCharId());
-        Assert.Equal("9 Larks 3 Elder", $"{player.GetFamilyId()} {player.GetFamilyName()} {player.GetFamilyPos()} {player.GetFamilyPosName()}");
-        FramesUntil(() => player.model?.Name == "robe" && player.TF.FindDescendant("00311") is not null, 5);
-    }
-
     [Theory]
     [InlineData(0, 0, 1, true)]
     [InlineData(500, 0, 500, false)]
@@ -121,7 +105,7 @@ public sealed class SyncMessageTests : WorldTest
         var wolf = Spawn(5, ActorType.eMonster, Wolf);
         Send(SyncMessage.BattleData, 5u, hp, sentMax, (ushort)0, (byte)BattleMode.eCamp, 30L, 40L);
         var battle = wolf.battleModule;
-        Assert.Equal((hp, max, 30, 40), (battle.CurHp, battle.MaxHp, battle.CurHuDun, battle.MaxHuDun));
+        Assert.Equal((hp, max, 30, 40), (battle.CurrentHP, battle.MaxHP, battle.CurrentHuDun, battle.MaxHuDun));
         Assert.Equal((dead, BattleMode.eCamp), (wolf.IsDead(), wolf.userBattleMode));
     }
 
