@@ -10,7 +10,7 @@ sealed partial record Pen(MeshBuilder Mesh)
 {
     Matrix4x4 Frame { get; init; } = Matrix4x4.Identity;
 
-    Color Color { get; init; } = Color.White;
+    public Color Color { get; private init; } = Color.White;
 
     Binding Binding { get; init; } = new(null);
 
