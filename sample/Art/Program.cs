@@ -1,4 +1,5 @@
 using Velmorand.Art.Effects;
+using Velmorand.Art.Figures;
 using Velmorand.Art.Scene;
 using Velmorand.Art.Sounds;
 
@@ -13,4 +14,5 @@ EffectVariants.Write(content, output);
 ScenePictures.Write(output);
 Music.Write(output);
 SoundEffects.Write(output);
+FigureCatalog.Write(output);
 return 0;

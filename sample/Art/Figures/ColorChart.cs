@@ -1,4 +1,6 @@
 using StbImageWriteSharp;
+using Velmorand.Art.Modelling;
+using Velmorand.Engine;
 
 namespace Velmorand.Art.Figures;
 

@@ -2,6 +2,7 @@ using StbImageWriteSharp;
 using Velmorand.Art.Figures.Creatures;
 using Velmorand.Art.Figures.People;
 using Velmorand.Art.Figures.Things;
+using Velmorand.Art.Modelling;
 
 namespace Velmorand.Art.Figures;
 
@@ -32,10 +33,10 @@ static class FigureCatalog
 
     static readonly (string Kind, int Id, Func<Model> Make)[] Numbered =
     [
-        ("Monster", 0, Critters.Wisp),
+        ("Monster", 0, Critters.Placeholder),
         ("Monster", 101, Critters.Jelly),
         ("Monster", 102, Animals.Boar.Make),
-        ("Monster", 103, () => Cast.Goblin.Make(Low.OfPlayer.Concat(Low.OfFighter).DistinctBy(clip => clip.Name), size: 0.8f).OnChart()),
+        ("Monster", 103, () => Cast.Goblin.Make(Low.OfPlayer.Append(Low.Born), size: 0.8f).OnChart()),
         ("Monster", 104, Critters.Sporeling),
         ("Monster", 105, Critters.Bat),
         ("Monster", 106, Animals.Wolf.Make),

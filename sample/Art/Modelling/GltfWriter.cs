@@ -8,6 +8,7 @@ sealed class GltfWriter(Model model)
 {
     readonly GltfBuffer buffer = new();
     readonly IReadOnlyList<Bone> bones = model.Skeleton.Bones;
+    readonly List<int> skinJoints = model.Skeleton.Joints();
     readonly List<Finish> finishes = [.. model.Parts.Select(part => part.Finish).Distinct()];
     readonly List<Part> meshes = [.. model.Parts.DistinctBy(part => (part.Mesh, part.Finish))];
 
@@ -84,15 +85,17 @@ sealed class GltfWriter(Model model)
     /// <returns>The bones' numbers, a byte each, and their weights.</returns>
     (int Joints, Vector4 Weights) Links(Binding binding)
     {
-        var first = binding.Bone == null ? 0 : model.Skeleton.IndexOf(binding.Bone, binding.Side);
-        var second = binding.SharedWith == null ? first : model.Skeleton.IndexOf(binding.SharedWith, binding.Side);
+        var first = binding.Bone == null ? 0 : JointOf(binding.Bone);
+        var second = binding.SharedWith == null ? first : JointOf(binding.SharedWith);
         return first == second ? (first, Vector4.UnitX) : (first | second << 8, new Vector4(0.5f, 0.5f, 0, 0));
+
+        int JointOf(string bone) => skinJoints.IndexOf(model.Skeleton.IndexOf(bone, binding.Side));
     }
 
     JsonObject DescribeSkin() => new()
     {
-        ["joints"] = List(Enumerable.Range(0, bones.Count)),
-        ["inverseBindMatrices"] = buffer.Add(bones.Select(bone => Matrix4x4.CreateTranslation(-Mirror(bone.Position))), "MAT4"),
+        ["joints"] = List(skinJoints),
+        ["inverseBindMatrices"] = buffer.Add(skinJoints.Select(index => Matrix4x4.CreateTranslation(-Mirror(bones[index].Position))), "MAT4"),
     };
 
     JsonObject DescribeClip(Clip clip)

@@ -5,6 +5,8 @@ namespace Velmorand.Art.Modelling;
 sealed record Bone(string Name, Bone? Parent, Vector3 Position, Vector3 Turn)
 {
     public Vector3 LocalPosition => Position - (Parent?.Position ?? Vector3.Zero);
+
+    public Bone Topmost => Parent?.Topmost ?? this;
 }
 
 /// <summary>A model's bones and sockets, parents first. The first bone takes the vertices that name none.</summary>
@@ -13,6 +15,9 @@ sealed class Skeleton
     readonly List<Bone> bones = [];
 
     public IReadOnlyList<Bone> Bones => bones;
+
+    /// <summary>The numbers of the bones that can carry skin: the first, and all that hang from it.</summary>
+    public List<int> Joints() => [.. Enumerable.Range(0, bones.Count).Where(index => bones[index].Topmost == bones[0])];
 
     /// <summary>A skeleton that starts with the bone "root" at the origin.</summary>
     public static Skeleton Rooted() => new Skeleton().Add("root", null, 0, 0, 0);

@@ -1,3 +1,7 @@
+using Velmorand.Art.Modelling;
+using Velmorand.Engine;
+using static Velmorand.Art.Modelling.Palette;
+
 namespace Velmorand.Art.Figures.Creatures;
 
 /// <summary>Everything that goes on four legs.</summary>

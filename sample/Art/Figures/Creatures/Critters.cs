@@ -1,4 +1,7 @@
+using Velmorand.Art.Modelling;
+using Velmorand.Engine;
 using static Velmorand.Art.Modelling.Clip;
+using static Velmorand.Art.Modelling.Palette;
 
 namespace Velmorand.Art.Figures.Creatures;
 
@@ -7,8 +10,8 @@ static class Critters
 {
     static readonly Pose Rest = Pose.Rest;
 
-    /// <summary>What stands in for an actor until its own model has come: a small, pale ghost.</summary>
-    public static Model Wisp() => Jelly(Ice, _ => { }, size: 0.7f);
+    /// <summary>What stands in for an actor until its own model has come: a small, pale jelly.</summary>
+    public static Model Placeholder() => Jelly(Ice, _ => { }, size: 0.7f);
 
     public static Model Jelly() => Jelly(Mint, size: 1, crown: top =>
     {
@@ -34,21 +37,25 @@ static class Critters
         return Figure.Make(skeleton, 0.55f, clips, DrawSporeling);
     }
 
-    public static Model Bat() => Flier(Plum.Lighter(0.15f), Wine, (body, side) =>
+    public static Model Bat() => Flier(Plum.Lighter(0.15f), Wine, body =>
     {
-        side.On("eyes").OnBall(0.3f, -6, 27).Glare(0.085f, Gold);
-        side.At(0.16f, 0.2f, 0).Turned(0, 0, -18).Scaled(1, 1, 0.5f).Cone(0.15f, 0.4f, 4);
-        side.At(0.06f, -0.12f, 0.28f).Turned(175).In(Snow).Cone(0.028f, 0.12f, 3);
+        foreach (var side in body.BothSides)
+        {
+            side.On("eyes").OnBall(0.3f, -6, 27).Glare(0.085f, Gold);
+            side.At(0.16f, 0.2f, 0).Turned(0, 0, -18).Scaled(1, 1, 0.5f).Cone(0.15f, 0.4f, 4);
+            side.At(0.06f, -0.12f, 0.28f).Turned(175).In(Snow).Cone(0.028f, 0.12f, 3);
+        }
     });
 
-    public static Model Whelp() => Flier(Sky, Gold, (body, side) =>
+    public static Model Whelp() => Flier(Sky, Gold, body =>
     {
-        side.On("eyes").OnBall(0.3f, -10, 30).Eye(0.085f, Violet);
-        side.At(0.13f, 0.23f, -0.02f).Turned(-25, 0, -15).In(Cream).Cone(0.06f, 0.22f, 4);
-        if (side != body)
-            return;
         body.At(0, -0.09f, 0.26f).In(Ice).Ball(0.15f, 0.09f, 0.13f, 6);
         body.Tube(6, new(0, -0.15f, -0.05f, 0.16f), new(0, -0.38f, -0.12f, 0.18f), new(0, -0.52f, -0.35f, 0.07f), new(0, -0.4f, -0.62f, 0));
+        foreach (var side in body.BothSides)
+        {
+            side.On("eyes").OnBall(0.3f, -10, 30).Eye(0.085f, Violet);
+            side.At(0.13f, 0.23f, -0.02f).Turned(-25, 0, -15).In(Cream).Cone(0.06f, 0.22f, 4);
+        }
     });
 
     static Model Jelly(Color color, Action<Pen> crown, float size)
@@ -99,8 +106,8 @@ static class Critters
         }
     }
 
-    /// <param name="features">Draws on each side of the round body; it is given the body's pen too.</param>
-    static Model Flier(Color coat, Color membrane, Action<Pen, Pen> features)
+    /// <param name="features">Draws the face and the rest about the centre of the round body.</param>
+    static Model Flier(Color coat, Color membrane, Action<Pen> features)
     {
         const float Height = 1.2f;
         var skeleton = Skeleton.Rooted().Add("chest", "root", 0, Height, 0).Add("head", "chest", 0, Height + 0.2f, 0)
@@ -118,9 +125,9 @@ static class Critters
         {
             var body = pen.On("chest").At(0, Height, 0).In(coat);
             body.Ball(0.3f, 9);
+            features(body);
             foreach (var side in body.BothSides)
             {
-                features(body, side);
                 side.On("wing").At(0.42f, 0, -0.08f).In(membrane).Blade(0.03f, (-0.2f, 0.05f), (0.17f, 0.2f), (0.17f, -0.22f), (0, -0.1f), (-0.18f, -0.16f));
                 side.On("tip").At(0.7f, 0.05f, -0.08f).In(membrane).Blade(0.03f, (-0.12f, 0.15f), (0.36f, 0.02f), (0.16f, -0.06f), (0.16f, -0.24f), (0, -0.14f), (-0.12f, -0.27f));
                 side.On("wing").Tube(4, new(0.2f, 0.05f, -0.08f, 0.045f), new(0.58f, 0.21f, -0.08f, 0.04f, null, "tip"), new(1.08f, 0.07f, -0.08f, 0));

@@ -1,4 +1,7 @@
+using Velmorand.Art.Modelling;
+using Velmorand.Engine;
 using static Velmorand.Art.Modelling.Clip;
+using static Velmorand.Art.Modelling.Palette;
 
 namespace Velmorand.Art.Figures.Creatures;
 

@@ -1,3 +1,7 @@
+using Velmorand.Art.Modelling;
+using Velmorand.Engine;
+using static Velmorand.Art.Modelling.Palette;
+
 namespace Velmorand.Art.Figures.People;
 
 /// <summary>Things to hold. The fist is at the pen, and they reach along y.</summary>

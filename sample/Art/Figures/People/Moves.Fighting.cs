@@ -1,3 +1,4 @@
+using Velmorand.Art.Modelling;
 using static Velmorand.Art.Modelling.Clip;
 
 namespace Velmorand.Art.Figures.People;
@@ -12,9 +13,9 @@ sealed partial class Moves
 
     Pose Guard => Crouch(Loose, 0.32f).Turn("thighR", -8, 25, 12).Turn("thighL", -36, -8, -10).Turn("hips", 0, 18).Turn("chest", 8, 6)
         .Turn("head", -6, -22).Turn("armL", -35, 0, -28).Turn("forearmL", -70)
-        .Turn("armR", -22, 8, 28).Turn("forearmR", -62).Turn("handR", carry == Carry.Low ? 32 : 12, -20);
+        .Turn("armR", -22, 8, 28).Turn("forearmR", -62).Turn("handR", carry == Carry.Low ? 22 : 12, 0, -32);
 
-    Clip Born => Keyed("Born1", 1, (0, Crouch(Loose, 1).Scale("root", 0.05f)), (0.45f, Shout.Shift("root", 0, 0.4f, 0)),
+    public Clip Born => Keyed("Born1", 1, (0, Crouch(Loose, 1).Scale("root", 0.05f)), (0.45f, Shout.Shift("root", 0, 0.4f, 0)),
         (0.7f, Crouch(Guard, 0.7f)), (1, Stand));
 
     static Pose Shout => Loose.Turn("chest", -16).Turn("head", -18).Both("arm", -15, 0, 100).Both("forearm", -35).Turn("handR", 40)

@@ -1,3 +1,4 @@
+using Velmorand.Art.Modelling;
 using static Velmorand.Art.Modelling.Clip;
 
 namespace Velmorand.Art.Figures.People;

@@ -1,3 +1,5 @@
+using Velmorand.Art.Modelling;
+using Velmorand.Engine;
 using static Velmorand.Art.Modelling.Clip;
 
 namespace Velmorand.Art.Figures.People;
@@ -22,7 +24,7 @@ sealed partial class Moves(Carry carry)
 
     Pose Stand => carry == Carry.Low
         ? Loose.Turn("armR", 4, 14, 15).Turn("forearmR", -28).Turn("handR", 48)
-        : Loose.Turn("armR", -8, 28, 14).Turn("forearmR", -72).Turn("handR", -6, -12);
+        : Loose.Turn("armR", -8, 30, 18).Turn("forearmR", -72).Turn("handR", -6, 0, -24);
 
     Clip Idle => Loop("Idle", 3, t => Stand + Breath(t, 2) + Figure.Blink(t) + Pose.Rest.Turn("head", 0, 9 * Wave(t), 2 * Wave(t, 1, 0.2f)));
 

@@ -1,3 +1,7 @@
+using Velmorand.Art.Modelling;
+using Velmorand.Engine;
+using static Velmorand.Art.Modelling.Palette;
+
 namespace Velmorand.Art.Figures.People;
 
 /// <summary>Cinderhorn, the boss: a hulk with a small head, whose bones bear people's names so that it can play their clips.</summary>
@@ -13,7 +17,7 @@ static class Ogre
         DrawHead(pen.At(0, 1.6f, 0.2f).On("head"));
         foreach (var side in pen.BothSides)
             DrawLimbs(side);
-        DrawMaul(pen.At(0.62f, 0.62f, 0).Turned(90).On("handR"));
+        DrawMaul(pen.At(0.62f, 0.62f, 0).Turned(62).On("handR"));
     });
 
     static Skeleton NewSkeleton() => Skeleton.Rooted()

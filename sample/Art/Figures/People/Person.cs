@@ -1,3 +1,7 @@
+using Velmorand.Art.Modelling;
+using Velmorand.Engine;
+using static Velmorand.Art.Modelling.Palette;
+
 namespace Velmorand.Art.Figures.People;
 
 /// <summary>
@@ -6,6 +10,11 @@ namespace Velmorand.Art.Figures.People;
 sealed record Person(Color Top, Color Trim, Color Legs)
 {
     public const float HeadRadius = 0.33f;
+
+    const float Crotch = 0.7f;
+
+    /// <summary>How far the head's normals lean towards the sky, which keeps the chin out of the shade.</summary>
+    const float FaceLift = 0.55f;
 
     static readonly Vector3 Grip = new(0.3f, 0.69f, 0.01f);
 
@@ -60,7 +69,16 @@ sealed record Person(Color Top, Color Trim, Color Legs)
         DrawHead(pen.At(0, 1.55f, 0).Scaled(1.07f, 0.97f, 1).On("head"));
         Wears(pen.On("chest"));
         Holds(pen.At(Grip).Turned(GripTurn.X).On("handR"));
+        pen.Mesh.Amend(vertex => vertex.Binding.Bone switch
+        {
+            "hips" when vertex.Position.Y < Crotch => vertex with { Binding = FollowingLegs(vertex.Position.X) },
+            "head" or "eyes" => vertex with { Normal = Vector3.Normalize(vertex.Normal + Vector3.UnitY * FaceLift) },
+            _ => vertex,
+        });
     });
+
+    /// <summary>A skirt moves with the legs, or they would step through it.</summary>
+    static Binding FollowingLegs(float x) => Math.Abs(x) < 0.01f ? new("thighR", "thighL") : new(x > 0 ? "thighR" : "thighL");
 
     void DrawTrunk(Pen pen)
     {
@@ -81,7 +99,7 @@ sealed record Person(Color Top, Color Trim, Color Legs)
     void DrawLeg(Pen pen)
     {
         if (Hem > 0.3f)
-            pen.On("thigh").Lathe(5, new(0.1f, 0.7f, 0, 0.1f, Legs), new(0.115f, 0.4f, 0, 0.08f, null, "shin"), new(0.117f, 0.3f, 0, 0.07f));
+            pen.On("thigh").Lathe(5, new(0.1f, Hem + 0.06f, 0, 0.085f, Legs), new(0.115f, 0.4f, 0, 0.08f, null, "shin"), new(0.117f, 0.3f, 0, 0.07f));
         pen.On("shin").In(Boots).Lathe(5, new(0.117f, 0.3f, 0, 0), new(0.117f, 0.33f, 0, 0.105f), new(0.12f, 0.09f, 0, 0.075f, null, "foot"));
         pen.At(0.12f, 0, 0.045f).Scaled(0.095f, 0.14f, 0.155f).On("foot").In(Boots).Lathe(6, new(0, 0), new(0.02f, 1), new(0.65f, 0.85f), new(1, 0));
     }

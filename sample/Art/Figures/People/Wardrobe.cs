@@ -1,3 +1,7 @@
+using Velmorand.Art.Modelling;
+using Velmorand.Engine;
+using static Velmorand.Art.Modelling.Palette;
+
 namespace Velmorand.Art.Figures.People;
 
 /// <summary>Hair and headwear, drawn about the centre of the head; and garments, drawn in the model's space.</summary>
@@ -50,7 +54,7 @@ static class Wardrobe
 
     public static void Helmet(this Pen head, Color plume)
     {
-        head.Turned(-18).Lathe(8, new(0.08f, 0.3f, Slate), new(0.05f, 0.46f, Steel), new(0.13f, 0.39f), new(0.32f, 0.3f), new(0.45f, 0));
+        head.Turned(-18).Lathe(8, new(0.08f, 0.3f, Slate), new(0.06f, 0.49f, Gold), new(0.14f, 0.45f, Steel), new(0.35f, 0.35f), new(0.48f, 0));
         head.In(plume).Tube(4, new(0, 0.38f, -0.08f, 0.03f), new(0, 0.55f, -0.2f, 0.1f), new(0, 0.5f, -0.4f, 0.08f), new(0, 0.28f, -0.55f, 0));
     }
 

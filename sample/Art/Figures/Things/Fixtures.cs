@@ -1,5 +1,7 @@
 using Velmorand.Art.Figures.People;
+using Velmorand.Art.Modelling;
 using static Velmorand.Art.Modelling.Clip;
+using static Velmorand.Art.Modelling.Palette;
 
 namespace Velmorand.Art.Figures.Things;
 
@@ -11,7 +13,7 @@ static class Fixtures
     public static Model Gate()
     {
         const float Middle = 2;
-        var idle = Loop("Idle", 6, t => Rest.Turn("head", 0, 0, 360 * t).Scale("head", 1 + 0.05f * Wave(t, 3)));
+        var idle = Loop("Idle", 6, t => Rest.Scale("head", 1 + 0.02f * Wave(t, 3)));
         var model = Figure.Make(Skeleton.Rooted().Add("head", "root", 0, Middle, 0), 1, [idle], pen =>
         {
             pen.In(Stone).Faceted.Lathe(10, new(-0.3f, 2.4f), new(0.06f, 2.3f), new(0.08f, 1.6f, Slate), new(0.08f, 0));
@@ -23,15 +25,10 @@ static class Fixtures
             foreach (var side in pen.BothSides)
                 side.At(1.35f, 0.25f, 0).In(Slate).Box(1, 0.6f, 1);
         });
-        var glow = model.Draw("glow", Finish.Glowing).At(0, Middle, 0).On("root");
+        var glow = model.Draw("glow", Finish.Glowing).At(0, Middle, 0).On("head");
         for (var i = -4; i <= 4; i += 2)
-            glow.Turned(0, 0, 28 * i).At(0, 1.85f, 0).In(Sky).Blade(1.3f, Outlines.Star(2, 0.26f, 0.2f));
-        for (var i = 0; i < 6; i++)
-        {
-            glow.On("head").Turned(0, 0, 60 * i).In(i % 2 == 0 ? Ice : Lilac)
-                .Tube(3, new(0, 0.15f, 0, 0), new(0.4f, 0.5f, 0, 0.06f), new(0.95f, 0.45f, 0, 0.09f), new(1.45f, -0.1f, 0, 0));
-        }
-        return WithEffect(model, "portal");
+            glow.Turned(0, 0, 28 * i).At(0, 1.85f, 0).In(Sky).Blade(1.7f, Outlines.Star(2, 0.3f, 0.26f));
+        return WithEffect(model, "portal", 1.2f);
     }
 
     public static Model Bonfire() => Fire(1.3f, _ => { });
@@ -123,19 +120,19 @@ static class Fixtures
                 log.Tube(5, new(0, 0.02f, 0.58f, 0, Tan), new(0, 0.04f, 0.56f, 0.09f, Leather), new(0, 0.4f, 0.24f, 0.08f, Coal), new(0, 0.62f, 0.04f, 0.05f));
             drawMore(pen);
         });
-        var flames = model.Draw("glow", Finish.Glowing).On("head").Scaled(size);
+        var flames = model.Draw("glow", Finish.Glowing).On("head").Scaled(size * 0.6f);
         foreach (var (i, tongue) in flames.Around(3).Index())
         {
             tongue.Lathe(5, new(0, 0.05f, 0.1f, 0.15f, Gold), new(0, 0.35f, 0.14f, 0.26f, Amber), new(0, 0.7f, 0.1f, 0.14f, Hex("#f2592e")),
                 new(0.05f, 1 + 0.12f * i, 0.14f, 0));
         }
-        return size > 1 ? WithEffect(model, "bonfire") : model;
+        return WithEffect(model, "bonfire", size);
     }
 
     /// <summary>Gives a model an effect of its own, since the client plays none on such actors.</summary>
-    static Model WithEffect(Model model, string effect)
+    static Model WithEffect(Model model, string effect, float scale)
     {
-        model.Json = $$"""{ "children": { "effect": { "from": "/Props/Effect/{{effect}}_m" } } }""";
+        model.Json = $$"""{ "children": { "effect": { "from": "/Props/Effect/{{effect}}_m", "scale": {{scale}} } } }""";
         return model;
     }
 }

@@ -1,5 +1,7 @@
 using Velmorand.Art.Figures.People;
+using Velmorand.Art.Modelling;
 using static Velmorand.Art.Modelling.Clip;
+using static Velmorand.Art.Modelling.Palette;
 
 namespace Velmorand.Art.Figures.Things;
 

@@ -1,4 +1,6 @@
+using Velmorand.Art.Modelling;
 using static Velmorand.Art.Modelling.Clip;
+using static Velmorand.Art.Modelling.Palette;
 
 namespace Velmorand.Art.Figures.Things;
 
@@ -16,7 +18,7 @@ static class Ornaments
     {
         var model = new Model(Skeleton.Rooted().Pair("wing", "root", 0.06f, 0, -0.05f).Pair("tip", "wing", 0.45f, 0.35f, -0.05f))
         {
-            Clips = [Beat("Idle", 2, 12, 22), Beat("Run", 0.6f, 20, 42), Beat("RideRun", 0.6f, 20, 42)],
+            Clips = [Beat("Idle", 2, 10, 14), Beat("Run", 0.6f, 20, 34), Beat("RideRun", 0.6f, 20, 34)],
         };
         foreach (var side in model.Draw("mesh", Figure.Lit).At(0, 0, -0.05f).BothSides)
         {
