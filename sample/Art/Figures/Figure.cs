@@ -12,7 +12,9 @@ static class Figure
 
     static readonly Finish Shade = Finish.OfShader("shade", "Legacy Shaders/Particles/Alpha Blended");
 
-    /// <summary>A model with the nodes that the client looks for, and a shadow; its "body" is drawn by <paramref name="draw"/>.</summary>
+    /// <summary>
+    /// A model with the nodes that the client looks for, and a shadow; its "body" is drawn by <paramref name="draw"/>.
+    /// </summary>
     public static Model Make(Skeleton skeleton, float shadowRadius, IEnumerable<Clip> clips, Action<Pen> draw)
     {
         skeleton.Add("effect1", "root", 0, 0, 0).Add("followPos", null, 0, 0, -shadowRadius - 1);

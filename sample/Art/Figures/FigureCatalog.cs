@@ -109,7 +109,8 @@ static class FigureCatalog
         [
             .. from y in Enumerable.Range(0, Size).Select(row => (float)row / Size)
                from x in Enumerable.Range(0, Size).Select(column => (float)column / Size)
-               let blotch = Clip.Wave(x, 3, 0.25f * Clip.Wave(y, 2)) + Clip.Wave(y, 4, 0.3f * Clip.Wave(x, 3)) + Clip.Wave(x + y, 7) / 2
+               let blotch = Clip.Wave(x, 3, 0.25f * Clip.Wave(y, 2)) + Clip.Wave(y, 4, 0.3f * Clip.Wave(x, 3))
+                   + Clip.Wave(x + y, 7) / 2
                select (byte)(byte.MaxValue * (0.5f + blotch / 5.2f)),
         ];
         using var file = File.Create(Path.Join(output, ColorChart.Folder, "blotches.png"));

@@ -13,7 +13,8 @@ sealed record Clip(string Name, float Seconds, bool Loops, Func<float, Pose> Pos
     public static Clip Loop(string name, float seconds, Func<float, Pose> poseAt) => new(name, seconds, Loops: true, poseAt);
 
     /// <summary>A clip that eases from each pose to the next, and plays once.</summary>
-    public static Clip Keyed(string name, float seconds, params (float Phase, Pose Pose)[] keys) => new(name, seconds, Loops: false, phase =>
+    public static Clip Keyed(string name, float seconds, params (float Phase, Pose Pose)[] keys) =>
+        new(name, seconds, Loops: false, phase =>
     {
         var next = Array.FindIndex(keys, 1, key => key.Phase >= phase);
         if (next < 0)
@@ -33,6 +34,7 @@ sealed record Clip(string Name, float Seconds, bool Loops, Func<float, Pose> Pos
     public (float Time, Pose Pose)[] Frames()
     {
         var steps = Math.Clamp((int)MathF.Round(Seconds * FramesPerSecond), 2, MaxFrames);
-        return [.. Enumerable.Range(0, steps + 1).Select(step => (float)step / steps).Select(phase => (phase * Seconds, PoseAt(phase)))];
+        return [.. Enumerable.Range(0, steps + 1).Select(step => (float)step / steps)
+            .Select(phase => (phase * Seconds, PoseAt(phase)))];
     }
 }

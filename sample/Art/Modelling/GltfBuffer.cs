@@ -52,7 +52,8 @@ sealed class GltfBuffer
             json.Add((byte)' ');
 
         var length = HeaderBytes + 2 * ChunkHeaderBytes + json.Count + bytes.Count;
-        return [.. "glTF"u8, .. Word(Version), .. Word(length), .. Word(json.Count), .. "JSON"u8, .. json, .. Word(bytes.Count), .. "BIN\0"u8, .. bytes];
+        return [.. "glTF"u8, .. Word(Version), .. Word(length), .. Word(json.Count), .. "JSON"u8, .. json, .. Word(bytes.Count),
+            .. "BIN\0"u8, .. bytes];
 
         static byte[] Word(int value) => BitConverter.GetBytes(value);
     }

@@ -95,7 +95,8 @@ sealed class GltfWriter(Model model)
     JsonObject DescribeSkin() => new()
     {
         ["joints"] = List(skinJoints),
-        ["inverseBindMatrices"] = buffer.Add(skinJoints.Select(index => Matrix4x4.CreateTranslation(-Mirror(bones[index].Position))), "MAT4"),
+        ["inverseBindMatrices"] = buffer.Add(skinJoints.Select(index =>
+            Matrix4x4.CreateTranslation(-Mirror(bones[index].Position))), "MAT4"),
     };
 
     JsonObject DescribeClip(Clip clip)
@@ -117,7 +118,8 @@ sealed class GltfWriter(Model model)
                 if (isStill && values[0].Length() < 1e-4f)
                     return;
                 var output = buffer.Add((isStill ? values[..2] : values).Select(convert), type);
-                channels.Add(new JsonObject { ["sampler"] = samplers.Count, ["target"] = new JsonObject { ["node"] = node, ["path"] = path } });
+                channels.Add(new JsonObject { ["sampler"] = samplers.Count, ["target"] = new JsonObject { ["node"] = node,
+                    ["path"] = path } });
                 samplers.Add(new JsonObject { ["input"] = isStill ? bothEnds : everyFrame, ["output"] = output });
             }
         }
@@ -149,5 +151,6 @@ sealed class GltfWriter(Model model)
 
     static Vector4 Linear(Color color) => new(Linear(color.R), Linear(color.G), Linear(color.B), color.A);
 
-    static float Linear(float shown) => Scalar.Clamp01(shown <= 0.04045f ? shown / 12.92f : MathF.Pow((shown + 0.055f) / 1.055f, 2.4f));
+    static float Linear(float shown) =>
+        Scalar.Clamp01(shown <= 0.04045f ? shown / 12.92f : MathF.Pow((shown + 0.055f) / 1.055f, 2.4f));
 }

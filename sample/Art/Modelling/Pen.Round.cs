@@ -4,7 +4,8 @@ namespace Velmorand.Art.Modelling;
 
 /// <summary>A cross-section of a round shape. A radius of 0 closes the shape, and a repeated ring makes a crease.</summary>
 /// <param name="Color">The colour from this ring on.</param>
-/// <param name="Bone">The bone from this ring on. The ring itself is shared with the bone before, so that a joint bends softly.</param>
+/// <param name="Bone">The bone from this ring on. The ring itself is shared with the bone before, so that a joint bends
+/// softly.</param>
 readonly record struct Ring(float X, float Y, float Z, float Radius, Color? Color = null, string? Bone = null)
 {
     public Ring(float y, float radius, Color? color = null, string? bone = null) : this(0, y, 0, radius, color, bone) { }
@@ -40,7 +41,8 @@ sealed partial record Pen
 
     /// <summary>A ring about y.</summary>
     public void Hoop(float radius, float thickness, int sides = 10) => Lathe(sides,
-        new(0, radius - thickness), new(-thickness, radius), new(0, radius + thickness), new(thickness, radius), new(0, radius - thickness));
+        new(0, radius - thickness), new(-thickness, radius), new(0, radius + thickness), new(thickness, radius),
+        new(0, radius - thickness));
 
     /// <summary>A shape whose rings are all level.</summary>
     public void Lathe(int sides, params Ring[] rings) =>
@@ -100,7 +102,8 @@ sealed partial record Pen
 
         Vector3 AddReach(Vector3 sum, (int Ring, int Side) corner) => sum + Point(corner) - Place(rings[corner.Ring].Center);
 
-        Vector3 Area((int, int)[] corners) => Vector3.Cross(Point(corners[1]) - Point(corners[0]), Point(corners[2]) - Point(corners[0]));
+        Vector3 Area((int, int)[] corners) =>
+            Vector3.Cross(Point(corners[1]) - Point(corners[0]), Point(corners[2]) - Point(corners[0]));
 
         (int, int) Shared((int Ring, int Side) corner) => rings[corner.Ring].Radius == 0 ? (corner.Ring, 0) : corner;
     }

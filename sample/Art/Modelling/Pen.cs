@@ -42,7 +42,9 @@ sealed partial record Pen(MeshBuilder Mesh)
 
     public Pen Scaled(float factor) => Scaled(factor, factor, factor);
 
-    /// <summary>Shifts the corners of round shapes by up to this much, always alike for the same place: for rocks and foliage.</summary>
+    /// <summary>
+    /// Shifts the corners of round shapes by up to this much, always alike for the same place: for rocks and foliage.
+    /// </summary>
     public Pen Rough(float amount) => this with { Roughness = amount };
 
     /// <summary>Pens turned evenly about y.</summary>
@@ -73,7 +75,8 @@ sealed partial record Pen(MeshBuilder Mesh)
 
     /// <summary>An ellipse seen from +z.</summary>
     public void Disc(float radiusX, float radiusY, int sides = 8) =>
-        Patch([.. Enumerable.Range(0, sides).Select(i => MathF.SinCos(MathF.Tau * i / sides)).Select(on => (on.Sin * radiusX, on.Cos * radiusY))]);
+        Patch([.. Enumerable.Range(0, sides).Select(i => MathF.SinCos(MathF.Tau * i / sides))
+            .Select(on => (on.Sin * radiusX, on.Cos * radiusY))]);
 
     /// <summary>A convex outline in x and y, given a depth along z about the pen: a gable, a plank.</summary>
     public void Prism(float depth, params (float X, float Y)[] outline)
@@ -91,7 +94,8 @@ sealed partial record Pen(MeshBuilder Mesh)
         Prism(depth, (-width / 2, -height / 2), (width / 2, -height / 2), (width / 2, height / 2), (-width / 2, height / 2));
 
     /// <summary>
-    /// A sharp-edged outline in x and y that swells to a thickness at the pen, from where all of it must be in sight: a blade, a leaf, a wing.
+    /// A sharp-edged outline in x and y that swells to a thickness at the pen, from where all of it must be in sight: a blade, a
+    /// leaf, a wing.
     /// </summary>
     public void Blade(float thickness, params (float X, float Y)[] outline)
     {
@@ -126,7 +130,8 @@ sealed partial record Pen(MeshBuilder Mesh)
 
     Vector3 Place(Vector3 point) => Vector3.Transform(point, Frame);
 
-    static Vector3[] Lift((float X, float Y)[] outline, float z) => Array.ConvertAll(outline, point => new Vector3(point.X, point.Y, z));
+    static Vector3[] Lift((float X, float Y)[] outline, float z) =>
+        Array.ConvertAll(outline, point => new Vector3(point.X, point.Y, z));
 
     /// <summary>Anticlockwise on paper, which is clockwise for who looks from +z.</summary>
     static (float X, float Y)[] Anticlockwise((float X, float Y)[] outline)

@@ -11,7 +11,8 @@ readonly record struct Joint(Vector3 Turn, Vector3 Shift, Vector3 Growth)
 }
 
 /// <summary>
-/// A posture, by bone name. Poses never change, and they add up. They mix as angles, so that a bone can spin by more than half a turn.
+/// A posture, by bone name. Poses never change, and they add up. They mix as angles, so that a bone can spin by more than half a
+/// turn.
 /// </summary>
 sealed class Pose(ImmutableDictionary<string, Joint> joints)
 {
@@ -29,7 +30,9 @@ sealed class Pose(ImmutableDictionary<string, Joint> joints)
 
     public static Pose Mix(Pose from, Pose to, float t) => from * (1 - t) + to * t;
 
-    /// <summary>Positive pitch tips what stands forwards and swings what hangs back; positive roll swings what hangs to the right.</summary>
+    /// <summary>
+    /// Positive pitch tips what stands forwards and swings what hangs back; positive roll swings what hangs to the right.
+    /// </summary>
     public Pose Turn(string bone, float pitch, float yaw = 0, float roll = 0) =>
         With(bone, this[bone] with { Turn = new Vector3(pitch, yaw, roll) });
 

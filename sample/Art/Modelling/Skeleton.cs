@@ -32,7 +32,8 @@ sealed class Skeleton
     public Skeleton Pair(string name, string parent, float x, float y, float z) =>
         Add(name + "R", parent, x, y, z).Add(name + "L", parent, -x, y, z);
 
-    public int IndexOf(string name, string side) => bones.FindIndex(bone => bone.Name == name || bone.Name == name + side) is >= 0 and var index
+    public int IndexOf(string name, string side) =>
+        bones.FindIndex(bone => bone.Name == name || bone.Name == name + side) is >= 0 and var index
         ? index
         : throw new ArgumentException($"There is no bone \"{name}\".");
 }

@@ -46,7 +46,8 @@ static class Animals
     public static readonly Quadruped Donkey = Horse with
     {
         Coat = Stone, Height = 0.75f, Length = 0.4f, Girth = 0.34f, Neck = 0.45f, Ears = 1.4f,
-        Head = head => Mane(head.In(Coal).Scaled(1, 0.85f, 0.9f)), Trunk = _ => { }, Tail = pen => Tresses(pen.In(Coal).Scaled(0.6f)),
+        Head = head => Mane(head.In(Coal).Scaled(1, 0.85f, 0.9f)), Trunk = _ => { }, Tail = pen =>
+            Tresses(pen.In(Coal).Scaled(0.6f)),
     };
 
     static void Tusks(Pen head)
@@ -65,13 +66,15 @@ static class Animals
     {
         foreach (var side in head.In(Gold).BothSides)
         {
-            side.Tube(4, new(0.3f, 0.8f, 0.1f, 0.12f), new(0.7f, 1.6f, 0, 0.11f), new(1.3f, 2.1f, -0.2f, 0.09f), new(1.35f, 2.9f, -0.2f, 0));
+            side.Tube(4, new(0.3f, 0.8f, 0.1f, 0.12f), new(0.7f, 1.6f, 0, 0.11f), new(1.3f, 2.1f, -0.2f, 0.09f),
+                new(1.35f, 2.9f, -0.2f, 0));
             side.Tube(4, new(0.65f, 1.5f, 0, 0.1f), new(0.45f, 2.3f, 0.4f, 0));
             side.Tube(4, new(1.2f, 2, -0.2f, 0.09f), new(2, 2.3f, 0, 0));
         }
     }
 
-    static void Mane(Pen head) => head.Scaled(0.7f, 1, 1).Tube(5, new(0, 0.55f, 0.95f, 0), new(0, 0.95f, 0.35f, 0.32f), new(0, 0.75f, -0.65f, 0.45f),
+    static void Mane(Pen head) =>
+        head.Scaled(0.7f, 1, 1).Tube(5, new(0, 0.55f, 0.95f, 0), new(0, 0.95f, 0.35f, 0.32f), new(0, 0.75f, -0.65f, 0.45f),
         new(0, -0.3f, -1.4f, 0.48f), new(0, -1.3f, -2.1f, 0.25f, null, "chest"));
 
     static void Crest(Pen trunk, float height, float reach)

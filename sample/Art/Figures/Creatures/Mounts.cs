@@ -5,7 +5,10 @@ using static Velmorand.Art.Modelling.Palette;
 
 namespace Velmorand.Art.Figures.Creatures;
 
-/// <summary>What is ridden or drawn. A rider is put on "ride", which must be a child of the model itself, and so is moved apart from the trunk.</summary>
+/// <summary>
+/// What is ridden or drawn. A rider is put on "ride", which must be a child of the model itself, and so is moved apart from the
+/// trunk.
+/// </summary>
 static class Mounts
 {
     const float WheelRadius = 0.5f;
@@ -32,14 +35,16 @@ static class Mounts
         const float Axle = -0.75f;
         var donkey = Animals.Donkey;
         var skeleton = Wheeled(donkey, Ahead, Axle);
-        var wrecked = Pose.Rest.Turn("cart", 0, 0, 24).Shift("cart", 0, -0.15f, 0).Turn("axle", 0, 0, 20).Turn("head", 35).EyesShut();
+        var wrecked = Pose.Rest.Turn("cart", 0, 0, 24).Shift("cart", 0, -0.15f, 0).Turn("axle", 0, 0, 20).Turn("head", 35)
+            .EyesShut();
         var rolling = Rolling(donkey);
         return Figure.Make(skeleton, 1.2f, [donkey.Idle, rolling.Named("Run"), rolling, .. Reactions.Of(wrecked)], pen =>
         {
             donkey.Draw(pen.At(0, 0, Ahead));
             var bed = DrawChassis(pen, Axle, Ahead, Wood, Tan);
             bed.At(-0.2f, 0.4f, 0.38f).Turned(0, 12).In(Straw).Box(0.55f, 0.5f, 0.55f);
-            bed.At(0.2f, 0.1f, -0.35f).Lathe(7, new(0, 0.27f, Rust), new(0.3f, 0.34f, Coal), new(0.37f, 0.34f, Rust), new(0.7f, 0.27f, Tan), new(0.7f, 0));
+            bed.At(0.2f, 0.1f, -0.35f).Lathe(7, new(0, 0.27f, Rust), new(0.3f, 0.34f, Coal), new(0.37f, 0.34f, Rust),
+                new(0.7f, 0.27f, Tan), new(0.7f, 0));
             bed.At(0.3f, 0.35f, 0.35f).In(Cream).Ball(0.22f, 0.3f, 0.28f, 6);
             bed.In(Bark).Rod(new(-0.45f, 0, -0.65f), new(-0.45f, 1.7f, -0.65f), 0.03f);
             bed.At(-0.45f, 1.45f, -0.65f).In(Red).Sheet(new(0, 0.24f, 0), new(0, -0.2f, 0), new(0.2f, 0, -0.7f));
@@ -70,12 +75,14 @@ static class Mounts
 
     public static (float X, float Y)[] Heart(float size) =>
     [
-        .. ((Vector2[])[new(0, -1), new(0.9f, 0), new(0.95f, 0.55f), new(0.5f, 0.85f), new(0, 0.5f), new(-0.5f, 0.85f), new(-0.95f, 0.55f), new(-0.9f, 0)])
+        .. ((Vector2[])[new(0, -1), new(0.9f, 0), new(0.95f, 0.55f), new(0.5f, 0.85f), new(0, 0.5f), new(-0.5f, 0.85f),
+        new(-0.95f, 0.55f), new(-0.9f, 0)])
             .Select(point => (point.X * size, point.Y * size)),
     ];
 
     static Skeleton Wheeled(Quadruped animal, float ahead, float axle) =>
-        animal.AddBones(Skeleton.Rooted(), ahead).Add("cart", "root", 0, WheelRadius, axle).Add("axle", "root", 0, WheelRadius, axle);
+        animal.AddBones(Skeleton.Rooted(), ahead).Add("cart", "root", 0, WheelRadius, axle)
+            .Add("axle", "root", 0, WheelRadius, axle);
 
     static Clip Rolling(Quadruped animal) =>
         Loop("Walk", 1.4f, t => animal.Walk.PoseAt(t * 2).Turn("axle", 360 * t).Turn("cart", 0, 0, 1.5f * Wave(t, 2)));
@@ -105,7 +112,8 @@ static class Mounts
             side.Rod(new(0.56f, 0.2f, 0.68f), new(0.6f, Eaves + 0.1f, 0.6f), 0.035f);
             side.Rod(new(0.56f, 0.2f, -0.68f), new(0.6f, Eaves + 0.1f, -0.6f), 0.035f);
         }
-        bed.At(0, Eaves, 0).Lathe(8, new(0.15f, 0, Rose), new(-0.1f, 1.02f, Gold), new(0.04f, 1.02f, Red), new(0.3f, 0.62f), new(0.52f, 0));
+        bed.At(0, Eaves, 0).Lathe(8, new(0.15f, 0, Rose), new(-0.1f, 1.02f, Gold), new(0.04f, 1.02f, Red), new(0.3f, 0.62f),
+            new(0.52f, 0));
         bed.At(0, Eaves + 0.68f, 0).In(Gold).Blade(0.14f, Heart(0.2f));
         foreach (var corner in bed.At(0, Eaves - 0.05f, 0).Around(8))
             People.Wardrobe.Blossom(corner.At(0, 0, 1.04f), 0.14f, Snow);

@@ -42,17 +42,20 @@ sealed record Quadruped(Color Coat, float Height, float Length, float Girth, flo
 
     float Knee => Height * 0.42f;
 
-    public Clip Idle => Loop("Idle", 3, t => Figure.Blink(t).Shift("chest", 0, 0.012f * Wave(t, 2), 0).Turn("head", 5 * Wave(t, 2, 0.2f), 14 * Wave(t))
+    public Clip Idle => Loop("Idle", 3, t => Figure.Blink(t).Shift("chest", 0, 0.012f * Wave(t, 2), 0)
+        .Turn("head", 5 * Wave(t, 2, 0.2f), 14 * Wave(t))
         .Turn("tail", 0, 24 * Wave(t, 3)));
 
-    public Clip Run => Loop("Run", 0.6f, t => Legs(t, 42, [0, 0.1f, 0.5f, 0.6f]).Shift("chest", 0, Bounce(t), 0).Turn("chest", 7 * Wave(t, 1, 0.5f))
+    public Clip Run => Loop("Run", 0.6f, t => Legs(t, 42, [0, 0.1f, 0.5f, 0.6f]).Shift("chest", 0, Bounce(t), 0)
+        .Turn("chest", 7 * Wave(t, 1, 0.5f))
         .Turn("head", 8 * Wave(t, 1, 0.1f)).Turn("tail", 22 + 16 * Wave(t, 1, 0.3f)));
 
     public Clip Walk => Loop("Walk", 0.9f, t => Legs(t, 24, [0, 0.5f, 0.5f, 0]).Shift("chest", 0, 0.015f * Wave(t, 2), 0)
         .Turn("head", 4 * Wave(t, 2)).Turn("tail", 0, 15 * Wave(t)));
 
     /// <summary>With the forelegs off the ground.</summary>
-    public Pose Rearing => Pose.Rest.Turn("chest", -28).Shift("chest", 0, Length * 0.45f, 0).Both("fore", -45).Both("forePaw", 80).Both("hind", 28);
+    public Pose Rearing => Pose.Rest.Turn("chest", -28).Shift("chest", 0, Length * 0.45f, 0).Both("fore", -45).Both("forePaw", 80)
+        .Both("hind", 28);
 
     public Pose Pouncing => Pose.Rest.Turn("chest", 12).Both("fore", -55).Both("hind", 45).Turn("head", 10).Turn("tail", 45);
 
@@ -60,13 +63,17 @@ sealed record Quadruped(Color Coat, float Height, float Length, float Girth, flo
     {
         get
         {
-            var coiled = Pose.Rest.Shift("root", 0, 0, -0.25f).Shift("chest", 0, -Height * 0.14f, 0).Turn("head", 22).Both("fore", -28).Both("hind", -25);
-            var fallen = Pose.Rest.Turn("chest", 0, 0, 88).Shift("chest", 0, Girth - Height, 0).Both("fore", -25).Both("hind", 25).EyesShut();
+            var coiled = Pose.Rest.Shift("root", 0, 0, -0.25f).Shift("chest", 0, -Height * 0.14f, 0).Turn("head", 22)
+                .Both("fore", -28).Both("hind", -25);
+            var fallen = Pose.Rest.Turn("chest", 0, 0, 88).Shift("chest", 0, Girth - Height, 0).Both("fore", -25).Both("hind", 25)
+                .EyesShut();
             return
             [
                 Idle, Run, Walk, .. Reactions.Of(fallen),
-                Keyed("Attack1", 0.8f, (0, Pose.Rest), (0.3f, coiled), (0.46f, Pouncing.Shift("root", 0, 0.12f, 0.7f).Turn("head", -28)), (1, Pose.Rest)),
-                Keyed("Attack2", 1, (0, Pose.Rest), (0.32f, Rearing), (0.47f, Pouncing.Shift("root", 0, 0, 0.4f)), (0.62f, coiled), (1, Pose.Rest)),
+                Keyed("Attack1", 0.8f, (0, Pose.Rest), (0.3f, coiled),
+                    (0.46f, Pouncing.Shift("root", 0, 0.12f, 0.7f).Turn("head", -28)), (1, Pose.Rest)),
+                Keyed("Attack2", 1, (0, Pose.Rest), (0.32f, Rearing), (0.47f, Pouncing.Shift("root", 0, 0, 0.4f)), (0.62f, coiled),
+                    (1, Pose.Rest)),
             ];
         }
     }
@@ -81,15 +88,19 @@ sealed record Quadruped(Color Coat, float Height, float Length, float Girth, flo
         .Add("chest", "root", 0, Height, ahead).Add("head", "chest", 0, Height + Neck * 0.4f, ahead + Length)
         .Add("eyes", "head", 0, HeadCenter.Y + HeadRadius * 0.25f, ahead + HeadCenter.Z)
         .Add("tail", "chest", 0, Height + Girth * 0.45f, ahead - Length - Girth * 0.45f)
-        .Pair("fore", "chest", LegSpread, Height, ahead + Length * 0.8f).Pair("forePaw", "fore", LegSpread, Knee, ahead + Length * 0.8f)
-        .Pair("hind", "chest", LegSpread, Height, ahead - Length * 0.8f).Pair("hindPaw", "hind", LegSpread, Knee, ahead - Length * 0.8f);
+        .Pair("fore", "chest", LegSpread, Height, ahead + Length * 0.8f)
+        .Pair("forePaw", "fore", LegSpread, Knee, ahead + Length * 0.8f)
+        .Pair("hind", "chest", LegSpread, Height, ahead - Length * 0.8f)
+        .Pair("hindPaw", "hind", LegSpread, Knee, ahead - Length * 0.8f);
 
     public void Draw(Pen pen)
     {
         pen = pen.In(Coat).On("chest");
         pen.At(0, Height, 0).Turned(90).Lathe(8, new(-Length - Girth * 0.7f, 0), new(-Length - Girth * 0.35f, Girth * 0.7f),
-            new(-Length * 0.6f, Girth * 0.95f), new(Length * 0.6f, Girth), new(Length + Girth * 0.35f, Girth * 0.75f), new(Length + Girth * 0.7f, 0));
-        pen.Tube(6, new(0, Height, Length * 0.8f, Girth * 0.8f), new(0, HeadCenter.Y, HeadCenter.Z - HeadRadius * 0.3f, HeadRadius * 0.75f, null, "head"));
+            new(-Length * 0.6f, Girth * 0.95f), new(Length * 0.6f, Girth), new(Length + Girth * 0.35f, Girth * 0.75f),
+            new(Length + Girth * 0.7f, 0));
+        pen.Tube(6, new(0, Height, Length * 0.8f, Girth * 0.8f),
+            new(0, HeadCenter.Y, HeadCenter.Z - HeadRadius * 0.3f, HeadRadius * 0.75f, null, "head"));
         DrawHead(pen.At(HeadCenter).Scaled(HeadRadius).On("head"));
         foreach (var side in pen.BothSides)
         {
@@ -100,14 +111,16 @@ sealed record Quadruped(Color Coat, float Height, float Length, float Girth, flo
         Tail(pen.At(0, Height + Girth * 0.45f, -Length - Girth * 0.45f).On("tail"));
     }
 
-    static Pose Legs(float t, float reach, float[] lags) => ((string[])["foreR", "foreL", "hindR", "hindL"]).Zip(lags).Aggregate(Pose.Rest,
+    static Pose Legs(float t, float reach, float[] lags) =>
+        ((string[])["foreR", "foreL", "hindR", "hindL"]).Zip(lags).Aggregate(Pose.Rest,
         (pose, leg) => pose.Turn(leg.First, -reach * Wave(t, 1, leg.Second))
             .Turn(leg.First.Insert(leg.First.Length - 1, "Paw"), reach * 1.5f * Math.Max(0, Wave(t, 1, leg.Second - 0.25f))));
 
     void DrawLeg(Pen pen, string bone)
     {
         var width = Girth * 0.26f;
-        pen.On(bone).Lathe(5, new(Height, width * 1.7f), new(Knee, width, null, bone + "Paw"), new(Knee * 0.35f, width * 0.9f, Paws),
+        pen.On(bone)
+            .Lathe(5, new(Height, width * 1.7f), new(Knee, width, null, bone + "Paw"), new(Knee * 0.35f, width * 0.9f, Paws),
             new(0, 0, width * 0.2f, width * 1.25f), new(0, 0));
     }
 
@@ -115,7 +128,8 @@ sealed record Quadruped(Color Coat, float Height, float Length, float Girth, flo
     {
         var (reach, width) = Snout;
         head.Ball(1, 9);
-        head.Tube(6, new(0, -0.2f, 0.5f, 0.66f), new(0, -0.34f, (0.6f + reach) / 2, (0.66f + width) / 2, Muzzle), new(0, -0.42f, reach, width),
+        head.Tube(6, new(0, -0.2f, 0.5f, 0.66f), new(0, -0.34f, (0.6f + reach) / 2, (0.66f + width) / 2, Muzzle),
+            new(0, -0.42f, reach, width),
             new(0, -0.43f, reach + 0.14f, 0));
         foreach (var side in head.BothSides)
         {

@@ -39,7 +39,8 @@ static class Cast
 
     public static readonly Person Bride = Mage with
     {
-        Top = Snow, Trim = Rose, Boots = Snow, Belt = Rose, Hem = 0.14f, Sleeves = (Snow, Skin), Wears = pen => pen.Cape(Snow, 0.2f),
+        Top = Snow, Trim = Rose, Boots = Snow, Belt = Rose, Hem = 0.14f, Sleeves = (Snow, Skin), Wears = pen =>
+            pen.Cape(Snow, 0.2f),
         Head = head =>
         {
             head.Hair(Straw).Pigtails(0.6f);

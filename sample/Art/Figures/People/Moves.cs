@@ -24,15 +24,17 @@ sealed partial class Moves(Carry carry)
 
     Pose Stand => carry == Carry.Low
         ? Loose.Turn("armR", 4, 14, 15).Turn("forearmR", -28).Turn("handR", 48)
-        : Loose.Turn("armR", -8, 30, 18).Turn("forearmR", -72).Turn("handR", -6, 0, -24);
+        : Loose.Turn("armR", -8, 30, 18).Turn("forearmR", -72).Turn("handR", -6, 27);
 
-    Clip Idle => Loop("Idle", 3, t => Stand + Breath(t, 2) + Figure.Blink(t) + Pose.Rest.Turn("head", 0, 9 * Wave(t), 2 * Wave(t, 1, 0.2f)));
+    Clip Idle => Loop("Idle", 3, t => Stand + Breath(t, 2) + Figure.Blink(t)
+        + Pose.Rest.Turn("head", 0, 9 * Wave(t), 2 * Wave(t, 1, 0.2f)));
 
     Clip Run => Loop("Run", 0.6f, t => Stride(t, 1));
 
     Clip Walk => Loop("Walk", 1, t => Stride(t, 0.45f));
 
-    Clip Talk => Loop("Talk", 2, t => Stand.Turn("armL", -28 - 10 * Wave(t, 2), -25, -18).Turn("forearmL", -65 + 22 * Wave(t, 2, 0.15f))
+    Clip Talk =>
+        Loop("Talk", 2, t => Stand.Turn("armL", -28 - 10 * Wave(t, 2), -25, -18).Turn("forearmL", -65 + 22 * Wave(t, 2, 0.15f))
         .Turn("head", 6 * Wave(t, 3), 7 * Wave(t), 4 * Wave(t)) + Breath(t, 1) + Figure.Blink(t));
 
     Clip Bow
@@ -55,16 +57,20 @@ sealed partial class Moves(Carry carry)
 
     Clip[] Gestures =>
     [
-        Loop("Wave", 1.2f, t => Stand.Turn("armL", -15, 0, -112).Turn("forearmL", 0, 0, -30 + 28 * Wave(t, 2)).Turn("head", -4, 0, -9)),
+        Loop("Wave", 1.2f, t => Stand.Turn("armL", -15, 0, -112).Turn("forearmL", 0, 0, -30 + 28 * Wave(t, 2))
+            .Turn("head", -4, 0, -9)),
         Cheer, Cheer.Named("Spec"),
-        Loop("Dance", 1.4f, t => Unarmed.Shift("hips", 0.07f * Wave(t), -0.03f + 0.04f * Wave(t, 4), 0).Turn("hips", 0, 28 * Wave(t))
+        Loop("Dance", 1.4f, t => Unarmed.Shift("hips", 0.07f * Wave(t), -0.03f + 0.04f * Wave(t, 4), 0)
+            .Turn("hips", 0, 28 * Wave(t))
             .Turn("chest", 0, 0, 10 * Wave(t)).Turn("head", 0, -15 * Wave(t), 8 * Wave(t, 1, 0.1f)).Both("forearm", -45)
             .Turn("armR", -20, 0, 75 + 45 * Wave(t)).Turn("armL", -20, 0, -75 + 45 * Wave(t))
-            .Turn("thighR", -45 * Rise(t)).Turn("shinR", 70 * Rise(t)).Turn("thighL", -45 * Rise(t + 0.5f)).Turn("shinL", 70 * Rise(t + 0.5f))),
+            .Turn("thighR", -45 * Rise(t)).Turn("shinR", 70 * Rise(t)).Turn("thighL", -45 * Rise(t + 0.5f))
+            .Turn("shinL", 70 * Rise(t + 0.5f))),
     ];
 
     static Clip Cheer => Loop("Cheer", 0.7f, t => Crouch(Loose, 0.3f * Rise(t + 0.5f)).Shift("root", 0, 0.28f * Rise(t), 0)
-        .Both("arm", -10, 0, 115 + 15 * Wave(t)).Turn("handR", 70).Turn("head", -12).Turn("cape", 20 + 15 * Wave(t, 1, 0.3f)).EyesShut());
+        .Both("arm", -10, 0, 115 + 15 * Wave(t)).Turn("handR", 70).Turn("head", -12).Turn("cape", 20 + 15 * Wave(t, 1, 0.3f))
+        .EyesShut());
 
     /// <summary>The upper half of a wave.</summary>
     static float Rise(float phase) => Math.Max(0, Wave(phase));

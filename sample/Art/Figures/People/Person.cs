@@ -5,7 +5,8 @@ using static Velmorand.Art.Modelling.Palette;
 namespace Velmorand.Art.Figures.People;
 
 /// <summary>
-/// The looks of someone on the one skeleton that all people share, so that any of them can play any clip. The head is a third of the height.
+/// The looks of someone on the one skeleton that all people share, so that any of them can play any clip. The head is a third of
+/// the height.
 /// </summary>
 sealed record Person(Color Top, Color Trim, Color Legs)
 {
@@ -83,7 +84,8 @@ sealed record Person(Color Top, Color Trim, Color Legs)
     void DrawTrunk(Pen pen)
     {
         var flare = 0.25f + (0.72f - Hem) * 0.27f;
-        pen.Lathe(8, new(Hem + 0.04f, 0, Trim), new(Hem, flare), new(Hem + 0.07f, flare - 0.018f, Top), new(0.77f, 0.205f, Belt),
+        pen.Lathe(8, new(Hem + 0.04f, 0, Top.Darker(0.5f)), new(Hem, flare, Trim), new(Hem + 0.07f, flare - 0.018f, Top),
+            new(0.77f, 0.205f, Belt),
             new(0.85f, 0.195f, Top, "chest"), new(1.1f, 0.225f), new(1.19f, 0.17f, Trim), new(1.27f, 0.07f));
         pen.At(0, 0.81f, 0.21f).In(Gold).Disc(0.055f, 0.055f, 6);
     }
@@ -91,7 +93,8 @@ sealed record Person(Color Top, Color Trim, Color Legs)
     void DrawArm(Pen pen)
     {
         var (upper, lower) = Sleeves ?? (Top, Top);
-        pen.On("arm").Lathe(5, new(0.19f, 1.22f, 0, 0, upper), new(0.235f, 1.13f, 0, 0.085f), new(0.28f, 0.94f, 0, 0.066f, lower, "forearm"),
+        pen.On("arm")
+            .Lathe(5, new(0.19f, 1.22f, 0, 0, upper), new(0.235f, 1.13f, 0, 0.085f), new(0.28f, 0.94f, 0, 0.066f, lower, "forearm"),
             new(0.3f, 0.77f, 0, 0.088f), new(0.3f, 0.76f, 0, 0));
         pen.At(0.3f, Grip.Y + 0.01f, 0.005f).On("hand").In(Complexion).Ball(0.075f, 0.085f, 0.08f, 6);
     }
@@ -99,9 +102,12 @@ sealed record Person(Color Top, Color Trim, Color Legs)
     void DrawLeg(Pen pen)
     {
         if (Hem > 0.3f)
-            pen.On("thigh").Lathe(5, new(0.1f, Hem + 0.06f, 0, 0.085f, Legs), new(0.115f, 0.4f, 0, 0.08f, null, "shin"), new(0.117f, 0.3f, 0, 0.07f));
-        pen.On("shin").In(Boots).Lathe(5, new(0.117f, 0.3f, 0, 0), new(0.117f, 0.33f, 0, 0.105f), new(0.12f, 0.09f, 0, 0.075f, null, "foot"));
-        pen.At(0.12f, 0, 0.045f).Scaled(0.095f, 0.14f, 0.155f).On("foot").In(Boots).Lathe(6, new(0, 0), new(0.02f, 1), new(0.65f, 0.85f), new(1, 0));
+            pen.On("thigh").Lathe(5, new(0.1f, Hem + 0.06f, 0, 0.085f, Legs), new(0.115f, 0.4f, 0, 0.08f, null, "shin"),
+                new(0.117f, 0.3f, 0, 0.07f));
+        pen.On("shin").In(Boots)
+            .Lathe(5, new(0.117f, 0.3f, 0, 0), new(0.117f, 0.33f, 0, 0.105f), new(0.12f, 0.09f, 0, 0.075f, null, "foot"));
+        pen.At(0.12f, 0, 0.045f).Scaled(0.095f, 0.14f, 0.155f).On("foot").In(Boots)
+            .Lathe(6, new(0, 0), new(0.02f, 1), new(0.65f, 0.85f), new(1, 0));
     }
 
     void DrawHead(Pen head)

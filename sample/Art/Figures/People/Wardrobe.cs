@@ -13,7 +13,8 @@ static class Wardrobe
     public static Pen Hair(this Pen head, Color color)
     {
         head = head.In(color);
-        head.Turned(-42).Scaled(Scalp).Lathe(8, new(-0.22f, 0.85f), new(-0.1f, 1.17f), new(0.48f, 1.08f), new(0.95f, 0.65f), new(1.14f, 0));
+        head.Turned(-42).Scaled(Scalp).Lathe(8, new(-0.22f, 0.85f), new(-0.1f, 1.17f), new(0.48f, 1.08f), new(0.95f, 0.65f),
+            new(1.14f, 0));
         foreach (var (yaw, tip) in ((float, float)[])[(-42, -8), (-16, -14), (8, -6), (36, -14)])
             head.Lock(yaw, tip, 0.115f);
         foreach (var side in head.BothSides)
@@ -28,40 +29,49 @@ static class Wardrobe
     }
 
     public static void Ponytail(this Pen head, Color ribbon) => head.Tube(5, new(0, 0.14f, -0.3f, 0.06f, ribbon),
-        new(0, 0.17f, -0.42f, 0.06f, head.Color, "braid"), new(0, 0.03f, -0.53f, 0.13f), new(0, -0.25f, -0.5f, 0.1f), new(0, -0.5f, -0.42f, 0));
+        new(0, 0.17f, -0.42f, 0.06f, head.Color, "braid"), new(0, 0.03f, -0.53f, 0.13f), new(0, -0.25f, -0.5f, 0.1f),
+        new(0, -0.5f, -0.42f, 0));
 
     public static void Pigtails(this Pen head, float length)
     {
         foreach (var side in head.BothSides)
-            side.Tube(5, new(0.26f, 0, -0.12f, 0.07f), new(0.4f, -0.45f * length, -0.14f, 0.125f, null, "braid"), new(0.38f, -length, -0.1f, 0));
+            side.Tube(5, new(0.26f, 0, -0.12f, 0.07f), new(0.4f, -0.45f * length, -0.14f, 0.125f, null, "braid"),
+                new(0.38f, -length, -0.1f, 0));
     }
 
     public static void Bun(this Pen head) => head.OnBall(Scalp + 0.1f, -125, 0).Ball(0.16f, 6);
 
     public static void Beard(this Pen head, Color color, float length)
     {
-        head.In(color).Scaled(1, 1, 0.7f).Lathe(6, new(0, -0.17f, 0.2f, 0.23f), new(0, -0.32f, 0.3f, 0.19f), new(0, -0.32f - length, 0.4f, 0));
+        head.In(color).Scaled(1, 1, 0.7f)
+            .Lathe(6, new(0, -0.17f, 0.2f, 0.23f), new(0, -0.32f, 0.3f, 0.19f), new(0, -0.32f - length, 0.4f, 0));
         foreach (var side in head.In(color.Lighter(0.12f)).BothSides)
             side.Tube(4, new(0, -0.125f, 0.31f, 0.02f), new(0.08f, -0.155f, 0.31f, 0.042f), new(0.19f, -0.17f, 0.27f, 0));
     }
 
-    public static void WitchHat(this Pen head, Color felt, Color band) => head.Turned(-17, 0, -5).Lathe(9, new(0.2f, 0.25f, felt.Darker()),
+    public static void WitchHat(this Pen head, Color felt, Color band) =>
+        head.Turned(-17, 0, -5).Lathe(9, new(0.2f, 0.25f, felt.Darker()),
         new(0.15f, 0.58f, felt), new(0.15f, 0.58f), new(0.24f, 0.32f, band), new(0.33f, 0.27f, felt), new(0, 0.55f, -0.04f, 0.14f),
         new(0.05f, 0.7f, -0.16f, 0.07f), new(0.12f, 0.66f, -0.36f, 0));
 
-    public static void StrawHat(this Pen head) => head.Turned(-14).Lathe(9, new(0.22f, 0.2f, Tan), new(0.14f, 0.58f, Straw), new(0.14f, 0.58f),
+    public static void StrawHat(this Pen head) =>
+        head.Turned(-14).Lathe(9, new(0.22f, 0.2f, Tan), new(0.14f, 0.58f, Straw), new(0.14f, 0.58f),
         new(0.27f, 0.29f, Red), new(0.33f, 0.26f, Straw), new(0.43f, 0.19f), new(0.46f, 0));
 
     public static void Helmet(this Pen head, Color plume)
     {
-        head.Turned(-18).Lathe(8, new(0.08f, 0.3f, Slate), new(0.06f, 0.49f, Gold), new(0.14f, 0.45f, Steel), new(0.35f, 0.35f), new(0.48f, 0));
-        head.In(plume).Tube(4, new(0, 0.38f, -0.08f, 0.03f), new(0, 0.55f, -0.2f, 0.1f), new(0, 0.5f, -0.4f, 0.08f), new(0, 0.28f, -0.55f, 0));
+        head.Turned(-18).Lathe(8, new(0.08f, 0.3f, Slate), new(0.06f, 0.49f, Gold), new(0.14f, 0.45f, Steel), new(0.35f, 0.35f),
+            new(0.48f, 0));
+        head.In(plume).Tube(4, new(0, 0.38f, -0.08f, 0.03f), new(0, 0.55f, -0.2f, 0.1f), new(0, 0.5f, -0.4f, 0.08f),
+            new(0, 0.28f, -0.55f, 0));
     }
 
     public static void Cap(this Pen head, Color cloth, Color feather)
     {
-        head.Turned(-20).Lathe(7, new(0.14f, 0.3f, cloth.Darker()), new(0.17f, 0.42f, cloth), new(0, 0.36f, -0.03f, 0.28f), new(0, 0.5f, -0.2f, 0));
-        head.At(0.3f, 0.38f, -0.14f).Turned(-35, 0, -15).Turned(0, 90).In(feather).Blade(0.03f, (0, -0.2f), (0.07f, 0.04f), (0, 0.24f), (-0.06f, 0));
+        head.Turned(-20).Lathe(7, new(0.14f, 0.3f, cloth.Darker()), new(0.17f, 0.42f, cloth), new(0, 0.36f, -0.03f, 0.28f),
+            new(0, 0.5f, -0.2f, 0));
+        head.At(0.3f, 0.38f, -0.14f).Turned(-35, 0, -15).Turned(0, 90).In(feather)
+            .Blade(0.03f, (0, -0.2f), (0.07f, 0.04f), (0, 0.24f), (-0.06f, 0));
     }
 
     public static void Crown(this Pen head)
@@ -86,14 +96,17 @@ static class Wardrobe
     }
 
     public static void Cape(this Pen pen, Color color, float hem = 0.45f) => pen.In(color).Scaled(1, 1, 0.22f).Lathe(6,
-        new(0, 1.23f, -0.5f, 0.17f), new(0, 1.08f, -0.9f, 0.24f, null, "cape"), new(0, hem, -1.45f, 0.37f), new(0, hem + 0.03f, -1.45f, 0));
+        new(0, 1.23f, -0.5f, 0.17f), new(0, 1.08f, -0.9f, 0.24f, null, "cape"), new(0, hem, -1.45f, 0.37f),
+        new(0, hem + 0.03f, -1.45f, 0));
 
-    public static void Scarf(this Pen pen, Color color) => pen.In(color).Lathe(7, new(1.13f, 0.13f), new(1.21f, 0.225f), new(1.3f, 0.14f));
+    public static void Scarf(this Pen pen, Color color) =>
+        pen.In(color).Lathe(7, new(1.13f, 0.13f), new(1.21f, 0.225f), new(1.3f, 0.14f));
 
     public static void Pauldrons(this Pen pen, Color metal)
     {
         foreach (var side in pen.BothSides)
-            side.On("arm").At(0.26f, 1.12f, 0).Turned(0, 0, -28).In(metal).Lathe(6, new(0.02f, 0), new(0, 0.145f), new(0.08f, 0.11f), new(0.125f, 0));
+            side.On("arm").At(0.26f, 1.12f, 0).Turned(0, 0, -28).In(metal)
+                .Lathe(6, new(0.02f, 0), new(0, 0.145f), new(0.08f, 0.11f), new(0.125f, 0));
     }
 
     public static void Emblem(this Pen pen, Color color) => pen.At(0, 1.03f, 0.185f).In(color).Disc(0.06f, 0.085f, 4);

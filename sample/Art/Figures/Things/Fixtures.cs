@@ -19,7 +19,8 @@ static class Fixtures
             pen.In(Stone).Faceted.Lathe(10, new(-0.3f, 2.4f), new(0.06f, 2.3f), new(0.08f, 1.6f, Slate), new(0.08f, 0));
             for (var i = -5; i <= 5; i++)
             {
-                var block = pen.At(0, Middle, 0).Turned(0, 0, 28 * i).At(0, 1.85f, 0).In(i % 2 == 0 ? Stone.Lighter() : Stone).Scaled(1, i % 2 == 0 ? 1.25f : 1, 1);
+                var block = pen.At(0, Middle, 0).Turned(0, 0, 28 * i).At(0, 1.85f, 0).In(i % 2 == 0 ? Stone.Lighter() : Stone)
+                    .Scaled(1, i % 2 == 0 ? 1.25f : 1, 1);
                 block.Prism(i % 2 == 0 ? 0.75f : 0.6f, (-0.39f, -0.25f), (0.39f, -0.25f), (0.5f, 0.25f), (-0.5f, 0.25f));
             }
             foreach (var side in pen.BothSides)
@@ -39,7 +40,8 @@ static class Fixtures
         {
             side.Rod(new(1, 0, 0.3f), new(1, 1.35f, -0.08f), 0.045f);
             side.Rod(new(1, 0, -0.3f), new(1, 1.35f, 0.08f), 0.045f);
-            side.On("spit").At(0.25f, 1.2f, 0.22f).Turned(0, 0, -70).Lathe(5, new(-0.15f, 0, Rust), new(0, 0.13f), new(0.22f, 0.04f, Cream), new(0.36f, 0.06f), new(0.4f, 0));
+            side.On("spit").At(0.25f, 1.2f, 0.22f).Turned(0, 0, -70)
+                .Lathe(5, new(-0.15f, 0, Rust), new(0, 0.13f), new(0.22f, 0.04f, Cream), new(0.36f, 0.06f), new(0.4f, 0));
         }
         pen.On("spit").In(Slate).Rod(new(-1.2f, 1.2f, 0), new(1.2f, 1.2f, 0), 0.03f);
         pen.On("spit").At(0, 1.2f, 0).In(Rust).Ball(0.48f, 0.28f, 0.28f);
@@ -56,11 +58,14 @@ static class Fixtures
     });
 
     /// <summary>Marks a fishing spot: a float, and a fish that leaps beside it.</summary>
-    public static Model Buoy() => Figure.Make(Skeleton.Rooted().Add("head", "root", 0, 0, 0).Add("fish", "root", 0.8f, -0.35f, 0), 0.3f,
-        [Loop("Idle", 2.4f, t => Rest.Turn("head", 8 * Wave(t), 0, 8 * Wave(t, 1, 0.25f)).Turn("fish", 360 * t).Scale("fish", Math.Clamp(4 * Wave(t, 1, -0.25f), 0.01f, 1)))],
+    public static Model Buoy() =>
+        Figure.Make(Skeleton.Rooted().Add("head", "root", 0, 0, 0).Add("fish", "root", 0.8f, -0.35f, 0), 0.3f,
+        [Loop("Idle", 2.4f, t => Rest.Turn("head", 8 * Wave(t), 0, 8 * Wave(t, 1, 0.25f)).Turn("fish", 360 * t)
+            .Scale("fish", Math.Clamp(4 * Wave(t, 1, -0.25f), 0.01f, 1)))],
         pen =>
         {
-            pen.On("head").Lathe(8, new(-0.2f, 0, Red), new(0, 0.28f), new(0.16f, 0.24f, Snow), new(0.34f, 0.13f, Red), new(0.45f, 0.03f), new(0.9f, 0.02f));
+            pen.On("head").Lathe(8, new(-0.2f, 0, Red), new(0, 0.28f), new(0.16f, 0.24f, Snow), new(0.34f, 0.13f, Red),
+                new(0.45f, 0.03f), new(0.9f, 0.02f));
             pen.On("head").In(Gold).Sheet(new(0, 0.9f, 0), new(0, 0.65f, 0), new(0.35f, 0.78f, 0));
             Arms.Fish(pen.On("fish").At(0.8f, 0.55f, 0).Turned(-90).Turned(0, 90));
         });
@@ -68,17 +73,20 @@ static class Fixtures
     public static Model Totem()
     {
         var idle = Loop("Idle", 3, t => Rest.Turn("head", 0, 360 * t).Shift("head", 0, 0.07f * Wave(t, 2), 0));
-        var pulse = Keyed("Attack1", 0.7f, (0, Rest), (0.3f, Rest.Squash("root", 0.85f)), (0.45f, Rest.Scale("head", 1.7f)), (1, Rest));
+        var pulse = Keyed("Attack1", 0.7f, (0, Rest), (0.3f, Rest.Squash("root", 0.85f)), (0.45f, Rest.Scale("head", 1.7f)),
+            (1, Rest));
         var skeleton = Skeleton.Rooted().Add("chest", "root", 0, 0.9f, 0).Add("head", "root", 0, 1.85f, 0);
         return Figure.Make(skeleton, 0.5f, [idle, pulse, .. Creatures.Reactions.Of(Rest.Turn("root", -85))], pen =>
         {
-            pen.Lathe(8, new(0, 0.36f, Leather), new(0.2f, 0.26f, Wood), new(0.7f, 0.27f, Teal), new(0.78f, 0.33f, Tan), new(1.36f, 0.33f, Red), new(1.5f, 0.2f), new(1.45f, 0));
+            pen.Lathe(8, new(0, 0.36f, Leather), new(0.2f, 0.26f, Wood), new(0.7f, 0.27f, Teal), new(0.78f, 0.33f, Tan),
+                new(1.36f, 0.33f, Red), new(1.5f, 0.2f), new(1.45f, 0));
             pen.On("head").At(0, 1.85f, 0).In(Mint).Faceted.Lathe(4, new(-0.24f, 0), new(0, 0.16f), new(0.24f, 0));
             pen.At(0, 1, 0.28f).Turned(105).In(Gold).Cone(0.1f, 0.28f, 4);
             foreach (var side in pen.BothSides)
             {
                 side.At(0, 1.18f, 0).OnBall(0.33f, 0, 26).Glare(0.09f, Mint);
-                side.At(0.5f, 1.05f, 0).In(Red).Blade(0.1f, (-0.25f, -0.2f), (0.15f, -0.16f), (0.12f, -0.04f), (0.32f, 0.02f), (0.25f, 0.1f), (0.42f, 0.28f), (-0.25f, 0.15f));
+                side.At(0.5f, 1.05f, 0).In(Red).Blade(0.1f, (-0.25f, -0.2f), (0.15f, -0.16f), (0.12f, -0.04f), (0.32f, 0.02f),
+                    (0.25f, 0.1f), (0.42f, 0.28f), (-0.25f, 0.15f));
             }
         });
     }
@@ -100,30 +108,36 @@ static class Fixtures
         return model;
 
         static Clip Flex(int step, float bend) =>
-            Loop($"DiaoYu{step}", 0.8f, t => Rest.Turn("bend", bend * (1 + 0.3f * Wave(t, 2))).Turn("line", -bend, 0, bend * 0.2f * Wave(t)));
+            Loop($"DiaoYu{step}", 0.8f, t => Rest.Turn("bend", bend * (1 + 0.3f * Wave(t, 2)))
+                .Turn("line", -bend, 0, bend * 0.2f * Wave(t)));
     }
 
     public static Model Creel() => Figure.Rigid(pen =>
     {
-        pen.Lathe(8, new(0, 0.2f, Straw), new(0.15f, 0.29f, Tan), new(0.22f, 0.3f, Straw), new(0.42f, 0.19f, Tan), new(0.5f, 0.24f, Bark), new(0.4f, 0));
+        pen.Lathe(8, new(0, 0.2f, Straw), new(0.15f, 0.29f, Tan), new(0.22f, 0.3f, Straw), new(0.42f, 0.19f, Tan),
+            new(0.5f, 0.24f, Bark), new(0.4f, 0));
         Arms.Fish(pen.At(0.04f, 0.42f, 0).Turned(0, 0, -18));
     });
 
     static Model Fire(float size, Action<Pen> drawMore)
     {
-        var idle = Loop("Idle", 3, t => Rest.Turn("spit", 360 * t).Turn("head", 0, 360 * t).Squash("head", 1 + 0.12f * Wave(t, 7) + 0.06f * Wave(t, 3)));
-        var model = Figure.Make(Skeleton.Rooted().Add("head", "root", 0, 0.1f, 0).Add("spit", "root", 0, 1.2f, 0), size * 0.8f, [idle], pen =>
+        var idle = Loop("Idle", 3, t => Rest.Turn("spit", 360 * t).Turn("head", 0, 360 * t)
+            .Squash("head", 1 + 0.12f * Wave(t, 7) + 0.06f * Wave(t, 3)));
+        var model = Figure.Make(Skeleton.Rooted().Add("head", "root", 0, 0.1f, 0).Add("spit", "root", 0, 1.2f, 0), size * 0.8f,
+            [idle], pen =>
         {
             foreach (var (i, stone) in pen.Scaled(size).Around(9).Index())
                 stone.At(0, 0.06f, 0.72f).In(i % 2 == 0 ? Stone : Slate).Rough(0.03f).Ball(0.22f, 0.16f, 0.17f, 5);
             foreach (var log in pen.Scaled(size).Around(5))
-                log.Tube(5, new(0, 0.02f, 0.58f, 0, Tan), new(0, 0.04f, 0.56f, 0.09f, Leather), new(0, 0.4f, 0.24f, 0.08f, Coal), new(0, 0.62f, 0.04f, 0.05f));
+                log.Tube(5, new(0, 0.02f, 0.58f, 0, Tan), new(0, 0.04f, 0.56f, 0.09f, Leather), new(0, 0.4f, 0.24f, 0.08f, Coal),
+                    new(0, 0.62f, 0.04f, 0.05f));
             drawMore(pen);
         });
         var flames = model.Draw("glow", Finish.Glowing).On("head").Scaled(size * 0.6f);
         foreach (var (i, tongue) in flames.Around(3).Index())
         {
-            tongue.Lathe(5, new(0, 0.05f, 0.1f, 0.15f, Gold), new(0, 0.35f, 0.14f, 0.26f, Amber), new(0, 0.7f, 0.1f, 0.14f, Hex("#f2592e")),
+            tongue.Lathe(5, new(0, 0.05f, 0.1f, 0.15f, Gold), new(0, 0.35f, 0.14f, 0.26f, Amber),
+                new(0, 0.7f, 0.1f, 0.14f, Hex("#f2592e")),
                 new(0.05f, 1 + 0.12f * i, 0.14f, 0));
         }
         return WithEffect(model, "bonfire", size);

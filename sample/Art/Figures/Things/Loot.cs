@@ -12,7 +12,8 @@ static class Loot
 
     /// <summary>Tossed up, and bouncing once.</summary>
     public static Clip Toss => Loop("Drop", 0.6f, t => Rest.Turn("root", 0, 360 * t).Scale("root", Math.Min(1, 0.3f + 3 * t))
-        .Shift("root", 0, t < 0.75f ? 1.3f * MathF.Sin(MathF.PI * t / 0.75f) : 0.2f * MathF.Sin(MathF.PI * (t - 0.75f) * 4), 0)) with { Loops = false };
+        .Shift("root", 0, t < 0.75f ? 1.3f * MathF.Sin(MathF.PI * t / 0.75f) : 0.2f * MathF.Sin(MathF.PI * (t - 0.75f) * 4),
+        0)) with { Loops = false };
 
     public static Model Coins() => Drop(pen =>
     {
@@ -23,10 +24,12 @@ static class Loot
         coin.At(0, 0.025f, 0).Turned(90).In(Cream).Blade(0.13f, Outlines.Star(4, 0.15f, 0.07f));
     });
 
-    public static Model Potion() => Drop(pen => pen.Lathe(8, new(0, 0, Red), new(0.03f, 0.13f), new(0.17f, 0.21f), new(0.29f, 0.17f, Ice),
+    public static Model Potion() =>
+        Drop(pen => pen.Lathe(8, new(0, 0, Red), new(0.03f, 0.13f), new(0.17f, 0.21f), new(0.29f, 0.17f, Ice),
         new(0.38f, 0.06f), new(0.47f, 0.085f, Tan), new(0.47f, 0.05f), new(0.56f, 0.06f), new(0.56f, 0)));
 
-    public static Model Gem() => Drop(pen => pen.Faceted.Lathe(6, new(0, 0, Blue), new(0.3f, 0.25f, Sky), new(0.43f, 0.15f, Ice), new(0.43f, 0)));
+    public static Model Gem() =>
+        Drop(pen => pen.Faceted.Lathe(6, new(0, 0, Blue), new(0.3f, 0.25f, Sky), new(0.43f, 0.15f, Ice), new(0.43f, 0)));
 
     public static Model Sword() => Drop(pen => Arms.Sword(pen.At(0, 0.85f, 0.2f).Turned(200).Scaled(0.85f)));
 
@@ -37,7 +40,8 @@ static class Loot
         pen.In(Leather).Lathe(7, new(0, 0.35f), new(0.08f, 0.2f), new(0.1f, 0));
         pen = pen.On("head");
         foreach (var (i, leaf) in pen.Around(7).Index())
-            leaf.Turned(i % 2 == 0 ? 58 : 38).At(0, 0.36f, 0).In(i % 2 == 0 ? Leaf : Lime).Blade(0.05f, (0, -0.34f), (0.14f, 0.04f), (0, 0.32f), (-0.14f, 0.04f));
+            leaf.Turned(i % 2 == 0 ? 58 : 38).At(0, 0.36f, 0).In(i % 2 == 0 ? Leaf : Lime)
+                .Blade(0.05f, (0, -0.34f), (0.14f, 0.04f), (0, 0.32f), (-0.14f, 0.04f));
         foreach (var (i, stem) in pen.Around(3).Index())
         {
             var top = new Vector3(0, 0.65f + 0.13f * i, 0.2f);
@@ -52,7 +56,8 @@ static class Loot
         foreach (var (i, crystal) in pen.On("head").At(0, 0.2f, 0).Faceted.Around(4).Index())
         {
             var length = 0.9f - 0.1f * i;
-            crystal.Turned(8 + 14 * i).In(i % 2 == 0 ? Sky : Lilac).Lathe(4, new(0.1f, 0.1f), new(length * 0.78f, 0.16f), new(length, 0));
+            crystal.Turned(8 + 14 * i).In(i % 2 == 0 ? Sky : Lilac)
+                .Lathe(4, new(0.1f, 0.1f), new(length * 0.78f, 0.16f), new(length, 0));
         }
     });
 
@@ -64,7 +69,8 @@ static class Loot
         var held = Rest.Shift("root", 0, 0.8f, 0.4f);
         var model = new Model(Skeleton.Rooted())
         {
-            Clips = [Keyed("Idle", 1.4f, (0, held), (0.3f, held), (0.65f, Rest.Shift("root", 0, 3, 2).Turn("root", 200)), (1, Rest.Shift("root", 0, 0.2f, 4).Turn("root", 360)))],
+            Clips = [Keyed("Idle", 1.4f, (0, held), (0.3f, held), (0.65f, Rest.Shift("root", 0, 3, 2).Turn("root", 200)),
+                (1, Rest.Shift("root", 0, 0.2f, 4).Turn("root", 360)))],
         };
         Arms.Bouquet(model.Draw("mesh", Figure.Lit).On("root").Scaled(1.5f));
         return model;
@@ -79,7 +85,8 @@ static class Loot
     static Model Gatherable(Pose emptied, float sway, Action<Pen> draw) => Figure.Make(
         Skeleton.Rooted().Add("head", "root", 0, 0, 0).Add("lid", "head", 0, 0.45f, -0.3f), 0.65f,
         [
-            Loop("Idle", 2.5f, t => Rest.Turn("head", sway * Wave(t, 1, 0.25f), 0, sway * Wave(t)).Squash("head", 1 + 0.015f * Wave(t))),
+            Loop("Idle", 2.5f, t => Rest.Turn("head", sway * Wave(t, 1, 0.25f), 0, sway * Wave(t))
+                .Squash("head", 1 + 0.015f * Wave(t))),
             Loop("CollectLoop", 0.45f, t => Rest.Turn("head", 0, 0, (3 + sway) * Wave(t, 2))),
             Keyed("Finish", 0.8f, (0, Rest), (0.2f, Rest.Squash("head", 0.85f)), (0.6f, emptied), (1, emptied)),
         ],

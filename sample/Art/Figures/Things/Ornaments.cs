@@ -22,18 +22,22 @@ static class Ornaments
         };
         foreach (var side in model.Draw("mesh", Figure.Lit).At(0, 0, -0.05f).BothSides)
         {
-            side.On("wing").In(Gold).Tube(4, new(0.05f, 0, 0, 0.04f), new(0.45f, 0.36f, 0, 0.06f, null, "tip"), new(0.8f, 0.62f, 0, 0));
+            side.On("wing").In(Gold)
+                .Tube(4, new(0.05f, 0, 0, 0.04f), new(0.45f, 0.36f, 0, 0.06f, null, "tip"), new(0.8f, 0.62f, 0, 0));
             for (var i = 0; i < 7; i++)
             {
                 var length = 0.4f + 0.065f * i;
-                side.On(i < 3 ? "wing" : "tip").At(0.14f + 0.075f * i, 0.07f + 0.065f * i, -0.004f * i).Turned(0, 0, 12 + 16 * i).At(0, -length / 2, 0)
-                    .In(i % 2 == 0 ? Snow : Ice).Blade(0.04f, (0, length / 2), (0.095f, -length * 0.2f), (0, -length / 2), (-0.095f, -length * 0.2f));
+                side.On(i < 3 ? "wing" : "tip").At(0.14f + 0.075f * i, 0.07f + 0.065f * i, -0.004f * i).Turned(0, 0, 12 + 16 * i)
+                    .At(0, -length / 2, 0)
+                    .In(i % 2 == 0 ? Snow : Ice)
+                    .Blade(0.04f, (0, length / 2), (0.095f, -length * 0.2f), (0, -length / 2), (-0.095f, -length * 0.2f));
             }
         }
         return model;
 
         static Clip Beat(string name, float seconds, float swing, float fold) =>
-            Loop(name, seconds, t => Pose.Rest.Both("wing", 0, fold + swing * Wave(t), 5 * Wave(t)).Both("tip", 0, swing * Wave(t, 1, 0.15f)));
+            Loop(name, seconds, t => Pose.Rest.Both("wing", 0, fold + swing * Wave(t), 5 * Wave(t))
+                .Both("tip", 0, swing * Wave(t, 1, 0.15f)));
     }
 
     /// <summary>A crystal in a golden ring, which trails behind its owner.</summary>
@@ -47,7 +51,8 @@ static class Ornaments
     public static Model SwordAura() => Spinning(["Idle"], pen =>
     {
         foreach (var blade in pen.In(Ice).Around(3))
-            blade.At(0, 0.9f, 0.85f).Blade(0.06f, (0, -0.42f), (0.07f, 0.1f), (0.14f, 0.16f), (0.03f, 0.18f), (0, 0.36f), (-0.03f, 0.18f), (-0.14f, 0.16f), (-0.07f, 0.1f));
+            blade.At(0, 0.9f, 0.85f).Blade(0.06f, (0, -0.42f), (0.07f, 0.1f), (0.14f, 0.16f), (0.03f, 0.18f), (0, 0.36f),
+                (-0.03f, 0.18f), (-0.14f, 0.16f), (-0.07f, 0.1f));
     });
 
     /// <summary>Its clips are asked for by the owner's job.</summary>

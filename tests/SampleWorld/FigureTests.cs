@@ -1,0 +1,87 @@
+using Velmorand.Client.Config;
+using Velmorand.Engine;
+using Velmorand.Engine.Animation;
+using Velmorand.Engine.Assets;
+using Velmorand.Engine.Graphics;
+
+namespace Velmorand.Tests.SampleWorld;
+
+/// <summary>The client says nothing of a missing clip or node: the actor just stands frozen, or its weapon lies on the ground.</summary>
+public sealed class FigureTests : EngineTest
+{
+    const string Characters = "Props/Prefabs/Character/";
+    const int MaxVertices = 750;
+
+    static readonly string Art = Path.Join(Repository.Root, "build", "art");
+
+    readonly ContentFile[] files;
+
+    public FigureTests()
+    {
+        files =
+        [
+            .. Directory.EnumerateFiles(Path.Join(Art, "Props"), "*", SearchOption.AllDirectories)
+                .Select(file => new ContentFile(ContentLibrary.Open, Path.GetRelativePath(Art, file), File.ReadAllBytes(file))),
+        ];
+        ContentLibrary.Open.Add(files);
+    }
+
+    public override void Dispose()
+    {
+        ContentLibrary.Open.Remove(files);
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData("monster/monster", "ModelId", "Monster", "Idle")]
+    [InlineData("mount/mountFacade", "nModel", "Ride", "RideIdle RideRun")]
+    [InlineData("collection/collection", "nModelId", "Collection", "Idle CollectLoop Finish")]
+    [InlineData("itemclient/itemTypeModel", "nModelId", "Other", "Idle Drop")]
+    [InlineData("bonfire/bonFire", "nModelId", "Other", "Idle")]
+    [InlineData("familyroastclient/FamilyRoast", "nModelId", "Other", "Idle")]
+    public void EveryRowHasAModelWithItsClips(string table, string column, string kind, string clips) =>
+        Assert.All(Rows(table), row => AssertPlays(Load($"{Characters}{kind}/{row.Get<int>(column):00000}"), clips));
+
+    [Fact]
+    public void MonstersThatFightHaveTheClipsForIt() => Assert.All(Rows("monster/monster").Where(row => row.Get<bool>("bShowTargetInfo")),
+        row => AssertPlays(Load($"{Characters}Monster/{row.Get<int>("ModelId"):00000}"), "Run Attack1 Attack2 Hurt HurtBack Die Born1"));
+
+    [Fact]
+    public void EveryPlayerBodyCanDoAllThatPlayersDo()
+    {
+        var jobs = Rows("player/actor_model").ToDictionary(row => row.Get<int>("Id"));
+        Assert.All(Rows("player/actor_show"), part =>
+        {
+            var model = Load(part.Get<string>("AssetBundle").Replace(".prefab", ""));
+            if (part.Get<string>("Type") != "Body")
+                return;
+
+            AssertPlays(model, "Idle FightIdle ToIdle ToFight SitDown SitLoop CollectDown CollectLoop Run FightRun Walk RideIdle RideRun");
+            AssertPlays(model, "Hurt HurtBack Die Spec Jump Jump1 Jump2 Jump3 MountJump1 MountJump2 MountJump3");
+            AssertPlays(model, "Attack1 Attack2 Attack3 Attack4 Attack5 Attack6");
+            var job = jobs[part.Get<int>("ModelId")];
+            string[] sockets = [job.Get<string>("Weapon0"), job.Get<string>("Wings"), "effect1", "diao_yu", "shadow"];
+            Assert.Subset(NamesIn(model).ToHashSet(), sockets.ToHashSet());
+
+            // Merging with a weapon overwrites vertex colours, so they must come from a texture.
+            var body = model.Find("body")!.Get<SkinnedMeshRenderer>()!;
+            Assert.NotNull(body.SharedMaterial!.MainTexture);
+            Assert.InRange(body.Mesh!.Positions.Length, 1, MaxVertices);
+        });
+    }
+
+    static List<TableRow> Rows(string table)
+    {
+        var path = $"configs/{table}.csv";
+        List<TableRow> rows = [.. CSVDocument.Parse(path, File.ReadAllBytes(Path.Join(Repository.Sample, path))).Rows];
+        Assert.NotEmpty(rows);
+        return rows;
+    }
+
+    static IEnumerable<string> NamesIn(Node node) => node.Children.SelectMany(NamesIn).Append(node.Name);
+
+    static void AssertPlays(Node model, string clips) =>
+        Assert.All(clips.Split(' '), clip => Assert.NotNull(model.Get<AnimationPlayer>()![clip]));
+
+    Node Load(string path) => Assert.IsType<Template>(ContentLibrary.Open.Resolve(files[0], "/" + path, typeof(Template))).Instantiate();
+}
