@@ -78,7 +78,7 @@ public sealed class FigureTests : EngineTest
         return rows;
     }
 
-    static IEnumerable<string> NamesIn(Node node) => node.Children.SelectMany(NamesIn).Append(node.Name);
+    static IEnumerable<string> NamesIn(Node node) => node.Children.ToArray().SelectMany(NamesIn).Append(node.Name);
 
     static void AssertPlays(Node model, string clips) =>
         Assert.All(clips.Split(' '), clip => Assert.NotNull(model.Get<AnimationPlayer>()![clip]));

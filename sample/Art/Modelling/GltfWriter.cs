@@ -118,8 +118,15 @@ sealed class GltfWriter(Model model)
                 if (isStill && values[0].Length() < 1e-4f)
                     return;
                 var output = buffer.Add((isStill ? values[..2] : values).Select(convert), type);
-                channels.Add(new JsonObject { ["sampler"] = samplers.Count, ["target"] = new JsonObject { ["node"] = node,
-                    ["path"] = path } });
+                channels.Add(new JsonObject
+                {
+                    ["sampler"] = samplers.Count,
+                    ["target"] = new JsonObject
+                    {
+                        ["node"] = node,
+                        ["path"] = path
+                    }
+                });
                 samplers.Add(new JsonObject { ["input"] = isStill ? bothEnds : everyFrame, ["output"] = output });
             }
         }

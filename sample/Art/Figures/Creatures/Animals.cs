@@ -9,44 +9,83 @@ static class Animals
 {
     public static readonly Quadruped Boar = new(Wood, Height: 0.62f, Length: 0.34f, Girth: 0.44f, HeadRadius: 0.36f)
     {
-        Muzzle = Rose, Nose = Wine, Snout = (1.35f, 0.44f), Ears = 0.5f, IsFierce = true, Neck = 0.02f,
-        Head = Tusks, Trunk = pen => Crest(pen.In(Bark), 0.36f, 0.55f),
+        Muzzle = Rose,
+        Nose = Wine,
+        Snout = (1.35f, 0.44f),
+        Ears = 0.5f,
+        IsFierce = true,
+        Neck = 0.02f,
+        Head = Tusks,
+        Trunk = pen => Crest(pen.In(Bark), 0.36f, 0.55f),
         Tail = pen => pen.Tube(4, new(0, 0.05f), new(0, 0.1f, -0.17f, 0.035f, Bark), new(0, 0.28f, -0.14f, 0)),
     };
 
     public static readonly Quadruped Wolf = new(Slate.Lighter(0.15f), Height: 0.72f, Length: 0.42f, Girth: 0.29f, HeadRadius: 0.29f)
     {
-        Muzzle = Snow, Paws = Steel, Neck = 0.26f, Snout = (1.75f, 0.24f), IsFierce = true,
-        Head = Cheeks, Trunk = pen => Crest(pen.In(Coal), 0.22f, 0.45f), Tail = pen => Brush(pen, 0.8f),
+        Muzzle = Snow,
+        Paws = Steel,
+        Neck = 0.26f,
+        Snout = (1.75f, 0.24f),
+        IsFierce = true,
+        Head = Cheeks,
+        Trunk = pen => Crest(pen.In(Coal), 0.22f, 0.45f),
+        Tail = pen => Brush(pen, 0.8f),
     };
 
     public static readonly Quadruped Fox = new(Amber, Height: 0.3f, Length: 0.16f, Girth: 0.16f, HeadRadius: 0.23f)
     {
-        Muzzle = Snow, Neck = 0.22f, Snout = (1.35f, 0.16f), Ears = 1.05f, Head = Cheeks, Tail = pen => Brush(pen, 0.75f),
+        Muzzle = Snow,
+        Neck = 0.22f,
+        Snout = (1.35f, 0.16f),
+        Ears = 1.05f,
+        Head = Cheeks,
+        Tail = pen => Brush(pen, 0.75f),
     };
 
     public static readonly Quadruped Horse = new(Tan, Height: 1, Length: 0.5f, Girth: 0.38f, HeadRadius: 0.28f)
     {
-        Neck = 0.68f, Snout = (1.75f, 0.5f), Ears = 0.6f, Nose = Leather,
-        Head = head => Mane(head.In(Bark)), Trunk = pen => Saddle(pen, Blue), Tail = pen => Tresses(pen.In(Bark)),
+        Neck = 0.68f,
+        Snout = (1.75f, 0.5f),
+        Ears = 0.6f,
+        Nose = Leather,
+        Head = head => Mane(head.In(Bark)),
+        Trunk = pen => Saddle(pen, Blue),
+        Tail = pen => Tresses(pen.In(Bark)),
     };
 
     public static readonly Quadruped WhiteHorse = Horse with
     {
-        Coat = Snow, Muzzle = Rose.Lighter(0.5f), Paws = Gold,
-        Head = head => Mane(head.In(Rose)), Trunk = pen => Saddle(pen, Red), Tail = pen => Tresses(pen.In(Rose)),
+        Coat = Snow,
+        Muzzle = Rose.Lighter(0.5f),
+        Paws = Gold,
+        Head = head => Mane(head.In(Rose)),
+        Trunk = pen => Saddle(pen, Red),
+        Tail = pen => Tresses(pen.In(Rose)),
     };
 
     public static readonly Quadruped Stag = Horse with
     {
-        Coat = Ice, Muzzle = Snow, Paws = Navy, Snout = (1.6f, 0.3f), Ears = 0.8f,
-        Head = Antlers, Trunk = pen => Saddle(pen, Violet), Tail = pen => Brush(pen, 0.4f),
+        Coat = Ice,
+        Muzzle = Snow,
+        Paws = Navy,
+        Snout = (1.6f, 0.3f),
+        Ears = 0.8f,
+        Head = Antlers,
+        Trunk = pen => Saddle(pen, Violet),
+        Tail = pen => Brush(pen, 0.4f),
     };
 
     public static readonly Quadruped Donkey = Horse with
     {
-        Coat = Stone, Height = 0.75f, Length = 0.4f, Girth = 0.34f, Neck = 0.45f, Ears = 1.4f,
-        Head = head => Mane(head.In(Coal).Scaled(1, 0.85f, 0.9f)), Trunk = _ => { }, Tail = pen =>
+        Coat = Stone,
+        Height = 0.75f,
+        Length = 0.4f,
+        Girth = 0.34f,
+        Neck = 0.45f,
+        Ears = 1.4f,
+        Head = head => Mane(head.In(Coal).Scaled(1, 0.85f, 0.9f)),
+        Trunk = _ => { },
+        Tail = pen =>
             Tresses(pen.In(Coal).Scaled(0.6f)),
     };
 

@@ -75,8 +75,7 @@ static class Critters
             Loop("Idle", 2.4f, t => Figure.Blink(t).Squash("chest", 1 + 0.08f * Wave(t, 2))
                 .Turn("head", 0, 0, 10 * Wave(t, 2, 0.2f))),
             Loop("Run", 0.55f, t => Rest.Squash("chest", 1 + 0.25f * Wave(t, 1, -0.05f))
-                .Shift("root", 0, 0.4f * Math.Max(0, Wave(t)), 0)
-                .Turn("head", -14 * Wave(t, 1, 0.15f))),
+                .Shift("root", 0, 0.4f * Math.Max(0, Wave(t)), 0).Turn("head", -14 * Wave(t, 1, 0.15f))),
             Keyed("Attack1", 0.8f, (0, Rest), (0.28f, flat), (0.45f, leaping.Shift("root", 0, 0.3f, 0.7f).Turn("root", 35)),
                 (0.7f, flat), (1, Rest)),
             Keyed("Attack2", 1, (0, Rest), (0.15f, flat), (0.35f, leaping.Shift("root", 0, 1.1f, 0.3f)),
@@ -87,10 +86,12 @@ static class Critters
         {
             pen = pen.On("chest");
             pen.In(color).Lathe(11, new(0, 0), new(0.02f, 0.38f), new(0.16f, 0.49f), new(0.36f, Radius), new(0.58f, 0.45f),
-                new(0.76f, 0.3f, null, "head"),
-                new(0.88f, 0.1f), new(1, 0));
-            pen.Mesh.Amend(vertex => vertex with { Color = Color.Mix(Color.Mix(color, Teal, 0.7f), color.Lighter(0.2f),
-                vertex.Position.Y * 1.3f) });
+                new(0.76f, 0.3f, null, "head"), new(0.88f, 0.1f), new(1, 0));
+            pen.Mesh.Amend(vertex => vertex with
+            {
+                Color = Color.Mix(Color.Mix(color, Teal, 0.7f), color.Lighter(0.2f),
+                vertex.Position.Y * 1.3f)
+            });
             var face = pen.At(0, 0.36f, 0);
             face.OnBall(Radius, 5, 0).In(Wine).Patch((-0.07f, 0.025f), (-0.04f, -0.04f), (0.04f, -0.04f), (0.07f, 0.025f));
             foreach (var side in face.BothSides)

@@ -43,12 +43,10 @@ sealed record Quadruped(Color Coat, float Height, float Length, float Girth, flo
     float Knee => Height * 0.42f;
 
     public Clip Idle => Loop("Idle", 3, t => Figure.Blink(t).Shift("chest", 0, 0.012f * Wave(t, 2), 0)
-        .Turn("head", 5 * Wave(t, 2, 0.2f), 14 * Wave(t))
-        .Turn("tail", 0, 24 * Wave(t, 3)));
+        .Turn("head", 5 * Wave(t, 2, 0.2f), 14 * Wave(t)).Turn("tail", 0, 24 * Wave(t, 3)));
 
     public Clip Run => Loop("Run", 0.6f, t => Legs(t, 42, [0, 0.1f, 0.5f, 0.6f]).Shift("chest", 0, Bounce(t), 0)
-        .Turn("chest", 7 * Wave(t, 1, 0.5f))
-        .Turn("head", 8 * Wave(t, 1, 0.1f)).Turn("tail", 22 + 16 * Wave(t, 1, 0.3f)));
+        .Turn("chest", 7 * Wave(t, 1, 0.5f)).Turn("head", 8 * Wave(t, 1, 0.1f)).Turn("tail", 22 + 16 * Wave(t, 1, 0.3f)));
 
     public Clip Walk => Loop("Walk", 0.9f, t => Legs(t, 24, [0, 0.5f, 0.5f, 0]).Shift("chest", 0, 0.015f * Wave(t, 2), 0)
         .Turn("head", 4 * Wave(t, 2)).Turn("tail", 0, 15 * Wave(t)));
@@ -129,8 +127,7 @@ sealed record Quadruped(Color Coat, float Height, float Length, float Girth, flo
         var (reach, width) = Snout;
         head.Ball(1, 9);
         head.Tube(6, new(0, -0.2f, 0.5f, 0.66f), new(0, -0.34f, (0.6f + reach) / 2, (0.66f + width) / 2, Muzzle),
-            new(0, -0.42f, reach, width),
-            new(0, -0.43f, reach + 0.14f, 0));
+            new(0, -0.42f, reach, width), new(0, -0.43f, reach + 0.14f, 0));
         foreach (var side in head.BothSides)
         {
             side.At(width * 0.4f, -0.3f, reach + 0.06f).In(Nose).Ball(0.12f, 4);

@@ -13,8 +13,7 @@ sealed partial class Moves
         .Turn("cape", 25);
 
     Pose Guard => Crouch(Loose, 0.32f).Turn("thighR", -8, 25, 12).Turn("thighL", -36, -8, -10).Turn("hips", 0, 18)
-        .Turn("chest", 8, 6)
-        .Turn("head", -6, -22).Turn("armL", -35, 0, -28).Turn("forearmL", -70)
+        .Turn("chest", 8, 6).Turn("head", -6, -22).Turn("armL", -35, 0, -28).Turn("forearmL", -70)
         .Turn("armR", -22, 8, 28).Turn("forearmR", -62).Turn("handR", carry == Carry.Low ? 22 : 12, 24);
 
     public Clip Born => Keyed("Born1", 1, (0, Crouch(Loose, 1).Scale("root", 0.05f)), (0.45f, Shout.Shift("root", 0, 0.4f, 0)),
@@ -37,8 +36,7 @@ sealed partial class Moves
                 .EyesShut();
             var thrown = Tucked.Turn("hips", -55).Turn("chest", -12).Both("arm", -50, 0, 60).EyesShut();
             var lying = Loose.Turn("root", -86).Shift("root", 0, 0.17f, 0.35f).Both("arm", 0, 0, 68).Turn("handR", 85)
-                .Turn("head", 8, 28)
-                .Both("thigh", 0, 20, 13).Turn("cape", -14).EyesShut();
+                .Turn("head", 8, 28).Both("thigh", 0, 20, 13).Turn("cape", -14).EyesShut();
             return
             [
                 Loop("FightIdle", 0.9f, t => Guard + Breath(t, 1) + Crouch(Pose.Rest, 0.1f) * Wave(t)
@@ -88,7 +86,7 @@ sealed partial class Moves
 
     Clip Roar =>
         Keyed("Roar", 1, (0, Guard), (0.28f, Crouch(Loose, 0.7f).Turn("chest", 30).Both("arm", -35, -35).Both("forearm", -90)),
-        (0.45f, Shout), (0.6f, Shout.Turn("head", -22, 14)), (0.78f, Shout.Turn("head", -22, -14)), (1, Guard));
+            (0.45f, Shout), (0.6f, Shout.Turn("head", -22, 14)), (0.78f, Shout.Turn("head", -22, -14)), (1, Guard));
 
     Clip[] Spells
     {
@@ -101,8 +99,7 @@ sealed partial class Moves
             var palm = Guard.Turn("chest", 10, 30).Turn("head", -8, -42).Turn("armL", -98, -42).Turn("forearmL", 0)
                 .Turn("cape", 35);
             var raised = Loose.Turn("chest", -12).Turn("head", -18).Turn("armR", -125, 35, 20).Turn("handR", 50)
-                .Turn("armL", 0, 0, -70)
-                .Turn("cape", 45).Turn("shinL", 55).Both("foot", 30).Shift("root", 0, 0.35f, 0);
+                .Turn("armL", 0, 0, -70).Turn("cape", 45).Turn("shinL", 55).Both("foot", 30).Shift("root", 0, 0.35f, 0);
             var praying = Crouch(Stand, 0.3f).Turn("armL", -45, 45).Turn("forearmL", -80).Turn("head", 18).EyesShut();
             return
             [

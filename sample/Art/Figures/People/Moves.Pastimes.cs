@@ -13,8 +13,7 @@ sealed partial class Moves
     static readonly Pose Enthroned = Astride.Both("thigh", -82, 6).Both("shin", 78).Both("arm", -18, -14, 8).Turn("cape", 0);
 
     static readonly Pose Angling = Unarmed.Turn("armR", -38, -22).Turn("forearmR", -42).Turn("handR", 28).Turn("armL", -42, 42)
-        .Turn("forearmL", -40)
-        .Turn("thighL", -14, 0, -6).Turn("shinL", 12).Turn("thighR", 8, 15, 6);
+        .Turn("forearmL", -40).Turn("thighL", -14, 0, -6).Turn("shinL", 12).Turn("thighR", 8, 15, 6);
 
     public static Clip[] Fishing
     {
@@ -84,8 +83,7 @@ sealed partial class Moves
         get
         {
             var sitting = Unarmed.Shift("hips", 0, -0.57f, 0).Both("thigh", -82, 42).Both("shin", 0, 0, -105)
-                .Both("arm", -28, 0, 14)
-                .Turn("cape", 38).EyesShut();
+                .Both("arm", -28, 0, 14).Turn("cape", 38).EyesShut();
             var stooping = Crouch(Unarmed, 0.95f).Turn("chest", 30).Turn("head", -4).Both("arm", -62, -12).Turn("cape", 10);
             return
             [

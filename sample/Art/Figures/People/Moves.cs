@@ -41,7 +41,8 @@ sealed partial class Moves(Carry carry)
     {
         get
         {
-            var bent = Stand.Turn("chest", 38).Turn("head", 16).Turn("armL", -35, 55).Turn("forearmL", -75).EyesShut();
+            var bent = Stand.Turn("chest", 38).Turn("head", 16).Turn("armL", -35, 55).Turn("forearmL", -75)
+                .Turn("cape", -22).EyesShut();
             return Keyed("Bow", 1.6f, (0, Stand), (0.3f, bent), (0.65f, bent), (1, Stand));
         }
     }

@@ -77,7 +77,6 @@ static class Ogre
     {
         pen.In(Bark).Rod(new(0, -0.25f, 0), new(0, 0.75f, 0), 0.05f, 5);
         pen.At(0, 0.85f, 0).Turned(90).Faceted.Lathe(5, new(-0.34f, 0, Slate), new(-0.28f, 0.21f), new(-0.06f, 0.18f, Amber),
-            new(0.06f, 0.18f, Slate),
-            new(0.28f, 0.21f), new(0.34f, 0));
+            new(0.06f, 0.18f, Slate), new(0.28f, 0.21f), new(0.34f, 0));
     }
 }

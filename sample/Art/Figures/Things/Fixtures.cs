@@ -94,11 +94,11 @@ static class Fixtures
     /// <summary>It plays the same clips as whoever holds it.</summary>
     public static Model FishingRod()
     {
-        // The angler holds the rod 38 degrees above level, and the line must hang straight down from that.
-        const float Slope = 38;
+        // The angler holds the rod 50 degrees above level, and the line must hang straight down from that.
+        const float Slope = 50;
         var model = new Model(Skeleton.Rooted().Add("bend", "root", 0, 0.9f, 0).Add("line", "bend", 0, 2.1f, 0))
         {
-            Clips = [.. ((float[])[6, 4, 18, 32, 12, 12]).Select((bend, step) => Flex(step + 1, bend))],
+            Clips = [Flex(1, 6), Flex(2, 4), Flex(3, 18), Flex(4, 32), Flex(5, 12, raised: 62), Flex(6, 12, raised: 62)],
         };
         var pen = model.Draw("mesh", Figure.Lit).On("root");
         pen.Lathe(4, new(-0.3f, 0.035f, Leather), new(0.2f, 0.033f, Straw), new(0.9f, 0.025f, null, "bend"), new(2.1f, 0.012f));
@@ -107,9 +107,8 @@ static class Fixtures
         line.At(0, -2.1f, 0).Lathe(6, new(-0.08f, 0, Snow), new(0, 0.07f, Red), new(0.1f, 0));
         return model;
 
-        static Clip Flex(int step, float bend) =>
-            Loop($"DiaoYu{step}", 0.8f, t => Rest.Turn("bend", bend * (1 + 0.3f * Wave(t, 2)))
-                .Turn("line", -bend, 0, bend * 0.2f * Wave(t)));
+        static Clip Flex(int step, float bend, float raised = 0) => Loop($"DiaoYu{step}", 0.8f, t =>
+            Rest.Turn("bend", bend * (1 + 0.3f * Wave(t, 2))).Turn("line", raised - bend, 0, bend * 0.2f * Wave(t)));
     }
 
     public static Model Creel() => Figure.Rigid(pen =>
@@ -137,8 +136,7 @@ static class Fixtures
         foreach (var (i, tongue) in flames.Around(3).Index())
         {
             tongue.Lathe(5, new(0, 0.05f, 0.1f, 0.15f, Gold), new(0, 0.35f, 0.14f, 0.26f, Amber),
-                new(0, 0.7f, 0.1f, 0.14f, Hex("#f2592e")),
-                new(0.05f, 1 + 0.12f * i, 0.14f, 0));
+                new(0, 0.7f, 0.1f, 0.14f, Hex("#f2592e")), new(0.05f, 1 + 0.12f * i, 0.14f, 0));
         }
         return WithEffect(model, "bonfire", size);
     }

@@ -13,7 +13,8 @@ static class Loot
     /// <summary>Tossed up, and bouncing once.</summary>
     public static Clip Toss => Loop("Drop", 0.6f, t => Rest.Turn("root", 0, 360 * t).Scale("root", Math.Min(1, 0.3f + 3 * t))
         .Shift("root", 0, t < 0.75f ? 1.3f * MathF.Sin(MathF.PI * t / 0.75f) : 0.2f * MathF.Sin(MathF.PI * (t - 0.75f) * 4),
-        0)) with { Loops = false };
+        0)) with
+    { Loops = false };
 
     public static Model Coins() => Drop(pen =>
     {

@@ -18,7 +18,7 @@ static class Ornaments
     {
         var model = new Model(Skeleton.Rooted().Pair("wing", "root", 0.06f, 0, -0.05f).Pair("tip", "wing", 0.45f, 0.35f, -0.05f))
         {
-            Clips = [Beat("Idle", 2, 10, 14), Beat("Run", 0.6f, 20, 34), Beat("RideRun", 0.6f, 20, 34)],
+            Clips = [Beat("Idle", 2, 9, 8), Beat("Run", 0.6f, 18, 16), Beat("RideRun", 0.6f, 18, 16)],
         };
         foreach (var side in model.Draw("mesh", Figure.Lit).At(0, 0, -0.05f).BothSides)
         {
@@ -28,8 +28,7 @@ static class Ornaments
             {
                 var length = 0.4f + 0.065f * i;
                 side.On(i < 3 ? "wing" : "tip").At(0.14f + 0.075f * i, 0.07f + 0.065f * i, -0.004f * i).Turned(0, 0, 12 + 16 * i)
-                    .At(0, -length / 2, 0)
-                    .In(i % 2 == 0 ? Snow : Ice)
+                    .At(0, -length / 2, 0).In(i % 2 == 0 ? Snow : Ice)
                     .Blade(0.04f, (0, length / 2), (0.095f, -length * 0.2f), (0, -length / 2), (-0.095f, -length * 0.2f));
             }
         }
