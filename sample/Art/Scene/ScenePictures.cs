@@ -23,7 +23,8 @@ static class ScenePictures
         Paint(Path.Join(output, Sheet, "shared2_0394.png"), 40, 40, pixel => Arrow(pixel - new Vector2(6, 4)));
         Paint(Path.Join(output, Sheet, "shared2_0395.png"), 64, 64, pixel => Sight(pixel - new Vector2(27, 22)));
 
-        Paint(Path.Join(output, "Props/Prefabs/Other/Barrier/barrier.png"), 8, 128, pixel => Barrier(pixel.Y / 128 + 0.5f));
+        // Its height is no power of two, so that it does not repeat and bleed into its top edge.
+        Paint(Path.Join(output, "Props/Prefabs/Other/Barrier/barrier.png"), 8, 120, pixel => Barrier(pixel.Y / 120 + 0.5f));
         Paint(Path.Join(output, "_Level0/_Level0.png"), 64, 64, pixel => Ripples(pixel * MathF.Tau / 64));
         Paint(Path.Join(output, "icons/plot/1.jpg"), 1334, 750, pixel => Dusk(pixel / 375));
     }
@@ -65,7 +66,7 @@ static class ScenePictures
     static Color Ripples(Vector2 angle)
     {
         var waves = MathF.Sin(3 * angle.X + 2 * MathF.Sin(2 * angle.Y)) * MathF.Sin(4 * angle.Y + 2 * MathF.Sin(3 * angle.X));
-        return Color.Mix(Color.Black, Color.White, 0.5f + 0.4f * waves);
+        return Color.Mix(Color.Black, Color.White, 0.5f + 0.15f * waves);
     }
 
     /// <summary>Ridges against the last light, dark enough for captions and fading to the black around it.</summary>

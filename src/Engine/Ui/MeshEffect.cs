@@ -3,7 +3,7 @@ namespace Velmorand.Engine.Ui;
 /// <summary>Rewrites the mesh of the graphic on its node each time that is built. Several apply in the order of adding.</summary>
 public abstract class MeshEffect : UiComponent
 {
-    public Graphic? Graphic => Node.Get<Graphic>();
+    public Graphic? Graphic => Node.OrNull()?.Get<Graphic>();
 
     public abstract void ModifyMesh(UiMesh mesh);
 
