@@ -12,8 +12,6 @@ public class ArenaRobot : Player
         eShowHeadImg = 1,
     }
 
-    const float DissolveSeconds = 2.5f;
-
     public override bool UseLocalPlayerShow() => campId == CampDefine.PvpA;
 
     public override void SetHpBarColor()
@@ -40,7 +38,7 @@ public class ArenaRobot : Player
     {
         base.Die(sponsorId, immediately);
         ShowHeadInfo(false);
-        startMaterialDissolve(DissolveSeconds, null);
+        startMaterialDissolve(CorpseSeconds, null);
     }
 
     public override void OnReviviscent()

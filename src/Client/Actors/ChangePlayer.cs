@@ -8,6 +8,8 @@ public sealed class ChangePlayer : Player
 {
     Player? oOwner;
 
+    protected override bool OwnsGlobalId => false;
+
     public override CommonModelType getModelType() => CommonModelType.Monster;
 
     public void SetChangeOwner(Player oOwner)

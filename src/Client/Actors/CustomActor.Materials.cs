@@ -8,6 +8,9 @@ namespace Velmorand.Client.Actors;
 // The flash of a hit and the dissolving of a corpse.
 public abstract partial class CustomActor
 {
+    /// <summary>How long a corpse takes to dissolve.</summary>
+    protected const float CorpseSeconds = 2.5f;
+
     const int ActorLayer = 9;
     const float HighLightFadeTime = 0.4f;
     const float DissolveOff = -1;

@@ -108,7 +108,8 @@ public abstract partial class CustomActor
     public void CallModelLoadedListener()
     {
         ModelLoadedListener?.Invoke();
-        ActorMgr.FireActorEvent(this, ActorEvent.ModelLoaded);
+        if (OwnsGlobalId)
+            ActorMgr.FireActorEvent(this, ActorEvent.ModelLoaded);
     }
 
     public virtual void destroyModel()

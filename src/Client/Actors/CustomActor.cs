@@ -77,6 +77,9 @@ public abstract partial class CustomActor : IPoolExObject, SkillActor
     /// <summary>The registry removes a marked actor after its update pass.</summary>
     public bool IsMarkDestroy { get; private set; }
 
+    /// <summary>False for a helper that only borrows an id, and so must not be announced under it.</summary>
+    protected virtual bool OwnsGlobalId => true;
+
     /// <summary>The root node is gone.</summary>
     public bool IsDestroyed() => rootDestroyed || TF.IsDestroyed;
 
@@ -171,7 +174,7 @@ public abstract partial class CustomActor : IPoolExObject, SkillActor
     public virtual void Reset()
     {
         // Only a life that began is announced: by a later reset, the id may be another actor's.
-        if (dictActorModule.Count > 0)
+        if (dictActorModule.Count > 0 && OwnsGlobalId)
             ActorMgr.FireActorEvent(this, ActorEvent.Destroy);
 
         ReleaseHeadDisplay();

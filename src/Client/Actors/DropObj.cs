@@ -146,10 +146,8 @@ public sealed partial class DropObj : SceneObj
 
     (string Name, string Color, int Quality) DescribeItem()
     {
-        var answer = Util.PCallMethod("", "GetItemNameAndColorQualityByType", ConfigType, ConfigBigId);
-        var values = answer as object?[] ?? [answer];
-        return (values.ElementAtOrDefault(0) as string ?? "", values.ElementAtOrDefault(1) as string ?? "",
-            (int)(values.ElementAtOrDefault(2) as double? ?? 0));
+        var answer = ScriptAnswer.Of("", "GetItemNameAndColorQualityByType", ConfigType, ConfigBigId);
+        return (answer.Text(0), answer.Text(1), answer.Number<int>(2));
     }
 
     void FireDestroyHandle()

@@ -1,52 +1,130 @@
+using Velmorand.Client.Config;
+using Velmorand.Client.World;
+
 namespace Velmorand.Client.Actors;
 
-public partial class Player : CustomActor // PENDING
+/// <summary>A player's character, and the base of every other kind that is drawn as one. Its config id is its job.</summary>
+public partial class Player : CustomActor
 {
-    public override float GetOriBodyHeight() => 2; // PENDING
-    public uint GetTeamId() => 0; // PENDING
-    public virtual void CheckOwnerState(uint ownGlobalId) { } // PENDING
-    public virtual void onChangePlayerLoaded(Engine.Node model, int modelId) { } // PENDING
-    public const float MoveAcceleratorTime = 0.2f; // PENDING
-    public new enum DescType { eBody = 1 } // PENDING
-    public void UpdateNameByIsWorldStatusChange() { } // PENDING
-    public string GetRealName() => ""; // PENDING
-    public ushort GetPlayerCeleBrity() => 0; // PENDING
-    public bool IsInFightState() => false; // PENDING
-    public ushort GetBodyId() => 0; // PENDING
-    public ushort GetWeaponId() => 0; // PENDING
-    public ushort GetBackId() => 0; // PENDING
-    public ushort GetWingsId() => 0; // PENDING
-    public void UpdatePlayerDesc(DescType descType, uint value) { } // PENDING
-    public void SetPlayerState(uint state, byte value) { } // PENDING
-    public void UpdatePlayerState(uint state, byte value) { } // PENDING
-    public void SetBodyAndWeapon(ushort body, ushort weapon, ushort back, ushort wingsId, ushort jianqiId, bool updateShow) { } // PENDING
-    public void SetEquipMountId(int id, bool updateShow) { } // PENDING
-    public void UpdateMountState(uint value, bool updateShow) { } // PENDING
-    public virtual void SetTeamId(uint teamId) { } // PENDING
-    public virtual void SetFamilyId(uint familyId) { } // PENDING
-    public void SetFamilyPos(byte position) { } // PENDING
-    public void SetFamilyName(string name) { } // PENDING
-    public void SetFamilyPosName(string name) { } // PENDING
-    public void SetTouxianId(uint id) { } // PENDING
-    public void SetEvil(uint value) { } // PENDING
-    public void SetCeleBrity(ushort id) { } // PENDING
-    public void SetCharId(ulong id) { } // PENDING
-    public void SetTitleId(uint id) { } // PENDING
-    public void SetAnger(sbyte value) { } // PENDING
-    public void SetMilitaryNameId(ushort id) { } // PENDING
-    public void ChangeHeadImage(uint id) { } // PENDING
-    public void SetFlybackId(ushort id, bool updateShow) { } // PENDING
-    public void SetWingsId(ushort id, bool updateShow) { } // PENDING
-    public void SetJianQiId(ushort id, bool updateShow) { } // PENDING
-    public void SetFootPrintId(ushort id, bool updateShow) { } // PENDING
-    public void SetAnQiId(ushort id, bool updateShow) { } // PENDING
-    public void AddDynamicAnima(ActionType type, Engine.Animation.AnimationClip[] clips) { } // PENDING
-    public void RemoveDynamicAnima(ActionType type) { } // PENDING
-    public virtual void BigJump(Config.TriggerInfo info, Vector3[] destVecPos, string[]? anims, int[] tJumpUpIndex, byte posSize) { } // PENDING
-    public virtual void ConfigMove(Config.TriggerInfo info) { } // PENDING
-    public virtual void PlayConfigAnim(Config.TriggerInfo info) { } // PENDING
-    public uint SpecialSkillId { get; set; } // PENDING
-    public void SetRemoteTargetId(uint targetId) { } // PENDING
-    public virtual void SelfJump(Vector3 start, Vector3 end) { } // PENDING
-    public void BigJump(ActionType type, Vector3 dstPosition, string? anim, int nJumpUpIndex) { } // PENDING
+    /// <summary>The run-up of a player's moves, in seconds.</summary>
+    public const float MoveAcceleratorTime = 0.2f;
+
+    static int[]? WomenJobs;
+
+    ulong nCharId;
+    uint remoteTargetId;
+
+    public uint SpecialSkillId { get; private set; }
+
+    public uint SpecialSkillLevel { get; private set; }
+
+    /// <summary>The companion whose skill is the special skill.</summary>
+    public uint equipHeroId { get; private set; }
+
+    public ulong GetCharId() => nCharId;
+
+    public void SetCharId(ulong id) => nCharId = id;
+
+    public void SetRemoteTargetId(uint id) => remoteTargetId = id;
+
+    /// <summary>The actor that the server says this player is targeting.</summary>
+    public CustomActor? GetRemoteTarget() => ActorMgr.GetActor(remoteTargetId);
+
+    public void SetSpecialSkillId(uint id, uint level) => (SpecialSkillId, SpecialSkillLevel) = (id, level);
+
+    public void SetEquipHeroId(uint id) => equipHeroId = id;
+
+    public virtual bool IsMale()
+    {
+        WomenJobs ??= NumbersOf<int>("sWomenJobIds");
+        return !WomenJobs.Contains(configId);
+    }
+
+    public override bool Init(ActorType actorType, uint globalId, ushort configId, byte configType)
+    {
+        if (!base.Init(actorType, globalId, configId, configType))
+            return false;
+        CheckInitVisibility();
+        setModelId(configId, bUpdate: true);
+        return true;
+    }
+
+    public override void OnUpdate(float time)
+    {
+        if (IsDestroyed())
+            return;
+        processJump(time);
+        processJumpMove(time);
+        base.OnUpdate(time);
+        checkShowFirstDamage(time);
+    }
+
+    public override void OnDestroy()
+    {
+        if (model is not null)
+            AnimatorEvent.ClearGoAnimClipEvent(model);
+        StopConfigMoveSequence();
+        ClearConfigMoveEfx();
+
+        bUpDateModelOnReset = false;
+        if (nChangeMonId != 0)
+            SetChangeModelId(0, 0, 0, 0, 0, update: false);
+
+        DisposeActorPart();
+        DisposeExtendParts();
+        SetFootPrintId(0, updateShow: false);
+        RemoveFishingGear();
+        base.OnDestroy();
+    }
+
+    /// <summary>A new player takes one of the places that the user's setting leaves, or starts hidden.</summary>
+    public override void CheckInitVisibility()
+    {
+        if (!IsPlayer())
+            return;
+        var hasPlace = ActorMgr.LeftViewPlayer > 0;
+        if (hasPlace)
+            ActorMgr.LeftViewPlayer--;
+        SetVisible(hasPlace);
+    }
+
+    public override bool SetVisible(bool show)
+    {
+        if (show && IsOtherActor(ownGlobalId))
+            return false;
+
+        var changed = base.SetVisible(show);
+        bInitVisible = show;
+        if (show && nDirtyModelId != 0)
+        {
+            nDirtyModelId = 0;
+            updateShow();
+        }
+        return changed;
+    }
+
+    public override void SetOwnerGlobalId(uint id)
+    {
+        base.SetOwnerGlobalId(id);
+        CheckOwnerState(id);
+    }
+
+    /// <summary>A player that another actor owns is carried by it, unseen.</summary>
+    public virtual void CheckOwnerState(uint ownGlobalId)
+    {
+        if (!IsOtherActor(ownGlobalId))
+        {
+            SetVisible(bInitVisible);
+            return;
+        }
+        SetVisible(false);
+        (ActorMgr.GetActor(ownGlobalId) as PlayerWeddingObj)?.AddFollow(this);
+    }
+
+    /// <summary>Reads a tunable that lists numbers between semicolons.</summary>
+    static T[] NumbersOf<T>(string tunable) where T : struct, INumber<T> => Array.ConvertAll(
+        DataManager.globalDataProvider.GetString(tunable).Split(';', StringSplitOptions.RemoveEmptyEntries),
+        entry => NumberText.OrZero<T>(entry));
+
+    bool IsOtherActor(uint id) => id != 0 && id != globalId;
 }

@@ -8,6 +8,7 @@ public sealed partial class ActorController : Engine.Component // PENDING
     public void SetLittleMap(Scene.MapComponent mapComp) { } // PENDING
     public Ui.TargetHead? targetHead; // PENDING
     public bool bShowTargetHead; // PENDING
+    public void OnUpdateSpecialSkillId() { } // PENDING
     public Scene.AttachCamera? Camera => null; // PENDING
     public void SetHp(long cur, long max) { } // PENDING
     public void SetTargetHp(long cur, long max) { } // PENDING

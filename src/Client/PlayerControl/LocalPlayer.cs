@@ -32,7 +32,9 @@ public sealed partial class LocalPlayer : Actors.Player // PENDING
     public delegate bool WaitAction(); // PENDING
     public WaitAction? InputWaitAction { get; set; } // PENDING
     public void SetAutoDoActionWait(byte reason) { } // PENDING
-    public bool HasPlayerState(uint bits) => false; // PENDING
+    public uint trackNpcId; // PENDING
+    public uint getNextFishAct() => 0; // PENDING
+    public void SetFollowActor(uint globalId) { } // PENDING
     public SkillModule skillModule { get; } = new(); // PENDING
     public void SetSpecialSkillCd(uint CD) { } // PENDING
     public void OnFirePassiveSkill(uint skillId) { } // PENDING

@@ -25,7 +25,7 @@ public sealed partial class Export2Lua
 
     public static uint GetLocalPlayerGlobalId() => ActorMgr.localPlayerId;
 
-    public static bool IsInFightState() => ActorMgr.localPlayer?.IsInFightState() ?? false;
+    public static bool IsInFightState => ActorMgr.localPlayer?.IsInFightState ?? false;
 
     public static void CheckActorAndSetVisible(uint globalId, bool show) => ActorMgr.GetActor(globalId)?.SetVisible(show);
 

@@ -22,6 +22,13 @@ public sealed partial class HeadTitleController // PENDING
     public void ShowCastProgress(float time, float value) { } // PENDING
     public void ShowOtherImage(string otherImgName) { } // PENDING
     public void HideOtherImg() { } // PENDING
+    public void Load() { } // PENDING
+    public void ShowCustom(int n, bool show) { } // PENDING
+    public void SetGradientColor(string top, string bottom) { } // PENDING
+    public void SetTouxianIconId(uint id) { } // PENDING
+    public void SetTitleEffect(uint id) { } // PENDING
+    public void ShowAnger(sbyte value) { } // PENDING
+    public void ShowMilitaryName(string name) { } // PENDING
 }
 
 public enum HpBarType { eGreen = 1, eRed, ePurple, eYellow } // PENDING

@@ -53,7 +53,7 @@ public sealed partial class ActorMgr : Component
     public static void SetIsWorldFlagAndUpdatePlayName(bool bIsWorld)
     {
         ActorMgr.bIsWorld = bIsWorld;
-        localPlayer?.UpdateNameByIsWorldStatusChange();
+        localPlayer?.UpdateNameByIsWorldStatusChange(bIsWorld);
     }
 
     /// <summary>Frees every pooled actor, and then every model that nobody uses.</summary>

@@ -21,7 +21,7 @@ public sealed class RegistryTests : WorldTest
 
         Vm.Run("Export2Lua.UpdateNpcState(5, 1, true)");
         var npc = ActorMgr.GetNpc(TaskGiver)!;
-        Assert.Equal((new Vector2(30, 40), true, "NpcDisappear 5 2"), (npc.GetPlanePositon(), npc.IsVisible(), Calls()));
+        Assert.Equal((new Vector2(30, 40), true, "NpcDisappear 5 2, NpcAppear 5 2"), (npc.GetPlanePositon(), npc.IsVisible(), Calls()));
         AssertNear(-Vector3.UnitX, npc.GetDir());
     }
 
@@ -32,7 +32,7 @@ public sealed class RegistryTests : WorldTest
         Describe(6, ActorType.eFunNpc, TaskGiver, level: 2);
         Remove(6);
         Remove(6);
-        Assert.Equal((1, "NpcAppear 6 2, NpcDisappear 6 2"), (ActorMgr.Count, Calls()));
+        Assert.Equal((1, "NpcAppear 5 2, NpcAppear 6 2, NpcDisappear 6 2"), (ActorMgr.Count, Calls()));
         Assert.Null(ActorMgr.CreateDelayCreateActor(6, deleteDelayInfo: true));
     }
 
