@@ -51,6 +51,7 @@ sealed class ActorBenchmark : ContentBenchmark
         }
         Report("actors.model_budget_ms", ActorMgr.nMaxReadyModelTick);
         Report("actors.200_arrivals_frames", frames.Count);
+        Report("actors.200_arrivals_median_frame_ms", frames.Order().ElementAt(frames.Count / 2));
         Report("actors.200_arrivals_worst_frame_ms", frames.Max());
     }
 
@@ -63,7 +64,7 @@ sealed class ActorBenchmark : ContentBenchmark
             actor.Speed = 1;
             actor.StartRemoteMove(10000, actor.globalId, 0, initiative: false);
         }
-        Report($"actors.update_{count}_ms", MedianMilliseconds(Update, runs: 1001));
+        Report($"actors.update_{count}_ms", MedianMilliseconds(Update, runs: 10001));
         Report($"actors.update_{count}_bytes", AllocatedBytes(Update));
 
         static void Update()

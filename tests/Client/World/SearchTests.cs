@@ -44,7 +44,6 @@ public sealed class SearchTests : WorldTest
         Assert.Equal(("1 2", -1), (Shown(), LeftViewPlayer));
 
         ActorItor.SetActorCompareDisCache(20);
-        GetActor(3)!.bInitVisible = false;
         Place(3, 1);
         Assert.Equal("1 2", Shown());
         ActorItor.SetActorCompareDisCache(0);

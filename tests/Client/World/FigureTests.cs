@@ -1,0 +1,78 @@
+using Velmorand.Client.Actors;
+using Velmorand.Client.World;
+
+namespace Velmorand.Tests.Client.World;
+
+/// <summary>From the server's descriptions to the models that players and monsters end up with.</summary>
+public sealed class FigureTests : WorldTest
+{
+    [Fact]
+    public void APlayersDescriptionIsReadFieldByField()
+    {
+        var player = (Player)Spawn(2, ActorType.ePlayer, Job);
+        ushort none = 0, one = 1;
+        Send(SyncMessage.PlayerExtDesc, 2u, one, none, Name32("Ada"), 0u, none, 31u, none, 0u, 0u, one, (ushort)4, (byte)0, none,
+            1UL << 40, 0u, one, (ushort)311, none, none);
+        Send(SyncMessage.PlayerFamily, 2u, 9u, Name32("Larks"), (byte)3, Name32("Elder"));
+
+        Assert.Equal("1 0 1 1", $"{player.GetBodyId()} {player.GetWeaponId()} {player.GetBackId()} {player.GetWingsId()}");
+        Assert.Equal("Ada 31 4", $"{player.GetRealName()} {player.GetTeamId()} {player.GetPlayerCeleBrity()}");
+        Assert.Equal(1UL << 40, player.GetCharId());
+        Assert.Equal(
+            "9 Larks 3 Elder", $"{player.GetFamilyId()} {player.GetFamilyName()} {player.GetFamilyPos()} {player.GetFamilyPosName()}");
+        FramesUntil(() => player.model?.Name == "robe" && player.TF.FindDescendant("00311") is not null, 5);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void HoweverLoadsAndRemovalsInterleaveOnlyTheLocalPlayerKeepsModels(int seed)
+    {
+        SpawnSelf();
+        var random = new Random(seed);
+        (ActorType Kind, ushort Id)[] kinds =
+        [
+            (ActorType.eMonster, Wolf), (ActorType.eMonster, Boar), (ActorType.eMonster, Boss), (ActorType.eFunNpc, Smith),
+            (ActorType.ePlayer, Job), (ActorType.eTotom, Wolf), (ActorType.eEscort, Boar), (ActorType.eArenaRobot, Job),
+        ];
+        for (var step = 0; step < 400; step++)
+        {
+            var id = (uint)random.Next(1, 12);
+            var (kind, configId) = kinds[random.Next(kinds.Length)];
+            Action[] changes =
+            [
+                () => Describe(id, kind, configId),
+                () => Send(SyncMessage.DataEnd, id),
+                () => Send(SyncMessage.UpdatePlayerDesc, id, random.Next(2), (byte)Player.DescType.eBody),
+                () => Remove(id),
+                () => Frames(),
+            ];
+            changes[random.Next(changes.Length)]();
+        }
+
+        var monsters = ActorMgr.Registered.OfType<Monster>().Where(monster => monster.actorType == ActorType.eMonster);
+        FramesUntil(() => monsters.All(monster => monster.model?.Name == (monster.configId == Wolf ? "00007" : "00009")), 5);
+        for (uint id = 1; id < 12; id++)
+            Remove(id);
+        ActorMgr.ClearMemoryProc();
+        Dictionary<string, int> own = new() { ["parts/body"] = 1, ["parts/sword"] = 2 };
+        FramesUntil(() => ModelCounts.Count <= own.Count && ModelCounts.Values.Sum() <= own.Values.Sum(), 5);
+        Assert.Equal(own, ModelCounts);
+    }
+
+    [Fact]
+    public void APropsActionStartsWhenPropAndClipHaveArrived()
+    {
+        var self = SpawnSelf();
+        FramesUntil(() => self.model is not null, 5);
+        var (part, starts) = (new ActorPart(), 0);
+        part.Init(self, "props/flag", "hand", "clips/flag", "Wave", 0, 0, loopAnimation: true, () => starts++);
+        FramesUntil(() => part.bPlayed, 5);
+        Assert.Equal((1, "Wave", "hand"), (starts, self.currentActionName, part.gameObject?.Parent?.Name));
+
+        part.OnDestroy();
+        Assert.False(self.HasAction("Wave"));
+        Assert.DoesNotContain(References.Keys, name => name.Contains("flag"));
+    }
+}
