@@ -43,6 +43,7 @@ sealed class ActorBenchmark : ContentBenchmark
 
         GrowCrowd(Kinds + Arrivals);
         List<double> frames = [];
+        var paused = GC.GetTotalPauseDuration();
         while (!AllHaveModels())
         {
             var start = Stopwatch.GetTimestamp();
@@ -53,6 +54,7 @@ sealed class ActorBenchmark : ContentBenchmark
         Report("actors.200_arrivals_frames", frames.Count);
         Report("actors.200_arrivals_median_frame_ms", frames.Order().ElementAt(frames.Count / 2));
         Report("actors.200_arrivals_worst_frame_ms", frames.Max());
+        Report("actors.200_arrivals_gc_pause_ms", (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
     }
 
     static void MeasureUpdates(int count)
