@@ -52,8 +52,8 @@ build() {
 
 generate_art() {
   local stamp="$root/build/stamps/art"
-  changed_since "$stamp" "$root/sample/Art" "$root/sample/Props/Effect" || return 0
-  build sample/Art "$root/sample/Art" "$root/src/Engine"
+  changed_since "$stamp" "$root/sample/Art" "$root/sample/Props/Effect" "$root/sample/configs/scene" || return 0
+  build sample/Art "$root/sample/Art" "$root/src/Engine" "$root/src/Client"
   echo "Generating the sample's art" >&2
   dotnet "$(program Art)" "$root/build/art" "$root/sample" 9>&- || fail "Could not generate the sample's art."
   touch "$stamp"

@@ -1,5 +1,6 @@
 using Velmorand.Art.Effects;
 using Velmorand.Art.Figures;
+using Velmorand.Art.Land;
 using Velmorand.Art.Scene;
 using Velmorand.Art.Sounds;
 
@@ -12,6 +13,7 @@ if (args is not [var output, var content])
 EffectTextures.Write(output);
 EffectVariants.Write(content, output);
 ScenePictures.Write(output);
+Places.Write(content, output);
 Music.Write(output);
 SoundEffects.Write(output);
 FigureCatalog.Write(output);

@@ -8,6 +8,7 @@ public sealed class SceneGroupInfo : Component
 {
     public RendererInfo[]? RendererList;
 
+    [Setting]
     public sealed class RendererInfo
     {
         public Renderer? Target;

@@ -1,0 +1,97 @@
+using Velmorand.Art.Land.Props;
+using Velmorand.Engine;
+using static Velmorand.Art.Land.Props.Nature;
+using static Velmorand.Art.Land.Props.Ruins;
+using static Velmorand.Art.Modelling.Palette;
+using static Velmorand.Art.Picture;
+
+namespace Velmorand.Art.Land;
+
+/// <summary>Cinder Heights at dusk: a road that climbs through ruins and crystals to the boss's ring of columns.</summary>
+sealed class Highland : Landscape
+{
+    static readonly Vector2 Camp = new(62, 99), Arena = new(60, 42), Tarn = new(47, 65);
+    static readonly Course Road = new(2, (60, 99), (60, 90), (55, 81), (64, 72), (60, 64), (60, 50));
+
+    public Highland(SceneTables tables) : base("highland", cells: 4, waterLevel: 6.6f)
+    {
+        foreach (var (spot, room) in tables.Spots)
+            KeepClear(spot, room);
+        BuildCamp();
+        BuildRoadside();
+        BuildArena();
+        Plant();
+    }
+
+    public override GroundColors Colors { get; } = new(
+        Lush: Hex("#5d7f80"), Dry: Hex("#94809f"), Road: Hex("#b9a096"), Shore: Hex("#8d8aa6"), Cliff: Hex("#6c6688"),
+        Shallows: Hex("#6fe0e0"), Deeps: Hex("#3a5cc0"));
+
+    public override float Elevation(Vector2 point)
+    {
+        var wild = Edge(DistanceToRoads(point), 1, 12);
+        var height = 8 + 2.5f * Edge(point.Y, 92, 58) + 5 * wild * (Noise.Rugged(point, 20) - 0.35f);
+        var crags = Edge(((point - new Vector2(60, 66)) * new Vector2(1.25f, 0.92f)).Length(), 42, 75);
+        height += crags * (6 + 38 * Noise.Rugged(point, 19));
+        height = Scalar.Mix(height, 5.2f, Near(point, Tarn - new Vector2(8, 0), 4, 9));
+        height = Scalar.Mix(height, 8, Near(point, Camp, 11, 6));
+        return Scalar.Mix(height, 10.5f, Near(point, Arena, 18, 6));
+    }
+
+    protected override float DistanceToRoads(Vector2 point)
+    {
+        var yards = Math.Min(Vector2.Distance(point, Camp) - 8.6f, Vector2.Distance(point, Arena) - 15.6f);
+        return Math.Min(yards, Road.Distance(point)) + Noise.Smooth(point, 3) - 0.5f;
+    }
+
+    void BuildCamp()
+    {
+        Pave(new(Camp, 7.8f, Hex("#aaa0b8"), Hex("#7f8fbf")));
+        Place(Furniture.Tent, 51.5f, 94, 30);
+        Place(Furniture.Stores, 52, 98);
+        Place(Furniture.Brazier, 57, 92);
+        Place(Furniture.Brazier, 63.5f, 91.5f);
+        Place(Column, 71, 94);
+        Place(BlueCrystal, 68, 91, 0, 1.2f);
+        Place(Wall, 74, 98, 70);
+    }
+
+    void BuildRoadside()
+    {
+        Place(Arch, 60, 61);
+        Place(Wall, 65.8f, 61);
+        Place(Wall, 54.2f, 61, 180);
+        Place(Column, 53, 86);
+        Place(Stump, 63, 84);
+        Place(Fallen, 65, 81, 30);
+        Place(VioletCrystal, 52.5f, 79, 0, 1.3f);
+        Place(Column, 56, 72);
+        Place(Stump, 66.5f, 70);
+        Place(BlueCrystal, 66, 66, 50);
+        Place(Furniture.Brazier, 56.5f, 66);
+    }
+
+    void BuildArena()
+    {
+        Pave(new(Arena, 14.8f, Hex("#9c90ac"), Hex("#b4625e")));
+        KeepClear(Arena, 19);
+
+        // The columns on the camera's side are the broken ones, so that none hides the fight.
+        for (var bearing = 30; bearing < 360; bearing += 30)
+            PlaceAround(Arena, bearing is > 60 and < 300 ? Column : Stump, bearing, 16.8f, 1.15f);
+        for (var bearing = 45; bearing < 360; bearing += 90)
+            PlaceAround(Arena, Furniture.Brazier, bearing, 14.4f, 1.2f);
+        foreach (var bearing in (int[])[105, 165, 195, 255])
+            PlaceAround(Arena, VioletCrystal, bearing, 17.5f, 1.9f);
+    }
+
+    void Plant()
+    {
+        Scatter(9, 0.6f, 1.5f, point => IsVacant(point, 2.5f) && Chance(0.55f) ? OneOf(BlueCrystal, BlueCrystal, VioletCrystal) : null);
+        Scatter(11, 0.9f, 1.1f, point => IsVacant(point, 3) && IsTurf(point) ? OneOf(Wall, Stump, Fallen, Column) : null);
+        Scatter(5.5f, 0.8f, 1.3f, point =>
+            IsVacant(point, 4) && SlopeAt(point) < 1 && Chance(0.45f) ? OneOf(DuskFir, DuskFir, Snag, EmberTree) : null);
+        Scatter(6, 0.6f, 1.6f, point => IsVacant(point, 2.5f) && Chance(0.3f + SlopeAt(point) / 2) ? DarkRock : null);
+        Scatter(2.6f, 0.7f, 1.2f, point => IsTurf(point) && Chance(0.6f) ? OneOf(DryTuft, DryTuft, DryTuft, Heather, Bluebells) : null);
+    }
+}

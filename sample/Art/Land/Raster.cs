@@ -1,0 +1,61 @@
+using Velmorand.Art.Modelling;
+using Velmorand.Engine;
+
+namespace Velmorand.Art.Land;
+
+/// <summary>A triangle of one colour, in the scene's space.</summary>
+readonly record struct Facet(Vector3 A, Vector3 B, Vector3 C, Vector3 Normal, Color Color)
+{
+    public static IEnumerable<Facet> Of(MeshBuilder mesh, Matrix4x4 frame)
+    {
+        for (var i = 0; i < mesh.Indices.Count; i += 3)
+        {
+            var (a, b, c) = (mesh.Vertices[mesh.Indices[i]], mesh.Vertices[mesh.Indices[i + 1]], mesh.Vertices[mesh.Indices[i + 2]]);
+            yield return new(Vector3.Transform(a.Position, frame), Vector3.Transform(b.Position, frame), Vector3.Transform(c.Position, frame),
+                Vector3.TransformNormal(a.Normal + b.Normal + c.Normal, frame).Normalized, (a.Color + b.Color + c.Color) * (1 / 3f));
+        }
+    }
+}
+
+/// <summary>Finds, for each pixel of a picture, the nearest of many triangles.</summary>
+sealed class Raster
+{
+    readonly int width, height;
+    readonly IReadOnlyList<Facet> facets;
+    readonly float[] nearness;
+    readonly int[] winners;
+
+    /// <param name="project">Gives a point's pixel, y upwards, and as z how near it is: above 0, or its triangle is left out.</param>
+    public Raster(int width, int height, IReadOnlyList<Facet> facets, Func<Vector3, Vector3> project)
+    {
+        (this.width, this.height, this.facets) = (width, height, facets);
+        (nearness, winners) = (new float[width * height], new int[width * height]);
+        for (var i = 0; i < facets.Count; i++)
+            Fill(i, project(facets[i].A), project(facets[i].B), project(facets[i].C));
+    }
+
+    /// <summary>0 where there is no triangle.</summary>
+    public float NearnessAt(int x, int y) => nearness[y * width + x];
+
+    public Facet FacetAt(int x, int y) => facets[winners[y * width + x]];
+
+    static float Area(Vector3 from, Vector3 to, float x, float y) => (to.X - from.X) * (y - from.Y) - (to.Y - from.Y) * (x - from.X);
+
+    void Fill(int facet, Vector3 a, Vector3 b, Vector3 c)
+    {
+        var (min, max) = (Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c)));
+        var whole = Area(a, b, c.X, c.Y);
+        if (whole == 0 || min.Z <= 0)
+            return;
+        for (var y = Math.Max((int)min.Y, 0); y < height && y < max.Y; y++)
+        {
+            for (var x = Math.Max((int)min.X, 0); x < width && x < max.X; x++)
+            {
+                var (u, v) = (Area(b, c, x + 0.5f, y + 0.5f) / whole, Area(c, a, x + 0.5f, y + 0.5f) / whole);
+                var near = u * a.Z + v * b.Z + (1 - u - v) * c.Z;
+                if (u >= 0 && v >= 0 && u + v <= 1.0001f && near > nearness[y * width + x])
+                    (nearness[y * width + x], winners[y * width + x]) = (near, facet);
+            }
+        }
+    }
+}
