@@ -1,18 +1,153 @@
+using Velmorand.Client.Actors;
+using Velmorand.Client.Core;
+using Velmorand.Engine;
+using static Velmorand.Client.PlayerControl.Control;
+
 namespace Velmorand.Client.PlayerControl;
 
-public sealed partial class ActorController : Engine.Component // PENDING
+/// <summary>
+/// The input router and battle HUD of the user's own character. Whatever the user presses ends up in one table of control
+/// keys, which the character's decision step reads.
+/// </summary>
+public sealed partial class ActorController : BaseComponent
 {
-    public Engine.Node? MainCameraTarget => null; // PENDING
-    public void SetCameraTarget() { } // PENDING
-    public Scene.MapComponent? GetBaseMapComponet() => null; // PENDING
-    public void SetLittleMap(Scene.MapComponent mapComp) { } // PENDING
-    public Ui.TargetHead? targetHead; // PENDING
-    public bool bShowTargetHead; // PENDING
-    public void OnUpdateSpecialSkillId() { } // PENDING
-    public Scene.AttachCamera? Camera => null; // PENDING
-    public void SetHp(long cur, long max) { } // PENDING
-    public void SetTargetHp(long cur, long max) { } // PENDING
-    public void SetHuDun(long cur, long max) { } // PENDING
-    public void SetTargetHuDun(long cur, long max) { } // PENDING
-    public void SetArenaTopHeadHp(uint globalId, long cur, long max) { } // PENDING
+    readonly List<Control> _listControl = [];
+
+    /// <summary>For each control key, the time at which it went down; 0 while it is up.</summary>
+    readonly float[] controlState = new float[(int)EControl.eControlCount];
+
+    LocalPlayer player = null!;
+    TouchControl touchControl = null!;
+    bool bTransfer;
+
+    /// <summary>Below 0, the character ignores the user.</summary>
+    public int EnableControlRefer { get; set; }
+
+    /// <summary>Below 0, attack keys are ignored.</summary>
+    public int EnableAttackControlRefer { get; set; }
+
+    /// <summary>Whether skills keep their target instead of seeking one ahead.</summary>
+    public bool IsLockTarget { get; set; }
+
+    /// <summary>The last key pressed, kept so that a tap during auto fight is not lost.</summary>
+    public EControl cacheReleaseSkill { get; set; }
+
+    public override void Init(CustomActor actor)
+    {
+        base.Init(actor);
+        player = (LocalPlayer)actor;
+        _offset = new Node("CameraOffsetPos", actor.TF);
+        SetCameraTarget();
+
+        var panel = CreateBattlePanel();
+        if (panel is not null)
+            AddJoystick(panel);
+        AddTouches();
+        if (panel is not null)
+            BindHud(panel);
+        AddKeyboard();
+    }
+
+    public T AddControl<T>() where T : Control, new()
+    {
+        var control = player.AddComponent<T>();
+        _listControl.Add(control);
+        control.Init();
+        return control;
+    }
+
+    public void UpdateController(float time)
+    {
+        foreach (var control in _listControl)
+            control.UpdateControl();
+        UpdateHud(time);
+        updateZoom(time);
+        if (Util.GetTouchCount() == 0)
+            clearDownState();
+    }
+
+    public void SetKeyDown(EControl key)
+    {
+        if (IsKeyDown(key))
+            return;
+        controlState[(int)key] = Time.Now;
+        cacheReleaseSkill = key;
+    }
+
+    public void SetKeyUp(EControl key) => controlState[(int)key] = 0;
+
+    public bool IsKeyDown(EControl key) => controlState[(int)key] > 0;
+
+    public void ClearControlState()
+    {
+        Array.Clear(controlState);
+        cacheReleaseSkill = EControl.eNone;
+    }
+
+    /// <summary>The held attack key that was pressed last; of several pressed in one frame, the lowest.</summary>
+    public EControl GetLastInputAttackKey()
+    {
+        if (EnableAttackControlRefer < 0)
+            return EControl.eNone;
+        var (last, pressTime) = (EControl.eNone, 0f);
+        for (var key = EControl.eSkillNormal; key <= EControl.eSkillJump; key++)
+        {
+            if (controlState[(int)key] > pressTime)
+                (last, pressTime, cacheReleaseSkill) = (key, controlState[(int)key], EControl.eNone);
+        }
+        return last;
+    }
+
+    public void SkillFire(EControl index, bool fire)
+    {
+        if (!fire)
+        {
+            SetKeyUp(index);
+            return;
+        }
+        SetKeyDown(index);
+        CheckTranfer(stopPathing: false);
+    }
+
+    public void SetTransferState(bool show) => bTransfer = show;
+
+    /// <summary>Has the scripts close their teleport panel, if it is open.</summary>
+    public void CheckTranfer(bool stopPathing)
+    {
+        const float FollowPause = 2;
+        if (!bTransfer)
+            return;
+        Util.PCallMethod("", "CloseTransfer");
+        if (!stopPathing)
+            return;
+        player.StopPathing();
+        player.SetFollowPlayerCDTime(FollowPause);
+    }
+
+    protected override void OnCreate() => Managers.Event.AddEventListener(EventName.OnSceneReady, OnSceneReady);
+
+    // The panel stays: it is the scripts' to destroy.
+    protected override void OnDestroy()
+    {
+        Managers.Find<EventManager>(ManagerName.Event)?.RemoveEventListener(EventName.OnSceneReady, OnSceneReady);
+        removeAutoFightEffect();
+        targetHead?.Dispose();
+        targetHead = null;
+        DelArenaTopHeadUIObj();
+    }
+
+    void OnSceneReady(object? sender, EventArgs args)
+    {
+        if (args is SceneEventArgs scene)
+            SetMapNameById(scene.newSceneId);
+        ClearControlState();
+    }
+
+    void AddKeyboard()
+    {
+        var keyboard = AddControl<KeyboardControl>();
+        keyboard.OnKeyboardMove += JoyStickMove;
+        keyboard.OnKeyboardStop += JoyStickStop;
+        keyboard.OnSkillFire += SkillFire;
+    }
 }

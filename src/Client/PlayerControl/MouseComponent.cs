@@ -1,6 +1,18 @@
+using Velmorand.Client.World;
+using Velmorand.Engine;
+using Velmorand.Engine.Input;
+using Velmorand.Engine.Physics;
+
 namespace Velmorand.Client.PlayerControl;
 
-public sealed class MouseComponent : Engine.Component // PENDING
+/// <summary>Reports clicks on an actor's collider, unless they end over the UI.</summary>
+public sealed class MouseComponent : Component, IPickReceiver
 {
-    public Action? OnMouseDownHandle; // PENDING
+    public Action? OnMouseDownHandle;
+
+    public void OnPickReleased()
+    {
+        if (!LogicManager.IsScreenPositionOverUI(Controls.MousePosition))
+            OnMouseDownHandle?.Invoke();
+    }
 }

@@ -1,0 +1,119 @@
+using Velmorand.Client.Actors;
+using Velmorand.Client.Core;
+using Velmorand.Client.World;
+using Velmorand.Engine;
+
+namespace Velmorand.Client.PlayerControl;
+
+// Which drops the character wants and may take, and fetching them in auto fight.
+public sealed partial class LocalPlayer
+{
+    const byte ItemDrop = 1;
+    const uint ProtectionGraceSeconds = 2;
+    const float ServerClockRefreshSeconds = 30;
+
+    /// <summary>The qualities of items that are picked up unasked.</summary>
+    readonly Dictionary<int, bool> autoPickUpDropIdTypes = [];
+
+    uint m_AutoPickUpDropId, m_AutoCollectionId;
+    bool bagFull;
+
+    // The server's clock, and the whole second of the frame clock at which it was read.
+    ulong nServerTime;
+    uint nServerSynTick;
+
+    /// <summary>Items below this id need no room in the bag.</summary>
+    int AutoPickMaxId { get => field < 0 ? field = Tunables.GetInteger("nAutoPickMaxId") : field; } = -1;
+
+    /// <param name="autoPickUpValue">A digit for each quality: "0101" wants the second and the fourth.</param>
+    public void SetPickUpTypes(string autoPickUpValue)
+    {
+        autoPickUpDropIdTypes.Clear();
+        for (var i = 0; i < autoPickUpValue.Length; i++)
+        {
+            if (autoPickUpValue[i] == '1')
+                autoPickUpDropIdTypes[i + 1] = true;
+        }
+        m_AutoPickUpDropId = 0;
+    }
+
+    public override bool InPickUpType(byte configType, int quality) => configType != ItemDrop || autoPickUpDropIdTypes.ContainsKey(quality);
+
+    public void SetBagFull(bool bagFull)
+    {
+        var gainedRoom = this.bagFull && !bagFull;
+        this.bagFull = bagFull;
+        if (gainedRoom)
+            ActorMgr.ChangePickUpState(true);
+    }
+
+    public bool CanPickUp(DropObj dropObj)
+    {
+        if (dropObj.HasPicked(nServerTime) || (bagFull && dropObj.ConfigBigId >= AutoPickMaxId))
+            return false;
+
+        var isFree = GetServerTime() >= dropObj.GetDropProtectTime() + ProtectionGraceSeconds;
+        if (dropObj.GetCharId() != 0)
+            return dropObj.GetCharId() == nCharId || (dropObj.GetTeamPersonal() && isFree);
+        if (isFree)
+            return true;
+        if (dropObj.GetTeamId() != 0)
+            return dropObj.GetTeamId() == GetTeamId();
+        return dropObj.GetTeamCharId() == 0 || dropObj.GetTeamCharId() == nCharId;
+    }
+
+    /// <summary>The server's clock in seconds. The scripts are asked for it only now and then.</summary>
+    public ulong GetServerTime()
+    {
+        var elapsed = Time.Now - nServerSynTick;
+        if (nServerSynTick != 0 && elapsed <= ServerClockRefreshSeconds)
+            return nServerTime + (ulong)elapsed;
+        nServerSynTick = (uint)Time.Now;
+        return nServerTime = (ulong)Util.PCallMethod<double>("", "GetServerTime2CS");
+    }
+
+    /// <summary>The server's clock as last read.</summary>
+    public ulong GetServerTimeValue()
+    {
+        if (nServerTime == 0)
+            GetServerTime();
+        return nServerTime;
+    }
+
+    /// <summary>Answers whether the character is busy with a drop or a gathering point.</summary>
+    bool AutoPickUpAndCollect()
+    {
+        if (ActorMgr.GetNearestDrop(m_AutoPickUpDropId, autoPickUpDropIdTypes, 0) is { } drop)
+        {
+            FetchDrop(drop);
+            return true;
+        }
+        if (ActorMgr.GetNearestCollect() is not { } point)
+            return false;
+        if (point.globalId != m_AutoCollectionId || !IsPathing())
+        {
+            m_AutoCollectionId = point.globalId;
+            WalkByItself(point.GetPositon(), point.GetRadius(), AutoCollection);
+        }
+        return true;
+    }
+
+    void FetchDrop(DropObj drop)
+    {
+        if (drop.globalId == m_AutoPickUpDropId && IsPathing())
+            return;
+        if (Vector3.Distance(drop.GetPositon(), GetPositon()) <= DropObj.GetDropDistance())
+        {
+            drop.PickUp(this);
+            return;
+        }
+        m_AutoPickUpDropId = drop.globalId;
+        WalkByItself(drop.GetPositon(), drop.GetRadius(), () =>
+        {
+            drop.SelectTargetTurns++;
+            m_fAutoFightWait = m_fAutoFightTick = 0;
+        });
+    }
+
+    void AutoCollection() => ActorMgr.GetCollection(m_AutoCollectionId)?.Collection(1);
+}

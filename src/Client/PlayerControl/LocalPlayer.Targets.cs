@@ -1,0 +1,117 @@
+using Velmorand.Client.Actors;
+using Velmorand.Client.World;
+using Velmorand.Engine;
+
+namespace Velmorand.Client.PlayerControl;
+
+// The skill target is what casts aim at; the locked target is one that the server has pinned.
+public sealed partial class LocalPlayer
+{
+    // Values of traceSkillId besides a skill's id.
+    const int NoSkill = -1, AnySkill = 0;
+
+    uint skillTargetId;
+
+    /// <summary>The skill to cast once the skill target is within reach.</summary>
+    int traceSkillId = NoSkill;
+
+    /// <summary>Whether the character keeps to its normal attack on the skill target.</summary>
+    bool lockTarget;
+
+    uint lockTargetId;
+    int targetType;
+
+    public void SetTargetType(int type) => targetType = type;
+
+    public int GetTargetType() => targetType;
+
+    public uint GetSkillTargetId() => skillTargetId;
+
+    /// <param name="lockTarget">Counts only when the target changes.</param>
+    public void SetSkillTarget(uint targetId, int skillId, bool lockTarget)
+    {
+        if (targetId != skillTargetId)
+            this.lockTarget = lockTarget;
+        (skillTargetId, traceSkillId) = (targetId, skillId);
+    }
+
+    public void CancelSkillTarget() => ClearSkillTarget();
+
+    public void CancelTraceSkill() => traceSkillId = AnySkill;
+
+    /// <summary>A target that can no longer be attacked is answered one last time.</summary>
+    public CustomActor? getSkillTarget()
+    {
+        if (skillTargetId == 0)
+            return null;
+        var target = ActorMgr.GetActor(skillTargetId);
+        if (target is null || !CanAttack(target, true))
+            skillTargetId = 0;
+        return target;
+    }
+
+    public void SetLockTargetId(uint lockTargetId)
+    {
+        this.lockTargetId = lockTargetId;
+        if (lockTargetId == 0 || ActorMgr.GetActor(lockTargetId) is not { } target)
+            return;
+        ActorMgr.SetCurrentSelectTarget(target, isDie: false);
+        if (CanAttack(target, true))
+            SetSkillTarget(lockTargetId, AnySkill, lockTarget: true);
+    }
+
+    public uint GetLockTargetId() => lockTargetId != 0 && ActorMgr.GetActor(lockTargetId)?.IsDead() == false ? lockTargetId : 0;
+
+    internal void AimAt(uint targetId, int skillId) => SetSkillTarget(targetId, skillId, lockTarget: false);
+
+    void ClearSkillTarget() => AimAt(0, NoSkill);
+
+    /// <summary>Walks up to the skill target and casts at it. Answers whether a cast began.</summary>
+    bool traceSkillTarget()
+    {
+        if (getSkillTarget() is not { } target)
+            return false;
+        ActorMgr.SetCurrentSelectTarget(target, isDie: false);
+        if (followPlayerName is not null && !LeaderAllowsFight(target))
+        {
+            ClearSkillTarget();
+            return false;
+        }
+
+        var skillId = TracedSkill();
+        if (skillId == 0 || skillModule.GetSkillPosture(skillId) is not { } posture)
+            return false;
+        if (posture.Distance != 0 && Vector3.Distance(target.GetPositon(), GetPositon()) > posture.Distance)
+        {
+            Approach(target.GetPositon());
+            return false;
+        }
+
+        StopPathing();
+        StopMove(true);
+        var error = skillModule.StartAutoAttack(skillId);
+        traceSkillId = (int)GetNextSkill();
+        return error == SkillError.eOK;
+    }
+
+    uint TracedSkill() => traceSkillId switch
+    {
+        < AnySkill => 0,
+        > AnySkill => (uint)traceSkillId,
+        _ when !lockTarget => GetNextSkill(),
+        _ => bChangeModel ? GetChangeShowNormalSkill() : skillModule.NormalSkillId,
+    };
+
+    /// <summary>A follower fights only beside its leader, and not against another target than the leader's.</summary>
+    bool LeaderAllowsFight(CustomActor target)
+    {
+        const float Leash = 1.5f;
+        return ActorMgr.GetPlayerByName(followPlayerName) is { } leader
+            && Vector2.Distance(leader.GetPlanePositon(), GetPlanePositon()) <= FollowPlayerDist * Leash
+            && (leader.GetRemoteTarget() ?? target) == target;
+    }
+
+    void Approach(Vector3 point) => PathTo(
+        LogicManager.sceneId, point.X, point.Z, 0, null, cancelSkillTarget: false, equipMount: false, showEffect: false,
+        stopAutoFight: false, bCheckAloneArea: false, 0, skillTargetId != 0 ? PathReasonValue.eKillMon : PathReasonValue.eCommon);
+}

@@ -1,0 +1,102 @@
+using Velmorand.Client.Core;
+using Velmorand.Client.World;
+using Velmorand.Engine;
+using Velmorand.Engine.Input;
+using Velmorand.Engine.Ui;
+
+namespace Velmorand.Client.PlayerControl;
+
+// The wheel and the buttons. The left button is also a finger, so dragging needs nothing here.
+public sealed partial class TouchControl
+{
+    const float ZoomPerNotch = 8;
+    const float delayCheckTime = 0.2f;
+    const float ClickSlackPixels = 10;
+
+    readonly Press left = new(Controls.LeftButton), right = new(Controls.RightButton);
+    bool wheelZooming;
+
+    public delegate void PointHandler(float x, float y);
+
+    public event PointHandler? OnTouchDown, OnTouchMove, OnTouchUp, OnClick;
+
+    public event PointHandler? OnTouchRightDown, OnTouchRightMove, OnTouchRightUp, OnRightClick;
+
+    public event Action? OnTouchStop;
+
+    /// <summary>The whole mouse, right button included, for a device without fingers.</summary>
+    public void UpdatePCControl()
+    {
+        UpdateWheel();
+        UpdateLeftButton();
+        if (right.Follow(OnTouchRightDown, OnTouchRightMove, OnRightClick))
+            OnTouchRightUp?.Invoke(Controls.MousePosition.X, Controls.MousePosition.Y);
+    }
+
+    static bool IsOverList(Vector2 point) =>
+        LogicManager.GetScreenPositionOverUIObjects(point) is [var top, ..] && top.Node.GetInParents<ScrollView>() is not null;
+
+    void UpdateWheel()
+    {
+        if (Controls.Wheel.Y == 0)
+        {
+            EndZoom(ref wheelZooming);
+        }
+        else if (!wheelZooming && !IsOverList(Controls.MousePosition))
+        {
+            OnTouchZoom?.Invoke(Controls.Wheel.Y * ZoomPerNotch);
+            wheelZooming = true;
+        }
+    }
+
+    void UpdateLeftButton()
+    {
+        if (!left.Follow(OnTouchDown, OnTouchMove, OnClick))
+            return;
+        OnTouchStop?.Invoke();
+        OnTouchUp?.Invoke(Controls.MousePosition.X, Controls.MousePosition.Y);
+    }
+
+    /// <summary>One button, from a press over the scene to its release.</summary>
+    sealed class Press(int button)
+    {
+        Vector2 _downPos;
+        float touchDownTime;
+        bool _touchDown;
+
+        /// <summary>False for a press that has other work: it began on the UI, or became part of a pinch.</summary>
+        public bool MayClick { get; set; }
+
+        /// <summary>Answers whether the press has ended in this frame.</summary>
+        public bool Follow(PointHandler? down, PointHandler? move, PointHandler? click)
+        {
+            var point = Controls.MousePosition;
+            if (Util.GetMouseButton(button))
+            {
+                if (IsOverScene(point))
+                    Hold(point, down, move);
+                return false;
+            }
+            if (!_touchDown)
+                return false;
+
+            if (MayClick && touchDownTime < delayCheckTime && Vector2.Distance(point, _downPos) <= ClickSlackPixels)
+                click?.Invoke(point.X, point.Y);
+            (_touchDown, touchDownTime) = (false, 0);
+            return true;
+        }
+
+        void Hold(Vector2 point, PointHandler? down, PointHandler? move)
+        {
+            if (!_touchDown)
+            {
+                (_touchDown, _downPos, MayClick) = (true, point, Controls.IsMousePressed(button));
+                down?.Invoke(point.X, point.Y);
+            }
+            if (move is null)
+                return;
+            touchDownTime += Time.Delta;
+            move(point.X, point.Y);
+        }
+    }
+}
