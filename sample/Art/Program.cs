@@ -1,6 +1,7 @@
 using Velmorand.Art.Effects;
 using Velmorand.Art.Figures;
 using Velmorand.Art.Land;
+using Velmorand.Art.Hud;
 using Velmorand.Art.Scene;
 using Velmorand.Art.Sounds;
 
@@ -14,6 +15,7 @@ EffectTextures.Write(output);
 EffectVariants.Write(content, output);
 ScenePictures.Write(output);
 Places.Write(content, output);
+BattlePictures.Write(output);
 Music.Write(output);
 SoundEffects.Write(output);
 FigureCatalog.Write(output);

@@ -1,6 +1,7 @@
 using Velmorand.Client.Actors;
 using Velmorand.Client.Audio;
 using Velmorand.Client.Platform;
+using Velmorand.Client.PlayerControl;
 using Velmorand.Client.Render;
 using Velmorand.Client.Core;
 using Velmorand.Client.Scene;
@@ -101,6 +102,7 @@ public static class ContentComponents
         ComponentCatalog.Add<SimpleFellowCamera>();
         ComponentCatalog.Add<SimpleFellowCameraDev>();
         ComponentCatalog.Add<TestViewPoint>();
+        ComponentCatalog.Add<TwoPointScale>();
         ComponentCatalog.Add<ObjectMaterialDesc>();
         ComponentCatalog.Add<TerrainMaterialDesc>();
         ComponentCatalog.Add<SceneGroupInfo>();

@@ -38,6 +38,9 @@ public partial class Player
     /// <summary>A monster's shape is loading.</summary>
     public bool bChangeModelIng { get; private set; }
 
+    /// <summary>When the last transformation began.</summary>
+    protected float nChangeModelIngTick { get; private set; }
+
     MonsterInfo? ChangeMonster => DataManager.monsterDataProvider.GetMonsterInfo(nChangeMonId);
 
     public bool IsChangeRoleStateIng() => bChangeModel || bChangeModelIng;
@@ -68,6 +71,7 @@ public partial class Player
 
         ForgetAwaitedShape();
         (bChangeModelIng, modelChangeId) = (true, row.ModelId);
+        nChangeModelIngTick = Time.Now;
         if (weapon != 0 || wings != 0)
             RequestArmedShape(row.ModelId, weapon, wings);
         else

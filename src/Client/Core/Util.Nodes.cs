@@ -13,7 +13,7 @@ public static partial class Util
     public static readonly Vector3 invalidPos = new(-10000, -10000, 0);
     public static readonly Vector2 rectInvalidPos = new(-10000, -10000);
 
-    static bool PlotIsPlaying => Managers.Find<PlotManager>(ManagerName.Plot)?.IsPlaying() ?? false;
+    internal static bool PlotIsPlaying => Managers.Find<PlotManager>(ManagerName.Plot)?.IsPlaying() ?? false;
 
     public static Node? Child(Node go, string subnode) => go.Find(subnode);
 

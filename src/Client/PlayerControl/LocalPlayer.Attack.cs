@@ -45,7 +45,7 @@ public sealed partial class LocalPlayer
             return false;
         if (SpecialSkillCD >= Time.Now || SpecialSkillId == 0)
             return false;
-        battleModule.SendSpecialSkillAttack(SpecialSkillId);
+        BattleModule.SendSpecialSkillAttack(SpecialSkillId);
         return true;
     }
 

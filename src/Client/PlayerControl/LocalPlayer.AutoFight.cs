@@ -13,7 +13,7 @@ public sealed partial class LocalPlayer
     const float HomeRadius = 1;
 
     /// <summary>How far auto fight roams, in metres.</summary>
-    public static float MaxAutoFighDist = 10;
+    public static int MaxAutoFighDist = 10;
 
     readonly HudEffect autoFightEffect = new(611, new(-50, 150));
     readonly HudEffect trusteeEffect = new(643);

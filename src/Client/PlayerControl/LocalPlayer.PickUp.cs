@@ -54,12 +54,12 @@ public sealed partial class LocalPlayer
 
         var isFree = GetServerTime() >= dropObj.GetDropProtectTime() + ProtectionGraceSeconds;
         if (dropObj.GetCharId() != 0)
-            return dropObj.GetCharId() == nCharId || (dropObj.GetTeamPersonal() && isFree);
+            return dropObj.GetCharId() == GetCharId() || (dropObj.GetTeamPersonal() && isFree);
         if (isFree)
             return true;
         if (dropObj.GetTeamId() != 0)
             return dropObj.GetTeamId() == GetTeamId();
-        return dropObj.GetTeamCharId() == 0 || dropObj.GetTeamCharId() == nCharId;
+        return dropObj.GetTeamCharId() == 0 || dropObj.GetTeamCharId() == GetCharId();
     }
 
     /// <summary>The server's clock in seconds. The scripts are asked for it only now and then.</summary>

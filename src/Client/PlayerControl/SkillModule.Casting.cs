@@ -125,15 +125,15 @@ public sealed partial class SkillModule
             (waitTimeOut, breakPostureTime) = (Time.Now + CooldownDelay, Time.Now + posture.Time + ComboGrace);
 
         if (isNormalSkill(skill.Id))
-            battle.SendNormalAttack((int)direction.X, (int)direction.Z, lastPostrueIndex, targetId);
+            BattleModule.SendNormalAttack((int)direction.X, (int)direction.Z, lastPostrueIndex, targetId);
         else
-            battle.SendSkillAttack((int)direction.X, (int)direction.Z, skill.Id, lastPostrueIndex, targetId);
+            BattleModule.SendSkillAttack((int)direction.X, (int)direction.Z, skill.Id, lastPostrueIndex, targetId);
         Managers.Event.FireEvent(EventName.OnPlayerCastSkill, this, new SkillEventArgs(skill.Id, targetId));
         localPlayer.CancelTraceSkill();
     }
 
     List<SkillPostureLevel> AllPostures(Skill skill) =>
-        [.. Enumerable.Range(0, skill.Postures.Count).Select(index => PostureLevel(skill, (uint)index)).OfType<SkillPostureLevel>()];
+        [.. Enumerable.Range(0, (int)skill.Postures.Count).Select(index => PostureLevel(skill, (uint)index)).OfType<SkillPostureLevel>()];
 
     Vector3 CastDirection()
     {

@@ -97,7 +97,7 @@ public sealed partial class SkillModule : ActorModule
             Log.Error($"Skill {skillId} has no level {entry.level}");
             return 0;
         }
-        var extra = level.CDExt > 0 ? actor.valueModule.GetSkillValue(skillId, level.CDExt) : 0;
+        var extra = level.CDExt > 0 ? actor.valueModule.GetSkillValue(skillId, (uint)level.CDExt) : 0;
         return (float)(level.CD + extra) * SecondsPerMillisecond;
     }
 

@@ -1,3 +1,4 @@
+using Velmorand.Client.PlayerControl;
 using Velmorand.Engine;
 using Velmorand.Lua;
 
@@ -11,5 +12,8 @@ public sealed partial class Export2Lua
 
     public static void DelArenaTopHead() { } // PENDING
 
-    static int GetBattlePanel(LuaState lua) => 0; // PENDING
+    /// <summary>The battle panel, and its joystick, skill, head and top right parts.</summary>
+    static int GetBattlePanel(LuaState lua) => ActorController.GetBattlePanel() is not { } panel ? 0 : Results(
+        lua, panel, ActorController.GetJoyPanel(), ActorController.GetSkillPanel(), ActorController.GetHeadPanel(),
+        ActorController.GetRightTopPanel());
 }

@@ -2,6 +2,7 @@ namespace Velmorand.Client.Ui;
 
 public sealed partial class HeadTitleController // PENDING
 {
+    public Vector3 GetOffset() => default; // PENDING
     public Action<HeadTitleController>? TopChangeHandle; // PENDING
     public uint Height => 0; // PENDING
     public void Init(Actors.CustomActor actor, uint showFlags, bool initVisible) { } // PENDING

@@ -7,6 +7,6 @@ public sealed partial class PanelFloatTip // PENDING
     public void onUpdate(float time) { } // PENDING
 }
 
-public enum FloatTipType { eBaoji = 1, eShanbi, eNum, eRecover, eBeiBaoji, eXiShou = 7, eWuJiang = 9, eCostHuDun, eInvincible } // PENDING
+public enum FloatTipType { eExp, eBaoji = 1, eShanbi, eNum, eRecover, eBeiBaoji, eXiShou = 7, eFireSkill, eWuJiang, eCostHuDun, eInvincible } // PENDING
 
-public enum NumTextType { eRed, eBlue, eGreen, eYellow, eDeepYellow, ePurple = 15 } // PENDING
+public enum NumTextType { eRed, eBlue, eGreen, eYellow, eDeepYellow, ePurple = 15, eVip3 = 18 } // PENDING

@@ -126,7 +126,7 @@ public sealed partial class ActorMgr
         {
             case TriggerDataType.CameraRot:
                 var rotation = new Vector3(Value<float>(0), Value<float>(1), 0);
-                localPlayer?.GetActorController()?.Camera.OrNull()?.SetTargetRot(rotation, Value<float>(2));
+                localPlayer?.GetActorController()?.MainCamera?.SetTargetRot(rotation, Value<float>(2));
                 break;
             case TriggerDataType.Guide when Value<int>(0) > 0:
                 Util.PCallMethod("", "SceneTriggerGuide", Value<int>(0));
