@@ -1,4 +1,5 @@
 using Velmorand.Client.Actors;
+using Velmorand.Client.PlayerControl;
 using Velmorand.Client.World;
 using Velmorand.Engine;
 using static Velmorand.Client.World.ActorMgr;
@@ -68,7 +69,7 @@ public sealed class SearchTests : WorldTest
     {
         Spawn(1, ActorType.eMonster, Wolf, x: 6);
         Spawn(2, ActorType.eMonster, Wolf, x: 3);
-        Spawn(3, ActorType.eMonster, Wolf, x: 10.01f);
+        Spawn(3, ActorType.eMonster, Wolf, x: SkillModule.MAX_SEARCH_TARGET_DISTANCE + 0.01f);
         const int PreferPlayers = 2;
         Assert.Equal([2u, 1u, 2u, 1u], Enumerable.Range(0, 4).Select(_ => SwitchTarget(useNearest: false, PreferPlayers)?.globalId));
         Assert.Equal(1u, GetSkillTarget(0)?.globalId);
