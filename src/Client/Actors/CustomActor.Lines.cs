@@ -95,6 +95,9 @@ public abstract partial class CustomActor
             ActorMgr.RemoveActorEvent(destId, ActorEvent.Destroy, LoseTarget);
         }
 
+        /// <summary>A path below the model, or a bone's bare name: one kind of line joins bodies of many builds.</summary>
+        static Node? EndOn(CustomActor? actor, string bone) => actor?.model?.Find(bone) ?? actor?.model?.FindDescendant(bone);
+
         void _AddLineInfo(Node look)
         {
             chain = holderObject.Add<LightningChain>();
@@ -110,9 +113,9 @@ public abstract partial class CustomActor
             ActorMgr.AddActorEvent(destId, ActorEvent.Destroy, LoseTarget);
         }
 
-        void FindStart(CustomActor actor) => Connect(actor.model?.Find(data.sStartAttachPosName), chain?.target);
+        void FindStart(CustomActor actor) => Connect(EndOn(actor, data.sStartAttachPosName), chain?.target);
 
-        void FindTarget(CustomActor? actor) => Connect(chain?.start, actor?.model?.Find(data.sEndAttachPosName));
+        void FindTarget(CustomActor? actor) => Connect(chain?.start, EndOn(actor, data.sEndAttachPosName));
 
         void LoseTarget(CustomActor actor) => FindTarget(null);
 

@@ -1,0 +1,72 @@
+using Velmorand.Client.Actors;
+using Velmorand.Client.Battle;
+using static Velmorand.Client.Battle.FightFilterType;
+using static Velmorand.Client.Battle.SkillRangeType;
+
+namespace Velmorand.Tests.Client.Battle;
+
+public sealed class TargetSearchTests : BattleTest
+{
+    [Theory]
+    [InlineData(SECTOR, 10, 90, 0, 4.8f, 5, true)]
+    [InlineData(SECTOR, 10, 90, 0, 5.2f, 5, false)]
+    [InlineData(SECTOR, 10, 90, 0, 0, -0.5f, false)]
+    [InlineData(RECTANGLE, 1, 3, 2, 0, 4.9f, true)]
+    [InlineData(RECTANGLE, 1, 3, 2, 0, 5.1f, false)]
+    [InlineData(RECTANGLE, 1, 3, 2, 1.1f, 2, false)]
+    [InlineData(CIRCULAR, 2, 0, 3, 0, 4.9f, true)]
+    [InlineData(CIRCULAR, 2, 0, 3, 0, 0.9f, false)]
+    [InlineData((SkillRangeType)9, 10, 10, 0, 0, 1, false)]
+    public void ShapesTurnWithTheCaster(SkillRangeType shape, float size, float size2, float offset, float right, float ahead, bool hit)
+    {
+        Begin();
+        var (caster, target) = (Enter(10, 10), Enter(10 + ahead, 10 - right));
+        caster.SetDirection(Vector3.UnitX, immediately: true);
+        var point = new SkillTimePoint { RangeType = shape, RangeValue2 = offset, RangeValue3 = size, RangeValue4 = size2 };
+        Assert.Equal(hit ? [target] : [], Search(caster, point));
+        Assert.Equal(hit ? [target] : [], Search(caster, point, selected: target));
+    }
+
+    [Fact]
+    public void TheSelectedComeFirstAndNobodyTwice()
+    {
+        Begin();
+        var (caster, strong, weak, alsoWeak) = (Enter(), Enter(), Enter(), Enter());
+        foreach (var (actor, hp) in new[] { (strong, 80), (weak, 30), (alsoWeak, 30) })
+            actor.battleModule.InitHp(hp, 100);
+
+        Assert.Equal([weak, strong], Search(caster, Near(Enemy), weak, count: 2));
+        Assert.Equal([weak], Search(caster, Near(Enemy), weak, count: 1));
+        Assert.Equal([caster], Search(caster, Near(Self)));
+        Assert.Equal([caster], Search(caster, Near(Self), caster));
+        Assert.Equal([weak], Search(caster, Near(HpPercentMin)));
+        Assert.Equal([strong], Search(caster, Near(HpPercentMax), weak));
+
+        static SkillTimePoint Near(uint filter) => new() { RangeType = CIRCULAR, RangeValue3 = 5, Filter = filter };
+    }
+
+    [Fact]
+    public void EachKindOfTargetNeedsItsBit()
+    {
+        Begin();
+        var (caster, owner, sibling, dead, steady, rigid, immune) = (Enter(), Enter(), Enter(), Enter(), Enter(), Enter(), Enter());
+        caster.ownGlobalId = sibling.ownGlobalId = owner.globalId;
+        dead.ownGlobalId = caster.globalId;
+        dead.battleModule.IsDie = true;
+        steady.battleModule.AddState(BattleState.eSuperBody);
+        rigid.battleModule.AddState(BattleState.eRigidBody);
+        immune.battleModule.AddState(BattleState.eInvincible);
+
+        foreach (var (target, side, bit) in new (CustomActor, uint, uint)[]
+            { (owner, Enemy, Owner), (sibling, 0, Friend), (dead, Friend, Death), (steady, Enemy, SuperBody), (rigid, Enemy, RigidBody) })
+            Assert.Equal((false, true), (FightUtil.CheckTarget(side, caster, target), FightUtil.CheckTarget(side | bit, caster, target)));
+        Assert.False(FightUtil.CheckTarget(uint.MaxValue, caster, immune));
+    }
+
+    static List<CustomActor> Search(CustomActor caster, SkillTimePoint point, CustomActor? selected = null, byte count = 0)
+    {
+        var results = new List<CustomActor>();
+        FightUtil.GetSkillTarget(new SkillContext(), caster, point, results, count, selected?.globalId ?? 0, default);
+        return results;
+    }
+}
