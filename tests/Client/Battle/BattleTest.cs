@@ -7,6 +7,7 @@ using Velmorand.Client.Core;
 using Velmorand.Client.Net;
 using Velmorand.Client.Render;
 using Velmorand.Engine;
+using Velmorand.Engine.Particles;
 using Velmorand.Tests.Client.Actors;
 
 namespace Velmorand.Tests.Client.Battle;
@@ -75,10 +76,9 @@ public abstract class BattleTest : ActorTest
         DataManager.skillDataProvider.GetSkillPosture(10)!.GetLevel(1)!, Vector3.UnitZ, target?.globalId ?? 0, speedUp);
 
     /// <summary>The nodes of that name that are showing.</summary>
-    protected static List<Node> Showing(string name) =>
-        [.. Stage.Roots.ToArray().SelectMany(Tree).Where(node => node.ActiveInTree && node.Name == name)];
+    protected static List<Node> Showing(string name) => Showing(node => node.Name == name);
 
-    protected static List<Node> Glows() => [.. Showing("glow_h"), .. Showing("glow_l")];
+    protected static List<Node> Glows() => Showing(node => node.Get<ParticleEmitter>() is not null);
 
     /// <summary>Has the effect loaded, so that later plays show at once.</summary>
     protected static void WarmEffects()
@@ -101,6 +101,9 @@ public abstract class BattleTest : ActorTest
         handler(buffer);
         return buffer.UnReadCount();
     }
+
+    static List<Node> Showing(Func<Node, bool> wanted) =>
+        [.. Stage.Roots.ToArray().SelectMany(Tree).Where(node => node.ActiveInTree && wanted(node))];
 
     static IEnumerable<Node> Tree(Node node) => node.Children.ToArray().SelectMany(Tree).Prepend(node);
 
