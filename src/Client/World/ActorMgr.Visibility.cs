@@ -44,7 +44,7 @@ public sealed partial class ActorMgr
     /// <summary>Visits the local player, if the option names it, and then the others in the order of their arrival.</summary>
     public static void ForEachActor(ForEachActorDelegate callback, CheckOption option)
     {
-        if (option.HasFlag(CheckOption.eLocalPlayer) && localPlayer is not null && callback(localPlayer))
+        if ((option & CheckOption.eLocalPlayer) != 0 && localPlayer is not null && callback(localPlayer))
             return;
         if (option != CheckOption.eLocalPlayer)
             ForEachRegistered(callback, option);
