@@ -1,6 +1,7 @@
 using Velmorand.Client.Actors;
 using Velmorand.Client.Core;
 using Velmorand.Client.Net;
+using Velmorand.Client.World;
 
 namespace Velmorand.Client.Battle;
 
@@ -40,7 +41,7 @@ public sealed class AttrModule : ActorModule
     public static void OnAttrCmd(ByteBuffer buffer)
     {
         var command = (C2SAttrCMD)buffer.ReadByte();
-        if (buffer.ReadFighter() is not { } actor)
+        if (buffer.ReadActor() is not { } actor)
             return;
         if (command == C2SAttrCMD.eSyncAbility)
             OnSyncAbility(actor, buffer);

@@ -1,17 +1,13 @@
 using Velmorand.Client.Actors;
 using Velmorand.Client.Net;
-using Velmorand.Client.World;
 
 namespace Velmorand.Client.Battle;
 
-/// <summary>The kinds of field in the server's battle, attribute, value and line messages.</summary>
+/// <summary>The kinds of field that the battle and value messages have beyond those of every sync message.</summary>
 static class BattleFields
 {
     extension(ByteBuffer buffer)
     {
-        /// <summary>Null for an actor that this client does not know.</summary>
-        public CustomActor? ReadFighter() => ActorMgr.GetActor(buffer.ReadUInt());
-
         public bool ReadSwitch() => buffer.ReadByte() != 0;
 
         public float ReadHundredths() => buffer.ReadInt() / 100f;

@@ -3,6 +3,7 @@ using Velmorand.Client.Audio;
 using Velmorand.Client.Config;
 using Velmorand.Client.Core;
 using Velmorand.Client.Net;
+using Velmorand.Client.World;
 
 namespace Velmorand.Client.Battle;
 
@@ -24,8 +25,11 @@ public sealed partial class BattleModule
 
     static void OnXiShou(CustomActor actor, ByteBuffer buffer) => actor.OnXiShow(sponsorId: buffer.ReadUInt(), buffer.ReadLong());
 
-    static void OnShanDian(CustomActor actor, ByteBuffer buffer) =>
-        actor.PlayLineLimitTimeEffect(new LineInfo { lineConfigId = buffer.ReadUShort(), destId = buffer.ReadUInt() }, LightningSeconds);
+    static void OnShanDian(CustomActor actor, ByteBuffer buffer)
+    {
+        var line = new LineInfo { lineConfigId = buffer.ReadUShort(), destId = buffer.ReadUInt() };
+        actor.PlayLineLimitTimeEffect(line, LightningSeconds);
+    }
 
     static void OnPlayEffect(CustomActor actor, ByteBuffer buffer)
     {
@@ -35,13 +39,13 @@ public sealed partial class BattleModule
 
     static void OnTargetEffect(CustomActor sponsor, ByteBuffer buffer)
     {
-        if (buffer.ReadFighter() is { } target && target.IsVisible())
+        if (buffer.ReadActor() is { } target && target.IsVisible())
             target.PlayEffect(buffer.ReadUInt(), isUnmanaged: false);
     }
 
     static void OnWorldEffect(CustomActor sponsor, ByteBuffer buffer)
     {
-        if (!sponsor.IsVisible() || buffer.ReadFighter() is not { } target)
+        if (!sponsor.IsVisible() || buffer.ReadActor() is not { } target)
             return;
         FightHandle.TakeWorldEffectByParam(
             sponsor, target, nEffectId: buffer.ReadUInt(), nPosx: buffer.ReadHundredths(), nPosy: buffer.ReadHundredths(),
@@ -51,7 +55,7 @@ public sealed partial class BattleModule
 
     static void OnTraceEffect(CustomActor sponsor, ByteBuffer buffer)
     {
-        var (target, effectId, speed) = (buffer.ReadFighter(), buffer.ReadInt(), buffer.ReadHundredths());
+        var (target, effectId, speed) = (buffer.ReadActor(), buffer.ReadInt(), buffer.ReadHundredths());
         var (right, forward) = (buffer.ReadHundredths(), buffer.ReadHundredths());
         FightHandle.TakeTraceEffectByParam(
             sponsor, target, speed, effectId, right, forward, nScale: buffer.ReadHundredths(), nAlpha: buffer.ReadHundredths());

@@ -21,14 +21,17 @@ public sealed partial class BattleModule
     static void OnSyncLaunchPostureTarget(CustomActor actor, ByteBuffer buffer)
     {
         var (skillId, postureIndex, level) = (buffer.ReadUShort(), buffer.ReadSByte(), buffer.ReadByte());
-        if (actor != ActorMgr.localPlayer && buffer.ReadFighter() is { } target)
-            actor.battleModule.StartRemoteAttack(target.GetPositon() - actor.GetPositon(), skillId, postureIndex, level, target.globalId);
+        if (actor == ActorMgr.localPlayer || buffer.ReadActor() is not { } target)
+            return;
+        var dir = target.GetPositon() - actor.GetPositon();
+        actor.battleModule.StartRemoteAttack(dir, skillId, postureIndex, level, target.globalId);
     }
 
     static void OnRemoteSkill(CustomActor actor, ByteBuffer buffer)
     {
         var dir = new Vector3(buffer.ReadSByte(), 0, buffer.ReadSByte());
-        actor.battleModule.StartRemoteSkill(skillId: buffer.ReadUInt(), skillLevel: buffer.ReadByte(), dir, targetId: buffer.ReadUInt());
+        var (skillId, level, targetId) = (buffer.ReadUInt(), buffer.ReadByte(), buffer.ReadUInt());
+        actor.battleModule.StartRemoteSkill(skillId, level, dir, targetId);
     }
 
     static void OnBreakSkill(CustomActor actor, ByteBuffer buffer) => actor.battleModule.BreakPosture();
@@ -44,7 +47,7 @@ public sealed partial class BattleModule
     /// <summary>The target slides away from the sponsor without turning.</summary>
     static void OnBreakOut(CustomActor sponsor, ByteBuffer buffer)
     {
-        if (buffer.ReadFighter() is not { } target)
+        if (buffer.ReadActor() is not { } target)
             return;
         var (time, distance) = (buffer.ReadHundredths(), buffer.ReadHundredths());
         var away = (target.GetPositon() - sponsor.GetPositon()) with { Y = 0 };

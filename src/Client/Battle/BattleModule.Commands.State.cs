@@ -8,7 +8,8 @@ namespace Velmorand.Client.Battle;
 // The sub-commands that change what an actor is: its health, states, buffs, side and shape.
 public sealed partial class BattleModule
 {
-    static void OnSyncAddBattleState(CustomActor actor, ByteBuffer buffer) => actor.battleModule.AddState((BattleState)buffer.ReadByte());
+    static void OnSyncAddBattleState(CustomActor actor, ByteBuffer buffer) =>
+        actor.battleModule.AddState((BattleState)buffer.ReadByte());
 
     static void OnSyncRemoveBattleState(CustomActor actor, ByteBuffer buffer) =>
         actor.battleModule.RemoveState((BattleState)buffer.ReadByte());
@@ -17,7 +18,7 @@ public sealed partial class BattleModule
 
     static void OnSyncStruck(CustomActor actor, ByteBuffer buffer)
     {
-        var sponsor = buffer.ReadFighter();
+        var sponsor = buffer.ReadActor();
         actor.battleModule.SetCurrentHp(hp: buffer.ReadLong(), hpMax: buffer.ReadLong());
         var (damage, isCritical) = (buffer.ReadLong(), buffer.ReadSwitch());
         var (source, staggers) = ((DamageSource)buffer.ReadByte(), buffer.ReadSwitch());
@@ -63,7 +64,10 @@ public sealed partial class BattleModule
         var battle = actor.battleModule;
         battle.clearBuff();
         for (int left = buffer.ReadUShort(); left > 0; left--)
-            battle.OnBuffEvent(buffId: buffer.ReadUInt(), buffGlobalId: buffer.ReadUInt(), BuffEvent.Add, remainTime: buffer.ReadLong());
+        {
+            var (buffId, buffGlobalId, remainTime) = (buffer.ReadUInt(), buffer.ReadUInt(), buffer.ReadLong());
+            battle.OnBuffEvent(buffId, buffGlobalId, BuffEvent.Add, remainTime);
+        }
     }
 
     static void OnSyncTarget(CustomActor actor, ByteBuffer buffer) => (actor as Player)?.SetRemoteTargetId(buffer.ReadUInt());

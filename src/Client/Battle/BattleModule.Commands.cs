@@ -60,14 +60,14 @@ public sealed partial class BattleModule
     /// <summary>A sub-command that starts with an actor's id, and is dropped when this client does not know that actor.</summary>
     static Action<ByteBuffer> AboutActor(Action<CustomActor, ByteBuffer> handler) => buffer =>
     {
-        if (buffer.ReadFighter() is { } actor)
+        if (buffer.ReadActor() is { } actor)
             handler(actor, buffer);
     };
 
     /// <summary>The echo of a player's own deed, which the local player has shown already.</summary>
     static Action<ByteBuffer> AboutOtherPlayer(Action<Player, ByteBuffer> handler) => buffer =>
     {
-        if (buffer.ReadFighter() is Player player && player != ActorMgr.localPlayer)
+        if (buffer.ReadRemoteActor() is Player player)
             handler(player, buffer);
     };
 

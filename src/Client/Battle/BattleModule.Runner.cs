@@ -36,8 +36,8 @@ public sealed partial class BattleModule
 
     byte GetEffectCountDelegate(SkillContext ctx)
     {
-        var group = (SkillTimePoint)ctx.GroupCheck!;
-        var bonus = group.EffectCountExt < 0 ? 0 : actor.valueModule.GetSkillValue(ctx.ShareContext.SkillId, (uint)group.EffectCountExt);
+        var (group, skillId) = ((SkillTimePoint)ctx.GroupCheck!, ctx.ShareContext.SkillId);
+        var bonus = group.EffectCountExt < 0 ? 0 : actor.valueModule.GetSkillValue(skillId, (uint)group.EffectCountExt);
         return (byte)(group.EffectCount + (float.IsNaN(bonus) ? 0 : (int)bonus));
     }
 

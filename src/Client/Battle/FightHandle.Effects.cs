@@ -78,8 +78,11 @@ public static partial class FightHandle
         PlayInWorld(point.value1.u, PlaceOf(context, sponsor), tuning);
     }
 
-    static void TakeStartTrace(SkillContext context, CustomActor sponsor, CustomActor target) => Managers.Effect.TraceEffect(
-        sponsor.GetPositon(), target.GetPositon(), context.Point.value2.u, speed: context.Point.value1.f, sponsor.GetEffectQualityLevel());
+    static void TakeStartTrace(SkillContext context, CustomActor sponsor, CustomActor target)
+    {
+        var (speed, effectId) = (context.Point.value1.f, context.Point.value2.u);
+        Managers.Effect.TraceEffect(sponsor.GetPositon(), target.GetPositon(), effectId, speed, sponsor.GetEffectQualityLevel());
+    }
 
     static void TakeTraceEffect(SkillContext context, CustomActor sponsor, CustomActor target)
     {
@@ -95,13 +98,13 @@ public static partial class FightHandle
     static void TakeTraceAudioSelf(SkillContext context, CustomActor sponsor, CustomActor target)
     {
         if (MaySound(sponsor))
-            Managers.Sound.PlaySound(SoundType.Fight, Util.BuildWaveNameString(context.Point.value1.i), offset: PlaceOf(context, sponsor));
+            Managers.Sound.PlaySound(SoundType.Fight, SoundOf(context), offset: PlaceOf(context, sponsor));
     }
 
     static void TakeTraceAudioTarget(SkillContext context, CustomActor sponsor, CustomActor target)
     {
         if (MaySound(sponsor))
-            Managers.Sound.PlaySound(SoundType.Fight, Util.BuildWaveNameString(context.Point.value1.i), parent: target.TF);
+            Managers.Sound.PlaySound(SoundType.Fight, SoundOf(context), parent: target.TF);
     }
 
     static void TakeShockCamara(SkillContext context, CustomActor sponsor, CustomActor target)
@@ -140,6 +143,8 @@ public static partial class FightHandle
         var origin = point.value4.IsSet ? context.ShareContext.TargetPos : sponsor.GetPositon();
         return origin + FightUtil.LocalOffset(sponsor, point.value2.f, point.value3.f);
     }
+
+    static string SoundOf(SkillContext context) => Util.BuildWaveNameString(context.Point.value1.i);
 
     static void PlayInWorld(uint effectId, Vector3 position, EffectInstance.LoadCallback tuning) =>
         Managers.Effect.PlayEffect(effectId, parent: null, isUnmanaged: false, position, tuning, bCheckUseCount: true);

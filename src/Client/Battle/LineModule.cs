@@ -1,6 +1,7 @@
 using Velmorand.Client.Actors;
 using Velmorand.Client.Config;
 using Velmorand.Client.Net;
+using Velmorand.Client.World;
 
 namespace Velmorand.Client.Battle;
 
@@ -17,7 +18,7 @@ public sealed class LineModule : ActorModule
     public static void OnLineCmd(ByteBuffer buffer)
     {
         var command = (C2SLineCMD)buffer.ReadByte();
-        var module = buffer.ReadFighter()?.lineModule;
+        var module = buffer.ReadActor()?.lineModule;
         if (command == C2SLineCMD.AddLine)
             module?.AddLine(buffer);
         else if (command == C2SLineCMD.RemoveLine)

@@ -36,13 +36,13 @@ sealed class ProgramLinker(List<SkillTimePoint> timePoints)
                 processIf(node);
                 break;
             case BlockType.GROUP:
-                node.Block = LinkChain(type => type == BlockType.GROUP_END).First;
+                processGroup(node);
                 break;
             case BlockType.START_NEWTIME:
-                node.Block = LinkChain(type => type == BlockType.END_NEWTIME, plain: BlockType.START_NEWTIME).First;
+                processTrace(node);
                 break;
             case BlockType.BULLET_START:
-                node.Block = LinkChain(type => type == BlockType.BULLET_END).First;
+                processBullet(node);
                 break;
         }
     }
@@ -53,4 +53,12 @@ sealed class ProgramLinker(List<SkillTimePoint> timePoints)
         if (last?.blockType == BlockType.ELSE)
             node.FalseBlock = LinkChain(type => type == BlockType.END).First;
     }
+
+    void processGroup(SkillTimePoint node) => node.Block = LinkChain(type => type == BlockType.GROUP_END).First;
+
+    /// <summary>Traces do not nest: the first end closes the outermost.</summary>
+    void processTrace(SkillTimePoint node) =>
+        node.Block = LinkChain(type => type == BlockType.END_NEWTIME, plain: BlockType.START_NEWTIME).First;
+
+    void processBullet(SkillTimePoint node) => node.Block = LinkChain(type => type == BlockType.BULLET_END).First;
 }

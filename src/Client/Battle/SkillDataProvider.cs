@@ -48,8 +48,8 @@ public sealed class SkillDataProvider : IBaseProvider
 
     public PassiveSkill? GetPassiveSkillData(uint skillId) => passiveSkillDatas.Get(skillId);
 
-    static IEnumerable<(T Record, TableRow Row)> Read<T>(string table, string failure) where T : class, new() =>
-        DataManager.RequireTable($"configs/skill/{table}.csv", failure: failure).Records<T>();
+    static IEnumerable<(T Record, TableRow Row)> Read<T>(string path, string failure) where T : class, new() =>
+        DataManager.RequireTable(path, failure: failure).Records<T>();
 
     Skill SkillOf(TableRow row, uint skillId) =>
         GetSkillData(skillId) ?? throw row.Error(nameof(SkillLevel.SkillId), $"there is no skill {skillId}");
@@ -59,19 +59,19 @@ public sealed class SkillDataProvider : IBaseProvider
 
     void loadSkill()
     {
-        foreach (var (skill, _) in Read<Skill>("skill", "load skill faliure"))
+        foreach (var (skill, _) in Read<Skill>("configs/skill/skill.csv", "load skill faliure"))
             skillDatas.Set(skill.Id, skill);
     }
 
     void loadSkillLevel()
     {
-        foreach (var (level, row) in Read<SkillLevel>("skill_level", "load skill_level faliure"))
+        foreach (var (level, row) in Read<SkillLevel>("configs/skill/skill_level.csv", "load skill_level faliure"))
             SkillOf(row, level.SkillId).Levels.Set(level.Level, level);
     }
 
     void loadPosture()
     {
-        foreach (var (posture, row) in Read<SkillPosture>("posture", "load posture faliure"))
+        foreach (var (posture, row) in Read<SkillPosture>("configs/skill/posture.csv", "load posture faliure"))
         {
             postureDatas.Set(posture.PostureId, posture);
             SkillOf(row, posture.SkillId).Postures.Set(posture.Pos, posture);
@@ -80,7 +80,7 @@ public sealed class SkillDataProvider : IBaseProvider
 
     void loadPostureLevel()
     {
-        foreach (var (level, row) in Read<SkillPostureLevel>("posture_level", "load posture_level faliure"))
+        foreach (var (level, row) in Read<SkillPostureLevel>("configs/skill/posture_level.csv", "load posture_level faliure"))
         {
             level.Time /= MillisecondsPerSecond;
             level.OMTime /= MillisecondsPerSecond;
@@ -91,7 +91,7 @@ public sealed class SkillDataProvider : IBaseProvider
 
     void loadTimePoint()
     {
-        foreach (var (definition, row) in Read<SkillTimePointDef>("timepoint", "load time point faliure"))
+        foreach (var (definition, row) in Read<SkillTimePointDef>("configs/skill/timepoint.csv", "load time point faliure"))
         {
             if (SkillTimePointConverter.Instance.Parse(row.Table, row.Index, definition) is { } point)
                 PostureOf(row, point.PostureId).TimePoints.Add(point);
@@ -105,25 +105,25 @@ public sealed class SkillDataProvider : IBaseProvider
 
     void loadBorSkill()
     {
-        foreach (var (born, _) in Read<BornSkill>("born_skill", "load born_skill faliure"))
+        foreach (var (born, _) in Read<BornSkill>("configs/skill/born_skill.csv", "load born_skill faliure"))
             bornSkills.Set(born.JobId, born);
     }
 
     void loadSkillGroup()
     {
-        foreach (var (group, row) in Read<SkillGroup>("skill_group", "load skill group failure"))
+        foreach (var (group, row) in Read<SkillGroup>("configs/skill/skill_group.csv", "load skill group failure"))
             SkillOf(row, group.SkillId).GroupMask |= 1u << (int)(group.GroupType % GroupCount);
     }
 
     void loadBuffData()
     {
-        foreach (var (buff, _) in Read<BuffData>("buff", "load buff data faliure"))
+        foreach (var (buff, _) in Read<BuffData>("configs/skill/buff.csv", "load buff data faliure"))
             buffDatas.Set(buff.Id, buff);
     }
 
     void loadPassiveSkill()
     {
-        foreach (var (passive, _) in Read<PassiveSkill>("passive_skill", "load passive_skill failure"))
+        foreach (var (passive, _) in Read<PassiveSkill>("configs/skill/passive_skill.csv", "load passive_skill failure"))
             passiveSkillDatas.Set(passive.Id, passive);
     }
 }

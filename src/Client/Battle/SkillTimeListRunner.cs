@@ -69,7 +69,7 @@ public class SkillTimeListRunner<ActorClass> where ActorClass : class, SkillActo
         _tmpTargets.Clear();
     }
 
-    /// <summary>Searches for targets, and adds to <paramref name="contexts"/> a chain for each that passes the block's checks.</summary>
+    /// <summary>Searches for targets, and adds to the list a chain for each that passes the block's checks.</summary>
     /// <returns>The targets found, in a list that the next search reuses.</returns>
     public List<ActorClass> doGroupCheck(SkillContext context, List<SkillContext> contexts, Vector3? center, Vector3? dir)
     {

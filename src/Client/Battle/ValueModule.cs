@@ -1,5 +1,6 @@
 using Velmorand.Client.Actors;
 using Velmorand.Client.Net;
+using Velmorand.Client.World;
 
 namespace Velmorand.Client.Battle;
 
@@ -27,7 +28,7 @@ public sealed class ValueModule : ActorModule
     public static void OnValueCmd(ByteBuffer buffer)
     {
         var command = (C2SValueCMD)buffer.ReadByte();
-        var module = buffer.ReadFighter()?.valueModule;
+        var module = buffer.ReadActor()?.valueModule;
         if (command == C2SValueCMD.eSyncValue)
             module?.SyncValue(buffer);
         else if (command == C2SValueCMD.eSyncSKillValues)

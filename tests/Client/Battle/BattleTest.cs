@@ -61,7 +61,8 @@ public abstract class BattleTest : ActorTest
             AppFacade.Instance.AddManager<SoundManager>(ManagerName.Sound);
     }
 
-    protected Fighter Enter(float x = 5, float z = 5, ushort row = Plain) => Spawn(new Fighter { SkillSpeedUp = 1 }, x, z, configId: row);
+    protected Fighter Enter(float x = 5, float z = 5, ushort row = Plain) =>
+        Spawn(new Fighter { SkillSpeedUp = 1 }, x, z, configId: row);
 
     protected Fighter EnterWithBody(float x = 5, float z = 5)
     {

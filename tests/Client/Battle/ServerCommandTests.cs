@@ -193,6 +193,30 @@ public sealed class ServerCommandTests : BattleTest
     }
 
     [Fact]
+    public void OtherPlayersJumpAndAimAsTheyAreTold()
+    {
+        Table("player/jump", "nJumpSpeed,nBigJumpSpeed", "u32,f32", "1000,1000");
+        var columns = File.ReadLines(Path.Join(Repository.Sample, "configs/scene/sceneTrigger.csv")).Take(2);
+        Table("scene/sceneTrigger", [.. columns, "1,1,,,,,,,,6,,,,,12_2_14_1_1,,,", "2,1,,,,,,,,7;3,,,,,12_2_14_1_1,,,"]);
+        Begin();
+        var (jumper, leaper, glider, target) = (NewPlayer(), NewPlayer(), NewPlayer(), Enter());
+        var local = SpawnLocalPlayer(1, 1);
+        Tell(27, jumper, target);
+        Tell(29, jumper, 500, 500, 850, 625);
+        Tell(29, local, 100, 100, 850, 625);
+        Tell(31, leaper, 0, 0, 900, 12345, 1000, 1, "", 6);
+        Tell(42, glider, 1);
+        Tell(42, jumper, 2);
+        Assert.Equal((target, false), (jumper.GetRemoteTarget(), local.IsJumping()));
+        Seconds(4);
+        AssertNear(new(8.5f, GroundHeight, 6.25f), jumper.GetPositon());
+        AssertNear(new(9, 12.345f, 10), leaper.GetPositon());
+        AssertNear(new(12, 2, 14), glider.GetPositon());
+
+        Player NewPlayer() => Spawn(new Player(), type: ActorType.ePlayer, configId: 2);
+    }
+
+    [Fact]
     public void OrdersReachScriptsActionsAndEffects()
     {
         Begin();

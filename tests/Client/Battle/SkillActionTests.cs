@@ -1,6 +1,7 @@
 using Velmorand.Client.Actors;
 using Velmorand.Client.Battle;
 using Velmorand.Client.Core;
+using Velmorand.Client.Scene;
 using Velmorand.Client.World;
 using Velmorand.Engine;
 using Velmorand.Engine.Graphics;
@@ -103,6 +104,24 @@ public sealed class SkillActionTests : BattleTest
     }
 
     [Fact]
+    public void OnlyTheUsersOwnCastsShakeTheCamera()
+    {
+        Begin("0,,SC,1,2,1");
+        var camera = new Node("Main Camera") { Tag = Camera.MainTag }.Add<Camera>().Node;
+        var (player, other) = (SpawnLocalPlayer(5, 5), Enter());
+        LogicManager.CreateSceneCameraRoot();
+        LogicManager.cameraRoot!.Add<AttachCamera>().SetTarget(player.TF);
+        Seconds(2);
+        var rest = camera.Position;
+        foreach (var (caster, shakes) in new (CustomActor, bool)[] { (other, false), (player, true) })
+        {
+            Cast(caster);
+            Frames(15);
+            Assert.Equal(shakes, Vector3.Distance(rest, camera.Position) > 0.5f);
+        }
+    }
+
+    [Fact]
     public void OnlyTheUsersSideIsHeardInADin()
     {
         Begin("0,,AS,1,0,0,0", "0,,AT,2");
@@ -123,7 +142,8 @@ public sealed class SkillActionTests : BattleTest
     [InlineData("WC,0.5,1,0,0,3", 2520, 1080, 1.95f, 8.05f, 1.95f, 8.05f)]
     [InlineData("WF,0.5,0,0,0,0,4,180", 1268, 544, 0.95f, 9.05f, 4.95f, 9.05f)]
     [InlineData("WF,0.5,0,0,0,0,4,0", 8, 4, 4.95f, 5.05f, 4.95f, 9.05f)]
-    public void AWarningCoversItsGroundAndIsFreed(string action, int vertices, int triangles, float west, float east, float south, float north)
+    public void AWarningCoversItsGroundAndIsFreed(
+        string action, int vertices, int triangles, float west, float east, float south, float north)
     {
         Begin($"0,,{action}");
         Cast(Enter());
@@ -189,7 +209,8 @@ public sealed class SkillActionTests : BattleTest
     {
         while (SkillShareContextPool.Get() is not null)
             continue;
-        SkillShareContextPool.Put(new PostureSkillShareContext { SkillId = 1, TargetId = 2, nTargetHitEffectId = 3, TargetPos = new(4) });
+        SkillShareContextPool.Put(
+            new PostureSkillShareContext { SkillId = 1, TargetId = 2, nTargetHitEffectId = 3, TargetPos = new(4) });
         var share = PostureSkillShareContext.Begin(speedUp: 1);
         Assert.Equal((0, 0u, 0, Vector3.Zero), (share.SkillId, share.TargetId, share.nTargetHitEffectId, share.TargetPos));
     }

@@ -17,7 +17,8 @@ public sealed class TargetSearchTests : BattleTest
     [InlineData(CIRCULAR, 2, 0, 3, 0, 4.9f, true)]
     [InlineData(CIRCULAR, 2, 0, 3, 0, 0.9f, false)]
     [InlineData((SkillRangeType)9, 10, 10, 0, 0, 1, false)]
-    public void ShapesTurnWithTheCaster(SkillRangeType shape, float size, float size2, float offset, float right, float ahead, bool hit)
+    public void ShapesTurnWithTheCaster(
+        SkillRangeType shape, float size, float size2, float offset, float right, float ahead, bool hit)
     {
         Begin();
         var (caster, target) = (Enter(10, 10), Enter(10 + ahead, 10 - right));
@@ -57,10 +58,18 @@ public sealed class TargetSearchTests : BattleTest
         rigid.battleModule.AddState(BattleState.eRigidBody);
         immune.battleModule.AddState(BattleState.eInvincible);
 
-        foreach (var (target, side, bit) in new (CustomActor, uint, uint)[]
-            { (owner, Enemy, Owner), (sibling, 0, Friend), (dead, Friend, Death), (steady, Enemy, SuperBody), (rigid, Enemy, RigidBody) })
-            Assert.Equal((false, true), (FightUtil.CheckTarget(side, caster, target), FightUtil.CheckTarget(side | bit, caster, target)));
+        AssertNeeds(Owner, owner, besides: Enemy);
+        AssertNeeds(Friend, sibling, besides: 0);
+        AssertNeeds(Death, dead, besides: Friend);
+        AssertNeeds(SuperBody, steady, besides: Enemy);
+        AssertNeeds(RigidBody, rigid, besides: Enemy);
         Assert.False(FightUtil.CheckTarget(uint.MaxValue, caster, immune));
+
+        void AssertNeeds(uint bit, CustomActor target, uint besides)
+        {
+            Assert.False(FightUtil.CheckTarget(besides, caster, target));
+            Assert.True(FightUtil.CheckTarget(besides | bit, caster, target));
+        }
     }
 
     static List<CustomActor> Search(CustomActor caster, SkillTimePoint point, CustomActor? selected = null, byte count = 0)
