@@ -6,7 +6,7 @@ using Velmorand.Packer;
 
 namespace Velmorand.Bench;
 
-/// <summary>A benchmark that loads content of its own making through the client's resource manager.</summary>
+/// <summary>A benchmark that loads content through the client's resource manager.</summary>
 abstract class ContentBenchmark : Benchmark
 {
     const float FrameTime = 1f / 60;
@@ -15,9 +15,13 @@ abstract class ContentBenchmark : Benchmark
     protected static void PackAndMount(string folder)
     {
         ContentPacker.Pack(Path.Join(folder, "content"), folder);
+        Mount(Path.Join(folder, ResourceTree.PackageFolder), Path.Join(folder, "data"));
+    }
 
-        App.UseDataFolder(Path.Join(folder, "data"));
-        FileStore.PackageFolder = App.PackagePath = Path.Join(folder, ResourceTree.PackageFolder);
+    protected static void Mount(string packageFolder, string dataFolder)
+    {
+        App.UseDataFolder(dataFolder);
+        FileStore.PackageFolder = App.PackagePath = packageFolder;
         ResourceLoaderManager.bUseCacheVersion = true;
         ResourceLoaderManager.Initialize();
         FramesUntil(ResourceLoaderManager.IsVersionLoaded);
