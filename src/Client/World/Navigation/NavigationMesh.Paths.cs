@@ -11,6 +11,9 @@ partial class NavigationMesh
     /// <summary>How many turns ahead a shortcut is looked for.</summary>
     const int ShortcutReach = 4;
 
+    /// <summary>Overrating the way left spares most of the search, for a detour of at most this factor.</summary>
+    const float Haste = 1.1f;
+
     readonly Visit[] visits;
     readonly PriorityQueue<int, float> open = new();
 
@@ -81,7 +84,7 @@ partial class NavigationMesh
         if (known && visit.Cost + Vector2.Distance(visit.Point, goal) <= total)
             return;
         visit = new(searchNumber, edge, point, cost);
-        open.Enqueue(triangle, total);
+        open.Enqueue(triangle, cost + (total - cost) * Haste);
     }
 
     /// <summary>The point of the edge that makes the least detour. A goal on the near side is mirrored to the far side.</summary>
