@@ -21,6 +21,9 @@ static class ActorText
 
     public static string Get(uint entry) => DataManager.langDataProvider.GetLangFile(LangFile)?[entry] ?? "";
 
+    /// <summary>A monster's name, with its level unless the row hides that.</summary>
+    public static string NameOf(MonsterInfo row) => row.bNotShowLevel ? row.Name : Format(NameAndLevel, row.Name, row.Level);
+
     public static string Format(uint entry, params ReadOnlySpan<object?> values) =>
         string.Format(CultureInfo.InvariantCulture, Get(entry), values);
 }

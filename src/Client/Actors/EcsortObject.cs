@@ -1,4 +1,3 @@
-using System.Globalization;
 using Velmorand.Client.Config;
 using Velmorand.Client.Ui;
 using Velmorand.Client.World;
@@ -13,9 +12,6 @@ public sealed class EcsortObject : CustomActor
     {
         eEscortRob = 1,
     }
-
-    const uint NameLangFile = 8;
-    const uint NameWithLevel = 1;
 
     MonsterInfo monsterInfo = new();
     byte beRobbery;
@@ -86,8 +82,7 @@ public sealed class EcsortObject : CustomActor
         ShowName(monsterInfo.nShowName == VisibleType.eVisible);
         ShowHp(monsterInfo.nShowHpBar == VisibleType.eVisible);
         actorName = monsterInfo.Name;
-        var format = monsterInfo.bNotShowLevel ? null : DataManager.langDataProvider.GetLangFile(NameLangFile)?[NameWithLevel];
-        SetHeaderName(format is null ? actorName : string.Format(CultureInfo.InvariantCulture, format, actorName, monsterInfo.Level));
+        SetHeaderName(ActorText.NameOf(monsterInfo));
         SetLevel(monsterInfo.Level);
     }
 }

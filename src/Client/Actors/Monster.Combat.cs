@@ -47,7 +47,7 @@ public partial class Monster
         ShowName(row.nShowName == VisibleType.eVisible);
         if (row is { nShowName: VisibleType.eVisible, sNameColor.Length: > 0 })
             SetNameColor(row.sNameColor);
-        ShowRowName(row);
+        SetHeaderName(ActorText.NameOf(row));
         RefreshMonsterHpState();
     }
 
@@ -66,7 +66,7 @@ public partial class Monster
 
         // A title that starts hidden has not been given its text yet.
         if (select && !headInitVisible())
-            ShowRowName(row);
+            SetHeaderName(ActorText.NameOf(row));
         ShowHeadParts(VisibleType.eSelectShow, select);
     }
 
@@ -100,9 +100,6 @@ public partial class Monster
         base.OnReviviscent();
         RefreshHeadInfo();
     }
-
-    void ShowRowName(MonsterInfo row) =>
-        SetHeaderName(row.bNotShowLevel ? row.Name : ActorText.Format(ActorText.NameAndLevel, row.Name, row.Level));
 
     void CryOut(CustomActor listener)
     {

@@ -1,0 +1,169 @@
+using Velmorand.Client.Actors;
+using Velmorand.Client.World;
+using Velmorand.Engine.Animation;
+
+namespace Velmorand.Tests.Client.Actors;
+
+public sealed class PlayerLookTests : PlayerTest
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void AnyOrderOfChangesEndsWithTheLastLookAndLeaksNothing(int seed)
+    {
+        OpenWardrobe();
+        var random = new Random(seed);
+        for (var round = 0; round < 10; round++)
+        {
+            var player = SpawnPlayer();
+            for (var step = 0; step < 30; step++)
+            {
+                Change(player, random);
+                Frames(random.Next(3));
+            }
+            if (round % 2 == 0)
+            {
+                player.SetChangeModelId(0, 0, 0, 0, 0, true);
+                player.SetVisible(true);
+                FramesUntil(() => Wears(player, player.GetBodyId() == 0 ? "plain" : "fine") && player.model!.ActiveInTree, 5);
+            }
+            AssertNothingIsHeldAfterLeaving();
+        }
+    }
+
+    [Fact]
+    public void TheDefaultOutfitNeverReplacesTheRealOne()
+    {
+        OpenWardrobe();
+        var first = SpawnDressed();
+        first.SetBodyId(1, updateShow: true);
+        FramesUntil(() => Wears(first, "fine"));
+        ActorMgr.ClearMemoryProc();
+
+        // Only the default body has to be loaded afresh, so it comes last.
+        var player = SpawnPlayer();
+        player.SetBodyId(1, updateShow: true);
+        FramesUntil(() => !ActorMgr.GetModelReferenceCounts().ContainsKey("Props/plain"), 5);
+        Assert.True(Wears(player, "fine"));
+    }
+
+    [Fact]
+    public void APlayerWithoutAPlaceLoadsNothingUntilItIsShown()
+    {
+        OpenWardrobe();
+        ActorMgr.LeftViewPlayer = 0;
+        var player = SpawnPlayer();
+        player.SetBodyId(1, updateShow: true);
+        Assert.False(player.IsVisible());
+        Assert.Empty(ActorMgr.GetModelReferenceCounts());
+
+        player.SetVisible(true);
+        FramesUntil(() => Wears(player, "fine"));
+    }
+
+    [Fact]
+    public void WingsFollowTheBodyAndToggle()
+    {
+        OpenWardrobe();
+        var player = SpawnDressed();
+        player.SetWingsId(1, updateShow: true);
+        FramesUntil(() => Wings()?.IsPlayingClip("Idle") == true, 5);
+
+        player.ResetFightOverTime(6);
+        player.playRunAction();
+        Assert.Equal(("FightRun", true), (player.CurActionName, Wings()!.IsPlayingClip("Run")));
+
+        player.ChangeWingsShowState();
+        FramesUntil(() => Wings() is null);
+        player.ChangeWingsShowState();
+        Assert.Equal(1, player.GetWingsId());
+
+        AnimationPlayer? Wings() => player.GetBone("spine").GetInTree<AnimationPlayer>();
+    }
+
+    [Fact]
+    public void TheOwnBodySurvivesEveryChangeOfShape()
+    {
+        OpenWardrobe();
+        var player = SpawnDressed();
+        var own = player.model!;
+        foreach (var (monster, wings, body) in new[] { (Jelly, 0, "00101"), (Boar, 0, "00102"), (Goblin, 1, "imp"), (Jelly, 0, "00101") })
+        {
+            player.SetChangeModelId(monster, 0, (ushort)wings, 0, 0, true);
+            FramesUntil(() => Wears(player, body), 5);
+            Assert.Equal((false, player.TF), (own.Active, player.model!.Parent));
+        }
+
+        player.SetBodyId(1, updateShow: true);
+        Assert.False(ActorMgr.GetModelReferenceCounts().ContainsKey("Props/fine"));
+        player.SetChangeModelId(0, 0, 0, 0, 0, true);
+        Assert.Equal((own, true), (player.model, own.ActiveInTree));
+        FramesUntil(() => Wears(player, "fine"));
+        Assert.Equal(["Props/fine", "Props/sword"], HeldModels().Order());
+    }
+
+    [Fact]
+    public void ARiderChangesMountsAndFetchesTheClipThatItLacks()
+    {
+        OpenWardrobe(BundleOf($"{ClipFolder}/nan_common_animation/motor", Clip("RideMotorIdle")));
+        var player = SpawnDressed();
+        player.SetEquipMountId(Horse, updateShow: false);
+        player.UpdateMountState(1, updateShow: false);
+        player.UpdateMountState(0, updateShow: false);
+        Assert.Equal(-1, player.mountId);
+
+        player.UpdateMountState(1, updateShow: false);
+        FramesUntil(() => player.CurActionName == "RideIdle");
+        Assert.Equal("ride", player.model!.Parent!.Name);
+
+        player.SetEquipMountId(Stag, updateShow: false);
+        FramesUntil(() => player.CurActionName == "RideMotorIdle", 5);
+        Assert.True(player.m_MountAnimation!.IsPlayingClip("RideMotorIdle"));
+        AssertNothingIsHeldAfterLeaving();
+    }
+
+    [Fact]
+    public void MountingOnRequestAsksTheScriptsAndStartsACooldown()
+    {
+        OpenWardrobe();
+        Listen("OnEquipMountMessage", "ShowMountCdMessage");
+        var player = SpawnDressed();
+        player.SetEquipMountId(Horse, updateShow: false);
+        player.EquipMount(bShowMsg: true);
+        Assert.Equal((-1, ""), (player.mountId, Heard()));
+
+        Vm.Run("function ShowMountOpenMsg() return true end");
+        player.EquipMount(bShowMsg: true);
+        Assert.Equal((Horse, "OnEquipMountMessage()", true), (player.mountId, Heard(), player.IsInEquipState()));
+        Assert.False(player.CanEquipMount(bShowMsg: true, bOperation: true));
+        Assert.StartsWith("ShowMountCdMessage(", Heard());
+    }
+
+    [Theory]
+    [InlineData("3001_2.8;3002_3.1", 3002, 3.1f)]
+    [InlineData("3001_2.8;3002_3.1", 7, 2.2f)]
+    [InlineData("2.5", 7, 2.5f)]
+    [InlineData("", 7, 2.2f)]
+    [InlineData("7_x;;7", 7, 2.2f)]
+    public void AFacadeGivesTheHeightOfTheTitle(string heights, int model, float expected) =>
+        Assert.Equal(expected, Player.MountedHeight(heights, model));
+
+    static void Change(Player player, Random random)
+    {
+        var on = (ushort)random.Next(2);
+        ushort[] shapes = [0, 0, Jelly, Boar, Goblin];
+        var shape = shapes[random.Next(shapes.Length)];
+        Action[] changes =
+        [
+            () => player.SetBodyId(on, updateShow: true),
+            () => player.SetWingsId(on, updateShow: true),
+            () => player.SetAnQiId((ushort)(on * 321), updateShow: true),
+            () => player.SetChangeModelId(shape, 0, (ushort)(shape == Goblin ? 1 : 0), 0, 0, true),
+            () => player.SetEquipMountId(Horse, updateShow: false),
+            () => player.UpdateMountState(on, updateShow: false),
+            () => player.SetVisible(on == 1),
+        ];
+        changes[random.Next(changes.Length)]();
+    }
+}

@@ -1,0 +1,53 @@
+using Velmorand.Client.Actors;
+using Velmorand.Client.Config;
+using Velmorand.Client.World;
+
+namespace Velmorand.Tests.Client.Actors;
+
+public sealed class WeddingTests : PlayerTest
+{
+    [Fact]
+    public void BearersShareTheMountAndThePosesPlayOn()
+    {
+        var procession = SpawnProcession("101, 101, 101, 101");
+        procession.UpdateDynamicValue(1);
+        FramesUntil(() => Seated(procession) == 4 && procession.CurActionName == "RideSitIdle" && Wears(procession, "fine"), 5);
+        Seconds(0.5f);
+        Assert.InRange(procession.m_ActorAnimation!["RideSitIdle"]!.Time, 0.4f, 1);
+
+        Vm.Run("mount = 1");
+        procession.UpdateDynamicValue(2);
+        FramesUntil(() => procession.mountModel!.Name.StartsWith("00001") && Seated(procession) == 4, 5);
+        Assert.Equal(4, ActorMgr.GetModelReferenceCounts()[ActorMgr.GetCommonModelAssetLocation(CommonModelType.Monster, Jelly, out _)]);
+        AssertNothingIsHeldAfterLeaving();
+    }
+
+    [Fact]
+    public void TooFewBearersPlaceNoneAndTheCarriedPlayerComesAlongUnseen()
+    {
+        var procession = SpawnProcession("101, 101, 101");
+        procession.UpdateDynamicValue(1);
+        FramesUntil(() => procession.CurActionName == "RideWeddingIdle", 5);
+        Assert.Equal(0, Seated(procession));
+
+        var bride = SpawnPlayer();
+        bride.SetOwnerGlobalId(procession.globalId);
+        bride.SetVisible(true);
+        procession.SetPosition(9, 9);
+        Assert.Equal((false, new Vector2(9, 9)), (bride.IsVisible(), bride.GetPlanePositon()));
+        AssertNothingIsHeldAfterLeaving();
+    }
+
+    static int Seated(Player procession) =>
+        procession.mountModel?.Children.ToArray().Count(bone => bone.Name.StartsWith("ride_") && bone.ChildCount == 1) ?? 0;
+
+    PlayerWeddingObj SpawnProcession(string bearers)
+    {
+        string[] poses = ["RideSitIdle", "RideSitWalk", "RideWeddingIdle", "RideWeddingWalk"];
+        OpenWardrobe(Mount(2, poses), BundleOf($"{ClipFolder}/nan_common_animation/jie_hun", [.. poses.Select(Clip)]));
+        Vm.Run($"mount = 2 function GetDressIdsById() return 1, 0, 0, mount, 3.8 end function GetJiaofuMon() return {bearers} end");
+        var procession = new PlayerWeddingObj();
+        procession.PreInit(Job);
+        return Spawn(procession, type: ActorType.eActorWeddingObj, configId: 241);
+    }
+}
