@@ -23,7 +23,8 @@ public partial class Monster
 
     public override bool IsShowInTargetHead() => monsterInfo is { bShowTargetInfo: true };
 
-    public override bool headInitVisible() => monsterInfo is not { nShowName: VisibleType.eSelectShow, nShowHpBar: VisibleType.eSelectShow };
+    public override bool headInitVisible() =>
+        monsterInfo is not { nShowName: VisibleType.eSelectShow, nShowHpBar: VisibleType.eSelectShow };
 
     public override void onMouseDown()
     {
@@ -37,8 +38,11 @@ public partial class Monster
         SetHpBarColor();
     }
 
-    public override void SetHpBarColor() => headTitleComp?.SetHpBarColor(
-        ActorMgr.localPlayer is { } user && FightUtil.GetCampInfo(user, this) != CampInfo.Enemy ? HpBarType.eGreen : HpBarType.eRed);
+    public override void SetHpBarColor()
+    {
+        var isEnemy = ActorMgr.localPlayer is not { } user || FightUtil.GetCampInfo(user, this) == CampInfo.Enemy;
+        headTitleComp?.SetHpBarColor(isEnemy ? HpBarType.eRed : HpBarType.eGreen);
+    }
 
     public void RefreshHeadInfo()
     {
@@ -103,7 +107,9 @@ public partial class Monster
 
     void CryOut(CustomActor listener)
     {
-        if (monsterInfo is { nHurtVoiceId: not 0 and var voice } && Managers.Sound.GetCurrentPlayHurtState())
-            Managers.Sound.PlaySound(SoundType.Mon, Util.BuildWaveNameString(voice), parent: listener.TF, soundFuncType: SoundFuncType.eHurt);
+        if (monsterInfo is not { nHurtVoiceId: not 0 } row || !Managers.Sound.GetCurrentPlayHurtState())
+            return;
+        var voice = Util.BuildWaveNameString(row.nHurtVoiceId);
+        Managers.Sound.PlaySound(SoundType.Mon, voice, parent: listener.TF, soundFuncType: SoundFuncType.eHurt);
     }
 }

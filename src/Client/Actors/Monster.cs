@@ -161,7 +161,8 @@ public partial class Monster : Creature
     /// <summary>Starts the clock that drains a master's HP, with the figures that the scripts give.</summary>
     public void SetHpInfoWithTime(MonsterType monsterType)
     {
-        if (monsterType == MonsterType.eWuLinMon && ScriptAnswer.Of("CWuLinModule", "GetWuLinMasterHpInfo") is { Count: >= HpClockValues } hp)
+        if (monsterType == MonsterType.eWuLinMon
+            && ScriptAnswer.Of("CWuLinModule", "GetWuLinMasterHpInfo") is { Count: >= HpClockValues } hp)
             battleModule.SetCurHpInfoWithTime(hp.Number<int>(0), hp.Number<int>(1), hp.Number<int>(2), hp.Number<int>(3));
     }
 

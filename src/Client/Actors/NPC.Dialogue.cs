@@ -78,8 +78,9 @@ public sealed partial class NPC
             return false;
 
         var result = user.PathTo(
-            row.nSceneId, row.nPosX + HalfCell, row.nPosZ + HalfCell, ArrivalDistance, Arrive, cancelSkillTarget: true,
-            equipMount: true, showEffect: true, stopAutoFight: true, bCheckAloneArea: false, pathReason: 0, PathReasonValue.eCommon);
+            row.nSceneId, row.nPosX + HalfCell, row.nPosZ + HalfCell, ArrivalDistance, Arrive,
+            cancelSkillTarget: true, equipMount: true, showEffect: true, stopAutoFight: true, bCheckAloneArea: false,
+            pathReason: 0, PathReasonValue.eCommon);
         if (result == PathToResult.eActorLimit)
             TraceNpc(npcId, openDialogue, reason: 0);
         return result == PathToResult.eSucess;

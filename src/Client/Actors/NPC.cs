@@ -7,7 +7,7 @@ using Velmorand.Engine;
 
 namespace Velmorand.Client.Actors;
 
-/// <summary>One of the townsfolk that give dialogues, quests and services. What they have to say is the scripts' business.</summary>
+/// <summary>One of the townsfolk that give dialogues, quests and services. The scripts say what they say.</summary>
 public sealed partial class NPC : CustomActor
 {
     const int NPC_SOUND_DISTANCE = 4;
@@ -105,8 +105,8 @@ public sealed partial class NPC : CustomActor
             ShowName(false);
             return;
         }
-        var line = Info.sTitle.Length == 0 ? "" : $"<color=#{Info.sTitleColor}><size={Info.nTitleSize}>{Info.sTitle}</size></color>";
-        SetName(Info.sName, line, null);
+        var line = $"<color=#{Info.sTitleColor}><size={Info.nTitleSize}>{Info.sTitle}</size></color>";
+        SetName(Info.sName, Info.sTitle.Length == 0 ? "" : line, null);
     }
 
     public override void updateCompoentsLayout()
@@ -122,7 +122,8 @@ public sealed partial class NPC : CustomActor
             return;
         taskState = nState;
         RemoveTaskMark();
-        if (!TaskMarks.TryGetValue(nState, out var effectId) || DataManager.effectDataProvider.GetEffectInfo(effectId) is not { } row)
+        if (!TaskMarks.TryGetValue(nState, out var effectId)
+            || DataManager.effectDataProvider.GetEffectInfo(effectId) is not { } row)
             return;
 
         headTitleComp?.Load();

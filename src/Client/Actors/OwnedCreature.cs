@@ -3,7 +3,7 @@ using static Velmorand.Client.Config.MonsterInfo;
 
 namespace Velmorand.Client.Actors;
 
-/// <summary>A creature that follows an owner. It cannot be clicked, and loads no body until it is known that it will be seen.</summary>
+/// <summary>A creature that follows an owner. It cannot be clicked, and loads no body until it is shown.</summary>
 public abstract class OwnedCreature : Creature
 {
     public override bool CanClick() => false;

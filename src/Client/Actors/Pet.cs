@@ -31,7 +31,8 @@ public sealed class Pet : OwnedCreature
 
     public override bool Init(ActorType actorType, uint globalId, ushort configId, byte configType)
     {
-        if (DataManager.monsterDataProvider.GetMonsterInfo(configId) is not { } row || !InitAs(row, actorType, globalId, configId, configType))
+        if (DataManager.monsterDataProvider.GetMonsterInfo(configId) is not { } row
+            || !InitAs(row, actorType, globalId, configId, configType))
             return false;
 
         petBodyId = row.ModelId;

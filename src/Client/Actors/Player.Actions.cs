@@ -45,8 +45,8 @@ public partial class Player
         {
             var state = wings[actionName];
             if (type == ActionType.Run)
-                state ??= (m_MountAnimation is null ? null : wings[RunName[(int)RunType.RideRun]]) ?? wings[RunName[(int)RunType.Run]];
-            state ??= wings[IdleName[(int)IdleType.Idle]];
+                state ??= (m_MountAnimation is null ? null : wings[nameof(RunType.RideRun)]) ?? wings[nameof(RunType.Run)];
+            state ??= wings[nameof(IdleType.Idle)];
             if (state is not null && !wings.IsPlayingClip(state.Name))
                 wings.Play(state.Name);
         }
@@ -71,8 +71,8 @@ public partial class Player
     public virtual void CompleteCurAction() { }
 
     /// <summary>Drawing and sheathing the weapon play to their end.</summary>
-    public override bool idleCanComplete(float time) =>
-        base.idleCanComplete(time) && ((IdleType)currentActionParam is not (IdleType.ToIdle or IdleType.ToFight) || time >= actionCompleteTime);
+    public override bool idleCanComplete(float time) => base.idleCanComplete(time)
+        && ((IdleType)currentActionParam is not (IdleType.ToIdle or IdleType.ToFight) || time >= actionCompleteTime);
 
     public override void setToIdleAction()
     {

@@ -65,12 +65,12 @@ public partial class Player
 
     /// <summary>Plays an action with a prop on a bone, unless the player still holds one.</summary>
     public void PlayActorPartAction(
-        string sPath, string sBone, string sAnimPath, string sAnimName, float time, float cross, bool loopAnimation, Action? callback)
+        string sPath, string sBone, string sAnimPath, string sAnimName, float time, float cross, bool loop, Action? callback)
     {
         if (oActorPart is not null)
             return;
         oActorPart = new ActorPart();
-        oActorPart.Init(this, sPath, sBone, sAnimPath, sAnimName, time, cross, loopAnimation, callback);
+        oActorPart.Init(this, sPath, sBone, sAnimPath, sAnimName, time, cross, loop, callback);
     }
 
     protected void DisposeActorPart()

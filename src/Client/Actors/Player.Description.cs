@@ -30,7 +30,7 @@ public partial class Player
         eShowHeadImg,
     }
 
-    /// <summary>The states that show as a pose, the strongest first: the action that enters each, and the idle that holds it.</summary>
+    /// <summary>The states that show as a pose, strongest first, with the action that enters each and its idle.</summary>
     static readonly (uint Bit, ActionType Entry, IdleType Loop)[] StatePoses =
     [
         (PlayerState.eSitdown, ActionType.SitDown, IdleType.SitLoop),

@@ -81,7 +81,8 @@ public partial class Player
             return;
         }
 
-        if (elapsed > fJumpT)
+        // Reckoned just as the rise's action is, so that no rounding lets that end first and an idle slip in.
+        if (time >= fJumpStart + fJumpT)
             EnterPhase(JumpType.Fall, fJumpDownTime);
         if (jumpModelMove)
             LiftBody(JumpHeightAfter(elapsed));

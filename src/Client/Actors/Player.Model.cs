@@ -156,8 +156,8 @@ public partial class Player
     /// <summary>The assembler names a pair of wings after its mesh, and hangs it on the bone that the job's row names.</summary>
     AnimationPlayer[] FindWings(Node body)
     {
-        if (outfit.Wings == 0
-            || DataManager.actorShowDataProvider.GetActorShowData((ushort)modelId, CommonModelType.Wing, outfit.Wings) is not { } rows)
+        var rows = DataManager.actorShowDataProvider.GetActorShowData((ushort)modelId, CommonModelType.Wing, outfit.Wings);
+        if (outfit.Wings == 0 || rows is null)
             return [];
 
         var bone = DataManager.actorModelDataProvider.GetActorModelInfo((ushort)modelId)?.Wings;

@@ -68,8 +68,8 @@ public partial class Player
         return attacksAnybody && !SharesFamily(user) ? HpBarType.ePurple : HpBarType.eGreen;
     }
 
-    static bool IsInSafeArea(CustomActor actor) =>
-        DataManager.sceneDataProvider.GetSceneAreaDataProperty(actor.GetSceneAreaId(), (int)SceneAreaPropertyType.eSafe) is not null;
+    static bool IsInSafeArea(CustomActor actor) => DataManager.sceneDataProvider
+        .GetSceneAreaDataProperty(actor.GetSceneAreaId(), (int)SceneAreaPropertyType.eSafe) is not null;
 
     bool SharesFamily(Player? other) => playerFamilyId != 0 && playerFamilyId == other?.playerFamilyId;
 

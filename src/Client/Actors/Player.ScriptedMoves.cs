@@ -18,7 +18,8 @@ public partial class Player
     /// <summary>A row of a trigger's points. A height of 0 stands for the ground.</summary>
     readonly record struct MovePoint(Vector3 Position, float Seconds, Ease Ease)
     {
-        public static MovePoint At(float[,] rows, int i) => new(new(rows[i, 0], rows[i, 1], rows[i, 2]), rows[i, 3], (Ease)rows[i, 4]);
+        public static MovePoint At(float[,] rows, int i) =>
+            new(new(rows[i, 0], rows[i, 1], rows[i, 2]), rows[i, 3], (Ease)rows[i, 4]);
     }
 
     /// <summary>The running effects, by the point at which they began.</summary>

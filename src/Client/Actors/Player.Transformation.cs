@@ -49,7 +49,7 @@ public partial class Player
 
     public override float GetModelScale() => bChangeModel && ChangeMonster is { Scale: not 0 } row ? row.Scale / Thousand : 1;
 
-    /// <summary>Starts, changes or, for monster 0, ends a transformation. The cooldowns concern only the user's character.</summary>
+    /// <summary>Starts, changes or, for monster 0, ends a transformation. Only the user has cooldowns.</summary>
     public override void SetChangeModelId(ushort id, ushort weapon, ushort wings, uint showCD, uint waitCD, bool update)
     {
         if (id == nChangeMonId)

@@ -48,5 +48,6 @@ public sealed class PlayerWeddingFollow : Monster
     }
 
     /// <summary>The mount's bone of that name; the root when there is none.</summary>
-    public Node GetRideBone(string boneName) => (boneName.Length > 0 && mountModel.Exists() ? GetBoneInChild(mountModel, boneName) : null) ?? TF;
+    public Node GetRideBone(string boneName) =>
+        (boneName.Length > 0 && mountModel.Exists() ? GetBoneInChild(mountModel, boneName) : null) ?? TF;
 }

@@ -135,7 +135,7 @@ public sealed partial class PlayerWeddingObj
     void LoadPoses(ActionType type, string actionName, float time, float cross, bool loop, bool showLastFrame)
     {
         posesRequested = true;
-        var lendFor = type == ActionType.Spec && actionName == RunName[(int)RunType.Walk] ? ActionType.Spec : ActionType.eRideWedding;
+        var lendFor = type == ActionType.Spec && actionName == nameof(RunType.Walk) ? ActionType.Spec : ActionType.eRideWedding;
         resHelper?.AsyncLoadAnima(CommonClips(WeddingBundle), null, assets =>
         {
             if (IsDestroyed() || HasAction(actionName))

@@ -37,8 +37,8 @@ public sealed class Wujiang : OwnedCreature
     public override bool Init(ActorType actorType, uint globalId, ushort configId, byte configType)
     {
         wujiangInfo = DataManager.wujiangDataProvider.GetWujiangInfo(configId);
-        if (wujiangInfo is null
-            || !InitAs(DataManager.monsterDataProvider.GetMonsterInfo(wujiangInfo.nMonsterId), actorType, globalId, configId, configType))
+        var row = wujiangInfo is null ? null : DataManager.monsterDataProvider.GetMonsterInfo(wujiangInfo.nMonsterId);
+        if (!InitAs(row, actorType, globalId, configId, configType))
             return false;
         RefreshHeaderName();
         return true;
@@ -76,8 +76,8 @@ public sealed class Wujiang : OwnedCreature
     }
 
     /// <summary>The owner fights in the user's team.</summary>
-    public bool GetTeamFightRel() =>
-        userBattleMode != BattleMode.eCamp && ActorMgr.GetActor(ownGlobalId) is Player owner && owner.SharesTeam(ActorMgr.localPlayer);
+    public bool GetTeamFightRel() => userBattleMode != BattleMode.eCamp
+        && ActorMgr.GetActor(ownGlobalId) is Player owner && owner.SharesTeam(ActorMgr.localPlayer);
 
     public override void SetHpBarColor() => headTitleComp?.SetHpBarColor(HpBarColor());
 

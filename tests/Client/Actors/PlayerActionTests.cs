@@ -70,11 +70,13 @@ public sealed class PlayerActionTests : PlayerTest
     {
         OpenWardrobe();
         var player = SpawnDressed();
-        var route = new TriggerInfo { posInfos = new float[,] { { 9, 6, 5, 1, 1 }, { 5, 0, 9, 0.5f, 1 } }, destAnim = ["Dance", "Run"] };
+        float[,] points = { { 9, 6, 5, 1, 1 }, { 5, 0, 9, 0.5f, 1 } };
+        var route = new TriggerInfo { posInfos = points, destAnim = ["Dance", "Run"] };
         player.ConfigMove(route);
         player.ConfigMove(route);
         Seconds(1.25f);
-        Assert.Equal((ActionType.ConfigMove, false, true), (player.CurAction, player.CanMove(), player.m_ActorAnimation!.IsPlayingClip("Run")));
+        Assert.Equal((ActionType.ConfigMove, false), (player.CurAction, player.CanMove()));
+        Assert.True(player.m_ActorAnimation!.IsPlayingClip("Run"));
 
         Seconds(0.5f);
         AssertNear(new(5, GroundHeight, 9), player.GetPositon());

@@ -88,7 +88,8 @@ public sealed class PlayerLookTests : PlayerTest
         OpenWardrobe();
         var player = SpawnDressed();
         var own = player.model!;
-        foreach (var (monster, wings, body) in new[] { (Jelly, 0, "00101"), (Boar, 0, "00102"), (Goblin, 1, "imp"), (Jelly, 0, "00101") })
+        var shapes = new[] { (Jelly, 0, "00101"), (Boar, 0, "00102"), (Goblin, 1, "imp"), (Jelly, 0, "00101") };
+        foreach (var (monster, wings, body) in shapes)
         {
             player.SetChangeModelId(monster, 0, (ushort)wings, 0, 0, true);
             FramesUntil(() => Wears(player, body), 5);

@@ -16,7 +16,8 @@ public abstract class PlayerTest : ActorTest
 
     static readonly string[] BodyClips =
     [
-        "Idle", "Run", "FightIdle", "FightRun", "ToIdle", "SitDown", "SitLoop", "RideIdle", "RideRun", "Jump1", "Jump2", "Jump3", "Dance",
+        "Idle", "Run", "FightIdle", "FightRun", "ToIdle", "SitDown", "SitLoop", "RideIdle", "RideRun",
+        "Jump1", "Jump2", "Jump3", "Dance",
     ];
 
     protected PlayerTest()
@@ -32,7 +33,7 @@ public abstract class PlayerTest : ActorTest
     }
 
     /// <summary>A template with a clip player and the given children.</summary>
-    protected static (string Name, byte[] Bytes) Shape(string name, string children, params string[] clips) => ($"{name}.json", Utf8($$"""
+    protected static (string, byte[]) Shape(string name, string children, params string[] clips) => ($"{name}.json", Utf8($$"""
         {
           "AnimationPlayer": { "Clips": [{{string.Join(',', clips.Select(clip => $"\"{clip}\""))}}] },
           "children": { {{children}} }
@@ -40,7 +41,8 @@ public abstract class PlayerTest : ActorTest
         """));
 
     protected static PackedResource Mount(ushort id, params string[] clips) => BundleOf(
-        ActorMgr.GetCommonModelAssetLocation(CommonModelType.Ride, id, out var name), [Shape(name, Seats, clips), .. clips.Select(Clip)]);
+        ActorMgr.GetCommonModelAssetLocation(CommonModelType.Ride, id, out var name),
+        [Shape(name, Seats, clips), .. clips.Select(Clip)]);
 
     protected static bool Wears(Player player, string body) => player.model?.Name.StartsWith(body) == true;
 

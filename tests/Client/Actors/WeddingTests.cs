@@ -1,5 +1,4 @@
 using Velmorand.Client.Actors;
-using Velmorand.Client.Config;
 using Velmorand.Client.World;
 
 namespace Velmorand.Tests.Client.Actors;
@@ -18,7 +17,7 @@ public sealed class WeddingTests : PlayerTest
         Vm.Run("mount = 1");
         procession.UpdateDynamicValue(2);
         FramesUntil(() => procession.mountModel!.Name.StartsWith("00001") && Seated(procession) == 4, 5);
-        Assert.Equal(4, ActorMgr.GetModelReferenceCounts()[ActorMgr.GetCommonModelAssetLocation(CommonModelType.Monster, Jelly, out _)]);
+        Assert.Equal(4, ActorMgr.GetModelReferenceCounts()["Props/Prefabs/Character/Monster/00101.prefab"]);
         AssertNothingIsHeldAfterLeaving();
     }
 
