@@ -14,6 +14,7 @@ if (args is not [var output, var content])
 EffectTextures.Write(output);
 EffectVariants.Write(content, output);
 ScenePictures.Write(output);
+Notice.Write(output);
 Places.Write(content, output);
 BattlePictures.Write(output);
 Music.Write(output);

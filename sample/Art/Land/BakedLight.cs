@@ -27,8 +27,11 @@ sealed class BakedLight
     /// <summary>What the ground's colour is multiplied by.</summary>
     public Color At(Vector2 point)
     {
-        var texel = Vector2.Clamp(point * texelsPerMetre, Vector2.Zero, new(Texels - 1));
-        return Whole((int)texel.Y * Texels + (int)texel.X);
+        var texel = Vector2.Clamp(point * texelsPerMetre, Vector2.Zero, new(Texels - 2));
+        var (first, across) = ((int)texel.Y * Texels + (int)texel.X, texel.X % 1);
+        return Color.Mix(Along(first), Along(first + Texels), texel.Y % 1);
+
+        Color Along(int left) => Color.Mix(Whole(left), Whole(left + 1), across);
     }
 
     public void Write(string folder) => Parallel.Invoke(
@@ -45,7 +48,7 @@ sealed class BakedLight
     {
         var spot = point.XZ;
         for (var pass = 0; pass < 2; pass++)
-            spot = point.XZ + Landscape.Sunlight.XZ * (Math.Max(point.Y - land.HeightAt(spot), 0) / -Landscape.Sunlight.Y);
+            spot = point.XZ + Landscape.Sunlight.XZ * (Math.Max(point.Y - land.FloorAt(spot), 0) / -Landscape.Sunlight.Y);
         return spot;
     }
 
@@ -91,7 +94,7 @@ sealed class BakedLight
         for (var y = Math.Max((int)(middle.Y - reach), 0); y < Math.Min(middle.Y + reach, Texels); y++)
         {
             for (var x = Math.Max((int)(middle.X - reach), 0); x < Math.Min(middle.X + reach, Texels); x++)
-                glow[y * Texels + x] += color * Picture.Edge(Vector2.Distance(new(x, y), middle), reach, 0);
+                glow[y * Texels + x] += color * (0.75f * Picture.Edge(Vector2.Distance(new(x, y), middle), reach, 0));
         }
     }
 }

@@ -48,7 +48,7 @@ sealed class GroundMesh
     public static Color CoverAt(Landscape land, Vector2 point, Vector3 normal)
     {
         var cover = Color.Mix(land.Colors.Lush, land.Colors.Dry, Edge(Noise.Rugged(point, 15), 0.3f, 0.75f));
-        return Color.Mix(cover, land.Colors.Cliff, Edge(normal.Y, 0.82f, 0.72f));
+        return Color.Mix(cover, land.Colors.Cliff.Darker(0.25f * Noise.Smooth(point, 5)), Edge(normal.Y, 0.76f, 0.68f));
     }
 
     public static Vector3 NormalOf(Vector3 a, Vector3 b, Vector3 c) => Vector3.Cross(b - a, c - a).Normalized;

@@ -10,13 +10,11 @@ namespace Velmorand.Art.Land;
 /// <summary>Cinder Heights at dusk: a road that climbs through ruins and crystals to the boss's ring of columns.</summary>
 sealed class Highland : Landscape
 {
-    static readonly Vector2 Camp = new(62, 99), Arena = new(60, 42), Tarn = new(47, 65);
+    static readonly Vector2 Camp = new(62, 99), Arena = new(60, 42), Tarn = new(37, 62);
     static readonly Course Road = new(2, (60, 99), (60, 90), (55, 81), (64, 72), (60, 64), (60, 50));
 
-    public Highland(SceneTables tables) : base("highland", cells: 4, waterLevel: 6.6f)
+    public Highland(SceneTables tables) : base("highland", cells: 4, waterLevel: 6.6f, tables.Spots)
     {
-        foreach (var (spot, room) in tables.Spots)
-            KeepClear(spot, room);
         BuildCamp();
         BuildRoadside();
         BuildArena();
@@ -24,16 +22,16 @@ sealed class Highland : Landscape
     }
 
     public override GroundColors Colors { get; } = new(
-        Lush: Hex("#5d7f80"), Dry: Hex("#94809f"), Road: Hex("#b9a096"), Shore: Hex("#8d8aa6"), Cliff: Hex("#6c6688"),
+        Lush: Hex("#5f9488"), Dry: Hex("#9c94a8"), Road: Hex("#b9a096"), Shore: Hex("#8d8aa6"), Cliff: Hex("#6c6688"),
         Shallows: Hex("#6fe0e0"), Deeps: Hex("#3a5cc0"));
 
-    public override float Elevation(Vector2 point)
+    protected override float Relief(Vector2 point)
     {
         var wild = Edge(DistanceToRoads(point), 1, 12);
         var height = 8 + 2.5f * Edge(point.Y, 92, 58) + 5 * wild * (Noise.Rugged(point, 20) - 0.35f);
         var crags = Edge(((point - new Vector2(60, 66)) * new Vector2(1.25f, 0.92f)).Length(), 42, 75);
         height += crags * (6 + 38 * Noise.Rugged(point, 19));
-        height = Scalar.Mix(height, 5.2f, Near(point, Tarn - new Vector2(8, 0), 4, 9));
+        height = Scalar.Mix(height, 5.2f, Near(point, Tarn, 4, 9));
         height = Scalar.Mix(height, 8, Near(point, Camp, 11, 6));
         return Scalar.Mix(height, 10.5f, Near(point, Arena, 18, 6));
     }
@@ -46,7 +44,7 @@ sealed class Highland : Landscape
 
     void BuildCamp()
     {
-        Pave(new(Camp, 7.8f, Hex("#aaa0b8"), Hex("#7f8fbf")));
+        Pave(new(Camp, 7.8f, Hex("#b0acb8"), Hex("#8094b0")));
         Place(Furniture.Tent, 51.5f, 94, 30);
         Place(Furniture.Stores, 52, 98);
         Place(Furniture.Brazier, 57, 92);
@@ -58,7 +56,6 @@ sealed class Highland : Landscape
 
     void BuildRoadside()
     {
-        Place(Arch, 60, 61);
         Place(Wall, 65.8f, 61);
         Place(Wall, 54.2f, 61, 180);
         Place(Column, 53, 86);
@@ -73,15 +70,17 @@ sealed class Highland : Landscape
 
     void BuildArena()
     {
-        Pave(new(Arena, 14.8f, Hex("#9c90ac"), Hex("#b4625e")));
+        Pave(new(Arena, 14.8f, Hex("#a8a4b4"), Hex("#6f7690")));
         KeepClear(Arena, 19);
 
         // The columns on the camera's side are the broken ones, so that none hides the fight.
-        for (var bearing = 30; bearing < 360; bearing += 30)
-            PlaceAround(Arena, bearing is > 60 and < 300 ? Column : Stump, bearing, 16.8f, 1.15f);
+        foreach (var bearing in (int[])[30, 60, 90, 120, 150, -30, -60, -90, -120, -150])
+            PlaceAround(Arena, Math.Abs(bearing) > 60 ? Column : Stump, bearing, 16.8f, 1.15f);
+        PlaceAround(Arena, Arch, 180, 16.8f);
         for (var bearing = 45; bearing < 360; bearing += 90)
             PlaceAround(Arena, Furniture.Brazier, bearing, 14.4f, 1.2f);
-        foreach (var bearing in (int[])[105, 165, 195, 255])
+        PlaceAround(Arena, VioletCrystal, 180, 18, 2);
+        foreach (var bearing in (int[])[105, 135, 225, 255])
             PlaceAround(Arena, VioletCrystal, bearing, 17.5f, 1.9f);
     }
 

@@ -27,8 +27,11 @@ partial class Landscape
             foreach (var next in (ReadOnlySpan<(int, int)>)[(x - 1, z), (x + 1, z), (x, z - 1), (x, z + 1)])
                 frontier.Push(next);
         }
-        return new(Lattice(point => Math.Max(HeightAt(point), DeckAt(point)?.HeightAt(point) ?? 0)), Spacing, (x, z) => !open[x, z]);
+        return new(Lattice(FloorAt), Spacing, (x, z) => !open[x, z]);
     }
+
+    /// <summary>The height of the ground, or of the deck above it.</summary>
+    public float FloorAt(Vector2 point) => Math.Max(HeightAt(point), DeckAt(point)?.HeightAt(point) ?? 0);
 
     Deck? DeckAt(Vector2 point) => Decks.Find(deck => deck.Contains(point));
 

@@ -19,15 +19,23 @@ abstract partial class Landscape
     /// <summary>The way that sunlight travels; the scene files turn their "Directional light" alike.</summary>
     public static readonly Vector3 Sunlight = Quaternion.FromEuler(48, -140, 0) * Vector3.Forward;
 
+    // The metres that stay open around a monsters' camp, and around any other spot.
+    const float CampRadius = 8;
+    const float SpotRadius = 3;
+
+    readonly (Vector2 Middle, float Height)[] camps;
     readonly WalkSource ground;
     readonly float[,] roadDistances;
 
-    protected Landscape(string name, int cells, float waterLevel)
+    protected Landscape(string name, int cells, float waterLevel, IReadOnlyList<Spot> spots)
     {
         (Name, Cells, WaterLevel) = (name, cells, waterLevel);
+        camps = [.. spots.Where(spot => spot.IsCamp).Select(spot => (spot.Position, Relief(spot.Position)))];
         ground = new(Lattice(Elevation), Spacing, (_, _) => false);
         roadDistances = Lattice(DistanceToRoads);
         (obstacles, taken) = (new bool[Size, Size], new bool[Size, Size]);
+        foreach (var spot in spots)
+            KeepClear(spot.Position, spot.IsCamp ? CampRadius : SpotRadius);
     }
 
     public string Name { get; }
@@ -45,14 +53,17 @@ abstract partial class Landscape
 
     public abstract GroundColors Colors { get; }
 
-    /// <summary>The shape of the land, which goes on beyond the scene's edges.</summary>
-    public abstract float Elevation(Vector2 point);
+    /// <summary>The shape of the land, levelled for its camps. It goes on beyond the scene's edges.</summary>
+    public float Elevation(Vector2 point) => camps.Aggregate(Relief(point),
+        (height, camp) => Scalar.Mix(height, camp.Height, Near(point, camp.Middle, CampRadius / 2, CampRadius)));
 
     /// <summary>The height of the visible ground, which is flat between the points of the lattice.</summary>
     public float HeightAt(Vector2 point) => ground.HeightAt(point.X, point.Y);
 
     /// <summary>Metres to the nearest road's edge, as of the nearest lattice point; negative on a road.</summary>
     public float RoadDistance(Vector2 point) => roadDistances[LatticeIndex(point.X), LatticeIndex(point.Y)];
+
+    protected abstract float Relief(Vector2 point);
 
     protected abstract float DistanceToRoads(Vector2 point);
 

@@ -24,7 +24,7 @@ sealed class Painter(Landscape land, BakedLight light, IReadOnlyList<Facet> face
         Develop(path, size, size, (x, y) =>
         {
             var spot = new Vector2(land.Size) - new Vector2(x, y) / scale;
-            return Lit(raster.FacetAt(x, y), new(spot.X, raster.NearnessAt(x, y), spot.Y));
+            return Lit(raster.SurfaceAt(x, y), new(spot.X, raster.NearnessAt(x, y), spot.Y));
         });
     }
 
@@ -40,8 +40,8 @@ sealed class Painter(Landscape land, BakedLight light, IReadOnlyList<Facet> face
             var ray = turn * new Vector3((new Vector2(x, y) - middle) / Focus, 1);
             if (raster.NearnessAt(x, y) is not (> 0 and var nearness))
                 return SkyAt(ray.Normalized);
-            var haze = Color.Mix(Haze, Zenith, 0.3f);
-            return Color.Mix(Lit(raster.FacetAt(x, y), eye + ray / nearness), haze, 0.75f * Edge(1 / nearness, 10, 260));
+            var haze = Color.Mix(Haze, Zenith, 0.45f);
+            return Color.Mix(Lit(raster.SurfaceAt(x, y), eye + ray / nearness), haze, 0.7f * Edge(1 / nearness, 10, 280));
         });
     }
 
@@ -61,9 +61,9 @@ sealed class Painter(Landscape land, BakedLight light, IReadOnlyList<Facet> face
         return sum * (1f / (Samples * Samples));
     });
 
-    Color Lit(Facet facet, Vector3 point)
+    Color Lit((Color Color, Vector3 Normal) surface, Vector3 point)
     {
-        var color = facet.Color * (Skylight + Sunshine * Scalar.Clamp01(0.15f - 0.85f * Vector3.Dot(facet.Normal, Landscape.Sunlight)));
+        var color = surface.Color * (Skylight + Sunshine * Scalar.Clamp01(0.15f - 0.85f * Vector3.Dot(surface.Normal, Landscape.Sunlight)));
         return Math.Abs(point.Y - land.HeightAt(point.XZ)) < 0.1f ? color * light.At(point.XZ) : color;
     }
 }

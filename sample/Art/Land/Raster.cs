@@ -3,8 +3,8 @@ using Velmorand.Engine;
 
 namespace Velmorand.Art.Land;
 
-/// <summary>A triangle of one colour, in the scene's space.</summary>
-readonly record struct Facet(Vector3 A, Vector3 B, Vector3 C, Vector3 Normal, Color Color)
+/// <summary>A flat-lit triangle in the scene's space.</summary>
+readonly record struct Facet(Vector3 A, Vector3 B, Vector3 C, Vector3 Normal, (Color A, Color B, Color C) Colors)
 {
     public static IEnumerable<Facet> Of(MeshBuilder mesh, Matrix4x4 frame)
     {
@@ -12,7 +12,7 @@ readonly record struct Facet(Vector3 A, Vector3 B, Vector3 C, Vector3 Normal, Co
         {
             var (a, b, c) = (mesh.Vertices[mesh.Indices[i]], mesh.Vertices[mesh.Indices[i + 1]], mesh.Vertices[mesh.Indices[i + 2]]);
             yield return new(Vector3.Transform(a.Position, frame), Vector3.Transform(b.Position, frame), Vector3.Transform(c.Position, frame),
-                Vector3.TransformNormal(a.Normal + b.Normal + c.Normal, frame).Normalized, (a.Color + b.Color + c.Color) * (1 / 3f));
+                Vector3.TransformNormal(a.Normal + b.Normal + c.Normal, frame).Normalized, (a.Color, b.Color, c.Color));
         }
     }
 }
@@ -22,22 +22,28 @@ sealed class Raster
 {
     readonly int width, height;
     readonly IReadOnlyList<Facet> facets;
-    readonly float[] nearness;
-    readonly int[] winners;
+    readonly Hit[] hits;
 
     /// <param name="project">Gives a point's pixel, y upwards, and as z how near it is: above 0, or its triangle is left out.</param>
     public Raster(int width, int height, IReadOnlyList<Facet> facets, Func<Vector3, Vector3> project)
     {
         (this.width, this.height, this.facets) = (width, height, facets);
-        (nearness, winners) = (new float[width * height], new int[width * height]);
+        hits = new Hit[width * height];
         for (var i = 0; i < facets.Count; i++)
             Fill(i, project(facets[i].A), project(facets[i].B), project(facets[i].C));
     }
 
-    /// <summary>0 where there is no triangle.</summary>
-    public float NearnessAt(int x, int y) => nearness[y * width + x];
+    readonly record struct Hit(float Nearness, int Facet, float ShareOfA, float ShareOfB);
 
-    public Facet FacetAt(int x, int y) => facets[winners[y * width + x]];
+    /// <summary>0 where there is no triangle.</summary>
+    public float NearnessAt(int x, int y) => hits[y * width + x].Nearness;
+
+    public (Color Color, Vector3 Normal) SurfaceAt(int x, int y)
+    {
+        var (_, facet, u, v) = hits[y * width + x];
+        var (a, b, c) = facets[facet].Colors;
+        return (a * u + b * v + c * (1 - u - v), facets[facet].Normal);
+    }
 
     static float Area(Vector3 from, Vector3 to, float x, float y) => (to.X - from.X) * (y - from.Y) - (to.Y - from.Y) * (x - from.X);
 
@@ -53,8 +59,8 @@ sealed class Raster
             {
                 var (u, v) = (Area(b, c, x + 0.5f, y + 0.5f) / whole, Area(c, a, x + 0.5f, y + 0.5f) / whole);
                 var near = u * a.Z + v * b.Z + (1 - u - v) * c.Z;
-                if (u >= 0 && v >= 0 && u + v <= 1.0001f && near > nearness[y * width + x])
-                    (nearness[y * width + x], winners[y * width + x]) = (near, facet);
+                if (u >= 0 && v >= 0 && u + v <= 1.0001f && near > NearnessAt(x, y))
+                    hits[y * width + x] = new(near, facet, u, v);
             }
         }
     }

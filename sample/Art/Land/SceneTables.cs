@@ -3,23 +3,24 @@ using Velmorand.Client.Scene;
 
 namespace Velmorand.Art.Land;
 
+/// <summary>Where someone or something stands, or where monsters roam.</summary>
+readonly record struct Spot(Vector2 Position, bool IsCamp = false);
+
 /// <summary>What the game's tables put into one scene. The land is furnished around it, so moving a row moves its clearing.</summary>
 sealed class SceneTables
 {
-    const float CampRoom = 8;
-    const float ElbowRoom = 3;
-
     readonly string content;
     readonly List<(uint Bit, Vector2[] Outline)> areas;
 
     public SceneTables(string content, int sceneId)
     {
         (this.content, SceneId) = (content, sceneId);
+        var fixtures = ((string[])["sceneNpc", "sceneGate", "scenePlace"]).SelectMany(table => RowsOf(table));
         Spots =
         [
-            .. RowsOf("sceneMonster").Select(row => (PositionOf(row, "nPos"), row.Get<int>("nIdType") == 0 ? CampRoom : ElbowRoom)),
-            .. RowsOf("sceneTrigger").Select(row => (PositionOf(row, "fPos"), ElbowRoom)),
-            .. RowsOf("sceneNpc").Concat(RowsOf("sceneGate")).Concat(RowsOf("scenePlace")).Select(row => (PositionOf(row, "nPos"), ElbowRoom)),
+            .. RowsOf("sceneMonster").Select(row => new Spot(PositionOf(row, "nPos"), IsCamp: row.Get<int>("nIdType") == 0)),
+            .. RowsOf("sceneTrigger").Select(row => new Spot(PositionOf(row, "fPos"))),
+            .. fixtures.Select(row => new Spot(PositionOf(row, "nPos"))),
         ];
         areas = [.. RowsOf("sceneAreaAlone").Select(row => (MateScene.AreaBit(row.Get<uint>("nId")), OutlineOf(row)))];
         MapSize = RowsOf("sceneMap", key: "nIndex").Single().Get<int>("srcMapHeight");
@@ -30,8 +31,7 @@ sealed class SceneTables
     /// <summary>Pixels along each side.</summary>
     public int MapSize { get; }
 
-    /// <summary>Where someone or something stands, and how many metres around it stay open.</summary>
-    public List<(Vector2 Position, float Room)> Spots { get; }
+    public List<Spot> Spots { get; }
 
     /// <summary>The mask of the areas that can be fenced off around a one-metre cell. Their outlines are convex, and anticlockwise.</summary>
     public uint AreasAt(int x, int z) =>

@@ -13,8 +13,6 @@ sealed class SceneWriter
     const int TurfMaterial = 1;
     const int RoadMaterial = 2;
 
-    static readonly Finish Ground = Finish.OfShader("ground", "Tiravolm/Lambert/Simple");
-
     readonly string output;
     readonly Landscape land;
     readonly GroundMesh[] grounds;
@@ -28,34 +26,31 @@ sealed class SceneWriter
             .Select(cell => new GroundMesh(land, cell % land.Cells, cell / land.Cells))];
         backdrop = Backdrop.Of(land);
 
-        List<Facet> props =
-        [
-            .. from placement in land.Placements
-               from part in placement.Prop.Model.Parts
-               where part.Finish != Prop.Swaying
-               from facet in Facet.Of(part.Mesh, placement.Frame)
-               select facet,
-        ];
-        light = new(land, props);
+        // Blades and pennants are too thin for a lightmap.
+        List<Facet> solid = [.. FacetsOfProps(swaying: false)];
+        light = new(land, solid);
         var meshes = grounds.SelectMany(ground => (MeshBuilder[])[ground.Turf, ground.Road]).Concat(backdrop.Parts.Select(part => part.Mesh));
-        Painter = new(land, light, [.. props, .. meshes.SelectMany(mesh => Facet.Of(mesh, Matrix4x4.Identity))]);
+        var terrain = meshes.SelectMany(mesh => Facet.Of(mesh, Matrix4x4.Identity));
+        Painter = new(land, light, [.. solid, .. FacetsOfProps(swaying: true), .. terrain]);
     }
 
     public Painter Painter { get; }
 
-    public void Write(SceneTables tables)
-    {
-        var folder = $"Scene/{land.Name}";
-        Parallel.Invoke(
-            () => Parallel.For(0, grounds.Length, WriteCell),
-            () => backdrop.Save(output, $"{folder}/backdrop"),
-            () => light.Write(Path.Join(output, folder)),
-            () => Painter.PaintMap(Path.Join(output, folder, "map.jpg"), tables.MapSize),
-            () => WriteWalkData(tables));
-    }
+    string Folder => $"Scene/{land.Name}";
+
+    public void Write(SceneTables tables) => Parallel.Invoke(
+        WriteScenery,
+        () => Painter.PaintMap(Path.Join(output, Folder, "map.jpg"), tables.MapSize),
+        () => WriteWalkData(tables));
+
+    /// <summary>Only what is seen, for a place where nobody walks.</summary>
+    public void WriteScenery() => Parallel.Invoke(
+        () => Parallel.For(0, grounds.Length, WriteCell),
+        () => backdrop.Save(output, $"{Folder}/backdrop"),
+        () => light.Write(Path.Join(output, Folder)));
 
     /// <summary>A template's entry for a copy of a model.</summary>
-    public static JsonObject Copy(string path, Vector3 position, float yaw, float scale) => new()
+    static JsonObject Copy(string path, Vector3 position, float yaw, float scale) => new()
     {
         ["from"] = path,
         ["position"] = GltfBuffer.Numbers(Vector3.Round(position * 100) / 100),
@@ -63,13 +58,20 @@ sealed class SceneWriter
         ["scale"] = MathF.Round(scale, 2),
     };
 
-    static Part GroundPart(string name, MeshBuilder mesh, int material) => new(name, mesh, Ground)
+    static Part GroundPart(string name, MeshBuilder mesh, int material) => new(name, mesh, Finish.Scenery)
     {
         Json = $$"""
             { "layer": {{TerrainUtil.GroundLayer}}, "MeshCollider": {}, "ObjectMaterialDesc": { "MaterialID": {{material}} },
               "MeshRenderer": { "IsStatic": false } }
             """,
     };
+
+    IEnumerable<Facet> FacetsOfProps(bool swaying) =>
+        from placement in land.Placements
+        from part in placement.Prop.Model.Parts
+        where (part.Finish == Prop.Swaying) == swaying
+        from facet in Facet.Of(part.Mesh, placement.Frame)
+        select facet;
 
     void WriteCell(int cell)
     {

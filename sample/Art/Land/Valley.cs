@@ -16,6 +16,8 @@ sealed class Valley : Landscape
     static readonly Vector2 Square = new(135, 138), Lake = new(194, 128), Island = new(197, 119), SteppingStone = new(192, 139);
     static readonly Vector2 Ring = new(104, 176), Gate = new(132, 56), MillHill = new(153, 189), GoblinCamp = new(104, 64);
 
+    static readonly Vector2 Meadow = new(99, 136);
+
     static readonly Course River = new(3, (190, 120), (170, 100), (150, 91), (133, 92), (116, 93), (92, 84), (62, 94), (30, 84), (-20, 92));
 
     static readonly Course[] Roads =
@@ -29,10 +31,8 @@ sealed class Valley : Landscape
         new(1.5f, (133, 78), (120, 74), (104, 64)),
     ];
 
-    public Valley(SceneTables tables) : base("valley", cells: 8, Water)
+    public Valley(SceneTables tables) : base("valley", cells: 8, Water, tables.Spots)
     {
-        foreach (var (spot, room) in tables.Spots)
-            KeepClear(spot, room);
         BuildSquare();
         BuildStreets();
         BuildFarm();
@@ -42,21 +42,25 @@ sealed class Valley : Landscape
         PlantUndergrowth();
     }
 
-    public override GroundColors Colors { get; } = new(
-        Lush: Hex("#62ab4a"), Dry: Hex("#a3c957"), Road: Hex("#d9b97e"), Shore: Hex("#ead9a4"), Cliff: Hex("#9c98a4"),
-        Shallows: Hex("#5fd6d2"), Deeps: Hex("#2a86c8"));
+    public static GroundColors Summer { get; } = new(
+        Lush: Hex("#5a9f4e"), Dry: Hex("#9fbd58"), Road: Hex("#ceb07c"), Shore: Hex("#dccb98"), Cliff: Hex("#aaa4ac"),
+        Shallows: Hex("#58cfc8"), Deeps: Hex("#2480b8"));
 
-    public override float Elevation(Vector2 point)
+    public override GroundColors Colors => Summer;
+
+    protected override float Relief(Vector2 point)
     {
         var hills = 4.6f + 13 * MathF.Pow(Noise.Rugged(point, 46), 2) * (0.45f + 0.55f * Edge(DistanceToRoads(point), 0, 14));
+        hills += 2.2f * Noise.Smooth(point, 11) * Edge(DistanceToRoads(point), 0, 8);
         var offset = Vector2.Abs(point - new Vector2(120));
         var rim = Edge(MathF.Pow(MathF.Pow(offset.X, 4) + MathF.Pow(offset.Y, 4), 0.25f), 92, 150);
         var height = hills + rim * (12 + 50 * Noise.Rugged(point, 34));
 
-        height = Scalar.Mix(height, TownLevel, Near(point, Square, 27, 20));
+        height = Scalar.Mix(height, TownLevel + 0.3f, Near(point, Meadow, 6, 24));
         height = Scalar.Mix(height, 9.5f, Near(point, MillHill, 9, 18));
         height = Scalar.Mix(height, 6, Near(point, Ring, 13, 10));
         height = Scalar.Mix(height, 8.5f, Near(point, Gate, 9, 16));
+        height = Scalar.Mix(height, TownLevel, Near(point, Square, 27, 14));
         return WithWaters(point, height);
     }
 
@@ -119,11 +123,15 @@ sealed class Valley : Landscape
         Fence((120, 141.5f), (115.5f, 146));
         Fence((150, 142), (157, 143), (160, 149));
         Fence((139, 111), (146, 111));
+        Fence((99, 146), (88, 144.5f));
+        Fence((90, 137), (83, 135.5f));
+        Fence((128, 164), (128, 157));
+        KeepClear(Square, 19);
     }
 
     void BuildFarm()
     {
-        Place(Houses.Windmill, 157, 185, -20);
+        Place(Houses.Windmill, 159, 183, -20);
         Place(Haystack, 143, 173);
         Place(Haystack, 145.5f, 175, 40, 0.75f);
         Place(Bench, 149, 194, 180);
@@ -167,23 +175,24 @@ sealed class Valley : Landscape
         Scatter(4.6f, 0.8f, 1.25f, point =>
         {
             var wooded = Edge(Noise.Smooth(point, 27) + Near(point, new(66, 150), 22, 20), 0.5f, 0.75f) * (1 - Near(point, Square, 30, 14));
-            if (!IsVacant(point, 3.5f) || SlopeAt(point) > 0.9f || !Chance(0.07f + 0.6f * wooded))
+            if (!IsVacant(point, 3.5f) || SlopeAt(point) > 0.9f || !Chance(0.13f + 0.55f * wooded))
                 return null;
             return HeightAt(point) > 11 || point.X < 62 ? Fir : Noise.Smooth(point, 35) > 0.6f ? OneOf(Maple, Maple, Birch) : OneOf(Oak, Oak, Birch, Fir);
         });
         Scatter(9, 0.5f, 1.3f, point => IsVacant(point, 2.5f) && Chance(0.25f + SlopeAt(point)) ? Rock : null);
-        Scatter(6, 0.7f, 1.3f, point => IsVacant(point, 1.5f) && IsTurf(point) && Chance(0.35f) ? Bush : null);
+        Scatter(14, 0.9f, 1.2f, point => IsVacant(point, 3) && IsTurf(point) && Chance(0.4f) ? Trunk : null);
+        Scatter(5, 0.7f, 1.3f, point => IsVacant(point, 1.5f) && IsTurf(point) && Chance(0.35f) ? Bush : null);
     }
 
     void PlantUndergrowth()
     {
-        Scatter(2.6f, 0.8f, 1.3f, point =>
+        Scatter(2.1f, 0.8f, 1.3f, point =>
         {
             var depth = Water - HeightAt(point);
             if (depth > -0.3f)
-                return RoadDistance(point) < 3 || !Chance(0.4f) ? null : depth < 0.2f ? Reeds : depth < 1.3f && Chance(0.5f) ? Lilies : null;
+                return RoadDistance(point) < 3 || !Chance(0.3f) ? null : depth < 0.2f ? Reeds : depth < 1.3f && Chance(0.5f) ? Lilies : null;
             if (!IsTurf(point))
-                return null;
+                return RoadDistance(point) < 0 && Vector2.Distance(point, Square) > 12 && Chance(0.3f) ? Pebbles : null;
             if (Chance(0.15f * Near(point, new(72, 154), 14, 10)))
                 return Toadstools;
             if (Chance(0.05f + 0.6f * Edge(Noise.Smooth(point, 9), 0.55f, 0.8f)))

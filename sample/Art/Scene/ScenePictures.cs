@@ -3,7 +3,7 @@ using static Velmorand.Art.Picture;
 
 namespace Velmorand.Art.Scene;
 
-/// <summary>The pictures that the client asks for by name: map markers, the barrier, rain ripples and the fade's backdrop.</summary>
+/// <summary>The pictures that the client asks for by name: map markers, the barrier, rain, snow and two fades.</summary>
 static class ScenePictures
 {
     const string Sheet = "UI/Textures/Shared3";
@@ -26,6 +26,9 @@ static class ScenePictures
         // Its height is no power of two, so that it does not repeat and bleed into its top edge.
         Paint(Path.Join(output, "Props/Prefabs/Other/Barrier/barrier.png"), 8, 120, pixel => Barrier(pixel.Y / 120 + 0.5f));
         Paint(Path.Join(output, "_Level0/_Level0.png"), 64, 64, pixel => Ripples(pixel * MathF.Tau / 64));
+        Paint(Path.Join(output, "builtin/rain_normal.png"), 64, 64, pixel => Ripples(pixel * MathF.Tau / 64));
+        Paint(Path.Join(output, "builtin/snow_noise.png"), 64, 64, pixel => Drifts(pixel * MathF.Tau / 64));
+        Paint(Path.Join(output, "Props/Prefabs/Scene/_Common/fade.png"), 48, 48, pixel => Grey(Edge(pixel.Length(), 24, 19)));
         Paint(Path.Join(output, "icons/plot/1.jpg"), 1334, 750, pixel => Dusk(pixel / 375));
     }
 
@@ -66,8 +69,13 @@ static class ScenePictures
     static Color Ripples(Vector2 angle)
     {
         var waves = MathF.Sin(3 * angle.X + 2 * MathF.Sin(2 * angle.Y)) * MathF.Sin(4 * angle.Y + 2 * MathF.Sin(3 * angle.X));
-        return Color.Mix(Color.Black, Color.White, 0.5f + 0.15f * waves);
+        return Grey(0.5f + 0.15f * waves);
     }
+
+    static Color Drifts(Vector2 angle) =>
+        Grey(0.5f + 0.25f * MathF.Sin(angle.X + 2 * MathF.Sin(angle.Y)) + 0.2f * MathF.Sin(2 * angle.Y + 2 * MathF.Cos(2 * angle.X)));
+
+    static Color Grey(float value) => new(value, value, value);
 
     /// <summary>Ridges against the last light, dark enough for captions and fading to the black around it.</summary>
     static Color Dusk(Vector2 point)

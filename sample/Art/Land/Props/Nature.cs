@@ -11,10 +11,10 @@ static class Nature
         Oak = Broadleaf("oak", Hex("#5fae48")), Birch = Broadleaf("birch", Lime, Cream), Maple = Broadleaf("maple", Hex("#f2a13a")),
         Cherry = Broadleaf("cherry", Hex("#f9a9bd")), EmberTree = Broadleaf("ember_tree", Hex("#d9553f")),
         Fir = Conifer("fir", Hex("#368a58")), DuskFir = Conifer("dusk_fir", Hex("#3f6a7c")),
-        Bush = Shrub("bush", Hex("#55a346"), Rose), Heather = Shrub("heather", Hex("#9a62b4"), Lilac),
+        Bush = Shrub("bush", Hex("#55a346"), Rose), Heather = Shrub("heather", Hex("#a47cb8"), Lilac),
         Rock = Boulder("rock", Hex("#aeadb6")), DarkRock = Boulder("dark_rock", Hex("#7d7896")),
         Daisies = Flowers("daisies", Snow), Poppies = Flowers("poppies", Hex("#f2564a")), Buttercups = Flowers("buttercups", Hex("#ffd83d")),
-        Bluebells = Flowers("bluebells", Hex("#9d9bff")), Tuft = Blades("tuft", Grass, Lime.Lighter(0.15f), 0.5f),
+        Bluebells = Flowers("bluebells", Hex("#9d9bff")), Tuft = Blades("tuft", Leaf, Lime.Lighter(0.2f), 0.55f),
         DryTuft = Blades("dry_tuft", Hex("#7c7a78"), Sand, 0.6f), Reeds = Blades("reeds", Leaf, Straw, 1.5f),
         Wheat = Blades("wheat", Straw.Darker(0.15f), Hex("#ffe08a"), 1.1f);
 
@@ -34,6 +34,19 @@ static class Nature
             turned.At(0.4f, 0, 0).Turned(0, 0, -10).Scaled(1 - 0.25f * i)
                 .Lathe(6, new(-0.1f, 0.1f, Cream), new(0.45f, 0.08f), new(0.42f, 0.4f, Red), new(0.62f, 0.26f), new(0.7f, 0));
         }
+    });
+
+    public static readonly Prop Pebbles = new("pebbles", prop =>
+    {
+        foreach (var (i, spot) in Spiral(prop.Pen.In(Sand.Darker(0.12f)), 3, 0.4f).Index())
+            spot.Scaled(1 - 0.25f * i).Lathe(4, new(-0.05f, 0.2f), new(0.08f, 0.13f), new(0.1f, 0));
+    });
+
+    public static readonly Prop Trunk = new("trunk", prop =>
+    {
+        prop.Pen.At(-1.1f, 0.25f, 0).Turned(0, 0, -90).Lathe(6, new(0, 0, Sand), new(0, 0.36f, Wood), new(2.2f, 0.32f, Sand), new(2.2f, 0));
+        prop.Pen.In(Wood).Rod(new(0.2f, 0.4f, 0), new(0.5f, 0.95f, 0.2f), 0.1f);
+        prop.Footprint = new(1, 0.2f);
     });
 
     public static readonly Prop Lilies = new("lilies", prop =>
@@ -94,7 +107,7 @@ static class Nature
         {
             var height = 0.28f + 0.06f * (i % 3);
             spot.In(Leaf).Patch((-0.05f, -0.2f), (0.05f, -0.2f), (0, height));
-            spot.In(petals).At(0, height, 0).Turned(-72).Disc(0.13f, 0.13f, 5);
+            spot.In(petals).At(0, height, 0).Turned(-72).Disc(0.15f, 0.15f, 5);
             spot.In(Amber).At(0, height + 0.02f, 0).Turned(-72).Disc(0.05f, 0.05f, 3);
         }
         LightFromAbove(prop, vertex => vertex.Color);

@@ -13,7 +13,6 @@ static class Ruins
         Column = Pillar("column", 4.2f, isWhole: true), Stump = Pillar("stump", 1.7f, isWhole: false),
         BlueCrystal = Crystals("blue_crystal", Hex("#38c8e8")), VioletCrystal = Crystals("violet_crystal", Hex("#b060f0"));
 
-    /// <summary>Spans a road that runs along z.</summary>
     public static readonly Prop Arch = new("arch", prop =>
     {
         const int Stones = 9;
@@ -26,6 +25,7 @@ static class Ruins
             Block(prop.Pen.At(0, 2.9f, 0).Turned(0, 0, 180f * (stone + 0.5f) / Stones - 90).At(0, 3, 0), stone, new(1.08f, 0.85f, 1));
         prop.Shade(0, 3);
         prop.With(Prop.Glowing).In(Ice).At(0, 5.9f, 0.52f).Disc(0.2f, 0.32f, 4);
+        prop.Footprint = new(3.6f, 0.6f);
     });
 
     public static readonly Prop Wall = new("wall", prop =>
