@@ -23,6 +23,14 @@ public class CommonEffectData
     /// <summary>The path of the target's child at which the effect is placed; empty for the target itself.</summary>
     public string AttachBone = "";
 
+    /// <summary>A copy of the row that follows nothing, for callers that place the effect themselves.</summary>
+    internal CommonEffectData Unattached()
+    {
+        var copy = (CommonEffectData)MemberwiseClone();
+        copy.AttachPositon = copy.AttachRotation = false;
+        return copy;
+    }
+
     internal void NameVariants() => (AssetName_H, AssetName_M, AssetName_L) = (AssetName + "_h", AssetName + "_m", AssetName + "_l");
 }
 

@@ -19,7 +19,7 @@ static partial class ScriptTypes
         "TimerManager", "UIPassEvent", "UIAudioSession", "UIEffectInstance", "UIGradient", "UIParticleMask", "UISceneModel",
         "UISceneModelUitl", "UISpriteAnimation", "UpdateComponent", "Util", "WordArt",
         // Not classes of the framework's script interface, but needed to call it.
-        "EventTriggerType", "LogType",
+        "EventTriggerType", "LogType", "PlotEvent", "PlotManager",
     ];
 
     public static void BindFramework(LuaVm vm)
