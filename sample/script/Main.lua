@@ -1,4 +1,5 @@
 -- The entry file. It is loaded on a worker thread; Main runs on the main thread once everything has loaded.
+require "Cutscenes"
 require "Network"
 
 function Main()

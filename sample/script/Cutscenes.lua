@@ -1,0 +1,35 @@
+-- What the cutscene player leaves to the scripts: dialogue and sound.
+PlotLua = {}
+
+local line, lineEnds
+
+local function Say(manager, event)
+    local label = manager:GetCanvas().Node:Find("plot_main/Lower/Line")
+    if not label then return end
+    local speaker = manager:GetCharName(event:GetObject("char_id")) or ""
+    line, lineEnds = label:Get(Text), Time.Now + event:GetObject("time")
+    line.Content = ("<color=#f2c14e>%s</color>   %s"):format(speaker, event:GetObject("content"))
+end
+
+function PlotLua.OnFirePlotEvent(kind, manager, event)
+    if kind == "DialogPlay" or kind == "NewDialogPlay" then
+        Say(manager, event)
+    elseif kind == "AudioPlay" and PlotLua.playing then
+        Export2Lua.PlayPlotSound(event:GetObject("name"))
+    end
+end
+
+function PlotLua.Ready()
+    PlotLua.playing = true
+end
+
+function PlotLua.Update()
+    if line and Time.Now >= lineEnds then
+        line.Content, line = "", nil
+    end
+end
+
+-- The events that a skip leaves out still fire after this, and should make no sound.
+function PlotLua.OnEndPlot()
+    PlotLua.playing, line = false, nil
+end
