@@ -2,6 +2,7 @@ namespace Velmorand.Client.PlayerControl;
 
 public sealed partial class LocalPlayer : Actors.Player // PENDING
 {
+    public void SetRemoteDirection(Vector3 dir, bool immediately) { } // PENDING
     public ActorController actorController { get; set; } = null!; // PENDING
     public void Dispose() { } // PENDING
     public delegate void ForEachWayPointDelegate(Vector2 point, bool bLast); // PENDING
