@@ -94,6 +94,7 @@ public static class ContentComponents
         ComponentCatalog.Add<WordArt>();
 
         ComponentCatalog.Add<AutoMove>();
+        ComponentCatalog.Add<CameraGyroController>();
         ComponentCatalog.Add<FellowCameraTrigger>();
         ComponentCatalog.Add<MapComponent>();
         ComponentCatalog.Add<MapInfo>();

@@ -95,7 +95,7 @@ public abstract partial class CustomActor
     }
 
     /// <summary>Swaps a posture's standing and moving actions without changing when it ends.</summary>
-    void SwitchPostureAction(SkillPostureLevel posture, ushort actionId)
+    protected void SwitchPostureAction(SkillPostureLevel posture, ushort actionId)
     {
         var completeTime = actionCompleteTime;
         LaunchPostureAction(actionId, posture.Time * SkillSpeedUp, loop: true);

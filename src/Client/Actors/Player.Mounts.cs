@@ -18,7 +18,7 @@ public partial class Player
     /// <summary>A row of the mount facade table; -1 for none.</summary>
     public int equipMountId { get; private set; } = -1;
 
-    MountFacadeInfo? EquippedFacade => DataManager.mountDataProvider.GetMountFacadeInfoById(equipMountId);
+    protected MountFacadeInfo? EquippedFacade => DataManager.mountDataProvider.GetMountFacadeInfoById(equipMountId);
 
     /// <summary>A rider changes to the new mount at once, which does not count as dismounting.</summary>
     public void SetEquipMountId(int id, bool updateShow)

@@ -1,56 +1,204 @@
+using Velmorand.Client.Actors;
+using Velmorand.Client.Battle;
+using Velmorand.Client.Core;
+using Velmorand.Client.Render;
+using Velmorand.Client.World;
+using Velmorand.Engine;
+using Velmorand.Engine.Animation;
+using Velmorand.Engine.Graphics;
+using static Velmorand.Client.PlayerControl.Control;
+
 namespace Velmorand.Client.PlayerControl;
 
-public sealed partial class LocalPlayer : Actors.Player // PENDING
+/// <summary>
+/// The user's own character. Unlike any other player it decides for itself what to do next, and tells the server. It outlives
+/// scenes, and the registry steps it before all other actors.
+/// </summary>
+public sealed partial class LocalPlayer : Player
 {
-    public void SetRemoteDirection(Vector3 dir, bool immediately) { } // PENDING
-    public ActorController actorController { get; set; } = null!; // PENDING
-    public void Dispose() { } // PENDING
-    public delegate void ForEachWayPointDelegate(Vector2 point, bool bLast); // PENDING
-    public delegate void ForEachTeamMemPointDelegate(uint globalId, float x, float z); // PENDING
-    public ActorController? GetActorController() => actorController; // PENDING
-    public void OnSwitchScene(int oldSceneId, int newSceneId) { } // PENDING
-    public void OnMateReady() { } // PENDING
-    public void OnReadyForRun() { } // PENDING
-    public void OnRenderForRun() { } // PENDING
-    public float GetCameraYDelta() => 0; // PENDING
-    public void ForEachWayPoint(ForEachWayPointDelegate fun) { } // PENDING
-    public void ForEachTeamMemPoint(ForEachTeamMemPointDelegate fun) { } // PENDING
-    public int GetWayPointsCount() => 0; // PENDING
-    public Vector3 GetNextWayPoint() => default; // PENDING
-    public List<TeamMemPos> GetTeamMemPos() => []; // PENDING
-    public PathToResult PathTo(int sceneId, float x, float z, float pathTolerance, PathCallBack? pathCallBack, bool cancelSkillTarget, bool equipMount, bool showEffect, bool stopAutoFight, bool bCheckAloneArea, byte pathReason, PathReasonValue pathReasonValue) => PathToResult.eFail; // PENDING
-    public uint trackNpcId; // PENDING
-    public void SetFollowActor(uint globalId) { } // PENDING
-    public override bool Init(Actors.ActorType type, uint id, ushort configId, byte configType) { base.Init(type, id, configId, configType); AddModule(attrModule = new()); AddModule(skillModule = new()); (actorController = AddComponent<ActorController>()).Init(this); return true; } // PENDING
-    public delegate void PathCallBack(); // PENDING
-    public PathCallBack? pathCallBack; // PENDING
-    public PathReasonValue pathReasonValue; // PENDING
-    public int pathTargetSceneId; // PENDING
-    public Vector3 pathTargetPos; // PENDING
-    public bool stop, bOpenChangeShow; // PENDING
-    public float JumpCD; // PENDING
-    public int nChangeShowCDConst, nChangeShowWaitCDConst; // PENDING
-    public string? followPlayerName; // PENDING
-    const float FollowPlayerDist = 3; // PENDING
-    public void StopPathing() { } // PENDING
-    public void StopFollowing() { } // PENDING
-    public bool PathToPoint(float distance) => false; // PENDING
-    public void SetFollowPlayerCDTime(float seconds) { } // PENDING
-    public void MoveByTouch(Vector2 pos) { } // PENDING
-    public bool SelfChangeShow(bool isAuto) => false; // PENDING
-    public bool SelfJump() => false; // PENDING
-    public uint GetChangeShowNormalSkill() => 0; // PENDING
-    public void SceneDropAllFly(uint effectId) { } // PENDING
-    public void AddEffectFlyToPlayByGlobalId(uint globalId, uint effectId) { } // PENDING
-    public void AddEffectFlyToPlay(Vector3 pos, uint effectId) { } // PENDING
-    public void PickAllDrop(List<Actors.DropObj> drops, float pickDistance) { } // PENDING
-    public bool CloseCommonPanel() => m_bOpenCommonPanel; // PENDING
+    const int LocalPlayerLayer = 10;
+
+    /// <summary>The colour of the character's silhouette behind scenery.</summary>
+    static readonly Color SilhouetteColor = new(3 / 255f, 57 / 255f, 84 / 255f, 1);
+
+    /// <summary>The NPC whose dialogue opens as soon as it appears. Any step or placement forgets it.</summary>
+    public uint trackNpcId;
+
+    public ActorController actorController { get; private set; } = null!;
+
+    public override bool bInitVisible
+    {
+        get => base.bInitVisible;
+        set => base.bInitVisible = true;
+    }
+
+    public ActorController GetActorController() => actorController;
+
+    public override bool Init(ActorType actorType, uint globalId, ushort configId, byte configType)
+    {
+        if (!base.Init(actorType, globalId, configId, configType))
+            return false;
+
+        SetPickUpTypes(Managers.Setting.pick_color);
+        SetTargetType(Managers.Setting.target_select);
+        AddModule(attrModule = new AttrModule());
+        AddModule(skillModule = new SkillModule());
+
+        TF.Name = nameof(LocalPlayer);
+        actorController = AddComponent<ActorController>();
+        actorController.Init(this);
+
+        runFootPrintInfo = FootPrintOf(Gait.Run, configId);
+        fightRunFootPrintInfo = FootPrintOf(Gait.FightRun, configId);
+        Managers.Event.AddEventListener(EventName.OnPlayPlot, OnPlayPlot);
+        PreLoadSceneCameraAnima(LogicManager.sceneId);
+        return true;
+    }
+
+    public override void OnUpdate(float time)
+    {
+        UpdateFirePassiveSkill();
+        if (IsDestroyed() || stop)
+            return;
+
+        base.OnUpdate(time);
+        UpdateFlyEffect();
+        skillModule.UpdateSkill();
+        actorController.UpdateController(time);
+        processFootPrint();
+        updateTargetTipPath();
+        Managers.Quality.SetHighFrameMode(WantsHighFrameRate());
+        UpdateAutoPathUIEffect();
+        if (!ProcessAutoDoAction())
+            ProcessIdleLongTimeUpdate();
+    }
+
+    public override void OnDestroy()
+    {
+        // Losing its shape must not put the character back on its mount.
+        tryMount = false;
+        base.OnDestroy();
+        actorController.OrNull()?.Destroy();
+        ClearFlyEffect();
+        destoryMoveClickEffect();
+        RemoveAutoPathUIEffect();
+        followEffect.Remove();
+        DestroyActivityEffects();
+        clearBigJumpEffect();
+        DestroyTargetTip();
+        Managers.Find<EventManager>(ManagerName.Event)?.RemoveEventListener(EventName.OnPlayPlot, OnPlayPlot);
+    }
+
+    /// <summary>Ends the character outside the registry's clean-up, as when the user changes to another.</summary>
+    public void Dispose()
+    {
+        OnDestroy();
+        DestroyRootObject();
+    }
+
+    public override void CheckInitVisibility() { }
+
+    public override bool UseLocalPlayerShow() => true;
+
+    public override bool CanClick() => false;
+
+    public override void ApplyQuality(uint globalId, Node obj) { }
+
+    public override void setLayer(Node obj) => obj.Layer = LocalPlayerLayer;
+
+    /// <summary>The character animates even out of sight.</summary>
+    public override void SetAnimationCullingType(Culling type) => base.SetAnimationCullingType(Culling.Always);
+
+    public override bool SetVisible(bool show)
+    {
+        if (!base.SetVisible(show))
+            return false;
+        SetControlEnabled(show);
+        return true;
+    }
+
+    public override void onModelLoaded(Node model, int modelId)
+    {
+        base.onModelLoaded(model, modelId);
+        if (model.Find("combined")?.Get<Renderer>() is { } body)
+            ShowThroughScenery(body);
+        SetAnimationCullingType(Culling.Always);
+    }
+
+    public override void SetPosition(float x, float z)
+    {
+        base.SetPosition(x, z);
+        checkContinuePath();
+    }
+
+    public override void SetPosition(Vector3 position)
+    {
+        base.SetPosition(position);
+        checkContinuePath();
+    }
+
+    public override void _SetPosition(Vector3 position)
+    {
+        base._SetPosition(position);
+        Managers.Scene.SetPosition(position.X, position.Z);
+        ActorMgr.UpdateLocalPlayerPosition();
+        trackNpcId = 0;
+    }
+
+    public override void StopMove(bool localStop)
+    {
+        base.StopMove(localStop);
+        actorController.StopJoyStick();
+    }
+
+    public override void CancelLocalStatus()
+    {
+        base.CancelLocalStatus();
+        StopPathing();
+    }
+
+    public override void playRunAction()
+    {
+        base.playRunAction();
+        RemoveTrusteeUIEffect();
+    }
+
+    public override void SetTeamId(uint teamId)
+    {
+        base.SetTeamId(teamId);
+        ActorItor.UpdateAllActorHPBarColor();
+        if (teamId == 0)
+            RestTeamMemPos();
+    }
+
+    public override void SetFamilyId(uint familyId)
+    {
+        if (familyId == GetFamilyId())
+            return;
+        base.SetFamilyId(familyId);
+        ActorItor.UpdateAllActorHPBarColor();
+    }
+
+    public override void onSceneAreaChanged()
+    {
+        base.onSceneAreaChanged();
+        ActorItor.UpdateAllActorHPBarColor();
+    }
+
+    static void ShowThroughScenery(Renderer body)
+    {
+        const string Wanted = ShaderManager.ShaderCharacterBRDFCombineLocal;
+        if (body.SharedMaterial?.Shader is not { Name: not Wanted } shader || ShaderManager.IsLowerShader(shader.Name))
+            return;
+        if (body.OwnMaterial is not { } material)
+            return;
+        material.Shader = Managers.Shader.FindShader(Wanted);
+        material.SetColor("_TransColor", SilhouetteColor);
+    }
+
+    /// <summary>Nobody watches auto fight closely, so there only a config animation is worth the battery.</summary>
+    bool WantsHighFrameRate() =>
+        isConfigAnim || (!m_bIsOnAutoFight && (IsMoving() || IsJumping() || actorController.IsKeyDown(EControl.eJoyMove)));
+
+    void OnPlayPlot(object? sender, EventArgs args) => actorController.CheckTranfer(stopPathing: false);
 }
-
-public enum PathReason { eCommon, eTaskAutoPath, eAutoGuajiOnIdle, eAutoDoAction } // PENDING
-
-public enum PathToResult { eSucess, eFail, eActorLimit } // PENDING
-
-public enum PathReasonValue { eCommon, eKillMon, eCollection } // PENDING
-
-public sealed class TeamMemPos { public int nGlobalId; public float nPosX, nPosY; public bool bSet; } // PENDING

@@ -11,7 +11,7 @@ partial class AttachCamera
     ResHelper? resHelper;
     AnimationPlayer? cameraAnimation;
 
-    AnimationPlayer rootAnimation => field ??= Node.GetOrAdd<AnimationPlayer>();
+    internal AnimationPlayer rootAnimation => field ??= Node.GetOrAdd<AnimationPlayer>();
 
     /// <summary>Moves the main camera within the rig, which goes on following.</summary>
     public void PlayCameraAnimation(string abName, string animName) => PlayAnimation(cameraAnimation, abName, animName);

@@ -1,0 +1,209 @@
+using Velmorand.Client.Battle;
+using Velmorand.Client.Core;
+using Velmorand.Client.Render;
+using Velmorand.Client.World;
+using Velmorand.Engine;
+
+namespace Velmorand.Client.PlayerControl;
+
+// The auto path: walking, way-point by way-point, to a point of any scene.
+public sealed partial class LocalPlayer
+{
+    /// <summary>A path to a point farther away than this may be ridden.</summary>
+    const float AutoMountDist = 5;
+    const uint MoveClickEffect = 103;
+
+    /// <summary>A path that ends sooner than this never shows the banner.</summary>
+    const byte AutoPathEffectDelayFrames = 2;
+
+    /// <summary>What is left to walk in this scene, after <see cref="nextWayPoint"/>.</summary>
+    readonly List<Vector2> pathWayPoints = [];
+    readonly HudEffect autoPathEffect = new(612, new(-50, 150));
+
+    /// <summary>0 while no path runs.</summary>
+    int pathTargetSceneId;
+    Vector3 pathTargetPos;
+    float pathTolerance;
+    PathCallBack? pathCallBack;
+    PathReasonValue pathReasonValue;
+
+    /// <summary>The way-point that is being walked to; zero for none.</summary>
+    Vector3 nextWayPoint;
+    float waypointTolerance;
+
+    /// <summary>The way-points end at the target, not at a gate or a trigger.</summary>
+    bool lastWay;
+
+    EffectPlay moveClickInstance;
+    byte showAutoPathEffectFrame;
+
+    public delegate void PathCallBack();
+
+    public delegate void ForEachWayPointDelegate(Vector2 point, bool bLast);
+
+    public bool UnderPathing => pathTargetSceneId != 0;
+
+    /// <summary>The caller's reason for the running path; 0 for none.</summary>
+    public byte PathReasonId { get; private set; }
+
+    bool CannotMove => battleModule.GetState(BattleState.eCanNotMove);
+
+    /// <summary>Starts a path, in place of the running one.</summary>
+    /// <param name="pathTolerance">The character has arrived at this distance from the target.</param>
+    /// <param name="pathCallBack">Called on arrival, just before the path ends.</param>
+    /// <param name="equipMount">Ride if the target is far.</param>
+    /// <param name="showEffect">Show the auto path's banner.</param>
+    /// <param name="bCheckAloneArea">Refuse a target in an area that is closed off.</param>
+    /// <param name="pathReason">Unless it is 0, a running path with the same reason is left alone.</param>
+    public PathToResult PathTo(
+        int sceneId, float x, float z, float pathTolerance, PathCallBack? pathCallBack, bool cancelSkillTarget, bool equipMount,
+        bool showEffect, bool stopAutoFight, bool bCheckAloneArea, byte pathReason, PathReasonValue pathReasonValue)
+    {
+        if (CannotMove)
+            return PathToResult.eActorLimit;
+        if (pathReason != 0 && pathReason == PathReasonId)
+            return PathToResult.eFail;
+
+        StopPathing();
+        if (stopAutoFight)
+            StopAutoFight();
+        if (equipMount && Vector2.Distance(GetPlanePositon(), new(x, z)) > AutoMountDist)
+        {
+            EquipMount(bShowMsg: false);
+            tryMount = true;
+        }
+
+        (pathTargetSceneId, pathTargetPos, this.pathTolerance) = (sceneId, new(x, 0, z), pathTolerance);
+        var found = continuePath(out var isSamePoint, bCheckAloneArea);
+        if (cancelSkillTarget && (found || isSamePoint))
+            ClearSkillTarget();
+        if (!found)
+        {
+            EndPath(isSamePoint ? pathCallBack : null);
+            return PathToResult.eFail;
+        }
+
+        (this.pathCallBack, PathReasonId, this.pathReasonValue) = (pathCallBack, pathReason, pathReasonValue);
+        if (showEffect)
+            ShowAutoPathUIEffect();
+        return PathToResult.eSucess;
+    }
+
+    /// <summary>Gives the running path up. Its callback is not called.</summary>
+    public void StopPathing()
+    {
+        if (UnderPathing)
+            cancelPathing();
+    }
+
+    public int GetWayPointsCount() => pathWayPoints.Count;
+
+    public Vector3 GetNextWayPoint() => nextWayPoint;
+
+    public void ForEachWayPoint(ForEachWayPointDelegate fun)
+    {
+        for (var i = 0; i < pathWayPoints.Count; i++)
+            fun(pathWayPoints[i], i == pathWayPoints.Count - 1);
+    }
+
+    /// <summary>Auto fight has nothing to do here: goes to the guide's target, or else home.</summary>
+    /// <param name="distance">From the point where auto fight began.</param>
+    bool PathToPoint(float distance)
+    {
+        var isHome = distance < HomeRadius && m_AutoFightSceneId == LogicManager.sceneId;
+        if (!HasTargetTip && (IsMoving() || playFunc != 0 || isHome))
+            return false;
+        WalkByItself(HasTargetTip ? new Vector3(targetTip.X, 0, targetTip.Y) : m_AutoFightStartPoint);
+        return true;
+    }
+
+    /// <summary>Answers whether the path keeps the character busy.</summary>
+    bool moveToNextWayPoint(bool changeAction) =>
+        !CannotMove && UnderPathing && (IsOnTheWay() || continueWayPoint(changeAction));
+
+    bool IsOnTheWay()
+    {
+        if (!IsMoving() || nextWayPoint == Vector3.Zero)
+            return false;
+        nextWayPoint.Y = GetPositon().Y;
+        var distance = Vector3.Distance(GetPositon(), nextWayPoint);
+        return distance > waypointTolerance && !Util.IsZero(distance);
+    }
+
+    bool continueWayPoint(bool changeAction)
+    {
+        if (pathWayPoints is not [var point, ..])
+        {
+            // At a gate, the character waits for the change of scene.
+            if (pathTargetSceneId != LogicManager.sceneId)
+                return false;
+            EndPath(pathCallBack);
+            return true;
+        }
+
+        pathWayPoints.RemoveAt(0);
+        nextWayPoint = new(point.X, GetPositon().Y, point.Y);
+        waypointTolerance = lastWay && pathWayPoints.Count == 0 ? pathTolerance : 0;
+        if (changeAction)
+            playRunAction();
+        StartMove(nextWayPoint, MoveAcceleratorTime, initiative: true, pauseByCorner: true, forceRun: true);
+        return true;
+    }
+
+    /// <summary>The character has been placed somewhere else: finds the way from there.</summary>
+    void checkContinuePath()
+    {
+        if (UnderPathing && !continuePath(out var isSamePoint, bCheckAloneArea: false))
+            EndPath(isSamePoint ? pathCallBack : null);
+    }
+
+    /// <summary>Goes on after a jump or a change of scene. Without a way the path ends, or it would count as walked.</summary>
+    void ResumePath()
+    {
+        if (UnderPathing && !continuePath(out _, bCheckAloneArea: false))
+            cancelPathing();
+    }
+
+    void EndPath(PathCallBack? arrived)
+    {
+        pathCallBack = null;
+        arrived?.Invoke();
+        cancelPathing();
+    }
+
+    void cancelPathing()
+    {
+        pathWayPoints.Clear();
+        (pathTargetSceneId, pathCallBack, nextWayPoint) = (0, null, Vector3.Zero);
+        (PathReasonId, pathReasonValue) = (0, PathReasonValue.eCommon);
+        destoryMoveClickEffect();
+        RemoveAutoPathUIEffect();
+        RemoveAutoWabaoUIEffect();
+    }
+
+    void ShowAutoPathUIEffect()
+    {
+        if (showAutoPathEffectFrame == 0)
+            showAutoPathEffectFrame = AutoPathEffectDelayFrames;
+    }
+
+    void UpdateAutoPathUIEffect()
+    {
+        if (showAutoPathEffectFrame != 0 && --showAutoPathEffectFrame == 0)
+            autoPathEffect.Show();
+    }
+
+    void RemoveAutoPathUIEffect()
+    {
+        showAutoPathEffectFrame = 0;
+        autoPathEffect.Remove();
+    }
+
+    void addMoveClickEffect(Vector3 pos)
+    {
+        destoryMoveClickEffect();
+        moveClickInstance = new(Managers.Effect.PlayEffect(MoveClickEffect, null, isUnmanaged: true, GroundPoint(pos.X, pos.Z)));
+    }
+
+    void destoryMoveClickEffect() => End(ref moveClickInstance);
+}

@@ -1,0 +1,140 @@
+using Velmorand.Client.Actors;
+using Velmorand.Client.Battle;
+using Velmorand.Client.Core;
+using Velmorand.Client.World;
+using Velmorand.Engine;
+using Velmorand.Engine.Graphics;
+using Velmorand.Engine.Physics;
+using static Velmorand.Client.PlayerControl.Control;
+
+namespace Velmorand.Client.PlayerControl;
+
+// Moving by the joystick and by clicks on the ground, and the rectangle that the scripts may confine the character to.
+public sealed partial class LocalPlayer
+{
+    const float DeadZoneSqr = 0.21f;
+
+    /// <summary>A run goes on unchanged, and unreported, while the joystick stays within this many degrees of it.</summary>
+    const float KeepDirectionAngle = 30;
+
+    const float SlideProbeLength = 2;
+    const float LeastSlideSqr = 0.01f;
+
+    /// <summary>The turns, in degrees, by which the character tries to get past an obstacle.</summary>
+    static readonly float[] SlideAngles = [0, 10, -10, 20, -20, 30, -30, 40, -40, 50, -50];
+
+    // The rectangle's half sizes, and its centre.
+    float nLimitW, nLimitH;
+    Vector2 limitCenter;
+
+    bool HasMoveLimit => nLimitW > 1 && nLimitH > 1;
+
+    bool IsRooted => CannotMove || battleModule.GetState(BattleState.eCanNotSkillMove);
+
+    /// <summary>Keeps the character within these distances, along x and z, of where it is now. 1 or less lifts the limit.</summary>
+    public void SetPlayerMoveLimit(float nLimitW, float nLimitH) =>
+        (this.nLimitW, this.nLimitH, limitCenter) = (nLimitW, nLimitH, GetPlanePositon());
+
+    public override bool IsPlayerMoveLimit(float x, float z) =>
+        HasMoveLimit && (MathF.Abs(x - limitCenter.X) >= nLimitW || MathF.Abs(z - limitCenter.Y) >= nLimitH);
+
+    /// <summary>Has the next decision step walk to what lies under a point of the screen.</summary>
+    public void MoveByTouch(Vector2 pos)
+    {
+        if (CannotMove)
+            return;
+        if (m_bOpenCommonPanel)
+        {
+            m_bOpenCommonPanel = false;
+            Util.PCallMethod("", "CloseCommonPanel");
+        }
+        if (!HasControl)
+            return;
+        setAutoFightWait();
+        InputWaitAction = () => WalkToScreenPoint(pos);
+    }
+
+    public override void readPostureMoveInput()
+    {
+        if (battleModule.GetCurrentPosture() is not { } posture)
+            return;
+        if (enterMoveStatement(changeAction: false))
+        {
+            if (posture.MoveActionId != 0 && (currentAction != ActionType.Attack || currentActionParam != posture.MoveActionId))
+                SwitchPostureAction(posture, posture.MoveActionId);
+        }
+        else if (!m_bIsOnAutoFight || !ChaseWhileCasting())
+            StopLocalMove();
+    }
+
+    bool ChaseWhileCasting()
+    {
+        const float CloseEnough = 0.5f;
+        var target = getSkillTarget() ?? ActorMgr.GetSkillTargetByName(m_sAutoFightTarget, targetType);
+        if (target?.GetPositon() is not { } point || Vector3.Distance(point, GetPositon()) <= CloseEnough)
+            return false;
+        WalkOnFoot(point, cancelSkillTarget: false);
+        moveToNextWayPoint(changeAction: false);
+        return true;
+    }
+
+    bool WalkToScreenPoint(Vector2 pos)
+    {
+        if (Camera.Main is not { } camera || Colliders.Raycast(camera.ScreenToRay(pos)) is not { Node.Tag: not "Actor" } hit)
+            return false;
+        if (battleModule.IsMovingSkill())
+            return false;
+        if (WalkOnFoot(hit.Point, cancelSkillTarget: true) == PathToResult.eSucess)
+            addMoveClickEffect(pathTargetPos);
+        return true;
+    }
+
+    PathToResult WalkOnFoot(Vector3 point, bool cancelSkillTarget) => PathTo(
+        LogicManager.sceneId, point.X, point.Z, 0, null, cancelSkillTarget, equipMount: false, showEffect: false,
+        stopAutoFight: false, bCheckAloneArea: false, 0, PathReasonValue.eCommon);
+
+    /// <summary>Answers whether the joystick is in charge.</summary>
+    bool enterMoveStatement(bool changeAction)
+    {
+        if (!actorController.IsKeyDown(EControl.eJoyMove) || IsRooted)
+            return false;
+        StopPathing();
+        var view = Camera.Main?.Node.Rotation ?? Quaternion.Identity;
+        moveByJoy((view * actorController.JoyDesMovePos) with { Y = 0 }, changeAction);
+        SetAutoDoActionWait(0);
+        return true;
+    }
+
+    void moveByJoy(Vector3 movement, bool changeAction)
+    {
+        if (!IsMoving() || ReachCorner() || Vector3.Angle(GetForward(), movement) > KeepDirectionAngle)
+            doJoyMove(GetPositon(), movement, changeAction);
+        else if (changeAction)
+            playRunAction();
+    }
+
+    /// <summary>Aims at where the character would be in a second.</summary>
+    void doJoyMove(Vector3 origin, Vector3 movement, bool changeAction)
+    {
+        if (!HasControl || movement.LengthSquared() <= DeadZoneSqr)
+            return;
+        if (changeAction)
+            playRunAction();
+        if (!Stride(origin + movement * Speed) && FindSlide(origin, movement) is { } detour)
+            Stride(detour);
+        ClearSkillTarget();
+    }
+
+    bool Stride(Vector3 target) => StartMove(target, MoveAcceleratorTime, initiative: true, pauseByCorner: true, forceRun: false);
+
+    Vector3? FindSlide(Vector3 origin, Vector3 movement)
+    {
+        foreach (var angle in SlideAngles)
+        {
+            var probe = origin + Quaternion.FromEuler(0, angle, 0) * movement * SlideProbeLength;
+            if (RayCast(origin, probe, out var reached) && Vector2.DistanceSquared(reached.XZ, origin.XZ) > LeastSlideSqr)
+                return reached;
+        }
+        return null;
+    }
+}
