@@ -192,6 +192,10 @@ public sealed partial class LocalPlayer : Player
             return;
         if (body.OwnMaterial is not { } material)
             return;
+
+        // The other character shaders know the colour maps under other names.
+        material.SetTexture("sam_diffuse", material.GetTexture("sam_diffuse") ?? material.GetTexture("_MainTex"));
+        material.SetTexture("sam_diffuse2", material.GetTexture("sam_diffuse2") ?? material.GetTexture("_MainTex2"));
         material.Shader = Managers.Shader.FindShader(Wanted);
         material.SetColor("_TransColor", SilhouetteColor);
     }

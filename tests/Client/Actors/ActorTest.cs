@@ -103,6 +103,7 @@ public abstract class ActorTest : ResourceTest
         AppFacade.Instance.AddManager<EffectManager>(ManagerName.Effect);
         AppFacade.Instance.AddManager<UIEffectManager>(ManagerName.UIEffect);
         AppFacade.Instance.AddManager<EventManager>(ManagerName.Event);
+        AppFacade.Instance.AddManager<CustomSceneManager>(ManagerName.Scene);
         AppFacade.Instance.AddManager<LogicManager>(ManagerName.Logic).MateScene = MateScene.Parse(ground.BlockFile());
         ActorMgr.localPlayerId = LocalId;
         ActorMgr.Init();
@@ -133,6 +134,7 @@ public abstract class ActorTest : ResourceTest
         ActorMgr.CreateActor(ActorType.ePlayer, 0, LocalId, 2, 0, 0, 0);
         Assert.NotNull(ActorMgr.localPlayer);
         ActorMgr.localPlayer._SetPosition(x, z);
+        ActorMgr.localPlayer.OnReadyForRun();
         return ActorMgr.localPlayer;
     }
 

@@ -5,6 +5,7 @@ using Velmorand.Client.Core;
 using Velmorand.Client.Net;
 using Velmorand.Client.PlayerControl;
 using Velmorand.Client.Render;
+using Velmorand.Client.Scene;
 using Velmorand.Client.ScriptApi;
 using Velmorand.Client.World;
 using Velmorand.Engine;
@@ -50,6 +51,7 @@ public abstract class WorldTest : ResourceTest
         facade.AddManager<UIEffectManager>(ManagerName.UIEffect);
         facade.AddManager<SoundManager>(ManagerName.Sound);
         facade.AddManager<EffectManager>(ManagerName.Effect);
+        facade.AddManager<CustomSceneManager>(ManagerName.Scene);
         facade.AddManager<LogicManager>(ManagerName.Logic).Initialize();
         ActorMgr.Init();
         ActorMgr.MaxViewPlayer = ActorMgr.LeftViewPlayer = 10;
