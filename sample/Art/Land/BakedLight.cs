@@ -21,7 +21,8 @@ sealed class BakedLight
         texelsPerMetre = (float)Texels / land.Size;
         shadow = Blurred(Covered(casters, point => OnGround(land, point)), 1);
         gloom = Blurred(Covered(casters, point => point.XZ), (int)texelsPerMetre);
-        land.Placements.ForEach(AddGlow);
+        if (land.IsDark)
+            land.Placements.ForEach(AddGlow);
     }
 
     /// <summary>What the ground's colour is multiplied by.</summary>

@@ -25,6 +25,8 @@ sealed class Highland : Landscape
         Lush: Hex("#5f9488"), Dry: Hex("#9c94a8"), Road: Hex("#b9a096"), Shore: Hex("#8d8aa6"), Cliff: Hex("#6c6688"),
         Shallows: Hex("#6fe0e0"), Deeps: Hex("#3a5cc0"));
 
+    public override bool IsDark => true;
+
     protected override float Relief(Vector2 point)
     {
         var wild = Edge(DistanceToRoads(point), 1, 12);
@@ -89,7 +91,7 @@ sealed class Highland : Landscape
         Scatter(9, 0.6f, 1.5f, point => IsVacant(point, 2.5f) && Chance(0.55f) ? OneOf(BlueCrystal, BlueCrystal, VioletCrystal) : null);
         Scatter(11, 0.9f, 1.1f, point => IsVacant(point, 3) && IsTurf(point) ? OneOf(Wall, Stump, Fallen, Column) : null);
         Scatter(5.5f, 0.8f, 1.3f, point =>
-            IsVacant(point, 4) && SlopeAt(point) < 1 && Chance(0.45f) ? OneOf(DuskFir, DuskFir, Snag, EmberTree) : null);
+            HasRoomForTree(point) && Chance(0.55f) ? OneOf(DuskFir, DuskFir, Snag, EmberTree) : null);
         Scatter(6, 0.6f, 1.6f, point => IsVacant(point, 2.5f) && Chance(0.3f + SlopeAt(point) / 2) ? DarkRock : null);
         Scatter(2.6f, 0.7f, 1.2f, point => IsTurf(point) && Chance(0.6f) ? OneOf(DryTuft, DryTuft, DryTuft, Heather, Bluebells) : null);
     }

@@ -9,6 +9,9 @@ partial class Landscape
     /// <summary>Walkers keep this far from a prop's footprint.</summary>
     const float Elbowroom = 0.35f;
 
+    /// <summary>How far behind a tree the ground is hidden by its crown.</summary>
+    const float HiddenByTree = 7;
+
     /// <summary>The one-metre cells on which nothing large may be scattered.</summary>
     readonly bool[,] taken;
 
@@ -89,6 +92,14 @@ partial class Landscape
     /// <summary>Whether something large may stand at a point, that far from every road.</summary>
     protected bool IsVacant(Vector2 point, float roadMargin) =>
         !taken[(int)point.X, (int)point.Y] && RoadDistance(point) > roadMargin && HeightAt(point) > WaterLevel + GroundMesh.ShoreHeight;
+
+    /// <summary>Whether a tree may grow at a point without hiding a road or a camp from the camera, which looks along -z.</summary>
+    protected bool HasRoomForTree(Vector2 point) => IsVacant(point, 3.5f) && SlopeAt(point) < 1
+        && RoadDistance(point - Vector2.UnitY * HiddenByTree) > 1.5f
+        && !camps.Any(camp => Vector2.Distance(point - Vector2.UnitY * HiddenByTree, camp.Middle) < CampRadius);
+
+    protected bool IsBareRoad(Vector2 point) =>
+        RoadDistance(point) < 0 && !Pavings.Exists(paving => Vector2.Distance(point, paving.Middle) < paving.Radius + 1);
 
     /// <summary>Whether a point is on gentle, unbuilt turf, where small plants grow.</summary>
     protected bool IsTurf(Vector2 point) => !obstacles[(int)point.X, (int)point.Y] && RoadDistance(point) > 1

@@ -53,6 +53,9 @@ abstract partial class Landscape
 
     public abstract GroundColors Colors { get; }
 
+    /// <summary>Whether fires and crystals light the ground.</summary>
+    public virtual bool IsDark => false;
+
     /// <summary>The shape of the land, levelled for its camps. It goes on beyond the scene's edges.</summary>
     public float Elevation(Vector2 point) => camps.Aggregate(Relief(point),
         (height, camp) => Scalar.Mix(height, camp.Height, Near(point, camp.Middle, CampRadius / 2, CampRadius)));

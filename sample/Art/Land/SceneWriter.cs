@@ -49,10 +49,11 @@ sealed class SceneWriter
         () => backdrop.Save(output, $"{Folder}/backdrop"),
         () => light.Write(Path.Join(output, Folder)));
 
-    /// <summary>A template's entry for a copy of a model.</summary>
+    /// <summary>A template's entry for a copy of a model, on the one layer of scenery that a cutscene's camera draws.</summary>
     static JsonObject Copy(string path, Vector3 position, float yaw, float scale) => new()
     {
         ["from"] = path,
+        ["layer"] = TerrainUtil.GroundLayer,
         ["position"] = GltfBuffer.Numbers(Vector3.Round(position * 100) / 100),
         ["rotation"] = new JsonArray(0, MathF.Round(yaw), 0),
         ["scale"] = MathF.Round(scale, 2),

@@ -175,9 +175,11 @@ sealed class Valley : Landscape
         Scatter(4.6f, 0.8f, 1.25f, point =>
         {
             var wooded = Edge(Noise.Smooth(point, 27) + Near(point, new(66, 150), 22, 20), 0.5f, 0.75f) * (1 - Near(point, Square, 30, 14));
-            if (!IsVacant(point, 3.5f) || SlopeAt(point) > 0.9f || !Chance(0.13f + 0.55f * wooded))
+            if (!HasRoomForTree(point) || !Chance(0.13f + 0.55f * wooded))
                 return null;
-            return HeightAt(point) > 11 || point.X < 62 ? Fir : Noise.Smooth(point, 35) > 0.6f ? OneOf(Maple, Maple, Birch) : OneOf(Oak, Oak, Birch, Fir);
+            if (HeightAt(point) > 11 || point.X < 62)
+                return Fir;
+            return Noise.Smooth(point, 35) > 0.6f ? OneOf(Maple, Maple, Birch) : OneOf(Oak, Oak, Birch, Fir);
         });
         Scatter(9, 0.5f, 1.3f, point => IsVacant(point, 2.5f) && Chance(0.25f + SlopeAt(point)) ? Rock : null);
         Scatter(14, 0.9f, 1.2f, point => IsVacant(point, 3) && IsTurf(point) && Chance(0.4f) ? Trunk : null);
@@ -192,7 +194,7 @@ sealed class Valley : Landscape
             if (depth > -0.3f)
                 return RoadDistance(point) < 3 || !Chance(0.3f) ? null : depth < 0.2f ? Reeds : depth < 1.3f && Chance(0.5f) ? Lilies : null;
             if (!IsTurf(point))
-                return RoadDistance(point) < 0 && Vector2.Distance(point, Square) > 12 && Chance(0.3f) ? Pebbles : null;
+                return IsBareRoad(point) && Chance(0.3f) ? Pebbles : null;
             if (Chance(0.15f * Near(point, new(72, 154), 14, 10)))
                 return Toadstools;
             if (Chance(0.05f + 0.6f * Edge(Noise.Smooth(point, 9), 0.55f, 0.8f)))

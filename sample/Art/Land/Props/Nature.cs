@@ -40,6 +40,7 @@ static class Nature
     {
         foreach (var (i, spot) in Spiral(prop.Pen.In(Sand.Darker(0.12f)), 3, 0.4f).Index())
             spot.Scaled(1 - 0.25f * i).Lathe(4, new(-0.05f, 0.2f), new(0.08f, 0.13f), new(0.1f, 0));
+        prop.DropWhenFar();
     });
 
     public static readonly Prop Trunk = new("trunk", prop =>
@@ -111,6 +112,7 @@ static class Nature
             spot.In(Amber).At(0, height + 0.02f, 0).Turned(-72).Disc(0.05f, 0.05f, 3);
         }
         LightFromAbove(prop, vertex => vertex.Color);
+        prop.DropWhenFar();
     });
 
     static Prop Blades(string name, Color root, Color tip, float height) => new(name, prop =>
@@ -118,6 +120,7 @@ static class Nature
         foreach (var (i, spot) in Spiral(prop.With(Prop.Swaying), 10, 0.1f + 0.1f * height).Index())
             spot.Turned(8 + 2 * i).Patch((-0.09f, -0.15f), (0.09f, -0.15f), (0, height * (1 - 0.04f * i)));
         LightFromAbove(prop, vertex => vertex.Position.Y > 0 ? tip : root);
+        prop.DropWhenFar();
     });
 
     /// <summary>Pens spread evenly about the origin, as the seeds of a sunflower are.</summary>

@@ -41,6 +41,13 @@ sealed class Prop
     public Pen With(Finish finish) =>
         (Model.Parts.Find(part => part.Finish == finish)?.Mesh.Pen ?? Model.Draw(finish.Name, finish)).Faceted;
 
+    /// <summary>Leaves what has been drawn so far out of the picture where it would be a few pixels.</summary>
+    public void DropWhenFar()
+    {
+        for (var i = 0; i < Model.Parts.Count; i++)
+            Model.Parts[i] = Model.Parts[i] with { Json = """{ "MeshRenderer": { "DrawDistance": 44 } }""" };
+    }
+
     /// <summary>Darkens what has been drawn so far towards its foot, as the sky's light would.</summary>
     public void Shade(float foot, float top, float depth = 0.3f)
     {
