@@ -40,14 +40,16 @@ static class Backdrop
     public static MeshBuilder WaterOf(Landscape land)
     {
         var mesh = new MeshBuilder();
-        Weave(mesh, Vector2.Zero, land.Size, Landscape.Spacing, point => WaterAt(land, point), point => land.HeightAt(point) < land.WaterLevel);
+        Weave(mesh, Vector2.Zero, land.Size, Landscape.Spacing,
+            point => WaterAt(land, point), isWanted: point => land.HeightAt(point) < land.WaterLevel);
         return mesh;
     }
 
     static bool IsInTile(Vector2 offset) => offset is { X: >= 0 and < TileSize, Y: >= 0 and < TileSize };
 
     /// <summary>Adds the squares of a grid that have a wanted corner.</summary>
-    static void Weave(MeshBuilder mesh, Vector2 origin, int size, int step, Func<Vector2, Vertex> vertexAt, Predicate<Vector2> isWanted)
+    static void Weave(MeshBuilder mesh, Vector2 origin, int size, int step, Func<Vector2, Vertex> vertexAt,
+        Predicate<Vector2> isWanted)
     {
         var (squares, known) = (size / step, new Dictionary<Vector2, Vertex>());
         for (var i = 0; i < squares * squares; i++)
@@ -56,7 +58,8 @@ static class Backdrop
             Vector2[] points = [first, first + new Vector2(0, step), first + new Vector2(step), first + new Vector2(step, 0)];
             if (!Array.Exists(points, isWanted))
                 continue;
-            var corners = Array.ConvertAll(points, point => known.TryGetValue(point, out var vertex) ? vertex : known[point] = vertexAt(point));
+            var corners = Array.ConvertAll(points, point =>
+                known.TryGetValue(point, out var vertex) ? vertex : known[point] = vertexAt(point));
             mesh.Add(corners[0], corners[1], corners[2]);
             mesh.Add(corners[0], corners[2], corners[3]);
         }
@@ -65,7 +68,8 @@ static class Backdrop
     static Vertex GroundAt(Landscape land, Vector2 point)
     {
         var (east, north) = (new Vector2(Step / 2, 0), new Vector2(0, Step / 2));
-        var around = Array.ConvertAll([east, -east, north, -north, east + north, -east - north], offset => land.Elevation(point + offset));
+        var around = Array.ConvertAll([east, -east, north, -north, east + north, -east - north], offset =>
+            land.Elevation(point + offset));
         var normal = new Vector3(around[1] - around[0], Step, around[3] - around[2]).Normalized;
         var height = Math.Min(land.Elevation(point), around.Min()) - Sink;
         var color = Color.Mix(GroundMesh.CoverAt(land, point, normal), Palette.Snow, Picture.Edge(height, SnowLine - 4, SnowLine));
@@ -76,7 +80,9 @@ static class Backdrop
     {
         var depth = land.WaterLevel - land.HeightAt(point);
         var color = Color.Mix(land.Colors.Shallows, land.Colors.Deeps, Picture.Edge(depth, 0.2f, 1.9f));
-        color = Color.Mix(color, Palette.Snow, Picture.Edge(depth, 0.2f, -0.7f)) with { A = Scalar.Mix(0.6f, 0.92f, Scalar.Clamp01(depth)) };
+        color = Color.Mix(color, Palette.Snow, Picture.Edge(depth, 0.2f, -0.7f))
+            with
+        { A = Scalar.Mix(0.6f, 0.92f, Scalar.Clamp01(depth)) };
         return new(new(point.X, land.WaterLevel, point.Y), Vector3.Up, color);
     }
 

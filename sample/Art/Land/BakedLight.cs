@@ -3,7 +3,9 @@ using Velmorand.Engine;
 
 namespace Velmorand.Art.Land;
 
-/// <summary>The light on a landscape's ground: the shadows of its props, the gloom around their feet, and the glow of fires.</summary>
+/// <summary>
+/// The light on a landscape's ground: the shadows of its props, the gloom around their feet, and the glow of fires.
+/// </summary>
 sealed class BakedLight
 {
     /// <summary>No power of two, so the lightmaps get no mipmaps, which a software renderer samples slowly.</summary>
@@ -64,7 +66,8 @@ sealed class BakedLight
                 var sum = 0f;
                 for (var x = -radius; x < Texels; x++)
                 {
-                    sum += (x + radius < Texels ? source[y * Texels + x + radius] : 0) - (x > radius ? source[y * Texels + x - radius - 1] : 0);
+                    sum += (x + radius < Texels ? source[y * Texels + x + radius] : 0)
+                        - (x > radius ? source[y * Texels + x - radius - 1] : 0);
                     if (x >= 0)
                         turned[x * Texels + y] = sum / (2 * radius + 1);
                 }

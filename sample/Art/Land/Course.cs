@@ -25,7 +25,8 @@ sealed class Course(float halfWidth, params (float X, float Z)[] corners)
     static Vector2[] Rounded(Vector2[] line) =>
     [
         line[0],
-        .. line.Zip(line[1..]).SelectMany(leg => (Vector2[])[Vector2.Lerp(leg.First, leg.Second, 0.25f), Vector2.Lerp(leg.First, leg.Second, 0.75f)]),
+        .. line.Zip(line[1..]).SelectMany(leg =>
+            (Vector2[])[Vector2.Lerp(leg.First, leg.Second, 0.25f), Vector2.Lerp(leg.First, leg.Second, 0.75f)]),
         line[^1],
     ];
 }

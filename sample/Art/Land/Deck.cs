@@ -1,6 +1,8 @@
 namespace Velmorand.Art.Land;
 
-/// <summary>Planks that carry walkers over water. The corners lie on the ground's lattice, and the longer side is the way across.</summary>
+/// <summary>
+/// Planks that carry walkers over water. The corners lie on the ground's lattice, and the longer side is the way across.
+/// </summary>
 /// <param name="Camber">How much higher the middle is than the ends.</param>
 sealed record Deck(Vector2 Min, Vector2 Max, float Height, float Camber = 0)
 {

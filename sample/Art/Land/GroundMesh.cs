@@ -85,7 +85,8 @@ sealed class GroundMesh
             if (value(from) < 0 == value(to) < 0)
                 continue;
             var share = value(from) / (value(from) - value(to));
-            var cut = new Corner(Vector3.Lerp(from.Position, to.Position, share), Scalar.Mix(from.RoadDistance, to.RoadDistance, share));
+            var cut = new Corner(Vector3.Lerp(from.Position, to.Position, share),
+                Scalar.Mix(from.RoadDistance, to.RoadDistance, share));
             below.Add(cut);
             above.Add(cut);
         }
@@ -103,7 +104,8 @@ sealed class GroundMesh
             for (var stone = 0; stone < count; stone++)
             {
                 var (from, to) = (MathF.Tau * stone / count + ring, MathF.Tau * (stone + 1) / count + ring - 2 * Joint / outer);
-                Lay([On(inner, from), On(outer, from), On(outer, to), On(inner, to)], color.Darker(0.13f * Noise.Hash(ring, stone)));
+                Lay([On(inner, from), On(outer, from), On(outer, to), On(inner, to)],
+                    color.Darker(0.13f * Noise.Hash(ring, stone)));
             }
         }
 
@@ -127,13 +129,15 @@ sealed class GroundMesh
             Fill(Road, outline, color);
     }
 
-    void Fill(MeshBuilder mesh, List<Corner> outline, Color color) => Fill(mesh, [.. outline.Select(corner => corner.Position)], color);
+    void Fill(MeshBuilder mesh, List<Corner> outline, Color color) =>
+        Fill(mesh, [.. outline.Select(corner => corner.Position)], color);
 
     void Fill(MeshBuilder mesh, Vector3[] outline, Color color)
     {
         if (outline.Length < 3)
             return;
-        var normal = outline[1..].Zip(outline[2..], (b, c) => Vector3.Cross(b - outline[0], c - outline[0])).Aggregate(Vector3.Add).Normalized;
+        var normal = outline[1..].Zip(outline[2..], (b, c) => Vector3.Cross(b - outline[0], c - outline[0]))
+            .Aggregate(Vector3.Add).Normalized;
         var corners = Array.ConvertAll(outline, point => new Vertex(point, normal, color, LightmapUv: point.XZ / land.Size));
         for (var i = 2; i < corners.Length && normal != Vector3.Zero; i++)
             mesh.Add(corners[0], corners[i - 1], corners[i]);

@@ -88,11 +88,13 @@ sealed class Highland : Landscape
 
     void Plant()
     {
-        Scatter(9, 0.6f, 1.5f, point => IsVacant(point, 2.5f) && Chance(0.55f) ? OneOf(BlueCrystal, BlueCrystal, VioletCrystal) : null);
+        Scatter(9, 0.6f, 1.5f, point =>
+            IsVacant(point, 2.5f) && Chance(0.55f) ? OneOf(BlueCrystal, BlueCrystal, VioletCrystal) : null);
         Scatter(11, 0.9f, 1.1f, point => IsVacant(point, 3) && IsTurf(point) ? OneOf(Wall, Stump, Fallen, Column) : null);
         Scatter(5.5f, 0.8f, 1.3f, point =>
             HasRoomForTree(point) && Chance(0.55f) ? OneOf(DuskFir, DuskFir, Snag, EmberTree) : null);
         Scatter(6, 0.6f, 1.6f, point => IsVacant(point, 2.5f) && Chance(0.3f + SlopeAt(point) / 2) ? DarkRock : null);
-        Scatter(2.6f, 0.7f, 1.2f, point => IsTurf(point) && Chance(0.6f) ? OneOf(DryTuft, DryTuft, DryTuft, Heather, Bluebells) : null);
+        Scatter(2.6f, 0.7f, 1.2f, point =>
+            IsTurf(point) && Chance(0.6f) ? OneOf(DryTuft, DryTuft, DryTuft, Heather, Bluebells) : null);
     }
 }

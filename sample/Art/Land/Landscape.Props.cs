@@ -91,7 +91,8 @@ partial class Landscape
 
     /// <summary>Whether something large may stand at a point, that far from every road.</summary>
     protected bool IsVacant(Vector2 point, float roadMargin) =>
-        !taken[(int)point.X, (int)point.Y] && RoadDistance(point) > roadMargin && HeightAt(point) > WaterLevel + GroundMesh.ShoreHeight;
+        !taken[(int)point.X, (int)point.Y] && RoadDistance(point) > roadMargin
+            && HeightAt(point) > WaterLevel + GroundMesh.ShoreHeight;
 
     /// <summary>Whether a tree may grow at a point without hiding a road or a camp from the camera, which looks along -z.</summary>
     protected bool HasRoomForTree(Vector2 point) => IsVacant(point, 3.5f) && SlopeAt(point) < 1

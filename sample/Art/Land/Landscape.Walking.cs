@@ -13,7 +13,9 @@ partial class Landscape
     /// <summary>The one-metre cells that props stand on.</summary>
     readonly bool[,] obstacles;
 
-    /// <summary>Only what can be reached from one of the spots is open, so that no tap on the map aims at a sealed pocket.</summary>
+    /// <summary>
+    /// Only what can be reached from one of the spots is open, so that no tap on the map aims at a sealed pocket.
+    /// </summary>
     public WalkSource Walkable(IEnumerable<Vector2> spots)
     {
         var open = new bool[Size, Size];

@@ -78,7 +78,8 @@ abstract partial class Landscape
     protected float SlopeAt(Vector2 point)
     {
         var (east, north) = (Vector2.UnitX / 2, Vector2.UnitY / 2);
-        return new Vector2(HeightAt(point + east) - HeightAt(point - east), HeightAt(point + north) - HeightAt(point - north)).Length();
+        return new Vector2(HeightAt(point + east) - HeightAt(point - east), HeightAt(point + north) - HeightAt(point - north))
+            .Length();
     }
 
     int LatticeIndex(float metres) => Math.Clamp((int)MathF.Round(metres / Spacing), 0, Size / Spacing);
@@ -87,7 +88,8 @@ abstract partial class Landscape
     {
         var points = Size / Spacing + 1;
         var values = new float[points, points];
-        Parallel.For(0, points * points, i => values[i % points, i / points] = valueAt(new Vector2(i % points, i / points) * Spacing));
+        Parallel.For(0, points * points, i =>
+            values[i % points, i / points] = valueAt(new Vector2(i % points, i / points) * Spacing));
         return values;
     }
 }

@@ -20,7 +20,8 @@ sealed class Painter(Landscape land, BakedLight light, IReadOnlyList<Facet> face
     public void PaintMap(string path, int size)
     {
         var scale = (float)size * Samples / land.Size;
-        var raster = new Raster(size * Samples, size * Samples, facets, point => new((new Vector2(land.Size) - point.XZ) * scale, point.Y));
+        var raster = new Raster(size * Samples, size * Samples, facets, point =>
+            new((new Vector2(land.Size) - point.XZ) * scale, point.Y));
         Develop(path, size, size, (x, y) =>
         {
             var spot = new Vector2(land.Size) - new Vector2(x, y) / scale;
@@ -34,7 +35,8 @@ sealed class Painter(Landscape land, BakedLight light, IReadOnlyList<Facet> face
         var middle = new Vector2(ViewWidth, ViewHeight) * Samples / 2;
         var turn = Quaternion.Look(target - eye);
         var raster = new Raster(ViewWidth * Samples, ViewHeight * Samples, facets, point =>
-            Quaternion.Conjugate(turn) * (point - eye) is { Z: > 1 } seen ? new(middle + seen.XY * Focus / seen.Z, 1 / seen.Z) : default);
+            Quaternion.Conjugate(turn) * (point - eye) is { Z: > 1 } seen
+                ? new(middle + seen.XY * Focus / seen.Z, 1 / seen.Z) : default);
         Develop(path, ViewWidth, ViewHeight, (x, y) =>
         {
             var ray = turn * new Vector3((new Vector2(x, y) - middle) / Focus, 1);
@@ -63,7 +65,8 @@ sealed class Painter(Landscape land, BakedLight light, IReadOnlyList<Facet> face
 
     Color Lit((Color Color, Vector3 Normal) surface, Vector3 point)
     {
-        var color = surface.Color * (Skylight + Sunshine * Scalar.Clamp01(0.15f - 0.85f * Vector3.Dot(surface.Normal, Landscape.Sunlight)));
+        var color = surface.Color
+            * (Skylight + Sunshine * Scalar.Clamp01(0.15f - 0.85f * Vector3.Dot(surface.Normal, Landscape.Sunlight)));
         return Math.Abs(point.Y - land.HeightAt(point.XZ)) < 0.1f ? color * light.At(point.XZ) : color;
     }
 }

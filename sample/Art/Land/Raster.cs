@@ -10,10 +10,14 @@ readonly record struct Facet(Vector3 A, Vector3 B, Vector3 C, Vector3 Normal, (C
     {
         for (var i = 0; i < mesh.Indices.Count; i += 3)
         {
-            var (a, b, c) = (mesh.Vertices[mesh.Indices[i]], mesh.Vertices[mesh.Indices[i + 1]], mesh.Vertices[mesh.Indices[i + 2]]);
-            yield return new(Vector3.Transform(a.Position, frame), Vector3.Transform(b.Position, frame), Vector3.Transform(c.Position, frame),
-                Vector3.TransformNormal(a.Normal + b.Normal + c.Normal, frame).Normalized, (a.Color, b.Color, c.Color));
+            var (a, b, c) = (Corner(i), Corner(i + 1), Corner(i + 2));
+            var normal = Vector3.TransformNormal(a.Normal + b.Normal + c.Normal, frame).Normalized;
+            yield return new(Placed(a), Placed(b), Placed(c), normal, (a.Color, b.Color, c.Color));
         }
+
+        Vertex Corner(int index) => mesh.Vertices[mesh.Indices[index]];
+
+        Vector3 Placed(Vertex vertex) => Vector3.Transform(vertex.Position, frame);
     }
 }
 
@@ -24,7 +28,7 @@ sealed class Raster
     readonly IReadOnlyList<Facet> facets;
     readonly Hit[] hits;
 
-    /// <param name="project">Gives a point's pixel, y upwards, and as z how near it is: above 0, or its triangle is left out.</param>
+    /// <param name="project">Gives a point's pixel, y upwards, and as z its nearness: above 0, or its triangle is left out.</param>
     public Raster(int width, int height, IReadOnlyList<Facet> facets, Func<Vector3, Vector3> project)
     {
         (this.width, this.height, this.facets) = (width, height, facets);
@@ -45,7 +49,8 @@ sealed class Raster
         return (a * u + b * v + c * (1 - u - v), facets[facet].Normal);
     }
 
-    static float Area(Vector3 from, Vector3 to, float x, float y) => (to.X - from.X) * (y - from.Y) - (to.Y - from.Y) * (x - from.X);
+    static float Area(Vector3 from, Vector3 to, float x, float y) =>
+        (to.X - from.X) * (y - from.Y) - (to.Y - from.Y) * (x - from.X);
 
     void Fill(int facet, Vector3 a, Vector3 b, Vector3 c)
     {

@@ -6,7 +6,9 @@ namespace Velmorand.Art.Land;
 /// <summary>Where someone or something stands, or where monsters roam.</summary>
 readonly record struct Spot(Vector2 Position, bool IsCamp = false);
 
-/// <summary>What the game's tables put into one scene. The land is furnished around it, so moving a row moves its clearing.</summary>
+/// <summary>
+/// What the game's tables put into one scene. The land is furnished around it, so moving a row moves its clearing.
+/// </summary>
 sealed class SceneTables
 {
     readonly string content;
@@ -33,7 +35,9 @@ sealed class SceneTables
 
     public List<Spot> Spots { get; }
 
-    /// <summary>The mask of the areas that can be fenced off around a one-metre cell. Their outlines are convex, and anticlockwise.</summary>
+    /// <summary>
+    /// The mask of the areas that can be fenced off around a one-metre cell. Their outlines are convex, and anticlockwise.
+    /// </summary>
     public uint AreasAt(int x, int z) =>
         areas.Where(area => Encloses(area.Outline, new(x + 0.5f, z + 0.5f))).Aggregate(0u, (mask, area) => mask | area.Bit);
 

@@ -29,7 +29,8 @@ sealed class SceneWriter
         // Blades and pennants are too thin for a lightmap.
         List<Facet> solid = [.. FacetsOfProps(swaying: false)];
         light = new(land, solid);
-        var meshes = grounds.SelectMany(ground => (MeshBuilder[])[ground.Turf, ground.Road]).Concat(backdrop.Parts.Select(part => part.Mesh));
+        var meshes = grounds.SelectMany(ground => (MeshBuilder[])[ground.Turf, ground.Road])
+            .Concat(backdrop.Parts.Select(part => part.Mesh));
         var terrain = meshes.SelectMany(mesh => Facet.Of(mesh, Matrix4x4.Identity));
         Painter = new(land, light, [.. solid, .. FacetsOfProps(swaying: true), .. terrain]);
     }
@@ -86,7 +87,8 @@ sealed class SceneWriter
         var placements = land.Placements.FindAll(placement =>
             ((int)placement.Position.X / Landscape.CellSize, (int)placement.Position.Z / Landscape.CellSize) == (x, y));
         var props = placements.Select(at => Copy($"/{Prop.Folder}/{at.Prop.Name}", at.Position, at.Yaw, at.Scale));
-        var lit = model.Parts.Select(part => new JsonObject { ["Target"] = part.Name, ["LightmapOffsetScale"] = new JsonArray(1, 1, 0, 0) });
+        var lit = model.Parts.Select(part =>
+            new JsonObject { ["Target"] = part.Name, ["LightmapOffsetScale"] = new JsonArray(1, 1, 0, 0) });
         WriteJson($"{folder}/Group_{x}_{y}", new()
         {
             ["from"] = $"Group_{x}_{y}.glb",
@@ -102,7 +104,8 @@ sealed class SceneWriter
         WriteJson($"{folder}/Effect_{x}_{y}", new() { ["children"] = new JsonArray([.. effects]) });
     }
 
-    void WriteJson(string path, JsonObject template) => File.WriteAllText(Path.Join(output, path + ".json"), template.ToJsonString());
+    void WriteJson(string path, JsonObject template) =>
+        File.WriteAllText(Path.Join(output, path + ".json"), template.ToJsonString());
 
     void WriteWalkData(SceneTables tables)
     {

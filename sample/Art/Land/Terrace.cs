@@ -25,9 +25,11 @@ sealed class Terrace : Landscape
             PlaceAround(Stand, side < 0 ? Cherry : Maple, side * 146, 13.5f);
         }
         KeepClear(Stand, 13);
-        Scatter(3.4f, 0.8f, 1.3f, point => IsVacant(point, 3) && point.Y < 44 && Chance(0.6f) ? OneOf(Fir, Fir, Oak, Birch, Maple) : null);
+        Scatter(3.4f, 0.8f, 1.3f, point =>
+            IsVacant(point, 3) && point.Y < 44 && Chance(0.6f) ? OneOf(Fir, Fir, Oak, Birch, Maple) : null);
         Scatter(0.9f, 0.5f, 0.8f, point =>
-            IsTurf(point) && Vector2.Distance(point, Stand) < 10 && point.Y < Stand.Y ? OneOf(Tuft, Tuft, Daisies, Poppies, Bluebells) : null);
+            IsTurf(point) && Vector2.Distance(point, Stand) < 10 && point.Y < Stand.Y
+                ? OneOf(Tuft, Tuft, Daisies, Poppies, Bluebells) : null);
     }
 
     public override GroundColors Colors => Valley.Summer;

@@ -18,7 +18,8 @@ sealed class Valley : Landscape
 
     static readonly Vector2 Meadow = new(99, 136);
 
-    static readonly Course River = new(3, (190, 120), (170, 100), (150, 91), (133, 92), (116, 93), (92, 84), (62, 94), (30, 84), (-20, 92));
+    static readonly Course River =
+        new(3, (190, 120), (170, 100), (150, 91), (133, 92), (116, 93), (92, 84), (62, 94), (30, 84), (-20, 92));
 
     static readonly Course[] Roads =
     [
@@ -118,7 +119,8 @@ sealed class Valley : Landscape
         Place(Oak, 119, 121);
         Place(Signpost, 109, 135.5f);
         Place(Signpost, 129, 107);
-        foreach (var (x, z) in ((float, float)[])[(131.5f, 112), (116, 135), (154, 135), (138.5f, 162), (135.5f, 104), (128.5f, 80)])
+        (float, float)[] lamps = [(131.5f, 112), (116, 135), (154, 135), (138.5f, 162), (135.5f, 104), (128.5f, 80)];
+        foreach (var (x, z) in lamps)
             Place(Lamp, x, z);
         Fence((120, 141.5f), (115.5f, 146));
         Fence((150, 142), (157, 143), (160, 149));
@@ -174,7 +176,8 @@ sealed class Valley : Landscape
     {
         Scatter(4.6f, 0.8f, 1.25f, point =>
         {
-            var wooded = Edge(Noise.Smooth(point, 27) + Near(point, new(66, 150), 22, 20), 0.5f, 0.75f) * (1 - Near(point, Square, 30, 14));
+            var wooded = Edge(Noise.Smooth(point, 27) + Near(point, new(66, 150), 22, 20), 0.5f, 0.75f)
+                * (1 - Near(point, Square, 30, 14));
             if (!HasRoomForTree(point) || !Chance(0.13f + 0.55f * wooded))
                 return null;
             if (HeightAt(point) > 11 || point.X < 62)
@@ -192,7 +195,7 @@ sealed class Valley : Landscape
         {
             var depth = Water - HeightAt(point);
             if (depth > -0.3f)
-                return RoadDistance(point) < 3 || !Chance(0.3f) ? null : depth < 0.2f ? Reeds : depth < 1.3f && Chance(0.5f) ? Lilies : null;
+                return RoadDistance(point) > 3 && Chance(0.3f) ? WaterPlant(depth) : null;
             if (!IsTurf(point))
                 return IsBareRoad(point) && Chance(0.3f) ? Pebbles : null;
             if (Chance(0.15f * Near(point, new(72, 154), 14, 10)))
@@ -202,4 +205,11 @@ sealed class Valley : Landscape
             return Chance(0.4f) ? Tuft : null;
         });
     }
+
+    Prop? WaterPlant(float depth) => depth switch
+    {
+        < 0.2f => Reeds,
+        < 1.3f when Chance(0.5f) => Lilies,
+        _ => null,
+    };
 }

@@ -34,7 +34,8 @@ static class Notice
     static readonly Vector2[][] Strokes =
     [
         .. Title.Select((letter, place) => Array.ConvertAll(Letters[letter].Split(' '), point =>
-            new Vector2(point[0] - '2', point[1] - '0') * GridStep + new Vector2((place - Title.Length / 2) * LetterStep, Baseline))),
+            new Vector2(point[0] - '2', point[1] - '0') * GridStep
+                + new Vector2((place - Title.Length / 2) * LetterStep, Baseline))),
     ];
 
     public static void Write(string output) => Paint(Path.Join(output, "builtin/Texture/notice.png"), Width, Height, pixel =>
@@ -46,7 +47,9 @@ static class Notice
         var letter = stroke.Zip(stroke[1..], (from, to) => Course.DistanceToSegment(pixel, from, to)).Min() - 7;
         var (across, down) = (Math.Abs(pixel.X), Math.Abs(pixel.Y - Baseline + 50));
         var rule = Math.Min(down - 3 + across / 170, (across + down - 14) * 0.7f);
-        return Color.Mix(Amber, Cream, Edge(pixel.Y, Baseline - 50, Baseline + 140)) with { A = Edge(Math.Min(letter, rule), 0.7f, -0.7f) };
+        return Color.Mix(Amber, Cream, Edge(pixel.Y, Baseline - 50, Baseline + 140))
+            with
+        { A = Edge(Math.Min(letter, rule), 0.7f, -0.7f) };
     }
 
     static Color Emblem(Vector2 pixel)
@@ -60,6 +63,8 @@ static class Notice
             color = Color.Mix(color, pixel.X > x ? face : face.Darker(), Edge(y - 1.15f * Math.Abs(pixel.X - x) - pixel.Y, -1, 1));
         }
         color = Color.Mix(color, Pine, Edge(-58 + 8 * MathF.Sin(pixel.X / 28) - pixel.Y, -1, 1));
-        return Color.Mix(color, Gold, Edge(pixel.Length(), Radius - 8, Radius - 6.5f)) with { A = Edge(pixel.Length(), Radius, Radius - 1.5f) };
+        return Color.Mix(color, Gold, Edge(pixel.Length(), Radius - 8, Radius - 6.5f))
+            with
+        { A = Edge(pixel.Length(), Radius, Radius - 1.5f) };
     }
 }

@@ -9,16 +9,20 @@ static class Furniture
 {
     public const float FenceLength = 2.4f;
 
-    public static readonly Prop FruitStall = Stall("fruit_stall", Red, Amber, Lime), ClothStall = Stall("cloth_stall", Blue, Violet, Rose);
+    public static readonly Prop
+        FruitStall = Stall("fruit_stall", Red, Amber, Lime), ClothStall = Stall("cloth_stall", Blue, Violet, Rose);
 
     public static readonly Prop Fountain = new("fountain", prop =>
     {
         var (stone, water) = (Hex("#d9d3cc"), Hex("#4fc0e8"));
-        prop.Pen.Lathe(10, new(0, 2.75f, Stone), new(0.18f, 2.7f), new(0.18f, 2.45f, stone), new(0.7f, 2.5f), new(0.7f, 2.1f), new(0.45f, 2.05f));
-        prop.Pen.Lathe(8, new(0.4f, 0.7f, stone), new(0.8f, 0.34f), new(1.4f, 0.3f), new(1.75f, 1.15f), new(1.85f, 1.15f), new(1.85f, 0.98f),
-            new(1.78f, 0.95f, water), new(1.78f, 0.22f, stone), new(2.4f, 0.14f), new(2.55f, 0.42f, Gold), new(2.62f, 0.2f), new(3, 0));
+        prop.Pen.Lathe(10, new(0, 2.75f, Stone), new(0.18f, 2.7f), new(0.18f, 2.45f, stone), new(0.7f, 2.5f), new(0.7f, 2.1f),
+            new(0.45f, 2.05f));
+        prop.Pen.Lathe(8, new(0.4f, 0.7f, stone), new(0.8f, 0.34f), new(1.4f, 0.3f), new(1.75f, 1.15f), new(1.85f, 1.15f),
+            new(1.85f, 0.98f), new(1.78f, 0.95f, water), new(1.78f, 0.22f, stone), new(2.4f, 0.14f), new(2.55f, 0.42f, Gold),
+            new(2.62f, 0.2f), new(3, 0));
         prop.Shade(0, 0.7f, 0.2f);
-        prop.Pen.Lathe(10, new(0.5f, 2.1f, water), new(0.5f, 1.55f, water.Lighter(0.3f)), new(0.5f, 1.3f, water.Lighter(0.1f)), new(0.5f, 0));
+        prop.Pen.Lathe(10, new(0.5f, 2.1f, water), new(0.5f, 1.55f, water.Lighter(0.3f)), new(0.5f, 1.3f, water.Lighter(0.1f)),
+            new(0.5f, 0));
         (prop.Footprint, prop.Effect) = (new(2.1f), ("spray", new(0, 2.9f, 0)));
     });
 
@@ -47,7 +51,8 @@ static class Furniture
         for (var flag = 0; flag < 12; flag++)
         {
             var (left, right) = (-3.5f + flag * 7 / 12f, -3.5f + (flag + 1) * 7 / 12f);
-            prop.With(Prop.Swaying).In(colors[flag % 4]).Patch((left, Sag(left)), (right, Sag(right)), ((left + right) / 2, Sag(left) - 0.6f));
+            prop.With(Prop.Swaying).In(colors[flag % 4])
+                .Patch((left, Sag(left)), (right, Sag(right)), ((left + right) / 2, Sag(left) - 0.6f));
         }
 
         static float Sag(float x) => 3.2f + 0.05f * x * x;
@@ -74,8 +79,8 @@ static class Furniture
     {
         foreach (var spot in (Vector3[])[new(-0.5f, 0, 0.2f), new(-0.1f, 0, -0.6f)])
         {
-            prop.Pen.At(spot).Lathe(7, new(0, 0.34f, Wood), new(0.25f, 0.42f, Slate), new(0.33f, 0.43f, Wood), new(0.67f, 0.43f, Slate),
-                new(0.75f, 0.42f, Wood), new(1, 0.34f, Tan), new(0.98f, 0));
+            prop.Pen.At(spot).Lathe(7, new(0, 0.34f, Wood), new(0.25f, 0.42f, Slate), new(0.33f, 0.43f, Wood),
+                new(0.67f, 0.43f, Slate), new(0.75f, 0.42f, Wood), new(1, 0.34f, Tan), new(0.98f, 0));
         }
         var crate = prop.Pen.At(0.55f, 0.38f, 0.25f).Turned(0, 20);
         crate.In(Tan).Box(0.76f, 0.76f, 0.76f);
@@ -102,26 +107,30 @@ static class Furniture
     {
         prop.Pen.In(Leather).Lathe(4, new(-0.3f, 0.11f), new(2, 0.1f), new(2.1f, 0));
         foreach (var (i, side) in prop.Pen.In(Tan).BothSides.Index())
-            side.At(0, 1.7f - 0.42f * i, 0.12f).Prism(0.06f, (-0.3f, -0.15f), (0.6f, -0.15f), (0.85f, 0), (0.6f, 0.15f), (-0.3f, 0.15f));
+            side.At(0, 1.7f - 0.42f * i, 0.12f)
+                .Prism(0.06f, (-0.3f, -0.15f), (0.6f, -0.15f), (0.85f, 0), (0.6f, 0.15f), (-0.3f, 0.15f));
     });
 
     public static readonly Prop Tent = new("tent", prop =>
     {
-        prop.Pen.Lathe(7, new(-0.4f, 2.1f, Sand), new(0.7f, 1.4f, Rust), new(1.1f, 1.15f, Sand), new(2.8f, 0.1f, Leather), new(3.4f, 0.25f));
+        prop.Pen.Lathe(7, new(-0.4f, 2.1f, Sand), new(0.7f, 1.4f, Rust), new(1.1f, 1.15f, Sand), new(2.8f, 0.1f, Leather),
+            new(3.4f, 0.25f));
         prop.Pen.In(Bark).Turned(0, 180 / 7f).At(0, 0, 1.7f).Turned(-29).Patch((-0.55f, 0), (0.55f, 0), (0, 1.7f));
         prop.Footprint = new(1.3f);
     });
 
     public static readonly Prop Brazier = new("brazier", prop =>
     {
-        prop.Pen.Lathe(6, new(-0.3f, 0.5f, Slate), new(0.25f, 0.42f), new(0.35f, 0.2f), new(0.85f, 0.2f, Coal), new(1.2f, 0.55f), new(1.1f, 0.42f));
+        prop.Pen.Lathe(6, new(-0.3f, 0.5f, Slate), new(0.25f, 0.42f), new(0.35f, 0.2f), new(0.85f, 0.2f, Coal),
+            new(1.2f, 0.55f), new(1.1f, 0.42f));
         prop.With(Prop.Glowing).In(Amber).At(0, 1.1f, 0).Cone(0.44f, 0.2f);
         (prop.Effect, prop.Glow) = (("flame", new(0, 1.3f, 0)), (Hex("#ff9038"), 6));
     });
 
     public static readonly Prop Boat = new("boat", prop =>
     {
-        prop.Pen.Scaled(0.75f, 1, 1.8f).Lathe(6, new(-0.2f, 0.6f, Red), new(0.4f, 1, Cream), new(0.4f, 0.86f, Wood), new(0.1f, 0.66f), new(0.1f, 0));
+        prop.Pen.Scaled(0.75f, 1, 1.8f)
+            .Lathe(6, new(-0.2f, 0.6f, Red), new(0.4f, 1, Cream), new(0.4f, 0.86f, Wood), new(0.1f, 0.66f), new(0.1f, 0));
         prop.Pen.In(Tan).At(0, 0.3f, 0).Box(1.15f, 0.06f, 0.36f);
     });
 
@@ -139,7 +148,8 @@ static class Furniture
     {
         foreach (var edge in (float[])[-1, 1])
         {
-            var feet = deck.Stations(Landscape.Spacing).Select(along => deck.Edge(along, edge) - new Vector3(deck.Middle.X, 0, deck.Middle.Y)).ToList();
+            var feet = deck.Stations(Landscape.Spacing)
+                .Select(along => deck.Edge(along, edge) - new Vector3(deck.Middle.X, 0, deck.Middle.Y)).ToList();
             var height = hasRails ? 1.15f : 0.5f;
             foreach (var foot in feet)
                 prop.Pen.In(Leather).At(foot).Lathe(5, new(-4, 0.18f), new(height, 0.16f), new(height + 0.1f, 0));

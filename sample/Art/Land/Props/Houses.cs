@@ -20,7 +20,8 @@ static class Houses
 
     public static readonly Prop Windmill = new("windmill", prop =>
     {
-        prop.Pen.Lathe(8, new(-1, 2.9f, Stone), new(1.2f, 2.7f), new(1.2f, 2.55f, Cream), new(6.5f, 1.8f), new(6.4f, 2.4f, Rust), new(9, 0));
+        prop.Pen.Lathe(8, new(-1, 2.9f, Stone), new(1.2f, 2.7f), new(1.2f, 2.55f, Cream), new(6.5f, 1.8f),
+            new(6.4f, 2.4f, Rust), new(9, 0));
         Door(prop.Pen.Turned(0, 22.5f).At(0, -Plinth, 2.66f), Teal);
         prop.Pen.In(Leather).Rod(new(0, 6.2f, 1), new(0, 6.2f, 2.9f), 0.2f);
         prop.Shade(0, 3);
@@ -43,7 +44,8 @@ static class Houses
         prop.Footprint = new(width / 2, depth / 2);
         prop.Pen.In(Stone).Box(width + 0.25f, 2 * Plinth, depth + 0.25f);
         for (var storey = 0; storey < storeys; storey++)
-            Walls(prop.Pen.At(0, Plinth + Storey * storey, 0), width + Jetty * storey, depth + Jetty * storey, trim, hasDoor: storey == 0);
+            Walls(prop.Pen.At(0, Plinth + Storey * storey, 0), width + Jetty * storey, depth + Jetty * storey, trim,
+                hasDoor: storey == 0);
         Door(prop.Pen.At(0, 0, depth / 2 + 0.06f), trim);
 
         var (top, rise) = (Plinth + Storey * storeys, width / 2 * MathF.Tan(RoofPitch * Scalar.DegreesToRadians));
@@ -121,7 +123,8 @@ static class Houses
     static void Beam(Pen wall, Vector2 from, Vector2 to)
     {
         var side = Vector2.Normalize(new(to.Y - from.Y, from.X - to.X)) * 0.11f;
-        wall.In(Leather).Patch([.. new[] { from - side, from + side, to + side, to - side }.Select(corner => (corner.X, corner.Y))]);
+        Vector2[] corners = [from - side, from + side, to + side, to - side];
+        wall.In(Leather).Patch([.. corners.Select(corner => (corner.X, corner.Y))]);
     }
 
     static void Window(Pen middle, Color shutters)

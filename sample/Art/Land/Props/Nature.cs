@@ -13,7 +13,8 @@ static class Nature
         Fir = Conifer("fir", Hex("#368a58")), DuskFir = Conifer("dusk_fir", Hex("#3f6a7c")),
         Bush = Shrub("bush", Hex("#55a346"), Rose), Heather = Shrub("heather", Hex("#a47cb8"), Lilac),
         Rock = Boulder("rock", Hex("#aeadb6")), DarkRock = Boulder("dark_rock", Hex("#7d7896")),
-        Daisies = Flowers("daisies", Snow), Poppies = Flowers("poppies", Hex("#f2564a")), Buttercups = Flowers("buttercups", Hex("#ffd83d")),
+        Daisies = Flowers("daisies", Snow), Poppies = Flowers("poppies", Hex("#f2564a")),
+        Buttercups = Flowers("buttercups", Hex("#ffd83d")),
         Bluebells = Flowers("bluebells", Hex("#9d9bff")), Tuft = Blades("tuft", Leaf, Lime.Lighter(0.2f), 0.55f),
         DryTuft = Blades("dry_tuft", Hex("#7c7a78"), Sand, 0.6f), Reeds = Blades("reeds", Leaf, Straw, 1.5f),
         Wheat = Blades("wheat", Straw.Darker(0.15f), Hex("#ffe08a"), 1.1f);
@@ -45,7 +46,8 @@ static class Nature
 
     public static readonly Prop Trunk = new("trunk", prop =>
     {
-        prop.Pen.At(-1.1f, 0.25f, 0).Turned(0, 0, -90).Lathe(6, new(0, 0, Sand), new(0, 0.36f, Wood), new(2.2f, 0.32f, Sand), new(2.2f, 0));
+        prop.Pen.At(-1.1f, 0.25f, 0).Turned(0, 0, -90)
+            .Lathe(6, new(0, 0, Sand), new(0, 0.36f, Wood), new(2.2f, 0.32f, Sand), new(2.2f, 0));
         prop.Pen.In(Wood).Rod(new(0.2f, 0.4f, 0), new(0.5f, 0.95f, 0.2f), 0.1f);
         prop.Footprint = new(1, 0.2f);
     });

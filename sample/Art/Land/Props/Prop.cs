@@ -52,7 +52,8 @@ sealed class Prop
     public void Shade(float foot, float top, float depth = 0.3f)
     {
         foreach (var part in Model.Parts.Where(part => part.Finish != Glowing))
-            part.Mesh.Amend(vertex => vertex with { Color = vertex.Color.Darker(depth * Picture.Edge(vertex.Position.Y, top, foot)) });
+            part.Mesh.Amend(vertex =>
+                vertex with { Color = vertex.Color.Darker(depth * Picture.Edge(vertex.Position.Y, top, foot)) });
     }
 }
 

@@ -19,10 +19,12 @@ static class Ruins
         foreach (var side in prop.Pen.BothSides)
         {
             for (var course = 0; course < 4; course++)
-                Block(side.At(3, 0.8f * course + 0.1f, 0).Turned(0, 5 * (course % 2)), course, new(course == 0 ? 1.4f : 1, 0.78f, 1.1f));
+                Block(side.At(3, 0.8f * course + 0.1f, 0).Turned(0, 5 * (course % 2)), course,
+                    new(course == 0 ? 1.4f : 1, 0.78f, 1.1f));
         }
         for (var stone = 0; stone < Stones; stone++)
-            Block(prop.Pen.At(0, 2.9f, 0).Turned(0, 0, 180f * (stone + 0.5f) / Stones - 90).At(0, 3, 0), stone, new(1.08f, 0.85f, 1));
+            Block(prop.Pen.At(0, 2.9f, 0).Turned(0, 0, 180f * (stone + 0.5f) / Stones - 90).At(0, 3, 0), stone,
+                new(1.08f, 0.85f, 1));
         prop.Shade(0, 3);
         prop.With(Prop.Glowing).In(Ice).At(0, 5.9f, 0.52f).Disc(0.2f, 0.32f, 4);
         prop.Footprint = new(3.6f, 0.6f);
@@ -33,7 +35,8 @@ static class Ruins
         for (var course = 0; course < 4; course++)
         {
             for (var stone = 0; stone < 4 - course; stone++)
-                Block(prop.Pen.At(1.1f * stone - 1.65f + 0.35f * course, 0.62f * course + 0.1f, 0), stone + 5 * course, new(1.06f, 0.6f, 0.8f));
+                Block(prop.Pen.At(1.1f * stone - 1.65f + 0.35f * course, 0.62f * course + 0.1f, 0), stone + 5 * course,
+                    new(1.06f, 0.6f, 0.8f));
         }
         prop.Shade(0, 1.5f);
         prop.Footprint = new(2.1f, 0.4f);
@@ -46,7 +49,8 @@ static class Ruins
         prop.Footprint = new(1.3f, 0.4f);
     });
 
-    static void Block(Pen middle, int seed, Vector3 size) => middle.In(Marble.Darker(0.22f * Noise.Hash(seed, 3))).Box(size.X, size.Y, size.Z);
+    static void Block(Pen middle, int seed, Vector3 size) =>
+        middle.In(Marble.Darker(0.22f * Noise.Hash(seed, 3))).Box(size.X, size.Y, size.Z);
 
     static Prop Pillar(string name, float height, bool isWhole) => new(name, prop =>
     {
