@@ -1,7 +1,7 @@
 using Velmorand.Art.Effects;
 using Velmorand.Art.Figures;
-using Velmorand.Art.Land;
 using Velmorand.Art.Hud;
+using Velmorand.Art.Land;
 using Velmorand.Art.Scene;
 using Velmorand.Art.Sounds;
 
