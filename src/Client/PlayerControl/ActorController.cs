@@ -38,6 +38,7 @@ public sealed partial class ActorController : BaseComponent
         player = (LocalPlayer)actor;
         _offset = new Node("CameraOffsetPos", actor.TF);
         SetCameraTarget();
+        Managers.Event.AddEventListener(EventName.OnSceneReady, OnSceneReady);
 
         var panel = CreateBattlePanel();
         if (panel is not null)
@@ -123,8 +124,6 @@ public sealed partial class ActorController : BaseComponent
         player.StopPathing();
         player.SetFollowPlayerCDTime(FollowPause);
     }
-
-    protected override void OnCreate() => Managers.Event.AddEventListener(EventName.OnSceneReady, OnSceneReady);
 
     // The panel stays: it is the scripts' to destroy.
     protected override void OnDestroy()

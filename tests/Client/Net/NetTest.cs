@@ -66,7 +66,7 @@ public abstract class NetTest : EngineTest
         Until(() => Wire.Reads > reads + 1 || !Wire.IsConnected);
     }
 
-    private protected sealed class ScriptedSocket : NSocket
+    internal sealed class ScriptedSocket : NSocket
     {
         volatile bool connected;
         int reads;

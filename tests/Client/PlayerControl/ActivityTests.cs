@@ -1,0 +1,120 @@
+using Velmorand.Client.Actors;
+using Velmorand.Client.ScriptApi;
+using Velmorand.Client.World;
+using Velmorand.Engine;
+
+namespace Velmorand.Tests.Client.PlayerControl;
+
+public sealed class ActivityTests : ControlTest
+{
+    const ulong Me = 5, Another = 6;
+    const uint ServerTime = 1000;
+
+    public ActivityTests() => Vm.Run($$"""
+        function GetServerTime2CS() return {{ServerTime}} end
+        function GetItemType() return 1 end
+        function GetItemQuality() return 1 end
+        function ItemIsEquip() return false end
+        function DropAppear() end
+        """);
+
+    [Theory]
+    [InlineData(Me, 0, 0, false, 99, true)]
+    [InlineData(Another, 0, 0, false, -99, false)]
+    [InlineData(Another, 0, 0, true, -1, false)]
+    [InlineData(Another, 0, 0, true, -2, true)]
+    [InlineData(0, 3, 0, false, 9, true)]
+    [InlineData(0, 4, 0, false, 9, false)]
+    [InlineData(0, 4, 0, false, -2, true)]
+    [InlineData(0, 0, Another, false, 9, false)]
+    [InlineData(0, 0, Me, false, 9, true)]
+    public void OwnersAndTeamsProtectADrop(ulong owner, uint team, ulong member, bool personal, int protectedFor, bool mayTake)
+    {
+        Player.SetCharId(Me);
+        Player.SetTeamId(3);
+        var drop = Drop(1, item: 7, z: 20);
+        drop.SetDropExt(team, (uint)(ServerTime + protectedFor), owner, member, 0, Convert.ToByte(personal), 0, 0);
+        Assert.Equal(mayTake, Player.CanPickUp(drop));
+    }
+
+    [Fact]
+    public void AutoFightFetchesWantedDropsThatFitInTheBag()
+    {
+        Listen("PlayerPickDrop");
+        Player.SetPickUpTypes("100");
+        Export2Lua.SetBagFull(true);
+        Drop(1, item: 100, z: -9);
+        Drop(2, item: 99, z: 9);
+        Assert.Equal(1.0, Vm.Run("return Export2Lua():PickAllDrop()[99]"));
+
+        Player.StartAutoFight(null);
+        Seconds(5);
+        Assert.Equal(["PlayerPickDrop 2"], Calls().Split(", ").Where(call => call.StartsWith("PlayerPickDrop")));
+    }
+
+    [Fact]
+    public void TheServersClockIsReadTwiceAMinute()
+    {
+        Player.GetServerTime();
+        Vm.Run("function GetServerTime2CS() return 5000 end");
+        Seconds(10);
+        Assert.InRange(Player.GetServerTime(), ServerTime + 10ul, ServerTime + 11);
+        Seconds(21);
+        Assert.Equal(5000ul, Player.GetServerTime());
+    }
+
+    [Fact]
+    public void SittingNeedsTheScriptsLeaveAndPeace()
+    {
+        Listen("CheckCanSit", "CBattleModule.OnSitdown");
+        Tap("oImgSitBg");
+        Vm.Run("answer = true");
+        Player.ResetFightOverTime(6);
+        Tap("oImgSitBg");
+        Assert.False(Player.HasPlayerState(PlayerState.eSitdown));
+
+        Player.ClearFightOverTime();
+        Tap("oImgSitBg");
+        Tap("oImgSitBg");
+        Assert.True(Player.HasPlayerState(PlayerState.eSitdown));
+        Assert.Equal("CheckCanSit, CheckCanSit, CheckCanSit, CBattleModule.OnSitdown", Calls());
+    }
+
+    [Fact]
+    public void AGatheringPointThatWaitedForItsTaskAppearsAndIsGatheredOnce()
+    {
+        Listen("ReqSyncCollectionDo");
+        DescribeObject(1, SceneObjType.eCollect, TaskHerb);
+        Place(1, Home, Home + 20);
+        Send(SyncMessage.DataEnd, 1u);
+        Assert.Null(ActorMgr.GetCollection(1));
+        Assert.Equal(true, Vm.Run($"return GlobalExport.CheckCollectionShow({HerbTask}, true)"));
+        Assert.NotNull(ActorMgr.GetCollection(1));
+        Assert.Null(ActorMgr.GetDelayCreateActor(1));
+
+        Calls();
+        Export2Lua.StartCollect(1, TaskHerb);
+        Export2Lua.StartCollect(1, Herb);
+        Assert.Equal(("ReqSyncCollectionDo", TaskHerb), (Calls(), Player.GetCurCollectId()));
+        Assert.True(Player.HasPlayerState(PlayerState.eCollect));
+    }
+
+    [Fact]
+    public void AScenesGatheringEffectIsSwitchedOffAndOnAgain()
+    {
+        var glow = new Node("cai_ji_2", new Node("well", new Node("caijitexiao", new Node("NoSplit"))));
+        Export2Lua.CollectionEffect("well", 2, false);
+        Export2Lua.CollectionEffect("well", 4, true);
+        Assert.False(glow.Active);
+        Export2Lua.CollectionEffect("well", 2, true);
+        Assert.True(glow.Active);
+    }
+
+    static DropObj Drop(uint id, uint item, float z)
+    {
+        Send(SyncMessage.SceneObjDesc, id, item, (byte)SceneObjType.eDrop, (byte)1);
+        Place(id, Home, Home + z);
+        Send(SyncMessage.DataEnd, id);
+        return ActorMgr.GetActor<DropObj>(id)!;
+    }
+}

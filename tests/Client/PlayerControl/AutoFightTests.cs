@@ -1,0 +1,138 @@
+using Velmorand.Client.Actors;
+using Velmorand.Client.PlayerControl;
+using Velmorand.Client.ScriptApi;
+using Velmorand.Client.World;
+using Velmorand.Engine;
+using Velmorand.Engine.Input;
+
+namespace Velmorand.Tests.Client.PlayerControl;
+
+public sealed class AutoFightTests : ControlTest
+{
+    float FromHome => Vector2.Distance(Player.GetPlanePositon(), new(Home));
+
+    [Fact]
+    public void TheButtonStartsAFightThatWalksUpAndCastsTheBestSkillFirst()
+    {
+        Listen("Switched", "Announced");
+        Vm.Run($$"""
+            Export2Lua.OnSwitchAutoFight(Switched)
+            Export2Lua.RegisteAutoFight(Announced)
+            Export2Lua.UpdateFightSkillInfo(1, {{Combo}}, 1, false)
+            Export2Lua.UpdateFightSkillInfo(2, {{Burst}}, 1, true)
+            GlobalExport.SetSkillReleaseSlot({ {{Combo}}, {{Burst}} })
+            """);
+        Monster(0x21, 0, 8);
+        Tap("oImgAutoBg");
+        Assert.Equal("Switched true, Announced true", Calls());
+        Assert.True(Widget("oImgManual").Active);
+
+        Seconds(3);
+        Assert.InRange(FromHome, 5, 5.2f);
+        var packets = BattlePackets();
+        Assert.Equal(["030200640B00002100000007000000", "03010064002100000007000000"], packets[..2]);
+
+        // A key that is let go before the blow ends is not lost.
+        Tap(Key.D2);
+        Seconds(0.6f);
+        Assert.Contains("030200640C00002100000007000000", BattlePackets());
+        Calls();
+        Tap("oImgAutoBg");
+        Assert.Equal("Switched false, Announced false", Calls());
+    }
+
+    [Theory]
+    [InlineData(5, false)]
+    [InlineData(8, true)]
+    public void TheDashCoversOnlyDistancesInItsWindow(float distance, bool dashes)
+    {
+        Export2Lua.UpdateRushSkill(Rush, 1);
+        Monster(0x21, 0, distance);
+        Player.StartAutoFight(null);
+        Seconds(0.5f);
+        Assert.Equal(dashes, BattlePackets().Contains("030200640D00002100000007000000"));
+    }
+
+    [Fact]
+    public void AStrayWalksBackButNotAfterASceneChange()
+    {
+        Player.StartAutoFight(null);
+        Player.SetPosition(Home + LocalPlayer.MaxAutoFighDist, Home);
+        Monster(1, LocalPlayer.MaxAutoFighDist + 8, 0);
+        Seconds(6);
+        Assert.InRange(FromHome, 0, 1);
+        Assert.Empty(BattlePackets());
+
+        Player.SetPosition(Home + 5, Home);
+        Player.StopPathing();
+        Player.StopMove(true);
+        LogicManager.sceneId = 2;
+        Seconds(1);
+        Assert.Equal((false, 5), (Player.IsOnAutoFight(), FromHome));
+    }
+
+    [Fact]
+    public void ALockedTargetIsAttackedUnaskedUnlessItIsForbidden()
+    {
+        Listen("CBattleModule.MonsterForbitAck");
+        var wolf = Monster(1, 0, 2);
+        Export2Lua.AddPlayerForbitAckMonId(Wolf);
+        Player.CheckTargetSelectNotify(wolf);
+        Assert.Equal($"CBattleModule.MonsterForbitAck {Wolf}", Calls());
+        Player.SetLockTargetId(1);
+        Assert.Equal((1u, 0u), (ActorMgr.SelectedTarget, Player.GetSkillTargetId()));
+
+        Export2Lua.ClearPlayerForbitAckMonId();
+        Frames(2);
+        Assert.Equal(["03010064000100000007000000"], BattlePackets());
+        wolf.battleModule.OnDie(Self, immediately: false);
+        Assert.Equal(0u, Player.GetLockTargetId());
+    }
+
+    [Fact]
+    public void ABossNeedsEachOfItsTiredValues()
+    {
+        var boss = new TiringBoss();
+        List<(LocalPlayer.CheckTargetExCondition, int)> answers = [];
+        foreach (var (general, special) in new[] { (0u, 5), (1u, 4), (1u, 5) })
+        {
+            Player.SetTiredValue(general);
+            Player.SetSpecialTiredValue(2, special);
+            var (code, kind) = Player.CheckTargetAckExCondition(boss);
+            answers.Add((code, kind));
+        }
+        const LocalPlayer.CheckTargetExCondition Tired = LocalPlayer.CheckTargetExCondition.eBossTiredValue;
+        Assert.Equal([(Tired, 0), (Tired, 2), (LocalPlayer.CheckTargetExCondition.eSuccess, 0)], answers);
+    }
+
+    [Fact]
+    public void TheScriptsGetOneTurnAfterAQuietTimeAndRepeatedOnesAfterALongIdle()
+    {
+        Listen("Quiet", "Idle");
+        Vm.Run("Export2Lua.RegisteAutoDoAction(Quiet) Export2Lua.RegisteIdleAutoFight(Idle)");
+        Player.SetIdleLongTimeWait();
+        Player.SetAutoDoActionWait(0);
+        Skip(50);
+        Player.SetAutoDoActionWait(2);
+        Skip(11);
+        Assert.Equal("Quiet", Calls());
+        Skip(63);
+        Assert.Equal("Idle, Idle", Calls());
+        Vm.Run("answer = true");
+        Skip(10);
+        Assert.Equal("Idle", Calls());
+
+        static void Skip(int seconds) => Frames(seconds * 10, 0.1f);
+    }
+
+    sealed class TiringBoss : CustomActor
+    {
+        public override float GetOriBodyHeight() => 2;
+
+        public override bool IsJudgeTiredValue() => true;
+
+        public override byte GetJudgeSpcTiredType() => 2;
+
+        public override byte GetJudgeSpcTiredValue() => 5;
+    }
+}

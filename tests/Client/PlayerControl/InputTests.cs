@@ -1,0 +1,167 @@
+using Velmorand.Client.Core;
+using Velmorand.Client.PlayerControl;
+using Velmorand.Client.World;
+using Velmorand.Engine;
+using Velmorand.Engine.Graphics;
+using Velmorand.Engine.Input;
+using Velmorand.Engine.Physics;
+using Velmorand.Engine.Ui;
+using static Velmorand.Client.PlayerControl.Control;
+
+namespace Velmorand.Tests.Client.PlayerControl;
+
+public sealed class InputTests : ControlTest
+{
+    static readonly Vector2 OpenSpace = new(700, 450);
+
+    TouchControl Touches => Player.TF.Get<TouchControl>()!;
+
+    [Fact]
+    public void DirectionKeysSteerInTheFrameInWhichTheyArrive()
+    {
+        InputQueue.Key(Key.W, true);
+        InputQueue.Key(Key.Right, true);
+        Frames();
+        Assert.True(Controller.IsKeyDown(EControl.eJoyMove));
+        AssertNear(new Vector3(1, 0, 1).Normalized, Controller.JoyDesMovePos);
+
+        InputQueue.FocusLost();
+        Frames();
+        Assert.False(Controller.IsKeyDown(EControl.eJoyMove));
+    }
+
+    [Fact]
+    public void ATextFieldReleasesHeldKeysAndKeepsNewOnes()
+    {
+        Player.SetAttackControlEnabled(false);
+        InputQueue.Key(Key.W, true);
+        InputQueue.Key(Key.D3, true);
+        Frames();
+        Assert.True(Controller.IsKeyDown(EControl.eSkill2));
+
+        new Node("Chat", LogicManager.Canvas).Add<InputField>().Focus();
+        InputQueue.Key(Key.J, true);
+        Frames();
+        Assert.DoesNotContain([EControl.eJoyMove, EControl.eSkill2, EControl.eSkillJump], Controller.IsKeyDown);
+    }
+
+    [Fact]
+    public void TheLatestAttackKeyWinsAndOfSimultaneousOnesTheLowest()
+    {
+        Controller.SetKeyDown(EControl.eSkill6);
+        Controller.SetKeyDown(EControl.eSkill5);
+        Assert.Equal(EControl.eSkill5, Controller.GetLastInputAttackKey());
+        Frames();
+        Controller.SetKeyDown(EControl.eSkill9);
+        Controller.SetKeyDown(EControl.eSkill5);
+        Assert.Equal(EControl.eSkill9, Controller.GetLastInputAttackKey());
+
+        Player.SetAttackControlEnabled(false);
+        Assert.Equal(EControl.eNone, Controller.GetLastInputAttackKey());
+        Managers.Event.FireEvent(EventName.OnSceneReady, null, new SceneEventArgs(1, 2));
+        Assert.False(Controller.IsKeyDown(EControl.eSkill9));
+        Assert.Equal("Cinder Heights", Widget("oMapName").Get<Text>()!.Content);
+    }
+
+    [Theory]
+    [InlineData(false, 150)]
+    [InlineData(true, 640 - 114)]
+    public void TheJoystickJumpsToTheFingerAndMayFollowItThroughTheLeftHalf(bool dynamic, float ringX)
+    {
+        Managers.Setting.stick_dynamic = dynamic;
+        var rest = ScreenPointOf("oJoyBorder");
+        Finger(4, TouchPhase.Began, new(150, 200));
+        Finger(4, TouchPhase.Moved, new(150, 225));
+        AssertNear(new(0, 0, 0.5f), Controller.JoyDesMovePos, 0.01f);
+
+        Finger(4, TouchPhase.Moved, new(900, 200));
+        AssertNear(new(80f / 50, 0, 0), Controller.JoyDesMovePos, 0.01f);
+        Assert.Equal(ringX, ScreenPointOf("oJoyBorder").X, 0.1f);
+
+        Finger(4, TouchPhase.Ended, new(900, 200));
+        Frames();
+        Assert.False(Controller.IsKeyDown(EControl.eJoyMove));
+        Assert.False(Player.IsMoving());
+        Assert.Equal(rest.X, ScreenPointOf("oJoyBorder").X, 0.1f);
+    }
+
+    [Theory]
+    [InlineData(700, 450, 36)]
+    [InlineData(500, 300, 0)] // The joystick's quarter.
+    [InlineData(200, 680, 0)] // The head panel.
+    public void ADragOverTheSceneTurnsTheCamera(float x, float y, float degrees)
+    {
+        var before = Controller.MainCamera!.Node.Euler.Y;
+        Finger(0, TouchPhase.Began, new(x, y));
+        Finger(0, TouchPhase.Moved, new(x + 128, y - 100));
+        Finger(0, TouchPhase.Ended, new(x + 128, y - 100));
+        Seconds(2);
+        Assert.Equal(degrees, Scalar.AngleBetween(before, Controller.MainCamera.Node.Euler.Y), 0.5f);
+    }
+
+    [Fact]
+    public void APinchZoomsByItsChangeAndIsNoClick()
+    {
+        List<string> events = [];
+        Touches.OnTouchZoom += step => events.Add($"{step:0.00}");
+        Touches.OnTouchZoomCancel += () => events.Add("end");
+        Touches.OnClick += (_, _) => events.Add("click");
+
+        Finger(1, TouchPhase.Began, OpenSpace);
+        Finger(2, TouchPhase.Began, OpenSpace + new Vector2(100, 0));
+        foreach (var spread in new[] { 100.9f, 150, 130 })
+            Finger(2, TouchPhase.Moved, OpenSpace + new Vector2(spread, 0));
+        Finger(2, TouchPhase.Ended, OpenSpace + new Vector2(130, 0));
+        Finger(1, TouchPhase.Ended, OpenSpace);
+        Assert.Equal(["0.50", "-0.20", "end"], events);
+    }
+
+    [Fact]
+    public void TheWheelZoomsAndTheCameraRunsOn()
+    {
+        var before = Controller.MainCamera!.GetCurDistance();
+        InputQueue.Wheel(new(0, 0.25f));
+        Seconds(2);
+        Assert.Equal(2 + 0.65f, MathF.Abs(before) - MathF.Abs(Controller.MainCamera.GetCurDistance()), 0.1f);
+    }
+
+    [Fact]
+    public void OnlyAPressThatStaysPutOnTheSceneIsAClick()
+    {
+        List<Vector2> clicks = [];
+        Touches.OnClick += (x, y) => clicks.Add(new(x, y));
+        Tap("oImgHead");
+        Finger(0, TouchPhase.Began, OpenSpace);
+        Finger(0, TouchPhase.Ended, OpenSpace + new Vector2(11, 0));
+        Finger(0, TouchPhase.Began, ScreenPointOf("oImgHead"));
+        Finger(0, TouchPhase.Moved, OpenSpace);
+        Finger(0, TouchPhase.Ended, OpenSpace);
+        Tap(OpenSpace);
+        Assert.Equal([OpenSpace], clicks);
+
+        Controller.ChangeRecmButton();
+        Tap(OpenSpace);
+        Assert.Single(clicks);
+    }
+
+    [Fact]
+    public void AModelInAMenuHearsClicksThatOnlyIgnoredUiCovers()
+    {
+        var eye = Camera.Main!;
+        var point = ScreenPointOf("oPosText");
+        var ray = eye.ScreenToRay(point);
+        var model = new Node("Model") { Position = ray.Origin + ray.Direction * 5 };
+        model.Add<BoxCollider>();
+        new Node("Hat", model) { LocalPosition = ray.Direction * 2 }.Add<BoxCollider>();
+        List<string> heard = [];
+        var mouse = model.Attach(new UISceneMouseComponent { OnMouseDownHandle = () => heard.Add("model"), OnMouseDownSubHandle = heard.Add });
+        model.Attach(new MouseComponent { OnMouseDownHandle = () => heard.Add("actor") });
+
+        foreach (var ignored in new string[]?[] { null, ["minMapBg", "other"], ["minMapBg"] })
+        {
+            mouse.Init(eye, ignored, ["Hat"]);
+            Tap(point);
+        }
+        Assert.Equal(["model", "Hat"], heard);
+    }
+}
