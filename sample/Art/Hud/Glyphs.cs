@@ -29,18 +29,21 @@ static class Glyphs
     public static readonly Glyph Dash = Union(
         Stroke(0.12f, -0.6f, 0.5f, -0.1f, 0, -0.6f, -0.5f), Stroke(0.12f, 0.1f, 0.5f, 0.6f, 0, 0.1f, -0.5f));
 
-    public static readonly Glyph Sparks = Union(Star(4, -0.15f, -0.1f, 0.75f), Star(4, 0.5f, 0.5f, 0.33f), Star(4, 0.52f, -0.48f, 0.22f));
+    public static readonly Glyph Sparks =
+        Union(Star(4, -0.15f, -0.1f, 0.75f), Star(4, 0.5f, 0.5f, 0.33f), Star(4, 0.52f, -0.48f, 0.22f));
 
     public static readonly Glyph Flame = Without(
         Union(Dot(0, -0.3f, 0.52f), Polygon(0.1f, 0.92f, 0.5f, -0.15f, -0.5f, -0.2f, -0.45f, 0.45f, -0.2f, 0.2f)),
         Union(Dot(0, -0.45f, 0.2f), Polygon(0.03f, 0.08f, 0.19f, -0.4f, -0.19f, -0.4f)));
 
-    public static readonly Glyph Lightning = Polygon(0.35f, 0.92f, 0.1f, 0.2f, 0.52f, 0.2f, -0.35f, -0.92f, -0.1f, -0.14f, -0.52f, -0.14f);
+    public static readonly Glyph Lightning =
+        Polygon(0.35f, 0.92f, 0.1f, 0.2f, 0.52f, 0.2f, -0.35f, -0.92f, -0.1f, -0.14f, -0.52f, -0.14f);
 
     public static readonly Glyph FallingStar = Star(5, 0, 0, 0.9f);
 
     public static readonly Glyph Jump = Union(
-        Stroke(0.11f, -0.5f, 0.15f, 0, 0.65f, 0.5f, 0.15f), Stroke(0.11f, 0, 0.6f, 0, -0.25f), Stroke(0.08f, -0.5f, -0.65f, 0.5f, -0.65f));
+        Stroke(0.11f, -0.5f, 0.15f, 0, 0.65f, 0.5f, 0.15f), Stroke(0.11f, 0, 0.6f, 0, -0.25f),
+        Stroke(0.08f, -0.5f, -0.65f, 0.5f, -0.65f));
 
     public static readonly Glyph Sit = Union(
         Dot(0, 0.58f, 0.24f), Stroke(0.19f, 0, 0.1f, 0, -0.35f), Stroke(0.13f, -0.6f, -0.58f, 0.6f, -0.58f),
@@ -50,7 +53,9 @@ static class Glyphs
         Without(Dot(0, 0, 0.65f), Dot(0, 0, 0.5f)), Dot(0, 0, 0.16f), Around(4, Stroke(0.07f, 0, 0.4f, 0, 0.85f)));
 
     public static readonly Glyph Horse = Without(
-        Polygon(-0.15f, 0.9f, 0.02f, 0.66f, 0.45f, 0.45f, 0.68f, -0.1f, 0.68f, -0.75f, -0.35f, -0.75f, 0.02f, 0, -0.6f, -0.18f, -0.8f, 0.1f, -0.22f, 0.58f),
+        Polygon(
+            -0.15f, 0.9f, 0.02f, 0.66f, 0.45f, 0.45f, 0.68f, -0.1f, 0.68f, -0.75f, -0.35f, -0.75f,
+            0.02f, 0, -0.6f, -0.18f, -0.8f, 0.1f, -0.22f, 0.58f),
         Dot(-0.17f, 0.36f, 0.07f));
 
     public static readonly Glyph CrossedSwords = Union(Sword, Turned(90, Sword));
@@ -104,10 +109,14 @@ static class Glyphs
     static Glyph Turned(float degrees, Glyph shape) =>
         point => shape(Vector2.Transform(point, Matrix3x2.CreateRotation(-degrees * Scalar.DegreesToRadians)));
 
-    static Glyph Around(int copies, Glyph shape) => Union([.. Enumerable.Range(0, copies).Select(i => Turned(360f * i / copies, shape))]);
+    static Glyph Around(int copies, Glyph shape) =>
+        Union([.. Enumerable.Range(0, copies).Select(i => Turned(360f * i / copies, shape))]);
 
     static Vector2[] Points(float[] xy) => [.. xy.Chunk(2).Select(pair => new Vector2(pair))];
 
-    static float DistanceToLine(Vector2 point, Vector2 from, Vector2 to) =>
-        Vector2.Distance(point, Vector2.Lerp(from, to, Scalar.Clamp01(Vector2.Dot(point - from, to - from) / (to - from).LengthSquared())));
+    static float DistanceToLine(Vector2 point, Vector2 from, Vector2 to)
+    {
+        var along = Vector2.Dot(point - from, to - from) / (to - from).LengthSquared();
+        return Vector2.Distance(point, Vector2.Lerp(from, to, Scalar.Clamp01(along)));
+    }
 }

@@ -1,4 +1,5 @@
 using Velmorand.Client.Actors;
+using Velmorand.Client.Battle;
 using Velmorand.Client.Core;
 using Velmorand.Engine;
 
@@ -40,15 +41,18 @@ public sealed class ActorBuff
 
         var shown = Math.Min(buffs.Count, MAX_BUFF_ICON);
         for (var slot = kept; slot < shown; slot++)
-        {
-            if (slot == iconComps.Count)
-                iconComps.Add(new(parentTF));
-            iconComps[slot].Show(buffs[slot], slot);
-        }
+            addBuffToSlot(buffs[slot], slot);
 
         // An icon that stands empty counts as a change in every pass.
         if (kept < iconComps.Count)
             Util.PCallMethod("", "OnBufferUpdate");
+    }
+
+    void addBuffToSlot(FightBuff buff, int slot)
+    {
+        if (slot == iconComps.Count)
+            iconComps.Add(new(parentTF));
+        iconComps[slot].Show(buff, slot);
     }
 
     void moveBuffToSlot(int from, int to)

@@ -25,7 +25,7 @@ public sealed partial class ActorController
     public bool bShowTargetHead { get; private set; } = true;
 
     /// <summary>Where the level is shown; the panel comes without one.</summary>
-    public Text? LevelLabel { get; set; }
+    public Text? _level { get; set; }
 
     TargetHead? ShownTargetHead => bShowTargetHead ? targetHead : null;
 
@@ -40,7 +40,7 @@ public sealed partial class ActorController
 
     public void SetName(string name) => _name.OrNull()?.Content = name;
 
-    public void SetLevel(uint level) => LevelLabel.OrNull()?.Content = $"{level}";
+    public void SetLevel(uint level) => _level.OrNull()?.Content = $"{level}";
 
     public void SetVipLvl(int level) => _vipNumText?.setNumber(level);
 
@@ -57,7 +57,8 @@ public sealed partial class ActorController
     public void SetTargetHuDun(long cur, long max) => ShownTargetHead?.SetTargetHuDun(cur, max);
 
     public void SetTargetInfo(
-        uint globalId, ActorType actorType, string name, int level, string assetPath, string assetName, int nJob, uint actorId) =>
+        uint globalId, ActorType actorType, string name, int level, string assetPath, string assetName, int nJob,
+        uint actorId) =>
         ShownTargetHead?.SetTargetInfo(globalId, actorType, name, level, assetPath, assetName, nJob, isCommonMonster: false, actorId);
 
     public void ClearTargetInfo(bool isDie) => targetHead?.ClearTargetInfoEx(isDie);

@@ -16,9 +16,9 @@ public sealed partial class ActorController
     float updateMapPosTime;
 
     /// <summary>A small map whose picture the other maps may share; the panel comes without one.</summary>
-    public MapComponent? BaseMap { get; set; }
+    public MapComponent? _mapComponent { get; set; }
 
-    public MapComponent? GetBaseMapComponet() => BaseMap.OrNull();
+    public MapComponent? GetBaseMapComponet() => _mapComponent.OrNull();
 
     public void OnReadyForRun() => GetBaseMapComponet()?.SetSceneId(LogicManager.sceneId);
 

@@ -69,7 +69,8 @@ public sealed partial class ActorController
     public void OnUpdateSpecialSkillId() => actorSpecialSkill?.updateSkillState(oImgSill6Rect);
 
     /// <summary>Announces the transformation, whatever <paramref name="bOpen"/> says.</summary>
-    public void UpdateChangePreCD(bool bOpen, uint nPreCD, uint nTotalPreCD) => actorChangeShow?.UpdateChangePreCD(nPreCD, nTotalPreCD);
+    public void UpdateChangePreCD(bool bOpen, uint nPreCD, uint nTotalPreCD) =>
+        actorChangeShow?.UpdateChangePreCD(nPreCD, nTotalPreCD);
 
     public void SetChangeShowOpenState(bool bOpen) => actorChangeShow?.SetChangeShowOpenState(bOpen);
 

@@ -50,7 +50,7 @@ public sealed partial class LocalPlayer
         (m_bIsOnAutoFight, m_sAutoFightTarget) = (true, name);
         CheckResetAutoFightPos();
         actorController.OnAutoFightChange(true);
-        autoFightEffect.Show();
+        ShowAutoFightUIEffect();
         StopPathing();
         StopFollowing();
         ToStopTrustee();
@@ -64,7 +64,7 @@ public sealed partial class LocalPlayer
             return;
         (m_bIsOnAutoFight, m_bAutoFightReturn, m_sAutoFightTarget, m_AutoFightSceneId) = (false, false, null, 0);
         actorController.OnAutoFightChange(false);
-        autoFightEffect.Remove();
+        RemoveAutoFightUIEffect();
         OnSwitchAutoFightAction?.Invoke(false);
         LogicManager.fActionAutoFight?.Invoke(false);
     }
@@ -85,12 +85,16 @@ public sealed partial class LocalPlayer
 
     public void ClearAutoReleaseSkillSlot() => autoReleaseChangeSkillIndexSlot = [];
 
+    public void ShowAutoFightUIEffect() => autoFightEffect.Show();
+
+    public void RemoveAutoFightUIEffect() => autoFightEffect.Remove();
+
     public void CheckShowAutoFightEffect(bool bShow)
     {
         if (!bShow)
-            autoFightEffect.Remove();
+            RemoveAutoFightUIEffect();
         else if (m_bIsOnAutoFight)
-            autoFightEffect.Show();
+            ShowAutoFightUIEffect();
     }
 
     /// <summary>Shows that the server plays for the user.</summary>
@@ -194,7 +198,7 @@ public sealed partial class LocalPlayer
 
     void DestroyActivityEffects()
     {
-        autoFightEffect.Remove();
+        RemoveAutoFightUIEffect();
         trusteeEffect.Remove();
         autoWabao.Remove();
         ClearCollectFlyEfx();

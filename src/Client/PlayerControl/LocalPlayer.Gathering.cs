@@ -64,7 +64,8 @@ public sealed partial class LocalPlayer
         Stage.Find(sCollRotNamePath.TrimEnd('/'))?.Find($"{effectPath}/{sEffectName[nIndex]}".TrimEnd('/'))?.Active = bState;
     }
 
-    static void SetCollectionState(int id, CollectItemsType state) => ActorMgr.GetCollection((uint)id)?.SetCollectionState((int)state);
+    static void SetCollectionState(int id, CollectItemsType state) =>
+        ActorMgr.GetCollection((uint)id)?.SetCollectionState((int)state);
 
     static Node? FindActive(Node node, string name)
     {
@@ -79,7 +80,8 @@ public sealed partial class LocalPlayer
     }
 
     /// <summary>The hand, which is looked for again when the model has been changed.</summary>
-    Node? GetCollectPoint() => collectPoint = collectPoint.Exists() && collectPoint.IsWithin(TF) ? collectPoint : FindActive(TF, GatheringHand);
+    Node? GetCollectPoint() =>
+        collectPoint = collectPoint.Exists() && collectPoint.IsWithin(TF) ? collectPoint : FindActive(TF, GatheringHand);
 
     void PlayCollectionEfxReady()
     {

@@ -37,7 +37,8 @@ public sealed partial class LocalPlayer
         m_AutoPickUpDropId = 0;
     }
 
-    public override bool InPickUpType(byte configType, int quality) => configType != ItemDrop || autoPickUpDropIdTypes.ContainsKey(quality);
+    public override bool InPickUpType(byte configType, int quality) =>
+        configType != ItemDrop || autoPickUpDropIdTypes.ContainsKey(quality);
 
     public void SetBagFull(bool bagFull)
     {

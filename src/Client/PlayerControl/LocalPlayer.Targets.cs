@@ -52,11 +52,13 @@ public sealed partial class LocalPlayer
 
     public void SetLockTargetId(uint lockTargetId)
     {
+        // The selection cannot be changed under a lock, so it moves between the old lock and the new one.
+        this.lockTargetId = 0;
+        var target = lockTargetId == 0 ? null : ActorMgr.GetActor(lockTargetId);
+        if (target is not null)
+            ActorMgr.SetCurrentSelectTarget(target, isDie: false);
         this.lockTargetId = lockTargetId;
-        if (lockTargetId == 0 || ActorMgr.GetActor(lockTargetId) is not { } target)
-            return;
-        ActorMgr.SetCurrentSelectTarget(target, isDie: false);
-        if (CanAttack(target, true))
+        if (target is not null && CanAttack(target, true))
             SetSkillTarget(lockTargetId, AnySkill, lockTarget: true);
     }
 

@@ -18,7 +18,9 @@ public sealed partial class LocalPlayer
 
     static GlobalDataProvider Tunables => DataManager.globalDataProvider;
 
-    bool PassiveTipIsDue => PassiveSkillFireTime == 0 || Time.Now - PassiveSkillFireTime >= Tunables.GetFloat("nSkillFireInterval");
+    static float PassiveSkillFireInterval => Tunables.GetFloat("nSkillFireInterval");
+
+    bool PassiveTipIsDue => PassiveSkillFireTime == 0 || Time.Now - PassiveSkillFireTime >= PassiveSkillFireInterval;
 
     public static void BreakPassiveSkillIndex(uint skillIndex, out uint skillId, out uint skillLevel) =>
         (skillId, skillLevel) = Math.DivRem(skillIndex, 100);

@@ -13,14 +13,17 @@ public sealed partial class SkillModule
     uint lastShowNoTargetSkillId;
     float lastShowNoTargetTime;
 
-    public void setDirSkillTarget(uint skillId, bool normal) => Aim(getDirSkillTarget(skillId, actor.GetPositon()), normal ? 0 : skillId);
+    public void setDirSkillTarget(uint skillId, bool normal) =>
+        Aim(getDirSkillTarget(skillId, actor.GetPositon()), normal ? 0 : skillId);
 
     public void SetFixPosSkillTarget(uint skillId, Vector3 pos) => Aim(getDirSkillTarget(skillId, pos), skillId);
 
     /// <summary>The nearest enemy ahead of a point, or else the nearest within reach of it; 0 when there is neither.</summary>
     public uint getDirSkillTarget(uint skillId, Vector3 pos)
     {
-        if (Skills.GetSkillData(skillId) is not { Levels.Count: > 0 } skill || skill.GetPostureByIndex(0)?.GetLevel(FirstLevel) is not { } posture)
+        if (Skills.GetSkillData(skillId) is not { Levels.Count: > 0 } skill)
+            return 0;
+        if (skill.GetPostureByIndex(0)?.GetLevel(FirstLevel) is not { } posture)
             return 0;
 
         var facing = actor.GetDir();

@@ -71,13 +71,15 @@ public sealed partial class SkillModule
             return SkillError.eOK;
 
         localPlayer.AimAt(target.globalId, (int)skillId);
-        return Vector3.Distance(target.GetPositon(), actor.GetPositon()) > posture.Distance ? SkillError.eTargetTooFar : SkillError.eOK;
+        var distance = Vector3.Distance(target.GetPositon(), actor.GetPositon());
+        return distance > posture.Distance ? SkillError.eTargetTooFar : SkillError.eOK;
     }
 
     /// <summary>The posture that the next press plays.</summary>
     public uint getSkillPostureIndex(uint skillId)
     {
-        if (skillId != lastAttackSkillId || Time.Now > breakPostureTime || Skills.GetSkillData(skillId) is not { OneKeyLaunch: false } skill)
+        var continues = skillId == lastAttackSkillId && Time.Now <= breakPostureTime;
+        if (!continues || Skills.GetSkillData(skillId) is not { OneKeyLaunch: false } skill)
             return 0;
         return lastPostrueIndex + 1 < skill.Postures.Count ? lastPostrueIndex + 1 : 0;
     }
@@ -133,7 +135,9 @@ public sealed partial class SkillModule
     }
 
     List<SkillPostureLevel> AllPostures(Skill skill) =>
-        [.. Enumerable.Range(0, (int)skill.Postures.Count).Select(index => PostureLevel(skill, (uint)index)).OfType<SkillPostureLevel>()];
+    [
+        .. Enumerable.Range(0, (int)skill.Postures.Count).Select(i => PostureLevel(skill, (uint)i)).OfType<SkillPostureLevel>(),
+    ];
 
     Vector3 CastDirection()
     {

@@ -59,7 +59,8 @@ public sealed partial class SkillModule : ActorModule
             castedSkills[index1] = second;
     }
 
-    public SkillInfo UpdateRushSkill(uint skillId, uint level, bool release) => (castedRushSkill ??= new()).Set(skillId, level, release);
+    public SkillInfo UpdateRushSkill(uint skillId, uint level, bool release) =>
+        (castedRushSkill ??= new()).Set(skillId, level, release);
 
     public uint GetRushSkillId() => castedRushSkill?.skillId ?? 0;
 

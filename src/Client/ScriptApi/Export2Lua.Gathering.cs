@@ -39,7 +39,8 @@ public sealed partial class Export2Lua
 
     public static void SceneDropAllFly(uint effectId) => ActorMgr.localPlayer?.SceneDropAllFly(effectId);
 
-    public static void AddEffectFlyToPlay(uint globalId, uint effectId) => ActorMgr.localPlayer?.AddEffectFlyToPlayByGlobalId(globalId, effectId);
+    public static void AddEffectFlyToPlay(uint globalId, uint effectId) =>
+        ActorMgr.localPlayer?.AddEffectFlyToPlayByGlobalId(globalId, effectId);
 
     public static void AddEffectFlyToPlay(Vector3 pos, uint effectId) => ActorMgr.localPlayer?.AddEffectFlyToPlay(pos, effectId);
 

@@ -33,7 +33,8 @@ public sealed partial class Export2Lua
         ActorMgr.localPlayer?.actorController.UpdateFightReadyInfo(index, skillId);
     }
 
-    public static void UpdateRushSkill(uint skillId, uint level) => ActorMgr.localPlayer?.skillModule.UpdateRushSkill(skillId, level, release: true);
+    public static void UpdateRushSkill(uint skillId, uint level) =>
+        ActorMgr.localPlayer?.skillModule.UpdateRushSkill(skillId, level, release: true);
 
     public static bool IsInSkillCd(uint skillId) => ActorMgr.localPlayer?.skillModule.IsInSkillCD(skillId) ?? false;
 
@@ -50,7 +51,8 @@ public sealed partial class Export2Lua
         Managers.Event.RemoveEventListener(EventName.OnPlayerCastSkill, PlayerCastSkill);
     }
 
-    public static void SetUserBattleMode(uint bm, bool initiative) => ActorMgr.localPlayer?.SetUserBattleMode((BattleMode)bm, initiative);
+    public static void SetUserBattleMode(uint bm, bool initiative) =>
+        ActorMgr.localPlayer?.SetUserBattleMode((BattleMode)bm, initiative);
 
     public static void AddPlayerForbitAckMonId(int monsterId) => ActorMgr.localPlayer?.AddForbitAckMonId(monsterId);
 

@@ -44,7 +44,7 @@ public sealed partial class ActorMgr
 
     public static int GetAllDropsCount() => localPlayer is null ? 0 : _dictDrops.Count;
 
-    /// <summary>Appends the wanted drops that the local player can reach and may take.</summary>
+    /// <summary>Appends the wanted drops that the local player can reach and may take. A distance of 0 is unlimited.</summary>
     public static void GetDrops(IReadOnlyDictionary<int, bool> autoPickUpDropIdTypes, List<DropObj> listDropObj, float pickDistance)
     {
         if (localPlayer is not { } player)
@@ -52,7 +52,8 @@ public sealed partial class ActorMgr
         using var drops = Scratch<DropObj>.Of(_dictDrops.Values);
         foreach (var drop in drops)
         {
-            if (Distance(player, drop) <= pickDistance && autoPickUpDropIdTypes.ContainsKey(drop.Quality) && player.CanPickUp(drop))
+            var inReach = pickDistance == 0 || Distance(player, drop) <= pickDistance;
+            if (inReach && autoPickUpDropIdTypes.ContainsKey(drop.Quality) && player.CanPickUp(drop))
                 listDropObj.Add(drop);
         }
     }

@@ -1,7 +1,9 @@
 using Velmorand.Client.Actors;
+using Velmorand.Client.Core;
 using Velmorand.Client.ScriptApi;
 using Velmorand.Client.World;
 using Velmorand.Engine;
+using Velmorand.Engine.Particles;
 
 namespace Velmorand.Tests.Client.PlayerControl;
 
@@ -14,6 +16,7 @@ public sealed class ActivityTests : ControlTest
         function GetServerTime2CS() return {{ServerTime}} end
         function GetItemType() return 1 end
         function GetItemQuality() return 1 end
+        function GetItemNameAndColorQualityByType() return "Gem", "ffffff", 1 end
         function ItemIsEquip() return false end
         function DropAppear() end
         """);
@@ -97,6 +100,39 @@ public sealed class ActivityTests : ControlTest
         Export2Lua.StartCollect(1, Herb);
         Assert.Equal(("ReqSyncCollectionDo", TaskHerb), (Calls(), Player.GetCurCollectId()));
         Assert.True(Player.HasPlayerState(PlayerState.eCollect));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LightBallsFlyToTheHandOnlyWhileTheCharacterGathers(bool endsBeforeTheyLoad)
+    {
+        _ = new Node("Bip001 L Hand", Player.TF) { LocalPosition = Vector3.UnitY };
+        DescribeObject(1, SceneObjType.eCollect, Herb);
+        Place(1, Home, Home + 10);
+        Send(SyncMessage.DataEnd, 1u);
+        Export2Lua.StartCollect(1, Herb);
+        Player.SetAction(CustomActor.ActionType.Idle, (int)CustomActor.IdleType.CollectLoop, time: 9, loop: true);
+        if (!endsBeforeTheyLoad)
+        {
+            FramesUntil(() => Balls().Count == 3);
+            Seconds(1.7f);
+            Assert.All(Balls(), ball => Assert.InRange(ball.Node.Position.Z, Home + 0.01f, Home + 9.9f));
+        }
+
+        Player.SetPlayerState(0, 0);
+        Player.SetAction(CustomActor.ActionType.Idle, (int)CustomActor.IdleType.Idle, time: 1);
+        var loaded = false;
+        Managers.Effect.PlayEffect(8252, null, isUnmanaged: true, finish: probe =>
+        {
+            loaded = true;
+            probe.Destory();
+        }, qualityLevels: Player.GetEffectQualityLevel());
+        FramesUntil(() => loaded);
+        Seconds(1.5f);
+        Assert.Empty(Balls());
+
+        static List<ParticleEmitter> Balls() => Stage.FindComponents<ParticleEmitter>().FindAll(ball => ball.IsRunning);
     }
 
     [Fact]

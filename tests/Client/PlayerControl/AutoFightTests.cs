@@ -30,12 +30,12 @@ public sealed class AutoFightTests : ControlTest
         Seconds(3);
         Assert.InRange(FromHome, 5, 5.2f);
         var packets = BattlePackets();
-        Assert.Equal(["030200640B00002100000007000000", "03010064002100000007000000"], packets[..2]);
+        Assert.Equal(["03020D0000640B00002100000007000000", "03010B000064002100000007000000"], packets[..2]);
 
         // A key that is let go before the blow ends is not lost.
         Tap(Key.D2);
         Seconds(0.6f);
-        Assert.Contains("030200640C00002100000007000000", BattlePackets());
+        Assert.Contains("03020D0000640C00002100000007000000", BattlePackets());
         Calls();
         Tap("oImgAutoBg");
         Assert.Equal("Switched false, Announced false", Calls());
@@ -50,7 +50,7 @@ public sealed class AutoFightTests : ControlTest
         Monster(0x21, 0, distance);
         Player.StartAutoFight(null);
         Seconds(0.5f);
-        Assert.Equal(dashes, BattlePackets().Contains("030200640D00002100000007000000"));
+        Assert.Equal(dashes, BattlePackets().Contains("03020D0000640D00002100000007000000"));
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public sealed class AutoFightTests : ControlTest
 
         Export2Lua.ClearPlayerForbitAckMonId();
         Frames(2);
-        Assert.Equal(["03010064000100000007000000"], BattlePackets());
+        Assert.Equal(["03010B000064000100000007000000"], BattlePackets());
         wolf.battleModule.OnDie(Self, immediately: false);
         Assert.Equal(0u, Player.GetLockTargetId());
     }

@@ -88,5 +88,6 @@ public sealed class BattlePanelTests : ControlTest
 
     static string TextOf(string widget) => Widget(widget).Get<Text>()!.Content;
 
-    static IEnumerable<int> ShownButtons() => Enumerable.Range(1, 9).Where(number => Util.IsValidLocalPos(Widget($"oImgSill{number}")));
+    static IEnumerable<int> ShownButtons() =>
+        Enumerable.Range(1, 9).Where(number => Util.IsValidLocalPos(Widget($"oImgSill{number}")));
 }

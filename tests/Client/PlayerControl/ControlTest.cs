@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Velmorand.Client.Actors;
-using Velmorand.Client.Config;
 using Velmorand.Client.Core;
 using Velmorand.Client.Net;
 using Velmorand.Client.PlayerControl;
@@ -40,7 +39,6 @@ public abstract class ControlTest : WorldTest
 
     protected ControlTest()
     {
-        LoadSkills();
         Listen("GetFightPower", "ChangeBattleMode", "OnClostFishOper", "CBattleModule.TargetHeadChange", "OnBufferUpdate");
         Managers.Logic.MateScene = MateScene.Parse(new WalkSource(new float[2, 2], GroundSize, (_, _) => false).BlockFile());
         PreloadPanel();
@@ -148,8 +146,20 @@ public abstract class ControlTest : WorldTest
         return packets;
     }
 
-    void LoadSkills()
+    protected override IEnumerable<PackedResource> MoreResources()
     {
+        var picture = Pictures.EncodePng(new Texture(32, 32));
+        var emitter = Utf8("""{ "ParticleEmitter": { "Loop": true } }""");
+        return
+        [
+            new("icons/skill/1.png", picture), new("icons/buff/1.png", picture),
+            BundleOf("Fx", ("ball_h.json", emitter), ("ball_m.json", emitter), ("ball_l.json", emitter)),
+        ];
+    }
+
+    protected override void OverrideTables()
+    {
+        Table("effect/effect", "Id,AssetBundleName,AssetName", "u16,string,string", "8252,Fx,ball");
         Table("skill/born_skill", "JobId,NormalSkillId", "u8,u16", $"{Job},{Normal}");
         Table("skill/skill", "Id,Icon,OneKeyLaunch,OpenDesc1", "u16,u16,bool,string", "10,0,0,", "11,1,1,Lv.5", "12,1,0,", "13,0,1,");
         Table("skill/skill_level", "SkillId,Level,CD", "u16,u8,u32", "10,1,0", "11,1,4000", "12,1,5000", "13,1,9000");
@@ -163,10 +173,8 @@ public abstract class ControlTest : WorldTest
                 .. "100 101 102 110 120 121".Split().Select(id => $"{id},1,500,300,3,0,1"),
             ]);
         Table("skill/timepoint", "PostureId", "u16");
+        Table("skill/skill_group", "SkillId", "u32");
         Table("skill/buff", "Id,Icon", "u32,u16", "1,1");
-        IBaseProvider skills = DataManager.skillDataProvider = new();
-        skills.Load();
-        skills.Build();
     }
 
     void PreloadPanel()
@@ -190,6 +198,7 @@ public abstract class ControlTest : WorldTest
         // Switched off, the manager lends its caches without starting the game.
         var game = Managers.Find<GameManager>(ManagerName.Game) ?? AppFacade.Instance.AddManager<GameManager>(ManagerName.Game);
         game.Enabled = false;
-        game.PutPrefabObject("UI/Builds/Common", "BattlePanel", Builtin.Load<Template>("Common/BattlePanel")!.Instantiate());
+        var panel = Builtin.Load<Template>("Common/BattlePanel")!.Instantiate(canvas.Node);
+        game.PutPrefabObject("UI/Builds/Common", "BattlePanel", panel);
     }
 }

@@ -117,12 +117,20 @@ public sealed class InputTests : ControlTest
     }
 
     [Fact]
-    public void TheWheelZoomsAndTheCameraRunsOn()
+    public void TheWheelMovesInOnTheCharacterButNotWhileItIsSteered()
     {
-        var before = Controller.MainCamera!.GetCurDistance();
-        InputQueue.Wheel(new(0, 0.25f));
+        InputQueue.Wheel(new(0, 1));
         Seconds(2);
-        Assert.Equal(2 + 0.65f, MathF.Abs(before) - MathF.Abs(Controller.MainCamera.GetCurDistance()), 0.1f);
+        Assert.Equal(CameraViewLevel.eShowBody, LogicManager.nViewDisLevel);
+        InputQueue.Wheel(new(0, -1));
+        Seconds(2);
+        Assert.Equal(CameraViewLevel.eNormal, LogicManager.nViewDisLevel);
+
+        InputQueue.Key(Key.W, true);
+        Frames();
+        InputQueue.Wheel(new(0, 1));
+        Seconds(1);
+        Assert.Equal(CameraViewLevel.eNormal, LogicManager.nViewDisLevel);
     }
 
     [Fact]

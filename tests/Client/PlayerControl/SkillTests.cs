@@ -21,7 +21,7 @@ public sealed class SkillTests : ControlTest
         InputQueue.Key(Key.D1, false);
         Seconds(1);
         Tap(Key.D1);
-        Assert.Equal("00 01 02 00 00".Split().Select(posture => $"03016400{posture}2100000007000000"), BattlePackets());
+        Assert.Equal("00 01 02 00 00".Split().Select(posture => $"03010B006400{posture}2100000007000000"), BattlePackets());
     }
 
     [Fact]
@@ -32,7 +32,7 @@ public sealed class SkillTests : ControlTest
         Tap("oImgSill2");
         Seconds(2);
         Tap(Key.D3);
-        Assert.Equal(["030200640B00000000000007000000"], BattlePackets());
+        Assert.Equal(["03020D0000640B00000000000007000000"], BattlePackets());
         Assert.Equal("OnCast 11 0", Calls());
 
         Skills.ChangeCD(Burst, -1500);
@@ -84,7 +84,7 @@ public sealed class SkillTests : ControlTest
         Assert.Equal(SkillError.eOK, Skills.StartAttack(Normal));
         Assert.Empty(BattlePackets());
         Seconds(1);
-        Assert.Equal(["03010064000000000007000000"], BattlePackets());
+        Assert.Equal(["03010B000064000000000007000000"], BattlePackets());
     }
 
     [Fact]
@@ -102,7 +102,7 @@ public sealed class SkillTests : ControlTest
         Controller.OnUpdateSpecialSkillId();
         Frames();
         Tap("oImgSillSpecial");
-        Assert.Equal(["03070B0007000000"], BattlePackets());
+        Assert.Equal(["030706000B0007000000"], BattlePackets());
     }
 
     [Fact]

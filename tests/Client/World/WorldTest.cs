@@ -43,7 +43,7 @@ public abstract class WorldTest : ResourceTest
         Vm.Run(RecordingScripts);
 
         LoadTables();
-        Ship([.. Models().Select(Packaged)]);
+        Ship([.. Models().Concat(MoreResources()).Select(Packaged)]);
         Start();
         facade.AddManager<EventManager>(ManagerName.Event);
         facade.AddManager<SettingManager>(ManagerName.Setting);
@@ -69,6 +69,10 @@ public abstract class WorldTest : ResourceTest
         Vm.Dispose();
         base.Dispose();
     }
+
+    protected virtual void OverrideTables() { }
+
+    protected virtual IEnumerable<PackedResource> MoreResources() => [];
 
     /// <summary>The script calls since the last time that this was asked.</summary>
     protected string Calls() => (string)Vm.Run("local made = table.concat(calls, ', ') calls = {} return made")!;
@@ -179,6 +183,7 @@ public abstract class WorldTest : ResourceTest
             Trigger(1, x: 20, "2;7"), Trigger(2, x: 24, "5;8;9"), Trigger(3, x: 40, "3;4 nLimitLv=10 nShowRes=1 fDirDeg=90"),
             Trigger(4, x: 50, "7;3 bInitInActive=1 nShowRes=1"), Trigger(5, x: 60, "2"), Trigger(6, x: 70, "9;door_gate;Open;1"));
 
+        OverrideTables();
         foreach (var provider in DataManager.ProvidersInLoadOrder)
             provider.Load();
         foreach (var provider in DataManager.ProvidersInLoadOrder)
