@@ -37,7 +37,8 @@ public sealed partial class LocalPlayer
         var (kind, needed) = (target.GetJudgeSpcTiredType(), target.GetJudgeSpcTiredValue());
         if (kind != 0 && needed != 0 && m_specialTiredMap.GetValueOrDefault(kind) < needed)
             return new(CheckTargetExCondition.eBossTiredValue, kind);
-        return new(IsMonsterForbitAck(target.configId) ? CheckTargetExCondition.eForbitAckMonster : CheckTargetExCondition.eSuccess, 0);
+        var forbidden = IsMonsterForbitAck(target.configId);
+        return new(forbidden ? CheckTargetExCondition.eForbitAckMonster : CheckTargetExCondition.eSuccess, 0);
     }
 
     /// <summary>Lets the scripts say why an actor that the user has clicked cannot be attacked.</summary>
@@ -79,8 +80,8 @@ public sealed partial class LocalPlayer
         ActorMgr.GetCurrentTarget()?.UpdateSelectedEffect();
     }
 
-    public override void SetHpBarColor() =>
-        headTitleComp?.SetHpBarColor(GetRealBattleMode() != BattleMode.eCamp && GetTeamId() != 0 ? HpBarType.eYellow : HpBarType.eGreen);
+    public override void SetHpBarColor() => headTitleComp?.SetHpBarColor(
+        GetRealBattleMode() != BattleMode.eCamp && GetTeamId() != 0 ? HpBarType.eYellow : HpBarType.eGreen);
 
     /// <param name="param">The special kind of tired value that is lacking, or 0.</param>
     public readonly record struct CheckTargetEx(CheckTargetExCondition code, int param);

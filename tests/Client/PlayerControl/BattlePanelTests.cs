@@ -82,8 +82,8 @@ public sealed class BattlePanelTests : ControlTest
         foreach (var id in new uint[] { 2, 4, 5, 6, 7, 8, 9 })
             Player.battleModule.OnBuffEvent(1, id, BuffEvent.Remove, 0);
         Seconds(1.2f);
-        var shown = row.Children.ToArray().Where(icon => icon.Active).Select(icon => (icon.SiblingIndex, icon.Rect!.AnchoredPosition.X));
-        Assert.Equal([(0, 0), (2, 23)], shown);
+        var shown = row.Children.ToArray().Where(icon => icon.Active);
+        Assert.Equal([(0, 0), (2, 23)], shown.Select(icon => (icon.SiblingIndex, icon.Rect!.AnchoredPosition.X)));
     }
 
     static string TextOf(string widget) => Widget(widget).Get<Text>()!.Content;

@@ -191,7 +191,8 @@ public abstract class ControlTest : WorldTest
         Assert.Empty(ContentPacker.Pack(content, packed).Faults);
         Builtin.Mount(Path.Join(packed, "package", Builtin.PackageFile));
 
-        var camera = new Node("UICamera") { Position = new(0, 1000, 0) }.Attach(new Camera { Orthographic = true, CullingMask = 1 << 5 });
+        var camera = new Node("UICamera") { Position = new(0, 1000, 0) }
+            .Attach(new Camera { Orthographic = true, CullingMask = 1 << 5 });
         var canvas = new Node("Canvas", camera.Node).Attach(new Canvas { Mode = CanvasMode.Camera, Camera = camera });
         UiRect.Of(new Node("TopLayer", canvas.Node)).Stretch();
 

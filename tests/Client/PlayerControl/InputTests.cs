@@ -162,7 +162,8 @@ public sealed class InputTests : ControlTest
         model.Add<BoxCollider>();
         new Node("Hat", model) { LocalPosition = ray.Direction * 2 }.Add<BoxCollider>();
         List<string> heard = [];
-        var mouse = model.Attach(new UISceneMouseComponent { OnMouseDownHandle = () => heard.Add("model"), OnMouseDownSubHandle = heard.Add });
+        var mouse = model.Attach(new UISceneMouseComponent { OnMouseDownHandle = () => heard.Add("model") });
+        mouse.OnMouseDownSubHandle = heard.Add;
         model.Attach(new MouseComponent { OnMouseDownHandle = () => heard.Add("actor") });
 
         foreach (var ignored in new string[]?[] { null, ["minMapBg", "other"], ["minMapBg"] })
