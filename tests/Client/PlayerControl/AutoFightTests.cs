@@ -110,7 +110,7 @@ public sealed class AutoFightTests : ControlTest
     {
         Listen("Quiet", "Idle");
         Vm.Run("Export2Lua.RegisteAutoDoAction(Quiet) Export2Lua.RegisteIdleAutoFight(Idle)");
-        Player.SetIdleLongTimeWait();
+        Player.SetAction(CustomActor.ActionType.Idle, (int)CustomActor.IdleType.Idle, time: 1, loop: true);
         Player.SetAutoDoActionWait(0);
         Skip(50);
         Player.SetAutoDoActionWait(2);

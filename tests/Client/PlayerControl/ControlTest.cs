@@ -39,7 +39,8 @@ public abstract class ControlTest : WorldTest
 
     protected ControlTest()
     {
-        Listen("GetFightPower", "ChangeBattleMode", "OnClostFishOper", "CBattleModule.TargetHeadChange", "OnBufferUpdate");
+        Listen("GetFightPower", "ChangeBattleMode", "CBattleModule.TargetHeadChange", "OnBufferUpdate");
+        Vm.Run("function OnClostFishOper() end");
         Managers.Logic.MateScene = MateScene.Parse(new WalkSource(new float[2, 2], GroundSize, (_, _) => false).BlockFile());
         PreloadPanel();
         new Node("Main Camera") { Tag = Camera.MainTag, Euler = new(30, 0, 0) }.Add<Camera>();
@@ -59,6 +60,7 @@ public abstract class ControlTest : WorldTest
         Export2Lua.OnMateReady(1, (int)Home, (int)Home);
         Managers.Event.FireEvent(EventName.OnSceneReady, null, new SceneEventArgs(0, 1));
         Player.SetPosition(Home, Home);
+        Controller.EnableAttackControlRefer = 0;
         Panel.Active = true;
         Seconds(1.5f);
         Calls();
