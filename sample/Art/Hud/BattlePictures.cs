@@ -35,8 +35,8 @@ static class BattlePictures
                 Color.Mix(Framed(RoundedBox(pixel, 11, 4), 1, ground), Cream, Covers(sign(pixel / 8.5f) * 8.5f)));
         }
 
-        Portrait(Path.Join(output, "UI/Textures/Shared3/charIcon2.png"), "#3c78d0", "#b8c2d0",
-            Without(Dot(0, 0.2f, 0.52f), Union(Dot(-0.15f, -0.22f, 0.5f), Dot(0.25f, -0.25f, 0.45f))), "#6b4226");
+        Portrait(Path.Join(output, "UI/Textures/Shared3/charIcon2.png"), "#3c78d0", "#d8483c",
+            Without(Dot(0, 0.2f, 0.52f), Union(Dot(-0.15f, -0.22f, 0.5f), Dot(0.25f, -0.25f, 0.45f))), "#e06a2c");
         Portrait(Path.Join(output, "UI/Textures/Shared3/charIcon3.png"), "#2fa39a", "#6a48b8",
             Union(Polygon(0.18f, 0.95f, 0.4f, 0.3f, -0.4f, 0.3f), Stroke(0.07f, -0.65f, 0.26f, 0.65f, 0.26f)), "#53369a");
         Medal(Path.Join(output, "icons/wujiang/head/1.png"), Rgb("#b04fc0"), (FallingStar, Gold, 0.64f));
