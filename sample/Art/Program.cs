@@ -17,6 +17,8 @@ ScenePictures.Write(output);
 Notice.Write(output);
 Places.Write(content, output);
 BattlePictures.Write(output);
+HeadPictures.Write(output);
+TipPictures.Write(output);
 Music.Write(output);
 SoundEffects.Write(output);
 FigureCatalog.Write(output);

@@ -1,5 +1,6 @@
 using Velmorand.Engine;
 using static Velmorand.Art.Hud.Glyphs;
+using static Velmorand.Art.Hud.HudStyle;
 using static Velmorand.Art.Picture;
 
 namespace Velmorand.Art.Hud;
@@ -7,9 +8,9 @@ namespace Velmorand.Art.Hud;
 /// <summary>The battle panel's frames and signs, the portraits, and the icons of skills and buffs.</summary>
 static class BattlePictures
 {
-    const int IconSize = 96, BuffSize = 22, SignSize = 64;
+    const int BuffSize = 22, SignSize = 64;
 
-    static readonly Color Navy = Rgb("#1c2438"), Gold = Rgb("#f2c14e"), Cream = Rgb("#fff4d6"), Skin = Rgb("#f2c9a0");
+    static readonly Color Skin = Rgb("#f2c9a0");
 
     /// <summary>By icon number, from 1. Buffs share the numbers.</summary>
     static readonly (Glyph Sign, string Ground)[] Icons =
@@ -61,39 +62,10 @@ static class BattlePictures
         path, Rgb(ground), (Dot(0, -1.15f, 0.78f), Rgb(clothes), 1), (Dot(0, 0.02f, 0.44f), Skin, 1),
         (Mirrored(Stroke(0.045f, 0.17f, 0.04f, 0.17f, -0.04f)), Navy, 1), (headgear, Rgb(headgearColor), 1));
 
-    /// <summary>A disc that is lit from above, with shapes laid on it, each over its shadow.</summary>
-    static void Medal(string path, Color ground, params (Glyph Shape, Color Color, float Scale)[] layers) =>
-        Paint(path, IconSize, IconSize, pixel =>
-        {
-            const float Radius = IconSize / 2 - 1;
-            var color = Color.Mix(ground, Navy, 0.75f * Edge(Vector2.Distance(pixel, new(-8, 18)), 10, 80));
-            foreach (var (shape, fill, scale) in layers)
-            {
-                var size = Radius * scale;
-                color = Color.Mix(color, Navy, 0.5f * Edge(shape((pixel + new Vector2(0, 1.5f)) / size) * size, 3, -1));
-                color = Color.Mix(color, fill, Covers(shape(pixel / size) * size));
-            }
-            return color with { A = Covers(pixel.Length() - Radius) };
-        });
-
     static Color JoystickRing(Vector2 pixel)
     {
         var (near, far) = (MathF.Min(MathF.Abs(pixel.X), MathF.Abs(pixel.Y)), MathF.Max(MathF.Abs(pixel.X), MathF.Abs(pixel.Y)));
         var arrow = MathF.Max((near + far - 68) * 0.7f, 57 - far);
         return Color.Mix(Framed(pixel.Length() - 79, 3, Navy with { A = 0.75f }), Cream, Covers(arrow));
     }
-
-    /// <summary>A shape with a gold trim, from the distance in pixels to its outline.</summary>
-    static Color Framed(float distance, float trim, Color fill)
-    {
-        var color = Color.Mix(Gold, fill, Covers(distance + trim));
-        return color with { A = color.A * Covers(distance) };
-    }
-
-    static float RoundedBox(Vector2 pixel, float halfSize, float corner) =>
-        Vector2.Max(Vector2.Abs(pixel) - new Vector2(halfSize - corner), Vector2.Zero).Length() - corner;
-
-    static float Covers(float distance) => Edge(distance, 0.7f, -0.7f);
-
-    static Color Rgb(string hex) => Color.TryParse(hex, out var color) ? color : throw new FormatException(hex);
 }

@@ -83,7 +83,13 @@ static class Glyphs
     public static Glyph Stroke(float radius, params float[] xy)
     {
         var points = Points(xy);
-        return point => points.Zip(points.Skip(1), (from, to) => DistanceToLine(point, from, to)).Min() - radius;
+        return point =>
+        {
+            var distance = float.MaxValue;
+            for (var i = 1; i < points.Length; i++)
+                distance = MathF.Min(distance, DistanceToLine(point, points[i - 1], points[i]));
+            return distance - radius;
+        };
     }
 
     public static Glyph Polygon(params float[] xy) => Polygon(Points(xy));
@@ -100,7 +106,7 @@ static class Glyphs
         return inside ? -distance : distance;
     };
 
-    static Glyph Star(int rays, float x, float y, float radius) => Polygon([.. Enumerable.Range(0, 2 * rays).Select(i =>
+    public static Glyph Star(int rays, float x, float y, float radius) => Polygon([.. Enumerable.Range(0, 2 * rays).Select(i =>
     {
         var (sin, cos) = MathF.SinCos(i * MathF.PI / rays);
         return new Vector2(x, y) + new Vector2(sin, cos) * radius * (i % 2 == 0 ? 1 : 0.08f * rays);
@@ -109,7 +115,7 @@ static class Glyphs
     static Glyph Turned(float degrees, Glyph shape) =>
         point => shape(Vector2.Transform(point, Matrix3x2.CreateRotation(-degrees * Scalar.DegreesToRadians)));
 
-    static Glyph Around(int copies, Glyph shape) =>
+    public static Glyph Around(int copies, Glyph shape) =>
         Union([.. Enumerable.Range(0, copies).Select(i => Turned(360f * i / copies, shape))]);
 
     static Vector2[] Points(float[] xy) => [.. xy.Chunk(2).Select(pair => new Vector2(pair))];

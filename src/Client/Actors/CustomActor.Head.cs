@@ -130,11 +130,7 @@ public abstract partial class CustomActor
 
     void InitHeadTitle()
     {
-        if (headTitleComp is null)
-        {
-            headTitleComp = HeadTitleControllerPool.singleton.Get();
-            headTitleComp?.OnPreShow();
-        }
+        headTitleComp ??= HeadTitleControllerPool.singleton.Get();
         headTitleComp?.Init(this, headTitleShowType(), headInitVisible());
     }
 

@@ -1,35 +1,208 @@
+using Velmorand.Client.Actors;
+using Velmorand.Client.Config;
+using Velmorand.Client.Core;
+using Velmorand.Client.Resources;
+using Velmorand.Client.Resources.Pools;
+using Velmorand.Client.World;
+using Velmorand.Engine;
+using Velmorand.Engine.Graphics;
+using Velmorand.Engine.Ui;
+
 namespace Velmorand.Client.Ui;
 
-public sealed partial class HeadTitleController // PENDING
+/// <summary>The names, bars and icons above an actor's head. This file has its life and its placement on the screen.</summary>
+public sealed partial class HeadTitleController : IPoolExObject
 {
-    public Vector3 GetOffset() => default; // PENDING
-    public Action<HeadTitleController>? TopChangeHandle; // PENDING
-    public uint Height => 0; // PENDING
-    public void Init(Actors.CustomActor actor, uint showFlags, bool initVisible) { } // PENDING
-    public void OnPreShow() { } // PENDING
-    public void OnDestroy() { } // PENDING
-    public void onUpdate() { } // PENDING
-    public Engine.Ui.UiRect? GetUITransform() => null; // PENDING
-    public void RefreshPos() { } // PENDING
-    public void adjustPosition(Vector3 offset) { } // PENDING
-    public void SetVisible(bool show) { } // PENDING
-    public void ShowName(bool show) { } // PENDING
-    public void ShowHp(bool show) { } // PENDING
-    public void UpdateName(string name, string? unionName, string? celebrityName) { } // PENDING
-    public void UpdateNameColor(string color) { } // PENDING
-    public void updateHp(float hp, float max) { } // PENDING
-    public void updateHuDun(float shield, float max) { } // PENDING
-    public void SetHpBarColor(HpBarType eType) { } // PENDING
-    public void ShowCastProgress(float time, float value) { } // PENDING
-    public void ShowOtherImage(string otherImgName) { } // PENDING
-    public void HideOtherImg() { } // PENDING
-    public void Load() { } // PENDING
-    public void ShowCustom(int n, bool show) { } // PENDING
-    public void SetGradientColor(string top, string bottom) { } // PENDING
-    public void SetTouxianIconId(uint id) { } // PENDING
-    public void SetTitleEffect(uint id) { } // PENDING
-    public void ShowAnger(sbyte value) { } // PENDING
-    public void ShowMilitaryName(string name) { } // PENDING
-}
+    public delegate void TopChange(HeadTitleController head);
 
-public enum HpBarType { eGreen = 1, eRed, ePurple, eYellow } // PENDING
+    /// <summary>Metres from the local player beyond which a title is hidden.</summary>
+    const float SightRange = 30;
+
+    const uint NameFlag = 1, HpFlag = 2, ShieldFlag = 4, FirstCustomFlag = 256;
+
+    static readonly Vector3 DefaultOffset = new(0, 2, 0);
+
+    /// <summary>Called after the offset or the layout has changed.</summary>
+    public TopChange? TopChangeHandle;
+
+    CustomActor? mTarget;
+    ResourceManager? resMgr;
+    Vector3 offsetPos;
+    uint showType;
+    bool bIsShow = true;
+    bool loaded;
+    bool bUseRectTrans;
+    bool isUpdateSetInvalidPos = true;
+
+    public bool Visible => Parts != null && bIsShow;
+
+    HeadTitleParts? Parts { get => field is { go.IsDestroyed: false } ? field : null; set; }
+
+    bool bUselbl => Shows(NameFlag);
+
+    bool bUseImage => Shows(HpFlag | ShieldFlag) || nTouxianIconId != 0;
+
+    public void OnCreateFromPool() => Parts ??= HeadTitleParts.Create();
+
+    public void OnDestroyFromPool()
+    {
+        Parts?.Destroy();
+        Parts = null;
+    }
+
+    /// <summary>Binds the title to an actor. Texts and bars are filled later, when it is first needed.</summary>
+    /// <param name="showFlags">The sum of 1 for the names, 2 for the HP bar and 4 for the shield bar.</param>
+    public void Init(CustomActor actor, uint showFlags, bool initVisible)
+    {
+        mTarget = actor;
+        showType = showFlags;
+        offsetPos = DefaultOffset;
+        bUseRectTrans = false;
+        Height = 0;
+        curHp = maxHp = curHuDun = maxHuDun = Unset;
+        charName = unionName = sMilitaryName = "";
+        UpdateNameColor(DefaultNameColor);
+        ForgetIcons();
+        setVisible(initVisible);
+    }
+
+    /// <summary>Readies the title for the pool.</summary>
+    public void OnDestroy()
+    {
+        TopChangeHandle = null;
+        StopCast();
+        ForgetIcons();
+        SetTransformInvalid();
+        Parts?.Blank();
+        Parts?.go.Active = true;
+        (mTarget, bIsShow, loaded, showType) = (null, true, false, 0);
+    }
+
+    public bool IsLoaded() => loaded;
+
+    /// <summary>Fills the texts and bars with what has been stored, unless that has been done.</summary>
+    public void Load()
+    {
+        if (loaded)
+            return;
+
+        loaded = true;
+        resMgr = Managers.Find<ResourceManager>(ManagerName.Resource);
+        Parts ??= HeadTitleParts.Create();
+        RefreshPos();
+        SetHpBarColor(hpBarType);
+        var isNamed = !string.IsNullOrEmpty(charName);
+        UpdateName(charName, isNamed ? unionName : "", isNamed ? sCelebrityName : null);
+        UpdateNameColor(color);
+        SetGradientColor(colorTop, colorBottom);
+        HideOtherImg();
+    }
+
+    public void SetVisible(bool show)
+    {
+        if (show != bIsShow)
+            setVisible(show);
+    }
+
+    public void ShowName(bool show) => ShowPart(NameFlag, show);
+
+    public void ShowHp(bool show) => ShowPart(HpFlag, show);
+
+    /// <summary>Keeps the title following its actor for the sake of the actor's own decoration number <paramref name="n"/>, from 1.</summary>
+    public void ShowCustom(int n, bool show) => SetFlag(FirstCustomFlag << (n - 1), show);
+
+    /// <summary>A rectangle to hang decorations on. It follows the actor from now on.</summary>
+    public UiRect? GetUITransform()
+    {
+        bUseRectTrans = true;
+        return Parts?.rectTrans;
+    }
+
+    /// <summary>From the actor's position to the foot of the title.</summary>
+    public Vector3 GetOffset() => bIsShow ? offsetPos : Vector3.Zero;
+
+    /// <summary>Takes the offset from the actor's body height.</summary>
+    public void RefreshPos()
+    {
+        if (mTarget is null)
+            return;
+        var lift = mTarget.actorType == ActorType.ePlayer ? DataManager.globalDataProvider.GetFloat("fPlayNameAddHeight") : 0;
+        adjustPosition(Vector3.UnitY * (mTarget.GetBodyHeight() + lift));
+    }
+
+    public void adjustPosition(Vector3 offset)
+    {
+        offsetPos = offset;
+        TopChangeHandle?.Invoke(this);
+    }
+
+    /// <summary>Places or hides the title. Runs every frame, after the camera has moved.</summary>
+    public void onUpdate()
+    {
+        if (mTarget is null || !bIsShow || Parts is not { } parts)
+            return;
+
+        if (showType == 0)
+        {
+            SetTransformInvalid();
+            return;
+        }
+        if (ActorMgr.localPlayer is not { } viewer)
+            return;
+
+        var position = mTarget.GetPositon();
+        if (IsInSight(position, viewer.GetPositon()))
+            Place(parts, position + offsetPos);
+        else
+            SetTransformInvalid();
+    }
+
+    static bool IsInSight(Vector3 position, Vector3 viewer) =>
+        Vector3.DistanceSquared(position, viewer) <= SightRange * SightRange
+        && Camera.Main is { } camera && Util.IsAPointInACamera(camera, position);
+
+    void Place(HeadTitleParts parts, Vector3 headPoint)
+    {
+        isUpdateSetInvalidPos = false;
+        if (bUseRectTrans)
+            parts.rectTrans.AnchoredPosition = parts.rectTrans.PositionOver(headPoint);
+
+        var position = parts.labelTrans.PositionOver(headPoint).Snapped();
+        parts.labelTrans.ShowAt(position, bUselbl);
+        parts.effectTrans.ShowAt(position, bUselbl);
+        parts.imageTrans.ShowAt(position, bUseImage);
+    }
+
+    /// <summary>A title that is shown appears with its next placement, not before: until then it has no place to be.</summary>
+    void setVisible(bool show)
+    {
+        bIsShow = show;
+        if (Parts is { } parts)
+        {
+            parts.go.Active = show;
+            parts.hpBar.Rect.ShowAt(Vector2.Zero, Shows(HpFlag));
+            parts.huDunSliderTrans.ShowAt(Vector2.Zero, Shows(ShieldFlag));
+        }
+        if (!show)
+            SetTransformInvalid();
+        TopChangeHandle?.Invoke(this);
+    }
+
+    void SetTransformInvalid()
+    {
+        if (!isUpdateSetInvalidPos)
+            Parts?.Park();
+        isUpdateSetInvalidPos = true;
+    }
+
+    void ShowPart(uint flag, bool show)
+    {
+        SetFlag(flag, show);
+        if (bIsShow || loaded)
+            updateView();
+    }
+
+    bool Shows(uint anyOfFlags) => (showType & anyOfFlags) != 0;
+
+    void SetFlag(uint flag, bool set) => showType = set ? showType | flag : showType & ~flag;
+}

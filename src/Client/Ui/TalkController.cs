@@ -1,11 +1,149 @@
+using Velmorand.Client.Actors;
+using Velmorand.Client.Audio;
+using Velmorand.Client.Core;
+using Velmorand.Client.PlayerControl;
+using Velmorand.Client.Resources.Pools;
+using Velmorand.Client.World;
+using Velmorand.Engine;
+using Velmorand.Engine.Ui;
+
 namespace Velmorand.Client.Ui;
 
-public sealed partial class TalkController // PENDING
+/// <summary>An actor's speech bubble: a text that shows for a time, and perhaps again and again after pauses.</summary>
+public sealed class TalkController : IPoolExObject
 {
-    public void Init(Actors.CustomActor actor) { } // PENDING
-    public void Say(string content, float time, float interval, byte count, ushort soundId) { } // PENDING
-    public void RefreshPos(HeadTitleController? head) { } // PENDING
-    public void HeadTopChange(HeadTitleController head) { } // PENDING
-    public void onUpdate() { } // PENDING
-    public void OnDestroy() { } // PENDING
+    const int Endless = 99999;
+
+    static readonly Vector2 TextRoom = new(800, 400);
+    static readonly Vector2 Padding = new(30, 18);
+    static readonly Vector2 FromTitleTop = new(53, -20);
+
+    CustomActor? mTarget;
+    Vector3 offsetPos;
+
+    /// <summary>When the present showing began; 0 when nothing is being said.</summary>
+    float sayStartTime;
+
+    float sayTime, sayInterval;
+
+    /// <summary>The showings still to come after the present one.</summary>
+    int sayCount;
+
+    Bubble? Parts { get => field is { go.IsDestroyed: false } ? field : null; set; }
+
+    public void OnCreateFromPool() =>
+        Parts ??= Hud.Instantiate("TalkComponent", LogicManager.TalkPanel) is { } copy ? new Bubble(copy) : null;
+
+    public void OnDestroyFromPool()
+    {
+        Util.TracedDestroyGo(Parts?.go);
+        Parts = null;
+    }
+
+    public void Init(CustomActor actor)
+    {
+        mTarget = actor;
+        RefreshPos(null);
+        OnCreateFromPool();
+        Parts?.go.Active = false;
+    }
+
+    /// <summary>Readies the bubble for the pool.</summary>
+    public void OnDestroy()
+    {
+        (mTarget, sayStartTime, sayTime, sayInterval, sayCount) = (null, 0, 0, 0, 0);
+        Parts?.txtSay.Content = "";
+        Parts?.rectTrans.AnchoredPosition = Util.rectInvalidPos;
+    }
+
+    /// <summary>Replaces whatever is being said.</summary>
+    /// <param name="time">The seconds of one showing.</param>
+    /// <param name="interval">The seconds between two.</param>
+    /// <param name="count">The number of showings; 0 for no end.</param>
+    /// <param name="soundId">A voice to play once; 0 for none.</param>
+    public void Say(string content, float time, float interval, byte count, ushort soundId)
+    {
+        if (Parts is not { } parts)
+            return;
+
+        parts.go.Active = true;
+        parts.SetSayContent(content);
+        (sayStartTime, sayTime, sayInterval) = (Time.Now, time, interval);
+        sayCount = count != 0 ? count - 1 : Endless;
+        if (soundId != 0)
+            Managers.Sound.PlaySound(SoundType.Other, $"{soundId:00000}.ogg", parent: mTarget?.TF);
+    }
+
+    public void HeadTopChange(HeadTitleController head) => RefreshPos(head);
+
+    /// <summary>Puts the bubble on top of a visible title, or else on the actor's head.</summary>
+    public void RefreshPos(HeadTitleController? head)
+    {
+        if (head is { Visible: true })
+        {
+            offsetPos = head.GetOffset();
+            Parts?.rectCenter.AnchoredPosition = FromTitleTop + new Vector2(0, head.GetHeight());
+        }
+        else if (mTarget != null)
+            offsetPos = Vector3.UnitY * mTarget.GetBodyHeight();
+    }
+
+    /// <summary>Runs every frame, after the camera has moved.</summary>
+    public void onUpdate()
+    {
+        if (mTarget is null || sayStartTime == 0 || Parts is not { } parts)
+            return;
+
+        parts.go.Active = Advance(Time.Now);
+        parts.rectTrans.AnchoredPosition = parts.rectTrans.PositionOver(mTarget.GetPositon() + offsetPos).Snapped();
+    }
+
+    /// <returns>Whether the bubble shows now.</returns>
+    bool Advance(float now)
+    {
+        if (now < sayStartTime + sayTime)
+            return true;
+        if (sayCount == 0)
+        {
+            sayStartTime = 0;
+            return false;
+        }
+        if (now <= sayStartTime + sayTime + sayInterval)
+            return false;
+
+        sayStartTime = now;
+        sayCount--;
+        return true;
+    }
+
+    sealed class Bubble
+    {
+        public readonly Node go;
+        public readonly UiRect rectTrans, rectCenter;
+        public readonly Text txtSay;
+        readonly UiRect imgSay;
+
+        public Bubble(Node copy)
+        {
+            go = copy;
+            rectTrans = UiRect.Of(go);
+            rectCenter = go.Part<UiRect>("oCenterPanel");
+            imgSay = rectCenter.Node.Part<UiRect>("oImgSay");
+            txtSay = imgSay.Node.Part<Text>("oTextSay");
+            go.Get<Graphic>()?.Destroy();
+            go.Active = false;
+            Util.SetInvalidPos(rectTrans);
+        }
+
+        public void SetSayContent(string content)
+        {
+            txtSay.Rect.SizeDelta = TextRoom;
+            txtSay.Content = content;
+
+            // The preferred width is that of the unbroken line, while the height counts the lines as they wrap.
+            var size = new Vector2(MathF.Min(txtSay.PreferredWidth, TextRoom.X), txtSay.PreferredHeight);
+            txtSay.Rect.SizeDelta = size;
+            imgSay.SizeDelta = size + Padding;
+        }
+    }
 }
