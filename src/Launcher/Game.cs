@@ -49,6 +49,8 @@ public sealed class Game : IDisposable
 
     public void Dispose()
     {
+        // The core shuts down first, while the servers that its downloads talk to are still there.
+        Managers.Find<GameManager>(ManagerName.Game)?.DestroyNow();
         StandIns.Dispose();
         desktop?.Dispose();
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velmorand.Client.Core;
 using Velmorand.Client.Resources.Pools;
 using Velmorand.Engine;
 
@@ -69,7 +70,7 @@ public sealed partial class SceneDataProvider : IBaseProvider
         foreach (var material in DataManager.Read<MaterialDesc>("configs/scene/objectMaterialDesc.csv", failure: Failure))
         {
             if (material.SoundId != 0)
-                material.SoundStr = $"{material.SoundId:00000}.wav";
+                material.SoundStr = Util.BuildWaveNameString(material.SoundId);
             objectMaterialDescs.Set(material.MaterialID, material);
         }
     }

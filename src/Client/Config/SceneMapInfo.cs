@@ -1,3 +1,5 @@
+using Velmorand.Client.Core;
+
 namespace Velmorand.Client.Config;
 
 /// <summary>The map picture of a scene, and how it lies over the ground.</summary>
@@ -25,7 +27,7 @@ public sealed class SceneMapInfo
         float scenePosX, float scenePosZ, float minWidth, float minHeight, float angle, out float mapPosX, out float mapPosZ)
     {
         var fromCenter = new Vector2(scenePosX - centerPosX, scenePosZ - centerPosZ);
-        var position = Turn(fromCenter, -angle) * allScale + CenterInView(minWidth, minHeight);
+        var position = Util.RotationMatrix(fromCenter, -angle) * allScale + CenterInView(minWidth, minHeight);
         (mapPosX, mapPosZ) = (position.X, position.Y);
     }
 
@@ -33,17 +35,12 @@ public sealed class SceneMapInfo
     public void MapPos2ScenePos(
         float mapPosX, float mapPosZ, float minWidth, float minHeight, float angle, out float scenePosX, out float scenePosZ)
     {
-        var fromCenter = Turn((new Vector2(mapPosX, mapPosZ) - CenterInView(minWidth, minHeight)) / allScale, angle);
+        var inView = new Vector2(mapPosX, mapPosZ) - CenterInView(minWidth, minHeight);
+        var fromCenter = Util.RotationMatrix(inView / allScale, angle);
         (scenePosX, scenePosZ) = (fromCenter.X + centerPosX, fromCenter.Y + centerPosZ);
     }
 
     Vector2 CenterInView(float width, float height) => new(
         -((width - mapScale * srcMapWidth) / 2 + cutLeft),
         (height - mapScale * srcMapHeight) / 2 + cutTop);
-
-    static Vector2 Turn(Vector2 ground, float degrees)
-    {
-        var (sin, cos) = MathF.SinCos(float.DegreesToRadians(degrees));
-        return new Vector2(ground.X * cos + ground.Y * sin, ground.Y * cos - ground.X * sin);
-    }
 }

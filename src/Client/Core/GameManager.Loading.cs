@@ -41,8 +41,8 @@ public sealed partial class GameManager
 
     static List<string> loadPreMinDownLoadPaths()
     {
-        const string table = "configs/ResourcesDownLoad/PreMiniDownload.csv";
-        return DataManager.GetCSVLoader(table, false) is null ? [] : [.. DataManager.Read<PathData>(table).Select(row => row.Path)];
+        var table = DataManager.GetCSVLoader("configs/ResourcesDownLoad/PreMiniDownload.csv", cache: false);
+        return [.. table?.Records<PathData>().Select(entry => entry.Record.Path) ?? []];
     }
 
     static void ApplyTunables()

@@ -63,13 +63,17 @@ public sealed partial class GameSettings
     public ReviewSettings Review { get; set; } = new();
 
     /// <summary>Reads JSON texts, each laid over the one before.</summary>
-    /// <exception cref="JsonException">A text is malformed or names an unknown setting.</exception>
+    /// <exception cref="JsonException">A text is malformed, or a setting is unknown or unusable.</exception>
     public static GameSettings Parse(params IEnumerable<string> layers)
     {
         var merged = new JsonObject(new JsonNodeOptions { PropertyNameCaseInsensitive = true });
         foreach (var layer in layers)
             Overlay(merged, JsonNode.Parse(layer, merged.Options, Syntax) as JsonObject ?? throw new JsonException("Settings are a JSON object."));
-        return merged.Deserialize<GameSettings>(Format)!;
+
+        var settings = merged.Deserialize<GameSettings>(Format)!;
+        return System.Version.TryParse(settings.Version, out var version) && version.Revision >= 0
+            ? settings
+            : throw new JsonException($"The version \"{settings.Version}\" is not four numbers joined by dots.");
     }
 
     static void Overlay(JsonObject lower, JsonObject upper)

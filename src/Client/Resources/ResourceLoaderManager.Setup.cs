@@ -88,7 +88,7 @@ partial class ResourceLoaderManager
         cache = new CacheFolder(Path.Join(App.DataPath, ".Cache", GetPlatform()));
         m_ReadOnlyDiskInfo = ReadPackageIndex();
         Log.Info($"init cache path {cache.Root}");
-        FileStore.CacheFolder = cache.Root;
+        Config.Easy.SetCachePath(cache.Root);
 
         stepperNode = new Node("AssetBundleManager") { Persistent = true };
         stepperNode.Add<Stepper>();

@@ -17,6 +17,7 @@ static class Driver
     public const int ClickFinger = 9;
 
     static readonly List<string> errors = [];
+    static readonly List<string> loadingTexts = [];
 
     /// <summary>The clock of waits: it follows the host's speed, but not the game's slow motion.</summary>
     public static float Now() => Time.UnscaledNow;
@@ -56,6 +57,9 @@ static class Driver
             return [.. errors];
     }
 
+    /// <summary>What the loading screen's status line said during start-up, in order.</summary>
+    public static string[] LoadingTexts() => [.. loadingTexts];
+
     /// <summary>What is alive, after the garbage of both runtimes has been collected.</summary>
     public static Dictionary<string, int> Counts()
     {
@@ -80,6 +84,12 @@ static class Driver
             return;
         lock (errors)
             errors.Add(line.Message);
+    }
+
+    internal static void RecordLoadingText(string? text)
+    {
+        if (text is { Length: > 0 } && text != loadingTexts.LastOrDefault())
+            loadingTexts.Add(text);
     }
 
     static T Named<T>(string name) where T : struct, Enum =>

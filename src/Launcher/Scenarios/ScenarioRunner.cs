@@ -2,6 +2,7 @@ using System.Collections;
 using System.Diagnostics;
 using Velmorand.Client.Core;
 using Velmorand.Engine;
+using Velmorand.Engine.Ui;
 using Velmorand.Lua;
 
 namespace Velmorand.Launcher.Scenarios;
@@ -15,10 +16,13 @@ static class ScenarioRunner
     const string DriverFile = "Driver.lua";
     const string HostGlobal = nameof(Driver);
 
-    /// <summary>Start-up may end at a question that nobody is there to answer.</summary>
+    /// <summary>Start-up may also stop without a word, as when the version service turns the client away.</summary>
     static readonly TimeSpan StartTimeout = TimeSpan.FromMinutes(2);
 
     static ScriptPhase Phase => Managers.Find<LuaManager>(ManagerName.Lua)?.Phase ?? ScriptPhase.Loading;
+
+    /// <summary>What a boot message box asks, which nobody is there to answer.</summary>
+    static string? Question => ShownText("MsgBox/Panel/Context");
 
     /// <summary>Call it before the game boots, so that the errors of start-up are recorded too.</summary>
     public static void Start(string file)
@@ -30,11 +34,14 @@ static class ScenarioRunner
     static IEnumerator Play(string file)
     {
         var clock = Stopwatch.StartNew();
-        while (Phase == ScriptPhase.Loading && clock.Elapsed < StartTimeout)
+        while (Phase == ScriptPhase.Loading && Question is null && clock.Elapsed < StartTimeout)
+        {
+            Driver.RecordLoadingText(ShownText("oProgress/oLoadingText"));
             yield return null;
+        }
         if (Phase != ScriptPhase.Running)
         {
-            Fail($"{file} was not played: the game did not start.");
+            Fail($"{file} was not played: the game did not start.{(Question is { } text ? $" It says: {text}" : "")}");
             yield break;
         }
 
@@ -81,6 +88,8 @@ static class ScenarioRunner
         lua.PushNil();
         lua.SetGlobal(HostGlobal);
     }
+
+    static string? ShownText(string path) => Stage.Find(path)?.Get<Text>()?.Content;
 
     static void Fail(string message)
     {

@@ -105,5 +105,6 @@ public class ManagerTests : EngineTest
 
         Assert.Equal((1u, "7", "8"), (settings.AppId, settings.Ios.GameId, settings.Ios.AppId));
         Assert.Throws<JsonException>(() => GameSettings.Parse("""{ "singingKey": "" }"""));
+        Assert.Throws<JsonException>(() => GameSettings.Parse("""{ "version": "1.2" }"""));
     }
 }

@@ -1,0 +1,104 @@
+using System.Text.RegularExpressions;
+using Velmorand.Client.Core;
+using Velmorand.Client.Resources;
+using Velmorand.Launcher;
+using Velmorand.StandIns.Web;
+
+namespace Velmorand.Tests.Launcher;
+
+/// <summary>How the real program starts, or fails to, against a server that knows no version query.</summary>
+public sealed class BootTests : IDisposable
+{
+    const string VersionFile = "ResVersion";
+
+    /// <summary>A table that the game needs at start and that the sample leaves out of its package.</summary>
+    static readonly string RemoteTable = ResourceName.Of("configs/lang/Lang3.csv");
+
+    readonly WebHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public async Task WithoutTheVersionServiceItReadsTheVersionFileAndShowsItsProgress()
+    {
+        var run = await Boot("print(table.concat(Driver.LoadingTexts(), '\\n'))");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal((1, 1), (Asked(VersionService.QueryPath), Asked(VersionFile)));
+        string[] stages =
+        [
+            Language.TipsGetVersionInfoCRC, Language.TipsGetVersionInfo, @"正在下载必要资源\d+\.\d\d/\d+\.\d\d(B|KB|M)\(\d+%\)",
+            "正在加载配置表", Language.TipsPreLoadShader, Language.TipsLoadFontText, Language.TipsReadyStartGame,
+        ];
+        Assert.Matches(new Regex(string.Join(".*", stages), RegexOptions.Singleline), run.Output);
+        Assert.Contains("~GameManager was destroyed", run.Log);
+    }
+
+    [Fact]
+    public async Task WithoutTheVersionFileTooItRetriesAndThenAsks()
+    {
+        host.Break(VersionFile, Fault.ServerError);
+
+        AssertStoppedAt(Language.TipsNetError, await Boot());
+        Assert.Equal((4, 4), (Asked(VersionService.QueryPath), Asked(VersionFile)));
+    }
+
+    [Fact]
+    public async Task AFailedDownloadOfTheMinimumPackageEndsInTheQuitBox()
+    {
+        host.Break(RemoteTable, Fault.WrongBytes);
+
+        AssertStoppedAt(string.Format(Language.TipsCanNotDownload, RemoteTable), await Boot());
+    }
+
+    [Fact]
+    public async Task AFaultInATableEndsInTheQuitBoxBeforeMain()
+    {
+        const string fault = "configs/line/line.csv, row 4, column Id: the key 7 is repeated";
+        var content = CopyOfSample("faulty-table");
+        File.WriteAllText(Path.Join(content, "configs/line/line.csv"), "Id\nu16\n7\n7\n");
+        File.WriteAllText(Path.Join(content, "script/Main.lua"), "function Main() print('Main ran') end");
+
+        var run = await ProgramRun.Play("", "--speed", "8", "--content", content);
+
+        AssertStoppedAt(fault, run);
+        Assert.Single(run.Log.Split('\n'), line => line.StartsWith('[') && line.EndsWith(fault, StringComparison.Ordinal));
+        Assert.DoesNotContain("Main ran", run.Output);
+    }
+
+    static void AssertStoppedAt(string message, ProgramRun run) =>
+        Assert.True(run.ExitCode == 1 && run.Log.Contains($"It says: {message}"), run.ToString());
+
+    /// <summary>The place is the same in every run, so that its packed form is reused.</summary>
+    static string CopyOfSample(string name)
+    {
+        var (sample, copy) = (Path.Join(Repository.Root, "sample"), Path.Join(Repository.Root, "build", "content", name));
+        if (Directory.Exists(copy))
+            Directory.Delete(copy, recursive: true);
+        foreach (var file in Directory.EnumerateFiles(sample, "*", SearchOption.AllDirectories))
+        {
+            var target = new FileInfo(Path.Join(copy, Path.GetRelativePath(sample, file)));
+            target.Directory!.Create();
+            File.Copy(file, target.FullName);
+        }
+        return copy;
+    }
+
+    async Task<ProgramRun> Boot(string scenario = "")
+    {
+        var resources = new ResourceServer(host, PackedContent.Pack(content: null).ServerFolder);
+        var settings = Path.GetTempFileName();
+        try
+        {
+            await File.WriteAllTextAsync(settings, $$"""{ "commonService": "{{host.Address}}" }""");
+            return await ProgramRun.Play(
+                scenario, "--verbose", "--speed", "8", "--settings", settings, "--resources", "|" + resources.Address);
+        }
+        finally
+        {
+            File.Delete(settings);
+        }
+    }
+
+    int Asked(string path) => host.Requests.Count(request => request.Path.EndsWith(path, StringComparison.Ordinal));
+}
