@@ -81,7 +81,8 @@ static class Scheduler
     {
         if (!OverriddenHooks.TryGetValue(type, out var hooks))
         {
-            hooks = IfOverridden("OnStart", Hook.Start) | IfOverridden("Update", Hook.Update) | IfOverridden("LateUpdate", Hook.LateUpdate);
+            hooks = IfOverridden("OnStart", Hook.Start) | IfOverridden("Update", Hook.Update)
+                | IfOverridden("LateUpdate", Hook.LateUpdate);
             OverriddenHooks.Add(type, hooks);
         }
         return hooks;

@@ -20,7 +20,8 @@ public static class Stage
         var rootsOnly = path.StartsWith('/');
         var names = path.TrimStart('/').Split('/', 2);
         var rest = names.Length > 1 ? names[1] : "";
-        return Oldest(node => node.Name == names[0] && !(rootsOnly && node.Parent is not null) ? node.Find(rest, activeOnly: true) : null);
+        return Oldest(node =>
+            node.Name == names[0] && !(rootsOnly && node.Parent is not null) ? node.Find(rest, activeOnly: true) : null);
     }
 
     /// <summary>The oldest active node with a tag.</summary>

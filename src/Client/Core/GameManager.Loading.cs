@@ -59,7 +59,7 @@ public sealed partial class GameManager
         LogicManager.packetInvalidDistance = globals.GetFloat("nPacketInvalidDistance", LogicManager.packetInvalidDistance);
     }
 
-    /// <summary>The resource side of start-up. A failure throws, which ends the whole sequence with the loading screen shown.</summary>
+    /// <summary>The resource side of start-up. A failure ends the whole sequence with the loading screen shown.</summary>
     IEnumerator LoadResources()
     {
         MarkStep(RbiState.eStep3);
@@ -75,7 +75,13 @@ public sealed partial class GameManager
 
         yield return DownloadMinimumPackage();
         StartScriptSide();
-        yield return LoadTables();
+        var tables = StartRoutine(DataManager.Init(viewLoader));
+        yield return tables;
+        if (tables.Failure is { } fault)
+        {
+            ShowQuitBox(fault.Message);
+            yield break;
+        }
         LogStep();
         yield return ProcessPreLoad();
         LogStep();
@@ -155,16 +161,6 @@ public sealed partial class GameManager
         MarkStep(RbiState.eStep5);
         Main.Rig(RbiType.eLoad, RbiLogDefine.sLoadData, RbiState.eStart, 0);
         ResManager.Reset();
-    }
-
-    IEnumerator LoadTables()
-    {
-        var tables = StartRoutine(DataManager.Init(viewLoader));
-        yield return tables;
-        if (tables.Failure is null)
-            yield break;
-        ShowQuitBox(tables.Failure.Message);
-        throw new InvalidDataException("The game cannot start without its config tables.");
     }
 
     void ShowDownload(float received, int total)

@@ -62,7 +62,8 @@ public sealed partial class GameManager
         var weapons = DataManager.actorShowDataProvider.GetActorShowData(modelId, CommonModelType.Weapon, ushort.Parse(row.Arg3));
         ActorShowData[] parts = bodies is [var body, ..] && weapons is not null ? [body, .. weapons] : [];
 
-        Arrival[] arrivals = [.. parts.Select(LoadPart), .. DataManager.effectDataProvider.GetSkillEffects(modelId).Values.Select(LoadEffect)];
+        var effects = DataManager.effectDataProvider.GetSkillEffects(modelId).Values;
+        Arrival[] arrivals = [.. parts.Select(LoadPart), .. effects.Select(LoadEffect)];
         while (!arrivals.All(arrival => arrival.IsDone))
             yield return null;
 

@@ -26,7 +26,8 @@ public sealed partial class GameManager : Manager
     /// <summary>The memory of the process in KB as last sampled; 0 at first, since the first call starts the sampling.</summary>
     public long GetMemSize()
     {
-        memorySampler ??= new Timer(_ => Volatile.Write(ref memSize, Easy.GetCurrentMemUsageKB()), null, TimeSpan.Zero, MemorySampleInterval);
+        memorySampler ??= new Timer(
+            _ => Volatile.Write(ref memSize, Easy.GetCurrentMemUsageKB()), null, TimeSpan.Zero, MemorySampleInterval);
         return Volatile.Read(ref memSize);
     }
 

@@ -68,7 +68,10 @@ public sealed partial class GameSettings
     {
         var merged = new JsonObject(new JsonNodeOptions { PropertyNameCaseInsensitive = true });
         foreach (var layer in layers)
-            Overlay(merged, JsonNode.Parse(layer, merged.Options, Syntax) as JsonObject ?? throw new JsonException("Settings are a JSON object."));
+        {
+            var values = JsonNode.Parse(layer, merged.Options, Syntax) as JsonObject;
+            Overlay(merged, values ?? throw new JsonException("Settings are a JSON object."));
+        }
 
         var settings = merged.Deserialize<GameSettings>(Format)!;
         return System.Version.TryParse(settings.Version, out var version) && version.Revision >= 0

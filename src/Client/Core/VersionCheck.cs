@@ -24,7 +24,8 @@ sealed partial class VersionCheck(string resourceServer, ViewLoader viewLoader)
     public static IEnumerator AskToRetry(string errorInfo)
     {
         var box = new MsgBox();
-        box.Setup(AppConst.sTextCannotConnectTitle, errorInfo, AppConst.sTextReTry, AppConst.sTextQuit, null, () => EngineLoop.RequestQuit());
+        box.Setup(
+            AppConst.sTextCannotConnectTitle, errorInfo, AppConst.sTextReTry, AppConst.sTextQuit, null, () => EngineLoop.RequestQuit());
         yield return box.Update();
         box.Discard();
     }
