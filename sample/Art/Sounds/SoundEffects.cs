@@ -15,6 +15,7 @@ static class SoundEffects
         foreach (var (name, tape) in Menus().Concat(Fights()).Concat(Creatures()))
             tape.Save(Path.Join(output, "sound", name), Peak);
         Step().Save(Path.Join(output, "sound/other/00001.ogg"), AmbientPeak);
+        Step().Save(Path.Join(output, "sound/skill/00007.wav"), AmbientPeak);
         Wind().Save(Path.Join(output, "Sound/Ambience/wind.wav"), AmbientPeak);
         Fire().Save(Path.Join(output, "Sound/Ambience/fire.wav"), AmbientPeak);
     }

@@ -33,7 +33,8 @@ sealed class JumpRouter
 
     static (int Area, int Kind) KeyOf(TriggerInfo trigger) => (trigger.fromArea, trigger.dataType);
 
-    static Vector2 LandingPoint(TriggerInfo trigger) => trigger.targetcenter != Vector2.Zero ? trigger.targetcenter : trigger.center;
+    static Vector2 LandingPoint(TriggerInfo trigger) =>
+        trigger.targetcenter != Vector2.Zero ? trigger.targetcenter : trigger.center;
 
     static Vector3 OnGround(Vector2 point) => new(point.X, Managers.Logic.MateScene.GetPositionHeight(point.X, point.Y), point.Y);
 
@@ -41,7 +42,7 @@ sealed class JumpRouter
         ? trigger.destArea == last.fromArea || trigger.dataType != last.dataType
         : (trigger.destArea - trigger.fromArea) * (last.fromArea - trigger.fromArea) >= 0;
 
-    /// <summary>Sorts the triggers by their distance from a place, and answers the first whose point can be walked to from it.</summary>
+    /// <summary>Sorts the triggers by their distance from a place, and answers the first whose point is in reach.</summary>
     TriggerInfo? NearestInReach(Vector3 from, Func<TriggerInfo, Vector2> pointOf, Predicate<TriggerInfo> counts)
     {
         triggerObjects.Sort((a, b) => DistanceSqr(a.Info).CompareTo(DistanceSqr(b.Info)));

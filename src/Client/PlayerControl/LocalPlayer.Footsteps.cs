@@ -30,7 +30,8 @@ public sealed partial class LocalPlayer
         var (oldAction, oldParam, wasGathering) = (currentAction, currentActionParam, IsInGatheringPose);
         base.SetAction(type, param, time, cross, loop, showLastFrame, sAnim);
 
-        if ((oldAction == ActionType.Run || currentAction == ActionType.Run) && (oldAction, oldParam) != (currentAction, currentActionParam))
+        var changed = (oldAction, oldParam) != (currentAction, currentActionParam);
+        if (changed && (oldAction == ActionType.Run || currentAction == ActionType.Run))
             prepareStepSounds();
         if (currentAction == ActionType.Idle && param == (int)IdleType.FightIdle)
             ToStopTrustee();
@@ -50,7 +51,8 @@ public sealed partial class LocalPlayer
 
     void prepareStepSounds()
     {
-        (currentPrint, m_fStepSoundPlayInterval) = currentAction == ActionType.Run && m_ActorAnimation is not null ? CurrentGait() : default;
+        var runs = currentAction == ActionType.Run && m_ActorAnimation is not null;
+        (currentPrint, m_fStepSoundPlayInterval) = runs ? CurrentGait() : default;
         for (var foot = 0; foot < m_FootStepTime.Length; foot++)
         {
             var share = foot < currentPrint?.FootCount ? currentPrint.StartTime[foot] : 0;
@@ -61,13 +63,13 @@ public sealed partial class LocalPlayer
     (ActorFootPrint? Print, float Cycle) CurrentGait()
     {
         var clip = GetActionName(ActionType.Run, currentActionParam);
+        var mountSteps = m_MountAnimation is not null && (currentActionName == clip || EquippedFacade is { bForceSoundFoot: true });
         return (RunType)currentActionParam switch
         {
             RunType.Run or RunType.FightRun when IsChangeRoleStateIng() => (changeModelPrintInfo, GetActionTime(clip)),
             RunType.FightRun => (fightRunFootPrintInfo, GetActionTime(clip)),
             RunType.Run when currentActionName == RunName[(int)RunType.Run] => (runFootPrintInfo, GetActionTime(clip)),
-            RunType.RideRun when m_MountAnimation is not null && (currentActionName == clip || EquippedFacade is { bForceSoundFoot: true }) =>
-                (mountFootPrintInfo, GetMountActionTime(currentActionName)),
+            RunType.RideRun when mountSteps => (mountFootPrintInfo, GetMountActionTime(currentActionName)),
             _ => default,
         };
     }

@@ -61,7 +61,8 @@ public sealed partial class LocalPlayer
     void createTargetTipPath()
     {
         breaks.Clear();
-        targetTipPoint = CreatePath(targetTip.X, targetTip.Y, breaks, checkBreak: false) && breaks is [_, var corner, ..] ? corner : targetTip;
+        var found = CreatePath(targetTip.X, targetTip.Y, breaks, checkBreak: false);
+        targetTipPoint = found && breaks is [_, var corner, ..] ? corner : targetTip;
         nextCheckTargetTipTime = Time.Now + TargetTipReplanSeconds;
     }
 

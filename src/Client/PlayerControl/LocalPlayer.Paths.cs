@@ -153,7 +153,8 @@ public sealed partial class LocalPlayer
     /// <summary>The character has been placed somewhere else: finds the way from there.</summary>
     void checkContinuePath()
     {
-        if (UnderPathing && !continuePath(out var isSamePoint, bCheckAloneArea: false))
+        // During a switch the ground is already the new scene's, but the scene id still the old one's.
+        if (!stop && UnderPathing && !continuePath(out var isSamePoint, bCheckAloneArea: false))
             EndPath(isSamePoint ? pathCallBack : null);
     }
 

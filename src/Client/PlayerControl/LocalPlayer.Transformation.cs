@@ -19,10 +19,10 @@ public sealed partial class LocalPlayer
     public bool bOpenChangeShow { get; set; }
 
     /// <summary>How long a transformation lasts, in seconds.</summary>
-    public int nChangeShowCDConst { get => field < 0 ? field = Tunables.GetInteger("nChangeShowCD") : field; private set; } = -1;
+    public int nChangeShowCDConst { get => field < 0 ? field = Tunables.GetInteger("nChangeShowCD") : field; } = -1;
 
     /// <summary>How long after its end the next must wait.</summary>
-    public int nChangeShowWaitCDConst { get => field < 0 ? field = Tunables.GetInteger("nChangeShowWaitCD") : field; private set; } = -1;
+    public int nChangeShowWaitCDConst { get => field < 0 ? field = Tunables.GetInteger("nChangeShowWaitCD") : field; } = -1;
 
     public void SetChangeMonData(ushort nChangeMonId, ushort nToChangeWeapon, ushort nToChangeWings) =>
         (nToChangeMonId, this.nToChangeWeapon, this.nToChangeWings) = (nChangeMonId, nToChangeWeapon, nToChangeWings);

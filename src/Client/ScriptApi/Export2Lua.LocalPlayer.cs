@@ -99,7 +99,8 @@ public sealed partial class Export2Lua
 
     public static void SetLockTarget(bool bVal) => Controller?.IsLockTarget = bVal;
 
-    public static void UpdateChangePreCD(bool bOpen, uint nPreCD, uint nTotalPreCD) => Controller?.UpdateChangePreCD(bOpen, nPreCD, nTotalPreCD);
+    public static void UpdateChangePreCD(bool bOpen, uint nPreCD, uint nTotalPreCD) =>
+        Controller?.UpdateChangePreCD(bOpen, nPreCD, nTotalPreCD);
 
     public static void ChangeRecmButton() => Controller?.ChangeRecmButton();
 

@@ -10,14 +10,16 @@ namespace Velmorand.Client.ScriptApi;
 // Sending the user's character somewhere. The scripts' y is the scene's z.
 public sealed partial class Export2Lua
 {
-    public static void TrackNpc(uint nNpcId, bool boOpenDialogue = true, byte reason = 0) => NPC.TraceNpc(nNpcId, boOpenDialogue, reason);
+    public static void TrackNpc(uint nNpcId, bool boOpenDialogue = true, byte reason = 0) =>
+        NPC.TraceNpc(nNpcId, boOpenDialogue, reason);
 
     public static void TrackScene(int nSceneId, int x, int z, LuaFunction? callback, byte reason = 0) =>
         TrackScene(nSceneId, x, z, callback, reason, (byte)PathReasonValue.eCommon, nResonData: 1.8f);
 
     /// <summary>Has the character go to a point of any scene, as soon as it is free to.</summary>
     /// <param name="nResonData">It has arrived at this distance.</param>
-    public static void TrackScene(int nSceneId, int x, int z, LuaFunction? callback, byte reason, byte resonValue, float nResonData = 1)
+    public static void TrackScene(
+        int nSceneId, int x, int z, LuaFunction? callback, byte reason, byte resonValue, float nResonData = 1)
     {
         const float AlreadyThereSqr = 0.1f;
         if (ActorMgr.localPlayer is not { } player)
@@ -58,7 +60,8 @@ public sealed partial class Export2Lua
 
     public static void SetFollowActor(uint globalId) => RequiredPlayer.SetFollowActor(globalId);
 
-    public static void SetFollowPlayerPos(uint sceneId, float posX, float posY) => RequiredPlayer.SetFollowPlayPos(sceneId, posX, posY);
+    public static void SetFollowPlayerPos(uint sceneId, float posX, float posY) =>
+        RequiredPlayer.SetFollowPlayPos(sceneId, posX, posY);
 
     public static void CancelFollowPlayer() => ActorMgr.localPlayer?.StopFollowing();
 

@@ -1,7 +1,6 @@
 using System.Text.RegularExpressions;
 using Velmorand.Client.Actors;
 using Velmorand.Client.Core;
-using Velmorand.Client.Net;
 using Velmorand.Client.PlayerControl;
 using Velmorand.Client.Render;
 using Velmorand.Client.Scene;
@@ -14,7 +13,6 @@ using Velmorand.Engine.Graphics;
 using Velmorand.Engine.Input;
 using Velmorand.Engine.Ui;
 using Velmorand.Packer;
-using Velmorand.StandIns.Game;
 using Velmorand.Tests.Client.Net;
 using Velmorand.Tests.Client.World;
 
@@ -34,8 +32,7 @@ public abstract class ControlTest : WorldTest
     const int GroundSize = 100;
 
     readonly DirectoryInfo panelFolder = Directory.CreateTempSubdirectory();
-    readonly NetTest.ScriptedSocket wire = new();
-    int framesRead;
+    readonly Wiretap wiretap = new();
 
     protected ControlTest()
     {
@@ -49,9 +46,7 @@ public abstract class ControlTest : WorldTest
         if (Managers.Find<CustomSceneManager>(ManagerName.Scene) is null)
             AppFacade.Instance.AddManager<CustomSceneManager>(ManagerName.Scene);
 
-        GameConnection.Instance = new GameConnection(wire, new ManualClock(), new ScramblerSettings());
-        GameConnection.Instance.Connect("server", 1);
-        FramesUntil(() => GameConnection.Instance.Status == ConnectionStatus.eConnected);
+        FramesUntil(Wiretap.IsConnected);
 
         (LogicManager.sceneId, LogicManager.sceneMemId) = (1, 7);
         Player = SpawnSelf(Home);
@@ -77,9 +72,7 @@ public abstract class ControlTest : WorldTest
     {
         (LogicManager.fActionAutoFight, LogicManager.fAutoDoAction, LogicManager.fLongIdleAutoHangup) = (null, null, null);
         LocalPlayer.OpenToFightAction = false;
-        GameConnection.Instance.Stop();
-        GameConnection.Instance.Wait();
-        GameConnection.Instance = null!;
+        wiretap.Dispose();
         base.Dispose();
         panelFolder.Delete(recursive: true);
     }
@@ -135,18 +128,7 @@ public abstract class ControlTest : WorldTest
     }
 
     /// <summary>The battle packets sent since the last time of asking, in hexadecimal.</summary>
-    protected string[] BattlePackets()
-    {
-        var reads = wire.Reads;
-        Assert.True(SpinWait.SpinUntil(() => wire.Reads > reads + 1, TimeSpan.FromSeconds(30)));
-        var (stream, framing) = (new ByteBuffer([.. wire.Sent], exlusive: true), new ServerFraming(new ScramblerSettings()));
-        List<byte[]> payloads = [];
-        while (framing.ReadFrame(stream, 0) is { } frame)
-            payloads.Add(frame.Payload);
-        string[] packets = [.. payloads.Skip(framesRead).Where(payload => payload is [3, ..]).Select(Convert.ToHexString)];
-        framesRead = payloads.Count;
-        return packets;
-    }
+    protected string[] BattlePackets() => [.. wiretap.Take().Where(payload => payload is [3, ..]).Select(Convert.ToHexString)];
 
     protected override IEnumerable<PackedResource> MoreResources()
     {

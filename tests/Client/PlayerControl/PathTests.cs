@@ -1,0 +1,150 @@
+using Velmorand.Client.Battle;
+using Velmorand.Client.PlayerControl;
+using Velmorand.Client.World;
+
+namespace Velmorand.Tests.Client.PlayerControl;
+
+public sealed class PathTests : LocalPlayerTest
+{
+    public PathTests() => Enter();
+
+    [Fact]
+    public void AWalkIsReportedInTruncatedCentimetres()
+    {
+        Assert.Equal(PathToResult.eSucess, WalkTo(12.349f, 14));
+        Seconds(2);
+        Assert.Equal(["begin 1000 1000 1234 1400 7", "end 1234 1400 7"], Packets());
+        Assert.Equal(("Arrived()", "Idle", false), (Heard(), User.CurActionName, User.UnderPathing));
+    }
+
+    [Fact]
+    public void AChangeIsSentOnceAndAnUnreportedStopForgetsIt()
+    {
+        for (var round = 0; round < 2; round++)
+        {
+            foreach (var x in new[] { 15, 20, 20, 10.001f })
+                User.StartMove(x, 10, 0, initiative: true, pauseByCorner: true, forceRun: true);
+            User.StopMove(localStop: false);
+            Assert.Equal(["begin 1000 1000 1500 1000 7", "change 1000 1000 2000 1000 7"], Packets());
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 1, "045A00")]
+    [InlineData(1, 0, "046801")]
+    [InlineData(1, -1, "043B01")]
+    public void ATurnIsSentAsTheServersAnglesAre(float x, float z, string packet)
+    {
+        User.SetRemoteDirection(new(x, 0, z), immediately: true);
+        Assert.Equal([packet], Packets());
+    }
+
+    [Fact]
+    public void ARequestThatCannotBeMetLeavesTheCharacterAlone()
+    {
+        Assert.Equal(PathToResult.eFail, WalkTo(WallX + 0.5f, 10));
+        Assert.Equal(PathToResult.eFail, WalkTo(500, -3));
+        Assert.Equal(PathToResult.eSucess, WalkTo(10, 20, tolerance: 2, reason: 1));
+        Assert.Equal(PathToResult.eFail, WalkTo(20, 10, reason: 1));
+
+        User.battleModule.AddState(BattleState.eCanNotMove);
+        Assert.Equal(PathToResult.eActorLimit, WalkTo(20, 10));
+        Seconds(1);
+        Assert.Empty(Packets());
+
+        User.battleModule.RemoveState(BattleState.eCanNotMove);
+        Seconds(3);
+        AssertAt(10, 18, User, tolerance: 0.2f);
+        Assert.Equal(("Arrived()", 0), (Heard(), (int)User.PathReasonId));
+    }
+
+    [Fact]
+    public void APlacementOnTheTargetEndsThePathThere()
+    {
+        WalkTo(20, 20);
+        User.SetPosition(20, 20);
+        Seconds(0.2f);
+        Assert.Equal("Arrived()", Heard());
+        Assert.Empty(Packets());
+    }
+
+    [Fact]
+    public void APathGoesOverAJumpButFindsNoWayBack()
+    {
+        Assert.Equal(PathToResult.eSucess, WalkTo(36, 30));
+        Seconds(10);
+        AssertAt(36, 30, User);
+        Assert.Equal("Arrived()", Heard());
+        var kinds = Packets().Select(packet => packet.StartsWith("03") ? "battle" : packet.Split()[0]);
+        Assert.Equal(["begin", "battle", "end", "battle", "begin", "end"], kinds);
+        Assert.Equal(PathToResult.eFail, WalkTo(10, 10));
+    }
+
+    [Theory]
+    [InlineData(8, "Arrived()")]
+    [InlineData(WallX, "")]
+    public void APathWaitsAtTheGateAndGoesOnInTheNextSceneIfItCan(float targetX, string heard)
+    {
+        // The tolerance of an earlier path must not stop this one short of the gate.
+        WalkTo(10, 11, tolerance: 3);
+        WalkTo(targetX, 8, sceneId: 2, tolerance: 3);
+        Seconds(4);
+        AssertAt(20, 3, User);
+
+        User.OnSwitchScene(1, 2);
+        User.SetPosition(8, 30);
+        Seconds(1);
+        AssertAt(8, 30, User);
+        LogicManager.sceneId = 2;
+        User.OnReadyForRun();
+        Seconds(5);
+        Assert.Equal((heard, false), (Heard(), User.UnderPathing));
+    }
+
+    [Fact]
+    public void WithoutAGateTheScriptsDecide()
+    {
+        Vm.Run("function LoadingGoToScene(id, flag) return id == 5 and flag end");
+        Assert.Equal(PathToResult.eFail, WalkTo(3, 3, sceneId: 4));
+        Assert.Equal(PathToResult.eSucess, WalkTo(3, 3, sceneId: 5));
+    }
+
+    [Fact]
+    public void AScriptsTrackWaitsUntilTheCharacterMayMoveAndKeepsItsTolerance()
+    {
+        Listen("There", "LoadingGoToScene");
+        Vm.Run("Export2Lua.TrackScene(1, 10, 10, There)");
+        Assert.Equal("There()", Heard());
+        Vm.Run("Export2Lua.TrackScene(9, 10, 10, There)");
+        Frames(2);
+        Assert.Equal("LoadingGoToScene(9, true)", Heard());
+
+        User.battleModule.AddState(BattleState.eCanNotMove);
+        Vm.Run("Export2Lua.TrackScene(1, 10, 20, There, 1, 0, 4)");
+        Frames(5);
+        User.battleModule.RemoveState(BattleState.eCanNotMove);
+        Frames(2);
+        Assert.Equal(1.0, Vm.Run("return Export2Lua.GetPathReason()"));
+        Seconds(3);
+        AssertAt(10, 16, User, tolerance: 0.2f);
+        Assert.Equal("There()", Heard());
+    }
+
+    [Fact]
+    public void TheGuidePointsTheWayUntilTheCharacterIsThere()
+    {
+        User.SetTargetTip(20, 10, bKeep: false);
+        Frames();
+        var arrow = User.TF.Find("TargetTipRoot")!;
+        AssertNear(Vector3.UnitX, arrow.Forward);
+        User.SetPosition(20, 20);
+        Seconds(2);
+        AssertNear(-Vector3.UnitZ, arrow.Forward, 0.01f);
+
+        User.SetPosition(20, 10.5f);
+        Frames();
+        User.SetPosition(10, 10);
+        Seconds(2);
+        AssertNear(-Vector3.UnitZ, arrow.Forward, 0.01f);
+    }
+}
