@@ -1,6 +1,6 @@
+using Velmorand.Client.Core;
 using Velmorand.Client.Resources.Operations;
 using Velmorand.Engine;
-using Velmorand.Engine.Assets;
 using Velmorand.Engine.Device;
 
 namespace Velmorand.Client.Resources;
@@ -10,7 +10,7 @@ partial class ResourceLoaderManager
 {
     public const string VersionInfoSaveName = VersionInfo.FileName;
 
-    const string ServerUrlResource = "AssetBundleServerURL";
+    const string ServerUrlFile = "AssetBundleServerURL.txt";
     const int Workers = 10;
     const int Retries = 10;
     const int Preloads = 2;
@@ -57,7 +57,7 @@ partial class ResourceLoaderManager
     {
         if (ReadDevelopmentFile("Platform.txt") is { Length: > 0 } platform)
             m_Platform = platform;
-        var address = ReadDevelopmentFile(ServerUrlResource + ".txt") ?? Core.SystemDefine.DefaultResourceServer;
+        var address = ReadDevelopmentFile(ServerUrlFile) ?? SystemDefine.DefaultResourceServer;
         if (string.IsNullOrEmpty(address))
             Log.Error("AssetBundleServer URL could not be found.");
         else
@@ -102,7 +102,7 @@ partial class ResourceLoaderManager
         if (AddReference(VersionInfoSaveName, ResourceType.Bytes) != null)
         {
             if (bUseCacheVersion)
-                CopyFromPackage(VersionInfoSaveName, VersionInfoSaveName, ResourceType.Bytes, default);
+                LoadVersionFromStreamingData();
             else
                 Download.instance.addToLoadQueue(VersionInfoName, VersionInfoSaveName, 0, null, null, preload: false);
         }
@@ -147,6 +147,9 @@ partial class ResourceLoaderManager
             LogError($"{VersionInfoName}: {error.Message}");
         }
     }
+
+    static void LoadVersionFromStreamingData() =>
+        CopyFromPackage(VersionInfoSaveName, VersionInfoSaveName, ResourceType.Bytes, default);
 
     static string? ReadDevelopmentFile(string name) => File.Exists(name) ? File.ReadAllText(name).Trim() : null;
 

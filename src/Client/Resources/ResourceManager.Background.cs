@@ -90,15 +90,20 @@ partial class ResourceManager
         _startLoad = false;
     }
 
-    /// <summary>Asking the system can be slow, so it is seldom asked, and a run that has asked does nothing else.</summary>
+    /// <summary>A run that has had to ask the system does nothing else.</summary>
     bool NetworkAllowsDownloads(float time)
     {
-        if (time >= nextUpdateInternetReachability)
-        {
-            nextUpdateInternetReachability = time + ReachabilityInterval;
-            networkReachability = DeviceInfo.Reachability;
-            return false;
-        }
-        return networkReachability == Reachability.LocalNetwork || (networkReachability == Reachability.CarrierData && !ToggleWifi);
+        var (reachability, wasPolled) = getInternetReachability(time);
+        return !wasPolled && (reachability == Reachability.LocalNetwork || (reachability == Reachability.CarrierData && !ToggleWifi));
+    }
+
+    /// <summary>Asking the system can be slow, so it is seldom asked.</summary>
+    (Reachability Value, bool WasPolled) getInternetReachability(float time)
+    {
+        if (time < nextUpdateInternetReachability)
+            return (networkReachability, false);
+        nextUpdateInternetReachability = time + ReachabilityInterval;
+        networkReachability = DeviceInfo.Reachability;
+        return (networkReachability, true);
     }
 }
