@@ -67,6 +67,8 @@ public sealed class PlotEvent
     {
         m_type = Enum.Parse<PlotEventType>(PlotScript.ReadLine(reader, out _));
         m_time = float.Parse(PlotScript.ReadLine(reader, out _), NumberStyles.Float, CultureInfo.InvariantCulture);
+        if (!float.IsFinite(m_time))
+            throw new InvalidDataException($"Event {index} would never come due.");
         var count = int.Parse(PlotScript.ReadLine(reader, out _), CultureInfo.InvariantCulture);
         var definition = DataManager.plotDataProvider.GetPlotEventDef(m_type) ?? throw new InvalidDataException($"{m_type} has no definition.");
         if (count > Math.Min(definition.sParam.Length, definition.sParamType.Length))

@@ -7,6 +7,7 @@ namespace Velmorand.Client.Plot;
 public sealed class PlotScript
 {
     const int MarkLength = 3;
+    const int FirstTextLine = 2;
 
     readonly List<PlotEvent> m_events = [];
     int m_id;
@@ -26,7 +27,8 @@ public sealed class PlotScript
     /// <summary>The cutscene ends in a short fade to black.</summary>
     public bool screen_black { get; set; }
 
-    /// <summary>Reads a file. Any fault in it is an exception.</summary>
+    /// <summary>Reads a file.</summary>
+    /// <exception cref="InvalidDataException">The file is faulty; the message names the line.</exception>
     public static PlotScript Load(byte[] bytes)
     {
         if (bytes is not [(byte)'1', _, _, ..])
@@ -34,9 +36,18 @@ public sealed class PlotScript
 
         // The mark is a line of three bytes, or of two in a file whose lines end in a single character.
         var start = bytes[1] == '\n' ? MarkLength - 1 : MarkLength;
-        var script = new PlotScript();
-        script.ReadText(new StringReader(Encoding.UTF8.GetString(bytes.AsSpan(start))));
-        return script;
+        var text = Encoding.UTF8.GetString(bytes.AsSpan(start));
+        var (script, reader) = (new PlotScript(), new StringReader(text));
+        try
+        {
+            script.ReadText(reader);
+            return script;
+        }
+        catch (Exception error) when (error is InvalidDataException or FormatException or OverflowException or ArgumentException)
+        {
+            var read = text.AsSpan(0, text.Length - reader.ReadToEnd().Length).TrimEnd();
+            throw new InvalidDataException($"Line {FirstTextLine + read.Count('\n')}: {error.Message}", error);
+        }
     }
 
     /// <summary>Reads a line and answers what follows its first colon, untrimmed.</summary>

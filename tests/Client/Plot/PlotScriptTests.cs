@@ -41,8 +41,11 @@ public class PlotScriptTests : ConfigTest
     [InlineData("1|event count:1|t:Count|t:0|n:0")]
     [InlineData("1|event count:1|t:CharacterDelete|t:0|n:2|a:1|b:2")]
     [InlineData("1|event count:2000000000|t:End|t:0|n:0")]
-    public void AFaultyFileDoesNotLoad(string text) =>
-        Assert.True(Record.Exception(() => Load(text)) is InvalidDataException or FormatException or ArgumentException);
+    public void AFaultyFileDoesNotLoad(string text) => Assert.Throws<InvalidDataException>(() => Load(text));
+
+    [Fact]
+    public void AFaultIsReportedWithItsLine() =>
+        Assert.StartsWith("Line 4: ", Assert.Throws<InvalidDataException>(() => Load("1|event count:1|t:End|t:NaN|n:0")).Message);
 
     [Fact]
     public void AnEventWaitsOnlyForPositionsThatExist()
