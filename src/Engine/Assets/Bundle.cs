@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using System.IO.Hashing;
 
 namespace Velmorand.Engine.Assets;
 
@@ -10,6 +11,9 @@ public sealed class Bundle
 {
     /// <summary>What a bundle may unpack to; a few kilobytes of a hostile zip could otherwise fill the memory.</summary>
     const long MaxUnpackedBytes = 1L << 30;
+
+    /// <summary>Deflate, which zips and PNG files are packed with, cannot make more than this many bytes of one.</summary>
+    internal const long MaxInflation = 1032;
 
     static readonly List<Bundle> open = [];
 
@@ -101,7 +105,8 @@ public sealed class Bundle
         try
         {
             using var zip = ZipFile.OpenRead(path);
-            if (zip.Entries.Sum(entry => (double)entry.Length) > MaxUnpackedBytes)
+            var limit = Math.Min(MaxUnpackedBytes, MaxInflation * new FileInfo(path).Length);
+            if (zip.Entries.Sum(entry => (double)entry.Length) > limit)
                 throw new InvalidDataException("It unpacks to more than a bundle may hold.");
             return ContentLibrary.InSearchOrder(zip.Entries.Select(Unpack));
         }
@@ -117,6 +122,10 @@ public sealed class Bundle
         var bytes = new byte[entry.Length];
         using (var stream = entry.Open())
             stream.ReadExactly(bytes);
+
+        // The zip reader checks nothing, and a damaged file in the cache is fetched again only if it fails to open.
+        if (Crc32.HashToUInt32(bytes) != entry.Crc32)
+            throw new InvalidDataException($"{entry.FullName} is damaged.");
         return new ContentFile(ContentLibrary.Open, entry.FullName, bytes);
     }
 }

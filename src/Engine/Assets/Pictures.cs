@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using StbImageSharp;
 using Velmorand.Engine.Graphics;
 
@@ -10,6 +11,13 @@ public static class Pictures
     public const int MaxSide = 8192;
 
     const int BytesPerPixel = 4;
+    const int PngSignatureSize = 8;
+
+    /// <summary>A chunk's length, type and checksum.</summary>
+    const int PngChunkFrameSize = 12;
+
+    /// <summary>What a PNG of one bit a pixel reaches at best; no JPEG comes near it.</summary>
+    const long MaxPixelsPerByte = 8 * Bundle.MaxInflation;
 
     static ReadOnlySpan<byte> PngStart => [0x89, (byte)'P', (byte)'N', (byte)'G'];
 
@@ -49,20 +57,36 @@ public static class Pictures
 
     internal static Texture Read(byte[] bytes, string name)
     {
-        if (!IsWholePngOrJpeg(bytes) || ImageInfo.FromStream(new MemoryStream(bytes)) is not { } info)
+        if (!IsWholePngOrJpeg(bytes) || ImageInfo.FromStream(new BoundedStream(bytes)) is not { } info)
             throw new InvalidDataException("not a whole PNG or JPEG file");
         if (info.Width > MaxSide || info.Height > MaxSide)
             throw new InvalidDataException($"larger than {MaxSide} pixels");
+        if ((long)info.Width * info.Height > MaxPixelsPerByte * bytes.Length)
+            throw new InvalidDataException($"too short for {info.Width} by {info.Height} pixels");
 
-        var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+        var image = ImageResult.FromStream(new BoundedStream(bytes), ColorComponents.RedGreenBlueAlpha);
         FlipRows(image.Data, image.Width * BytesPerPixel);
         return new Texture(image.Width, image.Height, image.Data) { Name = name, Wrap = TextureWrap.Clamp };
     }
 
     // The decoder reads zeros past the end of the data, and would pass half a picture as a whole one.
     static bool IsWholePngOrJpeg(ReadOnlySpan<byte> bytes) => bytes.StartsWith(PngStart)
-        ? bytes.LastIndexOf("IEND"u8) >= 0
+        ? ChunksReachTheEnd(bytes)
         : bytes.StartsWith(JpegStart) && bytes.LastIndexOf(JpegEnd) > bytes.LastIndexOf(JpegScan);
+
+    // The decoder makes room for a chunk by its stated length, before it looks at how much is there.
+    static bool ChunksReachTheEnd(ReadOnlySpan<byte> png)
+    {
+        for (long at = PngSignatureSize; at + PngChunkFrameSize <= png.Length;)
+        {
+            var chunk = png[(int)at..];
+            var length = BinaryPrimitives.ReadUInt32BigEndian(chunk);
+            if (chunk[sizeof(uint)..].StartsWith("IEND"u8))
+                return true;
+            at += PngChunkFrameSize + (long)length;
+        }
+        return false;
+    }
 
     /// <summary>Packs the colours at the start of the span.</summary>
     static void DropAlpha(Span<byte> pixels)
@@ -81,5 +105,11 @@ public static class Pictures
             pixels[^rowSize..].CopyTo(pixels);
             spare.CopyTo(pixels[^rowSize..]);
         }
+    }
+
+    /// <summary>The decoder looks for the exact end of the data, and would search for ever once it had skipped past it.</summary>
+    sealed class BoundedStream(byte[] bytes) : MemoryStream(bytes, writable: false)
+    {
+        public override long Seek(long offset, SeekOrigin loc) => Position = Math.Min(base.Seek(offset, loc), Length);
     }
 }

@@ -172,6 +172,16 @@ public sealed class BundleTests : ContentTest
         Assert.Collection(Errors, line => Assert.StartsWith("a/cut.", line), line => Assert.StartsWith("a/foreign.", line));
     }
 
+    [Fact]
+    public void AJpegSegmentThatRunsPastTheEndIsAnError()
+    {
+        var jpeg = Picture(jpeg: true);
+        jpeg[4] = jpeg[5] = 0xFF;
+
+        Assert.Null(Pictures.Decode(jpeg, "photo"));
+        Assert.Single(Errors);
+    }
+
     // A method of its own, so that none of its locals keeps an asset alive.
     [MethodImpl(MethodImplOptions.NoInlining)]
     (Node Instance, Stream DeviceCopyOfUnusedTexture) InstantiateAndUnload()
