@@ -14,8 +14,7 @@ public abstract class ConfigTest : EngineTest
         FileStore.CacheFolder = store.FullName;
         FileStore.PackageFolder = null;
         FileStore.KeepsReadFiles = false;
-        foreach (var field in typeof(DataManager).GetFields().Where(field => field.FieldType.IsAssignableTo(typeof(IBaseProvider))))
-            field.SetValue(null, Activator.CreateInstance(field.FieldType));
+        RenewProviders();
     }
 
     public override void Dispose()
@@ -26,6 +25,12 @@ public abstract class ConfigTest : EngineTest
         FileStore.CacheFolder = null;
         store.Delete(recursive: true);
         base.Dispose();
+    }
+
+    protected static void RenewProviders()
+    {
+        foreach (var field in typeof(DataManager).GetFields().Where(field => field.FieldType.IsAssignableTo(typeof(IBaseProvider))))
+            field.SetValue(null, Activator.CreateInstance(field.FieldType));
     }
 
     /// <summary>Stores "configs/<paramref name="name"/>.csv".</summary>

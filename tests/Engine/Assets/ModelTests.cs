@@ -45,7 +45,7 @@ public sealed class ModelTests : ContentTest
         }
         """;
 
-    static readonly float[] ArmNumbers =
+    public static readonly float[] ArmNumbers =
     [
         3, 0, 0, /**/ 1, 1, 0, /**/ 1, 0, 0,
         1, 1, /**/ 0, 0, /**/ 0, 1,
