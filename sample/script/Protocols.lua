@@ -7,10 +7,34 @@ return {
         { "Login", "sII" },             -- name, checksums of the two lists
         { "Echo", ECHO },
         { "Stage", "s" },               -- the name of an event
+        { "Play", "H" },                -- job
+        { "Arrived", "" },              -- the scene has loaded
+        { "Travel", "H" },              -- scene
+        { "Revive", "b" },              -- on the spot, or at the scene's start
+        { "Ride", "b" },                -- mounted
+        { "PickUp", "I" },              -- drop
+        { "Use", "H" },                 -- item
+        { "Sit", "" },
+        { "Dig", "" },
+        { "Gather", "I" },              -- gathering point
+        { "Fish", "C" },                -- step; 0 ends it
+        { "Chat", "SsC" },              -- text, voice id, seconds of voice
     },
     FromServer = {
         { "LoginResult", "CIs" },       -- 0 or why not, player id, name
         { "Echo", ECHO },
         { "PlayersOnline", "T{Is}" },   -- id and name of each
+        { "Character", "H" },           -- the job of the player's character; 0 for none
+        { "EnterScene", "Hdd" },        -- scene, x, z
+        { "Entered", "" },              -- the character has been described
+        { "Area", "HC" },               -- id, index in its scene
+        { "Weather", "H" },
+        { "Progress", "HHIII" },        -- job, level, exp, exp needed, exp just gained
+        { "Bag", "T{HI}" },             -- item and count of each stack
+        { "ItemGained", "HI" },         -- item, count
+        { "Died", "s" },                -- the killer's name
+        { "Revived", "" },
+        { "Gathered", "I" },            -- gathering point
+        { "Chat", "IsSsC" },            -- actor, name, text, voice id, seconds of voice
     },
 }

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Velmorand.Client.Core;
 using Velmorand.StandIns.Game;
+using Velmorand.StandIns.Game.Data;
 using Velmorand.StandIns.Web;
 
 namespace Velmorand.StandIns;
@@ -14,7 +15,7 @@ public sealed partial class StandInSuite : IDisposable
     /// <param name="game">The game server's port and speed.</param>
     public StandInSuite(GameSettings settings, string serverFolder, GameServerOptions game)
     {
-        Game = new GameServer(game with { Scrambler = settings.Scrambler });
+        Game = new GameServer(game with { Scrambler = settings.Scrambler, Data = GameData.Find(serverFolder) });
         settings.GameServer = OrElse(settings.GameServer, Game.Address);
         settings.SigningKey = OrElse(settings.SigningKey, NewKey());
         settings.CommonService = OrElse(settings.CommonService, Web.Address);

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Velmorand.Engine;
+using Velmorand.StandIns.Game.World;
 
 namespace Velmorand.StandIns.Game;
 
@@ -84,6 +85,17 @@ public sealed partial class GameServer : IDisposable
     {
         modules.Add(new LoginModule(this));
         modules.Add(new StagingModule(this));
+        if (options.Data is not { } data)
+            return;
+
+        modules.Add(new WorldModule(this, data));
+        modules.Add(new MovementModule(this));
+        modules.Add(new FightModule(this));
+        modules.Add(new ItemModule(this));
+        modules.Add(new PastimeModule(this));
+        modules.Add(new ChatModule(this));
+        modules.Add(new PopulationModule(this));
+        modules.Add(new CompanyModule(this));
     }
 
     void Serve()

@@ -1,4 +1,5 @@
 using Velmorand.Client.Net;
+using Velmorand.StandIns.Game.Data;
 
 namespace Velmorand.StandIns.Game;
 
@@ -9,6 +10,9 @@ public sealed record GameServerOptions
 
     /// <summary>How many times as fast as real time the game runs.</summary>
     public double Speed { get; init; } = 1;
+
+    /// <summary>What the world is made from. Without it, players can only log in.</summary>
+    public GameData? Data { get; init; }
 
     public ScramblerSettings Scrambler { get; init; } = new();
 

@@ -11,6 +11,18 @@ public static class Protocols
         new("Login", "sII"),
         new("Echo", EchoSignature),
         new("Stage", "s"),
+        new("Play", "H"),
+        new("Arrived", ""),
+        new("Travel", "H"),
+        new("Revive", "b"),
+        new("Ride", "b"),
+        new("PickUp", "I"),
+        new("Use", "H"),
+        new("Sit", ""),
+        new("Dig", ""),
+        new("Gather", "I"),
+        new("Fish", "C"),
+        new("Chat", "SsC"),
     ]);
 
     public static ProtocolList ToClient { get; } = new(
@@ -18,5 +30,17 @@ public static class Protocols
         new("LoginResult", "CIs"),
         new("Echo", EchoSignature),
         new("PlayersOnline", "T{Is}"),
+        new("Character", "H"),
+        new("EnterScene", "Hdd"),
+        new("Entered", ""),
+        new("Area", "HC"),
+        new("Weather", "H"),
+        new("Progress", "HHIII"),
+        new("Bag", "T{HI}"),
+        new("ItemGained", "HI"),
+        new("Died", "s"),
+        new("Revived", ""),
+        new("Gathered", "I"),
+        new("Chat", "IsSsC"),
     ]);
 }

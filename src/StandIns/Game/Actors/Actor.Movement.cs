@@ -1,0 +1,116 @@
+using System.Numerics;
+using Velmorand.Client.World;
+using Velmorand.Engine;
+
+namespace Velmorand.StandIns.Game.Actors;
+
+// Clients are told each straight leg of a walk, and follow it at the same speed as the server.
+public partial class Actor
+{
+    readonly Queue<Vector2> path = [];
+
+    /// <summary>(x, z) in metres.</summary>
+    public Vector2 Position { get; internal set; }
+
+    /// <summary>A unit vector; setting it to zero leaves it as it is.</summary>
+    public Vector2 Facing { get; set => field = value == Vector2.Zero ? field : value.Normalized; } = Vector2.UnitY;
+
+    /// <summary>Metres a second.</summary>
+    public float Speed
+    {
+        get;
+        set
+        {
+            if (field != value)
+                Show(new Packet(SyncMessage.SetSpeed, Id).Hundredths(field = value));
+        }
+    }
+
+    public bool IsMoving => path.Count > 0;
+
+    public float DistanceTo(Actor other) => Vector2.Distance(Position, other.Position);
+
+    /// <summary>Sets out around whatever is in the way, or as far as the ground allows.</summary>
+    public void WalkTo(Vector2 goal)
+    {
+        path.Clear();
+        foreach (var corner in Zone.FindWay(Position, goal))
+            path.Enqueue(corner);
+        AnnounceLeg();
+    }
+
+    /// <summary>The steps of a behaviour that walks to a point and waits until it is there.</summary>
+    public IEnumerable<float> Reach(Vector2 goal)
+    {
+        WalkTo(goal);
+        while (IsMoving)
+            yield return 0;
+    }
+
+    public void Stop()
+    {
+        if (IsMoving)
+            EndMove(Position);
+    }
+
+    public void TurnTo(Vector2 direction)
+    {
+        Facing = direction;
+        ShowOthers(new Packet(SyncMessage.SetDir, Id).Angle(Facing));
+    }
+
+    /// <summary>Puts it somewhere else in its zone, at once.</summary>
+    public void PlaceAt(Vector2 position)
+    {
+        Relocate(position);
+        Show(new Packet(SyncMessage.SetPos, Id).Point(position));
+    }
+
+    /// <summary>Takes note of a leap or a push, which the caller shows.</summary>
+    internal void Relocate(Vector2 position)
+    {
+        path.Clear();
+        Position = position;
+    }
+
+    /// <summary>Follows a leg that the actor's own client has begun.</summary>
+    internal void BeginLeg(Vector2 from, Vector2 to, bool fromRest)
+    {
+        Relocate(from);
+        path.Enqueue(to);
+        Facing = to - from;
+        ShowOthers(fromRest
+            ? new Packet(SyncMessage.MoveBegin, Id).Point(from).Point(to).Speed(Speed)
+            : new Packet(SyncMessage.ChangedPath, Id).Point(to));
+    }
+
+    internal void EndMove(Vector2 position)
+    {
+        Relocate(position);
+        ShowOthers(new Packet(SyncMessage.MoveEnd, Id).Point(position).Angle(Facing));
+    }
+
+    void Advance(float metres)
+    {
+        while (path.TryPeek(out var corner))
+        {
+            var distance = Vector2.Distance(Position, corner);
+            if (distance > metres)
+            {
+                Position = Vector2.Lerp(Position, corner, metres / distance);
+                return;
+            }
+            metres -= distance;
+            Position = path.Dequeue();
+            AnnounceLeg();
+        }
+    }
+
+    void AnnounceLeg()
+    {
+        if (!path.TryPeek(out var corner))
+            return;
+        Facing = corner - Position;
+        Show(new Packet(SyncMessage.RemoteLineMove, Id).Point(Position).Point(corner).Speed(Speed));
+    }
+}

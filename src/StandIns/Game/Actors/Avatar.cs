@@ -1,0 +1,163 @@
+using Velmorand.Client.Actors;
+using Velmorand.Client.Battle;
+using Velmorand.Client.Config;
+using Velmorand.Client.World;
+using Velmorand.StandIns.Game.Data;
+using Look = Velmorand.Client.Actors.Player.DescType;
+
+namespace Velmorand.StandIns.Game.Actors;
+
+/// <summary>A player's character. One without a session is run by the server.</summary>
+public sealed partial class Avatar : Fighter
+{
+    const float RidingFactor = 1.5f;
+
+    static long lastCharacterId;
+
+    readonly Dictionary<Look, uint> looks = [];
+
+    public Avatar(GameData data, string name, ushort job, ActorType type = ActorType.ePlayer) : base(type, data.Fighters[job])
+    {
+        (Name, Camp) = (name, CampDefine.Player);
+        Removed += RemoveBuffs;
+    }
+
+    public override string Name { get; }
+
+    /// <summary>Unlike <see cref="Actor.Id"/>, it lasts from scene to scene.</summary>
+    public long CharacterId { get; } = Interlocked.Increment(ref lastCharacterId);
+
+    public Session? Session { get; internal set; }
+
+    /// <summary>Bits of <see cref="PlayerState"/>.</summary>
+    public uint Pastime { get; private set; }
+
+    /// <summary>How far the pastime has come.</summary>
+    public byte PastimeStep { get; private set; }
+
+    /// <summary>The monster whose shape it has taken; 0 for its own.</summary>
+    public ushort Shape { get; private set; }
+
+    /// <summary>One value of its look or its standing. Setting it shows the change.</summary>
+    public uint this[Look part]
+    {
+        get => looks.GetValueOrDefault(part);
+        set => Show(new Packet(SyncMessage.UpdatePlayerDesc, Id).U32(looks[part] = value).U8((int)part));
+    }
+
+    public void Send(Packet packet) => Session?.Send(packet.Buffer);
+
+    /// <inheritdoc cref="Session.Call"/>
+    public void Call(string name, params object[] values) => Session?.Call(name, values);
+
+    /// <summary>Mounts or dismounts. Its own client has done so already.</summary>
+    public void Ride(bool rides)
+    {
+        looks[Look.eMountState] = rides ? 1u : 0;
+        ShowOthers(new Packet(SyncMessage.UpdatePlayerDesc, Id).U32(this[Look.eMountState]).U8((int)Look.eMountState));
+        Speed = Stats.Speed * (rides ? RidingFactor : 1);
+    }
+
+    /// <summary>Sits, digs, gathers or fishes.</summary>
+    public void SetPastime(uint state, byte step = 0)
+    {
+        (Pastime, PastimeStep) = (state, step);
+        Show(new Packet(SyncMessage.UpdatePlayerState, Id).U32(state).U8(step));
+    }
+
+    /// <summary>Gives up the pastime, and whatever was to come of it.</summary>
+    public void EndPastime()
+    {
+        if (Pastime == 0)
+            return;
+        SetPastime(0);
+        if (Session is not null)
+            Act(null);
+    }
+
+    /// <summary>Takes a monster's shape and skills for some seconds.</summary>
+    public void Transform(ushort monsterId, uint seconds, uint secondsUntilNext)
+    {
+        Shape = monsterId;
+        Show(ShapePacket(seconds, secondsUntilNext));
+
+        // Not the actor's own timer: the shape also ends in another scene.
+        Zone.World.After(seconds, () =>
+        {
+            Shape = 0;
+            Show(ShapePacket(0, 0));
+        });
+    }
+
+    public void Say(string text)
+    {
+        foreach (var watcher in Watchers)
+            watcher.Call("Chat", Id, Name, text, "", 0);
+    }
+
+    internal override void Tick()
+    {
+        base.Tick();
+        if (Session is not null && IsAlive)
+            TrackArea();
+    }
+
+    /// <summary>Shows a client its own character, at the start of a scene.</summary>
+    internal void Arrive(bool isLogin)
+    {
+        AreaId = 0;
+        Send(new Packet(SyncMessage.SelfGlobalId, Id));
+        ShowTo(this);
+        if (isLogin)
+            Send(new Packet(SyncMessage.ReadyForRun));
+        SendProgress();
+        SendBag();
+    }
+
+    protected override IEnumerable<Packet> Describe(Avatar viewer)
+    {
+        yield return Type == ActorType.ePlayer ? PlayerDescription() : StandInDescription();
+        foreach (var packet in base.Describe(viewer))
+            yield return packet;
+        if (viewer == this)
+            yield return Abilities();
+        if (Shape != 0)
+            yield return ShapePacket(0, 0);
+    }
+
+    protected override void OnAttacked(Fighter attacker)
+    {
+        base.OnAttacked(attacker);
+        EndPastime();
+    }
+
+    protected override void OnDied(Fighter killer) => Call("Died", killer.Name);
+
+    void TrackArea()
+    {
+        var (index, area) = Zone.AreaAt(Position);
+        if (area == AreaId)
+            return;
+        AreaId = area;
+        Show(BattleData());
+        Call("Area", area, index);
+    }
+
+    Packet ShapePacket(uint seconds, uint secondsUntilNext) =>
+        new Packet(S2CBattleCMD.eChangeShow, Id).U32(Shape).U32(seconds).U32(secondsUntilNext).U32(0).U32(0);
+
+    Packet PlayerDescription() => new Packet(SyncMessage.PlayerExtDesc, Id)
+        .U16(Part(Look.eBody)).U16(Part(Look.eWeapon)).Name(Name).U32(Pastime)
+        .U16(Part(Look.eMount)).U32(this[Look.eTeam]).U16(Part(Look.eMountState))
+        .U32(this[Look.eTouxian]).U32(this[Look.eEvil]).U16(Part(Look.eBack)).U16(Part(Look.eCelebrity)).U8(PastimeStep)
+        .U16(Part(Look.eFlyback)).U64(CharacterId).U32(this[Look.eTitle])
+        .U16(Part(Look.eWings)).U16(Part(Look.eJianQi)).U16(Part(Look.eFootPrint)).U16(Part(Look.eAnQi));
+
+    /// <summary>For an arena robot or an offline player.</summary>
+    Packet StandInDescription() => new Packet(SyncMessage.ArenaActorDesc, Id)
+        .U16(Part(Look.eBody)).U16(Part(Look.eWeapon)).Name(Name).U32(this[Look.eTouxian])
+        .U16(Part(Look.eBack)).U16(Part(Look.eFlyback)).U16(Part(Look.eTitle))
+        .U16(Part(Look.eWings)).U16(Part(Look.eJianQi)).U16(Part(Look.eFootPrint));
+
+    int Part(Look part) => (int)this[part];
+}

@@ -1,0 +1,54 @@
+using Velmorand.Client.Actors;
+using Velmorand.Client.Config;
+using Velmorand.Client.World;
+using Velmorand.StandIns.Game.Data;
+
+namespace Velmorand.StandIns.Game.Actors;
+
+/// <summary>A fighter from the monster table: a monster, or with another type a pet, a companion, a totem or an escort.</summary>
+public sealed class Creature : Fighter
+{
+    const double CorpseSeconds = 3;
+
+    /// <summary>The player who struck first, and so has the right to what it leaves.</summary>
+    Avatar? claimant;
+
+    public Creature(GameData data, ushort monsterId, ActorType type = ActorType.eMonster) : base(type, data.Fighters[monsterId])
+    {
+        Row = data.Monsters[monsterId];
+        (Level, Camp) = (Row.Level, CampDefine.Monster);
+    }
+
+    public MonsterInfo Row { get; }
+
+    public override string Name => Row.Name;
+
+    /// <summary>It attacks without being provoked.</summary>
+    public bool IsAggressive => Row.HasFlag(MonsterInfo.FlagType.eInitiative);
+
+    protected override bool IsSteadfast => Row.HasFlag(MonsterInfo.FlagType.eSuperBody);
+
+    protected override IEnumerable<Packet> Describe(Avatar viewer) => IsNew && Type == ActorType.eMonster
+        ? base.Describe(viewer).Append(new Packet(SyncMessage.FirstShow, Id))
+        : base.Describe(viewer);
+
+    protected override void OnAttacked(Fighter attacker)
+    {
+        base.OnAttacked(attacker);
+        if (claimant is { IsPresent: true } || (attacker.Owner ?? attacker) is not Avatar player)
+            return;
+        claimant = player;
+        Show(new Packet(SyncMessage.FirstDamageInfo, Id).U32((int)DropTargetInfo.Type.ePlayer).U32(player.Id));
+    }
+
+    protected override void OnDied(Fighter killer)
+    {
+        After(CorpseSeconds, Remove);
+        if (claimant is not { IsPresent: true, Session: not null })
+            return;
+
+        claimant.GainExp(Stats.Exp);
+        for (var i = 0; i < Stats.DropCount; i++)
+            Zone.Scatter(Zone.World.Pick(Stats.DropIds), Position, claimant);
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Velmorand.Client.Battle;
+
+namespace Velmorand.StandIns.Game.Actors;
+
+// Whom a blow hits, and what it does to them.
+public abstract partial class Fighter
+{
+    const float MissChance = 0.04f;
+    const float CriticalChance = 0.15f;
+    const float CriticalFactor = 1.8f;
+
+    /// <summary>The share by which damage varies to either side.</summary>
+    const float Spread = 0.15f;
+
+    /// <summary>Bullets are not flown: they hit the first in their line, after the time that they take at about this speed.</summary>
+    const float BulletSpeed = 17;
+
+    const float KnockBackSeconds = 0.25f;
+
+    void Strike(Aim aim, SkillTimePointDef blow)
+    {
+        var isBullet = blow.Condition == "BS";
+        var victims = Zone.Actors.OfType<Fighter>()
+            .Where(other => (isBullet ? IsInLine(aim, blow, other) : IsInShape(aim, blow, other)) && CanHurt(other))
+            .OrderBy(other => other == aim.Target ? 0 : DistanceTo(other))
+            .Take(blow.EffectCount == 0 ? int.MaxValue : blow.EffectCount)
+            .ToList();
+        foreach (var victim in victims)
+        {
+            if (isBullet)
+                After(DistanceTo(victim) / BulletSpeed, () => Hit(aim, victim));
+            else
+                Hit(aim, victim);
+        }
+    }
+
+    bool IsInLine(Aim aim, SkillTimePointDef bullet, Fighter other)
+    {
+        var (along, across) = Offset(other.Position - Position, aim.Direction);
+        return along >= 0 && along <= aim.Posture.Reach + bullet.RangeValue3 && (other == aim.Target || across <= bullet.RangeValue3);
+    }
+
+    bool IsInShape(Aim aim, SkillTimePointDef shape, Fighter other)
+    {
+        var anchor = shape.TargetCenter == SkillTargetCenter.Target ? aim.TargetPosition : Position;
+        var right = new Vector2(aim.Direction.Y, -aim.Direction.X);
+        var offset = other.Position - (anchor + right * shape.RangeValue1 + aim.Direction * shape.RangeValue2);
+        var (along, across) = Offset(offset, aim.Direction);
+        return shape.RangeType switch
+        {
+            SkillRangeType.RECTANGLE => Math.Abs(along) <= shape.RangeValue4 && across <= shape.RangeValue3,
+            SkillRangeType.SECTOR when float.RadiansToDegrees(MathF.Atan2(across, along)) > shape.RangeValue4 / 2 => false,
+            _ => offset.Length() <= shape.RangeValue3,
+        };
+    }
+
+    static (float Along, float Across) Offset(Vector2 offset, Vector2 direction) =>
+        (Vector2.Dot(offset, direction), Math.Abs(Vector2.Cross(offset, direction)));
+
+    void Hit(Aim aim, Fighter victim)
+    {
+        if (!CanHurt(victim))
+            return;
+
+        var (skill, dice) = (aim.Skill, Zone.World.Dice);
+        if (skill.Line != 0)
+            Show(new Packet(S2CBattleCMD.eShanDian, Id).U16(skill.Line).U32(victim.Id));
+        if (dice.NextSingle() < MissChance)
+        {
+            victim.Show(new Packet(S2CBattleCMD.eSkillEffect, victim.Id).U32(Id).U8((int)SkillEffect.eMiss));
+            return;
+        }
+
+        var isCritical = dice.NextSingle() < CriticalChance;
+        var factor = (isCritical ? CriticalFactor : 1) * float.Lerp(1 - Spread, 1 + Spread, dice.NextSingle());
+        victim.Hurt(this, Math.Max((long)(BuffedAttack * skill.DamagePercent * factor / 100), 1), isCritical);
+        victim.AddBuff(skill.TargetBuff, this);
+        victim.Stun(aim.Posture.StunSeconds);
+        victim.KnockBack(this, skill.KnockBack);
+    }
+
+    void Stun(float seconds)
+    {
+        if (seconds <= 0 || IsSteadfast || !IsAlive)
+            return;
+        Relocate(Position);
+        Interrupt();
+        busyUntil = Now + seconds;
+        Show(new Packet(S2CBattleCMD.eAddBattleState, Id).U8((int)BattleState.eCanNotMove));
+        After(seconds, () => Show(new Packet(S2CBattleCMD.eRemoveBattleState, Id).U8((int)BattleState.eCanNotMove)));
+    }
+
+    void KnockBack(Fighter attacker, float metres)
+    {
+        if (metres <= 0 || !IsAlive || Position == attacker.Position)
+            return;
+        var end = Zone.Towards(Position, Position + Vector2.Normalize(Position - attacker.Position) * metres);
+        Show(new Packet(S2CBattleCMD.eBreakOut, attacker.Id).U32(Id)
+            .Hundredths(KnockBackSeconds).Hundredths(Vector2.Distance(Position, end)));
+        Relocate(end);
+    }
+}

@@ -1,0 +1,133 @@
+using Velmorand.Client.Actors;
+using Velmorand.Client.Battle;
+using Velmorand.Client.World;
+using Velmorand.StandIns.Game.Data;
+
+namespace Velmorand.StandIns.Game.Actors;
+
+/// <summary>An actor that has health, deals blows and takes them.</summary>
+public abstract partial class Fighter : Actor
+{
+    /// <summary>A fight is over so many seconds after its last blow.</summary>
+    const double CalmSeconds = 6;
+
+    const int MendPercentPerSecond = 4;
+
+    double lastBlowTime = double.NegativeInfinity;
+    double nextMendTime;
+
+    protected Fighter(ActorType type, FighterRow stats) : base(type, stats.Id)
+    {
+        Stats = stats;
+        (Hp, MaxHp, Attack, Speed, Skills) = (stats.Hp, stats.Hp, stats.Attack, stats.Speed, stats.SkillIds);
+    }
+
+    /// <summary>Raised with the killer.</summary>
+    public event Action<Fighter>? Died;
+
+    public FighterRow Stats { get; }
+
+    public abstract string Name { get; }
+
+    public long Hp { get; private set; }
+
+    public long MaxHp { get; private set; }
+
+    public int Attack { get; set; }
+
+    public bool IsAlive => IsPresent && Hp > 0;
+
+    /// <summary>Blows pass it by, and nobody picks it as a foe.</summary>
+    public bool IsUntouchable { get; set; }
+
+    /// <summary>Whom it is fighting; null once that one is dead or gone.</summary>
+    public Fighter? Foe { get => field is not null && CanHurt(field) ? field : null; set; }
+
+    public bool IsCalm => Now - lastBlowTime > CalmSeconds;
+
+    /// <summary>The scene area that it was last seen in. Only players keep theirs up to date.</summary>
+    public int AreaId { get; protected set; }
+
+    /// <summary>Whether it regains health when left in peace.</summary>
+    protected virtual bool Mends => true;
+
+    public bool CanHurt(Fighter other) =>
+        other is { IsAlive: true, IsUntouchable: false } && other.Zone == Zone && Zone.World.Data.AreEnemies(Camp, other.Camp);
+
+    /// <summary>Changes the most health that it can have, and fills it up.</summary>
+    public void SetHealth(long maxHp)
+    {
+        Hp = MaxHp = maxHp;
+        Show(new Packet(S2CBattleCMD.eSyncHP, Id).U32(0).U64(Hp).U64(MaxHp));
+    }
+
+    public void Heal(int percent)
+    {
+        var gain = Math.Min(MaxHp * percent / 100, MaxHp - Hp);
+        if (IsAlive && gain > 0)
+            Show(new Packet(S2CBattleCMD.eRecoverHP, Id).U64(Hp += gain).U64(MaxHp).U64(gain));
+    }
+
+    /// <summary>Takes damage: the shield first, then the health.</summary>
+    public void Hurt(Fighter attacker, long damage, bool isCritical = false, DamageSource source = DamageSource.eStruck)
+    {
+        if (!IsAlive)
+            return;
+
+        lastBlowTime = attacker.lastBlowTime = Now;
+        OnAttacked(attacker);
+        damage -= Absorb(attacker, damage);
+        if (damage == 0)
+            return;
+
+        Hp = Math.Max(Hp - damage, 0);
+        Show(new Packet(S2CBattleCMD.eStruck, Id).U32(attacker.Id).U64(Hp).U64(MaxHp).U64(damage)
+            .Flag(isCritical).U8((int)source).Flag(source == DamageSource.eStruck && !IsBusy));
+        if (Hp == 0)
+            Die(attacker);
+    }
+
+    public void Revive()
+    {
+        if (Hp > 0)
+            return;
+        Hp = MaxHp;
+        Show(new Packet(S2CBattleCMD.eReviviscent, Id));
+    }
+
+    internal override void Tick()
+    {
+        if (Hp == 0)
+            return;
+
+        base.Tick();
+        if (Hp < MaxHp && Mends && IsCalm && Now >= nextMendTime)
+        {
+            nextMendTime = Now + 1;
+            Hp = Math.Min(Hp + MaxHp * MendPercentPerSecond / 100, MaxHp);
+            Show(new Packet(S2CBattleCMD.eSyncHP, Id).U32(0).U64(Hp).U64(MaxHp));
+        }
+    }
+
+    protected override IEnumerable<Packet> Describe(Avatar viewer) => buffs.Count == 0 ? [BattleData()] : [BattleData(), BuffList()];
+
+    protected Packet BattleData() =>
+        new Packet(SyncMessage.BattleData, Id).U64(Hp).U64(MaxHp).U16(AreaId).U8((int)BattleMode.ePeace).U64(shield).U64(maxShield);
+
+    protected virtual void OnAttacked(Fighter attacker) => Foe ??= attacker.Owner as Fighter ?? attacker;
+
+    protected virtual void OnDied(Fighter killer)
+    {
+    }
+
+    void Die(Fighter killer)
+    {
+        Relocate(Position);
+        Interrupt();
+        RemoveBuffs();
+        Foe = null;
+        Show(new Packet(S2CBattleCMD.eDie, Id).U32(killer.Id));
+        OnDied(killer);
+        Died?.Invoke(killer);
+    }
+}

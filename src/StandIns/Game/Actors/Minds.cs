@@ -1,0 +1,105 @@
+using System.Numerics;
+using Velmorand.Client.Battle;
+using Velmorand.StandIns.Game.Data;
+
+namespace Velmorand.StandIns.Game.Actors;
+
+/// <summary>Behaviours for <see cref="Actor.Act"/>.</summary>
+public static class Minds
+{
+    /// <summary>Seconds between two decisions.</summary>
+    const float Pause = 0.25f;
+
+    const float StrollChance = 0.05f;
+    const float StrollPace = 0.45f;
+
+    /// <summary>Metres beyond its ground at which a fighter gives up a chase.</summary>
+    const float Leash = 16;
+
+    /// <summary>A follower keeps within the first distance of its leader, and is fetched from beyond the second.</summary>
+    const float Heel = 3, Lost = 25;
+
+    /// <summary>Strolls about a point, fights back, and returns there afterwards.</summary>
+    /// <param name="self">The one who does so.</param>
+    /// <param name="home">The middle of its ground.</param>
+    /// <param name="radius">The size of its ground; 0 stands guard.</param>
+    /// <param name="sight">It attacks enemies who come this near; 0 waits to be provoked.</param>
+    public static IEnumerable<float> Roam(Fighter self, Vector2 home, float radius, float sight)
+    {
+        // Those who appear together should not all decide in the same tick.
+        yield return self.Zone.World.Dice.NextSingle();
+        while (true)
+        {
+            self.Foe ??= NearestEnemy(self, sight);
+            if (self.Foe is not null)
+            {
+                self.Speed = self.Stats.Speed;
+                while (self.Foe is { } foe && Vector2.Distance(self.Position, home) < radius + Leash)
+                    yield return Engage(self, foe);
+                foreach (var wait in Withdraw(self, self.Zone.PointNear(home, radius)))
+                    yield return wait;
+            }
+            else if (radius > 0 && !self.IsMoving && self.Zone.World.Dice.NextSingle() < StrollChance)
+            {
+                self.Speed = self.Stats.Speed * StrollPace;
+                self.WalkTo(self.Zone.PointNear(home, radius));
+            }
+            yield return Pause;
+        }
+    }
+
+    /// <summary>Stays at a leader's heel and joins its fights. Leaves when the leader does.</summary>
+    public static IEnumerable<float> Follow(Fighter self, Fighter leader)
+    {
+        while (leader.IsPresent && leader.Zone == self.Zone)
+        {
+            var distance = self.DistanceTo(leader);
+            self.Speed = Math.Max(self.Stats.Speed, leader.Speed);
+            if (distance > Lost)
+                self.PlaceAt(self.Zone.PointNear(leader.Position, Heel));
+            else if (leader is { IsCalm: false, Foe: { } foe } && self.Skills.Count > 0 && leader.DistanceTo(foe) < Leash)
+                yield return Engage(self, foe);
+            else if (distance > Heel)
+                self.WalkTo(Vector2.Lerp(leader.Position, self.Position, Heel / 2 / distance));
+            yield return Pause;
+        }
+        self.Remove();
+    }
+
+    /// <summary>One decision of a fight: closes in, or uses the best skill that is ready. Answers the seconds until the next.</summary>
+    public static float Engage(Fighter self, Fighter foe)
+    {
+        if (self.IsBusy || self.Skills.Count == 0)
+            return Pause;
+
+        var skills = self.Skills.Select(id => self.Zone.World.Data.Skills[id]).ToList();
+        var distance = self.DistanceTo(foe);
+        if (skills.FindLast(skill => self.CooldownLeft(skill) == 0 && distance <= Reach(skill)) is { } ready)
+        {
+            self.Facing = foe.Position - self.Position;
+            self.Cast(ready, BattleModule.AllPostures, foe);
+        }
+        else if (distance > Reach(skills[0]))
+        {
+            const float Margin = 0.75f;
+            self.WalkTo(Vector2.Lerp(foe.Position, self.Position, Reach(skills[0]) * Margin / distance));
+        }
+        return Pause;
+    }
+
+    public static Fighter? NearestEnemy(Fighter self, float sight) => sight <= 0
+        ? null
+        : self.Zone.Actors.OfType<Fighter>().Where(other => self.DistanceTo(other) < sight && self.CanHurt(other)).MinBy(self.DistanceTo);
+
+    static float Reach(SkillRow skill) => skill.Postures[0].Reach;
+
+    /// <summary>Runs back, deaf to provocation.</summary>
+    static IEnumerable<float> Withdraw(Fighter self, Vector2 place)
+    {
+        while (self.IsBusy)
+            yield return Pause;
+        foreach (var wait in self.Reach(place))
+            yield return wait;
+        self.Foe = null;
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Velmorand.Client.Actors;
+using Velmorand.StandIns.Game.Actors;
+using Look = Velmorand.Client.Actors.Player.DescType;
+
+namespace Velmorand.StandIns.Game.World;
+
+/// <summary>Players whom the server runs, so that a newcomer is not alone: they walk, ride, rest, talk and hunt.</summary>
+public sealed class CompanyModule : ServerModule
+{
+    const float TalkChance = 0.3f, RestChance = 0.2f;
+    const float MinStay = 3, MaxStay = 9;
+    const float Jostle = 3;
+    const float HuntingGround = 5, HuntingSight = 8;
+
+    readonly WorldModule world;
+
+    public CompanyModule(GameServer server) : base(server)
+    {
+        world = server.Module<WorldModule>();
+        foreach (var row in world.Data.Read<CompanyRow>("server/company"))
+            Add(row);
+    }
+
+    void Add(CompanyRow row)
+    {
+        var zone = world.Zones[row.SceneId];
+        var haunts = row.Haunts.Split(';').Select(name => zone.Places[name]).ToArray();
+        var player = new Avatar(world.Data, row.Name, row.Job)
+        {
+            Level = row.Level,
+            [Look.eBody] = row.Body,
+            [Look.eWeapon] = row.Weapon,
+            [Look.eWings] = row.Wings,
+            [Look.eMount] = row.Mount,
+        };
+        zone.Add(player, zone.PointNear(haunts[0], Jostle)).Ride(row.Mount != 0);
+        player.Act(row.Hunts ? Minds.Roam(player, haunts[0], HuntingGround, HuntingSight) : Wander(player, haunts, row.Lines.Split('|')));
+        player.Died += _ => player.After(MaxStay, player.Revive);
+        if (row.Pet != 0)
+            world.AddFollower(player, row.Pet, ActorType.ePet);
+    }
+
+    IEnumerable<float> Wander(Avatar player, Vector2[] haunts, string[] lines)
+    {
+        for (var line = 0; ;)
+        {
+            foreach (var wait in player.Reach(player.Zone.PointNear(world.Pick(haunts), Jostle)))
+                yield return wait;
+            if (world.Dice.NextSingle() < TalkChance)
+                player.Say(lines[line++ % lines.Length]);
+            if (world.Dice.NextSingle() < RestChance && player[Look.eMountState] == 0)
+                player.SetPastime(PlayerState.eSitdown);
+            yield return float.Lerp(MinStay, MaxStay, world.Dice.NextSingle());
+            player.EndPastime();
+        }
+    }
+
+    public sealed class CompanyRow
+    {
+        public string Name = "";
+        public ushort Job, Level, Body, Weapon, Wings, Mount, Pet;
+        public int SceneId;
+        public bool Hunts;
+
+        /// <summary>The places that it goes between, separated by ";".</summary>
+        public string Haunts = "";
+
+        /// <summary>What it says in turn, separated by "|".</summary>
+        public string Lines = "";
+    }
+}

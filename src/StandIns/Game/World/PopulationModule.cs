@@ -1,0 +1,61 @@
+using System.Numerics;
+using Velmorand.Client.Actors;
+using Velmorand.Client.Config;
+using Velmorand.StandIns.Game.Actors;
+
+namespace Velmorand.StandIns.Game.World;
+
+/// <summary>Fills the zones from the scene tables, and brings back the monsters and gathering points that go.</summary>
+public sealed class PopulationModule : ServerModule
+{
+    const float CampRadius = 6;
+    const float Sight = 7, BossSight = 10;
+    const double RespawnSeconds = 12, BossRespawnSeconds = 60;
+
+    readonly WorldModule world;
+
+    public PopulationModule(GameServer server) : base(server)
+    {
+        world = server.Module<WorldModule>();
+        foreach (var npc in world.Data.Read<NPCInfo>("scene/sceneNpc"))
+        {
+            var (zone, position) = (world.Zones[npc.nSceneId], new Vector2(npc.nPosX, npc.nPosZ));
+            zone.Add(new Actor(ActorType.eFunNpc, (uint)npc.nId) { Facing = zone.Places["start"] - position }, position);
+        }
+        foreach (var gate in world.Data.Read<GateInfo>("scene/sceneGate"))
+            world.Zones[gate.nSceneId].Add(new Prop(SceneObjType.eGate, (uint)gate.nId), new(gate.nPosX, gate.nPosZ));
+        foreach (var spawn in world.Data.Read<MonsterSpawnInfo>("scene/sceneMonster"))
+            Populate(world.Zones[spawn.nSceneId], spawn);
+        foreach (var zone in world.Zones.Values.Where(zone => zone.Places.ContainsKey("buoy")))
+            zone.Add(new Prop(SceneObjType.eFish, 0), zone.Places["buoy"]);
+    }
+
+    /// <summary>Adds a monster that behaves as its row says and does not come back. A boss stands; others roam.</summary>
+    public static Creature AddMonster(Zone zone, ushort monsterId, Vector2 home)
+    {
+        var monster = new Creature(zone.World.Data, monsterId);
+        var (radius, sight) = IsBoss(monster) ? (0, BossSight) : (CampRadius, Sight);
+        zone.Add(monster, zone.PointNear(home, radius)).Act(Minds.Roam(monster, home, radius, monster.IsAggressive ? sight : 0));
+        return monster;
+    }
+
+    static bool IsBoss(Actor actor) => actor is Creature creature && creature.Row.HasFlag(MonsterInfo.FlagType.eBoss);
+
+    void Populate(Zone zone, MonsterSpawnInfo spawn)
+    {
+        var (id, place) = ((ushort)spawn.nMonsterId, new Vector2(spawn.nPosX, spawn.nPosZ));
+        if ((MonsterSpawnInfo.IdType)spawn.nIdType == MonsterSpawnInfo.IdType.eCollect)
+        {
+            Keep(() => zone.Add(new Prop(SceneObjType.eCollect, id), place));
+            return;
+        }
+        for (var i = 0; i < world.Data.Fighters[id].CampSize; i++)
+            Keep(() => AddMonster(zone, id, place));
+    }
+
+    void Keep(Func<Actor> spawn)
+    {
+        var actor = spawn();
+        actor.Removed += () => Server.After(IsBoss(actor) ? BossRespawnSeconds : RespawnSeconds, () => Keep(spawn));
+    }
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Velmorand.Client.Actors;
+using Velmorand.Client.Config;
+using Velmorand.Client.Net;
+using Velmorand.StandIns.Game.Actors;
+using Velmorand.StandIns.Game.Data;
+
+namespace Velmorand.StandIns.Game.World;
+
+/// <summary>The zones, and the players' characters on their way into and between them.</summary>
+public sealed class WorldModule : ServerModule
+{
+    const ushort PetId = 201;
+    const uint HorseId = 1;
+
+    readonly OrderedDictionary<int, Zone> zones = [];
+
+    /// <summary>By name. A character outlasts its connection, so that a player who returns goes on where it was.</summary>
+    readonly Dictionary<string, Avatar> characters = [];
+
+    /// <summary>Where the characters go whose clients are loading a scene.</summary>
+    readonly Dictionary<Session, (Zone Zone, Vector2 Position, bool IsLogin)> journeys = [];
+
+    uint lastActorId;
+
+    public WorldModule(GameServer server, GameData data) : base(server)
+    {
+        Data = data;
+        foreach (var scene in data.Read<SceneRow>("scene/scene"))
+            zones.Add(scene.nId, new Zone(this, scene));
+
+        server.OnRpc("Play", (session, values) => Play(session, (ushort)values.Int(0)));
+        server.OnRpc("Arrived", (session, _) => Arrive(session));
+        OnRpc("Travel", (player, values) => Travel(player, values.Int(0)));
+        OnRpc("Revive", (player, values) => Revive(player, onTheSpot: values.Flag(0)));
+    }
+
+    public GameData Data { get; }
+
+    /// <summary>By scene id. New characters start in the first.</summary>
+    public IReadOnlyDictionary<int, Zone> Zones => zones;
+
+    /// <summary>Seeded, so that the world starts alike each time.</summary>
+    public Random Dice { get; } = new(1);
+
+    public double Now => Server.Now;
+
+    /// <inheritdoc cref="GameServer.After"/>
+    public void After(double seconds, Action action) => Server.After(seconds, action);
+
+    public T Pick<T>(IReadOnlyList<T> choices) => choices[Dice.Next(choices.Count)];
+
+    /// <summary>A session's character, while it is in a zone.</summary>
+    public Avatar? PlayerOf(Session session) =>
+        characters.GetValueOrDefault(session.Name) is { IsPresent: true } player && player.Session == session ? player : null;
+
+    /// <summary>Handles a call from players who are in a zone.</summary>
+    public void OnRpc(string name, Action<Avatar, RpcValues> handler) => Server.OnRpc(name, (session, values) =>
+    {
+        if (PlayerOf(session) is { } player)
+            handler(player, values);
+    });
+
+    /// <summary>Handles a raw packet from living players who are in a zone.</summary>
+    public void OnRaw(byte kind, Action<Avatar, ByteBuffer> handler) => Server.OnRaw(kind, (session, packet) =>
+    {
+        if (PlayerOf(session) is { IsAlive: true } player)
+            handler(player, packet);
+    });
+
+    /// <summary>Takes a player to a point of any zone. It is nowhere while its client loads the scene.</summary>
+    public void Send(Avatar player, Zone zone, Vector2 position)
+    {
+        if (player.Zone == zone)
+            player.PlaceAt(position);
+        else
+            BeginJourney(player, zone, position, isLogin: false);
+    }
+
+    /// <summary>Gives a player a creature that follows it, fights at its side and leaves the zone with it.</summary>
+    public Creature AddFollower(Avatar owner, ushort monsterId, ActorType type)
+    {
+        const float Beside = 2;
+        var follower = new Creature(Data, monsterId, type) { Owner = owner, Camp = CampDefine.Player, IsUntouchable = true };
+        owner.Zone.Add(follower, owner.Zone.PointNear(owner.Position, Beside)).Act(Minds.Follow(follower, owner));
+        owner.Removed += Dismiss;
+        return follower;
+
+        void Dismiss()
+        {
+            owner.Removed -= Dismiss;
+            follower.Remove();
+        }
+    }
+
+    public override void OnLogin(Session session) =>
+        session.Call("Character", characters.GetValueOrDefault(session.Name)?.ConfigId ?? 0);
+
+    public override void OnLeave(Session session)
+    {
+        journeys.Remove(session);
+        if (characters.GetValueOrDefault(session.Name) is not { } player || player.Session != session)
+            return;
+        player.Session = null;
+        player.Remove();
+    }
+
+    public override void Tick()
+    {
+        foreach (var zone in zones.Values)
+            zone.Tick();
+    }
+
+    internal uint NextActorId() => ++lastActorId;
+
+    void Play(Session session, ushort job)
+    {
+        var known = characters.GetValueOrDefault(session.Name);
+        if (known?.Session == session || Data.Fighters.GetValueOrDefault(job) is not { IsJob: true })
+            return;
+
+        var player = characters[session.Name] = known?.ConfigId == job ? known : NewCharacter(session.Name, job);
+        var zone = player.Zone ?? zones.GetAt(0).Value;
+        var position = player is { Zone: not null, Hp: > 0 } ? player.Position : zone.Places["start"];
+        player.Session = session;
+        player.Revive();
+        player.Ride(false);
+        BeginJourney(player, zone, position, isLogin: true);
+    }
+
+    Avatar NewCharacter(string name, ushort job)
+    {
+        var player = new Avatar(Data, name, job) { Facing = -Vector2.UnitY, [Player.DescType.eMount] = HorseId };
+        foreach (var item in Data.Items.Values.Where(item => item.nStartCount > 0))
+            player.Give(item.nId, item.nStartCount);
+        return player;
+    }
+
+    void BeginJourney(Avatar player, Zone zone, Vector2 position, bool isLogin)
+    {
+        player.EndPastime();
+        player.Remove();
+        journeys[player.Session!] = (zone, position, isLogin);
+        player.Call("EnterScene", zone.SceneId, position.X, position.Y);
+    }
+
+    void Arrive(Session session)
+    {
+        if (!journeys.Remove(session, out var journey))
+            return;
+        var player = characters[session.Name];
+        journey.Zone.Admit(player, journey.Position, journey.IsLogin);
+        AddFollower(player, PetId, ActorType.ePet);
+        player.Call("Entered");
+    }
+
+    void Travel(Avatar player, int sceneId)
+    {
+        if (player.IsAlive && zones.GetValueOrDefault(sceneId) is { } zone)
+            Send(player, zone, zone.Places["arrival"]);
+    }
+
+    static void Revive(Avatar player, bool onTheSpot)
+    {
+        if (player.IsAlive)
+            return;
+        if (!onTheSpot)
+            player.PlaceAt(player.Zone.Places["start"]);
+        player.Revive();
+        player.Call("Revived");
+    }
+}

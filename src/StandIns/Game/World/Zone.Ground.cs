@@ -1,0 +1,74 @@
+using System.Globalization;
+using System.Numerics;
+using Velmorand.Client.Config;
+using Velmorand.Client.World.Navigation;
+using Velmorand.Engine;
+using Velmorand.StandIns.Game.Data;
+
+namespace Velmorand.StandIns.Game.World;
+
+// Where one can walk, and what the parts of the scene are called. Points are (x, z) in metres.
+public sealed partial class Zone
+{
+    readonly NavigationMesh ground;
+    readonly (int Id, Vector2[] Corners)[] areas;
+    readonly Dictionary<string, Vector2> places;
+
+    /// <summary>The scene's named points. Every scene has "start" and "arrival".</summary>
+    public IReadOnlyDictionary<string, Vector2> Places => places;
+
+    /// <summary>How far one gets in a straight line.</summary>
+    public Vector2 Towards(Vector2 from, Vector2 to) => ground.Raycast(Lift(from), Lift(to), out var farthest) ? farthest.XZ : from;
+
+    /// <summary>A random point that can be reached in a straight line from the centre.</summary>
+    public Vector2 PointNear(Vector2 center, float radius)
+    {
+        const float ShortOfWalls = 0.9f;
+        var (sin, cos) = MathF.SinCos(World.Dice.NextSingle() * MathF.Tau);
+        var wish = center + new Vector2(cos, sin) * radius * MathF.Sqrt(World.Dice.NextSingle());
+        return Vector2.Lerp(center, Towards(center, wish), ShortOfWalls);
+    }
+
+    /// <summary>The corners of a way, without its start. Where there is none, the straight line as far as it goes.</summary>
+    internal IEnumerable<Vector2> FindWay(Vector2 from, Vector2 to)
+    {
+        var way = new List<Vector3>();
+        return ground.FindPath(Lift(from), Lift(to), way) ? way.Skip(1).Select(corner => corner.XZ) : [Towards(from, to)];
+    }
+
+    /// <summary>The last area that holds a point; the first is the whole scene.</summary>
+    internal (int Index, int Id) AreaAt(Vector2 point)
+    {
+        var index = areas.Length - 1;
+        while (index > 0 && !Encloses(areas[index].Corners, point))
+            index--;
+        return (index, areas[index].Id);
+    }
+
+    static Vector3 Lift(Vector2 point) => new(point.X, 0, point.Y);
+
+    static bool Encloses(Vector2[] corners, Vector2 point)
+    {
+        var (inside, a) = (false, corners[^1]);
+        foreach (var b in corners)
+        {
+            inside ^= a.Y > point.Y != b.Y > point.Y && point.X < float.Lerp(a.X, b.X, (point.Y - a.Y) / (b.Y - a.Y));
+            a = b;
+        }
+        return inside;
+    }
+
+    static Vector2 ParsePoint(string pair) =>
+        new([.. pair.Split(';').Select(number => float.Parse(number, CultureInfo.InvariantCulture))]);
+
+    (int, Vector2[])[] ReadAreas() =>
+    [
+        .. World.Data.Read<SceneAreaData>("scene/sceneArea")
+            .Where(area => area.nSceneId == SceneId)
+            .Select(area => (area.nId, area.sPoints.Split('|').Select(ParsePoint).ToArray())),
+    ];
+
+    Dictionary<string, Vector2> ReadPlaces() => World.Data.Read<PlaceRow>("scene/scenePlace")
+        .Where(place => place.nSceneId == SceneId)
+        .ToDictionary(place => place.sName, place => new Vector2(place.nPosX, place.nPosZ));
+}
