@@ -3,7 +3,8 @@
 --   Network.Send("Stage", "boss")                          calls the server
 --   Network.On("PlayersOnline", function(players) end)     listens to one of the server's calls, or to one of these:
 --
---   "LoggedIn" (playerId, name)     "LoginFailed" (message)     "ConnectionLost" (message)
+--   "LoggedIn" (playerId, name, job of its character or 0)     "LoginFailed" (message)     "ConnectionLost" (message)
+local Events = require "Events"
 local Protocols = require "Protocols"
 
 Network = {}        -- has playerId and playerName while logged in
@@ -16,18 +17,12 @@ local REFUSALS = {
     "Somebody is already playing under that name.",
 }
 
-local listeners = {}
 local connId        -- of the connection that is up
 local attempt       -- the login under way: its name, and why it failed once that is known
 
-function Network.On(name, listener)
-    listeners[name] = listeners[name] or {}
-    table.insert(listeners[name], listener)
-end
+local raise = Events.Raise
 
-local function raise(name, ...)
-    for _, listener in ipairs(listeners[name] or {}) do listener(...) end
-end
+Network.On = Events.On
 
 -- Does nothing while the connection is down.
 function Network.Send(name, ...)
@@ -87,10 +82,10 @@ function Network.OnSocket(event, id)
     end
 end
 
-Network.On("LoginResult", function(refusal, playerId, name)
+Network.On("LoginResult", function(refusal, playerId, name, job)
     if refusal ~= 0 then return giveUp(REFUSALS[refusal] or "The server refused the login.") end
     attempt, Network.playerId, Network.playerName = nil, playerId, name
-    raise("LoggedIn", playerId, name)
+    raise("LoggedIn", playerId, name, job)
 end)
 
 Export2Lua.SetPackName("ToServer")

@@ -21,10 +21,9 @@ return {
         { "Chat", "SsC" },              -- text, voice id, seconds of voice
     },
     FromServer = {
-        { "LoginResult", "CIs" },       -- 0 or why not, player id, name
+        { "LoginResult", "CIsH" },      -- 0 or why not, player id, name, the job of its character
         { "Echo", ECHO },
         { "PlayersOnline", "T{Is}" },   -- id and name of each
-        { "Character", "H" },           -- the job of the player's character; 0 for none
         { "EnterScene", "Hdd" },        -- scene, x, z
         { "Entered", "" },              -- the character has been described
         { "Area", "HC" },               -- id, index in its scene

@@ -20,6 +20,9 @@ public sealed class LoginModule : ServerModule
         server.OnRpc("Echo", (session, values) => session.Call("Echo", [.. values]), beforeLogin: true);
     }
 
+    /// <summary>The job of the character that a name already has; 0 for none.</summary>
+    public Func<string, uint> JobOf { get; set; } = _ => 0;
+
     public override void OnLogin(Session session) => AnnouncePlayers();
 
     public override void OnLeave(Session session) => AnnouncePlayers();
@@ -32,7 +35,7 @@ public sealed class LoginModule : ServerModule
         var name = values.Text(0).Trim();
         var result = Judge(name, packKey: values.UInt(1), unpackKey: values.UInt(2));
         var accepted = result == LoginResult.Accepted;
-        session.Call("LoginResult", result, session.Id, accepted ? name : "");
+        session.Call("LoginResult", result, session.Id, accepted ? name : "", accepted ? JobOf(name) : 0);
         if (accepted)
             Server.Admit(session, name);
     }

@@ -27,10 +27,9 @@ public static class Protocols
 
     public static ProtocolList ToClient { get; } = new(
     [
-        new("LoginResult", "CIs"),
+        new("LoginResult", "CIsH"),
         new("Echo", EchoSignature),
         new("PlayersOnline", "T{Is}"),
-        new("Character", "H"),
         new("EnterScene", "Hdd"),
         new("Entered", ""),
         new("Area", "HC"),

@@ -1,7 +1,7 @@
 using Velmorand.Client.Config;
 using Velmorand.Client.Resources;
 using Velmorand.Client.World.Navigation;
-using Velmorand.Engine;
+using Velmorand.Engine.Device;
 
 namespace Velmorand.StandIns.Game.Data;
 

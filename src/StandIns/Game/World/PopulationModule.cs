@@ -31,15 +31,15 @@ public sealed class PopulationModule : ServerModule
     }
 
     /// <summary>Adds a monster that behaves as its row says and does not come back. A boss stands; others roam.</summary>
-    public static Creature AddMonster(Zone zone, ushort monsterId, Vector2 home)
+    public static Mob AddMonster(Zone zone, ushort monsterId, Vector2 home)
     {
-        var monster = new Creature(zone.World.Data, monsterId);
+        var monster = new Mob(zone.World.Data, monsterId);
         var (radius, sight) = IsBoss(monster) ? (0, BossSight) : (CampRadius, Sight);
         zone.Add(monster, zone.PointNear(home, radius)).Act(Minds.Roam(monster, home, radius, monster.IsAggressive ? sight : 0));
         return monster;
     }
 
-    static bool IsBoss(Actor actor) => actor is Creature creature && creature.Row.HasFlag(MonsterInfo.FlagType.eBoss);
+    static bool IsBoss(Actor actor) => actor is Mob mob && mob.Row.HasFlag(MonsterInfo.FlagType.eBoss);
 
     void Populate(Zone zone, MonsterSpawnInfo spawn)
     {

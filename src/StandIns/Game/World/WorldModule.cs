@@ -29,6 +29,7 @@ public sealed class WorldModule : ServerModule
         foreach (var scene in data.Read<SceneRow>("scene/scene"))
             zones.Add(scene.nId, new Zone(this, scene));
 
+        server.Module<LoginModule>().JobOf = name => characters.GetValueOrDefault(name)?.ConfigId ?? 0;
         server.OnRpc("Play", (session, values) => Play(session, (ushort)values.Int(0)));
         server.OnRpc("Arrived", (session, _) => Arrive(session));
         OnRpc("Travel", (player, values) => Travel(player, values.Int(0)));
@@ -78,10 +79,10 @@ public sealed class WorldModule : ServerModule
     }
 
     /// <summary>Gives a player a creature that follows it, fights at its side and leaves the zone with it.</summary>
-    public Creature AddFollower(Avatar owner, ushort monsterId, ActorType type)
+    public Mob AddFollower(Avatar owner, ushort monsterId, ActorType type)
     {
         const float Beside = 2;
-        var follower = new Creature(Data, monsterId, type) { Owner = owner, Camp = CampDefine.Player, IsUntouchable = true };
+        var follower = new Mob(Data, monsterId, type) { Owner = owner, Camp = CampDefine.Player, IsUntouchable = true };
         owner.Zone.Add(follower, owner.Zone.PointNear(owner.Position, Beside)).Act(Minds.Follow(follower, owner));
         owner.Removed += Dismiss;
         return follower;
@@ -92,9 +93,6 @@ public sealed class WorldModule : ServerModule
             follower.Remove();
         }
     }
-
-    public override void OnLogin(Session session) =>
-        session.Call("Character", characters.GetValueOrDefault(session.Name)?.ConfigId ?? 0);
 
     public override void OnLeave(Session session)
     {

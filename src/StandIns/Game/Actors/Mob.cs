@@ -6,14 +6,14 @@ using Velmorand.StandIns.Game.Data;
 namespace Velmorand.StandIns.Game.Actors;
 
 /// <summary>A fighter from the monster table: a monster, or with another type a pet, a companion, a totem or an escort.</summary>
-public sealed class Creature : Fighter
+public sealed class Mob : Fighter
 {
     const double CorpseSeconds = 3;
 
     /// <summary>The player who struck first, and so has the right to what it leaves.</summary>
     Avatar? claimant;
 
-    public Creature(GameData data, ushort monsterId, ActorType type = ActorType.eMonster) : base(type, data.Fighters[monsterId])
+    public Mob(GameData data, ushort monsterId, ActorType type = ActorType.eMonster) : base(type, data.Fighters[monsterId])
     {
         Row = data.Monsters[monsterId];
         (Level, Camp) = (Row.Level, CampDefine.Monster);

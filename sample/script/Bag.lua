@@ -1,0 +1,50 @@
+-- What the character owns, and what the framework needs to know of the items that lie about.
+Bag = { items = {}, coins = 0 }     -- each stack is { id, count, row }
+
+local COINS = 1
+local COLORS = { [0] = "F2EFE6", "7ED957", "5CB3FF", "C98BFF", "FFB347" }
+
+function Bag.Color(quality) return COLORS[quality] or COLORS[0] end
+
+function Bag.Use(itemId) Network.Send("Use", itemId) end
+
+function Bag.Count(itemId)
+    for _, stack in ipairs(Bag.items) do
+        if stack.id == itemId then return stack.count end
+    end
+    return itemId == COINS and Bag.coins or 0
+end
+
+Events.On("Bag", function(stacks)
+    Bag.items, Bag.coins = {}, 0
+    for _, stack in ipairs(stacks) do
+        local id, count = stack[1], stack[2]
+        if id == COINS then
+            Bag.coins = count
+        else
+            table.insert(Bag.items, { id = id, count = count, row = Tables.items[id] })
+        end
+    end
+    Events.Raise("BagChanged")
+end)
+
+Events.On("ItemGained", function(itemId, count)
+    local item = Tables.items[itemId]
+    Export2Lua.PlaySound("coin.wav")
+    Events.Notice("<color=#%s>%s</color> x%d", Bag.Color(item.nQuality), item.sName, count)
+end)
+
+function GetItemType(itemId) return Tables.items[itemId].nType end
+
+function GetItemQuality(itemId) return Tables.items[itemId].nQuality end
+
+function ItemIsEquip() return false end
+
+function GetItemNameAndColorQualityByType(_, itemId)
+    local item = Tables.items[itemId]
+    return item.sName, Bag.Color(item.nQuality), item.nQuality
+end
+
+function PlayerPickDrop(dropId) Network.Send("PickUp", dropId) end
+
+return Bag

@@ -1,0 +1,23 @@
+-- What players write and record. A line is { speaker, text, voice, seconds, mine }; voice is nil for plain text.
+Chat = { lines = {} }
+
+local MAX_LINES = 100
+local BUBBLE_SECONDS = 5
+
+function Chat.Send(text)
+    if text:find("%S") then Network.Send("Chat", text, "", 0) end
+end
+
+-- Call it once the recording has been uploaded; others play it with Export2Lua.QueueVoicePlay.
+function Chat.SendVoice(voiceId, seconds, text) Network.Send("Chat", text or "", voiceId, math.ceil(seconds)) end
+
+Events.On("Chat", function(actorId, speaker, text, voiceId, seconds)
+    local line = { speaker = speaker, text = text, seconds = seconds, mine = speaker == Network.playerName }
+    if voiceId ~= "" then line.voice = voiceId end
+    table.insert(Chat.lines, line)
+    if #Chat.lines > MAX_LINES then table.remove(Chat.lines, 1) end
+    if text ~= "" then Export2Lua.ActorSay(actorId, text, BUBBLE_SECONDS, 0, 1, 0) end
+    Events.Raise("ChatLine", line)
+end)
+
+return Chat

@@ -1,0 +1,64 @@
+-- Sitting, gathering, digging and fishing. The framework shows them; the server decides what comes of them.
+Pastimes = {}
+
+local LAKE_SCENE, LAKE_AREA = 1, 102
+local CAST, WAIT = 1, 2         -- steps of fishing
+
+local gathering     -- the point that the character last set to work on
+
+function Pastimes.Gather(globalId, configId)
+    gathering = globalId
+    Export2Lua.StartCollect(globalId, configId)
+end
+
+function Pastimes.Dig()
+    if Export2Lua.IsInFightState then return Events.Notice("You cannot dig in a fight.") end
+    Export2Lua.SetMountId(0)
+    Export2Lua.StartDig()
+    Network.Send("Dig")
+end
+
+-- Goes to the end of the pier first.
+function Pastimes.Fish()
+    local x, z = Tables.Place(LAKE_SCENE, "fishing")
+    Export2Lua.TrackScene(LAKE_SCENE, x, z, function()
+        Export2Lua.SetMountId(0)
+        Export2Lua.SetNextFishAct(WAIT)
+        Export2Lua.StartFish(CAST)
+    end)
+end
+
+Events.On("Gathered", function(globalId)
+    GlobalExport.SetActorDisposeState(globalId, true)
+    Export2Lua.CollectionEnd(globalId)
+end)
+
+function PlayerEnterCollection(configId, globalId)
+    Events.Raise("GatherOffered", Tables.collections[configId].sName, function() Pastimes.Gather(globalId, configId) end)
+end
+
+-- The character has walked up to a point that the user clicked.
+function OpenCollectionPanel(configId, globalId) Pastimes.Gather(globalId, configId) end
+
+function CloseCollectionPanel() Events.Raise("GatherWithdrawn") end
+
+function ReqSyncCollectionDo()
+    Network.Send("Gather", gathering)
+    Events.Raise("GatherWithdrawn")
+end
+
+function CheckCanSit() return true end
+
+function CheckCanFish() return World.area ~= nil and World.area.nId == LAKE_AREA end
+
+function OnFishObjClick() Pastimes.Fish() end
+
+function OnStopFish() Network.Send("Fish", 0) end
+
+CBattleModule = CBattleModule or {}
+
+function CBattleModule.OnSitdown() Network.Send("Sit") end
+
+function CBattleModule.OnFish(step) Network.Send("Fish", step) end
+
+return Pastimes

@@ -1,0 +1,80 @@
+-- The scene that the character is in: going there, its areas and gates, and leaving it when the connection ends.
+World = { sceneId = 0, entered = false }        -- also has area, a row of the area table
+
+local BOSS_AREA, BOSS_CUTSCENE = 202, 1
+
+local journey       -- the switch under way; one that is no longer this one was given up
+local metBoss = false
+
+function World.Travel(sceneId) Network.Send("Travel", sceneId) end
+
+local function showBattlePanel(shown)
+    local panel = GlobalExport.GetBattlePanel()
+    if panel then panel.Active = shown end
+end
+
+local function load(trip)
+    local file = Tables.scenes[trip.sceneId].sSceneFileName
+    local function progress(share) Events.Raise("SceneProgress", share) end
+
+    LuaHelper.GetResManager():LoadScene("Scene/" .. file, trip.sceneId, file, file, trip.x, trip.z, function(success)
+        if journey ~= trip then return end
+        if not success then return Network.Logout() end
+        Export2Lua.SetMemSceneId(trip.sceneId)
+        Export2Lua.OnSceneReady(trip.from, trip.sceneId, trip.x, trip.z)
+        World.sceneId = trip.sceneId
+        Network.Send("Arrived")
+    end, progress)
+end
+
+Events.On("EnterScene", function(sceneId, x, z)
+    local trip = { from = World.sceneId, sceneId = sceneId, x = x, z = z }
+    journey, World.entered, World.area = trip, false, nil
+    Export2Lua.StopPlot()
+    Export2Lua.OnSwitchScene(trip.from, sceneId)
+    showBattlePanel(false)
+    Events.Raise("SceneLoading", sceneId)
+    load(trip)
+end)
+
+Events.On("Entered", function()
+    journey, World.entered = nil, true
+    showBattlePanel(true)
+    Events.Raise("SceneEntered", World.sceneId)
+end)
+
+Events.On("Area", function(id, index)
+    World.area = Tables.areas[id]
+    Export2Lua.SetMapName(World.area.sName)
+    Export2Lua.OnSceneAreaChange(World.sceneId, index)
+    Events.Raise("AreaChanged", World.area)
+    if id == BOSS_AREA and not metBoss then
+        metBoss = true
+        Export2Lua.PlayPlot(BOSS_CUTSCENE)
+    end
+end)
+
+-- The framework has removed the actors by now. The rest of the world is for the scripts to take down.
+Events.On("ConnectionLost", function()
+    if not journey and World.sceneId == 0 then return end
+    journey, World.sceneId, World.entered, World.area = nil, 0, false, nil
+    Export2Lua.StopPlot()
+    Export2Lua.StopBgSound()
+    Export2Lua.ClearLocalPlayer()
+    Export2Lua.OnDisconnect()
+    Export2Lua.UnloadCurScene()
+    local panel = GlobalExport.GetBattlePanel()
+    if panel then panel:Destroy() end
+end)
+
+function GetGateVisible() return true end
+
+function PlayerEnterGate(_, gateId) World.Travel(Tables.gates[gateId].nTargetSceneId) end
+
+-- A path leads to a scene that no gate reaches.
+function LoadingGoToScene(sceneId)
+    World.Travel(sceneId)
+    return true
+end
+
+return World

@@ -1,0 +1,28 @@
+-- options: --headless --speed 4
+-- The main road: log in, walk, meet the elder, and kill a monster for its experience and its drop.
+local function await(what, condition, seconds) assert(Driver.WaitUntil(condition, seconds or 120), what) end
+local function position() return GlobalExport.GetPlayerPosition(false) end
+
+assert(Sample.Login("Ada"))
+await("the world was not entered", Sample.InWorld)
+assert(Sample.SceneId() == 1)
+assert(Driver.Find("Canvas/BattlePanel"), "the battle panel is hidden")
+await("the character is not in the town", function() return World.area and World.area.sName == "Millbrook" end)
+
+local start = position()
+Driver.Key("S", true)
+await("the character does not walk", function() return position().z > start.z + 2 end)
+Driver.Key("S", false)
+
+local dialogue
+Events.On("DialogueOpened", function(opened) dialogue = opened end)
+Export2Lua.TrackNpc(1)
+await("the elder does not talk", function() return dialogue end)
+
+local gained
+Events.On("ItemGained", function() gained = true end)
+dialogue.choices[1].act()
+await("no monster was killed", function() return Hero.exp > 0 end)
+await("nothing was picked up", function() return gained end)
+
+assert(#Driver.Errors() == 0, table.concat(Driver.Errors(), "\n"))
