@@ -5,7 +5,7 @@ local ATTACK, MAX_HP = 1, 9     -- among the attributes
 local HORSE = 1
 local RUSH_AFTER_NORMAL = 5     -- a job's rush skill has the id of its normal attack and this
 local COMPANION, SPECIAL_SKILL = 1, 450
-local SHAPE, SHAPE_ATTACK, SHAPE_SKILL, SHAPE_SLOT = 103, 400, 401, 6
+local SHAPE, SHAPE_ATTACK, SHAPE_SKILL, SHAPE_SLOT = 103, 400, 401, 7
 
 local riding = false
 
