@@ -40,9 +40,10 @@ function GetItemQuality(itemId) return Tables.items[itemId].nQuality end
 
 function ItemIsEquip() return false end
 
+-- The pick-up settings count qualities from 1.
 function GetItemNameAndColorQualityByType(_, itemId)
     local item = Tables.items[itemId]
-    return item.sName, Bag.Color(item.nQuality), item.nQuality
+    return item.sName, Bag.Color(item.nQuality), item.nQuality + 1
 end
 
 function PlayerPickDrop(dropId) Network.Send("PickUp", dropId) end

@@ -40,21 +40,14 @@ local function fillSkillBar()
     Export2Lua.SetChangeShowId(SHAPE)
 end
 
-local function showPortrait()
-    LuaHelper.GetResManager():LoadAtlasPrefab("UI/Textures/Shared3", "Shared3", function(sprites)
-        local _, _, _, head = GlobalExport.GetBattlePanel()
-        if head and Hero.job then head:Find("oImgHead"):Get(Image).Sprite = sprites["charIcon" .. Hero.job] end
-    end)
-end
-
 local function setUp(job)
     Hero.name, Hero.job = Network.playerName, job
     Export2Lua.SetAccountCharId(Hero.name, tostring(Network.playerId))
     Export2Lua.SetName(Hero.name)
     Export2Lua.SetShowTargetHead(true)
     Export2Lua.SetControllerOnBattle(true)
+    Export2Lua.SetFuncType(0, true)     -- auto fight puts monsters before drops and herbs
     fillSkillBar()
-    showPortrait()
 end
 
 Events.On("Progress", function(job, level, exp, expNeeded, gain)

@@ -56,7 +56,7 @@ sealed record Person(Color Top, Color Trim, Color Legs)
         .Pair("arm", "chest", 0.23f, 1.14f, 0).Pair("forearm", "arm", 0.28f, 0.94f, 0).Pair("hand", "forearm", 0.3f, 0.75f, 0)
         .Pair("thigh", "hips", 0.11f, 0.68f, 0).Pair("shin", "thigh", 0.115f, 0.4f, 0).Pair("foot", "shin", 0.12f, 0.12f, 0)
         .Add("weapon_r", "handR", Grip.X, Grip.Y, Grip.Z, GripTurn).Add("weapon_l", "handL", -Grip.X, Grip.Y, Grip.Z, GripTurn)
-        .Add("diao_yu", "handR", Grip.X, Grip.Y, Grip.Z, GripTurn)
+        .Add("diao_yu", "handR", Grip.X, Grip.Y, Grip.Z, GripTurn).Add("Bip001 L Hand", "handL", -Grip.X, Grip.Y, Grip.Z, GripTurn)
         .Add("back", "chest", 0, 1.02f, -0.22f).Add("wings", "chest", 0, 1.08f, -0.2f);
 
     public Model Make(IEnumerable<Clip> clips, float size = 1) => Figure.Make(NewSkeleton(), 0.5f * size, clips.Sized(size), pen =>
