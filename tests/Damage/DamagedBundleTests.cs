@@ -17,6 +17,7 @@ public sealed class DamagedBundleTests : ContentTest
         ("maps/cut.sheet.json", """{ "texture": "photo.jpg", "sprites": { "7": { "rect": [2, 0, 4, 3], "border": 1 } } }"""),
         ("maps/bark.material.json", """{ "shader": "PelQuaris/Diffuse", "_MainTex": "photo", "_Color": [1, 0.5, 0, 1] }"""),
         ("sounds/beep.wav", WavFile.Write(new SoundData(new float[80], 1, 8000))),
+        ("sounds/tone.ogg", File.ReadAllBytes(Path.Join(Repository.Root, "tests/Engine/Audio/tone.ogg"))),
         ("models/arm.gltf", ModelTests.Arm),
         ("models/arm.bin", MemoryMarshal.AsBytes(ModelTests.ArmNumbers.AsSpan()).ToArray()),
         ("models/Robot.json", """

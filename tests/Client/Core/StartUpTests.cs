@@ -39,6 +39,24 @@ public class StartUpTests : ResourceTest
         base.Dispose();
     }
 
+    [Fact]
+    public void TheScriptsSheetsMoveTheBarByAFifthAndCountUpToAHundredPercent()
+    {
+        Ship(Remote("a"), Remote("b"), Remote("c"));
+        Start();
+        var shown = new List<string>();
+        var status = Stage.Find("Canvas/oLoadingPanel/oProgress/oLoadingText")!.Get<Text>()!;
+        Manager.StartNotify(view);
+        foreach (var bundle in new[] { "a", "b", "c" })
+            Manager.LoadAtlasPrefab(bundle, [], _ => shown.Add(status.Content));
+        FramesUntil(() => shown.Count == 3);
+
+        Assert.Equal(["正在启动游戏(33%)", "正在启动游戏(67%)", "正在启动游戏(100%)"], shown);
+        Assert.Equal(0.2, view.GetCurrentProgress(), 0.001);
+        Manager.EndNotify();
+        Assert.Equal(1, view.GetCurrentProgress());
+    }
+
     [Theory]
     [InlineData("|20231\n", "VersionInfo_20231", true)]
     [InlineData("|111", "VersionInfo_111", false)]
