@@ -59,7 +59,7 @@ public sealed partial class ActorController
     public void SetTargetInfo(
         uint globalId, ActorType actorType, string name, int level, string assetPath, string assetName, int nJob,
         uint actorId) =>
-        ShownTargetHead?.SetTargetInfo(globalId, actorType, name, level, assetPath, assetName, nJob, isCommonMonster: false, actorId);
+        ShownTargetHead?.SetTargetInfo(globalId, actorType, name, level, assetPath, assetName, nJob, actorId);
 
     public void ClearTargetInfo(bool isDie) => targetHead?.ClearTargetInfoEx(isDie);
 

@@ -6,11 +6,15 @@ namespace Velmorand.Client.ScriptApi;
 
 public sealed partial class Export2Lua
 {
-    public static void UpdateTargetHeadIcon(string sCharId, int picIndex) { } // PENDING
+    /// <summary>Shows a photo of the selected player in the target panel.</summary>
+    public static void UpdateTargetHeadIcon(string sCharId, int picIndex) =>
+        Controller?.targetHead?.UpdateTargetHeadIcon(sCharId, picIndex);
 
-    public static void SetArenaTopHead(Node objArenaTopHead, uint nDstGlobalId) { } // PENDING
+    /// <summary>Keeps the gauges of a duel's bar up to date with the local player's HP and the opponent's.</summary>
+    public static void SetArenaTopHead(Node objArenaTopHead, uint nDstGlobalId) =>
+        Controller?.SetArenaTopHeadUIObj(objArenaTopHead, nDstGlobalId);
 
-    public static void DelArenaTopHead() { } // PENDING
+    public static void DelArenaTopHead() => Controller?.DelArenaTopHeadUIObj();
 
     /// <summary>The battle panel, and its joystick, skill, head and top right parts.</summary>
     static int GetBattlePanel(LuaState lua) => ActorController.GetBattlePanel() is not { } panel ? 0 : Results(

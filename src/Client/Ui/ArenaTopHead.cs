@@ -1,10 +1,50 @@
+using Velmorand.Client.PlayerControl;
+using Velmorand.Engine;
+using Velmorand.Engine.Ui;
+
 namespace Velmorand.Client.Ui;
 
-public sealed class ArenaTopHead // PENDING
+/// <summary>The two HP gauges of a duel, in percent, on a bar that the scripts have built.</summary>
+public sealed class ArenaTopHead
 {
-    public void Init(Engine.Node bar, uint nDstGlobalId) { } // PENDING
-    public void SetSrcHp(long current, long max) { } // PENDING
-    public void SetDstHp(long current, long max) { } // PENDING
-    public uint GetDstGlobalId() => 0; // PENDING
-    public void Dispose() { } // PENDING
+    const int Full = 100;
+
+    uint _nDstGlobalId;
+    Gauge src, dst;
+
+    public void Init(Node bar, uint nDstGlobalId)
+    {
+        _nDstGlobalId = nDstGlobalId;
+        src = InitUI(bar.Part("oGrpSrc/oGrpSrcHp"), "oSliderSrc", "oTxtSrcHp");
+        dst = InitUI(bar.Part("oGrpDst/oGrpDstHp"), "oSliderDst", "oTxtDstHp");
+    }
+
+    /// <summary>Shows the local player's HP.</summary>
+    public void SetSrcHp(long current, long max) => src.Show(Hud.Fill(current, max, Hud.PanelSliver));
+
+    /// <summary>Shows the opponent's HP.</summary>
+    public void SetDstHp(long current, long max) => dst.Show(Hud.Fill(current, max, Hud.PanelSliver));
+
+    public uint GetDstGlobalId() => _nDstGlobalId;
+
+    public void Dispose() => (_nDstGlobalId, src, dst) = (0, default, default);
+
+    static Gauge InitUI(Node side, string slider, string text)
+    {
+        var gauge = new Gauge(side.Find(slider)?.Get<Slider>()?.AsGauge(), side.Find(text)?.Get<Text>());
+        gauge.Show(1);
+        return gauge;
+    }
+
+    readonly record struct Gauge(Slider? Slider, Text? Text)
+    {
+        public void Show(float fill)
+        {
+            // The scripts own the bar, and may have destroyed it.
+            if (!Slider.Exists())
+                return;
+            Slider.Value = fill;
+            Text.OrNull()?.Content = Hud.OutOf((uint)(fill * Full), Full);
+        }
+    }
 }

@@ -60,6 +60,13 @@ static class Hud
             image.Sprite = new Sprite(texture);
     }
 
+    /// <summary>Makes a slider one that starts at 0 and that the user cannot move.</summary>
+    public static Slider AsGauge(this Slider slider)
+    {
+        (slider.MinValue, slider.Interactable) = (0, false);
+        return slider;
+    }
+
     /// <summary>How full a gauge is: empty without a value or a maximum, and else at least <paramref name="sliver"/>.</summary>
     public static float Fill(float value, float max, float sliver) => value > 0 && max > 0 ? MathF.Max(value / max, sliver) : 0;
 

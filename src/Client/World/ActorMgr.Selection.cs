@@ -88,7 +88,7 @@ public sealed partial class ActorMgr
         var name = bIsWorld && actor is Player { actorType: ActorType.ePlayer } player ? player.GetRealName() : actor.actorName;
         var level = HidesLevel(actor) ? 0 : actor.level;
         panel.SetTargetInfo(
-            actor.globalId, actor.actorType, name ?? "", level, iconPath, iconName, actor.GetModelId(), false, actor.configId);
+            actor.globalId, actor.actorType, name ?? "", level, iconPath, iconName, actor.GetModelId(), actor.configId);
 
         var battle = actor.battleModule;
         panel.SetTargetHp(battle.CurrentHP, battle.MaxHP);
