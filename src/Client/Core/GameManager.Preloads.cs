@@ -86,7 +86,7 @@ public sealed partial class GameManager
         }
     }
 
-    IEnumerator? PreloadJob(PreLoadInfo row) => row.Action switch
+    internal IEnumerator? PreloadJob(PreLoadInfo row) => row.Action switch
     {
         "LoadPlayerDefaultModel" => LoadPlayerDefaultModel(row),
         "LoadMonsterDefaultModel" => LoadMonsterDefaultModel(row),
