@@ -1,7 +1,10 @@
+using Velmorand.Client;
 using Velmorand.Client.Core;
 using Velmorand.Client.Resources;
 using Velmorand.Engine;
+using Velmorand.Engine.Assets;
 using Velmorand.Engine.Device;
+using Velmorand.Launcher;
 using Velmorand.Packer;
 
 namespace Velmorand.Bench;
@@ -16,6 +19,17 @@ abstract class ContentBenchmark : Benchmark
     {
         ContentPacker.Pack(Path.Join(folder, "content"), folder);
         Mount(Path.Join(folder, ResourceTree.PackageFolder), Path.Join(folder, "data"));
+    }
+
+    /// <summary>Starts a fresh engine, and the loader on the sample's package.</summary>
+    protected static void OpenSample(string dataFolder)
+    {
+        EngineLoop.Reset();
+        ContentComponents.Register();
+        var package = PackedContent.Pack(null).PackageFolder;
+        Builtin.Mount(Path.Join(package, Builtin.PackageFile));
+        Mount(package, dataFolder);
+        Managers.Resource.Node.Persistent = true;
     }
 
     protected static void Mount(string packageFolder, string dataFolder)

@@ -1,13 +1,10 @@
 using System.Diagnostics;
-using Velmorand.Client;
 using Velmorand.Client.Core;
 using Velmorand.Client.Resources;
 using Velmorand.Client.Scene;
 using Velmorand.Client.Scene.Walking;
 using Velmorand.Client.World.Navigation;
 using Velmorand.Engine;
-using Velmorand.Engine.Assets;
-using Velmorand.Launcher;
 
 namespace Velmorand.Bench;
 
@@ -39,16 +36,6 @@ sealed class SceneBenchmark : ContentBenchmark
 
     static byte[] WalkFile(string extension) =>
         FileStore.Read($"configs/block/{SampleScene}/{SampleScene}.{extension}", byResourceName: true) ?? [];
-
-    static void OpenSample(string dataFolder)
-    {
-        EngineLoop.Reset();
-        ContentComponents.Register();
-        var package = PackedContent.Pack(null).PackageFolder;
-        Builtin.Mount(Path.Join(package, Builtin.PackageFile));
-        Mount(package, dataFolder);
-        Managers.Resource.Node.Persistent = true;
-    }
 
     static void MeasureGridSearch()
     {

@@ -165,8 +165,10 @@ public abstract class ControlTest : WorldTest
     {
         var (content, packed) = (Path.Join(panelFolder.FullName, "content"), Path.Join(panelFolder.FullName, "packed"));
         var builds = Path.Join(Repository.Sample, "UI/Builds");
-        foreach (var file in Directory.GetFiles(Path.Join(builds, "Battle"))
-            .Concat([Path.Join(builds, "Common/BattlePanel.json"), Path.Join(builds, "Common/TargetHeadPane.json")]))
+        string[] common = ["BattlePanel", "TargetHeadPane", "ArenaTopHead", "HeadTitleComp", "TalkComponent", "PanelFloatTip"];
+        string[] parts = ["Battle", "Head", "Tips"];
+        foreach (var file in parts.SelectMany(folder => Directory.GetFiles(Path.Join(builds, folder)))
+            .Concat(common.Select(name => Path.Join(builds, $"Common/{name}.json"))))
         {
             var copy = Path.Join(content, "builtin", Path.GetRelativePath(builds, file));
             Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
@@ -178,6 +180,7 @@ public abstract class ControlTest : WorldTest
         var camera = new Node("UICamera") { Position = new(0, 1000, 0) }
             .Attach(new Camera { Orthographic = true, CullingMask = 1 << 5 });
         var canvas = new Node("Canvas", camera.Node).Attach(new Canvas { Mode = CanvasMode.Camera, Camera = camera });
+        UiRect.Of(new Node("BackLayer", canvas.Node)).Stretch();
         UiRect.Of(new Node("TopLayer", canvas.Node)).Stretch();
 
         // Switched off, the manager lends its caches without starting the game.

@@ -1,0 +1,154 @@
+using Velmorand.Client.Actors;
+using Velmorand.Client.Core;
+using Velmorand.Client.Ui;
+using Velmorand.Client.World;
+using Velmorand.Engine;
+using Velmorand.Engine.Graphics;
+using Velmorand.Engine.Ui;
+
+namespace Velmorand.Tests.Client.Ui;
+
+public sealed class HeadTitleTests : HudTest
+{
+    readonly CustomActor wolf;
+    readonly HeadTitleController title;
+    readonly Node labels, images;
+
+    public HeadTitleTests()
+    {
+        wolf = Monster(1, 0, 0);
+        FramesUntil(() => wolf.model?.Name == $"{Wolf:00000}");
+        title = wolf.headTitleComp!;
+        title.Init(wolf, 7, initVisible: true);
+        title.UpdateName("Wolf", null, null);
+        labels = LogicManager.HeadTitleTextsTrans!.Children[^1];
+        images = LogicManager.HeadTitleImagesTrans!.Children[^1];
+    }
+
+    [Fact]
+    public void ATitleStandsOnWholeUnitsOverTheHeadWhileItsActorIsNearAndInView()
+    {
+        var camera = Camera.Main!;
+        camera.Node.Position = new Vector3(Home + 0.37f, 0, Home - 10);
+        camera.Node.Rotation = Quaternion.Identity;
+        Assert.Equal([true, false, false, false], [ShownAt(0, 30), ShownAt(0, 30.01f), ShownAt(0, -15), ShownAt(25, 0)]);
+
+        Assert.True(ShownAt(1, 3));
+        var place = labels.Rect!.AnchoredPosition;
+        Assert.Equal(Vector2.Round(place), place);
+        Assert.Equal(place, images.Rect!.AnchoredPosition);
+        var head = camera.WorldToScreen(wolf.GetPositon() + title.GetOffset()).XY;
+        Assert.InRange(Vector2.Distance(head, LogicManager.UiCamera!.WorldToScreen(labels.Position).XY), 0, 1.5f);
+
+        title.SetVisible(false);
+        Assert.False(ShownAt(1, 3));
+
+        bool ShownAt(float x, float z)
+        {
+            wolf.SetPosition(Home + x, Home + z);
+            title.onUpdate();
+            return Util.IsValidPos(labels.Rect!);
+        }
+    }
+
+    [Theory]
+    [InlineData("Pack", "Alpha", 112, 62, 62)]
+    [InlineData("", "Alpha", 87, 12, 37)]
+    [InlineData(null, null, 62, -10000, 37)]
+    public void LinesStackOnTheBar(string? union, string? celebrity, uint height, float celebrityY, float top)
+    {
+        title.UpdateName("Wolf", union, celebrity);
+        Assert.Equal((height, celebrityY, top), (title.Height, Place(labels, "txtCelebrityName").Y, title.GetHeight()));
+    }
+
+    [Fact]
+    public void BarsKeepASliverAndTheirLastMaximum()
+    {
+        var (hp, shield) = (images.Find("HpBar")!.Get<Slider>()!, images.Find("oHuDunBarGo/oHuDunBar")!.Get<Slider>()!);
+        Assert.Equal([0.035f, 0.5f, 0], [Hp(1, 10000), Hp(5000, 0), Hp(0, 10)]);
+
+        title.updateHuDun(1, 4);
+        Assert.Equal((true, 0.25f), (shield.Node.Active, shield.Value));
+        title.updateHuDun(1, 0);
+        Assert.False(shield.Node.Active);
+
+        float Hp(float value, float max)
+        {
+            title.updateHp(value, max);
+            return hp.Value;
+        }
+    }
+
+    [Fact]
+    public void ASecondCastStartsFromNothingAndHidesAfterItsOwnTime()
+    {
+        var bar = images.Find("oCastProgress")!.Get<Slider>()!;
+        title.ShowCastProgress(1, 1);
+        Seconds(0.8f);
+        title.ShowCastProgress(1, 1);
+        Seconds(0.5f);
+        Assert.Equal(0.5f, bar.Value, 0.05f);
+        Assert.True(Util.IsValidPos(bar.Rect));
+        Seconds(0.6f);
+        Assert.False(Util.IsValidPos(bar.Rect));
+    }
+
+    [Fact]
+    public void AWideRankIconIsLaidOutAsOneOf75()
+    {
+        title.SetTouxianIconId(1);
+        FramesUntil(() => images.Find("oTouxianImg")!.Active);
+        var name = labels.Find("LblName")!.Get<Text>()!;
+        Assert.Equal(new Vector2(27.5f, 12), name.Rect.AnchoredPosition);
+        Assert.Equal(22 - name.PreferredWidth / 2 - 75, Place(images, "oTouxianImg").X, 0.01f);
+    }
+
+    [Fact]
+    public void TheNextOwnerInheritsNothingNotEvenWhatArrivesLate()
+    {
+        title.ShowAnger(5);
+        title.ShowCastProgress(9, 1);
+        title.SetTouxianIconId(1);
+        title.ShowOtherImage("dropOwner");
+        title.OnDestroy();
+        title.Init(wolf, 3, initVisible: true);
+
+        var arrived = false;
+        Managers.Resource.LoadIcon("icons/other/dropOwner.png", _ => Managers.Resource.LoadIcon("icons/touxian/main/1.png", _ => arrived = true));
+        FramesUntil(() => arrived);
+        Assert.All(["oImgAnger", "oTouxianImg", "oOtherImg"], name => Assert.False(images.Find(name)!.Active));
+        Assert.False(labels.Find("oTextAnger")!.Active);
+        Assert.Equal([Util.rectInvalidPos, Util.rectInvalidPos], [Place(images, "oCastProgress"), Place(labels, "LblName")]);
+    }
+
+    [Theory]
+    [InlineData(1, "##..........")]
+    [InlineData(3, "##.##.##....")]
+    [InlineData(0, "##.##.##.##.")]
+    public void ABubbleShowsAsOftenAsItIsTold(byte count, string halfSeconds)
+    {
+        wolf.Say("Grr", 1, 0.5f, count, 0);
+        var bubble = LogicManager.TalkPanel!.Children[^1];
+        Seconds(0.25f);
+        foreach (var expected in halfSeconds)
+        {
+            Assert.Equal(expected == '#', bubble.Active);
+            Seconds(0.5f);
+        }
+    }
+
+    [Fact]
+    public void ABubbleFitsItsTextAndRidesOnTheTitle()
+    {
+        wolf.Say(string.Concat(Enumerable.Repeat("Grr ", 90)), 1, 0, 1, 0);
+        var center = LogicManager.TalkPanel!.Children[^1].Find("oCenterPanel")!;
+        var text = center.Find("oImgSay/oTextSay")!.Rect!.Size;
+        Assert.Equal(800, text.X);
+        Assert.Equal(text + new Vector2(30, 18), center.Find("oImgSay")!.Rect!.Size);
+
+        title.UpdateName("Wolf", "Pack", null);
+        Assert.Equal(new Vector2(53, 42), center.Rect!.AnchoredPosition);
+    }
+
+    static Vector2 Place(Node part, string name) => part.Find(name)!.Rect!.AnchoredPosition;
+}
