@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Velmorand.Engine;
+using Velmorand.StandIns.Game.Staging;
 using Velmorand.StandIns.Game.World;
 
 namespace Velmorand.StandIns.Game;
@@ -96,6 +97,7 @@ public sealed partial class GameServer : IDisposable
         modules.Add(new ChatModule(this));
         modules.Add(new PopulationModule(this));
         modules.Add(new CompanyModule(this));
+        modules.Add(new EventsModule(this));
     }
 
     void Serve()

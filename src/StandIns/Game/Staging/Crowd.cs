@@ -1,0 +1,103 @@
+using System.Numerics;
+using Velmorand.Client.Actors;
+using Velmorand.StandIns.Game.Actors;
+using Look = Velmorand.Client.Actors.Player.DescType;
+
+namespace Velmorand.StandIns.Game.Staging;
+
+/// <summary>
+/// A battle of players against monsters that nobody wins, so that their number stays the same. It is also the benchmark's load,
+/// which is why the skills with warnings and after-images are left out.
+/// </summary>
+/// <param name="player">The one who watches.</param>
+/// <param name="size">How many actors come. Those beyond the fighters stroll about.</param>
+sealed class Crowd(Avatar player, int size) : StagedEvent(player)
+{
+    const int Fighters = 200;
+    const int MonstersPerDefender = 3;
+    const float Radius = 24;
+    const float BoutSeconds = 7, BoutDrift = 5;
+    const int Health = 5000;
+
+    static readonly ushort[] Monsters = [101, 102, 103, 104, 105, 106];
+    static readonly (ushort Job, ushort[] Skills)[] Defenders = [(2, [200, 202]), (3, [300, 301])];
+    static readonly string[] Names = ["Alda", "Bram", "Cora", "Dunstan", "Edda", "Finn", "Greta", "Hale", "Ivy", "Joren", "Kest"];
+
+    protected override IEnumerable<float> Play()
+    {
+        Player.IsUntouchable = true;
+        AtEnd(() => Player.IsUntouchable = false);
+
+        var bouts = Enumerable.Range(0, Fighters / (1 + MonstersPerDefender)).Select(AddBout).ToArray();
+        for (var i = Fighters; i < size; i++)
+            AddStroller();
+        while (true)
+        {
+            foreach (var bout in bouts)
+            {
+                Shift(bout);
+                yield return BoutSeconds / bouts.Length;
+            }
+        }
+    }
+
+    /// <summary>Runs to a spot and goes for the foe from there.</summary>
+    static IEnumerable<float> Regroup(Fighter self, Vector2 spot, Fighter foe)
+    {
+        while (self.IsBusy)
+            yield return 0;
+        foreach (var wait in self.Reach(spot))
+            yield return wait;
+        while (foe.IsPresent)
+            yield return Minds.Engage(self, foe);
+    }
+
+    Bout AddBout(int number)
+    {
+        var (job, skills) = Defenders[number % Defenders.Length];
+        var ground = OpenPoint();
+        var defender = new Avatar(World.Data, Names[number % Names.Length], job)
+        {
+            Skills = skills,
+            [Look.eBody] = (uint)World.Dice.Next(2),
+            [Look.eWeapon] = (uint)World.Dice.Next(2),
+        };
+        var monsters = Enumerable.Range(0, MonstersPerDefender).Select(_ => new Mob(World.Data, World.Pick(Monsters)));
+        var bout = new Bout(ground, [defender, .. monsters]);
+        foreach (var fighter in bout.Fighters)
+        {
+            fighter.SetHealth(Health);
+            Add(fighter, Zone.PointNear(ground, BoutDrift));
+        }
+        return bout;
+    }
+
+    void AddStroller()
+    {
+        var (monster, home) = (new Mob(World.Data, World.Pick(Monsters)) { IsUntouchable = true }, OpenPoint());
+        Add(monster, home).Act(Minds.Roam(monster, home, BoutDrift, sight: 0));
+    }
+
+    /// <summary>Mends those of a bout and has them take up new places.</summary>
+    void Shift(Bout bout)
+    {
+        var defender = bout.Fighters[0];
+        foreach (var fighter in bout.Fighters.Where(fighter => fighter.IsAlive))
+        {
+            var foe = fighter == defender ? World.Pick(bout.Fighters[1..]) : defender;
+            fighter.SetHealth(Health);
+            fighter.Act(Regroup(fighter, Zone.PointNear(bout.Ground, BoutDrift), foe));
+        }
+    }
+
+    /// <summary>Two steps, so that the crowd also spreads around corners.</summary>
+    Vector2 OpenPoint()
+    {
+        const float Step = Radius * 0.75f;
+        var point = Zone.PointNear(Zone.PointNear(Center, Step), Step);
+        return Vector2.Distance(point, Center) <= Radius ? point : OpenPoint();
+    }
+
+    /// <summary>A defender, and after it the monsters that it holds off.</summary>
+    sealed record Bout(Vector2 Ground, Fighter[] Fighters);
+}

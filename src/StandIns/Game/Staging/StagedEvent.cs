@@ -1,0 +1,60 @@
+using System.Numerics;
+using Velmorand.StandIns.Game.Actors;
+using Velmorand.StandIns.Game.World;
+
+namespace Velmorand.StandIns.Game.Staging;
+
+/// <summary>
+/// Something that is put on for one player, where that player stands. It keeps note of all that it adds and changes, and undoes
+/// that when it ends: after its last step, when the player leaves the zone, or when the player asks for another.
+/// </summary>
+abstract class StagedEvent
+{
+    readonly Stack<Action> undoSteps = [];
+    bool isOver;
+
+    protected StagedEvent(Avatar player)
+    {
+        (Player, Zone, Center) = (player, player.Zone, player.Position);
+        player.Removed += End;
+        AtEnd(() => player.Removed -= End);
+    }
+
+    protected Avatar Player { get; }
+
+    protected Zone Zone { get; }
+
+    protected WorldModule World => Zone.World;
+
+    /// <summary>Where the player stood when it began.</summary>
+    protected Vector2 Center { get; }
+
+    public void Begin() => Resume(Play().GetEnumerator());
+
+    public void End()
+    {
+        isOver = true;
+        while (undoSteps.TryPop(out var undo))
+            undo();
+    }
+
+    /// <summary>Its steps. Each value is the seconds to wait before the next.</summary>
+    protected abstract IEnumerable<float> Play();
+
+    protected void AtEnd(Action undo) => undoSteps.Push(undo);
+
+    /// <summary>Adds an actor for as long as the event lasts.</summary>
+    protected T Add<T>(T actor, Vector2 position) where T : Actor
+    {
+        AtEnd(actor.Remove);
+        return Zone.Add(actor, position);
+    }
+
+    void Resume(IEnumerator<float> steps)
+    {
+        if (!isOver && steps.MoveNext())
+            World.After(steps.Current, () => Resume(steps));
+        else
+            End();
+    }
+}
