@@ -17,6 +17,7 @@ ScenePictures.Write(output);
 Notice.Write(output);
 Places.Write(content, output);
 BattlePictures.Write(output);
+MenuPictures.Write(output);
 HeadPictures.Write(output);
 TipPictures.Write(output);
 Music.Write(output);

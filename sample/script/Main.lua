@@ -13,6 +13,7 @@ require "Townsfolk"
 require "Cutscenes"
 require "Hooks"
 require "Sample"
+require "ui/Menus"
 
 function Main()
     -- The framework takes its own last steps after this call.

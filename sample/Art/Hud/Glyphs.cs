@@ -112,7 +112,7 @@ static class Glyphs
         return new Vector2(x, y) + new Vector2(sin, cos) * radius * (i % 2 == 0 ? 1 : 0.08f * rays);
     })]);
 
-    static Glyph Turned(float degrees, Glyph shape) =>
+    public static Glyph Turned(float degrees, Glyph shape) =>
         point => shape(Vector2.Transform(point, Matrix3x2.CreateRotation(-degrees * Scalar.DegreesToRadians)));
 
     public static Glyph Around(int copies, Glyph shape) =>

@@ -25,10 +25,10 @@ static class HudStyle
             return color with { A = Covers(pixel.Length() - Radius) };
         });
 
-    /// <summary>A shape with a gold trim, from the distance in pixels to its outline.</summary>
-    public static Color Framed(float distance, float trim, Color fill)
+    /// <summary>A shape with a trim, gold by default, from the distance in pixels to its outline.</summary>
+    public static Color Framed(float distance, float trim, Color fill, Color? trimColor = null)
     {
-        var color = Color.Mix(Gold, fill, Covers(distance + trim));
+        var color = Color.Mix(trimColor ?? Gold, fill, Covers(distance + trim));
         return color with { A = color.A * Covers(distance) };
     }
 

@@ -37,7 +37,7 @@ public sealed class PhoneSettings
     /// <summary>The values in the package's manifest.</summary>
     public Dictionary<string, string> Manifest { get; set; } = [];
 
-    /// <summary>The PNG file that the photo picker picks.</summary>
+    /// <summary>The picture file that the photo picker picks; a relative path starts in the application package.</summary>
     public string Photo { get; set; } = "";
 
     /// <summary>A WAV or Ogg file that the microphone hears, over and over, in place of the machine's own microphone.</summary>

@@ -70,7 +70,7 @@ public sealed partial class StandInPhone
     {
         if (settings.Photo.Length == 0)
             return;
-        string path = Path.GetFullPath(settings.Photo);
+        string path = Path.GetFullPath(Path.Combine(App.PackagePath, settings.Photo));
         PhotoControl.Instance.sSelectAvatrPath = path;
         SendToGlueReceiver("OnGetAvatarSuc", path);
     }

@@ -1,0 +1,70 @@
+-- Character creation: a job is chosen beside the 3D stage, on which a drag turns the hero.
+local Place, Screens, Skin, Widgets = require "ui/Place", require "ui/Screens", require "ui/Skin", require "ui/Widgets"
+local Jobs, Stand = require "ui/Jobs", require "ui/Stand"
+
+-- Answers the rim that marks it as chosen.
+local function jobCard(parent, place, job, choose)
+    local card = Widgets.OnClick(Widgets.Panel(parent, job.name, place, "plate"), choose)
+    local rim = Widgets.Picture(card, Place.Fill(), "rim", Skin.Gold)
+    local frame = Widgets.Picture(card, Place.Left(14, 0, 84), "round")
+    Widgets.Picture(frame.Node, Place.Fill(3)).Sprite = Skin.Portrait(job.id)
+    Widgets.Label(card, Place.Left(112, 14, 190, 30), job.name, { size = 24, bold = true, align = "MiddleLeft", color = Skin.Gold })
+    Widgets.Label(card, Place.Left(112, -16, 190, 24), job.role, { size = 16, align = "MiddleLeft" })
+    return rim
+end
+
+local function jobSheet(parent, job)
+    local sheet = Widgets.Panel(parent, "Sheet", Place.Right(-40, 10, 330, 370), "window")
+    Widgets.Title(sheet, Place.Top(0, -20, 300, 40), job.name, 28)
+    Widgets.Picture(sheet, Place.Top(0, -62, 260, 12), "rule")
+    Widgets.Label(sheet, Place.Top(0, -86, 274, 100), job.text, { size = 17, align = "UpperLeft" })
+    for i, talent in ipairs(job.talents) do
+        local y = -170 - 36 * i
+        Widgets.Label(sheet, Place.TopLeft(28, y, 90, 20), talent[1], { size = 16, align = "MiddleLeft", color = Skin.Muted })
+        Widgets.Gauge(sheet, Place.TopRight(-28, y, 176, 20), Skin.Gold).Value = talent[2]
+    end
+    return sheet
+end
+
+local Creation = Screens.Define("Creation", {}, function(screen, name, root)
+    local rims, job, model, sheet = {}, nil, nil, nil
+
+    local function choose(index)
+        if model then
+            model:Destroy()
+            sheet:Destroy()
+        end
+        job = Jobs[index]
+        sheet = jobSheet(screen.node, job)
+        model = Stand.Put(root, { job = job.id }, function(loaded) UISceneModelUitl.PlayAnimation(loaded, job.pose, 1, true) end)
+        for i, rim in ipairs(rims) do rim.Enabled = i == index end
+    end
+
+    local function begin() Sample.Play(job.id) end
+
+    Widgets.Title(screen.node, Place.Top(0, -24, 900, 56), "Who is " .. name .. "?", 40)
+    for i, each in ipairs(Jobs) do
+        rims[i] = jobCard(screen.node, Place.Left(40, 200 - 126 * i, 310, 112), each, function() choose(i) end)
+    end
+    Widgets.Button(screen.node, Place.BottomLeft(40, 36, 150, 50), "Back", Sample.Logout)
+    Widgets.Button(screen.node, Place.BottomRight(-40, 36, 330, 60), "Begin", begin, true)
+    screen:OnKey(Key.Enter, begin)
+    screen:On("BackKey", Sample.Logout)
+    screen:OnClose(function() model:Destroy() end)
+
+    -- The stage shows its own canvas once the hero has been revealed.
+    Widgets.Label(root:Find("Reveal/Canvas"), Place.Bottom(0, 30, 400, 26), "Drag to turn", { edge = true }).Node.Layer = 0
+    Stand.CastShadows(root)
+    choose(1)
+end)
+
+function Creation.Show(name)
+    LuaHelper.GetResManager():LoadOriginalScene("Creation", function(loaded)
+        if not Network.IsLoggedIn() then return end
+        if not loaded then return Sample.Play(Jobs[1].id) end
+        Screens.CloseAll()
+        Creation.Open(name, Stage.Find("UISceneRoot"))
+    end)
+end
+
+return Creation

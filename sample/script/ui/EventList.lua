@@ -1,0 +1,34 @@
+-- What the server can stage where the hero stands.
+local Place, Screens, Skin, Widgets = require "ui/Place", require "ui/Screens", require "ui/Skin", require "ui/Widgets"
+
+local COLUMNS, MOST_ROWS, CARD_WIDTH, CARD_HEIGHT = 3, 5.5, 330, 92
+
+local SIGNS = {
+    wedding = "heart", escort = "horse", arena = "swords", transform = "sparks", bonfire = "flame", rain = "bolt", boss = "beast",
+    crowd = "hero", cutscene = "map",
+}
+
+local function eventCard(item, screen)
+    local card = Widgets.Panel(item.Node, "Card", Place.Fill(4), "well")
+    local sign = Widgets.Picture(Widgets.Picture(card, Place.Left(12, 0, 58), "round").Node, Place.Fill(13), nil, Skin.Cream)
+    local title = Widgets.Label(card, Place.Fill(82, 50, 8, 8), "", { align = "MiddleLeft", bold = true, color = Skin.Gold })
+    local text = Widgets.Label(card, Place.Fill(82, 4, 8, 36), "", { align = "UpperLeft", size = 14 })
+    item:SetUpdateHandle(function(_, _, event)
+        card.Name, title.Content, text.Content = event.name, event.title, event.text
+        sign.Sprite = Skin.Sprite(SIGNS[event.name] or "events")
+    end)
+    item:SetClickHandle(function(_, _, _, event)
+        screen:Close()
+        Sample.Stage(event.name)
+    end)
+end
+
+return Screens.Define("Events", { menu = true }, function(screen)
+    local events = Sample.Events or {}
+    local width, height = COLUMNS * CARD_WIDTH, math.min(math.max(math.ceil(#events / COLUMNS), 1), MOST_ROWS) * CARD_HEIGHT
+    local window = screen:Window("Events", width + 52, height + 136)
+    Widgets.Label(window, Place.Top(0, -70, width, 26), "Pick one, and it happens where you stand.", { size = 16, color = Skin.Muted })
+    local list = Widgets.List(window, "List", Place.Bottom(0, 28, width, height), LuaListBox, function(item) eventCard(item, screen) end)
+    list:SetItemSize(CARD_WIDTH, CARD_HEIGHT)
+    list:Data(events)
+end)

@@ -1,0 +1,29 @@
+-- Points at a button, once for each user: everything else darkens, and a click inside the light passes through to it.
+local Place, Screens, Skin, Widgets = require "ui/Place", require "ui/Screens", require "ui/Skin", require "ui/Widgets"
+
+local Hint = Screens.Define("Hint", { dismissable = true }, function(screen, target, text)
+    local camera = Stage.Find("UICamera"):Get(Camera)
+    local cover = Widgets.Panel(screen.node, "Cover", Place.Fill(), nil, Skin.Color("000000", 0.7))
+    local focus, pass = cover:Add(ImageFocus), cover:Add(UIPassEvent)
+    local note = Widgets.Picture(screen.node, Place.Center(0, 0, 300, 70), "plate").Node
+    Widgets.Label(note, Place.Fill(14, 4), text, { size = 17 })
+
+    screen:EachFrame(function()
+        local middle = (target.Rect:WorldCorner(0) + target.Rect:WorldCorner(2)) * 0.5
+        note.LocalPosition = screen.node:ToLocalPoint(middle) + Vector3(0, 90, 0)
+        focus:FocusMask(camera:WorldToScreen(middle), target.Rect.Size.x * 0.8)
+    end)
+    screen:OnPointer(cover, "PointerClick", function(pointer)
+        screen:Close()
+        if target.Rect:ContainsScreenPoint(pointer.Position, camera) then pass:OnPointerClickRayTargetButton(Vector3.Zero, target) end
+    end)
+end)
+
+-- The target must listen for "PointerClick".
+function Hint.Once(key, target, text)
+    if Export2Lua.GetLocalData(key, nil) then return end
+    Export2Lua.SetLocalData(key, "seen")
+    Hint.Open(target, text)
+end
+
+return Hint

@@ -1,0 +1,80 @@
+-- What the scripts add to the battle panel: the menu bar with its keys, the small map, the chat and the prompt.
+local Place, Screens, Skin, Widgets = require "ui/Place", require "ui/Screens", require "ui/Skin", require "ui/Widgets"
+local ChatPanel, Map = require "ui/ChatPanel", require "ui/Map"
+
+local MENUS = {
+    { name = "Character", sign = "hero", key = "C", screen = require "ui/Character" },
+    { name = "Bag", sign = "bag", key = "B", screen = require "ui/Bag" },
+    { name = "Map", sign = "map", key = "M", screen = Map },
+    { name = "Events", sign = "events", key = "V", screen = require "ui/EventList" },
+    { name = "Settings", sign = "settings", key = "O", screen = require "ui/Settings" },
+}
+
+local KEYS = "{WASD} walk   {Click} pick, talk   {1} attack   {2-6} skills   {J} jump   {R} ride   {Enter} chat   {Esc} close"
+
+local function menuBar(screen)
+    local STEP = 78
+    local bar = Widgets.Box(screen.node, "MenuBar", Place.Bottom(0, 52, STEP * #MENUS, 52))
+    for i, menu in ipairs(MENUS) do
+        local button = Widgets.RoundButton(bar, menu.name, Place.Left((i - 1) * STEP + 13, 0, 52), menu.sign, menu.screen.Toggle)
+        Widgets.Label(button, Place.Bottom(0, -17, STEP, 16), menu.name, { size = 13, edge = true })
+        local badge = Widgets.Picture(button, Place.TopRight(5, 3, 20), "disc", Skin.Gold)
+        Widgets.Label(badge.Node, Place.Fill(), menu.key, { size = 12, bold = true, color = Skin.Navy })
+        screen:OnKey(Key[menu.key], menu.screen.Toggle)
+    end
+end
+
+local function keyLine(screen)
+    local strip = Widgets.Picture(screen.node, Place.Bottom(0, 6, 2000, 22), "patch", Skin.Color("0e1220", 0.7))
+    local line = Widgets.Label(strip.Node, Place.Fill(), (KEYS:gsub("{(.-)}", "<color=#f2c14e>%1</color>")), { size = 12 })
+    strip.Rect.SizeDelta = Vector2(line.PreferredWidth + 24, 22)
+end
+
+local function experience(screen)
+    local plate = Widgets.Picture(screen.node, Place.TopLeft(10, -84, 34), "round").Node
+    local level = Widgets.Label(plate, Place.Fill(), "", { size = 15, bold = true })
+    local bar = Widgets.Picture(screen.node, Place.Fill(), nil, Skin.Gold).Rect
+    screen:Track("HeroChanged", function()
+        level.Content = tostring(Hero.level)
+        bar.AnchorMax, bar.OffsetMax = Vector2(Hero.exp / math.max(Hero.expNeeded, 1), 0), Vector2(0, 3)
+    end)
+end
+
+-- Offers what can be done on this spot, such as gathering or fishing.
+local function prompt(screen)
+    local offer
+    local function accept()
+        if offer then offer() end
+    end
+    local button = Widgets.Button(screen.node, Place.Bottom(0, 150, 260, 48), "Prompt", accept, true)
+    local caption = button:GetInTree(Text)
+    button.Active = false
+    screen:OnKey(Key.E, accept)
+    screen:On("GatherOffered", function(name, act)
+        offer, button.Active, caption.Content = act, true, name .. "  [E]"
+    end)
+    screen:On("GatherWithdrawn", function() offer, button.Active = nil, false end)
+end
+
+local keysHeardAt = -math.huge      -- the last frame in which the HUD showed and nobody was typing
+
+local Hud = Screens.Define("Hud", { order = 5 }, function(screen)
+    menuBar(screen)
+    keyLine(screen)
+    experience(screen)
+    prompt(screen)
+    Map.AddSmall(screen)
+    ChatPanel(screen)
+    screen:OnKey(Key.R, Hero.ToggleMount)
+    screen:EachFrame(function()
+        if not Controls.WantsText then keysHeardAt = Time.Frame end
+    end)
+    screen:On("CutsceneStarted", function() screen.node.Active = false end)
+    screen:On("CutsceneEnded", function() screen.node.Active = true end)
+    screen:On("WorldCovered", function(covered) screen.node.Active = not covered end)
+end)
+
+-- False for the key that leaves the chat's field, too.
+function Hud.HasKeys() return Time.Frame - keysHeardAt <= 1 end
+
+return Hud

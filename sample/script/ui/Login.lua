@@ -1,0 +1,83 @@
+-- The first screen: a server, a name, and why the last connection failed or ended.
+local Place, Screens, Skin, Widgets = require "ui/Place", require "ui/Screens", require "ui/Skin", require "ui/Widgets"
+local Backdrop, Creation = require "ui/Backdrop", require "ui/Creation"
+
+local NAME_KEY, LONGEST_NAME = "LastName", 14
+local WIDTH, ROW_HEIGHT = 400, 44
+
+local function allServers()
+    local servers = {}
+    for _, group in ipairs(GlobalExport.GetGroupServers() or {}) do
+        for _, server in ipairs(group.servers) do table.insert(servers, server) end
+    end
+    return servers
+end
+
+local function serverRow(item, onChosen)
+    local row = Widgets.Panel(item.Node, "Row", Place.Fill(0, 2), "well")
+    local chosen = Widgets.Picture(row, Place.Fill(), "rim", Skin.Gold)
+    local lamp = Widgets.Picture(row, Place.Left(14, 0, 12), "disc")
+    local name = Widgets.Label(row, Place.Fill(36, 0), "", { align = "MiddleLeft", bold = true, size = 17 })
+    local note = Widgets.Label(row, Place.Fill(14, 0), "", { align = "MiddleRight", size = 14, color = Skin.Muted })
+    item:SetUpdateHandle(function(_, _, server, _, selected)
+        row.Name, name.Content, note.Content, chosen.Enabled = server.name, server.name, server.note or "", selected
+        lamp.Color = server.closed and Skin.Red or server.address and Skin.Gold or Skin.Green
+    end)
+    item:SetSelectHandle(function(selected) chosen.Enabled = selected end)
+    item:SetClickHandle(function(_, _, _, server)
+        chosen.Enabled = true
+        onChosen(server)
+    end)
+end
+
+-- Answers a function that gives the chosen server.
+local function serverList(panel)
+    local servers = allServers()
+    local chosen = servers[1] or {}
+    local list = Widgets.List(panel, "Servers", Place.Top(0, -54, WIDTH, 3 * ROW_HEIGHT), LuaListBox, function(item)
+        serverRow(item, function(server) chosen = server end)
+    end)
+    list:SetItemSize(WIDTH, ROW_HEIGHT)
+    list:Data(servers)
+    return function() return chosen end
+end
+
+return Screens.Define("Login", {}, function(screen, complaint)
+    Export2Lua.PlayBgSound("login")
+    Backdrop(screen)
+    Widgets.Title(screen.node, Place.Center(0, 240, 900, 110), "VELMORAND", 88)
+    Widgets.Label(screen.node, Place.Center(0, 168, 900, 30), "Tales of the Amber Valley", { size = 24, bold = true, edge = true })
+
+    local panel = Widgets.Panel(screen.node, "Panel", Place.Center(0, -110, WIDTH + 64, 390), "window")
+    Widgets.Label(panel, Place.Top(0, -22, WIDTH, 26), "Choose a server", { color = Skin.Gold, bold = true })
+    local chosenServer = serverList(panel)
+    local name = Widgets.Field(panel, "Name", Place.Top(0, -204, WIDTH, 48), "Your name", LONGEST_NAME, 20)
+    local message = Widgets.Label(panel, Place.Top(0, -256, WIDTH + 20, 44), complaint or "", { size = 16, color = Skin.Red })
+    local connecting = false
+
+    local function complain(text)
+        connecting, message.Content, message.Color = false, text, Skin.Red
+        Export2Lua.PlaySound("error.wav")
+    end
+
+    local function enter()
+        local server, wanted = chosenServer(), name.Content:match("^%s*(.-)%s*$")
+        if server.closed then return complain(server.name .. " is closed.") end
+        if wanted == "" then return complain("Tell us your name first.") end
+        if Network.Login(wanted, server.address) then
+            connecting, message.Content, message.Color = true, "Connecting...", Skin.Muted
+        end
+    end
+
+    Widgets.Button(panel, Place.Bottom(0, 30, 240, 54), "Enter", enter, true)
+    name.Content = Export2Lua.GetLocalData(NAME_KEY, "")
+    name.Submitted:Add(enter)
+    name:Focus()
+    screen:OnKey(Key.Enter, enter)
+    screen:On("LoginFailed", complain)
+    screen:On("LoggedIn", function(_, playerName, job)
+        if not connecting then return end       -- A script has logged in, and goes on by itself.
+        Export2Lua.SetLocalData(NAME_KEY, playerName)
+        if job ~= 0 then Sample.Play(job) else Creation.Show(playerName) end
+    end)
+end)
