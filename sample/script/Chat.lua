@@ -11,12 +11,15 @@ end
 -- Call it once the recording has been uploaded; others play it with Export2Lua.QueueVoicePlay.
 function Chat.SendVoice(voiceId, seconds, text) Network.Send("Chat", text or "", voiceId, math.ceil(seconds)) end
 
+-- A speech bubble shows neither emotes nor other people's tags.
+local function plain(text) return (text:gsub("<[^>]*>", ""):gsub(":(%a+):", "*%1*")) end
+
 Events.On("Chat", function(actorId, speaker, text, voiceId, seconds)
     local line = { speaker = speaker, text = text, seconds = seconds, mine = speaker == Network.playerName }
     if voiceId ~= "" then line.voice = voiceId end
     table.insert(Chat.lines, line)
     if #Chat.lines > MAX_LINES then table.remove(Chat.lines, 1) end
-    if text ~= "" then Export2Lua.ActorSay(actorId, text, BUBBLE_SECONDS, 0, 1, 0) end
+    if text ~= "" then Export2Lua.ActorSay(actorId, plain(text), BUBBLE_SECONDS, 0, 1, 0) end
     Events.Raise("ChatLine", line)
 end)
 

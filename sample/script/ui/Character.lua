@@ -5,9 +5,9 @@ local Hint, Jobs, Wardrobe = require "ui/Hint", require "ui/Jobs", require "ui/W
 local WIDTH, HEIGHT, VIEW_WIDTH = 800, 440, 350
 local TALENT_COLORS = { Skin.Red, Skin.Blue, Skin.Green, Skin.Color("b48cf0") }
 local COMPANIONS = {
-    { name = "Fox", kind = "Monster", model = 201, x = -2.4, scale = 1.6, turn = 150 },
-    { name = "Stag", kind = "Ride", model = 3, x = 0, scale = 0.95, turn = 220 },
-    { name = "Whelp", kind = "Monster", model = 202, x = 2.4, scale = 1.3, turn = 205 },
+    { name = "Fox", kind = "Monster", model = 201, x = -2.4, scale = 1.6, turn = -30 },
+    { name = "Stag", kind = "Ride", model = 3, x = 0, scale = 0.95, turn = 40 },
+    { name = "Whelp", kind = "Monster", model = 202, x = 2.4, scale = 1.3, turn = 25 },
 }
 
 -- Counts the uploads: a photo is cached under its number, and 0 stands for none.
@@ -32,7 +32,7 @@ local function spotlight(page, place)
 end
 
 local function heroView(screen, page)
-    local view, turn = spotlight(page, Place.Left(0, 0, VIEW_WIDTH, HEIGHT)), 195
+    local view, turn = spotlight(page, Place.Left(0, 0, VIEW_WIDTH, HEIGHT)), 15
     local job, body, weapon, back, wings = GlobalExport.GetPlayerInfo(Export2Lua.GetLocalPlayerGlobalId())
     local image = ImageUtilExport.CreateImage {
         parent = view, width = VIEW_WIDTH * 1.5, height = HEIGHT * 1.5, tVect = Vector3(0, -1.45, 0), nScale = 1.35,
@@ -59,14 +59,15 @@ local function photo(screen, sheet)
 end
 
 local function talentChart(sheet, job)
-    local total, chart = 0, Widgets.Box(sheet, "Talents", Place.BottomLeft(20, 0, 170)):Add(RingGraphic)
+    local area = Widgets.Box(sheet, "Talents", Place.BottomLeft(20, 6, 170))
+    local total, chart = 0, Widgets.Box(area, "Ring", Place.Center(0, 0, 170)):Add(RingGraphic)
     for _, talent in ipairs(job.talents) do total = total + talent[2] end
     chart:Init(82, 52, 3)
     chart.Smooth = 180
     Widgets.Label(chart.Node, Place.Fill(), "Talents", { size = 17, bold = true })
     for i, talent in ipairs(job.talents) do
         chart:Join(talent[2] / total, TALENT_COLORS[i])
-        local row = Widgets.Box(sheet, talent[1], Place.BottomRight(-10, 158 - 34 * i, 180, 24))
+        local row = Widgets.Box(sheet, talent[1], Place.BottomRight(-10, 164 - 34 * i, 180, 24))
         Widgets.Picture(row, Place.Left(0, 0, 14), "disc", TALENT_COLORS[i])
         Widgets.Label(row, Place.Fill(24, 0), talent[1], { size = 17, align = "MiddleLeft" })
         Widgets.Label(row, Place.Fill(), ("%.0f%%"):format(100 * talent[2] / total), { size = 17, align = "MiddleRight", color = Skin.Muted })

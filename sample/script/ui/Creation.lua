@@ -2,15 +2,17 @@
 local Place, Screens, Skin, Widgets = require "ui/Place", require "ui/Screens", require "ui/Skin", require "ui/Widgets"
 local Jobs, Stand = require "ui/Jobs", require "ui/Stand"
 
--- Answers the rim that marks it as chosen.
+-- Answers a function that marks it as chosen, or not.
 local function jobCard(parent, place, job, choose)
-    local card = Widgets.OnClick(Widgets.Panel(parent, job.name, place, "plate"), choose)
+    local card = Widgets.OnClick(Widgets.Panel(parent, job.name, place, "window"), choose)
     local rim = Widgets.Picture(card, Place.Fill(), "rim", Skin.Gold)
-    local frame = Widgets.Picture(card, Place.Left(14, 0, 84), "round")
+    local frame = Widgets.Picture(card, Place.Left(20, 0, 80), "round")
     Widgets.Picture(frame.Node, Place.Fill(3)).Sprite = Skin.Portrait(job.id)
     Widgets.Label(card, Place.Left(112, 14, 190, 30), job.name, { size = 24, bold = true, align = "MiddleLeft", color = Skin.Gold })
     Widgets.Label(card, Place.Left(112, -16, 190, 24), job.role, { size = 16, align = "MiddleLeft" })
-    return rim
+    return function(chosen)
+        rim.Enabled, card.LocalScale = chosen, Vector3.One * (chosen and 1.08 or 0.92)
+    end
 end
 
 local function jobSheet(parent, job)
@@ -27,7 +29,7 @@ local function jobSheet(parent, job)
 end
 
 local Creation = Screens.Define("Creation", {}, function(screen, name, root)
-    local rims, job, model, sheet = {}, nil, nil, nil
+    local marks, job, model, sheet = {}, nil, nil, nil
 
     local function choose(index)
         if model then
@@ -37,14 +39,14 @@ local Creation = Screens.Define("Creation", {}, function(screen, name, root)
         job = Jobs[index]
         sheet = jobSheet(screen.node, job)
         model = Stand.Put(root, { job = job.id }, function(loaded) UISceneModelUitl.PlayAnimation(loaded, job.pose, 1, true) end)
-        for i, rim in ipairs(rims) do rim.Enabled = i == index end
+        for i, mark in ipairs(marks) do mark(i == index) end
     end
 
     local function begin() Sample.Play(job.id) end
 
     Widgets.Title(screen.node, Place.Top(0, -24, 900, 56), "Who is " .. name .. "?", 40)
     for i, each in ipairs(Jobs) do
-        rims[i] = jobCard(screen.node, Place.Left(40, 200 - 126 * i, 310, 112), each, function() choose(i) end)
+        marks[i] = jobCard(screen.node, Place.Left(40, 200 - 126 * i, 310, 112), each, function() choose(i) end)
     end
     Widgets.Button(screen.node, Place.BottomLeft(40, 36, 150, 50), "Back", Sample.Logout)
     Widgets.Button(screen.node, Place.BottomRight(-40, 36, 330, 60), "Begin", begin, true)

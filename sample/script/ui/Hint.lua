@@ -5,12 +5,12 @@ local Hint = Screens.Define("Hint", { dismissable = true }, function(screen, tar
     local camera = Stage.Find("UICamera"):Get(Camera)
     local cover = Widgets.Panel(screen.node, "Cover", Place.Fill(), nil, Skin.Color("000000", 0.7))
     local focus, pass = cover:Add(ImageFocus), cover:Add(UIPassEvent)
-    local note = Widgets.Picture(screen.node, Place.Center(0, 0, 300, 70), "plate").Node
-    Widgets.Label(note, Place.Fill(14, 4), text, { size = 17 })
+    local note = Widgets.Picture(screen.node, Place.Center(0, 0, 220, 64), "primary").Node
+    Widgets.Label(note, Place.Fill(14, 4), text, { size = 17, color = Skin.Navy })
 
     screen:EachFrame(function()
         local middle = (target.Rect:WorldCorner(0) + target.Rect:WorldCorner(2)) * 0.5
-        note.LocalPosition = screen.node:ToLocalPoint(middle) + Vector3(0, 90, 0)
+        note.LocalPosition = screen.node:ToLocalPoint(middle) + Vector3(0, 68, 0)
         focus:FocusMask(camera:WorldToScreen(middle), target.Rect.Size.x * 0.8)
     end)
     screen:OnPointer(cover, "PointerClick", function(pointer)

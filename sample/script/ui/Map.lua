@@ -4,8 +4,9 @@ local Place, Screens, Skin, Widgets = require "ui/Place", require "ui/Screens", 
 local SIDE, LIST_WIDTH, ROW_HEIGHT = 580, 250, 44
 
 -- Fills a node, at the size at which the scene's picture was painted.
-local function addMap(parent)
+local function addMap(parent, withNames)
     local map = Widgets.Box(parent, "Chart", Place.Fill()):Add(MapComponent)
+    map:SetNameObjHide(not withNames)
     map:SetSceneId(Sample.SceneId())
     map:ResetMapInfo()
     return map
@@ -39,7 +40,7 @@ end
 local Map = Screens.Define("Map", { menu = true }, function(screen)
     local window = screen:Window(Tables.scenes[Sample.SceneId()].sName, SIDE + LIST_WIDTH + 84, SIDE + 106)
     local frame = Widgets.Panel(window, "Frame", Place.BottomLeft(28, 26, SIDE + 6), "well")
-    local map = addMap(frame)
+    local map = addMap(frame, true)
     local painted = map:GetMapComponentImage().Rect.Size
     Place.Center(0, 0, painted.x, painted.y)(map.Node.Rect)
     map.Node.LocalScale = Vector3.One * (SIDE / painted.y)
@@ -60,7 +61,7 @@ function Map.AddSmall(screen)
     frame:Add(Canvas)       -- It moves in every frame; the rest of the HUD need not be built again.
     local view = Widgets.Picture(frame, Place.Fill(3), "patch").Node
     view:Add(Mask).ShowGraphic = false
-    addMap(view):SetPlayerCenter(true)
+    addMap(view, false):SetPlayerCenter(true)
 end
 
 return Map

@@ -172,13 +172,19 @@ public sealed class UISceneModel : Component
 
         var renderers = model.GetAllInTree<Renderer>();
         renderers.ForEach(renderer => MoveToLayer(renderer.Node));
-        boxCollider = model.Find("body")?.GetOrAdd<BoxCollider>();
+        boxCollider = model.Find("body") is { } body ? ColliderOf(body) : null;
         boxCollider?.Size = new Vector3(1, 1, 2.3f);
         var materials = renderers.SelectMany(renderer => renderer.OwnMaterials).OfType<Material>();
         materialRecords.AddRange(materials.Where(MaterialRecord.Suits).Select(material => new MaterialRecord(material)));
         effect.CheckShowEffect();
         onLuaLoadedCallBack?.TryCall(Node);
     }
+
+    /// <summary>A new collider is centred on what the body draws, since the body's own origin is usually between its feet.</summary>
+    static BoxCollider ColliderOf(Node body) => body.Get<BoxCollider>() ?? body.Attach(new BoxCollider
+    {
+        Center = body.Get<Renderer>() is { } renderer ? body.ToLocalPoint(renderer.Bounds.Center) : Vector3.Zero,
+    });
 
     void PreparePart(Node part)
     {
