@@ -12,6 +12,9 @@ public sealed partial class Speecher : IDisposable
     const float LeastGain = 1.2f;
     const int LeastEncodedCapacity = 64;
 
+    /// <summary>The whole clip is allocated when a recording starts, and other clients refuse to download longer ones.</summary>
+    const int LongestRecordSeconds = 120;
+
     /// <param name="data">Holds the recording in its first <paramref name="length"/> bytes, and only during the event.</param>
     public delegate void VoiceRecordComplete(byte[] data, int length, float timeLength);
 
@@ -43,9 +46,10 @@ public sealed partial class Speecher : IDisposable
         if (IsRecording)
             return;
 
+        _MaxRecordSec = Math.Clamp(maxSeconds, 0, LongestRecordSeconds);
+
         // Twice the limit, so that the position cannot wrap before the limit is noticed.
-        _MicrophoneClip = Microphone.Start(DeviceName, 2 * maxSeconds, SampleRate);
-        _MaxRecordSec = maxSeconds;
+        _MicrophoneClip = Microphone.Start(DeviceName, 2 * _MaxRecordSec, SampleRate);
         _StartRecordPosition = Microphone.Position;
     }
 

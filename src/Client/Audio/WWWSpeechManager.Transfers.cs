@@ -25,12 +25,12 @@ public sealed partial class WWWSpeechManager
         if (_Uploader is { Request.IsDone: true } sent)
         {
             _Uploader = null;
-            OnVoiceUploadComplete(sent.Voice, sent.Request);
+            OnVoiceUploadCompleteSync(sent.Voice, sent.Request);
         }
         if (_Downloader is { Request.IsDone: true } received)
         {
             _Downloader = null;
-            OnVoiceDownloadComplete(received.Voice, received.Request);
+            OnVoiceDownloadCompleteSync(received.Voice, received.Request);
         }
     }
 
@@ -69,7 +69,7 @@ public sealed partial class WWWSpeechManager
         });
     }
 
-    void OnVoiceUploadComplete(ManagedVoice voice, WebRequest request)
+    void OnVoiceUploadCompleteSync(ManagedVoice voice, WebRequest request)
     {
         if (request.Error is not null)
         {
@@ -101,7 +101,7 @@ public sealed partial class WWWSpeechManager
         setVoiceState(voice, VoiceState.Downloading);
     }
 
-    void OnVoiceDownloadComplete(ManagedVoice voice, WebRequest request)
+    void OnVoiceDownloadCompleteSync(ManagedVoice voice, WebRequest request)
     {
         if (request.Error is null)
         {

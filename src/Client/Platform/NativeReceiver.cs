@@ -21,7 +21,7 @@ public abstract class NativeReceiver<TSelf> : Component, IMessageReceiver where 
     protected static TSelf FindOrCreate(string nodeName, string logLine)
     {
         Log.Info(logLine);
-        return current = instance ?? (Stage.Find(nodeName) ?? new Node(nodeName) { Persistent = true }).GetOrAdd<TSelf>();
+        return current = instance ?? LastingNode.With<TSelf>(nodeName);
     }
 
     /// <summary>Answers null for a message that this receiver does not know.</summary>

@@ -14,8 +14,16 @@ public sealed partial class PhotoControl
     public static string GetPicPath(string fileName) => $"file:///{App.DataPath}/{fileName}.png";
 
     /// <summary>Reads a picture file at once, at the picture's own size. A failure is logged and answers null.</summary>
-    public static Sprite? LoadTextureByIO(string path) =>
-        ReadFile(path, "LoadTextureByIO Fail:") is { } bytes && Pictures.Decode(bytes, path) is { } texture ? new(texture) : null;
+    public static Sprite? LoadTextureByIO(string path)
+    {
+        const string Failure = "LoadTextureByIO Fail:";
+        if (ReadFile(path, Failure) is not { } bytes)
+            return null;
+        if (Pictures.Decode(bytes, path) is { } texture)
+            return new(texture);
+        Log.Error($"{Failure}'{path}' is not a picture.");
+        return null;
+    }
 
     /// <summary>Shows a web picture in the node's image, and activates the node when it has arrived.</summary>
     public void SetImageUrl(string urlPath, Node target) => StartRoutine(LoadTextureWeb(urlPath, target));

@@ -12,7 +12,7 @@ public sealed partial class PhotoControl : Component
 
     public delegate void DownPicSuccess(Texture texture);
 
-    static PhotoControl? current;
+    static PhotoControl? _instance;
 
     /// <summary>The loaded photos, by file name.</summary>
     readonly Dictionary<string, Texture> picDic = [];
@@ -23,8 +23,7 @@ public sealed partial class PhotoControl : Component
     /// <summary>Who waits for each photo that is being loaded, by file name.</summary>
     readonly Dictionary<string, List<DownPicSuccess>> downloadingDic = [];
 
-    public static PhotoControl Instance => current = current.OrNull()
-        ?? (Stage.Find(CALLBACK_GAMEOBJECT_NAME) ?? new Node(CALLBACK_GAMEOBJECT_NAME) { Persistent = true }).GetOrAdd<PhotoControl>();
+    public static PhotoControl Instance => _instance = _instance.OrNull() ?? LastingNode.With<PhotoControl>(CALLBACK_GAMEOBJECT_NAME);
 
     public static string GetPlayerPicFileName(string charId, int picIndex) => $"{charId}_{picIndex}";
 
@@ -123,8 +122,13 @@ public sealed partial class PhotoControl : Component
         downloadingDic.Remove(fileName, out var waiting);
         if (texture is null)
             return;
+        AddTextureCache(picIndex, charId, fileName, texture);
+        waiting?.ForEach(callback => Log.Guard(() => callback(texture)));
+    }
+
+    void AddTextureCache(int picIndex, string charId, string fileName, Texture texture)
+    {
         picDic[fileName] = texture;
         picIndexDic[charId] = picIndex;
-        waiting?.ForEach(callback => Log.Guard(() => callback(texture)));
     }
 }

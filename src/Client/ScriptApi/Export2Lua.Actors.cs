@@ -10,7 +10,8 @@ namespace Velmorand.Client.ScriptApi;
 public sealed partial class Export2Lua
 {
     /// <summary>The steps to the eight neighbouring cells, as (x, z).</summary>
-    static readonly Vector2[] tOffset = [new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1)];
+    static readonly Vector2[] tOffset =
+        [new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1)];
 
     public static bool IsDead(uint globalId) => ActorMgr.GetActor(globalId)?.IsDead() ?? false;
 
@@ -25,7 +26,7 @@ public sealed partial class Export2Lua
 
     public static uint GetLocalPlayerGlobalId() => ActorMgr.localPlayerId;
 
-    public static bool IsInFightState => ActorMgr.localPlayer?.IsInFightState ?? false;
+    public static bool IsInFightState() => ActorMgr.localPlayer?.IsInFightState ?? false;
 
     public static void CheckActorAndSetVisible(uint globalId, bool show) => ActorMgr.GetActor(globalId)?.SetVisible(show);
 
@@ -36,8 +37,8 @@ public sealed partial class Export2Lua
     /// <summary>The degrees by which an actor lies off the local player's heading; 0 for one that is not in front.</summary>
     public static float GetAngle(uint globalId)
     {
-        var player = ActorMgr.localPlayer ?? throw new LuaException("GetAngle: there is no local player");
-        var actor = ActorMgr.GetActor(globalId) ?? throw new LuaException($"GetAngle: there is no actor {globalId}");
+        var player = RequiredPlayer;
+        var actor = ActorMgr.GetActor(globalId) ?? throw new LuaException($"there is no actor {globalId}");
         var cosine = Vector3.Dot(player.GetDir().Normalized, (actor.GetPositon() - player.GetPositon()).Normalized);
         return cosine > 0 ? float.RadiansToDegrees(MathF.Acos(Math.Min(cosine, 1))) : 0;
     }

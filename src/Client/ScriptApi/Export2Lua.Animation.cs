@@ -22,11 +22,14 @@ public sealed partial class Export2Lua
     public static AnimationState? GetAnimationState(AnimationPlayer anima, string clip) => anima[clip];
 
     /// <summary>Calls the function once, with the clip's name, when the node's clip reaches its end.</summary>
-    public static void AddAnimatorEvent(Node? go, string clipName, LuaFunction func) =>
-        AnimatorEvent.AddAnimClipEventToLua(go, clipName, func);
+    public static void AddAnimatorEvent(Node? go, string clipName, LuaFunction? func) =>
+        AddAnimatorEventByTime(go, clipName, AnimatorEvent.ClipEnd, func);
 
-    public static void AddAnimatorEventByTime(Node? go, string clipName, float time, LuaFunction func) =>
-        AnimatorEvent.AddAnimClipEventToLua(go, clipName, func, time);
+    public static void AddAnimatorEventByTime(Node? go, string clipName, float time, LuaFunction? func)
+    {
+        if (func is not null)
+            AnimatorEvent.AddAnimClipEventToLua(go, clipName, func, time);
+    }
 
     public static void ClearGoAnimClipEvent(Node? go) => AnimatorEvent.ClearGoAnimClipEvent(go);
 

@@ -19,8 +19,8 @@ public sealed partial class Export2Lua
     public static bool GetAutoFightState() => ActorMgr.localPlayer?.IsOnAutoFight() ?? false;
 
     /// <summary>Adds a function that hears of starts and stops for as long as this character lives.</summary>
-    public static void OnSwitchAutoFight(LuaFunction callback) =>
-        ActorMgr.localPlayer?.OnSwitchAutoFightAction += on => callback.TryCall(on);
+    public static void OnSwitchAutoFight(LuaFunction? callback) =>
+        ActorMgr.localPlayer?.OnSwitchAutoFightAction += on => callback?.TryCall(on);
 
     public static void RegisteAutoFight(LuaFunction? luaFunction) =>
         LogicManager.fActionAutoFight = luaFunction is null ? null : on => luaFunction.TryCall(on);

@@ -106,8 +106,6 @@ public sealed partial class Export2Lua
         return 0;
     }
 
-    static bool EndsWithTable(LuaState lua) => lua.Top > 0 && lua.IsTable(-1);
-
     static void PassLogin(LuaFunction? function, LoginResult login) =>
         function?.Call(Util.GetChannel(), login.userId, login.username, login.age, login.idCard, login.realName);
 

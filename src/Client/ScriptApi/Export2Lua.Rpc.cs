@@ -9,9 +9,11 @@ public sealed partial class Export2Lua
 
     public static void SetUnPackName(string name) => LuaRpc.CltLogicLuaRpc?.UnPackTableName = name;
 
-    public static void AddPackProtocol(int id, string name, string param) => LuaRpc.CltLogicLuaRpc?.AddPackProtocol(id, name, param);
+    public static void AddPackProtocol(int id, string name, string param) =>
+        LuaRpc.CltLogicLuaRpc?.AddPackProtocol(id, name, param);
 
-    public static void AddUnPackProtocol(int id, string name, string param) => LuaRpc.CltLogicLuaRpc?.AddUnPackProtocol(id, name, param);
+    public static void AddUnPackProtocol(int id, string name, string param) =>
+        LuaRpc.CltLogicLuaRpc?.AddUnPackProtocol(id, name, param);
 
     public static uint GetPackKey() => LuaRpc.CltLogicLuaRpc?.GetPackKey() ?? 0;
 

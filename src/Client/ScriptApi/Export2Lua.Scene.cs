@@ -18,7 +18,7 @@ public sealed partial class Export2Lua
     const int PlayerOnlyMask = 1 << 0 | 1 << 10;
 
     /// <summary>False while <see cref="SMap"/> hides the scene.</summary>
-    internal static bool smapShow { get; private set; } = true;
+    public static bool smapShow { get; set; } = true;
 
     /// <summary>Received packets wait from here to <see cref="OnSceneReady"/>.</summary>
     public static void OnSwitchScene(int oldSceneId, int newSceneId)
@@ -58,7 +58,7 @@ public sealed partial class Export2Lua
             if (!smapShow)
                 camera.Background = Color.Blue;
         }
-        ActorMgr.GetActor(ActorMgr.SelectedTarget)?.UpdateSelectedEffect();
+        UpdateSelectedEffect();
     }
 
     /// <summary>Plays the area's music, or none.</summary>

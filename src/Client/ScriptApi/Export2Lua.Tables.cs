@@ -29,7 +29,7 @@ public sealed partial class Export2Lua
     /// <summary>(paths): parses the listed tables in the background.</summary>
     static int LoadCsvMap(LuaState lua)
     {
-        if (lua.Top == 0 || !lua.IsTable(-1))
+        if (!EndsWithTable(lua))
             return 0;
         var paths = new List<string>();
         for (lua.PushNil(); lua.Next(-2); lua.Pop())

@@ -40,14 +40,13 @@ public sealed partial class Export2Lua
     {
         if (lua.ToString(1) is not { Length: > 0 } json)
             return 0;
-        using var document = ParseObject(json);
-        if (document is null)
+        if (CompactJson.ReadObject(json) is not { } root)
         {
             Log.Error($"JsonToLua: is not json data={json}");
             return 0;
         }
         lua.NewTable();
-        foreach (var member in document.RootElement.EnumerateObject())
+        foreach (var member in root.EnumerateObject())
             PutTextOrWholeNumber(lua, member);
         return 1;
     }
@@ -57,10 +56,9 @@ public sealed partial class Export2Lua
     {
         if (lua.ToString(1) is not { Length: > 0 } json)
             return 0;
-        using var document = ParseObject(json);
         lua.NewTable();
-        if (document is not null)
-            recursiveDict(lua, document.RootElement);
+        if (CompactJson.ReadObject(json) is { } root)
+            recursiveDict(lua, root);
         return 1;
     }
 
@@ -92,17 +90,5 @@ public sealed partial class Export2Lua
             lua.Put(member.Name, member.Value.GetString());
         else if (member.Value.ValueKind == JsonValueKind.Number && member.Value.TryGetInt64(out var whole))
             lua.Put(member.Name, whole);
-    }
-
-    static JsonDocument? ParseObject(string json)
-    {
-        try
-        {
-            return json.AsSpan().TrimStart().StartsWith('{') ? JsonDocument.Parse(json) : null;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
     }
 }

@@ -73,6 +73,8 @@ public sealed partial class Export2Lua
     static bool CheckFuncName(string funcName, string? tableName) =>
         _funcList.Add(string.IsNullOrEmpty(tableName) ? funcName : $"{tableName}.{funcName}");
 
+    static bool EndsWithTable(LuaState lua) => lua.Top > 0 && lua.IsTable(-1);
+
     /// <summary>A field of the table on top of the stack; 0 when it is no number.</summary>
     static int GetTableInt(LuaState lua, string key)
     {

@@ -1,4 +1,16 @@
+using Velmorand.Client.Audio;
+using Velmorand.Client.Config;
 using Velmorand.Client.Core;
+using Velmorand.Client.Net;
+using Velmorand.Client.Platform;
+using Velmorand.Client.PlayerControl;
+using Velmorand.Client.Plot;
+using Velmorand.Client.Render;
+using Velmorand.Client.Resources;
+using Velmorand.Client.Scene;
+using Velmorand.Client.Showcase;
+using Velmorand.Client.Ui;
+using Velmorand.Client.World;
 using Velmorand.Engine.Graphics;
 using Velmorand.Lua;
 
@@ -7,26 +19,31 @@ namespace Velmorand.Client.ScriptApi;
 /// <summary>The fixed list of types that scripts can reach, each through a global of its name.</summary>
 static partial class ScriptTypes
 {
-    internal static readonly string[] FrameworkTypes =
+    static readonly Type[] FrameworkTypes =
     [
-        "ActorShowImage", "ActorShowImageUtil", "AudioSession", "CameraGyroController", "CharCreateShow", "CommonModelType",
-        "EffectFade", "EffectInstance", "EventManager", "FloatTipType", "FPSCounter", "FullscreenImageScaler", "GameManager",
-        "ImageFocus", "JexoRichText", "LateUpdateComponent", "ListBox", "ListBoxUnequalHeight", "ListBoxVHeight", "ListItem",
-        "LogicManager", "LuaAnimationCallBack", "LuaCSVObject", "LuaHandle", "LuaHelper", "LuaListBox", "LuaListItem",
-        "LuaManager", "LuaRichText", "MapComponent", "MoveCamera", "MoveObject2Object", "MultiActorShowImageUtil",
-        "NetworkManager", "NumText", "NumTextType", "ObjectPoolManager", "PanelFloatTip", "PhotoComponent", "QualityLevels",
-        "QualityManager", "ResourceManager", "RingGraphic", "SettingManager", "ShadowUISceneCamera", "SoundManager",
-        "TimerManager", "UIPassEvent", "UIAudioSession", "UIEffectInstance", "UIGradient", "UIParticleMask", "UISceneModel",
-        "UISceneModelUitl", "UISpriteAnimation", "UpdateComponent", "Util", "WordArt",
-        // Not classes of the framework's script interface, but needed to call it.
-        "EventTriggerType", "LogType", "PlotEvent", "PlotManager",
+        typeof(ActorShowImage), typeof(ActorShowImageUtil), typeof(CameraGyroController), typeof(CharCreateShow),
+        typeof(CommonModelType), typeof(EffectFade), typeof(EffectInstance), typeof(EventManager), typeof(FloatTipType),
+        typeof(FullscreenImageScaler), typeof(GameManager), typeof(ImageFocus), typeof(JexoRichText), typeof(LateUpdateComponent),
+        typeof(ListBox), typeof(ListBoxUnequalHeight), typeof(ListBoxVHeight), typeof(ListItem), typeof(LogicManager),
+        typeof(LuaAnimationCallBack), typeof(LuaCSVObject), typeof(LuaHandle), typeof(LuaHelper), typeof(LuaListBox),
+        typeof(LuaListItem), typeof(LuaManager), typeof(LuaRichText), typeof(MapComponent), typeof(MoveCamera),
+        typeof(MoveObject2Object), typeof(MultiActorShowImageUtil), typeof(NetworkManager), typeof(NumText), typeof(NumTextType),
+        typeof(ObjectPoolManager), typeof(PanelFloatTip), typeof(PhotoComponent), typeof(QualityLevels), typeof(QualityManager),
+        typeof(ResourceManager), typeof(RingGraphic), typeof(SettingManager), typeof(ShadowUISceneCamera), typeof(SoundManager),
+        typeof(SoundManager.AudioSession), typeof(TimerManager), typeof(UIAudioSession), typeof(UIEffectInstance),
+        typeof(UIGradient), typeof(UIParticleMask), typeof(UIPassEvent), typeof(UISceneModel), typeof(UISceneModelUitl),
+        typeof(UISpriteAnimation), typeof(UpdateComponent), typeof(Util), typeof(WordArt),
+
+        // What the above take, or hand to script functions.
+        typeof(EventTriggerType), typeof(LogType), typeof(PlotEvent), typeof(PlotManager), typeof(SoundFuncType),
+        typeof(SoundType),
     ];
 
     public static void BindFramework(LuaVm vm)
     {
-        var types = typeof(ScriptTypes).Assembly.GetExportedTypes().ToLookup(type => type.Name);
-        foreach (var type in FrameworkTypes.SelectMany(name => types[name])) // PENDING: typeof(…) once all of them exist
+        foreach (var type in FrameworkTypes)
             vm.Bind(type);
+        vm.Bind<FPSUtil>("FPSCounter");
         Export2Lua.Bind(vm);
 
         // Scripts load their protocols and modules through it while they are still on the worker.
