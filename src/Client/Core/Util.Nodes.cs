@@ -25,14 +25,22 @@ public static partial class Util
 
     public static T? Get<T>(Component? component, string subnode) where T : Component => Get<T>(component.OrNull()?.Node, subnode);
 
+    /// <summary>For scripts, which name the type as a value.</summary>
+    public static Component? Get(Node? go, string subnode, Type type) => go.OrNull()?.Find(subnode)?.Get(type);
+
+    public static T? Add<T>(Node? go) where T : Component, new() => (T?)Add(go, typeof(T));
+
     /// <summary>Adds a component in place of those of its type, which go at the end of the frame.</summary>
-    public static T? Add<T>(Node? go) where T : Component, new()
+    public static Component? Add(Node? go, Type type)
     {
         if (!go.Exists())
             return null;
         foreach (var component in go.Components)
-            (component as T)?.Destroy();
-        return go.Add<T>();
+        {
+            if (type.IsInstanceOfType(component))
+                component.Destroy();
+        }
+        return go.Add(type);
     }
 
     public static void ClearChild(Node? transform)
