@@ -46,7 +46,8 @@ build() {
   changed_since "$stamp" "$@" "$root"/Directory.*.props || return 0
   echo "Building $project" >&2
   touch "$stamp.new"
-  output=$(dotnet build "$root/$project" -c Release -v quiet 2>&1 9>&-) || fail "$output"
+  # The projects form a chain, so more MSBuild nodes would only add their start-up time.
+  output=$(dotnet build "$root/$project" -c Release -v quiet -maxcpucount:1 2>&1 9>&-) || fail "$output"
   mv "$stamp.new" "$stamp"
 }
 
