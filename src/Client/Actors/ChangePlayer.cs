@@ -32,4 +32,6 @@ public sealed class ChangePlayer : Player
         DestroyRootObject();
         oOwner = null;
     }
+
+    protected override void OnModelFailed() => oOwner?.GiveUpShape();
 }

@@ -11,6 +11,9 @@ public abstract partial class CustomActor
     /// <summary>The parameter of an action that was started by its clip's name.</summary>
     protected const int ByName = -1;
 
+    /// <summary>No clip has this name: the action only holds the actor while other clips play on the body directly.</summary>
+    protected const string NoClip = "none";
+
     public ActionType currentAction;
     public int currentActionParam;
     public string? currentActionName;
@@ -133,7 +136,7 @@ public abstract partial class CustomActor
             SetAction(ActionType.Run, RunKind(), loop: true);
     }
 
-    /// <summary>Starts the current action's clip again, on a new or newly shown body, without changing when the action ends.</summary>
+    /// <summary>Restarts the current action's clip on a new or newly shown body, without changing when the action ends.</summary>
     public void RefreshAction()
     {
         if (m_ActorAnimation is null)

@@ -136,6 +136,10 @@ public abstract partial class CustomActor
 
     public virtual void onSceneAreaChanged() => AnnounceBattleMode();
 
+    /// <summary>The actor's owner fights in the user's team; teams do not count in a war of camps.</summary>
+    protected bool OwnerIsTeamMate => userBattleMode != BattleMode.eCamp
+        && ActorMgr.GetActor(ownGlobalId) is Player owner && owner.SharesTeam(ActorMgr.localPlayer);
+
     bool IsSelected => globalId != 0 && ActorMgr.SelectedTarget == globalId;
 
     void AnnounceBattleMode()

@@ -39,8 +39,7 @@ public abstract partial class CustomActor
         HitFlyTotalTime = upTime + MathF.Sqrt(2 * (HitFlyHeight + drop) / flyDownAcceleration);
         currentHitFlyTime = 0;
 
-        // No clip has that name: the action only holds the actor for the flight, while another clip shows.
-        SetAction(ActionType.HitFly, 0, HitFlyTotalTime, sAnim: "none");
+        SetAction(ActionType.HitFly, 0, HitFlyTotalTime, sAnim: NoClip);
         playAnim(ActionName[actionType > 0 && actionType < ActionName.Length ? actionType : (int)ActionType.Hurt], 0, 0);
         startHitFly = true;
     }

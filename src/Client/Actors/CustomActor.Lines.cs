@@ -36,7 +36,7 @@ public abstract partial class CustomActor
     public void RemoveLineEffect(LineInfo lineInfo)
     {
         if (m_lineObjects.Remove(lineInfo.lineId, out var line))
-            line.Remove();
+            line._removeLineEffect();
     }
 
     /// <summary>Draws all of the line module's lines afresh.</summary>
@@ -49,7 +49,7 @@ public abstract partial class CustomActor
     public void clearLineEffect()
     {
         foreach (var line in m_lineObjects.Values)
-            line.Remove();
+            line._removeLineEffect();
         m_lineObjects.Clear();
         updateDestroyLine(forceRemove: true);
     }
@@ -60,7 +60,7 @@ public abstract partial class CustomActor
         {
             if (!forceRemove && Time.Now < m_lineTimeLimitObjects[i].disappearTime)
                 continue;
-            m_lineTimeLimitObjects[i].Remove();
+            m_lineTimeLimitObjects[i]._removeLineEffect();
             m_lineTimeLimitObjects.RemoveAt(i);
         }
     }
@@ -84,7 +84,7 @@ public abstract partial class CustomActor
             return true;
         });
 
-        public void Remove()
+        public void _removeLineEffect()
         {
             removed = true;
             holderObject.Destroy();

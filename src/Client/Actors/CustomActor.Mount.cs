@@ -98,7 +98,8 @@ public abstract partial class CustomActor
 
     bool TakeMount(Node loaded, ushort id)
     {
-        if (IsDestroyed() || mountId != id || loaded.Find(s_RideNodeName) is null)
+        // A mount that was asked for twice comes twice, and to replace the first would count as dismounting.
+        if (IsDestroyed() || mountId != id || mountNeedUnload == id || loaded.Find(s_RideNodeName) is null)
             return false;
         onMountLoaded(loaded);
         mountNeedUnload = id;

@@ -119,6 +119,7 @@ public abstract partial class CustomActor
             return false;
         }
 
+        _velocity = way / _distance;
         var wasPathing = _ispathing;
         _ispathing = true;
         if (wasPathing)
@@ -126,7 +127,6 @@ public abstract partial class CustomActor
         else
             onMoveStarted(target, initiative);
 
-        _velocity = way / _distance;
         if (changeDir)
             SetDirection(way, immediately: false);
         _moveStartPoint = TF.Position;

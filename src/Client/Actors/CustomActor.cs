@@ -232,7 +232,7 @@ public abstract partial class CustomActor : IPoolExObject, SkillActor
     protected void SetRootScale(float thousandths) => TF.LocalScale = new Vector3(thousandths / Thousand);
 
     /// <summary>Adds a sensor that watches the local player come within a distance of this actor, and leave again.</summary>
-    protected SensorComponent AddSensor(float distance, Action<CustomActor> onEnter, Action<CustomActor>? onLeave = null)
+    protected SensorComponent AddSensor(float distance, Action<CustomActor>? onEnter, Action<CustomActor>? onLeave = null)
     {
         var sensor = TF.Add<SensorComponent>();
         sensor.SetSensorInfo(this, distance);

@@ -42,10 +42,7 @@ public sealed class EcsortObject : CustomActor
             ShowHp(true);
     }
 
-    /// <summary>Whether the owner is in the local player's team; teams do not count in a war of camps.</summary>
-    public bool GetTeamFightRel() =>
-        GetRealBattleMode() != BattleMode.eCamp && ownGlobalId != 0 && ActorMgr.GetActor(ownGlobalId) is Player owner
-        && owner.GetTeamId() != 0 && owner.GetTeamId() == ActorMgr.localPlayer?.GetTeamId();
+    public bool GetTeamFightRel() => OwnerIsTeamMate;
 
     public override void SetHpBarColor() => headTitleComp?.SetHpBarColor(HpBarColor());
 
@@ -68,7 +65,7 @@ public sealed class EcsortObject : CustomActor
             headTitleComp?.HideOtherImg();
     }
 
-    HpBarType HpBarColor()
+    internal HpBarType HpBarColor()
     {
         if (IsLocalPlayerGroup())
             return HpBarType.eGreen;

@@ -102,6 +102,7 @@ public partial class Monster : Creature
     {
         if (modelId <= 0)
         {
+            destroyModel();
             this.model = model;
             Attach(model, TF);
             return;

@@ -70,7 +70,7 @@ public sealed partial class NPC : CustomActor
     {
         if (sensorComponent is null)
         {
-            sensorComponent = AddSensor(NPC_CHECK_DISTANCE, _ => { }, OnActorLeave);
+            sensorComponent = AddSensor(NPC_CHECK_DISTANCE, onEnter: null, OnActorLeave);
             if (Info is not { nNearVoice1: 0, nNearVoice2: 0, nNearVoice3: 0 })
                 soundCheckComponent = AddSensor(NPC_SOUND_DISTANCE, OnSoundEnter);
         }

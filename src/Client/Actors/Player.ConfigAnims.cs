@@ -7,8 +7,6 @@ namespace Velmorand.Client.Actors;
 // A trigger plays one long clip on the player, whose position meanwhile is that of a bone.
 public partial class Player
 {
-    const float ClipEnd = -1;
-
     protected Node? configAnimFollowPoint;
 
     /// <summary>Where the animation must leave the player.</summary>
@@ -49,7 +47,7 @@ public partial class Player
         SetWingsAction(ActionType.ConfigAnim, clip);
         playAnim(clip, duration, 0);
         playCameraAnim(info.CameraAnimName);
-        AnimatorEvent.AddAnimClipEvent(body, clip, PlayConfigAnimFinish, ClipEnd);
+        AnimatorEvent.AddAnimClipEvent(body, clip, PlayConfigAnimFinish);
         isConfigAnim = true;
     }
 

@@ -66,9 +66,17 @@ public partial class Player
             return;
         }
 
-        RequestBody(id, outfit);
-        if (model is null && outfit != default)
-            RequestBody(id, default);
+        var wanted = outfit;
+        var chances = model is null && wanted != default ? 2 : 1;
+        RequestBody(id, wanted, Fail);
+        if (model is null && wanted != default)
+            RequestBody(id, default, Fail);
+
+        void Fail()
+        {
+            if (--chances == 0 && IsWanted(id, wanted))
+                OnModelFailed();
+        }
     }
 
     public override void onModelLoaded(Node model, int modelId)
@@ -118,13 +126,18 @@ public partial class Player
             updateShow();
     }
 
+    bool IsWanted(ushort id, Outfit look) => !IsDestroyed() && modelId == id && outfit == look;
+
     /// <param name="look">The outfit, or the default one to stand in for it until it arrives.</param>
-    void RequestBody(ushort id, Outfit look)
+    void RequestBody(ushort id, Outfit look, Action failed)
     {
         var wanted = outfit;
-        ActorMgr.LoadPlayerModel(id, look.Body, look.Weapon, look.Back, look.Wings, (body, parts, rows) =>
+        if (!ActorMgr.LoadPlayerModel(id, look.Body, look.Weapon, look.Back, look.Wings, Take, failed))
+            failed();
+
+        bool Take(Node body, Node[] parts, ActorShowData[] rows)
         {
-            var stale = IsDestroyed() || modelId != id || outfit != wanted || (look != wanted && model is not null);
+            var stale = !IsWanted(id, wanted) || (look != wanted && model is not null);
             if (stale || RebuildMustWait)
             {
                 destroyObjects(parts, rows);
@@ -136,7 +149,7 @@ public partial class Player
             (showObj, dataInfo) = (parts, rows);
             CallModelLoadedListener();
             return true;
-        });
+        }
     }
 
     /// <summary>Takes off the shown body all that the player put on it, and forgets it.</summary>

@@ -9,9 +9,6 @@ namespace Velmorand.Client.Actors;
 // A trigger carries the player through a list of points, with clips and effects on the way.
 public partial class Player
 {
-    /// <summary>No clip has this name: the action only holds the actor while other clips are played on the body directly.</summary>
-    const string NoClip = "none";
-
     /// <summary>The slot of an effect that goes on past the next point.</summary>
     const int LastingSlot = 1;
 

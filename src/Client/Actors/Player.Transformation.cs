@@ -104,6 +104,14 @@ public partial class Player
             OnRestChangeModel();
     }
 
+    /// <summary>A shape that cannot be had must not keep the player from dressing and riding.</summary>
+    internal void GiveUpShape()
+    {
+        ForgetAwaitedShape();
+        if (bUpDateModelOnReset)
+            updateShow();
+    }
+
     void RequestPlainShape(ushort id)
     {
         var request = changeRequests;
@@ -144,14 +152,6 @@ public partial class Player
         changeRequests++;
         changePlayer?.modelId = NoModel;
         (bChangeModelIng, modelChangeId) = (false, NoModel);
-    }
-
-    /// <summary>A shape that cannot be had must not keep the player from dressing and riding.</summary>
-    void GiveUpShape()
-    {
-        ForgetAwaitedShape();
-        if (bUpDateModelOnReset)
-            updateShow();
     }
 
     void TakeShape(Node body, int id)

@@ -75,9 +75,7 @@ public sealed class Wujiang : OwnedCreature
         SetHeaderName(ActorText.Format(ActorText.Companion, sign, quality, row.Name));
     }
 
-    /// <summary>The owner fights in the user's team.</summary>
-    public bool GetTeamFightRel() => userBattleMode != BattleMode.eCamp
-        && ActorMgr.GetActor(ownGlobalId) is Player owner && owner.SharesTeam(ActorMgr.localPlayer);
+    public bool GetTeamFightRel() => OwnerIsTeamMate;
 
     public override void SetHpBarColor() => headTitleComp?.SetHpBarColor(HpBarColor());
 

@@ -47,8 +47,9 @@ public sealed partial class GameManager
     static IEnumerator LoadMonsterDefaultModel(PreLoadInfo row)
     {
         var id = ushort.Parse(row.Arg1);
-        ActorMgr.LoadCommonModel(CommonModelType.Monster, id, _ =>
+        ActorMgr.LoadCommonModel(CommonModelType.Monster, id, copy =>
         {
+            ActorMgr.MakeResident(ActorMgr.GetCommonModelAssetLocation(CommonModelType.Monster, id, out _), copy);
             ActorMgr.CacheCommonModel(CommonModelType.Monster, id, preloadDefaultMonModelCount);
             return true;
         });
@@ -70,8 +71,9 @@ public sealed partial class GameManager
         Arrival LoadPart(ActorShowData part)
         {
             var arrival = new Arrival(row);
-            ActorMgr.LoadCommonModel(part.AssetBundle, part.Mesh, _ =>
+            ActorMgr.LoadCommonModel(part.AssetBundle, part.Mesh, copy =>
             {
+                ActorMgr.MakeResident(part.AssetBundle, copy);
                 ActorMgr.CacheCommonModel(part.AssetBundle, part.Mesh, preloadPlayerModelCacheCount);
                 return arrival.End(true);
             }, () => arrival.End(false));

@@ -27,6 +27,9 @@ public sealed partial class ActorMgr
         /// <summary>The copies handed out or promised.</summary>
         public int RefCount { get; private set; }
 
+        /// <summary>No sweep unloads the model or touches its reserve, even while no copy is out.</summary>
+        public bool IsResident { get; set; }
+
         public bool IsLoaded => original is not null;
 
         public bool HasRequests => Callbacks.Count > 0;
@@ -87,7 +90,7 @@ public sealed partial class ActorMgr
         public bool Sweep(float time, bool forceFree)
         {
             Frees.Update(time);
-            if (RefCount > 0 || HasRequests || (!forceFree && Frees.Count > 0))
+            if (IsResident || RefCount > 0 || HasRequests || (!forceFree && Frees.Count > 0))
             {
                 unloadTime = 0;
                 return false;

@@ -81,6 +81,14 @@ public sealed partial class ActorMgr
     public static void CacheCommonModel(string abName, string assetName, int count) =>
         _dictCacheCommonModel.GetValueOrDefault(abName)?.Reserve(count);
 
+    /// <summary>Takes a copy back, and keeps its model loaded for good: every scene switch would sweep a default model away.</summary>
+    internal static void MakeResident(string abName, Node copy)
+    {
+        var cache = _dictCacheCommonModel[abName];
+        cache.IsResident = true;
+        cache.TakeBack(copy);
+    }
+
     /// <summary>Unloads the models that have long been idle or, when forced, all that nobody holds or awaits.</summary>
     public static void CheckUnusedCommonModel(float time, bool forceFree)
     {

@@ -25,6 +25,33 @@ public sealed class CreatureTests : PlayerTest
         AssertNothingIsHeldAfterLeaving();
     }
 
+    [Fact]
+    public void AMonsterWhoseBodyIsThePlaceholderHoldsOneCopy()
+    {
+        Table("monster/monster", "Id,Name,ModelId", "u16,string,u16", "1,Shade,0");
+        OpenWardrobe();
+        var monster = Spawn(new Monster());
+        FramesUntil(() => monster.model is not null);
+        Frames(3);
+        Assert.Equal(1, monster.TF.ChildCount);
+        AssertNothingIsHeldAfterLeaving();
+    }
+
+    [Fact]
+    public void AResidentModelKeepsItsReserveThroughACleanUpWithoutHoldingACopy()
+    {
+        OpenWardrobe();
+        var bundle = ActorMgr.GetCommonModelAssetLocation(CommonModelType.Monster, Jelly, out _);
+        ActorMgr.LoadCommonModel(CommonModelType.Monster, Jelly, copy =>
+        {
+            ActorMgr.MakeResident(bundle, copy);
+            return true;
+        });
+        FramesUntil(() => ActorMgr.GetModelReferenceCounts().Count == 0, 5);
+        ActorMgr.ClearMemoryProc();
+        Assert.StartsWith("00101", Spawn(new Monster(), configId: Jelly).model?.Name);
+    }
+
     [Theory]
     [InlineData(ActorType.eMonster, SceneObjType.eNull)]
     [InlineData(ActorType.ePet, SceneObjType.eNull)]

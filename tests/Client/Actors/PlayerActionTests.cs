@@ -1,6 +1,7 @@
 using Velmorand.Client.Actors;
 using Velmorand.Client.Battle;
 using Velmorand.Client.Config;
+using Velmorand.Client.Render;
 using Velmorand.Client.World;
 using Velmorand.Engine.Animation;
 using static Velmorand.Client.Actors.CustomActor;
@@ -82,6 +83,21 @@ public sealed class PlayerActionTests : PlayerTest
         AssertNear(new(5, GroundHeight, 9), player.GetPositon());
         AssertNear(Vector3.UnitZ, player.GetDir());
         Assert.Equal((ActionType.Idle, true), (player.CurAction, player.CanMove()));
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 2)]
+    public void AScriptedMovesEffectEndsAtTheNextPointUnlessItsSlotLasts(int slot, int playing)
+    {
+        OpenWardrobe();
+        float[,] points = { { 6, 0, 5, 0.5f, 1 }, { 7, 0, 5, 0.5f, 1 }, { 8, 0, 5, 1, 1 } };
+        var player = SpawnDressed();
+        player.ConfigMove(new TriggerInfo { posInfos = points, effectIds = [(int)Glow, slot, (int)Glow, 0] });
+        Seconds(1.5f);
+        Assert.Equal(playing, EffectManager.nUseTotolEffect);
+        Seconds(1);
+        Assert.Equal(0, EffectManager.nUseTotolEffect);
     }
 
     [Fact]

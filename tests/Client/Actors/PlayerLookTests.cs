@@ -104,6 +104,55 @@ public sealed class PlayerLookTests : PlayerTest
         Assert.Equal(["Props/fine", "Props/sword"], HeldModels().Order());
     }
 
+    [Theory]
+    [InlineData(Goblin, 0)] // Only its armed body exists.
+    [InlineData(Jelly, 1)] // It has no rows for an armed body.
+    [InlineData(Boar, 1)] // Its rows name a bundle that does not exist.
+    public void AShapeThatCannotBeLoadedLeavesThePlayerFreeToDress(ushort monster, ushort wings)
+    {
+        OpenWardrobe();
+        var player = SpawnDressed();
+        player.SetChangeModelId(monster, 0, wings, 0, 0, true);
+        player.SetBodyId(1, updateShow: true);
+        FramesUntil(() => Wears(player, "fine"), 5);
+        Assert.False(player.IsChangeRoleStateIng());
+        Assert.Equal(["Props/fine", "Props/sword"], ActorMgr.GetModelReferenceCounts().Keys.Order());
+    }
+
+    [Fact]
+    public void TheOrnamentWaitsAMomentAndThenTrailsItsPlayer()
+    {
+        OpenWardrobe(BundleOf("Props/Prefabs/Character/FaBao/00001.prefab", Shape("00001", "")));
+        var player = SpawnDressed();
+        player.SetFlyBackId(301);
+        FramesUntil(() => player.flyBackModel is not null, 5);
+        var start = player.flyBackModel!.Position;
+        AssertNear(new(5, GroundHeight + 1.6f, 4.4f), start);
+
+        player.SetPosition(9, 5);
+        Seconds(0.15f);
+        Assert.Equal(start, player.flyBackModel.Position);
+        Seconds(0.5f);
+        Assert.InRange(player.flyBackModel.Position.X, 5.5f, 8.5f);
+        Seconds(4);
+        AssertNear(start with { X = 9 }, player.flyBackModel.Position);
+        AssertNothingIsHeldAfterLeaving();
+    }
+
+    [Fact]
+    public void AMountThatWasAskedForTwiceIsNotReplacedByItself()
+    {
+        OpenWardrobe();
+        Listen("OnReleaseMountMessage");
+        var user = SpawnLocalPlayer(5, 5);
+        foreach (var id in new ushort[] { Horse, 0, Horse })
+            user.SetMountId(id);
+        Heard();
+        FramesUntil(() => user.IsMountShowed(), 5);
+        Frames(3);
+        Assert.Equal("", Heard());
+    }
+
     [Fact]
     public void ARiderChangesMountsAndFetchesTheClipThatItLacks()
     {

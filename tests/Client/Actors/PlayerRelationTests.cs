@@ -30,6 +30,34 @@ public sealed class PlayerRelationTests : PlayerTest
     }
 
     [Fact]
+    public void NobodyIsAttackedInOrFromASafeArea()
+    {
+        Table("scene/sceneAreaProps", "nAreaId,nPropType,sStrParam1", "i32,i32,string", "100,1,1");
+        OpenWardrobe();
+        var (user, other) = (SpawnLocalPlayer(5, 5), SpawnPlayer());
+        Assert.True(user.CanAttack(other, true));
+        other.SetSceneAreaId(100);
+        Assert.Equal((false, false), (user.CanAttack(other, true), other.CanAttack(user, true)));
+    }
+
+    [Fact]
+    public void AnEscortIsJudgedAsItsOwnerUntilItIsRobbed()
+    {
+        OpenWardrobe();
+        var (user, owner) = (SpawnLocalPlayer(5, 5), SpawnPlayer());
+        var escort = Spawn(new EcsortObject(), type: ActorType.eEscort, configId: Boar);
+        escort.SetOwnerGlobalId(owner.globalId);
+        escort.UpdateEscortDesc(EcsortObject.DescType.eEscortRob, 256);
+        Assert.Equal(HpBarType.eRed, escort.HpBarColor());
+
+        escort.UpdateEscortDesc(EcsortObject.DescType.eEscortRob, 1);
+        Assert.Equal(HpBarType.eGreen, escort.HpBarColor());
+        user.SetTeamId(7);
+        owner.SetTeamId(7);
+        Assert.Equal(HpBarType.eYellow, escort.HpBarColor());
+    }
+
+    [Fact]
     public void AMonsterIsAttackableAsAnEnemyUnlessItIsUnselectableOrOnesOwn()
     {
         OpenWardrobe();

@@ -25,10 +25,11 @@ public abstract class PlayerTest : ActorTest
         Table(
             "player/actor_show", "ModelId,ShowId,Type,Mesh,AssetBundle", "u16,u16,string,string,string",
             "2,0,Body,plain,Props/plain", "2,1,Body,fine,Props/fine", "2,0,Weapon,sword,Props/sword", "2,1,Wing,pair,Props/pair",
-            "103,0,Body,imp,Props/imp", "103,0,Weapon,sword,Props/sword", "103,1,Wing,pair,Props/pair");
+            "103,0,Body,imp,Props/imp", "103,0,Weapon,sword,Props/sword", "103,1,Wing,pair,Props/pair",
+            "102,0,Body,lost,Props/lost", "102,0,Weapon,sword,Props/sword");
         Table(
             "player/actor_model", "Id,AssetBundleName,AssetName,Weapon0,Wings,BodyHeight", "u16,string,string,string,string,f32",
-            "2,,,hand,spine,2", "103,,,hand,spine,1", "321,Props/dart,dart,,,0");
+            "2,,,hand,spine,2", "103,,,hand,spine,1", "301,,1,,,0", "321,Props/dart,dart,,,0");
         Table("player/jump", "nJumpSpeed,nBigJumpSpeed", "u32,f32", "1000,1000");
     }
 

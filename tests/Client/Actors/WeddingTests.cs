@@ -1,5 +1,6 @@
 using Velmorand.Client.Actors;
 using Velmorand.Client.World;
+using Velmorand.Packer;
 
 namespace Velmorand.Tests.Client.Actors;
 
@@ -37,13 +38,28 @@ public sealed class WeddingTests : PlayerTest
         AssertNothingIsHeldAfterLeaving();
     }
 
+    [Fact]
+    public void TheBallIsHeldForOneThrow()
+    {
+        var procession = SpawnProcession(
+            "nil",
+            BundleOf("Props/Prefabs/Character/Collection/00010.prefab", Shape("ball", "")),
+            BundleOf($"{ClipFolder}/nv_common_animation/jie_hun", Clip("PaoXiuQiu")));
+        FramesUntil(() => procession.CurActionName == "Idle", 5);
+        procession.SetAction(CustomActor.ActionType.Spec, "PaoXiuQiu");
+        FramesUntil(() => procession.CurActionName == "PaoXiuQiu", 5);
+        Assert.Equal(1, procession.GetBone("effect1").ChildCount);
+        Seconds(1.2f);
+        Assert.Equal(("Idle", 0), (procession.CurActionName, procession.GetBone("effect1").ChildCount));
+    }
+
     static int Seated(Player procession) =>
         procession.mountModel?.Children.ToArray().Count(bone => bone.Name.StartsWith("ride_") && bone.ChildCount == 1) ?? 0;
 
-    PlayerWeddingObj SpawnProcession(string bearers)
+    PlayerWeddingObj SpawnProcession(string bearers, params PackedResource[] more)
     {
         string[] poses = ["RideSitIdle", "RideSitWalk", "RideWeddingIdle", "RideWeddingWalk"];
-        OpenWardrobe(Mount(2, poses), BundleOf($"{ClipFolder}/nan_common_animation/jie_hun", [.. poses.Select(Clip)]));
+        OpenWardrobe([Mount(2, poses), BundleOf($"{ClipFolder}/nan_common_animation/jie_hun", [.. poses.Select(Clip)]), .. more]);
         Vm.Run($"mount = 2 function GetDressIdsById() return 1, 0, 0, mount, 3.8 end function GetJiaofuMon() return {bearers} end");
         var procession = new PlayerWeddingObj();
         procession.PreInit(Job);
