@@ -3,7 +3,7 @@ using static Velmorand.Art.Picture;
 
 namespace Velmorand.Art.Scene;
 
-/// <summary>The pictures that the client asks for by name: map markers, the barrier, rain, snow and two fades.</summary>
+/// <summary>The pictures that the client asks for by name: map markers, the barrier, rain, snow, fades and a backdrop.</summary>
 static class ScenePictures
 {
     const string Sheet = "UI/Textures/Shared3";
@@ -30,6 +30,14 @@ static class ScenePictures
         Paint(Path.Join(output, "builtin/snow_noise.png"), 64, 64, pixel => Drifts(pixel * MathF.Tau / 64));
         Paint(Path.Join(output, "Props/Prefabs/Scene/_Common/fade.png"), 48, 48, pixel => Grey(Edge(pixel.Length(), 24, 19)));
         Paint(Path.Join(output, "icons/plot/1.jpg"), 1334, 750, pixel => Dusk(pixel / 375));
+        Paint(Path.Join(output, "Props/Prefabs/Other/Backdrop/backdrop.png"), 120, 120, pixel => Backdrop(pixel / 60));
+    }
+
+    /// <summary>A studio's wall with a light behind the actor, above a darker floor.</summary>
+    static Color Backdrop(Vector2 point)
+    {
+        var wall = Color.Mix(new(0.07f, 0.1f, 0.2f), new(0.3f, 0.46f, 0.7f), Edge(point.Length(), 1.3f, 0));
+        return Color.Mix(wall, new(0.05f, 0.07f, 0.13f), 0.55f * Edge(point.Y, -0.45f, -0.7f));
     }
 
     /// <summary>A shape with a dark rim, from the distance in pixels to its outline.</summary>

@@ -15,7 +15,8 @@ public sealed class BoxProjectReflectMaker : Component, IDrawSource
     static readonly ShaderProperty Max = "boxMax";
     static readonly Mesh BoxMesh = Shapes.Box();
     static readonly Mesh PlaneMesh = Shapes.Plane(PlaneSize);
-    static readonly Material BoxMaterial = new(Shader.Find(ShaderManager.ShaderUnlitTransparent)) { Color = Color.Blue with { A = 0.2f } };
+    static readonly Material BoxMaterial =
+        new(Shader.Find(ShaderManager.ShaderUnlitTransparent)) { Color = Color.Blue with { A = 0.2f } };
 
     public Vector3 scale = new(10);
     public bool develop;

@@ -30,7 +30,8 @@ sealed record DeviceTier(string Model, int ProcessorMHz, long MemoryMB, string? 
         return (level, text);
     }
 
-    bool Matches(QualityData rule) => Hits(rule, CpuName, "cpumatch") || Hits(rule, CpuBuildName, "cpumatch") || Hits(rule, Model, "match");
+    bool Matches(QualityData rule) =>
+        Hits(rule, CpuName, "cpumatch") || Hits(rule, CpuBuildName, "cpumatch") || Hits(rule, Model, "match");
 
     static bool Hits(QualityData rule, string? name, string label)
     {

@@ -3,7 +3,7 @@ using static Velmorand.Client.Render.ShaderManager;
 
 namespace Velmorand.Client.Render;
 
-/// <summary>A pair of shaders between which scenery switches with the quality, and the tables of such pairs by the shader found.</summary>
+/// <summary>A pair of shaders between which scenery switches with the quality, and tables of them by the shader found.</summary>
 readonly record struct ShaderSwap(string Old, string New, bool Hides = false)
 {
     /// <summary>Shaders whose low and high forms are both known by name, so that a material is recognised at either setting.</summary>

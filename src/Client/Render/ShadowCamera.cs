@@ -79,6 +79,9 @@ public sealed partial class ShadowCamera : ShadowProjector
         Shader.Globals.SetKeyword("SHADOW_ON", info.sceneUseShadow);
         Node.Active = info.sceneUseShadow;
         camera?.Enabled = info.sceneUseShadow;
+
+        // The camera moved on at the lower levels without telling the shaders, and the player may now be standing still.
+        OnProjectorUpdate();
         foreach (var record in mShadowMats.Values.Concat(mSubShadowMats.Values.SelectMany(records => records.Values)))
             OnQualityChangeReplaceSceneMaterial(record, info.sceneUseHighMat);
     }

@@ -2,7 +2,7 @@ using Velmorand.Client.Config;
 
 namespace Velmorand.Client.Showcase;
 
-/// <summary>What a menu asks to see: a player put together from parts or, when body or weapon is negative, a model of one piece.</summary>
+/// <summary>What a menu asks to see: a player made of parts or, when body or weapon is negative, a model of one piece.</summary>
 readonly record struct ActorLook(int type, ushort model_id, int show_id_body, int show_id_weapon, int show_id_back, int show_id_wings)
 {
     /// <summary>In place of the type of a player, or of the show ids of a model of one piece.</summary>

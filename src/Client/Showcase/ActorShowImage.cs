@@ -22,9 +22,9 @@ public sealed class ActorShowImage : DisplayImage
 
     /// <summary>Builds the image and asks for the model; a negative body or weapon asks for one of one piece, by type and id.</summary>
     public void Init(
-        int type, ushort model_id, int show_id_body, int show_id_weapon, int show_id_back, int show_id_wings, Node? parent, int w, int h,
-        Vector3 model_offset, bool show_bg, float model_scale, bool replaceEffectMatieral, int textureSize, Vector3 shadowMapOffset,
-        string? showBgAssetName, bool use_Hdr, bool use_Shadow) =>
+        int type, ushort model_id, int show_id_body, int show_id_weapon, int show_id_back, int show_id_wings, Node? parent,
+        int w, int h, Vector3 model_offset, bool show_bg, float model_scale, bool replaceEffectMatieral, int textureSize,
+        Vector3 shadowMapOffset, string? showBgAssetName, bool use_Hdr, bool use_Shadow) =>
         Init(new DisplayOptions(
             new(type, model_id, show_id_body, show_id_weapon, show_id_back, show_id_wings), parent, w, h, model_offset, show_bg,
             model_scale, replaceEffectMatieral, textureSize, shadowMapOffset, showBgAssetName, use_Hdr, use_Shadow));
@@ -32,11 +32,13 @@ public sealed class ActorShowImage : DisplayImage
     /// <summary>Names the extra parts' models. Nothing loads until a player is shown or a part is asked for.</summary>
     public void InitShowTypeInfo(Dictionary<ShowType, int> ids) => Display.InitShowTypeInfo(ids);
 
-    public void ChangeShow(int type, ushort model_id, int show_id_body, int show_id_weapon, float model_scale, Vector3 shadowMapOffset) =>
+    public void ChangeShow(
+        int type, ushort model_id, int show_id_body, int show_id_weapon, float model_scale, Vector3 shadowMapOffset) =>
         MoveShadowIf(Display.ChangeShow(type, model_id, show_id_body, show_id_weapon, null, model_scale), shadowMapOffset);
 
     public void ChangeShow(
-        int type, ushort model_id, int show_id_body, int show_id_weapon, int show_id_back, float model_scale, Vector3 shadowMapOffset) =>
+        int type, ushort model_id, int show_id_body, int show_id_weapon, int show_id_back, float model_scale,
+        Vector3 shadowMapOffset) =>
         MoveShadowIf(Display.ChangeShow(type, model_id, show_id_body, show_id_weapon, show_id_back, model_scale), shadowMapOffset);
 
     public void ChangeShow(

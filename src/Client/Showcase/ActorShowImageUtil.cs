@@ -16,7 +16,8 @@ public static class ActorShowImageUtil
     public static void Export() => Export(Core.Managers.Lua.Svr.State);
 
     public static Node CreateImageCommonModel(
-        int type, ushort model_id, Node? parent, int w, int h, Vector3 model_offset, bool show_bg, int textureSize, Vector3 shadowMapOffset) =>
+        int type, ushort model_id, Node? parent, int w, int h, Vector3 model_offset, bool show_bg, int textureSize,
+        Vector3 shadowMapOffset) =>
         CreateImageCommonModel(type, model_id, parent, w, h, model_offset, show_bg, KeepScale, textureSize, shadowMapOffset);
 
     public static Node CreateImageCommonModel(
@@ -43,10 +44,13 @@ public static class ActorShowImageUtil
         ChangeCommonModel(obj, type, model_id, model_scale, model_offset, true, shadowMapOffset);
 
     public static void ChangeCommonModel(
-        Node? obj, int type, ushort model_id, float model_scale, Vector3 model_offset, bool replaceEffectMatieral, Vector3 shadowMapOffset) =>
-        ImageOf(obj)?.ChangeShow(type, model_id, Unused, Unused, Unused, model_scale, model_offset, replaceEffectMatieral, shadowMapOffset);
+        Node? obj, int type, ushort model_id, float model_scale, Vector3 model_offset, bool replaceEffectMatieral,
+        Vector3 shadowMapOffset) =>
+        ImageOf(obj)?.ChangeShow(
+            type, model_id, Unused, Unused, Unused, model_scale, model_offset, replaceEffectMatieral, shadowMapOffset);
 
-    public static void ChangeActorShow(Node? obj, ushort model_id, ushort show_id_body, ushort show_id_weapon, Vector3 shadowMapOffset) =>
+    public static void ChangeActorShow(
+        Node? obj, ushort model_id, ushort show_id_body, ushort show_id_weapon, Vector3 shadowMapOffset) =>
         ImageOf(obj)?.ChangeShow(Unused, model_id, show_id_body, show_id_weapon, KeepScale, shadowMapOffset);
 
     public static void ChangeActorShow(
@@ -65,7 +69,8 @@ public static class ActorShowImageUtil
         ImageOf(obj)?.ChangeShow(
             Unused, model_id, show_id_body, show_id_weapon, show_id_back, scale, model_offset, replaceEffectMatieral, shadowMapOffset);
 
-    public static void ShowCommonEffect(Node? obj, uint effectId, string? boneName) => ImageOf(obj)?.ShowCommonEffect(effectId, boneName);
+    public static void ShowCommonEffect(Node? obj, uint effectId, string? boneName) =>
+        ImageOf(obj)?.ShowCommonEffect(effectId, boneName);
 
     public static void SetExtraOptions(Node? obj, LuaTable options) => ImageOf(obj)?.SetExtraOptions(options);
 

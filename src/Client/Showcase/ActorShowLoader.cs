@@ -11,7 +11,8 @@ public static class ActorShowLoader
     public delegate void ABLoadFunc(string abName, string assetName, BoolAction<Asset?[]> loaded, Action<string, string>? failed);
 
     /// <returns>False, and nothing is loaded, when the body or the weapon has no rows.</returns>
-    public static bool LoadActorShow(ushort model_id, ushort show_id_body, ushort show_id_weapon, Action<Node> finish, ABLoadFunc? loadFunc)
+    public static bool LoadActorShow(
+        ushort model_id, ushort show_id_body, ushort show_id_weapon, Action<Node> finish, ABLoadFunc? loadFunc)
     {
         var shows = DataManager.actorShowDataProvider;
         if (shows.GetActorShowData(model_id, CommonModelType.Body, show_id_body) is not { } bodies
@@ -45,7 +46,10 @@ public static class ActorShowLoader
         var model = DataManager.actorModelDataProvider.GetActorModelInfo(model_id) ?? new();
         var body = templates[0].Instantiate();
         (string Bone, int Slot)[] points =
-            [(model.WeaponIdle0, 1), (model.Weapon0, 1), (model.WeaponIdle1, 2), (model.Weapon1, 2), (model.Back, templates.Length - 1)];
+        [
+            (model.WeaponIdle0, 1), (model.Weapon0, 1), (model.WeaponIdle1, 2), (model.Weapon1, 2),
+            (model.Back, templates.Length - 1),
+        ];
 
         foreach (var bone in ActiveNodes(body).ToArray())
         {
@@ -68,5 +72,6 @@ public static class ActorShowLoader
     public static ulong MakeShowKey(ushort model_id, ushort show_id_body, ushort show_id_weapon) =>
         (ulong)model_id << 32 | (ulong)show_id_body << 16 | show_id_weapon;
 
-    static IEnumerable<Node> ActiveNodes(Node node) => node.Children.ToArray().Where(child => child.Active).SelectMany(ActiveNodes).Prepend(node);
+    static IEnumerable<Node> ActiveNodes(Node node) =>
+        node.Children.ToArray().Where(child => child.Active).SelectMany(ActiveNodes).Prepend(node);
 }

@@ -16,7 +16,8 @@ sealed record BorrowedModel(ActorLook Look, Node Node, Node[]? showObj = null, A
             return;
         }
         ActorMgr.LoadPlayerModel(
-            look.model_id, (ushort)look.show_id_body, (ushort)look.show_id_weapon, (ushort)look.show_id_back, (ushort)look.show_id_wings,
+            look.model_id, (ushort)look.show_id_body, (ushort)look.show_id_weapon, (ushort)look.show_id_back,
+            (ushort)look.show_id_wings,
             (body, parts, rows) =>
             {
                 if (Offer(new(look, body, parts, rows)))

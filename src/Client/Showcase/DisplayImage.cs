@@ -148,10 +148,11 @@ public abstract class DisplayImage : Component
 
         ShadowMap = Util.Get<ShadowMap>(rig, "Shadow Map");
         var postEffects = DataManager.globalDataProvider.GetQualityInfo((int)Managers.Quality.level)?.bShowUIPostEffect ?? false;
-        var (layer, volume) = (camera.Node.Get<PostEffectLayer>(), camera.Node.Get<PostEffectVolume>());
-        camera.AllowHdr = postEffects && options.use_Hdr && layer is not null && volume is not null && ShadowMap is not null;
-        layer?.Enabled = camera.AllowHdr;
-        volume?.Enabled = camera.AllowHdr;
+        var postProcessLayer = camera.Node.Get<PostEffectLayer>();
+        var postProcessVolume = camera.Node.Get<PostEffectVolume>();
+        camera.AllowHdr = postEffects && options.use_Hdr && (postProcessLayer, postProcessVolume, ShadowMap) is ({ }, { }, { });
+        postProcessLayer?.Enabled = camera.AllowHdr;
+        postProcessVolume?.Enabled = camera.AllowHdr;
         if (ShadowMap is null)
             return;
 

@@ -12,7 +12,8 @@ sealed class MaterialRecord(Material material)
     readonly Color metallicColor = material.GetColor(Metallic);
     readonly Vector4 ccNMRB = material.GetVector(Nmrb);
 
-    public static bool Suits(Material material) => material.HasProperty(Lape) && material.HasProperty(Metallic) && material.HasProperty(Nmrb);
+    public static bool Suits(Material material) =>
+        material.HasProperty(Lape) && material.HasProperty(Metallic) && material.HasProperty(Nmrb);
 
     public void SetBlack(bool black)
     {

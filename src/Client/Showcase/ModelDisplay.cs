@@ -37,6 +37,9 @@ sealed class ModelDisplay
 
     public BoneEffect Effect { get; }
 
+    /// <summary>Whether a change to model 0 leaves the display empty, rather than asking for that model like any other.</summary>
+    public bool ZeroEmpties { get; init; }
+
     /// <summary>Shows a look below <paramref name="rootContent"/>. A second call starts over in the same holder.</summary>
     public void Init(Node rootContent, ActorLook wanted, Vector3 offset, float scale)
     {
@@ -44,6 +47,8 @@ sealed class ModelDisplay
         modelRoot.SetParent(rootContent, keepWorldPose: false);
         modelRoot.Rotation = Quaternion.Identity;
         Replace(wanted, scale, offset);
+        if (!wanted.IsEmpty)
+            UpdateShow();
     }
 
     public void InitShowTypeInfo(Dictionary<ShowType, int> ids) => ShowIdInfo = new(ids);
@@ -61,9 +66,12 @@ sealed class ModelDisplay
         var changed = byModel
             ? (type, modelId) != (look.type, look.model_id)
             : (body, weapon, wanted.show_id_back) != (look.show_id_body, look.show_id_weapon, look.show_id_back);
-        if (changed)
-            Replace(wanted, scale, offset);
-        return changed;
+        if (!changed)
+            return false;
+        Replace(wanted, scale, offset);
+        if (modelId != 0 || !ZeroEmpties)
+            UpdateShow();
+        return true;
     }
 
     /// <summary>Reads the options of the addition model, and releases the table. Its two flags count by being there at all.</summary>
@@ -72,11 +80,13 @@ sealed class ModelDisplay
         using var owned = options;
         if (options["nModelId"] is not { } id)
             return;
+        if (!NumberText.TryParse(Convert.ToString(id, CultureInfo.InvariantCulture), out uint modelId))
+            throw new LuaException("SetExtraOptions: nModelId must be a whole number");
         addition.sPoint = options["sPoint"] as string;
         addition.sAnim = options["sAnim"] as string;
         addition.bHideShadow |= options["bHideShadow"] is not null;
         bPlayAnim &= options["bNoPlayAnim"] is null;
-        addition.Request(Convert.ToUInt32(id, CultureInfo.InvariantCulture));
+        addition.Request(modelId);
     }
 
     public void ShowExtraPart(ShowType key)
@@ -121,8 +131,6 @@ sealed class ModelDisplay
         ApplyScale();
         if (offset is { } position)
             modelRoot.OrNull()?.LocalPosition = position;
-        if (!wanted.IsEmpty)
-            UpdateShow();
     }
 
     void ApplyScale() => modelRoot.OrNull()?.LocalScale = new Vector3(modelScaleX, modelScaleY, 1) * modelScale;
@@ -165,6 +173,7 @@ sealed class ModelDisplay
         if (shown is not var (loan, style))
             return;
         shown = null;
+        Effect.ClearEffect();
         addition.RemoveAdditionModel();
         style.RestoreLayers();
         loan.Node.SetParent(ActorMgr.ModelCacheRoot, keepWorldPose: false);
@@ -172,7 +181,8 @@ sealed class ModelDisplay
         if (DataManager.globalDataProvider.GetBoolean("bUseDestoryCache"))
         {
             var (type, modelId, body, weapon, _, _) = loan.Look;
-            ActorMgr.CacheDestoryModel(loan.Node, loan.showObj, loan.dataInfo, style.renderers, style.old_materials, type, modelId, body, weapon);
+            ActorMgr.CacheDestoryModel(
+                loan.Node, loan.showObj, loan.dataInfo, style.renderers, style.old_materials, type, modelId, body, weapon);
             return;
         }
         style.RestoreMaterials();

@@ -15,25 +15,25 @@ sealed class MultiActorShowImage : DisplayImage
     {
         if (GetRootContentRtf() is not { } rootContent)
             return;
-        if (!subModelList.TryGetValue(options.nModelIndex, out var subModel))
-            subModelList[options.nModelIndex] = subModel = Node.Add<ActorShowModel>();
-        subModel.Display.InitShowTypeInfo(options.ShowIdInfo);
-        subModel.Display.Init(rootContent, options.Look, options.model_offset, options.model_scale);
+        if (!subModelList.TryGetValue(options.nModelIndex, out var submodel))
+            subModelList[options.nModelIndex] = submodel = Node.Add<ActorShowModel>();
+        submodel.Display.InitShowTypeInfo(options.ShowIdInfo);
+        submodel.Display.Init(rootContent, options.Look, options.model_offset, options.model_scale);
     }
 
     public void ClearModel(int nModelIndex)
     {
-        if (!subModelList.Remove(nModelIndex, out var subModel))
+        if (!subModelList.Remove(nModelIndex, out var submodel))
             return;
-        subModel.Display.Destroy();
-        subModel.Destroy();
+        submodel.Display.Destroy();
+        submodel.Destroy();
     }
 
     protected override void OnDestroy()
     {
         // A model added while the menu was hidden has no teardown hook of its own to rely on.
-        foreach (var subModel in subModelList.Values)
-            subModel.Display.Destroy();
+        foreach (var submodel in subModelList.Values)
+            submodel.Display.Destroy();
         base.OnDestroy();
     }
 }
@@ -41,5 +41,5 @@ sealed class MultiActorShowImage : DisplayImage
 /// <summary>One of the actors of a <see cref="MultiActorShowImage"/>, which owns it.</summary>
 sealed class ActorShowModel : Component
 {
-    public ModelDisplay Display { get; } = new();
+    public ModelDisplay Display { get; } = new() { ZeroEmpties = true };
 }

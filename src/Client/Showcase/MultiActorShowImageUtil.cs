@@ -21,8 +21,8 @@ public static class MultiActorShowImageUtil
         Export2Lua.RegisterFunc(Managers.Lua.Svr.State, CreateImage, nameof(CreateImage), _imageUtilName);
 
     public static Node CreateImageCommonModel(
-        int type, ushort model_id, Node parent, int w, int h, Vector3 model_offset, bool show_bg, int textureSize, Vector3 shadowMapOffset,
-        string? showBgAssetName, bool use_Hdr, bool use_Shadow, int nModelIndex) =>
+        int type, ushort model_id, Node parent, int w, int h, Vector3 model_offset, bool show_bg, int textureSize,
+        Vector3 shadowMapOffset, string? showBgAssetName, bool use_Hdr, bool use_Shadow, int nModelIndex) =>
         CreateImageCommonModel(
             type, model_id, parent, w, h, model_offset, show_bg, KeepScale, textureSize, shadowMapOffset, showBgAssetName, use_Hdr,
             use_Shadow, nModelIndex);
@@ -31,8 +31,8 @@ public static class MultiActorShowImageUtil
         int type, ushort model_id, Node parent, int w, int h, Vector3 model_offset, bool show_bg, float model_scale, int textureSize,
         Vector3 shadowMapOffset, string? showBgAssetName, bool use_Hdr, bool use_Shadow, int nModelIndex) =>
         CreateImageCommonModel(
-            type, model_id, parent, w, h, model_offset, show_bg, model_scale, true, textureSize, shadowMapOffset, showBgAssetName, use_Hdr,
-            use_Shadow, nModelIndex);
+            type, model_id, parent, w, h, model_offset, show_bg, model_scale, true, textureSize, shadowMapOffset,
+            showBgAssetName, use_Hdr, use_Shadow, nModelIndex);
 
     public static Node CreateImageCommonModel(
         int type, ushort model_id, Node parent, int w, int h, Vector3 model_offset, bool show_bg, float model_scale,
@@ -51,7 +51,8 @@ public static class MultiActorShowImageUtil
     public static void ChangeCommonModel(Node obj, int type, ushort model_id, Vector3 shadowMapOffset, int nModelIndex) =>
         ChangeCommonModel(obj, type, model_id, KeepScale, shadowMapOffset, nModelIndex);
 
-    public static void ChangeCommonModel(Node obj, int type, ushort model_id, float model_scale, Vector3 shadowMapOffset, int nModelIndex) =>
+    public static void ChangeCommonModel(
+        Node obj, int type, ushort model_id, float model_scale, Vector3 shadowMapOffset, int nModelIndex) =>
         ChangeCommonModel(obj, type, model_id, model_scale, Vector3.Zero, shadowMapOffset, nModelIndex);
 
     public static void ChangeCommonModel(
@@ -59,8 +60,8 @@ public static class MultiActorShowImageUtil
         ChangeCommonModel(obj, type, model_id, model_scale, model_offset, true, shadowMapOffset, nModelIndex);
 
     public static void ChangeCommonModel(
-        Node obj, int type, ushort model_id, float model_scale, Vector3 model_offset, bool replaceEffectMatieral, Vector3 shadowMapOffset,
-        int nModelIndex) =>
+        Node obj, int type, ushort model_id, float model_scale, Vector3 model_offset, bool replaceEffectMatieral,
+        Vector3 shadowMapOffset, int nModelIndex) =>
         SubModel(obj, nModelIndex)?.ChangeShow(type, model_id, Unused, Unused, Unused, model_scale, model_offset);
 
     public static void ChangeActorShow(
@@ -68,7 +69,8 @@ public static class MultiActorShowImageUtil
         SubModel(obj, nModelIndex)?.ChangeShow(Unused, model_id, show_id_body, show_id_weapon, null, KeepScale);
 
     public static void ChangeActorShow(
-        Node obj, ushort model_id, ushort show_id_body, ushort show_id_weapon, ushort show_id_back, Vector3 shadowMapOffset, int nModelIndex) =>
+        Node obj, ushort model_id, ushort show_id_body, ushort show_id_weapon, ushort show_id_back, Vector3 shadowMapOffset,
+        int nModelIndex) =>
         SubModel(obj, nModelIndex)?.ChangeShow(Unused, model_id, show_id_body, show_id_weapon, show_id_back, KeepScale);
 
     public static void ChangeActorShow(
@@ -84,11 +86,13 @@ public static class MultiActorShowImageUtil
     public static void ShowCommonEffect(Node obj, uint effectId, string? boneName, int nModelIndex) =>
         SubModel(obj, nModelIndex)?.Effect.ShowCommonEffect(effectId, boneName);
 
-    public static void SetExtraOptions(Node obj, LuaTable options, int nModelIndex) => SubModel(obj, nModelIndex)?.SetExtraOptions(options);
+    public static void SetExtraOptions(Node obj, LuaTable options, int nModelIndex) =>
+        SubModel(obj, nModelIndex)?.SetExtraOptions(options);
 
     public static void SetModelRotation(Node obj, float y, int nModelIndex) => SubModel(obj, nModelIndex)?.Rotation(y);
 
-    public static void SetModelInitRotation(Node obj, Vector3 rotation, int nModelIndex) => SubModel(obj, nModelIndex)?.Rotation(rotation);
+    public static void SetModelInitRotation(Node obj, Vector3 rotation, int nModelIndex) =>
+        SubModel(obj, nModelIndex)?.Rotation(rotation);
 
     public static void SetModelScale(Node obj, float x, float y, int nModelIndex) => SubModel(obj, nModelIndex)?.SetModelScale(x, y);
 
@@ -96,7 +100,8 @@ public static class MultiActorShowImageUtil
 
     public static void ClearModel(Node obj, int nModelIndex) => obj.Get<MultiActorShowImage>()?.ClearModel(nModelIndex);
 
-    public static void SetModelRootVisible(Node? obj, bool bShow, int nModelIndex) => SubModel(obj, nModelIndex)?.SetModelRootVisible(bShow);
+    public static void SetModelRootVisible(Node? obj, bool bShow, int nModelIndex) =>
+        SubModel(obj, nModelIndex)?.SetModelRootVisible(bShow);
 
     public static Node? GetRootContentRtf(Node obj) => ImageOf(obj).GetRootContentRtf();
 

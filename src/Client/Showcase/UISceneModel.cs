@@ -59,7 +59,8 @@ public sealed class UISceneModel : Component
     }
 
     /// <summary>Replaces the model, keeping the wings.</summary>
-    public void ChangeShow(int type, ushort model_id, int show_id_body, int show_id_weapon, int show_id_back, float model_scale, Vector3 model_offset)
+    public void ChangeShow(
+        int type, ushort model_id, int show_id_body, int show_id_weapon, int show_id_back, float model_scale, Vector3 model_offset)
     {
         destoryModel();
         look = new ActorLook(type, model_id, show_id_body, show_id_weapon, show_id_back, look.show_id_wings);
@@ -123,7 +124,8 @@ public sealed class UISceneModel : Component
 
     /// <summary>Reports taps on the model and on its named parts. False while there is no model with a "body".</summary>
     /// <param name="ignoreList">The UI elements that a tap may pass through.</param>
-    public bool SetCollider(Camera? camera, List<string>? ignoreList, List<string>? touchList, LuaFunction? mouseDown, LuaFunction? mouseSubDown)
+    public bool SetCollider(
+        Camera? camera, List<string>? ignoreList, List<string>? touchList, LuaFunction? mouseDown, LuaFunction? mouseSubDown)
     {
         if (!boxCollider.Exists() || GetModelGo() is not { } model)
             return false;
@@ -161,11 +163,10 @@ public sealed class UISceneModel : Component
         shown = arrival;
         arrival.StandOn(Node);
         var model = arrival.Node;
-        model.GetAllInTree<TrailRenderer>().ForEach(trail => trail.Clear());
+        ClearTrailRenderPoint(model);
         model.Get<AnimationPlayer>()?.Enabled = true;
         PlayAnimation(defalutAnimaName, 1, bOnce: false);
-        foreach (var part in arrival.showObj ?? [])
-            PreparePart(part);
+        onShowObjModelLoaded(arrival.showObj ?? []);
         onModelLoadedCallBack?.Invoke();
         if (shown != arrival)
             return;
@@ -186,10 +187,16 @@ public sealed class UISceneModel : Component
         Center = body.Get<Renderer>() is { } renderer ? body.ToLocalPoint(renderer.Bounds.Center) : Vector3.Zero,
     });
 
-    void PreparePart(Node part)
+    /// <summary>A cached model would streak from where it last stood.</summary>
+    static void ClearTrailRenderPoint(Node model) => model.GetAllInTree<TrailRenderer>().ForEach(trail => trail.Clear());
+
+    void onShowObjModelLoaded(Node[] parts)
     {
-        MoveToLayer(part, levelsBelow: 2);
-        part.GetAllInTree<AnimationPlayer>().ForEach(animation => animation.Enabled = true);
+        foreach (var part in parts)
+        {
+            MoveToLayer(part, levelsBelow: 2);
+            part.GetAllInTree<AnimationPlayer>().ForEach(animation => animation.Enabled = true);
+        }
     }
 
     void MoveToLayer(Node? node, int levelsBelow = 0)
@@ -207,6 +214,7 @@ public sealed class UISceneModel : Component
         if (shown is not { } loan)
             return;
         shown = null;
+        effect.ClearEffect();
         SetBRDFShader(false);
         materialRecords.Clear();
         for (var i = oldLayers.Count - 1; i >= 0; i--)

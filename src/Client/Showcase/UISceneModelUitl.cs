@@ -21,7 +21,8 @@ public static class UISceneModelUitl
     public static void DestroyUISceneModel(Node? obj) => obj?.Destroy();
 
     public static void ChangeActorShow(
-        Node obj, ushort model_id, ushort show_id_body, ushort show_id_weapon, ushort show_id_back, float model_scale, Vector3 model_offset) =>
+        Node obj, ushort model_id, ushort show_id_body, ushort show_id_weapon, ushort show_id_back, float model_scale,
+        Vector3 model_offset) =>
         ModelOf(obj)?.ChangeShow(ActorLook.Unused, model_id, show_id_body, show_id_weapon, show_id_back, model_scale, model_offset);
 
     public static void SetModelRotation(Node obj, float y) => ModelOf(obj)?.Rotation(y);
@@ -30,7 +31,8 @@ public static class UISceneModelUitl
 
     public static Node? GetModelGo(Node? obj) => ModelOf(obj)?.GetModelGo();
 
-    public static void PlayAnimation(Node? obj, string? animName, float speed, bool bOnce) => ModelOf(obj)?.PlayAnimation(animName, speed, bOnce);
+    public static void PlayAnimation(Node? obj, string? animName, float speed, bool bOnce) =>
+        ModelOf(obj)?.PlayAnimation(animName, speed, bOnce);
 
     public static void SetDefaultAnimation(Node? obj, string? animName) => ModelOf(obj)?.SetDefaultAnimation(animName);
 
@@ -38,10 +40,12 @@ public static class UISceneModelUitl
 
     public static void SetScale(Node obj, float model_scale) => ModelOf(obj)?.SetScale(model_scale);
 
-    public static void ShowCommonEffect(Node obj, uint effectId, string? boneName) => ModelOf(obj)?.ShowCommonEffect(effectId, boneName);
+    public static void ShowCommonEffect(Node obj, uint effectId, string? boneName) =>
+        ModelOf(obj)?.ShowCommonEffect(effectId, boneName);
 
     public static void SetCollider(
-        Node obj, Node cameraGo, List<string>? ignoreList, List<string>? touchList, LuaFunction? mouseDown, LuaFunction? mouseSubDown) =>
+        Node obj, Node cameraGo, List<string>? ignoreList, List<string>? touchList, LuaFunction? mouseDown,
+        LuaFunction? mouseSubDown) =>
         ModelOf(obj)?.SetCollider(cameraGo.Get<Camera>(), ignoreList, touchList, mouseDown, mouseSubDown);
 
     static UISceneModel? ModelOf(Node? obj) => obj.OrNull()?.Get<UISceneModel>();

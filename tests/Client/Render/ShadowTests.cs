@@ -74,6 +74,7 @@ public sealed class ShadowTests : EngineTest
         Assert.Equal((Vector3.One, false), (shadows.Node.Position, Shader.Globals.Has("shadow_projector")));
 
         quality.level = QualityLevels.High;
+        AssertNear(Vector3.Zero, Vector3.Transform(target.Position, Shader.Globals.GetMatrix("shadow_projector")));
         target.Position = new Vector3(40, 0, 9);
         shadows.UpdateOnce();
         AssertNear(Vector3.Zero, Vector3.Transform(target.Position, Shader.Globals.GetMatrix("shadow_projector")));
