@@ -35,6 +35,8 @@ public sealed class LookTests : WindowTest
             iblData2 = new() { coefficients = [new(1.5f, 1, 2.5f, 0), new(1, 1, 0, 0)] },
             BackLightPower = 0,
         }),
+        ["panorama"] = _ =>
+            new Node().Attach(new SetGlobalSH9 { sblRole = Picture(2, Color.White, Color.Black), BackLightPower = 0 }),
         ["ggx"] = _ => new Node().Add<CoreGGXTerm>(),
         ["normal map"] = look => look.Skin.SetTexture("sam_normal", Picture(2, new Color(0.1f, 0.5f, 0.8f), new Color(0.9f, 0.5f, 0.8f))),
         ["height fog"] = _ => new Node().Add<ExponentialHeightFogCtrl>(),
