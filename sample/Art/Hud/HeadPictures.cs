@@ -11,7 +11,8 @@ static class HeadPictures
     static readonly string[] HpColors = ["#58d04c", "#f0463a", "#b862f5", "#f8cc3c"];
     static readonly string[] BossColors = ["#e03a30", "#f09028", "#a050e0", "#3490e8"];
 
-    static readonly Glyph Crown = Polygon(-0.7f, -0.55f, -0.85f, 0.5f, -0.38f, 0.05f, 0, 0.75f, 0.38f, 0.05f, 0.85f, 0.5f, 0.7f, -0.55f);
+    static readonly Glyph Crown =
+        Polygon(-0.7f, -0.55f, -0.85f, 0.5f, -0.38f, 0.05f, 0, 0.75f, 0.38f, 0.05f, 0.85f, 0.5f, 0.7f, -0.55f);
 
     static readonly Glyph Chest = Without(
         Union(Stroke(0.35f, -0.45f, 0.3f, 0.45f, 0.3f), Polygon(-0.8f, 0.3f, 0.8f, 0.3f, 0.8f, -0.65f, -0.8f, -0.65f)),
@@ -28,7 +29,8 @@ static class HeadPictures
     public static void Write(string output)
     {
         var sheet = Path.Join(output, "UI/Textures/Shared3");
-        Paint(Path.Join(sheet, "hpBack.png"), 76, 11, pixel => Ink with { A = 0.9f * Covers(RoundedBox(pixel, new Vector2(38, 5.5f), 3)) });
+        Paint(Path.Join(sheet, "hpBack.png"), 76, 11, pixel =>
+            Ink with { A = 0.9f * Covers(RoundedBox(pixel, new Vector2(38, 5.5f), 3)) });
         for (var i = 0; i < HpColors.Length; i++)
             Bar(Path.Join(sheet, $"hpBar{i + 1}.png"), 72, 7, 1.5f, Rgb(HpColors[i]));
         Bar(Path.Join(sheet, "plainBar.png"), 72, 7, 1.5f, Color.White);
@@ -42,10 +44,12 @@ static class HeadPictures
 
         // At 32 pixels a rank icon ends just where the name begins.
         for (var i = 0; i < Ranks.Length; i++)
-            Sign(Path.Join(output, $"icons/touxian/main/{i + 1}.png"), 32, point => Ranks[i].Sign(point * 1.25f) / 1.25f, Rgb(Ranks[i].Color));
+            Sign(Path.Join(output, $"icons/touxian/main/{i + 1}.png"), 32, Padded(Ranks[i].Sign), Rgb(Ranks[i].Color));
         foreach (var (name, sign, color) in Statuses)
             Sign(Path.Join(output, $"icons/other/{name}.png"), 34, sign, Rgb(color));
     }
+
+    static Glyph Padded(Glyph sign) => point => sign(point * 1.25f) / 1.25f;
 
     /// <summary>A glossy strip.</summary>
     static void Bar(string path, int width, int height, float corner, Color color) => Paint(path, width, height, pixel =>

@@ -53,7 +53,7 @@ partial class HeadTitleController
             Parts?.hpFill.Sprite = Hud.GetSprite(Hud.SharedSheet, $"hpBar{(int)type}");
     }
 
-    /// <summary>Fills the cast bar from nothing to <paramref name="value"/> in <paramref name="time"/> seconds, and hides it.</summary>
+    /// <summary>Fills the cast bar from nothing to a value over some seconds, and then hides it.</summary>
     public void ShowCastProgress(float time, float value)
     {
         if (Parts?.castBar is not { } bar)

@@ -108,7 +108,7 @@ public sealed partial class HeadTitleController : IPoolExObject
 
     public void ShowHp(bool show) => ShowPart(HpFlag, show);
 
-    /// <summary>Keeps the title following its actor for the sake of the actor's own decoration number <paramref name="n"/>, from 1.</summary>
+    /// <summary>Keeps the title following its actor for the sake of one of the actor's own decorations, numbered from 1.</summary>
     public void ShowCustom(int n, bool show) => SetFlag(FirstCustomFlag << (n - 1), show);
 
     /// <summary>A rectangle to hang decorations on. It follows the actor from now on.</summary>

@@ -79,6 +79,7 @@ partial class NumText
         digit.Rect.AnchoredPosition = new Vector2(x, 0);
     }
 
-    Sprite? SpriteOf(char character) =>
-        mType is >= 0 and < NumTextType.Count ? Hud.GetSprite(Sheet, TypedNumStringTable[(int)mType][Characters.IndexOf(character)]) : null;
+    Sprite? SpriteOf(char character) => mType is >= 0 and < NumTextType.Count
+        ? Hud.GetSprite(Sheet, TypedNumStringTable[(int)mType][Characters.IndexOf(character)])
+        : null;
 }

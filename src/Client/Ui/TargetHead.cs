@@ -50,7 +50,7 @@ public sealed partial class TargetHead
 
     public bool IsTargetHeadVisible() => Parts is { _oTargetHeadPanel.Active: true };
 
-    /// <param name="assetPath">The file of a monster's portrait, unless <paramref name="assetName"/> is that of the generic one.</param>
+    /// <param name="assetPath">The file of a monster's portrait, unless the name is that of the generic one.</param>
     /// <param name="actorId">A monster's row.</param>
     public void SetTargetInfo(
         uint globalId, ActorType actorType, string taretName, int targetLv, string assetPath, string assetName, int nJob, uint actorId)

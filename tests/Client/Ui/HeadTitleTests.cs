@@ -114,7 +114,8 @@ public sealed class HeadTitleTests : HudTest
         title.Init(wolf, 3, initVisible: true);
 
         var arrived = false;
-        Managers.Resource.LoadIcon("icons/other/dropOwner.png", _ => Managers.Resource.LoadIcon("icons/touxian/main/1.png", _ => arrived = true));
+        Managers.Resource.LoadIcon("icons/other/dropOwner.png", _ =>
+            Managers.Resource.LoadIcon("icons/touxian/main/1.png", _ => arrived = true));
         FramesUntil(() => arrived);
         Assert.All(["oImgAnger", "oTouxianImg", "oOtherImg"], name => Assert.False(images.Find(name)!.Active));
         Assert.False(labels.Find("oTextAnger")!.Active);
