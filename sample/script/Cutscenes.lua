@@ -21,6 +21,7 @@ end
 
 function PlotLua.Ready()
     PlotLua.playing = true
+    Events.Raise("CutsceneStarted")
 end
 
 function PlotLua.Update()
@@ -32,4 +33,5 @@ end
 -- The events that a skip leaves out still fire after this, and should make no sound.
 function PlotLua.OnEndPlot()
     PlotLua.playing, line = false, nil
+    Events.Raise("CutsceneEnded")
 end

@@ -1,0 +1,43 @@
+-- options: --headless --speed 8
+-- What there is to do in the valley besides fighting.
+local function await(what, condition) assert(Driver.WaitUntil(condition, 240), what) end
+local function isNear(x, z, metres)
+    local here = GlobalExport.GetPlayerPosition(false)
+    return Vector2.Distance(Vector2(here.x, here.z), Vector2(x, z)) < metres
+end
+
+local gains, heard = {}, {}
+Events.On("ItemGained", function(id) gains[#gains + 1] = Tables.items[id].sName end)
+Events.On("ChatLine", function(line) heard[line.mine and "mine" or "other"] = line end)
+local function nextGain(what, start)
+    local before = #gains
+    start()
+    await(what .. " yields nothing", function() return #gains > before end)
+    return gains[#gains]
+end
+
+Sample.Login("Bea", 3)
+await("the world was not entered", Sample.InWorld)
+assert(Bag.coins > 0 and #Bag.items > 20, "a newcomer owns nothing")
+
+Chat.SendVoice("clip-1", 2.5, "hello")
+await("the chat is silent", function() return heard.mine and heard.other end)
+assert(heard.mine.voice == "clip-1" and heard.mine.seconds == 3 and heard.mine.text == "hello")
+
+local MASTERPIECE = 26
+Bag.Use(MASTERPIECE)
+await("the weapon is not wielded", function()
+    return select(3, GlobalExport.GetPlayerInfo(Export2Lua.GetLocalPlayerGlobalId())) == 1
+end)
+
+nextGain("digging", Pastimes.Dig)
+assert(nextGain("gathering", function() GlobalExport.TrackNearestCollection(1, 1) end) == "Moonpetal")
+nextGain("fishing", Pastimes.Fish)
+
+-- The jump route carries the character to the island, where the server must know it to be.
+Export2Lua.TrackScene(1, 188, 156)
+await("the island was not reached", function() return isNear(195, 121, 2) end)
+Driver.Wait(2)
+assert(nextGain("the chest", function() GlobalExport.TrackNearestCollection(3, 1) end) == "Island Relic")
+
+assert(#Driver.Errors() == 0, table.concat(Driver.Errors(), "\n"))
