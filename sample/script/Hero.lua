@@ -6,6 +6,7 @@ local HORSE = 1
 local RUSH_AFTER_NORMAL = 5     -- a job's rush skill has the id of its normal attack and this
 local COMPANION, SPECIAL_SKILL = 1, 450
 local SHAPE, SHAPE_ATTACK, SHAPE_SKILL, SHAPE_SLOT = 103, 400, 401, 7
+local SHAPE_LEVEL = 3           -- from which the character can take a goblin's shape
 
 local riding = false
 
@@ -33,11 +34,8 @@ local function fillSkillBar()
     Export2Lua.UpdateRushSkill(job.NormalSkillId + RUSH_AFTER_NORMAL, 1)
     Export2Lua.SetWuJiangInfo(COMPANION, SPECIAL_SKILL, 1)
     GlobalExport.SetSkillReleaseSlot(skills)
-
     Export2Lua.UpdateFightSkillInfo(SHAPE_SLOT, SHAPE_ATTACK, 1, true)
     Export2Lua.UpdateFightSkillInfo(SHAPE_SLOT + 1, SHAPE_SKILL, 1, true)
-    GlobalExport.SetDynamicSkillReleaseSlot({ SHAPE_SKILL, SHAPE_ATTACK })
-    Export2Lua.SetChangeShowId(SHAPE)
 end
 
 local function setUp(job)
@@ -50,15 +48,21 @@ local function setUp(job)
     fillSkillBar()
 end
 
+local function setLevel(level)
+    Export2Lua.SetNewLevel(level)
+    if level >= SHAPE_LEVEL then Export2Lua.SetChangeShowId(SHAPE) end
+    -- Offering a shape empties this list.
+    GlobalExport.SetDynamicSkillReleaseSlot({ SHAPE_SKILL, SHAPE_ATTACK })
+    if not Hero.level then return end
+    Export2Lua.PlayLevelUpEffect()
+    Export2Lua.PlaySound("levelup.wav")
+    Events.Notice("You have reached level %d.", level)
+end
+
 Events.On("Progress", function(job, level, exp, expNeeded, gain)
     if not Hero.job then setUp(job) end
     if gain > 0 then Export2Lua.ShowPlayerExp(gain) end
-    if Hero.level and level > Hero.level then
-        Export2Lua.PlayLevelUpEffect()
-        Export2Lua.PlaySound("levelup.wav")
-        Events.Notice("You have reached level %d.", level)
-    end
-    if level ~= Hero.level then Export2Lua.SetNewLevel(level) end
+    if level ~= Hero.level then setLevel(level) end
     Hero.level, Hero.exp, Hero.expNeeded = level, exp, expNeeded
     Export2Lua.UpdatePower()
     Events.Raise("HeroChanged")

@@ -5,6 +5,7 @@ local LAKE_SCENE, LAKE_AREA = 1, 102
 local CAST, WAIT = 1, 2         -- steps of fishing
 
 local gathering     -- the point that the character last set to work on
+local atTheLake
 
 function Pastimes.Gather(globalId, configId)
     gathering = globalId
@@ -33,6 +34,15 @@ Events.On("Gathered", function(globalId)
     Export2Lua.CollectionEnd(globalId)
 end)
 
+Events.On("AreaChanged", function(area)
+    if area.nId == LAKE_AREA then
+        Events.Raise("GatherOffered", "Fish", Pastimes.Fish)
+    elseif atTheLake then
+        Events.Raise("GatherWithdrawn")
+    end
+    atTheLake = area.nId == LAKE_AREA
+end)
+
 function PlayerEnterCollection(configId, globalId)
     Events.Raise("GatherOffered", Tables.collections[configId].sName, function() Pastimes.Gather(globalId, configId) end)
 end
@@ -47,9 +57,12 @@ function ReqSyncCollectionDo()
     Events.Raise("GatherWithdrawn")
 end
 
+-- The sample has no tasks that hide a point.
+function CollAddCheck() return true end
+
 function CheckCanSit() return true end
 
-function CheckCanFish() return World.area ~= nil and World.area.nId == LAKE_AREA end
+function CheckCanFish() return atTheLake end
 
 function OnFishObjClick() Pastimes.Fish() end
 

@@ -12,10 +12,17 @@ local SOURCES = {
     weathers = { "weather/weather_define", "WeatherId" },
 }
 
+-- The framework leaves the key out of its row.
+local function load(path, key)
+    local rows = GlobalExport.LoadCSV(("configs/%s.csv"):format(path), key)
+    for id, row in pairs(key and rows or {}) do row[key] = id end
+    return rows
+end
+
 Tables = setmetatable({}, {
     __index = function(tables, name)
         local source = SOURCES[name] or error("there is no table " .. tostring(name), 2)
-        tables[name] = GlobalExport.LoadCSV(("configs/%s.csv"):format(source[1]), source[2])
+        tables[name] = load(source[1], source[2])
         return tables[name]
     end,
 })

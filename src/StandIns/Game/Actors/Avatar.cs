@@ -75,17 +75,17 @@ public sealed partial class Avatar : Fighter
             Act(null);
     }
 
-    /// <summary>Takes a monster's shape and skills for some seconds.</summary>
-    public void Transform(ushort monsterId, uint seconds, uint secondsUntilNext)
+    /// <summary>Takes a monster's shape and skills for some seconds. Its own client is only told of the end.</summary>
+    public void Transform(ushort monsterId, uint seconds)
     {
         Shape = monsterId;
-        Show(ShapePacket(seconds, secondsUntilNext));
+        ShowOthers(ShapePacket());
 
         // Not the actor's own timer: the shape also ends in another scene.
         Zone.World.After(seconds, () =>
         {
             Shape = 0;
-            Show(ShapePacket(0, 0));
+            Show(ShapePacket());
         });
     }
 
@@ -94,6 +94,9 @@ public sealed partial class Avatar : Fighter
         foreach (var watcher in Watchers)
             watcher.Call("Chat", Id, Name, text, "", 0);
     }
+
+    internal Packet ShapePacket(uint seconds = 0, uint secondsUntilNext = 0) =>
+        new Packet(S2CBattleCMD.eChangeShow, Id).U32(Shape).U32(seconds).U32(secondsUntilNext).U32(0).U32(0);
 
     internal override void Tick()
     {
@@ -122,7 +125,7 @@ public sealed partial class Avatar : Fighter
         if (viewer == this)
             yield return Abilities();
         if (Shape != 0)
-            yield return ShapePacket(0, 0);
+            yield return ShapePacket();
     }
 
     protected override void OnAttacked(Fighter attacker)
@@ -142,9 +145,6 @@ public sealed partial class Avatar : Fighter
         Show(BattleData());
         Call("Area", area, index);
     }
-
-    Packet ShapePacket(uint seconds, uint secondsUntilNext) =>
-        new Packet(S2CBattleCMD.eChangeShow, Id).U32(Shape).U32(seconds).U32(secondsUntilNext).U32(0).U32(0);
 
     Packet PlayerDescription() => new Packet(SyncMessage.PlayerExtDesc, Id)
         .U16(Part(Look.eBody)).U16(Part(Look.eWeapon)).Name(Name).U32(Pastime)

@@ -81,8 +81,7 @@ public static class Minds
         }
         else if (distance > Reach(skills[0]))
         {
-            const float Margin = 0.75f;
-            self.WalkTo(Vector2.Lerp(foe.Position, self.Position, Reach(skills[0]) * Margin / distance));
+            self.WalkTo(Station(self, foe, Reach(skills[0])));
         }
         return Pause;
     }
@@ -92,6 +91,15 @@ public static class Minds
         : self.Zone.Actors.OfType<Fighter>().Where(other => self.DistanceTo(other) < sight && self.CanHurt(other)).MinBy(self.DistanceTo);
 
     static float Reach(SkillRow skill) => skill.Postures[0].Reach;
+
+    /// <summary>A place just within reach of the foe. Each fighter keeps to one side, so that a pack fans out.</summary>
+    static Vector2 Station(Fighter self, Fighter foe, float reach)
+    {
+        const float Margin = 0.85f, SideRadians = 0.3f;
+        const int Sides = 3;
+        var turn = Matrix3x2.CreateRotation(((int)(self.Id % Sides) - Sides / 2) * SideRadians);
+        return foe.Position + Vector2.Transform(Vector2.Normalize(self.Position - foe.Position), turn) * reach * Margin;
+    }
 
     /// <summary>Runs back, deaf to provocation.</summary>
     static IEnumerable<float> Withdraw(Fighter self, Vector2 place)

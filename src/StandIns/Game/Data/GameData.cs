@@ -11,12 +11,12 @@ public sealed class GameData
     const string FighterTable = "server/fighter";
 
     readonly string folder;
-    readonly TableRow[] camps;
+    readonly bool[][] enmities;
 
     GameData(string folder)
     {
         this.folder = folder;
-        camps = [.. Table("attr/camp_define").Rows];
+        enmities = [.. Table("attr/camp_define").Rows.Select(EnemiesOf)];
         Fighters = Read<FighterRow>(FighterTable).ToDictionary(row => row.Id);
         Monsters = Table("monster/monster").Records<MonsterInfo>().ToDictionary(entry => entry.Record.Id, WithFlags);
         Items = Read<ItemRow>("itemclient/item").ToDictionary(row => row.nId);
@@ -52,8 +52,10 @@ public sealed class GameData
 
     public NavigationMesh ReadGround(string sceneFile) => NavigationMesh.Parse(Bytes($"configs/block/{sceneFile}/{sceneFile}.pav"));
 
-    public bool AreEnemies(CampDefine camp, CampDefine other) =>
-        camps[(int)camp].Get<CampInfo>(other.ToString()) == CampInfo.Enemy;
+    public bool AreEnemies(CampDefine camp, CampDefine other) => enmities[(int)camp][(int)other];
+
+    static bool[] EnemiesOf(TableRow camp) =>
+        [.. Enum.GetNames<CampDefine>().Select(other => camp.Get<CampInfo>(other) == CampInfo.Enemy)];
 
     static string TablePath(string table) => $"configs/{table}.csv";
 

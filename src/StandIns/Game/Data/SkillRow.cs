@@ -49,6 +49,9 @@ public sealed class SkillRow
 
     public float CooldownSeconds { get; private set; }
 
+    /// <summary>One press plays all of its postures, though the client reports only the first.</summary>
+    public bool PlaysWhole { get; private set; }
+
     public Posture[] Postures { get; private set; } = [];
 
     internal static Dictionary<ushort, SkillRow> ReadAll(GameData data)
@@ -61,10 +64,14 @@ public sealed class SkillRow
             return new Posture(level.Time / Millis, level.Distance, [.. points[row.PostureId]]);
         });
         var cooldowns = data.Read<LevelRow>("skill/skill_level").ToLookup(row => row.SkillId, row => row.CD / Millis);
+        var whole = data.Read<Skill>("skill/skill").Where(row => row.OneKeyLaunch).Select(row => row.Id).ToHashSet();
 
         var skills = data.Read<SkillRow>("server/skill").ToDictionary(skill => skill.Id);
         foreach (var skill in skills.Values)
-            (skill.Postures, skill.CooldownSeconds) = ([.. postures[skill.Id]], cooldowns[skill.Id].FirstOrDefault());
+        {
+            skill.Postures = [.. postures[skill.Id]];
+            (skill.CooldownSeconds, skill.PlaysWhole) = (cooldowns[skill.Id].FirstOrDefault(), whole.Contains(skill.Id));
+        }
         return skills;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmorand.Client.Actors;
 using Velmorand.Client.Battle;
 using Velmorand.Client.Net;
 using Velmorand.StandIns.Game.Actors;
@@ -23,10 +24,15 @@ public sealed class FightModule : ServerModule
         world.OnRaw(BattleModule.PacketId, Handle);
     }
 
-    public static void Transform(Avatar player)
+    /// <param name="player">Who takes the shape, unless it has it.</param>
+    /// <param name="byItself">Its own client has shown the change already.</param>
+    public static void Transform(Avatar player, bool byItself = false)
     {
-        if (player.Shape == 0)
-            player.Transform(ShapeId, ShapeSeconds, ShapeCooldown);
+        if (player.Shape != 0)
+            return;
+        player.Transform(ShapeId, ShapeSeconds);
+        if (!byItself)
+            player.Send(player.ShapePacket(ShapeSeconds, ShapeCooldown));
     }
 
     static Vector2 ReadDirection(ByteBuffer packet) => new(packet.ReadSByte(), packet.ReadSByte());
@@ -45,7 +51,7 @@ public sealed class FightModule : ServerModule
         var start = MovementModule.ReadPoint(packet);
         var (x, height, z) = (packet.ReadUInt(), packet.ReadUInt(), packet.ReadUInt());
         packet.ReadByte();
-        player.Relocate(new Vector2(x, z) / Client.Actors.CustomActor.GridScals);
+        player.Relocate(new Vector2(x, z) / CustomActor.GridScals);
         player.ShowOthers(new Packet(S2CBattleCMD.eBigJump, player.Id)
             .Point(start).U32(x).U32(height).U32(z).Bytes(packet.ReadSpan(packet.UnReadCount())));
     }
@@ -75,7 +81,7 @@ public sealed class FightModule : ServerModule
                 Leap(player, packet);
                 break;
             case C2SBattleCMD.eChangeShow:
-                Transform(player);
+                Transform(player, byItself: true);
                 break;
         }
     }
@@ -85,12 +91,12 @@ public sealed class FightModule : ServerModule
         var (posture, target) = (packet.ReadSByte(), player.Zone.Find<Fighter>(packet.ReadUInt()));
         if (!MovementModule.IsCurrent(player, packet) || Usable(player, skillId, continues: posture > 0) is not { } skill)
             return;
-        if (posture < BattleModule.AllPostures || posture >= skill.Postures.Length)
+        if (posture < 0 || posture >= skill.Postures.Length)
             return;
 
         player.EndPastime();
         player.Facing = direction;
-        player.Cast(skill, posture, target == player ? null : target);
+        player.Cast(skill, skill.PlaysWhole ? BattleModule.AllPostures : posture, target == player ? null : target);
     }
 
     void UseSpecialSkill(Avatar player, ushort skillId, ByteBuffer packet)
@@ -107,7 +113,7 @@ public sealed class FightModule : ServerModule
     {
         var isKnown = player.Skills.Contains(skillId) || (player.Shape != 0 && skillId is ShapeAttack or ShapeSkill);
         var skill = isKnown ? world.Data.Skills[skillId] : null;
-        if (skill is not null && (continues || player.CooldownLeft(skill) <= CooldownGrace))
+        if (skill is not null && ((continues && !skill.PlaysWhole) || player.CooldownLeft(skill) <= CooldownGrace))
             return skill;
 
         var error = skill is null ? S2CSkillError.eCanNotUseSkill : S2CSkillError.eCDNotReady;

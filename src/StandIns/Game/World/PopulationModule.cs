@@ -8,9 +8,9 @@ namespace Velmorand.StandIns.Game.World;
 /// <summary>Fills the zones from the scene tables, and brings back the monsters and gathering points that go.</summary>
 public sealed class PopulationModule : ServerModule
 {
-    const float CampRadius = 6;
+    const float CampRadius = 7.5f;
     const float Sight = 7, BossSight = 10;
-    const double RespawnSeconds = 12, BossRespawnSeconds = 60;
+    const double RespawnSeconds = 15, RareRespawnSeconds = 60;
 
     readonly WorldModule world;
 
@@ -56,6 +56,6 @@ public sealed class PopulationModule : ServerModule
     void Keep(Func<Actor> spawn)
     {
         var actor = spawn();
-        actor.Removed += () => Server.After(IsBoss(actor) ? BossRespawnSeconds : RespawnSeconds, () => Keep(spawn));
+        actor.Removed += () => Server.After(actor is Prop || IsBoss(actor) ? RareRespawnSeconds : RespawnSeconds, () => Keep(spawn));
     }
 }
