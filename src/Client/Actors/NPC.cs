@@ -134,6 +134,9 @@ public sealed partial class NPC : CustomActor
             headTitleComp?.ShowCustom(NPCTaskStateIdx, true);
             updateCompoentsLayout();
         });
+
+        // A mark that is out of sight with the head title has not ended.
+        taskEffect?.SetAutoDestroy(false);
         updateCompoentsLayout();
     }
 

@@ -1,0 +1,211 @@
+using System.Numerics;
+using Velmorand.Client.Battle;
+using Velmorand.Client.Net;
+using Velmorand.Launcher;
+using Velmorand.StandIns.Game;
+using Velmorand.StandIns.Game.Actors;
+using Velmorand.StandIns.Game.Data;
+using Velmorand.StandIns.Game.World;
+using Velmorand.Tests.Launcher;
+
+namespace Velmorand.Tests.StandIns.Game;
+
+/// <summary>The server's world on the sample's tables, played by bare clients and by the real program.</summary>
+public class WorldTests : EngineTest
+{
+    const ushort Swordsman = 2, Jelly = 101, Wolf = 106, Whirlwind = 201, Starfall = 450, Inferno = 512;
+    const int Speed = 8;
+
+    readonly GameServer server;
+    readonly WorldModule world;
+    readonly List<TestClient> clients = [];
+
+    public WorldTests()
+    {
+        server = new(new() { Speed = Speed, Data = GameData.Find(PackedContent.Pack(content: null).ServerFolder) });
+        world = server.Module<WorldModule>();
+    }
+
+    Zone Valley => world.Zones[1];
+
+    public override void Dispose()
+    {
+        clients.ForEach(client => client.Dispose());
+        server.Dispose();
+        base.Dispose();
+    }
+
+    TestClient Connect(string name)
+    {
+        clients.Add(new TestClient(server));
+        clients[^1].Login(name);
+        clients[^1].Call("Play", Swordsman);
+        clients[^1].Expect("EnterScene");
+        clients[^1].Call("Arrived");
+        return clients[^1];
+    }
+
+    (TestClient Client, Avatar Player) Enter(string name)
+    {
+        var client = Connect(name);
+        client.Expect("Entered");
+        return (client, server.Run(() => world.PlayerOf(server.Players.Last())!));
+    }
+
+    void Await(Func<bool> condition) => Assert.True(SpinWait.SpinUntil(() => server.Run(condition), TimeSpan.FromSeconds(60)));
+
+    /// <summary>Returns once the server has handled all that the client sent before.</summary>
+    static void Settle(TestClient client)
+    {
+        client.Call("Chat", "settled", "", 0);
+        while (client.Expect("Chat").Text(2) != "settled")
+        {
+        }
+    }
+
+    static void Cast(TestClient client, ushort skillId, int sceneId = 1) => client.Send(
+        Clt2GateProtocol.eRawPacket,
+        [BattleModule.PacketId, (byte)C2SBattleCMD.eSkillAttack, 13, 0, 100, 0, .. BitConverter.GetBytes(skillId), 0, 0, 0, 0, 0,
+            .. BitConverter.GetBytes(sceneId)]);
+
+    [Fact]
+    public void ACharacterIsDescribedToItsOwnClientInTheOrderThatItNeeds()
+    {
+        var client = Connect("Ada");
+
+        var messages = Enumerable.Range(0, 8).Select(_ => (int)client.Next(Gate2CltProtocol.eRawPacket).ReadByte());
+
+        Assert.Equal([22, 13, 6, 19, 21, 17, 15, 14], messages);
+    }
+
+    [Fact]
+    public void CastsOfUnknownSkillsAndFromAnotherSceneAreRefused()
+    {
+        var (client, player) = Enter("Ada");
+
+        Cast(client, Inferno);
+        Cast(client, Whirlwind, sceneId: 2);
+        Cast(client, Starfall);
+        Settle(client);
+
+        ushort[] cast = [Inferno, Whirlwind, Starfall];
+        Assert.Equal([Starfall], server.Run(() => cast.Where(id => player.CooldownLeft(world.Data.Skills[id]) > 0).ToArray()));
+    }
+
+    [Fact]
+    public void OnlyTheFirstToStrikeGetsTheExperienceAndTheDrop()
+    {
+        var (owner, ada) = Enter("Ada");
+        var (thief, bo) = Enter("Bo");
+        var drop = server.Run(() =>
+        {
+            var jelly = Valley.Add(new Mob(world.Data, Jelly), ada.Position);
+            jelly.Hurt(ada, 1);
+            jelly.Hurt(bo, jelly.Hp);
+            return Valley.Actors.OfType<Drop>().Single();
+        });
+        Assert.Equal(world.Data.Fighters[Jelly].Exp, owner.Expect("Progress").Int(4));
+
+        thief.Call("PickUp", drop.Id);
+        Settle(thief);
+        Assert.True(drop.IsPresent);
+
+        owner.Call("PickUp", drop.Id);
+        Assert.Equal(drop.Item.nId, owner.Expect("ItemGained").Int(0));
+    }
+
+    [Fact]
+    public void AMonsterAttacksWhoeverComesNearAndGoesHomeWhenLedTooFar()
+    {
+        var (_, ada) = Enter("Ada");
+        var home = Valley.Places["green"];
+        var wolf = server.Run(() =>
+        {
+            ada.PlaceAt(home);
+            ada.SetHealth(1_000_000);
+            Valley.Actors.Single(actor => actor.Owner == ada).Remove();
+            return PopulationModule.AddMonster(Valley, Wolf, home);
+        });
+        Await(() => wolf.Foe is not null);
+        server.Run(() => wolf.Foe = ada);
+        Await(() => !ada.IsCalm);
+
+        server.Run(() => ada.PlaceAt(Valley.Places["bridge"]));
+        Await(() => Vector2.Distance(wolf.Position, home) > 20);
+        Await(() => wolf.Foe != ada && Vector2.Distance(wolf.Position, home) < 8);
+    }
+
+    [Fact]
+    public void AShieldTakesBlowsUntilItBreaks()
+    {
+        const uint Shielded = 2;
+        var (_, ada) = Enter("Ada");
+        server.Run(() =>
+        {
+            var (jelly, shield) = (Valley.Add(new Mob(world.Data, Jelly), ada.Position), ada.MaxHp / 4);
+            ada.AddBuff(Shielded, ada);
+            ada.Hurt(jelly, shield - 10);
+            Assert.Equal(ada.MaxHp, ada.Hp);
+            ada.Hurt(jelly, 30);
+            ada.Hurt(jelly, 5);
+            Assert.Equal(ada.MaxHp - 25, ada.Hp);
+        });
+    }
+
+    [Fact]
+    public void NoiseFromAPlayerHarmsNobody()
+    {
+        var (client, ada) = Enter("Ada");
+        var random = new Random(5);
+        for (var i = 0; i < 3000; i++)
+        {
+            // Small bytes make ids, commands and scenes that mean something.
+            byte[] packet = [.. Enumerable.Range(0, random.Next(1, 30)).Select(_ => (byte)random.GetItems([0, 0, 0, 1, 2, 3, 255], 1)[0])];
+            packet[0] = (byte)random.Next(9);
+            client.Send(Clt2GateProtocol.eRawPacket, packet);
+            client.Call(random.GetItems(["Travel", "PickUp", "Use", "Gather", "Fish", "Play"], 1)[0], random.Next(3, 60));
+        }
+        Settle(client);
+
+        Assert.True(ada.IsPresent);
+        Assert.Empty(server.Rejections);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public async Task TwoClientsSeeEachOtherWalkFightAndChat()
+    {
+        const string Common = """
+            local function await(what, condition) assert(Driver.WaitUntil(condition, 1500), what) end
+            local other, said
+            Events.On("Chat", function(id, speaker, text) if speaker == OTHER then other, said = id, text end end)
+            local function isAtTheCamp() return (GlobalExport.GetActorPosition(other) or 200) < 110 end
+            Sample.Login(NAME)
+            await("no world", Sample.InWorld)
+            repeat Chat.Send("hello") until Driver.WaitUntil(function() return other end, 2)
+            Chat.Send("hello")
+            """;
+        string[] options = ["--server", server.Address, "--speed", $"{Speed}"];
+
+        var runs = await Task.WhenAll(
+            ProgramRun.Play($$"""
+                NAME, OTHER = "Ada", "Bo" {{Common}}
+                Export2Lua.TrackScene(1, 101, 134, function() Export2Lua.SetAutoFight(true) end)
+                await("Bo saw nothing", function() return said == "seen" end)
+                assert(#Driver.Errors() == 0, Driver.Errors()[1])
+                """, options),
+            ProgramRun.Play($$"""
+                NAME, OTHER = "Bo", "Ada" {{Common}}
+                local killed
+                Export2Lua.SetMonDieNofity(function(monster) killed = killed or monster == {{Jelly}} end)
+                Export2Lua.TrackScene(1, 116, 138)
+                await("Ada does not walk", isAtTheCamp)
+                await("Ada kills nothing", function() return killed end)
+                Chat.Send("seen")
+                await("Ada stays after she has left", function() return not GlobalExport.GetActorPosition(other) end)
+                assert(#Driver.Errors() == 0, Driver.Errors()[1])
+                """, options));
+
+        Assert.All(runs, run => Assert.True(run.ExitCode == 0, run.ToString()));
+    }
+}
