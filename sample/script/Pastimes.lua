@@ -3,6 +3,7 @@ Pastimes = {}
 
 local LAKE_SCENE, LAKE_AREA = 1, 102
 local CAST, WAIT = 1, 2         -- steps of fishing
+local AT_THE_EDGE = 0.2         -- metres from the end of the pier
 
 local gathering     -- the point that the character last set to work on
 local atTheLake
@@ -26,8 +27,10 @@ function Pastimes.Fish()
         Export2Lua.SetMountId(0)
         Export2Lua.SetNextFishAct(WAIT)
         Export2Lua.StartFish(CAST)
-    end)
+    end, 0, 0, AT_THE_EDGE)
 end
+
+local function offerFishing() Events.Raise("GatherOffered", "Fish", Pastimes.Fish) end
 
 Events.On("Gathered", function(globalId)
     GlobalExport.SetActorDisposeState(globalId, true)
@@ -36,7 +39,7 @@ end)
 
 Events.On("AreaChanged", function(area)
     if area.nId == LAKE_AREA then
-        Events.Raise("GatherOffered", "Fish", Pastimes.Fish)
+        offerFishing()
     elseif atTheLake then
         Events.Raise("GatherWithdrawn")
     end
@@ -66,12 +69,18 @@ function CheckCanFish() return atTheLake end
 
 function OnFishObjClick() Pastimes.Fish() end
 
-function OnStopFish() Network.Send("Fish", 0) end
+function OnStopFish()
+    Network.Send("Fish", 0)
+    offerFishing()
+end
 
 CBattleModule = CBattleModule or {}
 
 function CBattleModule.OnSitdown() Network.Send("Sit") end
 
-function CBattleModule.OnFish(step) Network.Send("Fish", step) end
+function CBattleModule.OnFish(step)
+    Network.Send("Fish", step)
+    Events.Raise("GatherWithdrawn")
+end
 
 return Pastimes
