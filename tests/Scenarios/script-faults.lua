@@ -39,6 +39,10 @@ assert(node.IsDestroyed and Export2Lua.IsNull(node) and Driver.Find("Doomed") ==
 expect("destroyed Node", function() node.Name = "Risen" end)
 expect("destroyed Image", function() image:SetNativeSize() end)
 
+-- Starting the scripts a second time must not take the interpreter away from the main thread.
+scripts:InitStart()
+Driver.Wait(0.5)
+
 -- A faulty callback takes neither the frame nor the next callback with it.
 local finished = false
 Sequence():AppendCallback(function() error("in a tween") end):AppendInterval(0.05):OnComplete(function() finished = true end)

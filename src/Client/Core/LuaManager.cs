@@ -19,6 +19,7 @@ public sealed partial class LuaManager : Manager
     const string EntryFunction = "Main";
 
     readonly Dictionary<string, Bundle> zipMap = [];
+    Routine? binding;
     bool luaLoadComplete;
     bool startLoad;
 
@@ -27,8 +28,11 @@ public sealed partial class LuaManager : Manager
     /// <summary>Running once Main has returned; failed when "Main.lua" or Main could not be run to its end.</summary>
     public ScriptPhase Phase { get; private set; }
 
-    /// <summary>Binds the framework's classes over the next frames, and then has the scripts loaded.</summary>
-    public void InitStart() => StartRoutine(BindTypes());
+    /// <summary>
+    /// Binds the framework's classes over the next frames, and then has the scripts loaded. Only the first call counts: another
+    /// would hand the running game's interpreter to a worker for good.
+    /// </summary>
+    public void InitStart() => binding ??= StartRoutine(BindTypes());
 
     /// <summary>Hands the game over to the scripts.</summary>
     public void OnMainStart()

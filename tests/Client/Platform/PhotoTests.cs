@@ -105,6 +105,20 @@ public sealed class PhotoTests : PlatformTest
         Assert.Null(images[0].Sprite);
     }
 
+    [Fact]
+    public void AWebPictureShowsInItsImageUnlessThatHasGone()
+    {
+        File.WriteAllBytes(Settings.Phone.Photo, png);
+        Image gone = new Node().Add<Image>(), hidden = new Node { Active = false }.Add<Image>();
+        Photos.SetImageUrl($"file://{Settings.Phone.Photo}", gone.Node);
+        Photos.SetImageUrl($"file://{Settings.Phone.Photo}", hidden.Node);
+        gone.Node.DestroyNow();
+
+        FramesUntil(() => hidden.Node.Active);
+        Assert.Equal(2, hidden.Sprite?.Texture.Width);
+        Assert.Empty(Errors);
+    }
+
     string Upload()
     {
         Vm.Run($"Export2Lua.CallDeviceUtilStatic('pickPhoto') Export2Lua.ReqUploadPlayerPic('{Role}')");

@@ -1,10 +1,12 @@
 using Velmorand.Client.Actors;
 using Velmorand.Client.Config;
 using Velmorand.Client.Core;
+using Velmorand.Client.Platform;
 using Velmorand.Client.ScriptApi;
 using Velmorand.Client.Ui;
 using Velmorand.Engine;
 using Velmorand.Engine.Assets;
+using Velmorand.Engine.Graphics;
 using Velmorand.Engine.Ui;
 
 namespace Velmorand.Tests.Client.Ui;
@@ -87,6 +89,25 @@ public sealed class TargetHeadTests : HudTest
         Head.SetTargetInfo(4, ActorType.eFunNpc, "Smith", 1, "", "", 0, 1);
         Head.ClearTargetInfo();
         Assert.Equal("PlayerPicDataManager.ReqGlobalIdToCharId 3, 3 Ann 8 2, CBattleModule.TargetHeadChange false", Calls());
+    }
+
+    [Fact]
+    public void APhotoReplacesThePortraitOfTheTargetThatItWasAskedFor()
+    {
+        var photo = Pictures.EncodePng(new Texture(3, 1, new byte[12]));
+        File.WriteAllBytes(PhotoControl.GenPicFullPath("ann_1"), photo);
+        var portrait = Part<Image>("oldGrp/oImgHead");
+        Head.SetTargetInfo(3, ActorType.ePlayer, "Ann", 8, "", "", Job, 0);
+        Export2Lua.UpdateTargetHeadIcon("ann", 1);
+        Head.SetTargetInfo(4, ActorType.ePlayer, "Bob", 8, "", "", Job, 0);
+        var arrived = false;
+        PhotoControl.Instance.GetPlayerPic("ann", 1, _ => arrived = true);
+        FramesUntil(() => arrived);
+        Assert.Equal("charIcon2", portrait.Sprite?.Name);
+
+        Head.SetTargetInfo(3, ActorType.ePlayer, "Ann", 8, "", "", Job, 0);
+        Export2Lua.UpdateTargetHeadIcon("ann", 1);
+        Assert.Equal(3, portrait.Sprite?.Texture.Width);
     }
 
     [Theory]
