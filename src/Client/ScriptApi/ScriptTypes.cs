@@ -43,7 +43,7 @@ static partial class ScriptTypes
     {
         foreach (var type in FrameworkTypes)
             vm.Bind(type);
-        vm.Bind<FPSUtil>("FPSCounter");
+        vm.Bind<FPSUtil>("FPSCounter"); // The name that scripts know it by.
         Export2Lua.Bind(vm);
 
         // Scripts load their protocols and modules through it while they are still on the worker.
