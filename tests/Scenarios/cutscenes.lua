@@ -4,6 +4,14 @@ local function await(what, condition, seconds) assert(Driver.WaitUntil(condition
 local plots = LuaHelper.GetGameManager().Node:Get(PlotManager)
 local managers = plots.Node
 
+-- The elder stands in the second cutscene's cast.
+local Elder, elder = 1, nil
+local appear = NpcAppear
+function NpcAppear(globalId, npcId, ...)
+    if npcId == Elder then elder = globalId end
+    return appear(globalId, npcId, ...)
+end
+
 Sample.Login("Cy")
 await("the valley was not entered", function() return Sample.InWorld() and Sample.SceneId() == 1 end)
 
@@ -16,6 +24,7 @@ local function state()
         autoFight = Export2Lua.GetAutoFightState(),
         children = managers.ChildCount,
         rig = LogicManager.cameraRoot ~= nil,
+        elder = elder and tostring(Export2Lua.GetActorPos(elder)),
     }
 end
 
@@ -30,8 +39,8 @@ local function onCastLayer(node)
 end
 
 local function describe(s)
-    return ("mask %d, ui %s, scale %g, auto fight %s, %d nodes under the managers"):format(
-        s.mask, tostring(s.ui), s.scale, tostring(s.autoFight), s.children)
+    return ("mask %d, ui %s, scale %g, auto fight %s, %d nodes under the managers, the elder at %s"):format(
+        s.mask, tostring(s.ui), s.scale, tostring(s.autoFight), s.children, tostring(s.elder))
 end
 
 local function walks()
@@ -79,8 +88,10 @@ local function skip()
 end
 local function stop() Export2Lua.StopPlot() end
 
+await("the elder is not there", function() return elder and Export2Lua.GetActorPos(elder).x > 0 end)
 for _, id in ipairs { 2, 3 } do
     play(id)
+    play(id, 0, stop)
     for _, moment in ipairs { 0, 0.5, 3, 6 } do
         play(id, moment, skip)
     end
@@ -89,6 +100,7 @@ end
 
 -- The boss's cutscene plays when the highland's last area is first entered; skipped in slow motion, it gives time back.
 local BossCutscene, SlowMotion = 1, 4.5
+local before
 local Started = false
 Events.On("CutsceneStarted", function() Started = true end)
 Export2Lua.TrackScene(2, 60, 54)
@@ -105,6 +117,18 @@ Export2Lua.StopPathing()
 play(BossCutscene)
 play(BossCutscene, SlowMotion, stop)
 
+-- A cutscene that is stopped while it ends still ends once.
+local finished = 0
+before = state()
+Export2Lua.PlayPlot(3, function()
+    finished = finished + 1
+    Export2Lua.StopPlot()
+end)
+stop()
+Driver.Wait(0.1)
+assert(finished == 1 and not plots:IsPlaying(), "a stop from the finish ends the cutscene again")
+expectGivenBack(before, "a stop from the finish")
+
 -- A cutscene that is asked for while another plays is refused; one that does not exist changes nothing.
 local calls = 0
 Export2Lua.PlayPlot(3)
@@ -112,7 +136,7 @@ Export2Lua.PlayPlot(2, function() calls = calls + 1 end)
 stop()
 assert(calls == 0, "the refused cutscene was finished")
 
-local before = state()
+before = state()
 Export2Lua.SetAutoFight(true)
 before.autoFight = true
 Export2Lua.PlayPlot(99, function() calls = calls + 1 end)
