@@ -144,5 +144,19 @@ assert(not plots:IsPlaying() and calls == 0, "a missing cutscene plays")
 expectGivenBack(before, "a missing cutscene")
 Export2Lua.SetAutoFight(false)
 
+-- A lost connection stops the cutscene with the world, and the next world plays cutscenes again.
+local lost
+Events.On("ConnectionLost", function() lost = true end)
+Export2Lua.PlayPlot(BossCutscene)
+await("the boss's cutscene does not start", function() return Driver.Find("plot_main") end, 10)
+Sample.Stage("disconnect")
+await("the connection is not lost", function() return lost end)
+Driver.Wait(0.1)
+assert(not plots:IsPlaying() and Time.Scale == 1 and managers.ChildCount == 0, "the cutscene outlasts the connection")
+assert(LogicManager.UiCamera.Enabled and not Driver.Find("plot_main"), "the interface stays hidden")
+Sample.Login("Cy")
+await("the highland was not entered again", function() return Sample.InWorld() and Sample.SceneId() == 2 end)
+play(BossCutscene, SlowMotion, skip)
+
 local errors = Driver.Errors()
 assert(#errors == 1 and errors[1]:find("plot 99 not exist", 1, true), table.concat(errors, "\n"))
