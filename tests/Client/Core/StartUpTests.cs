@@ -104,6 +104,23 @@ public class StartUpTests : ResourceTest
     }
 
     [Fact]
+    public void AFallbackThatNamesNoPlainVersionHasFailed()
+    {
+        Host.Break(VersionService.QueryPath, Fault.ServerError);
+        var file = Path.Join(ServerFolder, ResourceLayout.VersionFile(GameDefines.GetPlatformName()));
+        var published = File.ReadAllText(file);
+        File.WriteAllText(file, "|../../elsewhere");
+        var run = Routine.Run(check.Run());
+        FramesUntil(() => Question is not null);
+        Assert.Equal((Language.TipsNetError, 4), (Question, Asked(Fallback).Count));
+
+        File.WriteAllText(file, published);
+        Click("OK");
+        Finish(run);
+        Assert.Equal(("VersionInfo_" + published[1..].Trim(), true), (ResourceLoaderManager.VersionInfoName, check.MayLoad));
+    }
+
+    [Fact]
     public void TheLoadingViewGoesOnlyWhenFullAndAllowedTo()
     {
         var calls = "";
