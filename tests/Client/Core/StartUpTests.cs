@@ -121,6 +121,24 @@ public class StartUpTests : ResourceTest
     }
 
     [Fact]
+    public void OnlyTheExactParameterSwitchesTheEndpointsAndMissingLinesKeepTheirOwn()
+    {
+        var (uploads, errors) = (SystemDefine.uploadPath, SystemDefine.errorUploadPath);
+        SystemDefine.InitDefine("1 ");
+        Assert.False(SystemDefine.bServerUrl);
+
+        // The sample ships no "ServerURL" at all.
+        SystemDefine.InitDefine("1");
+        Assert.Equal((true, null, uploads), (SystemDefine.bServerUrl, SystemDefine.AssetBundleServerURL, SystemDefine.uploadPath));
+
+        var builtin = Path.Join(ServerFolder, Builtin.PackageFile);
+        File.WriteAllBytes(builtin, BundleOf(Builtin.Folder, ("ServerURL.txt", Utf8("|http://elsewhere\r\n"))).Bytes);
+        Assert.True(Builtin.Mount(builtin));
+        SystemDefine.InitDefine("1");
+        Assert.Equal(("|http://elsewhere", "", errors), (SystemDefine.AssetBundleServerURL, SystemDefine.uploadPath, SystemDefine.errorUploadPath));
+    }
+
+    [Fact]
     public void TheLoadingViewGoesOnlyWhenFullAndAllowedTo()
     {
         var calls = "";
