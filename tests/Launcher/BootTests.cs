@@ -82,6 +82,19 @@ public sealed class BootTests : IDisposable
         Assert.DoesNotContain("Main ran", run.Output);
     }
 
+    [Fact]
+    public async Task AMainScriptThatFailsEndsInTheQuitBox()
+    {
+        var content = CopyOfSample("faulty-main");
+        File.WriteAllText(Path.Join(content, "script/Main.lua"), "function Main() print('Main ran') end error('on purpose')");
+
+        var run = await ProgramRun.Play("", "--speed", "8", "--content", content);
+
+        AssertStoppedAt("Main.lua failed.", run);
+        Assert.Matches(@"Main\.lua:1: on purpose\s+stack traceback:", run.Log);
+        Assert.DoesNotContain("Main ran", run.Output);
+    }
+
     static void AssertStoppedAt(string message, ProgramRun run) =>
         Assert.True(run.ExitCode == 1 && run.Log.Contains($"It says: {message}"), run.ToString());
 
