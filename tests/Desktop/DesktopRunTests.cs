@@ -95,6 +95,12 @@ public sealed class DesktopRunTests : IDisposable
                 local start = position()
                 await(what, function() return Vector3.Distance(position(), start) > 1.5 end)
             end
+            -- A drag needs its press to have had a frame of its own.
+            local function press()
+                xdo("mousedown 1")
+                await("the button is not down", function() return Controls.IsMouseHeld(0) end)
+                Driver.Wait(0.1)
+            end
             local skills = "Canvas/BattlePanel/oBattleRightNode/oSkillPanel/oSkillMain/"
             local function coolsDown(button, mask)
                 local fill = Driver.Find(skills .. button .. "/" .. mask)
@@ -122,15 +128,17 @@ public sealed class DesktopRunTests : IDisposable
             walks("W does not walk")
             xdo("keyup w keydown Left")
             walks("the left arrow does not walk")
-            xdo("keyup Left mousemove" .. at(Driver.Find("Canvas/BattlePanel/oBattleLeftNode/oJoyPanel/oJoyBorder")) .. "mousedown 1")
-            xdo("mousemove_relative -- 0 -60")
+            xdo("keyup Left mousemove" .. at(Driver.Find("Canvas/BattlePanel/oBattleLeftNode/oJoyPanel/oJoyBorder")))
+            press()
+            xdo("mousemove_relative 0 60")
             walks("the joystick does not steer")
             xdo("mouseup 1 mousemove 420 470 click 1")
             walks("a click on the ground leads nowhere")
 
             local camera = Camera.Main.Node
             local facing, distance = camera.Forward, Vector3.Distance(camera.Position, position())
-            xdo("mousemove 800 330 mousedown 1")
+            xdo("mousemove 800 330")
+            press()
             for step = 1, 10 do xdo("mousemove_relative 20 0") Driver.Wait(0.03) end
             xdo("mouseup 1")
             await("a drag does not turn the camera", function() return Vector3.Angle(facing, camera.Forward) > 10 end)
