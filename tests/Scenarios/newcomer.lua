@@ -35,8 +35,8 @@ local function valley()
     Export2Lua.SetAutoFight(false)
     assert(gain("gathering", function() GlobalExport.TrackNearestCollection(1, 1) end) == "Moonpetal")
     gain("fishing", Pastimes.Fish)
-    Export2Lua.TrackScene(1, 188, 156, nil, 0, 0, 0.5)
-    await("the jump route does not reach the island", function() return isNear(195, 121, 2) end, LONG)
+    Export2Lua.TrackScene(1, 200, 120)
+    await("the way does not lead over the jump route to the island", function() return isNear(200, 120, 2) end, LONG)
 end
 
 local function highland()
