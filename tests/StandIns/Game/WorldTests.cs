@@ -303,16 +303,22 @@ public class WorldTests : EngineTest
             Export2Lua.TrackScene(2, 52, 100, nil, 0, 0, 0.1)
             await("the highland was not entered", function() return Sample.InWorld() and Sample.SceneId() == 2 end)
 
+            -- While the clip turns the camera away from its usual heading, the character stays in the middle of the view.
             -- The auto path resumes from where the waystone leaves the character, and would lead it back.
-            local quarters = {}
+            local quarters, strayed = {}, false
             await("the waystone does not take the character away", function()
-                quarters[math.floor(LogicManager.cameraRoot.Euler.y / 90)] = true
+                local camera, yaw = Camera.Main.Node, LogicManager.cameraRoot.Euler.y
                 local here = GlobalExport.GetPlayerPosition(false)
+                local look = Vector3(here.x, here.y + 1.2, here.z) - camera.Position
+                if math.abs(yaw - 180) > 5 then
+                    quarters[math.floor(yaw / 90)] = true
+                    strayed = strayed or Vector3.Dot(camera.Forward, look) < 0.95 * Vector3.Distance(Vector3.Zero, look)
+                end
                 local isThere = math.abs(here.x - {{end.X}}) < 1 and math.abs(here.z - {{end.Y}}) < 1
                 if isThere then Export2Lua.StopPathing() end
                 return isThere
             end)
-            assert(quarters[0] and quarters[1] and quarters[2] and quarters[3], "the camera did not circle the character")
+            assert(quarters[0] and quarters[1] and quarters[2] and quarters[3] and not strayed, "the camera did not circle the character")
             Driver.Wait(1)
             assert(#Driver.Errors() == 0, Driver.Errors()[1])
             """, Options);
