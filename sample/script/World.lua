@@ -28,6 +28,8 @@ local function load(trip)
 end
 
 Events.On("EnterScene", function(sceneId, x, z)
+    -- A switch to a scene that this content lacks would hold the server's packets for ever.
+    if not Tables.scenes[sceneId] then return print("There is no scene " .. tostring(sceneId) .. " to enter.") end
     local trip = { from = World.sceneId, sceneId = sceneId, x = x, z = z }
     journey, World.entered, World.area = trip, false, nil
     Export2Lua.StopPlot()

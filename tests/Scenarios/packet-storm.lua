@@ -1,0 +1,46 @@
+-- options: --headless --speed 4
+-- A hundred thousand damaged and made-up packets, of every message, battle command and script call, reach a character in the
+-- middle of a battle. The client neither fails nor hangs, and when the server has hung up it logs in again and plays.
+local function await(what, condition, seconds) assert(Driver.WaitUntil(condition, seconds or 120), what) end
+local function position() return GlobalExport.GetPlayerPosition(false) end
+
+-- A script may well complain of what it was sent; what matters is that no exception escaped the framework.
+local function escaped()
+    local lines = {}
+    for _, line in ipairs(Driver.Errors()) do
+        if line:match("^%w*Exception: ") then lines[#lines + 1] = line end
+    end
+    return table.concat(lines, "\n")
+end
+
+local lost, over = false, false
+Network.On("ConnectionLost", function() lost = true end)
+Network.On("Chat", function(_, speaker) over = over or speaker == "The noise is over." end)
+
+assert(Sample.Login("Ada"))
+await("the world was not entered", Sample.InWorld)
+Sample.Stage("crowd")
+-- Long enough for the battle's own packets to be among those that the storm damages.
+Driver.Wait(4)
+local started = Driver.Now()
+Sample.Stage("noise")
+await("the storm did not end in a lost connection", function() return lost end, 240)
+print(("the storm took %.1f s of game time"):format(Driver.Now() - started))
+assert(over, "the client hung up before the storm was over")
+assert(escaped() == "", escaped())
+
+assert(Sample.Login("Ada"))
+await("the world was not entered again", Sample.InWorld)
+local start = position()
+Driver.Key("S", true)
+await("the character does not walk", function() return position().z > start.z + 2 end)
+Driver.Key("S", false)
+
+local dialogue
+Events.On("DialogueOpened", function(opened) dialogue = opened end)
+Export2Lua.TrackNpc(1)
+await("the elder does not talk", function() return dialogue end)
+local exp = Hero.exp
+dialogue.choices[1].act()
+await("no monster was killed", function() return Hero.exp > exp end)
+assert(escaped() == "", escaped())
