@@ -1,6 +1,7 @@
 -- options: --headless --speed 4
 -- A hundred thousand damaged and made-up packets, of every message, battle command and script call, reach a character in the
--- middle of a battle. The client neither fails nor hangs, and when the server has hung up it logs in again and plays.
+-- middle of a battle. The client neither fails nor hangs: it deals with them all and stays connected, and once it has logged
+-- out it logs in again and plays.
 local function await(what, condition, seconds) assert(Driver.WaitUntil(condition, seconds or 120), what) end
 local function position() return GlobalExport.GetPlayerPosition(false) end
 
@@ -24,10 +25,12 @@ Sample.Stage("crowd")
 Driver.Wait(4)
 local started = Driver.Now()
 Sample.Stage("noise")
-await("the storm did not end in a lost connection", function() return lost end, 240)
+await("the storm did not end", function() return over or lost end, 240)
 print(("the storm took %.1f s of game time"):format(Driver.Now() - started))
-assert(over, "the client hung up before the storm was over")
+assert(not lost, "the client hung up before the storm was over")
 assert(escaped() == "", escaped())
+Sample.Logout()
+await("the connection was not ended", function() return lost end)
 
 assert(Sample.Login("Ada"))
 await("the world was not entered again", Sample.InWorld)

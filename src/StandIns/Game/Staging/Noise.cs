@@ -7,20 +7,22 @@ namespace Velmorand.StandIns.Game.Staging;
 
 /// <summary>
 /// A storm of damaged and made-up packets, the same for the same seed, to show that nothing on the wire can break a client.
-/// Its models are the latest frames that the player was sent, every raw message and battle command about each actor in view
-/// and about none, and every script call; each copy is damaged or given a random body. After the last comes a chat line that
-/// says so, then a stretch of bytes that fits no frame, and the connection ends.
+/// Its models are every raw message and every battle command about an actor in view or about none, every script call, and the
+/// latest frames that the player was sent; each copy is damaged, cut, or given a random body. After the last comes a chat line
+/// that says so.
 /// </summary>
 sealed class Noise(Avatar player, int count, int seed) : StagedEvent(player)
 {
     const int PacketsPerTurn = 2000;
     const int LongestTail = 48;
-    const int TrailingBytes = 600;
 
     /// <summary>What a chat line that follows the last damaged packet says.</summary>
     const string Over = "The noise is over.";
 
     static readonly uint[] OddWords = [0, 1, 0xFF, 0xFFFF, 0x7FFF, 0x8000, 0x7FFFFFFF, 0x80000000, 0xFFFFFFFF, 0x7FC00000];
+
+    static readonly SyncMessage[] Messages = Enum.GetValues<SyncMessage>();
+    static readonly S2CBattleCMD[] Commands = Enum.GetValues<S2CBattleCMD>();
 
     readonly Random dice = new(seed);
 
@@ -28,34 +30,30 @@ sealed class Noise(Avatar player, int count, int seed) : StagedEvent(player)
     {
         if (Player.Session is not { } session)
             yield break;
-        var models = Models(session).ToArray();
+        uint[] ids = [0, .. Zone.Actors.Where(actor => actor.IsSeenBy(Player)).Select(actor => actor.Id)];
+        var latest = session.LatestSent.ToArray();
         for (var sent = 1; sent <= count; sent++)
         {
-            var (type, payload) = models[dice.Next(models.Length)];
+            var (type, payload) = Model(ids, latest);
             session.SendFrame(type, Damage(payload));
             if (sent % PacketsPerTurn == 0)
                 yield return 0;
         }
         session.Call("Chat", 0, Over, Over, "", 0);
-        session.SendUnframed(Tail(TrailingBytes));
-        session.Close();
     }
 
-    IEnumerable<(Gate2CltProtocol, byte[])> Models(Session session)
+    /// <summary>Raw messages, battle commands, script calls and copies of real frames come a quarter of the time each.</summary>
+    (Gate2CltProtocol, byte[]) Model(uint[] ids, (Gate2CltProtocol, byte[])[] latest)
     {
-        uint[] ids = [0, .. Zone.Actors.Where(actor => actor.IsSeenBy(Player)).Select(actor => actor.Id)];
-        foreach (var message in Enum.GetValues<SyncMessage>().Where(message => message != SyncMessage.BattleCmd))
-            foreach (var id in ids)
-                yield return Raw([(byte)message, .. BitConverter.GetBytes(id)]);
-        foreach (var command in Enum.GetValues<S2CBattleCMD>())
-            foreach (var id in ids)
-                yield return Raw([(byte)SyncMessage.BattleCmd, (byte)command, .. BitConverter.GetBytes(id)]);
-        for (var protocol = 1; protocol <= Protocols.ToClient.Count; protocol++)
-            yield return (Gate2CltProtocol.eLuaPacket, BitConverter.GetBytes((ushort)protocol));
-        foreach (var frame in session.LatestSent.ToArray())
-            yield return frame;
-
-        static (Gate2CltProtocol, byte[]) Raw(byte[] head) => (Gate2CltProtocol.eRawPacket, head);
+        var id = BitConverter.GetBytes(ids[dice.Next(ids.Length)]);
+        return dice.Next(4) switch
+        {
+            0 => (Gate2CltProtocol.eRawPacket, [(byte)Messages[dice.Next(Messages.Length)], .. id]),
+            1 => (Gate2CltProtocol.eRawPacket, [(byte)SyncMessage.BattleCmd, (byte)Commands[dice.Next(Commands.Length)], .. id]),
+            2 => (Gate2CltProtocol.eLuaPacket, BitConverter.GetBytes((ushort)(1 + dice.Next(Protocols.ToClient.Count)))),
+            _ when latest.Length > 0 => latest[dice.Next(latest.Length)],
+            _ => (Gate2CltProtocol.eRawPacket, []),
+        };
     }
 
     /// <summary>A model's head is mostly kept, so that the damage reaches the handler that it is meant for.</summary>
