@@ -2,8 +2,8 @@
 -- A hundred thousand damaged and made-up packets, of every message, battle command and script call, reach a character in the
 -- middle of a battle. The client neither fails nor hangs: it deals with them all and stays connected, and once it has logged
 -- out it logs in again and plays.
+local Play = setfenv(assert(loadfile("tests/Scenarios/support/Play.lua")), getfenv(1))()
 local function await(what, condition, seconds) assert(Driver.WaitUntil(condition, seconds or 120), what) end
-local function position() return GlobalExport.GetPlayerPosition(false) end
 
 -- A script may well complain of what it was sent; what matters is that no exception escaped the framework.
 local function escaped()
@@ -34,16 +34,6 @@ await("the connection was not ended", function() return lost end)
 
 assert(Sample.Login("Ada"))
 await("the world was not entered again", Sample.InWorld)
-local start = position()
-Driver.Key("S", true)
-await("the character does not walk", function() return position().z > start.z + 2 end)
-Driver.Key("S", false)
-
-local dialogue
-Events.On("DialogueOpened", function(opened) dialogue = opened end)
-Export2Lua.TrackNpc(1)
-await("the elder does not talk", function() return dialogue end)
-local exp = Hero.exp
-dialogue.choices[1].act()
-await("no monster was killed", function() return Hero.exp > exp end)
+Play.Walk()
+Play.Hunt()
 assert(escaped() == "", escaped())

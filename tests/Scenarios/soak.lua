@@ -3,24 +3,12 @@
 -- third. Some pools fill up to their high mark a little later (the digits in pooled float tips, the glyph atlas), so each count
 -- has a small allowance; a leak of one bundle, script reference or GPU object a round, or of a model a round, exceeds it.
 local Wardrobe = require "ui/Wardrobe"
+local Play = setfenv(assert(loadfile("tests/Scenarios/support/Play.lua")), getfenv(1))()
 local ROUNDS, BASELINE = 50, 3
 local NODE_SHARE, OBJECT_ALLOWANCE, HEAP_ALLOWANCE_KILOBYTES = 0.02, 4, 4096
 
 local function await(what, condition, seconds) assert(Driver.WaitUntil(condition, seconds or 120), what) end
 local function isIn(sceneId) return function() return Sample.InWorld() and Sample.SceneId() == sceneId end end
-
-local dialogue
-Events.On("DialogueOpened", function(opened) dialogue = opened end)
-
-local function fight()
-    dialogue = nil
-    Export2Lua.TrackNpc(1)
-    await("the elder does not talk", function() return dialogue end)
-    local exp = Hero.exp
-    dialogue.choices[1].act()
-    await("no monster was killed", function() return Hero.exp > exp end, 600)
-    Export2Lua.SetAutoFight(false)
-end
 
 local function menus()
     Wardrobe.Open()
@@ -31,7 +19,7 @@ end
 local function round()
     assert(Sample.Login("Soak"))
     await("the valley was not entered", isIn(1))
-    fight()
+    Play.Hunt(600)
     menus()
     World.Travel(2)
     await("the highland was not entered", isIn(2))
