@@ -60,10 +60,15 @@ public abstract class WorldTest : ResourceTest
 
     protected LuaVm Vm { get; }
 
+    /// <summary>When set, messages come from the stand-in game server over a connection instead of straight to the dispatcher.</summary>
+    protected static ServerWire? Wire { get; set; }
+
     protected static Dictionary<string, int> ModelCounts => ActorMgr.GetModelReferenceCounts();
 
     public override void Dispose()
     {
+        Wire?.Dispose();
+        Wire = null;
         Managers.Logic.Uninitialize();
         Managers.Lua.Close();
         Vm.Dispose();
@@ -92,7 +97,19 @@ public abstract class WorldTest : ResourceTest
                 _ => (byte[])BitConverter.GetBytes((dynamic)field),
             });
         }
-        MessageDispatcher.CltLogicDispatcher.Dispatch(buffer);
+        if (Wire is null)
+            MessageDispatcher.CltLogicDispatcher.Dispatch(buffer);
+        else
+            Wire.Deliver(buffer);
+    }
+
+    /// <summary>Sends many messages at once, as a server does in one of its turns.</summary>
+    protected static void AllAtOnce(Action sends)
+    {
+        if (Wire is null)
+            sends();
+        else
+            Wire.AllAtOnce(sends);
     }
 
     protected static byte[] Text8(string text) => [(byte)Utf8(text).Length, .. Utf8(text)];
