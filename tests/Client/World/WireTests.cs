@@ -1,4 +1,5 @@
 using Velmorand.Client.Actors;
+using Velmorand.Client.Battle;
 using Velmorand.Client.Config;
 using Velmorand.Client.World;
 using Velmorand.Engine;
@@ -62,6 +63,71 @@ public sealed class WireTests : WorldTest
         ActorMgr.ClearMemoryProc();
         Frames(2);
         Assert.Equal(heldBySelf, ModelCounts);
+        Assert.DoesNotContain(Logged, line => line.Level == LogLevel.Exception);
+    }
+
+    /// <summary>The messages about values, looks and the user, each followed by what it changed.</summary>
+    [Fact]
+    public void EveryMessageReachesWhatItNames()
+    {
+        var self = SpawnSelf();
+        var player = Assert.IsType<Player>(Spawn(Id, ActorType.ePlayer, Job, x: 3));
+        var monster = Assert.IsType<Monster>(Spawn(Other, ActorType.eMonster, Wolf, x: 6));
+
+        Send(SyncMessage.GetControl);
+        Send(SyncMessage.ReleaseControl);
+        Send(SyncMessage.SetLevel, Id, (ushort)33);
+        Send(SyncMessage.SkillSpeedup, Id, (byte)100);
+        Send(SyncMessage.FamilyName, Id, Name32("Oak"));
+        Send(SyncMessage.FamilyPosName, Id, Name32("Warden"));
+        Send(SyncMessage.UpdatePlayerState, Id, (uint)PlayerState.eSitdown, (byte)1);
+        Send(SyncMessage.Anger, Id, (sbyte)3);
+        Send(SyncMessage.MilitaryName, Id, (ushort)1);
+        Assert.Equal((33, 1f, "Oak", "Warden", true, 3, "[Scout]"), (player.level, player.SkillSpeedUp, player.GetFamilyName(),
+            player.GetFamilyPosName(), player.HasPlayerState((uint)PlayerState.eSitdown), player.anger, player.sMilitaryName.Trim()));
+
+        Send(SyncMessage.BattleCmd, (byte)S2CBattleCMD.eSyncHP, Other, 0u, 300L, 800L);
+        Send(SyncMessage.Ability, (byte)C2SAttrCMD.eSyncHuDun, Other, 40L);
+        Send(SyncMessage.Values, (byte)C2SValueCMD.eSyncValue, Other, (ushort)4, (ushort)1, (ushort)2, 1500);
+        Send(SyncMessage.LineInfo, (byte)C2SLineCMD.AddLine, Other, 9u, (ushort)1, Id);
+        Send(SyncMessage.IdleActinName, Other, Text8("Prowl"));
+        Send(SyncMessage.UpdateMonsterDesc, Other, Self, (byte)Monster.DescType.eOwnerGlobalId);
+        var battle = monster.battleModule;
+        Assert.Equal((300L, 800L, 40L, 1.5f, 1, "Prowl", Self), (battle.CurrentHP, battle.MaxHP, battle.CurrentHuDun,
+            monster.valueModule.GetValue(2), monster.lineModule.GetLines().Count, monster.GetActionName(CustomActor.ActionType.Idle, 0),
+            monster.ownGlobalId));
+
+        Send(SyncMessage.LockTarget, Other);
+        Send(SyncMessage.ReadyForRun);
+        Assert.Equal(Other, self.GetLockTargetId());
+        Send(SyncMessage.LockTarget, 0u);
+        Assert.Equal(0u, self.GetLockTargetId());
+
+        Remove(Id);
+        Remove(Other);
+        Describe(Id, ActorType.ePet, Wolf, owner: Self);
+        Send(SyncMessage.PetExtDesc, Id, 65537u, 2u, (byte)0);
+        Send(SyncMessage.UpdatePetDesc, Id, 44u, (byte)Pet.DescType.eOwnerGlobalId);
+        var pet = Assert.IsType<Pet>(ActorMgr.GetActor(Id));
+        Assert.Equal((1, 44u), (pet.petBodyId, pet.ownGlobalId));
+
+        Describe(Other, ActorType.eEscort, Wolf);
+        Send(SyncMessage.UpdateEscortDesc, Other, 1u, (byte)EcsortObject.DescType.eEscortRob);
+        Assert.True(Assert.IsType<EcsortObject>(ActorMgr.GetActor(Other)).IsBeRobbery());
+
+        Describe(7, ActorType.eArenaRobot, Job);
+        Send(SyncMessage.ArenaActorDesc, 7u, (ushort)0, (ushort)0, Name32("Rival"), 0u, (ushort)0, (ushort)0, (ushort)0, (ushort)0,
+            (ushort)0, (ushort)0);
+        Send(SyncMessage.UpdateArenaRobotDesc, 7u, 2u, (byte)ArenaRobot.DescType.eShowHeadImg);
+        Assert.Equal("Rival", ActorMgr.GetActor(7)?.actorName);
+
+        Describe(8, ActorType.eActorWeddingObj, Wolf, level: Job);
+        Send(SyncMessage.MonName, 8u, Text8("Bride"));
+        Assert.Equal("Bride", ActorMgr.GetActor(8)?.actorName);
+
+        Send(SyncMessage.SceneObjDesc, 9u, 70001u, (byte)SceneObjType.eDrop, (byte)1);
+        Send(SyncMessage.DropDesc, 9u, 12u, 0u, 0UL, 0UL, (byte)1, (byte)0, 1f, 2f);
+        Assert.Equal(12u, Assert.IsType<DropObj>(ActorMgr.GetActor(9)).GetTeamId());
         Assert.DoesNotContain(Logged, line => line.Level == LogLevel.Exception);
     }
 
