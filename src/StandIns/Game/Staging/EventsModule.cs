@@ -13,6 +13,9 @@ public sealed class EventsModule : ServerModule
         Offer("clear", _ => null);
         Offer("crowd", player => new Crowd(player, size: 200));
         Offer("throng", player => new Crowd(player, size: 1000));
+        Offer("escort", player => new Caravan(player));
+        Offer("arena", player => new Sparring(player));
+        Offer("bonfire", player => new Campfire(player));
     }
 
     public override void OnLeave(Session session) => latest.Remove(session);

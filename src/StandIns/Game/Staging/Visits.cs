@@ -1,0 +1,51 @@
+using System.Numerics;
+using Velmorand.Client.Actors;
+using Velmorand.StandIns.Game.Actors;
+using Look = Velmorand.Client.Actors.Player.DescType;
+
+namespace Velmorand.StandIns.Game.Staging;
+
+/// <summary>A supply cart that the player escorts, and a totem set up beside the road.</summary>
+sealed class Caravan(Avatar player) : StagedEvent(player)
+{
+    const ushort Cart = 231, Totem = 221;
+    const float Aside = 4, Stay = 60;
+
+    protected override IEnumerable<float> Play()
+    {
+        var cart = Add(new Mob(World.Data, Cart, ActorType.eEscort) { Owner = Player }, Zone.PointNear(Center, Aside));
+        cart.Act(Minds.Follow(cart, Player));
+        Add(new Mob(World.Data, Totem, ActorType.eTotom), Zone.PointNear(Center, Aside));
+        yield return Stay;
+    }
+}
+
+/// <summary>A sparring partner of the arena, and the likeness of a player who is away, who stand and wait.</summary>
+sealed class Sparring(Avatar player) : StagedEvent(player)
+{
+    const ushort Swordsman = 2, Archer = 3;
+    const float Apart = 3, Stay = 60;
+
+    protected override IEnumerable<float> Play()
+    {
+        Add(new Avatar(World.Data, "Sparring Partner", Swordsman, ActorType.eArenaRobot) { [Look.eWeapon] = 1 },
+            Center + new Vector2(Apart, 0));
+        Add(new Avatar(World.Data, "Absent Friend", Archer, ActorType.eActorOffLinePlayer) { [Look.eBody] = 1 },
+            Center - new Vector2(Apart, 0));
+        yield return Stay;
+    }
+}
+
+/// <summary>A camp fire, and the roast of a family beside it.</summary>
+sealed class Campfire(Avatar player) : StagedEvent(player)
+{
+    const uint Fire = 1, Roast = 1;
+    const float Apart = 3, Stay = 60;
+
+    protected override IEnumerable<float> Play()
+    {
+        Add(new Prop(SceneObjType.eBonFire, Fire) { Name = "Campfire" }, Center + new Vector2(0, Apart));
+        Add(new Prop(SceneObjType.eFamilyRoast, Roast), Center + new Vector2(Apart, Apart));
+        yield return Stay;
+    }
+}
