@@ -61,12 +61,17 @@ public abstract class EngineTest : IDisposable
 public sealed class ManualClock : TimeProvider
 {
     long ticks;
+    long wallOffset;
 
     public override long TimestampFrequency => TimeSpan.TicksPerSecond;
 
     public override long GetTimestamp() => Interlocked.Read(ref ticks);
 
-    public override DateTimeOffset GetUtcNow() => new DateTimeOffset(2020, 1, 1, 0, 0, 0, TimeSpan.Zero).AddTicks(GetTimestamp());
+    public override DateTimeOffset GetUtcNow() =>
+        new DateTimeOffset(2020, 1, 1, 0, 0, 0, TimeSpan.Zero).AddTicks(GetTimestamp() + Interlocked.Read(ref wallOffset));
 
     public void Advance(double seconds) => Interlocked.Add(ref ticks, TimeSpan.FromSeconds(seconds).Ticks);
+
+    /// <summary>Sets the wall clock forward or back, as a user or a time service may, while the monotonic time stands.</summary>
+    public void StepWallClock(double seconds) => Interlocked.Add(ref wallOffset, TimeSpan.FromSeconds(seconds).Ticks);
 }

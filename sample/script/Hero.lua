@@ -21,7 +21,7 @@ function Hero.Revive(onTheSpot) Network.Send("Revive", onTheSpot == true) end
 
 function Hero.ToggleMount()
     if riding then return Export2Lua.SetMountId(0) end
-    if Export2Lua.IsLocalPlayerDead() or Export2Lua.IsInFightState then return Events.Notice("You cannot ride now.") end
+    if Export2Lua.IsLocalPlayerDead() or Export2Lua.IsInFightState() then return Events.Notice("You cannot ride now.") end
     Export2Lua.SetMountId(HORSE)
     OnEquipMountMessage()
 end

@@ -14,7 +14,7 @@ function Pastimes.Gather(globalId, configId)
 end
 
 function Pastimes.Dig()
-    if Export2Lua.IsInFightState then return Events.Notice("You cannot dig in a fight.") end
+    if Export2Lua.IsInFightState() then return Events.Notice("You cannot dig in a fight.") end
     Export2Lua.SetMountId(0)
     Export2Lua.StartDig()
     Network.Send("Dig")

@@ -79,6 +79,59 @@ public sealed class DesktopRunTests : IDisposable
         Assert.Contains("quit hook", run.Output);
     }
 
+    /// <summary>What a newcomer does first, with nothing but the window's own key and mouse events.</summary>
+    [Fact]
+    public async Task ANewcomerLogsInWalksAndKillsAMonsterWithTheMouseAndKeys()
+    {
+        await Play("""
+            local WIDTH, HEIGHT = 1280, 720
+            local function xdotool(command) assert(os.execute("xdotool " .. command) == 0, command) end
+            local function await(what, condition, seconds) assert(Driver.WaitUntil(condition, seconds or 60), what) end
+            local function shown(path)
+                await(path .. " does not show", function() return Driver.Find("Canvas/UILayer/" .. path) end)
+                return Driver.Find("Canvas/UILayer/" .. path)
+            end
+            local function named(root, kind, test)
+                local function look()
+                    for _, part in ipairs(root:GetAllInTree(kind)) do
+                        if test(part) then return part.Node end
+                    end
+                end
+                await("nothing of " .. root.Name .. " fits", look)
+                return look()
+            end
+            -- The render size is scaled into the window, and the window counts its rows from the top.
+            local function click(node)
+                local at = Driver.ScreenPoint(node)
+                xdotool(("mousemove %d %d mousedown 1"):format(at.x / Screen.Width * WIDTH, (1 - at.y / Screen.Height) * HEIGHT))
+                Driver.Wait(0.1)
+                xdotool("mouseup 1")
+            end
+            local function position() return GlobalExport.GetPlayerPosition(false) end
+
+            xdotool(("search --sync --name Velmorand windowmove 0 0 windowsize %d %d windowfocus"):format(WIDTH, HEIGHT))
+            await("the window keeps its shape", function() return math.abs(Screen.Width / Screen.Height - WIDTH / HEIGHT) < 0.01 end)
+            shown("Login")
+            await("the loading screen stays", function() return not Driver.Find("oLoadingPanel") end)
+            xdotool("type Ada")
+            click(shown("Login/Panel/Enter"))
+            click(shown("Creation/Begin"))
+            await("the world was not entered", Sample.InWorld, 120)
+
+            local start = position()
+            xdotool("keydown s")
+            await("the character does not walk", function() return position().z > start.z + 2 end)
+            xdotool("keyup s key m")
+            click(named(shown("Map"), Text, function(label) return label.Content == "Meadow Jelly" end))
+            await("the character does not set out for the jellies", function() return Vector3.Distance(position(), start) > 20 end)
+            xdotool("key Escape")
+            await("the map stays", function() return not Driver.Find("Canvas/UILayer/Map") end)
+            click(named(Driver.Find("Canvas/BattlePanel"), Image, function(image) return image.Node.Name == "oImgAutoBg" end))
+            await("no monster was killed", function() return Hero.exp > 0 end, 240)
+            assert(#Driver.Errors() == 0, table.concat(Driver.Errors(), "\n"))
+            """, "--speed", "4");
+    }
+
     [Fact]
     public async Task AVoiceGoesFromOneClientsMicrophoneToAnothersSpeakers()
     {
@@ -110,11 +163,11 @@ public sealed class DesktopRunTests : IDisposable
         Assert.Equal(Hz, Tones.Pitch(heard[(end - Mixer.SampleRate)..end], Mixer.SampleRate), 10f);
     }
 
-    async Task<ProgramRun> Play(string scenario)
+    async Task<ProgramRun> Play(string scenario, params string[] options)
     {
         string file = Path.Join(folder.FullName, "scenario.lua");
         await File.WriteAllTextAsync(file, scenario);
-        var run = await ProgramRun.Start(["--script", file], environment: environment);
+        var run = await ProgramRun.Start([.. options, "--script", file], environment: environment);
         Assert.True(run.ExitCode == 0, run.ToString());
         return run;
     }

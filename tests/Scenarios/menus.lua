@@ -125,8 +125,13 @@ local function chat()
     press("Enter")
     local rich = chatLine("<emote=500>")
     assert(rich.Node:GetInTree(UISpriteAnimation), "the heart does not beat")
-    local corner = Stage.Find("UICamera"):Get(Camera):WorldToScreen(rich.Rect:WorldCorner(1))
-    touch(Vector2(corner.x + 15, corner.y - 12), 1.3)
+    -- The townsfolk talk too, and a line that arrives during the hold scrolls ours from under the finger: then hold again.
+    for _ = 1, 3 do
+        rich = chatLine("<emote=500>")
+        local corner, heard = Stage.Find("UICamera"):Get(Camera):WorldToScreen(rich.Rect:WorldCorner(1)), #Chat.lines
+        touch(Vector2(corner.x + 15, corner.y - 12), 1.3)
+        if lastNotice == "Copied." or #Chat.lines == heard then break end
+    end
     assert(lastNotice == "Copied." and Clipboard.Text:find("Well met"), "a long press did not copy the line")
     touch(Driver.ScreenPoint(shown("Hud/Chat/Talk")), 1)
     picture("world")

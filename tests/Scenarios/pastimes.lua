@@ -34,8 +34,8 @@ nextGain("digging", Pastimes.Dig)
 assert(nextGain("gathering", function() GlobalExport.TrackNearestCollection(1, 1) end) == "Moonpetal")
 nextGain("fishing", Pastimes.Fish)
 
--- The jump route carries the character to the island, where the server must know it to be.
-Export2Lua.TrackScene(1, 188, 156)
+-- The jump route carries the character to the island, where the server must know it to be. It is walked into, not up to.
+Export2Lua.TrackScene(1, 188, 156, nil, 0, 0, 0.5)
 await("the island was not reached", function() return isNear(195, 121, 2) end)
 Driver.Wait(2)
 assert(nextGain("the chest", function() GlobalExport.TrackNearestCollection(3, 1) end) == "Island Relic")

@@ -14,6 +14,7 @@ public sealed class CoreGGXTerm : Component
     Material? mat;
     RenderTexture? lut;
     bool isSurportFloat;
+    bool firstInit;
 
     protected override void OnStart()
     {
@@ -25,13 +26,22 @@ public sealed class CoreGGXTerm : Component
     {
         if (!isSurportFloat)
             return;
+        mat ??= new Material(Shader.Find("Hidden/CoreGGXTerm"));
         if (!lut.Exists())
         {
             lut = new RenderTexture(TableSize, TableSize, depth: false, TextureFormat.RedHalf);
-            Drawing.Blit(null, lut, mat ??= new Material(Shader.Find("Hidden/CoreGGXTerm")));
+            firstInit = false;
+            Drawing.Blit(null, lut, mat);
         }
         Shader.Globals.SetTexture(Table, lut);
         Shader.Globals.SetKeyword(Keyword, true);
+
+        // A new table is drawn once more in the frame that made it, before any shader reads it.
+        if (!firstInit)
+        {
+            firstInit = true;
+            Drawing.Blit(null, lut, mat);
+        }
     }
 
     protected override void OnDestroy()

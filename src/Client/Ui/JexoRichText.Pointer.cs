@@ -6,6 +6,7 @@ namespace Velmorand.Client.Ui;
 // It takes no drags itself, so that one which begins on a chat line scrolls the chat.
 public partial class JexoRichText : IClickHandler, IPressHandler, IReleaseHandler, IExitHandler, IDragBeginHandler, IDragEndHandler
 {
+    /// <summary>Of real time: slow motion and stalled frames do not lengthen a finger's hold.</summary>
     const float LongPressSeconds = 1;
 
     /// <summary>Given the argument of a link that was clicked.</summary>
@@ -22,7 +23,7 @@ public partial class JexoRichText : IClickHandler, IPressHandler, IReleaseHandle
     float m_CurrentPressTime;
 
     public void OnPointerDown(PointerEvent pointer) =>
-        (m_CurrentPressTime, m_IsPointerDown, m_IsLongPress) = (Time.Now, true, false);
+        (m_CurrentPressTime, m_IsPointerDown, m_IsLongPress) = (Time.UnscaledNow, true, false);
 
     public void OnPointerUp(PointerEvent pointer) => m_IsPointerDown = false;
 
@@ -53,7 +54,7 @@ public partial class JexoRichText : IClickHandler, IPressHandler, IReleaseHandle
 
     void WatchLongPress()
     {
-        if (!m_IsPointerDown || m_IsLongPress || Time.Now - m_CurrentPressTime <= LongPressSeconds)
+        if (!m_IsPointerDown || m_IsLongPress || Time.UnscaledNow - m_CurrentPressTime <= LongPressSeconds)
             return;
         m_IsLongPress = true;
         onLongPress?.Invoke();

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Velmorand.Client.Audio;
 using Velmorand.Client.World;
 using Velmorand.Engine;
@@ -143,6 +145,29 @@ public sealed class VoiceChatTests : PlatformTest
             speech.QueueVoicePlay("note", 0);
             FramesUntil(() => speech.GetVoiceState("note") == VoiceState.Ready);
             Assert.Equal(downloads, RequestsTo(VoiceStore.ClipsPath));
+        }
+    }
+
+    [Fact]
+    public void AClipIsAnAmrFileThatOtherToolsRead()
+    {
+        var folder = Directory.CreateTempSubdirectory("velmorand-amr");
+        try
+        {
+            string clip = Path.Join(folder.FullName, "clip.amr"), raw = Path.Join(folder.FullName, "clip.f32");
+            File.WriteAllBytes(clip, Clip(seconds: 2));
+            using var sox = Process.Start(new ProcessStartInfo("sox", [clip, "-t", "f32", raw]) { RedirectStandardError = true })!;
+            string complaint = sox.StandardError.ReadToEnd();
+            sox.WaitForExit();
+            Assert.True(sox.ExitCode == 0, complaint);
+
+            float[] heard = MemoryMarshal.Cast<byte, float>(File.ReadAllBytes(raw)).ToArray();
+            Assert.Equal(2 * AmrCodec.SampleRate, heard.Length);
+            Assert.Equal(440, Tones.Pitch(heard, AmrCodec.SampleRate), 10f);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
         }
     }
 

@@ -92,13 +92,17 @@ public class GameConnectionTests : NetTest
     public void PingsLeaveEveryThirtySecondsAndMustBeAnsweredInTen()
     {
         Open();
+        Clock.StepWallClock(-3600);
         Pass(29);
         Assert.Empty(SentFrames());
 
+        // Only the ping itself tells the time of day.
+        Clock.StepWallClock(7200);
         Pass(1);
         Assert.Equal(Clock.GetUtcNow().ToUnixTimeSeconds(), BitConverter.ToInt64(Assert.Single(SentFrames()).Payload));
 
         Deliver(Pingback);
+        Clock.StepWallClock(-86400);
         Pass(30);
         Pass(9);
         Assert.Equal((2, ConnectionStatus.eConnected), (SentFrames().Count, Connection.Status));

@@ -167,4 +167,21 @@ public sealed class LoaderTests : ResourceTest
         Assert.Equal("copied", Note("a"));
         Assert.Empty(Host.Requests);
     }
+
+    [Fact]
+    public void ADevelopersFilesNameThePlatformAndTheServerWithoutTheirLineEnds()
+    {
+        (string Name, string Text)[] files = [("Platform.txt", "iOS\r\n"), ("AssetBundleServerURL.txt", "|http://127.0.0.1:1/res\r\n")];
+        try
+        {
+            Array.ForEach(files, file => File.WriteAllText(file.Name, file.Text));
+            SetDevelopmentAssetBundleServer();
+
+            Assert.Equal(("iOS", "http://127.0.0.1:1/res/_iOS/_Hash/"), (GetPlatform(), BaseDownloadingURL));
+        }
+        finally
+        {
+            Array.ForEach(files, file => File.Delete(file.Name));
+        }
+    }
 }

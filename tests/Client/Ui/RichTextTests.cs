@@ -144,9 +144,12 @@ public sealed class RichTextTests : EngineTest
         Click(10, 10);
         Click(10, 90);
         Drag(2, 10, 5, 0);
+        // A hold is measured in real time, even while the game runs in slow motion.
+        Time.Scale = 0.1f;
         Touch(TouchPhase.Began, 10, 10);
-        Seconds(2.5f);
+        Seconds(1.5f);
         Touch(TouchPhase.Ended, 10, 10);
+        Time.Scale = 1;
         Assert.Equal(["go", "go", "miss", "long"], printed);
 
         var view = Scroller(canvas, 60, 120);
