@@ -31,6 +31,11 @@ public sealed class ServerWire : IDisposable
         count = _ => arrived++;
         foreach (var id in Enum.GetValues<SyncMessage>())
             MessageDispatcher.CltLogicDispatcher.RegisterHandler((uint)id, count);
+
+        // The pump hands out events and packets in order: once this has arrived, the connection's start has been handled.
+        var nothing = new ByteBuffer();
+        nothing.WriteByte((byte)SyncMessage.GetControl);
+        Deliver(nothing);
     }
 
     /// <summary>Sends one message and waits until the client has handled it, or, in a burst, until the burst ends.</summary>
