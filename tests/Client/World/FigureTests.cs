@@ -5,7 +5,7 @@ using Velmorand.Client.World;
 namespace Velmorand.Tests.Client.World;
 
 /// <summary>From the server's descriptions to the models that players and monsters end up with.</summary>
-public sealed class FigureTests : WorldTest
+public class FigureTests : WorldTest
 {
     [Fact]
     public void APlayersDescriptionIsReadFieldByField()
@@ -95,4 +95,10 @@ public sealed class FigureTests : WorldTest
         Assert.False(self.HasAction("Wave"));
         Assert.DoesNotContain(References.Keys, name => name.Contains("flag"));
     }
+}
+
+/// <summary>The same descriptions, from the stand-in game server over a connection.</summary>
+public sealed class FiguresOverTheWireTests : FigureTests
+{
+    public FiguresOverTheWireTests() => Wire = new ServerWire(condition => FramesUntil(condition));
 }

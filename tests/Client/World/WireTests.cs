@@ -86,6 +86,19 @@ public sealed class WireTests : WorldTest
         Assert.Equal((33, 1f, "Oak", "Warden", true, 3, "[Scout]"), (player.level, player.SkillSpeedUp, player.GetFamilyName(),
             player.GetFamilyPosName(), player.HasPlayerState((uint)PlayerState.eSitdown), player.anger, player.sMilitaryName.Trim()));
 
+        FramesUntil(() => player.model?.Name == "body");
+        Send(SyncMessage.UpdatePlayerState, Id, (uint)PlayerState.eFish, (byte)1);
+        Assert.True(player.HasPlayerState((uint)PlayerState.eFish));
+        Send(SyncMessage.UpdatePlayerState, Id, 0u, (byte)0);
+        Send(SyncMessage.BattleCmd, (byte)S2CBattleCMD.eJump, Id, 300u, 0u, 900u, 0u);
+        Assert.True(player.IsJumping());
+        FramesUntil(() => !player.IsJumping());
+        Assert.InRange(player.GetPositon().X, 3.01f, 9);
+        Send(SyncMessage.BattleCmd, (byte)S2CBattleCMD.eChangeShow, Id, (uint)Wolf, 0u, 0u, 0u, 0u);
+        FramesUntil(() => player.model?.Name == "00007");
+        Send(SyncMessage.BattleCmd, (byte)S2CBattleCMD.eChangeShow, Id, 0u, 0u, 0u, 0u, 0u);
+        FramesUntil(() => player.model?.Name == "body");
+
         Send(SyncMessage.BattleCmd, (byte)S2CBattleCMD.eSyncHP, Other, 0u, 300L, 800L);
         Send(SyncMessage.Ability, (byte)C2SAttrCMD.eSyncHuDun, Other, 40L);
         Send(SyncMessage.Values, (byte)C2SValueCMD.eSyncValue, Other, (ushort)4, (ushort)1, (ushort)2, 1500);
