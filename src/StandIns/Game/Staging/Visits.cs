@@ -15,7 +15,7 @@ sealed class Caravan(Avatar player) : StagedEvent(player)
     {
         var cart = Add(new Mob(World.Data, Cart, ActorType.eEscort) { Owner = Player }, Zone.PointNear(Center, Aside));
         cart.Act(Minds.Follow(cart, Player));
-        Add(new Mob(World.Data, Totem, ActorType.eTotom), Zone.PointNear(Center, Aside));
+        Add(new Mob(World.Data, Totem, ActorType.eTotom), Center - new Vector2(Aside, 0));
         yield return Stay;
     }
 }
