@@ -1,7 +1,9 @@
 using Velmorand.Client.Actors;
 using Velmorand.Client.Config;
+using Velmorand.Client.ScriptApi;
 using Velmorand.Client.World;
 using Velmorand.Engine;
+using Velmorand.Engine.Graphics;
 using Velmorand.Engine.Animation;
 
 namespace Velmorand.Tests.Client.World;
@@ -102,6 +104,17 @@ public sealed class TriggerTests : WorldTest
         Seconds(2.1f);
         AssertNear(new(96, self.GetPositon().Y, 0), self.GetPositon(), 0.01f);
         Assert.True(self.CanMove());
+    }
+
+    [Fact]
+    public void ATriggerTurnsTheCamera()
+    {
+        new Node("Main Camera") { Tag = Camera.MainTag }.Add<Camera>();
+        Export2Lua.OnMateReady(1, 0, 0);
+        ActorMgr.localPlayer!.GetActorController()!.SetCameraTarget();
+        StandAt(0);
+        StandAt(110);
+        AssertNear(new(20, 90, 0), LogicManager.FollowCamera!.GetRotDest(), 0.01f);
     }
 
     /// <summary>Puts the character there for a frame, and answers the script calls that this made.</summary>

@@ -199,7 +199,7 @@ public abstract class WorldTest : ResourceTest
         Rows("scene/sceneTrigger",
             Trigger(1, x: 20, "2;7"), Trigger(2, x: 24, "5;8;9"), Trigger(3, x: 40, "3;4 nLimitLv=10 nShowRes=1 fDirDeg=90"),
             Trigger(4, x: 50, "7;3 bInitInActive=1 nShowRes=1"), Trigger(5, x: 60, "2"), Trigger(6, x: 70, "9;door_gate;Open;1"),
-            Trigger(7, x: 80, "4;85;0;0;0;0;0;0;0;0;0;0;0;1;1;1;1;0;0"), Trigger(8, x: 90, "6 sPoints=94_0_0_1_1;96_0_0_1_1"));
+            Trigger(7, x: 80, "4;85;0;0;0;0;0;0;0;0;0;0;0;1;1;1;1;0;0"), Trigger(8, x: 90, "6 sPoints=94_0_0_1_1;96_0_0_1_1"), Trigger(9, x: 110, "1;20;90;0.5"));
 
         OverrideTables();
         foreach (var provider in DataManager.ProvidersInLoadOrder)
