@@ -85,6 +85,7 @@ public class WorldTests : EngineTest
     [InlineData("escort", "eEscort eTotom")]
     [InlineData("arena", "eArenaRobot eActorOffLinePlayer")]
     [InlineData("bonfire", "eBonFire eFamilyRoast")]
+    [InlineData("wedding", "eActorWeddingObj")]
     public void AStagedEventBringsItsKinds(string name, string kinds)
     {
         var (client, _) = Enter("Ada");

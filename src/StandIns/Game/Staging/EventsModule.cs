@@ -16,6 +16,7 @@ public sealed class EventsModule : ServerModule
         Offer("escort", player => new Caravan(player));
         Offer("arena", player => new Sparring(player));
         Offer("bonfire", player => new Campfire(player));
+        Offer("wedding", player => new Wedding(player));
     }
 
     public override void OnLeave(Session session) => latest.Remove(session);

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Velmorand.Client.Actors;
+using Velmorand.Client.Config;
+using Velmorand.Client.World;
 using Velmorand.StandIns.Game.Actors;
 using Look = Velmorand.Client.Actors.Player.DescType;
 
@@ -46,6 +48,29 @@ sealed class Campfire(Avatar player) : StagedEvent(player)
     {
         Add(new Prop(SceneObjType.eBonFire, Fire) { Name = "Campfire" }, Center + new Vector2(0, Apart));
         Add(new Prop(SceneObjType.eFamilyRoast, Roast), Center + new Vector2(Apart, Apart));
+        yield return Stay;
+    }
+}
+
+/// <summary>A wedding procession that goes round the player.</summary>
+sealed class Wedding(Avatar player) : StagedEvent(player)
+{
+    const ushort Procession = 241, Groom = 2;
+    const float Round = 6, Stay = 90;
+
+    /// <summary>The stage of the wedding, which picks the clothes, the carriage and its bearers.</summary>
+    const uint OnTheWay = 1;
+
+    protected override IEnumerable<float> Play()
+    {
+        var procession = new Mob(World.Data, Procession, ActorType.eActorWeddingObj)
+        {
+            Level = Groom,
+            Camp = CampDefine.Player,
+            IsUntouchable = true,
+            Details = self => [new Packet(SyncMessage.UpdateMonsterDesc, self.Id).U32(OnTheWay).U8((int)Monster.DescType.eDynamicValue)],
+        };
+        Add(procession, Zone.PointNear(Center, Round)).Act(Minds.Roam(procession, Center, Round, sight: 0));
         yield return Stay;
     }
 }
