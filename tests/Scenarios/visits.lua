@@ -1,11 +1,11 @@
 -- options: --headless --speed 4
--- The server's visitors come and go: an escort with a totem, two stand-ins of players, a wedding, a camp fire with a roast.
+-- The server's visitors come and go: an escort with a totem, two stand-ins of players, a wedding, a shapeshifter, a camp fire with a roast.
 local function await(what, condition) assert(Driver.WaitUntil(condition, 60), what) end
 
 Sample.Login("Dora")
 await("the world was not entered", Sample.InWorld)
 
-for _, event in ipairs { "escort", "arena", "wedding" } do
+for _, event in ipairs { "escort", "arena", "wedding", "transform" } do
     Sample.Stage(event)
     Driver.Wait(2)
 end

@@ -17,6 +17,7 @@ public sealed class EventsModule : ServerModule
         Offer("arena", player => new Sparring(player));
         Offer("bonfire", player => new Campfire(player));
         Offer("wedding", player => new Wedding(player));
+        Offer("transform", player => new Shapeshifter(player));
     }
 
     public override void OnLeave(Session session) => latest.Remove(session);

@@ -74,3 +74,21 @@ sealed class Wedding(Avatar player) : StagedEvent(player)
         yield return Stay;
     }
 }
+
+/// <summary>A player beside the user who keeps taking a monster's shape for a while, and then its own again.</summary>
+sealed class Shapeshifter(Avatar player) : StagedEvent(player)
+{
+    const ushort Archer = 3, Goblin = 103;
+    const uint ShapeSeconds = 4;
+    const float Apart = 3, Pause = 2, Turns = 10;
+
+    protected override IEnumerable<float> Play()
+    {
+        var shifter = Add(new Avatar(World.Data, "Shapeshifter", Archer) { [Look.eBody] = 1 }, Center + new Vector2(Apart, 0));
+        for (var turn = 0; turn < Turns; turn++)
+        {
+            shifter.Transform(Goblin, ShapeSeconds);
+            yield return ShapeSeconds + Pause;
+        }
+    }
+}
