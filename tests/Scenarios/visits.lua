@@ -1,5 +1,5 @@
 -- options: --headless --speed 4
--- The server's visitors come and go: an escort with a totem, two stand-ins of players, a wedding, a shapeshifter, a camp fire with a roast.
+-- The server's visitors: an escort and a totem, stand-ins of two players, a wedding, a shapeshifter, a fire and a roast.
 local function await(what, condition) assert(Driver.WaitUntil(condition, 60), what) end
 
 Sample.Login("Dora")
