@@ -16,6 +16,8 @@ static class Driver
     /// <summary>A finger that is out of the way of those that a scenario holds down meanwhile.</summary>
     public const int ClickFinger = 9;
 
+    const int Kilobyte = 1024;
+
     static readonly List<string> errors = [];
     static readonly List<string> loadingTexts = [];
 
@@ -60,7 +62,7 @@ static class Driver
     /// <summary>What the loading screen's status line said during start-up, in order.</summary>
     public static string[] LoadingTexts() => [.. loadingTexts];
 
-    /// <summary>What is alive, after the garbage of both runtimes has been collected.</summary>
+    /// <summary>What is alive, and the size of the managed heap, after the garbage of both runtimes has been collected.</summary>
     public static Dictionary<string, int> Counts()
     {
         // Lua lets go of managed objects, those let go of their handles, and those of Lua values.
@@ -75,6 +77,7 @@ static class Driver
             ["bundles"] = Bundle.OpenCount,
             ["luaRefs"] = scripts.ReferenceCount,
             ["gpuObjects"] = Drawing.Device.ObjectCount,
+            ["heapKilobytes"] = (int)(GC.GetTotalMemory(forceFullCollection: false) / Kilobyte),
         };
     }
 

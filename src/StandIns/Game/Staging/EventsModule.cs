@@ -6,6 +6,9 @@ namespace Velmorand.StandIns.Game.Staging;
 /// <summary>Offers the sample's events for staging. A player has one at a time.</summary>
 public sealed class EventsModule : ServerModule
 {
+    const int NoisePackets = 100_000;
+    const int NoiseSeed = 16;
+
     readonly Dictionary<Session, StagedEvent?> latest = [];
 
     public EventsModule(GameServer server) : base(server)
@@ -13,6 +16,18 @@ public sealed class EventsModule : ServerModule
         Offer("clear", _ => null);
         Offer("crowd", player => new Crowd(player, size: 200));
         Offer("throng", player => new Crowd(player, size: 1000));
+        Offer("escort", player => new Caravan(player));
+        Offer("arena", player => new Sparring(player));
+        Offer("bonfire", player => new Campfire(player));
+        Offer("wedding", player => new Wedding(player));
+        Offer("transform", player => new Shapeshifter(player));
+
+        // Beside the other events, so that it lands among the packets that they send.
+        Server.Module<StagingModule>().Add("noise", session =>
+        {
+            if (Server.Module<WorldModule>().PlayerOf(session) is { } player)
+                new Noise(player, NoisePackets, NoiseSeed).Begin();
+        });
     }
 
     public override void OnLeave(Session session) => latest.Remove(session);
