@@ -13,16 +13,16 @@ local function count(effect)
     return found
 end
 
--- Runs for a second and a half, and answers whether prints, dust and a step sound were seen.
-local function run(key)
+-- Runs for some seconds, or until enough has been seen, and answers whether prints, dust and a step sound were seen.
+local function run(key, seconds, enough)
     local seen = {}
     Driver.Key(key, true)
     Driver.WaitUntil(function()
         seen.prints = seen.prints or count(PRINT) > 0
         seen.dust = seen.dust or count(DUST) > 0
         seen.steps = seen.steps or Driver.Find(STEP_SOUND) ~= nil
-        return false
-    end, 1.5)
+        return enough ~= nil and enough(seen)
+    end, seconds)
     Driver.Key(key, false)
     await("the effects outlast the run", function() return count(PRINT) + count(DUST) == 0 end)
     return seen
@@ -33,16 +33,19 @@ await("the world was not entered", Sample.InWorld)
 Export2Lua.StopBgSound()
 local home = position()
 
+-- The character may still be dressing when it enters, so the first run lasts until all has been seen.
 local HIGH, MEDIUM, LOW = 3, 2, 1
+LuaHelper.GetQualityManager().level = HIGH
+local seen = run("W", 60, function(seen) return seen.prints and seen.dust and seen.steps end)
+assert(seen.prints and seen.dust and seen.steps, "running leaves nothing behind")
 for _, case in ipairs {
-    { level = HIGH, key = "W", prints = true, dust = true },
-    { level = MEDIUM, key = "S", prints = false, dust = true },
-    { level = LOW, key = "W", prints = false, dust = false },
+    { level = MEDIUM, key = "S", dust = true },
+    { level = LOW, key = "S", dust = false },
 } do
     LuaHelper.GetQualityManager().level = case.level
-    local seen = run(case.key)
+    seen = run(case.key, 1.5)
     local name = "at level " .. case.level
-    assert(seen.prints == case.prints and seen.dust == case.dust, name .. ": prints and dust do not follow the quality")
+    assert(not seen.prints and seen.dust == case.dust, name .. ": prints and dust do not follow the quality")
     assert(seen.steps, name .. ": the steps are silent")
 end
 local away = position()
