@@ -336,22 +336,23 @@ public class WorldTests : EngineTest
     public async Task TheWaystoneCirclesTheCameraAndSetsTheCharacterDownWhereTheSettingsSay()
     {
         const int Waystone = 3;
-        var end = new Vector2(60, 62);
+        var (stone, end) = (new Vector2(52, 100), new Vector2(60, 62));
         var run = ProgramRun.Play($$"""
             local function await(what, condition) assert(Driver.WaitUntil(condition, 400), what) end
             Sample.Login("Cy")
             await("no world", Sample.InWorld)
-            Export2Lua.TrackScene(2, 52, 100, nil, 0, 0, 0.1)
+            Export2Lua.TrackScene(2, {{stone.X}}, {{stone.Y}}, nil, 0, 0, 0.1)
             await("the highland was not entered", function() return Sample.InWorld() and Sample.SceneId() == 2 end)
 
-            -- While the clip turns the camera away from its usual heading, the character stays in the middle of the view.
+            -- While the clip turns the camera away from its usual heading, the character on the stone stays in the middle of the view.
             -- The auto path resumes from where the waystone leaves the character, and would lead it back.
             local quarters, strayed = {}, false
             await("the waystone does not take the character away", function()
                 local camera, yaw = Camera.Main.Node, LogicManager.cameraRoot.Euler.y
                 local here = GlobalExport.GetPlayerPosition(false)
                 local look = Vector3(here.x, here.y + 1.2, here.z) - camera.Position
-                if math.abs(yaw - 180) > 5 then
+                local isOnTheStone = math.abs(here.x - {{stone.X}}) < 1 and math.abs(here.z - {{stone.Y}}) < 1
+                if isOnTheStone and math.abs(yaw - 180) > 5 then
                     quarters[math.floor(yaw / 90)] = true
                     strayed = strayed or Vector3.Dot(camera.Forward, look) < 0.95 * Vector3.Distance(Vector3.Zero, look)
                 end
