@@ -1,0 +1,16 @@
+using Velmorand.StandIns.Game.Actors;
+
+namespace Velmorand.StandIns.Game.Staging;
+
+/// <summary>The tombstone of the highland's boss, right in front of the player.</summary>
+sealed class Memorial(Avatar player) : StagedEvent(player)
+{
+    const ushort Cinderhorn = 110;
+    const float Ahead = 3.5f, Countdown = 90;
+
+    protected override IEnumerable<float> Play()
+    {
+        AtEnd(Tombstone.Raise(Zone, Cinderhorn, Countdown, Zone.Towards(Center, Center + Player.Facing * Ahead)).Remove);
+        yield return Countdown;
+    }
+}
