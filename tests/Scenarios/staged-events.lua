@@ -126,6 +126,7 @@ Screens.shown("Hud")
 Driver.Wait(2)
 
 -- The first through the menu, as a player would.
+before = actors()
 Screens.press("V")
 picture("events")
 local card, last = Screens.row("Events/Window/List", "wedding"), nil

@@ -8,7 +8,7 @@ using MonsterDesc = Velmorand.Client.Actors.Monster.DescType;
 namespace Velmorand.StandIns.Game.Staging;
 
 /// <summary>
-/// A wedding procession that goes about the player: the groom rides in the carriage, carried and so unseen, and the bride walks
+/// A wedding procession that goes about the square before the player: the groom rides in the carriage, carried and so unseen, and the bride walks
 /// beside it. What the procession wears follows from its stage, which the scripts look up.
 /// </summary>
 sealed class Wedding(Avatar player) : StagedEvent(player)
@@ -27,7 +27,8 @@ sealed class Wedding(Avatar player) : StagedEvent(player)
             Details = self =>
                 [new Packet(SyncMessage.UpdateMonsterDesc, self.Id).U32(FirstStage).U8((int)MonsterDesc.eDynamicValue)],
         };
-        Add(procession, Zone.PointNear(Center, Radius));
+        var square = Zone.Towards(Center, Center + Player.Facing * Radius);
+        Add(procession, square);
 
         // Clients hide a player whom a procession owns, and have the procession carry it.
         var groom = new Avatar(World.Data, "Edric", SwordsmanJob) { Owner = procession, [Look.eBody] = WeddingOutfit };
@@ -37,7 +38,7 @@ sealed class Wedding(Avatar player) : StagedEvent(player)
         groom.Act(Carried(groom, procession));
         while (true)
         {
-            procession.WalkTo(Zone.PointNear(Center, Radius));
+            procession.WalkTo(Zone.PointNear(square, Radius));
             yield return LapSeconds;
         }
     }
