@@ -125,12 +125,15 @@ local function chat()
     press("Enter")
     local rich = chatLine("<emote=500>")
     assert(rich.Node:GetInTree(UISpriteAnimation), "the heart does not beat")
-    -- The townsfolk talk too, and a line that arrives during the hold scrolls ours from under the finger: then hold again.
+    -- The townsfolk talk too, and a line that arrives about the time of the hold scrolls ours from under the finger: then hold
+    -- it again where it now is.
+    local camera = Stage.Find("UICamera"):Get(Camera)
     for _ = 1, 3 do
         rich = chatLine("<emote=500>")
-        local corner, heard = Stage.Find("UICamera"):Get(Camera):WorldToScreen(rich.Rect:WorldCorner(1)), #Chat.lines
+        local corner = camera:WorldToScreen(rich.Rect:WorldCorner(1))
         touch(Vector2(corner.x + 15, corner.y - 12), 1.3)
-        if lastNotice == "Copied." or #Chat.lines == heard then break end
+        local stayed = rich.text:find("<emote=500>", 1, true) and camera:WorldToScreen(rich.Rect:WorldCorner(1)) == corner
+        if lastNotice == "Copied." or stayed then break end
     end
     assert(lastNotice == "Copied." and Clipboard.Text:find("Well met"), "a long press did not copy the line")
     touch(Driver.ScreenPoint(shown("Hud/Chat/Talk")), 1)

@@ -173,7 +173,7 @@ public class WorldTests : EngineTest
     }
 
     [Fact]
-    public async Task TwoClientsSeeEachOtherWalkFightAndChat()
+    public async Task TwoClientsSeeEachOtherWalkFightFollowAndChat()
     {
         const string Common = """
             local function await(what, condition) assert(Driver.WaitUntil(condition, 1500), what) end
@@ -201,6 +201,12 @@ public class WorldTests : EngineTest
                 Export2Lua.TrackScene(1, 116, 138)
                 await("Ada does not walk", isAtTheCamp)
                 await("Ada kills nothing", function() return killed end)
+                Export2Lua.SetFollowPlayer(OTHER, 0)
+                await("Bo does not follow Ada", function()
+                    local x, z = GlobalExport.GetActorPosition(other)
+                    local here = GlobalExport.GetPlayerPosition(false)
+                    return x and math.sqrt((x - here.x) ^ 2 + (z - here.z) ^ 2) < 4
+                end)
                 Chat.Send("seen")
                 await("Ada stays after she has left", function() return not GlobalExport.GetActorPosition(other) end)
                 assert(#Driver.Errors() == 0, Driver.Errors()[1])
