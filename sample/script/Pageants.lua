@@ -19,7 +19,7 @@ Sample.Events = {
     { name = "totems", title = "Totems", text = "Three totems rise in a ring around you." },
     { name = "offline", title = "Sleeping stalls", text = "The figures of players who are away stand minding their stalls." },
     { name = "tombstone", title = "A tombstone", text = "A boss's grave, counting down to its return." },
-    { name = "helper", title = "Lost Pip", text = "The lost child of Millbrook tags along behind you." },
+    { name = "helper", title = "Lost Pip", text = "The lost child tags along behind you, and hides when the real Pip is near." },
     { name = "clear", title = "Clear", text = "Take away whatever was staged." },
 }
 

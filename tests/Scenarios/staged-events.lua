@@ -88,6 +88,7 @@ local checks = {
     end,
     cutscene = function()
         await("no cutscene", function() return seen.CutsceneStarted end, LONG)
+        picture("event-cutscene-playing", 1.5)
         await("the cutscene does not end", function() return seen.CutsceneEnded end, LONG)
     end,
     companion = function() expect("no companion", 1, "eWujiang", 1, "00211") end,
