@@ -15,12 +15,14 @@ sealed class Escort(Avatar player) : StagedEvent(player)
 {
     const ushort CartId = 231, Raider = 103, SwordsmanJob = 2;
     const int Raiders = 2;
-    const float Stretch = 9, RaidersOff = 12, Pause = 0.5f;
+    const float Stretch = 9, RaidersOff = 12, Pause = 0.5f, Heel = 2.5f;
 
     protected override IEnumerable<float> Play()
     {
-        var carter = Add(new Avatar(World.Data, "Tobin", SwordsmanJob) { [Look.eWeapon] = 1 }, Center + Vector2.UnitX * 2);
-        var cart = Add(new Mob(World.Data, CartId, ActorType.eEscort) { Owner = carter, Camp = CampDefine.Player }, Center);
+        var carter = Add(new Avatar(World.Data, "Tobin", SwordsmanJob) { [Look.eWeapon] = 1 }, Zone.PointNear(Center, Heel));
+        var (cart, robbed) = (new Mob(World.Data, CartId, ActorType.eEscort) { Owner = carter, Camp = CampDefine.Player }, false);
+        cart.Details = _ => robbed ? [Robbery(cart, robbed)] : [];
+        Add(cart, Center);
         var raiders = Enumerable.Range(0, Raiders)
             .Select(_ => Add(new Mob(World.Data, Raider), Zone.PointNear(Center, RaidersOff)))
             .ToArray();
@@ -29,7 +31,6 @@ sealed class Escort(Avatar player) : StagedEvent(player)
         carter.Act(Guard(carter, cart));
 
         Vector2[] ends = [Zone.Towards(Center, Center + Vector2.UnitY * Stretch), Zone.Towards(Center, Center - Vector2.UnitY * Stretch)];
-        var robbed = false;
         for (var leg = 0; cart.IsAlive; leg++)
         {
             if (!cart.IsMoving)
@@ -37,12 +38,14 @@ sealed class Escort(Avatar player) : StagedEvent(player)
             if (robbed != (cart.Hp < cart.MaxHp && raiders.Any(raider => raider.IsAlive)))
             {
                 robbed = !robbed;
-                cart.Show(new Packet(SyncMessage.UpdateEscortDesc, cart.Id)
-                    .U32(robbed ? 1 : 0).U8((int)EcsortObject.DescType.eEscortRob));
+                cart.Show(Robbery(cart, robbed));
             }
             yield return Pause;
         }
     }
+
+    static Packet Robbery(Mob cart, bool robbed) =>
+        new Packet(SyncMessage.UpdateEscortDesc, cart.Id).U32(robbed ? 1 : 0).U8((int)EcsortObject.DescType.eEscortRob);
 
     static IEnumerable<float> Raid(Mob raider, Mob cart)
     {
@@ -53,7 +56,6 @@ sealed class Escort(Avatar player) : StagedEvent(player)
     /// <summary>Walks with the cart and fights whoever attacks it.</summary>
     static IEnumerable<float> Guard(Avatar carter, Mob cart)
     {
-        const float Heel = 2.5f;
         while (cart.IsAlive)
         {
             if (cart.Foe is { } foe)
