@@ -13,13 +13,13 @@ Sample.Events = {
     { name = "bonfire", title = "A bonfire", text = "Travellers sit by a fire, and a roast turns on its spit." },
     { name = "rain", title = "A shower", text = "Rain clouds gather over your head, and yours alone." },
     { name = "cutscene", title = "A memory", text = "Watch a short scene, or skip it." },
-    { name = "boss", title = "Cinderhorn", text = "The highland's boss comes for you. Its tombstone marks where it falls." },
-    { name = "crowd", title = "A great battle", text = "Two hundred fighters, with monsters among them, clash around you." },
+    { name = "boss", title = "Cinderhorn", text = "The highland's boss comes for you, right here." },
+    { name = "crowd", title = "A great battle", text = "Two hundred fighters and monsters clash around you." },
     { name = "companion", title = "A companion", text = "Rowan the ranger follows you and fights at your side." },
     { name = "totems", title = "Totems", text = "Three totems rise in a ring around you." },
     { name = "offline", title = "Sleeping stalls", text = "The figures of players who are away stand minding their stalls." },
     { name = "tombstone", title = "A tombstone", text = "A boss's grave, counting down to its return." },
-    { name = "helper", title = "Lost Pip", text = "The lost child tags along behind you, and hides when the real Pip is near." },
+    { name = "helper", title = "Lost Pip", text = "The lost child tags along, and hides when Pip is near." },
     { name = "clear", title = "Clear", text = "Take away whatever was staged." },
 }
 
