@@ -1,0 +1,63 @@
+-- Measures the client in the sample world: standing alone in the town, among a crowd of 200 and of 1,000, and running across
+-- the scene. Each figure is printed as "name value".
+local CROWD, THRONG = 200, 1000
+local SETTLE_SECONDS, MEASURE_SECONDS = 3, 8
+
+local function await(what, condition, seconds) assert(Driver.WaitUntil(condition, seconds or 120), what) end
+local function report(name, value) print(("%s %.3f"):format(name, value)) end
+
+local function measure(seconds, until_)
+    Driver.StartMeasuring()
+    if until_ then Driver.WaitUntil(until_, seconds) else Driver.Wait(seconds) end
+    return Driver.StopMeasuring()
+end
+
+local function staged(event, size)
+    Sample.Stage(event)
+    await(event .. " did not come in sight", function()
+        local actors = Driver.Actors()
+        return actors.shown >= size and actors.near >= CROWD
+    end)
+    Driver.Wait(SETTLE_SECONDS)
+    local actors = Driver.Actors()
+    return measure(MEASURE_SECONDS), actors
+end
+
+assert(Sample.Login("Bench"))
+await("the world was not entered", Sample.InWorld)
+await("the character is not in the town", function() return World.area and World.area.sName == "Millbrook" end)
+LuaHelper.GetSettingManager().player_num = THRONG
+Driver.Wait(SETTLE_SECONDS)
+local townsfolk = Driver.Actors().registered
+
+local idle = measure(MEASURE_SECONDS / 2)
+report("idle.frame_ms", idle.median_ms)
+report("idle.alloc_bytes", idle.alloc_bytes)
+
+local crowd, seen = staged("crowd", CROWD)
+report("crowd200.frame_ms", crowd.median_ms)
+report("crowd200.frame_p99_ms", crowd.p99_ms)
+report("crowd200.alloc_bytes", crowd.alloc_bytes)
+report("crowd200.actors_near", seen.near)
+report("memory.peak_mb", crowd.peak_mb)
+
+local throng, seenThrong = staged("throng", THRONG)
+report("crowd1000.frame_ms", throng.median_ms)
+report("crowd1000.frame_p99_ms", throng.p99_ms)
+report("crowd1000.alloc_bytes", throng.alloc_bytes)
+report("crowd1000.actors_shown", seenThrong.shown)
+report("crowd1000.ratio", throng.median_ms / crowd.median_ms)
+
+Sample.Stage("clear")
+await("the crowd stays", function() return Driver.Actors().registered < townsfolk + CROWD / 10 end)
+Driver.Wait(SETTLE_SECONDS)
+
+-- From the town to the far corner of the valley, through cells that are not loaded yet.
+local arrived = false
+Export2Lua.TrackScene(Sample.SceneId(), 225, 20, function() arrived = true end)
+local run = measure(60, function() return arrived end)
+assert(arrived, "the character did not get across the scene")
+report("stream.worst_frame_ms", run.worst_ms)
+report("stream.frame_ms", run.median_ms)
+
+assert(#Driver.Errors() == 0, table.concat(Driver.Errors(), "\n"))
