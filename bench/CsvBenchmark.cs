@@ -18,9 +18,9 @@ sealed class CsvBenchmark : Benchmark
 
         var library = MedianMilliseconds(() => ParseCells(bytes), runs: 31);
         var table = MedianMilliseconds(() => CSVDocument.Parse("bench.csv", bytes), runs: 31);
-        Report("csv_library_100k_rows_ms", library);
-        Report("csv_open_100k_rows_ms", table);
-        Report("csv_open_to_library_ratio", table / library);
+        Report("csv.library_100k_rows_ms", library);
+        Report("csv.open_100k_rows_ms", table);
+        Report("csv.load_ratio", table / library);
     }
 
     static double ParseCells(byte[] bytes)

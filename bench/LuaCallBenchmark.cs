@@ -19,7 +19,7 @@ sealed class LuaCallBenchmark : Benchmark
         var typedTime = MedianMilliseconds(() => typed.TryCall());
         Report("lua.bare_call_ns", bareTime * NanosecondsPerMillisecond / Calls);
         Report("lua.typed_call_ns", typedTime * NanosecondsPerMillisecond / Calls);
-        Report("lua.typed_call_ratio", typedTime / bareTime);
+        Report("lua.call_ratio", typedTime / bareTime);
         Report("lua.typed_call_bytes", (double)AllocatedBytes(() => typed.TryCall()) / Calls);
     }
 

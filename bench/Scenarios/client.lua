@@ -1,7 +1,7 @@
 -- Measures the client in the sample world: standing alone in the town, among a crowd of 200 and of 1,000, and running across
 -- the scene. Each figure is printed as "name value".
 local CROWD, THRONG = 200, 1000
-local SETTLE_SECONDS, MEASURE_SECONDS = 3, 8
+local SETTLE_SECONDS, MEASURE_SECONDS = 5, 8
 
 local function await(what, condition, seconds) assert(Driver.WaitUntil(condition, seconds or 120), what) end
 local function report(name, value) print(("%s %.3f"):format(name, value)) end
@@ -52,11 +52,17 @@ Sample.Stage("clear")
 await("the crowd stays", function() return Driver.Actors().registered < townsfolk + CROWD / 10 end)
 Driver.Wait(SETTLE_SECONDS)
 
--- From the town to the far corner of the valley, through cells that are not loaded yet.
-local arrived = false
-Export2Lua.TrackScene(Sample.SceneId(), 225, 20, function() arrived = true end)
-local run = measure(60, function() return arrived end)
-assert(arrived, "the character did not get across the scene")
+-- From the town by the duelling ring and the lake shore down to the gate, through cells that are not loaded yet.
+local ROUTE = { { 104, 176 }, { 188, 156 }, { 133, 62 } }
+local leg, arrived = 0, true
+local run = measure(60, function()
+    if arrived then
+        leg, arrived = leg + 1, false
+        if leg > #ROUTE then return true end
+        Export2Lua.TrackScene(Sample.SceneId(), ROUTE[leg][1], ROUTE[leg][2], function() arrived = true end)
+    end
+end)
+assert(leg > #ROUTE, "the character did not get across the scene")
 report("stream.worst_frame_ms", run.worst_ms)
 report("stream.frame_ms", run.median_ms)
 

@@ -54,7 +54,10 @@ static class Driver
     /// <summary>Times the frames from now on, which then follow each other without waiting for the frame rate.</summary>
     public static void StartMeasuring() => FrameMeter.Start();
 
-    /// <summary>Ends the measurement: frames, median_ms, p99_ms, worst_ms, fps, alloc_bytes (a frame, main thread), peak_mb.</summary>
+    /// <summary>
+    /// Ends the measurement: frames, median_ms, p99_ms, worst_ms, fps, alloc_bytes (a frame, on the main thread), process_alloc_bytes
+    /// (a frame, on all threads), allocating_frames, collections, gc_pause_ms and peak_mb.
+    /// </summary>
     public static Dictionary<string, double> StopMeasuring() => FrameMeter.Stop();
 
     /// <summary>The actors besides the local player: registered, shown (with a model, not hidden) and near (shown and within 30 m).</summary>
