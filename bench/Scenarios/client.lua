@@ -33,10 +33,12 @@ local townsfolk = Driver.Actors().registered
 local idle = measure(MEASURE_SECONDS / 2)
 report("idle.frame_ms", idle.median_ms)
 report("idle.alloc_bytes", idle.alloc_bytes)
+report("idle.peak_mb", idle.peak_mb)
 
 local crowd, seen = staged("crowd", CROWD)
 report("crowd200.frame_ms", crowd.median_ms)
 report("crowd200.frame_p99_ms", crowd.p99_ms)
+report("crowd200.frame_cpu_ms", crowd.cpu_median_ms)
 report("crowd200.alloc_bytes", crowd.alloc_bytes)
 report("crowd200.actors_near", seen.near)
 report("memory.peak_mb", crowd.peak_mb)
