@@ -24,6 +24,31 @@ abstract class Benchmark
         return times[runs / 2];
     }
 
+    /// <summary>
+    /// The median times of two pieces of work in milliseconds, run by turns so that a busy machine slows both alike; for ratios.
+    /// </summary>
+    protected static (double First, double Second) InterleavedMedianMilliseconds(Action first, Action second, int runs = 9)
+    {
+        first();
+        second();
+        var times = (First: new double[runs], Second: new double[runs]);
+        for (var i = 0; i < runs; i++)
+        {
+            times.First[i] = Time(first);
+            times.Second[i] = Time(second);
+        }
+        Array.Sort(times.First);
+        Array.Sort(times.Second);
+        return (times.First[runs / 2], times.Second[runs / 2]);
+
+        static double Time(Action work)
+        {
+            var start = Stopwatch.GetTimestamp();
+            work();
+            return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+    }
+
     /// <summary>The bytes that <paramref name="work"/> allocates on this thread, after one run to warm up.</summary>
     protected static long AllocatedBytes(Action work)
     {

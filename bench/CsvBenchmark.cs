@@ -16,10 +16,9 @@ sealed class CsvBenchmark : Benchmark
             text.Append($"{i},Monster {i},{i % 100},{i % 37 / 8f},{i * 1000L},{i % 2}\n");
         var bytes = Encoding.UTF8.GetBytes(text.ToString());
 
-        var library = MedianMilliseconds(() => ParseCells(bytes), runs: 31);
-        var table = MedianMilliseconds(() => CSVDocument.Parse("bench.csv", bytes), runs: 31);
+        var (library, table) = InterleavedMedianMilliseconds(() => ParseCells(bytes), () => CSVDocument.Parse("bench.csv", bytes), runs: 31);
         Report("csv.library_100k_rows_ms", library);
-        Report("csv.open_100k_rows_ms", table);
+        Report("csv.load_100k_rows_ms", table);
         Report("csv.load_ratio", table / library);
     }
 

@@ -15,8 +15,7 @@ sealed class LuaCallBenchmark : Benchmark
         using var bare = Loop(vm, "math.max");
         using var typed = Loop(vm, "Target.Larger");
 
-        var bareTime = MedianMilliseconds(() => bare.TryCall());
-        var typedTime = MedianMilliseconds(() => typed.TryCall());
+        var (bareTime, typedTime) = InterleavedMedianMilliseconds(() => bare.TryCall(), () => typed.TryCall());
         Report("lua.bare_call_ns", bareTime * NanosecondsPerMillisecond / Calls);
         Report("lua.typed_call_ns", typedTime * NanosecondsPerMillisecond / Calls);
         Report("lua.call_ratio", typedTime / bareTime);

@@ -133,6 +133,91 @@ public sealed class DesktopRunTests : IDisposable
     }
 
     [Fact]
+    public async Task TheCharacterIsPlayedWithTheRealKeysAndMouse()
+    {
+        environment["SDL_AUDIO_DRIVER"] = "none";
+        await Play("""
+            local function await(what, condition) assert(Driver.WaitUntil(condition, 60), what) end
+            local function xdo(command) os.execute("xdotool " .. command) end
+            local function at(node)
+                local p = Driver.ScreenPoint(node)
+                return string.format(" %d %d ", p.x * 1280 / Screen.Width, 720 - p.y * 720 / Screen.Height)
+            end
+            local function position() return GlobalExport.GetPlayerPosition(false) end
+            local function walks(what)
+                local start = position()
+                await(what, function() return Vector3.Distance(position(), start) > 1.5 end)
+            end
+            -- A drag needs its press to have had a frame of its own.
+            local function press()
+                xdo("mousedown 1")
+                await("the button is not down", function() return Controls.IsMouseHeld(0) end)
+                Driver.Wait(0.1)
+            end
+            local skills = "Canvas/BattlePanel/oBattleRightNode/oSkillPanel/oSkillMain/"
+            local function coolsDown(button, mask)
+                local fill = Driver.Find(skills .. button .. "/" .. mask)
+                await(button .. " does not cool down", function() return fill.ActiveInTree and fill:Get(Image).FillAmount < 1 end)
+            end
+
+            Sample.Login("Kit")
+            await("no world", Sample.InWorld)
+            xdo("search --name Velmorand windowmove 0 0 windowsize 1280 720 windowfocus")
+            Driver.Wait(1)
+
+            -- Elder Maren stands at (131, 142); a click on her is a walk and a talk.
+            local talking
+            Events.On("DialogueOpened", function() talking = true end)
+            local actors, elder = Driver.Find("ActorMgr")
+            for i = 0, actors.ChildCount - 1 do
+                local node = actors:GetChild(i)
+                if Vector3.Distance(node.Position, Vector3(131, node.Position.y, 142)) < 1 then elder = node end
+            end
+            xdo("mousemove" .. at(elder) .. "click 1")
+            await("a click on the elder leads to no talk", function() return talking end)
+            xdo("key Escape")
+
+            xdo("keydown w")
+            walks("W does not walk")
+            xdo("keyup w keydown Left")
+            walks("the left arrow does not walk")
+            xdo("keyup Left mousemove" .. at(Driver.Find("Canvas/BattlePanel/oBattleLeftNode/oJoyPanel/oJoyBorder")))
+            press()
+            xdo("mousemove_relative 0 60")
+            walks("the joystick does not steer")
+            xdo("mouseup 1 mousemove 420 470 click 1")
+            walks("a click on the ground leads nowhere")
+
+            local camera = Camera.Main.Node
+            local facing, distance = camera.Forward, Vector3.Distance(camera.Position, position())
+            xdo("mousemove 800 330")
+            press()
+            for step = 1, 10 do xdo("mousemove_relative 20 0") Driver.Wait(0.03) end
+            xdo("mouseup 1")
+            await("a drag does not turn the camera", function() return Vector3.Angle(facing, camera.Forward) > 10 end)
+            xdo("click 4 click 4 click 4")
+            await("the wheel does not zoom", function()
+                return math.abs(Vector3.Distance(camera.Position, position()) - distance) > 1
+            end)
+
+            xdo("key 2")
+            coolsDown("oImgSill1", "oImgSkillMaskCol1")
+            xdo("mousemove" .. at(Driver.Find(skills .. "oImgSill3")) .. "click 1")
+            coolsDown("oImgSill3", "oImgSkillMaskCol3")
+
+            -- What is typed into the chat moves nobody.
+            xdo("key Return")
+            Driver.Wait(0.2)
+            local start = position()
+            xdo("keydown w")
+            Driver.Wait(1)
+            xdo("keyup w")
+            assert(Vector3.Distance(position(), start) < 0.1, "typing moved the character")
+            assert(#Driver.Errors() == 0, Driver.Errors()[1])
+            """);
+    }
+
+    [Fact]
     public async Task AVoiceGoesFromOneClientsMicrophoneToAnothersSpeakers()
     {
         const float Hz = 300;

@@ -52,6 +52,22 @@ public sealed class BootTests : IDisposable
     }
 
     [Fact]
+    public async Task AFailedDownloadOfTheDownloadControlTablesEndsInTheQuitBox()
+    {
+        var content = CopyOfSample("remote-control-tables");
+        var pack = Path.Join(content, "pack.json");
+        File.WriteAllText(pack, File.ReadAllText(pack).Replace("\"remote\": [", "\"remote\": [\"configs/ResourcesDownLoad\", "));
+        var controlTable = ResourceName.Of("configs/ResourcesDownLoad/PreMiniDownload.csv");
+        host.Break(controlTable, Fault.ServerError);
+
+        var run = await Boot(content: content);
+
+        AssertStoppedAt(string.Format(Language.TipsCanNotDownload, controlTable), run);
+        Assert.Contains("Load base source error!", run.Log);
+        Assert.Contains(host.Requests, request => request.Path.Contains(controlTable, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task AFaultInATableEndsInTheQuitBoxBeforeMain()
     {
         const string fault = "configs/line/line.csv, row 4, column Id: the key 7 is repeated";
@@ -63,6 +79,19 @@ public sealed class BootTests : IDisposable
 
         AssertStoppedAt(fault, run);
         Assert.Single(run.Log.Split('\n'), line => line.StartsWith('[') && line.EndsWith(fault, StringComparison.Ordinal));
+        Assert.DoesNotContain("Main ran", run.Output);
+    }
+
+    [Fact]
+    public async Task AMainScriptThatFailsEndsInTheQuitBox()
+    {
+        var content = CopyOfSample("faulty-main");
+        File.WriteAllText(Path.Join(content, "script/Main.lua"), "function Main() print('Main ran') end error('on purpose')");
+
+        var run = await ProgramRun.Play("", "--speed", "8", "--content", content);
+
+        AssertStoppedAt("Main.lua failed.", run);
+        Assert.Matches(@"Main\.lua:1: on purpose\s+stack traceback:", run.Log);
         Assert.DoesNotContain("Main ran", run.Output);
     }
 
@@ -84,20 +113,31 @@ public sealed class BootTests : IDisposable
         return copy;
     }
 
-    async Task<ProgramRun> Boot(string scenario = "")
+    async Task<ProgramRun> Boot(string scenario = "", string? content = null)
     {
-        var resources = new ResourceServer(host, PackedContent.Pack(content: null).ServerFolder);
+        var resources = new ResourceServer(host, await ServerTree(content));
         var settings = Path.GetTempFileName();
         try
         {
             await File.WriteAllTextAsync(settings, $$"""{ "commonService": "{{host.Address}}" }""");
-            return await ProgramRun.Play(
-                scenario, "--verbose", "--speed", "8", "--settings", settings, "--resources", "|" + resources.Address);
+            string[] options = ["--verbose", "--speed", "8", "--settings", settings, "--resources", "|" + resources.Address];
+            return await ProgramRun.Play(scenario, content is null ? options : [.. options, "--content", content]);
         }
         finally
         {
             File.Delete(settings);
         }
+    }
+
+    /// <summary>The packer's tree for the resource server. Packing other content needs an engine, so a run of its own does it.</summary>
+    static async Task<string> ServerTree(string? content)
+    {
+        if (content is null)
+            return PackedContent.Pack(content: null).ServerFolder;
+        var packed = content + ".packed";
+        var run = await ProgramRun.Start(["pack", "--content", content, "--out", packed]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        return new PackedContent(packed).ServerFolder;
     }
 
     int Asked(string path) => host.Requests.Count(request => request.Path.EndsWith(path, StringComparison.Ordinal));

@@ -34,9 +34,9 @@ nextGain("digging", Pastimes.Dig)
 assert(nextGain("gathering", function() GlobalExport.TrackNearestCollection(1, 1) end) == "Moonpetal")
 nextGain("fishing", Pastimes.Fish)
 
--- The jump route carries the character to the island, where the server must know it to be. It is walked into, not up to.
-Export2Lua.TrackScene(1, 188, 156, nil, 0, 0, 0.5)
-await("the island was not reached", function() return isNear(195, 121, 2) end)
+-- The way to the island leads over the jump route, and the server must know the character to be there.
+Export2Lua.TrackScene(1, 200, 120)
+await("the island was not reached", function() return isNear(200, 120, 2) end)
 Driver.Wait(2)
 assert(nextGain("the chest", function() GlobalExport.TrackNearestCollection(3, 1) end) == "Island Relic")
 

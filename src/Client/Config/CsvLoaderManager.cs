@@ -37,7 +37,11 @@ public static class CsvLoaderManager
 
     static void Preload(string[] loadPaths)
     {
-        foreach (var path in loadPaths.Distinct().TakeWhile(_ => !threadStop))
-            loaders[path] = DataManager.GetCSVLoader(path, cache: true);
+        // A table that an earlier preload asked for, even one that failed, is not asked for again until an unload.
+        foreach (var path in loadPaths.TakeWhile(_ => !threadStop))
+        {
+            if (!loaders.ContainsKey(path))
+                loaders[path] = DataManager.GetCSVLoader(path, cache: true);
+        }
     }
 }

@@ -68,15 +68,27 @@ public sealed partial class GameSettings
     {
         var merged = new JsonObject(new JsonNodeOptions { PropertyNameCaseInsensitive = true });
         foreach (var layer in layers)
-        {
-            var values = JsonNode.Parse(layer, merged.Options, Syntax) as JsonObject;
-            Overlay(merged, values ?? throw new JsonException("Settings are a JSON object."));
-        }
+            Overlay(merged, Read(layer, merged.Options));
 
         var settings = merged.Deserialize<GameSettings>(Format)!;
         return System.Version.TryParse(settings.Version, out var version) && version.Revision >= 0
             ? settings
             : throw new JsonException($"The version \"{settings.Version}\" is not four numbers joined by dots.");
+    }
+
+    /// <summary>A text's values. A syntax error names its place only: the reader's own message quotes the text, secrets and all.</summary>
+    static JsonObject Read(string layer, JsonNodeOptions? options)
+    {
+        JsonNode? values;
+        try
+        {
+            values = JsonNode.Parse(layer, options, Syntax);
+        }
+        catch (JsonException error) when (error.LineNumber is { } line)
+        {
+            throw new JsonException($"The JSON is malformed on line {line + 1}, at byte {error.BytePositionInLine + 1}.");
+        }
+        return values as JsonObject ?? throw new JsonException("Settings are a JSON object.");
     }
 
     static void Overlay(JsonObject lower, JsonObject upper)

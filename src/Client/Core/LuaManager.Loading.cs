@@ -102,8 +102,7 @@ public sealed partial class LuaManager
         public override void OnFinish()
         {
             mgr.Svr.TakeOwnership();
-            if (!loaded)
-                mgr.Phase = ScriptPhase.Failed;
+            mgr.entryFileFailed = !loaded;
             Managers.Find<GameManager>(ManagerName.Game)?.OnThreadFinish();
         }
     }

@@ -23,9 +23,15 @@ public sealed partial class LuaManager : Manager
     bool luaLoadComplete;
     bool startLoad;
 
+    /// <summary>Whether "Main.lua" failed on the worker; it stays a secret until the hand-over, which reports it.</summary>
+    bool entryFileFailed;
+
     public LuaVm Svr { get; } = new() { IsDestroyed = value => value is EngineObject { IsDestroyed: true } };
 
-    /// <summary>Running once Main has returned; failed when "Main.lua" or Main could not be run to its end.</summary>
+    /// <summary>
+    /// Loading until the hand-over to the scripts; then running once Main has returned, or failed when "Main.lua" or Main could
+    /// not be run to its end.
+    /// </summary>
     public ScriptPhase Phase { get; private set; }
 
     /// <summary>
@@ -38,7 +44,7 @@ public sealed partial class LuaManager : Manager
     public void OnMainStart()
     {
         Managers.Task.Release();
-        using var main = Phase == ScriptPhase.Failed ? null : Svr.GetFunction(EntryFunction);
+        using var main = entryFileFailed ? null : Svr.GetFunction(EntryFunction);
         if (main is null)
             ReportUnusableScripts();
         else
@@ -143,7 +149,7 @@ public sealed partial class LuaManager : Manager
 
     void ReportUnusableScripts()
     {
-        var reason = Phase == ScriptPhase.Failed ? $"{EntryFile} failed." : $"{EntryFile} defines no function {EntryFunction}.";
+        var reason = entryFileFailed ? $"{EntryFile} failed." : $"{EntryFile} defines no function {EntryFunction}.";
         Phase = ScriptPhase.Failed;
         Log.Error($"The scripts cannot start: {reason}");
         if (Managers.Find<GameManager>(ManagerName.Game) is not null)

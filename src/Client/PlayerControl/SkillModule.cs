@@ -98,8 +98,9 @@ public sealed partial class SkillModule : ActorModule
             Log.Error($"Skill {skillId} has no level {entry.level}");
             return 0;
         }
+        // A value that the server has not sent adds nothing, or the whole cooldown would be lost.
         var extra = level.CDExt > 0 ? actor.valueModule.GetSkillValue(skillId, (uint)level.CDExt) : 0;
-        return (float)(level.CD + extra) * SecondsPerMillisecond;
+        return (level.CD + (float.IsNaN(extra) ? 0 : extra)) * SecondsPerMillisecond;
     }
 
     /// <summary>True until the skill's button has shown the cooldown's end.</summary>

@@ -68,7 +68,7 @@ public sealed partial class PlotManager
     void ShowGame()
     {
         m_game_canvas.OrNull()?.Camera.OrNull()?.Enabled = true;
-        m_main_camera.OrNull()?.CullingMask = -1;
+        m_main_camera.OrNull()?.CullingMask = m_main_camera_mask;
     }
 
     void HandCameraBack()

@@ -22,6 +22,9 @@ public sealed partial class PlotManager : Manager
     PlotFinishCallback? m_play_finish_callback;
     Canvas? m_game_canvas;
     Camera? m_main_camera;
+
+    /// <summary>What the game's camera drew before the cutscene blanked it; the scene may leave out the interface's layer.</summary>
+    int m_main_camera_mask = -1;
     float m_time_scale_old = 1;
     float m_play_start_load_time;
     int m_start_effect;
@@ -58,6 +61,7 @@ public sealed partial class PlotManager : Manager
             EventMgr.FireEvent(EventName.OnPlayPlot);
             m_time_skipped = 0;
             m_main_camera = Camera.Main ?? throw new InvalidOperationException("There is no main camera.");
+            m_main_camera_mask = m_main_camera.CullingMask;
             m_main_camera.CullingMask = 0;
             m_play_start_load_time = Time.Now;
             Begin(id, DataManager.GetConfigByte($"configs/plot/plot_{id}.txt"), m_main_camera);

@@ -72,7 +72,7 @@ public sealed partial class HeadTitleController : IPoolExObject
         TopChangeHandle = null;
         StopCast();
         ForgetIcons();
-        SetTransformInvalid();
+        SetTransformValid(false);
         Parts?.Blank();
         Parts?.go.Active = true;
         (mTarget, bIsShow, loaded, showType) = (null, true, false, 0);
@@ -144,7 +144,7 @@ public sealed partial class HeadTitleController : IPoolExObject
 
         if (showType == 0)
         {
-            SetTransformInvalid();
+            SetTransformValid(false);
             return;
         }
         if (ActorMgr.localPlayer is not { } viewer)
@@ -154,7 +154,7 @@ public sealed partial class HeadTitleController : IPoolExObject
         if (IsInSight(position, viewer.GetPositon()))
             Place(parts, position + offsetPos);
         else
-            SetTransformInvalid();
+            SetTransformValid(false);
     }
 
     static bool IsInSight(Vector3 position, Vector3 viewer) =>
@@ -163,7 +163,7 @@ public sealed partial class HeadTitleController : IPoolExObject
 
     void Place(HeadTitleParts parts, Vector3 headPoint)
     {
-        isUpdateSetInvalidPos = false;
+        SetTransformValid(true);
         if (bUseRectTrans)
             parts.rectTrans.AnchoredPosition = parts.rectTrans.PositionOver(headPoint);
 
@@ -184,15 +184,18 @@ public sealed partial class HeadTitleController : IPoolExObject
             parts.huDunSliderTrans.ShowAt(Vector2.Zero, Shows(ShieldFlag));
         }
         if (!show)
-            SetTransformInvalid();
+            SetTransformValid(false);
         TopChangeHandle?.Invoke(this);
     }
 
-    void SetTransformInvalid()
+    /// <summary>Parks the parts, or marks them as placed; the placement that follows puts them where they belong.</summary>
+    void SetTransformValid(bool valid)
     {
-        if (!isUpdateSetInvalidPos)
+        if (valid == !isUpdateSetInvalidPos)
+            return;
+        isUpdateSetInvalidPos = !valid;
+        if (!valid)
             Parts?.Park();
-        isUpdateSetInvalidPos = true;
     }
 
     void ShowPart(uint flag, bool show)

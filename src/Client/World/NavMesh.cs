@@ -7,8 +7,6 @@ namespace Velmorand.Client.World;
 /// <summary>The current scene's navigation mesh. Its x axis is mirrored: callers negate every x that they pass or get.</summary>
 public static class NavMesh
 {
-    public const int MaxPathPoints = 2048;
-
     static readonly List<Vector3> path = [];
     static NavigationMesh? mesh;
 
@@ -27,11 +25,14 @@ public static class NavMesh
         return onMesh;
     }
 
-    /// <summary>Answers the number of points, start and end included, or 0 for no path. They last until the next query.</summary>
+    /// <summary>
+    /// Answers the number of points, start and end included, or 0 for no path. They last until the next query, and however many
+    /// there are, the list grows to hold them.
+    /// </summary>
     public static int QueryPathSimple(
         float startX, float startY, float startZ, float endX, float endY, float endZ, out ReadOnlySpan<Vector3> result)
     {
-        if (mesh == null || !mesh.FindPath(new(-startX, startY, startZ), new(-endX, endY, endZ), path) || path.Count > MaxPathPoints)
+        if (mesh == null || !mesh.FindPath(new(-startX, startY, startZ), new(-endX, endY, endZ), path))
             path.Clear();
 
         var points = CollectionsMarshal.AsSpan(path);

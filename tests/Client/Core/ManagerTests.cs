@@ -106,5 +106,7 @@ public class ManagerTests : EngineTest
         Assert.Equal((1u, "7", "8"), (settings.AppId, settings.Ios.GameId, settings.Ios.AppId));
         Assert.Throws<JsonException>(() => GameSettings.Parse("""{ "singingKey": "" }"""));
         Assert.Throws<JsonException>(() => GameSettings.Parse("""{ "version": "1.2" }"""));
+        var malformed = Assert.Throws<JsonException>(() => GameSettings.Parse("{\n  \"signingKey\": 0123abcd }"));
+        Assert.Equal("The JSON is malformed on line 2, at byte 18.", malformed.Message);
     }
 }

@@ -104,6 +104,41 @@ public class StartUpTests : ResourceTest
     }
 
     [Fact]
+    public void AFallbackThatNamesNoPlainVersionHasFailed()
+    {
+        Host.Break(VersionService.QueryPath, Fault.ServerError);
+        var file = Path.Join(ServerFolder, ResourceLayout.VersionFile(GameDefines.GetPlatformName()));
+        var published = File.ReadAllText(file);
+        File.WriteAllText(file, "|../../elsewhere");
+        var run = Routine.Run(check.Run());
+        FramesUntil(() => Question is not null);
+        Assert.Equal((Language.TipsNetError, 4), (Question, Asked(Fallback).Count));
+
+        File.WriteAllText(file, published);
+        Click("OK");
+        Finish(run);
+        Assert.Equal(("VersionInfo_" + published[1..].Trim(), true), (ResourceLoaderManager.VersionInfoName, check.MayLoad));
+    }
+
+    [Fact]
+    public void OnlyTheExactParameterSwitchesTheEndpointsAndMissingLinesKeepTheirOwn()
+    {
+        var (uploads, errors) = (SystemDefine.uploadPath, SystemDefine.errorUploadPath);
+        SystemDefine.InitDefine("1 ");
+        Assert.False(SystemDefine.bServerUrl);
+
+        // The sample ships no "ServerURL" at all.
+        SystemDefine.InitDefine("1");
+        Assert.Equal((true, null, uploads), (SystemDefine.bServerUrl, SystemDefine.AssetBundleServerURL, SystemDefine.uploadPath));
+
+        var builtin = Path.Join(ServerFolder, Builtin.PackageFile);
+        File.WriteAllBytes(builtin, BundleOf(Builtin.Folder, ("ServerURL.txt", Utf8("|http://elsewhere\r\n"))).Bytes);
+        Assert.True(Builtin.Mount(builtin));
+        SystemDefine.InitDefine("1");
+        Assert.Equal(("|http://elsewhere", "", errors), (SystemDefine.AssetBundleServerURL, SystemDefine.uploadPath, SystemDefine.errorUploadPath));
+    }
+
+    [Fact]
     public void TheLoadingViewGoesOnlyWhenFullAndAllowedTo()
     {
         var calls = "";

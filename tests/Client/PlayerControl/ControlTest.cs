@@ -146,7 +146,8 @@ public abstract class ControlTest : WorldTest
         Table("effect/effect", "Id,AssetBundleName,AssetName", "u16,string,string", "8252,Fx,ball");
         Table("skill/born_skill", "JobId,NormalSkillId", "u8,u16", $"{Job},{Normal}");
         Table("skill/skill", "Id,Icon,OneKeyLaunch,OpenDesc1", "u16,u16,bool,string", "10,0,0,", "11,1,1,Lv.5", "12,1,0,", "13,0,1,");
-        Table("skill/skill_level", "SkillId,Level,CD", "u16,u8,u32", "10,1,0", "11,1,4000", "12,1,5000", "13,1,9000");
+        Table(
+            "skill/skill_level", "SkillId,Level,CD,CDExt", "u16,u8,u32,i32", "10,1,0,0", "11,1,4000,0", "12,1,5000,2", "13,1,9000,0");
         Table(
             "skill/posture", "PostureId,SkillId,Pos", "u16,u16,u8",
             "100,10,0", "101,10,1", "102,10,2", "110,11,0", "120,12,0", "121,12,1", "130,13,0");

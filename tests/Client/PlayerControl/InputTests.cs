@@ -114,6 +114,10 @@ public sealed class InputTests : ControlTest
         Finger(2, TouchPhase.Ended, OpenSpace + new Vector2(130, 0));
         Finger(1, TouchPhase.Ended, OpenSpace);
         Assert.Equal(["0.50", "-0.20", "end"], events);
+
+        // The camera takes one step in for the whole gesture.
+        Seconds(2);
+        Assert.Equal(CameraViewLevel.eShowBody, LogicManager.nViewDisLevel);
     }
 
     [Fact]

@@ -47,6 +47,7 @@ public sealed class SkillTests : ControlTest
     [Fact]
     public void AnUnfinishedComboCoolsDownAfterTwoSecondsOrWithTheNextSkill()
     {
+        // Its cooldown has a server value to add, which has not come and adds nothing.
         var entry = Skills.updateCastedSkill(1, Combo, 1, release: true);
         Skills.StartAttack(Combo);
         Seconds(1.9f);

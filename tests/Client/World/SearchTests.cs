@@ -148,6 +148,13 @@ public sealed class SearchTests : WorldTest
 
         Assert.Equal(45, (double)Vm.Run("return Export2Lua.GetAngle(1)")!, 0.1);
         Assert.Equal(0, (double)Vm.Run("return Export2Lua.GetAngle(2)")!, 0.1);
+        Spawn(3, ActorType.eMonster, Wolf);
+        for (var step = 1; step <= 40; step++)
+        {
+            // Straight ahead the cosine can round to just above 1.
+            Place(3, step * 0.37f, step * 0.37f);
+            Assert.Equal(0, (double)Vm.Run("return Export2Lua.GetAngle(3)")!, 0.1);
+        }
         Assert.Equal("30 30 | 1 | 0 5 | false", Vm.Run("""
             local G = GlobalExport
             return table.concat({ G.GetActorPosition(2) }, " ") .. " | " .. table.concat(G.getNearNpcId()) .. " | "

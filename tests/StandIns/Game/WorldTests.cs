@@ -1,6 +1,8 @@
 using System.Numerics;
+using Velmorand.Client.Actors;
 using Velmorand.Client.Battle;
 using Velmorand.Client.Net;
+using Velmorand.Client.World;
 using Velmorand.Launcher;
 using Velmorand.StandIns.Game;
 using Velmorand.StandIns.Game.Actors;
@@ -76,6 +78,46 @@ public class WorldTests : EngineTest
         var messages = Enumerable.Range(0, 8).Select(_ => (int)client.Next(Gate2CltProtocol.eRawPacket).ReadByte());
 
         Assert.Equal([22, 13, 6, 19, 21, 17, 15, 14], messages);
+    }
+
+    /// <summary>Each event brings in kinds that the valley has none of, and takes them away again when another is asked for.</summary>
+    [Theory]
+    [InlineData("escort", "eEscort eTotom")]
+    [InlineData("arena", "eArenaRobot eActorOffLinePlayer")]
+    [InlineData("bonfire", "eBonFire eFamilyRoast")]
+    [InlineData("wedding", "eActorWeddingObj")]
+    public void AStagedEventBringsItsKinds(string name, string kinds)
+    {
+        var (client, _) = Enter("Ada");
+        client.Call("Stage", name);
+        var (brought, wanted) = (new List<uint>(), kinds.Split(' ').ToHashSet());
+        while (wanted.Count > 0)
+        {
+            var packet = client.Next(Gate2CltProtocol.eRawPacket);
+            var (message, id) = ((SyncMessage)packet.ReadByte(), packet.ReadUInt());
+            var kind = message switch
+            {
+                SyncMessage.ActorDesc => ((ActorType)packet.ReadByte()).ToString(),
+                SyncMessage.SceneObjDesc or SyncMessage.SceneNameObjDesc => SubKind(packet),
+                _ => null,
+            };
+            if (kind is not null && wanted.Remove(kind))
+                brought.Add(id);
+        }
+
+        client.Call("Stage", "clear");
+        while (brought.Count > 0)
+        {
+            var packet = client.Next(Gate2CltProtocol.eRawPacket);
+            if ((SyncMessage)packet.ReadByte() == SyncMessage.DestroyFollower)
+                brought.Remove(packet.ReadUInt());
+        }
+    }
+
+    static string SubKind(ByteBuffer packet)
+    {
+        packet.ReadUInt();
+        return ((SceneObjType)packet.ReadByte()).ToString();
     }
 
     [Fact]
@@ -173,7 +215,7 @@ public class WorldTests : EngineTest
     }
 
     [Fact]
-    public async Task TwoClientsSeeEachOtherWalkFightAndChat()
+    public async Task TwoClientsSeeEachOtherWalkFightFollowAndChat()
     {
         const string Common = """
             local function await(what, condition) assert(Driver.WaitUntil(condition, 1500), what) end
@@ -201,6 +243,12 @@ public class WorldTests : EngineTest
                 Export2Lua.TrackScene(1, 116, 138)
                 await("Ada does not walk", isAtTheCamp)
                 await("Ada kills nothing", function() return killed end)
+                Export2Lua.SetFollowPlayer(OTHER, 0)
+                await("Bo does not follow Ada", function()
+                    local x, z = GlobalExport.GetActorPosition(other)
+                    local here = GlobalExport.GetPlayerPosition(false)
+                    return x and math.sqrt((x - here.x) ^ 2 + (z - here.z) ^ 2) < 4
+                end)
                 Chat.Send("seen")
                 await("Ada stays after she has left", function() return not GlobalExport.GetActorPosition(other) end)
                 assert(#Driver.Errors() == 0, Driver.Errors()[1])

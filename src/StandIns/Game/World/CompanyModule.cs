@@ -33,6 +33,7 @@ public sealed class CompanyModule : ServerModule
             [Look.eWeapon] = row.Weapon,
             [Look.eWings] = row.Wings,
             [Look.eMount] = row.Mount,
+            [Look.eTouxian] = row.Rank,
         };
         zone.Add(player, zone.PointNear(haunts[0], Jostle)).Ride(row.Mount != 0);
         player.Act(row.Hunts ? Minds.Roam(player, haunts[0], HuntingGround, HuntingSight) : Wander(player, haunts, row.Lines.Split('|')));
@@ -60,6 +61,9 @@ public sealed class CompanyModule : ServerModule
     {
         public string Name = "";
         public ushort Job, Level, Body, Weapon, Wings, Mount, Pet;
+
+        /// <summary>The rank title whose icon shows beside the name; 0 for none.</summary>
+        public uint Rank;
         public int SceneId;
         public bool Hunts;
 

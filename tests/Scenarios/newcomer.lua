@@ -1,0 +1,80 @@
+-- options: --headless --speed 4
+-- A newcomer's first ten minutes in one run, with no error logged: loading, login and creation; the town; the valley's monsters and
+-- pastimes; the gate, the weather, the cutscene and the boss; then the menus, whose Events screen has the server stage the rest.
+local Screens = setfenv(assert(loadfile("tests/Scenarios/support/Screens.lua")), getfenv(1))()
+local await, click, shown = Screens.await, Screens.click, Screens.shown
+local LONG = 400
+
+local seen, gains = {}, {}
+for _, event in ipairs { "DialogueOpened", "CutsceneStarted", "CutsceneEnded", "HeroDied", "HeroRevived" } do
+    Events.On(event, function(detail) seen[event] = detail or true end)
+end
+Events.On("ItemGained", function(id) gains[#gains + 1] = Tables.items[id].sName end)
+
+local function position() return GlobalExport.GetPlayerPosition(false) end
+local function isNear(x, z, metres) return Vector2.Distance(Vector2(position().x, position().z), Vector2(x, z)) < metres end
+local function isIn(sceneId) return function() return Sample.InWorld() and Sample.SceneId() == sceneId end end
+local function gain(what, start)
+    local before = #gains
+    start()
+    await(what .. " yields nothing", function() return #gains > before end, LONG)
+    return gains[#gains]
+end
+
+local function town()
+    shown("Hud")
+    await("the hero is not in the town", function() return World.area and World.area.sName == "Millbrook" end)
+    Export2Lua.TrackNpc(1)
+    await("the elder does not talk", function() return seen.DialogueOpened end, LONG)
+    click("Dialogue/Panel/Choice1")
+end
+
+local function valley()
+    await("no monster was killed", function() return Hero.exp > 0 end, LONG)
+    await("nothing was picked up", function() return #gains > 0 end, LONG)
+    Export2Lua.SetAutoFight(false)
+    assert(gain("gathering", function() GlobalExport.TrackNearestCollection(1, 1) end) == "Moonpetal")
+    gain("fishing", Pastimes.Fish)
+    Export2Lua.TrackScene(1, 200, 120)
+    await("the way does not lead over the jump route to the island", function() return isNear(200, 120, 2) end, LONG)
+end
+
+local function highland()
+    Export2Lua.TrackScene(2, 60, 54)
+    await("the path does not lead through the gate", isIn(2), LONG)
+    await("it does not rain", function() return LogicManager.curWeatherIntensity.x > 0.7 end, LONG)
+    await("no cutscene", function() return seen.CutsceneStarted end, LONG)
+    await("the cutscene does not end", function() return seen.CutsceneEnded end, LONG)
+
+    local warned, layered
+    Export2Lua.TrackScene(2, 60, 42)
+    await("the boss does not win", function()
+        warned = warned or Driver.Find("skill_warn") ~= nil
+        layered = layered or Driver.Find("oBossGrp") ~= nil
+        return seen.HeroDied
+    end, LONG)
+    assert(seen.HeroDied == "Cinderhorn" and warned and layered, "the boss gave no warning or showed no layers")
+    click("Death/Window/Rise here")
+    await("the hero is not revived", function() return seen.HeroRevived end, LONG)
+    Export2Lua.TrackScene(1, 135, 145)
+    await("there is no way back to the town", isIn(1), LONG)
+end
+
+local function staged()
+    Screens.events()
+    for _, event in ipairs { "wedding", "escort", "arena", "transform", "bonfire", "rain", "cutscene", "boss", "crowd" } do
+        Sample.Stage(event)
+        Driver.Wait(2)
+    end
+end
+
+Screens.logIn()
+Screens.create()
+town()
+valley()
+highland()
+for _, step in ipairs { "chat", "bag", "character", "settings", "map" } do
+    Screens[step]()
+end
+staged()
+assert(#Driver.Errors() == 0, table.concat(Driver.Errors(), "\n"))

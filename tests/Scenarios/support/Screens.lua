@@ -1,0 +1,272 @@
+-- The sample's screens, opened and used with clicks and keys as a player would. With VELMORAND_PICTURES set, each step keeps a
+-- picture of what it shows there. A scenario loads them into its own environment and plays the steps that it needs, in the order that it needs.
+local pictures = os.getenv("VELMORAND_PICTURES")
+local lastNotice = ""
+Events.On("Notice", function(text) lastNotice = text end)
+
+local function await(what, condition, seconds)
+    assert(Driver.WaitUntil(function()
+        assert(#Driver.Errors() == 0, Driver.Errors()[1])
+        return condition()
+    end, seconds), what)
+end
+
+local function find(path) return Driver.Find("Canvas/UILayer/" .. path) end
+
+local function shown(path)
+    await(path .. " does not show", function() return find(path) end)
+    return find(path)
+end
+
+local function gone(path) await(path .. " stays", function() return not find(path) end) end
+
+local function click(path) Driver.Click(shown(path)) end
+
+-- A row of a recycled list, by the name of what it shows.
+local function row(list, name)
+    local function look()
+        for _, image in ipairs(shown(list):GetAllInTree(Image)) do
+            if image.Node.Name == name then return image.Node end
+        end
+    end
+    await(name .. " is not in " .. list, look)
+    return look()
+end
+
+local function says(path, text)
+    await(path .. " does not say " .. text, function()
+        for _, label in ipairs(shown(path):GetAllInTree(Text)) do
+            if label.Content:find(text, 1, true) then return true end
+        end
+    end)
+end
+
+local function press(key)
+    for _, down in ipairs({ true, false }) do
+        Driver.Key(key, down)
+        Driver.Wait(0)
+    end
+    Driver.Wait(0)
+end
+
+local function write(text)
+    Driver.Type(text)
+    Driver.Wait(0)
+end
+
+local function touch(from, seconds, to)
+    Driver.Touch(0, "began", from.x, from.y)
+    Driver.Wait(seconds)
+    for step = 1, to and 8 or 0 do
+        local at = from + (to - from) * (step / 8)
+        Driver.Touch(0, "moved", at.x, at.y)
+        Driver.Wait(0)
+    end
+    Driver.Touch(0, "ended", (to or from).x, (to or from).y)
+    Driver.Wait(0)
+    Driver.Wait(0)
+end
+
+local function picture(name, settle)
+    if not pictures then return end
+    Driver.Wait(settle or 0.8)
+    Driver.Screenshot(pictures .. "/" .. name .. ".png")
+end
+
+local function logIn()
+    shown("Login")
+    await("the loading screen stays", function() return not Driver.Find("oLoadingPanel") end)
+    Driver.Click(row("Login/Panel/Servers", "Frostmere"))
+    click("Login/Panel/Enter")
+    says("Login", "Frostmere is closed")
+    click("Login/Panel/Name")
+    write("Rowan")
+    Driver.Click(row("Login/Panel/Servers", "Amberdale"))
+    picture("login")
+    click("Login/Panel/Enter")
+end
+
+local function create()
+    click("Creation/Mage")
+    says("Creation/Sheet", "meteors")
+    shown("Creation")
+    local middle, stand = Screen.Size * 0.5, Driver.Find("UISceneRoot/Stand")
+    touch(middle, 0, middle + Vector2(120, 0))
+    assert(stand.Euler.y ~= 0, "the drag did not turn the hero")
+    picture("creation", 2.5)
+    click("Creation/Begin")
+    shown("Loading")
+    picture("loading", 0.1)
+    shown("Hud")
+    assert(Hero.job == 3 and Hero.name == "Rowan", "another hero came into the world")
+    gone("Loading")
+end
+
+local function chatLine(text)
+    local function look()
+        for _, rich in ipairs(shown("Hud/Chat/Lines"):GetAllInTree(LuaRichText)) do
+            if rich.text:find(text, 1, true) then return rich end
+        end
+    end
+    await("the chat does not show " .. text, look)
+    Driver.Wait(0.2)
+    return look()
+end
+
+local function chat()
+    press("Enter")
+    write("<size=999><b><url=<color=#zz> bmv")
+    press("Enter")
+    assert(not find("Bag") and not find("Map"), "typing pressed hot keys")
+    click("Hud/Chat/Emotes")
+    picture("emotes")
+    click("Hud/Chat/Picker/heart")
+    write(" Well met, everyone in this fine valley of ours :smile:")
+    press("Enter")
+    local rich = chatLine("<emote=500>")
+    assert(rich.Node:GetInTree(UISpriteAnimation), "the heart does not beat")
+    -- The townsfolk talk too, and a line that arrives about the time of the hold scrolls ours from under the finger: then hold
+    -- it again where it now is.
+    local camera = Stage.Find("UICamera"):Get(Camera)
+    for _ = 1, 3 do
+        rich = chatLine("<emote=500>")
+        local corner = camera:WorldToScreen(rich.Rect:WorldCorner(1))
+        touch(Vector2(corner.x + 15, corner.y - 12), 1.3)
+        local stayed = rich.text:find("<emote=500>", 1, true) and camera:WorldToScreen(rich.Rect:WorldCorner(1)) == corner
+        if lastNotice == "Copied." or stayed then break end
+    end
+    assert(lastNotice == "Copied." and Clipboard.Text:find("Well met"), "a long press did not copy the line")
+    touch(Driver.ScreenPoint(shown("Hud/Chat/Talk")), 1)
+    picture("world")
+end
+
+local function bag()
+    press("B")
+    Driver.Click(row("Bag/Window/Slots", "Slot2"))
+    says("Bag/Window/Card", Bag.items[2].row.sName)
+    picture("bag")
+    click("Bag/Window/Card/Details/Show")
+    chatLine("<url=item:")
+    click("Bag/Window/Pager/Previous")
+    row("Bag/Window/Slots", "Slot480")
+    click("Bag/Window/Pockets/Potions")
+    row("Bag/Window/Slots", "Slot1")
+    click("Bag/Window/Card/Details/Use")
+    press("Escape")
+    gone("Bag")
+end
+
+local function character()
+    click("Hud/MenuBar/Character")
+    shown("Hint")
+    picture("hint", 1.6)
+    click("Character/Window/Wardrobe")      -- through the hint's cover
+    Driver.Click(row("Wardrobe/Outfits", "Outfit2"))
+    local tapped
+    Events.On("WardrobeTapped", function() tapped = true end)
+    Driver.Wait(1)
+    local camera, stand = Driver.Find("UISceneRoot/Camera"):Get(Camera), Driver.Find("UISceneRoot/Stand")
+    local chest = camera:WorldToScreen(stand.Position + Vector3(0, 1, 0))
+    for _ = 1, 20 do
+        if not tapped then touch(Vector2(chest.x, chest.y), 0.2) end
+    end
+    assert(tapped, "the hero did not notice a tap")
+    picture("wardrobe")
+    click("Wardrobe/Silhouette")
+    picture("silhouette")
+    click("Wardrobe/Back")
+
+    press("C")
+    assert(shown("Character") and not find("Hint"), "the hint came twice")
+    local photo = shown("Character"):GetInTree(PhotoComponent).Node:Get(Image)
+    local icon = photo.Sprite
+    click("Character/Window/Page/Sheet/Photo")
+    await("the photo did not arrive", function() return photo.Sprite ~= icon end)
+    picture("character")
+    click("Character/Window/Tabs/Companions")
+    await("the companions did not come", function()
+        return MultiActorShowImageUtil.GetModelGo(find("Character/Window/Page/View/actor image"), 3)
+    end)
+    picture("companions")
+    click("Character/Window/Close")
+end
+
+local function settings()
+    press("Escape")
+    click("Settings/Window/Quality/Low")
+    assert(LuaHelper.GetSettingManager().quality_level == QualityLevels.Low, "the quality was not stored")
+    click("Settings/Window/Quality/Medium")
+    click("Settings/Window/Sounds")
+    assert(math.abs(LuaHelper.GetSettingManager().effect_amount - 50) <= 2, "the volume did not follow the click")
+    touch(Driver.ScreenPoint(shown("Settings/Window/Brightness")) + Vector2(60, 0), 0)
+    assert(Export2Lua.GetSceneBrightness().r > 0.52, "the scene is no brighter")
+    picture("settings")
+    click("Settings/Window/Brightness")
+    press("Escape")
+    gone("Settings")
+end
+
+local function map()
+    local from = GlobalExport.GetPlayerPosition()
+    click("Hud/SmallMap")
+    touch(Driver.ScreenPoint(shown("Map/Window/Frame")), 0)
+    await("the hero did not set out", function() return Vector3.Distance(GlobalExport.GetPlayerPosition(), from) > 2 end)
+    picture("map", 0.1)
+    Driver.Click(row("Map/Window/Places", "Elder Maren"))
+    gone("Map")
+end
+
+-- What the world would raise.
+local function boxes()
+    local answered, gathered
+    Events.Raise("DialogueOpened", {
+        name = "Elder Maren", title = "Village Elder", text = ("The valley has been restless of late. "):rep(3),
+        choices = { { text = "Farewell" }, { text = "Tell me more", act = function() answered = true end } },
+    })
+    picture("dialogue")
+    click("Dialogue/Panel/Choice2")
+    Events.Raise("GatherOffered", "Gather", function() gathered = true end)
+    press("E")
+    assert(answered and gathered and not find("Dialogue"), "an answer or the prompt did nothing")
+    Events.Raise("HeroDied", "Cinderhorn")
+    picture("death")
+    click("Death/Window/Rise here")
+    Events.Raise("HeroRevived")
+    Events.Raise("GatherWithdrawn")
+    gone("Death")
+end
+
+local function events()
+    press("V")
+    shown("Events")
+    picture("events")
+    press("V")
+    gone("Events")
+end
+
+local function logOut()
+    press("O")
+    click("Settings/Window/Log out")
+    gone("Hud")
+    click("Login/Panel/Enter")
+    await("the second login led nowhere", function() return find("Hud") or find("Creation") end)
+end
+
+return {
+    await = await,
+    find = find,
+    shown = shown,
+    click = click,
+    press = press,
+    picture = picture,
+    logIn = logIn,
+    create = create,
+    chat = chat,
+    bag = bag,
+    character = character,
+    settings = settings,
+    map = map,
+    boxes = boxes,
+    events = events,
+    logOut = logOut,
+}
