@@ -30,23 +30,24 @@ LuaHelper.GetSettingManager().player_num = THRONG
 Driver.Wait(SETTLE_SECONDS)
 local townsfolk = Driver.Actors().registered
 
+local function reportFrames(prefix, frames)
+    report(prefix .. ".frame_ms", frames.median_ms)
+    report(prefix .. ".frame_p99_ms", frames.p99_ms)
+    report(prefix .. ".frame_cpu_ms", frames.cpu_median_ms)
+    report(prefix .. ".alloc_bytes", frames.alloc_bytes)
+end
+
 local idle = measure(MEASURE_SECONDS / 2)
-report("idle.frame_ms", idle.median_ms)
-report("idle.alloc_bytes", idle.alloc_bytes)
+reportFrames("idle", idle)
 report("idle.peak_mb", idle.peak_mb)
 
 local crowd, seen = staged("crowd", CROWD)
-report("crowd200.frame_ms", crowd.median_ms)
-report("crowd200.frame_p99_ms", crowd.p99_ms)
-report("crowd200.frame_cpu_ms", crowd.cpu_median_ms)
-report("crowd200.alloc_bytes", crowd.alloc_bytes)
+reportFrames("crowd200", crowd)
 report("crowd200.actors_near", seen.near)
 report("memory.peak_mb", crowd.peak_mb)
 
 local throng, seenThrong = staged("throng", THRONG)
-report("crowd1000.frame_ms", throng.median_ms)
-report("crowd1000.frame_p99_ms", throng.p99_ms)
-report("crowd1000.alloc_bytes", throng.alloc_bytes)
+reportFrames("crowd1000", throng)
 report("crowd1000.actors_shown", seenThrong.shown)
 report("crowd1000.ratio", throng.median_ms / crowd.median_ms)
 
