@@ -15,11 +15,11 @@ end
 local function staged(event, size)
     Sample.Stage(event)
     await(event .. " did not come in sight", function()
-        local actors = Driver.Actors()
+        local actors = Driver.ActorCounts()
         return actors.shown >= size and actors.near >= CROWD
     end)
     Driver.Wait(SETTLE_SECONDS)
-    local actors = Driver.Actors()
+    local actors = Driver.ActorCounts()
     return measure(MEASURE_SECONDS), actors
 end
 
@@ -28,7 +28,7 @@ await("the world was not entered", Sample.InWorld)
 await("the character is not in the town", function() return World.area and World.area.sName == "Millbrook" end)
 LuaHelper.GetSettingManager().player_num = THRONG
 Driver.Wait(SETTLE_SECONDS)
-local townsfolk = Driver.Actors().registered
+local townsfolk = Driver.ActorCounts().registered
 
 local function reportFrames(prefix, frames)
     report(prefix .. ".frame_ms", frames.median_ms)
@@ -52,7 +52,7 @@ report("crowd1000.actors_shown", seenThrong.shown)
 report("crowd1000.ratio", throng.median_ms / crowd.median_ms)
 
 Sample.Stage("clear")
-await("the crowd stays", function() return Driver.Actors().registered < townsfolk + CROWD / 10 end)
+await("the crowd stays", function() return Driver.ActorCounts().registered < townsfolk + CROWD / 10 end)
 Driver.Wait(SETTLE_SECONDS)
 
 -- From the town by the duelling ring and the lake shore down to the gate, through cells that are not loaded yet.

@@ -64,7 +64,7 @@ static class Driver
     public static Dictionary<string, double> StopMeasuring() => FrameMeter.Stop();
 
     /// <summary>The actors besides the local player: registered, shown (with a model, not hidden) and near (shown and within 30 m).</summary>
-    public static Dictionary<string, int> Actors()
+    public static Dictionary<string, int> ActorCounts()
     {
         const float NearSqrDistance = 30 * 30;
         var (registered, shown, near) = (0, 0, 0);
