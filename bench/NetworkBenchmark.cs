@@ -42,8 +42,8 @@ sealed class NetworkBenchmark : Benchmark
         var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
 
-        Report("net_raw_packets_per_second", Bursts * PacketsPerBurst / seconds);
-        Report("net_bytes_allocated_per_packet", allocated / (double)(Bursts * PacketsPerBurst));
+        Report("net.packets_per_s", Bursts * PacketsPerBurst / seconds);
+        Report("net.bytes_per_packet", allocated / (double)(Bursts * PacketsPerBurst));
         MessageDispatcher.CltLogicDispatcher.UnregisterHandler(MessageId, Count);
         network.DestroyNow();
     }

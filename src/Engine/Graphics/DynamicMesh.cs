@@ -56,10 +56,12 @@ public sealed class DynamicMesh : Geometry
     /// <summary>Adds vertices, and triangles whose indices count from the first of them.</summary>
     public void Append(ReadOnlySpan<Vertex> newVertices, ReadOnlySpan<int> newIndices)
     {
-        int first = vertices.Count;
+        int first = vertices.Count, start = indices.Count;
         vertices.AddRange(newVertices);
-        foreach (int index in newIndices)
-            indices.Add(first + index);
+        CollectionsMarshal.SetCount(indices, start + newIndices.Length);
+        var added = CollectionsMarshal.AsSpan(indices)[start..];
+        for (int i = 0; i < added.Length; i++)
+            added[i] = first + newIndices[i];
         MarkChanged();
     }
 }

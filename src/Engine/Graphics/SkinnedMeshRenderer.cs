@@ -12,6 +12,15 @@ public sealed class SkinnedMeshRenderer : Renderer
     const float Reach = 1.3f;
 
     Matrix4x4[] skin = [];
+
+    /// <summary>
+    /// The node and pose version that each skin matrix was made from. The main camera and the shadow camera both ask for the skin
+    /// in each frame, and a bone that has not moved since is not multiplied again.
+    /// </summary>
+    (Node? Source, int Version)[] skinSources = [];
+
+    Matrix4x4[]? skinPoses;
+    int rootIndex;
     Mesh? bent;
 
     public Mesh? Mesh { get; set; }
@@ -29,7 +38,7 @@ public sealed class SkinnedMeshRenderer : Renderer
             var modelled = Mesh?.Bounds ?? default;
             if (!IsSkinned)
                 return modelled.Transform(Node.LocalToWorld);
-            var anchor = SkinMatrix(Math.Clamp(Array.IndexOf(Bones, RootBone), 0, Mesh.BindPoses.Length - 1));
+            var anchor = SkinMatrix(Math.Clamp(RootIndex(), 0, Mesh.BindPoses.Length - 1));
             float radius = Vector3.TransformNormal(modelled.Extents, anchor).Length() * Reach;
             var center = Vector3.Transform(modelled.Center, anchor);
             return Bounds.FromCorners(center - new Vector3(radius), center + new Vector3(radius));
@@ -98,9 +107,27 @@ public sealed class SkinnedMeshRenderer : Renderer
     void UpdateSkin(Mesh mesh)
     {
         if (skin.Length != mesh.BindPoses.Length)
-            skin = new Matrix4x4[mesh.BindPoses.Length];
+            (skin, skinSources) = (new Matrix4x4[mesh.BindPoses.Length], new (Node?, int)[mesh.BindPoses.Length]);
+        else if (skinPoses != mesh.BindPoses)
+            Array.Clear(skinSources);
+        skinPoses = mesh.BindPoses;
         for (int i = 0; i < skin.Length; i++)
+        {
+            var source = i < Bones.Length && Bones[i] is var bone && bone.Exists() ? bone : Node;
+            var version = source.PoseVersion;
+            if (skinSources[i].Source == source && skinSources[i].Version == version)
+                continue;
             skin[i] = SkinMatrix(i);
+            skinSources[i] = (source, version);
+        }
+    }
+
+    /// <summary>The place of the root bone among the bones, or -1; the last answer stands while it is still true.</summary>
+    int RootIndex()
+    {
+        if ((uint)rootIndex >= (uint)Bones.Length || Bones[rootIndex] != RootBone)
+            rootIndex = Array.IndexOf(Bones, RootBone);
+        return rootIndex;
     }
 
     /// <summary>From the mesh's space to the world, for a vertex that follows one bone. A missing bone leaves it with the node.</summary>

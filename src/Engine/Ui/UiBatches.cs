@@ -113,21 +113,35 @@ sealed class UiBatches
         if (graphic.SnapsToPixels)
             (toPixels.M41, toPixels.M42) = (MathF.Round(toPixels.M41), MathF.Round(toPixels.M42));
 
-        var written = Append(graphic.Mesh, toPixels);
         var tint = graphic.Tint with { A = graphic.Tint.A * item.Own.Alpha };
         if (tint == Color.White)
+        {
+            Append(graphic.Mesh, toPixels);
             return;
-        foreach (ref var vertex in written)
-            vertex.Color = tint * vertex.Color;
+        }
+
+        // One pass over the vertices: a canvas of head titles writes tens of thousands of them in each frame.
+        var factor = tint.ToVector();
+        foreach (ref var vertex in AppendUntransformed(graphic.Mesh))
+        {
+            var own = vertex.Color;
+            vertex.Position = Vector3.Transform(vertex.Position, toPixels);
+            vertex.Color = Color.FromVector(factor * (new Vector4(own.R, own.G, own.B, own.A) / byte.MaxValue));
+        }
     }
 
     Span<Vertex> Append(UiMesh source, in Matrix4x4 toPixels)
     {
-        Mesh.Append(source.Vertices, source.Indices);
-        var written = Mesh.Vertices[^source.VertexCount..];
+        var written = AppendUntransformed(source);
         foreach (ref var vertex in written)
             vertex.Position = Vector3.Transform(vertex.Position, toPixels);
         return written;
+    }
+
+    Span<Vertex> AppendUntransformed(UiMesh source)
+    {
+        Mesh.Append(source.Vertices, source.Indices);
+        return Mesh.Vertices[^source.VertexCount..];
     }
 
     UiMesh PlainShapeOf(Mask mask)

@@ -54,6 +54,34 @@ static class Driver
         picture.DestroyNow();
     }
 
+    /// <summary>Times the frames from now on, which then follow each other without waiting for the frame rate.</summary>
+    public static void StartMeasuring() => FrameMeter.Start();
+
+    /// <summary>
+    /// Ends the measurement: frames, median_ms, p99_ms, worst_ms, fps, alloc_bytes (a frame, on the main thread), process_alloc_bytes
+    /// (a frame, on all threads), allocating_frames, collections, gc_pause_ms and peak_mb.
+    /// </summary>
+    public static Dictionary<string, double> StopMeasuring() => FrameMeter.Stop();
+
+    /// <summary>The actors besides the local player: registered, shown (with a model, not hidden) and near (shown and within 30 m).</summary>
+    public static Dictionary<string, int> ActorCounts()
+    {
+        const float NearSqrDistance = 30 * 30;
+        var (registered, shown, near) = (0, 0, 0);
+        var centre = ActorMgr.localPlayer?.GetPositon();
+        ActorMgr.ForEachActorExceptLocal(actor =>
+        {
+            registered++;
+            if (!actor.model.Exists() || !actor.IsVisible())
+                return false;
+            shown++;
+            if (centre is { } point && Vector3.DistanceSquared(actor.GetPositon(), point) <= NearSqrDistance)
+                near++;
+            return false;
+        });
+        return new() { ["registered"] = registered, ["shown"] = shown, ["near"] = near };
+    }
+
     /// <summary>The error lines logged so far.</summary>
     public static string[] Errors()
     {

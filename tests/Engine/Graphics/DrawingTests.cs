@@ -120,6 +120,13 @@ public sealed class DrawingTests : EngineTest
         skinned.BakePose(baked);
         AssertNear(new Vector3(-1, 0, -1), Bounds.Around(baked.Positions.AsSpan(0, 4)).Center);
         AssertNear(new Vector3(0, 3, -1), Bounds.Around(baked.Positions.AsSpan(4)).Center);
+
+        // The skin is made again for what has moved or been swapped since, and only for that.
+        skinned.Bones[0]!.Position = Vector3.UnitX;
+        skinned.Bones[1] = new Node("Down") { Position = -3 * Vector3.UnitY };
+        skinned.BakePose(baked);
+        AssertNear(new Vector3(1, 0, -1), Bounds.Around(baked.Positions.AsSpan(0, 4)).Center);
+        AssertNear(new Vector3(0, -3, -1), Bounds.Around(baked.Positions.AsSpan(4)).Center);
     }
 
     [Theory]

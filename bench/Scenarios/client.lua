@@ -1,0 +1,72 @@
+-- Measures the client in the sample world: standing alone in the town, among a crowd of 200 and of 1,000, and running across
+-- the scene. Each figure is printed as "name value".
+local CROWD, THRONG = 200, 1000
+local SETTLE_SECONDS, MEASURE_SECONDS = 5, 8
+
+local function await(what, condition, seconds) assert(Driver.WaitUntil(condition, seconds or 120), what) end
+local function report(name, value) print(("%s %.3f"):format(name, value)) end
+
+local function measure(seconds, until_)
+    Driver.StartMeasuring()
+    if until_ then Driver.WaitUntil(until_, seconds) else Driver.Wait(seconds) end
+    return Driver.StopMeasuring()
+end
+
+local function staged(event, size)
+    Sample.Stage(event)
+    await(event .. " did not come in sight", function()
+        local actors = Driver.ActorCounts()
+        return actors.shown >= size and actors.near >= CROWD
+    end)
+    Driver.Wait(SETTLE_SECONDS)
+    local actors = Driver.ActorCounts()
+    return measure(MEASURE_SECONDS), actors
+end
+
+assert(Sample.Login("Bench"))
+await("the world was not entered", Sample.InWorld)
+await("the character is not in the town", function() return World.area and World.area.sName == "Millbrook" end)
+LuaHelper.GetSettingManager().player_num = THRONG
+Driver.Wait(SETTLE_SECONDS)
+local townsfolk = Driver.ActorCounts().registered
+
+local function reportFrames(prefix, frames)
+    report(prefix .. ".frame_ms", frames.median_ms)
+    report(prefix .. ".frame_p99_ms", frames.p99_ms)
+    report(prefix .. ".frame_cpu_ms", frames.cpu_median_ms)
+    report(prefix .. ".alloc_bytes", frames.alloc_bytes)
+end
+
+local idle = measure(MEASURE_SECONDS / 2)
+reportFrames("idle", idle)
+report("idle.peak_mb", idle.peak_mb)
+
+local crowd, seen = staged("crowd", CROWD)
+reportFrames("crowd200", crowd)
+report("crowd200.actors_near", seen.near)
+report("memory.peak_mb", crowd.peak_mb)
+
+local throng, seenThrong = staged("throng", THRONG)
+reportFrames("crowd1000", throng)
+report("crowd1000.actors_shown", seenThrong.shown)
+report("crowd1000.ratio", throng.median_ms / crowd.median_ms)
+
+Sample.Stage("clear")
+await("the crowd stays", function() return Driver.ActorCounts().registered < townsfolk + CROWD / 10 end)
+Driver.Wait(SETTLE_SECONDS)
+
+-- From the town by the duelling ring and the lake shore down to the gate, through cells that are not loaded yet.
+local ROUTE = { { 104, 176 }, { 188, 156 }, { 133, 62 } }
+local leg, arrived = 0, true
+local run = measure(60, function()
+    if arrived then
+        leg, arrived = leg + 1, false
+        if leg > #ROUTE then return true end
+        Export2Lua.TrackScene(Sample.SceneId(), ROUTE[leg][1], ROUTE[leg][2], function() arrived = true end)
+    end
+end)
+assert(leg > #ROUTE, "the character did not get across the scene")
+report("stream.worst_frame_ms", run.worst_ms)
+report("stream.frame_ms", run.median_ms)
+
+assert(#Driver.Errors() == 0, table.concat(Driver.Errors(), "\n"))

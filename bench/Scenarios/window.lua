@@ -1,0 +1,19 @@
+-- Measures the frame rate of the real window in the town, at Medium quality and without a frame limit.
+local SETTLE_SECONDS, MEASURE_SECONDS = 3, 6
+local MEDIUM = 2
+
+local function await(what, condition) assert(Driver.WaitUntil(condition, 120), what) end
+
+assert(Sample.Login("Bench"))
+await("the world was not entered", Sample.InWorld)
+await("the character is not in the town", function() return World.area and World.area.sName == "Millbrook" end)
+LuaHelper.GetQualityManager().level = MEDIUM
+Driver.Wait(SETTLE_SECONDS)
+
+Driver.StartMeasuring()
+Driver.Wait(MEASURE_SECONDS)
+local frames = Driver.StopMeasuring()
+print(("window.fps %.3f"):format(frames.fps))
+print(("window.frame_ms %.3f"):format(frames.median_ms))
+
+assert(#Driver.Errors() == 0, table.concat(Driver.Errors(), "\n"))
