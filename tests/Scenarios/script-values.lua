@@ -38,6 +38,12 @@ local nothing = {
     setLocalPushBuilder = { "title", "text", "10" }, closeLocalPush = { 1 }, SetVip = {}, SetSceneLight = { true },
     SetSceneWeather = { true },
 }
+for name in ("AFRigLog AFXMRigLog FirebaseTrack"):gmatch("%S+") do
+    check { { name, function() return count(G[name]("event", { a = 1 })) == 0 end } }
+end
+for name in ("IOSPay IOSPaySendURL IOSSubmitRoleData"):gmatch("%S+") do
+    check { { name, function() return G[name]({ productId = "p" }) == true and G[name]() == true end } }
+end
 for name, arguments in pairs(nothing) do
     check { { name, function() return count(E[name](unpack(arguments))) == 0 end } }
 end
