@@ -16,6 +16,7 @@ public sealed class DeviceFunctionTests : PlatformTest
     [InlineData("Export2Lua.OpenUrl('https://example.org/app')", "LaunchAppDetail", "activity,https://example.org/app,")]
     [InlineData("answer = Export2Lua.MarkScoreAppInAZ('game', 'store')", "LaunchAppDetail", "activity,game,store")]
     [InlineData("Export2Lua.ShowAgeAppRopriate()", "showAgeAppRopriate", "")]
+    [InlineData("Export2Lua.ClearNotificationById(3)", "clearNotificationById", "3")]
     [InlineData("Export2Lua.InitPhoneStateListener()", "InitPhoneStateListener", "activity")]
     [InlineData("Export2Lua.SDKLog(3, 'r9', 'Ann', '5', 7, 'East', 10, 't0', 't1', 2)", "submitExtraData", RoleReport + "}")]
     public void TheFunctionCallsThePhone(string call, string method, string arguments)
@@ -33,6 +34,25 @@ public sealed class DeviceFunctionTests : PlatformTest
         Vm.Run("Export2Lua.SDKLogWithExt(3, 'r9', 'Ann', '5', 7, 'East', 10, 't0', 't1', 2, 'more')");
 
         Assert.EndsWith(",more", CallsOf("submitRoleInfo").Single());
+    }
+
+    [Fact]
+    public void EveryOrientationHandlerHearsTheNewOrientation()
+    {
+        Vm.Run("heard = '' for i = 1, 2 do Export2Lua.RegisteStatusBarOriEvent(function(o) heard = heard .. i .. ':' .. o .. ' ' end) end");
+        AndroidTool.fAndroidOrientationChange?.Invoke(3);
+
+        Assert.Equal("1:3 2:3 ", Show("heard"));
+    }
+
+    [Fact]
+    public void SettingsAreAnsweredAsTheyStand()
+    {
+        SystemDefine.Apply(new GameSettings { AppId = 4321, Review = { ServerId = 9 }, Ios = { PackageName = "org.game" } });
+        SystemDefine.usingCrc = true;
+
+        Assert.Equal("4321 9 org.game true", Show("Export2Lua.GetVersion(), Export2Lua.GetIosTimeServerId(), Export2Lua.GetIOSPackageName(), Export2Lua.IsUsingCrc()"));
+        SystemDefine.usingCrc = false;
     }
 
     [Fact]
