@@ -48,8 +48,9 @@ public sealed class WorldFunctionTests : ControlTest
         new("E.SetChangeShowId(12)", t => t.Player.bOpenChangeShow, true),
         new("E.SetChangeShowId(12) E.SetChangeBodyWeaponWing(0, 3, 4)", t => t.Player.bOpenChangeShow, false),
         new("E.SetWuJiangInfo(5, 301, 2)", t => t.Player.equipHeroId, 5u),
-        new("E.SetControllerOnBattle(true)", t => t.Controller.IsOnBattle(), true),
-        new("E.SetControllerOnBattle(true) answer = E.GetControllerOnBattle()", t => t.Answer, "true"),
+        new("E.SetControllerOnBattle(false)", t => t.Controller.IsOnBattle(), false),
+        new("E.SetControllerOnBattle(false) E.SetControllerOnBattle(true)", t => t.Controller.IsOnBattle(), true),
+        new("E.SetControllerOnBattle(false) answer = E.GetControllerOnBattle()", t => t.Answer, "false"),
         new("E.SetMapName('Far Shore')", _ => MapName.Content, "Far Shore"),
         new("E.SetVoiceServerId('7')", _ => LogicManager.SpeechManager.ServerID, "7"),
         new("E.SetVoiceRecognitionAPIId('app')", _ => LogicManager.SpeechManager.VoiceRecognitionAPIId, "app"),
@@ -61,6 +62,12 @@ public sealed class WorldFunctionTests : ControlTest
         new("E.SetFollowPlayer('Ann', 4) answer = E.GetCurrentFollowPlayerName()", t => t.Answer, "Ann"),
         new("E.SetFollowPlayer('Ann', 4) E.CancelFollowPlayer() answer = E.GetCurrentFollowPlayerName()", t => t.Answer, ""),
         new("answer = E.HasBuffById(999)", t => t.Answer, "false"),
+        new("E.UpdatePower()", t => t.Calls().Contains("GetFightPower"), true),
+        new("E.SetControllerOnBattle(not true)", t => t.Calls().Contains("ChangeBattleMode"), true),
+        new(
+            $"answer = tostring(GlobalExport.SetActorDisposeState({Self}, false)) .. select('#', GlobalExport.SetActorDisposeState(4242, true))",
+            t => t.Answer, "true0"),
+        new("answer = select('#', GlobalExport.GetCurrentAreanTransfer())", t => t.Answer, "0"),
     ];
 
     string Answer => Show("answer");
@@ -81,6 +88,18 @@ public sealed class WorldFunctionTests : ControlTest
         Player.SetTeamId(5);
         Vm.Run("Export2Lua.ResetTeam()");
         Assert.Equal(0u, Player.GetTeamId());
+    }
+
+    [Fact]
+    public void WingsAndOrnamentsAreHiddenAndShownAgain()
+    {
+        Player.SetWingsId(4, updateShow: false);
+        Player.SetFlyBackId(6);
+        Vm.Run("Export2Lua.ChangeWingShowState() Export2Lua.ChangeFaBaoShowState()");
+        Assert.Equal((0, 0), (Player.GetWingsId(), Player.flybackId));
+
+        Vm.Run("Export2Lua.ChangeWingShowState() Export2Lua.ChangeFaBaoShowState()");
+        Assert.Equal((4, 6), (Player.GetWingsId(), Player.flybackId));
     }
 
     string Show(string expression) => (string)Vm.Run($"return tostring({expression})")!;
