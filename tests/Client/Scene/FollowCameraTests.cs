@@ -180,6 +180,19 @@ public sealed class FollowCameraTests : ScriptedResourceTest
         AssertView(35, 90, distance, height);
     }
 
+    [Theory]
+    [InlineData(false, 4)]
+    [InlineData(true, NormalDistance)]
+    public void TheMiddleDistanceBecomesTheFollowDistanceUnlessTheControlIsStopped(bool stopped, float distance)
+    {
+        LogicManager.StopCameraCtr(stopped);
+        Vm.Run("Export2Lua.SetMiddleCameraDistance(-4)");
+        LogicManager.StopCameraCtr(false);
+        Frames(3);
+
+        AssertView(35, 90, distance);
+    }
+
     [Fact]
     public void ScriptsCanTurnTheVolumesOff()
     {

@@ -43,6 +43,9 @@ public sealed class WorldFunctionTests : ControlTest
         new("E.SetPlayerPos(52, 47)", t => t.Player.GetPlanePositon(), new Vector2(52, 47)),
         new("E.SetPlayerAngle(90)", t => Round(t.Player.GetDir()), new Vector3(1, 0, 0)),
         new("E.SetPlayerAngle(-90)", t => Round(t.Player.GetDir()), new Vector3(-1, 0, 0)),
+        new("E.SetPlayerMoveLimit(4, 6)", t => Limits(t.Player), (false, true, true)),
+        new("E.SetPlayerMoveLimit(4, 6) E.SetPlayerMoveLimit(0, 0)", t => Limits(t.Player), (false, false, false)),
+        new("E.SetEquipMountId(3)", t => t.Player.equipMountId, 3),
         new("E.SetLockTarget(true)", t => t.Controller.IsLockTarget, true),
         new("E.SetShowTargetHead(false)", t => t.Controller.bShowTargetHead, false),
         new("E.SetChangeShowId(12)", t => t.Player.bOpenChangeShow, true),
@@ -101,6 +104,9 @@ public sealed class WorldFunctionTests : ControlTest
         Vm.Run("Export2Lua.ChangeWingShowState() Export2Lua.ChangeFaBaoShowState()");
         Assert.Equal((4, 6), (Player.GetWingsId(), Player.flybackId));
     }
+
+    static (bool, bool, bool) Limits(LocalPlayer player) => (
+        player.IsPlayerMoveLimit(Home + 3, Home), player.IsPlayerMoveLimit(Home + 5, Home), player.IsPlayerMoveLimit(Home, Home - 7));
 
     string Show(string expression) => (string)Vm.Run($"return tostring({expression})")!;
 
