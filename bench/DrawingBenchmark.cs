@@ -51,7 +51,9 @@ sealed class DrawingBenchmark : Benchmark
         Measure("empty");
         var (camera, ground) = BuildScene();
         Measure("scene");
-        Report("window_frame_bytes", AllocatedBytes(() => Repeat(Frame)) / (double)Frames);
+        // One delegate for all the frames: each conversion of the method to a delegate would be counted as the frames' own.
+        Action frame = Frame;
+        Report("window_frame_bytes", AllocatedBytes(() => Repeat(frame)) / (double)Frames);
 
         ground.MainTexture = new Texture(256, 256) { Mipmaps = true };
         Measure("textured");

@@ -14,8 +14,8 @@ public sealed partial class ActorMgr
     /// <summary>How long an idle actor or model is kept for reuse.</summary>
     const int PoolKeepSeconds = 120;
 
-    static readonly BestCacheFilter<Monster> _monBestCacheFilter = new();
-    static readonly BestCacheFilter<DropObj> _dropObjBestCacheFilter = new();
+    static readonly MonBestCacheFilter _monBestCacheFilter = new();
+    static readonly DropBestCacheFilter _dropObjBestCacheFilter = new();
     static PoolEx<Monster>? _monsterPool;
     static PoolEx<DropObj>? _dropObjPool;
 
@@ -154,8 +154,12 @@ public sealed partial class ActorMgr
         actor.SetVisible(false);
     }
 
+    sealed class MonBestCacheFilter : BestCacheFilter<Monster>;
+
+    sealed class DropBestCacheFilter : BestCacheFilter<DropObj>;
+
     /// <summary>Prefers a pooled actor of the wanted config id, which already wears the right model.</summary>
-    sealed class BestCacheFilter<T> : PoolEx<T>.IPoolExBestCachedFilter where T : CustomActor, new()
+    abstract class BestCacheFilter<T> : PoolEx<T>.IPoolExBestCachedFilter where T : CustomActor, new()
     {
         ushort searchingId;
 

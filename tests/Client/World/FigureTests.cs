@@ -1,10 +1,11 @@
 using Velmorand.Client.Actors;
+using Velmorand.Client.Config;
 using Velmorand.Client.World;
 
 namespace Velmorand.Tests.Client.World;
 
 /// <summary>From the server's descriptions to the models that players and monsters end up with.</summary>
-public sealed class FigureTests : WorldTest
+public class FigureTests : WorldTest
 {
     [Fact]
     public void APlayersDescriptionIsReadFieldByField()
@@ -30,11 +31,13 @@ public sealed class FigureTests : WorldTest
     public void HoweverLoadsAndRemovalsInterleaveOnlyTheLocalPlayerKeepsModels(int seed)
     {
         SpawnSelf();
+        ActorMgr.LoadSceneTriggers(1);
         var random = new Random(seed);
         (ActorType Kind, ushort Id)[] kinds =
         [
             (ActorType.eMonster, Wolf), (ActorType.eMonster, Boar), (ActorType.eMonster, Boss), (ActorType.eFunNpc, Smith),
             (ActorType.ePlayer, Job), (ActorType.eTotom, Wolf), (ActorType.eEscort, Boar), (ActorType.eArenaRobot, Job),
+            (ActorType.ePet, Boar), (ActorType.eSceneObj, Herb),
         ];
         for (var step = 0; step < 400; step++)
         {
@@ -42,7 +45,7 @@ public sealed class FigureTests : WorldTest
             var (kind, configId) = kinds[random.Next(kinds.Length)];
             Action[] changes =
             [
-                () => Describe(id, kind, configId),
+                () => Announce(id, kind, configId),
                 () => Send(SyncMessage.DataEnd, id),
                 () => Send(SyncMessage.UpdatePlayerDesc, id, random.Next(2), (byte)Player.DescType.eBody),
                 () => Remove(id),
@@ -51,15 +54,32 @@ public sealed class FigureTests : WorldTest
             changes[random.Next(changes.Length)]();
         }
 
-        var monsters = ActorMgr.Registered.OfType<Monster>().Where(monster => monster.actorType == ActorType.eMonster);
-        FramesUntil(() => monsters.All(monster => monster.model?.Name == (monster.configId == Wolf ? "00007" : "00009")), 5);
+        FramesUntil(() => ActorMgr.Registered.All(WearsWhatItWants), 5);
         for (uint id = 1; id < 12; id++)
             Remove(id);
+        FramesUntil(() => ActorMgr.Count == 0, 5);
         ActorMgr.ClearMemoryProc();
-        Dictionary<string, int> own = new() { ["parts/body"] = 1, ["parts/sword"] = 2 };
+
+        // Besides the user's body and its sword on two hands, the marker of the one trigger that shows one at level 5.
+        Dictionary<string, int> own = new() { ["parts/body"] = 1, ["parts/sword"] = 2, [BundleName(CommonModelType.Other, 1)] = 1 };
         FramesUntil(() => ModelCounts.Count <= own.Count && ModelCounts.Values.Sum() <= own.Values.Sum(), 5);
         Assert.Equal(own, ModelCounts);
     }
+
+    static void Announce(uint id, ActorType kind, ushort configId)
+    {
+        if (kind == ActorType.eSceneObj)
+            DescribeObject(id, SceneObjType.eCollect, configId);
+        else
+            Describe(id, kind, configId);
+    }
+
+    static bool WearsWhatItWants(CustomActor actor) => actor switch
+    {
+        Monster { actorType: ActorType.eMonster } monster => monster.model?.Name == (monster.configId == Wolf ? "00007" : "00009"),
+        Player player => player.model?.Name == (player.GetBodyId() == 0 ? "body" : "robe"),
+        _ => actor.model is not null,
+    };
 
     [Fact]
     public void APropsActionStartsWhenPropAndClipHaveArrived()
@@ -75,4 +95,10 @@ public sealed class FigureTests : WorldTest
         Assert.False(self.HasAction("Wave"));
         Assert.DoesNotContain(References.Keys, name => name.Contains("flag"));
     }
+}
+
+/// <summary>The same descriptions, from the stand-in game server over a connection.</summary>
+public sealed class FiguresOverTheWireTests : FigureTests
+{
+    public FiguresOverTheWireTests() => Wire = new ServerWire(condition => FramesUntil(condition));
 }

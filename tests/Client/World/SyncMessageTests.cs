@@ -6,7 +6,7 @@ using Velmorand.Engine;
 
 namespace Velmorand.Tests.Client.World;
 
-public sealed class SyncMessageTests : WorldTest
+public class SyncMessageTests : WorldTest
 {
     [Fact]
     public void ADescriptionCreatesOnceAndThenOnlySetsTheLevel()
@@ -175,8 +175,11 @@ public sealed class SyncMessageTests : WorldTest
         Func<byte>[] fillers = [() => 0, () => (byte)noise.Next(2), () => (byte)noise.Next(256)];
         foreach (var filler in fillers)
         {
-            foreach (var (message, id) in messages.SelectMany(message => ids.Select(id => (message, id))))
-                Send(message, id, Enumerable.Range(0, noise.Next(100)).Select(_ => filler()).ToArray());
+            AllAtOnce(() =>
+            {
+                foreach (var (message, id) in messages.SelectMany(message => ids.Select(id => (message, id))))
+                    Send(message, id, Enumerable.Range(0, noise.Next(100)).Select(_ => filler()).ToArray());
+            });
             Frames(10);
         }
         ids.ForEach(Remove);
@@ -189,4 +192,10 @@ public sealed class SyncMessageTests : WorldTest
             return ids[^1];
         }
     }
+}
+
+/// <summary>The same messages, from the stand-in game server over a connection.</summary>
+public sealed class SyncMessagesOverTheWireTests : SyncMessageTests
+{
+    public SyncMessagesOverTheWireTests() => Wire = new ServerWire(condition => FramesUntil(condition));
 }

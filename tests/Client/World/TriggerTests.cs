@@ -1,6 +1,9 @@
+using Velmorand.Client.Actors;
 using Velmorand.Client.Config;
+using Velmorand.Client.ScriptApi;
 using Velmorand.Client.World;
 using Velmorand.Engine;
+using Velmorand.Engine.Graphics;
 using Velmorand.Engine.Animation;
 
 namespace Velmorand.Tests.Client.World;
@@ -84,6 +87,35 @@ public sealed class TriggerTests : WorldTest
     [InlineData(10, 3, 30, 3, false)]
     public void ASegmentTouchesATriggerFromInsideOrAcross(float x1, float z1, float x2, float z2, bool touches) =>
         Assert.Equal(touches, DataManager.npcDataProvider.GetTriggerInfoById(1)!.Intersect(new(x1, z1), new(x2, z2)));
+
+    [Fact]
+    public void AJumpOrAScriptedMoveCarriesTheCharacterOn()
+    {
+        var self = ActorMgr.localPlayer!;
+        Send(SyncMessage.ReadyForRun);
+        StandAt(0);
+        StandAt(80);
+        Assert.True(self.IsJumping());
+        FramesUntil(() => !self.IsJumping(), 10);
+        AssertNear(new(85, self.GetPositon().Y, 0), self.GetPositon(), 0.01f);
+
+        StandAt(90);
+        Assert.Equal((CustomActor.ActionType.ConfigMove, false), (self.CurAction, self.CanMove()));
+        Seconds(2.1f);
+        AssertNear(new(96, self.GetPositon().Y, 0), self.GetPositon(), 0.01f);
+        Assert.True(self.CanMove());
+    }
+
+    [Fact]
+    public void ATriggerTurnsTheCamera()
+    {
+        new Node("Main Camera") { Tag = Camera.MainTag }.Add<Camera>();
+        Export2Lua.OnMateReady(1, 0, 0);
+        ActorMgr.localPlayer!.GetActorController()!.SetCameraTarget();
+        StandAt(0);
+        StandAt(110);
+        AssertNear(new(20, 90, 0), LogicManager.FollowCamera!.GetRotDest(), 0.01f);
+    }
 
     /// <summary>Puts the character there for a frame, and answers the script calls that this made.</summary>
     string StandAt(float x)

@@ -60,10 +60,15 @@ public abstract class WorldTest : ResourceTest
 
     protected LuaVm Vm { get; }
 
+    /// <summary>When set, messages come from the stand-in game server over a connection instead of straight to the dispatcher.</summary>
+    protected static ServerWire? Wire { get; set; }
+
     protected static Dictionary<string, int> ModelCounts => ActorMgr.GetModelReferenceCounts();
 
     public override void Dispose()
     {
+        Wire?.Dispose();
+        Wire = null;
         Managers.Logic.Uninitialize();
         Managers.Lua.Close();
         Vm.Dispose();
@@ -92,7 +97,19 @@ public abstract class WorldTest : ResourceTest
                 _ => (byte[])BitConverter.GetBytes((dynamic)field),
             });
         }
-        MessageDispatcher.CltLogicDispatcher.Dispatch(buffer);
+        if (Wire is null)
+            MessageDispatcher.CltLogicDispatcher.Dispatch(buffer);
+        else
+            Wire.Deliver(buffer);
+    }
+
+    /// <summary>Sends many messages at once, as a server does in one of its turns.</summary>
+    protected static void AllAtOnce(Action sends)
+    {
+        if (Wire is null)
+            sends();
+        else
+            Wire.AllAtOnce(sends);
     }
 
     protected static byte[] Text8(string text) => [(byte)Utf8(text).Length, .. Utf8(text)];
@@ -181,7 +198,8 @@ public abstract class WorldTest : ResourceTest
             Part("Wing", 1, "feathers"), Part("Wing", 2, "unshipped"));
         Rows("scene/sceneTrigger",
             Trigger(1, x: 20, "2;7"), Trigger(2, x: 24, "5;8;9"), Trigger(3, x: 40, "3;4 nLimitLv=10 nShowRes=1 fDirDeg=90"),
-            Trigger(4, x: 50, "7;3 bInitInActive=1 nShowRes=1"), Trigger(5, x: 60, "2"), Trigger(6, x: 70, "9;door_gate;Open;1"));
+            Trigger(4, x: 50, "7;3 bInitInActive=1 nShowRes=1"), Trigger(5, x: 60, "2"), Trigger(6, x: 70, "9;door_gate;Open;1"),
+            Trigger(7, x: 80, "4;85;0;0;0;0;0;0;0;0;0;0;0;1;1;1;1;0;0"), Trigger(8, x: 90, "6 sPoints=94_0_0_1_1;96_0_0_1_1"), Trigger(9, x: 110, "1;20;90;0.5"));
 
         OverrideTables();
         foreach (var provider in DataManager.ProvidersInLoadOrder)

@@ -105,6 +105,22 @@ public sealed class ModelTests : ContentTest
         Assert.Equal((1, Wrap.Hold, "Hit"), (clip.Length, clip.Wrap, Assert.Single(clip.Events).Name));
     }
 
+    [Fact]
+    public void TheColourMapsTransformTurnsTheTextureCoordinates()
+    {
+        // A quarter turn and a shift by one: (u, v) becomes (v, 1 - u) in glTF's terms, before v is counted from the bottom.
+        const string Transform = """
+            "baseColorTexture": { "index": 0, "extensions": { "KHR_texture_transform": { "rotation": 1.5707964, "offset": [0, 1] } } }
+            """;
+        var turned = Arm.Replace("\"baseColorTexture\": { \"index\": 0 }", Transform)
+            .Replace("\"asset\": { \"version\": \"2.0\" },", "\"asset\": { \"version\": \"2.0\" }, \"extensionsUsed\": [\"KHR_texture_transform\"],");
+        var mesh = Loaded<Mesh>(OpenArm(turned), "Body");
+
+        Vector2[] expected = [new(1, 1), new(1, 0), new(0, 0)];
+        for (int i = 0; i < expected.Length; i++)
+            Assert.True(Vector2.Distance(expected[i], mesh.Uvs[i]) < 1e-5f, $"Expected {expected[i]}, but got {mesh.Uvs[i]}.");
+    }
+
     [Theory]
     [InlineData("\"name\": \"Bone\",", "\"name\": \"Bone\", \"children\": [1],")]
     [InlineData("\"count\": 3, \"type\": \"VEC2\"", "\"count\": 2000000000, \"type\": \"VEC2\"")]

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Velmorand.Client.Actors;
 using Velmorand.Client.Battle;
 using Velmorand.Client.Net;
+using Velmorand.Client.World;
 using Velmorand.Launcher;
 using Velmorand.StandIns.Game;
 using Velmorand.StandIns.Game.Actors;
@@ -76,6 +78,46 @@ public class WorldTests : EngineTest
         var messages = Enumerable.Range(0, 8).Select(_ => (int)client.Next(Gate2CltProtocol.eRawPacket).ReadByte());
 
         Assert.Equal([22, 13, 6, 19, 21, 17, 15, 14], messages);
+    }
+
+    /// <summary>Each event brings in kinds that the valley has none of, and takes them away again when another is asked for.</summary>
+    [Theory]
+    [InlineData("escort", "eEscort eTotom")]
+    [InlineData("arena", "eArenaRobot eActorOffLinePlayer")]
+    [InlineData("bonfire", "eBonFire eFamilyRoast")]
+    [InlineData("wedding", "eActorWeddingObj")]
+    public void AStagedEventBringsItsKinds(string name, string kinds)
+    {
+        var (client, _) = Enter("Ada");
+        client.Call("Stage", name);
+        var (brought, wanted) = (new List<uint>(), kinds.Split(' ').ToHashSet());
+        while (wanted.Count > 0)
+        {
+            var packet = client.Next(Gate2CltProtocol.eRawPacket);
+            var (message, id) = ((SyncMessage)packet.ReadByte(), packet.ReadUInt());
+            var kind = message switch
+            {
+                SyncMessage.ActorDesc => ((ActorType)packet.ReadByte()).ToString(),
+                SyncMessage.SceneObjDesc or SyncMessage.SceneNameObjDesc => SubKind(packet),
+                _ => null,
+            };
+            if (kind is not null && wanted.Remove(kind))
+                brought.Add(id);
+        }
+
+        client.Call("Stage", "clear");
+        while (brought.Count > 0)
+        {
+            var packet = client.Next(Gate2CltProtocol.eRawPacket);
+            if ((SyncMessage)packet.ReadByte() == SyncMessage.DestroyFollower)
+                brought.Remove(packet.ReadUInt());
+        }
+    }
+
+    static string SubKind(ByteBuffer packet)
+    {
+        packet.ReadUInt();
+        return ((SceneObjType)packet.ReadByte()).ToString();
     }
 
     [Fact]

@@ -13,6 +13,11 @@ public sealed class EventsModule : ServerModule
         Offer("clear", _ => null);
         Offer("crowd", player => new Crowd(player, size: 200));
         Offer("throng", player => new Crowd(player, size: 1000));
+        Offer("escort", player => new Caravan(player));
+        Offer("arena", player => new Sparring(player));
+        Offer("bonfire", player => new Campfire(player));
+        Offer("wedding", player => new Wedding(player));
+        Offer("transform", player => new Shapeshifter(player));
     }
 
     public override void OnLeave(Session session) => latest.Remove(session);

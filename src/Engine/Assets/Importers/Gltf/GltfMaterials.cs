@@ -57,8 +57,6 @@ sealed class GltfMaterials(ContentFile file, GltfModel model, List<Asset> assets
         material.Color = GltfSpace.Color(channel.Color);
         if (channel.Texture?.PrimaryImage is { } image)
             material.MainTexture = TextureOf(image, channel.Texture.Sampler);
-        if (channel.TextureTransform is { Scale: var scale, Offset: var offset })
-            material.SetVector(ShaderProperty.MainTextureTiling, new Vector4(scale, offset.X, 1 - scale.Y - offset.Y));
     }
 
     /// <summary>A picture file is shared with its other users, and keeps any settings of its own.</summary>

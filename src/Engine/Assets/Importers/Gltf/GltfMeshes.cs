@@ -25,7 +25,7 @@ static class GltfMeshes
             Indices = [.. indices],
             SubMeshes = [.. subMeshes],
             Positions = Gather(parts, "POSITION", accessor => accessor.AsVector3Array(), GltfSpace.Vector, Vector3.Zero),
-            Uvs = Gather(parts, "TEXCOORD_0", accessor => accessor.AsVector2Array(), GltfSpace.Uv, Vector2.Zero),
+            Uvs = Gather(parts, "TEXCOORD_0", accessor => accessor.AsVector2Array(), Part.TransformedUv, Vector2.Zero),
             LightmapUvs = Gather(parts, "TEXCOORD_1", accessor => accessor.AsVector2Array(), GltfSpace.Uv, Vector2.Zero),
             Colors = Gather(parts, "COLOR_0", accessor => accessor.AsColorArray(), ToVertexColor, Color32.White),
             BoneWeights = GatherWeights(parts),
@@ -37,9 +37,13 @@ static class GltfMeshes
         return mesh;
     }
 
+    static T[] Gather<TSource, T>(
+        List<Part> parts, string attribute, Func<Schema.Accessor, IReadOnlyList<TSource>> read, Func<TSource, T> convert, T absent) =>
+        Gather(parts, attribute, read, (_, value) => convert(value), absent);
+
     /// <summary>One attribute of all the primitives' vertices; empty when none of them has it.</summary>
     static T[] Gather<TSource, T>(
-        List<Part> parts, string attribute, Func<Schema.Accessor, IReadOnlyList<TSource>> read, Func<TSource, T> convert, T absent)
+        List<Part> parts, string attribute, Func<Schema.Accessor, IReadOnlyList<TSource>> read, Func<Part, TSource, T> convert, T absent)
     {
         if (!parts.Exists(part => part.Primitive.GetVertexAccessor(attribute) != null))
             return [];
@@ -49,7 +53,7 @@ static class GltfMeshes
         {
             var values = part.Primitive.GetVertexAccessor(attribute) is { } accessor ? read(accessor) : null;
             foreach (var vertex in part.Vertices)
-                gathered[count++] = values == null ? absent : convert(values[vertex]);
+                gathered[count++] = values == null ? absent : convert(part, values[vertex]);
         }
         return gathered;
     }
@@ -73,6 +77,17 @@ static class GltfMeshes
     /// <param name="Indices">The triangles' corners, as places in <paramref name="Vertices"/>.</param>
     sealed record Part(Schema.MeshPrimitive Primitive, bool HasNormals, int[] Vertices, int[] Indices)
     {
+        /// <summary>
+        /// Where the colour map's transform puts a texture coordinate. It goes into the coordinates, as a material's tiling has no
+        /// rotation, and each primitive has one material.
+        /// </summary>
+        Matrix3x2 UvTransform { get; } =
+            Primitive.Material is { } material && GltfModel.ColorOf(material)?.TextureTransform is { } transform
+                ? transform.Matrix
+                : Matrix3x2.Identity;
+
+        public static Vector2 TransformedUv(Part part, Vector2 uv) => GltfSpace.Uv(Vector2.Transform(uv, part.UvTransform));
+
         public static Part Of(Schema.MeshPrimitive primitive)
         {
             // Mirroring alone would leave the fronts counter-clockwise.

@@ -1,0 +1,173 @@
+using Velmorand.Client.Actors;
+using Velmorand.Client.Battle;
+using Velmorand.Client.Config;
+using Velmorand.Client.World;
+using Velmorand.Engine;
+
+namespace Velmorand.Tests.Client.World;
+
+/// <summary>Every kind of actor and every sync message, from the stand-in game server over a connection.</summary>
+public sealed class WireTests : WorldTest
+{
+    const uint Id = 5, Other = 6;
+    const ushort Companion = 1, Elder = 101, Fire = 1;
+
+    public WireTests()
+    {
+        Vm.Run($$"""
+            function GetSceneShowName() return {{Wolf}} end
+            function GetItemType() return 1 end
+            function GetItemQuality() return 1 end
+            function GetItemNameAndColorQualityByType() return "Gem", "ffffff", 1 end
+            """);
+        Wire = new ServerWire(condition => FramesUntil(condition));
+    }
+
+    protected override void OverrideTables()
+    {
+        Table("wujiangclient/wujiang", "nId,nMonsterId,nHeadIcon", "u32,u32,u32", $"{Companion},{Wolf},1");
+        Table("bonfire/bonFire", "nId,nModelId,nHeight,nScale", "i32,u16,f32,i32", $"{Fire},1,1.6,1000");
+        Table("familyroastclient/FamilyRoast", "nId,nModelId,nHeight,nScale", "i32,u16,f32,i32", $"{Fire},1,1.6,1000");
+    }
+
+    public static TheoryData<string, Type> Kinds => new()
+    {
+        { "player", typeof(Player) }, { "npc", typeof(NPC) }, { "task npc", typeof(TaskNpc) }, { "monster", typeof(Monster) },
+        { "pet", typeof(Pet) }, { "companion", typeof(Wujiang) }, { "totem", typeof(Totem) }, { "escort", typeof(EcsortObject) },
+        { "arena robot", typeof(ArenaRobot) }, { "offline player", typeof(OffLinePlayer) }, { "wedding", typeof(PlayerWeddingObj) },
+        { "drop", typeof(DropObj) }, { "gathering point", typeof(CollectionObj) }, { "gate", typeof(GateObj) },
+        { "bonfire", typeof(BonFire) }, { "roast", typeof(FamilyRoast) }, { "fishing spot", typeof(FishObj) }, // an effect, not a model
+        { "show object", typeof(SceneShowObj) },
+    };
+
+    /// <summary>Each kind comes with its model where the kind has one, stands where it was put, and leaves nothing behind.</summary>
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void EveryKindArrivesAndLeaves(string kind, Type type)
+    {
+        SpawnSelf(x: 30);
+        Frames(5);
+        var heldBySelf = ModelCounts;
+
+        Announce(kind);
+        Place(Id, 4, 6);
+        Send(SyncMessage.DataEnd, Id);
+        var actor = ActorMgr.GetActor(Id);
+        Assert.IsType(type, actor);
+        if (actor is not FishObj)
+            FramesUntil(() => actor!.model is not null);
+        AssertNear(new Vector3(4, actor!.GetPositon().Y, 6), actor.GetPositon(), 0.01f);
+
+        Remove(Id);
+        FramesUntil(() => ActorMgr.GetActor(Id) is null);
+        ActorMgr.ClearMemoryProc();
+        Frames(2);
+        Assert.Equal(heldBySelf, ModelCounts);
+        Assert.DoesNotContain(Logged, line => line.Level == LogLevel.Exception);
+    }
+
+    /// <summary>The messages about values, looks and the user, each followed by what it changed.</summary>
+    [Fact]
+    public void EveryMessageReachesWhatItNames()
+    {
+        var self = SpawnSelf();
+        var player = Assert.IsType<Player>(Spawn(Id, ActorType.ePlayer, Job, x: 3));
+        var monster = Assert.IsType<Monster>(Spawn(Other, ActorType.eMonster, Wolf, x: 6));
+
+        Send(SyncMessage.GetControl);
+        Send(SyncMessage.ReleaseControl);
+        Send(SyncMessage.SetLevel, Id, (ushort)33);
+        Send(SyncMessage.SkillSpeedup, Id, (byte)100);
+        Send(SyncMessage.FamilyName, Id, Name32("Oak"));
+        Send(SyncMessage.FamilyPosName, Id, Name32("Warden"));
+        Send(SyncMessage.UpdatePlayerState, Id, (uint)PlayerState.eSitdown, (byte)1);
+        Send(SyncMessage.Anger, Id, (sbyte)3);
+        Send(SyncMessage.MilitaryName, Id, (ushort)1);
+        Assert.Equal((33, 1f, "Oak", "Warden", true, 3, "[Scout]"), (player.level, player.SkillSpeedUp, player.GetFamilyName(),
+            player.GetFamilyPosName(), player.HasPlayerState((uint)PlayerState.eSitdown), player.anger, player.sMilitaryName.Trim()));
+
+        FramesUntil(() => player.model?.Name == "body");
+        Send(SyncMessage.UpdatePlayerState, Id, (uint)PlayerState.eFish, (byte)1);
+        Assert.True(player.HasPlayerState((uint)PlayerState.eFish));
+        Send(SyncMessage.UpdatePlayerState, Id, 0u, (byte)0);
+        Send(SyncMessage.BattleCmd, (byte)S2CBattleCMD.eJump, Id, 300u, 0u, 900u, 0u);
+        Assert.True(player.IsJumping());
+        FramesUntil(() => !player.IsJumping());
+        Assert.InRange(player.GetPositon().X, 3.01f, 9);
+        Send(SyncMessage.BattleCmd, (byte)S2CBattleCMD.eChangeShow, Id, (uint)Wolf, 0u, 0u, 0u, 0u);
+        FramesUntil(() => player.model?.Name == "00007");
+        Send(SyncMessage.BattleCmd, (byte)S2CBattleCMD.eChangeShow, Id, 0u, 0u, 0u, 0u, 0u);
+        FramesUntil(() => player.model?.Name == "body");
+
+        Send(SyncMessage.BattleCmd, (byte)S2CBattleCMD.eSyncHP, Other, 0u, 300L, 800L);
+        Send(SyncMessage.Ability, (byte)C2SAttrCMD.eSyncHuDun, Other, 40L);
+        Send(SyncMessage.Values, (byte)C2SValueCMD.eSyncValue, Other, (ushort)4, (ushort)1, (ushort)2, 1500);
+        Send(SyncMessage.LineInfo, (byte)C2SLineCMD.AddLine, Other, 9u, (ushort)1, Id);
+        Send(SyncMessage.IdleActinName, Other, Text8("Prowl"));
+        Send(SyncMessage.UpdateMonsterDesc, Other, Self, (byte)Monster.DescType.eOwnerGlobalId);
+        var battle = monster.battleModule;
+        Assert.Equal((300L, 800L, 40L, 1.5f, 1, "Prowl", Self), (battle.CurrentHP, battle.MaxHP, battle.CurrentHuDun,
+            monster.valueModule.GetValue(2), monster.lineModule.GetLines().Count, monster.GetActionName(CustomActor.ActionType.Idle, 0),
+            monster.ownGlobalId));
+
+        Send(SyncMessage.LockTarget, Other);
+        Send(SyncMessage.ReadyForRun);
+        Assert.Equal(Other, self.GetLockTargetId());
+        Send(SyncMessage.LockTarget, 0u);
+        Assert.Equal(0u, self.GetLockTargetId());
+
+        Remove(Id);
+        Remove(Other);
+        Describe(Id, ActorType.ePet, Wolf, owner: Self);
+        Send(SyncMessage.PetExtDesc, Id, 65537u, 2u, (byte)0);
+        Send(SyncMessage.UpdatePetDesc, Id, 44u, (byte)Pet.DescType.eOwnerGlobalId);
+        var pet = Assert.IsType<Pet>(ActorMgr.GetActor(Id));
+        Assert.Equal((1, 44u), (pet.petBodyId, pet.ownGlobalId));
+
+        Describe(Other, ActorType.eEscort, Wolf);
+        Send(SyncMessage.UpdateEscortDesc, Other, 1u, (byte)EcsortObject.DescType.eEscortRob);
+        Assert.True(Assert.IsType<EcsortObject>(ActorMgr.GetActor(Other)).IsBeRobbery());
+
+        Describe(7, ActorType.eArenaRobot, Job);
+        Send(SyncMessage.ArenaActorDesc, 7u, (ushort)0, (ushort)0, Name32("Rival"), 0u, (ushort)0, (ushort)0, (ushort)0, (ushort)0,
+            (ushort)0, (ushort)0);
+        Send(SyncMessage.UpdateArenaRobotDesc, 7u, 2u, (byte)ArenaRobot.DescType.eShowHeadImg);
+        Assert.Equal("Rival", ActorMgr.GetActor(7)?.actorName);
+
+        Describe(8, ActorType.eActorWeddingObj, Wolf, level: Job);
+        Send(SyncMessage.MonName, 8u, Text8("Bride"));
+        Assert.Equal("Bride", ActorMgr.GetActor(8)?.actorName);
+
+        Send(SyncMessage.SceneObjDesc, 9u, 70001u, (byte)SceneObjType.eDrop, (byte)1);
+        Send(SyncMessage.DropDesc, 9u, 12u, 0u, 0UL, 0UL, (byte)1, (byte)0, 1f, 2f);
+        Assert.Equal(12u, Assert.IsType<DropObj>(ActorMgr.GetActor(9)).GetTeamId());
+        Assert.DoesNotContain(Logged, line => line.Level == LogLevel.Exception);
+    }
+
+    static void Announce(string kind)
+    {
+        switch (kind)
+        {
+            case "player": Describe(Id, ActorType.ePlayer, Job); break;
+            case "npc": Describe(Id, ActorType.eFunNpc, Smith); break;
+            case "task npc": Describe(Id, ActorType.eTaskNpc, Elder, owner: Self); break;
+            case "monster": Describe(Id, ActorType.eMonster, Wolf); break;
+            case "pet": Describe(Id, ActorType.ePet, Wolf, owner: Self); break;
+            case "companion": Describe(Id, ActorType.eWujiang, Companion, owner: Self); break;
+            case "totem": Describe(Id, ActorType.eTotom, Wolf); break;
+            case "escort": Describe(Id, ActorType.eEscort, Wolf, owner: Self); break;
+            case "arena robot": Describe(Id, ActorType.eArenaRobot, Job); break;
+            case "offline player": Describe(Id, ActorType.eActorOffLinePlayer, Job); break;
+            case "wedding": Describe(Id, ActorType.eActorWeddingObj, Wolf, level: Job); break;
+            case "drop": Send(SyncMessage.SceneObjDesc, Id, 70001u, (byte)SceneObjType.eDrop, (byte)1); break;
+            case "gathering point": DescribeObject(Id, SceneObjType.eCollect, Herb); break;
+            case "gate": DescribeObject(Id, SceneObjType.eGate, 1); break;
+            case "bonfire": Send(SyncMessage.SceneNameObjDesc, Id, (uint)Fire, (byte)SceneObjType.eBonFire, (byte)0, Name32("Camp")); break;
+            case "roast": DescribeObject(Id, SceneObjType.eFamilyRoast, Fire); break;
+            case "fishing spot": DescribeObject(Id, SceneObjType.eFish, 1); break;
+            case "show object":
+                Send(SyncMessage.SceneShowObjDesc, Id, 1u, (byte)SceneObjType.eShowModel, (byte)0, 0u, 90);
+                break;
+        }
+    }
+}

@@ -1,0 +1,17 @@
+-- options: --headless --speed 4
+-- The server's visitors: an escort and a totem, stand-ins of two players, a wedding, a shapeshifter, a fire and a roast.
+local function await(what, condition) assert(Driver.WaitUntil(condition, 60), what) end
+
+Sample.Login("Dora")
+await("the world was not entered", Sample.InWorld)
+
+for _, event in ipairs { "escort", "arena", "wedding", "transform" } do
+    Sample.Stage(event)
+    Driver.Wait(2)
+end
+Sample.Stage("bonfire")
+await("no camp fire", function() return Driver.Find("ActorMgr/BonFire") and Driver.Find("ActorMgr/FamilyRoast") end)
+Sample.Stage("clear")
+await("the camp fire stays", function() return not Driver.Find("ActorMgr/BonFire") and not Driver.Find("ActorMgr/FamilyRoast") end)
+
+assert(#Driver.Errors() == 0, table.concat(Driver.Errors(), "\n"))
