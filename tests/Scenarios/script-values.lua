@@ -48,6 +48,13 @@ for name, arguments in pairs(nothing) do
     check { { name, function() return count(E[name](unpack(arguments))) == 0 end } }
 end
 
+-- The preloader reads the listed tables on its own thread, in order, and logs those that it cannot read.
+local errorsBefore = #Driver.Errors()
+G.LoadCsvMap({ "configs/weather/time_define.csv", "configs/scene/scene.csv", "configs/missing.csv" })
+assert(Driver.WaitUntil(function() return #Driver.Errors() > errorsBefore end, 30), "the preloader did not try the list")
+assert(Driver.Errors()[errorsBefore + 1]:find("configs/missing.csv", 1, true), Driver.Errors()[errorsBefore + 1])
+local expectedErrors = #Driver.Errors()
+
 -- Tables of the sample world: scene 1's areas are 100 and 101, in that order.
 check {
     { "GetAreaId", function() return E.GetAreaId(1, 0) == 100 and E.GetAreaId(1, 1) == 101 and E.GetAreaId(1, 99) == 0 end },
@@ -68,8 +75,8 @@ check {
     { "GetSettingQualityRuleValue", function()
         return G.GetSettingQualityRuleValue() == LuaHelper.GetSettingManager():GetStringValue("QualityRule")
     end },
-    { "LoadCsvMap", function()
-        G.LoadCsvMap({ "weather/time_define", "scene/scene" })
+    { "StopLoadCsvMap, UnLoadCsvMap", function()
+        -- Preloaded tables are dropped again, and read afresh when next asked for.
         E.StopLoadCsvMap()
         E.UnLoadCsvMap()
         return E.GetSceneTimeName(0) == "Night" and G.GetSceneInfo(1).name == "Amberdale"
@@ -165,4 +172,4 @@ check {
 box:Destroy()
 
 assert(#failures == 0, "\n" .. table.concat(failures, "\n"))
-assert(#Driver.Errors() == 0, table.concat(Driver.Errors(), "\n"))
+assert(#Driver.Errors() == expectedErrors, table.concat(Driver.Errors(), "\n"))
