@@ -165,7 +165,6 @@ public sealed class FollowCameraTests : ScriptedResourceTest
     }
 
     [Theory]
-    [InlineData("Export2Lua.CameraTargetDistance(8)", 0u, 8, 1)]
     [InlineData("Export2Lua.CameraTargetYOffset(2)", 0u, NormalDistance, 3)]
     [InlineData("Export2Lua.SetCameraRootOffY(2.5)", 1000u, NormalDistance, 2.5f)]
     [InlineData("Export2Lua.SetCameraRootOffY(2.5)", 0u, NormalDistance, 1)]
@@ -178,6 +177,14 @@ public sealed class FollowCameraTests : ScriptedResourceTest
         Frames(3);
 
         AssertView(35, 90, distance, height);
+    }
+
+    [Fact]
+    public void ScriptsSetTheFollowDistanceAtOnce()
+    {
+        Vm.Run("Export2Lua.CameraTargetDistance(8)");
+
+        Assert.Equal(8, Rig.GetCurDistance());
     }
 
     [Theory]

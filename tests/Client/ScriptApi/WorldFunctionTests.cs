@@ -65,6 +65,7 @@ public sealed class WorldFunctionTests : ControlTest
         new("E.SetFollowPlayer('Ann', 4) answer = E.GetCurrentFollowPlayerName()", t => t.Answer, "Ann"),
         new("E.SetFollowPlayer('Ann', 4) E.CancelFollowPlayer() answer = E.GetCurrentFollowPlayerName()", t => t.Answer, ""),
         new("answer = E.HasBuffById(999)", t => t.Answer, "false"),
+        new("answer = E.PlayPlayerEffect(4242, 1, true, Vector3.Zero, 0)", t => t.Answer, "nil"),
         new("E.UpdatePower()", t => t.Calls().Contains("GetFightPower"), true),
         new("E.SetControllerOnBattle(not true)", t => t.Calls().Contains("ChangeBattleMode"), true),
         new(
