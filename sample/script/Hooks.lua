@@ -10,13 +10,6 @@ function GetServerTime2CS() return os.time() end
 
 function GetDefaultPosName(position) return position == 1 and "Founder" or "Member" end
 
--- A wedding procession: the couple in fine clothes on the carriage, which four attendants carry.
-local WEDDING_CARRIAGE, ATTENDANT, SEAT_HEIGHT = 2, 242, 1.2
-
-function GetDressIdsById() return 1, 0, 0, WEDDING_CARRIAGE, SEAT_HEIGHT end
-
-function GetJiaofuMon() return ATTENDANT, ATTENDANT, ATTENDANT, ATTENDANT end
-
 -- The user has clicked the portrait of the player who is the target.
 function ClickSelecteTarget(_, _, _, globalId, name, level)
     Events.Raise("DialogueOpened", {

@@ -13,6 +13,7 @@ require "Townsfolk"
 require "Cutscenes"
 require "Hooks"
 require "Sample"
+require "Pageants"
 require "ui/Menus"
 
 function Main()

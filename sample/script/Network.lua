@@ -82,7 +82,9 @@ function Network.OnSocket(event, id)
     end
 end
 
+-- Only a login under way has a result to hear.
 Network.On("LoginResult", function(refusal, playerId, name, job)
+    if not attempt then return end
     if refusal ~= 0 then return giveUp(REFUSALS[refusal] or "The server refused the login.") end
     attempt, Network.playerId, Network.playerName = nil, playerId, name
     raise("LoggedIn", playerId, name, job)

@@ -35,5 +35,7 @@ return {
         { "Revived", "" },
         { "Gathered", "I" },            -- gathering point
         { "Chat", "IsSsC" },            -- actor, name, text, voice id, seconds of voice
+        { "Cutscene", "H" },            -- to play; 0 stops the one that plays
+        { "Duel", "Is" },               -- the opponent and its name; 0 when it is over
     },
 }

@@ -23,16 +23,6 @@ function Sample.SceneId() return World.sceneId end
 
 function Sample.Stage(event) Network.Send("Stage", event) end
 
--- What the server can stage where the hero stands, as the events screen offers it.
-Sample.Events = {
-    { name = "crowd", title = "A pitched battle", text = "Fifty heroes hold off three times as many monsters around you." },
-    { name = "escort", title = "A supply cart", text = "A cart to see safely on its way, and a totem by the road." },
-    { name = "arena", title = "Sparring", text = "A sparring partner from the arena, and the likeness of a friend." },
-    { name = "wedding", title = "A wedding", text = "A wedding procession on its carriage goes round the square." },
-    { name = "transform", title = "A shapeshifter", text = "A traveller who keeps taking the shape of a goblin." },
-    { name = "bonfire", title = "A camp fire", text = "A fire to rest by, and a family's roast turning beside it." },
-}
-
 Events.On("LoginFailed", function() wantedJob = nil end)
 
 Events.On("LoggedIn", function(_, _, knownJob)

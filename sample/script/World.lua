@@ -27,7 +27,15 @@ local function load(trip)
     end, progress)
 end
 
+local LARGEST_PLACE = 2 ^ 31 - 1
+local function isPlace(coordinate) return math.abs(coordinate) <= LARGEST_PLACE end
+
 Events.On("EnterScene", function(sceneId, x, z)
+    -- A switch that could not end would hold the server's packets for ever: to a scene that this content lacks, or to a
+    -- place that the framework cannot take.
+    if not Tables.scenes[sceneId] or not (isPlace(x) and isPlace(z)) then
+        return print(("There is no place %s, %s in scene %s to enter."):format(tostring(x), tostring(z), tostring(sceneId)))
+    end
     local trip = { from = World.sceneId, sceneId = sceneId, x = x, z = z }
     journey, World.entered, World.area = trip, false, nil
     Export2Lua.StopPlot()

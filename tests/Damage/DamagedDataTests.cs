@@ -8,13 +8,18 @@ using Velmorand.Tests.Client.Config;
 
 namespace Velmorand.Tests.Damage;
 
-/// <summary>Tables, walk data and cutscenes: each is refused with its own kind of error, or else is fit for use.</summary>
+/// <summary>
+/// Tables, walk data and cutscenes: each is refused with its own kind of error, or else is fit for use. Reading them writes
+/// nothing, so the file store holds only what a test put there.
+/// </summary>
 public sealed class DamagedDataTests : ConfigTest
 {
     const string WalkFile = "yard";
 
     static readonly WalkSource Yard = new(new float[5, 5], spacing: 2, (x, z) => x == 4 && z < 6);
     static readonly Vector3[] Places = [new(1.5f, 0, 1.5f), new(6.5f, 0, 1.5f), new(7.9f, 0, 7.9f), new(0.1f, 0, 7), new(-3, 0, 4)];
+
+    readonly HashSet<string> put = [];
 
     static IEnumerable<(Vector3 From, Vector3 To)> Walks => Places.SelectMany(_ => Places, (from, to) => (from, to));
 
@@ -39,6 +44,7 @@ public sealed class DamagedDataTests : ConfigTest
             });
             Put(path, sound);
         }
+        AssertNothingElseWritten();
     }
 
     [Fact]
@@ -47,6 +53,7 @@ public sealed class DamagedDataTests : ConfigTest
         var scene = new MateScene();
         if (Accepts(file, scene.LoadMateInfo))
             WalkAbout(scene);
+        AssertNothingElseWritten();
     });
 
     [Fact]
@@ -59,6 +66,7 @@ public sealed class DamagedDataTests : ConfigTest
             scene.SetAreaAloneMaskFlag(1);
             WalkAbout(scene);
         });
+        AssertNothingElseWritten();
     }
 
     [Fact]
@@ -73,6 +81,7 @@ public sealed class DamagedDataTests : ConfigTest
             Assert.All([new(x, y, z), .. path], (Vector3 point) => Assert.True(float.IsFinite(point.X + point.Y + point.Z)));
         }
         NavMesh.ReleaseNav();
+        AssertNothingElseWritten();
     });
 
     [Fact]
@@ -96,14 +105,23 @@ public sealed class DamagedDataTests : ConfigTest
                 }
             });
         }
+        AssertNothingElseWritten();
     }
 
     static IEnumerable<(string Path, byte[] Bytes)> SampleFiles(string folder, string pattern) =>
         Directory.GetFiles(Path.Join(Repository.Sample, folder), pattern, SearchOption.AllDirectories).Order()
             .Select(file => (Path.GetRelativePath(Repository.Sample, file), File.ReadAllBytes(file)));
 
-    static void Put(string path, byte[] file)
+    /// <summary>Fails if anything but the files that the test stored has appeared in the store.</summary>
+    void AssertNothingElseWritten()
     {
+        var written = Directory.GetFileSystemEntries(FileStore.CacheFolder!, "*", SearchOption.AllDirectories);
+        Assert.Empty(written.Select(Path.GetFileName).Except(put).Except(StoredPaths.Select(ResourceName.Of)));
+    }
+
+    void Put(string path, byte[] file)
+    {
+        put.Add(ResourceName.Of(path));
         File.WriteAllBytes(Path.Join(FileStore.CacheFolder, ResourceName.Of(path)), file);
         DataManager.RemoveCsvCache(path);
     }

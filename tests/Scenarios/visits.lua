@@ -1,5 +1,5 @@
 -- options: --headless --speed 4
--- The server's visitors: an escort and a totem, stand-ins of two players, a wedding, a shapeshifter, a fire and a roast.
+-- The server's visitors: an escort, arena robots, a wedding, a transformation, a fire and a roast.
 local function await(what, condition) assert(Driver.WaitUntil(condition, 60), what) end
 
 Sample.Login("Dora")

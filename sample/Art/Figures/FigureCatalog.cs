@@ -47,6 +47,7 @@ static class FigureCatalog
         ("Monster", 221, Fixtures.Totem),
         ("Monster", 231, Mounts.EscortCart),
         ("Monster", 242, () => Cast.Attendant.Make(Upright.OfAttendant, size: 0.85f)),
+        ("Monster", 251, () => Cast.Child.Make(Low.OfTownsfolk, size: 0.72f)),
         ("NPC", 1, () => Cast.Elder.Make(Upright.OfTownsfolk, size: 0.95f)),
         ("NPC", 2, () => Cast.Smith.Make(Low.OfTownsfolk, size: 1.05f)),
         ("NPC", 3, () => Cast.Innkeeper.Make(Upright.OfTownsfolk)),

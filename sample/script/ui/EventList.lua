@@ -5,7 +5,8 @@ local COLUMNS, MOST_ROWS, CARD_WIDTH, CARD_HEIGHT = 3, 5.5, 330, 92
 
 local SIGNS = {
     wedding = "heart", escort = "horse", arena = "swords", transform = "sparks", bonfire = "flame", rain = "bolt", boss = "beast",
-    crowd = "hero", cutscene = "map",
+    crowd = "hero", cutscene = "map", companion = "hero", totems = "sparks", offline = "smile", tombstone = "beast", helper = "smile",
+    clear = "close",
 }
 
 local function eventCard(item, screen)
@@ -18,8 +19,9 @@ local function eventCard(item, screen)
         sign.Sprite = Skin.Sprite(SIGNS[event.name] or "events")
     end)
     item:SetClickHandle(function(_, _, _, event)
-        screen:Close()
         Sample.Stage(event.name)
+        -- Not in the frame of the click, or whatever lies behind the card would take it too.
+        Timer.After(0, function() screen:Close() end)
     end)
 end
 

@@ -33,7 +33,7 @@ public sealed class NetworkManager : Manager
 
     static GameConnection Connection => GameConnection.Instance;
 
-    /// <summary>Holds every packet and event in the queues, or lets them through again.</summary>
+    /// <summary>Holds every packet and event but the end of the connection in the queues, or lets them through again.</summary>
     public static void Dispatch(bool dispatch) => netDispatch = dispatch;
 
     public void Connect(string ip, ushort port) => Connection.Connect(ip, port);
@@ -96,7 +96,7 @@ public sealed class NetworkManager : Manager
 
     void processs()
     {
-        if (!netDispatch)
+        if (!netDispatch && !LetDisconnectionThrough())
             return;
 
         if (processPackets.Count == 0)
@@ -124,6 +124,29 @@ public sealed class NetworkManager : Manager
                 return;
         }
     }
+
+    /// <summary>
+    /// A hold never keeps back the end of the connection: once a switch has failed, nothing else would lift it. The packets before
+    /// the end are dropped, as handling the end would drop them anyway.
+    /// </summary>
+    static bool LetDisconnectionThrough()
+    {
+        if (!processPackets.Any(IsDisconnection))
+        {
+            lock (lockObject)
+            {
+                if (!recvPackets.Any(IsDisconnection))
+                    return false;
+                while (recvPackets.TryDequeue(out var packet))
+                    processPackets.Enqueue(packet);
+            }
+        }
+        while (!IsDisconnection(processPackets.Peek()))
+            Connection.FreePacket(processPackets.Dequeue());
+        return true;
+    }
+
+    static bool IsDisconnection(NetPacket packet) => packet.ev == NetworkEvent.Disconnect && packet.connId == Connection.GetConnId();
 
     static bool IsOverBudget(double startTime, int startActors) =>
         (MaxActorCount != 0 && ActorMgr.Count - startActors > MaxActorCount)

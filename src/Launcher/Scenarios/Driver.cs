@@ -1,4 +1,6 @@
+using Velmorand.Client.Actors;
 using Velmorand.Client.Core;
+using Velmorand.Client.World;
 using Velmorand.Engine;
 using Velmorand.Engine.Assets;
 using Velmorand.Engine.Graphics;
@@ -15,6 +17,8 @@ static class Driver
 
     /// <summary>A finger that is out of the way of those that a scenario holds down meanwhile.</summary>
     public const int ClickFinger = 9;
+
+    const int Kilobyte = 1024;
 
     static readonly List<string> errors = [];
     static readonly List<string> loadingTexts = [];
@@ -60,7 +64,24 @@ static class Driver
     /// <summary>What the loading screen's status line said during start-up, in order.</summary>
     public static string[] LoadingTexts() => [.. loadingTexts];
 
-    /// <summary>What is alive, after the garbage of both runtimes has been collected.</summary>
+    /// <summary>
+    /// The actors that the client holds, the user's character first, each as "id kind config model name": the global id; the kind
+    /// of actor, or of scene object; its config id; the name of the model that it shows, or "-"; and its name, if it has one.
+    /// </summary>
+    public static string[] Actors()
+    {
+        var actors = new List<string>();
+        ActorMgr.ForEachActor(actor =>
+        {
+            var kind = actor.actorType == ActorType.eSceneObj ? actor.sceneObjType.ToString() : actor.actorType.ToString();
+            var model = actor.model.Exists() ? actor.model.Name.Replace(' ', '_') : "-";
+            actors.Add(FormattableString.Invariant($"{actor.globalId} {kind} {actor.configId} {model} {actor.actorName}"));
+            return false;
+        }, ActorMgr.CheckOption.eAll);
+        return [.. actors];
+    }
+
+    /// <summary>What is alive, and the size of the managed heap, after the garbage of both runtimes has been collected.</summary>
     public static Dictionary<string, int> Counts()
     {
         // Lua lets go of managed objects, those let go of their handles, and those of Lua values.
@@ -75,6 +96,7 @@ static class Driver
             ["bundles"] = Bundle.OpenCount,
             ["luaRefs"] = scripts.ReferenceCount,
             ["gpuObjects"] = Drawing.Device.ObjectCount,
+            ["heapKilobytes"] = (int)(GC.GetTotalMemory(forceFullCollection: false) / Kilobyte),
         };
     }
 

@@ -10,6 +10,8 @@ public sealed class ProtocolList(params RpcProtocol[] protocols)
     /// <summary>The checksum that a client with the same list computes.</summary>
     public uint Key { get; } = CRC32.hash(0, string.Concat(protocols.Select(protocol => protocol.Name + protocol.Signature)));
 
+    public int Count => protocols.Length;
+
     public RpcProtocol this[string name] =>
         Array.Find(protocols, protocol => protocol.Name == name) ?? throw new ArgumentException($"There is no protocol \"{name}\".");
 

@@ -41,5 +41,7 @@ public static class Protocols
         new("Revived", ""),
         new("Gathered", "I"),
         new("Chat", "IsSsC"),
+        new("Cutscene", "H"),
+        new("Duel", "Is"),
     ]);
 }

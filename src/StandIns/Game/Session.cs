@@ -11,10 +11,14 @@ public sealed class Session
     /// <summary>A client that lets this much pile up has stopped reading, and is dropped.</summary>
     const int MaxQueuedBytes = 16 << 20;
 
+    /// <summary>How many of the latest frames sent are kept.</summary>
+    const int KeptFrames = 512;
+
     readonly byte[] chunk = new byte[ReceiveSize];
     readonly ByteBuffer inbox = new() { Granularity = ReceiveSize };
     readonly ByteBuffer outbox = new() { Granularity = ReceiveSize };
     readonly ServerFraming framing;
+    readonly Queue<(Gate2CltProtocol Type, byte[] Payload)> latestSent = [];
 
     internal Session(uint id, Socket socket, ScramblerSettings scrambler)
     {
@@ -37,12 +41,24 @@ public sealed class Session
 
     internal Socket Socket { get; }
 
+    /// <summary>The latest raw messages and calls sent, oldest first, as they were before framing.</summary>
+    public IReadOnlyCollection<(Gate2CltProtocol Type, byte[] Payload)> LatestSent => latestSent;
+
     /// <summary>Sends a raw message, which starts with its id. The buffer is left as it is, so it can go to others too.</summary>
-    public void Send(ByteBuffer message) => framing.WritePacket(outbox, Gate2CltProtocol.eRawPacket, message.Content);
+    public void Send(ByteBuffer message) => SendFrame(Gate2CltProtocol.eRawPacket, message.Content);
 
     /// <summary>Calls one of <see cref="Protocols.ToClient"/>, with values as <see cref="RpcCodec"/> takes them.</summary>
     public void Call(string name, params object[] values) =>
-        framing.WritePacket(outbox, Gate2CltProtocol.eLuaPacket, Protocols.ToClient.Encode(name, values).Content);
+        SendFrame(Gate2CltProtocol.eLuaPacket, Protocols.ToClient.Encode(name, values).Content);
+
+    /// <summary>Sends a payload in a frame of its own, whatever the payload holds.</summary>
+    public void SendFrame(Gate2CltProtocol type, ReadOnlySpan<byte> payload)
+    {
+        framing.WritePacket(outbox, type, payload);
+        if (latestSent.Count == KeptFrames)
+            latestSent.Dequeue();
+        latestSent.Enqueue((type, payload.ToArray()));
+    }
 
     /// <summary>Sends bytes without a frame around them, to see what a client makes of it.</summary>
     public void SendUnframed(ReadOnlySpan<byte> bytes) => outbox.WriteBytes(bytes);

@@ -27,6 +27,9 @@ public abstract class ConfigTest : EngineTest
         base.Dispose();
     }
 
+    /// <summary>The paths of the files that the test has stored.</summary>
+    protected IReadOnlyCollection<string> StoredPaths => paths;
+
     protected static void RenewProviders()
     {
         foreach (var field in typeof(DataManager).GetFields().Where(field => field.FieldType.IsAssignableTo(typeof(IBaseProvider))))

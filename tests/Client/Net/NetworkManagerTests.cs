@@ -90,6 +90,21 @@ public class NetworkManagerTests : NetTest
         Assert.Equal(2, HandledInOneFrame());
     }
 
+    [Fact]
+    public void AHoldLetsTheEndOfTheConnectionThroughAndIsLiftedByIt()
+    {
+        NetworkManager.Dispatch(false);
+        DeliverMessages(2);
+        Connection.Disconnect();
+        FramesUntil(() => calls.Count == 4);
+        Assert.Equal(["up", "101 on 1", "down", "103 on 1"], calls);
+
+        Connect();
+        DeliverMessages(1);
+        FramesUntil(() => calls.Count == 7);
+        Assert.Equal(["up", "101 on 2", "message 1"], calls[4..]);
+    }
+
     [Theory]
     [InlineData(0, 3)]
     [InlineData(10, 3)]

@@ -258,6 +258,7 @@ return {
     shown = shown,
     click = click,
     press = press,
+    row = row,
     picture = picture,
     logIn = logIn,
     create = create,

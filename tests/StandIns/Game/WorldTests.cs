@@ -82,8 +82,10 @@ public class WorldTests : EngineTest
 
     /// <summary>Each event brings in kinds that the valley has none of, and takes them away again when another is asked for.</summary>
     [Theory]
-    [InlineData("escort", "eEscort eTotom")]
-    [InlineData("arena", "eArenaRobot eActorOffLinePlayer")]
+    [InlineData("escort", "eEscort")]
+    [InlineData("arena", "eArenaRobot")]
+    [InlineData("totems", "eTotom")]
+    [InlineData("offline", "eActorOffLinePlayer")]
     [InlineData("bonfire", "eBonFire eFamilyRoast")]
     [InlineData("wedding", "eActorWeddingObj")]
     public void AStagedEventBringsItsKinds(string name, string kinds)

@@ -31,8 +31,8 @@ public partial class Actor(ActorType type, uint configId)
 
     public ActorType Type => type;
 
-    /// <summary>The row of its kind's table; a player's job.</summary>
-    public uint ConfigId => configId;
+    /// <summary>The row of its kind's table; a player's job. A companion names its own row, not its monster's.</summary>
+    public uint ConfigId { get; init; } = configId;
 
     public CampDefine Camp { get; set; }
 

@@ -10,6 +10,9 @@ namespace Velmorand.StandIns.Game.Staging;
 /// </summary>
 abstract class StagedEvent
 {
+    /// <summary>How long an event stays that has nothing more to do.</summary>
+    protected const float StaySeconds = 600;
+
     readonly Stack<Action> undoSteps = [];
     bool isOver;
 

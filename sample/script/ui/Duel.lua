@@ -1,0 +1,32 @@
+-- The bar at the top of the screen during a duel: the hero's health on the left, the opponent's on the right.
+local Place, Screens, Skin, Widgets = require "ui/Place", require "ui/Screens", require "ui/Skin", require "ui/Widgets"
+
+local WIDTH, SIDE = 560, 250
+
+-- The framework finds the parts by these names: oGrpSrc/oGrpSrcHp/oSliderSrc and the like.
+local function side(bar, suffix, place, name, color)
+    local group = Widgets.Box(bar, "oGrp" .. suffix, place)
+    Widgets.Label(group, Place.Top(0, 0, SIDE, 22), name, { size = 16, bold = true, edge = true })
+    local gauge = Widgets.Box(group, "oGrp" .. suffix .. "Hp", Place.Bottom(0, 0, SIDE, 24))
+    Widgets.Gauge(gauge, Place.Fill(), color).Node.Name = "oSlider" .. suffix
+    Widgets.Label(gauge, Place.Fill(), "", { size = 13, bold = true, edge = true }).Node.Name = "oTxt" .. suffix .. "Hp"
+end
+
+local Duel = Screens.Define("Duel", { order = 6 }, function(screen, opponentId, opponentName)
+    local bar = Widgets.Panel(screen.node, "ArenaBar", Place.Top(0, -12, WIDTH, 64), "plate")
+    side(bar, "Src", Place.Left(12, -2, SIDE, 50), Hero.name or "", Skin.Green)
+    side(bar, "Dst", Place.Right(-12, -2, SIDE, 50), opponentName, Skin.Red)
+    Widgets.Picture(bar, Place.Center(0, -2, 34), "swords", Skin.Gold)
+    Export2Lua.SetArenaTopHead(bar, opponentId)
+    screen:OnClose(function() Export2Lua.DelArenaTopHead() end)
+end)
+
+Events.On("Duel", function(opponentId, name)
+    if opponentId == 0 then return Duel.Close() end
+    Duel.Open(opponentId, name)
+end)
+
+Events.On("SceneLoading", Duel.Close)
+Events.On("ConnectionLost", Duel.Close)
+
+return Duel

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Velmorand.Client.Actors;
+using Velmorand.Client.Config;
+using Velmorand.StandIns.Game.Actors;
+using Look = Velmorand.Client.Actors.Player.DescType;
+
+namespace Velmorand.StandIns.Game.Staging;
+
+/// <summary>
+/// A duel with an arena robot, whose gauges and the player's show at the top of the screen; beside it, two robots fight their own
+/// bout. For as long as it lasts the player is of the duel's first side.
+/// </summary>
+sealed class Arena(Avatar player) : StagedEvent(player)
+{
+    const ushort SwordsmanJob = 2, MageJob = 3;
+    const int RobotHealth = 2500;
+    const float Apart = 5, BoutOff = 8;
+
+    /// <summary>Robots hit softly, so that the duel lasts.</summary>
+    const int RobotAttack = 12;
+
+    protected override IEnumerable<float> Play()
+    {
+        var camp = Player.Camp;
+        Player.Camp = CampDefine.PvpA;
+        AtEnd(() => Player.Camp = camp);
+
+        var opponent = AddRobot("Brann", SwordsmanJob, CampDefine.PvpB, Center + Vector2.UnitX * Apart);
+        Player.Call("Duel", opponent.Id, opponent.Name);
+        AtEnd(() => Player.Call("Duel", 0u, ""));
+        var bout = Zone.Towards(Center, Center - Vector2.UnitX * BoutOff);
+        var red = AddRobot("Vesna", MageJob, CampDefine.PvpA, bout);
+        var blue = AddRobot("Orrin", SwordsmanJob, CampDefine.PvpB, Zone.PointNear(bout, Apart));
+        red.Act(Fight(red, blue));
+        blue.Act(Fight(blue, red));
+        opponent.Act(Fight(opponent, Player));
+        while (opponent.IsAlive && Player.IsAlive)
+            yield return 1;
+        yield return 3;
+    }
+
+    static IEnumerable<float> Fight(Fighter self, Fighter foe)
+    {
+        while (foe.IsAlive && self.IsAlive)
+            yield return Minds.Engage(self, foe);
+    }
+
+    Avatar AddRobot(string name, ushort job, CampDefine camp, Vector2 position)
+    {
+        var robot = Add(new Avatar(World.Data, name, job, ActorType.eArenaRobot)
+        {
+            Camp = camp,
+            Attack = RobotAttack,
+            [Look.eBody] = 1,
+            [Look.eWeapon] = 1,
+        }, position);
+        robot.SetHealth(RobotHealth);
+        return robot;
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Velmorand.Client.Actors;
+using Velmorand.Client.Config;
+using Velmorand.Client.World;
+using Velmorand.StandIns.Game.Actors;
+using Look = Velmorand.Client.Actors.Player.DescType;
+
+namespace Velmorand.StandIns.Game.Staging;
+
+/// <summary>
+/// A carter leads a supply cart past the player, and goblins fall upon it. Once they have struck it, it counts as being robbed
+/// until they are beaten off.
+/// </summary>
+sealed class Escort(Avatar player) : StagedEvent(player)
+{
+    const ushort CartId = 231, Raider = 103, SwordsmanJob = 2;
+    const int Raiders = 2;
+    const float Stretch = 9, RaidersOff = 12, Pause = 0.5f, Heel = 2.5f;
+
+    protected override IEnumerable<float> Play()
+    {
+        var carter = Add(new Avatar(World.Data, "Tobin", SwordsmanJob) { [Look.eWeapon] = 1 }, Zone.PointNear(Center, Heel));
+        var (cart, robbed) = (new Mob(World.Data, CartId, ActorType.eEscort) { Owner = carter, Camp = CampDefine.Player }, false);
+        cart.Details = _ => robbed ? [Robbery(cart, robbed)] : [];
+        Add(cart, Center);
+        var raiders = Enumerable.Range(0, Raiders)
+            .Select(_ => Add(new Mob(World.Data, Raider), Zone.PointNear(Center, RaidersOff)))
+            .ToArray();
+        foreach (var raider in raiders)
+            raider.Act(Raid(raider, cart));
+        carter.Act(Guard(carter, cart));
+
+        Vector2[] ends = [Zone.Towards(Center, Center + Vector2.UnitY * Stretch), Zone.Towards(Center, Center - Vector2.UnitY * Stretch)];
+        for (var leg = 0; cart.IsAlive; leg++)
+        {
+            if (!cart.IsMoving)
+                cart.WalkTo(ends[leg % ends.Length]);
+            if (robbed != (cart.Hp < cart.MaxHp && raiders.Any(raider => raider.IsAlive)))
+            {
+                robbed = !robbed;
+                cart.Show(Robbery(cart, robbed));
+            }
+            yield return Pause;
+        }
+    }
+
+    static Packet Robbery(Mob cart, bool robbed) =>
+        new Packet(SyncMessage.UpdateEscortDesc, cart.Id).U32(robbed ? 1 : 0).U8((int)EcsortObject.DescType.eEscortRob);
+
+    static IEnumerable<float> Raid(Mob raider, Mob cart)
+    {
+        while (cart.IsAlive)
+            yield return Minds.Engage(raider, cart);
+    }
+
+    /// <summary>Walks with the cart and fights whoever attacks it.</summary>
+    static IEnumerable<float> Guard(Avatar carter, Mob cart)
+    {
+        while (cart.IsAlive)
+        {
+            if (cart.Foe is { } foe)
+                yield return Minds.Engage(carter, foe);
+            else if (carter.DistanceTo(cart) > Heel && !carter.IsBusy)
+                carter.WalkTo(cart.Position);
+            yield return Pause;
+        }
+    }
+}

@@ -1,0 +1,23 @@
+using Velmorand.StandIns.Game.Actors;
+using Velmorand.StandIns.Game.World;
+
+namespace Velmorand.StandIns.Game.Staging;
+
+/// <summary>The player and a friend beside it take a monster's shape; the friend takes it again whenever it has worn off.</summary>
+sealed class Transformation(Avatar player) : StagedEvent(player)
+{
+    const ushort MageJob = 3;
+    const float Beside = 3, Again = 20;
+
+    protected override IEnumerable<float> Play()
+    {
+        var friend = Add(new Avatar(World.Data, "Wren", MageJob), Zone.PointNear(Center, Beside));
+        FightModule.Transform(Player);
+        while (true)
+        {
+            yield return 1;
+            FightModule.Transform(friend);
+            yield return Again;
+        }
+    }
+}

@@ -1,0 +1,30 @@
+-- The main road's two deeds, for scenarios that need to show that the character can still play: walking, and killing a monster
+-- for its experience. A scenario loads them into its own environment, as it does the screens.
+local Play = {}
+
+local function await(what, condition, seconds) assert(Driver.WaitUntil(condition, seconds or 120), what) end
+local function position() return GlobalExport.GetPlayerPosition(false) end
+
+local dialogue
+Events.On("DialogueOpened", function(opened) dialogue = opened end)
+
+-- Walks south for a few steps.
+function Play.Walk()
+    local start = position()
+    Driver.Key("S", true)
+    await("the character does not walk", function() return position().z > start.z + 2 end)
+    Driver.Key("S", false)
+end
+
+-- Asks the elder, who sends the character to the jellies, and fights there until one dies.
+function Play.Hunt(seconds)
+    dialogue = nil
+    Export2Lua.TrackNpc(1)
+    await("the elder does not talk", function() return dialogue end)
+    local exp = Hero.exp
+    dialogue.choices[1].act()
+    await("no monster was killed", function() return Hero.exp > exp end, seconds)
+    Export2Lua.SetAutoFight(false)
+end
+
+return Play

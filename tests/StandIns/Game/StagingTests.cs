@@ -1,0 +1,146 @@
+using Velmorand.Client.Actors;
+using Velmorand.Client.Net;
+using Velmorand.Client.World;
+using Velmorand.Launcher;
+using Velmorand.StandIns.Game;
+using Velmorand.StandIns.Game.Actors;
+using Velmorand.StandIns.Game.Data;
+using Velmorand.StandIns.Game.World;
+
+namespace Velmorand.Tests.StandIns.Game;
+
+/// <summary>The events that the server stages on the sample's tables, as a bare client sees them.</summary>
+public sealed class StagingTests : EngineTest
+{
+    const ushort Swordsman = 2, Procession = 241, Boss = 110;
+    const int Speed = 8;
+
+    /// <summary>How long a client waits for a message amid the world's own.</summary>
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    readonly GameServer server;
+    readonly WorldModule world;
+    readonly TestClient client;
+    readonly Avatar player;
+
+    public StagingTests()
+    {
+        server = new(new() { Speed = Speed, Data = GameData.Find(PackedContent.Pack(content: null).ServerFolder) });
+        world = server.Module<WorldModule>();
+        client = new TestClient(server);
+        client.Login("Ada");
+        client.Call("Play", Swordsman);
+        client.Expect("EnterScene");
+        client.Call("Arrived");
+        client.Expect("Entered");
+        player = server.Run(() => world.PlayerOf(server.Players.Single())!);
+    }
+
+    public override void Dispose()
+    {
+        client.Dispose();
+        server.Dispose();
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData("wedding", 3)]
+    [InlineData("escort", 2)]
+    [InlineData("arena", 3)]
+    [InlineData("transform", 1)]
+    [InlineData("bonfire", 5)]
+    [InlineData("companion", 1)]
+    [InlineData("totems", 3)]
+    [InlineData("offline", 3)]
+    [InlineData("tombstone", 1)]
+    [InlineData("helper", 1)]
+    [InlineData("boss", 1)]
+    public void ClearingTakesAwayAllThatAnEventBrought(string name, int count)
+    {
+        var before = server.Run(() => player.Zone.Actors.Select(actor => actor.Id).Max());
+
+        client.Call("Stage", name);
+        Await(() => player.Zone.Actors.Count(actor => actor.Id > before && IsStaged(actor)) >= count);
+        var staged = server.Run(() => player.Zone.Actors.Where(actor => actor.Id > before && IsStaged(actor)).ToArray());
+        client.Call("Stage", "clear");
+
+        Await(() => staged.All(actor => !actor.IsPresent));
+    }
+
+    [Fact]
+    public void AProcessionIsIntroducedBeforeThePlayerThatItCarriesAndIsDressedByItsStage()
+    {
+        client.Call("Stage", "wedding");
+
+        var procession = NextActor(actor => actor.Type == ActorType.eActorWeddingObj);
+        Assert.Equal((Procession, Swordsman), (procession.ConfigId, procession.Level));
+        var (stage, deadline) = (0u, DateTime.UtcNow + Patience);
+        while (stage == 0 && DateTime.UtcNow < deadline)
+        {
+            var packet = client.Next(Gate2CltProtocol.eRawPacket);
+            if ((SyncMessage)packet.ReadByte() != SyncMessage.UpdateMonsterDesc || packet.ReadUInt() != procession.Id)
+                continue;
+            stage = packet.ReadUInt();
+            Assert.Equal(Monster.DescType.eDynamicValue, (Monster.DescType)packet.ReadByte());
+        }
+        Assert.Equal(1u, stage);
+        NextActor(actor => actor.Type == ActorType.ePlayer && actor.Owner == procession.Id);
+    }
+
+    [Fact]
+    public void RainFallsOnThePlayerAloneAndTheZonesWeatherReturns()
+    {
+        var weather = server.Run(() => player.Zone.Weather);
+
+        client.Call("Stage", "rain");
+        Assert.Equal(2, client.Expect("Weather").Int(0));
+        client.Call("Stage", "clear");
+
+        Assert.Equal(weather, client.Expect("Weather").Int(0));
+        Assert.Equal(weather, server.Run(() => player.Zone.Weather));
+    }
+
+    [Fact]
+    public void ADuelOpensTheBarWithTheOpponentAndClosesItAtTheEnd()
+    {
+        client.Call("Stage", "arena");
+        var opening = client.Expect("Duel");
+        var opponent = server.Run(() => player.Zone.Find<Avatar>(opening.UInt(0)));
+
+        Assert.Equal(ActorType.eArenaRobot, opponent?.Type);
+        Assert.Equal(opponent!.Name, opening.Text(1));
+        client.Call("Stage", "clear");
+        Assert.Equal(0u, client.Expect("Duel").UInt(0));
+    }
+
+    /// <summary>Whether the world has none of its kind anyway: its monsters come back, its gathering points grow again.</summary>
+    static bool IsStaged(Actor actor) =>
+        actor is not (Drop or Prop { Kind: SceneObjType.eCollect } or Mob { Type: ActorType.eMonster, ConfigId: not Boss });
+
+    /// <summary>Skips to the introduction of an actor that passes the test.</summary>
+    Introduction NextActor(Func<Introduction, bool> test)
+    {
+        for (var deadline = DateTime.UtcNow + Patience; ;)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the actor was never introduced");
+            var packet = client.Next(Gate2CltProtocol.eRawPacket);
+            if ((SyncMessage)packet.ReadByte() != SyncMessage.ActorDesc)
+                continue;
+            var (id, type) = (packet.ReadUInt(), (ActorType)packet.ReadByte());
+            packet.ReadByte();
+            var level = packet.ReadUShort();
+            packet.ReadUShort();
+            var configId = packet.ReadUShort();
+
+            // The facing and the skill speed.
+            packet.ReadPosition += 3;
+            var actor = new Introduction(id, type, configId, level, packet.ReadUInt());
+            if (test(actor))
+                return actor;
+        }
+    }
+
+    readonly record struct Introduction(uint Id, ActorType Type, ushort ConfigId, ushort Level, uint Owner);
+
+    void Await(Func<bool> condition) => Assert.True(SpinWait.SpinUntil(() => server.Run(condition), Patience));
+}
