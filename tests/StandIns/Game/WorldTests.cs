@@ -15,8 +15,11 @@ namespace Velmorand.Tests.StandIns.Game;
 /// <summary>The server's world on the sample's tables, played by bare clients and by the real program.</summary>
 public class WorldTests : EngineTest
 {
-    const ushort Swordsman = 2, Jelly = 101, Wolf = 106, Whirlwind = 201, Starfall = 450, Inferno = 512;
+    const ushort Swordsman = 2, Jelly = 101, Goblin = 103, Sporeling = 104, Wolf = 106, Whirlwind = 201, Starfall = 450, Inferno = 512;
     const int Speed = 8;
+    const int Preys = 4;
+    const float PreySpacing = 8, HuntingRadius = 15;
+    const string SkillButtons = "Canvas/BattlePanel/oBattleRightNode/oSkillPanel/oSkillMain/";
 
     readonly GameServer server;
     readonly WorldModule world;
@@ -54,7 +57,17 @@ public class WorldTests : EngineTest
         return (client, server.Run(() => world.PlayerOf(server.Players.Last())!));
     }
 
+    string[] Options => ["--server", server.Address, "--speed", $"{Speed}"];
+
     void Await(Func<bool> condition) => Assert.True(SpinWait.SpinUntil(() => server.Run(condition), TimeSpan.FromSeconds(60)));
+
+    /// <summary>The character of the one player that the real program plays, once it is in the world.</summary>
+    Avatar AwaitPlayer()
+    {
+        Avatar? player = null;
+        Await(() => (player = server.Players.Select(world.PlayerOf).FirstOrDefault()) is not null);
+        return player!;
+    }
 
     /// <summary>Returns once the server has handled all that the client sent before.</summary>
     static void Settle(TestClient client)
@@ -229,15 +242,13 @@ public class WorldTests : EngineTest
             repeat Chat.Send("hello") until Driver.WaitUntil(function() return other end, 2)
             Chat.Send("hello")
             """;
-        string[] options = ["--server", server.Address, "--speed", $"{Speed}"];
-
         var runs = await Task.WhenAll(
             ProgramRun.Play($$"""
                 NAME, OTHER = "Ada", "Bo" {{Common}}
                 Export2Lua.TrackScene(1, 101, 134, function() Export2Lua.SetAutoFight(true) end)
                 await("Bo saw nothing", function() return said == "seen" end)
                 assert(#Driver.Errors() == 0, Driver.Errors()[1])
-                """, options),
+                """, Options),
             ProgramRun.Play($$"""
                 NAME, OTHER = "Bo", "Ada" {{Common}}
                 local killed
@@ -254,8 +265,114 @@ public class WorldTests : EngineTest
                 Chat.Send("seen")
                 await("Ada stays after she has left", function() return not GlobalExport.GetActorPosition(other) end)
                 assert(#Driver.Errors() == 0, Driver.Errors()[1])
-                """, options));
+                """, Options));
 
         Assert.All(runs, run => Assert.True(run.ExitCode == 0, run.ToString()));
+    }
+
+    [Fact]
+    public async Task TheRestButtonSitsTheCharacterDownAndTheShapeButtonTransformsItOnce()
+    {
+        var run = ProgramRun.Play($$"""
+            local function await(what, condition) assert(Driver.WaitUntil(condition, 300), what) end
+            Sample.Login("Ada")
+            await("no world", Sample.InWorld)
+            Driver.Click("{{SkillButtons}}oImgSitBg")
+            await("the level is not reached", function() return (Hero.level or 0) >= 3 end)
+            -- Its own skill bar gives way to the shape's.
+            local normalHit = Driver.Find("{{SkillButtons}}oImgNormalHit")
+            Driver.Click("{{SkillButtons}}oImgChangeNormal")
+            await("the shape is not taken", function() return not normalHit.Active end)
+            await("the shape does not end", function() return normalHit.Active end)
+            Driver.Click("{{SkillButtons}}oImgChangeNormal")
+            Driver.Wait(2)
+            assert(normalHit.Active, "the shape is taken again before its wait is over")
+            assert(#Driver.Errors() == 0, Driver.Errors()[1])
+            """, Options);
+
+        var ada = AwaitPlayer();
+        Await(() => ada.Pastime == PlayerState.eSitdown);
+        server.Run(() => ada.GainExp(300));
+        Await(() => ada.Shape == Goblin);
+        var result = await run;
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var requests = server.Received.Where(frame => frame.Payload is [BattleModule.PacketId, (byte)C2SBattleCMD.eChangeShow, ..]);
+        Assert.Equal([[BattleModule.PacketId, (byte)C2SBattleCMD.eChangeShow, 4, 0, (byte)Goblin, 0, 0, 0]], requests.Select(frame => frame.Payload));
+    }
+
+    [Fact]
+    public async Task AutoFightWalksBackToWhereItBeganWhenItsPreyHasLedItAway()
+    {
+        var run = ProgramRun.Play($$"""
+            local function await(what, condition) assert(Driver.WaitUntil(condition, 300), what) end
+            local function distance(point)
+                local here = GlobalExport.GetPlayerPosition(false)
+                return math.sqrt((here.x - point.x) ^ 2 + (here.z - point.z) ^ 2)
+            end
+            Sample.Login("Bo")
+            await("no world", Sample.InWorld)
+            local kills = 0
+            Export2Lua.SetMonDieNofity(function(monster) if monster == {{Sporeling}} then kills = kills + 1 end end)
+            local centre = GlobalExport.GetPlayerPosition(false)
+            Export2Lua.SetAutoFight(true, "Sporeling")
+            await("the hunt does not lead away", function() return distance(centre) > {{HuntingRadius}} end)
+            await("the character does not walk back", function() return distance(centre) < 1 end)
+            assert(kills == {{Preys}} and Export2Lua.GetAutoFightState(), "the hunt ended early")
+            assert(#Driver.Errors() == 0, Driver.Errors()[1])
+            """, Options);
+
+        // Each within sight of where the last falls, the farthest beyond the hunting ground.
+        var bo = AwaitPlayer();
+        var start = server.Run(() => bo.Position);
+        var preys = server.Run(() => Enumerable.Range(1, Preys)
+            .Select(i => Valley.Add(new Mob(world.Data, Sporeling), start + new Vector2(0, PreySpacing * i))).ToArray());
+        var result = await run;
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.DoesNotContain(preys, prey => server.Run(() => prey.IsAlive));
+        Assert.True(Vector2.Distance(server.Run(() => bo.Position), start) < 1.5f);
+    }
+
+    [Fact]
+    public async Task TheWaystoneCirclesTheCameraAndSetsTheCharacterDownWhereTheSettingsSay()
+    {
+        const int Waystone = 3;
+        var (stone, end) = (new Vector2(52, 100), new Vector2(60, 62));
+        var run = ProgramRun.Play($$"""
+            local function await(what, condition) assert(Driver.WaitUntil(condition, 400), what) end
+            Sample.Login("Cy")
+            await("no world", Sample.InWorld)
+            Export2Lua.TrackScene(2, {{stone.X}}, {{stone.Y}}, nil, 0, 0, 0.1)
+            await("the highland was not entered", function() return Sample.InWorld() and Sample.SceneId() == 2 end)
+
+            -- While the clip turns the camera away from its usual heading, the character on the stone stays in the middle of the view.
+            -- The auto path resumes from where the waystone leaves the character, and would lead it back.
+            local quarters, strayed = {}, false
+            await("the waystone does not take the character away", function()
+                local camera, yaw = Camera.Main.Node, LogicManager.cameraRoot.Euler.y
+                local here = GlobalExport.GetPlayerPosition(false)
+                local look = Vector3(here.x, here.y + 1.2, here.z) - camera.Position
+                local isOnTheStone = math.abs(here.x - {{stone.X}}) < 1 and math.abs(here.z - {{stone.Y}}) < 1
+                if isOnTheStone and math.abs(yaw - 180) > 5 then
+                    quarters[math.floor(yaw / 90)] = true
+                    strayed = strayed or Vector3.Dot(camera.Forward, look) < 0.95 * Vector3.Distance(Vector3.Zero, look)
+                end
+                local isThere = math.abs(here.x - {{end.X}}) < 1 and math.abs(here.z - {{end.Y}}) < 1
+                if isThere then Export2Lua.StopPathing() end
+                return isThere
+            end)
+            assert(quarters[0] and quarters[1] and quarters[2] and quarters[3] and not strayed, "the camera did not circle the character")
+            Driver.Wait(1)
+            assert(#Driver.Errors() == 0, Driver.Errors()[1])
+            """, Options);
+
+        Avatar? cy = null;
+        Await(() => server.Players.Select(world.PlayerOf).FirstOrDefault() is { Zone.SceneId: 2 } player && (cy = player) is not null);
+        var result = await run;
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Single(server.Received, frame => frame.Payload is [BattleModule.PacketId, (byte)C2SBattleCMD.eTrigger, 4, 0, Waystone, 0, 0, 0]);
+        Assert.True(Vector2.Distance(server.Run(() => cy!.Position), end) < 1.5f);
     }
 }

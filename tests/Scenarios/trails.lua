@@ -1,0 +1,80 @@
+-- options: --headless --speed 4
+-- A running character leaves prints, dust and step sounds as the quality level allows, and the guide's arrow points the way.
+local function await(what, condition) assert(Driver.WaitUntil(condition, 60), what) end
+local function position() return GlobalExport.GetPlayerPosition(false) end
+local STEP_SOUND, PRINT, DUST, GUIDE = "00007.wav", "footprint", "dust", "guide"
+
+local function count(effect)
+    local parent, found = Driver.Find("Effects Parent"), 0
+    for i = 0, parent.ChildCount - 1 do
+        local child = parent:GetChild(i)
+        if child.Active and child.Name:find(effect, 1, true) == 1 then found = found + 1 end
+    end
+    return found
+end
+
+-- Runs for some seconds, or until enough has been seen, and answers whether prints, dust and a step sound were seen.
+local function run(key, seconds, enough)
+    local seen = {}
+    Driver.Key(key, true)
+    Driver.WaitUntil(function()
+        seen.prints = seen.prints or count(PRINT) > 0
+        seen.dust = seen.dust or count(DUST) > 0
+        seen.steps = seen.steps or Driver.Find(STEP_SOUND) ~= nil
+        return enough ~= nil and enough(seen)
+    end, seconds)
+    Driver.Key(key, false)
+    await("the effects outlast the run", function() return count(PRINT) + count(DUST) == 0 end)
+    return seen
+end
+
+Sample.Login("Fen")
+await("the world was not entered", Sample.InWorld)
+Export2Lua.StopBgSound()
+local home = position()
+
+-- The character may still be dressing when it enters, so the first run lasts until all has been seen.
+local HIGH, MEDIUM, LOW = 3, 2, 1
+LuaHelper.GetQualityManager().level = HIGH
+local seen = run("W", 60, function(seen) return seen.prints and seen.dust and seen.steps end)
+assert(seen.prints and seen.dust and seen.steps, "running leaves nothing behind")
+for _, case in ipairs {
+    { level = MEDIUM, key = "S", dust = true },
+    { level = LOW, key = "S", dust = false },
+} do
+    LuaHelper.GetQualityManager().level = case.level
+    seen = run(case.key, 1.5)
+    local name = "at level " .. case.level
+    assert(not seen.prints and seen.dust == case.dust, name .. ": prints and dust do not follow the quality")
+    assert(seen.steps, name .. ": the steps are silent")
+end
+local away = position()
+assert(Vector3.Distance(home, away) > 3, "the runs went nowhere")
+
+-- The arrow hangs at the character's feet, points home along the way run, and goes on arrival.
+Export2Lua.SetTargetTip(home.x, home.z, false)
+local arrow = Driver.Find("TargetTipRoot")
+assert(arrow, "there is no guide")
+await("the guide shows nothing", function() return count(GUIDE) == 1 end)
+local way = Vector3(home.x - away.x, 0, home.z - away.z) / Vector3.Distance(home, away)
+await("the guide does not point home", function() return Vector3.Dot(arrow.Forward, way) > 0.95 end)
+Export2Lua.SetTargetTip(home.x, home.z, false)
+assert(count(GUIDE) == 1, "setting the guide again adds another")
+local arrived
+Export2Lua.PathTo(Sample.SceneId(), home.x, home.z, 0.5, function() arrived = true end)
+await("the character did not walk home", function() return arrived end)
+await("the guide outlasts the arrival", function() return count(GUIDE) == 0 end)
+
+-- One that is kept stays after the arrival, until it is cleared.
+Export2Lua.SetTargetTip(away.x, away.z, true)
+arrived = false
+Export2Lua.PathTo(Sample.SceneId(), away.x, away.z, 0.5, function() arrived = true end)
+await("the character did not walk back", function() return arrived end)
+Driver.Wait(0.5)
+assert(count(GUIDE) == 1, "a kept guide went on arrival")
+Export2Lua.SetTargetTip(0, 0, false)
+Export2Lua.SetTargetTip(0, 0, false)
+Driver.Wait(0.1)
+assert(count(GUIDE) == 0 and Driver.Find("TargetTipRoot") == arrow, "the guide was not cleared")
+
+assert(#Driver.Errors() == 0, table.concat(Driver.Errors(), "\n"))
