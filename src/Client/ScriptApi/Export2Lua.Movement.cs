@@ -54,7 +54,8 @@ public sealed partial class Export2Lua
 
     public static byte GetPathReason() => ActorMgr.localPlayer?.PathReasonId ?? 0;
 
-    public static string? GetCurrentFollowPlayerName() => ActorMgr.localPlayer is { } player ? player.FollowPlayerName : "";
+    /// <summary>The followed player's name; empty when nobody is followed.</summary>
+    public static string GetCurrentFollowPlayerName() => ActorMgr.localPlayer?.FollowPlayerName ?? "";
 
     public static void SetFollowPlayer(string? playerName, uint type) => RequiredPlayer.SetFollowPlayer(playerName, type);
 

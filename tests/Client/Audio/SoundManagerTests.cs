@@ -2,6 +2,7 @@ using Velmorand.Client.Audio;
 using Velmorand.Client.Config;
 using Velmorand.Client.Core;
 using Velmorand.Client.Render;
+using Velmorand.Client.ScriptApi;
 using Velmorand.Engine;
 using Velmorand.Engine.Audio;
 using Velmorand.Packer;
@@ -23,6 +24,7 @@ public sealed class SoundManagerTests : ResourceTest
     {
         UseSampleTables(withRows: true);
         DataManager.globalDataProvider.Load();
+        DataManager.sceneDataProvider.Load();
         byte[] wav = WavFile.Write(Tones.Sine(1, level: Level));
         Ship(
             new($"sound/ui/{Beep}", wav), new($"sound/skill/{Beep}", wav), new($"sound/ui/{Distant}", wav) { InPackage = false },
@@ -72,6 +74,29 @@ public sealed class SoundManagerTests : ResourceTest
         Seconds(3 * Tick);
         Assert.Equal(1, sounds.GetCurrentPlayCount());
         Assert.False(townClip.Exists());
+    }
+
+    [Fact]
+    public void TheScriptsPlayTheMusicOfAnAreaOrNone()
+    {
+        string Music()
+        {
+            Frames();
+            return string.Join(",", Enumerable.Range(0, 8).Select(sounds.FindSession).OfType<SoundManager.AudioSession>()
+                .Where(session => !session.Destroyed).Select(session => session.Name));
+        }
+
+        Export2Lua.OnSceneAreaChange(1, 1);
+        Assert.Equal("town", Music());
+        Export2Lua.OnSceneAreaChange(1, 0);
+        Assert.Equal("field", Music());
+        Export2Lua.OnSceneAreaChange(1, 99);
+        Assert.Equal("", Music());
+        Export2Lua.PlayBgSound("town");
+        Export2Lua.PlayBgSound("");
+        Assert.Equal("town", Music());
+        Export2Lua.StopBgSound();
+        Assert.Equal("", Music());
     }
 
     [Fact]

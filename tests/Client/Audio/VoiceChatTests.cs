@@ -132,6 +132,28 @@ public sealed class VoiceChatTests : PlatformTest
         Assert.Equal(["last"], Played);
     }
 
+    [Theory]
+    [InlineData("GlobalExport.QueueVoicePlayWithServerID('note', 0)", "999")]
+    [InlineData("GlobalExport.QueueVoicePlayWithServerID('note', 5)", "5")]
+    [InlineData("Export2Lua.QueueVoicePlay('note')", "999")]
+    public void ScriptsPlayAMessageFromItsServersStore(string call, string server)
+    {
+        Services.Voices.Clips[$"{server}/note.amr"] = Clip();
+        Vm.Run(call);
+
+        FramesUntil(() => speech.GetVoiceState("note") is VoiceState.Playing or VoiceState.Ready);
+        Assert.Contains(VoiceState.Playing, StatesOf("note"));
+    }
+
+    [Fact]
+    public void AScriptHearsEachRecordingBegin()
+    {
+        Vm.Run("begun = 0 for i = 1, 2 do Export2Lua.RegisteVoiceRecordBegin(function() begun = begun + 1 end) end");
+        Record(cancel: true);
+
+        Assert.Equal("2", Show("begun"));
+    }
+
     [Fact]
     public void APlayedMessageIsKeptForAMinute()
     {

@@ -146,6 +146,30 @@ public sealed class ActivityTests : ControlTest
         Assert.True(glow.Active);
     }
 
+    [Theory]
+    [InlineData(true, "Export2Lua.StartFish(2) Export2Lua.SetNextFishAct(7)", 7u)]
+    [InlineData(false, "Export2Lua.StartFish(2)", 0u)]
+    public void ScriptsStartFishingWhenTheyAllowIt(bool canFish, string calls, uint nextAct)
+    {
+        Vm.Run($"function CheckCanFish() return {(canFish ? "true" : "false")} end CBattleModule = CBattleModule or {{}} function CBattleModule.OnFish() end");
+        Vm.Run(calls);
+        Frames();
+
+        Assert.Equal((canFish, canFish ? 2 : 0), (Player.HasPlayerState(PlayerState.eFish), (int)Player.GetStateValue()));
+        Assert.Equal(nextAct, Player.getNextFishAct());
+    }
+
+    [Fact]
+    public void ADropsDestroyHandlerIsCalledWhenItGoes()
+    {
+        Drop(1, item: 7, z: 5);
+        Vm.Run("gone = 0 Export2Lua.AddDropDestroyHandle(1, function() gone = gone + 1 end) Export2Lua.AddDropDestroyHandle(4242, error)");
+        ActorMgr.RemoveActor(1, destoryGo: true);
+        Frames();
+
+        Assert.Equal(1.0, Vm.Run("return gone"));
+    }
+
     static DropObj Drop(uint id, uint item, float z)
     {
         Send(SyncMessage.SceneObjDesc, id, item, (byte)SceneObjType.eDrop, (byte)1);

@@ -164,6 +164,57 @@ public sealed class FollowCameraTests : ScriptedResourceTest
         AssertNear(rest, camera.Node.Position);
     }
 
+    [Theory]
+    [InlineData("Export2Lua.CameraTargetYOffset(2)", 0u, NormalDistance, 3)]
+    [InlineData("Export2Lua.SetCameraRootOffY(2.5)", 1000u, NormalDistance, 2.5f)]
+    [InlineData("Export2Lua.SetCameraRootOffY(2.5)", 0u, NormalDistance, 1)]
+    [InlineData("Export2Lua.SetCameraRotY(10)", 0u, NormalDistance, 1)]
+    public void ScriptsSetTheDistanceAndTheHeight(string call, uint localPlayerId, float distance, float height)
+    {
+        ActorMgr.localPlayerId = localPlayerId;
+        Vm.Run(call);
+        ActorMgr.localPlayerId = 0;
+        Frames(3);
+
+        AssertView(35, 90, distance, height);
+    }
+
+    [Fact]
+    public void ScriptsSetTheFollowDistanceAtOnce()
+    {
+        Vm.Run("Export2Lua.CameraTargetDistance(8)");
+
+        Assert.Equal(8, Rig.GetCurDistance());
+    }
+
+    [Theory]
+    [InlineData(false, 4)]
+    [InlineData(true, NormalDistance)]
+    public void TheMiddleDistanceBecomesTheFollowDistanceUnlessTheControlIsStopped(bool stopped, float distance)
+    {
+        LogicManager.StopCameraCtr(stopped);
+        Vm.Run("Export2Lua.SetMiddleCameraDistance(-4)");
+        LogicManager.StopCameraCtr(false);
+        Frames(3);
+
+        AssertView(35, 90, distance);
+    }
+
+    [Fact]
+    public void ScriptsCanTurnTheVolumesOff()
+    {
+        Vm.Run("Export2Lua.SetDisableCameraTrigger(true)");
+        VolumeAt(target.Position, slow: false);
+        Rig.SetIsFirstDoUpdate(true);
+        Frames(2);
+        AssertView(35, 90, NormalDistance);
+
+        Vm.Run("Export2Lua.SetDisableCameraTrigger(false)");
+        Rig.SetIsFirstDoUpdate(true);
+        Frames(2);
+        AssertView(60, 0, 25.5f);
+    }
+
     [Fact]
     public void VolumesApplyAtOnceOnArrivalAndLaterOnlyWhenSlow()
     {

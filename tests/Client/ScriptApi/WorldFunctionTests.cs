@@ -1,0 +1,115 @@
+using Velmorand.Client.Actors;
+using Velmorand.Client.Core;
+using Velmorand.Client.PlayerControl;
+using Velmorand.Client.World;
+using Velmorand.Engine;
+using Velmorand.Engine.Ui;
+using Velmorand.Tests.Client.PlayerControl;
+
+namespace Velmorand.Tests.Client.ScriptApi;
+
+/// <summary>The script functions that set the user's character, its controls and the registry, read back on the real objects.</summary>
+public sealed class WorldFunctionTests : ControlTest
+{
+    readonly int mainPanelOrder = LogicManager.nMainPanelOrder;
+
+    public override void Dispose()
+    {
+        LogicManager.nMainPanelOrder = mainPanelOrder;
+        DropObj.SetDropDistance(0);
+        base.Dispose();
+    }
+
+    /// <summary>A script call and what it must have changed.</summary>
+    public sealed record Case(string Call, Func<WorldFunctionTests, object?> Read, object? Expected)
+    {
+        public override string ToString() => Call;
+    }
+
+    static Text MapName => Panel.FindDescendant("oMapName")!.Get<Text>()!;
+
+    public static TheoryData<Case> Effects =>
+    [
+        new("E.SetAccountCharId('account', '')", _ => (ActorMgr.sAccountId, ActorMgr.sCharID), ("account", "")),
+        new("E.SetAccountCharId(nil, 'char')", _ => (ActorMgr.sAccountId, ActorMgr.sCharID), ("", "char")),
+        new("E.SetServerIdId(42)", _ => SystemDefine.serverId, 42),
+        new("E.SetMemSceneId(77)", _ => LogicManager.sceneMemId, 77u),
+        new("E.SetMainPanelOrder(3)", _ => LogicManager.nMainPanelOrder, 3),
+        new("E.SetIsWorldVal(true)", _ => ActorMgr.bIsWorld, true),
+        new("E.SetPickDropDistance(4.5)", _ => DropObj.GetDropDistance(), 4.5f),
+        new("E.OpenToFight(1)", _ => LocalPlayer.OpenToFightAction, true),
+        new("E.OpenToFight(1) E.OpenToFight(0)", _ => LocalPlayer.OpenToFightAction, false),
+        new("E.SetUserBattleMode(2, true)", t => t.Player.GetUserBattleMode(), BattleMode.eFamily),
+        new("E.SetPlayerPos(52, 47)", t => t.Player.GetPlanePositon(), new Vector2(52, 47)),
+        new("E.SetPlayerAngle(90)", t => Round(t.Player.GetDir()), new Vector3(1, 0, 0)),
+        new("E.SetPlayerAngle(-90)", t => Round(t.Player.GetDir()), new Vector3(-1, 0, 0)),
+        new("E.SetPlayerMoveLimit(4, 6)", t => Limits(t.Player), (false, true, true)),
+        new("E.SetPlayerMoveLimit(4, 6) E.SetPlayerMoveLimit(0, 0)", t => Limits(t.Player), (false, false, false)),
+        new("E.SetEquipMountId(3)", t => t.Player.equipMountId, 3),
+        new("E.SetLockTarget(true)", t => t.Controller.IsLockTarget, true),
+        new("E.SetShowTargetHead(false)", t => t.Controller.bShowTargetHead, false),
+        new("E.SetChangeShowId(12)", t => t.Player.bOpenChangeShow, true),
+        new("E.SetChangeShowId(12) E.SetChangeBodyWeaponWing(0, 3, 4)", t => t.Player.bOpenChangeShow, false),
+        new("E.SetWuJiangInfo(5, 301, 2)", t => t.Player.equipHeroId, 5u),
+        new("E.SetControllerOnBattle(false)", t => t.Controller.IsOnBattle(), false),
+        new("E.SetControllerOnBattle(false) E.SetControllerOnBattle(true)", t => t.Controller.IsOnBattle(), true),
+        new("E.SetControllerOnBattle(false) answer = E.GetControllerOnBattle()", t => t.Answer, "false"),
+        new("E.SetMapName('Far Shore')", _ => MapName.Content, "Far Shore"),
+        new("E.SetVoiceServerId('7')", _ => LogicManager.SpeechManager.ServerID, "7"),
+        new("E.SetVoiceRecognitionAPIId('app')", _ => LogicManager.SpeechManager.VoiceRecognitionAPIId, "app"),
+        new("answer = E.GetSelfCamp()", t => t.Answer == $"{(uint)t.Player.GetCampId()}", true),
+        new("answer = E.GetSelfCelebrity()", t => t.Answer == $"{t.Player.GetPlayerCeleBrity()}", true),
+        new($"answer = tostring(E.IsDead({Self})) .. ' ' .. tostring(E.IsDead(4242))", t => t.Answer, "false false"),
+        new("answer = E.GetGateGlobalId(999)", t => t.Answer, "0"),
+        new("answer = E.GetCurrentFollowPlayerName()", t => t.Answer, ""),
+        new("E.SetFollowPlayer('Ann', 4) answer = E.GetCurrentFollowPlayerName()", t => t.Answer, "Ann"),
+        new("E.SetFollowPlayer('Ann', 4) E.CancelFollowPlayer() answer = E.GetCurrentFollowPlayerName()", t => t.Answer, ""),
+        new("answer = E.HasBuffById(999)", t => t.Answer, "false"),
+        new("answer = E.PlayPlayerEffect(4242, 1, true, Vector3.Zero, 0)", t => t.Answer, "nil"),
+        new("E.UpdatePower()", t => t.Calls().Contains("GetFightPower"), true),
+        new("E.SetControllerOnBattle(not true)", t => t.Calls().Contains("ChangeBattleMode"), true),
+        new(
+            $"answer = tostring(GlobalExport.SetActorDisposeState({Self}, false)) .. select('#', GlobalExport.SetActorDisposeState(4242, true))",
+            t => t.Answer, "true0"),
+        new("answer = select('#', GlobalExport.GetCurrentAreanTransfer())", t => t.Answer, "0"),
+    ];
+
+    string Answer => Show("answer");
+
+    [Theory]
+    [MemberData(nameof(Effects))]
+    public void AFunctionChangesWhatItNames(Case test)
+    {
+        Vm.Run("E = Export2Lua answer = nil " + test.Call);
+        Frames();
+
+        Assert.Equal(test.Expected, test.Read(this));
+    }
+
+    [Fact]
+    public void ResetTeamLeavesTheTeam()
+    {
+        Player.SetTeamId(5);
+        Vm.Run("Export2Lua.ResetTeam()");
+        Assert.Equal(0u, Player.GetTeamId());
+    }
+
+    [Fact]
+    public void WingsAndOrnamentsAreHiddenAndShownAgain()
+    {
+        Player.SetWingsId(4, updateShow: false);
+        Player.SetFlyBackId(6);
+        Vm.Run("Export2Lua.ChangeWingShowState() Export2Lua.ChangeFaBaoShowState()");
+        Assert.Equal((0, 0), (Player.GetWingsId(), Player.flybackId));
+
+        Vm.Run("Export2Lua.ChangeWingShowState() Export2Lua.ChangeFaBaoShowState()");
+        Assert.Equal((4, 6), (Player.GetWingsId(), Player.flybackId));
+    }
+
+    static (bool, bool, bool) Limits(LocalPlayer player) => (
+        player.IsPlayerMoveLimit(Home + 3, Home), player.IsPlayerMoveLimit(Home + 5, Home), player.IsPlayerMoveLimit(Home, Home - 7));
+
+    string Show(string expression) => (string)Vm.Run($"return tostring({expression})")!;
+
+    static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));
+}
