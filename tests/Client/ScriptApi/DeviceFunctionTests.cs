@@ -56,6 +56,10 @@ public sealed class DeviceFunctionTests : PlatformTest
     }
 
     [Fact]
+    public void AFirstPingAnswersNothingYetAndThereIsNoUserCenter() =>
+        Assert.Equal("0 false", Show("Export2Lua.GetPingVal('127.0.0.1'), Export2Lua.HasUserCenter()"));
+
+    [Fact]
     public void MarkScoreAppInAZAnswersOne() => Assert.Equal("1", Show("Export2Lua.MarkScoreAppInAZ('game', 'store')"));
 
     [Fact]

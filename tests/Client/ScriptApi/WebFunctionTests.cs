@@ -41,4 +41,19 @@ public sealed class WebFunctionTests : ScriptTest
         Assert.Equal("1: 0:nil 0:nil 1:x20 nil", Show("Got.empty, Got.absent, Got.nowhere, Got.form, Got.unsent"));
         Assert.Equal(2, Errors.Count(line => line.StartsWith("_Get error", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void ProtocolsGiveTheScriptsSendersAndAChainedChecksum()
+    {
+        Assert.Equal("0 0", Show("Export2Lua.GetPackKey(), Export2Lua.GetUnpackKey()"));
+
+        Vm.Run("""
+            Export2Lua.SetPackName('Send') Export2Lua.SetUnPackName('Heard')
+            Export2Lua.AddPackProtocol(7, 'Login', 'us') Export2Lua.AddPackProtocol(9, 'Move', 'ff')
+            Export2Lua.AddUnPackProtocol(1, 'Talk', 's')
+            """);
+
+        Assert.Equal("function function table", Show("type(Send.Login), type(Send.Move), type(Heard)"));
+        Assert.Equal("3029547319 2263068382", Show("Export2Lua.GetPackKey(), Export2Lua.GetUnpackKey()"));
+    }
 }

@@ -17,6 +17,7 @@ public sealed class WorldFunctionTests : ControlTest
     {
         LogicManager.nMainPanelOrder = mainPanelOrder;
         DropObj.SetDropDistance(0);
+        DropObj.SetShowDropModelNum(100);
         base.Dispose();
     }
 
@@ -27,6 +28,8 @@ public sealed class WorldFunctionTests : ControlTest
     }
 
     static Text MapName => Panel.FindDescendant("oMapName")!.Get<Text>()!;
+
+    static string? HeadText(string name) => ActorController.GetHeadPanel()?.FindDescendant(name)?.Get<Text>()?.Content;
 
     public static TheoryData<Case> Effects =>
     [
@@ -72,6 +75,16 @@ public sealed class WorldFunctionTests : ControlTest
             $"answer = tostring(GlobalExport.SetActorDisposeState({Self}, false)) .. select('#', GlobalExport.SetActorDisposeState(4242, true))",
             t => t.Answer, "true0"),
         new("answer = select('#', GlobalExport.GetCurrentAreanTransfer())", t => t.Answer, "0"),
+        new("E.SetControlEnabled(false)", t => t.Controller.EnableControlRefer, -1),
+        new("E.SetControlEnabled(false) E.SetControlEnabled(false) E.SetControlEnabled(true)", t => t.Controller.EnableControlRefer, -1),
+        new("E.SetControlEnabled(true)", t => t.Controller.EnableControlRefer, 0),
+        new("E.SetAttackControlEnabled(false)", t => t.Controller.EnableAttackControlRefer, -1),
+        new("E.SetAttackControlEnabled(false) E.SetAttackControlEnabled(true)", t => t.Controller.EnableAttackControlRefer, 0),
+        new("E.SetNewLevel(23)", t => t.Player.level, (ushort)23),
+        new("E.SetName('Bo')", _ => HeadText("oTextName"), "Bo"),
+        new("E.SetMountId(3)", t => t.Player.mountId, 3),
+        new("GlobalExport.SetFuncTypeValue(0)", _ => DropObj.IsCanShowDropModel(), false),
+        new("GlobalExport.SetFuncTypeValue(0) GlobalExport.SetFuncTypeValue(2)", _ => DropObj.IsCanShowDropModel(), true),
     ];
 
     string Answer => Show("answer");
