@@ -139,6 +139,17 @@ public sealed class HeadTitleTests : HudTest
     }
 
     [Fact]
+    public void TheScriptsMakeAnActorSaySomething()
+    {
+        Vm.Run("Export2Lua.ActorSay(4242, 'Nobody', 1, 0, 1, 0) Export2Lua.ActorSay(1, 'Grr', 1, 0, 1, 0)");
+        Frames();
+
+        var bubble = LogicManager.TalkPanel!.Children[^1];
+        Assert.True(bubble.Active);
+        Assert.Equal("Grr", bubble.Find("oCenterPanel/oImgSay/oTextSay")!.Get<Text>()!.Content);
+    }
+
+    [Fact]
     public void ABubbleFitsItsTextAndRidesOnTheTitle()
     {
         wolf.Say(string.Concat(Enumerable.Repeat("Grr ", 90)), 1, 0, 1, 0);
