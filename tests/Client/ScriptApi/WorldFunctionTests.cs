@@ -119,6 +119,19 @@ public sealed class WorldFunctionTests : ControlTest
         Assert.Equal((4, 6), (Player.GetWingsId(), Player.flybackId));
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void StopMoveStopsOnlyAMoveThisClientStarted(bool initiative, bool movingAfter)
+    {
+        var wolf = Monster(1, 0, 0);
+        wolf._startMove(new Vector3(Home + 8, 0, Home), 2, 0, initiative, pauseByCorner: false, changeDir: true);
+        Assert.True(wolf.IsMoving());
+
+        Vm.Run("Export2Lua.StopMove(4242) Export2Lua.StopMove(1)");
+        Assert.Equal(movingAfter, wolf.IsMoving());
+    }
+
     static (bool, bool, bool) Limits(LocalPlayer player) => (
         player.IsPlayerMoveLimit(Home + 3, Home), player.IsPlayerMoveLimit(Home + 5, Home), player.IsPlayerMoveLimit(Home, Home - 7));
 
