@@ -132,6 +132,20 @@ public sealed class WorldFunctionTests : ControlTest
         Assert.Equal(movingAfter, wolf.IsMoving());
     }
 
+    [Fact]
+    public void AGateIsHiddenAndShownByItsConfigId()
+    {
+        DescribeObject(9, SceneObjType.eGate, 1);
+        Place(9, 0);
+        Send(SyncMessage.DataEnd, 9u);
+        var gate = ActorMgr.GetGate(1)!;
+
+        Vm.Run("Export2Lua.SetGateState(1, false) Export2Lua.SetGateState(4242, true)");
+        Assert.False(gate.IsVisible());
+        Vm.Run("Export2Lua.SetGateState(1, true)");
+        Assert.True(gate.IsVisible());
+    }
+
     static (bool, bool, bool) Limits(LocalPlayer player) => (
         player.IsPlayerMoveLimit(Home + 3, Home), player.IsPlayerMoveLimit(Home + 5, Home), player.IsPlayerMoveLimit(Home, Home - 7));
 
