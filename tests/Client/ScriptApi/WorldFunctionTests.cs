@@ -132,6 +132,19 @@ public sealed class WorldFunctionTests : ControlTest
         Assert.Equal(movingAfter, wolf.IsMoving());
     }
 
+    [Theory]
+    [InlineData("", LocalPlayer.CheckTargetExCondition.eBossTiredValue, 0)]
+    [InlineData("E.SetTiredValue(3)", LocalPlayer.CheckTargetExCondition.eBossTiredValue, 2)]
+    [InlineData("E.SetTiredValue(3) E.SetSpecialTiredValue(2, 4)", LocalPlayer.CheckTargetExCondition.eBossTiredValue, 2)]
+    [InlineData("E.SetTiredValue(3) E.SetSpecialTiredValue(258, 5)", LocalPlayer.CheckTargetExCondition.eSuccess, 0)]
+    public void FatigueDecidesWhetherAWardenMayBeFought(string calls, LocalPlayer.CheckTargetExCondition code, int kind)
+    {
+        var warden = Monster(1, 2, 0, Warden);
+        Vm.Run("E = Export2Lua " + calls);
+
+        Assert.Equal(new LocalPlayer.CheckTargetEx(code, kind), Player.CheckTargetAckExCondition(warden));
+    }
+
     [Fact]
     public void AGateIsHiddenAndShownByItsConfigId()
     {

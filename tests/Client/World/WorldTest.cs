@@ -21,6 +21,9 @@ public abstract class WorldTest : ResourceTest
     protected const uint Self = 1000;
     protected const ushort Job = 2;
     protected const ushort Wolf = 7, Boar = 9, Boss = 11;
+
+    /// <summary>A monster that only a rested character may fight: fatigue, and 5 of the special fatigue of type 2.</summary>
+    protected const ushort Warden = 13;
     protected const ushort Smith = 1, TaskGiver = 2;
     protected const ushort Herb = 1, TaskHerb = 2, HerbTask = 55;
 
@@ -181,7 +184,8 @@ public abstract class WorldTest : ResourceTest
         Rows("monster/monster",
             $"Id={Wolf} Name=Wolf ModelId={Wolf} Height=1 Scale=1000",
             $"Id={Boar} Name=Boar ModelId={Boar} Height=1 Scale=1000",
-            $"Id={Boss} Name=Boss ModelId={Boar} Height=4 Scale=1000 F6=1");
+            $"Id={Boss} Name=Boss ModelId={Boar} Height=4 Scale=1000 F6=1",
+            $"Id={Warden} Name=Warden ModelId={Boar} Height=1 Scale=1000 nDucTiredValue=1 nSpecialTiredType=2 nSpecialTiredValue=5");
         Rows("scene/sceneNpc",
             $"nId={Smith} sName=Smith nModelId=1 nScale=1000", $"nId={TaskGiver} nModelId=1 nScale=1000 bVisibleTask=1");
         Rows("scene/sceneGate", "nId=1 nModelId=1 nScale=1000");
