@@ -71,6 +71,13 @@ check {
         return weather.id == 1 and weather.name == "Clear" and weather.brightness == 100 and weather.Rain == false
             and count(G.GetSceneWeatherDefine(999)) == 0
     end },
+    { "GetSceneWeatherConfig", function()
+        local weather = G.GetSceneWeatherConfig(1)
+        local day, night = weather.colorDay, weather.colorNight
+        return weather.id == 1 and weather.hideInUI == false and near(day.r, 128 / 255) and near(day.g, 128 / 255)
+            and near(day.b, 128 / 255) and near(night.r, 0x50 / 255) and near(night.g, 0x58 / 255) and near(night.b, 0x78 / 255)
+            and count(G.GetSceneWeatherConfig(999)) == 0
+    end },
     { "GetModelAction", function() return G.GetModelAction(2) == "Cheer" and G.GetModelAction(3) == "Wave" and count(G.GetModelAction(999)) == 0 end },
     { "GetSettingQualityRuleValue", function()
         return G.GetSettingQualityRuleValue() == LuaHelper.GetSettingManager():GetStringValue("QualityRule")

@@ -145,6 +145,20 @@ public sealed class WorldFunctionTests : ControlTest
         Assert.Equal(new LocalPlayer.CheckTargetEx(code, kind), Player.CheckTargetAckExCondition(warden));
     }
 
+    [Theory]
+    [InlineData(1, "true")]
+    [InlineData(60, "none")]
+    public void AnNpcSensesTheCharacterOnlyNearby(float distance, string sensed)
+    {
+        Describe(4, ActorType.eFunNpc, Smith);
+        Place(4, Home + distance, Home);
+        Send(SyncMessage.DataEnd, 4u);
+        Frames();
+
+        string[] calls = [$"GlobalExport.CheckNpcSensor({Smith})", "GlobalExport.CheckNpcSensor(99)", "GlobalExport.CheckNpcSensor({})"];
+        Assert.Equal([sensed, "none", "none"], calls.Select(call => Show($"select('#', {call}) > 0 and tostring(({call})) or 'none'")));
+    }
+
     [Fact]
     public void AGateIsHiddenAndShownByItsConfigId()
     {
