@@ -75,6 +75,7 @@ public sealed class WorldFunctionTests : ControlTest
             $"answer = tostring(GlobalExport.SetActorDisposeState({Self}, false)) .. select('#', GlobalExport.SetActorDisposeState(4242, true))",
             t => t.Answer, "true0"),
         new("answer = select('#', GlobalExport.GetCurrentAreanTransfer())", t => t.Answer, "0"),
+        new("E.SetFollowPlayer('Ann', 4) E.SetFollowActor(5) answer = E.GetCurrentFollowPlayerName()", t => t.Answer, ""),
         new("E.SetControlEnabled(false)", t => t.Controller.EnableControlRefer, -1),
         new("E.SetControlEnabled(false) E.SetControlEnabled(false) E.SetControlEnabled(true)", t => t.Controller.EnableControlRefer, -1),
         new("E.SetControlEnabled(true)", t => t.Controller.EnableControlRefer, 0),
@@ -157,6 +158,19 @@ public sealed class WorldFunctionTests : ControlTest
 
         string[] calls = [$"GlobalExport.CheckNpcSensor({Smith})", "GlobalExport.CheckNpcSensor(99)", "GlobalExport.CheckNpcSensor({})"];
         Assert.Equal([sensed, "none", "none"], calls.Select(call => Show($"select('#', {call}) > 0 and tostring(({call})) or 'none'")));
+    }
+
+    [Theory]
+    [InlineData(true, "CloseCommonPanel")]
+    [InlineData(false, "")]
+    public void ATouchOnTheWorldClosesAnOpenCommonPanelOnce(bool open, string calls)
+    {
+        Listen("CloseCommonPanel");
+        Vm.Run($"Export2Lua.SetCommonPanelVisible({(open ? "true" : "false")})");
+
+        Player.MoveByTouch(new Vector2(10, 10));
+        Player.MoveByTouch(new Vector2(10, 10));
+        Assert.Equal(calls, Calls());
     }
 
     [Fact]
