@@ -69,7 +69,10 @@ public sealed partial class LocalPlayer
         battleModule.RemoveState(BattleState.eCanNotMove);
         clearBigJumpEffect();
         actorController.SetCameraLogicForceFollow(false);
-        ResumePath();
+
+        // A leap that a change of scene cut short: the path goes on once the next scene is ready.
+        if (!stop)
+            ResumePath();
     }
 
     public override void ConfigMove(TriggerInfo info)

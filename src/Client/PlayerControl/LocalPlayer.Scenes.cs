@@ -28,6 +28,9 @@ public sealed partial class LocalPlayer
         if (pathTargetSceneId == LogicManager.sceneId)
             StopPathing();
         stop = true;
+
+        // The rest of a leap would carry the character to its stops in the scene that it has left.
+        StopBigJump();
     }
 
     /// <summary>The new scene's walk grid is ready, and the character stands on it.</summary>

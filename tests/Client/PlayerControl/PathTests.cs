@@ -102,6 +102,26 @@ public sealed class PathTests : LocalPlayerTest
     }
 
     [Fact]
+    public void ALeapUnderWayEndsWithTheSceneAndThePathGoesOnFromTheArrival()
+    {
+        Vm.Run("function LoadingGoToScene(id) heard[#heard + 1] = 'Travel(' .. id .. ')' return true end");
+        WalkTo(8, 8, sceneId: 3);
+        User.SetPosition(26, 20);
+        FramesUntil(User.IsJumping);
+
+        // Asked by the path and again by the placement; the switch that cuts the leap short must not ask once more.
+        Assert.Equal("Travel(3) Travel(3)", Heard());
+
+        User.OnSwitchScene(1, 3);
+        User.SetPosition(8, 30);
+        LogicManager.sceneId = 3;
+        User.OnReadyForRun();
+        Seconds(6);
+        AssertAt(8, 8, User);
+        Assert.Equal(("Arrived()", false), (Heard(), User.IsJumping()));
+    }
+
+    [Fact]
     public void WithoutAGateTheScriptsDecide()
     {
         Vm.Run("function LoadingGoToScene(id, flag) return id == 5 and flag end");
