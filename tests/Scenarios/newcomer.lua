@@ -14,11 +14,15 @@ Events.On("ItemGained", function(id) gains[#gains + 1] = Tables.items[id].sName 
 local function position() return GlobalExport.GetPlayerPosition(false) end
 local function isNear(x, z, metres) return Vector2.Distance(Vector2(position().x, position().z), Vector2(x, z)) < metres end
 local function isIn(sceneId) return function() return Sample.InWorld() and Sample.SceneId() == sceneId end end
-local function gain(what, start)
+-- A monster's other drop may still be picked up meanwhile, so what is awaited is the item named, if one is.
+local function gain(what, start, item)
     local before = #gains
     start()
-    await(what .. " yields nothing", function() return #gains > before end, LONG)
-    return gains[#gains]
+    await(what .. " yields no " .. (item or "item"), function()
+        for index = before + 1, #gains do
+            if gains[index] == (item or gains[index]) then return true end
+        end
+    end, LONG)
 end
 
 local function town()
@@ -33,7 +37,7 @@ local function valley()
     await("no monster was killed", function() return Hero.exp > 0 end, LONG)
     await("nothing was picked up", function() return #gains > 0 end, LONG)
     Export2Lua.SetAutoFight(false)
-    assert(gain("gathering", function() GlobalExport.TrackNearestCollection(1, 1) end) == "Moonpetal")
+    gain("gathering", function() GlobalExport.TrackNearestCollection(1, 1) end, "Moonpetal")
     gain("fishing", Pastimes.Fish)
     Export2Lua.TrackScene(1, 200, 120)
     await("the way does not lead over the jump route to the island", function() return isNear(200, 120, 2) end, LONG)
