@@ -130,6 +130,7 @@ public sealed class WorldFunctionTests : ControlTest
         new("E.SceneDropAllFly(8252)", _ => (Playing(null), ActorMgr.GetActor(1)!.IsVisible(), ActorMgr.GetActor(2)!.IsVisible()), (0, true, true), t => t.TwoDrops("01")),
         new("E.SetAreaAloneFlag(5, 3, false) E.SetActorAreaAloneFlag(8, 2, true)", _ => AreaAlone(), (13u, 8u, 2u, true)),
         new("E.SetActorAreaAloneFlag(8, 2, true) E.SetActorAreaAloneFlag(0, 0, false)", _ => AreaAlone(), (0u, 0u, 0u, false)),
+        new("E.SetAreaAloneFlag(5, 3, false) E.SetActorAreaAloneFlag(8, 2, true)", _ => (AreaAlone(), Managers.Logic.areaAloneFlag), ((0u, 0u, 0u, false), 0u), _ => Managers.Logic.MateScene = new()),
         new("E.SetDupLimitAreaEffect(4, 6)", _ => Walls(), (4, 12f), _ => StockWalls()),
         new("E.SetDupLimitAreaEffect(4, 6) E.SetDupLimitAreaEffect(0, 6)", _ => Walls(), (0, 0f), _ => StockWalls()),
         new("E.StartDig()", t => t.Player.IsMoving(), false, t => t.Walk()),
