@@ -31,8 +31,11 @@ public sealed class WorldFunctionTests : ControlTest
     }
 
     /// <summary>A script call, what it must have changed, and what is to be there before it.</summary>
+    /// <param name="Loads">What it changes loads in the background. A case that expects nothing of that kind also plays
+    /// something that loads alike, so that it waits as long.</param>
     public sealed record Case(
-        string Call, Func<WorldFunctionTests, object?> Read, object? Expected, Action<WorldFunctionTests>? Arrange = null)
+        string Call, Func<WorldFunctionTests, object?> Read, object? Expected, Action<WorldFunctionTests>? Arrange = null,
+        bool Loads = false)
     {
         public override string ToString() => Call;
     }
@@ -41,6 +44,9 @@ public sealed class WorldFunctionTests : ControlTest
     const double LoadingSeconds = 10;
 
     const uint Ball = 8252;
+
+    /// <summary>An effect that flies in from a few metres away.</summary>
+    const string FlyIn = "E.AddEffectFlyToPlay(Vector3(58, 0, 50), 8252)";
     const string Shots = "Shots", Flight = """{ "tracks": { "": { "position": [[0, 0, 30, 0], [2, 0, 40, 0]] } } }""";
 
     static Text MapName => Panel.FindDescendant("oMapName")!.Get<Text>()!;
@@ -105,43 +111,44 @@ public sealed class WorldFunctionTests : ControlTest
         new("E.SetFuncType(7, true)", t => (t.Player.PlayFuncData, Round(ActorItor.SqrCompareDistance)), ((7, true), 6.25f)),
         new("E.SetFuncType(7, true) E.SetFuncType(9, false)", t => (t.Player.PlayFuncData, ActorItor.SqrCompareDistance), ((9, false), 0f)),
         new("E.ClearLocalPlayer() E.SetFuncType(7, true)", _ => Round(ActorItor.SqrCompareDistance), 6.25f),
-        new("E.SetTargetTip(60, 55, true)", t => (t.Player.TargetTip, Playing(null)), (new Vector2(60, 55), 1)),
-        new("E.SetTargetTip(60, 55, true) E.SetTargetTip(0, 0, false)", t => (t.Player.TargetTip, Playing(null)), (Vector2.Zero, 0)),
+        new("E.SetTargetTip(60, 55, true)", t => (t.Player.TargetTip, Playing(null)), (new Vector2(60, 55), 1), Loads: true),
+        new($"E.SetTargetTip(60, 55, true) E.SetTargetTip(0, 0, false) {FlyIn}", t => (t.Player.TargetTip, Playing(null)), (Vector2.Zero, 1), Loads: true),
         new("GlobalExport.SetDynamicSkillReleaseSlot({3, 5})", t => string.Join(",", t.Player.DynamicReleaseSkillSlots), "3,5"),
         new("GlobalExport.SetDynamicSkillReleaseSlot({3, 5}) E.SetChangeShowId(0)", t => t.Player.DynamicReleaseSkillSlots.Count, 0),
         new("E.SetVipLevel(12)", t => t.Controller.ShownVipLevel, 12L),
         new("E.UpdateChangePreCD(true, 30, 60)", _ => Widget("oImgChangeNormal").Active, true),
         new("E.ChangeRecmButton()", _ => RecordingControls(), (true, true, true)),
         new("E.ChangeRecmButton() E.ChangeRecmButton()", _ => RecordingControls(), (false, false, false)),
-        new("E.PlayLevelUpEffect()", _ => Playing(null), 1),
-        new("E.SetAutoWabaoState(true)", _ => Playing(LogicManager.TopLayer), 1),
-        new("E.SetAutoWabaoState(true) E.SetAutoWabaoState(true)", _ => Playing(LogicManager.TopLayer), 1),
-        new("E.SetAutoWabaoState(true) E.SetAutoWabaoState(false)", _ => Playing(LogicManager.TopLayer), 0),
-        new("E.SetPlayerTrusteeState(true)", _ => Playing(LogicManager.TopLayer), 1),
-        new("E.SetAutoFight(true, nil) E.SetPlayerTrusteeState(true)", _ => Playing(LogicManager.TopLayer), 1),
-        new("E.SetAutoFight(true, nil) E.SetPlayerTrusteeState(true) E.SetPlayerTrusteeState(false)", _ => Playing(LogicManager.TopLayer), 1),
-        new("E.SetPlayerTrusteeState(true) E.SetPlayerTrusteeState(false)", _ => Playing(LogicManager.TopLayer), 0),
+        new("E.PlayLevelUpEffect()", _ => Playing(null), 1, Loads: true),
+        new("E.SetAutoWabaoState(true)", _ => Playing(LogicManager.TopLayer), 1, Loads: true),
+        new("E.SetAutoWabaoState(true) E.SetAutoWabaoState(true)", _ => Playing(LogicManager.TopLayer), 1, Loads: true),
+        new("E.SetAutoWabaoState(true) E.SetAutoWabaoState(false) E.SetPlayerTrusteeState(true)", _ => Playing(LogicManager.TopLayer), 1, Loads: true),
+        new("E.SetPlayerTrusteeState(true) E.SetPlayerTrusteeState(false) E.SetAutoWabaoState(true)", _ => Playing(LogicManager.TopLayer), 1, Loads: true),
+        new("E.SetPlayerTrusteeState(true)", _ => Playing(LogicManager.TopLayer), 1, Loads: true),
+        new("E.SetAutoFight(true, nil) E.SetPlayerTrusteeState(true)", _ => Playing(LogicManager.TopLayer), 1, Loads: true),
+        new("E.SetAutoFight(true, nil) E.SetPlayerTrusteeState(true) E.SetPlayerTrusteeState(false)", _ => Playing(LogicManager.TopLayer), 1, Loads: true),
         new("E.ReviviscentPlayer()", t => (t.Player.IsDead(), t.Player.battleModule.CurrentHP), (false, 100L), t => t.Die()),
-        new("E.AddEffectFlyToPlay(Vector3(58, 0, 50), 8252)", _ => Playing(null), 1),
-        new("E.AddEffectFlyToPlay(Vector3(50.5, 0, 50), 8252)", _ => Playing(null), 0),
-        new("E.AddEffectFlyToPlay(1, 8252)", _ => (Playing(null), ActorMgr.GetActor(1)!.IsVisible()), (1, false), _ => Monster(1, 6, 0)),
-        new("E.AddEffectFlyToPlay(4242, 8252)", _ => Playing(null), 0),
-        new("E.SceneDropAllFly(8252)", _ => (Playing(null), ActorMgr.GetActor(1)!.IsVisible(), ActorMgr.GetActor(2)!.IsVisible()), (2, false, false), t => t.TwoDrops("10")),
-        new("E.SceneDropAllFly(8252)", _ => (Playing(null), ActorMgr.GetActor(1)!.IsVisible(), ActorMgr.GetActor(2)!.IsVisible()), (0, true, true), t => t.TwoDrops("01")),
+        new(FlyIn, _ => Playing(null), 1, Loads: true),
+        new($"E.AddEffectFlyToPlay(Vector3(50.5, 0, 50), 8252) {FlyIn}", _ => Playing(null), 1, Loads: true),
+        new("E.AddEffectFlyToPlay(1, 8252)", _ => (Playing(null), ActorMgr.GetActor(1)!.IsVisible()), (1, false), _ => Monster(1, 6, 0), Loads: true),
+        new($"E.AddEffectFlyToPlay(4242, 8252) {FlyIn}", _ => Playing(null), 1, Loads: true),
+        new("E.SceneDropAllFly(8252)", _ => (Playing(null), ActorMgr.GetActor(1)!.IsVisible(), ActorMgr.GetActor(2)!.IsVisible()), (2, false, false), t => t.TwoDrops("10"), Loads: true),
+        new($"E.SceneDropAllFly(8252) {FlyIn}", _ => (Playing(null), ActorMgr.GetActor(1)!.IsVisible(), ActorMgr.GetActor(2)!.IsVisible()), (1, true, true), t => t.TwoDrops("01"), Loads: true),
         new("E.SetAreaAloneFlag(5, 3, false) E.SetActorAreaAloneFlag(8, 2, true)", _ => AreaAlone(), (13u, 8u, 2u, true)),
         new("E.SetActorAreaAloneFlag(8, 2, true) E.SetActorAreaAloneFlag(0, 0, false)", _ => AreaAlone(), (0u, 0u, 0u, false)),
         new("E.SetAreaAloneFlag(5, 3, false) E.SetActorAreaAloneFlag(8, 2, true)", _ => (AreaAlone(), Managers.Logic.areaAloneFlag), ((0u, 0u, 0u, false), 0u), _ => Managers.Logic.MateScene = new()),
         new("E.SetDupLimitAreaEffect(4, 6)", _ => Walls(), (4, 12f), _ => StockWalls()),
         new("E.SetDupLimitAreaEffect(4, 6) E.SetDupLimitAreaEffect(0, 6)", _ => Walls(), (0, 0f), _ => StockWalls()),
-        new("E.StartDig()", t => t.Player.IsMoving(), false, t => t.Walk()),
+        new("E.StartDig()", t => (t.Player.IsMoving(), t.Player.UnderPathing), (false, false), t => t.Walk()),
         new("E.StopBigJump()", t => (t.Player.IsJumping(), t.Player.GetPositon().X < Home + 2), (false, true), t => t.Leap()),
         new("E.StopFish()", t => Gear(t.Player), 0, t => t.Fish()),
         new("E.CollectionEnd(1)", _ => ActorMgr.GetCollection(1)!.m_ActorAnimation!.IsPlayingClip("Idle"), true, _ => Gather()),
         new("E.smapShow = false", _ => Playing(null), 1, _ => Select()),
         new("E.smapShow = false E.UpdateSelectedEffect()", _ => Playing(null), 0, _ => Select()),
+        new("E.UpdateSelectedEffect()", _ => Playing(null), 1, _ => SelectWithoutRing(), Loads: true),
         new("E.LockCameraTarget(1)", _ => LogicManager.FollowCamera!.Target == ActorMgr.GetActor(1)!.TF, true, _ => Monster(1, 6, 0)),
         new("E.ResetCameraToPlayer()", t => LogicManager.FollowCamera!.Target?.Parent == t.Player.TF, true, _ => LogicManager.FollowCamera!.SetTarget(new Node())),
-        new($"E.PlayCameraAnima('{Shots}', 'flight')", _ => Camera.Main!.Node.Get<AnimationPlayer>()!.IsPlayingClip("flight"), true),
+        new($"E.PlayCameraAnima('{Shots}', 'flight')", _ => Camera.Main!.Node.Get<AnimationPlayer>()!.IsPlayingClip("flight"), true, Loads: true),
     ];
 
     string Answer => Show("answer");
@@ -155,7 +162,7 @@ public sealed class WorldFunctionTests : ControlTest
         Vm.Run("E = Export2Lua answer = nil " + test.Call);
         Frames();
         var read = test.Read(this);
-        for (var waited = Stopwatch.StartNew(); !Equals(test.Expected, read) && waited.Elapsed.TotalSeconds < LoadingSeconds;)
+        for (var waited = Stopwatch.StartNew(); test.Loads && !Equals(test.Expected, read) && waited.Elapsed.TotalSeconds < LoadingSeconds;)
         {
             Frames();
             read = test.Read(this);
@@ -327,10 +334,25 @@ public sealed class WorldFunctionTests : ControlTest
         Place(1, Home, Home + 10);
         Send(SyncMessage.DataEnd, 1u);
         var point = ActorMgr.GetCollection(1)!;
-        point.m_ActorAnimation ??= new Node("Clips", point.TF).Add<AnimationPlayer>();
-        point.m_ActorAnimation.AddClip(new AnimationClip("Idle", [], 2));
+        FramesUntil(() => point.m_ActorAnimation is not null, LoadingSeconds);
+        point.m_ActorAnimation!.AddClip(new AnimationClip("Idle", [], 2));
         point.m_ActorAnimation.AddClip(new AnimationClip("CollectLoop", [], 2));
+        // The point takes up its idle clip once it has one.
+        Frames(3);
         point.m_ActorAnimation.Play("CollectLoop");
+        Frames(2);
+        Assert.False(point.m_ActorAnimation.IsPlayingClip("Idle"));
+    }
+
+    /// <summary>The target is selected, but its ring is gone and does not come back by itself while the map is hidden.</summary>
+    static void SelectWithoutRing()
+    {
+        Select();
+        Export2Lua.smapShow = false;
+        ActorMgr.GetActor(1)!.destorySelectedEffect();
+        Frames();
+        Assert.Equal(0, Playing(null));
+        Export2Lua.smapShow = true;
     }
 
     static void Select()
@@ -348,8 +370,9 @@ public sealed class WorldFunctionTests : ControlTest
 
     void Walk()
     {
-        Player._startMove(new Vector3(Home + 20, 0, Home), 2, 0, true, pauseByCorner: false, changeDir: true);
-        Assert.True(Player.IsMoving());
+        Player.PathTo(1, Home + 20, Home, 0.5f, null, false, false, false, false, false, 0, default);
+        Frames(3);
+        Assert.True(Player.UnderPathing);
     }
 
     void Leap()
