@@ -58,6 +58,7 @@ public sealed class CreationStageTests : PlayerTest
         {
             asked.Add(asset);
             Managers.Resource.LoadPrefab(bundle, asset, assets => loaded(assets ?? []));
+            return null;
         };
 
         Assert.False(ActorShowLoader.LoadActorShow(Job, 1, 9, model => body = model, load));
