@@ -38,10 +38,26 @@ public sealed partial class Speecher
         {
             while (_ThreadTaskAppendList.TryDequeue(out var task))
             {
-                Log.Guard(task.ThreadProc);
+                RunStep(task);
                 _CompleteTaskAppendList.Enqueue(task);
             }
             Thread.Sleep(PollMilliseconds);
+        }
+    }
+
+    /// <summary>
+    /// A step that fails, the codec's included, is reported by nothing but its missing result: a voice message that cannot be
+    /// coded is no error of the game.
+    /// </summary>
+    static void RunStep(SegmentTask task)
+    {
+        try
+        {
+            task.ThreadProc();
+        }
+        catch (Exception)
+        {
+            // The completion finds no result and raises no event.
         }
     }
 

@@ -83,8 +83,10 @@ public sealed class LuaRpc(LuaVm vm)
     /// <returns><see cref="Handled"/>, or the negative constant that says why not.</returns>
     public int UnPackProtocol(uint connId, ByteBuffer buffer)
     {
-        if (m_vecUnPackProtocols.ElementAtOrDefault(buffer.ReadUShort() - 1) is not { } protocol)
+        var index = buffer.ReadUShort() - 1;
+        if ((uint)index >= (uint)m_vecUnPackProtocols.Count)
             return UnknownProtocol;
+        var protocol = m_vecUnPackProtocols[index];
 
         var lua = vm.State;
         using var mark = lua.Mark();

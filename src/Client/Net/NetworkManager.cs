@@ -134,11 +134,11 @@ public sealed class NetworkManager : Manager
     /// </summary>
     static bool LetDisconnectionThrough()
     {
-        if (!processPackets.Any(IsDisconnection))
+        if (!HoldsDisconnection(processPackets))
         {
             lock (lockObject)
             {
-                if (!recvPackets.Any(IsDisconnection))
+                if (!HoldsDisconnection(recvPackets))
                     return false;
                 while (recvPackets.TryDequeue(out var packet))
                     processPackets.Enqueue(packet);
@@ -147,6 +147,17 @@ public sealed class NetworkManager : Manager
         while (!IsDisconnection(processPackets.Peek()))
             Connection.FreePacket(processPackets.Dequeue());
         return true;
+    }
+
+    /// <summary>Looks without allocating, since a hold may last many frames.</summary>
+    static bool HoldsDisconnection(Queue<NetPacket> packets)
+    {
+        foreach (var packet in packets)
+        {
+            if (IsDisconnection(packet))
+                return true;
+        }
+        return false;
     }
 
     static bool IsDisconnection(NetPacket packet) => packet.ev == NetworkEvent.Disconnect && packet.connId == Connection.GetConnId();

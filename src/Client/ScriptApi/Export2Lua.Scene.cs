@@ -114,12 +114,13 @@ public sealed partial class Export2Lua
     {
     }
 
+    /// <summary>Shows a node of a menu's scene and publishes the lighting set on it, if it has one.</summary>
     public static void SetUISceneLightParm(Node? go)
     {
-        if (go.OrNull()?.Get<SceneLightingParam>() is not { } lighting)
+        if (!go.Exists())
             return;
-        lighting.Node.Active = true;
-        lighting.SetupParams();
+        go.Active = true;
+        go.Get<SceneLightingParam>()?.SetupParams();
     }
 
     public static void SetUISceneLightParmLerp(Node go, Node? go1, Node? go2, float time) =>

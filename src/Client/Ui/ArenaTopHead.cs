@@ -1,4 +1,3 @@
-using Velmorand.Client.PlayerControl;
 using Velmorand.Engine;
 using Velmorand.Engine.Ui;
 
@@ -15,8 +14,8 @@ public sealed class ArenaTopHead
     public void Init(Node bar, uint nDstGlobalId)
     {
         _nDstGlobalId = nDstGlobalId;
-        src = InitUI(bar.Part("oGrpSrc/oGrpSrcHp"), "oSliderSrc", "oTxtSrcHp");
-        dst = InitUI(bar.Part("oGrpDst/oGrpDstHp"), "oSliderDst", "oTxtDstHp");
+        src = InitUI(bar, "oGrpSrc/oGrpSrcHp/oSliderSrc", "oGrpSrc/oGrpSrcHp/oTxtSrcHp");
+        dst = InitUI(bar, "oGrpDst/oGrpDstHp/oSliderDst", "oGrpDst/oGrpDstHp/oTxtDstHp");
     }
 
     /// <summary>Shows the local player's HP.</summary>
@@ -29,9 +28,10 @@ public sealed class ArenaTopHead
 
     public void Dispose() => (_nDstGlobalId, src, dst) = (0, default, default);
 
-    static Gauge InitUI(Node side, string slider, string text)
+    /// <summary>A bar that lacks a side's slider shows nothing on that side; one that lacks its text shows only the slider.</summary>
+    static Gauge InitUI(Node bar, string slider, string text)
     {
-        var gauge = new Gauge(side.Find(slider)?.Get<Slider>()?.AsGauge(), side.Find(text)?.Get<Text>());
+        var gauge = new Gauge(bar.Find(slider)?.Get<Slider>()?.AsGauge(), bar.Find(text)?.Get<Text>());
         gauge.Show(1);
         return gauge;
     }

@@ -39,18 +39,19 @@ sealed class BossHead
     long lastHpValue;
     int lastHpCount;
 
-    public BossHead(Node group, Action closePanel)
+    /// <param name="panel">The target panel, whose boss group this shows.</param>
+    public BossHead(Node panel, Action closePanel)
     {
-        oBossGrp = group;
+        oBossGrp = panel.Part("oBossGrp");
         this.closePanel = closePanel;
-        oPanelAnger = group.Part("oPanelAnger");
+        oPanelAnger = oBossGrp.Part("oPanelAnger");
         oTextAnger = oPanelAnger.Part<Text>("oTextAnger");
-        _targetBossName = group.Part<Text>("oTextBossName");
-        _oBossHpValue = group.Part<Text>("oBossHpValue");
-        _BossHpProgress = group.Part<Slider>("bossSlider").AsGauge();
-        _bossHpBack = group.Part<Image>("bossSlider/Hpback");
-        _bossHpFill = group.Part<Image>("bossSlider/Fill Area/Fillhp");
-        _HpCountNumText.init(NumTextType.eCombatHP, group.Part("oNumGrp"), CountPosition);
+        _targetBossName = panel.Part<Text>("oBossGrp/oTextBossName");
+        _oBossHpValue = panel.Part<Text>("oBossGrp/oBossHpValue");
+        _BossHpProgress = panel.Part<Slider>("oBossGrp/bossSlider").AsGauge();
+        _bossHpBack = panel.Part<Image>("oBossGrp/bossSlider/Hpback");
+        _bossHpFill = panel.Part<Image>("oBossGrp/bossSlider/Fill Area/Fillhp");
+        _HpCountNumText.init(NumTextType.eCombatHP, panel.Part("oBossGrp/oNumGrp"), CountPosition);
     }
 
     public void Dispose()

@@ -71,9 +71,11 @@ partial class HeadTitleController
     /// <param name="value">-1 hides the number and its sign.</param>
     public void ShowAnger(sbyte value)
     {
-        Parts?.oImgAnger?.Active = value != NoAnger;
-        Parts?.txtAnger?.Node.Active = value != NoAnger;
-        Parts?.txtAnger?.Content = value.ToString(CultureInfo.InvariantCulture);
+        var shown = value != NoAnger;
+        Parts?.oImgAnger?.Active = shown;
+        Parts?.txtAnger?.Node.Active = shown;
+        if (shown)
+            Parts?.txtAnger?.Content = value.ToString(CultureInfo.InvariantCulture);
     }
 
     void StopCast()

@@ -68,10 +68,10 @@ public partial class JexoRichText
         {
             switch (code)
             {
-                case RICHTEXT_BOLD_BASE: style |= FontStyle.Bold; return true;
-                case RICHTEXT_BOLD_END: style &= ~FontStyle.Bold; return true;
-                case RICHTEXT_ITALIC_BASE: style |= FontStyle.Italic; return true;
-                case RICHTEXT_ITALIC_END: style &= ~FontStyle.Italic; return true;
+                case RICHTEXT_BOLD_BASE: style = style == FontStyle.Italic ? FontStyle.BoldItalic : FontStyle.Bold; return true;
+                case RICHTEXT_BOLD_END: style = style == FontStyle.BoldItalic ? FontStyle.Italic : FontStyle.Normal; return true;
+                case RICHTEXT_ITALIC_BASE: style = style == FontStyle.Bold ? FontStyle.BoldItalic : FontStyle.Italic; return true;
+                case RICHTEXT_ITALIC_END: style = (style & FontStyle.Bold) != 0 ? FontStyle.Bold : FontStyle.Normal; return true;
                 case RICHTEXT_SIZE_BASE: return SetSize(argument);
                 case RICHTEXT_SIZE_END: size = owner.m_FontSize; return true;
                 case RICHTEXT_COLOR_BASE or RICHTEXT_COLOR_BASE2: return OpenColor(code, length, argument);

@@ -28,7 +28,7 @@ public sealed partial class TargetHead
     public void Init(Node go)
     {
         go.Active = false;
-        Parts = new Widgets(go, new BossHead(go.Part("oBossGrp"), ClearTargetInfo));
+        Parts = new Widgets(go, new BossHead(go, ClearTargetInfo));
         ClicksOn(Parts.oBtnClose)?.AddEventListener(_ => ClearTargetInfo());
         ClicksOn(go)?.AddEventListener(_ => ReportClick());
         resHelper = ResHelper.Get();

@@ -194,6 +194,18 @@ public sealed class VoiceChatTests : PlatformTest
     }
 
     [Fact]
+    public void ACodecStepThatFailsEndsWithoutAReport()
+    {
+        object? failed = null;
+        speech.Speecher.DecodeFailed += ident => failed = ident;
+        speech.Speecher.AsyncDecodeVoice("short", new byte[3], voiceDataLen: 10);
+
+        FramesUntil(() => failed is not null);
+        Assert.Equal("short", failed);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void TheDecoderStopsAtACutFrame() =>
         Assert.Equal(9 * AmrCodec.FrameSamples, AmrCodec.DecodePCMF32(Clip().AsSpan(..^1), new float[AmrCodec.SampleRate]));
 

@@ -76,6 +76,22 @@ public sealed class RichTextTests : EngineTest
         Assert.Equal(text.Length, Quads.Count);
     }
 
+    [Theory]
+    [InlineData("<b><i><i>x", "<i>x")]
+    [InlineData("<i><b><b>x", "<b>x")]
+    [InlineData("<i></b>x", "x")]
+    [InlineData("<b><i></i>x", "<b>x")]
+    public void StyleTagsSwitchBetweenTheFourStylesWithoutNesting(string text, string sameAs)
+    {
+        foreach (var style in Enum.GetValues<FontStyle>())
+            rich.font!.Prepare("x", rich.fontSize, style);
+
+        rich.text = text;
+        var glyph = Quads[^1].uv;
+        rich.text = sameAs;
+        Assert.Equal(Quads[^1].uv, glyph);
+    }
+
     [Fact]
     public void ColoursNestAndSplitAnUnderlineButNotAStrike()
     {

@@ -126,6 +126,18 @@ public sealed class TargetHeadTests : HudTest
         Assert.Equal(["100/100", shown], "oTxtSrcHp oTxtDstHp".Split().Select(name => bar.FindDescendant(name)!.Get<Text>()!.Content));
     }
 
+    [Fact]
+    public void ADuelBarWithoutTheOpponentsSideStillShowsTheOwnOne()
+    {
+        var bar = Builtin.Load<Template>("Common/ArenaTopHead")!.Instantiate();
+        bar.Find("oGrpDst")!.SetParent(null, keepWorldPose: false);
+        var head = new ArenaTopHead();
+        head.Init(bar, 7);
+        head.SetDstHp(1, 2);
+        head.SetSrcHp(50, 200);
+        Assert.Equal("25/100", bar.FindDescendant("oTxtSrcHp")!.Get<Text>()!.Content);
+    }
+
     static T Part<T>(string path) where T : Component => Pane.Find(path)!.Get<T>()!;
 
     void SelectBoss(uint layers, long hp, long max)
