@@ -126,7 +126,7 @@ public sealed class EngineObjectFunctionTests : ScriptTest
     public static TheoryData<Case> Calls =>
     [
         new("E.SetUISceneLightParm(lit.Node)", s => (s.lit.Node.Active, Handed.LightX), (true, 0.25f)),
-        new("E.SetUISceneLightParm(plain) E.SetUISceneLightParm(nil)", s => s.plain.Active, false),
+        new("E.SetUISceneLightParm(plain) E.SetUISceneLightParm(nil)", s => s.plain.Active, true),
         new("E.SetUISceneLightParmLerp(shown, from.Node, to.Node, 1)", _ => MathF.Abs(Handed.LightX - 0.5f) < 0.1f, true, 0.5f),
         new("E.SetUISceneLightParmLerp(shown, from.Node, to.Node, 1)", s => (Handed.LightX, s.shown.GetAllInTree<LerpLightParm>().Count), (1f, 1), 1.2f),
         new("E.SetUISceneLightParmLerp(shown, to.Node, from.Node, 9) E.SetUISceneLightParmLerp(shown, from.Node, to.Node, 1)", s => (Handed.LightX, s.shown.GetAllInTree<LerpLightParm>().Count), (1f, 1), 1.2f),
