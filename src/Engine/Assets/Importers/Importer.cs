@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Velmorand.Engine.Assets.Importers.Gltf;
 
 namespace Velmorand.Engine.Assets.Importers;
@@ -48,12 +49,28 @@ abstract class Importer
         return (All[^1], Path.GetFileNameWithoutExtension(fileName));
     }
 
-    public bool Yields(Type type) => MainTypes.Any(type.IsAssignableFrom) || HasParts(type);
+    // Asked of every file in a folder for each reference into it, so the lists are made once.
+    Type[]? mainTypes, partTypes;
 
-    public bool HasParts(Type type) => PartTypes.Any(type.IsAssignableFrom);
+    public bool Yields(Type type) => AnyIs(mainTypes ??= MainTypes, type) || HasParts(type);
+
+    public bool HasParts(Type type) => AnyIs(partTypes ??= PartTypes, type);
+
+    static bool AnyIs(Type[] types, Type wanted)
+    {
+        foreach (var type in types)
+        {
+            if (wanted.IsAssignableFrom(type))
+                return true;
+        }
+        return false;
+    }
 
     /// <summary>The files that are worth decoding ahead of this one's import.</summary>
     public virtual IEnumerable<ContentFile> Inputs(ContentFile file) => [file];
+
+    /// <summary>Other files that building the decoded file is likely to import, and that are therefore worth decoding ahead too.</summary>
+    public virtual IEnumerable<ContentFile> Referenced(ContentFile file, object decoded) => [];
 
     /// <summary>The file's asset of that name and type; asked for by the file's own name, the first of that type will do.</summary>
     public virtual Asset? Find(ContentFile file, string name, Type type)
@@ -82,4 +99,38 @@ abstract class Importer<TDecoded> : Importer where TDecoded : notnull
 abstract class JsonImporter : Importer<ContentValue>
 {
     protected sealed override ContentValue Read(ContentFile file) => ContentValue.Parse(file, file.Bytes);
+
+    /// <summary>The files that its texts name as references do, by path or by name, with or without a part.</summary>
+    public sealed override IEnumerable<ContentFile> Referenced(ContentFile file, object decoded)
+    {
+        var found = new HashSet<ContentFile>();
+        Gather(((ContentValue)decoded).Json);
+        return found;
+
+        void Gather(JsonElement value)
+        {
+            switch (value.ValueKind)
+            {
+                case JsonValueKind.Object:
+                    foreach (var member in value.EnumerateObject())
+                        Gather(member.Value);
+                    break;
+                case JsonValueKind.Array:
+                    foreach (var item in value.EnumerateArray())
+                        Gather(item);
+                    break;
+                case JsonValueKind.String:
+                    var reference = value.GetString()!.Split('#', 2)[0];
+                    if (reference.Length == 0 || ContentPath.Resolve(file.Folder, reference) is not { } path)
+                        break;
+                    var name = ContentPath.NameOf(path);
+                    foreach (var other in file.Library.FilesIn(ContentPath.FolderOf(path)))
+                    {
+                        if (other != file && (other.Path == path || other.Stem == name))
+                            found.Add(other);
+                    }
+                    break;
+            }
+        }
+    }
 }
