@@ -77,7 +77,7 @@ static class Loading
                 var file = waiting[i];
                 if (!file.IsImported && file.DecodeAhead() is { } decoded)
                 {
-                    foreach (var other in file.Importer.Referenced(file, decoded))
+                    foreach (var other in Referenced(file, decoded))
                     {
                         if (!other.IsImported && other.Importer.Inputs(other).Any() && listed.Add(other))
                             waiting.Add(other);
@@ -88,5 +88,18 @@ static class Loading
             Mailbox.Post(() => loading.Finish(load));
         });
         return loading;
+    }
+
+    /// <summary>A fault here only means less decoding ahead; the import meets it again and reports it.</summary>
+    static IEnumerable<ContentFile> Referenced(ContentFile file, object decoded)
+    {
+        try
+        {
+            return file.Importer.Referenced(file, decoded);
+        }
+        catch (ContentException)
+        {
+            return [];
+        }
     }
 }

@@ -72,6 +72,39 @@ abstract class Importer
     /// <summary>Other files that building the decoded file is likely to import, and that are therefore worth decoding ahead too.</summary>
     public virtual IEnumerable<ContentFile> Referenced(ContentFile file, object decoded) => [];
 
+    /// <summary>Adds the files that the texts in a JSON value written in <paramref name="from"/> would lead to as references.</summary>
+    protected static void AddNamedIn(ContentFile from, JsonElement value, HashSet<ContentFile> found)
+    {
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var member in value.EnumerateObject())
+                    AddNamedIn(from, member.Value, found);
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in value.EnumerateArray())
+                    AddNamedIn(from, item, found);
+                break;
+            case JsonValueKind.String:
+                AddNamed(from, value.GetString()!, found);
+                break;
+        }
+    }
+
+    /// <summary>Adds the files that a reference written in <paramref name="from"/> names, by path or by name.</summary>
+    protected static void AddNamed(ContentFile from, string reference, HashSet<ContentFile> found)
+    {
+        reference = reference.Split('#', 2)[0];
+        if (reference.Length == 0 || ContentPath.Resolve(from.Folder, reference) is not { } path)
+            return;
+        var name = ContentPath.NameOf(path);
+        foreach (var other in from.Library.FilesIn(ContentPath.FolderOf(path)))
+        {
+            if (other != from && (other.Path == path || other.Stem == name))
+                found.Add(other);
+        }
+    }
+
     /// <summary>The file's asset of that name and type; asked for by the file's own name, the first of that type will do.</summary>
     public virtual Asset? Find(ContentFile file, string name, Type type)
     {
@@ -104,33 +137,7 @@ abstract class JsonImporter : Importer<ContentValue>
     public sealed override IEnumerable<ContentFile> Referenced(ContentFile file, object decoded)
     {
         var found = new HashSet<ContentFile>();
-        Gather(((ContentValue)decoded).Json);
+        AddNamedIn(file, ((ContentValue)decoded).Json, found);
         return found;
-
-        void Gather(JsonElement value)
-        {
-            switch (value.ValueKind)
-            {
-                case JsonValueKind.Object:
-                    foreach (var member in value.EnumerateObject())
-                        Gather(member.Value);
-                    break;
-                case JsonValueKind.Array:
-                    foreach (var item in value.EnumerateArray())
-                        Gather(item);
-                    break;
-                case JsonValueKind.String:
-                    var reference = value.GetString()!.Split('#', 2)[0];
-                    if (reference.Length == 0 || ContentPath.Resolve(file.Folder, reference) is not { } path)
-                        break;
-                    var name = ContentPath.NameOf(path);
-                    foreach (var other in file.Library.FilesIn(ContentPath.FolderOf(path)))
-                    {
-                        if (other != file && (other.Path == path || other.Stem == name))
-                            found.Add(other);
-                    }
-                    break;
-            }
-        }
     }
 }
