@@ -18,7 +18,10 @@ public sealed partial class LocalPlayer
 
     static GlobalDataProvider Tunables => DataManager.globalDataProvider;
 
-    static float PassiveSkillFireInterval => Tunables.GetFloat("nSkillFireInterval");
+    // Read once, with the character: how often passive skills are shown, where on the screen, and how they drift.
+    float PassiveSkillFireInterval;
+    int nFireSkillOffsetX, nFireSkillOffsetY, nFireSkillRandomRangeX, nFireSkillRandomRangeY, nFireSkillRandomAngle;
+    int nFireSkillDistanceX;
 
     bool PassiveTipIsDue => PassiveSkillFireTime == 0 || Time.Now - PassiveSkillFireTime >= PassiveSkillFireInterval;
 
@@ -59,6 +62,16 @@ public sealed partial class LocalPlayer
             _OnFirePassiveSkill(PassiveSkillIdList.Dequeue());
     }
 
+    void ReadPassiveTipPlacement()
+    {
+        PassiveSkillFireInterval = Tunables.GetFloat("nSkillFireInterval");
+        (nFireSkillOffsetX, nFireSkillOffsetY) = (Tunables.GetInteger("nFireSkillOffsetX"), Tunables.GetInteger("nFireSkillOffsetY"));
+        nFireSkillRandomRangeX = Tunables.GetInteger("nFireSkillRandomRangeX");
+        nFireSkillRandomRangeY = Tunables.GetInteger("nFireSkillRandomRangeY");
+        nFireSkillRandomAngle = Tunables.GetInteger("nFireSkillRandomAngle");
+        nFireSkillDistanceX = Tunables.GetInteger("nFireSkillDistanceX");
+    }
+
     void _OnFirePassiveSkill(uint skillId)
     {
         const float LeastAngle = 30;
@@ -67,13 +80,9 @@ public sealed partial class LocalPlayer
             return;
 
         var position = new Vector3(
-            Tunables.GetInteger("nFireSkillOffsetX") + Below("nFireSkillRandomRangeX"),
-            Tunables.GetInteger("nFireSkillOffsetY") + Below("nFireSkillRandomRangeY"),
-            0);
-        var angle = (Below("nFireSkillRandomAngle") + LeastAngle) * Scalar.DegreesToRadians;
-        var drift = Tunables.GetInteger("nFireSkillDistanceX") * new Vector3(1, 1 / MathF.Tan(angle), 0);
+            nFireSkillOffsetX + Rng.Range(0, nFireSkillRandomRangeX), nFireSkillOffsetY + Rng.Range(0, nFireSkillRandomRangeY), 0);
+        var angle = (Rng.Range(0, nFireSkillRandomAngle) + LeastAngle) * Scalar.DegreesToRadians;
+        var drift = nFireSkillDistanceX * new Vector3(1, 1 / MathF.Tan(angle), 0);
         PanelFloatTip.Show(FloatTipType.eFireSkill, position, drift, skillId, NumTextType.eRed, false, 1);
-
-        static int Below(string range) => Rng.Range(0, Tunables.GetInteger(range));
     }
 }

@@ -41,6 +41,7 @@ public sealed partial class LocalPlayer : Player
 
         SetPickUpTypes(Managers.Setting.pick_color);
         SetTargetType(Managers.Setting.target_select);
+        ReadPassiveTipPlacement();
         AddModule(attrModule = new AttrModule());
         AddModule(skillModule = new SkillModule());
 

@@ -86,6 +86,19 @@ public sealed class BattlePanelTests : ControlTest
         Assert.Equal([(0, 0), (2, 23)], shown.Select(icon => (icon.SiblingIndex, icon.Rect!.AnchoredPosition.X)));
     }
 
+    [Fact]
+    public void TheCharactersFrameAllocatesNothingWhileItStands()
+    {
+        Export2Lua.UpdateFightSkillInfo(1, Burst, 1, release: true);
+        Player.battleModule.OnBuffEvent(1, 1, BuffEvent.Add, -1);
+        Seconds(1.5f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var step = 1; step <= 8; step++)
+            Player.OnUpdate(Velmorand.Engine.Time.Now + step * 0.6f);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
     static string TextOf(string widget) => Widget(widget).Get<Text>()!.Content;
 
     static IEnumerable<int> ShownButtons() =>

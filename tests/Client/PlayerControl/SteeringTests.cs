@@ -22,6 +22,17 @@ public sealed class SteeringTests : LocalPlayerTest
     }
 
     [Fact]
+    public void SteeringAllocatesNothingFromFrameToFrame()
+    {
+        Steer(0, 1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var step = 0; step < 8; step++)
+            User.OnUpdate(Time.Now);
+        Assert.True(User.IsMoving());
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Fact]
     public void TheCharacterSlidesAlongWallsAndNeverIntoThem()
     {
         User.SetPosition(WallX - 1, 3);
