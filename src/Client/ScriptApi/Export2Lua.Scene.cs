@@ -75,6 +75,8 @@ public sealed partial class Export2Lua
     public static void SetAreaAloneFlag(uint uFlag, uint nLastAreaId, bool mulEffect)
     {
         var logic = Managers.Logic;
+        if (!HasWalkGrid(logic))
+            return;
         (logic.areaAloneFlag, logic.lastAloneAreaId, logic.areaAloneMulEffect) = (uFlag, nLastAreaId, mulEffect);
         ApplyAreaAlone(logic);
     }
@@ -83,6 +85,8 @@ public sealed partial class Export2Lua
     public static void SetActorAreaAloneFlag(uint uActorFlag, uint nLastAreaId, bool mulEffect)
     {
         var logic = Managers.Logic;
+        if (!HasWalkGrid(logic))
+            return;
         (logic.playerAloneFlag, logic.lastPlayerAloneAreaId, logic.playerAreaMulEffect) = (uActorFlag, nLastAreaId, mulEffect);
         ApplyAreaAlone(logic);
     }
@@ -125,6 +129,9 @@ public sealed partial class Export2Lua
     public static void SetSceneShadowCamera(bool bShow) => ShadowCamera.instance.OrNull()?.Node.Active = bShow;
 
     public static void SetMonDieNofity(LuaFunction? func) => Managers.Logic.SetMonDieNofity(func);
+
+    /// <summary>Before the first scene there are no areas to confine walking to.</summary>
+    static bool HasWalkGrid(LogicManager logic) => logic.MateScene.mateWidth > 0;
 
     static void ApplyAreaAlone(LogicManager logic)
     {
