@@ -58,13 +58,18 @@ static class Loading
         return loading;
     }
 
-    /// <summary>Decodes the files on another thread, so that <paramref name="load"/> has little left to do.</summary>
-    public static Loading<T> AfterDecoding<T>(IEnumerable<ContentFile> files, Func<T?> load) where T : class
+    /// <summary>
+    /// Decodes the files on another thread, so that <paramref name="load"/> has little left to do. With nothing to decode,
+    /// the load ends between frames, or with <paramref name="atOnce"/> before this returns.
+    /// </summary>
+    public static Loading<T> AfterDecoding<T>(IEnumerable<ContentFile> files, Func<T?> load, bool atOnce = false) where T : class
     {
         var loading = new Loading<T>();
         var waiting = files.Where(file => !file.IsImported).SelectMany(file => file.Importer.Inputs(file)).Distinct().ToList();
         if (waiting.Count == 0)
         {
+            if (atOnce)
+                return loading.Finish(load);
             Mailbox.Post(() => loading.Finish(load));
             return loading;
         }
