@@ -146,6 +146,17 @@ assert(not plots:IsPlaying() and calls == 0, "a missing cutscene plays")
 expectGivenBack(before, "a missing cutscene")
 Export2Lua.SetAutoFight(false)
 
+-- An effect handed to a playing cutscene goes with its camera, and leaves with it.
+Export2Lua.PlayPlot(3)
+local glow = Node("PlotGlow")
+Export2Lua.SetPlotEffect(glow)
+local plotCamera = managers:Find("Plot Camera 3/camera")
+assert(plotCamera and plotCamera:Find("PlotGlow"), "the cutscene's camera did not take the effect")
+stop()
+Driver.Wait(0.1)
+assert(plotCamera.IsDestroyed and not glow.IsDestroyed, "the effect did not leave with the cutscene")
+glow:Destroy()
+
 -- A lost connection stops the cutscene with the world, and the next world plays cutscenes again.
 local lost
 Events.On("ConnectionLost", function() lost = true end)

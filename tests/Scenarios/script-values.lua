@@ -53,6 +53,8 @@ local errorsBefore = #Driver.Errors()
 G.LoadCsvMap({ "configs/weather/time_define.csv", "configs/scene/scene.csv", "configs/missing.csv" })
 assert(Driver.WaitUntil(function() return #Driver.Errors() > errorsBefore end, 30), "the preloader did not try the list")
 assert(Driver.Errors()[errorsBefore + 1]:find("configs/missing.csv", 1, true), Driver.Errors()[errorsBefore + 1])
+-- A missing table is reported more than once; the count holds once the preloader has finished with it.
+E.StopLoadCsvMap()
 local expectedErrors = #Driver.Errors()
 
 -- Tables of the sample world: scene 1's areas are 100 and 101, in that order.

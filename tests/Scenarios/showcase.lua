@@ -25,9 +25,16 @@ local function ShowPlayer(frame)
     return image
 end
 
+local function Holders(image, util)
+    local content = util.GetRootContentRtf(image)
+    return content, content:GetChild(0), content:GetChild(1)
+end
+
 local left, right = Frame(-420, 400), Frame(220, 800)
 local player = ShowPlayer(left)
 assert(ActorShowImageUtil.GetModelGo(player):FindDescendant("weapon0_0"), "the weapon hangs on its bone")
+local _, holder, scenery = Holders(player, ActorShowImageUtil)
+assert(holder.Name == "model" and scenery.Name == "sceneModel" and ActorShowImageUtil.GetModelGo(player).Parent == holder)
 
 local group
 for index, id in ipairs { Jelly, Boar, Wolf } do
@@ -41,6 +48,11 @@ Await("three share one image", function()
     end
     return right.ChildCount == 1
 end)
+local content, emptyHolder, emptyScenery = Holders(group, MultiActorShowImageUtil)
+assert(emptyHolder.Name == "model" and emptyHolder.ChildCount == 0 and emptyScenery.Name == "sceneModel")
+assert(content.ChildCount == 5 and MultiActorShowImageUtil.GetModelGo(group, 3).Parent == content:GetChild(4))
+local rise = content.Parent.Position.y - ActorShowImageUtil.GetRootContentRtf(player).Parent.Position.y
+assert(math.abs(rise - 10) < 1e-3, "rigs stand 10 apart")
 
 -- There and back before anything has loaded: the mage, who arrives last, is refused.
 local function Clip() return ActorShowImageUtil.GetModelGo(player):Get(AnimationPlayer).DefaultClip end

@@ -46,6 +46,10 @@ public partial class Player
             ShowExtendPart(ActorExtendPartType.eHiddenWeapon, id);
     }
 
+    public ushort GetJianQiId() => jianqiId;
+
+    public ushort GetAnQiId() => hiddenWeaponId;
+
     public Vector3 GetAnQiModelOffset()
     {
         if (anqiModelOffset is null)

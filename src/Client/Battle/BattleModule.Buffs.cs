@@ -30,7 +30,15 @@ public sealed partial class BattleModule
     /// <summary>The buffs in display order. The list is the module's own, and not to be changed.</summary>
     public List<FightBuff> GetBuffList() => _buffs;
 
-    public bool CheckExistBuff(uint buffId) => _buffs.Exists(buff => buff.Id == buffId);
+    public bool CheckExistBuff(uint buffId)
+    {
+        foreach (var buff in _buffs)
+        {
+            if (buff.Id == buffId)
+                return true;
+        }
+        return false;
+    }
 
     /// <param name="remainTime">In milliseconds; negative for an endless buff.</param>
     public void OnBuffEvent(uint buffId, uint buffGlobalId, BuffEvent ev, long remainTime)
@@ -45,14 +53,14 @@ public sealed partial class BattleModule
             return;
         }
 
-        if (_buffs.Find(buff => buff.globalId == buffGlobalId) is { } known)
+        if (IndexOf(buffGlobalId) is var known and >= 0)
         {
             if (ev == BuffEvent.Retime)
-                known.endTime = endTime;
+                _buffs[known].endTime = endTime;
             else if (ev == BuffEvent.Remove)
-                _buffs.Remove(known);
+                _buffs.RemoveAt(known);
         }
-        if (!_buffs.Exists(buff => buff.effectId == data.Effect) && _buffEffects.Remove(data.Effect, out var effect))
+        if (!ShowsEffect(data.Effect) && _buffEffects.Remove(data.Effect, out var effect))
             effect.Instance?.Destory();
     }
 
@@ -70,6 +78,27 @@ public sealed partial class BattleModule
             if (buff.EffectFunc != "")
                 Util.PCallMethod("", buff.EffectFunc, buff.Id, actor.globalId);
         }
+    }
+
+    /// <summary>The first buff with that server id, or -1.</summary>
+    int IndexOf(uint buffGlobalId)
+    {
+        for (var i = 0; i < _buffs.Count; i++)
+        {
+            if (_buffs[i].globalId == buffGlobalId)
+                return i;
+        }
+        return -1;
+    }
+
+    bool ShowsEffect(uint effectId)
+    {
+        foreach (var buff in _buffs)
+        {
+            if (buff.effectId == effectId)
+                return true;
+        }
+        return false;
     }
 
     void ShowBuffEffect(uint effectId)

@@ -10,18 +10,10 @@ public sealed partial class BattleModule
 {
     readonly SkillTimeListRunner<CustomActor> skillRunner = new();
 
-    /// <summary>Makes a runner, the module's own or a bullet's, act for this actor.</summary>
+    /// <summary>Makes a bullet's runner act for this actor, through the callbacks of the module's own.</summary>
     internal void SetUpRunner(SkillTimeListRunner<CustomActor> runner)
     {
-        runner.GetEffectCountCallBack = GetEffectCountDelegate;
-        runner.GetSkillTargetCallBack = GetSkillTargetsDelegate;
-        runner.TakeSkillTimePointGroupCallBack =
-            (ctx, block, target) => FightHandle.TakeSkillTimePointGroupCheck(ctx, block, actor, target);
-        runner.GetSkillTimePointAddTimeCallBack = GetSkillTimePointAddTimeDelegate;
-        runner.TakeSkillTimePointConditionCallBack = (ctx, target) => FightHandle.TakeSkillTimePointCondition(ctx, actor, target);
-        runner.CheckTargetCallBack = CheckTargetDelegate;
-        runner.TakeSkillTimePointEffectCallBack = (ctx, target) => FightHandle.TakeSkillTimePointEffect(ctx, actor, target);
-        runner.GetActorCallBack = ActorMgr.GetActor;
+        runner.CopyCallBacks(skillRunner);
         runner.Setup(actor);
     }
 
@@ -33,6 +25,22 @@ public sealed partial class BattleModule
         addTime = Vector3.Distance(sponsor.GetPositon(), targetPos) / speed;
         return !Util.IsZero(addTime);
     }
+
+    /// <summary>Binds the module's own runner. Bullets share its callbacks, which are so made once for each actor.</summary>
+    void BindRunner()
+    {
+        skillRunner.GetEffectCountCallBack = GetEffectCountDelegate;
+        skillRunner.GetSkillTargetCallBack = GetSkillTargetsDelegate;
+        skillRunner.TakeSkillTimePointGroupCallBack = TakeSkillTimePointGroupCheckDelegate;
+        skillRunner.GetSkillTimePointAddTimeCallBack = GetSkillTimePointAddTimeDelegate;
+        skillRunner.TakeSkillTimePointConditionCallBack = TakeSkillTimePointConditionDelegate;
+        skillRunner.CheckTargetCallBack = CheckTargetDelegate;
+        skillRunner.TakeSkillTimePointEffectCallBack = TakeSkillTimePointEffectDelegate;
+        skillRunner.GetActorCallBack = GetActorDelegate;
+        skillRunner.Setup(actor);
+    }
+
+    static CustomActor? GetActorDelegate(uint globalId) => ActorMgr.GetActor(globalId);
 
     byte GetEffectCountDelegate(SkillContext ctx)
     {
@@ -48,6 +56,15 @@ public sealed partial class BattleModule
         foreach (var target in results)
             FightHandle.TakSkillTimePointTargetHitEffect(ctx, actor, target);
     }
+
+    bool TakeSkillTimePointGroupCheckDelegate(SkillContext ctx, BaseSkillTimePoint block, CustomActor target) =>
+        FightHandle.TakeSkillTimePointGroupCheck(ctx, block, actor, target);
+
+    bool TakeSkillTimePointConditionDelegate(SkillContext ctx, CustomActor target) =>
+        FightHandle.TakeSkillTimePointCondition(ctx, actor, target);
+
+    int TakeSkillTimePointEffectDelegate(SkillContext ctx, CustomActor target) =>
+        FightHandle.TakeSkillTimePointEffect(ctx, actor, target);
 
     bool CheckTargetDelegate(SkillContext ctx, CustomActor target) =>
         FightUtil.CheckTarget((ctx.TargetCheck as SkillTimePoint)?.Filter ?? 0, actor, target);

@@ -21,7 +21,7 @@ public sealed partial class BattleModule : ActorModule
     {
         this.actor = actor;
         ClearState();
-        SetUpRunner(skillRunner);
+        BindRunner();
     }
 
     public bool IsDie { get; set; }

@@ -46,12 +46,17 @@ public static partial class FightHandle
     }
 
     /// <summary>Flies an effect from the sponsor to a point that is given in its own frame.</summary>
+    /// <param name="nValue1">The speed, in metres a second.</param>
+    /// <param name="nValue2">The effect.</param>
+    /// <param name="nValue3">Metres to the sponsor's right.</param>
+    /// <param name="nValue4">Metres ahead of the sponsor.</param>
+    /// <param name="nScale">Applied, as <paramref name="nAlpha"/> is, only when above <see cref="LeastTraceTuning"/>.</param>
     public static void TakeTraceEffectByParam(
-        CustomActor sponsor, CustomActor? target, float speed, int effectId, float right, float forward, float nScale, float nAlpha)
+        CustomActor sponsor, CustomActor? target, float nValue1, int nValue2, float nValue3, float nValue4, float nScale, float nAlpha)
     {
         var start = sponsor.GetPositon();
-        var end = start + FightUtil.LocalOffset(sponsor, right, forward);
-        Managers.Effect.TraceEffect(start, end, (uint)effectId, speed, sponsor.GetEffectQualityLevel(), effect =>
+        var end = start + FightUtil.LocalOffset(sponsor, nValue3, nValue4);
+        Managers.Effect.TraceEffect(start, end, (uint)nValue2, nValue1, sponsor.GetEffectQualityLevel(), effect =>
         {
             if (nScale > LeastTraceTuning)
                 effect.SetScale(nScale);
@@ -91,7 +96,7 @@ public static partial class FightHandle
         if (switchedOff)
             return;
         TakeTraceEffectByParam(
-            sponsor, target, speed: point.value1.f, effectId: point.value2.i, right: point.value3.f, forward: point.value4.f,
+            sponsor, target, nValue1: point.value1.f, nValue2: point.value2.i, nValue3: point.value3.f, nValue4: point.value4.f,
             nScale: point.value6.f, nAlpha: point.value7.f);
     }
 

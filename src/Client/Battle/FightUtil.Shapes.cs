@@ -1,4 +1,5 @@
 using Velmorand.Client.Actors;
+using Velmorand.Client.Core;
 using Velmorand.Engine;
 
 namespace Velmorand.Client.Battle;
@@ -14,7 +15,8 @@ public static partial class FightUtil
         public Vector3 Center { get; } = center;
         public Vector3 Extent { get; } = extent;
 
-        Vector2 Across => new(-along.Y, along.X);
+        /// <summary>The second axis: a quarter turn from the first, the other way for a box that lies along z.</summary>
+        Vector2 Across => Util.IsZero(along.X) ? new(along.Y, -along.X) : new(-along.Y, along.X);
 
         public bool InContainer(Vector3 point)
         {
@@ -22,6 +24,7 @@ public static partial class FightUtil
             return MathF.Abs(Vector2.Dot(offset, along)) <= Extent.X && MathF.Abs(Vector2.Dot(offset, Across)) <= Extent.Z;
         }
 
+        /// <summary>The corners, with the first axis' sign changing fastest.</summary>
         public List<Vector2> GetVertices()
         {
             var (middle, length, width) = (Center.XZ, along * Extent.X, Across * Extent.Z);

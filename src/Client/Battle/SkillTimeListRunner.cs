@@ -41,6 +41,17 @@ public class SkillTimeListRunner<ActorClass> where ActorClass : class, SkillActo
 
     public void Setup(ActorClass _actor) => actor = _actor;
 
+    /// <summary>Takes the eight callbacks of another runner, so that this one acts for the same owner.</summary>
+    public void CopyCallBacks(SkillTimeListRunner<ActorClass> other)
+    {
+        (GetEffectCountCallBack, GetSkillTargetCallBack) = (other.GetEffectCountCallBack, other.GetSkillTargetCallBack);
+        TakeSkillTimePointGroupCallBack = other.TakeSkillTimePointGroupCallBack;
+        GetSkillTimePointAddTimeCallBack = other.GetSkillTimePointAddTimeCallBack;
+        TakeSkillTimePointConditionCallBack = other.TakeSkillTimePointConditionCallBack;
+        (CheckTargetCallBack, TakeSkillTimePointEffectCallBack) = (other.CheckTargetCallBack, other.TakeSkillTimePointEffectCallBack);
+        GetActorCallBack = other.GetActorCallBack;
+    }
+
     public void Start(SkillContext context) => expanding(_skillContext, context);
 
     /// <summary>Runs every node that is due, those of chains that are forked meanwhile included.</summary>

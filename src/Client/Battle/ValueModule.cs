@@ -57,8 +57,9 @@ public sealed class ValueModule : ActorModule
     {
         for (int left = buffer.ReadByte(); left > 0; left--)
         {
-            var skillId = buffer.ReadUShort();
-            var own = skillValues[skillId] = new float[buffer.ReadByte()];
+            var (skillId, count) = (buffer.ReadUShort(), buffer.ReadByte());
+            if (!skillValues.TryGetValue(skillId, out var own) || own.Length != count)
+                own = skillValues[skillId] = new float[count];
             for (var i = 0; i < own.Length; i++)
                 own[i] = buffer.ReadThousandths();
         }

@@ -36,6 +36,9 @@ public sealed class NetworkManager : Manager
     /// <summary>Holds every packet and event but the end of the connection in the queues, or lets them through again.</summary>
     public static void Dispatch(bool dispatch) => netDispatch = dispatch;
 
+    /// <summary>Whether packets are let through now.</summary>
+    internal static bool IsDispatching => netDispatch;
+
     public void Connect(string ip, ushort port) => Connection.Connect(ip, port);
 
     public void Disconnect() => Connection.Disconnect();

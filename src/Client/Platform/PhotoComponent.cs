@@ -34,7 +34,7 @@ public sealed class PhotoComponent : Component
     /// <param name="size">Not used: the picture keeps its own size.</param>
     public void ShowLocalSelecltPic(string path, int size)
     {
-        if (PhotoControl.LoadTextureByIO(path) is { } sprite)
+        if (PhotoControl.LoadTextureByIO(path, size) is { } sprite)
             image?.Sprite = sprite;
     }
 

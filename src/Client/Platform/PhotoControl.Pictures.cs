@@ -13,8 +13,9 @@ public sealed partial class PhotoControl
 {
     public static string GetPicPath(string fileName) => $"file:///{App.DataPath}/{fileName}.png";
 
-    /// <summary>Reads a picture file at once, at the picture's own size. A failure is logged and answers null.</summary>
-    public static Sprite? LoadTextureByIO(string path)
+    /// <summary>Reads a picture file at once. A failure is logged and answers null.</summary>
+    /// <param name="size">Not used: the picture keeps its own size.</param>
+    public static Sprite? LoadTextureByIO(string path, int size)
     {
         const string Failure = "LoadTextureByIO Fail:";
         if (ReadFile(path, Failure) is not { } bytes)

@@ -44,6 +44,8 @@ public sealed partial class ActorController
 
     public void SetVipLvl(int level) => _vipNumText?.setNumber(level);
 
+    internal long? ShownVipLevel => _vipNumText?.Shown;
+
     public void UpdatePower() => _power.OrNull()?.Content = $"{Util.PCallMethod("", "GetFightPower")}";
 
     public TargetHead? GetTargetHead() => targetHead;

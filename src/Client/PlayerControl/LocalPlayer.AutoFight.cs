@@ -81,6 +81,9 @@ public sealed partial class LocalPlayer
 
     public void updateReleaseSkillSlot(IEnumerable<uint> skillIds) => releaseSkillIndexSlot = [.. skillIds];
 
+    /// <summary>The bar indexes that auto fight may release while transformed.</summary>
+    internal IReadOnlyList<uint> DynamicReleaseSkillSlots => autoReleaseChangeSkillIndexSlot;
+
     public void UpdateReleaseDynamicSkillSlot(IEnumerable<uint> skillIds) => autoReleaseChangeSkillIndexSlot = [.. skillIds];
 
     public void ClearAutoReleaseSkillSlot() => autoReleaseChangeSkillIndexSlot = [];

@@ -27,6 +27,9 @@ public sealed partial class LocalPlayer
     /// <summary>The arrow has yet to be pointed, which happens without turning.</summary>
     bool targetTipRootDirInit;
 
+    /// <summary>The point that the guide leads to; (0, 0) while there is none.</summary>
+    internal Vector2 TargetTip => targetTip;
+
     bool HasTargetTip => !Util.IsZero(targetTip.X) || !Util.IsZero(targetTip.Y);
 
     /// <summary>Guides the user to a point of the ground plane; (0, 0) removes the guide.</summary>

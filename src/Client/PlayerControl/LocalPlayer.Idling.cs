@@ -23,6 +23,9 @@ public sealed partial class LocalPlayer
 
     int nAutoDoActionTime { get => field < 0 ? field = Tunables.GetInteger("nAutoDoActionTime") : field; } = -1;
 
+    /// <summary>The play function, and whether auto fight puts targets before drops in it.</summary>
+    internal (int PlayFunc, bool GuaJiPriorMonster) PlayFuncData => (playFunc, bGuaJiPriorMonster);
+
     public void SetPlayFuncData(int playFunc, bool guajiLock)
     {
         (this.playFunc, bGuaJiPriorMonster) = (playFunc, guajiLock);

@@ -55,7 +55,7 @@ public sealed class DiskInfo
             // Records behind a damaged one were not read. Left there, they would come back once it is overwritten.
             RandomAccess.SetLength(file, (long)infos.Count * FileInfoSize);
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        catch (Exception error)
         {
             file?.Dispose();
             dirs.Clear();

@@ -1,6 +1,6 @@
 using System.Buffers;
-using System.Security.Cryptography;
 using System.Text;
+using Velmorand.Client.Core;
 
 namespace Velmorand.Client.Resources;
 
@@ -11,7 +11,7 @@ public static class ResourceName
 
     static readonly SearchValues<char> HexDigits = SearchValues.Create("0123456789abcdefABCDEF");
 
-    public static string Of(string path) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(path)));
+    public static string Of(string path) => Util.md5(path);
 
     /// <summary>Names come from the server and become file names, so nothing but 32 hex digits is ever used as one.</summary>
     public static bool IsValid(string name) => name.Length == Length && !name.AsSpan().ContainsAnyExcept(HexDigits);

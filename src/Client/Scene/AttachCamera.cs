@@ -26,6 +26,8 @@ public sealed partial class AttachCamera : Component
     /// <summary>Whether the player may turn and zoom the view now.</summary>
     public bool AcceptsControl => !LogicManager.bStopCameraContrel && !rootAnimation.IsPlaying;
 
+    internal Node? Target => target;
+
     public void SetTarget(Node newTarget)
     {
         target = newTarget;

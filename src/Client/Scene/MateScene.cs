@@ -25,6 +25,8 @@ public sealed partial class MateScene
     /// <summary>The areas that walking is confined to; 0 leaves it free.</summary>
     uint areaAloneMaskFlag;
 
+    internal uint AreaAloneMask => areaAloneMaskFlag;
+
     public uint mateWidth => grid.Width;
 
     public uint mateHeight => grid.Height;

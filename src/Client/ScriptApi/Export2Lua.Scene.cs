@@ -75,6 +75,8 @@ public sealed partial class Export2Lua
     public static void SetAreaAloneFlag(uint uFlag, uint nLastAreaId, bool mulEffect)
     {
         var logic = Managers.Logic;
+        if (!HasWalkGrid(logic))
+            return;
         (logic.areaAloneFlag, logic.lastAloneAreaId, logic.areaAloneMulEffect) = (uFlag, nLastAreaId, mulEffect);
         ApplyAreaAlone(logic);
     }
@@ -83,6 +85,8 @@ public sealed partial class Export2Lua
     public static void SetActorAreaAloneFlag(uint uActorFlag, uint nLastAreaId, bool mulEffect)
     {
         var logic = Managers.Logic;
+        if (!HasWalkGrid(logic))
+            return;
         (logic.playerAloneFlag, logic.lastPlayerAloneAreaId, logic.playerAreaMulEffect) = (uActorFlag, nLastAreaId, mulEffect);
         ApplyAreaAlone(logic);
     }
@@ -110,12 +114,13 @@ public sealed partial class Export2Lua
     {
     }
 
+    /// <summary>Shows a node of a menu's scene and publishes the lighting set on it, if it has one.</summary>
     public static void SetUISceneLightParm(Node? go)
     {
-        if (go.OrNull()?.Get<SceneLightingParam>() is not { } lighting)
+        if (!go.Exists())
             return;
-        lighting.Node.Active = true;
-        lighting.SetupParams();
+        go.Active = true;
+        go.Get<SceneLightingParam>()?.SetupParams();
     }
 
     public static void SetUISceneLightParmLerp(Node go, Node? go1, Node? go2, float time) =>
@@ -124,6 +129,9 @@ public sealed partial class Export2Lua
     public static void SetSceneShadowCamera(bool bShow) => ShadowCamera.instance.OrNull()?.Node.Active = bShow;
 
     public static void SetMonDieNofity(LuaFunction? func) => Managers.Logic.SetMonDieNofity(func);
+
+    /// <summary>Before the first scene there are no areas to confine walking to.</summary>
+    static bool HasWalkGrid(LogicManager logic) => logic.MateScene.mateWidth > 0;
 
     static void ApplyAreaAlone(LogicManager logic)
     {

@@ -8,8 +8,6 @@ namespace Velmorand.Client.Showcase;
 /// <summary>A UI image that shows one actor.</summary>
 public sealed class ActorShowImage : DisplayImage
 {
-    Vector3 shadowMapOffset;
-
     public ActorShowImage() => Display.Arrived += AimShadow;
 
     public EffectInstance? effectInstance
@@ -83,10 +81,9 @@ public sealed class ActorShowImage : DisplayImage
 
     internal void Init(DisplayOptions options)
     {
-        shadowMapOffset = options.shadowMapOffset;
         Build(options);
         if (GetRootContentRtf() is { } rootContent)
-            Display.Init(rootContent, options.Look, options.model_offset, options.model_scale);
+            Display.Init(rootContent, options.Look, options.model_offset, options.model_scale, modelRoot);
     }
 
     protected override void OnDestroy()

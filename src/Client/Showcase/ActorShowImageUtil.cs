@@ -12,8 +12,9 @@ public static class ActorShowImageUtil
 {
     const string _imageUtilName = "ImageUtilExport";
 
-    /// <summary>Registers "CreateImage", which shows a player from a table of options.</summary>
-    public static void Export() => Export(Core.Managers.Lua.Svr.State);
+    /// <summary>Registers "CreateImage", which shows a player from a table of options, in the host's own state.</summary>
+    /// <param name="ignored">The state that a script passes; there is only the one.</param>
+    public static void Export(object? ignored = null) => Export(Core.Managers.Lua.Svr.State);
 
     public static Node CreateImageCommonModel(
         int type, ushort model_id, Node? parent, int w, int h, Vector3 model_offset, bool show_bg, int textureSize,

@@ -8,7 +8,9 @@ namespace Velmorand.Client.Showcase;
 /// <summary>Puts a player's body and weapons together from templates that the caller loads, without the model cache.</summary>
 public static class ActorShowLoader
 {
-    public delegate void ABLoadFunc(string abName, string assetName, BoolAction<Asset?[]> loaded, Action<string, string>? failed);
+    /// <returns>Whatever the caller likes; it is not read.</returns>
+    public delegate object?[]? ABLoadFunc(
+        string abName, string assetName, BoolAction<Asset?[]> loaded, Action<string, string>? failed);
 
     /// <returns>False, and nothing is loaded, when the body or the weapon has no rows.</returns>
     public static bool LoadActorShow(
@@ -53,7 +55,8 @@ public static class ActorShowLoader
 
         foreach (var bone in ActiveNodes(body).ToArray())
         {
-            foreach (var (_, slot) in points.Where(point => point.Bone == bone.Name && point.Slot > 0 && point.Slot < templates.Length))
+            foreach (var (_, slot) in points.Where(point =>
+                point.Bone.Length > 0 && point.Bone == bone.Name && point.Slot > 0 && point.Slot < templates.Length))
                 Hang(templates[slot], bone);
         }
         foreach (var (template, _) in templates.Zip(rows).Skip(1).Where(part => part.Second.IsAnim))

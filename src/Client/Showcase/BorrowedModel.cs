@@ -17,14 +17,16 @@ sealed record BorrowedModel(ActorLook Look, Node Node, Node[]? showObj = null, A
         }
         ActorMgr.LoadPlayerModel(
             look.model_id, (ushort)look.show_id_body, (ushort)look.show_id_weapon, (ushort)look.show_id_back,
-            (ushort)look.show_id_wings,
-            (body, parts, rows) =>
-            {
-                if (Offer(new(look, body, parts, rows)))
-                    return true;
-                ActorMgr.ReleaseParts(parts, rows);
-                return false;
-            });
+            (ushort)look.show_id_wings, onPlayerModelLoaded);
+
+        // A refused player goes back part by part, since the registry only knows its parts.
+        bool onPlayerModelLoaded(Node body, Node[] parts, ActorShowData[] rows)
+        {
+            if (Offer(new(look, body, parts, rows)))
+                return true;
+            ActorMgr.ReleaseParts(parts, rows);
+            return false;
+        }
 
         bool Offer(BorrowedModel model)
         {

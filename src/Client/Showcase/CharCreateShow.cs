@@ -24,6 +24,7 @@ public sealed class CharCreateShow : Component
         Node.GetAllInTree(m_char_renderers, includeInactive: true);
         m_char_renderers.RemoveAll(renderer => renderer is not (MeshRenderer or SkinnedMeshRenderer));
         SetFinished(false);
+        StopRoutines();
     }
 
     protected override void Update()

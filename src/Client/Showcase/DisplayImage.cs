@@ -23,14 +23,17 @@ public abstract class DisplayImage : Component
     const int Samples = 4;
     const int MaxTextureSize = 4096;
 
-    /// <summary>The height of the background in world units.</summary>
-    const float BackgroundHeight = 10;
+    /// <summary>The camera's orthographic size, which only sets how tall the background stands.</summary>
+    const float BackgroundHalfHeight = 5;
+
+    static readonly Vector3 DefaShadowMapOffset = new(0, 2, 0);
 
     readonly ResHelper res_cache = ResHelper.Get();
     Vector3 ve3BgEffectPos = new(0, 0, 37.9f);
     Node? _cameraNode;
     Camera? _camera;
     Node? rootContent;
+    Node? ShadowMapObj;
     Node? bgEffectRtf;
     RawImage? rawImg;
     RenderTexture? rt;
@@ -42,6 +45,12 @@ public abstract class DisplayImage : Component
     public static int pos_y { get; set; } = 300;
 
     private protected ShadowMap? ShadowMap { get; private set; }
+
+    /// <summary>Where the shadow map is aimed from its target.</summary>
+    private protected Vector3 shadowMapOffset { get; set; } = DefaShadowMapOffset;
+
+    /// <summary>The empty holder "model" below the root content, in which a single model stands.</summary>
+    private protected Node? modelRoot { get; private set; }
 
     /// <summary>What the camera looks at; models stand below it.</summary>
     public Node? GetRootContentRtf() => rootContent.OrNull();
@@ -75,7 +84,7 @@ public abstract class DisplayImage : Component
     public void SetJueseBgEffectRotation(Vector3 rotation) => bgEffectRtf.OrNull()?.LocalEuler = rotation;
 
     /// <summary>Sets how much the shadow map covers.</summary>
-    public void SetCamearSize(float size) => ShadowMap.OrNull()?.Node.Get<Camera>()?.OrthographicSize = size;
+    public void SetCamearSize(float size) => ShadowMapObj.OrNull()?.Get<Camera>()?.OrthographicSize = size;
 
     public void ChangeReplaceShader(string shaderName)
     {
@@ -96,6 +105,7 @@ public abstract class DisplayImage : Component
     {
         Node.SetParent(options.parent, keepWorldPose: false);
         Node.ResetLocalPose();
+        shadowMapOffset = options.shadowMapOffset;
         rawImg = Node.GetOrAdd<RawImage>();
         Util.MatchRect(UiRect.Of(Node));
         replaceEffectMatieral = options.replaceEffectMatieral;
@@ -116,6 +126,7 @@ public abstract class DisplayImage : Component
         rtHeight = Math.Clamp(options.h, 1, MaxTextureSize);
         CreateRt();
         rootContent = new Node("rootContent", _cameraNode) { LocalPosition = new(0, 0, 15) };
+        modelRoot = new Node("model", rootContent) { LocalPosition = options.model_offset };
         _ = new Node("sceneModel", rootContent) { LocalPosition = options.model_offset };
         pos_y += RigSpacing;
         if (options.show_bg)
@@ -145,23 +156,28 @@ public abstract class DisplayImage : Component
         camera.Background = Color.Clear;
         camera.Far = 50;
         camera.Orthographic = camera.AllowMultisampling = false;
+        camera.OrthographicSize = BackgroundHalfHeight;
 
-        ShadowMap = Util.Get<ShadowMap>(rig, "Shadow Map");
+        ShadowMapObj = rig.Find("Shadow Map");
+        ShadowMap = ShadowMapObj?.Get<ShadowMap>();
         var postEffects = DataManager.globalDataProvider.GetQualityInfo((int)Managers.Quality.level)?.bShowUIPostEffect ?? false;
         var postProcessLayer = camera.Node.Get<PostEffectLayer>();
         var postProcessVolume = camera.Node.Get<PostEffectVolume>();
-        camera.AllowHdr = postEffects && options.use_Hdr && (postProcessLayer, postProcessVolume, ShadowMap) is ({ }, { }, { });
+        camera.AllowHdr = postEffects && options.use_Hdr && (postProcessLayer, postProcessVolume, ShadowMapObj) is ({ }, { }, { });
         postProcessLayer?.Enabled = camera.AllowHdr;
         postProcessVolume?.Enabled = camera.AllowHdr;
-        if (ShadowMap is null)
+        if (ShadowMapObj is null)
             return;
 
-        ShadowMap.TextureSize = options.ShadowMapSize;
-        ShadowMap.offset = options.shadowMapOffset;
-        ShadowMap.Enabled = postEffects && options.use_Shadow;
+        if (ShadowMap is not null)
+        {
+            ShadowMap.TextureSize = options.ShadowMapSize;
+            ShadowMap.offset = shadowMapOffset;
+            ShadowMap.Enabled = postEffects && options.use_Shadow;
+        }
         if (Stage.Find("UI_guang") is { } light)
-            ShadowMap.Node.Rotation = light.Rotation;
-        if (ShadowMap.Node.Get<Camera>() is { } shadowCamera)
+            ShadowMapObj.Rotation = light.Rotation;
+        if (ShadowMapObj.Get<Camera>() is { } shadowCamera)
             shadowCamera.AllowHdr = shadowCamera.AllowMultisampling = false;
     }
 
@@ -180,15 +196,17 @@ public abstract class DisplayImage : Component
         });
     }
 
-    /// <summary>Stretches a picture to the image's proportions.</summary>
-    Vector3 BackgroundScale(Sprite? sprite) => sprite is null
+    /// <summary>Stretches a picture over the camera's height, at the image's proportions.</summary>
+    Vector3 BackgroundScale(Sprite? sprite) => sprite is null || _camera is null
         ? Vector3.One
-        : new Vector3(new Vector2((float)rtWidth / rtHeight, 1) * BackgroundHeight * sprite.PixelsPerUnit / sprite.Rect.Size, 1);
+        : new Vector3(
+            new Vector2((float)rtWidth / rtHeight, 1) * (_camera.OrthographicSize * 2) * sprite.PixelsPerUnit / sprite.Rect.Size, 1);
 
     void DestroyRig()
     {
         DestroyRt();
         Util.TracedDestroyGo(_cameraNode);
-        (_cameraNode, _camera, rootContent, bgEffectRtf, ShadowMap) = (null, null, null, null, null);
+        (_cameraNode, _camera, rootContent, modelRoot, bgEffectRtf, ShadowMapObj, ShadowMap) =
+            (null, null, null, null, null, null, null);
     }
 }

@@ -41,9 +41,10 @@ sealed class ModelDisplay
     public bool ZeroEmpties { get; init; }
 
     /// <summary>Shows a look below <paramref name="rootContent"/>. A second call starts over in the same holder.</summary>
-    public void Init(Node rootContent, ActorLook wanted, Vector3 offset, float scale)
+    /// <param name="holder">The holder to stand in; without one, a holder "model" of its own is made.</param>
+    public void Init(Node rootContent, ActorLook wanted, Vector3 offset, float scale, Node? holder = null)
     {
-        modelRoot = modelRoot.OrNull() ?? new Node("model");
+        modelRoot = holder ?? modelRoot.OrNull() ?? new Node("model");
         modelRoot.SetParent(rootContent, keepWorldPose: false);
         modelRoot.Rotation = Quaternion.Identity;
         Replace(wanted, scale, offset);

@@ -108,6 +108,8 @@ public sealed class UISceneModel : Component
 
     public void SetDefaultAnimation(string? animName) => defalutAnimaName = animName;
 
+    public void SetEnableAnimation(bool bEnable) => GetModelGo()?.Get<AnimationPlayer>()?.Enabled = bEnable;
+
     /// <summary>Turns the model into a black silhouette, or back.</summary>
     public void SetBRDFShader(bool bBlack) => materialRecords.ForEach(record => record.SetBlack(bBlack));
 
@@ -166,7 +168,6 @@ public sealed class UISceneModel : Component
         ClearTrailRenderPoint(model);
         model.Get<AnimationPlayer>()?.Enabled = true;
         PlayAnimation(defalutAnimaName, 1, bOnce: false);
-        onShowObjModelLoaded(arrival.showObj ?? []);
         onModelLoadedCallBack?.Invoke();
         if (shown != arrival)
             return;
@@ -179,6 +180,8 @@ public sealed class UISceneModel : Component
         materialRecords.AddRange(materials.Where(MaterialRecord.Suits).Select(material => new MaterialRecord(material)));
         effect.CheckShowEffect();
         onLuaLoadedCallBack?.TryCall(Node);
+        if (shown == arrival)
+            onShowObjModelLoaded(arrival.showObj ?? []);
     }
 
     /// <summary>A new collider is centred on what the body draws, since the body's own origin is usually between its feet.</summary>

@@ -30,6 +30,9 @@ partial class NumText
     (long Number, bool ShowSign, NumTextType Style)? built;
     int mWidth;
 
+    /// <summary>The number on show; null before the first.</summary>
+    internal long? Shown => built?.Number;
+
     /// <returns>The width in UI units.</returns>
     public int setNumber(long number) => setNumber(number, showSign: false);
 

@@ -15,6 +15,8 @@ public static partial class ActorItor
     static Vector3 sortCentre;
 
     /// <summary>Within this distance a shown player keeps its place against nearer ones, so that crowds do not flicker.</summary>
+    internal static float SqrCompareDistance => nSqrMagnitudeDis;
+
     public static void SetActorCompareDisCache(float distance) => nSqrMagnitudeDis = distance * distance;
 
     /// <summary>Sorts nearest first, but shown actors within the comparison distance ahead of all others.</summary>

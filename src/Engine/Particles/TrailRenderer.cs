@@ -15,8 +15,6 @@ public sealed class TrailRenderer : RibbonRenderer
     /// <summary>The least distance between two points of the strip.</summary>
     public float Spacing { get; set; } = 0.1f;
 
-    public int PointCount => points.Count;
-
     private protected override ReadOnlySpan<Vector3> Points => CollectionsMarshal.AsSpan(points);
 
     /// <summary>Forgets the way so far, so that a jump leaves no streak.</summary>

@@ -35,5 +35,6 @@ public sealed class PlaybackMicrophone(SoundData sound) : IMicrophoneDevice
         return count;
     }
 
+    /// <summary>Holds nothing open: the sound stays in memory for the next opening.</summary>
     public void Close() { }
 }

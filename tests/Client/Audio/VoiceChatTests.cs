@@ -123,9 +123,9 @@ public sealed class VoiceChatTests : PlatformTest
             speech.QueueVoicePlay(id, 0);
         }
 
-        speech.DequeueVoicePlay("stalled");
+        Vm.Run("Export2Lua.DequeueVoicePlay('stalled')");
         FramesUntil(() => speech.GetVoiceState("decoding") == VoiceState.Decoding);
-        speech.DequeueVoicePlay("decoding");
+        Vm.Run("Export2Lua.DequeueVoicePlay('decoding')");
         FramesUntil(() => speech.GetVoiceState("last") == VoiceState.Ready);
 
         Assert.Equal([VoiceState.Waiting, VoiceState.Downloading, VoiceState.Undefined], StatesOf("stalled"));
@@ -226,7 +226,7 @@ public sealed class VoiceChatTests : PlatformTest
     {
         Assert.True(speech.LaunchRecord(5));
         Seconds(0.2f);
-        speech.StopRecord(cancel);
+        Vm.Run($"Export2Lua.StopRecord({(cancel ? "true" : "false")})");
     }
 
     string Transcribe()

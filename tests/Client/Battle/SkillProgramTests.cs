@@ -1,5 +1,6 @@
 using Velmorand.Client.Battle;
 using Velmorand.Client.Config;
+using Velmorand.Client.Resources;
 
 namespace Velmorand.Tests.Client.Battle;
 
@@ -69,6 +70,25 @@ public sealed class SkillProgramTests : BattleTest
         Skills(0);
         Table($"skill/{table}", $"{column},StrAction", "u16,string", "77,EE");
         Assert.Contains($"{table}.csv, row 3, column {column}", Assert.Throws<ConfigException>(new SkillDataProvider().Load).Message);
+    }
+
+    [Theory]
+    [InlineData("skill", "load skill faliure")]
+    [InlineData("skill_level", "load skill_level faliure")]
+    [InlineData("posture", "load posture faliure")]
+    [InlineData("posture_level", "load posture_level faliure")]
+    [InlineData("timepoint", "load time point faliure")]
+    [InlineData("born_skill", "load born_skill faliure")]
+    [InlineData("skill_group", "load skill group failure")]
+    [InlineData("buff", "load buff data faliure")]
+    [InlineData("passive_skill", "load passive_skill failure")]
+    public void AMissingTableIsNamedByItsLoader(string table, string failure)
+    {
+        Skills(0);
+        File.Delete(Path.Join(FileStore.CacheFolder, ResourceName.Of($"configs/skill/{table}.csv")));
+        var error = Assert.Throws<ConfigException>(new SkillDataProvider().Load);
+        Assert.StartsWith($"{failure}: ", error.Message);
+        Assert.Contains(Logged, line => line.Message.StartsWith($"msg: {error.Message}, traceback "));
     }
 
     SkillTimePoint Load(params string[] program)

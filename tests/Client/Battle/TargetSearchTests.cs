@@ -72,6 +72,22 @@ public sealed class TargetSearchTests : BattleTest
         }
     }
 
+    [Fact]
+    public void TheSpareShapesKeepTheirCornersInOrder()
+    {
+        var corners = (Vector3 axis) => new FightUtil.LogicOrientedBox(new(10, 0, 20), new(2, 0, 1), axis).GetVertices();
+        Assert.Equal([new(8, 19), new(12, 19), new(8, 21), new(12, 21)], corners(Vector3.UnitX));
+
+        // Along z the second axis turns the other way.
+        Assert.Equal([new(9, 18), new(9, 22), new(11, 18), new(11, 22)], corners(Vector3.UnitZ));
+
+        var (a, b, c, d) = (Vector3.Zero, new Vector3(2, 0, 0), new Vector3(2, 0, 2), new Vector3(0, 0, 2));
+        Assert.Equal(
+            (true, false), (FightUtil.TestTriangle(a, b, d, new(0.5f, 0, 0.5f)), FightUtil.TestTriangle(a, b, d, new(1.5f, 0, 1.5f))));
+        Assert.Equal(
+            (true, false), (FightUtil.TestRectangle(a, b, c, d, new(1, 0, 1)), FightUtil.TestRectangle(a, b, c, d, new(3, 0, 1))));
+    }
+
     static List<CustomActor> Search(CustomActor caster, SkillTimePoint point, CustomActor? selected = null, byte count = 0)
     {
         var results = new List<CustomActor>();

@@ -73,6 +73,26 @@ public sealed class ReportTests : PlatformTest
     }
 
     [Fact]
+    public void AMemoryWarningOfTheShellIsReportedAsAnError()
+    {
+        LogSaver.Start();
+        var receiver = IOSCallBackController.InitCallback();
+        try
+        {
+            Assert.Same(receiver, IOSCallBackController.InitCallback());
+            Phone.WarnOfLowMemory();
+            FramesUntil(() => Services.ErrorLog.Reports.Count == 1);
+            Assert.Equal(
+                "logString:IOSCallback--Callback->OnDidReceiveMemoryWarning\r\nstackTrace:",
+                Services.ErrorLog.Reports[0]["bugDesc"]);
+        }
+        finally
+        {
+            receiver.Node.DestroyNow();
+        }
+    }
+
+    [Fact]
     public void TheReviewBuildSendsAndStoresNothing()
     {
         Settings.Review.Enabled = true;

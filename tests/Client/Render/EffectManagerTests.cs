@@ -189,6 +189,23 @@ public sealed class EffectManagerTests : EffectTest
     }
 
     [Fact]
+    public void ASteadySweepAllocatesNothing()
+    {
+        var actor = new Node();
+        new Node("Hand", actor);
+        Play(Burst).Destory();
+        Loaded(Effects.PlayEffect(Looping, actor, true));
+        Effects.TraceEffect(Vector3.Zero, new Vector3(90, 0, 0), Looping, 1);
+        Frames(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+            Effects.UpdateEffectInfo(onlyCheck: false);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3, EffectManager.nUseTotolEffect);
+    }
+
+    [Fact]
     public void TheTablesMarkUiEffectsAndGroupSkillEffectsByActor()
     {
         var tables = DataManager.effectDataProvider;

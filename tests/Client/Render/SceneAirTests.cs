@@ -1,4 +1,5 @@
 using Velmorand.Client.Render;
+using Velmorand.Client.ScriptApi;
 using Velmorand.Engine;
 using Velmorand.Engine.Device;
 using Velmorand.Engine.Graphics;
@@ -32,6 +33,17 @@ public sealed class SceneAirTests : EngineTest
         Assert.Equal((true, Matrix4x4.Identity), (blend.bStop, Shader.Globals.GetMatrix("envSHR")));
 
         static SceneLightingParam NewSet() => new Node().Add<SceneLightingParam>();
+    }
+
+    [Fact]
+    public void AScriptShowsAMenusLightNodeAndPublishesItsSet()
+    {
+        var (bare, lit) = (new Node { Active = false }, new Node { Active = false });
+        lit.Add<SceneLightingParam>().shadowLightParam = Vector3.One;
+        Export2Lua.SetUISceneLightParm(bare);
+        Export2Lua.SetUISceneLightParm(lit);
+        Assert.Equal((true, true), (bare.Active, lit.Active));
+        Assert.Equal(new Vector4(1, 1, 1, 0), Shader.Globals.GetVector("shadow_light_new"));
     }
 
     [Fact]

@@ -89,6 +89,23 @@ public sealed class ShadowTests : EngineTest
     }
 
     [Fact]
+    public void FollowingAMovingTargetAllocatesNothing()
+    {
+        var shadows = new Node().Add<ShadowCamera>();
+        var target = shadows.followTarget = new Node();
+        shadows.UpdateOnce();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i <= 100; i++)
+        {
+            target.Position = new Vector3(i, 0, 0);
+            shadows.UpdateOnce();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(target.Position, shadows.Node.Position);
+    }
+
+    [Fact]
     public void AStageShadowsItsOwnCopiesOfTheMaterials()
     {
         var map = new Node("Map", cell);

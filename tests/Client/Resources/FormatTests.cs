@@ -96,6 +96,20 @@ public sealed class FormatTests : EngineTest
         Assert.Equal([.. IndexRecord('a', 9), .. IndexRecord('d', 4)], File.ReadAllBytes(IndexPath));
     }
 
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("bad\0name")]
+    public void AnIndexThatCannotBeOpenedAnswersFalseAndStaysReadOnly(string name)
+    {
+        var path = Path.Join(folder.FullName, name);
+        Directory.CreateDirectory(Path.Join(folder.FullName, "folder"));
+        var index = new DiskInfo();
+
+        Assert.False(index.Setup(path));
+        Assert.False(index.AddFile(Name('a'), 1));
+        index.Destory();
+    }
+
     [Fact]
     public void ASecondClientGetsTheNumberedCacheAndLeftoversAreSweptAway()
     {

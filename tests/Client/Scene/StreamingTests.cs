@@ -69,10 +69,13 @@ public sealed class StreamingTests : ScriptedResourceTest
         return result;
     }
 
+    /// <summary>Whether the scripts are told that the block around a point is there.</summary>
+    bool NodesReady(float x) => Vm.Run($"return Export2Lua.CheckNodesReady({x}, 5)") is true;
+
     void MoveTo(float x)
     {
         Streamer.SetPosition(x, 5);
-        FramesUntil(() => Streamer.CheckNodesReady(x, 5));
+        FramesUntil(() => NodesReady(x));
     }
 
     [Fact]
@@ -90,6 +93,7 @@ public sealed class StreamingTests : ScriptedResourceTest
         Seconds(0.2f);
         Assert.Equal(("0125", 6), (Columns, CellBundles));
 
+        Assert.False(NodesReady(170));
         MoveTo(170);
         MoveTo(-10);
         Streamer.ClearMemoryProc();

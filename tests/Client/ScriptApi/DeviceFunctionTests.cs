@@ -1,5 +1,12 @@
 using Velmorand.Client.Core;
 using Velmorand.Client.Platform;
+using Velmorand.Engine;
+using Velmorand.Engine.Assets;
+using Velmorand.Engine.Device;
+using Velmorand.Engine.Graphics;
+using Velmorand.Engine.Ui;
+using Velmorand.Lua;
+using Velmorand.StandIns.Web;
 using Velmorand.Tests.Client.Platform;
 
 namespace Velmorand.Tests.Client.ScriptApi;
@@ -70,6 +77,58 @@ public sealed class DeviceFunctionTests : PlatformTest
 
         Assert.Empty(CallsOf("submitExtraData"));
     }
+
+    [Theory]
+    [InlineData(SdkEdition.Android, false, "false", "isSupportExit", "")]
+    [InlineData(SdkEdition.Default, false, "true", "", "SDKInterfaceDefault Do Function: ShowUserCenter")]
+    public void TheSdkSaysWhetherItExitsAndShowsItsUserCentre(SdkEdition edition, bool handlesExit, string exits, string calls, string note)
+    {
+        (Settings.Edition, Settings.Phone.HandlesExit) = (edition, handlesExit);
+
+        Assert.Equal(exits, Show("Export2Lua.SDKExit()"));
+        Vm.Run("Export2Lua.ShowUserCenter()");
+        Assert.Equal(calls, string.Join(' ', Phone.Calls.Select(call => call.Method)));
+        Assert.Equal(note, string.Join(' ', Logged.Select(line => line.Message).Where(line => line.Contains("ShowUserCenter"))));
+    }
+
+    [Fact]
+    public void AForgottenPhotoIsFetchedAgain()
+    {
+        const string Role = "Role7";
+        Services.Photos.Photos[Role] = Picture;
+        List<Texture> got = [];
+        PhotoControl.Instance.GetPlayerPic(Role, 3, got.Add);
+        FramesUntil(() => got.Count == 1);
+        Assert.True(File.Exists(PhotoControl.GenPicFullPath($"{Role}_3")));
+
+        Vm.Run($"Export2Lua.DelPlayerPic('{Role}', 3)");
+        Assert.False(File.Exists(PhotoControl.GenPicFullPath($"{Role}_3")));
+        PhotoControl.Instance.GetPlayerPic(Role, 3, got.Add);
+        FramesUntil(() => got.Count == 2);
+        Assert.Equal(2, RequestsTo(PhotoService.DownloadPath));
+    }
+
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    public void AWebPictureIsShownInTheImageGiven(bool withAddress, bool withImage, bool shown)
+    {
+        var file = Path.Join(App.DataPath, "web.png");
+        File.WriteAllBytes(file, Picture);
+        var image = new Node { Active = false }.Add<Image>();
+        using var show = (LuaFunction)Vm.Run("return function(url, node) Export2Lua.SetImageUrl(url, node) end")!;
+        show.Call(withAddress ? $"file://{file}" : "", withImage ? image.Node : null);
+
+        if (shown)
+            FramesUntil(() => image.Node.Active);
+        else
+            Frames(10);
+        Assert.Equal((shown, shown), (image.Node.Active, image.Sprite?.Texture.Width == 2));
+        Assert.Empty(Errors);
+    }
+
+    static byte[] Picture => Pictures.EncodePng(new Texture(2, 1), opaque: true);
 
     [Fact]
     public void InitialisingTheSdkCallsEveryHandler()

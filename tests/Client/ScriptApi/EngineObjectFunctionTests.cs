@@ -1,10 +1,14 @@
 using Velmorand.Client.Core;
+using Velmorand.Client.Net;
+using Velmorand.Client.Render;
 using Velmorand.Client.Ui;
 using Velmorand.Engine;
 using Velmorand.Engine.Animation;
 using Velmorand.Engine.Graphics;
 using Velmorand.Engine.Particles;
+using Velmorand.Engine.Ui;
 using Velmorand.Lua;
+using static Velmorand.Tests.Engine.Ui.UiProps;
 
 namespace Velmorand.Tests.Client.ScriptApi;
 
@@ -78,6 +82,86 @@ public sealed class EngineObjectFunctionTests : ScriptTest
         Assert.Equal(sprites, animation.spriteFrames);
     }
 
+    /// <summary>A script call on the objects of <see cref="Handed"/>, and what it must have changed after some seconds.</summary>
+    public sealed record Case(string Call, Func<Handed, object?> Read, object? Expected, float Seconds = 0)
+    {
+        public override string ToString() => Call;
+    }
+
+    /// <summary>The objects that the cases hand to the scripts under their own names.</summary>
+    public sealed class Handed
+    {
+        public readonly SceneLightingParam lit = NewLight(new(0.25f, 0.5f, 1)), from = NewLight(Vector3.Zero), to = NewLight(Vector3.One);
+        public readonly Node plain = new("Plain") { Active = false }, shown = NewLight(new(0.25f, 0.5f, 1)).Node;
+        public readonly ShadowCamera shadow = new Node("Shadow Camera").Add<ShadowCamera>();
+        public readonly Node canvas = NewCanvas();
+        public readonly Mask mask;
+        public readonly Material clipped;
+
+        public Handed(EngineObjectFunctionTests test)
+        {
+            // Sets that are switched on publish themselves.
+            lit.Node.Active = from.Node.Active = to.Node.Active = false;
+            UIParticle.SetUICamera(canvas.Get<Canvas>()!.Camera);
+            mask = Put<Mask>(canvas, 0, 0, 640, 720);
+            var emitter = new Node("Effect", mask.Node).Add<ParticleEmitter>();
+            emitter.SharedMaterial = new Material(Shader.Get("Legacy Shaders/Particles/Additive"));
+            emitter.Node.Add<UIParticle>();
+            clipped = emitter.SharedMaterial!;
+            mask.Rect.AnchoredPosition = new Vector2(640, 0);
+            foreach (var (name, handed) in new (string, object)[] { ("lit", lit), ("from", from), ("to", to), ("plain", plain), ("shown", shown), ("canvas", canvas) })
+                test.Give(name, handed);
+        }
+
+        public static float LightX => Shader.Globals.GetVector("shadow_light_new").X;
+
+        static SceneLightingParam NewLight(Vector3 light)
+        {
+            var set = new Node("Light").Add<SceneLightingParam>();
+            set.shadowLightParam = light;
+            return set;
+        }
+    }
+
+    public static TheoryData<Case> Calls =>
+    [
+        new("E.SetUISceneLightParm(lit.Node)", s => (s.lit.Node.Active, Handed.LightX), (true, 0.25f)),
+        new("E.SetUISceneLightParm(plain) E.SetUISceneLightParm(nil)", s => s.plain.Active, true),
+        new("E.SetUISceneLightParmLerp(shown, from.Node, to.Node, 1)", _ => MathF.Abs(Handed.LightX - 0.5f) < 0.1f, true, 0.5f),
+        new("E.SetUISceneLightParmLerp(shown, from.Node, to.Node, 1)", s => (Handed.LightX, s.shown.GetAllInTree<LerpLightParm>().Count), (1f, 1), 1.2f),
+        new("E.SetUISceneLightParmLerp(shown, to.Node, from.Node, 9) E.SetUISceneLightParmLerp(shown, from.Node, to.Node, 1)", s => (Handed.LightX, s.shown.GetAllInTree<LerpLightParm>().Count), (1f, 1), 1.2f),
+        new("E.SetSceneShadowCamera(false)", s => s.shadow.Node.Active, false),
+        new("E.SetSceneShadowCamera(false) E.SetSceneShadowCamera(true)", s => s.shadow.Node.Active, true),
+        new("E.ResetMask(canvas)", s => s.clipped.GetVector("_Mask").AsVector3(), new Vector3(0.5f, 0, 1)),
+        new("E.ClearGoAnimClipEvent(anim.Node) E.AddAnimatorEvent(anim.Node, 'Walk', function() heard = true end)", _ => Heard(), true, 2.5f),
+        new("E.AddAnimatorEvent(anim.Node, 'Walk', function() heard = true end) E.ClearGoAnimClipEvent(anim.Node)", _ => Heard(), false, 2.5f),
+        new("E.StopDispatch()", _ => NetworkManager.IsDispatching, false),
+        new("E.StopDispatch() E.StartDispatch()", _ => NetworkManager.IsDispatching, true),
+    ];
+
+    [Theory]
+    [MemberData(nameof(Calls))]
+    public void AFunctionChangesTheObjectsItIsHanded(Case test)
+    {
+        AppFacade.Instance.AddManager<ShaderManager>(ManagerName.Shader);
+        var scene = new Handed(this);
+        player.Play("Walk");
+        Vm.Run("E = Export2Lua heard = false " + test.Call);
+        Frames();
+        Seconds(test.Seconds);
+
+        var read = test.Read(scene);
+        Assert.Equal(test.Expected, read is float value ? MathF.Round(value, 3) : read);
+        NetworkManager.Dispatch(true);
+    }
+
+    [Theory]
+    [InlineData("PlayCameraAnima('Shots', 'flight')")]
+    [InlineData("PlayRootCameraAnima('Shots', 'flight')")]
+    [InlineData("LockCameraTarget(1)")]
+    public void TheCameraRigIsAskedForOnlyInTheWorld(string call) =>
+        Assert.EndsWith("false there is no camera rig outside a world scene", Show($"pcall(function() return Export2Lua.{call} end)"));
+
     [Fact]
     public void TheLogTypeIsNotedAndFiltersTheLog()
     {
@@ -105,6 +189,8 @@ public sealed class EngineObjectFunctionTests : ScriptTest
 
         Assert.Equal(1, heard);
     }
+
+    static bool Heard() => Equals(Managers.Lua.Svr.Run("return heard"), true);
 
     void Give(string name, object value)
     {

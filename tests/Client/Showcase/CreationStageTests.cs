@@ -29,9 +29,11 @@ public sealed class CreationStageTests : PlayerTest
         Seconds(0.4f);
         Assert.Equal((false, true), (body.Active, canvas.Active));
 
+        // Starting over also ends what was running on the stage.
+        var running = show.Repeat(() => { }, 1, 1);
         show.Enabled = false;
         show.Enabled = true;
-        Assert.Equal((true, false), (body.Active, canvas.Active));
+        Assert.Equal((true, false, true), (body.Active, canvas.Active, running.IsDone));
     }
 
     [Fact]
@@ -58,6 +60,7 @@ public sealed class CreationStageTests : PlayerTest
         {
             asked.Add(asset);
             Managers.Resource.LoadPrefab(bundle, asset, assets => loaded(assets ?? []));
+            return null;
         };
 
         Assert.False(ActorShowLoader.LoadActorShow(Job, 1, 9, model => body = model, load));
