@@ -13,11 +13,11 @@ local MAX_DIGITS = 20
 local EXACT = { "nodes", "numberPanels", "bundles", "luaRefs" }
 -- The sample's swordsman has six skills and can hold four titles.
 local PROGRESS_ICONS = 10
--- After a full, compacting collection the heap holds only what is alive, but that includes what is made once and kept
--- (compiled bindings, the byte-array pools at their high mark, the grown capacity of lists and tables) and the stand-in
--- servers, which run in this process and keep what they were sent. Between rounds 3 and 50 it grew by 1.1 to 1.7 MB and wavered
--- by half a megabyte; a leak of 64 KB a round goes beyond the allowance.
-local HEAP_ALLOWANCE_KILOBYTES = 3072
+-- After a full, compacting collection the heap holds only what is alive, not where garbage lay, but it cannot be equal to the
+-- byte: what is made on first use and kept (compiled bindings, the earned icons' pixels, the templates above, the grown
+-- capacity of lists and tables) comes later too, and the stand-in servers run in this process and keep some of what they were
+-- sent. Between rounds 3 and 50 it grew by 0.4 to 1.1 MB; a leak of 45 KB a round goes beyond the allowance.
+local HEAP_ALLOWANCE_KILOBYTES = 2048
 
 local function await(what, condition, seconds) assert(Driver.WaitUntil(condition, seconds or 120), what) end
 local function isIn(sceneId) return function() return Sample.InWorld() and Sample.SceneId() == sceneId end end
