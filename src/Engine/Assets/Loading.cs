@@ -70,13 +70,36 @@ static class Loading
         }
         Task.Run(() =>
         {
-            foreach (var file in waiting)
+            // What the decoded files refer to is imported by the same load, so it joins the list as it is found.
+            var listed = waiting.ToHashSet();
+            for (var i = 0; i < waiting.Count; i++)
             {
-                file.DecodeAhead();
-                loading.Progress += DecodingShare / waiting.Count;
+                var file = waiting[i];
+                if (!file.IsImported && file.DecodeAhead() is { } decoded)
+                {
+                    foreach (var other in Referenced(file, decoded))
+                    {
+                        if (!other.IsImported && other.Importer.Inputs(other).Any() && listed.Add(other))
+                            waiting.Add(other);
+                    }
+                }
+                loading.Progress = Math.Max(loading.Progress, DecodingShare * (i + 1) / waiting.Count);
             }
             Mailbox.Post(() => loading.Finish(load));
         });
         return loading;
+    }
+
+    /// <summary>A fault here only means less decoding ahead; the import meets it again and reports it.</summary>
+    static IEnumerable<ContentFile> Referenced(ContentFile file, object decoded)
+    {
+        try
+        {
+            return file.Importer.Referenced(file, decoded);
+        }
+        catch (ContentException)
+        {
+            return [];
+        }
     }
 }

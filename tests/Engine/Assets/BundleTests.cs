@@ -42,6 +42,20 @@ public sealed class BundleTests : ContentTest
     }
 
     [Fact]
+    public void WhatATemplateNamesIsDecodedAheadWithIt()
+    {
+        var bundle = Open(
+            ("cells/cell.json", """{ "from": "/props/hut", "children": [{ "from": "../props/tree", "tag": "/maps/hut#x" }], "name": "hut" }"""),
+            ("props/hut.json", "{}"), ("props/tree.json", "{}"), ("props/shed.json", "{}"), ("maps/hut.json", "{}"));
+        var cell = Array.Find(bundle.Files, file => file.Stem == "cell")!;
+
+        var named = cell.Importer.Referenced(cell, cell.DecodeAhead()!).Select(file => file.Path).Order();
+
+        Assert.Equal(["maps/hut.json", "props/hut.json", "props/tree.json"], named);
+        Assert.NotNull(Await(bundle.LoadAsync("cell", typeof(Template))));
+    }
+
+    [Fact]
     public void AReferenceIntoAnotherBundleIsFollowedOnFirstUse()
     {
         var materials = Open(("trees/tree.material.json", Bark));
