@@ -2,7 +2,8 @@
 -- Fifty rounds of entering, fighting, opening menus, switching scenes and leaving again end with what was in use after the
 -- third. What pools and caches keep at their highest use so far is held to its own bounds instead. The character keeps its
 -- progress from round to round, and the icons of the skills and titles that it earns later stay with the skill bar and the
--- head title, so those may still come.
+-- head title, so those may still come. Idle sound objects, which are never destroyed, and the templates that open bundles
+-- have made are bounded by what the rounds play and bundles hold, and are only shown.
 local Wardrobe = require "ui/Wardrobe"
 local Play = setfenv(assert(loadfile("tests/Scenarios/support/Play.lua")), getfenv(1))()
 local ROUNDS, BASELINE = 50, 3
@@ -14,7 +15,7 @@ local EXACT = { "nodes", "numberPanels", "bundles", "luaRefs" }
 -- The sample's swordsman has six skills and can hold four titles.
 local PROGRESS_ICONS = 10
 -- After a full, compacting collection the heap holds only what is alive, not where garbage lay, but it cannot be equal to the
--- byte: what is made on first use and kept (compiled bindings, the earned icons' pixels, the templates above, the grown
+-- byte: what is made on first use and kept (compiled bindings, the earned icons' pixels, the templates that open bundles make, the grown
 -- capacity of lists and tables) comes later too, and the stand-in servers run in this process and keep some of what they were
 -- sent. Between rounds 3 and 50 it grew by 0.4 to 1.1 MB; a leak of 45 KB a round goes beyond the allowance.
 local HEAP_ALLOWANCE_KILOBYTES = 2048
