@@ -4,8 +4,9 @@ using System.Text.RegularExpressions;
 namespace Velmorand.Bench;
 
 /// <summary>
-/// The real program in the sample world, headless and in a window under a virtual display with software OpenGL. Each run plays a
-/// scenario that measures frames with the engine's own clock and prints its figures, which are passed on.
+/// The real program in the sample world, headless and in a window under a virtual display with software OpenGL, and how long its
+/// second start takes to show the login screen. Each run plays a scenario that measures frames with the engine's own clock and
+/// prints its figures, which are passed on.
 /// </summary>
 sealed partial class ClientBenchmark : Benchmark
 {
@@ -13,8 +14,12 @@ sealed partial class ClientBenchmark : Benchmark
     const string VirtualDisplay = "xvfb-run";
     static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
 
+    /// <summary>What the login scenario prints once the login screen shows.</summary>
+    const string LoginShown = "login shown";
+
     public override void Run()
     {
+        StartUp();
         Play("client.lua", ["--headless"]);
         if (Which(VirtualDisplay) is { } xvfb)
             Play("window.lua", [], xvfb, ["-a", "-s", "-screen 0 1920x1080x24"]);
@@ -22,30 +27,44 @@ sealed partial class ClientBenchmark : Benchmark
             Console.Error.WriteLine($"Without {VirtualDisplay}, the figures of the real window are left out.");
     }
 
+    /// <summary>A second start, headless and with the cache filled by the first: from launching the program to the login screen.</summary>
+    static void StartUp()
+    {
+        var data = Directory.CreateTempSubdirectory("velmorand-bench");
+        try
+        {
+            var seconds = double.NaN;
+            for (var run = 0; run < 2; run++)
+            {
+                var clock = Stopwatch.StartNew();
+                using var program = Process.Start(Launch("login.lua", ["--headless"], data.FullName))!;
+                while (program.StandardOutput.ReadLine() is { } line)
+                {
+                    if (line == LoginShown)
+                        seconds = clock.Elapsed.TotalSeconds;
+                }
+                if (!program.WaitForExit(Timeout))
+                    program.Kill(entireProcessTree: true);
+                if (program.ExitCode != 0)
+                    seconds = double.NaN;
+            }
+            if (double.IsNaN(seconds))
+                Console.Error.WriteLine("login.lua did not reach the login screen; the start-up figure is missing.");
+            else
+                Report("startup.second_start_to_login_s", seconds);
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
     static void Play(string scenario, string[] options, string? wrapper = null, string[]? wrapperOptions = null)
     {
         var data = Directory.CreateTempSubdirectory("velmorand-bench");
         try
         {
-            var start = new ProcessStartInfo(wrapper ?? "dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-            if (wrapper is not null)
-            {
-                foreach (var option in wrapperOptions ?? [])
-                    start.ArgumentList.Add(option);
-                start.ArgumentList.Add("dotnet");
-                start.Environment.Remove("WAYLAND_DISPLAY");
-                start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-                start.Environment["SDL_AUDIO_DRIVER"] = "dummy";
-            }
-            string[] arguments =
-            [
-                Path.Join(AppContext.BaseDirectory, Launcher), .. options, "--data", data.FullName,
-                "--script", Path.Join(AppContext.BaseDirectory, "Scenarios", scenario),
-            ];
-            foreach (var argument in arguments)
-                start.ArgumentList.Add(argument);
-
-            using var program = Process.Start(start)!;
+            using var program = Process.Start(Launch(scenario, options, data.FullName, wrapper, wrapperOptions))!;
             while (program.StandardOutput.ReadLine() is { } line)
             {
                 if (Figure().Match(line) is { Success: true } figure)
@@ -60,6 +79,28 @@ sealed partial class ClientBenchmark : Benchmark
         {
             data.Delete(recursive: true);
         }
+    }
+
+    static ProcessStartInfo Launch(string scenario, string[] options, string data, string? wrapper = null, string[]? wrapperOptions = null)
+    {
+        var start = new ProcessStartInfo(wrapper ?? "dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        if (wrapper is not null)
+        {
+            foreach (var option in wrapperOptions ?? [])
+                start.ArgumentList.Add(option);
+            start.ArgumentList.Add("dotnet");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+            start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+            start.Environment["SDL_AUDIO_DRIVER"] = "dummy";
+        }
+        string[] arguments =
+        [
+            Path.Join(AppContext.BaseDirectory, Launcher), .. options, "--data", data,
+            "--script", Path.Join(AppContext.BaseDirectory, "Scenarios", scenario),
+        ];
+        foreach (var argument in arguments)
+            start.ArgumentList.Add(argument);
+        return start;
     }
 
     static string? Which(string command) => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')

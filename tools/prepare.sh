@@ -19,9 +19,16 @@ install_packages() {
     echo "Without apt, install your system's equivalents of: $*" >&2
     return
   fi
-  local missing=() package sudo=()
+  # One query for them all: a query for each costs a tenth of a second at every start.
+  local missing=() package status sudo=()
+  local -A installed=()
+  while read -r package status; do
+    if [[ $status == installed* ]]; then
+      installed[$package]=1
+    fi
+  done < <(dpkg-query -W -f='${Package} ${db:Status-Status}\n' "$@" 2>/dev/null)
   for package in "$@"; do
-    [[ $(dpkg-query -W -f='${db:Status-Status}' "$package" 2>/dev/null) == installed* ]] || missing+=("$package")
+    [[ -n ${installed[$package]-} ]] || missing+=("$package")
   done
   ((${#missing[@]})) || return 0
 

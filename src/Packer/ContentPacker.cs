@@ -37,7 +37,14 @@ public static class ContentPacker
                 throw new ContentException(contentFolder, "no such folder");
             var config = PackConfig.Read(contentFolder);
             using var exclusive = Lock(outFolder);
-            return Pack(SourceFile.ReadAll([contentFolder, .. overlayFolders], config.Ignore), config, outFolder);
+            var listing = SourceFile.List([contentFolder, .. overlayFolders], config.Ignore);
+            var stamp = SourceFile.Stamp(listing, Program);
+            var last = PackRecord.Read(outFolder);
+
+            // Files of the same size and time of change as at the last packing are taken to be unchanged, and are not read again.
+            if (last.Fingerprint.Length > 0 && last.Listing == stamp && HasOutput(outFolder))
+                return new PackResult([]);
+            return Pack(SourceFile.Read(listing), config, outFolder, last with { Listing = stamp });
         }
         catch (Exception error) when (error is ContentException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
@@ -45,12 +52,15 @@ public static class ContentPacker
         }
     }
 
-    static PackResult Pack(SourceFile[] files, PackConfig config, string outFolder)
+    /// <param name="last">The last packing's record, with the listing of the files now.</param>
+    static PackResult Pack(SourceFile[] files, PackConfig config, string outFolder, PackRecord last)
     {
         var fingerprint = SourceFile.Fingerprint(files, Program);
-        var last = PackRecord.Read(outFolder);
         if (last.Fingerprint == fingerprint && HasOutput(outFolder))
+        {
+            last.Write(outFolder);
             return new PackResult([]);
+        }
 
         ContentComponents.Register();
         var plan = new PackPlan(files, config);
@@ -68,7 +78,7 @@ public static class ContentPacker
             WritePackageFile(outFolder, SettingsFile, Array.Find(files, file => file.Path == SettingsFile)?.Bytes ?? [.. "{}"u8]);
             foreach (var picture in files.Where(file => !file.Path.Contains('/') && file.Path.EndsWith(".jpg", StringComparison.Ordinal)))
                 WritePackageFile(outFolder, picture.Path, picture.Bytes);
-            new PackRecord(fingerprint, facts).Write(outFolder);
+            new PackRecord(fingerprint, facts, last.Listing).Write(outFolder);
             foreach (var lack in ClientNeeds.Lacks(plan, facts))
                 Log.Warning(lack);
         }

@@ -11,7 +11,8 @@ sealed record BundleFacts(string Fingerprint, string[] Dependencies, string[] Ce
 
 /// <summary>What the last packing into a folder left for the next, so that only what changed is done again.</summary>
 /// <param name="Fingerprint">Of everything that the output was made from; empty while the output is incomplete.</param>
-sealed record PackRecord(string Fingerprint, Dictionary<string, BundleFacts> Bundles)
+/// <param name="Listing">The stamp of the same files' paths, sizes and times of change.</param>
+sealed record PackRecord(string Fingerprint, Dictionary<string, BundleFacts> Bundles, string Listing = "")
 {
     const string FileName = ".record";
 

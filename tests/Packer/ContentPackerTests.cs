@@ -58,12 +58,24 @@ public sealed class ContentPackerTests : ContentTest
         Assert.Equal(5, ContentPacker.Pack(Content, Out).Imported);
         Assert.Equal(0, ContentPacker.Pack(Content, Out).Imported);
 
+        // Files that keep their size are not read while their times of change stay too; an edit moves the time.
+        var (material, written) = (Path.Join(Content, "materials/bark.material.json"), DateTime.UnixEpoch);
+        File.SetLastWriteTimeUtc(material, written);
+        Assert.Equal(0, ContentPacker.Pack(Content, Out).Imported);
+        File.WriteAllText(material, File.ReadAllText(material).Replace("{ \"shader\"", "{\"shader\" "));
+        File.SetLastWriteTimeUtc(material, written);
+        Assert.Equal(0, ContentPacker.Pack(Content, Out).Imported);
+        File.SetLastWriteTimeUtc(material, written.AddSeconds(1));
+        Assert.Equal(2, ContentPacker.Pack(Content, Out).Imported);
+        Assert.Equal(0, ContentPacker.Pack(Content, Out).Imported);
+
         File.Delete(Path.Join(Content, "icons/1.png"));
         Write("../overlay/materials/bark.material.json", """{ "shader": "PelQuaris/Tree" }""");
         var (overlay, fresh) = (Path.Join(Folder, "overlay"), Path.Join(Folder, "fresh"));
         Assert.Equal(2, ContentPacker.Pack(Content, Out, overlay).Imported);
 
         File.SetLastWriteTimeUtc(Path.Join(Content, "maps/bark.png"), DateTime.UnixEpoch);
+        Assert.Equal(0, ContentPacker.Pack(Content, Out, overlay).Imported);
         Assert.Empty(ContentPacker.Pack(Content, fresh, overlay).Faults);
         Assert.Equal(Snapshot(fresh), Snapshot(Out));
     }

@@ -46,6 +46,8 @@ play()
 local before = Driver.Counts()
 play()
 local after = Driver.Counts()
-assert(after.nodes == before.nodes, "nodes were left behind")
+for _, kind in ipairs { "nodes", "digitNodes", "soundNodes", "templateNodes" } do
+    assert(after[kind] == before[kind], kind .. " were left behind")
+end
 assert(after.luaRefs == before.luaRefs, "script references were left behind")
 assert(#Driver.Errors() == 0, Driver.Errors()[1])

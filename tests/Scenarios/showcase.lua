@@ -80,11 +80,13 @@ local function OpenAndClose(times)
     Driver.Wait(3)
     Util.ClearMemory()
     Driver.Wait(0.5)
-    return Driver.Counts()
+    local counts = Driver.Counts()
+    counts.allNodes = counts.nodes + counts.digitNodes + counts.soundNodes + counts.templateNodes
+    return counts
 end
 
 local once, often = OpenAndClose(1), OpenAndClose(100)
-for _, name in ipairs { "nodes", "bundles", "gpuObjects" } do
+for _, name in ipairs { "allNodes", "bundles", "gpuObjects" } do
     assert(often[name] <= once[name], ("%s: %d, then %d"):format(name, once[name], often[name]))
 end
 assert(#Driver.Errors() == 0, table.concat(Driver.Errors(), "\n"))

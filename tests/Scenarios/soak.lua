@@ -1,11 +1,24 @@
 -- options: --headless --speed 32
--- Fifty rounds of entering, fighting, opening menus, switching scenes and leaving again end with what was alive after the
--- third. Some pools fill up to their high mark a little later (the digits in pooled float tips, the glyph atlas), so each count
--- has a small allowance; a leak of one bundle, script reference or GPU object a round, or of a model a round, exceeds it.
+-- Fifty rounds of entering, fighting, opening menus, switching scenes and leaving again end with what was in use after the
+-- third. What pools and caches keep at their highest use so far is held to its own bounds instead. The character keeps its
+-- progress from round to round, and the icons of the skills and titles that it earns later stay with the skill bar and the
+-- head title, so those may still come. Idle sound objects, which are never destroyed, and the templates that open bundles
+-- have made are bounded by what the rounds play and bundles hold, and are only shown.
 local Wardrobe = require "ui/Wardrobe"
 local Play = setfenv(assert(loadfile("tests/Scenarios/support/Play.lua")), getfenv(1))()
 local ROUNDS, BASELINE = 50, 3
-local NODE_SHARE, OBJECT_ALLOWANCE, HEAP_ALLOWANCE_KILOBYTES = 0.02, 4, 4096
+-- A number shows at most a sign and the 19 digits of a long.
+local MAX_DIGITS = 20
+
+-- The figures that must come back exactly.
+local EXACT = { "nodes", "numberPanels", "bundles", "luaRefs" }
+-- The sample's swordsman has six skills and can hold four titles.
+local PROGRESS_ICONS = 10
+-- After a full, compacting collection the heap holds only what is alive, not where garbage lay, but it cannot be equal to the
+-- byte: what is made on first use and kept (compiled bindings, the earned icons' pixels, the templates that open bundles make, the grown
+-- capacity of lists and tables) comes later too, and the stand-in servers run in this process and keep some of what they were
+-- sent. Between rounds 3 and 50 it grew by 0.4 to 1.1 MB; a leak of 45 KB a round goes beyond the allowance.
+local HEAP_ALLOWANCE_KILOBYTES = 2048
 
 local function await(what, condition, seconds) assert(Driver.WaitUntil(condition, seconds or 120), what) end
 local function isIn(sceneId) return function() return Sample.InWorld() and Sample.SceneId() == sceneId end end
@@ -29,33 +42,38 @@ local function round()
     await("the world was not left", function() return not Network.IsLoggedIn() and Sample.SceneId() == 0 end)
 end
 
--- Loads that were under way at the logout land, and then pools and caches give back what lies idle, as on the phone's
--- memory warning, so that what stays is what is held.
+-- Loads that were under way at the logout land, the model cache's free copies of models still in use expire, and then pools
+-- and caches give back what lies idle, as on the phone's memory warning, so that what stays is what is held.
+local MODEL_COPY_SECONDS, COPY_EXPIRY_GRACE = 120, 15
 local function settled()
-    Driver.Wait(5)
+    local expired = Time.Now + MODEL_COPY_SECONDS + COPY_EXPIRY_GRACE
+    await("the game clock stood still", function() return Time.Now >= expired end, 2 * (MODEL_COPY_SECONDS + COPY_EXPIRY_GRACE))
     Util.ClearMemory()
     Driver.Wait(1)
     return Driver.Counts()
 end
 
+local SHOWN = { "nodes", "numberPanels", "bundles", "luaRefs", "gpuObjects", "heapKilobytes", "digitNodes", "soundNodes",
+    "templateNodes", "rpcHandlers" }
 local function show(counts, number)
-    print(("after round %d: %d nodes, %d bundles, %d references, %d GPU objects, %d KB"):format(number, counts.nodes,
-        counts.bundles, counts.luaRefs, counts.gpuObjects, counts.heapKilobytes))
+    local parts = {}
+    for _, name in ipairs(SHOWN) do parts[#parts + 1] = ("%s %d"):format(name, counts[name]) end
+    print(("after round %d: %s"):format(number, table.concat(parts, ", ")))
     return counts
 end
 
 local baseline
 for number = 1, ROUNDS do
     round()
-    if number == BASELINE then baseline = show(settled(), number) elseif number % 10 == 0 then show(settled(), number) end
+    if number == BASELINE then baseline = show(settled(), number) end
 end
 
 local final = show(settled(), ROUNDS)
-local allowances = {
-    nodes = math.floor(baseline.nodes * NODE_SHARE), bundles = OBJECT_ALLOWANCE, luaRefs = OBJECT_ALLOWANCE,
-    gpuObjects = OBJECT_ALLOWANCE, heapKilobytes = HEAP_ALLOWANCE_KILOBYTES,
-}
-for name, allowance in pairs(allowances) do
-    assert(final[name] <= baseline[name] + allowance, ("%s went from %d to %d"):format(name, baseline[name], final[name]))
-end
+local function expect(holds, name) assert(holds, ("%s went from %d to %d"):format(name, baseline[name], final[name])) end
+for _, name in ipairs(EXACT) do expect(final[name] == baseline[name], name) end
+expect(final.gpuObjects <= baseline.gpuObjects + PROGRESS_ICONS, "gpuObjects")
+expect(final.heapKilobytes <= baseline.heapKilobytes + HEAP_ALLOWANCE_KILOBYTES, "heapKilobytes")
+-- A number keeps the digits of its longest number so far.
+expect(final.digitNodes <= final.numberPanels * MAX_DIGITS, "digitNodes")
+expect(final.rpcHandlers <= final.rpcProtocols, "rpcHandlers")
 assert(#Driver.Errors() == 0, table.concat(Driver.Errors(), "\n"))

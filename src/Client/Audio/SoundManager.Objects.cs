@@ -14,6 +14,9 @@ public sealed partial class SoundManager
     readonly Queue<Node> pool2d = [], pool3d = [];
     Node? prefab2d, prefab3d;
 
+    /// <summary>Where the idle sound objects wait. Nothing destroys them, so they are as many as ever played at once.</summary>
+    public Node IdleObjects => cacheRoot;
+
     /// <summary>Takes the two preloaded templates that sound nodes are copied from.</summary>
     public void InitPrefabs()
     {

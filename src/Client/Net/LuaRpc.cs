@@ -51,6 +51,14 @@ public sealed class LuaRpc(LuaVm vm)
         set => field = ClaimTable(field, value);
     } = "";
 
+    /// <summary>
+    /// How many incoming protocols have found their handler. Each is looked up on its protocol's first packet and then holds a
+    /// script reference for good, so this grows with the kinds of packet seen, up to the number of protocols.
+    /// </summary>
+    public int ResolvedHandlerCount => m_vecUnPackProtocols.Count(protocol => protocol.Handler is not null);
+
+    public int UnPackProtocolCount => m_vecUnPackProtocols.Count;
+
     public static void SetCltLogicLuaRpc(LuaRpc? rpc) => _CltLoigcLuaRpc = rpc;
 
     /// <summary>Gives the scripts a function that takes the connection id and the values, and sends them.</summary>

@@ -106,7 +106,8 @@ partial class ResourceManager
             for (var i = 0; i < assets.Length; i++)
             {
                 var one = bundle.LoadAsync(assetNames[i], type);
-                yield return one;
+                if (!one.IsDone)
+                    yield return one;
                 assets[i] = one.Result;
             }
             func?.Invoke(assets);

@@ -9,6 +9,15 @@ namespace Velmorand.Client.Ui;
 // From a number to its row of images, without making a string.
 partial class NumText
 {
+    /// <summary>
+    /// What each digit object is called. A number keeps the digits of its longest number so far, parking those that it does
+    /// not show: there are never more of them than a long has characters.
+    /// </summary>
+    public const string DigitName = "initNum";
+
+    /// <summary>The most characters of a number: a sign and the 19 digits of a long.</summary>
+    public const int MaxDigits = 20;
+
     const string Sheet = "UI/Textures/Nums";
     const string Characters = "0123456789+-";
 
@@ -65,7 +74,7 @@ partial class NumText
 
     static Image TakeDigit(Node panel)
     {
-        var node = Take(poolGameObj, "initNum");
+        var node = Take(poolGameObj, DigitName);
         node.SetParent(panel, keepWorldPose: false);
         node.ResetLocalPose();
         var digit = node.GetOrAdd<Image>();

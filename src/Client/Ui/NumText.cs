@@ -25,6 +25,9 @@ public static class NumTextPool
 /// <summary>A whole number drawn as a row of sprites. Its panel and its digits come from pools.</summary>
 public sealed partial class NumText
 {
+    /// <summary>What the panel that holds a number's digits is called.</summary>
+    public const string PanelName = "NumText";
+
     const int UiLayer = 5;
 
     static readonly Vector2 TopLeft = new(0, 1);
@@ -41,7 +44,7 @@ public sealed partial class NumText
     public static Node GameObjRoot => _gameObjRoot = _gameObjRoot.OrNull() ?? new("NumTextGameObjRoot") { Persistent = true };
 
     /// <summary>The parent of the digits; null once they have been given back.</summary>
-    public Node? PanelNums { get => field.OrNull(); private set; } = Take(poolPanelNum, "NumText");
+    public Node? PanelNums { get => field.OrNull(); private set; } = Take(poolPanelNum, PanelName);
 
     UiRect? rectTrans => PanelNums?.Rect;
 

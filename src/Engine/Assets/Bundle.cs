@@ -44,8 +44,9 @@ public sealed class Bundle
     internal Asset? Load(string folder, string name, Type type) =>
         Find(FilesThatMayHold(name, type).Where(file => file.Folder == folder), name, type);
 
-    public Loading<Asset> LoadAsync(string name, Type type) =>
-        Loading.AfterDecoding(Files.Where(file => file.Stem == name || file.Importer.HasParts(type)), () => Load(name, type));
+    /// <summary>Done when it returns if its files are imported already, so that loading many names of one file costs no frame each.</summary>
+    public Loading<Asset> LoadAsync(string name, Type type) => Loading.AfterDecoding(
+        Files.Where(file => file.Stem == name || file.Importer.HasParts(type)), () => Load(name, type), atOnce: true);
 
     /// <summary>Every asset of that type, one for each name.</summary>
     public Asset[] LoadAll(Type type) =>

@@ -61,16 +61,18 @@ public sealed class ContentFile
     internal Asset? Find(string name, Type type) => Importer.Find(this, name, type);
 
     /// <summary>Does the slow half of the import ahead of time, on any thread.</summary>
-    public void DecodeAhead()
+    /// <returns>What it decoded, or null when the file is faulty.</returns>
+    public object? DecodeAhead()
     {
         try
         {
             lock (decoding)
-                decoded ??= Decode();
+                return decoded ??= Decode();
         }
         catch (ContentException)
         {
             // The import meets the same fault again, on the thread that reports it.
+            return null;
         }
     }
 

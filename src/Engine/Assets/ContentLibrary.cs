@@ -59,15 +59,22 @@ public sealed class ContentLibrary
         var name = ContentPath.NameOf(path);
         var part = pieces.ElementAtOrDefault(1);
 
-        // A template that names itself most likely means the model beside it.
-        foreach (var file in FilesIn(ContentPath.FolderOf(path)).OrderBy(file => file == from))
+        // A template that names itself most likely means the model beside it, so it comes last.
+        var files = FilesIn(ContentPath.FolderOf(path));
+        foreach (var file in files)
+        {
+            if (file != from && Take(file) is { } asset)
+                return asset;
+        }
+        return Array.IndexOf(files, from) >= 0 ? Take(from) : null;
+
+        Asset? Take(ContentFile file)
         {
             if (NameWithin(file) is not { } wanted || file.Find(wanted, type) is not { } asset)
-                continue;
+                return null;
             from.NoteReference(file);
             return asset;
         }
-        return null;
 
         string? NameWithin(ContentFile file)
         {

@@ -58,25 +58,53 @@ static class Loading
         return loading;
     }
 
-    /// <summary>Decodes the files on another thread, so that <paramref name="load"/> has little left to do.</summary>
-    public static Loading<T> AfterDecoding<T>(IEnumerable<ContentFile> files, Func<T?> load) where T : class
+    /// <summary>
+    /// Decodes the files on another thread, so that <paramref name="load"/> has little left to do. With nothing to decode,
+    /// the load ends between frames, or with <paramref name="atOnce"/> before this returns.
+    /// </summary>
+    public static Loading<T> AfterDecoding<T>(IEnumerable<ContentFile> files, Func<T?> load, bool atOnce = false) where T : class
     {
         var loading = new Loading<T>();
         var waiting = files.Where(file => !file.IsImported).SelectMany(file => file.Importer.Inputs(file)).Distinct().ToList();
         if (waiting.Count == 0)
         {
+            if (atOnce)
+                return loading.Finish(load);
             Mailbox.Post(() => loading.Finish(load));
             return loading;
         }
         Task.Run(() =>
         {
-            foreach (var file in waiting)
+            // What the decoded files refer to is imported by the same load, so it joins the list as it is found.
+            var listed = waiting.ToHashSet();
+            for (var i = 0; i < waiting.Count; i++)
             {
-                file.DecodeAhead();
-                loading.Progress += DecodingShare / waiting.Count;
+                var file = waiting[i];
+                if (!file.IsImported && file.DecodeAhead() is { } decoded)
+                {
+                    foreach (var other in Referenced(file, decoded))
+                    {
+                        if (!other.IsImported && other.Importer.Inputs(other).Any() && listed.Add(other))
+                            waiting.Add(other);
+                    }
+                }
+                loading.Progress = Math.Max(loading.Progress, DecodingShare * (i + 1) / waiting.Count);
             }
             Mailbox.Post(() => loading.Finish(load));
         });
         return loading;
+    }
+
+    /// <summary>A fault here only means less decoding ahead; the import meets it again and reports it.</summary>
+    static IEnumerable<ContentFile> Referenced(ContentFile file, object decoded)
+    {
+        try
+        {
+            return file.Importer.Referenced(file, decoded);
+        }
+        catch (ContentException)
+        {
+            return [];
+        }
     }
 }

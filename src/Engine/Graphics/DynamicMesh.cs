@@ -26,6 +26,13 @@ public sealed class DynamicMesh : Geometry
         MarkChanged();
     }
 
+    /// <summary>Makes room, so that adding up to that many vertices and indices allocates nothing.</summary>
+    public void Reserve(int vertexCount, int indexCount)
+    {
+        vertices.EnsureCapacity(vertexCount);
+        indices.EnsureCapacity(indexCount);
+    }
+
     /// <summary>Adds a vertex and answers its index.</summary>
     public int AddVertex(in Vertex vertex)
     {

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Velmorand.Engine.Graphics;
 
 /// <summary>One sub-mesh that goes into a combined mesh, and where it is put.</summary>
@@ -17,23 +19,58 @@ public sealed partial class Mesh
     /// <param name="merge">Whether the result is one sub-mesh, or has one for each part.</param>
     public static Mesh Combine(IReadOnlyList<MeshPart> parts, bool merge = true)
     {
-        var combiner = new Combiner(skinned: parts.Any(part => part.Mesh.BoneWeights.Length > 0));
+        // Counted first, so that the result's arrays are made once at their size: a town's scenery joins many thousands of vertices.
+        var (skinned, largest, indexCount, boneCount) = (false, 0, 0, 0);
         foreach (var part in parts)
-            combiner.Append(part);
-        return combiner.Finish(merge);
+        {
+            skinned |= part.Mesh.BoneWeights.Length > 0;
+            largest = Math.Max(largest, part.Mesh.VertexCount);
+            indexCount += part.Mesh.GetSubMesh(part.SubMesh).IndexCount;
+            boneCount += part.Mesh.BindPoses.Length;
+        }
+        var places = ArrayPool<int>.Shared.Rent(largest);
+        try
+        {
+            var vertexCount = 0;
+            foreach (var part in parts)
+                vertexCount += CountUsed(part, places);
+            var combiner = new Combiner(skinned, vertexCount, indexCount, boneCount, parts.Count, places);
+            foreach (var part in parts)
+                combiner.Append(part);
+            return combiner.Finish(merge);
+        }
+        finally
+        {
+            ArrayPool<int>.Shared.Return(places);
+        }
     }
 
-    sealed class Combiner(bool skinned)
+    /// <summary>The number of vertices that the part's sub-mesh uses.</summary>
+    static int CountUsed(MeshPart part, int[] marks)
     {
-        readonly List<Vector3> positions = [];
-        readonly List<Vector3> normals = [];
-        readonly List<Vector2> uvs = [];
-        readonly List<Vector2> lightmapUvs = [];
-        readonly List<Color32> colors = [];
-        readonly List<BoneWeight> weights = [];
-        readonly List<Matrix4x4> bindPoses = [];
-        readonly List<int> indices = [];
-        readonly List<SubMesh> subMeshes = [];
+        var (first, count) = part.Mesh.GetSubMesh(part.SubMesh);
+        marks.AsSpan(0, part.Mesh.VertexCount).Clear();
+        var used = 0;
+        foreach (var vertex in part.Mesh.Indices.AsSpan(first, count))
+        {
+            if (marks[vertex] == 0)
+                (marks[vertex], used) = (1, used + 1);
+        }
+        return used;
+    }
+
+    sealed class Combiner(bool skinned, int vertexCount, int indexCount, int boneCount, int partCount, int[] placesPlusOne)
+    {
+        readonly Vector3[] positions = new Vector3[vertexCount];
+        readonly Vector3[] normals = new Vector3[vertexCount];
+        readonly Vector2[] uvs = new Vector2[vertexCount];
+        readonly Vector2[] lightmapUvs = new Vector2[vertexCount];
+        readonly Color32[] colors = new Color32[vertexCount];
+        readonly BoneWeight[] weights = skinned ? new BoneWeight[vertexCount] : [];
+        readonly Matrix4x4[] bindPoses = new Matrix4x4[boneCount];
+        readonly int[] indices = new int[indexCount];
+        readonly SubMesh[] subMeshes = new SubMesh[partCount];
+        int vertices, indexed, bones, parts;
 
         public void Append(MeshPart part)
         {
@@ -43,44 +80,46 @@ public sealed partial class Mesh
             bool mirrored = part.Transform.GetDeterminant() < 0;
 
             // Only the vertices that the sub-mesh uses are taken; 0 marks one not met yet.
-            var placesPlusOne = new int[part.Mesh.VertexCount];
-            subMeshes.Add(new SubMesh(indices.Count, count));
+            placesPlusOne.AsSpan(0, part.Mesh.VertexCount).Clear();
+            subMeshes[parts++] = new SubMesh(indexed, count);
             for (int i = 0; i < count; i++)
             {
                 int vertex = part.Mesh.Indices[first + (mirrored ? count - 1 - i : i)];
                 if (placesPlusOne[vertex] == 0)
                 {
                     AppendVertex(part, vertex, normalTransform);
-                    placesPlusOne[vertex] = positions.Count;
+                    placesPlusOne[vertex] = vertices;
                 }
-                indices.Add(placesPlusOne[vertex] - 1);
+                indices[indexed++] = placesPlusOne[vertex] - 1;
             }
-            bindPoses.AddRange(part.Mesh.BindPoses);
+            part.Mesh.BindPoses.CopyTo(bindPoses, bones);
+            bones += part.Mesh.BindPoses.Length;
         }
 
         public Mesh Finish(bool merge) => new()
         {
-            Positions = [.. positions],
-            Normals = [.. normals],
-            Uvs = [.. uvs],
-            LightmapUvs = [.. lightmapUvs],
-            Colors = [.. colors],
-            BoneWeights = [.. weights],
-            BindPoses = [.. bindPoses],
-            Indices = [.. indices],
-            SubMeshes = merge ? [] : [.. subMeshes],
+            Positions = positions,
+            Normals = normals,
+            Uvs = uvs,
+            LightmapUvs = lightmapUvs,
+            Colors = colors,
+            BoneWeights = weights,
+            BindPoses = bindPoses,
+            Indices = indices,
+            SubMeshes = merge ? [] : subMeshes,
         };
 
         void AppendVertex(MeshPart part, int vertex, in Matrix4x4 normalTransform)
         {
             var mesh = part.Mesh;
-            positions.Add(Vector3.Transform(mesh.Positions[vertex], part.Transform));
-            normals.Add(Vector3.TransformNormal(At(mesh.Normals, vertex, Vector3.UnitY), normalTransform).Normalized);
-            uvs.Add(At(mesh.Uvs, vertex, Vector2.Zero));
-            lightmapUvs.Add(At(mesh.LightmapUvs, vertex, uvs[^1]));
-            colors.Add(At(mesh.Colors, vertex, Color32.White));
+            positions[vertices] = Vector3.Transform(mesh.Positions[vertex], part.Transform);
+            normals[vertices] = Vector3.TransformNormal(At(mesh.Normals, vertex, Vector3.UnitY), normalTransform).Normalized;
+            uvs[vertices] = At(mesh.Uvs, vertex, Vector2.Zero);
+            lightmapUvs[vertices] = At(mesh.LightmapUvs, vertex, uvs[vertices]);
+            colors[vertices] = At(mesh.Colors, vertex, Color32.White);
             if (skinned)
-                weights.Add(At(mesh.BoneWeights, vertex, BoneWeight.Rigid(0)).Shifted(bindPoses.Count));
+                weights[vertices] = At(mesh.BoneWeights, vertex, BoneWeight.Rigid(0)).Shifted(bones);
+            vertices++;
         }
 
         static T At<T>(T[] values, int index, T fallback) => index < values.Length ? values[index] : fallback;

@@ -24,6 +24,7 @@ public sealed partial class ParticleEmitter
             _ => (viewer.Right, viewer.Up),
         };
 
+        Geometry.Reserve(4 * particles.Length, 6 * particles.Length);
         foreach (ref readonly var particle in Particles)
         {
             var life = particle.Age / particle.Lifetime;

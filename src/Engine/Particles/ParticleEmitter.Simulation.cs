@@ -132,7 +132,7 @@ public sealed partial class ParticleEmitter
             (position, velocity) = (Vector3.Transform(position, toWorld), Vector3.TransformNormal(velocity, toWorld));
 
         if (count == particles.Length)
-            Array.Resize(ref particles, Math.Max(2 * count, 4));
+            Array.Resize(ref particles, count == 0 ? MostAlive() : 2 * count);
         particles[count++] = new Particle
         {
             Position = position + velocity * age,
@@ -168,4 +168,21 @@ public sealed partial class ParticleEmitter
     }
 
     static float Draw(Vector2 range) => Rng.Range(range.X, range.Y);
+
+    /// <summary>
+    /// How many particles the rates and bursts keep alive at most, so that the particles, and the quads made of them, are given
+    /// room once rather than again at each new height. Births by distance can go beyond it.
+    /// </summary>
+    int MostAlive()
+    {
+        const int Fewest = 4;
+        var rate = RateOverRun.Length > 0 ? RateOverRun.Max() : Rate;
+        var lifetime = Math.Max(Lifetime.Y, 0);
+        var burst = 0f;
+        foreach (var each in Bursts)
+            burst += Math.Max(each.Count, 0);
+        var runs = Loop ? MathF.Ceiling(lifetime / Math.Max(Duration, ShortestRun)) + 1 : 1;
+        var most = MathF.Ceiling(Math.Max(rate, 0) * lifetime) + 1 + burst * runs;
+        return (int)Math.Clamp(most, Fewest, Math.Max(MaxParticles, Fewest));
+    }
 }

@@ -58,6 +58,9 @@ public abstract class Graphic : UiComponent, IResizeListener
 
     internal Box MeshBounds { get; private set; } = Box.Empty;
 
+    /// <summary>Whether the mesh as it was last built has no opaque vertex.</summary>
+    internal bool IsClear { get; private set; }
+
     /// <summary>Where a canvas keeps this graphic.</summary>
     internal CanvasItem? Item { get; set; }
 
@@ -155,6 +158,7 @@ public abstract class Graphic : UiComponent, IResizeListener
         }
 
         MeshBounds = Mesh.Measure();
+        IsClear = Mesh.IsClear();
         Item?.Touch();
     }
 }

@@ -36,6 +36,9 @@ sealed class UiBatches
 
     public void AddGraphic(CanvasItem item, Graphic graphic)
     {
+        // The ordinary material blends by the vertices' opacity, so a clear graphic would cover its pixels without changing them.
+        if (graphic.Material is null && (graphic.IsClear || graphic.Tint.A == 0))
+            return;
         var depth = item.Own.MaskDepth;
         var stencil = depth > 0 ? StencilUse.Test : StencilUse.None;
         var look = new UiLook(graphic.Material, graphic.MainTexture, stencil, depth, graphic.DrawsInOwnSpace ? item : null);

@@ -69,6 +69,17 @@ public sealed class UiMesh
         }
     }
 
+    /// <summary>Whether every vertex is wholly transparent, as in a graphic that is only there to catch pointers.</summary>
+    internal bool IsClear()
+    {
+        foreach (ref readonly var vertex in Vertices)
+        {
+            if (vertex.Color.A != 0)
+                return false;
+        }
+        return true;
+    }
+
     internal Box Measure()
     {
         var box = Box.Empty;

@@ -1,5 +1,8 @@
+using System.Runtime;
 using Velmorand.Client.Actors;
 using Velmorand.Client.Core;
+using Velmorand.Client.Net;
+using Velmorand.Client.Ui;
 using Velmorand.Client.World;
 using Velmorand.Engine;
 using Velmorand.Engine.Assets;
@@ -109,7 +112,20 @@ static class Driver
         return [.. actors];
     }
 
-    /// <summary>What is alive, and the size of the managed heap, after the garbage of both runtimes has been collected.</summary>
+    /// <summary>
+    /// What is alive, after the garbage of both runtimes has been collected. What pools and caches keep at their highest use so
+    /// far is counted apart from what is in use, each with a bound of its own:
+    /// <list type="bullet">
+    /// <item>nodes: those of the scene's trees, less the two kinds that follow;</item>
+    /// <item>digitNodes: the digit objects of sprite numbers, at most <see cref="NumText.MaxDigits"/> for each of the
+    /// numberPanels, and those parked for reuse;</item>
+    /// <item>soundNodes: the idle sound objects, which are never destroyed: as many as ever played at once;</item>
+    /// <item>templateNodes: those of the templates that the open bundles have made so far;</item>
+    /// <item>luaRefs: the functions and tables that managed code holds, less the rpcHandlers: one for each kind of packet seen,
+    /// out of rpcProtocols;</item>
+    /// <item>heapKilobytes: the managed heap after a full, compacting collection.</item>
+    /// </list>
+    /// </summary>
     public static Dictionary<string, int> Counts()
     {
         // Lua lets go of managed objects, those let go of their handles, and those of Lua values.
@@ -118,14 +134,58 @@ static class Driver
         GC.Collect();
         GC.WaitForPendingFinalizers();
         scripts.Collect();
+        var (sceneNodes, digits, panels) = (0, 0, 0);
+        foreach (var root in Stage.Roots)
+            CountTree(root, ref sceneNodes, ref digits, ref panels);
+        var sounds = NodesBelow(Managers.Sound.IdleObjects);
+        var rpc = LuaRpc.CltLogicLuaRpc;
+        var handlers = rpc?.ResolvedHandlerCount ?? 0;
         return new()
         {
-            ["nodes"] = Stage.NodeCount,
+            ["nodes"] = sceneNodes - digits - sounds,
+            ["digitNodes"] = digits,
+            ["numberPanels"] = panels,
+            ["soundNodes"] = sounds,
+            ["templateNodes"] = Stage.NodeCount - sceneNodes,
             ["bundles"] = Bundle.OpenCount,
-            ["luaRefs"] = scripts.ReferenceCount,
+            ["luaRefs"] = scripts.ReferenceCount - handlers,
+            ["rpcHandlers"] = handlers,
+            ["rpcProtocols"] = rpc?.UnPackProtocolCount ?? 0,
             ["gpuObjects"] = Drawing.Device.ObjectCount,
-            ["heapKilobytes"] = (int)(GC.GetTotalMemory(forceFullCollection: false) / Kilobyte),
+            ["heapKilobytes"] = (int)(CompactedHeapBytes() / Kilobyte),
         };
+    }
+
+    /// <summary>
+    /// The bytes of the managed heap that are alive. Without compaction, the heap's size would also tell where earlier garbage
+    /// lay; the large object heap is compacted only when asked.
+    /// </summary>
+    static long CompactedHeapBytes()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        return GC.GetTotalMemory(forceFullCollection: false);
+    }
+
+    static int NodesBelow(Node parent)
+    {
+        var (nodes, digits, panels) = (0, 0, 0);
+        foreach (var child in parent.Children)
+            CountTree(child, ref nodes, ref digits, ref panels);
+        return nodes;
+    }
+
+    /// <summary>Counts a tree's nodes, and among them the digits and panels of sprite numbers.</summary>
+    static void CountTree(Node node, ref int nodes, ref int digits, ref int panels)
+    {
+        nodes++;
+        if (node.Name == NumText.DigitName)
+            digits++;
+        else if (node.Name == NumText.PanelName)
+            panels++;
+        foreach (var child in node.Children)
+            CountTree(child, ref nodes, ref digits, ref panels);
     }
 
     internal static void Record(LogLine line)

@@ -125,9 +125,11 @@ public class LuaRpcTests : NetTest
         Assert.Equal(LuaRpc.NoHandlerTable, Receive("0100"));
         vm.Run("In = {}");
         Assert.Equal(LuaRpc.NoHandler, Receive("0100"));
+        Assert.Equal(0, rpc.ResolvedHandlerCount);
         vm.Run("function In.Call() In.Call = print; error('broken') end");
 
         Assert.Equal((LuaRpc.HandlerFailed, LuaRpc.HandlerFailed), (Receive("0100"), Receive("0100")));
+        Assert.Equal((1, 1), (rpc.ResolvedHandlerCount, rpc.UnPackProtocolCount));
         Assert.Contains("Call RPC In.Call error. param \n", Errors);
         Assert.Contains(Errors, line => line.Contains("broken") && line.Contains("stack traceback"));
     }

@@ -31,14 +31,33 @@ public sealed class BundleTests : ContentTest
     [Fact]
     public void AsynchronousLoadsGiveTheSameAssets()
     {
-        var bundle = Await(Bundle.OpenAsync(Zip(("maps/bark.png", Picture()), ("maps/tree.material.json", Bark))))!;
+        var bundle = Await(Bundle.OpenAsync(Zip(
+            ("maps/bark.png", Picture()), ("maps/tree.material.json", Bark), ("maps/bush.material.json", Bark))))!;
         var (first, second) = (bundle.LoadAsync("tree", typeof(Material)), bundle.LoadAllAsync(typeof(Texture)));
 
         Assert.Same(Assert.Single(Await(second)!), Assert.IsType<Material>(Await(first)).MainTexture);
 
-        var overtaken = bundle.LoadAsync("bark", typeof(Sprite));
+        // What is imported already is found before the load returns; the rest waits for its decoding.
+        var imported = bundle.LoadAsync("bark", typeof(Sprite));
+        Assert.Equal((true, "bark"), (imported.IsDone, imported.Result?.Name));
+        var overtaken = bundle.LoadAsync("bush", typeof(Material));
+        Assert.False(overtaken.IsDone);
         bundle.Unload(thorough: true);
         Assert.Null(Await(overtaken));
+    }
+
+    [Fact]
+    public void WhatATemplateNamesIsDecodedAheadWithIt()
+    {
+        var bundle = Open(
+            ("cells/cell.json", """{ "from": "/props/hut", "children": [{ "from": "../props/tree", "tag": "/maps/hut#x" }], "name": "hut" }"""),
+            ("props/hut.json", "{}"), ("props/tree.json", "{}"), ("props/shed.json", "{}"), ("maps/hut.json", "{}"));
+        var cell = Array.Find(bundle.Files, file => file.Stem == "cell")!;
+
+        var named = cell.Importer.Referenced(cell, cell.DecodeAhead()!).Select(file => file.Path).Order();
+
+        Assert.Equal(["maps/hut.json", "props/hut.json", "props/tree.json"], named);
+        Assert.NotNull(Await(bundle.LoadAsync("cell", typeof(Template))));
     }
 
     [Fact]

@@ -97,6 +97,9 @@ public sealed class ModelTests : ContentTest
             ("models/arm.json", """{ "from": "arm", "children": { "Bone": { "children": { "Socket": {} } } } }"""),
             ("models/cloth.material.json", """{ "shader": "PelQuaris/Character" }"""),
             ("models/Swing.clip.json", """{ "from": "arm.gltf#Swing", "events": { "time": 0.5, "call": "Hit" } }"""));
+        var arm = Array.Find(bundle.Files, file => file.Stem == "arm" && file.Path.EndsWith(".gltf"))!;
+        var decodedAhead = arm.Importer.Referenced(arm, arm.DecodeAhead()!).Select(file => file.Path).Order();
+        Assert.Equal(["maps/old cloth.png", "models/cloth.material.json"], decodedAhead);
 
         var root = Assert.IsType<Template>(Assert.Single(bundle.LoadAll(typeof(Template)))).Root;
         Assert.NotNull(root.Find("Bone/Socket"));

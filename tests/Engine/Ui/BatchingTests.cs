@@ -28,6 +28,20 @@ public sealed class BatchingTests : EngineTest
     }
 
     [Fact]
+    public void AClearGraphicTakesNoDrawAndSplitsNoBatch()
+    {
+        Panel(canvas.Node, 0, 0, 100, 100).Sprite = sprite;
+        var catcher = Panel(canvas.Node, 0, 0, 100, 100, new Color(1, 1, 1, 0));
+        Panel(canvas.Node, 50, 50, 100, 100).Sprite = sprite;
+        Frames();
+        Assert.Equal(1, canvas.DrawCount);
+
+        catcher.Color = new Color(1, 1, 1, 0.01f);
+        Frames();
+        Assert.Equal(3, canvas.DrawCount);
+    }
+
+    [Fact]
     public void OnlyAChangeThatShowsFillsACanvasAgain()
     {
         var shown = Label(canvas.Node, 0, 0, 100, 30, "Still");

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Velmorand.Engine.Assets.Importers.Gltf;
 
 namespace Velmorand.Engine.Assets.Importers;
@@ -48,12 +49,61 @@ abstract class Importer
         return (All[^1], Path.GetFileNameWithoutExtension(fileName));
     }
 
-    public bool Yields(Type type) => MainTypes.Any(type.IsAssignableFrom) || HasParts(type);
+    // Asked of every file in a folder for each reference into it, so the lists are made once.
+    Type[]? mainTypes, partTypes;
 
-    public bool HasParts(Type type) => PartTypes.Any(type.IsAssignableFrom);
+    public bool Yields(Type type) => AnyIs(mainTypes ??= MainTypes, type) || HasParts(type);
+
+    public bool HasParts(Type type) => AnyIs(partTypes ??= PartTypes, type);
+
+    static bool AnyIs(Type[] types, Type wanted)
+    {
+        foreach (var type in types)
+        {
+            if (wanted.IsAssignableFrom(type))
+                return true;
+        }
+        return false;
+    }
 
     /// <summary>The files that are worth decoding ahead of this one's import.</summary>
     public virtual IEnumerable<ContentFile> Inputs(ContentFile file) => [file];
+
+    /// <summary>Other files that building the decoded file is likely to import, and that are therefore worth decoding ahead too.</summary>
+    public virtual IEnumerable<ContentFile> Referenced(ContentFile file, object decoded) => [];
+
+    /// <summary>Adds the files that the texts in a JSON value written in <paramref name="from"/> would lead to as references.</summary>
+    protected static void AddNamedIn(ContentFile from, JsonElement value, HashSet<ContentFile> found)
+    {
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var member in value.EnumerateObject())
+                    AddNamedIn(from, member.Value, found);
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in value.EnumerateArray())
+                    AddNamedIn(from, item, found);
+                break;
+            case JsonValueKind.String:
+                AddNamed(from, value.GetString()!, found);
+                break;
+        }
+    }
+
+    /// <summary>Adds the files that a reference written in <paramref name="from"/> names, by path or by name.</summary>
+    protected static void AddNamed(ContentFile from, string reference, HashSet<ContentFile> found)
+    {
+        reference = reference.Split('#', 2)[0];
+        if (reference.Length == 0 || ContentPath.Resolve(from.Folder, reference) is not { } path)
+            return;
+        var name = ContentPath.NameOf(path);
+        foreach (var other in from.Library.FilesIn(ContentPath.FolderOf(path)))
+        {
+            if (other != from && (other.Path == path || other.Stem == name))
+                found.Add(other);
+        }
+    }
 
     /// <summary>The file's asset of that name and type; asked for by the file's own name, the first of that type will do.</summary>
     public virtual Asset? Find(ContentFile file, string name, Type type)
@@ -82,4 +132,12 @@ abstract class Importer<TDecoded> : Importer where TDecoded : notnull
 abstract class JsonImporter : Importer<ContentValue>
 {
     protected sealed override ContentValue Read(ContentFile file) => ContentValue.Parse(file, file.Bytes);
+
+    /// <summary>The files that its texts name as references do, by path or by name, with or without a part.</summary>
+    public sealed override IEnumerable<ContentFile> Referenced(ContentFile file, object decoded)
+    {
+        var found = new HashSet<ContentFile>();
+        AddNamedIn(file, ((ContentValue)decoded).Json, found);
+        return found;
+    }
 }

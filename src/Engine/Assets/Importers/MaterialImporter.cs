@@ -78,8 +78,13 @@ sealed class ShaderListImporter : JsonImporter
 
     protected override Type[] PartTypes => [typeof(Shader)];
 
-    // A shader keeps its own name, by which the client files it.
-    public override Asset? Find(ContentFile file, string name, Type type) => Read(file)[name]?.As<Shader>();
+    // A shader keeps its own name, by which the client files it. Importing the list first marks it as read, so that the loads
+    // of further names need not wait for a decoding.
+    public override Asset? Find(ContentFile file, string name, Type type)
+    {
+        file.Import();
+        return Read(file)[name]?.As<Shader>();
+    }
 
     protected override void Build(ContentFile file, ContentValue json, List<Asset> assets) =>
         assets.AddRange(json.Members.Select(member => member.Value.As<Shader>()));

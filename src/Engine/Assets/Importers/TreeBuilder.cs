@@ -20,10 +20,11 @@ sealed class TreeBuilder(Node root, List<Asset> owned)
     }
 
     /// <summary>Applies a node's description to a node that is there, and to what lies below it.</summary>
-    public void Describe(Node node, ContentValue description)
+    /// <param name="template">What the description's source leads to, when the caller has resolved it already.</param>
+    public void Describe(Node node, ContentValue description, Template? template = null)
     {
         if (description[SourceKey] is { } source)
-            Include(node, source);
+            Include(node, source, template ?? source.Resolve<Template>());
         // Before the children, which inherit the layer and may refer to the components.
         foreach (var (key, value) in description.Members.Where(member => member.Name is not (SourceKey or ChildrenKey)))
         {
@@ -47,7 +48,10 @@ sealed class TreeBuilder(Node root, List<Asset> owned)
         if (children.IsArray)
         {
             foreach (var child in children.Items)
-                Describe(NewChild(parent, child[SourceKey] is { } source ? source.Resolve<Template>().Name : "Node"), child);
+            {
+                var template = child[SourceKey]?.Resolve<Template>();
+                Describe(NewChild(parent, template?.Name ?? "Node"), child, template);
+            }
             return;
         }
         foreach (var (path, child) in children.Members)
@@ -61,9 +65,8 @@ sealed class TreeBuilder(Node root, List<Asset> owned)
 
     static Node NewChild(Node parent, string name) => new(name, parent) { Layer = parent.Layer };
 
-    static void Include(Node node, ContentValue source)
+    static void Include(Node node, ContentValue source, Template template)
     {
-        var template = source.Resolve<Template>();
         if (template.IsBeingBuilt)
             throw source.Fault($"\"{source.Text}\" would be part of itself");
         var inheritedLayer = node.Layer;

@@ -39,6 +39,7 @@ readonly struct ValueReader(Func<string, Node?>? findNode, List<Asset> owned)
             _ when type == typeof(Color) => ReadColor(value),
             _ when type == typeof(Color32) => (Color32)ReadColor(value),
             _ when type == typeof(Quaternion) => Quaternion.FromEuler(value.As<Vector3>()),
+            _ when TryReadVector(value, type, out var vector) => vector,
             _ when type == typeof(Matrix4x4) => ReadMatrix(value),
             _ when type == typeof(Curve) => ReadCurve(value),
             _ when type == typeof(Shader) => Shader.Find(value.Text) ?? throw value.Fault($"there is no shader \"{value.Text}\""),
@@ -61,6 +62,33 @@ readonly struct ValueReader(Func<string, Node?>? findNode, List<Asset> owned)
             [var r, var g, var b, var a] => new Color(r, g, b, a),
             _ => throw value.Fault("expected a colour: \"#rrggbb\", \"#rrggbbaa\" or [r, g, b, a]"),
         };
+    }
+
+    /// <summary>
+    /// A vector written as an array of numbers, which templates have by the thousand, read without going through its fields.
+    /// Anything else is left to <see cref="ReadRecord"/>, which also says what is wrong.
+    /// </summary>
+    static bool TryReadVector(ContentValue value, Type type, out object? vector)
+    {
+        vector = null;
+        var size = type == typeof(Vector2) ? 2 : type == typeof(Vector3) ? 3 : type == typeof(Vector4) ? 4 : 0;
+        if (size == 0 || !value.IsArray || value.Json.GetArrayLength() != size)
+            return false;
+        Span<float> numbers = stackalloc float[4];
+        var count = 0;
+        foreach (var item in value.Json.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out var number) || !float.IsFinite(number))
+                return false;
+            numbers[count++] = number;
+        }
+        vector = size switch
+        {
+            2 => new Vector2(numbers[0], numbers[1]),
+            3 => new Vector3(numbers[0], numbers[1], numbers[2]),
+            _ => new Vector4(numbers[0], numbers[1], numbers[2], numbers[3]),
+        };
+        return true;
     }
 
     static Matrix4x4 ReadMatrix(ContentValue value) => value.As<Vector4[]>() is [var x, var y, var z, var w]

@@ -15,6 +15,27 @@ sealed class ModelImporter : Importer<GltfModel>
 
     protected override GltfModel Read(ContentFile file) => new(file);
 
+    /// <summary>The pictures beside it, the materials that stand in for its own, and what its extras name.</summary>
+    public override IEnumerable<ContentFile> Referenced(ContentFile file, object decoded)
+    {
+        var model = (GltfModel)decoded;
+        var found = new HashSet<ContentFile>();
+        foreach (var image in model.Document.LogicalImages)
+        {
+            if (model.SideFileOf(image) is { } picture)
+                found.Add(picture);
+        }
+        foreach (var material in model.Document.LogicalMaterials)
+            AddNamed(file, material.Name + MaterialImporter.Ending, found);
+        IEnumerable<Schema.LogicalChildOfRoot?> owners = [model.Scene, .. model.Document.LogicalNodes, .. model.Document.LogicalMaterials];
+        foreach (var owner in owners)
+        {
+            if (model.ExtrasOf(owner) is { } extras)
+                AddNamedIn(file, extras.Json, found);
+        }
+        return found;
+    }
+
     protected override void Build(ContentFile file, GltfModel model, List<Asset> assets)
     {
         var template = new Template(Node.CreateTemplateRoot(file.Stem)) { IsBeingBuilt = true };
