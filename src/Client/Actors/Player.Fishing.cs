@@ -36,6 +36,9 @@ public partial class Player
     /// <summary>The bundle that the fishing clips came from.</summary>
     string? sDiaoYuAnima;
 
+    /// <summary>Counts the removals of the gear, so that a load asked for before one is refused when it arrives after it.</summary>
+    int fishingShow;
+
     bool IsFishing => PlayerState.HasFish(playerState);
 
     /// <summary>Shows a step of fishing.</summary>
@@ -47,9 +50,10 @@ public partial class Player
             SetDirection(new Vector3(water.fCenterX, 0, water.fCenterY) - GetPositon(), immediately: true);
 
         var hasClip = HasFishingClip(value);
+        var show = fishingShow;
         if (yuGanObj is null)
         {
-            resHelper?.AsyncLoadPrefab(FishingGearBundle, null, assets => TakeFishingGear(assets, value));
+            resHelper?.AsyncLoadPrefab(FishingGearBundle, null, assets => show == fishingShow && TakeFishingGear(assets, value));
         }
         else if (hasClip)
         {
@@ -61,7 +65,7 @@ public partial class Player
         if (!hasClip && m_ActorAnimation is not null)
         {
             var bundle = $"{ClipFolder}/{SexFolder}/diaoyu";
-            resHelper?.AsyncLoadAnima(bundle, null, assets => TakeFishingClips(assets, bundle, value));
+            resHelper?.AsyncLoadAnima(bundle, null, assets => show == fishingShow && TakeFishingClips(assets, bundle, value));
         }
     }
 
@@ -172,6 +176,7 @@ public partial class Player
 
     void RemoveFishingGear()
     {
+        fishingShow++;
         StowRod();
         Util.TracedDestroyGo(yuLouObj);
         if (yuGanObj is not null)

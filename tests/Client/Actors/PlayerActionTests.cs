@@ -138,6 +138,18 @@ public sealed class PlayerActionTests : PlayerTest
     }
 
     [Fact]
+    public void GearThatArrivesAfterAStopStaysAway()
+    {
+        OpenFishing();
+        var player = SpawnDressed();
+        player.SetPlayerState(PlayerState.eFish, 2);
+        player.StopDiaoYu();
+        Seconds(1);
+        Assert.Null(player.TF.FindDescendant("yu_gan"));
+        Assert.Null(player.TF.FindDescendant("yu_lou"));
+    }
+
+    [Fact]
     public void OnlyTheUserAdvancesItsOwnFishing()
     {
         OpenFishing();
