@@ -18,20 +18,21 @@ end
 local before      -- the ids that were there before the event
 local staged      -- the actors that the checks found, which "clear" should take away
 
--- The actors that the event brought, of a kind (and of a config id), that show the model named.
-local function newcomers(kind, config, model)
+-- The actors that the event brought, of a kind (and of a config id), that show the model named (and have that most HP).
+local function newcomers(kind, config, model, health)
     local found = {}
     for id, actor in pairs(actors()) do
-        if not before[id] and actor.kind == kind and (not config or actor.config == config) and (not model or actor.model == model) then
+        if not before[id] and actor.kind == kind and (not config or actor.config == config) and (not model or actor.model == model)
+            and (not health or Driver.MaxHealth(id) == health) then
             found[#found + 1] = actor
         end
     end
     return found
 end
 
-local function expect(what, count, kind, config, model)
-    if Driver.WaitUntil(function() return #newcomers(kind, config, model) >= count end, LONG) then
-        for _, actor in ipairs(newcomers(kind, config, model)) do staged[actor.id] = true end
+local function expect(what, count, kind, config, model, health)
+    if Driver.WaitUntil(function() return #newcomers(kind, config, model, health) >= count end, LONG) then
+        for _, actor in ipairs(newcomers(kind, config, model, health)) do staged[actor.id] = true end
         return
     end
     local there = {}
@@ -100,9 +101,11 @@ local checks = {
     end,
     helper = function() expect("no task NPC", 1, "eTaskNpc", 102, "00251") end,
     crowd = function()
-        -- Fifty bouts of a player against three monsters.
-        expect("the crowd's players do not come", 50, "ePlayer")
-        expect("the crowd's monsters do not come", 150, "eMonster")
+        -- Fifty bouts of a player against three monsters, all with the crowd's health, which tells them from the zone's own
+        -- monsters that wander into sight meanwhile.
+        local health = 5000
+        expect("the crowd's players do not come", 50, "ePlayer", nil, nil, health)
+        expect("the crowd's monsters do not come", 150, "eMonster", nil, nil, health)
     end,
     boss = function()
         expect("no boss", 1, "eMonster", 110, "00110")

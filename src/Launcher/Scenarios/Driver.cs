@@ -112,6 +112,9 @@ static class Driver
         return [.. actors];
     }
 
+    /// <summary>The most HP that the server gave an actor, or 0 if the client does not hold it.</summary>
+    public static long MaxHealth(uint globalId) => ActorMgr.GetActor(globalId)?.battleModule.MaxHP ?? 0;
+
     /// <summary>
     /// What is alive, after the garbage of both runtimes has been collected. What pools and caches keep at their highest use so
     /// far is counted apart from what is in use, each with a bound of its own:
