@@ -33,13 +33,14 @@ local function row(list, name)
     return look()
 end
 
-local function says(path, text)
-    await(path .. " does not say " .. text, function()
-        for _, label in ipairs(shown(path):GetAllInTree(Text)) do
-            if label.Content:find(text, 1, true) then return true end
-        end
-    end)
+local function saying(path, text)
+    for _, label in ipairs(shown(path):GetAllInTree(Text)) do
+        if label.Content:find(text, 1, true) then return true end
+    end
+    return false
 end
+
+local function says(path, text) await(path .. " does not say " .. text, function() return saying(path, text) end) end
 
 local function press(key)
     for _, down in ipairs({ true, false }) do
@@ -81,6 +82,7 @@ local function logIn()
     says("Login", "Frostmere is closed")
     click("Login/Panel/Name")
     write("Rowan")
+    await("the complaint outlived the name that it was about", function() return not saying("Login", "is closed") end)
     Driver.Click(row("Login/Panel/Servers", "Amberdale"))
     picture("login")
     click("Login/Panel/Enter")
@@ -248,6 +250,7 @@ local function logOut()
     press("O")
     click("Settings/Window/Log out")
     gone("Hud")
+    assert(not saying("Login", "connection"), "leaving was told as a lost connection")
     click("Login/Panel/Enter")
     await("the second login led nowhere", function() return find("Hud") or find("Creation") end)
 end
