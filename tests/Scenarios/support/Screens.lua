@@ -120,13 +120,19 @@ local function chat()
     write("<size=999><b><url=<color=#zz> bmv")
     press("Enter")
     assert(not find("Bag") and not find("Map"), "typing pressed hot keys")
+    press("Enter")
+    write("Well met, everyone in this fine valley of ours :smile: ")
     click("Hud/Chat/Emotes")
     picture("emotes")
     click("Hud/Chat/Picker/heart")
-    write(" Well met, everyone in this fine valley of ours :smile:")
-    press("Enter")
     local rich = chatLine("<emote=500>")
     assert(rich.Node:GetInTree(UISpriteAnimation), "the heart does not beat")
+    assert(shown("Hud/Chat/Field"):Get(InputField).Content == "", "the line stayed in the field")
+    await("the bubble does not show the emotes as faces", function()
+        for _, text in ipairs(LogicManager.TalkPanel:GetAllInTree(Text)) do
+            if text.Content:find("ours :) ♥", 1, true) then return true end
+        end
+    end)
     -- The townsfolk talk too, and a line that arrives about the time of the hold scrolls ours from under the finger: then hold
     -- it again where it now is.
     local camera = Stage.Find("UICamera"):Get(Camera)
