@@ -155,9 +155,27 @@ local function bag()
     picture("bag")
     click("Bag/Window/Card/Details/Show")
     chatLine("<url=item:")
+    -- The pages are as many as the stacks fill, and turning back from the first shows the last.
+    local pages = math.ceil(#Bag.items / 24)
+    says("Bag/Window/Pager", ("Page 1 of %d"):format(pages))
     click("Bag/Window/Pager/Previous")
-    row("Bag/Window/Slots", "Slot480")
+    row("Bag/Window/Slots", "Slot" .. pages * 24)
+    -- Fish and goods are filed with the chests, each under a picture of its own.
+    click("Bag/Window/Pockets/Goods")
+    local goods = {}
+    for _, stack in ipairs(Bag.items) do
+        if stack.row.nType >= 4 then table.insert(goods, stack.row) end
+    end
+    for slot, item in ipairs(goods) do
+        local icon = ("item%d_%d"):format(item.nType, item.nQuality)
+        await(item.sName .. " has no picture of its own", function()
+            for _, image in ipairs(row("Bag/Window/Slots", "Slot" .. slot):GetAllInTree(Image)) do
+                if image.Sprite and image.Sprite.Name == icon then return true end
+            end
+        end)
+    end
     click("Bag/Window/Pockets/Potions")
+    says("Bag/Window/Pager", "Page 1 of 1")
     row("Bag/Window/Slots", "Slot1")
     click("Bag/Window/Card/Details/Use")
     press("Escape")
