@@ -65,13 +65,15 @@ public sealed partial class NumText
         return text;
     }
 
-    /// <summary>Sets the style, and hangs the number by its top left corner on that of the parent.</summary>
+    /// <summary>
+    /// Sets the style, and hangs the number by its top left corner on that of the parent. The panel keeps its world pose
+    /// as it moves, so only its plane position and its scale are set here.
+    /// </summary>
     public void init(NumTextType type, Node parent, Vector2 position)
     {
         mType = type;
-        if (PanelNums?.Parent != parent)
-            SetParent(parent, worldPositionStays: false);
-        PanelNums?.ResetLocalPose();
+        SetParent(parent, worldPositionStays: true);
+        PanelNums?.LocalScale = Vector3.One;
         Pin(TopLeft, position);
     }
 
