@@ -65,15 +65,14 @@ public sealed partial class NumText
         return text;
     }
 
-    /// <summary>
-    /// Sets the style, and hangs the number by its top left corner on that of the parent. The panel keeps its world pose
-    /// as it moves, so only its plane position and its scale are set here.
-    /// </summary>
+    /// <summary>Sets the style, and hangs the number by its top left corner on that of the parent.</summary>
     public void init(NumTextType type, Node parent, Vector2 position)
     {
         mType = type;
-        SetParent(parent, worldPositionStays: true);
-        PanelNums?.LocalScale = Vector3.One;
+        if (PanelNums?.Parent != parent)
+            SetParent(parent, worldPositionStays: false);
+        // Reset, not kept from the world: a fresh panel at the origin would sit at the UI camera's depth, cut by its near plane.
+        PanelNums?.ResetLocalPose();
         Pin(TopLeft, position);
     }
 

@@ -33,22 +33,6 @@ public sealed class FloatTipTests : HudTest
         }
     }
 
-    [Fact]
-    public void ANumberMovesUnderItsParentKeepingItsWorldPose()
-    {
-        var number = new NumText();
-        var panel = number.PanelNums!;
-        (panel.Position, panel.Euler) = (new Vector3(0, 0, 7), new Vector3(0, 0, 30));
-        var parent = new Node { Position = new Vector3(1, 2, 3), Euler = new Vector3(0, 0, 90), LocalScale = new Vector3(2) };
-
-        number.init(NumTextType.eRed, parent, new Vector2(10, -20));
-        AssertNear(new Vector3(0, 0, 30), panel.Euler);
-        Assert.Equal(7, panel.Position.Z, 3);
-        Assert.Equal(
-            (parent, Vector3.One, new Vector2(10, -20), new Vector2(0, 1)),
-            (panel.Parent, panel.LocalScale, panel.Rect!.AnchoredPosition, panel.Rect.Pivot));
-    }
-
     [Theory]
     [InlineData(FloatTipType.eExp, 7, "jingyan 12_7", IconWidth + DigitWidth)]
     [InlineData(FloatTipType.eBaoji, 7, "baoji1 3_7", IconWidth)]
