@@ -7,7 +7,7 @@ local TALENT_COLORS = { Skin.Red, Skin.Blue, Skin.Green, Skin.Color("b48cf0") }
 local COMPANIONS = {
     { name = "Fox", kind = "Monster", model = 201, x = -2.4, scale = 1.6, turn = -30 },
     { name = "Stag", kind = "Ride", model = 3, x = 0, scale = 0.95, turn = 40 },
-    { name = "Whelp", kind = "Monster", model = 202, x = 2.4, scale = 1.3, turn = 25 },
+    { name = "Whelp", kind = "Monster", model = 202, x = 2.2, scale = 1.1, turn = 25 },
 }
 
 -- Counts the uploads: a photo is cached under its number, and 0 stands for none.

@@ -1,6 +1,8 @@
 -- Points at a button, once for each user: everything else darkens, and a click inside the light passes through to it.
 local Place, Screens, Skin, Widgets = require "ui/Place", require "ui/Screens", require "ui/Skin", require "ui/Widgets"
 
+local NOTE_GAP = 16
+
 local Hint = Screens.Define("Hint", { dismissable = true }, function(screen, target, text)
     local camera = Stage.Find("UICamera"):Get(Camera)
     local cover = Widgets.Panel(screen.node, "Cover", Place.Fill(), nil, Skin.Color("000000", 0.7))
@@ -10,7 +12,8 @@ local Hint = Screens.Define("Hint", { dismissable = true }, function(screen, tar
 
     screen:EachFrame(function()
         local middle = (target.Rect:WorldCorner(0) + target.Rect:WorldCorner(2)) * 0.5
-        note.LocalPosition = screen.node:ToLocalPoint(middle) + Vector3(0, 68, 0)
+        -- Beside the target, not above it, where it would hide what the screen shows.
+        note.LocalPosition = screen.node:ToLocalPoint(middle) - Vector3((target.Rect.Size.x + note.Rect.Size.x) / 2 + NOTE_GAP, 0, 0)
         focus:FocusMask(camera:WorldToScreen(middle), target.Rect.Size.x * 0.8)
     end)
     screen:OnPointer(cover, "PointerClick", function(pointer)
