@@ -122,9 +122,7 @@ Character = Screens.Define("Character", { menu = true }, function(screen, tab)
     PAGES[tab](screen, Widgets.Box(window, "Page", Place.Top(0, -80, WIDTH, HEIGHT)))
     Widgets.Tabs(window, "Tabs", Place.BottomLeft(28, 28, VIEW_WIDTH, 46), { "Hero", "Companions" }, tab, Character.Open)
 
-    -- A listener, not the button's own signal, because only that hears a click which has passed through the hint.
-    local wardrobe = Widgets.Button(window, Place.BottomRight(-28, 28, 200, 46), "Wardrobe", function() end)
-    screen:OnPointer(wardrobe, "PointerClick", function() Wardrobe.Open() end)
+    local wardrobe = Widgets.Button(window, Place.BottomRight(-28, 28, 200, 46), "Wardrobe", function() Wardrobe.Open() end)
     Hint.Once("WardrobeHint", wardrobe, "Try on other outfits on the terrace.")
 end)
 
