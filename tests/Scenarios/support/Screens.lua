@@ -56,6 +56,8 @@ end
 
 local function touch(from, seconds, to)
     Driver.Touch(0, "began", from.x, from.y)
+    -- The client counts a hold from the frame in which the press lands, and that frame may be a long one.
+    Driver.Wait(0)
     Driver.Wait(seconds)
     for step = 1, to and 8 or 0 do
         local at = from + (to - from) * (step / 8)
