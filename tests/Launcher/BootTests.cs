@@ -144,6 +144,7 @@ public sealed class BootTests : IDisposable
         string[] source = content is null ? [] : ["--content", content];
         var run = await ProgramRun.Start(["pack", .. source, "--out", packed]);
         Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains($"{packed}/server: ", run.Output);
         return new PackedContent(packed).ServerFolder;
     }
 
