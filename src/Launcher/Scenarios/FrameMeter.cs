@@ -35,7 +35,7 @@ static class FrameMeter
     static int count;
     static Routine? routine;
     static (int FrameRate, bool VerticalSync) limits;
-    static (TimeSpan Paused, long Allocated, TimeSpan Compiling, long Compiled) start;
+    static (TimeSpan Paused, long Allocated, TimeSpan Compiling, long Compiled, long CompiledHere) start;
 
     public static void Start()
     {
@@ -47,7 +47,8 @@ static class FrameMeter
         longestCollection = default;
         for (var generation = 0; generation < Generations; generation++)
             startCollections[generation] = GC.CollectionCount(generation);
-        start = (GC.GetTotalPauseDuration(), GC.GetTotalAllocatedBytes(), JitInfo.GetCompilationTime(), JitInfo.GetCompiledMethodCount());
+        start = (GC.GetTotalPauseDuration(), GC.GetTotalAllocatedBytes(), JitInfo.GetCompilationTime(), JitInfo.GetCompiledMethodCount(),
+            JitInfo.GetCompiledMethodCount(true));
         routine = Routine.Run(Record());
     }
 
@@ -135,6 +136,7 @@ static class FrameMeter
         figures["gc_pause_ms"] = (GC.GetTotalPauseDuration() - start.Paused).TotalMilliseconds;
         figures["jit_ms"] = (JitInfo.GetCompilationTime() - start.Compiling).TotalMilliseconds;
         figures["jit_methods"] = JitInfo.GetCompiledMethodCount() - start.Compiled;
+        figures["jit_main_methods"] = JitInfo.GetCompiledMethodCount(true) - start.CompiledHere;
 
         figures["heap_mb"] = GC.GetGCMemoryInfo(GCKind.Any).HeapSizeBytes / BytesPerMegabyte;
         figures["gc_max_pause_generation"] = longestCollection.Pause > 0 ? longestCollection.Generation : -1;
@@ -162,13 +164,14 @@ static class FrameMeter
     {
         yield return Wait.EndOfFrame;
         var (last, lastProcessor, lastAllocated) = (Stopwatch.GetTimestamp(), ThreadProcessorTime(), GC.GetAllocatedBytesForCurrentThread());
-        var (lastPaused, lastCompiling, lastCompiled) = (GC.GetTotalPauseDuration(), JitInfo.GetCompilationTime(), JitInfo.GetCompiledMethodCount());
+        // Compiling counts on this thread only: the runtime recompiles hot methods on a thread of its own, which holds no frame up.
+        var (lastPaused, lastCompiling, lastCompiled) = (GC.GetTotalPauseDuration(), JitInfo.GetCompilationTime(true), JitInfo.GetCompiledMethodCount(true));
         while (count < MaxFrames)
         {
             LiftLimits();
             yield return Wait.EndOfFrame;
             var (now, processor, allocated) = (Stopwatch.GetTimestamp(), ThreadProcessorTime(), GC.GetAllocatedBytesForCurrentThread());
-            var (paused, compilingTime, compiledMethods) = (GC.GetTotalPauseDuration(), JitInfo.GetCompilationTime(), JitInfo.GetCompiledMethodCount());
+            var (paused, compilingTime, compiledMethods) = (GC.GetTotalPauseDuration(), JitInfo.GetCompilationTime(true), JitInfo.GetCompiledMethodCount(true));
             times[count] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
             processorTimes[count] = processor - lastProcessor;
             pauses[count] = (paused - lastPaused).TotalMilliseconds;
