@@ -36,8 +36,18 @@ sealed partial class ClientBenchmark : Benchmark
     /// <summary>Each run has servers of its own: a character that the last run walked to the gate would start there.</summary>
     static void PlayServed(string scenario, string[] options, string? wrapper = null, string[]? wrapperOptions = null)
     {
-        using var standIns = new ServedStandIns(LauncherPath);
-        Play(scenario, [.. options, .. standIns.ClientOptions], wrapper, wrapperOptions);
+        ServedStandIns standIns;
+        try
+        {
+            standIns = new ServedStandIns(LauncherPath);
+        }
+        catch (InvalidOperationException error)
+        {
+            Console.Error.WriteLine($"{error.Message} The figures of {scenario} are missing.");
+            return;
+        }
+        using (standIns)
+            Play(scenario, [.. options, .. standIns.ClientOptions], wrapper, wrapperOptions);
     }
 
     /// <summary>A second start, headless and with the cache filled by the first: from launching the program to the login screen.</summary>

@@ -5,7 +5,7 @@ using Velmorand.StandIns.Game.World;
 
 namespace Velmorand.Tests.StandIns;
 
-public sealed class StandInSuiteTests
+public sealed class StandInSuiteTests : EngineTest
 {
     [Fact]
     public void WithAnotherGameServerTheEmbeddedOneKeepsNoWorld()
