@@ -48,7 +48,7 @@ static class Goals
     public static void Summarise(TextWriter writer, bool onlyMeasured)
     {
         var lines = new List<string>();
-        var met = 0;
+        var (met, measured) = (0, 0);
         foreach (var goal in All)
         {
             if (!figures.TryGetValue(goal.Figure, out var figure))
@@ -58,12 +58,12 @@ static class Goals
                 continue;
             }
             var isMet = goal.IsMetBy(figure);
-            met += isMet ? 1 : 0;
+            (met, measured) = (met + (isMet ? 1 : 0), measured + 1);
             lines.Add($"  {goal.Figure,-32} {figure.ToString("0.###", CultureInfo.InvariantCulture),10}  goal {goal,-8} {(isMet ? "met" : "MISSED")}");
         }
         if (lines.Count == 0)
             return;
-        writer.WriteLine($"Goals: {met} of {lines.Count} met");
+        writer.WriteLine($"Goals: {met} of the {measured} measured met");
         lines.ForEach(writer.WriteLine);
     }
 }
