@@ -16,7 +16,7 @@ public sealed partial class Zone
     readonly Dictionary<string, Vector2> places;
 
     /// <summary>How far apart actors are put, so that none stands in another and their names do not run together.</summary>
-    public const float PersonalSpace = 1.5f;
+    public const float PersonalSpace = 2;
 
     /// <summary>The scene's named points. Every scene has "start" and "arrival".</summary>
     public IReadOnlyDictionary<string, Vector2> Places => places;
