@@ -18,7 +18,7 @@ static class CommandLine
     static readonly Option<int> Port = new("--port")
     {
         HelpName = "N",
-        Description = $"The game server's port (default: {ServeCommand.MeetingPort}; 0 for a free one)",
+        Description = "The game server's port; 0 for a free one",
         DefaultValueFactory = _ => ServeCommand.MeetingPort,
     };
     static readonly Option<string> Out = new("--out") { HelpName = "DIR", Description = "Gets package/ and server/", Required = true };
