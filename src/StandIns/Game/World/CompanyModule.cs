@@ -57,6 +57,12 @@ public sealed class CompanyModule : ServerModule
                 else
                     yield return 0;
             }
+            // One who has stopped beside a player moves on at once, rather than stand in its way.
+            if (IsBeside(player))
+            {
+                yield return 0;
+                continue;
+            }
             if (world.Dice.NextSingle() < TalkChance)
                 player.Say(lines[line++ % lines.Length]);
             if (world.Dice.NextSingle() < RestChance && player[Look.eMountState] == 0)
@@ -65,6 +71,9 @@ public sealed class CompanyModule : ServerModule
             player.EndPastime();
         }
     }
+
+    static bool IsBeside(Avatar walker) => walker.Zone.Actors.Any(other =>
+        other is Avatar { Session: not null } && walker.DistanceTo(other) < Zone.PersonalSpace);
 
     /// <summary>Whether another player stands just ahead, where the next step would take it into that one.</summary>
     static bool IsInTheWay(Avatar walker)

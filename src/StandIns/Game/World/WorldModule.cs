@@ -151,7 +151,7 @@ public sealed class WorldModule : ServerModule
             return;
         var player = characters[session.Name];
         // Put where nobody stands only now, so that two who set out for one place at once do not arrive on one spot.
-        journey.Zone.Admit(player, journey.Zone.SpotNear(journey.Position, journey.Position), journey.IsLogin);
+        journey.Zone.Admit(player, journey.Zone.SpotNear(journey.Position, journey.Position, playersOnly: true), journey.IsLogin);
         AddFollower(player, PetId, ActorType.ePet);
         player.Call("Entered");
     }
@@ -167,7 +167,7 @@ public sealed class WorldModule : ServerModule
         if (player.IsAlive)
             return;
         if (!onTheSpot)
-            player.PlaceAt(player.Zone.SpotNear(player.Zone.Places["start"], player.Zone.Places["start"], player));
+            player.PlaceAt(player.Zone.SpotNear(player.Zone.Places["start"], player.Zone.Places["start"], player, playersOnly: true));
         player.Revive();
         player.Call("Revived");
     }

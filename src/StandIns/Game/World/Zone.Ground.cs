@@ -36,25 +36,26 @@ public sealed partial class Zone
     /// <summary>
     /// The point nearest to a wish where an actor, which may be there already, can be put: reachable in a straight line from a point, with room around it to
     /// stand clear of fences and walls, and nobody within <see cref="PersonalSpace"/>. Points further out round the wish are
-    /// tried when the wish is taken, and where none will do, the wish as far as the ground allows.
+    /// tried when the wish is taken, and where none will do, the wish as far as the ground allows. With
+    /// <paramref name="playersOnly"/>, only players' characters take a place: the server's own make room themselves.
     /// </summary>
-    public Vector2 SpotNear(Vector2 from, Vector2 wish, Actor? placed = null)
+    public Vector2 SpotNear(Vector2 from, Vector2 wish, Actor? placed = null, bool playersOnly = false)
     {
         const int Rings = 4, Bearings = 12;
-        if (IsSpot(from, wish, placed))
+        if (IsSpot(from, wish, placed, playersOnly))
             return wish;
         for (var ring = 1; ring <= Rings; ring++)
             for (var bearing = 0; bearing < Bearings; bearing++)
             {
                 var (sin, cos) = MathF.SinCos(MathF.Tau * bearing / Bearings);
                 var candidate = wish + new Vector2(cos, sin) * ring * PersonalSpace;
-                if (IsSpot(from, candidate, placed))
+                if (IsSpot(from, candidate, placed, playersOnly))
                     return candidate;
             }
         return Towards(from, wish);
     }
 
-    bool IsSpot(Vector2 from, Vector2 point, Actor? placed)
+    bool IsSpot(Vector2 from, Vector2 point, Actor? placed, bool playersOnly)
     {
         const float Reached = 0.05f, Room = 0.8f;
         if (Vector2.Distance(Towards(from, point), point) > Reached)
@@ -63,7 +64,8 @@ public sealed partial class Zone
             if (Vector2.Distance(Towards(point, point + side * Room), point + side * Room) > Reached)
                 return false;
         foreach (var actor in actors.Values)
-            if (actor != placed && Vector2.Distance(actor.Position, point) < PersonalSpace)
+            if (actor != placed && (!playersOnly || actor is Avatar { Session: not null })
+                && Vector2.Distance(actor.Position, point) < PersonalSpace)
                 return false;
         return true;
     }
