@@ -5,7 +5,7 @@
 local Screens = setfenv(assert(loadfile("tests/Scenarios/support/Screens.lua")), getfenv(1))()
 local Play = setfenv(assert(loadfile("tests/Scenarios/support/Play.lua")), getfenv(1))()
 local await, picture = Screens.await, Screens.picture
-local SETTLE = 3
+local SETTLE, LONG = 3, 120
 
 -- A pixel counts as changed when a channel moves by more than this, and the hero as seen when this share of them changes.
 local CHANGE, SEEN = 24, 0.25
@@ -47,11 +47,12 @@ end
 local function goTo(x, z)
     local arrived
     Export2Lua.TrackScene(1, x, z, function() arrived = true end)
-    await(("the hero does not reach %d, %d"):format(x, z), function() return arrived end, 120)
+    await(("the hero does not reach %d, %d"):format(x, z), function() return arrived end, LONG)
 end
 
 assert(Sample.Login("Rowan"))
-await("the hero is not in the world", Sample.InWorld)
+await("the hero is not in the world", Sample.InWorld, LONG)
+await("the hero shows no model", Driver.HeroModel, LONG)
 check("square")
 Play.Hunt(200)
 goTo(113, 120)
