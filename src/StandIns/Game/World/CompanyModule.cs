@@ -72,17 +72,18 @@ public sealed class CompanyModule : ServerModule
         }
     }
 
+    /// <summary>Whether a player stands within arm's reach. Only players count: the server's own pass each other by.</summary>
     static bool IsBeside(Avatar walker) => walker.Zone.Actors.Any(other =>
         other is Avatar { Session: not null } && walker.DistanceTo(other) < Zone.PersonalSpace);
 
-    /// <summary>Whether another player stands just ahead, where the next step would take it into that one.</summary>
+    /// <summary>Whether a player stands just ahead, where the next step would take the walker into that one.</summary>
     static bool IsInTheWay(Avatar walker)
     {
         const float Ahead = 0.3f;
         foreach (var other in walker.Zone.Actors)
         {
             var offset = other.Position - walker.Position;
-            if (other != walker && other is Avatar && offset.Length() < Zone.PersonalSpace
+            if (other is Avatar { Session: not null } && offset.Length() < Zone.PersonalSpace
                 && Vector2.Dot(offset, walker.Facing) > Ahead)
                 return true;
         }
