@@ -25,7 +25,7 @@ end
 
 assert(Sample.Login("Bench"))
 await("the world was not entered", Sample.InWorld)
-await("the character is not in the town", function() return World.area and World.area.sName == "Millbrook" end)
+await("the character is not in the town", function() return World.area and World.area.nId == 101 end)
 LuaHelper.GetSettingManager().player_num = THRONG
 Driver.Wait(SETTLE_SECONDS)
 local townsfolk = Driver.ActorCounts().registered

@@ -6,7 +6,7 @@ local function await(what, condition) assert(Driver.WaitUntil(condition, 120), w
 
 assert(Sample.Login("Bench"))
 await("the world was not entered", Sample.InWorld)
-await("the character is not in the town", function() return World.area and World.area.sName == "Millbrook" end)
+await("the character is not in the town", function() return World.area and World.area.nId == 101 end)
 LuaHelper.GetQualityManager().level = MEDIUM
 Driver.Wait(SETTLE_SECONDS)
 

@@ -15,7 +15,12 @@ static class CommandLine
     static readonly Option<string> Script = Text("--script", "FILE", "Play a scenario and exit with its result");
     static readonly Option<bool> Headless = new("--headless") { Description = "No window or sound device" };
     static readonly Option<bool> Verbose = new("--verbose") { Description = "Print every log line, not only warnings and errors" };
-    static readonly Option<int> Port = new("--port") { HelpName = "N", Description = "The game server's port (default: a free one)" };
+    static readonly Option<int> Port = new("--port")
+    {
+        HelpName = "N",
+        Description = "The game server's port; 0 for a free one",
+        DefaultValueFactory = _ => ServeCommand.MeetingPort,
+    };
     static readonly Option<string> Out = new("--out") { HelpName = "DIR", Description = "Gets package/ and server/", Required = true };
 
     static readonly Option<float> Speed = new("--speed")

@@ -57,6 +57,26 @@ static class Driver
         picture.DestroyNow();
     }
 
+    /// <summary>
+    /// The colours of a block of the last frame, each as 0xRRGGBB, row by row from its bottom left; what lies off the screen
+    /// is left out.
+    /// </summary>
+    public static int[] Pixels(int x, int y, int width, int height)
+    {
+        var picture = Screen.Capture();
+        var (left, bottom) = (Math.Max(x, 0), Math.Max(y, 0));
+        var (right, top) = (Math.Min(x + width, picture.Width), Math.Min(y + height, picture.Height));
+        var colours = new List<int>(Math.Max(right - left, 0) * Math.Max(top - bottom, 0));
+        for (var row = bottom; row < top; row++)
+            for (var column = left; column < right; column++)
+                colours.Add(picture.GetPixel(column, row) is var pixel ? pixel.R << 16 | pixel.G << 8 | pixel.B : 0);
+        picture.DestroyNow();
+        return [.. colours];
+    }
+
+    /// <summary>The model that the user's character shows, or nil before it has one.</summary>
+    public static Node? HeroModel() => ActorMgr.localPlayer?.model.OrNull();
+
     /// <summary>Times the frames from now on, which then follow each other without waiting for the frame rate.</summary>
     public static void StartMeasuring() => FrameMeter.Start();
 
