@@ -32,7 +32,8 @@ sealed partial class ServedStandIns : IDisposable
         File.WriteAllText(settingsFile, JsonSerializer.Serialize(new Dictionary<string, string> { [SigningKey] = NewKey() }));
 
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var argument in new[] { launcher, "serve", "--settings", settingsFile })
+        // A free port: the meeting port may belong to somebody's own serve.
+        foreach (var argument in new[] { launcher, "serve", "--port", "0", "--settings", settingsFile })
             start.ArgumentList.Add(argument);
         process = Process.Start(start)!;
         AppDomain.CurrentDomain.ProcessExit += OnExit;

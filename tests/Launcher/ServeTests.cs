@@ -14,7 +14,7 @@ public sealed partial class ServeTests
     {
         var key = Path.GetTempFileName();
         File.WriteAllText(key, """{ "signingKey": "0123456789abcdef0123456789abcdef" }""");
-        var start = new ProcessStartInfo("dotnet", [Path.Join(AppContext.BaseDirectory, "Velmorand.Launcher.dll"), "serve", "--settings", key])
+        var start = new ProcessStartInfo("dotnet", [Path.Join(AppContext.BaseDirectory, "Velmorand.Launcher.dll"), "serve", "--port", "0", "--settings", key])
         {
             WorkingDirectory = Repository.Root,
             RedirectStandardOutput = true,
