@@ -21,25 +21,30 @@ local PROGRESS_ICONS = 10
 local HEAP_ALLOWANCE_KILOBYTES = 4096
 
 local function await(what, condition, seconds) assert(Driver.WaitUntil(condition, seconds or 120), what) end
+-- Loading a scene and logging out are the machine's work, which the speed does not hasten: their time-outs are real seconds,
+-- and the clock of waits counts a real second as at most Time.Speed. A player on a busy machine may look at the loading
+-- screen for half a minute.
+local LOADING_SECONDS = 30
+local function loaded(what, condition) await(what, condition, LOADING_SECONDS * Time.Speed) end
 local function isIn(sceneId) return function() return Sample.InWorld() and Sample.SceneId() == sceneId end end
 
 local function menus()
     Wardrobe.Open()
-    await("no backdrop", function() return Driver.Find("UISceneRoot") ~= nil end)
+    loaded("no backdrop", function() return Driver.Find("UISceneRoot") ~= nil end)
     Wardrobe.Close()
 end
 
 local function round()
     assert(Sample.Login("Soak"))
-    await("the valley was not entered", isIn(1))
+    loaded("the valley was not entered", isIn(1))
     Play.Hunt(600)
     menus()
     World.Travel(2)
-    await("the highland was not entered", isIn(2))
+    loaded("the highland was not entered", isIn(2))
     World.Travel(1)
-    await("the valley was not entered again", isIn(1))
+    loaded("the valley was not entered again", isIn(1))
     Sample.Logout()
-    await("the world was not left", function() return not Network.IsLoggedIn() and Sample.SceneId() == 0 end)
+    loaded("the world was not left", function() return not Network.IsLoggedIn() and Sample.SceneId() == 0 end)
 end
 
 -- Loads that were under way at the logout land, the model cache's free copies of models still in use expire, and then pools
