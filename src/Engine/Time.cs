@@ -6,8 +6,7 @@ public static class Time
     const float FirstDelta = 0.02f;
 
     /// <summary>
-    /// The longest step of game time, before the game's slow motion. After a stall, or when the host's speed asks for more than the
-    /// frames can give, the game loses time rather than taking a step that its triggers, paths and timers were never made for.
+    /// The longest step, in real seconds before the host's speed: after a stall the game loses time rather than taking one huge step.
     /// </summary>
     public const float LongestStep = 1f / 3;
     const float SmoothingWeight = 0.2f;
@@ -51,8 +50,9 @@ public static class Time
     {
         Frame++;
         UnscaledDelta = elapsed * Speed;
-        // The cap comes after the speed: at speed 32 a frame of 50 ms would otherwise be a step of 1.6 s, and a stall one of 10 s.
-        var step = Math.Min(UnscaledDelta, LongestStep);
+        // The cap comes before the speed: the embedded server keeps the speed on real time, and a client that capped its steps
+        // after it would fall behind that server whenever frames are slow.
+        var step = Math.Min(elapsed, LongestStep) * Speed;
         Delta = step * Scale;
         SmoothDelta = float.Lerp(SmoothDelta, Delta, SmoothingWeight);
         unscaledNow += UnscaledDelta;

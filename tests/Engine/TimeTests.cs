@@ -10,11 +10,11 @@ public sealed class TimeTests : EngineTest
     [Theory]
     [InlineData(1f, 1f, 0.05f, 0.05f, 0.05f, 0.05f)] // a player's frame is left as it is
     [InlineData(1f, 1f, 2f, Third, Third, 2f)] // a stall
-    [InlineData(32f, 1f, 0.05f, Third, Third, 1.6f)] // a slow frame at a high speed
-    [InlineData(4f, 0.5f, 0.05f, 0.1f, 0.2f, 0.2f)] // slow motion within the cap
-    [InlineData(4f, 0f, 1f, 0f, Third, 4f)] // time stopped; the steps still count
-    public void AStepOfGameTimeIsCappedAfterTheSpeedButSoundTimeIsNot(
-        float speed, float scale, float elapsed, float delta, float stepped, float unscaled)
+    [InlineData(32f, 1f, 0.05f, 1.6f, 1.6f, 1.6f)] // a slow frame at a high speed keeps pace with the server
+    [InlineData(4f, 1f, 2f, 4 * Third, 4 * Third, 8f)] // a stall at a speed
+    [InlineData(4f, 0.5f, 0.05f, 0.1f, 0.2f, 0.2f)] // slow motion
+    [InlineData(4f, 0f, 1f, 0f, 4 * Third, 4f)] // time stopped; the steps still count
+    public void AStepOfGameTimeIsCappedButSoundTimeIsNot(float speed, float scale, float elapsed, float delta, float stepped, float unscaled)
     {
         (Time.Speed, Time.Scale) = (speed, scale);
         var (now, steppedNow, unscaledNow) = (Time.Now, Time.SteppedNow, Time.UnscaledNow);
@@ -26,26 +26,6 @@ public sealed class TimeTests : EngineTest
         Assert.Equal(stepped, Time.SteppedNow - steppedNow, 1e-5f);
         Assert.Equal(unscaled, Time.UnscaledDelta, 1e-5f);
         Assert.Equal(unscaled, Time.UnscaledNow - unscaledNow, 1e-4f);
-    }
-
-    [Fact]
-    public void AWaitOfGameSecondsAtAHighSpeedOutlastsASlowFrame()
-    {
-        Time.Speed = 32;
-        var done = false;
-        Routine.Run(WaitASecond());
-
-        // Each frame of 50 ms would be 1.6 s of game time at this speed.
-        Frames(2, 0.05f);
-        Assert.False(done);
-        Frames(2, 0.05f);
-        Assert.True(done);
-
-        IEnumerator WaitASecond()
-        {
-            yield return Wait.Seconds(1);
-            done = true;
-        }
     }
 
     [Theory]

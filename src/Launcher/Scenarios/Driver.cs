@@ -28,7 +28,7 @@ static class Driver
 
     /// <summary>
     /// The clock of waits: the game time that frames covered, at the host's speed but without the game's slow motion. A stall adds no
-    /// more to it than to the game, so that a wait cannot run out in one frame in which the game moved a third of a second.
+    /// more to it than to the game, so that a wait cannot run out in one frame in which the game moved by a single capped step.
     /// </summary>
     public static float Now() => Time.SteppedNow;
 
