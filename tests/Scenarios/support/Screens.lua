@@ -186,7 +186,7 @@ local function character()
     click("Hud/MenuBar/Character")
     shown("Hint")
     picture("hint", 1.6)
-    click("Character/Window/Wardrobe")      -- through the hint's cover
+    click("Character/Window/Wardrobe")      -- under the hint, which lets it through
     Driver.Click(row("Wardrobe/Outfits", "Outfit2"))
     local tapped
     Events.On("WardrobeTapped", function() tapped = true end)
