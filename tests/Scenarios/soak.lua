@@ -20,31 +20,29 @@ local PROGRESS_ICONS = 10
 -- sent. Between rounds 3 and 50 it grew by 0.4 to 3.1 MB; a leak of 90 KB a round goes beyond the allowance.
 local HEAP_ALLOWANCE_KILOBYTES = 4096
 
-local function await(what, condition, seconds) assert(Driver.WaitUntil(condition, seconds or 120), what) end
--- Loading a scene and logging out are the machine's work, which the speed does not hasten: their time-outs are real seconds,
--- and the clock of waits counts a real second as at most Time.Speed. A player on a busy machine may look at the loading
--- screen for half a minute.
-local LOADING_SECONDS = 30
-local function loaded(what, condition) await(what, condition, LOADING_SECONDS * Time.Speed) end
+-- Deadlines count game seconds, which pass 32 times as fast as real ones here, while logging in and loading a scene take real
+-- time: on a busy machine a login alone took 84 game seconds. Two real minutes are allowed, as a slow device may need.
+local SPEED = 32
+local function await(what, condition, seconds) assert(Driver.WaitUntil(condition, seconds or 120 * SPEED), what) end
 local function isIn(sceneId) return function() return Sample.InWorld() and Sample.SceneId() == sceneId end end
 
 local function menus()
     Wardrobe.Open()
-    loaded("no backdrop", function() return Driver.Find("UISceneRoot") ~= nil end)
+    await("no backdrop", function() return Driver.Find("UISceneRoot") ~= nil end)
     Wardrobe.Close()
 end
 
 local function round()
     assert(Sample.Login("Soak"))
-    loaded("the valley was not entered", isIn(1))
+    await("the valley was not entered", isIn(1))
     Play.Hunt(600)
     menus()
     World.Travel(2)
-    loaded("the highland was not entered", isIn(2))
+    await("the highland was not entered", isIn(2))
     World.Travel(1)
-    loaded("the valley was not entered again", isIn(1))
+    await("the valley was not entered again", isIn(1))
     Sample.Logout()
-    loaded("the world was not left", function() return not Network.IsLoggedIn() and Sample.SceneId() == 0 end)
+    await("the world was not left", function() return not Network.IsLoggedIn() and Sample.SceneId() == 0 end)
 end
 
 -- Loads that were under way at the logout land, the model cache's free copies of models still in use expire, and then pools
