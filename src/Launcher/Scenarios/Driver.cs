@@ -26,8 +26,11 @@ static class Driver
     static readonly List<string> errors = [];
     static readonly List<string> loadingTexts = [];
 
-    /// <summary>The clock of waits: it follows the host's speed, but not the game's slow motion.</summary>
-    public static float Now() => Time.UnscaledNow;
+    /// <summary>
+    /// The clock of waits: the game time that frames covered, at the host's speed but without the game's slow motion. A stall adds no
+    /// more to it than to the game, so that a wait cannot run out in one frame in which the game moved by a single capped step.
+    /// </summary>
+    public static float Now() => Time.SteppedNow;
 
     public static void Key(string name, bool down) => InputQueue.Key(Named<Key>(name is [>= '0' and <= '9'] ? "D" + name : name), down);
 
