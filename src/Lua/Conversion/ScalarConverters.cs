@@ -26,6 +26,14 @@ sealed class RealConverter<T> : Converter<T> where T : struct, IFloatingPoint<T>
 
     public override T Read(LuaState lua, int index) => T.CreateTruncating(lua.ToNumber(index));
 
+    // Numbers are the arguments of most calls: they are looked at once, and what is refused goes the long way to its message.
+    public override T Check(LuaState lua, int index, bool allowNil)
+    {
+        if (lua.TypeOf(index) == LuaType.Number && lua.ToNumber(index) is var number && !double.IsNaN(number))
+            return T.CreateTruncating(number);
+        return base.Check(lua, index, allowNil);
+    }
+
     protected override void PushPresent(LuaState lua, T value) => lua.Push(double.CreateTruncating(value));
 }
 
@@ -43,12 +51,21 @@ sealed class IntegerConverter<T> : Converter<T> where T : struct, IBinaryInteger
             return Fit.None;
         var number = lua.ToNumber(index);
         var whole = Math.Truncate(number);
-        if (!(whole >= Lowest && whole <= Highest))
+        if (!IsInRange(whole))
             return Fit.None;
         return whole == number && typeof(T) != typeof(char) ? Fit.Exact : Fit.Loose;
     }
 
     public override T Read(LuaState lua, int index) => T.CreateSaturating(lua.ToNumber(index));
+
+    public override T Check(LuaState lua, int index, bool allowNil)
+    {
+        if (lua.TypeOf(index) == LuaType.Number && lua.ToNumber(index) is var number && IsInRange(Math.Truncate(number)))
+            return T.CreateSaturating(number);
+        return base.Check(lua, index, allowNil);
+    }
+
+    static bool IsInRange(double whole) => whole >= Lowest && whole <= Highest;
 
     protected override void PushPresent(LuaState lua, T value) => lua.Push(double.CreateTruncating(value));
 }
