@@ -22,8 +22,10 @@ static class FrameMeter
     static readonly double[] times = new double[MaxFrames];
     static readonly double[] processorTimes = new double[MaxFrames];
     static readonly long[] allocations = new long[MaxFrames];
+    static readonly double[] deviceTimes = new double[MaxFrames];
     static int count;
     static Routine? routine;
+    static MeteredDevice? device;
     static (int FrameRate, bool VerticalSync) limits;
     static (int Collections, TimeSpan Paused, long Allocated) start;
 
@@ -35,6 +37,7 @@ static class FrameMeter
         LiftLimits();
         count = 0;
         start = (GC.CollectionCount(0), GC.GetTotalPauseDuration(), GC.GetTotalAllocatedBytes());
+        device = MeteredDevice.Install();
         routine = Routine.Run(Record());
     }
 
@@ -45,6 +48,8 @@ static class FrameMeter
             throw new InvalidOperationException("The frames are not being measured.");
         routine.Stop();
         routine = null;
+        MeteredDevice.Uninstall();
+        device = null;
         (Time.TargetFrameRate, DrawQuality.VerticalSync) = limits;
 
         var frames = times.AsSpan(0, count);
@@ -53,6 +58,13 @@ static class FrameMeter
         var seconds = 0.0;
         foreach (var time in frames)
             seconds += time / 1000;
+        var inDevice = deviceTimes.AsSpan(0, count);
+        var own = new double[count];
+        var deviceSeconds = 0.0;
+        for (var i = 0; i < count; i++)
+            (own[i], deviceSeconds) = (frames[i] - inDevice[i], deviceSeconds + inDevice[i] / 1000);
+        inDevice.Sort();
+        own.AsSpan().Sort();
         var (allocated, allocating) = (0L, 0);
         foreach (var bytes in allocations.AsSpan(0, count))
             (allocated, allocating) = (allocated + bytes, bytes > 0 ? allocating + 1 : allocating);
@@ -66,6 +78,9 @@ static class FrameMeter
             ["cpu_median_ms"] = count > 0 ? processor[count / 2] : 0,
             ["cpu_p99_ms"] = count > 0 ? processor[Math.Min(count - 1, (int)(count * Percentile))] : 0,
             ["fps"] = seconds > 0 ? count / seconds : 0,
+            ["device_median_ms"] = count > 0 ? inDevice[count / 2] : 0,
+            ["own_median_ms"] = count > 0 ? own[count / 2] : 0,
+            ["own_share_pct"] = seconds > 0 ? 100 * (1 - deviceSeconds / seconds) : 0,
             ["alloc_bytes"] = count > 0 ? (double)allocated / count : 0,
             ["allocating_frames"] = allocating,
             ["collections"] = GC.CollectionCount(0) - start.Collections,
@@ -95,6 +110,7 @@ static class FrameMeter
     {
         yield return Wait.EndOfFrame;
         var (last, lastProcessor, lastAllocated) = (Stopwatch.GetTimestamp(), ThreadProcessorTime(), GC.GetAllocatedBytesForCurrentThread());
+        var lastDevice = device!.Ticks;
         while (count < MaxFrames)
         {
             LiftLimits();
@@ -102,8 +118,9 @@ static class FrameMeter
             var (now, processor, allocated) = (Stopwatch.GetTimestamp(), ThreadProcessorTime(), GC.GetAllocatedBytesForCurrentThread());
             times[count] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
             processorTimes[count] = processor - lastProcessor;
+            deviceTimes[count] = Stopwatch.GetElapsedTime(0, device!.Ticks - lastDevice).TotalMilliseconds;
             allocations[count++] = allocated - lastAllocated;
-            (last, lastProcessor, lastAllocated) = (now, processor, allocated);
+            (last, lastProcessor, lastAllocated, lastDevice) = (now, processor, allocated, device.Ticks);
         }
     }
 
