@@ -28,6 +28,8 @@ Events.On("Bag", function(stacks)
     Events.Raise("BagChanged")
 end)
 
+Events.On("Refused", function(reason) Events.Raise("Notice", reason) end)
+
 Events.On("ItemGained", function(itemId, count)
     local item = Tables.items[itemId]
     Export2Lua.PlaySound("coin.wav")

@@ -4,6 +4,17 @@ Chat = { lines = {} }
 local MAX_LINES = 100
 local BUBBLE_SECONDS = 5
 
+-- ":name:" in a line. A speech bubble is plain text, so it shows each as the face that people type.
+Chat.Emotes = {
+    { name = "smile", number = 1, face = ":)" }, { name = "laugh", number = 2, face = ":D" },
+    { name = "wink", number = 3, face = ";)" }, { name = "sad", number = 4, face = ":(" },
+    { name = "angry", number = 5, face = ">:(" }, { name = "wow", number = 6, face = ":O" },
+    { name = "heart", number = 500, face = "♥" }, { name = "star", number = 501, face = "★" },
+}
+
+local faces = {}
+for _, emote in ipairs(Chat.Emotes) do faces[emote.name] = emote.face end
+
 function Chat.Send(text)
     if text:find("%S") then Network.Send("Chat", text, "", 0) end
 end
@@ -11,8 +22,8 @@ end
 -- Call it once the recording has been uploaded; others play it with Export2Lua.QueueVoicePlay.
 function Chat.SendVoice(voiceId, seconds, text) Network.Send("Chat", text or "", voiceId, math.ceil(seconds)) end
 
--- A speech bubble shows neither emotes nor other people's tags.
-local function plain(text) return (text:gsub("<[^>]*>", ""):gsub(":(%a+):", "*%1*")) end
+-- A speech bubble shows no other people's tags.
+local function plain(text) return (text:gsub("<[^>]*>", ""):gsub(":(%a+):", faces)) end
 
 Events.On("Chat", function(actorId, speaker, text, voiceId, seconds)
     local line = { speaker = speaker, text = text, seconds = seconds, mine = speaker == Network.playerName }

@@ -19,6 +19,7 @@ local REFUSALS = {
 
 local connId        -- of the connection that is up
 local attempt       -- the login under way: its name, and why it failed once that is known
+local leaving       -- the user ended the connection, so its end is no news to tell
 
 local raise = Events.Raise
 
@@ -36,14 +37,18 @@ function Network.IsLoggedIn() return Network.playerId ~= nil end
 -- The address is "host:port"; by default the one that the program was started with.
 function Network.Login(name, address)
     if attempt or connId then return false end
+    leaving = false
     local host, port = (address or LuaHelper.GetGameServer()):match("^%[?(.-)%]?:(%d+)$")
     LuaHelper.GetNetManager():Connect(assert(host, "the game server's address is not host:port"), tonumber(port))
     attempt = { name = name }
     return true
 end
 
--- Ends in "ConnectionLost".
-function Network.Logout() LuaHelper.GetNetManager():Disconnect() end
+-- Ends in "ConnectionLost", with no reason to show.
+function Network.Logout()
+    leaving = true
+    LuaHelper.GetNetManager():Disconnect()
+end
 
 -- The failure is announced once the connection is down, so that a listener can try again at once.
 local function giveUp(reason)
@@ -52,12 +57,12 @@ local function giveUp(reason)
 end
 
 local function connectionEnded(reason)
-    local failed = attempt
-    connId, attempt, Network.playerId, Network.playerName = nil, nil, nil, nil
+    local failed, left = attempt, leaving
+    connId, attempt, leaving, Network.playerId, Network.playerName = nil, nil, false, nil, nil
     if failed then
         raise("LoginFailed", failed.failure or reason)
     else
-        raise("ConnectionLost", reason)
+        raise("ConnectionLost", not left and reason or nil)
     end
 end
 

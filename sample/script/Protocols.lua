@@ -37,5 +37,6 @@ return {
         { "Chat", "IsSsC" },            -- actor, name, text, voice id, seconds of voice
         { "Cutscene", "H" },            -- to play; 0 stops the one that plays
         { "Duel", "Is" },               -- the opponent and its name; 0 when it is over
+        { "Refused", "s" },             -- why a request did nothing
     },
 }

@@ -35,7 +35,7 @@ static class CommandLine
         pack.SetAction(given =>
         {
             EngineLoop.Reset();
-            PackedContent.Pack(given.GetValue(Content), given.GetValue(Out));
+            Console.Write(PackedContent.Pack(given.GetValue(Content), given.GetValue(Out)).Summary(given.GetValue(Content)));
         });
 
         var play = new RootCommand("Plays Velmorand. `./run bench` measures it.")

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Velmorand.Client.Core;
 using Velmorand.Packer;
@@ -30,6 +31,26 @@ public sealed class PackedContent(string folder)
         string[] overlays = Directory.Exists(Path.Join(content, "Art")) ? [Path.Join(ProjectFolder, "build", "art")] : [];
         var faults = ContentPacker.Pack(content, outFolder, overlays).Faults;
         return faults.Count == 0 ? new PackedContent(outFolder) : throw new LaunchException(string.Join('\n', faults));
+    }
+
+    /// <summary>What was written, and what to do with it.</summary>
+    /// <param name="content">The content folder as the user named it; null for the sample.</param>
+    public string Summary(string? content)
+    {
+        var again = content is null ? "./run" : $"./run --content {content}";
+        return $"""
+            {PackageFolder}: {Size(PackageFolder)}, the package that a client ships.
+            {ServerFolder}: {Size(ServerFolder)}, for any static web server.
+            Play against it once it is published: {again} --resources URL-OF-THAT-FOLDER
+
+            """;
+    }
+
+    static string Size(string folder)
+    {
+        var files = new DirectoryInfo(folder).EnumerateFiles("*", SearchOption.AllDirectories).ToList();
+        var megabytes = files.Sum(file => file.Length) / (1024.0 * 1024);
+        return string.Create(CultureInfo.InvariantCulture, $"{files.Count} files, {megabytes:0.0} MB");
     }
 
     /// <summary>The package's settings, with the user's file and options laid over them.</summary>

@@ -51,7 +51,9 @@ public sealed class DesktopRunTests : IDisposable
     [Fact]
     public async Task RealInputArrivesInAResizedWindowAndASignalQuitsInOrderWithoutASoundDevice()
     {
-        environment["SDL_AUDIO_DRIVER"] = "none";
+        // Where the machine has no sound card the program meets that on its own, and quietly.
+        bool noCard = !Directory.Exists("/dev/snd");
+        environment["SDL_AUDIO_DRIVER"] = noCard ? null : "none";
         var run = await Play("""
             local function send(command, arrived) os.execute("xdotool " .. command) assert(Driver.WaitUntil(arrived), command) end
             local window = "search --name Velmorand "
@@ -77,6 +79,7 @@ public sealed class DesktopRunTests : IDisposable
             """);
 
         Assert.Contains("quit hook", run.Output);
+        Assert.DoesNotContain("ALSA lib", run.Log);
     }
 
     /// <summary>What a newcomer does first, with nothing but the window's own key and mouse events.</summary>

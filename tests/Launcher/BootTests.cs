@@ -137,6 +137,7 @@ public sealed class BootTests : IDisposable
         var packed = content + ".packed";
         var run = await ProgramRun.Start(["pack", "--content", content, "--out", packed]);
         Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains($"{packed}/server: ", run.Output);
         return new PackedContent(packed).ServerFolder;
     }
 

@@ -20,6 +20,8 @@ public sealed class ScenarioTests(ScenarioTests.Runs runs) : IClassFixture<Scena
     {
         var run = await runs.Of(scenario);
         Assert.True(run.ExitCode == 0, run.ToString());
+        // A handle ended twice means that some caller lost track of what it holds.
+        Assert.DoesNotContain("DestroyFromManager again", run.Log);
     }
 
     [Theory]

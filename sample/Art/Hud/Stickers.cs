@@ -52,7 +52,7 @@ static class Stickers
         }
     }
 
-    /// <summary>By item type, from 1: a potion, a gem, a sword and a chest.</summary>
+    /// <summary>By item type, from 1: a potion, a gem, a sword, a chest, a fish and a sack of goods.</summary>
     static Layer[][] Items(string tint) =>
     [
         [
@@ -73,6 +73,16 @@ static class Stickers
             (Union(Stroke(0.38f, -0.42f, 0.26f, 0.42f, 0.26f), Polygon(-0.8f, 0.2f, 0.8f, 0.2f, 0.76f, -0.65f, -0.76f, -0.65f)), "#a8703c"),
             (Stroke(0.04f, -0.76f, 0.08f, 0.76f, 0.08f), Dark), (Mirrored(Stroke(0.08f, 0.48f, 0.56f, 0.48f, -0.58f)), tint),
             (Stroke(0.15f, 0, 0.1f, 0, -0.08f), Brass),
+        ],
+        [
+            (Union(Polygon(-0.82f, 0, -0.4f, 0.4f, 0.2f, 0.4f, 0.58f, 0.08f, 0.58f, -0.08f, 0.2f, -0.4f, -0.4f, -0.4f),
+                Polygon(0.5f, 0, 0.92f, 0.42f, 0.92f, -0.42f)), "#b8c8d8"),
+            (Polygon(-0.36f, 0.4f, 0.16f, 0.4f, -0.06f, 0.62f), tint), (Stroke(0.06f, -0.1f, 0.3f, -0.1f, -0.3f), tint),
+            (Stroke(0.05f, -0.5f, 0.18f, 0.1f, 0.24f), Shine), (Dot(-0.52f, 0.06f, 0.09f), Dark),
+        ],
+        [
+            (Union(Dot(0, -0.22f, 0.62f), Polygon(-0.22f, 0.3f, 0.22f, 0.3f, 0.36f, 0.7f, -0.36f, 0.7f)), "#c89a5a"),
+            (Stroke(0.1f, -0.3f, 0.36f, 0.3f, 0.36f), tint), (Stroke(0.06f, -0.3f, -0.3f, -0.2f, -0.56f), Shine),
         ],
     ];
 

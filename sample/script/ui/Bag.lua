@@ -1,22 +1,24 @@
 -- The bag: pages of slots in a recycled list, and a card for the chosen item.
 local Place, Screens, Skin, Widgets = require "ui/Place", require "ui/Screens", require "ui/Skin", require "ui/Widgets"
 
-local COLUMNS, ROWS, CELL, PAGES = 6, 4, 86, 20
+local COLUMNS, ROWS, CELL = 6, 4, 86
 local PAGE = COLUMNS * ROWS
 local SPARKLE = 600
 
--- The first takes every type of item; the others, in order, one each.
-local POCKETS = { "All", "Potions", "Gems", "Blades", "Chests" }
+-- The first takes every type of item; the others the types that they list: potions, gems, blades; chests, fish and goods.
+local POCKETS = { "All", "Potions", "Gems", "Blades", "Goods" }
+local POCKET_TYPES = { nil, { [1] = true }, { [2] = true }, { [3] = true }, { [4] = true, [5] = true, [6] = true } }
 local QUALITIES = { [0] = "Common", "Fine", "Rare", "Epic", "Legendary" }
 
 local function iconOf(row) return Skin.Sprite(("item%d_%d"):format(row.nType, row.nQuality)) end
 
+-- Whole pages of slots, at least one: the stacks, then empty slots.
 local function slotsOf(pocket)
-    local slots = {}
+    local slots, types = {}, POCKET_TYPES[pocket]
     for _, stack in ipairs(Bag.items) do
-        if pocket == 1 or stack.row.nType == pocket - 1 then table.insert(slots, stack) end
+        if not types or types[stack.row.nType] then table.insert(slots, stack) end
     end
-    for i = #slots + 1, PAGE * PAGES do slots[i] = {} end
+    for i = #slots + 1, math.max(math.ceil(#slots / PAGE), 1) * PAGE do slots[i] = {} end
     return slots
 end
 
@@ -74,14 +76,15 @@ local function itemCard(screen, window)
     end
 end
 
-local function pager(screen, window, list)
+-- pages() answers how many there are now.
+local function pager(screen, window, list, pages)
     local bar = Widgets.Box(window, "Pager", Place.BottomLeft(28, 26, COLUMNS * CELL, 40))
     local label = Widgets.Label(bar, Place.Fill(), "", { size = 17 })
     local function page() return math.max(math.floor(list.Rect.AnchoredPosition.y / (ROWS * CELL) + 0.5), 0) end
-    local function turn(by) list:SetShowIndex((page() + by) % PAGES * PAGE) end
+    local function turn(by) list:SetShowIndex((page() + by) % pages() * PAGE) end
     Widgets.RoundButton(bar, "Previous", Place.Center(-100, 0, 40), "previous", function() turn(-1) end)
     Widgets.RoundButton(bar, "Next", Place.Center(100, 0, 40), "next", function() turn(1) end)
-    screen:EachFrame(function() label.Content = ("Page %d of %d"):format(page() + 1, PAGES) end)
+    screen:EachFrame(function() label.Content = ("Page %d of %d"):format(math.min(page() + 1, pages()), pages()) end)
 end
 
 return Screens.Define("Bag", { menu = true }, function(screen)
@@ -97,7 +100,7 @@ return Screens.Define("Bag", { menu = true }, function(screen)
     end)
     list:SetItemSize(CELL, CELL)
     list:SetScrollPage()
-    pager(screen, window, list)
+    pager(screen, window, list, function() return #slots / PAGE end)
 
     Widgets.Picture(window, Place.BottomRight(-32, 31, 30), "coin")
     local coins = Widgets.Label(window, Place.BottomRight(-70, 26, 200, 40), "", { align = "MiddleRight", bold = true, color = Skin.Gold })

@@ -70,9 +70,11 @@ local function emotePicker(panel, field)
     for i, emote in ipairs(Markup.Emotes) do
         local button = Widgets.Panel(picker, emote.name, Place.Left(11 + (i - 1) * STEP, 0, STEP), nil, Color.Clear)
         Markup.EmotePicture(button, Place.Fill(4), emote.number)
+        -- The field holds plain text, where the emote could only show as its code: it goes out at once, after what is typed.
         Widgets.OnClick(button, function()
             picker.Active = false
-            append(field, ":" .. emote.name .. ":")
+            Chat.Send(field.Content .. ":" .. emote.name .. ":")
+            field.Content = ""
         end)
     end
     picker.Active = false

@@ -10,7 +10,7 @@ local MENUS = {
     { name = "Settings", sign = "settings", key = "O", screen = require "ui/Settings" },
 }
 
-local KEYS = "{WASD} walk   {Click} pick, talk   {1} attack   {2-6} skills   {J} jump   {R} ride   {Enter} chat   {Esc} close"
+local KEYS = "{WASD} walk   {Click} pick, talk   {1} attack   {2-5} skills   {J} jump   {R} ride   {Enter} chat   {Esc} close, settings"
 
 local function menuBar(screen)
     local STEP = 78

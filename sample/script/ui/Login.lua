@@ -72,6 +72,8 @@ return Screens.Define("Login", {}, function(screen, complaint)
     Widgets.Button(panel, Place.Bottom(0, 30, 240, 54), "Enter", enter, true)
     name.Content = Export2Lua.GetLocalData(NAME_KEY, "")
     name.Submitted:Add(enter)
+    -- A complaint is about the name as it was; once it changes, the complaint is out of date.
+    name.Changed:Add(function() if not connecting then message.Content = "" end end)
     name:Focus()
     screen:OnKey(Key.Enter, enter)
     screen:On("LoginFailed", complain)

@@ -5,10 +5,7 @@ local EMOTE_SIZE, FIRST_ANIMATED, VOICE_SIGN = 22, 500, 7
 
 local Markup = {}
 
-Markup.Emotes = {
-    { name = "smile", number = 1 }, { name = "laugh", number = 2 }, { name = "wink", number = 3 }, { name = "sad", number = 4 },
-    { name = "angry", number = 5 }, { name = "wow", number = 6 }, { name = "heart", number = 500 }, { name = "star", number = 501 },
-}
+Markup.Emotes = Chat.Emotes
 
 function Markup.EmotePicture(parent, place, number)
     if number >= FIRST_ANIMATED then return Widgets.Animation(parent, place, "emote" .. number .. "_") end

@@ -43,5 +43,6 @@ public static class Protocols
         new("Chat", "IsSsC"),
         new("Cutscene", "H"),
         new("Duel", "Is"),
+        new("Refused", "s"),
     ]);
 }

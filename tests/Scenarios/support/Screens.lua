@@ -33,13 +33,14 @@ local function row(list, name)
     return look()
 end
 
-local function says(path, text)
-    await(path .. " does not say " .. text, function()
-        for _, label in ipairs(shown(path):GetAllInTree(Text)) do
-            if label.Content:find(text, 1, true) then return true end
-        end
-    end)
+local function saying(path, text)
+    for _, label in ipairs(shown(path):GetAllInTree(Text)) do
+        if label.Content:find(text, 1, true) then return true end
+    end
+    return false
 end
+
+local function says(path, text) await(path .. " does not say " .. text, function() return saying(path, text) end) end
 
 local function press(key)
     for _, down in ipairs({ true, false }) do
@@ -81,6 +82,7 @@ local function logIn()
     says("Login", "Frostmere is closed")
     click("Login/Panel/Name")
     write("Rowan")
+    await("the complaint outlived the name that it was about", function() return not saying("Login", "is closed") end)
     Driver.Click(row("Login/Panel/Servers", "Amberdale"))
     picture("login")
     click("Login/Panel/Enter")
@@ -118,13 +120,19 @@ local function chat()
     write("<size=999><b><url=<color=#zz> bmv")
     press("Enter")
     assert(not find("Bag") and not find("Map"), "typing pressed hot keys")
+    press("Enter")
+    write("Well met, everyone in this fine valley of ours :smile: ")
     click("Hud/Chat/Emotes")
     picture("emotes")
     click("Hud/Chat/Picker/heart")
-    write(" Well met, everyone in this fine valley of ours :smile:")
-    press("Enter")
     local rich = chatLine("<emote=500>")
     assert(rich.Node:GetInTree(UISpriteAnimation), "the heart does not beat")
+    assert(shown("Hud/Chat/Field"):Get(InputField).Content == "", "the line stayed in the field")
+    await("the bubble does not show the emotes as faces", function()
+        for _, text in ipairs(LogicManager.TalkPanel:GetAllInTree(Text)) do
+            if text.Content:find("ours :) ♥", 1, true) then return true end
+        end
+    end)
     -- The townsfolk talk too, and a line that arrives about the time of the hold scrolls ours from under the finger: then hold
     -- it again where it now is.
     local camera = Stage.Find("UICamera"):Get(Camera)
@@ -147,9 +155,27 @@ local function bag()
     picture("bag")
     click("Bag/Window/Card/Details/Show")
     chatLine("<url=item:")
+    -- The pages are as many as the stacks fill, and turning back from the first shows the last.
+    local pages = math.ceil(#Bag.items / 24)
+    says("Bag/Window/Pager", ("Page 1 of %d"):format(pages))
     click("Bag/Window/Pager/Previous")
-    row("Bag/Window/Slots", "Slot480")
+    row("Bag/Window/Slots", "Slot" .. pages * 24)
+    -- Fish and goods are filed with the chests, each under a picture of its own.
+    click("Bag/Window/Pockets/Goods")
+    local goods = {}
+    for _, stack in ipairs(Bag.items) do
+        if stack.row.nType >= 4 then table.insert(goods, stack.row) end
+    end
+    for slot, item in ipairs(goods) do
+        local icon = ("item%d_%d"):format(item.nType, item.nQuality)
+        await(item.sName .. " has no picture of its own", function()
+            for _, image in ipairs(row("Bag/Window/Slots", "Slot" .. slot):GetAllInTree(Image)) do
+                if image.Sprite and image.Sprite.Name == icon then return true end
+            end
+        end)
+    end
     click("Bag/Window/Pockets/Potions")
+    says("Bag/Window/Pager", "Page 1 of 1")
     row("Bag/Window/Slots", "Slot1")
     click("Bag/Window/Card/Details/Use")
     press("Escape")
@@ -248,6 +274,7 @@ local function logOut()
     press("O")
     click("Settings/Window/Log out")
     gone("Hud")
+    assert(not saying("Login", "connection"), "leaving was told as a lost connection")
     click("Login/Panel/Enter")
     await("the second login led nowhere", function() return find("Hud") or find("Creation") end)
 end

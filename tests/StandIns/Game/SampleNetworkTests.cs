@@ -18,7 +18,7 @@ public class SampleNetworkTests : EngineTest
             require "Network"
             Network.On("LoggedIn", function(_, name) outcome = "in as " .. name end)
             Network.On("LoginFailed", function(message) outcome = "failed: " .. message end)
-            Network.On("ConnectionLost", function(message) outcome = "lost: " .. message end)
+            Network.On("ConnectionLost", function(message) outcome = message and "lost: " .. message or "left" end)
             """);
     }
 
@@ -60,7 +60,7 @@ public class SampleNetworkTests : EngineTest
         Assert.Equal("in as Ada", Login());
         Assert.Equal("lost: The connection to the server was lost.", Outcome("Network.Send('Stage', 'disconnect')"));
         Assert.Equal("in as Ada", Login());
-        Assert.StartsWith("lost", Outcome("Network.Logout()"));
+        Assert.Equal("left", Outcome("Network.Logout()"));
         Assert.Equal("in as Ada", Login());
         Assert.Empty(server.Rejections);
     }

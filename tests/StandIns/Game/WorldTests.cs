@@ -15,6 +15,7 @@ namespace Velmorand.Tests.StandIns.Game;
 /// <summary>The server's world on the sample's tables, played by bare clients and by the real program.</summary>
 public class WorldTests : EngineTest
 {
+    const ushort Perch = 40, WoodenSword = 24;
     const ushort Swordsman = 2, Jelly = 101, Goblin = 103, Sporeling = 104, Wolf = 106, Whirlwind = 201, Starfall = 450, Inferno = 512;
     const int Speed = 8;
     const int Preys = 4;
@@ -169,6 +170,30 @@ public class WorldTests : EngineTest
 
         owner.Call("PickUp", drop.Id);
         Assert.Equal(drop.Item.nId, owner.Expect("ItemGained").Int(0));
+    }
+
+    [Theory]
+    [InlineData(Perch, false, "You are already at full health.")]
+    [InlineData(WoodenSword, true, "Wooden Sword cannot be used.")]
+    [InlineData(Perch, true, null)]
+    public void UsingSomethingThatDoesNothingSaysWhy(ushort itemId, bool hurt, string? refusal)
+    {
+        const ushort Coins = 1;
+        var (client, ada) = Enter("Ada");
+        var before = server.Run(() =>
+        {
+            // A blow from a monster that goes at once, so that nothing hurts the character afterwards.
+            var jelly = Valley.Add(new Mob(world.Data, Jelly), Valley.Places["bridge"]);
+            if (hurt)
+                ada.Hurt(jelly, ada.Hp / 2);
+            jelly.Remove();
+            return ada.Hp;
+        });
+
+        client.Call("Use", itemId);
+        client.Call("Use", Coins);
+        Assert.Equal(refusal ?? "Coins cannot be used.", client.Expect("Refused").Text(0));
+        Assert.Equal(refusal is null, server.Run(() => ada.Hp > before));
     }
 
     [Fact]

@@ -77,7 +77,12 @@ sealed class PlotEventUIBossDescShow : PlotEventBase
 
     void RemovePlayEffect()
     {
-        effects.ForEach(effect => effect?.Destroy());
+        // The manager has already ended the effects that played out; ending them again would only log that they were.
+        foreach (var effect in effects)
+        {
+            if (effect?.effectInstance is not null)
+                effect.Destroy();
+        }
         effects.Clear();
     }
 }

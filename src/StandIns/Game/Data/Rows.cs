@@ -37,6 +37,7 @@ public sealed class FighterRow
 public sealed class ItemRow
 {
     public ushort nId;
+    public string sName = "";
 
     /// <summary>1 for things, 2 for coins.</summary>
     public byte nConfigType;

@@ -32,7 +32,11 @@ public sealed class ItemModule : ServerModule
         var item = player.Zone.World.Data.Items[itemId];
         if (item.nWeapon > 0)
             player[Player.DescType.eWeapon] = item.nWeapon - 1u;
-        if (item.nHealPercent > 0 && player.Hp < player.MaxHp)
+        else if (item.nHealPercent == 0)
+            player.Call("Refused", $"{item.sName} cannot be used.");
+        else if (player.Hp >= player.MaxHp)
+            player.Call("Refused", "You are already at full health.");
+        else
         {
             player.Heal(item.nHealPercent);
             player.Spend(itemId);
