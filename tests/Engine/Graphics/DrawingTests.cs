@@ -130,6 +130,31 @@ public sealed class DrawingTests : EngineTest
         AssertNear(new Vector3(0, -3, -1), Bounds.Around(baked.Positions.AsSpan(4)).Center);
     }
 
+    [Fact]
+    public void ASkinnedMeshsBoundsFollowItsRootBoneWhereverItIsMovedFrom()
+    {
+        var mesh = Shapes.Quad();
+        (mesh.BindPoses, mesh.BoneWeights) = ([Matrix4x4.Identity, Matrix4x4.Identity], [.. Enumerable.Repeat(BoneWeight.Rigid(1), 4)]);
+        var hips = new Node("Hips");
+        var root = new Node("Root", hips);
+        var skinned = new Node("Body").Add<SkinnedMeshRenderer>();
+        (skinned.Mesh, skinned.Bones, skinned.RootBone) = (mesh, [new Node("Other"), root], root);
+
+        (Action Move, Vector3 Centre)[] steps =
+        [
+            (() => { }, Vector3.Zero),
+            (() => root.Position = Vector3.UnitX, Vector3.UnitX),
+            (() => hips.Position = Vector3.UnitY, Vector3.UnitX + Vector3.UnitY),
+            (() => root.LocalPosition = Vector3.UnitZ, Vector3.UnitY + Vector3.UnitZ),
+            (() => skinned.RootBone = skinned.Bones[0], Vector3.Zero),
+        ];
+        foreach (var (move, centre) in steps)
+        {
+            move();
+            AssertNear(centre, skinned.Bounds.Center);
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
