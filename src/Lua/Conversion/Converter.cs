@@ -32,7 +32,7 @@ abstract class Converter<T> : Converter
 
     public virtual T? ReadOrDefault(LuaState lua, int index) => Match(lua, index) == Fit.None ? default : Read(lua, index);
 
-    public virtual T Check(LuaState lua, int index, bool allowNil)
+    public T Check(LuaState lua, int index, bool allowNil)
     {
         if (Match(lua, index) != Fit.None)
             return Read(lua, index);

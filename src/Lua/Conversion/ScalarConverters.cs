@@ -26,14 +26,6 @@ sealed class RealConverter<T> : Converter<T> where T : struct, IFloatingPoint<T>
 
     public override T Read(LuaState lua, int index) => T.CreateTruncating(lua.ToNumber(index));
 
-    // Numbers are the arguments of most calls: they are looked at once, and what is refused goes the long way to its message.
-    public override T Check(LuaState lua, int index, bool allowNil)
-    {
-        if (lua.TypeOf(index) == LuaType.Number && lua.ToNumber(index) is var number && !double.IsNaN(number))
-            return T.CreateTruncating(number);
-        return base.Check(lua, index, allowNil);
-    }
-
     protected override void PushPresent(LuaState lua, T value) => lua.Push(double.CreateTruncating(value));
 }
 
@@ -57,13 +49,6 @@ sealed class IntegerConverter<T> : Converter<T> where T : struct, IBinaryInteger
     }
 
     public override T Read(LuaState lua, int index) => T.CreateSaturating(lua.ToNumber(index));
-
-    public override T Check(LuaState lua, int index, bool allowNil)
-    {
-        if (lua.TypeOf(index) == LuaType.Number && lua.ToNumber(index) is var number && IsInRange(Math.Truncate(number)))
-            return T.CreateSaturating(number);
-        return base.Check(lua, index, allowNil);
-    }
 
     static bool IsInRange(double whole) => whole >= Lowest && whole <= Highest;
 
