@@ -17,6 +17,7 @@ static class ServeCommand
         using var standIns = Listen(content, settings, options, port);
         var sharedSettings = WriteSharedSettings(settings);
         Console.WriteLine($"Serving. Join with: ./run --server {standIns.Game.Address} --settings {sharedSettings}");
+        Console.WriteLine($"Its resource server, for clients given its signing key too: --resources \"{settings.ResourceServer}\"");
         var exitCode = EngineLoop.Run();
         File.Delete(sharedSettings);
         return exitCode;

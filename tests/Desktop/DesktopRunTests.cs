@@ -119,7 +119,9 @@ public sealed class DesktopRunTests : IDisposable
             xdotool("type Ada")
             click(shown("Login/Panel/Enter"))
             click(shown("Creation/Begin"))
-            await("the world was not entered", Sample.InWorld, 120)
+            -- Entering the world is the machine's work, which the speed does not hasten: a minute of real time, which a player on a
+            -- busy machine may spend looking at the loading screen.
+            await("the world was not entered", Sample.InWorld, 60 * Time.Speed)
 
             local start = position()
             xdotool("keydown s")

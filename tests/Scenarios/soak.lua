@@ -20,7 +20,10 @@ local PROGRESS_ICONS = 10
 -- sent. Between rounds 3 and 50 it grew by 0.4 to 3.1 MB; a leak of 90 KB a round goes beyond the allowance.
 local HEAP_ALLOWANCE_KILOBYTES = 4096
 
-local function await(what, condition, seconds) assert(Driver.WaitUntil(condition, seconds or 120), what) end
+-- Deadlines count game seconds, which pass 32 times as fast as real ones here, while logging in and loading a scene take real
+-- time: on a busy machine a login alone took 84 game seconds. Two real minutes are allowed, as a slow device may need.
+local SPEED = 32
+local function await(what, condition, seconds) assert(Driver.WaitUntil(condition, seconds or 120 * SPEED), what) end
 local function isIn(sceneId) return function() return Sample.InWorld() and Sample.SceneId() == sceneId end end
 
 local function menus()

@@ -21,7 +21,7 @@ static class BattlePictures
 
     static readonly (string Name, Glyph Sign)[] Signs =
     [
-        ("attack", Sword), ("jump", Jump), ("sit", Sit), ("target", Target), ("horse", Horse), ("auto", CrossedSwords),
+        ("attack2", Sword), ("attack3", Staff), ("jump", Jump), ("sit", Sit), ("target", Target), ("horse", Horse), ("auto", CrossedSwords),
         ("pause", Pause), ("lock", Glyphs.Lock),
     ];
 

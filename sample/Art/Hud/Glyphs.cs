@@ -12,6 +12,9 @@ static class Glyphs
         Polygon(0, 1, 0.15f, 0.72f, 0.13f, -0.3f, -0.13f, -0.3f, -0.15f, 0.72f),
         Stroke(0.07f, -0.34f, -0.38f, 0.34f, -0.38f), Stroke(0.065f, 0, -0.4f, 0, -0.75f), Dot(0, -0.82f, 0.12f)));
 
+    /// <summary>A staff topped with a star.</summary>
+    public static readonly Glyph Staff = Union(Stroke(0.08f, -0.62f, -0.78f, 0.22f, 0.3f), Star(4, 0.38f, 0.52f, 0.42f));
+
     public static readonly Glyph Whirl = Union(Dot(0, 0, 0.13f), Around(3, Without(Dot(0, 0.3f, 0.55f), Dot(0.17f, 0.2f, 0.52f))));
 
     public static readonly Glyph Slam = Union(

@@ -7,7 +7,7 @@ local TALENT_COLORS = { Skin.Red, Skin.Blue, Skin.Green, Skin.Color("b48cf0") }
 local COMPANIONS = {
     { name = "Fox", kind = "Monster", model = 201, x = -2.4, scale = 1.6, turn = -30 },
     { name = "Stag", kind = "Ride", model = 3, x = 0, scale = 0.95, turn = 40 },
-    { name = "Whelp", kind = "Monster", model = 202, x = 2.4, scale = 1.3, turn = 25 },
+    { name = "Whelp", kind = "Monster", model = 202, x = 2.2, scale = 1.1, turn = 25 },
 }
 
 -- Counts the uploads: a photo is cached under its number, and 0 stands for none.
@@ -122,9 +122,7 @@ Character = Screens.Define("Character", { menu = true }, function(screen, tab)
     PAGES[tab](screen, Widgets.Box(window, "Page", Place.Top(0, -80, WIDTH, HEIGHT)))
     Widgets.Tabs(window, "Tabs", Place.BottomLeft(28, 28, VIEW_WIDTH, 46), { "Hero", "Companions" }, tab, Character.Open)
 
-    -- A listener, not the button's own signal, because only that hears a click which has passed through the hint.
-    local wardrobe = Widgets.Button(window, Place.BottomRight(-28, 28, 200, 46), "Wardrobe", function() end)
-    screen:OnPointer(wardrobe, "PointerClick", function() Wardrobe.Open() end)
+    local wardrobe = Widgets.Button(window, Place.BottomRight(-28, 28, 200, 46), "Wardrobe", function() Wardrobe.Open() end)
     Hint.Once("WardrobeHint", wardrobe, "Try on other outfits on the terrace.")
 end)
 

@@ -82,7 +82,8 @@ local function emotePicker(panel, field)
 end
 
 return function(screen)
-    local panel = Widgets.Panel(screen.node, "Chat", Place.BottomLeft(14, 290, WIDTH, HEIGHT), "patch", Skin.Color("0e1220", 0.66))
+    -- Dense enough that the names over heads behind it do not read through the lines.
+    local panel = Widgets.Panel(screen.node, "Chat", Place.BottomLeft(14, 290, WIDTH, HEIGHT), "patch", Skin.Color("0e1220", 0.9))
     panel:Add(Canvas)       -- Its caret blinks and its emotes move.
     local fieldPlace = Place.BottomLeft(MARGIN, MARGIN, INNER - 2 * (BAR + 4), BAR)
     local field = Widgets.Field(panel, "Field", fieldPlace, PLACEHOLDER, LONGEST_LINE, 15)

@@ -2,6 +2,8 @@
 local Place, Screens, Skin, Widgets = require "ui/Place", require "ui/Screens", require "ui/Skin", require "ui/Widgets"
 local Jobs, Stand = require "ui/Jobs", require "ui/Stand"
 
+local DEGREES_PER_PIXEL = 0.28
+
 -- Answers a function that marks it as chosen, or not.
 local function jobCard(parent, place, job, choose)
     local card = Widgets.OnClick(Widgets.Panel(parent, job.name, place, "window"), choose)
@@ -43,6 +45,13 @@ local Creation = Screens.Define("Creation", {}, function(screen, name, root)
     end
 
     local function begin() Sample.Play(job.id) end
+
+    -- Behind the rest of the screen, so that a drag anywhere else turns the hero: about a whole turn across the screen.
+    local turntable, stand, turn = Widgets.Panel(screen.node, "Turntable", Place.Fill(), nil, Color.Clear), root:Find("Stand"), 0
+    screen:OnPointer(turntable, "Drag", function(pointer)
+        turn = turn - pointer.Delta.x * DEGREES_PER_PIXEL
+        stand.Euler = Vector3(0, turn, 0)
+    end)
 
     Widgets.Title(screen.node, Place.Top(0, -24, 900, 56), "Who is " .. name .. "?", 40)
     for i, each in ipairs(Jobs) do

@@ -1,7 +1,8 @@
 -- The bar at the top of the screen during a duel: the hero's health on the left, the opponent's on the right.
 local Place, Screens, Skin, Widgets = require "ui/Place", require "ui/Screens", require "ui/Skin", require "ui/Widgets"
 
-local WIDTH, SIDE = 560, 250
+-- Below the target panel, which shows the opponent meanwhile.
+local WIDTH, HEIGHT, SIDE, TOP = 560, 64, 250, 104
 
 -- The framework finds the parts by these names: oGrpSrc/oGrpSrcHp/oSliderSrc and the like.
 local function side(bar, suffix, place, name, color)
@@ -13,13 +14,16 @@ local function side(bar, suffix, place, name, color)
 end
 
 local Duel = Screens.Define("Duel", { order = 6 }, function(screen, opponentId, opponentName)
-    local bar = Widgets.Panel(screen.node, "ArenaBar", Place.Top(0, -12, WIDTH, 64), "plate")
+    local bar = Widgets.Panel(screen.node, "ArenaBar", Place.Top(0, -TOP, WIDTH, HEIGHT), "plate")
     side(bar, "Src", Place.Left(12, -2, SIDE, 50), Hero.name or "", Skin.Green)
     side(bar, "Dst", Place.Right(-12, -2, SIDE, 50), opponentName, Skin.Red)
     Widgets.Picture(bar, Place.Center(0, -2, 34), "swords", Skin.Gold)
     Export2Lua.SetArenaTopHead(bar, opponentId)
     screen:OnClose(function() Export2Lua.DelArenaTopHead() end)
 end)
+
+-- How far down the screen the bar reaches while it shows; 0 when it does not.
+function Duel.Bottom() return Duel.IsOpen() and TOP + HEIGHT or 0 end
 
 Events.On("Duel", function(opponentId, name)
     if opponentId == 0 then return Duel.Close() end

@@ -1,25 +1,26 @@
--- Points at a button, once for each user: everything else darkens, and a click inside the light passes through to it.
+-- Points at a button, once for each user: everything else darkens, but every click still reaches what it lands on. The hint
+-- goes with a click on the button, with the next menu that opens, or with Esc.
 local Place, Screens, Skin, Widgets = require "ui/Place", require "ui/Screens", require "ui/Skin", require "ui/Widgets"
+
+local NOTE_GAP = 16
 
 local Hint = Screens.Define("Hint", { dismissable = true }, function(screen, target, text)
     local camera = Stage.Find("UICamera"):Get(Camera)
     local cover = Widgets.Panel(screen.node, "Cover", Place.Fill(), nil, Skin.Color("000000", 0.7))
-    local focus, pass = cover:Add(ImageFocus), cover:Add(UIPassEvent)
+    cover:Get(Image).Pickable = false
+    local focus = cover:Add(ImageFocus)
     local note = Widgets.Picture(screen.node, Place.Center(0, 0, 220, 64), "primary").Node
     Widgets.Label(note, Place.Fill(14, 4), text, { size = 17, color = Skin.Navy })
 
     screen:EachFrame(function()
         local middle = (target.Rect:WorldCorner(0) + target.Rect:WorldCorner(2)) * 0.5
-        note.LocalPosition = screen.node:ToLocalPoint(middle) + Vector3(0, 68, 0)
+        -- Beside the target, not above it, where it would hide what the screen shows.
+        note.LocalPosition = screen.node:ToLocalPoint(middle) - Vector3((target.Rect.Size.x + note.Rect.Size.x) / 2 + NOTE_GAP, 0, 0)
         focus:FocusMask(camera:WorldToScreen(middle), target.Rect.Size.x * 0.8)
     end)
-    screen:OnPointer(cover, "PointerClick", function(pointer)
-        screen:Close()
-        if target.Rect:ContainsScreenPoint(pointer.Position, camera) then pass:OnPointerClickRayTargetButton(Vector3.Zero, target) end
-    end)
+    screen:OnPointer(target, "PointerClick", function() screen:Close() end)
 end)
 
--- The target must listen for "PointerClick".
 function Hint.Once(key, target, text)
     if Export2Lua.GetLocalData(key, nil) then return end
     Export2Lua.SetLocalData(key, "seen")

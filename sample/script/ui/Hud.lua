@@ -30,6 +30,15 @@ local function keyLine(screen)
     strip.Rect.SizeDelta = Vector2(line.PreferredWidth + 24, 22)
 end
 
+-- The battle panel is the same for every job: its portrait and attack sign are the hero's.
+local function dressForJob()
+    local panel, sprites = GlobalExport.GetBattlePanel(), LuaHelper.GetGameManager()
+    if not panel then return end
+    panel:Find("oBattleLeftTNode/oHeadPanel/oImgHead"):Get(Image).Sprite = Skin.Portrait(Hero.job)
+    panel:Find("oBattleRightNode/oSkillPanel/oSkillMain/oImgNormalHit/Sign"):Get(Image).Sprite =
+        sprites:GetSprite("UI/Textures/Battle", "attack" .. Hero.job)
+end
+
 local function experience(screen)
     local plate = Widgets.Picture(screen.node, Place.TopLeft(10, -84, 34), "round").Node
     local level = Widgets.Label(plate, Place.Fill(), "", { size = 15, bold = true })
@@ -59,6 +68,7 @@ end
 local keysHeardAt = -math.huge      -- the last frame in which the HUD showed and nobody was typing
 
 local Hud = Screens.Define("Hud", { order = 5 }, function(screen)
+    dressForJob()
     menuBar(screen)
     keyLine(screen)
     experience(screen)

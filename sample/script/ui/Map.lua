@@ -61,7 +61,17 @@ function Map.AddSmall(screen)
     frame:Add(Canvas)       -- It moves in every frame; the rest of the HUD need not be built again.
     local view = Widgets.Picture(frame, Place.Fill(3), "patch").Node
     view:Add(Mask).ShowGraphic = false
-    addMap(view, false):SetPlayerCenter(true)
+    local map = addMap(view, false)
+    map:SetPlayerCenter(true)
+
+    -- The name of the place stands above the small map, where it is whole; its label on the map would be cut at the edge.
+    local named = false
+    screen:EachFrame(function()
+        if named then return end
+        for _, label in ipairs(map.Node:GetAllInTree(Text)) do
+            if label.Node.Name == "txtSafeArea" then label.Node.Active, named = false, true end
+        end
+    end)
 end
 
 return Map

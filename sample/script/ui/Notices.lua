@@ -1,8 +1,9 @@
 -- Short messages, which stack up under the target panel and fade.
 local Place, Screens, Skin, Widgets = require "ui/Place", require "ui/Screens", require "ui/Skin", require "ui/Widgets"
+local Duel = require "ui/Duel"
 
 local MOST, SECONDS, FADE_SECONDS = 4, 3, 0.4
-local TOP, STEP, WIDEST = 112, 36, 900
+local TOP, STEP, WIDEST, GAP = 112, 36, 900, 8
 
 local function fadeLater(node)
     local group = node:Add(OpacityGroup)
@@ -19,6 +20,7 @@ return Screens.Define("Notices", { order = 400 }, function(screen)
         toast.Name, toast.Rect.SizeDelta = "Toast", Vector2(math.min(label.PreferredWidth + 40, WIDEST), STEP - 4)
         fadeLater(toast)
         table.insert(toasts, toast)
-        for i, each in ipairs(toasts) do each.Rect.AnchoredPosition = Vector2(0, -TOP - STEP * (i - 1)) end
+        local top = math.max(TOP, Duel.Bottom() + GAP)
+        for i, each in ipairs(toasts) do each.Rect.AnchoredPosition = Vector2(0, -top - STEP * (i - 1)) end
     end)
 end)

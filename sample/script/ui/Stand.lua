@@ -8,10 +8,9 @@ function Stand.CastShadows(root) root:Find("Shadow"):Get(ShadowUISceneCamera):On
 
 -- The look has job, and may have body, weapon, back and wings. Answers the node that UISceneModelUitl takes.
 function Stand.Put(root, look, onLoaded)
-    local model = UISceneModelUitl.CreateUISceneModel(PLAYER, look.job, look.body or 0, look.weapon or 0, look.back or 0,
+    -- The component already turns the model about, to face the terrace's camera.
+    return UISceneModelUitl.CreateUISceneModel(PLAYER, look.job, look.body or 0, look.weapon or 0, look.back or 0,
         look.wings or 0, root:Find("Stand"), Vector3.Zero, 1, "Idle", onLoaded, SHADOW_LAYER)
-    model.LocalEuler = Vector3(0, 180, 0)
-    return model
 end
 
 return Stand

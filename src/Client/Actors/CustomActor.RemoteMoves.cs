@@ -47,7 +47,7 @@ public abstract partial class CustomActor
             CancelLocalStatus();
         }
 
-        // A hidden actor is there at once: it has no run to hold.
+        // A hidden actor has jumped there already: marking it running and playing Run would leave it running on the spot.
         if (!StartMove(target, acceleratorTime, initiative, pauseByCorner: false, forceRun: true) || !IsPathing())
             return;
 

@@ -102,8 +102,11 @@ public partial class Player
     /// <summary>Reads a facade's heights: one number for everybody, or a list such as "3001_2.8;3002_3.1" by model.</summary>
     internal static float MountedHeight(ReadOnlySpan<char> heights, int modelId)
     {
-        if (NumberText.TryParse(heights, out float height))
-            return height;
+        // Without a ";" the text is one height for everybody, and a pair alone is not a height.
+        if (!heights.Contains(';'))
+            return NumberText.TryParse(heights, out float single) ? single : BodyDefaults.Height;
+
+        float height;
 
         Span<Range> fields = stackalloc Range[3];
         foreach (var range in heights.Split(';'))

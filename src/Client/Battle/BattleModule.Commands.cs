@@ -31,7 +31,7 @@ public sealed partial class BattleModule
         [S2CBattleCMD.eBreakOut] = AboutActor(OnBreakOut),
         [S2CBattleCMD.SyncBuff] = AboutActor(SyncBuff),
         [S2CBattleCMD.eShanDian] = AboutActor(OnShanDian),
-        [S2CBattleCMD.eSay] = OnSay,
+        [S2CBattleCMD.eSay] = AboutActor(OnSay),
         [S2CBattleCMD.ePlayAction] = AboutActor(OnPlayAction),
         [S2CBattleCMD.ePlayEffect] = AboutActor(OnPlayEffect),
         [S2CBattleCMD.ePlaySound] = AboutActor(OnPlaySound),
@@ -91,11 +91,11 @@ public sealed partial class BattleModule
 
     static void OnFirePassiveSkill(ByteBuffer buffer) => ActorMgr.localPlayer?.OnFirePassiveSkill(buffer.ReadUInt());
 
-    static void OnSay(ByteBuffer buffer)
+    static void OnSay(CustomActor speaker, ByteBuffer buffer)
     {
-        var (speaker, textId) = (buffer.ReadUInt(), buffer.ReadUShort());
+        var textId = buffer.ReadUShort();
         var (time, interval, count) = (buffer.ReadDuration(), buffer.ReadDuration(), buffer.ReadByte());
-        Util.PCallMethod("", "Say", speaker, textId, time, interval, count);
+        Util.PCallMethod("", "Say", speaker.globalId, textId, time, interval, count);
     }
 
     static void OnNotify(ByteBuffer buffer)

@@ -171,6 +171,7 @@ public sealed partial class BattleModule : ActorModule
         var bullet = bullets[index];
         bullets.RemoveAt(index);
         bullet.Release();
+        // Back into the pool: dropping a released bullet would make every shot allocate a new one while the pool stays empty.
         BulletPool.Put(bullet);
     }
 }

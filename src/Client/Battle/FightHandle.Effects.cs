@@ -127,6 +127,7 @@ public static partial class FightHandle
 
     static void TakeModelGhost(SkillContext context, CustomActor sponsor, CustomActor target)
     {
+        // A hidden caster leaves no trail: one added now would only start when the model is shown, long after the cast.
         if (sponsor.model.OrNull() is not { ActiveInTree: true } model)
             return;
         var combined = model.Find("combined");

@@ -46,6 +46,7 @@ public static partial class FightUtil
 
     /// <summary>Turns metres to an actor's right and front into an offset in the world.</summary>
     internal static Vector3 LocalOffset(CustomActor actor, float right, float forward) =>
+        // No zero test: an offset within its tolerance turns into less than 0.2 mm, so dropping it would change nothing seen.
         actor.GetRotation() * new Vector3(right, 0, forward);
 
     static bool Has(uint filter, uint bits) => (filter & bits) != 0;

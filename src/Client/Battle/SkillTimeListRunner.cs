@@ -73,6 +73,7 @@ public class SkillTimeListRunner<ActorClass> where ActorClass : class, SkillActo
     /// <summary>Abandons all chains.</summary>
     public void Discard()
     {
+        // The contexts go back to their pools: a pooled bullet would otherwise run its old chains again when next fired.
         while (_skillContext.Count > 0)
             Remove(_skillContext, _skillContext.Count - 1);
         while (_traceContext.Count > 0)

@@ -129,8 +129,9 @@ public sealed class NetworkManager : Manager
     }
 
     /// <summary>
-    /// A hold never keeps back the end of the connection: once a switch has failed, nothing else would lift it. The packets before
-    /// the end are dropped, as handling the end would drop them anyway.
+    /// A hold never keeps back the end of a dead connection: once a switch has failed, nothing else would lift it. The packets
+    /// ahead of the end cannot be handled while the hold lasts, and waiting for them would keep the end back, so they are freed
+    /// unhandled; the end itself then drops whatever came after it, as it always does.
     /// </summary>
     static bool LetDisconnectionThrough()
     {

@@ -117,7 +117,7 @@ public sealed partial class ActorController
         if (Steers(fingerId))
             return;
 
-        // The last drag's end is not reported when it lies over the UI.
+        // A drag that ended over the UI was never ended: a new finger in the joystick's quarter would turn the camera from its anchor.
         OnMoveCameraStop();
         curTouchFingerId = fingerId;
         OnMoveCameraBegin(x, y);

@@ -55,6 +55,7 @@ sealed class BuffComp
         Icon.Node.Active = false;
         if (IconPath is not null)
             Managers.Resource.UnloadAssetBundle(IconPath, isThorough: true);
+        // Forgotten, or a later buff with the same id would be matched with this hidden icon and stay unseen.
         (GlobalId, IconPath) = (null, null);
     }
 }

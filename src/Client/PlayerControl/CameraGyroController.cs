@@ -87,6 +87,7 @@ public sealed class CameraGyroController : Component
     {
         control += Time.Delta * speed;
         Node.LocalEuler = Vector3.Mix(m_cur_euler, m_camera_init_euler, control);
+        // Full progress mixes to exactly the start angles, so this ends when a near-equality test would, with no tolerance to tune.
         if (control < 1 && m_cur_euler != m_camera_init_euler)
             return;
 

@@ -69,6 +69,7 @@ public sealed partial class LocalPlayer
     {
         if (SceneFile(sceneId) is not { } file)
             return;
+        // The cache that asked: a bundle arriving after the next preload would put this scene's clips in the next one's cache.
         var cache = SceneCameraAnimCache;
         resHelper?.AsyncLoadAnima($"Props/Art/SceneAnima/{file}", null, assets =>
         {

@@ -80,6 +80,7 @@ public sealed partial class LocalPlayer
         ActorMgr.GetCurrentTarget()?.UpdateSelectedEffect();
     }
 
+    // The area's forced mode counts: in a camp battle area the bar would otherwise show a team's yellow though camps fight.
     public override void SetHpBarColor() => headTitleComp?.SetHpBarColor(
         GetRealBattleMode() != BattleMode.eCamp && GetTeamId() != 0 ? HpBarType.eYellow : HpBarType.eGreen);
 

@@ -79,6 +79,7 @@ public sealed partial class LocalPlayer
         return null;
     }
 
+    // Kept only while it is on the character: after a change of model the balls would fly to a hand that is gone.
     /// <summary>The hand, which is looked for again when the model has been changed.</summary>
     Node? GetCollectPoint() =>
         collectPoint = collectPoint.Exists() && collectPoint.IsWithin(TF) ? collectPoint : FindActive(TF, GatheringHand);
@@ -110,6 +111,7 @@ public sealed partial class LocalPlayer
 
     void LoadCollectionEfxCallback(EffectInstance ball)
     {
+        // A ball after the show has ended, or one too many, would hang at the gathering point until the next gathering.
         if (IsDestroyed() || !IsInGatheringPose || CollectFlyEfxList.Count >= CollectFlyCount)
         {
             ball.Destory();
@@ -123,6 +125,7 @@ public sealed partial class LocalPlayer
 
     void StartPlayCollectionEfx()
     {
+        // Flights of an earlier show would otherwise go on driving the same balls beside the new ones.
         StopCollectSequences();
         for (var i = 0; i < CollectFlyEfxList.Count; i++)
             PlayCollectFlyEfx(i * CollectFlyEfxInterval, CollectFlyEfxList[i]);
@@ -169,6 +172,7 @@ public sealed partial class LocalPlayer
         ClearCollectFlyEfx();
         if (nCurCollectId == 0 || DataManager.collectionDataProvider.GetConfigInfo(nCurCollectId) is not { nFinishEfxId: not 0 } row)
             return;
+        // Managed, so that it goes when it ends: nothing here keeps it, and an owned one would stay on the character.
         Managers.Effect.PlayEffect((uint)row.nFinishEfxId, TF, isUnmanaged: false, qualityLevels: GetEffectQualityLevel());
         nCurCollectGlobalId = nCurCollectId = 0;
     }

@@ -70,7 +70,7 @@ public sealed partial class LocalPlayer
         clearBigJumpEffect();
         actorController.SetCameraLogicForceFollow(false);
 
-        // A leap that a change of scene cut short: the path goes on once the next scene is ready.
+        // A leap that a switch cut short ends while held: routing now would lay the old scene's way on the new ground.
         if (!stop)
             ResumePath();
     }
@@ -107,6 +107,7 @@ public sealed partial class LocalPlayer
         ClearFightOverTime();
 
         var end = (configAnimFollowPoint.OrNull() ?? TF).Position;
+        // A trigger without a forced end has none: taking its zero would put the character at the origin and report it there.
         if (configAnimTarPos != Vector3.Zero && Vector2.Distance(end.XZ, configAnimTarPos.XZ) > ConfigAnimSlack)
             end = configAnimTarPos;
         PlaceAndReport(end);

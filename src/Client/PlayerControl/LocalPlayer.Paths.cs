@@ -153,7 +153,7 @@ public sealed partial class LocalPlayer
     /// <summary>The character has been placed somewhere else: finds the way from there.</summary>
     void checkContinuePath()
     {
-        // During a switch the ground is already the new scene's, but the scene id still the old one's.
+        // While held in a switch the ground is the new scene's but the scene id the old one's: a check would misroute or end the path.
         if (!stop && UnderPathing && !continuePath(out var isSamePoint, bCheckAloneArea: false))
             EndPath(isSamePoint ? pathCallBack : null);
     }

@@ -15,6 +15,11 @@ public sealed partial class LocalPlayer
     /// <summary>A switch begins. The scene that is being left is still the current one.</summary>
     public void OnSwitchScene(int oldSceneId, int newSceneId)
     {
+        // A path that leads on into another scene is resumed there. One that ends in this scene goes first: the decision
+        // that disabling control runs would take its empty list for arrival, or walk on to its next point here.
+        if (pathTargetSceneId == LogicManager.sceneId)
+            StopPathing();
+
         if (SceneFile(oldSceneId) is not { } oldFile || oldFile != SceneFile(newSceneId))
             LeaveMap(newSceneId);
 
@@ -23,10 +28,6 @@ public sealed partial class LocalPlayer
         SetAttackControlEnabled(false);
         SetPlayerMoveLimit(0, 0);
         ClearTargetTip();
-
-        // A path that leads on into another scene is resumed there.
-        if (pathTargetSceneId == LogicManager.sceneId)
-            StopPathing();
         stop = true;
 
         // The rest of a leap would carry the character to its stops in the scene that it has left.

@@ -63,6 +63,7 @@ public sealed partial class LocalPlayer
             if (posture.MoveActionId != 0 && (currentAction != ActionType.Attack || currentActionParam != posture.MoveActionId))
                 SwitchPostureAction(posture, posture.MoveActionId);
         }
+        // An auto-fighting caster that has nobody farther off to chase stops too, or it would walk on past its target.
         else if (!m_bIsOnAutoFight || !ChaseWhileCasting())
             StopLocalMove();
     }

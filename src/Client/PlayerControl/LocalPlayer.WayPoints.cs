@@ -59,6 +59,7 @@ public sealed partial class LocalPlayer
     /// <param name="isSamePoint">The character already stands where they would end.</param>
     bool continuePath(out bool isSamePoint, bool bCheckAloneArea)
     {
+        // Cleared for every way: a way to a gate that kept an earlier path's flag would stop its tolerance short of the gate.
         isSamePoint = lastWay = false;
         if (!UnderPathing)
             return false;

@@ -59,10 +59,12 @@ public class SkillButton
     {
         if (path == IconPath)
             return;
+        // The old picture's bundle goes with its path: otherwise every change of skill would keep one more bundle loaded.
         ReleaseIcon();
         IconPath = path;
         Managers.Resource.LoadIcon(path, loaded =>
         {
+            // Every button says so: a skill slot without its picture would otherwise leave no trace of why.
             if (loaded is not Texture texture)
                 Util.LogError($"{path}  id not loaded");
             else if (IconPath == path && Icon.Exists())

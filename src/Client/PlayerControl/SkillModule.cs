@@ -51,6 +51,7 @@ public sealed partial class SkillModule : ActorModule
 
     public void changeCastedSkillIndex(uint index1, uint index2)
     {
+        // An empty index takes the skill: a skill moved to a free button would otherwise stay on the old one.
         castedSkills.Remove(index1, out var first);
         castedSkills.Remove(index2, out var second);
         if (first is not null)

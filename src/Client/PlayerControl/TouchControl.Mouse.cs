@@ -42,6 +42,7 @@ public sealed partial class TouchControl
         {
             EndZoom(ref wheelZooming);
         }
+        // Over a scroll list the wheel scrolls the list; zooming as well would move the camera behind it.
         else if (!wheelZooming && !IsOverList(Controls.MousePosition))
         {
             OnTouchZoom?.Invoke(Controls.Wheel.Y * ZoomPerNotch);
@@ -90,6 +91,7 @@ public sealed partial class TouchControl
         {
             if (!_touchDown)
             {
+                // Only a press that begins over the scene may click: one slid off a widget, or left from a pinch, would walk.
                 (_touchDown, _downPos, MayClick) = (true, point, Controls.IsMousePressed(button));
                 down?.Invoke(point.X, point.Y);
             }

@@ -25,6 +25,7 @@ public sealed partial class EffectInstance
         parent = EffectTarget;
         node.LocalPosition = parent.Position + EffectOffset;
         node.LocalScale = parent.WorldScale;
+        // A direction is turned by the target and kept upright: composing the target's rotation would roll it with a tilted bone.
         if (Util.IsZero(EffectDir))
             node.LocalRotation = parent.Rotation;
         else

@@ -24,7 +24,7 @@ partial class QualityManager
     ];
 
     /// <summary>The actors whose materials were switched to the low shaders.</summary>
-    readonly List<uint> m_low_actors = [];
+    internal readonly List<uint> m_low_actors = [];
 
     /// <summary>Gives a model's shared materials the low shaders, unless the level keeps the full ones.</summary>
     public void ApplyActorQuality(uint actorId, Node? obj)
@@ -42,9 +42,12 @@ partial class QualityManager
             m_low_actors.Add(actorId);
     }
 
+    /// <summary>
+    /// The materials of the parts on show: a stowed part keeps its shader. A hidden model is still walked, since its own flag
+    /// does not stop the walk, so that it is ready when it is shown.
+    /// </summary>
     static IEnumerable<Material> MaterialsOf(Node? model) =>
-        model.OrNull()?.GetAllInTree<Renderer>(includeInactive: true).Select(renderer => renderer.SharedMaterial).OfType<Material>()
-        ?? [];
+        model.OrNull()?.GetAllInTree<Renderer>().Select(renderer => renderer.SharedMaterial).OfType<Material>() ?? [];
 
     static ShaderFamily? FamilyOfLow(Material material) => Array.Find(Families, family => family.Low == material.Shader?.Name);
 

@@ -125,6 +125,7 @@ partial class ResourceLoaderManager
         SetWatchFileList([]);
         (cache, m_VersionInfo, m_Platform, ErrorCallBack) = (null, null, null, null);
         (BaseDownloadingURL, VersionInfoName) = ("", VersionInfo.FileName);
+        // The CRC names go too: a loader started again with a plain address would ask its server for names it does not have.
         m_useCRCName = _checkCRC = bUseCacheVersion = WatiForPlayerSure = false;
     }
 

@@ -36,6 +36,7 @@ sealed class FloatTipParts
         mImgIcon = mGo.Part<Image>("ImgIcon");
         mText = mImgIcon.Node.Part<Text>("TextDesc");
         mTextGradient = mText.Node.GetOrAdd<UIGradient>();
+        // The local pose, as for every number: kept from the world, a fresh panel would sit at the UI camera's depth and be cut.
         mNumText.SetParent(mGo, worldPositionStays: false);
     }
 

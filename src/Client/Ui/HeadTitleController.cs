@@ -159,7 +159,7 @@ public sealed partial class HeadTitleController : IPoolExObject
 
     static bool IsInSight(Vector3 position, Vector3 viewer) =>
         Vector3.DistanceSquared(position, viewer) <= SightRange * SightRange
-        && Camera.Main is { } camera && Util.IsAPointInACamera(camera, position);
+        && Camera.Main is { IsCovered: false } camera && Util.IsAPointInACamera(camera, position);
 
     void Place(HeadTitleParts parts, Vector3 headPoint)
     {

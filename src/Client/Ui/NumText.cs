@@ -71,6 +71,7 @@ public sealed partial class NumText
         mType = type;
         if (PanelNums?.Parent != parent)
             SetParent(parent, worldPositionStays: false);
+        // Reset, not kept from the world: a fresh panel at the origin would sit at the UI camera's depth, cut by its near plane.
         PanelNums?.ResetLocalPose();
         Pin(TopLeft, position);
     }

@@ -5,6 +5,7 @@ using Velmorand.Client.PlayerControl;
 using Velmorand.Client.Resources.Pools;
 using Velmorand.Client.World;
 using Velmorand.Engine;
+using Velmorand.Engine.Graphics;
 using Velmorand.Engine.Ui;
 
 namespace Velmorand.Client.Ui;
@@ -94,7 +95,8 @@ public sealed class TalkController : IPoolExObject
         if (mTarget is null || sayStartTime == 0 || Parts is not { } parts)
             return;
 
-        parts.go.Active = Advance(Time.Now);
+        // A bubble over a world that another scene hides would float over that scene.
+        parts.go.Active = Advance(Time.Now) && Camera.Main is not { IsCovered: true };
         parts.rectTrans.AnchoredPosition = parts.rectTrans.PositionOver(mTarget.GetPositon() + offsetPos).Snapped();
     }
 

@@ -91,6 +91,25 @@ public sealed partial class Camera : Component
     public void SetReplacementShader(Shader? shader, string tag = "") =>
         (ReplacementShader, ReplacesSolidsOnly) = (shader, tag == Shader.RenderTypeTag);
 
+    /// <summary>
+    /// Whether a camera drawn later wipes the whole screen that this one draws on, so that nothing of its picture shows:
+    /// what is laid over that picture, such as names above heads, would then float over another scene.
+    /// </summary>
+    public bool IsCovered
+    {
+        get
+        {
+            if (Target is not null)
+                return false;
+            foreach (var other in Live)
+            {
+                if (other.Target is null && other.Depth > Depth && other.Clear is ClearMode.Sky or ClearMode.Color)
+                    return true;
+            }
+            return false;
+        }
+    }
+
     /// <summary>Draws now, even if the camera is disabled.</summary>
     public void Render() => CameraPass.Render(this);
 

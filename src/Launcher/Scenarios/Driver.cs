@@ -62,7 +62,9 @@ static class Driver
 
     /// <summary>
     /// Ends the measurement: frames, median_ms, p99_ms, worst_ms, fps, alloc_bytes (a frame, on the main thread), process_alloc_bytes
-    /// (a frame, on all threads), allocating_frames, collections, gc_pause_ms and peak_mb.
+    /// (a frame, on all threads), allocating_frames, gen0_collections to gen2_collections, gc_pause_ms, gc_max_pause_ms (the longest
+    /// pause within one frame), jit_ms and jit_methods (all threads), jit_main_methods, what the longest frame spent (worst_cpu_ms, worst_gc_ms, worst_jit_ms,
+    /// worst_jit_methods), heap_mb and peak_mb.
     /// </summary>
     public static Dictionary<string, double> StopMeasuring() => FrameMeter.Stop();
 

@@ -196,6 +196,8 @@ public sealed class PlayerLookTests : PlayerTest
     [InlineData("2.5", 7, 2.5f)]
     [InlineData("", 7, 2.2f)]
     [InlineData("7_x;;7", 7, 2.2f)]
+    [InlineData("7_2.4", 7, 2.2f)]
+    [InlineData("7_2.4;", 7, 2.4f)]
     public void AFacadeGivesTheHeightOfTheTitle(string heights, int model, float expected) =>
         Assert.Equal(expected, Player.MountedHeight(heights, model));
 

@@ -223,9 +223,10 @@ public sealed class ServerCommandTests : BattleTest
         WarmEffects();
         Listen("Say", "PromptInfo");
         var (actor, target) = (EnterWithBody(), Enter(9, 9));
-        Tell(22, Nobody, (ushort)3, 1500, 250, (byte)2);
+        Tell(22, Nobody, (ushort)4, 1000, 0, (byte)1);
+        Tell(22, actor, (ushort)3, 1500, 250, (byte)2);
         Tell(26, 5, 6);
-        Assert.Equal("Say(999, 3, 1.5, 0.25, 2) PromptInfo(6)", Heard());
+        Assert.Equal($"Say({actor.globalId}, 3, 1.5, 0.25, 2) PromptInfo(6)", Heard());
 
         Tell(23, actor, "Wave", 2000, (byte)0, 0, 0, (byte)9, "", "");
         Tell(23, actor, "Hurt", 1000, (byte)0, 0, 0, (byte)1, "", "");

@@ -102,6 +102,24 @@ public sealed class PathTests : LocalPlayerTest
     }
 
     [Fact]
+    public void ASwitchCutsAWalkInTheSceneThatIsLeftShortWithoutArrivingOrWalkingOn()
+    {
+        WalkTo(20, 10);
+        Seconds(1);
+        Packets();
+
+        User.OnSwitchScene(1, 2);
+        Assert.Equal(("", false), (Heard(), User.UnderPathing));
+        Assert.DoesNotContain(Packets(), packet => packet.StartsWith("begin"));
+        User.SetPosition(8, 30);
+        LogicManager.sceneId = 2;
+        User.OnReadyForRun();
+        Seconds(1);
+        Assert.Equal("", Heard());
+        AssertAt(8, 30, User);
+    }
+
+    [Fact]
     public void ALeapUnderWayEndsWithTheSceneAndThePathGoesOnFromTheArrival()
     {
         Vm.Run("function LoadingGoToScene(id) heard[#heard + 1] = 'Travel(' .. id .. ')' return true end");

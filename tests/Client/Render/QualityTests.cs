@@ -85,6 +85,29 @@ public sealed class QualityTests : EngineTest
         Assert.Equal((low, skin), (material.Shader.Name, material.MainTexture));
     }
 
+    [Fact]
+    public void AStowedPartKeepsItsShaderAndDoesNotMakeItsActorLow()
+    {
+        var quality = Qualities.Start(Low);
+        var (hidden, other) = (new Node("hidden") { Active = false }, new Node("other"));
+        var body = Part(hidden, active: true);
+        var (stowed, otherStowed) = (Part(hidden, active: false), Part(other, active: false));
+
+        quality.ApplyActorQuality(1, hidden);
+        quality.ApplyActorQuality(2, other);
+        Assert.Equal(
+            (ShaderManager.ShaderCharacterLow, ShaderManager.ShaderCharacter, ShaderManager.ShaderCharacter),
+            (body.Shader!.Name, stowed.Shader!.Name, otherStowed.Shader!.Name));
+        Assert.Equal([1u], quality.m_low_actors);
+
+        static Material Part(Node model, bool active)
+        {
+            var renderer = Place(Shapes.Quad(), Paint(Color.White, ShaderManager.ShaderCharacter), parent: model);
+            renderer.Node.Active = active;
+            return renderer.SharedMaterial!;
+        }
+    }
+
     [Theory]
     [InlineData(null, "0000111", false, true)]
     [InlineData("11", "1100111", false, true)]

@@ -184,4 +184,19 @@ public sealed class LoaderTests : ResourceTest
             Array.ForEach(files, file => File.Delete(file.Name));
         }
     }
+
+    [Fact]
+    public void AManifestMissingOnTheServerIsAskedForElevenTimesAndLeftUnloaded()
+    {
+        const string missing = "VersionInfo_20231";
+        Ship(Remote("a"));
+        Destory();
+        Host.ForgetRequests();
+        SetSourceAssetBundleURL(Server.Address);
+        VersionInfoName = missing;
+
+        Finish(Initialize());
+        Assert.False(IsVersionLoaded());
+        Assert.Equal(11, Host.Requests.Count(request => request.Path.EndsWith(missing, StringComparison.Ordinal)));
+    }
 }

@@ -52,6 +52,32 @@ public sealed class HeadTitleTests : HudTest
     }
 
     [Theory]
+    [InlineData(ClearMode.Sky, null, false)]
+    [InlineData(ClearMode.Color, null, false)]
+    [InlineData(ClearMode.Depth, null, true)]
+    [InlineData(ClearMode.Sky, -5f, true)]
+    public void TitlesAndBubblesLeaveAWorldThatAnotherSceneCovers(ClearMode clear, float? depth, bool shown)
+    {
+        var camera = Camera.Main!;
+        camera.Node.Position = new Vector3(Home, 0, Home - 10);
+        camera.Node.Rotation = Quaternion.Identity;
+        wolf.SetPosition(Home + 1, Home + 3);
+        wolf.Say("Grr", 10, 0, 1, 0);
+        var bubble = LogicManager.TalkPanel!.Children[^1];
+
+        var scene = new Node("Menu scene").Add<Camera>();
+        (scene.Clear, scene.Depth) = (clear, depth ?? camera.Depth + 1);
+        Frames();
+        title.onUpdate();
+        Assert.Equal([shown, shown], [Util.IsValidPos(labels.Rect!), bubble.Active]);
+
+        scene.Node.Active = false;
+        Frames();
+        title.onUpdate();
+        Assert.Equal([true, true], [Util.IsValidPos(labels.Rect!), bubble.Active]);
+    }
+
+    [Theory]
     [InlineData("Pack", "Alpha", 112, 62, 62)]
     [InlineData("", "Alpha", 87, 12, 37)]
     [InlineData(null, null, 62, -10000, 37)]

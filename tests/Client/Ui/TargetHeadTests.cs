@@ -4,6 +4,7 @@ using Velmorand.Client.Core;
 using Velmorand.Client.Platform;
 using Velmorand.Client.ScriptApi;
 using Velmorand.Client.Ui;
+using Velmorand.Client.World;
 using Velmorand.Engine;
 using Velmorand.Engine.Assets;
 using Velmorand.Engine.Graphics;
@@ -139,6 +140,15 @@ public sealed class TargetHeadTests : HudTest
     }
 
     static T Part<T>(string path) where T : Component => Pane.Find(path)!.Get<T>()!;
+
+    [Fact]
+    public void TheBossHpCountLiesInThePlaneOfItsCanvas()
+    {
+        SelectBoss(4, 1000, 1000);
+        var camera = LogicManager.UiCamera!;
+        var (group, count) = (Pane.Find("oBossGrp/oNumGrp")!, Pane.Find($"oBossGrp/oNumGrp/{NumText.PanelName}")!);
+        Assert.Equal(camera.WorldToScreen(group.Position).Z, camera.WorldToScreen(count.Position).Z, 3);
+    }
 
     void SelectBoss(uint layers, long hp, long max)
     {
