@@ -61,6 +61,8 @@ end
 local idle = measure(MEASURE_SECONDS / 2)
 reportFrames("idle", idle)
 report("idle.peak_mb", idle.peak_mb)
+-- What the idle frames allocate comes from events in the town (arrivals, chat, effects), not from the frame itself.
+report("idle.allocating_frames", idle.allocating_frames)
 
 local crowd, seen = staged("crowd", CROWD)
 reportFrames("crowd200", crowd)

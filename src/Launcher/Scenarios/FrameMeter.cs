@@ -27,12 +27,14 @@ static class FrameMeter
     static readonly double[] times = new double[MaxFrames];
     static readonly double[] processorTimes = new double[MaxFrames];
     static readonly long[] allocations = new long[MaxFrames];
+    static readonly double[] deviceTimes = new double[MaxFrames];
     static readonly double[] pauses = new double[MaxFrames];
     static readonly double[] compiling = new double[MaxFrames];
     static readonly int[] compiled = new int[MaxFrames];
     static readonly int[] startCollections = new int[Generations];
     static (double Pause, int Generation, double PromotedMegabytes, bool Concurrent) longestCollection;
     static int count;
+    static MeteredDevice? device;
     static Routine? routine;
     static (int FrameRate, bool VerticalSync) limits;
     static (TimeSpan Paused, long Allocated, TimeSpan Compiling, long Compiled, long CompiledHere) start;
@@ -49,6 +51,7 @@ static class FrameMeter
             startCollections[generation] = GC.CollectionCount(generation);
         start = (GC.GetTotalPauseDuration(), GC.GetTotalAllocatedBytes(), JitInfo.GetCompilationTime(), JitInfo.GetCompiledMethodCount(),
             JitInfo.GetCompiledMethodCount(true));
+        device = MeteredDevice.Install();
         routine = Routine.Run(Record());
     }
 
@@ -62,6 +65,8 @@ static class FrameMeter
             throw new InvalidOperationException("The frames are not being measured.");
         routine.Stop();
         routine = null;
+        MeteredDevice.Uninstall();
+        device = null;
         (Time.TargetFrameRate, DrawQuality.VerticalSync) = limits;
 
         var figures = new Dictionary<string, double>();
@@ -73,6 +78,13 @@ static class FrameMeter
         var seconds = 0.0;
         foreach (var time in frames)
             seconds += time / 1000;
+        var inDevice = deviceTimes.AsSpan(0, count);
+        var own = new double[count];
+        var deviceSeconds = 0.0;
+        for (var i = 0; i < count; i++)
+            (own[i], deviceSeconds) = (frames[i] - inDevice[i], deviceSeconds + inDevice[i] / 1000);
+        inDevice.Sort();
+        own.AsSpan().Sort();
         var (allocated, allocating) = (0L, 0);
         foreach (var bytes in allocations.AsSpan(0, count))
             (allocated, allocating) = (allocated + bytes, bytes > 0 ? allocating + 1 : allocating);
@@ -85,6 +97,9 @@ static class FrameMeter
         figures["cpu_p99_ms"] = count > 0 ? processor[Math.Min(count - 1, (int)(count * Percentile))] : 0;
         figures["cpu_worst_ms"] = count > 0 ? processor[^1] : 0;
         figures["fps"] = seconds > 0 ? count / seconds : 0;
+        figures["device_median_ms"] = count > 0 ? inDevice[count / 2] : 0;
+        figures["own_median_ms"] = count > 0 ? own[count / 2] : 0;
+        figures["own_share_pct"] = seconds > 0 ? 100 * (1 - deviceSeconds / seconds) : 0;
         figures["alloc_bytes"] = count > 0 ? (double)allocated / count : 0;
         figures["allocating_frames"] = allocating;
         figures["process_alloc_bytes"] = count > 0 ? (double)(GC.GetTotalAllocatedBytes() - start.Allocated) / count : 0;
@@ -164,6 +179,7 @@ static class FrameMeter
     {
         yield return Wait.EndOfFrame;
         var (last, lastProcessor, lastAllocated) = (Stopwatch.GetTimestamp(), ThreadProcessorTime(), GC.GetAllocatedBytesForCurrentThread());
+        var lastDevice = device!.Ticks;
         // Compiling counts on this thread only: the runtime recompiles hot methods on a thread of its own, which holds no frame up.
         var (lastPaused, lastCompiling, lastCompiled) = (GC.GetTotalPauseDuration(), JitInfo.GetCompilationTime(true), JitInfo.GetCompiledMethodCount(true));
         while (count < MaxFrames)
@@ -179,8 +195,9 @@ static class FrameMeter
                 NoteCollection(pauses[count]);
             compiling[count] = (compilingTime - lastCompiling).TotalMilliseconds;
             compiled[count] = (int)(compiledMethods - lastCompiled);
+            deviceTimes[count] = Stopwatch.GetElapsedTime(0, device!.Ticks - lastDevice).TotalMilliseconds;
             allocations[count++] = allocated - lastAllocated;
-            (last, lastProcessor, lastAllocated) = (now, processor, allocated);
+            (last, lastProcessor, lastAllocated, lastDevice) = (now, processor, allocated, device.Ticks);
             (lastPaused, lastCompiling, lastCompiled) = (paused, compilingTime, compiledMethods);
         }
     }
