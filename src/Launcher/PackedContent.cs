@@ -23,15 +23,25 @@ public sealed class PackedContent(string folder)
     /// <exception cref="LaunchException">The content was refused.</exception>
     public static PackedContent Pack(string? content, string? outFolder = null)
     {
-        var sample = Path.Join(ProjectFolder, "sample");
-        content = Path.TrimEndingDirectorySeparator(Path.GetFullPath(content ?? sample));
-        outFolder ??= Path.Join(ProjectFolder, "build", "pack", content == sample ? "sample" : Util.md5(content));
+        content = FullPath(content);
+        outFolder ??= DefaultFolder(content);
 
         // The generated art belongs to the sample, and to any game that began as a copy of it.
         string[] overlays = Directory.Exists(Path.Join(content, "Art")) ? [Path.Join(ProjectFolder, "build", "art")] : [];
         var faults = ContentPacker.Pack(content, outFolder, overlays).Faults;
         return faults.Count == 0 ? new PackedContent(outFolder) : throw new LaunchException(string.Join('\n', faults));
     }
+
+    /// <summary>Where <see cref="Pack"/> puts a content folder, or the sample (null), when it is not told.</summary>
+    public static string DefaultFolder(string? content)
+    {
+        content = FullPath(content);
+        return Path.Join(ProjectFolder, "build", "pack", content == SampleFolder ? "sample" : Util.md5(content));
+    }
+
+    static string SampleFolder => Path.Join(ProjectFolder, "sample");
+
+    static string FullPath(string? content) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(content ?? SampleFolder));
 
     /// <summary>What was written, and what to do with it.</summary>
     /// <param name="content">The content folder as the user named it; null for the sample.</param>

@@ -119,7 +119,9 @@ public sealed class DesktopRunTests : IDisposable
             xdotool("type Ada")
             click(shown("Login/Panel/Enter"))
             click(shown("Creation/Begin"))
-            await("the world was not entered", Sample.InWorld, 120)
+            -- Entering the world is the machine's work, which the speed does not hasten: a minute of real time, which a player on a
+            -- busy machine may spend looking at the loading screen.
+            await("the world was not entered", Sample.InWorld, 60 * Time.Speed)
 
             local start = position()
             xdotool("keydown s")
@@ -185,6 +187,12 @@ public sealed class DesktopRunTests : IDisposable
                     if Vector3.Distance(node.Position, Vector3(131, node.Position.y, 142)) < 1 then elder = node end
                 end
                 return elder
+            end)
+            -- Her model may come a while after her node: until then there is nothing to click.
+            await("the elder does not show", function()
+                for _, actor in ipairs(Driver.Actors()) do
+                    if actor:match("^%d+ eFunNpc 1 ") and not actor:match("^%d+ eFunNpc 1 %- ") then return true end
+                end
             end)
             xdo("mousemove" .. at(elder) .. "click 1")
             await("a click on the elder leads to no talk", function() return talking end)

@@ -129,13 +129,20 @@ public sealed class BootTests : IDisposable
         }
     }
 
-    /// <summary>The packer's tree for the resource server. Packing other content needs an engine, so a run of its own does it.</summary>
-    static async Task<string> ServerTree(string? content)
+    /// <summary>The sample's tree, packed once for all these tests.</summary>
+    static readonly Lazy<Task<string>> SampleTree = new(() => PackedTree(content: null));
+
+    static Task<string> ServerTree(string? content) => content is null ? SampleTree.Value : PackedTree(content);
+
+    /// <summary>
+    /// The packer's tree for the resource server. Packing imports the content into an engine, and this process's engine belongs
+    /// to whichever test is running on it, so a run of the program does it.
+    /// </summary>
+    static async Task<string> PackedTree(string? content)
     {
-        if (content is null)
-            return PackedContent.Pack(content: null).ServerFolder;
-        var packed = content + ".packed";
-        var run = await ProgramRun.Start(["pack", "--content", content, "--out", packed]);
+        var packed = content is null ? PackedContent.DefaultFolder(content: null) : content + ".packed";
+        string[] source = content is null ? [] : ["--content", content];
+        var run = await ProgramRun.Start(["pack", .. source, "--out", packed]);
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains($"{packed}/server: ", run.Output);
         return new PackedContent(packed).ServerFolder;

@@ -25,7 +25,12 @@ public partial class JexoRichText : IClickHandler, IPressHandler, IReleaseHandle
     public void OnPointerDown(PointerEvent pointer) =>
         (m_CurrentPressTime, m_IsPointerDown, m_IsLongPress) = (Time.UnscaledNow, true, false);
 
-    public void OnPointerUp(PointerEvent pointer) => m_IsPointerDown = false;
+    public void OnPointerUp(PointerEvent pointer)
+    {
+        // Updates notice a hold only at their frames: after a stall, the release may be the first to see that it was long.
+        WatchLongPress();
+        m_IsPointerDown = false;
+    }
 
     public void OnPointerExit(PointerEvent pointer) => m_IsPointerDown = false;
 

@@ -334,7 +334,8 @@ public sealed class WorldFunctionTests : ControlTest
         Place(1, Home, Home + 10);
         Send(SyncMessage.DataEnd, 1u);
         var point = ActorMgr.GetCollection(1)!;
-        FramesUntil(() => point.m_ActorAnimation is not null, LoadingSeconds);
+        // A stand-in body may come first, and the point's own would then arrive without the clips given below.
+        FramesUntil(() => point.model?.Name == "00001" && point.m_ActorAnimation is not null, LoadingSeconds);
         point.m_ActorAnimation!.AddClip(new AnimationClip("Idle", [], 2));
         point.m_ActorAnimation.AddClip(new AnimationClip("CollectLoop", [], 2));
         // The point takes up its idle clip once it has one.

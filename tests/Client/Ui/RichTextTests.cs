@@ -166,7 +166,12 @@ public sealed class RichTextTests : EngineTest
         Seconds(1.5f);
         Touch(TouchPhase.Ended, 10, 10);
         Time.Scale = 1;
-        Assert.Equal(["go", "go", "miss", "long"], printed);
+        // Frames so slow that no update falls after the first second: the release is the first to learn how long the hold was.
+        InputQueue.Touch(0, TouchPhase.Began, new Vector2(10, 10));
+        Frames(3, 0.45f);
+        InputQueue.Touch(0, TouchPhase.Ended, new Vector2(10, 10));
+        Frames(1, 0.45f);
+        Assert.Equal(["go", "go", "miss", "long", "long"], printed);
 
         var view = Scroller(canvas, 60, 120);
         rich.Node.SetParent(view.Content!.Node);
@@ -174,7 +179,7 @@ public sealed class RichTextTests : EngineTest
         Assert.True(view.Content.AnchoredPosition.Y > 0);
         Seconds(2);
         Touch(TouchPhase.Ended, 10, 18);
-        Assert.Equal(4, printed.Count);
+        Assert.Equal(5, printed.Count);
     }
 
     [Fact]

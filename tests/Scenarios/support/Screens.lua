@@ -13,8 +13,13 @@ end
 
 local function find(path) return Driver.Find("Canvas/UILayer/" .. path) end
 
-local function shown(path)
-    await(path .. " does not show", function() return find(path) end)
+-- Loading is the machine's work, which the speed does not hasten, so a wait on it is in real seconds: a player on a busy machine
+-- may look at the loading screen for most of a minute.
+local LOADING_SECONDS = 60
+local function loading() return LOADING_SECONDS * Time.Speed end
+
+local function shown(path, seconds)
+    await(path .. " does not show", function() return find(path) end, seconds)
     return find(path)
 end
 
@@ -57,6 +62,8 @@ end
 
 local function touch(from, seconds, to)
     Driver.Touch(0, "began", from.x, from.y)
+    -- The client counts a hold from the frame in which the press lands, and that frame may be a long one.
+    Driver.Wait(0)
     Driver.Wait(seconds)
     for step = 1, to and 8 or 0 do
         local at = from + (to - from) * (step / 8)
@@ -76,7 +83,7 @@ end
 
 local function logIn()
     shown("Login")
-    await("the loading screen stays", function() return not Driver.Find("oLoadingPanel") end)
+    await("the loading screen stays", function() return not Driver.Find("oLoadingPanel") end, loading())
     Driver.Click(row("Login/Panel/Servers", "Frostmere"))
     click("Login/Panel/Enter")
     says("Login", "Frostmere is closed")
@@ -99,7 +106,7 @@ local function create()
     click("Creation/Begin")
     shown("Loading")
     picture("loading", 0.1)
-    shown("Hud")
+    shown("Hud", loading())
     assert(Hero.job == 3 and Hero.name == "Rowan", "another hero came into the world")
     gone("Loading")
 end
