@@ -214,7 +214,8 @@ public sealed class DesktopRunTests : IDisposable
             press()
             xdo("mousemove_relative 0 60")
             walks("the joystick does not steer")
-            xdo("mouseup 1 mousemove 420 470 click 1")
+            -- To the camera's right of the character, away from the elder: a click on her is no walk.
+            xdo("mouseup 1 mousemove 860 470 click 1")
             walks("a click on the ground leads nowhere")
 
             local facing, distance = camera.Forward, Vector3.Distance(camera.Position, position())
