@@ -149,9 +149,15 @@ public sealed class DesktopRunTests : IDisposable
                 return string.format(" %d %d ", p.x * 1280 / Screen.Width, 720 - p.y * 720 / Screen.Height)
             end
             local function position() return GlobalExport.GetPlayerPosition(false) end
-            local function walks(what)
+            -- A key's walk counts only along the way that the camera gives that key: the frame that takes the release
+            -- of the key before still moves the character that way, by up to two metres when frames are slow.
+            local function walks(what, way)
                 local start = position()
-                await(what, function() return Vector3.Distance(position(), start) > 1.5 end)
+                await(what, function()
+                    local now = position()
+                    if not way then return Vector3.Distance(now, start) > 1.5 end
+                    return (now.x - start.x) * way.x + (now.z - start.z) * way.z > 1.5
+                end)
             end
             -- A drag needs its press to have had a frame of its own.
             local function press()
@@ -173,12 +179,16 @@ public sealed class DesktopRunTests : IDisposable
             -- Elder Maren stands at (131, 142); a click on her is a walk and a talk.
             local talking
             Events.On("DialogueOpened", function() talking = true end)
+            -- On a busy machine she may appear some seconds after the character can move.
             local actors, elder = Driver.Find("ActorMgr")
-            for i = 0, actors.ChildCount - 1 do
-                local node = actors:GetChild(i)
-                if Vector3.Distance(node.Position, Vector3(131, node.Position.y, 142)) < 1 then elder = node end
-            end
-            -- On a busy machine her model may come a while after the world: until then there is nothing to click.
+            await("the elder does not appear", function()
+                for i = 0, actors.ChildCount - 1 do
+                    local node = actors:GetChild(i)
+                    if Vector3.Distance(node.Position, Vector3(131, node.Position.y, 142)) < 1 then elder = node end
+                end
+                return elder
+            end)
+            -- Her model may come a while after her node: until then there is nothing to click.
             await("the elder does not show", function()
                 for _, actor in ipairs(Driver.Actors()) do
                     if actor:match("^%d+ eFunNpc 1 ") and not actor:match("^%d+ eFunNpc 1 %- ") then return true end
@@ -188,18 +198,26 @@ public sealed class DesktopRunTests : IDisposable
             await("a click on the elder leads to no talk", function() return talking end)
             xdo("key Escape")
 
+            -- W heads for the fountain, and slow frames can carry the character close to its rim, where the left arrow
+            -- would walk into the rim and stop; the right arrow leads across the open square.
+            local camera = Camera.Main.Node
+            local function level(v)
+                local length = math.sqrt(v.x * v.x + v.z * v.z)
+                return { x = v.x / length, z = v.z / length }
+            end
+            local ahead, right = level(camera.Forward), level(camera.Right)
             xdo("keydown w")
-            walks("W does not walk")
-            xdo("keyup w keydown Left")
-            walks("the left arrow does not walk")
-            xdo("keyup Left mousemove" .. at(Driver.Find("Canvas/BattlePanel/oBattleLeftNode/oJoyPanel/oJoyBorder")))
+            walks("W does not walk", ahead)
+            xdo("keyup w keydown Right")
+            walks("the right arrow does not walk", right)
+            xdo("keyup Right mousemove" .. at(Driver.Find("Canvas/BattlePanel/oBattleLeftNode/oJoyPanel/oJoyBorder")))
             press()
             xdo("mousemove_relative 0 60")
             walks("the joystick does not steer")
-            xdo("mouseup 1 mousemove 420 470 click 1")
+            -- To the camera's right of the character, away from the elder: a click on her is no walk.
+            xdo("mouseup 1 mousemove 860 470 click 1")
             walks("a click on the ground leads nowhere")
 
-            local camera = Camera.Main.Node
             local facing, distance = camera.Forward, Vector3.Distance(camera.Position, position())
             xdo("mousemove 800 330")
             press()
