@@ -7,7 +7,11 @@ abstract class Benchmark
 {
     public abstract void Run();
 
-    protected static void Report(string name, double value) => Console.WriteLine($"{name} {value:0.###}");
+    protected static void Report(string name, double value)
+    {
+        Console.WriteLine($"{name} {value:0.###}");
+        Goals.Note(name, value);
+    }
 
     /// <summary>The median time of <paramref name="work"/> in milliseconds, after one run to warm up.</summary>
     protected static double MedianMilliseconds(Action work, int runs = 9)

@@ -6,7 +6,8 @@ namespace Velmorand.Bench;
 /// <summary>
 /// The real program in the sample world, headless and in a window under a virtual display with software OpenGL, and how long its
 /// second start takes to show the login screen. Each run plays a scenario that measures frames with the engine's own clock and
-/// prints its figures, which are passed on.
+/// prints its figures, which are passed on. The client plays against stand-ins in a process of their own, so that its figures are
+/// its own; the headless run is repeated with the stand-ins inside the client, as a player's ./run has them, under "embedded.".
 /// </summary>
 sealed partial class ClientBenchmark : Benchmark
 {
@@ -17,14 +18,36 @@ sealed partial class ClientBenchmark : Benchmark
     /// <summary>What the login scenario prints once the login screen shows.</summary>
     const string LoginShown = "login shown";
 
+    const string EmbeddedPrefix = "embedded.";
+
+    static string LauncherPath => Path.Join(AppContext.BaseDirectory, Launcher);
+
     public override void Run()
     {
         StartUp();
-        Play("client.lua", ["--headless"]);
+        PlayServed("client.lua", ["--headless"]);
         if (Which(VirtualDisplay) is { } xvfb)
-            Play("window.lua", [], xvfb, ["-a", "-s", "-screen 0 1920x1080x24"]);
+            PlayServed("window.lua", [], xvfb, ["-a", "-s", "-screen 0 1920x1080x24"]);
         else
             Console.Error.WriteLine($"Without {VirtualDisplay}, the figures of the real window are left out.");
+        Play("client.lua", ["--headless"], prefix: EmbeddedPrefix);
+    }
+
+    /// <summary>Each run has servers of its own: a character that the last run walked to the gate would start there.</summary>
+    static void PlayServed(string scenario, string[] options, string? wrapper = null, string[]? wrapperOptions = null)
+    {
+        ServedStandIns standIns;
+        try
+        {
+            standIns = new ServedStandIns(LauncherPath);
+        }
+        catch (InvalidOperationException error)
+        {
+            Console.Error.WriteLine($"{error.Message} The figures of {scenario} are missing.");
+            return;
+        }
+        using (standIns)
+            Play(scenario, [.. options, .. standIns.ClientOptions], wrapper, wrapperOptions);
     }
 
     /// <summary>A second start, headless and with the cache filled by the first: from launching the program to the login screen.</summary>
@@ -59,7 +82,7 @@ sealed partial class ClientBenchmark : Benchmark
         }
     }
 
-    static void Play(string scenario, string[] options, string? wrapper = null, string[]? wrapperOptions = null)
+    static void Play(string scenario, string[] options, string? wrapper = null, string[]? wrapperOptions = null, string prefix = "")
     {
         var data = Directory.CreateTempSubdirectory("velmorand-bench");
         try
@@ -68,7 +91,7 @@ sealed partial class ClientBenchmark : Benchmark
             while (program.StandardOutput.ReadLine() is { } line)
             {
                 if (Figure().Match(line) is { Success: true } figure)
-                    Report(figure.Groups[1].Value, double.Parse(figure.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
+                    Report(prefix + figure.Groups[1].Value, double.Parse(figure.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
             }
             if (!program.WaitForExit(Timeout))
                 program.Kill(entireProcessTree: true);
@@ -95,7 +118,7 @@ sealed partial class ClientBenchmark : Benchmark
         }
         string[] arguments =
         [
-            Path.Join(AppContext.BaseDirectory, Launcher), .. options, "--data", data,
+            LauncherPath, .. options, "--data", data,
             "--script", Path.Join(AppContext.BaseDirectory, "Scenarios", scenario),
         ];
         foreach (var argument in arguments)

@@ -39,6 +39,11 @@ sealed class PackBenchmark : Benchmark
         var zip = Path.Join(folder.FullName, "cell.zip");
         File.WriteAllBytes(zip, BundleWriter.Zip(SourceFile.ReadAll([content], ignored: []).Where(IsNeededForFirstCell)));
         Report("bundle.open-and-instantiate-cell.ms", MedianMilliseconds(() => LoadFirstCell(zip)));
+        Report("bundle.open-and-instantiate-cell.bytes", AllocatedBytes(() => LoadFirstCell(zip)));
+        var bundle = Bundle.Open(zip)!;
+        var template = bundle.Load<Template>("Cell0")!;
+        Report("bundle.instantiate-cell.bytes", AllocatedBytes(() => template.Instantiate().DestroyNow()));
+        bundle.Unload(thorough: true);
         folder.Delete(recursive: true);
     }
 

@@ -7,5 +7,13 @@ var benchmarks = Assembly.GetExecutingAssembly().GetTypes()
     .Where(type => args.Length == 0 || args.Any(word => type.Name.Contains(word, StringComparison.OrdinalIgnoreCase)))
     .OrderBy(type => type.Name);
 
-foreach (var type in benchmarks)
-    ((Benchmark)Activator.CreateInstance(type)!).Run();
+try
+{
+    foreach (var type in benchmarks)
+        ((Benchmark)Activator.CreateInstance(type)!).Run();
+}
+finally
+{
+    // A chosen few benchmarks answer for their own goals only.
+    Goals.Summarise(Console.Error, onlyMeasured: args.Length > 0);
+}

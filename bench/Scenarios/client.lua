@@ -25,21 +25,44 @@ end
 
 assert(Sample.Login("Bench"))
 await("the world was not entered", Sample.InWorld)
-await("the character is not in the town", function() return World.area and World.area.sName == "Millbrook" end)
+await("the character is not in the town", function() return World.area and World.area.nId == 101 end)
 LuaHelper.GetSettingManager().player_num = THRONG
 Driver.Wait(SETTLE_SECONDS)
 local townsfolk = Driver.ActorCounts().registered
+
+-- What collections and first-use compilation cost in a phase, and how much of its longest frame they were.
+local function reportCosts(prefix, frames)
+    for generation = 0, 2 do
+        report(("%s.gc_gen%d"):format(prefix, generation), frames[("gen%d_collections"):format(generation)])
+    end
+    report(prefix .. ".gc_pause_ms", frames.gc_pause_ms)
+    report(prefix .. ".gc_max_pause_ms", frames.gc_max_pause_ms)
+    report(prefix .. ".gc_max_pause_generation", frames.gc_max_pause_generation)
+    report(prefix .. ".gc_max_pause_promoted_mb", frames.gc_max_pause_promoted_mb)
+    report(prefix .. ".heap_mb", frames.heap_mb)
+    report(prefix .. ".jit_methods", frames.jit_methods)
+    report(prefix .. ".jit_main_methods", frames.jit_main_methods)
+    report(prefix .. ".slow_frames", frames.slow_frames)
+    report(prefix .. ".slow_frames_gc", frames.slow_frames_gc)
+    report(prefix .. ".slow_frames_jit", frames.slow_frames_jit)
+    report(prefix .. ".worst_frame_cpu_ms", frames.worst_cpu_ms)
+    report(prefix .. ".worst_frame_gc_ms", frames.worst_gc_ms)
+    report(prefix .. ".worst_frame_jit_ms", frames.worst_jit_ms)
+end
 
 local function reportFrames(prefix, frames)
     report(prefix .. ".frame_ms", frames.median_ms)
     report(prefix .. ".frame_p99_ms", frames.p99_ms)
     report(prefix .. ".frame_cpu_ms", frames.cpu_median_ms)
     report(prefix .. ".alloc_bytes", frames.alloc_bytes)
+    reportCosts(prefix, frames)
 end
 
 local idle = measure(MEASURE_SECONDS / 2)
 reportFrames("idle", idle)
 report("idle.peak_mb", idle.peak_mb)
+-- What the idle frames allocate comes from events in the town (arrivals, chat, effects), not from the frame itself.
+report("idle.allocating_frames", idle.allocating_frames)
 
 local crowd, seen = staged("crowd", CROWD)
 reportFrames("crowd200", crowd)
@@ -68,5 +91,10 @@ end)
 assert(leg > #ROUTE, "the character did not get across the scene")
 report("stream.worst_frame_ms", run.worst_ms)
 report("stream.frame_ms", run.median_ms)
+report("stream.frame_p99_ms", run.p99_ms)
+report("stream.frames", run.frames)
+report("stream.alloc_bytes", run.alloc_bytes)
+report("stream.process_alloc_bytes", run.process_alloc_bytes)
+reportCosts("stream", run)
 
 assert(#Driver.Errors() == 0, table.concat(Driver.Errors(), "\n"))

@@ -6,7 +6,7 @@ local function await(what, condition) assert(Driver.WaitUntil(condition, 120), w
 
 assert(Sample.Login("Bench"))
 await("the world was not entered", Sample.InWorld)
-await("the character is not in the town", function() return World.area and World.area.sName == "Millbrook" end)
+await("the character is not in the town", function() return World.area and World.area.nId == 101 end)
 LuaHelper.GetQualityManager().level = MEDIUM
 Driver.Wait(SETTLE_SECONDS)
 
@@ -15,5 +15,9 @@ Driver.Wait(MEASURE_SECONDS)
 local frames = Driver.StopMeasuring()
 print(("window.fps %.3f"):format(frames.fps))
 print(("window.frame_ms %.3f"):format(frames.median_ms))
+-- The time inside the graphics device and the presentation is the software rasteriser's; the rest is the program's own.
+print(("window.renderer_ms %.3f"):format(frames.device_median_ms))
+print(("window.own_ms %.3f"):format(frames.own_median_ms))
+print(("window.own_share_pct %.3f"):format(frames.own_share_pct))
 
 assert(#Driver.Errors() == 0, table.concat(Driver.Errors(), "\n"))

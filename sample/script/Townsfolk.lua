@@ -16,7 +16,7 @@ local function hunt(text, x, z)
 end
 
 local TALK = {
-    { "Welcome to Millbrook, traveller. Something has woken on Cinder Heights, and the wild things grow bold. "
+    { "Welcome to Amberdale, traveller. Something has woken on Cinder Heights, and the wild things grow bold. "
         .. "Try your arm on the jellies before you go up there.",
         hunt("Lead me to the jellies", 101, 134), goTo("Lead me to the Heights", HIGHLAND, 60, 96) },
     { "Look in your bag: I have left you my best work. Bring me sky crystal, and we are even.",

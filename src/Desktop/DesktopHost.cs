@@ -14,11 +14,13 @@ public sealed class DesktopHost : IDisposable
     readonly GameWindow window;
     readonly EventPump events;
     readonly Speakers speakers;
+    readonly Action show;
 
     /// <exception cref="DesktopException">No window can be opened.</exception>
     public DesktopHost(string title, int width = Screen.DefaultWidth, int height = Screen.DefaultHeight)
     {
         window = new(title, width, height);
+        show = window.Present;
         var graphics = new GlDevice(GameWindow.GetGlFunction);
         (Drawing.Device, DeviceInfo.Graphics) = (graphics, graphics.Info);
         ReportWindowSize();
@@ -30,14 +32,14 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Runs frames until the window is closed or a quit is requested, and answers the exit code.</summary>
-    public int Run() => EngineLoop.Run(BeforeFrame, window.Present);
+    public int Run() => EngineLoop.Run(BeforeFrame, Present);
 
     /// <summary>Runs one frame at once, for a caller that keeps time itself.</summary>
     public void RunFrame(float elapsed)
     {
         BeforeFrame();
         EngineLoop.Step(elapsed);
-        window.Present();
+        Present();
     }
 
     public void Dispose()
@@ -57,6 +59,9 @@ public sealed class DesktopHost : IDisposable
         events.Pump();
         ReportWindowSize();
     }
+
+    /// <summary>Shows the picture. The wait for the renderer to finish it counts as the device's time.</summary>
+    void Present() => MeteredDevice.Present(show);
 
     void ReportWindowSize()
     {

@@ -15,12 +15,19 @@ namespace Velmorand.Engine;
 /// <summary>The order of a frame, and the life of the program around its frames.</summary>
 public static class EngineLoop
 {
+    static readonly Random jitter = new();
     static volatile bool quitRequested;
     static bool paused;
 
     public static bool QuitRequested => quitRequested;
 
     public static int ExitCode { get; private set; }
+
+    /// <summary>
+    /// Holds frames to a rate between these two, in frames a second of game time, drawn afresh for each frame, so that the game lives
+    /// the long and uneven frames of a slow machine. Null leaves frames to the target rate alone.
+    /// </summary>
+    public static (float Lowest, float Highest)? HeldFrameRate { get; set; }
 
     /// <summary>Runs one frame, <paramref name="elapsed"/> real seconds after the last.</summary>
     public static void Step(float elapsed)
@@ -136,15 +143,25 @@ public static class EngineLoop
         Time.Reset();
         WallClock.Source = TimeProvider.System;
         quitRequested = paused = false;
+        HeldFrameRate = null;
         ExitCode = 0;
     }
 
     static void WaitForNextFrame(long frameStart)
     {
-        if (Time.TargetFrameRate <= 0)
-            return;
-        var left = 1000.0 / (Time.TargetFrameRate * Time.Speed) - Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+        var left = FrameMilliseconds() - Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
         if (left >= 0.5)
             Thread.Sleep((int)Math.Round(left));
+    }
+
+    /// <summary>The real time that the coming frame should last at least; 0 for none.</summary>
+    static double FrameMilliseconds()
+    {
+        const double MillisecondsPerSecond = 1000;
+        var target = Time.TargetFrameRate > 0 ? MillisecondsPerSecond / (Time.TargetFrameRate * Time.Speed) : 0;
+        if (HeldFrameRate is not { } held)
+            return target;
+        var rate = held.Lowest + jitter.NextDouble() * (held.Highest - held.Lowest);
+        return Math.Max(target, MillisecondsPerSecond / (rate * Time.Speed));
     }
 }

@@ -5,12 +5,15 @@ public static class Time
 {
     const float FirstDelta = 0.02f;
 
-    /// <summary>After a stall the game loses time rather than taking one huge step.</summary>
-    const float LongestStep = 1f / 3;
+    /// <summary>
+    /// The longest step, in real seconds before the host's speed: after a stall the game loses time rather than taking one huge step.
+    /// </summary>
+    public const float LongestStep = 1f / 3;
     const float SmoothingWeight = 0.2f;
 
     static double now;
     static double unscaledNow;
+    static double steppedNow;
 
     static Time() => Reset();
 
@@ -22,8 +25,11 @@ public static class Time
 
     public static float SmoothDelta { get; private set; }
 
-    /// <summary>Like <see cref="Now"/>, but deaf to <see cref="Scale"/>.</summary>
+    /// <summary>The host's clock at its speed: deaf to <see cref="Scale"/> and to <see cref="LongestStep"/>, as sound must be.</summary>
     public static float UnscaledNow => (float)unscaledNow;
+
+    /// <summary>The game time that the steps have covered, deaf to <see cref="Scale"/>: what the game lived, stalls left out.</summary>
+    public static float SteppedNow => (float)steppedNow;
 
     public static float UnscaledDelta { get; private set; }
 
@@ -44,16 +50,20 @@ public static class Time
     {
         Frame++;
         UnscaledDelta = elapsed * Speed;
-        Delta = Math.Min(elapsed, LongestStep) * Speed * Scale;
+        // The cap comes before the speed: the embedded server keeps the speed on real time, and a client that capped its steps
+        // after it would fall behind that server whenever frames are slow.
+        var step = Math.Min(elapsed, LongestStep) * Speed;
+        Delta = step * Scale;
         SmoothDelta = float.Lerp(SmoothDelta, Delta, SmoothingWeight);
         unscaledNow += UnscaledDelta;
+        steppedNow += step;
         now += Delta;
     }
 
     internal static void Reset()
     {
         Frame = 0;
-        now = unscaledNow = Delta = SmoothDelta = UnscaledDelta = FirstDelta;
+        now = unscaledNow = steppedNow = Delta = SmoothDelta = UnscaledDelta = FirstDelta;
         Scale = Speed = 1;
         TargetFrameRate = 60;
     }

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using Velmorand.Engine;
 
 namespace Velmorand.Launcher;
@@ -6,6 +7,7 @@ namespace Velmorand.Launcher;
 static class CommandLine
 {
     const float MaxSpeed = 100;
+    const float MaxFrameRate = 1000;
 
     static readonly Option<string> Content = Text("--content", "DIR", "A game's content folder (default: sample)", shared: true);
     static readonly Option<string> Settings = Text("--settings", "FILE", "JSON laid over the content's settings.json", shared: true);
@@ -13,9 +15,16 @@ static class CommandLine
     static readonly Option<string> Server = Text("--server", "HOST:PORT", "This game server, not the embedded one");
     static readonly Option<string> Resources = Text("--resources", "URL", "This resource server; a leading | has files named by checksum");
     static readonly Option<string> Script = Text("--script", "FILE", "Play a scenario and exit with its result");
+    static readonly Option<string> FrameRate = Text(
+        "--frame-rate", "N[-M]", "Hold frames to N a second of game time, or to a rate between N and M drawn for each, as on a slow machine");
     static readonly Option<bool> Headless = new("--headless") { Description = "No window or sound device" };
     static readonly Option<bool> Verbose = new("--verbose") { Description = "Print every log line, not only warnings and errors" };
-    static readonly Option<int> Port = new("--port") { HelpName = "N", Description = "The game server's port (default: a free one)" };
+    static readonly Option<int> Port = new("--port")
+    {
+        HelpName = "N",
+        Description = "The game server's port; 0 for a free one",
+        DefaultValueFactory = _ => ServeCommand.MeetingPort,
+    };
     static readonly Option<string> Out = new("--out") { HelpName = "DIR", Description = "Gets package/ and server/", Required = true };
 
     static readonly Option<float> Speed = new("--speed")
@@ -40,7 +49,7 @@ static class CommandLine
 
         var play = new RootCommand("Plays Velmorand. `./run bench` measures it.")
         {
-            Content, Data, Settings, Server, Resources, Headless, Speed, Script, Verbose, serve, pack,
+            Content, Data, Settings, Server, Resources, Headless, Speed, FrameRate, Script, Verbose, serve, pack,
         };
         play.SetAction(given =>
         {
@@ -63,6 +72,7 @@ static class CommandLine
         Resources = given.GetValue(Resources),
         Headless = given.GetValue(Headless),
         Speed = given.GetValue(Speed),
+        FrameRate = given.GetValue(FrameRate) is { } rate ? ReadFrameRate(rate) : null,
         Script = given.GetValue(Script),
         Verbose = given.GetValue(Verbose),
     });
@@ -75,6 +85,21 @@ static class CommandLine
         { Script: { } script } when !File.Exists(script) => throw new LaunchException($"There is no scenario {script}."),
         _ => options,
     };
+
+    static (float Lowest, float Highest) ReadFrameRate(string text)
+    {
+        var rates = text.Split('-').Select(Rate).ToArray();
+        return rates switch
+        {
+            [var only] when IsFrameRate(only) => (only, only),
+            [var lowest, var highest] when IsFrameRate(lowest) && IsFrameRate(highest) && lowest <= highest => (lowest, highest),
+            _ => throw new LaunchException($"--frame-rate takes N or N-M, from 1 to {MaxFrameRate} with N at most M, not \"{text}\"."),
+        };
+
+        static float Rate(string part) => float.TryParse(part, NumberStyles.Float, CultureInfo.InvariantCulture, out var rate) ? rate : float.NaN;
+
+        static bool IsFrameRate(float rate) => rate is >= 1 and <= MaxFrameRate;
+    }
 
     static bool IsHostAndPort(string text) =>
         text.LastIndexOf(':') is var colon and > 0 && ushort.TryParse(text.AsSpan(colon + 1), out var port) && port > 0;

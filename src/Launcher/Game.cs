@@ -29,6 +29,7 @@ public sealed class Game : IDisposable
         UseDataFolder(options.Data);
         App.PackagePath = content.PackageFolder;
         Time.Speed = options.Speed;
+        EngineLoop.HeldFrameRate = options.FrameRate;
 
         desktop = options.Headless ? null : new DesktopHost(Title);
         StandIns = new StandInSuite(settings, content.ServerFolder, new() { Speed = options.Speed });

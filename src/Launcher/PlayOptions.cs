@@ -20,6 +20,9 @@ public sealed record PlayOptions
 
     public float Speed { get; init; } = 1;
 
+    /// <summary>Frames held to this rate, or to one between the two drawn for each frame; null for the game's own rate.</summary>
+    public (float Lowest, float Highest)? FrameRate { get; init; }
+
     /// <summary>A scenario to play.</summary>
     public string? Script { get; init; }
 

@@ -9,6 +9,9 @@ namespace Velmorand.Launcher;
 /// <summary>Runs the stand-ins without a client.</summary>
 static class ServeCommand
 {
+    /// <summary>Where players on one machine meet: the sample's server list has an entry for it.</summary>
+    public const int MeetingPort = 7420;
+
     public static int Run(PlayOptions options, int port)
     {
         EngineLoop.Reset();
@@ -17,6 +20,7 @@ static class ServeCommand
         using var standIns = Listen(content, settings, options, port);
         var sharedSettings = WriteSharedSettings(settings);
         Console.WriteLine($"Serving. Join with: ./run --server {standIns.Game.Address} --settings {sharedSettings}");
+        Console.WriteLine($"Its resource server, for clients given its signing key too: --resources \"{settings.ResourceServer}\"");
         var exitCode = EngineLoop.Run();
         File.Delete(sharedSettings);
         return exitCode;
@@ -41,7 +45,7 @@ static class ServeCommand
         }
         catch (SocketException error)
         {
-            throw new LaunchException($"Cannot listen on port {port}: {error.Message}");
+            throw new LaunchException($"Cannot listen on port {port}: {error.Message}. Choose another with --port.");
         }
     }
 }

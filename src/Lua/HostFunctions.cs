@@ -4,34 +4,45 @@ namespace Velmorand.Lua;
 
 /// <summary>
 /// Makes managed functions callable from Lua. They all enter through one C function, which catches everything and answers a
-/// status; the Lua wrapper around it raises the error, once no managed frame is in the way.
+/// status; the Lua wrapper around it raises the error, once no managed frame is in the way. A function that always answers as
+/// many results has a shorter wrapper, and answers a message after its results only when it fails.
 /// </summary>
 sealed unsafe class HostFunctions(LuaVm vm) : IDisposable
 {
     /// <summary>Skips the managed function and its wrapper.</summary>
     const int CallerLevel = 2;
 
+    /// <summary>Marks a function whose status comes first, before as many results as it likes.</summary>
+    const int AnyResults = -1;
+
+    /// <summary>The wrappers of the fixed result counts, by count.</summary>
+    static readonly Prelude.Part[] FixedWrappers = [Prelude.Part.WrapNone, Prelude.Part.WrapOne];
+
     readonly Dictionary<LuaRawFunction, int> references = [];
     readonly List<GCHandle<Entry>> entries = [];
 
-    public void Push(LuaState lua, LuaRawFunction function, string? name)
+    public void Push(LuaState lua, LuaRawFunction function, string? name, int? results = null)
     {
         if (references.TryGetValue(function, out var reference))
         {
             lua.PushReference(reference);
             return;
         }
-        vm.Prelude.Push(lua, Prelude.Part.Wrap);
-        PushUnwrapped(lua, function, name ?? function.Method.Name);
+        var fixedResults = results is { } count && count < FixedWrappers.Length ? count : AnyResults;
+        vm.Prelude.Push(lua, fixedResults == AnyResults ? Prelude.Part.Wrap : FixedWrappers[fixedResults]);
+        PushEntry(lua, new Entry(vm, function, name ?? function.Method.Name, fixedResults));
         lua.Call(1, 1);
         lua.PushCopy(-1);
         references[function] = lua.PopReference();
     }
 
     /// <summary>Pushes the bare C function, for callers that ignore its results, status included.</summary>
-    public void PushUnwrapped(LuaState lua, LuaRawFunction function, string name)
+    public void PushUnwrapped(LuaState lua, LuaRawFunction function, string name) =>
+        PushEntry(lua, new Entry(vm, function, name, AnyResults));
+
+    void PushEntry(LuaState lua, Entry target)
     {
-        var entry = new GCHandle<Entry>(new Entry(vm, function, name));
+        var entry = new GCHandle<Entry>(target);
         entries.Add(entry);
         Native.lua_pushlightuserdata(lua.Handle, GCHandle<Entry>.ToIntPtr(entry));
         Native.lua_pushcclosure(lua.Handle, &Dispatch, 1);
@@ -54,11 +65,12 @@ sealed unsafe class HostFunctions(LuaVm vm) : IDisposable
         int results;
         try
         {
-            results = Succeed(lua, entry.Function(lua));
+            var pushed = entry.Function(lua);
+            results = entry.Results == AnyResults ? Succeed(lua, pushed) : Exactly(entry.Results, pushed);
         }
         catch (Exception error)
         {
-            results = Fail(lua, Explain(error, entry.Name));
+            results = Fail(lua, Explain(error, entry.Name), entry.Results);
         }
         entry.Vm.RunningThread = outer;
         return results;
@@ -73,12 +85,18 @@ sealed unsafe class HostFunctions(LuaVm vm) : IDisposable
         return results + 1;
     }
 
-    static int Fail(LuaState lua, string message)
+    static int Exactly(int expected, int results) =>
+        results == expected ? results : throw new InvalidOperationException($"{results} results were announced instead of {expected}");
+
+    static int Fail(LuaState lua, string message, int fixedResults)
     {
         lua.SetTop(0);
-        lua.Push(false);
+        if (fixedResults == AnyResults)
+            lua.Push(false);
+        else
+            lua.SetTop(fixedResults);
         lua.Push(CallerPosition(lua) + message);
-        return 2;
+        return lua.Top;
     }
 
     /// <summary>
@@ -104,5 +122,6 @@ sealed unsafe class HostFunctions(LuaVm vm) : IDisposable
         _ => $"'{function}' failed: {error}",
     };
 
-    sealed record Entry(LuaVm Vm, LuaRawFunction Function, string Name);
+    /// <param name="Results">The fixed number of results, or <see cref="AnyResults"/>.</param>
+    sealed record Entry(LuaVm Vm, LuaRawFunction Function, string Name, int Results);
 }

@@ -99,6 +99,9 @@ public readonly unsafe partial struct LuaState
     /// <param name="name">What errors call it; by default the name of its method.</param>
     public void PushFunction(LuaRawFunction function, string? name = null) => Vm.Functions.Push(this, function, name);
 
+    /// <summary>As <see cref="PushFunction(LuaRawFunction, string?)"/>, for a function that always answers as many results.</summary>
+    internal void PushFunction(LuaRawFunction function, string name, int? results) => Vm.Functions.Push(this, function, name, results);
+
     internal void PushReference(int reference) => Native.lua_rawgeti(Handle, Native.RegistryIndex, reference);
 
     /// <summary>Pops the top value into the registry.</summary>

@@ -15,6 +15,23 @@ function prelude.Wrap(managed)
     return function(...) return finish(managed(...)) end
 end
 
+-- One that always answers as many results answers only them, and a message after them when it failed: a call costs no second
+-- function and no status to insert.
+function prelude.WrapNone(managed)
+    return function(...)
+        local failure = managed(...)
+        if failure then error(failure, 0) end
+    end
+end
+
+function prelude.WrapOne(managed)
+    return function(...)
+        local value, failure = managed(...)
+        if failure then error(failure, 0) end
+        return value
+    end
+end
+
 function prelude.AddTraceback(message) return traceback(tostring(message), 2) end
 
 function prelude.Get(value, key) return value[key] end

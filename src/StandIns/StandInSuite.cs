@@ -15,7 +15,9 @@ public sealed partial class StandInSuite : IDisposable
     /// <param name="game">The game server's port and speed.</param>
     public StandInSuite(GameSettings settings, string serverFolder, GameServerOptions game)
     {
-        Game = new GameServer(game with { Scrambler = settings.Scrambler, Data = GameData.Find(serverFolder) });
+        // With another game server given, the embedded one only listens: a world of its own would tick in the client's process.
+        var world = settings.GameServer.Length == 0 ? GameData.Find(serverFolder) : null;
+        Game = new GameServer(game with { Scrambler = settings.Scrambler, Data = world });
         settings.GameServer = OrElse(settings.GameServer, Game.Address);
         settings.SigningKey = OrElse(settings.SigningKey, NewKey());
         settings.CommonService = OrElse(settings.CommonService, Web.Address);

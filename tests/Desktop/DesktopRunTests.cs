@@ -178,6 +178,12 @@ public sealed class DesktopRunTests : IDisposable
                 local node = actors:GetChild(i)
                 if Vector3.Distance(node.Position, Vector3(131, node.Position.y, 142)) < 1 then elder = node end
             end
+            -- On a busy machine her model may come a while after the world: until then there is nothing to click.
+            await("the elder does not show", function()
+                for _, actor in ipairs(Driver.Actors()) do
+                    if actor:match("^%d+ eFunNpc 1 ") and not actor:match("^%d+ eFunNpc 1 %- ") then return true end
+                end
+            end)
             xdo("mousemove" .. at(elder) .. "click 1")
             await("a click on the elder leads to no talk", function() return talking end)
             xdo("key Escape")

@@ -43,14 +43,18 @@ local function describe(s)
         s.mask, tostring(s.ui), s.scale, tostring(s.autoFight), s.children, tostring(s.elder))
 end
 
+-- A walk goes on until the character has moved, which in long frames is a longer stride. Walks the same way would carry it
+-- into the walls; so each heads back towards where this run of walks began, once the last one took it farther away.
+local WALK_KEYS, PLACED = { W = "S", S = "W" }, 5
+local home, key = nil, "W"
+local function distance(a, b) return math.abs(a.x - b.x) + math.abs(a.z - b.z) end
 local function walks()
     local from = GlobalExport.GetPlayerPosition(false)
-    Driver.Key("W", true)
-    local moved = Driver.WaitUntil(function()
-        local now = GlobalExport.GetPlayerPosition(false)
-        return math.abs(now.x - from.x) + math.abs(now.z - from.z) > 0.3
-    end, 5)
-    Driver.Key("W", false)
+    if not home or distance(from, home) > PLACED then home = from end
+    Driver.Key(key, true)
+    local moved = Driver.WaitUntil(function() return distance(GlobalExport.GetPlayerPosition(false), from) > 0.3 end, 5)
+    Driver.Key(key, false)
+    if distance(GlobalExport.GetPlayerPosition(false), home) > distance(from, home) then key = WALK_KEYS[key] end
     return moved
 end
 

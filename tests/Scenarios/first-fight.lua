@@ -7,7 +7,7 @@ assert(Sample.Login("Ada"))
 await("the world was not entered", Sample.InWorld)
 assert(Sample.SceneId() == 1)
 assert(Driver.Find("Canvas/BattlePanel"), "the battle panel is hidden")
-await("the character is not in the town", function() return World.area and World.area.sName == "Millbrook" end)
+await("the character is not in the town", function() return World.area and World.area.nId == 101 end)
 
 local start = position()
 Driver.Key("S", true)

@@ -27,7 +27,7 @@ end
 
 local function town()
     shown("Hud")
-    await("the hero is not in the town", function() return World.area and World.area.sName == "Millbrook" end)
+    await("the hero is not in the town", function() return World.area and World.area.nId == 101 end)
     Export2Lua.TrackNpc(1)
     await("the elder does not talk", function() return seen.DialogueOpened end, LONG)
     click("Dialogue/Panel/Choice1")

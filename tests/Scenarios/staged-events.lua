@@ -77,7 +77,7 @@ local checks = {
     end,
     transform = function()
         await("the hero keeps its shape", function() return hero().model == "00103" end, LONG)
-        await("the friend keeps its shape", function() return (named("Wren") or {}).model == "00103" end, LONG)
+        await("the friend keeps its shape", function() return (named("Linnet") or {}).model == "00103" end, LONG)
     end,
     bonfire = function()
         expect("no bonfire", 1, "eBonFire", 1, "00002")

@@ -61,14 +61,23 @@ public sealed class DynamicMesh : Geometry
     }
 
     /// <summary>Adds vertices, and triangles whose indices count from the first of them.</summary>
-    public void Append(ReadOnlySpan<Vertex> newVertices, ReadOnlySpan<int> newIndices)
+    public void Append(ReadOnlySpan<Vertex> newVertices, ReadOnlySpan<int> newIndices) =>
+        newVertices.CopyTo(Append(newVertices.Length, newIndices));
+
+    /// <summary>
+    /// Adds room for vertices, and triangles whose indices count from the first of them. The caller writes the vertices, so that
+    /// copying and changing them is one pass.
+    /// </summary>
+    /// <returns>The new vertices, whose contents are undefined.</returns>
+    public Span<Vertex> Append(int vertexCount, ReadOnlySpan<int> newIndices)
     {
         int first = vertices.Count, start = indices.Count;
-        vertices.AddRange(newVertices);
+        CollectionsMarshal.SetCount(vertices, first + vertexCount);
         CollectionsMarshal.SetCount(indices, start + newIndices.Length);
         var added = CollectionsMarshal.AsSpan(indices)[start..];
         for (int i = 0; i < added.Length; i++)
             added[i] = first + newIndices[i];
         MarkChanged();
+        return CollectionsMarshal.AsSpan(vertices)[first..];
     }
 }

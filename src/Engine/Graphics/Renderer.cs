@@ -11,6 +11,9 @@ public abstract class Renderer : Component, IDrawSource
     ShaderValues? overrides;
     int lastSeenFrame = int.MinValue;
 
+    /// <summary>The middle of the bounds while the renderer submits its draws.</summary>
+    Vector3 submittedCenter;
+
     /// <summary>The materials, one for each sub-mesh. Changing one of them changes it for all that use it.</summary>
     [Setting]
     public Material?[] SharedMaterials
@@ -61,6 +64,8 @@ public abstract class Renderer : Component, IDrawSource
         if (!list.Sees(bounds) || (DrawDistance > 0 && Vector3.Distance(bounds.Center, list.Eye) > DrawDistance * DrawQuality.DetailBias))
             return;
         lastSeenFrame = Time.Frame;
+        // The bounds of a skinned mesh cost a bone's matrices: the draws reuse the ones that culling has just worked out.
+        submittedCenter = bounds.Center;
         Submit(list);
     }
 
@@ -77,7 +82,7 @@ public abstract class Renderer : Component, IDrawSource
     /// <summary>An item for all of some geometry, with this renderer's layer, order, values and lightmap.</summary>
     protected DrawItem Describe(Geometry geometry, Material? material, in Matrix4x4 transform) => new(geometry, material, transform)
     {
-        Center = Bounds.Center,
+        Center = submittedCenter,
         Layer = Node.Layer,
         SortingOrder = SortingOrder,
         Overrides = overrides is { IsEmpty: false } ? overrides : null,

@@ -21,6 +21,11 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     Matrix4x4[]? skinPoses;
     int rootIndex;
+
+    /// <summary>
+    /// The last bounds and what they were made from: the main camera and the shadow camera both cull by them in each frame.
+    /// </summary>
+    (Node? Source, int Version, Matrix4x4[]? Poses, int Index, Bounds Modelled, Bounds Bounds) lastBounds;
     Mesh? bent;
 
     public Mesh? Mesh { get; set; }
@@ -38,10 +43,18 @@ public sealed class SkinnedMeshRenderer : Renderer
             var modelled = Mesh?.Bounds ?? default;
             if (!IsSkinned)
                 return modelled.Transform(Node.LocalToWorld);
-            var anchor = SkinMatrix(Math.Clamp(RootIndex(), 0, Mesh.BindPoses.Length - 1));
+            var index = Math.Clamp(RootIndex(), 0, Mesh.BindPoses.Length - 1);
+            var source = SkinSource(index);
+            var version = source.PoseVersion;
+            if (lastBounds.Source == source && lastBounds.Version == version && lastBounds.Poses == Mesh.BindPoses
+                && lastBounds.Index == index && lastBounds.Modelled == modelled)
+                return lastBounds.Bounds;
+            var anchor = SkinMatrix(index);
             float radius = Vector3.TransformNormal(modelled.Extents, anchor).Length() * Reach;
             var center = Vector3.Transform(modelled.Center, anchor);
-            return Bounds.FromCorners(center - new Vector3(radius), center + new Vector3(radius));
+            var bounds = Bounds.FromCorners(center - new Vector3(radius), center + new Vector3(radius));
+            lastBounds = (source, version, Mesh.BindPoses, index, modelled, bounds);
+            return bounds;
         }
     }
 
@@ -113,7 +126,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         skinPoses = mesh.BindPoses;
         for (int i = 0; i < skin.Length; i++)
         {
-            var source = i < Bones.Length && Bones[i] is var bone && bone.Exists() ? bone : Node;
+            var source = SkinSource(i);
             var version = source.PoseVersion;
             if (skinSources[i].Source == source && skinSources[i].Version == version)
                 continue;
@@ -129,6 +142,9 @@ public sealed class SkinnedMeshRenderer : Renderer
             rootIndex = Array.IndexOf(Bones, RootBone);
         return rootIndex;
     }
+
+    /// <summary>The node whose pose a skin matrix follows.</summary>
+    Node SkinSource(int index) => index < Bones.Length && Bones[index] is var bone && bone.Exists() ? bone : Node;
 
     /// <summary>From the mesh's space to the world, for a vertex that follows one bone. A missing bone leaves it with the node.</summary>
     Matrix4x4 SkinMatrix(int index) =>

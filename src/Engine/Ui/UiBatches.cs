@@ -123,28 +123,41 @@ sealed class UiBatches
             return;
         }
 
-        // One pass over the vertices: a canvas of head titles writes tens of thousands of them in each frame.
+        // One pass from the graphic's vertices to the canvas's: a canvas of head titles writes tens of thousands in each frame.
+        var source = graphic.Mesh.Vertices;
+        var written = Mesh.Append(source.Length, graphic.Mesh.Indices);
         var factor = tint.ToVector();
-        foreach (ref var vertex in AppendUntransformed(graphic.Mesh))
+        if (factor.AsVector3() == Vector3.One)
         {
+            // Fading alone leaves the colour's bytes as they are, and only opacity needs the arithmetic.
+            for (var i = 0; i < written.Length; i++)
+            {
+                ref readonly var vertex = ref source[i];
+                var color = vertex.Color with { A = Fade(factor.W, vertex.Color.A) };
+                written[i] = new Vertex(Vector3.Transform(vertex.Position, toPixels), color, vertex.Uv);
+            }
+            return;
+        }
+
+        for (var i = 0; i < written.Length; i++)
+        {
+            ref readonly var vertex = ref source[i];
             var own = vertex.Color;
-            vertex.Position = Vector3.Transform(vertex.Position, toPixels);
-            vertex.Color = Color.FromVector(factor * (new Vector4(own.R, own.G, own.B, own.A) / byte.MaxValue));
+            var color = Color.FromVector(factor * (new Vector4(own.R, own.G, own.B, own.A) / byte.MaxValue));
+            written[i] = new Vertex(Vector3.Transform(vertex.Position, toPixels), color, vertex.Uv);
         }
     }
 
+    /// <summary>The same byte as the conversion of the scaled colour gives.</summary>
+    static byte Fade(float factor, byte alpha) => (byte)(Math.Clamp(factor * (alpha / (float)byte.MaxValue), 0, 1) * byte.MaxValue + 0.5f);
+
     Span<Vertex> Append(UiMesh source, in Matrix4x4 toPixels)
     {
-        var written = AppendUntransformed(source);
-        foreach (ref var vertex in written)
-            vertex.Position = Vector3.Transform(vertex.Position, toPixels);
+        var vertices = source.Vertices;
+        var written = Mesh.Append(vertices.Length, source.Indices);
+        for (var i = 0; i < written.Length; i++)
+            written[i] = vertices[i] with { Position = Vector3.Transform(vertices[i].Position, toPixels) };
         return written;
-    }
-
-    Span<Vertex> AppendUntransformed(UiMesh source)
-    {
-        Mesh.Append(source.Vertices, source.Indices);
-        return Mesh.Vertices[^source.VertexCount..];
     }
 
     UiMesh PlainShapeOf(Mask mask)

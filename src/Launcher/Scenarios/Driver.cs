@@ -26,8 +26,11 @@ static class Driver
     static readonly List<string> errors = [];
     static readonly List<string> loadingTexts = [];
 
-    /// <summary>The clock of waits: it follows the host's speed, but not the game's slow motion.</summary>
-    public static float Now() => Time.UnscaledNow;
+    /// <summary>
+    /// The clock of waits: the game time that frames covered, at the host's speed but without the game's slow motion. A stall adds no
+    /// more to it than to the game, so that a wait cannot run out in one frame in which the game moved by a single capped step.
+    /// </summary>
+    public static float Now() => Time.SteppedNow;
 
     public static void Key(string name, bool down) => InputQueue.Key(Named<Key>(name is [>= '0' and <= '9'] ? "D" + name : name), down);
 
@@ -57,12 +60,34 @@ static class Driver
         picture.DestroyNow();
     }
 
+    /// <summary>
+    /// The colours of a block of the last frame, each as 0xRRGGBB, row by row from its bottom left; what lies off the screen
+    /// is left out.
+    /// </summary>
+    public static int[] Pixels(int x, int y, int width, int height)
+    {
+        var picture = Screen.Capture();
+        var (left, bottom) = (Math.Max(x, 0), Math.Max(y, 0));
+        var (right, top) = (Math.Min(x + width, picture.Width), Math.Min(y + height, picture.Height));
+        var colours = new List<int>(Math.Max(right - left, 0) * Math.Max(top - bottom, 0));
+        for (var row = bottom; row < top; row++)
+            for (var column = left; column < right; column++)
+                colours.Add(picture.GetPixel(column, row) is var pixel ? pixel.R << 16 | pixel.G << 8 | pixel.B : 0);
+        picture.DestroyNow();
+        return [.. colours];
+    }
+
+    /// <summary>The model that the user's character shows, or nil before it has one.</summary>
+    public static Node? HeroModel() => ActorMgr.localPlayer?.model.OrNull();
+
     /// <summary>Times the frames from now on, which then follow each other without waiting for the frame rate.</summary>
     public static void StartMeasuring() => FrameMeter.Start();
 
     /// <summary>
     /// Ends the measurement: frames, median_ms, p99_ms, worst_ms, fps, alloc_bytes (a frame, on the main thread), process_alloc_bytes
-    /// (a frame, on all threads), allocating_frames, collections, gc_pause_ms and peak_mb.
+    /// (a frame, on all threads), allocating_frames, gen0_collections to gen2_collections, gc_pause_ms, gc_max_pause_ms (the longest
+    /// pause within one frame), jit_ms and jit_methods (all threads), jit_main_methods, what the longest frame spent (worst_cpu_ms, worst_gc_ms, worst_jit_ms,
+    /// worst_jit_methods), heap_mb and peak_mb.
     /// </summary>
     public static Dictionary<string, double> StopMeasuring() => FrameMeter.Stop();
 

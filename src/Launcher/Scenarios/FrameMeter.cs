@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Diagnostics;
+using System.Runtime;
 using System.Runtime.InteropServices;
 using Velmorand.Engine;
 using Velmorand.Engine.Graphics;
@@ -18,14 +19,25 @@ static class FrameMeter
     const double Percentile = 0.99;
     const double BytesPerMegabyte = 1 << 20;
     const int ThreadCpuClock = 3;
+    const int Generations = 3;
+
+    /// <summary>A frame longer than this is a hitch that a player sees while the world streams.</summary>
+    const double SlowFrameMilliseconds = 8;
 
     static readonly double[] times = new double[MaxFrames];
     static readonly double[] processorTimes = new double[MaxFrames];
     static readonly long[] allocations = new long[MaxFrames];
+    static readonly double[] deviceTimes = new double[MaxFrames];
+    static readonly double[] pauses = new double[MaxFrames];
+    static readonly double[] compiling = new double[MaxFrames];
+    static readonly int[] compiled = new int[MaxFrames];
+    static readonly int[] startCollections = new int[Generations];
+    static (double Pause, int Generation, double PromotedMegabytes, bool Concurrent) longestCollection;
     static int count;
+    static MeteredDevice? device;
     static Routine? routine;
     static (int FrameRate, bool VerticalSync) limits;
-    static (int Collections, TimeSpan Paused, long Allocated) start;
+    static (TimeSpan Paused, long Allocated, TimeSpan Compiling, long Compiled, long CompiledHere) start;
 
     public static void Start()
     {
@@ -34,45 +46,117 @@ static class FrameMeter
         limits = (Time.TargetFrameRate, DrawQuality.VerticalSync);
         LiftLimits();
         count = 0;
-        start = (GC.CollectionCount(0), GC.GetTotalPauseDuration(), GC.GetTotalAllocatedBytes());
+        longestCollection = default;
+        for (var generation = 0; generation < Generations; generation++)
+            startCollections[generation] = GC.CollectionCount(generation);
+        start = (GC.GetTotalPauseDuration(), GC.GetTotalAllocatedBytes(), JitInfo.GetCompilationTime(), JitInfo.GetCompiledMethodCount(),
+            JitInfo.GetCompiledMethodCount(true));
+        device = MeteredDevice.Install();
         routine = Routine.Run(Record());
     }
 
-    /// <summary>Ends the measurement and answers its figures: times in milliseconds, allocations in bytes a frame.</summary>
+    /// <summary>
+    /// Ends the measurement and answers its figures: times in milliseconds, allocations in bytes a frame, collections of each
+    /// generation, and what the longest frame spent in collections and in compiling methods on first use.
+    /// </summary>
     public static Dictionary<string, double> Stop()
     {
         if (routine is null)
             throw new InvalidOperationException("The frames are not being measured.");
         routine.Stop();
         routine = null;
+        MeteredDevice.Uninstall();
+        device = null;
         (Time.TargetFrameRate, DrawQuality.VerticalSync) = limits;
 
+        var figures = new Dictionary<string, double>();
+        AddWorstFrame(figures);
+        AddCollections(figures);
         var frames = times.AsSpan(0, count);
         var processor = processorTimes.AsSpan(0, count);
         processor.Sort();
         var seconds = 0.0;
         foreach (var time in frames)
             seconds += time / 1000;
+        var inDevice = deviceTimes.AsSpan(0, count);
+        var own = new double[count];
+        var deviceSeconds = 0.0;
+        for (var i = 0; i < count; i++)
+            (own[i], deviceSeconds) = (frames[i] - inDevice[i], deviceSeconds + inDevice[i] / 1000);
+        inDevice.Sort();
+        own.AsSpan().Sort();
         var (allocated, allocating) = (0L, 0);
         foreach (var bytes in allocations.AsSpan(0, count))
             (allocated, allocating) = (allocated + bytes, bytes > 0 ? allocating + 1 : allocating);
         frames.Sort();
-        return new()
+        figures["frames"] = count;
+        figures["median_ms"] = count > 0 ? frames[count / 2] : 0;
+        figures["p99_ms"] = count > 0 ? frames[Math.Min(count - 1, (int)(count * Percentile))] : 0;
+        figures["worst_ms"] = count > 0 ? frames[^1] : 0;
+        figures["cpu_median_ms"] = count > 0 ? processor[count / 2] : 0;
+        figures["cpu_p99_ms"] = count > 0 ? processor[Math.Min(count - 1, (int)(count * Percentile))] : 0;
+        figures["cpu_worst_ms"] = count > 0 ? processor[^1] : 0;
+        figures["fps"] = seconds > 0 ? count / seconds : 0;
+        figures["device_median_ms"] = count > 0 ? inDevice[count / 2] : 0;
+        figures["own_median_ms"] = count > 0 ? own[count / 2] : 0;
+        figures["own_share_pct"] = seconds > 0 ? 100 * (1 - deviceSeconds / seconds) : 0;
+        figures["alloc_bytes"] = count > 0 ? (double)allocated / count : 0;
+        figures["allocating_frames"] = allocating;
+        figures["process_alloc_bytes"] = count > 0 ? (double)(GC.GetTotalAllocatedBytes() - start.Allocated) / count : 0;
+        figures["peak_mb"] = Process.GetCurrentProcess().PeakWorkingSet64 / BytesPerMegabyte;
+        return figures;
+    }
+
+    /// <summary>
+    /// What the longest frame spent, before the times are sorted, in collections and in compiling; and the longest that collections
+    /// paused the program within one frame, which bounds each single pause.
+    /// </summary>
+    static void AddWorstFrame(Dictionary<string, double> figures)
+    {
+        var worst = 0;
+        for (var frame = 1; frame < count; frame++)
         {
-            ["frames"] = count,
-            ["median_ms"] = count > 0 ? frames[count / 2] : 0,
-            ["p99_ms"] = count > 0 ? frames[Math.Min(count - 1, (int)(count * Percentile))] : 0,
-            ["worst_ms"] = count > 0 ? frames[^1] : 0,
-            ["cpu_median_ms"] = count > 0 ? processor[count / 2] : 0,
-            ["cpu_p99_ms"] = count > 0 ? processor[Math.Min(count - 1, (int)(count * Percentile))] : 0,
-            ["fps"] = seconds > 0 ? count / seconds : 0,
-            ["alloc_bytes"] = count > 0 ? (double)allocated / count : 0,
-            ["allocating_frames"] = allocating,
-            ["collections"] = GC.CollectionCount(0) - start.Collections,
-            ["gc_pause_ms"] = (GC.GetTotalPauseDuration() - start.Paused).TotalMilliseconds,
-            ["process_alloc_bytes"] = count > 0 ? (double)(GC.GetTotalAllocatedBytes() - start.Allocated) / count : 0,
-            ["peak_mb"] = Process.GetCurrentProcess().PeakWorkingSet64 / BytesPerMegabyte,
-        };
+            if (times[frame] > times[worst])
+                worst = frame;
+        }
+        var longestPause = 0.0;
+        foreach (var pause in pauses.AsSpan(0, count))
+            longestPause = Math.Max(longestPause, pause);
+        figures["worst_gc_ms"] = count > 0 ? pauses[worst] : 0;
+        figures["worst_cpu_ms"] = count > 0 ? processorTimes[worst] : 0;
+        figures["worst_jit_ms"] = count > 0 ? compiling[worst] : 0;
+        figures["worst_jit_methods"] = count > 0 ? compiled[worst] : 0;
+        figures["worst_frame_index"] = count > 0 ? worst : 0;
+        figures["gc_max_pause_ms"] = longestPause;
+
+        // Which slow frames collected or compiled, so that the rest are the program's own work.
+        var (slow, collecting, compilingFrames) = (0, 0, 0);
+        for (var frame = 0; frame < count; frame++)
+        {
+            if (times[frame] <= SlowFrameMilliseconds)
+                continue;
+            slow++;
+            collecting += pauses[frame] > 0 ? 1 : 0;
+            compilingFrames += compiled[frame] > 0 ? 1 : 0;
+        }
+        (figures["slow_frames"], figures["slow_frames_gc"], figures["slow_frames_jit"]) = (slow, collecting, compilingFrames);
+    }
+
+    /// <summary>The collections since the start, by generation (a collection of a generation counts in the lower ones too).</summary>
+    static void AddCollections(Dictionary<string, double> figures)
+    {
+        for (var generation = 0; generation < Generations; generation++)
+            figures[$"gen{generation}_collections"] = GC.CollectionCount(generation) - startCollections[generation];
+        figures["collections"] = figures["gen0_collections"];
+        figures["gc_pause_ms"] = (GC.GetTotalPauseDuration() - start.Paused).TotalMilliseconds;
+        figures["jit_ms"] = (JitInfo.GetCompilationTime() - start.Compiling).TotalMilliseconds;
+        figures["jit_methods"] = JitInfo.GetCompiledMethodCount() - start.Compiled;
+        figures["jit_main_methods"] = JitInfo.GetCompiledMethodCount(true) - start.CompiledHere;
+
+        figures["heap_mb"] = GC.GetGCMemoryInfo(GCKind.Any).HeapSizeBytes / BytesPerMegabyte;
+        figures["gc_max_pause_generation"] = longestCollection.Pause > 0 ? longestCollection.Generation : -1;
+        figures["gc_max_pause_promoted_mb"] = longestCollection.PromotedMegabytes;
+        figures["gc_max_pause_concurrent"] = longestCollection.Concurrent ? 1 : 0;
     }
 
     /// <summary>
@@ -95,16 +179,34 @@ static class FrameMeter
     {
         yield return Wait.EndOfFrame;
         var (last, lastProcessor, lastAllocated) = (Stopwatch.GetTimestamp(), ThreadProcessorTime(), GC.GetAllocatedBytesForCurrentThread());
+        var lastDevice = device!.Ticks;
+        // Compiling counts on this thread only: the runtime recompiles hot methods on a thread of its own, which holds no frame up.
+        var (lastPaused, lastCompiling, lastCompiled) = (GC.GetTotalPauseDuration(), JitInfo.GetCompilationTime(true), JitInfo.GetCompiledMethodCount(true));
         while (count < MaxFrames)
         {
             LiftLimits();
             yield return Wait.EndOfFrame;
             var (now, processor, allocated) = (Stopwatch.GetTimestamp(), ThreadProcessorTime(), GC.GetAllocatedBytesForCurrentThread());
+            var (paused, compilingTime, compiledMethods) = (GC.GetTotalPauseDuration(), JitInfo.GetCompilationTime(true), JitInfo.GetCompiledMethodCount(true));
             times[count] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
             processorTimes[count] = processor - lastProcessor;
+            pauses[count] = (paused - lastPaused).TotalMilliseconds;
+            if (pauses[count] > longestCollection.Pause)
+                NoteCollection(pauses[count]);
+            compiling[count] = (compilingTime - lastCompiling).TotalMilliseconds;
+            compiled[count] = (int)(compiledMethods - lastCompiled);
+            deviceTimes[count] = Stopwatch.GetElapsedTime(0, device!.Ticks - lastDevice).TotalMilliseconds;
             allocations[count++] = allocated - lastAllocated;
-            (last, lastProcessor, lastAllocated) = (now, processor, allocated);
+            (last, lastProcessor, lastAllocated, lastDevice) = (now, processor, allocated, device.Ticks);
+            (lastPaused, lastCompiling, lastCompiled) = (paused, compilingTime, compiledMethods);
         }
+    }
+
+    /// <summary>What the last collection was; asked only in frames that collected, since asking allocates.</summary>
+    static void NoteCollection(double pause)
+    {
+        var info = GC.GetGCMemoryInfo(GCKind.Any);
+        longestCollection = (pause, info.Generation, info.PromotedBytes / BytesPerMegabyte, info.Concurrent);
     }
 
     static void LiftLimits()

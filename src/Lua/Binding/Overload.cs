@@ -6,7 +6,7 @@ namespace Velmorand.Lua.Binding;
 /// <summary>
 /// One signature of a bound member, and the compiled code that reads its arguments, calls it and pushes its results.
 /// </summary>
-sealed class Overload(Argument[] arguments, Func<Expression[], Expression> body)
+sealed class Overload(Argument[] arguments, Func<Expression[], Expression> body, bool returnsValue)
 {
     public const int NoMatch = -1;
 
@@ -18,6 +18,11 @@ sealed class Overload(Argument[] arguments, Func<Expression[], Expression> body)
     LuaRawFunction? compiled;
 
     public int MostArguments => rest is null ? given.Length : int.MaxValue;
+
+    /// <summary>The returned value and the ref and out parameters; null for a member that is handed the state and pushes what it likes.</summary>
+    public int? ResultCount { get; } = Array.Exists(arguments, each => each.Passing == Passing.State)
+        ? null
+        : (returnsValue ? 1 : 0) + arguments.Count(each => each.Passing is Passing.Ref or Passing.Out);
 
     public int Call(LuaState lua) => (compiled ??= Compile())(lua);
 

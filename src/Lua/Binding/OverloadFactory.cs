@@ -65,7 +65,7 @@ sealed class OverloadFactory(Type owner, bool usableWhenDestroyed)
             return Make(arguments, toArray.ReturnType, values => Expression.Call(body(values), toArray));
         }
         return arguments.All(each => each.IsSupported) && (result == typeof(void) || Converters.For(result) is not null)
-            ? new Overload(arguments, body)
+            ? new Overload(arguments, body, result != typeof(void))
             : null;
     }
 }

@@ -3,6 +3,9 @@ namespace Velmorand.Lua.Binding;
 /// <summary>All signatures of one name. A call goes to the one that suits its arguments best, by count and then by type.</summary>
 sealed class OverloadSet(string name, Overload[] overloads, Action? guard)
 {
+    /// <summary>The number of results that every call answers, when all signatures agree on one.</summary>
+    public int? ResultCount { get; } = overloads.Select(each => each.ResultCount).Distinct().ToArray() is [var only] ? only : null;
+
     public int Call(LuaState lua)
     {
         guard?.Invoke();

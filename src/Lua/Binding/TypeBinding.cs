@@ -93,7 +93,10 @@ public sealed class TypeBinding
         else if (kind == Kind.Method && rawMethods.TryGetValue(name, out var raw))
             lua.PushFunction(raw, fullName);
         else if (Overloads(kind, name) is { Length: > 0 } overloads)
-            lua.PushFunction(new OverloadSet(fullName, overloads, NearestGuard).Call, fullName);
+        {
+            var set = new OverloadSet(fullName, overloads, NearestGuard);
+            lua.PushFunction(set.Call, fullName, set.ResultCount);
+        }
         else
             return 0;
         return 1;

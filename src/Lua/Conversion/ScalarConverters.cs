@@ -43,12 +43,14 @@ sealed class IntegerConverter<T> : Converter<T> where T : struct, IBinaryInteger
             return Fit.None;
         var number = lua.ToNumber(index);
         var whole = Math.Truncate(number);
-        if (!(whole >= Lowest && whole <= Highest))
+        if (!IsInRange(whole))
             return Fit.None;
         return whole == number && typeof(T) != typeof(char) ? Fit.Exact : Fit.Loose;
     }
 
     public override T Read(LuaState lua, int index) => T.CreateSaturating(lua.ToNumber(index));
+
+    static bool IsInRange(double whole) => whole >= Lowest && whole <= Highest;
 
     protected override void PushPresent(LuaState lua, T value) => lua.Push(double.CreateTruncating(value));
 }

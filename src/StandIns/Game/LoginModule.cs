@@ -23,6 +23,9 @@ public sealed class LoginModule : ServerModule
     /// <summary>The job of the character that a name already has; 0 for none.</summary>
     public Func<string, uint> JobOf { get; set; } = _ => 0;
 
+    /// <summary>Whether a character that the server itself runs bears a name, which no player may then take.</summary>
+    public Func<string, bool> IsServersName { get; set; } = _ => false;
+
     public override void OnLogin(Session session) => AnnouncePlayers();
 
     public override void OnLeave(Session session) => AnnouncePlayers();
@@ -46,7 +49,7 @@ public sealed class LoginModule : ServerModule
             return LoginResult.WrongVersion;
         if (System.Text.Encoding.UTF8.GetByteCount(name) is 0 or > MaxNameBytes || name.Any(char.IsControl))
             return LoginResult.BadName;
-        return Server.Players.Any(player => player.Name == name) ? LoginResult.NameInUse : LoginResult.Accepted;
+        return Server.Players.Any(player => player.Name == name) || IsServersName(name) ? LoginResult.NameInUse : LoginResult.Accepted;
     }
 
     void AnnouncePlayers()

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Velmorand.Engine;
 using Velmorand.Engine.Graphics;
 using static Velmorand.Tests.Engine.Graphics.Props;
@@ -129,6 +130,31 @@ public sealed class DrawingTests : EngineTest
         AssertNear(new Vector3(0, -3, -1), Bounds.Around(baked.Positions.AsSpan(4)).Center);
     }
 
+    [Fact]
+    public void ASkinnedMeshsBoundsFollowItsRootBoneWhereverItIsMovedFrom()
+    {
+        var mesh = Shapes.Quad();
+        (mesh.BindPoses, mesh.BoneWeights) = ([Matrix4x4.Identity, Matrix4x4.Identity], [.. Enumerable.Repeat(BoneWeight.Rigid(1), 4)]);
+        var hips = new Node("Hips");
+        var root = new Node("Root", hips);
+        var skinned = new Node("Body").Add<SkinnedMeshRenderer>();
+        (skinned.Mesh, skinned.Bones, skinned.RootBone) = (mesh, [new Node("Other"), root], root);
+
+        (Action Move, Vector3 Centre)[] steps =
+        [
+            (() => { }, Vector3.Zero),
+            (() => root.Position = Vector3.UnitX, Vector3.UnitX),
+            (() => hips.Position = Vector3.UnitY, Vector3.UnitX + Vector3.UnitY),
+            (() => root.LocalPosition = Vector3.UnitZ, Vector3.UnitY + Vector3.UnitZ),
+            (() => skinned.RootBone = skinned.Bones[0], Vector3.Zero),
+        ];
+        foreach (var (move, centre) in steps)
+        {
+            move();
+            AssertNear(centre, skinned.Bounds.Center);
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -187,6 +213,27 @@ public sealed class DrawingTests : EngineTest
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Fact]
+    public void AMeterCountsTheTimeInsideTheDeviceAndThePresentationAndThenStepsAside()
+    {
+        Named("solid", z: 0);
+        var slow = new SlowDevice();
+        Drawing.Device = slow;
+        var meter = MeteredDevice.Install();
+        Frames();
+        MeteredDevice.Present(() => SlowDevice.Spin(SlowDevice.Ticks));
+        var (counted, draws) = (meter.Ticks, slow.Calls);
+        MeteredDevice.Uninstall();
+        MeteredDevice.Present(() => SlowDevice.Spin(SlowDevice.Ticks));
+        Frames();
+
+        Assert.InRange(draws, 1, int.MaxValue);
+        Assert.InRange(counted, (draws + 1) * SlowDevice.Ticks, long.MaxValue);
+        Assert.Equal(counted, meter.Ticks);
+        Assert.True(slow.Calls > draws);
+        Assert.Same(slow, Drawing.Device);
+    }
+
     static MeshRenderer Named(string name, float z, string shader = "Unlit/Color") =>
         Place(Shapes.Quad(), new Material(Shader.Get(shader)) { Name = name }, new Vector3(0, 0, z));
 
@@ -195,6 +242,27 @@ public sealed class DrawingTests : EngineTest
         recorder.Commands.Clear();
         Frames();
         return recorder.Commands.ConvertAll(command => command.Material.Name);
+    }
+
+    /// <summary>Takes a known time over each draw.</summary>
+    sealed class SlowDevice : NullDevice
+    {
+        public static readonly long Ticks = Stopwatch.Frequency / 1000;
+
+        public int Calls { get; private set; }
+
+        public override void Draw(in DrawCommand command)
+        {
+            Calls++;
+            Spin(Ticks);
+        }
+
+        public static void Spin(long ticks)
+        {
+            var start = Stopwatch.GetTimestamp();
+            while (Stopwatch.GetTimestamp() - start < ticks)
+                Thread.SpinWait(1);
+        }
     }
 
     sealed class Recorder : NullDevice

@@ -99,6 +99,26 @@ public sealed class BatchingTests : EngineTest
         Assert.Empty(Errors);
     }
 
+    [Theory]
+    [InlineData(1, 1, 1, 0.37f)]
+    [InlineData(1, 1, 1, 0.999f)]
+    [InlineData(0.5f, 1, 0.25f, 0.6f)]
+    public void FadedAndTintedGraphicsWriteTheColoursOfTheirScaledColour(float red, float green, float blue, float opacity)
+    {
+        var tint = new Color(red, green, blue, 1);
+        var images = Enumerable.Range(0, 64).Select(i => Panel(canvas.Node, i * 12, 0, 10, 10, new Color(i / 63f, 0.5f, 1 - i / 63f, (i + 1) / 64f)))
+            .ToArray();
+        canvas.Node.Add<OpacityGroup>().Alpha = opacity;
+        foreach (var image in images)
+            image.Tint = tint;
+        Frames();
+
+        var written = canvas.Content.Batches.Mesh.Vertices;
+        var expected = images.SelectMany(image => image.Mesh.Vertices.ToArray())
+            .Select(vertex => (Color32)Color.FromVector((tint with { A = opacity }).ToVector() * ((Color)vertex.Color).ToVector()));
+        Assert.Equal(expected, written.ToArray().Select(vertex => vertex.Color));
+    }
+
     [Fact]
     public void MovingGraphicsAllocateNothing()
     {

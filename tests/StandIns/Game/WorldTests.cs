@@ -130,6 +130,43 @@ public class WorldTests : EngineTest
         }
     }
 
+    [Fact]
+    public void PlayersWhoComeToOnePlaceAreSetDownApartAndNoneTakesTheNameOfOneThatTheServerRuns()
+    {
+        var (_, first) = Enter("Ada");
+        var (_, second) = Enter("Bo");
+
+        Assert.True(server.Run(() => first.DistanceTo(second)) >= Zone.PersonalSpace);
+        using var late = new TestClient(server);
+        Assert.Equal(LoginResult.NameInUse, late.Login("Isolde"));
+    }
+
+    /// <summary>What an event puts down stands clear of the player and of the walls, wherever the player faces.</summary>
+    [Theory]
+    [InlineData("escort", 0, 1)]
+    [InlineData("bonfire", 1, 0)]
+    [InlineData("companion", 0, -1)]
+    [InlineData("offline", -1, 0)]
+    [InlineData("tombstone", 0, 1)]
+    public void AStagedEventPutsNothingInThePlayerOrInAWall(string name, float facingX, float facingZ)
+    {
+        var (client, player) = Enter("Ada");
+        var before = server.Run(() => Valley.Actors.Select(actor => actor.Id).Max());
+        server.Run(() => player.Facing = new(facingX, facingZ));
+
+        client.Call("Stage", name);
+
+        const float Near = 10, Reached = 0.05f;
+        bool IsStaged(Actor actor) => actor.Id > before && actor.DistanceTo(player) < Near;
+        Await(() => Valley.Actors.Any(IsStaged));
+        var (placed, centre) = server.Run(() => (Valley.Actors.Where(IsStaged).Select(actor => actor.Position).ToArray(), player.Position));
+        Assert.All(placed, point =>
+        {
+            Assert.True(Vector2.Distance(point, centre) >= Zone.PersonalSpace, $"{point} is in the player at {centre}");
+            Assert.True(Vector2.Distance(server.Run(() => Valley.Towards(centre, point)), point) < Reached, $"{point} is behind a wall");
+        });
+    }
+
     static string SubKind(ByteBuffer packet)
     {
         packet.ReadUInt();

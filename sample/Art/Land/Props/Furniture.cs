@@ -23,7 +23,8 @@ static class Furniture
         prop.Shade(0, 0.7f, 0.2f);
         prop.Pen.Lathe(10, new(0.5f, 2.1f, water), new(0.5f, 1.55f, water.Lighter(0.3f)), new(0.5f, 1.3f, water.Lighter(0.1f)),
             new(0.5f, 0));
-        (prop.Footprint, prop.Effect) = (new(2.1f), ("spray", new(0, 2.9f, 0)));
+        // Walkers stop at the basin's rim, not in its water.
+        (prop.Footprint, prop.Effect) = (new(2.7f), ("spray", new(0, 2.9f, 0)));
     });
 
     public static readonly Prop Lamp = new("lamp", prop =>

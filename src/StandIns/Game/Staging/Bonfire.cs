@@ -15,13 +15,13 @@ sealed class Bonfire(Avatar player) : StagedEvent(player)
 
     protected override IEnumerable<float> Play()
     {
-        var fire = Zone.Towards(Center, Center + Player.Facing * Ahead);
+        var fire = Zone.SpotNear(Center, Center + Player.Facing * Ahead);
         Add(new Prop(SceneObjType.eBonFire, FireId) { Name = "Hearthfire" }, fire);
         Add(new Prop(SceneObjType.eFamilyRoast, RoastId), fire + Vector2.UnitX * RoastOff);
         foreach (var (index, (name, job)) in Guests.Index())
         {
             var (sin, cos) = MathF.SinCos(MathF.Tau * (index + 0.5f) / Guests.Length);
-            var seat = Zone.Towards(fire, fire + new Vector2(cos, sin) * Ring);
+            var seat = Zone.SpotNear(fire, fire + new Vector2(cos, sin) * Ring);
             Add(new Avatar(World.Data, name, job) { Facing = fire - seat }, seat).SetPastime(PlayerState.eSitdown);
         }
         yield return StaySeconds;

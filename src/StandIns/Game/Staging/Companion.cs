@@ -21,7 +21,7 @@ sealed class Companion(Avatar player) : StagedEvent(player)
             Camp = CampDefine.Player,
             IsUntouchable = true,
         };
-        Add(companion, Zone.PointNear(Center, Beside)).Act(Minds.Follow(companion, Player));
+        Add(companion, Zone.SpotNear(Center, Center + Side * Beside)).Act(Minds.Follow(companion, Player));
         yield return StaySeconds;
     }
 }

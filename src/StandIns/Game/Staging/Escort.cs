@@ -19,10 +19,13 @@ sealed class Escort(Avatar player) : StagedEvent(player)
 
     protected override IEnumerable<float> Play()
     {
-        var carter = Add(new Avatar(World.Data, "Tobin", SwordsmanJob) { [Look.eWeapon] = 1 }, Zone.PointNear(Center, Heel));
+        // The cart goes up and down beside the player, not through it.
+        var start = Zone.SpotNear(Center, Center + Side * Heel);
+        var carter = Add(new Avatar(World.Data, "Tobin", SwordsmanJob) { [Look.eWeapon] = 1 },
+            Zone.SpotNear(Center, start + Player.Facing * Heel));
         var (cart, robbed) = (new Mob(World.Data, CartId, ActorType.eEscort) { Owner = carter, Camp = CampDefine.Player }, false);
         cart.Details = _ => robbed ? [Robbery(cart, robbed)] : [];
-        Add(cart, Center);
+        Add(cart, start);
         var raiders = Enumerable.Range(0, Raiders)
             .Select(_ => Add(new Mob(World.Data, Raider), Zone.PointNear(Center, RaidersOff)))
             .ToArray();
@@ -30,7 +33,7 @@ sealed class Escort(Avatar player) : StagedEvent(player)
             raider.Act(Raid(raider, cart));
         carter.Act(Guard(carter, cart));
 
-        Vector2[] ends = [Zone.Towards(Center, Center + Vector2.UnitY * Stretch), Zone.Towards(Center, Center - Vector2.UnitY * Stretch)];
+        Vector2[] ends = [Zone.Towards(start, start + Player.Facing * Stretch), Zone.Towards(start, start - Player.Facing * Stretch)];
         for (var leg = 0; cart.IsAlive; leg++)
         {
             if (!cart.IsMoving)

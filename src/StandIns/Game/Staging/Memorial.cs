@@ -1,4 +1,3 @@
-using System.Numerics;
 using Velmorand.StandIns.Game.Actors;
 
 namespace Velmorand.StandIns.Game.Staging;
@@ -11,8 +10,7 @@ sealed class Memorial(Avatar player) : StagedEvent(player)
 
     protected override IEnumerable<float> Play()
     {
-        var side = new Vector2(Player.Facing.Y, -Player.Facing.X);
-        AtEnd(Tombstone.Raise(Zone, Cinderhorn, Countdown, Zone.Towards(Center, Center + side * Beside)).Remove);
+        AtEnd(Tombstone.Raise(Zone, Cinderhorn, Countdown, Zone.SpotNear(Center, Center + Side * Beside)).Remove);
         yield return Countdown;
     }
 }

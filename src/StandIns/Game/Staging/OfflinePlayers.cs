@@ -15,10 +15,10 @@ sealed class OfflinePlayers(Avatar player) : StagedEvent(player)
 
     protected override IEnumerable<float> Play()
     {
-        var (ahead, side) = (Player.Facing, new Vector2(Player.Facing.Y, -Player.Facing.X));
+        var ahead = Player.Facing;
         foreach (var (index, (name, job, body, wings)) in Sleepers.Index())
         {
-            var stall = Zone.Towards(Center, Center + ahead * Ahead + side * (index - 1) * Apart);
+            var stall = Zone.SpotNear(Center, Center + ahead * Ahead + Side * (index - 1) * Apart);
             Add(new Avatar(World.Data, name, job, ActorType.eActorOffLinePlayer)
             {
                 Facing = -ahead,

@@ -32,6 +32,9 @@ abstract class StagedEvent
     /// <summary>Where the player stood when it began.</summary>
     protected Vector2 Center { get; }
 
+    /// <summary>A unit vector across the way that the player faces.</summary>
+    protected Vector2 Side => new(Player.Facing.Y, -Player.Facing.X);
+
     public void Begin() => Resume(Play().GetEnumerator());
 
     public void End()

@@ -46,8 +46,23 @@ public sealed class CompanyModule : ServerModule
     {
         for (var line = 0; ;)
         {
-            foreach (var wait in player.Reach(player.Zone.PointNear(world.Pick(haunts), Jostle)))
-                yield return wait;
+            var zone = player.Zone;
+            var haunt = world.Pick(haunts);
+            player.WalkTo(zone.SpotNear(haunt, zone.PointNear(haunt, Jostle), player));
+            while (player.IsMoving)
+            {
+                // Whoever stands in the way is waited for, not walked through.
+                if (IsInTheWay(player))
+                    player.Stop();
+                else
+                    yield return 0;
+            }
+            // One who has stopped beside a player moves on at once, rather than stand in its way.
+            if (IsBeside(player))
+            {
+                yield return 0;
+                continue;
+            }
             if (world.Dice.NextSingle() < TalkChance)
                 player.Say(lines[line++ % lines.Length]);
             if (world.Dice.NextSingle() < RestChance && player[Look.eMountState] == 0)
@@ -55,6 +70,24 @@ public sealed class CompanyModule : ServerModule
             yield return float.Lerp(MinStay, MaxStay, world.Dice.NextSingle());
             player.EndPastime();
         }
+    }
+
+    /// <summary>Whether a player stands within arm's reach. Only players count: the server's own pass each other by.</summary>
+    static bool IsBeside(Avatar walker) => walker.Zone.Actors.Any(other =>
+        other is Avatar { Session: not null } && walker.DistanceTo(other) < Zone.PersonalSpace);
+
+    /// <summary>Whether a player stands just ahead, where the next step would take the walker into that one.</summary>
+    static bool IsInTheWay(Avatar walker)
+    {
+        const float Ahead = 0.3f;
+        foreach (var other in walker.Zone.Actors)
+        {
+            var offset = other.Position - walker.Position;
+            if (other is Avatar { Session: not null } && offset.Length() < Zone.PersonalSpace
+                && Vector2.Dot(offset, walker.Facing) > Ahead)
+                return true;
+        }
+        return false;
     }
 
     public sealed class CompanyRow

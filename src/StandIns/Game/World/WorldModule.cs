@@ -29,7 +29,10 @@ public sealed class WorldModule : ServerModule
         foreach (var scene in data.Read<SceneRow>("scene/scene"))
             zones.Add(scene.nId, new Zone(this, scene));
 
-        server.Module<LoginModule>().JobOf = name => characters.GetValueOrDefault(name)?.ConfigId ?? 0;
+        var login = server.Module<LoginModule>();
+        login.JobOf = name => characters.GetValueOrDefault(name)?.ConfigId ?? 0;
+        login.IsServersName = name =>
+            zones.Values.Any(zone => zone.Actors.Any(actor => actor is Avatar { Session: null } other && other.Name == name));
         server.OnRpc("Play", (session, values) => Play(session, (ushort)values.Int(0)));
         server.OnRpc("Arrived", (session, _) => Arrive(session));
         OnRpc("Travel", (player, values) => Travel(player, values.Int(0)));
@@ -147,7 +150,8 @@ public sealed class WorldModule : ServerModule
         if (!journeys.Remove(session, out var journey))
             return;
         var player = characters[session.Name];
-        journey.Zone.Admit(player, journey.Position, journey.IsLogin);
+        // Put where nobody stands only now, so that two who set out for one place at once do not arrive on one spot.
+        journey.Zone.Admit(player, journey.Zone.SpotNear(journey.Position, journey.Position, playersOnly: true), journey.IsLogin);
         AddFollower(player, PetId, ActorType.ePet);
         player.Call("Entered");
     }
@@ -163,7 +167,7 @@ public sealed class WorldModule : ServerModule
         if (player.IsAlive)
             return;
         if (!onTheSpot)
-            player.PlaceAt(player.Zone.Places["start"]);
+            player.PlaceAt(player.Zone.SpotNear(player.Zone.Places["start"], player.Zone.Places["start"], player, playersOnly: true));
         player.Revive();
         player.Call("Revived");
     }

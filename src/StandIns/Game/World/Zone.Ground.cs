@@ -3,6 +3,7 @@ using System.Numerics;
 using Velmorand.Client.Config;
 using Velmorand.Client.World.Navigation;
 using Velmorand.Engine;
+using Velmorand.StandIns.Game.Actors;
 using Velmorand.StandIns.Game.Data;
 
 namespace Velmorand.StandIns.Game.World;
@@ -13,6 +14,9 @@ public sealed partial class Zone
     readonly NavigationMesh ground;
     readonly (int Id, Vector2[] Corners)[] areas;
     readonly Dictionary<string, Vector2> places;
+
+    /// <summary>How far apart actors are put, so that none stands in another and their names do not run together.</summary>
+    public const float PersonalSpace = 2;
 
     /// <summary>The scene's named points. Every scene has "start" and "arrival".</summary>
     public IReadOnlyDictionary<string, Vector2> Places => places;
@@ -27,6 +31,43 @@ public sealed partial class Zone
         var (sin, cos) = MathF.SinCos(World.Dice.NextSingle() * MathF.Tau);
         var wish = center + new Vector2(cos, sin) * radius * MathF.Sqrt(World.Dice.NextSingle());
         return Vector2.Lerp(center, Towards(center, wish), ShortOfWalls);
+    }
+
+    /// <summary>
+    /// The point nearest to a wish where an actor, which may be there already, can be put: reachable in a straight line from a point, with room around it to
+    /// stand clear of fences and walls, and nobody within <see cref="PersonalSpace"/>. Points further out round the wish are
+    /// tried when the wish is taken, and where none will do, the wish as far as the ground allows. With
+    /// <paramref name="playersOnly"/>, only players' characters take a place: the server's own make room themselves.
+    /// </summary>
+    public Vector2 SpotNear(Vector2 from, Vector2 wish, Actor? placed = null, bool playersOnly = false)
+    {
+        const int Rings = 4, Bearings = 12;
+        if (IsSpot(from, wish, placed, playersOnly))
+            return wish;
+        for (var ring = 1; ring <= Rings; ring++)
+            for (var bearing = 0; bearing < Bearings; bearing++)
+            {
+                var (sin, cos) = MathF.SinCos(MathF.Tau * bearing / Bearings);
+                var candidate = wish + new Vector2(cos, sin) * ring * PersonalSpace;
+                if (IsSpot(from, candidate, placed, playersOnly))
+                    return candidate;
+            }
+        return Towards(from, wish);
+    }
+
+    bool IsSpot(Vector2 from, Vector2 point, Actor? placed, bool playersOnly)
+    {
+        const float Reached = 0.05f, Room = 0.8f;
+        if (Vector2.Distance(Towards(from, point), point) > Reached)
+            return false;
+        foreach (var side in (ReadOnlySpan<Vector2>)[Vector2.UnitX, -Vector2.UnitX, Vector2.UnitY, -Vector2.UnitY])
+            if (Vector2.Distance(Towards(point, point + side * Room), point + side * Room) > Reached)
+                return false;
+        foreach (var actor in actors.Values)
+            if (actor != placed && (!playersOnly || actor is Avatar { Session: not null })
+                && Vector2.Distance(actor.Position, point) < PersonalSpace)
+                return false;
+        return true;
     }
 
     /// <summary>The corners of a way, without its start. Where there is none, the straight line as far as it goes.</summary>

@@ -1,0 +1,69 @@
+using System.Globalization;
+
+namespace Velmorand.Bench;
+
+/// <summary>
+/// The figures that have a goal, and whether the last run met each. The summary goes to standard error, so that standard output stays
+/// one "name value" line for each figure for the scripts that read it.
+/// </summary>
+static class Goals
+{
+    enum Bound { AtMost, Exactly }
+
+    sealed record Goal(string Figure, Bound Bound, double Value, string Unit = "")
+    {
+        public bool IsMetBy(double figure) => Bound == Bound.AtMost ? figure <= Value : figure == Value;
+
+        public override string ToString() => $"{(Bound == Bound.AtMost ? "<=" : "=")} {Value.ToString(CultureInfo.InvariantCulture)}{Unit}";
+    }
+
+    static readonly Goal[] All =
+    [
+        new("stream.worst_frame_ms", Bound.AtMost, 8),
+        new("idle.alloc_bytes", Bound.Exactly, 0),
+        new("crowd1000.frame_ms", Bound.AtMost, 8),
+        new("crowd1000.ratio", Bound.AtMost, 4),
+        new("lua.call_ratio", Bound.AtMost, 3),
+        new("window.own_share_pct", Bound.AtMost, 10, "%"),
+
+        // The per-frame work that the benchmarks count allocates nothing.
+        new("idle_frame_bytes", Bound.Exactly, 0),
+        new("lua.typed_call_bytes", Bound.Exactly, 0),
+        new("animation.frame_bytes", Bound.Exactly, 0),
+        new("battle.runner_step_bytes", Bound.Exactly, 0),
+        new("battle.search_100_actors_bytes", Bound.Exactly, 0),
+        new("battle.bullet_frame_bytes", Bound.Exactly, 0),
+        new("actors.update_1000_bytes", Bound.Exactly, 0),
+    ];
+
+    static readonly Dictionary<string, double> figures = [];
+
+    public static void Note(string name, double value)
+    {
+        lock (figures)
+            figures[name] = value;
+    }
+
+    /// <summary>One line for each goal: its figure, the goal, and whether it was met or not measured in this run.</summary>
+    public static void Summarise(TextWriter writer, bool onlyMeasured)
+    {
+        var lines = new List<string>();
+        var (met, measured) = (0, 0);
+        foreach (var goal in All)
+        {
+            if (!figures.TryGetValue(goal.Figure, out var figure))
+            {
+                if (!onlyMeasured)
+                    lines.Add($"  {goal.Figure,-32} {"-",10}  goal {goal,-8} not measured");
+                continue;
+            }
+            var isMet = goal.IsMetBy(figure);
+            (met, measured) = (met + (isMet ? 1 : 0), measured + 1);
+            lines.Add($"  {goal.Figure,-32} {figure.ToString("0.###", CultureInfo.InvariantCulture),10}  goal {goal,-8} {(isMet ? "met" : "MISSED")}");
+        }
+        if (lines.Count == 0)
+            return;
+        writer.WriteLine($"Goals: {met} of the {measured} measured met");
+        lines.ForEach(writer.WriteLine);
+    }
+}
