@@ -400,6 +400,7 @@ public class WorldTests : EngineTest
     public async Task TheWaystoneCirclesTheCameraAndSetsTheCharacterDownWhereTheSettingsSay()
     {
         const int Waystone = 3;
+        const float WaystoneTurnSeconds = 1.4f, WaystoneSlowMotion = 16;
         var (stone, end) = (new Vector2(52, 100), new Vector2(60, 62));
         var run = ProgramRun.Play($$"""
             local function await(what, condition) assert(Driver.WaitUntil(condition, 400), what) end
@@ -408,8 +409,12 @@ public class WorldTests : EngineTest
             Export2Lua.TrackScene(2, {{stone.X}}, {{stone.Y}}, nil, 0, 0, 0.1)
             await("the highland was not entered", function() return Sample.InWorld() and Sample.SceneId() == 2 end)
 
+            -- The camera's turn lasts {{WaystoneTurnSeconds}} s of game time, a fraction of a second at this speed: frames of a busy machine would
+            -- step over whole quarters of it. In slow motion every step, capped as it is, covers less than a quarter of the turn.
+            Time.Scale = {{1 / WaystoneSlowMotion}}
+
             -- While the clip turns the camera away from its usual heading, the character on the stone stays in the middle of the view.
-            -- The auto path resumes from where the waystone leaves the character, and would lead it back.
+            -- Once the waystone has the character the path has served: resumed where the waystone leaves it, it would lead it back.
             local quarters, strayed = {}, false
             await("the waystone does not take the character away", function()
                 local camera, yaw = Camera.Main.Node, LogicManager.cameraRoot.Euler.y
@@ -417,13 +422,13 @@ public class WorldTests : EngineTest
                 local look = Vector3(here.x, here.y + 1.2, here.z) - camera.Position
                 local isOnTheStone = math.abs(here.x - {{stone.X}}) < 1 and math.abs(here.z - {{stone.Y}}) < 1
                 if isOnTheStone and math.abs(yaw - 180) > 5 then
+                    Export2Lua.StopPathing()
                     quarters[math.floor(yaw / 90)] = true
                     strayed = strayed or Vector3.Dot(camera.Forward, look) < 0.95 * Vector3.Distance(Vector3.Zero, look)
                 end
-                local isThere = math.abs(here.x - {{end.X}}) < 1 and math.abs(here.z - {{end.Y}}) < 1
-                if isThere then Export2Lua.StopPathing() end
-                return isThere
+                return math.abs(here.x - {{end.X}}) < 1 and math.abs(here.z - {{end.Y}}) < 1
             end)
+            Time.Scale = 1
             assert(quarters[0] and quarters[1] and quarters[2] and quarters[3] and not strayed, "the camera did not circle the character")
             Driver.Wait(1)
             assert(#Driver.Errors() == 0, Driver.Errors()[1])
