@@ -33,11 +33,31 @@ local function town()
     click("Dialogue/Panel/Choice1")
 end
 
+-- A blow ends a gathering, as for any player, and a monster fought earlier may follow the hero to the point: the hero fights
+-- until nothing attacks it, and sets to work again when a blow cut the work short.
+local function gather(item)
+    local BLOWS = 3
+    for _ = 1, BLOWS do
+        Export2Lua.SetAutoFight(true)
+        await("the hero does not leave the fight", function() return not Export2Lua.IsInFightState() end, LONG)
+        Export2Lua.SetAutoFight(false)
+        local before = #gains
+        GlobalExport.TrackNearestCollection(1, 1)
+        local function gained()
+            for index = before + 1, #gains do
+                if gains[index] == item then return true end
+            end
+        end
+        await("gathering yields no " .. item, function() return gained() or Export2Lua.IsInFightState() end, LONG)
+        if gained() then return end
+    end
+    error(("gathering was cut short by %d blows"):format(BLOWS))
+end
+
 local function valley()
     await("no monster was killed", function() return Hero.exp > 0 end, LONG)
     await("nothing was picked up", function() return #gains > 0 end, LONG)
-    Export2Lua.SetAutoFight(false)
-    gain("gathering", function() GlobalExport.TrackNearestCollection(1, 1) end, "Moonpetal")
+    gather("Moonpetal")
     gain("fishing", Pastimes.Fish)
     Export2Lua.TrackScene(1, 200, 120)
     await("the way does not lead over the jump route to the island", function() return isNear(200, 120, 2) end, LONG)
