@@ -20,6 +20,9 @@ sealed partial class ClientBenchmark : Benchmark
 
     const string EmbeddedPrefix = "embedded.";
 
+    /// <summary>What a scenario's line of detail starts with, such as one collection's phases: passed on to standard error.</summary>
+    const string DetailPrefix = "# ";
+
     static string LauncherPath => Path.Join(AppContext.BaseDirectory, Launcher);
 
     public override void Run()
@@ -92,6 +95,8 @@ sealed partial class ClientBenchmark : Benchmark
             {
                 if (Figure().Match(line) is { Success: true } figure)
                     Report(prefix + figure.Groups[1].Value, double.Parse(figure.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
+                else if (line.StartsWith(DetailPrefix, StringComparison.Ordinal))
+                    Console.Error.WriteLine(DetailPrefix + prefix + line[DetailPrefix.Length..]);
             }
             if (!program.WaitForExit(Timeout))
                 program.Kill(entireProcessTree: true);
