@@ -143,13 +143,17 @@ sealed class UiBatches
         var source = graphic.Mesh;
         var look = new WrittenLook(toPixels, tint, source.Version);
         var (vertexCount, indexCount) = (source.VertexCount, source.Indices.Length);
-        if (keeping && cursor.Record < written.Count && written[cursor.Record] is var last && last.Graphic == graphic
-            && last.VertexCount == vertexCount && last.IndexCount == indexCount)
+        if (keeping && cursor.Record < written.Count)
         {
-            if (last.Look != look)
-                Rewrite(source, look, last.Look.MeshVersion != look.MeshVersion);
-            cursor = (cursor.Vertices + vertexCount, cursor.Indices + indexCount, cursor.Record + 1);
-            return;
+            ref var last = ref CollectionsMarshal.AsSpan(written)[cursor.Record];
+            if (last.Graphic == graphic && last.VertexCount == vertexCount && last.IndexCount == indexCount)
+            {
+                if (last.Look != look)
+                    Rewrite(source, look, last.Look.MeshVersion != look.MeshVersion);
+                last.Look = look;
+                cursor = (cursor.Vertices + vertexCount, cursor.Indices + indexCount, cursor.Record + 1);
+                return;
+            }
         }
 
         StopKeeping();
@@ -168,7 +172,6 @@ sealed class UiBatches
             for (var i = 0; i < indices.Length; i++)
                 indices[i] = cursor.Vertices + source.Indices[i];
         }
-        written[cursor.Record] = written[cursor.Record] with { Look = look };
         Mesh.MarkChanged();
     }
 
@@ -236,7 +239,7 @@ sealed class UiBatches
     readonly record struct WrittenLook(Matrix4x4 ToPixels, Color Tint, int MeshVersion);
 
     /// <summary>A graphic as the last fill wrote it.</summary>
-    readonly record struct Written(Graphic Graphic, int VertexCount, int IndexCount, WrittenLook Look);
+    record struct Written(Graphic Graphic, int VertexCount, int IndexCount, WrittenLook Look);
 
     sealed class Batch
     {
