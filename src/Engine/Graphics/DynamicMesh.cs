@@ -32,6 +32,8 @@ public sealed class DynamicMesh : Geometry
     /// <summary>Drops the vertices and indices from these counts on.</summary>
     public void Truncate(int vertexCount, int indexCount)
     {
+        if (vertexCount == vertices.Count && indexCount == indices.Count)
+            return;
         CollectionsMarshal.SetCount(vertices, vertexCount);
         CollectionsMarshal.SetCount(indices, indexCount);
         MarkChanged();

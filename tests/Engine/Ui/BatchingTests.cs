@@ -165,6 +165,19 @@ public sealed class BatchingTests : EngineTest
     }
 
     [Fact]
+    public void AFillThatChangesNothingUploadsNothing()
+    {
+        var image = Panel(canvas.Node, 0, 0, 10, 10);
+        Label(canvas.Node, 20, 0, 100, 30, "Name");
+        Frames();
+        var (fills, version) = (canvas.Content.Fills, canvas.Content.Batches.Mesh.Version);
+
+        image.Tint = image.Tint;
+        Frames();
+        Assert.Equal((fills + 1, version), (canvas.Content.Fills, canvas.Content.Batches.Mesh.Version));
+    }
+
+    [Fact]
     public void MovingGraphicsAllocateNothing()
     {
         var label = Label(Scroller(canvas.Node, 200, 200).Content!.Node, 0, 0, 100, 30, "Name");
