@@ -13,7 +13,7 @@ local shown = 0
 
 return Screens.Define("Loading", { order = 500 }, function(screen, sceneId)
     shown = shown % #TIPS + 1
-    Backdrop(screen)
+    Backdrop(screen, ("icons/loading/%d.jpg"):format(sceneId))
     Widgets.Title(screen.node, Place.Bottom(0, 112, 900, 64), Tables.scenes[sceneId].sName, 48)
     Widgets.Label(screen.node, Place.Bottom(0, 34, 1000, 26), TIPS[shown], { edge = true })
     Widgets.Animation(screen.node, Place.Bottom(440, 66, 44), "spinner")
