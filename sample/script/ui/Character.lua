@@ -133,7 +133,9 @@ local function companionsPage(_, page)
             nil, Color.Clear)
         Widgets.OnClick(spot, function() choose(index) end)
         names[index] = Widgets.Label(spot, Place.Bottom(0, 0, 200, 28), each.name, { size = 20, bold = true, edge = true })
-        if index == 1 then Widgets.Label(spot, Place.Bottom(0, 28, 200, 20), "Yours", { size = 15, bold = true, color = Skin.Gold, edge = true }) end
+        if index == 1 then
+            Widgets.Label(spot, Place.Bottom(0, 28, 200, 20), "Yours", { size = 15, bold = true, color = Skin.Gold, edge = true })
+        end
     end
     choose(1)
 end

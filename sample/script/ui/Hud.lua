@@ -1,8 +1,6 @@
 -- What the scripts add to the battle panel: the menu bar with its keys, the small map, the chat and the prompt.
 local Place, Screens, Skin, Widgets = require "ui/Place", require "ui/Screens", require "ui/Skin", require "ui/Widgets"
-local ChatPanel, Map = require "ui/ChatPanel", require "ui/Map"
-
-local Character = require "ui/Character"
+local Character, ChatPanel, Map = require "ui/Character", require "ui/ChatPanel", require "ui/Map"
 
 local MENUS = {
     { name = "Character", sign = "hero", key = "C", screen = Character },
@@ -38,6 +36,7 @@ local function dressForJob(screen)
     local panel, sprites = GlobalExport.GetBattlePanel(), LuaHelper.GetGameManager()
     if not panel then return end
     local head = panel:Find("oBattleLeftTNode/oHeadPanel/oImgHead")
+    head:Get(Image).Sprite = Skin.Portrait(Hero.job)
     screen:Track("PhotoChanged", function() Character.ShowPhoto(head) end)
     panel:Find("oBattleRightNode/oSkillPanel/oSkillMain/oImgNormalHit/Sign"):Get(Image).Sprite =
         sprites:GetSprite("UI/Textures/Battle", "attack" .. Hero.job)
