@@ -52,7 +52,7 @@ end
 
 local Login = Screens.Define("Login", {}, function(screen, complaint)
     Export2Lua.PlayBgSound("login")
-    Backdrop(screen)
+    Backdrop.Show(screen)
     Widgets.Title(screen.node, Place.Center(0, 240, 900, 110), "VELMORAND", 88)
     Widgets.Label(screen.node, Place.Center(0, 168, 900, 30), "Tales of the Amber Valley", { size = 24, bold = true, edge = true })
 
