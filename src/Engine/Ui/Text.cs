@@ -50,6 +50,12 @@ public class Text : Graphic
     /// <summary>Whether tags for colour, size, bold and italic are followed.</summary>
     public bool RichText { get; set => SetAndRebuild(ref field, value); } = true;
 
+    /// <summary>
+    /// Markup that shows a text just as it stands, tags and all: what a player wrote, put into a line of markup. The
+    /// game's rich text reads the same form.
+    /// </summary>
+    public static string Escape(string? text) => TextMarkup.Escape(text ?? "");
+
     /// <summary>The font that is really used.</summary>
     public Font ShownFont => Font.OrNull() ?? Font.Default;
 
