@@ -56,6 +56,9 @@ public class Text : Graphic
     /// </summary>
     public static string Escape(string? text) => TextMarkup.Escape(text ?? "");
 
+    /// <summary>Shows a text just as it stands, tags and all, whether this text follows tags or not.</summary>
+    public void ShowAsTyped(string text) => Content = RichText ? Escape(text) : text;
+
     /// <summary>The font that is really used.</summary>
     public Font ShownFont => Font.OrNull() ?? Font.Default;
 
