@@ -27,12 +27,23 @@ static class HostileTexts
     public static TheoryData<string> Cases => [.. All];
 
     /// <summary>Asserts that a label takes the room of the typed text drawn without tags, in its own font, size and style.</summary>
-    public static void AssertShowsAsTyped(string typed, Text shown)
-    {
-        var plain = Label(shown.Node.Parent!, 0, 0, shown.Rect.Size.X, shown.Rect.Size.Y, typed, shown.FontSize);
-        (plain.RichText, plain.Font, plain.Style, plain.HorizontalOverflow) = (false, shown.Font, shown.Style, shown.HorizontalOverflow);
+    public static void AssertShowsAsTyped(string typed, Text shown) =>
+        Assert.Equal(PlainSize(typed, shown), (shown.PreferredWidth, shown.PreferredHeight));
 
-        Assert.Equal((plain.PreferredWidth, plain.PreferredHeight), (shown.PreferredWidth, shown.PreferredHeight));
+    /// <summary>Asserts that a label shows as much of the typed text as fits its width, and an ellipsis when that is not all.</summary>
+    public static void AssertShowsAsTypedInOneLine(string typed, Text shown)
+    {
+        var longest = Enumerable.Range(0, typed.Length).Select(length => typed[..length] + "…").Append(typed)
+            .Last(candidate => PlainSize(candidate, shown).Width <= shown.Rect.Size.X);
+        AssertShowsAsTyped(longest, shown);
+    }
+
+    static (float Width, float Height) PlainSize(string typed, Text like)
+    {
+        var plain = Label(like.Node.Parent!, 0, 0, like.Rect.Size.X, like.Rect.Size.Y, typed, like.FontSize);
+        (plain.RichText, plain.Font, plain.Style, plain.HorizontalOverflow) = (false, like.Font, like.Style, like.HorizontalOverflow);
+        var size = (plain.PreferredWidth, plain.PreferredHeight);
         plain.Node.DestroyNow();
+        return size;
     }
 }

@@ -101,7 +101,8 @@ local function chat()
 
         local typedWidth = widthOfTyped(NAME .. ": " .. typed)
         local width, pictures = drawn(Markup.OfLine(heard))
-        assert(width == typedWidth and pictures == 0, ("%s draws %d wide with %d pictures, not %d"):format(typed, width, pictures, typedWidth))
+        assert(width == typedWidth and pictures == 0,
+            ("%s draws %d wide with %d pictures, not %d"):format(typed, width, pictures, typedWidth))
 
         -- The bubble is an engine text: tags that it would follow show as typed too.
         local bubble
@@ -110,7 +111,7 @@ local function chat()
             return bubble
         end)
         local shown = Widgets.Label(Screens.find("Hud"), Place.TopLeft(0, 0, 100, 20), typed, { size = bubble.FontSize, plain = true })
-        assert(bubble.RichText and shown.PreferredWidth == bubble.PreferredWidth, "the bubble of " .. typed .. " does not show it as typed")
+        assert(bubble.RichText and shown.PreferredWidth == bubble.PreferredWidth, "the bubble does not show as typed " .. typed)
         shown.Node:Destroy()
     end
 end

@@ -25,6 +25,8 @@ public static class AlignmentExtensions
 /// </summary>
 public class Text : Graphic
 {
+    const string Ellipsis = "…";
+
     static readonly TextLayout layout = new();
     static readonly HashSet<Text> running = [];
 
@@ -58,6 +60,29 @@ public class Text : Graphic
 
     /// <summary>Shows a text just as it stands, tags and all, whether this text follows tags or not.</summary>
     public void ShowAsTyped(string text) => Content = RichText ? Escape(text) : text;
+
+    /// <summary>
+    /// Shows a text as it stands on one line of the rectangle's width, cut short with an ellipsis where it would pass it: a
+    /// name in a box of its own.
+    /// </summary>
+    public void ShowAsTypedInOneLine(string text)
+    {
+        ShowAsTyped(text);
+        if (FitsOneLine())
+            return;
+
+        var (fitting, tooLong) = (0, text.Length);
+        while (tooLong - fitting > 1)
+        {
+            var middle = (fitting + tooLong) / 2;
+            ShowAsTyped(StartOf(text, middle) + Ellipsis);
+            (fitting, tooLong) = FitsOneLine() ? (middle, tooLong) : (fitting, middle);
+        }
+
+        ShowAsTyped(StartOf(text, fitting) + Ellipsis);
+
+        bool FitsOneLine() => PreferredWidth <= Rect.Size.X;
+    }
 
     /// <summary>The font that is really used.</summary>
     public Font ShownFont => Font.OrNull() ?? Font.Default;
@@ -152,6 +177,9 @@ public class Text : Graphic
         var max = pen + new Vector2(glyph.MaxX, glyph.MaxY) * unitsPerPixel;
         mesh.AddQuad(min, max, glyph.Uv.Min, glyph.Uv.Max, letter.Color);
     }
+
+    /// <summary>Never half of a surrogate pair.</summary>
+    static string StartOf(string text, int length) => text[..(length > 0 && char.IsLowSurrogate(text[length]) ? length - 1 : length)];
 
     TextLayout Lay()
     {

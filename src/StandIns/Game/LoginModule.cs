@@ -39,7 +39,7 @@ public sealed class LoginModule : ServerModule
             Server.Admit(session, name);
     }
 
-    /// <summary>A player who comes back under another case of a character's name plays that character, under its own spelling.</summary>
+    /// <summary>A player who comes back under another case of a character's name plays it, under the character's spelling.</summary>
     (LoginResult, string Name, uint Job) Judge(string name, uint packKey, uint unpackKey)
     {
         if (packKey != Protocols.FromClient.Key || unpackKey != Protocols.ToClient.Key)

@@ -36,13 +36,13 @@ public sealed class HostileNameTests : HudTest
 
     [Theory]
     [MemberData(nameof(HostileTexts.Cases), MemberType = typeof(HostileTexts))]
-    public void TheHudAndTheTargetFrameShowANameAsTyped(string name)
+    public void TheHudAndTheTargetFrameShowANameAsTypedAsFarAsItFits(string name)
     {
         Export2Lua.SetName(name);
         Controller.targetHead!.SetTargetInfo(Other, ActorType.ePlayer, name, 8, "", "", Job, 0);
 
-        HostileTexts.AssertShowsAsTyped(name, Widget("oTextName").Get<Text>()!);
-        HostileTexts.AssertShowsAsTyped(name, Widget("oTargetHeadPane").Find("oldGrp/oTextName")!.Get<Text>()!);
+        HostileTexts.AssertShowsAsTypedInOneLine(name, Widget("oTextName").Get<Text>()!);
+        HostileTexts.AssertShowsAsTypedInOneLine(name, Widget("oTargetHeadPane").Find("oldGrp/oTextName")!.Get<Text>()!);
     }
 
     /// <summary>The labels of the title that came last.</summary>

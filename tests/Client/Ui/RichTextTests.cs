@@ -98,7 +98,8 @@ public sealed class RichTextTests : EngineTest
         rich.text = $"<url=speaker><color=#FF0000>{Text.Escape("<b>Ann")}</color></url>: {Text.Escape("<lt>")}<emote=1>";
         Frames(2);
 
-        Assert.Equal<Color32>([.. Enumerable.Repeat<Color32>(Color.Red, 6), .. Enumerable.Repeat<Color32>(Color.Black, 5)], Quads.Select(quad => quad.topColor));
+        Assert.Equal<Color32>(
+            [.. Enumerable.Repeat<Color32>(Color.Red, 6), .. Enumerable.Repeat<Color32>(Color.Black, 5)], Quads.Select(quad => quad.topColor));
         Assert.Equal("speaker", rich.Lines[0].linkDatas.Single().arg);
         Assert.NotNull(rich.Node.GetInTree<Image>());
     }

@@ -63,6 +63,20 @@ public sealed class TextTests : EngineTest
         Assert.Equal(MathF.Ceiling(40 * Font.Default.LineHeight), text.PreferredHeight);
     }
 
+    [Theory]
+    [InlineData("Ann", "Ann")]
+    [InlineData("<b>Wwwwwwwwwwwwwwwwwwwwwwwwwwwwww", "<b>Wwwwwww…")]
+    [InlineData("Wwwwwwww😀😀😀😀😀😀😀😀", "Wwwwwwww😀…")]
+    public void ANameOnOneLineIsCutWithAnEllipsisWhereItWouldPassTheRectangle(string name, string shown)
+    {
+        text.ShowAsTyped(shown);
+        text.Rect.SizeDelta = new Vector2(text.PreferredWidth, 30);
+
+        text.ShowAsTypedInOneLine(name);
+
+        Assert.Equal((Text.Escape(shown), true), (text.Content, text.PreferredWidth <= text.Rect.Size.X));
+    }
+
     /// <summary>The quads that show something, with the characters that they stand for.</summary>
     static List<(char Character, Vector3 Min, Vector3 Max, Color32 Color)> Inked(Text shown)
     {
