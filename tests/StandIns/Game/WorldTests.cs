@@ -139,6 +139,25 @@ public class WorldTests : EngineTest
         Assert.True(server.Run(() => first.DistanceTo(second)) >= Zone.PersonalSpace);
         using var late = new TestClient(server);
         Assert.Equal(LoginResult.NameInUse, late.Login("Isolde"));
+        Assert.Equal(LoginResult.NameInUse, late.Login("iSOLDE"));
+    }
+
+    [Fact]
+    public void APlayerWhoReturnsInAnotherCasePlaysTheSameCharacterUnderItsOwnName()
+    {
+        var (client, player) = Enter("Brannoc");
+        client.Dispose();
+        Await(() => !server.Players.Any());
+
+        using var back = new TestClient(server);
+        back.Call("Login", "brannoc", Protocols.FromClient.Key, Protocols.ToClient.Key);
+        var answer = back.Expect("LoginResult");
+        Assert.Equal((LoginResult.Accepted, "Brannoc", (int)Swordsman), ((LoginResult)answer.Int(0), answer.Text(2), answer.Int(3)));
+        back.Call("Play", Swordsman);
+        back.Expect("EnterScene");
+        back.Call("Arrived");
+        back.Expect("Entered");
+        Assert.Same(player, server.Run(() => world.PlayerOf(server.Players.Single())));
     }
 
     /// <summary>What an event puts down stands clear of the player and of the walls, wherever the player faces.</summary>
