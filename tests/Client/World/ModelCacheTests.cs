@@ -152,6 +152,11 @@ public sealed class ModelCacheTests : WorldTest
     public void AFigureWithAMissingPartHoldsNothing()
     {
         Assert.False(ActorMgr.LoadPlayerModel(Job, 9, 0, 0, 0, (_, _, _) => true));
+        Assert.False(ActorMgr.LoadPlayerModel(Job, 0, 9, 0, 0, (_, _, _) => true));
+        Assert.False(ActorMgr.LoadPlayerModel(Job, 0, 9, 0, 0, (_, _, _) => true));
+        Assert.Equal(
+            [$"configs/player/actor_show.csv: no Body row for model {Job} and show 9", $"configs/player/actor_show.csv: no Weapon row for model {Job} and show 9"],
+            Errors);
 
         var failed = false;
         ActorMgr.LoadPlayerModel(Job, 0, 0, 1, 2, (_, _, _) => throw new InvalidOperationException(), () => failed = true);
