@@ -233,6 +233,23 @@ public class WorldTests : EngineTest
         Assert.Equal(refusal is null, server.Run(() => ada.Hp > before));
     }
 
+    [Theory]
+    [InlineData(PlayerState.eSitdown, 0u)]
+    [InlineData(PlayerState.eCollect, PlayerState.eCollect)]
+    public void ABlowEndsARestButNotAGathering(uint pastime, uint after)
+    {
+        var (_, ada) = Enter("Ada");
+        var left = server.Run(() =>
+        {
+            var jelly = Valley.Add(new Mob(world.Data, Jelly), Valley.Places["bridge"]);
+            ada.SetPastime(pastime);
+            ada.Hurt(jelly, 1);
+            jelly.Remove();
+            return ada.Pastime;
+        });
+        Assert.Equal(after, left);
+    }
+
     [Fact]
     public void AMonsterAttacksWhoeverComesNearAndGoesHomeWhenLedTooFar()
     {
