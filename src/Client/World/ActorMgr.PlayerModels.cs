@@ -9,8 +9,10 @@ public sealed partial class ActorMgr
     /// <summary>Takes an assembled model. Its parts, the body first, are the taker's to give back, whatever it answers.</summary>
     public delegate bool LoadActorShowDelegate(Node body, Node[] parts, ActorShowData[] rows);
 
-    /// <summary>The looks that lack a part, each told once however often it is asked for.</summary>
-    static readonly HashSet<(ushort Model, CommonModelType Type, ushort Show)> reportedMissingParts = [];
+    const ushort DefaultShow = 0;
+
+    /// <summary>The models that lack a default part, each told once however often it is asked for.</summary>
+    static readonly HashSet<(ushort Model, CommonModelType Type)> reportedMissingParts = [];
 
     /// <summary>
     /// Loads a player's body, weapons, back ornament and wings, and hangs them together. Answers false, and loads nothing, when
@@ -38,11 +40,12 @@ public sealed partial class ActorMgr
         ActorShowData[]? Rows(CommonModelType type, ushort showId) =>
             DataManager.actorShowDataProvider.GetActorShowData(model_id, type, showId);
 
+        // A look that the table lacks gives way to the default one; without a default body and weapon a player never shows.
+        // Model 0 stands for none, which a body waiting for its shape asks for.
         ActorShowData[]? Required(CommonModelType type, ushort showId)
         {
             var rows = Rows(type, showId);
-            // Without this the player simply never shows, and nothing says why.
-            if (rows is not { Length: > 0 } && reportedMissingParts.Add((model_id, type, showId)))
+            if (rows is not { Length: > 0 } && model_id != 0 && showId == DefaultShow && reportedMissingParts.Add((model_id, type)))
                 Log.Error($"{ActorShowDataProvider.PartsTable}: no {type} row for model {model_id} and show {showId}");
             return rows;
         }
