@@ -410,7 +410,8 @@ public class WorldTests : EngineTest
 
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.DoesNotContain(preys, prey => server.Run(() => prey.IsAlive));
-        Assert.True(Vector2.Distance(server.Run(() => bo.Position), start) < 1.5f);
+        // The server takes in the last moves that the client sent on a thread of its own, after the client may have gone.
+        Await(() => Vector2.Distance(bo.Position, start) < 1.5f);
     }
 
     [Fact]
