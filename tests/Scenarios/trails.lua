@@ -36,7 +36,8 @@ local function run(key, seconds, enough)
 end
 
 Sample.Login("Fen")
-await("the world was not entered", Sample.InWorld)
+-- Logging in is the machine's work, which the speed does not hasten: two real minutes, as on a starved machine.
+assert(Driver.WaitUntil(Sample.InWorld, 120 * Time.Speed), "the world was not entered")
 Export2Lua.StopBgSound()
 local home = position()
 
