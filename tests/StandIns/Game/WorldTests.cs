@@ -263,6 +263,23 @@ public class WorldTests : EngineTest
         Assert.Equal(refusal is null, server.Run(() => ada.Hp > before));
     }
 
+    [Theory]
+    [InlineData(PlayerState.eSitdown, 0u)]
+    [InlineData(PlayerState.eCollect, PlayerState.eCollect)]
+    public void ABlowEndsARestButNotAGathering(uint pastime, uint after)
+    {
+        var (_, ada) = Enter("Ada");
+        var left = server.Run(() =>
+        {
+            var jelly = Valley.Add(new Mob(world.Data, Jelly), Valley.Places["bridge"]);
+            ada.SetPastime(pastime);
+            ada.Hurt(jelly, 1);
+            jelly.Remove();
+            return ada.Pastime;
+        });
+        Assert.Equal(after, left);
+    }
+
     [Fact]
     public void AMonsterAttacksWhoeverComesNearAndGoesHomeWhenLedTooFar()
     {
@@ -423,7 +440,8 @@ public class WorldTests : EngineTest
 
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.DoesNotContain(preys, prey => server.Run(() => prey.IsAlive));
-        Assert.True(Vector2.Distance(server.Run(() => bo.Position), start) < 1.5f);
+        // The server takes in the last moves that the client sent on a thread of its own, after the client may have gone.
+        Await(() => Vector2.Distance(bo.Position, start) < 1.5f);
     }
 
     [Fact]
