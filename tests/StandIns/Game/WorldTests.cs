@@ -234,6 +234,29 @@ public class WorldTests : EngineTest
     }
 
     [Fact]
+    public void AChestGivesEachCharacterItsTreasureOnceAndSaysSoWhenItIsEmptied()
+    {
+        const ushort OldChest = 3, Relic = 22;
+        var (ada, bo) = (Enter("Ada"), Enter("Bo"));
+        Prop? Chest() => Valley.Actors.OfType<Prop>().SingleOrDefault(prop => prop.Kind == SceneObjType.eCollect && prop.ConfigId == OldChest);
+        void Open((TestClient Client, Avatar Player) opener)
+        {
+            var chest = server.Run(Chest)!;
+            server.Run(() => opener.Player.PlaceAt(chest.Position));
+            opener.Client.Call("Gather", chest.Id);
+        }
+
+        Open(ada);
+        Assert.Equal(Relic, ada.Client.Expect("ItemGained").Int(0));
+        Await(() => Chest() is null);
+        Await(() => Chest() is not null);
+        Open(ada);
+        Assert.Equal("You have emptied this chest already.", ada.Client.Expect("Refused").Text(0));
+        Open(bo);
+        Assert.Equal(Relic, bo.Client.Expect("ItemGained").Int(0));
+    }
+
+    [Fact]
     public void AMonsterAttacksWhoeverComesNearAndGoesHomeWhenLedTooFar()
     {
         var (_, ada) = Enter("Ada");
