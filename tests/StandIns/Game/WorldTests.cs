@@ -257,6 +257,34 @@ public class WorldTests : EngineTest
     }
 
     [Fact]
+    public void AFallenBossStaysDownForALoginAndItsTombstoneCountsDownToItsReturn()
+    {
+        const ushort Cinderhorn = 110;
+        var highland = world.Zones[2];
+        Mob? Boss() => highland.Actors.OfType<Mob>().SingleOrDefault(mob => mob.ConfigId == Cinderhorn && mob.IsAlive);
+        Prop? Stone() => highland.Actors.OfType<Prop>().SingleOrDefault(prop => prop.Kind == SceneObjType.eShowModel);
+        var (client, ada) = Enter("Ada");
+        client.Call("Travel", 2);
+        client.Expect("EnterScene");
+        client.Call("Arrived");
+        client.Expect("Entered");
+        var lair = server.Run(() =>
+        {
+            var boss = Boss()!;
+            boss.Hurt(ada, boss.Hp);
+            return boss.Position;
+        });
+
+        client.Dispose();
+        Await(() => !ada.IsPresent);
+        var (_, back) = Enter("Ada");
+        Assert.Equal(2, server.Run(() => back.Zone.SceneId));
+        Assert.Null(server.Run(Boss));
+        Assert.Equal(((uint)Cinderhorn, lair), server.Run(() => (Stone()!.ConfigId, Stone()!.Position)));
+        Await(() => Boss() is not null && Stone() is null);
+    }
+
+    [Fact]
     public void AMonsterAttacksWhoeverComesNearAndGoesHomeWhenLedTooFar()
     {
         var (_, ada) = Enter("Ada");
