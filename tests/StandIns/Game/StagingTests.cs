@@ -90,6 +90,18 @@ public sealed class StagingTests : EngineTest
     }
 
     [Fact]
+    public void NoTwoDefendersOfTheBattleShareAName()
+    {
+        client.Call("Stage", "crowd");
+        const int Defenders = 50;
+        string[] Names() => [.. player.Zone.Actors.OfType<Avatar>().Where(avatar => avatar.Session is null).Select(avatar => avatar.Name)];
+        Await(() => Names().Length >= Defenders);
+
+        var names = server.Run(Names);
+        Assert.Equal(names.Length, names.Distinct().Count());
+    }
+
+    [Fact]
     public void RainFallsOnThePlayerAloneAndTheZonesWeatherReturns()
     {
         var weather = server.Run(() => player.Zone.Weather);
