@@ -388,15 +388,19 @@ public class WorldTests : EngineTest
     {
         var run = ProgramRun.Play($$"""
             local function await(what, condition) assert(Driver.WaitUntil(condition, 300), what) end
+            local notices = {}
+            Events.On("Notice", function(text) notices[#notices + 1] = text end)
+            local function told(words) for _, text in ipairs(notices) do if text:find(words) then return true end end end
             Sample.Login("Ada")
             await("no world", Sample.InWorld)
             Driver.Click("{{SkillButtons}}oImgSitBg")
             await("the level is not reached", function() return (Hero.level or 0) >= 3 end)
-            -- Its own skill bar gives way to the shape's.
+            assert(Driver.Find("{{SkillButtons}}oImgChangeNormal/txtTipNormal"):Get(Text).Content == "Goblin", "the shape has no name")
+            -- Its own skill bar gives way to the shape's, and the user is told.
             local normalHit = Driver.Find("{{SkillButtons}}oImgNormalHit")
             Driver.Click("{{SkillButtons}}oImgChangeNormal")
-            await("the shape is not taken", function() return not normalHit.Active end)
-            await("the shape does not end", function() return normalHit.Active end)
+            await("the shape is not taken", function() return not normalHit.Active and told("goblin's shape for 15 s") end)
+            await("the shape does not end", function() return normalHit.Active and told("wears off") end)
             Driver.Click("{{SkillButtons}}oImgChangeNormal")
             Driver.Wait(2)
             assert(normalHit.Active, "the shape is taken again before its wait is over")
