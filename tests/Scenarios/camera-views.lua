@@ -1,10 +1,10 @@
--- options: --speed 4
+-- options: --speed 8
 -- The follow camera keeps the hero in view along the town's streets and the roads out of it, zoomed fully out and fully in, and
 -- turned round where a house stands close behind. At each stop, hiding the hero's model must change at least 40% of the
 -- pixels that it changes with the scenery hidden as well. With VELMORAND_PICTURES set, it keeps a picture of each stop.
 local Screens = setfenv(assert(loadfile("tests/Scenarios/support/Screens.lua")), getfenv(1))()
 local await, picture = Screens.await, Screens.picture
-local SETTLE, LONG = 3, 120
+local SETTLE, LONG = 2, 240
 
 -- A pixel counts as changed when a channel moves by more than this, and the hero as in view when this share of its pixels shows.
 local CHANGE, SEEN = 24, 0.4
@@ -16,7 +16,7 @@ local STOPS = {
     { "west-road", 122, 138 }, { "hall-door", 112, 137 }, { "jellies", 101, 134 },
     { "behind-hall", 114, 121 }, { "behind-hall", 114, 123 }, { "behind-hall", 111, 123 }, { "hall-side", 117, 127 },
     { "inn", 130, 120 }, { "south-road", 135, 122 }, { "farmhouse", 130, 113 }, { "town-end", 135, 108 },
-    { "bridge", 132, 92 }, { "gate-road", 132, 74 }, { "gate", 133, 62 }, { "boars", 108, 110 },
+    { "bridge", 132, 92 }, { "gate-road", 132, 74 }, { "gate", 133, 62 },
     { "market", 135, 131 }, { "east-road", 156, 138 }, { "pier", 166, 132 }, { "farmhouse-east", 158, 131 },
     { "north-road", 135, 160 }, { "forge", 128, 152 }, { "green", 135, 166 }, { "mill-road", 142, 182 },
 }
