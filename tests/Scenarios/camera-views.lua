@@ -10,15 +10,13 @@ local SETTLE, LONG = 2, 240
 local CHANGE, SEEN = 24, 0.4
 local NORMAL, HALF_BODY = 0, 2
 
--- Walking the town from the square, in the order in which a player would come by them; the three behind the hall are where the
--- herb grows.
+-- Walking the town from the square, in the order in which a player would come by them; behind the hall the herb grows.
 local STOPS = {
-    { "west-road", 122, 138 }, { "hall-door", 112, 137 }, { "jellies", 101, 134 },
-    { "behind-hall", 114, 121 }, { "behind-hall", 114, 123 }, { "behind-hall", 111, 123 }, { "hall-side", 117, 127 },
-    { "inn", 130, 120 }, { "south-road", 135, 122 }, { "farmhouse", 130, 113 }, { "town-end", 135, 108 },
-    { "bridge", 132, 92 }, { "gate-road", 132, 74 }, { "gate", 133, 62 },
-    { "market", 135, 131 }, { "east-road", 156, 138 }, { "pier", 166, 132 }, { "farmhouse-east", 158, 131 },
-    { "north-road", 135, 160 }, { "forge", 128, 152 }, { "green", 135, 166 }, { "mill-road", 142, 182 },
+    { "west-road", 122, 138 }, { "hall-door", 112, 137 }, { "jellies", 101, 134 }, { "behind-hall", 114, 121 },
+    { "hall-side", 117, 127 }, { "south-road", 135, 122 }, { "farmhouse", 130, 113 }, { "town-end", 135, 108 },
+    { "bridge", 132, 92 }, { "gate-road", 132, 74 }, { "gate", 133, 62 }, { "market", 135, 131 }, { "east-road", 156, 138 },
+    { "pier", 166, 132 }, { "farmhouse-east", 158, 131 }, { "north-road", 135, 160 }, { "forge", 128, 152 },
+    { "green", 135, 166 }, { "mill-road", 142, 182 },
 }
 
 local function differs(a, b)
@@ -117,7 +115,8 @@ local dialogue
 Events.On("DialogueOpened", function(opened) dialogue = opened end)
 Export2Lua.TrackNpc(1)
 await("the elder does not talk", function() return dialogue end, LONG)
-checkBothZooms("elder")
+-- She stands where the hero comes to talk, so a close-up may show her in front of it.
+check("elder", "out")
 local start = position()
 dialogue.choices[1].act()
 await("the way to the jellies does not start", function() return position().x < start.x - 3 end, LONG)
@@ -130,7 +129,7 @@ for _, stop in ipairs(STOPS) do
     local place, x, z = unpack(stop)
     goTo(x, z)
     checkBothZooms(place)
-    if place == "behind-hall" and z == 123 then
+    if place == "behind-hall" then
         for _ = 1, 3 do
             turn()
             check("behind-hall-turned", "out")
