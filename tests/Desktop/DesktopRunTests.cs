@@ -151,12 +151,10 @@ public sealed class DesktopRunTests : IDisposable
             local function position() return GlobalExport.GetPlayerPosition(false) end
             -- A key's walk counts only along the way that the camera gives that key: the frame that takes the release
             -- of the key before still moves the character that way, by up to two metres when frames are slow.
-            local trail = {}
             local function walks(what, way)
                 local start = position()
                 await(what, function()
                     local now = position()
-                    table.insert(trail, now)
                     if not way then return Vector3.Distance(now, start) > 1.5 end
                     return (now.x - start.x) * way.x + (now.z - start.z) * way.z > 1.5
                 end)
@@ -216,16 +214,15 @@ public sealed class DesktopRunTests : IDisposable
             press()
             xdo("mousemove_relative 0 60")
             walks("the joystick does not steer")
-            -- Back to where the character has walked, on ground that it is known to stand on, and away from the elder: a
-            -- click on her is no walk.
+            -- Where the walks end depends on how long frames are, and slow ones have carried the character to the houses at the
+            -- square's edge, where a click beside it met a wall. So the click is on open ground, well away from the elder.
             xdo("mouseup 1")
-            local back, farthest = nil, 0
-            for _, point in ipairs(trail) do
-                local away = Vector3.Distance(point, position())
-                if away > farthest and Vector3.Distance(point, elder.Position) > 2 then back, farthest = point, away end
-            end
-            local ground = Camera.Main:WorldToScreen(back)
-            xdo(string.format("mousemove %d %d click 1", ground.x * 1280 / Screen.Width, 720 - ground.y * 720 / Screen.Height))
+            local arrived
+            Export2Lua.PathTo(Sample.SceneId(), 135, 166, 0.5, function() arrived = true end)
+            await("the character does not reach the green", function() return arrived end)
+            local mark = Node("Mark")
+            mark.Position = position() + Vector3(right.x, 0, right.z) * 3
+            xdo("mousemove" .. at(mark) .. "click 1")
             walks("a click on the ground leads nowhere")
 
             local facing, distance = camera.Forward, Vector3.Distance(camera.Position, position())
