@@ -15,7 +15,7 @@ sealed class Crowd(Avatar player, int size) : StagedEvent(player)
 {
     const int Fighters = 200;
     const int MonstersPerDefender = 3;
-    const float Radius = 24;
+    const float Radius = 32;
     const float BoutSeconds = 7, BoutDrift = 5;
     const int Health = 5000;
 
@@ -67,15 +67,25 @@ sealed class Crowd(Avatar player, int size) : StagedEvent(player)
         foreach (var fighter in bout.Fighters)
         {
             fighter.SetHealth(Health);
-            Add(fighter, Zone.PointNear(ground, BoutDrift));
+            AddInRoom(fighter, ground);
         }
         return bout;
     }
 
     void AddStroller()
     {
-        var (monster, home) = (new Mob(World.Data, World.Pick(Monsters)) { IsUntouchable = true }, OpenPoint());
-        Add(monster, home).Act(Minds.Roam(monster, home, BoutDrift, sight: 0));
+        var monster = new Mob(World.Data, World.Pick(Monsters)) { IsUntouchable = true };
+        AddInRoom(monster, OpenPoint()).Act(Minds.Roam(monster, monster.Position, BoutDrift, sight: 0));
+    }
+
+    /// <summary>Puts a fighter near its ground, or where the crowd is thick there, on other open ground.</summary>
+    T AddInRoom<T>(T fighter, Vector2 ground) where T : Fighter
+    {
+        const int Tries = 20;
+        var spot = ground;
+        for (var tries = 0; tries < Tries && !Zone.TryFindSpot(ground, Zone.PointNear(ground, BoutDrift), fighter, out spot); tries++)
+            ground = OpenPoint();
+        return Add(fighter, spot);
     }
 
     /// <summary>Mends those of a bout and has them take up new places.</summary>
