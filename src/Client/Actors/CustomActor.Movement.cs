@@ -168,15 +168,9 @@ public abstract partial class CustomActor
     {
         // The navigation mesh is mirrored in x.
         var from = lastPosition = GetPositon();
-        // The walk data keeps only a body on foot clear of walls and water; a mount's head goes before its rider.
-        var ahead = (destination - from).XZ.Normalized * mountLead;
-        var lead = new Vector3(ahead.X, 0, ahead.Y);
-        var aim = destination + lead;
-        if (!NavMesh.Raycast(-from.X, from.Y, from.Z, -aim.X, aim.Y, aim.Z, out var x, out var y, out var z))
+        if (!NavMesh.Raycast(-from.X, from.Y, from.Z, -destination.X, destination.Y, destination.Z, out var x, out var y, out var z))
             return false;
         var reached = new Vector3(-x, y, z);
-        if (mountLead > 0)
-            reached = Vector2.Distance(reached.XZ, from.XZ) > mountLead ? reached - lead : from;
         if (Util.AlmostEquals(reached, origin))
             return false;
         Ground.BresenhamLine(from, reached, out lastPosition, checkAreaAlone: true);

@@ -194,9 +194,8 @@ public class WorldTests : EngineTest
         string Of(Actor actor) => $"{(actor as Fighter)?.Name ?? actor.Type.ToString()} ({actor.Radius:0.00} m) at {actor.Position:0.0}";
         void Check()
         {
-            var bodies = Valley.Actors
-                .Where(actor => actor.Radius > 0 && !actor.IsCarried && actor is not Fighter { IsAlive: false } && actor.DistanceTo(ada) < Seen)
-                .ToArray();
+            var bodies = Valley.Actors.Where(actor =>
+                actor.Radius > 0 && !actor.IsCarried && actor is not Fighter { IsAlive: false } && actor.DistanceTo(ada) < Seen).ToArray();
             foreach (var (index, body) in bodies.Index())
             {
                 if (!Valley.HasRoom(body.Position, Valley.RoomNeeded(body.Radius)))

@@ -101,7 +101,8 @@ public partial class Actor
         {
             var distance = Vector2.Distance(Position, corner);
             var step = distance > metres ? Vector2.Lerp(Position, corner, metres / distance) : corner;
-            if (!IsSteered && Zone.Obstruction(this, Position, step) is var (intoScenery, intoBody) && (intoScenery || intoBody is not null))
+            var (intoScenery, intoBody) = IsSteered ? (false, null) : Zone.Obstruction(this, Position, step);
+            if (intoScenery || intoBody is not null)
             {
                 // One detour a tick, or two bodies side by side would send it back and forth between them.
                 if (hasDetoured || intoBody is null || Zone.Detour(this, intoBody, corner) is not { } detour || !TryDetour(detour))

@@ -18,6 +18,7 @@ sealed class Crowd(Avatar player, int size) : StagedEvent(player)
     const float Radius = 32;
     const float BoutSeconds = 7, BoutDrift = 5;
     const int Health = 5000;
+    const int FighterTries = 3;
 
     static readonly ushort[] Monsters = [101, 102, 103, 104, 105, 106];
     static readonly (ushort Job, ushort[] Skills)[] Defenders = [(2, [200, 202]), (3, [300, 301])];
@@ -67,7 +68,7 @@ sealed class Crowd(Avatar player, int size) : StagedEvent(player)
         foreach (var fighter in bout.Fighters)
         {
             fighter.SetHealth(Health);
-            AddInRoom(fighter, ground);
+            AddInRoom(fighter, ground, FighterTries);
         }
         return bout;
     }
@@ -75,16 +76,25 @@ sealed class Crowd(Avatar player, int size) : StagedEvent(player)
     void AddStroller()
     {
         var monster = new Mob(World.Data, World.Pick(Monsters)) { IsUntouchable = true };
-        AddInRoom(monster, OpenPoint()).Act(Minds.Roam(monster, monster.Position, BoutDrift, sight: 0));
+        AddInRoom(monster, OpenPoint(), tries: 1).Act(Minds.Roam(monster, monster.Position, BoutDrift, sight: 0));
     }
 
-    /// <summary>Puts a fighter near its ground, or where the crowd is thick there, on other open ground.</summary>
-    T AddInRoom<T>(T fighter, Vector2 ground) where T : Fighter
+    /// <summary>
+    /// Puts a fighter near its ground, or where the crowd is thick there, on other open ground. Strollers look only near their
+    /// ground, since a throng finds no room left in sight, and each search that fails looks at every one of it.
+    /// </summary>
+    T AddInRoom<T>(T fighter, Vector2 ground, int tries) where T : Fighter
     {
-        const int Tries = 20;
         var spot = ground;
-        for (var tries = 0; tries < Tries && !Zone.TryFindSpot(ground, Zone.PointNear(ground, BoutDrift), fighter, out spot); tries++)
-            ground = OpenPoint();
+        for (var tried = 0; tried < tries; tried++, ground = OpenPoint())
+        {
+            var wish = Zone.PointNear(ground, BoutDrift);
+            var found = tries > 1
+                ? Zone.TryFindSpot(ground, wish, fighter, out spot)
+                : Zone.TryFindSpot(ground, wish, fighter, out spot, BoutDrift);
+            if (found)
+                break;
+        }
         return Add(fighter, spot);
     }
 

@@ -32,7 +32,8 @@ sealed class Escort(Avatar player) : StagedEvent(player)
             raider.Act(Raid(raider, cart));
         carter.Act(Guard(carter, cart, Side));
 
-        Vector2[] ends = [Zone.TowardsWith(cart, start, start + Player.Facing * Stretch), Zone.TowardsWith(cart, start, start - Player.Facing * Stretch)];
+        var reach = Player.Facing * Stretch;
+        Vector2[] ends = [Zone.TowardsWith(cart, start, start + reach), Zone.TowardsWith(cart, start, start - reach)];
         for (var leg = 0; cart.IsAlive; leg++)
         {
             if (!cart.IsMoving)

@@ -8,8 +8,9 @@ using MonsterDesc = Velmorand.Client.Actors.Monster.DescType;
 namespace Velmorand.StandIns.Game.Staging;
 
 /// <summary>
-/// A wedding procession that goes about the open ground that the scene keeps for festivities, or else before the player: the groom rides in the carriage, carried and so unseen, and the bride walks
-/// beside it. What the procession wears follows from its stage, which the scripts look up.
+/// A wedding procession that goes about the open ground that the scene keeps for festivities, or else before the player: the
+/// groom rides in the carriage, carried and so unseen, and the bride walks beside it. What the procession wears follows from its
+/// stage, which the scripts look up.
 /// </summary>
 sealed class Wedding(Avatar player) : StagedEvent(player)
 {

@@ -35,7 +35,8 @@ public sealed class PopulationModule : ServerModule
     {
         var monster = new Mob(zone.World.Data, monsterId);
         var (radius, sight) = IsBoss(monster) ? (0, BossSight) : (CampRadius, Sight);
-        zone.Add(monster, zone.SpotNear(home, zone.PointNear(home, radius), monster)).Act(Minds.Roam(monster, home, radius, monster.IsAggressive ? sight : 0));
+        zone.Add(monster, zone.SpotNear(home, zone.PointNear(home, radius), monster))
+            .Act(Minds.Roam(monster, home, radius, monster.IsAggressive ? sight : 0));
         return monster;
     }
 

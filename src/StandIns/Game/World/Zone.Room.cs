@@ -10,6 +10,9 @@ public sealed partial class Zone
     /// <summary>How far apart actors are put, so that none stands in another and their names do not run together.</summary>
     public const float PersonalSpace = 2;
 
+    /// <summary>How far from a wish a free spot is looked for.</summary>
+    const float FarthestSpot = 24;
+
     /// <summary>
     /// The point nearest to a wish where a body, which may be there already, can be put: reachable in a straight line from a point,
     /// with room around it to stand clear of scenery and water, and nobody within <see cref="PersonalSpace"/> or touching it. Points
@@ -19,18 +22,18 @@ public sealed partial class Zone
     public Vector2 SpotNear(Vector2 from, Vector2 wish, Actor body) =>
         TryFindSpot(from, wish, body, out var spot) ? spot : Towards(from, wish);
 
-    /// <summary>As <see cref="SpotNear"/>, but false where there is no free spot.</summary>
-    public bool TryFindSpot(Vector2 from, Vector2 wish, Actor body, out Vector2 spot)
+    /// <summary>As <see cref="SpotNear"/>, but false where there is no free spot within so many metres of the wish.</summary>
+    public bool TryFindSpot(Vector2 from, Vector2 wish, Actor body, out Vector2 spot, float within = FarthestSpot)
     {
-        const int Rings = 24, Bearings = 12;
+        const int Bearings = 12;
         const float RingSpacing = PersonalSpace / 2;
-        var (radius, reached) = (World.Bodies.Of(body), Towards(from, wish));
+        var (radius, reached, rings) = (World.Bodies.Of(body), Towards(from, wish), (int)(within / RingSpacing));
         foreach (var space in (ReadOnlySpan<float>)[PersonalSpace, 0])
         {
             if (IsSpot(from, spot = wish, body, radius, space))
                 return true;
             // Round the part of the wish that the point opens on, so that none lies behind a wall from it.
-            for (var ring = 1; ring <= Rings; ring++)
+            for (var ring = 1; ring <= rings; ring++)
                 for (var bearing = 0; bearing < Bearings; bearing++)
                 {
                     var (sin, cos) = MathF.SinCos(MathF.Tau * bearing / Bearings);
