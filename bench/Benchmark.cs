@@ -7,10 +7,11 @@ abstract class Benchmark
 {
     public abstract void Run();
 
-    protected static void Report(string name, double value)
+    /// <param name="where">Where the figure was measured, when that is not this process, for the summary of the goals.</param>
+    protected static void Report(string name, double value, string? where = null)
     {
         Console.WriteLine($"{name} {value:0.###}");
-        Goals.Note(name, value);
+        Goals.Note(name, value, where);
     }
 
     /// <summary>The median time of <paramref name="work"/> in milliseconds, after one run to warm up.</summary>

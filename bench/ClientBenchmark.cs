@@ -20,6 +20,11 @@ sealed partial class ClientBenchmark : Benchmark
 
     const string EmbeddedPrefix = "embedded.";
 
+    /// <summary>The figures of window.lua, which are measured on a virtual display whether there is a real one or not.</summary>
+    const string WindowPrefix = "window.";
+
+    const string OnVirtualDisplay = $"on {VirtualDisplay}'s virtual display";
+
     static string LauncherPath => Path.Join(AppContext.BaseDirectory, Launcher);
 
     public override void Run()
@@ -29,7 +34,7 @@ sealed partial class ClientBenchmark : Benchmark
         if (Which(VirtualDisplay) is { } xvfb)
             PlayServed("window.lua", [], xvfb, ["-a", "-s", "-screen 0 1920x1080x24"]);
         else
-            Console.Error.WriteLine($"Without {VirtualDisplay}, the figures of the real window are left out.");
+            Console.Error.WriteLine($"Without {VirtualDisplay}, the {WindowPrefix}* figures of the client's window are left out.");
         Play("client.lua", ["--headless"], prefix: EmbeddedPrefix);
     }
 
@@ -91,7 +96,11 @@ sealed partial class ClientBenchmark : Benchmark
             while (program.StandardOutput.ReadLine() is { } line)
             {
                 if (Figure().Match(line) is { Success: true } figure)
-                    Report(prefix + figure.Groups[1].Value, double.Parse(figure.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
+                {
+                    var name = prefix + figure.Groups[1].Value;
+                    var value = double.Parse(figure.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
+                    Report(name, value, wrapper is null ? null : OnVirtualDisplay);
+                }
             }
             if (!program.WaitForExit(Timeout))
                 program.Kill(entireProcessTree: true);

@@ -32,7 +32,9 @@ sealed class DrawingBenchmark : Benchmark
         }
         catch (DesktopException)
         {
-            Console.Error.WriteLine("There is no display, so the figures of the window are left out.");
+            // The client's window.* figures are another benchmark's, which draws on a virtual display of its own.
+            Console.Error.WriteLine(
+                "There is no display, so window_frame_bytes and the window_*_ms figures of drawing in a window are left out.");
         }
         EngineLoop.Reset();
     }

@@ -36,12 +36,12 @@ static class Goals
         new("actors.update_1000_bytes", Bound.Exactly, 0),
     ];
 
-    static readonly Dictionary<string, double> figures = [];
+    static readonly Dictionary<string, (double Value, string? Where)> figures = [];
 
-    public static void Note(string name, double value)
+    public static void Note(string name, double value, string? where = null)
     {
         lock (figures)
-            figures[name] = value;
+            figures[name] = (value, where);
     }
 
     /// <summary>One line for each goal: its figure, the goal, and whether it was met or not measured in this run.</summary>
@@ -57,9 +57,11 @@ static class Goals
                     lines.Add($"  {goal.Figure,-32} {"-",10}  goal {goal,-8} not measured");
                 continue;
             }
-            var isMet = goal.IsMetBy(figure);
+            var isMet = goal.IsMetBy(figure.Value);
             (met, measured) = (met + (isMet ? 1 : 0), measured + 1);
-            lines.Add($"  {goal.Figure,-32} {figure.ToString("0.###", CultureInfo.InvariantCulture),10}  goal {goal,-8} {(isMet ? "met" : "MISSED")}");
+            var value = figure.Value.ToString("0.###", CultureInfo.InvariantCulture);
+            var where = figure.Where is { } place ? $" {place}" : "";
+            lines.Add($"  {goal.Figure,-32} {value,10}  goal {goal,-8} {(isMet ? "met" : "MISSED")}{where}");
         }
         if (lines.Count == 0)
             return;

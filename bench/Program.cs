@@ -1,5 +1,9 @@
 using System.Reflection;
 using Velmorand.Bench;
+using Velmorand.Engine;
+
+// Only warnings and errors, as the program prints them: the figures and their goals are what is read here.
+Log.PrintFrom = LogLevel.Warning;
 
 // Runs every benchmark, or only those whose class name contains one of the arguments.
 var benchmarks = Assembly.GetExecutingAssembly().GetTypes()

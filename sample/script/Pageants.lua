@@ -17,7 +17,7 @@ Sample.Events = {
     { name = "crowd", title = "A great battle", text = "Two hundred fighters and monsters clash around you." },
     { name = "companion", title = "A companion", text = "Rowan the ranger follows you and fights at your side." },
     { name = "totems", title = "Totems", text = "Three totems rise in a ring around you." },
-    { name = "offline", title = "Players away", text = "The figures of players who are offline stand in a row before you." },
+    { name = "offline", title = "Players away", text = "The figures of offline players stand in a row before you." },
     { name = "tombstone", title = "A tombstone", text = "A boss's grave, counting down to its return." },
     { name = "helper", title = "Lost Pip", text = "The lost child tags along, and hides when Pip is near." },
     { name = "clear", title = "Clear", text = "Take away whatever was staged." },

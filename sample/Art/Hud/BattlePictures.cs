@@ -17,6 +17,7 @@ static class BattlePictures
     [
         (Sword, "#c8503c"), (Whirl, "#2fa39a"), (Slam, "#d9802b"), (Cry, "#c23a56"), (Shield, "#3c78d0"),
         (Dash, "#58a545"), (Sparks, "#8659d6"), (Flame, "#e5602a"), (Lightning, "#3f8fe0"), (FallingStar, "#b04fc0"),
+        (Meteor, "#d9482b"),
     ];
 
     static readonly (string Name, Glyph Sign)[] Signs =

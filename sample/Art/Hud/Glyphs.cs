@@ -44,6 +44,11 @@ static class Glyphs
 
     public static readonly Glyph FallingStar = Star(5, 0, 0, 0.9f);
 
+    /// <summary>A burning rock that falls from the upper right, its tail behind it.</summary>
+    public static readonly Glyph Meteor = Union(
+        Dot(-0.3f, -0.3f, 0.42f), Stroke(0.13f, -0.1f, 0.12f, 0.72f, 0.82f), Stroke(0.08f, 0.12f, -0.12f, 0.85f, 0.4f),
+        Stroke(0.08f, -0.48f, 0.22f, 0.1f, 0.9f));
+
     public static readonly Glyph Jump = Union(
         Stroke(0.11f, -0.5f, 0.15f, 0, 0.65f, 0.5f, 0.15f), Stroke(0.11f, 0, 0.6f, 0, -0.25f),
         Stroke(0.08f, -0.5f, -0.65f, 0.5f, -0.65f));

@@ -41,6 +41,8 @@ static class Stickers
             foreach (var (index, layers) in Items(Tints[quality]).Index())
                 Sticker(sheet, $"item{index + 1}_{quality}", ItemSize, layers);
         }
+        foreach (var (id, layers) in Goods)
+            Sticker(sheet, $"item{id}", ItemSize, layers);
         Sticker(sheet, "coin", EmoteSize, [(Face.Shape, Brass), (Dot(0, 0, 0.62f), "#d9992b"), (Star(5, 0, 0, 0.48f), "#fff0b0")]);
         foreach (var (index, layers) in Emotes.Index())
             Sticker(sheet, $"emote{index + 1}", EmoteSize, layers);
@@ -84,6 +86,49 @@ static class Stickers
             (Union(Dot(0, -0.22f, 0.62f), Polygon(-0.22f, 0.3f, 0.22f, 0.3f, 0.36f, 0.7f, -0.36f, 0.7f)), "#c89a5a"),
             (Stroke(0.1f, -0.3f, 0.36f, 0.3f, 0.36f), tint), (Stroke(0.06f, -0.3f, -0.3f, -0.2f, -0.56f), Shine),
         ],
+    ];
+
+    /// <summary>Goods that have a picture of their own, by item id; the others show their type's sack.</summary>
+    static readonly (int Id, Layer[] Layers)[] Goods =
+    [
+        (30, [ // a traveller's kit: a satchel
+            (Union(Polygon(-0.72f, 0.3f, 0.72f, 0.3f, 0.62f, -0.72f, -0.62f, -0.72f),
+                Stroke(0.08f, -0.46f, 0.3f, -0.3f, 0.82f, 0.3f, 0.82f, 0.46f, 0.3f)), "#b07a40"),
+            (Polygon(-0.76f, 0.34f, 0.76f, 0.34f, 0.56f, -0.16f, -0.56f, -0.16f), "#8a5a2c"), (Dot(0, -0.18f, 0.12f), Brass),
+            (Stroke(0.05f, -0.5f, -0.5f, -0.1f, -0.5f), Shine),
+        ]),
+        (32, [ // letters
+            (Polygon(-0.82f, 0.52f, 0.82f, 0.52f, 0.82f, -0.52f, -0.82f, -0.52f), "#f0e2c0"),
+            (Stroke(0.05f, -0.8f, 0.5f, 0, -0.06f, 0.8f, 0.5f), "#a8703c"), (Dot(0, -0.06f, 0.15f), Red),
+        ]),
+        (33, [ // a tinderbox
+            (Polygon(-0.7f, -0.05f, 0.7f, -0.05f, 0.7f, -0.72f, -0.7f, -0.72f), "#8a5a2c"),
+            (Stroke(0.05f, -0.7f, -0.22f, 0.7f, -0.22f), Dark),
+            (point => Flame((point - new Vector2(0, 0.3f)) / 0.62f) * 0.62f, "#ff8a2a"),
+        ]),
+        (35, [ // a map case
+            (Stroke(0.3f, -0.62f, -0.38f, 0.62f, 0.38f), "#c89a5a"),
+            (Union(Stroke(0.33f, -0.68f, -0.42f, -0.56f, -0.34f), Stroke(0.33f, 0.56f, 0.34f, 0.68f, 0.42f)), "#8a5a2c"),
+            (Stroke(0.06f, -0.3f, -0.05f, 0.3f, 0.32f), Shine),
+        ]),
+        (43, [ // a tusk, thinning to its point
+            (Union(Stroke(0.24f, -0.5f, -0.62f, -0.52f, -0.1f), Stroke(0.18f, -0.52f, -0.1f, -0.3f, 0.36f),
+                Stroke(0.12f, -0.3f, 0.36f, 0.1f, 0.66f), Stroke(0.05f, 0.1f, 0.66f, 0.6f, 0.76f)), "#f2e8cc"),
+            (Stroke(0.27f, -0.5f, -0.66f, -0.5f, -0.56f), "#8a5a2c"), (Stroke(0.05f, -0.62f, -0.2f, -0.46f, 0.28f), Shine),
+        ]),
+        (44, [ // a spotted cap
+            (Stroke(0.2f, 0, -0.05f, 0, -0.72f), "#f2e8cc"),
+            (Without(Dot(0, -0.08f, 0.82f), Polygon(-1, -0.08f, 1, -0.08f, 1, -1, -1, -1)), "#9a5ac8"),
+            (Union(Dot(-0.38f, 0.26f, 0.13f), Dot(0.12f, 0.5f, 0.11f), Dot(0.42f, 0.16f, 0.09f)), "#f6eefc"),
+        ]),
+        (45, [ // a pelt, spread out
+            (Mirrored(Polygon(0, 0.72f, 0.5f, 0.72f, 0.8f, 0.92f, 0.64f, 0.36f, 0.54f, -0.34f, 0.82f, -0.86f, 0.36f, -0.62f, 0, -0.8f)),
+                "#9aa0a8"),
+            (Mirrored(Stroke(0.06f, 0.22f, 0.4f, 0.28f, -0.3f)), "#6e747c"), (Stroke(0.07f, 0, 0.55f, 0, -0.55f), "#6e747c"),
+        ]),
+        (46, [ // a moonpetal flower
+            (Around(5, Dot(0, 0.46f, 0.34f)), "#d8e4ff"), (Around(5, Dot(0, 0.5f, 0.16f)), "#a9bff2"), (Dot(0, 0, 0.22f), Yellow),
+        ]),
     ];
 
     static void Sticker(string sheet, string name, int size, Layer[] layers)

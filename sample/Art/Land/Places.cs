@@ -13,7 +13,7 @@ static class Places
         var props = placements.Select(placement => placement.Prop).Append(Houses.Sails).Distinct();
         Parallel.Invoke(
             () => WriteValley(output, new(output, valley), valleyTables),
-            () => new SceneWriter(output, highland).Write(highlandTables),
+            () => WriteHighland(output, new(output, highland), highlandTables),
             () => new SceneWriter(output, terrace).WriteScenery(),
             () => Parallel.ForEach(props, prop => prop.Model.Save(output, $"{Prop.Folder}/{prop.Name}")));
     }
@@ -27,5 +27,15 @@ static class Places
             () => writer.Painter.PaintView(Path.Join(output, "selectserverbg.jpg"), new(209, 13, 138), new(140, 11, 130)));
         var builtIn = Directory.CreateDirectory(Path.Join(output, "builtin/Texture")).FullName;
         File.Copy(loading, Path.Join(builtIn, "loadingBg.jpg"), overwrite: true);
+        File.Copy(loading, LoadingPicture(output, 1), overwrite: true);
     }
+
+    /// <summary>From the camp, down the road to the ring of columns.</summary>
+    static void WriteHighland(string output, SceneWriter writer, SceneTables tables) => Parallel.Invoke(
+        () => writer.Write(tables),
+        () => writer.Painter.PaintView(LoadingPicture(output, 2), new(60, 24, 114), new(60, 11, 52)));
+
+    /// <summary>What the loading screen shows while the scene of that id loads.</summary>
+    static string LoadingPicture(string output, int sceneId) =>
+        Path.Join(Directory.CreateDirectory(Path.Join(output, "icons/loading")).FullName, $"{sceneId}.jpg");
 }

@@ -10,7 +10,8 @@ local POCKETS = { "All", "Potions", "Gems", "Blades", "Goods" }
 local POCKET_TYPES = { nil, { [1] = true }, { [2] = true }, { [3] = true }, { [4] = true, [5] = true, [6] = true } }
 local QUALITIES = { [0] = "Common", "Fine", "Rare", "Epic", "Legendary" }
 
-local function iconOf(row) return Skin.Sprite(("item%d_%d"):format(row.nType, row.nQuality)) end
+-- A picture of its own where the item has one, else that of its type in its quality's colour.
+local function iconOf(row) return Skin.Sprite("item" .. row.nId) or Skin.Sprite(("item%d_%d"):format(row.nType, row.nQuality)) end
 
 -- Whole pages of slots, at least one: the stacks, then empty slots.
 local function slotsOf(pocket)

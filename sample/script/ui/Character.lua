@@ -4,16 +4,32 @@ local Hint, Jobs, Wardrobe = require "ui/Hint", require "ui/Jobs", require "ui/W
 
 local WIDTH, HEIGHT, VIEW_WIDTH = 800, 440, 350
 local TALENT_COLORS = { Skin.Red, Skin.Blue, Skin.Green, Skin.Color("b48cf0") }
+-- The first is the hero's own, the fox that follows every hero about.
 local COMPANIONS = {
-    { name = "Fox", kind = "Monster", model = 201, x = -2.4, scale = 1.6, turn = -30 },
-    { name = "Stag", kind = "Ride", model = 3, x = 0, scale = 0.95, turn = 40 },
-    { name = "Whelp", kind = "Monster", model = 202, x = 2.2, scale = 1.1, turn = 25 },
+    { name = "Fox", kind = "Monster", model = 201, x = -2.4, scale = 1.6, turn = -30,
+        about = "Your fox. It follows you wherever you go." },
+    { name = "Stag", kind = "Ride", model = 3, x = 0, scale = 0.95, turn = 40,
+        about = "A frost stag, the mount of the north. You ride a bay horse." },
+    { name = "Whelp", kind = "Monster", model = 202, x = 2.2, scale = 1.1, turn = 25,
+        about = "A whelp of the Heights, as tame as it is small." },
 }
+local COMPANION_SPACING, COMPANION_SPOT = 111, Vector2(220, 330)
 
 -- Counts the uploads: a photo is cached under its number, and 0 stands for none.
 local photoNumber = 0
 
 local function photoOwner() return "player" .. Network.playerId end
+
+-- The hero's photo, or the job's portrait until there is one.
+local function showPhoto(picture) picture:SetPlayerIcon(photoOwner(), photoNumber, Hero.job) end
+
+-- A round opening for the photo. Answers the photo's component.
+local function photoOpening(parent, place)
+    local opening = Widgets.Picture(parent, place, "disc").Node
+    opening.Name = "PhotoOpening"
+    opening:Add(Mask).ShowGraphic = false
+    return Widgets.Picture(opening, Place.Fill()).Node:Add(PhotoComponent)
+end
 
 CharDescModule = {}
 
@@ -51,11 +67,9 @@ local function photo(screen, sheet)
         Export2Lua.CallDeviceUtilStatic("pickPhoto")
         Export2Lua.ReqUploadPlayerPic(photoOwner())
     end)
-    local opening = Widgets.Picture(frame, Place.Fill(2), "disc").Node
-    opening:Add(Mask).ShowGraphic = false
-    local picture = Widgets.Picture(opening, Place.Fill()).Node:Add(PhotoComponent)
+    local picture = photoOpening(frame, Place.Fill(2))
     Widgets.Label(frame, Place.Bottom(0, -20, 110, 18), "Change photo", { size = 13, color = Skin.Muted })
-    screen:Track("PhotoChanged", function() picture:SetPlayerIcon(photoOwner(), photoNumber, Hero.job) end)
+    screen:Track("PhotoChanged", function() showPhoto(picture) end)
 end
 
 local function talentChart(sheet, job)
@@ -103,14 +117,27 @@ local function heroPage(screen, page)
     talentChart(sheet, job)
 end
 
+-- A click on a companion tells what it is; the hero's own is marked.
 local function companionsPage(_, page)
-    local view = spotlight(page, Place.Fill())
+    local view, names = spotlight(page, Place.Fill()), {}
+    local about = Widgets.Label(view, Place.Top(0, -20, WIDTH - 40, 24), "", { size = 17, color = Skin.Muted })
+    local function choose(chosen)
+        for index, name in ipairs(names) do name.Color = index == chosen and Skin.Gold or Skin.Cream end
+        about.Content = COMPANIONS[chosen].about
+    end
     for index, each in ipairs(COMPANIONS) do
         local image = MultiActorShowImageUtil.CreateImageCommonModel(CommonModelType[each.kind], each.model, view,
             WIDTH * 1.5, HEIGHT * 1.5, Vector3(each.x, -1.35, 0), false, each.scale, 0, Vector3.Zero, nil, false, false, index)
         MultiActorShowImageUtil.SetModelRotation(image, each.turn, index)
-        Widgets.Label(view, Place.Bottom(each.x * 111, 14, 200, 28), each.name, { size = 20, bold = true, edge = true })
+        local spot = Widgets.Panel(view, each.name, Place.Bottom(each.x * COMPANION_SPACING, 14, COMPANION_SPOT.x, COMPANION_SPOT.y),
+            nil, Color.Clear)
+        Widgets.OnClick(spot, function() choose(index) end)
+        names[index] = Widgets.Label(spot, Place.Bottom(0, 0, 200, 28), each.name, { size = 20, bold = true, edge = true })
+        if index == 1 then
+            Widgets.Label(spot, Place.Bottom(0, 28, 200, 20), "Yours", { size = 15, bold = true, color = Skin.Gold, edge = true })
+        end
     end
+    choose(1)
 end
 
 local PAGES = { heroPage, companionsPage }
@@ -125,5 +152,11 @@ Character = Screens.Define("Character", { menu = true }, function(screen, tab)
     local wardrobe = Widgets.Button(window, Place.BottomRight(-28, 28, 200, 46), "Wardrobe", function() Wardrobe.Open() end)
     Hint.Once("WardrobeHint", wardrobe, "Try on other outfits on the terrace.")
 end)
+
+-- Shows the hero's photo in a round opening that fills the node, made the first time; for the other places that show the face.
+function Character.ShowPhoto(node)
+    local opening = node:Find("PhotoOpening")
+    showPhoto(opening and opening:GetInTree(PhotoComponent) or photoOpening(node, Place.Fill()))
+end
 
 return Character

@@ -32,12 +32,15 @@ end
 
 local Creation = Screens.Define("Creation", {}, function(screen, name, root)
     local marks, job, model, sheet = {}, nil, nil, nil
+    local stand, turn = root:Find("Stand"), 0
 
+    -- Each hero that steps onto the stand faces the camera, however far the last one was turned.
     local function choose(index)
         if model then
             model:Destroy()
             sheet:Destroy()
         end
+        turn, stand.Euler = 0, Vector3.Zero
         job = Jobs[index]
         sheet = jobSheet(screen.node, job)
         model = Stand.Put(root, { job = job.id }, function(loaded) UISceneModelUitl.PlayAnimation(loaded, job.pose, 1, true) end)
@@ -47,7 +50,7 @@ local Creation = Screens.Define("Creation", {}, function(screen, name, root)
     local function begin() Sample.Play(job.id) end
 
     -- Behind the rest of the screen, so that a drag anywhere else turns the hero: about a whole turn across the screen.
-    local turntable, stand, turn = Widgets.Panel(screen.node, "Turntable", Place.Fill(), nil, Color.Clear), root:Find("Stand"), 0
+    local turntable = Widgets.Panel(screen.node, "Turntable", Place.Fill(), nil, Color.Clear)
     screen:OnPointer(turntable, "Drag", function(pointer)
         turn = turn - pointer.Delta.x * DEGREES_PER_PIXEL
         stand.Euler = Vector3(0, turn, 0)

@@ -1,9 +1,9 @@
 -- What the scripts add to the battle panel: the menu bar with its keys, the small map, the chat and the prompt.
 local Place, Screens, Skin, Widgets = require "ui/Place", require "ui/Screens", require "ui/Skin", require "ui/Widgets"
-local ChatPanel, Map = require "ui/ChatPanel", require "ui/Map"
+local Character, ChatPanel, Map = require "ui/Character", require "ui/ChatPanel", require "ui/Map"
 
 local MENUS = {
-    { name = "Character", sign = "hero", key = "C", screen = require "ui/Character" },
+    { name = "Character", sign = "hero", key = "C", screen = Character },
     { name = "Bag", sign = "bag", key = "B", screen = require "ui/Bag" },
     { name = "Map", sign = "map", key = "M", screen = Map },
     { name = "Events", sign = "events", key = "V", screen = require "ui/EventList" },
@@ -30,11 +30,14 @@ local function keyLine(screen)
     strip.Rect.SizeDelta = Vector2(line.PreferredWidth + 24, 22)
 end
 
--- The battle panel is the same for every job: its portrait and attack sign are the hero's.
-local function dressForJob()
+-- The battle panel is the same for every job: its portrait and attack sign are the hero's, and the portrait is the hero's photo
+-- once there is one.
+local function dressForJob(screen)
     local panel, sprites = GlobalExport.GetBattlePanel(), LuaHelper.GetGameManager()
     if not panel then return end
-    panel:Find("oBattleLeftTNode/oHeadPanel/oImgHead"):Get(Image).Sprite = Skin.Portrait(Hero.job)
+    local head = panel:Find("oBattleLeftTNode/oHeadPanel/oImgHead")
+    head:Get(Image).Sprite = Skin.Portrait(Hero.job)
+    screen:Track("PhotoChanged", function() Character.ShowPhoto(head) end)
     panel:Find("oBattleRightNode/oSkillPanel/oSkillMain/oImgNormalHit/Sign"):Get(Image).Sprite =
         sprites:GetSprite("UI/Textures/Battle", "attack" .. Hero.job)
 end
@@ -68,7 +71,7 @@ end
 local keysHeardAt = -math.huge      -- the last frame in which the HUD showed and nobody was typing
 
 local Hud = Screens.Define("Hud", { order = 5 }, function(screen)
-    dressForJob()
+    dressForJob(screen)
     menuBar(screen)
     keyLine(screen)
     experience(screen)

@@ -11,9 +11,16 @@ local TIPS = {
 
 local shown = 0
 
+local function pictureOf(sceneId) return ("icons/loading/%d.jpg"):format(sceneId) end
+
+-- Each scene's picture is fetched as soon as somebody logs in, so that its first loading screen does not wait for it.
+Events.On("LoggedIn", function()
+    for sceneId in pairs(Tables.scenes) do Backdrop.Fetch(pictureOf(sceneId)) end
+end)
+
 return Screens.Define("Loading", { order = 500 }, function(screen, sceneId)
     shown = shown % #TIPS + 1
-    Backdrop(screen)
+    Backdrop.Show(screen, pictureOf(sceneId))
     Widgets.Title(screen.node, Place.Bottom(0, 112, 900, 64), Tables.scenes[sceneId].sName, 48)
     Widgets.Label(screen.node, Place.Bottom(0, 34, 1000, 26), TIPS[shown], { edge = true })
     Widgets.Animation(screen.node, Place.Bottom(440, 66, 44), "spinner")

@@ -5,10 +5,18 @@ local Backdrop, Creation = require "ui/Backdrop", require "ui/Creation"
 local NAME_KEY, LONGEST_NAME = "LastName", 14
 local WIDTH, ROW_HEIGHT = 400, 44
 
-local function allServers()
-    local servers = {}
+-- Each server once. An open row without an address stands for the server that the program was started with, and goes when
+-- another row names that server by its address.
+local function allServers(ownAddress)
+    local servers, named = {}, false
     for _, group in ipairs(GlobalExport.GetGroupServers() or {}) do
-        for _, server in ipairs(group.servers) do table.insert(servers, server) end
+        for _, server in ipairs(group.servers) do
+            table.insert(servers, server)
+            named = named or server.address == ownAddress
+        end
+    end
+    for i = #servers, 1, -1 do
+        if named and not servers[i].address and not servers[i].closed then table.remove(servers, i) end
     end
     return servers
 end
@@ -32,7 +40,7 @@ end
 
 -- Answers a function that gives the chosen server.
 local function serverList(panel)
-    local servers = allServers()
+    local servers = allServers(LuaHelper.GetGameServer())
     local chosen = servers[1] or {}
     local list = Widgets.List(panel, "Servers", Place.Top(0, -54, WIDTH, 3 * ROW_HEIGHT), LuaListBox, function(item)
         serverRow(item, function(server) chosen = server end)
@@ -42,9 +50,9 @@ local function serverList(panel)
     return function() return chosen end
 end
 
-return Screens.Define("Login", {}, function(screen, complaint)
+local Login = Screens.Define("Login", {}, function(screen, complaint)
     Export2Lua.PlayBgSound("login")
-    Backdrop(screen)
+    Backdrop.Show(screen)
     Widgets.Title(screen.node, Place.Center(0, 240, 900, 110), "VELMORAND", 88)
     Widgets.Label(screen.node, Place.Center(0, 168, 900, 30), "Tales of the Amber Valley", { size = 24, bold = true, edge = true })
 
@@ -83,3 +91,7 @@ return Screens.Define("Login", {}, function(screen, complaint)
         if job ~= 0 then Sample.Play(job) else Creation.Show(playerName) end
     end)
 end)
+
+Login.Servers = allServers
+
+return Login

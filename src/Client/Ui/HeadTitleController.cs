@@ -158,8 +158,7 @@ public sealed partial class HeadTitleController : IPoolExObject
     }
 
     static bool IsInSight(Vector3 position, Vector3 viewer) =>
-        Vector3.DistanceSquared(position, viewer) <= SightRange * SightRange
-        && Camera.Main is { IsCovered: false } camera && Util.IsAPointInACamera(camera, position);
+        Vector3.DistanceSquared(position, viewer) <= SightRange * SightRange && Hud.IsInView(position);
 
     void Place(HeadTitleParts parts, Vector3 headPoint)
     {

@@ -32,6 +32,10 @@ static class Hud
         return copy;
     }
 
+    /// <summary>Whether the main camera shows a point of the world, and no other scene covers what it shows.</summary>
+    public static bool IsInView(Vector3 worldPoint) =>
+        Camera.Main is { IsCovered: false } camera && Util.IsAPointInACamera(camera, worldPoint);
+
     /// <summary>
     /// The anchored position at which a rectangle covers a point of the world, as the main camera sees it. It is the invalid
     /// position when there is no camera, and for a point behind it, which would otherwise show mirrored.

@@ -97,7 +97,11 @@ public sealed class TalkController : IPoolExObject
 
         // A bubble over a world that another scene hides would float over that scene.
         parts.go.Active = Advance(Time.Now) && Camera.Main is not { IsCovered: true };
-        parts.rectTrans.AnchoredPosition = parts.rectTrans.PositionOver(mTarget.GetPositon() + offsetPos).Snapped();
+
+        // Off the screen with its speaker, as the title is: the bubble of someone just below the picture would stand on its edge.
+        var position = mTarget.GetPositon();
+        var seen = Hud.IsInView(position);
+        parts.rectTrans.ShowAt(seen ? parts.rectTrans.PositionOver(position + offsetPos).Snapped() : default, seen);
     }
 
     /// <returns>Whether the bubble shows now.</returns>

@@ -11,6 +11,8 @@ partial class LogicManager
 {
     const int UiLayer = 5;
 
+    const string HeadTitleName = "HeadTitle";
+
     /// <summary>The UI camera does not draw this layer.</summary>
     const int HiddenLayer = 0;
 
@@ -78,7 +80,7 @@ partial class LogicManager
     {
         if (BackLayer is not { } back)
             return null;
-        var layer = NewLayer("HeadTitle", back, back.Layer);
+        var layer = NewLayer(HeadTitleName, back, back.Layer);
         HeadTitleImagesTrans = NewCanvasLayer("Images", layer, UiLayer);
         HeadTitleTextsTrans = NewCanvasLayer("Texts", layer, UiLayer);
         HeadTitleEffectTrans = NewCanvasLayer("Effects", layer, UiLayer);
@@ -91,6 +93,9 @@ partial class LogicManager
         if (BackLayer is not { } back)
             return null;
         var layer = NewLayer("TalkPanel", back, back.Layer);
+        // Beneath the head titles, whichever comes first: what someone says never hides another's name.
+        if (back.Find(HeadTitleName) is { } titles)
+            layer.SiblingIndex = titles.SiblingIndex;
         HideTalkPanel = NewCanvasLayer("Hide", layer, HiddenLayer);
         return layer;
     }

@@ -51,6 +51,27 @@ public sealed class HeadTitleTests : HudTest
         }
     }
 
+    [Fact]
+    public void ABubbleLeavesTheScreenWithItsSpeakerAndLiesBeneathTheTitles()
+    {
+        var camera = Camera.Main!;
+        camera.Node.Rotation = Quaternion.Identity;
+        wolf.Say("Grr", 10, 0, 1, 0);
+        var bubble = LogicManager.TalkPanel!.Children[^1].Rect!;
+
+        // In view; to the side; behind the camera; at the feet of a camera above it, the head's bubble above the picture's edge.
+        Assert.Equal([true, false, false, false], [ShownAt(1, 3, 0), ShownAt(25, 0, 0), ShownAt(0, -15, 0), ShownAt(0, -8, 2.5f)]);
+        Assert.True(LogicManager.TalkPanel!.SiblingIndex < LogicManager.HeadTitle!.SiblingIndex, "bubbles cover the titles");
+
+        bool ShownAt(float x, float z, float cameraHeight)
+        {
+            camera.Node.Position = new Vector3(Home, cameraHeight, Home - 10);
+            wolf.SetPosition(Home + x, Home + z);
+            wolf.OnLateUpdate(0);
+            return Util.IsValidPos(bubble);
+        }
+    }
+
     [Theory]
     [InlineData(ClearMode.Sky, null, false)]
     [InlineData(ClearMode.Color, null, false)]

@@ -81,7 +81,16 @@ local function picture(name, settle)
     Driver.Screenshot(pictures .. "/" .. name .. ".png")
 end
 
+-- The names of the servers that the login screen offers to a program started with that server.
+local function serverNames(address)
+    local names = {}
+    for _, server in ipairs(require("ui/Login").Servers(address)) do table.insert(names, server.name) end
+    return table.concat(names, ", ")
+end
+
 local function logIn()
+    assert(serverNames(LuaHelper.GetGameServer()) == "Amberdale, Meeting Place, Frostmere", serverNames(LuaHelper.GetGameServer()))
+    assert(serverNames("127.0.0.1:7420") == "Meeting Place, Frostmere", "a server is offered twice: " .. serverNames("127.0.0.1:7420"))
     shown("Login")
     await("the loading screen stays", function() return not Driver.Find("oLoadingPanel") end, loading())
     Driver.Click(row("Login/Panel/Servers", "Frostmere"))
@@ -96,12 +105,14 @@ local function logIn()
 end
 
 local function create()
-    click("Creation/Mage")
-    says("Creation/Sheet", "meteors")
     shown("Creation")
     local middle, stand = Screen.Size * 0.5, Driver.Find("UISceneRoot/Stand")
-    touch(middle, 0, middle + Vector2(120, 0))
+    touch(middle, 0, middle + Vector2(400, 0))
     assert(stand.Euler.y ~= 0, "the drag did not turn the hero")
+    click("Creation/Mage")
+    says("Creation/Sheet", "meteors")
+    assert(stand.Euler.y == 0, "the Mage stepped onto the stand turned as far as the Swordsman had been")
+    touch(middle, 0, middle + Vector2(120, 0))
     picture("creation", 2.5)
     click("Creation/Begin")
     shown("Loading")
@@ -173,13 +184,17 @@ local function bag()
     for _, stack in ipairs(Bag.items) do
         if stack.row.nType >= 4 then table.insert(goods, stack.row) end
     end
+    local owners = {}
     for slot, item in ipairs(goods) do
-        local icon = ("item%d_%d"):format(item.nType, item.nQuality)
-        await(item.sName .. " has no picture of its own", function()
+        local icon
+        await(item.sName .. " has no picture", function()
             for _, image in ipairs(row("Bag/Window/Slots", "Slot" .. slot):GetAllInTree(Image)) do
-                if image.Sprite and image.Sprite.Name == icon then return true end
+                if image.Sprite and image.Sprite.Name:find("^item") then icon = image.Sprite.Name end
             end
+            return icon
         end)
+        assert(not owners[icon], item.sName .. " has the picture of " .. tostring(owners[icon]))
+        owners[icon] = item.sName
     end
     click("Bag/Window/Pockets/Potions")
     says("Bag/Window/Pager", "Page 1 of 1")
@@ -212,14 +227,19 @@ local function character()
     press("C")
     assert(shown("Character") and not find("Hint"), "the hint came twice")
     local photo = shown("Character"):GetInTree(PhotoComponent).Node:Get(Image)
-    local icon = photo.Sprite
+    local portrait = GlobalExport.GetBattlePanel():Find("oBattleLeftTNode/oHeadPanel/oImgHead"):GetInTree(PhotoComponent).Node:Get(Image)
+    local icon, face = photo.Sprite, portrait.Sprite
     click("Character/Window/Page/Sheet/Photo")
     await("the photo did not arrive", function() return photo.Sprite ~= icon end)
+    await("the battle panel's portrait is not the new photo", function() return portrait.Sprite ~= face end)
     picture("character")
     click("Character/Window/Tabs/Companions")
     await("the companions did not come", function()
         return MultiActorShowImageUtil.GetModelGo(find("Character/Window/Page/View/actor image"), 3)
     end)
+    assert(saying("Character", "Your fox"), "the hero's own companion is not the one told of")
+    click("Character/Window/Page/View/Whelp")
+    says("Character", "whelp of the Heights")
     picture("companions")
     click("Character/Window/Close")
 end

@@ -15,7 +15,7 @@ namespace Velmorand.Tests.StandIns.Game;
 /// <summary>The server's world on the sample's tables, played by bare clients and by the real program.</summary>
 public class WorldTests : EngineTest
 {
-    const ushort Perch = 40, WoodenSword = 24;
+    const ushort Perch = 40, WoodenSword = 24, BoarTusk = 43, SporeCap = 44, WolfPelt = 45;
     const ushort Swordsman = 2, Jelly = 101, Goblin = 103, Sporeling = 104, Wolf = 106, Whirlwind = 201, Starfall = 450, Inferno = 512;
     const int Speed = 8;
     const int Preys = 4;
@@ -259,6 +259,16 @@ public class WorldTests : EngineTest
         Assert.Equal(drop.Item.nId, owner.Expect("ItemGained").Int(0));
     }
 
+    [Fact]
+    public void ANewCharacterOwnsNothingThatItHasStillToCatchGatherOrHunt()
+    {
+        var (_, ada) = Enter("Ada");
+        ushort[] earned = [Perch, BoarTusk, SporeCap, WolfPelt, .. world.Data.Harvests.Values.Select(harvest => harvest.ItemId)];
+
+        Assert.All(earned, item => Assert.False(server.Run(() => ada.Has(item)), $"a new character owns item {item}"));
+        Assert.True(server.Run(() => ada.Has(WoodenSword)));
+    }
+
     [Theory]
     [InlineData(Perch, false, "You are already at full health.")]
     [InlineData(WoodenSword, true, "Wooden Sword cannot be used.")]
@@ -269,6 +279,7 @@ public class WorldTests : EngineTest
         var (client, ada) = Enter("Ada");
         var before = server.Run(() =>
         {
+            ada.Give(itemId, 1);
             // A blow from a monster that goes at once, so that nothing hurts the character afterwards.
             var jelly = Valley.Add(new Mob(world.Data, Jelly), Valley.Places["bridge"]);
             if (hurt)
