@@ -122,8 +122,8 @@ public sealed partial class LocalPlayer
         if (changeAction)
             playRunAction();
         var target = origin + movement * Speed;
-        if (!Stride(mountLead > 0 && RayCastAhead(origin, target, out var clear) ? clear : target)
-            && FindSlide(origin, movement) is { } detour)
+        var isOpen = mountLead == 0 || RayCastAhead(origin, target, out target);
+        if (!(isOpen && Stride(target)) && FindSlide(origin, movement) is { } detour)
             Stride(detour);
         ClearSkillTarget();
     }
