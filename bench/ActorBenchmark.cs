@@ -10,12 +10,21 @@ using Velmorand.Packer;
 
 namespace Velmorand.Bench;
 
-/// <summary>How a crowd that arrives at once keeps to the model budget, and how the update pass grows with the crowd.</summary>
+/// <summary>
+/// How a crowd that arrives at once keeps to the model budget, and how the update pass grows with the crowd: as it runs back to
+/// back, and as it runs in a frame of a big crowd, which passes more data through the caches than they hold, so that the pass
+/// finds its actors' objects gone from them.
+/// </summary>
 sealed class ActorBenchmark : ContentBenchmark
 {
     const int Arrivals = 200;
     const int Kinds = 4;
     const int Bones = 40;
+
+    /// <summary>More than the caches of the machines that the client runs on hold.</summary>
+    const int EvictionBytes = 64 << 20;
+
+    static byte[]? eviction;
 
     public override void Run()
     {
@@ -68,12 +77,36 @@ sealed class ActorBenchmark : ContentBenchmark
         }
         Report($"actors.update_{count}_ms", MedianMilliseconds(Update, runs: 10001));
         Report($"actors.update_{count}_bytes", AllocatedBytes(Update));
+        Report($"actors.update_{count}_cold_ms", ColdMilliseconds(Update, runs: 101));
 
         static void Update()
         {
             ActorMgr.UpdateActor(Time.Now);
             ActorMgr.LateUpdateActor(Time.Now);
         }
+    }
+
+    /// <summary>The median time of <paramref name="work"/> in milliseconds, with the caches emptied before each run.</summary>
+    static double ColdMilliseconds(Action work, int runs)
+    {
+        var times = new double[runs];
+        for (var run = 0; run < runs; run++)
+        {
+            EvictCaches();
+            var start = Stopwatch.GetTimestamp();
+            work();
+            times[run] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        Array.Sort(times);
+        return times[runs / 2];
+    }
+
+    static void EvictCaches()
+    {
+        const int CacheLine = 64;
+        eviction ??= new byte[EvictionBytes];
+        for (var i = 0; i < eviction.Length; i += CacheLine)
+            eviction[i]++;
     }
 
     static void GrowCrowd(int count)

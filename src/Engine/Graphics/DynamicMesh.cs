@@ -16,6 +16,9 @@ public sealed class DynamicMesh : Geometry
     public Span<Vertex> Vertices => CollectionsMarshal.AsSpan(vertices);
 
     public ReadOnlySpan<int> Indices => CollectionsMarshal.AsSpan(indices);
+
+    /// <summary>Call <see cref="GpuAsset.MarkChanged"/> after writing through this span.</summary>
+    public Span<int> WritableIndices => CollectionsMarshal.AsSpan(indices);
     public override int VertexCount => vertices.Count;
     public override int IndexCount => indices.Count;
 
@@ -23,6 +26,16 @@ public sealed class DynamicMesh : Geometry
     {
         vertices.Clear();
         indices.Clear();
+        MarkChanged();
+    }
+
+    /// <summary>Drops the vertices and indices from these counts on.</summary>
+    public void Truncate(int vertexCount, int indexCount)
+    {
+        if (vertexCount == vertices.Count && indexCount == indices.Count)
+            return;
+        CollectionsMarshal.SetCount(vertices, vertexCount);
+        CollectionsMarshal.SetCount(indices, indexCount);
         MarkChanged();
     }
 

@@ -51,7 +51,7 @@ sealed class CanvasContent(Canvas canvas)
             Fills++;
             Batches.Begin();
             Fill(0, count);
-            Batches.End();
+            Batches.Finish();
         }
 
         foreach (var item in nested)

@@ -14,13 +14,26 @@ readonly record struct UiDraw(UiLook Look, int FirstIndex, int IndexCount, Canva
 /// Sorts a canvas's graphics into few draws without changing the picture: a graphic joins the earliest batch of its look
 /// that it can reach without passing anything that it overlaps. The mesh is in screen pixels.
 /// </summary>
+/// <remarks>
+/// A fill keeps the mesh of the last one for as long as it meets the same graphics in the same order, each with as many
+/// vertices and indices as before: a graphic that neither moved nor changed is then left as it is, and one that did is written
+/// again in its place. In a crowd most head titles stand still in any one frame, and rewriting all of them was most of the
+/// canvas's time. From the first graphic that differs on, the mesh is written anew.
+/// </remarks>
 sealed class UiBatches
 {
     readonly List<Batch> batches = [];
     readonly List<UiDraw> draws = [];
+    readonly List<Written> written = [];
     readonly UiMesh plainMask = new();
     DynamicMesh? mesh;
     int open;
+
+    /// <summary>Where the fill is in the mesh, and which record of the last fill the next graphic is compared with.</summary>
+    (int Vertices, int Indices, int Record) cursor;
+
+    /// <summary>Whether everything so far lies where the last fill put it.</summary>
+    bool keeping;
 
     public DynamicMesh Mesh => mesh ??= new DynamicMesh { Name = "Canvas" };
 
@@ -30,8 +43,15 @@ sealed class UiBatches
 
     public void Begin()
     {
-        Mesh.Clear();
         draws.Clear();
+        (cursor, keeping) = ((0, 0, 0), true);
+    }
+
+    /// <summary>Writes the open batches, and drops what the last fill wrote beyond this one.</summary>
+    public void Finish()
+    {
+        End();
+        StopKeeping();
     }
 
     public void AddGraphic(CanvasItem item, Graphic graphic)
@@ -49,10 +69,12 @@ sealed class UiBatches
     public void AddStencil(CanvasItem item, StencilUse use, int depth)
     {
         End();
+        StopKeeping();
         var first = Mesh.IndexCount;
         var shape = item.Graphic?.Mesh ?? PlainShapeOf(item.Mask!);
         foreach (ref var vertex in Append(shape, item.Own.ToPixels))
             vertex.Color = Color32.White;
+        (cursor.Vertices, cursor.Indices) = (Mesh.VertexCount, Mesh.IndexCount);
         draws.Add(new UiDraw(new UiLook(null, item.Graphic?.MainTexture, use, depth), first, Mesh.IndexCount - first, null));
     }
 
@@ -67,10 +89,10 @@ sealed class UiBatches
     {
         foreach (var batch in CollectionsMarshal.AsSpan(batches)[..open])
         {
-            var first = Mesh.IndexCount;
+            var first = cursor.Indices;
             foreach (var item in batch.Items)
                 Write(item, item.Graphic!);
-            draws.Add(new UiDraw(batch.Look, first, Mesh.IndexCount - first, null));
+            draws.Add(new UiDraw(batch.Look, first, cursor.Indices - first, null));
             batch.Clear();
         }
 
@@ -80,6 +102,7 @@ sealed class UiBatches
     public void Release()
     {
         draws.Clear();
+        written.Clear();
         mesh?.Destroy();
         mesh = null;
     }
@@ -117,34 +140,81 @@ sealed class UiBatches
             (toPixels.M41, toPixels.M42) = (MathF.Round(toPixels.M41), MathF.Round(toPixels.M42));
 
         var tint = graphic.Tint with { A = graphic.Tint.A * item.Own.Alpha };
+        var source = graphic.Mesh;
+        var look = new WrittenLook(toPixels, tint, source.Version);
+        var (vertexCount, indexCount) = (source.VertexCount, source.Indices.Length);
+        if (keeping && cursor.Record < written.Count)
+        {
+            ref var last = ref CollectionsMarshal.AsSpan(written)[cursor.Record];
+            if (last.Graphic == graphic && last.VertexCount == vertexCount && last.IndexCount == indexCount)
+            {
+                if (last.Look != look)
+                    Rewrite(source, look, last.Look.MeshVersion != look.MeshVersion);
+                last.Look = look;
+                cursor = (cursor.Vertices + vertexCount, cursor.Indices + indexCount, cursor.Record + 1);
+                return;
+            }
+        }
+
+        StopKeeping();
+        written.Add(new Written(graphic, vertexCount, indexCount, look));
+        WriteVertices(source, toPixels, tint, Mesh.Append(vertexCount, source.Indices));
+        cursor = (Mesh.VertexCount, Mesh.IndexCount, written.Count);
+    }
+
+    /// <summary>Writes a graphic again where the last fill put it; its indices too when its mesh was built again.</summary>
+    void Rewrite(UiMesh source, in WrittenLook look, bool rebuilt)
+    {
+        WriteVertices(source, look.ToPixels, look.Tint, Mesh.Vertices.Slice(cursor.Vertices, source.VertexCount));
+        if (rebuilt)
+        {
+            var indices = Mesh.WritableIndices.Slice(cursor.Indices, source.Indices.Length);
+            for (var i = 0; i < indices.Length; i++)
+                indices[i] = cursor.Vertices + source.Indices[i];
+        }
+        Mesh.MarkChanged();
+    }
+
+    /// <summary>From here on the mesh is written anew.</summary>
+    void StopKeeping()
+    {
+        if (!keeping)
+            return;
+        keeping = false;
+        Mesh.Truncate(cursor.Vertices, cursor.Indices);
+        written.RemoveRange(cursor.Record, written.Count - cursor.Record);
+    }
+
+    void WriteVertices(UiMesh mesh, in Matrix4x4 toPixels, Color tint, Span<Vertex> target)
+    {
+        var source = mesh.Vertices;
         if (tint == Color.White)
         {
-            Append(graphic.Mesh, toPixels);
+            for (var i = 0; i < target.Length; i++)
+                target[i] = source[i] with { Position = Vector3.Transform(source[i].Position, toPixels) };
             return;
         }
 
         // One pass from the graphic's vertices to the canvas's: a canvas of head titles writes tens of thousands in each frame.
-        var source = graphic.Mesh.Vertices;
-        var written = Mesh.Append(source.Length, graphic.Mesh.Indices);
         var factor = tint.ToVector();
         if (factor.AsVector3() == Vector3.One)
         {
             // Fading alone leaves the colour's bytes as they are, and only opacity needs the arithmetic.
-            for (var i = 0; i < written.Length; i++)
+            for (var i = 0; i < target.Length; i++)
             {
                 ref readonly var vertex = ref source[i];
                 var color = vertex.Color with { A = Fade(factor.W, vertex.Color.A) };
-                written[i] = new Vertex(Vector3.Transform(vertex.Position, toPixels), color, vertex.Uv);
+                target[i] = new Vertex(Vector3.Transform(vertex.Position, toPixels), color, vertex.Uv);
             }
             return;
         }
 
-        for (var i = 0; i < written.Length; i++)
+        for (var i = 0; i < target.Length; i++)
         {
             ref readonly var vertex = ref source[i];
             var own = vertex.Color;
             var color = Color.FromVector(factor * (new Vector4(own.R, own.G, own.B, own.A) / byte.MaxValue));
-            written[i] = new Vertex(Vector3.Transform(vertex.Position, toPixels), color, vertex.Uv);
+            target[i] = new Vertex(Vector3.Transform(vertex.Position, toPixels), color, vertex.Uv);
         }
     }
 
@@ -153,11 +223,9 @@ sealed class UiBatches
 
     Span<Vertex> Append(UiMesh source, in Matrix4x4 toPixels)
     {
-        var vertices = source.Vertices;
-        var written = Mesh.Append(vertices.Length, source.Indices);
-        for (var i = 0; i < written.Length; i++)
-            written[i] = vertices[i] with { Position = Vector3.Transform(vertices[i].Position, toPixels) };
-        return written;
+        var target = Mesh.Append(source.VertexCount, source.Indices);
+        WriteVertices(source, toPixels, Color.White, target);
+        return target;
     }
 
     UiMesh PlainShapeOf(Mask mask)
@@ -166,6 +234,12 @@ sealed class UiBatches
         plainMask.AddQuad(mask.Rect.Area.Min, mask.Rect.Area.Max, Vector2.Zero, Vector2.One, Color32.White);
         return plainMask;
     }
+
+    /// <summary>What a graphic's vertices in the canvas's mesh were made from.</summary>
+    readonly record struct WrittenLook(Matrix4x4 ToPixels, Color Tint, int MeshVersion);
+
+    /// <summary>A graphic as the last fill wrote it.</summary>
+    record struct Written(Graphic Graphic, int VertexCount, int IndexCount, WrittenLook Look);
 
     sealed class Batch
     {

@@ -11,6 +11,9 @@ public sealed class UiMesh
 
     public int VertexCount => vertices.Count;
 
+    /// <summary>Changes whenever the mesh is cleared or added to, which every rebuild does, so that a canvas can keep what it wrote.</summary>
+    internal int Version { get; private set; }
+
     /// <summary>The vertices, to be changed in place. Adding to the mesh ends the span's life.</summary>
     public Span<Vertex> Vertices => CollectionsMarshal.AsSpan(vertices);
 
@@ -18,16 +21,26 @@ public sealed class UiMesh
 
     public void Clear()
     {
+        Version++;
         vertices.Clear();
         indices.Clear();
     }
 
-    public void AddVertex(Vertex vertex) => vertices.Add(vertex);
+    public void AddVertex(Vertex vertex)
+    {
+        Version++;
+        vertices.Add(vertex);
+    }
 
-    public void AddTriangle(int first, int second, int third) => indices.AddRange(first, second, third);
+    public void AddTriangle(int first, int second, int third)
+    {
+        Version++;
+        indices.AddRange(first, second, third);
+    }
 
     public void AddQuad(Vertex topLeft, Vertex topRight, Vertex bottomRight, Vertex bottomLeft)
     {
+        Version++;
         var first = vertices.Count;
         vertices.AddRange(topLeft, topRight, bottomRight, bottomLeft);
         indices.AddRange(first, first + 1, first + 2, first + 2, first + 3, first);
@@ -43,6 +56,7 @@ public sealed class UiMesh
     /// <summary>Adds triangles that are given as three vertices each.</summary>
     public void AddStream(List<Vertex> stream)
     {
+        Version++;
         for (var i = 0; i < stream.Count; i++)
             indices.Add(vertices.Count + i);
         vertices.AddRange(stream);
@@ -59,6 +73,7 @@ public sealed class UiMesh
     /// <summary>Appends further copies of everything in the mesh.</summary>
     public void Repeat(int copies)
     {
+        Version++;
         var (vertexCount, indexCount) = (vertices.Count, indices.Count);
         for (var copy = 1; copy <= copies; copy++)
         {

@@ -120,6 +120,64 @@ public sealed class BatchingTests : EngineTest
     }
 
     [Fact]
+    public void AKeptMeshDrawsWhatAMeshWrittenAnewDraws()
+    {
+        var titles = Enumerable.Range(0, 6).Select(i => Label(canvas.Node, i * 60, 0, 55, 30, $"Name{i}")).ToArray();
+        var bars = titles.Select(title => Panel(title.Node, 0, -10, 50, 8)).ToArray();
+        Array.ForEach(bars, bar => bar.Sprite = sprite);
+        titles[2].Node.Add<Outline>();
+        Frames();
+
+        (string Change, Action Make)[] steps =
+        [
+            ("nothing", () => { }),
+            ("a move", () => titles[1].Rect.AnchoredPosition += new Vector2(3, 4)),
+            ("a recolour", () => bars[3].Color = Color.Red),
+            ("a text of the same length", () => titles[4].Content = "Other"),
+            ("a longer text", () => titles[0].Content = "A longer name"),
+            ("a fade", () => titles[5].Node.Add<OpacityGroup>().Alpha = 0.5f),
+            ("a hidden graphic", () => bars[2].Node.Active = false),
+            ("a new graphic", () => Panel(canvas.Node, 10, 40, 20, 20)),
+            ("a lost graphic", () => titles[3].Node.DestroyNow()),
+            ("an overlap that splits a batch", () => bars[5].Rect.AnchoredPosition = new Vector2(-250, 10)),
+        ];
+        foreach (var (change, make) in steps)
+        {
+            make();
+            Frames();
+            var kept = Drawn();
+            canvas.Content.Release();
+            Frames();
+            Assert.True(kept.SequenceEqual(Drawn()), $"After {change}, the kept mesh draws something else.");
+        }
+
+        // The vertices of the triangles, each with the draw that it is in.
+        List<(int, Vertex)> Drawn()
+        {
+            var (batches, drawn) = (canvas.Content.Batches, new List<(int, Vertex)>());
+            for (var draw = 0; draw < batches.Draws.Length; draw++)
+            {
+                foreach (var index in batches.Mesh.Indices.Slice(batches.Draws[draw].FirstIndex, batches.Draws[draw].IndexCount))
+                    drawn.Add((draw, batches.Mesh.Vertices[index]));
+            }
+            return drawn;
+        }
+    }
+
+    [Fact]
+    public void AFillThatChangesNothingUploadsNothing()
+    {
+        var image = Panel(canvas.Node, 0, 0, 10, 10);
+        Label(canvas.Node, 20, 0, 100, 30, "Name");
+        Frames();
+        var (fills, version) = (canvas.Content.Fills, canvas.Content.Batches.Mesh.Version);
+
+        image.Tint = image.Tint;
+        Frames();
+        Assert.Equal((fills + 1, version), (canvas.Content.Fills, canvas.Content.Batches.Mesh.Version));
+    }
+
+    [Fact]
     public void MovingGraphicsAllocateNothing()
     {
         var label = Label(Scroller(canvas.Node, 200, 200).Content!.Node, 0, 0, 100, 30, "Name");
