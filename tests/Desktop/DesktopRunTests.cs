@@ -214,12 +214,12 @@ public sealed class DesktopRunTests : IDisposable
             press()
             xdo("mousemove_relative 0 60")
             walks("the joystick does not steer")
-            -- To the camera's right of the character, away from the elder: a click on her is no walk.
-            -- The release ends the joystick's walk in a frame of its own, or that frame would stop the walk that the click begins.
-            xdo("mouseup 1")
-            await("the button stays down", function() return not Controls.IsMouseHeld(0) end)
-            Driver.Wait(0.1)
-            xdo("mousemove 860 470 click 1")
+            -- To the camera's right of the character, away from the elder: a click on her is no walk. The spot is found from
+            -- where the character stands, since a fixed pixel may fall on a stall or on somebody passing.
+            local spot, here = Node("Spot"), position()
+            local side = level(camera.Right)
+            spot.Position = Vector3(here.x + 3 * side.x, here.y, here.z + 3 * side.z)
+            xdo("mouseup 1 mousemove" .. at(spot) .. "click 1")
             walks("a click on the ground leads nowhere")
 
             local facing, distance = camera.Forward, Vector3.Distance(camera.Position, position())
