@@ -4,7 +4,7 @@ Chat = { lines = {} }
 local MAX_LINES = 100
 local BUBBLE_SECONDS = 5
 
--- ":name:" in a line. A speech bubble is plain text, so it shows each as the face that people type.
+-- ":name:" in a line. A speech bubble has no pictures, so it shows each as the face that people type.
 Chat.Emotes = {
     { name = "smile", number = 1, face = ":)" }, { name = "laugh", number = 2, face = ":D" },
     { name = "wink", number = 3, face = ";)" }, { name = "sad", number = 4, face = ":(" },
@@ -22,8 +22,8 @@ end
 -- Call it once the recording has been uploaded; others play it with Export2Lua.QueueVoicePlay.
 function Chat.SendVoice(voiceId, seconds, text) Network.Send("Chat", text or "", voiceId, math.ceil(seconds)) end
 
--- A speech bubble shows no other people's tags.
-local function plain(text) return (text:gsub("<[^>]*>", ""):gsub(":(%a+):", faces)) end
+-- A speech bubble shows other people's tags as they typed them.
+local function plain(text) return (Text.Escape(text):gsub(":(%a+):", faces)) end
 
 Events.On("Chat", function(actorId, speaker, text, voiceId, seconds)
     local line = { speaker = speaker, text = text, seconds = seconds, mine = speaker == Network.playerName }

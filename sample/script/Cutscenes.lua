@@ -8,7 +8,8 @@ local function Say(manager, event)
     if not label then return end
     local speaker = manager:GetCharName(event:GetObject("char_id")) or ""
     line, lineEnds = label:Get(Text), Time.Now + event:GetObject("time")
-    line.Content = ("<color=#f2c14e>%s</color>   %s"):format(speaker, event:GetObject("content"))
+    -- The hero can be among the cast, under the player's name.
+    line.Content = ("<color=#f2c14e>%s</color>   %s"):format(Text.Escape(speaker), event:GetObject("content"))
 end
 
 function PlotLua.OnFirePlotEvent(kind, manager, event)

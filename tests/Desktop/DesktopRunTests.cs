@@ -214,12 +214,15 @@ public sealed class DesktopRunTests : IDisposable
             press()
             xdo("mousemove_relative 0 60")
             walks("the joystick does not steer")
-            -- To the camera's right of the character, away from the elder: a click on her is no walk. The spot is found from
-            -- where the character stands, since a fixed pixel may fall on a stall or on somebody passing.
-            local spot, here = Node("Spot"), position()
-            local side = level(camera.Right)
-            spot.Position = Vector3(here.x + 3 * side.x, here.y, here.z + 3 * side.z)
-            xdo("mouseup 1 mousemove" .. at(spot) .. "click 1")
+            -- Where the walks end depends on how long frames are, and slow ones have carried the character to the houses at the
+            -- square's edge, where a click beside it met a wall. So the click is on open ground, well away from the elder.
+            xdo("mouseup 1")
+            local arrived
+            Export2Lua.PathTo(Sample.SceneId(), 135, 166, 0.5, function() arrived = true end)
+            await("the character does not reach the green", function() return arrived end)
+            local mark = Node("Mark")
+            mark.Position = position() + Vector3(right.x, 0, right.z) * 3
+            xdo("mousemove" .. at(mark) .. "click 1")
             walks("a click on the ground leads nowhere")
 
             local facing, distance = camera.Forward, Vector3.Distance(camera.Position, position())

@@ -33,25 +33,13 @@ local function town()
     click("Dialogue/Panel/Choice1")
 end
 
--- A blow ends a gathering, as for any player, and a monster fought earlier may follow the hero to the point: the hero fights
--- until nothing attacks it, and sets to work again when a blow cut the work short.
+-- A monster fought earlier may follow the hero to the point, so the hero first fights until nothing attacks it, as a player would;
+-- a blow does not end a gathering, which the game's auto fight waits for among monsters.
 local function gather(item)
-    local BLOWS = 3
-    for _ = 1, BLOWS do
-        Export2Lua.SetAutoFight(true)
-        await("the hero does not leave the fight", function() return not Export2Lua.IsInFightState() end, LONG)
-        Export2Lua.SetAutoFight(false)
-        local before = #gains
-        GlobalExport.TrackNearestCollection(1, 1)
-        local function gained()
-            for index = before + 1, #gains do
-                if gains[index] == item then return true end
-            end
-        end
-        await("gathering yields no " .. item, function() return gained() or Export2Lua.IsInFightState() end, LONG)
-        if gained() then return end
-    end
-    error(("gathering was cut short by %d blows"):format(BLOWS))
+    Export2Lua.SetAutoFight(true)
+    await("the hero does not leave the fight", function() return not Export2Lua.IsInFightState() end, LONG)
+    Export2Lua.SetAutoFight(false)
+    gain("gathering", function() GlobalExport.TrackNearestCollection(1, 1) end, item)
 end
 
 local function valley()

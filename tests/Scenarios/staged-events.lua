@@ -82,7 +82,8 @@ local checks = {
     bonfire = function()
         expect("no bonfire", 1, "eBonFire", 1, "00002")
         expect("no roast", 1, "eFamilyRoast", 1, "00003")
-        expect("nobody sits by the fire", 3, "ePlayer")
+        -- By name: a player of the company who hunts nearby may come into sight meanwhile, and is no guest.
+        await("nobody sits by the fire", function() return named("Hollis") and named("Mira") and named("Osk") end, LONG)
     end,
     rain = function()
         await("it does not rain", function() return LogicManager.curWeatherIntensity.x > 0.7 end, LONG)

@@ -13,23 +13,31 @@ local function count(effect)
     return found
 end
 
--- Runs for some seconds, or until enough has been seen, and answers whether prints, dust and a step sound were seen.
+-- The first effect of a new quality level loads over a few frames, however long they are: at three frames a second the
+-- first dust at level 2 came 1.6 game seconds after the run began.
+local LOAD_FRAMES = 15
+
+-- Runs until enough has been seen, or for some seconds and enough frames for a load, and answers whether prints, dust and a
+-- step sound were seen.
 local function run(key, seconds, enough)
-    local seen = {}
+    local seen, frames, stop = {}, 0, Time.Now + seconds
     Driver.Key(key, true)
     Driver.WaitUntil(function()
         seen.prints = seen.prints or count(PRINT) > 0
         seen.dust = seen.dust or count(DUST) > 0
         seen.steps = seen.steps or Driver.Find(STEP_SOUND) ~= nil
-        return enough ~= nil and enough(seen)
-    end, seconds)
+        frames = frames + 1
+        if enough ~= nil then return enough(seen) end
+        return Time.Now >= stop and frames >= LOAD_FRAMES
+    end, 60)
     Driver.Key(key, false)
     await("the effects outlast the run", function() return count(PRINT) + count(DUST) == 0 end)
     return seen
 end
 
 Sample.Login("Fen")
-await("the world was not entered", Sample.InWorld)
+-- Logging in is the machine's work, which the speed does not hasten: two real minutes, as on a starved machine.
+assert(Driver.WaitUntil(Sample.InWorld, 120 * Time.Speed), "the world was not entered")
 Export2Lua.StopBgSound()
 local home = position()
 

@@ -86,7 +86,8 @@ return function(screen)
     local panel = Widgets.Panel(screen.node, "Chat", Place.BottomLeft(14, 290, WIDTH, HEIGHT), "patch", Skin.Color("0e1220", 0.9))
     panel:Add(Canvas)       -- Its caret blinks and its emotes move.
     local fieldPlace = Place.BottomLeft(MARGIN, MARGIN, INNER - 2 * (BAR + 4), BAR)
-    local field = Widgets.Field(panel, "Field", fieldPlace, PLACEHOLDER, LONGEST_LINE, 15)
+    local function full() Events.Raise("Notice", ("A line holds %d characters at most."):format(LONGEST_LINE)) end
+    local field = Widgets.Field(panel, "Field", fieldPlace, PLACEHOLDER, { characters = LONGEST_LINE, full = full }, 15)
     field.Submitted:Add(function(text)
         field.Content = ""
         if text:find("%S") then Chat.Send(text) end

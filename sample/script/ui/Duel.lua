@@ -7,7 +7,7 @@ local WIDTH, HEIGHT, SIDE, TOP = 560, 64, 250, 104
 -- The framework finds the parts by these names: oGrpSrc/oGrpSrcHp/oSliderSrc and the like.
 local function side(bar, suffix, place, name, color)
     local group = Widgets.Box(bar, "oGrp" .. suffix, place)
-    Widgets.Label(group, Place.Top(0, 0, SIDE, 22), name, { size = 16, bold = true, edge = true })
+    Widgets.Label(group, Place.Top(0, 0, SIDE, 22), "", { size = 16, bold = true, edge = true }):ShowAsTypedInOneLine(name)
     local gauge = Widgets.Box(group, "oGrp" .. suffix .. "Hp", Place.Bottom(0, 0, SIDE, 24))
     Widgets.Gauge(gauge, Place.Fill(), color).Node.Name = "oSlider" .. suffix
     Widgets.Label(gauge, Place.Fill(), "", { size = 13, bold = true, edge = true }).Node.Name = "oTxt" .. suffix .. "Hp"

@@ -2,7 +2,8 @@
 local Place, Screens, Skin, Widgets = require "ui/Place", require "ui/Screens", require "ui/Skin", require "ui/Widgets"
 local Backdrop, Creation = require "ui/Backdrop", require "ui/Creation"
 
-local NAME_KEY, LONGEST_NAME = "LastName", 14
+-- A name travels in 32 bytes: 32 letters of the Latin alphabet, fewer of other scripts.
+local NAME_KEY, NAME_BYTES = "LastName", 32
 local WIDTH, ROW_HEIGHT = 400, 44
 
 -- Each server once. An open row without an address stands for the server that the program was started with, and goes when
@@ -59,9 +60,13 @@ local Login = Screens.Define("Login", {}, function(screen, complaint)
     local panel = Widgets.Panel(screen.node, "Panel", Place.Center(0, -110, WIDTH + 64, 390), "window")
     Widgets.Label(panel, Place.Top(0, -22, WIDTH, 26), "Choose a server", { color = Skin.Gold, bold = true })
     local chosenServer = serverList(panel)
-    local name = Widgets.Field(panel, "Name", Place.Top(0, -204, WIDTH, 48), "Your name", LONGEST_NAME, 20)
     local message = Widgets.Label(panel, Place.Top(0, -256, WIDTH + 20, 44), complaint or "", { size = 16, color = Skin.Red })
     local connecting = false
+    local fullIn
+    local function full()
+        fullIn, message.Content, message.Color = Time.Frame, "That is as long as a name can be.", Skin.Muted
+    end
+    local name = Widgets.Field(panel, "Name", Place.Top(0, -204, WIDTH, 48), "Your name", { bytes = NAME_BYTES, full = full }, 20)
 
     local function complain(text)
         connecting, message.Content, message.Color = false, text, Skin.Red
@@ -80,8 +85,8 @@ local Login = Screens.Define("Login", {}, function(screen, complaint)
     Widgets.Button(panel, Place.Bottom(0, 30, 240, 54), "Enter", enter, true)
     name.Content = Export2Lua.GetLocalData(NAME_KEY, "")
     name.Submitted:Add(enter)
-    -- A complaint is about the name as it was; once it changes, the complaint is out of date.
-    name.Changed:Add(function() if not connecting then message.Content = "" end end)
+    -- A complaint is about the name as it was; once it changes, the complaint is out of date. A paste that was cut short is news.
+    name.Changed:Add(function() if not connecting and fullIn ~= Time.Frame then message.Content = "" end end)
     name:Focus()
     screen:OnKey(Key.Enter, enter)
     screen:On("LoginFailed", complain)

@@ -1,4 +1,5 @@
--- Turns what players type into rich text: ":smile:" is an emote and "[Item name]" a link. Their own tags work too.
+-- Turns what players type into rich text: ":smile:" is an emote and "[Item name]" a link. Their tags show as typed, so that
+-- nobody can pass a line off as the game's own or cover other people's screens.
 local Place, Skin, Widgets = require "ui/Place", require "ui/Skin", require "ui/Widgets"
 
 local EMOTE_SIZE, FIRST_ANIMATED, VOICE_SIGN = 22, 500, 7
@@ -50,14 +51,16 @@ local function itemLink(name)
     end
 end
 
--- The links' arguments are "speaker", "voice" and "item:<id>".
+-- The links' arguments are "speaker", "voice" and "item:<id>". A line without a speaker is the game's own, and may hold tags.
 function Markup.OfLine(line)
-    local text = (line.text or ""):gsub(":(%a+):", emoteTag):gsub("%[([^%[%]]+)%]", itemLink)
+    local spoken = line.speaker and line.speaker ~= ""
+    local text = spoken and Text.Escape(line.text or "") or line.text or ""
+    text = text:gsub(":(%a+):", emoteTag):gsub("%[([^%[%]]+)%]", itemLink)
     if line.voice and line.voice ~= "" then
         text = ("<emote=%d> %s"):format(VOICE_SIGN, link("voice", "7ED36A", ("Listen (%d s)"):format(math.ceil(line.seconds))))
     end
-    if not line.speaker or line.speaker == "" then return "<color=#F2C14E>" .. text .. "</color>" end
-    return link("speaker", line.mine and "F2C14E" or "6CB8FF", (line.speaker:gsub("<", "("))) .. ": " .. text
+    if not spoken then return "<color=#F2C14E>" .. text .. "</color>" end
+    return link("speaker", line.mine and "F2C14E" or "6CB8FF", Text.Escape(line.speaker)) .. ": " .. text
 end
 
 -- Rich text breaks a line at any character; this breaks it between words first, measuring in the widget itself.

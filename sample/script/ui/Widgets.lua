@@ -111,12 +111,27 @@ function Widgets.Tabs(parent, name, place, captions, chosen, onChosen)
     return choose
 end
 
-function Widgets.Field(parent, name, place, placeholder, maxLength, size)
+local function utf8Length(character) return character < 0x80 and 1 or character < 0x800 and 2 or 3 end
+
+local function characterCount(text) return select(2, text:gsub("[^\128-\191]", "")) end
+
+-- The limit is { characters = N } or { bytes = N } of UTF-8, with full, which hears when the field refuses what would not fit
+-- (once a frame at most, for a paste is refused character by character). The field refuses emoji too.
+function Widgets.Field(parent, name, place, placeholder, limit, size)
     local node = Widgets.Panel(parent, name, place, "well")
     local field = node:Add(InputField)
     field.Label = Widgets.Label(node, Place.Fill(10, 2), "", { align = "MiddleLeft", size = size })
     field.Placeholder = Widgets.Label(node, Place.Fill(10, 2), placeholder, { align = "MiddleLeft", size = size, color = Skin.Muted })
-    field.MaxLength, field.Validate = maxLength, Export2Lua.ValidateInput
+    local refusedIn
+    field.Validate = function(text, index, character)
+        local length = limit.bytes and #text + utf8Length(character) or characterCount(text) + 1
+        if length <= (limit.bytes or limit.characters) then return Export2Lua.ValidateInput(text, index, character) end
+        if limit.full and refusedIn ~= Time.Frame then
+            refusedIn = Time.Frame
+            limit.full()
+        end
+        return 0
+    end
     return field
 end
 

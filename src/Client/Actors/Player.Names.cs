@@ -2,6 +2,7 @@ using System.Globalization;
 using Velmorand.Client.Config;
 using Velmorand.Client.Core;
 using Velmorand.Client.World;
+using Velmorand.Engine.Ui;
 
 namespace Velmorand.Client.Actors;
 
@@ -61,6 +62,10 @@ public partial class Player
         UpdateNameByIsWorldStatusChange(ActorMgr.bIsWorld);
     }
 
+    /// <summary>The name is the player's own, so its tags show as typed; the family line comes escaped already.</summary>
+    public override void SetHeaderName(string name, string? title = null, string? celebrityname = null) =>
+        base.SetHeaderName(Text.Escape(name), title, celebrityname);
+
     /// <param name="bIsWorld">The scene mixes servers, so the name keeps its server's tag.</param>
     public void UpdateNameByIsWorldStatusChange(bool bIsWorld) =>
         SetName(bIsWorld ? realName : realName[(realName.IndexOf(']') + 1)..], title, null);
@@ -69,7 +74,7 @@ public partial class Player
     public void UpdataPlayerExtNameInfo()
     {
         var celebrity = playerCeleBrity == 0 ? "" : ScriptAnswer.Of("", "GetCeleBrityTitle", playerCeleBrity).Text(0);
-        var family = playerFamilyId == 0 ? "" : $"{familyName}·{GetFamilyPosName()}";
+        var family = playerFamilyId == 0 ? "" : $"{Text.Escape(familyName)}·{Text.Escape(GetFamilyPosName())}";
         var name = ActorMgr.bIsWorld ? realName : actorName ?? "";
         if (family.Length > 0 || celebrity.Length > 0)
             SetName(name, family, celebrity);

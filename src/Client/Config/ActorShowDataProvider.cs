@@ -12,6 +12,9 @@ public sealed class ActorShowDataProvider : IBaseProvider
     public const byte RideRunFootPrint = 3;
     public const byte ChangeModelFootPrint = 4;
 
+    /// <summary>The table of the parts that make up each look.</summary>
+    public const string PartsTable = "configs/player/actor_show.csv";
+
     /// <summary>A print starts this much before the moment that the table gives.</summary>
     const float FootPrintLead = 0.06f;
 
@@ -46,7 +49,7 @@ public sealed class ActorShowDataProvider : IBaseProvider
     void LoadParts()
     {
         var variant = Util.GetSpeRes();
-        foreach (var (part, row) in DataManager.ReadRecords<ActorShowData>("configs/player/actor_show.csv"))
+        foreach (var (part, row) in DataManager.ReadRecords<ActorShowData>(PartsTable))
         {
             if (!Enum.IsDefined(typeof(CommonModelType), part.Type))
                 throw row.Error(nameof(part.Type), $"\"{part.Type}\" is not a kind of model");

@@ -38,7 +38,7 @@ public sealed partial class ActorController
     public void SetHuDun(long cur, long max) =>
         oHuDunSlider.OrNull()?.Value = cur == 0 || max == 0 ? 0 : MathF.Max((float)cur / max + ShieldBias, LeastShieldShare);
 
-    public void SetName(string name) => _name.OrNull()?.Content = name;
+    public void SetName(string name) => _name.OrNull()?.ShowAsTypedInOneLine(name);
 
     public void SetLevel(uint level) => _level.OrNull()?.Content = $"{level}";
 

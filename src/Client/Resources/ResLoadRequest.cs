@@ -15,4 +15,7 @@ sealed class ResLoadRequest(string md5Name, ResourceType type)
 
     /// <summary>Why the last load failed. The next request clears it and tries again.</summary>
     public string? m_ErrorString { get; set; }
+
+    /// <summary>Whether its last reference was given back. A later request for the name is a new record.</summary>
+    public bool Unloaded { get; set; }
 }

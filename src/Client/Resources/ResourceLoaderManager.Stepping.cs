@@ -29,6 +29,13 @@ partial class ResourceLoaderManager
         return operation;
     }
 
+    /// <summary>Starts an operation that waits for the reference that was just added to its resource.</summary>
+    static T Await<T>(T operation) where T : WaitingOperation
+    {
+        operation.Awaits(m_LoadedResources.GetValueOrDefault(operation.Name));
+        return Start(operation);
+    }
+
     static void StartDiskLoad(BaseDiskLoadOperation operation) => diskLoads[operation.Name] = Start(operation);
 
     static void StepOperations()

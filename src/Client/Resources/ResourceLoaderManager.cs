@@ -55,7 +55,7 @@ public static partial class ResourceLoaderManager
             return null;
         var operation = OperationPool<JustLoadOperation>.Get();
         operation.OnInit(md5Name);
-        return Start(operation);
+        return Await(operation);
     }
 
     /// <summary>Returns the operation to its pool; the reference to the bundle stays with the caller.</summary>
@@ -63,17 +63,17 @@ public static partial class ResourceLoaderManager
         OperationPool<JustLoadOperation>.Put(operation);
 
     public static LoadFileOperation? LoadFileAsync(string filePath, ResourceType type) =>
-        LoadResource(filePath, type) is { } md5Name ? Start(new LoadFileOperation(md5Name)) : null;
+        LoadResource(filePath, type) is { } md5Name ? Await(new LoadFileOperation(md5Name)) : null;
 
     public static LoadLevelOperation? LoadLevelAsync(
         string assetBundleName, string levelName, bool isAdditive, DownloadNotify? notify) =>
         LoadResource(assetBundleName, ResourceType.AssetBundle, notify) is { } md5Name
-            ? Start(new LoadLevelOperation(md5Name, levelName, isAdditive, new LoadProgress(notify, NominalSceneSize)))
+            ? Await(new LoadLevelOperation(md5Name, levelName, isAdditive, new LoadProgress(notify, NominalSceneSize)))
             : null;
 
     public static LoadAssetOperation? LoadAssetAsync(string assetBundleName, string assetName, Type type) =>
         LoadResource(assetBundleName, ResourceType.AssetBundle) is { } md5Name
-            ? Start(new LoadAssetOperation(md5Name, assetName, type))
+            ? Await(new LoadAssetOperation(md5Name, assetName, type))
             : null;
 
     /// <summary>
@@ -132,6 +132,7 @@ public static partial class ResourceLoaderManager
         if (!m_LoadedResources.TryGetValue(md5Name, out var request) || (request.m_ReferencedCount -= count) > 0)
             return;
         m_LoadedResources.Remove(md5Name);
+        request.Unloaded = true;
         request.m_Resource?.OnUnload(isThorough);
         request.m_Resource = null;
     }

@@ -35,9 +35,10 @@ partial class HeadTitleController
             return;
 
         HideOtherImg();
-        if (resMgr is null)
-            return;
         otherImgName = name;
+        // Loading hides the icon and then shows the one asked for meanwhile.
+        if (!loaded)
+            return;
         LoadIcon($"icons/other/{name}.png", icon, () => otherImgName == name, PutOtherImageOnTop);
     }
 

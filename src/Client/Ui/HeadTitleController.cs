@@ -95,7 +95,10 @@ public sealed partial class HeadTitleController : IPoolExObject
         UpdateName(charName, isNamed ? unionName : "", isNamed ? sCelebrityName : null);
         UpdateNameColor(color);
         SetGradientColor(colorTop, colorBottom);
+        var askedFor = otherImgName;
         HideOtherImg();
+        if (askedFor.Length > 0)
+            ShowOtherImage(askedFor);
     }
 
     public void SetVisible(bool show)

@@ -41,6 +41,8 @@ public partial class JexoRichText
                 var fits = true;
                 if (owner.PictureOf(code, argument) is { } picture)
                     fits = PlacePicture(picture);
+                else if (code == RICHTEXT_LESS_THAN && argument.Length == 0)
+                    fits = PlaceCharacter(text.AsSpan(index, 1), out _);
                 else if (!ApplyTag(code, length, argument))
                     fits = PlaceCharacter(text.AsSpan(index), out length);
 

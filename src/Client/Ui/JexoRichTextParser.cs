@@ -33,6 +33,9 @@ public sealed class JexoRichTextParser
     public const int RICHTEXT_DELETE_LINE_BASE = 21300;
     public const int RICHTEXT_DELETE_LINE_END = 21400;
     public const int RICHTEXT_COLOR_BASE2 = 21500;
+
+    /// <summary><c>&lt;lt&gt;</c>: a '&lt;' that begins no tag, as <see cref="Velmorand.Engine.Ui.Text.Escape"/> writes it.</summary>
+    public const int RICHTEXT_LESS_THAN = 21600;
     public const int RICHTEXT_UNKNOWN = -9999;
 
     // The whole lengths of the colour tags: RRGGBBAA, #RRGGBB, #RRGGBBAA, and a top and a bottom RRGGBBAA without and with '#'.
@@ -57,6 +60,7 @@ public sealed class JexoRichTextParser
         ("i", RICHTEXT_ITALIC_BASE), ("/i", RICHTEXT_ITALIC_END),
         ("size=", RICHTEXT_SIZE_BASE), ("/size", RICHTEXT_SIZE_END),
         ("d", RICHTEXT_DELETE_LINE_BASE), ("/d", RICHTEXT_DELETE_LINE_END),
+        ("lt", RICHTEXT_LESS_THAN),
     ];
 
     static readonly Node<int> matchTestNode = new();

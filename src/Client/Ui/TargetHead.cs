@@ -141,7 +141,7 @@ public sealed partial class TargetHead
     void ShowOrdinary(Widgets parts, string assetPath, string assetName)
     {
         var level = nLevel > peakLevel ? nLevel - peakLevel : nLevel;
-        parts._targetName.Content = sName;
+        parts._targetName.ShowAsTypedInOneLine(sName);
         parts._targetLevel.Content = level != 0 ? level.ToString(CultureInfo.InvariantCulture) : "";
         parts._oImgPeak.Active = nLevel > peakLevel;
         if (actorType == ActorType.ePlayer)

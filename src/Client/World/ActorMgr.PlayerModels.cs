@@ -9,6 +9,11 @@ public sealed partial class ActorMgr
     /// <summary>Takes an assembled model. Its parts, the body first, are the taker's to give back, whatever it answers.</summary>
     public delegate bool LoadActorShowDelegate(Node body, Node[] parts, ActorShowData[] rows);
 
+    const ushort DefaultShow = 0;
+
+    /// <summary>The models that lack a default part, each told once however often it is asked for.</summary>
+    static readonly HashSet<(ushort Model, CommonModelType Type)> reportedMissingParts = [];
+
     /// <summary>
     /// Loads a player's body, weapons, back ornament and wings, and hangs them together. Answers false, and loads nothing, when
     /// the body or the weapon has no rows. If a part does not load, the others go back and <paramref name="failed"/> is called.
@@ -17,8 +22,8 @@ public sealed partial class ActorMgr
         ushort model_id, ushort show_id_body, ushort show_id_weapon, ushort show_id_back, ushort show_id_wing,
         LoadActorShowDelegate callBack, Action? failed = null)
     {
-        if (Rows(CommonModelType.Body, show_id_body) is not [var body, ..]
-            || Rows(CommonModelType.Weapon, show_id_weapon) is not { } weapons)
+        if (Required(CommonModelType.Body, show_id_body) is not [var body, ..]
+            || Required(CommonModelType.Weapon, show_id_weapon) is not { } weapons)
             return false;
 
         var model = DataManager.actorModelDataProvider.GetActorModelInfo(model_id) ?? new();
@@ -34,6 +39,16 @@ public sealed partial class ActorMgr
 
         ActorShowData[]? Rows(CommonModelType type, ushort showId) =>
             DataManager.actorShowDataProvider.GetActorShowData(model_id, type, showId);
+
+        // A look that the table lacks gives way to the default one; without a default body and weapon a player never shows.
+        // Model 0 stands for none, which a body waiting for its shape asks for.
+        ActorShowData[]? Required(CommonModelType type, ushort showId)
+        {
+            var rows = Rows(type, showId);
+            if (rows is not { Length: > 0 } && model_id != 0 && showId == DefaultShow && reportedMissingParts.Add((model_id, type)))
+                Log.Error($"{ActorShowDataProvider.PartsTable}: no {type} row for model {model_id} and show {showId}");
+            return rows;
+        }
     }
 
     /// <summary>Gives the parts of an assembled model back to the cache.</summary>

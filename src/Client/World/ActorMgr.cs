@@ -87,6 +87,7 @@ public sealed partial class ActorMgr : Component
         _dictCacheCommonModel.Clear();
         _listReadyModel.Clear();
         _listDestoryModel.Clear();
+        reportedMissingParts.Clear();
         ActorItor.SetActorCompareDisCache(0);
     }
 

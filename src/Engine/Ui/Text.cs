@@ -25,6 +25,8 @@ public static class AlignmentExtensions
 /// </summary>
 public class Text : Graphic
 {
+    const string Ellipsis = "…";
+
     static readonly TextLayout layout = new();
     static readonly HashSet<Text> running = [];
 
@@ -49,6 +51,38 @@ public class Text : Graphic
 
     /// <summary>Whether tags for colour, size, bold and italic are followed.</summary>
     public bool RichText { get; set => SetAndRebuild(ref field, value); } = true;
+
+    /// <summary>
+    /// Markup that shows a text just as it stands, tags and all: what a player wrote, put into a line of markup. The
+    /// game's rich text reads the same form.
+    /// </summary>
+    public static string Escape(string? text) => TextMarkup.Escape(text ?? "");
+
+    /// <summary>Shows a text just as it stands, tags and all, whether this text follows tags or not.</summary>
+    public void ShowAsTyped(string text) => Content = RichText ? Escape(text) : text;
+
+    /// <summary>
+    /// Shows a text as it stands on one line of the rectangle's width, cut short with an ellipsis where it would pass it: a
+    /// name in a box of its own.
+    /// </summary>
+    public void ShowAsTypedInOneLine(string text)
+    {
+        ShowAsTyped(text);
+        if (FitsOneLine())
+            return;
+
+        var (fitting, tooLong) = (0, text.Length);
+        while (tooLong - fitting > 1)
+        {
+            var middle = (fitting + tooLong) / 2;
+            ShowAsTyped(StartOf(text, middle) + Ellipsis);
+            (fitting, tooLong) = FitsOneLine() ? (middle, tooLong) : (fitting, middle);
+        }
+
+        ShowAsTyped(StartOf(text, fitting) + Ellipsis);
+
+        bool FitsOneLine() => PreferredWidth <= Rect.Size.X;
+    }
 
     /// <summary>The font that is really used.</summary>
     public Font ShownFont => Font.OrNull() ?? Font.Default;
@@ -143,6 +177,9 @@ public class Text : Graphic
         var max = pen + new Vector2(glyph.MaxX, glyph.MaxY) * unitsPerPixel;
         mesh.AddQuad(min, max, glyph.Uv.Min, glyph.Uv.Max, letter.Color);
     }
+
+    /// <summary>Never half of a surrogate pair.</summary>
+    static string StartOf(string text, int length) => text[..(length > 0 && char.IsLowSurrogate(text[length]) ? length - 1 : length)];
 
     TextLayout Lay()
     {

@@ -59,19 +59,19 @@ sealed class TextLayout
         markup.Begin(text.FontSize, text.Style, text.Color);
         for (var rest = text.Content.AsSpan(); !rest.IsEmpty;)
         {
-            var end = letters.Count + (text.RichText ? markup.ReadTag(rest) : 0);
             var start = letters.Count;
-            if (end == start)
+            var length = text.RichText ? markup.ReadTag(rest) : 0;
+            if (length == 0 || markup.ShowsBracket)
             {
                 System.Text.Rune.DecodeFromUtf16(rest, out var rune, out var units);
-                end += units;
+                length = Math.Max(length, units);
                 var advance = font.Advance(rune.Value, markup.Size, markup.Style);
                 letters.Add(new Letter(rune.Value, markup.Size, markup.Style, markup.Color, advance));
             }
 
-            while (letters.Count < end)
+            while (letters.Count < start + length)
                 letters.Add(default);
-            rest = rest[(end - start)..];
+            rest = rest[length..];
         }
     }
 

@@ -3,10 +3,14 @@ using System.Globalization;
 namespace Velmorand.Engine.Ui;
 
 /// <summary>
-/// Follows the tags of a text: <c>b</c>, <c>i</c>, <c>size=N</c> and <c>color=#RRGGBB[AA]</c> or a colour's name.
+/// Follows the tags of a text: <c>b</c>, <c>i</c>, <c>size=N</c> and <c>color=#RRGGBB[AA]</c> or a colour's name, and
+/// <c>lt</c>, which stands for a '&lt;' that begins no tag.
 /// </summary>
 sealed class TextMarkup
 {
+    /// <summary>A '&lt;' that shows as it stands. Every tag begins with one, so no other character needs a form of its own.</summary>
+    public const string LessThan = "<lt>";
+
     const int LongestTag = 24;
 
     readonly Stack<int> sizes = [];
@@ -21,6 +25,12 @@ sealed class TextMarkup
 
     public FontStyle Style => baseStyle | tagStyle;
 
+    /// <summary>Whether the last tag read was <see cref="LessThan"/>, whose first character shows.</summary>
+    public bool ShowsBracket { get; private set; }
+
+    /// <summary>Markup that shows the text just as it stands.</summary>
+    public static string Escape(string text) => text.Contains('<') ? text.Replace("<", LessThan) : text;
+
     public void Begin(int size, FontStyle style, Color color)
     {
         sizes.Clear();
@@ -33,6 +43,9 @@ sealed class TextMarkup
     /// <summary>Applies the tag with which the text begins and answers its length; 0 when it begins with no sound tag.</summary>
     public int ReadTag(ReadOnlySpan<char> text)
     {
+        ShowsBracket = text.StartsWith(LessThan);
+        if (ShowsBracket)
+            return LessThan.Length;
         var end = text[0] == '<' ? text[..Math.Min(text.Length, LongestTag)].IndexOf('>') : -1;
         return end > 0 && Apply(text[1..end]) ? end + 1 : 0;
     }

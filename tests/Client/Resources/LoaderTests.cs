@@ -106,10 +106,27 @@ public sealed class LoaderTests : ResourceTest
         UnloadResource("again", true);
 
         Assert.NotNull(Finish(LoadBundleAsync("again")).LoadedAssetBundle);
-        Assert.True(Finish(dropped).HasError());
+        Assert.Null(Finish(dropped).LoadedAssetBundle);
+        Assert.Empty(Errors);
         FramesUntil(() => IsOnDisk(ResourceName.Of("dropped")) && OperationCount == 0);
         Assert.Equal(packaged ? 0 : 1, Fetches("again"));
         Assert.Equal(1, Bundle.OpenCount);
+    }
+
+    [Fact]
+    public void ALoadGivenBackInFlightEndsQuietlyAndTakesNothingFromALaterRequest()
+    {
+        Ship(Remote("x"));
+        Start();
+        var givenBack = LoadBundleAsync("x");
+        UnloadResource("x", isThorough: true);
+        var wanted = LoadBundleAsync("x");
+
+        Assert.NotNull(Finish(wanted).LoadedAssetBundle);
+        var ended = Finish(givenBack);
+        Assert.Equal((null, false), (ended.LoadedAssetBundle, ended.HasError()));
+        Assert.Empty(Errors);
+        Assert.Equal(new() { ["x"] = 1 }, References);
     }
 
     [Fact]

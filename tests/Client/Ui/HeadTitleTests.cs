@@ -169,6 +169,21 @@ public sealed class HeadTitleTests : HudTest
         Assert.Equal([Util.rectInvalidPos, Util.rectInvalidPos], [Place(images, "oCastProgress"), Place(labels, "LblName")]);
     }
 
+    [Fact]
+    public void AnExtraIconAskedForBeforeTheTitleLoadedShowsOnceItHas()
+    {
+        title.OnDestroy();
+        title.Init(wolf, 2, initVisible: true);
+        title.ShowOtherImage("dropOwner");
+        Assert.False(title.IsLoaded());
+        title.Load();
+
+        var arrived = false;
+        Managers.Resource.LoadIcon("icons/other/dropOwner.png", _ => arrived = true);
+        FramesUntil(() => arrived);
+        Assert.True(images.Find("oOtherImg")!.Active);
+    }
+
     [Theory]
     [InlineData(1, "##..........")]
     [InlineData(3, "##.##.##....")]

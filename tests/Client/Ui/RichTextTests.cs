@@ -77,6 +77,34 @@ public sealed class RichTextTests : EngineTest
     }
 
     [Theory]
+    [MemberData(nameof(HostileTexts.Cases), MemberType = typeof(HostileTexts))]
+    public void AnEscapedTextShowsAsTypedInTheWidgetsOwnColourWithNoPictureOrLink(string typed)
+    {
+        var plain = Put<LuaRichText>(canvas, 0, 0, 1000, 400);
+        (plain.enableRichText, plain.text) = (false, typed);
+        rich.text = Text.Escape(typed);
+        Frames();
+
+        Assert.Equal(Shown(plain), Shown(rich));
+        Assert.Equal((0, 0), (rich.Lines.Sum(line => line.linkDatas.Count), rich.Node.ChildCount));
+
+        static List<(Rect, Rect, Color32, Color32)> Shown(JexoRichText text) =>
+            [.. text.Lines.SelectMany(line => line.charDatas).Select(quad => (quad.area, quad.uv, quad.topColor, quad.bottomColor))];
+    }
+
+    [Fact]
+    public void TheGamesOwnMarkupAroundAnEscapedLineStillWorks()
+    {
+        rich.text = $"<url=speaker><color=#FF0000>{Text.Escape("<b>Ann")}</color></url>: {Text.Escape("<lt>")}<emote=1>";
+        Frames(2);
+
+        Assert.Equal<Color32>(
+            [.. Enumerable.Repeat<Color32>(Color.Red, 6), .. Enumerable.Repeat<Color32>(Color.Black, 5)], Quads.Select(quad => quad.topColor));
+        Assert.Equal("speaker", rich.Lines[0].linkDatas.Single().arg);
+        Assert.NotNull(rich.Node.GetInTree<Image>());
+    }
+
+    [Theory]
     [InlineData("<b><i><i>x", "<i>x")]
     [InlineData("<i><b><b>x", "<b>x")]
     [InlineData("<i></b>x", "x")]

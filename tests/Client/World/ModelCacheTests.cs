@@ -151,7 +151,14 @@ public sealed class ModelCacheTests : WorldTest
     [Fact]
     public void AFigureWithAMissingPartHoldsNothing()
     {
+        // A look that the table lacks gives way to the default one; a model without a default body never shows, and says why once.
         Assert.False(ActorMgr.LoadPlayerModel(Job, 9, 0, 0, 0, (_, _, _) => true));
+        Assert.False(ActorMgr.LoadPlayerModel(Job, 0, 9, 0, 0, (_, _, _) => true));
+        Assert.Empty(Errors);
+        const ushort Unlisted = 99;
+        Assert.False(ActorMgr.LoadPlayerModel(Unlisted, 0, 0, 0, 0, (_, _, _) => true));
+        Assert.False(ActorMgr.LoadPlayerModel(Unlisted, 0, 0, 0, 0, (_, _, _) => true));
+        Assert.Equal([$"configs/player/actor_show.csv: no Body row for model {Unlisted} and show 0"], Errors);
 
         var failed = false;
         ActorMgr.LoadPlayerModel(Job, 0, 0, 1, 2, (_, _, _) => throw new InvalidOperationException(), () => failed = true);

@@ -39,6 +39,58 @@ public sealed class TextTests : EngineTest
         bool HasArea(int index) => text.Mesh.Vertices[index * 4].Position != text.Mesh.Vertices[index * 4 + 2].Position;
     }
 
+    [Theory]
+    [MemberData(nameof(HostileTexts.Cases), MemberType = typeof(HostileTexts))]
+    public void AnEscapedTextShowsAsTypedWithTheLabelsOwnSizeAndColour(string typed)
+    {
+        var plain = Label(text.Node.Parent!, 0, 0, 1000, 500, typed);
+        (plain.RichText, text.Color, plain.Color) = (false, Color.Grey, Color.Grey);
+        text.Content = Text.Escape(typed);
+        Frames();
+
+        Assert.Equal(Inked(plain), Inked(text));
+    }
+
+    [Fact]
+    public void TheGamesOwnMarkupAroundAnEscapedNameStillWorks()
+    {
+        text.Content = $"<color=#ff0000>{Text.Escape("<b>Ann")}</color> <size=40>!</size>";
+        Frames();
+
+        Assert.Equal(text.Content.Length * 4, text.Mesh.VertexCount);
+        Assert.Equal<Color32>(Color.Red, text.Mesh.Vertices[text.Content.IndexOf("lt>", StringComparison.Ordinal) * 4 - 4].Color);
+        Assert.Equal("<b>Ann!", string.Concat(Inked(text).Select(quad => quad.Character)));
+        Assert.Equal(MathF.Ceiling(40 * Font.Default.LineHeight), text.PreferredHeight);
+    }
+
+    [Theory]
+    [InlineData("Ann", "Ann")]
+    [InlineData("<b>Wwwwwwwwwwwwwwwwwwwwwwwwwwwwww", "<b>Wwwwwww…")]
+    [InlineData("Wwwwwwww😀😀😀😀😀😀😀😀", "Wwwwwwww😀…")]
+    public void ANameOnOneLineIsCutWithAnEllipsisWhereItWouldPassTheRectangle(string name, string shown)
+    {
+        text.ShowAsTyped(shown);
+        text.Rect.SizeDelta = new Vector2(text.PreferredWidth, 30);
+
+        text.ShowAsTypedInOneLine(name);
+
+        Assert.Equal((Text.Escape(shown), true), (text.Content, text.PreferredWidth <= text.Rect.Size.X));
+    }
+
+    /// <summary>The quads that show something, with the characters that they stand for.</summary>
+    static List<(char Character, Vector3 Min, Vector3 Max, Color32 Color)> Inked(Text shown)
+    {
+        var vertices = shown.Mesh.Vertices;
+        var inked = new List<(char, Vector3, Vector3, Color32)>();
+        for (var i = 0; i < shown.Content.Length; i++)
+        {
+            if (vertices[4 * i].Position != vertices[4 * i + 2].Position)
+                inked.Add((shown.Content[i], vertices[4 * i].Position, vertices[4 * i + 2].Position, vertices[4 * i].Color));
+        }
+
+        return inked;
+    }
+
     [Fact]
     public void TruncatingKeepsTheLinesThatFitAndAlwaysTheFirst()
     {

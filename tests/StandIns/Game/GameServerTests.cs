@@ -38,6 +38,64 @@ public class GameServerTests : EngineTest
         Assert.Equal(["Ada"], Names(first.Expect("PlayersOnline")));
     }
 
+    /// <summary>Names that players have tried, and what the server makes of each.</summary>
+    public static TheoryData<string, LoginResult, string> TriedNames => new()
+    {
+        { "Ada", LoginResult.Accepted, "Ada" },
+        { "  Ada  ", LoginResult.Accepted, "Ada" },
+        { "Ærwyn", LoginResult.Accepted, "Ærwyn" },
+        { "Zoe\u0301", LoginResult.Accepted, "Zoe\u0301" },
+        { "Ζωή", LoginResult.Accepted, "Ζωή" },
+        { "李小龙", LoginResult.Accepted, "李小龙" },
+        { "नमस्ते", LoginResult.Accepted, "नमस्ते" },
+        { new string('a', 32), LoginResult.Accepted, new string('a', 32) },
+        { new string('a', 33), LoginResult.BadName, "" },
+        { new string('ж', 16), LoginResult.Accepted, new string('ж', 16) },
+        { new string('ж', 17), LoginResult.BadName, "" },
+        { "<size=60>Big</size>", LoginResult.BadName, "" },
+        { "<b>Ann", LoginResult.BadName, "" },
+        { "<r>", LoginResult.BadName, "" },
+        { "Ann99", LoginResult.BadName, "" },
+        { "1234", LoginResult.BadName, "" },
+        { "!?.,", LoginResult.BadName, "" },
+        { "Ann Lee", LoginResult.BadName, "" },
+        { "\u0301Ann", LoginResult.BadName, "" },
+        { "A\u200Bnn", LoginResult.BadName, "" },
+        { "\u202EnnA", LoginResult.BadName, "" },
+        { "Ann\u200E", LoginResult.BadName, "" },
+        { "\u3164", LoginResult.BadName, "" },
+        { "Ann\uD800", LoginResult.BadName, "" },
+        { "Ann\n", LoginResult.Accepted, "Ann" },
+        { "", LoginResult.BadName, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TriedNames))]
+    public void ANameIsOneTo32LettersOfAnyScriptThatFitTheNameField(string wanted, LoginResult result, string admitted)
+    {
+        using var client = new TestClient(server);
+        client.Call("Login", wanted, Protocols.FromClient.Key, Protocols.ToClient.Key);
+
+        var answer = client.Expect("LoginResult");
+        Assert.Equal((result, admitted), ((LoginResult)answer.Int(0), answer.Text(2)));
+    }
+
+    [Fact]
+    public void NoPlayerTakesTheNameOfOneOnlineInAnotherCase()
+    {
+        using var first = new TestClient(server);
+        using var second = new TestClient(server);
+        using var third = new TestClient(server);
+        Assert.Equal(LoginResult.Accepted, first.Login("brannoc"));
+        Assert.Equal(LoginResult.Accepted, second.Login("Kestrel"));
+
+        // The last is the Kelvin sign, which folds to a small k.
+        Assert.Equal(
+            [LoginResult.NameInUse, LoginResult.NameInUse, LoginResult.NameInUse],
+            new[] { "Brannoc", "BRANNOC", "\u212Aestrel" }.Select(third.Login));
+        Assert.Equal(LoginResult.Accepted, third.Login("Brannocc"));
+    }
+
     [Fact]
     public void OnlyPlayersReachTheGame()
     {

@@ -139,6 +139,25 @@ public class WorldTests : EngineTest
         Assert.True(server.Run(() => first.DistanceTo(second)) >= Zone.PersonalSpace);
         using var late = new TestClient(server);
         Assert.Equal(LoginResult.NameInUse, late.Login("Isolde"));
+        Assert.Equal(LoginResult.NameInUse, late.Login("iSOLDE"));
+    }
+
+    [Fact]
+    public void APlayerWhoReturnsInAnotherCasePlaysTheSameCharacterUnderItsOwnName()
+    {
+        var (client, player) = Enter("Brannoc");
+        client.Dispose();
+        Await(() => !server.Players.Any());
+
+        using var back = new TestClient(server);
+        back.Call("Login", "brannoc", Protocols.FromClient.Key, Protocols.ToClient.Key);
+        var answer = back.Expect("LoginResult");
+        Assert.Equal((LoginResult.Accepted, "Brannoc", (int)Swordsman), ((LoginResult)answer.Int(0), answer.Text(2), answer.Int(3)));
+        back.Call("Play", Swordsman);
+        back.Expect("EnterScene");
+        back.Call("Arrived");
+        back.Expect("Entered");
+        Assert.Same(player, server.Run(() => world.PlayerOf(server.Players.Single())));
     }
 
     /// <summary>What an event puts down stands clear of the player and of the walls, wherever the player faces.</summary>
@@ -292,6 +311,23 @@ public class WorldTests : EngineTest
         client.Call("Use", Coins);
         Assert.Equal(refusal ?? "Coins cannot be used.", client.Expect("Refused").Text(0));
         Assert.Equal(refusal is null, server.Run(() => ada.Hp > before));
+    }
+
+    [Theory]
+    [InlineData(PlayerState.eSitdown, 0u)]
+    [InlineData(PlayerState.eCollect, PlayerState.eCollect)]
+    public void ABlowEndsARestButNotAGathering(uint pastime, uint after)
+    {
+        var (_, ada) = Enter("Ada");
+        var left = server.Run(() =>
+        {
+            var jelly = Valley.Add(new Mob(world.Data, Jelly), Valley.Places["bridge"]);
+            ada.SetPastime(pastime);
+            ada.Hurt(jelly, 1);
+            jelly.Remove();
+            return ada.Pastime;
+        });
+        Assert.Equal(after, left);
     }
 
     [Fact]
@@ -454,7 +490,8 @@ public class WorldTests : EngineTest
 
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.DoesNotContain(preys, prey => server.Run(() => prey.IsAlive));
-        Assert.True(Vector2.Distance(server.Run(() => bo.Position), start) < 1.5f);
+        // The server takes in the last moves that the client sent on a thread of its own, after the client may have gone.
+        Await(() => Vector2.Distance(bo.Position, start) < 1.5f);
     }
 
     [Fact]

@@ -135,10 +135,12 @@ public sealed partial class Avatar : Fighter
             yield return ShapePacket();
     }
 
+    /// <summary>A blow ends a rest or a dig, but not a gathering: the game's auto fight gathers among monsters and waits for it.</summary>
     protected override void OnAttacked(Fighter attacker)
     {
         base.OnAttacked(attacker);
-        EndPastime();
+        if (Pastime != PlayerState.eCollect)
+            EndPastime();
     }
 
     protected override void OnDied(Fighter killer) => Call("Died", killer.Name);

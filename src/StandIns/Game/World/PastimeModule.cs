@@ -4,7 +4,7 @@ using FishStep = Velmorand.Client.Actors.Player.FishType;
 
 namespace Velmorand.StandIns.Game.World;
 
-/// <summary>Sitting, gathering, digging and fishing. Each is a behaviour of the character, which any move or blow ends.</summary>
+/// <summary>Sitting, gathering, digging and fishing. Each is a behaviour of the character, which any move ends, and a blow too unless it gathers.</summary>
 public sealed class PastimeModule : ServerModule
 {
     const float WorkSeconds = 2.5f;

@@ -16,7 +16,7 @@ public sealed class WorldModule : ServerModule
     readonly OrderedDictionary<int, Zone> zones = [];
 
     /// <summary>By name. A character outlasts its connection, so that a player who returns goes on where it was.</summary>
-    readonly Dictionary<string, Avatar> characters = [];
+    readonly Dictionary<string, Avatar> characters = new(PlayerNames.Comparer);
 
     /// <summary>Where the characters go whose clients are loading a scene.</summary>
     readonly Dictionary<Session, (Zone Zone, Vector2 Position, bool IsLogin)> journeys = [];
@@ -30,9 +30,9 @@ public sealed class WorldModule : ServerModule
             zones.Add(scene.nId, new Zone(this, scene));
 
         var login = server.Module<LoginModule>();
-        login.JobOf = name => characters.GetValueOrDefault(name)?.ConfigId ?? 0;
-        login.IsServersName = name =>
-            zones.Values.Any(zone => zone.Actors.Any(actor => actor is Avatar { Session: null } other && other.Name == name));
+        login.CharacterOf = name => characters.GetValueOrDefault(name) is { } known ? (known.Name, known.ConfigId) : null;
+        login.IsServersName = name => zones.Values.Any(zone => zone.Actors.Any(actor =>
+            actor is Avatar { Session: null } other && PlayerNames.Same(other.Name, name)));
         server.OnRpc("Play", (session, values) => Play(session, (ushort)values.Int(0)));
         server.OnRpc("Arrived", (session, _) => Arrive(session));
         OnRpc("Travel", (player, values) => Travel(player, values.Int(0)));
