@@ -47,8 +47,8 @@ local function valley()
     await("nothing was picked up", function() return #gains > 0 end, LONG)
     gather("Moonpetal")
     gain("fishing", Pastimes.Fish)
-    Export2Lua.TrackScene(1, 200, 120)
-    await("the way does not lead over the jump route to the island", function() return isNear(200, 120, 2) end, LONG)
+    Export2Lua.TrackScene(1, 199, 119)
+    await("the way does not lead over the jump route to the island", function() return isNear(199, 119, 2) end, LONG)
 end
 
 local function highland()

@@ -86,6 +86,7 @@ public sealed partial class Avatar : Fighter
         Shape = monsterId;
         Remeasure();
         ShowOthers(ShapePacket());
+        Call("Shape", seconds);
 
         // Not the actor's own timer: the shape also ends in another scene.
         Zone.World.After(seconds, () =>
@@ -93,6 +94,7 @@ public sealed partial class Avatar : Fighter
             Shape = 0;
             Remeasure();
             Show(ShapePacket());
+            Call("Shape", 0);
         });
     }
 
