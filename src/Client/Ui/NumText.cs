@@ -28,6 +28,9 @@ public sealed partial class NumText
     /// <summary>What the panel that holds a number's digits is called.</summary>
     public const string PanelName = "NumText";
 
+    /// <summary>What the root of the panels that wait for reuse is called.</summary>
+    public const string ParkedPanelsName = "NumTextPoolPanelNum";
+
     const int UiLayer = 5;
 
     static readonly Vector2 TopLeft = new(0, 1);
@@ -39,7 +42,7 @@ public sealed partial class NumText
     int nSpacing;
     bool mbVisible = true;
 
-    public static Node PanelNumRoot => _panelNumRoot = _panelNumRoot.OrNull() ?? new("NumTextPoolPanelNum") { Persistent = true };
+    public static Node PanelNumRoot => _panelNumRoot = _panelNumRoot.OrNull() ?? new(ParkedPanelsName) { Persistent = true };
 
     public static Node GameObjRoot => _gameObjRoot = _gameObjRoot.OrNull() ?? new("NumTextGameObjRoot") { Persistent = true };
 
