@@ -25,6 +25,9 @@ sealed partial class ClientBenchmark : Benchmark
 
     const string OnVirtualDisplay = $"on {VirtualDisplay}'s virtual display";
 
+    /// <summary>What a scenario's line of detail starts with, such as one collection's phases: passed on to standard error.</summary>
+    const string DetailPrefix = "# ";
+
     static string LauncherPath => Path.Join(AppContext.BaseDirectory, Launcher);
 
     public override void Run()
@@ -101,6 +104,8 @@ sealed partial class ClientBenchmark : Benchmark
                     var value = double.Parse(figure.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
                     Report(name, value, wrapper is null ? null : OnVirtualDisplay);
                 }
+                else if (line.StartsWith(DetailPrefix, StringComparison.Ordinal))
+                    Console.Error.WriteLine(DetailPrefix + prefix + line[DetailPrefix.Length..]);
             }
             if (!program.WaitForExit(Timeout))
                 program.Kill(entireProcessTree: true);

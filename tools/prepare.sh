@@ -14,6 +14,10 @@ program() {
   echo "$root/build/bin/Velmorand.$1/release/Velmorand.$1.dll"
 }
 
+ready_program() {
+  echo "$root/build/ready/Velmorand.$1/Velmorand.$1.dll"
+}
+
 install_packages() {
   if ! command -v dpkg-query >/dev/null || ! command -v apt-get >/dev/null; then
     echo "Without apt, install your system's equivalents of: $*" >&2
@@ -56,6 +60,60 @@ build() {
   # The projects form a chain, so more MSBuild nodes would only add their start-up time.
   output=$(dotnet build "$root/$project" -c Release -v quiet -maxcpucount:1 2>&1 9>&-) || fail "$output"
   mv "$stamp.new" "$stamp"
+}
+
+# ready_to_run NAME: a copy of a program's folder whose assemblies are compiled ahead of time, so that the first cell, actor or
+# window that a player meets does not wait for its methods to be compiled. Only what changed is compiled again: the runtime checks
+# what a compiled assembly assumed of the others and compiles anew whatever no longer holds. Without the compiler, or for an
+# assembly that it refuses, the plain build runs as it is.
+ready_to_run() {
+  local from="$root/build/bin/Velmorand.$1/release" to="$root/build/ready/Velmorand.$1" stamp="$root/build/stamps/ready-$1"
+  changed_since "$stamp" "$from" || return 0
+  echo "Compiling $1 ahead of time" >&2
+  touch "$stamp.new"
+  local compiler references=() folder file
+  compiler=$(ahead_of_time_compiler)
+  [[ -n $compiler ]] || echo "The ahead-of-time compiler is missing, so methods are compiled when first called." >&2
+  while read -r folder; do
+    references+=(-r "$folder/*.dll")
+  done < <(framework_folders)
+  mkdir -p "$to"
+  for file in "$from"/*; do
+    if [[ $file != *.dll ]]; then
+      cp -a "$file" "$to/"
+    elif [[ ! -e $to/${file##*/} || $file -nt $stamp ]]; then
+      compile_ahead "$compiler" "$file" "$to/${file##*/}" "${references[@]}" -r "$from/*.dll" || cp -a "$file" "$to/"
+    fi
+  done
+  mv "$stamp.new" "$stamp"
+}
+
+# compile_ahead COMPILER INPUT OUTPUT REFERENCE...
+compile_ahead() {
+  local compiler=$1 input=$2 output=$3
+  shift 3
+  [[ -n $compiler ]] && "$compiler" "$input" -o "$output.new" -O --targetos linux --targetarch "$(architecture)" "$@" >/dev/null 2>&1 &&
+    mv "$output.new" "$output" || { rm -f "$output.new" && false; }
+}
+
+# The compiler comes with the build's packages (see the launcher's project), for the machine that builds.
+ahead_of_time_compiler() {
+  ls -d "${NUGET_PACKAGES:-$HOME/.nuget/packages}/microsoft.netcore.app.crossgen2.linux-$(architecture)"/*/tools/crossgen2 2>/dev/null |
+    sort -V | tail -n 1
+}
+
+architecture() {
+  case $(uname -m) in
+    aarch64 | arm64) echo arm64 ;;
+    *) echo x64 ;;
+  esac
+}
+
+# The folders of the newest installed patch of each framework that the programs run on, which is the one that they roll forward to.
+framework_folders() {
+  local major=10 # as Directory.Build.props targets
+  dotnet --list-runtimes | sed -nE "s/^Microsoft\.(NETCore|AspNetCore)\.App ($major\.[0-9.]+) \[(.*)\]\$/\1 \2 \3/p" |
+    sort -k1,1 -k2,2V | awk '{ newest[$1] = $3 "/" $2 } END { for (name in newest) print newest[name] }'
 }
 
 generate_art() {

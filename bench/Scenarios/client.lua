@@ -42,12 +42,19 @@ local function reportCosts(prefix, frames)
     report(prefix .. ".heap_mb", frames.heap_mb)
     report(prefix .. ".jit_methods", frames.jit_methods)
     report(prefix .. ".jit_main_methods", frames.jit_main_methods)
+    report(prefix .. ".jit_max_ms", frames.jit_max_ms)
     report(prefix .. ".slow_frames", frames.slow_frames)
     report(prefix .. ".slow_frames_gc", frames.slow_frames_gc)
     report(prefix .. ".slow_frames_jit", frames.slow_frames_jit)
     report(prefix .. ".worst_frame_cpu_ms", frames.worst_cpu_ms)
     report(prefix .. ".worst_frame_gc_ms", frames.worst_gc_ms)
     report(prefix .. ".worst_frame_jit_ms", frames.worst_jit_ms)
+    for _, phase in ipairs({ "suspension", "marking_stack", "marking_finalizers", "marking_handles", "marking_older", "marking_other",
+        "after_marking", "restart" }) do
+        report(("%s.worst_frame_gc_%s_ms"):format(prefix, phase), frames[("worst_gc_%s_ms"):format(phase)])
+    end
+    -- Each collection of the phase on a line of its own, which the benchmark passes on as it stands.
+    for _, line in ipairs(Driver.Collections()) do print(("# %s %s"):format(prefix, line)) end
 end
 
 local function reportFrames(prefix, frames)

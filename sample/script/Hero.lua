@@ -68,6 +68,14 @@ Events.On("Progress", function(job, level, exp, expNeeded, gain)
     Events.Raise("HeroChanged")
 end)
 
+Events.On("Shape", function(seconds)
+    if seconds > 0 then
+        Events.Notice("You take a goblin's shape for %d s: 1 swings its club, the button beside it is Frenzy.", seconds)
+    else
+        Events.Notice("The goblin's shape wears off.")
+    end
+end)
+
 Events.On("Died", function(killer) Events.Raise("HeroDied", killer) end)
 Events.On("Revived", function() Events.Raise("HeroRevived") end)
 Events.On("ConnectionLost", function() Hero.job, Hero.level, riding = nil, nil, false end)

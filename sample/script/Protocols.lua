@@ -38,5 +38,6 @@ return {
         { "Cutscene", "H" },            -- to play; 0 stops the one that plays
         { "Duel", "Is" },               -- the opponent and its name; 0 when it is over
         { "Refused", "s" },             -- why a request did nothing
+        { "Shape", "H" },               -- seconds that the character keeps a monster's shape; 0 when it has its own again
     },
 }

@@ -10,7 +10,7 @@ public sealed class PlaceTests
     const int Valley = 1;
 
     /// <summary>The spots that no walk leads to: out on the lake.</summary>
-    static readonly Vector2 Buoy = new(182, 132), SteppingStone = new(192, 139), Chest = new(196, 116), IslandPad = new(200, 120);
+    static readonly Vector2 Buoy = new(182, 132), SteppingStone = new(192, 139), Chest = new(196, 116), IslandPad = new(197, 125);
 
     [Theory]
     [InlineData(Valley, "valley")]
@@ -39,6 +39,25 @@ public sealed class PlaceTests
         Assert.True(Leads(mesh, landings[1], PlaceOf(Valley, "start")));
     }
 
+    /// <summary>A way that crossed the pad on the island would throw the character back over the lake, short of the chest.</summary>
+    [Fact]
+    public void NoWayToTheChestCrossesTheIslandsReturnPad()
+    {
+        const float Island = 7, Step = 0.5f, Margin = 0.5f;
+        var mesh = NavigationMesh.Parse(WalkFile("valley", "valley.pav"));
+        var pad = Rows("sceneTrigger", Valley).Select(row => (Centre: PositionOf(row, "fPos"), Half: row.Get<float>("fWidth") / 2))
+            .Single(trigger => trigger.Centre == IslandPad);
+        bool OnPad(Vector2 point, float margin) =>
+            MathF.Max(MathF.Abs(point.X - pad.Centre.X), MathF.Abs(point.Y - pad.Centre.Y)) <= pad.Half + margin;
+        var landing = Rows("sceneTrigger", Valley).Select(row => PositionOf(row, "fTargetPos")).First();
+        var starts = Enumerable.Range(0, (int)(2 * Island / Step)).SelectMany(i => Enumerable.Range(0, (int)(2 * Island / Step)),
+                (i, j) => Chest + new Vector2(i, j) * Step - new Vector2(Island))
+            .Where(spot => !OnPad(spot, Margin) && Leads(mesh, landing, spot)).ToList();
+
+        Assert.True(starts.Count > 100, $"{starts.Count} places on the island");
+        Assert.Empty(starts.Where(start => Walk(mesh, start, Chest).Any(point => OnPad(point, 0))).ToList());
+    }
+
     [Theory]
     [InlineData(Valley, "valley")]
     [InlineData(2, "highland")]
@@ -54,6 +73,20 @@ public sealed class PlaceTests
     }
 
     static bool Leads(NavigationMesh mesh, Vector2 from, Vector2 to) => mesh.FindPath(new(from.X, 0, from.Y), new(to.X, 0, to.Y), []);
+
+    /// <summary>The points of a walk, a tenth of a metre apart.</summary>
+    static IEnumerable<Vector2> Walk(NavigationMesh mesh, Vector2 from, Vector2 to)
+    {
+        const float Stride = 0.1f;
+        List<Vector3> corners = [];
+        mesh.FindPath(new(from.X, 0, from.Y), new(to.X, 0, to.Y), corners);
+        for (var i = 1; i < corners.Count; i++)
+        {
+            var (a, b) = (new Vector2(corners[i - 1].X, corners[i - 1].Z), new Vector2(corners[i].X, corners[i].Z));
+            for (var along = 0f; along < Vector2.Distance(a, b); along += Stride)
+                yield return Vector2.Lerp(a, b, along / Vector2.Distance(a, b));
+        }
+    }
 
     static byte[] WalkFile(string scene, string file) =>
         File.ReadAllBytes(Path.Join(Repository.Root, "build/art/configs/block", scene, file));

@@ -43,12 +43,14 @@ local function gather(item)
 end
 
 local function valley()
+    await("the elder does not lead the way to the jellies", function() return isNear(101, 134, 3) end, LONG)
+    Driver.Click("Canvas/BattlePanel/oImgAutoBg")
     await("no monster was killed", function() return Hero.exp > 0 end, LONG)
     await("nothing was picked up", function() return #gains > 0 end, LONG)
     gather("Moonpetal")
     gain("fishing", Pastimes.Fish)
-    Export2Lua.TrackScene(1, 200, 120)
-    await("the way does not lead over the jump route to the island", function() return isNear(200, 120, 2) end, LONG)
+    Export2Lua.TrackScene(1, 199, 119)
+    await("the way does not lead over the jump route to the island", function() return isNear(199, 119, 2) end, LONG)
 end
 
 local function highland()

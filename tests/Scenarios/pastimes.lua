@@ -35,8 +35,8 @@ assert(nextGain("gathering", function() GlobalExport.TrackNearestCollection(1, 1
 nextGain("fishing", Pastimes.Fish)
 
 -- The way to the island leads over the jump route, and the server must know the character to be there.
-Export2Lua.TrackScene(1, 200, 120)
-await("the island was not reached", function() return isNear(200, 120, 2) end)
+Export2Lua.TrackScene(1, 199, 119)
+await("the island was not reached", function() return isNear(199, 119, 2) end)
 Driver.Wait(2)
 assert(nextGain("the chest", function() GlobalExport.TrackNearestCollection(3, 1) end) == "Island Relic")
 

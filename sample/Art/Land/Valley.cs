@@ -150,7 +150,7 @@ sealed class Valley : Landscape
         Place(Boat, 176, 127.5f, 70);
         Place(Stores, 165, 127.5f);
         Place(JumpPad, 188, 156, 167);
-        Place(JumpPad, 200, 120, -23);
+        Place(JumpPad, 197, 125, -15);
         Place(Cherry, 199, 114.5f, 0, 1.1f);
         Place(Ruins.Stump, 193, 116);
     }

@@ -51,6 +51,29 @@ static class Driver
         return (camera?.WorldToScreen(centre) ?? centre).XY;
     }
 
+    /// <summary>The screen's rectangle, in pixels from the bottom left, round all that a world node and its descendants draw.</summary>
+    public static Rect ScreenBox(Node node)
+    {
+        var renderers = node.GetAllInTree<Renderer>();
+        if (renderers.Count == 0 || Camera.Main is not { } camera)
+            return default;
+        var bounds = renderers[0].Bounds;
+        foreach (var renderer in renderers)
+            bounds = bounds.Union(renderer.Bounds);
+        Span<Vector3> corners = stackalloc Vector3[8];
+        for (var i = 0; i < corners.Length; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? bounds.Min.X : bounds.Max.X, (i & 2) == 0 ? bounds.Min.Y : bounds.Max.Y,
+                (i & 4) == 0 ? bounds.Min.Z : bounds.Max.Z);
+            corners[i] = camera.WorldToScreen(corner) with { Z = 0 };
+        }
+        var box = Bounds.Around(corners);
+        return Rect.FromCorners(box.Min.XY, box.Max.XY);
+    }
+
+    /// <summary>Turns the mouse wheel by so many notches: upwards, away from the user, for a positive number.</summary>
+    public static void Wheel(float notches) => InputQueue.Wheel(new Vector2(0, notches));
+
     /// <summary>Writes the last frame as a PNG file.</summary>
     public static void Screenshot(string file)
     {
@@ -86,10 +109,15 @@ static class Driver
     /// <summary>
     /// Ends the measurement: frames, median_ms, p99_ms, worst_ms, fps, alloc_bytes (a frame, on the main thread), process_alloc_bytes
     /// (a frame, on all threads), allocating_frames, gen0_collections to gen2_collections, gc_pause_ms, gc_max_pause_ms (the longest
-    /// pause within one frame), jit_ms and jit_methods (all threads), jit_main_methods, what the longest frame spent (worst_cpu_ms, worst_gc_ms, worst_jit_ms,
-    /// worst_jit_methods), heap_mb and peak_mb.
+    /// pause within one frame), jit_ms and jit_methods (all threads), jit_main_methods, jit_max_ms (the longest compiling within one
+    /// frame), what the longest frame spent (worst_cpu_ms, worst_gc_ms, worst_jit_ms, worst_jit_methods, and its collections' phases:
+    /// worst_gc_suspension_ms, worst_gc_marking_{stack,finalizers,handles,older,other}_ms, worst_gc_after_marking_ms,
+    /// worst_gc_restart_ms, worst_gc_compacting), heap_mb and peak_mb.
     /// </summary>
     public static Dictionary<string, double> StopMeasuring() => FrameMeter.Stop();
+
+    /// <summary>One line for each collection in the last measurement: its generation, what it promoted and where its pause went.</summary>
+    public static string[] Collections() => [.. FrameMeter.Collections()];
 
     /// <summary>The actors besides the local player: registered, shown (with a model, not hidden) and near (shown and within 30 m).</summary>
     public static Dictionary<string, int> ActorCounts()

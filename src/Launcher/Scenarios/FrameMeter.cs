@@ -24,6 +24,9 @@ static class FrameMeter
     /// <summary>A frame longer than this is a hitch that a player sees while the world streams.</summary>
     const double SlowFrameMilliseconds = 8;
 
+    /// <summary>How long the runtime's events of the last collections may take to come in once the frames are measured.</summary>
+    static readonly TimeSpan CollectionEventsTimeout = TimeSpan.FromSeconds(5);
+
     static readonly double[] times = new double[MaxFrames];
     static readonly double[] processorTimes = new double[MaxFrames];
     static readonly long[] allocations = new long[MaxFrames];
@@ -31,6 +34,9 @@ static class FrameMeter
     static readonly double[] pauses = new double[MaxFrames];
     static readonly double[] compiling = new double[MaxFrames];
     static readonly int[] compiled = new int[MaxFrames];
+
+    /// <summary>The index of the last collection that had ended by the end of each frame.</summary>
+    static readonly long[] lastCollection = new long[MaxFrames];
     static readonly int[] startCollections = new int[Generations];
     static (double Pause, int Generation, double PromotedMegabytes, bool Concurrent) longestCollection;
     static int count;
@@ -38,6 +44,11 @@ static class FrameMeter
     static Routine? routine;
     static (int FrameRate, bool VerticalSync) limits;
     static (TimeSpan Paused, long Allocated, TimeSpan Compiling, long Compiled, long CompiledHere) start;
+    static long startCollection;
+
+    /// <summary>Made at the first measurement: listening to the runtime costs something, and most scenarios never measure.</summary>
+    static CollectionPhases? phases;
+    static List<CollectionPhases.Collection> measuredCollections = [];
 
     public static void Start()
     {
@@ -47,6 +58,8 @@ static class FrameMeter
         LiftLimits();
         count = 0;
         longestCollection = default;
+        phases ??= new CollectionPhases();
+        startCollection = GC.GetGCMemoryInfo(GCKind.Any).Index;
         for (var generation = 0; generation < Generations; generation++)
             startCollections[generation] = GC.CollectionCount(generation);
         start = (GC.GetTotalPauseDuration(), GC.GetTotalAllocatedBytes(), JitInfo.GetCompilationTime(), JitInfo.GetCompiledMethodCount(),
@@ -70,6 +83,9 @@ static class FrameMeter
         (Time.TargetFrameRate, DrawQuality.VerticalSync) = limits;
 
         var figures = new Dictionary<string, double>();
+        var lastIndex = count > 0 ? lastCollection[count - 1] : startCollection;
+        phases!.Await(lastIndex, CollectionEventsTimeout);
+        measuredCollections = phases.Between(startCollection, lastIndex);
         AddWorstFrame(figures);
         AddCollections(figures);
         var frames = times.AsSpan(0, count);
@@ -119,15 +135,17 @@ static class FrameMeter
             if (times[frame] > times[worst])
                 worst = frame;
         }
-        var longestPause = 0.0;
-        foreach (var pause in pauses.AsSpan(0, count))
-            longestPause = Math.Max(longestPause, pause);
+        var (longestPause, longestCompiling) = (0.0, 0.0);
+        for (var frame = 0; frame < count; frame++)
+            (longestPause, longestCompiling) = (Math.Max(longestPause, pauses[frame]), Math.Max(longestCompiling, compiling[frame]));
         figures["worst_gc_ms"] = count > 0 ? pauses[worst] : 0;
         figures["worst_cpu_ms"] = count > 0 ? processorTimes[worst] : 0;
         figures["worst_jit_ms"] = count > 0 ? compiling[worst] : 0;
         figures["worst_jit_methods"] = count > 0 ? compiled[worst] : 0;
         figures["worst_frame_index"] = count > 0 ? worst : 0;
         figures["gc_max_pause_ms"] = longestPause;
+        figures["jit_max_ms"] = longestCompiling;
+        AddWorstFrameCollections(figures, worst);
 
         // Which slow frames collected or compiled, so that the rest are the program's own work.
         var (slow, collecting, compilingFrames) = (0, 0, 0);
@@ -141,6 +159,36 @@ static class FrameMeter
         }
         (figures["slow_frames"], figures["slow_frames_gc"], figures["slow_frames_jit"]) = (slow, collecting, compilingFrames);
     }
+
+    /// <summary>Where the collections of the longest frame spent their pauses, phase by phase (see <see cref="CollectionPhases"/>).</summary>
+    static void AddWorstFrameCollections(Dictionary<string, double> figures, int worst)
+    {
+        var (suspension, afterMarking, restart, compacted) = (0.0, 0.0, 0.0, 0);
+        var marking = new double[Enum.GetValues<CollectionPhases.Root>().Length];
+        if (count > 0)
+        {
+            var after = worst > 0 ? lastCollection[worst - 1] : startCollection;
+            foreach (var collection in measuredCollections)
+            {
+                if (collection.Background || collection.Index <= after || collection.Index > lastCollection[worst])
+                    continue;
+                (suspension, afterMarking, restart) = (suspension + collection.SuspendMilliseconds,
+                    afterMarking + collection.AfterMarkMilliseconds, restart + collection.RestartMilliseconds);
+                compacted += collection.Compacted ? 1 : 0;
+                for (var root = 0; root < marking.Length; root++)
+                    marking[root] += collection.MarkMilliseconds[root];
+            }
+        }
+        figures["worst_gc_suspension_ms"] = suspension;
+        foreach (var root in Enum.GetValues<CollectionPhases.Root>())
+            figures[$"worst_gc_marking_{root.ToString().ToLowerInvariant()}_ms"] = marking[(int)root];
+        figures["worst_gc_after_marking_ms"] = afterMarking;
+        figures["worst_gc_restart_ms"] = restart;
+        figures["worst_gc_compacting"] = compacted;
+    }
+
+    /// <summary>One line for each collection of the last measurement, saying where its pause went.</summary>
+    public static IEnumerable<string> Collections() => measuredCollections.Select(collection => collection.ToString());
 
     /// <summary>The collections since the start, by generation (a collection of a generation counts in the lower ones too).</summary>
     static void AddCollections(Dictionary<string, double> figures)
@@ -191,7 +239,8 @@ static class FrameMeter
             times[count] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
             processorTimes[count] = processor - lastProcessor;
             pauses[count] = (paused - lastPaused).TotalMilliseconds;
-            if (pauses[count] > longestCollection.Pause)
+            lastCollection[count] = count > 0 ? lastCollection[count - 1] : startCollection;
+            if (pauses[count] > 0)
                 NoteCollection(pauses[count]);
             compiling[count] = (compilingTime - lastCompiling).TotalMilliseconds;
             compiled[count] = (int)(compiledMethods - lastCompiled);
@@ -206,7 +255,9 @@ static class FrameMeter
     static void NoteCollection(double pause)
     {
         var info = GC.GetGCMemoryInfo(GCKind.Any);
-        longestCollection = (pause, info.Generation, info.PromotedBytes / BytesPerMegabyte, info.Concurrent);
+        lastCollection[count] = info.Index;
+        if (pause > longestCollection.Pause)
+            longestCollection = (pause, info.Generation, info.PromotedBytes / BytesPerMegabyte, info.Concurrent);
     }
 
     static void LiftLimits()

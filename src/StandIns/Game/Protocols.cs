@@ -44,5 +44,6 @@ public static class Protocols
         new("Cutscene", "H"),
         new("Duel", "Is"),
         new("Refused", "s"),
+        new("Shape", "H"),
     ]);
 }

@@ -1,4 +1,6 @@
 using Velmorand.Client.Actors;
+using Velmorand.Client.Battle;
+using Velmorand.Client.Config;
 using Velmorand.Client.Net;
 using Velmorand.Client.World;
 using Velmorand.Launcher;
@@ -88,6 +90,18 @@ public sealed class StagingTests : EngineTest
     }
 
     [Fact]
+    public void NoTwoDefendersOfTheBattleShareAName()
+    {
+        client.Call("Stage", "crowd");
+        const int Defenders = 50;
+        string[] Names() => [.. player.Zone.Actors.OfType<Avatar>().Where(avatar => avatar.Session is null).Select(avatar => avatar.Name)];
+        Await(() => Names().Length >= Defenders);
+
+        var names = server.Run(Names);
+        Assert.Equal(names.Length, names.Distinct().Count());
+    }
+
+    [Fact]
     public void RainFallsOnThePlayerAloneAndTheZonesWeatherReturns()
     {
         var weather = server.Run(() => player.Zone.Weather);
@@ -100,10 +114,12 @@ public sealed class StagingTests : EngineTest
         Assert.Equal(weather, server.Run(() => player.Zone.Weather));
     }
 
+    /// <summary>The client must learn the player's side, or it would not let the user select or attack the opponent.</summary>
     [Fact]
-    public void ADuelOpensTheBarWithTheOpponentAndClosesItAtTheEnd()
+    public void ADuelPutsThePlayerOnItsSideAndOpensTheBarWithTheOpponentAndUndoesBothAtTheEnd()
     {
         client.Call("Stage", "arena");
+        Assert.Equal(CampDefine.PvpA, NextCampOf(player.Id));
         var opening = client.Expect("Duel");
         var opponent = server.Run(() => player.Zone.Find<Avatar>(opening.UInt(0)));
 
@@ -111,6 +127,19 @@ public sealed class StagingTests : EngineTest
         Assert.Equal(opponent!.Name, opening.Text(1));
         client.Call("Stage", "clear");
         Assert.Equal(0u, client.Expect("Duel").UInt(0));
+        Assert.Equal(CampDefine.Player, NextCampOf(player.Id));
+    }
+
+    CampDefine NextCampOf(uint actorId)
+    {
+        for (var deadline = DateTime.UtcNow + Patience; ;)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the camp never changed");
+            var packet = client.Next(Gate2CltProtocol.eRawPacket);
+            if ((SyncMessage)packet.ReadByte() == SyncMessage.BattleCmd && (S2CBattleCMD)packet.ReadByte() == S2CBattleCMD.eChangeCampId
+                && packet.ReadUInt() == actorId)
+                return (CampDefine)packet.ReadByte();
+        }
     }
 
     /// <summary>Whether the world has none of its kind anyway: its monsters come back, its gathering points grow again.</summary>

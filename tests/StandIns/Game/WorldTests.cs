@@ -281,6 +281,57 @@ public class WorldTests : EngineTest
     }
 
     [Fact]
+    public void AChestGivesEachCharacterItsTreasureOnceAndSaysSoWhenItIsEmptied()
+    {
+        const ushort OldChest = 3, Relic = 22;
+        var (ada, bo) = (Enter("Ada"), Enter("Bo"));
+        Prop? Chest() => Valley.Actors.OfType<Prop>().SingleOrDefault(prop => prop.Kind == SceneObjType.eCollect && prop.ConfigId == OldChest);
+        void Open((TestClient Client, Avatar Player) opener)
+        {
+            var chest = server.Run(Chest)!;
+            server.Run(() => opener.Player.PlaceAt(chest.Position));
+            opener.Client.Call("Gather", chest.Id);
+        }
+
+        Open(ada);
+        Assert.Equal(Relic, ada.Client.Expect("ItemGained").Int(0));
+        Await(() => Chest() is null);
+        Await(() => Chest() is not null);
+        Open(ada);
+        Assert.Equal("You have emptied this chest already.", ada.Client.Expect("Refused").Text(0));
+        Open(bo);
+        Assert.Equal(Relic, bo.Client.Expect("ItemGained").Int(0));
+    }
+
+    [Fact]
+    public void AFallenBossStaysDownForALoginAndItsTombstoneCountsDownToItsReturn()
+    {
+        const ushort Cinderhorn = 110;
+        var highland = world.Zones[2];
+        Mob? Boss() => highland.Actors.OfType<Mob>().SingleOrDefault(mob => mob.ConfigId == Cinderhorn && mob.IsAlive);
+        Prop? Stone() => highland.Actors.OfType<Prop>().SingleOrDefault(prop => prop.Kind == SceneObjType.eShowModel);
+        var (client, ada) = Enter("Ada");
+        client.Call("Travel", 2);
+        client.Expect("EnterScene");
+        client.Call("Arrived");
+        client.Expect("Entered");
+        var lair = server.Run(() =>
+        {
+            var boss = Boss()!;
+            boss.Hurt(ada, boss.Hp);
+            return boss.Position;
+        });
+
+        client.Dispose();
+        Await(() => !ada.IsPresent);
+        var (_, back) = Enter("Ada");
+        Assert.Equal(2, server.Run(() => back.Zone.SceneId));
+        Assert.Null(server.Run(Boss));
+        Assert.Equal(((uint)Cinderhorn, lair), server.Run(() => (Stone()!.ConfigId, Stone()!.Position)));
+        Await(() => Boss() is not null && Stone() is null);
+    }
+
+    [Fact]
     public void AMonsterAttacksWhoeverComesNearAndGoesHomeWhenLedTooFar()
     {
         var (_, ada) = Enter("Ada");
@@ -384,15 +435,19 @@ public class WorldTests : EngineTest
     {
         var run = ProgramRun.Play($$"""
             local function await(what, condition) assert(Driver.WaitUntil(condition, 300), what) end
+            local notices = {}
+            Events.On("Notice", function(text) notices[#notices + 1] = text end)
+            local function told(words) for _, text in ipairs(notices) do if text:find(words) then return true end end end
             Sample.Login("Ada")
             await("no world", Sample.InWorld)
             Driver.Click("{{SkillButtons}}oImgSitBg")
             await("the level is not reached", function() return (Hero.level or 0) >= 3 end)
-            -- Its own skill bar gives way to the shape's.
+            assert(Driver.Find("{{SkillButtons}}oImgChangeNormal/txtTipNormal"):Get(Text).Content == "Goblin", "the shape has no name")
+            -- Its own skill bar gives way to the shape's, and the user is told.
             local normalHit = Driver.Find("{{SkillButtons}}oImgNormalHit")
             Driver.Click("{{SkillButtons}}oImgChangeNormal")
-            await("the shape is not taken", function() return not normalHit.Active end)
-            await("the shape does not end", function() return normalHit.Active end)
+            await("the shape is not taken", function() return not normalHit.Active and told("goblin's shape for 15 s") end)
+            await("the shape does not end", function() return normalHit.Active and told("wears off") end)
             Driver.Click("{{SkillButtons}}oImgChangeNormal")
             Driver.Wait(2)
             assert(normalHit.Active, "the shape is taken again before its wait is over")

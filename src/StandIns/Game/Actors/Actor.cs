@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmorand.Client.Actors;
+using Velmorand.Client.Battle;
 using Velmorand.Client.Config;
 using Velmorand.Client.World;
 using Velmorand.StandIns.Game.World;
@@ -34,7 +35,18 @@ public partial class Actor(ActorType type, uint configId)
     /// <summary>The row of its kind's table; a player's job. A companion names its own row, not its monster's.</summary>
     public uint ConfigId { get; init; } = configId;
 
-    public CampDefine Camp { get; set; }
+    /// <summary>The side that it fights on. Setting it shows the change, so that clients know whom it may attack.</summary>
+    public CampDefine Camp
+    {
+        get;
+        set
+        {
+            if (field == value)
+                return;
+            field = value;
+            Show(new Packet(S2CBattleCMD.eChangeCampId, Id).U8((int)value));
+        }
+    }
 
     public int Level { get; set; } = 1;
 

@@ -80,12 +80,14 @@ public sealed partial class Avatar : Fighter
     {
         Shape = monsterId;
         ShowOthers(ShapePacket());
+        Call("Shape", seconds);
 
         // Not the actor's own timer: the shape also ends in another scene.
         Zone.World.After(seconds, () =>
         {
             Shape = 0;
             Show(ShapePacket());
+            Call("Shape", 0);
         });
     }
 

@@ -60,6 +60,9 @@ public sealed class HarvestRow
     public uint CollectionId;
     public ushort ItemId;
     public ushort Count;
+
+    /// <summary>A chest: each character finds its contents once, however often it comes back.</summary>
+    public bool Once;
 }
 
 public sealed class BuffRow

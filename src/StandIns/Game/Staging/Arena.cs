@@ -16,8 +16,11 @@ sealed class Arena(Avatar player) : StagedEvent(player)
     const int RobotHealth = 2500;
     const float Apart = 5, BoutOff = 8;
 
-    /// <summary>Robots hit softly, so that the duel lasts.</summary>
+    /// <summary>Robots hit softly, so that the bout lasts.</summary>
     const int RobotAttack = 12;
+
+    /// <summary>Hard enough that a new character wins only by fighting on: it ends with a tenth to a third of its health.</summary>
+    const int ChampionAttack = 32;
 
     protected override IEnumerable<float> Play()
     {
@@ -26,6 +29,7 @@ sealed class Arena(Avatar player) : StagedEvent(player)
         AtEnd(() => Player.Camp = camp);
 
         var opponent = AddRobot("Brann", SwordsmanJob, CampDefine.PvpB, Center + Vector2.UnitX * Apart);
+        opponent.Attack = ChampionAttack;
         Player.Call("Duel", opponent.Id, opponent.Name);
         AtEnd(() => Player.Call("Duel", 0u, ""));
         var bout = Zone.Towards(Center, Center - Vector2.UnitX * BoutOff);

@@ -23,6 +23,9 @@ sealed class Crowd(Avatar player, int size) : StagedEvent(player)
     static readonly (ushort Job, ushort[] Skills)[] Defenders = [(2, [200, 202]), (3, [300, 301])];
     static readonly string[] Names = ["Alda", "Bram", "Cora", "Dunstan", "Edda", "Finn", "Greta", "Hale", "Ivy", "Joren", "Kest"];
 
+    /// <summary>Joined with the names, so that no two defenders share one.</summary>
+    static readonly string[] Kin = ["Ashby", "Brook", "Carrow", "Dale", "Fenn"];
+
     protected override IEnumerable<float> Play()
     {
         Player.IsUntouchable = true;
@@ -56,7 +59,8 @@ sealed class Crowd(Avatar player, int size) : StagedEvent(player)
     {
         var (job, skills) = Defenders[number % Defenders.Length];
         var ground = OpenPoint();
-        var defender = new Avatar(World.Data, Names[number % Names.Length], job)
+        var name = $"{Names[number % Names.Length]} {Kin[number / Names.Length % Kin.Length]}";
+        var defender = new Avatar(World.Data, name, job)
         {
             Skills = skills,
             [Look.eBody] = (uint)World.Dice.Next(2),

@@ -11,6 +11,7 @@ public sealed class PastimeModule : ServerModule
     const float GatherDistance = 6;
     const float BiteSeconds = 3;
     const int RestPercentPerSecond = 6;
+    const string EmptyChest = "You have emptied this chest already.";
 
     /// <summary>A point's finishing clip plays for about this long before the point goes.</summary>
     const double WitherSeconds = 1;
@@ -23,12 +24,15 @@ public sealed class PastimeModule : ServerModule
     /// <summary>The gathering points that are used up but still there.</summary>
     readonly HashSet<Prop> spent = [];
 
+    /// <summary>The chests that each character has emptied, by their rows.</summary>
+    readonly HashSet<(long Character, uint Collection)> emptied = [];
+
     public PastimeModule(GameServer server) : base(server)
     {
         world = server.Module<WorldModule>();
         world.OnRpc("Sit", (player, _) => Begin(player, PlayerState.eSitdown, Rest(player)));
         world.OnRpc("Dig", (player, _) => Begin(player, PlayerState.eDig, Dig(player)));
-        world.OnRpc("Gather", (player, values) => Begin(player, PlayerState.eCollect, Gather(player, values.UInt(0))));
+        world.OnRpc("Gather", (player, values) => Gather(player, values.UInt(0)));
         world.OnRpc("Fish", (player, values) => OnFishingStep(player, (FishStep)values.Int(0)));
     }
 
@@ -56,7 +60,21 @@ public sealed class PastimeModule : ServerModule
         player.EndPastime();
     }
 
-    IEnumerable<float> Gather(Avatar player, uint pointId)
+    void Gather(Avatar player, uint pointId)
+    {
+        if (player.Zone.Find<Prop>(pointId) is { Kind: SceneObjType.eCollect } chest
+            && world.Data.Harvests[chest.ConfigId].Once && emptied.Contains((player.CharacterId, chest.ConfigId)))
+        {
+            // Begun and ended, so that the client, which began to work by itself, stops.
+            Begin(player, PlayerState.eCollect, null);
+            player.EndPastime();
+            player.Call("Refused", EmptyChest);
+            return;
+        }
+        Begin(player, PlayerState.eCollect, Work(player, pointId));
+    }
+
+    IEnumerable<float> Work(Avatar player, uint pointId)
     {
         yield return WorkSeconds;
         if (player.Zone.Find<Prop>(pointId) is { Kind: SceneObjType.eCollect } point
@@ -65,6 +83,8 @@ public sealed class PastimeModule : ServerModule
             foreach (var watcher in point.Watchers)
                 watcher.Call("Gathered", point.Id);
             var harvest = world.Data.Harvests[point.ConfigId];
+            if (harvest.Once)
+                emptied.Add((player.CharacterId, point.ConfigId));
             player.Give(harvest.ItemId, harvest.Count);
             point.After(WitherSeconds, () =>
             {

@@ -2,15 +2,20 @@ using System.Numerics;
 using Velmorand.Client.Actors;
 using Velmorand.Client.Config;
 using Velmorand.StandIns.Game.Actors;
+using Velmorand.StandIns.Game.Staging;
 
 namespace Velmorand.StandIns.Game.World;
 
-/// <summary>Fills the zones from the scene tables, and brings back the monsters and gathering points that go.</summary>
+/// <summary>
+/// Fills the zones from the scene tables, and brings back the monsters and gathering points that go. A boss's tombstone stands
+/// where it fell and counts down to its return, so that a player who comes back to its lair, or logs in there, knows when.
+/// </summary>
 public sealed class PopulationModule : ServerModule
 {
     const float CampRadius = 7.5f;
     const float Sight = 7, BossSight = 10;
     const double RespawnSeconds = 15, RareRespawnSeconds = 60;
+    const float BossRespawnSeconds = 180;
 
     readonly WorldModule world;
 
@@ -56,6 +61,15 @@ public sealed class PopulationModule : ServerModule
     void Keep(Func<Actor> spawn)
     {
         var actor = spawn();
-        actor.Removed += () => Server.After(actor is Prop || IsBoss(actor) ? RareRespawnSeconds : RespawnSeconds, () => Keep(spawn));
+        if (IsBoss(actor))
+            ((Mob)actor).Died += _ => Mourn((Mob)actor, spawn);
+        else
+            actor.Removed += () => Server.After(actor is Prop ? RareRespawnSeconds : RespawnSeconds, () => Keep(spawn));
+    }
+
+    void Mourn(Mob boss, Func<Actor> spawn)
+    {
+        Tombstone.Raise(boss.Zone, (ushort)boss.ConfigId, BossRespawnSeconds, boss.Position);
+        Server.After(BossRespawnSeconds, () => Keep(spawn));
     }
 }

@@ -1,0 +1,180 @@
+using System.Diagnostics.Tracing;
+using System.Globalization;
+
+namespace Velmorand.Launcher.Scenarios;
+
+/// <summary>
+/// Where the pauses of collections went, from the runtime's own events: suspending the threads, marking by the kind of root,
+/// everything after marking (planning, relocating, and compacting or sweeping), and restarting the threads. The events arrive on a
+/// thread of the runtime some time after each collection, so <see cref="Await"/> waits for them before they are read.
+/// </summary>
+sealed class CollectionPhases : EventListener
+{
+    const string RuntimeSource = "Microsoft-Windows-DotNETRuntime";
+    const EventKeywords CollectionKeyword = (EventKeywords)0x1;
+    const int Remembered = 64;
+
+    // The runtime's event ids.
+    const int StartEvent = 1, EndEvent = 2, RestartEndEvent = 3, HeapStatsEvent = 4, SuspendEndEvent = 8, SuspendBeginEvent = 9;
+    const int MarkEvent = 202, GlobalHistoryEvent = 205;
+    const int BackgroundType = 1;
+
+    /// <summary>The global mechanism that says a collection compacted rather than swept.</summary>
+    const int CompactionMechanism = 2;
+
+    /// <summary>The runtime's kinds of root, grouped into the few that tell something apart.</summary>
+    public enum Root { Stack, Finalizers, Handles, Older, Other }
+
+    static readonly Root[] RootOfKind =
+    [
+        Root.Stack, Root.Finalizers, Root.Handles, Root.Older, Root.Handles, Root.Other, Root.Handles, Root.Finalizers, Root.Other,
+        Root.Other,
+    ];
+
+    public sealed class Collection
+    {
+        public long Index;
+        public int Generation;
+
+        /// <summary>A background collection runs beside the program, which it stops only briefly; its phases are not its pauses.</summary>
+        public bool Background, Compacted, Finished;
+        public double PromotedMegabytes;
+        public DateTime SuspendBegin, Start, LastMark, End;
+        public double SuspendMilliseconds, AfterMarkMilliseconds, RestartMilliseconds;
+        public readonly double[] MarkMilliseconds = new double[Enum.GetValues<Root>().Length];
+
+        public double PauseMilliseconds => SuspendMilliseconds + (End - Start).TotalMilliseconds + RestartMilliseconds;
+
+        public override string ToString()
+        {
+            if (Background)
+                return string.Create(CultureInfo.InvariantCulture, $"collection {Index}: gen{Generation} in the background, {(End - Start).TotalMilliseconds:0.00} ms");
+            var text = string.Create(CultureInfo.InvariantCulture,
+                $"collection {Index}: gen{Generation} {(Compacted ? "compacting" : "sweeping")}, promoted {PromotedMegabytes:0.0} MB, pause {PauseMilliseconds:0.00} ms: suspension {SuspendMilliseconds:0.00}");
+            foreach (var root in Enum.GetValues<Root>())
+                text += string.Create(CultureInfo.InvariantCulture, $", marking {root.ToString().ToLowerInvariant()} {MarkMilliseconds[(int)root]:0.00}");
+            return text + string.Create(CultureInfo.InvariantCulture,
+                $", planning, relocating and compacting or sweeping {AfterMarkMilliseconds:0.00}, restart {RestartMilliseconds:0.00}");
+        }
+    }
+
+    readonly Collection?[] collections = new Collection?[Remembered];
+
+    /// <summary>The collections begun and not yet ended: a background one may have a blocking one inside it.</summary>
+    readonly List<Collection> open = [];
+
+    Collection? lastEnded;
+    DateTime suspendBegin, suspendEnd;
+    long lastFinished = -1;
+
+    protected override void OnEventSourceCreated(EventSource source)
+    {
+        if (source.Name == RuntimeSource)
+            EnableEvents(source, EventLevel.Informational, CollectionKeyword);
+    }
+
+    protected override void OnEventWritten(EventWrittenEventArgs e)
+    {
+        lock (collections)
+            Note(e);
+    }
+
+    void Note(EventWrittenEventArgs e)
+    {
+        switch (e.EventId)
+        {
+            case SuspendBeginEvent:
+                suspendBegin = e.TimeStamp;
+                break;
+            case SuspendEndEvent:
+                suspendEnd = e.TimeStamp;
+                break;
+            case StartEvent:
+                var index = (long)Field(e, "Count");
+                var started = new Collection
+                {
+                    Index = index,
+                    Generation = (int)Field(e, "Depth"),
+                    Background = (int)Field(e, "Type") == BackgroundType,
+                    Start = e.TimeStamp,
+                    LastMark = e.TimeStamp,
+                    SuspendBegin = suspendBegin,
+                    SuspendMilliseconds = suspendEnd >= suspendBegin ? (suspendEnd - suspendBegin).TotalMilliseconds : 0,
+                };
+                collections[index % Remembered] = started;
+                open.Add(started);
+                break;
+            case MarkEvent when open.Count > 0:
+                // One event for each kind of root as its marking ends; with several heaps, the longest heap counts.
+                var kind = Convert.ToInt32(e.Payload![2], CultureInfo.InvariantCulture);
+                var root = (int)(kind < RootOfKind.Length ? RootOfKind[kind] : Root.Other);
+                var current = open[^1];
+                current.MarkMilliseconds[root] += Math.Max((e.TimeStamp - current.LastMark).TotalMilliseconds, 0);
+                current.LastMark = e.TimeStamp > current.LastMark ? e.TimeStamp : current.LastMark;
+                break;
+            case GlobalHistoryEvent when open.Count > 0:
+                open[^1].Compacted = ((int)Field(e, "GlobalMechanisms") & CompactionMechanism) != 0;
+                break;
+            case EndEvent when open.FindLastIndex(collection => collection.Index == (long)Field(e, "Count")) is >= 0 and var at:
+                var ended = open[at];
+                open.RemoveAt(at);
+                ended.End = e.TimeStamp;
+                ended.AfterMarkMilliseconds = (e.TimeStamp - ended.LastMark).TotalMilliseconds;
+                lastEnded = ended;
+                if (ended.Background)
+                    Finish(ended);
+                break;
+            case HeapStatsEvent when lastEnded is { Background: false }:
+                var promoted = 0.0;
+                for (var generation = 0; generation <= 3; generation++)
+                    promoted += Field(e, $"TotalPromotedSize{generation}");
+                lastEnded.PromotedMegabytes = promoted / (1 << 20);
+                break;
+            case RestartEndEvent when lastEnded is { Finished: false, Background: false }:
+                lastEnded.RestartMilliseconds = (e.TimeStamp - lastEnded.End).TotalMilliseconds;
+                Finish(lastEnded);
+                break;
+        }
+    }
+
+    void Finish(Collection collection)
+    {
+        collection.Finished = true;
+        lastFinished = Math.Max(lastFinished, collection.Index);
+    }
+
+    /// <summary>A number in the event, or 0 when this version of the runtime does not give it.</summary>
+    static double Field(EventWrittenEventArgs e, string name) => e.PayloadNames?.IndexOf(name) is >= 0 and var at
+        ? Convert.ToDouble(e.Payload![at], CultureInfo.InvariantCulture)
+        : 0;
+
+    /// <summary>Waits until the events of the collection with this index, and of those before it, have come in.</summary>
+    public void Await(long index, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < deadline)
+        {
+            lock (collections)
+            {
+                if (lastFinished >= index)
+                    return;
+            }
+            Thread.Sleep(10);
+        }
+    }
+
+    /// <summary>The collections with indices after <paramref name="after"/> up to <paramref name="upTo"/> that are still remembered.</summary>
+    public List<Collection> Between(long after, long upTo)
+    {
+        var found = new List<Collection>();
+        lock (collections)
+        {
+            for (var index = Math.Max(after + 1, upTo - Remembered + 1); index <= upTo; index++)
+            {
+                if (collections[index % Remembered] is { Finished: true } collection && collection.Index == index)
+                    found.Add(collection);
+            }
+        }
+        return found;
+    }
+}
