@@ -28,8 +28,8 @@ public sealed partial class NumText
     /// <summary>What the panel that holds a number's digits is called.</summary>
     public const string PanelName = "NumText";
 
-    /// <summary>What the root of the panels that wait for reuse is called.</summary>
-    public const string ParkedPanelsName = "NumTextPoolPanelNum";
+    /// <summary>What the roots of the panels and of the digits that wait for reuse are called.</summary>
+    public const string ParkedPanelsName = "NumTextPoolPanelNum", ParkedDigitsName = "NumTextGameObjRoot";
 
     const int UiLayer = 5;
 
@@ -44,7 +44,7 @@ public sealed partial class NumText
 
     public static Node PanelNumRoot => _panelNumRoot = _panelNumRoot.OrNull() ?? new(ParkedPanelsName) { Persistent = true };
 
-    public static Node GameObjRoot => _gameObjRoot = _gameObjRoot.OrNull() ?? new("NumTextGameObjRoot") { Persistent = true };
+    public static Node GameObjRoot => _gameObjRoot = _gameObjRoot.OrNull() ?? new(ParkedDigitsName) { Persistent = true };
 
     /// <summary>The parent of the digits; null once they have been given back.</summary>
     public Node? PanelNums { get => field.OrNull(); private set; } = Take(poolPanelNum, PanelName);
