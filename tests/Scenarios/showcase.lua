@@ -81,7 +81,7 @@ local function OpenAndClose(times)
     Util.ClearMemory()
     Driver.Wait(0.5)
     local counts = Driver.Counts()
-    counts.allNodes = counts.nodes + counts.digitNodes + counts.soundNodes + counts.templateNodes
+    counts.allNodes = counts.nodes + counts.parkedPanels + counts.digitNodes + counts.soundNodes + counts.templateNodes
     return counts
 end
 

@@ -3,7 +3,8 @@
 -- third. What pools and caches keep at their highest use so far is held to its own bounds instead. The character keeps its
 -- progress from round to round, and the icons of the skills and titles that it earns later stay with the skill bar and the
 -- head title, so those may still come. Idle sound objects, which are never destroyed, and the templates that open bundles
--- have made are bounded by what the rounds play and bundles hold, and are only shown.
+-- have made are bounded by what the rounds play and bundles hold, and are only shown; so are the panels of numbers parked for
+-- reuse, as many as a burst of blows ever floated at once: on a starved machine, one long frame can bring hundreds.
 local Wardrobe = require "ui/Wardrobe"
 local Play = setfenv(assert(loadfile("tests/Scenarios/support/Play.lua")), getfenv(1))()
 local ROUNDS, BASELINE = 50, 3
@@ -56,8 +57,8 @@ local function settled()
     return Driver.Counts()
 end
 
-local SHOWN = { "nodes", "numberPanels", "bundles", "luaRefs", "gpuObjects", "heapKilobytes", "digitNodes", "soundNodes",
-    "templateNodes", "rpcHandlers" }
+local SHOWN = { "nodes", "numberPanels", "parkedPanels", "bundles", "luaRefs", "gpuObjects", "heapKilobytes", "digitNodes",
+    "soundNodes", "templateNodes", "rpcHandlers" }
 local function show(counts, number)
     local parts = {}
     for _, name in ipairs(SHOWN) do parts[#parts + 1] = ("%s %d"):format(name, counts[name]) end
@@ -77,6 +78,6 @@ for _, name in ipairs(EXACT) do expect(final[name] == baseline[name], name) end
 expect(final.gpuObjects <= baseline.gpuObjects + PROGRESS_ICONS, "gpuObjects")
 expect(final.heapKilobytes <= baseline.heapKilobytes + HEAP_ALLOWANCE_KILOBYTES, "heapKilobytes")
 -- A number keeps the digits of its longest number so far.
-expect(final.digitNodes <= final.numberPanels * MAX_DIGITS, "digitNodes")
+expect(final.digitNodes <= (final.numberPanels + final.parkedPanels) * MAX_DIGITS, "digitNodes")
 expect(final.rpcHandlers <= final.rpcProtocols, "rpcHandlers")
 assert(#Driver.Errors() == 0, table.concat(Driver.Errors(), "\n"))

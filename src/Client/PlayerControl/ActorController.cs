@@ -133,6 +133,9 @@ public sealed partial class ActorController : BaseComponent
         targetHead?.Dispose();
         targetHead = null;
         DelArenaTopHeadUIObj();
+        // Destroyed with the panel instead, the number would take a parked panel out of its pool for good at every login.
+        _vipNumText?.onDestory();
+        _vipNumText = null;
     }
 
     void OnSceneReady(object? sender, EventArgs args)

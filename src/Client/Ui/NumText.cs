@@ -28,6 +28,9 @@ public sealed partial class NumText
     /// <summary>What the panel that holds a number's digits is called.</summary>
     public const string PanelName = "NumText";
 
+    /// <summary>What the roots of the panels and of the digits that wait for reuse are called.</summary>
+    public const string ParkedPanelsName = "NumTextPoolPanelNum", ParkedDigitsName = "NumTextGameObjRoot";
+
     const int UiLayer = 5;
 
     static readonly Vector2 TopLeft = new(0, 1);
@@ -39,9 +42,9 @@ public sealed partial class NumText
     int nSpacing;
     bool mbVisible = true;
 
-    public static Node PanelNumRoot => _panelNumRoot = _panelNumRoot.OrNull() ?? new("NumTextPoolPanelNum") { Persistent = true };
+    public static Node PanelNumRoot => _panelNumRoot = _panelNumRoot.OrNull() ?? new(ParkedPanelsName) { Persistent = true };
 
-    public static Node GameObjRoot => _gameObjRoot = _gameObjRoot.OrNull() ?? new("NumTextGameObjRoot") { Persistent = true };
+    public static Node GameObjRoot => _gameObjRoot = _gameObjRoot.OrNull() ?? new(ParkedDigitsName) { Persistent = true };
 
     /// <summary>The parent of the digits; null once they have been given back.</summary>
     public Node? PanelNums { get => field.OrNull(); private set; } = Take(poolPanelNum, PanelName);

@@ -172,9 +172,10 @@ static class Driver
     /// What is alive, after the garbage of both runtimes has been collected. What pools and caches keep at their highest use so
     /// far is counted apart from what is in use, each with a bound of its own:
     /// <list type="bullet">
-    /// <item>nodes: those of the scene's trees, less the two kinds that follow;</item>
+    /// <item>nodes: those of the scene's trees, less the three kinds that follow and the roots that the parked ones hang on;</item>
+    /// <item>parkedPanels: the panels of sprite numbers that wait for reuse: as many as were ever given back at once;</item>
     /// <item>digitNodes: the digit objects of sprite numbers, at most <see cref="NumText.MaxDigits"/> for each of the
-    /// numberPanels, and those parked for reuse;</item>
+    /// numberPanels and parkedPanels, and those parked for reuse;</item>
     /// <item>soundNodes: the idle sound objects, which are never destroyed: as many as ever played at once;</item>
     /// <item>templateNodes: those of the templates that the open bundles have made so far;</item>
     /// <item>luaRefs: the functions and tables that managed code holds, less the rpcHandlers: one for each kind of packet seen,
@@ -190,17 +191,25 @@ static class Driver
         GC.Collect();
         GC.WaitForPendingFinalizers();
         scripts.Collect();
-        var (sceneNodes, digits, panels) = (0, 0, 0);
+        var (sceneNodes, digits, panels, parked, shelves) = (0, 0, 0, 0, 0);
         foreach (var root in Stage.Roots)
+        {
             CountTree(root, ref sceneNodes, ref digits, ref panels);
+            if (root.Name == NumText.ParkedPanelsName)
+                parked = NodesBelow(root);
+            // Each is made when the first number is given back, which may come after a count.
+            if (root.Name is NumText.ParkedPanelsName or NumText.ParkedDigitsName)
+                shelves++;
+        }
         var sounds = NodesBelow(Managers.Sound.IdleObjects);
         var rpc = LuaRpc.CltLogicLuaRpc;
         var handlers = rpc?.ResolvedHandlerCount ?? 0;
         return new()
         {
-            ["nodes"] = sceneNodes - digits - sounds,
+            ["nodes"] = sceneNodes - digits - sounds - parked - shelves,
             ["digitNodes"] = digits,
-            ["numberPanels"] = panels,
+            ["numberPanels"] = panels - parked,
+            ["parkedPanels"] = parked,
             ["soundNodes"] = sounds,
             ["templateNodes"] = Stage.NodeCount - sceneNodes,
             ["bundles"] = Bundle.OpenCount,

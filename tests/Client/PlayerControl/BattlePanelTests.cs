@@ -1,6 +1,8 @@
 using Velmorand.Client.Battle;
 using Velmorand.Client.Core;
 using Velmorand.Client.ScriptApi;
+using Velmorand.Client.Ui;
+using Velmorand.Engine;
 using Velmorand.Engine.Input;
 using Velmorand.Engine.Ui;
 
@@ -97,6 +99,23 @@ public sealed class BattlePanelTests : ControlTest
         for (var step = 1; step <= 8; step++)
             Player.OnUpdate(Velmorand.Engine.Time.Now + step * 0.6f);
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Fact]
+    public void TheVipNumberGoesBackToItsPoolWhenTheCharacterAndItsPanelGo()
+    {
+        Controller.SetVipLvl(12);
+        var number = Widget("oVipNumGrp").Find(NumText.PanelName)!;
+        var digits = number.Children.ToArray();
+
+        // As the world is taken down after a lost connection: the character goes, and the scripts destroy the panel in that frame.
+        Player.Dispose();
+        Panel.Destroy();
+        Frames();
+
+        // Parked, digits and all, for the next number to take.
+        var parked = NumText.PanelNumRoot.Name;
+        Assert.Equal((true, 2, parked), (number.Exists(), digits.Count(digit => digit.Exists()), number.Parent?.Name));
     }
 
     static string TextOf(string widget) => Widget(widget).Get<Text>()!.Content;

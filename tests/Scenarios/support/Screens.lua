@@ -23,7 +23,7 @@ local function shown(path, seconds)
     return find(path)
 end
 
-local function gone(path) await(path .. " stays", function() return not find(path) end) end
+local function gone(path, seconds) await(path .. " stays", function() return not find(path) end, seconds) end
 
 local function click(path) Driver.Click(shown(path)) end
 
@@ -105,7 +105,8 @@ local function logIn()
 end
 
 local function create()
-    shown("Creation")
+    -- The creation screen loads a scene of its own.
+    shown("Creation", loading())
     local middle, stand = Screen.Size * 0.5, Driver.Find("UISceneRoot/Stand")
     touch(middle, 0, middle + Vector2(400, 0))
     assert(stand.Euler.y ~= 0, "the drag did not turn the hero")
@@ -300,10 +301,11 @@ end
 local function logOut()
     press("O")
     click("Settings/Window/Log out")
-    gone("Hud")
+    -- Leaving loads the login scene, and entering again loads the world's.
+    gone("Hud", loading())
     assert(not saying("Login", "connection"), "leaving was told as a lost connection")
     click("Login/Panel/Enter")
-    await("the second login led nowhere", function() return find("Hud") or find("Creation") end)
+    await("the second login led nowhere", function() return find("Hud") or find("Creation") end, loading())
 end
 
 return {
