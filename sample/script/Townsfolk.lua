@@ -11,20 +11,16 @@ local function gather(text, x, z, kind)
     return goTo(text, VALLEY, x, z, function() GlobalExport.TrackNearestCollection(kind, 1) end)
 end
 
-local function hunt(text, x, z)
-    return goTo(text, VALLEY, x, z, function() Export2Lua.SetAutoFight(true) end)
-end
-
 local TALK = {
     { "Welcome to Amberdale, traveller. Something has woken on Cinder Heights, and the wild things grow bold. "
         .. "Try your arm on the jellies before you go up there.",
-        hunt("Lead me to the jellies", 101, 134), goTo("Lead me to the Heights", HIGHLAND, 60, 96) },
+        goTo("Lead me to the jellies", VALLEY, 101, 134), goTo("Lead me to the Heights", HIGHLAND, 60, 96) },
     { "Look in your bag: I have left you my best work. Bring me sky crystal, and we are even.",
         gather("Where is the crystal?", 147, 110, CRYSTAL) },
     { "Sit down for a while, and your wounds will close. They say the old folk buried their coins all over the square.",
         { text = "Dig right here", act = function() Pastimes.Dig() end } },
     { "The road runs on to the gate. Boars to one side, goblins beyond them, and the goblins do not wait to be asked.",
-        hunt("I will see to the boars", 108, 110), goTo("Lead me to the gate", VALLEY, 133, 62) },
+        goTo("I will see to the boars", VALLEY, 108, 110), goTo("Lead me to the gate", VALLEY, 133, 62) },
     { "There is a chest on the island! You can jump there over the stone, if you start at the right spot.",
         goTo("Show me the spot", VALLEY, 188, 156) },
     { "Walk to the end of the pier and cast your line. Patience does the rest.",

@@ -1,14 +1,23 @@
--- options: --speed 4
--- The follow camera keeps the hero in view in the town and on the road out of it, where houses stand between the two if the
--- view stays low: the picture must change where the hero stands when its model is hidden. With VELMORAND_PICTURES set, it
--- keeps a picture of each place.
+-- options: --speed 8
+-- The follow camera keeps the hero in view along the town's streets and the roads out of it, zoomed fully out and fully in, and
+-- turned round where a house stands close behind. At each stop, hiding the hero's model must change at least 40% of the
+-- pixels that it changes with the scenery hidden as well. With VELMORAND_PICTURES set, it keeps a picture of each stop.
 local Screens = setfenv(assert(loadfile("tests/Scenarios/support/Screens.lua")), getfenv(1))()
-local Play = setfenv(assert(loadfile("tests/Scenarios/support/Play.lua")), getfenv(1))()
 local await, picture = Screens.await, Screens.picture
-local SETTLE, LONG = 3, 120
+local SETTLE, LONG = 2, 240
 
--- A pixel counts as changed when a channel moves by more than this, and the hero as seen when this share of them changes.
-local CHANGE, SEEN = 24, 0.25
+-- A pixel counts as changed when a channel moves by more than this, and the hero as in view when this share of its pixels shows.
+local CHANGE, SEEN = 24, 0.4
+local NORMAL, HALF_BODY = 0, 2
+
+-- Walking the town from the square, in the order in which a player would come by them; behind the hall the herb grows.
+local STOPS = {
+    { "west-road", 122, 138 }, { "hall-door", 112, 137 }, { "jellies", 101, 134 }, { "behind-hall", 114, 121 },
+    { "hall-side", 117, 127 }, { "south-road", 135, 122 }, { "farmhouse", 130, 113 }, { "town-end", 135, 108 },
+    { "bridge", 132, 92 }, { "gate-road", 132, 74 }, { "gate", 133, 62 }, { "market", 135, 131 }, { "east-road", 156, 138 },
+    { "pier", 166, 132 }, { "farmhouse-east", 158, 131 }, { "north-road", 135, 160 }, { "forge", 128, 152 },
+    { "green", 135, 166 }, { "mill-road", 142, 182 },
+}
 
 local function differs(a, b)
     for shift = 0, 16, 8 do
@@ -16,32 +25,65 @@ local function differs(a, b)
     end
 end
 
--- The share of the pixels around the middle of the hero's model that its absence changes.
-local function heroShare()
-    local model = Driver.HeroModel()
-    local centre, half = Driver.ScreenPoint(model), math.floor(Screen.Height / 40)
-    local x, y = math.floor(centre.x) - half, math.floor(centre.y) - half
-    local shown = Driver.Pixels(x, y, 2 * half, 2 * half)
+-- How many pixels of the block change when the model is hidden for two frames.
+local function changedBy(model, x, y, width, height)
+    local shown = Driver.Pixels(x, y, width, height)
     model.Active = false
     Driver.Wait(0)
     Driver.Wait(0)
-    local hidden = Driver.Pixels(x, y, 2 * half, 2 * half)
+    local hidden = Driver.Pixels(x, y, width, height)
     model.Active = true
+    Driver.Wait(0)
     local changed = 0
     for i = 1, #shown do
         if differs(shown[i], hidden[i]) then changed = changed + 1 end
     end
-    return #shown > 0 and changed / #shown or 0
+    return changed
+end
+
+-- The share of the hero that the scenery leaves in view: what its absence changes, against what it changes in a world that
+-- holds nothing else.
+local function heroShare()
+    local model, scenery = Driver.HeroModel(), Driver.Find("Map")
+    local box = Driver.ScreenBox(model)
+    local x, y, width, height = math.floor(box.X), math.floor(box.Y), math.ceil(box.Width), math.ceil(box.Height)
+    local seen = changedBy(model, x, y, width, height)
+    scenery.Active = false
+    Driver.Wait(0)
+    local whole = changedBy(model, x, y, width, height)
+    scenery.Active = true
+    Driver.Wait(0)
+    return whole > 0 and seen / whole or 0
 end
 
 local function position() return GlobalExport.GetPlayerPosition(false) end
 
-local function check(place)
+local function check(place, zoom)
     Driver.Wait(SETTLE)
-    picture("camera-" .. place)
+    local at = position()
+    picture(("camera-%s-%.0f-%.0f-%s"):format(place, at.x, at.z, zoom))
     local share = heroShare()
-    assert(share >= SEEN, ("at %s (%.0f, %.0f) the hero is out of sight: %.0f%% of its pixels show"):format(place,
-        position().x, position().z, share * 100))
+    assert(share >= SEEN, ("at %s (%.0f, %.0f), zoomed %s, the hero is out of sight: %.0f%% of it shows"):format(place, at.x, at.z,
+        zoom, share * 100))
+end
+
+-- One notch of the wheel, and the camera's move to the next view, during which it takes no other.
+local function notch(towards)
+    Driver.Wheel(towards)
+    Driver.Wait(0)
+    Driver.Wait(0)
+    await("the camera does not settle after a zoom", function() return not LogicManager.bStopCameraContrel end, LONG)
+end
+
+local function checkBothZooms(place)
+    check(place, "out")
+    notch(1)
+    notch(1)
+    assert(LogicManager.nViewDisLevel == HALF_BODY, "two notches do not zoom fully in")
+    check(place, "in")
+    notch(-1)
+    notch(-1)
+    assert(LogicManager.nViewDisLevel == NORMAL, "two notches do not zoom fully out")
 end
 
 local function goTo(x, z)
@@ -50,10 +92,48 @@ local function goTo(x, z)
     await(("the hero does not reach %d, %d"):format(x, z), function() return arrived end, LONG)
 end
 
+-- Drags across the right of the screen, as a player turns the camera.
+local function turn()
+    local from = Vector2(Screen.Width * 0.6, Screen.Height * 0.6)
+    Driver.Touch(0, "began", from.x, from.y)
+    Driver.Wait(0)
+    for step = 1, 8 do
+        Driver.Touch(0, "moved", from.x + step * Screen.Width / 32, from.y)
+        Driver.Wait(0)
+    end
+    Driver.Touch(0, "ended", from.x + Screen.Width / 4, from.y)
+    Driver.Wait(0)
+end
+
 assert(Sample.Login("Rowan"))
 await("the hero is not in the world", Sample.InWorld, LONG)
 await("the hero shows no model", Driver.HeroModel, LONG)
-check("square")
-Play.Hunt(200)
-goTo(113, 120)
-check("valley-road")
+checkBothZooms("square")
+
+-- The elder's way to the jellies, a few steps after it has begun, where the square's view gives way to the streets'.
+local dialogue
+Events.On("DialogueOpened", function(opened) dialogue = opened end)
+Export2Lua.TrackNpc(1)
+await("the elder does not talk", function() return dialogue end, LONG)
+-- She stands where the hero comes to talk, so a close-up may show her in front of it.
+check("elder", "out")
+local start = position()
+dialogue.choices[1].act()
+await("the way to the jellies does not start", function() return position().x < start.x - 3 end, LONG)
+Export2Lua.StopPathing()
+assert(not Export2Lua.GetAutoFightState(), "the way to the jellies fights on its own")
+-- Where the way stops depends on the frames, so only the view that it walks in is looked at: a close-up there may face a lamp.
+check("jellies-run", "out")
+
+for _, stop in ipairs(STOPS) do
+    local place, x, z = unpack(stop)
+    goTo(x, z)
+    checkBothZooms(place)
+    if place == "behind-hall" then
+        for _ = 1, 3 do
+            turn()
+            check("behind-hall-turned", "out")
+        end
+        turn()
+    end
+end

@@ -22,6 +22,11 @@ await("the elder does not talk", function() return dialogue end)
 local gained
 Events.On("ItemGained", function() gained = true end)
 dialogue.choices[1].act()
+-- The elder only shows the way; the player chooses to fight there.
+local function isAtJellies() return Vector2.Distance(Vector2(position().x, position().z), Vector2(101, 134)) < 3 end
+await("the elder does not lead the way to the jellies", isAtJellies)
+assert(not Export2Lua.GetAutoFightState(), "the way to the jellies fights on its own")
+Driver.Click("Canvas/BattlePanel/oImgAutoBg")
 await("no monster was killed", function() return Hero.exp > 0 end)
 await("nothing was picked up", function() return gained end)
 

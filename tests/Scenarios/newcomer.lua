@@ -43,6 +43,8 @@ local function gather(item)
 end
 
 local function valley()
+    await("the elder does not lead the way to the jellies", function() return isNear(101, 134, 3) end, LONG)
+    Driver.Click("Canvas/BattlePanel/oImgAutoBg")
     await("no monster was killed", function() return Hero.exp > 0 end, LONG)
     await("nothing was picked up", function() return #gains > 0 end, LONG)
     gather("Moonpetal")

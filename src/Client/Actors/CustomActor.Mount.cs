@@ -2,6 +2,7 @@ using Velmorand.Client.Config;
 using Velmorand.Client.World;
 using Velmorand.Engine;
 using Velmorand.Engine.Animation;
+using Velmorand.Engine.Graphics;
 
 namespace Velmorand.Client.Actors;
 
@@ -23,6 +24,9 @@ public abstract partial class CustomActor
     protected bool refreshEquipedMount;
 
     public bool IsMountShowed() => mountShowed;
+
+    /// <summary>How much further ahead than the rider's own body the shown mount reaches; 0 on foot.</summary>
+    protected float mountLead;
 
     /// <param name="id">0 dismounts.</param>
     public virtual void SetMountId(ushort id)
@@ -67,6 +71,7 @@ public abstract partial class CustomActor
             return;
         mountShowed = true;
         mountModel.Active = true;
+        mountLead = Math.Max(AheadOf(mountModel) - AheadOf(model), 0);
         updateActorModuleTransform();
         refreshEquipedMount = false;
     }
@@ -75,7 +80,7 @@ public abstract partial class CustomActor
     {
         if (!mountShowed)
             return;
-        mountShowed = false;
+        (mountShowed, mountLead) = (false, 0);
         updateActorModuleTransform();
         mountModel.OrNull()?.Active = false;
     }
@@ -94,6 +99,17 @@ public abstract partial class CustomActor
         m_MountAnimation = null;
         if (currentAction == ActionType.Run)
             playRunAction();
+    }
+
+    /// <summary>How far a model's meshes reach ahead of its root.</summary>
+    static float AheadOf(Node? root)
+    {
+        var ahead = 0f;
+        foreach (var skin in root.OrNull()?.GetAllInTree<SkinnedMeshRenderer>(includeInactive: true) ?? [])
+            ahead = Math.Max(ahead, skin.Mesh?.Bounds.Max.Z ?? 0);
+        foreach (var renderer in root.OrNull()?.GetAllInTree<MeshRenderer>(includeInactive: true) ?? [])
+            ahead = Math.Max(ahead, renderer.Mesh?.Bounds.Max.Z ?? 0);
+        return ahead;
     }
 
     bool TakeMount(Node loaded, ushort id)

@@ -121,7 +121,9 @@ public sealed partial class LocalPlayer
             return;
         if (changeAction)
             playRunAction();
-        if (!Stride(origin + movement * Speed) && FindSlide(origin, movement) is { } detour)
+        var target = origin + movement * Speed;
+        var isOpen = mountLead == 0 || RayCastAhead(origin, target, out target);
+        if (!(isOpen && Stride(target)) && FindSlide(origin, movement) is { } detour)
             Stride(detour);
         ClearSkillTarget();
     }
@@ -133,9 +135,26 @@ public sealed partial class LocalPlayer
         foreach (var angle in SlideAngles)
         {
             var probe = origin + Quaternion.FromEuler(0, angle, 0) * movement * SlideProbeLength;
-            if (RayCast(origin, probe, out var reached) && Vector2.DistanceSquared(reached.XZ, origin.XZ) > LeastSlideSqr)
+            if (RayCastAhead(origin, probe, out var reached) && Vector2.DistanceSquared(reached.XZ, origin.XZ) > LeastSlideSqr)
                 return reached;
         }
         return null;
+    }
+
+    /// <summary>
+    /// As <see cref="CustomActor.RayCast"/>, and also keeps the shown mount's head, which goes before its rider, out of walls and
+    /// water: the walk data keeps only a body on foot clear of them. False where the head is against them already.
+    /// </summary>
+    bool RayCastAhead(Vector3 origin, Vector3 destination, out Vector3 reached)
+    {
+        var ahead = (destination - origin).XZ.Normalized * mountLead;
+        var lead = new Vector3(ahead.X, 0, ahead.Y);
+        if (!RayCast(origin, destination + lead, out reached))
+            return false;
+        if (mountLead == 0)
+            return true;
+        var isClear = Vector2.Distance(reached.XZ, origin.XZ) > mountLead;
+        reached = isClear ? reached - lead : origin;
+        return isClear;
     }
 }

@@ -51,6 +51,29 @@ static class Driver
         return (camera?.WorldToScreen(centre) ?? centre).XY;
     }
 
+    /// <summary>The screen's rectangle, in pixels from the bottom left, round all that a world node and its descendants draw.</summary>
+    public static Rect ScreenBox(Node node)
+    {
+        var renderers = node.GetAllInTree<Renderer>();
+        if (renderers.Count == 0 || Camera.Main is not { } camera)
+            return default;
+        var bounds = renderers[0].Bounds;
+        foreach (var renderer in renderers)
+            bounds = bounds.Union(renderer.Bounds);
+        Span<Vector3> corners = stackalloc Vector3[8];
+        for (var i = 0; i < corners.Length; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? bounds.Min.X : bounds.Max.X, (i & 2) == 0 ? bounds.Min.Y : bounds.Max.Y,
+                (i & 4) == 0 ? bounds.Min.Z : bounds.Max.Z);
+            corners[i] = camera.WorldToScreen(corner) with { Z = 0 };
+        }
+        var box = Bounds.Around(corners);
+        return Rect.FromCorners(box.Min.XY, box.Max.XY);
+    }
+
+    /// <summary>Turns the mouse wheel by so many notches: upwards, away from the user, for a positive number.</summary>
+    public static void Wheel(float notches) => InputQueue.Wheel(new Vector2(0, notches));
+
     /// <summary>Writes the last frame as a PNG file.</summary>
     public static void Screenshot(string file)
     {

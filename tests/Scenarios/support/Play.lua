@@ -4,6 +4,7 @@ local Play = {}
 
 local function await(what, condition, seconds) assert(Driver.WaitUntil(condition, seconds or 120), what) end
 local function position() return GlobalExport.GetPlayerPosition(false) end
+local function isNear(x, z, metres) return Vector2.Distance(Vector2(position().x, position().z), Vector2(x, z)) < metres end
 
 local dialogue
 Events.On("DialogueOpened", function(opened) dialogue = opened end)
@@ -16,13 +17,16 @@ function Play.Walk()
     Driver.Key("S", false)
 end
 
--- Asks the elder, who sends the character to the jellies, and fights there until one dies.
+-- Asks the elder, who leads the character to the jellies, and presses Auto there to fight until one dies.
 function Play.Hunt(seconds)
     dialogue = nil
     Export2Lua.TrackNpc(1)
     await("the elder does not talk", function() return dialogue end)
     local exp = Hero.exp
     dialogue.choices[1].act()
+    await("the elder does not lead the character to the jellies", function() return isNear(101, 134, 3) end, seconds)
+    assert(not Export2Lua.GetAutoFightState(), "the way to the jellies fights on its own")
+    Driver.Click("Canvas/BattlePanel/oImgAutoBg")
     await("no monster was killed", function() return Hero.exp > exp end, seconds)
     Export2Lua.SetAutoFight(false)
 end

@@ -186,6 +186,56 @@ public class WorldTests : EngineTest
         });
     }
 
+    /// <summary>
+    /// Whatever an event sets down or moves stays clear of the players, the town's people, the scenery, the water and each other,
+    /// at the sizes of their models: at every tick of their ways, not only where they stop. The players face the fountain, beside
+    /// the elder.
+    /// </summary>
+    [Theory]
+    [InlineData("crowd")]
+    [InlineData("escort")]
+    [InlineData("bonfire")]
+    [InlineData("companion")]
+    [InlineData("offline")]
+    [InlineData("tombstone")]
+    [InlineData("totems")]
+    [InlineData("transform")]
+    [InlineData("wedding")]
+    [InlineData("helper")]
+    [InlineData("arena")]
+    public void NoBodyOfAStagedEventStandsInAnotherOrInSceneryOrWater(string name)
+    {
+        const int Ticks = 300;
+        const float Seen = 40, Tolerance = 0.05f;
+        var (client, ada) = Enter("Ada");
+        Enter("Bo");
+        var (faults, ticks) = (new SortedSet<string>(), 0);
+        string Of(Actor actor) => $"{(actor as Fighter)?.Name ?? actor.Type.ToString()} ({actor.Radius:0.00} m) at {actor.Position:0.0}";
+        void Check()
+        {
+            var bodies = Valley.Actors.Where(actor =>
+                actor.Radius > 0 && !actor.IsCarried && actor is not Fighter { IsAlive: false } && actor.DistanceTo(ada) < Seen).ToArray();
+            foreach (var (index, body) in bodies.Index())
+            {
+                if (!Valley.HasRoom(body.Position, Valley.RoomNeeded(body.Radius)))
+                    faults.Add($"{Of(body)} stands in scenery or water");
+                foreach (var other in bodies[(index + 1)..])
+                    if (body.DistanceTo(other) < body.Radius + other.Radius - Tolerance)
+                        faults.Add($"{Of(body)} stands in {Of(other)}");
+            }
+            if (++ticks < Ticks)
+                server.After(GameServer.TickSeconds, Check);
+        }
+
+        client.Call("Stage", name);
+        Settle(client);
+        server.Run(() => server.After(0, Check));
+        Await(() => ticks >= Ticks);
+
+        var found = server.Run(() => string.Join("\n", faults.Take(12)));
+        Assert.True(found.Length == 0, found);
+    }
+
     static string SubKind(ByteBuffer packet)
     {
         packet.ReadUInt();

@@ -13,6 +13,9 @@ static class Houses
     const float RoofPitch = 42;
     const float Eaves = 0.55f;
 
+    /// <summary>The ground left bare before and behind a gable of more than one storey.</summary>
+    const float TallGableYard = 1;
+
     public static readonly Prop
         Inn = House("inn", 7, 7, 2, Hex("#d2573c"), Teal), Hall = House("hall", 6, 7, 2, Hex("#4a7fc4"), Red),
         Cottage = House("cottage", 5, 6, 1, Hex("#e07a3c"), Blue), Forge = House("forge", 5.5f, 6, 1, Hex("#3a9c98"), Rust),
@@ -41,7 +44,11 @@ static class Houses
 
     static Prop House(string name, float width, float depth, int storeys, Color roof, Color trim) => new(name, prop =>
     {
-        prop.Footprint = new(width / 2, depth / 2);
+        // Walkers keep out from under the eaves, and back from a tall gable, where a camera looking over the roof could not see them.
+        var overhang = Jetty * (storeys - 1) / 2;
+        var yard = storeys > 1 ? TallGableYard : 0;
+        prop.Footprint = new(width / 2 + overhang + Eaves * MathF.Cos(RoofPitch * Scalar.DegreesToRadians),
+            depth / 2 + overhang + Eaves + yard);
         prop.Pen.In(Stone).Box(width + 0.25f, 2 * Plinth, depth + 0.25f);
         for (var storey = 0; storey < storeys; storey++)
             Walls(prop.Pen.At(0, Plinth + Storey * storey, 0), width + Jetty * storey, depth + Jetty * storey, trim,

@@ -101,7 +101,8 @@ static class Nature
         pen.Lathe(6, new(-0.8f, 0.9f), new(0.3f, 1), new(0.95f, 0.6f), new(1.1f, 0));
         pen.At(1, 0, 0.45f).Lathe(5, new(-0.6f, 0.5f), new(0.35f, 0.42f), new(0.55f, 0));
         prop.Shade(-0.2f, 0.8f);
-        prop.Footprint = new(0.7f);
+        // The base's flare, and the lobe beside it that reaches furthest along x.
+        prop.Footprint = new(1.55f, 1.1f);
     });
 
     static Prop Flowers(string name, Color petals) => new(name, prop =>

@@ -34,7 +34,7 @@ public partial class Actor
     public void WalkTo(Vector2 goal)
     {
         path.Clear();
-        foreach (var corner in Zone.FindWay(Position, goal))
+        foreach (var corner in Zone.FindWay(this, Position, goal))
             path.Enqueue(corner);
         AnnounceLeg();
     }
@@ -90,20 +90,53 @@ public partial class Actor
         ShowOthers(new Packet(SyncMessage.MoveEnd, Id).Point(position).Angle(Facing));
     }
 
+    /// <summary>Whether its own client moves it, so that the server only follows.</summary>
+    protected virtual bool IsSteered => false;
+
+    /// <summary>Those whom the server moves stop short of whatever is in their way, and go on deciding from there.</summary>
     void Advance(float metres)
     {
+        var hasDetoured = false;
         while (path.TryPeek(out var corner))
         {
             var distance = Vector2.Distance(Position, corner);
+            var step = distance > metres ? Vector2.Lerp(Position, corner, metres / distance) : corner;
+            var (intoScenery, intoBody) = IsSteered ? (false, null) : Zone.Obstruction(this, Position, step);
+            if (intoScenery || intoBody is not null)
+            {
+                // One detour a tick, or two bodies side by side would send it back and forth between them.
+                if (hasDetoured || intoBody is null || Zone.Detour(this, intoBody, corner) is not { } detour || !TryDetour(detour))
+                {
+                    EndMove(Position);
+                    return;
+                }
+                hasDetoured = true;
+                continue;
+            }
             if (distance > metres)
             {
-                Position = Vector2.Lerp(Position, corner, metres / distance);
+                Position = step;
                 return;
             }
             metres -= distance;
             Position = path.Dequeue();
             AnnounceLeg();
         }
+    }
+
+    /// <summary>Goes round by a point first, unless it is heading there already.</summary>
+    bool TryDetour(Vector2 point)
+    {
+        const float Same = 0.1f;
+        if (Vector2.Distance(path.Peek(), point) < Same)
+            return false;
+        Queue<Vector2> rest = new(path);
+        path.Clear();
+        path.Enqueue(point);
+        foreach (var corner in rest)
+            path.Enqueue(corner);
+        AnnounceLeg();
+        return true;
     }
 
     void AnnounceLeg()

@@ -52,6 +52,12 @@ public partial class Actor(ActorType type, uint configId)
 
     public Actor? Owner { get; init; }
 
+    /// <summary>Clients hide a player whom a procession owns, and have the procession carry it.</summary>
+    public bool IsCarried => Type == ActorType.ePlayer && Owner is { Type: ActorType.eActorWeddingObj };
+
+    /// <summary>How far its body reaches from its position, while it is in a zone. See <see cref="Bodies"/>.</summary>
+    public float Radius { get; private set; }
+
     /// <summary>Further messages that a newcomer needs in order to show it.</summary>
     public Func<Actor, IEnumerable<Packet>>? Details { get; set; }
 
@@ -100,8 +106,18 @@ public partial class Actor(ActorType type, uint configId)
         Removed?.Invoke();
     }
 
-    internal void Enter(Zone zone, uint id, Vector2 position) =>
+    internal void Enter(Zone zone, uint id, Vector2 position)
+    {
         (Zone, Id, Position, entryTime) = (zone, id, position, zone.World.Now);
+        Remeasure();
+    }
+
+    /// <summary>Takes note of a change in what clients show of it.</summary>
+    protected void Remeasure()
+    {
+        if (IsPresent)
+            Radius = Zone.World.Bodies.Of(this);
+    }
 
     internal bool IsSeenBy(Avatar viewer) => watchers.Contains(viewer);
 

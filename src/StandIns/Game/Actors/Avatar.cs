@@ -50,10 +50,15 @@ public sealed partial class Avatar : Fighter
     /// <inheritdoc cref="Session.Call"/>
     public void Call(string name, params object[] values) => Session?.Call(name, values);
 
+    protected override bool IsSteered => Session is not null;
+
+    public bool IsRiding => this[Look.eMountState] != 0;
+
     /// <summary>Mounts or dismounts. Its own client has done so already.</summary>
     public void Ride(bool rides)
     {
         looks[Look.eMountState] = rides ? 1u : 0;
+        Remeasure();
         ShowOthers(new Packet(SyncMessage.UpdatePlayerDesc, Id).U32(this[Look.eMountState]).U8((int)Look.eMountState));
         Speed = Stats.Speed * (rides ? RidingFactor : 1);
     }
@@ -79,6 +84,7 @@ public sealed partial class Avatar : Fighter
     public void Transform(ushort monsterId, uint seconds)
     {
         Shape = monsterId;
+        Remeasure();
         ShowOthers(ShapePacket());
         Call("Shape", seconds);
 
@@ -86,6 +92,7 @@ public sealed partial class Avatar : Fighter
         Zone.World.After(seconds, () =>
         {
             Shape = 0;
+            Remeasure();
             Show(ShapePacket());
             Call("Shape", 0);
         });

@@ -95,7 +95,7 @@ public abstract partial class Fighter
     {
         if (metres <= 0 || !IsAlive || Position == attacker.Position)
             return;
-        var end = Zone.Towards(Position, Position + Vector2.Normalize(Position - attacker.Position) * metres);
+        var end = Zone.FreeAlong(this, Position, Position + Vector2.Normalize(Position - attacker.Position) * metres);
         Show(new Packet(S2CBattleCMD.eBreakOut, attacker.Id).U32(Id)
             .Hundredths(KnockBackSeconds).Hundredths(Vector2.Distance(Position, end)));
         Relocate(end);

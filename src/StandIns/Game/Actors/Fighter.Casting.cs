@@ -73,12 +73,13 @@ public abstract partial class Fighter
     void Rush(Posture posture, Fighter? target)
     {
         var (distance, speed, gap) = posture.Rush;
+        // Short of the target's body, which may be larger than the gap.
         if (target is not null)
-            distance = Math.Min(distance, DistanceTo(target) - gap);
+            distance = Math.Min(distance, DistanceTo(target) - Math.Max(gap, Radius + target.Radius));
         if (distance <= 0 || speed <= 0)
             return;
 
-        Relocate(Zone.Towards(Position, Position + Facing * distance));
+        Relocate(Zone.FreeAlong(this, Position, Position + Facing * distance));
         ShowOthers(new Packet(S2CBattleCMD.eSkillMove, Id).Point(Position).U32(0).Millis(distance / speed).U32(0).U8(0).U32(0));
     }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Velmorand.Client.Battle;
+using Velmorand.Engine;
 using Velmorand.StandIns.Game.Data;
+using Velmorand.StandIns.Game.World;
 
 namespace Velmorand.StandIns.Game.Actors;
 
@@ -16,8 +18,13 @@ public static class Minds
     /// <summary>Metres beyond its ground at which a fighter gives up a chase.</summary>
     const float Leash = 16;
 
-    /// <summary>A follower keeps within the first distance of its leader, and is fetched from beyond the second.</summary>
-    const float Heel = 3, Lost = 25;
+    /// <summary>
+    /// A follower lets its leader get this much further away than it keeps, and is fetched from beyond the second distance.
+    /// </summary>
+    const float Slack = 1.5f, Lost = 25;
+
+    /// <summary>A fighter strikes from where it touches its foe, whose body may be larger than its reach.</summary>
+    const float Touching = 0.5f;
 
     /// <summary>Strolls about a point, fights back, and returns there afterwards.</summary>
     /// <param name="self">The one who does so.</param>
@@ -53,17 +60,40 @@ public static class Minds
     {
         while (leader.IsPresent && leader.Zone == self.Zone)
         {
-            var distance = self.DistanceTo(leader);
+            var (distance, keep) = (self.DistanceTo(leader), Keep(self, leader));
             self.Speed = Math.Max(self.Stats.Speed, leader.Speed);
             if (distance > Lost)
-                self.PlaceAt(self.Zone.PointNear(leader.Position, Heel));
+                self.PlaceAt(HeelOf(self, leader));
             else if (leader is { IsCalm: false, Foe: { } foe } && self.Skills.Count > 0 && leader.DistanceTo(foe) < Leash)
                 yield return Engage(self, foe);
-            else if (distance > Heel)
-                self.WalkTo(Vector2.Lerp(leader.Position, self.Position, Heel / 2 / distance));
+            else if (distance > keep + Slack)
+                self.WalkTo(Vector2.Lerp(leader.Position, self.Position, keep / distance));
+            else
+                MakeWay(self, leader, keep);
             yield return Pause;
         }
         self.Remove();
+    }
+
+    /// <summary>
+    /// Steps back from a player who has come into it, to a free spot as far off as it keeps: a client moves its player through
+    /// whatever is in the way.
+    /// </summary>
+    public static void MakeWay(Actor self, Actor player, float keep)
+    {
+        if (self.DistanceTo(player) < self.Radius + player.Radius && !self.IsMoving)
+            self.WalkTo(self.Zone.SpotNear(self.Position, player.Position + (self.Position - player.Position).Normalized * keep, self));
+    }
+
+    /// <summary>A free spot behind a leader, as far from it as a follower keeps.</summary>
+    public static Vector2 HeelOf(Actor follower, Actor leader) =>
+        leader.Zone.SpotNear(leader.Position, leader.Position - leader.Facing * Keep(follower, leader), follower);
+
+    /// <summary>How far a follower keeps from its leader: enough for both bodies, and for their names not to run together.</summary>
+    public static float Keep(Actor follower, Actor leader)
+    {
+        const float Gap = 0.3f;
+        return Math.Max(Zone.PersonalSpace, leader.Zone.World.Bodies.Of(follower) + leader.Radius + Gap);
     }
 
     /// <summary>One decision of a fight: closes in, or uses the best skill that is ready. Answers the seconds until the next.</summary>
@@ -73,15 +103,15 @@ public static class Minds
             return Pause;
 
         var skills = self.Skills.Select(id => self.Zone.World.Data.Skills[id]).ToList();
-        var distance = self.DistanceTo(foe);
-        if (skills.FindLast(skill => self.CooldownLeft(skill) == 0 && distance <= Reach(skill)) is { } ready)
+        var (distance, touch) = (self.DistanceTo(foe), self.Radius + foe.Radius + Touching);
+        if (skills.FindLast(skill => self.CooldownLeft(skill) == 0 && distance <= Math.Max(Reach(skill), touch)) is { } ready)
         {
             self.Facing = foe.Position - self.Position;
             self.Cast(ready, BattleModule.AllPostures, foe);
         }
-        else if (distance > Reach(skills[0]))
+        else if (distance > Math.Max(Reach(skills[0]), touch))
         {
-            self.WalkTo(Station(self, foe, Reach(skills[0])));
+            self.WalkTo(Station(self, foe, Math.Max(Reach(skills[0]), touch)));
         }
         return Pause;
     }

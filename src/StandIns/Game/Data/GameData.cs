@@ -68,9 +68,12 @@ public sealed class GameData
 
     CSVDocument Table(string table) => CSVDocument.Parse(TablePath(table), Bytes(TablePath(table)));
 
-    byte[] Bytes(string path)
+    /// <summary>A file of the server tree by its path, or null where it has none.</summary>
+    public byte[]? FileAt(string path)
     {
         var file = Path.Join(folder, ResourceName.Of(path));
-        return File.Exists(file) ? File.ReadAllBytes(file) : throw new ConfigException(path, "the game server needs this file");
+        return File.Exists(file) ? File.ReadAllBytes(file) : null;
     }
+
+    byte[] Bytes(string path) => FileAt(path) ?? throw new ConfigException(path, "the game server needs this file");
 }

@@ -28,13 +28,12 @@ sealed class Arena(Avatar player) : StagedEvent(player)
         Player.Camp = CampDefine.PvpA;
         AtEnd(() => Player.Camp = camp);
 
-        var opponent = AddRobot("Brann", SwordsmanJob, CampDefine.PvpB, Center + Vector2.UnitX * Apart);
+        var opponent = AddRobot("Brann", SwordsmanJob, CampDefine.PvpB, Center + Vector2.UnitX * Apart, Center);
         opponent.Attack = ChampionAttack;
         Player.Call("Duel", opponent.Id, opponent.Name);
         AtEnd(() => Player.Call("Duel", 0u, ""));
-        var bout = Zone.Towards(Center, Center - Vector2.UnitX * BoutOff);
-        var red = AddRobot("Vesna", MageJob, CampDefine.PvpA, bout);
-        var blue = AddRobot("Orrin", SwordsmanJob, CampDefine.PvpB, Zone.PointNear(bout, Apart));
+        var red = AddRobot("Vesna", MageJob, CampDefine.PvpA, Center - Vector2.UnitX * BoutOff, Center);
+        var blue = AddRobot("Orrin", SwordsmanJob, CampDefine.PvpB, red.Position + Player.Facing * Apart, red.Position);
         red.Act(Fight(red, blue));
         blue.Act(Fight(blue, red));
         opponent.Act(Fight(opponent, Player));
@@ -49,15 +48,15 @@ sealed class Arena(Avatar player) : StagedEvent(player)
             yield return Minds.Engage(self, foe);
     }
 
-    Avatar AddRobot(string name, ushort job, CampDefine camp, Vector2 position)
+    Avatar AddRobot(string name, ushort job, CampDefine camp, Vector2 wish, Vector2 from)
     {
-        var robot = Add(new Avatar(World.Data, name, job, ActorType.eArenaRobot)
+        var robot = AddNear(new Avatar(World.Data, name, job, ActorType.eArenaRobot)
         {
             Camp = camp,
             Attack = RobotAttack,
             [Look.eBody] = 1,
             [Look.eWeapon] = 1,
-        }, position);
+        }, wish, from);
         robot.SetHealth(RobotHealth);
         return robot;
     }

@@ -10,8 +10,6 @@ sealed class Companion(Avatar player) : StagedEvent(player)
     /// <summary>The companion's row, and that of the monster that it is.</summary>
     const ushort Rowan = 1, RowanMonster = 211;
 
-    const float Beside = 2;
-
     protected override IEnumerable<float> Play()
     {
         var companion = new Mob(World.Data, RowanMonster, ActorType.eWujiang)
@@ -21,7 +19,7 @@ sealed class Companion(Avatar player) : StagedEvent(player)
             Camp = CampDefine.Player,
             IsUntouchable = true,
         };
-        Add(companion, Zone.SpotNear(Center, Center + Side * Beside)).Act(Minds.Follow(companion, Player));
+        AddNear(companion, Center + Side * Minds.Keep(companion, Player)).Act(Minds.Follow(companion, Player));
         yield return StaySeconds;
     }
 }

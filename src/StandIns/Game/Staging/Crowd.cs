@@ -15,9 +15,10 @@ sealed class Crowd(Avatar player, int size) : StagedEvent(player)
 {
     const int Fighters = 200;
     const int MonstersPerDefender = 3;
-    const float Radius = 24;
+    const float Radius = 32;
     const float BoutSeconds = 7, BoutDrift = 5;
     const int Health = 5000;
+    const int FighterTries = 3;
 
     static readonly ushort[] Monsters = [101, 102, 103, 104, 105, 106];
     static readonly (ushort Job, ushort[] Skills)[] Defenders = [(2, [200, 202]), (3, [300, 301])];
@@ -71,15 +72,34 @@ sealed class Crowd(Avatar player, int size) : StagedEvent(player)
         foreach (var fighter in bout.Fighters)
         {
             fighter.SetHealth(Health);
-            Add(fighter, Zone.PointNear(ground, BoutDrift));
+            AddInRoom(fighter, ground, FighterTries);
         }
         return bout;
     }
 
     void AddStroller()
     {
-        var (monster, home) = (new Mob(World.Data, World.Pick(Monsters)) { IsUntouchable = true }, OpenPoint());
-        Add(monster, home).Act(Minds.Roam(monster, home, BoutDrift, sight: 0));
+        var monster = new Mob(World.Data, World.Pick(Monsters)) { IsUntouchable = true };
+        AddInRoom(monster, OpenPoint(), tries: 1).Act(Minds.Roam(monster, monster.Position, BoutDrift, sight: 0));
+    }
+
+    /// <summary>
+    /// Puts a fighter near its ground, or where the crowd is thick there, on other open ground. Strollers look only near their
+    /// ground, since a throng finds no room left in sight, and each search that fails looks at every one of it.
+    /// </summary>
+    T AddInRoom<T>(T fighter, Vector2 ground, int tries) where T : Fighter
+    {
+        var spot = ground;
+        for (var tried = 0; tried < tries; tried++, ground = OpenPoint())
+        {
+            var wish = Zone.PointNear(ground, BoutDrift);
+            var found = tries > 1
+                ? Zone.TryFindSpot(ground, wish, fighter, out spot)
+                : Zone.TryFindSpot(ground, wish, fighter, out spot, BoutDrift);
+            if (found)
+                break;
+        }
+        return Add(fighter, spot);
     }
 
     /// <summary>Mends those of a bout and has them take up new places.</summary>

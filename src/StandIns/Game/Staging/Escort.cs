@@ -19,21 +19,21 @@ sealed class Escort(Avatar player) : StagedEvent(player)
 
     protected override IEnumerable<float> Play()
     {
-        // The cart goes up and down beside the player, not through it.
-        var start = Zone.SpotNear(Center, Center + Side * Heel);
-        var carter = Add(new Avatar(World.Data, "Tobin", SwordsmanJob) { [Look.eWeapon] = 1 },
-            Zone.SpotNear(Center, start + Player.Facing * Heel));
+        // The cart goes up and down beside the player, not through it, and the carter walks on its far side.
+        var carter = new Avatar(World.Data, "Tobin", SwordsmanJob) { [Look.eWeapon] = 1 };
         var (cart, robbed) = (new Mob(World.Data, CartId, ActorType.eEscort) { Owner = carter, Camp = CampDefine.Player }, false);
         cart.Details = _ => robbed ? [Robbery(cart, robbed)] : [];
-        Add(cart, start);
+        var start = AddNear(cart, Center + Side * Minds.Keep(cart, Player)).Position;
+        AddNear(carter, start + Side * Minds.Keep(carter, cart), start);
         var raiders = Enumerable.Range(0, Raiders)
-            .Select(_ => Add(new Mob(World.Data, Raider), Zone.PointNear(Center, RaidersOff)))
+            .Select(_ => AddNear(new Mob(World.Data, Raider), Zone.PointNear(Center, RaidersOff)))
             .ToArray();
         foreach (var raider in raiders)
             raider.Act(Raid(raider, cart));
-        carter.Act(Guard(carter, cart));
+        carter.Act(Guard(carter, cart, Side));
 
-        Vector2[] ends = [Zone.Towards(start, start + Player.Facing * Stretch), Zone.Towards(start, start - Player.Facing * Stretch)];
+        var reach = Player.Facing * Stretch;
+        Vector2[] ends = [Zone.TowardsWith(cart, start, start + reach), Zone.TowardsWith(cart, start, start - reach)];
         for (var leg = 0; cart.IsAlive; leg++)
         {
             if (!cart.IsMoving)
@@ -56,15 +56,17 @@ sealed class Escort(Avatar player) : StagedEvent(player)
             yield return Minds.Engage(raider, cart);
     }
 
-    /// <summary>Walks with the cart and fights whoever attacks it.</summary>
-    static IEnumerable<float> Guard(Avatar carter, Mob cart)
+    /// <summary>Walks beside the cart, on one side of it, and fights whoever attacks it.</summary>
+    static IEnumerable<float> Guard(Avatar carter, Mob cart, Vector2 side)
     {
+        var keep = Minds.Keep(carter, cart);
         while (cart.IsAlive)
         {
+            var beside = cart.Position + side * keep;
             if (cart.Foe is { } foe)
                 yield return Minds.Engage(carter, foe);
-            else if (carter.DistanceTo(cart) > Heel && !carter.IsBusy)
-                carter.WalkTo(cart.Position);
+            else if (Vector2.Distance(carter.Position, beside) > Heel && !carter.IsBusy)
+                carter.WalkTo(beside);
             yield return Pause;
         }
     }

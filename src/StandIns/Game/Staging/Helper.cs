@@ -8,16 +8,19 @@ namespace Velmorand.StandIns.Game.Staging;
 sealed class Helper(Avatar player) : StagedEvent(player)
 {
     const uint LostPip = 102;
-    const float Heel = 2.5f, Pause = 0.5f;
+    const float Pause = 0.5f;
 
     protected override IEnumerable<float> Play()
     {
-        var pip = Add(new Actor(ActorType.eTaskNpc, LostPip) { Owner = Player, Speed = Player.Speed }, Zone.PointNear(Center, Heel));
+        var pip = new Actor(ActorType.eTaskNpc, LostPip) { Owner = Player, Speed = Player.Speed };
+        Add(pip, Minds.HeelOf(pip, Player));
         while (true)
         {
-            var distance = pip.DistanceTo(Player);
-            if (distance > Heel * 2)
-                pip.WalkTo(Vector2.Lerp(Player.Position, pip.Position, Heel / distance));
+            var (distance, heel) = (pip.DistanceTo(Player), Minds.Keep(pip, Player));
+            if (distance > heel * 2)
+                pip.WalkTo(Vector2.Lerp(Player.Position, pip.Position, heel / distance));
+            else
+                Minds.MakeWay(pip, Player, heel);
             yield return Pause;
         }
     }

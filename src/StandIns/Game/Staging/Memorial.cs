@@ -10,7 +10,7 @@ sealed class Memorial(Avatar player) : StagedEvent(player)
 
     protected override IEnumerable<float> Play()
     {
-        AtEnd(Tombstone.Raise(Zone, Cinderhorn, Countdown, Zone.SpotNear(Center, Center + Side * Beside)).Remove);
+        AtEnd(Tombstone.Raise(Zone, Cinderhorn, Countdown, Center, Center + Side * Beside).Remove);
         yield return Countdown;
     }
 }

@@ -18,14 +18,13 @@ sealed class OfflinePlayers(Avatar player) : StagedEvent(player)
         var ahead = Player.Facing;
         foreach (var (index, (name, job, body, wings)) in Sleepers.Index())
         {
-            var stall = Zone.SpotNear(Center, Center + ahead * Ahead + Side * (index - 1) * Apart);
-            Add(new Avatar(World.Data, name, job, ActorType.eActorOffLinePlayer)
+            AddNear(new Avatar(World.Data, name, job, ActorType.eActorOffLinePlayer)
             {
                 Facing = -ahead,
                 [Look.eBody] = body,
                 [Look.eWeapon] = 1,
                 [Look.eWings] = wings,
-            }, stall);
+            }, Center + ahead * Ahead + Side * (index - 1) * Apart);
         }
         yield return StaySeconds;
     }

@@ -56,6 +56,10 @@ abstract class StagedEvent
         return Zone.Add(actor, position);
     }
 
+    /// <summary>Adds an actor on the free spot nearest to a wish that is open to it from a point, by default the player's.</summary>
+    protected T AddNear<T>(T actor, Vector2 wish, Vector2? from = null) where T : Actor =>
+        Add(actor, Zone.SpotNear(from ?? Center, wish, actor));
+
     void Resume(IEnumerator<float> steps)
     {
         if (!isOver && steps.MoveNext())

@@ -14,10 +14,11 @@ sealed class Tombstone(ushort bossId, double dueTime) : Prop(SceneObjType.eShowM
     /// <summary>The kind of show object whose config id names a monster.</summary>
     const byte OfBoss = 1;
 
-    /// <summary>Sets one up that goes when its countdown ends.</summary>
-    public static Tombstone Raise(Zone zone, ushort bossId, float seconds, Vector2 position)
+    /// <summary>Sets one up, on the free spot nearest to a wish open to it from a point, that goes when its countdown ends.</summary>
+    public static Tombstone Raise(Zone zone, ushort bossId, float seconds, Vector2 from, Vector2? wish = null)
     {
-        var stone = zone.Add(new Tombstone(bossId, zone.World.Now + seconds), position);
+        var stone = new Tombstone(bossId, zone.World.Now + seconds);
+        zone.Add(stone, zone.SpotNear(from, wish ?? from, stone));
         stone.After(seconds, stone.Remove);
         return stone;
     }

@@ -23,7 +23,7 @@ sealed class Totems(Avatar player) : StagedEvent(player)
                 Camp = CampDefine.Player,
                 IsUntouchable = true,
             };
-            Add(totem, Zone.Towards(Center, Center + new Vector2(cos, sin) * Ring));
+            AddNear(totem, Center + new Vector2(cos, sin) * Ring);
         }
         yield return StaySeconds;
     }

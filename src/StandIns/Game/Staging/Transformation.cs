@@ -11,7 +11,7 @@ sealed class Transformation(Avatar player) : StagedEvent(player)
 
     protected override IEnumerable<float> Play()
     {
-        var friend = Add(new Avatar(World.Data, "Linnet", MageJob), Zone.PointNear(Center, Beside));
+        var friend = AddNear(new Avatar(World.Data, "Linnet", MageJob), Center + Side * Beside);
         FightModule.Transform(Player);
         while (true)
         {

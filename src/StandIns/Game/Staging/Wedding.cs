@@ -8,13 +8,15 @@ using MonsterDesc = Velmorand.Client.Actors.Monster.DescType;
 namespace Velmorand.StandIns.Game.Staging;
 
 /// <summary>
-/// A wedding procession that goes about the square before the player: the groom rides in the carriage, carried and so unseen, and the bride walks
-/// beside it. What the procession wears follows from its stage, which the scripts look up.
+/// A wedding procession that goes about the open ground that the scene keeps for festivities, or else before the player: the
+/// groom rides in the carriage, carried and so unseen, and the bride walks beside it. What the procession wears follows from its
+/// stage, which the scripts look up.
 /// </summary>
 sealed class Wedding(Avatar player) : StagedEvent(player)
 {
     const ushort ProcessionId = 241, SwordsmanJob = 2, MageJob = 3, WeddingOutfit = 2;
     const uint FirstStage = 1;
+    const string Festivities = "green";
     const float Pace = 2.5f, Radius = 7, LapSeconds = 4;
 
     protected override IEnumerable<float> Play()
@@ -27,13 +29,15 @@ sealed class Wedding(Avatar player) : StagedEvent(player)
             Details = self =>
                 [new Packet(SyncMessage.UpdateMonsterDesc, self.Id).U32(FirstStage).U8((int)MonsterDesc.eDynamicValue)],
         };
-        var square = Zone.Towards(Center, Center + Player.Facing * Radius);
-        Add(procession, square);
+        // A carriage with its team takes more room than a town's square has beside its people.
+        var ground = Zone.Places.GetValueOrDefault(Festivities, Center + Player.Facing * Radius);
+        var square = AddNear(procession, ground, ground).Position;
 
         // Clients hide a player whom a procession owns, and have the procession carry it.
         var groom = new Avatar(World.Data, "Edric", SwordsmanJob) { Owner = procession, [Look.eBody] = WeddingOutfit };
         Add(groom, procession.Position);
-        var bride = Add(new Avatar(World.Data, "Lysa", MageJob) { [Look.eBody] = WeddingOutfit, Speed = Pace }, Center);
+        var bride = new Avatar(World.Data, "Lysa", MageJob) { [Look.eBody] = WeddingOutfit, Speed = Pace };
+        AddNear(bride, square + Side * Minds.Keep(bride, procession), square);
         bride.Act(Beside(bride, procession));
         groom.Act(Carried(groom, procession));
         while (true)
@@ -55,11 +59,12 @@ sealed class Wedding(Avatar player) : StagedEvent(player)
 
     static IEnumerable<float> Beside(Avatar bride, Actor procession)
     {
-        const float Step = 2, Pause = 0.5f;
+        const float Pause = 0.5f;
+        var keep = Minds.Keep(bride, procession);
         while (procession.IsPresent)
         {
-            if (bride.DistanceTo(procession) > Step * 2)
-                bride.WalkTo(procession.Position + Vector2.UnitX * Step);
+            if (bride.DistanceTo(procession) > keep * 2)
+                bride.WalkTo(procession.Position + Vector2.UnitX * keep);
             yield return Pause;
         }
     }

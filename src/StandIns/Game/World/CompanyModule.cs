@@ -35,7 +35,7 @@ public sealed class CompanyModule : ServerModule
             [Look.eMount] = row.Mount,
             [Look.eTouxian] = row.Rank,
         };
-        zone.Add(player, zone.PointNear(haunts[0], Jostle)).Ride(row.Mount != 0);
+        zone.Add(player, zone.SpotNear(haunts[0], zone.PointNear(haunts[0], Jostle), player)).Ride(row.Mount != 0);
         player.Act(row.Hunts ? Minds.Roam(player, haunts[0], HuntingGround, HuntingSight) : Wander(player, haunts, row.Lines.Split('|')));
         player.Died += _ => player.After(MaxStay, player.Revive);
         if (row.Pet != 0)

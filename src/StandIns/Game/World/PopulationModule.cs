@@ -40,7 +40,10 @@ public sealed class PopulationModule : ServerModule
     {
         var monster = new Mob(zone.World.Data, monsterId);
         var (radius, sight) = IsBoss(monster) ? (0, BossSight) : (CampRadius, Sight);
-        zone.Add(monster, zone.PointNear(home, radius)).Act(Minds.Roam(monster, home, radius, monster.IsAggressive ? sight : 0));
+        // On free ground within its camp; where the camp has none, where the table puts it, so that a boss keeps its lair.
+        var wish = zone.PointNear(home, radius);
+        var spot = zone.TryFindSpot(home, wish, monster, out var free, radius + Zone.PersonalSpace) ? free : wish;
+        zone.Add(monster, spot).Act(Minds.Roam(monster, home, radius, monster.IsAggressive ? sight : 0));
         return monster;
     }
 

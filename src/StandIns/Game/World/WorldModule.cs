@@ -25,7 +25,7 @@ public sealed class WorldModule : ServerModule
 
     public WorldModule(GameServer server, GameData data) : base(server)
     {
-        Data = data;
+        (Data, Bodies) = (data, new Bodies(data));
         foreach (var scene in data.Read<SceneRow>("scene/scene"))
             zones.Add(scene.nId, new Zone(this, scene));
 
@@ -40,6 +40,8 @@ public sealed class WorldModule : ServerModule
     }
 
     public GameData Data { get; }
+
+    public Bodies Bodies { get; }
 
     /// <summary>By scene id. New characters start in the first.</summary>
     public IReadOnlyDictionary<int, Zone> Zones => zones;
@@ -84,9 +86,8 @@ public sealed class WorldModule : ServerModule
     /// <summary>Gives a player a creature that follows it, fights at its side and leaves the zone with it.</summary>
     public Mob AddFollower(Avatar owner, ushort monsterId, ActorType type)
     {
-        const float Beside = 2;
         var follower = new Mob(Data, monsterId, type) { Owner = owner, Camp = CampDefine.Player, IsUntouchable = true };
-        owner.Zone.Add(follower, owner.Zone.PointNear(owner.Position, Beside)).Act(Minds.Follow(follower, owner));
+        owner.Zone.Add(follower, Minds.HeelOf(follower, owner)).Act(Minds.Follow(follower, owner));
         owner.Removed += Dismiss;
         return follower;
 
@@ -151,7 +152,7 @@ public sealed class WorldModule : ServerModule
             return;
         var player = characters[session.Name];
         // Put where nobody stands only now, so that two who set out for one place at once do not arrive on one spot.
-        journey.Zone.Admit(player, journey.Zone.SpotNear(journey.Position, journey.Position, playersOnly: true), journey.IsLogin);
+        journey.Zone.Admit(player, journey.Zone.SpotNear(journey.Position, journey.Position, player), journey.IsLogin);
         AddFollower(player, PetId, ActorType.ePet);
         player.Call("Entered");
     }
@@ -167,7 +168,7 @@ public sealed class WorldModule : ServerModule
         if (player.IsAlive)
             return;
         if (!onTheSpot)
-            player.PlaceAt(player.Zone.SpotNear(player.Zone.Places["start"], player.Zone.Places["start"], player, playersOnly: true));
+            player.PlaceAt(player.Zone.SpotNear(player.Zone.Places["start"], player.Zone.Places["start"], player));
         player.Revive();
         player.Call("Revived");
     }

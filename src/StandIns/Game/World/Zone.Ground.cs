@@ -15,9 +15,6 @@ public sealed partial class Zone
     readonly (int Id, Vector2[] Corners)[] areas;
     readonly Dictionary<string, Vector2> places;
 
-    /// <summary>How far apart actors are put, so that none stands in another and their names do not run together.</summary>
-    public const float PersonalSpace = 2;
-
     /// <summary>The scene's named points. Every scene has "start" and "arrival".</summary>
     public IReadOnlyDictionary<string, Vector2> Places => places;
 
@@ -34,47 +31,16 @@ public sealed partial class Zone
     }
 
     /// <summary>
-    /// The point nearest to a wish where an actor, which may be there already, can be put: reachable in a straight line from a point, with room around it to
-    /// stand clear of fences and walls, and nobody within <see cref="PersonalSpace"/>. Points further out round the wish are
-    /// tried when the wish is taken, and where none will do, the wish as far as the ground allows. With
-    /// <paramref name="playersOnly"/>, only players' characters take a place: the server's own make room themselves.
+    /// The corners of a body's way, without its start. Where there is none, the straight line as far as it goes. The ground's
+    /// corners hug the scenery, so those of a body that reaches further than a player's are moved out until it has room there.
     /// </summary>
-    public Vector2 SpotNear(Vector2 from, Vector2 wish, Actor? placed = null, bool playersOnly = false)
-    {
-        const int Rings = 4, Bearings = 12;
-        if (IsSpot(from, wish, placed, playersOnly))
-            return wish;
-        for (var ring = 1; ring <= Rings; ring++)
-            for (var bearing = 0; bearing < Bearings; bearing++)
-            {
-                var (sin, cos) = MathF.SinCos(MathF.Tau * bearing / Bearings);
-                var candidate = wish + new Vector2(cos, sin) * ring * PersonalSpace;
-                if (IsSpot(from, candidate, placed, playersOnly))
-                    return candidate;
-            }
-        return Towards(from, wish);
-    }
-
-    bool IsSpot(Vector2 from, Vector2 point, Actor? placed, bool playersOnly)
-    {
-        const float Reached = 0.05f, Room = 0.8f;
-        if (Vector2.Distance(Towards(from, point), point) > Reached)
-            return false;
-        foreach (var side in (ReadOnlySpan<Vector2>)[Vector2.UnitX, -Vector2.UnitX, Vector2.UnitY, -Vector2.UnitY])
-            if (Vector2.Distance(Towards(point, point + side * Room), point + side * Room) > Reached)
-                return false;
-        foreach (var actor in actors.Values)
-            if (actor != placed && (!playersOnly || actor is Avatar { Session: not null })
-                && Vector2.Distance(actor.Position, point) < PersonalSpace)
-                return false;
-        return true;
-    }
-
-    /// <summary>The corners of a way, without its start. Where there is none, the straight line as far as it goes.</summary>
-    internal IEnumerable<Vector2> FindWay(Vector2 from, Vector2 to)
+    internal IEnumerable<Vector2> FindWay(Actor body, Vector2 from, Vector2 to)
     {
         var way = new List<Vector3>();
-        return ground.FindPath(Lift(from), Lift(to), way) ? way.Skip(1).Select(corner => corner.XZ) : [Towards(from, to)];
+        if (!ground.FindPath(Lift(from), Lift(to), way))
+            return [TowardsWith(body, from, to)];
+        var room = RoomNeeded(body.Radius);
+        return room > 0 ? way.Skip(1).Select(corner => Roomier(corner.XZ, room)) : way.Skip(1).Select(corner => corner.XZ);
     }
 
     /// <summary>The last area that holds a point; the first is the whole scene.</summary>

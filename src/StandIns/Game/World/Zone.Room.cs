@@ -1,0 +1,190 @@
+using System.Numerics;
+using Velmorand.Engine;
+using Velmorand.StandIns.Game.Actors;
+
+namespace Velmorand.StandIns.Game.World;
+
+// Where bodies, at the sizes that clients show them, can be put and can go: clear of each other, of scenery and of water.
+public sealed partial class Zone
+{
+    /// <summary>How far apart actors are put, so that none stands in another and their names do not run together.</summary>
+    public const float PersonalSpace = 2;
+
+    /// <summary>How far from a wish a free spot is looked for.</summary>
+    const float FarthestSpot = 24;
+
+    /// <summary>
+    /// The point nearest to a wish where a body, which may be there already, can be put: reachable in a straight line from a point,
+    /// with room around it to stand clear of scenery and water, and nobody within <see cref="PersonalSpace"/> or touching it. Points
+    /// further out round the wish are tried when the wish is taken. Where it is crowded, a spot where the body only touches
+    /// nobody will do, and where there is none of those either, the wish as far as the ground allows.
+    /// </summary>
+    public Vector2 SpotNear(Vector2 from, Vector2 wish, Actor body) =>
+        TryFindSpot(from, wish, body, out var spot) ? spot : Towards(from, wish);
+
+    /// <summary>As <see cref="SpotNear"/>, but false where there is no free spot within so many metres of the wish.</summary>
+    public bool TryFindSpot(Vector2 from, Vector2 wish, Actor body, out Vector2 spot, float within = FarthestSpot)
+    {
+        const int Bearings = 12;
+        const float RingSpacing = PersonalSpace / 2;
+        var (radius, reached, rings) = (World.Bodies.Of(body), Towards(from, wish), (int)(within / RingSpacing));
+        foreach (var space in (ReadOnlySpan<float>)[PersonalSpace, 0])
+        {
+            if (IsSpot(from, spot = wish, body, radius, space))
+                return true;
+            // Round the part of the wish that the point opens on, so that none lies behind a wall from it.
+            for (var ring = 1; ring <= rings; ring++)
+                for (var bearing = 0; bearing < Bearings; bearing++)
+                {
+                    var (sin, cos) = MathF.SinCos(MathF.Tau * bearing / Bearings);
+                    spot = reached + new Vector2(cos, sin) * ring * RingSpacing;
+                    if (IsSpot(reached, spot, body, radius, space))
+                        return true;
+                }
+        }
+        spot = reached;
+        return false;
+    }
+
+    /// <summary>How far a body gets in a straight line with room about it all the way.</summary>
+    public Vector2 TowardsWith(Actor body, Vector2 from, Vector2 to)
+    {
+        var room = RoomNeeded(body.Radius);
+        return Along(from, to, (_, point) => HasRoom(point, room));
+    }
+
+    /// <summary>How far a body gets in a straight line before scenery, water or another body would stop it.</summary>
+    public Vector2 FreeAlong(Actor body, Vector2 from, Vector2 to) =>
+        Along(from, to, (last, point) => Obstruction(body, last, point) is (false, null));
+
+    /// <summary>The last of the points a stride apart along a straight way up to which each step is clear.</summary>
+    Vector2 Along(Vector2 from, Vector2 to, Func<Vector2, Vector2, bool> isClear)
+    {
+        const float Stride = 0.25f;
+        var (end, last) = (Towards(from, to), from);
+        var length = Vector2.Distance(from, end);
+        for (var travelled = Stride; travelled < length + Stride; travelled += Stride)
+        {
+            var point = Vector2.Lerp(from, end, Math.Min(travelled / length, 1));
+            if (!isClear(last, point))
+                break;
+            last = point;
+        }
+        return last;
+    }
+
+    /// <summary>
+    /// Whether a step of a body that the server moves would take it into scenery or water, or, as the second answer, into which
+    /// other body. One that stands in either already may step out of it.
+    /// </summary>
+    internal (bool IntoScenery, Actor? IntoBody) Obstruction(Actor body, Vector2 from, Vector2 to)
+    {
+        var room = RoomNeeded(body.Radius);
+        if (room > 0 && !HasRoom(to, room) && HasRoom(from, room))
+            return (true, null);
+        foreach (var other in actors.Values)
+        {
+            if (!IsObstacle(other, body))
+                continue;
+            var contact = body.Radius + other.Radius;
+            var distance = Vector2.Distance(to, other.Position);
+            if (distance < contact && distance < Vector2.Distance(from, other.Position))
+                return (false, other);
+        }
+        return (false, null);
+    }
+
+    /// <summary>
+    /// A point beside a body that stands in another's way, on the side on which the walker already passes, from which it can go on
+    /// to its corner; null where there is none.
+    /// </summary>
+    internal Vector2? Detour(Actor walker, Actor obstacle, Vector2 corner)
+    {
+        const float Gap = 0.3f;
+        var way = (corner - walker.Position).Normalized;
+        var side = new Vector2(-way.Y, way.X);
+        if (Vector2.Dot(walker.Position - obstacle.Position, side) < 0)
+            side = -side;
+        var clearance = walker.Radius + obstacle.Radius + Gap;
+        foreach (var turn in (ReadOnlySpan<float>)[1, -1])
+        {
+            var beside = obstacle.Position + side * turn * clearance;
+            if (IsOpen(walker.Position, beside, walker) && IsOpen(beside, corner, walker))
+                return beside;
+        }
+        return null;
+    }
+
+    /// <summary>Whether a body can go straight from one point to another with room, and where it ends nobody stands.</summary>
+    bool IsOpen(Vector2 from, Vector2 to, Actor body)
+    {
+        const float Reached = 0.05f;
+        if (Vector2.Distance(TowardsWith(body, from, to), to) > Reached)
+            return false;
+        foreach (var other in actors.Values)
+            if (IsObstacle(other, body) && Vector2.Distance(other.Position, to) < body.Radius + other.Radius)
+                return false;
+        return true;
+    }
+
+    /// <summary>
+    /// How far beyond its point a body needs open ground on every side. The walk data already keeps a player's character clear of
+    /// scenery and water, so only what reaches further needs more.
+    /// </summary>
+    public float RoomNeeded(float radius) => Math.Max(radius - World.Bodies.Walker, 0);
+
+    /// <summary>Whether a point is on the open ground, and that ground reaches that far from it on every side.</summary>
+    public bool HasRoom(Vector2 point, float room)
+    {
+        const int Bearings = 8;
+        const float Reached = 0.05f;
+        if (!ground.Raycast(Lift(point), Lift(point), out _))
+            return false;
+        for (var bearing = 0; bearing < Bearings; bearing++)
+        {
+            var (sin, cos) = MathF.SinCos(MathF.Tau * bearing / Bearings);
+            var edge = point + new Vector2(cos, sin) * room;
+            if (Vector2.Distance(Towards(point, edge), edge) > Reached)
+                return false;
+        }
+        return true;
+    }
+
+    /// <param name="space">How far apart the points of bodies must be, beyond their touching.</param>
+    bool IsSpot(Vector2 from, Vector2 point, Actor body, float radius, float space)
+    {
+        // Room to stand in, also for the smallest, so that nobody is set down against a wall; in a crowd, only what the body needs.
+        const float Reached = 0.05f, Room = 0.8f;
+        var room = Math.Max(space > 0 ? Room : 0, RoomNeeded(radius));
+        if (Vector2.Distance(Towards(from, point), point) > Reached || !HasRoom(point, room))
+            return false;
+        foreach (var actor in actors.Values)
+            if (IsObstacle(actor, body) && Vector2.Distance(actor.Position, point) < Math.Max(space, radius + actor.Radius))
+                return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Whether another actor takes up room that a body must keep clear of. What is walked over, the fallen, and those who are
+    /// carried do not.
+    /// </summary>
+    static bool IsObstacle(Actor other, Actor body) =>
+        other != body && other.Radius > 0 && other is not Fighter { IsAlive: false } && !other.IsCarried;
+
+    /// <summary>The nearest point round a corner with that much room, or the corner itself.</summary>
+    Vector2 Roomier(Vector2 corner, float room)
+    {
+        const int Rings = 4, Bearings = 8;
+        if (HasRoom(corner, room))
+            return corner;
+        for (var ring = 1; ring <= Rings; ring++)
+            for (var bearing = 0; bearing < Bearings; bearing++)
+            {
+                var (sin, cos) = MathF.SinCos(MathF.Tau * bearing / Bearings);
+                var candidate = corner + new Vector2(cos, sin) * room * ring / 2;
+                if (HasRoom(candidate, room) && Vector2.Distance(Towards(corner, candidate), candidate) < 0.05f)
+                    return candidate;
+            }
+        return corner;
+    }
+}
