@@ -1,6 +1,7 @@
 using Velmorand.Client.Config;
 using Velmorand.Client.Core;
 using Velmorand.Client.Render;
+using Velmorand.Client.World;
 using Velmorand.Engine;
 using Velmorand.Engine.Graphics;
 using Velmorand.Engine.Ui;
@@ -61,6 +62,7 @@ partial class HeadTitleController
             titleEffect = Managers.UIEffect.PlayEffect(title.nEffectId, group, finish: effect =>
             {
                 effect.SetUIParent(group);
+                effect.SetSortOrder(LogicManager.WorldUiOrder);
                 ShowTitleEffectGroup(true);
                 TopChangeHandle?.Invoke(this);
             });

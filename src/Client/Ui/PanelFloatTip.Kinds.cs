@@ -1,6 +1,7 @@
 using Velmorand.Client.Config;
 using Velmorand.Client.Core;
 using Velmorand.Client.Render;
+using Velmorand.Client.World;
 using Velmorand.Engine;
 using Velmorand.Engine.Graphics;
 
@@ -107,6 +108,7 @@ partial class PanelFloatTip
             skillEffect = Managers.UIEffect.PlayEffect((uint)effectId, parts.mImgIcon.Node, finish: effect =>
             {
                 effect.SetUIParent(parts.mImgIcon.Node);
+                effect.SetSortOrder(LogicManager.WorldUiOrder);
                 effect.GetRectTransform()?.AnchoredPosition = Vector2.Zero;
             });
         }

@@ -19,6 +19,12 @@ partial class LogicManager
     /// <summary>The sorting order of the scripts' main panel, which widgets sort themselves against.</summary>
     public static int nMainPanelOrder = 10188;
 
+    /// <summary>
+    /// The sorting order of what hangs over the world: head titles, speech bubbles, float tips and the effects they play. It is
+    /// below that of every panel, so that none of it covers the HUD.
+    /// </summary>
+    public const int WorldUiOrder = -100;
+
     static readonly List<UiHit> uiRaycastResultCache = [];
     static RawImage? sceneImage;
 
@@ -92,7 +98,7 @@ partial class LogicManager
     {
         if (BackLayer is not { } back)
             return null;
-        var layer = NewLayer("TalkPanel", back, back.Layer);
+        var layer = NewCanvasLayer("TalkPanel", back, back.Layer);
         // Beneath the head titles, whichever comes first: what someone says never hides another's name.
         if (back.Find(HeadTitleName) is { } titles)
             layer.SiblingIndex = titles.SiblingIndex;
@@ -107,11 +113,15 @@ partial class LogicManager
         return node;
     }
 
-    /// <summary>With a canvas of its own, what moves every frame leaves the other batches alone. Taps pass through it.</summary>
+    /// <summary>
+    /// With a canvas of its own, what moves every frame leaves the other batches alone. Taps pass through it, and it sorts
+    /// beneath the panels.
+    /// </summary>
     static Node NewCanvasLayer(string name, Node parent, int layer)
     {
         var node = NewLayer(name, parent, layer);
-        node.Add<Canvas>().Pickable = false;
+        var canvas = node.Add<Canvas>();
+        (canvas.Pickable, canvas.OverrideSorting, canvas.SortingOrder) = (false, true, WorldUiOrder);
         return node;
     }
 }

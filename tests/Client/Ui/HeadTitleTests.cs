@@ -72,6 +72,30 @@ public sealed class HeadTitleTests : HudTest
         }
     }
 
+    [Fact]
+    public void TitlesBubblesAndFloatTipsSortBeneathThePanels()
+    {
+        wolf.Say("Grr", 10, 0, 1, 0);
+        PanelFloatTip.Show(FloatTipType.eNum, wolf.GetPositon(), Vector3.Zero, 12, NumTextType.eRed);
+        var hanging = new[] { labels, images, LogicManager.TalkPanel!.Children[^1], LogicManager.PanelFloat!.Children[^1] };
+
+        // The battle panel and the HUD's layers sort at the UI canvas's own order, and the scripts' screens above it.
+        var panel = SortingOrderOf(LogicManager.TopLayer!);
+        Assert.All(hanging, node => Assert.True(SortingOrderOf(node) < panel, $"{node.Name} covers the panels"));
+        Assert.Equal(SortingOrderOf(labels), SortingOrderOf(hanging[2]));
+    }
+
+    /// <summary>The order of the canvas that sorts a node: the nearest above it that sorts for itself.</summary>
+    static int SortingOrderOf(Node node)
+    {
+        for (var at = node; at != null; at = at.Parent)
+        {
+            if (at.Get<Canvas>() is { } canvas && (canvas.OverrideSorting || canvas.IsRoot))
+                return canvas.SortingOrder;
+        }
+        throw new InvalidOperationException($"{node.Name} is on no canvas");
+    }
+
     [Theory]
     [InlineData(ClearMode.Sky, null, false)]
     [InlineData(ClearMode.Color, null, false)]
