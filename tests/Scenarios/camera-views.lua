@@ -1,7 +1,8 @@
 -- options: --speed 8
 -- The follow camera keeps the hero in view along the town's streets and the roads out of it, zoomed fully out and fully in, and
--- turned round where a house stands close behind. At each stop, hiding the hero's model must change at least 40% of the
--- pixels that it changes with the scenery hidden as well. With VELMORAND_PICTURES set, it keeps a picture of each stop.
+-- turned round where a house stands close behind. At each stop, of the pixels that hiding the hero's model changes with the
+-- scenery hidden as well, hiding it must change at least 40% with the scenery shown. With VELMORAND_PICTURES set, it keeps a
+-- picture of each stop.
 local Screens = setfenv(assert(loadfile("tests/Scenarios/support/Screens.lua")), getfenv(1))()
 local await, picture = Screens.await, Screens.picture
 local SETTLE, LONG = 2, 240
@@ -25,35 +26,35 @@ local function differs(a, b)
     end
 end
 
--- How many pixels of the block change when the model is hidden for two frames.
+-- Which pixels of the block change when the model is hidden. Both pictures are drawn in one step, so that nothing else moves.
 local function changedBy(model, x, y, width, height)
-    local shown = Driver.Pixels(x, y, width, height)
+    local shown = Driver.View(x, y, width, height)
     model.Active = false
-    Driver.Wait(0)
-    Driver.Wait(0)
-    local hidden = Driver.Pixels(x, y, width, height)
+    local hidden = Driver.View(x, y, width, height)
     model.Active = true
-    Driver.Wait(0)
-    local changed = 0
+    local changed = {}
     for i = 1, #shown do
-        if differs(shown[i], hidden[i]) then changed = changed + 1 end
+        if differs(shown[i], hidden[i]) then changed[i] = true end
     end
     return changed
 end
 
--- The share of the hero that the scenery leaves in view: what its absence changes, against what it changes in a world that
--- holds nothing else.
+-- The share of the hero that the scenery leaves in view: of the pixels that its absence changes in a world that holds nothing
+-- else, those that it changes among the scenery too.
 local function heroShare()
     local model, scenery = Driver.HeroModel(), Driver.Find("Map")
     local box = Driver.ScreenBox(model)
     local x, y, width, height = math.floor(box.X), math.floor(box.Y), math.ceil(box.Width), math.ceil(box.Height)
     local seen = changedBy(model, x, y, width, height)
     scenery.Active = false
-    Driver.Wait(0)
     local whole = changedBy(model, x, y, width, height)
     scenery.Active = true
-    Driver.Wait(0)
-    return whole > 0 and seen / whole or 0
+    local all, shows = 0, 0
+    for i in pairs(whole) do
+        all = all + 1
+        if seen[i] then shows = shows + 1 end
+    end
+    return all > 0 and shows / all or 0
 end
 
 local function position() return GlobalExport.GetPlayerPosition(false) end

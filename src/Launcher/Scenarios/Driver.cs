@@ -87,9 +87,36 @@ static class Driver
     /// The colours of a block of the last frame, each as 0xRRGGBB, row by row from its bottom left; what lies off the screen
     /// is left out.
     /// </summary>
-    public static int[] Pixels(int x, int y, int width, int height)
+    public static int[] Pixels(int x, int y, int width, int height) => Block(Screen.Capture(), x, y, width, height);
+
+    /// <summary>
+    /// The colours of a block of what the main camera sees at this moment, as <see cref="Pixels"/> gives them: the world alone,
+    /// drawn afresh without a frame passing, so that the pictures of one step differ only by what the scenario changed between
+    /// them, while others walk, water flows and the camera eases from frame to frame. Without a main camera it is empty.
+    /// </summary>
+    public static int[] View(int x, int y, int width, int height)
     {
-        var picture = Screen.Capture();
+        if (Camera.Main is not { } camera)
+            return [];
+        var (target, drawn) = (camera.Target, RenderTexture.Borrow(Screen.Width, Screen.Height, depth: true));
+        drawn.Fill(Color.Black);
+        camera.Target = drawn;
+        try
+        {
+            camera.Render();
+        }
+        finally
+        {
+            camera.Target = target;
+        }
+        var picture = drawn.ReadBack();
+        drawn.Return();
+        return Block(picture, x, y, width, height);
+    }
+
+    /// <summary>Takes a block of a picture as 0xRRGGBB colours, row by row from its bottom left, and then destroys the picture.</summary>
+    static int[] Block(Texture picture, int x, int y, int width, int height)
+    {
         var (left, bottom) = (Math.Max(x, 0), Math.Max(y, 0));
         var (right, top) = (Math.Min(x + width, picture.Width), Math.Min(y + height, picture.Height));
         var colours = new List<int>(Math.Max(right - left, 0) * Math.Max(top - bottom, 0));
