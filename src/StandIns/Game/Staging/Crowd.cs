@@ -32,7 +32,7 @@ sealed class Crowd(Avatar player, int size) : StagedEvent(player)
         Player.IsUntouchable = true;
         AtEnd(() => Player.IsUntouchable = false);
 
-        var bouts = Enumerable.Range(0, Fighters / (1 + MonstersPerDefender)).Select(AddBout).ToArray();
+        var bouts = Enumerable.Range(0, Fighters / (1 + MonstersPerDefender)).Select(AddBout).OfType<Bout>().ToArray();
         for (var i = Fighters; i < size; i++)
             AddStroller();
         while (true)
@@ -56,7 +56,8 @@ sealed class Crowd(Avatar player, int size) : StagedEvent(player)
             yield return Minds.Engage(self, foe);
     }
 
-    Bout AddBout(int number)
+    /// <summary>A defender and the monsters for which there is room about it; none where there is no room for the defender.</summary>
+    Bout? AddBout(int number)
     {
         var (job, skills) = Defenders[number % Defenders.Length];
         var ground = OpenPoint();
@@ -67,45 +68,49 @@ sealed class Crowd(Avatar player, int size) : StagedEvent(player)
             [Look.eBody] = (uint)World.Dice.Next(2),
             [Look.eWeapon] = (uint)World.Dice.Next(2),
         };
-        var monsters = Enumerable.Range(0, MonstersPerDefender).Select(_ => new Mob(World.Data, World.Pick(Monsters)));
+        if (AddInRoom(defender, ground, FighterTries) is null)
+            return null;
+        var monsters = Enumerable.Range(0, MonstersPerDefender)
+            .Select(_ => AddInRoom(new Mob(World.Data, World.Pick(Monsters)), ground, FighterTries))
+            .OfType<Fighter>();
         var bout = new Bout(ground, [defender, .. monsters]);
         foreach (var fighter in bout.Fighters)
-        {
             fighter.SetHealth(Health);
-            AddInRoom(fighter, ground, FighterTries);
-        }
         return bout;
     }
 
     void AddStroller()
     {
         var monster = new Mob(World.Data, World.Pick(Monsters)) { IsUntouchable = true };
-        AddInRoom(monster, OpenPoint(), tries: 1).Act(Minds.Roam(monster, monster.Position, BoutDrift, sight: 0));
+        AddInRoom(monster, OpenPoint(), tries: 1)?.Act(Minds.Roam(monster, monster.Position, BoutDrift, sight: 0));
     }
 
     /// <summary>
     /// Puts a fighter near its ground, or where the crowd is thick there, on other open ground. Strollers look only near their
-    /// ground, since a throng finds no room left in sight, and each search that fails looks at every one of it.
+    /// ground, since a throng finds no room left in sight, and each search that fails looks at every one of it. One that finds
+    /// no room does not come, rather than stand in another: the crowd is that much smaller.
     /// </summary>
-    T AddInRoom<T>(T fighter, Vector2 ground, int tries) where T : Fighter
+    T? AddInRoom<T>(T fighter, Vector2 ground, int tries) where T : Fighter
     {
-        var spot = ground;
         for (var tried = 0; tried < tries; tried++, ground = OpenPoint())
         {
             var wish = Zone.PointNear(ground, BoutDrift);
             var found = tries > 1
-                ? Zone.TryFindSpot(ground, wish, fighter, out spot)
+                ? Zone.TryFindSpot(ground, wish, fighter, out var spot)
                 : Zone.TryFindSpot(ground, wish, fighter, out spot, BoutDrift);
             if (found)
-                break;
+                return Add(fighter, spot);
         }
-        return Add(fighter, spot);
+        return null;
     }
 
     /// <summary>Mends those of a bout and has them take up new places.</summary>
     void Shift(Bout bout)
     {
         var defender = bout.Fighters[0];
+        // A defender left without foes, for want of room about it, only stands there.
+        if (bout.Fighters.Length == 1)
+            return;
         foreach (var fighter in bout.Fighters.Where(fighter => fighter.IsAlive))
         {
             var foe = fighter == defender ? World.Pick(bout.Fighters[1..]) : defender;
