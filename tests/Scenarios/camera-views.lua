@@ -54,7 +54,7 @@ local function heroShare()
         all = all + 1
         if seen[i] then shows = shows + 1 end
     end
-    return all > 0 and shows / all or 0
+    return all > 0 and shows / all or 0, all
 end
 
 local function position() return GlobalExport.GetPlayerPosition(false) end
@@ -63,9 +63,9 @@ local function check(place, zoom)
     Driver.Wait(SETTLE)
     local at = position()
     picture(("camera-%s-%.0f-%.0f-%s"):format(place, at.x, at.z, zoom))
-    local share = heroShare()
-    assert(share >= SEEN, ("at %s (%.0f, %.0f), zoomed %s, the hero is out of sight: %.0f%% of it shows"):format(place, at.x, at.z,
-        zoom, share * 100))
+    local share, outline = heroShare()
+    assert(share >= SEEN, ("at %s (%.0f, %.0f), zoomed %s, the hero is out of sight: %.0f%% of its %d pixels show"):format(place,
+        at.x, at.z, zoom, share * 100, outline))
 end
 
 -- One notch of the wheel, and the camera's move to the next view, during which it takes no other.
