@@ -14,12 +14,14 @@ end
 
 local function staged(event, size)
     Sample.Stage(event)
-    await(event .. " did not come in sight", function()
-        local actors = Driver.ActorCounts()
+    local actors
+    local came = Driver.WaitUntil(function()
+        actors = Driver.ActorCounts()
         return actors.shown >= size and actors.near >= CROWD
-    end)
+    end, 120)
+    assert(came, ("%s did not come in sight: %d shown, %d near"):format(event, actors.shown, actors.near))
     Driver.Wait(SETTLE_SECONDS)
-    local actors = Driver.ActorCounts()
+    actors = Driver.ActorCounts()
     return measure(MEASURE_SECONDS), actors
 end
 

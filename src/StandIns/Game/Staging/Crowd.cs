@@ -79,10 +79,16 @@ sealed class Crowd(Avatar player, int size) : StagedEvent(player)
         return bout;
     }
 
+    /// <summary>
+    /// Only the benchmark's throng has strollers, and a thousand bodies are more than the town holds clear within a player's sight:
+    /// one that finds no room stands on open ground near its own, touching others, or the throng would not be a thousand.
+    /// </summary>
     void AddStroller()
     {
         var monster = new Mob(World.Data, World.Pick(Monsters)) { IsUntouchable = true };
-        AddInRoom(monster, OpenPoint(), tries: 1)?.Act(Minds.Roam(monster, monster.Position, BoutDrift, sight: 0));
+        var ground = OpenPoint();
+        (AddInRoom(monster, ground, tries: 1) ?? Add(monster, Zone.PointNear(ground, BoutDrift)))
+            .Act(Minds.Roam(monster, monster.Position, BoutDrift, sight: 0));
     }
 
     /// <summary>
