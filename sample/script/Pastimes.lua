@@ -4,9 +4,11 @@ Pastimes = {}
 local LAKE_SCENE, LAKE_AREA = 1, 102
 local CAST, WAIT = 1, 2         -- steps of fishing
 local AT_THE_EDGE = 0.2         -- metres from the end of the pier
+local STILL_THERE = 1           -- metres from there at which a character that arrived early still casts
 
 local gathering     -- the point that the character last set to work on
 local atTheLake
+local castFrom      -- the end of the pier, reached before the server has told that the character is at the lake
 
 function Pastimes.Gather(globalId, configId)
     gathering = globalId
@@ -20,14 +22,26 @@ function Pastimes.Dig()
     Network.Send("Dig")
 end
 
--- Goes to the end of the pier first.
+local function cast()
+    Export2Lua.SetNextFishAct(WAIT)
+    Export2Lua.StartFish(CAST)
+end
+
+-- Goes to the end of the pier first. The server tells of the lake once it has followed the character there, which on a
+-- slow machine can come after the character has arrived: it casts then, if it still stands there.
 function Pastimes.Fish()
     local x, z = Tables.Place(LAKE_SCENE, "fishing")
+    castFrom = nil
     Export2Lua.TrackScene(LAKE_SCENE, x, z, function()
         Export2Lua.SetMountId(0)
-        Export2Lua.SetNextFishAct(WAIT)
-        Export2Lua.StartFish(CAST)
+        if atTheLake then cast() else castFrom = Vector2(x, z) end
     end, 0, 0, AT_THE_EDGE)
+end
+
+local function castIfStillThere()
+    local here, from = GlobalExport.GetPlayerPosition(false), castFrom
+    castFrom = nil
+    if from and Vector2.Distance(Vector2(here.x, here.z), from) <= STILL_THERE then cast() end
 end
 
 local function offerFishing() Events.Raise("GatherOffered", "Fish", Pastimes.Fish) end
@@ -44,6 +58,7 @@ Events.On("AreaChanged", function(area)
         Events.Raise("GatherWithdrawn")
     end
     atTheLake = area.nId == LAKE_AREA
+    if atTheLake then castIfStillThere() end
 end)
 
 function PlayerEnterCollection(configId, globalId)

@@ -14,16 +14,25 @@ Driver.Key("S", true)
 await("the character does not walk", function() return position().z > start.z + 2 end)
 Driver.Key("S", false)
 
-local dialogue
+-- From the west road the way to the elder leads through the streets' volume, whose view the camera eases into.
+local function isNear(x, z, metres) return Vector2.Distance(Vector2(position().x, position().z), Vector2(x, z)) < metres end
+local function isInTheStreets() return position().x > 92 and position().x < 128 and math.abs(position().z - 145) < 5 end
+Export2Lua.TrackScene(1, 84, 145)
+await("the west road was not reached", function() return isNear(84, 145, 2) end)
+local dialogue, crossed
 Events.On("DialogueOpened", function(opened) dialogue = opened end)
 Export2Lua.TrackNpc(1)
-await("the elder does not talk", function() return dialogue end)
+await("the elder does not talk", function()
+    crossed = crossed or isInTheStreets()
+    return dialogue
+end)
+assert(crossed, "the way to the elder does not lead through the streets")
 
 local gained
 Events.On("ItemGained", function() gained = true end)
 dialogue.choices[1].act()
 -- The elder only shows the way; the player chooses to fight there.
-local function isAtJellies() return Vector2.Distance(Vector2(position().x, position().z), Vector2(101, 134)) < 3 end
+local function isAtJellies() return isNear(101, 134, 3) end
 await("the elder does not lead the way to the jellies", isAtJellies)
 assert(not Export2Lua.GetAutoFightState(), "the way to the jellies fights on its own")
 Driver.Click("Canvas/BattlePanel/oImgAutoBg")

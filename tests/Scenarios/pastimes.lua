@@ -32,7 +32,20 @@ end)
 
 nextGain("digging", Pastimes.Dig)
 assert(nextGain("gathering", function() GlobalExport.TrackNearestCollection(1, 1) end) == "Moonpetal")
-nextGain("fishing", Pastimes.Fish)
+-- On a busy machine the character can reach the end of the pier before the server has told that it stands at the lake.
+local raise, held = Events.Raise, {}
+Events.Raise = function(name, ...)
+    if held and name == "AreaChanged" then held[#held + 1] = { name, ... } else raise(name, ...) end
+end
+local pierX, pierZ = Tables.Place(1, "fishing")
+nextGain("fishing", function()
+    Pastimes.Fish()
+    await("the pier was not reached", function() return isNear(pierX, pierZ, 0.5) end)
+    Driver.Wait(0.5)
+    local late
+    late, held = held, nil
+    for _, event in ipairs(late) do raise(unpack(event)) end
+end)
 
 -- The way to the island leads over the jump route, and the server must know the character to be there.
 Export2Lua.TrackScene(1, 199, 119)

@@ -1,5 +1,6 @@
 using Velmorand.Client.Config;
 using Velmorand.Client.Core;
+using Velmorand.Client.PlayerControl;
 using Velmorand.Client.World;
 using Velmorand.Engine;
 using Velmorand.Engine.Assets;
@@ -14,7 +15,7 @@ public sealed class GateObj : CustomActor
     const float GATE_CHECK_DISTANCE = 2.5f;
     const float MinScope = 0.1f;
 
-    /// <summary>A player who arrives in a gate must not be sent straight back.</summary>
+    /// <summary>A player who is set down in a gate on arrival must not be sent straight back.</summary>
     const float ArrivalGraceSeconds = 1.5f;
 
     SensorComponent? sensorComponent;
@@ -62,11 +63,19 @@ public sealed class GateObj : CustomActor
         stopHit = false;
     }
 
+    /// <summary>
+    /// One whose way leads through the gate goes through even just after arriving: the way may be short, and a player inside
+    /// is told of the gate no more.
+    /// </summary>
     void OnActorEnter(CustomActor actor)
     {
-        if (!stopHit && SceneLoader.SecondsSinceReplaced >= ArrivalGraceSeconds)
+        if (!stopHit && (SceneLoader.SecondsSinceReplaced >= ArrivalGraceSeconds || LeadsOn(actor)))
             Util.PCallMethod("", "PlayerEnterGate", globalId, configId);
     }
+
+    bool LeadsOn(CustomActor actor) => actor is LocalPlayer { PathSceneId: var scene }
+        && scene != 0 && scene != LogicManager.sceneId
+        && DataManager.gateDataProvider.GetGateToTargetScene(LogicManager.sceneId, scene)?.nId == configId;
 
     void OnActorLeave(CustomActor actor) => Util.PCallMethod("", "PlayerLeaveGate", globalId);
 }

@@ -22,6 +22,9 @@ public sealed partial class LocalPlayer
 
     /// <summary>0 while no path runs.</summary>
     int pathTargetSceneId;
+
+    /// <summary>The scene that the running path leads to; 0 while none runs.</summary>
+    public int PathSceneId => pathTargetSceneId;
     Vector3 pathTargetPos;
     float pathTolerance;
     PathCallBack? pathCallBack;

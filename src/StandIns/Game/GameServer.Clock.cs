@@ -8,7 +8,7 @@ public sealed partial class GameServer
     public const float TickSeconds = 0.05f;
 
     /// <summary>A server that has fallen behind catches up in pieces, so that it keeps serving its sockets.</summary>
-    const int MaxTicksPerTurn = 200;
+    public const int MaxTicksPerTurn = 200;
 
     readonly PriorityQueue<Action, (double Time, long Order)> scheduled = new();
     readonly long startTime;

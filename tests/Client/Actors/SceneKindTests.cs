@@ -1,7 +1,10 @@
 using Velmorand.Client.Actors;
 using Velmorand.Client.Config;
+using Velmorand.Client.PlayerControl;
 using Velmorand.Client.Render;
+using Velmorand.Client.Resources;
 using Velmorand.Client.World;
+using Velmorand.Engine.Assets;
 
 namespace Velmorand.Tests.Client.Actors;
 
@@ -14,9 +17,13 @@ public sealed class SceneKindTests : ActorTest
         Table(
             "collection/collection", "nId,nModelId,nShowTaskId,nEffectId,sFinishAnim,nRadius", "i32,u16,i32,u32,string,f32",
             "1,1,0,0,,0.5", $"2,1,9,{Glow},Wilt,0.5");
-        Table("scene/sceneGate", "nId,nModelId,nScope,bVisibleTask", "i32,u16,f32,bool", "1,1,0.1,false", "2,1,0,true");
+        Table(
+            "scene/sceneGate", "nId,nModelId,nScope,bVisibleTask,nSceneId,nPosX,nPosZ,nTargetSceneId",
+            "i32,u16,f32,bool,i32,f32,f32,i32", "1,1,0.1,false,1,5,5,2", "2,1,0,true,1,5,5,3");
         Table("scene/sceneTaskNpc", "nId,nModelId,nHideNpcId", "i32,u16,i32", "1,0,7");
-        Open(Model(CommonModelType.CollectionObj, 1, "Idle", "Wilt"), Model(CommonModelType.Other, 1));
+        Open(
+            Model(CommonModelType.CollectionObj, 1, "Idle", "Wilt"), Model(CommonModelType.Other, 1),
+            BundleOf("Scene/hall", ("hall_s.scene.json", Utf8("{}"))));
     }
 
     [Fact]
@@ -109,6 +116,31 @@ public sealed class SceneKindTests : ActorTest
 
         // The scripts say nothing about this one.
         Assert.False(Spawn(new GateObj(), type: ActorType.eSceneObj, configId: 2).IsVisible());
+    }
+
+    [Fact]
+    public void JustAfterArrivingOnlyAPlayerWhoseWayLeadsThroughAGateGoesThrough()
+    {
+        Listen("PlayerEnterGate", "PlayerLeaveGate");
+        LogicManager.sceneId = 1;
+        Assert.NotNull(ResourceLoaderManager.LoadBundleSync("Scene/hall"));
+        Assert.NotNull(SceneLoader.Load("hall_s"));
+        var player = SpawnLocalPlayer(9, 5);
+        Spawn(new GateObj(), type: ActorType.eSceneObj);
+        foreach (var x in new[] { 6, 9 })
+        {
+            player._SetPosition(x, 5);
+            Frames();
+        }
+        Assert.Equal("PlayerLeaveGate(101)", Heard());
+
+        Assert.Equal(PathToResult.eSucess, player.PathTo(
+            2, 20, 20, 1, null, cancelSkillTarget: false, equipMount: false, showEffect: false, stopAutoFight: false,
+            bCheckAloneArea: false, 0, PathReasonValue.eCommon));
+        // A long frame carries it in at one step.
+        player._SetPosition(6.5f, 5);
+        Frames();
+        Assert.Equal(("PlayerEnterGate(101, 1)", true), (Heard(), SceneLoader.SecondsSinceReplaced < 1.5f));
     }
 
     [Theory]

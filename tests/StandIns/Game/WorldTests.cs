@@ -20,6 +20,8 @@ public class WorldTests : EngineTest
     const int Speed = 8;
     const int Preys = 4;
     const float PreySpacing = 8, HuntingRadius = 15;
+    /// <summary>The most game time that the server runs in one turn when it has fallen behind, in real seconds.</summary>
+    const double MaxTurnSeconds = GameServer.MaxTicksPerTurn * GameServer.TickSeconds / Speed;
     const string SkillButtons = "Canvas/BattlePanel/oBattleRightNode/oSkillPanel/oSkillMain/";
 
     readonly GameServer server;
@@ -397,9 +399,25 @@ public class WorldTests : EngineTest
         server.Run(() => wolf.Foe = ada);
         Await(() => !ada.IsCalm);
 
-        server.Run(() => ada.PlaceAt(Valley.Places["bridge"]));
-        Await(() => Vector2.Distance(wolf.Position, home) > 20);
-        Await(() => wolf.Foe != ada && Vector2.Distance(wolf.Position, home) < 8);
+        // The chase is over within seconds of game time, which a server that has fallen behind runs in one turn: it is watched
+        // at every tick, and the server is held up here as a busy machine holds it.
+        var (farthest, isHome) = (0f, false);
+        void Watch()
+        {
+            var distance = Vector2.Distance(wolf.Position, home);
+            if (wolf.Foe == ada)
+                farthest = Math.Max(farthest, distance);
+            isHome = farthest > 20 && wolf.Foe != ada && distance < 8;
+            if (!isHome)
+                server.After(0, Watch);
+        }
+        server.Run(() =>
+        {
+            ada.PlaceAt(Valley.Places["bridge"]);
+            server.After(0, Watch);
+            Thread.Sleep(TimeSpan.FromSeconds(MaxTurnSeconds));
+        });
+        Await(() => isHome);
     }
 
     [Fact]
