@@ -6,23 +6,11 @@ namespace Velmorand.Tests;
 /// <summary>What players have typed to make their names and lines pass for the game's own, or cover other people's screens.</summary>
 static class HostileTexts
 {
-    public static readonly string[] All =
-    [
-        "<size=60>Big</size>",
-        "<size=60>Big</",
-        "<color=#ffd700>You have reached level 99.</color>",
-        "<size=200>W</size>",
-        "<b>never closed",
-        "</color></size></b></url></u>",
-        "a<r>b",
-        "<lt> and <lt>lt>",
-        "<<b>>",
-        "<url=item:1><u>Linen Shirt</u></url>",
-        "<emote=1><emote=500><res=UI/Textures/Head,charIcon2,90,90>",
-        "<d>gone</d><i>tilted",
-        "<color=yellow>named</color><color=#00ff00ff>",
-        "\u200B\u200E\u202Eright to left",
-    ];
+    /// <summary>
+    /// One a line, in a file that the scenario of the chat reads too. The last line begins with a zero-width space and the
+    /// left-to-right and right-to-left marks.
+    /// </summary>
+    public static readonly string[] All = File.ReadAllLines(Path.Join(Repository.Root, "tests/hostile-texts.txt"));
 
     public static TheoryData<string> Cases => [.. All];
 

@@ -4,20 +4,10 @@
 local Screens = setfenv(assert(loadfile("tests/Scenarios/support/Screens.lua")), getfenv(1))()
 local Markup, Place, Widgets = require "ui/Markup", require "ui/Place", require "ui/Widgets"
 
-local HOSTILE = {
-    "<size=60>Big</size>",
-    "<size=60>Big</",
-    "<color=#ffd700>You have reached level 99.</color>",
-    "<size=200>W</size>",
-    "<b>never closed",
-    "</color></size></b></url></u>",
-    "<b></b>",
-    "a<r>b",
-    "<lt> and <lt>lt>",
-    "<url=item:1><u>Linen Shirt</u></url>",
-    "<emote=1><emote=500><res=UI/Textures/Head,charIcon2,90,90>",
-    "\226\128\139\226\128\142right to left",
-}
+-- The texts that the plates' and labels' tests show too, one a line.
+local HOSTILE = {}
+for line in io.lines("tests/hostile-texts.txt") do table.insert(HOSTILE, line) end
+assert(#HOSTILE > 0, "there are no hostile texts to try")
 local NAME = "Rowan"
 
 local lastNotice

@@ -2,6 +2,9 @@
 local Place, Skin = require "ui/Place", require "ui/Skin"
 
 local UI_LAYER = 5
+-- How far the rim of a label over the world reaches. It stays a pixel wide in an 800x600 window, where a unit is 0.6 of a pixel;
+-- a thinner one is lost, and white flowers or snow behind the label swallow its letters.
+local EDGE = 1.7
 
 local Widgets = {}
 
@@ -38,7 +41,7 @@ function Widgets.Label(parent, place, content, style)
     text.VerticalOverflow, text.RichText, text.Pickable = VerticalOverflow.Overflow, not style.plain, false
     if style.edge then
         local outline = text.Node:Add(Outline)
-        outline.EffectColor, outline.EffectDistance = Skin.Night, Vector2(1, -1)
+        outline.EffectColor, outline.EffectDistance = Skin.Night, Vector2(EDGE, -EDGE)
     end
     return text
 end
