@@ -11,13 +11,15 @@ local SETTLE, LONG = 2, 240
 local CHANGE, SEEN = 24, 0.4
 local NORMAL, HALF_BODY = 0, 2
 
--- Walking the town from the square, in the order in which a player would come by them; behind the hall the herb grows.
+-- Walking the town from the square, in the order in which a player would come by them. Those behind the houses and the trees
+-- stand on the first ground that walkers may take behind them, where a view over their roofs and crowns would lose one first.
 local STOPS = {
-    { "west-road", 122, 138 }, { "hall-door", 112, 137 }, { "jellies", 101, 134 }, { "behind-hall", 114, 121 },
-    { "hall-side", 117, 127 }, { "south-road", 135, 122 }, { "farmhouse", 130, 113 }, { "town-end", 135, 108 },
+    { "west-road", 122, 138 }, { "hall-door", 112, 137 }, { "jellies", 101, 134 }, { "hall-west", 108, 126 },
+    { "herb", 106, 119 }, { "behind-hall", 112, 111 }, { "behind-inn", 122, 109 }, { "behind-farmhouse", 128, 109 },
+    { "farmhouse", 131, 113 }, { "inn-corner", 132, 119 }, { "south-road", 135, 122 }, { "town-end", 135, 108 },
     { "bridge", 132, 92 }, { "gate-road", 132, 74 }, { "gate", 133, 62 }, { "market", 135, 131 }, { "east-road", 156, 138 },
-    { "pier", 166, 132 }, { "farmhouse-east", 158, 131 }, { "north-road", 135, 160 }, { "forge", 128, 152 },
-    { "green", 135, 166 }, { "mill-road", 142, 182 },
+    { "pier", 166, 132 }, { "farmhouse-east", 158, 131 }, { "north-road", 135, 160 }, { "forge", 128, 151 },
+    { "behind-forge", 126, 147 }, { "birches", 124, 162 }, { "green", 135, 166 }, { "mill-road", 142, 182 },
 }
 
 local function differs(a, b)
@@ -40,15 +42,18 @@ local function changedBy(model, x, y, width, height)
 end
 
 -- The share of the hero that the scenery leaves in view: of the pixels that its absence changes in a world that holds nothing
--- else, those that it changes among the scenery too.
+-- else, those that it changes among the scenery too. Others are left out of both, since whoever walks by the camera, or the
+-- hero's own pet by a close-up, hides the hero for a moment whatever the view.
 local function heroShare()
     local model, scenery = Driver.HeroModel(), Driver.Find("Map")
     local box = Driver.ScreenBox(model)
     local x, y, width, height = math.floor(box.X), math.floor(box.Y), math.ceil(box.Width), math.ceil(box.Height)
+    Driver.ShowOthers(false)
     local seen = changedBy(model, x, y, width, height)
     scenery.Active = false
     local whole = changedBy(model, x, y, width, height)
     scenery.Active = true
+    Driver.ShowOthers(true)
     local all, shows = 0, 0
     for i in pairs(whole) do
         all = all + 1

@@ -13,6 +13,9 @@ sealed class Valley : Landscape
     const float TownLevel = 5;
     const float Water = 3.8f;
 
+    /// <summary>How far from the square the streets run, where walkers are kept in the camera's view.</summary>
+    const float TownRadius = 32;
+
     static readonly Vector2 Square = new(135, 138), Lake = new(194, 128), Island = new(197, 119), SteppingStone = new(192, 139);
     static readonly Vector2 Ring = new(104, 176), Gate = new(132, 56), MillHill = new(153, 189), GoblinCamp = new(104, 64);
 
@@ -41,6 +44,7 @@ sealed class Valley : Landscape
         BuildOutposts();
         PlantTrees();
         PlantUndergrowth();
+        KeepInView(Square, TownRadius);
     }
 
     public static GroundColors Summer { get; } = new(

@@ -25,6 +25,7 @@ static class Driver
 
     static readonly List<string> errors = [];
     static readonly List<string> loadingTexts = [];
+    static readonly HashSet<Renderer> hiddenOthers = [];
 
     /// <summary>
     /// The clock of waits: the game time that frames covered, at the host's speed but without the game's slow motion. A stall adds no
@@ -125,6 +126,30 @@ static class Driver
                 colours.Add(picture.GetPixel(column, row) is var pixel ? pixel.R << 16 | pixel.G << 8 | pixel.B : 0);
         picture.DestroyNow();
         return [.. colours];
+    }
+
+    /// <summary>
+    /// Hides what all actors but the user's character draw, or shows again what this hid, so that pictures of one step can tell
+    /// what the scenery hides from what passers-by happen to hide.
+    /// </summary>
+    public static void ShowOthers(bool shown)
+    {
+        if (shown)
+        {
+            foreach (var renderer in hiddenOthers)
+                renderer.Enabled = true;
+            hiddenOthers.Clear();
+            return;
+        }
+        ActorMgr.ForEachActorExceptLocal(actor =>
+        {
+            foreach (var renderer in actor.TF.GetAllInTree<Renderer>())
+            {
+                if (renderer.Enabled && hiddenOthers.Add(renderer))
+                    renderer.Enabled = false;
+            }
+            return false;
+        });
     }
 
     /// <summary>The model that the user's character shows, or nil before it has one.</summary>

@@ -47,8 +47,9 @@ static class Houses
         // Walkers keep out from under the eaves, and back from a tall gable, where a camera looking over the roof could not see them.
         var overhang = Jetty * (storeys - 1) / 2;
         var yard = storeys > 1 ? TallGableYard : 0;
-        prop.Footprint = new(width / 2 + overhang + Eaves * MathF.Cos(RoofPitch * Scalar.DegreesToRadians),
-            depth / 2 + overhang + Eaves + yard);
+        var roofReach = new Vector2(width / 2 + overhang + Eaves * MathF.Cos(RoofPitch * Scalar.DegreesToRadians),
+            depth / 2 + overhang + Eaves);
+        prop.Footprint = roofReach + new Vector2(0, yard);
         prop.Pen.In(Stone).Box(width + 0.25f, 2 * Plinth, depth + 0.25f);
         for (var storey = 0; storey < storeys; storey++)
             Walls(prop.Pen.At(0, Plinth + Storey * storey, 0), width + Jetty * storey, depth + Jetty * storey, trim,
@@ -56,6 +57,7 @@ static class Houses
         Door(prop.Pen.At(0, 0, depth / 2 + 0.06f), trim);
 
         var (top, rise) = (Plinth + Storey * storeys, width / 2 * MathF.Tan(RoofPitch * Scalar.DegreesToRadians));
+        prop.Cover = (roofReach, top + rise);
         Roof(prop.Pen.At(0, top, 0), width + Jetty * (storeys - 1), depth + Jetty * (storeys - 1), roof);
         var chimney = new Vector3(width / 4, top + rise + 0.6f, -depth / 5);
         prop.Pen.In(Stone).At(chimney).Turned(0, 45)

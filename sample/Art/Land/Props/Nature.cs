@@ -69,7 +69,7 @@ static class Nature
         prop.Shade(1.5f, 4.4f, 0.26f);
         prop.Core.Pen.In(leaves.Darker(0.1f)).Lathe(5, new(2.3f, 0), new(3, 1.1f), new(4.2f, 1.1f), new(4.85f, 0));
         prop.Core.Pen.In(Wood).Lathe(3, new(-2, 0.15f), new(2.4f, 0.08f));
-        prop.Footprint = new(0.3f);
+        (prop.Footprint, prop.Cover) = (new(0.3f), (new(2.4f), 5.1f));
     });
 
     static Prop Conifer(string name, Color needles) => new(name, prop =>
@@ -82,7 +82,7 @@ static class Nature
         }
         prop.Shade(0.5f, 4.5f, 0.25f);
         prop.Core.Pen.In(needles.Darker(0.1f)).At(0, 1.2f, 0).Cone(1.15f, 4.7f, 4);
-        prop.Footprint = new(0.3f);
+        (prop.Footprint, prop.Cover) = (new(0.3f), (new(1.8f), 6.3f));
     });
 
     static Prop Shrub(string name, Color leaves, Color blossom) => new(name, prop =>

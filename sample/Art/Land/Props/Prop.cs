@@ -27,6 +27,12 @@ sealed class Prop
     /// <summary>Half the width and depth of what cannot be walked through; zero for what can.</summary>
     public Vector2 Footprint { get; set; }
 
+    /// <summary>
+    /// Half the width and depth, and the height, of what a camera looking down over it cannot see through, such as a roof or a
+    /// crown; null for what hides nothing worth keeping in view.
+    /// </summary>
+    public (Vector2 Reach, float Top)? Cover { get; set; }
+
     /// <summary>A few faces that lie hidden inside the prop, and stand in for it while its cell is not loaded.</summary>
     public MeshBuilder Core { get; } = new();
 
