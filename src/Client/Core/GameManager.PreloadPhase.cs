@@ -4,7 +4,6 @@ using Velmorand.Client.Platform;
 using Velmorand.Client.Ui;
 using Velmorand.Engine;
 using Velmorand.Engine.Assets;
-using Velmorand.Engine.Physics;
 using Velmorand.Engine.Ui;
 
 namespace Velmorand.Client.Core;
@@ -44,7 +43,6 @@ public sealed partial class GameManager
 
         yield return FillHudPools();
         WarmUpFont();
-        MeshCollider.WarmUp();
     }
 
     /// <summary>Steps all jobs side by side, so that their many small loads overlap.</summary>

@@ -12,9 +12,6 @@ public sealed class MeshCollider : Collider
     /// <summary>The shape; left empty, it is the mesh that the node draws.</summary>
     public Mesh? Mesh { get; set; }
 
-    /// <inheritdoc cref="TriangleTree.WarmUp"/>
-    public static void WarmUp() => TriangleTree.WarmUp();
-
     private protected override Bounds LocalBounds => Shape?.Bounds ?? default;
 
     Mesh? Shape => (Mesh ?? Node.Get<MeshRenderer>()?.Mesh).OrNull();

@@ -29,23 +29,6 @@ sealed class TriangleTree
     /// <param name="Count">How many triangles from <paramref name="First"/> on a leaf holds; 0 for a branch.</param>
     readonly record struct Box(Vector3 Min, Vector3 Max, int Next, int First, int Count);
 
-    /// <summary>
-    /// Builds and searches a tree of a few triangles. The runtime's generic code over the tree's value types is compiled on first
-    /// use, which would otherwise fall on the frame where a ray first comes near a terrain.
-    /// </summary>
-    public static void WarmUp()
-    {
-        var count = 2 * LeafSize;
-        var positions = new Vector3[3 * count];
-        var indices = new int[3 * count];
-        for (var i = 0; i < count; i++)
-        {
-            (positions[3 * i], positions[3 * i + 1], positions[3 * i + 2]) = (new(i, 0, 0), new(i, 1, 0), new(i + 1, 0, 0));
-            (indices[3 * i], indices[3 * i + 1], indices[3 * i + 2]) = (3 * i, 3 * i + 1, 3 * i + 2);
-        }
-        new TriangleTree(positions, indices).Nearest(new(0.25f, 0.25f, -1), Vector3.UnitZ, 2);
-    }
-
     public Hit? Nearest(Vector3 origin, Vector3 direction, float limit)
     {
         Hit? nearest = null;
