@@ -48,7 +48,7 @@ public abstract partial class CustomActor
 
     public void clearLineEffect()
     {
-        foreach (var line in m_lineObjects.Values)
+        foreach (var (_, line) in m_lineObjects)
             line._removeLineEffect();
         m_lineObjects.Clear();
         updateDestroyLine(forceRemove: true);

@@ -69,9 +69,9 @@ public abstract partial class CustomActor
         SetOnAll(mountLightMaterials, HighLightProperty, value);
     }
 
-    public void clearCharMaterialHighLight() => SetOnAll(charLightMaterials, HighLightProperty, 0);
+    public void clearCharMaterialHighLight() => ClearOnAll(charLightMaterials, HighLightProperty);
 
-    public void clearMountMaterialHighLight() => SetOnAll(mountLightMaterials, HighLightProperty, 0);
+    public void clearMountMaterialHighLight() => ClearOnAll(mountLightMaterials, HighLightProperty);
 
     /// <summary>Eats the body away. Without the pattern's template, the shader's own noise serves.</summary>
     public void startMaterialDissolve(float duration, Action? onFinish)
@@ -111,6 +111,19 @@ public abstract partial class CustomActor
     {
         foreach (var material in materials)
             material.SetFloat(property, value);
+    }
+
+    /// <summary>
+    /// Sets the value to 0 where it is set. The shaders' own default is 0, so a material that never had it keeps nothing new: a
+    /// crowd going idle would otherwise grow the values of every material it leaves.
+    /// </summary>
+    static void ClearOnAll(List<Material> materials, ShaderProperty property)
+    {
+        foreach (var material in materials)
+        {
+            if (material.Values.Has(property))
+                material.SetFloat(property, 0);
+        }
     }
 
     static bool IsGameShader(string name) =>

@@ -178,7 +178,7 @@ public abstract partial class CustomActor : IPoolExObject, SkillActor
             ActorMgr.FireActorEvent(this, ActorEvent.Destroy);
 
         ReleaseHeadDisplay();
-        foreach (var module in dictActorModule.Values)
+        foreach (var (_, module) in dictActorModule)
             module.OnDestroy();
         dictActorModule.Clear();
 

@@ -62,7 +62,7 @@ public partial class Player
 
     public void ClearConfigMoveEfx()
     {
-        foreach (var effect in configMoveEfx.Values)
+        foreach (var (_, effect) in configMoveEfx)
             effect.Play.Instance?.Destory();
         configMoveEfx.Clear();
     }

@@ -109,7 +109,7 @@ public sealed partial class BattleModule
 
     void ClearBuffEffect()
     {
-        foreach (var effect in _buffEffects.Values)
+        foreach (var (_, effect) in _buffEffects)
             effect.Instance?.Destory();
         _buffEffects.Clear();
     }

@@ -110,6 +110,21 @@ public sealed class ActorModelTests : ActorTest
     }
 
     [Fact]
+    public void AModelThatGoesIdleKeepsNoValueThatItsMaterialsNeverHad()
+    {
+        var lit = SpawnWithBody();
+        var unlit = SpawnWithBody();
+        var litMaterial = lit.model!.Find("body")!.Get<Renderer>()!.SharedMaterial!;
+        var unlitMaterial = unlit.model!.Find("body")!.Get<Renderer>()!.SharedMaterial!;
+        lit.setMaterialHighLight(1);
+
+        ActorMgr.RemoveActor(lit.globalId, destoryGo: false);
+        ActorMgr.RemoveActor(unlit.globalId, destoryGo: false);
+        Assert.Equal((true, 0f), (litMaterial.Values.Has("_HighLight"), litMaterial.GetFloat("_HighLight")));
+        Assert.False(unlitMaterial.Values.Has("_HighLight"));
+    }
+
+    [Fact]
     public void ALineFollowsBothBodiesAndGoesDarkWithItsTarget()
     {
         var (from, to) = (SpawnWithBody(), SpawnWithBody());

@@ -70,13 +70,20 @@ public partial class Actor(ActorType type, uint configId)
     protected bool IsNew => Now == entryTime;
 
     /// <summary>Tells everybody who has it in view.</summary>
-    public void Show(Packet packet) => watchers.ForEach(watcher => watcher.Send(packet));
+    public void Show(Packet packet)
+    {
+        foreach (var watcher in watchers)
+            watcher.Send(packet);
+    }
 
     /// <summary>Tells everybody but itself, for what a client has shown already.</summary>
     public void ShowOthers(Packet packet)
     {
-        foreach (var watcher in watchers.Where(watcher => watcher != this))
-            watcher.Send(packet);
+        foreach (var watcher in watchers)
+        {
+            if (watcher != this)
+                watcher.Send(packet);
+        }
     }
 
     /// <summary>Replaces what it is doing. Each value is the seconds to wait before the next step; null only stops it.</summary>
