@@ -10,6 +10,12 @@ public sealed partial class GameServer
     /// <summary>A server that has fallen behind catches up in pieces, so that it keeps serving its sockets.</summary>
     public const int MaxTicksPerTurn = 200;
 
+    /// <summary>
+    /// A piece also ends once it has taken this long, however few ticks it held: on a starved machine a tick that stages a storm
+    /// of packets takes a good part of a second, and a client hangs up on a ping left unanswered for 10 s.
+    /// </summary>
+    static readonly TimeSpan LongestTurn = TimeSpan.FromMilliseconds(100);
+
     readonly PriorityQueue<Action, (double Time, long Order)> scheduled = new();
     readonly long startTime;
     long ticks;
@@ -25,7 +31,8 @@ public sealed partial class GameServer
     {
         var due = (long)(options.Clock.GetElapsedTime(startTime).TotalSeconds * options.Speed / TickSeconds);
         due = Math.Min(due, ticks + MaxTicksPerTurn);
-        while (ticks < due)
+        var turnStart = options.Clock.GetTimestamp();
+        while (ticks < due && options.Clock.GetElapsedTime(turnStart) < LongestTurn)
             Tick();
     }
 

@@ -577,12 +577,13 @@ public class WorldTests : EngineTest
             local function await(what, condition) assert(Driver.WaitUntil(condition, 400), what) end
             Sample.Login("Cy")
             await("no world", Sample.InWorld)
+            -- The camera's turn lasts {{WaystoneTurnSeconds}} s of game time, a fraction of a second at this speed: frames of a busy machine would
+            -- step over whole quarters of it. In slow motion every step, capped as it is, covers less than a quarter of the turn. It
+            -- begins with the switch: the stone lies a few strides from the highland's gate, and the first frames there at full
+            -- speed could carry the character onto it and through the whole turn.
+            Events.On("SceneLoading", function() Time.Scale = {{1 / WaystoneSlowMotion}} end)
             Export2Lua.TrackScene(2, {{stone.X}}, {{stone.Y}}, nil, 0, 0, 0.1)
             await("the highland was not entered", function() return Sample.InWorld() and Sample.SceneId() == 2 end)
-
-            -- The camera's turn lasts {{WaystoneTurnSeconds}} s of game time, a fraction of a second at this speed: frames of a busy machine would
-            -- step over whole quarters of it. In slow motion every step, capped as it is, covers less than a quarter of the turn.
-            Time.Scale = {{1 / WaystoneSlowMotion}}
 
             -- While the clip turns the camera away from its usual heading, the character on the stone stays in the middle of the view.
             -- Once the waystone has the character the path has served: resumed where the waystone leaves it, it would lead it back.
