@@ -10,6 +10,12 @@ public sealed partial class GameServer
     /// <summary>A server that has fallen behind catches up in pieces, so that it keeps serving its sockets.</summary>
     const int MaxTicksPerTurn = 200;
 
+    /// <summary>
+    /// Nor does a piece take longer than this: on a starved machine 200 ticks took 9 s, and a client's ping that waited for
+    /// them went unanswered past the client's patience.
+    /// </summary>
+    static readonly TimeSpan MaxCatchUpTime = TimeSpan.FromMilliseconds(50);
+
     readonly PriorityQueue<Action, (double Time, long Order)> scheduled = new();
     readonly long startTime;
     long ticks;
@@ -25,7 +31,8 @@ public sealed partial class GameServer
     {
         var due = (long)(options.Clock.GetElapsedTime(startTime).TotalSeconds * options.Speed / TickSeconds);
         due = Math.Min(due, ticks + MaxTicksPerTurn);
-        while (ticks < due)
+        var start = options.Clock.GetTimestamp();
+        while (ticks < due && options.Clock.GetElapsedTime(start) < MaxCatchUpTime)
             Tick();
     }
 

@@ -59,7 +59,9 @@ public sealed partial class GameServer
         }
         catch (Exception error)
         {
-            if (error is not InvalidDataException)
+            if (error is InvalidDataException)
+                Log.Warning($"The game server drops connection {session.Id}: {error.Message}");
+            else
                 Log.Exception(error);
             Record(rejections, error.Message);
             session.Close();
