@@ -27,13 +27,15 @@ public sealed partial class GameServer
     /// <summary>Runs <paramref name="action"/> in the first tick that lies more than so much game time ahead.</summary>
     public void After(double seconds, Action action) => scheduled.Enqueue(action, (Now + Math.Max(seconds, 0), scheduledCount++));
 
-    void AdvanceClock()
+    /// <summary>Ticks as far as the clock has come, or a piece of the way. Answers whether it came all the way.</summary>
+    bool AdvanceClock()
     {
         var due = (long)(options.Clock.GetElapsedTime(startTime).TotalSeconds * options.Speed / TickSeconds);
-        due = Math.Min(due, ticks + MaxTicksPerTurn);
+        var piece = Math.Min(due, ticks + MaxTicksPerTurn);
         var start = options.Clock.GetTimestamp();
-        while (ticks < due && options.Clock.GetElapsedTime(start) < MaxCatchUpTime)
+        while (ticks < piece && options.Clock.GetElapsedTime(start) < MaxCatchUpTime)
             Tick();
+        return ticks >= due;
     }
 
     void Tick()

@@ -24,6 +24,9 @@ public sealed partial class GameServer : IDisposable
     uint lastSessionId;
     volatile bool stopping;
 
+    /// <summary>The clock is ahead of the ticks, so a turn does not wait for input.</summary>
+    bool behind;
+
     /// <summary>Starts listening.</summary>
     /// <exception cref="SocketException">The port is taken.</exception>
     public GameServer(GameServerOptions options)
@@ -111,7 +114,7 @@ public sealed partial class GameServer : IDisposable
                 sessions.ForEach(Receive);
                 RemoveClosed();
                 Accept();
-                AdvanceClock();
+                behind = !AdvanceClock();
                 sessions.ForEach(session => session.Flush());
             }
         }
@@ -123,7 +126,7 @@ public sealed partial class GameServer : IDisposable
         polled.Add(listener);
         foreach (var session in sessions)
             polled.Add(session.Socket);
-        Socket.Select(polled, null, null, PollTime);
+        Socket.Select(polled, null, null, behind ? TimeSpan.Zero : PollTime);
     }
 
     void Accept()
