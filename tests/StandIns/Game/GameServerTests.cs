@@ -8,7 +8,7 @@ public class GameServerTests : EngineTest
     readonly ManualClock clock = new();
     readonly GameServer server;
 
-    public GameServerTests() => server = new GameServer(new GameServerOptions { Clock = clock, Speed = 4 });
+    public GameServerTests() => server = new GameServer(new GameServerOptions { Clock = clock, Speed = 4, RecordedFrames = 10 });
 
     public override void Dispose()
     {
