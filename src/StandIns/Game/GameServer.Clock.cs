@@ -27,15 +27,13 @@ public sealed partial class GameServer
     /// <summary>Runs <paramref name="action"/> in the first tick that lies more than so much game time ahead.</summary>
     public void After(double seconds, Action action) => scheduled.Enqueue(action, (Now + Math.Max(seconds, 0), scheduledCount++));
 
-    /// <summary>Ticks as far as the clock has come, or a piece of the way. Answers whether it came all the way.</summary>
-    bool AdvanceClock()
+    void AdvanceClock()
     {
         var due = (long)(options.Clock.GetElapsedTime(startTime).TotalSeconds * options.Speed / TickSeconds);
-        var piece = Math.Min(due, ticks + MaxTicksPerTurn);
+        due = Math.Min(due, ticks + MaxTicksPerTurn);
         var start = options.Clock.GetTimestamp();
-        while (ticks < piece && options.Clock.GetElapsedTime(start) < MaxCatchUpTime)
+        while (ticks < due && options.Clock.GetElapsedTime(start) < MaxCatchUpTime)
             Tick();
-        return ticks >= due;
     }
 
     void Tick()

@@ -24,9 +24,6 @@ public sealed partial class GameServer : IDisposable
     uint lastSessionId;
     volatile bool stopping;
 
-    /// <summary>The clock is ahead of the ticks, so a turn does not wait for input.</summary>
-    bool behind;
-
     /// <summary>Starts listening.</summary>
     /// <exception cref="SocketException">The port is taken.</exception>
     public GameServer(GameServerOptions options)
@@ -114,7 +111,7 @@ public sealed partial class GameServer : IDisposable
                 sessions.ForEach(Receive);
                 RemoveClosed();
                 Accept();
-                behind = !AdvanceClock();
+                AdvanceClock();
                 sessions.ForEach(session => session.Flush());
             }
         }
@@ -126,7 +123,7 @@ public sealed partial class GameServer : IDisposable
         polled.Add(listener);
         foreach (var session in sessions)
             polled.Add(session.Socket);
-        Socket.Select(polled, null, null, behind ? TimeSpan.Zero : PollTime);
+        Socket.Select(polled, null, null, PollTime);
     }
 
     void Accept()
