@@ -17,8 +17,9 @@ local EXACT = { "nodes", "numberPanels", "bundles", "luaRefs" }
 local PROGRESS_ICONS = 10
 -- After a full, compacting collection the heap holds only what is alive, not where garbage lay, but it cannot be equal to the
 -- byte: what is made on first use and kept (compiled bindings, the earned icons' pixels, the templates that open bundles make, the grown
--- capacity of lists and tables) comes later too, and the stand-in servers run in this process and keep some of what they were
--- sent. Between rounds 3 and 50 it grew by 0.4 to 3.1 MB; a leak of 90 KB a round goes beyond the allowance.
+-- capacity of lists and tables) comes later too. The stand-in servers run in this process; they keep no record of the frames
+-- that they were sent, which grew with however many a busy machine's slow frames made. Between rounds 3 and 50 the heap grew by
+-- 0.7 MB; a leak of 90 KB a round goes beyond the allowance.
 local HEAP_ALLOWANCE_KILOBYTES = 4096
 
 -- Deadlines count game seconds, which pass 32 times as fast as real ones here, while logging in and loading a scene take real

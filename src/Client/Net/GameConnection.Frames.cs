@@ -30,7 +30,7 @@ public sealed partial class GameConnection
             var type = _readerBuffer.ReadByte();
             if (type >= _arrGate2CltHandlers.Length)
             {
-                Log.Info($"_dispatchPackets prototype >= _arrGate2CltHandlers.Length {type} {_arrGate2CltHandlers.Length}");
+                Log.Warning($"The server sent a frame of kind {type}, which does not exist, so the rest of its stream cannot be read.");
                 return false;
             }
 

@@ -22,7 +22,7 @@ public sealed partial class GameConnection
             catch (Exception error)
             {
                 // The failure ends this connection only: the thread stays for the next one.
-                Log.Error(error.ToString());
+                Log.Error($"The connection to the server ends on a failure: {error}");
                 disconnect();
             }
             Thread.Sleep(1);
@@ -80,7 +80,7 @@ public sealed partial class GameConnection
 
         if (!_socket.IsConnected)
         {
-            Drop($"connect {_context.Host}:{_context.Port} failure");
+            Drop($"{_context.Host}:{_context.Port} could not be reached.");
             return;
         }
 
@@ -101,7 +101,7 @@ public sealed partial class GameConnection
         }
         else if (count != NSocket.SOCKET_ERROR_AGAIN)
         {
-            Drop(count == 0 ? "_recvPackets len = 0" : "_recvPackets len < 0");
+            Drop(count == 0 ? "The server closed the connection." : $"The connection failed while receiving ({count}).");
         }
     }
 
@@ -111,9 +111,9 @@ public sealed partial class GameConnection
         {
             var result = SendQueued();
             if (result == 0)
-                Drop("Socket Send Peer Closed");
+                Drop("The server closed the connection.");
             else if (result is < 0 and not NSocket.SOCKET_ERROR_AGAIN)
-                Drop($"Socket Send Error ({result})");
+                Drop($"The connection failed while sending ({result}).");
         }
         catch (Exception error)
         {
@@ -142,7 +142,7 @@ public sealed partial class GameConnection
         if (_context.Pinging && sincePing >= PING_TIMEOUT)
         {
             _context.Pinging = false;
-            disconnect();
+            Drop($"The server did not answer a ping within {PING_TIMEOUT.TotalSeconds:0} s.");
         }
         else if (sincePing >= PING_INTERVAL)
         {
@@ -160,11 +160,12 @@ public sealed partial class GameConnection
         _context.Pinging = true;
     }
 
-    void _onCatchException(Exception ex) => Drop($"catch exception->{ex.Message}, current status:{Status}");
+    void _onCatchException(Exception ex) => Drop($"The connection failed ({Status}): {ex.Message}");
 
+    /// <summary>Ends the connection for a reason that the user did not give, and says which.</summary>
     void Drop(string reason)
     {
-        Log.Info(reason);
+        Log.Warning(reason);
         disconnect();
     }
 

@@ -11,10 +11,10 @@ public sealed partial class GameServer
     public const int MaxTicksPerTurn = 200;
 
     /// <summary>
-    /// A piece also ends once it has taken this long, however few ticks it held: on a starved machine a tick that stages a storm
-    /// of packets takes a good part of a second, and a client hangs up on a ping left unanswered for 10 s.
+    /// A piece that takes longer hears and answers its clients between ticks: on a starved machine 200 ticks took 9 s, and a
+    /// client's ping that waited for them went unanswered past the client's patience.
     /// </summary>
-    static readonly TimeSpan LongestTurn = TimeSpan.FromMilliseconds(100);
+    static readonly TimeSpan MaxTimeUnheard = TimeSpan.FromMilliseconds(50);
 
     readonly PriorityQueue<Action, (double Time, long Order)> scheduled = new();
     readonly long startTime;
@@ -31,9 +31,16 @@ public sealed partial class GameServer
     {
         var due = (long)(options.Clock.GetElapsedTime(startTime).TotalSeconds * options.Speed / TickSeconds);
         due = Math.Min(due, ticks + MaxTicksPerTurn);
-        var turnStart = options.Clock.GetTimestamp();
-        while (ticks < due && options.Clock.GetElapsedTime(turnStart) < LongestTurn)
+        var heard = options.Clock.GetTimestamp();
+        while (ticks < due)
+        {
             Tick();
+            if (ticks < due && options.Clock.GetElapsedTime(heard) >= MaxTimeUnheard)
+            {
+                ServeSessions();
+                heard = options.Clock.GetTimestamp();
+            }
+        }
     }
 
     void Tick()

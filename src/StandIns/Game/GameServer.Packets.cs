@@ -18,7 +18,10 @@ public sealed partial class GameServer
     readonly Queue<ClientFrame> received = [];
     readonly Queue<string> rejections = [];
 
-    /// <summary>The latest frames that passed their checks, oldest first. Any thread may ask.</summary>
+    /// <summary>
+    /// The latest frames that passed their checks, oldest first, as many as <see cref="GameServerOptions.RecordedFrames"/>. Any
+    /// thread may ask.
+    /// </summary>
     public IReadOnlyList<ClientFrame> Received => Run(received.ToArray);
 
     /// <summary>Why the server threw clients out, oldest first. Any thread may ask.</summary>
@@ -38,9 +41,11 @@ public sealed partial class GameServer
         modules.ForEach(module => module.OnLogin(session));
     }
 
-    static void Record<T>(Queue<T> records, T record)
+    static void Record<T>(Queue<T> records, T record, int most = MaxRecords)
     {
-        if (records.Count == MaxRecords)
+        if (most == 0)
+            return;
+        if (records.Count == most)
             records.Dequeue();
         records.Enqueue(record);
     }
@@ -53,13 +58,15 @@ public sealed partial class GameServer
             session.Receive();
             while (!session.IsClosed && session.NextFrame() is { } frame)
             {
-                Record(received, frame);
+                Record(received, frame, options.RecordedFrames);
                 Handle(session, frame);
             }
         }
         catch (Exception error)
         {
-            if (error is not InvalidDataException)
+            if (error is InvalidDataException)
+                Log.Warning($"The game server drops connection {session.Id}: {error.Message}");
+            else
                 Log.Exception(error);
             Record(rejections, error.Message);
             session.Close();

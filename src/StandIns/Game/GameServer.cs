@@ -117,6 +117,13 @@ public sealed partial class GameServer : IDisposable
         }
     }
 
+    /// <summary>Hears what the sessions sent and sends them what waits, in the middle of a turn.</summary>
+    void ServeSessions()
+    {
+        sessions.ForEach(Receive);
+        sessions.ForEach(session => session.Flush());
+    }
+
     void WaitForInput()
     {
         polled.Clear();

@@ -17,6 +17,12 @@ public sealed record GameServerOptions
     public ScramblerSettings Scrambler { get; init; } = new();
 
     public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>
+    /// How many of the latest frames from clients <see cref="GameServer.Received"/> keeps. Only a test looks at them: kept in a
+    /// program, they would fill its memory at the pace at which its clients send.
+    /// </summary>
+    public int RecordedFrames { get; init; }
 }
 
 /// <summary>The ways in which the server can be told to misbehave.</summary>

@@ -1,5 +1,6 @@
 using System.Net.Sockets;
 using Velmorand.Client.Net;
+using Velmorand.Engine;
 
 namespace Velmorand.StandIns.Game;
 
@@ -105,7 +106,14 @@ public sealed class Session
 
         outbox.ReadPosition = Math.Max(Socket.Send(outbox.Content, SocketFlags.None, out var error), 0);
         outbox.Shrink();
-        if (error is not (SocketError.Success or SocketError.WouldBlock) || outbox.WritePosition > MaxQueuedBytes)
+        if (outbox.WritePosition > MaxQueuedBytes)
+        {
+            Log.Warning($"The game server drops connection {Id}, which has let {outbox.WritePosition} bytes pile up unread.");
             Close();
+        }
+        else if (error is not (SocketError.Success or SocketError.WouldBlock))
+        {
+            Close();
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Velmorand.Client.Net;
+using Velmorand.Engine;
 
 namespace Velmorand.Tests.Client.Net;
 
@@ -77,8 +78,11 @@ public class GameConnectionTests : NetTest
             Open();
             Wire.SendLimit = 0;
             Send(1);
+            var said = Logged.Count(line => line.Level >= LogLevel.Warning);
             Deliver(ending);
             Expect($"Disconnect {Connection.GetConnId()}");
+            // The user did not end it, so the log says why it ended.
+            Assert.Equal(said + 1, Logged.Count(line => line.Level >= LogLevel.Warning));
             Wire.SendLimit = int.MaxValue;
         }
 
@@ -109,6 +113,7 @@ public class GameConnectionTests : NetTest
 
         Pass(1);
         Expect("Disconnect 1");
+        Assert.Contains(new LogLine(LogLevel.Warning, "The server did not answer a ping within 10 s.", ""), Logged);
 
         void Pass(double seconds)
         {

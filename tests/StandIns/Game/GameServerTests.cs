@@ -8,7 +8,7 @@ public class GameServerTests : EngineTest
     readonly ManualClock clock = new();
     readonly GameServer server;
 
-    public GameServerTests() => server = new GameServer(new GameServerOptions { Clock = clock, Speed = 4 });
+    public GameServerTests() => server = new GameServer(new GameServerOptions { Clock = clock, Speed = 4, RecordedFrames = 10 });
 
     public override void Dispose()
     {
@@ -143,6 +143,32 @@ public class GameServerTests : EngineTest
 
         Assert.Equal(ping, client.Read(ping.Length));
         Assert.InRange(clock.GetElapsedTime(sent).TotalSeconds, 0, 4 * TickCost);
+    }
+
+    [Fact]
+    public void AStarvedServerAnswersAPingBeforeItHasCaughtUp()
+    {
+        using var client = new TestClient(server);
+        byte[] ping = [0, 1, 2, 3, 4, 5, 6, 7, 8];
+        double? answeredAt = null;
+        // Each tick costs twice the time that it stands for, as on a machine that leaves the server too little of a core.
+        void Starve()
+        {
+            clock.Advance(2 * GameServer.TickSeconds / 4);
+            if (client.Available >= ping.Length)
+                answeredAt ??= server.Now;
+            server.After(0, Starve);
+        }
+        server.Run(() =>
+        {
+            server.After(0, Starve);
+            clock.Advance(60);
+            client.Write(ping);
+        });
+
+        Assert.True(SpinWait.SpinUntil(() => server.Run(() => answeredAt) is not null, TimeSpan.FromSeconds(30)));
+        Assert.Equal(ping, client.Read(ping.Length));
+        Assert.InRange(server.Run(() => answeredAt!.Value), 0, 1);
     }
 
     [Fact]

@@ -25,6 +25,9 @@ public sealed class TestClient : IDisposable
 
     public byte[] Read(int count) => reader.ReadBytes(count);
 
+    /// <summary>The bytes that have arrived and are not read yet.</summary>
+    public int Available => tcp.Available;
+
     public void Send(Clt2GateProtocol type, Span<byte> payload)
     {
         var frame = new ByteBuffer();

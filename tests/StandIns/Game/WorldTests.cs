@@ -30,7 +30,12 @@ public class WorldTests : EngineTest
 
     public WorldTests()
     {
-        server = new(new() { Speed = Speed, Data = GameData.Find(PackedContent.Pack(content: null).ServerFolder) });
+        server = new(new()
+        {
+            Speed = Speed,
+            Data = GameData.Find(PackedContent.Pack(content: null).ServerFolder),
+            RecordedFrames = 10_000,
+        });
         world = server.Module<WorldModule>();
     }
 
