@@ -120,31 +120,6 @@ public class GameServerTests : EngineTest
         Assert.Equal([0, 1, 2, 3, 4, 5, 6, 7, 8], client.Read(9));
     }
 
-    /// <summary>
-    /// A server that has fallen behind while each of its ticks is slow, as a staged storm's are on a starved machine, still
-    /// answers a ping in time: the client hangs up on one that goes unanswered for 10 s.
-    /// </summary>
-    [Fact]
-    public void APingIsAnsweredWhileSlowTicksCatchUp()
-    {
-        const int SlowTicks = 100;
-        const double TickCost = 0.5;
-        using var client = new TestClient(server);
-        byte[] ping = [0, 1, 2, 3, 4, 5, 6, 7, 8];
-        server.Run(() =>
-        {
-            // The first slow tick brings the ping, so that it lands while the server catches up.
-            server.After(0, () => client.Write(ping));
-            for (var i = 0; i < SlowTicks; i++)
-                server.After(i * GameServer.TickSeconds, () => clock.Advance(TickCost));
-            clock.Advance(SlowTicks * GameServer.TickSeconds);
-        });
-        var sent = clock.GetTimestamp();
-
-        Assert.Equal(ping, client.Read(ping.Length));
-        Assert.InRange(clock.GetElapsedTime(sent).TotalSeconds, 0, 4 * TickCost);
-    }
-
     [Fact]
     public void AStarvedServerAnswersAPingBeforeItHasCaughtUp()
     {

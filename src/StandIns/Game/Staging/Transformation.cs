@@ -16,6 +16,9 @@ sealed class Transformation(Avatar player) : StagedEvent(player)
         while (true)
         {
             yield return 1;
+            // The shape is larger than the friend: it waits until whoever passes close by has room to spare.
+            if (!FightModule.HasRoomForShape(friend))
+                continue;
             FightModule.Transform(friend);
             yield return Again;
         }

@@ -49,7 +49,7 @@ public sealed class Bodies
     /// <summary>Metres from the actor's point to the farthest side of what clients show of it; 0 for what can be walked over.</summary>
     public float Of(Actor actor) => actor switch
     {
-        Avatar { Shape: not 0 } avatar => OfMonster(data.Monsters[avatar.Shape]),
+        Avatar { Shape: not 0 } avatar => OfShape(avatar.Shape),
         Avatar avatar => Math.Max(OfRole((ushort)avatar.ConfigId), avatar.IsRiding ? OfMount((int)avatar[Look.eMount]) : 0),
         Mob mob => OfMonster(mob.Row),
         Drop => 0,
@@ -66,6 +66,9 @@ public sealed class Bodies
         { Type: ActorType.eTaskNpc } => OfRow(taskNpcs, actor.ConfigId, CommonModelType.NPC),
         _ => data.Monsters.TryGetValue((ushort)actor.ConfigId, out var row) ? OfMonster(row) : Unknown,
     };
+
+    /// <summary>The size of one who takes a monster's shape.</summary>
+    public float OfShape(ushort shape) => OfMonster(data.Monsters[shape]);
 
     float OfMonster(MonsterInfo row) => Math.Max(row.Radius, OfModel(CommonModelType.Monster, row.ModelId, row.Scale));
 

@@ -35,6 +35,9 @@ public sealed class FightModule : ServerModule
             player.Send(player.ShapePacket(ShapeSeconds, ShapeCooldown));
     }
 
+    /// <summary>Whether one who stands where the player does has room for the shape, which is larger than a person.</summary>
+    public static bool HasRoomForShape(Avatar player) => player.Zone.HasRoomToGrow(player, player.Zone.World.Bodies.OfShape(ShapeId));
+
     static Vector2 ReadDirection(ByteBuffer packet) => new(packet.ReadSByte(), packet.ReadSByte());
 
     static void Jump(Avatar player, ByteBuffer packet)

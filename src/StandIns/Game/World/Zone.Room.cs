@@ -150,6 +150,9 @@ public sealed partial class Zone
         return true;
     }
 
+    /// <summary>Whether a body could grow to so large a size where it stands, without standing in another or in scenery.</summary>
+    public bool HasRoomToGrow(Actor body, float radius) => IsSpot(body.Position, body.Position, body, radius, space: 0);
+
     /// <param name="space">How far apart the points of bodies must be, beyond their touching.</param>
     bool IsSpot(Vector2 from, Vector2 point, Actor body, float radius, float space)
     {
