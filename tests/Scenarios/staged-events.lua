@@ -103,10 +103,10 @@ local checks = {
     helper = function() expect("no task NPC", 1, "eTaskNpc", 102, "00251") end,
     crowd = function()
         -- Fifty bouts of a player against up to three monsters, all with the crowd's health, which tells them from the zone's own
-        -- monsters that wander into sight meanwhile. A monster that finds no free ground beside its player stays away, so a
-        -- busy square holds a few less.
+        -- monsters that wander into sight meanwhile. A fighter that finds no free ground stays away, and a monster also where
+        -- there is none beside its player, so a busy square holds a few less.
         local health = 5000
-        expect("the crowd's players do not come", 50, "ePlayer", nil, nil, health)
+        expect("the crowd's players do not come", 45, "ePlayer", nil, nil, health)
         expect("the crowd's monsters do not come", 120, "eMonster", nil, nil, health)
     end,
     boss = function()

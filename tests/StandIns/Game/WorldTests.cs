@@ -422,7 +422,8 @@ public class WorldTests : EngineTest
             server.After(0, Watch);
             Thread.Sleep(TimeSpan.FromSeconds(MaxTurnSeconds));
         });
-        Await(() => isHome);
+        var done = SpinWait.SpinUntil(() => server.Run(() => isHome), TimeSpan.FromSeconds(60));
+        Assert.True(done, server.Run(() => $"the wolf went {farthest:0.0} m from home and stands {wolf.DistanceTo(ada):0.0} m from Ada"));
     }
 
     [Fact]

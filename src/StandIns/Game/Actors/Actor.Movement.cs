@@ -107,6 +107,13 @@ public partial class Actor
                 // One detour a tick, or two bodies side by side would send it back and forth between them.
                 if (hasDetoured || intoBody is null || Zone.Detour(this, intoBody, corner) is not { } detour || !TryDetour(detour))
                 {
+                    // Stopped for good by what stands still, it would never arrive: it slides past instead.
+                    if (Slide(corner, Math.Min(metres, distance)) is { } slid)
+                    {
+                        Position = slid;
+                        AnnounceLeg();
+                        return;
+                    }
                     EndMove(Position);
                     return;
                 }
@@ -122,6 +129,28 @@ public partial class Actor
             Position = path.Dequeue();
             AnnounceLeg();
         }
+    }
+
+    /// <summary>
+    /// A step aside from the way, the least turned of those that neither scenery nor another body stops; null where all are
+    /// stopped. A body larger than a person can meet a corner of the walk ground's way that it does not fit past.
+    /// </summary>
+    Vector2? Slide(Vector2 corner, float metres)
+    {
+        const int Turns = 3;
+        const float TurnRadians = MathF.PI / 6;
+        var way = corner - Position;
+        if (way.LengthSquared() == 0)
+            return null;
+        way = Vector2.Normalize(way) * metres;
+        for (var turn = 1; turn <= Turns; turn++)
+            foreach (var side in (ReadOnlySpan<float>)[1, -1])
+            {
+                var step = Position + Vector2.Transform(way, Matrix3x2.CreateRotation(side * turn * TurnRadians));
+                if (Zone.Obstruction(this, Position, step) is (false, null))
+                    return step;
+            }
+        return null;
     }
 
     /// <summary>Goes round by a point first, unless it is heading there already.</summary>
