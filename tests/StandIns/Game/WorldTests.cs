@@ -556,6 +556,8 @@ public class WorldTests : EngineTest
             Export2Lua.SetAutoFight(true, "Sporeling")
             await("the hunt does not lead away", function() return distance(centre) > {{HuntingRadius}} end)
             await("the character does not walk back", function() return distance(centre) < 1 end)
+            -- The walk's last moves are on their way to the server; a program that ends at once may never send them.
+            Driver.Wait(2)
             assert(kills == {{Preys}} and Export2Lua.GetAutoFightState(), "the hunt ended early")
             assert(#Driver.Errors() == 0, Driver.Errors()[1])
             """, Options);
