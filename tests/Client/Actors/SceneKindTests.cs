@@ -97,6 +97,8 @@ public sealed class SceneKindTests : ActorTest
     public void AGateTakesOnlyAPlayerWhoWalksIntoIt()
     {
         Listen("PlayerEnterGate", "PlayerLeaveGate");
+        // Set down in a gate on arrival: the player counts as inside, is not sent straight back, and has to leave first.
+        ArriveInTheHall();
         var player = SpawnLocalPlayer(5, 5);
         var gate = Spawn(new GateObj(), type: ActorType.eSceneObj);
         Seconds(2);
@@ -122,9 +124,7 @@ public sealed class SceneKindTests : ActorTest
     public void JustAfterArrivingOnlyAPlayerWhoseWayLeadsThroughAGateGoesThrough()
     {
         Listen("PlayerEnterGate", "PlayerLeaveGate");
-        LogicManager.sceneId = 1;
-        Assert.NotNull(ResourceLoaderManager.LoadBundleSync("Scene/hall"));
-        Assert.NotNull(SceneLoader.Load("hall_s"));
+        ArriveInTheHall();
         var player = SpawnLocalPlayer(9, 5);
         Spawn(new GateObj(), type: ActorType.eSceneObj);
         foreach (var x in new[] { 6, 9 })
@@ -141,6 +141,14 @@ public sealed class SceneKindTests : ActorTest
         player._SetPosition(6.5f, 5);
         Frames();
         Assert.Equal(("PlayerEnterGate(101, 1)", true), (Heard(), SceneLoader.SecondsSinceReplaced < 1.5f));
+    }
+
+    /// <summary>Loads the scene of the gates' rows in place of all others, as arriving in it does.</summary>
+    static void ArriveInTheHall()
+    {
+        LogicManager.sceneId = 1;
+        Assert.NotNull(ResourceLoaderManager.LoadBundleSync("Scene/hall"));
+        Assert.NotNull(SceneLoader.Load("hall_s"));
     }
 
     [Theory]
