@@ -85,6 +85,10 @@ public sealed class WireTests : WorldTest
         ResourceLoaderManager.WatiForPlayerSure = true;
         Announce(kind);
         Place(Id, 4, 6);
+
+        // The user's character has loaded the default look, and would lend its parts at once.
+        if (ActorMgr.GetActor(Id) is Player)
+            Send(SyncMessage.UpdatePlayerDesc, Id, 1, (byte)Player.DescType.eBody);
         Send(SyncMessage.DataEnd, Id);
         var actor = ActorMgr.GetActor(Id);
         Assert.IsType(type, actor);
