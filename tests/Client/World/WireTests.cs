@@ -82,11 +82,12 @@ public sealed class WireTests : WorldTest
     {
         var heldBySelf = SpawnSelfWithThePlaceholderAtHand();
 
+        // The loader takes in nothing until the actor has gone.
         ResourceLoaderManager.WatiForPlayerSure = true;
         Announce(kind);
         Place(Id, 4, 6);
 
-        // The user's character has loaded the default look, and would lend its parts at once.
+        // A player wears the robe, which nobody has loaded: the parts of the default look would be lent by the user's character.
         if (ActorMgr.GetActor(Id) is Player)
             Send(SyncMessage.UpdatePlayerDesc, Id, 1, (byte)Player.DescType.eBody);
         Send(SyncMessage.DataEnd, Id);
