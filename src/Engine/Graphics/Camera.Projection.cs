@@ -8,8 +8,7 @@ public sealed partial class Camera
 
     /// <summary>
     /// The node's place in the world as last read, with the matrix that follows from it. Every head title and bubble asks the
-    /// main camera where a point shows in each frame, and working the pose out afresh from the node's ancestors each time
-    /// was a good part of what a title costs.
+    /// main camera where a point shows, in each frame, and each asking worked the pose out afresh from the node's ancestors.
     /// </summary>
     (int Version, Vector3 Position, Quaternion Rotation, Matrix4x4 WorldToCamera) pose = (int.MinValue, default, default, default);
 
