@@ -193,6 +193,8 @@ public sealed partial class LocalPlayer
         return true;
     }
 
+    bool IsOnHuntingGround(Vector3 point) => Vector3.Distance(point, m_AutoFightStartPoint) < MaxAutoFighDist;
+
     /// <summary>An errand of auto fight: it drops the target and rides when the way is long.</summary>
     void WalkByItself(Vector3 point, float tolerance = 0, PathCallBack? arrived = null, PathReasonValue purpose = default) =>
         PathTo(

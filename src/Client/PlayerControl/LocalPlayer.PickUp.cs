@@ -89,7 +89,9 @@ public sealed partial class LocalPlayer
             FetchDrop(drop);
             return true;
         }
-        if (ActorMgr.GetNearestCollect() is not { } point)
+        // The nearest point may lie anywhere in the scene: one beyond the hunting ground would lead the character off it,
+        // ahead of the walk back, from point to point for as long as points grow again.
+        if (ActorMgr.GetNearestCollect() is not { } point || !IsOnHuntingGround(point.GetPositon()))
             return false;
         if (point.globalId != m_AutoCollectionId || !IsPathing())
         {

@@ -116,13 +116,26 @@ public sealed partial class AnimationPlayer
     void Blend(AnimationState state, float share)
     {
         var time = state.ClipTime;
-        foreach (ref var bound in (state.BoundTracks ??= Bind(state.Clip)).AsSpan())
+        if (state.BoundTracks is null)
+            BindUnbound();
+        foreach (ref var bound in state.BoundTracks.AsSpan())
             bound.Target?.Add(bound.Track.Evaluate(time, ref bound.Cursor), share);
+    }
+
+    /// <summary>
+    /// Binds every clip that is not bound yet, not only the one about to be sampled. The cache lends a model again and again, and it
+    /// is old by then: binding a clip at its first play would hang new arrays and values on old states, which every collection of
+    /// new objects then has to look through until the next older collection.
+    /// </summary>
+    void BindUnbound()
+    {
+        values.RemoveAll(static value => value.Node.IsDestroyed);
+        foreach (var state in StateList)
+            state.BoundTracks ??= Bind(state.Clip);
     }
 
     BoundTrack[] Bind(AnimationClip clip)
     {
-        values.RemoveAll(static value => value.Node.IsDestroyed);
         var bound = new BoundTrack[clip.Tracks.Length];
         for (var i = 0; i < bound.Length; i++)
         {

@@ -3,6 +3,7 @@ using Velmorand.Client.Config;
 using Velmorand.Client.Render;
 using Velmorand.Client.World;
 using Velmorand.Engine;
+using Velmorand.Engine.Animation;
 using Velmorand.Engine.Graphics;
 using Velmorand.Engine.Physics;
 using static Velmorand.Client.Actors.CustomActor;
@@ -122,6 +123,34 @@ public sealed class ActorModelTests : ActorTest
         ActorMgr.RemoveActor(unlit.globalId, destoryGo: false);
         Assert.Equal((true, 0f), (litMaterial.Values.Has("_HighLight"), litMaterial.GetFloat("_HighLight")));
         Assert.False(unlitMaterial.Values.Has("_HighLight"));
+    }
+
+    [Fact]
+    public void AModelThatGoesIdleAndComesBackAnimatesAsBefore()
+    {
+        var first = SpawnWithBody();
+        var model = first.model!;
+        var hand = model.Find("hand")!;
+        first.SetAction(ActionType.Run, 0, loop: true);
+        var ran = PoseAfterAQuarterSecond();
+        Assert.NotEqual(0, ran, 0.01f);
+
+        ActorMgr.RemoveActor(first.globalId, destoryGo: false);
+        hand.LocalPosition = Vector3.Zero;
+        var second = SpawnWithBody();
+        Assert.Same(model, second.model);
+        second.SetAction(ActionType.Attack, 1);
+        Frames();
+        second.SetAction(ActionType.Run, 0, loop: true);
+        Assert.Equal(ran, PoseAfterAQuarterSecond(), 0.05f);
+
+        // Nothing looks at the body, so its pose is taken by hand.
+        float PoseAfterAQuarterSecond()
+        {
+            Seconds(0.25f);
+            model.Get<AnimationPlayer>()!.Sample();
+            return hand.LocalPosition.Y;
+        }
     }
 
     [Fact]

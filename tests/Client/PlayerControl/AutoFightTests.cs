@@ -71,6 +71,28 @@ public sealed class AutoFightTests : ControlTest
         Assert.Equal((false, 5), (Player.IsOnAutoFight(), FromHome));
     }
 
+    [Theory]
+    [InlineData(-4, true)]
+    [InlineData(6, false)]
+    [InlineData(30, false)]
+    public void AutoFightGathersOnlyOnItsHuntingGroundAndWalksBackPastOtherPoints(float pastTheEdge, bool isGathered)
+    {
+        Listen("ReqSyncCollectionDo");
+        Vm.Run("function OpenCollectionPanel(configId, globalId) Export2Lua.StartCollect(globalId, configId) end");
+        // The character has strayed to the edge of its ground, with a point ahead of it.
+        var edge = LocalPlayer.MaxAutoFighDist;
+        Player.StartAutoFight(null);
+        Player.SetPosition(Home, Home + edge);
+        DescribeObject(1, SceneObjType.eCollect, Herb);
+        Place(1, Home, Home + edge + pastTheEdge);
+        Send(SyncMessage.DataEnd, 1u);
+
+        Seconds(8);
+        Assert.Equal(isGathered, Player.GetCurCollectId() == Herb);
+        if (!isGathered)
+            Assert.InRange(FromHome, 0, 1);
+    }
+
     [Fact]
     public void ALockedTargetIsAttackedUnaskedUnlessItIsForbidden()
     {

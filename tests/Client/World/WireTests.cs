@@ -1,8 +1,10 @@
 using Velmorand.Client.Actors;
 using Velmorand.Client.Battle;
 using Velmorand.Client.Config;
+using Velmorand.Client.Resources;
 using Velmorand.Client.World;
 using Velmorand.Engine;
+using Velmorand.Packer;
 
 namespace Velmorand.Tests.Client.World;
 
@@ -30,6 +32,10 @@ public sealed class WireTests : WorldTest
         Table("familyroastclient/FamilyRoast", "nId,nModelId,nHeight,nScale", "i32,u16,f32,i32", $"{Fire},1,1.6,1000");
     }
 
+    /// <summary>The models of the elder, who follows as a task NPC, and of the sample's tombstone.</summary>
+    protected override IEnumerable<PackedResource> MoreResources() =>
+        [.. base.MoreResources(), FigureOf(CommonModelType.Monster, 1), FigureOf(CommonModelType.Other, 4)];
+
     public static TheoryData<string, Type> Kinds => new()
     {
         { "player", typeof(Player) }, { "npc", typeof(NPC) }, { "task npc", typeof(TaskNpc) }, { "monster", typeof(Monster) },
@@ -40,22 +46,25 @@ public sealed class WireTests : WorldTest
         { "show object", typeof(SceneShowObj) },
     };
 
+    /// <summary>The body that a kind wears while its own loads.</summary>
+    static string PlaceholderBundle => BundleName(CommonModelType.Monster, 0);
+
     /// <summary>Each kind comes with its model where the kind has one, stands where it was put, and leaves nothing behind.</summary>
     [Theory]
     [MemberData(nameof(Kinds))]
     public void EveryKindArrivesAndLeaves(string kind, Type type)
     {
-        SpawnSelf(x: 30);
-        Frames(5);
-        var heldBySelf = ModelCounts;
+        var heldBySelf = SpawnSelfWithThePlaceholderAtHand();
 
         Announce(kind);
         Place(Id, 4, 6);
         Send(SyncMessage.DataEnd, Id);
         var actor = ActorMgr.GetActor(Id);
         Assert.IsType(type, actor);
+
+        // The placeholder comes at once; only the kind's own model, which sends it back, ends the loads.
         if (actor is not FishObj)
-            FramesUntil(() => actor!.model is not null);
+            FramesUntil(() => actor!.model is not null && !ModelCounts.ContainsKey(PlaceholderBundle));
         AssertNear(new Vector3(4, actor!.GetPositon().Y, 6), actor.GetPositon(), 0.01f);
 
         Remove(Id);
@@ -63,6 +72,43 @@ public sealed class WireTests : WorldTest
         ActorMgr.ClearMemoryProc();
         Frames(2);
         Assert.Equal(heldBySelf, ModelCounts);
+        Assert.DoesNotContain(Logged, line => line.Level == LogLevel.Exception);
+    }
+
+    /// <summary>A model that arrives after its actor has left goes back to the cache, and hangs on nothing.</summary>
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void AModelThatArrivesAfterItsActorLeftIsGivenBack(string kind, Type type)
+    {
+        var heldBySelf = SpawnSelfWithThePlaceholderAtHand();
+
+        // The loader takes in nothing until the actor has gone.
+        ResourceLoaderManager.WatiForPlayerSure = true;
+        Announce(kind);
+        Place(Id, 4, 6);
+
+        // A player wears the robe, which nobody has loaded: the parts of the default look would be lent by the user's character.
+        if (ActorMgr.GetActor(Id) is Player)
+            Send(SyncMessage.UpdatePlayerDesc, Id, 1, (byte)Player.DescType.eBody);
+        Send(SyncMessage.DataEnd, Id);
+        var actor = ActorMgr.GetActor(Id);
+        Assert.IsType(type, actor);
+        Frames(5);
+        Remove(Id);
+        Assert.Null(ActorMgr.GetActor(Id));
+        ActorMgr.ClearMemoryProc();
+        ResourceLoaderManager.WatiForPlayerSure = false;
+
+        // Only the counts tell when the late loads have ended; the comparison then names what is still held.
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!Same(heldBySelf, ModelCounts) && DateTime.UtcNow < deadline)
+        {
+            Frames();
+            Thread.Sleep(1);
+        }
+        Assert.Equal(heldBySelf, ModelCounts);
+        Assert.DoesNotContain(Errors, error => error.EndsWith("cacheCommonModel Fail", StringComparison.Ordinal));
+        Assert.Null(actor!.model);
         Assert.DoesNotContain(Logged, line => line.Level == LogLevel.Exception);
     }
 
@@ -143,6 +189,21 @@ public sealed class WireTests : WorldTest
         Assert.Equal(12u, Assert.IsType<DropObj>(ActorMgr.GetActor(9)).GetTeamId());
         Assert.DoesNotContain(Logged, line => line.Level == LogLevel.Exception);
     }
+
+    /// <summary>
+    /// Brings in the user's character and, as the client does at start, keeps the placeholder loaded. Answers the models that
+    /// the character holds.
+    /// </summary>
+    static Dictionary<string, int> SpawnSelfWithThePlaceholderAtHand()
+    {
+        var self = SpawnSelf(x: 30);
+        ActorMgr.MakeResident(PlaceholderBundle, Borrow(CommonModelType.Monster, 0));
+        FramesUntil(() => self.model is not null);
+        return ModelCounts;
+    }
+
+    static bool Same(Dictionary<string, int> counts, Dictionary<string, int> others) =>
+        counts.Count == others.Count && !counts.Except(others).Any();
 
     static void Announce(string kind)
     {

@@ -158,9 +158,12 @@ public abstract class WorldTest : ResourceTest
         return copy!;
     }
 
+    /// <summary>A model of one piece, with the nodes that actors look for in a body.</summary>
+    protected static PackedResource FigureOf(CommonModelType type, ushort id) => BundleOf(
+        BundleName(type, id), ($"{id:00000}.json", Utf8("""{ "AnimationPlayer": {}, "children": { "shadow": {}, "effect1": {} } }""")));
+
     static IEnumerable<PackedResource> Models()
     {
-        const string Figure = """{ "AnimationPlayer": {}, "children": { "shadow": {}, "effect1": {} } }""";
         const string Body = """
             { "AnimationPlayer": {}, "children": { "hip": {}, "hand": {}, "spine": {}, "neck": {}, "effect1": {} } }
             """;
@@ -171,7 +174,7 @@ public abstract class WorldTest : ResourceTest
             (CommonModelType.JianQi, 311), (CommonModelType.JianQi, 312),
         ];
         foreach (var (type, id) in figures)
-            yield return BundleOf(BundleName(type, id), ($"{id:00000}.json", Utf8(Figure)));
+            yield return FigureOf(type, id);
         foreach (var part in new[] { "body", "robe", "sword", "cape", "feathers" })
             yield return BundleOf($"parts/{part}", ($"{part}.json", Utf8(part is "body" or "robe" ? Body : "{}")));
         yield return BundleOf("props/flag", ("flag.json", Utf8("{}")));

@@ -98,6 +98,30 @@ public sealed class AnimationPlayerTests : EngineTest
     }
 
     [Fact]
+    public void AClipFirstPlayedLongAfterTheFirstBindsNothingNewAndStillFindsNodesThatCameMeanwhile()
+    {
+        // The same steps on a copy first, so that compiling them is not counted.
+        var warm = player.Node.Copy().Get<AnimationPlayer>()!;
+        warm.Play("Idle");
+        warm.Sample();
+        warm.Play("Walk");
+        warm.Sample();
+
+        player.AddClip(Slide("Flap", 5, 5, path: "Wing"));
+        player.Play("Idle");
+        player.Sample();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        player.Play("Walk");
+        player.Sample();
+        Assert.Equal((0L, 0f), (GC.GetAllocatedBytesForCurrentThread() - before, X));
+
+        var wing = new Node("Wing", player.Node);
+        player.Play("Flap");
+        player.Sample();
+        Assert.Equal(5, wing.LocalPosition.X);
+    }
+
+    [Fact]
     public void ACopyPlaysItsDefaultClipOnItsOwnNodesAtEachActivation()
     {
         player.DefaultClip = Walk.Clip;
