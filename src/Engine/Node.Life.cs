@@ -79,6 +79,7 @@ public sealed partial class Node
         // Hooks may have attached more to the node since its teardown.
         TearDown();
         IsDestroyed = true;
+        Moves++;
         ActiveInTree = false;
         Stage.NodeCount--;
         while (components.Count > 0)

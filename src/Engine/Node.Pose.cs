@@ -11,6 +11,12 @@ public sealed partial class Node
     // While a node is stale so are all its descendants, which lets repeated writes stop at the first node.
     bool stale = true;
 
+    /// <summary>
+    /// Grows whenever a node whose pose had been worked out moves, or goes. While it stands still, every pose that was read
+    /// since it last grew still holds.
+    /// </summary>
+    internal static long Moves { get; private set; }
+
     public Vector3 LocalPosition
     {
         get => localPosition;
@@ -176,6 +182,7 @@ public sealed partial class Node
         if (stale)
             return;
         stale = true;
+        Moves++;
         foreach (var child in Children)
             child.MarkMoved();
     }

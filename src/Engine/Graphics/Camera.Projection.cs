@@ -6,9 +6,32 @@ public sealed partial class Camera
     public int PixelHeight => Target.Exists() ? Target.Height : Screen.Height;
     public float Aspect => (float)PixelWidth / PixelHeight;
 
+    /// <summary>
+    /// The node's place in the world as last read, with the matrix that follows from it. Every head title and bubble asks the
+    /// main camera where a point shows, in each frame, and each asking worked the pose out afresh from the node's ancestors.
+    /// </summary>
+    (int Version, Vector3 Position, Quaternion Rotation, Matrix4x4 WorldToCamera) pose = (int.MinValue, default, default, default);
+
+    /// <summary>The angle that <see cref="HalfExtents"/> was last worked out for, and the tangent of half of it.</summary>
+    (float FieldOfView, float Tangent) halfAngle = (float.NaN, 0);
+
     /// <summary>From the world to the camera's space, in which +z is ahead. The node's scale plays no part.</summary>
-    public Matrix4x4 WorldToCamera =>
-        Matrix4x4.CreateTranslation(-Node.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Node.Rotation));
+    public Matrix4x4 WorldToCamera => Pose.WorldToCamera;
+
+    ref readonly (int Version, Vector3 Position, Quaternion Rotation, Matrix4x4 WorldToCamera) Pose
+    {
+        get
+        {
+            var version = Node.PoseVersion;
+            if (pose.Version != version)
+            {
+                var (position, rotation) = (Node.Position, Node.Rotation);
+                var worldToCamera = Matrix4x4.CreateTranslation(-position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(rotation));
+                pose = (version, position, rotation, worldToCamera);
+            }
+            return ref pose;
+        }
+    }
 
     /// <summary>From the camera's space to clip space, which runs from -1 to 1 on all three axes.</summary>
     public Matrix4x4 Projection =>
@@ -32,7 +55,8 @@ public sealed partial class Camera
     public Vector3 ViewportToWorld(Vector3 point)
     {
         var across = (new Vector2(point.X, point.Y) * 2 - Vector2.One) * HalfExtents(point.Z);
-        return Node.Position + Vector3.Transform(new Vector3(across, point.Z), Node.Rotation);
+        ref readonly var seen = ref Pose;
+        return seen.Position + Vector3.Transform(new Vector3(across, point.Z), seen.Rotation);
     }
 
     public Vector3 ScreenToWorld(Vector3 point) => ViewportToWorld(point / PixelScale);
@@ -48,7 +72,9 @@ public sealed partial class Camera
     /// <summary>Half the view's width and height at a distance ahead.</summary>
     internal Vector2 HalfExtents(float distance)
     {
-        float height = Orthographic ? OrthographicSize : MathF.Tan(float.DegreesToRadians(FieldOfView) / 2) * distance;
+        if (halfAngle.FieldOfView != FieldOfView)
+            halfAngle = (FieldOfView, MathF.Tan(float.DegreesToRadians(FieldOfView) / 2));
+        float height = Orthographic ? OrthographicSize : halfAngle.Tangent * distance;
         return new Vector2(height * Aspect, height);
     }
 }

@@ -20,6 +20,14 @@ public sealed class SkinnedMeshRenderer : Renderer
     (Node? Source, int Version)[] skinSources = [];
 
     Matrix4x4[]? skinPoses;
+
+    /// <summary>
+    /// <see cref="Node.Moves"/> as the skin was last brought up to date. While no node has moved since, the second camera of a
+    /// frame finds the skin true from the list of its sources alone: visiting each bone again meant reading every bone of every
+    /// actor of a crowd once more.
+    /// </summary>
+    long skinMadeAt = -1;
+
     int rootIndex;
 
     /// <summary>
@@ -119,6 +127,8 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     void UpdateSkin(Mesh mesh)
     {
+        if (skinMadeAt == Node.Moves && skinPoses == mesh.BindPoses && SourcesAreBones())
+            return;
         if (skin.Length != mesh.BindPoses.Length)
             (skin, skinSources) = (new Matrix4x4[mesh.BindPoses.Length], new (Node?, int)[mesh.BindPoses.Length]);
         else if (skinPoses != mesh.BindPoses)
@@ -133,6 +143,19 @@ public sealed class SkinnedMeshRenderer : Renderer
             skin[i] = SkinMatrix(i);
             skinSources[i] = (source, version);
         }
+        skinMadeAt = Node.Moves;
+    }
+
+    /// <summary>Whether each skin matrix was made from the bone that now stands in its place; a bone may be swapped in place.</summary>
+    bool SourcesAreBones()
+    {
+        for (int i = 0; i < skinSources.Length; i++)
+        {
+            // A bone that has gone since moves the count, so only a bone that had gone already differs here.
+            if (skinSources[i].Source != ((i < Bones.Length ? Bones[i] : null) ?? Node))
+                return false;
+        }
+        return true;
     }
 
     /// <summary>The place of the root bone among the bones, or -1; the last answer stands while it is still true.</summary>

@@ -128,6 +128,14 @@ public sealed class DrawingTests : EngineTest
         skinned.BakePose(baked);
         AssertNear(new Vector3(1, 0, -1), Bounds.Around(baked.Positions.AsSpan(0, 4)).Center);
         AssertNear(new Vector3(0, -3, -1), Bounds.Around(baked.Positions.AsSpan(4)).Center);
+
+        // A bone swapped in place while nothing moves, and one that goes, are followed too.
+        skinned.Bones[1] = new Node("Up again") { Position = 3 * Vector3.UnitY };
+        skinned.BakePose(baked);
+        AssertNear(new Vector3(0, 3, -1), Bounds.Around(baked.Positions.AsSpan(4)).Center);
+        skinned.Bones[1]!.DestroyNow();
+        skinned.BakePose(baked);
+        AssertNear(new Vector3(0, 0, 0), Bounds.Around(baked.Positions.AsSpan(4)).Center);
     }
 
     [Fact]
