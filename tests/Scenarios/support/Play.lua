@@ -22,12 +22,13 @@ function Play.Hunt(seconds)
     dialogue = nil
     Export2Lua.TrackNpc(1)
     await("the elder does not talk", function() return dialogue end)
-    local exp = Hero.exp
+    -- What a level holds begins again at each new level, so a kill that brings one can leave less than there was.
+    local level, exp = Hero.level, Hero.exp
     dialogue.choices[1].act()
     await("the elder does not lead the character to the jellies", function() return isNear(101, 134, 3) end, seconds)
     assert(not Export2Lua.GetAutoFightState(), "the way to the jellies fights on its own")
     Driver.Click("Canvas/BattlePanel/oImgAutoBg")
-    await("no monster was killed", function() return Hero.exp > exp end, seconds)
+    await("no monster was killed", function() return Hero.level > level or Hero.exp > exp end, seconds)
     Export2Lua.SetAutoFight(false)
 end
 
