@@ -8,13 +8,14 @@ using Velmorand.StandIns.Game;
 using Velmorand.StandIns.Game.Actors;
 using Velmorand.StandIns.Game.Data;
 using Velmorand.StandIns.Game.World;
+using Look = Velmorand.Client.Actors.Player.DescType;
 
 namespace Velmorand.Tests.StandIns.Game;
 
 /// <summary>The events that the server stages on the sample's tables, as a bare client sees them.</summary>
 public sealed class StagingTests : EngineTest
 {
-    const ushort Swordsman = 2, Procession = 241, Boss = 110;
+    const ushort Swordsman = 2, Procession = 241, Boss = 110, Goblin = 103;
     const int Speed = 8;
 
     /// <summary>How long a client waits for a message amid the world's own.</summary>
@@ -128,6 +129,67 @@ public sealed class StagingTests : EngineTest
         client.Call("Stage", "clear");
         Assert.Equal(0u, client.Expect("Duel").UInt(0));
         Assert.Equal(CampDefine.Player, NextCampOf(player.Id));
+    }
+
+    /// <summary>
+    /// The transformation's friend takes a shape larger than itself. Where a body that stays, or the scenery, stands within the
+    /// shape's reach but outside the friend's, it must still take the shape, without standing in either.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheFriendTakesItsShapeWhereItsOwnSizeLeavesNoRoomForIt(bool againstScenery)
+    {
+        const ushort Horse = 1;
+        const float Tolerance = 0.05f;
+        var (zone, shape) = (player.Zone, world.Bodies.OfShape(Goblin));
+        Avatar? friend = null;
+        client.Call("Stage", "transform");
+
+        // While it has its own size: before it first takes the shape, or once that has worn off.
+        Await(() =>
+        {
+            if ((friend = zone.Actors.OfType<Avatar>().FirstOrDefault(avatar => avatar.Name == "Linnet")) is not { Shape: 0 })
+                return false;
+            if (againstScenery)
+                friend.PlaceAt(BesideScenery(friend, shape));
+            else
+            {
+                // A rider who has stopped just clear of the friend, and stays there.
+                var rider = zone.Add(new Avatar(world.Data, "Post", Swordsman) { [Look.eMount] = Horse }, friend.Position);
+                rider.Ride(true);
+                var away = Vector2.Normalize(friend.Position - player.Position);
+                rider.PlaceAt(friend.Position + away * (friend.Radius + rider.Radius + (shape - friend.Radius) / 2));
+            }
+            return true;
+        });
+        Await(() => friend!.Shape != 0);
+
+        var faults = server.Run(() => zone.Actors
+            .Where(other => other != friend && other.Radius > 0 && !other.IsCarried
+                && friend!.DistanceTo(other) < friend.Radius + other.Radius - Tolerance)
+            .Select(other => $"{other.Type} {other.ConfigId}")
+            .Append(zone.HasRoom(friend!.Position, zone.RoomNeeded(friend.Radius)) ? null : "the scenery")
+            .OfType<string>().ToArray());
+        Assert.Empty(faults);
+    }
+
+    /// <summary>The nearest point to the player, clear of every body, where a person has room but a body of that size would not.</summary>
+    Vector2 BesideScenery(Avatar person, float size)
+    {
+        const int Bearings = 36;
+        const float Step = 0.25f, Farthest = 40;
+        var zone = player.Zone;
+        for (var distance = Step; distance < Farthest; distance += Step)
+            for (var bearing = 0; bearing < Bearings; bearing++)
+            {
+                var (sin, cos) = MathF.SinCos(MathF.Tau * bearing / Bearings);
+                var point = player.Position + new Vector2(cos, sin) * distance;
+                if (zone.HasRoom(point, zone.RoomNeeded(person.Radius)) && !zone.HasRoom(point, zone.RoomNeeded(size))
+                    && zone.Actors.All(other => other == person || Vector2.Distance(other.Position, point) > size + other.Radius + Zone.PersonalSpace))
+                    return point;
+            }
+        throw new InvalidOperationException("no scenery near the player");
     }
 
     CampDefine NextCampOf(uint actorId)

@@ -16,11 +16,15 @@ sealed class Transformation(Avatar player) : StagedEvent(player)
         while (true)
         {
             yield return 1;
-            // The shape is larger than the friend: it waits until whoever passes close by has room to spare.
-            if (!FightModule.HasRoomForShape(friend))
-                continue;
-            FightModule.Transform(friend);
-            yield return Again;
+            if (FightModule.HasRoomForShape(friend))
+            {
+                FightModule.Transform(friend);
+                yield return Again;
+            }
+            // The shape is larger than the friend. Where a body that stays, or the scenery, stands too close for it, waiting would
+            // never end: the friend steps aside to where it has room, as a player would.
+            else if (!friend.IsMoving && FightModule.RoomForShape(friend) is { } roomy)
+                friend.WalkTo(roomy);
         }
     }
 }

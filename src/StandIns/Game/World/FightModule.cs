@@ -36,7 +36,13 @@ public sealed class FightModule : ServerModule
     }
 
     /// <summary>Whether one who stands where the player does has room for the shape, which is larger than a person.</summary>
-    public static bool HasRoomForShape(Avatar player) => player.Zone.HasRoomToGrow(player, player.Zone.World.Bodies.OfShape(ShapeId));
+    public static bool HasRoomForShape(Avatar player) => player.Zone.HasRoomToGrow(player, ShapeSize(player));
+
+    /// <summary>The nearest spot to the player where one who stands there has room for the shape, or null where there is none.</summary>
+    public static Vector2? RoomForShape(Avatar player) =>
+        player.Zone.TryFindRoomToGrow(player, ShapeSize(player), out var spot) ? spot : null;
+
+    static float ShapeSize(Avatar player) => player.Zone.World.Bodies.OfShape(ShapeId);
 
     static Vector2 ReadDirection(ByteBuffer packet) => new(packet.ReadSByte(), packet.ReadSByte());
 

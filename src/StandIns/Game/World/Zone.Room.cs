@@ -23,11 +23,21 @@ public sealed partial class Zone
         TryFindSpot(from, wish, body, out var spot) ? spot : Towards(from, wish);
 
     /// <summary>As <see cref="SpotNear"/>, but false where there is no free spot within so many metres of the wish.</summary>
-    public bool TryFindSpot(Vector2 from, Vector2 wish, Actor body, out Vector2 spot, float within = FarthestSpot)
+    public bool TryFindSpot(Vector2 from, Vector2 wish, Actor body, out Vector2 spot, float within = FarthestSpot) =>
+        TryFindSpot(from, wish, body, World.Bodies.Of(body), out spot, within);
+
+    /// <summary>
+    /// The spot nearest to a body, in a straight line from it, where it could grow to so large a size, found as by
+    /// <see cref="SpotNear"/>; false where there is none.
+    /// </summary>
+    public bool TryFindRoomToGrow(Actor body, float radius, out Vector2 spot) =>
+        TryFindSpot(body.Position, body.Position, body, radius, out spot, FarthestSpot);
+
+    bool TryFindSpot(Vector2 from, Vector2 wish, Actor body, float radius, out Vector2 spot, float within)
     {
         const int Bearings = 12;
         const float RingSpacing = PersonalSpace / 2;
-        var (radius, reached, rings) = (World.Bodies.Of(body), Towards(from, wish), (int)(within / RingSpacing));
+        var (reached, rings) = (Towards(from, wish), (int)(within / RingSpacing));
         foreach (var space in (ReadOnlySpan<float>)[PersonalSpace, 0])
         {
             if (IsSpot(from, spot = wish, body, radius, space))
