@@ -53,4 +53,18 @@ await("the island was not reached", function() return isNear(199, 119, 2) end)
 Driver.Wait(2)
 assert(nextGain("the chest", function() GlobalExport.TrackNearestCollection(3, 1) end) == "Island Relic")
 
+-- The chest gives each character its treasure once. Auto fight, begun beside it, asks for it once it has grown again, is
+-- refused and goes on with its hunt.
+local asks, refused, send = 0, false, Network.Send
+Network.Send = function(name, ...)
+    if name == "Gather" then asks = asks + 1 end
+    return send(name, ...)
+end
+Events.On("Refused", function() refused = true end)
+Export2Lua.SetAutoFight(true)
+await("the emptied chest is not refused", function() return refused end)
+Driver.Wait(5)
+assert(asks == 1, ("auto fight asked %d times for an emptied chest"):format(asks))
+Export2Lua.SetAutoFight(false)
+
 assert(#Driver.Errors() == 0, table.concat(Driver.Errors(), "\n"))

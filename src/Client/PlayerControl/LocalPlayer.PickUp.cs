@@ -12,11 +12,23 @@ public sealed partial class LocalPlayer
     const uint ProtectionGraceSeconds = 2;
     const float ServerClockRefreshSeconds = 30;
 
+    /// <summary>
+    /// How long auto fight passes over a gathering point that came to nothing. The client cannot tell a refusal for good, such as
+    /// an emptied chest, from one for now, so the first costs one request a minute and the second is tried again.
+    /// </summary>
+    internal const float PassOverSeconds = 60;
+
     /// <summary>The qualities of items that are picked up unasked.</summary>
     readonly Dictionary<int, bool> autoPickUpDropIdTypes = [];
 
     uint m_AutoPickUpDropId, m_AutoCollectionId;
     bool bagFull;
+
+    /// <summary>The gathering points that came to nothing, and until when auto fight passes them over. One that grows again is a new object.</summary>
+    readonly Dictionary<CollectionObj, float> passedOverPoints = [];
+
+    /// <summary>The point that auto fight opened last, until its next step sees whether it was used up.</summary>
+    CollectionObj? openedPoint;
 
     // The server's clock, and the whole second of the frame clock at which it was read.
     ulong nServerTime;
@@ -84,6 +96,7 @@ public sealed partial class LocalPlayer
     /// <summary>Answers whether the character is busy with a drop or a gathering point.</summary>
     bool AutoPickUpAndCollect()
     {
+        PassOverOpenedPoint();
         if (ActorMgr.GetNearestDrop(m_AutoPickUpDropId, autoPickUpDropIdTypes, 0) is { } drop)
         {
             FetchDrop(drop);
@@ -91,7 +104,7 @@ public sealed partial class LocalPlayer
         }
         // The nearest point may lie anywhere in the scene: one beyond the hunting ground would lead the character off it,
         // ahead of the walk back, from point to point for as long as points grow again.
-        if (ActorMgr.GetNearestCollect() is not { } point || !IsOnHuntingGround(point.GetPositon()))
+        if (ActorMgr.GetNearestCollect(PassesOver) is not { } point || !IsOnHuntingGround(point.GetPositon()))
             return false;
         if (point.globalId != m_AutoCollectionId || !IsPathing())
         {
@@ -118,5 +131,32 @@ public sealed partial class LocalPlayer
         });
     }
 
-    void AutoCollection() => ActorMgr.GetCollection(m_AutoCollectionId)?.Collection(1);
+    void AutoCollection()
+    {
+        if (ActorMgr.GetCollection(m_AutoCollectionId) is not { } point)
+            return;
+        openedPoint = point;
+        point.Collection(1);
+    }
+
+    Predicate<CollectionObj> PassesOver => field ??= point => passedOverPoints.TryGetValue(point, out var until) && Time.Now < until;
+
+    /// <summary>
+    /// A point that still stands when auto fight steps again after opening it was refused, or its gathering broke off or never
+    /// began. Walked to and opened again at every step, it would hold the character there for good, neither hunting nor going home.
+    /// </summary>
+    void PassOverOpenedPoint()
+    {
+        if (openedPoint is not { } point)
+            return;
+        openedPoint = null;
+        if (point.IsDestroyed() || point.IsDispose)
+            return;
+        foreach (var (other, until) in passedOverPoints)
+        {
+            if (other.IsDestroyed() || Time.Now >= until)
+                passedOverPoints.Remove(other);
+        }
+        passedOverPoints[point] = Time.Now + PassOverSeconds;
+    }
 }

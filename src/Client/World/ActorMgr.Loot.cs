@@ -13,8 +13,9 @@ public sealed partial class ActorMgr
     public static CollectionObj? GetNearestCollect(int collectionId) =>
         NearestCollection(static (point, id) => point.configId == id, collectionId);
 
-    /// <summary>The nearest visible gathering point, among those of the first task that has one.</summary>
-    public static CollectionObj? GetNearestCollect() => NearestCollection(static (point, _) => point.IsVisible(), 0);
+    /// <summary>The nearest visible gathering point that is not passed over, among those of the first task that has one.</summary>
+    public static CollectionObj? GetNearestCollect(Predicate<CollectionObj>? passOver = null) =>
+        NearestCollection(static (point, passOver) => point.IsVisible() && passOver?.Invoke(point) != true, passOver);
 
     /// <summary>
     /// The drop to walk to: the one named, if it is wanted, else the nearest, unless that has been tried more often. The walk
@@ -76,7 +77,7 @@ public sealed partial class ActorMgr
         }
     }
 
-    static CollectionObj? NearestCollection(Func<CollectionObj, int, bool> matches, int argument)
+    static CollectionObj? NearestCollection<T>(Func<CollectionObj, T, bool> matches, T argument)
     {
         if (localPlayer is not { } player)
             return null;

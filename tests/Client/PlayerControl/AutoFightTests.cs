@@ -94,6 +94,49 @@ public sealed class AutoFightTests : ControlTest
     }
 
     [Fact]
+    public void APointThatComesToNothingIsPassedOverForAWhileOrUntilItGrowsAgain()
+    {
+        Listen("ReqSyncCollectionDo");
+        Vm.Run("function OpenCollectionPanel(configId, globalId) Export2Lua.StartCollect(globalId, configId) end");
+        void Grow(uint id)
+        {
+            DescribeObject(id, SceneObjType.eCollect, Herb);
+            Place(id, Home, Home + 3);
+            Send(SyncMessage.DataEnd, id);
+        }
+        Grow(1);
+        Monster(0x21, 0, -5);
+        Player.StartAutoFight(null);
+
+        // The server ends each gathering as soon as it has begun, as it does for a chest that the character has emptied.
+        var asked = 0;
+        void Refuse(float seconds)
+        {
+            for (var i = 0; i < seconds * 10; i++)
+            {
+                Frames(1, 0.1f);
+                if (!Player.HasPlayerState(PlayerState.eCollect))
+                    continue;
+                Send(SyncMessage.UpdatePlayerState, Self, 0u, (byte)0);
+                asked++;
+            }
+        }
+
+        Refuse(5);
+        Assert.Equal(1, asked);
+        Assert.NotEmpty(BattlePackets());
+
+        Remove(1);
+        Grow(2);
+        Refuse(3);
+        Assert.Equal(2, asked);
+        Refuse(LocalPlayer.PassOverSeconds - 5);
+        Assert.Equal(2, asked);
+        Refuse(10);
+        Assert.Equal(3, asked);
+    }
+
+    [Fact]
     public void ALockedTargetIsAttackedUnaskedUnlessItIsForbidden()
     {
         Listen("CBattleModule.MonsterForbitAck");
