@@ -24,6 +24,12 @@ public sealed partial class GameServer
     /// <summary>The game time of the latest tick, in seconds.</summary>
     public double Now => ticks * (double)TickSeconds;
 
+    /// <summary>
+    /// How much game time the clock is ahead of the latest tick: a server that has fallen behind, or hears its clients between two
+    /// ticks, takes in what they did at a time it has not reached yet.
+    /// </summary>
+    public double Backlog => Math.Max(options.Clock.GetElapsedTime(startTime).TotalSeconds * options.Speed - Now, 0);
+
     /// <summary>Runs <paramref name="action"/> in the first tick that lies more than so much game time ahead.</summary>
     public void After(double seconds, Action action) => scheduled.Enqueue(action, (Now + Math.Max(seconds, 0), scheduledCount++));
 

@@ -91,6 +91,12 @@ public class WorldTests : EngineTest
         [BattleModule.PacketId, (byte)C2SBattleCMD.eSkillAttack, 13, 0, 100, 0, .. BitConverter.GetBytes(skillId), 0, 0, 0, 0, 0,
             .. BitConverter.GetBytes(sceneId)]);
 
+    /// <summary>A cast of a skill's first posture towards +x or +z, at a target or at none.</summary>
+    static void Cast(TestClient client, ushort skillId, bool northwards, uint targetId = 0) => client.Send(
+        Clt2GateProtocol.eRawPacket,
+        [BattleModule.PacketId, (byte)C2SBattleCMD.eSkillAttack, 13, 0, northwards ? (byte)0 : (byte)100, northwards ? (byte)100 : (byte)0,
+            .. BitConverter.GetBytes(skillId), 0, .. BitConverter.GetBytes(targetId), 1, 0, 0, 0]);
+
     [Fact]
     public void ACharacterIsDescribedToItsOwnClientInTheOrderThatItNeeds()
     {
@@ -424,6 +430,69 @@ public class WorldTests : EngineTest
         });
         var done = SpinWait.SpinUntil(() => server.Run(() => isHome), TimeSpan.FromSeconds(60));
         Assert.True(done, server.Run(() => $"the wolf went {farthest:0.0} m from home and stands {wolf.DistanceTo(ada):0.0} m from Ada"));
+    }
+
+    /// <summary>
+    /// A client moves its own character when it charges, and throws the monsters that its strikes knock up, without a word to the
+    /// server: the server has to put them where the client does, or the client strikes at monsters that are not there.
+    /// </summary>
+    [Fact]
+    public void TheServerPutsAChargerAndWhomItKnocksUpWhereTheirClientsDo()
+    {
+        const ushort Charge = 205, Skybreaker = 202;
+        const float ChargeGap = 1.8f, ThrowLength = 1.209f;
+        var (client, ada) = Enter("Ada");
+        var (start, prey) = server.Run(() =>
+        {
+            // One in the way, which the client runs through, and the prey beyond it; monsters face north, the way of the charge.
+            Valley.Add(new Mob(world.Data, Sporeling), ada.Position + new Vector2(0, 2.5f));
+            return (ada.Position, Valley.Add(new Mob(world.Data, Sporeling), ada.Position + new Vector2(0, 6)));
+        });
+
+        Cast(client, Charge, northwards: true, prey.Id);
+        Settle(client);
+        var charged = server.Run(() => ada.Position);
+        Assert.True(Vector2.Distance(charged, start + new Vector2(0, 6 - ChargeGap)) < 0.05f, $"the charge ended at {charged - start}");
+
+        // The blow throws the prey backwards, which is towards the charger, as far as a client's throw carries it on level ground.
+        Cast(client, Skybreaker, northwards: true, prey.Id);
+        var thrownTo = start + new Vector2(0, 6 - ThrowLength);
+        var thrown = SpinWait.SpinUntil(() => server.Run(() => Vector2.Distance(prey.Position, thrownTo) < 0.05f), TimeSpan.FromSeconds(30));
+        Assert.True(thrown, $"the prey stands at {server.Run(() => prey.Position) - start}");
+    }
+
+    /// <summary>A server that has fallen behind its clock hears casts at a time it has not reached, and counts cooldowns from there.</summary>
+    [Fact]
+    public void AServerBehindItsClockTakesACastThatIsNotEarlyByTheClock()
+    {
+        const ushort Whirlwind = 201;
+        const float Cooldown = 5, Grace = 1;
+        var clock = new ManualClock();
+        using var behind = new GameServer(new() { Speed = Speed, Data = server.Module<WorldModule>().Data, Clock = clock });
+        using var client = new TestClient(behind);
+        client.Login("Ada");
+        client.Call("Play", Swordsman);
+        client.Expect("EnterScene");
+        client.Call("Arrived");
+        client.Expect("Entered");
+        var ada = behind.Run(() => behind.Module<WorldModule>().PlayerOf(behind.Players.Last())!);
+
+        Cast(client, Whirlwind, northwards: false);
+        Settle(client);
+        Assert.Equal(Vector2.UnitX, behind.Run(() => ada.Facing));
+
+        // The casts arrive while the server has not ticked since the first: by the clock, the first is too early and the second not.
+        foreach (var (wait, isTaken) in new[] { (Cooldown - Grace - 2, false), (2.5f, true) })
+        {
+            behind.Run(() =>
+            {
+                clock.Advance(wait / Speed);
+                Cast(client, Whirlwind, northwards: true);
+                Thread.Sleep(100);
+            });
+            Settle(client);
+            Assert.Equal(isTaken ? Vector2.UnitY : Vector2.UnitX, behind.Run(() => ada.Facing));
+        }
     }
 
     [Fact]

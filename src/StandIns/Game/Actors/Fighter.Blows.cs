@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using Velmorand.Client.Actors;
 using Velmorand.Client.Battle;
 
 namespace Velmorand.StandIns.Game.Actors;
@@ -90,6 +92,43 @@ public abstract partial class Fighter
         Show(new Packet(S2CBattleCMD.eAddBattleState, Id).U8((int)BattleState.eCanNotMove));
         After(seconds, () => Show(new Packet(S2CBattleCMD.eRemoveBattleState, Id).U8((int)BattleState.eCanNotMove)));
     }
+
+    /// <summary>
+    /// Every client that plays the posture throws the monsters that its search finds, and each lands them where the throw ends;
+    /// the server lands them there too, or a client would go on striking at one that is not where the server has it.
+    /// </summary>
+    void Toss(Aim aim, SkillTimePointDef search, SkillTimePointDef toss)
+    {
+        var (speed, angle, rise, fall) = (Number(toss.StrValue2), Number(toss.StrValue3), Number(toss.StrValue4), Number(toss.StrValue5));
+        var kind = (HitFlyDirType)(int)Number(toss.StrValue6);
+        if (speed <= 0 || rise <= 0 || fall <= 0 || Number(toss.StrValue1) < 0 || kind is < HitFlyDirType.eSelfBehind or > HitFlyDirType.eBetween)
+            return;
+
+        // The flight of a thrown body: up at the angle, slowed by one pull, down by another. The ground is taken as level.
+        var (sin, cos) = MathF.SinCos(float.DegreesToRadians(angle));
+        var (ahead, up) = (speed * cos, speed * sin);
+        var (upTime, height) = (up / rise, up * up / (2 * rise));
+        var flight = upTime + MathF.Sqrt(2 * height / fall);
+        var victims = Zone.Actors.OfType<Mob>()
+            .Where(other => other.Type == ActorType.eMonster && IsInShape(aim, search, other) && CanHurt(other))
+            .Take(search.EffectCount == 0 ? int.MaxValue : search.EffectCount)
+            .ToList();
+        foreach (var victim in victims)
+        {
+            var way = kind switch
+            {
+                HitFlyDirType.eSelfBehind => -victim.Facing,
+                HitFlyDirType.eAtkForward => Facing,
+                _ => Vector2.Normalize(Position - victim.Position),
+            };
+            // A client keeps a body on the ground where the throw would land in scenery.
+            var landing = victim.Position + way * 2 * ahead * upTime;
+            if (float.IsFinite(landing.X) && Vector2.Distance(Zone.Towards(victim.Position, landing), landing) < 0.01f)
+                victim.Relocate(victim.Position + way * ahead * flight);
+        }
+    }
+
+    static float Number(string? cell) => float.TryParse(cell, CultureInfo.InvariantCulture, out var value) ? value : 0;
 
     void KnockBack(Fighter attacker, float metres)
     {

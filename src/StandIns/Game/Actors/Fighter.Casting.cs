@@ -59,6 +59,8 @@ public abstract partial class Fighter
                 for (var i = 0; i <= blow.Repeat; i++)
                     UnlessInterrupted(start + (blow.Time + i * blow.Interval) / SkillRow.Millis, () => Strike(aim, blow));
             }
+            if (posture.KnockUp is var (toss, search))
+                UnlessInterrupted(start + toss.Time / SkillRow.Millis, () => Toss(aim, search, toss));
             start += posture.Seconds;
         }
         busyUntil = Now + start;
@@ -79,7 +81,9 @@ public abstract partial class Fighter
         if (distance <= 0 || speed <= 0)
             return;
 
-        Relocate(Zone.FreeAlong(this, Position, Position + Facing * distance));
+        // A client's rush stops only at scenery; one that the server stopped at a body would stand where its client does not.
+        var end = Position + Facing * distance;
+        Relocate(IsSteered ? Zone.Towards(Position, end) : Zone.FreeAlong(this, Position, end));
         ShowOthers(new Packet(S2CBattleCMD.eSkillMove, Id).Point(Position).U32(0).Millis(distance / speed).U32(0).U8(0).U32(0));
     }
 

@@ -16,10 +16,20 @@ public sealed record Posture(float Seconds, float Reach, SkillTimePointDef[] Poi
     /// <summary>How long those whom it hits can do nothing.</summary>
     public float StunSeconds { get; } = Value(Points, "OT", point => point.StrValue1) / SkillRow.Millis;
 
+    /// <summary>The row that knocks monsters up, and the search whose targets it throws; null where it throws none.</summary>
+    public (SkillTimePointDef Toss, SkillTimePointDef Search)? KnockUp { get; } = KnockUpOf(Points);
+
     /// <summary>The caster rushes so far at so many metres a second, and stops that short of its target.</summary>
     public (float Distance, float Speed, float Gap) Rush { get; } =
         (Value(Points, "SM", point => point.StrValue1), Value(Points, "SM", point => point.StrValue2),
             Value(Points, "SM", point => point.StrValue3));
+
+    static (SkillTimePointDef, SkillTimePointDef)? KnockUpOf(SkillTimePointDef[] points)
+    {
+        var index = Array.FindIndex(points, point => point.StrAction == "HF");
+        var search = index < 0 ? -1 : Array.FindLastIndex(points, index, point => point.Condition == "TP");
+        return search < 0 ? null : (points[index], points[search]);
+    }
 
     static float Value(SkillTimePointDef[] points, string action, Func<SkillTimePointDef, string?> cell) =>
         Array.Find(points, point => point.StrAction == action) is { } found

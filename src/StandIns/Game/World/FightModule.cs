@@ -10,7 +10,10 @@ namespace Velmorand.StandIns.Game.World;
 /// <summary>Carries out the battle commands of clients: attacks, leaps and transformations.</summary>
 public sealed class FightModule : ServerModule
 {
-    /// <summary>How early a cast may come, since the client's clock is not the server's.</summary>
+    /// <summary>
+    /// How early a cast may come, since the client's clock is not the server's. A cast taken in while the server is behind its clock
+    /// is that much earlier still: refused, it leaves the client where its rush took it and the server where it was.
+    /// </summary>
     const double CooldownGrace = 1;
 
     /// <summary>The shape that players can take, its skills, for how long, and how long until they can again.</summary>
@@ -122,7 +125,7 @@ public sealed class FightModule : ServerModule
     {
         var isKnown = player.Skills.Contains(skillId) || (player.Shape != 0 && skillId is ShapeAttack or ShapeSkill);
         var skill = isKnown ? world.Data.Skills[skillId] : null;
-        if (skill is not null && ((continues && !skill.PlaysWhole) || player.CooldownLeft(skill) <= CooldownGrace))
+        if (skill is not null && ((continues && !skill.PlaysWhole) || player.CooldownLeft(skill) <= CooldownGrace + Server.Backlog))
             return skill;
 
         var error = skill is null ? S2CSkillError.eCanNotUseSkill : S2CSkillError.eCDNotReady;
