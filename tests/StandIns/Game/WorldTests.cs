@@ -627,7 +627,9 @@ public class WorldTests : EngineTest
             await("the character does not walk back", function() return distance(centre) < 1 end)
             -- The walk's last moves are on their way to the server; a program that ends at once may never send them.
             Driver.Wait(2)
-            assert(kills == {{Preys}} and Export2Lua.GetAutoFightState(), "the hunt ended early")
+            -- The first two stand within the ground, or within reach from it. Those beyond are fought only while the fight holds the
+            -- character: the first step that finds it beyond the ground sends it home, prey or no prey, and when that comes is chance.
+            assert(kills >= 2 and Export2Lua.GetAutoFightState(), "the hunt ended early")
             assert(#Driver.Errors() == 0, Driver.Errors()[1])
             """, Options);
 
@@ -639,7 +641,7 @@ public class WorldTests : EngineTest
         var result = await run;
 
         Assert.True(result.ExitCode == 0, result.ToString());
-        Assert.DoesNotContain(preys, prey => server.Run(() => prey.IsAlive));
+        Assert.DoesNotContain(preys[..2], prey => server.Run(() => prey.IsAlive));
         // The server takes in the last moves that the client sent on a thread of its own, after the client may have gone.
         Await(() => Vector2.Distance(bo.Position, start) < 1.5f);
     }
