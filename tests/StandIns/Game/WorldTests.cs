@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Velmorand.Client.Actors;
 using Velmorand.Client.Battle;
@@ -17,6 +18,7 @@ public class WorldTests : EngineTest
 {
     const ushort Perch = 40, WoodenSword = 24, BoarTusk = 43, SporeCap = 44, WolfPelt = 45;
     const ushort Swordsman = 2, Jelly = 101, Goblin = 103, Sporeling = 104, Wolf = 106, Whirlwind = 201, Starfall = 450, Inferno = 512;
+    const ushort Skybreaker = 202, Charge = 205;
     const int Speed = 8;
     const int Preys = 4;
     const float PreySpacing = 8, HuntingRadius = 15;
@@ -91,10 +93,10 @@ public class WorldTests : EngineTest
         [BattleModule.PacketId, (byte)C2SBattleCMD.eSkillAttack, 13, 0, 100, 0, .. BitConverter.GetBytes(skillId), 0, 0, 0, 0, 0,
             .. BitConverter.GetBytes(sceneId)]);
 
-    /// <summary>A cast of a skill's first posture towards +x or +z, at a target or at none.</summary>
-    static void Cast(TestClient client, ushort skillId, bool northwards, uint targetId = 0) => client.Send(
+    /// <summary>A cast of a skill's first posture in a direction of whole tenths, at a target or at none.</summary>
+    static void Cast(TestClient client, ushort skillId, Vector2 direction, uint targetId = 0) => client.Send(
         Clt2GateProtocol.eRawPacket,
-        [BattleModule.PacketId, (byte)C2SBattleCMD.eSkillAttack, 13, 0, northwards ? (byte)0 : (byte)100, northwards ? (byte)100 : (byte)0,
+        [BattleModule.PacketId, (byte)C2SBattleCMD.eSkillAttack, 13, 0, (byte)(sbyte)(direction.X * 100), (byte)(sbyte)(direction.Y * 100),
             .. BitConverter.GetBytes(skillId), 0, .. BitConverter.GetBytes(targetId), 1, 0, 0, 0]);
 
     [Fact]
@@ -439,33 +441,60 @@ public class WorldTests : EngineTest
     [Fact]
     public void TheServerPutsAChargerAndWhomItKnocksUpWhereTheirClientsDo()
     {
-        const ushort Charge = 205, Skybreaker = 202;
         const float ChargeGap = 1.8f, ThrowLength = 1.209f;
+        var north = Vector2.UnitY;
         var (client, ada) = Enter("Ada");
         var (start, prey) = server.Run(() =>
         {
-            // One in the way, which the client runs through, and the prey beyond it; monsters face north, the way of the charge.
-            Valley.Add(new Mob(world.Data, Sporeling), ada.Position + new Vector2(0, 2.5f));
-            return (ada.Position, Valley.Add(new Mob(world.Data, Sporeling), ada.Position + new Vector2(0, 6)));
+            // One in the way, which the client runs through, and the prey beyond it, facing Ada: its back is away from her.
+            Valley.Add(new Mob(world.Data, Sporeling), ada.Position + north * 2.5f);
+            return (ada.Position, Valley.Add(Sturdy(new Mob(world.Data, Sporeling) { Facing = -north }), ada.Position + north * 6));
         });
 
-        Cast(client, Charge, northwards: true, prey.Id);
+        Cast(client, Charge, north, prey.Id);
         Settle(client);
         var charged = server.Run(() => ada.Position);
-        Assert.True(Vector2.Distance(charged, start + new Vector2(0, 6 - ChargeGap)) < 0.05f, $"the charge ended at {charged - start}");
+        Assert.True(Vector2.Distance(charged, start + north * (6 - ChargeGap)) < 0.05f, $"the charge ended at {charged - start}");
 
-        // The blow throws the prey backwards, which is towards the charger, as far as a client's throw carries it on level ground.
-        Cast(client, Skybreaker, northwards: true, prey.Id);
-        var thrownTo = start + new Vector2(0, 6 - ThrowLength);
+        // The blow throws the prey backwards, as far as a client's throw carries it on level ground.
+        Cast(client, Skybreaker, north, prey.Id);
+        var thrownTo = start + north * (6 + ThrowLength);
         var thrown = SpinWait.SpinUntil(() => server.Run(() => Vector2.Distance(prey.Position, thrownTo) < 0.05f), TimeSpan.FromSeconds(30));
-        Assert.True(thrown, $"the prey stands at {server.Run(() => prey.Position) - start}");
+        Assert.True(thrown, server.Run(() => $"the prey stands at {prey.Position - start}, {prey.Hp} HP"));
+    }
+
+    [Fact]
+    public void AMonsterThrownAtABodyStopsShortOfItAndIsShownWhereItStands()
+    {
+        var (client, ada) = Enter("Ada");
+        // Facing north, the prey has its back to Ada: the throw carries it towards her, and a client's throw through her.
+        var prey = server.Run(() => Valley.Add(Sturdy(new Mob(world.Data, Sporeling)), ada.Position + Vector2.UnitY * 1.8f));
+        Cast(client, Skybreaker, Vector2.UnitY, prey.Id);
+
+        Vector2? shown = null;
+        for (var waited = Stopwatch.StartNew(); shown is null && waited.Elapsed < TimeSpan.FromSeconds(30);)
+        {
+            var packet = client.Next(Gate2CltProtocol.eRawPacket);
+            if (packet.ReadByte() == (byte)SyncMessage.SetPos && packet.ReadUInt() == prey.Id)
+                shown = new Vector2(packet.ReadUInt(), packet.ReadUInt()) / CustomActor.GridScals;
+        }
+        Assert.True(shown is not null, "the prey was not shown where it stands");
+        var (stands, apart, touching) = server.Run(() => (prey.Position, Vector2.Distance(prey.Position, ada.Position), prey.Radius + ada.Radius));
+        Assert.True(Vector2.Distance(shown.Value, stands) < 0.01f, $"shown at {shown}, stands at {stands}");
+        Assert.InRange(apart, touching - 0.01f, 1.8f - 0.2f);
+    }
+
+    /// <summary>A monster that no few blows kill: a dead one is not thrown.</summary>
+    static Mob Sturdy(Mob monster)
+    {
+        monster.SetHealth(100_000);
+        return monster;
     }
 
     /// <summary>A server that has fallen behind its clock hears casts at a time it has not reached, and counts cooldowns from there.</summary>
     [Fact]
     public void AServerBehindItsClockTakesACastThatIsNotEarlyByTheClock()
     {
-        const ushort Whirlwind = 201;
         const float Cooldown = 5, Grace = 1;
         var clock = new ManualClock();
         using var behind = new GameServer(new() { Speed = Speed, Data = server.Module<WorldModule>().Data, Clock = clock });
@@ -477,7 +506,7 @@ public class WorldTests : EngineTest
         client.Expect("Entered");
         var ada = behind.Run(() => behind.Module<WorldModule>().PlayerOf(behind.Players.Last())!);
 
-        Cast(client, Whirlwind, northwards: false);
+        Cast(client, Whirlwind, Vector2.UnitX);
         Settle(client);
         Assert.Equal(Vector2.UnitX, behind.Run(() => ada.Facing));
 
@@ -487,7 +516,7 @@ public class WorldTests : EngineTest
             behind.Run(() =>
             {
                 clock.Advance(wait / Speed);
-                Cast(client, Whirlwind, northwards: true);
+                Cast(client, Whirlwind, Vector2.UnitY);
                 Thread.Sleep(100);
             });
             Settle(client);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Velmorand.Client.Actors;
 using Velmorand.Client.Battle;
+using Velmorand.Client.World;
 
 namespace Velmorand.StandIns.Game.Actors;
 
@@ -19,6 +20,9 @@ public abstract partial class Fighter
     const float BulletSpeed = 17;
 
     const float KnockBackSeconds = 0.25f;
+
+    /// <summary>How long after a throw's flight the server shows where it has the thrown: a client may have begun it later.</summary>
+    const float ThrowSettling = 0.25f;
 
     void Strike(Aim aim, SkillTimePointDef blow)
     {
@@ -95,7 +99,8 @@ public abstract partial class Fighter
 
     /// <summary>
     /// Every client that plays the posture throws the monsters that its search finds, and each lands them where the throw ends;
-    /// the server lands them there too, or a client would go on striking at one that is not where the server has it.
+    /// the server lands them there too, or a client would go on striking at one that is not where the server has it. A client's
+    /// throw passes through bodies: one that the server stops short of a body is shown where it stands once the throw is over.
     /// </summary>
     void Toss(Aim aim, SkillTimePointDef search, SkillTimePointDef toss)
     {
@@ -123,8 +128,12 @@ public abstract partial class Fighter
             };
             // A client keeps a body on the ground where the throw would land in scenery.
             var landing = victim.Position + way * 2 * ahead * upTime;
-            if (float.IsFinite(landing.X) && Vector2.Distance(Zone.Towards(victim.Position, landing), landing) < 0.01f)
-                victim.Relocate(victim.Position + way * ahead * flight);
+            if (!float.IsFinite(landing.X) || Vector2.Distance(Zone.Towards(victim.Position, landing), landing) > 0.01f)
+                continue;
+            var thrown = victim.Position + way * ahead * flight;
+            victim.Relocate(Zone.FreeAlong(victim, victim.Position, thrown));
+            if (victim.Position != thrown)
+                victim.After(flight + ThrowSettling, () => victim.Show(new Packet(SyncMessage.SetPos, victim.Id).Point(victim.Position)));
         }
     }
 
