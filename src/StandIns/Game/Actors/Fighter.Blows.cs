@@ -1,8 +1,8 @@
-using System.Globalization;
 using System.Numerics;
 using Velmorand.Client.Actors;
 using Velmorand.Client.Battle;
 using Velmorand.Client.World;
+using Velmorand.StandIns.Game.Data;
 
 namespace Velmorand.StandIns.Game.Actors;
 
@@ -102,42 +102,32 @@ public abstract partial class Fighter
     /// the server lands them there too, or a client would go on striking at one that is not where the server has it. A client's
     /// throw passes through bodies: one that the server stops short of a body is shown where it stands once the throw is over.
     /// </summary>
-    void Toss(Aim aim, SkillTimePointDef search, SkillTimePointDef toss)
+    void Toss(Aim aim, Throw toss)
     {
-        var (speed, angle, rise, fall) = (Number(toss.StrValue2), Number(toss.StrValue3), Number(toss.StrValue4), Number(toss.StrValue5));
-        var kind = (HitFlyDirType)(int)Number(toss.StrValue6);
-        if (speed <= 0 || rise <= 0 || fall <= 0 || Number(toss.StrValue1) < 0 || kind is < HitFlyDirType.eSelfBehind or > HitFlyDirType.eBetween)
-            return;
-
-        // The flight of a thrown body: up at the angle, slowed by one pull, down by another. The ground is taken as level.
-        var (sin, cos) = MathF.SinCos(float.DegreesToRadians(angle));
-        var (ahead, up) = (speed * cos, speed * sin);
-        var (upTime, height) = (up / rise, up * up / (2 * rise));
-        var flight = upTime + MathF.Sqrt(2 * height / fall);
         var victims = Zone.Actors.OfType<Mob>()
-            .Where(other => other.Type == ActorType.eMonster && IsInShape(aim, search, other) && CanHurt(other))
-            .Take(search.EffectCount == 0 ? int.MaxValue : search.EffectCount)
+            .Where(other => other.Type == ActorType.eMonster && IsInShape(aim, toss.Search, other) && CanHurt(other))
+            .Take(toss.Search.EffectCount == 0 ? int.MaxValue : toss.Search.EffectCount)
             .ToList();
         foreach (var victim in victims)
         {
-            var way = kind switch
+            var way = toss.Way switch
             {
                 HitFlyDirType.eSelfBehind => -victim.Facing,
                 HitFlyDirType.eAtkForward => Facing,
                 _ => Vector2.Normalize(Position - victim.Position),
             };
             // A client keeps a body on the ground where the throw would land in scenery.
-            var landing = victim.Position + way * 2 * ahead * upTime;
+            var landing = victim.Position + way * 2 * toss.Speed * toss.RiseSeconds;
             if (!float.IsFinite(landing.X) || Vector2.Distance(Zone.Towards(victim.Position, landing), landing) > 0.01f)
                 continue;
-            var thrown = victim.Position + way * ahead * flight;
+            var thrown = victim.Position + way * toss.Speed * toss.FlightSeconds;
             victim.Relocate(Zone.FreeAlong(victim, victim.Position, thrown));
             if (victim.Position != thrown)
-                victim.After(flight + ThrowSettling, () => victim.Show(new Packet(SyncMessage.SetPos, victim.Id).Point(victim.Position)));
+                victim.After(toss.FlightSeconds + ThrowSettling, victim.ShowWhereItStands);
         }
     }
 
-    static float Number(string? cell) => float.TryParse(cell, CultureInfo.InvariantCulture, out var value) ? value : 0;
+    void ShowWhereItStands() => Show(new Packet(SyncMessage.SetPos, Id).Point(Position));
 
     void KnockBack(Fighter attacker, float metres)
     {

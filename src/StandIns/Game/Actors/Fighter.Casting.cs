@@ -59,8 +59,8 @@ public abstract partial class Fighter
                 for (var i = 0; i <= blow.Repeat; i++)
                     UnlessInterrupted(start + (blow.Time + i * blow.Interval) / SkillRow.Millis, () => Strike(aim, blow));
             }
-            if (posture.KnockUp is var (toss, search))
-                UnlessInterrupted(start + toss.Time / SkillRow.Millis, () => Toss(aim, search, toss));
+            if (posture.KnockUp is { } toss)
+                UnlessInterrupted(start + toss.Seconds, () => Toss(aim, toss));
             start += posture.Seconds;
         }
         busyUntil = Now + start;

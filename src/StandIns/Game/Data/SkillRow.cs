@@ -16,25 +16,54 @@ public sealed record Posture(float Seconds, float Reach, SkillTimePointDef[] Poi
     /// <summary>How long those whom it hits can do nothing.</summary>
     public float StunSeconds { get; } = Value(Points, "OT", point => point.StrValue1) / SkillRow.Millis;
 
-    /// <summary>The row that knocks monsters up, and the search whose targets it throws; null where it throws none.</summary>
-    public (SkillTimePointDef Toss, SkillTimePointDef Search)? KnockUp { get; } = KnockUpOf(Points);
+    /// <summary>How it knocks up the monsters that one of its searches finds; null where it knocks up none.</summary>
+    public Throw? KnockUp { get; } = Throw.Of(Points);
 
     /// <summary>The caster rushes so far at so many metres a second, and stops that short of its target.</summary>
     public (float Distance, float Speed, float Gap) Rush { get; } =
         (Value(Points, "SM", point => point.StrValue1), Value(Points, "SM", point => point.StrValue2),
             Value(Points, "SM", point => point.StrValue3));
 
-    static (SkillTimePointDef, SkillTimePointDef)? KnockUpOf(SkillTimePointDef[] points)
+    static float Value(SkillTimePointDef[] points, string action, Func<SkillTimePointDef, string?> cell) =>
+        Array.Find(points, point => point.StrAction == action) is { } found ? Number(cell(found)) : 0;
+
+    internal static float Number(string? cell) => float.Parse(cell ?? "0", CultureInfo.InvariantCulture);
+}
+
+/// <summary>
+/// A knock-up, as each client flies it: up at an angle, slowed by one pull and brought down by another, over level ground.
+/// </summary>
+/// <param name="Search">The search whose targets it throws.</param>
+/// <param name="Seconds">When in the posture it throws them.</param>
+/// <param name="Way">Which way from the thrown it flies.</param>
+/// <param name="Speed">Metres a second along the ground.</param>
+/// <param name="RiseSeconds">Until the top of the flight; a client's check for scenery looks where twice this would land.</param>
+/// <param name="FlightSeconds">Until it lands.</param>
+public sealed record Throw(
+    SkillTimePointDef Search, float Seconds, HitFlyDirType Way, float Speed, float RiseSeconds, float FlightSeconds)
+{
+    internal static Throw? Of(SkillTimePointDef[] points)
     {
         var index = Array.FindIndex(points, point => point.StrAction == "HF");
         var search = index < 0 ? -1 : Array.FindLastIndex(points, index, point => point.Condition == "TP");
-        return search < 0 ? null : (points[index], points[search]);
-    }
+        if (search < 0)
+            return null;
 
-    static float Value(SkillTimePointDef[] points, string action, Func<SkillTimePointDef, string?> cell) =>
-        Array.Find(points, point => point.StrAction == action) is { } found
-            ? float.Parse(cell(found) ?? "0", CultureInfo.InvariantCulture)
-            : 0;
+        var row = points[index];
+        var (speed, angle) = (Posture.Number(row.StrValue2), Posture.Number(row.StrValue3));
+        var (rise, fall) = (Posture.Number(row.StrValue4), Posture.Number(row.StrValue5));
+        var way = (HitFlyDirType)(int)Posture.Number(row.StrValue6);
+        var isValid = speed > 0 && rise > 0 && fall > 0 && Posture.Number(row.StrValue1) >= 0
+            && way is >= HitFlyDirType.eSelfBehind and <= HitFlyDirType.eBetween;
+        if (!isValid)
+            return null;
+
+        var (sin, cos) = MathF.SinCos(float.DegreesToRadians(angle));
+        var up = speed * sin;
+        var (riseSeconds, height) = (up / rise, up * up / (2 * rise));
+        var flightSeconds = riseSeconds + MathF.Sqrt(2 * height / fall);
+        return new(points[search], row.Time / SkillRow.Millis, way, speed * cos, riseSeconds, flightSeconds);
+    }
 }
 
 /// <summary>A skill's outcome, which only the server knows, joined with its timing from the client's tables.</summary>
