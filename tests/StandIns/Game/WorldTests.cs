@@ -434,6 +434,49 @@ public class WorldTests : EngineTest
         Assert.True(done, server.Run(() => $"the wolf went {farthest:0.0} m from home and stands {wolf.DistanceTo(ada):0.0} m from Ada"));
     }
 
+    [Fact]
+    public void NothingHurtsAPlayerWhoWatchesACutscene()
+    {
+        var (client, ada) = Enter("Ada");
+        client.Call("Watch", true);
+        Settle(client);
+        var (wolf, waited) = server.Run(() =>
+        {
+            ada.PlaceAt(Valley.Places["green"]);
+            var monster = PopulationModule.AddMonster(Valley, Wolf, ada.Position);
+            monster.Foe = ada;
+            var done = new bool[1];
+            server.After(8, () => done[0] = true);
+            return (monster, done);
+        });
+        Await(() => waited[0]);
+        Assert.Equal((false, ada.MaxHp, true), server.Run(() => (wolf.Foe == ada, ada.Hp, ada.IsCalm)));
+
+        client.Call("Watch", false);
+        Await(() => ada.Hp < ada.MaxHp);
+    }
+
+    [Fact]
+    public async Task TheProgramHasItsPlayerSparedForAsLongAsACutscenePlays()
+    {
+        var run = ProgramRun.Play("""
+            local function await(what, condition) assert(Driver.WaitUntil(condition, 300), what) end
+            local plots = LuaHelper.GetGameManager().Node:Get(PlotManager)
+            Sample.Login("Cy")
+            await("no world", Sample.InWorld)
+            Sample.Stage("cutscene")
+            await("the cutscene does not play", function() return plots:IsPlaying() end)
+            await("the cutscene does not end", function() return not plots:IsPlaying() end)
+            Driver.Wait(1)
+            """, Options);
+
+        var cy = AwaitPlayer();
+        Await(() => cy.IsUntouchable);
+        Await(() => !cy.IsUntouchable);
+        var result = await run;
+        Assert.True(result.ExitCode == 0, result.ToString());
+    }
+
     /// <summary>
     /// A client moves its own character when it charges, and throws the monsters that its strikes knock up, without a word to the
     /// server: the server has to put them where the client does, or the client strikes at monsters that are not there.

@@ -38,7 +38,7 @@ public abstract partial class Fighter : Actor
     public bool IsAlive => IsPresent && Hp > 0;
 
     /// <summary>Blows pass it by, and nobody picks it as a foe.</summary>
-    public bool IsUntouchable { get; set; }
+    public bool IsUntouchable { get => field || IsOutOfPlay; set; }
 
     /// <summary>Whom it is fighting; null once that one is dead or gone.</summary>
     public Fighter? Foe { get => field is not null && CanHurt(field) ? field : null; set; }
@@ -47,6 +47,9 @@ public abstract partial class Fighter : Actor
 
     /// <summary>The scene area that it was last seen in. Only players keep theirs up to date.</summary>
     public int AreaId { get; protected set; }
+
+    /// <summary>Untouchable for now, whatever it was made.</summary>
+    protected virtual bool IsOutOfPlay => false;
 
     /// <summary>Whether it regains health when left in peace.</summary>
     protected virtual bool Mends => true;

@@ -37,6 +37,7 @@ public sealed class WorldModule : ServerModule
         server.OnRpc("Arrived", (session, _) => Arrive(session));
         OnRpc("Travel", (player, values) => Travel(player, values.Int(0)));
         OnRpc("Revive", (player, values) => Revive(player, onTheSpot: values.Flag(0)));
+        OnRpc("Watch", (player, values) => player.Watch(values.Flag(0)));
     }
 
     public GameData Data { get; }
