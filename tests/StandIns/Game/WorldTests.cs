@@ -396,6 +396,44 @@ public class WorldTests : EngineTest
         Await(() => Boss() is not null && Stone() is null);
     }
 
+    /// <summary>
+    /// A boss that nobody fights any more is whole again at once, whether its foes fell or left. One who left in the middle of the
+    /// fight comes back out of its reach, as one who falls rises at the start.
+    /// </summary>
+    [Fact]
+    public void APlayerWhoLeavesABossFightComesBackOutOfItAndTheBossIsWholeAgain()
+    {
+        const ushort Cinderhorn = 110;
+        const double Soon = 4;
+        var highland = world.Zones[2];
+        var (client, ada) = Enter("Ada");
+        client.Call("Travel", 2);
+        client.Expect("EnterScene");
+        client.Call("Arrived");
+        client.Expect("Entered");
+        var boss = server.Run(() =>
+        {
+            var boss = highland.Actors.OfType<Mob>().Single(mob => mob.ConfigId == Cinderhorn);
+            ada.SetHealth(1_000_000);
+            ada.PlaceAt(highland.SpotNear(boss.Position, boss.Position, ada));
+            boss.Hurt(ada, boss.MaxHp / 2);
+            return boss;
+        });
+        Await(() => ada.Hp < ada.MaxHp);
+
+        client.Dispose();
+        Await(() => !ada.IsPresent);
+        var (_, back) = Enter("Ada");
+        Assert.Equal(2, server.Run(() => back.Zone.SceneId));
+        Assert.False(server.Run(() => boss.CanHurt(back) && boss.DistanceTo(back) < 20), "Ada is back within the boss's reach");
+
+        // Sooner than it would mend.
+        var soon = new bool[1];
+        server.Run(() => server.After(Soon, () => soon[0] = true));
+        Await(() => soon[0]);
+        Assert.Equal(boss.MaxHp, server.Run(() => boss.Hp));
+    }
+
     [Fact]
     public void AMonsterAttacksWhoeverComesNearAndGoesHomeWhenLedTooFar()
     {

@@ -14,6 +14,9 @@ public abstract partial class Fighter : Actor
     const int MendPercentPerSecond = 4;
 
     double lastBlowTime = double.NegativeInfinity;
+
+    /// <summary>The foe's id when it became the foe: an actor has a new one in each zone that it enters.</summary>
+    uint foeId;
     double nextMendTime;
 
     protected Fighter(ActorType type, FighterRow stats) : base(type, stats.Id)
@@ -46,8 +49,12 @@ public abstract partial class Fighter : Actor
     /// <summary>Whose blows, and whose followers' blows, leave it at its last point of health: it yields to them rather than die.</summary>
     public Fighter? Sparring { get; set; }
 
-    /// <summary>Whom it is fighting; null once that one is dead or gone.</summary>
-    public Fighter? Foe { get => field is not null && CanHurt(field) ? field : null; set; }
+    /// <summary>Whom it is fighting; null once that one is dead or gone, and gone means gone even if it has come back since.</summary>
+    public Fighter? Foe
+    {
+        get => field is not null && field.Id == foeId && CanHurt(field) ? field : null;
+        set => (field, foeId) = (value, value?.Id ?? 0);
+    }
 
     public bool IsCalm => Now - lastBlowTime > CalmSeconds;
 

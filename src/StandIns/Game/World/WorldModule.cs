@@ -105,6 +105,9 @@ public sealed class WorldModule : ServerModule
         if (characters.GetValueOrDefault(session.Name) is not { } player || player.Session != session)
             return;
         player.Session = null;
+        // Else it would come back into the fight, and be struck before its client had shown it.
+        if (!player.IsCalm)
+            player.Relocate(player.Zone.SpotNear(player.Zone.Places["start"], player.Zone.Places["start"], player));
         player.Remove();
     }
 
