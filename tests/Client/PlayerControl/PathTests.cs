@@ -2,6 +2,7 @@ using Velmorand.Client.Battle;
 using Velmorand.Client.Core;
 using Velmorand.Client.PlayerControl;
 using Velmorand.Client.Scene;
+using Velmorand.Client.Scene.Walking;
 using Velmorand.Client.World;
 using Velmorand.Engine;
 using Velmorand.Engine.Graphics;
@@ -105,6 +106,19 @@ public sealed class PathTests : LocalPlayerTest
         Assert.All(pins.SkipLast(1), pin => AssertNear(new(end, 0), new(pin, 0)));
         Seconds(1);
         Assert.Equal(Util.rectInvalidPos, Pin());
+    }
+
+    [Fact]
+    public void AnUnreachableTapLeadsToTheNearestGroundThatAWayReaches()
+    {
+        // A house on the scene's edge, from x 20 to 24: what lies behind it is reached round its far end, not from its front.
+        var house = new WalkSource(new float[3, 3], spacing: 20, (x, z) => x is >= 20 and <= 24 && z < 15);
+        Managers.Logic.MateScene = MateScene.Parse(house.BlockFile());
+        NavMesh.ReleaseNav();
+
+        MapComponent.WalkNear(User, new(23.5f, 10.2f), moveNearestPoint: true);
+        Seconds(20);
+        AssertNear(new(25.5f, 0, 10.5f), User.GetPositon() with { Y = 0 }, 0.1f);
     }
 
     [Theory]
