@@ -13,7 +13,8 @@ end
 
 local TALK = {
     { "Welcome to Amberdale, traveller. Something has woken on Cinder Heights, and the wild things grow bold. "
-        .. "Try your arm on the jellies before you go up there.",
+        .. "Try your arm on the jellies before you go up there. Whoever strikes a beast first wins what it drops: a gold chest "
+        .. "over a name tells who that is.",
         goTo("Lead me to the jellies", VALLEY, 101, 134), goTo("Lead me to the Heights", HIGHLAND, 60, 96) },
     { "Look in your bag: I have left you my best work. Bring me sky crystal, and we are even.",
         gather("Where is the crystal?", 147, 110, CRYSTAL) },
