@@ -15,14 +15,17 @@ local function differs(a, b)
     end
 end
 
--- Which pixels of the block change when the model is hidden. Both pictures are drawn in one step, so that nothing else moves.
+-- A close-up's hero covers some 50,000 pixels: an even sample of this many tells its share as well, in a fraction of the time.
+local SAMPLED = 8000
+
+-- Which pixels of the sample change when the model is hidden. Both pictures are drawn in one step, so that nothing else moves.
 local function changedBy(model, x, y, width, height)
     local shown = Driver.View(x, y, width, height)
     model.Active = false
     local hidden = Driver.View(x, y, width, height)
     model.Active = true
     local changed = {}
-    for i = 1, #shown do
+    for i = 1, #shown, math.max(math.floor(#shown / SAMPLED), 1) do
         if differs(shown[i], hidden[i]) then changed[i] = true end
     end
     return changed
@@ -56,8 +59,8 @@ local function check(place, zoom, settle)
     local at = position()
     picture(("camera-%s-%.0f-%.0f-%s"):format(place, at.x, at.z, zoom))
     local share, outline = heroShare()
-    assert(share >= SEEN, ("at %s (%.0f, %.0f), zoomed %s, the hero is out of sight: %.0f%% of its %d pixels show"):format(place,
-        at.x, at.z, zoom, share * 100, outline))
+    assert(share >= SEEN, ("at %s (%.0f, %.0f), zoomed %s, the hero is out of sight: %.0f%% of the %d of its pixels sampled show")
+        :format(place, at.x, at.z, zoom, share * 100, outline))
 end
 
 -- One notch of the wheel, and the camera's move to the next view, during which it takes no other.
