@@ -57,6 +57,12 @@ sealed class CacheFolder
     /// <summary>Whether the file is here with exactly this CRC. Any thread.</summary>
     public bool IsSound(string md5Name, uint crc) => checkDiskFileExist(md5Name) && VerdictOn(md5Name, crc).IsSound;
 
+    /// <summary>
+    /// Whether a reader that looks for the file itself may take what it finds: any thread. A file that has just arrived counts
+    /// before its record does, since a full progress counter promises it.
+    /// </summary>
+    public bool MayRead(string md5Name, uint crc) => !IsTaken(PathOf(md5Name)) || VerdictOn(md5Name, crc).IsSound;
+
     /// <summary>Records a file that has just been put here, whole; a CRC of 0 marks it as not to be trusted.</summary>
     public void addDiskInfo(string md5Name, uint crc)
     {

@@ -65,7 +65,7 @@ partial class ResourceLoaderManager
 
     /// <summary>Whether the file store may read the cache's copy: any thread, since the manifest no longer changes then.</summary>
     static bool IsSoundInCache(string md5Name) =>
-        m_VersionInfo?.GetResourceInfo(md5Name) is not { } info || cache is not { } folder || folder.IsSound(md5Name, info.CRCValue);
+        m_VersionInfo?.GetResourceInfo(md5Name) is not { } info || cache is not { } folder || folder.MayRead(md5Name, info.CRCValue);
 
     static bool IsPackaged(ResourceInfo info) => m_ReadOnlyDiskInfo.HasFile(info.Name, info.CRCValue);
 

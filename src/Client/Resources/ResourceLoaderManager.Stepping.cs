@@ -110,6 +110,8 @@ partial class ResourceLoaderManager
         {
             if (download.isPreload && download.notify is not { IsEssential: true })
                 return;
+            // Each attempt has been logged as it failed; this says that there will be no more, and why the last one failed.
+            LogError($"{NameWithPath(name)} could not be fetched in {download.tryTimes + 1} attempts: {download.errorMsg}");
             request?.m_ErrorString = $"Failed downloading bundle {name} crcValue: {download.crcValue}";
             ErrorCallBack?.Invoke(name);
             return;
