@@ -69,7 +69,8 @@ public sealed class DamagedCacheTests : IDisposable
         var content = BootTests.CopyOfSample("every-kind-remote");
         var pack = Path.Join(content, "pack.json");
         const string remote = "\"remote\": [";
-        File.WriteAllText(pack, File.ReadAllText(pack).Replace(remote, remote + "\"script\", \"Props/Prefabs/Character\", \"UI/Textures\", \"sound\", "));
+        const string alsoRemote = "\"script\", \"Props/Prefabs/Character\", \"UI/Textures\", \"sound\", ";
+        File.WriteAllText(pack, File.ReadAllText(pack).Replace(remote, remote + alsoRemote));
         string[] options = ["--speed", "4", "--content", content];
 
         var sound = Path.Join(folder, "sound");

@@ -11,7 +11,8 @@ partial class ResourceLoaderManager
     // A disk load outlives a request that is unloaded meanwhile; the next request for that name takes it over.
     static readonly Dictionary<string, BaseDiskLoadOperation> diskLoads = [];
 
-    static readonly Func<string, bool> isBeingReplaced = md5Name => diskLoads.ContainsKey(md5Name) || Download.instance.IsOnItsWay(md5Name);
+    static readonly Func<string, bool> isBeingReplaced =
+        md5Name => diskLoads.ContainsKey(md5Name) || Download.instance.IsOnItsWay(md5Name);
 
     sealed class Stepper : Component
     {
