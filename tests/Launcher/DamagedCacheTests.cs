@@ -25,17 +25,25 @@ public sealed class DamagedCacheTests : IDisposable
         print("walked")
         """;
 
-    /// <summary>The first run waits for what the sample leaves out of its package, so that the cache holds every kind of file.</summary>
+    /// <summary>
+    /// The first run also fetches what only some walks would meet, and waits for what the sample leaves out of its package, so that
+    /// the cache holds every kind of file.
+    /// </summary>
     const string WalkAndFetchAll = Walk + """
 
         local resources = LuaHelper.GetResManager()
-        local clip
-        resources:LoadAudio("sound/ui/click.wav", true, function(loaded) clip = loaded end)
-        assert(Driver.WaitUntil(function() return clip end, 120), "the click never arrived")
-        local function arrived()
-            return not resources.StartLoad and resources:GetWatchFileDownloadedSize() >= resources:GetWatchFileTotalSize()
+        local arrived = {}
+        resources:LoadAudio("sound/ui/click.wav", true, function(clip) arrived.click = clip ~= nil end)
+        for _, bundle in ipairs { "Props/Prefabs/Character/Role/knight.prefab", "UI/Textures/Battle" } do
+            resources:LoadObjects(bundle, nil, function(assets) arrived[bundle] = assets ~= nil end)
         end
-        assert(Driver.WaitUntil(arrived, 240), "the background download never ended")
+        local function fetched()
+            local count = 0
+            for _, loaded in pairs(arrived) do count = count + (loaded and 1 or 0) end
+            return count == 3 and not resources.StartLoad
+                and resources:GetWatchFileDownloadedSize() >= resources:GetWatchFileTotalSize()
+        end
+        assert(Driver.WaitUntil(fetched, 240), "the files that the first run fetches never all arrived")
         """;
 
     const string Dropped = "in the cache is damaged";
