@@ -13,8 +13,11 @@ namespace Velmorand.Launcher.Scenarios;
 /// </summary>
 static class FrameMeter
 {
-    /// <summary>Room for some minutes of short frames; the arrays are made beforehand so that measuring allocates nothing.</summary>
-    const int MaxFrames = 1 << 17;
+    /// <summary>
+    /// Room for a minute of frames as short as the headless route's; the arrays are made beforehand so that measuring allocates
+    /// nothing. Frames beyond it are counted as unmeasured.
+    /// </summary>
+    const int MaxFrames = 1 << 18;
 
     const double Percentile = 0.99;
     const double BytesPerMegabyte = 1 << 20;
@@ -39,7 +42,7 @@ static class FrameMeter
     static readonly long[] lastCollection = new long[MaxFrames];
     static readonly int[] startCollections = new int[Generations];
     static (double Pause, int Generation, double PromotedMegabytes, bool Concurrent) longestCollection;
-    static int count;
+    static int count, unmeasured;
     static MeteredDevice? device;
     static Routine? routine;
     static (int FrameRate, bool VerticalSync) limits;
@@ -48,7 +51,9 @@ static class FrameMeter
 
     /// <summary>Made at the first measurement: listening to the runtime costs something, and most scenarios never measure.</summary>
     static CollectionPhases? phases;
+    static Compilations? compilations;
     static List<CollectionPhases.Collection> measuredCollections = [];
+    static Compilations.Compilation? longestCompilation;
 
     public static void Start()
     {
@@ -56,9 +61,11 @@ static class FrameMeter
             throw new InvalidOperationException("The frames are measured already.");
         limits = (Time.TargetFrameRate, DrawQuality.VerticalSync);
         LiftLimits();
-        count = 0;
+        (count, unmeasured) = (0, 0);
         longestCollection = default;
         phases ??= new CollectionPhases();
+        compilations ??= new Compilations();
+        compilations.Begin();
         startCollection = GC.GetGCMemoryInfo(GCKind.Any).Index;
         for (var generation = 0; generation < Generations; generation++)
             startCollections[generation] = GC.CollectionCount(generation);
@@ -86,6 +93,8 @@ static class FrameMeter
         var lastIndex = count > 0 ? lastCollection[count - 1] : startCollection;
         phases!.Await(lastIndex, CollectionEventsTimeout);
         measuredCollections = phases.Between(startCollection, lastIndex);
+        longestCompilation = compilations!.Longest(CollectionEventsTimeout);
+        figures["jit_longest_ms"] = longestCompilation?.Milliseconds ?? 0;
         AddWorstFrame(figures);
         AddCollections(figures);
         var frames = times.AsSpan(0, count);
@@ -106,6 +115,7 @@ static class FrameMeter
             (allocated, allocating) = (allocated + bytes, bytes > 0 ? allocating + 1 : allocating);
         frames.Sort();
         figures["frames"] = count;
+        figures["unmeasured_frames"] = unmeasured;
         figures["median_ms"] = count > 0 ? frames[count / 2] : 0;
         figures["p99_ms"] = count > 0 ? frames[Math.Min(count - 1, (int)(count * Percentile))] : 0;
         figures["worst_ms"] = count > 0 ? frames[^1] : 0;
@@ -190,6 +200,14 @@ static class FrameMeter
     /// <summary>One line for each collection of the last measurement, saying where its pause went.</summary>
     public static IEnumerable<string> Collections() => measuredCollections.Select(collection => collection.ToString());
 
+    /// <summary>The longest collection pause and the longest compilation of a method of the last measurement, each with its kind.</summary>
+    public static IEnumerable<string> Longest()
+    {
+        var pause = measuredCollections.Where(collection => !collection.Background).MaxBy(collection => collection.PauseMilliseconds);
+        yield return $"longest pause: {pause?.ToString() ?? "none"}";
+        yield return $"longest compilation: {longestCompilation?.ToString() ?? "none"}";
+    }
+
     /// <summary>The collections since the start, by generation (a collection of a generation counts in the lower ones too).</summary>
     static void AddCollections(Dictionary<string, double> figures)
     {
@@ -248,6 +266,12 @@ static class FrameMeter
             allocations[count++] = allocated - lastAllocated;
             (last, lastProcessor, lastAllocated, lastDevice) = (now, processor, allocated, device.Ticks);
             (lastPaused, lastCompiling, lastCompiled) = (paused, compilingTime, compiledMethods);
+        }
+        while (true)
+        {
+            LiftLimits();
+            yield return Wait.EndOfFrame;
+            unmeasured++;
         }
     }
 
