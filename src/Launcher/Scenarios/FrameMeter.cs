@@ -15,7 +15,8 @@ static class FrameMeter
 {
     /// <summary>
     /// Room for a minute of frames as short as the headless route's; the arrays are made beforehand so that measuring allocates
-    /// nothing. Frames beyond it are counted as unmeasured.
+    /// nothing, and hold singles and 32-bit counts, so that twice the room takes the memory that the doubles took. Frames beyond it
+    /// are counted as unmeasured.
     /// </summary>
     const int MaxFrames = 1 << 18;
 
@@ -30,16 +31,16 @@ static class FrameMeter
     /// <summary>How long the runtime's events of the last collections may take to come in once the frames are measured.</summary>
     static readonly TimeSpan CollectionEventsTimeout = TimeSpan.FromSeconds(5);
 
-    static readonly double[] times = new double[MaxFrames];
-    static readonly double[] processorTimes = new double[MaxFrames];
-    static readonly long[] allocations = new long[MaxFrames];
-    static readonly double[] deviceTimes = new double[MaxFrames];
-    static readonly double[] pauses = new double[MaxFrames];
-    static readonly double[] compiling = new double[MaxFrames];
+    static readonly float[] times = new float[MaxFrames];
+    static readonly float[] processorTimes = new float[MaxFrames];
+    static readonly int[] allocations = new int[MaxFrames];
+    static readonly float[] deviceTimes = new float[MaxFrames];
+    static readonly float[] pauses = new float[MaxFrames];
+    static readonly float[] compiling = new float[MaxFrames];
     static readonly int[] compiled = new int[MaxFrames];
 
     /// <summary>The index of the last collection that had ended by the end of each frame.</summary>
-    static readonly long[] lastCollection = new long[MaxFrames];
+    static readonly int[] lastCollection = new int[MaxFrames];
     static readonly int[] startCollections = new int[Generations];
     static (double Pause, int Generation, double PromotedMegabytes, bool Concurrent) longestCollection;
     static int count, unmeasured;
@@ -254,16 +255,16 @@ static class FrameMeter
             yield return Wait.EndOfFrame;
             var (now, processor, allocated) = (Stopwatch.GetTimestamp(), ThreadProcessorTime(), GC.GetAllocatedBytesForCurrentThread());
             var (paused, compilingTime, compiledMethods) = (GC.GetTotalPauseDuration(), JitInfo.GetCompilationTime(true), JitInfo.GetCompiledMethodCount(true));
-            times[count] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
-            processorTimes[count] = processor - lastProcessor;
-            pauses[count] = (paused - lastPaused).TotalMilliseconds;
-            lastCollection[count] = count > 0 ? lastCollection[count - 1] : startCollection;
+            times[count] = (float)Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+            processorTimes[count] = (float)(processor - lastProcessor);
+            pauses[count] = (float)(paused - lastPaused).TotalMilliseconds;
+            lastCollection[count] = count > 0 ? lastCollection[count - 1] : (int)startCollection;
             if (pauses[count] > 0)
                 NoteCollection(pauses[count]);
-            compiling[count] = (compilingTime - lastCompiling).TotalMilliseconds;
+            compiling[count] = (float)(compilingTime - lastCompiling).TotalMilliseconds;
             compiled[count] = (int)(compiledMethods - lastCompiled);
-            deviceTimes[count] = Stopwatch.GetElapsedTime(0, device!.Ticks - lastDevice).TotalMilliseconds;
-            allocations[count++] = allocated - lastAllocated;
+            deviceTimes[count] = (float)Stopwatch.GetElapsedTime(0, device!.Ticks - lastDevice).TotalMilliseconds;
+            allocations[count++] = (int)(allocated - lastAllocated);
             (last, lastProcessor, lastAllocated, lastDevice) = (now, processor, allocated, device.Ticks);
             (lastPaused, lastCompiling, lastCompiled) = (paused, compilingTime, compiledMethods);
         }
@@ -279,7 +280,7 @@ static class FrameMeter
     static void NoteCollection(double pause)
     {
         var info = GC.GetGCMemoryInfo(GCKind.Any);
-        lastCollection[count] = info.Index;
+        lastCollection[count] = (int)info.Index;
         if (pause > longestCollection.Pause)
             longestCollection = (pause, info.Generation, info.PromotedBytes / BytesPerMegabyte, info.Concurrent);
     }
