@@ -95,6 +95,8 @@ public abstract partial class Fighter : Actor
         Show(new Packet(S2CBattleCMD.eReviviscent, Id));
     }
 
+    internal override bool MakesWay => !IsSteered && !IsBusy && IsAlive && !IsCarried;
+
     internal override void Tick()
     {
         if (Hp == 0)
