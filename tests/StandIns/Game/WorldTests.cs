@@ -757,6 +757,93 @@ public class WorldTests : EngineTest
         Assert.All(runs, run => Assert.True(run.ExitCode == 0, run.ToString()));
     }
 
+    /// <summary>
+    /// A walk to each of the town's people ends in front of them at talking distance, clear of their body: first ridden from
+    /// wherever the last walk ended, then again on foot. Each end is checked on the server, at the sizes that clients show.
+    /// </summary>
+    [Fact]
+    public async Task AWalkToEachOfTheTownsPeopleEndsInFrontOfThemAtTalkingDistanceMountedAndOnFoot()
+    {
+        const float TalkingDistance = 4, Tolerance = 0.05f;
+        var (checker, _) = Enter("Bo");
+        // In this order each is more than a riding distance from the last, and the first from where the character starts.
+        var people = server.Run(() => Valley.Actors.Where(actor => actor.Type == ActorType.eFunNpc).Select(actor => actor.ConfigId)
+            .OrderDescending().ToArray());
+        var run = ProgramRun.Play($$"""
+            local function await(what, condition) assert(Driver.WaitUntil(condition, 300), what) end
+            local checked
+            Events.On("Chat", function(_, speaker, text) if speaker == "Bo" and text == "checked" then checked = true end end)
+            Sample.Login("Ada")
+            await("no world", Sample.InWorld)
+            -- The walk is over once the character, having set out, has stood still for a while.
+            local function arrive(config, how)
+                local last, still, moved = nil, 0, false
+                await(how .. ": the walk to " .. config .. " does not end", function()
+                    local here = GlobalExport.GetPlayerPosition(false)
+                    local stands = last and math.abs(here.x - last.x) + math.abs(here.z - last.z) < 0.01
+                    moved, still, last = moved or (last and not stands), stands and still + 1 or 0, here
+                    Driver.Wait(0.1)
+                    return moved and still >= 5
+                end)
+                checked = false
+                Chat.Send(how .. " " .. config)
+                await("not checked", function() return checked end)
+            end
+            for _, config in ipairs({ {{string.Join(", ", people)}} }) do
+                Export2Lua.TrackNpc(config, false)
+                arrive(config, "ridden")
+            end
+            Driver.Key("R", true)
+            Driver.Wait(0.1)
+            Driver.Key("R", false)
+            Export2Lua.SetEquipMountId(0)
+            for _, config in ipairs({ {{string.Join(", ", people)}} }) do
+                Export2Lua.TrackNpc(config, false)
+                arrive(config, "walked")
+            end
+            assert(#Driver.Errors() == 0, Driver.Errors()[1])
+            """, Options);
+
+        Avatar? ada = null;
+        Await(() => (ada = server.Players.Select(world.PlayerOf).FirstOrDefault(player => player?.Name == "Ada")) is not null);
+        var (faults, ridden, walked) = (new List<string>(), 0, 0);
+        var checking = Task.Run(() =>
+        {
+            // Until the program has ended and its checker has hung up.
+            try
+            {
+                while (true)
+                {
+                    if (Protocols.ToClient.Decode(checker.Next(Gate2CltProtocol.eLuaPacket)) is not ("Chat", var chat) || chat.Text(1) != "Ada")
+                        continue;
+                    var (how, config) = (chat.Text(2).Split(' ')[0], uint.Parse(chat.Text(2).Split(' ')[1]));
+                    server.Run(() =>
+                    {
+                        var person = Valley.Actors.First(actor => actor.Type == ActorType.eFunNpc && actor.ConfigId == config);
+                        var apart = ada!.DistanceTo(person);
+                        if (ada.IsRiding && how == "ridden")
+                            ridden++;
+                        else if (!ada.IsRiding && how == "walked")
+                            walked++;
+                        if (apart < ada.Radius + person.Radius - Tolerance || apart > TalkingDistance)
+                            faults.Add($"{how} to {config}: {apart:0.00} m apart, bodies {ada.Radius:0.00} and {person.Radius:0.00} m");
+                    });
+                    checker.Call("Chat", "checked", "", 0);
+                }
+            }
+            catch (Exception error) when (error is IOException or ObjectDisposedException)
+            {
+            }
+        });
+        var result = await run;
+        checker.Dispose();
+        await checking;
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.Equal((people.Length, people.Length), (ridden, walked));
+    }
+
     [Fact]
     public async Task TheRestButtonSitsTheCharacterDownAndTheShapeButtonTransformsItOnce()
     {
