@@ -11,11 +11,23 @@ Network = {}        -- has playerId and playerName while logged in
 
 local CONNECTED, CONNECT_FAILURE, DISCONNECT, INIT_KEY, SERVER_NOT_READY = 101, 102, 103, 104, 105
 
+-- Why the server refused a login, by its answer. Each %s stands for a part of what the refusal names, in order.
 local REFUSALS = {
     "The server runs another version of the game.",
-    "Choose a name of 1 to 32 letters.",
+    "A name begins with a letter.",
     "Somebody is already playing under that name.",
+    "A name in these letters holds %s at most.",
+    "A name is one word, without spaces.",
+    "A name is made of letters, without digits.",
+    'A name is made of letters, and "%s" is none.',
+    "A name is made of letters, and this one holds a character that does not show.",
+    'A name is written in one script, and "%s" is %s, not %s.',
+    'That name looks like "%s", which is taken.',
 }
+local NAME_TOO_LONG = 4
+
+-- What the name field of the server's messages holds: 32 letters of the Latin alphabet, fewer of other scripts.
+Network.NAME_BYTES = 32
 
 local connId        -- of the connection that is up
 local attempt       -- the login under way: its name, and why it failed once that is known
@@ -68,8 +80,9 @@ end
 
 local function sendLogin()
     if not attempt then return end
-    -- A longer name would not fit the call; the server says what is wrong with this one.
-    Network.Send("Login", attempt.name:sub(1, 255), Export2Lua.GetPackKey(), Export2Lua.GetUnpackKey())
+    -- A longer name would not fit the call, and is cut between letters; the server says what is wrong with this one.
+    local name = #attempt.name <= 255 and attempt.name or attempt.name:sub(1, 256):match("^(.*)[^\128-\191]")
+    Network.Send("Login", name, Export2Lua.GetPackKey(), Export2Lua.GetUnpackKey())
 end
 
 -- The framework calls this for every event of the connection.
@@ -87,10 +100,25 @@ function Network.OnSocket(event, id)
     end
 end
 
--- Only a login under way has a result to hear.
-Network.On("LoginResult", function(refusal, playerId, name, job)
+-- The refusal of a name that is too long, or nil: the name field holds as many of its letters as fit, whatever the script.
+function Network.NameTooLong(name)
+    if #name <= Network.NAME_BYTES then return nil end
+    local fit = name:sub(1, Network.NAME_BYTES + 1):match("^(.*)[^\128-\191]")
+    local _, letters = fit:gsub("[^\128-\191]", "")
+    return REFUSALS[NAME_TOO_LONG]:format(letters)
+end
+
+local function refusal(answer, named)
+    local parts = {}
+    for part in named:gmatch("[^\t]+") do table.insert(parts, part) end
+    local ok, text = pcall(string.format, REFUSALS[answer] or "The server refused the login.", unpack(parts))
+    return ok and text or "The server refused the login."
+end
+
+-- Only a login under way has a result to hear. A refusal comes with what it names in place of the name.
+Network.On("LoginResult", function(answer, playerId, name, job)
     if not attempt then return end
-    if refusal ~= 0 then return giveUp(REFUSALS[refusal] or "The server refused the login.") end
+    if answer ~= 0 then return giveUp(refusal(answer, name)) end
     attempt, Network.playerId, Network.playerName = nil, playerId, name
     raise("LoggedIn", playerId, name, job)
 end)

@@ -1,5 +1,6 @@
 -- options: --headless --speed 2
--- Players' names and lines show as typed, whatever tags they hold: on the login screen, in the chat and in speech bubbles.
+-- A name that may not be is refused, saying why. Players' names and lines show as typed, whatever tags they hold: on the login
+-- screen, in the chat and in speech bubbles.
 -- The game's own markup, and the emotes that players type or pick, still work.
 local Screens = setfenv(assert(loadfile("tests/Scenarios/support/Screens.lua")), getfenv(1))()
 local Markup, Place, Widgets = require "ui/Markup", require "ui/Place", require "ui/Widgets"
@@ -28,20 +29,32 @@ local function retype(input, text)
     Driver.Wait(0)
 end
 
--- Its field holds what a name may be and says so when it holds no more; the server refuses the rest, and the name stays put.
+-- What each name is refused for. The field takes a name that is too long whole, says so, and never lets it go cut short.
+local REFUSED = {
+    { ("a"):rep(40), "A name in these letters holds 32 at most." },
+    { ("\208\182"):rep(17), "A name in these letters holds 16 at most." },
+    { ("\230\157\142"):rep(11), "A name in these letters holds 10 at most." },
+    { "<size=60>Big</size>", 'A name is made of letters, and "<" is none.' },
+    { "Ann99", "A name is made of letters, without digits." },
+    { "Ann Lee", "A name is one word, without spaces." },
+    { "Ann-Lee", 'A name is made of letters, and "-" is none.' },
+    { "An\226\128\139n", "A name is made of letters, and this one holds a character that does not show." },
+    { "\208\144ldric", 'A name is written in one script, and "\208\144" is Cyrillic, not Latin.' },
+    { "lsolde", 'That name looks like "Isolde", which is taken.' },
+}
+
+-- The server refuses the rest, saying what is wrong, and the name stays put.
 local function logIn()
     Screens.shown("Login")
     Screens.await("the loading screen stays", function() return not Driver.Find("oLoadingPanel") end, 60 * Time.Speed)
     Driver.Click(Screens.row("Login/Panel/Servers", "Amberdale"))
     local name = field("Login/Panel/Name")
-    retype(name, ("a"):rep(40))
-    Screens.await("the name field took more than a name", function() return name.Content == ("a"):rep(32) end)
-    Screens.await("the name field did not say why it holds no more", function() return saying("That is as long as a name can be.") end)
-
-    for _, wanted in ipairs({ "<size=60>Big</size>", "Ann99", "!?.", "An\226\128\139n" }) do
+    for _, refused in ipairs(REFUSED) do
+        local wanted, why = refused[1], refused[2]
         retype(name, wanted)
+        Screens.await("the name field did not take the whole of " .. wanted, function() return name.Content == wanted end)
         Screens.click("Login/Panel/Enter")
-        Screens.await("the login of " .. wanted .. " was not refused", function() return saying("Choose a name of 1 to 32 letters.") end)
+        Screens.await("the login of " .. wanted .. " was not refused with: " .. why, function() return saying(why) end)
         assert(name.Content == wanted, "the refused name is no longer in the field")
     end
     retype(name, NAME)

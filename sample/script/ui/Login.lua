@@ -2,8 +2,8 @@
 local Place, Screens, Skin, Widgets = require "ui/Place", require "ui/Screens", require "ui/Skin", require "ui/Widgets"
 local Backdrop, Creation = require "ui/Backdrop", require "ui/Creation"
 
--- A name travels in 32 bytes: 32 letters of the Latin alphabet, fewer of other scripts.
-local NAME_KEY, NAME_BYTES = "LastName", 32
+-- The field holds more than a name can be, so that a name that is too long is refused as a whole, never cut short.
+local NAME_KEY, FIELD_LETTERS = "LastName", 64
 local WIDTH, ROW_HEIGHT = 400, 44
 
 -- Each server once. An open row without an address stands for the server that the program was started with, and goes when
@@ -62,11 +62,9 @@ local Login = Screens.Define("Login", {}, function(screen, complaint)
     local chosenServer = serverList(panel)
     local message = Widgets.Label(panel, Place.Top(0, -256, WIDTH + 20, 44), complaint or "", { size = 16, color = Skin.Red })
     local connecting = false
-    local fullIn
-    local function full()
-        fullIn, message.Content, message.Color = Time.Frame, "That is as long as a name can be.", Skin.Muted
-    end
-    local name = Widgets.Field(panel, "Name", Place.Top(0, -204, WIDTH, 48), "Your name", { bytes = NAME_BYTES, full = full }, 20)
+    local name = Widgets.Field(panel, "Name", Place.Top(0, -204, WIDTH, 48), "Your name", { characters = FIELD_LETTERS }, 20)
+    -- How many of its letters a name holds, while it is too long.
+    local function tooLong() return Network.NameTooLong(name.Content:match("^%s*(.-)%s*$")) end
 
     local function complain(text)
         connecting, message.Content, message.Color = false, text, Skin.Red
@@ -77,6 +75,7 @@ local Login = Screens.Define("Login", {}, function(screen, complaint)
         local server, wanted = chosenServer(), name.Content:match("^%s*(.-)%s*$")
         if server.closed then return complain(server.name .. " is closed.") end
         if wanted == "" then return complain("Tell us your name first.") end
+        if tooLong() then return complain(tooLong()) end
         if Network.Login(wanted, server.address) then
             connecting, message.Content, message.Color = true, "Connecting...", Skin.Muted
         end
@@ -85,8 +84,11 @@ local Login = Screens.Define("Login", {}, function(screen, complaint)
     Widgets.Button(panel, Place.Bottom(0, 30, 240, 54), "Enter", enter, true)
     name.Content = Export2Lua.GetLocalData(NAME_KEY, "")
     name.Submitted:Add(enter)
-    -- A complaint is about the name as it was; once it changes, the complaint is out of date. A paste that was cut short is news.
-    name.Changed:Add(function() if not connecting and fullIn ~= Time.Frame then message.Content = "" end end)
+    -- A complaint is about the name as it was; once it changes, the complaint is out of date.
+    name.Changed:Add(function()
+        if connecting then return end
+        message.Content, message.Color = tooLong() or "", Skin.Muted
+    end)
     name:Focus()
     screen:OnKey(Key.Enter, enter)
     screen:On("LoginFailed", complain)

@@ -114,12 +114,10 @@ function Widgets.Tabs(parent, name, place, captions, chosen, onChosen)
     return choose
 end
 
-local function utf8Length(character) return character < 0x80 and 1 or character < 0x800 and 2 or 3 end
-
 local function characterCount(text) return select(2, text:gsub("[^\128-\191]", "")) end
 
--- The limit is { characters = N } or { bytes = N } of UTF-8, with full, which hears when the field refuses what would not fit
--- (once a frame at most, for a paste is refused character by character). The field refuses emoji too.
+-- The limit is { characters = N }, with full, which hears when the field refuses what would not fit (once a frame at most, for
+-- a paste is refused character by character). The field refuses emoji too.
 function Widgets.Field(parent, name, place, placeholder, limit, size)
     local node = Widgets.Panel(parent, name, place, "well")
     local field = node:Add(InputField)
@@ -127,8 +125,7 @@ function Widgets.Field(parent, name, place, placeholder, limit, size)
     field.Placeholder = Widgets.Label(node, Place.Fill(10, 2), placeholder, { align = "MiddleLeft", size = size, color = Skin.Muted })
     local refusedIn
     field.Validate = function(text, index, character)
-        local length = limit.bytes and #text + utf8Length(character) or characterCount(text) + 1
-        if length <= (limit.bytes or limit.characters) then return Export2Lua.ValidateInput(text, index, character) end
+        if characterCount(text) < limit.characters then return Export2Lua.ValidateInput(text, index, character) end
         if limit.full and refusedIn ~= Time.Frame then
             refusedIn = Time.Frame
             limit.full()

@@ -25,7 +25,9 @@ public sealed class Bullet : SkillTimeListRunner<CustomActor>
     Vector3 dir;
     float speed;
     float acc;
-    float startTime;
+
+    /// <summary>The seconds of flight so far.</summary>
+    float flown;
 
     /// <summary>The seconds of flight that are left.</summary>
     float time;
@@ -45,7 +47,7 @@ public sealed class Bullet : SkillTimeListRunner<CustomActor>
         (context.EIP, context.GroupCheck, context.TargetCheck) = (skillContext.EIP, skillContext.EIP, skillContext.TargetCheck);
 
         (this.type, this.speed, this.acc, this.time, this.exploseEffectId) = (type, speed, acc, time, exploseEffectId);
-        (curPos, startTime, isFinish) = (startPos, Time.Now, false);
+        (curPos, flown, isFinish) = (startPos, 0, false);
         dir = Quaternion.AroundAxis(Vector3.UnitY, angle) * FacingOf(sponser);
         if (effectId != 0)
             effectInstance = new EffectPlay(Managers.Effect.PlayEffect(effectId, parent: null, isUnmanaged: true, startPos, dir: dir));
@@ -86,9 +88,11 @@ public sealed class Bullet : SkillTimeListRunner<CustomActor>
 
     void Fly()
     {
-        var (elapsed, step) = (Time.Now - startTime, MathF.Min(time, Time.Delta));
-        time -= step;
-        curPos += dir * (step * speed + step * (2 * elapsed - step) * acc / 2);
+        // The step ends at the flight time flown so far, not at the clock's time since the launch: the launching frame's step
+        // would otherwise end at 0, run backwards, and leave an accelerating bullet short of its way by one frame.
+        var step = MathF.Min(time, Time.Delta);
+        (time, flown) = (time - step, flown + step);
+        curPos += dir * (step * speed + step * (2 * flown - step) * acc / 2);
         isFinish = time <= 0 || !Managers.Logic.MateScene.IndexOK((int)curPos.X, (int)curPos.Z);
 
         if (effectInstance.Instance is { } effect)

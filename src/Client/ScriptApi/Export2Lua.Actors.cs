@@ -155,9 +155,5 @@ public sealed partial class Export2Lua
 
     /// <summary>The point itself if it is free, else its first free neighbour, else again the point.</summary>
     static Vector2 FreePointNear(Vector2 point) =>
-        tOffset.Select(step => point + step).Prepend(point).FirstOrDefault(IsFreePoint, point);
-
-    static bool IsFreePoint(Vector2 point) =>
-        Managers.Logic.MateScene.IndexOK(point)
-        && !Managers.Logic.MateScene.IsBlock((uint)point.X, (uint)point.Y, checkAreaAlone: true);
+        tOffset.Select(step => point + step).Prepend(point).FirstOrDefault(free => !Managers.Logic.MateScene.IsBlock(free), point);
 }

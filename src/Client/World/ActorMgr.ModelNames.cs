@@ -9,7 +9,7 @@ public sealed partial class ActorMgr
 
     static readonly (string Bundle, string Asset) NoModel = ("", "");
 
-    /// <summary>The bundle and the asset of a model. The bundle's name is empty when the model has no row.</summary>
+    /// <summary>The bundle and the asset of a model. The bundle's name is empty when the model has no row or its kind none.</summary>
     public static string GetCommonModelAssetLocation(CommonModelType type, ushort modelId, out string assetsName)
     {
         (var bundle, assetsName) = type switch
@@ -32,9 +32,16 @@ public sealed partial class ActorMgr
             CommonModelType.eActorModel => ByModelRow(modelId, "Common Actor Model Data", NumberedOrNamed),
             CommonModelType.Effect =>
                 DataManager.effectDataProvider.GetEffectInfo(modelId) is { } row ? (row.AssetBundleName, row.AssetName_H) : NoModel,
-            _ => throw new ArgumentException(UnknownModelType),
+            // Body parts are loaded by bundle name. An unknown kind fails as a missing row does, for no caller expects a throw.
+            _ => Refused(),
         };
         return bundle;
+
+        static (string, string) Refused()
+        {
+            Log.Error(UnknownModelType);
+            return NoModel;
+        }
 
         static (string, string) Named(ActorModelData row) => (row.AssetBundleName, row.AssetName);
 

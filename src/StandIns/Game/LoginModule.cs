@@ -1,11 +1,25 @@
 namespace Velmorand.StandIns.Game;
 
+/// <summary>A login's answer; a refusal of the name says what is wrong with it.</summary>
 public enum LoginResult
 {
     Accepted,
     WrongVersion,
+
+    /// <summary>The name does not begin with a letter, or has none.</summary>
     BadName,
     NameInUse,
+    NameTooLong,
+    NameHasSpace,
+    NameHasDigit,
+    NameHasSign,
+
+    /// <summary>The name holds a character that does not show.</summary>
+    NameHasHidden,
+    NameMixesScripts,
+
+    /// <summary>The name looks like the name of another player or character.</summary>
+    NameLooksTaken,
 }
 
 /// <summary>Lets players in by name, tells them who else is there, and echoes a call so that a client can check the line.</summary>
@@ -20,8 +34,11 @@ public sealed class LoginModule : ServerModule
     /// <summary>The name and job of the character that bears a name in any case; null for none.</summary>
     public Func<string, (string Name, uint Job)?> CharacterOf { get; set; } = _ => null;
 
-    /// <summary>Whether a character that the server itself runs bears a name in any case, which no player may then take.</summary>
-    public Func<string, bool> IsServersName { get; set; } = _ => false;
+    /// <summary>The names of the characters that the server itself runs, which no player may take.</summary>
+    public Func<IEnumerable<string>> ServersNames { get; set; } = () => [];
+
+    /// <summary>The names of the characters that players have made.</summary>
+    public Func<IEnumerable<string>> CharacterNames { get; set; } = () => [];
 
     public override void OnLogin(Session session) => AnnouncePlayers();
 
@@ -34,21 +51,30 @@ public sealed class LoginModule : ServerModule
 
         var (result, name, job) = Judge(values.Text(0).Trim(), packKey: values.UInt(1), unpackKey: values.UInt(2));
         var accepted = result == LoginResult.Accepted;
-        session.Call("LoginResult", result, session.Id, accepted ? name : "", accepted ? job : 0);
+        session.Call("LoginResult", result, session.Id, name, accepted ? job : 0);
         if (accepted)
             Server.Admit(session, name);
     }
 
-    /// <summary>A player who comes back under another case of a character's name plays it, under the character's spelling.</summary>
+    /// <summary>
+    /// A player who comes back under another case of a character's name plays it, under the character's spelling. A refusal
+    /// answers what it names in place of the name.
+    /// </summary>
     (LoginResult, string Name, uint Job) Judge(string name, uint packKey, uint unpackKey)
     {
         if (packKey != Protocols.FromClient.Key || unpackKey != Protocols.ToClient.Key)
             return (LoginResult.WrongVersion, "", 0);
-        if (!PlayerNames.IsSound(name))
-            return (LoginResult.BadName, "", 0);
-        if (Server.Players.Any(player => PlayerNames.Same(player.Name, name)) || IsServersName(name))
+        if (PlayerNames.Judge(name) is (not LoginResult.Accepted and var fault, var detail))
+            return (fault, detail, 0);
+
+        var online = Server.Players.Select(player => player.Name).Concat(ServersNames());
+        if (online.Any(other => PlayerNames.Same(other, name)))
             return (LoginResult.NameInUse, "", 0);
-        return CharacterOf(name) is var (known, job) ? (LoginResult.Accepted, known, job) : (LoginResult.Accepted, name, 0);
+        if (CharacterOf(name) is var (known, job))
+            return (LoginResult.Accepted, known, job);
+        return online.Concat(CharacterNames()).FirstOrDefault(other => PlayerNames.LookAlike(other, name)) is { } taken
+            ? (LoginResult.NameLooksTaken, taken, 0u)
+            : (LoginResult.Accepted, name, 0u);
     }
 
     void AnnouncePlayers()

@@ -4,21 +4,23 @@ using System.Text;
 namespace Velmorand.StandIns.Game;
 
 /// <summary>
-/// What a player may be called: 1 to 32 letters of any script, with the marks that some scripts put on them, that fit the
-/// name field of a raw message. Names are the same whatever their case, so that nobody passes for somebody else by a capital.
+/// What a player may be called: letters of one script, with the marks that some scripts put on them, as many as fit the name
+/// field of a raw message. Nobody passes for somebody else: names the same but for case are one name, and so are names that
+/// look alike.
 /// </summary>
 public static class PlayerNames
 {
-    public const int MaxLetters = 32;
-
     /// <summary>What the name field of a raw message holds; letters beyond the Latin alphabet take two to four of them.</summary>
     public const int MaxBytes = 32;
 
     /// <summary>Compares names as <see cref="Same"/> does.</summary>
     public static IEqualityComparer<string> Comparer { get; } = new FoldingComparer();
 
-    /// <summary>Whether a player may have the name.</summary>
-    public static bool IsSound(string name)
+    /// <summary>
+    /// Why a player may not have the name, with what the refusal names, such as the character that is no letter; Accepted
+    /// for a sound name. Tabs part the details of a refusal that names several things.
+    /// </summary>
+    public static (LoginResult Refusal, string Detail) Judge(string name)
     {
         var letters = 0;
         foreach (var rune in name.EnumerateRunes())
@@ -27,14 +29,63 @@ public static class PlayerNames
             if (category <= UnicodeCategory.OtherLetter && !DrawsNothing(rune))
                 letters++;
             else if (!IsMark(category) || letters == 0)
-                return false;
+                return (Refusal(category, letters), rune.ToString());
         }
 
-        return letters is > 0 and <= MaxLetters && Encoding.UTF8.GetByteCount(name) <= MaxBytes;
+        if (letters == 0)
+            return (LoginResult.BadName, "");
+        if (UnicodeSecurity.FirstOfAnotherScript(name) is var (first, stranger))
+            return (LoginResult.NameMixesScripts, OddLetterOut(name, first, stranger));
+        return Encoding.UTF8.GetByteCount(name) > MaxBytes
+            ? (LoginResult.NameTooLong, LettersThatFit(name).ToString(CultureInfo.InvariantCulture))
+            : (LoginResult.Accepted, "");
     }
 
     /// <summary>Whether two names are the same without regard to case, by the simple case folding of Unicode.</summary>
     public static bool Same(string a, string b) => Comparer.Equals(a, b);
+
+    /// <summary>
+    /// Whether two names look alike: as they are written, or once their case is set aside, they have one confusable skeleton.
+    /// The second finds a name that looks like another one in another case, which is that name too.
+    /// </summary>
+    public static bool LookAlike(string a, string b) => Looks(a) == Looks(b) || Looks(Fold(a)) == Looks(Fold(b));
+
+    /// <summary>
+    /// Of two letters of different scripts, the one whose script fewer letters of the name have, tab, its script, tab, the
+    /// other's: the letter that passes for another in a name such as "Аldric", whose first letter is Cyrillic.
+    /// </summary>
+    static string OddLetterOut(string name, Rune first, Rune stranger)
+    {
+        var (ours, theirs) = (UnicodeSecurity.ScriptName(first), UnicodeSecurity.ScriptName(stranger));
+        var ourShare = name.EnumerateRunes().Count(rune => UnicodeSecurity.ScriptName(rune) == ours);
+        var theirShare = name.EnumerateRunes().Count(rune => UnicodeSecurity.ScriptName(rune) == theirs);
+        return ourShare < theirShare ? $"{first}\t{ours}\t{theirs}" : $"{stranger}\t{theirs}\t{ours}";
+    }
+
+    /// <summary>How many characters of the name the name field holds: the limit in the player's own letters.</summary>
+    static int LettersThatFit(string name)
+    {
+        var (bytes, letters) = (0, 0);
+        foreach (var rune in name.EnumerateRunes())
+        {
+            if ((bytes += rune.Utf8SequenceLength) > MaxBytes)
+                break;
+            letters++;
+        }
+        return letters;
+    }
+
+    static LoginResult Refusal(UnicodeCategory category, int lettersBefore) => category switch
+    {
+        UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark when lettersBefore == 0 => LoginResult.BadName,
+        UnicodeCategory.SpaceSeparator => LoginResult.NameHasSpace,
+        >= UnicodeCategory.DecimalDigitNumber and <= UnicodeCategory.OtherNumber => LoginResult.NameHasDigit,
+        UnicodeCategory.EnclosingMark => LoginResult.NameHasSign,
+        >= UnicodeCategory.ConnectorPunctuation and <= UnicodeCategory.OtherSymbol => LoginResult.NameHasSign,
+        _ => LoginResult.NameHasHidden,
+    };
+
+    static string Looks(string name) => UnicodeSecurity.Skeleton(name);
 
     static bool IsMark(UnicodeCategory category) =>
         category is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark;

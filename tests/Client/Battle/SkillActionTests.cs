@@ -190,6 +190,22 @@ public sealed class SkillActionTests : BattleTest
         Assert.Empty(Glows());
     }
 
+    /// <summary>From rest at 2 m/s², a bullet is half a metre times the square of its flight time out, however long its frames.</summary>
+    [Theory]
+    [InlineData(1 / 3f)]
+    [InlineData(0.1f)]
+    public void AnAcceleratingBulletFliesForwardsAlongOneCurveAtAnyFrameRate(float frame)
+    {
+        Begin("0,BS,BT,0,1000,0,0,2,1,2,0;2,0.2,,49,2", "0,,OT,5000,0,0,0", "0,BE");
+        WarmEffects();
+        Cast(Enter());
+        for (var flown = frame; flown < 1 - frame / 2; flown += frame)
+        {
+            Frames(1, frame);
+            AssertNear(new(5, GroundHeight + 1, 5 + flown * flown), Assert.Single(Glows()).Position);
+        }
+    }
+
     [Fact]
     public void AnExplosiveBulletWithoutAnEffectStopsAtItsFirstTargets()
     {

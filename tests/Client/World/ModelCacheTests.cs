@@ -128,6 +128,17 @@ public sealed class ModelCacheTests : WorldTest
         Assert.Equal((bundle, asset), (ActorMgr.GetCommonModelAssetLocation(type, id, out var found), found));
 
     [Theory]
+    [InlineData(Body)]
+    [InlineData((CommonModelType)99)]
+    public void AKindThatHasNoModelsFailsAsAMissingRowDoes(CommonModelType type)
+    {
+        var failed = false;
+        ActorMgr.LoadCommonModel(type, 1, _ => true, () => failed = true);
+        Assert.True(failed);
+        Assert.EndsWith("unknown CommonModelType", Assert.Single(Errors));
+    }
+
+    [Theory]
     [InlineData(1, 1, "hip/weapon0_0 hand/weapon0_1 spine/backcape neck/wingsfeathers")]
     [InlineData(0, 1, "hip/weapon0_0 hand/weapon0_1 neck/wingsfeathers")]
     public void PartsHangInTheirOwnSlotsAndGoBackThroughTheTeardownQueue(ushort back, ushort wings, string expected)

@@ -1,5 +1,8 @@
 using Velmorand.Client.Actors;
+using Velmorand.Client.Core;
 using Velmorand.Client.PlayerControl;
+using Velmorand.Client.Scene;
+using Velmorand.Client.Scene.Walking;
 using Velmorand.Client.World;
 using Velmorand.Engine;
 using static Velmorand.Client.World.ActorMgr;
@@ -161,6 +164,17 @@ public sealed class SearchTests : WorldTest
                 .. select("#", G.GetPlayerInfo(1)) .. " " .. select("#", G.GetPlayerInfo(1000)) .. " | "
                 .. tostring((pcall(Export2Lua.GetAngle, 99)))
             """));
+    }
+
+    /// <summary>Asked for a free point, the player's own cell and the first neighbour of it are obstacles.</summary>
+    [Theory]
+    [InlineData(5.5f, "5.5 4.5")]
+    [InlineData(2.5f, "2.5 2.5")]
+    public void ThePlayersFreePointLiesOutsideObstacles(float at, string expected)
+    {
+        Managers.Logic.MateScene = MateScene.Parse(new WalkSource(new float[2, 2], 10, (x, z) => (x, z) is (5, 5) or (4, 4)).BlockFile());
+        Place(Self, at, at);
+        Assert.Equal(expected, Vm.Run("local point = GlobalExport.GetPlayerPosition(true) return point.x .. ' ' .. point.z"));
     }
 
     /// <summary>The actors that are shown after the next visibility pass.</summary>

@@ -38,7 +38,7 @@ public class GameServerTests : EngineTest
         Assert.Equal(["Ada"], Names(first.Expect("PlayersOnline")));
     }
 
-    /// <summary>Names that players have tried, and what the server makes of each.</summary>
+    /// <summary>Names that players have tried, and what the server makes of each: the name it admits, or what its refusal names.</summary>
     public static TheoryData<string, LoginResult, string> TriedNames => new()
     {
         { "Ada", LoginResult.Accepted, "Ada" },
@@ -47,53 +47,66 @@ public class GameServerTests : EngineTest
         { "Zoe\u0301", LoginResult.Accepted, "Zoe\u0301" },
         { "Ζωή", LoginResult.Accepted, "Ζωή" },
         { "李小龙", LoginResult.Accepted, "李小龙" },
+        { "山田たろう", LoginResult.Accepted, "山田たろう" },
+        { "김민준", LoginResult.Accepted, "김민준" },
         { "नमस्ते", LoginResult.Accepted, "नमस्ते" },
         { new string('a', 32), LoginResult.Accepted, new string('a', 32) },
-        { new string('a', 33), LoginResult.BadName, "" },
+        { new string('a', 33), LoginResult.NameTooLong, "32" },
         { new string('ж', 16), LoginResult.Accepted, new string('ж', 16) },
-        { new string('ж', 17), LoginResult.BadName, "" },
-        { "<size=60>Big</size>", LoginResult.BadName, "" },
-        { "<b>Ann", LoginResult.BadName, "" },
-        { "<r>", LoginResult.BadName, "" },
-        { "Ann99", LoginResult.BadName, "" },
-        { "1234", LoginResult.BadName, "" },
-        { "!?.,", LoginResult.BadName, "" },
-        { "Ann Lee", LoginResult.BadName, "" },
-        { "\u0301Ann", LoginResult.BadName, "" },
-        { "A\u200Bnn", LoginResult.BadName, "" },
-        { "\u202EnnA", LoginResult.BadName, "" },
-        { "Ann\u200E", LoginResult.BadName, "" },
-        { "\u3164", LoginResult.BadName, "" },
-        { "Ann\uD800", LoginResult.BadName, "" },
+        { new string('ж', 17), LoginResult.NameTooLong, "16" },
+        { new string('李', 10), LoginResult.Accepted, new string('李', 10) },
+        { new string('李', 11), LoginResult.NameTooLong, "10" },
+        { "\u0410ldric", LoginResult.NameMixesScripts, "\u0410\tCyrillic\tLatin" },
+        { "Ald山", LoginResult.NameMixesScripts, "山\tHan\tLatin" },
+        { "жaaaa", LoginResult.NameMixesScripts, "ж\tCyrillic\tLatin" },
+        { "жжжжa", LoginResult.NameMixesScripts, "a\tLatin\tCyrillic" },
+        { "<size=60>Big</size>", LoginResult.NameHasSign, "<" },
+        { "<b>Ann", LoginResult.NameHasSign, "<" },
+        { "Ann-Lee", LoginResult.NameHasSign, "-" },
+        { "!?.,", LoginResult.NameHasSign, "!" },
+        { "Ann99", LoginResult.NameHasDigit, "9" },
+        { "1234", LoginResult.NameHasDigit, "1" },
+        { "Ann Lee", LoginResult.NameHasSpace, " " },
+        { "A\u200Bnn", LoginResult.NameHasHidden, "\u200B" },
+        { "\u202EnnA", LoginResult.NameHasHidden, "\u202E" },
+        { "Ann\u200E", LoginResult.NameHasHidden, "\u200E" },
+        { "\u3164", LoginResult.NameHasHidden, "\u3164" },
+        { "\u0301Ann", LoginResult.BadName, "\u0301" },
         { "Ann\n", LoginResult.Accepted, "Ann" },
         { "", LoginResult.BadName, "" },
     };
 
     [Theory]
     [MemberData(nameof(TriedNames))]
-    public void ANameIsOneTo32LettersOfAnyScriptThatFitTheNameField(string wanted, LoginResult result, string admitted)
+    public void ANameIsLettersOfOneScriptThatFitTheNameFieldAndARefusalSaysWhatIsWrong(string wanted, LoginResult result, string named)
     {
         using var client = new TestClient(server);
         client.Call("Login", wanted, Protocols.FromClient.Key, Protocols.ToClient.Key);
 
         var answer = client.Expect("LoginResult");
-        Assert.Equal((result, admitted), ((LoginResult)answer.Int(0), answer.Text(2)));
+        Assert.Equal((result, named), ((LoginResult)answer.Int(0), answer.Text(2)));
     }
 
     [Fact]
-    public void NoPlayerTakesTheNameOfOneOnlineInAnotherCase()
+    public void NoPlayerTakesANameThatLooksLikeTheNameOfOneOnline()
     {
-        using var first = new TestClient(server);
-        using var second = new TestClient(server);
-        using var third = new TestClient(server);
-        Assert.Equal(LoginResult.Accepted, first.Login("brannoc"));
-        Assert.Equal(LoginResult.Accepted, second.Login("Kestrel"));
+        string[] online = ["brannoc", "Kestrel", "Aces"];
+        var players = online.Select(_ => new TestClient(server)).ToList();
+        Assert.All(players.Zip(online), player => Assert.Equal(LoginResult.Accepted, player.First.Login(player.Second)));
 
-        // The last is the Kelvin sign, which folds to a small k.
+        // The Kelvin sign folds to a small k, and a capital i passes for a small L. The last two are Cyrillic letters only.
+        using var late = new TestClient(server);
         Assert.Equal(
-            [LoginResult.NameInUse, LoginResult.NameInUse, LoginResult.NameInUse],
-            new[] { "Brannoc", "BRANNOC", "\u212Aestrel" }.Select(third.Login));
-        Assert.Equal(LoginResult.Accepted, third.Login("Brannocc"));
+            [LoginResult.NameInUse, LoginResult.NameInUse, LoginResult.NameInUse, LoginResult.NameLooksTaken],
+            new[] { "Brannoc", "BRANNOC", "\u212Aestrel", "KestreI" }.Select(late.Login));
+        foreach (var lookalike in new[] { "\u0410\u0441\u0435\u0455", "\u0410\u0421\u0415\u0405" })
+        {
+            late.Call("Login", lookalike, Protocols.FromClient.Key, Protocols.ToClient.Key);
+            var answer = late.Expect("LoginResult");
+            Assert.Equal((LoginResult.NameLooksTaken, "Aces"), ((LoginResult)answer.Int(0), answer.Text(2)));
+        }
+        Assert.Equal(LoginResult.Accepted, late.Login("Brannocc"));
+        players.ForEach(player => player.Dispose());
     }
 
     [Fact]

@@ -69,7 +69,7 @@ public class SampleNetworkTests : EngineTest
     [InlineData(GameFaults.HangUp, "Ada", "was lost")]
     [InlineData(GameFaults.BadKey, "Ada", "was lost")]
     [InlineData(GameFaults.NotReady, "Ada", "not ready")]
-    [InlineData(GameFaults.None, "", "Choose a name")]
+    [InlineData(GameFaults.None, "", "A name begins with a letter")]
     public void AFailedLoginSaysWhyAndCanBeRepeated(GameFaults faults, string name, string reason)
     {
         server.Faults = faults;

@@ -155,6 +155,7 @@ public class WorldTests : EngineTest
         using var late = new TestClient(server);
         Assert.Equal(LoginResult.NameInUse, late.Login("Isolde"));
         Assert.Equal(LoginResult.NameInUse, late.Login("iSOLDE"));
+        Assert.Equal(LoginResult.NameLooksTaken, late.Login("lsolde"));
     }
 
     [Fact]
@@ -165,6 +166,7 @@ public class WorldTests : EngineTest
         Await(() => !server.Players.Any());
 
         using var back = new TestClient(server);
+        Assert.Equal(LoginResult.NameLooksTaken, back.Login("Br\u0251nnoc"));
         back.Call("Login", "brannoc", Protocols.FromClient.Key, Protocols.ToClient.Key);
         var answer = back.Expect("LoginResult");
         Assert.Equal((LoginResult.Accepted, "Brannoc", (int)Swordsman), ((LoginResult)answer.Int(0), answer.Text(2), answer.Int(3)));

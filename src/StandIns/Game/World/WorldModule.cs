@@ -31,8 +31,9 @@ public sealed class WorldModule : ServerModule
 
         var login = server.Module<LoginModule>();
         login.CharacterOf = name => characters.GetValueOrDefault(name) is { } known ? (known.Name, known.ConfigId) : null;
-        login.IsServersName = name => zones.Values.Any(zone => zone.Actors.Any(actor =>
-            actor is Avatar { Session: null } other && PlayerNames.Same(other.Name, name)));
+        login.ServersNames = () =>
+            zones.Values.SelectMany(zone => zone.Actors).OfType<Avatar>().Where(actor => actor.Session is null).Select(actor => actor.Name);
+        login.CharacterNames = () => characters.Values.Select(character => character.Name);
         server.OnRpc("Play", (session, values) => Play(session, (ushort)values.Int(0)));
         server.OnRpc("Arrived", (session, _) => Arrive(session));
         OnRpc("Travel", (player, values) => Travel(player, values.Int(0)));
