@@ -9,6 +9,7 @@ public partial class Actor
 {
     readonly Queue<Vector2> path = [];
     double nextRestCheck;
+    bool isMakingWay;
 
     /// <summary>(x, z) in metres.</summary>
     public Vector2 Position { get; internal set; }
@@ -29,11 +30,15 @@ public partial class Actor
 
     public bool IsMoving => path.Count > 0;
 
+    /// <summary>Whether it is on its way out of another body, which a fight waits for: a blow would stop it where it is.</summary>
+    public bool IsMakingWay => isMakingWay && IsMoving;
+
     public float DistanceTo(Actor other) => Vector2.Distance(Position, other.Position);
 
     /// <summary>Sets out around whatever is in the way, or as far as the ground allows.</summary>
     public void WalkTo(Vector2 goal)
     {
+        isMakingWay = false;
         path.Clear();
         foreach (var corner in Zone.FindWay(this, Position, goal))
             path.Enqueue(corner);
@@ -108,7 +113,10 @@ public partial class Actor
             return;
         nextRestCheck = Now + CheckSeconds;
         if (Zone.IsInAnother(this) && Zone.TryFindSpot(Position, Position, this, out var spot))
+        {
             WalkTo(spot);
+            isMakingWay = true;
+        }
     }
 
     /// <summary>Those whom the server moves stop short of whatever is in their way, and go on deciding from there.</summary>
