@@ -20,6 +20,12 @@ function PlotLua.OnFirePlotEvent(kind, manager, event)
     end
 end
 
+-- The hero cannot act while a cutscene plays, from its loading on, so the server is told to keep it from harm meanwhile.
+function PlotLua.Play(id)
+    Export2Lua.PlayPlot(id)
+    if PlotManager.GetInstance():IsPlaying() then Network.Send("Watch", true) end
+end
+
 function PlotLua.Ready()
     PlotLua.playing = true
     Events.Raise("CutsceneStarted")
@@ -34,5 +40,6 @@ end
 -- The events that a skip leaves out still fire after this, and should make no sound.
 function PlotLua.OnEndPlot()
     PlotLua.playing, line = false, nil
+    Network.Send("Watch", false)
     Events.Raise("CutsceneEnded")
 end

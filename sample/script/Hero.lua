@@ -70,7 +70,7 @@ end)
 
 Events.On("Shape", function(seconds)
     if seconds > 0 then
-        Events.Notice("You take a goblin's shape for %d s: 1 swings its club, the button beside it is Frenzy.", seconds)
+        Events.Notice("You take a goblin's shape for %d s: 2 swings its club, 3 is Frenzy.", seconds)
     else
         Events.Notice("The goblin's shape wears off.")
     end

@@ -41,5 +41,5 @@ function GetSceneShowName(kind, configId)
 end
 
 Events.On("Cutscene", function(id)
-    if id == 0 then Export2Lua.StopPlot() else Export2Lua.PlayPlot(id) end
+    if id == 0 then Export2Lua.StopPlot() else PlotLua.Play(id) end
 end)

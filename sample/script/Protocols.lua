@@ -19,6 +19,7 @@ return {
         { "Gather", "I" },              -- gathering point
         { "Fish", "C" },                -- step; 0 ends it
         { "Chat", "SsC" },              -- text, voice id, seconds of voice
+        { "Watch", "b" },               -- a cutscene plays, or has ended
     },
     FromServer = {
         { "LoginResult", "CIsH" },      -- 0 or why not, player id, name, the job of its character

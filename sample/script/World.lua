@@ -58,7 +58,7 @@ Events.On("Area", function(id, index)
     Events.Raise("AreaChanged", World.area)
     if id == BOSS_AREA and not metBoss then
         metBoss = true
-        Export2Lua.PlayPlot(BOSS_CUTSCENE)
+        PlotLua.Play(BOSS_CUTSCENE)
     end
 end)
 

@@ -1,7 +1,7 @@
 -- The bar at the top of the screen during a duel: the hero's health on the left, the opponent's on the right.
 local Place, Screens, Skin, Widgets = require "ui/Place", require "ui/Screens", require "ui/Skin", require "ui/Widgets"
 
--- Below the target panel, which shows the opponent meanwhile.
+-- Below the target panel. That panel shows players and monsters only, so this bar is the opponent's frame.
 local WIDTH, HEIGHT, SIDE, TOP = 560, 64, 250, 104
 
 -- The framework finds the parts by these names: oGrpSrc/oGrpSrcHp/oSliderSrc and the like.

@@ -22,7 +22,7 @@ end)
 
 Events.On("SceneEntered", function()
     Loading.Close()
-    Settings.ApplyBrightness()
+    Settings.Apply()
     Hud.Open()
     Notices.Open()
 end)

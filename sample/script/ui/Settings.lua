@@ -1,4 +1,5 @@
--- Quality, brightness and sound. The framework keeps all of them across runs but the brightness, which is kept here.
+-- Quality, brightness, sound, the stick and auto fight's shape. The framework keeps all of them across runs but the brightness
+-- and the shape, which are kept here.
 local Place, Screens, Skin, Widgets = require "ui/Place", require "ui/Screens", require "ui/Skin", require "ui/Widgets"
 
 local QUALITIES = { "Low", "Medium", "High" }       -- by their numbers in QualityLevels
@@ -8,13 +9,25 @@ local CONTROL_WIDTH, ROW_STEP = 360, 62
 -- From 0 to 1; the middle leaves the scene as it is.
 local function brightness() return tonumber(LuaHelper.GetSettingManager():GetCustomStringValue(BRIGHTNESS_KEY, "")) or 0.5 end
 
+-- The framework's auto fight takes the goblin's shape by itself unless the user turns it off; this game asks first, in here.
+local AUTO_SHAPE_KEY, AUTO_SHAPE_TOGGLE = "AutoShape", 6   -- the place of that choice among the framework's toggles
+
+local function autoShape() return LuaHelper.GetSettingManager():GetCustomStringValue(AUTO_SHAPE_KEY, "") == "1" end
+
+local function applyAutoShape()
+    local settings = LuaHelper.GetSettingManager()
+    local toggles = settings.private_toggle_other
+    settings.private_toggle_other = toggles:sub(1, AUTO_SHAPE_TOGGLE - 1) .. (autoShape() and "1" or "0")
+        .. toggles:sub(AUTO_SHAPE_TOGGLE + 1)
+end
+
 local function applyBrightness()
     local grey = DARKEST + (BRIGHTEST - DARKEST) * brightness()
     Export2Lua.SetSceneBrightness(Color(grey, grey, grey), true)
 end
 
 local Settings = Screens.Define("Settings", { menu = true }, function(screen)
-    local window, rows = screen:Window("Settings", 600, 490), 0
+    local window, rows = screen:Window("Settings", 600, 552), 0
     local settings, quality = LuaHelper.GetSettingManager(), LuaHelper.GetQualityManager()
 
     -- Answers the place of the row's control.
@@ -38,11 +51,21 @@ local Settings = Screens.Define("Settings", { menu = true }, function(screen)
         settings.stick_dynamic = index == 2
     end)
 
+    Widgets.Tabs(window, "Auto fight", row("Auto fight", 42), { "Keeps my shape", "May transform" }, autoShape() and 2 or 1,
+        function(index)
+            settings:SetCustomStringValue(AUTO_SHAPE_KEY, index == 2 and "1" or "0")
+            applyAutoShape()
+        end)
+
     Widgets.Button(window, Place.Bottom(-100, 30, 180, 46), "Log out", Sample.Logout)
     Widgets.Button(window, Place.Bottom(100, 30, 180, 46), "Quit", Export2Lua.ApplicationQuit)
     screen:OnClose(Preferences.Save)
 end)
 
-Settings.ApplyBrightness = applyBrightness
+-- What the framework keeps of these settings, applied once the world is entered.
+function Settings.Apply()
+    applyBrightness()
+    applyAutoShape()
+end
 
 return Settings

@@ -151,5 +151,6 @@ public sealed partial class ActorController : BaseComponent
         keyboard.OnKeyboardMove += JoyStickMove;
         keyboard.OnKeyboardStop += JoyStickStop;
         keyboard.OnSkillFire += SkillFire;
+        keyboard.ButtonOf = actorSkill.ButtonInPlaceOf;
     }
 }

@@ -1,6 +1,7 @@
 using Velmorand.Client.Config;
 using Velmorand.Client.Core;
 using Velmorand.Engine;
+using static Velmorand.Client.PlayerControl.Control;
 
 namespace Velmorand.Client.PlayerControl;
 
@@ -84,6 +85,10 @@ public sealed class ActorSkill
             button.oLock.Active = true;
         }
     }
+
+    /// <summary>While transformed, the transformation's buttons stand in the places of the first ones, and take their keys.</summary>
+    public EControl ButtonInPlaceOf(EControl key) =>
+        bChange && key - EControl.eSkill1 is >= 0 and < MAX_SKILL_BUTTON - OwnButtons ? key + OwnButtons : key;
 
     public void SetShowState(bool bChange)
     {

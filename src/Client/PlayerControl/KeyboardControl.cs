@@ -20,6 +20,9 @@ public sealed class KeyboardControl : Control
     ];
 
     readonly bool[] keyStats = new bool[keyMap.Length];
+
+    /// <summary>What each held key pressed, which its release lets go of, whatever the buttons have become meanwhile.</summary>
+    readonly EControl[] pressed = new EControl[keyMap.Length];
     bool isStop = true;
 
     /// <summary>The unit direction (right, up, 0), in every frame in which direction keys are held.</summary>
@@ -28,6 +31,9 @@ public sealed class KeyboardControl : Control
     public event Action? OnKeyboardStop;
 
     public event Action<EControl, bool>? OnSkillFire;
+
+    /// <summary>The button that a key's control presses now; by default, its own.</summary>
+    public Func<EControl, EControl>? ButtonOf { get; set; }
 
     public static bool CheckIsInput() => UiEvents.Selected.OrNull()?.Get<InputField>() is { IsFocused: true };
 
@@ -42,7 +48,9 @@ public sealed class KeyboardControl : Control
             if (held == keyStats[i])
                 continue;
             keyStats[i] = held;
-            OnSkillFire?.Invoke(keyMap[i].Control, held);
+            if (held)
+                pressed[i] = ButtonOf?.Invoke(keyMap[i].Control) ?? keyMap[i].Control;
+            OnSkillFire?.Invoke(pressed[i], held);
         }
     }
 

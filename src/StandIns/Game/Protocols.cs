@@ -23,6 +23,7 @@ public static class Protocols
         new("Gather", "I"),
         new("Fish", "C"),
         new("Chat", "SsC"),
+        new("Watch", "b"),
     ]);
 
     public static ProtocolList ToClient { get; } = new(

@@ -45,6 +45,25 @@ public sealed class InputTests : ControlTest
         Assert.DoesNotContain([EControl.eJoyMove, EControl.eSkill2, EControl.eSkillJump], Controller.IsKeyDown);
     }
 
+    /// <summary>A key that was held when the buttons changed lets go of the one that it pressed.</summary>
+    [Fact]
+    public void WhileTransformedTheFirstSkillKeysPressTheButtonsInTheirPlaces()
+    {
+        Controller.SetShowState(true);
+        InputQueue.Key(Key.D3, true);
+        InputQueue.Key(Key.D5, true);
+        Frames();
+        Assert.Equal([true, true, false], [Controller.IsKeyDown(EControl.eSkill8), Controller.IsKeyDown(EControl.eSkill4),
+            Controller.IsKeyDown(EControl.eSkill2)]);
+
+        Controller.SetShowState(false);
+        InputQueue.Key(Key.D3, false);
+        InputQueue.Key(Key.D2, true);
+        Frames();
+        Assert.Equal([false, true, false], [Controller.IsKeyDown(EControl.eSkill8), Controller.IsKeyDown(EControl.eSkill1),
+            Controller.IsKeyDown(EControl.eSkill2)]);
+    }
+
     [Fact]
     public void TheLatestAttackKeyWinsAndOfSimultaneousOnesTheLowest()
     {

@@ -256,6 +256,12 @@ local function settings()
     assert(Export2Lua.GetSceneBrightness().r > 0.52, "the scene is no brighter")
     picture("settings")
     click("Settings/Window/Brightness")
+    -- Auto fight keeps the hero's shape until the user lets it transform.
+    local function mayTransform() return LuaHelper.GetSettingManager().private_toggle_other:sub(6, 6) == "1" end
+    assert(not mayTransform(), "auto fight may transform without being asked")
+    click("Settings/Window/Auto fight/May transform")
+    assert(mayTransform(), "auto fight may still not transform")
+    click("Settings/Window/Auto fight/Keeps my shape")
     press("Escape")
     gone("Settings")
 end

@@ -15,7 +15,7 @@ namespace Velmorand.Tests.StandIns.Game;
 /// <summary>The events that the server stages on the sample's tables, as a bare client sees them.</summary>
 public sealed class StagingTests : EngineTest
 {
-    const ushort Swordsman = 2, Procession = 241, Boss = 110, Goblin = 103;
+    const ushort Swordsman = 2, Mage = 3, Procession = 241, Boss = 110, Goblin = 103;
     const int Speed = 8;
 
     /// <summary>How long a client waits for a message amid the world's own.</summary>
@@ -129,6 +129,57 @@ public sealed class StagingTests : EngineTest
         client.Call("Stage", "clear");
         Assert.Equal(0u, client.Expect("Duel").UInt(0));
         Assert.Equal(CampDefine.Player, NextCampOf(player.Id));
+    }
+
+    /// <summary>
+    /// A new character of either job who fights on beats the champion, and one who does not yields. Nobody dies, the bout beside
+    /// them is no concern of the player's, and the player comes out of it with the health that it took in.
+    /// </summary>
+    [Theory]
+    [InlineData(Swordsman, true)]
+    [InlineData(Mage, true)]
+    [InlineData(Swordsman, false)]
+    public void ADuelIsFoughtOnHealthOfItsOwnAndEndsInAYieldingNotADeath(ushort job, bool fightsOn)
+    {
+        using var other = new TestClient(server);
+        var (duellist, hero) = job == Swordsman ? (client, player) : (other, Enter(other, "Mira", job));
+        var health = server.Run(() =>
+        {
+            hero.SetHealth(hero.MaxHp, hero.MaxHp / 3);
+            return hero.Hp;
+        });
+
+        duellist.Call("Stage", "arena");
+        var championId = duellist.Expect("Duel").UInt(0);
+        var champion = server.Run(() => hero.Zone.Find<Avatar>(championId))!;
+        var robots = server.Run(() => hero.Zone.Actors.OfType<Avatar>().Where(robot => robot.Type == ActorType.eArenaRobot).ToArray());
+        Assert.Equal((hero.MaxHp, hero.MaxHp), server.Run(() => (hero.Hp, champion.MaxHp)));
+        Assert.All(robots, robot => Assert.Equal(robot == champion, server.Run(() => hero.CanHurt(robot))));
+        if (fightsOn)
+            server.Run(() => hero.Act(FightOn(hero, champion)));
+
+        var words = duellist.Expect("Chat");
+        while (words.UInt(0) != championId)
+            words = duellist.Expect("Chat");
+        Assert.StartsWith(fightsOn ? "I yield" : "You yield", words.Text(2));
+        Assert.Equal(0u, duellist.Expect("Duel").UInt(0));
+        Assert.Equal((true, true, health), server.Run(() => (hero.IsAlive, champion.IsAlive, hero.Hp)));
+    }
+
+    static IEnumerable<float> FightOn(Fighter self, Fighter foe)
+    {
+        while (true)
+            yield return Minds.Engage(self, foe);
+    }
+
+    Avatar Enter(TestClient other, string name, ushort job)
+    {
+        other.Login(name);
+        other.Call("Play", job);
+        other.Expect("EnterScene");
+        other.Call("Arrived");
+        other.Expect("Entered");
+        return server.Run(() => world.PlayerOf(server.Players.Last())!);
     }
 
     /// <summary>

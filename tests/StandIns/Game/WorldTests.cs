@@ -553,6 +553,44 @@ public class WorldTests : EngineTest
         Await(() => Boss() is not null && Stone() is null);
     }
 
+    /// <summary>
+    /// A boss that nobody fights any more is whole again at once, whether its foes fell or left. One who left in the middle of the
+    /// fight comes back out of its reach, as one who falls rises at the start.
+    /// </summary>
+    [Fact]
+    public void APlayerWhoLeavesABossFightComesBackOutOfItAndTheBossIsWholeAgain()
+    {
+        const ushort Cinderhorn = 110;
+        const double Soon = 4;
+        var highland = world.Zones[2];
+        var (client, ada) = Enter("Ada");
+        client.Call("Travel", 2);
+        client.Expect("EnterScene");
+        client.Call("Arrived");
+        client.Expect("Entered");
+        var boss = server.Run(() =>
+        {
+            var boss = highland.Actors.OfType<Mob>().Single(mob => mob.ConfigId == Cinderhorn);
+            ada.SetHealth(1_000_000);
+            ada.PlaceAt(highland.SpotNear(boss.Position, boss.Position, ada));
+            boss.Hurt(ada, boss.MaxHp / 2);
+            return boss;
+        });
+        Await(() => ada.Hp < ada.MaxHp);
+
+        client.Dispose();
+        Await(() => !ada.IsPresent);
+        var (_, back) = Enter("Ada");
+        Assert.Equal(2, server.Run(() => back.Zone.SceneId));
+        Assert.False(server.Run(() => boss.CanHurt(back) && boss.DistanceTo(back) < 20), "Ada is back within the boss's reach");
+
+        // Sooner than it would mend.
+        var soon = new bool[1];
+        server.Run(() => server.After(Soon, () => soon[0] = true));
+        Await(() => soon[0]);
+        Assert.Equal(boss.MaxHp, server.Run(() => boss.Hp));
+    }
+
     [Fact]
     public void AMonsterAttacksWhoeverComesNearAndGoesHomeWhenLedTooFar()
     {
@@ -589,6 +627,49 @@ public class WorldTests : EngineTest
         });
         var done = SpinWait.SpinUntil(() => server.Run(() => isHome), TimeSpan.FromSeconds(60));
         Assert.True(done, server.Run(() => $"the wolf went {farthest:0.0} m from home and stands {wolf.DistanceTo(ada):0.0} m from Ada"));
+    }
+
+    [Fact]
+    public void NothingHurtsAPlayerWhoWatchesACutscene()
+    {
+        var (client, ada) = Enter("Ada");
+        client.Call("Watch", true);
+        Settle(client);
+        var (wolf, waited) = server.Run(() =>
+        {
+            ada.PlaceAt(Valley.Places["green"]);
+            var monster = PopulationModule.AddMonster(Valley, Wolf, ada.Position);
+            monster.Foe = ada;
+            var done = new bool[1];
+            server.After(8, () => done[0] = true);
+            return (monster, done);
+        });
+        Await(() => waited[0]);
+        Assert.Equal((false, ada.MaxHp, true), server.Run(() => (wolf.Foe == ada, ada.Hp, ada.IsCalm)));
+
+        client.Call("Watch", false);
+        Await(() => ada.Hp < ada.MaxHp);
+    }
+
+    [Fact]
+    public async Task TheProgramHasItsPlayerSparedForAsLongAsACutscenePlays()
+    {
+        var run = ProgramRun.Play("""
+            local function await(what, condition) assert(Driver.WaitUntil(condition, 300), what) end
+            local plots = LuaHelper.GetGameManager().Node:Get(PlotManager)
+            Sample.Login("Cy")
+            await("no world", Sample.InWorld)
+            Sample.Stage("cutscene")
+            await("the cutscene does not play", function() return plots:IsPlaying() end)
+            await("the cutscene does not end", function() return not plots:IsPlaying() end)
+            Driver.Wait(1)
+            """, Options);
+
+        var cy = AwaitPlayer();
+        Await(() => cy.IsUntouchable);
+        Await(() => !cy.IsUntouchable);
+        var result = await run;
+        Assert.True(result.ExitCode == 0, result.ToString());
     }
 
     /// <summary>

@@ -12,9 +12,13 @@ public sealed partial class Avatar : Fighter
 {
     const float RidingFactor = 1.5f;
 
+    /// <summary>Longer than any of the game's cutscenes with its loading, so that a client that never says it is done is not spared for ever.</summary>
+    const double LongestWatchSeconds = 45;
+
     static long lastCharacterId;
 
     readonly Dictionary<Look, uint> looks = [];
+    double watchedUntil;
 
     public Avatar(GameData data, string name, ushort job, ActorType type = ActorType.ePlayer) : base(type, data.Fighters[job])
     {
@@ -53,6 +57,12 @@ public sealed partial class Avatar : Fighter
     protected override bool IsSteered => Session is not null;
 
     public bool IsRiding => this[Look.eMountState] != 0;
+
+    /// <summary>A player who watches a cutscene cannot act, so nothing may hurt it meanwhile.</summary>
+    protected override bool IsOutOfPlay => IsPresent && Now < watchedUntil;
+
+    /// <summary>Begins or ends a cutscene, which its own client plays.</summary>
+    public void Watch(bool watches) => watchedUntil = watches ? Now + LongestWatchSeconds : 0;
 
     /// <summary>Mounts or dismounts. Its own client has done so already.</summary>
     public void Ride(bool rides)
@@ -117,7 +127,8 @@ public sealed partial class Avatar : Fighter
     /// <summary>Shows a client its own character, at the start of a scene.</summary>
     internal void Arrive(bool isLogin)
     {
-        AreaId = 0;
+        // A client stops its cutscene when it changes scene, and has none after a login.
+        (AreaId, watchedUntil) = (0, 0);
         Send(new Packet(SyncMessage.SelfGlobalId, Id));
         ShowTo(this);
         if (isLogin)

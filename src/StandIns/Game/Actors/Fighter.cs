@@ -14,6 +14,9 @@ public abstract partial class Fighter : Actor
     const int MendPercentPerSecond = 4;
 
     double lastBlowTime = double.NegativeInfinity;
+
+    /// <summary>The foe's id when it became the foe: an actor has a new one in each zone that it enters.</summary>
+    uint foeId;
     double nextMendTime;
 
     protected Fighter(ActorType type, FighterRow stats) : base(type, stats.Id)
@@ -24,6 +27,9 @@ public abstract partial class Fighter : Actor
 
     /// <summary>Raised with the killer.</summary>
     public event Action<Fighter>? Died;
+
+    /// <summary>Raised when its sparring partner has beaten it.</summary>
+    public event Action? Yielded;
 
     public FighterRow Stats { get; }
 
@@ -38,15 +44,25 @@ public abstract partial class Fighter : Actor
     public bool IsAlive => IsPresent && Hp > 0;
 
     /// <summary>Blows pass it by, and nobody picks it as a foe.</summary>
-    public bool IsUntouchable { get; set; }
+    public bool IsUntouchable { get => field || IsOutOfPlay; set; }
 
-    /// <summary>Whom it is fighting; null once that one is dead or gone.</summary>
-    public Fighter? Foe { get => field is not null && CanHurt(field) ? field : null; set; }
+    /// <summary>Whose blows, and whose followers' blows, leave it at its last point of health: it yields to them rather than die.</summary>
+    public Fighter? Sparring { get; set; }
+
+    /// <summary>Whom it is fighting; null once that one is dead or gone, and gone means gone even if it has come back since.</summary>
+    public Fighter? Foe
+    {
+        get => field is not null && field.Id == foeId && CanHurt(field) ? field : null;
+        set => (field, foeId) = (value, value?.Id ?? 0);
+    }
 
     public bool IsCalm => Now - lastBlowTime > CalmSeconds;
 
     /// <summary>The scene area that it was last seen in. Only players keep theirs up to date.</summary>
     public int AreaId { get; protected set; }
+
+    /// <summary>Untouchable for now, whatever it was made.</summary>
+    protected virtual bool IsOutOfPlay => false;
 
     /// <summary>Whether it regains health when left in peace.</summary>
     protected virtual bool Mends => true;
@@ -54,10 +70,10 @@ public abstract partial class Fighter : Actor
     public bool CanHurt(Fighter other) =>
         other is { IsAlive: true, IsUntouchable: false } && other.Zone == Zone && Zone.World.Data.AreEnemies(Camp, other.Camp);
 
-    /// <summary>Changes the most health that it can have, and fills it up.</summary>
-    public void SetHealth(long maxHp)
+    /// <summary>Changes the most health that it can have, and fills it up or sets what it has.</summary>
+    public void SetHealth(long maxHp, long? hp = null)
     {
-        Hp = MaxHp = maxHp;
+        (MaxHp, Hp) = (maxHp, Math.Clamp(hp ?? maxHp, 0, maxHp));
         Show(new Packet(S2CBattleCMD.eSyncHP, Id).U32(0).U64(Hp).U64(MaxHp));
     }
 
@@ -80,10 +96,13 @@ public abstract partial class Fighter : Actor
         if (damage == 0)
             return;
 
-        Hp = Math.Max(Hp - damage, 0);
+        var yields = Sparring is not null && (attacker.Owner ?? attacker) == Sparring && damage >= Hp;
+        Hp = yields ? 1 : Math.Max(Hp - damage, 0);
         Show(new Packet(S2CBattleCMD.eStruck, Id).U32(attacker.Id).U64(Hp).U64(MaxHp).U64(damage)
             .Flag(isCritical).U8((int)source).Flag(source == DamageSource.eStruck && !IsBusy));
-        if (Hp == 0)
+        if (yields)
+            Yielded?.Invoke();
+        else if (Hp == 0)
             Die(attacker);
     }
 

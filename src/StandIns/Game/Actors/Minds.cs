@@ -131,7 +131,7 @@ public static class Minds
         return foe.Position + Vector2.Transform(Vector2.Normalize(self.Position - foe.Position), turn) * reach * Margin;
     }
 
-    /// <summary>Runs back, deaf to provocation.</summary>
+    /// <summary>Runs back, deaf to provocation, and is whole again there: nobody fights it any more, whether they fell or left.</summary>
     static IEnumerable<float> Withdraw(Fighter self, Vector2 place)
     {
         while (self.IsBusy)
@@ -139,5 +139,6 @@ public static class Minds
         foreach (var wait in self.Reach(place))
             yield return wait;
         self.Foe = null;
+        self.SetHealth(self.MaxHp);
     }
 }

@@ -8,7 +8,8 @@ namespace Velmorand.StandIns.Game.Staging;
 
 /// <summary>
 /// A duel with an arena robot, whose gauges and the player's show at the top of the screen; beside it, two robots fight their own
-/// bout. For as long as it lasts the player is of the duel's first side.
+/// bout. For as long as it lasts the player is of the duel's first side. The duel is fought on health of its own: it begins full,
+/// the one who would fall yields instead, and the player comes out of it with the health that it took in.
 /// </summary>
 sealed class Arena(Avatar player) : StagedEvent(player)
 {
@@ -19,27 +20,71 @@ sealed class Arena(Avatar player) : StagedEvent(player)
     /// <summary>Robots hit softly, so that the bout lasts.</summary>
     const int RobotAttack = 12;
 
-    /// <summary>Hard enough that a new character wins only by fighting on: it ends with a tenth to a third of its health.</summary>
-    const int ChampionAttack = 32;
+    /// <summary>
+    /// A share of the player's attack. A new character who fights on wins: one that fights as well as it can keeps two thirds of
+    /// its health or more, and one that takes three times as long still keeps some.
+    /// </summary>
+    const float ChampionStrength = 0.45f;
+
+    const float WordsSeconds = 4;
 
     protected override IEnumerable<float> Play()
     {
-        var camp = Player.Camp;
-        Player.Camp = CampDefine.PvpA;
-        AtEnd(() => Player.Camp = camp);
+        var (champion, closing) = Open();
 
-        var opponent = AddRobot("Brann", SwordsmanJob, CampDefine.PvpB, Center + Vector2.UnitX * Apart, Center);
-        opponent.Attack = ChampionAttack;
-        Player.Call("Duel", opponent.Id, opponent.Name);
-        AtEnd(() => Player.Call("Duel", 0u, ""));
-        var red = AddRobot("Vesna", MageJob, CampDefine.PvpA, Center - Vector2.UnitX * BoutOff, Center);
-        var blue = AddRobot("Orrin", SwordsmanJob, CampDefine.PvpB, red.Position + Player.Facing * Apart, red.Position);
+        // Of sides that are neither the player's nor its opponent's, so that the user's picks and blows pass them by.
+        var red = AddRobot("Vesna", MageJob, CampDefine.GvGA, Center + Side * BoutOff, Center);
+        var blue = AddRobot("Orrin", SwordsmanJob, CampDefine.GvGB, red.Position + Player.Facing * Apart, red.Position);
+        red.SetHealth(RobotHealth);
+        blue.SetHealth(RobotHealth);
         red.Act(Fight(red, blue));
         blue.Act(Fight(blue, red));
-        opponent.Act(Fight(opponent, Player));
-        while (opponent.IsAlive && Player.IsAlive)
-            yield return 1;
-        yield return 3;
+        champion.Act(Fight(champion, Player));
+
+        Fighter? loser = null;
+        void PlayerYields() => loser ??= Player;
+        champion.Yielded += () => loser ??= champion;
+        Player.Yielded += PlayerYields;
+        AtEnd(() => Player.Yielded -= PlayerYields);
+        while (loser is null && champion.IsAlive && Player.IsAlive)
+            yield return 0.25f;
+        if (loser is null)
+            yield break;
+
+        champion.Act(null);
+        champion.Say(loser == champion ? "I yield. Well fought!" : "You yield? Rest, and try me again.");
+        closing();
+        yield return WordsSeconds;
+    }
+
+    /// <summary>Brings the opponent and the bar, and readies the player. The action that it answers gives the player back.</summary>
+    (Avatar Champion, Action Close) Open()
+    {
+        var (camp, health) = (Player.Camp, Player.Hp);
+        Player.Camp = CampDefine.PvpA;
+        Player.SetHealth(Player.MaxHp);
+
+        // In front of the player, where the user sees and picks him.
+        var champion = AddRobot("Brann", SwordsmanJob, CampDefine.PvpB, Center + Player.Facing * Apart, Center);
+        champion.Attack = (int)(Player.Attack * ChampionStrength);
+        champion.SetHealth(Player.MaxHp);
+        (champion.Sparring, Player.Sparring) = (Player, champion);
+        Player.Call("Duel", champion.Id, champion.Name);
+
+        var isOpen = true;
+        void Close()
+        {
+            if (!isOpen)
+                return;
+            isOpen = false;
+            Player.Sparring = null;
+            Player.Call("Duel", 0u, "");
+            Player.Camp = camp;
+            // A player who died meanwhile, of something else, stays dead.
+            Player.SetHealth(Player.MaxHp, Player.Hp > 0 ? health : 0);
+        }
+        AtEnd(Close);
+        return (champion, Close);
     }
 
     static IEnumerable<float> Fight(Fighter self, Fighter foe)
@@ -48,16 +93,12 @@ sealed class Arena(Avatar player) : StagedEvent(player)
             yield return Minds.Engage(self, foe);
     }
 
-    Avatar AddRobot(string name, ushort job, CampDefine camp, Vector2 wish, Vector2 from)
-    {
-        var robot = AddNear(new Avatar(World.Data, name, job, ActorType.eArenaRobot)
+    Avatar AddRobot(string name, ushort job, CampDefine camp, Vector2 wish, Vector2 from) => AddNear(
+        new Avatar(World.Data, name, job, ActorType.eArenaRobot)
         {
             Camp = camp,
             Attack = RobotAttack,
             [Look.eBody] = 1,
             [Look.eWeapon] = 1,
         }, wish, from);
-        robot.SetHealth(RobotHealth);
-        return robot;
-    }
 }

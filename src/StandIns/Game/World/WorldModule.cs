@@ -38,6 +38,7 @@ public sealed class WorldModule : ServerModule
         server.OnRpc("Arrived", (session, _) => Arrive(session));
         OnRpc("Travel", (player, values) => Travel(player, values.Int(0)));
         OnRpc("Revive", (player, values) => Revive(player, onTheSpot: values.Flag(0)));
+        OnRpc("Watch", (player, values) => player.Watch(values.Flag(0)));
     }
 
     public GameData Data { get; }
@@ -105,6 +106,9 @@ public sealed class WorldModule : ServerModule
         if (characters.GetValueOrDefault(session.Name) is not { } player || player.Session != session)
             return;
         player.Session = null;
+        // Else it would come back into the fight, and be struck before its client had shown it.
+        if (!player.IsCalm)
+            player.Relocate(player.Zone.SpotNear(player.Zone.Places["start"], player.Zone.Places["start"], player));
         player.Remove();
     }
 
