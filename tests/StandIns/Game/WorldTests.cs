@@ -863,15 +863,15 @@ public class WorldTests : EngineTest
             Events.On("Chat", function(_, speaker, text) if speaker == "Bo" and text == "checked" then checked = true end end)
             Sample.Login("Ada")
             await("no world", Sample.InWorld)
-            -- The walk is over once the character, having set out, has stood still for a while.
+            -- The walk is over once the character, having set out, has stood still for a while: a corner pauses it briefly.
             local function arrive(config, how)
                 local last, still, moved = nil, 0, false
                 await(how .. ": the walk to " .. config .. " does not end", function()
                     local here = GlobalExport.GetPlayerPosition(false)
                     local stands = last and math.abs(here.x - last.x) + math.abs(here.z - last.z) < 0.01
                     moved, still, last = moved or (last and not stands), stands and still + 1 or 0, here
-                    Driver.Wait(0.1)
-                    return moved and still >= 5
+                    Driver.Wait(0.2)
+                    return moved and still >= 10
                 end)
                 checked = false
                 Chat.Send(how .. " " .. config)
@@ -882,7 +882,7 @@ public class WorldTests : EngineTest
                 arrive(config, "ridden")
             end
             Driver.Key("R", true)
-            Driver.Wait(0.1)
+            Driver.Wait(0.5)
             Driver.Key("R", false)
             Export2Lua.SetEquipMountId(0)
             for _, config in ipairs({ {{string.Join(", ", people)}} }) do
@@ -905,6 +905,8 @@ public class WorldTests : EngineTest
                     if (Protocols.ToClient.Decode(checker.Next(Gate2CltProtocol.eLuaPacket)) is not ("Chat", var chat) || chat.Text(1) != "Ada")
                         continue;
                     var (how, config) = (chat.Text(2).Split(' ')[0], uint.Parse(chat.Text(2).Split(' ')[1]));
+                    // The server follows the client's last leg until the client's word that it ended comes in.
+                    Await(() => !ada!.IsMoving);
                     server.Run(() =>
                     {
                         var person = Valley.Actors.First(actor => actor.Type == ActorType.eFunNpc && actor.ConfigId == config);
