@@ -112,7 +112,7 @@ public partial class Actor
         if (IsMoving || !MakesWay || Now < nextRestCheck)
             return;
         nextRestCheck = Now + CheckSeconds;
-        if (Zone.IsInAnother(this) && Zone.TryFindWayOut(this, out var spot))
+        if (Zone.IsInAnother(this) && Zone.TryFindSpot(Position, Position, this, out var spot))
         {
             WalkTo(spot);
             isMakingWay = true;

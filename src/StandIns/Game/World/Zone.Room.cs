@@ -33,20 +33,14 @@ public sealed partial class Zone
     public bool TryFindRoomToGrow(Actor body, float radius, out Vector2 spot) =>
         TryFindSpot(body.Position, body.Position, body, radius, out spot, FarthestSpot);
 
-    /// <summary>The free spot nearest to a body that it can walk to without another body stopping it; false where there is none.</summary>
-    internal bool TryFindWayOut(Actor body, out Vector2 spot) =>
-        TryFindSpot(body.Position, body.Position, body, body.Radius, out spot, FarthestSpot, wayOut: true);
-
-    bool TryFindSpot(Vector2 from, Vector2 wish, Actor body, float radius, out Vector2 spot, float within, bool wayOut = false)
+    bool TryFindSpot(Vector2 from, Vector2 wish, Actor body, float radius, out Vector2 spot, float within)
     {
-        const float Reached = 0.05f;
-        bool IsOut(Vector2 start, Vector2 point) => !wayOut || Vector2.Distance(FreeAlong(body, start, point), point) < Reached;
         const int Bearings = 12;
         const float RingSpacing = PersonalSpace / 2;
         var (reached, rings) = (Towards(from, wish), (int)(within / RingSpacing));
         foreach (var space in (ReadOnlySpan<float>)[PersonalSpace, 0])
         {
-            if (IsSpot(from, spot = wish, body, radius, space) && IsOut(from, spot))
+            if (IsSpot(from, spot = wish, body, radius, space))
                 return true;
             // Round the part of the wish that the point opens on, so that none lies behind a wall from it.
             for (var ring = 1; ring <= rings; ring++)
@@ -54,7 +48,7 @@ public sealed partial class Zone
                 {
                     var (sin, cos) = MathF.SinCos(MathF.Tau * bearing / Bearings);
                     spot = reached + new Vector2(cos, sin) * ring * RingSpacing;
-                    if (IsSpot(reached, spot, body, radius, space) && IsOut(reached, spot))
+                    if (IsSpot(reached, spot, body, radius, space))
                         return true;
                 }
         }
