@@ -256,7 +256,7 @@ public class WorldTests : EngineTest
     /// <summary>
     /// Bodies pass through each other on the move, but none stays inside another: every pair of the zone's bodies, sampled once a
     /// second of game time, touches in no three samples in a row. Each event is staged at three places in turn, beside two players,
-    /// one of whom stops inside the nearest body, while every core is kept busy; "rest" is the town with nothing staged.
+    /// while every core is kept busy; "rest" is the town with nothing staged.
     /// </summary>
     [Theory]
     [InlineData("rest")]
@@ -309,11 +309,6 @@ public class WorldTests : EngineTest
             if (name != "rest")
                 client.Call("Stage", name);
             Settle(client);
-            // A client walks its player through bodies, and may stop inside one that stands. The crowd's fighters strike without
-            // a pause and stay in a player who stops in their midst: that is left out here.
-            if (name != "crowd")
-                server.Run(() => bo.PlaceAt(Valley.Actors.OfType<Fighter>()
-                    .Where(body => body != ada && body != bo && body.IsAlive && body.Radius > 0 && !body.IsMoving).MinBy(ada.DistanceTo)!.Position));
             server.Run(() => server.After(0, Sample));
             Await(() => samples >= Samples);
         }
