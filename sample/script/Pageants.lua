@@ -6,7 +6,7 @@ local BOSS_TOMBSTONE = 1        -- the kind of show object whose config id is th
 
 -- The Events screen lists them in this order.
 Sample.Events = {
-    { name = "wedding", title = "A wedding", text = "A carriage with four attendants and the bride beside it." },
+    { name = "wedding", title = "A wedding", text = "A bridal carriage circles the green south of the square." },
     { name = "escort", title = "A supply run", text = "Goblins fall upon a cart. Its carter could use a hand." },
     { name = "arena", title = "A duel", text = "An arena champion challenges you, while two others spar." },
     { name = "transform", title = "Goblin shape", text = "You and a friend take a goblin's shape for a while." },

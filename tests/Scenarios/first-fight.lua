@@ -1,5 +1,5 @@
 -- options: --headless --speed 4
--- The main road: log in, walk, meet the elder, and kill a monster for its experience and its drop.
+-- The main road: log in, walk, meet the elder, kill a monster for its experience and its drop, and hear the elder speak of it.
 local function await(what, condition, seconds) assert(Driver.WaitUntil(condition, seconds or 120), what) end
 local function position() return GlobalExport.GetPlayerPosition(false) end
 
@@ -38,5 +38,12 @@ assert(not Export2Lua.GetAutoFightState(), "the way to the jellies fights on its
 Driver.Click("Canvas/BattlePanel/oImgAutoBg")
 await("no monster was killed", function() return Hero.exp > 0 end)
 await("nothing was picked up", function() return gained end)
+
+local welcome = dialogue.text
+Export2Lua.SetAutoFight(false)
+dialogue = nil
+Export2Lua.TrackNpc(1)
+await("the elder does not talk again", function() return dialogue end)
+assert(dialogue.text ~= welcome, "the elder greets a hunter as a newcomer")
 
 assert(#Driver.Errors() == 0, table.concat(Driver.Errors(), "\n"))

@@ -1,4 +1,4 @@
--- Short messages, which stack up under the target panel and fade.
+-- Short messages, which stack up under the target panel, or under the title of a window, and fade.
 local Place, Screens, Skin, Widgets = require "ui/Place", require "ui/Screens", require "ui/Skin", require "ui/Widgets"
 local Duel = require "ui/Duel"
 
@@ -20,7 +20,7 @@ return Screens.Define("Notices", { order = 400 }, function(screen)
         toast.Name, toast.Rect.SizeDelta = "Toast", Vector2(math.min(label.PreferredWidth + 40, WIDEST), STEP - 4)
         fadeLater(toast)
         table.insert(toasts, toast)
-        local top = math.max(TOP, Duel.Bottom() + GAP)
+        local top = math.max(TOP, Duel.Bottom() + GAP, Screens.TitleBottom() + GAP)
         for i, each in ipairs(toasts) do each.Rect.AnchoredPosition = Vector2(0, -top - STEP * (i - 1)) end
     end)
 end)

@@ -8,6 +8,7 @@ local Place, Skin, Widgets = require "ui/Place", require "ui/Skin", require "ui/
 
 -- Leaves room for the particles of one screen below the next.
 local ORDER_STEP = 10
+local TITLE_BAND = 66       -- a window's title and the rule under it
 
 local Screens = {}
 
@@ -57,6 +58,7 @@ function Screen:Window(title, width, height)
     local window = Widgets.Panel(self.node, "Window", Place.Center(0, 0, width, height), "window")
     Widgets.Title(window, Place.Top(0, -14, width, 40), title, 28)
     Widgets.Picture(window, Place.Top(0, -54, 360, 12), "rule")
+    self.titleBottom = function() return (self.node.Rect.Size.y - height) / 2 + TITLE_BAND end
     if self.dismissable then
         self:OnPointer(shade, "PointerClick", close)
         Widgets.RoundButton(window, "Close", Place.TopRight(-20, -18, 40), "close", close)
@@ -86,6 +88,15 @@ function Screens.CloseAll(test)
     for _, screen in ipairs({ unpack(open) }) do
         if not test or test(screen) then screen:Close() end
     end
+end
+
+-- How far from the top of the screen the lowest title of an open window ends; 0 when none is open.
+function Screens.TitleBottom()
+    local bottom = 0
+    for _, screen in ipairs(open) do
+        if screen.titleBottom then bottom = math.max(bottom, screen.titleBottom()) end
+    end
+    return bottom
 end
 
 function Screens.CloseMenus() Screens.CloseAll(function(screen) return screen.dismissable end) end

@@ -25,6 +25,9 @@ public sealed partial class LocalPlayer
 
     /// <summary>The scene that the running path leads to; 0 while none runs.</summary>
     public int PathSceneId => pathTargetSceneId;
+
+    /// <summary>Where the running path ends, on the ground of <see cref="PathSceneId"/>.</summary>
+    public Vector2 PathTarget => pathTargetPos.XZ;
     Vector3 pathTargetPos;
     float pathTolerance;
     PathCallBack? pathCallBack;

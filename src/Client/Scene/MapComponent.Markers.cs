@@ -106,13 +106,13 @@ partial class MapComponent
     void LoadDynamicActor(LocalPlayer player)
     {
         DynamicIcons.Rewind();
-        player.ForEachWayPoint(WayPointLoader);
+        // A path over a jump route has way-points only as far as the jump, and its last leg none: its end is pinned instead.
+        if (player.UnderPathing && player.PathSceneId == sceneId)
+            LoadWayPoint(player.PathTarget, bLast: true);
+        else
+            player.ForEachWayPoint(WayPointLoader);
         player.ForEachTeamMemPoint(TeamMemberLoader);
         ForEachTeamMemSync(player);
-
-        // On the last leg of a path, its end has left the list already.
-        if (player.GetWayPointsCount() < 1 && player.GetNextWayPoint() is var next && !Util.IsZero(next))
-            LoadWayPoint(next.XZ, bLast: true);
         DynamicIcons.HideRest();
     }
 

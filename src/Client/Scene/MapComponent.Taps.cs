@@ -10,7 +10,16 @@ namespace Velmorand.Client.Scene;
 // A tap on the map sends the player there.
 partial class MapComponent
 {
-    /// <summary>When the tapped point cannot be reached, go to the first free one on the way back from it.</summary>
+    /// <summary>How many cells around an unreachable tap are searched for ground that a way leads to.</summary>
+    const int NearestSearchCells = 6;
+
+    /// <summary>Bounds the ways asked for on one tap: each may search the whole grid.</summary>
+    const int NearestSearchTries = 12;
+
+    /// <summary>The cells of one ring of the search, and the corners of a way to one; reused from tap to tap.</summary>
+    static readonly List<Vector2> ringCells = [], wayCorners = [];
+
+    /// <summary>When the tapped point cannot be reached, go to the nearest one that can, or else the first free one on the way back from it.</summary>
     public bool bMoveNearestPoint = true;
 
     public void SetRecieveClick() => EventTriggerListener.Get(mapRect.Node, EventTriggerType.PointerClick)?.AddEventListener(OnTap);
@@ -32,6 +41,61 @@ partial class MapComponent
         return false;
     }
 
+    /// <summary>Sends the player to a point, or as near to it as a way leads.</summary>
+    internal static void WalkNear(LocalPlayer player, Vector2 goal, bool moveNearestPoint)
+    {
+        if (WalkTo(player, goal, checkAloneArea: false) || !moveNearestPoint)
+            return;
+        // The first free cell back towards the player may lie across a wall from the tap, in a corner that leads nowhere near it.
+        if (FindNearestReachable(player, goal) is { } near && WalkTo(player, near, checkAloneArea: true))
+            return;
+        if (FixNearesTWalkPoint(player.GetPositon().XZ, ref goal))
+            WalkTo(player, goal, checkAloneArea: true);
+    }
+
+    /// <summary>The middle of the free cell nearest to a point, ring by ring, to which the player has a way; null for none near.</summary>
+    static Vector2? FindNearestReachable(LocalPlayer player, Vector2 point)
+    {
+        var (column, row, tries) = ((int)point.X, (int)point.Y, 0);
+        for (var ring = 1; ring <= NearestSearchCells; ring++)
+        {
+            FillRing(column, row, ring, point);
+            foreach (var cell in ringCells)
+            {
+                if (Leads(player, cell))
+                    return cell;
+                if (++tries == NearestSearchTries)
+                    return null;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The free cells at a distance of <paramref name="ring"/> cells along x or z, nearest to the point first.</summary>
+    static void FillRing(int column, int row, int ring, Vector2 point)
+    {
+        var ground = Managers.Logic.MateScene;
+        ringCells.Clear();
+        for (var x = column - ring; x <= column + ring; x++)
+        {
+            for (var z = row - ring; z <= row + ring; z++)
+            {
+                var onRing = Math.Max(Math.Abs(x - column), Math.Abs(z - row)) == ring;
+                if (onRing && x >= 0 && z >= 0 && !ground.IsBlock((uint)x, (uint)z))
+                    ringCells.Add(new(x + 0.5f, z + 0.5f));
+            }
+        }
+        ringCells.Sort((a, b) => Vector2.DistanceSquared(a, point).CompareTo(Vector2.DistanceSquared(b, point)));
+    }
+
+    /// <summary>Whether the way to a cell ends in it, and not at a wall on the way.</summary>
+    static bool Leads(LocalPlayer player, Vector2 cell)
+    {
+        wayCorners.Clear();
+        return player.CreatePath(cell.X, cell.Y, wayCorners, checkBreak: true) && wayCorners[^1] is var end
+            && (int)end.X == (int)cell.X && (int)end.Y == (int)cell.Y;
+    }
+
     static bool WalkTo(LocalPlayer player, Vector2 point, bool checkAloneArea) =>
         player.PathTo(LogicManager.sceneId, point.X, point.Y, 0, null, cancelSkillTarget: true, equipMount: true, showEffect: true,
             stopAutoFight: true, checkAloneArea, 0, PathReasonValue.eCommon) == PathToResult.eSucess;
@@ -41,10 +105,6 @@ partial class MapComponent
         if (!bgReady || ActorMgr.localPlayer is not { } player
             || !mapRect.ScreenToLocal(pointer.Position, pointer.Camera, out var onMap))
             return;
-        var goal = UIMapPos2ScenePos(onMap);
-        if (WalkTo(player, goal, checkAloneArea: false) || !bMoveNearestPoint)
-            return;
-        if (FixNearesTWalkPoint(player.GetPositon().XZ, ref goal))
-            WalkTo(player, goal, checkAloneArea: true);
+        WalkNear(player, UIMapPos2ScenePos(onMap), bMoveNearestPoint);
     }
 }

@@ -1,6 +1,11 @@
 using Velmorand.Client.Battle;
+using Velmorand.Client.Core;
 using Velmorand.Client.PlayerControl;
+using Velmorand.Client.Scene;
+using Velmorand.Client.Scene.Walking;
 using Velmorand.Client.World;
+using Velmorand.Engine;
+using Velmorand.Engine.Graphics;
 
 namespace Velmorand.Tests.Client.PlayerControl;
 
@@ -78,6 +83,42 @@ public sealed class PathTests : LocalPlayerTest
         var kinds = Packets().Select(packet => packet.StartsWith("03") ? "battle" : packet.Split()[0]);
         Assert.Equal(["begin", "battle", "end", "battle", "begin", "end"], kinds);
         Assert.Equal(PathToResult.eFail, WalkTo(10, 10));
+    }
+
+    [Fact]
+    public void TheMapPinsTheEndOfAPathOverAJumpAllTheWay()
+    {
+        AppFacade.Instance.AddManager<GameManager>(ManagerName.Game).Enabled = false;
+        var map = new Node().Add<MapComponent>();
+        map.SetMapInfo(new Node().Attach(new MapInfo { srcMapHeight = 64 }));
+        map.SetSceneId(1);
+        map.LoadTexture(new Texture(64, 64));
+        var end = map.ScenePos2UIMapPos(36, 30) + new Vector2(0, 13);
+        Vector2 Pin() => map.Node.Find("mapObject/dynamicObject/1")?.Rect?.AnchoredPosition ?? Util.rectInvalidPos;
+
+        WalkTo(36, 30);
+        var pins = new List<Vector2>();
+        for (var second = 0; second < 10 && User.UnderPathing; second++)
+        {
+            Seconds(1);
+            pins.Add(Pin());
+        }
+        Assert.All(pins.SkipLast(1), pin => AssertNear(new(end, 0), new(pin, 0)));
+        Seconds(1);
+        Assert.Equal(Util.rectInvalidPos, Pin());
+    }
+
+    [Fact]
+    public void AnUnreachableTapLeadsToTheNearestGroundThatAWayReaches()
+    {
+        // A house on the scene's edge, from x 20 to 24: what lies behind it is reached round its far end, not from its front.
+        var house = new WalkSource(new float[3, 3], spacing: 20, (x, z) => x is >= 20 and <= 24 && z < 15);
+        Managers.Logic.MateScene = MateScene.Parse(house.BlockFile());
+        NavMesh.ReleaseNav();
+
+        MapComponent.WalkNear(User, new(23.5f, 10.2f), moveNearestPoint: true);
+        Seconds(20);
+        AssertNear(new(25.5f, 0, 10.5f), User.GetPositon() with { Y = 0 }, 0.1f);
     }
 
     [Theory]
