@@ -35,7 +35,8 @@ public sealed class SkillTests
             foreach (var start in new[] { nearest, farthest })
             {
                 var end = start - MathF.Min(move.Length, start - move.Stop);
-                Assert.True(end <= reach && end >= reach - Step, $"the dash of job {normal} from {start} m ends {end} m away, reach {reach} m");
+                var said = $"the dash after {normal} from {start} m ends {end} m away, within {reach} m";
+                Assert.True(end <= reach && end >= reach - Step, said);
             }
         }
     }

@@ -192,10 +192,11 @@ public sealed class StagingTests : EngineTest
     {
         client.Call("Stage", "boss");
         Mob? boss = null;
-        Assert.True(SpinWait.SpinUntil(
-            () => (boss = server.Run(() => player.Zone.Actors.OfType<Mob>().FirstOrDefault(mob => mob.ConfigId == Boss))) is not null, Patience));
+        Mob? Find() => player.Zone.Actors.OfType<Mob>().FirstOrDefault(mob => mob.ConfigId == Boss);
+        Assert.True(SpinWait.SpinUntil(() => (boss = server.Run(Find)) is not null, Patience));
 
-        Assert.Equal(boss!.Id, NextMessage(message => message is { Sync: SyncMessage.BattleCmd, Battle: S2CBattleCMD.eLaunchPostureTarget }));
+        var launch = S2CBattleCMD.eLaunchPostureTarget;
+        Assert.Equal(boss!.Id, NextMessage(message => message is { Sync: SyncMessage.BattleCmd } && message.Battle == launch));
         Assert.Equal(boss.Id, NextMessage(message => message.Sync == SyncMessage.SetDir, out var facing));
         var held = server.Run(() => boss.Facing);
         Assert.Equal(MathF.Round(float.RadiansToDegrees(MathF.Atan2(held.Y, held.X))) + 360, facing);
