@@ -102,6 +102,21 @@ public sealed class StagingTests : EngineTest
         Assert.Equal(names.Length, names.Distinct().Count());
     }
 
+    /// <summary>The player stands on the town's square, where what one point sees fills up long before the square does.</summary>
+    [Fact]
+    public void TheBattleBringsItsTwoHundredOntoTheTownSquare()
+    {
+        const int Fighters = 200, Health = 5000, Spared = 2;
+        var before = server.Run(() => player.Zone.Actors.Max(actor => actor.Id));
+        bool IsStaged(Actor actor) => actor.Id > before && actor is Fighter { MaxHp: Health };
+
+        client.Call("Stage", "crowd");
+
+        // All come in one step of the server.
+        Await(() => player.Zone.Actors.Any(IsStaged));
+        Assert.InRange(server.Run(() => player.Zone.Actors.Count(IsStaged)), Fighters - Spared, Fighters);
+    }
+
     [Fact]
     public void RainFallsOnThePlayerAloneAndTheZonesWeatherReturns()
     {

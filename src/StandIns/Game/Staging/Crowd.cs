@@ -18,7 +18,12 @@ sealed class Crowd(Avatar player, int size) : StagedEvent(player)
     const float Radius = 32;
     const float BoutSeconds = 7, BoutDrift = 5;
     const int Health = 5000;
-    const int FighterTries = 3;
+
+    /// <summary>
+    /// How many open points a fighter looks round before it stays away. What one point sees of the town's square fills up long
+    /// before the square does: with three, 8 to 21 of the 200 stayed away, and the battle was not the two hundred it is named for.
+    /// </summary>
+    const int FighterTries = 24;
 
     static readonly ushort[] Monsters = [101, 102, 103, 104, 105, 106];
     static readonly (ushort Job, ushort[] Skills)[] Defenders = [(2, [200, 202]), (3, [300, 301])];

@@ -169,12 +169,11 @@ public sealed partial class Zone
         // Room to stand in, also for the smallest, so that nobody is set down against a wall; in a crowd, only what the body needs.
         const float Reached = 0.05f, Room = 0.8f;
         var room = Math.Max(space > 0 ? Room : 0, RoomNeeded(radius));
-        if (Vector2.Distance(Towards(from, point), point) > Reached || !HasRoom(point, room))
-            return false;
+        // The bodies first: where it is crowded they rule out most points, at a fraction of the ground's ray casts.
         foreach (var actor in actors.Values)
             if (IsObstacle(actor, body) && Vector2.Distance(actor.Position, point) < Math.Max(space, radius + actor.Radius))
                 return false;
-        return true;
+        return Vector2.Distance(Towards(from, point), point) <= Reached && HasRoom(point, room);
     }
 
     /// <summary>
