@@ -46,6 +46,7 @@ local function reportCosts(prefix, frames)
     report(prefix .. ".jit_methods", frames.jit_methods)
     report(prefix .. ".jit_main_methods", frames.jit_main_methods)
     report(prefix .. ".jit_max_ms", frames.jit_max_ms)
+    report(prefix .. ".jit_longest_ms", frames.jit_longest_ms)
     report(prefix .. ".slow_frames", frames.slow_frames)
     report(prefix .. ".slow_frames_gc", frames.slow_frames_gc)
     report(prefix .. ".slow_frames_jit", frames.slow_frames_jit)
@@ -58,6 +59,7 @@ local function reportCosts(prefix, frames)
     end
     -- Each collection of the phase on a line of its own, which the benchmark passes on as it stands.
     for _, line in ipairs(Driver.Collections()) do print(("# %s %s"):format(prefix, line)) end
+    for _, line in ipairs(Driver.Longest()) do print(("# %s %s"):format(prefix, line)) end
 end
 
 local function reportFrames(prefix, frames)
@@ -103,6 +105,7 @@ report("stream.worst_frame_ms", run.worst_ms)
 report("stream.frame_ms", run.median_ms)
 report("stream.frame_p99_ms", run.p99_ms)
 report("stream.frames", run.frames)
+report("stream.unmeasured_frames", run.unmeasured_frames)
 report("stream.alloc_bytes", run.alloc_bytes)
 report("stream.process_alloc_bytes", run.process_alloc_bytes)
 reportCosts("stream", run)

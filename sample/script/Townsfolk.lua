@@ -26,7 +26,8 @@ local TALK = {
                 .. " you will be ready for the Heights.", TO_JELLIES, TO_HEIGHTS }
         end
         return { "Welcome to Amberdale, traveller. Something has woken on Cinder Heights, and the wild things grow bold. "
-            .. "Try your arm on the jellies before you go up there.", TO_JELLIES, TO_HEIGHTS }
+            .. "Try your arm on the jellies before you go up there. Whoever strikes a beast first wins what it drops: a gold chest "
+            .. "over a name tells who that is.", TO_JELLIES, TO_HEIGHTS }
     end,
     function()
         if Bag.Count(SKY_CRYSTAL) > 0 then

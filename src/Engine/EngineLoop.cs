@@ -142,6 +142,7 @@ public static class EngineLoop
 
         Time.Reset();
         WallClock.Source = TimeProvider.System;
+        IdleCollection.Reset();
         quitRequested = paused = false;
         HeldFrameRate = null;
         ExitCode = 0;
@@ -149,7 +150,10 @@ public static class EngineLoop
 
     static void WaitForNextFrame(long frameStart)
     {
-        var left = FrameMilliseconds() - Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+        var frame = FrameMilliseconds();
+        if (frame - Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds >= IdleCollection.SpareMilliseconds)
+            IdleCollection.RunIfDue();
+        var left = frame - Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
         if (left >= 0.5)
             Thread.Sleep((int)Math.Round(left));
     }

@@ -99,7 +99,7 @@ public sealed class BootTests : IDisposable
         Assert.True(run.ExitCode == 1 && run.Log.Contains($"It says: {message}"), run.ToString());
 
     /// <summary>The place is the same in every run, so that its packed form is reused.</summary>
-    static string CopyOfSample(string name)
+    internal static string CopyOfSample(string name)
     {
         var (sample, copy) = (Path.Join(Repository.Root, "sample"), Path.Join(Repository.Root, "build", "content", name));
         if (Directory.Exists(copy))

@@ -2,6 +2,8 @@ using Velmorand.Launcher.Scenarios;
 
 namespace Velmorand.Tests.Launcher;
 
+// Listeners to the runtime's events share one session with the runtime, which the end of one listener reconfigures under another.
+[Collection("RuntimeEvents")]
 public sealed class CollectionPhasesTests
 {
     [Fact]

@@ -13,14 +13,16 @@ public sealed record ProgramRun(int ExitCode, string Output, string Log)
     static readonly string Program = Path.Join(AppContext.BaseDirectory, "Velmorand.Launcher.dll");
 
     /// <summary>Runs it from the root of the working copy; a run that is too slow, or cancelled, is killed.</summary>
+    /// <param name="dataFolder">A data folder that outlives the run, in place of one of its own.</param>
     public static async Task<ProgramRun> Start(
-        IEnumerable<string> arguments, CancellationToken cancel = default, Dictionary<string, string?>? environment = null)
+        IEnumerable<string> arguments, CancellationToken cancel = default, Dictionary<string, string?>? environment = null,
+        string? dataFolder = null)
     {
         await Slots.WaitAsync(cancel);
-        var data = Directory.CreateTempSubdirectory("velmorand-run");
+        var data = dataFolder is null ? Directory.CreateTempSubdirectory("velmorand-run") : null;
         try
         {
-            var start = new ProcessStartInfo("dotnet", [Program, "--data", data.FullName, .. arguments])
+            var start = new ProcessStartInfo("dotnet", [Program, "--data", dataFolder ?? data!.FullName, .. arguments])
             {
                 WorkingDirectory = Repository.Root,
                 RedirectStandardOutput = true,
@@ -34,19 +36,22 @@ public sealed record ProgramRun(int ExitCode, string Output, string Log)
         }
         finally
         {
-            data.Delete(recursive: true);
+            data?.Delete(recursive: true);
             Slots.Release();
         }
     }
 
     /// <summary>Plays a scenario, given as its source, headless.</summary>
-    public static async Task<ProgramRun> Play(string scenario, params string[] options)
+    public static Task<ProgramRun> Play(string scenario, params string[] options) => PlayIn(null, scenario, options);
+
+    /// <summary>Plays a scenario headless in this data folder, or in one of its own.</summary>
+    public static async Task<ProgramRun> PlayIn(string? dataFolder, string scenario, params string[] options)
     {
         var file = Path.GetTempFileName();
         try
         {
             await File.WriteAllTextAsync(file, scenario);
-            return await Start(["--headless", .. options, "--script", file]);
+            return await Start(["--headless", .. options, "--script", file], dataFolder: dataFolder);
         }
         finally
         {

@@ -50,7 +50,8 @@ static class BattlePictures
         Paint(Path.Join(sheet, "bar.png"), 12, 12, pixel =>
             Color.Mix(new(0.72f, 0.72f, 0.72f), Color.White, pixel.Y / 12 + 0.5f) with { A = Covers(RoundedBox(pixel, 6, 3)) });
         Paint(Path.Join(sheet, "disc.png"), IconSize, IconSize, pixel => Color.White with { A = Covers(pixel.Length() - 47) });
-        Paint(Path.Join(sheet, "button.png"), 128, 128, pixel => Framed(pixel.Length() - 63, 4, Navy with { A = 0.92f }));
+        // Opaque, so that no name or bar of the world behind it reads through a button.
+        Paint(Path.Join(sheet, "button.png"), 128, 128, pixel => Framed(pixel.Length() - 63, 4, Navy));
         Paint(Path.Join(sheet, "ring.png"), 160, 160, JoystickRing);
         Paint(Path.Join(sheet, "knob.png"), 72, 72, pixel => Framed(pixel.Length() - 35, 4, Cream));
         foreach (var (name, sign) in Signs)

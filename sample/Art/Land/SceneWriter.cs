@@ -60,6 +60,26 @@ sealed class SceneWriter
         ["scale"] = MathF.Round(scale, 2),
     };
 
+    /// <summary>A box round what the follow camera is not to look through, on a layer of its own, which ground probes miss.</summary>
+    static JsonObject WithCover(JsonObject copy, (Vector2 Reach, float Top)? cover)
+    {
+        if (cover is not var (reach, top))
+            return copy;
+        copy["children"] = new JsonObject
+        {
+            ["cover"] = new JsonObject
+            {
+                ["layer"] = TerrainUtil.SceneryLayer,
+                ["BoxCollider"] = new JsonObject
+                {
+                    ["Center"] = GltfBuffer.Numbers(new Vector3(0, top / 2, 0)),
+                    ["Size"] = GltfBuffer.Numbers(new Vector3(2 * reach.X, top, 2 * reach.Y)),
+                },
+            },
+        };
+        return copy;
+    }
+
     static Part GroundPart(string name, MeshBuilder mesh, int material) => new(name, mesh, Finish.Scenery)
     {
         Json = $$"""
@@ -86,7 +106,8 @@ sealed class SceneWriter
 
         var placements = land.Placements.FindAll(placement =>
             ((int)placement.Position.X / Landscape.CellSize, (int)placement.Position.Z / Landscape.CellSize) == (x, y));
-        var props = placements.Select(at => Copy($"/{Prop.Folder}/{at.Prop.Name}", at.Position, at.Yaw, at.Scale));
+        var props = placements.Select(at =>
+            WithCover(Copy($"/{Prop.Folder}/{at.Prop.Name}", at.Position, at.Yaw, at.Scale), at.Prop.Cover));
         var lit = model.Parts.Select(part =>
             new JsonObject { ["Target"] = part.Name, ["LightmapOffsetScale"] = new JsonArray(1, 1, 0, 0) });
         WriteJson($"{folder}/Group_{x}_{y}", new()

@@ -2,7 +2,7 @@
 local Place, Screens, Skin, Widgets = require "ui/Place", require "ui/Screens", require "ui/Skin", require "ui/Widgets"
 local Hint, Jobs, Wardrobe = require "ui/Hint", require "ui/Jobs", require "ui/Wardrobe"
 
-local WIDTH, HEIGHT, VIEW_WIDTH = 800, 440, 350
+local WIDTH, HEIGHT, VIEW_WIDTH, NAME_WIDTH, NAME_SIZE = 800, 440, 350, 310, 26
 local TALENT_COLORS = { Skin.Red, Skin.Blue, Skin.Green, Skin.Color("b48cf0") }
 -- The first is the hero's own, the fox that follows every hero about.
 local COMPANIONS = {
@@ -108,11 +108,20 @@ local function figures(screen, sheet, job)
     end)
 end
 
+-- A long name is written smaller, to keep within its place beside the photo and inside the sheet.
+local function nameTitle(sheet)
+    local name = Widgets.Title(sheet, Place.TopRight(0, 0, NAME_WIDTH, 40), Hero.name, NAME_SIZE)
+    local wide = name.PreferredWidth + name.Node:Get(WordArt).textSpacing * (#Hero.name - 1)
+    if wide <= NAME_WIDTH then return end
+    name.Node:Destroy()
+    Widgets.Title(sheet, Place.TopRight(0, 0, NAME_WIDTH, 40), Hero.name, math.floor(NAME_SIZE * NAME_WIDTH / wide))
+end
+
 local function heroPage(screen, page)
     local job, sheet = Jobs.WithId(Hero.job), Widgets.Box(page, "Sheet", Place.Fill(VIEW_WIDTH + 24, 0, 0, 0))
     heroView(screen, page)
     photo(screen, sheet)
-    Widgets.Title(sheet, Place.TopRight(0, 0, 310, 40), Hero.name, 26)
+    nameTitle(sheet)
     figures(screen, sheet, job)
     talentChart(sheet, job)
 end

@@ -70,7 +70,11 @@ end
 
 local keysHeardAt = -math.huge      -- the last frame in which the HUD showed and nobody was typing
 
-local Hud = Screens.Define("Hud", { order = 5 }, function(screen)
+local HUD_ORDER = 5
+
+local Hud = Screens.Define("Hud", { order = HUD_ORDER }, function(screen)
+    -- The battle panel's own glows and countdowns sort a little above this, and so beneath the windows.
+    Export2Lua.SetMainPanelOrder(HUD_ORDER)
     dressForJob(screen)
     menuBar(screen)
     keyLine(screen)

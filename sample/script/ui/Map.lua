@@ -18,7 +18,8 @@ local function destinations()
     for _, kind in ipairs({ { Tables.npcs, "hero" }, { Tables.gates, "sparks" } }) do
         for _, row in pairs(kind[1]) do
             if row.nSceneId == Sample.SceneId() then
-                table.insert(found, { name = row.sName, x = row.nPosX, z = row.nPosZ, sign = kind[2] })
+                local person = kind[1] == Tables.npcs and row.nId or nil
+                table.insert(found, { name = row.sName, x = row.nPosX, z = row.nPosZ, sign = kind[2], person = person })
             end
         end
     end
@@ -32,7 +33,12 @@ local function destinationRow(item, screen)
     local name = Widgets.Label(row, Place.Fill(42, 0, 4, 0), "", { align = "MiddleLeft", size = 17 })
     item:SetUpdateHandle(function(_, _, place) row.Name, name.Content, sign.Sprite = place.name, place.name, Skin.Sprite(place.sign) end)
     item:SetClickHandle(function(_, _, _, place)
-        Export2Lua.TrackScene(Sample.SceneId(), place.x, place.z, nil)
+        -- A walk to a person ends in front of them, not on their point.
+        if place.person then
+            Export2Lua.TrackNpc(place.person, false)
+        else
+            Export2Lua.TrackScene(Sample.SceneId(), place.x, place.z, nil)
+        end
         screen:Close()
     end)
 end

@@ -9,6 +9,8 @@ local Place, Skin, Widgets = require "ui/Place", require "ui/Skin", require "ui/
 -- Leaves room for the particles of one screen below the next.
 local ORDER_STEP = 10
 local TITLE_BAND = 66       -- a window's title and the rule under it
+-- Windows lie over the HUD, and over what the battle panel sorts above itself (Hud.lua tells the framework where that is).
+local FIRST_WINDOW_ORDER = 100
 
 local Screens = {}
 
@@ -115,7 +117,7 @@ local function newScreen(name, options)
     local below = topmost(function(screen) return screen.stacked end)
     local screen = setmetatable({
         node = Widgets.Box(Stage.Find("Canvas/UILayer"), name, Place.Fill()),
-        order = options.order or (below and below.order or ORDER_STEP) + ORDER_STEP,
+        order = options.order or (below and below.order + ORDER_STEP or FIRST_WINDOW_ORDER),
         stacked = not options.order,
         dismissable = options.menu or options.dismissable,
         cleanUps = {},

@@ -77,10 +77,11 @@ public sealed partial class NPC
         if (DataManager.npcDataProvider.GetNPCInfo((int)npcId) is not { } row)
             return false;
 
+        // The walk ends in front of the NPC rather than round its cell, which is inside it for a rider or after a long frame.
         var result = user.PathTo(
             row.nSceneId, row.nPosX + HalfCell, row.nPosZ + HalfCell, ArrivalDistance, Arrive,
             cancelSkillTarget: true, equipMount: true, showEffect: true, stopAutoFight: true, bCheckAloneArea: false,
-            pathReason: 0, PathReasonValue.eCommon);
+            pathReason: 0, PathReasonValue.eCommon, endAt: () => StandBefore(user, npcId, row));
         if (result == PathToResult.eActorLimit)
             TraceNpc(npcId, openDialogue, reason: 0);
         return result == PathToResult.eSucess;
@@ -92,6 +93,17 @@ public sealed partial class NPC
             user.trackNpcId = npcId;
             user.StopMove(localStop: true);
         }
+    }
+
+    /// <summary>
+    /// Where the user stops to talk to an NPC. One that is not in view yet, or not yet shown, stands where its row says and is
+    /// taken to be the user's size.
+    /// </summary>
+    static Vector2 StandBefore(LocalPlayer user, uint npcId, NPCInfo row)
+    {
+        var npc = ActorMgr.GetNpc(npcId);
+        var reach = npc?.Reach(mounted: false) is > 0 and var shown ? shown : user.Reach(mounted: false);
+        return user.StandBefore(npc?.GetPlanePositon() ?? new(row.nPosX, row.nPosZ), reach);
     }
 
     void OnActorLeave(CustomActor user)

@@ -1,3 +1,4 @@
+using Velmorand.Client.Actors;
 using Velmorand.Client.Battle;
 using Velmorand.Client.Core;
 using Velmorand.Client.Render;
@@ -33,6 +34,9 @@ public sealed partial class LocalPlayer
     PathCallBack? pathCallBack;
     PathReasonValue pathReasonValue;
 
+    /// <summary>Where the last leg ends instead of at the target, worked out as it begins; null for the target.</summary>
+    Func<Vector2>? pathEnd;
+
     /// <summary>The way-point that is being walked to; zero for none.</summary>
     Vector3 nextWayPoint;
     float waypointTolerance;
@@ -61,9 +65,11 @@ public sealed partial class LocalPlayer
     /// <param name="showEffect">Show the auto path's banner.</param>
     /// <param name="bCheckAloneArea">Refuse a target in an area that is closed off.</param>
     /// <param name="pathReason">Unless it is 0, a running path with the same reason is left alone.</param>
+    /// <param name="endAt">Where the last leg ends, with no tolerance, once it begins: in front of someone who stands at the target.</param>
     public PathToResult PathTo(
         int sceneId, float x, float z, float pathTolerance, PathCallBack? pathCallBack, bool cancelSkillTarget, bool equipMount,
-        bool showEffect, bool stopAutoFight, bool bCheckAloneArea, byte pathReason, PathReasonValue pathReasonValue)
+        bool showEffect, bool stopAutoFight, bool bCheckAloneArea, byte pathReason, PathReasonValue pathReasonValue,
+        Func<Vector2>? endAt = null)
     {
         if (CannotMove)
             return PathToResult.eActorLimit;
@@ -79,7 +85,7 @@ public sealed partial class LocalPlayer
             tryMount = true;
         }
 
-        (pathTargetSceneId, pathTargetPos, this.pathTolerance) = (sceneId, new(x, 0, z), pathTolerance);
+        (pathTargetSceneId, pathTargetPos, this.pathTolerance, pathEnd) = (sceneId, new(x, 0, z), pathTolerance, endAt);
         var found = continuePath(out var isSamePoint, bCheckAloneArea);
         if (cancelSkillTarget && (found || isSamePoint))
             ClearSkillTarget();
@@ -93,6 +99,32 @@ public sealed partial class LocalPlayer
         if (showEffect)
             ShowAutoPathUIEffect();
         return PathToResult.eSucess;
+    }
+
+    /// <summary>
+    /// Where to stop to talk to someone who stands at a point and reaches so far: in front of them on the side that the character
+    /// comes from, or the nearest side open to them, with room between the two bodies and the mount that the walk rides. Stopped
+    /// by a tolerance round their point instead, a rider's mount reaches into them, and a long frame carries the character on
+    /// into them.
+    /// </summary>
+    public Vector2 StandBefore(Vector2 there, float reach)
+    {
+        const float Gap = 0.4f, Reached = 0.05f;
+        const int Turns = 6;
+        var (here, height) = (GetPlanePositon(), GetPositon().Y);
+        var rides = IsMountShowed() || Vector2.Distance(here, there) > AutoMountDist;
+        var apart = reach + Reach(rides) + Gap;
+        var side = here == there ? Vector2.UnitY : (here - there).Normalized;
+        for (var turn = 0; turn <= Turns; turn++)
+            foreach (var sign in (ReadOnlySpan<float>)[1, -1])
+            {
+                var stand = there + Vector2.Transform(side, Matrix3x2.CreateRotation(sign * turn * MathF.PI / Turns)) * apart;
+                // The navigation mesh is mirrored in x.
+                if (NavMesh.Raycast(-there.X, height, there.Y, -stand.X, height, stand.Y, out var x, out _, out var z)
+                    && Vector2.Distance(new(-x, z), stand) < Reached)
+                    return stand;
+            }
+        return there + side * apart;
     }
 
     /// <summary>Gives the running path up. Its callback is not called.</summary>
@@ -148,12 +180,26 @@ public sealed partial class LocalPlayer
         }
 
         pathWayPoints.RemoveAt(0);
+        var isLastLeg = lastWay && pathWayPoints.Count == 0;
+        if (isLastLeg && pathEnd is not null)
+            point = pathEnd();
         nextWayPoint = new(point.X, GetPositon().Y, point.Y);
-        waypointTolerance = lastWay && pathWayPoints.Count == 0 ? pathTolerance : 0;
+        waypointTolerance = isLastLeg && pathEnd is null ? pathTolerance : 0;
         if (changeAction)
             playRunAction();
         StartMove(nextWayPoint, MoveAcceleratorTime, initiative: true, pauseByCorner: true, forceRun: true);
         return true;
+    }
+
+    /// <summary>A mount that shows on the last leg takes room that its end did not leave: the end is worked out again.</summary>
+    public override void showMount()
+    {
+        base.showMount();
+        if (pathEnd is null || !lastWay || pathWayPoints.Count > 0 || nextWayPoint == Vector3.Zero || !IsMoving())
+            return;
+        var end = pathEnd();
+        nextWayPoint = new(end.X, GetPositon().Y, end.Y);
+        StartMove(nextWayPoint, MoveAcceleratorTime, initiative: true, pauseByCorner: true, forceRun: true);
     }
 
     /// <summary>The character has been placed somewhere else: finds the way from there.</summary>
@@ -181,7 +227,7 @@ public sealed partial class LocalPlayer
     void cancelPathing()
     {
         pathWayPoints.Clear();
-        (pathTargetSceneId, pathCallBack, nextWayPoint) = (0, null, Vector3.Zero);
+        (pathTargetSceneId, pathCallBack, nextWayPoint, pathEnd) = (0, null, Vector3.Zero, null);
         (PathReasonId, pathReasonValue) = (0, PathReasonValue.eCommon);
         destoryMoveClickEffect();
         RemoveAutoPathUIEffect();

@@ -4,7 +4,10 @@ using Velmorand.Engine;
 
 namespace Velmorand.Client.Resources;
 
-/// <summary>The folder that downloads go to, with its index and a memory of which files exist.</summary>
+/// <summary>
+/// The folder that downloads go to, with its index and a memory of which files exist. A file that is not what the index
+/// says it is counts as missing: the first look at it in a run reads it whole, and a damaged one is dropped.
+/// </summary>
 sealed class CacheFolder
 {
     /// <summary>More clients than this on one data folder means that it cannot be written at all.</summary>
@@ -12,6 +15,12 @@ sealed class CacheFolder
 
     readonly DiskInfo m_DiskInfo = new();
     readonly ConcurrentDictionary<string, bool> m_fileExistMap = new();
+
+    // Whether each file's bytes have the CRC that it was last asked about, read at most once for it: any thread may ask first.
+    readonly ConcurrentDictionary<string, Verdict> soundness = new();
+
+    // What the scan found, for the main thread, which alone writes the index: damaged files, and sound ones that it lacks.
+    readonly ConcurrentQueue<(string Name, Verdict Verdict, bool Recorded)> found = new();
 
     /// <summary>Takes the folder or, when another client has it, the first free one of path0, path1 and so on.</summary>
     /// <exception cref="IOException">None of them can be opened.</exception>
@@ -27,30 +36,141 @@ sealed class CacheFolder
 
     public string PathOf(string md5Name) => $"{Root}/{md5Name}";
 
-    /// <summary>Whether this very version of the file is here.</summary>
-    public bool IsCurrent(string md5Name, uint crc) => m_DiskInfo.HasFile(md5Name, crc) && checkDiskFileExist(md5Name);
+    /// <summary>Whether this very version of the file is here, whole. Main thread: a damaged file is dropped.</summary>
+    public bool IsCurrent(string md5Name, uint crc)
+    {
+        if (!m_DiskInfo.HasFile(md5Name, crc) || !checkDiskFileExist(md5Name))
+            return false;
+        if (IsSound(md5Name, crc))
+            return true;
+        Drop(md5Name);
+        return false;
+    }
 
     /// <summary>Whether any version is or was here. A crash can leave a file without a record.</summary>
     public bool Knows(string md5Name) => m_DiskInfo.HasEntry(md5Name) || checkDiskFileExist(md5Name);
 
+    /// <summary>Whether anything stands under the name: a folder there is damage that is to be dropped too.</summary>
     public bool checkDiskFileExist(string md5Name) =>
-        m_fileExistMap.GetOrAdd(md5Name, static (name, folder) => File.Exists(folder.PathOf(name)), this);
+        m_fileExistMap.GetOrAdd(md5Name, static (name, folder) => IsTaken(folder.PathOf(name)), this);
 
-    /// <summary>Records a file that has just been put here; a CRC of 0 marks it as not to be trusted.</summary>
+    /// <summary>Whether the file is here with exactly this CRC. Any thread.</summary>
+    public bool IsSound(string md5Name, uint crc) => checkDiskFileExist(md5Name) && VerdictOn(md5Name, crc).IsSound;
+
+    /// <summary>
+    /// Whether a reader that looks for the file itself may take what it finds: any thread. A file that has just arrived counts
+    /// before its record does, since a full progress counter promises it.
+    /// </summary>
+    public bool MayRead(string md5Name, uint crc) => !IsTaken(PathOf(md5Name)) || VerdictOn(md5Name, crc).IsSound;
+
+    /// <summary>Records a file that has just been put here, whole; a CRC of 0 marks it as not to be trusted.</summary>
     public void addDiskInfo(string md5Name, uint crc)
     {
         m_DiskInfo.AddFile(md5Name, crc);
         m_fileExistMap[md5Name] = true;
+        soundness[md5Name] = new Verdict(crc, true);
     }
 
-    /// <summary>Looks for these files in the background, so that the main thread seldom has to.</summary>
-    public void startFillFileExistInfo(IEnumerable<string> md5Names) => Task.Run(() =>
+    /// <summary>
+    /// Looks for these files in the background, so that the main thread seldom has to, and reads each that is here against the CRC
+    /// that it should have: the one that the index holds for it, else the manifest's.
+    /// </summary>
+    public void startFillFileExistInfo(IEnumerable<ResourceInfo> resources)
     {
-        var start = Stopwatch.GetTimestamp();
-        foreach (var name in md5Names)
-            checkDiskFileExist(name);
-        Log.Info($"[FFE] Completed in {Stopwatch.GetElapsedTime(start).TotalSeconds:F3}s");
-    });
+        var expected = resources.Select(info => m_DiskInfo.HasEntry(info.Name)
+            ? (info.Name, Crc: m_DiskInfo.GetCRC(info.Name), Recorded: true)
+            : (info.Name, Crc: info.CRCValue, Recorded: false)).ToArray();
+        Task.Run(() =>
+        {
+            var start = Stopwatch.GetTimestamp();
+            foreach (var (name, crc, recorded) in expected)
+            {
+                if (checkDiskFileExist(name) && VerdictOn(name, crc) is var verdict && (!verdict.IsSound || !recorded))
+                    found.Enqueue((name, verdict, recorded));
+            }
+            Log.Info($"[FFE] Completed in {Stopwatch.GetElapsedTime(start).TotalSeconds:F3}s");
+        });
+    }
+
+    /// <summary>
+    /// Takes in what the scan found: drops the damaged files and records the sound ones that a lost index had forgotten, except
+    /// those that a transfer is replacing meanwhile.
+    /// </summary>
+    public void TakeScanFindings(Func<string, bool> isBeingReplaced)
+    {
+        while (found.TryDequeue(out var finding))
+        {
+            // A file that was put here or dropped since is another file now.
+            var (name, verdict, recorded) = finding;
+            if (soundness.GetValueOrDefault(name) != verdict || isBeingReplaced(name))
+                continue;
+            if (!verdict.IsSound)
+                Drop(name);
+            else if (!recorded && !m_DiskInfo.HasEntry(name))
+                m_DiskInfo.AddFile(name, verdict.Crc);
+        }
+    }
 
     public void Close() => m_DiskInfo.Destory();
+
+    Verdict VerdictOn(string md5Name, uint crc) => soundness.AddOrUpdate(
+        md5Name,
+        static (name, state) => new Verdict(name, state.Crc, state.Folder),
+        static (name, known, state) => known.Crc == state.Crc ? known : new Verdict(name, state.Crc, state.Folder),
+        (Crc: crc, Folder: this));
+
+    // A link that leads nowhere takes the name as much as a file does.
+    static bool IsTaken(string path) => Path.Exists(path) || new FileInfo(path).LinkTarget != null;
+
+    bool Matches(string md5Name, uint crc)
+    {
+        var path = PathOf(md5Name);
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+            return Checksum.Of(file) == crc;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Removes a damaged file, or whatever stands in its place, so that it is fetched again when it is needed.</summary>
+    void Drop(string md5Name)
+    {
+        if (!m_fileExistMap.TryGetValue(md5Name, out var exists) || !exists)
+            return;
+        var path = PathOf(md5Name);
+        try
+        {
+            if (Directory.Exists(path) && !File.GetAttributes(path).HasFlag(FileAttributes.ReparsePoint))
+                Directory.Delete(path, recursive: true);
+            else
+                File.Delete(path);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{md5Name} in the cache is damaged and cannot be removed: {error.Message}");
+        }
+        m_fileExistMap[md5Name] = false;
+        if (m_DiskInfo.HasEntry(md5Name))
+            m_DiskInfo.AddFile(md5Name, 0);
+        soundness.TryRemove(md5Name, out _);
+        Log.Warning($"{md5Name} in the cache is damaged, and is fetched again when it is needed");
+    }
+
+    /// <summary>Whether the file under a name has a CRC, found out once, by whichever thread asks first.</summary>
+    sealed class Verdict
+    {
+        readonly Lazy<bool> sound;
+
+        public Verdict(uint crc, bool isSound) => (Crc, sound) = (crc, new(() => isSound));
+
+        public Verdict(string md5Name, uint crc, CacheFolder folder) => (Crc, sound) = (crc, new(() => folder.Matches(md5Name, crc)));
+
+        public uint Crc { get; }
+
+        public bool IsSound => sound.Value;
+    }
 }

@@ -86,6 +86,9 @@ public sealed partial class Download : Component
         return true;
     }
 
+    /// <summary>Whether a transfer into this file of the cache folder is queued or running.</summary>
+    public bool IsOnItsWay(string saveName) => unfinished.ContainsKey(saveName);
+
     protected override void Update()
     {
         if (WatiForPlayerSure)

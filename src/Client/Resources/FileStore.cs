@@ -18,6 +18,9 @@ public static class FileStore
 
     public static string? CacheFolder { get; set; }
 
+    /// <summary>Whether the cache folder's copy of a stored file is whole; without it, every copy there is taken as it is.</summary>
+    public static Func<string, bool>? Vouches { get; set; }
+
     /// <summary>The application package: the folder that holds <see cref="PackedFolder"/>.</summary>
     public static string? PackageFolder { get; set; }
 
@@ -41,7 +44,7 @@ public static class FileStore
         if (memory != null && memory.TryGetValue(name, out var known))
             return [.. known];
 
-        var bytes = ReadIfPresent(CacheFolder, name)
+        var bytes = (Vouches?.Invoke(name) ?? true ? ReadIfPresent(CacheFolder, name) : null)
             ?? ReadIfPresent(PackageFolder, Path.Join(PackedFolder, byResourceName ? name + PackedExtension : name));
         if (bytes != null)
             memory?.TryAdd(name, [.. bytes]);

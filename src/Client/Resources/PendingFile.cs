@@ -39,6 +39,9 @@ public sealed class PendingFile : IDisposable
     public void Commit()
     {
         Stream.Dispose();
+        // A folder in the file's place, left by damage, would refuse the file for good.
+        if (Directory.Exists(destination) && new DirectoryInfo(destination).LinkTarget == null)
+            Directory.Delete(destination, recursive: true);
         File.Move(Stream.Name, destination, overwrite: true);
     }
 

@@ -63,6 +63,10 @@ partial class ResourceLoaderManager
 
     static bool IsCached(ResourceInfo info) => Cache.IsCurrent(info.Name, info.CRCValue);
 
+    /// <summary>Whether the file store may read the cache's copy: any thread, since the manifest no longer changes then.</summary>
+    static bool IsSoundInCache(string md5Name) =>
+        m_VersionInfo?.GetResourceInfo(md5Name) is not { } info || cache is not { } folder || folder.MayRead(md5Name, info.CRCValue);
+
     static bool IsPackaged(ResourceInfo info) => m_ReadOnlyDiskInfo.HasFile(info.Name, info.CRCValue);
 
     static string PackagedBundlePath(string md5Name) =>

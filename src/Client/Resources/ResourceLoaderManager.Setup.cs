@@ -89,6 +89,7 @@ partial class ResourceLoaderManager
         m_ReadOnlyDiskInfo = ReadPackageIndex();
         Log.Info($"init cache path {cache.Root}");
         Config.Easy.SetCachePath(cache.Root);
+        FileStore.Vouches = IsSoundInCache;
 
         stepperNode = new Node("AssetBundleManager") { Persistent = true };
         stepperNode.Add<Stepper>();
@@ -123,7 +124,7 @@ partial class ResourceLoaderManager
         diskLoads.Clear();
         m_PeloadSet.Clear();
         SetWatchFileList([]);
-        (cache, m_VersionInfo, m_Platform, ErrorCallBack) = (null, null, null, null);
+        (cache, m_VersionInfo, m_Platform, ErrorCallBack, FileStore.Vouches) = (null, null, null, null, null);
         (BaseDownloadingURL, VersionInfoName) = ("", VersionInfo.FileName);
         // The CRC names go too: a loader started again with a plain address would ask its server for names it does not have.
         m_useCRCName = _checkCRC = bUseCacheVersion = WatiForPlayerSure = false;
@@ -141,7 +142,7 @@ partial class ResourceLoaderManager
         {
             m_VersionInfo = new VersionInfo();
             m_VersionInfo.Setup(data);
-            Cache.startFillFileExistInfo(m_VersionInfo.CopyInfos().Keys);
+            Cache.startFillFileExistInfo(m_VersionInfo.CopyInfos().Values);
         }
         catch (InvalidDataException error)
         {

@@ -11,12 +11,17 @@ partial class ResourceLoaderManager
     // A disk load outlives a request that is unloaded meanwhile; the next request for that name takes it over.
     static readonly Dictionary<string, BaseDiskLoadOperation> diskLoads = [];
 
+    static readonly Func<string, bool> isBeingReplaced =
+        md5Name => diskLoads.ContainsKey(md5Name) || Download.instance.IsOnItsWay(md5Name);
+
     sealed class Stepper : Component
     {
         protected override void Update()
         {
-            if (!WatiForPlayerSure)
-                StepOperations();
+            if (WatiForPlayerSure)
+                return;
+            cache?.TakeScanFindings(isBeingReplaced);
+            StepOperations();
         }
     }
 
@@ -106,6 +111,8 @@ partial class ResourceLoaderManager
         {
             if (download.isPreload && download.notify is not { IsEssential: true })
                 return;
+            // Each attempt has been logged as it failed; this says that there will be no more, and why the last one failed.
+            LogError($"{NameWithPath(name)} could not be fetched in {download.tryTimes + 1} attempts: {download.errorMsg}");
             request?.m_ErrorString = $"Failed downloading bundle {name} crcValue: {download.crcValue}";
             ErrorCallBack?.Invoke(name);
             return;

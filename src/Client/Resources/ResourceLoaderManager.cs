@@ -114,6 +114,9 @@ public static partial class ResourceLoaderManager
 
     public static IReadOnlyList<ResourceInfo> GetLoadDeps() => m_VersionInfo?.GetLoadDeps() ?? [];
 
+    /// <summary>The MD5 name, followed by the logical path when a request has named it.</summary>
+    static string NameWithPath(string md5Name) => m_MD5Name.TryGetValue(md5Name, out var path) ? $"{md5Name} ({path})" : md5Name;
+
     static ResourceInfo? InfoOf(string md5Name) => m_VersionInfo?.GetResourceInfo(md5Name);
 
     static string[] DependenciesOf(string md5Name) => m_VersionInfo?.GetAllDependencies(md5Name) ?? [];

@@ -1,4 +1,5 @@
 using Velmorand.Engine;
+using Velmorand.Engine.Physics;
 
 namespace Velmorand.Client.Scene;
 
@@ -9,6 +10,11 @@ partial class AttachCamera
     const float follow_dis_max = 10;
 
     const float InPlace = 0.001f;
+
+    /// <summary>How far in front of scenery the camera stops, and how near to the point it looks at it may come.</summary>
+    const float SceneryMargin = 0.3f, NearestToTarget = 1;
+
+    const int SceneryMask = 1 << TerrainUtil.SceneryLayer;
 
     /// <summary>Glides even from far off, until it has come near.</summary>
     internal bool force_follow;
@@ -111,6 +117,20 @@ partial class AttachCamera
         if (goal == home)
             curdistance = wanted;
         return (goal, goal == home);
+    }
+
+    /// <summary>
+    /// Brings the camera in front of the first scenery between it and the point above the target that it looks at. A volume's
+    /// view clears the scenery only as it was entered, while a drag or a zoom can turn the camera to look through a roof.
+    /// </summary>
+    Vector3 InFrontOfScenery(Vector3 position, Vector3 goal)
+    {
+        var look = position + Vector3.Up * (fixedOffset + dynamicOffset);
+        var away = goal - look;
+        var length = away.Length();
+        if (length <= NearestToTarget || Colliders.Raycast(new(look, away), length, SceneryMask) is not { } hit)
+            return goal;
+        return look + away * (Math.Max(hit.Distance - SceneryMargin, NearestToTarget) / length);
     }
 
     void Place(Vector3 goal)

@@ -129,6 +129,6 @@ public sealed partial class AttachCamera : Component
             LogicManager.StopCameraCtr(false);
             (bPlayRecoverAct, startRecPos, distancetime) = (false, Vector3.Zero, 0);
         }
-        Place(goal);
+        Place(InFrontOfScenery(position, goal));
     }
 }

@@ -12,6 +12,9 @@ public static class TerrainUtil
     public const int GroundLayer = 8;
     public const int CameraTriggerLayer = 31;
 
+    /// <summary>The layer of the shapes that the follow camera does not look through at its target, such as roofs and crowns.</summary>
+    public const int SceneryLayer = 14;
+
     const float GroundReach = 4;
     const float CameraTriggerReach = 1.9f;
 

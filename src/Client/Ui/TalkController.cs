@@ -15,9 +15,14 @@ public sealed class TalkController : IPoolExObject
 {
     const int Endless = 99999;
 
-    static readonly Vector2 TextRoom = new(800, 400);
+    // Narrower than the 800 by 400 that texts used to be measured in: a line that long ran off the screen from a speaker who
+    // stands right of its middle.
+    static readonly Vector2 TextRoom = new(360, 400);
     static readonly Vector2 Padding = new(30, 18);
     static readonly Vector2 FromTitleTop = new(53, -20);
+
+    /// <summary>The least room between a bubble and the edges of the screen.</summary>
+    const float ScreenMargin = 8;
 
     CustomActor? mTarget;
     Vector3 offsetPos;
@@ -101,7 +106,8 @@ public sealed class TalkController : IPoolExObject
         // Off the screen with its speaker, as the title is: the bubble of someone just below the picture would stand on its edge.
         var position = mTarget.GetPositon();
         var seen = Hud.IsInView(position);
-        parts.rectTrans.ShowAt(seen ? parts.rectTrans.PositionOver(position + offsetPos).Snapped() : default, seen);
+        var over = seen ? parts.OnScreen(parts.rectTrans.PositionOver(position + offsetPos)) : default;
+        parts.rectTrans.ShowAt(over.Snapped(), seen);
     }
 
     /// <returns>Whether the bubble shows now.</returns>
@@ -150,6 +156,22 @@ public sealed class TalkController : IPoolExObject
             var size = new Vector2(MathF.Min(txtSay.PreferredWidth, TextRoom.X), txtSay.PreferredHeight);
             txtSay.Rect.SizeDelta = size;
             imgSay.SizeDelta = size + Padding;
+        }
+
+        /// <summary>
+        /// Moves a bubble over the point as little as keeps all of it on the screen: one who speaks by an edge, or whose head
+        /// is near the top, is still read whole.
+        /// </summary>
+        public Vector2 OnScreen(Vector2 position)
+        {
+            if (go.Parent is not { } layer || position == Util.rectInvalidPos)
+                return position;
+            var half = UiRect.Of(layer).Size / 2 - new Vector2(ScreenMargin);
+            // Where the bubble's middle and foot lie from the point.
+            var (size, offset) = (imgSay.SizeDelta, rectCenter.AnchoredPosition + imgSay.AnchoredPosition);
+            var across = Math.Max(half.X - size.X / 2, 0);
+            return new(Scalar.Clamp(position.X + offset.X, -across, across) - offset.X,
+                Math.Min(position.Y, half.Y - offset.Y - size.Y));
         }
     }
 }

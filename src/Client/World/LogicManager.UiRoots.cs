@@ -11,7 +11,7 @@ partial class LogicManager
 {
     const int UiLayer = 5;
 
-    const string HeadTitleName = "HeadTitle";
+    const string HeadTitleName = "HeadTitle", TalkPanelName = "TalkPanel";
 
     /// <summary>The UI camera does not draw this layer.</summary>
     const int HiddenLayer = 0;
@@ -87,6 +87,9 @@ partial class LogicManager
         if (BackLayer is not { } back)
             return null;
         var layer = NewLayer(HeadTitleName, back, back.Layer);
+        // Beneath the speech bubbles, whichever comes first: a name never hides what someone says.
+        if (back.Find(TalkPanelName) is { } bubbles)
+            layer.SiblingIndex = bubbles.SiblingIndex;
         HeadTitleImagesTrans = NewCanvasLayer("Images", layer, UiLayer);
         HeadTitleTextsTrans = NewCanvasLayer("Texts", layer, UiLayer);
         HeadTitleEffectTrans = NewCanvasLayer("Effects", layer, UiLayer);
@@ -98,10 +101,9 @@ partial class LogicManager
     {
         if (BackLayer is not { } back)
             return null;
-        var layer = NewCanvasLayer("TalkPanel", back, back.Layer);
-        // Beneath the head titles, whichever comes first: what someone says never hides another's name.
+        var layer = NewCanvasLayer(TalkPanelName, back, back.Layer);
         if (back.Find(HeadTitleName) is { } titles)
-            layer.SiblingIndex = titles.SiblingIndex;
+            layer.SiblingIndex = titles.SiblingIndex + 1;
         HideTalkPanel = NewCanvasLayer("Hide", layer, HiddenLayer);
         return layer;
     }

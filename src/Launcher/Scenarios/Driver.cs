@@ -159,17 +159,21 @@ static class Driver
     public static void StartMeasuring() => FrameMeter.Start();
 
     /// <summary>
-    /// Ends the measurement: frames, median_ms, p99_ms, worst_ms, fps, alloc_bytes (a frame, on the main thread), process_alloc_bytes
-    /// (a frame, on all threads), allocating_frames, gen0_collections to gen2_collections, gc_pause_ms, gc_max_pause_ms (the longest
-    /// pause within one frame), jit_ms and jit_methods (all threads), jit_main_methods, jit_max_ms (the longest compiling within one
-    /// frame), what the longest frame spent (worst_cpu_ms, worst_gc_ms, worst_jit_ms, worst_jit_methods, and its collections' phases:
-    /// worst_gc_suspension_ms, worst_gc_marking_{stack,finalizers,handles,older,other}_ms, worst_gc_after_marking_ms,
+    /// Ends the measurement: frames, unmeasured_frames (beyond the meter's room), median_ms, p99_ms, worst_ms, fps, alloc_bytes (a
+    /// frame, on the main thread), process_alloc_bytes (a frame, on all threads), allocating_frames, gen0_collections to
+    /// gen2_collections, gc_pause_ms, gc_max_pause_ms (the longest pause within one frame), jit_ms and jit_methods (all threads),
+    /// jit_main_methods, jit_max_ms (the longest compiling within one frame), jit_longest_ms (the longest single method on this
+    /// thread), what the longest frame spent (worst_cpu_ms, worst_gc_ms, worst_jit_ms, worst_jit_methods, and its collections'
+    /// phases: worst_gc_suspension_ms, worst_gc_marking_{stack,finalizers,handles,older,other}_ms, worst_gc_after_marking_ms,
     /// worst_gc_restart_ms, worst_gc_compacting), heap_mb and peak_mb.
     /// </summary>
     public static Dictionary<string, double> StopMeasuring() => FrameMeter.Stop();
 
     /// <summary>One line for each collection in the last measurement: its generation, what it promoted and where its pause went.</summary>
     public static string[] Collections() => [.. FrameMeter.Collections()];
+
+    /// <summary>The last measurement's longest collection pause and longest compilation, each with its kind.</summary>
+    public static string[] Longest() => [.. FrameMeter.Longest()];
 
     /// <summary>The actors besides the local player: registered, shown (with a model, not hidden) and near (shown and within 30 m).</summary>
     public static Dictionary<string, int> ActorCounts()

@@ -13,8 +13,12 @@ namespace Velmorand.Launcher.Scenarios;
 /// </summary>
 static class FrameMeter
 {
-    /// <summary>Room for some minutes of short frames; the arrays are made beforehand so that measuring allocates nothing.</summary>
-    const int MaxFrames = 1 << 17;
+    /// <summary>
+    /// Room for a minute of frames as short as the headless route's; the arrays are made beforehand so that measuring allocates
+    /// nothing, and hold singles and 32-bit counts, so that twice the room takes the memory that the doubles took. Frames beyond it
+    /// are counted as unmeasured.
+    /// </summary>
+    const int MaxFrames = 1 << 18;
 
     const double Percentile = 0.99;
     const double BytesPerMegabyte = 1 << 20;
@@ -27,19 +31,19 @@ static class FrameMeter
     /// <summary>How long the runtime's events of the last collections may take to come in once the frames are measured.</summary>
     static readonly TimeSpan CollectionEventsTimeout = TimeSpan.FromSeconds(5);
 
-    static readonly double[] times = new double[MaxFrames];
-    static readonly double[] processorTimes = new double[MaxFrames];
-    static readonly long[] allocations = new long[MaxFrames];
-    static readonly double[] deviceTimes = new double[MaxFrames];
-    static readonly double[] pauses = new double[MaxFrames];
-    static readonly double[] compiling = new double[MaxFrames];
+    static readonly float[] times = new float[MaxFrames];
+    static readonly float[] processorTimes = new float[MaxFrames];
+    static readonly int[] allocations = new int[MaxFrames];
+    static readonly float[] deviceTimes = new float[MaxFrames];
+    static readonly float[] pauses = new float[MaxFrames];
+    static readonly float[] compiling = new float[MaxFrames];
     static readonly int[] compiled = new int[MaxFrames];
 
     /// <summary>The index of the last collection that had ended by the end of each frame.</summary>
-    static readonly long[] lastCollection = new long[MaxFrames];
+    static readonly int[] lastCollection = new int[MaxFrames];
     static readonly int[] startCollections = new int[Generations];
     static (double Pause, int Generation, double PromotedMegabytes, bool Concurrent) longestCollection;
-    static int count;
+    static int count, unmeasured;
     static MeteredDevice? device;
     static Routine? routine;
     static (int FrameRate, bool VerticalSync) limits;
@@ -48,7 +52,9 @@ static class FrameMeter
 
     /// <summary>Made at the first measurement: listening to the runtime costs something, and most scenarios never measure.</summary>
     static CollectionPhases? phases;
+    static Compilations? compilations;
     static List<CollectionPhases.Collection> measuredCollections = [];
+    static Compilations.Compilation? longestCompilation;
 
     public static void Start()
     {
@@ -56,9 +62,11 @@ static class FrameMeter
             throw new InvalidOperationException("The frames are measured already.");
         limits = (Time.TargetFrameRate, DrawQuality.VerticalSync);
         LiftLimits();
-        count = 0;
+        (count, unmeasured) = (0, 0);
         longestCollection = default;
         phases ??= new CollectionPhases();
+        compilations ??= new Compilations();
+        compilations.Begin();
         startCollection = GC.GetGCMemoryInfo(GCKind.Any).Index;
         for (var generation = 0; generation < Generations; generation++)
             startCollections[generation] = GC.CollectionCount(generation);
@@ -86,6 +94,8 @@ static class FrameMeter
         var lastIndex = count > 0 ? lastCollection[count - 1] : startCollection;
         phases!.Await(lastIndex, CollectionEventsTimeout);
         measuredCollections = phases.Between(startCollection, lastIndex);
+        longestCompilation = compilations!.Longest(CollectionEventsTimeout);
+        figures["jit_longest_ms"] = longestCompilation?.Milliseconds ?? 0;
         AddWorstFrame(figures);
         AddCollections(figures);
         var frames = times.AsSpan(0, count);
@@ -106,6 +116,7 @@ static class FrameMeter
             (allocated, allocating) = (allocated + bytes, bytes > 0 ? allocating + 1 : allocating);
         frames.Sort();
         figures["frames"] = count;
+        figures["unmeasured_frames"] = unmeasured;
         figures["median_ms"] = count > 0 ? frames[count / 2] : 0;
         figures["p99_ms"] = count > 0 ? frames[Math.Min(count - 1, (int)(count * Percentile))] : 0;
         figures["worst_ms"] = count > 0 ? frames[^1] : 0;
@@ -190,6 +201,14 @@ static class FrameMeter
     /// <summary>One line for each collection of the last measurement, saying where its pause went.</summary>
     public static IEnumerable<string> Collections() => measuredCollections.Select(collection => collection.ToString());
 
+    /// <summary>The longest collection pause and the longest compilation of a method of the last measurement, each with its kind.</summary>
+    public static IEnumerable<string> Longest()
+    {
+        var pause = measuredCollections.Where(collection => !collection.Background).MaxBy(collection => collection.PauseMilliseconds);
+        yield return $"longest pause: {pause?.ToString() ?? "none"}";
+        yield return $"longest compilation: {longestCompilation?.ToString() ?? "none"}";
+    }
+
     /// <summary>The collections since the start, by generation (a collection of a generation counts in the lower ones too).</summary>
     static void AddCollections(Dictionary<string, double> figures)
     {
@@ -236,18 +255,24 @@ static class FrameMeter
             yield return Wait.EndOfFrame;
             var (now, processor, allocated) = (Stopwatch.GetTimestamp(), ThreadProcessorTime(), GC.GetAllocatedBytesForCurrentThread());
             var (paused, compilingTime, compiledMethods) = (GC.GetTotalPauseDuration(), JitInfo.GetCompilationTime(true), JitInfo.GetCompiledMethodCount(true));
-            times[count] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
-            processorTimes[count] = processor - lastProcessor;
-            pauses[count] = (paused - lastPaused).TotalMilliseconds;
-            lastCollection[count] = count > 0 ? lastCollection[count - 1] : startCollection;
+            times[count] = (float)Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+            processorTimes[count] = (float)(processor - lastProcessor);
+            pauses[count] = (float)(paused - lastPaused).TotalMilliseconds;
+            lastCollection[count] = count > 0 ? lastCollection[count - 1] : (int)startCollection;
             if (pauses[count] > 0)
                 NoteCollection(pauses[count]);
-            compiling[count] = (compilingTime - lastCompiling).TotalMilliseconds;
+            compiling[count] = (float)(compilingTime - lastCompiling).TotalMilliseconds;
             compiled[count] = (int)(compiledMethods - lastCompiled);
-            deviceTimes[count] = Stopwatch.GetElapsedTime(0, device!.Ticks - lastDevice).TotalMilliseconds;
-            allocations[count++] = allocated - lastAllocated;
+            deviceTimes[count] = (float)Stopwatch.GetElapsedTime(0, device!.Ticks - lastDevice).TotalMilliseconds;
+            allocations[count++] = (int)(allocated - lastAllocated);
             (last, lastProcessor, lastAllocated, lastDevice) = (now, processor, allocated, device.Ticks);
             (lastPaused, lastCompiling, lastCompiled) = (paused, compilingTime, compiledMethods);
+        }
+        while (true)
+        {
+            LiftLimits();
+            yield return Wait.EndOfFrame;
+            unmeasured++;
         }
     }
 
@@ -255,7 +280,7 @@ static class FrameMeter
     static void NoteCollection(double pause)
     {
         var info = GC.GetGCMemoryInfo(GCKind.Any);
-        lastCollection[count] = info.Index;
+        lastCollection[count] = (int)info.Index;
         if (pause > longestCollection.Pause)
             longestCollection = (pause, info.Generation, info.PromotedBytes / BytesPerMegabyte, info.Concurrent);
     }

@@ -37,6 +37,8 @@ public sealed class DownloadTests : ResourceTest
         Assert.Null(Finish(LoadBundleAsync("owner")).LoadedResource);
         Assert.Equal(11, Errors.Count(line => line.StartsWith($"Download {name} error: ")));
         Assert.Contains($"Failed downloading bundle {name} crcValue: 0", Errors);
+        var spent = $"[AssetBundleManager] {name} could not be fetched in 11 attempts: Download {name} error: ";
+        Assert.Single(Errors, line => line.StartsWith(spent, StringComparison.Ordinal));
         Assert.Equal([name], Reported);
         Assert.Empty(Directory.GetFiles(realCacheDataPath, name + "*"));
 

@@ -130,7 +130,7 @@ public sealed class LoaderTests : ResourceTest
     }
 
     [Fact]
-    public void ADamagedCachedFileFailsOnceAndIsThenFetchedAgain()
+    public void ADamagedCachedFileIsDroppedAndFetchedAgainAtOnce()
     {
         Ship(Remote("a", "good"));
         Start();
@@ -138,9 +138,10 @@ public sealed class LoaderTests : ResourceTest
         File.WriteAllText(CachePathOf("a"), "rubbish");
         Start();
 
-        Assert.Null(Note("a"));
-        Assert.Equal([ResourceName.Of("a")], Reported);
         Assert.Equal("good", Note("a"));
+        Assert.Empty(Reported);
+        Assert.Empty(Errors);
+        Assert.Single(Logged, line => line.Message.StartsWith($"{ResourceName.Of("a")} in the cache is damaged", StringComparison.Ordinal));
         Assert.Equal(1, Fetches("a"));
     }
 

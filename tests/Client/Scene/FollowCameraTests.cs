@@ -109,6 +109,31 @@ public sealed class FollowCameraTests : ScriptedResourceTest
     }
 
     [Fact]
+    public void SceneryBetweenTheTargetAndTheCameraBringsItInFrontAtWhateverHeadingItIsTurnedTo()
+    {
+        // A wall across the view, 6 m behind the target as the camera first looks: half a metre thick, so its face is 5.5 m off.
+        var wall = new Node { Layer = TerrainUtil.SceneryLayer, Position = target.Position + new Vector3(-6, 0, 0) };
+        wall.Add<BoxCollider>().Size = new(1, 60, 60);
+        Frames();
+        AssertView(35, 90, 5.5f / MathF.Cos(35 * Scalar.DegreesToRadians) - 0.3f);
+
+        Rig.Rotate(Axis.eY, 180);
+        Frames();
+        AssertView(35, 270, NormalDistance);
+
+        Rig.Rotate(Axis.eY, 180);
+        wall.Layer = TerrainUtil.GroundLayer;
+        Frames();
+        AssertView(35, 90, NormalDistance);
+
+        // From within scenery, such as under a crown, nothing is in front of the camera to stop at.
+        wall.Layer = TerrainUtil.SceneryLayer;
+        wall.Position = target.Position;
+        Frames();
+        AssertView(35, 90, NormalDistance);
+    }
+
+    [Fact]
     public void ZoomStepsLockControlUntilTheyArriveAndLeadBackToTheFirstView()
     {
         Step(1, 0.8f);

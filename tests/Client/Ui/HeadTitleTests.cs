@@ -52,7 +52,7 @@ public sealed class HeadTitleTests : HudTest
     }
 
     [Fact]
-    public void ABubbleLeavesTheScreenWithItsSpeakerAndLiesBeneathTheTitles()
+    public void ABubbleLeavesTheScreenWithItsSpeakerAndLiesAboveTheTitles()
     {
         var camera = Camera.Main!;
         camera.Node.Rotation = Quaternion.Identity;
@@ -61,7 +61,7 @@ public sealed class HeadTitleTests : HudTest
 
         // In view; to the side; behind the camera; at the feet of a camera above it, the head's bubble above the picture's edge.
         Assert.Equal([true, false, false, false], [ShownAt(1, 3, 0), ShownAt(25, 0, 0), ShownAt(0, -15, 0), ShownAt(0, -8, 2.5f)]);
-        Assert.True(LogicManager.TalkPanel!.SiblingIndex < LogicManager.HeadTitle!.SiblingIndex, "bubbles cover the titles");
+        Assert.True(LogicManager.TalkPanel!.SiblingIndex > LogicManager.HeadTitle!.SiblingIndex, "titles cover the bubbles");
 
         bool ShownAt(float x, float z, float cameraHeight)
         {
@@ -236,16 +236,39 @@ public sealed class HeadTitleTests : HudTest
     }
 
     [Fact]
-    public void ABubbleFitsItsTextAndRidesOnTheTitle()
+    public void ABubbleWrapsItsTextAndRidesOnTheTitle()
     {
         wolf.Say(string.Concat(Enumerable.Repeat("Grr ", 90)), 1, 0, 1, 0);
         var center = LogicManager.TalkPanel!.Children[^1].Find("oCenterPanel")!;
         var text = center.Find("oImgSay/oTextSay")!.Rect!.Size;
-        Assert.Equal(800, text.X);
+        Assert.InRange(text.X, 300, 360);
+        Assert.True(text.Y > 100, $"a long speech takes {text.Y} units: it does not wrap");
         Assert.Equal(text + new Vector2(30, 18), center.Find("oImgSay")!.Rect!.Size);
 
         title.UpdateName("Wolf", "Pack", null);
         Assert.Equal(new Vector2(53, 42), center.Rect!.AnchoredPosition);
+    }
+
+    /// <summary>In the middle; by the right and the left edge; below a camera that looks up, the bubble by the top edge.</summary>
+    [Theory]
+    [InlineData(0, 3, 0)]
+    [InlineData(8.5f, 5, 0)]
+    [InlineData(-8.5f, 5, 0)]
+    [InlineData(0, 1.2f, -3)]
+    public void AWholeBubbleStaysOnTheScreenWhereverItsSpeakerStandsInView(float x, float z, float cameraHeight)
+    {
+        var camera = Camera.Main!;
+        (camera.Node.Position, camera.Node.Rotation) = (new Vector3(Home, cameraHeight, Home - 10), Quaternion.Identity);
+        wolf.Say(string.Concat(Enumerable.Repeat("Grr ", 40)), 10, 0, 1, 0);
+        wolf.SetPosition(Home + x, Home + z);
+        wolf.OnLateUpdate(0);
+
+        var background = LogicManager.TalkPanel!.Children[^1].Find("oCenterPanel/oImgSay")!.Rect!;
+        var ui = LogicManager.UiCamera!;
+        var (low, high) = (ui.WorldToScreen(background.WorldCorner(0)).XY, ui.WorldToScreen(background.WorldCorner(2)).XY);
+        Assert.True(Hud.IsInView(wolf.GetPositon()));
+        Assert.True(low.X >= 0 && low.Y >= 0 && high.X <= Screen.Width && high.Y <= Screen.Height,
+            $"the bubble spans {low} to {high} of a screen {Screen.Width} by {Screen.Height}");
     }
 
     static Vector2 Place(Node part, string name) => part.Find(name)!.Rect!.AnchoredPosition;

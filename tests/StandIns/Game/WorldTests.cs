@@ -253,6 +253,156 @@ public class WorldTests : EngineTest
         Assert.True(found.Length == 0, found);
     }
 
+    /// <summary>
+    /// Bodies pass through each other on the move, but none stays inside another: every pair of the zone's bodies, sampled once a
+    /// second of game time, touches in no three samples in a row. Each event is staged at three places in turn, beside two players,
+    /// while every core is kept busy; "rest" is the town with nothing staged.
+    /// </summary>
+    [Theory]
+    [InlineData("rest")]
+    [InlineData("crowd")]
+    [InlineData("escort")]
+    [InlineData("bonfire")]
+    [InlineData("companion")]
+    [InlineData("offline")]
+    [InlineData("tombstone")]
+    [InlineData("totems")]
+    [InlineData("transform")]
+    [InlineData("wedding")]
+    [InlineData("helper")]
+    [InlineData("arena")]
+    public void NoTwoBodiesStayInsideEachOther(string name)
+    {
+        const int Samples = 20, InARow = 3;
+        const float Tolerance = 0.05f;
+        var (client, ada) = Enter("Ada");
+        var (_, bo) = Enter("Bo");
+        var (faults, overlaps) = (new SortedSet<string>(), new Dictionary<(Actor, Actor), int>());
+        var samples = 0;
+        string Of(Actor actor) => $"{(actor as Fighter)?.Name ?? actor.Type.ToString()} ({actor.Radius:0.00} m) at {actor.Position:0.0}";
+        void Sample()
+        {
+            var bodies = Valley.Actors.Where(actor => actor.Radius > 0 && !actor.IsCarried && actor is not Fighter { IsAlive: false }).ToArray();
+            var touching = new HashSet<(Actor, Actor)>();
+            foreach (var (index, body) in bodies.Index())
+                foreach (var other in bodies[(index + 1)..])
+                    if (body.DistanceTo(other) < body.Radius + other.Radius - Tolerance)
+                        touching.Add((body, other));
+            foreach (var pair in overlaps.Keys.Except(touching).ToArray())
+                overlaps.Remove(pair);
+            foreach (var pair in touching)
+                if ((overlaps[pair] = overlaps.GetValueOrDefault(pair) + 1) >= InARow)
+                    faults.Add($"{Of(pair.Item1)} stays in {Of(pair.Item2)}");
+            if (++samples < Samples)
+                server.After(1, Sample);
+        }
+
+        using var busy = new BusyCores();
+        foreach (var place in (ReadOnlySpan<string>)["start", "green", "market"])
+        {
+            server.Run(() =>
+            {
+                ada.PlaceAt(Valley.SpotNear(Valley.Places[place], Valley.Places[place], ada));
+                bo.PlaceAt(Valley.SpotNear(ada.Position, ada.Position + new Vector2(Zone.PersonalSpace, 0), bo));
+                (samples, ada.Facing) = (0, Valley.Places["start"] - ada.Position);
+            });
+            if (name != "rest")
+                client.Call("Stage", name);
+            Settle(client);
+            server.Run(() => server.After(0, Sample));
+            Await(() => samples >= Samples);
+        }
+
+        var found = server.Run(() => string.Join("\n", faults.Take(12)));
+        Assert.True(found.Length == 0, found);
+    }
+
+    /// <summary>
+    /// A client walks its player through whatever is in the way, and may stop inside a body: a monster, or a player whom the server
+    /// runs, moves aside, and the player's own stays where its client put it.
+    /// </summary>
+    [Fact]
+    public void ABodyThatAPlayerStopsInsideMovesAside()
+    {
+        const float Tolerance = 0.05f;
+        var (_, ada) = Enter("Ada");
+        var green = Valley.Places["green"];
+        Actor[] bodies = server.Run(() => new Actor[]
+        {
+            Valley.Add(new Mob(world.Data, Jelly), green),
+            Valley.Add(new Avatar(world.Data, "Cy", Swordsman), green + new Vector2(0, 6)),
+        });
+        foreach (var body in bodies)
+        {
+            var (parked, rest) = server.Run(() =>
+            {
+                ada.PlaceAt(body.Position);
+                return (ada.Position, server.Now + 3);
+            });
+            Await(() => server.Now >= rest);
+            Assert.True(server.Run(() => body.DistanceTo(ada) >= body.Radius + ada.Radius - Tolerance && !body.IsMoving),
+                $"{body.Type} still stands in the player");
+            Assert.Equal(parked, server.Run(() => ada.Position));
+        }
+    }
+
+    /// <summary>
+    /// The supply run goes up and down beside the player. Staged beside the fountain, with the street lamp at the player's side, it
+    /// once turned about on the spot, the post through its donkey.
+    /// </summary>
+    [Fact]
+    public void TheSupplyCartBesideTheFountainGoesOnItsWay()
+    {
+        const ushort Cart = 231;
+        const float Travelled = 4;
+        var (client, ada) = Enter("Ada");
+        server.Run(() =>
+        {
+            ada.PlaceAt(new(137, 145));
+            ada.Facing = -Vector2.UnitY;
+        });
+        client.Call("Stage", "escort");
+        Mob? cart = null;
+        Await(() => (cart = Valley.Actors.OfType<Mob>().FirstOrDefault(mob => mob.ConfigId == Cart)) is not null);
+        var (start, until) = server.Run(() => (cart!.Position, server.Now + 10));
+        var farthest = 0f;
+        Await(() =>
+        {
+            farthest = Math.Max(farthest, Vector2.Distance(cart!.Position, start));
+            Assert.True(Valley.HasRoom(cart.Position, Valley.RoomNeeded(cart.Radius)), $"the cart at {cart.Position} stands in scenery");
+            return server.Now >= until;
+        });
+        Assert.True(farthest >= Travelled, $"the cart went {farthest:0.00} m from {start}");
+    }
+
+    /// <summary>Keeps every core spinning while it lives, as other work on a busy machine does.</summary>
+    sealed class BusyCores : IDisposable
+    {
+        readonly CancellationTokenSource stop = new();
+        readonly Thread[] spinners;
+
+        public BusyCores()
+        {
+            spinners = [.. Enumerable.Range(0, Environment.ProcessorCount).Select(_ => new Thread(Spin) { IsBackground = true })];
+            foreach (var spinner in spinners)
+                spinner.Start();
+        }
+
+        void Spin()
+        {
+            while (!stop.IsCancellationRequested)
+                Thread.SpinWait(1_000);
+        }
+
+        public void Dispose()
+        {
+            stop.Cancel();
+            foreach (var spinner in spinners)
+                spinner.Join();
+            stop.Dispose();
+        }
+    }
+
     static string SubKind(ByteBuffer packet)
     {
         packet.ReadUInt();
@@ -550,8 +700,13 @@ public class WorldTests : EngineTest
     public void AMonsterThrownAtABodyStopsShortOfItAndIsShownWhereItStands()
     {
         var (client, ada) = Enter("Ada");
-        // Facing north, the prey has its back to Ada: the throw carries it towards her, and a client's throw through her.
-        var prey = server.Run(() => Valley.Add(Sturdy(new Mob(world.Data, Sporeling)), ada.Position + Vector2.UnitY * 1.8f));
+        // Facing north, the prey has its back to Ada: the throw carries it towards her, and a client's throw through her. Her fox,
+        // at her heel there, would have the prey move aside before the throw.
+        var prey = server.Run(() =>
+        {
+            Valley.Actors.Where(actor => actor.Owner == ada).ToList().ForEach(fox => fox.Remove());
+            return Valley.Add(Sturdy(new Mob(world.Data, Sporeling)), ada.Position + Vector2.UnitY * 1.8f);
+        });
         Cast(client, Skybreaker, Vector2.UnitY, prey.Id);
 
         Vector2? shown = null;
@@ -683,6 +838,95 @@ public class WorldTests : EngineTest
                 """, Options));
 
         Assert.All(runs, run => Assert.True(run.ExitCode == 0, run.ToString()));
+    }
+
+    /// <summary>
+    /// A walk to each of the town's people ends in front of them at talking distance, clear of their body: first ridden from
+    /// wherever the last walk ended, then again on foot. Each end is checked on the server, at the sizes that clients show.
+    /// </summary>
+    [Fact]
+    public async Task AWalkToEachOfTheTownsPeopleEndsInFrontOfThemAtTalkingDistanceMountedAndOnFoot()
+    {
+        const float TalkingDistance = 4, Tolerance = 0.05f;
+        var (checker, _) = Enter("Bo");
+        // In this order each is more than a riding distance from the last, and the first from where the character starts.
+        var people = server.Run(() => Valley.Actors.Where(actor => actor.Type == ActorType.eFunNpc).Select(actor => actor.ConfigId)
+            .OrderDescending().ToArray());
+        var run = ProgramRun.Play($$"""
+            local function await(what, condition) assert(Driver.WaitUntil(condition, 300), what) end
+            local checked
+            Events.On("Chat", function(_, speaker, text) if speaker == "Bo" and text == "checked" then checked = true end end)
+            Sample.Login("Ada")
+            await("no world", Sample.InWorld)
+            -- The walk is over once the character, having set out, has stood still for a while: a corner pauses it briefly.
+            local function arrive(config, how)
+                local last, still, moved = nil, 0, false
+                await(how .. ": the walk to " .. config .. " does not end", function()
+                    local here = GlobalExport.GetPlayerPosition(false)
+                    local stands = last and math.abs(here.x - last.x) + math.abs(here.z - last.z) < 0.01
+                    moved, still, last = moved or (last and not stands), stands and still + 1 or 0, here
+                    Driver.Wait(0.2)
+                    return moved and still >= 10
+                end)
+                checked = false
+                Chat.Send(how .. " " .. config)
+                await("not checked", function() return checked end)
+            end
+            for _, config in ipairs({ {{string.Join(", ", people)}} }) do
+                Export2Lua.TrackNpc(config, false)
+                arrive(config, "ridden")
+            end
+            Driver.Key("R", true)
+            Driver.Wait(0.5)
+            Driver.Key("R", false)
+            Export2Lua.SetEquipMountId(0)
+            for _, config in ipairs({ {{string.Join(", ", people)}} }) do
+                Export2Lua.TrackNpc(config, false)
+                arrive(config, "walked")
+            end
+            assert(#Driver.Errors() == 0, Driver.Errors()[1])
+            """, Options);
+
+        Avatar? ada = null;
+        Await(() => (ada = server.Players.Select(world.PlayerOf).FirstOrDefault(player => player?.Name == "Ada")) is not null);
+        var (faults, ridden, walked) = (new List<string>(), 0, 0);
+        var checking = Task.Run(() =>
+        {
+            // Until the program has ended and its checker has hung up.
+            try
+            {
+                while (true)
+                {
+                    if (Protocols.ToClient.Decode(checker.Next(Gate2CltProtocol.eLuaPacket)) is not ("Chat", var chat) || chat.Text(1) != "Ada")
+                        continue;
+                    var (how, config) = (chat.Text(2).Split(' ')[0], uint.Parse(chat.Text(2).Split(' ')[1]));
+                    // The server follows the client's last leg until the client's word that it ended comes in.
+                    Await(() => !ada!.IsMoving);
+                    server.Run(() =>
+                    {
+                        var person = Valley.Actors.First(actor => actor.Type == ActorType.eFunNpc && actor.ConfigId == config);
+                        var apart = ada!.DistanceTo(person);
+                        if (ada.IsRiding && how == "ridden")
+                            ridden++;
+                        else if (!ada.IsRiding && how == "walked")
+                            walked++;
+                        if (apart < ada.Radius + person.Radius - Tolerance || apart > TalkingDistance)
+                            faults.Add($"{how} to {config}: {apart:0.00} m apart, bodies {ada.Radius:0.00} and {person.Radius:0.00} m");
+                    });
+                    checker.Call("Chat", "checked", "", 0);
+                }
+            }
+            catch (Exception error) when (error is IOException or ObjectDisposedException)
+            {
+            }
+        });
+        var result = await run;
+        checker.Dispose();
+        await checking;
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.Equal((people.Length, people.Length), (ridden, walked));
     }
 
     [Fact]

@@ -8,6 +8,8 @@ namespace Velmorand.StandIns.Game.Actors;
 public partial class Actor
 {
     readonly Queue<Vector2> path = [];
+    double nextRestCheck;
+    bool isMakingWay;
 
     /// <summary>(x, z) in metres.</summary>
     public Vector2 Position { get; internal set; }
@@ -28,11 +30,15 @@ public partial class Actor
 
     public bool IsMoving => path.Count > 0;
 
+    /// <summary>Whether it is on its way out of another body, which a fight waits for: a blow would stop it where it is.</summary>
+    public bool IsMakingWay => isMakingWay && IsMoving;
+
     public float DistanceTo(Actor other) => Vector2.Distance(Position, other.Position);
 
     /// <summary>Sets out around whatever is in the way, or as far as the ground allows.</summary>
     public void WalkTo(Vector2 goal)
     {
+        isMakingWay = false;
         path.Clear();
         foreach (var corner in Zone.FindWay(this, Position, goal))
             path.Enqueue(corner);
@@ -92,6 +98,26 @@ public partial class Actor
 
     /// <summary>Whether its own client moves it, so that the server only follows.</summary>
     protected virtual bool IsSteered => false;
+
+    /// <summary>Whether the server moves it out of another body in which it has come to rest.</summary>
+    internal virtual bool MakesWay => false;
+
+    /// <summary>
+    /// A body at rest inside another goes to the nearest free spot: clients move their players through whatever is in the way, and
+    /// bodies that move at once can stop on one spot. Once a second is soon enough for a pair that stays.
+    /// </summary>
+    void MoveAsideAtRest()
+    {
+        const double CheckSeconds = 1;
+        if (IsMoving || !MakesWay || Now < nextRestCheck)
+            return;
+        nextRestCheck = Now + CheckSeconds;
+        if (Zone.IsInAnother(this) && Zone.TryFindSpot(Position, Position, this, out var spot))
+        {
+            WalkTo(spot);
+            isMakingWay = true;
+        }
+    }
 
     /// <summary>Those whom the server moves stop short of whatever is in their way, and go on deciding from there.</summary>
     void Advance(float metres)

@@ -149,6 +149,7 @@ public partial class Actor(ActorType type, uint configId)
     internal virtual void Tick()
     {
         Advance(Speed * GameServer.TickSeconds);
+        MoveAsideAtRest();
         if (behaviour is not { } running || Now < resumeTime)
             return;
 

@@ -114,6 +114,8 @@ public abstract partial class Fighter : Actor
         Show(new Packet(S2CBattleCMD.eReviviscent, Id));
     }
 
+    internal override bool MakesWay => !IsSteered && !IsBusy && IsAlive && !IsCarried;
+
     internal override void Tick()
     {
         if (Hp == 0)

@@ -32,11 +32,10 @@ sealed class Escort(Avatar player) : StagedEvent(player)
             raider.Act(Raid(raider, cart));
         carter.Act(Guard(carter, cart, Side));
 
-        var reach = Player.Facing * Stretch;
-        Vector2[] ends = [Zone.TowardsWith(cart, start, start + reach), Zone.TowardsWith(cart, start, start - reach)];
+        var ends = Run(cart, start);
         for (var leg = 0; cart.IsAlive; leg++)
         {
-            if (!cart.IsMoving)
+            if (!cart.IsMoving && ends is not null)
                 cart.WalkTo(ends[leg % ends.Length]);
             if (robbed != (cart.Hp < cart.MaxHp && raiders.Any(raider => raider.IsAlive)))
             {
@@ -45,6 +44,24 @@ sealed class Escort(Avatar player) : StagedEvent(player)
             }
             yield return Pause;
         }
+    }
+
+    /// <summary>
+    /// The two ends of the longest way with room for the cart through its start, along the way that the player faces or turned
+    /// from it; null where none is as long as the cart, which then stands rather than turn about on the spot.
+    /// </summary>
+    Vector2[]? Run(Mob cart, Vector2 start)
+    {
+        const int Axes = 4;
+        Vector2[]? longest = null;
+        for (var axis = 0; axis < Axes; axis++)
+        {
+            var reach = Vector2.Transform(Player.Facing, Matrix3x2.CreateRotation(MathF.PI * axis / Axes)) * Stretch;
+            Vector2[] ends = [Zone.TowardsWith(cart, start, start + reach), Zone.TowardsWith(cart, start, start - reach)];
+            if (Vector2.Distance(ends[0], ends[1]) > (longest is null ? 2 * cart.Radius : Vector2.Distance(longest[0], longest[1])))
+                longest = ends;
+        }
+        return longest;
     }
 
     static Packet Robbery(Mob cart, bool robbed) =>

@@ -105,6 +105,19 @@ public sealed partial class Zone
     }
 
     /// <summary>
+    /// Whether a body stands inside another that does not make way for it. Of two that both would, the later comer does.
+    /// </summary>
+    internal bool IsInAnother(Actor body)
+    {
+        const float Touching = 0.05f;
+        foreach (var other in actors.Values)
+            if (IsObstacle(other, body) && body.DistanceTo(other) < body.Radius + other.Radius - Touching
+                && !(other.MakesWay && !other.IsMoving && other.Id > body.Id))
+                return true;
+        return false;
+    }
+
+    /// <summary>
     /// A point beside a body that stands in another's way, on the side on which the walker already passes, from which it can go on
     /// to its corner; null where there is none.
     /// </summary>
@@ -146,13 +159,16 @@ public sealed partial class Zone
     /// <summary>Whether a point is on the open ground, and that ground reaches that far from it on every side.</summary>
     public bool HasRoom(Vector2 point, float room)
     {
-        const int Bearings = 8;
-        const float Reached = 0.05f;
+        // Rays this far apart at the rim, or fewer, meet a post that the walk data keeps a walker clear of: eight alone let a
+        // lamp post stand inside a cart.
+        const int LeastBearings = 8;
+        const float RimGap = 0.5f, Reached = 0.05f;
         if (!ground.Raycast(Lift(point), Lift(point), out _))
             return false;
-        for (var bearing = 0; bearing < Bearings; bearing++)
+        var bearings = Math.Max(LeastBearings, (int)MathF.Ceiling(MathF.Tau * room / RimGap));
+        for (var bearing = 0; bearing < bearings; bearing++)
         {
-            var (sin, cos) = MathF.SinCos(MathF.Tau * bearing / Bearings);
+            var (sin, cos) = MathF.SinCos(MathF.Tau * bearing / bearings);
             var edge = point + new Vector2(cos, sin) * room;
             if (Vector2.Distance(Towards(point, edge), edge) > Reached)
                 return false;

@@ -1,0 +1,139 @@
+-- What the camera scenarios share: the hero's share of its pixels that the scenery leaves in view, the wheel's zooms, the
+-- drags that turn the camera, and walks to the stops, each checked at eight headings fully zoomed out and fully in. A scenario
+-- loads it into its own environment.
+local Screens = setfenv(assert(loadfile("tests/Scenarios/support/Screens.lua")), getfenv(1))()
+local await, picture = Screens.await, Screens.picture
+local SETTLE, TURNED, LONG = 2, 0.1, 240
+
+-- A pixel counts as changed when a channel moves by more than this, and the hero as in view when this share of its pixels shows.
+local CHANGE, SEEN = 24, 0.4
+local NORMAL, HALF_BODY = 0, 2
+
+local function differs(a, b)
+    for shift = 0, 16, 8 do
+        if math.abs(math.floor(a / 2 ^ shift) % 256 - math.floor(b / 2 ^ shift) % 256) > CHANGE then return true end
+    end
+end
+
+-- A close-up's hero covers some 50,000 pixels: an even sample of this many tells its share as well, in a fraction of the time.
+local SAMPLED = 8000
+
+-- Which pixels of the sample change when the model is hidden. Both pictures are drawn in one step, so that nothing else moves.
+local function changedBy(model, x, y, width, height)
+    local shown = Driver.View(x, y, width, height)
+    model.Active = false
+    local hidden = Driver.View(x, y, width, height)
+    model.Active = true
+    local changed = {}
+    for i = 1, #shown, math.max(math.floor(#shown / SAMPLED), 1) do
+        if differs(shown[i], hidden[i]) then changed[i] = true end
+    end
+    return changed
+end
+
+-- The share of the hero that the scenery leaves in view: of the pixels that its absence changes in a world that holds nothing
+-- else, those that it changes among the scenery too. Others are left out of both, since whoever walks by the camera, or the
+-- hero's own pet by a close-up, hides the hero for a moment whatever the view.
+local function heroShare()
+    local model, scenery = Driver.HeroModel(), Driver.Find("Map")
+    local box = Driver.ScreenBox(model)
+    local x, y, width, height = math.floor(box.X), math.floor(box.Y), math.ceil(box.Width), math.ceil(box.Height)
+    Driver.ShowOthers(false)
+    local seen = changedBy(model, x, y, width, height)
+    scenery.Active = false
+    local whole = changedBy(model, x, y, width, height)
+    scenery.Active = true
+    Driver.ShowOthers(true)
+    local all, shows = 0, 0
+    for i in pairs(whole) do
+        all = all + 1
+        if seen[i] then shows = shows + 1 end
+    end
+    return all > 0 and shows / all or 0, all
+end
+
+local function position() return GlobalExport.GetPlayerPosition(false) end
+
+local function check(place, zoom, settle)
+    Driver.Wait(settle or SETTLE)
+    local at = position()
+    picture(("camera-%s-%.0f-%.0f-%s"):format(place, at.x, at.z, zoom))
+    local share, outline = heroShare()
+    assert(share >= SEEN, ("at %s (%.0f, %.0f), zoomed %s, the hero is out of sight: %.0f%% of the %d of its pixels sampled show")
+        :format(place, at.x, at.z, zoom, share * 100, outline))
+end
+
+-- One notch of the wheel, and the camera's move to the next view, during which it takes no other.
+local function notch(towards)
+    Driver.Wheel(towards)
+    Driver.Wait(0)
+    Driver.Wait(0)
+    await("the camera does not settle after a zoom", function() return not LogicManager.bStopCameraContrel end, LONG)
+end
+
+-- Drags an eighth of the screen's width across its right, which turns the camera by an eighth of a full turn.
+local function turn()
+    local from = Vector2(Screen.Width * 0.6, Screen.Height * 0.6)
+    Driver.Touch(0, "began", from.x, from.y)
+    Driver.Wait(0)
+    for step = 1, 2 do
+        Driver.Touch(0, "moved", from.x + step * Screen.Width / 16, from.y)
+        Driver.Wait(0)
+    end
+    Driver.Touch(0, "ended", from.x + Screen.Width / 8, from.y)
+    Driver.Wait(0)
+end
+
+-- The eight headings, each checked, ending where they began. A drag turns the camera at once, with nothing to settle.
+local function checkHeadings(place, zoom)
+    for heading = 0, 315, 45 do
+        check(("%s-turned-%03d"):format(place, heading), zoom, heading > 0 and TURNED or nil)
+        turn()
+    end
+end
+
+local function zoomIn()
+    notch(1)
+    notch(1)
+    assert(LogicManager.nViewDisLevel == HALF_BODY, "two notches do not zoom fully in")
+end
+
+local function zoomOut()
+    notch(-1)
+    notch(-1)
+    assert(LogicManager.nViewDisLevel == NORMAL, "two notches do not zoom fully out")
+end
+
+local function checkBothZooms(place)
+    checkHeadings(place, "out")
+    zoomIn()
+    checkHeadings(place, "in")
+    zoomOut()
+end
+
+local function goTo(x, z)
+    local arrived
+    Export2Lua.TrackScene(1, x, z, function() arrived = true end)
+    await(("the hero does not reach %d, %d"):format(x, z), function() return arrived end, LONG)
+end
+
+-- Enters the world as the hero, and waits for its model.
+local function enter()
+    assert(Sample.Login("Rowan"))
+    await("the hero is not in the world", Sample.InWorld, LONG)
+    await("the hero shows no model", Driver.HeroModel, LONG)
+end
+
+-- Walks to each stop in turn, and checks it at both zooms.
+local function walk(stops)
+    for _, stop in ipairs(stops) do
+        local place, x, z = unpack(stop)
+        goTo(x, z)
+        checkBothZooms(place)
+    end
+end
+
+return {
+    await = await, LONG = LONG, position = position, check = check, checkHeadings = checkHeadings,
+    checkBothZooms = checkBothZooms, zoomIn = zoomIn, zoomOut = zoomOut, goTo = goTo, enter = enter, walk = walk,
+}
