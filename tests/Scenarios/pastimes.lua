@@ -62,7 +62,9 @@ Network.Send = function(name, ...)
 end
 Events.On("Refused", function() refused = true end)
 Export2Lua.SetAutoFight(true)
-await("the emptied chest is not refused", function() return refused end)
+-- The chest grows again a minute after it went by the server's clock, which a starved embedded server runs well behind the
+-- client's (half as fast at speed 8 on a crowded machine): that wait is the machine's own work, so it counts real seconds.
+assert(Driver.WaitUntil(function() return refused end, 240 * Time.Speed), "the emptied chest is not refused")
 Driver.Wait(5)
 assert(asks == 1, ("auto fight asked %d times for an emptied chest"):format(asks))
 Export2Lua.SetAutoFight(false)

@@ -201,6 +201,42 @@ public sealed class StagingTests : EngineTest
     /// The transformation's friend takes a shape larger than itself. Where a body that stays, or the scenery, stands within the
     /// shape's reach but outside the friend's, it must still take the shape, without standing in either.
     /// </summary>
+    /// <summary>A client turns a caster towards the target where it sees that target, so the server says where it faces.</summary>
+    [Fact]
+    public void AMonstersCastAtATargetIsFollowedByTheFacingThatTheServerHolds()
+    {
+        client.Call("Stage", "boss");
+        Mob? boss = null;
+        Mob? Find() => player.Zone.Actors.OfType<Mob>().FirstOrDefault(mob => mob.ConfigId == Boss);
+        Assert.True(SpinWait.SpinUntil(() => (boss = server.Run(Find)) is not null, Patience));
+
+        var launch = S2CBattleCMD.eLaunchPostureTarget;
+        Assert.Equal(boss!.Id, NextMessage(message => message is { Sync: SyncMessage.BattleCmd } && message.Battle == launch));
+        Assert.Equal(boss.Id, NextMessage(message => message.Sync == SyncMessage.SetDir, out var facing));
+        var held = server.Run(() => boss.Facing);
+        Assert.Equal(MathF.Round(float.RadiansToDegrees(MathF.Atan2(held.Y, held.X))) + 360, facing);
+    }
+
+    /// <summary>Skips to a message that passes the test, and answers the actor that it is about.</summary>
+    uint NextMessage(Func<(SyncMessage Sync, S2CBattleCMD Battle), bool> wanted) => NextMessage(wanted, out _, angled: false);
+
+    /// <summary>Skips to a message that passes the test, and answers the actor that it is about, and the angle that follows.</summary>
+    uint NextMessage(Func<(SyncMessage Sync, S2CBattleCMD Battle), bool> wanted, out ushort angle, bool angled = true)
+    {
+        for (var deadline = DateTime.UtcNow + Patience; ;)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the message never came");
+            var packet = client.Next(Gate2CltProtocol.eRawPacket);
+            var sync = (SyncMessage)packet.ReadByte();
+            var battle = sync == SyncMessage.BattleCmd ? (S2CBattleCMD)packet.ReadByte() : default;
+            if (!wanted((sync, battle)))
+                continue;
+            var actorId = packet.ReadUInt();
+            angle = angled ? packet.ReadUShort() : (ushort)0;
+            return actorId;
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -35,6 +35,10 @@ public abstract partial class Fighter
         var launch = new Packet(target is null ? S2CBattleCMD.eLaunchPosture : S2CBattleCMD.eLaunchPostureTarget, Id)
             .U16(skill.Id).U8(postureIndex).U8(SkillLevel);
         ShowOthers(target is null ? launch.Hundredths(Facing.X).Hundredths(Facing.Y) : launch.U32(target.Id));
+        // Each client aims a cast at a target by where it sees that target, which differs from client to client; the facing
+        // that the blows follow has the last word.
+        if (target is not null)
+            TurnTo(Facing);
         Perform(skill, postureIndex == BattleModule.AllPostures ? skill.Postures : [skill.Postures[postureIndex]], target);
     }
 
