@@ -981,8 +981,10 @@ public class WorldTests : EngineTest
             Export2Lua.SetAutoFight(true, "Sporeling")
             await("the hunt does not lead away", function() return distance(centre) > {{HuntingRadius}} end)
             await("the character does not walk back", function() return distance(centre) < 1 end)
-            -- The walk's last moves are on their way to the server; a program that ends at once may never send them.
-            Driver.Wait(2)
+            -- The walk's last moves are on their way to the server; a program that ends at once may never send them. A blow that the
+            -- server took in late, as on a busy machine, may also still count: a character that left within the fight's calm would be
+            -- put down by the scene's start instead, and that spot is not where it began when someone stood there at the login.
+            Driver.Wait({{Fighter.CalmSeconds + 2}})
             -- The first two stand within the ground, or within reach from it. Those beyond are fought only while the fight holds the
             -- character: the first step that finds it beyond the ground sends it home, prey or no prey, and when that comes is chance.
             assert(kills >= 2 and Export2Lua.GetAutoFightState(), "the hunt ended early")

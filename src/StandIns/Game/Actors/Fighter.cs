@@ -9,7 +9,7 @@ namespace Velmorand.StandIns.Game.Actors;
 public abstract partial class Fighter : Actor
 {
     /// <summary>A fight is over so many seconds after its last blow.</summary>
-    const double CalmSeconds = 6;
+    public const double CalmSeconds = 6;
 
     const int MendPercentPerSecond = 4;
 
