@@ -109,6 +109,17 @@ public sealed partial class ActorMgr
     internal static Dictionary<string, int> GetModelReferenceCounts() =>
         _dictCacheCommonModel.Values.Where(cache => cache.RefCount != 0).ToDictionary(cache => cache.abName, cache => cache.RefCount);
 
+    /// <summary>Whether any request still waits for its copy: a model on its way, or one that the ready queue has yet to serve.</summary>
+    internal static bool AwaitsModels()
+    {
+        foreach (var cache in _dictCacheCommonModel.Values)
+        {
+            if (cache.HasRequests)
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>Serves waiting requests, newest first. Every model gets one copy a frame, even after the budget is spent.</summary>
     internal static void UpdateReadyModel()
     {

@@ -65,6 +65,22 @@ public sealed class ActorModelTests : ActorTest
 
         Assert.NotEmpty(HeldModels());
         ActorMgr.Clear();
+        // The placeholders asked for before the bodies came may still be on their way: they are refused as they land.
+        FramesUntil(() => !ActorMgr.AwaitsModels());
+        Assert.Empty(HeldModels());
+    }
+
+    [Fact]
+    public void ModelsThatLandAfterAClearAreRefusedAndGoBack()
+    {
+        var actor = Spawn(new Dummy());
+        actor.setModelId(1, false);
+        ActorMgr.Clear();
+        Assert.True(ActorMgr.AwaitsModels());
+
+        FramesUntil(() => !ActorMgr.AwaitsModels());
+        Assert.Empty(actor.Bodies);
+        Assert.Empty(ActorMgr.GetModelReferenceCounts());
         Assert.Empty(HeldModels());
     }
 
