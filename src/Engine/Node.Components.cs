@@ -5,7 +5,8 @@ namespace Velmorand.Engine;
 
 public sealed partial class Node
 {
-    readonly List<Component> components = [];
+    // Made with the first component, as the children's list is.
+    List<Component>? components;
 
     public ReadOnlySpan<Component> Components => CollectionsMarshal.AsSpan(components);
 
@@ -32,7 +33,7 @@ public sealed partial class Node
             Rect = rect;
         }
 
-        components.Add(component);
+        (components ??= []).Add(component);
         component.AttachTo(this);
         return component;
     }
@@ -42,7 +43,7 @@ public sealed partial class Node
     /// <summary>The first component of a class or interface.</summary>
     public T? Get<T>() where T : class
     {
-        foreach (var component in components)
+        foreach (var component in Components)
         {
             if (component is T found)
                 return found;
@@ -50,12 +51,20 @@ public sealed partial class Node
         return null;
     }
 
-    public Component? Get(Type type) => components.Find(type.IsInstanceOfType);
+    public Component? Get(Type type)
+    {
+        foreach (var component in Components)
+        {
+            if (type.IsInstanceOfType(component))
+                return component;
+        }
+        return null;
+    }
 
     /// <summary>Appends this node's components of a type to <paramref name="results"/>.</summary>
     public void GetAll<T>(List<T> results) where T : class
     {
-        foreach (var component in components)
+        foreach (var component in Components)
         {
             if (component is T found)
                 results.Add(found);
@@ -67,7 +76,7 @@ public sealed partial class Node
     {
         if (Get<T>() is { } own)
             return own;
-        foreach (var child in children)
+        foreach (var child in Children)
         {
             if ((includeInactive || child.Active) && child.GetInTree<T>(includeInactive) is { } found)
                 return found;
@@ -79,7 +88,7 @@ public sealed partial class Node
     public void GetAllInTree<T>(List<T> results, bool includeInactive = false) where T : class
     {
         GetAll(results);
-        foreach (var child in children)
+        foreach (var child in Children)
         {
             if (includeInactive || child.Active)
                 child.GetAllInTree(results, includeInactive);
@@ -98,7 +107,7 @@ public sealed partial class Node
 
     internal void Detach(Component component)
     {
-        components.Remove(component);
+        components?.Remove(component);
         if (component == Rect)
             Rect = null;
     }

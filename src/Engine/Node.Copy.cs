@@ -54,8 +54,8 @@ public sealed partial class Node
     /// <summary>Makes this template root and each of its children a root of the stage, all before the first hook runs.</summary>
     internal void BringToLifeBesideChildren()
     {
-        Node[] roots = [this, .. children];
-        children.Clear();
+        Node[] roots = [this, .. Children];
+        children?.Clear();
         isTemplateRoot = false;
         using var affected = Scratch<Component>.Rent();
         foreach (var root in roots)
@@ -74,9 +74,9 @@ public sealed partial class Node
         (copy.Tag, copy.Layer, copy.Active) = (Tag, Layer, Active);
         copy.SetLocalPose(localPosition, localRotation, localScale);
         copies.Add(this, copy);
-        foreach (var component in components)
+        foreach (var component in Components)
             copies.Add(component, copy.Add(component.GetType()));
-        foreach (var child in children)
+        foreach (var child in Children)
             child.CopyTree(new Node(child.Name, copy), copies);
     }
 }

@@ -17,8 +17,8 @@ public sealed partial class Node
         if (active == ActiveInTree)
             return;
         ActiveInTree = active;
-        affected.AddRange(components);
-        foreach (var child in children)
+        affected.AddRange(Components);
+        foreach (var child in Children)
             child.UpdateActiveFlags(affected);
     }
 
@@ -32,8 +32,9 @@ public sealed partial class Node
 
     void NotifyChildrenChanged()
     {
-        for (var i = 0; i < components.Count; i++)
-            components[i].Run(Hook.ChildrenChanged);
+        // By index: a hook may add or remove components.
+        for (var i = 0; i < (components?.Count ?? 0); i++)
+            components![i].Run(Hook.ChildrenChanged);
     }
 
     internal override void TearDown()
@@ -43,13 +44,15 @@ public sealed partial class Node
         tornDown = true;
         Destruction.NoteTornDown(this);
 
-        using (var own = Scratch<Component>.Of(components))
+        using (var own = Scratch<Component>.Rent())
         {
+            own.Items.AddRange(Components);
             foreach (var component in own)
                 component.TearDown();
         }
 
-        using var below = Scratch<Node>.Of(children);
+        using var below = Scratch<Node>.Rent();
+        below.Items.AddRange(Children);
         foreach (var child in below)
         {
             if (child.Parent == this)
@@ -60,8 +63,8 @@ public sealed partial class Node
     internal void Revive()
     {
         tornDown = false;
-        for (var i = 0; i < components.Count; i++)
-            components[i].Revive();
+        for (var i = 0; i < (components?.Count ?? 0); i++)
+            components![i].Revive();
     }
 
     internal override void Remove()
@@ -82,13 +85,13 @@ public sealed partial class Node
         Moves++;
         ActiveInTree = false;
         Stage.NodeCount--;
-        while (components.Count > 0)
+        while (components is { Count: > 0 })
         {
             var component = components[^1];
             component.TearDown();
             component.Remove();
         }
-        while (children.Count > 0)
+        while (children is { Count: > 0 })
         {
             var child = children[^1];
             children.RemoveAt(children.Count - 1);

@@ -7,7 +7,8 @@ public sealed partial class Node : EngineObject
 {
     public const int LayerCount = 32;
 
-    readonly List<Node> children = [];
+    // Made with the first child: most nodes are leaves, and each list is one more object for every collection to mark and move.
+    List<Node>? children;
     bool isTemplateRoot;
     bool tornDown;
 
@@ -28,7 +29,7 @@ public sealed partial class Node : EngineObject
         Parent = parent;
         isTemplateRoot = dormant;
         ActiveInTree = InheritsActive;
-        Siblings?.Add(this);
+        JoinSiblings();
         Stage.NodeCount++;
     }
 
@@ -73,7 +74,7 @@ public sealed partial class Node : EngineObject
     /// <summary>The children in order. Do not add or remove children while walking it.</summary>
     public ReadOnlySpan<Node> Children => CollectionsMarshal.AsSpan(children);
 
-    public int ChildCount => children.Count;
+    public int ChildCount => children?.Count ?? 0;
 
     /// <summary>The place among the parent's children. Values out of range mean first or last.</summary>
     public int SiblingIndex
@@ -97,14 +98,14 @@ public sealed partial class Node : EngineObject
     /// <summary>The names from the root down to this node, joined by slashes.</summary>
     public string Path => Parent is null ? Name : $"{Parent.Path}/{Name}";
 
-    List<Node>? Siblings => IsDestroyed ? null : Parent?.children ?? (isTemplateRoot ? null : Stage.RootList);
+    List<Node>? Siblings => IsDestroyed ? null : Parent is { } parent ? parent.children : isTemplateRoot ? null : Stage.RootList;
 
     bool InheritsActive => !IsDestroyed && (Parent?.ActiveInTree ?? !isTemplateRoot);
 
     /// <summary>Makes the root of a tree that stays outside the stage and runs no hooks.</summary>
     public static Node CreateTemplateRoot(string name) => new(name, null, dormant: true);
 
-    public Node GetChild(int index) => children[index];
+    public Node GetChild(int index) => Children[index];
 
     /// <summary>Follows a slash-separated path of child names. Inactive nodes are found too.</summary>
     public Node? Find(ReadOnlySpan<char> path) => Find(path, activeOnly: false);
@@ -112,7 +113,7 @@ public sealed partial class Node : EngineObject
     /// <summary>The first node of that name below this one, depth first.</summary>
     public Node? FindDescendant(string name)
     {
-        foreach (var child in children)
+        foreach (var child in Children)
         {
             if ((child.Name == name ? child : child.FindDescendant(name)) is { } found)
                 return found;
@@ -138,7 +139,7 @@ public sealed partial class Node : EngineObject
         Siblings?.Remove(this);
         Parent = parent;
         isTemplateRoot = false;
-        Siblings?.Add(this);
+        JoinSiblings();
         MarkMoved();
         if (keepWorldPose)
             RestoreWorldPose(position, rotation, scale);
@@ -153,7 +154,7 @@ public sealed partial class Node : EngineObject
     public void SetLayerInTree(int layer)
     {
         Layer = layer;
-        foreach (var child in children)
+        foreach (var child in Children)
             child.SetLayerInTree(layer);
     }
 
@@ -164,11 +165,22 @@ public sealed partial class Node : EngineObject
         var slash = path.IndexOf('/');
         var name = slash < 0 ? path : path[..slash];
         var rest = slash < 0 ? default : path[(slash + 1)..];
-        foreach (var child in children)
+        foreach (var child in Children)
         {
             if (name.SequenceEqual(child.Name) && (child.Active || !activeOnly) && child.Find(rest, activeOnly) is { } found)
                 return found;
         }
         return null;
+    }
+
+    /// <summary>Becomes the last of its parent's children, or of the stage's roots.</summary>
+    void JoinSiblings()
+    {
+        if (IsDestroyed)
+            return;
+        if (Parent is { } parent)
+            (parent.children ??= []).Add(this);
+        else if (!isTemplateRoot)
+            Stage.RootList.Add(this);
     }
 }

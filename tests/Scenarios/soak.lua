@@ -18,9 +18,12 @@ local PROGRESS_ICONS = 10
 -- After a full, compacting collection the heap holds only what is alive, not where garbage lay, but it cannot be equal to the
 -- byte: what is made on first use and kept (compiled bindings, the earned icons' pixels, the templates that open bundles make, the grown
 -- capacity of lists and tables) comes later too. The stand-in servers run in this process; they keep no record of the frames
--- that they were sent, which grew with however many a busy machine's slow frames made. Between rounds 3 and 50 the heap grew by
--- 0.7 MB; a leak of 90 KB a round goes beyond the allowance.
-local HEAP_ALLOWANCE_KILOBYTES = 4096
+-- that they were sent, which grew with however many a busy machine's slow frames made. The runtime's shared array pools and the
+-- web stand-in's buffers are counted as well: they keep what the busiest moment so far took, on as many threads as it ran on,
+-- and let it go only after some real seconds, so that at round 3 they held up to 1.6 MB from the start. So far that has
+-- only hidden growth: between rounds 3 and 50 the heap changed by -1.1 to -0.3 MB at load 60 to 230, while a leak of 90 KB a
+-- round made it grow 4.6 MB, and would go beyond the allowance even with 1.6 MB of it hidden.
+local HEAP_ALLOWANCE_KILOBYTES = 2048
 
 -- Deadlines count game seconds, which pass 32 times as fast as real ones here, while logging in and loading a scene take real
 -- time: on a busy machine a login alone took 84 game seconds. Two real minutes are allowed, as a slow device may need.

@@ -45,7 +45,10 @@ public static class Mixer
     internal static void Stop(AudioSource source)
     {
         lock (gate)
+        {
             playing.Remove(source);
+            source.Voice.Release();
+        }
     }
 
     internal static void Update(float seconds)

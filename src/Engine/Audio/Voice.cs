@@ -3,7 +3,9 @@ namespace Velmorand.Engine.Audio;
 /// <summary>The part of a source that the sound device's thread works on. It is changed only under the mixer's lock.</summary>
 sealed class Voice
 {
-    SoundData sound = new([], 1, 1);
+    static readonly SoundData silence = new([], 1, 1);
+
+    SoundData sound = silence;
     double frame;
     Vector2 gain;
     Vector2? lastGain;
@@ -20,6 +22,14 @@ sealed class Voice
         frame = 0;
         lastGain = null;
         Ended = data.FrameCount == 0;
+    }
+
+    /// <summary>Lets go of the sound: a source that waits in a pool for its next clip would otherwise keep the samples alive.</summary>
+    public void Release()
+    {
+        sound = silence;
+        frame = 0;
+        Ended = true;
     }
 
     /// <param name="leftAndRight">The gain of each ear.</param>

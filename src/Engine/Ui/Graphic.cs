@@ -157,6 +157,7 @@ public abstract class Graphic : UiComponent, IResizeListener
                 effect.ModifyMesh(Mesh);
         }
 
+        Mesh.GiveBackSpareRoom();
         MeshBounds = Mesh.Measure();
         IsClear = Mesh.IsClear();
         Item?.Touch();

@@ -6,10 +6,16 @@ namespace Velmorand.Engine.Ui;
 /// <summary>The triangles of one graphic, in its node's space.</summary>
 public sealed class UiMesh
 {
+    /// <summary>Room for this many vertices or indices is kept however few a rebuild fills, so that short texts never allocate.</summary>
+    const int KeptRoom = 256;
+
     readonly List<Vertex> vertices = [];
     readonly List<int> indices = [];
 
     public int VertexCount => vertices.Count;
+
+    /// <summary>The vertices that the mesh can hold before it allocates again.</summary>
+    internal int VertexRoom => vertices.Capacity;
 
     /// <summary>Changes whenever the mesh is cleared or added to, which every rebuild does, so that a canvas can keep what it wrote.</summary>
     internal int Version { get; private set; }
@@ -82,6 +88,22 @@ public sealed class UiMesh
             for (var i = 0; i < indexCount; i++)
                 indices.Add(indices[i] + copy * vertexCount);
         }
+    }
+
+    /// <summary>
+    /// Gives back most of the room that the last rebuild left unused. A pooled text that once showed a long line would hold that
+    /// line's room for good; keeping twice what is used lets a text whose length wavers refill without allocating.
+    /// </summary>
+    internal void GiveBackSpareRoom()
+    {
+        GiveBackSpareRoom(vertices);
+        GiveBackSpareRoom(indices);
+    }
+
+    static void GiveBackSpareRoom<T>(List<T> list)
+    {
+        if (list.Capacity > KeptRoom && list.Count < list.Capacity / 4)
+            list.Capacity = Math.Max(2 * list.Count, KeptRoom);
     }
 
     /// <summary>Whether every vertex is wholly transparent, as in a graphic that is only there to catch pointers.</summary>

@@ -106,6 +106,29 @@ public sealed class AudioTests : EngineTest
         Assert.Equal(default, Tones.Heard());
     }
 
+    [Fact]
+    public void ASourceThatHasStoppedKeepsNoneOfTheSamplesThatItPlayed()
+    {
+        // Idle sources wait in a pool for their next clip; each would otherwise hold the last one's samples for good.
+        AudioSource[] sources = [Play(new()), Play(new()), Play(new())];
+        var samples = Array.ConvertAll(sources, source => new WeakReference(source.Clip!.Data.Samples));
+        Seconds(0.5f);
+        sources[1].Stop();
+        sources[2].Enabled = false;
+        Seconds(1);
+        Assert.All(sources, source => Assert.False(source.IsPlaying));
+
+        foreach (var source in sources)
+        {
+            source.Clip!.DestroyNow();
+            source.Clip = null;
+        }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(samples, held => Assert.False(held.IsAlive));
+    }
+
     static AudioSource Play(AudioSource source)
     {
         source.Clip = new("tone", Tones.Sine(1));

@@ -39,6 +39,28 @@ public sealed class TextTests : EngineTest
         bool HasArea(int index) => text.Mesh.Vertices[index * 4].Position != text.Mesh.Vertices[index * 4 + 2].Position;
     }
 
+    [Fact]
+    public void AShortenedTextGivesBackTheRoomOfItsLongestLineButOneThatWaversKeepsItsRoom()
+    {
+        text.Content = new string('x', 2000);
+        Frames();
+        var longest = text.Mesh.VertexRoom;
+
+        text.Content = "";
+        Frames();
+        Assert.InRange(text.Mesh.VertexRoom, 0, longest / 16);
+
+        text.Content = new string('x', 200);
+        Frames();
+        var wavering = text.Mesh.VertexRoom;
+        foreach (var length in new[] { 64, 200, 120, 70 })
+        {
+            text.Content = new string('x', length);
+            Frames();
+            Assert.Equal(wavering, text.Mesh.VertexRoom);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(HostileTexts.Cases), MemberType = typeof(HostileTexts))]
     public void AnEscapedTextShowsAsTypedWithTheLabelsOwnSizeAndColour(string typed)

@@ -260,7 +260,7 @@ public class WorldTests : EngineTest
     /// </summary>
     [Theory]
     [InlineData("rest")]
-    [InlineData("crowd", Skip = "A player's pet in the crowd still heels back into a fighter that will not move aside while it strikes")]
+    [InlineData("crowd")]
     [InlineData("escort")]
     [InlineData("bonfire")]
     [InlineData("companion")]

@@ -112,11 +112,15 @@ public partial class Actor
         if (IsMoving || !MakesWay || Now < nextRestCheck)
             return;
         nextRestCheck = Now + CheckSeconds;
-        if (Zone.IsInAnother(this) && Zone.TryFindSpot(Position, Position, this, out var spot))
-        {
-            WalkTo(spot);
-            isMakingWay = true;
-        }
+        if (Zone.IsInAnother(this) && Zone.TryFindRoom(this, Position, Position, Position, World.Zone.FarthestSpot, out var spot))
+            MakeWayTo(spot);
+    }
+
+    /// <summary>Walks to a spot where it touches nobody, through any body on the way; a fight waits until it is there.</summary>
+    internal void MakeWayTo(Vector2 spot)
+    {
+        WalkTo(spot);
+        isMakingWay = true;
     }
 
     /// <summary>Those whom the server moves stop short of whatever is in their way, and go on deciding from there.</summary>
@@ -128,6 +132,9 @@ public partial class Actor
             var distance = Vector2.Distance(Position, corner);
             var step = distance > metres ? Vector2.Lerp(Position, corner, metres / distance) : corner;
             var (intoScenery, intoBody) = IsSteered ? (false, null) : Zone.Obstruction(this, Position, step);
+            // On its way to room it passes through others, as clients' players do: in a crowd every way to room runs through somebody.
+            if (isMakingWay)
+                intoBody = null;
             if (intoScenery || intoBody is not null)
             {
                 // One detour a tick, or two bodies side by side would send it back and forth between them.

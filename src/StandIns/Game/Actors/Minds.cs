@@ -58,21 +58,42 @@ public static class Minds
     /// <summary>Stays at a leader's heel and joins its fights. Leaves when the leader does.</summary>
     public static IEnumerable<float> Follow(Fighter self, Fighter leader)
     {
+        // Where the leader stood when the follower took its place beside it. The place may lie beyond the heel, where the crowd
+        // left room, and going back to the heel from there would take it into whoever stands in the way.
+        Vector2? placedBy = null;
         while (leader.IsPresent && leader.Zone == self.Zone)
         {
             var (distance, keep) = (self.DistanceTo(leader), Keep(self, leader));
             self.Speed = Math.Max(self.Stats.Speed, leader.Speed);
+            if (leader.IsMoving || placedBy is { } by && Vector2.Distance(by, leader.Position) > Slack)
+                placedBy = null;
             if (distance > Lost)
                 self.PlaceAt(HeelOf(self, leader));
             else if (leader is { IsCalm: false, Foe: { } foe } && self.Skills.Count > 0 && leader.DistanceTo(foe) < Leash)
                 yield return Engage(self, foe);
-            else if (distance > keep + Slack)
-                self.WalkTo(Vector2.Lerp(leader.Position, self.Position, keep / distance));
+            else if (distance > keep + Slack && placedBy is null)
+                placedBy = Heel(self, leader, Vector2.Lerp(leader.Position, self.Position, keep / distance));
             else
                 MakeWay(self, leader, keep);
             yield return Pause;
         }
         self.Remove();
+    }
+
+    /// <summary>
+    /// Walks a follower to its heel while the leader moves, and once the leader stands, to the room nearest to the heel, where it
+    /// stays. Answers where the leader stands, or null while it moves.
+    /// </summary>
+    static Vector2? Heel(Actor self, Actor leader, Vector2 heel)
+    {
+        if (leader.IsMoving)
+        {
+            self.WalkTo(heel);
+            return null;
+        }
+        self.Zone.TryFindRoom(self, leader.Position, heel, heel, Zone.FarthestSpot, out var spot);
+        self.WalkTo(spot);
+        return leader.Position;
     }
 
     /// <summary>
@@ -106,6 +127,13 @@ public static class Minds
         var (distance, touch) = (self.DistanceTo(foe), self.Radius + foe.Radius + Touching);
         if (skills.FindLast(skill => self.CooldownLeft(skill) == 0 && distance <= Math.Max(Reach(skill), touch)) is { } ready)
         {
+            // A fighter that would strike from inside another takes a free spot in reach first: striking, it would not move aside.
+            var reach = Math.Max(Reach(ready), touch);
+            if (self.Zone.IsInAnother(self) && self.Zone.TryFindRoom(self, self.Position, self.Position, foe.Position, reach, out var spot))
+            {
+                self.MakeWayTo(spot);
+                return Pause;
+            }
             self.Facing = foe.Position - self.Position;
             self.Cast(ready, BattleModule.AllPostures, foe);
         }

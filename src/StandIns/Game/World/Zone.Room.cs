@@ -11,7 +11,7 @@ public sealed partial class Zone
     public const float PersonalSpace = 2;
 
     /// <summary>How far from a wish a free spot is looked for.</summary>
-    const float FarthestSpot = 24;
+    internal const float FarthestSpot = 24;
 
     /// <summary>
     /// The point nearest to a wish where a body, which may be there already, can be put: reachable in a straight line from a point,
@@ -53,6 +53,30 @@ public sealed partial class Zone
                 }
         }
         spot = reached;
+        return false;
+    }
+
+    /// <summary>
+    /// The spot nearest to a wish, no further than <paramref name="range"/> from <paramref name="centre"/>, where a body touches
+    /// nobody and to which a straight way from a point has room for it; false where there is none. Unlike
+    /// <see cref="TryFindSpot(Vector2, Vector2, Actor, out Vector2, float)"/> it asks for no personal space, which a crowd has
+    /// nowhere near: a body that moves aside would walk off far.
+    /// </summary>
+    public bool TryFindRoom(Actor body, Vector2 from, Vector2 wish, Vector2 centre, float range, out Vector2 spot)
+    {
+        const int Bearings = 16;
+        const float RingSpacing = 0.5f, Reached = 0.05f;
+        var rings = (int)(Math.Min(range + Vector2.Distance(wish, centre), FarthestSpot) / RingSpacing);
+        for (var ring = 0; ring <= rings; ring++)
+            for (var bearing = 0; bearing < (ring == 0 ? 1 : Bearings); bearing++)
+            {
+                var (sin, cos) = MathF.SinCos(MathF.Tau * bearing / Bearings);
+                spot = wish + new Vector2(cos, sin) * ring * RingSpacing;
+                if (Vector2.Distance(spot, centre) <= range && IsSpot(from, spot, body, body.Radius, space: 0)
+                    && Vector2.Distance(TowardsWith(body, from, spot), spot) <= Reached)
+                    return true;
+            }
+        spot = wish;
         return false;
     }
 
