@@ -41,6 +41,13 @@ public sealed partial class LocalPlayer
     /// <summary>Has the next decision step walk to what lies under a point of the screen.</summary>
     public void MoveByTouch(Vector2 pos)
     {
+        // A gathering point is small and its name floats above its click volume; the name is what a player aims at, and
+        // a click on it would otherwise walk to the ground behind.
+        if (ActorMgr.GetCollectionTitledAt(pos) is { } point)
+        {
+            point.onMouseDown();
+            return;
+        }
         if (CannotMove)
             return;
         if (m_bOpenCommonPanel)

@@ -121,6 +121,11 @@ public sealed partial class HeadTitleController : IPoolExObject
         return Parts?.rectTrans;
     }
 
+    /// <summary>Whether the name line is drawn under a point of the screen.</summary>
+    public bool NameCovers(Vector2 screenPoint) =>
+        Visible && bUselbl && Parts is { txtName.Rect: var name }
+            && name.ContainsScreenPoint(screenPoint, name.Node.GetInParents<Canvas>()?.ViewCamera);
+
     /// <summary>From the actor's position to the foot of the title.</summary>
     public Vector3 GetOffset() => bIsShow ? offsetPos : Vector3.Zero;
 

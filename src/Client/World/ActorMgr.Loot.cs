@@ -77,6 +77,20 @@ public sealed partial class ActorMgr
         }
     }
 
+    /// <summary>The shown gathering point whose name is drawn under a point of the screen, if any.</summary>
+    public static CollectionObj? GetCollectionTitledAt(Vector2 screenPoint)
+    {
+        foreach (var group in _dictCollections.Values)
+        {
+            foreach (var point in group.Values)
+            {
+                if (point.IsVisible() && point.headTitleComp?.NameCovers(screenPoint) == true)
+                    return point;
+            }
+        }
+        return null;
+    }
+
     static CollectionObj? NearestCollection<T>(Func<CollectionObj, T, bool> matches, T argument)
     {
         if (localPlayer is not { } player)
