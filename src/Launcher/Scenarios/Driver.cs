@@ -8,6 +8,7 @@ using Velmorand.Engine;
 using Velmorand.Engine.Assets;
 using Velmorand.Engine.Graphics;
 using Velmorand.Engine.Input;
+using Velmorand.Engine.Physics;
 using Velmorand.Engine.Ui;
 
 namespace Velmorand.Launcher.Scenarios;
@@ -150,6 +151,22 @@ static class Driver
             }
             return false;
         });
+    }
+
+    /// <summary>Whether a press at this point of the screen lands on a collider that hears clicks, such as an actor's.</summary>
+    public static bool Clickable(float x, float y) =>
+        Camera.Main is { } camera
+        && Colliders.Raycast(camera.ScreenToRay(new Vector2(x, y)), camera.Far, camera.CullingMask) is { } hit
+        && hit.Node.Get<IPickReceiver>() is not null;
+
+    /// <summary>Where the user's character stands and what moves it, for a message that says why it is not where it was sent.</summary>
+    public static string HeroWalk()
+    {
+        if (ActorMgr.localPlayer is not { } hero)
+            return "there is no hero";
+        var way = hero.UnderPathing ? FormattableString.Invariant($"on its way to {hero.PathTarget}") : "on no way";
+        return FormattableString.Invariant(
+            $"it stands at {hero.GetPlanePositon()}, {way}, moving {hero.IsPathing()}, riding {hero.IsMountShowed()}, aiming at actor {hero.GetSkillTargetId()}, fighting by itself {hero.IsOnAutoFight()}");
     }
 
     /// <summary>The model that the user's character shows, or nil before it has one.</summary>

@@ -71,9 +71,22 @@ local function notch(towards)
     await("the camera does not settle after a zoom", function() return not LogicManager.bStopCameraContrel end, LONG)
 end
 
--- Drags an eighth of the screen's width across its right, which turns the camera by an eighth of a full turn.
+-- Where a drag may begin, as shares of the screen's width and height. A press that begins on somebody is a click on them
+-- wherever it ends, and the hero would set off to fight a jelly or to talk; one in the lower left quarter moves the joystick.
+local DRAG_STARTS = { { 0.6, 0.6 }, { 0.6, 0.75 }, { 0.6, 0.45 }, { 0.35, 0.6 }, { 0.35, 0.75 }, { 0.8, 0.55 } }
+
+-- The world stands as the next frame's press will find it: the scenario runs after the frame's updates.
+local function dragStart()
+    for _, share in ipairs(DRAG_STARTS) do
+        local x, y = Screen.Width * share[1], Screen.Height * share[2]
+        if not Driver.Clickable(x, y) then return Vector2(x, y) end
+    end
+    error("somebody stands under every place where a drag may begin")
+end
+
+-- Drags an eighth of the screen's width across, which turns the camera by an eighth of a full turn.
 local function turn()
-    local from = Vector2(Screen.Width * 0.6, Screen.Height * 0.6)
+    local from = dragStart()
     Driver.Touch(0, "began", from.x, from.y)
     Driver.Wait(0)
     for step = 1, 2 do
@@ -114,7 +127,8 @@ end
 local function goTo(x, z)
     local arrived
     Export2Lua.TrackScene(1, x, z, function() arrived = true end)
-    await(("the hero does not reach %d, %d"):format(x, z), function() return arrived end, LONG)
+    await(function() return ("the hero does not reach %d, %d: %s"):format(x, z, Driver.HeroWalk()) end,
+        function() return arrived end, LONG)
 end
 
 -- Enters the world as the hero, and waits for its model.

@@ -4,11 +4,13 @@ local pictures = os.getenv("VELMORAND_PICTURES")
 local lastNotice = ""
 Events.On("Notice", function(text) lastNotice = text end)
 
+-- What did not come true may be a function, which tells how things stand when the wait runs out.
 local function await(what, condition, seconds)
-    assert(Driver.WaitUntil(function()
+    local came = Driver.WaitUntil(function()
         assert(#Driver.Errors() == 0, Driver.Errors()[1])
         return condition()
-    end, seconds), what)
+    end, seconds)
+    assert(came, not came and type(what) == "function" and what() or what)
 end
 
 local function find(path) return Driver.Find("Canvas/UILayer/" .. path) end
