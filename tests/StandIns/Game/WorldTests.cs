@@ -223,23 +223,17 @@ public class WorldTests : EngineTest
     public void NoBodyOfAStagedEventStandsInAnotherOrInSceneryOrWater(string name)
     {
         const int Ticks = 300;
-        const float Seen = 40, Tolerance = 0.05f;
+        const float Seen = 40;
         var (client, ada) = Enter("Ada");
         Enter("Bo");
         var (faults, ticks) = (new SortedSet<string>(), 0);
-        string Of(Actor actor) => $"{(actor as Fighter)?.Name ?? actor.Type.ToString()} ({actor.Radius:0.00} m) at {actor.Position:0.0}";
         void Check()
         {
-            var bodies = Valley.Actors.Where(actor =>
-                actor.Radius > 0 && !actor.IsCarried && actor is not Fighter { IsAlive: false } && actor.DistanceTo(ada) < Seen).ToArray();
-            foreach (var (index, body) in bodies.Index())
-            {
-                if (!Valley.HasRoom(body.Position, Valley.RoomNeeded(body.Radius)))
-                    faults.Add($"{Of(body)} stands in scenery or water");
-                foreach (var other in bodies[(index + 1)..])
-                    if (body.DistanceTo(other) < body.Radius + other.Radius - Tolerance)
-                        faults.Add($"{Of(body)} stands in {Of(other)}");
-            }
+            var bodies = BodiesIn(Valley, actor => actor.DistanceTo(ada) < Seen);
+            foreach (var body in bodies.Where(body => !Valley.HasRoom(body.Position, Valley.RoomNeeded(body.Radius))))
+                faults.Add($"{Of(body)} stands in scenery or water");
+            foreach (var (body, other) in Touching(bodies))
+                faults.Add($"{Of(body)} stands in {Of(other)}");
             if (++ticks < Ticks)
                 server.After(GameServer.TickSeconds, Check);
         }
@@ -274,20 +268,13 @@ public class WorldTests : EngineTest
     public void NoTwoBodiesStayInsideEachOther(string name)
     {
         const int Samples = 20, InARow = 3;
-        const float Tolerance = 0.05f;
         var (client, ada) = Enter("Ada");
         var (_, bo) = Enter("Bo");
         var (faults, overlaps) = (new SortedSet<string>(), new Dictionary<(Actor, Actor), int>());
         var samples = 0;
-        string Of(Actor actor) => $"{(actor as Fighter)?.Name ?? actor.Type.ToString()} ({actor.Radius:0.00} m) at {actor.Position:0.0}";
         void Sample()
         {
-            var bodies = Valley.Actors.Where(actor => actor.Radius > 0 && !actor.IsCarried && actor is not Fighter { IsAlive: false }).ToArray();
-            var touching = new HashSet<(Actor, Actor)>();
-            foreach (var (index, body) in bodies.Index())
-                foreach (var other in bodies[(index + 1)..])
-                    if (body.DistanceTo(other) < body.Radius + other.Radius - Tolerance)
-                        touching.Add((body, other));
+            var touching = Touching(BodiesIn(Valley, _ => true)).ToHashSet();
             foreach (var pair in overlaps.Keys.Except(touching).ToArray())
                 overlaps.Remove(pair);
             foreach (var pair in touching)
@@ -317,6 +304,22 @@ public class WorldTests : EngineTest
         Assert.True(found.Length == 0, found);
     }
 
+    /// <summary>The bodies of a zone that take up room, of those that a check looks at: not the fallen, nor the carried.</summary>
+    static Actor[] BodiesIn(Zone zone, Func<Actor, bool> isLookedAt) => [.. zone.Actors.Where(actor =>
+        actor.Radius > 0 && !actor.IsCarried && actor is not Fighter { IsAlive: false } && isLookedAt(actor))];
+
+    /// <summary>Each pair of bodies that stand inside each other, by more than the rounding of a position.</summary>
+    static IEnumerable<(Actor, Actor)> Touching(Actor[] bodies)
+    {
+        const float Tolerance = 0.05f;
+        foreach (var (index, body) in bodies.Index())
+            foreach (var other in bodies[(index + 1)..])
+                if (body.DistanceTo(other) < body.Radius + other.Radius - Tolerance)
+                    yield return (body, other);
+    }
+
+    static string Of(Actor actor) => $"{(actor as Fighter)?.Name ?? actor.Type.ToString()} ({actor.Radius:0.00} m) at {actor.Position:0.0}";
+
     /// <summary>
     /// A client walks its player through whatever is in the way, and may stop inside a body: a monster, or a player whom the server
     /// runs, moves aside, and the player's own stays where its client put it.
@@ -344,6 +347,29 @@ public class WorldTests : EngineTest
                 $"{body.Type} still stands in the player");
             Assert.Equal(parked, server.Run(() => ada.Position));
         }
+    }
+
+    /// <summary>
+    /// One that makes its way out of another passes through whoever stands between, so the spot that it goes to is no room for
+    /// anybody else until it is there. Two that moved aside at once in a crowd took the same gap, and stood in each other there.
+    /// </summary>
+    [Fact]
+    public void TheSpotThatABodyMakesItsWayToIsNoRoomForAnother()
+    {
+        var green = Valley.Places["green"];
+        var (first, second, gap, whileOnItsWay, once) = server.Run(() =>
+        {
+            var first = Valley.Add(new Mob(world.Data, Jelly), green + new Vector2(-4, 0));
+            var second = Valley.Add(new Mob(world.Data, Jelly), green + new Vector2(4, 0));
+            Valley.TryFindRoom(second, green, green, green, Zone.FarthestSpot, out var gap);
+            first.MakeWayTo(gap);
+            Valley.TryFindRoom(second, gap, gap, gap, Zone.FarthestSpot, out var whileOnItsWay);
+            first.Stop();
+            Valley.TryFindRoom(second, gap, gap, gap, Zone.FarthestSpot, out var once);
+            return (first, second, gap, whileOnItsWay, once);
+        });
+        Assert.Equal(gap, once);
+        Assert.True(Vector2.Distance(whileOnItsWay, gap) >= first.Radius + second.Radius, $"{whileOnItsWay} is in the spot at {gap}");
     }
 
     /// <summary>

@@ -10,6 +10,8 @@ public partial class Actor
     readonly Queue<Vector2> path = [];
     double nextRestCheck;
     bool isMakingWay;
+    Vector2 wayOut;
+    Vector2? corneredAt;
 
     /// <summary>(x, z) in metres.</summary>
     public Vector2 Position { get; internal set; }
@@ -32,6 +34,15 @@ public partial class Actor
 
     /// <summary>Whether it is on its way out of another body, which a fight waits for: a blow would stop it where it is.</summary>
     public bool IsMakingWay => isMakingWay && IsMoving;
+
+    /// <summary>
+    /// Whether it has found no room to move aside to from where it stands, inside another: then the other makes way, or a body
+    /// hemmed in by scenery and a crowd would keep those that came into it where they are for good.
+    /// </summary>
+    internal bool IsCornered => corneredAt == Position;
+
+    /// <summary>The spot that it is making its way to, while it is; others must leave it free, since it passes through them.</summary>
+    internal Vector2? WayOut => IsMakingWay ? wayOut : null;
 
     public float DistanceTo(Actor other) => Vector2.Distance(Position, other.Position);
 
@@ -112,15 +123,20 @@ public partial class Actor
         if (IsMoving || !MakesWay || Now < nextRestCheck)
             return;
         nextRestCheck = Now + CheckSeconds;
-        if (Zone.IsInAnother(this) && Zone.TryFindRoom(this, Position, Position, Position, World.Zone.FarthestSpot, out var spot))
+        corneredAt = null;
+        if (!Zone.IsInAnother(this))
+            return;
+        if (Zone.TryFindRoom(this, Position, Position, Position, World.Zone.FarthestSpot, out var spot))
             MakeWayTo(spot);
+        else
+            corneredAt = Position;
     }
 
     /// <summary>Walks to a spot where it touches nobody, through any body on the way; a fight waits until it is there.</summary>
     internal void MakeWayTo(Vector2 spot)
     {
         WalkTo(spot);
-        isMakingWay = true;
+        (isMakingWay, wayOut) = (true, spot);
     }
 
     /// <summary>Those whom the server moves stop short of whatever is in their way, and go on deciding from there.</summary>

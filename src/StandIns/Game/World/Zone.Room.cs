@@ -129,14 +129,15 @@ public sealed partial class Zone
     }
 
     /// <summary>
-    /// Whether a body stands inside another that does not make way for it. Of two that both would, the later comer does.
+    /// Whether a body stands inside another that does not make way for it. Of two that both would, the later comer does, unless
+    /// it has found no room to go to.
     /// </summary>
     internal bool IsInAnother(Actor body)
     {
         const float Touching = 0.05f;
         foreach (var other in actors.Values)
             if (IsObstacle(other, body) && body.DistanceTo(other) < body.Radius + other.Radius - Touching
-                && !(other.MakesWay && !other.IsMoving && other.Id > body.Id))
+                && !(other.MakesWay && !other.IsMoving && other.Id > body.Id && !other.IsCornered))
                 return true;
         return false;
     }
@@ -211,8 +212,15 @@ public sealed partial class Zone
         var room = Math.Max(space > 0 ? Room : 0, RoomNeeded(radius));
         // The bodies first: where it is crowded they rule out most points, at a fraction of the ground's ray casts.
         foreach (var actor in actors.Values)
-            if (IsObstacle(actor, body) && Vector2.Distance(actor.Position, point) < Math.Max(space, radius + actor.Radius))
+        {
+            if (!IsObstacle(actor, body))
+                continue;
+            // One on its way out of another passes through whoever is in between, so the spot that it goes to is taken already:
+            // in a crowd two that move aside at once would pick the same gap, and stand in each other there.
+            var apart = Math.Max(space, radius + actor.Radius);
+            if (Vector2.Distance(actor.Position, point) < apart || actor.WayOut is { } goal && Vector2.Distance(goal, point) < apart)
                 return false;
+        }
         return Vector2.Distance(Towards(from, point), point) <= Reached && HasRoom(point, room);
     }
 
