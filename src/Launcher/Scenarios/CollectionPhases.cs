@@ -8,9 +8,8 @@ namespace Velmorand.Launcher.Scenarios;
 /// everything after marking (planning, relocating, and compacting or sweeping), and restarting the threads. The events arrive on a
 /// thread of the runtime some time after each collection, so <see cref="Await"/> waits for them before they are read.
 /// </summary>
-sealed class CollectionPhases : EventListener
+sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, CollectionKeyword)
 {
-    const string RuntimeSource = "Microsoft-Windows-DotNETRuntime";
     const EventKeywords CollectionKeyword = (EventKeywords)0x1;
     const int Remembered = 64;
 
@@ -66,12 +65,6 @@ sealed class CollectionPhases : EventListener
     Collection? lastEnded;
     DateTime suspendBegin, suspendEnd;
     long lastFinished = -1;
-
-    protected override void OnEventSourceCreated(EventSource source)
-    {
-        if (source.Name == RuntimeSource)
-            EnableEvents(source, EventLevel.Informational, CollectionKeyword);
-    }
 
     protected override void OnEventWritten(EventWrittenEventArgs e)
     {

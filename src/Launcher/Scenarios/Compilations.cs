@@ -1,16 +1,16 @@
 using System.Diagnostics.Tracing;
 using System.Globalization;
+using System.Reflection.Emit;
 using System.Runtime.InteropServices;
 
 namespace Velmorand.Launcher.Scenarios;
 
 /// <summary>
 /// The longest method that one thread compiled on first use, and at which tier, from the runtime's own events. The events arrive
-/// on a thread of the runtime some time after each compilation, so <see cref="Await"/> waits for them before they are read.
+/// on a thread of the runtime some time after each compilation, so <see cref="Longest"/> waits for them before they are read.
 /// </summary>
-sealed class Compilations : EventListener
+sealed class Compilations() : RuntimeEvents(EventLevel.Verbose, CompilationKeyword)
 {
-    const string RuntimeSource = "Microsoft-Windows-DotNETRuntime";
     const EventKeywords CompilationKeyword = (EventKeywords)0x10;
 
     // The runtime's event ids.
@@ -29,33 +29,41 @@ sealed class Compilations : EventListener
     }
 
     readonly Dictionary<long, (long Method, DateTime Start)> started = [];
-    long thread;
-    DateTime since = DateTime.MaxValue, lastSeen;
+    long thread, marked;
+    (string Begin, string End) marks = ("", "");
+    bool watching, ended;
     Compilation? longest;
-
-    protected override void OnEventSourceCreated(EventSource source)
-    {
-        if (source.Name == RuntimeSource)
-            EnableEvents(source, EventLevel.Verbose, CompilationKeyword);
-    }
 
     /// <summary>Watches the calling thread from now on, forgetting what was seen before.</summary>
     public void Begin()
     {
+        string begin;
         lock (started)
-            (thread, since, longest) = (gettid(), DateTime.UtcNow, null);
+        {
+            marked++;
+            marks = (begin, _) = ($"begin {marked}", $"end {marked}");
+            (thread, watching, ended, longest) = (gettid(), false, false, null);
+            started.Clear();
+        }
+        Mark(begin);
     }
 
-    /// <summary>The longest compilation of the watched thread since <see cref="Begin"/>, once the events up to now have come in.</summary>
+    /// <summary>
+    /// The longest compilation of the watched thread since <see cref="Begin"/>, once the events up to now have come in. Called on
+    /// the watched thread.
+    /// </summary>
     public Compilation? Longest(TimeSpan timeout)
     {
-        var (now, deadline) = (DateTime.UtcNow, DateTime.UtcNow + timeout);
+        string end;
+        lock (started)
+            end = marks.End;
+        Mark(end);
+        var deadline = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < deadline)
         {
             lock (started)
             {
-                // The runtime's own compilations go on all the time, so some event soon comes in after any moment.
-                if (lastSeen >= now)
+                if (ended)
                     break;
             }
             Thread.Sleep(10);
@@ -64,13 +72,32 @@ sealed class Compilations : EventListener
             return longest;
     }
 
+    /// <summary>
+    /// Compiles and runs an empty method of this name on the calling thread. A thread's events come in the order that it wrote them,
+    /// so the method's compilation marks this moment among them; the events' wall-clock stamps are not what orders them.
+    /// </summary>
+    static void Mark(string name)
+    {
+        var method = new DynamicMethod(name, null, Type.EmptyTypes, typeof(Compilations).Module, skipVisibility: true);
+        method.GetILGenerator().Emit(OpCodes.Ret);
+        method.CreateDelegate<Action>()();
+    }
+
     protected override void OnEventWritten(EventWrittenEventArgs e)
     {
         var stamp = e.TimeStamp.ToUniversalTime();
         lock (started)
         {
-            lastSeen = stamp > lastSeen ? stamp : lastSeen;
-            if (e.OSThreadId != thread || stamp < since)
+            if (e.OSThreadId != thread || ended)
+                return;
+            if (Field(e, "MethodName") is string name && (name == marks.Begin || name == marks.End))
+            {
+                // A mark's own compilation counts for neither side; the watch spans from the first's end to the second's.
+                if (e.EventId == LoadedEvent)
+                    (watching, ended) = (watching || name == marks.Begin, name == marks.End);
+                return;
+            }
+            if (!watching)
                 return;
             var method = Convert.ToInt64(Field(e, "MethodID"), CultureInfo.InvariantCulture);
             if (e.EventId == StartedEvent)
