@@ -26,6 +26,11 @@ function PlotLua.Play(id)
     if PlotManager.GetInstance():IsPlaying() then Network.Send("Watch", true) end
 end
 
+-- The server chooses what plays and when, since it knows what the character has seen and whether it is fighting.
+Events.On("Cutscene", function(id)
+    if id == 0 then Export2Lua.StopPlot() else PlotLua.Play(id) end
+end)
+
 function PlotLua.Ready()
     PlotLua.playing = true
     Events.Raise("CutsceneStarted")

@@ -100,12 +100,11 @@ function Network.OnSocket(event, id)
     end
 end
 
--- The refusal of a name that is too long, or nil: the name field holds as many of its letters as fit, whatever the script.
+-- The refusal of a name that is too long, or nil: the name field holds as many of its letters as fit, whatever the script,
+-- counted as a player sees them, a letter with its marks as one.
 function Network.NameTooLong(name)
     if #name <= Network.NAME_BYTES then return nil end
-    local fit = name:sub(1, Network.NAME_BYTES + 1):match("^(.*)[^\128-\191]")
-    local _, letters = fit:gsub("[^\128-\191]", "")
-    return REFUSALS[NAME_TOO_LONG]:format(letters)
+    return REFUSALS[NAME_TOO_LONG]:format(Text.LettersWithin(name, Network.NAME_BYTES))
 end
 
 local function refusal(answer, named)

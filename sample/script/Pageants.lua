@@ -39,7 +39,3 @@ function GetSceneShowName(kind, configId)
     if kind == BOSS_TOMBSTONE then return configId end
     return 0
 end
-
-Events.On("Cutscene", function(id)
-    if id == 0 then Export2Lua.StopPlot() else PlotLua.Play(id) end
-end)

@@ -1,10 +1,7 @@
 -- The scene that the character is in: going there, its areas and gates, and leaving it when the connection ends.
 World = { sceneId = 0, entered = false }        -- also has area, a row of the area table
 
-local BOSS_AREA, BOSS_CUTSCENE = 202, 1
-
 local journey       -- the switch under way; one that is no longer this one was given up
-local metBoss = false
 
 function World.Travel(sceneId) Network.Send("Travel", sceneId) end
 
@@ -56,10 +53,6 @@ Events.On("Area", function(id, index)
     Export2Lua.SetMapName(World.area.sName)
     Export2Lua.OnSceneAreaChange(World.sceneId, index)
     Events.Raise("AreaChanged", World.area)
-    if id == BOSS_AREA and not metBoss then
-        metBoss = true
-        PlotLua.Play(BOSS_CUTSCENE)
-    end
 end)
 
 -- The framework has removed the actors by now. The rest of the world is for the scripts to take down.

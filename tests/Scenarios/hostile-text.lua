@@ -34,6 +34,7 @@ local REFUSED = {
     { ("a"):rep(40), "A name in these letters holds 32 at most." },
     { ("\208\182"):rep(17), "A name in these letters holds 16 at most." },
     { ("\230\157\142"):rep(11), "A name in these letters holds 10 at most." },
+    { ("e\204\129"):rep(11), "A name in these letters holds 10 at most." },       -- each e with its accent is one letter
     { "<size=60>Big</size>", 'A name is made of letters, and "<" is none.' },
     { "Ann99", "A name is made of letters, without digits." },
     { "Ann Lee", "A name is one word, without spaces." },

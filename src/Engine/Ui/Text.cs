@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Velmorand.Engine.Graphics;
 
 namespace Velmorand.Engine.Ui;
@@ -57,6 +59,23 @@ public class Text : Graphic
     /// game's rich text reads the same form.
     /// </summary>
     public static string Escape(string? text) => TextMarkup.Escape(text ?? "");
+
+    /// <summary>
+    /// How many letters, as a reader counts them, the first so many bytes of a text in UTF-8 hold whole: a letter with its
+    /// marks is one, and so is any cluster that shows as one.
+    /// </summary>
+    public static int LettersWithin(string text, int bytes)
+    {
+        var (letters, used, index) = (0, 0, 0);
+        while (index < text.Length)
+        {
+            var length = StringInfo.GetNextTextElementLength(text.AsSpan(index));
+            if ((used += Encoding.UTF8.GetByteCount(text.AsSpan(index, length))) > bytes)
+                break;
+            (letters, index) = (letters + 1, index + length);
+        }
+        return letters;
+    }
 
     /// <summary>Shows a text just as it stands, tags and all, whether this text follows tags or not.</summary>
     public void ShowAsTyped(string text) => Content = RichText ? Escape(text) : text;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Velmorand.Engine.Ui;
 
 namespace Velmorand.StandIns.Game;
 
@@ -37,7 +38,7 @@ public static class PlayerNames
         if (UnicodeSecurity.FirstOfAnotherScript(name) is var (first, stranger))
             return (LoginResult.NameMixesScripts, OddLetterOut(name, first, stranger));
         return Encoding.UTF8.GetByteCount(name) > MaxBytes
-            ? (LoginResult.NameTooLong, LettersThatFit(name).ToString(CultureInfo.InvariantCulture))
+            ? (LoginResult.NameTooLong, Text.LettersWithin(name, MaxBytes).ToString(CultureInfo.InvariantCulture))
             : (LoginResult.Accepted, "");
     }
 
@@ -60,19 +61,6 @@ public static class PlayerNames
         var ourShare = name.EnumerateRunes().Count(rune => UnicodeSecurity.ScriptName(rune) == ours);
         var theirShare = name.EnumerateRunes().Count(rune => UnicodeSecurity.ScriptName(rune) == theirs);
         return ourShare < theirShare ? $"{first}\t{ours}\t{theirs}" : $"{stranger}\t{theirs}\t{ours}";
-    }
-
-    /// <summary>How many characters of the name the name field holds: the limit in the player's own letters.</summary>
-    static int LettersThatFit(string name)
-    {
-        var (bytes, letters) = (0, 0);
-        foreach (var rune in name.EnumerateRunes())
-        {
-            if ((bytes += rune.Utf8SequenceLength) > MaxBytes)
-                break;
-            letters++;
-        }
-        return letters;
     }
 
     static LoginResult Refusal(UnicodeCategory category, int lettersBefore) => category switch

@@ -56,6 +56,9 @@ public class GameServerTests : EngineTest
         { new string('ж', 17), LoginResult.NameTooLong, "16" },
         { new string('李', 10), LoginResult.Accepted, new string('李', 10) },
         { new string('李', 11), LoginResult.NameTooLong, "10" },
+        // A letter and its accent, as it may be typed: one letter, in three bytes.
+        { string.Concat(Enumerable.Repeat("e\u0301", 10)), LoginResult.Accepted, string.Concat(Enumerable.Repeat("e\u0301", 10)) },
+        { string.Concat(Enumerable.Repeat("e\u0301", 11)), LoginResult.NameTooLong, "10" },
         { "\u0410ldric", LoginResult.NameMixesScripts, "\u0410\tCyrillic\tLatin" },
         { "Ald山", LoginResult.NameMixesScripts, "山\tHan\tLatin" },
         { "жaaaa", LoginResult.NameMixesScripts, "ж\tCyrillic\tLatin" },

@@ -80,13 +80,7 @@ public class WorldTests : EngineTest
     }
 
     /// <summary>Returns once the server has handled all that the client sent before.</summary>
-    static void Settle(TestClient client)
-    {
-        client.Call("Chat", "settled", "", 0);
-        while (client.Expect("Chat").Text(2) != "settled")
-        {
-        }
-    }
+    static void Settle(TestClient client) => CallsUntilSettled(client);
 
     static void Cast(TestClient client, ushort skillId, int sceneId = 1) => client.Send(
         Clt2GateProtocol.eRawPacket,
@@ -644,6 +638,91 @@ public class WorldTests : EngineTest
 
         client.Call("Watch", false);
         Await(() => ada.Hp < ada.MaxHp);
+    }
+
+    /// <summary>The boss is shown on its ground once the character is out of the fight: not while a foe is after it or struck it lately.</summary>
+    [Fact]
+    public void TheBossIsShownOnlyToACharacterThatIsOutOfTheFight()
+    {
+        const int BossArea = 202, BossCutscene = 1;
+        var (client, ada) = Enter("Ada");
+        var highland = world.Zones[2];
+        server.Run(() => world.Send(ada, highland, highland.Places["arrival"]));
+        client.Expect("EnterScene");
+        client.Call("Arrived");
+        client.Expect("Entered");
+
+        // Out of the boss's sight from its lair. The wolf only stands and glares, so that she is soon calm but still hunted.
+        var wolf = server.Run(() =>
+        {
+            ada.PlaceAt(new Vector2(70, 52));
+            var monster = PopulationModule.AddMonster(highland, Wolf, ada.Position + new Vector2(-3, 0));
+            monster.Act(null);
+            monster.Foe = ada;
+            return monster;
+        });
+        while (client.Expect("Area").Int(0) != BossArea)
+        {
+        }
+        var later = server.Run(() =>
+        {
+            var done = new bool[1];
+            server.After(2 * Fighter.CalmSeconds, () => done[0] = true);
+            return done;
+        });
+        Await(() => later[0]);
+        Assert.Equal((BossArea, true, true), server.Run(() => (ada.AreaId, ada.IsCalm, wolf.Foe == ada)));
+        Assert.DoesNotContain("Cutscene", CallsUntilSettled(client));
+
+        var struckAt = server.Run(() =>
+        {
+            wolf.Remove();
+            ada.Hurt(wolf, 1);
+            return server.Now;
+        });
+        Assert.Equal(BossCutscene, client.Expect("Cutscene").Int(0));
+        Assert.True(server.Run(() => server.Now) - struckAt >= Fighter.CalmSeconds, "the boss was shown to her while she was in the fight");
+        client.Call("Watch", true);
+        Settle(client);
+        Assert.True(server.Run(() => ada.HasSeen(BossCutscene)));
+    }
+
+    /// <summary>The names of the calls that the server makes to the client before it has handled all that the client sent.</summary>
+    static List<string> CallsUntilSettled(TestClient client)
+    {
+        client.Call("Chat", "settled", "", 0);
+        var calls = new List<string>();
+        while (Protocols.ToClient.Decode(client.Next(Gate2CltProtocol.eLuaPacket)) is var (called, values)
+            && !(called == "Chat" && values.Text(2) == "settled"))
+            calls.Add(called);
+        return calls;
+    }
+
+    /// <summary>The boss is shown once to a character: the client that it comes back on, a new one or another, shows it no more.</summary>
+    [Fact]
+    public async Task ACharacterIsShownTheBossOnceWhicheverClientItComesBackOn()
+    {
+        const string ToTheBoss = """
+            local function await(what, condition) assert(Driver.WaitUntil(condition, 300), what) end
+            local shown = false
+            Events.On("CutsceneStarted", function() shown = true end)
+            Sample.Login("Cy")
+            await("no world", Sample.InWorld)
+            Export2Lua.TrackScene(2, 60, 54)
+            await("the boss's ground is not reached", function() return World.area and World.area.nId == 202 end)
+
+            """;
+        var first = await ProgramRun.Play(ToTheBoss + """
+            await("the boss is not shown", function() return shown end)
+            await("the cutscene does not end", function() return not PlotManager.GetInstance():IsPlaying() end)
+            """, Options);
+        Assert.True(first.ExitCode == 0, first.ToString());
+
+        var again = await ProgramRun.Play(ToTheBoss + """
+            Driver.Wait(2)
+            assert(not shown, "the boss is shown again")
+            """, Options);
+        Assert.True(again.ExitCode == 0, again.ToString());
     }
 
     [Fact]

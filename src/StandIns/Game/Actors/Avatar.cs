@@ -15,10 +15,21 @@ public sealed partial class Avatar : Fighter
     /// <summary>Longer than any of the game's cutscenes with its loading, so that a client that never says it is done is not spared for ever.</summary>
     const double LongestWatchSeconds = 45;
 
+    /// <summary>The boss's ground, and the cutscene that shows the boss to a character the first time that it stands there.</summary>
+    const int BossArea = 202;
+    const ushort BossCutscene = 1;
+
     static long lastCharacterId;
 
     readonly Dictionary<Look, uint> looks = [];
+
+    /// <summary>Those that its client has begun to play, on any connection: the character is not shown them again.</summary>
+    readonly HashSet<ushort> cutscenesSeen = [];
+
     double watchedUntil;
+
+    /// <summary>The cutscene that its client was last asked to play in this scene; 0 for none.</summary>
+    ushort cutsceneAsked;
 
     public Avatar(GameData data, string name, ushort job, ActorType type = ActorType.ePlayer) : base(type, data.Fighters[job])
     {
@@ -61,8 +72,22 @@ public sealed partial class Avatar : Fighter
     /// <summary>A player who watches a cutscene cannot act, so nothing may hurt it meanwhile.</summary>
     protected override bool IsOutOfPlay => IsPresent && Now < watchedUntil;
 
-    /// <summary>Begins or ends a cutscene, which its own client plays.</summary>
-    public void Watch(bool watches) => watchedUntil = watches ? Now + LongestWatchSeconds : 0;
+    /// <summary>Its client says that it begins or ends a cutscene.</summary>
+    public void Watch(bool watches)
+    {
+        watchedUntil = watches ? Now + LongestWatchSeconds : 0;
+        if (watches && cutsceneAsked != 0)
+            cutscenesSeen.Add(cutsceneAsked);
+    }
+
+    /// <summary>Has its client play a cutscene; 0 stops the one that plays.</summary>
+    public void PlayCutscene(ushort id)
+    {
+        cutsceneAsked = id;
+        Call("Cutscene", id);
+    }
+
+    public bool HasSeen(ushort cutscene) => cutscenesSeen.Contains(cutscene);
 
     /// <summary>Mounts or dismounts. Its own client has done so already.</summary>
     public void Ride(bool rides)
@@ -121,14 +146,17 @@ public sealed partial class Avatar : Fighter
     {
         base.Tick();
         if (Session is not null && IsAlive)
+        {
             TrackArea();
+            MeetBoss();
+        }
     }
 
     /// <summary>Shows a client its own character, at the start of a scene.</summary>
     internal void Arrive(bool isLogin)
     {
         // A client stops its cutscene when it changes scene, and has none after a login.
-        (AreaId, watchedUntil) = (0, 0);
+        (AreaId, watchedUntil, cutsceneAsked) = (0, 0, 0);
         Send(new Packet(SyncMessage.SelfGlobalId, Id));
         ShowTo(this);
         if (isLogin)
@@ -166,6 +194,23 @@ public sealed partial class Avatar : Fighter
         AreaId = area;
         Show(BattleData());
         Call("Area", area, index);
+    }
+
+    /// <summary>
+    /// Shows the boss once it can be watched in peace: not while the character is struck or strikes, nor while a foe is after
+    /// it, for a cutscene leaves it unable to act. Until then the ground keeps it for later, so that a character that comes in
+    /// fighting still meets the boss.
+    /// </summary>
+    void MeetBoss()
+    {
+        if (AreaId != BossArea || cutsceneAsked == BossCutscene || HasSeen(BossCutscene) || IsOutOfPlay || !IsCalm)
+            return;
+        foreach (var actor in Zone.Actors)
+        {
+            if (actor is Fighter { Foe: var foe } && foe == this)
+                return;
+        }
+        PlayCutscene(BossCutscene);
     }
 
     Packet PlayerDescription() => new Packet(SyncMessage.PlayerExtDesc, Id)

@@ -12,8 +12,8 @@ sealed class Cutscene(Avatar player) : StagedEvent(player)
 
     protected override IEnumerable<float> Play()
     {
-        Player.Call("Cutscene", MemoryId);
-        AtEnd(() => Player.Call("Cutscene", None));
+        Player.PlayCutscene(MemoryId);
+        AtEnd(() => Player.PlayCutscene(None));
         yield return PlaySeconds;
     }
 }
