@@ -259,13 +259,18 @@ static class FrameMeter
             processorTimes[count] = (float)(processor - lastProcessor);
             pauses[count] = (float)(paused - lastPaused).TotalMilliseconds;
             lastCollection[count] = count > 0 ? lastCollection[count - 1] : (int)startCollection;
+            var countedFrom = allocated;
             if (pauses[count] > 0)
+            {
                 NoteCollection(pauses[count]);
+                // What asking allocates is the meter's own: counted from before it, it would show as the next frame's garbage.
+                countedFrom = GC.GetAllocatedBytesForCurrentThread();
+            }
             compiling[count] = (float)(compilingTime - lastCompiling).TotalMilliseconds;
             compiled[count] = (int)(compiledMethods - lastCompiled);
             deviceTimes[count] = (float)Stopwatch.GetElapsedTime(0, device!.Ticks - lastDevice).TotalMilliseconds;
             allocations[count++] = (int)(allocated - lastAllocated);
-            (last, lastProcessor, lastAllocated, lastDevice) = (now, processor, allocated, device.Ticks);
+            (last, lastProcessor, lastAllocated, lastDevice) = (now, processor, countedFrom, device.Ticks);
             (lastPaused, lastCompiling, lastCompiled) = (paused, compilingTime, compiledMethods);
         }
         while (true)
