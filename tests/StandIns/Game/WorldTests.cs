@@ -273,7 +273,7 @@ public class WorldTests : EngineTest
                 overlaps.Remove(pair);
             foreach (var pair in touching)
                 if ((overlaps[pair] = overlaps.GetValueOrDefault(pair) + 1) >= InARow)
-                    faults.Add($"{Of(pair.Item1)} stays in {Of(pair.Item2)}");
+                    faults.Add($"{Of(pair.Item1)} stays in {Of(pair.Item2)} ({StateOf(pair.Item1)}; {StateOf(pair.Item2)})");
             if (++samples < Samples)
                 server.After(1, Sample);
         }
@@ -310,6 +310,27 @@ public class WorldTests : EngineTest
             foreach (var other in bodies[(index + 1)..])
                 if (body.DistanceTo(other) < body.Radius + other.Radius - Tolerance)
                     yield return (body, other);
+    }
+
+    /// <summary>What keeps a body where it is, as far as moving aside goes, so that a pair that stays tells why.</summary>
+    static string StateOf(Actor actor)
+    {
+        List<string> states = [];
+        if (actor.IsMakingWay)
+            states.Add("making way");
+        else if (actor.IsMoving)
+            states.Add("moving");
+        if (actor.IsCornered)
+            states.Add("cornered");
+        if (actor is Fighter { IsBusy: true })
+            states.Add("casting");
+        if (actor is Fighter { Foe: { } foe })
+            states.Add($"fighting #{foe.Id}");
+        if (actor.Owner is { } owner)
+            states.Add($"following #{owner.Id}{(owner.IsMoving ? ", who moves" : "")}");
+        if (actor.Zone.IsInAnother(actor))
+            states.Add("yields");
+        return $"#{actor.Id} {(states.Count == 0 ? "at rest" : string.Join(", ", states))}";
     }
 
     static string Of(Actor actor) => $"{(actor as Fighter)?.Name ?? actor.Type.ToString()} ({actor.Radius:0.00} m) at {actor.Position:0.0}";
