@@ -336,6 +336,28 @@ public class WorldTests : EngineTest
     static string Of(Actor actor) => $"{(actor as Fighter)?.Name ?? actor.Type.ToString()} ({actor.Radius:0.00} m) at {actor.Position:0.0}";
 
     /// <summary>
+    /// A body wedged against scenery, where its own size has no room, still finds its way out of a player who stops inside it:
+    /// a Fox in the corner by the square's east houses, where one stayed inside a fighter for good.
+    /// </summary>
+    [Fact]
+    public void ABodyWedgedAgainstSceneryMovesAsideFromAPlayer()
+    {
+        const float Tolerance = 0.05f;
+        const ushort Fox = 201;
+        var (_, ada) = Enter("Ada");
+        var (fox, rest) = server.Run(() =>
+        {
+            var wedged = Valley.Add(new Mob(world.Data, Fox), new Vector2(145, 174));
+            ada.PlaceAt(new Vector2(144.7f, 173.5f));
+            return (wedged, server.Now + 3);
+        });
+        Assert.False(server.Run(() => Valley.HasRoom(fox.Position, Valley.RoomNeeded(fox.Radius))), "the Fox is not wedged");
+        Await(() => server.Now >= rest);
+        Assert.True(server.Run(() => fox.DistanceTo(ada) >= fox.Radius + ada.Radius - Tolerance && !fox.IsMoving),
+            $"the Fox stays in the player at {server.Run(() => fox.Position)}");
+    }
+
+    /// <summary>
     /// A client walks its player through whatever is in the way, and may stop inside a body: a monster, or a player whom the server
     /// runs, moves aside, and the player's own stays where its client put it.
     /// </summary>

@@ -80,11 +80,15 @@ public sealed partial class Zone
         return false;
     }
 
-    /// <summary>How far a body gets in a straight line with room about it all the way.</summary>
+    /// <summary>
+    /// How far a body gets in a straight line with room about it all the way, or, from where it has none, until it has: as it
+    /// walks, it may step out of scenery that it stands against.
+    /// </summary>
     public Vector2 TowardsWith(Actor body, Vector2 from, Vector2 to)
     {
         var room = RoomNeeded(body.Radius);
-        return Along(from, to, (_, point) => HasRoom(point, room));
+        // Asking for room from the first step would leave one that stands wedged against scenery no way out to anywhere.
+        return Along(from, to, (last, point) => HasRoom(point, room) || !HasRoom(last, room));
     }
 
     /// <summary>How far a body gets in a straight line before scenery, water or another body would stop it.</summary>
