@@ -69,7 +69,8 @@ partial class ResourceLoaderManager
         // A blank in the cache folder would hide the package's copy from the file store.
         foreach (var (name, size) in WatcheFiles.Where(file => !Cache.checkDiskFileExist(file.Key) && !_IsOnDisk(file.Key)))
         {
-            using var file = File.OpenWrite(Cache.PathOf(name));
+            // A new file only: whatever stands there, a link too, is left alone.
+            using var file = new FileStream(Cache.PathOf(name), FileMode.CreateNew, FileAccess.Write);
             file.SetLength(size);
         }
     }

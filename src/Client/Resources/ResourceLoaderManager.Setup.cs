@@ -85,7 +85,7 @@ partial class ResourceLoaderManager
     {
         m_VersionInfo = new VersionInfo();
         recordName = true;
-        cache = new CacheFolder(Path.Join(App.DataPath, ".Cache", GetPlatform()));
+        cache = new CacheFolder(Path.Join(App.DataPath, ".Cache", GetPlatform()), App.DataPath);
         m_ReadOnlyDiskInfo = ReadPackageIndex();
         Log.Info($"init cache path {cache.Root}");
         Config.Easy.SetCachePath(cache.Root);
