@@ -14,6 +14,12 @@ public sealed class DownloadSettings
     /// <summary>A longer manifest is refused as it arrives.</summary>
     public long MaxManifestBytes { get; set; } = 64L << 20;
 
+    /// <summary>A longer reply to the version query, or from the version file, is a failure.</summary>
+    public int MaxReplyBytes { get; set; } = 1 << 20;
+
+    /// <summary>A longer version in that reply is taken as no version at all.</summary>
+    public int MaxVersionLength { get; set; } = 64;
+
     /// <summary>A manifest that lists more resources is refused before any record is read.</summary>
     public int MaxManifestRows { get; set; } = 200_000;
 

@@ -25,9 +25,17 @@ public sealed class HostileServerTests : ResourceTest
         hostile = new HostileServer(answer);
         SetSourceAssetBundleURL(hostile.Address);
         var clock = Stopwatch.StartNew();
-        Finish(Initialize());
+        var manifest = Initialize();
+        FramesUntil(() =>
+        {
+            Shown.Add(Language.AttemptWords(Download.instance.Retrying()));
+            return manifest.IsDone();
+        });
         return clock.Elapsed.TotalSeconds;
     }
+
+    /// <summary>What the loading screen added to its text in each frame of the fetch.</summary>
+    List<string> Shown { get; } = [];
 
     string[] Failures => [.. Errors.Where(line => line.StartsWith($"Download {VersionInfoName} error: ", StringComparison.Ordinal))];
 
@@ -94,6 +102,7 @@ public sealed class HostileServerTests : ResourceTest
         Assert.InRange(times.Length, 2, (int)(1.5 / pause) + 1);
         Assert.All(times.Zip(times[1..], (before, after) => after - before), gap => Assert.InRange(gap, pause, pause + 0.25));
         Assert.Equal(LoadFailure.Busy, VersionFailure);
+        Assert.Equal(["", "(第2次尝试:服务器繁忙)"], Shown.Distinct().Take(2));
     }
 
     [Fact]
@@ -111,6 +120,7 @@ public sealed class HostileServerTests : ResourceTest
             Assert.InRange(times[n] - times[n - 1], full / 2, full + 0.15);
         }
         Assert.Equal(LoadFailure.Connection, VersionFailure);
+        Assert.Contains("(第11次尝试:连接失败)", Shown);
     }
 
     [Fact]
