@@ -72,12 +72,15 @@ sealed partial class VersionCheck(string resourceServer, ViewLoader viewLoader)
             yield return fallback;
             if (fallback.Error is null && TryUse(fallback.Text))
                 yield break;
+            var failure = FailureOf(query, fallback);
             if (nTryCount-- > 0)
             {
+                var attempt = Retries - nTryCount + 1;
+                viewLoader.SetProcessStepText(0, Language.TipsGetVersionInfoCRC + Language.AttemptWords((attempt, failure)));
                 yield return Wait.Seconds(RetryPause);
                 continue;
             }
-            var (title, text) = AppConst.RetryBoxFor(FailureOf(query, fallback), Language.TipsNetError);
+            var (title, text) = AppConst.RetryBoxFor(failure, Language.TipsNetError);
             yield return AskToRetry(text, title);
         }
     }

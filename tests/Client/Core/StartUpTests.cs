@@ -92,9 +92,12 @@ public class StartUpTests : ResourceTest
         Host.Break(VersionService.QueryPath, Fault.ServerError);
         Host.Break(Fallback, Fault.ServerError, times: 4);
         var run = Routine.Run(check.Run());
-        FramesUntil(() => Question is not null);
+        var status = Stage.Find("Canvas/oLoadingPanel/oProgress/oLoadingText")!.Get<Text>()!;
+        var shown = new HashSet<string>();
+        FramesUntil(() => shown.Add(status.Content) is var _ && Question is not null);
         Assert.Equal(Language.TipsNetError, Question);
         Assert.Equal((4, 4), (Asked(VersionService.QueryPath).Count, Asked(Fallback).Count));
+        Assert.Superset(new HashSet<string> { "正在获取版本号(第2次尝试:连接失败)", "正在获取版本号(第4次尝试:连接失败)" }, shown);
 
         Click("OK");
         Finish(run);
