@@ -70,7 +70,9 @@ static class ScenarioRunner
             lua.PushValue(scripts.Run(source.ReadToEnd(), DriverFile));
             lua.Load(File.ReadAllBytes(file), file);
             PushHost(lua);
-            lua.Call(2, 1);
+            using (var trusted = scripts.OpenTrustedLibraries())
+                lua.PushValue(trusted);
+            lua.Call(3, 1);
             return lua.ToFunction(-1);
         }
         catch (Exception error) when (error is LuaException or IOException or UnauthorizedAccessException)
