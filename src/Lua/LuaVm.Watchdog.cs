@@ -5,7 +5,7 @@ namespace Velmorand.Lua;
 /// <summary>
 /// Notices a call from managed code into the scripts that has not returned for a while. A count hook looks at the clock every
 /// so many instructions, on the thread that runs the scripts; it only reads and tells, and never raises. Coroutines inherit the
-/// hook from the thread that makes them, so it is set before any exists.
+/// hook from the thread that makes them.
 /// </summary>
 public sealed unsafe partial class LuaVm
 {
@@ -31,11 +31,22 @@ public sealed unsafe partial class LuaVm
     /// </summary>
     public event Action<string>? Stalled;
 
-    /// <summary>How long a call into the scripts may run before it is reported; zero, the default, for ever.</summary>
+    /// <summary>
+    /// How long a call into the scripts may run before it is reported; zero, the default, for ever. The watch costs every Lua
+    /// instruction a count, and only coroutines made after it is set are watched.
+    /// </summary>
     public TimeSpan StallThreshold
     {
-        get => TimeSpan.FromMilliseconds(Volatile.Read(ref thresholdMilliseconds));
-        set => Volatile.Write(ref thresholdMilliseconds, (long)Math.Max(0, value.TotalMilliseconds));
+        get => TimeSpan.FromMilliseconds(thresholdMilliseconds);
+        set
+        {
+            var lua = State;
+            thresholdMilliseconds = (long)Math.Max(0, value.TotalMilliseconds);
+            if (thresholdMilliseconds == 0)
+                Native.lua_sethook(lua.Handle, null, 0, 0);
+            else
+                Native.lua_sethook(lua.Handle, &Look, Native.HookCountMask, InstructionsPerLook);
+        }
     }
 
     /// <summary>What has been reported as not returning, until it returns; any thread may ask.</summary>
@@ -57,7 +68,6 @@ public sealed unsafe partial class LuaVm
         Native.lua_pushlightuserdata(lua.Handle, WatchdogKey);
         Native.lua_pushlightuserdata(lua.Handle, GCHandle<LuaVm>.ToIntPtr(self));
         Native.lua_rawset(lua.Handle, Native.RegistryIndex);
-        Native.lua_sethook(lua.Handle, &Look, Native.HookCountMask, InstructionsPerLook);
     }
 
     [UnmanagedCallersOnly]
@@ -73,7 +83,7 @@ public sealed unsafe partial class LuaVm
 
     void Watch(nint thread)
     {
-        var threshold = Volatile.Read(ref thresholdMilliseconds);
+        var threshold = thresholdMilliseconds;
         if (threshold == 0 || stallReported)
             return;
         var now = Environment.TickCount64;
