@@ -77,8 +77,18 @@ public sealed unsafe partial class LuaVm
         Native.lua_rawget(thread, Native.RegistryIndex);
         var handle = Native.lua_touserdata(thread, -1);
         Native.lua_settop(thread, -2);
-        if (handle != 0)
-            GCHandle<LuaVm>.FromIntPtr(handle).Target.Watch(thread);
+        if (handle == 0)
+            return;
+        var vm = GCHandle<LuaVm>.FromIntPtr(handle).Target;
+        try
+        {
+            vm.Watch(thread);
+        }
+        catch (Exception error)
+        {
+            // No exception may cross the interpreter's native frames: it would end the process.
+            vm.ReportError($"The watch on stalled scripts failed: {error}");
+        }
     }
 
     void Watch(nint thread)
@@ -96,15 +106,7 @@ public sealed unsafe partial class LuaVm
             return;
         stallReported = true;
         stalledScript = Describe(thread, TimeSpan.FromMilliseconds(now - watchedSince));
-        try
-        {
-            Stalled?.Invoke(stalledScript);
-        }
-        catch (Exception error)
-        {
-            // Nothing may leave a hook: the interpreter would be left half-way through an instruction.
-            ReportError($"A handler of a stalled script failed: {error}");
-        }
+        Stalled?.Invoke(stalledScript);
     }
 
     /// <summary>Names the file whose code the call entered, and the line and function of the scripts' own that it is in now.</summary>
