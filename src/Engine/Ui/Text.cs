@@ -145,8 +145,7 @@ public class Text : Graphic
     internal Vector2 CaretAt(int index)
     {
         var line = Lay().Lines[0];
-        var x = index < line.End ? layout.Letters[index].X : line.Width;
-        return new Vector2(LeftOf(line) + x, TopOf([line]));
+        return new Vector2(LeftOf(line) + layout.CaretX(index, line), TopOf([line]));
     }
 
     protected override void OnEnable()
@@ -172,25 +171,29 @@ public class Text : Graphic
         foreach (var line in lines)
         {
             var origin = new Vector2(LeftOf(line), top - font.Ascent * line.Size);
-            foreach (var letter in layout.Letters[line.Start..line.End])
-                AddLetter(mesh, font, letter, origin);
+            for (var i = line.Start; i < line.End; i++)
+                AddLetter(mesh, font, i, origin);
             top -= font.LineHeight * line.Size * LineSpacing;
         }
 
         Decorate?.Invoke(mesh);
     }
 
-    void AddLetter(UiMesh mesh, Font font, Letter letter, Vector2 origin)
+    void AddLetter(UiMesh mesh, Font font, int index, Vector2 origin)
     {
-        var pen = Vector2.Round((origin + new Vector2(letter.X, 0)) * PixelsPerUnit) / PixelsPerUnit;
-        if (letter.Character <= ' ')
+        var letter = layout.Letters[index];
+        var unit = layout.UnitOf(index);
+        var pen = Vector2.Round((origin + new Vector2(letter.X, layout.RiseOf(index))) * PixelsPerUnit) / PixelsPerUnit;
+        if (unit is { IsShaped: true, Glyph: < 0 } || (unit is not { IsShaped: true } && letter.Character <= ' '))
         {
             mesh.AddQuad(pen, pen, default, default, letter.Color);
             return;
         }
 
         var wanted = letter.Size * PixelsPerUnit;
-        var glyph = font.GetGlyph(letter.Character, (int)MathF.Round(wanted), letter.Style);
+        var glyph = unit is { } shaped
+            ? font.GetGlyph(shaped, letter.Character, (int)MathF.Round(wanted), letter.Style)
+            : font.GetGlyph(letter.Character, (int)MathF.Round(wanted), letter.Style);
         var unitsPerPixel = MathF.Max(1, wanted / Font.MaxSize) / PixelsPerUnit;
         var min = pen + new Vector2(glyph.MinX, glyph.MinY) * unitsPerPixel;
         var max = pen + new Vector2(glyph.MaxX, glyph.MaxY) * unitsPerPixel;
