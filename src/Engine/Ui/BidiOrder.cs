@@ -65,8 +65,8 @@ sealed unsafe class BidiOrder : IDisposable
     }
 
     /// <summary>
-    /// Gives, for each place from the left of a line of the text last set, the index of the unit shown there, and the unit's
-    /// level within the line. A line lies within one paragraph.
+    /// Gives, for each place from the left of a line of the text last set, the index of the unit shown there; and the level of
+    /// each unit of the line within it, in the order written. A line lies within one paragraph.
     /// </summary>
     /// <returns>Whether the line's paragraph runs from right to left.</returns>
     public bool Order(int start, int end, Span<int> visual, Span<byte> levels)

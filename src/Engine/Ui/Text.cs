@@ -148,6 +148,36 @@ public class Text : Graphic
         return new Vector2(LeftOf(line) + layout.CaretX(index, line), TopOf([line]));
     }
 
+    /// <summary>Whether the first line's paragraph runs from right to left.</summary>
+    internal bool RunsRightToLeft => Lay().Lines[0].RightToLeft;
+
+    /// <summary>Whether the text holds letters that are shaped or ordered, so that its carets stand in another order than its letters.</summary>
+    internal bool IsShaped => Lay().IsShaped;
+
+    /// <summary>
+    /// Covers the letters of the first line from one index to another, in as many pieces as they show in: a selection of text
+    /// that runs both ways is in pieces.
+    /// </summary>
+    internal void Cover(UiMesh mesh, int start, int end, Color32 color)
+    {
+        var line = Lay().Lines[0];
+        var (left, top) = (LeftOf(line), TopOf([line]));
+        var bottom = top - ShownFont.LineHeight * FontSize;
+        var uv = ShownFont.SolidUv;
+        if (!layout.IsShaped)
+        {
+            mesh.AddQuad(new Vector2(left + layout.CaretX(start, line), bottom), new Vector2(left + layout.CaretX(end, line), top), uv, uv, color);
+            return;
+        }
+
+        for (var i = start; i < Math.Min(end, line.End); i++)
+        {
+            var (from, to) = layout.BoxOf(i);
+            if (to > from)
+                mesh.AddQuad(new Vector2(left + from, bottom), new Vector2(left + to, top), uv, uv, color);
+        }
+    }
+
     protected override void OnEnable()
     {
         running.Add(this);

@@ -236,7 +236,7 @@ sealed class TextLayout
             var index = letterOfUnit[order[place]];
             var unit = shaper.Units[order[place]];
             var letter = letters[index];
-            (lefts[index], rises[index], backwards[index]) = (pen, unit.Pen.Y * letter.Size, (levels[place] & 1) != 0);
+            (lefts[index], rises[index], backwards[index]) = (pen, unit.Pen.Y * letter.Size, (levels[order[place] - first] & 1) != 0);
             letters[index] = letter with { X = pen + unit.Pen.X * letter.Size };
             pen += letter.Advance;
         }

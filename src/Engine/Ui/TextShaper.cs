@@ -78,8 +78,8 @@ public sealed class TextShaper
     }
 
     /// <summary>
-    /// Gives, for each place of a line of the text last shaped from its left, the unit that shows there and its level. A line
-    /// lies within one paragraph.
+    /// Gives, for each place of a line of the text last shaped from its left, the unit that shows there; and the level of each
+    /// unit of the line within it, in the order written. A line lies within one paragraph.
     /// </summary>
     /// <returns>Whether the line's paragraph runs from right to left.</returns>
     public bool Order(int start, int end, out ReadOnlySpan<int> order, out ReadOnlySpan<byte> lineLevels)
