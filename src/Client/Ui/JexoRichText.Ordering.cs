@@ -21,8 +21,8 @@ public partial class JexoRichText
         static char[] shown = [];
         static int[] itemOfUnit = [];
 
-        readonly List<Item> items = [];
-        readonly List<(float Begin, float End)> segments = [];
+        static readonly List<Item> items = [];
+        static readonly List<(float Begin, float End)> segments = [];
         bool classifying;
         bool shaping;
         int current;

@@ -178,14 +178,29 @@ public partial class JexoRichText
                 return EndLine();
             }
 
+            if (shaping)
+                return PlaceShaped(character.Value);
+
+            var advance = MathF.Round(font.Advance(character.Value, size, style));
+            if (!MakeRoom(advance))
+                return false;
+            if (character.Value is not (' ' or '\t'))
+                line.AddCharData(font.GetGlyph(character.Value, size, style), penX, top, bottom);
+            penX += advance + spacing;
+            return true;
+        }
+
+        /// <summary>Shaped widths are not rounded: the letters of a word that joins must meet.</summary>
+        bool PlaceShaped(int character)
+        {
             var unit = UnitAt(current);
-            var advance = unit is { } shaped ? font.Advance(shaped, size, style) : MathF.Round(font.Advance(character.Value, size, style));
+            var advance = unit is { } shaped ? font.Advance(shaped, size, style) : MathF.Round(font.Advance(character, size, style));
             if (!MakeRoom(advance))
                 return false;
             CharData? quad = null;
-            if (character.Value is not (' ' or '\t'))
+            if (character is not (' ' or '\t'))
             {
-                var glyph = unit is { } drawn ? font.GetGlyph(drawn, character.Value, size, style) : font.GetGlyph(character.Value, size, style);
+                var glyph = unit is { } drawn ? font.GetGlyph(drawn, character, size, style) : font.GetGlyph(character, size, style);
                 var pen = unit?.Pen * size ?? Vector2.Zero;
                 quad = line.AddCharData(glyph, penX + pen.X, top, bottom, pen.Y);
             }

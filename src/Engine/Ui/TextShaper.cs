@@ -42,9 +42,13 @@ public sealed class TextShaper
     /// <summary>Whether a text holds a character that must be shaped, or that runs from right to left.</summary>
     public static bool IsNeeded(ReadOnlySpan<char> text)
     {
-        foreach (var unit in text)
+        // Latin text has nothing from the first mark on, and one vectorised pass sees it.
+        var first = text.IndexOfAnyInRange(FirstComplex, char.MaxValue);
+        if (first < 0)
+            return false;
+        foreach (var unit in text[first..])
         {
-            if (unit >= FirstComplex && NeedsShaping(unit))
+            if (NeedsShaping(unit))
                 return true;
         }
 
@@ -99,6 +103,7 @@ public sealed class TextShaper
     /// </summary>
     static bool NeedsShaping(char unit) => unit switch
     {
+        < '\u0300' or (> '\u20FF' and < '\uA800') => false,
         >= '\u0300' and <= '\u036F' or >= '\u0483' and <= '\u0489' or >= '\u0591' and <= '\u1CFF' => true,
         >= '\u1DC0' and <= '\u1DFF' or >= '\u200C' and <= '\u200F' or >= '\u202A' and <= '\u202E' => true,
         >= '\u2066' and <= '\u2069' or >= '\u20D0' and <= '\u20FF' or >= '\uA800' and <= '\uABFF' => true,
