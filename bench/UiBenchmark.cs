@@ -107,6 +107,7 @@ sealed class UiBenchmark : Benchmark
             rich.text = "<color=#66CCFF><url=7><u>Wanderer</u></url></color>: من يأتي معنا إلى <b>Aldric</b>؟ نخرج الآن 42 من البوابة.";
             Frame();
         }
+    }
 
     sealed class LabelList : LuaListBox
     {
