@@ -71,12 +71,12 @@ public abstract partial class CustomActor
         return true;
     }
 
-    /// <summary>How far from its point the actor's drawn body reaches on any side, with its mount or on foot.</summary>
+    /// <summary>How far from its point the corners of the actor's drawn body reach, with its mount or on foot: it lies within that circle however it turns.</summary>
     public float Reach(bool mounted)
     {
         var box = GetFootprint(mounted);
         var far = Vector2.Max(Vector2.Abs(box.Min.XZ), Vector2.Abs(box.Max.XZ));
-        return MathF.Max(far.X, far.Y) * (TF?.LocalScale.X ?? 1);
+        return far.Length() * (TF?.LocalScale.X ?? 1);
     }
 
     /// <summary>The box of a root's meshes in its own space, measured again only when the root is another.</summary>
