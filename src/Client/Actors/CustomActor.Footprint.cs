@@ -79,6 +79,17 @@ public abstract partial class CustomActor
         return far.Length() * (TF?.LocalScale.X ?? 1);
     }
 
+    /// <summary>
+    /// Measures the body and the mount as they arrive, in the pose that they were modelled in: an animation may hide a part a
+    /// while, a weapon while riding, that shows again later.
+    /// </summary>
+    internal void MeasureFootprint()
+    {
+        (bodyBox.Model, mountBox.Model) = (null, null);
+        Measured(model, ref bodyBox);
+        Measured(mountModel, ref mountBox);
+    }
+
     /// <summary>The box of a root's meshes in its own space, measured again only when the root is another.</summary>
     Bounds Measured(Node? root, ref (Node? Model, Bounds Box) cache)
     {

@@ -58,6 +58,7 @@ public abstract partial class CustomActor
         mountShowed = false;
         obj.Active = false;
         Attach(obj, TF);
+        MeasureFootprint();
 
         setMountMaterial(obj);
         ActorMgr.ApplyShadow(this);

@@ -98,14 +98,14 @@ public sealed partial class NPC
 
     /// <summary>
     /// Where the user stops to talk to an NPC: on coming within talking distance of its row's point, unless that is inside its
-    /// body as drawn. One that is not in view yet, or not yet shown, stands at that point and is taken to be the user's size.
+    /// body as drawn. One that is not in view yet, or not yet shown, stands where its row says and is taken to be the user's size.
     /// </summary>
     static Vector2 StandBefore(LocalPlayer user, uint npcId, NPCInfo row)
     {
         var point = new Vector2(row.nPosX + HalfCell, row.nPosZ + HalfCell);
         var npc = ActorMgr.GetNpc(npcId);
         var reach = npc?.Reach(mounted: false) is > 0 and var shown ? shown : user.Reach(mounted: false);
-        return user.StandBefore(npc?.GetPlanePositon() ?? point, reach, point, ArrivalDistance);
+        return user.StandBefore(npc?.GetPlanePositon() ?? new(row.nPosX, row.nPosZ), reach, point, ArrivalDistance);
     }
 
     void OnActorLeave(CustomActor user)

@@ -201,6 +201,15 @@ public sealed partial class LocalPlayer
     public override void showMount()
     {
         base.showMount();
+        RefreshPathEnd();
+    }
+
+    /// <summary>
+    /// Works out again where the last leg ends, once what it was worked out from has changed: a mount that shows, or the body of
+    /// someone walked to that comes into view, larger than the character's own that stood in for it.
+    /// </summary>
+    public void RefreshPathEnd()
+    {
         if (pathEnd is null || !lastWay || pathWayPoints.Count > 0 || nextWayPoint == Vector3.Zero || !IsMoving())
             return;
         var end = pathEnd();

@@ -11,8 +11,8 @@ using Look = Velmorand.Client.Actors.Player.DescType;
 namespace Velmorand.StandIns.Game.World;
 
 /// <summary>
-/// How far each body reaches from the point where it stands: the farthest corner of its model's bounds, as clients show it, with
-/// the parts of a player's outfit on their bones, or the radius in its table where that is larger. Only the models' headers are
+/// How far each body reaches from the point where it stands: the farthest side of its model's bounds, as clients show it, with
+/// a player's outfit on its bones, or the radius in its table where that is larger. Only the models' headers are
 /// read, once each.
 /// </summary>
 public sealed class Bodies
@@ -81,7 +81,10 @@ public sealed class Bodies
 
     float OfRole(ushort job) => roles.TryGetValue(job, out var bundle) ? Reach(bundle, BodyDefaults.Scale) : Unknown;
 
-    /// <summary>The body that a player wears, with its weapon, back piece and wings where they hang, as clients put them together.</summary>
+    /// <summary>
+    /// The body that a player wears, with its back piece and wings where they hang, as clients put them together. The weapon in
+    /// its hand is left out: it swings about, and sized by it a swordsman could not stand within a blow's reach of a monster.
+    /// </summary>
     float OfOutfit(Avatar avatar)
     {
         var job = (ushort)avatar.ConfigId;
@@ -92,7 +95,7 @@ public sealed class Bodies
             return OfRole(job);
         var (min, max) = (body.Min, body.Max);
         foreach (var (type, look, bone) in (ReadOnlySpan<(string, Look, string)>)
-            [("Weapon", Look.eWeapon, row.Weapon0), ("Back", Look.eBack, row.Back), ("Wing", Look.eWings, row.Wings)])
+            [("Back", Look.eBack, row.Back), ("Wing", Look.eWings, row.Wings)])
         {
             if (!body.Bones.TryGetValue(bone, out var hung) || PartOf(job, type, avatar[look]) is not { } bundle || OutlineOf(bundle) is not { } part)
                 continue;
@@ -103,7 +106,7 @@ public sealed class Bodies
                 (min, max) = (Vector3.Min(min, point), Vector3.Max(max, point));
             }
         }
-        return Corner(min, max);
+        return Side(min, max);
     }
 
     string? PartOf(ushort job, string type, uint show) => outfits.GetValueOrDefault((job, type, show));
@@ -117,13 +120,10 @@ public sealed class Bodies
 
     /// <param name="scale">In thousandths.</param>
     float Reach(string bundle, int scale) =>
-        OutlineOf(bundle) is { } outline ? Corner(outline.Min, outline.Max) * scale / BodyDefaults.Scale : Unknown * scale / BodyDefaults.Scale;
+        OutlineOf(bundle) is { } outline ? Side(outline.Min, outline.Max) * scale / BodyDefaults.Scale : Unknown * scale / BodyDefaults.Scale;
 
-    /// <summary>
-    /// The distance of a box's farthest corner from the point that it stands on: a body drawn turned any way lies within that
-    /// circle, where its farthest side alone leaves a long or wide one's corners out.
-    /// </summary>
-    static float Corner(Vector3 min, Vector3 max) => new Vector2(Math.Max(Math.Abs(min.X), Math.Abs(max.X)), Math.Max(Math.Abs(min.Z), Math.Abs(max.Z))).Length();
+    /// <summary>How far a box reaches from the point that it stands on along x or z, either way.</summary>
+    static float Side(Vector3 min, Vector3 max) => Math.Max(Math.Max(Math.Abs(min.X), Math.Abs(max.X)), Math.Max(Math.Abs(min.Z), Math.Abs(max.Z)));
 
     Outline? OutlineOf(string bundle)
     {
