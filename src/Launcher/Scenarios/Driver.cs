@@ -67,7 +67,11 @@ static class Driver
         {
             var corner = new Vector3((i & 1) == 0 ? bounds.Min.X : bounds.Max.X, (i & 2) == 0 ? bounds.Min.Y : bounds.Max.Y,
                 (i & 4) == 0 ? bounds.Min.Z : bounds.Max.Z);
-            corners[i] = camera.WorldToScreen(corner) with { Z = 0 };
+            corners[i] = camera.WorldToScreen(corner);
+            // A corner beside or behind the camera lands anywhere, mirrored: the box then reaches beyond the screen.
+            if (corners[i].Z < camera.Near)
+                return new Rect(0, 0, camera.PixelWidth, camera.PixelHeight);
+            corners[i].Z = 0;
         }
         var box = Bounds.Around(corners);
         return Rect.FromCorners(box.Min.XY, box.Max.XY);
@@ -168,6 +172,31 @@ static class Driver
         return FormattableString.Invariant(
             $"it stands at {hero.GetPlanePositon()}, {way}, moving {hero.IsPathing()}, riding {hero.IsMountShowed()}, aiming at actor {hero.GetSkillTargetId()}, fighting by itself {hero.IsOnAutoFight()}");
     }
+
+    /// <summary>The box round what the user's character and its mount draw; an empty box before it has a model.</summary>
+    public static Bounds HeroBounds() => NearPlaneWatch.HeroBounds() ?? default;
+
+    /// <summary>From now on, looks in every frame whether the main camera's near plane cuts <see cref="HeroBounds"/>.</summary>
+    public static void WatchNearPlane() => NearPlaneWatch.Start();
+
+    /// <summary>Stops looking; answers frames (those watched) and cut (those in which the near plane cut the box).</summary>
+    public static Dictionary<string, int> NearPlaneCuts()
+    {
+        var (frames, cut, _) = NearPlaneWatch.Stop();
+        return new() { ["frames"] = frames, ["cut"] = cut };
+    }
+
+    /// <summary>What the first cuts of the last watch were: the frame, the camera and the box.</summary>
+    public static string[] NearPlaneCutLines() => NearPlaneWatch.Lines;
+
+    /// <summary>
+    /// How far the main camera stands from the point that the follow camera looks at (shown), and how far it would stand with
+    /// nothing in its way (wanted); both 0 without a follow camera.
+    /// </summary>
+    public static Dictionary<string, float> CameraDistance() =>
+        Stage.Find("CameraRoot")?.Get<Client.Scene.AttachCamera>() is { } follow && Camera.Main is { } camera
+            ? new() { ["shown"] = Vector3.Distance(camera.Node.Position, follow.LookPoint), ["wanted"] = follow.WantedDistance }
+            : new() { ["shown"] = 0, ["wanted"] = 0 };
 
     /// <summary>The model that the user's character shows, or nil before it has one.</summary>
     public static Node? HeroModel() => ActorMgr.localPlayer?.model.OrNull();
