@@ -16,7 +16,7 @@ public sealed class SmallDisplayTests
     [Fact]
     public async Task TheWindowFitsAndItsWordsStayReadable()
     {
-        var (display, server) = await StartDisplay();
+        var (display, server) = await StartDisplay(Width, Height);
         try
         {
             var run = await ProgramRun.PlayWindowed(
@@ -65,10 +65,10 @@ public sealed class SmallDisplayTests
     }
 
     /// <summary>A virtual display of that size on the first free number.</summary>
-    static async Task<(string Display, Process Server)> StartDisplay()
+    internal static async Task<(string Display, Process Server)> StartDisplay(int width, int height)
     {
         var number = Enumerable.Range(90, 100).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
-        var server = Process.Start(new ProcessStartInfo("Xvfb", [$":{number}", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp"])
+        var server = Process.Start(new ProcessStartInfo("Xvfb", [$":{number}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp"])
         {
             RedirectStandardError = true,
         })!;
