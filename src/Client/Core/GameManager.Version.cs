@@ -43,13 +43,22 @@ public sealed partial class GameManager
         ResourceLoaderManager.SetCheckCRC(usingCrc);
         while (!ResourceLoaderManager.IsVersionLoaded())
         {
-            yield return VersionCheck.AskToRetry(AppConst.sTextCannotConnect);
+            var (title, text) = ManifestFailureTexts(ResourceLoaderManager.VersionFailure);
+            yield return VersionCheck.AskToRetry(text, title);
             if (EngineLoop.QuitRequested)
                 yield break;
             yield return ResourceLoaderManager.LoadVersionInfo();
         }
         yield return LoadResources();
     }
+
+    /// <summary>What the box says of each reason why the manifest is not loaded.</summary>
+    static (string Title, string Text) ManifestFailureTexts(ManifestFailure failure) => failure switch
+    {
+        ManifestFailure.Unsigned => (Language.TipsResErrorTitle, Language.TipsResNotSigned),
+        ManifestFailure.Outdated => (Language.TipsResErrorTitle, Language.TipsResOutdated),
+        _ => (AppConst.sTextCannotConnectTitle, AppConst.sTextCannotConnect),
+    };
 
     static IEnumerator ShowNotice()
     {

@@ -20,6 +20,9 @@ public static class Language
     public const string TipsCanNotDownloadTitle = "请重新进入游戏";
     public const string TipsResError = "请求资源格式错误";
     public const string TipsNetError = "网络异常,请检查网络状况";
+    public const string TipsResErrorTitle = "资源错误";
+    public const string TipsResNotSigned = "服务器上的资源未经发行商签名,已拒绝使用";
+    public const string TipsResOutdated = "服务器上的资源比本机已有的版本旧,已拒绝使用";
     public const string TipsPreInitResText = "正在初始化资源{0:F0}%";
     public const string TipsLoadFontText = "正在初始化字体";
     public const string TipsLoadMinFontText = "您需要下载{0}{1}资源";

@@ -21,11 +21,10 @@ sealed partial class VersionCheck(string resourceServer, ViewLoader viewLoader)
     public bool MayLoad { get; private set; }
 
     /// <summary>Steps that show the retry-or-quit box until it is answered.</summary>
-    public static IEnumerator AskToRetry(string errorInfo)
+    public static IEnumerator AskToRetry(string errorInfo, string title = AppConst.sTextCannotConnectTitle)
     {
         var box = new MsgBox();
-        box.Setup(
-            AppConst.sTextCannotConnectTitle, errorInfo, AppConst.sTextReTry, AppConst.sTextQuit, null, () => EngineLoop.RequestQuit());
+        box.Setup(title, errorInfo, AppConst.sTextReTry, AppConst.sTextQuit, null, () => EngineLoop.RequestQuit());
         yield return box.Update();
         box.Discard();
     }

@@ -97,17 +97,13 @@ partial class ResourceLoaderManager
         return LoadVersionInfo();
     }
 
-    /// <summary>Requests the manifest; again, when the last attempt left it unloaded.</summary>
+    /// <summary>Requests the manifest and its signature; again, when the last attempt left it unloaded.</summary>
     public static LoadVersionInfoOperation LoadVersionInfo()
     {
-        if (AddReference(VersionInfoSaveName, ResourceType.Bytes) != null)
-        {
-            if (bUseCacheVersion)
-                LoadVersionFromStreamingData();
-            else
-                Download.instance.addToLoadQueue(VersionInfoName, VersionInfoSaveName, 0, null, null, preload: false);
-        }
-        return Start(new LoadVersionInfoOperation(VersionInfoSaveName));
+        VersionFailure = ManifestFailure.None;
+        RequestVersionFile(VersionInfoSaveName, VersionInfoName);
+        RequestVersionFile(SignatureSaveName, ManifestSignature.NameOf(VersionInfoName));
+        return Start(new LoadVersionInfoOperation(VersionInfoSaveName, SignatureSaveName));
     }
 
     /// <summary>Cancels the transfers, closes the cache and forgets everything, the address too.</summary>
@@ -128,30 +124,31 @@ partial class ResourceLoaderManager
         (BaseDownloadingURL, VersionInfoName) = ("", VersionInfo.FileName);
         // The CRC names go too: a loader started again with a plain address would ask its server for names it does not have.
         m_useCRCName = _checkCRC = bUseCacheVersion = WatiForPlayerSure = false;
+        VersionFailure = ManifestFailure.None;
     }
 
-    /// <summary>Parses the manifest that has arrived in the cache folder.</summary>
-    internal static void ReadVersionInfo()
+    /// <summary>Parses the manifest that has arrived in the cache folder, once its signature has arrived or failed to.</summary>
+    internal static void ReadVersionInfo(string? signatureError)
     {
         if (FileStore.Read(VersionInfoSaveName, byResourceName: false) is not { } data)
         {
+            VersionFailure = ManifestFailure.Damaged;
             Log.Error("deco version failed!");
             return;
         }
-        try
-        {
-            m_VersionInfo = new VersionInfo();
-            m_VersionInfo.Setup(data);
-            Cache.startFillFileExistInfo(m_VersionInfo.CopyInfos().Values);
-        }
-        catch (InvalidDataException error)
-        {
-            LogError($"{VersionInfoName}: {error.Message}");
-        }
+        ReadSignedVersionInfo(data, signatureError);
     }
 
-    static void LoadVersionFromStreamingData() =>
-        CopyFromPackage(VersionInfoSaveName, VersionInfoSaveName, ResourceType.Bytes, default);
+    /// <summary>A file of the manifest's, from the server or, with the cache-version flag, from the package.</summary>
+    static void RequestVersionFile(string saveName, string serverName)
+    {
+        if (AddReference(saveName, ResourceType.Bytes) == null)
+            return;
+        if (bUseCacheVersion)
+            CopyFromPackage(saveName, saveName, ResourceType.Bytes, default);
+        else
+            Download.instance.addToLoadQueue(serverName, saveName, 0, null, null, preload: false);
+    }
 
     static string? ReadDevelopmentFile(string name) => File.Exists(name) ? File.ReadAllText(name).Trim() : null;
 

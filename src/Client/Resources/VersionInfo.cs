@@ -37,8 +37,9 @@ public sealed class VersionInfo
     public Dictionary<string, ResourceInfo> CopyInfos() => new(infos);
 
     /// <summary>Fills this empty manifest. A failure leaves it empty.</summary>
+    /// <param name="digests">The SHA-256 of each record's file, in record order, as its signature vouches for them.</param>
     /// <exception cref="InvalidDataException">The data is cut short, repeats a name or refers to no record.</exception>
-    public void Setup(byte[] data)
+    public void Setup(byte[] data, IReadOnlyList<byte[]>? digests = null)
     {
         using var reader = new BinaryReader(new MemoryStream(data));
         try
@@ -49,7 +50,9 @@ public sealed class VersionInfo
             var bytesLoadBound = reader.ReadUInt32();
             if (count > data.Length / RecordSize)
                 throw new EndOfStreamException();
-            Adopt(ReadRecords(reader, (int)count), bytesLoadBound, firstLoadBound);
+            if (digests != null && digests.Count != count)
+                throw new InvalidDataException($"The manifest has {count} records and its signature {digests.Count} digests");
+            Adopt(ReadRecords(reader, (int)count, digests), bytesLoadBound, firstLoadBound);
         }
         catch (EndOfStreamException)
         {
@@ -81,7 +84,7 @@ public sealed class VersionInfo
         return file.ToArray();
     }
 
-    static ResourceInfo[] ReadRecords(BinaryReader reader, int count)
+    static ResourceInfo[] ReadRecords(BinaryReader reader, int count, IReadOnlyList<byte[]>? digests)
     {
         var records = new ResourceInfo[count];
         var names = new HashSet<string>(count);
@@ -91,6 +94,7 @@ public sealed class VersionInfo
             records[i] = new ResourceInfo(name, reader.ReadUInt32(), reader.ReadUInt32())
             {
                 Deps = reader.ReadByte() is > 0 and var depsCount ? new string[depsCount] : null,
+                Digest = digests?[i],
             };
             if (!names.Add(name))
                 throw new InvalidDataException($"The manifest's record {i} repeats a name");
