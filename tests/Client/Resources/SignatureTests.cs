@@ -54,6 +54,18 @@ public sealed class SignatureTests : ResourceTest
     }
 
     [Fact]
+    public void APackageWhoseManifestThePublisherDidNotSignIsRefusedToo()
+    {
+        ResourceTree.Write(Path.GetDirectoryName(FileStore.PackageFolder)!, [Script(Good)], Attacker);
+        SetSourceAssetBundleDirectory("/../server/_Linux/");
+        bUseCacheVersion = true;
+        Finish(Initialize());
+
+        Assert.Equal((false, ManifestFailure.Unsigned), (IsVersionLoaded(), VersionFailure));
+        Assert.Empty(Host.Requests);
+    }
+
+    [Fact]
     public void AFileForgedToFitItsSizeAndCrcIsRefusedWhenItArrives()
     {
         Publish(Script(Good));
