@@ -16,7 +16,6 @@ public static class SigningKeys
     const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
     const UnixFileMode OwnerOnlyFolder = OwnerOnly | UnixFileMode.UserExecute;
     const string P256 = "1.2.840.10045.3.1.7";
-    static readonly TimeSpan LockPollInterval = TimeSpan.FromMilliseconds(20);
     static readonly TimeSpan LockTimeout = TimeSpan.FromMinutes(1);
 
     /// <summary>Where this machine keeps the keys that it made: the XDG configuration folder.</summary>
@@ -31,11 +30,12 @@ public static class SigningKeys
     /// <exception cref="LaunchException">The file cannot be used, or it is not the key that the content trusts.</exception>
     public static ECDsa ForPacking(string? content, string? keyFile, string? publisher)
     {
-        if (keyFile is null && publisher is not null)
+        var publisherId = publisher is null ? null : IdOf(publisher);
+        if (keyFile is null && publisherId is not null)
             throw new LaunchException(
                 "The content trusts the publisher key of its settings; sign it with that key's private half: --signing-key FILE.");
         var key = keyFile is null ? Local(content) : Read(keyFile);
-        if (publisher is not null && ManifestSignature.KeyId(key) != IdOf(publisher))
+        if (publisherId is not null && ManifestSignature.KeyId(key) != publisherId)
             throw new LaunchException($"{keyFile} is not the private half of the publisher key that the content's settings trust.");
         return key;
     }
@@ -66,7 +66,7 @@ public static class SigningKeys
             settings.PublisherKey = ManifestSignature.PublicKeyText(signingKey);
             return;
         }
-        if (servedHere && IdOf(trusted) != ManifestSignature.KeyId(signingKey))
+        if (IdOf(trusted) != ManifestSignature.KeyId(signingKey) && servedHere)
             throw new LaunchException(
                 "The settings trust a publisher key that did not sign the content here: give its private half with --signing-key FILE, "
                 + "or the publisher's resource server with --resources URL.");
@@ -120,7 +120,7 @@ public static class SigningKeys
                 Directory.CreateDirectory(LocalFolder);
             else
                 Directory.CreateDirectory(LocalFolder, OwnerOnlyFolder);
-            using (Lock(LocalFolder))
+            using (FolderLock.Take(LocalFolder, LockTimeout))
             {
                 if (!File.Exists(path))
                     Make(path);
@@ -150,22 +150,6 @@ public static class SigningKeys
         finally
         {
             File.Delete(pending);
-        }
-    }
-
-    static FileStream Lock(string folder)
-    {
-        var path = Path.Join(folder, ".lock");
-        for (var waited = TimeSpan.Zero; ; waited += LockPollInterval)
-        {
-            try
-            {
-                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.None);
-            }
-            catch (IOException) when (waited < LockTimeout && File.Exists(path))
-            {
-                Thread.Sleep(LockPollInterval);
-            }
         }
     }
 }

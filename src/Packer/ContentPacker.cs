@@ -16,8 +16,6 @@ public static class ContentPacker
 {
     public const string SettingsFile = "settings.json";
 
-    const string LockFile = ".lock";
-    static readonly TimeSpan LockPollInterval = TimeSpan.FromMilliseconds(20);
     static readonly TimeSpan LockTimeout = TimeSpan.FromMinutes(5);
 
     /// <summary>Another build may import or pack differently, so its results are not trusted.</summary>
@@ -38,7 +36,8 @@ public static class ContentPacker
             if (!Directory.Exists(contentFolder))
                 throw new ContentException(contentFolder, "no such folder");
             var config = PackConfig.Read(contentFolder);
-            using var exclusive = Lock(outFolder);
+            // Waits for any other process that is packing into the folder.
+            using var exclusive = FolderLock.Take(outFolder, LockTimeout);
             var listing = SourceFile.List([contentFolder, .. overlayFolders], config.Ignore);
 
             // Output signed with another key is made again.
@@ -108,22 +107,5 @@ public static class ContentPacker
         using var file = new PendingFile(Path.Join(outFolder, ResourceTree.PackageFolder, name));
         file.Stream.Write(bytes);
         file.Commit();
-    }
-
-    /// <summary>Waits for any other process that is packing into the folder.</summary>
-    static FileStream Lock(string outFolder)
-    {
-        var path = Path.Join(Directory.CreateDirectory(outFolder).FullName, LockFile);
-        for (var waited = TimeSpan.Zero; ; waited += LockPollInterval)
-        {
-            try
-            {
-                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.None);
-            }
-            catch (IOException) when (waited < LockTimeout && File.Exists(path))
-            {
-                Thread.Sleep(LockPollInterval);
-            }
-        }
     }
 }

@@ -57,6 +57,7 @@ public sealed class SignedContentTests : IDisposable
         { "none", ["--signing-key", "public.pem"], "Cannot use the signing key public.pem: " },
         { "publisher", [], "The content trusts the publisher key of its settings; sign it with that key's private half: --signing-key FILE." },
         { "publisher", ["--signing-key", "other.pem"], "other.pem is not the private half of the publisher key that the content's settings trust." },
+        { "private", ["--signing-key", "other.pem"], "The setting publisherKey cannot be used: It is a private key; the setting takes the public half only." },
     };
 
     [Theory]
@@ -67,7 +68,12 @@ public sealed class SignedContentTests : IDisposable
         using var other = ECDsa.Create(ECCurve.NamedCurves.nistP256);
         File.WriteAllText(Path.Join(folder, "public.pem"), publisher.ExportSubjectPublicKeyInfoPem());
         File.WriteAllText(Path.Join(folder, "other.pem"), other.ExportPkcs8PrivateKeyPem());
-        var content = TinyContent("misuse", trust == "publisher" ? ManifestSignature.PublicKeyText(publisher) : null);
+        var content = TinyContent("misuse", trust switch
+        {
+            "publisher" => ManifestSignature.PublicKeyText(publisher),
+            "private" => publisher.ExportPkcs8PrivateKeyPem().ReplaceLineEndings("\\n"),
+            _ => null,
+        });
         string[] keyOptions = [.. options.Select(option => option.EndsWith(".pem", StringComparison.Ordinal) ? Path.Join(folder, option) : option)];
         var expected = message.Replace("missing.pem", Path.Join(folder, "missing.pem")).Replace("public.pem", Path.Join(folder, "public.pem"))
             .Replace("other.pem", Path.Join(folder, "other.pem"));

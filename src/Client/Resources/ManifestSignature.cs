@@ -102,6 +102,9 @@ public sealed class ManifestSignature
     /// <exception cref="CryptographicException">It is no P-256 public key.</exception>
     public static ECDsa ReadPublicKey(string text)
     {
+        // Settings ship with the package, so a private key there would be given to every player.
+        if (text.Contains("PRIVATE KEY", StringComparison.Ordinal))
+            throw new CryptographicException("It is a private key; the setting takes the public half only.");
         var key = ECDsa.Create();
         try
         {
