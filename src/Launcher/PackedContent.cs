@@ -45,7 +45,8 @@ public sealed class PackedContent(string folder)
 
     static string SampleFolder => Path.Join(ProjectFolder, "sample");
 
-    static string FullPath(string? content) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(content ?? SampleFolder));
+    /// <summary>The content folder's full path, which names it on this machine; the sample's for null.</summary>
+    internal static string FullPath(string? content) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(content ?? SampleFolder));
 
     /// <summary>What was written, and what to do with it.</summary>
     /// <param name="content">The content folder as the user named it; null for the sample.</param>

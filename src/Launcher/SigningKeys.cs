@@ -43,7 +43,7 @@ public static class SigningKeys
     /// <summary>The content's own settings file's publisher key, if it names one.</summary>
     public static string? PublisherOf(string? content)
     {
-        var file = Path.Join(content ?? Path.Join(PackedContent.ProjectFolder, "sample"), ContentPacker.SettingsFile);
+        var file = Path.Join(PackedContent.FullPath(content), ContentPacker.SettingsFile);
         try
         {
             return File.Exists(file) && GameSettings.Parse(File.ReadAllText(file)).PublisherKey is { Length: > 0 } key ? key : null;
@@ -112,7 +112,8 @@ public static class SigningKeys
     /// <exception cref="LaunchException">It can be neither read nor made.</exception>
     public static ECDsa Local(string? content)
     {
-        var path = Path.Join(LocalFolder, Path.GetFileName(PackedContent.DefaultFolder(content)) + ".pem");
+        // One for each folder: two copies of a game on one machine pack at different times, and share the user's data folder.
+        var path = Path.Join(LocalFolder, Util.md5(PackedContent.FullPath(content)) + ".pem");
         try
         {
             // A user's own profile folder is private on Windows already.
