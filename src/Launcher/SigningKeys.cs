@@ -15,7 +15,6 @@ public static class SigningKeys
 {
     const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
     const UnixFileMode OwnerOnlyFolder = OwnerOnly | UnixFileMode.UserExecute;
-    const string P256 = "1.2.840.10045.3.1.7";
     static readonly TimeSpan LockTimeout = TimeSpan.FromMinutes(1);
 
     /// <summary>Where this machine keeps the keys that it made: the XDG configuration folder.</summary>
@@ -96,7 +95,7 @@ public static class SigningKeys
         try
         {
             key.ImportFromPem(File.ReadAllText(file));
-            if (key.ExportParameters(includePrivateParameters: true).Curve.Oid.Value != P256)
+            if (key.ExportParameters(includePrivateParameters: true).Curve.Oid.Value != ManifestSignature.CurveP256)
                 throw new CryptographicException("it is not a P-256 key");
             return key;
         }

@@ -19,8 +19,14 @@ public sealed class ManifestSignature
 
     public const int DigestSize = SHA256.HashSizeInBytes;
 
+    /// <summary>The object identifier of the curve P-256, the only one that signs manifests.</summary>
+    public const string CurveP256 = "1.2.840.10045.3.1.7";
+
     const int SignatureSize = 64;
-    const int HeaderSize = 8 + sizeof(ulong) + DigestSize + sizeof(uint);
+    const int ReleaseOffset = 8; // after the magic
+    const int ManifestDigestOffset = ReleaseOffset + sizeof(ulong);
+    const int CountOffset = ManifestDigestOffset + DigestSize;
+    const int HeaderSize = CountOffset + sizeof(uint);
     const int ManifestCountOffset = sizeof(uint);
     const DSASignatureFormat Format = DSASignatureFormat.IeeeP1363FixedFieldConcatenation;
 
@@ -45,9 +51,9 @@ public sealed class ManifestSignature
             throw new ArgumentException("There must be one digest for each record of the manifest.", nameof(digests));
         var file = new byte[HeaderSize + digests.Count * DigestSize + SignatureSize];
         Magic.CopyTo(file);
-        BinaryPrimitives.WriteUInt64LittleEndian(file.AsSpan(8), release);
-        DigestOf(manifest).CopyTo(file, 16);
-        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(16 + DigestSize), (uint)digests.Count);
+        BinaryPrimitives.WriteUInt64LittleEndian(file.AsSpan(ReleaseOffset), release);
+        DigestOf(manifest).CopyTo(file, ManifestDigestOffset);
+        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(CountOffset), (uint)digests.Count);
         for (var i = 0; i < digests.Count; i++)
             digests[i].CopyTo(file, HeaderSize + i * DigestSize);
         var body = file.AsSpan(0, file.Length - SignatureSize);
@@ -62,13 +68,13 @@ public sealed class ManifestSignature
         var body = SignedBody(file, publicKey);
 
         // Signed, so what follows is the publisher's own; it must still be about this very manifest.
-        var count = BinaryPrimitives.ReadUInt32LittleEndian(body[(16 + DigestSize)..]);
-        if (!body.Slice(16, DigestSize).SequenceEqual(DigestOf(manifest)) || count != CountOf(manifest))
+        var count = BinaryPrimitives.ReadUInt32LittleEndian(body[CountOffset..]);
+        if (!body.Slice(ManifestDigestOffset, DigestSize).SequenceEqual(DigestOf(manifest)) || count != CountOf(manifest))
             throw new SignatureRefusedException("the signature is for another manifest");
         var digests = new byte[count][];
         for (var i = 0; i < digests.Length; i++)
             digests[i] = body.Slice(HeaderSize + i * DigestSize, DigestSize).ToArray();
-        return new ManifestSignature(BinaryPrimitives.ReadUInt64LittleEndian(body[8..]), digests);
+        return new ManifestSignature(BinaryPrimitives.ReadUInt64LittleEndian(body[ReleaseOffset..]), digests);
     }
 
     /// <summary>The release of a signature file that this key made, for whichever manifest; null for any other file.</summary>
@@ -76,7 +82,7 @@ public sealed class ManifestSignature
     {
         try
         {
-            return BinaryPrimitives.ReadUInt64LittleEndian(SignedBody(file, key)[8..]);
+            return BinaryPrimitives.ReadUInt64LittleEndian(SignedBody(file, key)[ReleaseOffset..]);
         }
         catch (SignatureRefusedException)
         {
@@ -89,7 +95,7 @@ public sealed class ManifestSignature
     {
         if (file.Length < HeaderSize + SignatureSize || !file.StartsWith(Magic))
             throw new SignatureRefusedException("the signature file is malformed");
-        var count = BinaryPrimitives.ReadUInt32LittleEndian(file[(16 + DigestSize)..]);
+        var count = BinaryPrimitives.ReadUInt32LittleEndian(file[CountOffset..]);
         if ((ulong)file.Length != HeaderSize + (ulong)count * DigestSize + SignatureSize)
             throw new SignatureRefusedException("the signature file is malformed");
         var body = file[..^SignatureSize];
@@ -113,12 +119,12 @@ public sealed class ManifestSignature
             else
                 key.ImportSubjectPublicKeyInfo(Convert.FromBase64String(text.Trim()), out _);
         }
-        catch (FormatException)
+        catch (Exception error) when (error is FormatException or ArgumentException)
         {
             key.Dispose();
             throw new CryptographicException("The publisher's key is neither PEM nor base64.");
         }
-        if (key.KeySize != 256)
+        if (key.ExportParameters(includePrivateParameters: false).Curve.Oid.Value != CurveP256)
         {
             key.Dispose();
             throw new CryptographicException("The publisher's key is not a P-256 key.");
