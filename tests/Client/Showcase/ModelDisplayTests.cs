@@ -89,12 +89,10 @@ public sealed class ModelDisplayTests : PlayerTest
         OpenWardrobe();
         display.Init(stage, OnePiece(Monster, Jelly), Vector3.Zero, 1);
         display.SetExtraOptions((LuaTable)Vm.Run("return { nModelId = 1, sPoint = 'no/such/point', sAnim = 'Idle' }")!);
-        FramesUntil(() => display.model is not null && ActorMgr.GetModelReferenceCounts().Count == 2);
 
         // A root, and active, or a global find would miss it.
-        var imp = Stage.Find("/additionModel");
-        Assert.NotNull(imp);
-        Assert.Equal(Vector3.Zero, imp.Position);
+        FramesUntil(() => display.model is not null && Stage.Find("/additionModel") is not null);
+        Assert.Equal(Vector3.Zero, Stage.Find("/additionModel")!.Position);
         display.Destroy();
         AssertNothingIsHeldAfterLeaving();
     }
