@@ -170,6 +170,8 @@ public sealed class StagingTests : EngineTest
         var robots = server.Run(() => hero.Zone.Actors.OfType<Avatar>().Where(robot => robot.Type == ActorType.eArenaRobot).ToArray());
         Assert.Equal((hero.MaxHp, hero.MaxHp), server.Run(() => (hero.Hp, champion.MaxHp)));
         Assert.All(robots, robot => Assert.Equal(robot == champion, server.Run(() => hero.CanHurt(robot))));
+        var killed = false;
+        server.Run(() => champion.Died += _ => killed = true);
         if (fightsOn)
             server.Run(() => hero.Act(FightOn(hero, champion)));
 
@@ -178,7 +180,24 @@ public sealed class StagingTests : EngineTest
             words = duellist.Expect("Chat");
         Assert.StartsWith(fightsOn ? "I yield" : "You yield", words.Text(2));
         Assert.Equal(0u, duellist.Expect("Duel").UInt(0));
-        Assert.Equal((true, true, health), server.Run(() => (hero.IsAlive, champion.IsAlive, hero.Hp)));
+        // The health that the end of the duel gives back, as it is sent: a few game seconds on, the hero has mended and the event
+        // has taken the champion away, and a starved test may look only then.
+        Assert.Equal(health, HealthSentTo(duellist, hero.Id));
+        Assert.Equal((true, false), server.Run(() => (hero.IsAlive, killed)));
+    }
+
+    static long HealthSentTo(TestClient client, uint actorId)
+    {
+        while (true)
+        {
+            var packet = client.Next(Gate2CltProtocol.eRawPacket);
+            if ((SyncMessage)packet.ReadByte() == SyncMessage.BattleCmd && (S2CBattleCMD)packet.ReadByte() == S2CBattleCMD.eSyncHP &&
+                packet.ReadUInt() == actorId)
+            {
+                packet.ReadUInt();
+                return packet.ReadLong();
+            }
+        }
     }
 
     static IEnumerable<float> FightOn(Fighter self, Fighter foe)
