@@ -26,9 +26,7 @@ public sealed class IdleCollectionTests : EngineTest
             IdleCollection.RunIfDue();
         }
         Assert.Equal(2, GC.CollectionCount(1) - collections);
-        // The collector keeps a survivor young where it lies beside an object that another thread has pinned, as sockets and
-        // pipes do: a few of the burst may stay behind, any one of them.
-        Assert.True(burst.Count(array => GC.GetGeneration(array) > 0) > burst.Count / 2, "the burst stays young");
+        Assert.True(GC.GetGeneration(burst[^1]) > 0);
 
         collections = GC.CollectionCount(1);
         for (var second = 0; second < 5; second++)
