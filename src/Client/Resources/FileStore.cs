@@ -44,16 +44,19 @@ public static class FileStore
         if (memory != null && memory.TryGetValue(name, out var known))
             return [.. known];
 
-        var bytes = (Vouches?.Invoke(name) ?? true ? ReadIfPresent(CacheFolder, name) : null)
+        var bytes = (Vouches?.Invoke(name) ?? true ? ReadIfPresent(CacheFolder, name, ownFilesOnly: true) : null)
             ?? ReadIfPresent(PackageFolder, Path.Join(PackedFolder, byResourceName ? name + PackedExtension : name));
         if (bytes != null)
             memory?.TryAdd(name, [.. bytes]);
         return bytes;
     }
 
-    static byte[]? ReadIfPresent(string? folder, string name)
+    /// <param name="ownFilesOnly">Whether a link counts as no file: nothing that the cache holds leads elsewhere.</param>
+    static byte[]? ReadIfPresent(string? folder, string name, bool ownFilesOnly = false)
     {
         var path = Path.Join(folder, name);
-        return folder != null && File.Exists(path) ? File.ReadAllBytes(path) : null;
+        return folder != null && new FileInfo(path) is { Exists: true } file && (!ownFilesOnly || file.LinkTarget == null)
+            ? File.ReadAllBytes(path)
+            : null;
     }
 }

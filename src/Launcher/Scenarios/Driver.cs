@@ -238,6 +238,45 @@ static class Driver
         return [.. actors];
     }
 
+    /// <summary>
+    /// Each pair of shown actors whose drawn footprints, body and mount, overlap by more than a rounding: "idA idB A in B", each
+    /// told by its name (or kind) and config id, where it stands, which way it faces and what it covers in its own frame.
+    /// </summary>
+    public static string[] Overlaps()
+    {
+        const float Rounding = 0.05f;
+        var shown = ShownBodies();
+        var found = new List<string>();
+        for (var i = 0; i < shown.Count; i++)
+            for (var j = i + 1; j < shown.Count; j++)
+                if (shown[i].FootprintOverlaps(shown[j], Rounding))
+                    found.Add($"{shown[i].globalId} {shown[j].globalId} {Told(shown[i])} in {Told(shown[j])}");
+        return [.. found];
+    }
+
+    /// <summary>Each shown actor that covers ground, as "id A", A told as by <see cref="Overlaps"/>.</summary>
+    public static string[] Bodies() => [.. ShownBodies().Select(actor => $"{actor.globalId} {Told(actor)}")];
+
+    static List<CustomActor> ShownBodies()
+    {
+        var shown = new List<CustomActor>();
+        ActorMgr.ForEachActor(actor =>
+        {
+            if (actor.model.Exists() && actor.IsVisible() && actor is not DropObj && actor.GetFootprint().Size != Vector3.Zero)
+                shown.Add(actor);
+            return false;
+        }, ActorMgr.CheckOption.eAll);
+        return shown;
+    }
+
+    static string Told(CustomActor actor)
+    {
+        var box = actor.GetFootprint();
+        var name = string.IsNullOrEmpty(actor.actorName) ? actor.actorType.ToString() : actor.actorName;
+        return FormattableString.Invariant(
+            $"{name} ({actor.configId}{(actor.IsMountShowed() ? ", riding" : "")}) at {actor.GetPlanePositon():0.00} facing {actor.GetDir().XZ:0.00}, x {box.Min.X:0.00} to {box.Max.X:0.00}, z {box.Min.Z:0.00} to {box.Max.Z:0.00}, reach {actor.Reach(actor.IsMountShowed()):0.00}");
+    }
+
     /// <summary>The most HP that the server gave an actor, or 0 if the client does not hold it.</summary>
     public static long MaxHealth(uint globalId) => ActorMgr.GetActor(globalId)?.battleModule.MaxHP ?? 0;
 
