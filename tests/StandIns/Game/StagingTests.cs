@@ -165,11 +165,13 @@ public sealed class StagingTests : EngineTest
         });
 
         duellist.Call("Stage", "arena");
-        var championId = duellist.Expect("Duel").UInt(0);
+        var (championId, opening) = DuelOpens(duellist, hero.Id);
         var champion = server.Run(() => hero.Zone.Find<Avatar>(championId))!;
         var robots = server.Run(() => hero.Zone.Actors.OfType<Avatar>().Where(robot => robot.Type == ActorType.eArenaRobot).ToArray());
-        Assert.Equal((hero.MaxHp, hero.MaxHp), server.Run(() => (hero.Hp, champion.MaxHp)));
+        Assert.Equal((hero.MaxHp, hero.MaxHp), (opening, server.Run(() => champion.MaxHp)));
         Assert.All(robots, robot => Assert.Equal(robot == champion, server.Run(() => hero.CanHurt(robot))));
+        var killed = false;
+        server.Run(() => champion.Died += _ => killed = true);
         if (fightsOn)
             server.Run(() => hero.Act(FightOn(hero, champion)));
 
@@ -178,7 +180,43 @@ public sealed class StagingTests : EngineTest
             words = duellist.Expect("Chat");
         Assert.StartsWith(fightsOn ? "I yield" : "You yield", words.Text(2));
         Assert.Equal(0u, duellist.Expect("Duel").UInt(0));
-        Assert.Equal((true, true, health), server.Run(() => (hero.IsAlive, champion.IsAlive, hero.Hp)));
+        // The health that the end of the duel gives back, as it is sent: a few game seconds on, the hero has mended and the event
+        // has taken the champion away, and a starved test may look only then.
+        Assert.Equal(health, HealthSentTo(duellist, hero.Id));
+        Assert.Equal((true, false), server.Run(() => (hero.IsAlive, killed)));
+    }
+
+    /// <summary>The champion that the duel brings, and the health that the duel gave the hero as it opened, before any blow.</summary>
+    static (uint ChampionId, long Health) DuelOpens(TestClient client, uint heroId)
+    {
+        var health = -1L;
+        while (true)
+        {
+            var (type, packet) = client.Next();
+            if (type == Gate2CltProtocol.eRawPacket && HealthIn(packet, heroId) is { } set)
+                health = set;
+            else if (type == Gate2CltProtocol.eLuaPacket && Protocols.ToClient.Decode(packet) is ("Duel", var values))
+                return (values.UInt(0), health);
+        }
+    }
+
+    static long HealthSentTo(TestClient client, uint actorId)
+    {
+        while (true)
+        {
+            if (HealthIn(client.Next(Gate2CltProtocol.eRawPacket), actorId) is { } health)
+                return health;
+        }
+    }
+
+    /// <summary>The health that a packet sets for the actor, if it is such a packet.</summary>
+    static long? HealthIn(ByteBuffer packet, uint actorId)
+    {
+        if ((SyncMessage)packet.ReadByte() != SyncMessage.BattleCmd || (S2CBattleCMD)packet.ReadByte() != S2CBattleCMD.eSyncHP ||
+            packet.ReadUInt() != actorId)
+            return null;
+        packet.ReadUInt();
+        return packet.ReadLong();
     }
 
     static IEnumerable<float> FightOn(Fighter self, Fighter foe)

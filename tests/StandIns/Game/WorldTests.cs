@@ -438,30 +438,69 @@ public class WorldTests : EngineTest
         Assert.True(farthest >= Travelled, $"the cart went {farthest:0.00} m from {start}");
     }
 
-    /// <summary>Keeps every core spinning while it lives, as other work on a busy machine does.</summary>
+    /// <summary>
+    /// Keeps every core spinning while it lives, as other work on a busy machine does. Tests in processes side by side keep them busy
+    /// together: only the holder of a lock on one file spins, and another takes over when it lets go. A set of spinners for each
+    /// would starve all their servers many times over.
+    /// </summary>
     sealed class BusyCores : IDisposable
     {
+        static readonly string Baton = Path.Join(Path.GetTempPath(), "velmorand-busy-cores");
+        static readonly TimeSpan TakeOver = TimeSpan.FromMilliseconds(5);
+
         readonly CancellationTokenSource stop = new();
-        readonly Thread[] spinners;
+        readonly Thread keeper;
 
         public BusyCores()
         {
-            spinners = [.. Enumerable.Range(0, Environment.ProcessorCount).Select(_ => new Thread(Spin) { IsBackground = true })];
-            foreach (var spinner in spinners)
-                spinner.Start();
+            keeper = new Thread(Keep) { IsBackground = true };
+            keeper.Start();
+        }
+
+        void Keep()
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                if (Hold() is not { } held)
+                {
+                    stop.Token.WaitHandle.WaitOne(TakeOver);
+                    continue;
+                }
+                using (held)
+                    Spin();
+            }
+        }
+
+        /// <summary>The lock, unless another holds it.</summary>
+        static FileStream? Hold()
+        {
+            try
+            {
+                return new FileStream(Baton, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException)
+            {
+                return null;
+            }
         }
 
         void Spin()
         {
-            while (!stop.IsCancellationRequested)
-                Thread.SpinWait(1_000);
+            Thread[] spinners = [.. Enumerable.Range(0, Environment.ProcessorCount).Select(_ => new Thread(() =>
+            {
+                while (!stop.IsCancellationRequested)
+                    Thread.SpinWait(1_000);
+            }) { IsBackground = true })];
+            foreach (var spinner in spinners)
+                spinner.Start();
+            foreach (var spinner in spinners)
+                spinner.Join();
         }
 
         public void Dispose()
         {
             stop.Cancel();
-            foreach (var spinner in spinners)
-                spinner.Join();
+            keeper.Join();
             stop.Dispose();
         }
     }
