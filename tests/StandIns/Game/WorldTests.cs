@@ -18,7 +18,7 @@ public class WorldTests : EngineTest
 {
     const ushort Perch = 40, WoodenSword = 24, BoarTusk = 43, SporeCap = 44, WolfPelt = 45;
     const ushort Swordsman = 2, Jelly = 101, Goblin = 103, Sporeling = 104, Wolf = 106, Whirlwind = 201, Starfall = 450, Inferno = 512;
-    const ushort Skybreaker = 202, Charge = 205;
+    const ushort Skybreaker = 202, Charge = 205, Cinderhorn = 110;
     const int Speed = 8;
     const int Preys = 4;
     const float PreySpacing = 8, HuntingRadius = 15;
@@ -506,6 +506,53 @@ public class WorldTests : EngineTest
 
         owner.Call("PickUp", drop.Id);
         Assert.Equal(drop.Item.nId, owner.Expect("ItemGained").Int(0));
+    }
+
+    [Fact]
+    public void LootThatStaysOnTheGroundSaysWhy()
+    {
+        var (owner, ada) = Enter("Ada");
+        var (thief, bo) = Enter("Bo");
+        var drops = server.Run(() =>
+        {
+            var boss = Valley.Add(new Mob(world.Data, Cinderhorn), ada.Position);
+            boss.Hurt(ada, boss.Hp);
+            return Valley.Actors.OfType<Drop>().ToArray();
+        });
+        Assert.NotEmpty(drops);
+
+        thief.Call("PickUp", drops[0].Id);
+        Assert.Contains("not yours", thief.Expect("Refused").Text(0));
+
+        // A bag full of other things takes nothing new, and the drop waits there; one more of what the bag holds still fits.
+        var item = drops[0].Item.nId;
+        server.Run(() =>
+        {
+            for (var id = ushort.MaxValue; ada.HasRoomFor(item); id--)
+                ada.Give(id, 1);
+        });
+        owner.Call("PickUp", drops[0].Id);
+        Assert.Contains("Your bag is full", owner.Expect("Refused").Text(0));
+        Assert.True(server.Run(() => drops[0].IsPresent));
+
+        server.Run(() => ada.Give(item, 1));
+        owner.Call("PickUp", drops[0].Id);
+        Assert.Equal(item, owner.Expect("ItemGained").Int(0));
+        Assert.False(server.Run(() => drops[0].IsPresent));
+    }
+
+    [Theory]
+    [InlineData("Pip", "Pip")]
+    [InlineData("\u0420\u0456\u0440", "Pip")]
+    [InlineData("BORIN", "Borin")]
+    public void NoPlayerTakesTheNameOfOneOfTheWorldsPeople(string wanted, string taken)
+    {
+        var client = new TestClient(server);
+        clients.Add(client);
+        client.Call("Login", wanted, Protocols.FromClient.Key, Protocols.ToClient.Key);
+
+        var answer = client.Expect("LoginResult");
+        Assert.Equal((LoginResult.NameLooksTaken, taken), ((LoginResult)answer.Int(0), answer.Text(2)));
     }
 
     [Fact]

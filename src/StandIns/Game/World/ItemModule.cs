@@ -16,12 +16,22 @@ public sealed class ItemModule : ServerModule
         world.OnRpc("Use", (player, values) => Use(player, (ushort)values.Int(0)));
     }
 
+    /// <summary>A drop that stays where it lies says why, so that nobody walks over loot and wonders where it went.</summary>
     static void PickUp(Avatar player, uint dropId)
     {
-        if (player.Zone.Find<Drop>(dropId) is not { } drop || !drop.IsFor(player) || player.DistanceTo(drop) > PickUpDistance)
+        if (player.Zone.Find<Drop>(dropId) is not { } drop)
             return;
-        drop.Remove();
-        player.Give(drop.Item.nId, drop.Item.nDropCount);
+        if (!drop.IsFor(player))
+            player.Call("Refused", $"The {drop.Item.sName} is not yours: it belongs to whoever struck first.");
+        else if (player.DistanceTo(drop) > PickUpDistance)
+            player.Call("Refused", $"The {drop.Item.sName} is out of reach.");
+        else if (!player.HasRoomFor(drop.Item.nId))
+            player.Call("Refused", $"Your bag is full: the {drop.Item.sName} stays on the ground.");
+        else
+        {
+            drop.Remove();
+            player.Give(drop.Item.nId, drop.Item.nDropCount);
+        }
     }
 
     static void Use(Avatar player, ushort itemId)

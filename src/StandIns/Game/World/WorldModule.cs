@@ -34,6 +34,11 @@ public sealed class WorldModule : ServerModule
         login.ServersNames = () =>
             zones.Values.SelectMany(zone => zone.Actors).OfType<Avatar>().Where(actor => actor.Session is null).Select(actor => actor.Name);
         login.CharacterNames = () => characters.Values.Select(character => character.Name);
+        login.PeoplesNames =
+        [
+            .. data.Read<NPCInfo>("scene/sceneNpc").Select(npc => npc.sName),
+            .. data.Read<TaskNPCInfo>("scene/sceneTaskNpc").Select(npc => npc.sName),
+        ];
         server.OnRpc("Play", (session, values) => Play(session, (ushort)values.Int(0)));
         server.OnRpc("Arrived", (session, _) => Arrive(session));
         OnRpc("Travel", (player, values) => Travel(player, values.Int(0)));
