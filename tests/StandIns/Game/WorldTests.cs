@@ -541,6 +541,131 @@ public class WorldTests : EngineTest
         Assert.False(server.Run(() => drops[0].IsPresent));
     }
 
+    /// <summary>
+    /// The sample's story played to its end in the real program: every one of the townsfolk says what follows from how far the
+    /// hero has come, and takes what it asked for. The server makes the boss easy to fell, which a new character could not.
+    /// </summary>
+    [Fact]
+    public async Task TheStoryPlaysToItsEndWithEveryLineAndHandOver()
+    {
+        var run = ProgramRun.Play("""
+            local function await(what, condition, seconds) assert(Driver.WaitUntil(condition, seconds or 600), what) end
+            local ELDER, BORIN, ROE, PIP, SORREL, ANSA = 1, 2, 4, 5, 7, 8
+            local dialogue
+            Events.On("DialogueOpened", function(opened) dialogue = opened end)
+            Events.On("HeroDied", function() Timer.After(1, function() Hero.Revive(true) end) end)
+            Events.On("CutsceneStarted", function() Timer.After(1, function() Driver.Click("plot_main/right_top") end) end)
+
+            local function talk(npc, says)
+                dialogue = nil
+                Export2Lua.TrackNpc(npc)
+                await(Tables.npcs[npc].sName .. " does not talk", function() return dialogue end)
+                assert(dialogue.text:find(says, 1, true), Tables.npcs[npc].sName .. " says: " .. dialogue.text)
+                return dialogue
+            end
+            local function choose(text)
+                for _, choice in ipairs(dialogue.choices) do
+                    if choice.text:find(text, 1, true) then return choice.act() end
+                end
+                error(("%s is no choice after: %s"):format(text, dialogue.text))
+            end
+            -- Gives what was asked for, and hears the thanks; the bag then holds one less of it.
+            local function handOver(npc, itemId, thanks)
+                local item, before = Tables.items[itemId].sName, Bag.Count(itemId)
+                choose("the " .. item)
+                await(Tables.npcs[npc].sName .. " takes no " .. item, function() return dialogue.text:find(thanks, 1, true) end)
+                assert(Bag.Count(itemId) == before - 1 and Story.HasHandedOver(itemId))
+            end
+            local function fightUntil(what, condition)
+                Export2Lua.SetAutoFight(true)
+                await(what, condition)
+                Export2Lua.SetAutoFight(false)
+            end
+            local function gatherFor(npc, asked, choice, itemId)
+                talk(npc, asked)
+                choose(choice)
+                await("no " .. Tables.items[itemId].sName .. " was gathered", function() return Bag.Count(itemId) > 0 end)
+            end
+
+            Sample.Login("Teller")
+            await("no world", Sample.InWorld)
+            await("no mark over those who asked for something", function() return Driver.Find("task_done") end)
+            talk(ELDER, "Welcome to Amberdale")
+            talk(PIP, "That is my wooden sword!")
+            handOver(PIP, 24, "My sword!")
+            talk(PIP, "There is a chest on the island!")
+
+            talk(ROE, "Drive off 3 of the boars")
+            handOver(ROE, 25, "My dirk")
+            talk(ROE, "Drive off 3 of the boars")
+            choose("I will see to the boars")
+            fightUntil("the boars live", function() return Story.Kills(102) >= 3 end)
+            talk(ROE, "The boars keep to the woods now")
+            if Bag.Count(43) > 0 then
+                talk(BORIN, "")
+                handOver(BORIN, 43, "A good tusk")
+            end
+
+            gatherFor(SORREL, "bring me some", "Pick some", 46)
+            talk(SORREL, "bring me some")
+            handOver(SORREL, 46, "Moonpetal, and fresh")
+            talk(SORREL, "The tea is brewing")
+
+            gatherFor(BORIN, "Bring me sky crystal", "Where is the crystal?", 17)
+            talk(BORIN, "Give it to me")
+            handOver(BORIN, 17, "my new furnace will sing")
+            talk(BORIN, "The new furnace roars")
+
+            talk(ELDER, "")
+            choose("Lead me to the Heights")
+            await("the Heights are not reached", function() return Sample.SceneId() == 2 and Sample.InWorld() end)
+            talk(ANSA, "Cinderhorn waits in the ring of stones")
+            handOver(ANSA, 32, "Letters from home!")
+            talk(ANSA, "Cinderhorn waits")
+            choose("Lead me to it")
+            fightUntil("Cinderhorn lives", function() return Story.Kills(110) > 0 end)
+            talk(ANSA, "Cinderhorn is gone!")
+            choose("Lead me back to town")
+            await("the town is not reached", function() return Sample.SceneId() == 1 and Sample.InWorld() end)
+            talk(ELDER, "Cinderhorn has fallen")
+            await("a mark stays over somebody who has nothing more to ask", function() return not Driver.Find("task_done") end, 10)
+            assert(#Driver.Errors() == 0, table.concat(Driver.Errors(), "\n"))
+            """, Options);
+
+        var player = AwaitPlayer();
+        Mob? boss = null;
+        bool IsFought() =>
+            (boss = player.Zone?.Actors.OfType<Mob>().FirstOrDefault(mob => mob.ConfigId == Cinderhorn && mob.Foe == player)) is not null;
+        SpinWait.SpinUntil(() => run.IsCompleted || server.Run(IsFought), TimeSpan.FromMinutes(10));
+        server.Run(() => boss?.Hurt(player, boss.Hp - 1));
+        var done = await run;
+        Assert.True(done.ExitCode == 0, done.ToString());
+    }
+
+    /// <summary>One of the townsfolk takes what it asked for once, from one who stands by it, and gives what it promised.</summary>
+    [Fact]
+    public void AnErrandIsRunOnceByHandingOverWhatWasAskedForNearWhoAskedForIt()
+    {
+        const ushort Pip = 5, Elder = 1, Amber = 11;
+        var (client, ada) = Enter("Ada");
+        var pip = server.Run(() => Valley.Actors.Single(actor => actor.Type == ActorType.eFunNpc && actor.ConfigId == Pip));
+        server.Run(() => ada.PlaceAt(Valley.Places["start"] + new Vector2(0, 40)));
+
+        client.Call("HandOver", Pip, WoodenSword);
+        Assert.Contains("too far", client.Expect("Refused").Text(0));
+        server.Run(() => ada.PlaceAt(Valley.SpotNear(pip.Position, pip.Position, ada)));
+        client.Call("HandOver", Elder, WoodenSword);
+        client.Call("HandOver", Pip, WoodenSword);
+        var story = client.Expect("Story");
+        Assert.Equal([(int)WoodenSword], story.Table(1).Select(item => item is RpcValues record ? record.Int(0) : Convert.ToInt32(item)));
+        Assert.Equal(Amber, client.Expect("ItemGained").Int(0));
+
+        server.Run(() => ada.Give(WoodenSword, 1));
+        client.Call("HandOver", Pip, WoodenSword);
+        Settle(client);
+        Assert.True(server.Run(() => ada.Has(WoodenSword)));
+    }
+
     [Theory]
     [InlineData("Pip", "Pip")]
     [InlineData("\u0420\u0456\u0440", "Pip")]
@@ -685,9 +810,10 @@ public class WorldTests : EngineTest
 
         client.Dispose();
         Await(() => !ada.IsPresent);
-        var (_, back) = Enter("Ada");
+        var (backClient, back) = Enter("Ada");
         Assert.Equal(2, server.Run(() => back.Zone.SceneId));
         Assert.False(server.Run(() => boss.CanHurt(back) && boss.DistanceTo(back) < 20), "Ada is back within the boss's reach");
+        Assert.Contains("middle of a fight", backClient.Expect("Notice").Text(0));
 
         // Sooner than it would mend.
         var soon = new bool[1];
