@@ -238,6 +238,9 @@ static class Driver
         return [.. actors];
     }
 
+    /// <summary>The HP that the server last gave an actor, or 0 if the client does not hold it.</summary>
+    public static long Health(uint globalId) => ActorMgr.GetActor(globalId)?.battleModule.CurrentHP ?? 0;
+
     /// <summary>The most HP that the server gave an actor, or 0 if the client does not hold it.</summary>
     public static long MaxHealth(uint globalId) => ActorMgr.GetActor(globalId)?.battleModule.MaxHP ?? 0;
 
