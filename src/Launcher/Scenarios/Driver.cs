@@ -238,6 +238,9 @@ static class Driver
         return [.. actors];
     }
 
+    /// <summary>The task state that an NPC's mark shows, by the NPC's id; -1 while the NPC is not in the scene.</summary>
+    public static int NpcMark(uint npcId) => ActorMgr.GetNpc(npcId)?.TaskState ?? -1;
+
     /// <summary>The HP that the server last gave an actor, or 0 if the client does not hold it.</summary>
     public static long Health(uint globalId) => ActorMgr.GetActor(globalId)?.battleModule.CurrentHP ?? 0;
 

@@ -18,7 +18,7 @@ public class WorldTests : EngineTest
 {
     const ushort Perch = 40, WoodenSword = 24, BoarTusk = 43, SporeCap = 44, WolfPelt = 45;
     const ushort Swordsman = 2, Jelly = 101, Goblin = 103, Sporeling = 104, Wolf = 106, Whirlwind = 201, Starfall = 450, Inferno = 512;
-    const ushort Skybreaker = 202, Charge = 205, Cinderhorn = 110;
+    const ushort Skybreaker = 202, Charge = 205, Cinderhorn = 110, Coins = 1;
     const int Speed = 8;
     const int Preys = 4;
     const float PreySpacing = 8, HuntingRadius = 15;
@@ -525,20 +525,22 @@ public class WorldTests : EngineTest
         Assert.Contains("not yours", thief.Expect("Refused").Text(0));
 
         // A bag full of other things takes nothing new, and the drop waits there; one more of what the bag holds still fits.
-        var item = drops[0].Item.nId;
+        // Coins take no slot.
+        var drop = drops.First(drop => drop.Item.nId != Coins);
+        var item = drop.Item.nId;
         server.Run(() =>
         {
             for (var id = ushort.MaxValue; ada.HasRoomFor(item); id--)
                 ada.Give(id, 1);
         });
-        owner.Call("PickUp", drops[0].Id);
+        owner.Call("PickUp", drop.Id);
         Assert.Contains("Your bag is full", owner.Expect("Refused").Text(0));
-        Assert.True(server.Run(() => drops[0].IsPresent));
+        Assert.True(server.Run(() => drop.IsPresent));
 
         server.Run(() => ada.Give(item, 1));
-        owner.Call("PickUp", drops[0].Id);
+        owner.Call("PickUp", drop.Id);
         Assert.Equal(item, owner.Expect("ItemGained").Int(0));
-        Assert.False(server.Run(() => drops[0].IsPresent));
+        Assert.False(server.Run(() => drop.IsPresent));
     }
 
     /// <summary>
@@ -554,7 +556,9 @@ public class WorldTests : EngineTest
             local dialogue
             Events.On("DialogueOpened", function(opened) dialogue = opened end)
             Events.On("HeroDied", function() Timer.After(1, function() Hero.Revive(true) end) end)
-            Events.On("CutsceneStarted", function() Timer.After(1, function() Driver.Click("plot_main/right_top") end) end)
+            local playing
+            Events.On("CutsceneStarted", function() playing = true end)
+            Events.On("CutsceneEnded", function() playing = false end)
 
             local function talk(npc, says)
                 dialogue = nil
@@ -576,7 +580,13 @@ public class WorldTests : EngineTest
                 await(Tables.npcs[npc].sName .. " takes no " .. item, function() return dialogue.text:find(thanks, 1, true) end)
                 assert(Bag.Count(itemId) == before - 1 and Story.HasHandedOver(itemId))
             end
-            local function fightUntil(what, condition)
+            local function isNear(x, z)
+                local here = GlobalExport.GetPlayerPosition(false)
+                return Vector2.Distance(Vector2(here.x, here.z), Vector2(x, z)) < 3
+            end
+            -- Where the way that was chosen ends, which auto fight would cut short.
+            local function fightUntil(what, condition, x, z)
+                await("the way to the fight does not end", function() return isNear(x, z) end)
                 Export2Lua.SetAutoFight(true)
                 await(what, condition)
                 Export2Lua.SetAutoFight(false)
@@ -589,7 +599,11 @@ public class WorldTests : EngineTest
 
             Sample.Login("Teller")
             await("no world", Sample.InWorld)
-            await("no mark over those who asked for something", function() return Driver.Find("task_done") end)
+            local ERRAND_READY, NEWS = 3, 1
+            await("no mark over those who asked for what the hero carries", function()
+                return Driver.NpcMark(PIP) == ERRAND_READY and Driver.NpcMark(ROE) == ERRAND_READY
+            end)
+            assert(Driver.NpcMark(ELDER) == NEWS, "the elder has no news for a newcomer")
             talk(ELDER, "Welcome to Amberdale")
             talk(PIP, "That is my wooden sword!")
             handOver(PIP, 24, "My sword!")
@@ -599,7 +613,7 @@ public class WorldTests : EngineTest
             handOver(ROE, 25, "My dirk")
             talk(ROE, "Drive off 3 of the boars")
             choose("I will see to the boars")
-            fightUntil("the boars live", function() return Story.Kills(102) >= 3 end)
+            fightUntil("the boars live", function() return Story.Kills(102) >= 3 end, 108, 110)
             talk(ROE, "The boars keep to the woods now")
             if Bag.Count(43) > 0 then
                 talk(BORIN, "")
@@ -613,7 +627,7 @@ public class WorldTests : EngineTest
 
             gatherFor(BORIN, "Bring me sky crystal", "Where is the crystal?", 17)
             talk(BORIN, "Give it to me")
-            handOver(BORIN, 17, "my new furnace will sing")
+            handOver(BORIN, 17, "My new furnace will sing")
             talk(BORIN, "The new furnace roars")
 
             talk(ELDER, "")
@@ -623,13 +637,23 @@ public class WorldTests : EngineTest
             handOver(ANSA, 32, "Letters from home!")
             talk(ANSA, "Cinderhorn waits")
             choose("Lead me to it")
-            fightUntil("Cinderhorn lives", function() return Story.Kills(110) > 0 end)
+            -- Cinderhorn's own cutscene plays on the way, and is skipped.
+            await("the way to Cinderhorn does not end", function() return playing or isNear(60, 54) end)
+            if playing then
+                Driver.Click("plot_main/right_top")
+                await("the cutscene goes on", function() return not playing end)
+            end
+            Export2Lua.TrackScene(2, 60, 46)
+            fightUntil("Cinderhorn lives", function() return Story.Kills(110) > 0 end, 60, 46)
             talk(ANSA, "Cinderhorn is gone!")
             choose("Lead me back to town")
             await("the town is not reached", function() return Sample.SceneId() == 1 and Sample.InWorld() end)
             talk(ELDER, "Cinderhorn has fallen")
-            await("a mark stays over somebody who has nothing more to ask", function() return not Driver.Find("task_done") end, 10)
+            for _, npc in ipairs { ELDER, BORIN, ROE, PIP, SORREL } do
+                assert(Driver.NpcMark(npc) == 0, Tables.npcs[npc].sName .. " keeps a mark with nothing more to say or take")
+            end
             assert(#Driver.Errors() == 0, table.concat(Driver.Errors(), "\n"))
+            print("the story has ended", Driver.Now())
             """, Options);
 
         var player = AwaitPlayer();
@@ -640,6 +664,7 @@ public class WorldTests : EngineTest
         server.Run(() => boss?.Hurt(player, boss.Hp - 1));
         var done = await run;
         Assert.True(done.ExitCode == 0, done.ToString());
+        Assert.Contains("the story has ended", done.Output);
     }
 
     /// <summary>One of the townsfolk takes what it asked for once, from one who stands by it, and gives what it promised.</summary>
