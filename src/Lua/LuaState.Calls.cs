@@ -11,11 +11,23 @@ public readonly unsafe partial struct LuaState
     /// <summary>Skips debug.traceback itself, the managed function and its wrapper.</summary>
     const int CallerLevel = 3;
 
+    /// <summary>The first byte of a precompiled chunk, by which Lua tells it from source.</summary>
+    const byte BinaryChunkMark = 0x1B;
+
+    internal const string BinaryChunkRefusal = "precompiled chunks are refused";
+
     /// <summary>
     /// Calls the function that lies below its arguments. On failure the error value, as the message handler at index
     /// <paramref name="handler"/> (0 for none) returned it, takes their place.
     /// </summary>
-    public bool PCall(int arguments, int results, int handler = 0) => Native.lua_pcall(Handle, arguments, results, handler) == 0;
+    public bool PCall(int arguments, int results, int handler = 0)
+    {
+        var vm = Vm;
+        vm.EnterScript();
+        var status = Native.lua_pcall(Handle, arguments, results, handler);
+        vm.LeaveScript();
+        return status == 0;
+    }
 
     /// <summary>As <see cref="PCall"/>, but a failure is thrown.</summary>
     public void Call(int arguments, int results)
@@ -47,11 +59,14 @@ public readonly unsafe partial struct LuaState
             PushValue(value);
     }
 
-    /// <summary>Compiles a chunk and pushes it as a function; a syntax error is thrown.</summary>
+    /// <summary>Compiles a chunk and pushes it as a function; a syntax error, or a precompiled chunk, is thrown.</summary>
     public void Load(ReadOnlySpan<byte> source, string fileName)
     {
         if (source.StartsWith(Encoding.UTF8.Preamble))
             source = source[Encoding.UTF8.Preamble.Length..];
+        // Lua 5.1 runs bytecode without verifying it, and a crafted chunk can do what it likes with the interpreter's memory.
+        if (source.Length > 0 && source[0] == BinaryChunkMark)
+            throw new LuaException($"{fileName}: {BinaryChunkRefusal}");
         fixed (byte* start = source)
         {
             if (Native.luaL_loadbuffer(Handle, start, (nuint)source.Length, "@" + fileName) != 0)

@@ -9,10 +9,10 @@ namespace Velmorand.Lua;
 public delegate byte[]? LuaLoader(string module, ref string fileName);
 
 /// <summary>
-/// One Lua 5.1 interpreter with the standard libraries. One thread owns it at a time, at first the one that made it; calls from
-/// any other are refused.
+/// One Lua 5.1 interpreter, with the standard libraries that scripts from a server may have. One thread owns it at a time, at
+/// first the one that made it; calls from any other are refused.
 /// </summary>
-public sealed class LuaVm : IDisposable
+public sealed partial class LuaVm : IDisposable
 {
     const int NoOwner = 0;
     const int SlotsSweptPerTick = 64;
@@ -24,8 +24,9 @@ public sealed class LuaVm : IDisposable
     public LuaVm()
     {
         RunningThread = mainThread;
-        Native.luaL_openlibs(mainThread);
         var lua = State;
+        StartWatchdog(lua);
+        OpenGameLibraries(lua);
         Prelude = new Prelude(lua);
         Functions = new HostFunctions(this);
         Objects = new ObjectTable(lua);
@@ -33,7 +34,8 @@ public sealed class LuaVm : IDisposable
         Prelude.Push(lua, Prelude.Part.Connect);
         lua.PushFunction(FindModule, "require");
         lua.PushFunction(Print, "print");
-        lua.Call(2, 0);
+        lua.Push(LuaState.BinaryChunkRefusal);
+        lua.Call(3, 0);
     }
 
     /// <summary>A call from managed code failed or was refused; the text carries the traceback.</summary>
@@ -42,7 +44,7 @@ public sealed class LuaVm : IDisposable
     /// <summary>A script called <c>print</c>.</summary>
     public event Action<string>? Printed;
 
-    /// <summary>Where <c>require</c> and <see cref="RunFile"/> find their sources.</summary>
+    /// <summary>Where <c>require</c>, <c>loadfile</c>, <c>dofile</c> and <see cref="RunFile"/> find their sources.</summary>
     public LuaLoader? Loader { get; set; }
 
     /// <summary>
@@ -184,6 +186,7 @@ public sealed class LuaVm : IDisposable
         mainThread = 0;
         Disown();
         Functions.Dispose();
+        self.Dispose();
     }
 
     internal void ReportError(string message) => ErrorRaised?.Invoke(message);

@@ -14,11 +14,11 @@ static unsafe partial class Native
     public const int FirstUpvalueIndex = GlobalsIndex - 1;
     public const int GcCollect = 2;
     public const int GcCount = 3;
+    public const int HookCountMask = 1 << 3;
 
     const string Library = "liblua5.1.so.0";
 
     [LibraryImport(Library)] public static partial nint luaL_newstate();
-    [LibraryImport(Library)] public static partial void luaL_openlibs(nint l);
     [LibraryImport(Library)] public static partial void lua_close(nint l);
     [LibraryImport(Library)] public static partial int lua_gc(nint l, int what, int data);
     [LibraryImport(Library)] public static partial int lua_pcall(nint l, int arguments, int results, int handler);
@@ -61,4 +61,37 @@ static unsafe partial class Native
     [LibraryImport(Library)] public static partial int lua_next(nint l, int table);
     [LibraryImport(Library), SuppressGCTransition] public static partial int lua_getmetatable(nint l, int index);
     [LibraryImport(Library), SuppressGCTransition] public static partial int lua_setmetatable(nint l, int index);
+
+    [LibraryImport(Library)] public static partial int lua_sethook(nint l, delegate* unmanaged<nint, DebugRecord*, void> hook, int mask, int count);
+    [LibraryImport(Library), SuppressGCTransition] public static partial int lua_getstack(nint l, int level, DebugRecord* record);
+    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
+    public static partial int lua_getinfo(nint l, string what, DebugRecord* record);
+
+    /// <summary>The address of one of the library's own C functions, such as the opener of a standard library.</summary>
+    public static delegate* unmanaged<nint, int> Export(string name) =>
+        (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(NativeLibrary.Load(Library, typeof(Native).Assembly, null), name);
+
+    /// <summary>
+    /// Lua 5.1's <c>lua_Debug</c>. The C API only writes into it, so the spare room at its end keeps a wrong guess of the private
+    /// part's size harmless.
+    /// </summary>
+    [StructLayout(LayoutKind.Sequential)]
+    public struct DebugRecord
+    {
+        const int SourceBytes = 60;
+        const int SpareBytes = 64;
+
+        public int Event;
+        public byte* Name;
+        public byte* NameWhat;
+        public byte* What;
+        public byte* Source;
+        public int CurrentLine;
+        public int Upvalues;
+        public int LineDefined;
+        public int LastLineDefined;
+        public fixed byte ShortSource[SourceBytes];
+        public int ActiveCall;
+        fixed byte spare[SpareBytes];
+    }
 }

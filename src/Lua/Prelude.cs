@@ -5,6 +5,9 @@ sealed class Prelude
 {
     const string FileName = "Prelude.lua";
 
+    /// <summary>The prelude's chunk, as the interpreter names its source.</summary>
+    public const string ChunkName = "@" + FileName;
+
     readonly int[] references;
 
     public Prelude(LuaState lua)

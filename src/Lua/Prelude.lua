@@ -1,7 +1,8 @@
 -- The half of the binding that has to be Lua: only Lua code may raise an error or run a metamethod, because the long jump
 -- of an error must never cross a managed frame.
-local error, rawset, setmetatable, tostring, type = error, rawset, setmetatable, tostring, type
-local traceback, create, resume = debug.traceback, coroutine.create, coroutine.resume
+local error, pcall, rawset, setmetatable, tostring, type = error, pcall, rawset, setmetatable, tostring, type
+local traceback, create, resume, byte = debug.traceback, coroutine.create, coroutine.resume, string.byte
+local baseLoad, baseLoadstring = load, loadstring
 
 local prelude = { Traceback = traceback }
 
@@ -116,14 +117,66 @@ function prelude.NewMetatable(typeName, bind, describe, release)
     return meta
 end
 
+-- A name of the scripts' own tree: neither rooted nor climbing out of it.
+local function isScriptName(name)
+    return type(name) == "string" and name ~= "" and not name:find("^[/\\]") and not name:find("^%a:")
+        and not ("/" .. name:gsub("\\", "/") .. "/"):find("/%.%./")
+end
+
+-- The game's scripts come from a server, so they reach no program, file or native code and nothing of the interpreter's
+-- insides: os keeps its clock and dates, debug its traceback, package no native loading, the files that loadfile and dofile
+-- read are the scripts that require finds, and no chunk is bytecode, which Lua 5.1 runs without verifying it.
+local function confine(findModule, binaryRefusal)
+    package.loadlib = nil
+    os = { clock = os.clock, date = os.date, difftime = os.difftime, time = os.time }
+    debug = { traceback = traceback }
+    package.loaded.os, package.loaded.debug = os, debug
+
+    local function isBinary(piece) return type(piece) == "string" and byte(piece, 1) == 27 end
+
+    function loadstring(text, name)
+        if isBinary(text) then return nil, binaryRefusal end
+        return baseLoadstring(text, name)
+    end
+
+    -- The interpreter tells bytecode by the first byte of the first piece, however the reader cuts the chunk.
+    function load(reader, name)
+        if type(reader) ~= "function" then return baseLoad(reader, name) end
+        local first = true
+        return baseLoad(function()
+            local piece = reader()
+            if first then
+                first = false
+                if isBinary(piece) then error(binaryRefusal, 0) end
+            end
+            return piece
+        end, name)
+    end
+
+    function loadfile(name)
+        if not isScriptName(name) then return nil, ("cannot open %s: not one of the game's scripts"):format(tostring(name)) end
+        local found, chunk = pcall(findModule, name)
+        if not found then return nil, chunk end
+        if type(chunk) ~= "function" then return nil, "cannot open " .. name .. chunk end
+        return chunk
+    end
+
+    function dofile(name)
+        local chunk, failure = loadfile(name)
+        if not chunk then error(failure, 2) end
+        return chunk()
+    end
+end
+
 -- Modules come from the host's loader alone, and `print` goes to the host.
-function prelude.Connect(findModule, write)
+function prelude.Connect(findModule, write, binaryRefusal)
     package.loaders = { package.loaders[1], findModule }
     function print(...)
         local texts = {}
         for i = 1, select("#", ...) do texts[i] = tostring((select(i, ...))) end
         write(table.concat(texts, "\t"))
     end
+    confine(findModule, binaryRefusal)
 end
 
 -- The standard coroutine.wrap drops the stack of a coroutine that fails.

@@ -16,6 +16,11 @@ public sealed class BindingTests : IDisposable
         vm.Bind<Tint>();
         vm.Bind<List<int>>("ListInt");
         vm.Run("c = Crate('box')");
+        vm.Register(null, "Foreign", lua =>
+        {
+            Native.lua_newuserdata(lua.Handle, 1);
+            return 1;
+        });
     }
 
     public enum Mood : byte { Calm = 1, Cross = 200 }
@@ -49,7 +54,7 @@ public sealed class BindingTests : IDisposable
     [InlineData("c:Twice(0/0)", "bad argument #2")]
     [InlineData("c:Divide(1e10, 1)", "got number 10000000000")]
     [InlineData("c.Twice(2)", "Crate expected")]
-    [InlineData("c.Twice(io.stdout, 2)", "Crate expected, got userdata")]
+    [InlineData("c.Twice(Foreign(), 2)", "Crate expected, got userdata")]
     [InlineData("c:Twice(1, 2)", "no overload of 'Crate.Twice'")]
     [InlineData("c:Pick(true)", "no overload of 'Crate.Pick' takes (Crate, boolean)")]
     [InlineData("c:Divide(1, 0)", "divide by zero")]

@@ -72,7 +72,11 @@ public sealed partial class GameManager : Manager
         LuaDebugger.Create();
     }
 
-    protected override void Update() => viewLoader.Update();
+    protected override void Update()
+    {
+        viewLoader.ShowWaitingFor(LuaManager.StalledScript);
+        viewLoader.Update();
+    }
 
     protected override void OnDestroy()
     {

@@ -52,6 +52,9 @@ public sealed partial class LuaManager : Manager
         Easy.SetCacheState(false);
     }
 
+    /// <summary>What the scripts have been running for too long without returning, until it returns; any thread may ask.</summary>
+    public string? StalledScript => Svr.StalledScript;
+
     /// <summary>Whether the scripts have reported that their own loading is done.</summary>
     public bool IsLuaLoadComplete() => luaLoadComplete;
 
@@ -122,6 +125,9 @@ public sealed partial class LuaManager : Manager
     {
         Svr.ErrorRaised += Log.Error;
         Svr.Printed += Print;
+        Svr.StallThreshold = TimeSpan.FromSeconds(Math.Max(0, GameSettings.Current.ScriptStallSeconds));
+        // The stalled script's own thread says it: when that is the main thread, no frame will.
+        Svr.Stalled += Log.Error;
         LuaRpc.SetCltLogicLuaRpc(new LuaRpc(Svr));
     }
 

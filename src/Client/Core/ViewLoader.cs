@@ -25,6 +25,10 @@ public sealed class ViewLoader
     bool bScaleValue;
     bool autoRemove;
 
+    /// <summary>The status that the loading sequence gave, and what the screen waits for instead, if anything.</summary>
+    string status = "";
+    string? waitingFor;
+
     public delegate void CompletedCallback();
 
     enum State
@@ -127,7 +131,20 @@ public sealed class ViewLoader
 
     public bool UpdateChangeViewIndex() => false;
 
-    void ShowStatus(string text) => loadingText.OrNull()?.Content = text;
+    /// <summary>Says what the screen is held up by, in place of the status, until it is given null.</summary>
+    public void ShowWaitingFor(string? what)
+    {
+        if (what == waitingFor)
+            return;
+        waitingFor = what;
+        loadingText.OrNull()?.Content = waitingFor ?? status;
+    }
+
+    void ShowStatus(string text)
+    {
+        status = text;
+        loadingText.OrNull()?.Content = waitingFor ?? status;
+    }
 
     void loadCompleted()
     {

@@ -1,5 +1,6 @@
--- Makes a scenario's coroutine, and the parts of Driver that let frames pass. `host` holds the rest of Driver.
-return function(scenario, host)
+-- Makes a scenario's coroutine, and the parts of Driver that let frames pass. `host` holds the rest of Driver, and `trusted`
+-- the libraries in full, which the operator's scenario may have and the game's scripts may not.
+return function(scenario, host, trusted)
     local Driver = setmetatable({}, { __index = host })
     local thread
 
@@ -33,8 +34,22 @@ return function(scenario, host)
         end
     end
 
-    -- The scenario shares the game's globals; only Driver is its own.
-    setfenv(scenario, setmetatable({ Driver = Driver }, { __index = _G, __newindex = _G }))
+    -- Files of the disk, as the standard loadfile and dofile read them.
+    local function loadfile(path)
+        local file, failure = trusted.io.open(path, "rb")
+        if not file then return nil, failure end
+        local source = file:read("*a")
+        file:close()
+        return loadstring(source, "@" .. path)
+    end
+
+    local function dofile(path)
+        return assert(loadfile(path))()
+    end
+
+    -- The scenario shares the game's globals; only Driver and the libraries in full are its own.
+    local own = { Driver = Driver, io = trusted.io, os = trusted.os, debug = trusted.debug, loadfile = loadfile, dofile = dofile }
+    setfenv(scenario, setmetatable(own, { __index = _G, __newindex = _G }))
     thread = coroutine.create(scenario)
 
     -- Answers nothing while the scenario waits, true when it has returned, and the traceback when it has failed.

@@ -24,6 +24,9 @@ static class ScenarioRunner
     /// <summary>What a boot message box asks, which nobody is there to answer.</summary>
     static string? Question => ShownText("MsgBox/Panel/Context");
 
+    /// <summary>The script that start-up waits for, when it has run too long.</summary>
+    static string? StalledScript => Managers.Find<LuaManager>(ManagerName.Lua)?.StalledScript;
+
     /// <summary>Call it before the game boots, so that the errors of start-up are recorded too.</summary>
     public static void Start(string file)
     {
@@ -41,7 +44,7 @@ static class ScenarioRunner
         }
         if (Phase != ScriptPhase.Running)
         {
-            Fail($"{file} was not played: the game did not start.{(Question is { } text ? $" It says: {text}" : "")}");
+            Fail($"{file} was not played: the game did not start.{((Question ?? StalledScript) is { } text ? $" It says: {text}" : "")}");
             yield break;
         }
 
@@ -70,7 +73,9 @@ static class ScenarioRunner
             lua.PushValue(scripts.Run(source.ReadToEnd(), DriverFile));
             lua.Load(File.ReadAllBytes(file), file);
             PushHost(lua);
-            lua.Call(2, 1);
+            using (var trusted = scripts.OpenTrustedLibraries())
+                lua.PushValue(trusted);
+            lua.Call(3, 1);
             return lua.ToFunction(-1);
         }
         catch (Exception error) when (error is LuaException or IOException or UnauthorizedAccessException)

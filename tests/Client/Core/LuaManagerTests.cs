@@ -51,6 +51,22 @@ public sealed class LuaManagerTests : ConfigTest
     }
 
     [Fact]
+    public void TheScriptsReadFilesOnlyFromTheirOwnPackageAndReachNoLibraryInFull()
+    {
+        Store("script/ui/b.lua", "return 'packaged'");
+        Store("script/Main.lua", """
+            local svr = LuaHelper.GetLuaManager().Svr
+            Found = table.concat({ dofile("ui/b.lua"), loadfile("ui/b")(), tostring(loadfile("/etc/passwd")),
+                tostring(pcall(function() return svr:OpenTrustedLibraries() end)), tostring(rawget(_G, "io")) }, " ")
+            function Main() end
+            """);
+
+        Load();
+
+        Assert.Equal("packaged packaged nil false nil", scripts.Svr.Get<string>("Found"));
+    }
+
+    [Fact]
     public void ASourceTreeIsSearchedFolderByFolder()
     {
         var root = Directory.CreateTempSubdirectory("Velmorand-Source");

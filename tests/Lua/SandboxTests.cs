@@ -1,0 +1,173 @@
+using System.Text;
+using Velmorand.Lua;
+
+namespace Velmorand.Tests.Lua;
+
+/// <summary>What a game's scripts, which come from a server, can and cannot reach.</summary>
+public sealed class SandboxTests : IDisposable
+{
+    readonly LuaVm vm = new();
+    readonly string victim = Path.Join(Path.GetTempPath(), $"velmorand-sandbox-{Guid.NewGuid():N}");
+
+    public SandboxTests()
+    {
+        var scripts = new Dictionary<string, byte[]>
+        {
+            ["a"] = Encoding.UTF8.GetBytes("return 'module a'"),
+            ["ui/b"] = Encoding.UTF8.GetBytes("Loaded = (Loaded or 0) + 1 return 'file b'"),
+        };
+        vm.Loader = (string module, ref string _) =>
+            scripts.GetValueOrDefault(module.EndsWith(".lua", StringComparison.Ordinal) ? module[..^4] : module);
+        vm.Register(null, "Serve", lua =>
+        {
+            scripts[lua.Check<string>(1)] = lua.ToBytes(2).ToArray();
+            return 0;
+        });
+        // Real bytecode, which the interpreter would run as it stands.
+        vm.Run($"""
+            VICTIM = {Quoted(victim)}
+            Compiled = string.dump(function() Escaped = true return "ran" end)
+            Serve("compiled", Compiled)
+            """);
+    }
+
+    public void Dispose()
+    {
+        vm.Dispose();
+        File.Delete(victim);
+    }
+
+    /// <summary>Every route that leads to a program, a file, native code or the interpreter's insides, and each answers nothing.</summary>
+    [Theory]
+    [InlineData("os.execute")]
+    [InlineData("os.remove")]
+    [InlineData("os.rename")]
+    [InlineData("os.exit")]
+    [InlineData("os.getenv")]
+    [InlineData("os.tmpname")]
+    [InlineData("io")]
+    [InlineData("package.loadlib")]
+    [InlineData("package.loaders[3]")]
+    [InlineData("package.loaded.io")]
+    [InlineData("package.loaded.os.execute")]
+    [InlineData("package.loaded._G.io")]
+    [InlineData("package.loaded.debug.getregistry")]
+    [InlineData("debug.getregistry")]
+    [InlineData("debug.getinfo")]
+    [InlineData("debug.sethook")]
+    [InlineData("debug.getupvalue")]
+    [InlineData("debug.setmetatable")]
+    [InlineData("debug.getfenv")]
+    [InlineData("getfenv(0).io")]
+    [InlineData("getfenv(print).os.execute")]
+    [InlineData("getfenv(require).loadlib")]
+    [InlineData("getmetatable('').__index.dump(print)")]
+    [InlineData("newproxy")]
+    [InlineData("select(2, pcall(require, 'io'))")]
+    [InlineData("select(2, pcall(require, 'os')).execute")]
+    [InlineData("select(2, pcall(require, 'debug')).getregistry")]
+    public void NoRouteLeadsOutOfTheSandbox(string route)
+    {
+        var reached = vm.Run($"local ok, found = pcall(function() return {route} end) return ok and found or nil");
+
+        Assert.True(reached is null or string, $"{route} reached {reached}");
+    }
+
+    [Fact]
+    public void AnAttackCreatesNoFileAndTheScriptGoesOn()
+    {
+        vm.Run("""
+            pcall(os.execute, "touch " .. VICTIM)
+            pcall(function() io.open(VICTIM, "w"):write("x") end)
+            pcall(function() package.loadlib("liblua5.1.so.0", "luaopen_io")().open(VICTIM, "w"):write("x") end)
+            pcall(function() require("io").open(VICTIM, "w"):write("x") end)
+            GoesOn = true
+            """);
+
+        Assert.False(File.Exists(victim));
+        Assert.True(vm.Get<bool>("GoesOn"));
+    }
+
+    [Theory]
+    [InlineData("loadstring(Compiled)")]
+    [InlineData("loadstring(Compiled, 'named')")]
+    [InlineData("load(function() local piece = Compiled Compiled = nil return piece end)")]
+    [InlineData("load(function() local piece = Compiled:sub(1, 1) Compiled = Compiled:sub(2) return piece ~= '' and piece or nil end)")]
+    [InlineData("(pcall(require, 'compiled')) or nil")]
+    [InlineData("loadfile('compiled')")]
+    [InlineData("(pcall(dofile, 'compiled')) or nil")]
+    public void PrecompiledChunksAreRefused(string loading)
+    {
+        var loaded = vm.Run($"return ({loading})");
+
+        Assert.Null(loaded);
+        Assert.Null(vm.Get<object>("Escaped"));
+    }
+
+    [Fact]
+    public void LoadingTextStillWorksInEveryForm()
+    {
+        var results = vm.Run("""
+            local parts = { "return ", "6 ", "* 7" }
+            local i = 0
+            local function reader() i = i + 1 return parts[i] end
+            return loadstring("return 1")(), load(reader)(), require("a"), dofile("ui/b.lua"), loadfile("ui/b")(), Loaded
+            """);
+
+        Assert.Equal(new object?[] { 1.0, 42.0, "module a", "file b", "file b", 2.0 }, results);
+    }
+
+    [Theory]
+    [InlineData("/etc/passwd")]
+    [InlineData("../a")]
+    [InlineData("ui/../../a")]
+    [InlineData("ui\\..\\a")]
+    [InlineData("")]
+    [InlineData("absent")]
+    public void FilesComeOnlyFromTheScripts(string name)
+    {
+        var answers = vm.Run($"""
+            local chunk, failure = loadfile({Quoted(name)})
+            local ran, message = pcall(dofile, {Quoted(name)})
+            return chunk, failure, ran, message
+            """) as object?[];
+
+        Assert.NotNull(answers);
+        Assert.Null(answers[0]);
+        Assert.IsType<string>(answers[1]);
+        Assert.Equal(false, answers[2]);
+        Assert.IsType<string>(answers[3]);
+        Assert.Equal(true, vm.Run("return loadfile() == nil and not pcall(dofile)"));
+    }
+
+    [Fact]
+    public void TheClockAndTheCalendarStay()
+    {
+        var answers = vm.Run("""
+            return type(os.time()), type(os.clock()), os.date("!%Y", 0), os.difftime(10, 4), type(debug.traceback("x")),
+                type(string.dump(function() end))
+            """);
+
+        Assert.Equal(new object?[] { "number", "number", "1970", 6.0, "string", "string" }, answers);
+    }
+
+    [Fact]
+    public void TheOperatorsCodeMayHaveTheLibrariesInFullWithoutTheGameGainingThem()
+    {
+        using var trusted = vm.OpenTrustedLibraries();
+        vm.Run("Game = { io = io, os = os, debug = debug }");
+        using var game = vm.Get<LuaTable>("Game")!;
+
+        Assert.All(new[] { "io", "os", "debug" }, name => Assert.IsType<LuaTable>(trusted[name]));
+        Assert.IsType<LuaFunction>(trusted.Get<LuaTable>("io")!["open"]);
+        Assert.IsType<LuaFunction>(trusted.Get<LuaTable>("os")!["execute"]);
+        Assert.IsType<LuaFunction>(trusted.Get<LuaTable>("debug")!["getinfo"]);
+        Assert.Equal(true, vm.Run("""
+            return io == nil and package.loaded.io == nil and os.execute == nil and package.loaded.os == os
+                and debug.getinfo == nil and package.loaded.debug == debug
+            """));
+    }
+
+    static string Quoted(string text) => "\"" + text.Replace("\\", "\\\\").Replace("\"", "\\\"").Replace("\u001b", "\\27")
+        .Replace("\0", "\\0") + "\"";
+}
