@@ -9,7 +9,8 @@ namespace Velmorand.Tests.Client.Resources;
 /// <summary>
 /// A web server on loopback that answers every request as its test says: endlessly, never, a byte at a time, busy, or with a
 /// redirect to itself. It writes the raw reply, so nothing of a well-behaved server stands between the client and the fault.
-/// The manifest's signature is asked for beside it; that request has an answer of its own and is not counted.
+/// The manifest's signature is asked for beside it; that request is answered alike unless a test gives it an answer of its own,
+/// and it is not counted.
 /// </summary>
 sealed class HostileServer : IDisposable
 {
@@ -21,11 +22,11 @@ sealed class HostileServer : IDisposable
     long bytesSent;
 
     /// <param name="answer">Writes the reply to one request; the connection closes when it returns.</param>
-    /// <param name="signatureAnswer">Writes the reply to a request for a signature; by default, that there is none.</param>
+    /// <param name="signatureAnswer">Writes the reply to a request for a signature; by default, as to any other request.</param>
     public HostileServer(Func<Stream, CancellationToken, Task> answer, Func<Stream, CancellationToken, Task>? signatureAnswer = null)
     {
         this.answer = answer;
-        this.signatureAnswer = signatureAnswer ?? Head("HTTP/1.1 404 Not Found\r\nContent-Length: 0");
+        this.signatureAnswer = signatureAnswer ?? answer;
         listener.Start();
         _ = Serve();
     }

@@ -128,7 +128,10 @@ public sealed class HostileServerTests : ResourceTest
     {
         Settings.MaxRedirects = 3;
 
-        FetchManifest(HostileServer.Head("HTTP/1.1 302 Found\r\nLocation: /again\r\nContent-Length: 0"));
+        // The signature is not to be had, so that each redirect counted is one of the manifest's.
+        FetchManifest(
+            HostileServer.Head("HTTP/1.1 302 Found\r\nLocation: /again\r\nContent-Length: 0"),
+            HostileServer.Head("HTTP/1.1 404 Not Found\r\nContent-Length: 0"));
 
         Assert.Equal(11 * 4, hostile!.Requests.Count);
         Assert.Equal(11, Failures.Length);
