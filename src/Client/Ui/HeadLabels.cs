@@ -76,6 +76,7 @@ public static class HeadLabels
     public static void KeepClear(Node panel)
     {
         var rect = UiRect.Of(panel);
+        panels.RemoveAll(kept => !kept.Rect.Exists());
         if (panels.Exists(kept => kept.Rect == rect))
             return;
         var drawn = new List<UiRect>();
