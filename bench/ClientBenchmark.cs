@@ -19,6 +19,7 @@ sealed partial class ClientBenchmark : Benchmark
     const string LoginShown = "login shown";
 
     const string NoticeFigure = "startup.notice_s", AfterNoticeFigure = "startup.after_notice_s";
+    const string AfterNoticeFramesFigure = "startup.after_notice_frames";
 
     const string EmbeddedPrefix = "embedded.";
 
@@ -98,6 +99,8 @@ sealed partial class ClientBenchmark : Benchmark
                 Report(NoticeFigure, notice);
                 Report(AfterNoticeFigure, after);
             }
+            if (split.TryGetValue(AfterNoticeFramesFigure, out var frames))
+                Report(AfterNoticeFramesFigure, frames);
         }
         finally
         {

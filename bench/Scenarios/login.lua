@@ -4,4 +4,5 @@ assert(Driver.WaitUntil(function() return Driver.Find("Canvas/UILayer/Login") en
 local notice = Driver.SinceNotice()
 print(("startup.notice_s %.3f"):format(notice.shown - notice.gone))
 print(("startup.after_notice_s %.3f"):format(notice.gone))
+print(("startup.after_notice_frames %d"):format(notice.frames_gone))
 print("login shown")

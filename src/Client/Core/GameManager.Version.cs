@@ -12,8 +12,11 @@ public sealed partial class GameManager
 {
     const float NoticeFadeSeconds = 2;
 
-    /// <summary>When the start-up notice showed and when it went, as <see cref="Stopwatch"/> time stamps; 0 until then.</summary>
-    public static (long Shown, long Gone) NoticeTimes { get; private set; }
+    /// <summary>
+    /// When the start-up notice showed and when it went, as <see cref="Stopwatch"/> time stamps (0 until then), and the frame in which
+    /// it went.
+    /// </summary>
+    public static (long Shown, long Gone, int GoneFrame) NoticeTimes { get; private set; }
 
     /// <summary>Reports how far start-up has got.</summary>
     internal static void MarkStep(RbiState state) => Main.Rig(RbiType.eClient, "2", state, 0);
@@ -58,7 +61,7 @@ public sealed partial class GameManager
 
     static IEnumerator ShowNotice()
     {
-        NoticeTimes = (Stopwatch.GetTimestamp(), 0);
+        NoticeTimes = (Stopwatch.GetTimestamp(), 0, 0);
         var notice = BootUi.Show("PreventTips", "TopCanvas");
         Util.MatchRect(UiRect.Of(notice));
         var tips = BootUi.Child<Image>(notice, "Tips");
@@ -68,7 +71,7 @@ public sealed partial class GameManager
         while (fades.IsActive)
             yield return null;
         notice.Destroy();
-        NoticeTimes = NoticeTimes with { Gone = Stopwatch.GetTimestamp() };
+        NoticeTimes = NoticeTimes with { Gone = Stopwatch.GetTimestamp(), GoneFrame = Time.Frame };
     }
 
     static string ChooseResourceServer()

@@ -191,11 +191,14 @@ static class Driver
     /// </summary>
     public static Dictionary<string, double> StopMeasuring() => FrameMeter.Stop();
 
-    /// <summary>The seconds since the start-up notice showed (shown) and since it went (gone); -1 for what has not happened.</summary>
+    /// <summary>
+    /// The seconds since the start-up notice showed (shown) and since it went (gone), -1 for what has not happened, and the frames
+    /// since it went (frames_gone), which unlike the seconds do not grow on a busy machine.
+    /// </summary>
     public static Dictionary<string, double> SinceNotice()
     {
-        var (shown, gone) = GameManager.NoticeTimes;
-        return new() { ["shown"] = Since(shown), ["gone"] = Since(gone) };
+        var (shown, gone, goneFrame) = GameManager.NoticeTimes;
+        return new() { ["shown"] = Since(shown), ["gone"] = Since(gone), ["frames_gone"] = gone == 0 ? -1 : Time.Frame - goneFrame };
 
         static double Since(long stamp) => stamp == 0 ? -1 : Stopwatch.GetElapsedTime(stamp).TotalSeconds;
     }
