@@ -93,10 +93,18 @@ sealed class UiBenchmark : Benchmark
         var rich = Child<JexoRichText>(NewCanvas(), 600, 400);
         Frame();
         Report("ui.chat_line_ms", MedianMilliseconds(Say, Frames));
+        Report("ui.chat_line_arabic_ms", MedianMilliseconds(SayInArabic, Frames));
 
         void Say()
         {
             rich.text = "<color=#66CCFF><url=7><u>Wanderer</u></url></color>: 有人一起去打首领吗? We leave <b>now</b>, from the east gate.";
+            Frame();
+        }
+
+        // Shaped and ordered: Arabic with a number and a Latin name in it.
+        void SayInArabic()
+        {
+            rich.text = "<color=#66CCFF><url=7><u>Wanderer</u></url></color>: من يأتي معنا إلى <b>Aldric</b>؟ نخرج الآن 42 من البوابة.";
             Frame();
         }
     }

@@ -2,7 +2,7 @@
 
 export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1
 
-run_packages=(liblua5.1-0 libopencore-amrnb0 libicu72 fonts-dejavu-core fonts-wqy-microhei libasound2
+run_packages=(liblua5.1-0 libopencore-amrnb0 libicu72 libstdc++6 fonts-dejavu-core fonts-wqy-microhei libasound2
   libgl1 libgl1-mesa-dri libx11-6 libxext6 libxcursor1 libxi6 libxfixes3 libxrandr2)
 
 fail() {

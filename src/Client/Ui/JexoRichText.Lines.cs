@@ -89,13 +89,14 @@ public partial class JexoRichText
             DataPool<LineData>.Put(this);
         }
 
-        public void AddCharData(Glyph glyph, float penX, Color32 topColor, Color32 bottomColor)
+        /// <param name="rise">How far a shaper lifts the glyph from the baseline, as it does a mark above its letter.</param>
+        public CharData AddCharData(Glyph glyph, float penX, Color32 topColor, Color32 bottomColor, float rise = 0)
         {
-            charMinY = MathF.Min(charMinY, glyph.MinY);
-            charMaxY = MathF.Max(charMaxY, glyph.MaxY);
+            charMinY = MathF.Min(charMinY, glyph.MinY + rise);
+            charMaxY = MathF.Max(charMaxY, glyph.MaxY + rise);
             height = MathF.Max(height, charMaxHeight);
-            var area = new Rect(penX + glyph.MinX, glyph.MinY, glyph.MaxX - glyph.MinX, glyph.MaxY - glyph.MinY);
-            AddQuad(CharType.Normal, area, glyph.Uv, topColor, bottomColor);
+            var area = new Rect(penX + glyph.MinX, glyph.MinY + rise, glyph.MaxX - glyph.MinX, glyph.MaxY - glyph.MinY);
+            return AddQuad(CharType.Normal, area, glyph.Uv, topColor, bottomColor);
         }
 
         /// <summary>Adds a wire as thick as half an underscore, unless it would end before it begins.</summary>
@@ -112,12 +113,13 @@ public partial class JexoRichText
             return true;
         }
 
-        public void AddAssetData(EngineObject obj, Vector2 size, float emoteX)
+        public AssetData AddAssetData(EngineObject obj, Vector2 size, float emoteX)
         {
             var asset = DataPool<AssetData>.Get();
             (asset.obj, asset.area) = (obj, new Rect(new Vector2(emoteX, 0), size));
             height = MathF.Max(height, size.Y);
             assetDatas.Add(asset);
+            return asset;
         }
 
         public void AddLinkData(string arg, float beginX, float endX)
@@ -165,11 +167,12 @@ public partial class JexoRichText
             _ => -charMinY,
         };
 
-        void AddQuad(CharType type, Rect area, Rect uv, Color32 top, Color32 bottom)
+        public CharData AddQuad(CharType type, Rect area, Rect uv, Color32 top, Color32 bottom)
         {
             var quad = DataPool<CharData>.Get();
             (quad.cType, quad.area, quad.uv, quad.topColor, quad.bottomColor) = (type, area, uv, top, bottom);
             charDatas.Add(quad);
+            return quad;
         }
     }
 }

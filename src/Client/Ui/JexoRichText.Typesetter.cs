@@ -9,7 +9,7 @@ namespace Velmorand.Client.Ui;
 public partial class JexoRichText
 {
     /// <summary>One pass over the parsed text that fills the widget's lines and its preferred size.</summary>
-    sealed class Typesetter(JexoRichText owner, Font font)
+    sealed partial class Typesetter(JexoRichText owner, Font font)
     {
         const int MaxTagSize = 128;
         const int DigitsPerColor = 8;
@@ -33,8 +33,11 @@ public partial class JexoRichText
         public void Run()
         {
             var text = owner.m_ParsedText;
+            if (!classifying && TextShaper.IsNeeded(text))
+                Shape();
             for (var index = 0; index < text.Length;)
             {
+                current = index;
                 var length = owner.m_StrMask[index] % RICHTEXT_MULL_BASE;
                 var code = owner.m_StrMask[index] - length;
                 var argument = code == 0 ? "" : owner.m_ParamDict[index];
@@ -53,7 +56,8 @@ public partial class JexoRichText
 
             // The text ends with a line break, so the line in hand is either empty or does not fit.
             line.Release();
-            owner.m_PreferredHeight = MathF.Max(totalHeight - owner.m_LineSpacing, 0);
+            if (!classifying)
+                owner.m_PreferredHeight = MathF.Max(totalHeight - owner.m_LineSpacing, 0);
         }
 
         static LineData NewLine(JexoRichText owner)
@@ -133,7 +137,8 @@ public partial class JexoRichText
         {
             if (link is not var (argument, beginX))
                 return false;
-            line.AddLinkData(argument, beginX, EndX);
+            if (!classifying)
+                line.AddLinkData(argument, beginX, EndX);
             link = null;
             top = bottom = owner.m_TColor;
             return true;
@@ -148,13 +153,16 @@ public partial class JexoRichText
             return true;
         }
 
-        bool AddWire(WireData wire) => line.AddWireData(wire, EndX, font, owner.m_FontSize);
+        bool AddWire(WireData wire) => classifying || line.AddWireData(wire, EndX, font, owner.m_FontSize);
 
         bool PlacePicture(Picture picture)
         {
+            if (classifying)
+                return Classify(Kind.Picture);
             if (!MakeRoom(picture.Size.X))
                 return false;
-            line.AddAssetData(picture.Source, picture.Size, penX);
+            var placed = line.AddAssetData(picture.Source, picture.Size, penX);
+            Place(picture.Size.X + spacing, null, placed);
             penX += picture.Size.X + spacing;
             return true;
         }
@@ -162,14 +170,42 @@ public partial class JexoRichText
         bool PlaceCharacter(ReadOnlySpan<char> rest, out int length)
         {
             Rune.DecodeFromUtf16(rest, out var character, out length);
+            if (classifying)
+                return Classify(Kind.Character);
             if (character.Value == '\n')
+            {
+                Place(0, null, null);
                 return EndLine();
+            }
+
+            if (shaping)
+                return PlaceShaped(character.Value);
 
             var advance = MathF.Round(font.Advance(character.Value, size, style));
             if (!MakeRoom(advance))
                 return false;
             if (character.Value is not (' ' or '\t'))
                 line.AddCharData(font.GetGlyph(character.Value, size, style), penX, top, bottom);
+            penX += advance + spacing;
+            return true;
+        }
+
+        /// <summary>Shaped widths are not rounded: the letters of a word that joins must meet.</summary>
+        bool PlaceShaped(int character)
+        {
+            var unit = UnitAt(current);
+            var advance = unit is { } shaped ? font.Advance(shaped, size, style) : MathF.Round(font.Advance(character, size, style));
+            if (!MakeRoom(advance))
+                return false;
+            CharData? quad = null;
+            if (character is not (' ' or '\t'))
+            {
+                var glyph = unit is { } drawn ? font.GetGlyph(drawn, character, size, style) : font.GetGlyph(character, size, style);
+                var pen = unit?.Pen * size ?? Vector2.Zero;
+                quad = line.AddCharData(glyph, penX + pen.X, top, bottom, pen.Y);
+            }
+
+            Place(advance + spacing, quad, null);
             penX += advance + spacing;
             return true;
         }
@@ -193,6 +229,7 @@ public partial class JexoRichText
                 link = (argument, 0);
             }
 
+            ShowInOrder();
             totalHeight += line.height;
             if (owner.m_VerticalOverflow == VerticalOverflow.Truncate && totalHeight > owner.Rect.Size.Y)
                 return false;

@@ -26,6 +26,7 @@ public sealed class Font : Asset
     readonly FontFace? own;
     readonly Dictionary<int, Shape> shapes = [];
     readonly Dictionary<(int Character, int Size, FontStyle Style), Placed> glyphs = [];
+    readonly Dictionary<(FontFace Face, int Index, int Size, FontStyle Style), Placed> shapedGlyphs = [];
     readonly GlyphAtlas atlas = new();
 
     Font(FontFace? own) => this.own = own;
@@ -71,6 +72,10 @@ public sealed class Font : Asset
         return size * (ems > 0 && (style & FontStyle.Bold) != 0 ? ems + BoldWeight : ems);
     }
 
+    /// <summary>How far a shaped unit moves the pen. This draws nothing.</summary>
+    public float Advance(in ShapedUnit unit, int size, FontStyle style) =>
+        size * (unit.Advance > 0 && (style & FontStyle.Bold) != 0 ? unit.Advance + BoldWeight : unit.Advance);
+
     /// <summary>Draws characters into the atlas ahead of their use.</summary>
     public void Prepare(string characters, int size, FontStyle style = FontStyle.Normal)
     {
@@ -85,10 +90,29 @@ public sealed class Font : Asset
         if (!glyphs.TryGetValue((character, size, style), out var placed))
             glyphs[(character, size, style)] = placed = Place(Draw(character, size, style));
 
-        var uv = new Rect(new Vector2(placed.X, placed.Y) / atlas.Size, new Vector2(placed.Width, placed.Height) / atlas.Size);
-        var advance = Advance(character, size, style);
-        return new Glyph(advance, placed.Left, placed.Top - placed.Height, placed.Left + placed.Width, placed.Top, uv);
+        return GlyphOf(placed, Advance(character, size, style));
     }
+
+    /// <summary>
+    /// The glyph that a shaped unit draws, from its pen, drawn now if need be; as <see cref="GetGlyph(int, int, FontStyle)"/> for
+    /// a unit that was not shaped.
+    /// </summary>
+    public Glyph GetGlyph(in ShapedUnit unit, int character, int size, FontStyle style = FontStyle.Normal)
+    {
+        if (unit.Face is not { } face)
+            return GetGlyph(character, size, style);
+        if (unit.Glyph < 0)
+            return default;
+
+        size = Math.Clamp(size, 1, MaxSize);
+        var key = (face, unit.Glyph, size, style);
+        if (!shapedGlyphs.TryGetValue(key, out var placed))
+            shapedGlyphs[key] = placed = Place(Draw(face, unit.Glyph, size, style));
+        return GlyphOf(placed, Advance(unit, size, style));
+    }
+
+    /// <summary>The face that draws a character: this font's own when it has the character, else the first system font with it.</summary>
+    internal FontFace? FaceOf(int character) => ShapeOf(character).Face;
 
     internal static void Reset()
     {
@@ -97,6 +121,12 @@ public sealed class Font : Asset
     }
 
     protected override void OnRelease() => atlas.Release();
+
+    Glyph GlyphOf(Placed placed, float advance)
+    {
+        var uv = new Rect(new Vector2(placed.X, placed.Y) / atlas.Size, new Vector2(placed.Width, placed.Height) / atlas.Size);
+        return new Glyph(advance, placed.Left, placed.Top - placed.Height, placed.Left + placed.Width, placed.Top, uv);
+    }
 
     Shape ShapeOf(int character)
     {
@@ -122,7 +152,12 @@ public sealed class Font : Asset
     GlyphBitmap? Draw(int character, int size, FontStyle style)
     {
         var shape = ShapeOf(character);
-        if (shape.Face?.Draw(shape.Index, size) is not { IsEmpty: false } bitmap)
+        return shape.Face is { } face ? Draw(face, shape.Index, size, style) : null;
+    }
+
+    static GlyphBitmap? Draw(FontFace face, int index, int size, FontStyle style)
+    {
+        if (face.Draw(index, size) is not { IsEmpty: false } bitmap)
             return null;
         if ((style & FontStyle.Bold) != 0)
             bitmap = bitmap.Thickened(size * BoldWeight);
@@ -153,6 +188,7 @@ public sealed class Font : Asset
         if (!atlas.TryClear())
             return false;
         glyphs.Clear();
+        shapedGlyphs.Clear();
         return true;
     }
 

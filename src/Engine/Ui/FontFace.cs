@@ -12,6 +12,7 @@ sealed unsafe class FontFace
     readonly stbtt_fontinfo info;
     readonly byte[] pinnedFile;
     readonly float emsPerUnit;
+    HarfBuzzSharp.Font? shaping;
 
     FontFace(stbtt_fontinfo info, byte[] pinnedFile)
     {
@@ -26,6 +27,12 @@ sealed unsafe class FontFace
 
     /// <summary>From the top of a line to its baseline, in ems.</summary>
     public float Ascent { get; }
+
+    /// <summary>The size of the units in which the file measures its glyphs.</summary>
+    public float EmsPerUnit => emsPerUnit;
+
+    /// <summary>The shaper of this face (of the first font of a collection), which measures in the file's own units.</summary>
+    public HarfBuzzSharp.Font Shaping => shaping ??= NewShaper();
 
     /// <summary>From one baseline to the next, in ems.</summary>
     public float LineHeight { get; }
@@ -68,6 +75,18 @@ sealed unsafe class FontFace
 
         GC.KeepAlive(pinnedFile);
         return bitmap;
+    }
+
+    HarfBuzzSharp.Font NewShaper()
+    {
+        fixed (byte* data = pinnedFile)
+        {
+            using var blob = new HarfBuzzSharp.Blob((nint)data, pinnedFile.Length, HarfBuzzSharp.MemoryMode.ReadOnly);
+            using var face = new HarfBuzzSharp.Face(blob, 0);
+            var font = new HarfBuzzSharp.Font(face);
+            font.SetScale(face.UnitsPerEm, face.UnitsPerEm);
+            return font;
+        }
     }
 
     /// <summary>The rasteriser trusts its input, so every table must be seen to lie inside the file first.</summary>

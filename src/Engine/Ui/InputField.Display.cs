@@ -55,6 +55,9 @@ public partial class InputField
         if (point.X < Label.Rect.Area.X)
             return Step(firstShown, -1);
 
+        if (Kind != FieldKind.Password && Label.IsShaped)
+            return NearestCaret(point.X);
+
         var index = firstShown;
         for (var next = Step(index, 1); next != index && index - firstShown <= Label.Content.Length; next = Step(index, 1))
         {
@@ -64,6 +67,58 @@ public partial class InputField
         }
 
         return index;
+    }
+
+    /// <summary>Of the carets that show, the one nearest to a place; in text that runs both ways they are not in order.</summary>
+    int NearestCaret(float x)
+    {
+        var (nearest, distance) = (firstShown, float.PositiveInfinity);
+        for (var index = firstShown; index - firstShown <= Label!.Content.Length; index = Step(index, 1))
+        {
+            var away = MathF.Abs(Label.CaretAt(index - firstShown).X - x);
+            if (away < distance)
+                (nearest, distance) = (index, away);
+            if (index == Content.Length)
+                break;
+        }
+
+        return nearest;
+    }
+
+    /// <summary>
+    /// The next place for the caret towards the left or the right as the text shows, which in text that runs both ways is not
+    /// the next in the order written. Past what shows, the field scrolls on in the order written.
+    /// </summary>
+    int StepAsShown(int index, int direction)
+    {
+        if (!Label.Exists() || Kind == FieldKind.Password || !Label.IsShaped)
+            return Step(index, direction);
+
+        var here = Label.CaretAt(index - firstShown).X;
+        var (next, nextX) = (-1, 0f);
+        for (var other = firstShown; other - firstShown <= Label.Content.Length; other = Step(other, 1))
+        {
+            var x = Label.CaretAt(other - firstShown).X;
+            var further = (x - here) * direction > TextLayout.Tolerance;
+            var nearer = next < 0 || (x - nextX) * direction < -TextLayout.Tolerance
+                || (MathF.Abs(x - nextX) <= TextLayout.Tolerance && Math.Abs(other - index) < Math.Abs(next - index));
+            if (other != index && further && nearer)
+                (next, nextX) = (other, x);
+            if (other == Content.Length)
+                break;
+        }
+
+        return next >= 0 ? next : Step(index, Label.RunsRightToLeft ? -direction : direction);
+    }
+
+    /// <summary>The end of the selection that shows furthest towards the left or the right.</summary>
+    int EndAsShown(int direction)
+    {
+        if (!Label.Exists() || Kind == FieldKind.Password || !Label.IsShaped)
+            return direction < 0 ? Selection.Start.Value : Selection.End.Value;
+        var (start, end) = (Selection.Start.Value, Selection.End.Value);
+        var (startX, endX) = (Label.CaretAt(start - firstShown).X, Label.CaretAt(end - firstShown).X);
+        return (endX - startX) * direction >= 0 ? end : start;
     }
 
     void Blink()
@@ -80,9 +135,15 @@ public partial class InputField
             return;
 
         var font = Label.ShownFont;
-        var start = Label.CaretAt(Math.Max(Selection.Start.Value - firstShown, 0));
-        var end = caret == anchor ? start with { X = start.X + CaretWidth } : Label.CaretAt(Selection.End.Value - firstShown);
-        var bottomLeft = start with { Y = start.Y - font.LineHeight * Label.FontSize };
-        mesh.AddQuad(bottomLeft, end, font.SolidUv, font.SolidUv, caret == anchor ? Label.Color : SelectionColor);
+        var (start, end) = (Math.Max(Selection.Start.Value - firstShown, 0), Selection.End.Value - firstShown);
+        if (caret != anchor)
+        {
+            Label.Cover(mesh, start, end, SelectionColor);
+            return;
+        }
+
+        var top = Label.CaretAt(start);
+        var bottomLeft = top with { Y = top.Y - font.LineHeight * Label.FontSize };
+        mesh.AddQuad(bottomLeft, top with { X = top.X + CaretWidth }, font.SolidUv, font.SolidUv, Label.Color);
     }
 }

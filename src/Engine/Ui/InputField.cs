@@ -136,11 +136,12 @@ public partial class InputField : UiControl, IDragHandler, IDeselectHandler
         var collapses = !shift && caret != anchor;
         switch (key)
         {
+            // The arrows move the caret as the text shows, as readers of text that runs from right to left expect.
             case Key.Left:
-                MoveCaret(collapses ? Selection.Start.Value : Step(caret, -1), shift);
+                MoveCaret(collapses ? EndAsShown(-1) : StepAsShown(caret, -1), shift);
                 break;
             case Key.Right:
-                MoveCaret(collapses ? Selection.End.Value : Step(caret, 1), shift);
+                MoveCaret(collapses ? EndAsShown(1) : StepAsShown(caret, 1), shift);
                 break;
             case Key.Home or Key.End:
                 MoveCaret(key == Key.Home ? 0 : Content.Length, shift);

@@ -145,8 +145,37 @@ public class Text : Graphic
     internal Vector2 CaretAt(int index)
     {
         var line = Lay().Lines[0];
-        var x = index < line.End ? layout.Letters[index].X : line.Width;
-        return new Vector2(LeftOf(line) + x, TopOf([line]));
+        return new Vector2(LeftOf(line) + layout.CaretX(index, line), TopOf([line]));
+    }
+
+    /// <summary>Whether the first line's paragraph runs from right to left.</summary>
+    internal bool RunsRightToLeft => Lay().Lines[0].RightToLeft;
+
+    /// <summary>Whether the text holds letters that are shaped or ordered, so that its carets stand in another order than its letters.</summary>
+    internal bool IsShaped => Lay().IsShaped;
+
+    /// <summary>
+    /// Covers the letters of the first line from one index to another, in as many pieces as they show in: a selection of text
+    /// that runs both ways is in pieces.
+    /// </summary>
+    internal void Cover(UiMesh mesh, int start, int end, Color32 color)
+    {
+        var line = Lay().Lines[0];
+        var (left, top) = (LeftOf(line), TopOf([line]));
+        var bottom = top - ShownFont.LineHeight * FontSize;
+        var uv = ShownFont.SolidUv;
+        if (!layout.IsShaped)
+        {
+            mesh.AddQuad(new Vector2(left + layout.CaretX(start, line), bottom), new Vector2(left + layout.CaretX(end, line), top), uv, uv, color);
+            return;
+        }
+
+        for (var i = start; i < Math.Min(end, line.End); i++)
+        {
+            var (from, to) = layout.BoxOf(i);
+            if (to > from)
+                mesh.AddQuad(new Vector2(left + from, bottom), new Vector2(left + to, top), uv, uv, color);
+        }
     }
 
     protected override void OnEnable()
@@ -172,25 +201,29 @@ public class Text : Graphic
         foreach (var line in lines)
         {
             var origin = new Vector2(LeftOf(line), top - font.Ascent * line.Size);
-            foreach (var letter in layout.Letters[line.Start..line.End])
-                AddLetter(mesh, font, letter, origin);
+            for (var i = line.Start; i < line.End; i++)
+                AddLetter(mesh, font, i, origin);
             top -= font.LineHeight * line.Size * LineSpacing;
         }
 
         Decorate?.Invoke(mesh);
     }
 
-    void AddLetter(UiMesh mesh, Font font, Letter letter, Vector2 origin)
+    void AddLetter(UiMesh mesh, Font font, int index, Vector2 origin)
     {
-        var pen = Vector2.Round((origin + new Vector2(letter.X, 0)) * PixelsPerUnit) / PixelsPerUnit;
-        if (letter.Character <= ' ')
+        var letter = layout.Letters[index];
+        var unit = layout.UnitOf(index);
+        var pen = Vector2.Round((origin + new Vector2(letter.X, layout.RiseOf(index))) * PixelsPerUnit) / PixelsPerUnit;
+        if (unit is { IsShaped: true, Glyph: < 0 } || (unit is not { IsShaped: true } && letter.Character <= ' '))
         {
             mesh.AddQuad(pen, pen, default, default, letter.Color);
             return;
         }
 
         var wanted = letter.Size * PixelsPerUnit;
-        var glyph = font.GetGlyph(letter.Character, (int)MathF.Round(wanted), letter.Style);
+        var glyph = unit is { } shaped
+            ? font.GetGlyph(shaped, letter.Character, (int)MathF.Round(wanted), letter.Style)
+            : font.GetGlyph(letter.Character, (int)MathF.Round(wanted), letter.Style);
         var unitsPerPixel = MathF.Max(1, wanted / Font.MaxSize) / PixelsPerUnit;
         var min = pen + new Vector2(glyph.MinX, glyph.MinY) * unitsPerPixel;
         var max = pen + new Vector2(glyph.MaxX, glyph.MaxY) * unitsPerPixel;

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Velmorand.Engine.Ui;
 
@@ -10,7 +11,8 @@ record struct Letter(int Character, int Size, FontStyle Style, Color32 Color, fl
 }
 
 /// <param name="Size">The largest font size on the line.</param>
-readonly record struct TextLine(int Start, int End, float Width, int Size);
+/// <param name="RightToLeft">Whether the line's paragraph runs from right to left.</param>
+readonly record struct TextLine(int Start, int End, float Width, int Size, bool RightToLeft = false);
 
 /// <summary>
 /// Breaks a text into lines. It works in canvas units and draws no glyph, so measuring is cheap and independent of the screen.
@@ -26,6 +28,19 @@ sealed class TextLayout
     readonly List<Letter> letters = [];
     readonly List<TextLine> lines = [];
     readonly TextMarkup markup = new();
+    readonly TextShaper shaper = new();
+
+    // For shaped text only: each letter's unit of the shown text (-1 for a tag's), the letter of each unit, and where each
+    // letter's share of its line begins, how far its glyph rises and whether it runs from right to left.
+    char[] shown = [];
+    int[] unitOfLetter = [];
+    int[] letterOfUnit = [];
+    float[] lefts = [];
+    float[] rises = [];
+    bool[] backwards = [];
+
+    /// <summary>Whether the text holds letters that are shaped or ordered, rather than drawn one by one as written.</summary>
+    public bool IsShaped { get; private set; }
 
     /// <summary>One for each unit of the text, in order.</summary>
     public Span<Letter> Letters => CollectionsMarshal.AsSpan(letters);
@@ -36,6 +51,9 @@ sealed class TextLayout
     public void Lay(Text text, Font font, float wrapWidth)
     {
         Read(text, font);
+        IsShaped = TextShaper.IsNeeded(text.Content);
+        if (IsShaped)
+            Shape(font);
         lines.Clear();
         var start = 0;
         do
@@ -101,8 +119,86 @@ sealed class TextLayout
         return letters.Count;
     }
 
+    /// <summary>The shaped unit that a letter draws; null for a tag's letters and for text that is not shaped.</summary>
+    public ShapedUnit? UnitOf(int letter) => IsShaped && unitOfLetter[letter] >= 0 ? shaper.Units[unitOfLetter[letter]] : null;
+
+    /// <summary>How far a letter's glyph stands above the baseline.</summary>
+    public float RiseOf(int letter) => IsShaped ? rises[letter] : 0;
+
+    /// <summary>
+    /// Where, from the line's left, a caret before a letter stands: after the letter before it when that one runs the way of
+    /// the paragraph, else before the letter itself; at the paragraph's start and end, at the line's.
+    /// </summary>
+    public float CaretX(int index, TextLine line)
+    {
+        if (!IsShaped)
+            return index < line.End ? letters[index].X : line.Width;
+        if (index <= line.Start || index >= line.End)
+            return (index <= line.Start) == line.RightToLeft ? line.Width : 0;
+        return backwards[index - 1] == line.RightToLeft ? EdgeOf(index - 1, trailing: true) : EdgeOf(index, trailing: false);
+    }
+
+    /// <summary>The span from the left of each letter that shows, for selections.</summary>
+    public (float Left, float Right) BoxOf(int index) => IsShaped
+        ? (lefts[index], lefts[index] + letters[index].Advance)
+        : (letters[index].X, letters[index].X + letters[index].Advance);
+
+    float EdgeOf(int index, bool trailing) => trailing != backwards[index] ? lefts[index] + letters[index].Advance : lefts[index];
+
+    /// <summary>Shapes the letters that show, whatever tags lie between them, and gives them their shaped widths.</summary>
+    void Shape(Font font)
+    {
+        // A letter has a unit of its own, and so does the second half of a surrogate pair, and no tag's letter takes two.
+        Grow(ref shown, letters.Count);
+        Grow(ref unitOfLetter, letters.Count);
+        var length = 0;
+        for (var i = 0; i < letters.Count; i++)
+        {
+            var character = letters[i].Character;
+            unitOfLetter[i] = character == 0 ? -1 : length;
+            if (character == 0)
+                continue;
+            var units = new Rune(character).EncodeToUtf16(shown.AsSpan(length));
+            if (units == 2 && i + 1 < letters.Count)
+            {
+                unitOfLetter[++i] = length + 1;
+                letters[i] = letters[i - 1] with { Character = 0, Advance = 0 };
+            }
+
+            length += units;
+        }
+
+        var text = shown.AsSpan(0, length);
+        shaper.Shape(font, text);
+        Grow(ref letterOfUnit, text.Length);
+        Grow(ref lefts, letters.Count);
+        Grow(ref rises, letters.Count);
+        Grow(ref backwards, letters.Count);
+        for (var i = 0; i < letters.Count; i++)
+        {
+            if (unitOfLetter[i] < 0)
+                continue;
+            letterOfUnit[unitOfLetter[i]] = i;
+            var unit = shaper.Units[unitOfLetter[i]];
+            var letter = letters[i];
+            letters[i] = letter with { Advance = font.Advance(unit, letter.Size, letter.Style) };
+        }
+    }
+
+    static void Grow<T>(ref T[] array, int count)
+    {
+        if (array.Length < count)
+            array = new T[Math.Max(count, array.Length * 2)];
+    }
+
     void AddLine(int start, int end, int baseSize)
     {
+        if (IsShaped)
+        {
+            AddOrderedLine(start, end, baseSize);
+            return;
+        }
+
         var wrapped = end < letters.Count && letters[end - 1].Character != '\n';
         var (pen, inked, size) = (0f, 0f, 0);
         foreach (ref var letter in Letters[start..end])
@@ -115,5 +211,58 @@ sealed class TextLayout
         }
 
         lines.Add(new TextLine(start, end, wrapped ? inked : pen, size > 0 ? size : baseSize));
+    }
+
+    /// <summary>Lays a line of shaped text out in the order in which it shows, from the left.</summary>
+    void AddOrderedLine(int start, int end, int baseSize)
+    {
+        var (first, last) = (-1, -1);
+        var size = 0;
+        for (var i = start; i < end; i++)
+        {
+            size = Math.Max(size, letters[i].Size);
+            if (unitOfLetter[i] < 0)
+                continue;
+            first = first < 0 ? unitOfLetter[i] : first;
+            last = unitOfLetter[i];
+        }
+
+        if (first < 0)
+            (first, last) = (0, -1);
+        var rightToLeft = shaper.Order(first, last + 1, out var order, out var levels);
+        var pen = 0f;
+        for (var place = 0; place <= last - first; place++)
+        {
+            var index = letterOfUnit[order[place]];
+            var unit = shaper.Units[order[place]];
+            var letter = letters[index];
+            (lefts[index], rises[index], backwards[index]) = (pen, unit.Pen.Y * letter.Size, (levels[order[place] - first] & 1) != 0);
+            letters[index] = letter with { X = pen + unit.Pen.X * letter.Size };
+            pen += letter.Advance;
+        }
+
+        // Blanks at the end of a wrapped line show at the paragraph's end, and take no room in the line's width.
+        var wrapped = end < letters.Count && letters[end - 1].Character != '\n';
+        var blank = 0f;
+        for (var i = end - 1; wrapped && i >= start && letters[i].Character is ' ' or 0; i--)
+            blank += letters[i].Advance;
+        for (var i = start; i < end; i++)
+        {
+            if (unitOfLetter[i] < 0)
+                PlaceAfter(i, start, rightToLeft);
+            else if (rightToLeft && blank > 0)
+                (lefts[i], letters[i]) = (lefts[i] - blank, letters[i] with { X = letters[i].X - blank });
+        }
+
+        lines.Add(new TextLine(start, end, pen - blank, size > 0 ? size : baseSize, rightToLeft));
+    }
+
+    /// <summary>A tag's letters take no room and stand where the caret after the letter before them would.</summary>
+    void PlaceAfter(int index, int start, bool rightToLeft)
+    {
+        var before = index > start;
+        var edge = before ? EdgeOf(index - 1, trailing: true) : 0;
+        (lefts[index], rises[index], backwards[index]) = (edge, 0, before ? backwards[index - 1] : rightToLeft);
+        letters[index] = letters[index] with { X = edge };
     }
 }

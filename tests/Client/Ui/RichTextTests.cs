@@ -135,6 +135,26 @@ public sealed class RichTextTests : EngineTest
     }
 
     [Fact]
+    public void AWireAndALinkOverTextThatRunsBothWaysCoverTheirOwnCharactersWhereTheyShow()
+    {
+        rich.offCharX = 0;
+        rich.text = "<url=x><u>ab مر</u></url>حبا cd";
+        var glyphs = Quads.Where(quad => quad.cType == JexoRichText.CharType.Normal && quad.area.Width > 0).ToList();
+        var under = Quads.Where(quad => quad.cType == JexoRichText.CharType.UnderWire).Select(quad => quad.area).ToList();
+        var links = rich.Lines.Single().linkDatas.Select(link => link.rect).ToList();
+
+        // The word reads from the right, so its first two letters stand at its right end, apart from "ab ".
+        Assert.True(glyphs[2..7].Zip(glyphs[3..7]).All(pair => pair.First.area.X > pair.Second.area.X));
+        Assert.True(glyphs[6].area.X > glyphs[1].area.XMax && glyphs[7].area.X > glyphs[2].area.XMax);
+        bool[] covered = [true, true, true, true, false, false, false, false, false];
+        Assert.Equal(covered, glyphs.Select(glyph => Covers(under, glyph.area)));
+        Assert.Equal(covered, glyphs.Select(glyph => Covers(links, glyph.area)));
+        Assert.Equal((2, 2), (under.Count, links.Count));
+
+        static bool Covers(List<Rect> spans, Rect glyph) => spans.Any(span => span.X < glyph.X + glyph.Width / 2 && glyph.X + glyph.Width / 2 < span.XMax);
+    }
+
+    [Fact]
     public void LinesWrapAlignAndAreDroppedBelowTheRectangle()
     {
         rich.Rect.SizeDelta = new Vector2(107, 100);

@@ -1,0 +1,108 @@
+using Velmorand.Engine;
+using Velmorand.Engine.Input;
+using Velmorand.Engine.Ui;
+using static Velmorand.Tests.Engine.Ui.UiProps;
+
+namespace Velmorand.Tests.Engine.Ui;
+
+public sealed class RightToLeftTextTests : EngineTest
+{
+    const string Mixed = "Aldric مرحبا 42";
+
+    readonly Node canvas;
+
+    public RightToLeftTextTests() => canvas = NewCanvas();
+
+    /// <summary>The left of the quad of each unit of the text, and whether it has area.</summary>
+    static (float Left, bool Inked)[] Quads(Text text)
+    {
+        Frames();
+        var vertices = text.Mesh.Vertices.ToArray();
+        return [.. Enumerable.Range(0, vertices.Length / 4).Select(quad => (
+            MathF.Min(vertices[quad * 4].Position.X, vertices[quad * 4 + 2].Position.X),
+            vertices[quad * 4].Position != vertices[quad * 4 + 2].Position))];
+    }
+
+    [Fact]
+    public void AMixedLineReadsInItsOwnOrderWithTheTagsRunsCarriedAlong()
+    {
+        var plain = Label(canvas, 0, 0, 600, 50, "Aldric: مرحبا 42", 30);
+        var tagged = Label(canvas, 0, 100, 600, 50, "Aldric: <color=#ff0000>مرحبا</color> 42", 30);
+        var quads = Quads(plain);
+        var at = (string part) => quads[plain.Content.IndexOf(part, StringComparison.Ordinal)].Left;
+
+        // The Arabic word reads from the right and stands at the line's right end; the number before it keeps its digits' order.
+        Assert.True(at("A") < at("4") && at("4") < at("2") && at("2") < at("ا") && at("ا") < at("م"));
+        Assert.Equal(plain.Content.Length, quads.Length);
+
+        // A colour tag in the middle changes neither the order nor the joining: every letter stands where it did.
+        var taggedQuads = Quads(tagged);
+        var shown = Enumerable.Range(0, tagged.Content.Length).Where(i => taggedQuads[i].Inked).Select(i => taggedQuads[i].Left);
+        Assert.Equal(quads.Where(quad => quad.Inked).Select(quad => quad.Left), shown);
+        var red = tagged.Content.IndexOf('م');
+        Assert.Equal<Color32>(Color.Red, tagged.Mesh.Vertices[red * 4].Color);
+        Assert.NotEqual<Color32>(Color.Red, tagged.Mesh.Vertices[tagged.Content.IndexOf('4') * 4].Color);
+    }
+
+    [Fact]
+    public void AJoinedWordIsNarrowerThanItsLettersAloneAndMeasuresAsItShows()
+    {
+        var word = Label(canvas, 0, 0, 600, 50, "مرحبا", 30);
+        var alone = Label(canvas, 0, 100, 600, 50, "م ر ح ب ا", 30);
+        var quads = Quads(word);
+
+        Assert.True(word.PreferredWidth < alone.PreferredWidth - 4 * Font.Default.Advance(' ', 30, FontStyle.Normal));
+        // The first letter written is the rightmost.
+        Assert.Equal(quads.Max(quad => quad.Left), quads[0].Left);
+    }
+
+    [Fact]
+    public void TheFieldsArrowsMoveTheCaretAsTheMixedNameShows()
+    {
+        var field = Panel(canvas, 0, 0, 500, 40).Node.Add<InputField>();
+        (field.Label, field.Content) = (Label(field.Node, 4, 0, 490, 36, "", 24), Mixed);
+        field.Focus();
+        Press(Key.Home);
+
+        var rightwards = new List<float> { CaretX(field) };
+        for (var press = 0; press < Mixed.Length; press++)
+        {
+            Press(Key.Right);
+            rightwards.Add(CaretX(field));
+        }
+
+        var end = rightwards[^1];
+        Assert.Equal(field.Label.Rect.Area.X, rightwards[0], 0.01f);
+        Assert.InRange(end - field.Label.Rect.Area.X, field.Label.PreferredWidth - 1, field.Label.PreferredWidth);
+        var stops = rightwards.TakeWhile(x => x < end).Append(end).ToList();
+        Assert.True(stops.Zip(stops.Skip(1)).All(pair => pair.First < pair.Second), $"The caret went {string.Join(", ", rightwards)}.");
+        // It stops at each of the name's places, but once where two places of the text show as one: before the Arabic word and
+        // before the number that follows it, both of which stand after "Aldric ".
+        Assert.True(stops.Count == Mixed.Length, $"The caret stopped only at {string.Join(", ", stops)}.");
+
+        var leftwards = new List<float> { end };
+        for (var press = 0; press < stops.Count - 1; press++)
+        {
+            Press(Key.Left);
+            leftwards.Add(CaretX(field));
+        }
+
+        Assert.Equal(Enumerable.Reverse(stops), leftwards);
+    }
+
+    static void Press(Key key)
+    {
+        InputQueue.Key(key, true);
+        Frames();
+        InputQueue.Key(key, false);
+        Frames();
+    }
+
+    /// <summary>The caret is the last quad of its label, drawn while it is lit; every key press lights it.</summary>
+    static float CaretX(InputField field)
+    {
+        Frames();
+        var vertices = field.Label!.Mesh.Vertices;
+        return MathF.Min(vertices[^4].Position.X, vertices[^2].Position.X);
+    }
+}
