@@ -26,6 +26,7 @@ public sealed unsafe class GameWindow : IDisposable
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MAJOR_VERSION, 3);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MINOR_VERSION, 3);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_PROFILE_MASK, (int)SDL_GLProfile.SDL_GL_CONTEXT_PROFILE_CORE);
+        (width, height) = WithinDisplay(width, height);
         Handle = SDL_CreateWindow(title, width, height,
             SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
         context = Handle is null ? null : SDL_GL_CreateContext(Handle);
@@ -37,6 +38,20 @@ public sealed unsafe class GameWindow : IDisposable
     }
 
     internal SDL_Window* Handle { get; }
+
+    /// <summary>
+    /// The size asked for, cut down to what the main display has room for: a window taller than a short display would open with
+    /// its lower part out of reach. The canvas fits itself to whatever size the window has.
+    /// </summary>
+    static (int Width, int Height) WithinDisplay(int width, int height)
+    {
+        SDL_Rect room;
+        if (SDL_GetPrimaryDisplay() is var display && display == 0 || !SDL_GetDisplayUsableBounds(display, &room))
+            return (width, height);
+        return (Fit(width, room.w, MinWidth), Fit(height, room.h, MinHeight));
+    }
+
+    internal static int Fit(int wanted, int room, int least) => room <= 0 ? wanted : Math.Max(Math.Min(wanted, room), least);
 
     /// <summary>Whether <see cref="Present"/> waits for the display.</summary>
     public bool VerticalSync

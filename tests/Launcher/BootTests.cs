@@ -119,7 +119,9 @@ public sealed class BootTests : IDisposable
         var settings = Path.GetTempFileName();
         try
         {
-            await File.WriteAllTextAsync(settings, $$"""{ "commonService": "{{host.Address}}" }""");
+            // Failed downloads are tried again within moments rather than over minutes.
+            await File.WriteAllTextAsync(
+                settings, $$"""{ "commonService": "{{host.Address}}", "downloads": { "retryDelaySeconds": 0.01 } }""");
             string[] options = ["--verbose", "--speed", "8", "--settings", settings, "--resources", "|" + resources.Address];
             return await ProgramRun.Play(scenario, content is null ? options : [.. options, "--content", content]);
         }

@@ -59,6 +59,21 @@ public sealed record ProgramRun(int ExitCode, string Output, string Log)
         }
     }
 
+    /// <summary>Plays a scenario, given as its source, in a window on the display that <paramref name="environment"/> names.</summary>
+    public static async Task<ProgramRun> PlayWindowed(string scenario, Dictionary<string, string?> environment)
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            await File.WriteAllTextAsync(file, scenario);
+            return await Start(["--script", file], environment: new(environment) { ["WAYLAND_DISPLAY"] = null });
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     public override string ToString() => $"Exit code {ExitCode}\n--- output\n{Output}--- log\n{Log}";
 
     static async Task<ProgramRun> Finish(Process process, CancellationToken cancel)

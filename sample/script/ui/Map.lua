@@ -33,9 +33,9 @@ local function destinationRow(item, screen)
     local name = Widgets.Label(row, Place.Fill(42, 0, 4, 0), "", { align = "MiddleLeft", size = 17 })
     item:SetUpdateHandle(function(_, _, place) row.Name, name.Content, sign.Sprite = place.name, place.name, Skin.Sprite(place.sign) end)
     item:SetClickHandle(function(_, _, _, place)
-        -- A walk to a person ends in front of them, not on their point.
+        -- A walk to a person ends in front of them, not on their point, and opens their dialogue there, ridden or on foot.
         if place.person then
-            Export2Lua.TrackNpc(place.person, false)
+            Export2Lua.TrackNpc(place.person)
         else
             Export2Lua.TrackScene(Sample.SceneId(), place.x, place.z, nil)
         end

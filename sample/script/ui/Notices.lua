@@ -3,7 +3,7 @@ local Place, Screens, Skin, Widgets = require "ui/Place", require "ui/Screens", 
 local Duel = require "ui/Duel"
 
 local MOST, SECONDS, FADE_SECONDS = 4, 3, 0.4
-local TOP, STEP, WIDEST, GAP = 112, 36, 900, 8
+local TOP, STEP, WIDEST, GAP, SPACE = 112, 36, 900, 8, 4
 
 local function fadeLater(node)
     local group = node:Add(OpacityGroup)
@@ -13,14 +13,24 @@ end
 return Screens.Define("Notices", { order = 400 }, function(screen)
     local toasts = {}
 
+    -- Each toast is as high as its lines; the same words again while they show restart their time rather than stack.
     screen:On("Notice", function(text)
-        while #toasts >= MOST or toasts[1] and toasts[1].IsDestroyed do table.remove(toasts, 1):Destroy() end
-        local toast = Widgets.Picture(screen.node, Place.Top(0, 0, WIDEST, STEP - 4), "plate").Node
+        for i = #toasts, 1, -1 do
+            local shown = toasts[i]
+            if shown.node.IsDestroyed or shown.text == text then table.remove(toasts, i).node:Destroy() end
+        end
+        while #toasts >= MOST do table.remove(toasts, 1).node:Destroy() end
+        local toast = Widgets.Picture(screen.node, Place.Top(0, 0, WIDEST, STEP - SPACE), "plate").Node
         local label = Widgets.Label(toast, Place.Fill(), text, { size = 17 })
-        toast.Name, toast.Rect.SizeDelta = "Toast", Vector2(math.min(label.PreferredWidth + 40, WIDEST), STEP - 4)
+        toast.Name = "Toast"
+        toast.Rect.SizeDelta = Vector2(math.min(label.PreferredWidth + 40, WIDEST), STEP - SPACE)
+        toast.Rect.SizeDelta = Vector2(toast.Rect.SizeDelta.x, math.max(STEP - SPACE, label.PreferredHeight + 2 * SPACE))
         fadeLater(toast)
-        table.insert(toasts, toast)
+        table.insert(toasts, { node = toast, text = text })
         local top = math.max(TOP, Duel.Bottom() + GAP, Screens.TitleBottom() + GAP)
-        for i, each in ipairs(toasts) do each.Rect.AnchoredPosition = Vector2(0, -top - STEP * (i - 1)) end
+        for _, each in ipairs(toasts) do
+            each.node.Rect.AnchoredPosition = Vector2(0, -top)
+            top = top + each.node.Rect.SizeDelta.y + SPACE
+        end
     end)
 end)

@@ -58,6 +58,7 @@ public abstract partial class CustomActor
         mountShowed = false;
         obj.Active = false;
         Attach(obj, TF);
+        MeasureFootprint();
 
         setMountMaterial(obj);
         ActorMgr.ApplyShadow(this);
@@ -100,28 +101,6 @@ public abstract partial class CustomActor
         if (currentAction == ActionType.Run)
             playRunAction();
     }
-
-    /// <summary>How far from its point the actor's body reaches on any side, with its mount or on foot.</summary>
-    public float Reach(bool mounted)
-    {
-        var own = ReachOf(model) * GetBodyScale();
-        return mounted ? Math.Max(own, ReachOf(mountModel)) : own;
-    }
-
-    /// <summary>How far a model's meshes reach from its root along x or z, either way.</summary>
-    static float ReachOf(Node? root)
-    {
-        var reach = 0f;
-        foreach (var skin in root.OrNull()?.GetAllInTree<SkinnedMeshRenderer>(includeInactive: true) ?? [])
-            reach = Math.Max(reach, ReachOf(skin.Mesh?.Bounds));
-        foreach (var renderer in root.OrNull()?.GetAllInTree<MeshRenderer>(includeInactive: true) ?? [])
-            reach = Math.Max(reach, ReachOf(renderer.Mesh?.Bounds));
-        return reach;
-    }
-
-    static float ReachOf(Bounds? bounds) => bounds is { } box
-        ? MathF.Max(MathF.Max(MathF.Abs(box.Min.X), MathF.Abs(box.Max.X)), MathF.Max(MathF.Abs(box.Min.Z), MathF.Abs(box.Max.Z)))
-        : 0;
 
     /// <summary>How far a model's meshes reach ahead of its root.</summary>
     static float AheadOf(Node? root)

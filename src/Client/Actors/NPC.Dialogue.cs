@@ -77,7 +77,8 @@ public sealed partial class NPC
         if (DataManager.npcDataProvider.GetNPCInfo((int)npcId) is not { } row)
             return false;
 
-        // The walk ends in front of the NPC rather than round its cell, which is inside it for a rider or after a long frame.
+        // The walk ends where it comes within talking distance, worked out as the last leg begins: stopped by the tolerance, a
+        // long frame would carry the user on into the NPC, and a rider's horse may reach into it there.
         var result = user.PathTo(
             row.nSceneId, row.nPosX + HalfCell, row.nPosZ + HalfCell, ArrivalDistance, Arrive,
             cancelSkillTarget: true, equipMount: true, showEffect: true, stopAutoFight: true, bCheckAloneArea: false,
@@ -96,14 +97,15 @@ public sealed partial class NPC
     }
 
     /// <summary>
-    /// Where the user stops to talk to an NPC. One that is not in view yet, or not yet shown, stands where its row says and is
-    /// taken to be the user's size.
+    /// Where the user stops to talk to an NPC: on coming within talking distance of its row's point, unless that is inside its
+    /// body as drawn. One that is not in view yet, or not yet shown, stands where its row says and is taken to be the user's size.
     /// </summary>
     static Vector2 StandBefore(LocalPlayer user, uint npcId, NPCInfo row)
     {
+        var point = new Vector2(row.nPosX + HalfCell, row.nPosZ + HalfCell);
         var npc = ActorMgr.GetNpc(npcId);
         var reach = npc?.Reach(mounted: false) is > 0 and var shown ? shown : user.Reach(mounted: false);
-        return user.StandBefore(npc?.GetPlanePositon() ?? new(row.nPosX, row.nPosZ), reach);
+        return user.StandBefore(npc?.GetPlanePositon() ?? new(row.nPosX, row.nPosZ), reach, point, ArrivalDistance);
     }
 
     void OnActorLeave(CustomActor user)

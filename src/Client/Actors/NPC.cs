@@ -80,6 +80,13 @@ public sealed partial class NPC : CustomActor
             fireNpcEvent(awaited);
     }
 
+    // A walk to the NPC that began before its body came took the user's size for it, and would end inside a larger one.
+    public override void onModelLoaded(Node model, int modelId)
+    {
+        base.onModelLoaded(model, modelId);
+        ActorMgr.localPlayer?.RefreshPathEnd();
+    }
+
     public override void OnUpdate(float time)
     {
         base.OnUpdate(time);

@@ -29,7 +29,7 @@ public sealed partial class GameManager
     bool earlyTablesRead;
 
     /// <summary>The unit in which a download of this size is shown.</summary>
-    internal static (float Scale, string Unit) SizeUnit(int bytes) => bytes switch
+    internal static (float Scale, string Unit) SizeUnit(long bytes) => bytes switch
     {
         > 1 << 20 => (1 << 20, "M"),
         > 1 << 10 => (1 << 10, "KB"),
@@ -220,11 +220,12 @@ public sealed partial class GameManager
         ResManager.Reset();
     }
 
-    void ShowDownload(float received, int total)
+    void ShowDownload(long received, long total)
     {
         var (scale, unit) = SizeUnit(total);
-        var text = string.Format(Language.TipsDownload, $"{received / scale:F2}", $"{total / scale:F2}", unit, received * 100 / total);
-        ShowProgress(received / total, text);
+        var share = (double)received / total;
+        var text = string.Format(Language.TipsDownload, $"{received / scale:F2}", $"{total / scale:F2}", unit, share * 100);
+        ShowProgress((float)share, text + Language.AttemptWords(Download.instance.Retrying()));
     }
 
     void ShowProgress(float progress, string text)

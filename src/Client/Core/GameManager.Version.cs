@@ -47,16 +47,32 @@ public sealed partial class GameManager
 
         MarkStep(RbiState.eStep2);
         viewLoader.SetGetVersionInfoText();
-        yield return ResourceLoaderManager.Initialize();
+        yield return AwaitManifest(ResourceLoaderManager.Initialize());
         ResourceLoaderManager.SetCheckCRC(usingCrc);
         while (!ResourceLoaderManager.IsVersionLoaded())
         {
-            yield return VersionCheck.AskToRetry(AppConst.sTextCannotConnect);
+            var (title, text) = AppConst.RetryBoxFor(ResourceLoaderManager.VersionFailure);
+            yield return VersionCheck.AskToRetry(text, title);
             if (EngineLoop.QuitRequested)
                 yield break;
-            yield return ResourceLoaderManager.LoadVersionInfo();
+            yield return AwaitManifest(ResourceLoaderManager.LoadVersionInfo());
         }
         yield return LoadResources();
+    }
+
+    /// <summary>Waits for the manifest, and says on the loading screen which attempt is under way once one has failed.</summary>
+    IEnumerator AwaitManifest(IOperation manifest)
+    {
+        var shown = 1;
+        while (!manifest.IsDone)
+        {
+            if (Download.instance.Find(ResourceLoaderManager.VersionInfoSaveName) is { Attempt: var attempt } request && attempt != shown)
+            {
+                shown = attempt;
+                viewLoader.SetProcessStepText(0, Language.TipsGetVersionInfo + Language.AttemptWords((attempt, request.LastFailure)));
+            }
+            yield return null;
+        }
     }
 
     static IEnumerator ShowNotice()

@@ -1,3 +1,5 @@
+using Velmorand.Client.Resources;
+
 namespace Velmorand.Client.Core;
 
 /// <summary>The texts of the loading screen, which is shown before any table or script could supply them.</summary>
@@ -24,4 +26,22 @@ public static class Language
     public const string TipsLoadFontText = "正在初始化字体";
     public const string TipsLoadMinFontText = "您需要下载{0}{1}资源";
     public const string TipsProcessText = "({0:F0}/{1:F0}M)({2:F0}%)";
+
+    /// <summary>Follows a waiting text while a transfer is tried again: the attempt's number, and why the last one failed.</summary>
+    public const string TipsAttempt = "(第{0}次尝试:{1})";
+    public const string TipsFailConnection = "连接失败";
+    public const string TipsFailBusy = "服务器繁忙";
+    public const string TipsFailDamaged = "内容损坏";
+    public const string TipsFailUnsigned = "未经发行方签名";
+
+    /// <summary>The words of <see cref="TipsAttempt"/>, or none before a first failure.</summary>
+    public static string AttemptWords((int Attempt, LoadFailure Failure)? retrying) => retrying is var (attempt, failure)
+        ? string.Format(TipsAttempt, attempt, failure switch
+        {
+            LoadFailure.Busy => TipsFailBusy,
+            LoadFailure.Damaged => TipsFailDamaged,
+            LoadFailure.Unsigned => TipsFailUnsigned,
+            _ => TipsFailConnection,
+        })
+        : "";
 }

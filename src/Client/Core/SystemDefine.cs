@@ -98,6 +98,7 @@ public static class SystemDefine
     public static void Apply(GameSettings settings)
     {
         GameSettings.Current = settings;
+        Pictures.MaxDecodedBytes = settings.Downloads.MaxPictureBytes;
         bServerUrl = false;
         AssetBundleServerURL = null;
         speechDom = settings.VoiceService;

@@ -21,11 +21,10 @@ sealed partial class VersionCheck(string resourceServer, ViewLoader viewLoader)
     public bool MayLoad { get; private set; }
 
     /// <summary>Steps that show the retry-or-quit box until it is answered.</summary>
-    public static IEnumerator AskToRetry(string errorInfo)
+    public static IEnumerator AskToRetry(string errorInfo, string title = AppConst.sTextCannotConnectTitle)
     {
         var box = new MsgBox();
-        box.Setup(
-            AppConst.sTextCannotConnectTitle, errorInfo, AppConst.sTextReTry, AppConst.sTextQuit, null, () => EngineLoop.RequestQuit());
+        box.Setup(title, errorInfo, AppConst.sTextReTry, AppConst.sTextQuit, null, () => EngineLoop.RequestQuit());
         yield return box.Update();
         box.Discard();
     }
@@ -46,9 +45,16 @@ sealed partial class VersionCheck(string resourceServer, ViewLoader viewLoader)
         GameManager.MarkStep(RbiState.eStart);
 
         var nTryCount = Retries;
+        var bounds = GameSettings.Current.Downloads;
+        var options = new WebOptions
+        {
+            Patience = TimeSpan.FromSeconds(bounds.SilenceSeconds),
+            Deadline = TimeSpan.FromSeconds(bounds.TransferSeconds),
+            MaxBytes = bounds.MaxReplyBytes,
+        };
         while (!EngineLoop.QuitRequested)
         {
-            using var query = WebRequest.Get(path);
+            using var query = WebRequest.Get(path, options);
             yield return query;
             Log.Info($"InitializeAssetBundleManager {path}");
             if (query.Error is null)
@@ -62,13 +68,31 @@ sealed partial class VersionCheck(string resourceServer, ViewLoader viewLoader)
                 continue;
             }
 
-            using var fallback = WebRequest.Get($"{resourceServer}/{GameDefines.GetPlatformName()}/ResVersion");
+            using var fallback = WebRequest.Get($"{resourceServer}/{GameDefines.GetPlatformName()}/ResVersion", options);
             yield return fallback;
             if (fallback.Error is null && TryUse(fallback.Text))
                 yield break;
-            yield return nTryCount-- > 0 ? Wait.Seconds(RetryPause) : AskToRetry(Language.TipsNetError);
+            var failure = FailureOf(query, fallback);
+            if (nTryCount-- > 0)
+            {
+                var attempt = Retries - nTryCount + 1;
+                viewLoader.SetProcessStepText(0, Language.TipsGetVersionInfoCRC + Language.AttemptWords((attempt, failure)));
+                yield return Wait.Seconds(RetryPause);
+                continue;
+            }
+            var (title, text) = AppConst.RetryBoxFor(failure, Language.TipsNetError);
+            yield return AskToRetry(text, title);
         }
     }
+
+    /// <summary>What the player is told of a failed query and fallback: a busy server, a reply that is no version, or a failed connection.</summary>
+    static LoadFailure FailureOf(WebRequest query, WebRequest fallback) =>
+        IsBusy(fallback) || IsBusy(query) ? LoadFailure.Busy
+            : fallback.Error is null ? LoadFailure.Damaged
+            : LoadFailure.Connection;
+
+    static bool IsBusy(WebRequest request) =>
+        request.Status is (int)System.Net.HttpStatusCode.ServiceUnavailable or (int)System.Net.HttpStatusCode.TooManyRequests;
 
     static string SignedQuery()
     {
@@ -86,10 +110,12 @@ sealed partial class VersionCheck(string resourceServer, ViewLoader viewLoader)
 
     bool TryUse(string reply)
     {
+        // A version longer than any that a publisher gives would only make a name that no server has.
         var match = Reply().Match(reply);
-        if (match.Success)
+        var usable = match.Success && match.Groups[1].Length <= GameSettings.Current.Downloads.MaxVersionLength;
+        if (usable)
             Use(match.Groups[1].Value);
-        return match.Success;
+        return usable;
     }
 
     void Use(string version)

@@ -102,18 +102,24 @@ public sealed partial class LocalPlayer
     }
 
     /// <summary>
-    /// Where to stop to talk to someone who stands at a point and reaches so far: in front of them on the side that the character
-    /// comes from, or the nearest side open to them, with room between the two bodies and the mount that the walk rides. Stopped
-    /// by a tolerance round their point instead, a rider's mount reaches into them, and a long frame carries the character on
-    /// into them.
+    /// Where to stop to talk to someone who stands at a point and reaches so far, having been sent to within some distance of
+    /// another point: where the walk comes within it, or stands already, unless the two bodies would be inside each other there,
+    /// with the mount that the walk rides; then in front of them on the side that the character comes from, or the nearest side
+    /// open to them, with room between the bodies. Stopped by a tolerance round the point instead, a long frame carries the
+    /// character on past it, into them.
     /// </summary>
-    public Vector2 StandBefore(Vector2 there, float reach)
+    public Vector2 StandBefore(Vector2 there, float reach, Vector2 point, float within)
     {
         const float Gap = 0.4f, Reached = 0.05f;
         const int Turns = 6;
         var (here, height) = (GetPlanePositon(), GetPositon().Y);
-        var rides = IsMountShowed() || Vector2.Distance(here, there) > AutoMountDist;
+        var rides = IsMountShowed() || Vector2.Distance(here, point) > AutoMountDist;
         var apart = reach + Reach(rides) + Gap;
+        var (inside, away) = (within - Reached, here - point);
+        var arrival = away.Length() <= inside ? here : point + away.Normalized * inside;
+        if (Vector2.Distance(arrival, there) >= apart)
+            return arrival;
+
         var side = here == there ? Vector2.UnitY : (here - there).Normalized;
         for (var turn = 0; turn <= Turns; turn++)
             foreach (var sign in (ReadOnlySpan<float>)[1, -1])
@@ -195,6 +201,15 @@ public sealed partial class LocalPlayer
     public override void showMount()
     {
         base.showMount();
+        RefreshPathEnd();
+    }
+
+    /// <summary>
+    /// Works out again where the last leg ends, once what it was worked out from has changed: a mount that shows, or the body of
+    /// someone walked to that comes into view, larger than the character's own that stood in for it.
+    /// </summary>
+    public void RefreshPathEnd()
+    {
         if (pathEnd is null || !lastWay || pathWayPoints.Count > 0 || nextWayPoint == Vector3.Zero || !IsMoving())
             return;
         var end = pathEnd();

@@ -23,11 +23,13 @@ sealed class CacheFolder
     readonly ConcurrentQueue<(string Name, Verdict Verdict, bool Recorded)> found = new();
 
     /// <summary>Takes the folder or, when another client has it, the first free one of path0, path1 and so on.</summary>
+    /// <param name="path">The folder, inside <paramref name="dataFolder"/>.</param>
+    /// <param name="dataFolder">The player's folder, which is taken as it is; every folder below it is made the client's own.</param>
     /// <exception cref="IOException">None of them can be opened.</exception>
-    public CacheFolder(string path)
+    public CacheFolder(string path, string dataFolder)
     {
         Root = path;
-        for (var attempt = 0; !m_DiskInfo.Setup(PathOf(DiskInfo.FileName)); attempt++)
+        for (var attempt = 0; !MakeOwnFolders(dataFolder, Root) || !m_DiskInfo.Setup(PathOf(DiskInfo.FileName)); attempt++)
             Root = attempt < MaxNumberedFolders ? path + attempt : throw new IOException($"Cannot write to the cache {path}");
         PendingFile.Sweep(Root);
     }
@@ -119,6 +121,34 @@ sealed class CacheFolder
         static (name, known, state) => known.Crc == state.Crc ? known : new Verdict(name, state.Crc, state.Folder),
         (Crc: crc, Folder: this));
 
+    /// <summary>
+    /// Makes each folder from below <paramref name="trusted"/> down to <paramref name="path"/> a folder of the client's own: a link
+    /// in the way is removed, never what it leads to, so that nothing of the cache is written through it.
+    /// </summary>
+    static bool MakeOwnFolders(string trusted, string path)
+    {
+        var folder = Path.GetFullPath(trusted);
+        try
+        {
+            foreach (var part in Path.GetRelativePath(folder, Path.GetFullPath(path)).Split(Path.DirectorySeparatorChar))
+            {
+                folder = Path.Join(folder, part);
+                if (new FileInfo(folder).LinkTarget is { } target)
+                {
+                    Log.Warning($"{folder} is a link to {target}, and is replaced by a folder of its own");
+                    File.Delete(folder);
+                }
+                Directory.CreateDirectory(folder);
+            }
+            return true;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"{folder} : {error.Message}");
+            return false;
+        }
+    }
+
     // A link that leads nowhere takes the name as much as a file does.
     static bool IsTaken(string path) => Path.Exists(path) || new FileInfo(path).LinkTarget != null;
 
@@ -127,8 +157,12 @@ sealed class CacheFolder
         var path = PathOf(md5Name);
         try
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-            return Checksum.Of(file) == crc;
+            // A link, a pipe or a device is no download: reading through it could take for ever, or take another file's bytes.
+            if (new FileInfo(path).LinkTarget != null)
+                return false;
+            // For reading and writing, so that a pipe opens at once instead of waiting for a writer that never comes.
+            using var file = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite, bufferSize: 0);
+            return file.CanSeek && Checksum.Of(file) == crc;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {

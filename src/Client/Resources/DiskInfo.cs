@@ -42,22 +42,37 @@ public sealed class DiskInfo
     public static byte[] Write(IEnumerable<ResourceInfo> resources) =>
         [.. resources.SelectMany(resource => Encode(new FileInfo(resource.Name, resource.CRCValue)))];
 
-    /// <summary>Opens or creates a writable index, and keeps other clients out of it until <see cref="Destory"/>.</summary>
+    /// <summary>
+    /// Opens or creates a writable index, and keeps other clients out of it until <see cref="Destory"/>. The records are written
+    /// anew into a file of the index's own, which takes the index's place: whatever stood there, a link too, is replaced and never
+    /// written through.
+    /// </summary>
     public bool Setup(string path)
     {
         SafeFileHandle? file = null;
+        string? fresh = null;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            file = File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            var bytes = new byte[RandomAccess.GetLength(file)];
-            Setup(bytes.AsSpan(0, RandomAccess.Read(file, bytes, 0)));
-            // Records behind a damaged one were not read. Left there, they would come back once it is overwritten.
-            RandomAccess.SetLength(file, (long)infos.Count * FileInfoSize);
+            path = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using var old = OpenOld(path);
+            if (old != null)
+            {
+                var bytes = new byte[old.Length];
+                Setup(bytes.AsSpan(0, old.Read(bytes)));
+            }
+            fresh = $"{path}.{Guid.NewGuid():n}{PendingFile.Extension}";
+            // A new name fails on anything that stands there, a link to elsewhere too.
+            file = File.OpenHandle(fresh, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None);
+            // Only the records that were read: left there, those behind a damaged one would come back once it is overwritten.
+            RandomAccess.Write(file, infos.SelectMany(Encode).ToArray(), 0);
+            File.Move(fresh, path, overwrite: true);
         }
         catch (Exception error)
         {
             file?.Dispose();
+            if (fresh != null)
+                File.Delete(fresh);
             dirs.Clear();
             infos.Clear();
             Log.Info($"DiskInfo: {path} : {error.Message}");
@@ -67,6 +82,30 @@ public sealed class DiskInfo
         m_FileWriteOPThread = new Thread(() => DiskFileWriteOPThreadProc(file)) { Name = "DiskInfo", IsBackground = true };
         m_FileWriteOPThread.Start();
         return true;
+    }
+
+    /// <summary>
+    /// The index that is there, held against other clients until its successor takes its place; null when there is none, or
+    /// when what stands there is a link or no plain file, which is then left to be replaced.
+    /// </summary>
+    /// <exception cref="IOException">Another client holds it.</exception>
+    static FileStream? OpenOld(string path)
+    {
+        var entry = new System.IO.FileInfo(path);
+        if (entry.LinkTarget != null)
+        {
+            Log.Warning($"DiskInfo: {path} is a link to {entry.LinkTarget}, and is replaced by a file of its own");
+            return null;
+        }
+        if (!entry.Exists)
+            return null;
+        // For reading and writing, so that a pipe opens at once instead of waiting for a writer that never comes.
+        var file = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+        if (file.CanSeek)
+            return file;
+        file.Dispose();
+        Log.Warning($"DiskInfo: {path} is not a file, and is replaced by one");
+        return null;
     }
 
     /// <summary>Reads the records up to the first damaged or incomplete one.</summary>

@@ -7,9 +7,14 @@ partial class Download
     {
         // Guards the counter and the bytes reported to it, which the transfer and the main thread both touch.
         readonly Lock locked = new();
-        int lastBytesReceived;
+        long lastBytesReceived;
 
         internal int tryTimes;
+        internal LoadFailure failure;
+        internal TimeSpan? retryAfter;
+
+        /// <summary>Wall-clock seconds when the first attempt began, and when the next may begin.</summary>
+        internal double firstStartedAt = double.NaN, retryAt;
         internal bool isLodingStarted;
         internal bool isDownloadLaunchedByPreload;
         internal string? errorMsg;
@@ -40,8 +45,14 @@ partial class Download
 
         public bool isStartByPreload { get; internal set; }
 
+        /// <summary>The attempt under way or coming, from 1.</summary>
+        public int Attempt => tryTimes + 1;
+
+        /// <summary>Why the last attempt failed; <see cref="LoadFailure.None"/> while none has.</summary>
+        public LoadFailure LastFailure => failure;
+
         /// <summary>Brings the counter to the bytes that this attempt has received; 0 takes them all back.</summary>
-        internal void ReportProgress(int received)
+        internal void ReportProgress(long received)
         {
             lock (locked)
             {

@@ -6,7 +6,8 @@ namespace Velmorand.Client.Resources;
 /// </summary>
 public sealed class PendingFile : IDisposable
 {
-    const string Extension = ".part";
+    /// <summary>What follows the name of a file that is still being written.</summary>
+    public const string Extension = ".part";
 
     readonly string destination;
 

@@ -6,10 +6,10 @@ namespace Velmorand.Client.Resources;
 partial class ResourceLoaderManager
 {
     static readonly HashSet<string> m_PeloadSet = [];
-    static readonly Dictionary<string, int> WatcheFiles = [];
+    static readonly Dictionary<string, long> WatcheFiles = [];
     static readonly HashSet<string> WatchDownloadedFiles = [];
-    static int WatchFileTotalSize;
-    static int WatchFileDownloadedSize;
+    static long WatchFileTotalSize;
+    static long WatchFileDownloadedSize;
 
     /// <summary>The preloads that are queued or running.</summary>
     public static int PreloadSetCount() => m_PeloadSet.Count;
@@ -58,10 +58,10 @@ partial class ResourceLoaderManager
     }
 
     /// <summary>The bytes of the watched files that were missing when the list was set.</summary>
-    public static int GetWatchFileTotalSize() => WatchFileTotalSize;
+    public static long GetWatchFileTotalSize() => WatchFileTotalSize;
 
     /// <summary>The bytes of every file that a preload has fetched, or found it need not fetch, since the list was set.</summary>
-    public static int GetWatchFileDowloadedSize() => WatchFileDownloadedSize;
+    public static long GetWatchFileDowloadedSize() => WatchFileDownloadedSize;
 
     /// <summary>Reserves room in the cache folder for the watched files that are still to come.</summary>
     public static void CreateAllWatchFiles()
@@ -69,7 +69,8 @@ partial class ResourceLoaderManager
         // A blank in the cache folder would hide the package's copy from the file store.
         foreach (var (name, size) in WatcheFiles.Where(file => !Cache.checkDiskFileExist(file.Key) && !_IsOnDisk(file.Key)))
         {
-            using var file = File.OpenWrite(Cache.PathOf(name));
+            // A new file only: whatever stands there, a link too, is left alone.
+            using var file = new FileStream(Cache.PathOf(name), FileMode.CreateNew, FileAccess.Write);
             file.SetLength(size);
         }
     }
@@ -94,26 +95,26 @@ partial class ResourceLoaderManager
         var requested = m_LoadedResources.GetValueOrDefault(md5Name) is { m_ErrorString: null };
         if (requested || _IsOnDisk(md5Name) || !m_PeloadSet.Add(md5Name))
         {
-            addWatchDownloadedFile(md5Name, (int)info.Size);
+            addWatchDownloadedFile(md5Name, info.Size);
             return false;
         }
         if (QueueDownload(info, notify, preload: true))
-            notify?.TotalBytes += (int)info.Size;
+            notify?.TotalBytes += info.Size;
         return true;
     }
 
     /// <summary>Whether the name is listed and was not watched before.</summary>
     static bool Watch(string md5Name)
     {
-        if (InfoOf(md5Name) is not { } info || !WatcheFiles.TryAdd(md5Name, (int)info.Size))
+        if (InfoOf(md5Name) is not { } info || !WatcheFiles.TryAdd(md5Name, info.Size))
             return false;
-        WatchFileTotalSize += (int)info.Size;
+        WatchFileTotalSize += info.Size;
         if (_IsOnDisk(md5Name))
-            addWatchDownloadedFile(md5Name, (int)info.Size);
+            addWatchDownloadedFile(md5Name, info.Size);
         return true;
     }
 
-    static void addWatchDownloadedFile(string md5Name, int size)
+    static void addWatchDownloadedFile(string md5Name, long size)
     {
         if (WatchDownloadedFiles.Add(md5Name))
             WatchFileDownloadedSize += size;

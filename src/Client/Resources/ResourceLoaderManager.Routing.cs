@@ -139,7 +139,7 @@ partial class ResourceLoaderManager
         {
             passes = !QueueDownload(info, notify, preload: false) ? 0 : type == ResourceType.Bytes ? 1 : 2;
         }
-        notify?.TotalBytes += passes * (int)info.Size;
+        notify?.TotalBytes += passes * (long)info.Size;
     }
 
     static void LoadResFromCacheData(ResourceType type, string md5Name, LoadProgress progress)

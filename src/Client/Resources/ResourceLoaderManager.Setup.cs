@@ -88,7 +88,7 @@ partial class ResourceLoaderManager
     {
         m_VersionInfo = new VersionInfo();
         recordName = true;
-        cache = new CacheFolder(CachePath);
+        cache = new CacheFolder(CachePath, App.DataPath);
         m_ReadOnlyDiskInfo = ReadPackageIndex();
         Log.Info($"init cache path {cache.Root}");
         Config.Easy.SetCachePath(cache.Root);
@@ -100,9 +100,13 @@ partial class ResourceLoaderManager
         return LoadVersionInfo();
     }
 
+    /// <summary>Why the manifest is not loaded, once a request for it has ended.</summary>
+    public static LoadFailure VersionFailure { get; private set; }
+
     /// <summary>Requests the manifest; again, when the last attempt left it unloaded.</summary>
     public static LoadVersionInfoOperation LoadVersionInfo()
     {
+        VersionFailure = LoadFailure.None;
         if (AddReference(VersionInfoSaveName, ResourceType.Bytes) != null)
         {
             if (bUseCacheVersion)
@@ -139,17 +143,20 @@ partial class ResourceLoaderManager
         if (FileStore.Read(VersionInfoSaveName, byResourceName: false) is not { } data)
         {
             Log.Error("deco version failed!");
+            VersionFailure = LoadFailure.Connection;
             return;
         }
         try
         {
+            var bounds = GameSettings.Current.Downloads;
             m_VersionInfo = new VersionInfo();
-            m_VersionInfo.Setup(data);
+            m_VersionInfo.Setup(data, bounds.MaxManifestRows, bounds.MaxFileBytes);
             Cache.startFillFileExistInfo(m_VersionInfo.CopyInfos().Values);
         }
         catch (InvalidDataException error)
         {
             LogError($"{VersionInfoName}: {error.Message}");
+            VersionFailure = LoadFailure.Damaged;
         }
     }
 

@@ -109,6 +109,8 @@ partial class ResourceLoaderManager
         m_PeloadSet.Remove(name);
         if (download.isError)
         {
+            if (name == VersionInfoSaveName)
+                VersionFailure = download.failure;
             if (download.isPreload && download.notify is not { IsEssential: true })
                 return;
             // Each attempt has been logged as it failed; this says that there will be no more, and why the last one failed.
@@ -121,7 +123,7 @@ partial class ResourceLoaderManager
         if (download.expected is { } info)
             Cache.addDiskInfo(name, info.CRCValue);
         if (download.isStartByPreload)
-            addWatchDownloadedFile(name, (int)download.totalSize);
+            addWatchDownloadedFile(name, download.totalSize);
 
         // A request that still has an error from an earlier load is not waiting for this preload.
         if (request is not { m_Resource: null, m_ErrorString: null })

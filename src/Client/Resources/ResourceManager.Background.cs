@@ -53,9 +53,9 @@ partial class ResourceManager
             currentDownloadIndex = 0;
     }
 
-    public int GetWatchFileTotalSize() => ResourceLoaderManager.GetWatchFileTotalSize();
+    public long GetWatchFileTotalSize() => ResourceLoaderManager.GetWatchFileTotalSize();
 
-    public int GetWatchFileDownloadedSize() => ResourceLoaderManager.GetWatchFileDowloadedSize();
+    public long GetWatchFileDownloadedSize() => ResourceLoaderManager.GetWatchFileDowloadedSize();
 
     protected override void Update() => updateLoad(Time.Now);
 

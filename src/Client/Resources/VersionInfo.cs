@@ -37,8 +37,13 @@ public sealed class VersionInfo
     public Dictionary<string, ResourceInfo> CopyInfos() => new(infos);
 
     /// <summary>Fills this empty manifest. A failure leaves it empty.</summary>
-    /// <exception cref="InvalidDataException">The data is cut short, repeats a name or refers to no record.</exception>
-    public void Setup(byte[] data)
+    /// <param name="data">The file.</param>
+    /// <param name="maxRows">The most records that it may list.</param>
+    /// <param name="maxFileBytes">The largest file that a record may declare.</param>
+    /// <exception cref="InvalidDataException">
+    /// The data is cut short, repeats a name, refers to no record, or goes beyond <paramref name="maxRows"/> or <paramref name="maxFileBytes"/>.
+    /// </exception>
+    public void Setup(byte[] data, int maxRows = int.MaxValue, long maxFileBytes = uint.MaxValue)
     {
         using var reader = new BinaryReader(new MemoryStream(data));
         try
@@ -47,9 +52,11 @@ public sealed class VersionInfo
             var count = reader.ReadUInt32();
             var firstLoadBound = reader.ReadUInt32();
             var bytesLoadBound = reader.ReadUInt32();
+            if (count > maxRows)
+                throw new InvalidDataException($"The manifest lists {count} resources, more than {maxRows}");
             if (count > data.Length / RecordSize)
                 throw new EndOfStreamException();
-            Adopt(ReadRecords(reader, (int)count), bytesLoadBound, firstLoadBound);
+            Adopt(ReadRecords(reader, (int)count, maxFileBytes), bytesLoadBound, firstLoadBound);
         }
         catch (EndOfStreamException)
         {
@@ -81,7 +88,7 @@ public sealed class VersionInfo
         return file.ToArray();
     }
 
-    static ResourceInfo[] ReadRecords(BinaryReader reader, int count)
+    static ResourceInfo[] ReadRecords(BinaryReader reader, int count, long maxFileBytes)
     {
         var records = new ResourceInfo[count];
         var names = new HashSet<string>(count);
@@ -94,6 +101,8 @@ public sealed class VersionInfo
             };
             if (!names.Add(name))
                 throw new InvalidDataException($"The manifest's record {i} repeats a name");
+            if (records[i].Size > maxFileBytes)
+                throw new InvalidDataException($"The manifest's record {i} declares {records[i].Size} bytes, more than {maxFileBytes}");
         }
         foreach (var deps in records.Select(record => record.Deps ?? []))
         {

@@ -52,6 +52,12 @@ partial class AttachCamera
     /// <summary>Added to the distance.</summary>
     internal float distancediff { get; private set; }
 
+    /// <summary>The point above the target that the camera looks at.</summary>
+    public Vector3 LookPoint => (target.OrNull()?.Position ?? Node.Position) + Vector3.Up * (fixedOffset + dynamicOffset);
+
+    /// <summary>The distance asked for with the extra one added: where the camera stands when nothing is in its way.</summary>
+    public float WantedDistance => distance + distancediff;
+
     /// <summary>The distance asked for, which the camera may not have reached yet.</summary>
     public float GetCurDistance() => distance;
 
@@ -121,16 +127,22 @@ partial class AttachCamera
 
     /// <summary>
     /// Brings the camera in front of the first scenery between it and the point above the target that it looks at. A volume's
-    /// view clears the scenery only as it was entered, while a drag or a zoom can turn the camera to look through a roof.
+    /// view clears the scenery only as it was entered, while a drag or a zoom can turn the camera to look through a roof. It
+    /// never comes so near that it stands in the followed body: where a roof is nearer still, the camera stands in the roof,
+    /// rather than in the hero, whose inside would fill the screen.
     /// </summary>
-    Vector3 InFrontOfScenery(Vector3 position, Vector3 goal)
+    Vector3 InFrontOfScenery(Vector3 goal, bool hasBody, Bounds body)
     {
-        var look = position + Vector3.Up * (fixedOffset + dynamicOffset);
+        var look = LookPoint;
         var away = goal - look;
         var length = away.Length();
-        if (length <= NearestToTarget || Colliders.Raycast(new(look, away), length, SceneryMask) is not { } hit)
+        if (length < InPlace)
             return goal;
-        return look + away * (Math.Max(hit.Distance - SceneryMargin, NearestToTarget) / length);
+        var direction = away / length;
+        var reach = length;
+        if (length > NearestToTarget && Colliders.Raycast(new(look, direction), length, SceneryMask) is { } hit)
+            reach = Math.Max(hit.Distance - SceneryMargin, NearestToTarget);
+        return look + direction * (hasBody ? OutsideBody(look, direction, reach, body) : reach);
     }
 
     void Place(Vector3 goal)

@@ -90,6 +90,8 @@ public sealed partial class AttachCamera : Component
         TakeLockTarget();
         if (target.Exists())
             Follow(target.Position);
+        else
+            FitNearPlane(false, default);
         if (camera.Exists() && camera.FieldOfView != InitialFieldOfView)
             camera.FieldOfView = Scalar.Damp(camera.FieldOfView, InitialFieldOfView, ref fov_speed, smooth_time, Time.Delta);
 
@@ -111,7 +113,7 @@ public sealed partial class AttachCamera : Component
         if (ActorMgr.localPlayer is { } player && player.globalId == lockTargetId)
             player.GetActorController()?.SetCameraTarget();
         else if (ActorMgr.GetActor(lockTargetId) is { } actor)
-            target = actor.TF;
+            (target, followed) = (actor.TF, actor);
         else
             return;
         lockTargetId = 0;
@@ -129,6 +131,8 @@ public sealed partial class AttachCamera : Component
             LogicManager.StopCameraCtr(false);
             (bPlayRecoverAct, startRecPos, distancetime) = (false, Vector3.Zero, 0);
         }
-        Place(InFrontOfScenery(position, goal));
+        var hasBody = BodyBounds(out var body);
+        Place(InFrontOfScenery(goal, hasBody, body));
+        FitNearPlane(hasBody, body);
     }
 }

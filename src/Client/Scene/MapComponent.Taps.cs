@@ -19,7 +19,7 @@ partial class MapComponent
     /// <summary>The cells of one ring of the search, and the corners of a way to one; reused from tap to tap.</summary>
     static readonly List<Vector2> ringCells = [], wayCorners = [];
 
-    /// <summary>When the tapped point cannot be reached, go to the nearest one that can, or else the first free one on the way back from it.</summary>
+    /// <summary>When the tapped point cannot be reached, go to the first free one on the way back from it, or else the nearest that a way reaches.</summary>
     public bool bMoveNearestPoint = true;
 
     public void SetRecieveClick() => EventTriggerListener.Get(mapRect.Node, EventTriggerType.PointerClick)?.AddEventListener(OnTap);
@@ -46,11 +46,12 @@ partial class MapComponent
     {
         if (WalkTo(player, goal, checkAloneArea: false) || !moveNearestPoint)
             return;
-        // The first free cell back towards the player may lie across a wall from the tap, in a corner that leads nowhere near it.
-        if (FindNearestReachable(player, goal) is { } near && WalkTo(player, near, checkAloneArea: true))
+        var back = goal;
+        if (FixNearesTWalkPoint(player.GetPositon().XZ, ref back) && WalkTo(player, back, checkAloneArea: true))
             return;
-        if (FixNearesTWalkPoint(player.GetPositon().XZ, ref goal))
-            WalkTo(player, goal, checkAloneArea: true);
+        // The first free cell back towards the player may lie in a yard walled off from it, and the tap would then do nothing.
+        if (FindNearestReachable(player, goal) is { } near)
+            WalkTo(player, near, checkAloneArea: true);
     }
 
     /// <summary>The middle of the free cell nearest to a point, ring by ring, to which the player has a way; null for none near.</summary>

@@ -37,9 +37,9 @@ public sealed partial class Export2Lua
     /// <summary>Whether background downloads pause on a carrier's data.</summary>
     public static void ResourceDownLoadToggleWifi(bool bToggle) => Managers.Resource.ToggleWifi = bToggle;
 
-    public static int GetWatchFileTotalSize() => Managers.Resource.GetWatchFileTotalSize();
+    public static long GetWatchFileTotalSize() => Managers.Resource.GetWatchFileTotalSize();
 
-    public static int GetWatchFileDownloadedSize() => Managers.Resource.GetWatchFileDownloadedSize();
+    public static long GetWatchFileDownloadedSize() => Managers.Resource.GetWatchFileDownloadedSize();
 
     public static bool IsUsingCrc() => SystemDefine.usingCrc;
 

@@ -11,6 +11,12 @@ public static class Pictures
     public const int MaxSide = 8192;
 
     const int BytesPerPixel = 4;
+
+    /// <summary>
+    /// The memory that one decoded picture may take; a larger one is refused before it is decoded. The default fits 4096 by 4096
+    /// pixels; a game sets its own.
+    /// </summary>
+    public static long MaxDecodedBytes { get; set; } = 64L << 20;
     const int PngSignatureSize = 8;
 
     /// <summary>A chunk's length, type and checksum.</summary>
@@ -61,6 +67,8 @@ public static class Pictures
             throw new InvalidDataException("not a whole PNG or JPEG file");
         if (info.Width > MaxSide || info.Height > MaxSide)
             throw new InvalidDataException($"larger than {MaxSide} pixels");
+        if ((long)info.Width * info.Height * BytesPerPixel is var decoded && decoded > MaxDecodedBytes)
+            throw new InvalidDataException($"{info.Width} by {info.Height} pixels take {decoded} bytes, more than {MaxDecodedBytes}");
         if ((long)info.Width * info.Height > MaxPixelsPerByte * bytes.Length)
             throw new InvalidDataException($"too short for {info.Width} by {info.Height} pixels");
 

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -103,7 +104,10 @@ public static class Preferences
         string draft = $"{path}.{Environment.ProcessId}.tmp";
         try
         {
-            File.WriteAllText(draft, values.ToJsonString(new() { WriteIndented = true }));
+            // A leftover draft goes, a link too, and a new file takes its name: nothing is written through a link.
+            File.Delete(draft);
+            using (var file = new FileStream(draft, FileMode.CreateNew, FileAccess.Write))
+                file.Write(Encoding.UTF8.GetBytes(values.ToJsonString(new() { WriteIndented = true })));
             File.Move(draft, path, overwrite: true);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)

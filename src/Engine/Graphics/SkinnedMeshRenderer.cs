@@ -66,6 +66,59 @@ public sealed class SkinnedMeshRenderer : Renderer
         }
     }
 
+    /// <summary>
+    /// The box in the world round the mesh as its bones hold it now: tighter than <see cref="Bounds"/>, which culling takes and
+    /// which allows for any pose that the root bone may carry. Each vertex follows a blend of its bones, so it lies within the
+    /// box of those bones' parts of the mesh, each carried as its bone is.
+    /// </summary>
+    public Bounds PosedBounds
+    {
+        get
+        {
+            if (!IsSkinned)
+                return Bounds;
+            var parts = BonePartsOf(Mesh);
+            Bounds? around = null;
+            for (var bone = 0; bone < parts.Length && bone < Bones.Length; bone++)
+            {
+                if (parts[bone] is not { } part)
+                    continue;
+                var carried = part.Transform(SkinMatrix(bone));
+                around = around is { } box ? box.Union(carried) : carried;
+            }
+            return around ?? Bounds;
+        }
+    }
+
+    /// <summary>For each bone, the box in the mesh's space round the vertices that it moves; none for a bone that moves none.</summary>
+    (Mesh? Mesh, int Version, Bounds?[] Parts) boneParts = (null, -1, []);
+
+    Bounds?[] BonePartsOf(Mesh mesh)
+    {
+        if (boneParts.Mesh == mesh && boneParts.Version == mesh.Version)
+            return boneParts.Parts;
+        var parts = new Bounds?[mesh.BindPoses.Length];
+        var (positions, weights) = (mesh.Positions, mesh.BoneWeights);
+        for (var vertex = 0; vertex < positions.Length && vertex < weights.Length; vertex++)
+        {
+            var weight = weights[vertex];
+            Take(weight.Bone0, weight.Weights.X);
+            Take(weight.Bone1, weight.Weights.Y);
+            Take(weight.Bone2, weight.Weights.Z);
+            Take(weight.Bone3, weight.Weights.W);
+
+            void Take(int bone, float share)
+            {
+                if (share <= 0 || (uint)bone >= (uint)parts.Length)
+                    return;
+                var point = new Bounds(positions[vertex], Vector3.Zero);
+                parts[bone] = parts[bone] is { } box ? box.Union(point) : point;
+            }
+        }
+        boneParts = (mesh, mesh.Version, parts);
+        return parts;
+    }
+
     [MemberNotNullWhen(true, nameof(Mesh))]
     bool IsSkinned => Mesh is { BindPoses.Length: > 0, BoneWeights.Length: > 0 } && Bones.Length > 0;
 

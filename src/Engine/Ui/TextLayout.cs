@@ -50,28 +50,31 @@ sealed class TextLayout
 
     public void Lay(Text text, Font font, float wrapWidth)
     {
-        Read(text, font);
+        var least = text.LeastSize;
+        Read(text, font, least);
         IsShaped = TextShaper.IsNeeded(text.Content);
         if (IsShaped)
             Shape(font);
         lines.Clear();
         var start = 0;
+        var baseSize = Math.Max(text.FontSize, least);
         do
         {
             var end = EndOfLine(start, wrapWidth + Tolerance);
-            AddLine(start, end, text.FontSize);
+            AddLine(start, end, baseSize);
             start = end;
         }
         while (start < letters.Count);
 
         if (letters is [.., { Character: '\n' }])
-            AddLine(start, start, text.FontSize);
+            AddLine(start, start, baseSize);
     }
 
     static bool MayBreakBetween(int before, int after) =>
         before is ' ' or '-' || (Math.Max(before, after) >= FirstIdeograph && !NeverStartALine.Contains((char)after));
 
-    void Read(Text text, Font font)
+    /// <param name="least">The smallest size that a letter is laid out at, whatever its markup says.</param>
+    void Read(Text text, Font font, int least)
     {
         letters.Clear();
         markup.Begin(text.FontSize, text.Style, text.Color);
@@ -83,8 +86,9 @@ sealed class TextLayout
             {
                 System.Text.Rune.DecodeFromUtf16(rest, out var rune, out var units);
                 length = Math.Max(length, units);
-                var advance = font.Advance(rune.Value, markup.Size, markup.Style);
-                letters.Add(new Letter(rune.Value, markup.Size, markup.Style, markup.Color, advance));
+                var size = Math.Max(markup.Size, least);
+                var advance = font.Advance(rune.Value, size, markup.Style);
+                letters.Add(new Letter(rune.Value, size, markup.Style, markup.Color, advance));
             }
 
             while (letters.Count < start + length)

@@ -11,6 +11,9 @@ public sealed record WebOptions
     /// <summary>How long the peer may stay silent before the request fails.</summary>
     public TimeSpan Patience { get; init; } = TimeSpan.FromSeconds(30);
 
+    /// <summary>How long the whole request may take, however steadily the reply trickles in.</summary>
+    public TimeSpan Deadline { get; init; } = Timeout.InfiniteTimeSpan;
+
     /// <summary>A longer reply is a failure.</summary>
     public int MaxBytes { get; init; } = Array.MaxLength;
 }

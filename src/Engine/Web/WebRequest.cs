@@ -12,9 +12,17 @@ public sealed class WebRequest : IOperation, IDisposable
     const string FileScheme = "file://";
     const int ChunkSize = 64 * 1024;
 
-    static readonly HttpClient client = new(new SocketsHttpHandler { UseCookies = false }) { Timeout = Timeout.InfiniteTimeSpan };
+    /// <summary>The redirects followed for one request: a loop of them would otherwise cost fifty requests.</summary>
+    const int MaxRedirects = 5;
 
+    static readonly HttpClient client = new(new SocketsHttpHandler { UseCookies = false, MaxAutomaticRedirections = MaxRedirects })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    // Silence renews the first; the second runs out at the deadline, or when the request is given up.
     readonly CancellationTokenSource cancellation = new();
+    readonly CancellationTokenSource ended;
     readonly WebOptions options;
     long expectedBytes, downloadedBytes;
     volatile bool aborted;
@@ -23,6 +31,7 @@ public sealed class WebRequest : IOperation, IDisposable
     {
         Url = url;
         this.options = options ?? WebOptions.Default;
+        ended = CancellationTokenSource.CreateLinkedTokenSource(cancellation.Token);
         Completion = Task.Run(() => Run(body));
     }
 
@@ -70,6 +79,7 @@ public sealed class WebRequest : IOperation, IDisposable
         try
         {
             cancellation.CancelAfter(options.Patience);
+            ended.CancelAfter(options.Deadline);
             if (Url.StartsWith(FileScheme, StringComparison.OrdinalIgnoreCase))
                 await ReadFile();
             else
@@ -84,6 +94,7 @@ public sealed class WebRequest : IOperation, IDisposable
             Error = exception.Message;
         }
         cancellation.CancelAfter(Timeout.InfiniteTimeSpan);
+        ended.CancelAfter(Timeout.InfiniteTimeSpan);
     }
 
     async Task ReadFile()
@@ -105,9 +116,9 @@ public sealed class WebRequest : IOperation, IDisposable
                 content?.Headers.TryAddWithoutValidation(name, value);
         }
 
-        using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancellation.Token);
+        using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, ended.Token);
         Status = (int)response.StatusCode;
-        await Receive(await response.Content.ReadAsStreamAsync(cancellation.Token), response.Content.Headers.ContentLength ?? 0);
+        await Receive(await response.Content.ReadAsStreamAsync(ended.Token), response.Content.Headers.ContentLength ?? 0);
         if (response.StatusCode >= HttpStatusCode.BadRequest)
             Error = $"{Status} {response.ReasonPhrase}";
     }
@@ -117,7 +128,7 @@ public sealed class WebRequest : IOperation, IDisposable
         expectedBytes = length;
         var received = new MemoryStream();
         byte[] chunk = new byte[length is > 0 and < ChunkSize ? length : ChunkSize];
-        while (await source.ReadAsync(chunk, cancellation.Token) is > 0 and var count)
+        while (await source.ReadAsync(chunk, ended.Token) is > 0 and var count)
         {
             if (received.Length + count > options.MaxBytes)
                 throw new InvalidDataException($"The reply is longer than {options.MaxBytes} bytes");

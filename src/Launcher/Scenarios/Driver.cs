@@ -68,7 +68,11 @@ static class Driver
         {
             var corner = new Vector3((i & 1) == 0 ? bounds.Min.X : bounds.Max.X, (i & 2) == 0 ? bounds.Min.Y : bounds.Max.Y,
                 (i & 4) == 0 ? bounds.Min.Z : bounds.Max.Z);
-            corners[i] = camera.WorldToScreen(corner) with { Z = 0 };
+            corners[i] = camera.WorldToScreen(corner);
+            // A corner beside or behind the camera lands anywhere, mirrored: the box then reaches beyond the screen.
+            if (corners[i].Z < camera.Near)
+                return new Rect(0, 0, camera.PixelWidth, camera.PixelHeight);
+            corners[i].Z = 0;
         }
         var box = Bounds.Around(corners);
         return Rect.FromCorners(box.Min.XY, box.Max.XY);
@@ -170,6 +174,31 @@ static class Driver
             $"it stands at {hero.GetPlanePositon()}, {way}, moving {hero.IsPathing()}, riding {hero.IsMountShowed()}, aiming at actor {hero.GetSkillTargetId()}, fighting by itself {hero.IsOnAutoFight()}");
     }
 
+    /// <summary>The box round what the user's character and its mount draw; an empty box before it has a model.</summary>
+    public static Bounds HeroBounds() => NearPlaneWatch.HeroBounds() ?? default;
+
+    /// <summary>From now on, looks in every frame whether the main camera's near plane cuts <see cref="HeroBounds"/>.</summary>
+    public static void WatchNearPlane() => NearPlaneWatch.Start();
+
+    /// <summary>Stops looking; answers frames (those watched) and cut (those in which the near plane cut the box).</summary>
+    public static Dictionary<string, int> NearPlaneCuts()
+    {
+        var (frames, cut, _) = NearPlaneWatch.Stop();
+        return new() { ["frames"] = frames, ["cut"] = cut };
+    }
+
+    /// <summary>What the first cuts of the last watch were: the frame, the camera and the box.</summary>
+    public static string[] NearPlaneCutLines() => NearPlaneWatch.Lines;
+
+    /// <summary>
+    /// How far the main camera stands from the point that the follow camera looks at (shown), and how far it would stand with
+    /// nothing in its way (wanted); both 0 without a follow camera.
+    /// </summary>
+    public static Dictionary<string, float> CameraDistance() =>
+        Stage.Find("CameraRoot")?.Get<Client.Scene.AttachCamera>() is { } follow && Camera.Main is { } camera
+            ? new() { ["shown"] = Vector3.Distance(camera.Node.Position, follow.LookPoint), ["wanted"] = follow.WantedDistance }
+            : new() { ["shown"] = 0, ["wanted"] = 0 };
+
     /// <summary>The model that the user's character shows, or nil before it has one.</summary>
     public static Node? HeroModel() => ActorMgr.localPlayer?.model.OrNull();
 
@@ -253,6 +282,45 @@ static class Driver
             return false;
         }, ActorMgr.CheckOption.eAll);
         return [.. actors];
+    }
+
+    /// <summary>
+    /// Each pair of shown actors whose drawn footprints, body and mount, overlap by more than a rounding: "idA idB A in B", each
+    /// told by its name (or kind) and config id, where it stands, which way it faces and what it covers in its own frame.
+    /// </summary>
+    public static string[] Overlaps()
+    {
+        const float Rounding = 0.05f;
+        var shown = ShownBodies();
+        var found = new List<string>();
+        for (var i = 0; i < shown.Count; i++)
+            for (var j = i + 1; j < shown.Count; j++)
+                if (shown[i].FootprintOverlaps(shown[j], Rounding))
+                    found.Add($"{shown[i].globalId} {shown[j].globalId} {Told(shown[i])} in {Told(shown[j])}");
+        return [.. found];
+    }
+
+    /// <summary>Each shown actor that covers ground, as "id A", A told as by <see cref="Overlaps"/>.</summary>
+    public static string[] Bodies() => [.. ShownBodies().Select(actor => $"{actor.globalId} {Told(actor)}")];
+
+    static List<CustomActor> ShownBodies()
+    {
+        var shown = new List<CustomActor>();
+        ActorMgr.ForEachActor(actor =>
+        {
+            if (actor.model.Exists() && actor.IsVisible() && actor is not DropObj && actor.GetFootprint().Size != Vector3.Zero)
+                shown.Add(actor);
+            return false;
+        }, ActorMgr.CheckOption.eAll);
+        return shown;
+    }
+
+    static string Told(CustomActor actor)
+    {
+        var box = actor.GetFootprint();
+        var name = string.IsNullOrEmpty(actor.actorName) ? actor.actorType.ToString() : actor.actorName;
+        return FormattableString.Invariant(
+            $"{name} ({actor.configId}{(actor.IsMountShowed() ? ", riding" : "")}) at {actor.GetPlanePositon():0.00} facing {actor.GetDir().XZ:0.00}, x {box.Min.X:0.00} to {box.Max.X:0.00}, z {box.Min.Z:0.00} to {box.Max.Z:0.00}, reach {actor.Reach(actor.IsMountShowed()):0.00}");
     }
 
     /// <summary>The most HP that the server gave an actor, or 0 if the client does not hold it.</summary>

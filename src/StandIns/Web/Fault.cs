@@ -14,4 +14,7 @@ public enum Fault
 
     /// <summary>A body of the right length with every byte changed.</summary>
     WrongBytes,
+
+    /// <summary>Status 503 with "Retry-After: 1"; the service does not see the request.</summary>
+    Busy,
 }

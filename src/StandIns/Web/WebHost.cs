@@ -103,6 +103,9 @@ public sealed class WebHost : IDisposable
         ((IDisposable)server).Dispose();
     }
 
+    /// <summary>The seconds that a busy reply asks the client to wait.</summary>
+    const string BusyPause = "1";
+
     static TaskCompletionSource NewSignal() => new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     async Task Serve(HttpContext context)
@@ -118,9 +121,14 @@ public sealed class WebHost : IDisposable
             fault = breakages.Find(breakage => breakage.Strikes(request.Path))?.Fault;
             stallEnd = mended.Task;
         }
-        var reply = fault == Fault.ServerError
-            ? Reply.Empty(StatusCodes.Status500InternalServerError)
-            : route?.Handler(request) ?? Reply.NotFound;
+        var reply = fault switch
+        {
+            Fault.ServerError => Reply.Empty(StatusCodes.Status500InternalServerError),
+            Fault.Busy => Reply.Empty(StatusCodes.Status503ServiceUnavailable),
+            _ => route?.Handler(request) ?? Reply.NotFound,
+        };
+        if (fault == Fault.Busy)
+            context.Response.Headers.RetryAfter = BusyPause;
         await Send(context, reply, fault, stallEnd);
     }
 

@@ -2,6 +2,8 @@ using Velmorand.Client.Actors;
 using Velmorand.Client.Config;
 using Velmorand.Client.Render;
 using Velmorand.Client.World;
+using Velmorand.Engine;
+using Velmorand.Engine.Graphics;
 using Velmorand.Tests.Client.PlayerControl;
 
 namespace Velmorand.Tests.Client.Actors;
@@ -27,6 +29,75 @@ public sealed class ApproachTests : LocalPlayerTest
 
         Spawn(new NPC(), 20, 10, ActorType.eFunNpc).InitEnd();
         Assert.Equal("OpenNpcDialoguePanel(1)", Heard());
+    }
+
+    /// <summary>
+    /// A click on an NPC 10 m away walks there and opens the dialogue on coming within 1.8 m of its point, where the bodies as
+    /// drawn are clear of each other there; a wide one, or a rider whose horse reaches ahead, stops out by their footprints and
+    /// talks all the same.
+    /// </summary>
+    [Theory]
+    [InlineData(0.3f, false)]
+    [InlineData(1.6f, false)]
+    [InlineData(0.3f, true)]
+    public void AClickOnAFarNpcOpensItsDialogueWithinTalkingDistanceClearOfItsBody(float npcReach, bool riding)
+    {
+        var npc = Spawn(new NPC(), 20.5f, 10.5f, ActorType.eFunNpc);
+        npc.InitEnd();
+        FramesUntil(() => npc.model is not null);
+        Shape(npc, npc.model!, new(-npcReach, 0, -npcReach), new(npcReach, 2, npcReach));
+        if (riding)
+        {
+            User.SetEquipMountId(Horse, updateShow: false);
+            User.UpdateMountState(1, updateShow: false);
+            FramesUntil(() => User.IsMountShowed());
+            Shape(User, User.mountModel!, new(-0.3f, 0, -0.8f), new(0.3f, 1.5f, 1.4f));
+        }
+        Assert.Equal(npcReach * MathF.Sqrt(2), npc.Reach(mounted: false), 0.001f);
+
+        npc.onMouseDown();
+        Seconds(5);
+        Assert.Equal("OpenNpcDialoguePanel(1)", Heard());
+        Assert.False(User.UnderPathing);
+        var apart = Vector2.Distance(User.GetPlanePositon(), new(20.5f, 10.5f));
+        if (npcReach + User.Reach(riding) + 0.4f <= 1.8f)
+            Assert.InRange(apart, 1.6f, 1.8f);
+        else
+            Assert.InRange(apart, npcReach + User.Reach(riding), 4);
+        Assert.False(User.FootprintOverlaps(npc), $"{User.GetPlanePositon()} {User.GetDir()} {User.GetFootprint()} {npc.GetPlanePositon()} {npc.GetDir()} {npc.GetFootprint()} {User.TF.LocalScale} {npc.TF.LocalScale}");
+    }
+
+    /// <summary>
+    /// Two bodies overlap as drawn, turned and with what they ride: a square turned by 45 degrees reaches further than its side,
+    /// and a horse reaches far ahead of its rider's point but little behind.
+    /// </summary>
+    [Theory]
+    [InlineData(1.1f, 45, false, true)]
+    [InlineData(1.3f, 45, false, false)]
+    [InlineData(0.9f, 0, false, true)]
+    [InlineData(1.1f, 0, false, false)]
+    [InlineData(1.8f, -90, true, true)]
+    [InlineData(2.0f, -90, true, false)]
+    [InlineData(1.8f, 90, true, false)]
+    public void FootprintsOverlapAsTheyAreDrawn(float apart, float yaw, bool horse, bool overlap)
+    {
+        var (first, second) = (Spawn(new NPC(), 10, 20, ActorType.eFunNpc), Spawn(new NPC(), 10 + apart, 20, ActorType.eFunNpc));
+        FramesUntil(() => first.model is not null && second.model is not null);
+        Shape(first, first.model!, new(-0.5f, 0, -0.5f), new(0.5f, 2, 0.5f));
+        if (horse)
+            Shape(second, second.model!, new(-0.3f, 0, -0.8f), new(0.3f, 1.5f, 1.4f));
+        else
+            Shape(second, second.model!, new(-0.5f, 0, -0.5f), new(0.5f, 2, 0.5f));
+        second.SetDirection(Quaternion.FromEuler(0, yaw, 0) * Vector3.Forward, immediately: true);
+
+        Assert.Equal((overlap, overlap), (first.FootprintOverlaps(second), second.FootprintOverlaps(first)));
+    }
+
+    /// <summary>Gives a model a mesh that fills the box between two corners.</summary>
+    static void Shape(CustomActor actor, Node model, Vector3 min, Vector3 max)
+    {
+        model.Add<MeshRenderer>().Mesh = new Mesh { Positions = [min, max] };
+        actor.MeasureFootprint();
     }
 
     [Fact]

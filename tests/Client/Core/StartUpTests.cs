@@ -92,9 +92,12 @@ public class StartUpTests : ResourceTest
         Host.Break(VersionService.QueryPath, Fault.ServerError);
         Host.Break(Fallback, Fault.ServerError, times: 4);
         var run = Routine.Run(check.Run());
-        FramesUntil(() => Question is not null);
+        var status = Stage.Find("Canvas/oLoadingPanel/oProgress/oLoadingText")!.Get<Text>()!;
+        var shown = new HashSet<string>();
+        FramesUntil(() => shown.Add(status.Content) is var _ && Question is not null);
         Assert.Equal(Language.TipsNetError, Question);
         Assert.Equal((4, 4), (Asked(VersionService.QueryPath).Count, Asked(Fallback).Count));
+        Assert.Superset(new HashSet<string> { "正在获取版本号(第2次尝试:连接失败)", "正在获取版本号(第4次尝试:连接失败)" }, shown);
 
         Click("OK");
         Finish(run);
@@ -112,12 +115,53 @@ public class StartUpTests : ResourceTest
         File.WriteAllText(file, "|../../elsewhere");
         var run = Routine.Run(check.Run());
         FramesUntil(() => Question is not null);
-        Assert.Equal((Language.TipsNetError, 4), (Question, Asked(Fallback).Count));
+        Assert.Equal((AppConst.sTextContentDamaged, 4), (Question, Asked(Fallback).Count));
 
         File.WriteAllText(file, published);
         Click("OK");
         Finish(run);
         Assert.Equal(("VersionInfo_" + published[1..].Trim(), true), (ResourceLoaderManager.VersionInfoName, check.MayLoad));
+    }
+
+    public enum Trouble
+    {
+        Down,
+        Busy,
+        LongVersion,
+    }
+
+    [Theory]
+    [InlineData(Trouble.Down, AppConst.sTextCannotConnectTitle, Language.TipsNetError)]
+    [InlineData(Trouble.Busy, AppConst.sTextServerBusyTitle, AppConst.sTextServerBusy)]
+    [InlineData(Trouble.LongVersion, AppConst.sTextContentErrorTitle, AppConst.sTextContentDamaged)]
+    public void TheBoxAfterTheLastFallbackSaysWhatWentWrong(Trouble trouble, string title, string text)
+    {
+        Host.Break(VersionService.QueryPath, trouble == Trouble.Busy ? Fault.Busy : Fault.ServerError);
+        var file = Path.Join(ServerFolder, ResourceLayout.VersionFile(GameDefines.GetPlatformName()));
+        if (trouble == Trouble.LongVersion)
+            File.WriteAllText(file, "|" + new string('7', GameSettings.Current.Downloads.MaxVersionLength + 1));
+        else
+            Host.Break(Fallback, trouble == Trouble.Busy ? Fault.Busy : Fault.ServerError);
+
+        Routine.Run(check.Run());
+        FramesUntil(() => Question is not null);
+
+        Assert.Equal((title, text), (Stage.Find("MsgBox/Panel/Title")?.Get<Text>()!.Content, Question));
+    }
+
+    [Fact]
+    public void EveryFailureOfTheManifestHasABoxOfItsOwn()
+    {
+        (LoadFailure, string, string)[] table =
+        [
+            (LoadFailure.Connection, "网络错误", "无法连接网络,是否重试?"),
+            (LoadFailure.Busy, "服务器繁忙", "服务器繁忙,请稍后重试"),
+            (LoadFailure.Damaged, "资源错误", "资源内容已损坏,是否重试?"),
+            (LoadFailure.Unsigned, "资源错误", "资源未经发行方签名,是否重试?"),
+        ];
+
+        Assert.All(table, row => Assert.Equal((row.Item2, row.Item3), AppConst.RetryBoxFor(row.Item1)));
+        Assert.Equal(Enum.GetValues<LoadFailure>().Length - 1, table.Length);
     }
 
     [Fact]

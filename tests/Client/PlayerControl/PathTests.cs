@@ -108,17 +108,29 @@ public sealed class PathTests : LocalPlayerTest
         Assert.Equal(Util.rectInvalidPos, Pin());
     }
 
-    [Fact]
-    public void AnUnreachableTapLeadsToTheNearestGroundThatAWayReaches()
+    /// <summary>
+    /// A tap on blocked ground walks back along the line to the player, to the first free cell, wherever a way leads there; only
+    /// where none does, to the nearest free ground that one reaches. The tap is on a house on the scene's edge, from x 20 to 24,
+    /// with a yard at x 22 that it walls in: what lies behind the house is reached round its far end.
+    /// </summary>
+    [Theory]
+    [InlineData(100, 104, false, 100, 102)]
+    [InlineData(23.5f, 10.2f, false, 19, 10)]
+    [InlineData(23.5f, 10.2f, true, 25, 10)]
+    public void AnUnreachableTapWalksBackToFreeGroundThatAWayReaches(float x, float z, bool walledYard, int cellX, int cellZ)
     {
-        // A house on the scene's edge, from x 20 to 24: what lies behind it is reached round its far end, not from its front.
-        var house = new WalkSource(new float[3, 3], spacing: 20, (x, z) => x is >= 20 and <= 24 && z < 15);
-        Managers.Logic.MateScene = MateScene.Parse(house.BlockFile());
+        bool House(int cellX, int cellZ) => cellX is >= 20 and <= 24 && cellZ < 15 && !(walledYard && cellX == 22 && cellZ is >= 9 and <= 11);
+        bool Blocked(int cellX, int cellZ) => x > 50 ? cellX == 100 && cellZ is 103 or 104 : House(cellX, cellZ);
+        var ground = new WalkSource(new float[3, 3], spacing: x > 50 ? 60 : 20, Blocked);
+        Managers.Logic.MateScene = MateScene.Parse(ground.BlockFile());
         NavMesh.ReleaseNav();
+        if (x > 50)
+            User.SetPosition(100, 100);
 
-        MapComponent.WalkNear(User, new(23.5f, 10.2f), moveNearestPoint: true);
+        MapComponent.WalkNear(User, new(x, z), moveNearestPoint: true);
         Seconds(20);
-        AssertNear(new(25.5f, 0, 10.5f), User.GetPositon() with { Y = 0 }, 0.1f);
+        Assert.Equal((cellX, cellZ), ((int)User.GetPositon().X, (int)User.GetPositon().Z));
+        Assert.False(User.UnderPathing);
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Velmorand.Client.Config;
+using Velmorand.Client.Core;
 using Velmorand.Client.Resources;
 using Velmorand.Engine.Device;
 using Velmorand.Packer;
@@ -16,6 +17,8 @@ public sealed class DownloadTests : ResourceTest
         base.Dispose();
     }
 
+    static DownloadSettings Settings => GameSettings.Current.Downloads;
+
     static PackedResource Blob(string path, int size) => new(path, new byte[size]) { InPackage = false };
 
     static bool IsFetched(string path) => IsOnLocalDisk(ResourceName.Of(path));
@@ -28,7 +31,7 @@ public sealed class DownloadTests : ResourceTest
     public void AFaultyServerIsTriedElevenTimesAndLeavesNothingBehind(Fault fault)
     {
         if (fault == Fault.Stall)
-            Download.Timeout = TimeSpan.FromMilliseconds(200);
+            Settings.SilenceSeconds = 0.2;
         Ship(Remote("owner", "", "bad"), Remote("bad"));
         Start();
         Break("bad", fault);

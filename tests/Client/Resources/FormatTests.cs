@@ -117,7 +117,7 @@ public sealed class FormatTests : EngineTest
         Directory.CreateDirectory(path);
         new PendingFile(Path.Join(path, Name('a'))).Stream.Dispose();
 
-        CacheFolder first = new(path), second = new(path);
+        CacheFolder first = new(path, folder.FullName), second = new(path, folder.FullName);
         first.Close();
         second.Close();
 

@@ -21,6 +21,8 @@ public abstract class ResourceTest : ConfigTest
         App.UseDataFolder(Path.Join(root.FullName, "data"));
         FileStore.PackageFolder = App.PackagePath = Path.Join(root.FullName, "shipped", ResourceTree.PackageFolder);
         Server = new ResourceServer(Host, ServerFolder);
+        // Failed transfers are tried again at once, unless a test asks for pauses.
+        GameSettings.Current.Downloads = new DownloadSettings { RetryDelaySeconds = 0 };
         Manager = AppFacade.Instance.AddManager<ResourceManager>(ManagerName.Resource);
         Manager.Node.Persistent = true;
     }
@@ -41,7 +43,7 @@ public abstract class ResourceTest : ConfigTest
     public override void Dispose()
     {
         ResourceLoaderManager.Destory();
-        Download.Timeout = TimeSpan.FromSeconds(60);
+        GameSettings.Current.Downloads = new DownloadSettings();
         Host.Dispose();
         root.Delete(recursive: true);
         base.Dispose();

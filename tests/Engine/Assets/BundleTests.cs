@@ -1,4 +1,8 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.IO.Hashing;
 using System.Runtime.CompilerServices;
+using System.Text;
 using Velmorand.Engine;
 using Velmorand.Engine.Assets;
 using Velmorand.Engine.Audio;
@@ -199,6 +203,62 @@ public sealed class BundleTests : ContentTest
 
         Assert.Null(Pictures.Decode(jpeg, "photo"));
         Assert.Single(Errors);
+    }
+
+    [Fact]
+    public void PicturesOverTheBudgetAreRefusedByNameBeforeTheyAreDecoded()
+    {
+        // Of one colour, so that 8192 by 8192 pixels take a few hundred kilobytes, as a crafted icon would.
+        var huge = OneColourPng(8192);
+        var before = GC.GetTotalAllocatedBytes(precise: true);
+        for (var i = 0; i < 31; i++)
+            Assert.Null(Pictures.Decode(huge, $"icons/{i}.png"));
+        var allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+
+        Assert.InRange(allocated, 0, 16 << 20);
+        const string Refusal = "cannot be read: 8192 by 8192 pixels take 268435456 bytes, more than 67108864";
+        Assert.Equal(31, Errors.Count(line => line.StartsWith("The picture 'icons/") && line.EndsWith(Refusal)));
+
+        var fitting = Pictures.MaxDecodedBytes;
+        try
+        {
+            Pictures.MaxDecodedBytes = 64 * 64 * 4;
+            Assert.NotNull(Pictures.Decode(Picture(64, 64), "at the bound"));
+            Pictures.MaxDecodedBytes--;
+            Assert.Null(Pictures.Decode(Picture(64, 64), "over it"));
+        }
+        finally
+        {
+            Pictures.MaxDecodedBytes = fitting;
+        }
+    }
+
+    static byte[] OneColourPng(int side)
+    {
+        var pixels = new MemoryStream();
+        using (var deflate = new ZLibStream(pixels, CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            var row = new byte[1 + side * 4];
+            for (var y = 0; y < side; y++)
+                deflate.Write(row);
+        }
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, side);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), side);
+        (header[8], header[9]) = (8, 6);
+        var png = new MemoryStream();
+        png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10]);
+        var word = new byte[sizeof(uint)];
+        foreach (var (type, data) in new[] { ("IHDR", header), ("IDAT", pixels.ToArray()), ("IEND", Array.Empty<byte>()) })
+        {
+            byte[] typed = [.. Encoding.ASCII.GetBytes(type), .. data];
+            BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
+            png.Write(word);
+            png.Write(typed);
+            BinaryPrimitives.WriteUInt32BigEndian(word, Crc32.HashToUInt32(typed));
+            png.Write(word);
+        }
+        return png.ToArray();
     }
 
     // A method of its own, so that none of its locals keeps an asset alive.

@@ -32,6 +32,30 @@ public sealed class PreferencesTests : EngineTest
     }
 
     [Fact]
+    public void ALinkAtTheFileOrItsDraftIsReplacedAndNotWrittenThrough()
+    {
+        var outside = Path.GetTempFileName();
+        File.WriteAllText(outside, "keep me");
+        File.Delete(file);
+        File.CreateSymbolicLink(file, outside);
+        File.CreateSymbolicLink($"{file}.{Environment.ProcessId}.tmp", outside);
+        try
+        {
+            Preferences.Open(file);
+            Preferences.SetInt("level", 3);
+            EngineLoop.Quit();
+
+            Assert.Equal("keep me", File.ReadAllText(outside));
+            Assert.Null(new FileInfo(file).LinkTarget);
+            Assert.Contains("level", File.ReadAllText(file));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
+
+    [Fact]
     public void AChangeReachesTheFileWithoutAQuit()
     {
         Preferences.Open(file);

@@ -163,6 +163,32 @@ public sealed class DrawingTests : EngineTest
         }
     }
 
+    [Fact]
+    public void APosedSkinsBoxHoldsWhatItsBonesCarryAndNoMore()
+    {
+        // Two quads, each on a bone of its own.
+        var parts = Array.ConvertAll([Shapes.Quad(), Shapes.Quad()], mesh =>
+        {
+            (mesh.BindPoses, mesh.BoneWeights) = ([Matrix4x4.Identity], [.. Enumerable.Repeat(BoneWeight.Rigid(0), 4)]);
+            return new MeshPart(mesh);
+        });
+        var skinned = new Node("Body").Add<SkinnedMeshRenderer>();
+        skinned.Mesh = Mesh.Combine(parts);
+        var (left, up) = (new Node("Left") { Position = -4 * Vector3.UnitX }, new Node("Up") { Position = 2 * Vector3.UnitY });
+        (skinned.Bones, skinned.RootBone) = ([left, up], left);
+
+        var baked = new Mesh();
+        foreach (var height in (float[])[2, 5])
+        {
+            // It follows every bone, not only the root that culling goes by.
+            up.Position = height * Vector3.UnitY;
+            skinned.BakePose(baked);
+            var drawn = Bounds.Around(baked.Positions);
+            AssertNear(drawn.Min, skinned.PosedBounds.Min);
+            AssertNear(drawn.Max, skinned.PosedBounds.Max);
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -1,8 +1,9 @@
 -- The sample's screens, opened and used with clicks and keys as a player would. With VELMORAND_PICTURES set, each step keeps a
 -- picture of what it shows there. A scenario loads them into its own environment and plays the steps that it needs, in the order that it needs.
 local pictures = os.getenv("VELMORAND_PICTURES")
-local lastNotice = ""
+local lastNotice, lastDialogue = "", nil
 Events.On("Notice", function(text) lastNotice = text end)
+Events.On("DialogueOpened", function(opened) lastDialogue = opened.name end)
 
 -- What did not come true may be a function, which tells how things stand when the wait runs out.
 local function await(what, condition, seconds)
@@ -274,8 +275,12 @@ local function map()
     touch(Driver.ScreenPoint(shown("Map/Window/Frame")), 0)
     await("the hero did not set out", function() return Vector3.Distance(GlobalExport.GetPlayerPosition(), from) > 2 end)
     picture("map", 0.1)
+    lastDialogue = nil
     Driver.Click(row("Map/Window/Places", "Elder Maren"))
     gone("Map")
+    -- Ridden or on foot, whichever the way asks for.
+    await(function() return "the elder does not talk when walked to: " .. Driver.HeroWalk() end,
+        function() return lastDialogue == "Elder Maren" end, 60)
 end
 
 -- What the world would raise.

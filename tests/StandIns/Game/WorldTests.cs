@@ -850,10 +850,13 @@ public class WorldTests : EngineTest
         var (client, ada) = Enter("Ada");
         // Facing north, the prey has its back to Ada: the throw carries it towards her, and a client's throw through her. Her fox,
         // at her heel there, would have the prey move aside before the throw.
-        var prey = server.Run(() =>
+        const float Clear = 0.5f;
+        var (prey, start) = server.Run(() =>
         {
             Valley.Actors.Where(actor => actor.Owner == ada).ToList().ForEach(fox => fox.Remove());
-            return Valley.Add(Sturdy(new Mob(world.Data, Sporeling)), ada.Position + Vector2.UnitY * 1.8f);
+            // Less than a throw's length clear of her, at the sizes that their bodies are drawn.
+            var start = world.Bodies.OfShape(Sporeling) + ada.Radius + Clear;
+            return (Valley.Add(Sturdy(new Mob(world.Data, Sporeling)), ada.Position + Vector2.UnitY * start), start);
         });
         Cast(client, Skybreaker, Vector2.UnitY, prey.Id);
 
@@ -867,7 +870,7 @@ public class WorldTests : EngineTest
         Assert.True(shown is not null, "the prey was not shown where it stands");
         var (stands, apart, touching) = server.Run(() => (prey.Position, Vector2.Distance(prey.Position, ada.Position), prey.Radius + ada.Radius));
         Assert.True(Vector2.Distance(shown.Value, stands) < 0.01f, $"shown at {shown}, stands at {stands}");
-        Assert.InRange(apart, touching - 0.01f, 1.8f - 0.2f);
+        Assert.InRange(apart, touching - 0.01f, start - 0.2f);
     }
 
     /// <summary>A monster that no few blows kill: a dead one is not thrown.</summary>

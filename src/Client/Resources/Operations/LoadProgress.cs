@@ -3,11 +3,11 @@ namespace Velmorand.Client.Resources.Operations;
 /// <summary>Turns the progress of one load, from 0 to 1, into bytes in a shared counter.</summary>
 struct LoadProgress(DownloadNotify? notify, uint totalSize)
 {
-    int reported;
+    long reported;
 
     public void Report(float progress)
     {
-        var delta = (int)((double)progress * totalSize) - reported;
+        var delta = (long)((double)progress * totalSize) - reported;
         if (delta <= 0)
             return;
         reported += delta;

@@ -13,6 +13,9 @@ public partial class Actor
     Vector2 wayOut;
     Vector2? corneredAt;
 
+    /// <summary>Clients were last told a step aside, not the way on to the next corner, which they are told once it is clear again.</summary>
+    bool hasToldSlide;
+
     /// <summary>(x, z) in metres.</summary>
     public Vector2 Position { get; internal set; }
 
@@ -159,8 +162,9 @@ public partial class Actor
                     // Stopped for good by what stands still, it would never arrive: it slides past instead.
                     if (Slide(corner, Math.Min(metres, distance)) is { } slid)
                     {
+                        // Told the way to the corner, clients would walk straight on into what the server slides past.
+                        AnnounceStep(slid);
                         Position = slid;
-                        AnnounceLeg();
                         return;
                     }
                     EndMove(Position);
@@ -169,6 +173,8 @@ public partial class Actor
                 hasDetoured = true;
                 continue;
             }
+            if (hasToldSlide)
+                AnnounceLeg();
             if (distance > metres)
             {
                 Position = step;
@@ -219,9 +225,15 @@ public partial class Actor
 
     void AnnounceLeg()
     {
-        if (!path.TryPeek(out var corner))
-            return;
-        Facing = corner - Position;
-        Show(new Packet(SyncMessage.RemoteLineMove, Id).Point(Position).Point(corner).Speed(Speed));
+        if (path.TryPeek(out var corner))
+            AnnounceStep(corner);
+        hasToldSlide = false;
+    }
+
+    void AnnounceStep(Vector2 to)
+    {
+        Facing = to - Position;
+        Show(new Packet(SyncMessage.RemoteLineMove, Id).Point(Position).Point(to).Speed(Speed));
+        hasToldSlide = path.TryPeek(out var corner) && to != corner;
     }
 }

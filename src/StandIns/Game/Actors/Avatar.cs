@@ -57,7 +57,12 @@ public sealed partial class Avatar : Fighter
     public uint this[Look part]
     {
         get => looks.GetValueOrDefault(part);
-        set => Show(new Packet(SyncMessage.UpdatePlayerDesc, Id).U32(looks[part] = value).U8((int)part));
+        set
+        {
+            Show(new Packet(SyncMessage.UpdatePlayerDesc, Id).U32(looks[part] = value).U8((int)part));
+            if (part is Look.eBody or Look.eWeapon or Look.eBack or Look.eWings or Look.eMount)
+                Remeasure();
+        }
     }
 
     public void Send(Packet packet) => Session?.Send(packet.Buffer);

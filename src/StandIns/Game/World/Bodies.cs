@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using System.Numerics;
 using System.Text.Json;
 using Velmorand.Client.Actors;
 using Velmorand.Client.Config;
@@ -10,8 +11,9 @@ using Look = Velmorand.Client.Actors.Player.DescType;
 namespace Velmorand.StandIns.Game.World;
 
 /// <summary>
-/// How far each body reaches from the point where it stands: the farthest side of its model's bounds, as clients show it, or
-/// the radius in its table where that is larger. Only the models' headers are read, once each.
+/// How far each body reaches from the point where it stands: the farthest side of its model's bounds, as clients show it, with
+/// a player's outfit on its bones, or the radius in its table where that is larger. Only the models' headers are
+/// read, once each.
 /// </summary>
 public sealed class Bodies
 {
@@ -22,10 +24,12 @@ public sealed class Bodies
     const int GlbHeader = 20;
 
     readonly GameData data;
-    readonly Dictionary<string, float> reaches = [];
+    readonly Dictionary<string, Outline?> outlines = [];
     readonly Dictionary<int, (ushort Model, int Scale)> npcs, taskNpcs, bonfires, roasts, gates, collections;
     readonly Dictionary<int, int> mounts;
     readonly Dictionary<ushort, string> roles;
+    readonly Dictionary<ushort, ActorModelData> jobs;
+    readonly Dictionary<(ushort Job, string Type, uint Show), string> outfits;
     readonly ushort tombstone;
 
     public Bodies(GameData data)
@@ -38,7 +42,10 @@ public sealed class Bodies
         gates = data.Read<GateInfo>("scene/sceneGate").ToDictionary(row => row.nId, row => (row.nModelId, row.nScale));
         collections = data.Read<CollectionInfo>("collection/collection").ToDictionary(row => row.nId, row => (row.nModelId, row.nScale));
         mounts = data.Read<MountFacadeInfo>("mount/mountFacade").ToDictionary(row => row.nId, row => row.nModel);
-        roles = data.Read<ActorModelData>("player/actor_model").ToDictionary(row => row.Id, row => row.AssetBundleName);
+        jobs = data.Read<ActorModelData>("player/actor_model").ToDictionary(row => row.Id);
+        roles = jobs.ToDictionary(entry => entry.Key, entry => entry.Value.AssetBundleName);
+        outfits = data.Read<ActorShowData>("player/actor_show").DistinctBy(row => (row.ModelId, row.Type, row.ShowId))
+            .ToDictionary(row => (row.ModelId, row.Type, (uint)row.ShowId), row => row.AssetBundle);
         tombstone = (ushort)(data.Read<GlobalInfo>("global").FirstOrDefault(row => row.Name == "nBossTombStoneId")?.IntegerValue ?? 0);
         Walker = roles.Values.Select(bundle => Reach(bundle, BodyDefaults.Scale)).DefaultIfEmpty(Unknown).Min();
     }
@@ -50,7 +57,7 @@ public sealed class Bodies
     public float Of(Actor actor) => actor switch
     {
         Avatar { Shape: not 0 } avatar => OfShape(avatar.Shape),
-        Avatar avatar => Math.Max(OfRole((ushort)avatar.ConfigId), avatar.IsRiding ? OfMount((int)avatar[Look.eMount]) : 0),
+        Avatar avatar => Math.Max(OfOutfit(avatar), avatar.IsRiding ? OfMount((int)avatar[Look.eMount]) : 0),
         Mob mob => OfMonster(mob.Row),
         Drop => 0,
         Prop prop => prop.Kind switch
@@ -74,6 +81,36 @@ public sealed class Bodies
 
     float OfRole(ushort job) => roles.TryGetValue(job, out var bundle) ? Reach(bundle, BodyDefaults.Scale) : Unknown;
 
+    /// <summary>
+    /// The body that a player wears, with its back piece and wings where they hang, as clients put them together. The weapon in
+    /// its hand is left out: it swings about, and sized by it a swordsman could not stand within a blow's reach of a monster.
+    /// </summary>
+    float OfOutfit(Avatar avatar)
+    {
+        var job = (ushort)avatar.ConfigId;
+        if (!jobs.TryGetValue(job, out var row))
+            return Unknown;
+        var body = OutlineOf(PartOf(job, "Body", avatar[Look.eBody]) ?? PartOf(job, "Body", 0) ?? row.AssetBundleName);
+        if (body is null)
+            return OfRole(job);
+        var (min, max) = (body.Min, body.Max);
+        foreach (var (type, look, bone) in (ReadOnlySpan<(string, Look, string)>)
+            [("Back", Look.eBack, row.Back), ("Wing", Look.eWings, row.Wings)])
+        {
+            if (!body.Bones.TryGetValue(bone, out var hung) || PartOf(job, type, avatar[look]) is not { } bundle || OutlineOf(bundle) is not { } part)
+                continue;
+            foreach (var corner in (ReadOnlySpan<int>)[0, 1, 2, 3, 4, 5, 6, 7])
+            {
+                var point = Vector3.Transform(new((corner & 1) == 0 ? part.Min.X : part.Max.X, (corner & 2) == 0 ? part.Min.Y : part.Max.Y,
+                    (corner & 4) == 0 ? part.Min.Z : part.Max.Z), hung);
+                (min, max) = (Vector3.Min(min, point), Vector3.Max(max, point));
+            }
+        }
+        return Side(min, max);
+    }
+
+    string? PartOf(ushort job, string type, uint show) => outfits.GetValueOrDefault((job, type, show));
+
     float OfMount(int id) => mounts.TryGetValue(id, out var model) ? OfModel(CommonModelType.Ride, (ushort)model, BodyDefaults.Scale) : 0;
 
     float OfRow(Dictionary<int, (ushort Model, int Scale)> rows, uint id, CommonModelType kind) =>
@@ -82,40 +119,83 @@ public sealed class Bodies
     float OfModel(CommonModelType kind, ushort id, int scale) => Reach(ActorMgr.GetCommonModelAssetLocation(kind, id, out _), scale);
 
     /// <param name="scale">In thousandths.</param>
-    float Reach(string bundle, int scale)
+    float Reach(string bundle, int scale) =>
+        OutlineOf(bundle) is { } outline ? Side(outline.Min, outline.Max) * scale / BodyDefaults.Scale : Unknown * scale / BodyDefaults.Scale;
+
+    /// <summary>How far a box reaches from the point that it stands on along x or z, either way.</summary>
+    static float Side(Vector3 min, Vector3 max) => Math.Max(Math.Max(Math.Abs(min.X), Math.Abs(max.X)), Math.Max(Math.Abs(min.Z), Math.Abs(max.Z)));
+
+    Outline? OutlineOf(string bundle)
     {
-        if (!reaches.TryGetValue(bundle, out var reach))
-            reaches[bundle] = reach = data.FileAt(bundle) is { } bytes ? ReachOf(bytes) : Unknown;
-        return reach * scale / BodyDefaults.Scale;
+        if (!outlines.TryGetValue(bundle, out var outline))
+            outlines[bundle] = outline = data.FileAt(bundle) is { } bytes ? Read(bytes) : null;
+        return outline;
     }
 
-    /// <summary>The farthest that the bounds of a bundle's model reach along x or z. The figures' meshes hang from the model's root.</summary>
-    static float ReachOf(byte[] bundle)
+    /// <summary>The box of a model's meshes, and where its named nodes stand and how they are turned, as modelled.</summary>
+    sealed record Outline(Vector3 Min, Vector3 Max, Dictionary<string, Matrix4x4> Bones);
+
+    /// <summary>The outline of a bundle's model; null for none. The figures' meshes hang from the model's root.</summary>
+    static Outline? Read(byte[] bundle)
     {
         using var archive = new ZipArchive(new MemoryStream(bundle));
         if (archive.Entries.FirstOrDefault(entry => entry.Name.EndsWith(".glb", StringComparison.Ordinal)) is not { } entry)
-            return Unknown;
+            return null;
         using var stream = entry.Open();
         var header = new byte[GlbHeader];
         stream.ReadExactly(header);
         if (BitConverter.ToUInt32(header) != GlbMagic)
-            return Unknown;
+            return null;
         var json = new byte[BitConverter.ToUInt32(header, 12)];
         stream.ReadExactly(json);
         using var document = JsonDocument.Parse(json);
         var root = document.RootElement;
         var accessors = root.GetProperty("accessors");
-        var reach = 0f;
+        var (min, max, any) = (new Vector3(float.MaxValue), new Vector3(float.MinValue), false);
         foreach (var mesh in root.GetProperty("meshes").EnumerateArray())
             foreach (var primitive in mesh.GetProperty("primitives").EnumerateArray())
             {
                 var positions = accessors[primitive.GetProperty("attributes").GetProperty("POSITION").GetInt32()];
-                foreach (var corner in (ReadOnlySpan<string>)["min", "max"])
-                {
-                    var bound = positions.GetProperty(corner);
-                    reach = Math.Max(reach, Math.Max(Math.Abs(bound[0].GetSingle()), Math.Abs(bound[2].GetSingle())));
-                }
+                var (low, high) = (positions.GetProperty("min"), positions.GetProperty("max"));
+                min = Vector3.Min(min, new(low[0].GetSingle(), low[1].GetSingle(), low[2].GetSingle()));
+                max = Vector3.Max(max, new(high[0].GetSingle(), high[1].GetSingle(), high[2].GetSingle()));
+                any = true;
             }
-        return reach > 0 ? reach : Unknown;
+        return any && min != max ? new Outline(min, max, BonesOf(root)) : null;
+    }
+
+    static Dictionary<string, Matrix4x4> BonesOf(JsonElement root)
+    {
+        Dictionary<string, Matrix4x4> bones = [];
+        if (!root.TryGetProperty("nodes", out var nodes))
+            return bones;
+        var list = nodes.EnumerateArray().ToArray();
+        var parents = new int[list.Length];
+        Array.Fill(parents, -1);
+        foreach (var (index, node) in list.Index())
+            if (node.TryGetProperty("children", out var children))
+                foreach (var child in children.EnumerateArray())
+                    parents[child.GetInt32()] = index;
+        foreach (var (index, node) in list.Index())
+        {
+            if (!node.TryGetProperty("name", out var name) || name.GetString() is not { Length: > 0 } text)
+                continue;
+            var pose = Matrix4x4.Identity;
+            for (var up = index; up >= 0; up = parents[up])
+                pose *= PoseOf(list[up]);
+            bones.TryAdd(text, pose);
+        }
+        return bones;
+    }
+
+    /// <summary>A node's own scale, turn and offset, for row vectors.</summary>
+    static Matrix4x4 PoseOf(JsonElement node)
+    {
+        float[] Read(string property, params float[] otherwise) => node.TryGetProperty(property, out var values)
+            ? [.. values.EnumerateArray().Select(value => value.GetSingle())] : otherwise;
+        var (scale, turn, offset) = (Read("scale", 1, 1, 1), Read("rotation", 0, 0, 0, 1), Read("translation", 0, 0, 0));
+        return Matrix4x4.CreateScale(scale[0], scale[1], scale[2])
+            * Matrix4x4.CreateFromQuaternion(new Quaternion(turn[0], turn[1], turn[2], turn[3]))
+            * Matrix4x4.CreateTranslation(offset[0], offset[1], offset[2]);
     }
 }

@@ -1,0 +1,125 @@
+using Velmorand.Engine;
+using Velmorand.Engine.Graphics;
+
+namespace Velmorand.Client.Actors;
+
+// The ground that the drawn body covers: a horse is long, a rider sits on it, a cart is wide.
+public abstract partial class CustomActor
+{
+    /// <summary>The boxes of the body and of the mount, each in its own root's space; measured once for each model that arrives.</summary>
+    (Node? Model, Bounds Box) bodyBox, mountBox;
+
+    /// <summary>Where on the mount the rider sits, in the mount's space.</summary>
+    Vector3 seat;
+
+    /// <summary>
+    /// The rectangle on the ground that the meshes of the shown body cover, with the mount while it shows (or, with
+    /// <paramref name="mounted"/>, while it is had at all), in the actor's own frame: x to its right, y ahead. Empty without a body.
+    /// </summary>
+    public Bounds GetFootprint(bool? mounted = null)
+    {
+        var body = Measured(model, ref bodyBox);
+        if (body.Size != Vector3.Zero && model is { } shown)
+            body = body.Transform(Matrix4x4.CreateScale(shown.LocalScale));
+        if (!(mounted ?? mountShowed) || mountModel is not { } mount)
+            return body;
+        var horse = Measured(mount, ref mountBox);
+        if (horse.Size == Vector3.Zero)
+            return body;
+        var onHorse = Matrix4x4.CreateScale(mount.LocalScale);
+        horse = horse.Transform(onHorse);
+        var sitter = body.Transform(Matrix4x4.CreateTranslation(Vector3.Transform(seat, onHorse)));
+        return body.Size == Vector3.Zero ? horse : horse.Union(sitter);
+    }
+
+    /// <summary>Whether the drawn footprints of two actors overlap by more than <paramref name="tolerance"/> metres.</summary>
+    public bool FootprintOverlaps(CustomActor other, float tolerance = 0)
+    {
+        if (!Corners(this, out var a0, out var a1, out var a3) || !Corners(other, out var b0, out var b1, out var b3))
+            return false;
+        // Two rectangles are apart when, along the direction of some side of either, the one lies wholly beyond the other.
+        return !(Apart(a1 - a0) || Apart(a3 - a0) || Apart(b1 - b0) || Apart(b3 - b0));
+
+        bool Apart(Vector2 side)
+        {
+            var axis = side.Normalized;
+            var (aLow, aHigh) = Span(axis, a0, a1, a3);
+            var (bLow, bHigh) = Span(axis, b0, b1, b3);
+            return aHigh - tolerance <= bLow || bHigh - tolerance <= aLow;
+        }
+    }
+
+    /// <summary>The stretch of an axis that a rectangle covers, given by three of its corners.</summary>
+    static (float Low, float High) Span(Vector2 axis, Vector2 c0, Vector2 c1, Vector2 c3)
+    {
+        var (p0, p1, p3) = (Vector2.Dot(c0, axis), Vector2.Dot(c1, axis), Vector2.Dot(c3, axis));
+        var p2 = p1 + p3 - p0;
+        return (MathF.Min(MathF.Min(p0, p1), MathF.Min(p2, p3)), MathF.Max(MathF.Max(p0, p1), MathF.Max(p2, p3)));
+    }
+
+    /// <summary>Three corners of the footprint on the scene's ground, the fourth being <c>c1 + c3 - c0</c>.</summary>
+    static bool Corners(CustomActor actor, out Vector2 c0, out Vector2 c1, out Vector2 c3)
+    {
+        (c0, c1, c3) = (default, default, default);
+        var box = actor.GetFootprint();
+        if (box.Size.X <= 0 || box.Size.Z <= 0 || actor.TF is not { } root)
+            return false;
+        ref readonly var pose = ref root.LocalToWorld;
+        c0 = Vector3.Transform(new Vector3(box.Min.X, 0, box.Min.Z), pose).XZ;
+        c1 = Vector3.Transform(new Vector3(box.Max.X, 0, box.Min.Z), pose).XZ;
+        c3 = Vector3.Transform(new Vector3(box.Min.X, 0, box.Max.Z), pose).XZ;
+        return true;
+    }
+
+    /// <summary>How far from its point the corners of the actor's drawn body reach, with its mount or on foot: it lies within that circle however it turns.</summary>
+    public float Reach(bool mounted)
+    {
+        var box = GetFootprint(mounted);
+        var far = Vector2.Max(Vector2.Abs(box.Min.XZ), Vector2.Abs(box.Max.XZ));
+        return far.Length() * (TF?.LocalScale.X ?? 1);
+    }
+
+    /// <summary>
+    /// Measures the body and the mount as they arrive, in the pose that they were modelled in: an animation may hide a part a
+    /// while, a weapon while riding, that shows again later.
+    /// </summary>
+    internal void MeasureFootprint()
+    {
+        (bodyBox.Model, mountBox.Model) = (null, null);
+        Measured(model, ref bodyBox);
+        Measured(mountModel, ref mountBox);
+    }
+
+    /// <summary>The box of a root's meshes in its own space, measured again only when the root is another.</summary>
+    Bounds Measured(Node? root, ref (Node? Model, Bounds Box) cache)
+    {
+        if (!ReferenceEquals(cache.Model, root))
+        {
+            cache = (root, root.Exists() ? BoxOf(root) : default);
+            if (root is not null && ReferenceEquals(root, mountModel))
+                seat = root.Find(s_RideNodeName) is { } saddle ? Vector3.Transform(Vector3.Zero, saddle.LocalToWorld * root.WorldToLocal) : default;
+        }
+        return cache.Box;
+    }
+
+    /// <summary>The box of the meshes under a root, hidden ones too, in the root's space; its shadow does not count.</summary>
+    Bounds BoxOf(Node root)
+    {
+        var (box, any) = (default(Bounds), false);
+        var toRoot = root.WorldToLocal;
+        foreach (var renderer in root.GetAllInTree<Renderer>(includeInactive: true))
+        {
+            var mesh = renderer switch
+            {
+                SkinnedMeshRenderer skin => skin.Mesh,
+                MeshRenderer plain => plain.Mesh,
+                _ => null,
+            };
+            if (mesh is null || mesh.VertexCount == 0 || (modelShadow is { } shadow && renderer.Node.IsWithin(shadow)))
+                continue;
+            var placed = mesh.Bounds.Transform(renderer.Node.LocalToWorld * toRoot);
+            (box, any) = (any ? box.Union(placed) : placed, true);
+        }
+        return box;
+    }
+}

@@ -1,0 +1,71 @@
+-- options: --speed 8
+-- In the tight spots of the town, the lane east of the inn and the inn's door, riding: through eight headings at both zooms the
+-- camera keeps the hero in view, and in no frame does its near plane cut into the box round the rider and the horse. The wheel
+-- moves the camera there, and on open ground the camera stands again as far off as it is asked to, at both zooms.
+local Views = setfenv(assert(loadfile("tests/Scenarios/support/CameraViews.lua")), getfenv(1))()
+local await, LONG = Views.await, Views.LONG
+
+-- Nearer than this, two distances count as one; the wheel's levels lie metres apart.
+local SAME, MOVED = 0.05, 0.5
+
+local HORSE = 1
+
+-- The walk there may have mounted the hero already, with the horse still on its way: asking for it again only waits for it.
+local function ride()
+    Export2Lua.SetMountId(HORSE)
+    await(function() return "the hero does not mount: " .. Driver.HeroWalk() end,
+        function() return Driver.HeroWalk():find("riding True") end, LONG)
+end
+
+local function shown() return Driver.CameraDistance().shown end
+
+-- Each notch of the wheel moves the camera, wherever the scenery has stopped it.
+local function wheelMoves(place)
+    local before = shown()
+    Views.zoomIn()
+    Driver.Wait(1)
+    local closer = shown()
+    assert(before - closer >= MOVED, ("at %s the wheel leaves the camera %.2f m off, where it stood %.2f m off")
+        :format(place, closer, before))
+    Views.zoomOut()
+    Driver.Wait(1)
+end
+
+local function standsAsAsked(zoom)
+    local distance = Driver.CameraDistance()
+    assert(math.abs(distance.shown - distance.wanted) <= SAME, ("on open ground, zoomed %s, the camera stands %.2f m off, not %.2f m")
+        :format(zoom, distance.shown, distance.wanted))
+end
+
+-- Every frame since the watch began, none skipped.
+local function noCuts(place)
+    local watched = Driver.NearPlaneCuts()
+    print(("%s: %d frames watched, %d cut"):format(place, watched.frames, watched.cut))
+    assert(watched.frames > 0, "no frame was watched")
+    assert(watched.cut == 0, ("%s: in %d of %d frames the near plane cut the hero's box; the first:\n%s")
+        :format(place, watched.cut, watched.frames, table.concat(Driver.NearPlaneCutLines(), "\n")))
+    Driver.WatchNearPlane()
+end
+
+Views.enter()
+Driver.WatchNearPlane()
+for _, spot in ipairs({ { "lane", 144, 133 }, { "inn-door", 126, 132 } }) do
+    local place, x, z = unpack(spot)
+    Views.goTo(x, z)
+    ride()
+    Driver.Wait(2)
+    wheelMoves(place)
+    noCuts(place .. " before the drags")
+    Views.checkBothZooms(place .. "-riding")
+    wheelMoves(place .. " after the drags")
+    noCuts(place)
+end
+
+Views.goTo(128, 141)
+Driver.Wait(2)
+standsAsAsked("out")
+Views.zoomIn()
+Driver.Wait(2)
+standsAsAsked("in")
+Views.zoomOut()
+noCuts("open ground")
