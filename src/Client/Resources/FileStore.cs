@@ -46,19 +46,13 @@ public static class FileStore
         if (memory != null && memory.TryGetValue(name, out var known))
             return Witnessed(watcher, fileName, byResourceName, [.. known]);
 
-<<<<<<< HEAD
-        var bytes = (Vouches?.Invoke(name) ?? true ? ReadIfPresent(CacheFolder ?? watcher?.CacheFolder, name) : null)
+        var bytes = (Vouches?.Invoke(name) ?? true ? ReadIfPresent(CacheFolder ?? watcher?.CacheFolder, name, ownFilesOnly: true) : null)
             ?? ReadIfPresent(PackageFolder ?? watcher?.PackageFolder, Path.Join(PackedFolder, byResourceName ? name + PackedExtension : name));
-=======
-        var bytes = (Vouches?.Invoke(name) ?? true ? ReadIfPresent(CacheFolder, name, ownFilesOnly: true) : null)
-            ?? ReadIfPresent(PackageFolder, Path.Join(PackedFolder, byResourceName ? name + PackedExtension : name));
->>>>>>> main
         if (bytes != null)
             memory?.TryAdd(name, [.. bytes]);
         return Witnessed(watcher, fileName, byResourceName, bytes);
     }
 
-<<<<<<< HEAD
     /// <summary>
     /// While set, the reads of the thread that set it are remembered in it, and come from its folders where the store has none of its
     /// own yet; a file that is missing there ends the read with <see cref="MissingAheadException"/>. What is made from the files
@@ -98,11 +92,8 @@ public static class FileStore
     /// </summary>
     public sealed class MissingAheadException(string fileName) : Exception($"{fileName} is not there yet");
 
-    static byte[]? ReadIfPresent(string? folder, string name)
-=======
     /// <param name="ownFilesOnly">Whether a link counts as no file: nothing that the cache holds leads elsewhere.</param>
     static byte[]? ReadIfPresent(string? folder, string name, bool ownFilesOnly = false)
->>>>>>> main
     {
         var path = Path.Join(folder, name);
         return folder != null && new FileInfo(path) is { Exists: true } file && (!ownFilesOnly || file.LinkTarget == null)
