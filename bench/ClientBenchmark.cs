@@ -18,6 +18,9 @@ sealed partial class ClientBenchmark : Benchmark
     /// <summary>What the login scenario prints once the login screen shows.</summary>
     const string LoginShown = "login shown";
 
+    const string NoticeFigure = "startup.notice_s", AfterNoticeFigure = "startup.after_notice_s";
+    const string AfterNoticeFramesFigure = "startup.after_notice_frames";
+
     const string EmbeddedPrefix = "embedded.";
 
     /// <summary>The figures of window.lua, which are measured on a virtual display whether there is a real one or not.</summary>
@@ -42,7 +45,7 @@ sealed partial class ClientBenchmark : Benchmark
     }
 
     /// <summary>Each run has servers of its own: a character that the last run walked to the gate would start there.</summary>
-    static void PlayServed(string scenario, string[] options, string? wrapper = null, string[]? wrapperOptions = null)
+    internal static void PlayServed(string scenario, string[] options, string? wrapper = null, string[]? wrapperOptions = null)
     {
         ServedStandIns standIns;
         try
@@ -65,14 +68,18 @@ sealed partial class ClientBenchmark : Benchmark
         try
         {
             var seconds = double.NaN;
+            var split = new Dictionary<string, double>();
             for (var run = 0; run < 2; run++)
             {
                 var clock = Stopwatch.StartNew();
                 using var program = Process.Start(Launch("login.lua", ["--headless"], data.FullName))!;
+                split.Clear();
                 while (program.StandardOutput.ReadLine() is { } line)
                 {
                     if (line == LoginShown)
                         seconds = clock.Elapsed.TotalSeconds;
+                    else if (Figure().Match(line) is { Success: true } figure)
+                        split[figure.Groups[1].Value] = double.Parse(figure.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
                 }
                 if (!program.WaitForExit(Timeout))
                     program.Kill(entireProcessTree: true);
@@ -80,9 +87,20 @@ sealed partial class ClientBenchmark : Benchmark
                     seconds = double.NaN;
             }
             if (double.IsNaN(seconds))
+            {
                 Console.Error.WriteLine("login.lua did not reach the login screen; the start-up figure is missing.");
-            else
-                Report("startup.second_start_to_login_s", seconds);
+                return;
+            }
+            Report("startup.second_start_to_login_s", seconds);
+            // The notice's own four seconds are the Parts'; what matters is the time on either side of it.
+            if (split.TryGetValue(NoticeFigure, out var notice) && split.TryGetValue(AfterNoticeFigure, out var after))
+            {
+                Report("startup.before_notice_s", seconds - notice - after);
+                Report(NoticeFigure, notice);
+                Report(AfterNoticeFigure, after);
+            }
+            if (split.TryGetValue(AfterNoticeFramesFigure, out var frames))
+                Report(AfterNoticeFramesFigure, frames);
         }
         finally
         {

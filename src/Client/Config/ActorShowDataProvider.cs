@@ -1,5 +1,6 @@
 using Velmorand.Client.Core;
 using Velmorand.Client.Render;
+using Velmorand.Client.Resources;
 using Velmorand.Client.Resources.Pools;
 
 namespace Velmorand.Client.Config;
@@ -33,6 +34,9 @@ public sealed class ActorShowDataProvider : IBaseProvider
     /// <summary>Preloads the footprint effects, so that an actor's first steps do not wait for them.</summary>
     public void Build()
     {
+        // Tables read ahead of the version check name no bundle yet; the loading sequence builds this again once they stand.
+        if (!ResourceLoaderManager.IsVersionLoaded())
+            return;
         var effects = Managers.Find<EffectManager>(ManagerName.Effect);
         foreach (var effectId in footPrints.Values.SelectMany(print => print.EffectId).Where(id => id != 0).Distinct())
             effects?.PreLoad(effectId);

@@ -39,6 +39,33 @@ public static partial class DataManager
     public static TitleDataProvider titleDataProvider = new();
     public static MilitaryDataProvider militaryDataProvide = new();
 
+    /// <summary>Empties every provider, so that the tables can be read again from the start.</summary>
+    internal static void RenewProviders()
+    {
+        attrDataProvider = new();
+        skillDataProvider = new();
+        actorModelDataProvider = new();
+        sceneDataProvider = new();
+        npcDataProvider = new();
+        collectionDataProvider = new();
+        effectDataProvider = new();
+        actorShowDataProvider = new();
+        gateDataProvider = new();
+        langDataProvider = new();
+        monsterDataProvider = new();
+        petDataProvider = new();
+        itemDataProvider = new();
+        globalDataProvider = new();
+        mountDataProvider = new();
+        wujiangDataProvider = new();
+        bonFireDataProvider = new();
+        lineDataProvider = new();
+        familyRoastDataProvider = new();
+        plotDataProvider = new();
+        titleDataProvider = new();
+        militaryDataProvide = new();
+    }
+
     /// <summary>The server list for the scripts; null when the game has none or it is malformed.</summary>
     public static XmlDocument? serverListXml { get; private set; }
 
@@ -71,11 +98,24 @@ public static partial class DataManager
                 providers[step - providers.Length].Build();
 
             progress += stepSize;
-            viewLoader.SetProgress(progress);
-            viewLoader.SetProcessStepText(progress, string.Format(Language.TipsLoadConfig, step * 100f / stepCount));
+            ShowStep(viewLoader, progress, step, stepCount);
             yield return null;
         }
         LoadServerList();
+    }
+
+    /// <summary>Shows the tables as read, as <see cref="Init"/> leaves the loading view, when they were read earlier.</summary>
+    internal static void ShowRead(ViewLoader viewLoader)
+    {
+        var stepCount = ProvidersInLoadOrder.Length * 2;
+        var progress = viewLoader.GetCurrentProgress() + viewLoader.nPreProcessStep + ProgressShare;
+        ShowStep(viewLoader, progress, stepCount - 1, stepCount);
+    }
+
+    static void ShowStep(ViewLoader viewLoader, float progress, int step, int stepCount)
+    {
+        viewLoader.SetProgress(progress);
+        viewLoader.SetProcessStepText(progress, string.Format(Language.TipsLoadConfig, step * 100f / stepCount));
     }
 
     /// <summary>The bytes of a packaged config file, or null.</summary>

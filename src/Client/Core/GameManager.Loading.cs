@@ -24,6 +24,9 @@ public sealed partial class GameManager
 
     int loadingStep;
     ulong stepStartTime;
+    Routine? earlyTables;
+    IReadOnlyDictionary<(string FileName, bool ByResourceName), byte[]?>? earlyTableFiles;
+    bool earlyTablesRead;
 
     /// <summary>The unit in which a download of this size is shown.</summary>
     internal static (float Scale, string Unit) SizeUnit(long bytes) => bytes switch
@@ -75,7 +78,7 @@ public sealed partial class GameManager
 
         yield return DownloadMinimumPackage();
         StartScriptSide();
-        var tables = StartRoutine(DataManager.Init(viewLoader));
+        var tables = StartRoutine(ReadTables());
         yield return tables;
         if (tables.Failure is { } fault)
         {
@@ -100,6 +103,60 @@ public sealed partial class GameManager
         UIParticle.SetUICamera(Stage.Find("UICamera")?.Get<Camera>());
         ActorMgr.Init();
         FadeComponent.PreInit();
+    }
+
+    /// <summary>
+    /// Reads the config tables while the notice stands, from the files that the store has then: they take a frame a table, and the
+    /// notice's seconds are otherwise spent waiting. What they were read from is remembered for <see cref="ReadTables"/>.
+    /// </summary>
+    IEnumerator ReadTablesEarly()
+    {
+        var witness = new FileStore.Witness(ResourceLoaderManager.CachePath, App.PackagePath);
+        var (tables, read) = (DataManager.Init(viewLoader), true);
+        while (read)
+        {
+            FileStore.Witnessing = witness;
+            try
+            {
+                if (!tables.MoveNext())
+                    break;
+            }
+            catch (Exception)
+            {
+                // A table that fails here, or is not there yet, is read again in its place in the sequence, which tells the player.
+                read = false;
+            }
+            finally
+            {
+                FileStore.Witnessing = null;
+            }
+            yield return tables.Current;
+        }
+        (earlyTableFiles, earlyTablesRead) = (witness.Files, read);
+    }
+
+    /// <summary>
+    /// The tables in their place in the loading sequence: those read during the notice stand when the store, now that the version is
+    /// settled and its files have arrived, gives every one of their files as it did then; otherwise they are read again.
+    /// </summary>
+    IEnumerator ReadTables()
+    {
+        while (earlyTables is { IsDone: false })
+            yield return null;
+        if (earlyTableFiles is { } files)
+        {
+            if (earlyTablesRead && FileStore.StillReads(files))
+            {
+                // The one build step that needs the bundles' manifest, which had not come when the tables were read.
+                DataManager.actorShowDataProvider.Build();
+                DataManager.ShowRead(viewLoader);
+                yield break;
+            }
+            DataManager.RenewProviders();
+            foreach (var file in files.Keys)
+                DataManager.RemoveCsvCache(file.FileName);
+        }
+        yield return DataManager.Init(viewLoader);
     }
 
     IEnumerator DownloadMinimumPackage()

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using Velmorand.Client.Platform;
 using Velmorand.Client.Resources;
 using Velmorand.Engine;
@@ -11,6 +12,12 @@ public sealed partial class GameManager
 {
     const float NoticeFadeSeconds = 2;
 
+    /// <summary>
+    /// When the start-up notice showed and when it went, as <see cref="Stopwatch"/> time stamps (0 until then), and the frame in which
+    /// it went.
+    /// </summary>
+    public static (long Shown, long Gone, int GoneFrame) NoticeTimes { get; private set; }
+
     /// <summary>Reports how far start-up has got.</summary>
     internal static void MarkStep(RbiState state) => Main.Rig(RbiType.eClient, "2", state, 0);
 
@@ -19,6 +26,7 @@ public sealed partial class GameManager
     {
         Log.Info("InitializeAssetBundleManager");
         StartRoutine(LoadViewLoaderBg("loadingbg", viewLoader.SetLoadViewBg));
+        earlyTables = StartRoutine(ReadTablesEarly());
         yield return ShowNotice();
 
         ResManager.SimulateAssetBundle = !Directory.Exists("Assets/NOEResources") && Directory.Exists("Assets/EResources");
@@ -69,6 +77,7 @@ public sealed partial class GameManager
 
     static IEnumerator ShowNotice()
     {
+        NoticeTimes = (Stopwatch.GetTimestamp(), 0, 0);
         var notice = BootUi.Show("PreventTips", "TopCanvas");
         Util.MatchRect(UiRect.Of(notice));
         var tips = BootUi.Child<Image>(notice, "Tips");
@@ -78,6 +87,7 @@ public sealed partial class GameManager
         while (fades.IsActive)
             yield return null;
         notice.Destroy();
+        NoticeTimes = NoticeTimes with { Gone = Stopwatch.GetTimestamp(), GoneFrame = Time.Frame };
     }
 
     static string ChooseResourceServer()

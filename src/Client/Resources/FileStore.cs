@@ -15,6 +15,7 @@ public static class FileStore
     public const string PackedExtension = ".bkg";
 
     static volatile ConcurrentDictionary<string, byte[]>? kept;
+    static volatile Witness? witness;
 
     public static string? CacheFolder { get; set; }
 
@@ -40,16 +41,56 @@ public static class FileStore
         if (name != Path.GetFileName(name))
             return null;
 
+        var watcher = Witnessing;
         var memory = kept;
         if (memory != null && memory.TryGetValue(name, out var known))
-            return [.. known];
+            return Witnessed(watcher, fileName, byResourceName, [.. known]);
 
-        var bytes = (Vouches?.Invoke(name) ?? true ? ReadIfPresent(CacheFolder, name, ownFilesOnly: true) : null)
-            ?? ReadIfPresent(PackageFolder, Path.Join(PackedFolder, byResourceName ? name + PackedExtension : name));
+        var bytes = (Vouches?.Invoke(name) ?? true ? ReadIfPresent(CacheFolder ?? watcher?.CacheFolder, name, ownFilesOnly: true) : null)
+            ?? ReadIfPresent(PackageFolder ?? watcher?.PackageFolder, Path.Join(PackedFolder, byResourceName ? name + PackedExtension : name));
         if (bytes != null)
             memory?.TryAdd(name, [.. bytes]);
-        return bytes;
+        return Witnessed(watcher, fileName, byResourceName, bytes);
     }
+
+    /// <summary>
+    /// While set, the reads of the thread that set it are remembered in it, and come from its folders where the store has none of its
+    /// own yet; a file that is missing there ends the read with <see cref="MissingAheadException"/>. What is made from the files
+    /// ahead of time is kept only once <see cref="StillReads"/> shows that the store gives the same files then.
+    /// </summary>
+    public static Witness? Witnessing
+    {
+        get => witness?.Thread == Environment.CurrentManagedThreadId ? witness : null;
+        set => witness = value is null ? null : value with { Thread = Environment.CurrentManagedThreadId };
+    }
+
+    /// <summary>Whether each of these files reads now as it did, present or missing.</summary>
+    public static bool StillReads(IReadOnlyDictionary<(string FileName, bool ByResourceName), byte[]?> files) =>
+        files.All(file => Read(file.Key.FileName, file.Key.ByResourceName) is var bytes
+            && (bytes is null ? file.Value is null : file.Value is not null && bytes.AsSpan().SequenceEqual(file.Value)));
+
+    static byte[]? Witnessed(Witness? watcher, string fileName, bool byResourceName, byte[]? bytes)
+    {
+        if (watcher is null)
+            return bytes;
+        // The caller owns the array it gets, and may change it.
+        watcher.Files.TryAdd((fileName, byResourceName), bytes is null ? null : [.. bytes]);
+        return bytes ?? throw new MissingAheadException(fileName);
+    }
+
+    /// <summary>The folders and the files of a read ahead of time.</summary>
+    public sealed record Witness(string CacheFolder, string PackageFolder)
+    {
+        internal int Thread { get; init; }
+
+        public ConcurrentDictionary<(string FileName, bool ByResourceName), byte[]?> Files { get; } = new();
+    }
+
+    /// <summary>
+    /// A file that a read ahead of time did not find: the read ends quietly, and the error, if there is one, is told when the file is
+    /// read in its place.
+    /// </summary>
+    public sealed class MissingAheadException(string fileName) : Exception($"{fileName} is not there yet");
 
     /// <param name="ownFilesOnly">Whether a link counts as no file: nothing that the cache holds leads elsewhere.</param>
     static byte[]? ReadIfPresent(string? folder, string name, bool ownFilesOnly = false)

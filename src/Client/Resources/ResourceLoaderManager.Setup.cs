@@ -80,12 +80,15 @@ partial class ResourceLoaderManager
     public static void SetSourceAssetBundleDirectory(string relativePath) =>
         BaseDownloadingURL = "file://" + App.PackagePath + relativePath;
 
+    /// <summary>Where the cache of downloaded resources is kept.</summary>
+    public static string CachePath => Path.Join(App.DataPath, ".Cache", GetPlatform());
+
     /// <summary>Opens the cache and the package's index, starts the downloader and requests the manifest.</summary>
     public static LoadVersionInfoOperation Initialize()
     {
         m_VersionInfo = new VersionInfo();
         recordName = true;
-        cache = new CacheFolder(Path.Join(App.DataPath, ".Cache", GetPlatform()), App.DataPath);
+        cache = new CacheFolder(CachePath, App.DataPath);
         m_ReadOnlyDiskInfo = ReadPackageIndex();
         Log.Info($"init cache path {cache.Root}");
         Config.Easy.SetCachePath(cache.Root);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime;
 using Velmorand.Client.Actors;
 using Velmorand.Client.Core;
@@ -220,8 +221,12 @@ static class Driver
     /// <summary>The model that the user's character shows, or nil before it has one.</summary>
     public static Node? HeroModel() => ActorMgr.localPlayer?.model.OrNull();
 
-    /// <summary>Times the frames from now on, which then follow each other without waiting for the frame rate.</summary>
-    public static void StartMeasuring() => FrameMeter.Start();
+    /// <summary>
+    /// Times the frames from now on, which then follow each other without waiting for the frame rate; paced, they keep the rate that
+    /// the game sets, as a player's frames do, and the runtime's events are not listened to, so that the phases of collections and the
+    /// longest compilation are left out.
+    /// </summary>
+    public static void StartMeasuring(bool paced = false) => FrameMeter.Start(paced);
 
     /// <summary>
     /// Ends the measurement: frames, unmeasured_frames (beyond the meter's room), median_ms, p99_ms, worst_ms, fps, alloc_bytes (a
@@ -233,6 +238,18 @@ static class Driver
     /// worst_gc_restart_ms, worst_gc_compacting), heap_mb and peak_mb.
     /// </summary>
     public static Dictionary<string, double> StopMeasuring() => FrameMeter.Stop();
+
+    /// <summary>
+    /// The seconds since the start-up notice showed (shown) and since it went (gone), -1 for what has not happened, and the frames
+    /// since it went (frames_gone), which unlike the seconds do not grow on a busy machine.
+    /// </summary>
+    public static Dictionary<string, double> SinceNotice()
+    {
+        var (shown, gone, goneFrame) = GameManager.NoticeTimes;
+        return new() { ["shown"] = Since(shown), ["gone"] = Since(gone), ["frames_gone"] = gone == 0 ? -1 : Time.Frame - goneFrame };
+
+        static double Since(long stamp) => stamp == 0 ? -1 : Stopwatch.GetElapsedTime(stamp).TotalSeconds;
+    }
 
     /// <summary>One line for each collection in the last measurement: its generation, what it promoted and where its pause went.</summary>
     public static string[] Collections() => [.. FrameMeter.Collections()];

@@ -9,7 +9,8 @@ namespace Velmorand.Launcher.Scenarios;
 
 /// <summary>
 /// Times the frames and counts what the main thread allocates in them. While it measures, frames run back to back, so that the time
-/// between two of them is the main thread's work and not a wait for the frame rate.
+/// between two of them is the main thread's work and not a wait for the frame rate; or, paced, at the rate that the game sets, as a
+/// player has them.
 /// </summary>
 static class FrameMeter
 {
@@ -44,6 +45,7 @@ static class FrameMeter
     static readonly int[] startCollections = new int[Generations];
     static (double Pause, int Generation, double PromotedMegabytes, bool Concurrent) longestCollection;
     static int count, unmeasured;
+    static bool paced;
     static MeteredDevice? device;
     static Routine? routine;
     static (int FrameRate, bool VerticalSync) limits;
@@ -56,17 +58,23 @@ static class FrameMeter
     static List<CollectionPhases.Collection> measuredCollections = [];
     static Compilations.Compilation? longestCompilation;
 
-    public static void Start()
+    public static void Start(bool atGameRate = false)
     {
         if (routine is not null)
             throw new InvalidOperationException("The frames are measured already.");
+        paced = atGameRate;
         limits = (Time.TargetFrameRate, DrawQuality.VerticalSync);
         LiftLimits();
         (count, unmeasured) = (0, 0);
         longestCollection = default;
-        phases ??= new CollectionPhases();
-        compilations ??= new Compilations();
-        compilations.Begin();
+        // Paced frames stand for a player's, and the listeners allocate on a thread of their own: the collections that their garbage
+        // brings about would be counted as the game's.
+        if (!paced)
+        {
+            phases ??= new CollectionPhases();
+            compilations ??= new Compilations();
+            compilations.Begin();
+        }
         startCollection = GC.GetGCMemoryInfo(GCKind.Any).Index;
         for (var generation = 0; generation < Generations; generation++)
             startCollections[generation] = GC.CollectionCount(generation);
@@ -88,13 +96,14 @@ static class FrameMeter
         routine = null;
         MeteredDevice.Uninstall();
         device = null;
-        (Time.TargetFrameRate, DrawQuality.VerticalSync) = limits;
+        if (!paced)
+            (Time.TargetFrameRate, DrawQuality.VerticalSync) = limits;
 
         var figures = new Dictionary<string, double>();
         var lastIndex = count > 0 ? lastCollection[count - 1] : startCollection;
-        phases!.Await(lastIndex, CollectionEventsTimeout);
-        measuredCollections = phases.Between(startCollection, lastIndex);
-        longestCompilation = compilations!.Longest(CollectionEventsTimeout);
+        phases?.Await(lastIndex, CollectionEventsTimeout);
+        measuredCollections = phases?.Between(startCollection, lastIndex) ?? [];
+        longestCompilation = paced ? null : compilations?.Longest(CollectionEventsTimeout);
         figures["jit_longest_ms"] = longestCompilation?.Milliseconds ?? 0;
         AddWorstFrame(figures);
         AddCollections(figures);
@@ -292,6 +301,8 @@ static class FrameMeter
 
     static void LiftLimits()
     {
+        if (paced)
+            return;
         if (Time.TargetFrameRate != 0)
             limits.FrameRate = Time.TargetFrameRate;
         if (DrawQuality.VerticalSync)
