@@ -16,7 +16,7 @@ public sealed class SmallDisplayTests
     [Fact]
     public async Task TheWindowFitsAndItsWordsStayReadable()
     {
-        var (display, server) = await StartDisplay();
+        var (display, server) = await StartDisplay(Width, Height);
         try
         {
             var run = await ProgramRun.PlayWindowed(
@@ -64,17 +64,22 @@ public sealed class SmallDisplayTests
         }
     }
 
-    /// <summary>A virtual display of that size on the first free number.</summary>
-    static async Task<(string Display, Process Server)> StartDisplay()
+    /// <summary>
+    /// A virtual display of that size on a number that the server itself finds free and tells, so that two tests starting at
+    /// once never share one display, which the first to finish would close under the other.
+    /// </summary>
+    internal static async Task<(string Display, Process Server)> StartDisplay(int width, int height)
     {
-        var number = Enumerable.Range(90, 100).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
-        var server = Process.Start(new ProcessStartInfo("Xvfb", [$":{number}", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp"])
+        var server = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp"])
         {
+            RedirectStandardOutput = true,
             RedirectStandardError = true,
         })!;
-        var clock = Stopwatch.StartNew();
-        while (!File.Exists($"/tmp/.X11-unix/X{number}") && clock.Elapsed < DisplayTimeout && !server.HasExited)
-            await Task.Delay(100);
-        return ($":{number}", server);
+        _ = server.StandardError.ReadToEndAsync();
+        using var limit = new CancellationTokenSource(DisplayTimeout);
+        var number = await server.StandardOutput.ReadLineAsync(limit.Token);
+        if (string.IsNullOrWhiteSpace(number))
+            throw new InvalidOperationException("The virtual display did not start.");
+        return ($":{number.Trim()}", server);
     }
 }

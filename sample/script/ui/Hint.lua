@@ -1,14 +1,11 @@
--- Points at a button, once for each user: everything else darkens, but every click still reaches what it lands on. The hint
--- goes with a click on the button, with the next menu that opens, or with Esc.
+-- Points at a button, once for each user: a note beside it, with a plate of its own and nothing that darkens the window
+-- round it, so that every click still reaches what it lands on and all that the window shows stays readable. The hint goes
+-- with a click on the button, with the next menu that opens, or with Esc.
 local Place, Screens, Skin, Widgets = require "ui/Place", require "ui/Screens", require "ui/Skin", require "ui/Widgets"
 
 local NOTE_GAP = 16
 
 local Hint = Screens.Define("Hint", { dismissable = true }, function(screen, target, text)
-    local camera = Stage.Find("UICamera"):Get(Camera)
-    local cover = Widgets.Panel(screen.node, "Cover", Place.Fill(), nil, Skin.Color("000000", 0.7))
-    cover:Get(Image).Pickable = false
-    local focus = cover:Add(ImageFocus)
     local note = Widgets.Picture(screen.node, Place.Center(0, 0, 220, 64), "primary").Node
     Widgets.Label(note, Place.Fill(14, 4), text, { size = 17, color = Skin.Navy })
 
@@ -16,7 +13,6 @@ local Hint = Screens.Define("Hint", { dismissable = true }, function(screen, tar
         local middle = (target.Rect:WorldCorner(0) + target.Rect:WorldCorner(2)) * 0.5
         -- Beside the target, not above it, where it would hide what the screen shows.
         note.LocalPosition = screen.node:ToLocalPoint(middle) - Vector3((target.Rect.Size.x + note.Rect.Size.x) / 2 + NOTE_GAP, 0, 0)
-        focus:FocusMask(camera:WorldToScreen(middle), target.Rect.Size.x * 0.8)
     end)
     screen:OnPointer(target, "PointerClick", function() screen:Close() end)
 end)

@@ -85,6 +85,23 @@ local function prompt(screen)
     screen:On("GatherWithdrawn", function() offer, button.Active = nil, false end)
 end
 
+-- The names and speech bubbles over heads make room for these, rather than slip beneath them.
+local BATTLE_PANELS = { "oBattleLeftTNode/oHeadPanel", "oTargetHeadPane", "oRightTopPanel", "oBattleRightNode/oSkillPanel/oSkillMain",
+    "oImgAutoBg", "oBattleLeftNode/oJoyPanel/oImgHorseBg" }
+local HUD_PANELS = { "MenuBar", "SmallMap", "Chat" }
+
+local function keepLabelsClear(screen)
+    for _, name in ipairs(HUD_PANELS) do
+        local panel = screen.node:Find(name)
+        if panel then Export2Lua.KeepLabelsClear(panel) end
+    end
+    local battle = GlobalExport.GetBattlePanel()
+    for _, path in ipairs(battle and BATTLE_PANELS or {}) do
+        local panel = battle:Find(path)
+        if panel then Export2Lua.KeepLabelsClear(panel) end
+    end
+end
+
 local keysHeardAt = -math.huge      -- the last frame in which the HUD showed and nobody was typing
 
 local HUD_ORDER = 5
@@ -99,6 +116,7 @@ local Hud = Screens.Define("Hud", { order = HUD_ORDER }, function(screen)
     prompt(screen)
     Map.AddSmall(screen)
     ChatPanel(screen)
+    keepLabelsClear(screen)
     screen:OnKey(Key.R, Hero.ToggleMount)
     buttonKeys(screen)
     screen:EachFrame(function()

@@ -214,4 +214,27 @@ public abstract partial class CustomActor
         if (!IsDestroyed() && modelId == id)
             OnModelFailed();
     }
+
+    /// <summary>The box round the meshes that the body, and the mount it rides, draw as posed now; false without a body.</summary>
+    /// <param name="scratch">Filled with the renderers found, so that a caller in every frame allocates nothing.</param>
+    public bool DrawnBounds(List<Renderer> scratch, out Bounds box, bool withMount = true)
+    {
+        box = default;
+        if (!model.Exists() || !model.ActiveInTree)
+            return false;
+        scratch.Clear();
+        model.GetAllInTree(scratch);
+        if (withMount && IsMountShowed() && mountModel.Exists())
+            mountModel.GetAllInTree(scratch);
+        var found = false;
+        foreach (var part in scratch)
+        {
+            if (part is not (MeshRenderer or SkinnedMeshRenderer) || !part.Enabled)
+                continue;
+            var drawn = part is SkinnedMeshRenderer skin ? skin.PosedBounds : part.Bounds;
+            box = found ? box.Union(drawn) : drawn;
+            found = true;
+        }
+        return found;
+    }
 }

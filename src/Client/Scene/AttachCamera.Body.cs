@@ -42,22 +42,7 @@ partial class AttachCamera
     bool BodyBounds(out Bounds box)
     {
         box = default;
-        if (Followed() is not { } actor || !actor.model.Exists() || !actor.model.ActiveInTree)
-            return false;
-        bodyParts.Clear();
-        actor.model.GetAllInTree(bodyParts);
-        if (actor.IsMountShowed() && actor.mountModel.Exists())
-            actor.mountModel.GetAllInTree(bodyParts);
-        var found = false;
-        foreach (var part in bodyParts)
-        {
-            if (part is not (MeshRenderer or SkinnedMeshRenderer) || !part.Enabled)
-                continue;
-            var drawn = part is SkinnedMeshRenderer skin ? skin.PosedBounds : part.Bounds;
-            box = found ? box.Union(drawn) : drawn;
-            found = true;
-        }
-        return found;
+        return Followed() is { } actor && actor.DrawnBounds(bodyParts, out box);
     }
 
     /// <summary>

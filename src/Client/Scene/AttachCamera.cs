@@ -1,5 +1,6 @@
 using Velmorand.Client.Render;
 using Velmorand.Client.Resources;
+using Velmorand.Client.Ui;
 using Velmorand.Client.World;
 using Velmorand.Engine;
 using Velmorand.Engine.Graphics;
@@ -96,6 +97,7 @@ public sealed partial class AttachCamera : Component
             camera.FieldOfView = Scalar.Damp(camera.FieldOfView, InitialFieldOfView, ref fov_speed, smooth_time, Time.Delta);
 
         ActorMgr.LateUpdateActor(Time.Now);
+        HeadLabels.Arrange();
         CameraRelatedMgr.Instance().onUpdate(Time.Now);
     }
 

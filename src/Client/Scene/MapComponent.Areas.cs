@@ -31,6 +31,7 @@ partial class MapComponent
         }
         foreach (var spare in oImageArea.Skip(shown))
             spare.Node.Active = false;
+        SpreadNames();
     }
 
     ImageRadar NewOverlay(int index)

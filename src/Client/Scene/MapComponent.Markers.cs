@@ -1,6 +1,7 @@
 using Velmorand.Client.Config;
 using Velmorand.Client.Core;
 using Velmorand.Client.PlayerControl;
+using Velmorand.Client.Ui;
 using Velmorand.Client.World;
 using Velmorand.Engine;
 using Velmorand.Engine.Ui;
@@ -21,6 +22,9 @@ partial class MapComponent
     static readonly Vector2 DestinationLift = new(0, 13);
 
     static readonly Vector2 ArrowSize = new(10, 10);
+
+    /// <summary>Further than any map reaches, in its units: names on a map may rise without a screen's top above them.</summary>
+    const float Everywhere = 1e6f;
 
     readonly List<MapActorInfo> m_tExtStaticActorList = [];
     readonly List<MapActorInfo> m_tExtStaticTextList = [];
@@ -63,6 +67,35 @@ partial class MapComponent
     {
         foreach (var (x, z, text) in m_tExtStaticTextList)
             LoadNameAtPos(text, x, z);
+        SpreadNames();
+    }
+
+    /// <summary>
+    /// Names of places that lie close together would cover each other: each later one steps up above those it would cover, and
+    /// hides when that would take it far from its place; the areas' names stay where they are. Runs with each new picture, not
+    /// in every frame.
+    /// </summary>
+    void SpreadNames()
+    {
+        var names = Names.Placed;
+        var areas = oImageArea.Where(area => area.Node.ActiveInTree).Select(area => area.Node.Find(AreaLabel)?.Get<Text>())
+            .OfType<Text>().ToArray();
+        var labels = new HeadLabels.Label[areas.Length + names.Length];
+        for (var i = 0; i < labels.Length; i++)
+        {
+            if ((i < areas.Length ? areas[i] : names[i - areas.Length]).OrNull() is not { Node.Rect: { } rect } name)
+                continue;
+            var size = new Vector2(name.PreferredWidth, name.PreferredHeight);
+            // The areas' names come first, as the hero's own do over heads: nothing moves them.
+            labels[i] = new HeadLabels.Label { Box = new Rect(rect.AnchoredPosition - size / 2, size), Depth = i, Hero = i < areas.Length };
+        }
+        var everywhere = new Rect(-Everywhere, -Everywhere, 2 * Everywhere, 2 * Everywhere);
+        HeadLabels.Settle(labels, new int[labels.Length], [], null, everywhere, new Rect[labels.Length]);
+        for (var i = areas.Length; i < labels.Length; i++)
+        {
+            if (names[i - areas.Length].OrNull()?.Node.Rect is { } rect && labels[i] is { Box.Width: > 0 } label)
+                rect.AnchoredPosition = label.Hidden ? Util.rectInvalidPos : rect.AnchoredPosition + new Vector2(0, label.Lift);
+        }
     }
 
     /// <summary>Null when the template was not preloaded.</summary>

@@ -25,6 +25,9 @@ sealed class MarkerPool<T>(Func<T?> create) where T : Graphic
         return marker;
     }
 
+    /// <summary>The markers placed since the last rewind, in order.</summary>
+    public ReadOnlySpan<T> Placed => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(markers)[..used];
+
     /// <summary>Makes all markers available again. Those that are not placed anew stay until <see cref="HideRest"/>.</summary>
     public void Rewind() => used = 0;
 

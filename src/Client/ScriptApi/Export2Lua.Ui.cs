@@ -19,6 +19,9 @@ public sealed partial class Export2Lua
 
     static Camera UiCamera => LogicManager.UiCamera.OrNull() ?? throw new InvalidOperationException("There is no UI camera.");
 
+    /// <summary>A panel of the HUD that the names and speech bubbles over heads keep clear of while it shows.</summary>
+    public static void KeepLabelsClear(Node panel) => HeadLabels.KeepClear(panel);
+
     /// <summary>Simulates a click, or else a release or a press, on the listeners that the node has.</summary>
     public static void OnPointerClickRayTargetButton(Vector3 Pos, Node go) => UIPassEvent.Replay(go);
 

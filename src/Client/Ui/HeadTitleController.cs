@@ -178,6 +178,7 @@ public sealed partial class HeadTitleController : IPoolExObject
         parts.labelTrans.ShowAt(position, bUselbl);
         parts.effectTrans.ShowAt(position, bUselbl);
         parts.imageTrans.ShowAt(position, bUseImage);
+        HeadLabels.Offer(this, mTarget!);
     }
 
     /// <summary>A title that is shown appears with its next placement, not before: until then it has no place to be.</summary>

@@ -11,7 +11,7 @@ using Velmorand.Engine.Ui;
 namespace Velmorand.Client.Ui;
 
 /// <summary>An actor's speech bubble: a text that shows for a time, and perhaps again and again after pauses.</summary>
-public sealed class TalkController : IPoolExObject
+public sealed class TalkController : IPoolExObject, IHeadLabel
 {
     const int Endless = 99999;
 
@@ -108,7 +108,27 @@ public sealed class TalkController : IPoolExObject
         var seen = Hud.IsInView(position);
         var over = seen ? parts.OnScreen(parts.rectTrans.PositionOver(position + offsetPos)) : default;
         parts.rectTrans.ShowAt(over.Snapped(), seen);
+        if (seen && parts.go.Active)
+            HeadLabels.Offer(this, mTarget);
     }
+
+    UiRect? IHeadLabel.Anchor => Parts?.rectTrans;
+
+    void IHeadLabel.Lift(float units) => Parts?.rectTrans.AnchoredPosition += new Vector2(0, MathF.Floor(units));
+
+    void IHeadLabel.HideThisFrame() => Parts?.rectTrans.AnchoredPosition = Util.rectInvalidPos;
+
+    /// <summary>The box of the bubble's background where it stands now; false when it does not show.</summary>
+    internal bool Measure(Camera ui, out Rect box)
+    {
+        box = default;
+        if (Parts is not { } parts || !parts.go.ActiveInTree || !Util.IsValidPos(parts.rectTrans))
+            return false;
+        box = HeadLabels.ScreenBox(parts.imgSay, ui);
+        return true;
+    }
+
+    bool IHeadLabel.Measure(Camera ui, out Rect box) => Measure(ui, out box);
 
     /// <returns>Whether the bubble shows now.</returns>
     bool Advance(float now)
@@ -133,7 +153,7 @@ public sealed class TalkController : IPoolExObject
         public readonly Node go;
         public readonly UiRect rectTrans, rectCenter;
         public readonly Text txtSay;
-        readonly UiRect imgSay;
+        public readonly UiRect imgSay;
 
         public Bubble(Node copy)
         {

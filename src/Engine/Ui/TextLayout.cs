@@ -30,6 +30,9 @@ sealed class TextLayout
     readonly TextMarkup markup = new();
     readonly TextShaper shaper = new();
 
+    /// <summary>Some letter is laid out larger than its markup asks, to stay readable: its words are then never cut.</summary>
+    bool keepWords;
+
     // For shaped text only: each letter's unit of the shown text (-1 for a tag's), the letter of each unit, and where each
     // letter's share of its line begins, how far its glyph rises and whether it runs from right to left.
     char[] shown = [];
@@ -51,6 +54,7 @@ sealed class TextLayout
     public void Lay(Text text, Font font, float wrapWidth)
     {
         var least = text.LeastSize;
+        keepWords = false;
         Read(text, font, least);
         IsShaped = TextShaper.IsNeeded(text.Content);
         if (IsShaped)
@@ -87,6 +91,7 @@ sealed class TextLayout
                 System.Text.Rune.DecodeFromUtf16(rest, out var rune, out var units);
                 length = Math.Max(length, units);
                 var size = Math.Max(markup.Size, least);
+                keepWords |= markup.Size < least;
                 var advance = font.Advance(rune.Value, size, markup.Style);
                 letters.Add(new Letter(rune.Value, size, markup.Style, markup.Color, advance));
             }
@@ -98,7 +103,9 @@ sealed class TextLayout
     }
 
     /// <summary>
-    /// A line ends after a line break, or at the last chance before it gets too wide; a word that fits no line is cut.
+    /// A line ends after a line break, or at the last chance before it gets too wide; a word that fits no line is cut, unless
+    /// the text was raised to the least readable size: a caption sized for a larger screen then runs over its rectangle
+    /// whole, as "Character" rather than "Charac" and "ter".
     /// </summary>
     int EndOfLine(int start, float maxWidth)
     {
@@ -115,7 +122,7 @@ sealed class TextLayout
             if (previous != 0 && character != ' ' && MayBreakBetween(previous, character))
                 chance = i;
             width += letters[i].Advance;
-            if (width > maxWidth && previous != 0 && character != ' ')
+            if (width > maxWidth && previous != 0 && character != ' ' && (chance > start || !keepWords))
                 return chance > start ? chance : i;
             previous = character;
         }

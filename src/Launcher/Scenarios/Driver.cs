@@ -78,6 +78,25 @@ static class Driver
         return Rect.FromCorners(box.Min.XY, box.Max.XY);
     }
 
+    /// <summary>The screen's boxes, in pixels from the bottom left, of the head titles and speech bubbles that show now.</summary>
+    public static Rect[] LabelBoxes()
+    {
+        var boxes = new List<Rect>();
+        HeadLabels.ShownBoxes(boxes);
+        return [.. boxes];
+    }
+
+    /// <summary>The screen's boxes of the panels of the HUD that show now and that head titles and bubbles keep clear of.</summary>
+    public static Rect[] PanelBoxes()
+    {
+        var boxes = new List<Rect>();
+        HeadLabels.PanelBoxes(boxes);
+        return [.. boxes];
+    }
+
+    /// <summary>The screen's box round the top of what the hero draws, which others' titles and bubbles keep off.</summary>
+    public static Rect HeroHeadBox() => HeadLabels.HeroHeadBox() ?? default;
+
     /// <summary>Turns the mouse wheel by so many notches: upwards, away from the user, for a positive number.</summary>
     public static void Wheel(float notches) => InputQueue.Wheel(new Vector2(0, notches));
 

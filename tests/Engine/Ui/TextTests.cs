@@ -25,6 +25,20 @@ public sealed class TextTests : EngineTest
         Assert.Equal(MathF.Ceiling(lines * 20 * Font.Default.LineHeight), text.PreferredHeight);
     }
 
+    [Theory]
+    [InlineData(8, 1)]
+    [InlineData(20, 2)]
+    public void AWordRaisedToTheLeastReadableSizeRunsOverItsRectangleWholeRatherThanBreak(int fontSize, int lines)
+    {
+        text.FontSize = Math.Max(fontSize, (int)Text.LeastPixels);
+        text.Content = "Charac";
+        text.Rect.SizeDelta = new Vector2(text.PreferredWidth, 500);
+        text.FontSize = fontSize;
+        text.Content = "Character";
+
+        Assert.Equal(MathF.Ceiling(lines * Math.Max(fontSize, Text.LeastPixels) * Font.Default.LineHeight), text.PreferredHeight);
+    }
+
     [Fact]
     public void EachCharacterHasAQuadAndOnlySoundTagsAreFollowed()
     {

@@ -1,0 +1,324 @@
+using Velmorand.Client.Actors;
+using Velmorand.Client.World;
+using Velmorand.Engine;
+using Velmorand.Engine.Graphics;
+using Velmorand.Engine.Ui;
+
+namespace Velmorand.Client.Ui;
+
+/// <summary>A head title or a speech bubble, as the pass that makes room between them moves it.</summary>
+interface IHeadLabel
+{
+    /// <summary>Moves what was placed this frame up by so many of its layer's units.</summary>
+    void Lift(float units);
+
+    /// <summary>Hides it for this frame; its next placement shows it again.</summary>
+    void HideThisFrame();
+
+    /// <summary>The rectangle that the lift is measured in.</summary>
+    UiRect? Anchor { get; }
+
+    /// <summary>The box that it covers on the screen where it stands now; false when it does not show.</summary>
+    bool Measure(Camera ui, out Rect box);
+}
+
+/// <summary>
+/// Makes room on the screen between what hangs over heads. Titles and bubbles place themselves over their actors, then this
+/// pass, once all of them have, lifts each one that would lie on another, on the local hero's face or under a panel of the
+/// HUD, and hides the one that cannot rise far enough. What is said wins over names, the hero's own over others', and the
+/// nearer over the farther, as someone in a crowd sees the nearest faces whole.
+/// </summary>
+public static class HeadLabels
+{
+    /// <summary>A box on the screen, in pixels from the bottom left, and what decides who yields.</summary>
+    public struct Label
+    {
+        public Rect Box;
+        public float Depth;
+        public bool Bubble, Hero;
+
+        /// <summary>Set by <see cref="Settle"/>: the pixels it rises, or that it is hidden.</summary>
+        public float Lift;
+        public bool Hidden;
+    }
+
+    /// <summary>The pixels between two boxes that have made room for each other.</summary>
+    const float Gap = 2;
+
+    /// <summary>How many of its own heights a title may rise above its head; beyond that it no longer reads as that head's.</summary>
+    const float MostTitleRise = 2;
+
+    /// <summary>
+    /// The share of the body's height that counts as its head, in a cube on top of the body's middle: the box round a body
+    /// spans the arms, the cape and what the hands hold, a head only the middle.
+    /// </summary>
+    const float HeadShare = 0.4f;
+
+    /// <summary>Where the hero's box is cut, a little in front of the near plane, where projecting is still sound.</summary>
+    const float NearMargin = 1.01f;
+
+    const int FirstCapacity = 64;
+
+    static Label[] labels = new Label[FirstCapacity];
+    static IHeadLabel[] owners = new IHeadLabel[FirstCapacity];
+    static int[] order = new int[FirstCapacity];
+    static Rect[] placed = new Rect[FirstCapacity];
+    static Rect[] panelBoxes = new Rect[16];
+    static int count, offeredFrame = -1;
+
+    static readonly List<KeptClear> panels = [];
+    static readonly List<Renderer> heroParts = [];
+
+    /// <summary>
+    /// A panel of the HUD that titles and bubbles keep clear of while it shows. A rectangle of no size, such as a ring of
+    /// buttons hung round a point, stands for what its descendants draw.
+    /// </summary>
+    public static void KeepClear(Node panel)
+    {
+        var rect = UiRect.Of(panel);
+        panels.RemoveAll(kept => !kept.Rect.Exists());
+        if (panels.Exists(kept => kept.Rect == rect))
+            return;
+        var drawn = new List<UiRect>();
+        foreach (var graphic in panel.GetAllInTree<Graphic>())
+        {
+            if (graphic.Node.Rect is { } part && part != rect)
+                drawn.Add(part);
+        }
+        panels.Add(new KeptClear(rect, drawn));
+    }
+
+    /// <summary>The boxes of the panels kept clear that show now, in pixels from the bottom left.</summary>
+    public static int PanelBoxes(List<Rect> into)
+    {
+        into.Clear();
+        if (LogicManager.UiCamera is not { } ui)
+            return 0;
+        foreach (var panel in panels)
+        {
+            if (panel.Box(ui) is { } box)
+                into.Add(box);
+        }
+        return into.Count;
+    }
+
+    /// <summary>The boxes of the titles and bubbles that show now, read from where their parts stand, in pixels from the bottom left.</summary>
+    public static int ShownBoxes(List<Rect> into)
+    {
+        into.Clear();
+        if (LogicManager.UiCamera is not { } ui)
+            return 0;
+        ActorMgr.ForEachActor(actor =>
+        {
+            if (actor.headTitleComp is { } title && title.Measure(ui, out var box))
+                into.Add(box);
+            if (actor.GetTalkController(autoCreate: false) is { } bubble && bubble.Measure(ui, out box))
+                into.Add(box);
+            return false;
+        }, ActorMgr.CheckOption.eAll);
+        return into.Count;
+    }
+
+    /// <summary>The screen's box round the local hero's head; nothing without a hero in front of the camera.</summary>
+    public static Rect? HeroHeadBox() => Camera.Main is { } camera ? HeroHead(camera) : null;
+
+    /// <summary>Called by a title or a bubble that has just been placed this frame.</summary>
+    internal static void Offer(IHeadLabel owner, CustomActor actor)
+    {
+        if (LogicManager.UiCamera is not { } ui || !owner.Measure(ui, out var box))
+            return;
+        if (offeredFrame != Time.Frame)
+            (count, offeredFrame) = (0, Time.Frame);
+        if (count == labels.Length)
+            Grow();
+        var depth = Camera.Main is { } camera ? Vector3.DistanceSquared(camera.Node.Position, actor.GetPositon()) : 0;
+        labels[count] = new Label { Box = box, Depth = depth, Bubble = owner is TalkController, Hero = actor == ActorMgr.localPlayer };
+        owners[count++] = owner;
+    }
+
+    /// <summary>Runs once every title and bubble has been placed for this frame.</summary>
+    public static void Arrange()
+    {
+        if (offeredFrame != Time.Frame || count == 0 || LogicManager.UiCamera is not { } ui || Camera.Main is not { } camera)
+            return;
+
+        var panelCount = GatherPanels(ui);
+        var head = HeroHead(camera);
+        var screen = new Rect(0, 0, ui.PixelWidth, ui.PixelHeight);
+        Settle(labels.AsSpan(0, count), order, panelBoxes.AsSpan(0, panelCount), head, screen, placed);
+        for (var i = 0; i < count; i++)
+        {
+            ref var label = ref labels[i];
+            if (label.Hidden)
+                owners[i].HideThisFrame();
+            else if (label.Lift > 0 && owners[i].Anchor is { Node.Parent: { } layer })
+                owners[i].Lift(UnitsOf(label.Lift, layer, ui));
+            owners[i] = null!;
+        }
+        count = 0;
+    }
+
+    /// <summary>
+    /// Decides for each label how far it rises or whether it hides, so that no two shown ones overlap, none covers the hero's
+    /// head but the hero's own, none lies under a panel, and all stay below the top of the screen.
+    /// </summary>
+    /// <param name="order">Room for as many indices as there are labels.</param>
+    /// <param name="placed">Room for as many boxes as there are labels.</param>
+    public static void Settle(Span<Label> labels, Span<int> order, ReadOnlySpan<Rect> panels, Rect? heroHead, Rect screen, Span<Rect> placed)
+    {
+        SortByPrecedence(labels, order);
+        var placedCount = 0;
+        foreach (var index in order[..labels.Length])
+        {
+            ref var label = ref labels[index];
+            var box = label.Box;
+            var most = label.Bubble ? float.PositiveInfinity : label.Box.Height * MostTitleRise;
+            (label.Lift, label.Hidden) = (0, false);
+            // Each lift clears the top of one box, and no later one goes back under it.
+            for (var tries = 0; tries <= placedCount + panels.Length + 1; tries++)
+            {
+                if (FirstInTheWay(box, placed[..placedCount], panels, label.Hero ? null : heroHead) is not { } blocker)
+                    break;
+                box.Y = blocker.YMax + Gap;
+            }
+            label.Lift = box.Y - label.Box.Y;
+            label.Hidden = label.Lift > most || box.YMax > screen.YMax
+                || FirstInTheWay(box, placed[..placedCount], panels, label.Hero ? null : heroHead) is not null;
+            if (!label.Hidden)
+                placed[placedCount++] = box;
+        }
+    }
+
+    static Rect? FirstInTheWay(Rect box, ReadOnlySpan<Rect> placed, ReadOnlySpan<Rect> panels, Rect? head)
+    {
+        foreach (var other in placed)
+        {
+            if (other.Overlaps(box))
+                return other;
+        }
+        foreach (var panel in panels)
+        {
+            if (panel.Overlaps(box))
+                return panel;
+        }
+        return head is { } face && face.Overlaps(box) ? face : null;
+    }
+
+    /// <summary>An insertion sort: the labels of one frame are few, and it allocates nothing.</summary>
+    static void SortByPrecedence(ReadOnlySpan<Label> labels, Span<int> order)
+    {
+        for (var i = 0; i < labels.Length; i++)
+        {
+            var j = i;
+            for (; j > 0 && Precedes(labels[i], labels[order[j - 1]]); j--)
+                order[j] = order[j - 1];
+            order[j] = i;
+        }
+    }
+
+    static bool Precedes(in Label a, in Label b) =>
+        a.Bubble != b.Bubble ? a.Bubble : a.Hero != b.Hero ? a.Hero : a.Depth < b.Depth;
+
+    static int GatherPanels(Camera ui)
+    {
+        var n = 0;
+        foreach (var panel in panels)
+        {
+            if (panel.Box(ui) is not { } box)
+                continue;
+            if (n == panelBoxes.Length)
+                Array.Resize(ref panelBoxes, n * 2);
+            panelBoxes[n++] = box;
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// The top of the box round the hero's own body, its mount left out, as the main camera sees it. Close up, part of that box lies beside or
+    /// behind the camera, so its edges are cut at the near plane; nothing when none of it lies in front.
+    /// </summary>
+    static Rect? HeroHead(Camera camera)
+    {
+        if (ActorMgr.localPlayer is not { } hero || !hero.DrawnBounds(heroParts, out var body, withMount: false))
+            return null;
+        var side = (body.Max.Y - body.Min.Y) * HeadShare;
+        var middle = body.Center;
+        var half = new Vector3(MathF.Min(side, body.Max.X - body.Min.X), side, MathF.Min(side, body.Max.Z - body.Min.Z)) / 2;
+        var head = new Bounds(new Vector3(middle.X, body.Max.Y - half.Y, middle.Z), half * 2);
+        Span<Vector3> corners = stackalloc Vector3[8];
+        for (var i = 0; i < corners.Length; i++)
+            corners[i] = camera.WorldToScreen(CornerOf(head, i));
+
+        var near = camera.Near * NearMargin;
+        var (min, max, seen) = (new Vector2(float.MaxValue), new Vector2(float.MinValue), false);
+        for (var i = 0; i < corners.Length; i++)
+        {
+            if (corners[i].Z > near)
+                Include(corners[i], ref min, ref max, ref seen);
+            // Along each edge from this corner to a neighbour on the other side of the plane, where the edge crosses it.
+            for (var axis = 1; axis < 8; axis <<= 1)
+            {
+                var j = i ^ axis;
+                if (j < i || (corners[i].Z > near) == (corners[j].Z > near))
+                    continue;
+                var t = (near - corners[i].Z) / (corners[j].Z - corners[i].Z);
+                var crossing = Vector3.Lerp(CornerOf(head, i), CornerOf(head, j), t);
+                Include(camera.WorldToScreen(crossing), ref min, ref max, ref seen);
+            }
+        }
+        return seen ? Rect.FromCorners(min, max) : null;
+    }
+
+    static Vector3 CornerOf(Bounds box, int i) =>
+        new((i & 1) == 0 ? box.Min.X : box.Max.X, (i & 2) == 0 ? box.Min.Y : box.Max.Y, (i & 4) == 0 ? box.Min.Z : box.Max.Z);
+
+    static void Include(Vector3 pixel, ref Vector2 min, ref Vector2 max, ref bool seen) =>
+        (min, max, seen) = (Vector2.Min(min, pixel.XY), Vector2.Max(max, pixel.XY), true);
+
+    /// <summary>The box that a rectangle covers on the screen, in pixels from the bottom left.</summary>
+    public static Rect ScreenBox(UiRect rect, Camera ui)
+    {
+        var (min, max) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        for (var i = 0; i < 4; i++)
+        {
+            var pixel = ui.WorldToScreen(rect.WorldCorner(i)).XY;
+            (min, max) = (Vector2.Min(min, pixel), Vector2.Max(max, pixel));
+        }
+        return Rect.FromCorners(min, max);
+    }
+
+    /// <summary>So many pixels upwards, in the units of a layer.</summary>
+    static float UnitsOf(float pixels, Node layer, Camera ui) =>
+        layer.ToLocalPoint(ui.ScreenToWorld(new Vector3(0, pixels, 1))).Y - layer.ToLocalPoint(ui.ScreenToWorld(new Vector3(0, 0, 1))).Y;
+
+    static void Grow()
+    {
+        var size = labels.Length * 2;
+        Array.Resize(ref labels, size);
+        Array.Resize(ref owners, size);
+        Array.Resize(ref order, size);
+        Array.Resize(ref placed, size);
+    }
+
+    /// <summary>A panel, and the rectangles of what it draws for when it has no size of its own.</summary>
+    readonly record struct KeptClear(UiRect Rect, List<UiRect> Drawn)
+    {
+        public Rect? Box(Camera ui)
+        {
+            if (!Rect.Exists() || !Rect.Node.ActiveInTree)
+                return null;
+            var own = ScreenBox(Rect, ui);
+            if (own.Width > 0 && own.Height > 0)
+                return own;
+            Rect? around = null;
+            foreach (var part in Drawn)
+            {
+                if (!part.Exists() || !part.Node.ActiveInTree)
+                    continue;
+                var box = ScreenBox(part, ui);
+                around = around is { } so ? Engine.Rect.FromCorners(Vector2.Min(so.Min, box.Min), Vector2.Max(so.Max, box.Max)) : box;
+            }
+            return around;
+        }
+    }
+}

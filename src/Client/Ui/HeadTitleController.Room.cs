@@ -1,0 +1,92 @@
+using Velmorand.Client.Core;
+using Velmorand.Engine;
+using Velmorand.Engine.Graphics;
+using Velmorand.Engine.Ui;
+
+namespace Velmorand.Client.Ui;
+
+// The title as the pass that makes room between heads sees it: the box of its lines and bar, and the moves it is given.
+public sealed partial class HeadTitleController : IHeadLabel
+{
+    /// <summary>The widths of the lines' words, measured again only when the words change.</summary>
+    readonly MeasuredText[] lineWidths = new MeasuredText[3];
+
+    UiRect? IHeadLabel.Anchor => Parts?.labelTrans;
+
+    void IHeadLabel.Lift(float units)
+    {
+        if (Parts is not { } parts)
+            return;
+        var up = new Vector2(0, MathF.Floor(units));
+        ReadOnlySpan<UiRect> pieces = [parts.labelTrans, parts.effectTrans, parts.imageTrans];
+        foreach (var piece in pieces)
+        {
+            if (Util.IsValidPos(piece))
+                piece.AnchoredPosition += up;
+        }
+    }
+
+    void IHeadLabel.HideThisFrame()
+    {
+        if (Parts is not { } parts)
+            return;
+        Util.SetInvalidPos(parts.labelTrans);
+        Util.SetInvalidPos(parts.effectTrans);
+        Util.SetInvalidPos(parts.imageTrans);
+    }
+
+    /// <summary>The box round the lines and the bar that show, each line as wide as its words.</summary>
+    internal bool Measure(Camera ui, out Rect box)
+    {
+        box = default;
+        if (!Visible || Parts is not { } parts)
+            return false;
+        var found = false;
+        if (Util.IsValidPos(parts.labelTrans))
+        {
+            Include(ref box, ref found, parts.txtName, ref lineWidths[0], ui);
+            Include(ref box, ref found, parts.txtUnion, ref lineWidths[1], ui);
+            if (parts.txtCelebrityName is { } celebrity)
+                Include(ref box, ref found, celebrity, ref lineWidths[2], ui);
+        }
+        if (Util.IsValidPos(parts.imageTrans) && Util.IsValidPos(parts.hpBar.Rect))
+            Union(ref box, ref found, HeadLabels.ScreenBox(parts.hpBar.Rect, ui));
+        return found;
+    }
+
+    bool IHeadLabel.Measure(Camera ui, out Rect box) => Measure(ui, out box);
+
+    static void Include(ref Rect box, ref bool found, Text line, ref MeasuredText width, Camera ui)
+    {
+        if (!Util.IsValidPos(line.Rect) || line.Content.Length == 0)
+            return;
+        var drawn = HeadLabels.ScreenBox(line.Rect, ui);
+        var across = line.Rect.Size.X;
+        if (across > 0)
+        {
+            var words = MathF.Min(width.Of(line) * drawn.Width / across, drawn.Width);
+            drawn = new Rect(drawn.Center.X - words / 2, drawn.Y, words, drawn.Height);
+        }
+        Union(ref box, ref found, drawn);
+    }
+
+    static void Union(ref Rect box, ref bool found, Rect more)
+    {
+        box = found ? Rect.FromCorners(Vector2.Min(box.Min, more.Min), Vector2.Max(box.Max, more.Max)) : more;
+        found = true;
+    }
+
+    /// <summary>A text's unbroken width, kept until its words change.</summary>
+    struct MeasuredText
+    {
+        string? content;
+        float width;
+
+        public float Of(Text text)
+        {
+            if (!ReferenceEquals(content, text.Content))
+                (content, width) = (text.Content, text.PreferredWidth);
+            return width;
+        }
+    }
+}

@@ -1,0 +1,64 @@
+using Velmorand.Client.Ui;
+using Velmorand.Engine;
+
+namespace Velmorand.Tests.Client.Ui;
+
+/// <summary>How the labels over heads make room: who yields, how far a label rises, and when it hides instead.</summary>
+public sealed class HeadLabelsTests
+{
+    static readonly Rect Screen = new(0, 0, 1280, 720);
+
+    static HeadLabels.Label Title(float x, float y, float depth, bool hero = false) =>
+        new() { Box = new Rect(x, y, 100, 30), Depth = depth, Hero = hero };
+
+    static HeadLabels.Label Bubble(float x, float y, float depth) =>
+        new() { Box = new Rect(x, y, 200, 40), Depth = depth, Bubble = true };
+
+    static HeadLabels.Label[] Settle(Rect[] panels, Rect? head, params HeadLabels.Label[] labels)
+    {
+        HeadLabels.Settle(labels, new int[labels.Length], panels, head, Screen, new Rect[labels.Length]);
+        return labels;
+    }
+
+    public static TheoryData<string, HeadLabels.Label[], Rect[], float[]> Cases => new()
+    {
+        // The lifts that come out, -1 for a hidden label.
+        { "apart, nobody moves", [Title(0, 0, 5), Title(300, 0, 1)], [], [0, 0] },
+        { "the farther rises over the nearer", [Title(0, 0, 9), Title(20, 10, 1)], [], [42, 0] },
+        { "of three, the nearest stays, the next stacks, the third hides", [Title(0, 0, 9), Title(10, 5, 4), Title(5, 2, 1)], [], [-1, 29, 0] },
+        { "a title rises at most twice its height, and else hides", [Title(0, 0, 1), Title(0, 0, 2), Title(0, 0, 3)], [], [0, 32, -1] },
+        { "what is said wins over a nearer name", [Title(0, 500, 1), Bubble(0, 490, 9)], [], [32, 0] },
+        { "the hero's own wins over a nearer one", [Title(0, 0, 1), Title(0, 0, 5, hero: true)], [], [32, 0] },
+        { "a label rises clear of a panel at the bottom", [Bubble(0, 100, 1)], [new Rect(0, 0, 400, 150)], [52] },
+        { "beneath a panel at the top, it hides", [Title(1100, 600, 1)], [new Rect(1080, 540, 200, 180)], [-1] },
+        { "a bubble that would leave the top of the screen hides", [Bubble(0, 660, 1), Bubble(0, 650, 2)], [], [0, -1] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void LabelsRiseOrHideSoThatNoneLiesOnAnother(string what, HeadLabels.Label[] labels, Rect[] panels, float[] lifts)
+    {
+        var settled = Settle(panels, null, labels);
+
+        Assert.True(lifts.SequenceEqual(settled.Select(label => label.Hidden ? -1 : label.Lift)),
+            $"{what}: {string.Join(", ", settled.Select(label => label.Hidden ? "hidden" : $"{label.Lift}"))}");
+        var shown = settled.Where(label => !label.Hidden).Select(label => label.Box with { Y = label.Box.Y + label.Lift }).ToArray();
+        for (var i = 0; i < shown.Length; i++)
+        {
+            Assert.DoesNotContain(panels, panel => panel.Overlaps(shown[i]));
+            Assert.True(shown.Skip(i + 1).All(other => !other.Overlaps(shown[i])), what);
+        }
+    }
+
+    [Fact]
+    public void OthersKeepOffTheHerosHeadWhileTheHerosOwnStays()
+    {
+        var head = new Rect(400, 200, 400, 300);
+
+        var settled = Settle([], head, Title(550, 300, 1), Title(550, 520, 2, hero: true), Title(100, 300, 3), Title(560, 600, 4));
+
+        Assert.Equal([-1, 0, 0, 0], settled.Select(label => label.Hidden ? -1 : label.Lift));
+        var lifted = Settle([], head, Title(550, 480, 1));
+        Assert.Equal(22, lifted[0].Lift);
+    }
+}
