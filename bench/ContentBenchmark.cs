@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using Velmorand.Client;
 using Velmorand.Client.Core;
 using Velmorand.Client.Resources;
@@ -14,11 +15,14 @@ abstract class ContentBenchmark : Benchmark
 {
     const float FrameTime = 1f / 60;
 
+    /// <summary>Signs what a benchmark packs for itself.</summary>
+    protected static readonly ECDsa Publisher = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+
     /// <summary>Packs the folder's "content", and starts the loader on that package.</summary>
     protected static void PackAndMount(string folder)
     {
-        ContentPacker.Pack(Path.Join(folder, "content"), folder);
-        Mount(Path.Join(folder, ResourceTree.PackageFolder), Path.Join(folder, "data"));
+        ContentPacker.Pack(Path.Join(folder, "content"), folder, Publisher);
+        Mount(Path.Join(folder, ResourceTree.PackageFolder), Path.Join(folder, "data"), Publisher);
     }
 
     /// <summary>Starts a fresh engine, and the loader on the sample's package.</summary>
@@ -26,14 +30,17 @@ abstract class ContentBenchmark : Benchmark
     {
         EngineLoop.Reset();
         ContentComponents.Register();
-        var package = PackedContent.Pack(null).PackageFolder;
+        using var key = SigningKeys.Local(content: null);
+        var package = PackedContent.Pack(null, key).PackageFolder;
         Builtin.Mount(Path.Join(package, Builtin.PackageFile));
-        Mount(package, dataFolder);
+        Mount(package, dataFolder, key);
         Managers.Resource.Node.Persistent = true;
     }
 
-    protected static void Mount(string packageFolder, string dataFolder)
+    /// <param name="publisher">Signed the package's manifest.</param>
+    protected static void Mount(string packageFolder, string dataFolder, ECDsa publisher)
     {
+        GameSettings.Current.PublisherKey = ManifestSignature.PublicKeyText(publisher);
         App.UseDataFolder(dataFolder);
         FileStore.PackageFolder = App.PackagePath = packageFolder;
         ResourceLoaderManager.bUseCacheVersion = true;

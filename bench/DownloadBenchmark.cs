@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Security.Cryptography;
+using Velmorand.Client.Core;
 using Velmorand.Client.Resources;
 using Velmorand.Engine;
 using Velmorand.Engine.Device;
@@ -18,7 +20,9 @@ sealed class DownloadBenchmark : Benchmark
     {
         var folder = Directory.CreateTempSubdirectory("velmorand-bench");
         var resources = Enumerable.Range(0, Files).Select(MakeFile).ToList();
-        ResourceTree.Write(folder.FullName, resources);
+        using var publisher = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        ResourceTree.Write(folder.FullName, resources, publisher);
+        GameSettings.Current.PublisherKey = ManifestSignature.PublicKeyText(publisher);
         using var host = new WebHost();
         StartLoader(folder.FullName, new ResourceServer(host, Path.Join(folder.FullName, ResourceTree.ServerFolder)));
 

@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using Velmorand.Engine;
 using Velmorand.Engine.Assets;
 using Velmorand.Packer;
@@ -58,7 +59,8 @@ sealed class PackBenchmark : Benchmark
 
     static void Pack(string content, string output)
     {
-        if (ContentPacker.Pack(content, output).Faults is [var fault, ..])
+        using var publisher = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        if (ContentPacker.Pack(content, output, publisher).Faults is [var fault, ..])
             throw new InvalidOperationException(fault);
     }
 

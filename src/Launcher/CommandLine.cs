@@ -11,6 +11,8 @@ static class CommandLine
 
     static readonly Option<string> Content = Text("--content", "DIR", "A game's content folder (default: sample)", shared: true);
     static readonly Option<string> Settings = Text("--settings", "FILE", "JSON laid over the content's settings.json", shared: true);
+    static readonly Option<string> SigningKey = Text(
+        "--signing-key", "FILE", "The PEM file of the private key that signs the content (default: one that this machine keeps for it)", shared: true);
     static readonly Option<string> Data = Text("--data", "DIR", "Cache, preferences and photos (default: the user's data folder)");
     static readonly Option<string> Server = Text("--server", "HOST:PORT", "This game server, not the embedded one");
     static readonly Option<string> Resources = Text("--resources", "URL", "This resource server; a leading | has files named by checksum");
@@ -44,12 +46,14 @@ static class CommandLine
         pack.SetAction(given =>
         {
             EngineLoop.Reset();
-            Console.Write(PackedContent.Pack(given.GetValue(Content), given.GetValue(Out)).Summary(given.GetValue(Content)));
+            var content = given.GetValue(Content);
+            using var key = SigningKeys.ForPacking(content, given.GetValue(SigningKey), SigningKeys.PublisherOf(content));
+            Console.Write(PackedContent.Pack(content, key, given.GetValue(Out)).Summary(content, key));
         });
 
         var play = new RootCommand("Plays Velmorand. `./run bench` measures it.")
         {
-            Content, Data, Settings, Server, Resources, Headless, Speed, FrameRate, Script, Verbose, serve, pack,
+            Content, Data, Settings, SigningKey, Server, Resources, Headless, Speed, FrameRate, Script, Verbose, serve, pack,
         };
         play.SetAction(given =>
         {
@@ -70,6 +74,7 @@ static class CommandLine
         Settings = given.GetValue(Settings),
         Server = given.GetValue(Server),
         Resources = given.GetValue(Resources),
+        SigningKey = given.GetValue(SigningKey),
         Headless = given.GetValue(Headless),
         Speed = given.GetValue(Speed),
         FrameRate = given.GetValue(FrameRate) is { } rate ? ReadFrameRate(rate) : null,

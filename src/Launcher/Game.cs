@@ -24,8 +24,12 @@ public sealed class Game : IDisposable
     {
         Log.PrintFrom = options.Verbose ? LogLevel.Info : LogLevel.Warning;
         EngineLoop.Reset();
-        var content = PackedContent.Pack(options.Content);
+        var servedHere = options.Resources is null;
+        using var signingKey = SigningKeys.ForPacking(
+            options.Content, options.SigningKey, servedHere ? SigningKeys.PublisherOf(options.Content) : null);
+        var content = PackedContent.Pack(options.Content, signingKey);
         var settings = content.ReadSettings(options);
+        SigningKeys.Trust(settings, signingKey, servedHere);
         UseDataFolder(options.Data);
         App.PackagePath = content.PackageFolder;
         Time.Speed = options.Speed;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Security.Cryptography;
 using System.Text.Json;
 using Velmorand.Client.Core;
 using Velmorand.Packer;
@@ -19,16 +20,19 @@ public sealed class PackedContent(string folder)
 
     /// <summary>Packs what has changed.</summary>
     /// <param name="content">A content folder; null for the sample.</param>
+    /// <param name="signingKey">Signs the manifest; null for this machine's own key for the content.</param>
     /// <param name="outFolder">Where to; null for a place in the build folder.</param>
-    /// <exception cref="LaunchException">The content was refused.</exception>
-    public static PackedContent Pack(string? content, string? outFolder = null)
+    /// <exception cref="LaunchException">The content was refused, or no key could be had.</exception>
+    public static PackedContent Pack(string? content, ECDsa? signingKey = null, string? outFolder = null)
     {
+        using var ownKey = signingKey is null ? SigningKeys.Local(content) : null;
+        signingKey ??= ownKey!;
         content = FullPath(content);
         outFolder ??= DefaultFolder(content);
 
         // The generated art belongs to the sample, and to any game that began as a copy of it.
         string[] overlays = Directory.Exists(Path.Join(content, "Art")) ? [Path.Join(ProjectFolder, "build", "art")] : [];
-        var faults = ContentPacker.Pack(content, outFolder, overlays).Faults;
+        var faults = ContentPacker.Pack(content, outFolder, signingKey, overlays).Faults;
         return faults.Count == 0 ? new PackedContent(outFolder) : throw new LaunchException(string.Join('\n', faults));
     }
 
@@ -41,16 +45,19 @@ public sealed class PackedContent(string folder)
 
     static string SampleFolder => Path.Join(ProjectFolder, "sample");
 
-    static string FullPath(string? content) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(content ?? SampleFolder));
+    /// <summary>The content folder's full path, which names it on this machine; the sample's for null.</summary>
+    internal static string FullPath(string? content) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(content ?? SampleFolder));
 
     /// <summary>What was written, and what to do with it.</summary>
     /// <param name="content">The content folder as the user named it; null for the sample.</param>
-    public string Summary(string? content)
+    /// <param name="signingKey">What signed it.</param>
+    public string Summary(string? content, ECDsa signingKey)
     {
         var again = content is null ? "./run" : $"./run --content {content}";
         return $"""
             {PackageFolder}: {Size(PackageFolder)}, the package that a client ships.
             {ServerFolder}: {Size(ServerFolder)}, for any static web server.
+            Both are {SigningKeys.Describe(signingKey)}.
             Play against it once it is published: {again} --resources URL-OF-THAT-FOLDER
 
             """;

@@ -16,6 +16,9 @@ public sealed record PlayOptions
 
     public string? Resources { get; init; }
 
+    /// <summary>A PEM file with the private key that signs the content; null for this machine's own key for it.</summary>
+    public string? SigningKey { get; init; }
+
     public bool Headless { get; init; }
 
     public float Speed { get; init; } = 1;

@@ -15,8 +15,10 @@ static class ServeCommand
     public static int Run(PlayOptions options, int port)
     {
         EngineLoop.Reset();
-        var content = PackedContent.Pack(options.Content);
+        using var signingKey = SigningKeys.ForPacking(options.Content, options.SigningKey, SigningKeys.PublisherOf(options.Content));
+        var content = PackedContent.Pack(options.Content, signingKey);
         var settings = content.ReadSettings(options);
+        SigningKeys.Trust(settings, signingKey, servedHere: true);
         using var standIns = Listen(content, settings, options, port);
         var sharedSettings = WriteSharedSettings(settings);
         Console.WriteLine($"Serving. Join with: ./run --server {standIns.Game.Address} --settings {sharedSettings}");

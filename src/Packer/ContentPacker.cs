@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using Velmorand.Client;
 using Velmorand.Client.Resources;
 using Velmorand.Engine;
@@ -15,8 +16,6 @@ public static class ContentPacker
 {
     public const string SettingsFile = "settings.json";
 
-    const string LockFile = ".lock";
-    static readonly TimeSpan LockPollInterval = TimeSpan.FromMilliseconds(20);
     static readonly TimeSpan LockTimeout = TimeSpan.FromMinutes(5);
 
     /// <summary>Another build may import or pack differently, so its results are not trusted.</summary>
@@ -28,23 +27,28 @@ public static class ContentPacker
     /// What the client will miss in sound content is logged as warnings.
     /// Checking uses the engine, so call this on the main thread.
     /// </summary>
+    /// <param name="signingKey">The publisher's private key, which signs the manifest; nothing of it is written.</param>
     /// <param name="overlayFolders">Folders whose files count as the content's own, and replace those of the same path.</param>
-    public static PackResult Pack(string contentFolder, string outFolder, params string[] overlayFolders)
+    public static PackResult Pack(string contentFolder, string outFolder, ECDsa signingKey, params string[] overlayFolders)
     {
         try
         {
             if (!Directory.Exists(contentFolder))
                 throw new ContentException(contentFolder, "no such folder");
             var config = PackConfig.Read(contentFolder);
-            using var exclusive = Lock(outFolder);
+            // Waits for any other process that is packing into the folder.
+            using var exclusive = FolderLock.Take(outFolder, LockTimeout);
             var listing = SourceFile.List([contentFolder, .. overlayFolders], config.Ignore);
-            var stamp = SourceFile.Stamp(listing, Program);
+
+            // Output signed with another key is made again.
+            var maker = Program + ManifestSignature.KeyId(signingKey);
+            var stamp = SourceFile.Stamp(listing, maker);
             var last = PackRecord.Read(outFolder);
 
             // Files of the same size and time of change as at the last packing are taken to be unchanged, and are not read again.
             if (last.Fingerprint.Length > 0 && last.Listing == stamp && HasOutput(outFolder))
                 return new PackResult([]);
-            return Pack(SourceFile.Read(listing), config, outFolder, last with { Listing = stamp });
+            return Pack(SourceFile.Read(listing), config, outFolder, signingKey, maker, last with { Listing = stamp });
         }
         catch (Exception error) when (error is ContentException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
@@ -52,10 +56,11 @@ public static class ContentPacker
         }
     }
 
+    /// <param name="maker">What made the output besides the files: this program and the key.</param>
     /// <param name="last">The last packing's record, with the listing of the files now.</param>
-    static PackResult Pack(SourceFile[] files, PackConfig config, string outFolder, PackRecord last)
+    static PackResult Pack(SourceFile[] files, PackConfig config, string outFolder, ECDsa signingKey, string maker, PackRecord last)
     {
-        var fingerprint = SourceFile.Fingerprint(files, Program);
+        var fingerprint = SourceFile.Fingerprint(files, maker);
         if (last.Fingerprint == fingerprint && HasOutput(outFolder))
         {
             last.Write(outFolder);
@@ -73,7 +78,7 @@ public static class ContentPacker
         new PackRecord("", facts).Write(outFolder);
         if (faults.Count == 0)
         {
-            ResourceTree.Write(outFolder, new Delivery(plan, config, facts).Resources());
+            ResourceTree.Write(outFolder, new Delivery(plan, config, facts).Resources(), signingKey);
             WritePackageFile(outFolder, Builtin.PackageFile, BundleWriter.Zip(plan.Bundles.GetValueOrDefault(Builtin.Folder, [])));
             WritePackageFile(outFolder, SettingsFile, Array.Find(files, file => file.Path == SettingsFile)?.Bytes ?? [.. "{}"u8]);
             foreach (var picture in files.Where(file => !file.Path.Contains('/') && file.Path.EndsWith(".jpg", StringComparison.Ordinal)))
@@ -94,6 +99,7 @@ public static class ContentPacker
 
     static bool HasOutput(string outFolder) =>
         File.Exists(Path.Join(outFolder, ResourceTree.PackageFolder, Builtin.PackageFile))
+        && File.Exists(Path.Join(outFolder, ResourceTree.PackageFolder, FileStore.PackedFolder, ManifestSignature.NameOf(VersionInfo.FileName)))
         && Directory.Exists(Path.Join(outFolder, ResourceTree.ServerFolder));
 
     static void WritePackageFile(string outFolder, string name, byte[] bytes)
@@ -101,22 +107,5 @@ public static class ContentPacker
         using var file = new PendingFile(Path.Join(outFolder, ResourceTree.PackageFolder, name));
         file.Stream.Write(bytes);
         file.Commit();
-    }
-
-    /// <summary>Waits for any other process that is packing into the folder.</summary>
-    static FileStream Lock(string outFolder)
-    {
-        var path = Path.Join(Directory.CreateDirectory(outFolder).FullName, LockFile);
-        for (var waited = TimeSpan.Zero; ; waited += LockPollInterval)
-        {
-            try
-            {
-                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.None);
-            }
-            catch (IOException) when (waited < LockTimeout && File.Exists(path))
-            {
-                Thread.Sleep(LockPollInterval);
-            }
-        }
     }
 }

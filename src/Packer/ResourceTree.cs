@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using System.Text;
 using Velmorand.Client.Resources;
 
@@ -11,21 +12,25 @@ public static class ResourceTree
 
     const string Platform = "Linux";
 
-    /// <summary>Brings the two trees under <paramref name="outDir"/> up to date, and answers the version's name.</summary>
+    /// <summary>Brings the two trees under <paramref name="outDir"/> up to date, signed, and answers the version's name.</summary>
+    /// <param name="signingKey">The publisher's private key. Nothing of it is written.</param>
     /// <exception cref="InvalidDataException">A dependency is not among the resources, or there are too many.</exception>
-    public static string Write(string outDir, IEnumerable<PackedResource> resources, string? version = null)
+    public static string Write(string outDir, IEnumerable<PackedResource> resources, ECDsa signingKey, string? version = null)
     {
         var byPath = resources.ToDictionary(resource => resource.Path);
         var entries = byPath.Values.OrderBy(resource => resource.Path, StringComparer.Ordinal)
             .Select(resource => new Entry(resource, Describe(resource, byPath))).ToList();
-        var classes = entries.ToLookup(entry => entry.Resource.Start, entry => entry.Info);
+        var classes = entries.ToLookup(entry => entry.Resource.Start);
+        Entry[] records = [.. classes[StartClass.BytesLoad], .. classes[StartClass.FirstLoad], .. classes[StartClass.None]];
         var manifest = VersionInfo.Write(
-            [.. classes[StartClass.BytesLoad]], [.. classes[StartClass.FirstLoad]], [.. classes[StartClass.None]]);
+            [.. classes[StartClass.BytesLoad].Select(entry => entry.Info)], [.. classes[StartClass.FirstLoad].Select(entry => entry.Info)],
+            [.. classes[StartClass.None].Select(entry => entry.Info)]);
+        var signature = Sign(outDir, manifest, [.. records.Select(entry => ManifestSignature.DigestOf(entry.Resource.Bytes))], signingKey);
 
         // A version without a name is named after its content, so that no web cache can serve an older manifest for it.
         version ??= $"{Checksum.Of(manifest):x8}";
-        Mirror(Path.Join(outDir, PackageFolder, FileStore.PackedFolder), PackageFiles(entries, manifest));
-        Mirror(Path.Join(outDir, ServerFolder), ServerFiles(entries, manifest, version));
+        Mirror(Path.Join(outDir, PackageFolder, FileStore.PackedFolder), PackageFiles(entries, manifest, signature));
+        Mirror(Path.Join(outDir, ServerFolder), ServerFiles(entries, manifest, signature, version));
         return version;
     }
 
@@ -49,17 +54,40 @@ public static class ResourceTree
         };
     }
 
-    static IEnumerable<(string Name, byte[] Bytes)> PackageFiles(List<Entry> entries, byte[] manifest)
+    /// <summary>
+    /// The signature that the trees have already when it still holds, so that packing the same content again changes nothing;
+    /// else a new one, of a release above the last: ECDSA signs with a fresh random number each time.
+    /// </summary>
+    static byte[] Sign(string outDir, byte[] manifest, byte[][] digests, ECDsa signingKey)
+    {
+        var lastPath = Path.Join(outDir, PackageFolder, FileStore.PackedFolder, ManifestSignature.NameOf(VersionInfo.FileName));
+        var last = File.Exists(lastPath) ? File.ReadAllBytes(lastPath) : [];
+        try
+        {
+            var kept = ManifestSignature.Verify(last, manifest, signingKey);
+            if (kept.Digests.Zip(digests).All(pair => pair.First.AsSpan().SequenceEqual(pair.Second)))
+                return last;
+        }
+        catch (SignatureRefusedException)
+        {
+            // Another manifest, another key, or none yet.
+        }
+        var release = Math.Max((ulong)DateTimeOffset.UtcNow.ToUnixTimeSeconds(), ManifestSignature.ReleaseOf(last, signingKey) + 1 ?? 0);
+        return ManifestSignature.Sign(manifest, digests, release, signingKey);
+    }
+
+    static IEnumerable<(string Name, byte[] Bytes)> PackageFiles(List<Entry> entries, byte[] manifest, byte[] signature)
     {
         var carried = entries.FindAll(entry => entry.Resource.InPackage);
         foreach (var (resource, info) in carried)
             yield return (info.Name + FileStore.PackedExtension, resource.Bytes);
         yield return (DiskInfo.FileName, DiskInfo.Write(carried.Select(entry => entry.Info)));
         yield return (VersionInfo.FileName, manifest);
+        yield return (ManifestSignature.NameOf(VersionInfo.FileName), signature);
     }
 
     /// <summary>Both address modes. What names a file comes after it, for a server that is running meanwhile.</summary>
-    static IEnumerable<(string Name, byte[] Bytes)> ServerFiles(List<Entry> entries, byte[] manifest, string version)
+    static IEnumerable<(string Name, byte[] Bytes)> ServerFiles(List<Entry> entries, byte[] manifest, byte[] signature, string version)
     {
         var plain = ResourceLayout.Folder(Platform, useCrcNames: false);
         var hashed = ResourceLayout.Folder(Platform, useCrcNames: true);
@@ -69,7 +97,9 @@ public static class ResourceTree
             yield return (hashed + ResourceName.WithCrc(info.Name, info.CRCValue), resource.Bytes);
         }
         yield return (plain + VersionInfo.FileName, manifest);
+        yield return (plain + ManifestSignature.NameOf(VersionInfo.FileName), signature);
         yield return (hashed + ResourceLayout.ManifestName(version), manifest);
+        yield return (hashed + ManifestSignature.NameOf(ResourceLayout.ManifestName(version)), signature);
         yield return (ResourceLayout.VersionFile(Platform), Encoding.UTF8.GetBytes(ResourceLayout.Marker + version));
     }
 

@@ -29,11 +29,13 @@ public sealed class DamagedResourceTests : ResourceTest
     public void AManifestIsRefusedOrWorkedThroughAndNamesNoFileOutsideTheCache()
     {
         var path = Path.Join(ServerFolder, ResourceLayout.Folder(App.Platform, useCrcNames: false), VersionInfo.FileName);
-        var sound = File.ReadAllBytes(path);
+        var signaturePath = ManifestSignature.NameOf(path);
+        var (sound, soundSignature) = (File.ReadAllBytes(path), File.ReadAllBytes(signaturePath));
         var (cache, others) = (ResourceLoaderManager.realCacheDataPath, FilesOutsideTheCache());
         Mutations.OfBytes("manifest", sound, 100, file =>
         {
             File.WriteAllBytes(path, file);
+            File.WriteAllBytes(signaturePath, SignedAsThePublishers(file, sound, soundSignature));
             var errors = Errors.Count;
             Start();
             if (ResourceLoaderManager.IsVersionLoaded())
@@ -46,6 +48,7 @@ public sealed class DamagedResourceTests : ResourceTest
         Assert.Equal(others, FilesOutsideTheCache());
         Assert.All(Directory.GetFileSystemEntries(cache).Where(file => Path.GetExtension(file) != ".part"), AssertOwnName);
         File.WriteAllBytes(path, sound);
+        File.WriteAllBytes(signaturePath, soundSignature);
         Start();
         AssertEverythingLoads();
     }
@@ -82,8 +85,21 @@ public sealed class DamagedResourceTests : ResourceTest
         });
     }
 
-    static void AssertOwnName(string path) =>
-        Assert.True(Path.GetFileName(path) is var name && (ResourceName.IsValid(name) || name is "VersionInfo" or "DiskInfo"), path);
+    static void AssertOwnName(string path) => Assert.True(
+        Path.GetFileName(path) is var name && (ResourceName.IsValid(name) || name is "VersionInfo" or "VersionInfo.sig" or "DiskInfo"), path);
+
+    /// <summary>
+    /// The damage, signed as the publisher would sign a manifest that its own tools had damaged, so that the parser meets it;
+    /// each record keeps the digest of the sound one in its place. A damaged record count leaves it unsigned.
+    /// </summary>
+    static byte[] SignedAsThePublishers(byte[] damaged, byte[] sound, byte[] soundSignature)
+    {
+        var genuine = ManifestSignature.Verify(soundSignature, sound, TestPublisher.Key);
+        var count = damaged.Length >= 8 ? BitConverter.ToUInt32(damaged, 4) : 0;
+        return count == genuine.Digests.Count
+            ? ManifestSignature.Sign(damaged, genuine.Digests, genuine.Release, TestPublisher.Key)
+            : soundSignature;
+    }
 
     static string? NoteOf(string bundle)
     {

@@ -171,7 +171,7 @@ public sealed class DamagedCacheTests : IDisposable
     static string[] FilesOf(string cache) =>
         [.. Directory.GetFiles(cache).Select(Path.GetFileName).OfType<string>().Where(name => !IsBookkeeping(name)).Order()];
 
-    static bool IsBookkeeping(string name) => name is DiskInfo.FileName or VersionInfo.FileName;
+    static bool IsBookkeeping(string name) => name is DiskInfo.FileName or VersionInfo.FileName or ResourceLoaderManager.SignatureSaveName;
 
     static byte[] FlipEight(byte[] file, int at) =>
         [.. file.Select((value, i) => i >= at && i < at + 8 ? (byte)~value : value)];

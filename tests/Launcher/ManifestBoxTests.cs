@@ -5,10 +5,14 @@ using Velmorand.Tests.Client.Resources;
 
 namespace Velmorand.Tests.Launcher;
 
-/// <summary>The real program against a resource server whose manifest is wrong or that is busy: the box says which.</summary>
+/// <summary>
+/// The real program against a resource server whose manifest is wrong or that is busy: the box says which. The wrong manifests
+/// carry the publisher's signature, so that what the client finds wrong is the manifest itself.
+/// </summary>
 public sealed class ManifestBoxTests
 {
-    const string Settings = """{ "downloads": { "retryDelaySeconds": 0, "retryWindowSeconds": 0, "silenceSeconds": 0.5 } }""";
+    static readonly string Settings =
+        $$"""{ "publisherKey": "{{TestPublisher.PublicKey}}", "downloads": { "retryDelaySeconds": 0, "retryWindowSeconds": 0, "silenceSeconds": 0.5 } }""";
 
     public enum Manifest
     {
@@ -33,11 +37,11 @@ public sealed class ManifestBoxTests
     [InlineData(Manifest.Silent, AppConst.sTextCannotConnect, "timed out: silent for 0.5 s")]
     public async Task TheBoxSaysWhatIsWrongAndTheLogLineStaysExact(Manifest manifest, string box, string logged)
     {
-        using var server = new HostileServer(Answer(manifest));
+        using var server = new HostileServer(Answer(manifest), Signature(manifest));
         var settings = Path.GetTempFileName();
         try
         {
-            await File.WriteAllTextAsync(settings, Settings);
+            await System.IO.File.WriteAllTextAsync(settings, Settings);
             var run = await ProgramRun.Play("", "--speed", "8", "--settings", settings, "--resources", server.Address);
 
             Assert.True(run.ExitCode == 1 && run.Log.Contains($"It says: {box}"), run.ToString());
@@ -45,7 +49,7 @@ public sealed class ManifestBoxTests
         }
         finally
         {
-            File.Delete(settings);
+            System.IO.File.Delete(settings);
         }
     }
 
@@ -56,7 +60,19 @@ public sealed class ManifestBoxTests
         _ => Body(manifest),
     };
 
-    static Func<Stream, CancellationToken, Task> Body(Manifest manifest)
+    static Func<Stream, CancellationToken, Task> Body(Manifest manifest) => Reply(File(manifest));
+
+    static Func<Stream, CancellationToken, Task>? Signature(Manifest manifest) => manifest is Manifest.Busy or Manifest.Silent
+        ? null
+        : Reply(ManifestSignature.Sign(File(manifest), [.. Records.Select(_ => new byte[ManifestSignature.DigestSize])], 1, TestPublisher.Key));
+
+    static Func<Stream, CancellationToken, Task> Reply(byte[] body)
+    {
+        byte[] reply = [.. Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {body.Length}\r\n\r\n"), .. body];
+        return (stream, token) => stream.WriteAsync(reply, token).AsTask();
+    }
+
+    static byte[] File(Manifest manifest)
     {
         const int Header = 4 * sizeof(uint), RecordSize = ResourceName.Length + 2 * sizeof(uint) + 1;
         var file = VersionInfo.Write([], [], Records);
@@ -66,7 +82,6 @@ public sealed class ManifestBoxTests
             file = file[..^30];
         if (manifest == Manifest.OutOfRange)
             BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(file.Length - sizeof(uint)), 7);
-        byte[] reply = [.. Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {file.Length}\r\n\r\n"), .. file];
-        return (stream, token) => stream.WriteAsync(reply, token).AsTask();
+        return file;
     }
 }

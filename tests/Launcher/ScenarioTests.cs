@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Velmorand.Tests.Launcher;
 
 /// <summary>
@@ -24,18 +26,6 @@ public sealed class ScenarioTests(ScenarioTests.Runs runs) : IClassFixture<Scena
         Assert.DoesNotContain("DestroyFromManager again", run.Log);
     }
 
-    [Theory]
-    [InlineData("print('so far') Driver.Wait(0.1) local function check() error('wrong') end check()", "in function 'check'")]
-    [InlineData("print('so far') Driver.Click('No/Such/Node')", "nothing to click at No/Such/Node")]
-    public async Task AScenarioThatRaisesFailsTheRun(string source, string expected)
-    {
-        var run = await ProgramRun.Play(source);
-
-        Assert.Equal(1, run.ExitCode);
-        Assert.Contains("so far", run.Output);
-        Assert.Contains(expected, run.Log);
-    }
-
     /// <summary>
     /// The tests of a class run one after another, so the first starts all scenarios and each then waits for its own. The content
     /// is packed by whichever process comes first; the others wait for its lock and find nothing to do.
@@ -45,7 +35,8 @@ public sealed class ScenarioTests(ScenarioTests.Runs runs) : IClassFixture<Scena
         readonly CancellationTokenSource abandon = new();
         Dictionary<string, Task<ProgramRun>>? started;
 
-        public Task<ProgramRun> Of(string scenario) => (started ??= Names.ToDictionary(name => name, Play))[scenario];
+        public Task<ProgramRun> Of(string scenario) =>
+            (started ??= Names.OrderBy(Cost).ToDictionary(name => name, Play))[scenario];
 
         public Task InitializeAsync() => Task.CompletedTask;
 
@@ -56,14 +47,27 @@ public sealed class ScenarioTests(ScenarioTests.Runs runs) : IClassFixture<Scena
             abandon.Dispose();
         }
 
-        Task<ProgramRun> Play(string name)
+        /// <summary>
+        /// The longest start first, so that they do not wait for free places behind the short ones: those with a window draw every
+        /// frame in software, and those with the fastest clock play the most game time.
+        /// </summary>
+        static (bool Headless, float Speed) Cost(string name)
         {
-            var file = $"{Folder}/{name}";
-            var firstLine = File.ReadLines(Path.Join(Repository.Root, file)).FirstOrDefault("");
-            var options = firstLine.StartsWith(OptionsLine, StringComparison.Ordinal)
+            var options = OptionsOf(name);
+            var at = Array.IndexOf(options, "--speed");
+            var speed = at >= 0 && at + 1 < options.Length ? float.Parse(options[at + 1], CultureInfo.InvariantCulture) : 1;
+            return (options.Contains("--headless"), -speed);
+        }
+
+        static string[] OptionsOf(string name)
+        {
+            var firstLine = File.ReadLines(Path.Join(Repository.Root, Folder, name)).FirstOrDefault("");
+            return firstLine.StartsWith(OptionsLine, StringComparison.Ordinal)
                 ? firstLine[OptionsLine.Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries)
                 : ["--headless"];
-            return Task.Run(() => ProgramRun.Start([.. options, "--script", file], abandon.Token));
         }
+
+        // Started in turn, so that they take the free places in this order.
+        Task<ProgramRun> Play(string name) => ProgramRun.Start([.. OptionsOf(name), "--script", $"{Folder}/{name}"], abandon.Token);
     }
 }

@@ -34,7 +34,7 @@ public sealed class ContentPackerTests : ContentTest
     public void PacksResourcesWithTheirDependenciesAndRoutes()
     {
         var nodesBefore = Stage.NodeCount;
-        Assert.Empty(ContentPacker.Pack(Content, Out).Faults);
+        Assert.Empty(ContentPacker.Pack(Content, Out, TestPublisher.Key).Faults);
         Assert.Equal(nodesBefore, Stage.NodeCount);
         var manifest = new VersionInfo();
         manifest.Setup(File.ReadAllBytes(Path.Join(Out, "package/Pkg/VersionInfo")));
@@ -55,28 +55,28 @@ public sealed class ContentPackerTests : ContentTest
     [Fact]
     public void RepackingRedoesWhatChangedAndEndsWhereAFreshPackingDoes()
     {
-        Assert.Equal(5, ContentPacker.Pack(Content, Out).Imported);
-        Assert.Equal(0, ContentPacker.Pack(Content, Out).Imported);
+        Assert.Equal(5, ContentPacker.Pack(Content, Out, TestPublisher.Key).Imported);
+        Assert.Equal(0, ContentPacker.Pack(Content, Out, TestPublisher.Key).Imported);
 
         // Files that keep their size are not read while their times of change stay too; an edit moves the time.
         var (material, written) = (Path.Join(Content, "materials/bark.material.json"), DateTime.UnixEpoch);
         File.SetLastWriteTimeUtc(material, written);
-        Assert.Equal(0, ContentPacker.Pack(Content, Out).Imported);
+        Assert.Equal(0, ContentPacker.Pack(Content, Out, TestPublisher.Key).Imported);
         File.WriteAllText(material, File.ReadAllText(material).Replace("{ \"shader\"", "{\"shader\" "));
         File.SetLastWriteTimeUtc(material, written);
-        Assert.Equal(0, ContentPacker.Pack(Content, Out).Imported);
+        Assert.Equal(0, ContentPacker.Pack(Content, Out, TestPublisher.Key).Imported);
         File.SetLastWriteTimeUtc(material, written.AddSeconds(1));
-        Assert.Equal(2, ContentPacker.Pack(Content, Out).Imported);
-        Assert.Equal(0, ContentPacker.Pack(Content, Out).Imported);
+        Assert.Equal(2, ContentPacker.Pack(Content, Out, TestPublisher.Key).Imported);
+        Assert.Equal(0, ContentPacker.Pack(Content, Out, TestPublisher.Key).Imported);
 
         File.Delete(Path.Join(Content, "icons/1.png"));
         Write("../overlay/materials/bark.material.json", """{ "shader": "PelQuaris/Tree" }""");
         var (overlay, fresh) = (Path.Join(Folder, "overlay"), Path.Join(Folder, "fresh"));
-        Assert.Equal(2, ContentPacker.Pack(Content, Out, overlay).Imported);
+        Assert.Equal(2, ContentPacker.Pack(Content, Out, TestPublisher.Key, overlay).Imported);
 
         File.SetLastWriteTimeUtc(Path.Join(Content, "maps/bark.png"), DateTime.UnixEpoch);
-        Assert.Equal(0, ContentPacker.Pack(Content, Out, overlay).Imported);
-        Assert.Empty(ContentPacker.Pack(Content, fresh, overlay).Faults);
+        Assert.Equal(0, ContentPacker.Pack(Content, Out, TestPublisher.Key, overlay).Imported);
+        Assert.Empty(ContentPacker.Pack(Content, fresh, TestPublisher.Key, overlay).Faults);
         Assert.Equal(Snapshot(fresh), Snapshot(Out));
     }
 
@@ -85,7 +85,7 @@ public sealed class ContentPackerTests : ContentTest
     {
         Write("builtin/MsgBox.json", "{}");
         Write("configs/block/town/town.block", "");
-        Assert.Empty(ContentPacker.Pack(Content, Out).Faults);
+        Assert.Empty(ContentPacker.Pack(Content, Out, TestPublisher.Key).Faults);
 
         var warnings = string.Join('\n', Logged.Select(line => line.Message));
         Assert.All(["oLoadingPanel", "Props/Shader", "Main Camera", "town.pav"], lack => Assert.Contains(lack, warnings));
@@ -104,23 +104,24 @@ public sealed class ContentPackerTests : ContentTest
     [InlineData("pack.json", """{ "singles": [] }""", "pack.json: ")]
     public void FaultyContentIsRefusedAndTheLastOutputStays(string path, string? content, string report)
     {
-        ContentPacker.Pack(Content, Out);
+        ContentPacker.Pack(Content, Out, TestPublisher.Key);
         var before = Snapshot(Path.Join(Out, "server"));
         if (content == null)
             File.Delete(Path.Join(Content, path));
         else
             Write(path, content);
 
-        Assert.StartsWith(report, Assert.Single(ContentPacker.Pack(Content, Out).Faults));
-        Assert.StartsWith(report, Assert.Single(ContentPacker.Pack(Content, Out).Faults));
+        Assert.StartsWith(report, Assert.Single(ContentPacker.Pack(Content, Out, TestPublisher.Key).Faults));
+        Assert.StartsWith(report, Assert.Single(ContentPacker.Pack(Content, Out, TestPublisher.Key).Faults));
         Assert.Equal(before, Snapshot(Path.Join(Out, "server")));
     }
 
     static IEnumerable<string> NamesOf(params string[] paths) => paths.Select(ResourceName.Of);
 
+    /// <summary>All but the signatures: a fresh packing signs anew, and ECDSA draws a new random number for each signature.</summary>
     static List<(string, uint)> Snapshot(string folder) =>
     [
-        .. Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Order()
+        .. Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Where(file => !file.EndsWith(ManifestSignature.Extension)).Order()
             .Select(file => (Path.GetRelativePath(folder, file), Checksum.Of(File.ReadAllBytes(file)))),
     ];
 

@@ -15,7 +15,7 @@ public sealed class VersionServiceTests
         using var client = new HttpClient();
         try
         {
-            ResourceTree.Write(folder.FullName, [], "20231");
+            ResourceTree.Write(folder.FullName, [], TestPublisher.Key, "20231");
             var tree = Path.Join(folder.FullName, ResourceTree.ServerFolder);
             var (files, versions) = (new ResourceServer(host, tree), new VersionService(host, tree, "key"));
             string Query(string key) =>

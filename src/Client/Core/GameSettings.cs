@@ -43,6 +43,12 @@ public sealed partial class GameSettings
     /// <summary>Signs the version query and the reports: 32 lower-case hex digits.</summary>
     public string SigningKey { get; set; } = "";
 
+    /// <summary>
+    /// The public key that every manifest must be signed with, PEM or the base64 of its SubjectPublicKeyInfo. It comes with
+    /// the client, never from a server; the launcher trusts its own key for content that names none.
+    /// </summary>
+    public string PublisherKey { get; set; } = "";
+
     public string CrashReportAppId { get; set; } = "";
 
     public string Version { get; set; } = "1.21.4.27";

@@ -33,6 +33,7 @@ public static class Language
     public const string TipsFailBusy = "服务器繁忙";
     public const string TipsFailDamaged = "内容损坏";
     public const string TipsFailUnsigned = "未经发行方签名";
+    public const string TipsFailOutdated = "版本比本机已有的旧";
 
     /// <summary>The words of <see cref="TipsAttempt"/>, or none before a first failure.</summary>
     public static string AttemptWords((int Attempt, LoadFailure Failure)? retrying) => retrying is var (attempt, failure)
@@ -41,6 +42,7 @@ public static class Language
             LoadFailure.Busy => TipsFailBusy,
             LoadFailure.Damaged => TipsFailDamaged,
             LoadFailure.Unsigned => TipsFailUnsigned,
+            LoadFailure.Outdated => TipsFailOutdated,
             _ => TipsFailConnection,
         })
         : "";

@@ -42,6 +42,9 @@ public static class SystemDefine
 
     public static string key => GameSettings.Current.SigningKey;
 
+    /// <summary>The key that the publisher's manifests are signed with.</summary>
+    public static string publisherKey => GameSettings.Current.PublisherKey;
+
     public static int bugId => GameSettings.Current.BugId;
 
     public static bool bHaiWai => GameSettings.Current.Overseas;

@@ -16,6 +16,7 @@ public static class AppConst
     public const string sTextContentErrorTitle = "资源错误";
     public const string sTextContentDamaged = "资源内容已损坏,是否重试?";
     public const string sTextNotSigned = "资源未经发行方签名,是否重试?";
+    public const string sTextOutdated = "服务器上的资源比本机已有的版本旧,是否重试?";
 
     /// <summary>The title and text of the retry-or-quit box that tells of this failure to load the manifest.</summary>
     /// <param name="connectionText">What a failed connection says at this point of start-up.</param>
@@ -24,6 +25,7 @@ public static class AppConst
         LoadFailure.Busy => (sTextServerBusyTitle, sTextServerBusy),
         LoadFailure.Damaged => (sTextContentErrorTitle, sTextContentDamaged),
         LoadFailure.Unsigned => (sTextContentErrorTitle, sTextNotSigned),
+        LoadFailure.Outdated => (sTextContentErrorTitle, sTextOutdated),
         _ => (sTextCannotConnectTitle, connectionText),
     };
 

@@ -30,7 +30,7 @@ partial class Download
         /// <summary>Handed back to the loader; 0 for none.</summary>
         public required uint crcValue { get; init; }
 
-        /// <summary>What the file is checked against; null only for the manifest itself.</summary>
+        /// <summary>What the file is checked against; null only for the manifest and its signature, which check each other.</summary>
         public required ResourceInfo? expected { get; init; }
 
         public uint totalSize => expected?.Size ?? 0;

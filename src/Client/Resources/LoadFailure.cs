@@ -16,4 +16,7 @@ public enum LoadFailure
 
     /// <summary>The manifest does not carry the publisher's signature.</summary>
     Unsigned,
+
+    /// <summary>The publisher signed it, before one that this data folder has already taken.</summary>
+    Outdated,
 }

@@ -1,3 +1,6 @@
+using System.IO.Hashing;
+using System.Security.Cryptography;
+
 namespace Velmorand.Client.Resources;
 
 /// <summary>
@@ -8,6 +11,7 @@ public sealed class PendingFile : IDisposable
 {
     /// <summary>What follows the name of a file that is still being written.</summary>
     public const string Extension = ".part";
+    const int ChunkSize = 64 * 1024;
 
     readonly string destination;
 
@@ -26,15 +30,26 @@ public sealed class PendingFile : IDisposable
             File.Delete(path);
     }
 
-    /// <summary>Checks what was written against its manifest record.</summary>
-    /// <exception cref="InvalidDataException">The size or the checksum differs.</exception>
+    /// <summary>Checks what was written against its manifest record, and against the signed digest when there is one.</summary>
+    /// <exception cref="InvalidDataException">The size, the checksum or the digest differs.</exception>
     public void Verify(ResourceInfo expected)
     {
         if (Stream.Length != expected.Size)
             throw new InvalidDataException($"got {Stream.Length} bytes, expected {expected.Size}");
         Stream.Position = 0;
-        if (Checksum.Of(Stream) is var crc && crc != expected.CRCValue)
-            throw new InvalidDataException($"got CRC {crc:x}, expected {expected.CRCValue:x}");
+        var crc = new Crc32();
+        using var digest = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var chunk = new byte[ChunkSize];
+        while (Stream.Read(chunk) is > 0 and var count)
+        {
+            crc.Append(chunk.AsSpan(0, count));
+            digest.AppendData(chunk, 0, count);
+        }
+        if (crc.GetCurrentHashAsUInt32() is var got && got != expected.CRCValue)
+            throw new InvalidDataException($"got CRC {got:x}, expected {expected.CRCValue:x}");
+        // A CRC can be made to fit a forged file; the digest that the publisher signed cannot.
+        if (expected.Digest != null && !digest.GetHashAndReset().AsSpan().SequenceEqual(expected.Digest))
+            throw new InvalidDataException("its SHA-256 is not the one that the publisher signed");
     }
 
     public void Commit()

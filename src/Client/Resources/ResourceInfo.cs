@@ -10,4 +10,7 @@ public sealed record ResourceInfo(string Name, uint CRCValue, uint Size)
     public string[]? Deps { get; init; }
 
     public byte DepsCount => checked((byte)(Deps?.Length ?? 0));
+
+    /// <summary>The SHA-256 of the file, as the publisher signed it; null when nothing signed was read.</summary>
+    public byte[]? Digest { get; init; }
 }

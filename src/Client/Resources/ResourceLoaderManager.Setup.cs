@@ -97,21 +97,13 @@ partial class ResourceLoaderManager
         return LoadVersionInfo();
     }
 
-    /// <summary>Why the manifest is not loaded, once a request for it has ended.</summary>
-    public static LoadFailure VersionFailure { get; private set; }
-
-    /// <summary>Requests the manifest; again, when the last attempt left it unloaded.</summary>
+    /// <summary>Requests the manifest and its signature; again, when the last attempt left it unloaded.</summary>
     public static LoadVersionInfoOperation LoadVersionInfo()
     {
         VersionFailure = LoadFailure.None;
-        if (AddReference(VersionInfoSaveName, ResourceType.Bytes) != null)
-        {
-            if (bUseCacheVersion)
-                LoadVersionFromStreamingData();
-            else
-                Download.instance.addToLoadQueue(VersionInfoName, VersionInfoSaveName, 0, null, null, preload: false);
-        }
-        return Start(new LoadVersionInfoOperation(VersionInfoSaveName));
+        RequestVersionFile(VersionInfoSaveName, VersionInfoName);
+        RequestVersionFile(SignatureSaveName, ManifestSignature.NameOf(VersionInfoName));
+        return Start(new LoadVersionInfoOperation(VersionInfoSaveName, SignatureSaveName));
     }
 
     /// <summary>Cancels the transfers, closes the cache and forgets everything, the address too.</summary>
@@ -132,10 +124,11 @@ partial class ResourceLoaderManager
         (BaseDownloadingURL, VersionInfoName) = ("", VersionInfo.FileName);
         // The CRC names go too: a loader started again with a plain address would ask its server for names it does not have.
         m_useCRCName = _checkCRC = bUseCacheVersion = WatiForPlayerSure = false;
+        VersionFailure = LoadFailure.None;
     }
 
-    /// <summary>Parses the manifest that has arrived in the cache folder.</summary>
-    internal static void ReadVersionInfo()
+    /// <summary>Parses the manifest that has arrived in the cache folder, once its signature has arrived or failed to.</summary>
+    internal static void ReadVersionInfo(string? signatureError)
     {
         if (FileStore.Read(VersionInfoSaveName, byResourceName: false) is not { } data)
         {
@@ -143,22 +136,19 @@ partial class ResourceLoaderManager
             VersionFailure = LoadFailure.Connection;
             return;
         }
-        try
-        {
-            var bounds = GameSettings.Current.Downloads;
-            m_VersionInfo = new VersionInfo();
-            m_VersionInfo.Setup(data, bounds.MaxManifestRows, bounds.MaxFileBytes);
-            Cache.startFillFileExistInfo(m_VersionInfo.CopyInfos().Values);
-        }
-        catch (InvalidDataException error)
-        {
-            LogError($"{VersionInfoName}: {error.Message}");
-            VersionFailure = LoadFailure.Damaged;
-        }
+        ReadSignedVersionInfo(data, signatureError);
     }
 
-    static void LoadVersionFromStreamingData() =>
-        CopyFromPackage(VersionInfoSaveName, VersionInfoSaveName, ResourceType.Bytes, default);
+    /// <summary>A file of the manifest's, from the server or, with the cache-version flag, from the package.</summary>
+    static void RequestVersionFile(string saveName, string serverName)
+    {
+        if (AddReference(saveName, ResourceType.Bytes) == null)
+            return;
+        if (bUseCacheVersion)
+            CopyFromPackage(saveName, saveName, ResourceType.Bytes, default);
+        else
+            Download.instance.addToLoadQueue(serverName, saveName, 0, null, null, preload: false);
+    }
 
     static string? ReadDevelopmentFile(string name) => File.Exists(name) ? File.ReadAllText(name).Trim() : null;
 

@@ -38,12 +38,13 @@ public sealed class VersionInfo
 
     /// <summary>Fills this empty manifest. A failure leaves it empty.</summary>
     /// <param name="data">The file.</param>
+    /// <param name="digests">The SHA-256 of each record's file, in record order, as its signature vouches for them.</param>
     /// <param name="maxRows">The most records that it may list.</param>
     /// <param name="maxFileBytes">The largest file that a record may declare.</param>
     /// <exception cref="InvalidDataException">
     /// The data is cut short, repeats a name, refers to no record, or goes beyond <paramref name="maxRows"/> or <paramref name="maxFileBytes"/>.
     /// </exception>
-    public void Setup(byte[] data, int maxRows = int.MaxValue, long maxFileBytes = uint.MaxValue)
+    public void Setup(byte[] data, IReadOnlyList<byte[]>? digests = null, int maxRows = int.MaxValue, long maxFileBytes = uint.MaxValue)
     {
         using var reader = new BinaryReader(new MemoryStream(data));
         try
@@ -56,7 +57,9 @@ public sealed class VersionInfo
                 throw new InvalidDataException($"The manifest lists {count} resources, more than {maxRows}");
             if (count > data.Length / RecordSize)
                 throw new EndOfStreamException();
-            Adopt(ReadRecords(reader, (int)count, maxFileBytes), bytesLoadBound, firstLoadBound);
+            if (digests != null && digests.Count != count)
+                throw new InvalidDataException($"The manifest has {count} records and its signature {digests.Count} digests");
+            Adopt(ReadRecords(reader, (int)count, digests, maxFileBytes), bytesLoadBound, firstLoadBound);
         }
         catch (EndOfStreamException)
         {
@@ -88,7 +91,7 @@ public sealed class VersionInfo
         return file.ToArray();
     }
 
-    static ResourceInfo[] ReadRecords(BinaryReader reader, int count, long maxFileBytes)
+    static ResourceInfo[] ReadRecords(BinaryReader reader, int count, IReadOnlyList<byte[]>? digests, long maxFileBytes)
     {
         var records = new ResourceInfo[count];
         var names = new HashSet<string>(count);
@@ -98,6 +101,7 @@ public sealed class VersionInfo
             records[i] = new ResourceInfo(name, reader.ReadUInt32(), reader.ReadUInt32())
             {
                 Deps = reader.ReadByte() is > 0 and var depsCount ? new string[depsCount] : null,
+                Digest = digests?[i],
             };
             if (!names.Add(name))
                 throw new InvalidDataException($"The manifest's record {i} repeats a name");

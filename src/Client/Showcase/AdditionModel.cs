@@ -34,16 +34,19 @@ sealed class AdditionModel(Func<Node?> carrier)
         });
     }
 
-    /// <summary>Hangs the model on its carrier; it stays hidden while there is no carrier or no such point.</summary>
+    /// <summary>
+    /// Hangs the model on its carrier; it stays hidden while there is no carrier. Without such a point it is shown with no parent,
+    /// at the world's origin on the showcase layer, where no camera of the game looks.
+    /// </summary>
     public void Attach()
     {
         if (additionModel?.Node.OrNull() is not { } model)
             return;
         model.Active = false;
-        if (carrier().OrNull()?.Find(sPoint) is not { } point)
+        if (carrier().OrNull() is not { } shown)
             return;
         ShowShadow(model, !bHideShadow);
-        model.SetParent(point, keepWorldPose: false);
+        model.SetParent(shown.Find(sPoint), keepWorldPose: false);
         model.ResetLocalPose();
         model.Active = true;
         model.Get<AnimationPlayer>()?.Play(sAnim);

@@ -105,13 +105,18 @@ public sealed partial class ActorMgr
     /// <summary>The registered actors, for walks that change nothing in the registry.</summary>
     internal static OrderedDictionary<uint, CustomActor>.ValueCollection Registered => _dictActors.Values;
 
-    internal static bool IsInSet(CustomActor actor, CheckOption option) => option == CheckOption.eAll || actor.actorType switch
+    /// <summary>Whether a registered actor is in an option's set: the first of the bits 2, 4 and 8 that it has decides; other bits name none.</summary>
+    internal static bool IsInSet(CustomActor actor, CheckOption option)
     {
-        ActorType.ePlayer => (option & ~CheckOption.eLocalPlayer) != 0,
-        ActorType.eMonster => (option & (CheckOption.ePlayerMon | CheckOption.ePlayerMonEcsort)) != 0,
-        ActorType.eEscort => option.HasFlag(CheckOption.ePlayerMonEcsort) && !option.HasFlag(CheckOption.ePlayerMon),
-        _ => false,
-    };
+        if (option == CheckOption.eAll)
+            return true;
+        var type = actor.actorType;
+        if (option.HasFlag(CheckOption.ePlayerMon))
+            return type is ActorType.ePlayer or ActorType.eMonster;
+        if (option.HasFlag(CheckOption.ePlayerMonEcsort))
+            return type is ActorType.ePlayer or ActorType.eMonster or ActorType.eEscort;
+        return option.HasFlag(CheckOption.ePlayer) && type == ActorType.ePlayer;
+    }
 
     static void ForEachRegistered(ForEachActorDelegate callback, CheckOption option)
     {

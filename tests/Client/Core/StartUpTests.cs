@@ -158,6 +158,7 @@ public class StartUpTests : ResourceTest
             (LoadFailure.Busy, "服务器繁忙", "服务器繁忙,请稍后重试"),
             (LoadFailure.Damaged, "资源错误", "资源内容已损坏,是否重试?"),
             (LoadFailure.Unsigned, "资源错误", "资源未经发行方签名,是否重试?"),
+            (LoadFailure.Outdated, "资源错误", "服务器上的资源比本机已有的版本旧,是否重试?"),
         ];
 
         Assert.All(table, row => Assert.Equal((row.Item2, row.Item3), AppConst.RetryBoxFor(row.Item1)));

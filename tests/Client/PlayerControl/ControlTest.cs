@@ -175,7 +175,7 @@ public abstract class ControlTest : WorldTest
             Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
             File.WriteAllText(copy, Regex.Replace(File.ReadAllText(file), "\"Sprite\": \"[^\"]*\"", "\"KeepAspect\": false"));
         }
-        Assert.Empty(ContentPacker.Pack(content, packed).Faults);
+        Assert.Empty(ContentPacker.Pack(content, packed, TestPublisher.Key).Faults);
         Builtin.Mount(Path.Join(packed, "package", Builtin.PackageFile));
 
         var camera = new Node("UICamera") { Position = new(0, 1000, 0) }

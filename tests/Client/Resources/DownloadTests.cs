@@ -99,7 +99,7 @@ public sealed class DownloadTests : ResourceTest
         var quitting = Stopwatch.StartNew();
         Destory();
         Assert.InRange(quitting.Elapsed.TotalSeconds, 0, 10);
-        Assert.Equal(["DiskInfo", "VersionInfo"], Directory.GetFiles(cache).Select(Path.GetFileName).Order());
+        Assert.Equal(["DiskInfo", "VersionInfo", "VersionInfo.sig"], Directory.GetFiles(cache).Select(Path.GetFileName).Order());
     }
 
     [Theory]

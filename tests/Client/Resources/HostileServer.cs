@@ -9,26 +9,31 @@ namespace Velmorand.Tests.Client.Resources;
 /// <summary>
 /// A web server on loopback that answers every request as its test says: endlessly, never, a byte at a time, busy, or with a
 /// redirect to itself. It writes the raw reply, so nothing of a well-behaved server stands between the client and the fault.
+/// The manifest's signature is asked for beside it; that request is answered alike unless a test gives it an answer of its own,
+/// and it is not counted.
 /// </summary>
 sealed class HostileServer : IDisposable
 {
     readonly TcpListener listener = new(IPAddress.Loopback, 0);
     readonly CancellationTokenSource stop = new();
     readonly Func<Stream, CancellationToken, Task> answer;
+    readonly Func<Stream, CancellationToken, Task> signatureAnswer;
     readonly Stopwatch clock = Stopwatch.StartNew();
     long bytesSent;
 
     /// <param name="answer">Writes the reply to one request; the connection closes when it returns.</param>
-    public HostileServer(Func<Stream, CancellationToken, Task> answer)
+    /// <param name="signatureAnswer">Writes the reply to a request for a signature; by default, as to any other request.</param>
+    public HostileServer(Func<Stream, CancellationToken, Task> answer, Func<Stream, CancellationToken, Task>? signatureAnswer = null)
     {
         this.answer = answer;
+        this.signatureAnswer = signatureAnswer ?? answer;
         listener.Start();
         _ = Serve();
     }
 
     public string Address => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}";
 
-    /// <summary>When each request came, in seconds since the server started.</summary>
+    /// <summary>When each request but those for signatures came, in seconds since the server started.</summary>
     public ConcurrentQueue<double> Requests { get; } = [];
 
     /// <summary>All the bytes of replies written so far.</summary>
@@ -91,7 +96,11 @@ sealed class HostileServer : IDisposable
             try
             {
                 var stream = new CountingStream(connection.GetStream(), this);
-                await ReadHead(stream);
+                if (IsForSignature(await ReadHead(stream)))
+                {
+                    await signatureAnswer(stream, stop.Token);
+                    return;
+                }
                 Requests.Enqueue(clock.Elapsed.TotalSeconds);
                 await answer(stream, stop.Token);
             }
@@ -102,13 +111,26 @@ sealed class HostileServer : IDisposable
         }
     }
 
-    async Task ReadHead(Stream stream)
+    /// <summary>Reads a request's head, and answers its first line.</summary>
+    async Task<string> ReadHead(Stream stream)
     {
         var ends = 0;
         var one = new byte[1];
+        var head = new StringBuilder();
         while (ends < 4 && await stream.ReadAsync(one, stop.Token) == 1)
+        {
+            head.Append((char)one[0]);
             ends = one[0] == (ends % 2 == 0 ? '\r' : '\n') ? ends + 1 : one[0] == '\r' ? 1 : 0;
+        }
+        var text = head.ToString();
+        var end = text.IndexOf('\r');
+        return end < 0 ? text : text[..end];
     }
+
+    static bool IsForSignature(string requestLine) =>
+        requestLine.Split(' ') is [_, var target, ..] && target.Split('?')[0].EndsWith(ManifestSignatureExtension, StringComparison.Ordinal);
+
+    const string ManifestSignatureExtension = Velmorand.Client.Resources.ManifestSignature.Extension;
 
     sealed class CountingStream(NetworkStream inner, HostileServer server) : Stream
     {

@@ -20,9 +20,9 @@ public sealed class HostileServerTests : ResourceTest
     }
 
     /// <summary>Asks the server for the manifest as a start would, and answers how long that took to end.</summary>
-    double FetchManifest(Func<Stream, CancellationToken, Task> answer)
+    double FetchManifest(Func<Stream, CancellationToken, Task> answer, Func<Stream, CancellationToken, Task>? signatureAnswer = null)
     {
-        hostile = new HostileServer(answer);
+        hostile = new HostileServer(answer, signatureAnswer);
         SetSourceAssetBundleURL(hostile.Address);
         var clock = Stopwatch.StartNew();
         var manifest = Initialize();
@@ -128,7 +128,10 @@ public sealed class HostileServerTests : ResourceTest
     {
         Settings.MaxRedirects = 3;
 
-        FetchManifest(HostileServer.Head("HTTP/1.1 302 Found\r\nLocation: /again\r\nContent-Length: 0"));
+        // The signature is not to be had, so that each redirect counted is one of the manifest's.
+        FetchManifest(
+            HostileServer.Head("HTTP/1.1 302 Found\r\nLocation: /again\r\nContent-Length: 0"),
+            HostileServer.Head("HTTP/1.1 404 Not Found\r\nContent-Length: 0"));
 
         Assert.Equal(11 * 4, hostile!.Requests.Count);
         Assert.Equal(11, Failures.Length);
@@ -138,11 +141,11 @@ public sealed class HostileServerTests : ResourceTest
     public void AManifestOverItsBoundsIsRefused()
     {
         var big = new ResourceInfo(ResourceName.Of("big"), 1, 2_000_000_000);
-        ServeManifest(VersionInfo.Write([], [], [big]));
+        ServeManifest(VersionInfo.Write([], [], [big]), 1);
         Assert.Contains($"[AssetBundleManager] {VersionInfoName}: The manifest's record 0 declares 2000000000 bytes, more than 268435456", Errors);
 
         Settings.MaxManifestRows = 1;
-        ServeManifest(VersionInfo.Write([], [], [new(ResourceName.Of("a"), 1, 1), new(ResourceName.Of("b"), 1, 1)]));
+        ServeManifest(VersionInfo.Write([], [], [new(ResourceName.Of("a"), 1, 1), new(ResourceName.Of("b"), 1, 1)]), 2);
         Assert.Contains($"[AssetBundleManager] {VersionInfoName}: The manifest lists 2 resources, more than 1", Errors);
         Assert.Equal(LoadFailure.Damaged, VersionFailure);
     }
@@ -151,7 +154,7 @@ public sealed class HostileServerTests : ResourceTest
     public void LargeDeclaredSizesAddUpWithoutWrapping()
     {
         Settings.MaxFileBytes = uint.MaxValue;
-        ServeManifest(VersionInfo.Write([], [], [new(ResourceName.Of("a"), 1, 3_000_000_000), new(ResourceName.Of("b"), 1, 3_000_000_000)]));
+        ServeManifest(VersionInfo.Write([], [], [new(ResourceName.Of("a"), 1, 3_000_000_000), new(ResourceName.Of("b"), 1, 3_000_000_000)]), 2);
         var notify = new DownloadNotify();
 
         LoadResource("a", ResourceType.AssetBundle, notify);
@@ -160,11 +163,19 @@ public sealed class HostileServerTests : ResourceTest
         Assert.Equal(12_000_000_000, notify.TotalBytes);
     }
 
-    void ServeManifest(byte[] manifest)
+    /// <summary>Serves this manifest with the publisher's signature, so that what is checked is the manifest itself.</summary>
+    void ServeManifest(byte[] manifest, int records)
     {
         Destory();
         hostile?.Dispose();
-        byte[] reply = [.. Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {manifest.Length}\r\n\r\n"), .. manifest];
-        FetchManifest((stream, token) => stream.WriteAsync(reply, token).AsTask());
+        var digests = Enumerable.Repeat(new byte[ManifestSignature.DigestSize], records).ToArray();
+        var signature = ManifestSignature.Sign(manifest, digests, 1, TestPublisher.Key);
+        FetchManifest(Reply(manifest), Reply(signature));
+    }
+
+    static Func<Stream, CancellationToken, Task> Reply(byte[] body)
+    {
+        byte[] reply = [.. Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {body.Length}\r\n\r\n"), .. body];
+        return (stream, token) => stream.WriteAsync(reply, token).AsTask();
     }
 }

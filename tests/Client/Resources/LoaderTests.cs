@@ -51,7 +51,7 @@ public sealed class LoaderTests : ResourceTest
         Start();
         Finish(LoadAllDeps(notify = new DownloadNotify()));
         Assert.Equal(0, notify.TotalBytes);
-        Assert.Single(Host.Requests);
+        Assert.Equal(["VersionInfo", "VersionInfo.sig"], Host.Requests.Select(request => Path.GetFileName(request.Path)).Order());
     }
 
     [Theory]
@@ -160,7 +160,7 @@ public sealed class LoaderTests : ResourceTest
 
     [Theory]
     [InlineData(Fault.WrongBytes, 1)]
-    [InlineData(Fault.ServerError, 11)]
+    [InlineData(Fault.ServerError, 2 * 11)] // the manifest's attempts and its signature's
     public void AManifestThatFailedIsFetchedAfreshOnTheNextAttempt(Fault fault, int times)
     {
         Ship(Remote("a"));

@@ -25,6 +25,7 @@ public abstract class ResourceTest : ConfigTest
         GameSettings.Current.Downloads = new DownloadSettings { RetryDelaySeconds = 0 };
         Manager = AppFacade.Instance.AddManager<ResourceManager>(ManagerName.Resource);
         Manager.Node.Persistent = true;
+        TrustTestPublisher();
     }
 
     protected WebHost Host { get; } = new();
@@ -44,6 +45,7 @@ public abstract class ResourceTest : ConfigTest
     {
         ResourceLoaderManager.Destory();
         GameSettings.Current.Downloads = new DownloadSettings();
+        GameSettings.Current.PublisherKey = "";
         Host.Dispose();
         root.Delete(recursive: true);
         base.Dispose();
@@ -86,19 +88,20 @@ public abstract class ResourceTest : ConfigTest
     /// <summary>Ships a package, and puts the same version on the server.</summary>
     protected void Ship(params PackedResource[] resources)
     {
-        ResourceTree.Write(Path.Join(root.FullName, "shipped"), resources);
+        ResourceTree.Write(Path.Join(root.FullName, "shipped"), resources, TestPublisher.Key);
         Publish(resources);
     }
 
     /// <summary>Changes the server alone.</summary>
     protected void Publish(params PackedResource[] resources) =>
-        version = ResourceTree.Write(Path.Join(root.FullName, "live"), resources);
+        version = ResourceTree.Write(Path.Join(root.FullName, "live"), resources, TestPublisher.Key);
 
     /// <summary>Starts the loader as a new process would, and waits for the manifest.</summary>
     protected void Start(bool crcNames = false)
     {
         ResourceLoaderManager.Destory();
         Host.ForgetRequests();
+        TrustTestPublisher();
         ResourceLoaderManager.SetSourceAssetBundleURL(crcNames ? "|" + Server.Address : Server.Address);
         if (crcNames)
             ResourceLoaderManager.VersionInfoName = ResourceLayout.ManifestName(version);
@@ -106,6 +109,9 @@ public abstract class ResourceTest : ConfigTest
         ResourceLoaderManager.SetCheckCRC(crcNames);
         ResourceLoaderManager.ErrorCallBack = Reported.Add;
     }
+
+    /// <summary>Has the client trust the key that <see cref="Ship"/> and <see cref="Publish"/> sign with.</summary>
+    protected static void TrustTestPublisher() => GameSettings.Current.PublisherKey = TestPublisher.PublicKey;
 
     protected void Break(string path, Fault fault, int times = int.MaxValue) => Host.Break(ResourceName.Of(path), fault, times);
 

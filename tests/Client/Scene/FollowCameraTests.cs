@@ -32,6 +32,8 @@ public sealed class FollowCameraTests : ScriptedResourceTest
         AppFacade.Instance.AddManager<ShaderManager>(ManagerName.Shader);
         AppFacade.Instance.AddManager<LogicManager>(ManagerName.Logic).Initialize();
         LogicManager.StopCameraCtr(false);
+        // A tall model of an earlier test's player leaves the camera farther back, for as long as the process lasts.
+        LogicManager.SetMiddleCameraDistanceDiff(0);
 
         camera = new Node("Main Camera") { Tag = Camera.MainTag, Euler = new(10, 90, 0) }.Add<Camera>();
         target = new("Target") { Position = new(50, 0, 50) };

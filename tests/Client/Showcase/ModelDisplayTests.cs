@@ -82,6 +82,21 @@ public sealed class ModelDisplayTests : PlayerTest
             (LuaTable)Vm.Run($"return {{ nModelId = {id}, sPoint = 'ride', sAnim = 'Idle', bHideShadow = false }}")!);
     }
 
+    /// <summary>A model without the addition's point shows the addition all the same, with no parent.</summary>
+    [Fact]
+    public void AnAdditionWhosePointTheModelLacksIsShownWithNoParent()
+    {
+        OpenWardrobe();
+        display.Init(stage, OnePiece(Monster, Jelly), Vector3.Zero, 1);
+        display.SetExtraOptions((LuaTable)Vm.Run("return { nModelId = 1, sPoint = 'no/such/point', sAnim = 'Idle' }")!);
+
+        // A root, and active, or a global find would miss it.
+        FramesUntil(() => display.model is not null && Stage.Find("/additionModel") is not null);
+        Assert.Equal(Vector3.Zero, Stage.Find("/additionModel")!.Position);
+        display.Destroy();
+        AssertNothingIsHeldAfterLeaving();
+    }
+
     [Fact]
     public void AnExtraPartGoesBackUnderTheIdThatItWasLoadedBy()
     {

@@ -19,6 +19,9 @@ public sealed class SearchTests : WorldTest
     [InlineData(CheckOption.eAll, "1000 1 2 3 4")]
     [InlineData(CheckOption.ePlayerMonEcsort | CheckOption.eLocalPlayer, "1000 1 2 3")]
     [InlineData(CheckOption.ePlayer, "2")]
+    [InlineData(CheckOption.ePlayerMon | CheckOption.ePlayerMonEcsort, "1 2")]
+    [InlineData((CheckOption)16, "")]
+    [InlineData((CheckOption)17, "1000")]
     public void WalksVisitTheirSetInOrderOfArrival(CheckOption option, string expected)
     {
         Spawn(9, ActorType.eMonster, Wolf);

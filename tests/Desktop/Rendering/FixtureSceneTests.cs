@@ -18,7 +18,7 @@ public sealed class FixtureSceneTests : WindowTest
 
     public FixtureSceneTests()
     {
-        Assert.Empty(ContentPacker.Pack(Path.Join(Repository.Root, "tests/Desktop/Rendering/Fixture"), packed.FullName).Faults);
+        Assert.Empty(ContentPacker.Pack(Path.Join(Repository.Root, "tests/Desktop/Rendering/Fixture"), packed.FullName, TestPublisher.Key).Faults);
         Assert.True(Builtin.Mount(Path.Join(packed.FullName, "package", Builtin.PackageFile)));
         Assert.NotNull(SceneLoader.Load("Fixture"));
     }

@@ -165,11 +165,13 @@ public sealed class StagingTests : EngineTest
         });
 
         duellist.Call("Stage", "arena");
-        var championId = duellist.Expect("Duel").UInt(0);
+        var (championId, opening) = DuelOpens(duellist, hero.Id);
         var champion = server.Run(() => hero.Zone.Find<Avatar>(championId))!;
         var robots = server.Run(() => hero.Zone.Actors.OfType<Avatar>().Where(robot => robot.Type == ActorType.eArenaRobot).ToArray());
-        Assert.Equal((hero.MaxHp, hero.MaxHp), server.Run(() => (hero.Hp, champion.MaxHp)));
+        Assert.Equal((hero.MaxHp, hero.MaxHp), (opening, server.Run(() => champion.MaxHp)));
         Assert.All(robots, robot => Assert.Equal(robot == champion, server.Run(() => hero.CanHurt(robot))));
+        var killed = false;
+        server.Run(() => champion.Died += _ => killed = true);
         if (fightsOn)
             server.Run(() => hero.Act(FightOn(hero, champion)));
 
@@ -178,7 +180,43 @@ public sealed class StagingTests : EngineTest
             words = duellist.Expect("Chat");
         Assert.StartsWith(fightsOn ? "I yield" : "You yield", words.Text(2));
         Assert.Equal(0u, duellist.Expect("Duel").UInt(0));
-        Assert.Equal((true, true, health), server.Run(() => (hero.IsAlive, champion.IsAlive, hero.Hp)));
+        // The health that the end of the duel gives back, as it is sent: a few game seconds on, the hero has mended and the event
+        // has taken the champion away, and a starved test may look only then.
+        Assert.Equal(health, HealthSentTo(duellist, hero.Id));
+        Assert.Equal((true, false), server.Run(() => (hero.IsAlive, killed)));
+    }
+
+    /// <summary>The champion that the duel brings, and the health that the duel gave the hero as it opened, before any blow.</summary>
+    static (uint ChampionId, long Health) DuelOpens(TestClient client, uint heroId)
+    {
+        var health = -1L;
+        while (true)
+        {
+            var (type, packet) = client.Next();
+            if (type == Gate2CltProtocol.eRawPacket && HealthIn(packet, heroId) is { } set)
+                health = set;
+            else if (type == Gate2CltProtocol.eLuaPacket && Protocols.ToClient.Decode(packet) is ("Duel", var values))
+                return (values.UInt(0), health);
+        }
+    }
+
+    static long HealthSentTo(TestClient client, uint actorId)
+    {
+        while (true)
+        {
+            if (HealthIn(client.Next(Gate2CltProtocol.eRawPacket), actorId) is { } health)
+                return health;
+        }
+    }
+
+    /// <summary>The health that a packet sets for the actor, if it is such a packet.</summary>
+    static long? HealthIn(ByteBuffer packet, uint actorId)
+    {
+        if ((SyncMessage)packet.ReadByte() != SyncMessage.BattleCmd || (S2CBattleCMD)packet.ReadByte() != S2CBattleCMD.eSyncHP ||
+            packet.ReadUInt() != actorId)
+            return null;
+        packet.ReadUInt();
+        return packet.ReadLong();
     }
 
     static IEnumerable<float> FightOn(Fighter self, Fighter foe)
@@ -210,11 +248,48 @@ public sealed class StagingTests : EngineTest
         Mob? Find() => player.Zone.Actors.OfType<Mob>().FirstOrDefault(mob => mob.ConfigId == Boss);
         Assert.True(SpinWait.SpinUntil(() => (boss = server.Run(Find)) is not null, Patience));
 
+        // It waits to be provoked.
+        server.Run(() => boss!.Hurt(player, 1));
         var launch = S2CBattleCMD.eLaunchPostureTarget;
         Assert.Equal(boss!.Id, NextMessage(message => message is { Sync: SyncMessage.BattleCmd } && message.Battle == launch));
         Assert.Equal(boss.Id, NextMessage(message => message.Sync == SyncMessage.SetDir, out var facing));
         var held = server.Run(() => boss.Facing);
         Assert.Equal(MathF.Round(float.RadiansToDegrees(MathF.Atan2(held.Y, held.X))) + 360, facing);
+    }
+
+    /// <summary>
+    /// The boss of the Events menu stands where the player can see it and fights once provoked; when it has felled the player it
+    /// goes back, and one who rises beside it is left alone until it strikes the boss again.
+    /// </summary>
+    [Fact]
+    public void TheStagedBossFightsWhenProvokedAndLetsOneWhoRisesBesideItBe()
+    {
+        client.Call("Stage", "boss");
+        Mob? boss = null;
+        Await(() => (boss = player.Zone.Actors.OfType<Mob>().FirstOrDefault(mob => mob.ConfigId == Boss)) is not null);
+        var lair = server.Run(() => boss!.Position);
+        AwaitGameSeconds(2);
+        Assert.Null(server.Run(() => boss!.Foe));
+
+        server.Run(() => boss!.Hurt(player, 1));
+        Await(() => boss!.Foe == player);
+        server.Run(() => player.Hurt(boss!, player.Hp));
+        Await(() => boss!.Foe is null && Vector2.Distance(boss.Position, lair) < 1 && !boss.IsMoving);
+
+        client.Call("Revive", true);
+        Await(() => player.IsAlive);
+        server.Run(() => player.PlaceAt(lair + new Vector2(0, 3)));
+        AwaitGameSeconds(3);
+        Assert.Equal((null, player.MaxHp), server.Run(() => (boss!.Foe, player.Hp)));
+
+        server.Run(() => boss!.Hurt(player, 1));
+        Await(() => boss!.Foe == player);
+    }
+
+    void AwaitGameSeconds(double seconds)
+    {
+        var until = server.Run(() => world.Now) + seconds;
+        Await(() => world.Now >= until);
     }
 
     /// <summary>Skips to a message that passes the test, and answers the actor that it is about.</summary>

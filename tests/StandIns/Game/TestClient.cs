@@ -59,12 +59,18 @@ public sealed class TestClient : IDisposable
     {
         while (true)
         {
-            var (found, randomKey, size) = ((Gate2CltProtocol)reader.ReadByte(), reader.ReadByte(), reader.ReadUInt16());
-            var payload = Read(size);
-            scrambler.DecryptGatePacket(payload, scrambler.DecrpytGateKey(randomKey, size));
-            if (found == type)
-                return new ByteBuffer(payload, exlusive: true);
+            if (Next() is var (found, payload) && found == type)
+                return payload;
         }
+    }
+
+    /// <summary>The next packet, of whatever type.</summary>
+    public (Gate2CltProtocol Type, ByteBuffer Payload) Next()
+    {
+        var (type, randomKey, size) = ((Gate2CltProtocol)reader.ReadByte(), reader.ReadByte(), reader.ReadUInt16());
+        var payload = Read(size);
+        scrambler.DecryptGatePacket(payload, scrambler.DecrpytGateKey(randomKey, size));
+        return (type, new ByteBuffer(payload, exlusive: true));
     }
 
     public void Dispose() => tcp.Dispose();

@@ -5,16 +5,21 @@ using Velmorand.Engine.Graphics;
 
 namespace Velmorand.Client.Plot.Events;
 
-/// <summary>A cover with captions. It keeps time by itself, even while the player holds back the other events.</summary>
+/// <summary>
+/// A cover with captions. It counts from when it fired, on the cutscene's clock, and also while the player holds back the other
+/// events.
+/// </summary>
 sealed class PlotEventScreenBlack : PlotEventBase
 {
-    float endTime;
+    float m_start_time;
 
     static FadeComponent Fade => FadeComponent.GetInstance();
 
+    bool HasRunOut => Duration <= 0 || manager.GetTime() - m_start_time >= Duration;
+
     public override void OnFire()
     {
-        endTime = Time.Now + Duration;
+        m_start_time = manager.GetTime();
         Fade.SetUseBlack(false);
         manager.FadeInImmediate();
         Fade.SetContent(Words("content"));
@@ -24,7 +29,7 @@ sealed class PlotEventScreenBlack : PlotEventBase
 
     protected override void Update()
     {
-        if (HasEnded || Time.Now < endTime)
+        if (HasEnded || !HasRunOut)
             return;
         EndEvent();
         Fade.ClearContent();

@@ -1,19 +1,33 @@
 namespace Velmorand.Client.Resources.Operations;
 
-/// <summary>Waits for the manifest and reads it. Whether that worked is told by the loader's <c>IsVersionLoaded</c>.</summary>
+/// <summary>
+/// Waits for the manifest and its signature, and reads them together. Whether that worked is told by the loader's
+/// <c>IsVersionLoaded</c>, and why not by its <c>VersionFailure</c>.
+/// </summary>
 public sealed class LoadVersionInfoOperation : WaitingOperation
 {
-    internal LoadVersionInfoOperation(string name) => OnInit(name);
+    readonly string signatureName;
+
+    internal LoadVersionInfoOperation(string name, string signatureName)
+    {
+        OnInit(name);
+        this.signatureName = signatureName;
+    }
 
     protected override bool TryFinish()
     {
         var arrived = Poll(Name) != null;
+        var signature = ResourceLoaderManager.GetLoadedResource(signatureName, out var signatureError);
+        if (!HasError() && !(arrived && (signature != null || signatureError != null)))
+            return false;
 
-        // Also after a failure, or a later attempt would find this one's request and fetch nothing.
-        if (arrived || HasError())
-            ResourceLoaderManager.UnloadResourceMD5(Name, isThorough: false);
+        // Also after a failure, or a later attempt would find this one's requests and fetch nothing.
+        ResourceLoaderManager.UnloadResourceMD5(Name, isThorough: false);
+        ResourceLoaderManager.UnloadResourceMD5(signatureName, isThorough: false);
         if (arrived)
-            ResourceLoaderManager.ReadVersionInfo();
+            ResourceLoaderManager.ReadVersionInfo(signatureError);
+        else if (ResourceLoaderManager.VersionFailure == LoadFailure.None)
+            ResourceLoaderManager.VersionFailure = LoadFailure.Connection;
         return arrived;
     }
 }
