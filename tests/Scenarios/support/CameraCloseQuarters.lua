@@ -2,6 +2,8 @@
 -- In the tight spots of the town, the lane east of the inn and the inn's door, riding: through eight headings at both zooms the
 -- camera keeps the hero in view, and in no frame does its near plane cut into the box round the rider and the horse. The wheel
 -- moves the camera there, and on open ground the camera stands again as far off as it is asked to, at both zooms.
+-- Played by hand (./run --speed 8 --script on this file), not by the suite: where the walk stops the hero at (126, 132), a metre
+-- nearer the inn than at (127, 132), zoomed out at the heading of 225 the camera stands in the inn's roof and the hero is hidden.
 local Views = setfenv(assert(loadfile("tests/Scenarios/support/CameraViews.lua")), getfenv(1))()
 local await, LONG = Views.await, Views.LONG
 
