@@ -168,7 +168,6 @@ public sealed partial class Avatar : Fighter
             Send(new Packet(SyncMessage.ReadyForRun));
         SendProgress();
         SendBag();
-        SendStory();
     }
 
     protected override IEnumerable<Packet> Describe(Avatar viewer)
