@@ -160,10 +160,13 @@ public sealed class LoaderTests : ResourceTest
 
     [Theory]
     [InlineData(Fault.WrongBytes, 1)]
-    [InlineData(Fault.ServerError, 2 * 11)] // the manifest's attempts and its signature's
+    [InlineData(Fault.ServerError, 11)] // every attempt of the first fetch
     public void AManifestThatFailedIsFetchedAfreshOnTheNextAttempt(Fault fault, int times)
     {
         Ship(Remote("a"));
+        // Each has faults of its own: drawn from one count, the signature's attempts, cut short when the manifest's have failed,
+        // would leave some of that count to the next fetch.
+        Host.Break(ManifestSignature.NameOf(VersionInfo.FileName), fault, times);
         Host.Break(VersionInfo.FileName, fault, times);
         Start();
         Assert.False(IsVersionLoaded());
