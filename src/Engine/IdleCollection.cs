@@ -28,7 +28,7 @@ static class IdleCollection
     const int Youngest = 0, Middle = 1;
 
     static int seenCollections = -1, owed;
-    static bool quiet, burst;
+    static bool quiet;
     static double secondStart;
     static long allocatedAtSecondStart, allocatedAtLastCollection;
 
@@ -46,19 +46,17 @@ static class IdleCollection
         if (now - secondStart >= QuietMilliseconds)
         {
             quiet = allocated - allocatedAtSecondStart < QuietBytes;
-            burst |= !quiet;
             (secondStart, allocatedAtSecondStart) = (now, allocated);
         }
-        // A trickle that only adds up, such as a standing client's odd packet, leaves too little to be worth two collections each time.
-        if (owed == 0 && burst && allocated - allocatedAtLastCollection >= WorthwhileBytes)
+        if (owed == 0 && allocated - allocatedAtLastCollection >= WorthwhileBytes)
             owed = Passes;
         if (owed == 0 || !quiet)
             return;
         GC.Collect(Middle, GCCollectionMode.Forced, blocking: true);
-        burst = --owed > 0 && burst;
+        owed--;
         (seenCollections, allocatedAtLastCollection) = (GC.CollectionCount(Youngest), GC.GetTotalAllocatedBytes());
     }
 
     /// <summary>Forgets what was seen, as after a change of the wall clock's source.</summary>
-    public static void Reset() => (seenCollections, owed, quiet, burst) = (-1, 0, false, false);
+    public static void Reset() => (seenCollections, owed, quiet) = (-1, 0, false);
 }

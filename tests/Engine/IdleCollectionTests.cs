@@ -38,25 +38,17 @@ public sealed class IdleCollectionTests : EngineTest
         GC.KeepAlive(burst);
     }
 
-    /// <param name="blocksASecond">Blocks of 16 KB: 8 a second is a program at work, 2 a standing one's trickle, which adds up.</param>
-    [Theory]
-    [InlineData(8, 6)]
-    [InlineData(2, 24)]
-    public void AProgramThatKeepsAllocatingOrOnlyTricklesIsLeftToTheRuntime(int blocksASecond, int seconds)
+    [Fact]
+    public void AProgramThatKeepsAllocatingIsLeftToTheRuntime()
     {
         var clock = new ManualClock();
         WallClock.Source = clock;
-        // What the runtime collected before the test is settled first.
-        for (var second = 0; second < 3; second++)
-        {
-            IdleCollection.RunIfDue();
-            clock.Advance(QuietSeconds);
-        }
+        IdleCollection.RunIfDue();
         var kept = new List<byte[]>();
         var collections = GC.CollectionCount(1);
-        for (var second = 0; second < seconds; second++)
+        for (var second = 0; second < 6; second++)
         {
-            kept.AddRange(Enumerable.Range(0, blocksASecond).Select(_ => new byte[16 << 10]));
+            kept.AddRange(Enumerable.Range(0, 8).Select(_ => new byte[16 << 10]));
             clock.Advance(QuietSeconds);
             IdleCollection.RunIfDue();
         }
