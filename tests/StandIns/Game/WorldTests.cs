@@ -227,7 +227,7 @@ public class WorldTests : EngineTest
             foreach (var body in bodies.Where(body => !Valley.HasRoom(body.Position, Valley.RoomNeeded(body.Radius))))
                 faults.Add($"{Of(body)} stands in scenery or water");
             foreach (var (body, other) in Touching(bodies))
-                faults.Add($"{Of(body)} stands in {Of(other)}");
+                faults.Add($"{Of(body)} stands in {Of(other)} ({StateOf(body)}; {StateOf(other)})");
             if (++ticks < Ticks)
                 server.After(GameServer.TickSeconds, Check);
         }
@@ -873,8 +873,9 @@ public class WorldTests : EngineTest
 
         Cast(client, Charge, north, prey.Id);
         Settle(client);
-        var charged = server.Run(() => ada.Position);
-        Assert.True(Vector2.Distance(charged, start + north * (6 - ChargeGap)) < 0.05f, $"the charge ended at {charged - start}");
+        // Short of the prey by the gap, or by both bodies as they are drawn where those reach further.
+        var (charged, stopShort) = server.Run(() => (ada.Position, Math.Max(ChargeGap, ada.Radius + prey.Radius)));
+        Assert.True(Vector2.Distance(charged, start + north * (6 - stopShort)) < 0.05f, $"the charge ended at {charged - start}, {stopShort} short");
 
         // The blow throws the prey backwards, as far as a client's throw carries it on level ground.
         Cast(client, Skybreaker, north, prey.Id);
