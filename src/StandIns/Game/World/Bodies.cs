@@ -54,11 +54,15 @@ public sealed class Bodies
     /// <summary>The reach of the slightest player's character, for whom the walk data keeps its distance from walls and water.</summary>
     public float Walker { get; }
 
-    /// <summary>Metres from the actor's point to the farthest corner of what clients show of it; 0 for what can be walked over.</summary>
+    /// <summary>
+    /// Metres from the actor's point to the farthest corner of what clients show of it; 0 for what can be walked over. One in a
+    /// shape keeps the room of the body that it comes back to as well: whoever came close while it was smaller would stand inside
+    /// it when the shape wore off.
+    /// </summary>
     public float Of(Actor actor) => actor switch
     {
-        Avatar { Shape: not 0 } avatar => OfShape(avatar.Shape),
-        Avatar avatar => Math.Max(OfOutfit(avatar), avatar.IsRiding ? OfMount((int)avatar[Look.eMount]) : 0),
+        Avatar { Shape: not 0 } avatar => Math.Max(OfShape(avatar.Shape), OfPerson(avatar)),
+        Avatar avatar => OfPerson(avatar),
         Mob mob => OfMonster(mob.Row),
         Drop => 0,
         Prop prop => prop.Kind switch
@@ -75,6 +79,8 @@ public sealed class Bodies
         _ => data.Monsters.TryGetValue((ushort)actor.ConfigId, out var row) ? OfMonster(row) : Unknown,
     };
 
+    float OfPerson(Avatar avatar) => Math.Max(OfOutfit(avatar), avatar.IsRiding ? OfMount((int)avatar[Look.eMount]) : 0);
+
     /// <summary>The size of one who takes a monster's shape.</summary>
     public float OfShape(ushort shape) => OfMonster(data.Monsters[shape]);
 
@@ -83,8 +89,9 @@ public sealed class Bodies
     float OfRole(ushort job) => roles.TryGetValue(job, out var bundle) ? Reach(bundle, BodyDefaults.Scale) : Unknown;
 
     /// <summary>
-    /// The body that a player wears, with its back piece and wings where they hang, as clients put them together. The weapon in
-    /// its hand is left out: it swings about, and sized by it a swordsman could not stand within a blow's reach of a monster.
+    /// The body that a player wears, with its back piece, its wings and the weapon in its hand where they hang, as clients put them
+    /// together: a weapon that rested inside a neighbour would be drawn there. A blow reaches from the striker's body, so a
+    /// fighter sized by its weapon still strikes a foe that it touches.
     /// </summary>
     float OfOutfit(Avatar avatar)
     {
@@ -95,8 +102,10 @@ public sealed class Bodies
         if (body is null)
             return OfRole(job);
         var (min, max) = (body.Min, body.Max);
+        // Clients hang a weapon at each of its points, out of a fight and in one, and show the copy that is in use.
         foreach (var (type, look, bone) in (ReadOnlySpan<(string, Look, string)>)
-            [("Back", Look.eBack, row.Back), ("Wing", Look.eWings, row.Wings)])
+            [("Back", Look.eBack, row.Back), ("Wing", Look.eWings, row.Wings), ("Weapon", Look.eWeapon, row.WeaponIdle0),
+                ("Weapon", Look.eWeapon, row.Weapon0)])
         {
             if (!body.Bones.TryGetValue(bone, out var hung) || PartOf(job, type, avatar[look]) is not { } bundle || OutlineOf(bundle) is not { } part)
                 continue;
