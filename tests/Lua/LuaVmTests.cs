@@ -74,6 +74,24 @@ public sealed class LuaVmTests : IDisposable
     }
 
     [Fact]
+    public void ATablesFieldsAreSetAndTestedAsAScriptWouldAndANumberIsReadWithoutBoxing()
+    {
+        var table = (LuaTable)vm.Run("T = { zero = 0, empty = '', no = false } return T")!;
+        table.Set("height", 22.5f);
+        table.Set("shown", true);
+        table.Set("no", (bool?)null);
+        Assert.Equal("22.5 true nil", vm.Run("return T.height .. ' ' .. tostring(T.shown) .. ' ' .. tostring(T.no)"));
+        Assert.All(["zero", "empty", "shown"], key => Assert.True(table.IsTrue(key), key));
+        Assert.All(["no", "missing"], key => Assert.False(table.IsTrue(key), key));
+
+        Assert.Equal(22.5, table.Get<double?>("height"));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+            _ = table.Get<double?>("height") + (table.IsTrue("shown") ? 1 : 0);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Fact]
     public void ModulesComeFromTheLoader()
     {
         var files = new Dictionary<string, string> { ["Main.lua"] = "\uFEFFAnswer = require 'a'", ["a"] = "return 42", ["bad"] = "?" };

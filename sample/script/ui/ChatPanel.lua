@@ -4,7 +4,7 @@ local Markup, Voice = require "ui/Markup", require "ui/Voice"
 
 local WIDTH, HEIGHT, MARGIN, BAR = 350, 210, 8, 32
 local INNER, LINE_HEIGHT = WIDTH - 2 * MARGIN, 22
-local LONGEST_LINE, MOST_ROWS = 120, 200
+local LONGEST_LINE, MOST_ROWS, SPARE_ROWS = 120, 200, 50
 local PLACEHOLDER = "Press Enter to chat"
 
 local WELCOME = {
@@ -43,23 +43,27 @@ local function chatRow(item, field)
     end)
 end
 
+-- The rows are a list that the widget reads as it grows: a new line binds the one copy that it shows in, and the rows above
+-- keep theirs. Taking the oldest rows out moves every row, so they go some at a time, once the list has run that much over.
 local function history(screen, panel, field)
     local place = Place.Top(0, -MARGIN, INNER, HEIGHT - BAR - 2.5 * MARGIN)
     local list = Widgets.List(panel, "Lines", place, ListBoxVHeight, function(item) chatRow(item, field) end)
-    local rows = { { line = WELCOME } }
-    for _, line in ipairs(Chat.lines) do table.insert(rows, { line = line }) end
+    local rows = ListLuaTable()
+    rows:Add({ line = WELCOME })
+    for _, line in ipairs(Chat.lines) do rows:Add({ line = line }) end
 
     -- Once a frame at most, and only while the panel shows.
-    local changed = true
+    local given, changed = false, true
     screen:EachFrame(function()
         if not changed then return end
         changed = false
-        list:Data(rows)
-        list:SetShowIndex(#rows - 1)
+        if rows.Count > MOST_ROWS + SPARE_ROWS then rows:RemoveRange(0, rows.Count - MOST_ROWS) end
+        if not given then list:Data(rows) end
+        given = true
+        list:SetShowIndex(rows.Count - 1)
     end)
     screen:On("ChatLine", function(line)
-        table.insert(rows, { line = line })
-        if #rows > MOST_ROWS then table.remove(rows, 1) end
+        rows:Add({ line = line })
         changed = true
     end)
 end
