@@ -92,6 +92,37 @@ public sealed class LuaVmTests : IDisposable
     }
 
     [Fact]
+    public void AShortTextReadAgainIsTheSameStringAndManyTextsAreEachReadAsThemselves()
+    {
+        vm.Register("Raw", "Read", lua =>
+        {
+            lua.Push(lua.ToString(1));
+            return 1;
+        });
+        var texts = Enumerable.Range(0, 1000).Select(i => $"line {i} ♥").Append(new string('x', 300)).Append("").ToList();
+        var table = (LuaTable)vm.Run("T = {} return T")!;
+        for (var i = 0; i < texts.Count; i++)
+            table[i + 1] = texts[i];
+
+        var read = (LuaFunction)vm.Run("return function(i) return Raw.Read(T[i]) end")!;
+        for (var round = 0; round < 2; round++)
+        {
+            for (var i = 0; i < texts.Count; i++)
+                Assert.Equal(texts[i], read.Call<string>(i + 1));
+        }
+
+        var lua = vm.State;
+        table.Push(lua);
+        lua.RawGet(-1, 1);
+        var first = lua.ToString(-1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = lua.ToString(-1);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Same(first, again);
+        lua.SetTop(0);
+    }
+
+    [Fact]
     public void ModulesComeFromTheLoader()
     {
         var files = new Dictionary<string, string> { ["Main.lua"] = "\uFEFFAnswer = require 'a'", ["a"] = "return 42", ["bad"] = "?" };
