@@ -43,8 +43,8 @@ local function chatRow(item, field)
     end)
 end
 
--- The rows are a list that the widget reads as it grows: a new line binds the one copy that it shows in, and the rows above
--- keep theirs. Taking the oldest rows out moves every row, so they go some at a time, once the list has run that much over.
+-- The rows are a list that the widget reads as it stands, so that giving it again copies nothing. The oldest rows go some at
+-- a time, once the list has run that much over.
 local function history(screen, panel, field)
     local place = Place.Top(0, -MARGIN, INNER, HEIGHT - BAR - 2.5 * MARGIN)
     local list = Widgets.List(panel, "Lines", place, ListBoxVHeight, function(item) chatRow(item, field) end)
@@ -53,13 +53,12 @@ local function history(screen, panel, field)
     for _, line in ipairs(Chat.lines) do rows:Add({ line = line }) end
 
     -- Once a frame at most, and only while the panel shows.
-    local given, changed = false, true
+    local changed = true
     screen:EachFrame(function()
         if not changed then return end
         changed = false
         if rows.Count > MOST_ROWS + SPARE_ROWS then rows:RemoveRange(0, rows.Count - MOST_ROWS) end
-        if not given then list:Data(rows) end
-        given = true
+        list:Data(rows)
         list:SetShowIndex(rows.Count - 1)
     end)
     screen:On("ChatLine", function(line)
