@@ -32,7 +32,9 @@ local function chatRow(item, field)
     item.Node.Rect.SizeDelta = rich.Rect.SizeDelta
     item:SetUpdateHandle(function(_, _, row)
         row.text = row.text or Markup.Wrap(rich, Markup.OfLine(row.line))
-        line, rich.text = row.line, row.text
+        -- Each layout binds the copies again; one that shows its row already is not parsed again.
+        line = row.line
+        if rich.text ~= row.text then rich.text = row.text end
         rich.Rect.SizeDelta = Vector2(INNER, rich.preferredHeight + 2)
         item.Node.Rect.SizeDelta = rich.Rect.SizeDelta
     end)

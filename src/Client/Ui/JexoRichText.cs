@@ -54,16 +54,7 @@ public partial class JexoRichText : Graphic
     float m_PreferredHeight;
     bool m_IsFontTextureDirty;
 
-    /// <summary>The same text again changes nothing, so a list that binds a row anew to what it shows costs nothing.</summary>
-    public string? text
-    {
-        get => m_Text;
-        set
-        {
-            if (!string.Equals(m_Text, value ?? "", StringComparison.Ordinal))
-                SetAndParse(ref m_Text, value ?? "");
-        }
-    }
+    public string? text { get => m_Text; set => SetAndParse(ref m_Text, value ?? ""); }
 
     /// <summary>The colour of text outside colour tags.</summary>
     public Color color { get => m_TColor; set => SetAndParse(ref m_TColor, value); }
