@@ -1,0 +1,59 @@
+namespace Velmorand.Tests.Launcher;
+
+/// <summary>
+/// The places for programs that run at once: more clients than there are places would starve each other into time-outs. The
+/// processes of a whole run share them through locks on the files of the folder that <c>VELMORAND_SLOTS</c> names, so that the
+/// programs' runs can be dealt over all processes; a process on its own keeps places of its own.
+/// </summary>
+static class ProgramSlots
+{
+    const string Variable = "VELMORAND_SLOTS";
+
+    /// <summary>How often a process looks again for a place that another process has let go.</summary>
+    static readonly TimeSpan Poll = TimeSpan.FromMilliseconds(20);
+
+    /// <summary>Those of a whole run: about what one process of programs and six of the engine's tests used to run at once.</summary>
+    static readonly int Shared = Math.Max(2, Environment.ProcessorCount - 2);
+
+    static readonly SemaphoreSlim Own = new(Math.Max(2, Environment.ProcessorCount / 2));
+
+    static readonly string? Folder = Environment.GetEnvironmentVariable(Variable) is { Length: > 0 } folder ? folder : null;
+
+    /// <summary>Waits for a place, which is held until the answer is disposed.</summary>
+    public static async Task<IDisposable> Take(CancellationToken cancel)
+    {
+        if (Folder is null)
+        {
+            await Own.WaitAsync(cancel);
+            return new Released(Own);
+        }
+        Directory.CreateDirectory(Folder);
+        while (true)
+        {
+            for (var place = 0; place < Shared; place++)
+            {
+                if (Hold(Path.Join(Folder, $"place-{place}")) is { } held)
+                    return held;
+            }
+            await Task.Delay(Poll, cancel);
+        }
+    }
+
+    /// <summary>The lock, unless another holds it; it goes with the process that holds it, however that ends.</summary>
+    static FileStream? Hold(string file)
+    {
+        try
+        {
+            return new FileStream(file, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
+    sealed class Released(SemaphoreSlim semaphore) : IDisposable
+    {
+        public void Dispose() => semaphore.Release();
+    }
+}
