@@ -1,9 +1,10 @@
 -- Played by hand, in the window: ./run --speed 2 --script tests/Scenarios/support/BodiesApart.lua (under xvfb-run, with
--- tools/busy to keep every core busy). It raises with the pairs that stay inside each other.
+-- tools/busy to keep every core busy).
 -- The bodies as the window draws them stand apart, each judged by the ground that its meshes cover, with its mount: a horse is
 -- long, a rider sits on it, a cart is wide. Bodies may pass through each other on the move, but no pair overlaps in three samples
 -- a second apart: in the town at rest, beside each staged event, and at the end of a walk to each townsperson, ridden and then on
--- foot, which opens the person's dialogue either way. With VELMORAND_PICTURES set, it keeps a picture of each.
+-- foot, which opens the person's dialogue either way. It raises with the pairs that stay inside each other. With
+-- VELMORAND_PICTURES set, it keeps a picture of each.
 local Screens = setfenv(assert(loadfile("tests/Scenarios/support/Screens.lua")), getfenv(1))()
 local await, picture = Screens.await, Screens.picture
 local LONG, SAMPLES = 60, 3

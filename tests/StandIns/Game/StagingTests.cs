@@ -281,7 +281,7 @@ public sealed class StagingTests : EngineTest
     public void TheFriendTakesItsShapeWhereItsOwnSizeLeavesNoRoomForIt(bool againstScenery)
     {
         const ushort Horse = 1;
-        const float Tolerance = 0.05f;
+        const float Tolerance = 0.05f, Snug = 0.25f;
         var (zone, shape) = (player.Zone, world.Bodies.OfShape(Goblin));
         Avatar? friend = null;
         client.Call("Stage", "transform");
@@ -291,15 +291,16 @@ public sealed class StagingTests : EngineTest
         {
             if ((friend = zone.Actors.OfType<Avatar>().FirstOrDefault(avatar => avatar.Name == "Linnet")) is not { Shape: 0 })
                 return false;
+            // Where the friend barely fits: armed, a person may be larger than the shape, which then must still keep clear.
             if (againstScenery)
-                friend.PlaceAt(BesideScenery(friend, shape));
+                friend.PlaceAt(BesideScenery(friend, Math.Max(shape, friend.Radius + Snug)));
             else
             {
                 // A rider who has stopped just clear of the friend, and stays there.
                 var rider = zone.Add(new Avatar(world.Data, "Post", Swordsman) { [Look.eMount] = Horse }, friend.Position);
                 rider.Ride(true);
                 var away = Vector2.Normalize(friend.Position - player.Position);
-                rider.PlaceAt(friend.Position + away * (friend.Radius + rider.Radius + (shape - friend.Radius) / 2));
+                rider.PlaceAt(friend.Position + away * (friend.Radius + rider.Radius + Math.Max(shape - friend.Radius, Snug) / 2));
             }
             return true;
         });
@@ -329,7 +330,7 @@ public sealed class StagingTests : EngineTest
                     && zone.Actors.All(other => other == person || Vector2.Distance(other.Position, point) > size + other.Radius + Zone.PersonalSpace))
                     return point;
             }
-        throw new InvalidOperationException("no scenery near the player");
+        throw new InvalidOperationException(FormattableString.Invariant($"no scenery near the player where a body of {person.Radius:0.00} m has room and one of {size:0.00} m has not"));
     }
 
     CampDefine NextCampOf(uint actorId)

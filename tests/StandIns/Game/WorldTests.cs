@@ -227,7 +227,7 @@ public class WorldTests : EngineTest
             foreach (var body in bodies.Where(body => !Valley.HasRoom(body.Position, Valley.RoomNeeded(body.Radius))))
                 faults.Add($"{Of(body)} stands in scenery or water");
             foreach (var (body, other) in Touching(bodies))
-                faults.Add($"{Of(body)} stands in {Of(other)}");
+                faults.Add($"{Of(body)} stands in {Of(other)} ({StateOf(body)}; {StateOf(other)})");
             if (++ticks < Ticks)
                 server.After(GameServer.TickSeconds, Check);
         }
@@ -411,12 +411,13 @@ public class WorldTests : EngineTest
 
     /// <summary>
     /// The supply run goes up and down beside the player. Staged beside the fountain, with the street lamp at the player's side, it
-    /// once turned about on the spot, the post through its donkey.
+    /// once turned about on the spot, the post through its donkey; and the town's people who came to stand in its way held it
+    /// there until they stepped aside for it.
     /// </summary>
     [Fact]
     public void TheSupplyCartBesideTheFountainGoesOnItsWay()
     {
-        const ushort Cart = 231;
+        const ushort Cart = 231, Raider = 103;
         const float Travelled = 4;
         var (client, ada) = Enter("Ada");
         server.Run(() =>
@@ -427,6 +428,9 @@ public class WorldTests : EngineTest
         client.Call("Stage", "escort");
         Mob? cart = null;
         Await(() => (cart = Valley.Actors.OfType<Mob>().FirstOrDefault(mob => mob.ConfigId == Cart)) is not null);
+        // The raiders that fall upon it hold it up where they stand in its way; they are sent off at once, so that only the
+        // scenery and the town's people are in its way.
+        server.Run(() => Valley.Actors.OfType<Mob>().Where(mob => mob.ConfigId == Raider).ToList().ForEach(raider => raider.Remove()));
         var (start, until) = server.Run(() => (cart!.Position, server.Now + 10));
         var farthest = 0f;
         Await(() =>
@@ -873,8 +877,9 @@ public class WorldTests : EngineTest
 
         Cast(client, Charge, north, prey.Id);
         Settle(client);
-        var charged = server.Run(() => ada.Position);
-        Assert.True(Vector2.Distance(charged, start + north * (6 - ChargeGap)) < 0.05f, $"the charge ended at {charged - start}");
+        // Short of the prey by the gap, or by both bodies as they are drawn where those reach further.
+        var (charged, stopShort) = server.Run(() => (ada.Position, Math.Max(ChargeGap, ada.Radius + prey.Radius)));
+        Assert.True(Vector2.Distance(charged, start + north * (6 - stopShort)) < 0.05f, $"the charge ended at {charged - start}, {stopShort} short");
 
         // The blow throws the prey backwards, as far as a client's throw carries it on level ground.
         Cast(client, Skybreaker, north, prey.Id);

@@ -188,7 +188,9 @@ public partial class Actor
 
     /// <summary>
     /// A step aside from the way, the least turned of those that neither scenery nor another body stops; null where all are
-    /// stopped. A body larger than a person can meet a corner of the walk ground's way that it does not fit past.
+    /// stopped. A body larger than a person can meet a corner of the walk ground's way that it does not fit past. One on its way
+    /// out of another passes through bodies here too: stopped by those of a crowd, it would stand where it is and try the same
+    /// way again each second, inside the other for good.
     /// </summary>
     Vector2? Slide(Vector2 corner, float metres)
     {
@@ -202,7 +204,7 @@ public partial class Actor
             foreach (var side in (ReadOnlySpan<float>)[1, -1])
             {
                 var step = Position + Vector2.Transform(way, Matrix3x2.CreateRotation(side * turn * TurnRadians));
-                if (Zone.Obstruction(this, Position, step) is (false, null))
+                if (Zone.Obstruction(this, Position, step) is (false, var body) && (body is null || isMakingWay))
                     return step;
             }
         return null;

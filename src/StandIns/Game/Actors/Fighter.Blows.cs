@@ -47,17 +47,23 @@ public abstract partial class Fighter
         return along >= 0 && along <= aim.Posture.Reach + bullet.RangeValue3 && (other == aim.Target || across <= bullet.RangeValue3);
     }
 
+    /// <summary>
+    /// Whether a blow's shape reaches into another's body. Bodies stand apart at their drawn sizes, so a blow reaches from the
+    /// striker's body, where the shape is the striker's, to the body that it lands on, not from point to point.
+    /// </summary>
     bool IsInShape(Aim aim, SkillTimePointDef shape, Fighter other)
     {
-        var anchor = shape.TargetCenter == SkillTargetCenter.Target ? aim.TargetPosition : Position;
+        var atTarget = shape.TargetCenter == SkillTargetCenter.Target;
+        var anchor = atTarget ? aim.TargetPosition : Position;
+        var bodies = other.Radius + (atTarget ? 0 : Radius);
         var right = new Vector2(aim.Direction.Y, -aim.Direction.X);
         var offset = other.Position - (anchor + right * shape.RangeValue1 + aim.Direction * shape.RangeValue2);
         var (along, across) = Offset(offset, aim.Direction);
         return shape.RangeType switch
         {
-            SkillRangeType.RECTANGLE => Math.Abs(along) <= shape.RangeValue4 && across <= shape.RangeValue3,
+            SkillRangeType.RECTANGLE => Math.Abs(along) <= shape.RangeValue4 + bodies && across <= shape.RangeValue3 + bodies,
             SkillRangeType.SECTOR when float.RadiansToDegrees(MathF.Atan2(across, along)) > shape.RangeValue4 / 2 => false,
-            _ => offset.Length() <= shape.RangeValue3,
+            _ => offset.Length() <= shape.RangeValue3 + bodies,
         };
     }
 

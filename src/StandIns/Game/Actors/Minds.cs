@@ -150,13 +150,17 @@ public static class Minds
 
     static float Reach(SkillRow skill) => skill.Postures[0].Reach;
 
-    /// <summary>A place just within reach of the foe. Each fighter keeps to one side, so that a pack fans out.</summary>
+    /// <summary>
+    /// A place just within reach of the foe, and never inside its body: one whose reach is less than touching stands touching.
+    /// Each fighter keeps to one side, so that a pack fans out.
+    /// </summary>
     static Vector2 Station(Fighter self, Fighter foe, float reach)
     {
         const float Margin = 0.85f, SideRadians = 0.3f;
         const int Sides = 3;
         var turn = Matrix3x2.CreateRotation(((int)(self.Id % Sides) - Sides / 2) * SideRadians);
-        return foe.Position + Vector2.Transform(Vector2.Normalize(self.Position - foe.Position), turn) * reach * Margin;
+        var apart = Math.Max(reach * Margin, self.Radius + foe.Radius + Touching);
+        return foe.Position + Vector2.Transform(Vector2.Normalize(self.Position - foe.Position), turn) * apart;
     }
 
     /// <summary>Runs back, deaf to provocation, and is whole again there: nobody fights it any more, whether they fell or left.</summary>

@@ -15,7 +15,8 @@ sealed class Crowd(Avatar player, int size) : StagedEvent(player)
 {
     const int Fighters = 200;
     const int MonstersPerDefender = 3;
-    const float Radius = 32;
+    /// <summary>How far from the square's centre the battle spreads: wide enough for the two hundred at the sizes they are drawn.</summary>
+    const float Radius = 48;
     const float BoutSeconds = 7, BoutDrift = 5;
     const int Health = 5000;
 
@@ -23,7 +24,7 @@ sealed class Crowd(Avatar player, int size) : StagedEvent(player)
     /// How many open points a fighter looks round before it stays away. What one point sees of the town's square fills up long
     /// before the square does: with three, 8 to 21 of the 200 stayed away, and the battle was not the two hundred it is named for.
     /// </summary>
-    const int FighterTries = 24;
+    const int FighterTries = 48;
 
     static readonly ushort[] Monsters = [101, 102, 103, 104, 105, 106];
     static readonly (ushort Job, ushort[] Skills)[] Defenders = [(2, [200, 202]), (3, [300, 301])];

@@ -33,10 +33,13 @@ sealed class Escort(Avatar player) : StagedEvent(player)
         carter.Act(Guard(carter, cart, Side));
 
         var ends = Run(cart, start);
+        Vector2? end = null;
         for (var leg = 0; cart.IsAlive; leg++)
         {
             if (!cart.IsMoving && ends is not null)
-                cart.WalkTo(ends[leg % ends.Length]);
+                cart.WalkTo((end = ends[leg % ends.Length]).Value);
+            if (end is { } goal)
+                ClearTheWay(cart, goal);
             if (robbed != (cart.Hp < cart.MaxHp && raiders.Any(raider => raider.IsAlive)))
             {
                 robbed = !robbed;
@@ -62,6 +65,35 @@ sealed class Escort(Avatar player) : StagedEvent(player)
                 longest = ends;
         }
         return longest;
+    }
+
+    /// <summary>
+    /// Those whom the server moves and who stand about in the cart's way step aside for it, as townsfolk do for a cart: it is
+    /// wider than any of them, and stopping short of them it would stand still, or go to and fro on the spot, for as long as
+    /// they stay. A raider that is not striking steps aside too.
+    /// </summary>
+    void ClearTheWay(Mob cart, Vector2 end)
+    {
+        const float Gap = 0.3f;
+        var way = end - cart.Position;
+        var length = way.Length();
+        if (length == 0)
+            return;
+        way /= length;
+        foreach (var other in Zone.Actors)
+        {
+            if (other == cart || other.Radius <= 0 || other.IsMoving || !other.MakesWay)
+                continue;
+            var offset = other.Position - cart.Position;
+            var (along, across) = (Vector2.Dot(offset, way), offset.X * way.Y - offset.Y * way.X);
+            var clear = cart.Radius + other.Radius + Gap;
+            if (along <= 0 || along > length + clear || Math.Abs(across) >= clear)
+                continue;
+            var aside = new Vector2(way.Y, -way.X) * (across < 0 ? -1 : 1);
+            var wish = cart.Position + way * along + aside * clear;
+            if (Zone.TryFindRoom(other, other.Position, wish, wish, Game.World.Zone.PersonalSpace, out var spot))
+                other.WalkTo(spot);
+        }
     }
 
     static Packet Robbery(Mob cart, bool robbed) =>

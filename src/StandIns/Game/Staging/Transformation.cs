@@ -21,7 +21,7 @@ sealed class Transformation(Avatar player) : StagedEvent(player)
                 FightModule.Transform(friend);
                 yield return Again;
             }
-            // The shape is larger than the friend. Where a body that stays, or the scenery, stands too close for it, waiting would
+            // The shape may be larger than the friend. Where a body that stays, or the scenery, stands too close for it, waiting would
             // never end: the friend steps aside to where it has room, as a player would.
             else if (!friend.IsMoving && FightModule.RoomForShape(friend) is { } roomy)
                 friend.WalkTo(roomy);

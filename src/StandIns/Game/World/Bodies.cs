@@ -11,8 +11,9 @@ using Look = Velmorand.Client.Actors.Player.DescType;
 namespace Velmorand.StandIns.Game.World;
 
 /// <summary>
-/// How far each body reaches from the point where it stands: the farthest side of its model's bounds, as clients show it, with
-/// a player's outfit on its bones, or the radius in its table where that is larger. Only the models' headers are
+/// How far each body reaches from the point where it stands: the farthest corner of its model's bounds, as clients show it, with
+/// a player's outfit on its bones, or the radius in its table where that is larger. Bodies turn, so a circle that holds the box
+/// at any heading is what keeps a turned one out of its neighbour. Only the models' headers are
 /// read, once each.
 /// </summary>
 public sealed class Bodies
@@ -53,11 +54,15 @@ public sealed class Bodies
     /// <summary>The reach of the slightest player's character, for whom the walk data keeps its distance from walls and water.</summary>
     public float Walker { get; }
 
-    /// <summary>Metres from the actor's point to the farthest side of what clients show of it; 0 for what can be walked over.</summary>
+    /// <summary>
+    /// Metres from the actor's point to the farthest corner of what clients show of it; 0 for what can be walked over. One in a
+    /// shape keeps the room of the body that it comes back to as well: whoever came close while it was smaller would stand inside
+    /// it when the shape wore off.
+    /// </summary>
     public float Of(Actor actor) => actor switch
     {
-        Avatar { Shape: not 0 } avatar => OfShape(avatar.Shape),
-        Avatar avatar => Math.Max(OfOutfit(avatar), avatar.IsRiding ? OfMount((int)avatar[Look.eMount]) : 0),
+        Avatar { Shape: not 0 } avatar => Math.Max(OfShape(avatar.Shape), OfPerson(avatar)),
+        Avatar avatar => OfPerson(avatar),
         Mob mob => OfMonster(mob.Row),
         Drop => 0,
         Prop prop => prop.Kind switch
@@ -73,6 +78,8 @@ public sealed class Bodies
         { Type: ActorType.eTaskNpc } => OfRow(taskNpcs, actor.ConfigId, CommonModelType.NPC),
         _ => data.Monsters.TryGetValue((ushort)actor.ConfigId, out var row) ? OfMonster(row) : Unknown,
     };
+
+    float OfPerson(Avatar avatar) => Math.Max(OfOutfit(avatar), avatar.IsRiding ? OfMount((int)avatar[Look.eMount]) : 0);
 
     /// <summary>The size of one who takes a monster's shape.</summary>
     public float OfShape(ushort shape) => OfMonster(data.Monsters[shape]);
@@ -106,7 +113,7 @@ public sealed class Bodies
                 (min, max) = (Vector3.Min(min, point), Vector3.Max(max, point));
             }
         }
-        return Side(min, max);
+        return Corner(min, max);
     }
 
     string? PartOf(ushort job, string type, uint show) => outfits.GetValueOrDefault((job, type, show));
@@ -120,10 +127,13 @@ public sealed class Bodies
 
     /// <param name="scale">In thousandths.</param>
     float Reach(string bundle, int scale) =>
-        OutlineOf(bundle) is { } outline ? Side(outline.Min, outline.Max) * scale / BodyDefaults.Scale : Unknown * scale / BodyDefaults.Scale;
+        OutlineOf(bundle) is { } outline ? Corner(outline.Min, outline.Max) * scale / BodyDefaults.Scale : Unknown * scale / BodyDefaults.Scale;
 
-    /// <summary>How far a box reaches from the point that it stands on along x or z, either way.</summary>
-    static float Side(Vector3 min, Vector3 max) => Math.Max(Math.Max(Math.Abs(min.X), Math.Abs(max.X)), Math.Max(Math.Abs(min.Z), Math.Abs(max.Z)));
+    /// <summary>
+    /// The distance of a box's farthest corner from the point that it stands on: a body drawn turned any way lies within that
+    /// circle, where its farthest side alone leaves a long or wide one's corners out.
+    /// </summary>
+    static float Corner(Vector3 min, Vector3 max) => new Vector2(Math.Max(Math.Abs(min.X), Math.Abs(max.X)), Math.Max(Math.Abs(min.Z), Math.Abs(max.Z))).Length();
 
     Outline? OutlineOf(string bundle)
     {

@@ -38,7 +38,7 @@ public sealed class FightModule : ServerModule
             player.Send(player.ShapePacket(ShapeSeconds, ShapeCooldown));
     }
 
-    /// <summary>Whether one who stands where the player does has room for the shape, which is larger than a person.</summary>
+    /// <summary>Whether one who stands where the player does has room for the shape, which may be larger than a person.</summary>
     public static bool HasRoomForShape(Avatar player) => player.Zone.HasRoomToGrow(player, ShapeSize(player));
 
     /// <summary>The nearest spot to the player where one who stands there has room for the shape, or null where there is none.</summary>
