@@ -110,8 +110,8 @@ public class Text : Graphic
         bool FitsOneLine() => PreferredWidth <= Rect.Size.X;
     }
 
-    /// <summary>The smallest font size that the screen shows with <see cref="LeastPixels"/> or more.</summary>
-    internal int LeastSize => Canvas is { } canvas ? (int)MathF.Ceiling(LeastPixels / canvas.Root.Scale) : 1;
+    /// <summary>The smallest font size that the screen shows with <see cref="LeastPixels"/> or more, at this text's own scale.</summary>
+    internal int LeastSize => Canvas is null ? 1 : (int)MathF.Ceiling(LeastPixels / ScreenScale);
 
     /// <summary>The font that is really used.</summary>
     public Font ShownFont => Font.OrNull() ?? Font.Default;
