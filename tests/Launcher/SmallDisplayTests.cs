@@ -6,12 +6,15 @@ namespace Velmorand.Tests.Launcher;
 public sealed class SmallDisplayTests
 {
     const int Width = 1280, Height = 420;
+
+    /// <summary>The fewest pixels between two captions side by side at which a reader sees two words: more than a space.</summary>
+    const int CaptionGap = 5;
     static readonly TimeSpan DisplayTimeout = TimeSpan.FromSeconds(30);
 
     /// <summary>
     /// The window opens within the display; however far the canvas is scaled down with the height, every line of text on the
     /// screen is drawn at least as high as the fewest pixels a letter is given; and a notice said again while it shows is
-    /// shown once, a long one in a plate that holds all its lines. The map, drawn smaller within its panel, keeps its names as
+    /// shown once, a long one in a plate that holds all its lines. Captions side by side stand apart as words. The map, drawn smaller within its panel, keeps its names as
     /// readable, and clear of each other. The map's picture goes to build/shots/labels.
     /// </summary>
     [Fact]
@@ -64,6 +67,18 @@ public sealed class SmallDisplayTests
                     end
                 end
                 assert(shown == 1, ("the notice said four times shows %d times"):format(shown))
+
+                -- The menus' captions, raised to stay readable, are wider than their buttons: they still stand apart as words.
+                local bar, last = Driver.Find("Canvas/UILayer/Hud/MenuBar"), nil
+                for i = 0, bar.ChildCount - 1 do
+                    local caption = bar:GetChild(i):Find("Label"):Get(Text)
+                    local centre, half = Driver.ScreenPoint(caption.Node), caption.PreferredWidth * pixelsPerUnit(caption) / 2
+                    if last then
+                        assert(centre.x - half - last.right >= {{CaptionGap}}, ("the captions %q and %q stand %.1f pixels apart")
+                            :format(last.name, caption.Content, centre.x - half - last.right))
+                    end
+                    last = { name = caption.Content, right = centre.x + half }
+                end
 
                 -- The map is drawn smaller than its panel; its names stay readable, and clear of each other.
                 Driver.Click(Driver.Find("Canvas/UILayer/Hud/SmallMap"))
