@@ -32,7 +32,8 @@ public class Text : Graphic
     /// <summary>
     /// The fewest pixels that a letter is drawn with. A canvas scaled with a short window's height shrinks a layout's small
     /// labels to 7 pixels, where the strokes of the letters run together; at 11 the lower-case letters of the fonts used keep
-    /// their openings. The layout stays as it is scaled and such text takes more room within it.
+    /// their openings. The layout stays as it is scaled and such text takes more room within it. A text within a node drawn
+    /// smaller still, as a map within its panel, counts that node's scale as well.
     /// </summary>
     public const float LeastPixels = 11;
 
