@@ -80,6 +80,9 @@ public sealed class RightToLeftTextTests : EngineTest
         // before it as well, which no place of the text stands at when carets keep to the letter before them.
         Assert.True(stops.Count == Mixed.Length + 1, $"The caret stopped only at {string.Join(", ", stops)}.");
 
+        Press(Key.Right);
+        Assert.Equal(end, CaretX(field));
+
         var leftwards = new List<float> { end };
         for (var press = 0; press < stops.Count - 1; press++)
         {
@@ -88,6 +91,8 @@ public sealed class RightToLeftTextTests : EngineTest
         }
 
         Assert.Equal(Enumerable.Reverse(stops), leftwards);
+        Press(Key.Left);
+        Assert.Equal(stops[0], CaretX(field));
     }
 
     static void Press(Key key)
