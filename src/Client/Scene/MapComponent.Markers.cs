@@ -34,6 +34,9 @@ partial class MapComponent
     /// <summary>The scale on the screen at which the names were last spread.</summary>
     float spreadAtScale;
 
+    /// <summary>How far the map's scale may drift, as a share, before its names are spread again: a moving map's is not exact.</summary>
+    const float ScaleTolerance = 1e-3f;
+
     /// <summary>A script's marker: world x and z, and a sprite's name or a text.</summary>
     sealed record MapActorInfo(float nPosX, float nPosY, string sData);
 
@@ -107,7 +110,8 @@ partial class MapComponent
     /// <summary>Spreads the names again once the map is drawn at another scale than when they were spread.</summary>
     void SpreadNamesAtNewScale()
     {
-        if (staticLayer.Node.WorldScale.Y != spreadAtScale)
+        var scale = staticLayer.Node.WorldScale.Y;
+        if (MathF.Abs(scale - spreadAtScale) > MathF.Abs(spreadAtScale) * ScaleTolerance)
             SpreadNames();
     }
 
