@@ -6,16 +6,21 @@ namespace Velmorand.Tests.Launcher;
 public sealed class SmallDisplayTests
 {
     const int Width = 1280, Height = 420;
+
+    /// <summary>The fewest pixels between two captions side by side at which a reader sees two words: more than a space.</summary>
+    const int CaptionGap = 5;
     static readonly TimeSpan DisplayTimeout = TimeSpan.FromSeconds(30);
 
     /// <summary>
     /// The window opens within the display; however far the canvas is scaled down with the height, every line of text on the
     /// screen is drawn at least as high as the fewest pixels a letter is given; and a notice said again while it shows is
-    /// shown once, a long one in a plate that holds all its lines.
+    /// shown once, a long one in a plate that holds all its lines. Captions side by side stand apart as words. The map, drawn smaller within its panel, keeps its names as
+    /// readable, and clear of each other. The map's picture goes to build/shots/labels.
     /// </summary>
     [Fact]
     public async Task TheWindowFitsAndItsWordsStayReadable()
     {
+        Directory.CreateDirectory(Path.Join(Repository.Root, "build", "shots", "labels"));
         var (display, server) = await StartDisplay(Width, Height);
         try
         {
@@ -36,14 +41,24 @@ public sealed class SmallDisplayTests
                 Events.Notice("Another.")
                 Driver.Wait(0.5)
 
+                -- Screen pixels to a unit of a text: its canvas's scale, and that of the nodes between, such as the map's.
+                local function pixelsPerUnit(text)
+                    local root = text.Canvas.Root
+                    return root.Scale * text.Node.WorldScale.y / root.Node.WorldScale.y
+                end
+                local function readable(under)
+                    for _, text in ipairs(under:GetAllInTree(Text)) do
+                        if text.Node.ActiveInTree and #text.Content > 0 and text.Node.Rect.Size.x > 0 then
+                            local lines = text.PreferredHeight * pixelsPerUnit(text)
+                            assert(lines >= {{Velmorand.Engine.Ui.Text.LeastPixels}},
+                                ("%q is drawn %.1f pixels high"):format(text.Content, lines))
+                        end
+                    end
+                end
+                readable(Driver.Find("Canvas"))
+
                 local shown, toasts = 0, {}
                 for _, text in ipairs(Driver.Find("Canvas"):GetAllInTree(Text)) do
-                    local scale = text.Canvas.Root.Scale
-                    if text.Node.ActiveInTree and #text.Content > 0 and text.Node.Rect.Size.x > 0 then
-                        local lines = text.PreferredHeight * scale
-                        assert(lines >= {{Velmorand.Engine.Ui.Text.LeastPixels}},
-                            ("%q is drawn %.1f pixels high"):format(text.Content, lines))
-                    end
                     if text.Content == long then
                         shown = shown + 1
                         local plate = text.Node.Parent.Rect.Size.y
@@ -52,6 +67,43 @@ public sealed class SmallDisplayTests
                     end
                 end
                 assert(shown == 1, ("the notice said four times shows %d times"):format(shown))
+
+                -- The menus' captions, raised to stay readable, are wider than their buttons: they still stand apart as words.
+                local bar, last = Driver.Find("Canvas/UILayer/Hud/MenuBar"), nil
+                for i = 0, bar.ChildCount - 1 do
+                    local caption = bar:GetChild(i):Find("Label"):Get(Text)
+                    local centre, half = Driver.ScreenPoint(caption.Node), caption.PreferredWidth * pixelsPerUnit(caption) / 2
+                    if last then
+                        assert(centre.x - half - last.right >= {{CaptionGap}}, ("the captions %q and %q stand %.1f pixels apart")
+                            :format(last.name, caption.Content, centre.x - half - last.right))
+                    end
+                    last = { name = caption.Content, right = centre.x + half }
+                end
+
+                -- The map is drawn smaller than its panel; its names stay readable, and clear of each other.
+                Driver.Click(Driver.Find("Canvas/UILayer/Hud/SmallMap"))
+                Screens.await("the map does not open", function() return Driver.Find("Canvas/UILayer/Map/Window/Frame") end, 30)
+                Driver.Wait(0.5)
+                local frame = Driver.Find("Canvas/UILayer/Map/Window/Frame")
+                Driver.Screenshot("{{Path.Join(Repository.Root, "build", "shots", "labels", "map-1280x420.png")}}")
+                readable(frame)
+                local boxes = {}
+                for _, text in ipairs(frame:GetAllInTree(Text)) do
+                    local centre, scale = Driver.ScreenPoint(text.Node), pixelsPerUnit(text)
+                    if text.Node.ActiveInTree and #text.Content > 0 and centre.x > 0 and centre.x < Screen.Width
+                        and centre.y > 0 and centre.y < Screen.Height then
+                        local half = Vector2(text.PreferredWidth, text.PreferredHeight) * (scale / 2)
+                        table.insert(boxes, { name = text.Content, low = centre - half, high = centre + half })
+                    end
+                end
+                assert(#boxes >= 5, ("only %d names show on the map"):format(#boxes))
+                for i, a in ipairs(boxes) do
+                    for j = i + 1, #boxes do
+                        local b = boxes[j]
+                        assert(a.high.x <= b.low.x or b.high.x <= a.low.x or a.high.y <= b.low.y or b.high.y <= a.low.y,
+                            ("the map's names %q and %q lie on each other"):format(a.name, b.name))
+                    end
+                end
                 """, new() { ["DISPLAY"] = display });
 
             Assert.True(run.ExitCode == 0, run.ToString());

@@ -12,16 +12,38 @@ local MENUS = {
 
 local KEYS = "{WASD} walk   {Click} pick, talk   {1} attack   {2-5} skills   {J} jump   {R} ride   {Enter} chat   {Esc} close, settings"
 
+-- The buttons stand a step apart, wider than any caption by a gap in which a reader sees two words.
+local function spreadMenus(bar, buttons, captions)
+    local STEP, GAP, SIDE = 78, 12, 52
+    local step = STEP
+    for _, caption in ipairs(captions) do step = math.max(step, caption.PreferredWidth + GAP) end
+    for i, button in ipairs(buttons) do
+        Place.Left((i - 1) * step + (step - SIDE) / 2, 0, SIDE)(button.Rect)
+        captions[i].Rect.SizeDelta = Vector2(step, captions[i].Rect.SizeDelta.y)
+    end
+    bar.Rect.SizeDelta = Vector2(step * #buttons, SIDE)
+end
+
 local function menuBar(screen)
-    local STEP = 78
-    local bar = Widgets.Box(screen.node, "MenuBar", Place.Bottom(0, 52, STEP * #MENUS, 52))
+    local bar = Widgets.Box(screen.node, "MenuBar", Place.Bottom(0, 52, 0, 52))
+    local buttons, captions = {}, {}
     for i, menu in ipairs(MENUS) do
-        local button = Widgets.RoundButton(bar, menu.name, Place.Left((i - 1) * STEP + 13, 0, 52), menu.sign, menu.screen.Toggle)
-        Widgets.Label(button, Place.Bottom(0, -17, STEP, 16), menu.name, { size = 13, edge = true })
-        local badge = Widgets.Picture(button, Place.TopRight(5, 3, 20), "disc", Skin.Gold)
+        buttons[i] = Widgets.RoundButton(bar, menu.name, Place.Left(0, 0, 52), menu.sign, menu.screen.Toggle)
+        captions[i] = Widgets.Label(buttons[i], Place.Bottom(0, -17, 0, 16), menu.name, { size = 13, edge = true })
+        local badge = Widgets.Picture(buttons[i], Place.TopRight(5, 3, 20), "disc", Skin.Gold)
         Widgets.Label(badge.Node, Place.Fill(), menu.key, { size = 12, bold = true, color = Skin.Navy })
         screen:OnKey(Key[menu.key], menu.screen.Toggle)
     end
+    spreadMenus(bar, buttons, captions)
+    -- A short window raises the captions' letters to stay readable, and so widens them: the buttons move apart with them.
+    local root, spreadAt
+    screen:EachFrame(function()
+        root = root or (captions[1].Canvas and captions[1].Canvas.Root)
+        if root and root.Scale ~= spreadAt then
+            spreadAt = root.Scale
+            spreadMenus(bar, buttons, captions)
+        end
+    end)
 end
 
 local function keyLine(screen)

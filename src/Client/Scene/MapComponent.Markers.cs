@@ -31,6 +31,12 @@ partial class MapComponent
     bool hideNameObj;
     bool bCreateArr;
 
+    /// <summary>The scale on the screen at which the names were last spread.</summary>
+    float spreadAtScale;
+
+    /// <summary>How far the map's scale may drift, as a share, before its names are spread again: a moving map's is not exact.</summary>
+    const float ScaleTolerance = 1e-3f;
+
     /// <summary>A script's marker: world x and z, and a sprite's name or a text.</summary>
     sealed record MapActorInfo(float nPosX, float nPosY, string sData);
 
@@ -72,11 +78,13 @@ partial class MapComponent
 
     /// <summary>
     /// Names of places that lie close together would cover each other: each later one steps up above those it would cover, and
-    /// hides when that would take it far from its place; the areas' names stay where they are. Runs with each new picture, not
-    /// in every frame.
+    /// hides when that would take it far from its place; the areas' names stay where they are. Runs with each new picture, and
+    /// when the map is drawn at another scale, since the letters of a map drawn smaller are raised to stay readable and so
+    /// take more of it; not in every frame.
     /// </summary>
     void SpreadNames()
     {
+        spreadAtScale = staticLayer.Node.WorldScale.Y;
         var names = Names.Placed;
         var areas = oImageArea.Where(area => area.Node.ActiveInTree).Select(area => area.Node.Find(AreaLabel)?.Get<Text>())
             .OfType<Text>().ToArray();
@@ -87,15 +95,24 @@ partial class MapComponent
                 continue;
             var size = new Vector2(name.PreferredWidth, name.PreferredHeight);
             // The areas' names come first, as the hero's own do over heads: nothing moves them.
-            labels[i] = new HeadLabels.Label { Box = new Rect(rect.AnchoredPosition - size / 2, size), Depth = i, Hero = i < areas.Length };
+            var place = i < areas.Length ? rect.AnchoredPosition : Names.PlaceOf(i - areas.Length);
+            labels[i] = new HeadLabels.Label { Box = new Rect(place - size / 2, size), Depth = i, Hero = i < areas.Length };
         }
         var everywhere = new Rect(-Everywhere, -Everywhere, 2 * Everywhere, 2 * Everywhere);
         HeadLabels.Settle(labels, new int[labels.Length], [], null, everywhere, new Rect[labels.Length]);
         for (var i = areas.Length; i < labels.Length; i++)
         {
             if (names[i - areas.Length].OrNull()?.Node.Rect is { } rect && labels[i] is { Box.Width: > 0 } label)
-                rect.AnchoredPosition = label.Hidden ? Util.rectInvalidPos : rect.AnchoredPosition + new Vector2(0, label.Lift);
+                rect.AnchoredPosition = label.Hidden ? Util.rectInvalidPos : Names.PlaceOf(i - areas.Length) + new Vector2(0, label.Lift);
         }
+    }
+
+    /// <summary>Spreads the names again once the map is drawn at another scale than when they were spread.</summary>
+    void SpreadNamesAtNewScale()
+    {
+        var scale = staticLayer.Node.WorldScale.Y;
+        if (MathF.Abs(scale - spreadAtScale) > MathF.Abs(spreadAtScale) * ScaleTolerance)
+            SpreadNames();
     }
 
     /// <summary>Null when the template was not preloaded.</summary>

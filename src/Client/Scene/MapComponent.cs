@@ -131,7 +131,10 @@ public sealed partial class MapComponent : Component
 
     protected override void LateUpdate()
     {
-        if (!bgReady || ActorMgr.localPlayer is not { } player)
+        if (!bgReady)
+            return;
+        SpreadNamesAtNewScale();
+        if (ActorMgr.localPlayer is not { } player)
             return;
         var position = player.GetPositon();
         var onMap = ScenePos2UIMapPos(position.X, position.Z);

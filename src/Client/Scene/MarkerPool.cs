@@ -8,6 +8,7 @@ namespace Velmorand.Client.Scene;
 sealed class MarkerPool<T>(Func<T?> create) where T : Graphic
 {
     readonly List<T> markers = [];
+    readonly List<Vector2> places = [];
     int used;
 
     /// <summary>Shows the next marker at a map position; null when none can be made.</summary>
@@ -18,8 +19,10 @@ sealed class MarkerPool<T>(Func<T?> create) where T : Graphic
             if (create() is not { } created)
                 return null;
             markers.Add(created);
+            places.Add(default);
             created.Node.Name = $"{markers.Count}";
         }
+        places[used] = position;
         var marker = markers[used++].OrNull();
         marker?.Node.Rect?.AnchoredPosition = position;
         return marker;
@@ -27,6 +30,9 @@ sealed class MarkerPool<T>(Func<T?> create) where T : Graphic
 
     /// <summary>The markers placed since the last rewind, in order.</summary>
     public ReadOnlySpan<T> Placed => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(markers)[..used];
+
+    /// <summary>The map position at which a placed marker was put, wherever it was moved since.</summary>
+    public Vector2 PlaceOf(int index) => places[index];
 
     /// <summary>Makes all markers available again. Those that are not placed anew stay until <see cref="HideRest"/>.</summary>
     public void Rewind() => used = 0;

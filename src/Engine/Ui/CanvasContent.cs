@@ -137,7 +137,7 @@ sealed class CanvasContent(Canvas canvas)
             changed |= item.IsShown;
             item.Place(in item.Parent is null ? ref given : ref item.Parent.Below);
             changed |= item.IsShown;
-            if (item.Graphic is { SnapsToPixels: true } graphic && graphic.PixelsPerUnit != givenScale)
+            if (item.Graphic is { SnapsToPixels: true } graphic && graphic.IsBuiltForAnotherScale(item.Own.ToPixels, givenScale))
                 graphic.SetVerticesDirty();
         }
 

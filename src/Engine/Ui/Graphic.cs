@@ -68,9 +68,35 @@ public abstract class Graphic : UiComponent, IResizeListener
     protected internal virtual bool SnapsToPixels => false;
 
     /// <summary>
-    /// The canvas's scale when the mesh was built. A graphic that snaps to pixels is built again when that changes.
+    /// How small a node may be scaled, against its canvas, before its scale no longer counts in how its graphic is drawn. A
+    /// layout shrunk further is on its way in or out, not read, and letters raised for it would only burst out of it.
+    /// </summary>
+    const float LeastCountedScale = 0.25f;
+
+    /// <summary>How far the scale on the screen may drift before a graphic that snaps to pixels is built again.</summary>
+    const float ScaleTolerance = 1e-3f;
+
+    /// <summary>
+    /// The screen pixels to a unit when the mesh was built. A graphic that snaps to pixels is built again when that changes.
     /// </summary>
     protected internal float PixelsPerUnit { get; private set; } = 1;
+
+    /// <summary>
+    /// Screen pixels to a unit of this graphic: the root canvas's scale times the scale of the nodes between that canvas and
+    /// this one, such as a map drawn smaller within its panel.
+    /// </summary>
+    internal float ScreenScale =>
+        Canvas?.Root is not { } root ? 1 : Counted(root.Scale, MathF.Abs(Node.WorldScale.Y / root.Node.WorldScale.Y));
+
+    /// <summary>Whether the mesh was built for another scale than the one that its place on the screen now gives it.</summary>
+    /// <param name="toPixels">From the node's space to screen pixels.</param>
+    internal bool IsBuiltForAnotherScale(in Matrix4x4 toPixels, float canvasScale)
+    {
+        var shown = Counted(canvasScale, new Vector3(toPixels.M21, toPixels.M22, toPixels.M23).Length() / canvasScale);
+        return MathF.Abs(shown - PixelsPerUnit) > PixelsPerUnit * ScaleTolerance;
+    }
+
+    static float Counted(float canvasScale, float ownScale) => canvasScale * MathF.Max(ownScale, LeastCountedScale);
 
     public void SetVerticesDirty()
     {
@@ -148,7 +174,7 @@ public abstract class Graphic : UiComponent, IResizeListener
 
     void Rebuild()
     {
-        PixelsPerUnit = Canvas?.Root.Scale ?? 1;
+        PixelsPerUnit = ScreenScale;
         Mesh.Clear();
         OnPopulateMesh(Mesh);
         for (var i = 0; i < Node.Components.Length; i++)

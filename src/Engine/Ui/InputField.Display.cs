@@ -108,7 +108,11 @@ public partial class InputField
                 break;
         }
 
-        return next >= 0 ? next : Step(index, Label.RunsRightToLeft ? -direction : direction);
+        if (next >= 0)
+            return next;
+        // At the end of a text that shows whole the caret stays: its next place in the order written may stand anywhere.
+        var showsWhole = firstShown == 0 && Label.Content.Length >= Content.Length;
+        return showsWhole ? index : Step(index, Label.RunsRightToLeft ? -direction : direction);
     }
 
     /// <summary>The end of the selection that shows furthest towards the left or the right.</summary>

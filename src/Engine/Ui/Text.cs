@@ -32,7 +32,8 @@ public class Text : Graphic
     /// <summary>
     /// The fewest pixels that a letter is drawn with. A canvas scaled with a short window's height shrinks a layout's small
     /// labels to 7 pixels, where the strokes of the letters run together; at 11 the lower-case letters of the fonts used keep
-    /// their openings. The layout stays as it is scaled and such text takes more room within it.
+    /// their openings. The layout stays as it is scaled and such text takes more room within it. A text within a node drawn
+    /// smaller still, as a map within its panel, counts that node's scale as well.
     /// </summary>
     public const float LeastPixels = 11;
 
@@ -110,8 +111,8 @@ public class Text : Graphic
         bool FitsOneLine() => PreferredWidth <= Rect.Size.X;
     }
 
-    /// <summary>The smallest font size that the screen shows with <see cref="LeastPixels"/> or more.</summary>
-    internal int LeastSize => Canvas is { } canvas ? (int)MathF.Ceiling(LeastPixels / canvas.Root.Scale) : 1;
+    /// <summary>The smallest font size that the screen shows with <see cref="LeastPixels"/> or more, at this text's own scale.</summary>
+    internal int LeastSize => Canvas is null ? 1 : (int)MathF.Ceiling(LeastPixels / ScreenScale);
 
     /// <summary>The font that is really used.</summary>
     public Font ShownFont => Font.OrNull() ?? Font.Default;

@@ -34,13 +34,13 @@ sealed class TextLayout
     bool keepWords;
 
     // For shaped text only: each letter's unit of the shown text (-1 for a tag's), the letter of each unit, and where each
-    // letter's share of its line begins, how far its glyph rises and whether it runs from right to left.
+    // letter's share of its line begins, how far its glyph rises and its embedding level: odd where it runs from right to left.
     char[] shown = [];
     int[] unitOfLetter = [];
     int[] letterOfUnit = [];
     float[] lefts = [];
     float[] rises = [];
-    bool[] backwards = [];
+    byte[] levels = [];
 
     /// <summary>Whether the text holds letters that are shaped or ordered, rather than drawn one by one as written.</summary>
     public bool IsShaped { get; private set; }
@@ -137,16 +137,23 @@ sealed class TextLayout
     public float RiseOf(int letter) => IsShaped ? rises[letter] : 0;
 
     /// <summary>
-    /// Where, from the line's left, a caret before a letter stands: after the letter before it when that one runs the way of
-    /// the paragraph, else before the letter itself; at the paragraph's start and end, at the line's.
+    /// Where, from the line's left, a caret before a letter stands: after the letter before it, or before the letter itself,
+    /// whichever lies deeper in the runs of the two directions; after the one before where both lie as deep, and so stand
+    /// side by side. Each place between two letters as they show then has a caret of its own, also where a run ends within
+    /// another, as a number after a word that runs from right to left. On a line without letters, at the paragraph's start.
     /// </summary>
     public float CaretX(int index, TextLine line)
     {
         if (!IsShaped)
             return index < line.End ? letters[index].X : line.Width;
-        if (index <= line.Start || index >= line.End)
-            return (index <= line.Start) == line.RightToLeft ? line.Width : 0;
-        return backwards[index - 1] == line.RightToLeft ? EdgeOf(index - 1, trailing: true) : EdgeOf(index, trailing: false);
+        var before = Math.Min(index, line.End) - 1;
+        var hasBefore = before >= line.Start && letters[before].Character != '\n';
+        var hasAfter = index >= line.Start && index < line.End && letters[index].Character != '\n';
+        if (!hasBefore && !hasAfter)
+            return line.RightToLeft ? line.Width : 0;
+        return !hasAfter || (hasBefore && levels[before] >= levels[index])
+            ? EdgeOf(before, trailing: true)
+            : EdgeOf(index, trailing: false);
     }
 
     /// <summary>The span from the left of each letter that shows, for selections.</summary>
@@ -154,7 +161,9 @@ sealed class TextLayout
         ? (lefts[index], lefts[index] + letters[index].Advance)
         : (letters[index].X, letters[index].X + letters[index].Advance);
 
-    float EdgeOf(int index, bool trailing) => trailing != backwards[index] ? lefts[index] + letters[index].Advance : lefts[index];
+    float EdgeOf(int index, bool trailing) => trailing != RunsBackwards(index) ? lefts[index] + letters[index].Advance : lefts[index];
+
+    bool RunsBackwards(int index) => (levels[index] & 1) != 0;
 
     /// <summary>Shapes the letters that show, whatever tags lie between them, and gives them their shaped widths.</summary>
     void Shape(Font font)
@@ -184,7 +193,7 @@ sealed class TextLayout
         Grow(ref letterOfUnit, text.Length);
         Grow(ref lefts, letters.Count);
         Grow(ref rises, letters.Count);
-        Grow(ref backwards, letters.Count);
+        Grow(ref levels, letters.Count);
         for (var i = 0; i < letters.Count; i++)
         {
             if (unitOfLetter[i] < 0)
@@ -240,14 +249,14 @@ sealed class TextLayout
 
         if (first < 0)
             (first, last) = (0, -1);
-        var rightToLeft = shaper.Order(first, last + 1, out var order, out var levels);
+        var rightToLeft = shaper.Order(first, last + 1, out var order, out var depths);
         var pen = 0f;
         for (var place = 0; place <= last - first; place++)
         {
             var index = letterOfUnit[order[place]];
             var unit = shaper.Units[order[place]];
             var letter = letters[index];
-            (lefts[index], rises[index], backwards[index]) = (pen, unit.Pen.Y * letter.Size, (levels[order[place] - first] & 1) != 0);
+            (lefts[index], rises[index], levels[index]) = (pen, unit.Pen.Y * letter.Size, depths[order[place] - first]);
             letters[index] = letter with { X = pen + unit.Pen.X * letter.Size };
             pen += letter.Advance;
         }
@@ -273,7 +282,7 @@ sealed class TextLayout
     {
         var before = index > start;
         var edge = before ? EdgeOf(index - 1, trailing: true) : 0;
-        (lefts[index], rises[index], backwards[index]) = (edge, 0, before ? backwards[index - 1] : rightToLeft);
+        (lefts[index], rises[index], levels[index]) = (edge, 0, before ? levels[index - 1] : (byte)(rightToLeft ? 1 : 0));
         letters[index] = letters[index] with { X = edge };
     }
 }

@@ -76,9 +76,12 @@ public sealed class RightToLeftTextTests : EngineTest
         Assert.InRange(end - field.Label.Rect.Area.X, field.Label.PreferredWidth - 1, field.Label.PreferredWidth);
         var stops = rightwards.TakeWhile(x => x < end).Append(end).ToList();
         Assert.True(stops.Zip(stops.Skip(1)).All(pair => pair.First < pair.Second), $"The caret went {string.Join(", ", rightwards)}.");
-        // It stops at each of the name's places, but once where two places of the text show as one: before the Arabic word and
-        // before the number that follows it, both of which stand after "Aldric ".
-        Assert.True(stops.Count == Mixed.Length, $"The caret stopped only at {string.Join(", ", stops)}.");
+        // It stops once at each place between two letters as they show, and at both ends: between the number and the blank
+        // before it as well, which no place of the text stands at when carets keep to the letter before them.
+        Assert.True(stops.Count == Mixed.Length + 1, $"The caret stopped only at {string.Join(", ", stops)}.");
+
+        Press(Key.Right);
+        Assert.Equal(end, CaretX(field));
 
         var leftwards = new List<float> { end };
         for (var press = 0; press < stops.Count - 1; press++)
@@ -88,6 +91,8 @@ public sealed class RightToLeftTextTests : EngineTest
         }
 
         Assert.Equal(Enumerable.Reverse(stops), leftwards);
+        Press(Key.Left);
+        Assert.Equal(stops[0], CaretX(field));
     }
 
     static void Press(Key key)

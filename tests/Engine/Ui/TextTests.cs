@@ -39,6 +39,24 @@ public sealed class TextTests : EngineTest
         Assert.Equal(MathF.Ceiling(lines * Math.Max(fontSize, Text.LeastPixels) * Font.Default.LineHeight), text.PreferredHeight);
     }
 
+    [Theory]
+    [InlineData(1, 14)]
+    [InlineData(0.5f, 11)]
+    [InlineData(2, 28)]
+    public void LettersAreDrawnAtTheSizeThatTheScaleOfTheirNodesShowsAndNeverBelowTheLeastReadable(float scale, int pixels)
+    {
+        var view = Put<UiRect>(NewCanvas(), 0, 0, 1000, 500);
+        var label = Label(view.Node, 0, 0, 1000, 500, "H", size: 14);
+        Frames();
+        view.Node.LocalScale = new Vector3(scale);
+        Frames();
+
+        var glyph = Font.Default.GetGlyph('H', pixels);
+        var shown = (label.Mesh.Vertices[1].Position.Y - label.Mesh.Vertices[2].Position.Y) * scale;
+        Assert.Equal(glyph.Uv.Max, label.Mesh.Vertices[1].Uv);
+        Assert.Equal(glyph.MaxY - glyph.MinY, shown, 0.01);
+    }
+
     [Fact]
     public void EachCharacterHasAQuadAndOnlySoundTagsAreFollowed()
     {
