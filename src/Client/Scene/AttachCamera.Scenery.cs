@@ -21,7 +21,8 @@ partial class AttachCamera
     /// Brings the camera in front of the first scenery between it and the point above the target that it looks at. A volume's
     /// view clears the scenery only as it was entered, while a drag or a zoom can turn the camera to look through a roof. It
     /// never comes so near that it stands in the followed body: where a roof leaves no room outside the body, the camera rises
-    /// over it, looking down more steeply, until it finds room; only where no pitch does is it left standing in the roof.
+    /// over it, looking down more steeply, as little as it finds room at; only where no rise within bounds does is it left
+    /// standing in the scenery.
     /// Answers where the camera stands and by how many degrees it looks down more steeply than the root is turned.
     /// </summary>
     (Vector3 Place, float Rise) InFrontOfScenery(Vector3 goal, bool hasBody, Bounds body)
@@ -70,8 +71,11 @@ partial class AttachCamera
     }
 
     /// <summary>
-    /// The most that the camera may rise above the root's pitch: up to nearly straight down and within the pitch limits, and not
-    /// at all when it does not hang below the root on a node of its own that can carry the rise.
+    /// The most that the camera may rise above the root's pitch: within the pitch limits, never beyond nearly straight down, and
+    /// not at all when it does not hang below the root on a node of its own that can carry the rise. It looks down at most twice as
+    /// steeply as it was turned to: a view from above takes a steeper one, while a level close-up of the face would become a look
+    /// down on the top of the head. A level view keeps its pitch and stands outside the body, in the box round the scenery if it
+    /// must, which low down is mostly open air, under the eaves.
     /// </summary>
     float HighestLift()
     {
@@ -81,7 +85,7 @@ partial class AttachCamera
         if (pitch > 180)
             pitch -= 360;
         var steepest = m_angleXLimitMax != 0 ? Math.Min(SteepestPitch, m_angleXLimitMax) : SteepestPitch;
-        return Math.Max(steepest - pitch, 0);
+        return Math.Max(Math.Min(steepest - pitch, pitch), 0);
     }
 
     /// <summary>The node between the root and the main camera that tilts the camera by the rise.</summary>

@@ -154,9 +154,14 @@ public sealed class FollowCameraTests : ScriptedResourceTest
         Seconds(1);
         AssertView(35, 90, NormalDistance);
 
-        // Never beyond the pitch limits: with no room within them it stays where it was turned to.
-        Rig.SetCameraAngleXLimit(10, 50);
+        // Never beyond the pitch limits, nor so far that the view is no longer the one turned to: with no room within those bounds
+        // it keeps its pitch. A tall wall 0.3 m behind the point looked at leaves a metre of room only from a pitch of 77 degrees.
         wall.Layer = TerrainUtil.SceneryLayer;
+        (wall.Position, wall.Get<BoxCollider>()!.Size) = (target.Position + new Vector3(-0.5f, 0, 0), new(0.4f, 8, 60));
+        Frames();
+        Assert.Equal(35, camera.Node.Euler.X, 0.01);
+        (wall.Position, wall.Get<BoxCollider>()!.Size) = (target.Position + new Vector3(-0.8f, 0, 0), new(0.4f, 4, 60));
+        Rig.SetCameraAngleXLimit(10, 50);
         Frames();
         Assert.Equal(35, camera.Node.Euler.X, 0.01);
     }
