@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Velmorand.Client.World;
 using Velmorand.Engine;
+using Velmorand.Tests.Launcher;
 
 namespace Velmorand.Tests;
 
@@ -19,6 +20,7 @@ public abstract class EngineTest : IDisposable
         ActorMgr.Reset();
         Rng.Seed(1);
         Log.Written += lines.Enqueue;
+        ProgramSlots.ForOneAtATime();
     }
 
     /// <summary>Every line logged since the test began.</summary>

@@ -5,10 +5,10 @@ namespace Velmorand.Tests.Launcher;
 /// <summary>One run of the real program, in a process and a data folder of its own.</summary>
 public sealed record ProgramRun(int ExitCode, string Output, string Log)
 {
-    static readonly TimeSpan Timeout = TimeSpan.FromMinutes(5);
+    /// <summary>From its start to its end, without the wait for a place to run in.</summary>
+    public double Seconds { get; init; }
 
-    /// <summary>More clients than this at once would starve each other into time-outs.</summary>
-    static readonly SemaphoreSlim Slots = new(Math.Max(2, Environment.ProcessorCount / 2));
+    static readonly TimeSpan Timeout = TimeSpan.FromMinutes(5);
 
     static readonly string Program = Path.Join(AppContext.BaseDirectory, "Velmorand.Launcher.dll");
 
@@ -18,7 +18,7 @@ public sealed record ProgramRun(int ExitCode, string Output, string Log)
         IEnumerable<string> arguments, CancellationToken cancel = default, Dictionary<string, string?>? environment = null,
         string? dataFolder = null)
     {
-        await Slots.WaitAsync(cancel);
+        using var slot = await ProgramSlots.Take(cancel);
         var data = dataFolder is null ? Directory.CreateTempSubdirectory("velmorand-run") : null;
         try
         {
@@ -31,13 +31,13 @@ public sealed record ProgramRun(int ExitCode, string Output, string Log)
             };
             foreach (var (name, value) in environment ?? [])
                 start.Environment[name] = value;
+            var clock = Stopwatch.StartNew();
             using var process = Process.Start(start)!;
-            return await Finish(process, cancel);
+            return await Finish(process, cancel) with { Seconds = clock.Elapsed.TotalSeconds };
         }
         finally
         {
             data?.Delete(recursive: true);
-            Slots.Release();
         }
     }
 

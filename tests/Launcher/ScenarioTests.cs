@@ -1,4 +1,5 @@
 using System.Globalization;
+using Xunit.Abstractions;
 
 namespace Velmorand.Tests.Launcher;
 
@@ -6,10 +7,16 @@ namespace Velmorand.Tests.Launcher;
 /// Plays every file of tests/Scenarios against the real program. A file is played headless, unless its first line gives its own
 /// options, as in <c>-- options: --headless --speed 4</c>.
 /// </summary>
-public sealed class ScenarioTests(ScenarioTests.Runs runs) : IClassFixture<ScenarioTests.Runs>
+public sealed class ScenarioTests(ScenarioTests.Runs runs, ITestOutputHelper output) : IClassFixture<ScenarioTests.Runs>
 {
     const string Folder = "tests/Scenarios";
     const string OptionsLine = "-- options:";
+
+    /// <summary>
+    /// Begins the line that gives a scenario's own time: all of them start at once, so a case's duration is only the rest of its
+    /// run after the cases before it. tools/weigh takes the time from this line.
+    /// </summary>
+    const string PlayedIn = "Played in";
 
     public static TheoryData<string> Scenarios => [.. Names];
 
@@ -21,22 +28,27 @@ public sealed class ScenarioTests(ScenarioTests.Runs runs) : IClassFixture<Scena
     public async Task Plays(string scenario)
     {
         var run = await runs.Of(scenario);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{PlayedIn} {run.Seconds:0.00} s"));
         Assert.True(run.ExitCode == 0, run.ToString());
         // A handle ended twice means that some caller lost track of what it holds.
         Assert.DoesNotContain("DestroyFromManager again", run.Log);
     }
 
     /// <summary>
-    /// The tests of a class run one after another, so the first starts all scenarios and each then waits for its own. The content
-    /// is packed by whichever process comes first; the others wait for its lock and find nothing to do.
+    /// The tests of a class run one after another, so the first starts the scenarios of all that this process runs, and each then
+    /// waits for its own. The content is packed by whichever process comes first; the others wait for its lock and find nothing to do.
     /// </summary>
     public sealed class Runs : IAsyncLifetime
     {
         readonly CancellationTokenSource abandon = new();
         Dictionary<string, Task<ProgramRun>>? started;
 
-        public Task<ProgramRun> Of(string scenario) =>
-            (started ??= Names.OrderBy(Cost).ToDictionary(name => name, Play))[scenario];
+        public Task<ProgramRun> Of(string scenario)
+        {
+            started ??= Names.Where(name => SharedOutTestFramework.RunsHere(typeof(ScenarioTests), nameof(Plays), name)).OrderBy(Cost)
+                .ToDictionary(name => name, Play);
+            return started.TryGetValue(scenario, out var run) ? run : started[scenario] = Play(scenario);
+        }
 
         public Task InitializeAsync() => Task.CompletedTask;
 

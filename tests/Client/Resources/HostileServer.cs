@@ -28,7 +28,9 @@ sealed class HostileServer : IDisposable
         this.answer = answer;
         this.signatureAnswer = signatureAnswer ?? answer;
         listener.Start();
-        _ = Serve();
+        // Off the test's own context: the test runner would otherwise wait for whatever the server still does when the test
+        // returns, and end the test on the thread that did it, which is not the engine's.
+        _ = Task.Run(Serve);
     }
 
     public string Address => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}";

@@ -1,3 +1,4 @@
+using Velmorand.Client.Core;
 using Velmorand.Client.Resources;
 using Velmorand.Engine.Assets;
 using Velmorand.Packer;
@@ -159,14 +160,16 @@ public sealed class LoaderTests : ResourceTest
     }
 
     [Theory]
-    [InlineData(Fault.WrongBytes, 1)]
-    [InlineData(Fault.ServerError, 11)] // every attempt of the first fetch
-    public void AManifestThatFailedIsFetchedAfreshOnTheNextAttempt(Fault fault, int times)
+    [InlineData(Fault.WrongBytes, Fault.WrongBytes, 1)]
+    [InlineData(Fault.ServerError, Fault.ServerError, 11)] // every attempt of the first fetch
+    [InlineData(Fault.ServerError, Fault.Busy, 11)] // the signature's attempts go on after the manifest's have failed
+    public void AManifestThatFailedIsFetchedAfreshOnTheNextAttempt(Fault fault, Fault signatureFault, int times)
     {
+        GameSettings.Current.Downloads.RetryAfterCapSeconds = 0.1;
         Ship(Remote("a"));
         // Each has faults of its own: drawn from one count, the signature's attempts, cut short when the manifest's have failed,
         // would leave some of that count to the next fetch.
-        Host.Break(ManifestSignature.NameOf(VersionInfo.FileName), fault, times);
+        Host.Break(ManifestSignature.NameOf(VersionInfo.FileName), signatureFault, times);
         Host.Break(VersionInfo.FileName, fault, times);
         Start();
         Assert.False(IsVersionLoaded());

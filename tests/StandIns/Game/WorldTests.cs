@@ -1066,9 +1066,14 @@ public class WorldTests : EngineTest
                 Export2Lua.TrackNpc(config, false)
                 arrive(config, "ridden")
             end
+            -- The key is handled after the updates of the frame that sees it, so a wait in game time could end before that.
+            local dismounted
+            local release = OnReleaseMountMessage
+            OnReleaseMountMessage = function() dismounted = true release() end
             Driver.Key("R", true)
-            Driver.Wait(0.5)
+            await("R does not dismount", function() return dismounted end)
             Driver.Key("R", false)
+            OnReleaseMountMessage = release
             Export2Lua.SetEquipMountId(0)
             for _, config in ipairs({ {{string.Join(", ", people)}} }) do
                 Export2Lua.TrackNpc(config, false)

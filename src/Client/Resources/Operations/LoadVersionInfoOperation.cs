@@ -16,10 +16,14 @@ public sealed class LoadVersionInfoOperation : WaitingOperation
 
     protected override bool TryFinish()
     {
-        var arrived = Poll(Name) != null;
+        var arrived = ResourceLoaderManager.GetLoadedResource(Name, out var error) != null;
         var signature = ResourceLoaderManager.GetLoadedResource(signatureName, out var signatureError);
-        if (!HasError() && !(arrived && (signature != null || signatureError != null)))
+        // The manifest's failure waits for the signature's attempts to end too: a later attempt would otherwise join them, with
+        // only the rest of their count left.
+        if (!(arrived || error != null) || (signature == null && signatureError == null))
             return false;
+        if (error != null)
+            Fail(error);
 
         // Also after a failure, or a later attempt would find this one's requests and fetch nothing.
         ResourceLoaderManager.UnloadResourceMD5(Name, isThorough: false);
