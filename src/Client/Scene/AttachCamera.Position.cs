@@ -1,5 +1,4 @@
 using Velmorand.Engine;
-using Velmorand.Engine.Physics;
 
 namespace Velmorand.Client.Scene;
 
@@ -10,11 +9,6 @@ partial class AttachCamera
     const float follow_dis_max = 10;
 
     const float InPlace = 0.001f;
-
-    /// <summary>How far in front of scenery the camera stops, and how near to the point it looks at it may come.</summary>
-    const float SceneryMargin = 0.3f, NearestToTarget = 1;
-
-    const int SceneryMask = 1 << TerrainUtil.SceneryLayer;
 
     /// <summary>Glides even from far off, until it has come near.</summary>
     internal bool force_follow;
@@ -123,26 +117,6 @@ partial class AttachCamera
         if (goal == home)
             curdistance = wanted;
         return (goal, goal == home);
-    }
-
-    /// <summary>
-    /// Brings the camera in front of the first scenery between it and the point above the target that it looks at. A volume's
-    /// view clears the scenery only as it was entered, while a drag or a zoom can turn the camera to look through a roof. It
-    /// never comes so near that it stands in the followed body: where a roof is nearer still, the camera stands in the roof,
-    /// rather than in the hero, whose inside would fill the screen.
-    /// </summary>
-    Vector3 InFrontOfScenery(Vector3 goal, bool hasBody, Bounds body)
-    {
-        var look = LookPoint;
-        var away = goal - look;
-        var length = away.Length();
-        if (length < InPlace)
-            return goal;
-        var direction = away / length;
-        var reach = length;
-        if (length > NearestToTarget && Colliders.Raycast(new(look, direction), length, SceneryMask) is { } hit)
-            reach = Math.Max(hit.Distance - SceneryMargin, NearestToTarget);
-        return look + direction * (hasBody ? OutsideBody(look, direction, reach, body) : reach);
     }
 
     void Place(Vector3 goal)

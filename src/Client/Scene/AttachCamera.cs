@@ -84,6 +84,7 @@ public sealed partial class AttachCamera : Component
     {
         if (rootAnimation.IsPlaying)
         {
+            Lift(0);
             bLeaveTrigger = bNeedResetAfterAnim = true;
             return;
         }
@@ -92,7 +93,10 @@ public sealed partial class AttachCamera : Component
         if (target.Exists())
             Follow(target.Position);
         else
+        {
+            Lift(0);
             FitNearPlane(false, default);
+        }
         if (camera.Exists() && camera.FieldOfView != InitialFieldOfView)
             camera.FieldOfView = Scalar.Damp(camera.FieldOfView, InitialFieldOfView, ref fov_speed, smooth_time, Time.Delta);
 
@@ -134,7 +138,9 @@ public sealed partial class AttachCamera : Component
             (bPlayRecoverAct, startRecPos, distancetime) = (false, Vector3.Zero, 0);
         }
         var hasBody = BodyBounds(out var body);
-        Place(InFrontOfScenery(goal, hasBody, body));
+        var (place, rise) = InFrontOfScenery(goal, hasBody, body);
+        Place(place);
+        Lift(rise);
         FitNearPlane(hasBody, body);
     }
 }

@@ -136,6 +136,37 @@ public sealed class FollowCameraTests : ScriptedResourceTest
     }
 
     [Fact]
+    public void ALowWallTooNearToStandBeforeIsLookedOverFromAboveAndTheViewSinksBackOnceItIsGone()
+    {
+        // Its face is 0.6 m behind the point looked at and its top 1 m above it: a line of sight clears it from a pitch of 59 degrees.
+        var wall = new Node { Layer = TerrainUtil.SceneryLayer, Position = target.Position + new Vector3(-0.8f, 0, 0) };
+        wall.Add<BoxCollider>().Size = new(0.4f, 4, 60);
+        Frames();
+        AssertView(60, 90, NormalDistance);
+        var look = target.Position + Vector3.Up;
+        Assert.Null(Colliders.Raycast(new(look, camera.Node.Position - look), NormalDistance, 1 << TerrainUtil.SceneryLayer));
+
+        // The root keeps the pitch that the player turned it to, and the view sinks back to it, not at once.
+        Assert.Equal(35, Rig.Node.Euler.X, 0.01);
+        wall.Layer = TerrainUtil.GroundLayer;
+        Frames();
+        Assert.InRange(camera.Node.Euler.X, 40, 59.9);
+        Seconds(1);
+        AssertView(35, 90, NormalDistance);
+
+        // Never beyond the pitch limits, nor so far that the view is no longer the one turned to: with no room within those bounds
+        // it keeps its pitch. A tall wall 0.3 m behind the point looked at leaves a metre of room only from a pitch of 77 degrees.
+        wall.Layer = TerrainUtil.SceneryLayer;
+        (wall.Position, wall.Get<BoxCollider>()!.Size) = (target.Position + new Vector3(-0.5f, 0, 0), new(0.4f, 8, 60));
+        Frames();
+        Assert.Equal(35, camera.Node.Euler.X, 0.01);
+        (wall.Position, wall.Get<BoxCollider>()!.Size) = (target.Position + new Vector3(-0.8f, 0, 0), new(0.4f, 4, 60));
+        Rig.SetCameraAngleXLimit(10, 50);
+        Frames();
+        Assert.Equal(35, camera.Node.Euler.X, 0.01);
+    }
+
+    [Fact]
     public void ZoomStepsLockControlUntilTheyArriveAndLeadBackToTheFirstView()
     {
         Step(1, 0.8f);

@@ -1,9 +1,8 @@
 -- options: --speed 8
--- In the tight spots of the town, the lane east of the inn and the inn's door, riding: through eight headings at both zooms the
--- camera keeps the hero in view, and in no frame does its near plane cut into the box round the rider and the horse. The wheel
--- moves the camera there, and on open ground the camera stands again as far off as it is asked to, at both zooms.
--- Played by hand (./run --speed 8 --script on this file), not by the suite: where the walk stops the hero at (126, 132), a metre
--- nearer the inn than at (127, 132), zoomed out at the heading of 225 the camera stands in the inn's roof and the hero is hidden.
+-- In the tight spots of the town, the lane east of the inn riding and the inn's door riding and on foot: through eight headings
+-- at both zooms the camera keeps the hero in view, and in no frame does its near plane cut into the box round the rider and the
+-- horse. Where a roof leaves no room between it and the hero, the camera rises over it. The wheel moves the camera there, and on
+-- open ground the camera stands again as far off as it is asked to, at both zooms.
 local Views = setfenv(assert(loadfile("tests/Scenarios/support/CameraViews.lua")), getfenv(1))()
 local await, LONG = Views.await, Views.LONG
 
@@ -17,6 +16,17 @@ local function ride()
     Export2Lua.SetMountId(HORSE)
     await(function() return "the hero does not mount: " .. Driver.HeroWalk() end,
         function() return Driver.HeroWalk():find("riding True") end, LONG)
+end
+
+local function getOff()
+    for _, down in ipairs({ true, false }) do
+        Driver.Key("R", down)
+        Driver.Wait(0)
+    end
+    -- Or the next walk would mount it again.
+    Export2Lua.SetEquipMountId(0)
+    await(function() return "the hero does not get off: " .. Driver.HeroWalk() end,
+        function() return not Driver.HeroWalk():find("riding True") end, LONG)
 end
 
 local function shown() return Driver.CameraDistance().shown end
@@ -51,14 +61,15 @@ end
 
 Views.enter()
 Driver.WatchNearPlane()
-for _, spot in ipairs({ { "lane", 144, 133 }, { "inn-door", 126, 132 } }) do
-    local place, x, z = unpack(spot)
+for _, spot in ipairs({ { "lane", 144, 133, ride }, { "inn-door", 126, 132, ride }, { "inn-door", 126, 132, getOff } }) do
+    local place, x, z, how = unpack(spot)
+    place = place .. (how == ride and "-riding" or "-on-foot")
     Views.goTo(x, z)
-    ride()
+    how()
     Driver.Wait(2)
     wheelMoves(place)
     noCuts(place .. " before the drags")
-    Views.checkBothZooms(place .. "-riding")
+    Views.checkBothZooms(place)
     wheelMoves(place .. " after the drags")
     noCuts(place)
 end

@@ -1,0 +1,102 @@
+using Velmorand.Engine;
+using Velmorand.Engine.Physics;
+
+namespace Velmorand.Client.Scene;
+
+// How the camera keeps out of the scenery between it and the point that it looks at.
+partial class AttachCamera
+{
+    /// <summary>How far in front of scenery the camera stops, and how near to the point it looks at it may come.</summary>
+    const float SceneryMargin = 0.3f, NearestToTarget = 1;
+
+    /// <summary>The steps, in degrees, by which the camera looks for room above scenery, and the steepest pitch that it rises to.</summary>
+    const float LiftStep = 1, SteepestPitch = 89;
+
+    const int SceneryMask = 1 << TerrainUtil.SceneryLayer;
+
+    /// <summary>By how many degrees the camera looks down more steeply than the root is turned, to see over scenery.</summary>
+    float lift;
+
+    /// <summary>
+    /// Brings the camera in front of the first scenery between it and the point above the target that it looks at. A volume's
+    /// view clears the scenery only as it was entered, while a drag or a zoom can turn the camera to look through a roof. It
+    /// never comes so near that it stands in the followed body: where a roof leaves no room outside the body, the camera rises
+    /// over it, looking down more steeply, as little as it finds room at; only where no rise within bounds does is it left
+    /// standing in the scenery.
+    /// Answers where the camera stands and by how many degrees it looks down more steeply than the root is turned.
+    /// </summary>
+    (Vector3 Place, float Rise) InFrontOfScenery(Vector3 goal, bool hasBody, Bounds body)
+    {
+        var look = LookPoint;
+        var away = goal - look;
+        var length = away.Length();
+        if (length < InPlace)
+            return (goal, 0);
+        var direction = away / length;
+        var highest = HighestLift();
+        // It rises at once as far as it must, and sinks back as fast as a turn of the view.
+        var lowest = Math.Min(Math.Max(lift - DefaultTurnSpeed * Time.Delta, 0), highest);
+        var found = RoomAbove(look, direction, length, hasBody, body, lowest, highest)
+            ?? (lowest > 0 ? RoomAbove(look, direction, length, hasBody, body, 0, lowest) : null);
+        if (found is { } room)
+            return room;
+        return (look + direction * Standing(look, direction, length, hasBody, body).Distance, 0);
+    }
+
+    /// <summary>The least rise from <paramref name="low"/> up to <paramref name="high"/> at which the camera stands clear of both.</summary>
+    (Vector3 Place, float Rise)? RoomAbove(Vector3 look, Vector3 direction, float length, bool hasBody, Bounds body, float low,
+        float high)
+    {
+        for (var rise = low; rise <= high; rise = rise < high ? Math.Min(rise + LiftStep, high) : float.PositiveInfinity)
+        {
+            var raised = rise == 0 ? direction : Quaternion.AroundAxis(Node.Right, rise) * direction;
+            var (distance, clear) = Standing(look, raised, length, hasBody, body);
+            if (distance <= clear)
+                return (look + raised * distance, rise);
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// How far along <paramref name="direction"/> the camera stands, pulled in before scenery and pushed out of the body, and how far
+    /// the way is clear of scenery.
+    /// </summary>
+    (float Distance, float Clear) Standing(Vector3 look, Vector3 direction, float length, bool hasBody, Bounds body)
+    {
+        var clear = length > NearestToTarget && Colliders.Raycast(new(look, direction), float.PositiveInfinity, SceneryMask) is { } hit
+            ? hit.Distance - SceneryMargin
+            : float.PositiveInfinity;
+        var reach = Math.Max(Math.Min(length, clear), Math.Min(NearestToTarget, length));
+        return (hasBody ? OutsideBody(look, direction, reach, body) : reach, clear);
+    }
+
+    /// <summary>
+    /// The most that the camera may rise above the root's pitch: within the pitch limits, never beyond nearly straight down, and
+    /// not at all when it does not hang below the root on a node of its own that can carry the rise. It looks down at most twice as
+    /// steeply as it was turned to: a view from above takes a steeper one, while a level close-up of the face would become a look
+    /// down on the top of the head. A level view keeps its pitch and stands outside the body, in the box round the scenery if it
+    /// must, which low down is mostly open air, under the eaves.
+    /// </summary>
+    float HighestLift()
+    {
+        if (Lifter() is null)
+            return 0;
+        var pitch = Node.Euler.X;
+        if (pitch > 180)
+            pitch -= 360;
+        var steepest = m_angleXLimitMax != 0 ? Math.Min(SteepestPitch, m_angleXLimitMax) : SteepestPitch;
+        return Math.Max(Math.Min(steepest - pitch, pitch), 0);
+    }
+
+    /// <summary>The node between the root and the main camera that tilts the camera by the rise.</summary>
+    Node? Lifter() => camera.Exists() && camera.Node.Parent is { } parent && parent != Node && parent.IsWithin(Node) ? parent : null;
+
+    /// <summary>Tilts the camera by the rise, about the root's own horizontal axis.</summary>
+    void Lift(float degrees)
+    {
+        lift = degrees;
+        var tilt = degrees == 0 ? Quaternion.Identity : Quaternion.FromEuler(degrees, 0, 0);
+        if (Lifter() is { } lifter && lifter.LocalRotation != tilt)
+            lifter.LocalRotation = tilt;
+    }
+}
