@@ -342,6 +342,12 @@ static class Driver
             $"{name} ({actor.configId}{(actor.IsMountShowed() ? ", riding" : "")}) at {actor.GetPlanePositon():0.00} facing {actor.GetDir().XZ:0.00}, x {box.Min.X:0.00} to {box.Max.X:0.00}, z {box.Min.Z:0.00} to {box.Max.Z:0.00}, reach {actor.Reach(actor.IsMountShowed()):0.00}");
     }
 
+    /// <summary>The task state that an NPC's mark shows, by the NPC's id; -1 while the NPC is not in the scene.</summary>
+    public static int NpcMark(uint npcId) => ActorMgr.GetNpc(npcId)?.TaskState ?? -1;
+
+    /// <summary>The HP that the server last gave an actor, or 0 if the client does not hold it.</summary>
+    public static long Health(uint globalId) => ActorMgr.GetActor(globalId)?.battleModule.CurrentHP ?? 0;
+
     /// <summary>The most HP that the server gave an actor, or 0 if the client does not hold it.</summary>
     public static long MaxHealth(uint globalId) => ActorMgr.GetActor(globalId)?.battleModule.MaxHP ?? 0;
 

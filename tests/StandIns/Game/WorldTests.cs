@@ -18,7 +18,7 @@ public class WorldTests : EngineTest
 {
     const ushort Perch = 40, WoodenSword = 24, BoarTusk = 43, SporeCap = 44, WolfPelt = 45;
     const ushort Swordsman = 2, Jelly = 101, Goblin = 103, Sporeling = 104, Wolf = 106, Whirlwind = 201, Starfall = 450, Inferno = 512;
-    const ushort Skybreaker = 202, Charge = 205;
+    const ushort Skybreaker = 202, Charge = 205, Cinderhorn = 110, Coins = 1;
     const int Speed = 8;
     const int Preys = 4;
     const float PreySpacing = 8, HuntingRadius = 15;
@@ -548,6 +548,203 @@ public class WorldTests : EngineTest
     }
 
     [Fact]
+    public void LootThatStaysOnTheGroundSaysWhy()
+    {
+        var (owner, ada) = Enter("Ada");
+        var (thief, bo) = Enter("Bo");
+        var drops = server.Run(() =>
+        {
+            var boss = Valley.Add(new Mob(world.Data, Cinderhorn), ada.Position);
+            boss.Hurt(ada, boss.Hp);
+            return Valley.Actors.OfType<Drop>().ToArray();
+        });
+        Assert.NotEmpty(drops);
+
+        thief.Call("PickUp", drops[0].Id);
+        Assert.Contains("not yours", thief.Expect("Refused").Text(0));
+
+        // A bag full of other things takes nothing new, and the drop waits there; one more of what the bag holds still fits.
+        // Coins take no slot.
+        var drop = drops.First(drop => drop.Item.nId != Coins);
+        var item = drop.Item.nId;
+        server.Run(() =>
+        {
+            for (var id = ushort.MaxValue; ada.HasRoomFor(item); id--)
+                ada.Give(id, 1);
+        });
+        owner.Call("PickUp", drop.Id);
+        Assert.Contains("Your bag is full", owner.Expect("Refused").Text(0));
+        Assert.True(server.Run(() => drop.IsPresent));
+
+        server.Run(() => ada.Give(item, 1));
+        owner.Call("PickUp", drop.Id);
+        Assert.Equal(item, owner.Expect("ItemGained").Int(0));
+        Assert.False(server.Run(() => drop.IsPresent));
+    }
+
+    /// <summary>
+    /// The sample's story played to its end in the real program: every one of the townsfolk says what follows from how far the
+    /// hero has come, and takes what it asked for. The server makes the boss easy to fell, which a new character could not.
+    /// </summary>
+    [Fact]
+    public async Task TheStoryPlaysToItsEndWithEveryLineAndHandOver()
+    {
+        var run = ProgramRun.Play("""
+            local function await(what, condition, seconds) assert(Driver.WaitUntil(condition, seconds or 600), what) end
+            local ELDER, BORIN, ROE, PIP, SORREL, ANSA = 1, 2, 4, 5, 7, 8
+            local dialogue
+            Events.On("DialogueOpened", function(opened) dialogue = opened end)
+            Events.On("HeroDied", function() Timer.After(1, function() Hero.Revive(true) end) end)
+            local playing
+            Events.On("CutsceneStarted", function() playing = true end)
+            Events.On("CutsceneEnded", function() playing = false end)
+
+            local function talk(npc, says)
+                dialogue = nil
+                Export2Lua.TrackNpc(npc)
+                await(Tables.npcs[npc].sName .. " does not talk", function() return dialogue end)
+                assert(dialogue.text:find(says, 1, true), Tables.npcs[npc].sName .. " says: " .. dialogue.text)
+                return dialogue
+            end
+            local function choose(text)
+                for _, choice in ipairs(dialogue.choices) do
+                    if choice.text:find(text, 1, true) then return choice.act() end
+                end
+                error(("%s is no choice after: %s"):format(text, dialogue.text))
+            end
+            -- Gives what was asked for, and hears the thanks; the bag then holds one less of it.
+            local function handOver(npc, itemId, thanks)
+                local item, before = Tables.items[itemId].sName, Bag.Count(itemId)
+                choose("the " .. item)
+                await(Tables.npcs[npc].sName .. " takes no " .. item, function() return dialogue.text:find(thanks, 1, true) end)
+                assert(Bag.Count(itemId) == before - 1 and Story.HasHandedOver(itemId))
+            end
+            local function isNear(x, z)
+                local here = GlobalExport.GetPlayerPosition(false)
+                return Vector2.Distance(Vector2(here.x, here.z), Vector2(x, z)) < 3
+            end
+            -- Where the way that was chosen ends, which auto fight would cut short.
+            local function fightUntil(what, condition, x, z)
+                await("the way to the fight does not end", function() return isNear(x, z) end)
+                Export2Lua.SetAutoFight(true)
+                await(what, condition)
+                Export2Lua.SetAutoFight(false)
+            end
+            local function gatherFor(npc, asked, choice, itemId)
+                talk(npc, asked)
+                choose(choice)
+                await("no " .. Tables.items[itemId].sName .. " was gathered", function() return Bag.Count(itemId) > 0 end)
+            end
+
+            Sample.Login("Teller")
+            await("no world", Sample.InWorld)
+            local ERRAND_READY, NEWS = 3, 1
+            await("no mark over those who asked for what the hero carries", function()
+                return Driver.NpcMark(PIP) == ERRAND_READY and Driver.NpcMark(ROE) == ERRAND_READY
+            end)
+            assert(Driver.NpcMark(ELDER) == NEWS, "the elder has no news for a newcomer")
+            talk(ELDER, "Welcome to Amberdale")
+            talk(PIP, "That is my wooden sword!")
+            handOver(PIP, 24, "My sword!")
+            talk(PIP, "There is a chest on the island!")
+
+            talk(ROE, "Drive off 3 of the boars")
+            handOver(ROE, 25, "My dirk")
+            talk(ROE, "Drive off 3 of the boars")
+            choose("I will see to the boars")
+            fightUntil("the boars live", function() return Story.Kills(102) >= 3 end, 108, 110)
+            talk(ROE, "The boars keep to the woods now")
+            if Bag.Count(43) > 0 then
+                talk(BORIN, "")
+                handOver(BORIN, 43, "A good tusk")
+            end
+
+            gatherFor(SORREL, "bring me some", "Pick some", 46)
+            talk(SORREL, "bring me some")
+            handOver(SORREL, 46, "Moonpetal, and fresh")
+            talk(SORREL, "The tea is brewing")
+
+            gatherFor(BORIN, "Bring me sky crystal", "Where is the crystal?", 17)
+            talk(BORIN, "Give it to me")
+            handOver(BORIN, 17, "My new furnace will sing")
+            talk(BORIN, "The new furnace roars")
+
+            talk(ELDER, "")
+            choose("Lead me to the Heights")
+            await("the Heights are not reached", function() return Sample.SceneId() == 2 and Sample.InWorld() end)
+            talk(ANSA, "Cinderhorn waits in the ring of stones")
+            handOver(ANSA, 32, "Letters from home!")
+            talk(ANSA, "Cinderhorn waits")
+            choose("Lead me to it")
+            -- Cinderhorn's own cutscene plays on the way, and is skipped.
+            await("the way to Cinderhorn does not end", function() return playing or isNear(60, 54) end)
+            if playing then
+                Driver.Click("plot_main/right_top")
+                await("the cutscene goes on", function() return not playing end)
+            end
+            Export2Lua.TrackScene(2, 60, 46)
+            fightUntil("Cinderhorn lives", function() return Story.Kills(110) > 0 end, 60, 46)
+            talk(ANSA, "Cinderhorn is gone!")
+            choose("Lead me back to town")
+            await("the town is not reached", function() return Sample.SceneId() == 1 and Sample.InWorld() end)
+            talk(ELDER, "Cinderhorn has fallen")
+            for _, npc in ipairs { ELDER, BORIN, ROE, PIP, SORREL } do
+                assert(Driver.NpcMark(npc) == 0, Tables.npcs[npc].sName .. " keeps a mark with nothing more to say or take")
+            end
+            assert(#Driver.Errors() == 0, table.concat(Driver.Errors(), "\n"))
+            print("the story has ended", Driver.Now())
+            """, Options);
+
+        var player = AwaitPlayer();
+        Mob? boss = null;
+        bool IsFought() =>
+            (boss = player.Zone?.Actors.OfType<Mob>().FirstOrDefault(mob => mob.ConfigId == Cinderhorn && mob.Foe == player)) is not null;
+        SpinWait.SpinUntil(() => run.IsCompleted || server.Run(IsFought), TimeSpan.FromMinutes(10));
+        server.Run(() => boss?.Hurt(player, boss.Hp - 1));
+        var done = await run;
+        Assert.True(done.ExitCode == 0, done.ToString());
+        Assert.Contains("the story has ended", done.Output);
+    }
+
+    /// <summary>One of the townsfolk takes what it asked for once, from one who stands by it, and gives what it promised.</summary>
+    [Fact]
+    public void AnErrandIsRunOnceByHandingOverWhatWasAskedForNearWhoAskedForIt()
+    {
+        const ushort Pip = 5, Elder = 1, Amber = 11;
+        var (client, ada) = Enter("Ada");
+        var pip = server.Run(() => Valley.Actors.Single(actor => actor.Type == ActorType.eFunNpc && actor.ConfigId == Pip));
+        server.Run(() => ada.PlaceAt(Valley.Places["start"] + new Vector2(0, 40)));
+
+        client.Call("HandOver", Pip, WoodenSword);
+        Assert.Contains("too far", client.Expect("Refused").Text(0));
+        server.Run(() => ada.PlaceAt(Valley.SpotNear(pip.Position, pip.Position, ada)));
+        client.Call("HandOver", Elder, WoodenSword);
+        client.Call("HandOver", Pip, WoodenSword);
+        var story = client.Expect("Story");
+        Assert.Equal([(int)WoodenSword], story.Table(1).Select(item => item is RpcValues record ? record.Int(0) : Convert.ToInt32(item)));
+        Assert.Equal(Amber, client.Expect("ItemGained").Int(0));
+
+        server.Run(() => ada.Give(WoodenSword, 1));
+        client.Call("HandOver", Pip, WoodenSword);
+        Settle(client);
+        Assert.True(server.Run(() => ada.Has(WoodenSword)));
+    }
+
+    [Theory]
+    [InlineData("Pip", "Pip")]
+    [InlineData("\u0420\u0456\u0440", "Pip")]
+    [InlineData("BORIN", "Borin")]
+    public void NoPlayerTakesTheNameOfOneOfTheWorldsPeople(string wanted, string taken)
+    {
+        var client = new TestClient(server);
+        clients.Add(client);
+        client.Call("Login", wanted, Protocols.FromClient.Key, Protocols.ToClient.Key);
+
+        var answer = client.Expect("LoginResult");
+        Assert.Equal((LoginResult.NameLooksTaken, taken), ((LoginResult)answer.Int(0), answer.Text(2)));
+    }
+
+    [Fact]
     public void ANewCharacterOwnsNothingThatItHasStillToCatchGatherOrHunt()
     {
         var (_, ada) = Enter("Ada");
@@ -677,9 +874,10 @@ public class WorldTests : EngineTest
 
         client.Dispose();
         Await(() => !ada.IsPresent);
-        var (_, back) = Enter("Ada");
+        var (backClient, back) = Enter("Ada");
         Assert.Equal(2, server.Run(() => back.Zone.SceneId));
         Assert.False(server.Run(() => boss.CanHurt(back) && boss.DistanceTo(back) < 20), "Ada is back within the boss's reach");
+        Assert.Contains("middle of a fight", backClient.Expect("Notice").Text(0));
 
         // Sooner than it would mend.
         var soon = new bool[1];

@@ -65,6 +65,15 @@ public sealed class HarvestRow
     public bool Once;
 }
 
+/// <summary>Something that one of the world's people asks for, and what they give for it.</summary>
+public sealed class ErrandRow
+{
+    public int NpcId;
+    public ushort ItemId;
+    public ushort RewardId;
+    public ushort RewardCount;
+}
+
 public sealed class BuffRow
 {
     public uint Id;
