@@ -31,6 +31,8 @@ local ERRANDS = {
         { item = 45, thanks = "A wolf pelt! The night watch will be glad of it." },
     },
     [PIP] = { { item = 24, thanks = "My sword! You can have my lucky stone for it. Mind, it is amber!" } },
+    [WICK] = { { item = 42, thanks = "A golden trout, from my own pier! Forty years I have waited for that one. Take this moonstone: "
+        .. "it glows on the nights when they bite." } },
     [SORREL] = {
         { item = 46, thanks = "Moonpetal, and fresh. Here is a cup of tea from yesterday's: it mends more than it tastes." },
         { item = 44, thanks = "Spore caps! Held far away from the nose, they make a fine salve. Take this water from the spring." },
@@ -101,7 +103,8 @@ local TALK = {
             goTo("Show me the spot", VALLEY, 188, 156) }
     end,
     [WICK] = function()
-        return { key = "fish", "Walk to the end of the pier and cast your line. Patience does the rest.",
+        return { key = "fish", "Walk to the end of the pier and cast your line. Patience does the rest, and if a golden trout "
+            .. "bites, bring it to me: I will believe it when I see it.",
             { text = "Go fishing", act = function() Pastimes.Fish() end } }
     end,
     [SORREL] = function()

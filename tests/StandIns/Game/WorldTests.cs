@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Velmorand.Client.Actors;
 using Velmorand.Client.Battle;
+using Velmorand.Client.Config;
 using Velmorand.Client.Net;
 using Velmorand.Client.World;
 using Velmorand.Launcher;
@@ -552,23 +553,19 @@ public class WorldTests : EngineTest
     {
         var (owner, ada) = Enter("Ada");
         var (thief, bo) = Enter("Bo");
-        var drops = server.Run(() =>
-        {
-            var boss = Valley.Add(new Mob(world.Data, Cinderhorn), ada.Position);
-            boss.Hurt(ada, boss.Hp);
-            return Valley.Actors.OfType<Drop>().ToArray();
-        });
-        Assert.NotEmpty(drops);
+        var drops = server.Run(() => Fell(Valley.Add(new Mob(world.Data, Cinderhorn), ada.Position), ada));
 
         thief.Call("PickUp", drops[0].Id);
         Assert.Contains("not yours", thief.Expect("Refused").Text(0));
 
         // A bag full of other things takes nothing new, and the drop waits there; one more of what the bag holds still fits.
-        // Coins take no slot.
+        // Coins take no slot. A newcomer may own some of what the boss leaves.
         var drop = drops.First(drop => drop.Item.nId != Coins);
         var item = drop.Item.nId;
         server.Run(() =>
         {
+            while (ada.Has(item))
+                ada.Spend(item);
             for (var id = ushort.MaxValue; ada.HasRoomFor(item); id--)
                 ada.Give(id, 1);
         });
@@ -733,6 +730,108 @@ public class WorldTests : EngineTest
         Assert.Contains("the story has ended", done.Output);
     }
 
+    /// <summary>
+    /// The boss's loot in the real program. Walked over with the bag full, a drop stays on the ground and the player is told so;
+    /// once the bag has room again the drop goes into it, with a toast.
+    /// </summary>
+    [Fact]
+    public async Task TheBossesLootStaysOnTheGroundWhileTheBagIsFullAndThenGoesIntoItWithAToast()
+    {
+        // The bag is filled with these, which the sample has none of and the scenario names for its tables.
+        const ushort Pebble = ushort.MaxValue;
+        var run = ProgramRun.Play($$"""
+            local function await(what, condition) assert(Driver.WaitUntil(condition, 300), what) end
+            for id = {{Pebble - Avatar.BagSlots}}, {{Pebble}} do
+                Tables.items[id] = { nId = id, sName = "Pebble", sDesc = "", nType = 2, nQuality = 0 }
+            end
+            local function lying(dropId)
+                for _, line in ipairs(Driver.Actors()) do
+                    local id, kind, item = line:match("^(%d+) (%S+) (%d+)")
+                    if kind == "eDrop" and (tonumber(id) == dropId or not dropId and tonumber(item) ~= {{Coins}}) then
+                        return tonumber(id), tonumber(item)
+                    end
+                end
+            end
+            local notices, stayed, target, item = {}, {}, nil, nil
+            Events.On("Notice", function(text)
+                notices[#notices + 1] = text
+                stayed[text] = lying(target) ~= nil
+            end)
+            local function told(text)
+                for _, notice in ipairs(notices) do
+                    if notice:find(text, 1, true) then return notice end
+                end
+            end
+
+            Sample.Login("Looter")
+            await("no world", Sample.InWorld)
+            await("the bag is not full", function() return #Bag.items >= {{Avatar.BagSlots}} end)
+            Sample.Stage("boss")
+            await("the boss leaves nothing that takes room", function() target, item = lying() return target end)
+            local name, at = Tables.items[item].sName, Export2Lua.GetActorPos(target)
+            Export2Lua.PathTo(1, at.x, at.z, 0)
+            local full = ("Your bag is full: the %s stays on the ground."):format(name)
+            await("a full bag takes the " .. name .. " without a word", function() return told(full) end)
+            assert(stayed[full], "the " .. name .. " is gone from the ground")
+            assert(Bag.Count(item) == 0, "a full bag took the " .. name)
+
+            await("the " .. name .. " does not go into the bag once it has room", function()
+                return Bag.Count(item) > 0 and not lying(target)
+            end)
+            assert(told(">" .. name .. "</color> x1"), "the " .. name .. " came with no toast")
+            assert(#Driver.Errors() == 0, table.concat(Driver.Errors(), "\n"))
+            """, Options);
+
+        // A bag that holds nothing of what the boss leaves, and so has no room for it.
+        var player = AwaitPlayer();
+        var bossItems = world.Data.Fighters[Cinderhorn].DropIds.Where(id => id != Coins).ToArray();
+        server.Run(() =>
+        {
+            foreach (var id in bossItems)
+            {
+                while (player.Has(id))
+                    player.Spend(id);
+            }
+            for (var id = Pebble; player.HasRoomFor(bossItems[0]); id--)
+                player.Give(id, 1);
+        });
+        Mob? boss = null;
+        Await(() => (boss = Valley.Actors.OfType<Mob>().FirstOrDefault(mob => mob.ConfigId == Cinderhorn)) is not null);
+        var loot = server.Run(() => Fell(boss!, player).Where(drop => drop.Item.nId != Coins).ToArray());
+
+        // Asked for with the bag full, a drop stays; then the bag is emptied of what filled it.
+        Drop? asked = null;
+        while (!run.IsCompleted && (asked = loot.FirstOrDefault(IsAskedFor)) is null)
+            await Task.Delay(TimeSpan.FromSeconds(0.05));
+        Assert.True(server.Run(() => asked?.IsPresent ?? true), "the drop that was asked for is gone");
+        server.Run(() =>
+        {
+            for (var id = Pebble; player.Has(id); id--)
+                player.Spend(id);
+        });
+
+        var done = await run;
+        Assert.True(done.ExitCode == 0, done.ToString());
+    }
+
+    /// <summary>
+    /// Has a monster slain by a player, and answers what it left. Should a boss leave only coins, which take no room in a bag, one
+    /// more of its loot lies beside them.
+    /// </summary>
+    Drop[] Fell(Mob monster, Avatar player)
+    {
+        monster.Hurt(player, monster.Hp);
+        if (Valley.Actors.OfType<Drop>().All(drop => drop.Item.nId == Coins))
+            Valley.Scatter(monster.Stats.DropIds.First(id => id != Coins), monster.Position, player);
+        return [.. Valley.Actors.OfType<Drop>()];
+    }
+
+    /// <summary>Whether the client has asked the server for a drop.</summary>
+    bool IsAskedFor(Drop drop) => server.Received.Any(frame =>
+        frame.Type == Clt2GateProtocol.eLuaPacket
+        && Protocols.FromClient.Decode(new ByteBuffer(frame.Payload, exlusive: true)) is ("PickUp", var values)
+        && values.UInt(0) == drop.Id);
+
     /// <summary>One of the townsfolk takes what it asked for once, from one who stands by it, and gives what it promised.</summary>
     [Fact]
     public void AnErrandIsRunOnceByHandingOverWhatWasAskedForNearWhoAskedForIt()
@@ -769,6 +868,26 @@ public class WorldTests : EngineTest
 
         var answer = client.Expect("LoginResult");
         Assert.Equal((LoginResult.NameLooksTaken, taken), ((LoginResult)answer.Int(0), answer.Text(2)));
+    }
+
+    /// <summary>
+    /// A thing whose text names one of the world's people is asked for by them: carried for somebody who takes nothing, it would
+    /// only fill the bag. A keepsake that says so may name whom it likes.
+    /// </summary>
+    [Fact]
+    public void WhatIsMeantForOneOfTheWorldsPeopleIsAskedForByThem()
+    {
+        var people = world.Data.Read<NPCInfo>("scene/sceneNpc").ToArray();
+        var meant = (
+            from item in world.Data.Items.Values
+            where !item.sDesc.Contains("keepsake")
+            from npc in people
+            where item.sDesc.Contains(npc.sName.Split(' ')[^1])
+            select (npc.sName, item.sName, Errand: (npc.nId, item.nId))).ToArray();
+
+        Assert.NotEmpty(meant);
+        var errands = world.Data.Errands.Select(errand => (errand.NpcId, errand.ItemId)).ToHashSet();
+        Assert.All(meant, pair => Assert.True(errands.Contains(pair.Errand), $"{pair.Item1} does not ask for the {pair.Item2}"));
     }
 
     [Fact]

@@ -38,6 +38,7 @@ public sealed class ItemRow
 {
     public ushort nId;
     public string sName = "";
+    public string sDesc = "";
 
     /// <summary>1 for things, 2 for coins.</summary>
     public byte nConfigType;
