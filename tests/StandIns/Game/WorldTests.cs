@@ -744,18 +744,27 @@ public class WorldTests : EngineTest
             for id = {{Pebble - Avatar.BagSlots}}, {{Pebble}} do
                 Tables.items[id] = { nId = id, sName = "Pebble", sDesc = "", nType = 2, nQuality = 0 }
             end
-            local function lying(dropId)
+            -- The id of a drop that lies there, and its item: the drop named, or else one of an item so named, or else one that
+            -- is not coins.
+            local function lying(dropId, name)
                 for _, line in ipairs(Driver.Actors()) do
                     local id, kind, item = line:match("^(%d+) (%S+) (%d+)")
-                    if kind == "eDrop" and (tonumber(id) == dropId or not dropId and tonumber(item) ~= {{Coins}}) then
-                        return tonumber(id), tonumber(item)
+                    id, item = tonumber(id), tonumber(item)
+                    if kind == "eDrop" and (id == dropId or name and Tables.items[item].sName == name
+                        or not dropId and not name and item ~= {{Coins}}) then
+                        return id, item
                     end
                 end
             end
-            local notices, stayed, target, item = {}, {}, nil, nil
+            -- The first item that a full bag turned away; when the player was told, it still lay there and the bag had none.
+            local notices, refused = {}, nil
             Events.On("Notice", function(text)
                 notices[#notices + 1] = text
-                stayed[text] = lying(target) ~= nil
+                local name = text:match("^Your bag is full: the (.+) stays on the ground%.$")
+                if name and not refused then
+                    local item = select(2, lying(nil, name))
+                    refused = { name = name, item = item, stayed = item ~= nil and Bag.Count(item) == 0 }
+                end
             end)
             local function told(text)
                 for _, notice in ipairs(notices) do
@@ -767,18 +776,17 @@ public class WorldTests : EngineTest
             await("no world", Sample.InWorld)
             await("the bag is not full", function() return #Bag.items >= {{Avatar.BagSlots}} end)
             Sample.Stage("boss")
-            await("the boss leaves nothing that takes room", function() target, item = lying() return target end)
-            local name, at = Tables.items[item].sName, Export2Lua.GetActorPos(target)
+            local target
+            await("the boss leaves nothing that takes room", function() target = lying() return target end)
+            local at = Export2Lua.GetActorPos(target)
             Export2Lua.PathTo(1, at.x, at.z, 0)
-            local full = ("Your bag is full: the %s stays on the ground."):format(name)
-            await("a full bag takes the " .. name .. " without a word", function() return told(full) end)
-            assert(stayed[full], "the " .. name .. " is gone from the ground")
-            assert(Bag.Count(item) == 0, "a full bag took the " .. name)
+            -- On the way there the character may pass over another drop first.
+            await("a full bag takes what is walked over without a word", function() return refused end)
+            assert(refused.stayed, "a full bag took the " .. refused.name .. ", or it is gone from the ground")
 
-            await("the " .. name .. " does not go into the bag once it has room", function()
-                return Bag.Count(item) > 0 and not lying(target)
+            await("the " .. refused.name .. " does not go into the bag once it has room", function()
+                return Bag.Count(refused.item) > 0 and told(">" .. refused.name .. "</color> x1")
             end)
-            assert(told(">" .. name .. "</color> x1"), "the " .. name .. " came with no toast")
             assert(#Driver.Errors() == 0, table.concat(Driver.Errors(), "\n"))
             """, Options);
 
