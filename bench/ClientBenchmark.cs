@@ -4,8 +4,7 @@ using System.Text.RegularExpressions;
 namespace Velmorand.Bench;
 
 /// <summary>
-/// The real program in the sample world, headless and in a window under a virtual display with software OpenGL, and how long its
-/// second start takes to show the login screen. Each run plays a scenario that measures frames with the engine's own clock and
+/// The real program in the sample world, headless and in a window under a virtual display with software OpenGL. Each run plays a scenario that measures frames with the engine's own clock and
 /// prints its figures, which are passed on. The client plays against stand-ins in a process of their own, so that its figures are
 /// its own; the headless run is repeated with the stand-ins inside the client, as a player's ./run has them, under "embedded.".
 /// </summary>
@@ -13,13 +12,7 @@ sealed partial class ClientBenchmark : Benchmark
 {
     const string Launcher = "Velmorand.Launcher.dll";
     const string VirtualDisplay = "xvfb-run";
-    static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
-
-    /// <summary>What the login scenario prints once the login screen shows.</summary>
-    const string LoginShown = "login shown";
-
-    const string NoticeFigure = "startup.notice_s", AfterNoticeFigure = "startup.after_notice_s";
-    const string AfterNoticeFramesFigure = "startup.after_notice_frames";
+    internal static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
 
     const string EmbeddedPrefix = "embedded.";
 
@@ -35,7 +28,6 @@ sealed partial class ClientBenchmark : Benchmark
 
     public override void Run()
     {
-        StartUp();
         PlayServed("client.lua", ["--headless"]);
         if (Which(VirtualDisplay) is { } xvfb)
             PlayServed("window.lua", [], xvfb, ["-a", "-s", "-screen 0 1920x1080x24"]);
@@ -61,54 +53,7 @@ sealed partial class ClientBenchmark : Benchmark
             Play(scenario, [.. options, .. standIns.ClientOptions], wrapper, wrapperOptions);
     }
 
-    /// <summary>A second start, headless and with the cache filled by the first: from launching the program to the login screen.</summary>
-    static void StartUp()
-    {
-        var data = Directory.CreateTempSubdirectory("velmorand-bench");
-        try
-        {
-            var seconds = double.NaN;
-            var split = new Dictionary<string, double>();
-            for (var run = 0; run < 2; run++)
-            {
-                var clock = Stopwatch.StartNew();
-                using var program = Process.Start(Launch("login.lua", ["--headless"], data.FullName))!;
-                split.Clear();
-                while (program.StandardOutput.ReadLine() is { } line)
-                {
-                    if (line == LoginShown)
-                        seconds = clock.Elapsed.TotalSeconds;
-                    else if (Figure().Match(line) is { Success: true } figure)
-                        split[figure.Groups[1].Value] = double.Parse(figure.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
-                }
-                if (!program.WaitForExit(Timeout))
-                    program.Kill(entireProcessTree: true);
-                if (program.ExitCode != 0)
-                    seconds = double.NaN;
-            }
-            if (double.IsNaN(seconds))
-            {
-                Console.Error.WriteLine("login.lua did not reach the login screen; the start-up figure is missing.");
-                return;
-            }
-            Report("startup.second_start_to_login_s", seconds);
-            // The notice's own four seconds are the Parts'; what matters is the time on either side of it.
-            if (split.TryGetValue(NoticeFigure, out var notice) && split.TryGetValue(AfterNoticeFigure, out var after))
-            {
-                Report("startup.before_notice_s", seconds - notice - after);
-                Report(NoticeFigure, notice);
-                Report(AfterNoticeFigure, after);
-            }
-            if (split.TryGetValue(AfterNoticeFramesFigure, out var frames))
-                Report(AfterNoticeFramesFigure, frames);
-        }
-        finally
-        {
-            data.Delete(recursive: true);
-        }
-    }
-
-    static void Play(string scenario, string[] options, string? wrapper = null, string[]? wrapperOptions = null, string prefix = "")
+    internal static void Play(string scenario, string[] options, string? wrapper = null, string[]? wrapperOptions = null, string prefix = "")
     {
         var data = Directory.CreateTempSubdirectory("velmorand-bench");
         try
@@ -136,7 +81,7 @@ sealed partial class ClientBenchmark : Benchmark
         }
     }
 
-    static ProcessStartInfo Launch(string scenario, string[] options, string data, string? wrapper = null, string[]? wrapperOptions = null)
+    internal static ProcessStartInfo Launch(string scenario, string[] options, string data, string? wrapper = null, string[]? wrapperOptions = null)
     {
         var start = new ProcessStartInfo(wrapper ?? "dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
         if (wrapper is not null)
@@ -163,5 +108,5 @@ sealed partial class ClientBenchmark : Benchmark
         .FirstOrDefault(File.Exists);
 
     [GeneratedRegex(@"^([a-z0-9_]+\.[a-z0-9_.]+) (-?[0-9.]+)$")]
-    private static partial Regex Figure();
+    internal static partial Regex Figure();
 }

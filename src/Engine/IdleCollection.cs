@@ -6,7 +6,9 @@ namespace Velmorand.Engine;
 /// old objects that point at it stay marked for the collector, until the next burst brings collections: each of those, in a frame
 /// that is busy already, then scans those objects again, and the first of the middle generation moves the leftovers as well as its
 /// own. A program that allocates nothing while it stands collects nothing by itself, so that debt can wait for minutes. A program
-/// that keeps allocating is left to the runtime.
+/// that keeps allocating is left to the runtime, and so is a standing program's trickle, such as its odd packet: what only adds up
+/// is not worth two collections each time. Whether a collection moves the survivors on is the runtime's choice: it keeps a few
+/// young ones where they are when it judges moving them dearer than scanning them again.
 /// </summary>
 static class IdleCollection
 {
@@ -25,38 +27,71 @@ static class IdleCollection
     /// <summary>A collection of the middle generation moves the youngest survivors only into it; the second may move them on.</summary>
     const int Passes = 2;
 
-    const int Youngest = 0, Middle = 1;
-
     static int seenCollections = -1, owed;
-    static bool quiet;
+    static bool quiet, burst;
     static double secondStart;
     static long allocatedAtSecondStart, allocatedAtLastCollection;
 
-    /// <summary>Collects if the program has gone quiet and something young may be left since it last collected.</summary>
+    /// <summary>What is read and collected: the runtime's heap, or one that a test drives.</summary>
+    public static IHeap Heap { get; set; } = RuntimeHeap.Instance;
+
+    /// <summary>Collects if the program has gone quiet after a burst and something young may be left since it last collected.</summary>
     public static void RunIfDue()
     {
-        var (now, allocated) = (WallClock.Milliseconds, GC.GetTotalAllocatedBytes());
-        if (GC.CollectionCount(Youngest) != seenCollections)
+        var (now, allocated) = (WallClock.Milliseconds, Heap.AllocatedBytes);
+        if (Heap.YoungCollections != seenCollections)
         {
             // The survivors of a collection that the program's own allocations brought about wait in the middle generation.
-            (seenCollections, allocatedAtLastCollection, owed, quiet) = (GC.CollectionCount(Youngest), allocated, Passes, false);
+            (seenCollections, allocatedAtLastCollection, owed, quiet) = (Heap.YoungCollections, allocated, Passes, false);
             (secondStart, allocatedAtSecondStart) = (now, allocated);
             return;
         }
         if (now - secondStart >= QuietMilliseconds)
         {
             quiet = allocated - allocatedAtSecondStart < QuietBytes;
+            burst |= !quiet;
             (secondStart, allocatedAtSecondStart) = (now, allocated);
         }
-        if (owed == 0 && allocated - allocatedAtLastCollection >= WorthwhileBytes)
+        if (owed == 0 && burst && allocated - allocatedAtLastCollection >= WorthwhileBytes)
             owed = Passes;
         if (owed == 0 || !quiet)
             return;
-        GC.Collect(Middle, GCCollectionMode.Forced, blocking: true);
-        owed--;
-        (seenCollections, allocatedAtLastCollection) = (GC.CollectionCount(Youngest), GC.GetTotalAllocatedBytes());
+        Heap.CollectMiddle();
+        // The burst is paid for once its passes are done; a runtime collection in between leaves them owed still.
+        burst = --owed > 0 && burst;
+        (seenCollections, allocatedAtLastCollection) = (Heap.YoungCollections, Heap.AllocatedBytes);
     }
 
-    /// <summary>Forgets what was seen, as after a change of the wall clock's source.</summary>
-    public static void Reset() => (seenCollections, owed, quiet) = (-1, 0, false);
+    /// <summary>Forgets what was seen, as after a change of the wall clock's source, and reads the runtime's heap again.</summary>
+    public static void Reset()
+    {
+        (seenCollections, owed, quiet, burst) = (-1, 0, false, false);
+        Heap = RuntimeHeap.Instance;
+    }
+
+    /// <summary>What the idle collection reads of a heap and asks of it.</summary>
+    public interface IHeap
+    {
+        /// <summary>The bytes allocated so far, on every thread.</summary>
+        long AllocatedBytes { get; }
+
+        /// <summary>The collections of the youngest generation so far, whoever brought them about.</summary>
+        int YoungCollections { get; }
+
+        /// <summary>Collects the youngest generation and the middle one, blocking.</summary>
+        void CollectMiddle();
+    }
+
+    sealed class RuntimeHeap : IHeap
+    {
+        const int Youngest = 0, Middle = 1;
+
+        public static readonly RuntimeHeap Instance = new();
+
+        public long AllocatedBytes => GC.GetTotalAllocatedBytes();
+
+        public int YoungCollections => GC.CollectionCount(Youngest);
+
+        public void CollectMiddle() => GC.Collect(Middle, GCCollectionMode.Forced, blocking: true);
+    }
 }

@@ -39,9 +39,10 @@ public readonly unsafe partial struct LuaState
     public long ToLong(int index) => (long)ToNumber(index);
 
     /// <summary>
-    /// The text of a string or a number, otherwise null. Unlike the C API it leaves a number on the stack a number.
+    /// The text of a string or a number, otherwise null. Unlike the C API it leaves a number on the stack a number. A short text
+    /// that was read lately is answered with the same string.
     /// </summary>
-    public string? ToString(int index) => IsString(index) ? Encoding.UTF8.GetString(ToBytes(index)) : null;
+    public string? ToString(int index) => IsString(index) ? Vm.Strings.Read(ToBytes(index)) : null;
 
     /// <summary>The bytes of a string or a number, otherwise empty. They are valid only while the value is on the stack.</summary>
     public ReadOnlySpan<byte> ToBytes(int index)

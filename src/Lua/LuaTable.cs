@@ -51,6 +51,22 @@ public sealed class LuaTable : LuaReference
         return lua.To<T>(-1);
     }
 
+    /// <summary>Sets a field to a value of <typeparamref name="T"/>, which a number or a flag reaches without being boxed.</summary>
+    public void Set<T>(string key, T value)
+    {
+        using var mark = Open(out var lua);
+        lua.PushValue(value);
+        lua.SetField(-2, key);
+    }
+
+    /// <summary>Whether a field holds anything but nil and false, as a script's test of it would find.</summary>
+    public bool IsTrue(string key)
+    {
+        using var mark = Open(out var lua);
+        lua.GetField(-1, key);
+        return lua.ToBoolean(-1);
+    }
+
     /// <summary>A list item counted from 1, or the default of <typeparamref name="T"/> when it does not convert.</summary>
     public T? Get<T>(int position)
     {

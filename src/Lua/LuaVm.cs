@@ -75,6 +75,7 @@ public sealed partial class LuaVm : IDisposable
     internal ObjectTable Objects { get; }
     internal TypeTable Types { get; }
     internal DelegateBridge Delegates { get; } = new();
+    internal StringCache Strings { get; } = new();
 
     bool IsClosed => mainThread == 0;
 

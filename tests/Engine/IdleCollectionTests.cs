@@ -4,55 +4,76 @@ namespace Velmorand.Tests.Engine;
 
 public sealed class IdleCollectionTests : EngineTest
 {
-    const double QuietSeconds = 1.1;
+    /// <summary>Frames of a tenth of a second: the collection is asked at each frame's end.</summary>
+    const int FramesASecond = 10;
+    const long Kilobyte = 1 << 10;
+
+    readonly ManualClock clock = new();
+    readonly Heap heap = new();
+
+    public IdleCollectionTests()
+    {
+        (WallClock.Source, IdleCollection.Heap) = (clock, heap);
+        // The first look sees the runtime's collections before it as new: what they left is collected first.
+        Seconds(3);
+        heap.Collected = 0;
+    }
 
     [Fact]
     public void WhatABurstLeftIsCollectedTwiceOnceTheProgramGoesQuietAndOnlyThen()
     {
-        var clock = new ManualClock();
-        WallClock.Source = clock;
-        IdleCollection.RunIfDue();
-        var burst = Enumerable.Range(0, 64).Select(_ => new byte[16 << 10]).ToList();
-        var collections = GC.CollectionCount(1);
+        heap.Allocated += 1024 * Kilobyte;
+        Seconds(1);
+        Assert.Equal(0, heap.Collected);
 
-        clock.Advance(QuietSeconds / 2);
-        IdleCollection.RunIfDue();
-        Assert.Equal(collections, GC.CollectionCount(1));
-
-        // What other threads allocate or collect meanwhile starts the quiet second afresh.
-        for (var tries = 0; tries < 20 && GC.CollectionCount(1) - collections < 2; tries++)
-        {
-            clock.Advance(QuietSeconds);
-            IdleCollection.RunIfDue();
-        }
-        Assert.Equal(2, GC.CollectionCount(1) - collections);
-        Assert.True(GC.GetGeneration(burst[^1]) > 0);
-
-        collections = GC.CollectionCount(1);
-        for (var second = 0; second < 5; second++)
-        {
-            clock.Advance(QuietSeconds);
-            IdleCollection.RunIfDue();
-        }
-        Assert.Equal(collections, GC.CollectionCount(1));
-        GC.KeepAlive(burst);
+        Seconds(2);
+        Assert.Equal(2, heap.Collected);
+        Seconds(5);
+        Assert.Equal(2, heap.Collected);
     }
 
     [Fact]
-    public void AProgramThatKeepsAllocatingIsLeftToTheRuntime()
+    public void WhatACollectionOfTheRuntimesLeftIsCollectedTwiceOnceQuiet()
     {
-        var clock = new ManualClock();
-        WallClock.Source = clock;
-        IdleCollection.RunIfDue();
-        var kept = new List<byte[]>();
-        var collections = GC.CollectionCount(1);
-        for (var second = 0; second < 6; second++)
+        heap.Allocated += 1024 * Kilobyte;
+        Seconds(1);
+        heap.Young++;
+        Seconds(1);
+        Assert.Equal(0, heap.Collected);
+        Seconds(2);
+        Assert.Equal(2, heap.Collected);
+    }
+
+    /// <param name="bytesASecond">128 KB a second is a program at work; 32 KB a standing one's trickle, which adds up to more than a burst.</param>
+    [Theory]
+    [InlineData(128 * Kilobyte, 6)]
+    [InlineData(32 * Kilobyte, 40)]
+    public void AProgramThatKeepsAllocatingOrOnlyTricklesIsLeftToTheRuntime(long bytesASecond, int seconds)
+    {
+        Seconds(seconds, bytesASecond);
+        Assert.Equal(0, heap.Collected);
+    }
+
+    void Seconds(int count, long bytesASecond = 0)
+    {
+        for (var frame = 0; frame < count * FramesASecond; frame++)
         {
-            kept.AddRange(Enumerable.Range(0, 8).Select(_ => new byte[16 << 10]));
-            clock.Advance(QuietSeconds);
+            heap.Allocated += bytesASecond / FramesASecond;
+            clock.Advance(1.0 / FramesASecond);
             IdleCollection.RunIfDue();
         }
-        Assert.Equal(collections, GC.CollectionCount(1));
-        GC.KeepAlive(kept);
+    }
+
+    /// <summary>A heap whose figures only the test moves; a collection of the middle generation counts as a young one too.</summary>
+    sealed class Heap : IdleCollection.IHeap
+    {
+        public long Allocated;
+        public int Young, Collected;
+
+        public long AllocatedBytes => Allocated;
+
+        public int YoungCollections => Young;
+
+        public void CollectMiddle() => (Young, Collected) = (Young + 1, Collected + 1);
     }
 }

@@ -34,6 +34,44 @@ public sealed class BootTests : IDisposable
         Assert.Contains("~GameManager was destroyed", run.Log);
     }
 
+    /// <summary>
+    /// A second start finds every file that start-up fetches in the cache, so it queries the version, opens the manifest, loads the
+    /// scripts and preloads while the notice stands. The loading screen shows none of it until the notice has gone, and then each
+    /// stage in its order; the scripts start a few frames later, where they waited for all of it before.
+    /// </summary>
+    [Fact]
+    public async Task ASecondStartLoadsBehindTheNoticeAndShowsItsStagesOnlyAfterIt()
+    {
+        const string scenario = """
+            print("frames after the notice " .. Driver.SinceNotice().frames_gone)
+            for _, text in ipairs(Driver.LoadingTexts()) do print("loading " .. text) end
+            """;
+        var data = Directory.CreateTempSubdirectory("velmorand-second-start");
+        try
+        {
+            var first = await ProgramRun.PlayIn(data.FullName, scenario);
+            Assert.True(first.ExitCode == 0, first.ToString());
+            var second = await ProgramRun.PlayIn(data.FullName, scenario);
+            Assert.True(second.ExitCode == 0, second.ToString());
+
+            var lines = second.Output.Split('\n');
+            var texts = lines.Where(line => line.StartsWith("loading ", StringComparison.Ordinal)).Select(line => line["loading ".Length..]);
+            string[] stages =
+            [
+                Language.TipsGetVersionInfoCRC, Language.TipsGetVersionInfo, string.Format(Language.TipsDownloadConfig, 100),
+                Language.TipsPreLoadShader, string.Format(Language.TipsPreLoad, 100), Language.TipsLoadFontText, Language.TipsReadyStartGame,
+            ];
+            Assert.Equal(stages, texts.Where(stages.Contains));
+            Assert.Equal(Language.TipsGetVersionInfoCRC, texts.First());
+            var frames = int.Parse(lines.Single(line => line.StartsWith("frames after the notice ", StringComparison.Ordinal)).Split(' ')[^1]);
+            Assert.InRange(frames, 1, 20);
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public async Task WithoutTheVersionFileTooItRetriesAndThenAsks()
     {

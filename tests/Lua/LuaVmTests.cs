@@ -74,6 +74,55 @@ public sealed class LuaVmTests : IDisposable
     }
 
     [Fact]
+    public void ATablesFieldsAreSetAndTestedAsAScriptWouldAndANumberIsReadWithoutBoxing()
+    {
+        var table = (LuaTable)vm.Run("T = { zero = 0, empty = '', no = false } return T")!;
+        table.Set("height", 22.5f);
+        table.Set("shown", true);
+        table.Set("no", (bool?)null);
+        Assert.Equal("22.5 true nil", vm.Run("return T.height .. ' ' .. tostring(T.shown) .. ' ' .. tostring(T.no)"));
+        Assert.All(["zero", "empty", "shown"], key => Assert.True(table.IsTrue(key), key));
+        Assert.All(["no", "missing"], key => Assert.False(table.IsTrue(key), key));
+
+        Assert.Equal(22.5, table.Get<double?>("height"));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+            _ = table.Get<double?>("height") + (table.IsTrue("shown") ? 1 : 0);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Fact]
+    public void AShortTextReadAgainIsTheSameStringAndManyTextsAreEachReadAsThemselves()
+    {
+        vm.Register("Raw", "Read", lua =>
+        {
+            lua.Push(lua.ToString(1));
+            return 1;
+        });
+        var texts = Enumerable.Range(0, 1000).Select(i => $"line {i} ♥").Append(new string('x', 300)).Append("").ToList();
+        var table = (LuaTable)vm.Run("T = {} return T")!;
+        for (var i = 0; i < texts.Count; i++)
+            table[i + 1] = texts[i];
+
+        var read = (LuaFunction)vm.Run("return function(i) return Raw.Read(T[i]) end")!;
+        for (var round = 0; round < 2; round++)
+        {
+            for (var i = 0; i < texts.Count; i++)
+                Assert.Equal(texts[i], read.Call<string>(i + 1));
+        }
+
+        var lua = vm.State;
+        table.Push(lua);
+        lua.RawGet(-1, 1);
+        var first = lua.ToString(-1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = lua.ToString(-1);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Same(first, again);
+        lua.SetTop(0);
+    }
+
+    [Fact]
     public void ModulesComeFromTheLoader()
     {
         var files = new Dictionary<string, string> { ["Main.lua"] = "\uFEFFAnswer = require 'a'", ["a"] = "return 42", ["bad"] = "?" };

@@ -4,7 +4,7 @@ local Markup, Voice = require "ui/Markup", require "ui/Voice"
 
 local WIDTH, HEIGHT, MARGIN, BAR = 350, 210, 8, 32
 local INNER, LINE_HEIGHT = WIDTH - 2 * MARGIN, 22
-local LONGEST_LINE, MOST_ROWS = 120, 200
+local LONGEST_LINE, MOST_ROWS, SPARE_ROWS = 120, 200, 50
 local PLACEHOLDER = "Press Enter to chat"
 
 local WELCOME = {
@@ -32,7 +32,9 @@ local function chatRow(item, field)
     item.Node.Rect.SizeDelta = rich.Rect.SizeDelta
     item:SetUpdateHandle(function(_, _, row)
         row.text = row.text or Markup.Wrap(rich, Markup.OfLine(row.line))
-        line, rich.text = row.line, row.text
+        -- Each layout binds the copies again; one that shows its row already is not parsed again.
+        line = row.line
+        if rich.text ~= row.text then rich.text = row.text end
         rich.Rect.SizeDelta = Vector2(INNER, rich.preferredHeight + 2)
         item.Node.Rect.SizeDelta = rich.Rect.SizeDelta
     end)
@@ -43,23 +45,26 @@ local function chatRow(item, field)
     end)
 end
 
+-- The rows are a list that the widget reads as it stands, so that giving it again copies nothing. The oldest rows go some at
+-- a time, once the list has run that much over.
 local function history(screen, panel, field)
     local place = Place.Top(0, -MARGIN, INNER, HEIGHT - BAR - 2.5 * MARGIN)
     local list = Widgets.List(panel, "Lines", place, ListBoxVHeight, function(item) chatRow(item, field) end)
-    local rows = { { line = WELCOME } }
-    for _, line in ipairs(Chat.lines) do table.insert(rows, { line = line }) end
+    local rows = ListLuaTable()
+    rows:Add({ line = WELCOME })
+    for _, line in ipairs(Chat.lines) do rows:Add({ line = line }) end
 
     -- Once a frame at most, and only while the panel shows.
     local changed = true
     screen:EachFrame(function()
         if not changed then return end
         changed = false
+        if rows.Count > MOST_ROWS + SPARE_ROWS then rows:RemoveRange(0, rows.Count - MOST_ROWS) end
         list:Data(rows)
-        list:SetShowIndex(#rows - 1)
+        list:SetShowIndex(rows.Count - 1)
     end)
     screen:On("ChatLine", function(line)
-        table.insert(rows, { line = line })
-        if #rows > MOST_ROWS then table.remove(rows, 1) end
+        rows:Add({ line = line })
         changed = true
     end)
 end

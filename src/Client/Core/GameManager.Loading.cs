@@ -22,11 +22,17 @@ public sealed partial class GameManager
     const float ProgressWithoutDownload = 0.3f;
     const float DownloadProgressShare = 0.25f;
 
+    /// <summary>The bundle of the tables that say what start-up downloads.</summary>
+    const string ControlTables = "configs/ResourcesDownLoad";
+
     int loadingStep;
     ulong stepStartTime;
     Routine? earlyTables;
     IReadOnlyDictionary<(string FileName, bool ByResourceName), byte[]?>? earlyTableFiles;
     bool earlyTablesRead;
+
+    /// <summary>Whether the tables read during the notice were kept.</summary>
+    bool earlyTablesKept;
 
     /// <summary>The unit in which a download of this size is shown.</summary>
     internal static (float Scale, string Unit) SizeUnit(long bytes) => bytes switch
@@ -112,7 +118,8 @@ public sealed partial class GameManager
     IEnumerator ReadTablesEarly()
     {
         var witness = new FileStore.Witness(ResourceLoaderManager.CachePath, App.PackagePath);
-        var (tables, read) = (DataManager.Init(viewLoader), true);
+        // A view that was never set up shows nothing: the loading screen says nothing of the tables until their place comes.
+        var (tables, read) = (DataManager.Init(new ViewLoader()), true);
         while (read)
         {
             FileStore.Witnessing = witness;
@@ -150,6 +157,7 @@ public sealed partial class GameManager
                 // The one build step that needs the bundles' manifest, which had not come when the tables were read.
                 DataManager.actorShowDataProvider.Build();
                 DataManager.ShowRead(viewLoader);
+                earlyTablesKept = true;
                 yield break;
             }
             DataManager.RenewProviders();
@@ -163,7 +171,7 @@ public sealed partial class GameManager
     {
         var notify = new DownloadNotify { IsEssential = true };
         Log.Info("Start load data ResourcesDownLoad");
-        ResourceLoaderManager.PreloadResource("configs/ResourcesDownLoad", notify);
+        ResourceLoaderManager.PreloadResource(ControlTables, notify);
         while (ResourceLoaderManager.PreloadSetCount() > 0 && !notify.HasFailed)
             yield return null;
         RequireDownloads(!notify.HasFailed);

@@ -28,25 +28,62 @@ public sealed partial class GameManager
     /// <summary>Loads the shaders and what the preload table lists, and fills the HUD pools.</summary>
     IEnumerator ProcessPreLoad()
     {
+        // What was loaded behind the notice stands only when the tables that list it did.
+        var ahead = earlyTablesKept ? preloadsAhead : null;
         Main.Rig(RbiType.eLoad, RbiLogDefine.sLoadShader, RbiState.eStart, 0);
         MarkStep(RbiState.eStep6);
         var mark = Easy.GetRealTime();
         viewLoader.SetTipsPreLoadShader();
-        yield return ShaderManager.LoadShaders();
+        yield return ahead is null ? ShaderManager.LoadShaders() : ahead.Shaders;
         Main.Rig(RbiType.eLoad, RbiLogDefine.sLoadShader, RbiState.eCompelete, 0);
         LogCost("LoadShaders", mark);
 
         MarkStep(RbiState.eStep7);
         Main.Rig(RbiType.eLoad, RbiLogDefine.sLoadCommonPre, RbiState.eStart, 0);
-        yield return RunPreloads(DataManager.globalDataProvider.PreLoadInfos);
+        var rows = DataManager.globalDataProvider.PreLoadInfos;
+        if (ahead is null)
+            yield return RunPreloads(rows, shown: true);
+        else
+        {
+            // Its jobs have all ended: the bar moves by their shares at once.
+            yield return ahead.Rows;
+            var progressStep = (viewLoader.nPreProcessStep + PreloadProgressShare) / rows.Count;
+            if (ahead.Jobs > 0)
+            {
+                ShowProgress(viewLoader.GetCurrentProgress() + progressStep * ahead.Jobs, string.Format(Language.TipsPreLoad, 100f));
+                yield return null;
+            }
+        }
         Main.Rig(RbiType.eLoad, RbiLogDefine.sLoadCommonPre, RbiState.eCompelete, 0);
 
         yield return FillHudPools();
         WarmUpFont();
     }
 
+    /// <summary>The shaders and the preload table's jobs, loaded behind the notice, with nothing shown.</summary>
+    sealed class Preloads
+    {
+        public required Routine Shaders;
+        public Routine? Rows;
+        public int Jobs;
+    }
+
+    Preloads? preloadsAhead;
+
+    void PreloadBehindNotice()
+    {
+        var ahead = preloadsAhead = new Preloads { Shaders = StartRoutine(ShaderManager.LoadShaders()) };
+        ahead.Rows = StartRoutine(Rows());
+
+        IEnumerator Rows()
+        {
+            yield return ahead.Shaders;
+            yield return RunPreloads(DataManager.globalDataProvider.PreLoadInfos, shown: false, ahead);
+        }
+    }
+
     /// <summary>Steps all jobs side by side, so that their many small loads overlap.</summary>
-    IEnumerator RunPreloads(List<PreLoadInfo> rows)
+    IEnumerator RunPreloads(List<PreLoadInfo> rows, bool shown, Preloads? ahead = null)
     {
         var progressStep = (viewLoader.nPreProcessStep + PreloadProgressShare) / rows.Count;
         var progress = viewLoader.GetCurrentProgress();
@@ -62,6 +99,7 @@ public sealed partial class GameManager
         }
 
         var total = jobs.Count;
+        ahead?.Jobs = total;
         while (jobs.Count > 0)
         {
             for (var i = jobs.Count - 1; i >= 0; i--)
@@ -71,7 +109,8 @@ public sealed partial class GameManager
                 LogCost(jobs[i].Name, mark);
                 jobs.RemoveAt(i);
                 progress += progressStep;
-                ShowProgress(progress, string.Format(Language.TipsPreLoad, (total - jobs.Count) * 100f / total));
+                if (shown)
+                    ShowProgress(progress, string.Format(Language.TipsPreLoad, (total - jobs.Count) * 100f / total));
             }
             yield return null;
         }

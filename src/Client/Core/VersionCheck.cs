@@ -20,6 +20,10 @@ sealed partial class VersionCheck(string resourceServer, ViewLoader viewLoader)
     /// <summary>Once <see cref="Run"/> has ended: whether the loader has been given a version and loading may go on.</summary>
     public bool MayLoad { get; private set; }
 
+    string? path;
+    WebRequest? ahead;
+    bool taken;
+
     /// <summary>Steps that show the retry-or-quit box until it is answered.</summary>
     public static IEnumerator AskToRetry(string errorInfo, string title = AppConst.sTextCannotConnectTitle)
     {
@@ -28,6 +32,29 @@ sealed partial class VersionCheck(string resourceServer, ViewLoader viewLoader)
         yield return box.Update();
         box.Discard();
     }
+
+    /// <summary>
+    /// Sends the first attempt's query now, ahead of <see cref="Run"/>, which takes it as its own; when its reply names a version to
+    /// load, that version is settled here and <see cref="Settled"/> says so.
+    /// </summary>
+    public IEnumerator SendAhead()
+    {
+        if (SystemDefine.bPingIOS)
+            yield break;
+        var query = ahead = WebRequest.Get(Path, Options());
+        yield return query;
+        if (taken)
+            yield break;
+        if (query.Error is null && query.Text.StartsWith('|') && query.Text.Trim() != StopReply && TryUse(query.Text))
+        {
+            Log.Info($"InitializeAssetBundleManager {Path}");
+            Settled = true;
+            TakeAhead()!.Dispose();
+        }
+    }
+
+    /// <summary>Whether the query sent ahead has already given the version to load.</summary>
+    public bool Settled { get; private set; }
 
     public IEnumerator Run()
     {
@@ -40,21 +67,20 @@ sealed partial class VersionCheck(string resourceServer, ViewLoader viewLoader)
         }
 
         viewLoader.SetProcessVersionStepText(0, 338);
-        var path = SignedQuery();
-        Log.Info($"InitializeAssetBundleManager path {path}");
+        var path = Path;
         GameManager.MarkStep(RbiState.eStart);
+        if (Settled)
+        {
+            // The reply came while the notice stood; the status it shows still has its frame.
+            yield return null;
+            yield break;
+        }
 
         var nTryCount = Retries;
-        var bounds = GameSettings.Current.Downloads;
-        var options = new WebOptions
-        {
-            Patience = TimeSpan.FromSeconds(bounds.SilenceSeconds),
-            Deadline = TimeSpan.FromSeconds(bounds.TransferSeconds),
-            MaxBytes = bounds.MaxReplyBytes,
-        };
+        var options = Options();
         while (!EngineLoop.QuitRequested)
         {
-            using var query = WebRequest.Get(path, options);
+            using var query = TakeAhead() ?? WebRequest.Get(path, options);
             yield return query;
             Log.Info($"InitializeAssetBundleManager {path}");
             if (query.Error is null)
@@ -93,6 +119,39 @@ sealed partial class VersionCheck(string resourceServer, ViewLoader viewLoader)
 
     static bool IsBusy(WebRequest request) =>
         request.Status is (int)System.Net.HttpStatusCode.ServiceUnavailable or (int)System.Net.HttpStatusCode.TooManyRequests;
+
+    /// <summary>The signed query, built once: every attempt sends the same time, random number and signature.</summary>
+    string Path
+    {
+        get
+        {
+            if (path is null)
+            {
+                path = SignedQuery();
+                Log.Info($"InitializeAssetBundleManager path {path}");
+            }
+            return path;
+        }
+    }
+
+    static WebOptions Options()
+    {
+        var bounds = GameSettings.Current.Downloads;
+        return new WebOptions
+        {
+            Patience = TimeSpan.FromSeconds(bounds.SilenceSeconds),
+            Deadline = TimeSpan.FromSeconds(bounds.TransferSeconds),
+            MaxBytes = bounds.MaxReplyBytes,
+        };
+    }
+
+    /// <summary>The query sent ahead, once, for the first attempt; it is then the attempt's to release.</summary>
+    WebRequest? TakeAhead()
+    {
+        var query = ahead;
+        (ahead, taken) = (null, query is not null || taken);
+        return query;
+    }
 
     static string SignedQuery()
     {

@@ -42,6 +42,19 @@ partial class ResourceLoaderManager
         }
     }
 
+    /// <summary>
+    /// Whether the device holds a current copy of everything that start-up fetches: these MD5 names and their dependencies, and the
+    /// manifest's two start-up classes, as <see cref="PreloadResourceMD5"/> and <see cref="LoadAllDeps"/> would find them. Then those
+    /// fetch nothing, and whatever is read before them reads the files that it would read after them.
+    /// </summary>
+    public static bool HoldsStartFiles(IEnumerable<string> md5Names)
+    {
+        if (m_VersionInfo is not { } manifest || !manifest.IsLoaded())
+            return false;
+        return md5Names.All(name => _IsOnDisk(name) && DependenciesOf(name).All(_IsOnDisk))
+            && manifest.GetBytesDeps().Concat(manifest.GetLoadDeps()).All(info => IsCached(info) || (IsPackaged(info) && !Cache.Knows(info.Name)));
+    }
+
     /// <summary>Watches these MD5 names and their dependencies in place of the old ones.</summary>
     public static void SetWatchFileList(IEnumerable<string> fileList)
     {

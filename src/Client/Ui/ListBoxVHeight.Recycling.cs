@@ -88,13 +88,11 @@ public sealed partial class ListBoxVHeight
 
         public float? Height
         {
-            get => table?["nRealHeight"] switch
-            {
-                double number => (float)number,
-                string text when float.TryParse(text, CultureInfo.InvariantCulture, out var number) => number,
-                _ => null,
-            };
-            set => table?["nRealHeight"] = value;
+            // Heights are read for every row whenever the end is sought, so a number is read as one, without boxing it.
+            get => table?.Get<double?>(RealHeight) is { } number ? (float)number
+                : float.TryParse(table?.Get<string>(RealHeight), CultureInfo.InvariantCulture, out var parsed) ? parsed
+                : null;
+            set => table?.Set(RealHeight, value);
         }
 
         /// <summary>Whether <see cref="Height"/> holds for the present layout.</summary>
@@ -103,8 +101,10 @@ public sealed partial class ListBoxVHeight
         /// <summary>Whether the content's height has room for the row already.</summary>
         public bool CountsAsDefault { get => Flag("bDefaultHeight"); set => SetFlag("bDefaultHeight", value); }
 
-        bool Flag(string key) => table?[key] is not (null or false);
+        const string RealHeight = "nRealHeight";
 
-        void SetFlag(string key, bool on) => table?[key] = on ? true : null;
+        bool Flag(string key) => table?.IsTrue(key) ?? false;
+
+        void SetFlag(string key, bool on) => table?.Set(key, on ? true : (bool?)null);
     }
 }

@@ -25,6 +25,9 @@ public static class Pictures
     /// <summary>What a PNG of one bit a pixel reaches at best; no JPEG comes near it.</summary>
     const long MaxPixelsPerByte = 8 * Bundle.MaxInflation;
 
+    /// <summary>The size from which the runtime puts an array on its large-object heap.</summary>
+    const int LargeObjectBytes = 85_000;
+
     static ReadOnlySpan<byte> PngStart => [0x89, (byte)'P', (byte)'N', (byte)'G'];
 
     static ReadOnlySpan<byte> JpegStart => [0xFF, 0xD8];
@@ -74,7 +77,9 @@ public static class Pictures
 
         var image = ImageResult.FromStream(new BoundedStream(bytes), ColorComponents.RedGreenBlueAlpha);
         FlipRows(image.Data, image.Width * BytesPerPixel);
-        return new Texture(image.Width, image.Height, image.Data) { Name = name, Wrap = TextureWrap.Clamp };
+        // Pixels that the young collections would copy, as they do not with those large enough for the runtime's large-object heap.
+        var pixels = image.Data.Length < LargeObjectBytes ? LongLived.Copy<byte>(image.Data) : image.Data;
+        return new Texture(image.Width, image.Height, pixels) { Name = name, Wrap = TextureWrap.Clamp };
     }
 
     // The decoder reads zeros past the end of the data, and would pass half a picture as a whole one.

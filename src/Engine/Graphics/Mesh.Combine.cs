@@ -61,14 +61,14 @@ public sealed partial class Mesh
 
     sealed class Combiner(bool skinned, int vertexCount, int indexCount, int boneCount, int partCount, int[] placesPlusOne)
     {
-        readonly Vector3[] positions = new Vector3[vertexCount];
-        readonly Vector3[] normals = new Vector3[vertexCount];
-        readonly Vector2[] uvs = new Vector2[vertexCount];
-        readonly Vector2[] lightmapUvs = new Vector2[vertexCount];
-        readonly Color32[] colors = new Color32[vertexCount];
-        readonly BoneWeight[] weights = skinned ? new BoneWeight[vertexCount] : [];
+        readonly Vector3[] positions = LongLived.Array<Vector3>(vertexCount);
+        readonly Vector3[] normals = LongLived.Array<Vector3>(vertexCount);
+        readonly Vector2[] uvs = LongLived.Array<Vector2>(vertexCount);
+        readonly Vector2[] lightmapUvs = LongLived.Array<Vector2>(vertexCount);
+        readonly Color32[] colors = LongLived.Array<Color32>(vertexCount);
+        readonly BoneWeight[] weights = skinned ? LongLived.Array<BoneWeight>(vertexCount) : [];
         readonly Matrix4x4[] bindPoses = new Matrix4x4[boneCount];
-        readonly int[] indices = new int[indexCount];
+        readonly int[] indices = LongLived.Array<int>(indexCount);
         readonly SubMesh[] subMeshes = new SubMesh[partCount];
         int vertices, indexed, bones, parts;
 

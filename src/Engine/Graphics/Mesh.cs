@@ -46,21 +46,21 @@ public sealed partial class Mesh : Geometry
     public Mesh Copy() => new()
     {
         Name = Name,
-        Positions = [.. Positions],
-        Normals = [.. Normals],
-        Uvs = [.. Uvs],
-        LightmapUvs = [.. LightmapUvs],
-        Colors = [.. Colors],
-        BoneWeights = [.. BoneWeights],
-        Indices = [.. Indices],
-        BindPoses = [.. BindPoses],
-        SubMeshes = [.. SubMeshes],
+        Positions = LongLived.Copy<Vector3>(Positions),
+        Normals = LongLived.Copy<Vector3>(Normals),
+        Uvs = LongLived.Copy<Vector2>(Uvs),
+        LightmapUvs = LongLived.Copy<Vector2>(LightmapUvs),
+        Colors = LongLived.Copy<Color32>(Colors),
+        BoneWeights = LongLived.Copy<BoneWeight>(BoneWeights),
+        Indices = LongLived.Copy<int>(Indices),
+        BindPoses = LongLived.Copy<Matrix4x4>(BindPoses),
+        SubMeshes = LongLived.Copy<SubMesh>(SubMeshes),
     };
 
     /// <summary>Gives each vertex the mean direction of the triangles that use it, weighted by their areas.</summary>
     public void ComputeNormals()
     {
-        var normals = new Vector3[Positions.Length];
+        var normals = LongLived.Array<Vector3>(Positions.Length);
         for (int i = 0; i + 2 < Indices.Length; i += 3)
         {
             var (a, b, c) = (Indices[i], Indices[i + 1], Indices[i + 2]);
@@ -69,7 +69,9 @@ public sealed partial class Mesh : Geometry
             normals[b] += face;
             normals[c] += face;
         }
-        Normals = Array.ConvertAll(normals, normal => normal.Normalized);
+        for (var i = 0; i < normals.Length; i++)
+            normals[i] = normals[i].Normalized;
+        Normals = normals;
     }
 
     void Assign<T>(ref T[] array, T[] value)

@@ -92,7 +92,9 @@ public sealed class UiMesh
 
     /// <summary>
     /// Gives back most of the room that the last rebuild left unused. A pooled text that once showed a long line would hold that
-    /// line's room for good; keeping twice what is used lets a text whose length wavers refill without allocating.
+    /// line's room for good; keeping twice what is used lets a text whose length wavers refill without allocating. Only room that
+    /// the rebuild left mostly bare goes: a list's row or a bubble that takes turns with a long line and a short one keeps room for
+    /// the long one, rather than growing again for each.
     /// </summary>
     internal void GiveBackSpareRoom()
     {
@@ -102,7 +104,8 @@ public sealed class UiMesh
 
     static void GiveBackSpareRoom<T>(List<T> list)
     {
-        if (list.Capacity > KeptRoom && list.Count < list.Capacity / 4)
+        const int Bare = 16;
+        if (list.Capacity > KeptRoom && list.Count < list.Capacity / Bare)
             list.Capacity = Math.Max(2 * list.Count, KeptRoom);
     }
 

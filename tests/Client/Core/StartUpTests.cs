@@ -106,6 +106,31 @@ public class StartUpTests : ResourceTest
         Assert.Null(Question);
     }
 
+    /// <summary>A query sent ahead is the check's first attempt: whatever it met, the check sends no more queries than it would have.</summary>
+    [Theory]
+    [InlineData("|20231", true, 1)]
+    [InlineData("|111", false, 1)]
+    [InlineData(null, false, 4)]
+    public void AQuerySentAheadIsTheFirstAttempt(string? reply, bool settled, int queries)
+    {
+        if (reply is null)
+        {
+            Host.Break(VersionService.QueryPath, Fault.ServerError);
+            Host.Break(Fallback, Fault.ServerError);
+        }
+        else
+            versions.FixedReply = reply;
+        Finish(Routine.Run(check.SendAhead()));
+        Assert.Equal(settled, check.Settled);
+        Assert.Single(Asked(VersionService.QueryPath));
+
+        var run = Routine.Run(check.Run());
+        FramesUntil(() => run.IsDone || Question is not null);
+        Assert.Equal(queries, Asked(VersionService.QueryPath).Count);
+        Assert.Equal(reply == "|20231", check.MayLoad);
+        Assert.Equal(reply is null, Question is not null);
+    }
+
     [Fact]
     public void AFallbackThatNamesNoPlainVersionHasFailed()
     {

@@ -75,6 +75,19 @@ public sealed class ModelTests : ContentTest
         Assert.Equal(TextureWrap.Repeat, maps.Load<Texture>("old cloth")!.Wrap);
     }
 
+    /// <summary>
+    /// A model's vertex data lives as long as the model, so it is made old at once: a cell that streams in does not leave the
+    /// young collections megabytes of it to copy.
+    /// </summary>
+    [Fact]
+    public void AMeshsDataStartsInTheOldGeneration()
+    {
+        var mesh = Loaded<Mesh>(OpenArm(Arm), "Body");
+        Array[] data = [mesh.Positions, mesh.Normals, mesh.Uvs, mesh.Colors, mesh.BoneWeights, mesh.Indices, mesh.Copy().Positions];
+
+        Assert.All(data, array => Assert.Equal(GC.MaxGeneration, GC.GetGeneration(array)));
+    }
+
     [Fact]
     public void ACopysSkinFollowsItsOwnAnimatedBones()
     {

@@ -67,7 +67,7 @@ public sealed class TextTests : EngineTest
         text.Content = new string('x', 200);
         Frames();
         var wavering = text.Mesh.VertexRoom;
-        foreach (var length in new[] { 64, 200, 120, 70 })
+        foreach (var length in new[] { 64, 200, 120, 70, 25, 200 })
         {
             text.Content = new string('x', length);
             Frames();

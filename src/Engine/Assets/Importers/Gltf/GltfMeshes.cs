@@ -22,7 +22,7 @@ static class GltfMeshes
         var mesh = new Mesh
         {
             Name = source.Name ?? $"Mesh{source.LogicalIndex}",
-            Indices = [.. indices],
+            Indices = LongLived.Copy(indices),
             SubMeshes = [.. subMeshes],
             Positions = Gather(parts, "POSITION", accessor => accessor.AsVector3Array(), GltfSpace.Vector, Vector3.Zero),
             Uvs = Gather(parts, "TEXCOORD_0", accessor => accessor.AsVector2Array(), Part.TransformedUv, Vector2.Zero),
@@ -38,16 +38,18 @@ static class GltfMeshes
     }
 
     static T[] Gather<TSource, T>(
-        List<Part> parts, string attribute, Func<Schema.Accessor, IReadOnlyList<TSource>> read, Func<TSource, T> convert, T absent) =>
+        List<Part> parts, string attribute, Func<Schema.Accessor, IReadOnlyList<TSource>> read, Func<TSource, T> convert, T absent)
+        where T : unmanaged =>
         Gather(parts, attribute, read, (_, value) => convert(value), absent);
 
     /// <summary>One attribute of all the primitives' vertices; empty when none of them has it.</summary>
     static T[] Gather<TSource, T>(
         List<Part> parts, string attribute, Func<Schema.Accessor, IReadOnlyList<TSource>> read, Func<Part, TSource, T> convert, T absent)
+        where T : unmanaged
     {
         if (!parts.Exists(part => part.Primitive.GetVertexAccessor(attribute) != null))
             return [];
-        var gathered = new T[parts.Sum(part => part.Vertices.Length)];
+        var gathered = LongLived.Array<T>(parts.Sum(part => part.Vertices.Length));
         var count = 0;
         foreach (var part in parts)
         {
@@ -64,7 +66,10 @@ static class GltfMeshes
     {
         var joints = Gather(parts, "JOINTS_0", accessor => accessor.AsVector4Array(), bones => bones, Vector4.Zero);
         var weights = Gather(parts, "WEIGHTS_0", accessor => accessor.AsVector4Array(), Normalized, Vector4.UnitX);
-        return [.. joints.Zip(weights, Combine)];
+        var combined = LongLived.Array<BoneWeight>(Math.Min(joints.Length, weights.Length));
+        for (var i = 0; i < combined.Length; i++)
+            combined[i] = Combine(joints[i], weights[i]);
+        return combined;
 
         static BoneWeight Combine(Vector4 bones, Vector4 shares) =>
             new((int)bones.X, (int)bones.Y, (int)bones.Z, (int)bones.W, shares);
