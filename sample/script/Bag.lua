@@ -2,6 +2,7 @@
 Bag = { items = {}, coins = 0 }     -- each stack is { id, count, row }
 
 local COINS = 1
+local SLOTS = 48        -- stacks that the server's bag holds; coins take none
 local COLORS = { [0] = "F2EFE6", "7ED957", "5CB3FF", "C98BFF", "FFB347" }
 
 function Bag.Color(quality) return COLORS[quality] or COLORS[0] end
@@ -25,6 +26,8 @@ Events.On("Bag", function(stacks)
             table.insert(Bag.items, { id = id, count = count, row = Tables.items[id] })
         end
     end
+    -- A full bag leaves new things on the ground: auto fight stops walking to them, and a pick-up is told why.
+    Export2Lua.SetBagFull(#Bag.items >= SLOTS)
     Events.Raise("BagChanged")
 end)
 

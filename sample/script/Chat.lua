@@ -25,12 +25,21 @@ function Chat.SendVoice(voiceId, seconds, text) Network.Send("Chat", text or "",
 -- A speech bubble shows other people's tags as they typed them.
 local function plain(text) return (Text.Escape(text):gsub(":(%a+):", faces)) end
 
+local online = {}       -- the names of those who play, by name; the server's own people are not among them
+
+Events.On("PlayersOnline", function(players)
+    online = {}
+    for _, player in ipairs(players) do online[player[2]] = true end
+end)
+
+-- What the server's own people say is heard around them, in bubbles: in the chat box it would push players' lines away.
 Events.On("Chat", function(actorId, speaker, text, voiceId, seconds)
     local line = { speaker = speaker, text = text, seconds = seconds, mine = speaker == Network.playerName }
     if voiceId ~= "" then line.voice = voiceId end
+    if text ~= "" then Export2Lua.ActorSay(actorId, plain(text), BUBBLE_SECONDS, 0, 1, 0) end
+    if not online[speaker] and not line.mine then return Events.Raise("Overheard", line) end
     table.insert(Chat.lines, line)
     if #Chat.lines > MAX_LINES then table.remove(Chat.lines, 1) end
-    if text ~= "" then Export2Lua.ActorSay(actorId, plain(text), BUBBLE_SECONDS, 0, 1, 0) end
     Events.Raise("ChatLine", line)
 end)
 

@@ -7,6 +7,7 @@
 --   AreaChanged (row)                              CutsceneStarted, CutsceneEnded
 --   HeroChanged, BuffsChanged, BagChanged          HeroDied (killer), HeroRevived
 --   ChatLine (line), Notice (text)                 BackKey, ClosePanels
+--   Overheard (line): what the server's own people say, which stays out of the chat box
 --   DialogueOpened (dialogue), DialogueClosed      GatherOffered (name, act), GatherWithdrawn
 Events = {}
 

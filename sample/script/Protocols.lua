@@ -20,6 +20,7 @@ return {
         { "Fish", "C" },                -- step; 0 ends it
         { "Chat", "SsC" },              -- text, voice id, seconds of voice
         { "Watch", "b" },               -- a cutscene plays, or has ended
+        { "HandOver", "HH" },           -- to whom of the townsfolk, which item
     },
     FromServer = {
         { "LoginResult", "CIsH" },      -- 0 or why not, player id, name, the job of its character
@@ -40,5 +41,7 @@ return {
         { "Duel", "Is" },               -- the opponent and its name; 0 when it is over
         { "Refused", "s" },             -- why a request did nothing
         { "Shape", "H" },               -- seconds that the character keeps a monster's shape; 0 when it has its own again
+        { "Story", "T{HI}T{H}" },       -- the monsters slain, by id and count; the items handed over
+        { "Notice", "s" },              -- something the player should know
     },
 }

@@ -29,6 +29,8 @@ assert(Sample.Login("Reader"))
 assert(Driver.WaitUntil(Sample.InWorld, 240), "the world was not entered")
 local view = Screens.shown("Hud/Chat/Lines")
 local me = Export2Lua.GetLocalPlayerGlobalId()
+-- Teller plays too: the chat box keeps players' lines, and what the server's own people say goes to bubbles only.
+Events.Raise("PlayersOnline", { { me, "Reader" }, { 0, "Teller" } })
 for number = 1, LINES do
     Events.Raise("Chat", me, "Teller", said(number), "", 0)
     -- Most lines come a few frames apart; some come in the same frame.

@@ -8,7 +8,8 @@ end
 
 local gains, heard = {}, {}
 Events.On("ItemGained", function(id) gains[#gains + 1] = Tables.items[id].sName end)
-Events.On("ChatLine", function(line) heard[line.mine and "mine" or "other"] = line end)
+Events.On("ChatLine", function(line) heard[line.mine and "mine" or "player"] = line end)
+Events.On("Overheard", function(line) heard.other = line end)
 local function nextGain(what, start)
     local before = #gains
     start()
@@ -23,6 +24,8 @@ assert(Bag.coins > 0 and #Bag.items > 20, "a newcomer owns nothing")
 Chat.SendVoice("clip-1", 2.5, "hello")
 await("the chat is silent", function() return heard.mine and heard.other end)
 assert(heard.mine.voice == "clip-1" and heard.mine.seconds == 3 and heard.mine.text == "hello")
+assert(not heard.player, "the server's own people talk in the chat box")
+for _, line in ipairs(Chat.lines) do assert(line.mine or line.speaker ~= heard.other.speaker, "the chat box holds talk around") end
 
 local MASTERPIECE = 26
 Bag.Use(MASTERPIECE)

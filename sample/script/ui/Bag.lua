@@ -66,7 +66,7 @@ local function itemCard(screen, window)
     local grade = Widgets.Label(details, Place.Top(0, -182, 250, 20), "", { size = 14, color = Skin.Muted })
     local text = Widgets.Label(details, Place.Top(0, -216, 234, 100), "", { size = 16, align = "UpperCenter" })
     Widgets.Button(details, Place.Bottom(-61, 16, 114, 44), "Show", function() Chat.Send("Look: [" .. shown.row.sName .. "]") end)
-    Widgets.Button(details, Place.Bottom(61, 16, 114, 44), "Use", function() Bag.Use(shown.id) end, true)
+    local use = Widgets.Button(details, Place.Bottom(61, 16, 114, 44), "Use", function() Bag.Use(shown.id) end, true)
 
     return function(stack)
         local row = stack.row
@@ -74,6 +74,8 @@ local function itemCard(screen, window)
         if not row then return end
         icon.Sprite, name.Content, name.Color = iconOf(row), row.sName, Skin.Color(Bag.Color(row.nQuality))
         grade.Content, text.Content = ("%s, %d in the bag"):format(QUALITIES[row.nQuality], stack.count), row.sDesc
+        -- Only what heals or can be wielded is offered for use.
+        use.Active = (row.nHealPercent or 0) > 0 or (row.nWeapon or 0) > 0
     end
 end
 

@@ -10,7 +10,24 @@ local MENUS = {
     { name = "Settings", sign = "settings", key = "O", screen = require "ui/Settings" },
 }
 
-local KEYS = "{WASD} walk   {Click} pick, talk   {1} attack   {2-5} skills   {J} jump   {R} ride   {Enter} chat   {Esc} close, settings"
+local KEYS = "{WASD} walk   {Click} pick, talk   {1} attack   {2-5} skills   {F} Starfall   {G} goblin   {J} jump   {R} ride   "
+    .. "{Q} auto   {Tab} target   {X} rest   {Enter} chat   {Esc} close, settings"
+
+-- The keys that press buttons of the battle panel which answer clicks. Its skill buttons have keys of the framework's.
+local BUTTON_KEYS = {
+    { key = "Q", path = "oImgAutoBg" },
+    { key = "Tab", path = "oBattleRightNode/oSkillPanel/oSkillMain/oImgTabBg" },
+    { key = "X", path = "oBattleRightNode/oSkillPanel/oSkillMain/oImgSitBg" },
+}
+
+local function buttonKeys(screen)
+    local panel = GlobalExport.GetBattlePanel()
+    if not panel then return end
+    for _, binding in ipairs(BUTTON_KEYS) do
+        local button = panel:Find(binding.path)
+        screen:OnKey(Key[binding.key], function() Export2Lua.OnPointerClickRayTargetButton(Vector3(0, 0, 0), button) end)
+    end
+end
 
 -- The buttons stand a step apart, wider than any caption by a gap in which a reader sees two words.
 local function spreadMenus(bar, buttons, captions)
@@ -123,6 +140,7 @@ local Hud = Screens.Define("Hud", { order = HUD_ORDER }, function(screen)
     ChatPanel(screen)
     keepLabelsClear(screen)
     screen:OnKey(Key.R, Hero.ToggleMount)
+    buttonKeys(screen)
     screen:EachFrame(function()
         if not Controls.WantsText then keysHeardAt = Time.Frame end
     end)

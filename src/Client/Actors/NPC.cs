@@ -24,6 +24,9 @@ public sealed partial class NPC : CustomActor
 
     UIEffectInstance? taskEffect;
     int taskState;
+
+    /// <summary>The task state last set: the mark over the head.</summary>
+    public int TaskState => taskState;
     SensorComponent? soundCheckComponent;
 
     /// <summary>The id of the greeting's sound session while it plays.</summary>

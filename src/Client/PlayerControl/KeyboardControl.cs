@@ -4,7 +4,7 @@ using Velmorand.Engine.Ui;
 
 namespace Velmorand.Client.PlayerControl;
 
-/// <summary>Steers by the direction keys and presses the skill buttons by 1 to 7 and J.</summary>
+/// <summary>Steers by the direction keys and presses the skill buttons by 1 to 7, J, G for the shape and F for the special skill.</summary>
 public sealed class KeyboardControl : Control
 {
     static readonly (Key Key, EControl Control)[] keyMap =
@@ -17,6 +17,8 @@ public sealed class KeyboardControl : Control
         (Key.D6, EControl.eSkill5),
         (Key.D7, EControl.eSkill6),
         (Key.J, EControl.eSkillJump),
+        (Key.G, EControl.eSkillChangeShow),
+        (Key.F, EControl.eSkillSpecial),
     ];
 
     readonly bool[] keyStats = new bool[keyMap.Length];

@@ -181,6 +181,11 @@ public sealed partial class LocalPlayer
             // At a gate, the character waits for the change of scene.
             if (pathTargetSceneId != LogicManager.sceneId)
                 return false;
+            // The server hears of the stop before whatever the arrival sets off, such as a hand-over that it allows only from
+            // near by: it follows the move at its own pace, and the next decision step would stop it only a frame later. A path
+            // that sets nothing off is left to that step, which lets a path that follows it go on without a stop.
+            if (pathCallBack is not null && IsMoving())
+                StopMove(localStop: true);
             EndPath(pathCallBack);
             return true;
         }

@@ -193,6 +193,9 @@ static class Driver
             $"it stands at {hero.GetPlanePositon()}, {way}, moving {hero.IsPathing()}, riding {hero.IsMountShowed()}, aiming at actor {hero.GetSkillTargetId()}, fighting by itself {hero.IsOnAutoFight()}");
     }
 
+    /// <summary>Whether the user's character follows a path, or waits to set out on one as soon as it is free to.</summary>
+    public static bool HeroIsOnItsWay() => ActorMgr.localPlayer is { } hero && (hero.UnderPathing || hero.InputWaitAction is not null);
+
     /// <summary>The box round what the user's character and its mount draw; an empty box before it has a model.</summary>
     public static Bounds HeroBounds() => NearPlaneWatch.HeroBounds() ?? default;
 
@@ -341,6 +344,12 @@ static class Driver
         return FormattableString.Invariant(
             $"{name} ({actor.configId}{(actor.IsMountShowed() ? ", riding" : "")}) at {actor.GetPlanePositon():0.00} facing {actor.GetDir().XZ:0.00}, x {box.Min.X:0.00} to {box.Max.X:0.00}, z {box.Min.Z:0.00} to {box.Max.Z:0.00}, reach {actor.Reach(actor.IsMountShowed()):0.00}");
     }
+
+    /// <summary>The task state that an NPC's mark shows, by the NPC's id; -1 while the NPC is not in the scene.</summary>
+    public static int NpcMark(uint npcId) => ActorMgr.GetNpc(npcId)?.TaskState ?? -1;
+
+    /// <summary>The HP that the server last gave an actor, or 0 if the client does not hold it.</summary>
+    public static long Health(uint globalId) => ActorMgr.GetActor(globalId)?.battleModule.CurrentHP ?? 0;
 
     /// <summary>The most HP that the server gave an actor, or 0 if the client does not hold it.</summary>
     public static long MaxHealth(uint globalId) => ActorMgr.GetActor(globalId)?.battleModule.MaxHP ?? 0;

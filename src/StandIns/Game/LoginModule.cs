@@ -40,6 +40,9 @@ public sealed class LoginModule : ServerModule
     /// <summary>The names of the characters that players have made.</summary>
     public Func<IEnumerable<string>> CharacterNames { get; set; } = () => [];
 
+    /// <summary>The names that the world's own people carry, which look taken to whoever asks for one of them.</summary>
+    public IReadOnlyList<string> PeoplesNames { get; set; } = [];
+
     public override void OnLogin(Session session) => AnnouncePlayers();
 
     public override void OnLeave(Session session) => AnnouncePlayers();
@@ -72,7 +75,7 @@ public sealed class LoginModule : ServerModule
             return (LoginResult.NameInUse, "", 0);
         if (CharacterOf(name) is var (known, job))
             return (LoginResult.Accepted, known, job);
-        return online.Concat(CharacterNames()).FirstOrDefault(other => PlayerNames.LookAlike(other, name)) is { } taken
+        return online.Concat(CharacterNames()).Concat(PeoplesNames).FirstOrDefault(other => PlayerNames.LookAlike(other, name)) is { } taken
             ? (LoginResult.NameLooksTaken, taken, 0u)
             : (LoginResult.Accepted, name, 0u);
     }

@@ -24,6 +24,7 @@ public static class Protocols
         new("Fish", "C"),
         new("Chat", "SsC"),
         new("Watch", "b"),
+        new("HandOver", "HH"),
     ]);
 
     public static ProtocolList ToClient { get; } = new(
@@ -46,5 +47,7 @@ public static class Protocols
         new("Duel", "Is"),
         new("Refused", "s"),
         new("Shape", "H"),
+        new("Story", "T{HI}T{H}"),
+        new("Notice", "s"),
     ]);
 }

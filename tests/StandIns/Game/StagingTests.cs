@@ -248,11 +248,48 @@ public sealed class StagingTests : EngineTest
         Mob? Find() => player.Zone.Actors.OfType<Mob>().FirstOrDefault(mob => mob.ConfigId == Boss);
         Assert.True(SpinWait.SpinUntil(() => (boss = server.Run(Find)) is not null, Patience));
 
+        // It waits to be provoked.
+        server.Run(() => boss!.Hurt(player, 1));
         var launch = S2CBattleCMD.eLaunchPostureTarget;
         Assert.Equal(boss!.Id, NextMessage(message => message is { Sync: SyncMessage.BattleCmd } && message.Battle == launch));
         Assert.Equal(boss.Id, NextMessage(message => message.Sync == SyncMessage.SetDir, out var facing));
         var held = server.Run(() => boss.Facing);
         Assert.Equal(MathF.Round(float.RadiansToDegrees(MathF.Atan2(held.Y, held.X))) + 360, facing);
+    }
+
+    /// <summary>
+    /// The boss of the Events menu stands where the player can see it and fights once provoked; when it has felled the player it
+    /// goes back, and one who rises beside it is left alone until it strikes the boss again.
+    /// </summary>
+    [Fact]
+    public void TheStagedBossFightsWhenProvokedAndLetsOneWhoRisesBesideItBe()
+    {
+        client.Call("Stage", "boss");
+        Mob? boss = null;
+        Await(() => (boss = player.Zone.Actors.OfType<Mob>().FirstOrDefault(mob => mob.ConfigId == Boss)) is not null);
+        var lair = server.Run(() => boss!.Position);
+        AwaitGameSeconds(2);
+        Assert.Null(server.Run(() => boss!.Foe));
+
+        server.Run(() => boss!.Hurt(player, 1));
+        Await(() => boss!.Foe == player);
+        server.Run(() => player.Hurt(boss!, player.Hp));
+        Await(() => boss!.Foe is null && Vector2.Distance(boss.Position, lair) < 1 && !boss.IsMoving);
+
+        client.Call("Revive", true);
+        Await(() => player.IsAlive);
+        server.Run(() => player.PlaceAt(lair + new Vector2(0, 3)));
+        AwaitGameSeconds(3);
+        Assert.Equal((null, player.MaxHp), server.Run(() => (boss!.Foe, player.Hp)));
+
+        server.Run(() => boss!.Hurt(player, 1));
+        Await(() => boss!.Foe == player);
+    }
+
+    void AwaitGameSeconds(double seconds)
+    {
+        var until = server.Run(() => world.Now) + seconds;
+        Await(() => world.Now >= until);
     }
 
     /// <summary>Skips to a message that passes the test, and answers the actor that it is about.</summary>

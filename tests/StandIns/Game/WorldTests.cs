@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Velmorand.Client.Actors;
 using Velmorand.Client.Battle;
+using Velmorand.Client.Config;
 using Velmorand.Client.Net;
 using Velmorand.Client.World;
 using Velmorand.Launcher;
@@ -18,7 +19,7 @@ public class WorldTests : EngineTest
 {
     const ushort Perch = 40, WoodenSword = 24, BoarTusk = 43, SporeCap = 44, WolfPelt = 45;
     const ushort Swordsman = 2, Jelly = 101, Goblin = 103, Sporeling = 104, Wolf = 106, Whirlwind = 201, Starfall = 450, Inferno = 512;
-    const ushort Skybreaker = 202, Charge = 205;
+    const ushort Skybreaker = 202, Charge = 205, Cinderhorn = 110, Coins = 1;
     const int Speed = 8;
     const int Preys = 4;
     const float PreySpacing = 8, HuntingRadius = 15;
@@ -552,6 +553,356 @@ public class WorldTests : EngineTest
     }
 
     [Fact]
+    public void LootThatStaysOnTheGroundSaysWhy()
+    {
+        var (owner, ada) = Enter("Ada");
+        var (thief, bo) = Enter("Bo");
+        var drops = server.Run(() => Fell(Valley.Add(new Mob(world.Data, Cinderhorn), ada.Position), ada));
+
+        thief.Call("PickUp", drops[0].Id);
+        Assert.Contains("not yours", thief.Expect("Refused").Text(0));
+
+        // A bag full of other things takes nothing new, and the drop waits there; one more of what the bag holds still fits.
+        // Coins take no slot. A newcomer may own some of what the boss leaves.
+        var drop = drops.First(drop => drop.Item.nId != Coins);
+        var item = drop.Item.nId;
+        server.Run(() =>
+        {
+            while (ada.Has(item))
+                ada.Spend(item);
+            for (var id = ushort.MaxValue; ada.HasRoomFor(item); id--)
+                ada.Give(id, 1);
+        });
+        owner.Call("PickUp", drop.Id);
+        Assert.Contains("Your bag is full", owner.Expect("Refused").Text(0));
+        Assert.True(server.Run(() => drop.IsPresent));
+
+        server.Run(() => ada.Give(item, 1));
+        owner.Call("PickUp", drop.Id);
+        Assert.Equal(item, owner.Expect("ItemGained").Int(0));
+        Assert.False(server.Run(() => drop.IsPresent));
+    }
+
+    /// <summary>
+    /// The sample's story played to its end in the real program: every one of the townsfolk says what follows from how far the
+    /// hero has come, and takes what it asked for. The server makes the boss easy to fell, which a new character could not.
+    /// </summary>
+    [Fact]
+    public async Task TheStoryPlaysToItsEndWithEveryLineAndHandOver()
+    {
+        var run = ProgramRun.Play("""
+            local function await(what, condition, seconds) assert(Driver.WaitUntil(condition, seconds or 600), what) end
+            local ELDER, BORIN, ROE, PIP, SORREL, ANSA = 1, 2, 4, 5, 7, 8
+            local dialogue
+            Events.On("Notice", function(text) print("notice", text, Driver.Now(), Driver.HeroWalk()) end)
+            Events.On("DialogueOpened", function(opened) dialogue = opened end)
+            Events.On("HeroDied", function()
+                print("died", Driver.Now(), Driver.HeroWalk())
+                Timer.After(1, function() Hero.Revive(true) end)
+            end)
+            local playing
+            Events.On("CutsceneStarted", function() playing = true end)
+            Events.On("CutsceneEnded", function() playing = false end)
+
+            local function talk(npc, says)
+                dialogue = nil
+                Export2Lua.TrackNpc(npc)
+                await(Tables.npcs[npc].sName .. " does not talk", function() return dialogue end)
+                assert(dialogue.text:find(says, 1, true), Tables.npcs[npc].sName .. " says: " .. dialogue.text)
+                print("heard", Tables.npcs[npc].sName, Driver.Now())
+                return dialogue
+            end
+            local function choose(text)
+                for _, choice in ipairs(dialogue.choices) do
+                    if choice.text:find(text, 1, true) then return choice.act() end
+                end
+                error(("%s is no choice after: %s"):format(text, dialogue.text))
+            end
+            -- Gives what was asked for, and hears the thanks; the bag then holds one less of it.
+            local function handOver(npc, itemId, thanks)
+                local item, before = Tables.items[itemId].sName, Bag.Count(itemId)
+                choose("the " .. item)
+                await(Tables.npcs[npc].sName .. " takes no " .. item, function() return dialogue.text:find(thanks, 1, true) end)
+                assert(Bag.Count(itemId) == before - 1 and Story.HasHandedOver(itemId))
+            end
+            local function isNear(x, z)
+                local here = GlobalExport.GetPlayerPosition(false)
+                return Vector2.Distance(Vector2(here.x, here.z), Vector2(x, z)) < 3
+            end
+            -- Waits while the hero is at something that a cutscene, a blow or a death may cut short: the server starts the boss's
+            -- cutscene whenever the hero is calm near it, and it is skipped; goOn takes up again what was cut short, if it was.
+            local function keepOn(what, condition, goOn)
+                local deadline = Driver.Now() + 600
+                while not condition() do
+                    assert(Driver.Now() < deadline, what .. ": " .. Driver.HeroWalk())
+                    if playing and Driver.Find("plot_main/right_top") then
+                        Driver.Click("plot_main/right_top")
+                        await("the cutscene goes on", function() return not playing end)
+                    elseif not Export2Lua.IsLocalPlayerDead() and goOn() then
+                        print("taken up again", what, Driver.Now(), Driver.HeroWalk())
+                    end
+                    Driver.Wait()
+                end
+            end
+            -- Where the way that was chosen ends, which auto fight would cut short.
+            local function reach(sceneId, x, z)
+                keepOn("the way to the fight does not end", function() return isNear(x, z) end, function()
+                    if Driver.HeroIsOnItsWay() then return false end
+                    Export2Lua.TrackScene(sceneId, x, z)
+                    return true
+                end)
+            end
+            local function fight(what, condition)
+                keepOn(what, condition, function()
+                    if Export2Lua.GetAutoFightState() then return false end
+                    Export2Lua.SetAutoFight(true)
+                    return true
+                end)
+                Export2Lua.SetAutoFight(false)
+            end
+            local function gatherFor(npc, asked, choice, itemId)
+                talk(npc, asked)
+                choose(choice)
+                await("no " .. Tables.items[itemId].sName .. " was gathered", function() return Bag.Count(itemId) > 0 end)
+            end
+
+            Sample.Login("Teller")
+            await("no world", Sample.InWorld)
+            local ERRAND_READY, NEWS = 3, 1
+            await("no mark over those who asked for what the hero carries", function()
+                return Driver.NpcMark(PIP) == ERRAND_READY and Driver.NpcMark(ROE) == ERRAND_READY
+            end)
+            await("the elder has no news for a newcomer", function() return Driver.NpcMark(ELDER) == NEWS end)
+            talk(ELDER, "Welcome to Amberdale")
+            talk(PIP, "That is my wooden sword!")
+            handOver(PIP, 24, "My sword!")
+            talk(PIP, "There is a chest on the island!")
+
+            talk(ROE, "Drive off 3 of the boars")
+            handOver(ROE, 25, "My dirk")
+            talk(ROE, "Drive off 3 of the boars")
+            choose("I will see to the boars")
+            reach(1, 108, 110)
+            fight("the boars live", function() return Story.Kills(102) >= 3 end)
+            talk(ROE, "The boars keep to the woods now")
+            if Bag.Count(43) > 0 then
+                talk(BORIN, "")
+                handOver(BORIN, 43, "A good tusk")
+            end
+
+            gatherFor(SORREL, "bring me some", "Pick some", 46)
+            talk(SORREL, "bring me some")
+            handOver(SORREL, 46, "Moonpetal, and fresh")
+            talk(SORREL, "The tea is brewing")
+
+            gatherFor(BORIN, "Bring me sky crystal", "Where is the crystal?", 17)
+            talk(BORIN, "Give it to me")
+            handOver(BORIN, 17, "My new furnace will sing")
+            talk(BORIN, "The new furnace roars")
+
+            talk(ELDER, "")
+            choose("Lead me to the Heights")
+            await("the Heights are not reached", function() return Sample.SceneId() == 2 and Sample.InWorld() end)
+            talk(ANSA, "Cinderhorn waits in the ring of stones")
+            handOver(ANSA, 32, "Letters from home!")
+            talk(ANSA, "Cinderhorn waits")
+            choose("Lead me to it")
+            reach(2, 60, 54)
+            reach(2, 60, 46)
+            fight("Cinderhorn lives", function() return Story.Kills(110) > 0 end)
+            talk(ANSA, "Cinderhorn is gone!")
+            choose("Lead me back to town")
+            await("the town is not reached", function() return Sample.SceneId() == 1 and Sample.InWorld() end)
+            talk(ELDER, "Cinderhorn has fallen")
+            -- Those farther off may still be on their way into view.
+            for _, npc in ipairs { ELDER, BORIN, ROE, PIP, SORREL } do
+                await(Tables.npcs[npc].sName .. " is not in view", function() return Driver.NpcMark(npc) >= 0 end)
+                assert(Driver.NpcMark(npc) == 0, Tables.npcs[npc].sName .. " keeps a mark with nothing more to say or take")
+            end
+            assert(#Driver.Errors() == 0, table.concat(Driver.Errors(), "\n"))
+            print("the story has ended", Driver.Now())
+            """, Options);
+
+        var player = AwaitPlayer();
+        Mob? boss = null;
+        bool IsFought() =>
+            (boss = player.Zone?.Actors.OfType<Mob>().FirstOrDefault(mob => mob.ConfigId == Cinderhorn && mob.Foe == player)) is not null;
+        SpinWait.SpinUntil(() => run.IsCompleted || server.Run(IsFought), TimeSpan.FromMinutes(10));
+        server.Run(() => boss?.Hurt(player, boss.Hp - 1));
+        var done = await run;
+        Assert.True(done.ExitCode == 0, done.ToString());
+        Assert.Contains("the story has ended", done.Output);
+    }
+
+    /// <summary>
+    /// The boss's loot in the real program. Walked over with the bag full, a drop stays on the ground and the player is told so;
+    /// once the bag has room again the drop goes into it, with a toast.
+    /// </summary>
+    [Fact]
+    public async Task TheBossesLootStaysOnTheGroundWhileTheBagIsFullAndThenGoesIntoItWithAToast()
+    {
+        // The bag is filled with these, which the sample has none of and the scenario names for its tables.
+        const ushort Pebble = ushort.MaxValue;
+        var run = ProgramRun.Play($$"""
+            local function await(what, condition) assert(Driver.WaitUntil(condition, 300), what) end
+            for id = {{Pebble - Avatar.BagSlots}}, {{Pebble}} do
+                Tables.items[id] = { nId = id, sName = "Pebble", sDesc = "", nType = 2, nQuality = 0 }
+            end
+            -- The id of a drop that lies there, and its item: the drop named, or else one of an item so named, or else one that
+            -- is not coins.
+            local function lying(dropId, name)
+                for _, line in ipairs(Driver.Actors()) do
+                    local id, kind, item = line:match("^(%d+) (%S+) (%d+)")
+                    id, item = tonumber(id), tonumber(item)
+                    if kind == "eDrop" and (id == dropId or name and Tables.items[item].sName == name
+                        or not dropId and not name and item ~= {{Coins}}) then
+                        return id, item
+                    end
+                end
+            end
+            -- The first item that a full bag turned away; when the player was told, it still lay there and the bag had none.
+            local notices, refused = {}, nil
+            Events.On("Notice", function(text)
+                notices[#notices + 1] = text
+                local name = text:match("^Your bag is full: the (.+) stays on the ground%.$")
+                if name and not refused then
+                    local item = select(2, lying(nil, name))
+                    refused = { name = name, item = item, stayed = item ~= nil and Bag.Count(item) == 0 }
+                end
+            end)
+            local function told(text)
+                for _, notice in ipairs(notices) do
+                    if notice:find(text, 1, true) then return notice end
+                end
+            end
+
+            Sample.Login("Looter")
+            await("no world", Sample.InWorld)
+            await("the bag is not full", function() return #Bag.items >= {{Avatar.BagSlots}} end)
+            Sample.Stage("boss")
+            local target
+            await("the boss leaves nothing that takes room", function() target = lying() return target end)
+            local at = Export2Lua.GetActorPos(target)
+            Export2Lua.PathTo(1, at.x, at.z, 0)
+            -- On the way there the character may pass over another drop first.
+            await("a full bag takes what is walked over without a word", function() return refused end)
+            assert(refused.stayed, "a full bag took the " .. refused.name .. ", or it is gone from the ground")
+
+            await("the " .. refused.name .. " does not go into the bag once it has room", function()
+                return Bag.Count(refused.item) > 0 and told(">" .. refused.name .. "</color> x1")
+            end)
+            assert(#Driver.Errors() == 0, table.concat(Driver.Errors(), "\n"))
+            """, Options);
+
+        // A bag that holds nothing of what the boss leaves, and so has no room for it.
+        var player = AwaitPlayer();
+        var bossItems = world.Data.Fighters[Cinderhorn].DropIds.Where(id => id != Coins).ToArray();
+        server.Run(() =>
+        {
+            foreach (var id in bossItems)
+            {
+                while (player.Has(id))
+                    player.Spend(id);
+            }
+            for (var id = Pebble; player.HasRoomFor(bossItems[0]); id--)
+                player.Give(id, 1);
+        });
+        Mob? boss = null;
+        Await(() => (boss = Valley.Actors.OfType<Mob>().FirstOrDefault(mob => mob.ConfigId == Cinderhorn)) is not null);
+        var loot = server.Run(() => Fell(boss!, player).Where(drop => drop.Item.nId != Coins).ToArray());
+
+        // Asked for with the bag full, a drop stays; then the bag is emptied of what filled it.
+        Drop? asked = null;
+        while (!run.IsCompleted && (asked = loot.FirstOrDefault(IsAskedFor)) is null)
+            await Task.Delay(TimeSpan.FromSeconds(0.05));
+        Assert.True(server.Run(() => asked?.IsPresent ?? true), "the drop that was asked for is gone");
+        server.Run(() =>
+        {
+            for (var id = Pebble; player.Has(id); id--)
+                player.Spend(id);
+        });
+
+        var done = await run;
+        Assert.True(done.ExitCode == 0, done.ToString());
+    }
+
+    /// <summary>
+    /// Has a monster slain by a player, and answers what it left. Should a boss leave only coins, which take no room in a bag, one
+    /// more of its loot lies beside them.
+    /// </summary>
+    Drop[] Fell(Mob monster, Avatar player)
+    {
+        monster.Hurt(player, monster.Hp);
+        if (Valley.Actors.OfType<Drop>().All(drop => drop.Item.nId == Coins))
+            Valley.Scatter(monster.Stats.DropIds.First(id => id != Coins), monster.Position, player);
+        return [.. Valley.Actors.OfType<Drop>()];
+    }
+
+    /// <summary>Whether the client has asked the server for a drop.</summary>
+    bool IsAskedFor(Drop drop) => server.Received.Any(frame =>
+        frame.Type == Clt2GateProtocol.eLuaPacket
+        && Protocols.FromClient.Decode(new ByteBuffer(frame.Payload, exlusive: true)) is ("PickUp", var values)
+        && values.UInt(0) == drop.Id);
+
+    /// <summary>One of the townsfolk takes what it asked for once, from one who stands by it, and gives what it promised.</summary>
+    [Fact]
+    public void AnErrandIsRunOnceByHandingOverWhatWasAskedForNearWhoAskedForIt()
+    {
+        const ushort Pip = 5, Elder = 1, Amber = 11;
+        var (client, ada) = Enter("Ada");
+        var pip = server.Run(() => Valley.Actors.Single(actor => actor.Type == ActorType.eFunNpc && actor.ConfigId == Pip));
+        server.Run(() => ada.PlaceAt(Valley.Places["start"] + new Vector2(0, 40)));
+
+        client.Call("HandOver", Pip, WoodenSword);
+        Assert.Contains("too far", client.Expect("Refused").Text(0));
+        server.Run(() => ada.PlaceAt(Valley.SpotNear(pip.Position, pip.Position, ada)));
+        client.Call("HandOver", Elder, WoodenSword);
+        client.Call("HandOver", Pip, WoodenSword);
+        var story = client.Expect("Story");
+        Assert.Equal([(int)WoodenSword], story.Table(1).Select(item => item is RpcValues record ? record.Int(0) : Convert.ToInt32(item)));
+        Assert.Equal(Amber, client.Expect("ItemGained").Int(0));
+
+        server.Run(() => ada.Give(WoodenSword, 1));
+        client.Call("HandOver", Pip, WoodenSword);
+        Settle(client);
+        Assert.True(server.Run(() => ada.Has(WoodenSword)));
+    }
+
+    [Theory]
+    [InlineData("Pip", "Pip")]
+    [InlineData("\u0420\u0456\u0440", "Pip")]
+    [InlineData("BORIN", "Borin")]
+    public void NoPlayerTakesTheNameOfOneOfTheWorldsPeople(string wanted, string taken)
+    {
+        var client = new TestClient(server);
+        clients.Add(client);
+        client.Call("Login", wanted, Protocols.FromClient.Key, Protocols.ToClient.Key);
+
+        var answer = client.Expect("LoginResult");
+        Assert.Equal((LoginResult.NameLooksTaken, taken), ((LoginResult)answer.Int(0), answer.Text(2)));
+    }
+
+    /// <summary>
+    /// A thing whose text names one of the world's people is asked for by them: carried for somebody who takes nothing, it would
+    /// only fill the bag. A keepsake that says so may name whom it likes.
+    /// </summary>
+    [Fact]
+    public void WhatIsMeantForOneOfTheWorldsPeopleIsAskedForByThem()
+    {
+        var people = world.Data.Read<NPCInfo>("scene/sceneNpc").ToArray();
+        var meant = (
+            from item in world.Data.Items.Values
+            where !item.sDesc.Contains("keepsake")
+            from npc in people
+            where item.sDesc.Contains(npc.sName.Split(' ')[^1])
+            select (npc.sName, item.sName, Errand: (npc.nId, item.nId))).ToArray();
+
+        Assert.NotEmpty(meant);
+        var errands = world.Data.Errands.Select(errand => (errand.NpcId, errand.ItemId)).ToHashSet();
+        Assert.All(meant, pair => Assert.True(errands.Contains(pair.Errand), $"{pair.Item1} does not ask for the {pair.Item2}"));
+    }
+
+    [Fact]
     public void ANewCharacterOwnsNothingThatItHasStillToCatchGatherOrHunt()
     {
         var (_, ada) = Enter("Ada");
@@ -681,9 +1032,10 @@ public class WorldTests : EngineTest
 
         client.Dispose();
         Await(() => !ada.IsPresent);
-        var (_, back) = Enter("Ada");
+        var (backClient, back) = Enter("Ada");
         Assert.Equal(2, server.Run(() => back.Zone.SceneId));
         Assert.False(server.Run(() => boss.CanHurt(back) && boss.DistanceTo(back) < 20), "Ada is back within the boss's reach");
+        Assert.Contains("middle of a fight", backClient.Expect("Notice").Text(0));
 
         // Sooner than it would mend.
         var soon = new bool[1];

@@ -11,6 +11,11 @@ public sealed partial class Avatar
     /// <summary>What each level adds to the job's health and attack.</summary>
     const int GrowthPercent = 8;
 
+    /// <summary>Stacks that the bag holds: two of the sample's pages. Coins are counted apart and take none.</summary>
+    public const int BagSlots = 48;
+
+    const ushort Coins = 1;
+
     /// <summary>The attribute under which the sample's scripts look for the attack.</summary>
     const int AttackAttribute = 1;
 
@@ -40,6 +45,9 @@ public sealed partial class Avatar
     }
 
     public bool Has(ushort itemId) => bag.ContainsKey(itemId);
+
+    /// <summary>Whether one more of an item fits: onto its stack, or into a free slot.</summary>
+    public bool HasRoomFor(ushort itemId) => itemId == Coins || Has(itemId) || bag.Keys.Count(id => id != Coins) < BagSlots;
 
     /// <summary>Takes away one of an item that it has.</summary>
     public void Spend(ushort itemId)

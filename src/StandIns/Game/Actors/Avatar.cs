@@ -168,6 +168,7 @@ public sealed partial class Avatar : Fighter
             Send(new Packet(SyncMessage.ReadyForRun));
         SendProgress();
         SendBag();
+        SendStory();
     }
 
     protected override IEnumerable<Packet> Describe(Avatar viewer)

@@ -17,6 +17,9 @@ public abstract partial class Fighter : Actor
 
     /// <summary>The foe's id when it became the foe: an actor has a new one in each zone that it enters.</summary>
     uint foeId;
+
+    /// <summary>How often it has died; with the foe's at the time it became one, it tells a foe that has died since.</summary>
+    int deaths, foeDeaths;
     double nextMendTime;
 
     protected Fighter(ActorType type, FighterRow stats) : base(type, stats.Id)
@@ -49,11 +52,14 @@ public abstract partial class Fighter : Actor
     /// <summary>Whose blows, and whose followers' blows, leave it at its last point of health: it yields to them rather than die.</summary>
     public Fighter? Sparring { get; set; }
 
-    /// <summary>Whom it is fighting; null once that one is dead or gone, and gone means gone even if it has come back since.</summary>
+    /// <summary>
+    /// Whom it is fighting; null once that one is dead or gone, and dead or gone means so even if it has risen or come back
+    /// since: one who rises beside its killer is not struck again until it starts another fight.
+    /// </summary>
     public Fighter? Foe
     {
-        get => field is not null && field.Id == foeId && CanHurt(field) ? field : null;
-        set => (field, foeId) = (value, value?.Id ?? 0);
+        get => field is not null && field.Id == foeId && field.deaths == foeDeaths && CanHurt(field) ? field : null;
+        set => (field, foeId, foeDeaths) = (value, value?.Id ?? 0, value?.deaths ?? 0);
     }
 
     public bool IsCalm => Now - lastBlowTime > CalmSeconds;
@@ -147,6 +153,7 @@ public abstract partial class Fighter : Actor
         Interrupt();
         RemoveBuffs();
         Foe = null;
+        deaths++;
         Show(new Packet(S2CBattleCMD.eDie, Id).U32(killer.Id));
         OnDied(killer);
         Died?.Invoke(killer);

@@ -48,6 +48,7 @@ public sealed class Mob : Fighter
             return;
 
         claimant.GainExp(Stats.Exp);
+        claimant.RecordKill((ushort)ConfigId);
         for (var i = 0; i < Stats.DropCount; i++)
             Zone.Scatter(Zone.World.Pick(Stats.DropIds), Position, claimant);
     }

@@ -22,6 +22,7 @@ public sealed class GameData
         Items = Read<ItemRow>("itemclient/item").ToDictionary(row => row.nId);
         Harvests = Read<HarvestRow>("server/harvest").ToDictionary(row => row.CollectionId);
         Buffs = Read<BuffRow>("server/buff").ToDictionary(row => row.Id);
+        Errands = [.. Read<ErrandRow>("server/errand")];
         Skills = SkillRow.ReadAll(this);
     }
 
@@ -35,6 +36,8 @@ public sealed class GameData
     public IReadOnlyDictionary<uint, HarvestRow> Harvests { get; }
 
     public IReadOnlyDictionary<uint, BuffRow> Buffs { get; }
+
+    public IReadOnlyList<ErrandRow> Errands { get; }
 
     public IReadOnlyDictionary<ushort, SkillRow> Skills { get; }
 

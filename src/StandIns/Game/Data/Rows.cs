@@ -38,6 +38,7 @@ public sealed class ItemRow
 {
     public ushort nId;
     public string sName = "";
+    public string sDesc = "";
 
     /// <summary>1 for things, 2 for coins.</summary>
     public byte nConfigType;
@@ -63,6 +64,15 @@ public sealed class HarvestRow
 
     /// <summary>A chest: each character finds its contents once, however often it comes back.</summary>
     public bool Once;
+}
+
+/// <summary>Something that one of the world's people asks for, and what they give for it.</summary>
+public sealed class ErrandRow
+{
+    public int NpcId;
+    public ushort ItemId;
+    public ushort RewardId;
+    public ushort RewardCount;
 }
 
 public sealed class BuffRow

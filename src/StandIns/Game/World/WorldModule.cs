@@ -34,6 +34,11 @@ public sealed class WorldModule : ServerModule
         login.ServersNames = () =>
             zones.Values.SelectMany(zone => zone.Actors).OfType<Avatar>().Where(actor => actor.Session is null).Select(actor => actor.Name);
         login.CharacterNames = () => characters.Values.Select(character => character.Name);
+        login.PeoplesNames =
+        [
+            .. data.Read<NPCInfo>("scene/sceneNpc").Select(npc => npc.sName),
+            .. data.Read<TaskNPCInfo>("scene/sceneTaskNpc").Select(npc => npc.sName),
+        ];
         server.OnRpc("Play", (session, values) => Play(session, (ushort)values.Int(0)));
         server.OnRpc("Arrived", (session, _) => Arrive(session));
         OnRpc("Travel", (player, values) => Travel(player, values.Int(0)));
@@ -106,9 +111,12 @@ public sealed class WorldModule : ServerModule
         if (characters.GetValueOrDefault(session.Name) is not { } player || player.Session != session)
             return;
         player.Session = null;
-        // Else it would come back into the fight, and be struck before its client had shown it.
+        // Else it would come back into the fight, and be struck before its client had shown it. It is told so when it comes back.
         if (!player.IsCalm)
+        {
             player.Relocate(player.Zone.SpotNear(player.Zone.Places["start"], player.Zone.Places["start"], player));
+            player.LeftMidFight = true;
+        }
         player.Remove();
     }
 
@@ -160,6 +168,9 @@ public sealed class WorldModule : ServerModule
         journey.Zone.Admit(player, journey.Zone.SpotNear(journey.Position, journey.Position, player), journey.IsLogin);
         AddFollower(player, PetId, ActorType.ePet);
         player.Call("Entered");
+        if (journey.IsLogin && player.LeftMidFight)
+            player.Call("Notice", "You left in the middle of a fight, so you come back where this land begins, out of harm's way.");
+        player.LeftMidFight = false;
     }
 
     void Travel(Avatar player, int sceneId)
