@@ -181,6 +181,10 @@ public sealed partial class LocalPlayer
             // At a gate, the character waits for the change of scene.
             if (pathTargetSceneId != LogicManager.sceneId)
                 return false;
+            // The server hears of the stop before whatever the arrival sets off, such as a hand-over that it allows only from
+            // near by: it follows the move at its own pace, and the next decision step would stop it only a frame later.
+            if (IsMoving())
+                StopMove(localStop: true);
             EndPath(pathCallBack);
             return true;
         }

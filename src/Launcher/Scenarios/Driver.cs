@@ -193,6 +193,9 @@ static class Driver
             $"it stands at {hero.GetPlanePositon()}, {way}, moving {hero.IsPathing()}, riding {hero.IsMountShowed()}, aiming at actor {hero.GetSkillTargetId()}, fighting by itself {hero.IsOnAutoFight()}");
     }
 
+    /// <summary>Whether the user's character follows a path, or waits to set out on one as soon as it is free to.</summary>
+    public static bool HeroIsOnItsWay() => ActorMgr.localPlayer is { } hero && (hero.UnderPathing || hero.InputWaitAction is not null);
+
     /// <summary>The box round what the user's character and its mount draw; an empty box before it has a model.</summary>
     public static Bounds HeroBounds() => NearPlaneWatch.HeroBounds() ?? default;
 

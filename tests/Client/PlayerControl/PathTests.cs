@@ -22,6 +22,26 @@ public sealed class PathTests : LocalPlayerTest
         Assert.Equal(("Arrived()", "Idle", false), (Heard(), User.CurActionName, User.UnderPathing));
     }
 
+    /// <summary>
+    /// What an arrival sets off, such as handing something over, reaches the server after the end of the move: the server follows
+    /// the walk at its own pace, and judges the request from where it has the character.
+    /// </summary>
+    [Theory]
+    [InlineData(0, "end 2000 1000 7")]
+    [InlineData(2, "end 18")]
+    public void TheServerHearsOfTheStopBeforeAnythingThatTheArrivalSetsOff(float tolerance, string end)
+    {
+        string[]? sentBefore = null;
+        User.PathTo(
+            1, 20, 10, tolerance, () => sentBefore = Packets(), cancelSkillTarget: true, equipMount: false, showEffect: false,
+            stopAutoFight: true, bCheckAloneArea: false, 0, PathReasonValue.eCommon);
+        Seconds(3);
+
+        Assert.NotNull(sentBefore);
+        Assert.StartsWith(end, sentBefore[^1]);
+        Assert.False(User.IsMoving());
+    }
+
     [Fact]
     public void AChangeIsSentOnceAndAnUnreportedStopForgetsIt()
     {

@@ -593,8 +593,12 @@ public class WorldTests : EngineTest
             local function await(what, condition, seconds) assert(Driver.WaitUntil(condition, seconds or 600), what) end
             local ELDER, BORIN, ROE, PIP, SORREL, ANSA = 1, 2, 4, 5, 7, 8
             local dialogue
+            Events.On("Notice", function(text) print("notice", text, Driver.Now(), Driver.HeroWalk()) end)
             Events.On("DialogueOpened", function(opened) dialogue = opened end)
-            Events.On("HeroDied", function() Timer.After(1, function() Hero.Revive(true) end) end)
+            Events.On("HeroDied", function()
+                print("died", Driver.Now(), Driver.HeroWalk())
+                Timer.After(1, function() Hero.Revive(true) end)
+            end)
             local playing
             Events.On("CutsceneStarted", function() playing = true end)
             Events.On("CutsceneEnded", function() playing = false end)
@@ -604,6 +608,7 @@ public class WorldTests : EngineTest
                 Export2Lua.TrackNpc(npc)
                 await(Tables.npcs[npc].sName .. " does not talk", function() return dialogue end)
                 assert(dialogue.text:find(says, 1, true), Tables.npcs[npc].sName .. " says: " .. dialogue.text)
+                print("heard", Tables.npcs[npc].sName, Driver.Now())
                 return dialogue
             end
             local function choose(text)
@@ -623,11 +628,35 @@ public class WorldTests : EngineTest
                 local here = GlobalExport.GetPlayerPosition(false)
                 return Vector2.Distance(Vector2(here.x, here.z), Vector2(x, z)) < 3
             end
+            -- Waits while the hero is at something that a cutscene, a blow or a death may cut short: the server starts the boss's
+            -- cutscene whenever the hero is calm near it, and it is skipped; goOn takes up again what was cut short, if it was.
+            local function keepOn(what, condition, goOn)
+                local deadline = Driver.Now() + 600
+                while not condition() do
+                    assert(Driver.Now() < deadline, what .. ": " .. Driver.HeroWalk())
+                    if playing and Driver.Find("plot_main/right_top") then
+                        Driver.Click("plot_main/right_top")
+                        await("the cutscene goes on", function() return not playing end)
+                    elseif not Export2Lua.IsLocalPlayerDead() and goOn() then
+                        print("taken up again", what, Driver.Now(), Driver.HeroWalk())
+                    end
+                    Driver.Wait()
+                end
+            end
             -- Where the way that was chosen ends, which auto fight would cut short.
-            local function fightUntil(what, condition, x, z)
-                await("the way to the fight does not end", function() return isNear(x, z) end)
-                Export2Lua.SetAutoFight(true)
-                await(what, condition)
+            local function reach(sceneId, x, z)
+                keepOn("the way to the fight does not end", function() return isNear(x, z) end, function()
+                    if Driver.HeroIsOnItsWay() then return false end
+                    Export2Lua.TrackScene(sceneId, x, z)
+                    return true
+                end)
+            end
+            local function fight(what, condition)
+                keepOn(what, condition, function()
+                    if Export2Lua.GetAutoFightState() then return false end
+                    Export2Lua.SetAutoFight(true)
+                    return true
+                end)
                 Export2Lua.SetAutoFight(false)
             end
             local function gatherFor(npc, asked, choice, itemId)
@@ -642,7 +671,7 @@ public class WorldTests : EngineTest
             await("no mark over those who asked for what the hero carries", function()
                 return Driver.NpcMark(PIP) == ERRAND_READY and Driver.NpcMark(ROE) == ERRAND_READY
             end)
-            assert(Driver.NpcMark(ELDER) == NEWS, "the elder has no news for a newcomer")
+            await("the elder has no news for a newcomer", function() return Driver.NpcMark(ELDER) == NEWS end)
             talk(ELDER, "Welcome to Amberdale")
             talk(PIP, "That is my wooden sword!")
             handOver(PIP, 24, "My sword!")
@@ -652,7 +681,8 @@ public class WorldTests : EngineTest
             handOver(ROE, 25, "My dirk")
             talk(ROE, "Drive off 3 of the boars")
             choose("I will see to the boars")
-            fightUntil("the boars live", function() return Story.Kills(102) >= 3 end, 108, 110)
+            reach(1, 108, 110)
+            fight("the boars live", function() return Story.Kills(102) >= 3 end)
             talk(ROE, "The boars keep to the woods now")
             if Bag.Count(43) > 0 then
                 talk(BORIN, "")
@@ -676,19 +706,16 @@ public class WorldTests : EngineTest
             handOver(ANSA, 32, "Letters from home!")
             talk(ANSA, "Cinderhorn waits")
             choose("Lead me to it")
-            -- Cinderhorn's own cutscene plays on the way, and is skipped.
-            await("the way to Cinderhorn does not end", function() return playing or isNear(60, 54) end)
-            if playing then
-                Driver.Click("plot_main/right_top")
-                await("the cutscene goes on", function() return not playing end)
-            end
-            Export2Lua.TrackScene(2, 60, 46)
-            fightUntil("Cinderhorn lives", function() return Story.Kills(110) > 0 end, 60, 46)
+            reach(2, 60, 54)
+            reach(2, 60, 46)
+            fight("Cinderhorn lives", function() return Story.Kills(110) > 0 end)
             talk(ANSA, "Cinderhorn is gone!")
             choose("Lead me back to town")
             await("the town is not reached", function() return Sample.SceneId() == 1 and Sample.InWorld() end)
             talk(ELDER, "Cinderhorn has fallen")
+            -- Those farther off may still be on their way into view.
             for _, npc in ipairs { ELDER, BORIN, ROE, PIP, SORREL } do
+                await(Tables.npcs[npc].sName .. " is not in view", function() return Driver.NpcMark(npc) >= 0 end)
                 assert(Driver.NpcMark(npc) == 0, Tables.npcs[npc].sName .. " keeps a mark with nothing more to say or take")
             end
             assert(#Driver.Errors() == 0, table.concat(Driver.Errors(), "\n"))
