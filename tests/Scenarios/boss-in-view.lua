@@ -47,6 +47,19 @@ assert(Driver.Health(me) == Driver.MaxHealth(me), "the boss attacks unprovoked")
 
 -- Halfway up its body and most of the way to its right side: a metre-wide post in its middle would miss it.
 local flank = Camera.Main:WorldToScreen(lair + Camera.Main.Node.Right * 0.7 + Vector3(0, 2.4, 0))
+-- Townsfolk wander across the square; a click on one in front of the boss would pick that one.
+local NEAR_PIXELS = 120
+local function clear()
+    for _, line in ipairs(Driver.Actors()) do
+        local id = tonumber(line:match("^(%d+)"))
+        if id ~= me and id ~= boss then
+            local at = Camera.Main:WorldToScreen(Export2Lua.GetActorPos(id) + Vector3(0, 1, 0))
+            if at.z > 0 and Vector2.Distance(Vector2(at.x, at.y), Vector2(flank.x, flank.y)) < NEAR_PIXELS then return false end
+        end
+    end
+    return true
+end
+await("townsfolk stand before the boss", clear)
 for _, phase in ipairs({ "began", "ended" }) do
     Driver.Touch(0, phase, flank.x, flank.y)
     Driver.Wait(0)
