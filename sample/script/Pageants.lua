@@ -13,7 +13,7 @@ Sample.Events = {
     { name = "bonfire", title = "A bonfire", text = "Travellers sit by a fire, and a roast turns on its spit." },
     { name = "rain", title = "A shower", text = "Rain clouds gather over your head, and yours alone." },
     { name = "cutscene", title = "A memory", text = "Watch a short scene, or skip it." },
-    { name = "boss", title = "Cinderhorn", text = "The highland's boss comes for you, right here." },
+    { name = "boss", title = "Cinderhorn", text = "The highland's boss waits ahead. Strike it, or come near." },
     { name = "crowd", title = "A great battle", text = "Two hundred fighters and monsters clash around you." },
     { name = "companion", title = "A companion", text = "Rowan the ranger follows you and fights at your side." },
     { name = "totems", title = "Totems", text = "Three totems rise in a ring around you." },

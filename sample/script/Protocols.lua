@@ -21,6 +21,7 @@ return {
         { "Chat", "SsC" },              -- text, voice id, seconds of voice
         { "Watch", "b" },               -- a cutscene plays, or has ended
         { "HandOver", "HH" },           -- to whom of the townsfolk, which item
+        { "Look", "h" },                -- the way that the view looks along the ground, in degrees from x towards z
     },
     FromServer = {
         { "LoginResult", "CIsH" },      -- 0 or why not, player id, name, the job of its character

@@ -21,7 +21,15 @@ function Sample.InWorld() return World.entered end
 
 function Sample.SceneId() return World.sceneId end
 
-function Sample.Stage(event) Network.Send("Stage", event) end
+-- The server puts what it stages ahead of the hero as the user sees it, so it is told first which way the view looks.
+function Sample.Stage(event)
+    local camera = Camera.Main
+    local ahead = camera and camera.Node.Forward
+    if ahead and (ahead.x ~= 0 or ahead.z ~= 0) then
+        Network.Send("Look", math.floor(math.deg(math.atan2(ahead.z, ahead.x)) + 0.5))
+    end
+    Network.Send("Stage", event)
+end
 
 Events.On("LoginFailed", function() wantedJob = nil end)
 

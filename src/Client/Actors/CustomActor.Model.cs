@@ -167,13 +167,20 @@ public abstract partial class CustomActor
     /// <summary>The body that is wanted could not be loaded.</summary>
     protected virtual void OnModelFailed() { }
 
+    /// <summary>
+    /// A post of a metre square as tall as the body, widened to the body's drawn footprint where that is larger: around a big
+    /// monster a post would leave its flanks to the ground behind it, and a click there would walk the character into it.
+    /// </summary>
     protected BoxCollider FitClickVolume()
     {
+        const float LeastWidth = 1;
         var height = GetBodyHeight() / GetBodyScale();
+        var body = GetFootprint(mounted: false);
+        var (wide, deep) = (body.Size.X > LeastWidth, body.Size.Z > LeastWidth);
         var box = GetBoxCollider();
         box.IsTrigger = true;
-        box.Size = new Vector3(1, height, 1);
-        box.Center = new Vector3(0, height / 2, 0);
+        box.Size = new Vector3(wide ? body.Size.X : LeastWidth, height, deep ? body.Size.Z : LeastWidth);
+        box.Center = new Vector3(wide ? body.Center.X : 0, height / 2, deep ? body.Center.Z : 0);
         return box;
     }
 

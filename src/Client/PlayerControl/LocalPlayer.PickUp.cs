@@ -97,7 +97,7 @@ public sealed partial class LocalPlayer
     bool AutoPickUpAndCollect()
     {
         PassOverOpenedPoint();
-        if (ActorMgr.GetNearestDrop(m_AutoPickUpDropId, autoPickUpDropIdTypes, 0) is { } drop)
+        if (NearestWantedDrop() is { } drop)
         {
             FetchDrop(drop);
             return true;
@@ -112,6 +112,20 @@ public sealed partial class LocalPlayer
             WalkByItself(point.GetPositon(), point.GetRadius(), AutoCollection);
         }
         return true;
+    }
+
+    /// <summary>
+    /// The drop that the character heads for, or the nearest other that it wants. The search answers the one headed for whatever
+    /// its state, so one that the server keeps where it lies after the request, as it does when the bag is full, is let go: else
+    /// the character would stand beside it for good, asking for nothing and fighting nothing.
+    /// </summary>
+    DropObj? NearestWantedDrop()
+    {
+        var drop = ActorMgr.GetNearestDrop(m_AutoPickUpDropId, autoPickUpDropIdTypes, 0);
+        if (drop is null || drop.globalId != m_AutoPickUpDropId || CanPickUp(drop))
+            return drop;
+        m_AutoPickUpDropId = 0;
+        return ActorMgr.GetNearestDrop(0, autoPickUpDropIdTypes, 0);
     }
 
     void FetchDrop(DropObj drop)

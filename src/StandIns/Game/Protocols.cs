@@ -25,6 +25,7 @@ public static class Protocols
         new("Chat", "SsC"),
         new("Watch", "b"),
         new("HandOver", "HH"),
+        new("Look", "h"),
     ]);
 
     public static ProtocolList ToClient { get; } = new(

@@ -4,6 +4,7 @@ using Velmorand.Client.Render;
 using Velmorand.Client.World;
 using Velmorand.Engine;
 using Velmorand.Engine.Graphics;
+using Velmorand.Engine.Physics;
 using Velmorand.Tests.Client.PlayerControl;
 
 namespace Velmorand.Tests.Client.Actors;
@@ -91,6 +92,22 @@ public sealed class ApproachTests : LocalPlayerTest
         second.SetDirection(Quaternion.FromEuler(0, yaw, 0) * Vector3.Forward, immediately: true);
 
         Assert.Equal((overlap, overlap), (first.FootprintOverlaps(second), second.FootprintOverlaps(first)));
+    }
+
+    /// <summary>A click on the flank of a big body picks it: a click that missed it would walk to the ground behind, into it.</summary>
+    [Theory]
+    [InlineData(0.4f, true)]
+    [InlineData(1.3f, true)]
+    [InlineData(1.7f, false)]
+    public void TheClickVolumeIsAsWideAsTheDrawnBody(float offset, bool picked)
+    {
+        var npc = Spawn(new NPC(), 10, 20, ActorType.eFunNpc);
+        FramesUntil(() => npc.model is not null);
+        Shape(npc, npc.model!, new(-1.5f, 0, -1), new(1.5f, 3, 1));
+        npc.CreateBoxColldier();
+
+        var hit = Colliders.Raycast(new Ray(npc.TF.Position + new Vector3(offset, 1, -10), Vector3.Forward));
+        Assert.Equal(picked, hit?.Collider.Node == npc.TF);
     }
 
     /// <summary>Gives a model a mesh that fills the box between two corners.</summary>

@@ -55,6 +55,22 @@ public sealed class ActivityTests : ControlTest
         Assert.Equal(["PlayerPickDrop 2"], Calls().Split(", ").Where(call => call.StartsWith("PlayerPickDrop")));
     }
 
+    /// <summary>A drop that the server keeps where it lies, as it does when the bag is full, does not hold auto fight beside it.</summary>
+    [Fact]
+    public void AutoFightAsksForADropOnceAndFightsOnWhenTheServerKeepsIt()
+    {
+        Listen("PlayerPickDrop");
+        Player.SetPickUpTypes("100");
+        DropObj.SetDropDistance(2);
+        Drop(1, item: 100, z: 4);
+        Monster(0x21, 0, -5);
+
+        Player.StartAutoFight(null);
+        Seconds(6);
+        Assert.Equal(["PlayerPickDrop 1"], Calls().Split(", ").Where(call => call.StartsWith("PlayerPickDrop")));
+        Assert.NotEmpty(BattlePackets());
+    }
+
     [Fact]
     public void TheServersClockIsReadTwiceAMinute()
     {

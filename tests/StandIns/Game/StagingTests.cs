@@ -286,6 +286,30 @@ public sealed class StagingTests : EngineTest
         Await(() => boss!.Foe == player);
     }
 
+    /// <summary>
+    /// The boss of the Events menu stands the way that the user's view looks, whichever way the player faces, and does not fight
+    /// one who merely passes by, whose blows it would return onto the player too; the player it fights on coming near.
+    /// </summary>
+    [Fact]
+    public void TheStagedBossStandsWhereTheUserLooksAndHasEyesForThePlayerAlone()
+    {
+        const short West = 180;
+        client.Call("Look", West);
+        client.Call("Stage", "boss");
+        Mob? boss = null;
+        Await(() => (boss = player.Zone.Actors.OfType<Mob>().FirstOrDefault(mob => mob.ConfigId == Boss)) is not null);
+        var (lair, start) = server.Run(() => (boss!.Position, player.Position));
+        var away = lair - start;
+        Assert.True(Vector2.Dot(Vector2.Normalize(away), -Vector2.UnitX) > 0.7f, $"the boss stands {away} from the player");
+
+        var passerBy = server.Run(() => player.Zone.Add(new Avatar(world.Data, "Wren", Mage), lair + new Vector2(0, 2)));
+        AwaitGameSeconds(3);
+        Assert.Equal((null, passerBy.MaxHp), server.Run(() => (boss!.Foe, passerBy.Hp)));
+
+        server.Run(() => player.PlaceAt(lair + new Vector2(3, 0)));
+        Await(() => boss!.Foe == player);
+    }
+
     void AwaitGameSeconds(double seconds)
     {
         var until = server.Run(() => world.Now) + seconds;

@@ -44,6 +44,9 @@ public sealed partial class Avatar : Fighter
 
     public Session? Session { get; internal set; }
 
+    /// <summary>The way that its user's view looks along the ground, as its client last told; null until told.</summary>
+    public Vector2? View { get; set; }
+
     /// <summary>Bits of <see cref="PlayerState"/>.</summary>
     public uint Pastime { get; private set; }
 

@@ -31,16 +31,13 @@ public static class Minds
     /// <param name="home">The middle of its ground.</param>
     /// <param name="radius">The size of its ground; 0 stands guard.</param>
     /// <param name="sight">It attacks enemies who come this near; 0 waits to be provoked.</param>
-    public static IEnumerable<float> Roam(Fighter self, Vector2 home, float radius, float sight) => Roam(self, home, radius, () => sight);
-
-    /// <param name="sight">How far it looks for enemies now; beyond it, only a blow makes it fight.</param>
-    public static IEnumerable<float> Roam(Fighter self, Vector2 home, float radius, Func<float> sight)
+    public static IEnumerable<float> Roam(Fighter self, Vector2 home, float radius, float sight)
     {
         // Those who appear together should not all decide in the same tick.
         yield return self.Zone.World.Dice.NextSingle();
         while (true)
         {
-            self.Foe ??= NearestEnemy(self, sight());
+            self.Foe ??= NearestEnemy(self, sight);
             if (self.Foe is not null)
             {
                 self.Speed = self.Stats.Speed;

@@ -34,7 +34,7 @@ sealed class Arena(Avatar player) : StagedEvent(player)
 
         // Of sides that are neither the player's nor its opponent's, so that the user's picks and blows pass them by.
         var red = AddRobot("Vesna", MageJob, CampDefine.GvGA, Center + Side * BoutOff, Center);
-        var blue = AddRobot("Orrin", SwordsmanJob, CampDefine.GvGB, red.Position + Player.Facing * Apart, red.Position);
+        var blue = AddRobot("Orrin", SwordsmanJob, CampDefine.GvGB, red.Position + Front * Apart, red.Position);
         red.SetHealth(RobotHealth);
         blue.SetHealth(RobotHealth);
         red.Act(Fight(red, blue));
@@ -65,7 +65,7 @@ sealed class Arena(Avatar player) : StagedEvent(player)
         Player.SetHealth(Player.MaxHp);
 
         // In front of the player, where the user sees and picks him.
-        var champion = AddRobot("Brann", SwordsmanJob, CampDefine.PvpB, Center + Player.Facing * Apart, Center);
+        var champion = AddRobot("Brann", SwordsmanJob, CampDefine.PvpB, Center + Front * Apart, Center);
         champion.Attack = (int)(Player.Attack * ChampionStrength);
         champion.SetHealth(Player.MaxHp);
         (champion.Sparring, Player.Sparring) = (Player, champion);

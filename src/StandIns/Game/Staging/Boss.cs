@@ -11,23 +11,27 @@ namespace Velmorand.StandIns.Game.Staging;
 sealed class Boss(Avatar player) : StagedEvent(player)
 {
     const ushort Cinderhorn = 110;
-    const float Ahead = 9, Slack = 0.5f, Sight = 5, TombstoneSeconds = 60;
+    const float Ahead = 7.5f, Sight = 5, TombstoneSeconds = 60;
+
+    /// <summary>Nearer, the user would walk into its sight on the way to click it, or stand in it with a step back.</summary>
+    const float Nearest = 6.5f;
 
     /// <summary>
-    /// A point the boss's distance away on open ground: ahead of the player where there is room, else the nearest way round
-    /// that has it, else the farthest. Straight ahead in a street it would stand against the player.
+    /// A point on open ground ahead of the player as its user sees it, the boss's distance away or a little nearer, turned from
+    /// straight ahead as little as there is room for; else the farthest. Straight ahead in a street it would stand against the
+    /// player, and turned far it would stand at the edge of the view or behind it.
     /// </summary>
     Vector2 Lair()
     {
-        const int Turns = 8;
+        const int Turns = 16;
         var best = Center;
         for (var turn = 0; turn < Turns; turn++)
         {
-            // 0, then 1 and -1 eighths of a circle, then 2 and -2, and so on.
+            // 0, then 1 and -1 sixteenths of a circle, then 2 and -2, and so on.
             var radians = MathF.Tau / Turns * ((turn + 1) / 2) * (turn % 2 == 0 ? -1 : 1);
-            var way = Vector2.Transform(Player.Facing, Matrix3x2.CreateRotation(radians));
+            var way = Vector2.Transform(Front, Matrix3x2.CreateRotation(radians));
             var reached = Zone.Towards(Center, Center + way * Ahead);
-            if (Vector2.Distance(Center, reached) >= Ahead - Slack)
+            if (Vector2.Distance(Center, reached) >= Nearest)
                 return reached;
             if (Vector2.Distance(Center, reached) > Vector2.Distance(Center, best))
                 best = reached;
@@ -37,16 +41,23 @@ sealed class Boss(Avatar player) : StagedEvent(player)
 
     protected override IEnumerable<float> Play()
     {
+        const float Glance = 0.25f;
         var boss = AddNear(new Mob(World.Data, Cinderhorn), Lair());
         var lair = boss.Position;
-        var sight = Sight;
-        boss.Act(Minds.Roam(boss, lair, radius: 0, () => sight));
+        boss.Act(Minds.Roam(boss, lair, radius: 0, sight: 0));
 
-        void StandDown(Fighter _) => sight = 0;
+        // It has eyes for the player alone: one who passes by is fought only once it strikes, and the boss's blows at it would
+        // fall on the player too, unprovoked.
+        var watches = true;
+        void StandDown(Fighter _) => watches = false;
         Player.Died += StandDown;
         AtEnd(() => Player.Died -= StandDown);
         while (boss.IsAlive)
-            yield return 1;
+        {
+            if (watches && boss.Foe is null && Player.IsAlive && Vector2.Distance(boss.Position, Player.Position) < Sight)
+                boss.Foe = Player;
+            yield return Glance;
+        }
         AtEnd(Tombstone.Raise(Zone, Cinderhorn, TombstoneSeconds, boss.Position).Remove);
         yield return TombstoneSeconds;
     }

@@ -29,6 +29,11 @@ public sealed class EventsModule : ServerModule
         Offer("totems", player => new Totems(player));
         Offer("offline", player => new OfflinePlayers(player));
         Offer("helper", player => new Helper(player));
+        Server.Module<WorldModule>().OnRpc("Look", (player, values) =>
+        {
+            var (sin, cos) = MathF.SinCos(float.DegreesToRadians(values.Int(0)));
+            player.View = new(cos, sin);
+        });
 
         // Beside the other events, so that it lands among the packets that they send.
         Server.Module<StagingModule>().Add("noise", session =>

@@ -18,7 +18,7 @@ abstract class StagedEvent
 
     protected StagedEvent(Avatar player)
     {
-        (Player, Zone, Center) = (player, player.Zone, player.Position);
+        (Player, Zone, Center, Front) = (player, player.Zone, player.Position, player.View ?? player.Facing);
         player.Removed += End;
         AtEnd(() => player.Removed -= End);
     }
@@ -32,8 +32,14 @@ abstract class StagedEvent
     /// <summary>Where the player stood when it began.</summary>
     protected Vector2 Center { get; }
 
-    /// <summary>A unit vector across the way that the player faces.</summary>
-    protected Vector2 Side => new(Player.Facing.Y, -Player.Facing.X);
+    /// <summary>
+    /// The way ahead as its user sees it when it began: where the view looks, as the client told, else where the player faces.
+    /// What is put ahead of the player is meant to be seen, and the camera need not look the way that the player faces.
+    /// </summary>
+    protected Vector2 Front { get; }
+
+    /// <summary>A unit vector across the way ahead.</summary>
+    protected Vector2 Side => new(Front.Y, -Front.X);
 
     public void Begin() => Resume(Play().GetEnumerator());
 
