@@ -236,24 +236,43 @@ public sealed class StagingTests : EngineTest
     }
 
     /// <summary>
-    /// The transformation's friend takes a shape larger than itself. Where a body that stays, or the scenery, stands within the
-    /// shape's reach but outside the friend's, it must still take the shape, without standing in either.
+    /// A client turns a caster towards the target where it sees that target, so the server says where it faces. Once its cast is
+    /// over the boss walks on after its foe, and turns; the server's clock stops in the tick of the cast, so that what the server
+    /// holds is read at the moment that it said so.
     /// </summary>
-    /// <summary>A client turns a caster towards the target where it sees that target, so the server says where it faces.</summary>
     [Fact]
     public void AMonstersCastAtATargetIsFollowedByTheFacingThatTheServerHolds()
     {
-        client.Call("Stage", "boss");
+        const int Ticks = 400;
+        var clock = new ManualClock();
+        using var stopped = new GameServer(new() { Speed = Speed, Data = world.Data, Clock = clock });
+        using var ada = new TestClient(stopped);
+        ada.Login("Ada");
+        ada.Call("Play", Swordsman);
+        ada.Expect("EnterScene");
+        ada.Call("Arrived");
+        ada.Expect("Entered");
+        var hero = stopped.Run(() => stopped.Module<WorldModule>().PlayerOf(stopped.Players.Single())!);
+        ada.Call("Stage", "boss");
         Mob? boss = null;
-        Mob? Find() => player.Zone.Actors.OfType<Mob>().FirstOrDefault(mob => mob.ConfigId == Boss);
-        Assert.True(SpinWait.SpinUntil(() => (boss = server.Run(Find)) is not null, Patience));
+        Mob? Find() => hero.Zone.Actors.OfType<Mob>().FirstOrDefault(mob => mob.ConfigId == Boss);
+        Assert.True(SpinWait.SpinUntil(() => (boss = stopped.Run(Find)) is not null, Patience));
 
-        // It waits to be provoked.
-        server.Run(() => boss!.Hurt(player, 1));
+        // It waits to be provoked. Halfway between two ticks, each step of the clock brings exactly one.
+        stopped.Run(() => boss!.Hurt(hero, 1));
+        clock.Advance(GameServer.TickSeconds / 2 / Speed);
+        for (var tick = 0; !stopped.Run(() => boss!.IsBusy); tick++)
+        {
+            Assert.True(tick < Ticks, "the boss never cast");
+            var before = stopped.Run(() => stopped.Now);
+            clock.Advance(GameServer.TickSeconds / Speed);
+            Assert.True(SpinWait.SpinUntil(() => stopped.Run(() => stopped.Now) > before, Patience));
+        }
+        var held = stopped.Run(() => boss!.Facing);
+
         var launch = S2CBattleCMD.eLaunchPostureTarget;
-        Assert.Equal(boss!.Id, NextMessage(message => message is { Sync: SyncMessage.BattleCmd } && message.Battle == launch));
-        Assert.Equal(boss.Id, NextMessage(message => message.Sync == SyncMessage.SetDir, out var facing));
-        var held = server.Run(() => boss.Facing);
+        Assert.Equal(boss!.Id, NextMessage(ada, message => message is { Sync: SyncMessage.BattleCmd } && message.Battle == launch));
+        Assert.Equal(boss.Id, NextMessage(ada, message => message.Sync == SyncMessage.SetDir, out var facing));
         Assert.Equal(MathF.Round(float.RadiansToDegrees(MathF.Atan2(held.Y, held.X))) + 360, facing);
     }
 
@@ -310,6 +329,33 @@ public sealed class StagingTests : EngineTest
         Await(() => boss!.Foe == player);
     }
 
+    /// <summary>
+    /// Where others stand in the boss's way it stands aside of them, still ahead and at its distance: the free spot nearest to
+    /// where it would have stood among them may lie far beyond, out of a Mage's reach, or within the player's sight.
+    /// </summary>
+    [Fact]
+    public void TheStagedBossStandsAheadAtItsDistanceWhereOthersStandInItsWay()
+    {
+        const short West = 180;
+        const float Nearest = 6.5f, Ahead = 7.5f, Tolerance = 0.01f;
+        var start = server.Run(() => player.Position);
+        server.Run(() =>
+        {
+            // A knot of them, a metre and a half apart, where it would stand straight ahead.
+            for (var across = -1; across <= 1; across++)
+                for (var along = -1; along <= 1; along++)
+                    player.Zone.Add(new Avatar(world.Data, $"Onlooker{across + 1}{along + 1}", Mage),
+                        start - Vector2.UnitX * (7 + along * 1.5f) + Vector2.UnitY * across * 1.5f);
+        });
+        client.Call("Look", West);
+        client.Call("Stage", "boss");
+        Mob? boss = null;
+        Await(() => (boss = player.Zone.Actors.OfType<Mob>().FirstOrDefault(mob => mob.ConfigId == Boss)) is not null);
+        var away = server.Run(() => boss!.Position) - start;
+        Assert.InRange(away.Length(), Nearest - Tolerance, Ahead + Tolerance);
+        Assert.True(Vector2.Dot(away, -Vector2.UnitX) > 0, $"the boss stands {away} from the player");
+    }
+
     void AwaitGameSeconds(double seconds)
     {
         var until = server.Run(() => world.Now) + seconds;
@@ -317,10 +363,12 @@ public sealed class StagingTests : EngineTest
     }
 
     /// <summary>Skips to a message that passes the test, and answers the actor that it is about.</summary>
-    uint NextMessage(Func<(SyncMessage Sync, S2CBattleCMD Battle), bool> wanted) => NextMessage(wanted, out _, angled: false);
+    static uint NextMessage(TestClient client, Func<(SyncMessage Sync, S2CBattleCMD Battle), bool> wanted) =>
+        NextMessage(client, wanted, out _, angled: false);
 
     /// <summary>Skips to a message that passes the test, and answers the actor that it is about, and the angle that follows.</summary>
-    uint NextMessage(Func<(SyncMessage Sync, S2CBattleCMD Battle), bool> wanted, out ushort angle, bool angled = true)
+    static uint NextMessage(TestClient client, Func<(SyncMessage Sync, S2CBattleCMD Battle), bool> wanted, out ushort angle,
+        bool angled = true)
     {
         for (var deadline = DateTime.UtcNow + Patience; ;)
         {
@@ -336,6 +384,10 @@ public sealed class StagingTests : EngineTest
         }
     }
 
+    /// <summary>
+    /// The transformation's friend takes a shape larger than itself. Where a body that stays, or the scenery, stands within the
+    /// shape's reach but outside the friend's, it must still take the shape, without standing in either.
+    /// </summary>
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

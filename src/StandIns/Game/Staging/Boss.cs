@@ -17,32 +17,40 @@ sealed class Boss(Avatar player) : StagedEvent(player)
     const float Nearest = 6.5f;
 
     /// <summary>
-    /// A point on open ground ahead of the player as its user sees it, the boss's distance away or a little nearer, turned from
-    /// straight ahead as little as there is room for; else the farthest. Straight ahead in a street it would stand against the
-    /// player, and turned far it would stand at the edge of the view or behind it.
+    /// A free spot on open ground ahead of the player as its user sees it, the boss's distance away or a little nearer, turned
+    /// from straight ahead as little as there is room for; else the free spot nearest to the farthest point that the ground
+    /// allows. Straight ahead in a street it would stand against the player, and turned far it would stand at the edge of the view
+    /// or behind it. Those who stand about are passed by as the ground is: the spot nearest to a wish among them may lie several
+    /// metres off it, in any direction, beyond the player's reach or sight.
     /// </summary>
-    Vector2 Lair()
+    Vector2 Lair(Mob boss)
     {
         const int Turns = 16;
-        var best = Center;
+        const float Step = 0.5f;
+        var farthest = Center;
         for (var turn = 0; turn < Turns; turn++)
         {
             // 0, then 1 and -1 sixteenths of a circle, then 2 and -2, and so on.
             var radians = MathF.Tau / Turns * ((turn + 1) / 2) * (turn % 2 == 0 ? -1 : 1);
             var way = Vector2.Transform(Front, Matrix3x2.CreateRotation(radians));
-            var reached = Zone.Towards(Center, Center + way * Ahead);
-            if (Vector2.Distance(Center, reached) >= Nearest)
-                return reached;
-            if (Vector2.Distance(Center, reached) > Vector2.Distance(Center, best))
-                best = reached;
+            for (var distance = Ahead; distance >= Nearest; distance -= Step)
+            {
+                var reached = Zone.Towards(Center, Center + way * distance);
+                if (Vector2.Distance(Center, reached) >= Nearest && Zone.TryFindSpot(Center, reached, boss, out var spot, Step * 2) &&
+                    Vector2.Distance(Center, spot) is >= Nearest and <= Ahead)
+                    return spot;
+                if (Vector2.Distance(Center, reached) > Vector2.Distance(Center, farthest))
+                    farthest = reached;
+            }
         }
-        return best;
+        return Zone.SpotNear(Center, farthest, boss);
     }
 
     protected override IEnumerable<float> Play()
     {
         const float Glance = 0.25f;
-        var boss = AddNear(new Mob(World.Data, Cinderhorn), Lair());
+        var boss = new Mob(World.Data, Cinderhorn);
+        Add(boss, Lair(boss));
         var lair = boss.Position;
         boss.Act(Minds.Roam(boss, lair, radius: 0, sight: 0));
 
