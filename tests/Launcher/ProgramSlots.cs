@@ -14,8 +14,11 @@ static class ProgramSlots
     /// <summary>How often a process looks again for a place that another process has let go.</summary>
     static readonly TimeSpan Poll = TimeSpan.FromMilliseconds(20);
 
-    /// <summary>Those of a whole run, beside one program of process-wide state in each process.</summary>
-    static readonly int Shared = Math.Max(2, Environment.ProcessorCount / 2 + 2);
+    /// <summary>
+    /// Those of a whole run, beside one program of process-wide state in each process. Two more, with such a program in each
+    /// process as well, made more programs than cores, and tests that wait on a program's clock began to come and go.
+    /// </summary>
+    static readonly int Shared = Math.Max(2, Environment.ProcessorCount / 2);
 
     static readonly SemaphoreSlim Own = new(Math.Max(2, Environment.ProcessorCount / 2));
 
