@@ -782,10 +782,17 @@ public class WorldTests : EngineTest
             Sample.Stage("boss")
             local target
             await("the boss leaves nothing that takes room", function() target = lying() return target end)
-            local at = Export2Lua.GetActorPos(target)
-            Export2Lua.PathTo(1, at.x, at.z, 0)
-            -- On the way there the character may pass over another drop first.
-            await("a full bag takes what is walked over without a word", function() return refused end)
+            -- A drop is told of before where it lies, and then flies there from where the boss fell: the character is sent
+            -- again wherever it is seen next, until it has landed. On the way the character may pass over another drop first.
+            local aimed
+            await("a full bag takes what is walked over without a word", function()
+                local at = Export2Lua.GetActorPos(target)
+                if (at.x ~= 0 or at.z ~= 0) and (not aimed or math.abs(at.x - aimed.x) + math.abs(at.z - aimed.z) > 0.05) then
+                    aimed = { x = at.x, z = at.z }
+                    Export2Lua.PathTo(1, at.x, at.z, 0)
+                end
+                return refused
+            end)
             assert(refused.stayed, "a full bag took the " .. refused.name .. ", or it is gone from the ground")
 
             await("the " .. refused.name .. " does not go into the bag once it has room", function()
