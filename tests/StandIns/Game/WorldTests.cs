@@ -1210,9 +1210,28 @@ public class WorldTests : EngineTest
             Driver.Wait(1)
             """, Options);
 
-        var cy = AwaitPlayer();
-        Await(() => cy.IsUntouchable);
-        Await(() => !cy.IsUntouchable);
+        // A server that has fallen behind can hear the whole cutscene within one of its turns, between two looks from here: a
+        // look at each of its ticks sees what the server itself went by. A program that fails ends the wait at once, and tells why.
+        async Task AwaitWhileRuns(string what, Func<bool> condition)
+        {
+            SpinWait.SpinUntil(() => run.IsCompleted || server.Run(condition), TimeSpan.FromSeconds(60));
+            Assert.True(server.Run(condition), $"{what}\n{(run.IsCompleted ? await run : "the program still runs")}");
+        }
+        Avatar? cy = null;
+        await AwaitWhileRuns("the player never enters", () => (cy = server.Players.Select(world.PlayerOf).FirstOrDefault()) is not null);
+        var (spared, sparedNoMore) = (false, false);
+        void Look()
+        {
+            if (cy!.IsUntouchable)
+                spared = true;
+            else if (spared && cy.IsPresent)
+                sparedNoMore = true;
+            if (!sparedNoMore)
+                server.After(0, Look);
+        }
+        server.Run(Look);
+        await AwaitWhileRuns("the player is never spared", () => spared);
+        await AwaitWhileRuns("the player is spared after the cutscene", () => sparedNoMore);
         var result = await run;
         Assert.True(result.ExitCode == 0, result.ToString());
     }
