@@ -45,6 +45,15 @@ public static class HeadLabels
     /// <summary>The pixels between two boxes that have made room for each other.</summary>
     const float Gap = 2;
 
+    /// <summary>
+    /// The pixels that a label keeps off a panel of the HUD beyond <see cref="Gap"/>: a bubble resting on the chat's frame
+    /// reads as part of it.
+    /// </summary>
+    public const float PanelMargin = 4;
+
+    /// <summary>The least that a lift may fall short of a whole unit before it takes the next: the layers' units are not pixels.</summary>
+    const float UnitSlack = 0.01f;
+
     /// <summary>How many of its own heights a title may rise above its head; beyond that it no longer reads as that head's.</summary>
     const float MostTitleRise = 2;
 
@@ -118,6 +127,10 @@ public static class HeadLabels
         }, ActorMgr.CheckOption.eAll);
         return into.Count;
     }
+
+    /// <summary>The box of an actor's head title where it stands now, in pixels from the bottom left; nothing when it does not show.</summary>
+    public static Rect? TitleBox(CustomActor actor) =>
+        LogicManager.UiCamera is { } ui && actor.headTitleComp is { } title && title.Measure(ui, out var box) ? box : null;
 
     /// <summary>The screen's box round the local hero's head; nothing without a hero in front of the camera.</summary>
     public static Rect? HeroHeadBox() => Camera.Main is { } camera ? HeroHead(camera) : null;
@@ -198,8 +211,9 @@ public static class HeadLabels
         }
         foreach (var panel in panels)
         {
-            if (panel.Overlaps(box))
-                return panel;
+            var kept = panel.Grown(PanelMargin);
+            if (kept.Overlaps(box))
+                return kept;
         }
         return head is { } face && face.Overlaps(box) ? face : null;
     }
@@ -286,6 +300,9 @@ public static class HeadLabels
         }
         return Rect.FromCorners(min, max);
     }
+
+    /// <summary>A lift in whole units that rises at least as far as asked: one that fell short would leave the label on what it rose from.</summary>
+    internal static float WholeUnits(float units) => MathF.Ceiling(units - UnitSlack);
 
     /// <summary>So many pixels upwards, in the units of a layer.</summary>
     static float UnitsOf(float pixels, Node layer, Camera ui) =>
