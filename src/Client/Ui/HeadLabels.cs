@@ -327,13 +327,17 @@ public static class HeadLabels
             var own = ScreenBox(Rect, ui);
             if (own.Width > 0 && own.Height > 0)
                 return own;
+            // A part hidden by moving it far off the screen is left out: counted, it stretched a ring of buttons in a corner
+            // over half the screen, and every name there rose away or hid.
+            var screen = new Rect(0, 0, ui.PixelWidth, ui.PixelHeight);
             Rect? around = null;
             foreach (var part in Drawn)
             {
                 if (!part.Exists() || !part.Node.ActiveInTree)
                     continue;
                 var box = ScreenBox(part, ui);
-                around = around is { } so ? Engine.Rect.FromCorners(Vector2.Min(so.Min, box.Min), Vector2.Max(so.Max, box.Max)) : box;
+                if (box.Overlaps(screen))
+                    around = around is { } so ? so.Union(box) : box;
             }
             return around;
         }

@@ -31,6 +31,9 @@ end
 
 local function told(box) return ("(%.0f, %.0f, %.0f x %.0f)"):format(box.X, box.Y, box.Width, box.Height) end
 
+-- The pixels by which a panel of the HUD may reach beyond the screen's edge, as a frame's rim does.
+local EDGE = 16
+
 -- Whether a label lies under a panel or nearer to it than the margin.
 local function against(box, panel)
     return box.X < panel.X + panel.Width + margin and panel.X - margin < box.X + box.Width
@@ -102,6 +105,11 @@ local function check(zoom)
     local least = zoom == "in" and 1 or 3
     assert(#labels >= least, ("%s, zoomed %s: only %d labels show"):format(size, zoom, #labels))
     assert(#panels >= 3, ("%s: only %d panels of the HUD show"):format(size, #panels))
+    -- A panel lies on the screen: one that reached far beyond it would drive every label out of a part of the screen.
+    for _, panel in ipairs(panels) do
+        assert(panel.X >= -EDGE and panel.Y >= -EDGE and panel.X + panel.Width <= Screen.Width + EDGE
+            and panel.Y + panel.Height <= Screen.Height + EDGE, ("%s: the panel %s reaches beyond the screen"):format(size, told(panel)))
+    end
     for i, box in ipairs(labels) do
         for j = i + 1, #labels do
             assert(not box:Overlaps(labels[j]), ("%s, zoomed %s: labels %s and %s overlap")
