@@ -128,10 +128,6 @@ public static class HeadLabels
         return into.Count;
     }
 
-    /// <summary>The box of an actor's head title where it stands now, in pixels from the bottom left; nothing when it does not show.</summary>
-    public static Rect? TitleBox(CustomActor actor) =>
-        LogicManager.UiCamera is { } ui && actor.headTitleComp is { } title && title.Measure(ui, out var box) ? box : null;
-
     /// <summary>The screen's box round the local hero's head; nothing without a hero in front of the camera.</summary>
     public static Rect? HeroHeadBox() => Camera.Main is { } camera ? HeroHead(camera) : null;
 

@@ -86,21 +86,6 @@ static class Driver
         return [.. boxes];
     }
 
-    /// <summary>
-    /// How an actor's head title stands, by the actor's global id: "none" without a title, "hidden" while it is switched off,
-    /// "parked" while it is not placed on the screen, else "shown" and its box in pixels from the bottom left.
-    /// </summary>
-    public static string TitleOf(uint globalId)
-    {
-        if (ActorMgr.GetActor(globalId) is not { headTitleComp: { } title } actor)
-            return "none";
-        if (!title.Visible)
-            return "hidden";
-        return HeadLabels.TitleBox(actor) is { } box
-            ? FormattableString.Invariant($"shown {box.X:0} {box.Y:0} {box.Width:0} {box.Height:0}")
-            : "parked";
-    }
-
     /// <summary>The screen's boxes of the panels of the HUD that show now and that head titles and bubbles keep clear of.</summary>
     public static Rect[] PanelBoxes()
     {
