@@ -169,7 +169,7 @@ public static class HeadLabels
 
     /// <summary>
     /// Decides for each label how far it rises or whether it hides, so that no two shown ones overlap, none covers the hero's
-    /// head but the hero's own, none lies under a panel, and all stay below the top of the screen.
+    /// head but the hero's own, none lies under a panel, and all stay within the screen's sides and below its top.
     /// </summary>
     /// <param name="order">Room for as many indices as there are labels.</param>
     /// <param name="placed">Room for as many boxes as there are labels.</param>
@@ -191,7 +191,8 @@ public static class HeadLabels
                 box.Y = blocker.YMax + Gap;
             }
             label.Lift = box.Y - label.Box.Y;
-            label.Hidden = label.Lift > most || box.YMax > screen.YMax
+            // A name half off a side of the screen reads as cut; a bubble is kept on the screen where it is placed.
+            label.Hidden = label.Lift > most || box.YMax > screen.YMax || box.X < screen.X || box.XMax > screen.XMax
                 || FirstInTheWay(box, placed[..placedCount], panels, label.Hero ? null : heroHead) is not null;
             if (!label.Hidden)
                 placed[placedCount++] = box;

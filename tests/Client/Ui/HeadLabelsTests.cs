@@ -33,6 +33,7 @@ public sealed class HeadLabelsTests
         { "one that only touches a panel's side keeps the margin too", [Bubble(402, 100, 1)], [new Rect(0, 0, 400, 150)], [56] },
         { "beneath a panel at the top, it hides", [Title(1100, 600, 1)], [new Rect(1080, 540, 200, 180)], [-1] },
         { "a bubble that would leave the top of the screen hides", [Bubble(0, 660, 1), Bubble(0, 650, 2)], [], [0, -1] },
+        { "a title across a side of the screen hides", [Title(-20, 100, 1), Title(1200, 100, 2), Title(1180, 300, 3)], [], [-1, -1, 0] },
     };
 
     [Theory]

@@ -111,6 +111,8 @@ local function check(zoom)
             and panel.Y + panel.Height <= Screen.Height + EDGE, ("%s: the panel %s reaches beyond the screen"):format(size, told(panel)))
     end
     for i, box in ipairs(labels) do
+        assert(box.X >= 0 and box.X + box.Width <= Screen.Width, ("%s, zoomed %s: label %s is cut by a side of the screen")
+            :format(size, zoom, told(box)))
         for j = i + 1, #labels do
             assert(not box:Overlaps(labels[j]), ("%s, zoomed %s: labels %s and %s overlap")
                 :format(size, zoom, told(box), told(labels[j])))
