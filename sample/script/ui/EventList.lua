@@ -31,7 +31,8 @@ local function eventCard(item, screen)
     local card = Widgets.Panel(item.Node, "Card", Place.Fill(4), "well")
     local sign = Widgets.Picture(Widgets.Picture(card, Place.Left(12, 0, 58), "round").Node, Place.Fill(13), nil, Skin.Cream)
     -- The title keeps to the top of a card that grew, above the text.
-    local title = Widgets.Label(card, Place.TopLeft(82, -8, TEXT_WIDTH, TITLE_HEIGHT), "", { align = "MiddleLeft", bold = true, color = Skin.Gold })
+    local title = Widgets.Label(card, Place.TopLeft(82, -8, TEXT_WIDTH, TITLE_HEIGHT), "",
+        { align = "MiddleLeft", bold = true, color = Skin.Gold })
     local text = Widgets.Label(card, Place.Fill(82, 4, 8, 36), "", TEXT_STYLE)
     item:SetUpdateHandle(function(_, _, event)
         card.Name, title.Content, text.Content = event.name, event.title, event.text
