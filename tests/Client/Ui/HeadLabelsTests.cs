@@ -34,6 +34,9 @@ public sealed class HeadLabelsTests
         { "beneath a panel at the top, it hides", [Title(1100, 600, 1)], [new Rect(1080, 540, 200, 180)], [-1] },
         { "a bubble that would leave the top of the screen hides", [Bubble(0, 660, 1), Bubble(0, 650, 2)], [], [0, -1] },
         { "a title across a side of the screen hides", [Title(-20, 100, 1), Title(1200, 100, 2), Title(1180, 300, 3)], [], [-1, -1, 0] },
+        { "a speaker's title rises with its bubble, under it, rather than hide", [Bubble(0, 150, 1) with { Title = 1 }, Title(0, 118, 1)], [new Rect(0, 0, 400, 160)], [48, 48] },
+        { "a title taller than the room under its bubble pushes the bubble up", [Bubble(0, 140, 1) with { Title = 1 }, Title(0, 118, 1)], [], [10, 0] },
+        { "where the two find no room together, what is said keeps its place", [Bubble(0, 660, 1) with { Title = 1 }, Title(0, 610, 1)], [new Rect(0, 615, 400, 20)], [0, -1] },
     };
 
     [Theory]
