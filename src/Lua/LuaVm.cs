@@ -79,6 +79,9 @@ public sealed partial class LuaVm : IDisposable
 
     bool IsClosed => mainThread == 0;
 
+    /// <summary>The last of the types whose functions are being compiled ahead.</summary>
+    Task preparing = Task.CompletedTask;
+
     /// <summary>Gives the interpreter up, so that another thread can take it without a call being under way.</summary>
     public void Disown() => owner = NoOwner;
 
@@ -90,6 +93,36 @@ public sealed partial class LuaVm : IDisposable
 
     /// <inheritdoc cref="Bind(Type, string?)"/>
     public TypeBinding Bind<T>(string? name = null) => Bind(typeof(T), name);
+
+    /// <summary>The types bound so far, in no particular order.</summary>
+    public IReadOnlyCollection<Type> BoundTypes => Types.BoundTypes;
+
+    /// <summary>
+    /// Compiles the code of a bound type's global functions, its static methods and constructors, on a worker, so that a script's
+    /// first call of one, which may come in the middle of play, does not wait for it. The members are looked up on the calling
+    /// thread, which must own the interpreter; the types are compiled one after another in the order asked. One that cannot be
+    /// compiled is left for its first call, which says why. The task ends when this type's functions are ready.
+    /// </summary>
+    public Task PrepareFunctions(Type type)
+    {
+        if (!IsOwnerThread)
+            throw new InvalidOperationException("The Lua state is closed or belongs to another thread.");
+        var functions = Types.Functions(type);
+        return preparing = preparing.ContinueWith(_ =>
+        {
+            foreach (var function in functions)
+            {
+                try
+                {
+                    function.Prepare();
+                }
+                catch (Exception)
+                {
+                    // Its first call compiles it again and reports the failure where a script can see it.
+                }
+            }
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
 
     /// <summary>Lets scripts use the instances of a generic class, whatever its type arguments. It gets no global.</summary>
     public void BindGeneric(Type definition, string name) => Types.BindGeneric(definition, name);

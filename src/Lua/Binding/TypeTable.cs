@@ -25,6 +25,11 @@ sealed class TypeTable
 
     public bool IsBound(Type type) => bindings.ContainsKey(type);
 
+    public IReadOnlyCollection<Type> BoundTypes => bindings.Keys;
+
+    /// <summary>The signatures of a bound type's global functions, made now; none for a type that is not bound.</summary>
+    public List<Overload> Functions(Type type) => bindings.TryGetValue(type, out var binding) ? [.. binding.Functions()] : [];
+
     public TypeBinding Bind(Type type, string name)
     {
         if (bindings.TryGetValue(type, out var binding))
