@@ -98,23 +98,39 @@ public sealed partial class LuaVm : IDisposable
     public IReadOnlyCollection<Type> BoundTypes => Types.BoundTypes;
 
     /// <summary>
-    /// Compiles the code of a bound type's global functions, its static methods and constructors, on a worker, so that a script's
-    /// first call of one, which may come in the middle of play, does not wait for it. The members are looked up on the calling
-    /// thread, which must own the interpreter; the types are compiled one after another in the order asked. One that cannot be
-    /// compiled is left for its first call, which says why. The task ends when this type's functions are ready.
+    /// The members of bound types that scripts have used so far, in the order first used, one a line; <see
+    /// cref="PrepareMembers"/> takes them, in this session or the next.
     /// </summary>
-    public Task PrepareFunctions(Type type)
+    public IReadOnlyList<string> BoundMembers => Types.BoundMembers;
+
+    /// <summary>
+    /// Compiles the code of a bound type's global functions, its static methods and constructors, on a worker, so that a script's
+    /// first call of one, which may come in the middle of play, does not wait for it. The task ends when they are ready.
+    /// </summary>
+    public Task PrepareFunctions(Type type) => Prepare(() => Types.Functions(type));
+
+    /// <summary>
+    /// Compiles the code of members named as <see cref="BoundMembers"/> names them, on a worker and in the order given, so that
+    /// their first use does not wait for it; names that are not, or no longer, bound are passed over.
+    /// </summary>
+    public Task PrepareMembers(IEnumerable<string> members) => Prepare(() => Types.Members(members));
+
+    /// <summary>
+    /// Compiles the signatures, which are looked up on the calling thread, the interpreter's owner, after those asked before. One
+    /// that cannot be compiled is left for its first call, which says why.
+    /// </summary>
+    Task Prepare(Func<List<Overload>> lookUp)
     {
         if (!IsOwnerThread)
             throw new InvalidOperationException("The Lua state is closed or belongs to another thread.");
-        var functions = Types.Functions(type);
+        var signatures = lookUp();
         return preparing = preparing.ContinueWith(_ =>
         {
-            foreach (var function in functions)
+            foreach (var signature in signatures)
             {
                 try
                 {
-                    function.Prepare();
+                    signature.Prepare();
                 }
                 catch (Exception)
                 {

@@ -155,6 +155,26 @@ public sealed class BindingTests : IDisposable
         Assert.Equal(compiled, System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true));
     }
 
+    [Fact]
+    public void TheMembersThatOneSessionUsedArePreparedForTheNext()
+    {
+        vm.Bind(typeof(Tally));
+        vm.Run("assert(Tally.Subtract(1, 2, 'b') == -1) c.Friend = c");
+        using var next = new LuaVm();
+        next.Bind<Crate>();
+        next.Bind(typeof(Tally));
+        next.Run("c = Crate('box') assert(Tally.Add(1, 2, 'a') == 3) c.Name = 'lid'");
+
+        Assert.Equal(["Tally Function Subtract", "Crate Setter Friend"], vm.BoundMembers.Where(each => !each.StartsWith("Crate Function")));
+        // Lines of an older session that no longer name a bound member are passed over.
+        string[] used = ["Gone Function Away", "Tally Nothing Add", "Tally Function", .. vm.BoundMembers];
+        Assert.True(((IAsyncResult)next.PrepareMembers(used)).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(30)));
+        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        next.Run("assert(Tally.Subtract(1, 2, 'b') == -1) c.Friend = c");
+
+        Assert.Equal(compiled, System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true));
+    }
+
     public readonly record struct Tint(float R, float A);
 
     public class Thing

@@ -26,7 +26,6 @@ public sealed partial class LuaManager : Manager
     /// <summary>Whether "Main.lua" failed on the worker; it stays a secret until the hand-over, which reports it.</summary>
     bool entryFileFailed;
 
-    Routine? preparing;
 
     public LuaVm Svr { get; } = new() { IsDestroyed = value => value is EngineObject { IsDestroyed: true } };
 
@@ -52,28 +51,6 @@ public sealed partial class LuaManager : Manager
         else
             Phase = main.TryCall() ? ScriptPhase.Running : ScriptPhase.Failed;
         Easy.SetCacheState(false);
-    }
-
-    /// <summary>
-    /// Has the code behind the framework's functions compiled on a worker, once: behind the first scene's loading screen, a type in
-    /// each frame, so that a function that the scripts first call in play, such as a bubble's when someone speaks, does not hold up
-    /// that frame.
-    /// </summary>
-    public void PrepareFunctions()
-    {
-        if (preparing is null && Phase == ScriptPhase.Running && Svr.IsOwnerThread)
-            preparing = StartRoutine(PrepareEachType());
-    }
-
-    IEnumerator PrepareEachType()
-    {
-        foreach (var type in Svr.BoundTypes.ToArray())
-        {
-            if (!Svr.IsOwnerThread)
-                yield break;
-            Svr.PrepareFunctions(type);
-            yield return null;
-        }
     }
 
     /// <summary>What the scripts have been running for too long without returning, until it returns; any thread may ask.</summary>
@@ -125,6 +102,7 @@ public sealed partial class LuaManager : Manager
             bundle.Unload(true);
         zipMap.Clear();
         Export2Lua.CloseLocalFiles();
+        SaveUsedMembers();
     }
 
     /// <summary>The message handler of the framework's guarded calls.</summary>
@@ -173,6 +151,7 @@ public sealed partial class LuaManager : Manager
         ScriptTypes.BindEngine(Svr);
         yield return null;
         ScriptTypes.BindFramework(Svr);
+        PrepareMembersUsedBefore();
         yield return null;
         StartMain();
     }

@@ -99,11 +99,16 @@ public sealed class TypeBinding
         {
             var set = new OverloadSet(fullName, overloads, NearestGuard);
             lua.PushFunction(set.Call, fullName, set.ResultCount);
+            types.NoteBound($"{Name} {kind} {name}");
         }
         else
             return 0;
         return 1;
     }
+
+    /// <summary>The signatures of a member as <see cref="BindMember"/> names it, made now; none for a kind that is not one.</summary>
+    internal Overload[] Member(string kind, string name) =>
+        Enum.TryParse<Kind>(kind, out var parsed) && Enum.IsDefined(parsed) ? Overloads(parsed, name) : [];
 
     /// <summary>The signatures of the functions of the type's global table, the static methods and constructors, made now.</summary>
     internal IEnumerable<Overload> Functions() => Type.IsEnum
