@@ -20,10 +20,16 @@ public sealed partial class LuaManager
     static string? UsedMembersPath => App.DataPath is "" ? null : Path.Join(App.DataPath, UsedMembersFile);
 
     /// <summary>
-    /// Has the code behind the functions of the scripts' interface to the framework compiled on a worker, once: called behind the
-    /// first scene's loading screen, so that one that the scripts first call in play, such as a bubble's when someone speaks, does not
-    /// hold up that frame. The other types' members wait for their first use or the next start: compiling all of them would cost
-    /// each start seconds of a processor.
+    /// The types whose functions scripts call in play for the first time: the interface to the framework, and the text's, whose
+    /// escaping each chat line takes.
+    /// </summary>
+    static readonly Type[] PlayTypes = [typeof(Export2Lua), typeof(Velmorand.Engine.Ui.Text)];
+
+    /// <summary>
+    /// Has the code behind the functions of <see cref="PlayTypes"/> compiled on a worker, once: called behind the first scene's
+    /// loading screen, so that one that the scripts first call in play, such as a bubble's when someone speaks, does not hold up that
+    /// frame. The other types' members wait for their first use or the next start: compiling all of them would cost each start
+    /// seconds of a processor.
     /// </summary>
     public void PrepareFunctions()
     {
@@ -31,7 +37,8 @@ public sealed partial class LuaManager
             return;
         functionsPrepared = true;
         SaveUsedMembers();
-        Svr.PrepareFunctions(typeof(Export2Lua));
+        foreach (var type in PlayTypes)
+            Svr.PrepareFunctions(type);
     }
 
     /// <summary>Has the members that the last session used compiled on a worker, in the order that it first used them.</summary>
