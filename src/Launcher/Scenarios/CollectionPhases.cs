@@ -49,10 +49,6 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
         public double PromotedMegabytes;
         public DateTime SuspendBegin, Start, LastMark, End;
         public double SuspendMilliseconds, AfterMarkMilliseconds, RestartMilliseconds;
-
-        /// <summary>For a background collection: how often and how long the program was stopped while it ran, its own stops and those of the young collections inside it.</summary>
-        public int Stops;
-        public double StoppedMilliseconds, LongestStopMilliseconds;
         public readonly double[] MarkMilliseconds = new double[Enum.GetValues<Root>().Length];
 
         string Cause => Reason >= 0 && Reason < Reasons.Length ? Reasons[Reason] : $"reason {Reason}";
@@ -62,7 +58,7 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
         public override string ToString()
         {
             if (Background)
-                return string.Create(CultureInfo.InvariantCulture, $"collection {Index}: gen{Generation} in the background ({Cause}), {(End - Start).TotalMilliseconds:0.00} ms, the program stopped {StoppedMilliseconds:0.00} ms in {Stops} stops, the longest {LongestStopMilliseconds:0.00} ms");
+                return string.Create(CultureInfo.InvariantCulture, $"collection {Index}: gen{Generation} in the background ({Cause}), {(End - Start).TotalMilliseconds:0.00} ms");
             var text = string.Create(CultureInfo.InvariantCulture,
                 $"collection {Index}: gen{Generation} {(Compacted ? "compacting" : "sweeping")} ({Cause}), promoted {PromotedMegabytes:0.0} MB, pause {PauseMilliseconds:0.00} ms: suspension {SuspendMilliseconds:0.00}");
             foreach (var root in Enum.GetValues<Root>())
@@ -138,16 +134,6 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
                 for (var generation = 0; generation <= 3; generation++)
                     promoted += Field(e, $"TotalPromotedSize{generation}");
                 lastEnded.PromotedMegabytes = promoted / (1 << 20);
-                break;
-            case RestartEndEvent when open.Find(collection => collection.Background) is { } background:
-                var stopped = (e.TimeStamp - suspendBegin).TotalMilliseconds;
-                (background.Stops, background.StoppedMilliseconds) = (background.Stops + 1, background.StoppedMilliseconds + stopped);
-                background.LongestStopMilliseconds = Math.Max(background.LongestStopMilliseconds, stopped);
-                if (lastEnded is { Finished: false, Background: false } inside)
-                {
-                    inside.RestartMilliseconds = (e.TimeStamp - inside.End).TotalMilliseconds;
-                    Finish(inside);
-                }
                 break;
             case RestartEndEvent when lastEnded is { Finished: false, Background: false }:
                 lastEnded.RestartMilliseconds = (e.TimeStamp - lastEnded.End).TotalMilliseconds;
