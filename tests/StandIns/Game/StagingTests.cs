@@ -15,7 +15,7 @@ namespace Velmorand.Tests.StandIns.Game;
 /// <summary>The events that the server stages on the sample's tables, as a bare client sees them.</summary>
 public sealed class StagingTests : EngineTest
 {
-    const ushort Swordsman = 2, Mage = 3, Procession = 241, Boss = 110, Goblin = 103;
+    const ushort Swordsman = 2, Mage = 3, Procession = 241, Boss = 110, Goblin = 103, Jelly = 101;
     const int Speed = 8;
 
     /// <summary>How long a client waits for a message amid the world's own.</summary>
@@ -243,9 +243,8 @@ public sealed class StagingTests : EngineTest
         Mob? Find() => hero.Zone.Actors.OfType<Mob>().FirstOrDefault(mob => mob.ConfigId == Boss);
         Assert.True(SpinWait.SpinUntil(() => (boss = stopped.Run(Find)) is not null, Patience));
 
-        // It waits to be provoked. Halfway between two ticks, each step of the clock brings exactly one.
+        // It waits to be provoked.
         stopped.Run(() => boss!.Hurt(hero, 1));
-        stopped.Advance(GameServer.TickSeconds / 2);
         for (var tick = 0; !stopped.Run(() => boss!.IsBusy); tick++)
         {
             Assert.True(tick < Ticks, "the boss never cast");
@@ -257,6 +256,48 @@ public sealed class StagingTests : EngineTest
         Assert.Equal(boss!.Id, NextMessage(ada, message => message is { Sync: SyncMessage.BattleCmd } && message.Battle == launch));
         Assert.Equal(boss.Id, NextMessage(ada, message => message.Sync == SyncMessage.SetDir, out var facing));
         Assert.Equal(MathF.Round(float.RadiansToDegrees(MathF.Atan2(held.Y, held.X))) + 360, facing);
+    }
+
+    /// <summary>
+    /// The boss goes round one who stands still between it and its foe: it neither turns back nor turns this way and that as it
+    /// passes, whose every turn its clients show. The server's clock stops, so that each of its ticks is looked at.
+    /// </summary>
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(0.5f)]
+    [InlineData(0.7f)]
+    public void TheBossGoesRoundOneWhoStandsBetweenItAndItsFoeWithoutTurningBack(float between)
+    {
+        const int Ticks = 200;
+        const float TurningBack = 90;
+        using var stopped = new StoppedServer(world.Data, Speed, "Ada", Swordsman);
+        var hero = stopped.Player;
+        stopped.Client.Call("Stage", "boss");
+        Mob? boss = null;
+        Mob? Find() => hero.Zone.Actors.OfType<Mob>().FirstOrDefault(mob => mob.ConfigId == Boss);
+        Assert.True(SpinWait.SpinUntil(() => (boss = stopped.Run(Find)) is not null, Patience));
+        stopped.Run(() =>
+        {
+            // The hero's pet would stand about where it likes; a jelly that nothing moves stands just off the line between them.
+            foreach (var pet in hero.Zone.Actors.Where(actor => actor.Type == ActorType.ePet).ToArray())
+                pet.Remove();
+            var offLine = new Vector2(0.3f, 0.3f);
+            WorldTests.Sturdy(hero.Zone.Add(new Mob(world.Data, Jelly), Vector2.Lerp(hero.Position, boss!.Position, between) + offLine));
+            boss.Hurt(hero, 1);
+        });
+
+        var turns = new List<string>();
+        float? heading = null;
+        for (var tick = 0; tick < Ticks; tick++)
+        {
+            stopped.Tick();
+            var (walking, now) = stopped.Run(() => (boss!.IsMoving && !boss.IsBusy, MathF.Atan2(boss.Facing.Y, boss.Facing.X)));
+            var degrees = float.RadiansToDegrees(now);
+            if (walking && heading is { } before && Math.Abs((degrees - before + 540) % 360 - 180) > TurningBack)
+                turns.Add(FormattableString.Invariant($"tick {tick}: {before:0} to {degrees:0} degrees"));
+            heading = walking ? degrees : null;
+        }
+        Assert.True(turns.Count == 0, string.Join("\n", turns));
     }
 
     /// <summary>

@@ -21,6 +21,8 @@ public sealed class StoppedServer : IDisposable
         Client = new TestClient(Server);
         Client.Enter(name, job);
         Player = Server.Run(() => Server.Module<WorldModule>().PlayerOf(Server.Players.Single())!);
+        // Halfway between two ticks, each step of the clock brings exactly one.
+        Advance(GameServer.TickSeconds / 2);
     }
 
     public ManualClock Clock { get; } = new();

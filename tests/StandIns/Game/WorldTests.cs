@@ -1296,7 +1296,7 @@ public class WorldTests : EngineTest
     }
 
     /// <summary>A monster that no few blows kill: a dead one is not thrown.</summary>
-    static Mob Sturdy(Mob monster)
+    internal static Mob Sturdy(Mob monster)
     {
         monster.SetHealth(100_000);
         return monster;

@@ -132,6 +132,15 @@ public sealed partial class Zone
         return (false, null);
     }
 
+    /// <summary>A body other than these two whose room takes in a point where the first would stand; null where there is none.</summary>
+    internal Actor? BodyAt(Vector2 point, Actor body, Actor besides)
+    {
+        foreach (var other in actors.Values)
+            if (other != besides && IsObstacle(other, body) && Vector2.Distance(other.Position, point) < body.Radius + other.Radius)
+                return other;
+        return null;
+    }
+
     /// <summary>
     /// Whether a body stands inside another that does not make way for it. Of two that both would, the later comer does, unless
     /// it has found no room to go to.
@@ -148,7 +157,7 @@ public sealed partial class Zone
 
     /// <summary>
     /// A point beside a body that stands in another's way, on the side on which the walker already passes, from which it can go on
-    /// to its corner; null where there is none.
+    /// to its corner; null where there is none, or where the walker stands against it already.
     /// </summary>
     internal Vector2? Detour(Actor walker, Actor obstacle, Vector2 corner)
     {
@@ -158,6 +167,9 @@ public sealed partial class Zone
         if (Vector2.Dot(walker.Position - obstacle.Position, side) < 0)
             side = -side;
         var clearance = walker.Radius + obstacle.Radius + Gap;
+        // Already against it, the way to either point beside it runs through it: it slides round it instead.
+        if (walker.DistanceTo(obstacle) < clearance)
+            return null;
         foreach (var turn in (ReadOnlySpan<float>)[1, -1])
         {
             var beside = obstacle.Position + side * turn * clearance;
