@@ -198,8 +198,9 @@ public partial class Actor
     /// </summary>
     Vector2? Slide(Vector2 corner, float metres)
     {
-        const int Turns = 3;
-        const float TurnRadians = MathF.PI / 6;
+        // Fine turns, since clients show each one: going round a body it turns as little as the body leaves it.
+        const int Turns = 6;
+        const float TurnRadians = MathF.PI / 12;
         var way = corner - Position;
         if (way.LengthSquared() == 0)
             return null;
