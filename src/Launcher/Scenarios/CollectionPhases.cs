@@ -18,6 +18,9 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
     const int MarkEvent = 202, GlobalHistoryEvent = 205;
     const int BackgroundType = 1;
 
+    /// <summary>Why the threads are suspended: the background collection's own thread stops them to finish its marking.</summary>
+    const int BackgroundMarkingSuspension = 6;
+
     /// <summary>The global mechanism that says a collection compacted rather than swept.</summary>
     const int CompactionMechanism = 2;
 
@@ -51,6 +54,12 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
         public double SuspendMilliseconds, AfterMarkMilliseconds, RestartMilliseconds;
         public readonly double[] MarkMilliseconds = new double[Enum.GetValues<Root>().Length];
 
+        /// <summary>
+        /// The times that a background collection stopped the program: at its start, which holds a young collection, and to finish
+        /// its marking. A young collection that runs during it is a collection of its own.
+        /// </summary>
+        public readonly List<double> PausesMilliseconds = [];
+
         string Cause => Reason >= 0 && Reason < Reasons.Length ? Reasons[Reason] : $"reason {Reason}";
 
         public double PauseMilliseconds => SuspendMilliseconds + (End - Start).TotalMilliseconds + RestartMilliseconds;
@@ -58,7 +67,8 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
         public override string ToString()
         {
             if (Background)
-                return string.Create(CultureInfo.InvariantCulture, $"collection {Index}: gen{Generation} in the background ({Cause}), {(End - Start).TotalMilliseconds:0.00} ms");
+                return string.Create(CultureInfo.InvariantCulture,
+                    $"collection {Index}: gen{Generation} in the background ({Cause}), {(End - Start).TotalMilliseconds:0.00} ms, stopping the program {string.Join(" + ", PausesMilliseconds.Select(pause => pause.ToString("0.00", CultureInfo.InvariantCulture)))} ms");
             var text = string.Create(CultureInfo.InvariantCulture,
                 $"collection {Index}: gen{Generation} {(Compacted ? "compacting" : "sweeping")} ({Cause}), promoted {PromotedMegabytes:0.0} MB, pause {PauseMilliseconds:0.00} ms: suspension {SuspendMilliseconds:0.00}");
             foreach (var root in Enum.GetValues<Root>())
@@ -74,6 +84,10 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
     readonly List<Collection> open = [];
 
     Collection? lastEnded;
+
+    /// <summary>The background collection under way, and when its pause began while it holds the program stopped.</summary>
+    Collection? background;
+    DateTime? backgroundPauseBegin;
     DateTime suspendBegin, suspendEnd;
     long lastFinished = -1;
 
@@ -89,6 +103,8 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
         {
             case SuspendBeginEvent:
                 suspendBegin = e.TimeStamp;
+                if (background is not null && (int)Field(e, "Reason") == BackgroundMarkingSuspension)
+                    backgroundPauseBegin = e.TimeStamp;
                 break;
             case SuspendEndEvent:
                 suspendEnd = e.TimeStamp;
@@ -108,6 +124,8 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
                 };
                 collections[index % Remembered] = started;
                 open.Add(started);
+                if (started.Background)
+                    (background, backgroundPauseBegin) = (started, suspendBegin);
                 break;
             case MarkEvent when open.Count > 0:
                 // One event for each kind of root as its marking ends; with several heaps, the longest heap counts.
@@ -126,8 +144,12 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
                 ended.End = e.TimeStamp;
                 ended.AfterMarkMilliseconds = (e.TimeStamp - ended.LastMark).TotalMilliseconds;
                 lastEnded = ended;
-                if (ended.Background)
+                // A short one may end while the program is still stopped: it is done once the program runs again.
+                if (ended.Background && backgroundPauseBegin is null)
+                {
                     Finish(ended);
+                    background = null;
+                }
                 break;
             case HeapStatsEvent when lastEnded is { Background: false }:
                 var promoted = 0.0;
@@ -135,9 +157,22 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
                     promoted += Field(e, $"TotalPromotedSize{generation}");
                 lastEnded.PromotedMegabytes = promoted / (1 << 20);
                 break;
-            case RestartEndEvent when lastEnded is { Finished: false, Background: false }:
-                lastEnded.RestartMilliseconds = (e.TimeStamp - lastEnded.End).TotalMilliseconds;
-                Finish(lastEnded);
+            case RestartEndEvent:
+                if (background is not null && backgroundPauseBegin is { } began)
+                {
+                    background.PausesMilliseconds.Add((e.TimeStamp - began).TotalMilliseconds);
+                    backgroundPauseBegin = null;
+                    if (background.End != default)
+                    {
+                        Finish(background);
+                        background = null;
+                    }
+                }
+                if (lastEnded is { Finished: false, Background: false })
+                {
+                    lastEnded.RestartMilliseconds = (e.TimeStamp - lastEnded.End).TotalMilliseconds;
+                    Finish(lastEnded);
+                }
                 break;
         }
     }
