@@ -15,7 +15,7 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
 
     // The runtime's event ids.
     const int StartEvent = 1, EndEvent = 2, RestartEndEvent = 3, HeapStatsEvent = 4, SuspendEndEvent = 8, SuspendBeginEvent = 9;
-    const int MarkEvent = 202, GlobalHistoryEvent = 205;
+    const int MarkEvent = 202, GlobalHistoryEvent = 205, ThreadMadeEvent = 11;
     const int BackgroundType = 1;
 
     /// <summary>Why the threads are suspended: the background collection's own thread stops them to finish its marking.</summary>
@@ -60,6 +60,12 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
         /// </summary>
         public readonly List<double> PausesMilliseconds = [];
 
+        /// <summary>Whether the runtime made its thread of background collections for this one: it lets that thread go when idle.</summary>
+        public bool MadeThread;
+
+        /// <summary>The threads on which it began and ended: a background collection that ends where it began ran there.</summary>
+        public long StartThread, EndThread;
+
         string Cause => Reason >= 0 && Reason < Reasons.Length ? Reasons[Reason] : $"reason {Reason}";
 
         public double PauseMilliseconds => SuspendMilliseconds + (End - Start).TotalMilliseconds + RestartMilliseconds;
@@ -68,7 +74,7 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
         {
             if (Background)
                 return string.Create(CultureInfo.InvariantCulture,
-                    $"collection {Index}: gen{Generation} in the background ({Cause}), {(End - Start).TotalMilliseconds:0.00} ms, stopping the program {string.Join(" + ", PausesMilliseconds.Select(pause => pause.ToString("0.00", CultureInfo.InvariantCulture)))} ms");
+                    $"collection {Index}: gen{Generation} in the background ({Cause}), {(End - Start).TotalMilliseconds:0.00} ms, stopping the program {string.Join(" + ", PausesMilliseconds.Select(pause => pause.ToString("0.00", CultureInfo.InvariantCulture)))} ms{(MadeThread ? ", its thread made for it" : "")}{(StartThread == EndThread ? ", run by the thread that set it off" : "")}");
             var text = string.Create(CultureInfo.InvariantCulture,
                 $"collection {Index}: gen{Generation} {(Compacted ? "compacting" : "sweeping")} ({Cause}), promoted {PromotedMegabytes:0.0} MB, pause {PauseMilliseconds:0.00} ms: suspension {SuspendMilliseconds:0.00}");
             foreach (var root in Enum.GetValues<Root>())
@@ -109,6 +115,9 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
             case SuspendEndEvent:
                 suspendEnd = e.TimeStamp;
                 break;
+            case ThreadMadeEvent when background is not null:
+                background.MadeThread = true;
+                break;
             case StartEvent:
                 var index = (long)Field(e, "Count");
                 var started = new Collection
@@ -118,6 +127,7 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
                     Reason = (int)Field(e, "Reason"),
                     Background = (int)Field(e, "Type") == BackgroundType,
                     Start = e.TimeStamp,
+                    StartThread = e.OSThreadId,
                     LastMark = e.TimeStamp,
                     SuspendBegin = suspendBegin,
                     SuspendMilliseconds = suspendEnd >= suspendBegin ? (suspendEnd - suspendBegin).TotalMilliseconds : 0,
@@ -141,7 +151,7 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
             case EndEvent when open.FindLastIndex(collection => collection.Index == (long)Field(e, "Count")) is >= 0 and var at:
                 var ended = open[at];
                 open.RemoveAt(at);
-                ended.End = e.TimeStamp;
+                (ended.End, ended.EndThread) = (e.TimeStamp, e.OSThreadId);
                 ended.AfterMarkMilliseconds = (e.TimeStamp - ended.LastMark).TotalMilliseconds;
                 lastEnded = ended;
                 // A short one may end while the program is still stopped: it is done once the program runs again.
