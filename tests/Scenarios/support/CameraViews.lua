@@ -84,9 +84,12 @@ local function dragStart()
     error("somebody stands under every place where a drag may begin")
 end
 
--- Drags an eighth of the screen's width across, which turns the camera by an eighth of a full turn.
+local function yaw() return Driver.Find("CameraRoot").Euler.y end
+
+-- Drags an eighth of the screen's width across, which turns the camera by an eighth of a full turn: a drag that the camera
+-- took only in part, or not at all, would leave every later view, and the normal view that the wheel returns to, turned away.
 local function turn()
-    local from = dragStart()
+    local from, before = dragStart(), yaw()
     Driver.Touch(0, "began", from.x, from.y)
     Driver.Wait(0)
     for step = 1, 2 do
@@ -95,6 +98,9 @@ local function turn()
     end
     Driver.Touch(0, "ended", from.x + Screen.Width / 8, from.y)
     Driver.Wait(0)
+    local turned = (yaw() - before) % 360
+    assert(math.abs(turned - 45) <= 1, ("a drag from (%.0f, %.0f) turns the camera by %.1f degrees, not 45; %s")
+        :format(from.x, from.y, turned, Driver.HeroWalk()))
 end
 
 -- The eight headings, each checked, ending where they began. A drag turns the camera at once, with nothing to settle.
