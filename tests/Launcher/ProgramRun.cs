@@ -52,7 +52,9 @@ public sealed record ProgramRun(int ExitCode, string Output, string Log)
             data?.Delete(recursive: true);
             if (server is not null)
             {
-                server.Kill();
+                // Asked to end and not killed, it takes its socket and lock file with it.
+                using (var ending = Process.Start("kill", [$"{server.Id}"])!)
+                    await ending.WaitForExitAsync(CancellationToken.None);
                 await server.WaitForExitAsync(CancellationToken.None);
                 server.Dispose();
             }
