@@ -18,15 +18,6 @@ partial class AttachCamera
 
     bool bDisableTrigger;
 
-    /// <summary>Where the target stood at the last check of the volumes.</summary>
-    Vector3 lastCheckedPosition;
-
-    /// <summary>Narrower than any gap between two volumes that a walker may cross.</summary>
-    const float VolumeProbeSpacing = 0.5f;
-
-    /// <summary>The farthest that a walker or rider goes between two frames, at the longest step and a fast clock.</summary>
-    const float LongestWalk = 40;
-
     public void SetDisableTrigger(bool disable) => bDisableTrigger = disable;
 
     public void SetIsFirstDoUpdate(bool first) => (bLeaveTrigger, bFirstDoUpdate) = (true, first);
@@ -35,39 +26,13 @@ partial class AttachCamera
 
     void CheckVolumes(Vector3 position)
     {
-        // However long the frame, what the target walked through counts: ground between two volumes that the target crossed
-        // between two checks leaves the first, as it does when a frame finds the target on it.
-        if (!bLeaveTrigger && CrossesOpenGround(lastCheckedPosition, position))
-            bLeaveTrigger = true;
-        lastCheckedPosition = position;
-
-        var volume = VolumeAt(position);
+        var volume = TerrainUtil.TryCatchCameraTigger(position)?.Get<FellowCameraTrigger>();
         if (volume != null && bLeaveTrigger)
             Enter(volume);
         bLeaveTrigger = volume == null;
         bNeedResetAfterAnim = false;
         if (!Util.IsZero(position))
             bFirstDoUpdate = false;
-    }
-
-    static FellowCameraTrigger? VolumeAt(Vector3 position) => TerrainUtil.TryCatchCameraTigger(position)?.Get<FellowCameraTrigger>();
-
-    /// <summary>
-    /// Whether ground without a volume lies on the way between two checks, looked at every <see cref="VolumeProbeSpacing"/>. A
-    /// longer way than <see cref="LongestWalk"/> is a jump, such as a teleport, which crosses nothing.
-    /// </summary>
-    static bool CrossesOpenGround(Vector3 from, Vector3 to)
-    {
-        var length = Vector3.Distance(from, to);
-        if (length > LongestWalk)
-            return false;
-        var probes = (int)(length / VolumeProbeSpacing);
-        for (var i = 1; i <= probes; i++)
-        {
-            if (VolumeAt(Vector3.Lerp(from, to, i / (probes + 1f))) is null)
-                return true;
-        }
-        return false;
     }
 
     void Enter(FellowCameraTrigger volume)

@@ -295,32 +295,6 @@ public sealed class FollowCameraTests : ScriptedResourceTest
         Assert.Empty(Errors);
     }
 
-    /// <summary>
-    /// A target carried over the gap between two volumes in one long frame enters the second, as one that walks over it in many
-    /// short frames does: what the camera does must not hang on how long frames are.
-    /// </summary>
-    [Theory]
-    [InlineData(1)]
-    [InlineData(14)]
-    public void AVolumeBeyondAGapIsEnteredHoweverFewFramesTheWayTakes(int frames)
-    {
-        const float Gap = 3, Width = 4;
-        VolumeAt(target.Position, slow: false);
-        Rig.SetIsFirstDoUpdate(true);
-        Frames(2);
-        AssertView(60, 0, 25.5f);
-
-        var way = Vector3.Right * (Width + Gap);
-        VolumeAt(target.Position + way, slow: true).distance = 15.5f;
-        for (var frame = 0; frame < frames; frame++)
-        {
-            target.Position += way / frames;
-            Frames();
-        }
-        FramesUntil(() => !LogicManager.bStopCameraContrel);
-        AssertView(60, 0, 15.5f);
-    }
-
     [Fact]
     public void ARootClipSuspendsFollowingAndTheCameraTravelsBackIntoTheVolume()
     {
