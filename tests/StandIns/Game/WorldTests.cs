@@ -1296,23 +1296,10 @@ public class WorldTests : EngineTest
     }
 
     /// <summary>A monster that no few blows kill: a dead one is not thrown.</summary>
-    static Mob Sturdy(Mob monster)
+    internal static Mob Sturdy(Mob monster)
     {
         monster.SetHealth(100_000);
         return monster;
-    }
-
-    /// <summary>A server of its own whose clock moves only when the test moves it, and its one player in the world.</summary>
-    (GameServer Server, TestClient Client, Avatar Player) EnterStopped(ManualClock clock)
-    {
-        var stopped = new GameServer(new() { Speed = Speed, Data = server.Module<WorldModule>().Data, Clock = clock });
-        var client = new TestClient(stopped);
-        client.Login("Ada");
-        client.Call("Play", Swordsman);
-        client.Expect("EnterScene");
-        client.Call("Arrived");
-        client.Expect("Entered");
-        return (stopped, client, stopped.Run(() => stopped.Module<WorldModule>().PlayerOf(stopped.Players.Last())!));
     }
 
     /// <summary>
@@ -1323,17 +1310,14 @@ public class WorldTests : EngineTest
     public void AShapeAskedForInsideItsWaitIsUndone()
     {
         const int ShapeSeconds = 15, ShapeCooldown = 45;
-        var clock = new ManualClock();
-        var (stopped, client, ada) = EnterStopped(clock);
-        using var _ = stopped;
-        using var __ = client;
+        using var stopped = new StoppedServer(world.Data, Speed, "Ada", Swordsman);
+        var (client, ada) = (stopped.Client, stopped.Player);
         void AskForShape() => client.Send(Clt2GateProtocol.eRawPacket, [BattleModule.PacketId, (byte)C2SBattleCMD.eChangeShow, 4, 0, (byte)Goblin, 0, 0, 0]);
         void Pass(double seconds)
         {
-            var until = stopped.Run(() => stopped.Now) + seconds;
-            // A tick more, since whole ticks may fall just short of the clock's time.
-            clock.Advance((seconds + GameServer.TickSeconds) / Speed);
-            Assert.True(SpinWait.SpinUntil(() => stopped.Run(() => stopped.Now) >= until, TimeSpan.FromSeconds(30)));
+            var until = stopped.Run(() => stopped.Server.Now) + seconds - GameServer.TickSeconds / 2;
+            stopped.Advance(seconds);
+            Assert.True(SpinWait.SpinUntil(() => stopped.Run(() => stopped.Server.Now) >= until, TimeSpan.FromSeconds(30)));
         }
         (uint Shape, uint Seconds, uint SecondsUntilNext) NextShapeWord()
         {
@@ -1368,10 +1352,8 @@ public class WorldTests : EngineTest
     public void AServerBehindItsClockTakesACastThatIsNotEarlyByTheClock()
     {
         const float Cooldown = 5, Grace = 1;
-        var clock = new ManualClock();
-        var (behind, client, ada) = EnterStopped(clock);
-        using var _ = behind;
-        using var __ = client;
+        using var behind = new StoppedServer(world.Data, Speed, "Ada", Swordsman);
+        var (client, ada) = (behind.Client, behind.Player);
 
         Cast(client, Whirlwind, Vector2.UnitX);
         Settle(client);
@@ -1382,7 +1364,7 @@ public class WorldTests : EngineTest
         {
             behind.Run(() =>
             {
-                clock.Advance(wait / Speed);
+                behind.Advance(wait);
                 Cast(client, Whirlwind, Vector2.UnitY);
                 Thread.Sleep(100);
             });
