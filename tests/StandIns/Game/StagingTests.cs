@@ -341,11 +341,12 @@ public sealed class StagingTests : EngineTest
         var start = server.Run(() => player.Position);
         server.Run(() =>
         {
-            // A knot of them, a metre and a half apart, where it would stand straight ahead.
+            // A knot of them, touching, where it would stand straight ahead: closer, they would step out of each other.
+            var apart = 2 * world.Bodies.Of(new Avatar(world.Data, "Onlooker", Mage));
             for (var across = -1; across <= 1; across++)
                 for (var along = -1; along <= 1; along++)
                     player.Zone.Add(new Avatar(world.Data, $"Onlooker{across + 1}{along + 1}", Mage),
-                        start - Vector2.UnitX * (7 + along * 1.5f) + Vector2.UnitY * across * 1.5f);
+                        start - Vector2.UnitX * (7 + along * apart) + Vector2.UnitY * across * apart);
         });
         client.Call("Look", West);
         client.Call("Stage", "boss");
