@@ -4,8 +4,8 @@ namespace Velmorand.Tests.Launcher;
 public sealed class CrowdLabelsTests
 {
     /// <summary>
-    /// While a crowd speaks, no two labels over heads overlap, none lies under a panel of the HUD, and at the nearest zoom none
-    /// lies across the hero's head. The pictures go to build/shots/labels.
+    /// While a crowd speaks, no two labels over heads overlap, none lies under a panel of the HUD or against it, and at the
+    /// nearest zoom none lies across the hero's head; the HUD's own captions and keys read whole. The pictures go to build/shots/labels.
     /// </summary>
     [Theory]
     [InlineData(1280, 420)]
@@ -21,7 +21,7 @@ public sealed class CrowdLabelsTests
             var run = await ProgramRun.PlayWindowed(
                 $"""
                 local play = assert(loadfile("tests/Scenarios/support/CrowdLabels.lua"))
-                setfenv(play, getfenv(1))("{width}x{height}", "{shots}")
+                setfenv(play, getfenv(1))("{width}x{height}", "{shots}", {Velmorand.Client.Ui.HeadLabels.PanelMargin})
                 """, new() { ["DISPLAY"] = display });
 
             Assert.True(run.ExitCode == 0, run.ToString());

@@ -15,7 +15,8 @@ public sealed class SmallDisplayTests
     /// The window opens within the display; however far the canvas is scaled down with the height, every line of text on the
     /// screen is drawn at least as high as the fewest pixels a letter is given; and a notice said again while it shows is
     /// shown once, a long one in a plate that holds all its lines. Captions side by side stand apart as words. The map, drawn smaller within its panel, keeps its names as
-    /// readable, and clear of each other. The map's picture goes to build/shots/labels.
+    /// readable, and clear of each other. In the Character, Events and Settings windows and the hint, a text that wraps keeps its
+    /// lines within its box. The pictures go to build/shots/labels.
     /// </summary>
     [Fact]
     public async Task TheWindowFitsAndItsWordsStayReadable()
@@ -103,6 +104,35 @@ public sealed class SmallDisplayTests
                         assert(a.high.x <= b.low.x or b.high.x <= a.low.x or a.high.y <= b.low.y or b.high.y <= a.low.y,
                             ("the map's names %q and %q lie on each other"):format(a.name, b.name))
                     end
+                end
+                Screens.press("Escape")
+                Screens.await("the map stays", function() return not Driver.Find("Canvas/UILayer/Map") end, 30)
+
+                -- A text that wraps, raised to stay readable, keeps all its lines within its box: beyond it they are cut by
+                -- what holds them, or lie on what stands below.
+                local function wrapsWithin(under, what)
+                    for _, text in ipairs(under:GetAllInTree(Text)) do
+                        local room = text.Node.Rect.Size
+                        if text.Node.ActiveInTree and #text.Content > 0 and room.x > 0
+                            and text.HorizontalOverflow ~= HorizontalOverflow.Overflow and text.PreferredWidth > room.x + 1 then
+                            assert(text.PreferredHeight <= room.y + 2, ("%s: %q wraps into lines %.0f high in a box %.0f high")
+                                :format(what, text.Content, text.PreferredHeight, room.y))
+                        end
+                    end
+                end
+                for _, window in ipairs({ { "C", "Character" }, { "V", "Events" }, { "O", "Settings" } }) do
+                    local key, name = unpack(window)
+                    Screens.press(key)
+                    Screens.shown(name, 30)
+                    Driver.Wait(0.5)
+                    Driver.Screenshot(("{{Path.Join(Repository.Root, "build", "shots", "labels")}}/%s-1280x420.png"):format(name:lower()))
+                    wrapsWithin(Driver.Find("Canvas/UILayer/" .. name), name)
+                    if Driver.Find("Canvas/UILayer/Hint") then wrapsWithin(Driver.Find("Canvas/UILayer/Hint"), "the hint") end
+                    -- Esc takes the hint first, then the window.
+                    Screens.await(name .. " stays", function()
+                        if Driver.Find("Canvas/UILayer/" .. name) then Screens.press("Escape") end
+                        return not Driver.Find("Canvas/UILayer/" .. name)
+                    end, 30)
                 end
                 """, new() { ["DISPLAY"] = display });
 

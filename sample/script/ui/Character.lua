@@ -68,7 +68,9 @@ local function photo(screen, sheet)
         Export2Lua.ReqUploadPlayerPic(photoOwner())
     end)
     local picture = photoOpening(frame, Place.Fill(2))
+    -- On one line: raised to stay readable on a short window, it broke in two and its first word lay on the photo.
     Widgets.Label(frame, Place.Bottom(0, -20, 110, 18), "Change photo", { size = 13, color = Skin.Muted })
+        .HorizontalOverflow = HorizontalOverflow.Overflow
     screen:Track("PhotoChanged", function() showPhoto(picture) end)
 end
 

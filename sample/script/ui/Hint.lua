@@ -6,10 +6,14 @@ local Place, Screens, Skin, Widgets = require "ui/Place", require "ui/Screens", 
 local NOTE_GAP = 16
 
 local Hint = Screens.Define("Hint", { dismissable = true }, function(screen, target, text)
-    local note = Widgets.Picture(screen.node, Place.Center(0, 0, 220, 64), "primary").Node
-    Widgets.Label(note, Place.Fill(14, 4), text, { size = 17, color = Skin.Navy })
+    local WIDTH, LEAST_HEIGHT, ROOM = 220, 64, 8
+    local note = Widgets.Picture(screen.node, Place.Center(0, 0, WIDTH, LEAST_HEIGHT), "primary").Node
+    local label = Widgets.Label(note, Place.Fill(14, 4), text, { size = 17, color = Skin.Navy })
 
     screen:EachFrame(function()
+        -- As high as its lines, which a short window raises to stay readable.
+        local height = math.max(LEAST_HEIGHT, math.ceil(label.PreferredHeight) + ROOM)
+        if note.Rect.SizeDelta.y ~= height then note.Rect.SizeDelta = Vector2(WIDTH, height) end
         local middle = (target.Rect:WorldCorner(0) + target.Rect:WorldCorner(2)) * 0.5
         -- Beside the target, not above it, where it would hide what the screen shows.
         note.LocalPosition = screen.node:ToLocalPoint(middle) - Vector3((target.Rect.Size.x + note.Rect.Size.x) / 2 + NOTE_GAP, 0, 0)

@@ -10,8 +10,9 @@ local MENUS = {
     { name = "Settings", sign = "settings", key = "O", screen = require "ui/Settings" },
 }
 
-local KEYS = "{WASD} walk   {Click} pick, talk   {1} attack   {2-5} skills   {F} Starfall   {G} goblin   {J} jump   {R} ride   "
-    .. "{Q} auto   {Tab} target   {X} rest   {Enter} chat   {Esc} close, settings"
+-- The keys that no button wears: each button of the battle panel and the menu bar shows its own key. The whole list was
+-- wider than the room between the corners' buttons, and lay over their captions.
+local KEYS = "{WASD} walk   {Click} pick, talk   {Enter} chat   {Esc} close, settings"
 
 -- The keys that press buttons of the battle panel which answer clicks. Its skill buttons have keys of the framework's.
 local BUTTON_KEYS = {
@@ -27,6 +28,28 @@ local function buttonKeys(screen)
         local button = panel:Find(binding.path)
         screen:OnKey(Key[binding.key], function() Export2Lua.OnPointerClickRayTargetButton(Vector3(0, 0, 0), button) end)
     end
+end
+
+-- A key's disc on a button is as wide as its letters, which a short window raises to stay readable: "Tab" outgrew its disc,
+-- and its first letter lay on the button, dark on dark.
+local function fitKeyDiscs(screen)
+    local panel = GlobalExport.GetBattlePanel()
+    if not panel then return end
+    local keys = {}
+    for _, text in ipairs(panel:GetAllInTree(Text)) do
+        if text.Node.Name == "Key" and text.Node.Parent and text.Node.Parent.Name == "Hint" then table.insert(keys, text) end
+    end
+    local SIDE, ROOM = 21, 6
+    local root, fittedAt
+    screen:EachFrame(function()
+        root = root or (keys[1] and keys[1].Canvas and keys[1].Canvas.Root)
+        if not root or root.Scale == fittedAt then return end
+        fittedAt = root.Scale
+        for _, key in ipairs(keys) do
+            local disc = key.Node.Parent.Rect
+            disc.SizeDelta = Vector2(math.max(SIDE, key.PreferredWidth + ROOM), math.max(SIDE, key.PreferredHeight))
+        end
+    end)
 end
 
 -- The buttons stand a step apart, wider than any caption by a gap in which a reader sees two words.
@@ -65,6 +88,7 @@ end
 
 local function keyLine(screen)
     local strip = Widgets.Picture(screen.node, Place.Bottom(0, 6, 2000, 22), "patch", Skin.Color("0e1220", 0.7))
+    strip.Node.Name = "Keys"
     local line = Widgets.Label(strip.Node, Place.Fill(), (KEYS:gsub("{(.-)}", "<color=#f2c14e>%1</color>")), { size = 12 })
     strip.Rect.SizeDelta = Vector2(line.PreferredWidth + 24, 22)
 end
@@ -141,6 +165,7 @@ local Hud = Screens.Define("Hud", { order = HUD_ORDER }, function(screen)
     keepLabelsClear(screen)
     screen:OnKey(Key.R, Hero.ToggleMount)
     buttonKeys(screen)
+    fitKeyDiscs(screen)
     screen:EachFrame(function()
         if not Controls.WantsText then keysHeardAt = Time.Frame end
     end)

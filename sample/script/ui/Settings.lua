@@ -4,7 +4,8 @@ local Place, Screens, Skin, Widgets = require "ui/Place", require "ui/Screens", 
 
 local QUALITIES = { "Low", "Medium", "High" }       -- by their numbers in QualityLevels
 local BRIGHTNESS_KEY, DARKEST, BRIGHTEST = "Brightness", 0.3, 0.7
-local CONTROL_WIDTH, ROW_STEP = 360, 62
+-- Wide enough that "Keeps my shape" stays on one line when a short window raises its letters to stay readable.
+local CONTROL_WIDTH, ROW_STEP = 400, 62
 
 -- From 0 to 1; the middle leaves the scene as it is.
 local function brightness() return tonumber(LuaHelper.GetSettingManager():GetCustomStringValue(BRIGHTNESS_KEY, "")) or 0.5 end
@@ -27,7 +28,7 @@ local function applyBrightness()
 end
 
 local Settings = Screens.Define("Settings", { menu = true }, function(screen)
-    local window, rows = screen:Window("Settings", 600, 552), 0
+    local window, rows = screen:Window("Settings", 640, 552), 0
     local settings, quality = LuaHelper.GetSettingManager(), LuaHelper.GetQualityManager()
 
     -- Answers the place of the row's control.

@@ -37,6 +37,12 @@ public static class HeadLabels
         public float Depth;
         public bool Bubble, Hero;
 
+        /// <summary>
+        /// For a bubble, where its speaker's title stands among the labels: the bubble sits on that title, and the two rise
+        /// together, so that a bubble lifted clear of a panel does not leave its speaker's name to hide beneath it.
+        /// </summary>
+        public int? Title;
+
         /// <summary>Set by <see cref="Settle"/>: the pixels it rises, or that it is hidden.</summary>
         public float Lift;
         public bool Hidden;
@@ -44,6 +50,15 @@ public static class HeadLabels
 
     /// <summary>The pixels between two boxes that have made room for each other.</summary>
     const float Gap = 2;
+
+    /// <summary>
+    /// The pixels that a label keeps off a panel of the HUD beyond <see cref="Gap"/>: a bubble resting on the chat's frame
+    /// reads as part of it.
+    /// </summary>
+    public const float PanelMargin = 4;
+
+    /// <summary>The least that a lift may fall short of a whole unit before it takes the next: the layers' units are not pixels.</summary>
+    const float UnitSlack = 0.01f;
 
     /// <summary>How many of its own heights a title may rise above its head; beyond that it no longer reads as that head's.</summary>
     const float MostTitleRise = 2;
@@ -59,8 +74,12 @@ public static class HeadLabels
 
     const int FirstCapacity = 64;
 
+    /// <summary>The most labels whose flags <see cref="Settle"/> keeps on the stack rather than the heap.</summary>
+    const int MostOnTheStack = 256;
+
     static Label[] labels = new Label[FirstCapacity];
     static IHeadLabel[] owners = new IHeadLabel[FirstCapacity];
+    static CustomActor[] speakers = new CustomActor[FirstCapacity];
     static int[] order = new int[FirstCapacity];
     static Rect[] placed = new Rect[FirstCapacity];
     static Rect[] panelBoxes = new Rect[16];
@@ -133,6 +152,7 @@ public static class HeadLabels
             Grow();
         var depth = Camera.Main is { } camera ? Vector3.DistanceSquared(camera.Node.Position, actor.GetPositon()) : 0;
         labels[count] = new Label { Box = box, Depth = depth, Bubble = owner is TalkController, Hero = actor == ActorMgr.localPlayer };
+        speakers[count] = actor;
         owners[count++] = owner;
     }
 
@@ -145,6 +165,7 @@ public static class HeadLabels
         var panelCount = GatherPanels(ui);
         var head = HeroHead(camera);
         var screen = new Rect(0, 0, ui.PixelWidth, ui.PixelHeight);
+        PairBubblesWithTitles();
         Settle(labels.AsSpan(0, count), order, panelBoxes.AsSpan(0, panelCount), head, screen, placed);
         for (var i = 0; i < count; i++)
         {
@@ -154,39 +175,92 @@ public static class HeadLabels
             else if (label.Lift > 0 && owners[i].Anchor is { Node.Parent: { } layer })
                 owners[i].Lift(UnitsOf(label.Lift, layer, ui));
             owners[i] = null!;
+            speakers[i] = null!;
         }
         count = 0;
     }
 
+    static void PairBubblesWithTitles()
+    {
+        for (var i = 0; i < count; i++)
+        {
+            if (!labels[i].Bubble)
+                continue;
+            for (var j = 0; j < count; j++)
+            {
+                if (!labels[j].Bubble && speakers[j] == speakers[i])
+                    labels[i].Title = j;
+            }
+        }
+    }
+
     /// <summary>
     /// Decides for each label how far it rises or whether it hides, so that no two shown ones overlap, none covers the hero's
-    /// head but the hero's own, none lies under a panel, and all stay below the top of the screen.
+    /// head but the hero's own, none lies under a panel, and all stay within the screen's sides and below its top.
     /// </summary>
     /// <param name="order">Room for as many indices as there are labels.</param>
     /// <param name="placed">Room for as many boxes as there are labels.</param>
     public static void Settle(Span<Label> labels, Span<int> order, ReadOnlySpan<Rect> panels, Rect? heroHead, Rect screen, Span<Rect> placed)
     {
         SortByPrecedence(labels, order);
+        Span<bool> settled = labels.Length <= MostOnTheStack ? stackalloc bool[labels.Length] : new bool[labels.Length];
         var placedCount = 0;
         foreach (var index in order[..labels.Length])
         {
+            if (settled[index])
+                continue;
             ref var label = ref labels[index];
-            var box = label.Box;
-            var most = label.Bubble ? float.PositiveInfinity : label.Box.Height * MostTitleRise;
-            (label.Lift, label.Hidden) = (0, false);
-            // Each lift clears the top of one box, and no later one goes back under it.
-            for (var tries = 0; tries <= placedCount + panels.Length + 1; tries++)
+            var head = label.Hero ? null : heroHead;
+            // A bubble makes room for itself and for the title that it sits on; where both find none, for itself alone.
+            if (label is { Bubble: true, Title: int own } && own != index && !labels[own].Bubble)
             {
-                if (FirstInTheWay(box, placed[..placedCount], panels, label.Hero ? null : heroHead) is not { } blocker)
-                    break;
-                box.Y = blocker.YMax + Gap;
+                ref var name = ref labels[own];
+                // Letters raised to stay readable make a title taller than the room that its bubble leaves it.
+                var apart = MathF.Max(0, name.Box.YMax + Gap - label.Box.Y);
+                var both = (label.Box with { Y = label.Box.Y + apart }).Union(name.Box);
+                if (Climb(both, placed[..placedCount], panels, head, screen) is { } pair
+                    && Shown(label.Box, pair.Y - both.Y + apart, float.PositiveInfinity, screen) is { } bubble)
+                {
+                    (label.Lift, label.Hidden) = (bubble.Y - label.Box.Y, false);
+                    // The room was made for both: the title stands under its bubble wherever that rose to.
+                    (name.Lift, name.Hidden) = (pair.Y - both.Y, Shown(name.Box, pair.Y - both.Y, float.PositiveInfinity, screen) is null);
+                    settled[own] = true;
+                    placed[placedCount++] = pair;
+                    continue;
+                }
             }
-            label.Lift = box.Y - label.Box.Y;
-            label.Hidden = label.Lift > most || box.YMax > screen.YMax
-                || FirstInTheWay(box, placed[..placedCount], panels, label.Hero ? null : heroHead) is not null;
-            if (!label.Hidden)
-                placed[placedCount++] = box;
+            var most = label.Bubble ? float.PositiveInfinity : label.Box.Height * MostTitleRise;
+            var risen = Climb(label.Box, placed[..placedCount], panels, head, screen) is { } clear
+                ? Shown(label.Box, clear.Y - label.Box.Y, most, screen)
+                : null;
+            (label.Lift, label.Hidden) = risen is { } box ? (box.Y - label.Box.Y, false) : (0, true);
+            if (risen is { } kept)
+                placed[placedCount++] = kept;
         }
+    }
+
+    /// <summary>
+    /// Where a box stands once it has risen clear of all that was placed, the panels and the head; nothing where that would
+    /// take it above the top of the screen.
+    /// </summary>
+    static Rect? Climb(Rect box, ReadOnlySpan<Rect> placed, ReadOnlySpan<Rect> panels, Rect? head, Rect screen)
+    {
+        // Each lift clears the top of one box, and no later one goes back under it.
+        for (var tries = 0; tries <= placed.Length + panels.Length + 1; tries++)
+        {
+            if (FirstInTheWay(box, placed, panels, head) is not { } blocker)
+                return box.YMax > screen.YMax ? null : box;
+            box.Y = blocker.YMax + Gap;
+        }
+        return null;
+    }
+
+    /// <summary>A label's box lifted by so much, or nothing where that is too far or leaves it across a side of the screen.</summary>
+    static Rect? Shown(Rect box, float lift, float most, Rect screen)
+    {
+        // A name half off a side of the screen reads as cut; a bubble is kept on the screen where it is placed.
+        var lifted = box with { Y = box.Y + lift };
+        return lift > most || lifted.X < screen.X || lifted.XMax > screen.XMax || lifted.YMax > screen.YMax ? null : lifted;
     }
 
     static Rect? FirstInTheWay(Rect box, ReadOnlySpan<Rect> placed, ReadOnlySpan<Rect> panels, Rect? head)
@@ -198,8 +272,9 @@ public static class HeadLabels
         }
         foreach (var panel in panels)
         {
-            if (panel.Overlaps(box))
-                return panel;
+            var kept = panel.Grown(PanelMargin);
+            if (kept.Overlaps(box))
+                return kept;
         }
         return head is { } face && face.Overlaps(box) ? face : null;
     }
@@ -287,6 +362,9 @@ public static class HeadLabels
         return Rect.FromCorners(min, max);
     }
 
+    /// <summary>A lift in whole units that rises at least as far as asked: one that fell short would leave the label on what it rose from.</summary>
+    internal static float WholeUnits(float units) => MathF.Ceiling(units - UnitSlack);
+
     /// <summary>So many pixels upwards, in the units of a layer.</summary>
     static float UnitsOf(float pixels, Node layer, Camera ui) =>
         layer.ToLocalPoint(ui.ScreenToWorld(new Vector3(0, pixels, 1))).Y - layer.ToLocalPoint(ui.ScreenToWorld(new Vector3(0, 0, 1))).Y;
@@ -296,6 +374,7 @@ public static class HeadLabels
         var size = labels.Length * 2;
         Array.Resize(ref labels, size);
         Array.Resize(ref owners, size);
+        Array.Resize(ref speakers, size);
         Array.Resize(ref order, size);
         Array.Resize(ref placed, size);
     }
@@ -310,13 +389,17 @@ public static class HeadLabels
             var own = ScreenBox(Rect, ui);
             if (own.Width > 0 && own.Height > 0)
                 return own;
+            // A part hidden by moving it far off the screen is left out: counted, it stretched a ring of buttons in a corner
+            // over half the screen, and every name there rose away or hid.
+            var screen = new Rect(0, 0, ui.PixelWidth, ui.PixelHeight);
             Rect? around = null;
             foreach (var part in Drawn)
             {
                 if (!part.Exists() || !part.Node.ActiveInTree)
                     continue;
                 var box = ScreenBox(part, ui);
-                around = around is { } so ? Engine.Rect.FromCorners(Vector2.Min(so.Min, box.Min), Vector2.Max(so.Max, box.Max)) : box;
+                if (box.Overlaps(screen))
+                    around = around is { } so ? so.Union(box) : box;
             }
             return around;
         }

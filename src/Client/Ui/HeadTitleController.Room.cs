@@ -17,7 +17,7 @@ public sealed partial class HeadTitleController : IHeadLabel
     {
         if (Parts is not { } parts)
             return;
-        var up = new Vector2(0, MathF.Floor(units));
+        var up = new Vector2(0, HeadLabels.WholeUnits(units));
         ReadOnlySpan<UiRect> pieces = [parts.labelTrans, parts.effectTrans, parts.imageTrans];
         foreach (var piece in pieces)
         {

@@ -114,17 +114,19 @@ public sealed class TalkController : IPoolExObject, IHeadLabel
 
     UiRect? IHeadLabel.Anchor => Parts?.rectTrans;
 
-    void IHeadLabel.Lift(float units) => Parts?.rectTrans.AnchoredPosition += new Vector2(0, MathF.Floor(units));
+    void IHeadLabel.Lift(float units) => Parts?.rectTrans.AnchoredPosition += new Vector2(0, HeadLabels.WholeUnits(units));
 
     void IHeadLabel.HideThisFrame() => Parts?.rectTrans.AnchoredPosition = Util.rectInvalidPos;
 
-    /// <summary>The box of the bubble's background where it stands now; false when it does not show.</summary>
+    /// <summary>The box of the bubble's background and of the tail below it, where they stand now; false when it does not show.</summary>
     internal bool Measure(Camera ui, out Rect box)
     {
         box = default;
         if (Parts is not { } parts || !parts.go.ActiveInTree || !Util.IsValidPos(parts.rectTrans))
             return false;
         box = HeadLabels.ScreenBox(parts.imgSay, ui);
+        if (parts.tail is { } tail && tail.Node.ActiveInTree)
+            box = box.Union(HeadLabels.ScreenBox(tail, ui));
         return true;
     }
 
@@ -155,6 +157,9 @@ public sealed class TalkController : IPoolExObject, IHeadLabel
         public readonly Text txtSay;
         public readonly UiRect imgSay;
 
+        /// <summary>The point under the bubble that shows who speaks; it hangs below the background.</summary>
+        public readonly UiRect? tail;
+
         public Bubble(Node copy)
         {
             go = copy;
@@ -162,6 +167,7 @@ public sealed class TalkController : IPoolExObject, IHeadLabel
             rectCenter = go.Part<UiRect>("oCenterPanel");
             imgSay = rectCenter.Node.Part<UiRect>("oImgSay");
             txtSay = imgSay.Node.Part<Text>("oTextSay");
+            tail = imgSay.Node.Find("Tail") is { } pointer ? UiRect.Of(pointer) : null;
             go.Get<Graphic>()?.Destroy();
             go.Active = false;
             Util.SetInvalidPos(rectTrans);

@@ -32,5 +32,8 @@ public record struct Rect(float X, float Y, float Width, float Height)
         return FromCorners(min, Vector2.Max(min, Vector2.Min(Max, other.Max)));
     }
 
+    /// <summary>The rectangle pushed out by so much on every side.</summary>
+    public readonly Rect Grown(float by) => new(X - by, Y - by, Width + 2 * by, Height + 2 * by);
+
     public readonly Rect Union(Rect other) => FromCorners(Vector2.Min(Min, other.Min), Vector2.Max(Max, other.Max));
 }

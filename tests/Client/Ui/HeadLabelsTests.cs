@@ -29,9 +29,14 @@ public sealed class HeadLabelsTests
         { "a title rises at most twice its height, and else hides", [Title(0, 0, 1), Title(0, 0, 2), Title(0, 0, 3)], [], [0, 32, -1] },
         { "what is said wins over a nearer name", [Title(0, 500, 1), Bubble(0, 490, 9)], [], [32, 0] },
         { "the hero's own wins over a nearer one", [Title(0, 0, 1), Title(0, 0, 5, hero: true)], [], [32, 0] },
-        { "a label rises clear of a panel at the bottom", [Bubble(0, 100, 1)], [new Rect(0, 0, 400, 150)], [52] },
+        { "a label rises clear of a panel at the bottom, and a margin above it", [Bubble(0, 100, 1)], [new Rect(0, 0, 400, 150)], [56] },
+        { "one that only touches a panel's side keeps the margin too", [Bubble(402, 100, 1)], [new Rect(0, 0, 400, 150)], [56] },
         { "beneath a panel at the top, it hides", [Title(1100, 600, 1)], [new Rect(1080, 540, 200, 180)], [-1] },
         { "a bubble that would leave the top of the screen hides", [Bubble(0, 660, 1), Bubble(0, 650, 2)], [], [0, -1] },
+        { "a title across a side of the screen hides", [Title(-20, 100, 1), Title(1200, 100, 2), Title(1180, 300, 3)], [], [-1, -1, 0] },
+        { "a speaker's title rises with its bubble, under it, rather than hide", [Bubble(0, 150, 1) with { Title = 1 }, Title(0, 118, 1)], [new Rect(0, 0, 400, 160)], [48, 48] },
+        { "a title taller than the room under its bubble pushes the bubble up", [Bubble(0, 140, 1) with { Title = 1 }, Title(0, 118, 1)], [], [10, 0] },
+        { "where the two find no room together, what is said keeps its place", [Bubble(0, 660, 1) with { Title = 1 }, Title(0, 610, 1)], [new Rect(0, 615, 400, 20)], [0, -1] },
     };
 
     [Theory]
@@ -45,7 +50,7 @@ public sealed class HeadLabelsTests
         var shown = settled.Where(label => !label.Hidden).Select(label => label.Box with { Y = label.Box.Y + label.Lift }).ToArray();
         for (var i = 0; i < shown.Length; i++)
         {
-            Assert.DoesNotContain(panels, panel => panel.Overlaps(shown[i]));
+            Assert.DoesNotContain(panels, panel => panel.Grown(HeadLabels.PanelMargin).Overlaps(shown[i]));
             Assert.True(shown.Skip(i + 1).All(other => !other.Overlaps(shown[i])), what);
         }
     }
@@ -61,4 +66,12 @@ public sealed class HeadLabelsTests
         var lifted = Settle([], head, Title(550, 480, 1));
         Assert.Equal(22, lifted[0].Lift);
     }
+
+    /// <summary>A lift is made in whole units of the label's layer, and never falls short of what was asked for.</summary>
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(3.004f, 3)]
+    [InlineData(3.4f, 4)]
+    [InlineData(3.96f, 4)]
+    public void ALiftRoundsUpToWholeUnits(float asked, float made) => Assert.Equal(made, HeadLabels.WholeUnits(asked));
 }

@@ -1,7 +1,9 @@
 -- A crowd speaks at once by the inn's door, seen from afar and from close by: no two of the names and bubbles over heads lie on
 -- each other, none lies under a panel of the HUD, and at the nearest zoom none but the hero's own lies across the hero's head.
--- Played by a test that gives the size of its display and the folder for the pictures.
-local size, shots = ...
+-- The HUD's own words read whole: none lies on another, and each key stands within its disc.
+-- Played by a test that gives the size of its display, the folder for the pictures and the pixels that a label keeps off a panel.
+local size, shots, margin = ...
+margin = margin or 0
 local Views = setfenv(assert(loadfile("tests/Scenarios/support/CameraViews.lua")), getfenv(1))()
 local await, LONG = Views.await, Views.LONG
 
@@ -29,6 +31,71 @@ end
 
 local function told(box) return ("(%.0f, %.0f, %.0f x %.0f)"):format(box.X, box.Y, box.Width, box.Height) end
 
+-- The pixels by which a panel of the HUD may reach beyond the screen's edge, as a frame's rim does.
+local EDGE = 16
+
+-- Whether a label lies under a panel or nearer to it than the margin.
+local function against(box, panel)
+    return box.X < panel.X + panel.Width + margin and panel.X - margin < box.X + box.Width
+        and box.Y < panel.Y + panel.Height + margin and panel.Y - margin < box.Y + box.Height
+end
+
+-- Screen pixels to a unit of a text: its canvas's scale, and that of the nodes between.
+local function pixelsPerUnit(text)
+    local root = text.Canvas.Root
+    return root.Scale * text.Node.WorldScale.y / root.Node.WorldScale.y
+end
+
+-- The box that a centred text's letters cover, in pixels from the bottom left.
+local function lettersBox(text)
+    local centre, scale = Driver.ScreenPoint(text.Node), pixelsPerUnit(text)
+    local half = Vector2(text.PreferredWidth, text.PreferredHeight) * (scale / 2)
+    return { name = text.Content, low = centre - half, high = centre + half }
+end
+
+local function apart(a, b) return a.high.x <= b.low.x or b.high.x <= a.low.x or a.high.y <= b.low.y or b.high.y <= a.low.y end
+
+-- The captions, keys and the key strip of the battle panel and the HUD, the chat and the map aside, which hold lines of their own.
+local function hudWords()
+    local words = {}
+    local function gather(under, skip)
+        for _, text in ipairs(under:GetAllInTree(Text)) do
+            local node = text.Node
+            local at = Driver.ScreenPoint(node)
+            -- A part hidden by moving it far off the screen shows nothing.
+            local onScreen = at.x >= 0 and at.x <= Screen.Width and at.y >= 0 and at.y <= Screen.Height
+            if node.ActiveInTree and onScreen and #text.Content > 0 and text.Alignment == Alignment.MiddleCenter and not skip(node) then
+                table.insert(words, text)
+            end
+        end
+    end
+    local hud = Driver.Find("Canvas/UILayer/Hud")
+    local apartFrom = { hud:Find("Chat"), hud:Find("SmallMap") }
+    gather(hud, function(node)
+        for _, panel in ipairs(apartFrom) do
+            if node:IsWithin(panel) then return true end
+        end
+    end)
+    gather(GlobalExport.GetBattlePanel(), function() return false end)
+    local ui, boxes = Stage.Find("UICamera"):Get(Camera), {}
+    for _, text in ipairs(words) do table.insert(boxes, lettersBox(text)) end
+    for i, a in ipairs(boxes) do
+        for j = i + 1, #boxes do
+            local b = boxes[j]
+            assert(apart(a, b), ("%s: the HUD's words %q (%.0f, %.0f to %.0f, %.0f) and %q (%.0f, %.0f to %.0f, %.0f) lie on each other")
+                :format(size, a.name, a.low.x, a.low.y, a.high.x, a.high.y, b.name, b.low.x, b.low.y, b.high.x, b.high.y))
+        end
+        local text = words[i]
+        if text.Node.Name == "Key" and text.Node.Parent.Name == "Hint" then
+            local rect = text.Node.Parent.Rect
+            local left, right = ui:WorldToScreen(rect:WorldCorner(0)).x, ui:WorldToScreen(rect:WorldCorner(2)).x
+            assert(a.low.x >= left - 1 and a.high.x <= right + 1,
+                ("%s: the key %q is %.0f pixels wide on a disc %.0f wide"):format(size, a.name, a.high.x - a.low.x, right - left))
+        end
+    end
+    return #boxes
+end
+
 local function check(zoom)
     Driver.Wait(1)
     local labels, panels = Driver.LabelBoxes(), Driver.PanelBoxes()
@@ -38,14 +105,21 @@ local function check(zoom)
     local least = zoom == "in" and 1 or 3
     assert(#labels >= least, ("%s, zoomed %s: only %d labels show"):format(size, zoom, #labels))
     assert(#panels >= 3, ("%s: only %d panels of the HUD show"):format(size, #panels))
+    -- A panel lies on the screen: one that reached far beyond it would drive every label out of a part of the screen.
+    for _, panel in ipairs(panels) do
+        assert(panel.X >= -EDGE and panel.Y >= -EDGE and panel.X + panel.Width <= Screen.Width + EDGE
+            and panel.Y + panel.Height <= Screen.Height + EDGE, ("%s: the panel %s reaches beyond the screen"):format(size, told(panel)))
+    end
     for i, box in ipairs(labels) do
+        assert(box.X >= 0 and box.X + box.Width <= Screen.Width, ("%s, zoomed %s: label %s is cut by a side of the screen")
+            :format(size, zoom, told(box)))
         for j = i + 1, #labels do
             assert(not box:Overlaps(labels[j]), ("%s, zoomed %s: labels %s and %s overlap")
                 :format(size, zoom, told(box), told(labels[j])))
         end
         for _, panel in ipairs(panels) do
-            assert(not box:Overlaps(panel), ("%s, zoomed %s: label %s lies under the panel %s")
-                :format(size, zoom, told(box), told(panel)))
+            assert(not against(box, panel), ("%s, zoomed %s: label %s lies under the panel %s, or within %d pixels of it")
+                :format(size, zoom, told(box), told(panel), margin))
         end
     end
     local head = Driver.HeroHeadBox()
@@ -60,6 +134,7 @@ Views.goTo(126, 132)
 Driver.Wait(2)
 assert(speakAll() >= 3, "too few actors stand near enough to speak")
 check("out")
+assert(hudWords() >= 10, "too few of the HUD's words show")
 Views.zoomIn()
 check("in")
 assert(#Driver.Errors() == 0, table.concat(Driver.Errors(), "\n"))
