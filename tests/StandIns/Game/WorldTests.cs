@@ -1108,6 +1108,9 @@ public class WorldTests : EngineTest
         Assert.Equal((false, ada.MaxHp, true), server.Run(() => (wolf.Foe == ada, ada.Hp, ada.IsCalm)));
 
         client.Call("Watch", false);
+        Settle(client);
+        // Set on her again: the company's riders pass by the green, and a wolf that looks about may go for one of them instead.
+        server.Run(() => wolf.Foe = ada);
         Await(() => ada.Hp < ada.MaxHp);
     }
 
