@@ -14,11 +14,12 @@ public sealed record ProgramRun(int ExitCode, string Output, string Log)
 
     /// <summary>Runs it from the root of the working copy; a run that is too slow, or cancelled, is killed.</summary>
     /// <param name="dataFolder">A data folder that outlives the run, in place of one of its own.</param>
+    /// <param name="expectedSeconds">How long it ran when last measured, by which the runs that wait for a place go in turn.</param>
     public static async Task<ProgramRun> Start(
         IEnumerable<string> arguments, CancellationToken cancel = default, Dictionary<string, string?>? environment = null,
-        string? dataFolder = null)
+        string? dataFolder = null, double expectedSeconds = 0)
     {
-        using var slot = await ProgramSlots.Take(cancel);
+        using var slot = await ProgramSlots.Take(cancel, expectedSeconds);
         var data = dataFolder is null ? Directory.CreateTempSubdirectory("velmorand-run") : null;
         try
         {
