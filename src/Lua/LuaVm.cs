@@ -79,6 +79,9 @@ public sealed partial class LuaVm : IDisposable
 
     bool IsClosed => mainThread == 0;
 
+    /// <summary>The last of the types whose functions are being compiled ahead.</summary>
+    Task preparing = Task.CompletedTask;
+
     /// <summary>Gives the interpreter up, so that another thread can take it without a call being under way.</summary>
     public void Disown() => owner = NoOwner;
 
@@ -90,6 +93,52 @@ public sealed partial class LuaVm : IDisposable
 
     /// <inheritdoc cref="Bind(Type, string?)"/>
     public TypeBinding Bind<T>(string? name = null) => Bind(typeof(T), name);
+
+    /// <summary>The types bound so far, in no particular order.</summary>
+    public IReadOnlyCollection<Type> BoundTypes => Types.BoundTypes;
+
+    /// <summary>
+    /// The members of bound types that scripts have used so far, in the order first used, one a line; <see
+    /// cref="PrepareMembers"/> takes them, in this session or the next.
+    /// </summary>
+    public IReadOnlyList<string> BoundMembers => Types.BoundMembers;
+
+    /// <summary>
+    /// Compiles the code of a bound type's global functions, its static methods and constructors, on a worker, so that a script's
+    /// first call of one, which may come in the middle of play, does not wait for it. The task ends when they are ready.
+    /// </summary>
+    public Task PrepareFunctions(Type type) => Prepare(() => Types.Functions(type));
+
+    /// <summary>
+    /// Compiles the code of members named as <see cref="BoundMembers"/> names them, on a worker and in the order given, so that
+    /// their first use does not wait for it; names that are not, or no longer, bound are passed over.
+    /// </summary>
+    public Task PrepareMembers(IEnumerable<string> members) => Prepare(() => Types.Members(members));
+
+    /// <summary>
+    /// Compiles the signatures, which are looked up on the calling thread, the interpreter's owner, after those asked before. One
+    /// that cannot be compiled is left for its first call, which says why.
+    /// </summary>
+    Task Prepare(Func<List<Overload>> lookUp)
+    {
+        if (!IsOwnerThread)
+            throw new InvalidOperationException("The Lua state is closed or belongs to another thread.");
+        var signatures = lookUp();
+        return preparing = preparing.ContinueWith(_ =>
+        {
+            foreach (var signature in signatures)
+            {
+                try
+                {
+                    signature.Prepare();
+                }
+                catch (Exception)
+                {
+                    // Its first call compiles it again and reports the failure where a script can see it.
+                }
+            }
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
 
     /// <summary>Lets scripts use the instances of a generic class, whatever its type arguments. It gets no global.</summary>
     public void BindGeneric(Type definition, string name) => Types.BindGeneric(definition, name);

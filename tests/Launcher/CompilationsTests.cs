@@ -12,6 +12,7 @@ public sealed class CompilationsTests
     {
         using var compilations = new Compilations();
         compilations.Begin();
+        var before = DateTime.UtcNow;
         var number = Expression.Parameter(typeof(int));
         // A body long enough to be the longest compilation on this thread, whatever else the call compiles on the way.
         var steps = Enumerable.Range(0, 500).Select(term => (Expression)Expression.Assign(number,
@@ -21,7 +22,11 @@ public sealed class CompilationsTests
         var result = lambda(1);
 
         var longest = compilations.Longest(TimeSpan.FromSeconds(10));
+        var after = DateTime.UtcNow;
         Assert.NotEqual(0, result);
+        // The span in which it was compiled holds it, longest first; a span after it does not.
+        Assert.Equal(longest, compilations.Between(before, after).FirstOrDefault());
+        Assert.DoesNotContain(longest, compilations.Between(after, after.AddSeconds(1)));
 
         Assert.NotNull(longest);
         Assert.Contains("lambda_method", longest.Method);

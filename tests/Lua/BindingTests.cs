@@ -139,6 +139,42 @@ public sealed class BindingTests : IDisposable
         Assert.Equal(1, vm.ObjectCount);
     }
 
+    [Fact]
+    public void PreparedFunctionsAreNotCompiledAtTheirFirstCall()
+    {
+        vm.Bind(typeof(Tally));
+        // What the first call of any function compiles is left out: the path into it is warmed by another, and its target by C#.
+        vm.Run("assert(Tally.Add(1, 2, 'a') == 3)");
+        Assert.Equal(-1, Tally.Subtract(1, 2, "b"));
+
+        // The interpreter belongs to this thread, so the test waits here rather than awaiting.
+        Assert.True(((IAsyncResult)vm.PrepareFunctions(typeof(Tally))).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(30)));
+        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        vm.Run("assert(Tally.Subtract(1, 2, 'b') == -1)");
+
+        Assert.Equal(compiled, System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true));
+    }
+
+    [Fact]
+    public void TheMembersThatOneSessionUsedArePreparedForTheNext()
+    {
+        vm.Bind(typeof(Tally));
+        vm.Run("assert(Tally.Subtract(1, 2, 'b') == -1) c.Friend = c");
+        using var next = new LuaVm();
+        next.Bind<Crate>();
+        next.Bind(typeof(Tally));
+        next.Run("c = Crate('box') assert(Tally.Add(1, 2, 'a') == 3) c.Name = 'lid'");
+
+        Assert.Equal(["Tally Function Subtract", "Crate Setter Friend"], vm.BoundMembers.Where(each => !each.StartsWith("Crate Function")));
+        // Lines of an older session that no longer name a bound member are passed over.
+        string[] used = ["Gone Function Away", "Tally Nothing Add", "Tally Function", .. vm.BoundMembers];
+        Assert.True(((IAsyncResult)next.PrepareMembers(used)).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(30)));
+        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        next.Run("assert(Tally.Subtract(1, 2, 'b') == -1) c.Friend = c");
+
+        Assert.Equal(compiled, System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true));
+    }
+
     public readonly record struct Tint(float R, float A);
 
     public class Thing
@@ -191,6 +227,12 @@ public sealed class BindingTests : IDisposable
     sealed class Hidden : Thing
     {
         public int Extra => 1;
+    }
+
+    public static class Tally
+    {
+        public static int Add(int first, int second, string tag) => tag.Length > 0 ? first + second : 0;
+        public static int Subtract(int first, int second, string tag) => tag.Length > 0 ? first - second : 0;
     }
 
     static class Extras

@@ -35,7 +35,12 @@ await("Q does not stop auto fight", function() return not Export2Lua.GetAutoFigh
 
 -- One target after another, of two kinds with levels of their own.
 local target = panel .. "oTargetHeadPane/oldGrp/"
-local function shown() return Driver.Find(target .. "oTextName"):Get(Text).Content, Driver.Find(target .. "oPeakLevelAvatar/oTxtLevel"):Get(Text).Content end
+-- Nothing while the panel is hidden: a Tab that finds no target in range, as before the prey has come into view, hides it.
+local function shown()
+    local name, level = Driver.Find(target .. "oTextName"), Driver.Find(target .. "oPeakLevelAvatar/oTxtLevel")
+    if not (name and level) then return nil, nil end
+    return name:Get(Text).Content, level:Get(Text).Content
+end
 for _, prey in ipairs { { x = 101, z = 134, id = 101 }, { x = 108, z = 112, id = 102 } } do
     Export2Lua.TrackScene(1, prey.x, prey.z)
     await("the prey was not reached", function() return isNear(prey.x, prey.z, 2) end)

@@ -26,6 +26,7 @@ public sealed partial class LuaManager : Manager
     /// <summary>Whether "Main.lua" failed on the worker; it stays a secret until the hand-over, which reports it.</summary>
     bool entryFileFailed;
 
+
     public LuaVm Svr { get; } = new() { IsDestroyed = value => value is EngineObject { IsDestroyed: true } };
 
     /// <summary>
@@ -101,6 +102,7 @@ public sealed partial class LuaManager : Manager
             bundle.Unload(true);
         zipMap.Clear();
         Export2Lua.CloseLocalFiles();
+        SaveUsedMembers();
     }
 
     /// <summary>The message handler of the framework's guarded calls.</summary>
@@ -149,6 +151,7 @@ public sealed partial class LuaManager : Manager
         ScriptTypes.BindEngine(Svr);
         yield return null;
         ScriptTypes.BindFramework(Svr);
+        PrepareMembersUsedBefore();
         yield return null;
         StartMain();
     }

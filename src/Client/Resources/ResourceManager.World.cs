@@ -66,6 +66,7 @@ partial class ResourceManager
     IEnumerator AsyncLoadScene(SceneSwitch target, LuaFunction? func)
     {
         sceneChanges++;
+        Managers.Find<LuaManager>(ManagerName.Lua)?.PrepareFunctions();
         CustomSceneManager.SetSceneName(target.SceneName);
         ActorMgr.DestroySceneTriggers();
         yield return IsInSceneFile(target.SceneName) ? MoveWithinScene(target, func) : EnterNewScene(target, func);

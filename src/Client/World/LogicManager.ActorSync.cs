@@ -26,7 +26,7 @@ public sealed partial class LogicManager
         var owner = buffer.ReadUInt();
         if (ActorMgr.GetActor(globalId) is { } known)
         {
-            known.SetLevel(level);
+            ChangeLevel(known, level);
             return;
         }
 
@@ -65,7 +65,20 @@ public sealed partial class LogicManager
     static void syncUpdateActorDesc(ByteBuffer buffer) =>
         ReadUpdate<CustomActor>(buffer, out var type, out var value)?.UpdateActorDesc((CustomActor.DescType)type, value);
 
-    static void syncSetLevel(ByteBuffer buffer) => buffer.ReadActor()?.SetLevel(buffer.ReadUShort());
+    static void syncSetLevel(ByteBuffer buffer)
+    {
+        if (buffer.ReadActor() is { } actor)
+            ChangeLevel(actor, buffer.ReadUShort());
+    }
+
+    /// <summary>A new level of a known actor; the target panel shows it at once if it is the selected target.</summary>
+    static void ChangeLevel(CustomActor actor, ushort level)
+    {
+        var changed = actor.level != level;
+        actor.SetLevel(level);
+        if (changed && actor.globalId == ActorMgr.SelectedTarget)
+            ActorMgr.SetSelectTargetInfo(ActorMgr.SelectedTarget, actor, isDie: false);
+    }
 
     static void syncScale(ByteBuffer buffer) => buffer.ReadActor()?.Scale = buffer.ReadUShort();
 

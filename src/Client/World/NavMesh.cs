@@ -11,7 +11,12 @@ public static class NavMesh
     static NavigationMesh? mesh;
 
     /// <summary>Replaces the mesh with a packaged ".pav" file. One that is missing or damaged is logged and leaves no mesh.</summary>
-    public static bool LoadNav(string name) => (mesh = WalkFiles.Load(name, NavigationMesh.Parse)) != null;
+    public static bool LoadNav(string name)
+    {
+        mesh = WalkFiles.Load(name, NavigationMesh.Parse);
+        mesh?.Rehearse();
+        return mesh != null;
+    }
 
     public static void ReleaseNav() => mesh = null;
 

@@ -30,10 +30,19 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
         Root.Other,
     ];
 
+    /// <summary>What brought a collection about, by the runtime's number for it.</summary>
+    static readonly string[] Reasons =
+    [
+        "young allocation", "induced", "low memory", "empty", "large allocation", "young heap full", "large heap full",
+        "induced, not forced", "stress", "low memory, blocking", "induced, compacting", "host's low memory",
+        "provisional full", "host's low memory, blocking", "background tuning, young", "background tuning, large",
+        "background stepping", "induced, aggressive",
+    ];
+
     public sealed class Collection
     {
         public long Index;
-        public int Generation;
+        public int Generation, Reason;
 
         /// <summary>A background collection runs beside the program, which it stops only briefly; its phases are not its pauses.</summary>
         public bool Background, Compacted, Finished;
@@ -42,14 +51,16 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
         public double SuspendMilliseconds, AfterMarkMilliseconds, RestartMilliseconds;
         public readonly double[] MarkMilliseconds = new double[Enum.GetValues<Root>().Length];
 
+        string Cause => Reason >= 0 && Reason < Reasons.Length ? Reasons[Reason] : $"reason {Reason}";
+
         public double PauseMilliseconds => SuspendMilliseconds + (End - Start).TotalMilliseconds + RestartMilliseconds;
 
         public override string ToString()
         {
             if (Background)
-                return string.Create(CultureInfo.InvariantCulture, $"collection {Index}: gen{Generation} in the background, {(End - Start).TotalMilliseconds:0.00} ms");
+                return string.Create(CultureInfo.InvariantCulture, $"collection {Index}: gen{Generation} in the background ({Cause}), {(End - Start).TotalMilliseconds:0.00} ms");
             var text = string.Create(CultureInfo.InvariantCulture,
-                $"collection {Index}: gen{Generation} {(Compacted ? "compacting" : "sweeping")}, promoted {PromotedMegabytes:0.0} MB, pause {PauseMilliseconds:0.00} ms: suspension {SuspendMilliseconds:0.00}");
+                $"collection {Index}: gen{Generation} {(Compacted ? "compacting" : "sweeping")} ({Cause}), promoted {PromotedMegabytes:0.0} MB, pause {PauseMilliseconds:0.00} ms: suspension {SuspendMilliseconds:0.00}");
             foreach (var root in Enum.GetValues<Root>())
                 text += string.Create(CultureInfo.InvariantCulture, $", marking {root.ToString().ToLowerInvariant()} {MarkMilliseconds[(int)root]:0.00}");
             return text + string.Create(CultureInfo.InvariantCulture,
@@ -88,6 +99,7 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
                 {
                     Index = index,
                     Generation = (int)Field(e, "Depth"),
+                    Reason = (int)Field(e, "Reason"),
                     Background = (int)Field(e, "Type") == BackgroundType,
                     Start = e.TimeStamp,
                     LastMark = e.TimeStamp,

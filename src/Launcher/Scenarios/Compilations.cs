@@ -28,7 +28,11 @@ sealed class Compilations() : RuntimeEvents(EventLevel.Verbose, CompilationKeywo
             string.Create(CultureInfo.InvariantCulture, $"{Milliseconds:0.00} ms compiling {Method} {Tier}");
     }
 
+    /// <summary>Compilations shorter than this are left out of <see cref="Between"/>: a frame holds hundreds of them at most.</summary>
+    const double NotedMilliseconds = 0.1;
+
     readonly Dictionary<long, (long Method, DateTime Start)> started = [];
+    readonly List<(DateTime End, Compilation Compilation)> noted = [];
     long thread, marked;
     (string Begin, string End) marks = ("", "");
     bool watching, ended;
@@ -44,6 +48,7 @@ sealed class Compilations() : RuntimeEvents(EventLevel.Verbose, CompilationKeywo
             marks = (begin, _) = ($"begin {marked}", $"end {marked}");
             (thread, watching, ended, longest) = (gettid(), false, false, null);
             started.Clear();
+            noted.Clear();
         }
         Mark(begin);
     }
@@ -107,12 +112,23 @@ sealed class Compilations() : RuntimeEvents(EventLevel.Verbose, CompilationKeywo
         }
     }
 
+    /// <summary>The watched thread's compilations of <see cref="NotedMilliseconds"/> or more that ended in this span, longest first.</summary>
+    public List<Compilation> Between(DateTime from, DateTime to)
+    {
+        lock (started)
+            return [.. noted.Where(entry => entry.End > from && entry.End <= to).Select(entry => entry.Compilation).OrderByDescending(compilation => compilation.Milliseconds)];
+    }
+
     void Note(EventWrittenEventArgs e, double milliseconds)
     {
-        if (milliseconds <= (longest?.Milliseconds ?? 0))
+        if (milliseconds < NotedMilliseconds && milliseconds <= (longest?.Milliseconds ?? 0))
             return;
         var flags = Convert.ToInt32(Field(e, "MethodFlags"), CultureInfo.InvariantCulture);
-        longest = new(milliseconds, $"{Field(e, "MethodNamespace")}.{Field(e, "MethodName")}", Tiers[(flags >> TierShift) & TierMask]);
+        var compilation = new Compilation(milliseconds, $"{Field(e, "MethodNamespace")}.{Field(e, "MethodName")}", Tiers[(flags >> TierShift) & TierMask]);
+        if (milliseconds >= NotedMilliseconds)
+            noted.Add((e.TimeStamp.ToUniversalTime(), compilation));
+        if (milliseconds > (longest?.Milliseconds ?? 0))
+            longest = compilation;
     }
 
     static object? Field(EventWrittenEventArgs e, string name) =>

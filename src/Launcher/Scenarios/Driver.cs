@@ -260,6 +260,9 @@ static class Driver
     /// <summary>The last measurement's longest collection pause and longest compilation, each with its kind.</summary>
     public static string[] Longest() => [.. FrameMeter.Longest()];
 
+    /// <summary>The last measurement's longest frames, longest first, each with what it collected and compiled.</summary>
+    public static string[] Slowest() => [.. FrameMeter.Slowest()];
+
     /// <summary>The actors besides the local player: registered, shown (with a model, not hidden) and near (shown and within 30 m).</summary>
     public static Dictionary<string, int> ActorCounts()
     {

@@ -26,6 +26,12 @@ static class FrameMeter
     const int ThreadCpuClock = 3;
     const int Generations = 3;
 
+    /// <summary>How many of the longest frames <see cref="Slowest"/> tells of.</summary>
+    const int SlowestShown = 12;
+
+    /// <summary>Compilations that ended this long before a frame began may still have held it up: their events are stamped late.</summary>
+    static readonly TimeSpan CompilationSlack = TimeSpan.FromMilliseconds(0.5);
+
     /// <summary>A frame longer than this is a hitch that a player sees while the world streams.</summary>
     const double SlowFrameMilliseconds = 8;
 
@@ -39,6 +45,9 @@ static class FrameMeter
     static readonly float[] pauses = new float[MaxFrames];
     static readonly float[] compiling = new float[MaxFrames];
     static readonly int[] compiled = new int[MaxFrames];
+
+    /// <summary>The clock at the end of each frame.</summary>
+    static readonly long[] ends = new long[MaxFrames];
 
     /// <summary>The index of the last collection that had ended by the end of each frame.</summary>
     static readonly int[] lastCollection = new int[MaxFrames];
@@ -57,6 +66,8 @@ static class FrameMeter
     static Compilations? compilations;
     static List<CollectionPhases.Collection> measuredCollections = [];
     static Compilations.Compilation? longestCompilation;
+    static List<string> slowest = [];
+    static (DateTime Wall, long Clock) origin;
 
     public static void Start(bool atGameRate = false)
     {
@@ -81,6 +92,7 @@ static class FrameMeter
         start = (GC.GetTotalPauseDuration(), GC.GetTotalAllocatedBytes(), JitInfo.GetCompilationTime(), JitInfo.GetCompiledMethodCount(),
             JitInfo.GetCompiledMethodCount(true));
         device = MeteredDevice.Install();
+        origin = (DateTime.UtcNow, Stopwatch.GetTimestamp());
         routine = Routine.Run(Record());
     }
 
@@ -166,6 +178,7 @@ static class FrameMeter
         figures["gc_max_pause_ms"] = longestPause;
         figures["jit_max_ms"] = longestCompiling;
         AddWorstFrameCollections(figures, worst);
+        slowest = [.. DescribeSlowest()];
 
         // Which slow frames collected or compiled, so that the rest are the program's own work.
         var (slow, collecting, compilingFrames) = (0, 0, 0);
@@ -205,6 +218,35 @@ static class FrameMeter
         figures["worst_gc_after_marking_ms"] = afterMarking;
         figures["worst_gc_restart_ms"] = restart;
         figures["worst_gc_compacting"] = compacted;
+    }
+
+    /// <summary>
+    /// One line for each of the longest frames of the last measurement, longest first: its time on the clock and on the thread's
+    /// processor, the collections that ended in it and the methods that the main thread compiled in it.
+    /// </summary>
+    public static IEnumerable<string> Slowest() => slowest;
+
+    static IEnumerable<string> DescribeSlowest()
+    {
+        var order = Enumerable.Range(0, count).OrderByDescending(frame => times[frame]).Take(SlowestShown);
+        foreach (var frame in order)
+        {
+            var began = frame > 0 ? ends[frame - 1] : ends[frame] - (long)(times[frame] * Stopwatch.Frequency / 1000);
+            var text = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"frame {frame} at {Stopwatch.GetElapsedTime(origin.Clock, ends[frame]).TotalSeconds:0.000} s: {times[frame]:0.00} ms, processor {processorTimes[frame]:0.00} ms, collecting {pauses[frame]:0.00} ms, compiling {compiling[frame]:0.00} ms in {compiled[frame]} methods, {allocations[frame]} bytes allocated");
+            var (after, upTo) = (frame > 0 ? lastCollection[frame - 1] : startCollection, lastCollection[frame]);
+            foreach (var collection in measuredCollections.Where(collection => collection.Index > after && collection.Index <= upTo))
+                text += $"; {collection}";
+            if (compilations is not null && compiled[frame] > 0)
+            {
+                var (from, to) = (Wall(began) - CompilationSlack, Wall(ends[frame]));
+                foreach (var compilation in compilations.Between(from, to).Take(SlowestShown))
+                    text += $"; {compilation}";
+            }
+            yield return text;
+        }
+
+        static DateTime Wall(long clock) => origin.Wall + Stopwatch.GetElapsedTime(origin.Clock, clock);
     }
 
     /// <summary>One line for each collection of the last measurement, saying where its pause went.</summary>
@@ -265,6 +307,7 @@ static class FrameMeter
             var (now, processor, allocated) = (Stopwatch.GetTimestamp(), ThreadProcessorTime(), GC.GetAllocatedBytesForCurrentThread());
             var (paused, compilingTime, compiledMethods) = (GC.GetTotalPauseDuration(), JitInfo.GetCompilationTime(true), JitInfo.GetCompiledMethodCount(true));
             times[count] = (float)Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+            ends[count] = now;
             processorTimes[count] = (float)(processor - lastProcessor);
             pauses[count] = (float)(paused - lastPaused).TotalMilliseconds;
             lastCollection[count] = count > 0 ? lastCollection[count - 1] : (int)startCollection;

@@ -6,7 +6,7 @@ namespace Velmorand.Lua.Binding;
 /// <summary>
 /// One signature of a bound member, and the compiled code that reads its arguments, calls it and pushes its results.
 /// </summary>
-sealed class Overload(Argument[] arguments, Func<Expression[], Expression> body, bool returnsValue)
+sealed class Overload(string name, Argument[] arguments, Func<Expression[], Expression> body, bool returnsValue)
 {
     public const int NoMatch = -1;
 
@@ -25,6 +25,16 @@ sealed class Overload(Argument[] arguments, Func<Expression[], Expression> body,
         : (returnsValue ? 1 : 0) + arguments.Count(each => each.Passing is Passing.Ref or Passing.Out);
 
     public int Call(LuaState lua) => (compiled ??= Compile())(lua);
+
+    /// <summary>
+    /// Compiles the code ahead of the first call, on any thread. A call that comes first compiles it for itself, and whichever is
+    /// done first is kept.
+    /// </summary>
+    public void Prepare()
+    {
+        if (Volatile.Read(ref compiled) is null)
+            Interlocked.CompareExchange(ref compiled, Compile(), null);
+    }
 
     /// <summary>How well the arguments on the stack suit this signature.</summary>
     public int Score(LuaState lua)
@@ -65,7 +75,7 @@ sealed class Overload(Argument[] arguments, Func<Expression[], Expression> body,
             steps.Add(CallWithState(lua, call));
         else
             steps.Add(CallAndPush(lua, call, values.Where((_, i) => arguments[i].Passing is Passing.Ref or Passing.Out)));
-        return Expression.Lambda<LuaRawFunction>(Expression.Block(values, steps), lua).Compile();
+        return Expression.Lambda<LuaRawFunction>(Expression.Block(values, steps), name, [lua]).Compile();
     }
 
     static Expression Read(Expression lua, Argument argument, int position)

@@ -19,10 +19,12 @@ sealed class OverloadFactory(Type owner, bool usableWhenDestroyed)
         var arguments = Array.ConvertAll(member.GetParameters(), Argument.Of);
         return member switch
         {
-            ConstructorInfo constructor when !owner.IsAbstract => Make(arguments, owner, values => Expression.New(constructor, values)),
-            MethodInfo { IsStatic: true } method => Make(arguments, method.ReturnType, values => Expression.Call(method, values)),
+            ConstructorInfo constructor when !owner.IsAbstract =>
+                Make(Name(member), arguments, owner, values => Expression.New(constructor, values)),
+            MethodInfo { IsStatic: true } method =>
+                Make(Name(member), arguments, method.ReturnType, values => Expression.Call(method, values)),
             MethodInfo method =>
-                Make([Self, .. arguments], method.ReturnType, values => Expression.Call(values[0], method, values[1..])),
+                Make(Name(member), [Self, .. arguments], method.ReturnType, values => Expression.Call(values[0], method, values[1..])),
             _ => null,
         };
     }
@@ -30,10 +32,10 @@ sealed class OverloadFactory(Type owner, bool usableWhenDestroyed)
     public Overload? Get(MemberInfo member, bool isStatic) => member switch
     {
         FieldInfo field when field.IsStatic == isStatic =>
-            Make(isStatic ? [] : [Self], field.FieldType, values => Expression.Field(values.FirstOrDefault(), field)),
+            Make(Name(member), isStatic ? [] : [Self], field.FieldType, values => Expression.Field(values.FirstOrDefault(), field)),
         PropertyInfo property when property.GetGetMethod() is { } getter && getter.IsStatic == isStatic => Call(getter),
         EventInfo info when info.AddMethod!.IsStatic == isStatic && Converters.For(info.EventHandlerType!) is not null =>
-            Make(isStatic ? [] : [Self], typeof(BoundEvent), values => BoundEvent.Create(values.FirstOrDefault(), info)),
+            Make(Name(member), isStatic ? [] : [Self], typeof(BoundEvent), values => BoundEvent.Create(values.FirstOrDefault(), info)),
         _ => null,
     };
 
@@ -49,7 +51,7 @@ sealed class OverloadFactory(Type owner, bool usableWhenDestroyed)
         if (declared is null)
             return null;
         var value = new Argument(declared.Type, AllowsNil: Argument.IsNullable(declared));
-        return Make(isStatic ? [value] : [Self, value], typeof(void), values => Expression.Block(
+        return Make($"set_{Name(member)}", isStatic ? [value] : [Self, value], typeof(void), values => Expression.Block(
             typeof(void), Expression.Assign(Expression.MakeMemberAccess(isStatic ? null : values[0], member), values[^1])));
     }
 
@@ -57,15 +59,18 @@ sealed class OverloadFactory(Type owner, bool usableWhenDestroyed)
         property.GetSetMethod() is { } setter && setter.IsStatic == isStatic && property.GetIndexParameters().Length == 0
         && !setter.ReturnParameter.GetRequiredCustomModifiers().Contains(typeof(IsExternalInit));
 
-    static Overload? Make(Argument[] arguments, Type result, Func<Expression[], Expression> body)
+    /// <summary>What the compiled code of a member is called, so that a trace of compilations says which member it was.</summary>
+    string Name(MemberInfo member) => $"{owner.Name}.{member.Name}";
+
+    static Overload? Make(string name, Argument[] arguments, Type result, Func<Expression[], Expression> body)
     {
         if (result.IsGenericType && result.GetGenericTypeDefinition() == typeof(ReadOnlySpan<>))
         {
             var toArray = result.GetMethod(nameof(ReadOnlySpan<>.ToArray))!;
-            return Make(arguments, toArray.ReturnType, values => Expression.Call(body(values), toArray));
+            return Make(name, arguments, toArray.ReturnType, values => Expression.Call(body(values), toArray));
         }
         return arguments.All(each => each.IsSupported) && (result == typeof(void) || Converters.For(result) is not null)
-            ? new Overload(arguments, body, result != typeof(void))
+            ? new Overload(name, arguments, body, result != typeof(void))
             : null;
     }
 }

@@ -15,6 +15,9 @@ public sealed class TypeBinding
     readonly HashSet<string> hidden = [];
     readonly HashSet<string> usableWhenDestroyed = [];
     readonly Dictionary<string, LuaRawFunction> rawMethods = [];
+
+    /// <summary>The signatures made of each member so far, so that those prepared ahead are the ones that scripts call.</summary>
+    readonly Dictionary<(Kind, string), Overload[]> made = [];
     HashSet<string>? only;
     Action? guard;
 
@@ -96,13 +99,32 @@ public sealed class TypeBinding
         {
             var set = new OverloadSet(fullName, overloads, NearestGuard);
             lua.PushFunction(set.Call, fullName, set.ResultCount);
+            types.NoteBound($"{Name} {kind} {name}");
         }
         else
             return 0;
         return 1;
     }
 
+    /// <summary>The signatures of a member as <see cref="BindMember"/> names it, made now; none for a kind that is not one.</summary>
+    internal Overload[] Member(string kind, string name) =>
+        Enum.TryParse<Kind>(kind, out var parsed) && Enum.IsDefined(parsed) ? Overloads(parsed, name) : [];
+
+    /// <summary>The signatures of the functions of the type's global table, the static methods and constructors, made now.</summary>
+    internal IEnumerable<Overload> Functions() => Type.IsEnum
+        ? []
+        : [.. Type.GetMethods(Public).Where(method => method.IsStatic && !method.IsSpecialName).Select(method => method.Name)
+            .Concat(Type.IsAbstract ? [] : [ConstructorInfo.ConstructorName]).Distinct()
+            .SelectMany(name => Overloads(Kind.Function, name))];
+
     Overload[] Overloads(Kind kind, string name)
+    {
+        if (made.TryGetValue((kind, name), out var overloads))
+            return overloads;
+        return made[(kind, name)] = MakeOverloads(kind, name);
+    }
+
+    Overload[] MakeOverloads(Kind kind, string name)
     {
         if (Lineage.Any(each => each.hidden.Contains(name)))
             return [];

@@ -25,6 +25,36 @@ sealed class TypeTable
 
     public bool IsBound(Type type) => bindings.ContainsKey(type);
 
+    readonly List<string> boundMembers = [];
+    readonly HashSet<string> boundMemberSet = [];
+
+    public IReadOnlyCollection<Type> BoundTypes => bindings.Keys;
+
+    /// <summary>The members that scripts have used, in the order first used, each as "type kind member".</summary>
+    public IReadOnlyList<string> BoundMembers => boundMembers;
+
+    public void NoteBound(string member)
+    {
+        if (boundMemberSet.Add(member))
+            boundMembers.Add(member);
+    }
+
+    /// <summary>The signatures of members named as <see cref="BoundMembers"/> names them; those no longer bound are passed over.</summary>
+    public List<Overload> Members(IEnumerable<string> members)
+    {
+        var found = new List<Overload>();
+        foreach (var member in members)
+        {
+            if (member.Split(' ') is [var typeName, var kind, var name] && typesByName.TryGetValue(typeName, out var type)
+                && bindings.TryGetValue(type, out var binding))
+                found.AddRange(binding.Member(kind, name));
+        }
+        return found;
+    }
+
+    /// <summary>The signatures of a bound type's global functions, made now; none for a type that is not bound.</summary>
+    public List<Overload> Functions(Type type) => bindings.TryGetValue(type, out var binding) ? [.. binding.Functions()] : [];
+
     public TypeBinding Bind(Type type, string name)
     {
         if (bindings.TryGetValue(type, out var binding))

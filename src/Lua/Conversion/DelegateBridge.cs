@@ -60,7 +60,8 @@ sealed class DelegateBridge
             var call = invoke.ReturnType == typeof(void)
                 ? Expression.Call(typeof(DelegateBridge), nameof(Notify), null, function, arguments)
                 : Expression.Call(typeof(DelegateBridge), nameof(Ask), [invoke.ReturnType], function, arguments);
-            return Expression.Lambda<Func<LuaFunction, T>>(Expression.Lambda<T>(call, parameters), function).Compile();
+            var bridge = Expression.Lambda<T>(call, $"Call{typeof(T).Name}", parameters);
+            return Expression.Lambda<Func<LuaFunction, T>>(bridge, $"Bridge{typeof(T).Name}", [function]).Compile();
         }
     }
 }

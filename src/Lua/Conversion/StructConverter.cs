@@ -63,7 +63,7 @@ sealed class StructConverter<T>(StructLayout layout) : Converter<T> where T : st
         var index = Expression.Parameter(typeof(int));
         var body = layout.Build(part =>
             Expression.Call(lua, nameof(LuaState.Field), [part.Type], index, Expression.Constant(part.Key)));
-        return Expression.Lambda<Func<LuaState, int, T>>(body, lua, index).Compile();
+        return Expression.Lambda<Func<LuaState, int, T>>(body, $"Read{typeof(T).Name}", [lua, index]).Compile();
     }
 
     Action<LuaState, T> CompilePut()
@@ -72,6 +72,6 @@ sealed class StructConverter<T>(StructLayout layout) : Converter<T> where T : st
         var value = Expression.Parameter(typeof(T));
         var body = Expression.Block(layout.Parts.Select(part => Expression.Call(
             lua, nameof(LuaState.Put), [part.Type], Expression.Constant(part.Key), Expression.MakeMemberAccess(value, part.Member))));
-        return Expression.Lambda<Action<LuaState, T>>(body, lua, value).Compile();
+        return Expression.Lambda<Action<LuaState, T>>(body, $"Put{typeof(T).Name}", [lua, value]).Compile();
     }
 }

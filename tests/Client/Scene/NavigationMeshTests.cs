@@ -72,6 +72,8 @@ public sealed class NavigationMeshTests : ConfigTest
     public void APathIsPulledTautAroundCorners()
     {
         var mesh = NavigationMesh.Parse(Yard.NavigationFile());
+        // A search rehearsed at loading leaves nothing behind that a real one would find.
+        mesh.Rehearse();
         Assert.True(mesh.FindPath(new(3, 0, 3), new(55, 0, 8), path));
         Assert.Equal([new(3, 0, 3), new(20, 0, 40), new(22, 0, 40), new(55, 0, 8)], path.Select(Vector3.Round));
     }

@@ -139,6 +139,26 @@ public sealed class TargetHeadTests : HudTest
         Assert.Equal("25/100", bar.FindDescendant("oTxtSrcHp")!.Get<Text>()!.Content);
     }
 
+    /// <summary>The server's word of a new level reaches the panel of the selected target, which shows only its own.</summary>
+    [Fact]
+    public void ThePanelFollowsTheLevelOfTheSelectedTargetAlone()
+    {
+        var (ann, bob) = (Spawn(20, ActorType.ePlayer, Job, x: Home + 2), Spawn(21, ActorType.ePlayer, Job, x: Home + 3));
+        string Level() => Part<Text>("oldGrp/oPeakLevelAvatar/oTxtLevel").Content;
+        ActorMgr.SetCurrentSelectTarget(ann, isDie: false);
+        Assert.Equal("5", Level());
+
+        Send(SyncMessage.SetLevel, ann.globalId, (ushort)6);
+        Assert.Equal("6", Level());
+        Describe(ann.globalId, ActorType.ePlayer, Job, level: 7);
+        Assert.Equal("7", Level());
+        Send(SyncMessage.SetLevel, bob.globalId, (ushort)40);
+        Assert.Equal(("7", (ushort)40), (Level(), bob.level));
+
+        ActorMgr.SetCurrentSelectTarget(bob, isDie: false);
+        Assert.Equal("40", Level());
+    }
+
     static T Part<T>(string path) where T : Component => Pane.Find(path)!.Get<T>()!;
 
     [Fact]

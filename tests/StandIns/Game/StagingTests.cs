@@ -15,7 +15,7 @@ namespace Velmorand.Tests.StandIns.Game;
 /// <summary>The events that the server stages on the sample's tables, as a bare client sees them.</summary>
 public sealed class StagingTests : EngineTest
 {
-    const ushort Swordsman = 2, Mage = 3, Procession = 241, Boss = 110, Goblin = 103;
+    const ushort Swordsman = 2, Mage = 3, Procession = 241, Boss = 110, Goblin = 103, Jelly = 101;
     const int Speed = 8;
 
     /// <summary>How long a client waits for a message amid the world's own.</summary>
@@ -31,11 +31,7 @@ public sealed class StagingTests : EngineTest
         server = new(new() { Speed = Speed, Data = GameData.Find(PackedContent.Pack(content: null).ServerFolder) });
         world = server.Module<WorldModule>();
         client = new TestClient(server);
-        client.Login("Ada");
-        client.Call("Play", Swordsman);
-        client.Expect("EnterScene");
-        client.Call("Arrived");
-        client.Expect("Entered");
+        client.Enter("Ada", Swordsman);
         player = server.Run(() => world.PlayerOf(server.Players.Single())!);
     }
 
@@ -227,11 +223,7 @@ public sealed class StagingTests : EngineTest
 
     Avatar Enter(TestClient other, string name, ushort job)
     {
-        other.Login(name);
-        other.Call("Play", job);
-        other.Expect("EnterScene");
-        other.Call("Arrived");
-        other.Expect("Entered");
+        other.Enter(name, job);
         return server.Run(() => world.PlayerOf(server.Players.Last())!);
     }
 
@@ -244,29 +236,19 @@ public sealed class StagingTests : EngineTest
     public void AMonstersCastAtATargetIsFollowedByTheFacingThatTheServerHolds()
     {
         const int Ticks = 400;
-        var clock = new ManualClock();
-        using var stopped = new GameServer(new() { Speed = Speed, Data = world.Data, Clock = clock });
-        using var ada = new TestClient(stopped);
-        ada.Login("Ada");
-        ada.Call("Play", Swordsman);
-        ada.Expect("EnterScene");
-        ada.Call("Arrived");
-        ada.Expect("Entered");
-        var hero = stopped.Run(() => stopped.Module<WorldModule>().PlayerOf(stopped.Players.Single())!);
+        using var stopped = new StoppedServer(world.Data, Speed, "Ada", Swordsman);
+        var (ada, hero) = (stopped.Client, stopped.Player);
         ada.Call("Stage", "boss");
         Mob? boss = null;
         Mob? Find() => hero.Zone.Actors.OfType<Mob>().FirstOrDefault(mob => mob.ConfigId == Boss);
         Assert.True(SpinWait.SpinUntil(() => (boss = stopped.Run(Find)) is not null, Patience));
 
-        // It waits to be provoked. Halfway between two ticks, each step of the clock brings exactly one.
+        // It waits to be provoked.
         stopped.Run(() => boss!.Hurt(hero, 1));
-        clock.Advance(GameServer.TickSeconds / 2 / Speed);
         for (var tick = 0; !stopped.Run(() => boss!.IsBusy); tick++)
         {
             Assert.True(tick < Ticks, "the boss never cast");
-            var before = stopped.Run(() => stopped.Now);
-            clock.Advance(GameServer.TickSeconds / Speed);
-            Assert.True(SpinWait.SpinUntil(() => stopped.Run(() => stopped.Now) > before, Patience));
+            stopped.Tick();
         }
         var held = stopped.Run(() => boss!.Facing);
 
@@ -274,6 +256,48 @@ public sealed class StagingTests : EngineTest
         Assert.Equal(boss!.Id, NextMessage(ada, message => message is { Sync: SyncMessage.BattleCmd } && message.Battle == launch));
         Assert.Equal(boss.Id, NextMessage(ada, message => message.Sync == SyncMessage.SetDir, out var facing));
         Assert.Equal(MathF.Round(float.RadiansToDegrees(MathF.Atan2(held.Y, held.X))) + 360, facing);
+    }
+
+    /// <summary>
+    /// The boss goes round one who stands still between it and its foe: it neither turns back nor turns this way and that as it
+    /// passes, whose every turn its clients show. The server's clock stops, so that each of its ticks is looked at.
+    /// </summary>
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(0.5f)]
+    [InlineData(0.7f)]
+    public void TheBossGoesRoundOneWhoStandsBetweenItAndItsFoeWithoutTurningBack(float between)
+    {
+        const int Ticks = 200;
+        const float TurningBack = 90;
+        using var stopped = new StoppedServer(world.Data, Speed, "Ada", Swordsman);
+        var hero = stopped.Player;
+        stopped.Client.Call("Stage", "boss");
+        Mob? boss = null;
+        Mob? Find() => hero.Zone.Actors.OfType<Mob>().FirstOrDefault(mob => mob.ConfigId == Boss);
+        Assert.True(SpinWait.SpinUntil(() => (boss = stopped.Run(Find)) is not null, Patience));
+        stopped.Run(() =>
+        {
+            // The hero's pet would stand about where it likes; a jelly that nothing moves stands just off the line between them.
+            foreach (var pet in hero.Zone.Actors.Where(actor => actor.Type == ActorType.ePet).ToArray())
+                pet.Remove();
+            var offLine = new Vector2(0.3f, 0.3f);
+            WorldTests.Sturdy(hero.Zone.Add(new Mob(world.Data, Jelly), Vector2.Lerp(hero.Position, boss!.Position, between) + offLine));
+            boss.Hurt(hero, 1);
+        });
+
+        var turns = new List<string>();
+        float? heading = null;
+        for (var tick = 0; tick < Ticks; tick++)
+        {
+            stopped.Tick();
+            var (walking, now) = stopped.Run(() => (boss!.IsMoving && !boss.IsBusy, MathF.Atan2(boss.Facing.Y, boss.Facing.X)));
+            var degrees = float.RadiansToDegrees(now);
+            if (walking && heading is { } before && Math.Abs((degrees - before + 540) % 360 - 180) > TurningBack)
+                turns.Add(FormattableString.Invariant($"tick {tick}: {before:0} to {degrees:0} degrees"));
+            heading = walking ? degrees : null;
+        }
+        Assert.True(turns.Count == 0, string.Join("\n", turns));
     }
 
     /// <summary>
@@ -330,30 +354,62 @@ public sealed class StagingTests : EngineTest
     }
 
     /// <summary>
-    /// Where others stand in the boss's way it stands aside of them, still ahead and at its distance: the free spot nearest to
-    /// where it would have stood among them may lie far beyond, out of a Mage's reach, or within the player's sight.
+    /// Where others stand in the boss's way it stands aside of them, still within the view and the player's reach: a knot where it
+    /// would stand straight ahead, whose nearest free spot may lie far beyond, out of a Mage's reach, or within the player's sight;
+    /// and a crowd over the whole width of the view, who step aside for it, where turned clear of them it would stand outside it.
     /// </summary>
-    [Fact]
-    public void TheStagedBossStandsAheadAtItsDistanceWhereOthersStandInItsWay()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheStagedBossStandsWithinTheViewAndReachWhereOthersStandInItsWay(bool acrossTheView)
     {
         const short West = 180;
-        const float Nearest = 6.5f, Ahead = 7.5f, Tolerance = 0.01f;
+        const float Nearest = 6.5f, Farthest = 9, WidestTurnDegrees = 30, Tolerance = 0.01f, Touching = 0.05f;
         var start = server.Run(() => player.Position);
-        server.Run(() =>
+        var onlookers = server.Run(() =>
         {
-            // A knot of them, a metre and a half apart, where it would stand straight ahead.
-            for (var across = -1; across <= 1; across++)
-                for (var along = -1; along <= 1; along++)
-                    player.Zone.Add(new Avatar(world.Data, $"Onlooker{across + 1}{along + 1}", Mage),
-                        start - Vector2.UnitX * (7 + along * 1.5f) + Vector2.UnitY * across * 1.5f);
+            var added = new List<Avatar>();
+            void Stand(Vector2 at)
+            {
+                // Where a person can stand: the ground's own obstacles keep a cornered body where it is.
+                var onlooker = player.Zone.Add(new Avatar(world.Data, $"Onlooker{added.Count}", Mage), at);
+                if (player.Zone.HasRoom(at, player.Zone.RoomNeeded(onlooker.Radius)))
+                    added.Add(onlooker);
+                else
+                    onlooker.Remove();
+            }
+            if (acrossTheView)
+            {
+                // A metre apart, from nearer than the boss would stand to farther, from one side of the view to the other.
+                for (var distance = 5f; distance <= 10; distance++)
+                    for (var turn = -MathF.PI / 2; turn <= MathF.PI / 2; turn += 1 / distance)
+                        Stand(start + Vector2.Transform(-Vector2.UnitX, Matrix3x2.CreateRotation(turn)) * distance);
+            }
+            else
+            {
+                // A knot of them, a metre and a half apart, where it would stand straight ahead.
+                for (var across = -1; across <= 1; across++)
+                    for (var along = -1; along <= 1; along++)
+                        Stand(start - Vector2.UnitX * (7 + along * 1.5f) + Vector2.UnitY * across * 1.5f);
+            }
+            return added;
         });
         client.Call("Look", West);
         client.Call("Stage", "boss");
         Mob? boss = null;
         Await(() => (boss = player.Zone.Actors.OfType<Mob>().FirstOrDefault(mob => mob.ConfigId == Boss)) is not null);
         var away = server.Run(() => boss!.Position) - start;
-        Assert.InRange(away.Length(), Nearest - Tolerance, Ahead + Tolerance);
-        Assert.True(Vector2.Dot(away, -Vector2.UnitX) > 0, $"the boss stands {away} from the player");
+        Assert.InRange(away.Length(), Nearest - Tolerance, Farthest + Tolerance);
+        var turned = float.RadiansToDegrees(MathF.Acos(Vector2.Dot(Vector2.Normalize(away), -Vector2.UnitX)));
+        Assert.True(turned <= WidestTurnDegrees + 1, $"the boss stands {away} from the player, {turned:0.0} degrees off the view");
+
+        // Nobody is left standing in it, and it keeps its spot.
+        AwaitGameSeconds(12);
+        var (lair, inside) = server.Run(() => (boss!.Position, onlookers
+            .Where(onlooker => onlooker.DistanceTo(boss!) < onlooker.Radius + boss!.Radius - Touching)
+            .Select(onlooker => $"{onlooker.Name} stands {onlooker.DistanceTo(boss!):0.00} m from it").ToArray()));
+        Assert.Equal(start + away, lair);
+        Assert.True(inside.Length == 0, string.Join("\n", inside));
     }
 
     void AwaitGameSeconds(double seconds)

@@ -44,6 +44,16 @@ public sealed class TestClient : IDisposable
         return (LoginResult)Expect("LoginResult").Int(0);
     }
 
+    /// <summary>Logs in, makes a character of the job and brings it into the world.</summary>
+    public void Enter(string name, ushort job)
+    {
+        Login(name);
+        Call("Play", job);
+        Expect("EnterScene");
+        Call("Arrived");
+        Expect("Entered");
+    }
+
     /// <summary>Skips to the next call of this name.</summary>
     public RpcValues Expect(string name)
     {

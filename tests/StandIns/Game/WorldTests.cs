@@ -1296,7 +1296,7 @@ public class WorldTests : EngineTest
     }
 
     /// <summary>A monster that no few blows kill: a dead one is not thrown.</summary>
-    static Mob Sturdy(Mob monster)
+    internal static Mob Sturdy(Mob monster)
     {
         monster.SetHealth(100_000);
         return monster;
@@ -1307,15 +1307,8 @@ public class WorldTests : EngineTest
     public void AServerBehindItsClockTakesACastThatIsNotEarlyByTheClock()
     {
         const float Cooldown = 5, Grace = 1;
-        var clock = new ManualClock();
-        using var behind = new GameServer(new() { Speed = Speed, Data = server.Module<WorldModule>().Data, Clock = clock });
-        using var client = new TestClient(behind);
-        client.Login("Ada");
-        client.Call("Play", Swordsman);
-        client.Expect("EnterScene");
-        client.Call("Arrived");
-        client.Expect("Entered");
-        var ada = behind.Run(() => behind.Module<WorldModule>().PlayerOf(behind.Players.Last())!);
+        using var behind = new StoppedServer(world.Data, Speed, "Ada", Swordsman);
+        var (client, ada) = (behind.Client, behind.Player);
 
         Cast(client, Whirlwind, Vector2.UnitX);
         Settle(client);
@@ -1326,7 +1319,7 @@ public class WorldTests : EngineTest
         {
             behind.Run(() =>
             {
-                clock.Advance(wait / Speed);
+                behind.Advance(wait);
                 Cast(client, Whirlwind, Vector2.UnitY);
                 Thread.Sleep(100);
             });

@@ -46,6 +46,26 @@ partial class NavigationMesh
         return true;
     }
 
+    /// <summary>
+    /// Searches once from the first triangle to the last and forgets the way: the runtime compiles the search's code at its first
+    /// use, and this way that happens while the scene loads rather than in the frame in which a player first asks for a path.
+    /// </summary>
+    public void Rehearse()
+    {
+        if (TriangleCount < 2)
+            return;
+        var (from, to) = (Middle(0), Middle(TriangleCount - 1));
+        if (!SearchCorridor(from, to))
+            return;
+        CollectGates(to);
+        var path = new List<Vector3>();
+        PullString(OnGround(from), path);
+        TakeShortcuts(path);
+    }
+
+    Place Middle(int triangle) =>
+        new(triangle, (vertices[corners[3 * triangle]].XZ + vertices[corners[3 * triangle + 1]].XZ + vertices[corners[3 * triangle + 2]].XZ) / 3);
+
     bool Sees(Place from, Vector2 point) => Trace(from, point) is not { } stop || Vector2.Distance(stop.Point, point) <= Graze;
 
     bool SearchCorridor(Place from, Place to)

@@ -16,6 +16,9 @@ public partial class Actor
     /// <summary>Clients were last told a step aside, not the way on to the next corner, which they are told once it is clear again.</summary>
     bool hasToldSlide;
 
+    /// <summary>The side, 1 or -1, to which it last stepped aside from its way, until the way is clear; 0 while it is.</summary>
+    int slideSide;
+
     /// <summary>(x, z) in metres.</summary>
     public Vector2 Position { get; internal set; }
 
@@ -173,6 +176,7 @@ public partial class Actor
                 hasDetoured = true;
                 continue;
             }
+            slideSide = 0;
             if (hasToldSlide)
                 AnnounceLeg();
             if (distance > metres)
@@ -194,18 +198,25 @@ public partial class Actor
     /// </summary>
     Vector2? Slide(Vector2 corner, float metres)
     {
-        const int Turns = 3;
-        const float TurnRadians = MathF.PI / 6;
+        // Fine turns, since clients show each one: going round a body it turns as little as the body leaves it.
+        const int Turns = 6;
+        const float TurnRadians = MathF.PI / 12;
         var way = corner - Position;
         if (way.LengthSquared() == 0)
             return null;
         way = Vector2.Normalize(way) * metres;
-        for (var turn = 1; turn <= Turns; turn++)
-            foreach (var side in (ReadOnlySpan<float>)[1, -1])
+        // The side that it slid to last first: going round a body it would otherwise turn to one side and the other in turn, as
+        // each step left the body a little nearer on one or the other, and stand where it is, facing this way and that.
+        var first = slideSide == 0 ? 1 : slideSide;
+        foreach (var side in (ReadOnlySpan<int>)[first, -first])
+            for (var turn = 1; turn <= Turns; turn++)
             {
                 var step = Position + Vector2.Transform(way, Matrix3x2.CreateRotation(side * turn * TurnRadians));
                 if (Zone.Obstruction(this, Position, step) is (false, var body) && (body is null || isMakingWay))
+                {
+                    slideSide = side;
                     return step;
+                }
             }
         return null;
     }

@@ -62,6 +62,9 @@ public abstract partial class Fighter : Actor
         set => (field, foeId, foeDeaths) = (value, value?.Id ?? 0, value?.deaths ?? 0);
     }
 
+    /// <summary>The place beside its foe that it last set out for.</summary>
+    internal System.Numerics.Vector2? Station { get; set; }
+
     public bool IsCalm => Now - lastBlowTime > CalmSeconds;
 
     /// <summary>The scene area that it was last seen in. Only players keep theirs up to date.</summary>

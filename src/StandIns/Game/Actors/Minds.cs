@@ -23,6 +23,9 @@ public static class Minds
     /// </summary>
     const float Slack = 1.5f, Lost = 25;
 
+    /// <summary>How far a fighter's station must move before it sets out for it anew.</summary>
+    const float Regoal = 1;
+
     /// <summary>A fighter strikes from where it touches its foe, whose body may be larger than its reach.</summary>
     const float Touching = 0.5f;
 
@@ -139,7 +142,17 @@ public static class Minds
         }
         else if (distance > Math.Max(Reach(skills[0]), touch))
         {
-            self.WalkTo(Station(self, foe, Math.Max(Reach(skills[0]), touch)));
+            // Set out anew only for a station that has moved: a new walk would forget the way round whatever stands in it, and
+            // a fighter going round a body would turn back and forth at each decision.
+            var station = Station(self, foe, Math.Max(Reach(skills[0]), touch));
+            if (!self.IsMoving || self.Station is not { } last || Vector2.Distance(last, station) > Regoal)
+            {
+                self.Station = station;
+                // A station inside another body is never reached: the fighter would go round and round that body.
+                self.WalkTo(self.Zone.BodyAt(station, self, foe) is not null
+                    && self.Zone.TryFindRoom(self, self.Position, station, foe.Position, Math.Max(Reach(skills[0]), touch), out var free)
+                        ? free : station);
+            }
         }
         return Pause;
     }

@@ -28,6 +28,14 @@ public sealed class Mob : Fighter
 
     protected override bool IsSteadfast => Row.HasFlag(MonsterInfo.FlagType.eSuperBody);
 
+    /// <summary>
+    /// Whether it keeps the spot where it comes to rest, and those who stand in it or come into it step aside, as passers-by do
+    /// for a boss that has been put where its player can see it.
+    /// </summary>
+    public bool HoldsGround { get; init; }
+
+    internal override bool MakesWay => base.MakesWay && !HoldsGround;
+
     protected override IEnumerable<Packet> Describe(Avatar viewer) => IsNew && Type == ActorType.eMonster
         ? base.Describe(viewer).Append(new Packet(SyncMessage.FirstShow, Id))
         : base.Describe(viewer);

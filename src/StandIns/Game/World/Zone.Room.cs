@@ -132,6 +132,15 @@ public sealed partial class Zone
         return (false, null);
     }
 
+    /// <summary>A body other than these two whose room takes in a point where the first would stand; null where there is none.</summary>
+    internal Actor? BodyAt(Vector2 point, Actor body, Actor besides)
+    {
+        foreach (var other in actors.Values)
+            if (other != besides && IsObstacle(other, body) && Vector2.Distance(other.Position, point) < body.Radius + other.Radius)
+                return other;
+        return null;
+    }
+
     /// <summary>
     /// Whether a body stands inside another that does not make way for it. Of two that both would, the later comer does, unless
     /// it has found no room to go to.
@@ -148,7 +157,7 @@ public sealed partial class Zone
 
     /// <summary>
     /// A point beside a body that stands in another's way, on the side on which the walker already passes, from which it can go on
-    /// to its corner; null where there is none.
+    /// to its corner; null where there is none, or where the walker stands against it already.
     /// </summary>
     internal Vector2? Detour(Actor walker, Actor obstacle, Vector2 corner)
     {
@@ -158,6 +167,9 @@ public sealed partial class Zone
         if (Vector2.Dot(walker.Position - obstacle.Position, side) < 0)
             side = -side;
         var clearance = walker.Radius + obstacle.Radius + Gap;
+        // Already against it, the way to either point beside it runs through it: it slides round it instead.
+        if (walker.DistanceTo(obstacle) < clearance)
+            return null;
         foreach (var turn in (ReadOnlySpan<float>)[1, -1])
         {
             var beside = obstacle.Position + side * turn * clearance;
@@ -205,11 +217,19 @@ public sealed partial class Zone
         return true;
     }
 
+    /// <summary>
+    /// Whether a body could be put at a point that is open to it from another, with room to stand in, once those who stand there
+    /// and make way have stepped aside.
+    /// </summary>
+    public bool IsSpotOnceClear(Vector2 from, Vector2 point, Actor body) =>
+        IsSpot(from, point, body, World.Bodies.Of(body), space: 0, pastThoseWhoMakeWay: true);
+
     /// <summary>Whether a body could grow to so large a size where it stands, without standing in another or in scenery.</summary>
     public bool HasRoomToGrow(Actor body, float radius) => IsSpot(body.Position, body.Position, body, radius, space: 0);
 
     /// <param name="space">How far apart the points of bodies must be, beyond their touching.</param>
-    bool IsSpot(Vector2 from, Vector2 point, Actor body, float radius, float space)
+    /// <param name="pastThoseWhoMakeWay">Whether bodies that would step out of it count as gone.</param>
+    bool IsSpot(Vector2 from, Vector2 point, Actor body, float radius, float space, bool pastThoseWhoMakeWay = false)
     {
         // Room to stand in, also for the smallest, so that nobody is set down against a wall; in a crowd, only what the body needs.
         const float Reached = 0.05f, Room = 0.8f;
@@ -217,7 +237,7 @@ public sealed partial class Zone
         // The bodies first: where it is crowded they rule out most points, at a fraction of the ground's ray casts.
         foreach (var actor in actors.Values)
         {
-            if (!IsObstacle(actor, body))
+            if (!IsObstacle(actor, body) || pastThoseWhoMakeWay && actor.MakesWay)
                 continue;
             // One on its way out of another passes through whoever is in between, so the spot that it goes to is taken already:
             // in a crowd two that move aside at once would pick the same gap, and stand in each other there.

@@ -1,5 +1,4 @@
 -- options: --headless --speed 2
--- Played by hand: with passers-by where it would stand, the boss is at times set down outside the view.
 -- The Events menu's boss stands where the user looks, a few steps off, and waits. A click on its flank, off the middle of its
 -- body, picks it, and the Mage casts at it from its own range instead of walking up to it. With VELMORAND_PICTURES set, it
 -- keeps a picture of the boss as it stands.

@@ -1,0 +1,41 @@
+-- options: --headless --speed 8
+-- A duel fought to its end by a Swordsman who only stands: the own gauge of the duel's bar reads, in percent, the health that
+-- the HUD shows all the way down, the champion tells the player to yield, and the player comes out with the health it took in.
+local function await(what, condition, seconds) assert(Driver.WaitUntil(condition, seconds or 120), what) end
+local BAR = "Canvas/UILayer/Duel/ArenaBar/"
+local OWN, THEIRS = BAR .. "oGrpSrc/oGrpSrcHp/oTxtSrcHp", BAR .. "oGrpDst/oGrpDstHp/oTxtDstHp"
+local SLIVER = 3
+
+assert(Sample.Login("Duellist", 2))
+await("the world was not entered", Sample.InWorld)
+local me = Export2Lua.GetLocalPlayerGlobalId()
+local before = Driver.Health(me)
+local told
+Events.On("Chat", function(_, speaker, text) if text:find("yield") then told = text end end)
+
+Sample.Stage("arena")
+await("the duel's bar does not show", function() return Driver.Find(OWN) end)
+assert(Driver.Find(THEIRS):Get(Text).Content == "100/100", "the champion's gauge is not full")
+
+-- In whole percent, truncated; a living fighter shows at least a sliver.
+local function percent(health, most)
+    if health == 0 then return 0 end
+    return math.floor(math.max(health / most, SLIVER / 100) * 100)
+end
+local LONGEST = 300
+local lowest, readings, started = 100, 0, Driver.Now()
+while Driver.Find(OWN) do
+    assert(Driver.Now() - started < LONGEST, ("the duel goes on past %d seconds, the player at %d%%"):format(LONGEST, lowest))
+    local shown = tonumber(Driver.Find(OWN):Get(Text).Content:match("^(%d+)/100$"))
+    local health, most = Driver.Health(me), Driver.MaxHealth(me)
+    -- Float and double may round the last digit apart.
+    assert(shown and math.abs(shown - percent(health, most)) <= 1,
+        ("the bar reads %s while the HUD shows %d of %d"):format(Driver.Find(OWN):Get(Text).Content, health, most))
+    lowest, readings = math.min(lowest, shown), readings + 1
+    Driver.Wait(0.25)
+end
+assert(lowest <= 10, ("the duel ended with the player at %d%%, after %d readings"):format(lowest, readings))
+await("the champion does not tell the player to yield", function() return told end, 30)
+assert(told:find("^You yield"), ("the champion says %q"):format(told))
+await("the player does not come out with the health it took in", function() return Driver.Health(me) == before end, 30)
+assert(#Driver.Errors() == 0, table.concat(Driver.Errors(), "\n"))
