@@ -9,6 +9,10 @@ local function report(name, value) print(("%s %.3f"):format(name, value)) end
 assert(Sample.Login("Resting"))
 assert(Driver.WaitUntil(Sample.InWorld, 120), "the world was not entered")
 assert(Driver.WaitUntil(function() return World.area and World.area.nId == 101 end, 120), "the character is not in the town")
+-- The meter makes its room for a minute of frames, some 8 MB, when it first starts: started now, that is settled with what
+-- entering left, rather than collected in the measured minutes as if the town had made it.
+Driver.StartMeasuring(true)
+Driver.StopMeasuring()
 Driver.Wait(SETTLE_SECONDS)
 
 Driver.StartMeasuring(true)

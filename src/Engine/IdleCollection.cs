@@ -54,6 +54,9 @@ static class IdleCollection
         }
         if (owed == 0 && burst && allocated - allocatedAtLastCollection >= WorthwhileBytes)
             owed = Passes;
+        // A burst that has ended too small to be worth collecting is forgiven: the trickle after it would otherwise add up to the
+        // worthwhile amount and be collected in its name, minutes later.
+        burst &= owed > 0 || !quiet;
         if (owed == 0 || !quiet)
             return;
         Heap.CollectMiddle();

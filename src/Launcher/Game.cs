@@ -41,7 +41,10 @@ public sealed class Game : IDisposable
         new StandInPhone(settings.Phone).Connect();
 
         if (options.Script is { } scenario)
+        {
+            Driver.Server = options.Server is null ? StandIns.Game : null;
             ScenarioRunner.Start(scenario);
+        }
         ContentComponents.Register();
         if (!Builtin.Mount(Path.Join(content.PackageFolder, Builtin.PackageFile)) || SceneLoader.Load(BootScene, additive: false) is null)
             throw new LaunchException($"The content has no {Builtin.Folder}/{BootScene}.scene.json to start from.");

@@ -12,7 +12,11 @@ sealed class StringCache
     /// <summary>Longer texts are read afresh: they are seldom passed twice, and checking them costs as much as reading them.</summary>
     const int LongestBytes = 256;
 
-    const int Slots = 128;
+    /// <summary>
+    /// Room enough that the lines that the town's passers-by take turns with stay while the scripts' other strings come and go: with
+    /// fewer, one of them was pushed out by another string between two of its showings and read afresh each time.
+    /// </summary>
+    const int Slots = 1024;
 
     readonly string?[] strings = new string?[Slots];
 

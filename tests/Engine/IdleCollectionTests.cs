@@ -54,6 +54,19 @@ public sealed class IdleCollectionTests : EngineTest
         Assert.Equal(0, heap.Collected);
     }
 
+    /// <summary>A burst too small to be worth two collections is forgotten once the program is quiet: the trickle after it adds up alone.</summary>
+    [Fact]
+    public void ASmallBurstIsForgottenSoThatTheTrickleAfterItBringsNoCollection()
+    {
+        Seconds(1, 128 * Kilobyte);
+        Seconds(40, 32 * Kilobyte);
+        Assert.Equal(0, heap.Collected);
+
+        heap.Allocated += 1024 * Kilobyte;
+        Seconds(3);
+        Assert.Equal(2, heap.Collected);
+    }
+
     void Seconds(int count, long bytesASecond = 0)
     {
         for (var frame = 0; frame < count * FramesASecond; frame++)

@@ -10,19 +10,29 @@ public sealed record ProgramRun(int ExitCode, string Output, string Log)
 
     static readonly TimeSpan Timeout = TimeSpan.FromMinutes(5);
 
+    /// <summary>The size of a display of its own, as large as the one that the suite gives the window tests.</summary>
+    const int DisplayWidth = 1920, DisplayHeight = 1080;
+
     static readonly string Program = Path.Join(AppContext.BaseDirectory, "Velmorand.Launcher.dll");
 
-    /// <summary>Runs it from the root of the working copy; a run that is too slow, or cancelled, is killed.</summary>
+    /// <summary>
+    /// Runs it from the root of the working copy; a run that is too slow, or cancelled, is killed. A window opens on a display of
+    /// its own unless <paramref name="environment"/> names one: a window that opens on a shared display takes the focus and the
+    /// pointer, which cancels the touches that a scenario holds in another window there.
+    /// </summary>
     /// <param name="dataFolder">A data folder that outlives the run, in place of one of its own.</param>
     public static async Task<ProgramRun> Start(
         IEnumerable<string> arguments, CancellationToken cancel = default, Dictionary<string, string?>? environment = null,
         string? dataFolder = null)
     {
         using var slot = await ProgramSlots.Take(cancel);
+        string[] options = [.. arguments];
+        var ownDisplay = options is not ["pack" or "serve", ..] && !options.Contains("--headless") && environment?.ContainsKey("DISPLAY") != true;
+        var (display, server) = ownDisplay ? await SmallDisplayTests.StartDisplay(DisplayWidth, DisplayHeight) : (null, null);
         var data = dataFolder is null ? Directory.CreateTempSubdirectory("velmorand-run") : null;
         try
         {
-            var start = new ProcessStartInfo("dotnet", [Program, "--data", dataFolder ?? data!.FullName, .. arguments])
+            var start = new ProcessStartInfo("dotnet", [Program, "--data", dataFolder ?? data!.FullName, .. options])
             {
                 WorkingDirectory = Repository.Root,
                 RedirectStandardOutput = true,
@@ -31,6 +41,8 @@ public sealed record ProgramRun(int ExitCode, string Output, string Log)
             };
             foreach (var (name, value) in environment ?? [])
                 start.Environment[name] = value;
+            if (display is not null)
+                (start.Environment["DISPLAY"], start.Environment["WAYLAND_DISPLAY"]) = (display, null);
             var clock = Stopwatch.StartNew();
             using var process = Process.Start(start)!;
             return await Finish(process, cancel) with { Seconds = clock.Elapsed.TotalSeconds };
@@ -38,6 +50,14 @@ public sealed record ProgramRun(int ExitCode, string Output, string Log)
         finally
         {
             data?.Delete(recursive: true);
+            if (server is not null)
+            {
+                // Asked to end and not killed, it takes its socket and lock file with it.
+                using (var ending = Process.Start("kill", [$"{server.Id}"])!)
+                    await ending.WaitForExitAsync(CancellationToken.None);
+                await server.WaitForExitAsync(CancellationToken.None);
+                server.Dispose();
+            }
         }
     }
 
@@ -59,14 +79,17 @@ public sealed record ProgramRun(int ExitCode, string Output, string Log)
         }
     }
 
-    /// <summary>Plays a scenario, given as its source, in a window on the display that <paramref name="environment"/> names.</summary>
-    public static async Task<ProgramRun> PlayWindowed(string scenario, Dictionary<string, string?> environment)
+    /// <summary>
+    /// Plays a scenario, given as its source, in a window on the display that <paramref name="environment"/> names, or on one of
+    /// its own.
+    /// </summary>
+    public static async Task<ProgramRun> PlayWindowed(string scenario, Dictionary<string, string?>? environment = null)
     {
         var file = Path.GetTempFileName();
         try
         {
             await File.WriteAllTextAsync(file, scenario);
-            return await Start(["--script", file], environment: new(environment) { ["WAYLAND_DISPLAY"] = null });
+            return await Start(["--script", file], environment: new(environment ?? []) { ["WAYLAND_DISPLAY"] = null });
         }
         finally
         {

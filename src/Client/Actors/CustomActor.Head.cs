@@ -124,7 +124,7 @@ public abstract partial class CustomActor
     {
         if (_talkController is null)
             return;
-        headTitleComp?.TopChangeHandle = _talkController.HeadTopChange;
+        headTitleComp?.TopChangeHandle = _talkController.HeadTopChanged;
         _talkController.RefreshPos(headTitleComp);
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using Velmorand.Client.Config;
 using Velmorand.Client.Platform;
 using Velmorand.Client.Ui;
+using Velmorand.Client.World;
 using Velmorand.Engine;
 using Velmorand.Engine.Assets;
 using Velmorand.Engine.Ui;
@@ -116,6 +117,27 @@ public sealed partial class GameManager
         }
     }
 
+    /// <summary>
+    /// Gives the canvases of names and bubbles room for all of the pooled ones at once, and draws the common characters at the sizes
+    /// of their texts: one who comes into view of a player at rest, or speaks, then adds nothing that a canvas or the font's atlas
+    /// must grow for.
+    /// </summary>
+    static void KeepCanvasRoomForHeads()
+    {
+        var characters = Builtin.Load<DataAsset>("Text")?.Text;
+        HashSet<Canvas> canvases = [];
+        foreach (var layer in new[] { LogicManager.HeadTitleTextsTrans, LogicManager.HeadTitleImagesTrans, LogicManager.TalkPanel })
+        {
+            if (layer?.GetInParents<Canvas>() is { } canvas && canvases.Add(canvas))
+                canvas.KeepRoomForAll();
+            foreach (var text in layer?.GetAllInTree<Text>(includeInactive: true) ?? [])
+            {
+                if (characters is not null)
+                    text.PrepareGlyphs(characters);
+            }
+        }
+    }
+
     /// <summary>Fills one kind of pool in each frame.</summary>
     IEnumerator FillHudPools()
     {
@@ -134,6 +156,7 @@ public sealed partial class GameManager
         PanelFloatTipPool.noIcon.minReserveCount = preloadPanelFloatTipCount;
         PanelFloatTipPool.withIcon.minReserveCount = preloadPanelFloatTipCount / 4;
         PanelFloatTipPool.noIcon.latten = PanelFloatTipPool.withIcon.latten = HudPoolIdleSeconds;
+        KeepCanvasRoomForHeads();
         viewLoader.SetProcessStepText(0, Language.TipsLoadFontText);
         yield return null;
 

@@ -52,10 +52,29 @@ public static partial class Util
     /// <exception cref="FormatException">The text is too short or not hexadecimal.</exception>
     public static Color HexToColor(string hex)
     {
-        var digits = hex.Replace("0x", "").Replace("#", "");
-        return digits.Length >= 6 && Color.TryParse(digits.AsSpan(0, digits.Length == 8 ? 8 : 6), out var color)
+        // The prefixes are dropped in a buffer on the stack: a head title colours its name each time that its actor comes into view.
+        const int LongestOnStack = 64;
+        Span<char> buffer = hex.Length <= LongestOnStack ? stackalloc char[hex.Length] : new char[hex.Length];
+        var digits = Without("#", Without("0x", hex, buffer), buffer);
+        return digits.Length >= 6 && Color.TryParse(digits[..(digits.Length == 8 ? 8 : 6)], out var color)
             ? color
             : throw new FormatException($"\"{hex}\" is not a colour.");
+
+        // Each writes its result at the start of the buffer, which may be where it reads from, never ahead of it.
+        static ReadOnlySpan<char> Without(ReadOnlySpan<char> removed, ReadOnlySpan<char> text, Span<char> into)
+        {
+            var length = 0;
+            for (var i = 0; i < text.Length;)
+            {
+                if (text[i..].StartsWith(removed))
+                {
+                    i += removed.Length;
+                    continue;
+                }
+                into[length++] = text[i++];
+            }
+            return into[..length];
+        }
     }
 
     public static string GetFileText(string path) => File.ReadAllText(path);

@@ -83,7 +83,12 @@ public sealed partial class TouchControl : Control
                 break;
             case TouchPhase.Ended:
                 if (sceneFingerDown && IsOverScene(touch.Position))
+                {
+                    // A release may bring the drag's last step, which no motion of its own reported.
+                    if (touch.Delta != Vector2.Zero)
+                        OnTouchFingerMove?.Invoke(touch.FingerId, x, y);
                     OnTouchFingerEnd?.Invoke(touch.FingerId, x, y);
+                }
                 sceneFingerDown = false;
                 break;
         }

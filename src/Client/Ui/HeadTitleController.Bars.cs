@@ -50,8 +50,19 @@ partial class HeadTitleController
     {
         hpBarType = type;
         if (loaded)
-            Parts?.hpFill.Sprite = Hud.GetSprite(Hud.SharedSheet, $"hpBar{(int)type}");
+            Parts?.hpFill.Sprite = Hud.GetSprite(Hud.SharedSheet, HpBarSprite(type));
     }
+
+    /// <summary>The sprite of a bar's colour; its name is made once, since a title loads whenever its actor comes into view.</summary>
+    static string HpBarSprite(HpBarType type)
+    {
+        var index = (int)type;
+        if ((uint)index >= (uint)hpBarSprites.Length)
+            return $"hpBar{index}";
+        return hpBarSprites[index] ??= $"hpBar{index}";
+    }
+
+    static readonly string?[] hpBarSprites = new string?[(int)HpBarType.eYellow + 1];
 
     /// <summary>Fills the cast bar from nothing to a value over some seconds, and then hides it.</summary>
     public void ShowCastProgress(float time, float value)

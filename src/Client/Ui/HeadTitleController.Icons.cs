@@ -74,12 +74,15 @@ partial class HeadTitleController
         if (Parts?.imgTouxian is not { } icon)
             return;
 
-        var id = nTouxianIconId;
-        if (id != 0)
-            LoadIcon($"icons/touxian/main/{id}.png", icon, () => nTouxianIconId == id, PutTouxianBesideName);
+        if (nTouxianIconId != 0)
+            LoadTouxianIcon(icon, nTouxianIconId);
         else
             icon.Node.Active = false;
     }
+
+    /// <summary>A method of its own, so that the closure is made for a rank that has an icon, not each time a title loads.</summary>
+    void LoadTouxianIcon(Image icon, uint id) =>
+        LoadIcon($"icons/touxian/main/{id}.png", icon, () => nTouxianIconId == id, PutTouxianBesideName);
 
     /// <param name="isWanted">Whether the title, whoever owns it by then, still asks for this picture when it has come.</param>
     void LoadIcon(string path, Image icon, Func<bool> isWanted, Action place) => resMgr.OrNull()?.LoadIcon(path, picture =>

@@ -25,6 +25,12 @@ sealed class HeadTitleParts
     public readonly UIGradient? oGradient;
     public readonly Node? oImgAnger;
 
+    /// <summary>
+    /// The characters that a pooled title's name has room for from the start: one who comes into view of a player at rest is
+    /// named without allocating. A longer name makes room once, and the title keeps it.
+    /// </summary>
+    const int KeptNameCharacters = 24;
+
     HeadTitleParts(Node copy)
     {
         go = copy;
@@ -40,6 +46,7 @@ sealed class HeadTitleParts
         imgOtherIcon = go.Find("Images/oOtherImg")?.Get<Image>();
 
         txtName = go.Part<Text>("Labels/LblName");
+        txtName.KeepRoomFor(KeptNameCharacters);
         txtUnion = go.Part<Text>("Labels/UnionName");
         txtUnion.VerticalOverflow = VerticalOverflow.Overflow;
         txtCelebrityName = go.Find("Labels/txtCelebrityName")?.Get<Text>();

@@ -24,6 +24,12 @@ public sealed class TalkController : IPoolExObject, IHeadLabel
     /// <summary>The least room between a bubble and the edges of the screen.</summary>
     const float ScreenMargin = 8;
 
+    /// <summary>
+    /// The characters that a pooled bubble has room for from the start, so that the first lines said to a player at rest allocate
+    /// nothing; a longer line makes room once, and the bubble keeps it. A sliced background and its tail take nine quads and one.
+    /// </summary>
+    const int KeptCharacters = 96, BackgroundQuads = 9, TailQuads = 1;
+
     CustomActor? mTarget;
     Vector3 offsetPos;
 
@@ -36,6 +42,8 @@ public sealed class TalkController : IPoolExObject, IHeadLabel
     int sayCount;
 
     Bubble? Parts { get => field is { go.IsDestroyed: false } ? field : null; set; }
+
+    public TalkController() => HeadTopChanged = HeadTopChange;
 
     public void OnCreateFromPool() =>
         Parts ??= Hud.Instantiate("TalkComponent", LogicManager.TalkPanel) is { } copy ? new Bubble(copy) : null;
@@ -81,6 +89,9 @@ public sealed class TalkController : IPoolExObject, IHeadLabel
     }
 
     public void HeadTopChange(HeadTitleController head) => RefreshPos(head);
+
+    /// <summary><see cref="HeadTopChange"/>, made with the pooled bubble rather than each time that a speaker takes it.</summary>
+    public HeadTitleController.TopChange HeadTopChanged { get; }
 
     /// <summary>Puts the bubble on top of a visible title, or else on the actor's head.</summary>
     public void RefreshPos(HeadTitleController? head)
@@ -168,6 +179,9 @@ public sealed class TalkController : IPoolExObject, IHeadLabel
             imgSay = rectCenter.Node.Part<UiRect>("oImgSay");
             txtSay = imgSay.Node.Part<Text>("oTextSay");
             tail = imgSay.Node.Find("Tail") is { } pointer ? UiRect.Of(pointer) : null;
+            txtSay.KeepRoomFor(KeptCharacters);
+            imgSay.Node.Get<Graphic>()?.KeepRoomFor(BackgroundQuads);
+            tail?.Node.Get<Graphic>()?.KeepRoomFor(TailQuads);
             go.Get<Graphic>()?.Destroy();
             go.Active = false;
             Util.SetInvalidPos(rectTrans);

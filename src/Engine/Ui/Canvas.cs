@@ -136,6 +136,27 @@ public sealed class Canvas : UiComponent, IDrawSource
         }
     }
 
+    /// <summary>
+    /// Makes room in the canvas's mesh for every graphic under it, shown or not, to show at once at the size that its own mesh
+    /// has room for: pooled names and bubbles that first show in the middle of play then add nothing to the canvas either.
+    /// </summary>
+    public void KeepRoomForAll()
+    {
+        var (graphics, vertexCount, indexCount) = (0, 0, 0);
+        foreach (var graphic in Node.GetAllInTree<Graphic>(includeInactive: true))
+            (graphics, vertexCount, indexCount) = (graphics + 1, vertexCount + graphic.Mesh.VertexRoom, indexCount + graphic.Mesh.IndexRoom);
+        Content.KeepRoomFor(CountInTree(Node));
+        Content.Batches.KeepRoomFor(graphics, vertexCount, indexCount);
+
+        static int CountInTree(Node node)
+        {
+            var count = 1;
+            foreach (var child in node.Children)
+                count += CountInTree(child);
+            return count;
+        }
+    }
+
     /// <summary>Notes that graphics have come, gone or changed places.</summary>
     internal void Rearrange() => Content.Rearrange();
 

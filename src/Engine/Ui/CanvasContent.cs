@@ -61,6 +61,14 @@ sealed class CanvasContent(Canvas canvas)
         }
     }
 
+    /// <summary>Has an item ready for each of so many nodes, so that nodes that first show in the middle of play take no new one.</summary>
+    public void KeepRoomFor(int nodes)
+    {
+        items.EnsureCapacity(nodes);
+        while (items.Count < nodes)
+            items.Add(new CanvasItem(this));
+    }
+
     void Forget()
     {
         for (var i = 0; i < count; i++)

@@ -135,6 +135,19 @@ public abstract class Graphic : UiComponent, IResizeListener
         }
     }
 
+    /// <summary>
+    /// Makes room in the mesh for so many quads of the graphic's own, and for the copies that its effects add, and keeps it however
+    /// few a rebuild fills: a pooled label or bubble that first shows in the middle of play then allocates nothing.
+    /// </summary>
+    public void KeepRoomFor(int quads)
+    {
+        const int VerticesOfQuad = 4;
+        var copies = 1;
+        foreach (var component in Node.Components)
+            copies += component is MeshEffect effect ? effect.AddedCopies : 0;
+        Mesh.KeepRoom(quads * copies * VerticesOfQuad);
+    }
+
     internal static bool AnyDirty => dirty.Count > 0;
 
     internal static void ForgetDirty() => dirty.Clear();

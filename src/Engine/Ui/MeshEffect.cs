@@ -7,6 +7,9 @@ public abstract class MeshEffect : UiComponent
 
     public abstract void ModifyMesh(UiMesh mesh);
 
+    /// <summary>How many copies of the graphic's own quads the effect adds to the mesh.</summary>
+    internal virtual int AddedCopies => 0;
+
     protected void SetAndRebuild<T>(ref T field, T value)
     {
         if (EqualityComparer<T>.Default.Equals(field, value))

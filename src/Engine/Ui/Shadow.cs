@@ -14,6 +14,8 @@ public class Shadow : MeshEffect
 
     public override void ModifyMesh(UiMesh mesh) => AddCopiesBehind(mesh, [EffectDistance]);
 
+    internal override int AddedCopies => 1;
+
     protected void AddCopiesBehind(UiMesh mesh, ReadOnlySpan<Vector2> offsets)
     {
         var count = mesh.VertexCount;
@@ -41,4 +43,6 @@ public sealed class Outline : Shadow
         var mirrored = EffectDistance with { Y = -EffectDistance.Y };
         AddCopiesBehind(mesh, [EffectDistance, mirrored, -mirrored, -EffectDistance]);
     }
+
+    internal override int AddedCopies => 4;
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using HarfBuzzSharp;
 
 namespace Velmorand.Engine.Ui;
@@ -42,8 +43,9 @@ public sealed class TextShaper
     /// <summary>Whether a text holds a character that must be shaped, or that runs from right to left.</summary>
     public static bool IsNeeded(ReadOnlySpan<char> text)
     {
-        // Latin text has nothing from the first mark on, and one vectorised pass sees it.
-        var first = text.IndexOfAnyInRange(FirstComplex, char.MaxValue);
+        // Latin text has nothing from the first mark on, and one vectorised pass sees it. The pass reads the units as numbers: read
+        // as characters, the runtime's search allocates in every call, which is every rebuild of every text.
+        var first = MemoryMarshal.Cast<char, ushort>(text).IndexOfAnyInRange((ushort)FirstComplex, ushort.MaxValue);
         if (first < 0)
             return false;
         foreach (var unit in text[first..])

@@ -41,6 +41,16 @@ sealed class UiBatches
 
     public int DrawCount => draws.Count(draw => draw.Nested is null);
 
+    /// <summary>Makes room for so many more graphics, vertices and indices than the last fill wrote.</summary>
+    public void KeepRoomFor(int graphics, int vertexCount, int indexCount)
+    {
+        written.EnsureCapacity(written.Count + graphics);
+        draws.EnsureCapacity(draws.Count + graphics);
+        foreach (var batch in batches)
+            batch.KeepRoomFor(graphics);
+        Mesh.Reserve(Mesh.VertexCount + vertexCount, Mesh.IndexCount + indexCount);
+    }
+
     public void Begin()
     {
         draws.Clear();
@@ -249,6 +259,12 @@ sealed class UiBatches
         public UiLook Look { get; set; }
 
         public List<CanvasItem> Items { get; } = [];
+
+        public void KeepRoomFor(int more)
+        {
+            Items.EnsureCapacity(Items.Count + more);
+            boxes.EnsureCapacity(boxes.Count + more);
+        }
 
         public void Add(CanvasItem item)
         {

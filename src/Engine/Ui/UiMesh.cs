@@ -12,10 +12,16 @@ public sealed class UiMesh
     readonly List<Vertex> vertices = [];
     readonly List<int> indices = [];
 
+    /// <summary>The vertices that giving back spare room leaves room for: <see cref="KeptRoom"/>, or more once asked for.</summary>
+    int keptVertices = KeptRoom;
+
     public int VertexCount => vertices.Count;
 
     /// <summary>The vertices that the mesh can hold before it allocates again.</summary>
     internal int VertexRoom => vertices.Capacity;
+
+    /// <summary>The indices that the mesh can hold before it allocates again.</summary>
+    internal int IndexRoom => indices.Capacity;
 
     /// <summary>Changes whenever the mesh is cleared or added to, which every rebuild does, so that a canvas can keep what it wrote.</summary>
     internal int Version { get; private set; }
@@ -98,15 +104,28 @@ public sealed class UiMesh
     /// </summary>
     internal void GiveBackSpareRoom()
     {
-        GiveBackSpareRoom(vertices);
-        GiveBackSpareRoom(indices);
+        GiveBackSpareRoom(vertices, keptVertices);
+        GiveBackSpareRoom(indices, Math.Max(IndicesOfQuads(keptVertices), KeptRoom));
     }
 
-    static void GiveBackSpareRoom<T>(List<T> list)
+    /// <summary>
+    /// Makes room for so many vertices and the indices of their quads now, and keeps it however few a rebuild fills: a pooled
+    /// graphic that shows for the first time in the middle of play then fills its mesh without allocating.
+    /// </summary>
+    internal void KeepRoom(int vertexCount)
+    {
+        keptVertices = Math.Max(keptVertices, vertexCount);
+        vertices.EnsureCapacity(vertexCount);
+        indices.EnsureCapacity(IndicesOfQuads(vertexCount));
+    }
+
+    static int IndicesOfQuads(int vertexCount) => vertexCount / 4 * 6;
+
+    static void GiveBackSpareRoom<T>(List<T> list, int kept)
     {
         const int Bare = 16;
-        if (list.Capacity > KeptRoom && list.Count < list.Capacity / Bare)
-            list.Capacity = Math.Max(2 * list.Count, KeptRoom);
+        if (list.Capacity > kept && list.Count < list.Capacity / Bare)
+            list.Capacity = Math.Max(2 * list.Count, kept);
     }
 
     /// <summary>Whether every vertex is wholly transparent, as in a graphic that is only there to catch pointers.</summary>

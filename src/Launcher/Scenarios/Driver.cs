@@ -11,6 +11,10 @@ using Velmorand.Engine.Graphics;
 using Velmorand.Engine.Input;
 using Velmorand.Engine.Physics;
 using Velmorand.Engine.Ui;
+using Velmorand.StandIns.Game;
+using Velmorand.StandIns.Game.Actors;
+using Velmorand.StandIns.Game.World;
+using StandInActor = Velmorand.StandIns.Game.Actors.Actor;
 
 namespace Velmorand.Launcher.Scenarios;
 
@@ -311,7 +315,8 @@ static class Driver
 
     /// <summary>
     /// Each pair of shown actors whose drawn footprints, body and mount, overlap by more than a rounding: "idA idB A in B", each
-    /// told by its name (or kind) and config id, where it stands, which way it faces and what it covers in its own frame.
+    /// told by its name (or kind) and config id, where it stands, which way it faces and what it covers in its own frame; then,
+    /// against the program's own server, where that has each (see <see cref="AsServed"/>).
     /// </summary>
     public static string[] Overlaps()
     {
@@ -321,8 +326,45 @@ static class Driver
         for (var i = 0; i < shown.Count; i++)
             for (var j = i + 1; j < shown.Count; j++)
                 if (shown[i].FootprintOverlaps(shown[j], Rounding))
-                    found.Add($"{shown[i].globalId} {shown[j].globalId} {Told(shown[i])} in {Told(shown[j])}");
+                    found.Add($"{shown[i].globalId} {shown[j].globalId} {Told(shown[i])} in {Told(shown[j])}{AsServed(shown[i], shown[j])}");
         return [.. found];
+    }
+
+    /// <summary>The game server that the program started, when it plays against its own.</summary>
+    internal static GameServer? Server { get; set; }
+
+    /// <summary>
+    /// Where the program's own server has a pair and what each does there, so that a pair that stays inside each other tells
+    /// whether the server put it so or the client drew it elsewhere: "; served: A and B", or nothing against another server.
+    /// </summary>
+    static string AsServed(CustomActor first, CustomActor second)
+    {
+        if (Server is not { } server)
+            return "";
+        return server.Run(() =>
+        {
+            var zones = server.Module<WorldModule>().Zones.Values;
+            string Of(CustomActor shown) => zones.Select(zone => zone.Find<StandInActor>(shown.globalId)).FirstOrDefault(found => found is not null) is { } actor
+                ? FormattableString.Invariant($"#{actor.Id} at {actor.Position:0.00} r {actor.Radius:0.00} {StateOf(actor)}")
+                : $"#{shown.globalId} not served";
+            return $"; served: {Of(first)} and {Of(second)}";
+        });
+    }
+
+    static string StateOf(StandInActor actor)
+    {
+        List<string> states = [];
+        if (actor.IsMakingWay)
+            states.Add("making way");
+        else if (actor.IsMoving)
+            states.Add("moving");
+        if (actor is Fighter { IsBusy: true })
+            states.Add("casting");
+        if (actor is Fighter { Foe: { } foe })
+            states.Add($"fighting #{foe.Id}");
+        if (actor.Owner is { } owner)
+            states.Add($"following #{owner.Id}");
+        return states.Count == 0 ? "at rest" : string.Join(", ", states);
     }
 
     /// <summary>Each shown actor that covers ground, as "id A", A told as by <see cref="Overlaps"/>.</summary>

@@ -18,6 +18,9 @@ public sealed partial class GameServer
 
     readonly PriorityQueue<Action, (double Time, long Order)> scheduled = new();
     readonly long startTime;
+
+    /// <summary>Each module's tick, made once: a delegate made in each tick is garbage twenty times a second.</summary>
+    readonly List<Action> moduleTicks = [];
     long ticks;
     long scheduledCount;
 
@@ -54,7 +57,7 @@ public sealed partial class GameServer
         ticks++;
         while (scheduled.TryPeek(out _, out var when) && when.Time < Now)
             Log.Guard(scheduled.Dequeue());
-        foreach (var module in modules)
-            Log.Guard(module.Tick);
+        foreach (var tick in moduleTicks)
+            Log.Guard(tick);
     }
 }

@@ -31,6 +31,7 @@ public sealed partial class GameServer : IDisposable
         this.options = options;
         startTime = options.Clock.GetTimestamp();
         AddModules();
+        moduleTicks.AddRange(modules.Select(module => (Action)module.Tick));
 
         listener.Bind(new IPEndPoint(IPAddress.Loopback, options.Port));
         listener.Listen();
@@ -108,7 +109,7 @@ public sealed partial class GameServer : IDisposable
             lock (gate)
             {
                 // Leavers go before newcomers are heard, so that a player who reconnects finds the name free.
-                sessions.ForEach(Receive);
+                ReceiveAll();
                 RemoveClosed();
                 Accept();
                 AdvanceClock();
@@ -120,8 +121,15 @@ public sealed partial class GameServer : IDisposable
     /// <summary>Hears what the sessions sent and sends them what waits, in the middle of a turn.</summary>
     void ServeSessions()
     {
-        sessions.ForEach(Receive);
+        ReceiveAll();
         sessions.ForEach(session => session.Flush());
+    }
+
+    /// <summary>Hears every session. A loop, not a method group: the server turns hundreds of times a second, even idle.</summary>
+    void ReceiveAll()
+    {
+        foreach (var session in sessions)
+            Receive(session);
     }
 
     void WaitForInput()
@@ -162,13 +170,17 @@ public sealed partial class GameServer : IDisposable
 
     void RemoveClosed()
     {
-        while (sessions.Find(session => session.IsClosed) is { } session)
-        {
-            sessions.Remove(session);
-            session.Flush();
-            session.Socket.Dispose();
-            if (session.IsLoggedIn)
-                modules.ForEach(module => Log.Guard(() => module.OnLeave(session)));
-        }
+        while (sessions.Find(session => session.IsClosed) is { } closed)
+            Remove(closed);
+    }
+
+    /// <summary>A method of its own, so that the closure that tells the modules is made for a leaver only, not in every turn.</summary>
+    void Remove(Session session)
+    {
+        sessions.Remove(session);
+        session.Flush();
+        session.Socket.Dispose();
+        if (session.IsLoggedIn)
+            modules.ForEach(module => Log.Guard(() => module.OnLeave(session)));
     }
 }

@@ -26,6 +26,11 @@ public class UtilTests : EngineTest
         Assert.Equal(new Color32(255, 0, 0, 128), (Color32)Util.HexToColor("#FF000080"));
         Assert.Equal(Color.Green, Util.HexToColor("0x00ff00"));
         Assert.Throws<FormatException>(() => Util.HexToColor("12345"));
+        Assert.Equal(Color.Green, Util.HexToColor("#0x00ff00"));
+        // A title colours its name each time that its actor comes into view.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Util.HexToColor("#FF000080");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

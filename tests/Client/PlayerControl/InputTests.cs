@@ -105,15 +105,17 @@ public sealed class InputTests : ControlTest
     }
 
     [Theory]
-    [InlineData(700, 450, 36)]
-    [InlineData(500, 300, 0)] // The joystick's quarter.
-    [InlineData(200, 680, 0)] // The head panel.
-    public void ADragOverTheSceneTurnsTheCamera(float x, float y, float degrees)
+    [InlineData(700, 450, 36, false)]
+    [InlineData(700, 450, 36, true)] // The release brings the last half of the way.
+    [InlineData(500, 300, 0, false)] // The joystick's quarter.
+    [InlineData(200, 680, 0, false)] // The head panel.
+    public void ADragOverTheSceneTurnsTheCamera(float x, float y, float degrees, bool endsFurther)
     {
         var before = Controller.MainCamera!.Node.Euler.Y;
-        Finger(0, TouchPhase.Began, new(x, y));
-        Finger(0, TouchPhase.Moved, new(x + 128, y - 100));
-        Finger(0, TouchPhase.Ended, new(x + 128, y - 100));
+        var (start, end) = (new Vector2(x, y), new Vector2(x + 128, y - 100));
+        Finger(0, TouchPhase.Began, start);
+        Finger(0, TouchPhase.Moved, endsFurther ? (start + end) / 2 : end);
+        Finger(0, TouchPhase.Ended, end);
         Seconds(2);
         Assert.Equal(degrees, Scalar.AngleBetween(before, Controller.MainCamera.Node.Euler.Y), 0.5f);
     }

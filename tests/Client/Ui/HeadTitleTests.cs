@@ -224,6 +224,32 @@ public sealed class HeadTitleTests : HudTest
         }
     }
 
+    /// <summary>
+    /// One who comes into view of a player at rest, named and speaking for the first time, takes a title and a bubble from the
+    /// pools, whose canvases have kept room for them, as they do once the pools are filled: showing them allocates nothing. The
+    /// wolf's name and line have drawn the glyphs first.
+    /// </summary>
+    [Fact]
+    public void APooledTitleAndBubbleShowTheirFirstNameAndLineWithoutAllocating()
+    {
+        const string Line = "Has anyone seen what lives up on the Heights?";
+        title.UpdateName("Wolf of the Heights", null, null);
+        wolf.Say(Line + " " + Line, 1, 0, 1, 0);
+        var newcomer = Monster(2, 1, 3);
+        FramesUntil(() => newcomer.model is not null);
+        var (newTitle, newBubble) = (newcomer.headTitleComp!, newcomer.GetTalkController(autoCreate: true)!);
+        newTitle.Init(newcomer, 1, initVisible: true);
+        Frames(3);
+        foreach (var layer in new[] { LogicManager.HeadTitleTextsTrans!, LogicManager.TalkPanel! })
+            layer.GetInParents<Canvas>()!.KeepRoomForAll();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        newTitle.UpdateName("Heights", null, null);
+        newBubble.Say(Line, 1, 0, 1, 0);
+        Frames(2);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void TheScriptsMakeAnActorSaySomething()
     {

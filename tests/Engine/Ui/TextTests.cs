@@ -10,6 +10,24 @@ public sealed class TextTests : EngineTest
 
     public TextTests() => text = Label(NewCanvas(), 0, 0, 1000, 500, "");
 
+    /// <summary>A line that a bubble or a name shows again, measured and drawn, makes no garbage: texts change while a player stands.</summary>
+    [Fact]
+    public void ATextMeasuredAndDrawnAgainAllocatesNothing()
+    {
+        var (said, other) = ("The jellies are good practice.", "The jellies are practice good.");
+        text.Content = said;
+        Frames(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var round = 0; round < 3; round++)
+        {
+            text.Content = round % 2 == 0 ? other : said;
+            Assert.True(text.PreferredWidth > 0);
+            Frames();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData("one two three", "one two", 2)]
     [InlineData("unbreakable", "unbreak", 2)]

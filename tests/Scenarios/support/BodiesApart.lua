@@ -50,10 +50,11 @@ local function settle()
     end, LONG * 2)
 end
 
+-- Whether the hero rode, by the person whose dialogue opened: looked at later, on a slow frame, it may have got off already.
 local opened = {}
 local open = OpenNpcDialoguePanel
 function OpenNpcDialoguePanel(npcId)
-    opened[npcId] = true
+    opened[npcId] = Driver.HeroWalk():find("riding True", 1, true) ~= nil
     return open(npcId)
 end
 
@@ -85,9 +86,8 @@ assert(#people > 0, "nobody lives in the town")
 local function walkTo(config, how, riding)
     opened[config] = nil
     Export2Lua.TrackNpc(config)
-    await(function() return how .. " to " .. config .. ": no dialogue; " .. Driver.HeroWalk() end, function() return opened[config] end, LONG)
-    local rides = Driver.HeroWalk():find("riding True", 1, true) ~= nil
-    assert(rides == riding, how .. " to " .. config .. ": " .. Driver.HeroWalk())
+    await(function() return how .. " to " .. config .. ": no dialogue; " .. Driver.HeroWalk() end, function() return opened[config] ~= nil end, LONG)
+    assert(opened[config] == riding, how .. " to " .. config .. ": riding " .. tostring(opened[config]) .. " as the dialogue opened; " .. Driver.HeroWalk())
     sample(how .. " to " .. config)
 end
 

@@ -75,26 +75,44 @@ end
 -- wherever it ends, and the hero would set off to fight a jelly or to talk; one in the lower left quarter moves the joystick.
 local DRAG_STARTS = { { 0.6, 0.6 }, { 0.6, 0.75 }, { 0.6, 0.45 }, { 0.35, 0.6 }, { 0.35, 0.75 }, { 0.8, 0.55 } }
 
+-- A drag's three points, an eighth of the screen's width across in two steps.
+local function dragPoints(from)
+    return { from, Vector2(from.x + Screen.Width / 16, from.y), Vector2(from.x + Screen.Width / 8, from.y) }
+end
+
+-- A finger over a label, a bubble or a panel is the UI's: the camera takes no press and no step of a drag there.
+local function overUi(point) return LogicManager.IsScreenPositionOverUI(point) end
+
 -- The world stands as the next frame's press will find it: the scenario runs after the frame's updates.
 local function dragStart()
     for _, share in ipairs(DRAG_STARTS) do
-        local x, y = Screen.Width * share[1], Screen.Height * share[2]
-        if not Driver.Clickable(x, y) then return Vector2(x, y) end
+        local from = Vector2(Screen.Width * share[1], Screen.Height * share[2])
+        local clear = not Driver.Clickable(from.x, from.y)
+        for _, point in ipairs(dragPoints(from)) do clear = clear and not overUi(point) end
+        if clear then return from end
     end
-    error("somebody stands under every place where a drag may begin")
+    error("somebody or some label stands under every place where a drag may begin")
 end
 
--- Drags an eighth of the screen's width across, which turns the camera by an eighth of a full turn.
+local function yaw() return Driver.Find("CameraRoot").Euler.y end
+
+-- Drags an eighth of the screen's width across, which turns the camera by an eighth of a full turn: a drag that the camera
+-- took only in part, or not at all, would leave every later view, and the normal view that the wheel returns to, turned away.
+-- The camera takes no drag while it moves into a volume's view or after a zoom, so the drag waits for that to end.
 local function turn()
-    local from = dragStart()
-    Driver.Touch(0, "began", from.x, from.y)
-    Driver.Wait(0)
-    for step = 1, 2 do
-        Driver.Touch(0, "moved", from.x + step * Screen.Width / 16, from.y)
+    await("the camera does not settle", function() return not LogicManager.bStopCameraContrel end, LONG)
+    local points, before = dragPoints(dragStart()), yaw()
+    local phases, covered = { "began", "moved", "moved" }, {}
+    for i, point in ipairs(points) do
+        Driver.Touch(0, phases[i], point.x, point.y)
         Driver.Wait(0)
+        covered[i] = overUi(point) and "over the UI" or "over the scene"
     end
-    Driver.Touch(0, "ended", from.x + Screen.Width / 8, from.y)
+    Driver.Touch(0, "ended", points[3].x, points[3].y)
     Driver.Wait(0)
+    local turned = (yaw() - before) % 360
+    assert(math.abs(turned - 45) <= 1, ("a drag from (%.0f, %.0f) turns the camera by %.1f degrees, not 45; its points were %s; %s")
+        :format(points[1].x, points[1].y, turned, table.concat(covered, ", "), Driver.HeroWalk()))
 end
 
 -- The eight headings, each checked, ending where they began. A drag turns the camera at once, with nothing to settle.

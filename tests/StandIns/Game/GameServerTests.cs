@@ -194,4 +194,37 @@ public class GameServerTests : EngineTest
         Assert.Equal([1, 3], fired.Select(entry => entry.Delay));
         Assert.All(fired, entry => Assert.InRange(entry.At, entry.Delay, entry.Delay + 0.06));
     }
+
+    /// <summary>
+    /// The server turns every few milliseconds and ticks twenty times a second of game time, with or without anything to do: in the
+    /// client's own process, whatever it leaves behind brings the client collections while the player only stands.
+    /// </summary>
+    [Fact]
+    public void AnIdleServerTurnsAndTicksWithoutGarbage()
+    {
+        using var client = new TestClient(server);
+        // What the first turns make once, such as the socket's first look-ups, is not the turns' garbage.
+        Turns();
+        var before = ReadOnServerThread();
+        Turns();
+        Assert.Equal(0, ReadOnServerThread() - before);
+
+        void Turns()
+        {
+            for (var turn = 0; turn < 40; turn++)
+            {
+                clock.Advance(GameServer.TickSeconds);
+                Thread.Sleep(5);
+            }
+        }
+
+        long ReadOnServerThread()
+        {
+            var allocated = -1L;
+            server.Run(() => server.After(0, () => Volatile.Write(ref allocated, GC.GetAllocatedBytesForCurrentThread())));
+            clock.Advance(GameServer.TickSeconds);
+            FramesUntil(() => Volatile.Read(ref allocated) >= 0);
+            return allocated;
+        }
+    }
 }

@@ -1145,6 +1145,9 @@ public class WorldTests : EngineTest
         Assert.Equal((false, ada.MaxHp, true), server.Run(() => (wolf.Foe == ada, ada.Hp, ada.IsCalm)));
 
         client.Call("Watch", false);
+        Settle(client);
+        // Set on her again: the company's riders pass by the green, and a wolf that looks about may go for one of them instead.
+        server.Run(() => wolf.Foe = ada);
         Await(() => ada.Hp < ada.MaxHp);
     }
 
@@ -1337,6 +1340,51 @@ public class WorldTests : EngineTest
     {
         monster.SetHealth(100_000);
         return monster;
+    }
+
+    /// <summary>
+    /// The shape that a client takes by itself is the server's too, but only once its wait is over: one asked for inside it is
+    /// undone, and the client is told how long is left. The wait counts from the first request, on the server's clock.
+    /// </summary>
+    [Fact]
+    public void AShapeAskedForInsideItsWaitIsUndone()
+    {
+        const int ShapeSeconds = 15, ShapeCooldown = 45;
+        using var stopped = new StoppedServer(world.Data, Speed, "Ada", Swordsman);
+        var (client, ada) = (stopped.Client, stopped.Player);
+        void AskForShape() => client.Send(Clt2GateProtocol.eRawPacket, [BattleModule.PacketId, (byte)C2SBattleCMD.eChangeShow, 4, 0, (byte)Goblin, 0, 0, 0]);
+        void Pass(double seconds)
+        {
+            var until = stopped.Run(() => stopped.Server.Now) + seconds - GameServer.TickSeconds / 2;
+            stopped.Advance(seconds);
+            Assert.True(SpinWait.SpinUntil(() => stopped.Run(() => stopped.Server.Now) >= until, TimeSpan.FromSeconds(30)));
+        }
+        (uint Shape, uint Seconds, uint SecondsUntilNext) NextShapeWord()
+        {
+            while (true)
+            {
+                var packet = client.Next(Gate2CltProtocol.eRawPacket);
+                if ((SyncMessage)packet.ReadByte() != SyncMessage.BattleCmd || (S2CBattleCMD)packet.ReadByte() != S2CBattleCMD.eChangeShow)
+                    continue;
+                Assert.Equal(ada.Id, packet.ReadUInt());
+                return (packet.ReadUInt(), packet.ReadUInt(), packet.ReadUInt());
+            }
+        }
+
+        AskForShape();
+        Settle(client);
+        Assert.Equal(Goblin, stopped.Run(() => ada.Shape));
+        Pass(ShapeSeconds + 1);
+        Assert.Equal((0u, 0u, 0u), NextShapeWord());
+
+        AskForShape();
+        Assert.Equal((0u, 0u, (uint)(ShapeCooldown - ShapeSeconds - 1)), NextShapeWord());
+        Assert.Equal(0, stopped.Run(() => ada.Shape));
+
+        Pass(ShapeCooldown - ShapeSeconds - 1);
+        AskForShape();
+        Settle(client);
+        Assert.Equal(Goblin, stopped.Run(() => ada.Shape));
     }
 
     /// <summary>A server that has fallen behind its clock hears casts at a time it has not reached, and counts cooldowns from there.</summary>
@@ -1540,6 +1588,9 @@ public class WorldTests : EngineTest
     [Fact]
     public async Task TheRestButtonSitsTheCharacterDownAndTheShapeButtonTransformsItOnce()
     {
+        // Longer than the wait after the shape (30 s of game time), shorter than the client's patience with pings.
+        const double StalledServerSeconds = 6;
+        const int SlowMotion = 8;
         var run = ProgramRun.Play($$"""
             local function await(what, condition) assert(Driver.WaitUntil(condition, 300), what) end
             local notices = {}
@@ -1552,6 +1603,10 @@ public class WorldTests : EngineTest
             assert(Driver.Find("{{SkillButtons}}oImgChangeNormal/txtTipNormal"):Get(Text).Content == "Goblin", "the shape has no name")
             -- Its own skill bar gives way to the shape's, and the user is told.
             local normalHit = Driver.Find("{{SkillButtons}}oImgNormalHit")
+            -- The wait after the shape counts on this clock from the press, the shape itself on the server's from when it hears of
+            -- it. In slow motion the wait outlasts any lag of the server's word that the shape has ended, so the second press below
+            -- falls inside it.
+            Time.Scale = 1 / {{SlowMotion}}
             Driver.Click("{{SkillButtons}}oImgChangeNormal")
             await("the shape is not taken", function() return not normalHit.Active and told("goblin's shape for 15 s") end)
             await("the shape does not end", function() return normalHit.Active and told("wears off") end)
@@ -1565,6 +1620,9 @@ public class WorldTests : EngineTest
         Await(() => ada.Pastime == PlayerState.eSitdown);
         server.Run(() => ada.GainExp(300));
         Await(() => ada.Shape == Goblin);
+        // A server that falls behind, as on a busy machine: its word that the shape has ended comes when the client's wait, which
+        // began with the press on the client's own clock, may be over too.
+        server.Run(() => Thread.Sleep(TimeSpan.FromSeconds(StalledServerSeconds)));
         var result = await run;
 
         Assert.True(result.ExitCode == 0, result.ToString());

@@ -56,6 +56,9 @@ public sealed partial class Avatar : Fighter
     /// <summary>The monster whose shape it has taken; 0 for its own.</summary>
     public ushort Shape { get; private set; }
 
+    /// <summary>The game time from which the player may take a shape again.</summary>
+    public double ShapeReadyAt { get; internal set; }
+
     /// <summary>One value of its look or its standing. Setting it shows the change.</summary>
     public uint this[Look part]
     {

@@ -34,8 +34,25 @@ public sealed class FightModule : ServerModule
         if (player.Shape != 0)
             return;
         player.Transform(ShapeId, ShapeSeconds);
+        player.ShapeReadyAt = player.Zone.World.Now + ShapeCooldown;
         if (!byItself)
             player.Send(player.ShapePacket(ShapeSeconds, ShapeCooldown));
+    }
+
+    /// <summary>
+    /// A client's own transformation, which it has shown already. One asked for while the shape is worn or inside its wait is
+    /// undone: the client is told that it keeps its own shape, and how long it has yet to wait.
+    /// </summary>
+    void TransformOnRequest(Avatar player)
+    {
+        var waitLeft = player.ShapeReadyAt - player.Zone.World.Now;
+        if (player.Shape == 0 && waitLeft <= CooldownGrace + Server.Backlog)
+        {
+            Transform(player, byItself: true);
+            return;
+        }
+        if (player.Shape == 0)
+            player.Send(player.ShapePacket(secondsUntilNext: (uint)Math.Ceiling(waitLeft)));
     }
 
     /// <summary>Whether one who stands where the player does has room for the shape, which may be larger than a person.</summary>
@@ -93,7 +110,7 @@ public sealed class FightModule : ServerModule
                 Leap(player, packet);
                 break;
             case C2SBattleCMD.eChangeShow:
-                Transform(player, byItself: true);
+                TransformOnRequest(player);
                 break;
         }
     }
