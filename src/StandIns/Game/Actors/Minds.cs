@@ -91,7 +91,11 @@ public static class Minds
             if (distance > Lost)
                 self.PlaceAt(goal = HeelOf(self, leader));
             else if (leader is { IsCalm: false, Foe: { } foe } && self.Skills.Count > 0 && leader.DistanceTo(foe) < Leash)
+            {
+                // One that stands to strike is not stuck, and walks back to its leader once the fight is over.
+                stuck = 0;
                 yield return Engage(self, foe);
+            }
             else if (stuck >= StuckDecisions)
             {
                 // Its way to the leader goes nowhere from where it stands, and it would stay there, out of its owner's sight.
