@@ -21,11 +21,12 @@ public sealed record ProgramRun(int ExitCode, string Output, string Log)
     /// pointer, which cancels the touches that a scenario holds in another window there.
     /// </summary>
     /// <param name="dataFolder">A data folder that outlives the run, in place of one of its own.</param>
+    /// <param name="expectedSeconds">How long it ran when last measured, by which the runs that wait for a place go in turn.</param>
     public static async Task<ProgramRun> Start(
         IEnumerable<string> arguments, CancellationToken cancel = default, Dictionary<string, string?>? environment = null,
-        string? dataFolder = null)
+        string? dataFolder = null, double expectedSeconds = 0)
     {
-        using var slot = await ProgramSlots.Take(cancel);
+        using var slot = await ProgramSlots.Take(cancel, expectedSeconds);
         string[] options = [.. arguments];
         var ownDisplay = options is not ["pack" or "serve", ..] && !options.Contains("--headless") && environment?.ContainsKey("DISPLAY") != true;
         var (display, server) = ownDisplay ? await SmallDisplayTests.StartDisplay(DisplayWidth, DisplayHeight) : (null, null);

@@ -11,18 +11,12 @@ static class ProgramSlots
 {
     const string Variable = "VELMORAND_SLOTS";
 
-    /// <summary>How often a process looks again for a place that another process has let go.</summary>
-    static readonly TimeSpan Poll = TimeSpan.FromMilliseconds(20);
-
     /// <summary>
     /// Those of a whole run, beside one program of process-wide state in each process. Two more, with such a program in each
     /// process as well, made more programs than cores, and tests that wait on a program's clock began to come and go.
     /// </summary>
-    static readonly int Shared = Math.Max(2, Environment.ProcessorCount / 2);
-
-    static readonly SemaphoreSlim Own = new(Math.Max(2, Environment.ProcessorCount / 2));
-
-    static readonly string? Folder = Environment.GetEnvironmentVariable(Variable) is { Length: > 0 } folder ? folder : null;
+    static readonly Places Shared = new(
+        Environment.GetEnvironmentVariable(Variable) is { Length: > 0 } folder ? folder : null, Math.Max(2, Environment.ProcessorCount / 2));
 
     static readonly AsyncLocal<bool> oneAtATime = new();
 
@@ -30,25 +24,86 @@ static class ProgramSlots
     public static void ForOneAtATime() => oneAtATime.Value = true;
 
     /// <summary>Waits for a place, which is held until the answer is disposed.</summary>
-    public static async Task<IDisposable> Take(CancellationToken cancel)
+    /// <param name="seconds">How long the program is expected to run: of those that wait in this process, the longest goes first.</param>
+    public static Task<IDisposable> Take(CancellationToken cancel, double seconds = 0) =>
+        oneAtATime.Value ? Task.FromResult<IDisposable>(new Released(null)) : Shared.Take(cancel, seconds);
+
+    /// <summary>
+    /// A number of places, in a folder of lock files or in this process alone. The programs that wait for one in this process go in
+    /// turn, the longest first and otherwise in the order in which they came, and only the first looks for a place: a whole run
+    /// starts a hundred of them at once, and a place that frees went to whichever looked first, so that a long one could start last
+    /// and decide when its process ends.
+    /// </summary>
+    public sealed class Places(string? folder, int count)
     {
-        if (oneAtATime.Value)
-            return new Released(null);
-        cancel.ThrowIfCancellationRequested();
-        if (Folder is null)
+        /// <summary>How often the first in turn looks again for a place that another process has let go.</summary>
+        static readonly TimeSpan Poll = TimeSpan.FromMilliseconds(20);
+
+        readonly List<(double Seconds, long Order)> waiting = [];
+        long arrivals;
+        int taken;
+
+        public async Task<IDisposable> Take(CancellationToken cancel, double seconds = 0)
         {
-            await Own.WaitAsync(cancel);
-            return new Released(Own);
-        }
-        Directory.CreateDirectory(Folder);
-        while (true)
-        {
-            for (var place = 0; place < Shared; place++)
+            cancel.ThrowIfCancellationRequested();
+            if (folder is not null)
+                Directory.CreateDirectory(folder);
+            var turn = Queue(seconds);
+            try
             {
-                if (Hold(Path.Join(Folder, $"place-{place}")) is { } held)
+                while (true)
+                {
+                    if (IsFirst(turn) && TryHold() is { } held)
+                        return held;
+                    await Task.Delay(Poll, cancel);
+                }
+            }
+            finally
+            {
+                lock (waiting)
+                    waiting.Remove(turn);
+            }
+        }
+
+        (double, long) Queue(double seconds)
+        {
+            lock (waiting)
+            {
+                var turn = (-seconds, arrivals++);
+                var at = waiting.BinarySearch(turn);
+                waiting.Insert(~at, turn);
+                return turn;
+            }
+        }
+
+        bool IsFirst((double, long) turn)
+        {
+            lock (waiting)
+                return waiting[0] == turn;
+        }
+
+        IDisposable? TryHold()
+        {
+            if (folder is null)
+            {
+                lock (waiting)
+                {
+                    if (taken == count)
+                        return null;
+                    taken++;
+                    return new Released(() =>
+                    {
+                        lock (waiting)
+                            taken--;
+                    });
+                }
+            }
+            for (var place = 0; place < count; place++)
+            {
+                if (Hold(Path.Join(folder, $"place-{place}")) is { } held)
                     return held;
             }
-            await Task.Delay(Poll, cancel);
+            return null;
         }
     }
 
@@ -65,8 +120,14 @@ static class ProgramSlots
         }
     }
 
-    sealed class Released(SemaphoreSlim? semaphore) : IDisposable
+    sealed class Released(Action? release) : IDisposable
     {
-        public void Dispose() => semaphore?.Release();
+        int released;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref released, 1) == 0)
+                release?.Invoke();
+        }
     }
 }

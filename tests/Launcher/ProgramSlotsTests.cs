@@ -8,6 +8,45 @@ public sealed class ProgramSlotsTests
     public async Task ATestThatRunsSideBySideWaitsForAPlace() =>
         await Assert.ThrowsAnyAsync<OperationCanceledException>(() => ProgramSlots.Take(Cancelled));
 
+    /// <summary>Of the runs that wait, the longest takes the place that frees first, and those alike go in the order they came.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task TheLongestRunThatWaitsTakesTheNextPlace(bool inFolder)
+    {
+        var folder = inFolder ? Directory.CreateTempSubdirectory("velmorand-places") : null;
+        try
+        {
+            var places = new ProgramSlots.Places(folder?.FullName, 1);
+            var first = await places.Take(CancellationToken.None);
+            var shortOne = places.Take(CancellationToken.None, seconds: 5);
+            var later = places.Take(CancellationToken.None, seconds: 5);
+            await Task.Delay(100);
+            var longOne = places.Take(CancellationToken.None, seconds: 300);
+            await Task.Delay(100);
+            Assert.False(shortOne.IsCompleted || later.IsCompleted || longOne.IsCompleted);
+
+            List<Task<IDisposable>> order = [];
+            first.Dispose();
+            for (var turn = 0; turn < 3; turn++)
+                (await Next()).Dispose();
+            Assert.Equal([longOne, shortOne, later], order);
+
+            async Task<IDisposable> Next()
+            {
+                var next = await Task.WhenAny(new[] { longOne, shortOne, later }.Except(order)).WaitAsync(TimeSpan.FromSeconds(10));
+                await Task.Delay(100);
+                Assert.Equal(1, new[] { longOne, shortOne, later }.Except(order).Count(task => task.IsCompleted));
+                order.Add(next);
+                return await next;
+            }
+        }
+        finally
+        {
+            folder?.Delete(recursive: true);
+        }
+    }
+
     /// <summary>It holds up the others of its process, and its own clock on the program starts with the program.</summary>
     public sealed class OfProcessState : EngineTest
     {

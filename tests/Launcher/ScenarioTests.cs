@@ -40,6 +40,9 @@ public sealed class ScenarioTests(ScenarioTests.Runs runs, ITestOutputHelper out
     /// </summary>
     public sealed class Runs : IAsyncLifetime
     {
+        static readonly Lazy<Dictionary<string, double>> durations =
+            new(() => SharedOutTestFramework.ReadDurations(Path.Join(Repository.Root, "tests", "durations.txt")));
+
         readonly CancellationTokenSource abandon = new();
         Dictionary<string, Task<ProgramRun>>? started;
 
@@ -79,7 +82,8 @@ public sealed class ScenarioTests(ScenarioTests.Runs runs, ITestOutputHelper out
                 : ["--headless"];
         }
 
-        // Started in turn, so that they take the free places in this order.
-        Task<ProgramRun> Play(string name) => ProgramRun.Start([.. OptionsOf(name), "--script", $"{Folder}/{name}"], abandon.Token);
+        // Started in turn; of those that wait for a place, the longest when last measured goes first.
+        Task<ProgramRun> Play(string name) => ProgramRun.Start([.. OptionsOf(name), "--script", $"{Folder}/{name}"], abandon.Token,
+            expectedSeconds: durations.Value.GetValueOrDefault($"{typeof(ScenarioTests).FullName}.{nameof(Plays)}(scenario: \"{name}\")"));
     }
 }

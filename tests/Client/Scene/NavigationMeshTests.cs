@@ -50,6 +50,24 @@ public sealed class NavigationMeshTests : ConfigTest
         AssertNear(new(endX, 0, endZ), farthest, 0.05f);
     }
 
+    /// <summary>Rays from one point, cast on two grounds in turn, as the server's zones do, each meet their own ground.</summary>
+    [Fact]
+    public void RaysFromOnePointOnTwoGroundsEachMeetTheirOwn()
+    {
+        var (yard, open) = (NavigationMesh.Parse(Yard.NavigationFile()), NavigationMesh.Parse(Source((_, _) => false).NavigationFile()));
+        Vector3 inWall = new(21, 0, 10), beside = new(10, 0, 10);
+        for (var round = 0; round < 2; round++)
+        {
+            Assert.False(yard.Raycast(inWall, beside, out _));
+            Assert.True(open.Raycast(inWall, beside, out var across));
+            AssertNear(beside, across, 0.05f);
+            Assert.True(yard.Raycast(beside, new(30, 0, 10), out var stopped));
+            Assert.True(open.Raycast(beside, new(30, 0, 10), out var through));
+            AssertNear(new(20, 0, 10), stopped, 0.05f);
+            AssertNear(new(30, 0, 10), through, 0.05f);
+        }
+    }
+
     [Fact]
     public void APathIsPulledTautAroundCorners()
     {

@@ -104,13 +104,41 @@ public sealed partial class NavigationMesh
         return found;
     }
 
+    /// <summary>
+    /// The last place that <see cref="Locate"/> answered on this thread, and for which mesh and point: a check for room casts a
+    /// ray from one point on every bearing, and each ray locates its start anew.
+    /// </summary>
+    [ThreadStatic]
+    static (int Mesh, Vector3 Position, Place? Place) located;
+
+    static int meshesMade;
+
+    /// <summary>Tells the meshes apart in <see cref="located"/>, which keeps none of them alive; never 0.</summary>
+    readonly int number = Interlocked.Increment(ref meshesMade);
+
     /// <summary>The nearest place within the tolerance; of floors that lie over each other, the one nearest in height.</summary>
     Place? Locate(Vector3 position)
+    {
+        if (located.Mesh == number && SameBits(located.Position, position))
+            return located.Place;
+        var place = LocateAnew(position);
+        located = (number, position, place);
+        return place;
+    }
+
+    static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    Place? LocateAnew(Vector3 position)
     {
         Place? best = null;
         var bestGap = (Across: Tolerance, Up: float.PositiveInfinity);
         foreach (var triangle in buckets.Near(position.XZ))
         {
+            if (!buckets.MayReach(triangle, position.XZ))
+                continue;
             var place = new Place(triangle, NearestIn(triangle, position.XZ));
             var gap = (Vector2.Distance(place.Point, position.XZ), Math.Abs(OnGround(place).Y - position.Y));
             if (gap.CompareTo(bestGap) <= 0)
