@@ -28,4 +28,27 @@ public sealed class CollectionPhasesTests
         var measured = info.PauseDurations[0].TotalMilliseconds;
         Assert.InRange(collection.PauseMilliseconds - collection.RestartMilliseconds, measured * 0.75 - 1, measured * 1.25 + 1);
     }
+
+    [Fact]
+    public void ABackgroundCollectionTellsEachTimeThatItStoppedTheProgram()
+    {
+        using var phases = new CollectionPhases();
+        var (before, lastBackground) = (GC.GetGCMemoryInfo(GCKind.Any).Index, GC.GetGCMemoryInfo(GCKind.Background).Index);
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        var info = GC.GetGCMemoryInfo(GCKind.Background);
+        for (; info.Index <= lastBackground && DateTime.UtcNow < deadline; info = GC.GetGCMemoryInfo(GCKind.Background))
+            Thread.Sleep(10);
+        Assert.True(info.Index > lastBackground, "No background collection ran.");
+
+        phases.Await(info.Index, TimeSpan.FromSeconds(10));
+        var collection = Assert.Single(phases.Between(before, info.Index), found => found.Index == info.Index);
+        Assert.True(collection.Background);
+        // It stops the program as it starts and once more to finish its marking, and runs beside it in between: the runtime's own
+        // measure of those pauses, which leaves out the restarts, agrees, and together they are shorter than the collection.
+        Assert.InRange(collection.PausesMilliseconds.Count, 1, 2);
+        var (pauses, measured) = (collection.PausesMilliseconds.Sum(), info.PauseDurations.ToArray().Sum(pause => pause.TotalMilliseconds));
+        Assert.InRange(pauses, measured * 0.75 - 1, (collection.End - collection.SuspendBegin).TotalMilliseconds + 1);
+        Assert.Contains("stopping the program", collection.ToString(), StringComparison.Ordinal);
+    }
 }

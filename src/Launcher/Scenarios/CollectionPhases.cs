@@ -15,8 +15,11 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
 
     // The runtime's event ids.
     const int StartEvent = 1, EndEvent = 2, RestartEndEvent = 3, HeapStatsEvent = 4, SuspendEndEvent = 8, SuspendBeginEvent = 9;
-    const int MarkEvent = 202, GlobalHistoryEvent = 205;
+    const int MarkEvent = 202, GlobalHistoryEvent = 205, ThreadMadeEvent = 11;
     const int BackgroundType = 1;
+
+    /// <summary>Why the threads are suspended: the background collection's own thread stops them to finish its marking.</summary>
+    const int BackgroundMarkingSuspension = 6;
 
     /// <summary>The global mechanism that says a collection compacted rather than swept.</summary>
     const int CompactionMechanism = 2;
@@ -51,6 +54,18 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
         public double SuspendMilliseconds, AfterMarkMilliseconds, RestartMilliseconds;
         public readonly double[] MarkMilliseconds = new double[Enum.GetValues<Root>().Length];
 
+        /// <summary>
+        /// The times that a background collection stopped the program: at its start, which holds a young collection, and to finish
+        /// its marking. A young collection that runs during it is a collection of its own.
+        /// </summary>
+        public readonly List<double> PausesMilliseconds = [];
+
+        /// <summary>Whether the runtime made its thread of background collections for this one: it lets that thread go when idle.</summary>
+        public bool MadeThread;
+
+        /// <summary>The threads on which it began and ended: a background collection that ends where it began ran there.</summary>
+        public long StartThread, EndThread;
+
         string Cause => Reason >= 0 && Reason < Reasons.Length ? Reasons[Reason] : $"reason {Reason}";
 
         public double PauseMilliseconds => SuspendMilliseconds + (End - Start).TotalMilliseconds + RestartMilliseconds;
@@ -58,7 +73,8 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
         public override string ToString()
         {
             if (Background)
-                return string.Create(CultureInfo.InvariantCulture, $"collection {Index}: gen{Generation} in the background ({Cause}), {(End - Start).TotalMilliseconds:0.00} ms");
+                return string.Create(CultureInfo.InvariantCulture,
+                    $"collection {Index}: gen{Generation} in the background ({Cause}), {(End - Start).TotalMilliseconds:0.00} ms, stopping the program {string.Join(" + ", PausesMilliseconds.Select(pause => pause.ToString("0.00", CultureInfo.InvariantCulture)))} ms{(MadeThread ? ", its thread made for it" : "")}{(StartThread == EndThread ? ", run by the thread that set it off" : "")}");
             var text = string.Create(CultureInfo.InvariantCulture,
                 $"collection {Index}: gen{Generation} {(Compacted ? "compacting" : "sweeping")} ({Cause}), promoted {PromotedMegabytes:0.0} MB, pause {PauseMilliseconds:0.00} ms: suspension {SuspendMilliseconds:0.00}");
             foreach (var root in Enum.GetValues<Root>())
@@ -74,6 +90,10 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
     readonly List<Collection> open = [];
 
     Collection? lastEnded;
+
+    /// <summary>The background collection under way, and when its pause began while it holds the program stopped.</summary>
+    Collection? background;
+    DateTime? backgroundPauseBegin;
     DateTime suspendBegin, suspendEnd;
     long lastFinished = -1;
 
@@ -89,9 +109,14 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
         {
             case SuspendBeginEvent:
                 suspendBegin = e.TimeStamp;
+                if (background is not null && (int)Field(e, "Reason") == BackgroundMarkingSuspension)
+                    backgroundPauseBegin = e.TimeStamp;
                 break;
             case SuspendEndEvent:
                 suspendEnd = e.TimeStamp;
+                break;
+            case ThreadMadeEvent when background is not null:
+                background.MadeThread = true;
                 break;
             case StartEvent:
                 var index = (long)Field(e, "Count");
@@ -102,12 +127,15 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
                     Reason = (int)Field(e, "Reason"),
                     Background = (int)Field(e, "Type") == BackgroundType,
                     Start = e.TimeStamp,
+                    StartThread = e.OSThreadId,
                     LastMark = e.TimeStamp,
                     SuspendBegin = suspendBegin,
                     SuspendMilliseconds = suspendEnd >= suspendBegin ? (suspendEnd - suspendBegin).TotalMilliseconds : 0,
                 };
                 collections[index % Remembered] = started;
                 open.Add(started);
+                if (started.Background)
+                    (background, backgroundPauseBegin) = (started, suspendBegin);
                 break;
             case MarkEvent when open.Count > 0:
                 // One event for each kind of root as its marking ends; with several heaps, the longest heap counts.
@@ -123,11 +151,15 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
             case EndEvent when open.FindLastIndex(collection => collection.Index == (long)Field(e, "Count")) is >= 0 and var at:
                 var ended = open[at];
                 open.RemoveAt(at);
-                ended.End = e.TimeStamp;
+                (ended.End, ended.EndThread) = (e.TimeStamp, e.OSThreadId);
                 ended.AfterMarkMilliseconds = (e.TimeStamp - ended.LastMark).TotalMilliseconds;
                 lastEnded = ended;
-                if (ended.Background)
+                // A short one may end while the program is still stopped: it is done once the program runs again.
+                if (ended.Background && backgroundPauseBegin is null)
+                {
                     Finish(ended);
+                    background = null;
+                }
                 break;
             case HeapStatsEvent when lastEnded is { Background: false }:
                 var promoted = 0.0;
@@ -135,9 +167,22 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
                     promoted += Field(e, $"TotalPromotedSize{generation}");
                 lastEnded.PromotedMegabytes = promoted / (1 << 20);
                 break;
-            case RestartEndEvent when lastEnded is { Finished: false, Background: false }:
-                lastEnded.RestartMilliseconds = (e.TimeStamp - lastEnded.End).TotalMilliseconds;
-                Finish(lastEnded);
+            case RestartEndEvent:
+                if (background is not null && backgroundPauseBegin is { } began)
+                {
+                    background.PausesMilliseconds.Add((e.TimeStamp - began).TotalMilliseconds);
+                    backgroundPauseBegin = null;
+                    if (background.End != default)
+                    {
+                        Finish(background);
+                        background = null;
+                    }
+                }
+                if (lastEnded is { Finished: false, Background: false })
+                {
+                    lastEnded.RestartMilliseconds = (e.TimeStamp - lastEnded.End).TotalMilliseconds;
+                    Finish(lastEnded);
+                }
                 break;
         }
     }
