@@ -108,9 +108,29 @@ public sealed class StagingTests : EngineTest
 
         client.Call("Stage", "crowd");
 
-        // All come in one step of the server.
-        Await(() => player.Zone.Actors.Any(IsStaged));
+        Await(() => player.Zone.Actors.Count(IsStaged) >= Fighters - Spared);
+        AwaitGameSeconds(1);
         Assert.InRange(server.Run(() => player.Zone.Actors.Count(IsStaged)), Fighters - Spared, Fighters);
+    }
+
+    /// <summary>
+    /// The battle's search for room is the longest step that the server takes: a ping sent with the request is answered before
+    /// the battle has all come, and not once it is there, which on a starved machine was past the client's patience.
+    /// </summary>
+    [Fact]
+    public void APingIsAnsweredWhileTheBattleComes()
+    {
+        const int Fighters = 200;
+        client.Call("Stage", "crowd");
+        client.Send(Clt2GateProtocol.ePing, BitConverter.GetBytes(0UL));
+
+        var described = 0;
+        for (var (type, payload) = client.Next(); type != Gate2CltProtocol.ePingback; (type, payload) = client.Next())
+        {
+            if (type == Gate2CltProtocol.eRawPacket && (SyncMessage)payload.ReadByte() == SyncMessage.ActorDesc)
+                described++;
+        }
+        Assert.InRange(described, 0, Fighters / 4);
     }
 
     [Fact]

@@ -337,6 +337,43 @@ public class WorldTests : EngineTest
     static string Of(Actor actor) => $"{(actor as Fighter)?.Name ?? actor.Type.ToString()} ({actor.Radius:0.00} m) at {actor.Position:0.0}";
 
     /// <summary>
+    /// A player walks from one of the valley's places to the next as its client does, in legs of a second, and stands: a second
+    /// later its pet is beside it. One stayed 12 m off by the standing stone, where its way to the player went nowhere, and one that
+    /// walked only as fast as its owner was still 10 m behind when the owner stopped.
+    /// </summary>
+    [Fact]
+    public void APetCatchesUpWithItsOwnerWhereverTheOwnerStops()
+    {
+        const float Near = 5;
+        var (_, ada) = Enter("Ada");
+        var pet = server.Run(() => Valley.Actors.Single(actor => actor.Type == ActorType.ePet && actor.Owner == ada));
+        var faults = new List<string>();
+        foreach (var (place, goal) in server.Run(() => Valley.Places.ToArray()))
+        {
+            for (var fromRest = true; server.Run(() => ada.Position) != goal; fromRest = false)
+            {
+                server.Run(() =>
+                {
+                    var (from, left) = (ada.Position, Vector2.Distance(ada.Position, goal));
+                    ada.BeginLeg(from, left <= ada.Speed ? goal : from + (goal - from) / left * ada.Speed, fromRest);
+                });
+                AwaitGameSeconds(1);
+            }
+            server.Run(() => ada.EndMove(goal));
+            AwaitGameSeconds(1);
+            if (server.Run(() => pet.DistanceTo(ada)) is var distance and > Near)
+                faults.Add($"{place}: the pet is {distance:0.0} m away");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    void AwaitGameSeconds(double seconds)
+    {
+        var until = server.Run(() => server.Now + seconds);
+        Await(() => server.Now >= until);
+    }
+
+    /// <summary>
     /// A body wedged against scenery, where its own size has no room, still finds its way out of a player who stops inside it:
     /// a Fox in the corner by the square's east houses, where one stayed inside a fighter for good.
     /// </summary>

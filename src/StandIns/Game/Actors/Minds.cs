@@ -23,6 +23,19 @@ public static class Minds
     /// </summary>
     const float Slack = 1.5f, Lost = 25;
 
+    /// <summary>How near to the place that it set out for a follower must come to count as there.</summary>
+    const float Arrived = 0.5f;
+
+    /// <summary>
+    /// A follower short of its place that has come less than so far since its last decision, for so many decisions in a row, gets
+    /// nowhere, and is fetched.
+    /// </summary>
+    const float MinProgress = 0.1f;
+    const int StuckDecisions = 4;
+
+    /// <summary>How much faster than its leader a follower goes that has fallen behind.</summary>
+    const float CatchUp = 1.5f;
+
     /// <summary>How far a fighter's station must move before it sets out for it anew.</summary>
     const float Regoal = 1;
 
@@ -64,18 +77,34 @@ public static class Minds
         // Where the leader stood when the follower took its place beside it. The place may lie beyond the heel, where the crowd
         // left room, and going back to the heel from there would take it into whoever stands in the way.
         Vector2? placedBy = null;
+        var (goal, last, stuck) = (self.Position, self.Position, 0);
         while (leader.IsPresent && leader.Zone == self.Zone)
         {
             var (distance, keep) = (self.DistanceTo(leader), Keep(self, leader));
-            self.Speed = Math.Max(self.Stats.Speed, leader.Speed);
+            // As fast as the leader, it would never make up what it lost on a detour or in setting out.
+            self.Speed = Math.Max(self.Stats.Speed, leader.Speed * (distance > keep + Slack ? CatchUp : 1));
             if (leader.IsMoving || placedBy is { } by && Vector2.Distance(by, leader.Position) > Slack)
                 placedBy = null;
+            var isShort = distance > keep + Slack && Vector2.Distance(self.Position, goal) > Arrived;
+            stuck = isShort && Vector2.Distance(self.Position, last) < MinProgress ? stuck + 1 : 0;
+            last = self.Position;
             if (distance > Lost)
-                self.PlaceAt(HeelOf(self, leader));
+                self.PlaceAt(goal = HeelOf(self, leader));
             else if (leader is { IsCalm: false, Foe: { } foe } && self.Skills.Count > 0 && leader.DistanceTo(foe) < Leash)
+            {
+                // One that stands to strike is not stuck, and walks back to its leader once the fight is over.
+                stuck = 0;
                 yield return Engage(self, foe);
+            }
+            else if (stuck >= StuckDecisions)
+            {
+                // Its way to the leader goes nowhere from where it stands, and it would stay there, out of its owner's sight.
+                (goal, stuck) = (Fetch(self, leader), 0);
+            }
+            else if (isShort && placedBy is not null && !self.IsMoving)
+                self.WalkTo(goal);
             else if (distance > keep + Slack && placedBy is null)
-                placedBy = Heel(self, leader, Vector2.Lerp(leader.Position, self.Position, keep / distance));
+                placedBy = Heel(self, leader, Vector2.Lerp(leader.Position, self.Position, keep / distance), out goal);
             else
                 MakeWay(self, leader, keep);
             yield return Pause;
@@ -85,17 +114,17 @@ public static class Minds
 
     /// <summary>
     /// Walks a follower to its heel while the leader moves, and once the leader stands, to the room nearest to the heel, where it
-    /// stays. Answers where the leader stands, or null while it moves.
+    /// stays. Answers where the leader stands, or null while it moves, and where the follower goes.
     /// </summary>
-    static Vector2? Heel(Actor self, Actor leader, Vector2 heel)
+    static Vector2? Heel(Actor self, Actor leader, Vector2 heel, out Vector2 goal)
     {
         if (leader.IsMoving)
         {
-            self.WalkTo(heel);
+            self.WalkTo(goal = heel);
             return null;
         }
-        self.Zone.TryFindRoom(self, leader.Position, heel, heel, Zone.FarthestSpot, out var spot);
-        self.WalkTo(spot);
+        self.Zone.TryFindRoom(self, leader.Position, heel, heel, Zone.FarthestSpot, out goal);
+        self.WalkTo(goal);
         return leader.Position;
     }
 
@@ -107,6 +136,18 @@ public static class Minds
     {
         if (self.DistanceTo(player) < self.Radius + player.Radius && !self.IsMoving)
             self.WalkTo(self.Zone.SpotNear(self.Position, player.Position + (self.Position - player.Position).Normalized * keep, self));
+    }
+
+    /// <summary>
+    /// Puts a follower on a free spot behind its leader, and answers it; where there is none, it stays where it is, rather than
+    /// stand in the leader.
+    /// </summary>
+    static Vector2 Fetch(Actor self, Actor leader)
+    {
+        if (!leader.Zone.TryFindSpot(leader.Position, leader.Position - leader.Facing * Keep(self, leader), self, out var spot))
+            return self.Position;
+        self.PlaceAt(spot);
+        return spot;
     }
 
     /// <summary>A free spot behind a leader, as far from it as a follower keeps.</summary>

@@ -20,6 +20,9 @@ sealed class Crowd(Avatar player, int size) : StagedEvent(player)
     const float BoutSeconds = 7, BoutDrift = 5;
     const int Health = 5000;
 
+    /// <summary>How many strollers come in one tick; each looks for room near its ground only, which is quick.</summary>
+    const int StrollersPerTick = 25;
+
     /// <summary>
     /// How many open points a fighter looks round before it stays away. What one point sees of the town's square fills up long
     /// before the square does: with three, 8 to 21 of the 200 stayed away, and the battle was not the two hundred it is named for.
@@ -38,16 +41,31 @@ sealed class Crowd(Avatar player, int size) : StagedEvent(player)
         Player.IsUntouchable = true;
         AtEnd(() => Player.IsUntouchable = false);
 
-        var bouts = Enumerable.Range(0, Fighters / (1 + MonstersPerDefender)).Select(AddBout).OfType<Bout>().ToArray();
+        // The search for room is long where the square fills up: one bout a tick, so that the server hears its clients in
+        // between. Put all at once, on a starved machine, a client's ping went unanswered past the client's patience.
+        var bouts = new List<Bout>();
+        for (var number = 0; number < Fighters / (1 + MonstersPerDefender); number++)
+        {
+            if (AddBout(number) is { } bout)
+                bouts.Add(bout);
+            yield return 0;
+        }
         for (var i = Fighters; i < size; i++)
+        {
             AddStroller();
+            if ((i - Fighters) % StrollersPerTick == StrollersPerTick - 1)
+                yield return 0;
+        }
         while (true)
         {
             foreach (var bout in bouts)
             {
                 Shift(bout);
-                yield return BoutSeconds / bouts.Length;
+                yield return BoutSeconds / bouts.Count;
             }
+            // Where no defender found room there is nothing to shift, and the event only stays.
+            if (bouts.Count == 0)
+                yield return StaySeconds;
         }
     }
 
