@@ -55,7 +55,7 @@ public sealed partial class ActorController
     {
         if (controlByJoyStick || Camera.Main is not { } camera)
             return;
-        if (Colliders.Raycast(camera.ScreenToRay(new(x, y))) is not { Node.Tag: not "Actor" })
+        if (Colliders.Raycast(camera.ScreenToRay(new(x, y)), layerMask: camera.PickingMask) is not { Node.Tag: not "Actor" })
             return;
         JoyDesMovePos = new Vector3(x - Screen.Width / 2, 0, y - Screen.Height / 2).Normalized;
         SetKeyDown(EControl.eJoyMove);

@@ -88,7 +88,7 @@ public sealed partial class LocalPlayer
 
     bool WalkToScreenPoint(Vector2 pos)
     {
-        if (Camera.Main is not { } camera || Colliders.Raycast(camera.ScreenToRay(pos)) is not { Node.Tag: not "Actor" } hit)
+        if (Camera.Main is not { } camera || Colliders.Raycast(camera.ScreenToRay(pos), layerMask: camera.PickingMask) is not { Node.Tag: not "Actor" } hit)
             return false;
         if (battleModule.IsMovingSkill())
             return false;

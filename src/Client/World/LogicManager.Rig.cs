@@ -95,6 +95,8 @@ partial class LogicManager
         var node = camera.Node;
         node.Get<AudioListener>()?.Destroy();
         camera.AllowMultisampling = DrawQuality.AntiAliasing > 0;
+        // The boxes that only keep the follow camera out of the scenery are not there for the pointer.
+        camera.PickingMask = ~(1 << TerrainUtil.SceneryLayer);
         root.Rotation = node.Rotation;
         node.SetParent(cameraMiddle);
         (node.LocalPosition, node.LocalRotation) = (Vector3.Zero, Quaternion.Identity);

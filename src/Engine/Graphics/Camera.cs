@@ -54,6 +54,9 @@ public sealed partial class Camera : Component
     /// <summary>One bit for each layer that is drawn.</summary>
     public int CullingMask { get; set; } = -1;
 
+    /// <summary>One bit for each layer whose colliders a press on what this camera draws can land on.</summary>
+    public int PickingMask { get; set; } = -1;
+
     public ClearMode Clear { get; set; }
     public Color Background { get; set; } = new(0.19f, 0.3f, 0.47f, 0);
     public bool Orthographic { get; set; }

@@ -33,6 +33,6 @@ static class Picking
     static Collider? ColliderAt(Vector2 screenPoint) => Camera.All
         .Where(camera => !camera.Target.Exists())
         .OrderByDescending(camera => camera.Depth)
-        .Select(camera => Colliders.Raycast(camera.ScreenToRay(screenPoint), camera.Far, camera.CullingMask)?.Collider)
+        .Select(camera => Colliders.Raycast(camera.ScreenToRay(screenPoint), camera.Far, camera.CullingMask & camera.PickingMask)?.Collider)
         .FirstOrDefault(collider => collider is not null);
 }

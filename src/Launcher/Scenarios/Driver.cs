@@ -184,7 +184,7 @@ static class Driver
     /// <summary>Whether a press at this point of the screen lands on a collider that hears clicks, such as an actor's.</summary>
     public static bool Clickable(float x, float y) =>
         Camera.Main is { } camera
-        && Colliders.Raycast(camera.ScreenToRay(new Vector2(x, y)), camera.Far, camera.CullingMask) is { } hit
+        && Colliders.Raycast(camera.ScreenToRay(new Vector2(x, y)), camera.Far, camera.CullingMask & camera.PickingMask) is { } hit
         && hit.Node.Get<IPickReceiver>() is not null;
 
     /// <summary>Where the user's character stands and what moves it, for a message that says why it is not where it was sent.</summary>

@@ -83,6 +83,21 @@ public sealed class ColliderTests : EngineTest
         }
     }
 
+    [Fact]
+    public void APressPassesThroughCollidersOnLayersThatTheCameraDoesNotPick()
+    {
+        const int Unpicked = 14;
+        new Node().Add<Camera>().PickingMask = ~(1 << Unpicked);
+        var front = At(5, new BoxCollider(), Unpicked).Node.Add<Listener>();
+        var behind = At(8, new BoxCollider()).Node.Add<Listener>();
+        var centre = new Vector2(Screen.Width, Screen.Height) / 2;
+
+        InputQueue.Touch(0, TouchPhase.Began, centre);
+        InputQueue.Touch(0, TouchPhase.Ended, centre);
+        Frames(3);
+        Assert.Equal((0, 1), (front.Calls, behind.Calls));
+    }
+
     sealed class Listener : Component, ITriggerReceiver, IPickReceiver
     {
         public int Calls { get; private set; }
