@@ -107,7 +107,7 @@ sealed class SceneWriter
         var placements = land.Placements.FindAll(placement =>
             ((int)placement.Position.X / Landscape.CellSize, (int)placement.Position.Z / Landscape.CellSize) == (x, y));
         var props = placements.Select(at =>
-            WithCover(Copy($"/{Prop.Folder}/{at.Prop.Name}", at.Position, at.Yaw, at.Scale), at.Prop.Cover));
+            WithCover(Copy($"/{Prop.Folder}/{at.Prop.Name}", at.Position, at.Yaw, at.Scale), at.Prop.Cover ?? at.Prop.Obstruction));
         var lit = model.Parts.Select(part =>
             new JsonObject { ["Target"] = part.Name, ["LightmapOffsetScale"] = new JsonArray(1, 1, 0, 0) });
         WriteJson($"{folder}/Group_{x}_{y}", new()

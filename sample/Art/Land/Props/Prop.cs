@@ -33,6 +33,12 @@ sealed class Prop
     /// </summary>
     public (Vector2 Reach, float Top)? Cover { get; set; }
 
+    /// <summary>
+    /// Half the width and depth, and the height, of what the follow camera is not to look through though it is too slender to
+    /// hide a walker from a view looking down over it, such as a lamp beside a door; null where the cover serves.
+    /// </summary>
+    public (Vector2 Reach, float Top)? Obstruction { get; set; }
+
     /// <summary>A few faces that lie hidden inside the prop, and stand in for it while its cell is not loaded.</summary>
     public MeshBuilder Core { get; } = new();
 
