@@ -481,17 +481,28 @@ public class WorldTests : EngineTest
     }
 
     /// <summary>
-    /// Keeps every core spinning while it lives, as other work on a busy machine does. Tests in processes side by side keep them busy
+    /// Keeps every core busy while it lives, as other work on a busy machine does. Tests in processes side by side keep them busy
     /// together: only the holder of a lock on one file spins, and another takes over when it lets go. A set of spinners for each
-    /// would starve all their servers many times over.
+    /// would starve all their servers many times over. The holder spins only on the cores that other work leaves free: every few
+    /// milliseconds it reads how many threads the machine has ready to run, and runs as many spinners as there are cores that the
+    /// others do not take, so that alone all cores spin and on a machine that is busy already the spinners mostly sleep.
     /// </summary>
     sealed class BusyCores : IDisposable
     {
         static readonly string Baton = Path.Join(Path.GetTempPath(), "velmorand-busy-cores");
         static readonly TimeSpan TakeOver = TimeSpan.FromMilliseconds(5);
+        const int ReadEveryMs = 2;
+
+        /// <summary>The latest reads of the others' ready threads; the fewest of them decides, so that a passing peak of others leaves no core idle.</summary>
+        const int Window = 8;
+
+        /// <summary>Reads without a core gone idle after which the spinners beyond the others' room are one fewer.</summary>
+        const int CalmReads = 50;
 
         readonly CancellationTokenSource stop = new();
         readonly Thread keeper;
+        readonly object gate = new();
+        int spinning;
 
         public BusyCores()
         {
@@ -528,20 +539,91 @@ public class WorldTests : EngineTest
 
         void Spin()
         {
-            Thread[] spinners = [.. Enumerable.Range(0, Environment.ProcessorCount).Select(_ => new Thread(() =>
-            {
-                while (!stop.IsCancellationRequested)
-                    Thread.SpinWait(1_000);
-            }) { IsBackground = true })];
+            var cores = Environment.ProcessorCount;
+            Thread[] spinners = [.. Enumerable.Range(0, cores).Select(index => new Thread(() => SpinWhileWanted(index)) { IsBackground = true })];
             foreach (var spinner in spinners)
                 spinner.Start();
+            var others = new int[Window];
+            Array.Fill(others, int.MaxValue);
+            var (margin, calm, lastIdle) = (1, 0, -1L);
+            for (var read = 0; !stop.IsCancellationRequested; read++)
+            {
+                var wanted = cores;
+                if (ReadStat() is var (ready, idle))
+                {
+                    // A core that went idle since the last read calls for one spinner more beyond the room that the others
+                    // leave, as their threads wake and sleep between reads; a while with none for one fewer.
+                    if (lastIdle >= 0 && idle > lastIdle)
+                        (margin, calm) = (Math.Min(cores, margin + 1), 0);
+                    else if (++calm >= CalmReads)
+                        (margin, calm) = (Math.Max(1, margin - 1), 0);
+                    lastIdle = idle;
+                    // The reader is ready itself, as are the spinners that spin: the rest are the others' work.
+                    others[read % Window] = Math.Max(0, ready - 1 - Volatile.Read(ref spinning));
+                    wanted = Math.Clamp(cores + margin - others.Min(), 0, cores);
+                }
+                lock (gate)
+                {
+                    if (wanted > spinning)
+                        Monitor.PulseAll(gate);
+                    spinning = wanted;
+                }
+                stop.Token.WaitHandle.WaitOne(ReadEveryMs);
+            }
+            lock (gate)
+                Monitor.PulseAll(gate);
             foreach (var spinner in spinners)
                 spinner.Join();
+        }
+
+        /// <summary>Spinner <paramref name="index"/> spins while there are more than <paramref name="index"/> cores to fill, and sleeps otherwise.</summary>
+        void SpinWhileWanted(int index)
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                if (Volatile.Read(ref spinning) > index)
+                {
+                    Thread.SpinWait(1_000);
+                    continue;
+                }
+                lock (gate)
+                    while (spinning <= index && !stop.IsCancellationRequested)
+                        Monitor.Wait(gate);
+            }
+        }
+
+        /// <summary>
+        /// How many threads the machine has running or ready to run, and the time that its cores have spent idle, in ticks; null
+        /// where the system does not say.
+        /// </summary>
+        static (int Ready, long Idle)? ReadStat()
+        {
+            const string Ready = "procs_running ", Cpu = "cpu ";
+            long? idle = null;
+            try
+            {
+                foreach (var line in File.ReadLines("/proc/stat"))
+                    if (line.StartsWith(Cpu, StringComparison.Ordinal))
+                    {
+                        // user nice system idle ...
+                        var fields = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                        idle = fields.Length > 4 && long.TryParse(fields[4], out var ticks) ? ticks : null;
+                    }
+                    else if (line.StartsWith(Ready, StringComparison.Ordinal) && idle is { } idled
+                        && int.TryParse(line.AsSpan(Ready.Length), out var ready))
+                        return (ready, idled);
+            }
+            catch (IOException)
+            {
+            }
+            return null;
         }
 
         public void Dispose()
         {
             stop.Cancel();
+            lock (gate)
+                Monitor.PulseAll(gate);
             keeper.Join();
             stop.Dispose();
         }

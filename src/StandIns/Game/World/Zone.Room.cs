@@ -183,12 +183,11 @@ public sealed partial class Zone
     bool IsOpen(Vector2 from, Vector2 to, Actor body)
     {
         const float Reached = 0.05f;
-        if (Vector2.Distance(TowardsWith(body, from, to), to) > Reached)
-            return false;
+        // The bodies at its end are few and quick to ask; stepping the line with room about it is not, and waits for them.
         foreach (var other in actors.Values)
             if (IsObstacle(other, body) && Vector2.Distance(other.Position, to) < body.Radius + other.Radius)
                 return false;
-        return true;
+        return !(Vector2.Distance(TowardsWith(body, from, to), to) > Reached);
     }
 
     /// <summary>
