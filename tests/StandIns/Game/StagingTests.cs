@@ -564,4 +564,34 @@ public sealed class StagingTests : EngineTest
     readonly record struct Introduction(uint Id, ActorType Type, ushort ConfigId, ushort Level, uint Owner);
 
     void Await(Func<bool> condition) => Assert.True(SpinWait.SpinUntil(() => server.Run(condition), Patience));
+
+
+    /// <summary>
+    /// Clients are told a body's walk, not each step of it: a crowd of two hundred that fights, told a step aside of each body
+    /// that went round another, or to and fro between two, in most ticks, sent more than a client handles in the time that it
+    /// gives the network, and each move was drawn seconds after the server made it.
+    /// </summary>
+    [Fact]
+    public void AFightingCrowdIsToldAFewMovesOfEachBodyASecond()
+    {
+        const int Seconds = 10, MostASecond = 3;
+        // The first seconds bring the crowd, and each body's first walk to its fight.
+        const float Arriving = 5;
+        using var stopped = new StoppedServer(world.Data, Speed, "Ada", Swordsman);
+        stopped.Client.Call("Stage", "crowd");
+        var moves = new Dictionary<uint, int>();
+        for (var tick = 0; tick < (Arriving + Seconds) / GameServer.TickSeconds; tick++)
+        {
+            stopped.Tick();
+            while (stopped.Client.Available > 0)
+            {
+                var (type, payload) = stopped.Client.Next();
+                if (type == Gate2CltProtocol.eRawPacket && tick * GameServer.TickSeconds >= Arriving
+                    && (SyncMessage)payload.ReadByte() is SyncMessage.RemoteLineMove or SyncMessage.MoveEnd && payload.ReadUInt() is var id)
+                    moves[id] = moves.GetValueOrDefault(id) + 1;
+            }
+        }
+        Assert.NotEmpty(moves);
+        Assert.InRange(moves.Values.Sum() / (double)moves.Count / Seconds, 0, MostASecond);
+    }
 }

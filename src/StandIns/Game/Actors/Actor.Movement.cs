@@ -19,6 +19,17 @@ public partial class Actor
     /// <summary>The side, 1 or -1, to which it last stepped aside from its way, until the way is clear; 0 while it is.</summary>
     int slideSide;
 
+    /// <summary>Where the slide that clients were last told ends, while it is on one, and the way of its first step.</summary>
+    Vector2? slideEnd;
+
+    Vector2 slideWay;
+
+    /// <summary>Metres within which two points are taken for one.</summary>
+    const float Same = 0.1f;
+
+    /// <summary>The least distance that clients are told, in metres: a point is sent in centimetres.</summary>
+    const float Told = 0.01f;
+
     /// <summary>(x, z) in metres.</summary>
     public Vector2 Position { get; internal set; }
 
@@ -38,6 +49,15 @@ public partial class Actor
 
     public bool IsMoving => path.Count > 0;
 
+    /// <summary>
+    /// Whether it stands where others stopped it short of its goal less than a second ago: set out again at once, it would be
+    /// stopped again at once, and clients would be told a walk and a halt each time.
+    /// </summary>
+    internal bool WasStoppedLately => !IsMoving && Now - stoppedShortAt < StoppedSeconds;
+
+    const double StoppedSeconds = 1;
+    double stoppedShortAt = double.NegativeInfinity;
+
     /// <summary>Whether it is on its way out of another body, which a fight waits for: a blow would stop it where it is.</summary>
     public bool IsMakingWay => isMakingWay && IsMoving;
 
@@ -55,10 +75,20 @@ public partial class Actor
     /// <summary>Sets out around whatever is in the way, or as far as the ground allows.</summary>
     public void WalkTo(Vector2 goal)
     {
+        var wasMoving = IsMoving;
         isMakingWay = false;
         path.Clear();
+        // A way that begins where it stands has no first leg: told it, clients would be sent a walk to nowhere at each decision
+        // of one that cannot get any nearer.
         foreach (var corner in Zone.FindWay(this, Position, goal))
-            path.Enqueue(corner);
+            if (path.Count > 0 || Vector2.Distance(Position, corner) >= Told)
+                path.Enqueue(corner);
+        if (path.Count == 0)
+        {
+            if (wasMoving)
+                EndMove(Position);
+            return;
+        }
         AnnounceLeg();
     }
 
@@ -93,6 +123,7 @@ public partial class Actor
     internal void Relocate(Vector2 position)
     {
         path.Clear();
+        (slideEnd, slideWay) = (null, Vector2.Zero);
         Position = position;
     }
 
@@ -163,20 +194,30 @@ public partial class Actor
                 if (hasDetoured || intoBody is null || Zone.Detour(this, intoBody, corner) is not { } detour || !TryDetour(detour))
                 {
                     // Stopped for good by what stands still, it would never arrive: it slides past instead.
-                    if (Slide(corner, Math.Min(metres, distance)) is { } slid)
+                    if (GoOnSliding(metres))
+                        return;
+                    // A slide back the way that the last one went is a body wedged between others, which would go to and fro
+                    // in each tick; it stops instead, and is told so.
+                    if (Slide(corner, Math.Min(metres, distance)) is { } slid && Vector2.Dot(slid - Position, slideWay) >= 0)
                     {
-                        // Told the way to the corner, clients would walk straight on into what the server slides past.
-                        AnnounceStep(slid);
+                        // Told the way to the corner, clients would walk straight on into what the server slides past. They
+                        // are told where the slide ends, as far as it is clear, not each step of it: a crowd that slides
+                        // past each other would send a move for every body in every tick.
+                        var end = SlideEnd(slid, distance);
+                        AnnounceStep(end);
+                        (slideEnd, slideWay) = (end, slid - Position);
                         Position = slid;
                         return;
                     }
                     EndMove(Position);
+                    stoppedShortAt = Now;
                     return;
                 }
                 hasDetoured = true;
                 continue;
             }
             slideSide = 0;
+            (slideEnd, slideWay) = (null, Vector2.Zero);
             if (hasToldSlide)
                 AnnounceLeg();
             if (distance > metres)
@@ -221,10 +262,43 @@ public partial class Actor
         return null;
     }
 
+    /// <summary>
+    /// Goes on along the slide that clients were told, while its end lies ahead and the next step is clear; whether it did. Turned
+    /// again each step, it would tell clients of each turn.
+    /// </summary>
+    bool GoOnSliding(float metres)
+    {
+        if (slideEnd is not { } end || !hasToldSlide)
+            return false;
+        var left = Vector2.Distance(Position, end);
+        if (left < Same)
+            return false;
+        var step = left > metres ? Vector2.Lerp(Position, end, metres / left) : end;
+        if (Zone.Obstruction(this, Position, step) is not (false, var body) || (body is not null && !isMakingWay))
+            return false;
+        Position = step;
+        return true;
+    }
+
+    /// <summary>
+    /// Where a slide that begins with this step ends: as far on in its line as is clear, up to a stretch of walking and no
+    /// farther than the corner that it makes for; at least the step itself.
+    /// </summary>
+    Vector2 SlideEnd(Vector2 step, float toCorner)
+    {
+        const float SlideSeconds = 1;
+        var way = step - Position;
+        var length = Math.Min(Speed * SlideSeconds, toCorner);
+        if (way.LengthSquared() == 0 || length <= way.Length())
+            return step;
+        var far = Position + Vector2.Normalize(way) * length;
+        var end = isMakingWay ? Zone.TowardsWith(this, step, far) : Zone.FreeAlong(this, step, far);
+        return Vector2.Distance(Position, end) > way.Length() ? end : step;
+    }
+
     /// <summary>Goes round by a point first, unless it is heading there already.</summary>
     bool TryDetour(Vector2 point)
     {
-        const float Same = 0.1f;
         if (Vector2.Distance(path.Peek(), point) < Same)
             return false;
         Queue<Vector2> rest = new(path);
@@ -238,6 +312,7 @@ public partial class Actor
 
     void AnnounceLeg()
     {
+        (slideEnd, slideWay) = (null, Vector2.Zero);
         if (path.TryPeek(out var corner))
             AnnounceStep(corner);
         hasToldSlide = false;

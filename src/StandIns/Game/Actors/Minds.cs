@@ -184,9 +184,10 @@ public static class Minds
         else if (distance > Math.Max(Reach(skills[0]), touch))
         {
             // Set out anew only for a station that has moved: a new walk would forget the way round whatever stands in it, and
-            // a fighter going round a body would turn back and forth at each decision.
+            // a fighter going round a body would turn back and forth at each decision. One that others stopped short of the
+            // same station waits a little for them to move first.
             var station = Station(self, foe, Math.Max(Reach(skills[0]), touch));
-            if (!self.IsMoving || self.Station is not { } last || Vector2.Distance(last, station) > Regoal)
+            if (self.Station is not { } last || Vector2.Distance(last, station) > Regoal || !self.IsMoving && !self.WasStoppedLately)
             {
                 self.Station = station;
                 // A station inside another body is never reached: the fighter would go round and round that body.
