@@ -345,26 +345,10 @@ static class Driver
         {
             var zones = server.Module<WorldModule>().Zones.Values;
             string Of(CustomActor shown) => zones.Select(zone => zone.Find<StandInActor>(shown.globalId)).FirstOrDefault(found => found is not null) is { } actor
-                ? FormattableString.Invariant($"#{actor.Id} at {actor.Position:0.00} r {actor.Radius:0.00} {StateOf(actor)}")
+                ? FormattableString.Invariant($"#{actor.Id} at {actor.Position:0.00} r {actor.Radius:0.00} {actor.DescribeMotion()}")
                 : $"#{shown.globalId} not served";
             return $"; served: {Of(first)} and {Of(second)}";
         });
-    }
-
-    static string StateOf(StandInActor actor)
-    {
-        List<string> states = [];
-        if (actor.IsMakingWay)
-            states.Add("making way");
-        else if (actor.IsMoving)
-            states.Add("moving");
-        if (actor is Fighter { IsBusy: true })
-            states.Add("casting");
-        if (actor is Fighter { Foe: { } foe })
-            states.Add($"fighting #{foe.Id}");
-        if (actor.Owner is { } owner)
-            states.Add($"following #{owner.Id}");
-        return states.Count == 0 ? "at rest" : string.Join(", ", states);
     }
 
     /// <summary>Each shown actor that covers ground, as "id A", A told as by <see cref="Overlaps"/>.</summary>

@@ -314,25 +314,7 @@ public class WorldTests : EngineTest
     }
 
     /// <summary>What keeps a body where it is, as far as moving aside goes, so that a pair that stays tells why.</summary>
-    static string StateOf(Actor actor)
-    {
-        List<string> states = [];
-        if (actor.IsMakingWay)
-            states.Add("making way");
-        else if (actor.IsMoving)
-            states.Add("moving");
-        if (actor.IsCornered)
-            states.Add("cornered");
-        if (actor is Fighter { IsBusy: true })
-            states.Add("casting");
-        if (actor is Fighter { Foe: { } foe })
-            states.Add($"fighting #{foe.Id}");
-        if (actor.Owner is { } owner)
-            states.Add($"following #{owner.Id}{(owner.IsMoving ? ", who moves" : "")}");
-        if (actor.Zone.IsInAnother(actor))
-            states.Add("yields");
-        return $"#{actor.Id} {(states.Count == 0 ? "at rest" : string.Join(", ", states))}";
-    }
+    static string StateOf(Actor actor) => $"#{actor.Id} {actor.DescribeMotion()}";
 
     static string Of(Actor actor) => $"{(actor as Fighter)?.Name ?? actor.Type.ToString()} ({actor.Radius:0.00} m) at {actor.Position:0.0}";
 

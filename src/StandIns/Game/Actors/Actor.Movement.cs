@@ -67,6 +67,27 @@ public partial class Actor
     /// </summary>
     internal bool IsCornered => corneredAt == Position;
 
+    /// <summary>What keeps it where it is, as far as moving aside goes ("moving", "cornered", "fighting #7"...), or "at rest".</summary>
+    public string DescribeMotion()
+    {
+        List<string> states = [];
+        if (IsMakingWay)
+            states.Add("making way");
+        else if (IsMoving)
+            states.Add("moving");
+        if (IsCornered)
+            states.Add("cornered");
+        if (this is Fighter { IsBusy: true })
+            states.Add("casting");
+        if (this is Fighter { Foe: { } foe })
+            states.Add($"fighting #{foe.Id}");
+        if (Owner is { } owner)
+            states.Add($"following #{owner.Id}{(owner.IsMoving ? ", who moves" : "")}");
+        if (Zone.IsInAnother(this))
+            states.Add("yields");
+        return states.Count == 0 ? "at rest" : string.Join(", ", states);
+    }
+
     /// <summary>The spot that it is making its way to, while it is; others must leave it free, since it passes through them.</summary>
     internal Vector2? WayOut => IsMakingWay ? wayOut : null;
 
