@@ -74,13 +74,19 @@ public static class CodeAhead
             Prepare(method);
     }
 
-    /// <summary>The engine's own code of that kind: the tree over a mesh's triangles, which the first ray at a cell's ground builds.</summary>
+    /// <summary>
+    /// The engine's own code of that kind: the tree over a mesh's triangles, which the first ray at a cell's ground builds and
+    /// searches, and the lists of vectors that meshes are built in.
+    /// </summary>
     public static void PrepareEngine()
     {
         var positions = new Vector3[3 * TreeTriangles];
         for (var i = 0; i < positions.Length; i++)
             positions[i] = new Vector3(i * 7 % 11, i % 3, i * 5 % 13);
-        _ = new TriangleTree(positions, [.. Enumerable.Range(0, positions.Length)]);
+        var tree = new TriangleTree(positions, [.. Enumerable.Range(0, positions.Length)]);
+        _ = tree.Nearest(new Vector3(5, 10, 5), Vector3.Down, float.MaxValue);
+        UseList(Vector2.Zero);
+        UseList(Vector3.Zero);
     }
 
     static void Prepare(MethodBase method)

@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Velmorand.Client.Actors;
+using Velmorand.Client.Audio;
 using Velmorand.Client.Battle;
 using Velmorand.Client.Net;
 using Velmorand.Client.Render;
@@ -11,9 +12,9 @@ namespace Velmorand.Client.Core;
 
 /// <summary>
 /// The code that a walk first runs in the middle of play, compiled on a worker behind the first scene's loading screen: the first
-/// battle message, the first actor that leaves, the first ray at a cell's ground, the first step into another cell. Their tables
-/// are keyed by the game's own types, whose generic code no ahead-of-time image holds, so each such first use held its frame up
-/// by milliseconds.
+/// battle message, the first actor that leaves, the first ray at a cell's ground, the first step into another cell, the first
+/// sound that an actor plays. Their tables are keyed by the game's own types, whose generic code no ahead-of-time image holds, so
+/// each such first use held its frame up by milliseconds.
 /// </summary>
 static class PlayCodeAhead
 {
@@ -31,6 +32,7 @@ static class PlayCodeAhead
         CodeAhead.UseTables<uint, object?>(Ids, null);
         CodeAhead.UseTables<uint, EffectPlay>(Ids, default);
         CodeAhead.UseTables<uint, ushort>(Ids, 0);
+        CodeAhead.UseTables<(SoundType, uint), object?>([.. Ids.Select(id => (SoundType.Scene, id))], null);
         CodeAhead.UseList<EffectPlay>(default);
         LeaveCells();
         CodeAhead.PrepareMethods(Methods());
