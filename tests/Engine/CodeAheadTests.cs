@@ -14,7 +14,8 @@ public sealed class CodeAheadTests
     [Fact]
     public async Task ATableOfAProgramsOwnKeyIsCompiledAheadByRunningItOnAWorker()
     {
-        await Task.Run(() => CodeAhead.UseTables<Prepared, string>([new(1), new(2), new(3), new(4), new(5)], "one"));
+        // Tables of objects stand for those of strings: the code of every class of values is one.
+        await Task.Run(() => CodeAhead.UseTables<Prepared, object>([new(1), new(2), new(3), new(4), new(5)], "one"));
 
         Assert.Equal(0, MethodsCompiledByUsing<Prepared>(new(1)));
         Assert.InRange(MethodsCompiledByUsing<Unprepared>(new(1)), 1, int.MaxValue);
