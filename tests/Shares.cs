@@ -113,7 +113,8 @@ public sealed class SharedOutTestFramework(IMessageSink messageSink) : XunitTest
             var share = ShareOf(testCases, Environment.GetEnvironmentVariable(Variable), durations).ToList();
             runHere = [.. share.Select(test => ($"{test.TestMethod.TestClass.Class.Name}.{test.TestMethod.Method.Name}",
                 Convert.ToString(test.TestMethodArguments?.FirstOrDefault(), CultureInfo.InvariantCulture)))];
-            base.RunTestCases(share, executionMessageSink, executionOptions);
+            base.RunTestCases([.. share.Select(test => new CaseClock.Timed(test, durations.GetValueOrDefault(test.DisplayName)))],
+                executionMessageSink, executionOptions);
         }
     }
 }

@@ -24,9 +24,31 @@ static class ProgramSlots
     public static void ForOneAtATime() => oneAtATime.Value = true;
 
     /// <summary>Waits for a place, which is held until the answer is disposed.</summary>
-    /// <param name="seconds">How long the program is expected to run: of those that wait in this process, the longest goes first.</param>
-    public static Task<IDisposable> Take(CancellationToken cancel, double seconds = 0) =>
-        oneAtATime.Value ? Task.FromResult<IDisposable>(new Released(null)) : Shared.Take(cancel, seconds);
+    /// <param name="seconds">
+    /// How long the program is expected to run: of those that wait in this process, the longest goes first. Without it, what the
+    /// case that runs took when last measured, so that a long one does not start last behind all the others.
+    /// </param>
+    public static async Task<IDisposable> Take(CancellationToken cancel, double seconds = 0)
+    {
+        if (oneAtATime.Value)
+            return new Released(null);
+        var clock = CaseClock.Current;
+        clock?.Waits();
+        IDisposable? held = null;
+        try
+        {
+            held = await Shared.Take(cancel, seconds > 0 ? seconds : clock?.MeasuredSeconds ?? 0);
+        }
+        finally
+        {
+            clock?.Waited(held is not null);
+        }
+        return clock is null ? held : new Released(() =>
+        {
+            held.Dispose();
+            clock.Released();
+        });
+    }
 
     /// <summary>
     /// A number of places, in a folder of lock files or in this process alone. The programs that wait for one in this process go in
