@@ -103,8 +103,11 @@ public sealed class CaseClock(double measuredSeconds)
     {
         readonly IXunitTestCase testCase;
         readonly double measuredSeconds;
+        readonly Action? finished;
 
-        public Timed(IXunitTestCase testCase, double measuredSeconds) => (this.testCase, this.measuredSeconds) = (testCase, measuredSeconds);
+        /// <param name="finished">Called once the case has run, passed or not.</param>
+        public Timed(IXunitTestCase testCase, double measuredSeconds, Action? finished = null) =>
+            (this.testCase, this.measuredSeconds, this.finished) = (testCase, measuredSeconds, finished);
 
         /// <summary>Only for deserialisation, which a run in one process never needs.</summary>
         [Obsolete("For deserialisation only.")]
@@ -140,12 +143,25 @@ public sealed class CaseClock(double measuredSeconds)
             current.Value = clock;
             try
             {
-                return testCase.RunAsync(diagnosticMessageSink, new Bus(messageBus, clock), constructorArguments, aggregator,
+                var run = testCase.RunAsync(diagnosticMessageSink, new Bus(messageBus, clock), constructorArguments, aggregator,
                     cancellationTokenSource);
+                return finished is null ? run : Then(run, finished);
             }
             finally
             {
                 current.Value = null;
+            }
+        }
+
+        static async Task<RunSummary> Then(Task<RunSummary> run, Action finished)
+        {
+            try
+            {
+                return await run;
+            }
+            finally
+            {
+                finished();
             }
         }
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using Velmorand.Tests;
+using Velmorand.Tests.Launcher;
 using Xunit.Abstractions;
 using Xunit.Sdk;
 
@@ -113,7 +114,13 @@ public sealed class SharedOutTestFramework(IMessageSink messageSink) : XunitTest
             var share = ShareOf(testCases, Environment.GetEnvironmentVariable(Variable), durations).ToList();
             runHere = [.. share.Select(test => ($"{test.TestMethod.TestClass.Class.Name}.{test.TestMethod.Method.Name}",
                 Convert.ToString(test.TestMethodArguments?.FirstOrDefault(), CultureInfo.InvariantCulture)))];
-            base.RunTestCases([.. share.Select(test => new CaseClock.Timed(test, durations.GetValueOrDefault(test.DisplayName)))],
+            // The process lends its spare place once its last case of process-wide state is done.
+            var spare = ProgramSlots.KeepSpare();
+            var left = share.Count(IsOfProcessState);
+            if (left == 0)
+                spare.Dispose();
+            base.RunTestCases([.. share.Select(test => new CaseClock.Timed(test, durations.GetValueOrDefault(test.DisplayName),
+                IsOfProcessState(test) ? () => { if (Interlocked.Decrement(ref left) == 0) spare.Dispose(); } : null))],
                 executionMessageSink, executionOptions);
         }
     }

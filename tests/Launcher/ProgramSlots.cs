@@ -11,17 +11,32 @@ static class ProgramSlots
 {
     const string Variable = "VELMORAND_SLOTS";
 
+    /// <summary>Names this process's share of a whole run, as "index/count".</summary>
+    const string ShareVariable = "VELMORAND_SHARE";
+
     /// <summary>
     /// Those of a whole run, beside one program of process-wide state in each process. Two more, with such a program in each
-    /// process as well, made more programs than cores, and tests that wait on a program's clock began to come and go.
+    /// process as well, made more programs than cores, and tests that wait on a program's clock began to come and go. So each
+    /// process has a spare place besides, which it keeps while its tests of process-wide state run and lends the others after:
+    /// the last minute of a run had only the places' programs on a machine that had room for one more for each process.
     /// </summary>
     static readonly Places Shared = new(
-        Environment.GetEnvironmentVariable(Variable) is { Length: > 0 } folder ? folder : null, Math.Max(2, Environment.ProcessorCount / 2));
+        Environment.GetEnvironmentVariable(Variable) is { Length: > 0 } folder ? folder : null, Math.Max(2, Environment.ProcessorCount / 2),
+        Share() is var (_, count) ? count : 0);
 
     static readonly AsyncLocal<bool> oneAtATime = new();
 
     /// <summary>Marks the test that runs in this flow, and whatever it starts, as one of process-wide state.</summary>
     public static void ForOneAtATime() => oneAtATime.Value = true;
+
+    /// <summary>Keeps this process's spare place from the others of a whole run until the answer is disposed.</summary>
+    public static IDisposable KeepSpare() => Share() is var (index, _) ? Shared.Keep(index) : new Released(null);
+
+    static (int Index, int Count)? Share() =>
+        Environment.GetEnvironmentVariable(ShareVariable)?.Split('/') is [var index, var count] && int.TryParse(index, out var i) &&
+        int.TryParse(count, out var n) && i >= 0 && i < n
+            ? (i, n)
+            : null;
 
     /// <summary>Waits for a place, which is held until the answer is disposed.</summary>
     /// <param name="seconds">
@@ -56,7 +71,8 @@ static class ProgramSlots
     /// starts a hundred of them at once, and a place that frees went to whichever looked first, so that a long one could start last
     /// and decide when its process ends.
     /// </summary>
-    public sealed class Places(string? folder, int count)
+    /// <param name="spares">The processes that lend a spare place each once they have kept it long enough.</param>
+    public sealed class Places(string? folder, int count, int spares = 0)
     {
         /// <summary>How often the first in turn looks again for a place that another process has let go.</summary>
         static readonly TimeSpan Poll = TimeSpan.FromMilliseconds(20);
@@ -125,8 +141,27 @@ static class ProgramSlots
                 if (Hold(Path.Join(folder, $"place-{place}")) is { } held)
                     return held;
             }
+            for (var spare = 0; spare < spares; spare++)
+            {
+                if (Hold(SpareFile(spare)) is { } held)
+                    return held;
+            }
             return null;
         }
+
+        /// <summary>
+        /// Keeps the spare place of this index from every program, this process's own too, until the answer is disposed. A process
+        /// that comes late may find one of its programs there already, which then ends in its own time.
+        /// </summary>
+        public IDisposable Keep(int spare)
+        {
+            if (folder is null || spare >= spares)
+                return new Released(null);
+            Directory.CreateDirectory(folder);
+            return Hold(SpareFile(spare)) ?? (IDisposable)new Released(null);
+        }
+
+        string SpareFile(int spare) => Path.Join(folder, $"spare-{spare}");
     }
 
     /// <summary>The lock, unless another holds it; it goes with the process that holds it, however that ends.</summary>

@@ -47,6 +47,30 @@ public sealed class ProgramSlotsTests
         }
     }
 
+    /// <summary>A spare place takes programs once the process that keeps it lends it, and each process has one of its own.</summary>
+    [Fact]
+    public async Task ASparePlaceTakesAProgramOnlyOnceItIsLent()
+    {
+        var folder = Directory.CreateTempSubdirectory("velmorand-places");
+        try
+        {
+            var places = new ProgramSlots.Places(folder.FullName, 1, spares: 2);
+            var kept = places.Keep(0);
+            using var first = await places.Take(CancellationToken.None);
+            using var second = await places.Take(CancellationToken.None).WaitAsync(TimeSpan.FromSeconds(10));
+            var third = places.Take(CancellationToken.None);
+            await Task.Delay(200);
+            Assert.False(third.IsCompleted);
+
+            kept.Dispose();
+            (await third.WaitAsync(TimeSpan.FromSeconds(10))).Dispose();
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
     /// <summary>It holds up the others of its process, and its own clock on the program starts with the program.</summary>
     public sealed class OfProcessState : EngineTest
     {
