@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Globalization;
+
 namespace Velmorand.Tests.Launcher;
 
 /// <summary>
@@ -69,7 +72,9 @@ static class ProgramSlots
     /// A number of places, in a folder of lock files or in this process alone. The programs that wait for one in this process go in
     /// turn, the longest first and otherwise in the order in which they came, and only the first looks for a place: a whole run
     /// starts a hundred of them at once, and a place that frees went to whichever looked first, so that a long one could start last
-    /// and decide when its process ends.
+    /// and decide when its process ends. For the same reason the first in turn of each process says in the folder how long it is
+    /// expected to run, and looks only while no other process's first is longer: on a busy machine a long scenario waited more
+    /// than two minutes while the other processes' shorter ones took the places that came free.
     /// </summary>
     /// <param name="spares">The processes that lend a spare place each once they have kept it long enough.</param>
     public sealed class Places(string? folder, int count, int spares = 0)
@@ -77,7 +82,17 @@ static class ProgramSlots
         /// <summary>How often the first in turn looks again for a place that another process has let go.</summary>
         static readonly TimeSpan Poll = TimeSpan.FromMilliseconds(20);
 
+        /// <summary>
+        /// How often the first in turn says again that it waits, and how long another process's word counts without that: one
+        /// that ended while it waited holds up nobody for long.
+        /// </summary>
+        static readonly TimeSpan Refresh = TimeSpan.FromSeconds(0.5), Stale = TimeSpan.FromSeconds(3);
+
+        const string HeadPrefix = "first-";
+
         readonly List<(double Seconds, long Order)> waiting = [];
+        readonly string head = $"{HeadPrefix}{Guid.NewGuid():N}";
+        (double Seconds, long At) said = (double.NaN, 0);
         long arrivals;
         int taken;
 
@@ -91,7 +106,7 @@ static class ProgramSlots
             {
                 while (true)
                 {
-                    if (IsFirst(turn) && TryHold() is { } held)
+                    if (IsFirst(turn) && IsLongestFirst(seconds) && TryHold() is { } held)
                         return held;
                     await Task.Delay(Poll, cancel);
                 }
@@ -99,7 +114,59 @@ static class ProgramSlots
             finally
             {
                 lock (waiting)
+                {
                     waiting.Remove(turn);
+                    if (waiting.Count == 0 && folder is not null)
+                        Unsay();
+                }
+            }
+        }
+
+        /// <summary>Whether no other process's first in turn is expected to run longer; the first of the folder's order among equals.</summary>
+        bool IsLongestFirst(double seconds)
+        {
+            if (folder is null)
+                return true;
+            Say(seconds);
+            var now = DateTime.UtcNow;
+            foreach (var file in Directory.EnumerateFiles(folder, HeadPrefix + "*"))
+            {
+                var name = Path.GetFileName(file);
+                if (name == head || now - File.GetLastWriteTimeUtc(file) > Stale || Read(file) is not { } other)
+                    continue;
+                if (other > seconds || (other == seconds && string.CompareOrdinal(name, head) < 0))
+                    return false;
+            }
+            return true;
+        }
+
+        void Say(double seconds)
+        {
+            lock (waiting)
+            {
+                if (said.Seconds == seconds && Stopwatch.GetElapsedTime(said.At) < Refresh)
+                    return;
+                File.WriteAllText(Path.Join(folder, head), seconds.ToString("R", CultureInfo.InvariantCulture));
+                said = (seconds, Stopwatch.GetTimestamp());
+            }
+        }
+
+        void Unsay()
+        {
+            File.Delete(Path.Join(folder, head));
+            said = (double.NaN, 0);
+        }
+
+        /// <summary>What another process said, unless it is writing it just now.</summary>
+        static double? Read(string file)
+        {
+            try
+            {
+                return double.TryParse(File.ReadAllText(file), NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) ? seconds : null;
+            }
+            catch (IOException)
+            {
+                return null;
             }
         }
 

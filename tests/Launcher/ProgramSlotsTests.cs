@@ -47,6 +47,33 @@ public sealed class ProgramSlotsTests
         }
     }
 
+    /// <summary>Of the runs that wait in two processes, the longer takes the place that frees, whichever process frees it.</summary>
+    [Fact]
+    public async Task TheLongestRunOfAnyProcessTakesTheNextPlace()
+    {
+        var folder = Directory.CreateTempSubdirectory("velmorand-places");
+        try
+        {
+            ProgramSlots.Places one = new(folder.FullName, 1), other = new(folder.FullName, 1);
+            var held = await other.Take(CancellationToken.None);
+            // Either could come first to a place that frees, so a few rounds tell the order from a toss.
+            for (var round = 0; round < 4; round++)
+            {
+                var shortOne = other.Take(CancellationToken.None, seconds: 5);
+                var longOne = one.Take(CancellationToken.None, seconds: 300);
+                await Task.Delay(200);
+                held.Dispose();
+                (await longOne.WaitAsync(TimeSpan.FromSeconds(10))).Dispose();
+                held = await shortOne.WaitAsync(TimeSpan.FromSeconds(10));
+            }
+            held.Dispose();
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
     /// <summary>A spare place takes programs once the process that keeps it lends it, and each process has one of its own.</summary>
     [Fact]
     public async Task ASparePlaceTakesAProgramOnlyOnceItIsLent()
