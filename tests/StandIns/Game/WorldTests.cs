@@ -349,6 +349,41 @@ public class WorldTests : EngineTest
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    /// <summary>
+    /// A player out in the water, where its pet cannot follow and no spot beside it is free, is set down on the pier far from the
+    /// pet, as a leap sets one down: the pet, which has got nowhere all the while, comes to it at its next decision. One stayed
+    /// where it stood, and set out on foot once its owner had room.
+    /// </summary>
+    [Fact]
+    public void APetThatCouldNotBeFetchedComesOnceItsOwnerHasRoom()
+    {
+        const float Near = 5, Afar = 10;
+        const double Waded = 3, Decision = 0.3;
+        var (_, ada) = Enter("Ada");
+        var pet = server.Run(() => Valley.Actors.Single(actor => actor.Type == ActorType.ePet && actor.Owner == ada));
+        var (pier, buoy) = (Valley.Places["fishing"], Valley.Places["buoy"]);
+        var ashore = server.Run(() =>
+        {
+            Assert.False(Valley.HasRoom(buoy, 0), "the buoy is on the ground");
+            ada.EndMove(pier);
+            pet.PlaceAt(Minds.HeelOf(pet, ada));
+            ada.EndMove(buoy);
+            return server.Now + Waded;
+        });
+        Await(() => server.Now >= ashore);
+        var (landed, checkedAt) = server.Run(() =>
+        {
+            var landing = Valley.SpotNear(pier, pier + new Vector2(-Afar - Near, 0), ada);
+            Assert.True(!pet.IsMoving && Vector2.Distance(pet.Position, landing) > Afar,
+                $"the pet at {pet.Position:0.0} ({pet.DescribeMotion()}) is on its way, or near the landing at {landing:0.0}");
+            ada.EndMove(landing);
+            return (landing, server.Now + Decision);
+        });
+        Await(() => server.Now >= checkedAt);
+        Assert.True(server.Run(() => pet.DistanceTo(ada)) <= Near,
+            $"the pet is at {server.Run(() => pet.Position):0.0}, the player at {landed:0.0} ({server.Run(pet.DescribeMotion)})");
+    }
+
     void AwaitGameSeconds(double seconds)
     {
         var until = server.Run(() => server.Now + seconds);
