@@ -3,6 +3,7 @@ using Velmorand.Client.Config;
 using Velmorand.Client.Core;
 using Velmorand.Client.Plot;
 using Velmorand.Client.Plot.Events;
+using Velmorand.Client.World;
 using Velmorand.Engine;
 using Velmorand.Engine.Graphics;
 using Velmorand.Tests.Client.Actors;
@@ -22,10 +23,10 @@ public sealed class CastModelTests : ActorTest
     [Fact]
     public void ABorrowedActorWhoseBodyLoadsLateJoinsTheCastWithItsBody()
     {
-        SpawnWithBody(0);
+        // A free copy of the placeholder is at hand, and so stands in at once.
+        ActorMgr.RemoveActor(SpawnWithBody(0).globalId, destoryGo: true);
         var actor = Spawn(new Dummy());
         actor.setModelId(1, bUpdate: false);
-        FramesUntil(() => actor.Bodies.Count > 0);
         Assert.Equal([0], actor.Bodies);
 
         var record = new PlotEvent();
