@@ -228,6 +228,9 @@ static class Driver
     /// <summary>The model that the user's character shows, or nil before it has one.</summary>
     public static Node? HeroModel() => ActorMgr.localPlayer?.model.OrNull();
 
+    /// <summary>The model that an actor shows, or nil while it has none.</summary>
+    public static Node? ActorModel(uint globalId) => ActorMgr.GetActor(globalId)?.model.OrNull();
+
     /// <summary>
     /// Times the frames from now on, which then follow each other without waiting for the frame rate; paced, they keep the rate that
     /// the game sets, as a player's frames do, and the runtime's events are not listened to, so that the phases of collections and the
