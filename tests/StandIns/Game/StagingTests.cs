@@ -462,6 +462,37 @@ public sealed class StagingTests : EngineTest
         Assert.InRange(away.Length(), Nearest - Tolerance, FarthestInView + Tolerance);
     }
 
+    /// <summary>Where the whole view is taken by those who hold their ground, it stands outside it and calls its user to turn.</summary>
+    [Fact]
+    public async Task TheStagedBossCallsThePlayerToTurnWhereTheWholeViewIsTaken()
+    {
+        const short West = 180;
+        const float WidestTurnDegrees = 30;
+        var start = server.Run(() => player.Position);
+        server.Run(() =>
+        {
+            for (var distance = 4f; distance <= 14; distance++)
+                for (var turn = -MathF.PI / 3; turn <= MathF.PI / 3; turn += 1 / distance)
+                    player.Zone.Add(new Mob(world.Data, Jelly) { HoldsGround = true },
+                        start + Vector2.Transform(-Vector2.UnitX, Matrix3x2.CreateRotation(turn)) * distance);
+        });
+        client.Call("Look", West);
+        client.Call("Stage", "boss");
+        var heard = Task.Run(() =>
+        {
+            while (client.Expect("Chat") is var said && said.Text(2) != "Here, whelp! Turn and face me!")
+            {
+            }
+        });
+        // A call that never comes times out.
+        await heard.WaitAsync(Patience);
+        Mob? boss = null;
+        Await(() => (boss = player.Zone.Actors.OfType<Mob>().FirstOrDefault(mob => mob.ConfigId == Boss)) is not null);
+        var away = server.Run(() => boss!.Position) - start;
+        var turned = float.RadiansToDegrees(MathF.Acos(Vector2.Dot(Vector2.Normalize(away), -Vector2.UnitX)));
+        Assert.True(turned > WidestTurnDegrees, $"the boss stands {away} from the player, {turned:0.0} degrees off the view");
+    }
+
     void AwaitGameSeconds(double seconds)
     {
         var until = server.Run(() => world.Now) + seconds;
