@@ -64,10 +64,10 @@ public sealed class FollowCameraTests : ScriptedResourceTest
         AssertNear(target.Position + Vector3.Up * height - forward * distance, camera.Node.Position, 0.01f);
     }
 
-    FellowCameraTrigger VolumeAt(Vector3 position, bool slow)
+    FellowCameraTrigger VolumeAt(Vector3 position, bool slow, Vector3? size = null)
     {
         var node = new Node { Layer = TerrainUtil.CameraTriggerLayer, Position = position };
-        node.Add<BoxCollider>().Size = new(4, 2, 4);
+        node.Add<BoxCollider>().Size = size ?? new(4, 2, 4);
         return node.Attach(new FellowCameraTrigger { distance = 25.5f, xRot = 0, yRot = 60, slowMove = slow, RotDelta = 90 });
     }
 
@@ -321,15 +321,19 @@ public sealed class FollowCameraTests : ScriptedResourceTest
 
     /// <summary>
     /// A walk from one volume to the far side of others ends in the same view however few frames it takes: the last volume's where
-    /// a gap lies before it, the first's where they meet, face to face or through one between.
+    /// a gap lies before it, the first's where they meet, face to face or through one between. A gap crossed is a leave even where
+    /// a volume beside the way joins the two round it, so that the walk comes back into the one it left.
     /// </summary>
     [Theory]
-    [InlineData(3, 1, 1, 15.5f)]
-    [InlineData(3, 1, 14, 15.5f)]
-    [InlineData(0, 1, 1, 25.5f)]
-    [InlineData(0, 1, 14, 25.5f)]
-    [InlineData(0, 2, 1, 25.5f)]
-    public void AWalkThroughVolumesEndsInOneViewHoweverLongItsFrames(float gap, int beyond, int frames, float distance)
+    [InlineData(3, 1, 1, false, 15.5f)]
+    [InlineData(3, 1, 14, false, 15.5f)]
+    [InlineData(3, 1, 1, true, 15.5f)]
+    [InlineData(3, 1, 14, true, 15.5f)]
+    [InlineData(0, 1, 1, false, 25.5f)]
+    [InlineData(0, 1, 14, false, 25.5f)]
+    [InlineData(0, 2, 1, false, 25.5f)]
+    public void AWalkThroughVolumesEndsInOneViewHoweverLongItsFrames(float gap, int beyond, int frames, bool joinedRound,
+        float distance)
     {
         const float Width = 4;
         VolumeAt(target.Position, slow: false);
@@ -340,6 +344,12 @@ public sealed class FollowCameraTests : ScriptedResourceTest
         var way = Vector3.Right * (Width + gap);
         for (var volume = 1; volume <= beyond; volume++)
             VolumeAt(target.Position + way * volume, slow: true).distance = 15.5f;
+        // Beside the way, face to face with the first volume and the last, as a street's run round a square.
+        if (joinedRound)
+        {
+            var along = way * beyond;
+            VolumeAt(target.Position + along / 2 + Vector3.Forward * Width, slow: true, new(along.X + Width, 2, Width));
+        }
         for (var frame = 0; frame < frames; frame++)
         {
             target.Position += way * beyond / frames;
