@@ -30,9 +30,10 @@ partial class AttachCamera
         var look = LookPoint;
         var away = goal - look;
         var length = away.Length();
-        if (length < InPlace)
+        if (length < InPlace && !hasBody)
             return (goal, 0);
-        var direction = away / length;
+        // With no distance to keep, as before a new rig's first distance reaches it, it still stands outside the body, behind it.
+        var direction = length < InPlace ? -Node.Forward : away / length;
         var highest = HighestLift();
         // It rises at once as far as it must, and sinks back as fast as a turn of the view.
         var lowest = Math.Min(Math.Max(lift - DefaultTurnSpeed * Time.Delta, 0), highest);

@@ -1,3 +1,4 @@
+using Velmorand.Client.Actors;
 using Velmorand.Client.Config;
 using Velmorand.Client.Core;
 using Velmorand.Client.Render;
@@ -209,6 +210,33 @@ public sealed class FollowCameraTests : ScriptedResourceTest
         AssertView(44.5f, 90, 20);
         Arrive(1);
         AssertView(35, 90, NormalDistance);
+    }
+
+    /// <summary>
+    /// Before the first distance reaches a new rig, the camera would stand on the point that it looks at, in the middle of the
+    /// body that it follows: it stands behind that body instead, and its near plane short of it.
+    /// </summary>
+    [Fact]
+    public void WithNoDistanceToKeepTheCameraStillStandsOutsideTheBody()
+    {
+        const uint Id = 77;
+        var actor = new SceneObj();
+        actor.Init(ActorType.eSceneObj, Id, 0, 0);
+        ActorMgr.AddActor(Id, actor);
+        actor.TF.Position = target.Position;
+        actor.model = new Node("Body", actor.TF);
+        actor.model.Add<MeshRenderer>().Mesh = new Mesh { Positions = [new(-1, 0, -1.5f), new(1, 2, 1.5f)] };
+        Rig.SetLockTargetId(Id);
+        Frames();
+        Rig.SetDistance(0, 0);
+        Seconds(1);
+
+        var body = new Bounds(target.Position + Vector3.Up, new(2, 2, 3));
+        var eye = camera.Node.Position;
+        var gap = Vector3.Distance(eye, Vector3.Clamp(eye, body.Min, body.Max));
+        Assert.InRange(gap, 0.29f, 1);
+        Assert.InRange(camera.Near, 0.01f, gap);
+        AssertNear(-camera.Node.Forward, Vector3.Normalize(eye - Rig.LookPoint));
     }
 
     [Fact]

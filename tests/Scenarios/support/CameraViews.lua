@@ -201,6 +201,6 @@ local function walk(stops)
 end
 
 return {
-    await = await, LONG = LONG, position = position, check = check, checkHeadings = checkHeadings,
+    await = await, LONG = LONG, position = position, check = check, checkHeadings = checkHeadings, turn = turn, notch = notch,
     checkBothZooms = checkBothZooms, zoomIn = zoomIn, zoomOut = zoomOut, goTo = goTo, enter = enter, walk = walk,
 }
