@@ -30,15 +30,33 @@ local function getOff()
 end
 
 local function shown() return Driver.CameraDistance().shown end
+local function eye() return Camera.Main.Node.Position end
 
--- Each notch of the wheel moves the camera, wherever the scenery has stopped it.
+-- The camera keeps this far outside the box round the rider and the horse.
+local BODY_GAP = 0.3
+
+local function offBody()
+    local box, at = Driver.HeroBounds(), eye()
+    return Vector3.Distance(at, Vector3.Max(box.Min, Vector3.Min(box.Max, at)))
+end
+
+-- Each notch of the wheel moves the camera, wherever the scenery has stopped it: the first to the whole body before the hero,
+-- the second along the same line nearer, to the half body, even where a wall before the hero stops them both short, unless it
+-- already stands as near to the body as it may.
 local function wheelMoves(place)
-    local before = shown()
-    Views.zoomIn()
+    local before, from = shown(), eye()
+    Views.notch(1)
     Driver.Wait(1)
-    local closer = shown()
-    assert(before - closer >= MOVED, ("at %s the wheel leaves the camera %.2f m off, where it stood %.2f m off")
-        :format(place, closer, before))
+    local whole = shown()
+    local moved = Vector3.Distance(from, eye())
+    assert(moved >= MOVED, ("at %s the first notch of the wheel moves the camera %.2f m, from %.2f m off to %.2f m off")
+        :format(place, moved, before, whole))
+    Views.notch(1)
+    Driver.Wait(1)
+    local half, off = shown(), offBody()
+    assert(whole - half >= MOVED or off <= BODY_GAP + SAME,
+        ("at %s the second notch of the wheel leaves the camera %.2f m off, where it stood %.2f m off, %.2f m outside the body")
+        :format(place, half, whole, off))
     Views.zoomOut()
     Driver.Wait(1)
 end

@@ -191,6 +191,29 @@ public sealed class FollowCameraTests : ScriptedResourceTest
         }
     }
 
+    /// <summary>
+    /// Where a wall before the face stops the whole body's close-up short, the half body's stands as much nearer as it would in
+    /// the open, so that the wheel still moves the camera; back out, the whole body's stands at the wall again.
+    /// </summary>
+    [Fact]
+    public void AWallBeforeTheFaceLeavesEachCloseUpItsShareOfTheRoom()
+    {
+        // Its face lies 3 m before the point looked at: the camera stops 0.3 m short of it.
+        var wall = new Node { Layer = TerrainUtil.SceneryLayer, Position = target.Position + new Vector3(0, 0, 3.5f) };
+        wall.Add<BoxCollider>().Size = new(60, 60, 1);
+        var wholeBody = 3 / MathF.Cos(3 * Scalar.DegreesToRadians) - 0.3f;
+
+        LogicManager.Zoom(1, 0, true);
+        Seconds(1);
+        AssertView(3, 180, wholeBody);
+        LogicManager.Zoom(1, 0, true);
+        Seconds(0.5f);
+        AssertView(3, 180, 3 * wholeBody / 5, height: 1.5f);
+        LogicManager.Zoom(-1, 0, true);
+        Seconds(0.5f);
+        AssertView(3, 180, wholeBody);
+    }
+
     [Fact]
     public void ASharedFileResetsTheRigAndAnotherFileGetsANewOne()
     {

@@ -1,6 +1,6 @@
 -- options: --headless --speed 8
 -- A survey, not played by the suite: the hero, riding and then on foot, comes close to each house of the town, by its doors,
--- gables and corners, and under the trees and to the open places of the first fields, and at each place turns the camera
+-- gables and corners, and under the trees and to the open places of the first fields short of the goblins, and at each place turns the camera
 -- through eight headings at both zooms. It reports each place where, in any frame there, the near plane cut the box round
 -- the rider and the horse, or where a notch of the wheel left the camera where it stood, and, after all, whether the full range
 -- came back on open ground. Raises if any did.
@@ -58,10 +58,15 @@ for _, spot in ipairs({
     { "cherry-west", 121.6, 145.75 }, { "bunting-south", 135, 121 }, { "bunting-north", 135, 156 }, { "fruit-stall", 145, 141 },
     { "cloth-stall", 125, 141 }, { "stores-east", 145.5, 129 }, { "stores-west", 124.5, 129 }, { "anvil", 144.5, 133.5 },
     { "fountain", 135, 134.5 }, { "windmill", 156, 186 }, { "haystacks", 144, 176 }, { "bridge", 132, 92 },
-    { "pier", 174, 132 }, { "meadow", 99, 136 }, { "gate", 132, 53 }, { "goblin-camp", 104, 60 }, { "ring", 104, 170 },
+    { "pier", 174, 132 }, { "meadow", 99, 136 }, { "ring", 104, 170 },
 }) do
     spots[#spots + 1] = spot
 end
+
+-- The gate comes last, after the open ground, since it may take the hero to the highland, from where the next walk comes back
+-- through it, to where the highland's gate sets travellers down.
+local GATE = { "gate", 132, 53 }
+spots[#spots + 1] = GATE
 
 local function shown() return Driver.CameraDistance().shown end
 
@@ -178,7 +183,7 @@ local function standsAsAsked(zoom)
 end
 
 local function openGround(after)
-    assert(reachSpot(128, 141), "the hero does not reach open ground")
+    assert(walkTo(128, 141), "the hero does not reach open ground")
     Driver.Wait(2)
     standsAsAsked("out after " .. after)
     Views.zoomIn()
@@ -194,6 +199,7 @@ for _, how in ipairs({ ride, getOff }) do
     local mode = how == ride and "riding" or "on foot"
     Driver.WatchNearPlane()
     for _, spot in ipairs(spots) do
+        if spot == GATE then openGround(mode) end
         local place, x, z = unpack(spot)
         if not only or place:find(only, 1, true) then
             place = place .. " " .. mode
@@ -206,6 +212,5 @@ for _, how in ipairs({ ride, getOff }) do
             end
         end
     end
-    openGround(mode)
 end
 assert(#faults == 0, #faults .. " faults:\n" .. table.concat(faults, "\n"))
