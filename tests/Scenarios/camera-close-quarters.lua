@@ -79,7 +79,10 @@ end
 
 Views.enter()
 Driver.WatchNearPlane()
-for _, spot in ipairs({ { "lane", 144, 133, ride }, { "inn-door", 126, 132, ride }, { "inn-door", 126, 132, getOff } }) do
+-- Before the eastern farmhouse's door a wall stands in front of the rider, who comes to it facing it, within the close-ups' reach.
+for _, spot in ipairs({
+    { "lane", 144, 133, ride }, { "farmhouse-door", 156, 131, ride }, { "inn-door", 126, 132, ride }, { "inn-door", 126, 132, getOff },
+}) do
     local place, x, z, how = unpack(spot)
     place = place .. (how == ride and "-riding" or "-on-foot")
     Views.goTo(x, z)
