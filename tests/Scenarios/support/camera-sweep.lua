@@ -81,7 +81,9 @@ local function getOff()
         Driver.Key("R", down)
         Driver.Wait(0)
     end
+    -- Or the next walk would mount it again.
     Export2Lua.SetEquipMountId(0)
+    Export2Lua.SetMountId(0)
     await(function() return "the hero does not get off: " .. Driver.HeroWalk() end,
         function() return not Driver.HeroWalk():find("riding True") end, LONG)
 end
@@ -194,7 +196,8 @@ end
 
 Views.enter()
 local only = os.getenv("VELMORAND_SWEEP_ONLY")
-for _, how in ipairs({ ride, getOff }) do
+local modes = os.getenv("VELMORAND_SWEEP_ON_FOOT") and { getOff } or { ride, getOff }
+for _, how in ipairs(modes) do
     how()
     local mode = how == ride and "riding" or "on foot"
     Driver.WatchNearPlane()
@@ -203,6 +206,7 @@ for _, how in ipairs({ ride, getOff }) do
         local place, x, z = unpack(spot)
         if not only or place:find(only, 1, true) then
             place = place .. " " .. mode
+            assert(Driver.HeroWalk():find("riding " .. (how == ride and "True" or "False")), "the hero rides as it should not: " .. Driver.HeroWalk())
             if reachSpot(x, z, spot[4], spot[5]) then
                 cutsAt(place .. ", on the way")
                 survey(place)
