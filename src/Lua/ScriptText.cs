@@ -9,32 +9,43 @@ namespace Velmorand.Lua;
 /// </summary>
 public sealed class ScriptText
 {
-    /// <summary>Room for a long chat line from the start; a longer text makes room once, and it is kept.</summary>
-    const int InitialRoom = 512;
-
-    /// <summary>The places of the first arguments that have room of their own; a text in a later place reads into room of its own.</summary>
-    const int Places = 8;
-
-    /// <summary>One for each argument place on each thread, so that two texts of one call, or two interpreters, never share room.</summary>
-    [ThreadStatic]
-    static ScriptText?[]? byPlace;
-
-    char[] characters = new char[InitialRoom];
+    char[] characters;
     int length;
+
+    ScriptText(int room) => characters = new char[room];
 
     public ReadOnlySpan<char> Characters => characters.AsSpan(0, length);
 
     public override string ToString() => new(Characters);
 
-    /// <summary>Decodes the UTF-8 of a script's string at this stack index into the room of that place; a relative index has none.</summary>
-    internal static ScriptText Read(ReadOnlySpan<byte> bytes, int place)
+    void Decode(ReadOnlySpan<byte> bytes)
     {
-        var places = byPlace ??= new ScriptText?[Places];
-        var text = place is > 0 and <= Places ? places[place - 1] ??= new() : new();
         var count = Encoding.UTF8.GetCharCount(bytes);
-        if (text.characters.Length < count)
-            text.characters = new char[Math.Max(count, text.characters.Length * 2)];
-        text.length = Encoding.UTF8.GetChars(bytes, text.characters);
-        return text;
+        if (characters.Length < count)
+            characters = new char[Math.Max(count, characters.Length * 2)];
+        length = Encoding.UTF8.GetChars(bytes, characters);
+    }
+
+    /// <summary>
+    /// The room of one interpreter's texts, one for each of the first argument places, made with the interpreter so that the first
+    /// line read in play finds it ready. Calls come from the interpreter's own thread only, so two never share a place.
+    /// </summary>
+    internal sealed class Places
+    {
+        /// <summary>Room for a long chat line; a longer text makes room once, and it is kept.</summary>
+        const int Room = 512;
+
+        /// <summary>A text beyond these places, or at a relative index, reads into room of its own.</summary>
+        const int Count = 8;
+
+        readonly ScriptText[] places = [.. Enumerable.Range(0, Count).Select(_ => new ScriptText(Room))];
+
+        /// <summary>Decodes the UTF-8 of the script's string at this stack index into the room of that place.</summary>
+        public ScriptText Read(ReadOnlySpan<byte> bytes, int index)
+        {
+            var text = index is > 0 and <= Count ? places[index - 1] : new ScriptText(bytes.Length);
+            text.Decode(bytes);
+            return text;
+        }
     }
 }

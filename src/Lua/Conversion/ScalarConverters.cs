@@ -89,7 +89,7 @@ sealed class ScriptTextConverter : Converter<ScriptText>
 
     public override Fit Match(LuaState lua, int index) => lua.TypeOf(index) == LuaType.String ? Fit.Exact : Fit.None;
 
-    public override ScriptText Read(LuaState lua, int index) => ScriptText.Read(lua.ToBytes(index), index);
+    public override ScriptText Read(LuaState lua, int index) => lua.Vm.Texts.Read(lua.ToBytes(index), index);
 
     protected override void PushPresent(LuaState lua, ScriptText value) => lua.Push(value.Characters);
 }
