@@ -70,6 +70,7 @@ public abstract partial class CustomActor
     /// <param name="forceRun">Walks all the way, whatever is in it.</param>
     public bool StartMove(Vector3 target, float acceleratorTime, bool initiative, bool pauseByCorner, bool forceRun)
     {
+        _walksToServerStop = false;
         if (!IsVisible())
         {
             StopRemoteMove();
@@ -95,6 +96,7 @@ public abstract partial class CustomActor
     public bool MoveTo(Vector3 position, uint actionId, ref float moveTime, bool changeDir)
     {
         moveTime = MathF.Max(moveTime, MinMoveTime);
+        _walksToServerStop = false;
         var (start, target) = (GetPositon(), GroundPoint(position.X, position.Z));
         FightUtil.FixLineMovePoint(start, ref target);
         if (!_startMove(target, Vector3.Distance(start, target) / moveTime, 0, initiative: false, pauseByCorner: false, changeDir))
@@ -142,6 +144,9 @@ public abstract partial class CustomActor
     /// <param name="localStop">This client stops the move, not the server.</param>
     public virtual void StopMove(bool localStop)
     {
+        if (_walksToServerStop && IsPathing())
+            _SetPosition(_targetPoint);
+        _hasHiddenWalk = _walksToServerStop = false;
         _ispathing = false;
         _distance = 0;
         IsRemoteRunning = false;
@@ -193,16 +198,22 @@ public abstract partial class CustomActor
     {
         if (_rotating)
             UpdateRotation();
-        if (!IsPathing())
-            return;
-
-        if (!IsVisible())
+        if (IsPathing())
         {
-            StopRemoteMove();
-            _SetPosition(_targetPoint.X, _targetPoint.Z);
+            if (IsVisible())
+            {
+                if (!Util.IsZero(_remainingDistance))
+                    Step();
+            }
+            else if (IsRemoteRunning && !_isMoveTo)
+                JumpUnseen(_targetPoint, _currentMoveSpeed);
+            else
+            {
+                StopRemoteMove();
+                _SetPosition(_targetPoint.X, _targetPoint.Z);
+            }
         }
-        else if (!Util.IsZero(_remainingDistance))
-            Step();
+        _movedAt = Time.UncappedNow;
     }
 
     void Step()
@@ -228,10 +239,17 @@ public abstract partial class CustomActor
         OnRemoteRuning();
     }
 
+    /// <summary>
+    /// A walk of the server's keeps to the server's clock, which loses nothing when frames are long: on the engine's clock, which
+    /// does, the drawn body would fall further behind with each long frame, for the rest of the walk. It ends at its target all
+    /// the same.
+    /// </summary>
+    bool FollowsServer => IsRemoteRunning && !_isMoveTo && !_initiative;
+
     /// <summary>Lets a frame pass and answers the distance from <see cref="_moveStartPoint"/>.</summary>
     float AdvanceAlongSegment()
     {
-        _moveTimeElapased += Time.Delta;
+        _moveTimeElapased += FollowsServer ? Time.UncappedDelta : Time.Delta;
         if (_acceleratorTime != 0)
         {
             var time = MathF.Min(_moveTimeElapased, _acceleratorTime);
@@ -252,7 +270,8 @@ public abstract partial class CustomActor
     void ResetMovement()
     {
         _moveStatus = ActorMoveStatus.eStop;
-        _ispathing = _initiative = IsRemoteRunning = startHitFly = false;
+        _ispathing = _initiative = IsRemoteRunning = startHitFly = _hasHiddenWalk = _walksToServerStop = false;
+        _movedAt = 0;
         StopUpdateRotate();
     }
 }

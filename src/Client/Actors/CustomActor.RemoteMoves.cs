@@ -23,6 +23,9 @@ public abstract partial class CustomActor
 
     public ActorMoveInfo actorMoveInfo { get; private set; } = new();
 
+    /// <summary>The walk under way ends where the server has already ended it.</summary>
+    bool _walksToServerStop;
+
     public void SetMoveInfo(ActorMoveInfo info)
     {
         actorMoveInfo = info;
@@ -47,8 +50,13 @@ public abstract partial class CustomActor
             CancelLocalStatus();
         }
 
-        // A hidden actor has jumped there already: marking it running and playing Run would leave it running on the spot.
-        if (!StartMove(target, acceleratorTime, initiative, pauseByCorner: false, forceRun: true) || !IsPathing())
+        // A hidden actor jumps there at once: marking it running and playing Run would leave it running on the spot.
+        if (!IsVisible())
+        {
+            JumpUnseen(target, Speed);
+            return;
+        }
+        if (!StartMove(target, acceleratorTime, initiative, pauseByCorner: false, forceRun: true))
             return;
 
         IsRemoteRunning = true;
@@ -56,6 +64,16 @@ public abstract partial class CustomActor
             playRunAction();
         else if (battleModule.GetCurrentPosture() is { MoveActionId: not 0 } posture)
             SwitchPostureAction(posture, posture.MoveActionId);
+    }
+
+    /// <summary>
+    /// Walks to where the server has ended the actor's walk. The server has it there already, so whatever stops this walk short,
+    /// a skill that the server starts there above all, stops it there.
+    /// </summary>
+    public void FinishRemoteMove(float endX, float endY, float acceleratorTime)
+    {
+        StartRemoteMove(endX, endY, acceleratorTime, initiative: false);
+        _walksToServerStop = IsPathing();
     }
 
     public void StopRemoteMove()

@@ -32,7 +32,7 @@ public sealed partial class LogicManager
         if (actor.GetPlanePositon() == end)
             actor.StopRemoteMove();
         else
-            HeadFor(actor, end, Player.MoveAcceleratorTime);
+            actor.FinishRemoteMove(end.X, end.Y, Player.MoveAcceleratorTime);
         Turn(actor, buffer.ReadShort());
     }
 
