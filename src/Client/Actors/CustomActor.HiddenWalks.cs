@@ -52,5 +52,6 @@ public abstract partial class CustomActor
             return;
         SetPosition(point.X, point.Z);
         StartRemoteMove(target, 0, initiative: false);
+        _followsServer = IsPathing();
     }
 }

@@ -70,7 +70,7 @@ public abstract partial class CustomActor
     /// <param name="forceRun">Walks all the way, whatever is in it.</param>
     public bool StartMove(Vector3 target, float acceleratorTime, bool initiative, bool pauseByCorner, bool forceRun)
     {
-        _walksToServerStop = false;
+        _walksToServerStop = _followsServer = false;
         if (!IsVisible())
         {
             StopRemoteMove();
@@ -96,7 +96,7 @@ public abstract partial class CustomActor
     public bool MoveTo(Vector3 position, uint actionId, ref float moveTime, bool changeDir)
     {
         moveTime = MathF.Max(moveTime, MinMoveTime);
-        _walksToServerStop = false;
+        _walksToServerStop = _followsServer = false;
         var (start, target) = (GetPositon(), GroundPoint(position.X, position.Z));
         FightUtil.FixLineMovePoint(start, ref target);
         if (!_startMove(target, Vector3.Distance(start, target) / moveTime, 0, initiative: false, pauseByCorner: false, changeDir))
@@ -146,7 +146,7 @@ public abstract partial class CustomActor
     {
         if (_walksToServerStop && IsPathing())
             _SetPosition(_targetPoint);
-        _hasHiddenWalk = _walksToServerStop = false;
+        _hasHiddenWalk = _walksToServerStop = _followsServer = false;
         _ispathing = false;
         _distance = 0;
         IsRemoteRunning = false;
@@ -239,17 +239,11 @@ public abstract partial class CustomActor
         OnRemoteRuning();
     }
 
-    /// <summary>
-    /// A walk of the server's keeps to the server's clock, which loses nothing when frames are long: on the engine's clock, which
-    /// does, the drawn body would fall further behind with each long frame, for the rest of the walk. It ends at its target all
-    /// the same.
-    /// </summary>
-    bool FollowsServer => IsRemoteRunning && !_isMoveTo && !_initiative;
-
     /// <summary>Lets a frame pass and answers the distance from <see cref="_moveStartPoint"/>.</summary>
     float AdvanceAlongSegment()
     {
-        _moveTimeElapased += FollowsServer ? Time.UncappedDelta : Time.Delta;
+        // A long frame on the server's clock is a long step, which ends at the target all the same.
+        _moveTimeElapased += _followsServer && IsRemoteRunning ? Time.UncappedDelta : Time.Delta;
         if (_acceleratorTime != 0)
         {
             var time = MathF.Min(_moveTimeElapased, _acceleratorTime);
@@ -270,7 +264,7 @@ public abstract partial class CustomActor
     void ResetMovement()
     {
         _moveStatus = ActorMoveStatus.eStop;
-        _ispathing = _initiative = IsRemoteRunning = startHitFly = _hasHiddenWalk = _walksToServerStop = false;
+        _ispathing = _initiative = IsRemoteRunning = startHitFly = _hasHiddenWalk = _walksToServerStop = _followsServer = false;
         _movedAt = 0;
         StopUpdateRotate();
     }
