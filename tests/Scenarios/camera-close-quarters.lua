@@ -32,8 +32,10 @@ end
 local function shown() return Driver.CameraDistance().shown end
 local function eye() return Camera.Main.Node.Position end
 
--- The camera keeps this far outside the box round the rider and the horse.
+-- The camera keeps out of the box round the rider and the horse grown by this much on every side: at that grown box's corners, as
+-- far as the root of 3 times this from the body.
 local BODY_GAP = 0.3
+local AT_BODY = BODY_GAP * math.sqrt(3) + SAME
 
 local function offBody()
     local box, at = Driver.HeroBounds(), eye()
@@ -54,7 +56,7 @@ local function wheelMoves(place)
     Views.notch(1)
     Driver.Wait(1)
     local half, off = shown(), offBody()
-    assert(whole - half >= MOVED or off <= BODY_GAP + SAME,
+    assert(whole - half >= MOVED or off <= AT_BODY,
         ("at %s the second notch of the wheel leaves the camera %.2f m off, where it stood %.2f m off, %.2f m outside the body")
         :format(place, half, whole, off))
     Views.zoomOut()

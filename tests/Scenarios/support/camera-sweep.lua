@@ -122,8 +122,19 @@ end
 
 local function eye() return Camera.Main.Node.Position end
 
+-- The camera keeps out of the box round the rider and the horse grown by this much on every side, so that at that grown box's
+-- corners it stands as far as the root of 3 times this from the body: there no notch can bring it nearer.
+local BODY_GAP = 0.3
+local AT_BODY = BODY_GAP * math.sqrt(3) + SAME
+
+local function offBody()
+    local box, at = Driver.HeroBounds(), eye()
+    return Vector3.Distance(at, Vector3.Max(box.Min, Vector3.Min(box.Max, at)))
+end
+
 -- Both notches in, measured, and back out. A notch does something when it moves the camera, or, from the whole body to the half,
--- where the camera only comes nearer along the same line, when it changes the distance. Answers the least that a notch moved.
+-- where the camera only comes nearer along the same line, when it changes the distance, unless the half body's stands as near to
+-- the body as it may. Answers the least that a notch moved.
 local function wheelAt(place, heading)
     local distances, eyes = { shown() }, { eye() }
     for level = 1, 2 do
@@ -131,6 +142,7 @@ local function wheelAt(place, heading)
         Driver.Wait(0.5)
         distances[level + 1], eyes[level + 1] = shown(), eye()
     end
+    local atBody = offBody() <= AT_BODY
     Views.notch(-1)
     Views.notch(-1)
     Driver.Wait(0.5)
@@ -140,7 +152,7 @@ local function wheelAt(place, heading)
         local changed = math.abs(distances[level] - distances[level + 1])
         local did = level == 1 and math.max(moved, changed) or changed
         least = math.min(least, did)
-        if did < MOVED then
+        if did < MOVED and not (level == 2 and atBody) then
             fault(("%s, turned %d: notch %d of the wheel leaves the camera %.2f m off, where it stood %.2f m off, moved %.2f m; %s")
                 :format(place, heading, level, distances[level + 1], distances[level], moved, Driver.HeroWalk()))
         end
