@@ -1,3 +1,4 @@
+using Velmorand.Client.Core;
 using Velmorand.Engine;
 using Velmorand.Engine.Device;
 using Velmorand.Lua;
@@ -30,8 +31,9 @@ public sealed partial class Export2Lua
         if (_dicSw.ContainsKey(path))
             return;
         File.Delete(path);
-        // Flushed at once, so that the order of the quit hooks cannot lose the scripts' last words.
-        _dicSw[path] = new StreamWriter(path) { AutoFlush = true };
+        // Made anew, so that a link put in its place meanwhile is refused instead of written through. Flushed at once, so that
+        // the order of the quit hooks cannot lose the scripts' last words.
+        _dicSw[path] = new StreamWriter(new FileStream(path, FileMode.CreateNew, FileAccess.Write)) { AutoFlush = true };
     });
 
     /// <summary>(name, text): appends a record to an open file.</summary>
@@ -81,12 +83,6 @@ public sealed partial class Export2Lua
         return lua.Top - top;
     }
 
-    static string LocalPath(string name)
-    {
-        var folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(App.DataPath)) + Path.DirectorySeparatorChar;
-        var path = Path.GetFullPath(folder + name);
-        return path.StartsWith(folder, StringComparison.Ordinal)
-            ? path
-            : throw new UnauthorizedAccessException($"The file name \"{name}\" leads out of the data folder.");
-    }
+    /// <summary>The file of the data folder that a script names; never one elsewhere, nor one behind a link.</summary>
+    static string LocalPath(string name) => GameFolders.InDataFolder(name);
 }
