@@ -182,6 +182,31 @@ public sealed class SandboxTests : IDisposable
         Assert.Equal(new object?[] { 1.0, null, 1000.0, null, "chunk:3: bad argument #1 to 'gsub' (string expected, got nil)" }, answers);
     }
 
+    /// <summary>Memory that a script asks for without end, in many pieces or in one: past the bound it fails, and the script goes on.</summary>
+    [Theory]
+    [InlineData("local t = {} for i = 1, 1e9 do t[i] = string.rep('x', 1e5) .. i end")]
+    [InlineData("local t = {} for i = 1, 1e9 do t[i] = i end")]
+    [InlineData("local s = string.rep('x', 2 ^ 30)")]
+    [InlineData("local s = 'x' while true do s = s .. s end")]
+    [InlineData("collectgarbage('stop') while true do local t = { string.rep('y', 100) } end")]
+    public void MemoryBeyondTheBoundIsAnErrorAndTheScriptGoesOn(string attack)
+    {
+        const long Limit = 64 << 20;
+        vm.MemoryLimit = Limit;
+        vm.Register(null, "Big", lua =>
+        {
+            // Managed code that works for a script is never refused: its error could not be caught.
+            lua.Push(new string('z', 1 << 20));
+            return 1;
+        });
+
+        var failure = vm.Run($"local ok, failure = pcall(function() {attack} end) collectgarbage('restart') return not ok and failure");
+
+        Assert.Equal("not enough memory", failure);
+        Assert.InRange(vm.MemoryBytes, 0, Limit);
+        Assert.Equal((double)(1 << 20), vm.Run("local t = {} for i = 1, 1000 do t[i] = i end return #Big()"));
+    }
+
     [Fact]
     public void TheOperatorsCodeMayHaveTheLibrariesInFullWithoutTheGameGainingThem()
     {
