@@ -1,4 +1,5 @@
 using Velmorand.Client.Core;
+using Velmorand.Client.Resources;
 using Velmorand.Engine;
 using Velmorand.Engine.Device;
 using Velmorand.Lua;
@@ -83,6 +84,17 @@ public sealed partial class Export2Lua
         return lua.Top - top;
     }
 
-    /// <summary>The file of the data folder that a script names; never one elsewhere, nor one behind a link.</summary>
-    static string LocalPath(string name) => GameFolders.InDataFolder(name);
+    /// <summary>
+    /// The file of the data folder that a script names; never one elsewhere, one behind a link, or one of the client's own, such as
+    /// a cached resource, whose checksum a script could make fit.
+    /// </summary>
+    static string LocalPath(string name)
+    {
+        var path = GameFolders.InDataFolder(name);
+        var inData = Path.GetRelativePath(App.DataPath, path);
+        var top = inData.Split(Path.DirectorySeparatorChar)[0];
+        return inData == App.PreferencesFile || top is App.CacheFolder or ResourceLoaderManager.CacheFolderName
+            ? throw new UnauthorizedAccessException($"The file name \"{name}\" is one of the client's own.")
+            : path;
+    }
 }

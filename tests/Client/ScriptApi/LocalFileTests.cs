@@ -92,6 +92,27 @@ public sealed class LocalFileTests : ScriptTest
         Assert.True(Errors.Count > 0 || Vm.Run("return Why") is string, "the script was not told");
     }
 
+    /// <summary>The client's own files in the data folder: a cached script whose checksum was made to fit would run at the next start.</summary>
+    [Theory]
+    [InlineData(".Cache/Linux/0123456789abcdef0123456789abcdef")]
+    [InlineData(".Cache/Linux0/DiskInfo")]
+    [InlineData("cache/page")]
+    [InlineData("preferences.json")]
+    [InlineData("sub/../preferences.json")]
+    public void TheClientsOwnFilesAreNotTheScriptsToWrite(string name)
+    {
+        var path = Path.Join(App.DataPath, name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        Directory.CreateDirectory(Path.Join(App.DataPath, "sub"));
+        File.WriteAllText(path, "kept");
+
+        Vm.Run($"G.OpenLocalFile('{name}') G.SaveDataToLocal('{name}', 'forged') G.CloseLocalFile('{name}')");
+        Vm.Run($"G.DeleteLocalFile('{name}')");
+
+        Assert.Equal("kept", File.ReadAllText(path));
+        Assert.Contains($"The file name \"{name}\" is one of the client's own.", Errors);
+    }
+
     [Fact]
     public void TheGamesOwnFilesStayWithinReach()
     {
