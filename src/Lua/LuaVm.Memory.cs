@@ -28,12 +28,16 @@ public sealed unsafe partial class LuaVm
     /// <summary>The most bytes that the scripts may hold; 0, the default, for no bound.</summary>
     public long MemoryLimit
     {
-        get => budget->Limit == long.MaxValue ? 0 : budget->Limit;
-        set => budget->Limit = value > 0 ? value : long.MaxValue;
+        get => budget == null || budget->Limit == long.MaxValue ? 0 : budget->Limit;
+        set
+        {
+            if (budget != null)
+                budget->Limit = value > 0 ? value : long.MaxValue;
+        }
     }
 
-    /// <summary>The bytes that the interpreter holds, garbage not yet collected included.</summary>
-    public long MemoryBytes => budget->Used;
+    /// <summary>The bytes that the interpreter holds, garbage not yet collected included; 0 once it is closed.</summary>
+    public long MemoryBytes => budget == null ? 0 : budget->Used;
 
     /// <summary>Makes allocations refusable while a script runs, or not while managed code runs for it; answers what it was.</summary>
     internal int EnforceMemoryLimit(bool enforced)

@@ -200,11 +200,16 @@ public sealed class SandboxTests : IDisposable
             return 1;
         });
 
-        var failure = vm.Run($"local ok, failure = pcall(function() {attack} end) collectgarbage('restart') return not ok and failure");
+        var answers = vm.Run($"""
+            local ok, failure = pcall(function() {attack} end)
+            local big = #Big()
+            collectgarbage('restart')
+            return not ok and failure, big
+            """);
 
-        Assert.Equal("not enough memory", failure);
+        Assert.Equal(new object?[] { "not enough memory", (double)(1 << 20) }, answers);
         Assert.InRange(vm.MemoryBytes, 0, Limit);
-        Assert.Equal((double)(1 << 20), vm.Run("local t = {} for i = 1, 1000 do t[i] = i end return #Big()"));
+        Assert.Equal(1000.0, vm.Run("local t = {} for i = 1, 1000 do t[i] = i end return #t"));
     }
 
     [Fact]
