@@ -198,13 +198,12 @@ local maxPatternDepth = 200
 local find, match, gmatch, gsub, len = string.find, string.match, string.gmatch, string.gsub, string.len
 
 local function nesting(pattern)
-    if type(pattern) ~= "string" or len(pattern) <= maxPatternDepth then return 0 end
     local unescaped = gsub(pattern, "%%.", "")
     local _, items = gsub(unescaped, "[%?%*%-%+%(%)]", "")
     return items
 end
 
--- Checks the text and the pattern as the library would, so that a mistake in a script is told at the script's line.
+-- Tells a mistake as the library would, but at the script's line.
 local function checkArgument(name, index, value)
     local kind = type(value)
     if kind ~= "string" and kind ~= "number" then
@@ -215,26 +214,33 @@ end
 local function checkArguments(name, text, pattern)
     checkArgument(name, 1, text)
     checkArgument(name, 2, pattern)
-    if nesting(pattern) > maxPatternDepth then error("pattern too complex", 3) end
+    if type(pattern) == "string" and nesting(pattern) > maxPatternDepth then error("pattern too complex", 3) end
+end
+
+-- Whether the arguments need a closer look: the common case, a short pattern, costs two type tests.
+local function suspect(text, pattern)
+    local textKind, patternKind = type(text), type(pattern)
+    return textKind ~= "string" and textKind ~= "number" or patternKind ~= "number"
+        and (patternKind ~= "string" or len(pattern) > maxPatternDepth)
 end
 
 function string.find(text, pattern, init, plain)
-    if not plain then checkArguments("find", text, pattern) end
+    if not plain and suspect(text, pattern) then checkArguments("find", text, pattern) end
     return find(text, pattern, init, plain)
 end
 
 function string.match(text, pattern, init)
-    checkArguments("match", text, pattern)
+    if suspect(text, pattern) then checkArguments("match", text, pattern) end
     return match(text, pattern, init)
 end
 
 function string.gmatch(text, pattern)
-    checkArguments("gmatch", text, pattern)
+    if suspect(text, pattern) then checkArguments("gmatch", text, pattern) end
     return gmatch(text, pattern)
 end
 
 function string.gsub(text, pattern, replacement, count)
-    checkArguments("gsub", text, pattern)
+    if suspect(text, pattern) then checkArguments("gsub", text, pattern) end
     return gsub(text, pattern, replacement, count)
 end
 
