@@ -1,46 +1,16 @@
 -- options: --speed 8
--- In the tight spots of the town, the lane east of the inn riding and the inn's door riding and on foot: through eight headings
--- at both zooms the camera keeps the hero in view, and in no frame does its near plane cut into the box round the rider and the
--- horse. Where a roof leaves no room between it and the hero, the camera rises over it. The wheel moves the camera there, and on
--- open ground the camera stands again as far off as it is asked to, at both zooms.
+-- In the tight spots of the town, the lane east of the inn and the eastern farmhouse's door riding, and the inn's door riding and
+-- on foot: through eight headings at both zooms the camera keeps the hero in view, and in no frame does its near plane cut into
+-- the box round the rider and the horse. Where a roof leaves no room between it and the hero, the camera rises over it. Each notch
+-- of the wheel moves the camera there, and on open ground the camera stands again as far off as it is asked to, at both zooms.
 local Views = setfenv(assert(loadfile("tests/Scenarios/support/CameraViews.lua")), getfenv(1))()
 local await, LONG = Views.await, Views.LONG
 
 -- Nearer than this, two distances count as one; the wheel's levels lie metres apart.
 local SAME, MOVED = 0.05, 0.5
 
-local HORSE = 1
-
--- The walk there may have mounted the hero already, with the horse still on its way: asking for it again only waits for it.
-local function ride()
-    Export2Lua.SetMountId(HORSE)
-    await(function() return "the hero does not mount: " .. Driver.HeroWalk() end,
-        function() return Driver.HeroWalk():find("riding True") end, LONG)
-end
-
-local function getOff()
-    for _, down in ipairs({ true, false }) do
-        Driver.Key("R", down)
-        Driver.Wait(0)
-    end
-    -- Or the next walk would mount it again.
-    Export2Lua.SetEquipMountId(0)
-    await(function() return "the hero does not get off: " .. Driver.HeroWalk() end,
-        function() return not Driver.HeroWalk():find("riding True") end, LONG)
-end
-
 local function shown() return Driver.CameraDistance().shown end
-local function eye() return Camera.Main.Node.Position end
-
--- The camera keeps out of the box round the rider and the horse grown by this much on every side: at that grown box's corners, as
--- far as the root of 3 times this from the body.
-local BODY_GAP = 0.3
-local AT_BODY = BODY_GAP * math.sqrt(3) + SAME
-
-local function offBody()
-    local box, at = Driver.HeroBounds(), eye()
-    return Vector3.Distance(at, Vector3.Max(box.Min, Vector3.Min(box.Max, at)))
-end
+local ride, getOff, eye, offBody = Views.ride, Views.getOff, Views.eye, Views.offBody
 
 -- Each notch of the wheel moves the camera, wherever the scenery has stopped it: the first to the whole body before the hero,
 -- the second along the same line nearer, to the half body, even where a wall before the hero stops them both short, unless it
@@ -56,7 +26,7 @@ local function wheelMoves(place)
     Views.notch(1)
     Driver.Wait(1)
     local half, off = shown(), offBody()
-    assert(whole - half >= MOVED or off <= AT_BODY,
+    assert(whole - half >= MOVED or off <= Views.AT_BODY,
         ("at %s the second notch of the wheel leaves the camera %.2f m off, where it stood %.2f m off, %.2f m outside the body")
         :format(place, half, whole, off))
     Views.zoomOut()

@@ -8,7 +8,6 @@ local Views = setfenv(assert(loadfile("tests/Scenarios/support/CameraViews.lua")
 local await, LONG = Views.await, Views.LONG
 
 local SAME, MOVED, REACH = 0.05, 0.5, 60
-local HORSE = 1
 
 -- The houses as the town places them: where, turned how far, and how far their roofs reach from the middle, across and along.
 local function around(bearing, distance)
@@ -70,23 +69,7 @@ spots[#spots + 1] = GATE
 
 local function shown() return Driver.CameraDistance().shown end
 
-local function ride()
-    Export2Lua.SetMountId(HORSE)
-    await(function() return "the hero does not mount: " .. Driver.HeroWalk() end,
-        function() return Driver.HeroWalk():find("riding True") end, LONG)
-end
-
-local function getOff()
-    for _, down in ipairs({ true, false }) do
-        Driver.Key("R", down)
-        Driver.Wait(0)
-    end
-    -- Or the next walk would mount it again.
-    Export2Lua.SetEquipMountId(0)
-    Export2Lua.SetMountId(0)
-    await(function() return "the hero does not get off: " .. Driver.HeroWalk() end,
-        function() return not Driver.HeroWalk():find("riding True") end, LONG)
-end
+local ride, getOff, eye, offBody = Views.ride, Views.getOff, Views.eye, Views.offBody
 
 -- Walks there; answers whether it came within the walk's reach, since a place beside a wall may lie on ground kept clear.
 local function walkTo(x, z)
@@ -120,18 +103,6 @@ local function fault(text)
     faults[#faults + 1] = text
 end
 
-local function eye() return Camera.Main.Node.Position end
-
--- The camera keeps out of the box round the rider and the horse grown by this much on every side, so that at that grown box's
--- corners it stands as far as the root of 3 times this from the body: there no notch can bring it nearer.
-local BODY_GAP = 0.3
-local AT_BODY = BODY_GAP * math.sqrt(3) + SAME
-
-local function offBody()
-    local box, at = Driver.HeroBounds(), eye()
-    return Vector3.Distance(at, Vector3.Max(box.Min, Vector3.Min(box.Max, at)))
-end
-
 -- Both notches in, measured, and back out. A notch does something when it moves the camera, or, from the whole body to the half,
 -- where the camera only comes nearer along the same line, when it changes the distance, unless the half body's stands as near to
 -- the body as it may. Answers the least that a notch moved.
@@ -142,7 +113,7 @@ local function wheelAt(place, heading)
         Driver.Wait(0.5)
         distances[level + 1], eyes[level + 1] = shown(), eye()
     end
-    local atBody = offBody() <= AT_BODY
+    local atBody = offBody() <= Views.AT_BODY
     Views.notch(-1)
     Views.notch(-1)
     Driver.Wait(0.5)
