@@ -400,9 +400,11 @@ public sealed class StagingTests : EngineTest
             }
             if (acrossTheView)
             {
-                // A metre apart, from nearer than the boss would stand to farther, from one side of the view to the other.
-                for (var distance = 5f; distance <= 10; distance++)
-                    for (var turn = -MathF.PI / 2; turn <= MathF.PI / 2; turn += 1 / distance)
+                // Touching, from nearer than the boss would stand to farther, from one side of the view to the other. Closer, they
+                // would step out of each other first, over more ground than the square has for bodies of their drawn size.
+                var apart = 2 * world.Bodies.Of(new Avatar(world.Data, "Onlooker", Mage));
+                for (var distance = 5f; distance <= 10; distance += apart)
+                    for (var turn = -MathF.PI / 2; turn <= MathF.PI / 2; turn += apart / distance)
                         Stand(start + Vector2.Transform(-Vector2.UnitX, Matrix3x2.CreateRotation(turn)) * distance);
             }
             else

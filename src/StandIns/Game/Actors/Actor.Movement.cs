@@ -24,6 +24,15 @@ public partial class Actor
 
     Vector2 slideWay;
 
+    /// <summary>How long a walk a slide is told at most.</summary>
+    const float SlideSeconds = 1;
+
+    /// <summary>Where it was last stopped short of its goal.</summary>
+    Vector2? stoppedShortWhere;
+
+    /// <summary>The body that the slide that clients were last told goes past; null for scenery.</summary>
+    Actor? slidPast;
+
     /// <summary>Metres within which two points are taken for one.</summary>
     const float Same = 0.1f;
 
@@ -209,6 +218,11 @@ public partial class Actor
             // On its way to room it passes through others, as clients' players do: in a crowd every way to room runs through somebody.
             if (isMakingWay)
                 intoBody = null;
+            // Sliding past a body, it keeps to the slide while the straight way on would still run into that body: it would turn
+            // back to its corner, meet the body again a few steps on and slide again, to and fro.
+            if (!intoScenery && intoBody is null && slideEnd is not null && slidPast is { } passed && WouldMeet(passed, corner, distance)
+                && GoOnSliding(metres))
+                return;
             if (intoScenery || intoBody is not null)
             {
                 // One detour a tick, or two bodies side by side would send it back and forth between them.
@@ -219,19 +233,19 @@ public partial class Actor
                         return;
                     // A slide back the way that the last one went is a body wedged between others, which would go to and fro
                     // in each tick; it stops instead, and is told so.
-                    if (Slide(corner, Math.Min(metres, distance)) is { } slid && Vector2.Dot(slid - Position, slideWay) >= 0)
+                    if (Slide(corner, Math.Min(metres, distance)) is { } slid && Vector2.Dot(slid - Position, slideWay) >= 0
+                        && SlideEnd(slid, distance) is { } end)
                     {
                         // Told the way to the corner, clients would walk straight on into what the server slides past. They
                         // are told where the slide ends, as far as it is clear, not each step of it: a crowd that slides
                         // past each other would send a move for every body in every tick.
-                        var end = SlideEnd(slid, distance);
                         AnnounceStep(end);
-                        (slideEnd, slideWay) = (end, slid - Position);
+                        (slideEnd, slideWay, slidPast) = (end, slid - Position, intoBody);
                         Position = slid;
                         return;
                     }
                     EndMove(Position);
-                    stoppedShortAt = Now;
+                    (stoppedShortAt, stoppedShortWhere) = (Now, Position);
                     return;
                 }
                 hasDetoured = true;
@@ -301,20 +315,34 @@ public partial class Actor
         return true;
     }
 
+    /// <summary>Whether a straight walk towards a corner, as far as a slide would go, comes into a body.</summary>
+    bool WouldMeet(Actor body, Vector2 corner, float toCorner)
+    {
+        var way = (corner - Position).Normalized * Math.Min(Speed * SlideSeconds, toCorner);
+        if (way == Vector2.Zero || Zone.Find<Actor>(body.Id) != body)
+            return false;
+        var along = Math.Clamp(Vector2.Dot(body.Position - Position, way) / way.LengthSquared(), 0, 1);
+        return Vector2.Distance(Position + way * along, body.Position) < Radius + body.Radius;
+    }
+
     /// <summary>
     /// Where a slide that begins with this step ends: as far on in its line as is clear, up to a stretch of walking and no
-    /// farther than the corner that it makes for; at least the step itself.
+    /// farther than the corner that it makes for; at least the step itself. Null for a slide from where it was stopped short
+    /// before that is stopped again a step on, short of its corner: a body wedged between others and scenery would slide a step
+    /// one way, stop, and a step the other way at its next try, to and fro where it stands. One on its way out of another takes
+    /// the step.
     /// </summary>
-    Vector2 SlideEnd(Vector2 step, float toCorner)
+    Vector2? SlideEnd(Vector2 step, float toCorner)
     {
-        const float SlideSeconds = 1;
         var way = step - Position;
         var length = Math.Min(Speed * SlideSeconds, toCorner);
         if (way.LengthSquared() == 0 || length <= way.Length())
             return step;
         var far = Position + Vector2.Normalize(way) * length;
         var end = isMakingWay ? Zone.TowardsWith(this, step, far) : Zone.FreeAlong(this, step, far);
-        return Vector2.Distance(Position, end) > way.Length() ? end : step;
+        if (Vector2.Distance(Position, end) > way.Length())
+            return end;
+        return isMakingWay || stoppedShortWhere != Position ? step : null;
     }
 
     /// <summary>Goes round by a point first, unless it is heading there already.</summary>
