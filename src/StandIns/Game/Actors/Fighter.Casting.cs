@@ -29,7 +29,7 @@ public abstract partial class Fighter
     /// <summary>Plays one posture of a skill, or with <see cref="BattleModule.AllPostures"/> all of them in a row.</summary>
     public void Cast(SkillRow skill, int postureIndex, Fighter? target)
     {
-        Relocate(Position);
+        Halt();
         Foe = target ?? Foe;
         readyTimes[skill.Id] = Now + skill.CooldownSeconds;
         var launch = new Packet(target is null ? S2CBattleCMD.eLaunchPosture : S2CBattleCMD.eLaunchPostureTarget, Id)
@@ -45,10 +45,22 @@ public abstract partial class Fighter
     /// <summary>Plays a whole skill that the caster's own client, too, waits to be told of.</summary>
     public void Unleash(SkillRow skill)
     {
-        Relocate(Position);
+        Halt();
         readyTimes[skill.Id] = Now + skill.CooldownSeconds;
         Show(new Packet(S2CBattleCMD.eRemoteSkill, Id).Direction(Facing).U32(skill.Id).U8(SkillLevel).U32(0));
         Perform(skill, skill.Postures, null);
+    }
+
+    /// <summary>
+    /// Stops a walk where the server has the fighter, and tells clients so: they draw a walker a frame or more behind, and one
+    /// that they stopped there at the cast would stand that far off for as long as it fights on the spot.
+    /// </summary>
+    void Halt()
+    {
+        if (IsMoving)
+            EndMove(Position);
+        else
+            Relocate(Position);
     }
 
     void Perform(SkillRow skill, Posture[] postures, Fighter? target)
