@@ -59,6 +59,14 @@ public partial class Actor
     public bool IsMoving => path.Count > 0;
 
     /// <summary>
+    /// Whether it walks, or came to the end of a walk less than a second ago: clients, which draw a walker a frame or more behind
+    /// the server, may not have brought it there yet.
+    /// </summary>
+    internal bool HasJustWalked => IsMoving || Now - walkedUntil < StoppedSeconds;
+
+    double walkedUntil = double.NegativeInfinity;
+
+    /// <summary>
     /// Whether it stands where others stopped it short of its goal less than a second ago: set out again at once, it would be
     /// stopped again at once, and clients would be told a walk and a halt each time.
     /// </summary>
@@ -170,6 +178,7 @@ public partial class Actor
 
     internal void EndMove(Vector2 position)
     {
+        walkedUntil = Now;
         Relocate(position);
         ShowOthers(new Packet(SyncMessage.MoveEnd, Id).Point(position).Angle(Facing));
     }
@@ -262,6 +271,7 @@ public partial class Actor
             }
             metres -= distance;
             Position = path.Dequeue();
+            walkedUntil = Now;
             AnnounceLeg();
         }
     }

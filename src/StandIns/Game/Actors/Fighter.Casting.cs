@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmorand.Client.Battle;
+using Velmorand.Client.World;
 using Velmorand.StandIns.Game.Data;
 
 namespace Velmorand.StandIns.Game.Actors;
@@ -52,15 +53,16 @@ public abstract partial class Fighter
     }
 
     /// <summary>
-    /// Stops a walk where the server has the fighter, and tells clients so: they draw a walker a frame or more behind, and one
-    /// that they stopped there at the cast would stand that far off for as long as it fights on the spot.
+    /// Stops a walk where the server has the fighter, and puts it there on other clients when it walked lately: they draw a
+    /// walker a frame or more behind and stop it where they draw it as the cast begins, and it would stand that far off for as
+    /// long as it fights on the spot. Told the end of the walk instead, they would set out for it and be stopped by the cast.
     /// </summary>
     void Halt()
     {
-        if (IsMoving)
-            EndMove(Position);
-        else
-            Relocate(Position);
+        var hasWalked = HasJustWalked && !IsSteered;
+        Relocate(Position);
+        if (hasWalked)
+            ShowOthers(new Packet(SyncMessage.SetPos, Id).Point(Position));
     }
 
     void Perform(SkillRow skill, Posture[] postures, Fighter? target)
