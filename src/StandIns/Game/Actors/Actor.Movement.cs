@@ -59,10 +59,12 @@ public partial class Actor
     public bool IsMoving => path.Count > 0;
 
     /// <summary>
-    /// Whether it walks, or came to the end of a walk less than a second ago: clients, which draw a walker a frame or more behind
-    /// the server, may not have brought it there yet.
+    /// Whether it walks, or came to the end of a walk a few seconds ago: clients, which draw a walker a frame or more behind the
+    /// server, and a slow one's frame may last a second of game time, may not have brought it there yet.
     /// </summary>
-    internal bool HasJustWalked => IsMoving || Now - walkedUntil < StoppedSeconds;
+    internal bool HasJustWalked => IsMoving || Now - walkedUntil < TrailingSeconds;
+
+    const double TrailingSeconds = 5;
 
     double walkedUntil = double.NegativeInfinity;
 
