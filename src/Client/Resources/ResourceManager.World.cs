@@ -67,6 +67,7 @@ partial class ResourceManager
     {
         sceneChanges++;
         Managers.Find<LuaManager>(ManagerName.Lua)?.PrepareFunctions();
+        PlayCodeAhead.Prepare();
         CustomSceneManager.SetSceneName(target.SceneName);
         ActorMgr.DestroySceneTriggers();
         yield return IsInSceneFile(target.SceneName) ? MoveWithinScene(target, func) : EnterNewScene(target, func);

@@ -1,6 +1,8 @@
 using Velmorand.Client.Core;
 using Velmorand.Client.Render;
 using Velmorand.Client.World;
+using Velmorand.Engine;
+using Velmorand.Engine.Physics;
 
 namespace Velmorand.Client.Scene;
 
@@ -18,6 +20,12 @@ partial class AttachCamera
 
     bool bDisableTrigger;
 
+    /// <summary>The volume that the last check found under the target.</summary>
+    FellowCameraTrigger? lastVolume;
+
+    /// <summary>How far apart two volumes may lie and still count as one, so that boxes face to face are one volume.</summary>
+    const float JoinedVolumesSlack = 0.05f;
+
     public void SetDisableTrigger(bool disable) => bDisableTrigger = disable;
 
     public void SetIsFirstDoUpdate(bool first) => (bLeaveTrigger, bFirstDoUpdate) = (true, first);
@@ -27,13 +35,52 @@ partial class AttachCamera
     void CheckVolumes(Vector3 position)
     {
         var volume = TerrainUtil.TryCatchCameraTigger(position)?.Get<FellowCameraTrigger>();
-        if (volume != null && bLeaveTrigger)
+        // A volume apart from the last is entered too: else a frame that carries the target over the gap keeps the old view.
+        if (volume != null && (bLeaveTrigger || !Joined(lastVolume, volume)))
             Enter(volume);
         bLeaveTrigger = volume == null;
+        lastVolume = volume;
         bNeedResetAfterAnim = false;
         if (!Util.IsZero(position))
             bFirstDoUpdate = false;
     }
+
+    /// <summary>
+    /// Whether one can go from one volume to the other without leaving volumes, through any that meet on the way. One that has
+    /// gone since counts as joined, since what lay between is not known.
+    /// </summary>
+    static bool Joined(FellowCameraTrigger? from, FellowCameraTrigger to)
+    {
+        if (from == to || !from.Exists() || from.Node.Get<Collider>() is not { } start)
+            return true;
+        if (to.Node.Get<Collider>() is not { } goal)
+            return false;
+
+        var others = Stage.FindComponents<FellowCameraTrigger>();
+        List<Bounds> reached = [Padded(start.Bounds)];
+        var goalBounds = goal.Bounds;
+        for (var next = 0; next < reached.Count; next++)
+        {
+            if (reached[next].Overlaps(goalBounds))
+                return true;
+            for (var i = others.Count - 1; i >= 0; i--)
+            {
+                if (others[i].Node.Get<Collider>() is not { Enabled: true } collider || collider == start || collider == goal)
+                {
+                    others.RemoveAt(i);
+                    continue;
+                }
+                if (reached[next].Overlaps(collider.Bounds))
+                {
+                    reached.Add(Padded(collider.Bounds));
+                    others.RemoveAt(i);
+                }
+            }
+        }
+        return false;
+    }
+
+    static Bounds Padded(Bounds bounds) => bounds with { Size = bounds.Size + new Vector3(2 * JoinedVolumesSlack) };
 
     void Enter(FellowCameraTrigger volume)
     {

@@ -55,7 +55,7 @@ public static class TerrainUtil
         Colliders.Raycast(new(pos + vFootAdd, Vector3.Down), reach, 1 << layer);
 
     /// <summary>The material of the strongest layer of a painted terrain; null where the ground is no such thing.</summary>
-    static uint? PaintedMaterial(RayHit hit)
+    internal static uint? PaintedMaterial(RayHit hit)
     {
         if (hit.Node.Get<TerrainMaterialDesc>() is not { } terrain
             || hit.Node.Get<MeshRenderer>()?.SharedMaterial is not { Shader: { } shader } material

@@ -79,6 +79,7 @@ public sealed class Bundle
         open.Remove(this);
         foreach (var file in Files)
         {
+            file.Release();
             if (thorough)
                 file.DestroyAssets();
             else
@@ -118,15 +119,13 @@ public sealed class Bundle
         }
     }
 
-    static ContentFile Unpack(ZipArchiveEntry entry)
+    static ContentFile Unpack(ZipArchiveEntry entry) => ContentFile.Unpack(ContentLibrary.Open, entry.FullName, checked((int)entry.Length), bytes =>
     {
-        var bytes = new byte[entry.Length];
         using (var stream = entry.Open())
             stream.ReadExactly(bytes);
 
         // The zip reader checks nothing, and a damaged file in the cache is fetched again only if it fails to open.
         if (Crc32.HashToUInt32(bytes) != entry.Crc32)
             throw new InvalidDataException($"{entry.FullName} is damaged.");
-        return new ContentFile(ContentLibrary.Open, entry.FullName, bytes);
-    }
+    });
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Velmorand.Engine.Assets.Importers;
 
 namespace Velmorand.Engine.Assets;
@@ -7,16 +8,31 @@ public sealed class ContentFile
 {
     readonly HashSet<ContentFile> references = [];
     readonly Lock decoding = new();
+    readonly int length;
     object? decoded;
     List<Asset>? assets;
 
+    /// <summary>The file's bytes, at the start of a lent buffer if <see cref="lent"/>.</summary>
+    byte[] bytes;
+
+    /// <summary>Whether <see cref="bytes"/> is lent by the shared pool, to which it goes back once the file is imported.</summary>
+    bool lent;
+
+    /// <summary>Whether the lent buffer has gone back: the file can no longer be decoded.</summary>
+    bool released;
+
     public ContentFile(ContentLibrary library, string path, byte[] bytes)
+        : this(library, path, bytes, bytes.Length, lent: false)
+    {
+    }
+
+    ContentFile(ContentLibrary library, string path, byte[] bytes, int length, bool lent)
     {
         Library = library;
         Path = path;
         Folder = ContentPath.FolderOf(path);
         (Importer, Stem) = Importer.Classify(ContentPath.NameOf(path));
-        Bytes = bytes;
+        (this.bytes, this.length, this.lent) = (bytes, length, lent);
     }
 
     public string Path { get; }
@@ -33,11 +49,38 @@ public sealed class ContentFile
 
     internal Importer Importer { get; }
 
-    internal byte[] Bytes { get; }
+    /// <summary>The file's bytes, for the importers that keep them or hand them on; a lent buffer is not had this way.</summary>
+    internal byte[] Bytes => lent ? throw new InvalidOperationException($"{Path} is read through its data only.") : bytes;
+
+    /// <summary>The file's bytes, for reading while it is decoded.</summary>
+    internal ArraySegment<byte> Data => new(bytes, 0, length);
 
     internal bool IsImported => assets != null;
 
     public static string StemOf(string path) => Importer.Classify(ContentPath.NameOf(path)).Stem;
+
+    /// <summary>
+    /// A file of <paramref name="length"/> bytes that <paramref name="fill"/> writes. A file whose bytes nothing keeps once it is
+    /// imported, a model's, is read into a buffer lent by the shared pool: the cells that stream in would otherwise leave one such
+    /// array each, of a hundred kilobytes or so, that lives as long as its bundle, for the collections to copy or to count against
+    /// the large objects' budget.
+    /// </summary>
+    internal static ContentFile Unpack(ContentLibrary library, string path, int length, Action<Span<byte>> fill)
+    {
+        var lend = !Importer.Classify(ContentPath.NameOf(path)).Importer.KeepsBytes;
+        var bytes = lend ? ArrayPool<byte>.Shared.Rent(length) : new byte[length];
+        try
+        {
+            fill(bytes.AsSpan(0, length));
+        }
+        catch
+        {
+            if (lend)
+                ArrayPool<byte>.Shared.Return(bytes);
+            throw;
+        }
+        return new ContentFile(library, path, bytes, length, lend);
+    }
 
     /// <summary>The file's assets, the main one first. While the file is being imported, those made so far.</summary>
     /// <exception cref="ContentException">The file, or one that it refers to, is faulty.</exception>
@@ -49,6 +92,7 @@ public sealed class ContentFile
         try
         {
             Importer.Build(this, TakeDecoded(), assets);
+            Release();
             return assets;
         }
         catch (Exception error)
@@ -67,7 +111,7 @@ public sealed class ContentFile
         try
         {
             lock (decoding)
-                return decoded ??= Decode();
+                return released ? null : decoded ??= Decode();
         }
         catch (ContentException)
         {
@@ -81,6 +125,28 @@ public sealed class ContentFile
     {
         lock (decoding)
             return Interlocked.Exchange(ref decoded, null) ?? Decode();
+    }
+
+    /// <summary>
+    /// Gives a lent buffer back, once nothing is to be decoded from it: after the import, or as the bundle closes. A decoding that
+    /// is under way on another thread keeps it, and it is left to the collector.
+    /// </summary>
+    internal void Release()
+    {
+        if (!lent || !decoding.TryEnter())
+            return;
+        try
+        {
+            if (released)
+                return;
+            released = true;
+            ArrayPool<byte>.Shared.Return(bytes);
+            bytes = [];
+        }
+        finally
+        {
+            decoding.Exit();
+        }
     }
 
     internal void NoteReference(ContentFile other)
@@ -105,6 +171,8 @@ public sealed class ContentFile
 
     object Decode()
     {
+        if (released)
+            throw new ContentException(Path, "its bundle is closed.");
         try
         {
             return Importer.Decode(this);

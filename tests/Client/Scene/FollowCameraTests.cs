@@ -295,6 +295,36 @@ public sealed class FollowCameraTests : ScriptedResourceTest
         Assert.Empty(Errors);
     }
 
+    /// <summary>
+    /// A walk from one volume to the far side of others ends in the same view however few frames it takes: the last volume's where
+    /// a gap lies before it, the first's where they meet, face to face or through one between.
+    /// </summary>
+    [Theory]
+    [InlineData(3, 1, 1, 15.5f)]
+    [InlineData(3, 1, 14, 15.5f)]
+    [InlineData(0, 1, 1, 25.5f)]
+    [InlineData(0, 1, 14, 25.5f)]
+    [InlineData(0, 2, 1, 25.5f)]
+    public void AWalkThroughVolumesEndsInOneViewHoweverLongItsFrames(float gap, int beyond, int frames, float distance)
+    {
+        const float Width = 4;
+        VolumeAt(target.Position, slow: false);
+        Rig.SetIsFirstDoUpdate(true);
+        Frames(2);
+        AssertView(60, 0, 25.5f);
+
+        var way = Vector3.Right * (Width + gap);
+        for (var volume = 1; volume <= beyond; volume++)
+            VolumeAt(target.Position + way * volume, slow: true).distance = 15.5f;
+        for (var frame = 0; frame < frames; frame++)
+        {
+            target.Position += way * beyond / frames;
+            Frames();
+        }
+        FramesUntil(() => !LogicManager.bStopCameraContrel);
+        AssertView(60, 0, distance);
+    }
+
     [Fact]
     public void ARootClipSuspendsFollowingAndTheCameraTravelsBackIntoTheVolume()
     {

@@ -88,6 +88,29 @@ public sealed class ModelTests : ContentTest
         Assert.All(data, array => Assert.Equal(GC.MaxGeneration, GC.GetGeneration(array)));
     }
 
+    /// <summary>
+    /// A model's file is read into a buffer lent by a pool, which goes back once the model is imported: the next cell's model is
+    /// read into it rather than into a large array of its own, and the first model's assets are its own.
+    /// </summary>
+    [Fact]
+    public void AModelsFileIsReadIntoALentBufferThatTheNextModelReuses()
+    {
+        // Blanks, which JSON allows anywhere, make the file a large object.
+        var gltf = Arm + new string(' ', 100_000);
+        var first = Loaded<Mesh>(OpenArm(gltf), "Body");
+        var zip = Zip(("models/arm.gltf", gltf), ("models/arm.bin", MemoryMarshal.AsBytes(ArmNumbers.AsSpan()).ToArray()));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var bundle = Bundle.Open(zip)!;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(allocated, 0, gltf.Length / 2);
+        var second = Loaded<Mesh>(bundle, "Body");
+        Assert.NotSame(first, second);
+        Assert.Equal(first.Positions, second.Positions);
+        Assert.Equal(new Vector3(-3, 0, 0), first.Positions[first.Indices[0]]);
+    }
+
     [Fact]
     public void ACopysSkinFollowsItsOwnAnimatedBones()
     {

@@ -31,6 +31,12 @@ abstract class Importer
     /// <summary>Whether unloading a file may destroy its assets.</summary>
     public virtual bool OwnsAssets => true;
 
+    /// <summary>
+    /// Whether the file's bytes are needed once it is imported: by an asset that holds them or reads them later, or by other files
+    /// that read it as theirs.
+    /// </summary>
+    public virtual bool KeepsBytes => true;
+
     protected abstract string[] Endings { get; }
 
     /// <summary>The types of the assets that go by the file's own name.</summary>

@@ -70,7 +70,8 @@ sealed class GltfModel
         context.Validation = ValidationMode.TryFix;
         try
         {
-            return context.ReadSchema2(new MemoryStream(file.Bytes, writable: false));
+            var data = file.Data;
+            return context.ReadSchema2(new MemoryStream(data.Array!, data.Offset, data.Count, writable: false));
         }
         catch (ModelException error)
         {
@@ -84,8 +85,9 @@ sealed class GltfModel
     {
         var side = file.Library.ResolveFile(file, Uri.UnescapeDataString(uri))
             ?? throw new ContentException(file.Path, $"dangling reference: there is no file \"{uri}\"");
-        sideFiles[side.Bytes] = side;
-        return side.Bytes;
+        var data = side.Data;
+        sideFiles[data.Array!] = side;
+        return data;
     }
 
     string ClipName(Schema.Animation animation) =>

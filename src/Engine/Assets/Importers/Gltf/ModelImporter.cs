@@ -13,6 +13,9 @@ sealed class ModelImporter : Importer<GltfModel>
 
     protected override Type[] PartTypes => [typeof(AnimationClip), typeof(Mesh), typeof(Material), typeof(Texture)];
 
+    /// <summary>The parser copies what it keeps, and a model is nobody's side file.</summary>
+    public override bool KeepsBytes => false;
+
     protected override GltfModel Read(ContentFile file) => new(file);
 
     /// <summary>The pictures beside it, the materials that stand in for its own, and what its extras name.</summary>
