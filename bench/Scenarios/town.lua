@@ -1,7 +1,9 @@
 -- Measures the sample's town at rest: the character stands where it entered, with the HUD, the minimap, the plates, the music and
 -- the stand-in server's idle traffic running, and the frames keep the game's own rate, as a player's do. The first half-minute
--- settles what entering the world left; the two minutes after it count the frames that allocated on the main thread, and the
--- collections. Each figure is printed as "name value".
+-- settles what entering the world left; the two minutes after it count the frames that allocated on the main thread, which
+-- makes the frames, and the collections. Beside them are counted the frames in which any thread of the process allocated:
+-- the network thread's, the runtime's pool and timers, and the web stand-ins that run inside the client's process.
+-- Each figure is printed as "name value".
 local SETTLE_SECONDS, REST_SECONDS = 30, 120
 
 local function report(name, value) print(("%s %.3f"):format(name, value)) end
@@ -21,6 +23,7 @@ local rest = Driver.StopMeasuring()
 report("town.allocating_frames", rest.allocating_frames)
 report("town.alloc_bytes", rest.alloc_bytes)
 report("town.process_alloc_bytes", rest.process_alloc_bytes)
+report("town.process_allocating_frames", rest.process_allocating_frames)
 report("town.collections", rest.gen0_collections)
 report("town.gc_gen1", rest.gen1_collections)
 report("town.gc_gen2", rest.gen2_collections)

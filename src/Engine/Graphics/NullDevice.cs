@@ -3,6 +3,14 @@ namespace Velmorand.Engine.Graphics;
 /// <summary>The device of a run without a window. It draws nothing, but counts the objects that a real one would hold.</summary>
 public class NullDevice : IGraphicsDevice
 {
+    /// <summary>
+    /// What every asset that this device holds keeps as its copy: without a window a copy holds nothing of its own, so one token
+    /// serves all, and an asset drawn for the first time in the middle of play costs nothing.
+    /// </summary>
+    readonly Token held;
+
+    public NullDevice() => held = new Token(this);
+
     public int ObjectCount { get; private set; }
 
     public bool IsSoftware => false;
@@ -36,14 +44,15 @@ public class NullDevice : IGraphicsDevice
 
     void Hold(GpuAsset asset)
     {
-        if (asset.DeviceCopy is Token token && token.Device == this)
+        if (asset.DeviceCopy == held)
             return;
-        asset.DeviceCopy = new Token(this);
+        asset.DeviceCopy = held;
         ObjectCount++;
     }
 
-    sealed record Token(NullDevice Device) : IDisposable
+    /// <summary>Each asset that lets its copy go disposes of it once, and so takes itself off the count.</summary>
+    sealed class Token(NullDevice device) : IDisposable
     {
-        public void Dispose() => Device.ObjectCount--;
+        public void Dispose() => device.ObjectCount--;
     }
 }

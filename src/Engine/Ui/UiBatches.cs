@@ -23,6 +23,7 @@ readonly record struct UiDraw(UiLook Look, int FirstIndex, int IndexCount, Canva
 sealed class UiBatches
 {
     readonly List<Batch> batches = [];
+    readonly BatchedGraphics batched = new();
     readonly List<UiDraw> draws = [];
     readonly List<Written> written = [];
     readonly UiMesh plainMask = new();
@@ -46,8 +47,8 @@ sealed class UiBatches
     {
         written.EnsureCapacity(written.Count + graphics);
         draws.EnsureCapacity(draws.Count + graphics);
-        foreach (var batch in batches)
-            batch.KeepRoomFor(graphics);
+        batches.EnsureCapacity(batches.Count + graphics);
+        batched.KeepRoomFor(written.Count + graphics);
         Mesh.Reserve(Mesh.VertexCount + vertexCount, Mesh.IndexCount + indexCount);
     }
 
@@ -72,7 +73,10 @@ sealed class UiBatches
         var depth = item.Own.MaskDepth;
         var stencil = depth > 0 ? StencilUse.Test : StencilUse.None;
         var look = new UiLook(graphic.Material, graphic.MainTexture, stencil, depth, graphic.DrawsInOwnSpace ? item : null);
-        (FindBatch(look, item.Bounds) ?? OpenBatch(look)).Add(item);
+        var batch = FindBatch(look, item.Bounds);
+        if (batch < 0)
+            batch = OpenBatch(look);
+        batched.Add(ref CollectionsMarshal.AsSpan(batches)[batch], item);
     }
 
     /// <summary>Draws a mask's shape into the stencil buffer. Nothing is batched across it.</summary>
@@ -97,16 +101,20 @@ sealed class UiBatches
     /// <summary>Writes the open batches into the mesh.</summary>
     public void End()
     {
-        foreach (var batch in CollectionsMarshal.AsSpan(batches)[..open])
+        foreach (ref var batch in CollectionsMarshal.AsSpan(batches)[..open])
         {
             var first = cursor.Indices;
-            foreach (var item in batch.Items)
+            for (var slot = batch.First; slot >= 0; slot = batched.Next(slot))
+            {
+                var item = batched.Item(slot);
                 Write(item, item.Graphic!);
+            }
             draws.Add(new UiDraw(batch.Look, first, cursor.Indices - first, null));
-            batch.Clear();
+            batch = Batch.Empty;
         }
 
         open = 0;
+        batched.Clear();
     }
 
     public void Release()
@@ -117,30 +125,32 @@ sealed class UiBatches
         mesh = null;
     }
 
-    Batch? FindBatch(in UiLook look, in Box bounds)
+    /// <returns>The index of the open batch, or -1 for none.</returns>
+    int FindBatch(in UiLook look, in Box bounds)
     {
+        var candidates = CollectionsMarshal.AsSpan(batches)[..open];
         var earliest = 0;
-        while (earliest < open && batches[earliest].Look != look)
+        while (earliest < candidates.Length && candidates[earliest].Look != look)
             earliest++;
 
-        Batch? found = null;
-        for (var i = open - 1; i >= earliest; i--)
+        var found = -1;
+        for (var i = candidates.Length - 1; i >= earliest; i--)
         {
-            if (i == earliest || batches[i].Look == look)
-                found = batches[i];
-            if (i > earliest && batches[i].Overlaps(bounds))
+            if (i == earliest || candidates[i].Look == look)
+                found = i;
+            if (i > earliest && batched.Overlaps(candidates[i], bounds))
                 break;
         }
 
         return found;
     }
 
-    Batch OpenBatch(in UiLook look)
+    int OpenBatch(in UiLook look)
     {
         if (open == batches.Count)
-            batches.Add(new Batch());
-        batches[open].Look = look;
-        return batches[open++];
+            batches.Add(Batch.Empty);
+        batches[open] = Batch.Empty with { Look = look };
+        return open++;
     }
 
     void Write(CanvasItem item, Graphic graphic)
@@ -251,49 +261,79 @@ sealed class UiBatches
     /// <summary>A graphic as the last fill wrote it.</summary>
     record struct Written(Graphic Graphic, int VertexCount, int IndexCount, WrittenLook Look);
 
-    sealed class Batch
+    /// <summary>A run of graphics of one look; they lie in <see cref="BatchedGraphics"/>, from its first to its last.</summary>
+    record struct Batch(UiLook Look, Box Extent, int First, int Last)
     {
-        readonly List<Box> boxes = [];
-        Box extent = Box.Empty;
+        public static Batch Empty => new(default, Box.Empty, -1, -1);
+    }
 
-        public UiLook Look { get; set; }
+    /// <summary>
+    /// The graphics of all open batches in one store, each linked to the graphics before and after it in its batch: the room
+    /// that a canvas keeps for its graphics is then room for however they fall into batches, and a batch that first opens in the
+    /// middle of play, or first holds more graphics than before, allocates nothing.
+    /// </summary>
+    sealed class BatchedGraphics
+    {
+        const int FirstRoom = 16;
 
-        public List<CanvasItem> Items { get; } = [];
+        CanvasItem?[] items = [];
+        Box[] bounds = [];
+        int[] previous = [];
+        int[] next = [];
+        int count;
 
-        public void KeepRoomFor(int more)
+        public CanvasItem Item(int slot) => items[slot]!;
+
+        public int Next(int slot) => next[slot];
+
+        public void KeepRoomFor(int graphics)
         {
-            Items.EnsureCapacity(Items.Count + more);
-            boxes.EnsureCapacity(boxes.Count + more);
+            if (graphics > items.Length)
+                Grow(graphics);
         }
 
-        public void Add(CanvasItem item)
+        public void Add(ref Batch batch, CanvasItem item)
         {
-            Items.Add(item);
-            boxes.Add(item.Bounds);
-            extent = extent.Union(item.Bounds);
+            if (count == items.Length)
+                Grow(Math.Max(FirstRoom, 2 * count));
+            var slot = count++;
+            (items[slot], bounds[slot], previous[slot], next[slot]) = (item, item.Bounds, batch.Last, -1);
+            if (batch.Last >= 0)
+                next[batch.Last] = slot;
+            else
+                batch.First = slot;
+            batch.Last = slot;
+            batch.Extent = batch.Extent.Union(item.Bounds);
         }
 
-        public bool Overlaps(in Box bounds)
+        public bool Overlaps(in Batch batch, in Box box)
         {
-            if (!extent.Overlaps(bounds))
+            if (!batch.Extent.Overlaps(box))
                 return false;
 
             // What a graphic lies on was, as a rule, added just before it.
-            var all = CollectionsMarshal.AsSpan(boxes);
-            for (var i = all.Length - 1; i >= 0; i--)
+            for (var slot = batch.Last; slot >= 0; slot = previous[slot])
             {
-                if (all[i].Overlaps(bounds))
+                if (bounds[slot].Overlaps(box))
                     return true;
             }
 
             return false;
         }
 
+        /// <summary>Empties every batch at once; the items are let go, so that a removed one is not kept alive here.</summary>
         public void Clear()
         {
-            Items.Clear();
-            boxes.Clear();
-            (Look, extent) = (default, Box.Empty);
+            Array.Clear(items, 0, count);
+            count = 0;
+        }
+
+        void Grow(int room)
+        {
+            Array.Resize(ref items, room);
+            Array.Resize(ref bounds, room);
+            Array.Resize(ref previous, room);
+            Array.Resize(ref next, room);
         }
     }
 }

@@ -237,7 +237,8 @@ static class Driver
 
     /// <summary>
     /// Ends the measurement: frames, unmeasured_frames (beyond the meter's room), median_ms, p99_ms, worst_ms, fps, alloc_bytes (a
-    /// frame, on the main thread), process_alloc_bytes (a frame, on all threads), allocating_frames, gen0_collections to
+    /// frame, on the main thread), process_alloc_bytes (a frame, on all threads), allocating_frames (those in which the main thread
+    /// allocated), process_allocating_frames (paced, those in which any thread of the process allocated; -1 unpaced), gen0_collections to
     /// gen2_collections, gc_pause_ms, gc_max_pause_ms (the longest pause within one frame), jit_ms and jit_methods (all threads),
     /// jit_main_methods, jit_max_ms (the longest compiling within one frame), jit_longest_ms (the longest single method on this
     /// thread), what the longest frame spent (worst_cpu_ms, worst_gc_ms, worst_jit_ms, worst_jit_methods, and its collections'

@@ -8,7 +8,7 @@ using Velmorand.Engine.Graphics;
 namespace Velmorand.Launcher.Scenarios;
 
 /// <summary>
-/// Times the frames and counts what the main thread allocates in them. While it measures, frames run back to back, so that the time
+/// Times the frames and counts what the main thread allocates in them, and, paced, the frames in which any thread did. While it measures, frames run back to back, so that the time
 /// between two of them is the main thread's work and not a wait for the frame rate; or, paced, at the rate that the game sets, as a
 /// player has them.
 /// </summary>
@@ -41,6 +41,9 @@ static class FrameMeter
     static readonly float[] times = new float[MaxFrames];
     static readonly float[] processorTimes = new float[MaxFrames];
     static readonly int[] allocations = new int[MaxFrames];
+
+    /// <summary>Paced, whether any thread of the process allocated in each frame; unpaced, nothing is noted.</summary>
+    static readonly bool[] processAllocated = new bool[MaxFrames];
     static readonly float[] deviceTimes = new float[MaxFrames];
     static readonly float[] pauses = new float[MaxFrames];
     static readonly float[] compiling = new float[MaxFrames];
@@ -135,6 +138,7 @@ static class FrameMeter
         var (allocated, allocating) = (0L, 0);
         foreach (var bytes in allocations.AsSpan(0, count))
             (allocated, allocating) = (allocated + bytes, bytes > 0 ? allocating + 1 : allocating);
+        var processAllocating = paced ? processAllocated.AsSpan(0, count).Count(true) : -1;
         frames.Sort();
         figures["frames"] = count;
         figures["unmeasured_frames"] = unmeasured;
@@ -150,6 +154,7 @@ static class FrameMeter
         figures["own_share_pct"] = seconds > 0 ? 100 * (1 - deviceSeconds / seconds) : 0;
         figures["alloc_bytes"] = count > 0 ? (double)allocated / count : 0;
         figures["allocating_frames"] = allocating;
+        figures["process_allocating_frames"] = processAllocating;
         figures["process_alloc_bytes"] = count > 0 ? (double)(GC.GetTotalAllocatedBytes() - start.Allocated) / count : 0;
         figures["peak_mb"] = Process.GetCurrentProcess().PeakWorkingSet64 / BytesPerMegabyte;
         return figures;
@@ -298,6 +303,7 @@ static class FrameMeter
         yield return Wait.EndOfFrame;
         var (last, lastProcessor, lastAllocated) = (Stopwatch.GetTimestamp(), ThreadProcessorTime(), GC.GetAllocatedBytesForCurrentThread());
         var lastDevice = device!.Ticks;
+        var lastProcessAllocated = ProcessAllocated();
         // Compiling counts on this thread only: the runtime recompiles hot methods on a thread of its own, which holds no frame up.
         var (lastPaused, lastCompiling, lastCompiled) = (GC.GetTotalPauseDuration(), JitInfo.GetCompilationTime(true), JitInfo.GetCompiledMethodCount(true));
         while (count < MaxFrames)
@@ -321,8 +327,11 @@ static class FrameMeter
             compiling[count] = (float)(compilingTime - lastCompiling).TotalMilliseconds;
             compiled[count] = (int)(compiledMethods - lastCompiled);
             deviceTimes[count] = (float)Stopwatch.GetElapsedTime(0, device!.Ticks - lastDevice).TotalMilliseconds;
+            var processAllocatedNow = ProcessAllocated();
+            processAllocated[count] = processAllocatedNow != lastProcessAllocated;
             allocations[count++] = (int)(allocated - lastAllocated);
             (last, lastProcessor, lastAllocated, lastDevice) = (now, processor, countedFrom, device.Ticks);
+            lastProcessAllocated = pauses[count - 1] > 0 ? ProcessAllocated() : processAllocatedNow;
             (lastPaused, lastCompiling, lastCompiled) = (paused, compilingTime, compiledMethods);
         }
         while (true)
@@ -332,6 +341,12 @@ static class FrameMeter
             unmeasured++;
         }
     }
+
+    /// <summary>
+    /// The bytes that all threads have allocated, to the byte: the runtime stops the other threads to read what each has left
+    /// of its allocation room, so it is asked only in paced frames, which have time to spare. Unpaced, it answers 0.
+    /// </summary>
+    static long ProcessAllocated() => paced ? GC.GetTotalAllocatedBytes(precise: true) : 0;
 
     /// <summary>What the last collection was; asked only in frames that collected, since asking allocates.</summary>
     static void NoteCollection(double pause)

@@ -247,6 +247,24 @@ public sealed class DrawingTests : EngineTest
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    /// <summary>A picture drawn for the first time in the middle of play, as an icon that first shows, costs a window-less device nothing.</summary>
+    [Fact]
+    public void AWindowlessDeviceHoldsAPictureDrawnForTheFirstTimeWithoutAllocatingAndLetsItGo()
+    {
+        var device = new NullDevice();
+        var (first, second) = (new RenderTexture(4, 4), new RenderTexture(4, 4));
+        device.SetTarget(first);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        device.SetTarget(second);
+        device.SetTarget(second);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, device.ObjectCount);
+
+        second.DestroyNow();
+        Assert.Equal(1, device.ObjectCount);
+    }
+
     [Fact]
     public void AMeterCountsTheTimeInsideTheDeviceAndThePresentationAndThenStepsAside()
     {

@@ -189,4 +189,36 @@ public sealed class BatchingTests : EngineTest
         Frames(2);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    /// <summary>
+    /// Rows that wait off screen and come into view at once fall into a batch that the canvas never had, and into batches that hold
+    /// more graphics than any before: the room that the canvas kept for its graphics is room for those batches too.
+    /// </summary>
+    [Fact]
+    public void GraphicsThatFirstShowInNewBatchesAllocateNothingOnceTheCanvasKeepsRoom()
+    {
+        const float OffScreen = -99999;
+        var gray = new Color(0.5f, 0.5f, 0.5f);
+        Panel(canvas.Node, 300, 0, 10, 10).Sprite = sprite;
+        Panel(canvas.Node, 305, 0, 10, 10, gray);
+        var rows = new List<Image>();
+        for (var row = 0; row < 40; row++)
+        {
+            var back = Panel(canvas.Node, OffScreen, row * 30, 200, 30);
+            back.Sprite = sprite;
+            Panel(back.Node, 5, 2, 150, 26, gray);
+            Panel(back.Node, 0, 0, 30, 30).Sprite = sprite;
+            rows.Add(back);
+        }
+        Frames(2);
+        canvas.KeepRoomForAll();
+        Frames();
+
+        for (var row = 0; row < rows.Count; row++)
+            rows[row].Rect.AnchoredPosition = new Vector2(0, row * 30);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Canvas.UpdateAll();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3, canvas.DrawCount);
+    }
 }
