@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Reflection;
 using Velmorand.Tests;
+using Velmorand.Tests.Launcher;
 using Xunit.Abstractions;
 using Xunit.Sdk;
 
 [assembly: TestFramework("Velmorand.Tests.SharedOutTestFramework", "Velmorand.Tests")]
+[assembly: TestCollectionOrderer("Velmorand.Tests.SharedOutTestFramework+LongestFirst", "Velmorand.Tests")]
 
 namespace Velmorand.Tests;
 
@@ -101,6 +103,22 @@ public sealed class SharedOutTestFramework(IMessageSink messageSink) : XunitTest
         return durations;
     }
 
+    /// <summary>
+    /// What the cases of each collection that this process runs took together when last measured, by the collection's id: they
+    /// run one after another, but for the scenarios, which all start at once.
+    /// </summary>
+    static Dictionary<Guid, double> secondsOf = [];
+
+    /// <summary>
+    /// Starts the longest collections first: the process starts as many at once as it has threads, and a scenario of two minutes
+    /// that began ten seconds late ended the run ten seconds later.
+    /// </summary>
+    public sealed class LongestFirst : ITestCollectionOrderer
+    {
+        public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections) =>
+            testCollections.OrderByDescending(collection => secondsOf.GetValueOrDefault(collection.UniqueID));
+    }
+
     static bool IsOfProcessState(IXunitTestCase testCase) => testCase.TestMethod.TestClass.TestCollection.DisplayName == nameof(EngineTest);
 
     sealed class Executor(AssemblyName assemblyName, ISourceInformationProvider sourceInformation, IMessageSink messageSink)
@@ -113,7 +131,16 @@ public sealed class SharedOutTestFramework(IMessageSink messageSink) : XunitTest
             var share = ShareOf(testCases, Environment.GetEnvironmentVariable(Variable), durations).ToList();
             runHere = [.. share.Select(test => ($"{test.TestMethod.TestClass.Class.Name}.{test.TestMethod.Method.Name}",
                 Convert.ToString(test.TestMethodArguments?.FirstOrDefault(), CultureInfo.InvariantCulture)))];
-            base.RunTestCases(share, executionMessageSink, executionOptions);
+            secondsOf = share.GroupBy(test => test.TestMethod.TestClass.TestCollection.UniqueID)
+                .ToDictionary(group => group.Key, group => group.Sum(test => durations.GetValueOrDefault(test.DisplayName)));
+            // The process lends its spare place once its last case of process-wide state is done.
+            var spare = ProgramSlots.KeepSpare();
+            var left = share.Count(IsOfProcessState);
+            if (left == 0)
+                spare.Dispose();
+            base.RunTestCases([.. share.Select(test => new CaseClock.Timed(test, durations.GetValueOrDefault(test.DisplayName),
+                IsOfProcessState(test) ? () => { if (Interlocked.Decrement(ref left) == 0) spare.Dispose(); } : null))],
+                executionMessageSink, executionOptions);
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using static Velmorand.Tests.SharedOutTestFramework;
 
 namespace Velmorand.Tests;
@@ -58,5 +59,26 @@ public sealed class SharesTests
         {
             File.Delete(file);
         }
+    }
+
+    /// <summary>A case is held up while a program of it waits for a place and none of them runs; a wait beside a run costs nothing.</summary>
+    [Fact]
+    public void ACaseWaitsOnlyWhileNoneOfItsProgramsRuns()
+    {
+        var clock = new CaseClock(measuredSeconds: 0);
+        var total = Stopwatch.StartNew();
+        clock.Waits();
+        Thread.Sleep(100);
+        clock.Waited(holds: true);
+        Thread.Sleep(100);
+        clock.Waits();
+        Thread.Sleep(100);
+        clock.Released();
+        Thread.Sleep(100);
+        clock.Waited(holds: false);
+        Thread.Sleep(100);
+
+        var waited = clock.WaitedSoFar.TotalSeconds;
+        Assert.InRange(waited, 0.2, total.Elapsed.TotalSeconds - 0.3);
     }
 }

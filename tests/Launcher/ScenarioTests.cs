@@ -48,9 +48,10 @@ public sealed class ScenarioTests(ScenarioTests.Runs runs, ITestOutputHelper out
 
         public Task<ProgramRun> Of(string scenario)
         {
-            started ??= Names.Where(name => SharedOutTestFramework.RunsHere(typeof(ScenarioTests), nameof(Plays), name)).OrderBy(Cost)
-                .ToDictionary(name => name, Play);
-            return started.TryGetValue(scenario, out var run) ? run : started[scenario] = Play(scenario);
+            // They belong to no case in particular: each gives its own time.
+            started ??= CaseClock.Apart(() => Names.Where(name => SharedOutTestFramework.RunsHere(typeof(ScenarioTests), nameof(Plays), name))
+                .OrderBy(Cost).ToDictionary(name => name, Play));
+            return started.TryGetValue(scenario, out var run) ? run : started[scenario] = CaseClock.Apart(() => Play(scenario));
         }
 
         public Task InitializeAsync() => Task.CompletedTask;

@@ -16,6 +16,16 @@ Events.On("Chat", function(_, speaker, text) if text:find("yield") then told = t
 Sample.Stage("arena")
 await("the duel's bar does not show", function() return Driver.Find(OWN) end)
 assert(Driver.Find(THEIRS):Get(Text).Content == "100/100", "the champion's gauge is not full")
+-- Names and bubbles make room for the bar, as they do for the HUD's panels.
+local ui, rect = Stage.Find("UICamera"):Get(Camera), Driver.Find(BAR).Rect
+local low, high = ui:WorldToScreen(rect:WorldCorner(0)), ui:WorldToScreen(rect:WorldCorner(2))
+local function isTheBar(box)
+    return math.abs(box.X - low.x) < 2 and math.abs(box.Y - low.y) < 2 and math.abs(box.X + box.Width - high.x) < 2
+        and math.abs(box.Y + box.Height - high.y) < 2
+end
+local kept = false
+for _, box in ipairs(Driver.PanelBoxes()) do kept = kept or isTheBar(box) end
+assert(kept, "names and bubbles do not keep clear of the duel's bar")
 
 -- In whole percent, truncated; a living fighter shows at least a sliver.
 local function percent(health, most)

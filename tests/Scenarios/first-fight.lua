@@ -34,6 +34,7 @@ dialogue.choices[1].act()
 -- The elder only shows the way; the player chooses to fight there.
 local function isAtJellies() return isNear(101, 134, 3) end
 await("the elder does not lead the way to the jellies", isAtJellies)
+assert(not Driver.Find("Canvas/UILayer/Dialogue"), "the elder's dialogue stays open when the hero has left her")
 assert(not Export2Lua.GetAutoFightState(), "the way to the jellies fights on its own")
 Driver.Click("Canvas/BattlePanel/oImgAutoBg")
 await("no monster was killed", function() return Hero.exp > 0 end)

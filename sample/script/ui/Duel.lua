@@ -21,6 +21,8 @@ local Duel = Screens.Define("Duel", { order = 6 }, function(screen, opponentId, 
     side(bar, "Src", Place.Left(12, -2, SIDE, 50), Hero.name or "", Skin.Green)
     side(bar, "Dst", Place.Right(-12, -2, SIDE, 50), opponentName, Skin.Red)
     Widgets.Picture(bar, Place.Center(0, -2, 34), "swords", Skin.Gold)
+    -- It comes down over the square's middle, where names and bubbles would slip beneath it.
+    Export2Lua.KeepLabelsClear(bar)
     Export2Lua.SetArenaTopHead(bar, opponentId)
     screen:OnClose(function() Export2Lua.DelArenaTopHead() end)
 end)

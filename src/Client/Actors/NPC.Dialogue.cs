@@ -27,6 +27,8 @@ public sealed partial class NPC
         if (ActorMgr.GetNpc(npcId) is not { } npc || !npc.CheckExistActor(user))
             return false;
 
+        // The dialogue closes when the user leaves, and one who talks from beyond the sensor has to be able to leave it.
+        npc.sensorComponent?.Admit(user);
         if (npc.Info.bFacePlayer)
             npc.FaceTo(user.GetPositon() - npc.GetPositon());
         Util.PCallMethod("", "OpenNpcDialoguePanel", npcId);

@@ -109,8 +109,11 @@ public sealed class CreatureTests : PlayerTest
         Assert.Equal("About to return", stone.actorName);
     }
 
-    [Fact]
-    public void AnNpcTalksFromNearbyAndTurnsBackWhenTheUserLeaves()
+    // From inside its sensor, and from beyond it though near enough to talk: either way the user can walk away from the dialogue.
+    [Theory]
+    [InlineData(6)]
+    [InlineData(8)]
+    public void AnNpcTalksFromNearbyAndTurnsBackWhenTheUserLeaves(float talkFrom)
     {
         Table("scene/sceneNpc", "nId,sName,nModelId,nSceneId", "i32,string,u16,i32", "1,Elder,1,1");
         OpenWardrobe(Model(CommonModelType.NPC, Elder, "Idle"));
@@ -120,13 +123,13 @@ public sealed class CreatureTests : PlayerTest
         npc.InitEnd();
         Assert.False(NPC.fireNpcEvent(Elder));
 
-        user._SetPosition(6, 5);
+        user._SetPosition(talkFrom, 5);
         npc.onMouseDown();
         Seconds(1);
         Assert.Equal("OpenNpcDialoguePanel(1) OnClickNpcDown(1)", Heard());
         AssertNear(Vector3.UnitX, npc.GetDir(), 0.05f);
 
-        user._SetPosition(9, 5);
+        user._SetPosition(10, 5);
         Seconds(1);
         Assert.Equal("PlayerLeaveNpc(1)", Heard());
         AssertNear(Vector3.UnitZ, npc.GetDir(), 0.05f);

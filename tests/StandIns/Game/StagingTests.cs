@@ -279,8 +279,10 @@ public sealed class StagingTests : EngineTest
     }
 
     /// <summary>
-    /// The boss goes round one who stands still between it and its foe: it neither turns back nor turns this way and that as it
-    /// passes, whose every turn its clients show. The server's clock stops, so that each of its ticks is looked at.
+    /// The boss goes round one who stands still between it and its foe: it never turns back, and as it chases it turns a little
+    /// at a time, rather than this way and that as it passes, whose every turn its clients show. Clients turn the drawn body to
+    /// a new heading over about a fifth of a second, so that a leg round a body every quarter of a second, each turned by a
+    /// slide's turn, reads as one steady turn. The server's clock stops, so that each of its ticks is looked at.
     /// </summary>
     [Theory]
     [InlineData(0.3f)]
@@ -289,11 +291,11 @@ public sealed class StagingTests : EngineTest
     public void TheBossGoesRoundOneWhoStandsBetweenItAndItsFoeWithoutTurningBack(float between)
     {
         const int Ticks = 200;
-        const float TurningBack = 90;
+        const float TurningBack = 90, Steady = 20, Near = 1;
         using var stopped = new StoppedServer(world.Data, Speed, "Ada", Swordsman);
         var hero = stopped.Player;
         stopped.Client.Call("Stage", "boss");
-        Mob? boss = null;
+        Mob? boss = null, jelly = null;
         Mob? Find() => hero.Zone.Actors.OfType<Mob>().FirstOrDefault(mob => mob.ConfigId == Boss);
         Assert.True(SpinWait.SpinUntil(() => (boss = stopped.Run(Find)) is not null, Patience));
         stopped.Run(() =>
@@ -302,22 +304,27 @@ public sealed class StagingTests : EngineTest
             foreach (var pet in hero.Zone.Actors.Where(actor => actor.Type == ActorType.ePet).ToArray())
                 pet.Remove();
             var offLine = new Vector2(0.3f, 0.3f);
-            WorldTests.Sturdy(hero.Zone.Add(new Mob(world.Data, Jelly), Vector2.Lerp(hero.Position, boss!.Position, between) + offLine));
+            jelly = WorldTests.Sturdy(hero.Zone.Add(new Mob(world.Data, Jelly), Vector2.Lerp(hero.Position, boss!.Position, between) + offLine));
             boss.Hurt(hero, 1);
         });
 
-        var turns = new List<string>();
+        // Its first steps, to where it casts from, come before the chase.
+        var (turns, ticksNear, hasCast) = (new List<string>(), 0, false);
         float? heading = null;
         for (var tick = 0; tick < Ticks; tick++)
         {
             stopped.Tick();
-            var (walking, now) = stopped.Run(() => (boss!.IsMoving && !boss.IsBusy, MathF.Atan2(boss.Facing.Y, boss.Facing.X)));
-            var degrees = float.RadiansToDegrees(now);
-            if (walking && heading is { } before && Math.Abs((degrees - before + 540) % 360 - 180) > TurningBack)
-                turns.Add(FormattableString.Invariant($"tick {tick}: {before:0} to {degrees:0} degrees"));
+            var (busy, moving, now, isNear) = stopped.Run(() => (boss!.IsBusy, boss.IsMoving, MathF.Atan2(boss.Facing.Y, boss.Facing.X),
+                boss.DistanceTo(jelly!) < boss.Radius + jelly!.Radius + Near));
+            hasCast |= busy;
+            var (walking, degrees) = (moving && !busy, float.RadiansToDegrees(now));
+            if (walking && heading is { } before && Math.Abs((degrees - before + 540) % 360 - 180) > (hasCast ? Steady : TurningBack))
+                turns.Add(FormattableString.Invariant($"tick {tick}: {before:0} to {degrees:0} degrees{(isNear ? ", going round" : "")}"));
+            ticksNear += walking && hasCast && isNear ? 1 : 0;
             heading = walking ? degrees : null;
         }
         Assert.True(turns.Count == 0, string.Join("\n", turns));
+        Assert.True(ticksNear > 0, "the boss never went round the jelly");
     }
 
     /// <summary>

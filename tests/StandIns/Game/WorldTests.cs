@@ -1010,6 +1010,22 @@ public class WorldTests : EngineTest
         Assert.All(meant, pair => Assert.True(errands.Contains(pair.Errand), $"{pair.Item1} does not ask for the {pair.Item2}"));
     }
 
+    /// <summary>
+    /// The goods and boxes that a new character carries do nothing when used, so each is asked for by somebody or says that
+    /// it is a keepsake: otherwise a player carries it about in search of whoever wants it.
+    /// </summary>
+    [Fact]
+    public void WhatANewCharacterCarriesIsAskedForOrAKeepsake()
+    {
+        const byte Box = 4, Goods = 6;
+        var asked = world.Data.Errands.Select(errand => errand.ItemId).ToHashSet();
+        var carried = world.Data.Items.Values.Where(item => item.nStartCount > 0 && item.nType is Box or Goods).ToArray();
+
+        Assert.NotEmpty(carried);
+        Assert.All(carried, item => Assert.True(
+            asked.Contains(item.nId) || item.sDesc.Contains("keepsake"), $"nobody asks for the {item.sName}"));
+    }
+
     [Fact]
     public void ANewCharacterOwnsNothingThatItHasStillToCatchGatherOrHunt()
     {

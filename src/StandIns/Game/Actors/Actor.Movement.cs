@@ -30,8 +30,11 @@ public partial class Actor
     /// <summary>Where it was last stopped short of its goal.</summary>
     Vector2? stoppedShortWhere;
 
-    /// <summary>The body that the slide that clients were last told goes past; null for scenery.</summary>
-    Actor? slidPast;
+    /// <summary>A body at rest that it goes round, from its first leg round it until its way no longer runs into it.</summary>
+    Actor? rounding;
+
+    /// <summary>The turn of a step aside from a way that is stopped, and of each leg round a body that it goes round.</summary>
+    const float SlideTurn = MathF.PI / 12;
 
     /// <summary>Metres within which two points are taken for one.</summary>
     const float Same = 0.1f;
@@ -129,7 +132,10 @@ public partial class Actor
                 EndMove(Position);
             return;
         }
-        AnnounceLeg();
+        // On a slide, it keeps to the slide that clients were told while the new way is stopped too, and tells them the way once
+        // it is clear: told the way at once, they would turn it towards what stops it and back again in the next tick.
+        if (!IsSlideKept(path.Peek()) && !TellRoundLeg(path.Peek()))
+            AnnounceLeg();
     }
 
     /// <summary>The steps of a behaviour that walks to a point and waits until it is there.</summary>
@@ -163,7 +169,7 @@ public partial class Actor
     internal void Relocate(Vector2 position)
     {
         path.Clear();
-        (slideEnd, slideWay) = (null, Vector2.Zero);
+        (slideEnd, slideWay, rounding) = (null, Vector2.Zero, null);
         Position = position;
     }
 
@@ -210,9 +216,45 @@ public partial class Actor
             corneredAt = Position;
     }
 
+    /// <summary>Whether a slide that clients were told goes on for a new way: its first step is stopped by what the slide goes round.</summary>
+    bool IsSlideKept(Vector2 corner)
+    {
+        if (!hasToldSlide || slideEnd is null || IsSteered)
+            return false;
+        if (AtRestInTheWay(corner) is not null)
+            return true;
+        var distance = Vector2.Distance(Position, corner);
+        var metres = Speed * GameServer.TickSeconds;
+        var step = distance > metres ? Vector2.Lerp(Position, corner, metres / distance) : corner;
+        return Zone.Obstruction(this, Position, step) is not (false, null);
+    }
+
+    /// <summary>
+    /// The body at rest that a straight way from here to a corner runs into first, the one that it goes round already while it
+    /// still does; null for none, and for one that walks or steers itself.
+    /// </summary>
+    Actor? AtRestInTheWay(Vector2 corner) => IsSteered || isMakingWay
+        ? null
+        : rounding is { } rounded && Zone.RunsInto(this, rounded, corner) ? rounded : Zone.AtRestInTheWay(this, corner);
+
+    /// <summary>
+    /// Tells clients a leg round a body at rest that the way to a corner runs into, rather than the way itself, which it would
+    /// turn off in the next tick; whether it did.
+    /// </summary>
+    bool TellRoundLeg(Vector2 corner)
+    {
+        if (AtRestInTheWay(corner) is not { } body || RoundStep(body, corner, Speed * GameServer.TickSeconds) is not { } step
+            || SlideEnd(step, Math.Min(Vector2.Distance(Position, corner), EdgeStretch(body))) is not { } end)
+            return false;
+        AnnounceStep(end);
+        (slideEnd, slideWay, rounding) = (end, step - Position, body);
+        return true;
+    }
+
     /// <summary>Walks to a spot where it touches nobody, through any body on the way; a fight waits until it is there.</summary>
     internal void MakeWayTo(Vector2 spot)
     {
+        rounding = null;
         WalkTo(spot);
         (isMakingWay, wayOut) = (true, spot);
     }
@@ -229,30 +271,37 @@ public partial class Actor
             // On its way to room it passes through others, as clients' players do: in a crowd every way to room runs through somebody.
             if (isMakingWay)
                 intoBody = null;
-            // Sliding past a body, it keeps to the slide while the straight way on would still run into that body: it would turn
-            // back to its corner, meet the body again a few steps on and slide again, to and fro.
-            if (!intoScenery && intoBody is null && slideEnd is not null && slidPast is { } passed && WouldMeet(passed, corner, distance)
-                && GoOnSliding(metres))
-                return;
+            // A body at rest that its way runs into further on it goes round from here, and keeps to its edge until its way no
+            // longer runs into it: a way that meets the body a few steps on would take it off the edge and back onto it at each
+            // step, turning this way and that.
+            var isAhead = !intoScenery && intoBody is null && !isMakingWay && (intoBody = AtRestInTheWay(corner)) is not null;
             if (intoScenery || intoBody is not null)
             {
                 // One detour a tick, or two bodies side by side would send it back and forth between them.
-                if (hasDetoured || intoBody is null || Zone.Detour(this, intoBody, corner) is not { } detour || !TryDetour(detour))
+                if (hasDetoured || intoBody is null || isAhead || Zone.Detour(this, intoBody, corner) is not { } detour || !TryDetour(detour))
                 {
                     // Stopped for good by what stands still, it would never arrive: it slides past instead.
                     if (GoOnSliding(metres))
                         return;
                     // A slide back the way that the last one went is a body wedged between others, which would go to and fro
                     // in each tick; it stops instead, and is told so.
-                    if (Slide(corner, Math.Min(metres, distance)) is { } slid && Vector2.Dot(slid - Position, slideWay) >= 0
-                        && SlideEnd(slid, distance) is { } end)
+                    var along = Math.Min(metres, distance);
+                    // Round a body at rest, a leg reaches no farther than the body's edge lets it go on turning evenly, even where
+                    // scenery keeps it off the edge.
+                    var atRest = intoBody is { IsMoving: false } ? intoBody : null;
+                    var slid = atRest is not null && RoundStep(atRest, corner, along) is { } round ? round : Slide(corner, along);
+                    var stretch = atRest is not null ? EdgeStretch(atRest) : distance;
+                    if (slid is { } slidTo && Vector2.Dot(slidTo - Position, slideWay) >= 0
+                        && SlideEnd(slidTo, Math.Min(distance, stretch)) is { } end)
                     {
                         // Told the way to the corner, clients would walk straight on into what the server slides past. They
                         // are told where the slide ends, as far as it is clear, not each step of it: a crowd that slides
                         // past each other would send a move for every body in every tick.
                         AnnounceStep(end);
-                        (slideEnd, slideWay, slidPast) = (end, slid - Position, intoBody);
-                        Position = slid;
+                        (slideEnd, slideWay) = (end, slidTo - Position);
+                        // Whether or not scenery let it keep to the edge, it goes round a body at rest until its way is clear of it.
+                        rounding = atRest;
+                        Position = slidTo;
                         return;
                     }
                     EndMove(Position);
@@ -263,7 +312,7 @@ public partial class Actor
                 continue;
             }
             slideSide = 0;
-            (slideEnd, slideWay) = (null, Vector2.Zero);
+            (slideEnd, slideWay, rounding) = (null, Vector2.Zero, null);
             if (hasToldSlide)
                 AnnounceLeg();
             if (distance > metres)
@@ -288,7 +337,6 @@ public partial class Actor
     {
         // Fine turns, since clients show each one: going round a body it turns as little as the body leaves it.
         const int Turns = 6;
-        const float TurnRadians = MathF.PI / 12;
         var way = corner - Position;
         if (way.LengthSquared() == 0)
             return null;
@@ -299,7 +347,7 @@ public partial class Actor
         foreach (var side in (ReadOnlySpan<int>)[first, -first])
             for (var turn = 1; turn <= Turns; turn++)
             {
-                var step = Position + Vector2.Transform(way, Matrix3x2.CreateRotation(side * turn * TurnRadians));
+                var step = Position + Vector2.Transform(way, Matrix3x2.CreateRotation(side * turn * SlideTurn));
                 if (Zone.Obstruction(this, Position, step) is (false, var body) && (body is null || isMakingWay))
                 {
                     slideSide = side;
@@ -307,6 +355,51 @@ public partial class Actor
                 }
             }
         return null;
+    }
+
+    /// <summary>
+    /// A step along the edge of a body at rest that stops its way, on the side on which it passes it, or on the side of its last
+    /// slide; null where the corner lies inside that body, or where scenery or a third body stops the step. Turned a fixed angle
+    /// aside instead, it would step off the edge, find its way clear for a step, and turn back onto the body, this way and that.
+    /// </summary>
+    Vector2? RoundStep(Actor body, Vector2 corner, float metres)
+    {
+        var (toBody, edge) = (body.Position - Position, Radius + body.Radius + Told);
+        var distance = toBody.Length();
+        if (distance == 0 || Vector2.Distance(corner, body.Position) < Radius + body.Radius)
+            return null;
+        var way = corner - Position;
+        var first = slideSide != 0 ? slideSide : way.X * toBody.Y - way.Y * toBody.X > 0 ? -1 : 1;
+        // Along the tangent to its edge, which it meets at most a step on; from the edge or inside it, square to the body. Where
+        // scenery stops that, a little further out, which the next leg makes up. Where the nearer side is stopped at the outset,
+        // the far side: a slide that found it instead would turn it from the way that clients were just told by as much as a
+        // quarter turn. Once it goes round on one side it keeps to it, or it would go to and fro.
+        const int Outward = 6;
+        const float OutwardTurn = SlideTurn / 3;
+        var tangent = distance > edge ? MathF.Asin(edge / distance) : MathF.PI / 2;
+        foreach (var side in slideSide != 0 ? (ReadOnlySpan<int>)[first] : [first, -first])
+            for (var turn = 0; turn <= Outward; turn++)
+            {
+                var angle = side * (tangent + turn * OutwardTurn);
+                var step = Position + Vector2.Transform(toBody / distance, Matrix3x2.CreateRotation(angle)) * metres;
+                if (Zone.Obstruction(this, Position, step) is (false, null))
+                {
+                    slideSide = side;
+                    return step;
+                }
+            }
+        return null;
+    }
+
+    /// <summary>
+    /// How far a leg round a body reaches: along the tangent to the body's edge, and past the point where it touches it as far as
+    /// turns the next leg by a slide's turn, so that clients are told a turn every few ticks, all of one size.
+    /// </summary>
+    float EdgeStretch(Actor body)
+    {
+        var edge = Radius + body.Radius + Told;
+        var toEdge = MathF.Sqrt(Math.Max(Vector2.DistanceSquared(Position, body.Position) - edge * edge, 0));
+        return toEdge + edge * MathF.Tan(SlideTurn / 2);
     }
 
     /// <summary>
@@ -325,16 +418,6 @@ public partial class Actor
             return false;
         Position = step;
         return true;
-    }
-
-    /// <summary>Whether a straight walk towards a corner, as far as a slide would go, comes into a body.</summary>
-    bool WouldMeet(Actor body, Vector2 corner, float toCorner)
-    {
-        var way = (corner - Position).Normalized * Math.Min(Speed * SlideSeconds, toCorner);
-        if (way == Vector2.Zero || Zone.Find<Actor>(body.Id) != body)
-            return false;
-        var along = Math.Clamp(Vector2.Dot(body.Position - Position, way) / way.LengthSquared(), 0, 1);
-        return Vector2.Distance(Position + way * along, body.Position) < Radius + body.Radius;
     }
 
     /// <summary>

@@ -43,6 +43,9 @@ public sealed class ItemRow
     /// <summary>1 for things, 2 for coins.</summary>
     public byte nConfigType;
 
+    /// <summary>What kind of thing: 1 a potion, 2 a gem, 3 a blade, 4 a box, 5 a fish, 6 goods.</summary>
+    public byte nType;
+
     /// <summary>How many lie in one drop.</summary>
     public ushort nDropCount;
 

@@ -132,6 +132,33 @@ public sealed partial class Zone
         return (false, null);
     }
 
+    /// <summary>
+    /// Whether a straight way from where a body stands to a point runs into another body at rest, however many steps on; false
+    /// where the point lies inside the other, which no way reaches, and once the other moves or has gone.
+    /// </summary>
+    internal bool RunsInto(Actor body, Actor other, Vector2 to)
+    {
+        if (other.IsMoving || actors.GetValueOrDefault(other.Id) != other || !IsObstacle(other, body))
+            return false;
+        var (contact, way) = (body.Radius + other.Radius, to - body.Position);
+        var length = way.Length();
+        if (length == 0 || Vector2.Distance(to, other.Position) < contact)
+            return false;
+        var along = Math.Clamp(Vector2.Dot(other.Position - body.Position, way) / length, 0, length);
+        var nearest = Vector2.Distance(body.Position + way * (along / length), other.Position);
+        return nearest < Math.Min(contact, body.DistanceTo(other));
+    }
+
+    /// <summary>The body at rest that a straight way from where a body stands to a point runs into first; null for none.</summary>
+    internal Actor? AtRestInTheWay(Actor body, Vector2 to)
+    {
+        var (first, nearest) = ((Actor?)null, float.MaxValue);
+        foreach (var other in actors.Values)
+            if (RunsInto(body, other, to) && body.DistanceTo(other) < nearest)
+                (first, nearest) = (other, body.DistanceTo(other));
+        return first;
+    }
+
     /// <summary>A body other than these two whose room takes in a point where the first would stand; null where there is none.</summary>
     internal Actor? BodyAt(Vector2 point, Actor body, Actor besides)
     {
