@@ -22,11 +22,15 @@ public sealed record ProgramRun(int ExitCode, string Output, string Log)
     /// </summary>
     /// <param name="dataFolder">A data folder that outlives the run, in place of one of its own.</param>
     /// <param name="expectedSeconds">How long it ran when last measured, by which the runs that wait for a place go in turn.</param>
+    /// <param name="place">
+    /// A place that the caller took already and lets go of itself, for a run that must start at once: one that another program
+    /// waits for would otherwise wait its turn behind all the others.
+    /// </param>
     public static async Task<ProgramRun> Start(
         IEnumerable<string> arguments, CancellationToken cancel = default, Dictionary<string, string?>? environment = null,
-        string? dataFolder = null, double expectedSeconds = 0)
+        string? dataFolder = null, double expectedSeconds = 0, IDisposable? place = null)
     {
-        using var slot = await ProgramSlots.Take(cancel, expectedSeconds);
+        using var slot = place is null ? await ProgramSlots.Take(cancel, expectedSeconds) : null;
         string[] options = [.. arguments];
         var ownDisplay = options is not ["pack" or "serve", ..] && !options.Contains("--headless") && environment?.ContainsKey("DISPLAY") != true;
         var (display, server) = ownDisplay ? await SmallDisplayTests.StartDisplay(DisplayWidth, DisplayHeight) : (null, null);
@@ -82,15 +86,16 @@ public sealed record ProgramRun(int ExitCode, string Output, string Log)
 
     /// <summary>
     /// Plays a scenario, given as its source, in a window on the display that <paramref name="environment"/> names, or on one of
-    /// its own.
+    /// its own; in a place that the caller took already, if it gives one.
     /// </summary>
-    public static async Task<ProgramRun> PlayWindowed(string scenario, Dictionary<string, string?>? environment = null)
+    public static async Task<ProgramRun> PlayWindowed(
+        string scenario, Dictionary<string, string?>? environment = null, IDisposable? place = null)
     {
         var file = Path.GetTempFileName();
         try
         {
             await File.WriteAllTextAsync(file, scenario);
-            return await Start(["--script", file], environment: new(environment ?? []) { ["WAYLAND_DISPLAY"] = null });
+            return await Start(["--script", file], environment: new(environment ?? []) { ["WAYLAND_DISPLAY"] = null }, place: place);
         }
         finally
         {

@@ -9,12 +9,14 @@ public sealed class ProgramRunTests : IDisposable
 
     /// <summary>
     /// A window that opens while another program's scenario holds a finger down leaves that finger down: on a shared display the
-    /// new window took the focus, and the held drag was cancelled halfway.
+    /// new window took the focus, and the held drag was cancelled halfway. The second program's place is taken before the first
+    /// starts: in a whole run, waiting its turn for one, it opened after the first had given up on it.
     /// </summary>
     [Fact]
     public async Task AWindowThatOpensLeavesTheTouchesOfAnotherProgramAlone()
     {
         var (open, holding) = (Path.Join(folder.FullName, "open"), Path.Join(folder.FullName, "holding"));
+        using var openersPlace = await ProgramSlots.Take(CancellationToken.None);
         var holder = ProgramRun.PlayWindowed($"""
             Driver.Touch(0, "began", 100, 100)
             Driver.Wait(0)
@@ -33,7 +35,7 @@ public sealed class ProgramRunTests : IDisposable
         var opener = ProgramRun.PlayWindowed($"""
             Driver.Wait(0)
             io.open("{open}", "w"):close()
-            """);
+            """, place: openersPlace);
 
         var (held, opened) = (await holder, await opener);
         Assert.True(held.ExitCode == 0, held.ToString());

@@ -37,8 +37,21 @@ local ahead = Camera.Main.Node.Forward
 local towards = (lair - start)
 local across = math.sqrt(ahead.x * ahead.x + ahead.z * ahead.z) * math.sqrt(towards.x * towards.x + towards.z * towards.z)
 assert((ahead.x * towards.x + ahead.z * towards.z) / across > 0.7, "the boss stands outside the view")
+-- Its feet and its middle show, and neither lies under a panel of the HUD.
+local panels, body = Driver.PanelBoxes(), Driver.ScreenBox(Driver.ActorModel(boss))
+assert(#panels >= 3 and body.Height > 0, ("only %d panels of the HUD show, and the boss %.0f pixels high"):format(#panels, body.Height))
 local feet = Camera.Main:WorldToScreen(lair)
-assert(feet.x > 0 and feet.x < Screen.Width and feet.y > 0 and feet.y < Screen.Height, "the boss's feet are off the screen")
+print(("the boss stands %.1f m off, its feet at (%.0f, %.0f), its body (%.0f, %.0f, %.0f x %.0f) on a screen %d x %d")
+    :format(away, feet.x, feet.y, body.X, body.Y, body.Width, body.Height, Screen.Width, Screen.Height))
+for _, part in ipairs({ { "feet", feet.x, feet.y }, { "middle", feet.x, body.Y + body.Height / 2 } }) do
+    local name, x, y = part[1], part[2], part[3]
+    assert(x > 0 and x < Screen.Width and y > 0 and y < Screen.Height, ("the boss's %s: (%.0f, %.0f) is off the screen"):format(name, x, y))
+    for _, panel in ipairs(panels) do
+        assert(not (x >= panel.X and x <= panel.X + panel.Width and y >= panel.Y and y <= panel.Y + panel.Height),
+            ("the boss's %s: (%.0f, %.0f) lies under a panel of the HUD (%.0f, %.0f, %.0f x %.0f)")
+                :format(name, x, y, panel.X, panel.Y, panel.Width, panel.Height))
+    end
+end
 if pictures then Driver.Screenshot(pictures .. "/boss-in-view.png") end
 
 -- It waits to be provoked.

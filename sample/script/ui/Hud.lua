@@ -133,7 +133,7 @@ end
 
 -- The names and speech bubbles over heads make room for these, rather than slip beneath them.
 local BATTLE_PANELS = { "oBattleLeftTNode/oHeadPanel", "oTargetHeadPane", "oRightTopPanel", "oBattleRightNode/oSkillPanel/oSkillMain",
-    "oImgAutoBg", "oBattleLeftNode/oJoyPanel/oImgHorseBg" }
+    "oImgAutoBg", "oBattleLeftNode/oJoyPanel/oImgHorseBg", "oBattleLeftNode/oJoyPanel/oJoyBorder" }
 local HUD_PANELS = { "MenuBar", "SmallMap", "Chat" }
 
 local function keepLabelsClear(screen)

@@ -32,6 +32,9 @@ public abstract partial class CustomActor
     /// <summary>The body that was asked for while <see cref="bInitVisible"/> was off, to be loaded when the actor shows.</summary>
     protected ushort nDirtyModelId;
 
+    /// <summary>Whether <see cref="model"/> is the placeholder that stands in while the body that was asked for loads.</summary>
+    public bool ShowsPlaceholder { get; private set; }
+
     /// <summary>Raised after each body is applied, the placeholder too.</summary>
     public event Action? ModelLoadedListener;
 
@@ -87,6 +90,7 @@ public abstract partial class CustomActor
     public virtual void onModelLoaded(Node model, int modelId)
     {
         destroyModel();
+        ShowsPlaceholder = false;
         this.model = model;
         modelShadow = model.Find("shadow");
         followTransformDirty = true;
@@ -125,6 +129,7 @@ public abstract partial class CustomActor
         else
             ActorMgr.ReleaseCommonModel(getModelType(), (ushort)modelNeedUnload, model);
         modelNeedUnload = NoModel;
+        ShowsPlaceholder = false;
         model = modelShadow = null;
         m_ActorAnimation = null;
         followTransformDirty = true;
@@ -212,6 +217,7 @@ public abstract partial class CustomActor
         if (IsDestroyed() || modelId == NoModel || model is not null)
             return false;
         onModelLoaded(loaded, PlaceholderId);
+        ShowsPlaceholder = true;
         CallModelLoadedListener();
         return true;
     }

@@ -19,9 +19,13 @@ static class PlotLayers
     /// <summary>The figures that a cutscene shows. Other players and companions are never among them.</summary>
     public static int Figures(bool hideActors) => 1 << LocalPlayer | 1 << Cast | (hideActors ? 0 : 1 << Npc | 1 << Monster);
 
+    /// <summary>
+    /// Puts every renderer of a figure on a layer, the hidden ones too: an actor hides parts while it plays, as when it joins them
+    /// into one mesh once a late part arrives, and shows them again later, on the layer that they were left on.
+    /// </summary>
     public static void MoveRenderers(Node? root, int layer)
     {
-        foreach (var renderer in root.OrNull()?.GetAllInTree<Renderer>() ?? [])
+        foreach (var renderer in root.OrNull()?.GetAllInTree<Renderer>(includeInactive: true) ?? [])
             renderer.Node.Layer = layer;
     }
 }

@@ -187,6 +187,22 @@ static class Driver
         && Colliders.Raycast(camera.ScreenToRay(new Vector2(x, y)), camera.Far, camera.CullingMask & camera.PickingMask) is { } hit
         && hit.Node.Get<IPickReceiver>() is not null;
 
+    /// <summary>What a press at this point of the screen would land on, the UI's first: for a message that says why a place was not free.</summary>
+    public static string Under(float x, float y)
+    {
+        var point = new Vector2(x, y);
+        var names = LogicManager.GetScreenPositionOverUIObjects(point).Select(hit => $"label {hit.Node.Name}").ToList();
+        if (Camera.Main is { } camera
+            && Colliders.Raycast(camera.ScreenToRay(point), camera.Far, camera.CullingMask & camera.PickingMask) is { } hit
+            && hit.Node.Get<IPickReceiver>() is not null)
+        {
+            CustomActor? owner = ActorMgr.localPlayer is { } hero && hit.Node.IsWithin(hero.TF) ? hero : null;
+            ActorMgr.ForEachActorExceptLocal(actor => (owner ??= hit.Node.IsWithin(actor.TF) ? actor : null) is not null);
+            names.Add(owner is null ? $"body {hit.Node.Path}" : FormattableString.Invariant($"{owner.GetType().Name} {owner.globalId} at {owner.GetPlanePositon()}"));
+        }
+        return names.Count > 0 ? string.Join(" and ", names) : "nothing";
+    }
+
     /// <summary>Where the user's character stands and what moves it, for a message that says why it is not where it was sent.</summary>
     public static string HeroWalk()
     {
@@ -227,6 +243,9 @@ static class Driver
 
     /// <summary>The model that the user's character shows, or nil before it has one.</summary>
     public static Node? HeroModel() => ActorMgr.localPlayer?.model.OrNull();
+
+    /// <summary>The model that an actor shows, or nil while it has none.</summary>
+    public static Node? ActorModel(uint globalId) => ActorMgr.GetActor(globalId)?.model.OrNull();
 
     /// <summary>
     /// Times the frames from now on, which then follow each other without waiting for the frame rate; paced, they keep the rate that

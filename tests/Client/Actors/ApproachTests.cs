@@ -45,7 +45,8 @@ public sealed class ApproachTests : LocalPlayerTest
     {
         var npc = Spawn(new NPC(), 20.5f, 10.5f, ActorType.eFunNpc);
         npc.InitEnd();
-        FramesUntil(() => npc.model is not null);
+        // The placeholder stands in until the NPC's own body comes, and the body then takes its place: shape the body.
+        FramesUntil(() => npc.model is not null && !ActorMgr.AwaitsModels());
         Shape(npc, npc.model!, new(-npcReach, 0, -npcReach), new(npcReach, 2, npcReach));
         if (riding)
         {

@@ -2,6 +2,8 @@ using Velmorand.Client.Actors;
 using Velmorand.Client.Plot;
 using Velmorand.Client.Plot.Events;
 using Velmorand.Client.Render;
+using Velmorand.Engine;
+using Velmorand.Engine.Graphics;
 
 namespace Velmorand.Tests.Client.Plot;
 
@@ -34,8 +36,41 @@ public class CastTests : EngineTest
         Assert.True(row.AttachPositon && row.AttachRotation);
     }
 
+    /// <summary>
+    /// A borrowed actor whose parts are joined into one mesh while it plays, as when its weapon arrives late, has the parts that
+    /// it no longer shows put back on its layer with the rest; and what it hid before the cutscene joins the cast all the same.
+    /// </summary>
+    [Fact]
+    public void ABorrowedActorGoesBackToItsLayerWholeWhateverItHidWhileItPlayed()
+    {
+        var actor = new PlotActor();
+        var model = new Node("00000", actor.TF);
+        var (body, weapon) = (new Node("body", model).Add<MeshRenderer>(), new Node("weapon", model).Add<MeshRenderer>());
+        weapon.Node.Active = false;
+        foreach (var renderer in (ReadOnlySpan<MeshRenderer>)[body, weapon])
+            renderer.Node.Layer = PlotLayers.Npc;
+        var member = new Member(actor, PlotLayers.Npc);
+
+        member.JoinCastLayer();
+        Assert.Equal([PlotLayers.Cast, PlotLayers.Cast], [body.Node.Layer, weapon.Node.Layer]);
+        var combined = new Node("combined", model).Add<MeshRenderer>();
+        combined.Node.Layer = PlotLayers.Cast;
+        (body.Node.Active, weapon.Node.Active) = (false, true);
+        member.Restore();
+
+        Assert.Equal([PlotLayers.Npc, PlotLayers.Npc, PlotLayers.Npc], [body.Node.Layer, weapon.Node.Layer, combined.Node.Layer]);
+    }
+
     sealed class Member : PlotEventCharacterLoad
     {
-        public Member(CustomActor actor) => Take(actor);
+        readonly int? worldLayer;
+
+        public Member(CustomActor actor, int? worldLayer = null)
+        {
+            this.worldLayer = worldLayer;
+            Take(actor);
+        }
+
+        protected override int? WorldLayer => worldLayer;
     }
 }

@@ -71,9 +71,20 @@ local function notch(towards)
     await("the camera does not settle after a zoom", function() return not LogicManager.bStopCameraContrel end, LONG)
 end
 
--- Where a drag may begin, as shares of the screen's width and height. A press that begins on somebody is a click on them
--- wherever it ends, and the hero would set off to fight a jelly or to talk; one in the lower left quarter moves the joystick.
+-- Where a drag may begin, as shares of the screen's width and height from its lower left corner, those near the hero first. A
+-- press that begins on somebody is a click on them wherever it ends, and the hero would set off to fight a jelly or to talk; one
+-- in the lower left quarter moves the joystick. When people or their labels stand on all of those near the hero, a player
+-- looks further out, over the rest of the scene that a drag fits in.
 local DRAG_STARTS = { { 0.6, 0.6 }, { 0.6, 0.75 }, { 0.6, 0.45 }, { 0.35, 0.6 }, { 0.35, 0.75 }, { 0.8, 0.55 } }
+local NEAR_STARTS = #DRAG_STARTS
+for y = 0.85, 0.09, -0.15 do
+    for x = 0.1, 0.86, 0.15 do
+        if x > 0.5 or y > 0.5 then DRAG_STARTS[#DRAG_STARTS + 1] = { x, y } end
+    end
+end
+
+-- How long a player waits for a crowd to pass, or a bubble to close, when every place is taken.
+local FREE_WAIT = 20
 
 -- A drag's three points, an eighth of the screen's width across in two steps.
 local function dragPoints(from)
@@ -83,15 +94,39 @@ end
 -- A finger over a label, a bubble or a panel is the UI's: the camera takes no press and no step of a drag there.
 local function overUi(point) return LogicManager.IsScreenPositionOverUI(point) end
 
--- The world stands as the next frame's press will find it: the scenario runs after the frame's updates.
-local function dragStart()
+-- The first place where a drag may begin now, if any. The world stands as the next frame's press will find it: the scenario
+-- runs after the frame's updates.
+local function freeStart()
     for _, share in ipairs(DRAG_STARTS) do
         local from = Vector2(Screen.Width * share[1], Screen.Height * share[2])
         local clear = not Driver.Clickable(from.x, from.y)
         for _, point in ipairs(dragPoints(from)) do clear = clear and not overUi(point) end
         if clear then return from end
     end
-    error("somebody or some label stands under every place where a drag may begin")
+end
+
+-- What stands under the places near the hero, for the message of a wait for a free place that ran out.
+local function takenPlaces()
+    local under = {}
+    for i = 1, NEAR_STARTS do
+        local from = Vector2(Screen.Width * DRAG_STARTS[i][1], Screen.Height * DRAG_STARTS[i][2])
+        local what = {}
+        for _, point in ipairs(dragPoints(from)) do
+            what[#what + 1] = ("%.0f,%.0f: %s"):format(point.x, point.y, Driver.Under(point.x, point.y))
+        end
+        under[#under + 1] = table.concat(what, "; ")
+    end
+    return ("somebody or some label stands under every place where a drag may begin (of %d), near the hero: %s; %s")
+        :format(#DRAG_STARTS, table.concat(under, " | "), Driver.HeroWalk())
+end
+
+local function dragStart()
+    local from
+    await(takenPlaces, function()
+        from = freeStart()
+        return from
+    end, FREE_WAIT)
+    return from
 end
 
 local function yaw() return Driver.Find("CameraRoot").Euler.y end

@@ -96,6 +96,8 @@ local function hudWords()
     return #boxes
 end
 
+local KEPT_CLEAR = { "oBattleLeftNode/oJoyPanel/oJoyBorder", "oBattleLeftNode/oJoyPanel/oImgHorseBg", "oImgAutoBg" }
+
 local function check(zoom)
     Driver.Wait(1)
     local labels, panels = Driver.LabelBoxes(), Driver.PanelBoxes()
@@ -121,6 +123,18 @@ local function check(zoom)
             assert(not against(box, panel), ("%s, zoomed %s: label %s lies under the panel %s, or within %d pixels of it")
                 :format(size, zoom, told(box), told(panel), margin))
         end
+    end
+    -- The parts of the battle panel that the player touches or reads are among the panels kept clear.
+    local ui = Stage.Find("UICamera"):Get(Camera)
+    for _, path in ipairs(KEPT_CLEAR) do
+        local rect = GlobalExport.GetBattlePanel():Find(path).Rect
+        local low, high = ui:WorldToScreen(rect:WorldCorner(0)), ui:WorldToScreen(rect:WorldCorner(2))
+        local covered = false
+        for _, panel in ipairs(panels) do
+            covered = covered or (panel.X <= low.x + 1 and panel.Y <= low.y + 1 and high.x - 1 <= panel.X + panel.Width
+                and high.y - 1 <= panel.Y + panel.Height)
+        end
+        assert(covered, ("%s: the labels are not kept off %s (%.0f, %.0f to %.0f, %.0f)"):format(size, path, low.x, low.y, high.x, high.y))
     end
     local head = Driver.HeroHeadBox()
     assert(head.Width > 0, ("%s, zoomed %s: the hero's head is not on the screen"):format(size, zoom))

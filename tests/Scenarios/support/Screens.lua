@@ -273,7 +273,8 @@ local function map()
     local from = GlobalExport.GetPlayerPosition()
     click("Hud/SmallMap")
     touch(Driver.ScreenPoint(shown("Map/Window/Frame")), 0)
-    await("the hero did not set out", function() return Vector3.Distance(GlobalExport.GetPlayerPosition(), from) > 2 end)
+    await(function() return "the hero did not set out from " .. tostring(from) .. ": " .. Driver.HeroWalk() end,
+        function() return Vector3.Distance(GlobalExport.GetPlayerPosition(), from) > 2 end)
     picture("map", 0.1)
     lastDialogue = nil
     Driver.Click(row("Map/Window/Places", "Elder Maren"))

@@ -349,6 +349,41 @@ public class WorldTests : EngineTest
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    /// <summary>
+    /// A player out in the water, where its pet cannot follow and no spot beside it is free, is set down on the pier far from the
+    /// pet, as a leap sets one down: the pet, which has got nowhere all the while, comes to it at its next decision. One stayed
+    /// where it stood, and set out on foot once its owner had room.
+    /// </summary>
+    [Fact]
+    public void APetThatCouldNotBeFetchedComesOnceItsOwnerHasRoom()
+    {
+        const float Near = 5, Afar = 10;
+        const double Waded = 3, Decision = 0.3;
+        var (_, ada) = Enter("Ada");
+        var pet = server.Run(() => Valley.Actors.Single(actor => actor.Type == ActorType.ePet && actor.Owner == ada));
+        var (pier, buoy) = (Valley.Places["fishing"], Valley.Places["buoy"]);
+        var ashore = server.Run(() =>
+        {
+            Assert.False(Valley.HasRoom(buoy, 0), "the buoy is on the ground");
+            ada.EndMove(pier);
+            pet.PlaceAt(Minds.HeelOf(pet, ada));
+            ada.EndMove(buoy);
+            return server.Now + Waded;
+        });
+        Await(() => server.Now >= ashore);
+        var (landed, checkedAt) = server.Run(() =>
+        {
+            var landing = Valley.SpotNear(pier, pier + new Vector2(-Afar - Near, 0), ada);
+            Assert.True(!pet.IsMoving && Vector2.Distance(pet.Position, landing) > Afar,
+                $"the pet at {pet.Position:0.0} ({pet.DescribeMotion()}) is on its way, or near the landing at {landing:0.0}");
+            ada.EndMove(landing);
+            return (landing, server.Now + Decision);
+        });
+        Await(() => server.Now >= checkedAt);
+        Assert.True(server.Run(() => pet.DistanceTo(ada)) <= Near,
+            $"the pet is at {server.Run(() => pet.Position):0.0}, the player at {landed:0.0} ({server.Run(pet.DescribeMotion)})");
+    }
+
     void AwaitGameSeconds(double seconds)
     {
         var until = server.Run(() => server.Now + seconds);
@@ -867,8 +902,8 @@ public class WorldTests : EngineTest
                 notices[#notices + 1] = text
                 local name = text:match("^Your bag is full: the (.+) stays on the ground%.$")
                 if name and not refused then
-                    local item = select(2, lying(nil, name))
-                    refused = { name = name, item = item, stayed = item ~= nil and Bag.Count(item) == 0 }
+                    local id, item = lying(nil, name)
+                    refused = { id = id, name = name, item = item, stayed = item ~= nil and Bag.Count(item) == 0 }
                 end
             end)
             local function told(text)
@@ -885,18 +920,24 @@ public class WorldTests : EngineTest
             await("the boss leaves nothing that takes room", function() target = lying() return target end)
             -- A drop is told of before where it lies, and then flies there from where the boss fell: the character is sent
             -- again wherever it is seen next, until it has landed. On the way the character may pass over another drop first.
+            -- The client asks for a drop that it meets in flight, so one turned away may land out of reach of where the
+            -- character was sent: the character follows it on to where it lies.
             local aimed
-            await("a full bag takes what is walked over without a word", function()
-                local at = Export2Lua.GetActorPos(target)
+            local function walkOver(drop)
+                local at = Export2Lua.GetActorPos(drop)
                 if (at.x ~= 0 or at.z ~= 0) and (not aimed or math.abs(at.x - aimed.x) + math.abs(at.z - aimed.z) > 0.05) then
                     aimed = { x = at.x, z = at.z }
                     Export2Lua.PathTo(1, at.x, at.z, 0)
                 end
+            end
+            await("a full bag takes what is walked over without a word", function()
+                walkOver(target)
                 return refused
             end)
             assert(refused.stayed, "a full bag took the " .. refused.name .. ", or it is gone from the ground")
 
             await("the " .. refused.name .. " does not go into the bag once it has room", function()
+                walkOver(refused.id)
                 return Bag.Count(refused.item) > 0 and told(">" .. refused.name .. "</color> x1")
             end)
             assert(#Driver.Errors() == 0, table.concat(Driver.Errors(), "\n"))

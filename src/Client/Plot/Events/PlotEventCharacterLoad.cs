@@ -13,7 +13,6 @@ class PlotEventCharacterLoad : PlotEventBase
 
     /// <summary>A new figure of the local player's job.</summary>
     const int LookalikeId = 0;
-    const string PlaceholderModel = "ModelMonster0";
 
     CustomActor? m_actor;
     uint globalId;
@@ -120,7 +119,8 @@ class PlotEventCharacterLoad : PlotEventBase
 
         if (GetActor() is null)
             Search(Time.Now - m_start_time);
-        if (GetActor()?.model.OrNull() is not { } model || model.Name.Contains(PlaceholderModel))
+        // The placeholder of a body that is still loading is not the member: its real body would replace it off the cast's layer.
+        if (GetActor() is not { } actor || !actor.model.Exists() || actor.ShowsPlaceholder)
             return;
         OnModelReady();
         event_data.Complete();

@@ -96,11 +96,11 @@ public static class Minds
                 stuck = 0;
                 yield return Engage(self, foe);
             }
-            else if (stuck >= StuckDecisions)
-            {
-                // Its way to the leader goes nowhere from where it stands, and it would stay there, out of its owner's sight.
-                (goal, stuck) = (Fetch(self, leader), 0);
-            }
+            // Its way to the leader goes nowhere from where it stands, and it would stay there, out of its owner's sight. Where
+            // nothing beside the leader is free, out in the water or in the middle of a leap, it goes on as far as its way goes,
+            // still stuck, and is fetched at the first decision at which the leader has room.
+            else if (stuck >= StuckDecisions && Fetch(self, leader) is { } spot)
+                (goal, stuck) = (spot, 0);
             else if (isShort && placedBy is not null && !self.IsMoving)
                 self.WalkTo(goal);
             else if (distance > keep + Slack && placedBy is null)
@@ -140,12 +140,12 @@ public static class Minds
 
     /// <summary>
     /// Puts a follower on a free spot behind its leader, and answers it; where there is none, it stays where it is, rather than
-    /// stand in the leader.
+    /// stand in the leader, and the answer is null.
     /// </summary>
-    static Vector2 Fetch(Actor self, Actor leader)
+    static Vector2? Fetch(Actor self, Actor leader)
     {
         if (!leader.Zone.TryFindSpot(leader.Position, leader.Position - leader.Facing * Keep(self, leader), self, out var spot))
-            return self.Position;
+            return null;
         self.PlaceAt(spot);
         return spot;
     }
