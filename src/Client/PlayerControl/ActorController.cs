@@ -16,6 +16,15 @@ public sealed partial class ActorController : BaseComponent
     /// <summary>For each control key, the time at which it went down; 0 while it is up.</summary>
     readonly float[] controlState = new float[(int)EControl.eControlCount];
 
+    /// <summary>
+    /// Buttons let go of before any decision step has seen them down. A tap may fall in frames where the current action cannot
+    /// yet end, so that no decision runs; the key stays down until the next one has read it.
+    /// </summary>
+    readonly bool[] releaseUnread = new bool[(int)EControl.eControlCount];
+
+    /// <summary>For each control key, whether it has gone down since the last decision step.</summary>
+    readonly bool[] pressUnread = new bool[(int)EControl.eControlCount];
+
     LocalPlayer player = null!;
     TouchControl touchControl = null!;
     bool bTransfer;
@@ -72,16 +81,44 @@ public sealed partial class ActorController : BaseComponent
         if (IsKeyDown(key))
             return;
         controlState[(int)key] = Time.Now;
+        pressUnread[(int)key] = true;
+        releaseUnread[(int)key] = false;
         cacheReleaseSkill = key;
     }
 
-    public void SetKeyUp(EControl key) => controlState[(int)key] = 0;
+    public void SetKeyUp(EControl key)
+    {
+        controlState[(int)key] = 0;
+        pressUnread[(int)key] = releaseUnread[(int)key] = false;
+    }
+
+    /// <summary>A button let go of: the key goes up, or, when no decision step has read it down yet, after the next one.</summary>
+    void ReleaseButton(EControl key)
+    {
+        if (pressUnread[(int)key] && IsKeyDown(key))
+            releaseUnread[(int)key] = true;
+        else
+            SetKeyUp(key);
+    }
+
+    /// <summary>The decision step has read the keys: those let go of before it go up now.</summary>
+    public void OnDecisionTaken()
+    {
+        for (var key = 0; key < releaseUnread.Length; key++)
+        {
+            if (releaseUnread[key])
+                SetKeyUp((EControl)key);
+            pressUnread[key] = false;
+        }
+    }
 
     public bool IsKeyDown(EControl key) => controlState[(int)key] > 0;
 
     public void ClearControlState()
     {
         Array.Clear(controlState);
+        Array.Clear(pressUnread);
+        Array.Clear(releaseUnread);
         cacheReleaseSkill = EControl.eNone;
     }
 
@@ -103,7 +140,7 @@ public sealed partial class ActorController : BaseComponent
     {
         if (!fire)
         {
-            SetKeyUp(index);
+            ReleaseButton(index);
             return;
         }
         SetKeyDown(index);

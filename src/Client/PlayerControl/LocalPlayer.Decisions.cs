@@ -25,6 +25,7 @@ public sealed partial class LocalPlayer
         finally
         {
             m_boSettingIdleAction = false;
+            actorController.OnDecisionTaken();
         }
     }
 

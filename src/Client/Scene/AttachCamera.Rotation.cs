@@ -63,7 +63,11 @@ partial class AttachCamera
     /// <summary>A limit of 0 is none.</summary>
     public void SetCameraAngleXLimit(float min, float max) => (m_angleXLimitMin, m_angleXLimitMax) = (min, max);
 
-    public void SetCameraRotY(int y) => TurnAtOnce(Node.Euler with { Y = y });
+    public void SetCameraRotY(int y)
+    {
+        TurnAtOnce(Node.Euler with { Y = y });
+        bViewChosen = true;
+    }
 
     public void ResetXAngleParam() => TurnAtOnce(Node.Euler with { X = InitialPitch });
 
@@ -72,6 +76,7 @@ partial class AttachCamera
     {
         var now = Node.Euler;
         TurnAtOnce(new(angleX == 0 ? now.X : LimitPitch(angleX), angleY == 0 ? now.Y : angleY, now.Z));
+        bViewChosen = true;
     }
 
     void TurnAtOnce(Vector3 angles)
@@ -97,6 +102,7 @@ partial class AttachCamera
                     : now with { X = LimitPitch(now.X + change) };
             }
             SetTargetRot(Node.Euler, float.NaN);
+            bViewChosen = true;
         }
         cameraRotateInfos.Clear();
     }

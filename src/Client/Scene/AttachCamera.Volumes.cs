@@ -15,6 +15,12 @@ partial class AttachCamera
     /// <summary>The target has only just been placed, so a volume's view applies at once.</summary>
     bool bFirstDoUpdate = true;
 
+    /// <summary>
+    /// The view was turned by the player or a script while the target waited to be placed: the volume that it is placed in then
+    /// keeps that heading and gives only its distance.
+    /// </summary>
+    bool bViewChosen;
+
     /// <summary>A clip has just moved the root.</summary>
     bool bNeedResetAfterAnim;
 
@@ -28,7 +34,7 @@ partial class AttachCamera
 
     public void SetDisableTrigger(bool disable) => bDisableTrigger = disable;
 
-    public void SetIsFirstDoUpdate(bool first) => (bLeaveTrigger, bFirstDoUpdate) = (true, first);
+    public void SetIsFirstDoUpdate(bool first) => (bLeaveTrigger, bFirstDoUpdate, bViewChosen) = (true, first, false);
 
     public static void SetSceneFog(FogTrigger fg) => fg.Recolor();
 
@@ -42,7 +48,7 @@ partial class AttachCamera
         lastVolume = volume;
         bNeedResetAfterAnim = false;
         if (!Util.IsZero(position))
-            bFirstDoUpdate = false;
+            (bFirstDoUpdate, bViewChosen) = (false, false);
     }
 
     /// <summary>
@@ -92,7 +98,8 @@ partial class AttachCamera
         }
         else if (bFirstDoUpdate)
         {
-            SetTargetRot(volume.Angles, 0);
+            if (!bViewChosen)
+                SetTargetRot(volume.Angles, 0);
             LogicManager.SetMiddleCameraDistance(-volume.distance, 0, true);
             LogicManager.nViewDisLevel = CameraViewLevel.eNormal;
         }

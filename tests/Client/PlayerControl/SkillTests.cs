@@ -1,8 +1,10 @@
+using Velmorand.Client.Actors;
 using Velmorand.Client.Battle;
 using Velmorand.Client.PlayerControl;
 using Velmorand.Client.ScriptApi;
 using Velmorand.Engine;
 using Velmorand.Engine.Input;
+using static Velmorand.Client.PlayerControl.Control;
 
 namespace Velmorand.Tests.Client.PlayerControl;
 
@@ -104,6 +106,24 @@ public sealed class SkillTests : ControlTest
         Frames();
         Tap("oImgSillSpecial");
         Assert.Equal(["030706000B0007000000"], BattlePackets());
+    }
+
+    /// <summary>No decision runs while the action cannot end; a tap on a button in those frames is kept for the next one.</summary>
+    [Fact]
+    public void AButtonTappedWhileTheActionCannotEndActsOnceItEnds()
+    {
+        Player.SetSpecialSkillId(Burst, 1);
+        Controller.OnUpdateSpecialSkillId();
+        Frames();
+        Player.SetAction(CustomActor.ActionType.SitDown, 0, time: 10);
+        Tap("oImgSillSpecial");
+        Frames(3);
+        Assert.Empty(BattlePackets());
+
+        Player.StopAction();
+        Frames(3);
+        Assert.Equal(["030706000B0007000000"], BattlePackets());
+        Assert.False(Controller.IsKeyDown(EControl.eSkillSpecial));
     }
 
     [Fact]

@@ -296,6 +296,30 @@ public sealed class FollowCameraTests : ScriptedResourceTest
     }
 
     /// <summary>
+    /// A turn made while the target waits to be placed outlasts the volume that it is placed in, which gives only its distance; a
+    /// new placement after that takes the volume's view whole again.
+    /// </summary>
+    [Fact]
+    public void ATurnBeforeThePlacementKeepsItsHeadingInTheVolume()
+    {
+        VolumeAt(target.Position, slow: false);
+        var placed = target.Position;
+        target.Position = Vector3.Zero;
+        Rig.SetIsFirstDoUpdate(true);
+        Frames(2);
+        Rig.SetCameraRotY(270);
+        Rig.RotateToDest(20, 0);
+        Frames();
+        target.Position = placed;
+        Frames(2);
+        AssertView(20, 270, 25.5f);
+
+        Rig.SetIsFirstDoUpdate(true);
+        Frames(2);
+        AssertView(60, 0, 25.5f);
+    }
+
+    /// <summary>
     /// A walk from one volume to the far side of others ends in the same view however few frames it takes: the last volume's where
     /// a gap lies before it, the first's where they meet, face to face or through one between.
     /// </summary>

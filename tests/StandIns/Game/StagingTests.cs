@@ -303,6 +303,8 @@ public sealed class StagingTests : EngineTest
             // The hero's pet would stand about where it likes; a jelly that nothing moves stands just off the line between them.
             foreach (var pet in hero.Zone.Actors.Where(actor => actor.Type == ActorType.ePet).ToArray())
                 pet.Remove();
+            // Over open ground east of the hero, wherever the view had it staged: where the hero faces, a wall stands by.
+            boss!.PlaceAt(hero.Position + new Vector2(6.9290924f, 2.8701324f));
             var offLine = new Vector2(0.3f, 0.3f);
             jelly = WorldTests.Sturdy(hero.Zone.Add(new Mob(world.Data, Jelly), Vector2.Lerp(hero.Position, boss!.Position, between) + offLine));
             boss.Hurt(hero, 1);
@@ -481,6 +483,58 @@ public sealed class StagingTests : EngineTest
             .Select(onlooker => $"{onlooker.Name} stands {onlooker.DistanceTo(boss!):0.00} m from it").ToArray()));
         Assert.Equal(start + away, lair);
         Assert.True(inside.Length == 0, string.Join("\n", inside));
+    }
+
+    /// <summary>
+    /// Looking south from beside the well, a wall stands five metres ahead and scenery leaves the boss's body no room anywhere else
+    /// within reach in the view: it stands farther off within the view, not turned off it.
+    /// </summary>
+    [Fact]
+    public void TheStagedBossStandsFartherWithinTheViewWhereTheGroundWithinReachHasNoRoomForIt()
+    {
+        const short South = -90;
+        const float Nearest = 6.5f, FarthestInView = 12, WidestTurnDegrees = 30, Tolerance = 0.01f;
+        var start = new Vector2(136.73f, 146);
+        server.Run(() => player.PlaceAt(start));
+        client.Call("Look", South);
+        client.Call("Stage", "boss");
+        Mob? boss = null;
+        Await(() => (boss = player.Zone.Actors.OfType<Mob>().FirstOrDefault(mob => mob.ConfigId == Boss)) is not null);
+        var away = server.Run(() => boss!.Position) - start;
+        var turned = float.RadiansToDegrees(MathF.Acos(Vector2.Dot(Vector2.Normalize(away), -Vector2.UnitY)));
+        Assert.True(turned <= WidestTurnDegrees + 1, $"the boss stands {away} from the player, {turned:0.0} degrees off the view");
+        Assert.InRange(away.Length(), Nearest - Tolerance, FarthestInView + Tolerance);
+    }
+
+    /// <summary>Where the whole view is taken by those who hold their ground, it stands outside it and calls its user to turn.</summary>
+    [Fact]
+    public async Task TheStagedBossCallsThePlayerToTurnWhereTheWholeViewIsTaken()
+    {
+        const short West = 180;
+        const float WidestTurnDegrees = 30;
+        var start = server.Run(() => player.Position);
+        server.Run(() =>
+        {
+            for (var distance = 4f; distance <= 14; distance++)
+                for (var turn = -MathF.PI / 3; turn <= MathF.PI / 3; turn += 1 / distance)
+                    player.Zone.Add(new Mob(world.Data, Jelly) { HoldsGround = true },
+                        start + Vector2.Transform(-Vector2.UnitX, Matrix3x2.CreateRotation(turn)) * distance);
+        });
+        client.Call("Look", West);
+        client.Call("Stage", "boss");
+        var heard = Task.Run(() =>
+        {
+            while (client.Expect("Chat") is var said && said.Text(2) != "Here, whelp! Turn and face me!")
+            {
+            }
+        });
+        // A call that never comes times out.
+        await heard.WaitAsync(Patience);
+        Mob? boss = null;
+        Await(() => (boss = player.Zone.Actors.OfType<Mob>().FirstOrDefault(mob => mob.ConfigId == Boss)) is not null);
+        var away = server.Run(() => boss!.Position) - start;
+        var turned = float.RadiansToDegrees(MathF.Acos(Vector2.Dot(Vector2.Normalize(away), -Vector2.UnitX)));
+        Assert.True(turned > WidestTurnDegrees, $"the boss stands {away} from the player, {turned:0.0} degrees off the view");
     }
 
     void AwaitGameSeconds(double seconds)

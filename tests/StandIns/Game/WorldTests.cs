@@ -344,7 +344,8 @@ public class WorldTests : EngineTest
             server.Run(() => ada.EndMove(goal));
             AwaitGameSeconds(1);
             if (server.Run(() => pet.DistanceTo(ada)) is var distance and > Near)
-                faults.Add($"{place}: the pet is {distance:0.0} m away");
+                faults.Add(server.Run(() => $"{place}: the pet is {distance:0.0} m away, at {pet.Position:0.0} ({pet.DescribeMotion()}, "
+                    + $"foe {(pet as Fighter)?.Foe?.Name ?? "none"}), the player at {ada.Position:0.0} (foe {ada.Foe?.Name ?? "none"})"));
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }

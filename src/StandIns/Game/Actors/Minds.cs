@@ -78,6 +78,8 @@ public static class Minds
         // left room, and going back to the heel from there would take it into whoever stands in the way.
         Vector2? placedBy = null;
         var (goal, last, stuck) = (self.Position, self.Position, 0);
+        // The nearest that it has come to a leader who stands, since the leader stopped.
+        var nearest = float.PositiveInfinity;
         while (leader.IsPresent && leader.Zone == self.Zone)
         {
             var (distance, keep) = (self.DistanceTo(leader), Keep(self, leader));
@@ -86,7 +88,14 @@ public static class Minds
             if (leader.IsMoving || placedBy is { } by && Vector2.Distance(by, leader.Position) > Slack)
                 placedBy = null;
             var isShort = distance > keep + Slack && Vector2.Distance(self.Position, goal) > Arrived;
-            stuck = isShort && Vector2.Distance(self.Position, last) < MinProgress ? stuck + 1 : 0;
+            // Going to and fro where its way to a leader who stands meets a body or a corner, it moves at each decision and
+            // gets no nearer: that gets nowhere as much as standing does.
+            if (placedBy is null)
+                nearest = float.PositiveInfinity;
+            var isNearer = distance < nearest - MinProgress;
+            if (isNearer)
+                nearest = distance;
+            stuck = isShort && (Vector2.Distance(self.Position, last) < MinProgress || placedBy is not null && !isNearer) ? stuck + 1 : 0;
             last = self.Position;
             if (distance > Lost)
                 self.PlaceAt(goal = HeelOf(self, leader));
