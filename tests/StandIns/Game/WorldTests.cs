@@ -11,6 +11,7 @@ using Velmorand.StandIns.Game.Actors;
 using Velmorand.StandIns.Game.Data;
 using Velmorand.StandIns.Game.World;
 using Velmorand.Tests.Launcher;
+using Look = Velmorand.Client.Actors.Player.DescType;
 
 namespace Velmorand.Tests.StandIns.Game;
 
@@ -18,7 +19,7 @@ namespace Velmorand.Tests.StandIns.Game;
 public class WorldTests : EngineTest
 {
     const ushort Perch = 40, WoodenSword = 24, BoarTusk = 43, SporeCap = 44, WolfPelt = 45;
-    const ushort Swordsman = 2, Jelly = 101, Goblin = 103, Sporeling = 104, Wolf = 106, Whirlwind = 201, Starfall = 450, Inferno = 512;
+    const ushort Swordsman = 2, Mage = 3, Jelly = 101, Goblin = 103, Sporeling = 104, Wolf = 106, Whirlwind = 201, Starfall = 450, Inferno = 512;
     const ushort Skybreaker = 202, Charge = 205, Cinderhorn = 110, Coins = 1;
     const int Speed = 8;
     const int Preys = 4;
@@ -440,6 +441,65 @@ public class WorldTests : EngineTest
                 $"{body.Type} still stands in the player");
             Assert.Equal(parked, server.Run(() => ada.Position));
         }
+    }
+
+    /// <summary>
+    /// One of the players whom the server runs waits for a player who stands just ahead of it, and moves on from one who stands
+    /// beside it, as near as their bodies reach at the sizes that clients draw them: a rider reaches farther than the personal
+    /// space with a player beside it, so one that kept only that walked partly into it before it waited.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 3, 0, true, true)]
+    [InlineData(true, 0, 2.5f, false, true)]
+    [InlineData(true, -2.5f, 0, false, true)]
+    [InlineData(true, 4, 0, false, false)]
+    [InlineData(false, 2.5f, 0, true, true)]
+    public void ACompanyPlayerKeepsAsFarFromAPlayerAsTheirBodiesReach(bool rides, float ahead, float across, bool inTheWay, bool beside)
+    {
+        var (_, ada) = Enter("Ada");
+        var found = server.Run(() =>
+        {
+            ada[Look.eMount] = 1;
+            ada.Ride(rides);
+            var walker = Valley.Add(new Avatar(world.Data, "Cy", Mage), Valley.Places["green"]);
+            walker.Facing = Vector2.UnitX;
+            ada.PlaceAt(walker.Position + new Vector2(ahead, across));
+            return (CompanyModule.IsInTheWay(walker), CompanyModule.IsBeside(walker), $"radii {walker.Radius:0.00} and {ada.Radius:0.00} m");
+        });
+        Assert.True((found.Item1, found.Item2) == (inTheWay, beside), $"in the way {found.Item1}, beside {found.Item2}; {found.Item3}");
+    }
+
+    /// <summary>
+    /// A rider who stops inside one of the players whom the server runs, where bodies on either side leave each of its walks on
+    /// no way but through the rider, has it make its way out all the same. Each new walk ended the way out and was stopped at once by the rider ahead, and
+    /// the two stood inside each other for good.
+    /// </summary>
+    [Fact]
+    public void ACompanyPlayerThatARiderStopsInsideMakesItsWayOutThoughEveryWayOnRunsThroughTheRider()
+    {
+        const float Tolerance = 0.05f;
+        var (_, ada) = Enter("Ada");
+        var (green, start) = (Valley.Places["green"], Valley.Places["start"]);
+        var (walker, rest) = server.Run(() =>
+        {
+            ada[Look.eMount] = 1;
+            ada.Ride(true);
+            var walker = Valley.Add(new Avatar(world.Data, "Cy", Mage), green);
+            var way = Vector2.Normalize(start - green);
+            ada.EndMove(green + way);
+            // Townspeople on either side, touching it, leave it no way round the rider.
+            foreach (var side in (ReadOnlySpan<float>)[1, -1])
+            {
+                var person = new Actor(ActorType.eFunNpc, 2);
+                Valley.Add(person, green);
+                person.PlaceAt(green + new Vector2(-way.Y, way.X) * side * (walker.Radius + person.Radius + 0.02f));
+            }
+            walker.Act(server.Module<CompanyModule>().Wander(walker, [start], ["Hello."]));
+            return (walker, server.Now + 4);
+        });
+        Await(() => server.Now >= rest);
+        Assert.True(server.Run(() => walker.DistanceTo(ada) >= walker.Radius + ada.Radius - Tolerance),
+            server.Run(() => $"{walker.DistanceTo(ada):0.00} m apart, radii {walker.Radius:0.00} and {ada.Radius:0.00} m ({walker.DescribeMotion()})"));
     }
 
     /// <summary>

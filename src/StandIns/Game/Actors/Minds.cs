@@ -163,7 +163,10 @@ public static class Minds
     public static Vector2 HeelOf(Actor follower, Actor leader) =>
         leader.Zone.SpotNear(leader.Position, leader.Position - leader.Facing * Keep(follower, leader), follower);
 
-    /// <summary>How far a follower keeps from its leader: enough for both bodies, and for their names not to run together.</summary>
+    /// <summary>
+    /// How far a follower keeps from its leader, or one body from another that it waits for or moves on from: enough for both
+    /// bodies, and for their names not to run together.
+    /// </summary>
     public static float Keep(Actor follower, Actor leader)
     {
         const float Gap = 0.3f;

@@ -42,17 +42,22 @@ public sealed class CompanyModule : ServerModule
             world.AddFollower(player, row.Pet, ActorType.ePet);
     }
 
-    IEnumerable<float> Wander(Avatar player, Vector2[] haunts, string[] lines)
+    internal IEnumerable<float> Wander(Avatar player, Vector2[] haunts, string[] lines)
     {
         for (var line = 0; ;)
         {
+            // One on its way out of a player who came into it goes on there first: a new walk would end that way out, and where
+            // every way from where it stands runs through the player, it would stop again at once, inside the player for good.
+            while (player.IsMakingWay)
+                yield return 0;
             var zone = player.Zone;
             var haunt = world.Pick(haunts);
             player.WalkTo(zone.SpotNear(haunt, zone.PointNear(haunt, Jostle), player));
             while (player.IsMoving)
             {
-                // Whoever stands in the way is waited for, not walked through.
-                if (IsInTheWay(player))
+                // Whoever stands in the way is waited for, not walked through; the way out of one who came into it runs through
+                // that one.
+                if (!player.IsMakingWay && IsInTheWay(player))
                     player.Stop();
                 else
                     yield return 0;
@@ -72,18 +77,21 @@ public sealed class CompanyModule : ServerModule
         }
     }
 
-    /// <summary>Whether a player stands within arm's reach. Only players count: the server's own pass each other by.</summary>
-    static bool IsBeside(Avatar walker) => walker.Zone.Actors.Any(other =>
-        other is Avatar { Session: not null } && walker.DistanceTo(other) < Zone.PersonalSpace);
+    /// <summary>
+    /// Whether a player stands within arm's reach: as near as the two bodies and a gap between them, at their sizes as drawn, or
+    /// nearer than the personal space. Only players count: the server's own pass each other by.
+    /// </summary>
+    internal static bool IsBeside(Avatar walker) => walker.Zone.Actors.Any(other =>
+        other is Avatar { Session: not null } && walker.DistanceTo(other) < Minds.Keep(walker, other));
 
-    /// <summary>Whether a player stands just ahead, where the next step would take the walker into that one.</summary>
-    static bool IsInTheWay(Avatar walker)
+    /// <summary>Whether a player stands just ahead, within arm's reach, where the next steps would take the walker into that one.</summary>
+    internal static bool IsInTheWay(Avatar walker)
     {
         const float Ahead = 0.3f;
         foreach (var other in walker.Zone.Actors)
         {
             var offset = other.Position - walker.Position;
-            if (other is Avatar { Session: not null } && offset.Length() < Zone.PersonalSpace
+            if (other is Avatar { Session: not null } && offset.Length() < Minds.Keep(walker, other)
                 && Vector2.Dot(offset, walker.Facing) > Ahead)
                 return true;
         }
