@@ -17,31 +17,70 @@ public sealed partial class Mesh
     /// parts' bone lists in the same order.
     /// </summary>
     /// <param name="merge">Whether the result is one sub-mesh, or has one for each part.</param>
-    public static Mesh Combine(IReadOnlyList<MeshPart> parts, bool merge = true)
+    public static Mesh Combine(IReadOnlyList<MeshPart> parts, bool merge = true) => new Combination(parts, merge).Finish();
+
+    /// <summary>
+    /// A combination of parts made one part at a time (counted, then appended), so that a large one need not cost one frame the
+    /// whole of it. The parts' meshes must stay as they are until it is finished.
+    /// </summary>
+    public sealed class Combination
     {
-        // Counted first, so that the result's arrays are made once at their size: a town's scenery joins many thousands of vertices.
-        var (skinned, largest, indexCount, boneCount) = (false, 0, 0, 0);
-        foreach (var part in parts)
+        readonly IReadOnlyList<MeshPart> parts;
+        readonly bool merge;
+        readonly bool skinned;
+        readonly int indexCount, boneCount;
+        int[]? places;
+        int vertexCount, counted, appended;
+        Combiner? combiner;
+
+        public Combination(IReadOnlyList<MeshPart> parts, bool merge = true)
         {
-            skinned |= part.Mesh.BoneWeights.Length > 0;
-            largest = Math.Max(largest, part.Mesh.VertexCount);
-            indexCount += part.Mesh.GetSubMesh(part.SubMesh).IndexCount;
-            boneCount += part.Mesh.BindPoses.Length;
-        }
-        var places = ArrayPool<int>.Shared.Rent(largest);
-        try
-        {
-            var vertexCount = 0;
+            (this.parts, this.merge) = (parts, merge);
+            var largest = 0;
             foreach (var part in parts)
-                vertexCount += CountUsed(part, places);
-            var combiner = new Combiner(skinned, vertexCount, indexCount, boneCount, parts.Count, places);
-            foreach (var part in parts)
-                combiner.Append(part);
-            return combiner.Finish(merge);
+            {
+                skinned |= part.Mesh.BoneWeights.Length > 0;
+                largest = Math.Max(largest, part.Mesh.VertexCount);
+                indexCount += part.Mesh.GetSubMesh(part.SubMesh).IndexCount;
+                boneCount += part.Mesh.BindPoses.Length;
+            }
+            places = ArrayPool<int>.Shared.Rent(largest);
         }
-        finally
+
+        /// <summary>Counts or appends one part.</summary>
+        /// <returns>Whether any part is left.</returns>
+        public bool Step()
         {
-            ArrayPool<int>.Shared.Return(places);
+            ObjectDisposedException.ThrowIf(places is null, this);
+            if (counted < parts.Count)
+                vertexCount += CountUsed(parts[counted++], places);
+            else if (appended < parts.Count)
+            {
+                // Counted first, so that the result's arrays are made once at their size: a town's scenery joins many thousands of vertices.
+                combiner ??= new Combiner(skinned, vertexCount, indexCount, boneCount, parts.Count, places);
+                combiner.Append(parts[appended++]);
+            }
+            return appended < parts.Count;
+        }
+
+        /// <summary>Appends what is left and makes the mesh.</summary>
+        public Mesh Finish()
+        {
+            while (Step())
+            {
+            }
+            combiner ??= new Combiner(skinned, vertexCount, indexCount, boneCount, parts.Count, places!);
+            var mesh = combiner.Finish(merge);
+            Abandon();
+            return mesh;
+        }
+
+        /// <summary>Gives back the scratch space; the combination can go no further.</summary>
+        public void Abandon()
+        {
+            if (places != null)
+                ArrayPool<int>.Shared.Return(places);
+            (places, combiner) = (null, null);
         }
     }
 

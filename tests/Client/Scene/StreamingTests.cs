@@ -57,7 +57,28 @@ public sealed class StreamingTests : ScriptedResourceTest
         base.Dispose();
     }
 
-    static PackedResource Cell(string name) => BundleOf($"Scene_Processed/vale/{name}.prefab", ($"{name}.json", Utf8("{}")));
+    /// <summary>Every cell's group has four children of two children each.</summary>
+    const string CellTemplate = """
+        { "children": { "a": { "children": { "a1": {}, "a2": {} } }, "b": { "children": { "b1": {}, "b2": {} } },
+                        "c": { "children": { "c1": {}, "c2": {} } }, "d": { "children": { "d1": {}, "d2": {} } } } }
+        """;
+
+    const int CellNodes = 13;
+
+    static PackedResource Cell(string name) => BundleOf($"Scene_Processed/vale/{name}.prefab", ($"{name}.json", Utf8(CellTemplate)));
+
+    /// <summary>The streamed groups under both roots; the scene's own, which is empty, is left out.</summary>
+    static IEnumerable<Node> PlacedGroups() =>
+        Stage.Roots.ToArray().Where(root => root.Name is "Map" or "Effect").SelectMany(root => root.Children.ToArray())
+            .Where(group => group.Name != "Group_5_0");
+
+    static int CountNodes(Node node)
+    {
+        var count = 1;
+        foreach (var child in node.Children)
+            count += CountNodes(child);
+        return count;
+    }
 
     static string ColumnsUnder(string root) =>
         string.Concat(Stage.Roots.ToArray().Single(node => node.Name == root).Children.ToArray().Select(node => node.Name[^3]).Order());
@@ -102,22 +123,47 @@ public sealed class StreamingTests : ScriptedResourceTest
     }
 
     [Fact]
-    public void AFramePlacesOneGroupPastItsBudgetAndAReleaseDropsThoseThatWait()
+    public void AFramePlacesASliceOfACellPastItsBudgetAndEachCellShowsWhole()
     {
         Enter(-100);
         Streamer.Enabled = false;
-        Streamer.SetPosition(70, 5);
+        Streamer.SetPosition(40, 5);
         FramesUntil(() => Streamer.WaitingCount == 6);
 
+        // At three milliseconds a look, a frame's budget of five takes two slices: no more than two nodes are made in a frame,
+        // and whatever stands under a root stands there whole.
         WallClock.Source = new HurriedClock();
         Streamer.Enabled = true;
-        Frames();
-        Assert.Equal(4, Streamer.WaitingCount);
+        var frames = 0;
+        while (Streamer.WaitingCount > 0)
+        {
+            var made = Stage.NodeCount;
+            Frames();
+            Assert.InRange(Stage.NodeCount - made, 0, 2);
+            Assert.All(PlacedGroups(), group => Assert.Equal(CellNodes, CountNodes(group)));
+            Assert.True(++frames < 500, "the cells were never all shown");
+        }
+        Assert.Equal(("0125", "012"), (Columns, ColumnsUnder("Effect")));
+        Assert.InRange(frames, 6 * CellNodes / 2, 500);
+    }
+
+    [Fact]
+    public void AReleaseInTheMiddleOfAPlacementLeavesNothingOfTheCopy()
+    {
+        Enter(-100);
+        var before = Stage.NodeCount;
+        Streamer.Enabled = false;
+        Streamer.SetPosition(40, 5);
+        FramesUntil(() => Streamer.WaitingCount == 6);
+        WallClock.Source = new HurriedClock();
+        Streamer.Enabled = true;
+        Frames(3);
+        Assert.Equal(("5", 6), (Columns, Streamer.WaitingCount));
 
         Streamer.SetPosition(130, 5);
         Streamer.SetSceneName("elsewhere");
         FramesUntil(() => CellBundles == 0);
-        Assert.Equal(("5", 0), (Columns, Streamer.WaitingCount));
+        Assert.Equal(("5", 0, before), (Columns, Streamer.WaitingCount, Stage.NodeCount));
     }
 
     [Fact]

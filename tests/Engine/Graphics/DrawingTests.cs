@@ -84,6 +84,35 @@ public sealed class DrawingTests : EngineTest
         Assert.False(batch.Exists());
     }
 
+    [Theory]
+    [InlineData(false, 2)]
+    [InlineData(true, 1)]
+    public void ABatchPlannedOffTheStageAndJoinedAPartAtATimeIsTheBatchOfTheLiveTree(bool repainted, int calls)
+    {
+        var root = new Node("Cell");
+        Material[] materials = [Paint(Color.Red), Paint(Color.Green)];
+        var props = Enumerable.Range(0, 6).Select(i => Place(Shapes.Box(), materials[i % 2], new Vector3(0, 0, 6 - i), root)).ToList();
+        var copy = new TreeCopy(root);
+        var joining = StaticBatch.Begin(copy.Finish())!;
+        var parts = 1;
+        while (joining.Step())
+            parts++;
+        // Each prop is counted, then appended.
+        Assert.Equal(2 * props.Count, parts);
+
+        var live = copy.BringToLife(null);
+        if (repainted)
+            live.GetAllInTree<MeshRenderer>().ForEach(renderer => renderer.SharedMaterial = materials[0]);
+        var batch = joining.Finish()!;
+        var whole = StaticBatch.Combine(root)!;
+        root.Active = false;
+
+        Assert.Equal(calls, Drawn().Count);
+        Assert.Equal(whole.Positions.Length, batch.Positions.Length);
+        if (!repainted)
+            Assert.Equal([.. whole.Positions, .. whole.Indices.Select(index => new Vector3(index))], [.. batch.Positions, .. batch.Indices.Select(index => new Vector3(index))]);
+    }
+
     [Fact]
     public void ValuesComeFromTheBlockThenTheMaterialThenTheGlobalsAndSurviveAShaderSwap()
     {
