@@ -10,8 +10,11 @@ namespace Velmorand.Client.Scene;
 // The two templates of a cell, its scenery and its effects: loading, placing and releasing them.
 partial class CustomSceneManager
 {
-    /// <summary>Milliseconds of a frame after which no further group is placed.</summary>
-    internal const double PlacingBudget = 5;
+    /// <summary>
+    /// Milliseconds of a frame after which no further slice of a group is placed. It leaves room in the frame for the import of
+    /// a cell that has just arrived, which costs up to about three milliseconds of its own, and for the rest of the frame.
+    /// </summary>
+    internal const double PlacingBudget = 2;
 
     /// <summary>The groups whose templates have arrived and wait to be placed.</summary>
     readonly List<Group> readyInfos = [];

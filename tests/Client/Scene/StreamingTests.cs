@@ -123,14 +123,14 @@ public sealed class StreamingTests : ScriptedResourceTest
     }
 
     [Fact]
-    public void AFramePlacesASliceOfACellPastItsBudgetAndEachCellShowsWhole()
+    public void AFramePlacesOneSliceOfACellPastItsBudgetAndEachCellShowsWhole()
     {
         Enter(-100);
         Streamer.Enabled = false;
         Streamer.SetPosition(40, 5);
         FramesUntil(() => Streamer.WaitingCount == 6);
 
-        // At three milliseconds a look, a frame's budget of five takes two slices: no more than two nodes are made in a frame,
+        // At three milliseconds a look, the first slice of a frame spends its budget: no more than one node is made in a frame,
         // and whatever stands under a root stands there whole.
         WallClock.Source = new HurriedClock();
         Streamer.Enabled = true;
@@ -139,12 +139,12 @@ public sealed class StreamingTests : ScriptedResourceTest
         {
             var made = Stage.NodeCount;
             Frames();
-            Assert.InRange(Stage.NodeCount - made, 0, 2);
+            Assert.InRange(Stage.NodeCount - made, 0, 1);
             Assert.All(PlacedGroups(), group => Assert.Equal(CellNodes, CountNodes(group)));
             Assert.True(++frames < 500, "the cells were never all shown");
         }
         Assert.Equal(("0125", "012"), (Columns, ColumnsUnder("Effect")));
-        Assert.InRange(frames, 6 * CellNodes / 2, 500);
+        Assert.InRange(frames, 6 * CellNodes, 500);
     }
 
     [Fact]
