@@ -10,11 +10,14 @@ namespace Velmorand.Client.Scene;
 // The two templates of a cell, its scenery and its effects: loading, placing and releasing them.
 partial class CustomSceneManager
 {
+    /// <summary>Milliseconds of a frame after which no further slice of a group is placed while the block is awaited.</summary>
+    internal const double PlacingBudget = 5;
+
     /// <summary>
-    /// Milliseconds of a frame after which no further slice of a group is placed. It leaves room in the frame for the import of
-    /// a cell that has just arrived, which costs up to about three milliseconds of its own, and for the rest of the frame.
+    /// The budget while nobody waits for the block, as on a walk: it leaves room in the frame for the import of a cell that has
+    /// just arrived, which costs up to about three milliseconds of its own, and for the rest of the frame.
     /// </summary>
-    internal const double PlacingBudget = 2;
+    internal const double PlayingBudget = 2;
 
     /// <summary>The groups whose templates have arrived and wait to be placed.</summary>
     readonly List<Group> readyInfos = [];
@@ -90,7 +93,12 @@ partial class CustomSceneManager
     /// </summary>
     internal void PlaceReadyGroups()
     {
-        var start = WallClock.Milliseconds;
+        if (placing is null && readyInfos.Count == 0)
+        {
+            awaited = false;
+            return;
+        }
+        var (start, budget) = (WallClock.Milliseconds, awaited ? PlacingBudget : PlayingBudget);
         while (placing is not null || readyInfos.Count > 0)
         {
             if (placing is null)
@@ -110,22 +118,20 @@ partial class CustomSceneManager
                 placing.Show();
                 placing = null;
             }
-            if (WallClock.Milliseconds - start > PlacingBudget)
+            if (WallClock.Milliseconds - start > budget)
                 break;
         }
     }
 
-    /// <summary>Begins to place a group; null when there is nothing to place.</summary>
+    /// <summary>Begins to place a group, which is settled once it is shown; null when there is nothing to place.</summary>
     static Placing? LoadReadyInfo(Group group)
     {
+        if (group.Template.Exists() && group.Root.Exists())
+            return new Placing(group, new TreeCopy(group.Template.Root));
         group.IsSettled = true;
-        if (!group.Template.Exists())
-        {
-            if (!SystemDefine.usingSdk)
-                Util.LogError("CustomSceneManager.LoadReadyInfo Instantiate is null");
-            return null;
-        }
-        return group.Root.Exists() ? new Placing(group, new TreeCopy(group.Template.Root)) : null;
+        if (!group.Template.Exists() && !SystemDefine.usingSdk)
+            Util.LogError("CustomSceneManager.LoadReadyInfo Instantiate is null");
+        return null;
     }
 
     /// <summary>A group's copy on its way to the stage.</summary>
@@ -151,6 +157,7 @@ partial class CustomSceneManager
         /// <summary>Puts the copy under its root, hands scenery to the shadow camera and finishes its batch.</summary>
         public void Show()
         {
+            Group.IsSettled = true;
             if (!Group.Root.Exists())
             {
                 Abandon();
@@ -165,6 +172,7 @@ partial class CustomSceneManager
 
         public void Abandon()
         {
+            Group.IsSettled = true;
             joining?.Abandon();
             copy.Abandon();
         }

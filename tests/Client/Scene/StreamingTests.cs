@@ -148,6 +148,28 @@ public sealed class StreamingTests : ScriptedResourceTest
     }
 
     [Fact]
+    public void OneWhoWaitsForTheBlockHearsItIsReadyOnceEachGroupStandsWholeAndHurriesThePlacing()
+    {
+        Enter(-100);
+        Streamer.Enabled = false;
+        Streamer.SetPosition(40, 5);
+        FramesUntil(() => Streamer.WaitingCount == 6);
+
+        // The budget while the block is awaited takes two slices at three milliseconds a look.
+        WallClock.Source = new HurriedClock();
+        Streamer.Enabled = true;
+        var (frames, most) = (0, 0);
+        while (!NodesReady(40))
+        {
+            var made = Stage.NodeCount;
+            Frames();
+            most = Math.Max(most, Stage.NodeCount - made);
+            Assert.True(++frames < 500, "the block was never ready");
+        }
+        Assert.Equal(("0125", "012", 0, 2), (Columns, ColumnsUnder("Effect"), Streamer.WaitingCount, most));
+    }
+
+    [Fact]
     public void AReleaseInTheMiddleOfAPlacementLeavesNothingOfTheCopy()
     {
         Enter(-100);
