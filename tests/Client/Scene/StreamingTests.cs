@@ -72,6 +72,23 @@ public sealed class StreamingTests : ScriptedResourceTest
         Stage.Roots.ToArray().Where(root => root.Name is "Map" or "Effect").SelectMany(root => root.Children.ToArray())
             .Where(group => group.Name != "Group_5_0");
 
+    /// <summary>
+    /// Has the templates of the block around x = 40 arrive while nothing is placed, then places them at a clock at which three
+    /// milliseconds pass at every look.
+    /// </summary>
+    /// <returns>The number of nodes before the block was asked for.</returns>
+    int PlaceInAHurry()
+    {
+        Enter(-100);
+        var before = Stage.NodeCount;
+        Streamer.Enabled = false;
+        Streamer.SetPosition(40, 5);
+        FramesUntil(() => Streamer.WaitingCount == 6);
+        WallClock.Source = new HurriedClock();
+        Streamer.Enabled = true;
+        return before;
+    }
+
     static int CountNodes(Node node)
     {
         var count = 1;
@@ -125,15 +142,9 @@ public sealed class StreamingTests : ScriptedResourceTest
     [Fact]
     public void AFramePlacesOneSliceOfACellPastItsBudgetAndEachCellShowsWhole()
     {
-        Enter(-100);
-        Streamer.Enabled = false;
-        Streamer.SetPosition(40, 5);
-        FramesUntil(() => Streamer.WaitingCount == 6);
-
         // At three milliseconds a look, the first slice of a frame spends its budget: no more than one node is made in a frame,
         // and whatever stands under a root stands there whole.
-        WallClock.Source = new HurriedClock();
-        Streamer.Enabled = true;
+        PlaceInAHurry();
         var frames = 0;
         while (Streamer.WaitingCount > 0)
         {
@@ -150,14 +161,8 @@ public sealed class StreamingTests : ScriptedResourceTest
     [Fact]
     public void OneWhoWaitsForTheBlockHearsItIsReadyOnceEachGroupStandsWholeAndHurriesThePlacing()
     {
-        Enter(-100);
-        Streamer.Enabled = false;
-        Streamer.SetPosition(40, 5);
-        FramesUntil(() => Streamer.WaitingCount == 6);
-
         // The budget while the block is awaited takes two slices at three milliseconds a look.
-        WallClock.Source = new HurriedClock();
-        Streamer.Enabled = true;
+        PlaceInAHurry();
         var (frames, most) = (0, 0);
         while (!NodesReady(40))
         {
@@ -172,13 +177,7 @@ public sealed class StreamingTests : ScriptedResourceTest
     [Fact]
     public void AReleaseInTheMiddleOfAPlacementLeavesNothingOfTheCopy()
     {
-        Enter(-100);
-        var before = Stage.NodeCount;
-        Streamer.Enabled = false;
-        Streamer.SetPosition(40, 5);
-        FramesUntil(() => Streamer.WaitingCount == 6);
-        WallClock.Source = new HurriedClock();
-        Streamer.Enabled = true;
+        var before = PlaceInAHurry();
         Frames(3);
         Assert.Equal(("5", 6), (Columns, Streamer.WaitingCount));
 
