@@ -31,6 +31,9 @@ public sealed partial class Mesh
         readonly int indexCount, boneCount;
         int[]? places;
         int vertexCount, counted, appended;
+
+        // How far into the part at hand the count or the appending has gone, in its indices.
+        int done;
         Combiner? combiner;
 
         public Combination(IReadOnlyList<MeshPart> parts, bool merge = true)
@@ -47,21 +50,34 @@ public sealed partial class Mesh
             places = ArrayPool<int>.Shared.Rent(largest);
         }
 
-        /// <summary>Counts or appends one part.</summary>
-        /// <returns>Whether any part is left.</returns>
+        /// <summary>Counts or appends one part, or the next <see cref="IndicesPerStep"/> indices of a large one.</summary>
+        /// <returns>Whether anything is left.</returns>
         public bool Step()
         {
             ObjectDisposedException.ThrowIf(places is null, this);
             if (counted < parts.Count)
-                vertexCount += CountUsed(parts[counted++], places);
+            {
+                var part = parts[counted];
+                var end = StepEnd(part);
+                vertexCount += CountUsed(part, places, done, end);
+                (counted, done) = Advance(part, counted, end);
+            }
             else if (appended < parts.Count)
             {
                 // Counted first, so that the result's arrays are made once at their size: a town's scenery joins many thousands of vertices.
                 combiner ??= new Combiner(skinned, vertexCount, indexCount, boneCount, parts.Count, places);
-                combiner.Append(parts[appended++]);
+                var part = parts[appended];
+                var end = StepEnd(part);
+                combiner.Append(part, done, end);
+                (appended, done) = Advance(part, appended, end);
             }
             return appended < parts.Count;
         }
+
+        int StepEnd(MeshPart part) => Math.Min(part.Mesh.GetSubMesh(part.SubMesh).IndexCount, done + IndicesPerStep);
+
+        static (int Part, int Done) Advance(MeshPart part, int index, int end) =>
+            end == part.Mesh.GetSubMesh(part.SubMesh).IndexCount ? (index + 1, 0) : (index, end);
 
         /// <summary>Appends what is left and makes the mesh.</summary>
         public Mesh Finish()
@@ -84,13 +100,19 @@ public sealed partial class Mesh
         }
     }
 
-    /// <summary>The number of vertices that the part's sub-mesh uses.</summary>
-    static int CountUsed(MeshPart part, int[] marks)
+    /// <summary>The most indices of one part that a step of a combination takes: a ground's mesh has tens of thousands.</summary>
+    public const int IndicesPerStep = 8192;
+
+    /// <summary>
+    /// The number of vertices, not met in the part's indices before <paramref name="from"/>, that those up to <paramref name="to"/> use.
+    /// </summary>
+    static int CountUsed(MeshPart part, int[] marks, int from, int to)
     {
-        var (first, count) = part.Mesh.GetSubMesh(part.SubMesh);
-        marks.AsSpan(0, part.Mesh.VertexCount).Clear();
+        var first = part.Mesh.GetSubMesh(part.SubMesh).FirstIndex;
+        if (from == 0)
+            marks.AsSpan(0, part.Mesh.VertexCount).Clear();
         var used = 0;
-        foreach (var vertex in part.Mesh.Indices.AsSpan(first, count))
+        foreach (var vertex in part.Mesh.Indices.AsSpan(first + from, to - from))
         {
             if (marks[vertex] == 0)
                 (marks[vertex], used) = (1, used + 1);
@@ -110,18 +132,24 @@ public sealed partial class Mesh
         readonly int[] indices = LongLived.Array<int>(indexCount);
         readonly SubMesh[] subMeshes = new SubMesh[partCount];
         int vertices, indexed, bones, parts;
+        Matrix4x4 normalTransform;
+        bool mirrored;
 
-        public void Append(MeshPart part)
+        /// <summary>Appends the part's indices from <paramref name="from"/> up to <paramref name="to"/>, and their vertices.</summary>
+        public void Append(MeshPart part, int from, int to)
         {
             var (first, count) = part.Mesh.GetSubMesh(part.SubMesh);
-            Matrix4x4.Invert(part.Transform, out var inverse);
-            var normalTransform = Matrix4x4.Transpose(inverse);
-            bool mirrored = part.Transform.GetDeterminant() < 0;
+            if (from == 0)
+            {
+                Matrix4x4.Invert(part.Transform, out var inverse);
+                normalTransform = Matrix4x4.Transpose(inverse);
+                mirrored = part.Transform.GetDeterminant() < 0;
 
-            // Only the vertices that the sub-mesh uses are taken; 0 marks one not met yet.
-            placesPlusOne.AsSpan(0, part.Mesh.VertexCount).Clear();
-            subMeshes[parts++] = new SubMesh(indexed, count);
-            for (int i = 0; i < count; i++)
+                // Only the vertices that the sub-mesh uses are taken; 0 marks one not met yet.
+                placesPlusOne.AsSpan(0, part.Mesh.VertexCount).Clear();
+                subMeshes[parts++] = new SubMesh(indexed, count);
+            }
+            for (int i = from; i < to; i++)
             {
                 int vertex = part.Mesh.Indices[first + (mirrored ? count - 1 - i : i)];
                 if (placesPlusOne[vertex] == 0)
@@ -131,6 +159,8 @@ public sealed partial class Mesh
                 }
                 indices[indexed++] = placesPlusOne[vertex] - 1;
             }
+            if (to < count)
+                return;
             part.Mesh.BindPoses.CopyTo(bindPoses, bones);
             bones += part.Mesh.BindPoses.Length;
         }

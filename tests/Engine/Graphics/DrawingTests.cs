@@ -113,6 +113,32 @@ public sealed class DrawingTests : EngineTest
             Assert.Equal([.. whole.Positions, .. whole.Indices.Select(index => new Vector3(index))], [.. batch.Positions, .. batch.Indices.Select(index => new Vector3(index))]);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(-1)]
+    public void APartOfMoreIndicesThanAStepTakesIsJoinedASliceAtATimeInTheOrderOfAWholeJoin(float mirror)
+    {
+        // Each vertex is used once in each half, so that uses fall on both sides of the steps' borders.
+        var (count, vertices) = (2 * Mesh.IndicesPerStep + 3, 5000);
+        var large = new Mesh
+        {
+            Positions = [.. Enumerable.Range(0, vertices).Select(i => new Vector3(i, i % 7, 0))],
+            Indices = [.. Enumerable.Range(0, count).Select(i => i * 7919 % vertices)],
+        };
+        var combination = new Mesh.Combination([new MeshPart(large, 0, Matrix4x4.CreateScale(mirror, 1, 1))]);
+        var steps = 1;
+        while (combination.Step())
+            steps++;
+        var joined = combination.Finish();
+
+        // A mirrored part is walked backwards, to keep its faces' winding; each vertex is numbered as it is first met.
+        Dictionary<int, int> numbers = [];
+        var indices = (mirror > 0 ? large.Indices : large.Indices.Reverse()).Select(vertex => numbers.TryAdd(vertex, numbers.Count) ? numbers[vertex] : numbers[vertex]).ToList();
+        Assert.Equal(6, steps);
+        Assert.Equal(indices, joined.Indices);
+        Assert.Equal(numbers.Keys.Select(vertex => large.Positions[vertex] * new Vector3(mirror, 1, 1)), joined.Positions);
+    }
+
     [Fact]
     public void ValuesComeFromTheBlockThenTheMaterialThenTheGlobalsAndSurviveAShaderSwap()
     {
