@@ -79,7 +79,7 @@ public abstract class ActorTest : ResourceTest
     protected static void Shape(CustomActor actor, Node model, Vector3 min, Vector3 max)
     {
         model.Add<MeshRenderer>().Mesh = new Mesh { Positions = [min, max] };
-        actor.MeasureFootprint();
+        actor.MeasureFootprint(model);
     }
 
     protected static (string Name, byte[] Bytes) Clip(string name) =>
