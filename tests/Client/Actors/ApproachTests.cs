@@ -126,7 +126,7 @@ public sealed class ApproachTests : LocalPlayerTest
         (staff.BindPoses, staff.BoneWeights) = ([Matrix4x4.CreateTranslation(0, 0, -1.5f)], [.. Enumerable.Repeat(BoneWeight.Rigid(0), staff.VertexCount)]);
         var skin = npc.model!.Find("body")!.Get<SkinnedMeshRenderer>()!;
         (skin.Mesh, skin.Bones) = (staff, [npc.model.Find("root")]);
-        npc.MeasureFootprint();
+        npc.MeasureFootprint(npc.model);
         npc.CreateBoxColldier();
         eye.Node.Position = npc.TF.Position + new Vector3(0, 5, -10);
         Frames(4);
