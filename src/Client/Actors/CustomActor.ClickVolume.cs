@@ -46,7 +46,8 @@ public abstract partial class CustomActor
     {
         var box = GetBoxCollider();
         box.IsTrigger = true;
-        clickVolumeWitness = GetModelRendered();
+        // A mount that is had but not shown hangs on the root too, and is not drawn while the actor goes on foot.
+        clickVolumeWitness = model.OrNull()?.GetInTree<SkinnedMeshRenderer>(includeInactive: true) ?? GetModelRendered();
         FitToBody(box);
         RefitClickVolume();
         return box;
@@ -74,7 +75,7 @@ public abstract partial class CustomActor
     }
 
     /// <summary>The box in the root's space round the meshes of the body, and of the mount while it shows, as they are posed now.</summary>
-    public Bounds? PosedBodyBox()
+    Bounds? PosedBodyBox()
     {
         if (!TF.Exists())
             return null;

@@ -425,27 +425,6 @@ static class Driver
             $"{name} ({actor.configId}{(actor.IsMountShowed() ? ", riding" : "")}) at {actor.GetPlanePositon():0.00} facing {actor.GetDir().XZ:0.00}, x {box.Min.X:0.00} to {box.Max.X:0.00}, z {box.Min.Z:0.00} to {box.Max.Z:0.00}, reach {actor.Reach(actor.IsMountShowed()):0.00}");
     }
 
-    /// <summary>
-    /// Each shown actor, drawn in the last frame, whose click volume reaches beyond its body as posed now, mount included, or
-    /// leaves some of it out, by more than so many metres on some side: "id A: volume V, drawn D", A told as by
-    /// <see cref="Overlaps"/>, both boxes in the actor's own frame.
-    /// </summary>
-    public static string[] ClickMisfits(float metres)
-    {
-        var found = new List<string>();
-        foreach (var actor in ShownBodies())
-        {
-            if (actor.TF.Get<BoxCollider>() is not { IsRunning: true } volume || actor.GetModelRendered() is not { IsVisible: true }
-                || actor.PosedBodyBox() is not { } drawn)
-                continue;
-            var box = new Bounds(volume.Center, volume.Size);
-            var off = Vector3.Max(Vector3.Abs(box.Min - drawn.Min), Vector3.Abs(box.Max - drawn.Max));
-            if (MathF.Max(off.X, MathF.Max(off.Y, off.Z)) > metres)
-                found.Add(FormattableString.Invariant($"{actor.globalId} {Told(actor)}: volume {box.Min:0.00} to {box.Max:0.00}, drawn {drawn.Min:0.00} to {drawn.Max:0.00}"));
-        }
-        return [.. found];
-    }
-
     /// <summary>The task state that an NPC's mark shows, by the NPC's id; -1 while the NPC is not in the scene.</summary>
     public static int NpcMark(uint npcId) => ActorMgr.GetNpc(npcId)?.TaskState ?? -1;
 
