@@ -48,7 +48,7 @@ public sealed partial class LogicManager
     }
 
     /// <summary>
-    /// The actor that the last description created, until the message that places it: a new body stands at the scene's origin,
+    /// The actor or scene object that the last description created, until the message that places it: a new body stands at the scene's origin,
     /// a pooled one where its last life ended. 0 while none waits.
     /// </summary>
     static uint unplacedActor;

@@ -104,14 +104,17 @@ public sealed class WireTests : WorldTest
         NetworkManager.MaxActorCount = 2;
         try
         {
-            // Twice, the second time with the pooled bodies of the first.
+            // Monsters and gathering points, twice, the second time with the pooled bodies of the first.
             for (var round = 0; round < 2; round++)
             {
                 Wire!.AllAtOnce(() =>
                 {
                     foreach (var (id, place) in places)
                     {
-                        Describe(id, ActorType.eMonster, Wolf);
+                        if (id % 2 == 0)
+                            Describe(id, ActorType.eMonster, Wolf);
+                        else
+                            DescribeObject(id, SceneObjType.eCollect, Herb);
                         Place(id, place.X, place.Y);
                         Send(SyncMessage.DataEnd, id);
                     }
