@@ -1488,7 +1488,9 @@ public class WorldTests : EngineTest
         Assert.True(Vector2.Distance(insideNow, insideAt) > 1, $"the one inside was not thrown: {insideNow - insideAt}");
         Assert.Equal(beyondAt, beyondNow);
         Assert.True(shown.Count == 2, $"shown only {string.Join(", ", shown.Keys)}");
-        Assert.True(Vector2.Distance(shown[inside.Id], insideNow) < 0.01f && Vector2.Distance(shown[beyond.Id], beyondNow) < 0.01f,
+        // A point is sent in whole centimetres.
+        const float Sent = 0.015f;
+        Assert.True(Vector2.Distance(shown[inside.Id], insideNow) < Sent && Vector2.Distance(shown[beyond.Id], beyondNow) < Sent,
             $"shown at {shown[inside.Id]} and {shown[beyond.Id]}, standing at {insideNow} and {beyondNow}");
     }
 

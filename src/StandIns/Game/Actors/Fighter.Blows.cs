@@ -114,12 +114,13 @@ public abstract partial class Fighter
     /// once the throw is over, every monster that some client may have thrown, or not, is shown where it stands, unless it has
     /// set out since: a client's throw passes through bodies, and nothing tells the server which ones a client threw.
     /// </summary>
-    void Toss(Aim aim, Throw toss)
+    /// <param name="throws">False for a cast that was cut short, which throws nothing but may have been thrown by clients.</param>
+    void Toss(Aim aim, Throw toss, bool throws)
     {
         var near = Zone.Actors.OfType<Mob>()
             .Where(other => other.Type == ActorType.eMonster && IsInShape(aim, toss.Search, other, ThrowDoubt))
             .ToList();
-        var victims = near.Where(other => IsInShape(aim, toss.Search, other, reach: 0) && CanHurt(other))
+        var victims = near.Where(other => throws && IsInShape(aim, toss.Search, other, reach: 0) && CanHurt(other))
             .Take(toss.Search.EffectCount == 0 ? int.MaxValue : toss.Search.EffectCount);
         foreach (var victim in victims)
         {
