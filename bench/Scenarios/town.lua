@@ -1,8 +1,9 @@
 -- Measures the sample's town at rest: the character stands where it entered, with the HUD, the minimap, the plates, the music and
 -- the stand-in server's idle traffic running, and the frames keep the game's own rate, as a player's do. The first half-minute
 -- settles what entering the world left; the two minutes after it count the frames that allocated on the main thread, which
--- makes the frames, and the collections. Beside them are counted the frames in which any thread of the process allocated:
--- the network thread's, the runtime's pool and timers, and the web stand-ins that run inside the client's process.
+-- makes the frames, and the collections. Beside them are counted the frames in which any thread of the process allocated: the
+-- timer of the web stand-ins that the client starts in its own process, since the bench names only the game and resource servers
+-- (once a second), the HTTP client closing the idle connections of start-up, and the runtime's pool starting workers for it.
 -- Each figure is printed as "name value".
 local SETTLE_SECONDS, REST_SECONDS = 30, 120
 

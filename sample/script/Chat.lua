@@ -22,8 +22,9 @@ end
 -- Call it once the recording has been uploaded; others play it with Export2Lua.QueueVoicePlay.
 function Chat.SendVoice(voiceId, seconds, text) Network.Send("Chat", text or "", voiceId, math.ceil(seconds)) end
 
--- A speech bubble shows other people's tags as they typed them.
-local function plain(text) return (Text.Escape(text):gsub(":(%a+):", faces)) end
+-- A speech bubble shows other people's tags as they typed them. The markup is made here rather than by Text.Escape, so that a
+-- line that nobody has said before reaches the bubble without the client making a string of it.
+local function plain(text) return (text:gsub("<", "<lt>"):gsub(":(%a+):", faces)) end
 
 local online = {}       -- the names of those who play, by name; the server's own people are not among them
 

@@ -74,6 +74,9 @@ public readonly unsafe partial struct LuaState
             PushText(text);
     }
 
+    /// <summary>Pushes the characters as UTF-8.</summary>
+    public void Push(ReadOnlySpan<char> text) => PushText(text);
+
     void PushText(ReadOnlySpan<char> text)
     {
         var size = Encoding.UTF8.GetMaxByteCount(text.Length);

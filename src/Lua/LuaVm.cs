@@ -76,6 +76,7 @@ public sealed partial class LuaVm : IDisposable
     internal TypeTable Types { get; }
     internal DelegateBridge Delegates { get; } = new();
     internal StringCache Strings { get; } = new();
+    internal ScriptText.Places Texts { get; } = new();
 
     bool IsClosed => mainThread == 0;
 

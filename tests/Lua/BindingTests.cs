@@ -175,7 +175,42 @@ public sealed class BindingTests : IDisposable
         Assert.Equal(compiled, System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true));
     }
 
+    /// <summary>
+    /// Texts that the callee copies are read each as itself, two in one call, one longer than the room that a place starts with and
+    /// one with letters beyond ASCII, and once a place has room, a text never read before is read without allocating.
+    /// </summary>
+    [Fact]
+    public void TextsThatTheCalleeCopiesAreReadAsThemselvesWithoutAllocating()
+    {
+        vm.Bind(typeof(Copier));
+        var take = (LuaFunction)vm.Run("local n = 0 return function() n = n + 1 Copier.Take('line ' .. n .. ' ♥', ('x'):rep(600 + n)) end")!;
+        take.Call();
+        Assert.Equal(("line 1 ♥", new string('x', 601)), Copier.Taken);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        take.Call();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(("line 2 ♥", new string('x', 602)), Copier.Taken);
+        Assert.Contains("bad argument #1 to 'Copier.Take' (string expected",
+            Assert.Throws<LuaException>(() => vm.Run("Copier.Take(1, 'a')")).Message);
+    }
+
     public readonly record struct Tint(float R, float A);
+
+    public static class Copier
+    {
+        static readonly char[] first = new char[16], second = new char[1024];
+        static (int First, int Second) lengths;
+
+        public static (string, string) Taken => (new(first, 0, lengths.First), new(second, 0, lengths.Second));
+
+        public static void Take(ScriptText one, ScriptText other)
+        {
+            one.Characters.CopyTo(first);
+            other.Characters.CopyTo(second);
+            lengths = (one.Characters.Length, other.Characters.Length);
+        }
+    }
 
     public class Thing
     {

@@ -105,7 +105,7 @@ public abstract partial class CustomActor
         _talkController?.onUpdate();
     }
 
-    public void Say(string content, float time, float interval, byte count, ushort soundId) =>
+    public void Say(ReadOnlySpan<char> content, float time, float interval, byte count, ushort soundId) =>
         GetTalkController(autoCreate: true)?.Say(content, time, interval, count, soundId);
 
     public TalkController? GetTalkController(bool autoCreate)

@@ -65,8 +65,9 @@ public sealed partial class Export2Lua
 
     public static void SetGateState(uint nGateId, bool bVisibleState) => ActorMgr.GetGate(nGateId)?.SetVisible(bVisibleState);
 
-    public static void ActorSay(uint globalId, string content, float time, float interval, byte count, ushort soundId) =>
-        ActorMgr.GetActor(globalId)?.Say(content, time, interval, count, soundId);
+    /// <summary>Shows a line over an actor. The line is read as characters that the bubble copies: a line not said before makes no string.</summary>
+    public static void ActorSay(uint globalId, ScriptText content, float time, float interval, byte count, ushort soundId) =>
+        ActorMgr.GetActor(globalId)?.Say(content.Characters, time, interval, count, soundId);
 
     /// <summary>Hides an actor, present or still to come, until this is undone or <see cref="OnDisconnect"/> is called.</summary>
     public static void SetVisibleGlobalId(uint globalId, bool visible) => ActorMgr.SetVisibleGlobalId(globalId, visible);

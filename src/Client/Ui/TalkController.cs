@@ -75,7 +75,7 @@ public sealed class TalkController : IPoolExObject, IHeadLabel
     /// <param name="interval">The seconds between two.</param>
     /// <param name="count">The number of showings; 0 for no end.</param>
     /// <param name="soundId">A voice to play once; 0 for none.</param>
-    public void Say(string content, float time, float interval, byte count, ushort soundId)
+    public void Say(ReadOnlySpan<char> content, float time, float interval, byte count, ushort soundId)
     {
         if (Parts is not { } parts)
             return;
@@ -187,10 +187,10 @@ public sealed class TalkController : IPoolExObject, IHeadLabel
             Util.SetInvalidPos(rectTrans);
         }
 
-        public void SetSayContent(string content)
+        public void SetSayContent(ReadOnlySpan<char> content)
         {
             txtSay.Rect.SizeDelta = TextRoom;
-            txtSay.Content = content;
+            txtSay.Show(content);
 
             // The preferred width is that of the unbroken line, while the height counts the lines as they wrap.
             var size = new Vector2(MathF.Min(txtSay.PreferredWidth, TextRoom.X), txtSay.PreferredHeight);

@@ -139,7 +139,7 @@ public abstract class Graphic : UiComponent, IResizeListener
     /// Makes room in the mesh for so many quads of the graphic's own, and for the copies that its effects add, and keeps it however
     /// few a rebuild fills: a pooled label or bubble that first shows in the middle of play then allocates nothing.
     /// </summary>
-    public void KeepRoomFor(int quads)
+    public virtual void KeepRoomFor(int quads)
     {
         const int VerticesOfQuad = 4;
         var copies = 1;

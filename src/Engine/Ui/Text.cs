@@ -40,7 +40,30 @@ public class Text : Graphic
     static readonly TextLayout layout = new();
     static readonly HashSet<Text> running = [];
 
-    public string Content { get; set => SetAndRebuild(ref field, value ?? ""); } = "";
+    /// <summary>What shows. Shown from characters (<see cref="Show"/>), it is made into a string only when it is asked for.</summary>
+    [Setting]
+    public string Content
+    {
+        get => content ??= new string(characters, 0, characterCount);
+        set
+        {
+            value ??= "";
+            if (content == value)
+                return;
+            content = value;
+            SetVerticesDirty();
+        }
+    }
+
+    string? content = "";
+
+    /// <summary>The characters that <see cref="Show"/> copied, while <see cref="content"/> is null; room for the next ones besides.</summary>
+    char[] characters = [];
+
+    int characterCount;
+
+    /// <summary>The characters that show, without making a string of them.</summary>
+    internal ReadOnlySpan<char> Shown => content is { } text ? text.AsSpan() : characters.AsSpan(0, characterCount);
 
     /// <summary>Null stands for <see cref="Font.Default"/>.</summary>
     public Font? Font { get; set => SetAndRebuild(ref field, value); }
@@ -83,6 +106,29 @@ public class Text : Graphic
             (letters, index) = (letters + 1, index + length);
         }
         return letters;
+    }
+
+    /// <summary>
+    /// Shows these characters, which the text copies into room of its own: a line that a script or a packet brings need not
+    /// become a string to be shown. The room grows when a longer text comes, and is kept.
+    /// </summary>
+    public void Show(ReadOnlySpan<char> text)
+    {
+        if (text.SequenceEqual(Shown))
+            return;
+        if (characters.Length < text.Length)
+            characters = new char[Math.Max(text.Length, characters.Length * 2)];
+        text.CopyTo(characters);
+        (characterCount, content) = (text.Length, null);
+        SetVerticesDirty();
+    }
+
+    /// <summary>Keeps room in the mesh for so many quads, and room for as many characters shown by <see cref="Show"/>.</summary>
+    public override void KeepRoomFor(int quads)
+    {
+        base.KeepRoomFor(quads);
+        if (characters.Length < quads)
+            Array.Resize(ref characters, quads);
     }
 
     /// <summary>Shows a text just as it stands, tags and all, whether this text follows tags or not.</summary>

@@ -56,7 +56,7 @@ sealed class TextLayout
         var least = text.LeastSize;
         keepWords = false;
         Read(text, font, least);
-        IsShaped = TextShaper.IsNeeded(text.Content);
+        IsShaped = TextShaper.IsNeeded(text.Shown);
         if (IsShaped)
             Shape(font);
         lines.Clear();
@@ -82,7 +82,7 @@ sealed class TextLayout
     {
         letters.Clear();
         markup.Begin(text.FontSize, text.Style, text.Color);
-        for (var rest = text.Content.AsSpan(); !rest.IsEmpty;)
+        for (var rest = text.Shown; !rest.IsEmpty;)
         {
             var start = letters.Count;
             var length = text.RichText ? markup.ReadTag(rest) : 0;

@@ -12,6 +12,7 @@ static class Converters
         [typeof(double)] = new RealConverter<double>(),
         [typeof(float)] = new RealConverter<float>(),
         [typeof(string)] = new StringConverter(),
+        [typeof(ScriptText)] = new ScriptTextConverter(),
         [typeof(byte[])] = new BytesConverter(),
         [typeof(object)] = new AnyConverter(),
         [typeof(Type)] = new ClassConverter(),

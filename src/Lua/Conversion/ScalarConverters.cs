@@ -82,6 +82,18 @@ sealed class StringConverter : Converter<string>
     protected override void PushPresent(LuaState lua, string value) => lua.Push(value);
 }
 
+/// <summary>A script's string as characters that the callee copies, read without making a managed string.</summary>
+sealed class ScriptTextConverter : Converter<ScriptText>
+{
+    public override string Name => "string";
+
+    public override Fit Match(LuaState lua, int index) => lua.TypeOf(index) == LuaType.String ? Fit.Exact : Fit.None;
+
+    public override ScriptText Read(LuaState lua, int index) => lua.Vm.Texts.Read(lua.ToBytes(index), index);
+
+    protected override void PushPresent(LuaState lua, ScriptText value) => lua.Push(value.Characters);
+}
+
 /// <summary>Binary data is a Lua string.</summary>
 sealed class BytesConverter : Converter<byte[]>
 {

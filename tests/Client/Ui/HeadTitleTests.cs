@@ -5,6 +5,7 @@ using Velmorand.Client.World;
 using Velmorand.Engine;
 using Velmorand.Engine.Graphics;
 using Velmorand.Engine.Ui;
+using Velmorand.Lua;
 
 namespace Velmorand.Tests.Client.Ui;
 
@@ -248,6 +249,23 @@ public sealed class HeadTitleTests : HudTest
         newBubble.Say(Line, 1, 0, 1, 0);
         Frames(2);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    /// <summary>A line that the scripts pass for the first time shows in a pooled bubble with room for it, and allocates nothing.</summary>
+    [Fact]
+    public void ALineThatTheScriptsNeverPassedBeforeShowsInABubbleWithoutAllocating()
+    {
+        var say = (LuaFunction)Vm.Run("local n = 0 return function() n = n + 1 Export2Lua.ActorSay(1, ('Grr '):rep(n), 1, 0, 1, 0) end")!;
+        say.Call();
+        Frames(2);
+        LogicManager.TalkPanel!.GetInParents<Canvas>()!.KeepRoomForAll();
+        var text = LogicManager.TalkPanel.Children[^1].Find("oCenterPanel/oImgSay/oTextSay")!.Get<Text>()!;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        say.Call();
+        Frames(2);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("Grr Grr ", text.Content);
     }
 
     [Fact]
