@@ -12,6 +12,7 @@ public static class Time
     const float SmoothingWeight = 0.2f;
 
     static double now;
+    static double uncappedNow;
     static double unscaledNow;
     static double steppedNow;
 
@@ -22,6 +23,15 @@ public static class Time
     public static float Now => (float)now;
 
     public static float Delta { get; private set; }
+
+    /// <summary>
+    /// The game time that the frame took, <see cref="Scale"/> included but not <see cref="LongestStep"/>: the clock of what the
+    /// server moves, which loses nothing in a stall. Whatever follows it must bound its own steps.
+    /// </summary>
+    public static float UncappedDelta { get; private set; }
+
+    /// <summary>The sum of <see cref="UncappedDelta"/>.</summary>
+    public static float UncappedNow => (float)uncappedNow;
 
     public static float SmoothDelta { get; private set; }
 
@@ -54,6 +64,8 @@ public static class Time
         // after it would fall behind that server whenever frames are slow.
         var step = Math.Min(elapsed, LongestStep) * Speed;
         Delta = step * Scale;
+        UncappedDelta = UnscaledDelta * Scale;
+        uncappedNow += UncappedDelta;
         SmoothDelta = float.Lerp(SmoothDelta, Delta, SmoothingWeight);
         unscaledNow += UnscaledDelta;
         steppedNow += step;
@@ -63,7 +75,7 @@ public static class Time
     internal static void Reset()
     {
         Frame = 0;
-        now = unscaledNow = steppedNow = Delta = SmoothDelta = UnscaledDelta = FirstDelta;
+        now = uncappedNow = unscaledNow = steppedNow = Delta = UncappedDelta = SmoothDelta = UnscaledDelta = FirstDelta;
         Scale = Speed = 1;
         TargetFrameRate = 60;
     }

@@ -70,6 +70,7 @@ public abstract partial class CustomActor
     /// <param name="forceRun">Walks all the way, whatever is in it.</param>
     public bool StartMove(Vector3 target, float acceleratorTime, bool initiative, bool pauseByCorner, bool forceRun)
     {
+        _walksToServerStop = _followsServer = false;
         if (!IsVisible())
         {
             StopRemoteMove();
@@ -95,6 +96,7 @@ public abstract partial class CustomActor
     public bool MoveTo(Vector3 position, uint actionId, ref float moveTime, bool changeDir)
     {
         moveTime = MathF.Max(moveTime, MinMoveTime);
+        _walksToServerStop = _followsServer = false;
         var (start, target) = (GetPositon(), GroundPoint(position.X, position.Z));
         FightUtil.FixLineMovePoint(start, ref target);
         if (!_startMove(target, Vector3.Distance(start, target) / moveTime, 0, initiative: false, pauseByCorner: false, changeDir))
@@ -142,6 +144,9 @@ public abstract partial class CustomActor
     /// <param name="localStop">This client stops the move, not the server.</param>
     public virtual void StopMove(bool localStop)
     {
+        if (_walksToServerStop && IsPathing())
+            _SetPosition(_targetPoint);
+        _hasHiddenWalk = _walksToServerStop = _followsServer = false;
         _ispathing = false;
         _distance = 0;
         IsRemoteRunning = false;
@@ -193,16 +198,22 @@ public abstract partial class CustomActor
     {
         if (_rotating)
             UpdateRotation();
-        if (!IsPathing())
-            return;
-
-        if (!IsVisible())
+        if (IsPathing())
         {
-            StopRemoteMove();
-            _SetPosition(_targetPoint.X, _targetPoint.Z);
+            if (IsVisible())
+            {
+                if (!Util.IsZero(_remainingDistance))
+                    Step();
+            }
+            else if (IsRemoteRunning && !_isMoveTo)
+                JumpUnseen(_targetPoint, _currentMoveSpeed);
+            else
+            {
+                StopRemoteMove();
+                _SetPosition(_targetPoint.X, _targetPoint.Z);
+            }
         }
-        else if (!Util.IsZero(_remainingDistance))
-            Step();
+        _movedAt = Time.UncappedNow;
     }
 
     void Step()
@@ -231,7 +242,8 @@ public abstract partial class CustomActor
     /// <summary>Lets a frame pass and answers the distance from <see cref="_moveStartPoint"/>.</summary>
     float AdvanceAlongSegment()
     {
-        _moveTimeElapased += Time.Delta;
+        // A long frame on the server's clock is a long step, which ends at the target all the same.
+        _moveTimeElapased += _followsServer && IsRemoteRunning ? Time.UncappedDelta : Time.Delta;
         if (_acceleratorTime != 0)
         {
             var time = MathF.Min(_moveTimeElapased, _acceleratorTime);
@@ -252,7 +264,8 @@ public abstract partial class CustomActor
     void ResetMovement()
     {
         _moveStatus = ActorMoveStatus.eStop;
-        _ispathing = _initiative = IsRemoteRunning = startHitFly = false;
+        _ispathing = _initiative = IsRemoteRunning = startHitFly = _hasHiddenWalk = _walksToServerStop = _followsServer = false;
+        _movedAt = 0;
         StopUpdateRotate();
     }
 }

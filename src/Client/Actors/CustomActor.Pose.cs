@@ -26,10 +26,18 @@ public abstract partial class CustomActor
 
     public Vector2 GetPlanePositon() => GetPositon().XZ;
 
-    public virtual void SetPosition(float x, float z) => _SetPosition(x, z);
+    public virtual void SetPosition(float x, float z)
+    {
+        _hasHiddenWalk = _walksToServerStop = false;
+        _SetPosition(x, z);
+    }
 
     /// <param name="position">A height of exactly 0 stands for the ground.</param>
-    public virtual void SetPosition(Vector3 position) => _SetPosition(position);
+    public virtual void SetPosition(Vector3 position)
+    {
+        _hasHiddenWalk = _walksToServerStop = false;
+        _SetPosition(position);
+    }
 
     public virtual void _SetPosition(float x, float z) => _SetPosition(new Vector3(x, 0, z));
 

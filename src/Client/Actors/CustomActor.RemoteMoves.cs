@@ -23,6 +23,12 @@ public abstract partial class CustomActor
 
     public ActorMoveInfo actorMoveInfo { get; private set; } = new();
 
+    /// <summary>The walk under way ends where the server has already ended it.</summary>
+    bool _walksToServerStop;
+
+    /// <summary>The walk under way is the server's, on the server's clock.</summary>
+    bool _followsServer;
+
     public void SetMoveInfo(ActorMoveInfo info)
     {
         actorMoveInfo = info;
@@ -31,7 +37,7 @@ public abstract partial class CustomActor
         else if (info.moveType == ActorMoveInfo.MoveType.eMoving)
         {
             SetPosition(info.startX, info.startY);
-            StartRemoteMove(info.endX, info.endY, 0, initiative: false);
+            FollowServerMove(info.endX, info.endY, 0);
         }
     }
 
@@ -47,8 +53,13 @@ public abstract partial class CustomActor
             CancelLocalStatus();
         }
 
-        // A hidden actor has jumped there already: marking it running and playing Run would leave it running on the spot.
-        if (!StartMove(target, acceleratorTime, initiative, pauseByCorner: false, forceRun: true) || !IsPathing())
+        // A hidden actor jumps there at once: marking it running and playing Run would leave it running on the spot.
+        if (!IsVisible())
+        {
+            JumpUnseen(target, Speed);
+            return;
+        }
+        if (!StartMove(target, acceleratorTime, initiative, pauseByCorner: false, forceRun: true))
             return;
 
         IsRemoteRunning = true;
@@ -56,6 +67,26 @@ public abstract partial class CustomActor
             playRunAction();
         else if (battleModule.GetCurrentPosture() is { MoveActionId: not 0 } posture)
             SwitchPostureAction(posture, posture.MoveActionId);
+    }
+
+    /// <summary>
+    /// A move that the server orders: it keeps to the server's clock, which loses nothing when frames are long. On the engine's
+    /// clock, which does, the drawn body would fall further behind with each long frame, for the rest of the walk.
+    /// </summary>
+    public void FollowServerMove(float endX, float endY, float acceleratorTime)
+    {
+        StartRemoteMove(endX, endY, acceleratorTime, initiative: false);
+        _followsServer = IsPathing();
+    }
+
+    /// <summary>
+    /// Walks to where the server has ended the actor's walk. The server has it there already, so whatever stops this walk short,
+    /// a skill that the server starts there above all, stops it there.
+    /// </summary>
+    public void FinishRemoteMove(float endX, float endY, float acceleratorTime)
+    {
+        FollowServerMove(endX, endY, acceleratorTime);
+        _walksToServerStop = IsPathing();
     }
 
     public void StopRemoteMove()

@@ -26,7 +26,10 @@ public abstract partial class CustomActor
         flyBackModel.OrNull()?.Active = show;
         EnableAnimations(show);
         if (show)
+        {
             RefreshAction();
+            WalkOnWhenShown();
+        }
         return true;
     }
 

@@ -32,7 +32,7 @@ public sealed partial class LogicManager
         if (actor.GetPlanePositon() == end)
             actor.StopRemoteMove();
         else
-            HeadFor(actor, end, Player.MoveAcceleratorTime);
+            actor.FinishRemoteMove(end.X, end.Y, Player.MoveAcceleratorTime);
         Turn(actor, buffer.ReadShort());
     }
 
@@ -125,7 +125,7 @@ public sealed partial class LogicManager
     static void syncReleaseControl(ByteBuffer buffer) { }
 
     static void HeadFor(CustomActor actor, Vector2 end, float acceleratorTime = 0) =>
-        actor.StartRemoteMove(end.X, end.Y, acceleratorTime, initiative: false);
+        actor.FollowServerMove(end.X, end.Y, acceleratorTime);
 
     /// <summary>An angle of 0 means no turn.</summary>
     static void Turn(CustomActor actor, short angle)

@@ -371,6 +371,39 @@ static class Driver
         });
     }
 
+    /// <summary>
+    /// Each shown actor other than the user's that the program's own server has farther than so many metres from where it is
+    /// drawn: "id metres drawn at P, served at Q, motion", the farthest first; nothing against another server.
+    /// </summary>
+    public static string[] Drift(float metres)
+    {
+        if (Server is not { } server)
+            return [];
+        var drawn = new List<(uint Id, Vector2 At, bool Pathing)>();
+        ActorMgr.ForEachActorExceptLocal(actor =>
+        {
+            if (actor.model.Exists() && actor.IsVisible())
+                drawn.Add((actor.globalId, actor.GetPlanePositon(), actor.IsPathing()));
+            return false;
+        });
+        var found = server.Run(() =>
+        {
+            var zones = server.Module<WorldModule>().Zones.Values;
+            var far = new List<(float Off, string Line)>();
+            foreach (var (id, at, pathing) in drawn)
+            {
+                if (zones.Select(zone => zone.Find<StandInActor>(id)).FirstOrDefault(found => found is not null) is not { } served)
+                    continue;
+                var off = Vector2.Distance(at, served.Position);
+                if (off > metres)
+                    far.Add((off, FormattableString.Invariant(
+                        $"{id} {off:0.00} drawn at {at:0.00}{(pathing ? " walking" : "")}, served at {served.Position:0.00}, {served.DescribeMotion()}, {server.Backlog:0.00} s behind")));
+            }
+            return far;
+        });
+        return [.. found.OrderByDescending(pair => pair.Off).Select(pair => pair.Line)];
+    }
+
     /// <summary>Each shown actor that covers ground, as "id A", A told as by <see cref="Overlaps"/>.</summary>
     public static string[] Bodies() => [.. ShownBodies().Select(actor => $"{actor.globalId} {Told(actor)}")];
 

@@ -73,8 +73,12 @@ public sealed class ActorMotionTests : ActorTest
         Assert.False(actor.SetVisible(false));
         actor.StartRemoteMove(20, 8, 0, false);
         AssertAt(20, 8);
+        Assert.False(actor.IsPathing());
 
+        // Shown once the walk would have ended.
+        Seconds(4);
         actor.SetVisible(true);
+        AssertAt(20, 8);
         Frames(2);
         Assert.Equal((false, ActionType.Idle), (actor.IsPathing(), actor.currentAction));
     }

@@ -1,0 +1,57 @@
+using Velmorand.Client.Core;
+using Velmorand.Engine;
+
+namespace Velmorand.Client.Actors;
+
+// A hidden actor jumps to the end of each walk that the server orders, since nobody sees it walk. Shown again before that walk
+// would have ended, it is put where the walk has got to by then and walks on: left at the end, it would stand up to a whole walk
+// ahead of where the server has it, and the visibility pass hides and shows the players at the edge of its count several times a
+// second.
+public abstract partial class CustomActor
+{
+    Vector3 _hiddenWalkFrom, _hiddenWalkTo;
+    float _hiddenWalkSpeed, _hiddenWalkStart;
+    bool _hasHiddenWalk;
+
+    /// <summary>
+    /// The time of the actor's last move update on the server's clock (<see cref="Time.UncappedNow"/>), for which its position
+    /// holds: a walk that starts now is first stepped by the whole of the next update's frame. 0 before the first.
+    /// </summary>
+    float _movedAt;
+
+    float MovedAt => _movedAt > 0 ? _movedAt : Time.UncappedNow;
+
+    /// <summary>Jumps to the end of a walk that nobody sees, and notes the walk for when the actor is shown again.</summary>
+    void JumpUnseen(Vector3 target, float speed)
+    {
+        // A walk that follows another unseen one begins where that one has got to, not at its end.
+        var from = _hasHiddenWalk ? HiddenWalkPoint() : GetPositon();
+        StopRemoteMove();
+        SetPosition(target.X, target.Z);
+        (_hiddenWalkFrom, _hiddenWalkTo, _hiddenWalkSpeed, _hiddenWalkStart) = (from, GetPositon(), speed, MovedAt);
+        _hasHiddenWalk = speed > 0;
+    }
+
+    /// <summary>Where the unseen walk has got to by the actor's last move update.</summary>
+    Vector3 HiddenWalkPoint()
+    {
+        var way = _hiddenWalkTo - _hiddenWalkFrom;
+        var length = way.XZ.Length();
+        var covered = (MovedAt - _hiddenWalkStart) * _hiddenWalkSpeed;
+        return covered >= length ? _hiddenWalkTo : _hiddenWalkFrom + way * (covered / length);
+    }
+
+    /// <summary>Puts an actor that is shown again where its unseen walk has got to, and has it walk the rest.</summary>
+    void WalkOnWhenShown()
+    {
+        if (!_hasHiddenWalk)
+            return;
+        var (point, target) = (HiddenWalkPoint(), _hiddenWalkTo);
+        _hasHiddenWalk = false;
+        if (Util.IsZero((target - point).XZ.Length()))
+            return;
+        SetPosition(point.X, point.Z);
+        StartRemoteMove(target, 0, initiative: false);
+        _followsServer = IsPathing();
+    }
+}
