@@ -169,6 +169,7 @@ public sealed partial class LogicManager
 
     static void ApplyMove(uint globalId, ActorMoveInfo move)
     {
+        Placed(globalId);
         if (ActorMgr.GetActor(globalId) is { } actor)
             actor.SetMoveInfo(move);
         else
