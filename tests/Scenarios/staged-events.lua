@@ -53,6 +53,17 @@ end
 
 local function text(path) return Driver.Find("Canvas/UILayer/" .. path):Get(Text).Content end
 
+-- Where an actor's body is drawn on the ground and how far its corners reach from there, as Driver.Bodies tells it; nil for one
+-- that shows none.
+local function body(id)
+    for _, line in ipairs(Driver.Bodies()) do
+        local x, z, reach = line:match("^" .. id .. " .- at <([%d%.%-]+), ([%d%.%-]+)> .* reach ([%d%.]+)$")
+        if x then return { x = tonumber(x), z = tonumber(z), reach = tonumber(reach), line = line } end
+    end
+end
+
+local function apart(a, b) return math.sqrt((a.x - b.x) ^ 2 + (a.z - b.z) ^ 2) end
+
 local seen = {}
 for _, event in ipairs { "CutsceneStarted", "CutsceneEnded" } do Events.On(event, function() seen[event] = true end) end
 
@@ -111,9 +122,25 @@ local checks = {
     end,
     boss = function()
         expect("no boss", 1, "eMonster", 110, "00110")
+        local boss, me = newcomers("eMonster", 110, "00110")[1].id, Export2Lua.GetLocalPlayerGlobalId()
+        -- An earlier event's shape wears off in a while; in its own the hero charges from afar.
+        await("the hero keeps the goblin's shape", function() return hero().model ~= "00103" end, LONG)
         Export2Lua.SetAutoFight(true)
         await("the boss's panel does not show", function() return Driver.Find("oBossGrp") end, LONG)
+        -- The hero closes in to strike and stands clear of the boss's body as drawn, no nearer its point than the two reach.
+        -- Stopped at the charge's own distance from that point, it stood inside the boss and, drawn away from where the
+        -- server has it, inside those who came after, since the server does not hear where a charge ends.
+        local strikes, last = 3.1, nil
+        await("the hero does not close in on the boss", function()
+            local now, foe = body(me), body(boss)
+            local still = now and last and now.x == last.x and now.z == last.z
+            last = now
+            return still and foe and apart(now, foe) <= strikes
+        end, LONG)
         Export2Lua.SetAutoFight(false)
+        local now, foe = body(me), body(boss)
+        assert(apart(now, foe) >= now.reach + foe.reach - 0.05, ("the hero stands %.2f m from the boss's point, inside it: %s; %s")
+            :format(apart(now, foe), now.line, foe.line))
     end,
 }
 

@@ -72,7 +72,11 @@ public static partial class FightHandle
             target.SetAction(CustomActor.ActionType.Hurt, 0);
     }
 
-    /// <summary>A dash: straight ahead, or at the launch's target. Those of other actors come from the server.</summary>
+    /// <summary>
+    /// A dash: straight ahead, or at the launch's target, up to its stop distance from the target's point or, where the two bodies
+    /// as drawn reach further than that, up to where they touch: stopped at its own distance, a charge at a wide body ended inside
+    /// it. Those of other actors come from the server.
+    /// </summary>
     static int TakeMoveSelf(SkillContext context, CustomActor sponsor)
     {
         if (!IsLocalPlayer(sponsor))
@@ -85,9 +89,10 @@ public static partial class FightHandle
         if (context.ShareContext.TargetId != 0 && ActorMgr.GetActor(context.ShareContext.TargetId) is { } target)
         {
             dir = target.GetPositon() with { Y = 0 } - start;
-            if (dir.Length() <= stopDistance)
+            var stop = MathF.Max(stopDistance, sponsor.Reach(sponsor.IsMountShowed()) + target.Reach(target.IsMountShowed()));
+            if (dir.Length() <= stop)
                 return 1;
-            distance = MathF.Min(distance, dir.Length() - stopDistance);
+            distance = MathF.Min(distance, dir.Length() - stop);
         }
 
         var end = start + dir.Normalized * distance;

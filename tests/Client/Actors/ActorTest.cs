@@ -7,6 +7,8 @@ using Velmorand.Client.Scene;
 using Velmorand.Client.Scene.Walking;
 using Velmorand.Client.ScriptApi;
 using Velmorand.Client.World;
+using Velmorand.Engine;
+using Velmorand.Engine.Graphics;
 using Velmorand.Lua;
 using Velmorand.Packer;
 using Velmorand.Tests.Client.Render;
@@ -71,6 +73,13 @@ public abstract class ActorTest : ResourceTest
             """;
         var path = ActorMgr.GetCommonModelAssetLocation(type, id, out var name);
         return BundleOf(path, [($"{name}.json", Utf8(template)), .. clips.Select(Clip)]);
+    }
+
+    /// <summary>Gives an actor's body or mount a mesh that fills a box, and has the actor measure it.</summary>
+    protected static void Shape(CustomActor actor, Node model, Vector3 min, Vector3 max)
+    {
+        model.Add<MeshRenderer>().Mesh = new Mesh { Positions = [min, max] };
+        actor.MeasureFootprint(model);
     }
 
     protected static (string Name, byte[] Bytes) Clip(string name) =>

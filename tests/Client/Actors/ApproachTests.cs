@@ -154,12 +154,6 @@ public sealed class ApproachTests : LocalPlayerTest
     }
 
     /// <summary>Gives a model a mesh that fills the box between two corners.</summary>
-    static void Shape(CustomActor actor, Node model, Vector3 min, Vector3 max)
-    {
-        model.Add<MeshRenderer>().Mesh = new Mesh { Positions = [min, max] };
-        actor.MeasureFootprint(model);
-    }
-
     [Fact]
     public void AClickOnAFarGatheringPointWalksThereAndOpensItsPanel()
     {

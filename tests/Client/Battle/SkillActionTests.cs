@@ -53,15 +53,24 @@ public sealed class SkillActionTests : BattleTest
         Assert.Empty(Errors);
     }
 
+    /// <summary>
+    /// A dash at a target stops at its stop distance from the target's point, or where a body wider than that would be entered,
+    /// at its edge as drawn: a target 1 m to each side reaches 1.41 m at its corners.
+    /// </summary>
     [Theory]
-    [InlineData("10,8,1", 3, 2)]
-    [InlineData("10,8,1", 0.8f, 0)]
-    [InlineData("4,8,1", 20, 4)]
-    [InlineData("10,0,1", 3, 0)]
-    public void ADashStopsShortOfItsTarget(string parameters, float targetAhead, float moved)
+    [InlineData("10,8,1", 3, 0, 2)]
+    [InlineData("10,8,1", 0.8f, 0, 0)]
+    [InlineData("4,8,1", 20, 0, 4)]
+    [InlineData("10,0,1", 3, 0, 0)]
+    [InlineData("10,8,1", 5, 1, 3.59f)]
+    [InlineData("10,8,1", 1.3f, 1, 0)]
+    [InlineData("10,8,3", 5, 1, 2)]
+    public void ADashStopsShortOfItsTarget(string parameters, float targetAhead, float targetHalfWidth, float moved)
     {
         Begin($"0,,SM,{parameters}", "0,,SC,1,1,1", "0,,CM,7", "0,,CP,0,500");
-        var (player, other, target) = (SpawnLocalPlayer(5, 5), Enter(), Enter(5, 5 + targetAhead));
+        var (player, other, target) = (SpawnLocalPlayer(5, 5), Enter(), EnterWithBody(5, 5 + targetAhead));
+        if (targetHalfWidth > 0)
+            Shape(target, target.model!, new(-targetHalfWidth, 0, -targetHalfWidth), new(targetHalfWidth, 2, targetHalfWidth));
         Cast(player, target);
         Cast(other, target);
         Seconds(1.2f);
