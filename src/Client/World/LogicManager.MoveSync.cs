@@ -81,7 +81,21 @@ public sealed partial class LogicManager
         actor.SetPosition(point.X, point.Y);
     }
 
-    static void syncCreateStaticFollower(ByteBuffer buffer) => ApplyMove(buffer.ReadUInt(), StandingAt(buffer.ReadPoint()));
+    static void syncCreateStaticFollower(ByteBuffer buffer)
+    {
+        var globalId = buffer.ReadUInt();
+        var point = buffer.ReadPoint();
+        if (ActorMgr.GetActor(globalId) is { } actor)
+        {
+            // An actor copies the record that it is given, so one in view is placed through a record kept for that.
+            (standing.endX, standing.endY) = (point.X, point.Y);
+            actor.SetMoveInfo(standing);
+        }
+        else
+        {
+            ActorMgr.GetDelayCreateActor(globalId)?.actorMoveInfo = StandingAt(point);
+        }
+    }
 
     static void syncCreateMovingFollower(ByteBuffer buffer)
     {
@@ -133,6 +147,8 @@ public sealed partial class LogicManager
         if (angle != 0)
             actor.SetDirection(SyncFields.Facing(angle), immediately: true);
     }
+
+    static readonly ActorMoveInfo standing = new() { moveType = ActorMoveInfo.MoveType.eStatic };
 
     static ActorMoveInfo StandingAt(Vector2 point) =>
         new() { moveType = ActorMoveInfo.MoveType.eStatic, endX = point.X, endY = point.Y };
