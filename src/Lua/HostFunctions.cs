@@ -62,6 +62,7 @@ sealed unsafe class HostFunctions(LuaVm vm) : IDisposable
         var lua = new LuaState(entry.Vm, thread);
         var outer = entry.Vm.RunningThread;
         entry.Vm.RunningThread = thread;
+        var enforced = entry.Vm.EnforceMemoryLimit(false);
         int results;
         try
         {
@@ -72,6 +73,7 @@ sealed unsafe class HostFunctions(LuaVm vm) : IDisposable
         {
             results = Fail(lua, Explain(error, entry.Name), entry.Results);
         }
+        entry.Vm.RestoreMemoryLimit(enforced);
         entry.Vm.RunningThread = outer;
         return results;
     }

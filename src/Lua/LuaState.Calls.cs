@@ -24,8 +24,11 @@ public readonly unsafe partial struct LuaState
     {
         var vm = Vm;
         vm.EnterScript();
+        var (enforced, refusals) = (vm.EnforceMemoryLimit(true), vm.MemoryRefusals);
         var status = Native.lua_pcall(Handle, arguments, results, handler);
+        vm.RestoreMemoryLimit(enforced);
         vm.LeaveScript();
+        vm.RecoverMemory(refusals, Handle);
         return status == 0;
     }
 

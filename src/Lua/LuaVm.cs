@@ -18,11 +18,12 @@ public sealed partial class LuaVm : IDisposable
     const int SlotsSweptPerTick = 64;
 
     readonly ConcurrentQueue<int> abandoned = [];
-    nint mainThread = Native.luaL_newstate();
+    nint mainThread;
     volatile int owner = Environment.CurrentManagedThreadId;
 
     public LuaVm()
     {
+        mainThread = NewState();
         RunningThread = mainThread;
         var lua = State;
         StartWatchdog(lua);
@@ -235,6 +236,7 @@ public sealed partial class LuaVm : IDisposable
             return;
         Native.lua_close(mainThread);
         mainThread = 0;
+        FreeBudget();
         Disown();
         Functions.Dispose();
         self.Dispose();

@@ -18,7 +18,8 @@ static unsafe partial class Native
 
     const string Library = "liblua5.1.so.0";
 
-    [LibraryImport(Library)] public static partial nint luaL_newstate();
+    [LibraryImport(Library)] public static partial nint lua_newstate(delegate* unmanaged<void*, void*, nuint, nuint, void*> allocate, nint userData);
+    [LibraryImport(Library)] public static partial nint lua_atpanic(nint l, delegate* unmanaged<nint, int> panic);
     [LibraryImport(Library)] public static partial void lua_close(nint l);
     [LibraryImport(Library)] public static partial int lua_gc(nint l, int what, int data);
     [LibraryImport(Library)] public static partial int lua_pcall(nint l, int arguments, int results, int handler);

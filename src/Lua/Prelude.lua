@@ -191,6 +191,59 @@ function coroutine.wrap(body)
     return function(...) return resumed(thread, resume(thread, ...)) end
 end
 
+-- Lua 5.1 matches a pattern by native recursion, a level for each quantifier and capture, without a bound, so that a long
+-- enough pattern overflows the native stack and ends the process. As later versions do, a pattern that could nest that deep
+-- is an error instead; a pattern needs to be this long before its items are counted.
+local maxPatternDepth = 200
+local find, match, gmatch, gsub, len = string.find, string.match, string.gmatch, string.gsub, string.len
+
+local function nesting(pattern)
+    local unescaped = gsub(pattern, "%%.", "")
+    local _, items = gsub(unescaped, "[%?%*%-%+%(%)]", "")
+    return items
+end
+
+-- Tells a mistake as the library would, but at the script's line.
+local function checkArgument(name, index, value)
+    local kind = type(value)
+    if kind ~= "string" and kind ~= "number" then
+        error(("bad argument #%d to '%s' (string expected, got %s)"):format(index, name, kind), 4)
+    end
+end
+
+local function checkArguments(name, text, pattern)
+    checkArgument(name, 1, text)
+    checkArgument(name, 2, pattern)
+    if type(pattern) == "string" and nesting(pattern) > maxPatternDepth then error("pattern too complex", 3) end
+end
+
+-- Whether the arguments need a closer look: the common case, a short pattern, costs two type tests.
+local function suspect(text, pattern)
+    local textKind, patternKind = type(text), type(pattern)
+    return textKind ~= "string" and textKind ~= "number" or patternKind ~= "number"
+        and (patternKind ~= "string" or len(pattern) > maxPatternDepth)
+end
+
+function string.find(text, pattern, init, plain)
+    if not plain and suspect(text, pattern) then checkArguments("find", text, pattern) end
+    return find(text, pattern, init, plain)
+end
+
+function string.match(text, pattern, init)
+    if suspect(text, pattern) then checkArguments("match", text, pattern) end
+    return match(text, pattern, init)
+end
+
+function string.gmatch(text, pattern)
+    if suspect(text, pattern) then checkArguments("gmatch", text, pattern) end
+    return gmatch(text, pattern)
+end
+
+function string.gsub(text, pattern, replacement, count)
+    if suspect(text, pattern) then checkArguments("gsub", text, pattern) end
+    return gsub(text, pattern, replacement, count)
+end
+
 -- A proxy would give scripts finalisers, whose errors are raised inside whatever call happens to allocate.
 newproxy = nil
 

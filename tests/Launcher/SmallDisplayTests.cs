@@ -120,6 +120,27 @@ public sealed class SmallDisplayTests
                         end
                     end
                 end
+                -- The duel's bar: each side's caption keeps to its line and stands apart from the name beside it.
+                Events.Raise("Duel", 1, "Brannoc of the Amber Valley")
+                Screens.shown("Duel", 30)
+                Driver.Wait(0.5)
+                local duel = Driver.Find("Canvas/UILayer/Duel")
+                wrapsWithin(duel, "the duel's bar")
+                for _, suffix in ipairs({ "Src", "Dst" }) do
+                    local name, caption
+                    for _, text in ipairs(duel:Find("ArenaBar/oGrp" .. suffix):GetAllInTree(Text)) do
+                        if text.Content == "health %" then caption = text elseif text.Node.Parent.Name == "oGrp" .. suffix then name = text end
+                    end
+                    local scale = pixelsPerUnit(caption)
+                    local nameRight = Driver.ScreenPoint(name.Node).x - name.Node.Rect.Size.x * scale / 2 + name.PreferredWidth * scale
+                    local captionLeft = Driver.ScreenPoint(caption.Node).x + caption.Node.Rect.Size.x * scale / 2 - caption.PreferredWidth * scale
+                    assert(caption.PreferredHeight <= caption.Node.Rect.Size.y + 2 and captionLeft - nameRight >= {{CaptionGap}},
+                        ("the duel's %q stands %.1f pixels from %q, in lines %.0f high"):format(caption.Content, captionLeft - nameRight,
+                            name.Content, caption.PreferredHeight))
+                end
+                Events.Raise("Duel", 0)
+                Screens.await("the duel's bar stays", function() return not Driver.Find("Canvas/UILayer/Duel") end, 30)
+
                 for _, window in ipairs({ { "C", "Character" }, { "V", "Events" }, { "O", "Settings" } }) do
                     local key, name = unpack(window)
                     Screens.press(key)

@@ -151,6 +151,67 @@ public sealed class SandboxTests : IDisposable
         Assert.Equal(new object?[] { "number", "number", "1970", 6.0, "string", "string" }, answers);
     }
 
+    /// <summary>Recursion of every kind that runs on the native stack: each is an error that the script catches, never the end of the process.</summary>
+    [Theory]
+    [InlineData("local function f() return 1 + f() end f()", "stack overflow")]
+    [InlineData("local function f(s) return (s:gsub('.', f)) end f('ab')", "C stack overflow")]
+    [InlineData("local t t = setmetatable({}, { __index = function(_, k) return t[k] end }) return t.x", "C stack overflow")]
+    [InlineData("local function f() assert(coroutine.resume(coroutine.create(f))) end f()", "C stack overflow")]
+    [InlineData("string.find(string.rep('a', 300000), string.rep('a?', 300000))", "pattern too complex")]
+    [InlineData("string.match(string.rep('a', 300000), string.rep('a-', 300000) .. 'b')", "pattern too complex")]
+    [InlineData("for _ in string.gmatch(string.rep('a', 300000), string.rep('a*', 300000)) do end", "pattern too complex")]
+    [InlineData("local text = string.rep('a', 300000) text:gsub(string.rep('a+', 300000), '')", "pattern too complex")]
+    [InlineData("string.find('x', string.rep('(', 300))", "pattern too complex")]
+    public void DeepRecursionIsAnErrorAndTheScriptGoesOn(string attack, string message)
+    {
+        var failure = vm.Run($"local ok, failure = pcall(function() {attack} end) return not ok and failure or 'went through'");
+
+        Assert.Contains(message, Assert.IsType<string>(failure));
+        Assert.Equal(2.0, vm.Run("return 1 + 1"));
+    }
+
+    [Fact]
+    public void PatternsThatNestLittleStillMatchHoweverLongAndMistakesAreToldAtTheScriptsLine()
+    {
+        var answers = vm.Run("""
+            local long = string.rep('a', 5000)
+            return long:find(long), long:find(string.rep('%-', 1000) .. 'a*'), select(2, ('a-b'):rep(1000):gsub('%-', '+')),
+                long:find(string.rep('a?', 300000), 1, true), select(2, pcall(function() local _ = string.gsub(nil, 'a', 'b') end))
+            """);
+
+        Assert.Equal(new object?[] { 1.0, null, 1000.0, null, "chunk:3: bad argument #1 to 'gsub' (string expected, got nil)" }, answers);
+    }
+
+    /// <summary>Memory that a script asks for without end, in many pieces or in one: past the bound it fails, and the script goes on.</summary>
+    [Theory]
+    [InlineData("local t = {} for i = 1, 1e9 do t[i] = string.rep('x', 1e5) .. i end")]
+    [InlineData("local t = {} for i = 1, 1e9 do t[i] = i end")]
+    [InlineData("local s = string.rep('x', 2 ^ 30)")]
+    [InlineData("local s = 'x' while true do s = s .. s end")]
+    [InlineData("collectgarbage('stop') while true do local t = { string.rep('y', 100) } end")]
+    public void MemoryBeyondTheBoundIsAnErrorAndTheScriptGoesOn(string attack)
+    {
+        const long Limit = 64 << 20;
+        vm.MemoryLimit = Limit;
+        vm.Register(null, "Big", lua =>
+        {
+            // Managed code that works for a script is never refused: its error could not be caught.
+            lua.Push(new string('z', 1 << 20));
+            return 1;
+        });
+
+        var answers = vm.Run($"""
+            local ok, failure = pcall(function() {attack} end)
+            local big = #Big()
+            collectgarbage('restart')
+            return not ok and failure, big
+            """);
+
+        Assert.Equal(new object?[] { "not enough memory", (double)(1 << 20) }, answers);
+        Assert.InRange(vm.MemoryBytes, 0, Limit);
+        Assert.Equal(1000.0, vm.Run("local t = {} for i = 1, 1000 do t[i] = i end return #t"));
+    }
+
     [Fact]
     public void TheOperatorsCodeMayHaveTheLibrariesInFullWithoutTheGameGainingThem()
     {

@@ -3,14 +3,19 @@ local Place, Screens, Skin, Widgets = require "ui/Place", require "ui/Screens", 
 
 -- Below the target panel. That panel shows players and monsters only, so this bar is the opponent's frame.
 local WIDTH, HEIGHT, SIDE, TOP = 560, 64, 250, 104
+local CAPTION, GAP = 70, 6
 
 -- The framework finds the parts by these names: oGrpSrc/oGrpSrcHp/oSliderSrc and the like. It writes the share of health
 -- that is left as "25/100", which the caption above the gauge says is a percentage, not the health itself.
 local function side(bar, suffix, place, name, color)
     local group = Widgets.Box(bar, "oGrp" .. suffix, place)
-    Widgets.Label(group, Place.TopLeft(0, 0, SIDE - 70, 22), "", { size = 16, bold = true, edge = true, align = "MiddleLeft" })
+    -- On a low screen the caption's letters grow to stay readable, and it broke into "health" and a "%" over the gauge: it
+    -- keeps to one line and takes from the name the room that it needs.
+    local caption = Widgets.Label(group, Place.TopRight(0, 0, CAPTION, 22), "health %", { size = 13, color = Skin.Muted, align = "MiddleRight" })
+    caption.HorizontalOverflow = HorizontalOverflow.Overflow
+    local room = math.max(CAPTION, caption.PreferredWidth + GAP)
+    Widgets.Label(group, Place.TopLeft(0, 0, SIDE - room, 22), "", { size = 16, bold = true, edge = true, align = "MiddleLeft" })
         :ShowAsTypedInOneLine(name)
-    Widgets.Label(group, Place.TopRight(0, 0, 70, 22), "health %", { size = 13, color = Skin.Muted, align = "MiddleRight" })
     local gauge = Widgets.Box(group, "oGrp" .. suffix .. "Hp", Place.Bottom(0, 0, SIDE, 24))
     Widgets.Gauge(gauge, Place.Fill(), color).Node.Name = "oSlider" .. suffix
     Widgets.Label(gauge, Place.Fill(), "", { size = 13, bold = true, edge = true }).Node.Name = "oTxt" .. suffix .. "Hp"

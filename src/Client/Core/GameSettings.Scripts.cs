@@ -7,4 +7,10 @@ public sealed partial class GameSettings
     /// longest, loading Main.lua, takes a fraction of one.
     /// </summary>
     public double ScriptStallSeconds { get; set; } = 10;
+
+    /// <summary>
+    /// How many megabytes the scripts may hold, garbage not yet collected included, before what they ask for more fails as an
+    /// error that they can catch; 0 for no bound. The sample's scripts hold a few tens.
+    /// </summary>
+    public double ScriptMemoryMegabytes { get; set; } = 1024;
 }

@@ -5,7 +5,8 @@ using Velmorand.Lua;
 
 namespace Velmorand.Client.Core;
 
-// The scripts' HTTP requests. The callback gets the reply's text, or no argument when the request failed.
+// The scripts' HTTP requests. The callback gets the reply's text, or no argument when the request failed. A file address
+// reaches only the game's own folders, since the scripts come from a server.
 public sealed partial class Main
 {
     public static void Get(string path, LuaFunction? callback) => main.OrNull()?.StartRoutine(_Get(path, callback));
@@ -15,6 +16,12 @@ public sealed partial class Main
 
     static IEnumerator _Get(string path, LuaFunction? callback)
     {
+        if (GameFolders.RefusalOf(path) is { } refusal)
+        {
+            Log.Error($"_Get error {path} {refusal}");
+            Answer(callback, null);
+            yield break;
+        }
         using var request = WebRequest.Get(path);
         yield return request;
         if (request.Error is not null)
@@ -24,6 +31,12 @@ public sealed partial class Main
 
     static IEnumerator _Post(string path, WebForm form, LuaFunction? callback)
     {
+        if (GameFolders.RefusalOf(path) is { } refusal)
+        {
+            Log.Error($"_Post error {refusal}");
+            Answer(callback, null);
+            yield break;
+        }
         using var request = WebRequest.Post(path, form);
         yield return request;
         if (request.Error is not null)
@@ -33,9 +46,10 @@ public sealed partial class Main
         Answer(callback, request);
     }
 
-    static void Answer(LuaFunction? callback, WebRequest request)
+    /// <summary>Calls back with the reply's text, or with nothing when the request failed or was never made.</summary>
+    static void Answer(LuaFunction? callback, WebRequest? request)
     {
         using (callback)
-            callback?.TryCall(request.Error is null ? [request.Text] : []);
+            callback?.TryCall(request is { Error: null } ? [request.Text] : []);
     }
 }

@@ -17,7 +17,7 @@ public static partial class Util
     {
         try
         {
-            using var stream = File.OpenRead(file);
+            using var stream = File.OpenRead(GameFolders.Confined(file));
             return Convert.ToHexStringLower(MD5.HashData(stream));
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException)
@@ -77,7 +77,8 @@ public static partial class Util
         }
     }
 
-    public static string GetFileText(string path) => File.ReadAllText(path);
+    /// <summary>The text of a file of the data folder or the package; the scripts that ask come from a server.</summary>
+    public static string GetFileText(string path) => File.ReadAllText(GameFolders.Confined(path));
 
     public static void Log(string str) => Engine.Log.Info(str);
 

@@ -26,9 +26,14 @@ public sealed class UISceneMouseComponent : Component, IPickReceiver
         return hits.Count > 0 && (mIgnoreArray?.Count != hits.Count || hits.Exists(hit => !mIgnoreArray.Contains(hit.Node.Name)));
     }
 
+    // A press that a button took may close the panel in front before the release is judged.
+    bool pressedOverUi;
+
+    public void OnPickPressed() => pressedOverUi = hasHitUI();
+
     public void OnPickReleased()
     {
-        if (hasHitUI() || !mUISceneCamera.Exists())
+        if (pressedOverUi || hasHitUI() || !mUISceneCamera.Exists())
             return;
         var hits = Colliders.RaycastAll(mUISceneCamera.ScreenToRay(Controls.MousePosition), layerMask: 1 << Node.Layer);
         if (hits.Exists(hit => hit.Node == Node))

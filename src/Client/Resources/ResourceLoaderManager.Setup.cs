@@ -80,8 +80,11 @@ partial class ResourceLoaderManager
     public static void SetSourceAssetBundleDirectory(string relativePath) =>
         BaseDownloadingURL = "file://" + App.PackagePath + relativePath;
 
+    /// <summary>The folder of the data folder that holds the caches of downloaded resources, one for each platform.</summary>
+    public const string CacheFolderName = ".Cache";
+
     /// <summary>Where the cache of downloaded resources is kept.</summary>
-    public static string CachePath => Path.Join(App.DataPath, ".Cache", GetPlatform());
+    public static string CachePath => Path.Join(App.DataPath, CacheFolderName, GetPlatform());
 
     /// <summary>Opens the cache and the package's index, starts the downloader and requests the manifest.</summary>
     public static LoadVersionInfoOperation Initialize()

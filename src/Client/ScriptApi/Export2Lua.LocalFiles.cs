@@ -1,3 +1,5 @@
+using Velmorand.Client.Core;
+using Velmorand.Client.Resources;
 using Velmorand.Engine;
 using Velmorand.Engine.Device;
 using Velmorand.Lua;
@@ -30,8 +32,9 @@ public sealed partial class Export2Lua
         if (_dicSw.ContainsKey(path))
             return;
         File.Delete(path);
-        // Flushed at once, so that the order of the quit hooks cannot lose the scripts' last words.
-        _dicSw[path] = new StreamWriter(path) { AutoFlush = true };
+        // Made anew, so that a link put in its place meanwhile is refused instead of written through. Flushed at once, so that
+        // the order of the quit hooks cannot lose the scripts' last words.
+        _dicSw[path] = new StreamWriter(new FileStream(path, FileMode.CreateNew, FileAccess.Write)) { AutoFlush = true };
     });
 
     /// <summary>(name, text): appends a record to an open file.</summary>
@@ -81,12 +84,17 @@ public sealed partial class Export2Lua
         return lua.Top - top;
     }
 
+    /// <summary>
+    /// The file of the data folder that a script names; never one elsewhere, one behind a link, or one of the client's own, such as
+    /// a cached resource, whose checksum a script could make fit.
+    /// </summary>
     static string LocalPath(string name)
     {
-        var folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(App.DataPath)) + Path.DirectorySeparatorChar;
-        var path = Path.GetFullPath(folder + name);
-        return path.StartsWith(folder, StringComparison.Ordinal)
-            ? path
-            : throw new UnauthorizedAccessException($"The file name \"{name}\" leads out of the data folder.");
+        var path = GameFolders.InDataFolder(name);
+        var inData = Path.GetRelativePath(App.DataPath, path);
+        var top = inData.Split(Path.DirectorySeparatorChar)[0];
+        return inData == App.PreferencesFile || top is App.CacheFolder or ResourceLoaderManager.CacheFolderName
+            ? throw new UnauthorizedAccessException($"The file name \"{name}\" is one of the client's own.")
+            : path;
     }
 }

@@ -101,10 +101,23 @@ public static class HeadLabels
         var drawn = new List<UiRect>();
         foreach (var graphic in panel.GetAllInTree<Graphic>())
         {
-            if (graphic.Node.Rect is { } part && part != rect)
+            if (graphic.Node.Rect is { } part && part != rect && !IsClipped(graphic.Node, panel))
                 drawn.Add(part);
         }
         panels.Add(new KeptClear(rect, drawn));
+    }
+
+    /// <summary>Whether a mask inside the panel cuts what the node draws: a list's lines scrolled away show nowhere.</summary>
+    static bool IsClipped(Node node, Node panel)
+    {
+        for (var above = node.Parent; above is not null; above = above.Parent)
+        {
+            if (above.Get<Mask>() is not null)
+                return true;
+            if (above == panel)
+                return false;
+        }
+        return false;
     }
 
     /// <summary>The boxes of the panels kept clear that show now, in pixels from the bottom left.</summary>
@@ -387,12 +400,11 @@ public static class HeadLabels
             if (!Rect.Exists() || !Rect.Node.ActiveInTree)
                 return null;
             var own = ScreenBox(Rect, ui);
-            if (own.Width > 0 && own.Height > 0)
-                return own;
+            // A button's caption and key hang outside its own rectangle, and a name that slid beneath them was cut in two.
+            Rect? around = own.Width > 0 && own.Height > 0 ? own : null;
             // A part hidden by moving it far off the screen is left out: counted, it stretched a ring of buttons in a corner
             // over half the screen, and every name there rose away or hid.
             var screen = new Rect(0, 0, ui.PixelWidth, ui.PixelHeight);
-            Rect? around = null;
             foreach (var part in Drawn)
             {
                 if (!part.Exists() || !part.Node.ActiveInTree)

@@ -5,6 +5,12 @@ public static class App
 {
     public const string Platform = "Linux";
 
+    /// <summary>The file of the data folder that keeps the preferences.</summary>
+    public const string PreferencesFile = "preferences.json";
+
+    /// <summary>The folder of the data folder that <see cref="CachePath"/> names.</summary>
+    public const string CacheFolder = "cache";
+
     /// <summary>The folder whose files outlast the run (preferences, photos), without a closing separator.</summary>
     public static string DataPath { get; private set; } = "";
 
@@ -21,9 +27,9 @@ public static class App
     public static void UseDataFolder(string folder)
     {
         DataPath = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
-        CachePath = Path.Combine(DataPath, "cache");
+        CachePath = Path.Combine(DataPath, CacheFolder);
         Directory.CreateDirectory(CachePath);
-        Preferences.Open(Path.Combine(DataPath, "preferences.json"));
+        Preferences.Open(Path.Combine(DataPath, PreferencesFile));
     }
 
     /// <summary>Opens a web page in the user's browser. Other kinds of address could start programs, and are refused.</summary>

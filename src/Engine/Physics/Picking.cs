@@ -6,6 +6,9 @@ namespace Velmorand.Engine.Physics;
 /// <summary>A component that hears of presses on its node's collider. Whether UI lies in front is for it to ask.</summary>
 public interface IPickReceiver
 {
+    /// <summary>A press began on the collider. The UI has had the press, not yet its release.</summary>
+    void OnPickPressed() { }
+
     /// <summary>A press that began on the collider was released, wherever the pointer is now.</summary>
     void OnPickReleased();
 }
@@ -18,13 +21,19 @@ static class Picking
     public static void Update()
     {
         if (Controls.IsMousePressed(Controls.LeftButton))
-            pressed = ColliderAt(Controls.MousePosition);
+            Press(ColliderAt(Controls.MousePosition));
         if (!Controls.IsMouseReleased(Controls.LeftButton))
             return;
         var released = pressed;
         pressed = null;
         if (released is { IsRunning: true })
             released.Node.Tell<IPickReceiver, Collider>(static (receiver, _) => receiver.OnPickReleased(), released);
+    }
+
+    static void Press(Collider? collider)
+    {
+        pressed = collider;
+        collider?.Node.Tell<IPickReceiver, Collider>(static (receiver, _) => receiver.OnPickPressed(), collider);
     }
 
     public static void Reset() => pressed = null;

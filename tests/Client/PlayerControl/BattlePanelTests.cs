@@ -2,9 +2,11 @@ using Velmorand.Client.Battle;
 using Velmorand.Client.Core;
 using Velmorand.Client.ScriptApi;
 using Velmorand.Client.Ui;
+using Velmorand.Client.World;
 using Velmorand.Engine;
 using Velmorand.Engine.Input;
 using Velmorand.Engine.Ui;
+using Velmorand.Tests.Engine.Ui;
 
 namespace Velmorand.Tests.Client.PlayerControl;
 
@@ -122,4 +124,24 @@ public sealed class BattlePanelTests : ControlTest
 
     static IEnumerable<int> ShownButtons() =>
         Enumerable.Range(1, 9).Where(number => Util.IsValidLocalPos(Widget($"oImgSill{number}")));
+
+    [Fact]
+    public void NamesKeepClearOfAButtonsCaptionButNotOfWhatAMaskCuts()
+    {
+        var ui = LogicManager.UiCamera!;
+        var auto = Widget("oImgAutoBg");
+        var list = UiProps.Panel(Panel, 0, 0, 300, 200).Node;
+        var view = UiProps.Panel(list, 0, 0, 300, 200).Node;
+        view.Add<Mask>();
+        var lines = UiProps.Panel(view, 0, -3000, 300, 6000).Node;
+        HeadLabels.KeepClear(auto);
+        HeadLabels.KeepClear(list);
+
+        List<Rect> boxes = [];
+        HeadLabels.PanelBoxes(boxes);
+        var button = HeadLabels.ScreenBox(auto.Rect!, ui).Union(HeadLabels.ScreenBox(auto.Find("Caption")!.Rect!, ui));
+        Assert.Contains(boxes, box => box.Union(button) == box);
+        Assert.Contains(HeadLabels.ScreenBox(list.Rect!, ui), boxes);
+        Assert.DoesNotContain(boxes, box => box.Union(HeadLabels.ScreenBox(lines.Rect!, ui)) == box);
+    }
 }

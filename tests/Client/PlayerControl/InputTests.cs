@@ -6,6 +6,7 @@ using Velmorand.Engine.Graphics;
 using Velmorand.Engine.Input;
 using Velmorand.Engine.Physics;
 using Velmorand.Engine.Ui;
+using Velmorand.Tests.Engine.Ui;
 using static Velmorand.Client.PlayerControl.Control;
 
 namespace Velmorand.Tests.Client.PlayerControl;
@@ -197,5 +198,29 @@ public sealed class InputTests : ControlTest
             Tap(point);
         }
         Assert.Equal(["model", "Hat"], heard);
+    }
+
+    [Fact]
+    public void AButtonThatClosesItsWindowOnAClickDoesNotPassTheClickToWhatLiesBehind()
+    {
+        var eye = Camera.Main!;
+        var ray = eye.ScreenToRay(OpenSpace);
+        var model = new Node("Model") { Position = ray.Origin + ray.Direction * 5 };
+        model.Add<BoxCollider>();
+        List<string> heard = [];
+        model.Attach(new UISceneMouseComponent { OnMouseDownHandle = () => heard.Add("model") }).Init(eye, null, null);
+        model.Attach(new MouseComponent { OnMouseDownHandle = () => heard.Add("actor") });
+        var ui = LogicManager.UiCamera!;
+        var close = UiProps.Panel(Panel, 0, 0, 80, 80).Node;
+        close.Position = ui.ScreenToWorld(new(OpenSpace, ui.WorldToScreen(Panel.Position).Z));
+        close.Add<Button>().Clicked.Add(() => close.Active = false);
+
+        Tap(OpenSpace);
+        Assert.False(close.Active);
+        Assert.Empty(heard);
+
+        // With the window gone, the same tap reaches both.
+        Tap(OpenSpace);
+        Assert.Equal(["model", "actor"], heard);
     }
 }

@@ -65,10 +65,17 @@ public sealed class FormatTests : EngineTest
         Assert.Throws<InvalidDataException>(() => Parse(Words(0, uint.MaxValue, 0, 0)));
     }
 
-    [Fact]
-    public void ARecordWithAnUnsafeNameKeepsItsIndexButIsNotListed()
+    /// <summary>Names that would lead a file elsewhere, or that no file can have, padded to the field as the publisher's tool would.</summary>
+    [Theory]
+    [InlineData("../../")]
+    [InlineData("/etc/passwd")]
+    [InlineData("C:")]
+    [InlineData("..\\..\\")]
+    [InlineData("abc\0def")]
+    [InlineData("0123456789abcdef0123456789abcde\u00e9")]
+    public void ARecordWithAnUnsafeNameKeepsItsIndexButIsNotListed(string name)
     {
-        var escape = "../../".PadRight(32, 'x');
+        var escape = name.Length < 32 ? name.PadRight(32, 'x') : name;
         var manifest = Parse(
             [.. Words(0, 3, 0, 9), .. Record(escape), .. Record(Name('b'), deps: 1), .. Record(Name('c')), .. Words(2)]);
 

@@ -18,6 +18,7 @@ sealed class HostileServer : IDisposable
     readonly CancellationTokenSource stop = new();
     readonly Func<Stream, CancellationToken, Task> answer;
     readonly Func<Stream, CancellationToken, Task> signatureAnswer;
+    readonly Func<string, Stream, CancellationToken, Task>? answerFor;
     readonly Stopwatch clock = Stopwatch.StartNew();
     long bytesSent;
 
@@ -32,6 +33,14 @@ sealed class HostileServer : IDisposable
         // returns, and end the test on the thread that did it, which is not the engine's.
         _ = Task.Run(Serve);
     }
+
+    /// <summary>Answers every request, signatures too, as the request's target says.</summary>
+    HostileServer(Func<string, Stream, CancellationToken, Task> answerFor)
+        : this(Silent) => this.answerFor = answerFor;
+
+    /// <summary>Sends every request, signatures too, to the same target on another host.</summary>
+    public static HostileServer Redirecting(string otherHost) => new((target, stream, token) =>
+        Head($"HTTP/1.1 302 Found\r\nLocation: {otherHost}{target}\r\nContent-Length: 0")(stream, token));
 
     public string Address => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}";
 
@@ -98,7 +107,13 @@ sealed class HostileServer : IDisposable
             try
             {
                 var stream = new CountingStream(connection.GetStream(), this);
-                if (IsForSignature(await ReadHead(stream)))
+                var requestLine = await ReadHead(stream);
+                if (answerFor != null)
+                {
+                    await answerFor(requestLine.Split(' ') is [_, var target, ..] ? target : "/", stream, stop.Token);
+                    return;
+                }
+                if (IsForSignature(requestLine))
                 {
                     await signatureAnswer(stream, stop.Token);
                     return;

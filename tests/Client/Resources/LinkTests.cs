@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Velmorand.Client.Resources;
 using Velmorand.Engine.Device;
 using static Velmorand.Client.Resources.ResourceLoaderManager;
@@ -94,5 +95,57 @@ public sealed class LinkTests : ResourceTest
         Assert.Null(new FileInfo(cached).LinkTarget);
         Assert.Equal(Remote("a", "first").Bytes, File.ReadAllBytes(victim));
         Assert.Contains(Logged, line => line.Message == $"{ResourceName.Of("a")} in the cache is damaged, and is fetched again when it is needed");
+    }
+
+    public enum Stand
+    {
+        HardLinkToAFileElsewhere,
+        Folder,
+        Pipe,
+    }
+
+    /// <summary>Something other than the client's own file under a cached file's name, when a new version of it comes.</summary>
+    [Theory]
+    [InlineData(Stand.HardLinkToAFileElsewhere)]
+    [InlineData(Stand.Folder)]
+    [InlineData(Stand.Pipe)]
+    public void WhatStandsInACachedFilesPlaceIsReplacedAndNothingElsewhereChanges(Stand stand)
+    {
+        var victim = Path.Join(outside.FullName, "victim");
+        Ship(Remote("a", "first"));
+        Start();
+        Assert.NotNull(Finish(LoadBundleAsync("a")).LoadedResource);
+        var cached = CachePathOf("a");
+        Destory();
+        File.Move(cached, victim);
+        switch (stand)
+        {
+            case Stand.HardLinkToAFileElsewhere:
+                Run("ln", victim, cached);
+                break;
+            case Stand.Folder:
+                Directory.CreateDirectory(Path.Join(cached, "inner"));
+                break;
+            case Stand.Pipe:
+                Run("mkfifo", cached);
+                break;
+        }
+
+        Publish(Remote("a", "second"));
+        Start();
+        Assert.NotNull(Finish(LoadBundleAsync("a")).LoadedResource);
+        Destory();
+
+        Assert.Equal(1, Fetches("a"));
+        Assert.Equal(Remote("a", "second").Bytes, File.ReadAllBytes(cached));
+        Assert.Equal(Remote("a", "first").Bytes, File.ReadAllBytes(victim));
+        Assert.Equal(["victim"], outside.GetFileSystemInfos().Select(entry => entry.Name));
+    }
+
+    static void Run(string program, params string[] arguments)
+    {
+        using var process = Process.Start(program, arguments);
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
     }
 }

@@ -53,6 +53,26 @@ public sealed class SignatureTests : ResourceTest
         Assert.Equal((0, Good), (Fetches(MainScript), FileStore.Read(MainScript, true) is { } bytes ? Utf8Text(bytes) : null));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WhatARedirectToAnotherHostLeadsToIsCheckedAlike(bool forged)
+    {
+        Publish(Script(Good));
+        if (forged)
+            Forge(Forgery.SignedWithAnotherKey, Script("print('evil') --    "));
+        using var redirecting = HostileServer.Redirecting(Host.Address);
+        Destory();
+        SetSourceAssetBundleURL(redirecting.Address + Server.Address[Host.Address.Length..]);
+        Finish(Initialize());
+
+        Assert.Equal(!forged, IsVersionLoaded());
+        if (!forged)
+            Assert.False(Finish(LoadAllDeps(null)).HasError());
+        Assert.Equal(forged ? null : Good, FileStore.Read(MainScript, true) is { } bytes ? Utf8Text(bytes) : null);
+        Assert.Equal(forged ? 0 : 1, Fetches(MainScript));
+    }
+
     [Fact]
     public void APackageWhoseManifestThePublisherDidNotSignIsRefusedToo()
     {

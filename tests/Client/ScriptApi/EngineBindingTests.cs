@@ -16,6 +16,14 @@ public sealed class EngineBindingTests : ScriptTest
     [InlineData("String.ToUpperInvariant('é'), #ListString({ 'a', 'b' })", "É 2")]
     public void EngineTypesAnswer(string expressions, string expected) => Assert.Equal(expected, Show(expressions));
 
+    /// <summary>Routes from the bound objects to the platform's reflection, or to the metatables that the binding stands on.</summary>
+    [Theory]
+    [InlineData("root.GetType, String.GetType, Util.GetType, root:Get(String), Node.Assembly, LuaManager.Svr", "nil nil nil nil nil nil")]
+    [InlineData("getmetatable(root), getmetatable(Node), getmetatable(Vector3.Zero), rawget(Node, '__index')", "Node Node Vector3 nil")]
+    [InlineData("select(2, pcall(setmetatable, Vector3.Zero, {})), select(2, pcall(setmetatable, Node, {}))",
+        "cannot change a protected metatable cannot change a protected metatable")]
+    public void NoRouteLeadsToTheHostsInsides(string expressions, string expected) => Assert.Equal(expected, Show(expressions));
+
     [Theory]
     [InlineData("Image()", "cannot be constructed")]
     [InlineData("root:Add(ListInt)", "Node.Add")]

@@ -1,3 +1,5 @@
+using Velmorand.Client.Core;
+using Velmorand.Engine;
 using Velmorand.Engine.Device;
 
 namespace Velmorand.Tests.Client.ScriptApi;
@@ -50,4 +52,80 @@ public sealed class LocalFileTests : ScriptTest
         Assert.Equal("kept", File.ReadAllText(secret));
         Assert.Equal(3, Errors.Count);
     }
+
+    /// <summary>
+    /// Every function of the scripts that takes a path or an address, aimed at a file outside the game's folders, straight or
+    /// through a link in the data folder. Each statement leaves <c>Seen</c> with what reached the script; a refusal is an error, logged or raised.
+    /// </summary>
+    [Theory]
+    [InlineData("Seen = Util.GetFileText(SECRET)")]
+    [InlineData("Seen = Util.md5file(SECRET)")]
+    [InlineData("Seen = Util.GetFileText(DATA .. '/link/secret')")]
+    [InlineData("Fetch(G.Get, 'file://' .. SECRET)")]
+    [InlineData("Fetch(G.Get, 'FILE://' .. SECRET:gsub('/', '%%2F'))")]
+    [InlineData("Fetch(G.Post, 'file://' .. SECRET)")]
+    [InlineData("Seen = G.LoadDataFromLocal('link/secret')")]
+    [InlineData("G.OpenLocalFile('link/secret') G.SaveDataToLocal('link/secret', 'written') G.CloseLocalFile('link/secret')")]
+    [InlineData("G.DeleteLocalFile('link/secret')")]
+    public void NoPathOrAddressOfTheScriptsReachesAFileElsewhere(string statement)
+    {
+        var outside = Directory.CreateDirectory(Path.Join(root.FullName, "outside"));
+        var secret = Path.Join(outside.FullName, "secret");
+        File.WriteAllText(secret, "kept");
+        File.CreateSymbolicLink(Path.Join(App.DataPath, "link"), outside.FullName);
+        Main.main = new Node().Attach(new Main { Enabled = false });
+
+        Vm.Run($$"""
+            SECRET, DATA = {{Quoted(secret)}}, {{Quoted(App.DataPath)}}
+            function Fetch(send, url)
+                Pending = true
+                if send == G.Post then send(url, {}, function(text) Seen, Pending = text, nil end)
+                else send(url, function(text) Seen, Pending = text, nil end) end
+            end
+            Ran, Why = pcall(function() {{statement}} end)
+            """);
+        FramesUntil(() => Vm.Run("return Pending") is null);
+
+        Assert.Equal("nil", Show("Seen"));
+        Assert.Equal("kept", File.ReadAllText(secret));
+        Assert.Equal(["secret"], outside.GetFileSystemInfos().Select(entry => entry.Name));
+        Assert.True(Errors.Count > 0 || Vm.Run("return Why") is string, "the script was not told");
+    }
+
+    /// <summary>The client's own files in the data folder: a cached script whose checksum was made to fit would run at the next start.</summary>
+    [Theory]
+    [InlineData(".Cache/Linux/0123456789abcdef0123456789abcdef")]
+    [InlineData(".Cache/Linux0/DiskInfo")]
+    [InlineData("cache/page")]
+    [InlineData("preferences.json")]
+    [InlineData("sub/../preferences.json")]
+    public void TheClientsOwnFilesAreNotTheScriptsToWrite(string name)
+    {
+        var path = Path.Join(App.DataPath, name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        Directory.CreateDirectory(Path.Join(App.DataPath, "sub"));
+        File.WriteAllText(path, "kept");
+
+        Vm.Run($"G.OpenLocalFile('{name}') G.SaveDataToLocal('{name}', 'forged') G.CloseLocalFile('{name}')");
+        Vm.Run($"G.DeleteLocalFile('{name}')");
+
+        Assert.Equal("kept", File.ReadAllText(path));
+        Assert.Contains($"The file name \"{name}\" is one of the client's own.", Errors);
+    }
+
+    [Fact]
+    public void TheGamesOwnFilesStayWithinReach()
+    {
+        var own = Path.Join(App.DataPath, "own.txt");
+        File.WriteAllText(own, "mine");
+        Main.main = new Node().Attach(new Main { Enabled = false });
+
+        Vm.Run($"G.Get('file://' .. {Quoted(own)}, function(text) Fetched = text end)");
+        FramesUntil(() => Vm.Run("return Fetched") is not null);
+
+        Assert.Equal($"mine mine {Util.md5("mine")}", Show($"Fetched, Util.GetFileText({Quoted(own)}), Util.md5file({Quoted(own)})"));
+        Assert.Empty(Errors);
+    }
+
+    static string Quoted(string text) => "'" + text.Replace("\\", "\\\\").Replace("'", "\\'") + "'";
 }

@@ -1,0 +1,112 @@
+using System.Runtime.InteropServices;
+
+namespace Velmorand.Lua;
+
+/// <summary>
+/// The interpreter's memory comes from an allocator of our own, which counts it and holds the scripts to a bound: past it, what a
+/// script asks for fails as Lua's own "not enough memory" error, which the script can catch, and the process goes on. Managed code
+/// that works on the stack is never refused, since an error raised there could not be caught.
+/// </summary>
+public sealed unsafe partial class LuaVm
+{
+    /// <summary>Shared with the allocator, which the interpreter calls with its address.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    struct Budget
+    {
+        public long Used;
+        public long Limit;
+
+        /// <summary>Whether a script is running, rather than managed code that it called.</summary>
+        public int Enforced;
+
+        /// <summary>How many allocations have been refused so far.</summary>
+        public int Refusals;
+    }
+
+    Budget* budget;
+
+    /// <summary>The most bytes that the scripts may hold; 0, the default, for no bound.</summary>
+    public long MemoryLimit
+    {
+        get => budget == null || budget->Limit == long.MaxValue ? 0 : budget->Limit;
+        set
+        {
+            if (budget != null)
+                budget->Limit = value > 0 ? value : long.MaxValue;
+        }
+    }
+
+    /// <summary>The bytes that the interpreter holds, garbage not yet collected included; 0 once it is closed.</summary>
+    public long MemoryBytes => budget == null ? 0 : budget->Used;
+
+    /// <summary>Makes allocations refusable while a script runs, or not while managed code runs for it; answers what it was.</summary>
+    internal int EnforceMemoryLimit(bool enforced)
+    {
+        var was = budget->Enforced;
+        budget->Enforced = enforced ? 1 : 0;
+        return was;
+    }
+
+    internal void RestoreMemoryLimit(int was) => budget->Enforced = was;
+
+    internal int MemoryRefusals => budget->Refusals;
+
+    /// <summary>
+    /// Once a call in which the scripts ran out of memory has returned, collects what they left, since Lua 5.1 does not collect
+    /// when an allocation fails: else whatever ran next would find no room either.
+    /// </summary>
+    internal void RecoverMemory(int refusalsBefore, nint thread)
+    {
+        if (budget->Refusals != refusalsBefore)
+            Native.lua_gc(thread, Native.GcCollect, 0);
+    }
+
+    nint NewState()
+    {
+        budget = (Budget*)NativeMemory.AllocZeroed((nuint)sizeof(Budget));
+        budget->Limit = long.MaxValue;
+        var state = Native.lua_newstate(&Allocate, (nint)budget);
+        Native.lua_atpanic(state, &Panic);
+        return state;
+    }
+
+    void FreeBudget()
+    {
+        NativeMemory.Free(budget);
+        budget = null;
+    }
+
+    /// <summary>Lua's allocator: frees when the new size is 0, and must not fail when a block shrinks.</summary>
+    [UnmanagedCallersOnly]
+    static void* Allocate(void* userData, void* block, nuint oldSize, nuint newSize)
+    {
+        var budget = (Budget*)userData;
+        if (newSize == 0)
+        {
+            NativeMemory.Free(block);
+            budget->Used -= (long)oldSize;
+            return null;
+        }
+        var growth = (long)newSize - (long)oldSize;
+        if (growth > 0 && budget->Enforced != 0 && budget->Used + growth > budget->Limit)
+        {
+            budget->Refusals++;
+            return null;
+        }
+        var moved = NativeMemory.Realloc(block, newSize);
+        if (moved == null && growth > 0)
+            return null;
+        budget->Used += growth;
+        return moved == null ? block : moved;
+    }
+
+    /// <summary>An error that nothing caught ends the process: at least it is told why.</summary>
+    [UnmanagedCallersOnly]
+    static int Panic(nint thread)
+    {
+        nuint length;
+        var message = Native.lua_tolstring(thread, -1, &length);
+        Console.Error.WriteLine($"PANIC: unprotected error in call to Lua API ({Marshal.PtrToStringUTF8((nint)message, (int)length)})");
+        return 0;
+    }
+}
