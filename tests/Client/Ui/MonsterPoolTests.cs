@@ -69,6 +69,40 @@ public sealed class MonsterPoolTests : HudTest
         Assert.Equal(0, allocated);
     }
 
+    /// <summary>A pooled monster of another kind changes into the kind that comes into view with a free copy of its body.</summary>
+    [Fact]
+    public void AMonsterThatTakesAFreeCopyOfItsBodyAllocatesNothing()
+    {
+        Arrive(5);
+        var id = 5u;
+        for (var lives = 0; lives < 2; lives++)
+        {
+            ChangeKind(ref id, Wolf);
+            ChangeKind(ref id, Jelly);
+        }
+        ChangeKind(ref id, Wolf);
+        ByteBuffer[] arrival = [Description(++id, ActorType.eMonster, Jelly), Message(SyncMessage.DataEnd, id)];
+        Remove(id - 1);
+        Frames(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ComeIntoView(arrival);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var monster = Assert.IsType<Monster>(ActorMgr.GetActor(id));
+        Assert.Equal((true, $"{Jelly:00000}"), (monster.WearsOwnBody, monster.model!.Name));
+        Assert.Equal(0, allocated);
+
+        static void ChangeKind(ref uint id, ushort kind)
+        {
+            Remove(id);
+            Frames(2);
+            var monster = Assert.IsType<Monster>(Spawn(++id, ActorType.eMonster, kind, x: 3));
+            FramesUntil(() => monster.WearsOwnBody);
+            Frames(3);
+        }
+    }
+
     /// <summary>A monster whose last life left marks everywhere starts its next one as a monster that never lived.</summary>
     [Fact]
     public void AReusedMonsterShowsAndHoldsWhatANewOneDoes()
