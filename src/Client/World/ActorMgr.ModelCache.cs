@@ -94,6 +94,10 @@ public sealed partial class ActorMgr
             while (Frees.Count < count)
                 Frees.Put(new() { obj = NewCopy() });
             Frees.minReserveCount = count;
+
+            // Room for every copy that is out to come back, and for the holders of those that are lent, so that neither grows in play.
+            Frees.KeepRoomFor(RefCount + count);
+            spareWrappers.EnsureCapacity(RefCount + count);
         }
 
         /// <summary>Ages the free copies. Answers true when it has destroyed the model, whose bundle may then go.</summary>

@@ -46,14 +46,32 @@ public sealed partial class ActorMgr
             }
         }
 
-        var giveUp = Time.Now + ReadyBodySeconds;
-        while (readying.Exists(monster => !monster.WearsOwnBody) && Time.Now < giveUp)
-            yield return null;
+        yield return Awaiting(readying, monster => monster.WearsOwnBody);
+
+        // As many free copies of each body again, worn once so that their materials are the wearer's own: more monsters of a kind
+        // than the pool holds of it take pooled ones of other kinds, which then change their bodies at once.
+        var worn = readying.ConvertAll(monster => monster.model);
+        foreach (var monster in readying)
+            monster.setModelId((ushort)monster.modelId, bUpdate: true);
+        yield return Awaiting(readying, monster => monster.model != worn[readying.IndexOf(monster)]);
+        foreach (var (configId, count) in wanted)
+        {
+            if (DataManager.monsterDataProvider.GetMonsterInfo(configId) is { } row)
+                CacheCommonModel(CommonModelType.Monster, row.ModelId, count);
+        }
+
         foreach (var monster in readying)
             Recycle(monster, pool);
         var total = 0;
         foreach (var (_, count) in wanted)
             total += count;
         pool.minReserveCount = Math.Min(total, pool.Count);
+    }
+
+    static IEnumerator Awaiting(List<Monster> monsters, Predicate<Monster> ready)
+    {
+        var giveUp = Time.Now + ReadyBodySeconds;
+        while (!monsters.TrueForAll(ready) && Time.Now < giveUp)
+            yield return null;
     }
 }

@@ -102,15 +102,11 @@ public sealed partial class LogicManager
         var globalId = buffer.ReadUInt();
         var start = buffer.ReadPoint();
         var end = buffer.ReadPoint();
-        ApplyMove(globalId, new()
-        {
-            moveType = ActorMoveInfo.MoveType.eMoving,
-            startX = start.X,
-            startY = start.Y,
-            endX = end.X,
-            endY = end.Y,
-            speed = buffer.ReadUShort(),
-        });
+        var speed = buffer.ReadUShort();
+        var actor = ActorMgr.GetActor(globalId);
+        var move = actor is null ? new ActorMoveInfo { moveType = ActorMoveInfo.MoveType.eMoving } : moving;
+        (move.startX, move.startY, move.endX, move.endY, move.speed) = (start.X, start.Y, end.X, end.Y, speed);
+        ApplyMove(globalId, move);
     }
 
     static void syncSetSpeed(ByteBuffer buffer) => buffer.ReadActor()?.Speed = SyncFields.FromHundredths(buffer.ReadUInt());
@@ -148,7 +144,9 @@ public sealed partial class LogicManager
             actor.SetDirection(SyncFields.Facing(angle), immediately: true);
     }
 
+    // The records through which actors in view are placed; each actor copies what it is given.
     static readonly ActorMoveInfo standing = new() { moveType = ActorMoveInfo.MoveType.eStatic };
+    static readonly ActorMoveInfo moving = new() { moveType = ActorMoveInfo.MoveType.eMoving };
 
     static ActorMoveInfo StandingAt(Vector2 point) =>
         new() { moveType = ActorMoveInfo.MoveType.eStatic, endX = point.X, endY = point.Y };

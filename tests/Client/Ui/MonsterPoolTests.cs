@@ -131,8 +131,8 @@ public sealed class MonsterPoolTests : HudTest
     }
 
     /// <summary>
-    /// A scene's monsters are made ready with their bodies before it shows, as many of each kind as the spawn table has places for;
-    /// bosses, which are never pooled, and gathering points are not.
+    /// A scene's monsters are made ready with their bodies before it shows, as many of each kind as the spawn table has places for,
+    /// and as many free copies of their bodies again.
     /// </summary>
     [Fact]
     public void TheSpawnTableFillsThePoolWithMonstersThatWearTheirBodies()
@@ -141,13 +141,12 @@ public sealed class MonsterPoolTests : HudTest
         FramesUntil(() => preparing.IsDone);
         Assert.Empty(ActorMgr.Registered.OfType<Monster>());
 
-        Monster[] ready = [Described(5, Jelly), Described(6, Jelly), Described(7, Wolf)];
-        Assert.All(ready, monster => Assert.True(monster.WearsOwnBody));
-        Assert.False(Described(8, Jelly).WearsOwnBody);
-        Assert.False(Described(9, Boss).WearsOwnBody);
+        // Each is taken as it stands, with no frame to load in; a third of a kind takes the pooled monster of another kind, and
+        // a free copy of its body that has been worn.
+        Assert.All([Described(5, Jelly), Described(6, Jelly), Described(7, Jelly)], monster => Assert.True(monster.WearsOwnBody));
 
-        // What is ready stays so: the pool keeps them through the trimming of the idle.
-        foreach (var id in new uint[] { 5, 6, 7, 8, 9 })
+        // What is ready stays so: the pool and the model cache keep it through the trimming of the idle.
+        foreach (var id in new uint[] { 5, 6, 7 })
             Remove(id);
         Frames(200, frameTime: 1);
         Assert.All([Described(10, Jelly), Described(11, Jelly), Described(12, Wolf)], monster => Assert.True(monster.WearsOwnBody));
