@@ -18,24 +18,10 @@ public sealed partial class Node
     }
 
     /// <summary>Copies the tree into one that stays outside the stage and runs no hooks.</summary>
-    public Node CopyAsTemplate()
-    {
-        ObjectDisposedException.ThrowIf(IsDestroyed, this);
-        return CopyInto(CreateTemplateRoot(Name));
-    }
+    public Node CopyAsTemplate() => new TreeCopy(this).Finish();
 
     /// <summary>Gives a node of a template this node's pose, flags, components and children. It keeps its own name.</summary>
-    internal Node CopyInto(Node root)
-    {
-        Dictionary<EngineObject, EngineObject> copies = [];
-        CopyTree(root, copies);
-        foreach (var (original, copy) in copies)
-        {
-            if (original is Component)
-                ComponentSchema.Of(original.GetType()).Copy(original, copy, copies);
-        }
-        return root;
-    }
+    internal Node CopyInto(Node root) => new TreeCopy(this, root).Finish();
 
     /// <summary>Puts a template's root on the stage, keeping its local pose, and runs the creation hooks.</summary>
     internal static Node BringToLife(Node root, Node? parent)
@@ -69,14 +55,17 @@ public sealed partial class Node
             component.Refresh();
     }
 
-    void CopyTree(Node copy, Dictionary<EngineObject, EngineObject> copies)
+    /// <summary>Gives the copy this node's pose, flags and components, whose settings are copied later.</summary>
+    internal void CopyOwnInto(Node copy, Dictionary<EngineObject, EngineObject> copies, List<(Component, Component)> components)
     {
         (copy.Tag, copy.Layer, copy.Active) = (Tag, Layer, Active);
         copy.SetLocalPose(localPosition, localRotation, localScale);
         copies.Add(this, copy);
         foreach (var component in Components)
-            copies.Add(component, copy.Add(component.GetType()));
-        foreach (var child in Children)
-            child.CopyTree(new Node(child.Name, copy), copies);
+        {
+            var added = copy.Add(component.GetType());
+            copies.Add(component, added);
+            components.Add((component, added));
+        }
     }
 }

@@ -50,24 +50,56 @@ public class NodeTests : EngineTest
         Assert.Null(root.Find("Item/Nothing"));
     }
 
-    [Fact]
-    public void ACopyRemapsInnerReferencesBeforeItsHooksRun()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACopyRemapsInnerReferencesBeforeItsHooksRun(bool stepByStep)
     {
-        var (root, other) = (new Node(), new Node());
+        var (root, other) = (new Node("Root"), new Node());
         var child = new Node("Child", root);
         var links = root.Add<Links>();
         (links.inside, links.outside, links.Number, links.callback) = (child, other, 7, () => { });
         links.peers.Add(child.Add<Links>());
 
-        var copy = root.Copy();
+        Node copy;
+        if (stepByStep)
+        {
+            // Two nodes, then each of their two components: four steps, with nothing of the copy on the stage or run till the end.
+            var slices = new TreeCopy(root);
+            var steps = 1;
+            while (slices.Step())
+                steps++;
+            Assert.Equal(4, steps);
+            Assert.DoesNotContain(slices.Root, Stage.Roots.ToArray());
+            Assert.Equal(0, slices.Root.Get<Links>()!.seenAtCreation);
+            copy = slices.BringToLife(null);
+        }
+        else
+            copy = root.Copy();
 
         var copied = copy.Get<Links>()!;
+        Assert.Contains(copy, Stage.Roots.ToArray());
         Assert.Same(copy.Find("Child"), copied.inside);
         Assert.Same(other, copied.outside);
         Assert.Equal([copy.Find("Child")!.Get<Links>()!], copied.peers);
         Assert.Same(child, links.peers[0].Node);
         Assert.Equal(7, copied.seenAtCreation);
         Assert.Null(copied.callback);
+    }
+
+    [Fact]
+    public void AnAbandonedCopyLeavesNoNodes()
+    {
+        var root = new Node("Root");
+        new Node("Child", new Node("Middle", root));
+        var count = Stage.NodeCount;
+        var slices = new TreeCopy(root);
+        slices.Step();
+        slices.Step();
+        Assert.Equal(count + 2, Stage.NodeCount);
+
+        slices.Abandon();
+        Assert.Equal(count, Stage.NodeCount);
     }
 
     [Fact]

@@ -1,44 +1,34 @@
 -- options: --speed 8
--- In the tight spots of the town, the lane east of the inn riding and the inn's door riding and on foot: through eight headings
--- at both zooms the camera keeps the hero in view, and in no frame does its near plane cut into the box round the rider and the
--- horse. Where a roof leaves no room between it and the hero, the camera rises over it. The wheel moves the camera there, and on
--- open ground the camera stands again as far off as it is asked to, at both zooms.
+-- In the tight spots of the town, the lane east of the inn and the eastern farmhouse's door riding, and the inn's door riding and
+-- on foot: through eight headings at both zooms the camera keeps the hero in view, and in no frame does its near plane cut into
+-- the box round the rider and the horse. Where a roof leaves no room between it and the hero, the camera rises over it. Each notch
+-- of the wheel moves the camera there, and on open ground the camera stands again as far off as it is asked to, at both zooms.
 local Views = setfenv(assert(loadfile("tests/Scenarios/support/CameraViews.lua")), getfenv(1))()
 local await, LONG = Views.await, Views.LONG
 
 -- Nearer than this, two distances count as one; the wheel's levels lie metres apart.
 local SAME, MOVED = 0.05, 0.5
 
-local HORSE = 1
-
--- The walk there may have mounted the hero already, with the horse still on its way: asking for it again only waits for it.
-local function ride()
-    Export2Lua.SetMountId(HORSE)
-    await(function() return "the hero does not mount: " .. Driver.HeroWalk() end,
-        function() return Driver.HeroWalk():find("riding True") end, LONG)
-end
-
-local function getOff()
-    for _, down in ipairs({ true, false }) do
-        Driver.Key("R", down)
-        Driver.Wait(0)
-    end
-    -- Or the next walk would mount it again.
-    Export2Lua.SetEquipMountId(0)
-    await(function() return "the hero does not get off: " .. Driver.HeroWalk() end,
-        function() return not Driver.HeroWalk():find("riding True") end, LONG)
-end
-
 local function shown() return Driver.CameraDistance().shown end
+local ride, getOff, eye, offBody = Views.ride, Views.getOff, Views.eye, Views.offBody
 
--- Each notch of the wheel moves the camera, wherever the scenery has stopped it.
+-- Each notch of the wheel moves the camera, wherever the scenery has stopped it: the first to the whole body before the hero,
+-- the second along the same line nearer, to the half body, even where a wall before the hero stops them both short, unless it
+-- already stands as near to the body as it may.
 local function wheelMoves(place)
-    local before = shown()
-    Views.zoomIn()
+    local before, from = shown(), eye()
+    Views.notch(1)
     Driver.Wait(1)
-    local closer = shown()
-    assert(before - closer >= MOVED, ("at %s the wheel leaves the camera %.2f m off, where it stood %.2f m off")
-        :format(place, closer, before))
+    local whole = shown()
+    local moved = Vector3.Distance(from, eye())
+    assert(moved >= MOVED, ("at %s the first notch of the wheel moves the camera %.2f m, from %.2f m off to %.2f m off")
+        :format(place, moved, before, whole))
+    Views.notch(1)
+    Driver.Wait(1)
+    local half, off = shown(), offBody()
+    assert(whole - half >= MOVED or off <= Views.AT_BODY,
+        ("at %s the second notch of the wheel leaves the camera %.2f m off, where it stood %.2f m off, %.2f m outside the body")
+        :format(place, half, whole, off))
     Views.zoomOut()
     Driver.Wait(1)
 end
@@ -61,7 +51,10 @@ end
 
 Views.enter()
 Driver.WatchNearPlane()
-for _, spot in ipairs({ { "lane", 144, 133, ride }, { "inn-door", 126, 132, ride }, { "inn-door", 126, 132, getOff } }) do
+-- Before the eastern farmhouse's door a wall stands in front of the rider, who comes to it facing it, within the close-ups' reach.
+for _, spot in ipairs({
+    { "lane", 144, 133, ride }, { "farmhouse-door", 156, 131, ride }, { "inn-door", 126, 132, ride }, { "inn-door", 126, 132, getOff },
+}) do
     local place, x, z, how = unpack(spot)
     place = place .. (how == ride and "-riding" or "-on-foot")
     Views.goTo(x, z)

@@ -104,9 +104,9 @@ local checks = {
     crowd = function()
         -- Fifty bouts of a player against up to three monsters, all with the crowd's health, which tells them from the zone's own
         -- monsters that wander into sight meanwhile. A fighter that finds no free ground stays away, and a monster also where
-        -- there is none beside its player, so a busy square holds a few less.
+        -- there is none beside its player, so a busy square holds a few less: players are as wide as the weapons in their hands.
         local health = 5000
-        expect("the crowd's players do not come", 45, "ePlayer", nil, nil, health)
+        expect("the crowd's players do not come", 40, "ePlayer", nil, nil, health)
         expect("the crowd's monsters do not come", 120, "eMonster", nil, nil, health)
     end,
     boss = function()

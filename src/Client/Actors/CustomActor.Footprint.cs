@@ -80,14 +80,22 @@ public abstract partial class CustomActor
     }
 
     /// <summary>
-    /// Measures the body and the mount as they arrive, in the pose that they were modelled in: an animation may hide a part a
-    /// while, a weapon while riding, that shows again later.
+    /// Measures the body or the mount that has just arrived, in the pose that it was modelled in: an animation may hide a part a
+    /// while, a weapon while riding, that shows again later. The other is not measured again, since a clip poses it by now: one
+    /// measured in a blow would reach as far as the weapon in its hand.
     /// </summary>
-    internal void MeasureFootprint()
+    internal void MeasureFootprint(Node arrived)
     {
-        (bodyBox.Model, mountBox.Model) = (null, null);
-        Measured(model, ref bodyBox);
-        Measured(mountModel, ref mountBox);
+        if (ReferenceEquals(arrived, model))
+        {
+            bodyBox.Model = null;
+            Measured(model, ref bodyBox);
+        }
+        if (ReferenceEquals(arrived, mountModel))
+        {
+            mountBox.Model = null;
+            Measured(mountModel, ref mountBox);
+        }
     }
 
     /// <summary>The box of a root's meshes in its own space, measured again only when the root is another.</summary>

@@ -100,7 +100,7 @@ public abstract partial class CustomActor
         followTransformDirty = true;
         updateActorModuleTransform();
         model.LocalScale = new Vector3(GetModelScale());
-        MeasureFootprint();
+        MeasureFootprint(model);
 
         m_ActorAnimation = model.Get<AnimationPlayer>();
         m_ActorAnimation?.Culling = Culling.WhenVisible;

@@ -58,7 +58,7 @@ public abstract partial class CustomActor
         mountShowed = false;
         obj.Active = false;
         Attach(obj, TF);
-        MeasureFootprint();
+        MeasureFootprint(obj);
 
         setMountMaterial(obj);
         ActorMgr.ApplyShadow(this);

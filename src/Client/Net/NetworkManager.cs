@@ -33,6 +33,16 @@ public sealed class NetworkManager : Manager
 
     static GameConnection Connection => GameConnection.Instance;
 
+    /// <summary>The packets and events that have come in and are not yet dispatched.</summary>
+    public static int Backlog
+    {
+        get
+        {
+            lock (lockObject)
+                return recvPackets.Count + processPackets.Count;
+        }
+    }
+
     /// <summary>Holds every packet and event but the end of the connection in the queues, or lets them through again.</summary>
     public static void Dispatch(bool dispatch) => netDispatch = dispatch;
 

@@ -1,3 +1,4 @@
+using Velmorand.Client.World;
 using Velmorand.Engine;
 using Velmorand.Engine.Physics;
 
@@ -30,9 +31,10 @@ partial class AttachCamera
         var look = LookPoint;
         var away = goal - look;
         var length = away.Length();
-        if (length < InPlace)
+        if (length < InPlace && !hasBody)
             return (goal, 0);
-        var direction = away / length;
+        // With no distance to keep, as before a new rig's first distance reaches it, it still stands outside the body, behind it.
+        var direction = length < InPlace ? -Node.Forward : away / length;
         var highest = HighestLift();
         // It rises at once as far as it must, and sinks back as fast as a turn of the view.
         var lowest = Math.Min(Math.Max(lift - DefaultTurnSpeed * Time.Delta, 0), highest);
@@ -66,8 +68,20 @@ partial class AttachCamera
         var clear = length > NearestToTarget && Colliders.Raycast(new(look, direction), float.PositiveInfinity, SceneryMask) is { } hit
             ? hit.Distance - SceneryMargin
             : float.PositiveInfinity;
-        var reach = Math.Max(Math.Min(length, clear), Math.Min(NearestToTarget, length));
+        var reach = Math.Max(Math.Min(length, RoomFor(length, clear)), Math.Min(NearestToTarget, length));
         return (hasBody ? OutsideBody(look, direction, reach, body) : reach, clear);
+    }
+
+    /// <summary>
+    /// The room that a close-up nearer than the whole body's has before scenery: its share of the room that the whole body's has,
+    /// as in the open, so that where a wall stops them both short the wheel still brings the camera nearer. Other views have it all.
+    /// </summary>
+    float RoomFor(float length, float clear)
+    {
+        if (LogicManager.nViewDisLevel == CameraViewLevel.eNormal)
+            return clear;
+        var wholeBody = LogicManager.WholeBodyDistance + distancediff;
+        return wholeBody > length ? clear * length / wholeBody : clear;
     }
 
     /// <summary>

@@ -29,27 +29,65 @@ partial class AttachCamera
     /// <summary>The volume that the last check found under the target.</summary>
     FellowCameraTrigger? lastVolume;
 
+    /// <summary>Where the last check probed the target's way, or null when the next check looks only where the target stands.</summary>
+    Vector3? lastProbe;
+
     /// <summary>How far apart two volumes may lie and still count as one, so that boxes face to face are one volume.</summary>
     const float JoinedVolumesSlack = 0.05f;
 
+    /// <summary>
+    /// A frame's way is probed at least this often, as a frame at walking pace would find it: a gap narrower than this may be crossed
+    /// unseen. Beyond the longest walk, the target is taken as placed anew, and only where it stands counts.
+    /// </summary>
+    const float ProbeSpacing = 0.25f, LongestWalk = 30;
+
     public void SetDisableTrigger(bool disable) => bDisableTrigger = disable;
 
-    public void SetIsFirstDoUpdate(bool first) => (bLeaveTrigger, bFirstDoUpdate, bViewChosen) = (true, first, false);
+    public void SetIsFirstDoUpdate(bool first)
+    {
+        (bLeaveTrigger, bFirstDoUpdate, bViewChosen) = (true, first, false);
+        lastProbe = null;
+    }
 
     public static void SetSceneFog(FogTrigger fg) => fg.Recolor();
 
     void CheckVolumes(Vector3 position)
     {
-        var volume = TerrainUtil.TryCatchCameraTigger(position)?.Get<FellowCameraTrigger>();
-        // A volume apart from the last is entered too: else a frame that carries the target over the gap keeps the old view.
-        if (volume != null && (bLeaveTrigger || !Joined(lastVolume, volume)))
+        if (VolumeEntered(position) is { } volume)
             Enter(volume);
-        bLeaveTrigger = volume == null;
-        lastVolume = volume;
         bNeedResetAfterAnim = false;
         if (!Util.IsZero(position))
             (bFirstDoUpdate, bViewChosen) = (false, false);
     }
+
+    /// <summary>
+    /// The last volume that the target entered on its way since the last check, if any. The way is probed all along, since a long
+    /// frame can carry the target out of a volume and back in, or over the gap to another, and the view must not depend on how
+    /// many frames the walk took; each entry on the way would replace the one before, so only the last is applied.
+    /// </summary>
+    FellowCameraTrigger? VolumeEntered(Vector3 position)
+    {
+        var from = bFirstDoUpdate ? null : lastProbe;
+        var way = from is { } start ? position - start : Vector3.Zero;
+        var length = way.Length();
+        var probes = from is null || length > LongestWalk ? 1 : Math.Max((int)MathF.Ceiling(length / ProbeSpacing), 1);
+        FellowCameraTrigger? entered = null;
+        for (var probe = 1; probe <= probes; probe++)
+        {
+            var at = probe == probes ? position : from.GetValueOrDefault() + way * ((float)probe / probes);
+            var volume = TerrainUtil.TryCatchCameraTigger(at)?.Get<FellowCameraTrigger>();
+            // A volume apart from the last is entered too, should the probes step over a gap narrower than their spacing.
+            if (volume != null && (bLeaveTrigger || !Joined(lastVolume, volume)))
+                entered = volume;
+            bLeaveTrigger = volume == null;
+            lastVolume = volume;
+        }
+        lastProbe = position;
+        return entered;
+    }
+
+    /// <summary>The next check looks only where the target stands, not along the way that it came.</summary>
+    void ForgetWay() => lastProbe = null;
 
     /// <summary>
     /// Whether one can go from one volume to the other without leaving volumes, through any that meet on the way. One that has

@@ -33,6 +33,7 @@ public sealed partial class AttachCamera : Component
     {
         target = newTarget;
         Node.Position = newTarget.Position;
+        ForgetWay();
     }
 
     /// <summary>Follows an actor as soon as there is one with that id.</summary>
@@ -49,6 +50,7 @@ public sealed partial class AttachCamera : Component
         Node.Euler = initialAngles;
         ResetXAngleParam();
         (bLeaveTrigger, bDisableTrigger, immediateToTarget) = (true, false, true);
+        ForgetWay();
         dynamicOffsetGoal -= DynOffsetY;
         DynOffsetY = 0;
     }
@@ -86,6 +88,7 @@ public sealed partial class AttachCamera : Component
         {
             Lift(0);
             bLeaveTrigger = bNeedResetAfterAnim = true;
+            ForgetWay();
             return;
         }
 
@@ -119,7 +122,10 @@ public sealed partial class AttachCamera : Component
         if (ActorMgr.localPlayer is { } player && player.globalId == lockTargetId)
             player.GetActorController()?.SetCameraTarget();
         else if (ActorMgr.GetActor(lockTargetId) is { } actor)
+        {
             (target, followed) = (actor.TF, actor);
+            ForgetWay();
+        }
         else
             return;
         lockTargetId = 0;
@@ -129,6 +135,8 @@ public sealed partial class AttachCamera : Component
     {
         if (!bDisableTrigger)
             CheckVolumes(position);
+        else
+            ForgetWay();
         ApplyDrags();
         var turned = EaseRotation();
         var (goal, arrived) = bPlayRecoverAct ? RecoveryGoal(position) : FollowGoal(position);

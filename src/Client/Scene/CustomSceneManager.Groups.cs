@@ -10,11 +10,20 @@ namespace Velmorand.Client.Scene;
 // The two templates of a cell, its scenery and its effects: loading, placing and releasing them.
 partial class CustomSceneManager
 {
-    /// <summary>Milliseconds of a frame after which no further group is placed.</summary>
+    /// <summary>Milliseconds of a frame after which no further slice of a group is placed while the block is awaited.</summary>
     internal const double PlacingBudget = 5;
+
+    /// <summary>
+    /// The budget while nobody waits for the block, as on a walk: it leaves room in the frame for the import of a cell that has
+    /// just arrived, which costs up to about three milliseconds of its own, and for the rest of the frame.
+    /// </summary>
+    internal const double PlayingBudget = 2;
 
     /// <summary>The groups whose templates have arrived and wait to be placed.</summary>
     readonly List<Group> readyInfos = [];
+
+    /// <summary>The group being copied and batched off the stage, a slice in each frame, until it can be shown whole.</summary>
+    Placing? placing;
 
     sealed class Group(string name, Node root, bool isScenery)
     {
@@ -32,8 +41,8 @@ partial class CustomSceneManager
         public bool IsSettled;
     }
 
-    /// <summary>The number of templates that wait to be placed.</summary>
-    internal int WaitingCount => readyInfos.Count;
+    /// <summary>The number of templates that wait to be placed, the one being placed included.</summary>
+    internal int WaitingCount => readyInfos.Count + (placing is null ? 0 : 1);
 
     /// <summary>Whether any template has yet to arrive.</summary>
     internal bool IsLoading => nodes.Values.Any(node => node.Groups.Exists(group => !group.IsSettled && group.Template == null));
@@ -77,41 +86,107 @@ partial class CustomSceneManager
             Log.Error(message);
     }
 
+    /// <summary>
+    /// Places the groups that have arrived, the last first, until the frame's budget is spent. A group is copied and batched a
+    /// node, a component or a mesh part at a time, off the stage, and put under its root whole, so that a large cell costs no
+    /// single frame much and never shows in pieces. At least one slice is done in each frame.
+    /// </summary>
     internal void PlaceReadyGroups()
     {
-        var start = WallClock.Milliseconds;
-        while (readyInfos is [.., var group])
+        if (placing is null && readyInfos.Count == 0)
         {
-            readyInfos.RemoveAt(readyInfos.Count - 1);
-            LoadReadyInfo(group);
-            if (WallClock.Milliseconds - start > PlacingBudget)
+            awaited = false;
+            return;
+        }
+        var (start, budget) = (WallClock.Milliseconds, awaited ? PlacingBudget : PlayingBudget);
+        while (placing is not null || readyInfos.Count > 0)
+        {
+            if (placing is null)
+            {
+                var group = readyInfos[^1];
+                readyInfos.RemoveAt(readyInfos.Count - 1);
+                placing = LoadReadyInfo(group);
+            }
+            else if (!placing.Group.Template.Exists())
+            {
+                // Its bundle was let go under it.
+                placing.Abandon();
+                placing = null;
+            }
+            else if (!placing.Step())
+            {
+                placing.Show();
+                placing = null;
+            }
+            if (WallClock.Milliseconds - start > budget)
                 break;
         }
     }
 
-    static void LoadReadyInfo(Group group)
+    /// <summary>Begins to place a group, which is settled once it is shown; null when there is nothing to place.</summary>
+    static Placing? LoadReadyInfo(Group group)
     {
+        if (group.Template.Exists() && group.Root.Exists())
+            return new Placing(group, new TreeCopy(group.Template.Root));
         group.IsSettled = true;
-        if (!group.Template.Exists())
-        {
-            if (!SystemDefine.usingSdk)
-                Util.LogError("CustomSceneManager.LoadReadyInfo Instantiate is null");
-            return;
-        }
-        if (!group.Root.Exists())
-            return;
+        if (!group.Template.Exists() && !SystemDefine.usingSdk)
+            Util.LogError("CustomSceneManager.LoadReadyInfo Instantiate is null");
+        return null;
+    }
 
-        var placed = group.Placed = group.Template.Instantiate(group.Root);
-        placed.Name = group.Name;
-        if (group.IsScenery)
-            ShadowCamera.AddLoadObject(placed);
-        StaticBatch.Combine(placed);
+    /// <summary>A group's copy on its way to the stage.</summary>
+    sealed class Placing(Group group, TreeCopy copy)
+    {
+        public readonly Group Group = group;
+        StaticBatch.Joining? joining;
+        bool planned;
+
+        /// <summary>Does one slice of the copy or of its batch.</summary>
+        /// <returns>Whether there is more to do before it can be shown.</returns>
+        public bool Step()
+        {
+            if (!copy.IsDone)
+                copy.Step();
+            else if (!planned)
+                (joining, planned) = (StaticBatch.Begin(copy.Root), true);
+            else
+                return joining?.Step() ?? false;
+            return true;
+        }
+
+        /// <summary>Puts the copy under its root, hands scenery to the shadow camera and finishes its batch.</summary>
+        public void Show()
+        {
+            Group.IsSettled = true;
+            if (!Group.Root.Exists())
+            {
+                Abandon();
+                return;
+            }
+            var placed = Group.Placed = copy.BringToLife(Group.Root);
+            placed.Name = Group.Name;
+            if (Group.IsScenery)
+                ShadowCamera.AddLoadObject(placed);
+            joining?.Finish();
+        }
+
+        public void Abandon()
+        {
+            Group.IsSettled = true;
+            joining?.Abandon();
+            copy.Abandon();
+        }
     }
 
     void Release(Group group)
     {
         group.IsSettled = true;
         readyInfos.Remove(group);
+        if (placing?.Group == group)
+        {
+            placing.Abandon();
+            placing = null;
+        }
 
         // At once: a copy that lingered to the end of the frame would pass for a built-in group, and outlive its meshes.
         group.Placed.OrNull()?.DestroyNow();

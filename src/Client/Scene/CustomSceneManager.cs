@@ -27,6 +27,9 @@ public sealed partial class CustomSceneManager : Manager
     Node? effectNode;
     SceneGridInfo? sceneGridInfo;
 
+    /// <summary>Whether somebody waits for a block that is not all there, until nothing is left to place.</summary>
+    bool awaited;
+
     /// <summary>A cell that is loaded or loading.</summary>
     sealed class NodeInfo((int X, int Y) cell)
     {
@@ -67,10 +70,18 @@ public sealed partial class CustomSceneManager : Manager
             ReleaseNodes(BlockAround(old).Except(BlockAround(cell)));
     }
 
-    /// <summary>Whether every cell of the block around a position is in place, or has failed for good.</summary>
-    public bool CheckNodesReady(float x, float z) => InitMapInfo()
-        ? BlockAround(CellAt(x, z)).All(cell => nodes.TryGetValue(cell, out var node) && node.Groups.All(group => group.IsSettled))
-        : sceneName == null || StreamedScene != null;
+    /// <summary>
+    /// Whether every cell of the block around a position is in place, or has failed for good. One who asks and hears no is
+    /// taken to wait, so the cells are placed at the larger budget until the block is there.
+    /// </summary>
+    public bool CheckNodesReady(float x, float z)
+    {
+        if (!InitMapInfo())
+            return sceneName == null || StreamedScene != null;
+        var ready = BlockAround(CellAt(x, z)).All(cell => nodes.TryGetValue(cell, out var node) && node.Groups.All(group => group.IsSettled));
+        awaited |= !ready;
+        return ready;
+    }
 
     /// <summary>Lets go of the scene: its cells, its navigation mesh and its name.</summary>
     public void Release()

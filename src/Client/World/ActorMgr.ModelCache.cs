@@ -81,6 +81,8 @@ public sealed partial class ActorMgr
             RefCount--;
             if (!model.Exists())
                 return;
+            if (original.Exists())
+                Unpose(original, model);
             Park(model);
             var wrapper = spareWrappers.TryPop(out var spare) ? spare : new();
             wrapper.obj = model;
@@ -132,6 +134,25 @@ public sealed partial class ActorMgr
                 return copy;
             }
             return null;
+        }
+
+        /// <summary>
+        /// Puts the nodes of a copy back in the original's pose: lent again, it would otherwise stand as its last clip left it,
+        /// and be measured so, until a clip of its own poses it. What was hung on it since comes after the original's children
+        /// and is left as it is; the root's pose is the taker's.
+        /// </summary>
+        static void Unpose(Node modelled, Node copy)
+        {
+            var originals = modelled.Children;
+            var copies = copy.Children;
+            for (var i = 0; i < originals.Length && i < copies.Length; i++)
+            {
+                var (from, to) = (originals[i], copies[i]);
+                if (from.Name != to.Name)
+                    continue;
+                to.SetLocalPose(from.LocalPosition, from.LocalRotation, from.LocalScale);
+                Unpose(from, to);
+            }
         }
 
         static void Park(Node model)

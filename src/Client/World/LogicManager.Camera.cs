@@ -25,6 +25,9 @@ partial class LogicManager
     const float CloseUpPitch = 3;
     const float ExtraDistanceTime = 0.3f;
 
+    /// <summary>How far off the close-up of the whole body stands, before the extra distance of a rider.</summary>
+    internal static float WholeBodyDistance => -showbodyDis;
+
     /// <summary>While set, zoom steps, drags and changes of the middle distance are refused.</summary>
     public static bool bStopCameraContrel;
 

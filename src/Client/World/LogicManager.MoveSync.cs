@@ -17,29 +17,38 @@ public sealed partial class LogicManager
 
     static void syncMoveBegin(ByteBuffer buffer)
     {
-        if (buffer.ReadRemoteActor() is not { } actor)
-            return;
+        var globalId = buffer.ReadUInt();
         var end = buffer.ReadDestination();
+        if (MovedRemote(globalId, end) is not { } actor)
+            return;
         actor.Speed = SyncFields.FromHundredths(buffer.ReadShort());
         HeadFor(actor, end, actor.IsPlayer() ? Player.MoveAcceleratorTime : 0);
     }
 
     static void syncMoveEnd(ByteBuffer buffer)
     {
-        if (buffer.ReadRemoteActor() is not { } actor)
-            return;
+        var globalId = buffer.ReadUInt();
         var end = buffer.ReadSignedPoint();
+        var angle = buffer.ReadShort();
+        if (MovedRemote(globalId, end) is not { } actor)
+        {
+            if (angle != 0)
+                ActorMgr.GetDelayCreateActor(globalId)?.SetAngle(angle);
+            return;
+        }
         if (actor.GetPlanePositon() == end)
             actor.StopRemoteMove();
         else
             actor.FinishRemoteMove(end.X, end.Y, Player.MoveAcceleratorTime);
-        Turn(actor, buffer.ReadShort());
+        Turn(actor, angle);
     }
 
     static void syncChangedPath(ByteBuffer buffer)
     {
-        if (buffer.ReadRemoteActor() is { } actor)
-            HeadFor(actor, buffer.ReadSignedPoint());
+        var globalId = buffer.ReadUInt();
+        var end = buffer.ReadSignedPoint();
+        if (MovedRemote(globalId, end) is { } actor)
+            HeadFor(actor, end);
     }
 
     static void syncChangedDir(ByteBuffer buffer)
@@ -56,30 +65,52 @@ public sealed partial class LogicManager
 
     static void syncRemoteLineMove(ByteBuffer buffer)
     {
-        if (buffer.ReadActor() is not { } actor)
-            return;
+        var globalId = buffer.ReadUInt();
         var end = buffer.ReadDestination();
+        if (Moved(globalId, end) is not { } actor)
+            return;
         actor.Speed = SyncFields.FromHundredths(buffer.ReadShort());
         HeadFor(actor, end);
     }
 
     static void syncStopMove(ByteBuffer buffer)
     {
-        if (buffer.ReadActor() is not { } actor)
-            return;
+        var globalId = buffer.ReadUInt();
         var point = buffer.ReadPoint();
+        if (Moved(globalId, point) is not { } actor)
+            return;
         actor.SetPosition(point.X, point.Y);
         actor.StopMove(localStop: false);
     }
 
     static void syncSetPos(ByteBuffer buffer)
     {
-        if (buffer.ReadActor() is not { } actor)
-            return;
+        var globalId = buffer.ReadUInt();
         var point = buffer.ReadPoint();
+        if (Moved(globalId, point) is not { } actor)
+            return;
         actor.StopMove(localStop: true);
         actor.SetPosition(point.X, point.Y);
     }
+
+    /// <summary>
+    /// The actor that the server walks or puts at a point, or null when it is not there. One that waits to be created stands at
+    /// that point when it is: created where it was first told, it would be drawn there, however far off the server has it by
+    /// then, until its next move.
+    /// </summary>
+    static CustomActor? Moved(uint globalId, Vector2 point)
+    {
+        if (ActorMgr.GetActor(globalId) is { } actor)
+            return actor;
+        ActorMgr.GetDelayCreateActor(globalId)?.actorMoveInfo = StandingAt(point);
+        return null;
+    }
+
+    /// <inheritdoc cref="Moved"/>
+    /// <remarks>Null for the local player too, which moves by its own input.</remarks>
+    static CustomActor? MovedRemote(uint globalId, Vector2 point) =>
+        Moved(globalId, point) is { } actor && actor != ActorMgr.localPlayer ? actor : null;
+
 
     static void syncCreateStaticFollower(ByteBuffer buffer)
     {

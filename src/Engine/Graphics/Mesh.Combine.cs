@@ -17,41 +17,102 @@ public sealed partial class Mesh
     /// parts' bone lists in the same order.
     /// </summary>
     /// <param name="merge">Whether the result is one sub-mesh, or has one for each part.</param>
-    public static Mesh Combine(IReadOnlyList<MeshPart> parts, bool merge = true)
+    public static Mesh Combine(IReadOnlyList<MeshPart> parts, bool merge = true) => new Combination(parts, merge).Finish();
+
+    /// <summary>
+    /// A combination of parts made one part at a time (counted, then appended), so that a large one need not cost one frame the
+    /// whole of it. The parts' meshes must stay as they are until it is finished.
+    /// </summary>
+    public sealed class Combination
     {
-        // Counted first, so that the result's arrays are made once at their size: a town's scenery joins many thousands of vertices.
-        var (skinned, largest, indexCount, boneCount) = (false, 0, 0, 0);
-        foreach (var part in parts)
+        readonly IReadOnlyList<MeshPart> parts;
+        readonly bool merge;
+        readonly bool skinned;
+        readonly int indexCount, boneCount;
+        int[]? places;
+        int vertexCount, counted, appended;
+
+        // How far into the part at hand the count or the appending has gone, in its indices.
+        int done;
+        Combiner? combiner;
+
+        public Combination(IReadOnlyList<MeshPart> parts, bool merge = true)
         {
-            skinned |= part.Mesh.BoneWeights.Length > 0;
-            largest = Math.Max(largest, part.Mesh.VertexCount);
-            indexCount += part.Mesh.GetSubMesh(part.SubMesh).IndexCount;
-            boneCount += part.Mesh.BindPoses.Length;
-        }
-        var places = ArrayPool<int>.Shared.Rent(largest);
-        try
-        {
-            var vertexCount = 0;
+            (this.parts, this.merge) = (parts, merge);
+            var largest = 0;
             foreach (var part in parts)
-                vertexCount += CountUsed(part, places);
-            var combiner = new Combiner(skinned, vertexCount, indexCount, boneCount, parts.Count, places);
-            foreach (var part in parts)
-                combiner.Append(part);
-            return combiner.Finish(merge);
+            {
+                skinned |= part.Mesh.BoneWeights.Length > 0;
+                largest = Math.Max(largest, part.Mesh.VertexCount);
+                indexCount += part.Mesh.GetSubMesh(part.SubMesh).IndexCount;
+                boneCount += part.Mesh.BindPoses.Length;
+            }
+            places = ArrayPool<int>.Shared.Rent(largest);
         }
-        finally
+
+        /// <summary>Counts or appends one part, or the next <see cref="IndicesPerStep"/> indices of a large one.</summary>
+        /// <returns>Whether anything is left.</returns>
+        public bool Step()
         {
-            ArrayPool<int>.Shared.Return(places);
+            ObjectDisposedException.ThrowIf(places is null, this);
+            if (counted < parts.Count)
+            {
+                var part = parts[counted];
+                var end = StepEnd(part);
+                vertexCount += CountUsed(part, places, done, end);
+                (counted, done) = Advance(part, counted, end);
+            }
+            else if (appended < parts.Count)
+            {
+                // Counted first, so that the result's arrays are made once at their size: a town's scenery joins many thousands of vertices.
+                combiner ??= new Combiner(skinned, vertexCount, indexCount, boneCount, parts.Count, places);
+                var part = parts[appended];
+                var end = StepEnd(part);
+                combiner.Append(part, done, end);
+                (appended, done) = Advance(part, appended, end);
+            }
+            return appended < parts.Count;
+        }
+
+        int StepEnd(MeshPart part) => Math.Min(part.Mesh.GetSubMesh(part.SubMesh).IndexCount, done + IndicesPerStep);
+
+        static (int Part, int Done) Advance(MeshPart part, int index, int end) =>
+            end == part.Mesh.GetSubMesh(part.SubMesh).IndexCount ? (index + 1, 0) : (index, end);
+
+        /// <summary>Appends what is left and makes the mesh.</summary>
+        public Mesh Finish()
+        {
+            while (Step())
+            {
+            }
+            combiner ??= new Combiner(skinned, vertexCount, indexCount, boneCount, parts.Count, places!);
+            var mesh = combiner.Finish(merge);
+            Abandon();
+            return mesh;
+        }
+
+        /// <summary>Gives back the scratch space; the combination can go no further.</summary>
+        public void Abandon()
+        {
+            if (places != null)
+                ArrayPool<int>.Shared.Return(places);
+            (places, combiner) = (null, null);
         }
     }
 
-    /// <summary>The number of vertices that the part's sub-mesh uses.</summary>
-    static int CountUsed(MeshPart part, int[] marks)
+    /// <summary>The most indices of one part that a step of a combination takes: a ground's mesh has tens of thousands.</summary>
+    public const int IndicesPerStep = 8192;
+
+    /// <summary>
+    /// The number of vertices, not met in the part's indices before <paramref name="from"/>, that those up to <paramref name="to"/> use.
+    /// </summary>
+    static int CountUsed(MeshPart part, int[] marks, int from, int to)
     {
-        var (first, count) = part.Mesh.GetSubMesh(part.SubMesh);
-        marks.AsSpan(0, part.Mesh.VertexCount).Clear();
+        var first = part.Mesh.GetSubMesh(part.SubMesh).FirstIndex;
+        if (from == 0)
+            marks.AsSpan(0, part.Mesh.VertexCount).Clear();
         var used = 0;
-        foreach (var vertex in part.Mesh.Indices.AsSpan(first, count))
+        foreach (var vertex in part.Mesh.Indices.AsSpan(first + from, to - from))
         {
             if (marks[vertex] == 0)
                 (marks[vertex], used) = (1, used + 1);
@@ -71,18 +132,24 @@ public sealed partial class Mesh
         readonly int[] indices = LongLived.Array<int>(indexCount);
         readonly SubMesh[] subMeshes = new SubMesh[partCount];
         int vertices, indexed, bones, parts;
+        Matrix4x4 normalTransform;
+        bool mirrored;
 
-        public void Append(MeshPart part)
+        /// <summary>Appends the part's indices from <paramref name="from"/> up to <paramref name="to"/>, and their vertices.</summary>
+        public void Append(MeshPart part, int from, int to)
         {
             var (first, count) = part.Mesh.GetSubMesh(part.SubMesh);
-            Matrix4x4.Invert(part.Transform, out var inverse);
-            var normalTransform = Matrix4x4.Transpose(inverse);
-            bool mirrored = part.Transform.GetDeterminant() < 0;
+            if (from == 0)
+            {
+                Matrix4x4.Invert(part.Transform, out var inverse);
+                normalTransform = Matrix4x4.Transpose(inverse);
+                mirrored = part.Transform.GetDeterminant() < 0;
 
-            // Only the vertices that the sub-mesh uses are taken; 0 marks one not met yet.
-            placesPlusOne.AsSpan(0, part.Mesh.VertexCount).Clear();
-            subMeshes[parts++] = new SubMesh(indexed, count);
-            for (int i = 0; i < count; i++)
+                // Only the vertices that the sub-mesh uses are taken; 0 marks one not met yet.
+                placesPlusOne.AsSpan(0, part.Mesh.VertexCount).Clear();
+                subMeshes[parts++] = new SubMesh(indexed, count);
+            }
+            for (int i = from; i < to; i++)
             {
                 int vertex = part.Mesh.Indices[first + (mirrored ? count - 1 - i : i)];
                 if (placesPlusOne[vertex] == 0)
@@ -92,6 +159,8 @@ public sealed partial class Mesh
                 }
                 indices[indexed++] = placesPlusOne[vertex] - 1;
             }
+            if (to < count)
+                return;
             part.Mesh.BindPoses.CopyTo(bindPoses, bones);
             bones += part.Mesh.BindPoses.Length;
         }

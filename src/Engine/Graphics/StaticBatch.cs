@@ -8,32 +8,94 @@ public static class StaticBatch
     /// from now on move only with the root.
     /// </summary>
     /// <returns>The joined mesh, which is destroyed with the root; null when there was nothing to gain.</returns>
-    public static Mesh? Combine(Node root)
+    public static Mesh? Combine(Node root) => Begin(root)?.Finish();
+
+    /// <summary>
+    /// Plans the batch of the renderers under <paramref name="root"/>, which may lie in a copy that is not on the stage yet, to be
+    /// joined a part at a time and finished once the tree is live.
+    /// </summary>
+    /// <returns>Null when there is nothing to gain.</returns>
+    public static Joining? Begin(Node root)
     {
         var renderers = root.GetAllInTree<MeshRenderer>(includeInactive: true).Where(CanBatch).ToList();
-        if (renderers.Count < 2)
-            return null;
+        return renderers.Count < 2 ? null : new Joining(root, renderers);
+    }
 
-        var slots = renderers
-            .SelectMany(renderer => renderer.SharedMaterials.Select((material, index) => new Slot(renderer, index, material)))
-            .GroupBy(slot => slot.Material)
-            .ToList();
-        var mesh = Mesh.Combine([.. slots.SelectMany(group => group).Select(slot => slot.ToPart(root))], merge: false);
-        mesh.Name = $"Batch of {root.Name}";
-        root.Add<Owner>().Adopt(mesh);
+    /// <summary>A batch of one tree's renderers, joined a part at a time.</summary>
+    public sealed class Joining
+    {
+        readonly Node root;
+        readonly List<MeshRenderer> renderers;
+        readonly List<IGrouping<Material?, Slot>> slots;
+        readonly MeshPart[] parts;
+        readonly Mesh.Combination combination;
 
-        foreach (var renderer in renderers)
-            renderer.Pieces = new Piece[renderer.SharedMaterials.Length];
-        int subMesh = 0;
-        foreach (var group in slots)
+        internal Joining(Node root, List<MeshRenderer> renderers)
         {
-            // Pieces of one material sort as one thing, which keeps them next to each other in the draw list.
-            var center = group.Aggregate(Vector3.Zero, (sum, slot) => sum + slot.Renderer.Bounds.Center) / group.Count();
-            center = Vector3.Transform(center, root.WorldToLocal);
-            foreach (var (renderer, index, _) in group)
-                renderer.Pieces![index] = new Piece(root, renderer.Mesh!, mesh, mesh.GetSubMesh(subMesh++), center);
+            (this.root, this.renderers) = (root, renderers);
+            slots = renderers
+                .SelectMany(renderer => renderer.SharedMaterials.Select((material, index) => new Slot(renderer, index, material)))
+                .GroupBy(slot => slot.Material)
+                .ToList();
+            parts = [.. slots.SelectMany(group => group).Select(slot => slot.ToPart(root))];
+            combination = new Mesh.Combination(parts, merge: false);
         }
-        return mesh;
+
+        /// <summary>Joins one more part of the mesh.</summary>
+        /// <returns>Whether any part is left.</returns>
+        public bool Step() => combination.Step();
+
+        /// <summary>
+        /// Joins what is left and gives the renderers their pieces. When the tree has changed since the plan, in its renderers,
+        /// their meshes, materials or places, the batch is planned and joined again as it now stands.
+        /// </summary>
+        /// <returns>The joined mesh, which is destroyed with the root; null when there was nothing to gain.</returns>
+        public Mesh? Finish()
+        {
+            if (!StillHolds())
+            {
+                combination.Abandon();
+                return Combine(root);
+            }
+            var mesh = combination.Finish();
+            mesh.Name = $"Batch of {root.Name}";
+            root.Add<Owner>().Adopt(mesh);
+
+            foreach (var renderer in renderers)
+                renderer.Pieces = new Piece[renderer.SharedMaterials.Length];
+            int subMesh = 0;
+            foreach (var group in slots)
+            {
+                // Pieces of one material sort as one thing, which keeps them next to each other in the draw list.
+                var center = group.Aggregate(Vector3.Zero, (sum, slot) => sum + slot.Renderer.Bounds.Center) / group.Count();
+                center = Vector3.Transform(center, root.WorldToLocal);
+                foreach (var (renderer, index, _) in group)
+                    renderer.Pieces![index] = new Piece(root, renderer.Mesh!, mesh, mesh.GetSubMesh(subMesh++), center);
+            }
+            return mesh;
+        }
+
+        /// <summary>Gives back what the joining holds; nothing of the tree is changed.</summary>
+        public void Abandon() => combination.Abandon();
+
+        bool StillHolds()
+        {
+            var now = root.GetAllInTree<MeshRenderer>(includeInactive: true).Where(CanBatch).ToList();
+            if (!now.SequenceEqual(renderers))
+                return false;
+            int part = 0;
+            foreach (var group in slots)
+            {
+                foreach (var slot in group)
+                {
+                    var renderer = slot.Renderer;
+                    if (renderer.SharedMaterials.Length <= slot.Index || renderer.SharedMaterials[slot.Index] != slot.Material
+                        || slot.ToPart(root) != parts[part++])
+                        return false;
+                }
+            }
+            return renderers.Sum(renderer => renderer.SharedMaterials.Length) == part;
+        }
     }
 
     static bool CanBatch(MeshRenderer renderer) =>
@@ -58,7 +120,7 @@ public static class StaticBatch
         }
     }
 
-    readonly record struct Slot(MeshRenderer Renderer, int Index, Material? Material)
+    internal readonly record struct Slot(MeshRenderer Renderer, int Index, Material? Material)
     {
         public MeshPart ToPart(Node root) =>
             new(Renderer.Mesh!, Math.Min(Index, Renderer.Mesh!.SubMeshCount - 1), Renderer.Node.LocalToWorld * root.WorldToLocal);

@@ -350,6 +350,9 @@ static class Driver
         return [.. found];
     }
 
+    /// <summary>The packets that the client has received and not yet handled.</summary>
+    public static int NetBacklog() => NetworkManager.Backlog;
+
     /// <summary>The game server that the program started, when it plays against its own.</summary>
     internal static GameServer? Server { get; set; }
 

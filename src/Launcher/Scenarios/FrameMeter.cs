@@ -124,6 +124,7 @@ static class FrameMeter
         AddCollections(figures);
         var frames = times.AsSpan(0, count);
         var processor = processorTimes.AsSpan(0, count);
+        figures["cpu_worst_own_ms"] = WorstOwnProcessor(processor);
         processor.Sort();
         var seconds = 0.0;
         foreach (var time in frames)
@@ -158,6 +159,18 @@ static class FrameMeter
         figures["process_alloc_bytes"] = count > 0 ? (double)(GC.GetTotalAllocatedBytes() - start.Allocated) / count : 0;
         figures["peak_mb"] = Process.GetCurrentProcess().PeakWorkingSet64 / BytesPerMegabyte;
         return figures;
+    }
+
+    /// <summary>
+    /// The most processor time that a frame spent on its own work, its collections' pauses left out: unlike a frame's length, it
+    /// hardly moves with what else the machine runs.
+    /// </summary>
+    static double WorstOwnProcessor(ReadOnlySpan<float> processor)
+    {
+        var worst = 0.0;
+        for (var frame = 0; frame < processor.Length; frame++)
+            worst = Math.Max(worst, processor[frame] - pauses[frame]);
+        return worst;
     }
 
     /// <summary>

@@ -169,6 +169,35 @@ public sealed class ActorModelTests : ActorTest
         }
     }
 
+    /// <summary>
+    /// The ground that a body covers is measured as it was modelled, whatever pose a clip left it in: the mount that arrives in
+    /// the middle of a stride leaves the body's measure as it was, and a copy that last ran is measured at rest when it is lent
+    /// again. Measured in a stride, the players of one job would each be as long as the frame that showed.
+    /// </summary>
+    [Fact]
+    public void ABodyIsMeasuredAsModelledWhateverPoseAClipLeftItIn()
+    {
+        var first = SpawnWithBody();
+        var model = first.model!;
+        var hand = model.Find("hand")!;
+        hand.Add<MeshRenderer>().Mesh = new Mesh { Positions = [new(-0.2f, 0, -0.2f), new(0.2f, 0.2f, 0.2f)] };
+        first.MeasureFootprint(model);
+        var modelled = first.GetFootprint();
+
+        first.SetAction(ActionType.Run, 0, loop: true);
+        Seconds(0.5f);
+        model.Get<AnimationPlayer>()!.Sample();
+        Assert.NotEqual(0, hand.LocalPosition.Y, 0.1f);
+        first.SetMountId(1);
+        FramesUntil(() => first.mountModel is not null);
+        Assert.Equal(modelled, first.GetFootprint(mounted: false));
+
+        ActorMgr.RemoveActor(first.globalId, destoryGo: false);
+        var second = SpawnWithBody();
+        Assert.Same(model, second.model);
+        Assert.Equal((modelled, Vector3.Zero), (second.GetFootprint(), hand.LocalPosition));
+    }
+
     [Fact]
     public void ALineFollowsBothBodiesAndGoesDarkWithItsTarget()
     {

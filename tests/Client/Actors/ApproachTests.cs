@@ -115,7 +115,7 @@ public sealed class ApproachTests : LocalPlayerTest
     static void Shape(CustomActor actor, Node model, Vector3 min, Vector3 max)
     {
         model.Add<MeshRenderer>().Mesh = new Mesh { Positions = [min, max] };
-        actor.MeasureFootprint();
+        actor.MeasureFootprint(model);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Velmorand.Client.Actors;
 using Velmorand.Client.Config;
 using Velmorand.Client.Core;
 using Velmorand.Client.Render;
@@ -64,10 +65,10 @@ public sealed class FollowCameraTests : ScriptedResourceTest
         AssertNear(target.Position + Vector3.Up * height - forward * distance, camera.Node.Position, 0.01f);
     }
 
-    FellowCameraTrigger VolumeAt(Vector3 position, bool slow)
+    FellowCameraTrigger VolumeAt(Vector3 position, bool slow, Vector3? size = null)
     {
         var node = new Node { Layer = TerrainUtil.CameraTriggerLayer, Position = position };
-        node.Add<BoxCollider>().Size = new(4, 2, 4);
+        node.Add<BoxCollider>().Size = size ?? new(4, 2, 4);
         return node.Attach(new FellowCameraTrigger { distance = 25.5f, xRot = 0, yRot = 60, slowMove = slow, RotDelta = 90 });
     }
 
@@ -190,6 +191,29 @@ public sealed class FollowCameraTests : ScriptedResourceTest
         }
     }
 
+    /// <summary>
+    /// Where a wall before the face stops the whole body's close-up short, the half body's stands as much nearer as it would in
+    /// the open, so that the wheel still moves the camera; back out, the whole body's stands at the wall again.
+    /// </summary>
+    [Fact]
+    public void AWallBeforeTheFaceLeavesEachCloseUpItsShareOfTheRoom()
+    {
+        // Its face lies 3 m before the point looked at: the camera stops 0.3 m short of it.
+        var wall = new Node { Layer = TerrainUtil.SceneryLayer, Position = target.Position + new Vector3(0, 0, 3.5f) };
+        wall.Add<BoxCollider>().Size = new(60, 60, 1);
+        var wholeBody = 3 / MathF.Cos(3 * Scalar.DegreesToRadians) - 0.3f;
+
+        LogicManager.Zoom(1, 0, true);
+        Seconds(1);
+        AssertView(3, 180, wholeBody);
+        LogicManager.Zoom(1, 0, true);
+        Seconds(0.5f);
+        AssertView(3, 180, 3 * wholeBody / 5, height: 1.5f);
+        LogicManager.Zoom(-1, 0, true);
+        Seconds(0.5f);
+        AssertView(3, 180, wholeBody);
+    }
+
     [Fact]
     public void ASharedFileResetsTheRigAndAnotherFileGetsANewOne()
     {
@@ -209,6 +233,33 @@ public sealed class FollowCameraTests : ScriptedResourceTest
         AssertView(44.5f, 90, 20);
         Arrive(1);
         AssertView(35, 90, NormalDistance);
+    }
+
+    /// <summary>
+    /// Before the first distance reaches a new rig, the camera would stand on the point that it looks at, in the middle of the
+    /// body that it follows: it stands behind that body instead, and its near plane short of it.
+    /// </summary>
+    [Fact]
+    public void WithNoDistanceToKeepTheCameraStillStandsOutsideTheBody()
+    {
+        const uint Id = 77;
+        var actor = new SceneObj();
+        actor.Init(ActorType.eSceneObj, Id, 0, 0);
+        ActorMgr.AddActor(Id, actor);
+        actor.TF.Position = target.Position;
+        actor.model = new Node("Body", actor.TF);
+        actor.model.Add<MeshRenderer>().Mesh = new Mesh { Positions = [new(-1, 0, -1.5f), new(1, 2, 1.5f)] };
+        Rig.SetLockTargetId(Id);
+        Frames();
+        Rig.SetDistance(0, 0);
+        Seconds(1);
+
+        var body = new Bounds(target.Position + Vector3.Up, new(2, 2, 3));
+        var eye = camera.Node.Position;
+        var gap = Vector3.Distance(eye, Vector3.Clamp(eye, body.Min, body.Max));
+        Assert.InRange(gap, 0.29f, 1);
+        Assert.InRange(camera.Near, 0.01f, gap);
+        AssertNear(-camera.Node.Forward, Vector3.Normalize(eye - Rig.LookPoint));
     }
 
     [Fact]
@@ -321,15 +372,19 @@ public sealed class FollowCameraTests : ScriptedResourceTest
 
     /// <summary>
     /// A walk from one volume to the far side of others ends in the same view however few frames it takes: the last volume's where
-    /// a gap lies before it, the first's where they meet, face to face or through one between.
+    /// a gap lies before it, the first's where they meet, face to face or through one between. A gap crossed is a leave even where
+    /// a volume beside the way joins the two round it, so that the walk comes back into the one it left.
     /// </summary>
     [Theory]
-    [InlineData(3, 1, 1, 15.5f)]
-    [InlineData(3, 1, 14, 15.5f)]
-    [InlineData(0, 1, 1, 25.5f)]
-    [InlineData(0, 1, 14, 25.5f)]
-    [InlineData(0, 2, 1, 25.5f)]
-    public void AWalkThroughVolumesEndsInOneViewHoweverLongItsFrames(float gap, int beyond, int frames, float distance)
+    [InlineData(3, 1, 1, false, 15.5f)]
+    [InlineData(3, 1, 14, false, 15.5f)]
+    [InlineData(3, 1, 1, true, 15.5f)]
+    [InlineData(3, 1, 14, true, 15.5f)]
+    [InlineData(0, 1, 1, false, 25.5f)]
+    [InlineData(0, 1, 14, false, 25.5f)]
+    [InlineData(0, 2, 1, false, 25.5f)]
+    public void AWalkThroughVolumesEndsInOneViewHoweverLongItsFrames(float gap, int beyond, int frames, bool joinedRound,
+        float distance)
     {
         const float Width = 4;
         VolumeAt(target.Position, slow: false);
@@ -340,6 +395,12 @@ public sealed class FollowCameraTests : ScriptedResourceTest
         var way = Vector3.Right * (Width + gap);
         for (var volume = 1; volume <= beyond; volume++)
             VolumeAt(target.Position + way * volume, slow: true).distance = 15.5f;
+        // Beside the way, face to face with the first volume and the last, as a street's run round a square.
+        if (joinedRound)
+        {
+            var along = way * beyond;
+            VolumeAt(target.Position + along / 2 + Vector3.Forward * Width, slow: true, new(along.X + Width, 2, Width));
+        }
         for (var frame = 0; frame < frames; frame++)
         {
             target.Position += way * beyond / frames;

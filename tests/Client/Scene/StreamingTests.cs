@@ -57,7 +57,45 @@ public sealed class StreamingTests : ScriptedResourceTest
         base.Dispose();
     }
 
-    static PackedResource Cell(string name) => BundleOf($"Scene_Processed/vale/{name}.prefab", ($"{name}.json", Utf8("{}")));
+    /// <summary>Every cell's group has four children of two children each.</summary>
+    const string CellTemplate = """
+        { "children": { "a": { "children": { "a1": {}, "a2": {} } }, "b": { "children": { "b1": {}, "b2": {} } },
+                        "c": { "children": { "c1": {}, "c2": {} } }, "d": { "children": { "d1": {}, "d2": {} } } } }
+        """;
+
+    const int CellNodes = 13;
+
+    static PackedResource Cell(string name) => BundleOf($"Scene_Processed/vale/{name}.prefab", ($"{name}.json", Utf8(CellTemplate)));
+
+    /// <summary>The streamed groups under both roots; the scene's own, which is empty, is left out.</summary>
+    static IEnumerable<Node> PlacedGroups() =>
+        Stage.Roots.ToArray().Where(root => root.Name is "Map" or "Effect").SelectMany(root => root.Children.ToArray())
+            .Where(group => group.Name != "Group_5_0");
+
+    /// <summary>
+    /// Has the templates of the block around x = 40 arrive while nothing is placed, then places them at a clock at which three
+    /// milliseconds pass at every look.
+    /// </summary>
+    /// <returns>The number of nodes before the block was asked for.</returns>
+    int PlaceInAHurry()
+    {
+        Enter(-100);
+        var before = Stage.NodeCount;
+        Streamer.Enabled = false;
+        Streamer.SetPosition(40, 5);
+        FramesUntil(() => Streamer.WaitingCount == 6);
+        WallClock.Source = new HurriedClock();
+        Streamer.Enabled = true;
+        return before;
+    }
+
+    static int CountNodes(Node node)
+    {
+        var count = 1;
+        foreach (var child in node.Children)
+            count += CountNodes(child);
+        return count;
+    }
 
     static string ColumnsUnder(string root) =>
         string.Concat(Stage.Roots.ToArray().Single(node => node.Name == root).Children.ToArray().Select(node => node.Name[^3]).Order());
@@ -102,22 +140,51 @@ public sealed class StreamingTests : ScriptedResourceTest
     }
 
     [Fact]
-    public void AFramePlacesOneGroupPastItsBudgetAndAReleaseDropsThoseThatWait()
+    public void AFramePlacesOneSliceOfACellPastItsBudgetAndEachCellShowsWhole()
     {
-        Enter(-100);
-        Streamer.Enabled = false;
-        Streamer.SetPosition(70, 5);
-        FramesUntil(() => Streamer.WaitingCount == 6);
+        // At three milliseconds a look, the first slice of a frame spends its budget: no more than one node is made in a frame,
+        // and whatever stands under a root stands there whole.
+        PlaceInAHurry();
+        var frames = 0;
+        while (Streamer.WaitingCount > 0)
+        {
+            var made = Stage.NodeCount;
+            Frames();
+            Assert.InRange(Stage.NodeCount - made, 0, 1);
+            Assert.All(PlacedGroups(), group => Assert.Equal(CellNodes, CountNodes(group)));
+            Assert.True(++frames < 500, "the cells were never all shown");
+        }
+        Assert.Equal(("0125", "012"), (Columns, ColumnsUnder("Effect")));
+        Assert.InRange(frames, 6 * CellNodes, 500);
+    }
 
-        WallClock.Source = new HurriedClock();
-        Streamer.Enabled = true;
-        Frames();
-        Assert.Equal(4, Streamer.WaitingCount);
+    [Fact]
+    public void OneWhoWaitsForTheBlockHearsItIsReadyOnceEachGroupStandsWholeAndHurriesThePlacing()
+    {
+        // The budget while the block is awaited takes two slices at three milliseconds a look.
+        PlaceInAHurry();
+        var (frames, most) = (0, 0);
+        while (!NodesReady(40))
+        {
+            var made = Stage.NodeCount;
+            Frames();
+            most = Math.Max(most, Stage.NodeCount - made);
+            Assert.True(++frames < 500, "the block was never ready");
+        }
+        Assert.Equal(("0125", "012", 0, 2), (Columns, ColumnsUnder("Effect"), Streamer.WaitingCount, most));
+    }
+
+    [Fact]
+    public void AReleaseInTheMiddleOfAPlacementLeavesNothingOfTheCopy()
+    {
+        var before = PlaceInAHurry();
+        Frames(3);
+        Assert.Equal(("5", 6), (Columns, Streamer.WaitingCount));
 
         Streamer.SetPosition(130, 5);
         Streamer.SetSceneName("elsewhere");
         FramesUntil(() => CellBundles == 0);
-        Assert.Equal(("5", 0), (Columns, Streamer.WaitingCount));
+        Assert.Equal(("5", 0, before), (Columns, Streamer.WaitingCount, Stage.NodeCount));
     }
 
     [Fact]

@@ -25,6 +25,35 @@ public sealed class RegistryTests : WorldTest
         AssertNear(-Vector3.UnitX, npc.GetDir());
     }
 
+    /// <summary>
+    /// A waiting NPC that the server walks or puts elsewhere meanwhile appears where the server has it, however that was told:
+    /// created where it was first placed, it would be drawn there until its next move.
+    /// </summary>
+    [Fact]
+    public void AWaitingNpcAppearsWhereTheServerLastMovedIt()
+    {
+        SpawnSelf();
+        foreach (var (message, fields) in new (SyncMessage, object[])[]
+        {
+            (SyncMessage.MoveBegin, [0, 0, 3000, 4000, (short)200, (byte)0]),
+            (SyncMessage.MoveEnd, [3000, 4000, (short)180]),
+            (SyncMessage.ChangedPath, [3000, 4000]),
+            (SyncMessage.StopMove, [3000, 4000]),
+            (SyncMessage.SetPos, [3000, 4000]),
+            (SyncMessage.RemoteLineMove, [0, 0, 3000, 4000, (short)200]),
+        })
+        {
+            Describe(5, ActorType.eFunNpc, TaskGiver);
+            Place(5, 1, 1);
+            Send(message, [5u, .. fields]);
+            Send(SyncMessage.DataEnd, 5u);
+            Vm.Run("Export2Lua.UpdateNpcState(5, 1, true)");
+            var npc = ActorMgr.GetNpc(TaskGiver);
+            Assert.True(npc?.GetPlanePositon() == new Vector2(30, 40), $"{message}: at {npc?.GetPlanePositon()}");
+            Remove(5);
+        }
+    }
+
     [Fact]
     public void LevelOneForcesAnNpcAndRemovalDropsAWaitingOne()
     {

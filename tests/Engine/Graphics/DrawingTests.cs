@@ -84,6 +84,61 @@ public sealed class DrawingTests : EngineTest
         Assert.False(batch.Exists());
     }
 
+    [Theory]
+    [InlineData(false, 2)]
+    [InlineData(true, 1)]
+    public void ABatchPlannedOffTheStageAndJoinedAPartAtATimeIsTheBatchOfTheLiveTree(bool repainted, int calls)
+    {
+        var root = new Node("Cell");
+        Material[] materials = [Paint(Color.Red), Paint(Color.Green)];
+        var props = Enumerable.Range(0, 6).Select(i => Place(Shapes.Box(), materials[i % 2], new Vector3(0, 0, 6 - i), root)).ToList();
+        var copy = new TreeCopy(root);
+        var joining = StaticBatch.Begin(copy.Finish())!;
+        var parts = 1;
+        while (joining.Step())
+            parts++;
+        // Each prop is counted, then appended.
+        Assert.Equal(2 * props.Count, parts);
+
+        var live = copy.BringToLife(null);
+        if (repainted)
+            live.GetAllInTree<MeshRenderer>().ForEach(renderer => renderer.SharedMaterial = materials[0]);
+        var batch = joining.Finish()!;
+        var whole = StaticBatch.Combine(root)!;
+        root.Active = false;
+
+        Assert.Equal(calls, Drawn().Count);
+        Assert.Equal(whole.Positions.Length, batch.Positions.Length);
+        if (!repainted)
+            Assert.Equal([.. whole.Positions, .. whole.Indices.Select(index => new Vector3(index))], [.. batch.Positions, .. batch.Indices.Select(index => new Vector3(index))]);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(-1)]
+    public void APartOfMoreIndicesThanAStepTakesIsJoinedASliceAtATimeInTheOrderOfAWholeJoin(float mirror)
+    {
+        // Each vertex is used once in each half, so that uses fall on both sides of the steps' borders.
+        var (count, vertices) = (2 * Mesh.IndicesPerStep + 3, 5000);
+        var large = new Mesh
+        {
+            Positions = [.. Enumerable.Range(0, vertices).Select(i => new Vector3(i, i % 7, 0))],
+            Indices = [.. Enumerable.Range(0, count).Select(i => i * 7919 % vertices)],
+        };
+        var combination = new Mesh.Combination([new MeshPart(large, 0, Matrix4x4.CreateScale(mirror, 1, 1))]);
+        var steps = 1;
+        while (combination.Step())
+            steps++;
+        var joined = combination.Finish();
+
+        // A mirrored part is walked backwards, to keep its faces' winding; each vertex is numbered as it is first met.
+        Dictionary<int, int> numbers = [];
+        var indices = (mirror > 0 ? large.Indices : large.Indices.Reverse()).Select(vertex => numbers.TryAdd(vertex, numbers.Count) ? numbers[vertex] : numbers[vertex]).ToList();
+        Assert.Equal(6, steps);
+        Assert.Equal(indices, joined.Indices);
+        Assert.Equal(numbers.Keys.Select(vertex => large.Positions[vertex] * new Vector3(mirror, 1, 1)), joined.Positions);
+    }
+
     [Fact]
     public void ValuesComeFromTheBlockThenTheMaterialThenTheGlobalsAndSurviveAShaderSwap()
     {

@@ -200,7 +200,42 @@ local function walk(stops)
     end
 end
 
+local HORSE = 1
+
+-- The walk there may have mounted the hero already, with the horse still on its way: asking for it again only waits for it.
+local function ride()
+    Export2Lua.SetMountId(HORSE)
+    await(function() return "the hero does not mount: " .. Driver.HeroWalk() end,
+        function() return Driver.HeroWalk():find("riding True") end, LONG)
+end
+
+local function getOff()
+    for _, down in ipairs({ true, false }) do
+        Driver.Key("R", down)
+        Driver.Wait(0)
+    end
+    -- Or the next walk would mount it again.
+    Export2Lua.SetEquipMountId(0)
+    Export2Lua.SetMountId(0)
+    await(function() return "the hero does not get off: " .. Driver.HeroWalk() end,
+        function() return not Driver.HeroWalk():find("riding True") end, LONG)
+end
+
+local function eye() return Camera.Main.Node.Position end
+
+-- The camera keeps out of the box round the rider and the horse grown by this much on every side: at that grown box's corners, as
+-- far as the root of 3 times this from the body. Within that, and a rounding, it stands as near to the body as it may.
+local BODY_GAP, ROUNDING = 0.3, 0.05
+local AT_BODY = BODY_GAP * math.sqrt(3) + ROUNDING
+
+-- How far the camera stands from the box round the rider and the horse.
+local function offBody()
+    local box, at = Driver.HeroBounds(), eye()
+    return Vector3.Distance(at, Vector3.Max(box.Min, Vector3.Min(box.Max, at)))
+end
+
 return {
-    await = await, LONG = LONG, position = position, check = check, checkHeadings = checkHeadings,
+    ride = ride, getOff = getOff, eye = eye, offBody = offBody, AT_BODY = AT_BODY,
+    await = await, LONG = LONG, position = position, check = check, checkHeadings = checkHeadings, turn = turn, notch = notch,
     checkBothZooms = checkBothZooms, zoomIn = zoomIn, zoomOut = zoomOut, goTo = goTo, enter = enter, walk = walk,
 }

@@ -330,6 +330,48 @@ public sealed class StagingTests : EngineTest
     }
 
     /// <summary>
+    /// A fighter that stops its walk to cast is put where the server has it on the clients that watch, before they hear of the
+    /// cast: they draw a walker behind where the server has it, and stop it where they draw it once the cast begins.
+    /// </summary>
+    [Fact]
+    public void AFighterThatStopsItsWalkToCastIsShownWhereItStopped()
+    {
+        const int Walking = 4;
+        using var stopped = new StoppedServer(world.Data, Speed, "Ada", Swordsman);
+        var hero = stopped.Player;
+        stopped.Client.Call("Stage", "boss");
+        Mob? boss = null;
+        Assert.True(SpinWait.SpinUntil(() => (boss = stopped.Run(() => hero.Zone.Actors.OfType<Mob>().FirstOrDefault(mob => mob.ConfigId == Boss))) is not null, Patience));
+        // Back the way that it came, where nobody stands.
+        stopped.Run(() => boss!.WalkTo(boss.Position + Vector2.Normalize(boss.Position - hero.Position) * 3));
+        for (var tick = 0; tick < Walking; tick++)
+            stopped.Tick();
+        var stoppedAt = stopped.Run(() =>
+        {
+            Assert.True(boss!.IsMoving, "the boss does not walk");
+            boss.Cast(world.Data.Skills[boss.Skills[0]], BattleModule.AllPostures, hero);
+            return boss.Position;
+        });
+
+        var launch = S2CBattleCMD.eLaunchPostureTarget;
+        Vector2? shown = null;
+        for (var deadline = DateTime.UtcNow + Patience; ;)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the cast was never told");
+            var packet = stopped.Client.Next(Gate2CltProtocol.eRawPacket);
+            var sync = (SyncMessage)packet.ReadByte();
+            var battle = sync == SyncMessage.BattleCmd ? (S2CBattleCMD)packet.ReadByte() : default;
+            if (packet.ReadUInt() != boss!.Id)
+                continue;
+            if (sync == SyncMessage.SetPos)
+                shown = new Vector2(packet.ReadUInt(), packet.ReadUInt()) / CustomActor.GridScals;
+            if (battle == launch)
+                break;
+        }
+        Assert.True(shown is { } at && Vector2.Distance(at, stoppedAt) < 0.01f, $"shown at {shown}, stopped at {stoppedAt}");
+    }
+
+    /// <summary>
     /// The boss of the Events menu stands where the player can see it and fights once provoked; when it has felled the player it
     /// goes back, and one who rises beside it is left alone until it strikes the boss again.
     /// </summary>
@@ -409,9 +451,11 @@ public sealed class StagingTests : EngineTest
             }
             if (acrossTheView)
             {
-                // A metre apart, from nearer than the boss would stand to farther, from one side of the view to the other.
-                for (var distance = 5f; distance <= 10; distance++)
-                    for (var turn = -MathF.PI / 2; turn <= MathF.PI / 2; turn += 1 / distance)
+                // Touching, from nearer than the boss would stand to farther, from one side of the view to the other. Closer, they
+                // would step out of each other first, over more ground than the square has for bodies of their drawn size.
+                var apart = 2 * world.Bodies.Of(new Avatar(world.Data, "Onlooker", Mage));
+                for (var distance = 5f; distance <= 10; distance += apart)
+                    for (var turn = -MathF.PI / 2; turn <= MathF.PI / 2; turn += apart / distance)
                         Stand(start + Vector2.Transform(-Vector2.UnitX, Matrix3x2.CreateRotation(turn)) * distance);
             }
             else

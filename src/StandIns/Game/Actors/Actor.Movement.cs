@@ -24,6 +24,12 @@ public partial class Actor
 
     Vector2 slideWay;
 
+    /// <summary>How long a walk a slide is told at most.</summary>
+    const float SlideSeconds = 1;
+
+    /// <summary>Where it was last stopped short of its goal.</summary>
+    Vector2? stoppedShortWhere;
+
     /// <summary>A body at rest that it goes round, from its first leg round it until its way no longer runs into it.</summary>
     Actor? rounding;
 
@@ -54,6 +60,16 @@ public partial class Actor
     }
 
     public bool IsMoving => path.Count > 0;
+
+    /// <summary>
+    /// Whether it walks, or came to the end of a walk a few seconds ago: clients, which draw a walker a frame or more behind the
+    /// server, and a slow one's frame may last a second of game time, may not have brought it there yet.
+    /// </summary>
+    internal bool HasJustWalked => IsMoving || Now - walkedUntil < TrailingSeconds;
+
+    const double TrailingSeconds = 5;
+
+    double walkedUntil = double.NegativeInfinity;
 
     /// <summary>
     /// Whether it stands where others stopped it short of its goal less than a second ago: set out again at once, it would be
@@ -170,6 +186,7 @@ public partial class Actor
 
     internal void EndMove(Vector2 position)
     {
+        walkedUntil = Now;
         Relocate(position);
         ShowOthers(new Packet(SyncMessage.MoveEnd, Id).Point(position).Angle(Facing));
     }
@@ -226,9 +243,9 @@ public partial class Actor
     /// </summary>
     bool TellRoundLeg(Vector2 corner)
     {
-        if (AtRestInTheWay(corner) is not { } body || RoundStep(body, corner, Speed * GameServer.TickSeconds) is not { } step)
+        if (AtRestInTheWay(corner) is not { } body || RoundStep(body, corner, Speed * GameServer.TickSeconds) is not { } step
+            || SlideEnd(step, Math.Min(Vector2.Distance(Position, corner), EdgeStretch(body))) is not { } end)
             return false;
-        var end = SlideEnd(step, Math.Min(Vector2.Distance(Position, corner), EdgeStretch(body)));
         AnnounceStep(end);
         (slideEnd, slideWay, rounding) = (end, step - Position, body);
         return true;
@@ -274,12 +291,12 @@ public partial class Actor
                     var atRest = intoBody is { IsMoving: false } ? intoBody : null;
                     var slid = atRest is not null && RoundStep(atRest, corner, along) is { } round ? round : Slide(corner, along);
                     var stretch = atRest is not null ? EdgeStretch(atRest) : distance;
-                    if (slid is { } slidTo && Vector2.Dot(slidTo - Position, slideWay) >= 0)
+                    if (slid is { } slidTo && Vector2.Dot(slidTo - Position, slideWay) >= 0
+                        && SlideEnd(slidTo, Math.Min(distance, stretch)) is { } end)
                     {
                         // Told the way to the corner, clients would walk straight on into what the server slides past. They
                         // are told where the slide ends, as far as it is clear, not each step of it: a crowd that slides
                         // past each other would send a move for every body in every tick.
-                        var end = SlideEnd(slidTo, Math.Min(distance, stretch));
                         AnnounceStep(end);
                         (slideEnd, slideWay) = (end, slidTo - Position);
                         // Whether or not scenery let it keep to the edge, it goes round a body at rest until its way is clear of it.
@@ -288,7 +305,7 @@ public partial class Actor
                         return;
                     }
                     EndMove(Position);
-                    stoppedShortAt = Now;
+                    (stoppedShortAt, stoppedShortWhere) = (Now, Position);
                     return;
                 }
                 hasDetoured = true;
@@ -305,6 +322,7 @@ public partial class Actor
             }
             metres -= distance;
             Position = path.Dequeue();
+            walkedUntil = Now;
             AnnounceLeg();
         }
     }
@@ -351,22 +369,25 @@ public partial class Actor
         if (distance == 0 || Vector2.Distance(corner, body.Position) < Radius + body.Radius)
             return null;
         var way = corner - Position;
-        var side = slideSide != 0 ? slideSide : way.X * toBody.Y - way.Y * toBody.X > 0 ? -1 : 1;
+        var first = slideSide != 0 ? slideSide : way.X * toBody.Y - way.Y * toBody.X > 0 ? -1 : 1;
         // Along the tangent to its edge, which it meets at most a step on; from the edge or inside it, square to the body. Where
-        // scenery stops that, a little further out, which the next leg makes up.
+        // scenery stops that, a little further out, which the next leg makes up. Where the nearer side is stopped at the outset,
+        // the far side: a slide that found it instead would turn it from the way that clients were just told by as much as a
+        // quarter turn. Once it goes round on one side it keeps to it, or it would go to and fro.
         const int Outward = 6;
         const float OutwardTurn = SlideTurn / 3;
         var tangent = distance > edge ? MathF.Asin(edge / distance) : MathF.PI / 2;
-        for (var turn = 0; turn <= Outward; turn++)
-        {
-            var angle = side * (tangent + turn * OutwardTurn);
-            var step = Position + Vector2.Transform(toBody / distance, Matrix3x2.CreateRotation(angle)) * metres;
-            if (Zone.Obstruction(this, Position, step) is (false, null))
+        foreach (var side in slideSide != 0 ? (ReadOnlySpan<int>)[first] : [first, -first])
+            for (var turn = 0; turn <= Outward; turn++)
             {
-                slideSide = side;
-                return step;
+                var angle = side * (tangent + turn * OutwardTurn);
+                var step = Position + Vector2.Transform(toBody / distance, Matrix3x2.CreateRotation(angle)) * metres;
+                if (Zone.Obstruction(this, Position, step) is (false, null))
+                {
+                    slideSide = side;
+                    return step;
+                }
             }
-        }
         return null;
     }
 
@@ -401,18 +422,22 @@ public partial class Actor
 
     /// <summary>
     /// Where a slide that begins with this step ends: as far on in its line as is clear, up to a stretch of walking and no
-    /// farther than the corner that it makes for; at least the step itself.
+    /// farther than the corner that it makes for; at least the step itself. Null for a slide from where it was stopped short
+    /// before that is stopped again a step on, short of its corner: a body wedged between others and scenery would slide a step
+    /// one way, stop, and a step the other way at its next try, to and fro where it stands. One on its way out of another takes
+    /// the step.
     /// </summary>
-    Vector2 SlideEnd(Vector2 step, float toCorner)
+    Vector2? SlideEnd(Vector2 step, float toCorner)
     {
-        const float SlideSeconds = 1;
         var way = step - Position;
         var length = Math.Min(Speed * SlideSeconds, toCorner);
         if (way.LengthSquared() == 0 || length <= way.Length())
             return step;
         var far = Position + Vector2.Normalize(way) * length;
         var end = isMakingWay ? Zone.TowardsWith(this, step, far) : Zone.FreeAlong(this, step, far);
-        return Vector2.Distance(Position, end) > way.Length() ? end : step;
+        if (Vector2.Distance(Position, end) > way.Length())
+            return end;
+        return isMakingWay || stoppedShortWhere != Position ? step : null;
     }
 
     /// <summary>Goes round by a point first, unless it is heading there already.</summary>

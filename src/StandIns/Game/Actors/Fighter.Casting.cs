@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmorand.Client.Battle;
+using Velmorand.Client.World;
 using Velmorand.StandIns.Game.Data;
 
 namespace Velmorand.StandIns.Game.Actors;
@@ -29,7 +30,7 @@ public abstract partial class Fighter
     /// <summary>Plays one posture of a skill, or with <see cref="BattleModule.AllPostures"/> all of them in a row.</summary>
     public void Cast(SkillRow skill, int postureIndex, Fighter? target)
     {
-        Relocate(Position);
+        Halt();
         Foe = target ?? Foe;
         readyTimes[skill.Id] = Now + skill.CooldownSeconds;
         var launch = new Packet(target is null ? S2CBattleCMD.eLaunchPosture : S2CBattleCMD.eLaunchPostureTarget, Id)
@@ -45,10 +46,23 @@ public abstract partial class Fighter
     /// <summary>Plays a whole skill that the caster's own client, too, waits to be told of.</summary>
     public void Unleash(SkillRow skill)
     {
-        Relocate(Position);
+        Halt();
         readyTimes[skill.Id] = Now + skill.CooldownSeconds;
         Show(new Packet(S2CBattleCMD.eRemoteSkill, Id).Direction(Facing).U32(skill.Id).U8(SkillLevel).U32(0));
         Perform(skill, skill.Postures, null);
+    }
+
+    /// <summary>
+    /// Stops a walk where the server has the fighter, and puts it there on other clients when it walked lately: they draw a
+    /// walker a frame or more behind and stop it where they draw it as the cast begins, and it would stand that far off for as
+    /// long as it fights on the spot. Told the end of the walk instead, they would set out for it and be stopped by the cast.
+    /// </summary>
+    void Halt()
+    {
+        var hasWalked = HasJustWalked && !IsSteered;
+        Relocate(Position);
+        if (hasWalked)
+            ShowOthers(new Packet(SyncMessage.SetPos, Id).Point(Position));
     }
 
     void Perform(SkillRow skill, Posture[] postures, Fighter? target)

@@ -89,8 +89,9 @@ public sealed class Bodies
     float OfRole(ushort job) => roles.TryGetValue(job, out var bundle) ? Reach(bundle, BodyDefaults.Scale) : Unknown;
 
     /// <summary>
-    /// The body that a player wears, with its back piece and wings where they hang, as clients put them together. The weapon in
-    /// its hand is left out: it swings about, and sized by it a swordsman could not stand within a blow's reach of a monster.
+    /// The body that a player wears, with its back piece, its wings and its weapon where they hang, as clients put them together:
+    /// a weapon that rested inside a neighbour would be drawn there. Fighters close in to touching and a blow reaches from body
+    /// to body, so one sized by its weapon is still struck and strikes from where it stands.
     /// </summary>
     float OfOutfit(Avatar avatar)
     {
@@ -101,8 +102,10 @@ public sealed class Bodies
         if (body is null)
             return OfRole(job);
         var (min, max) = (body.Min, body.Max);
+        // Clients hang a weapon at each of its points, out of a fight and in one, and show the copy that is in use.
         foreach (var (type, look, bone) in (ReadOnlySpan<(string, Look, string)>)
-            [("Back", Look.eBack, row.Back), ("Wing", Look.eWings, row.Wings)])
+            [("Back", Look.eBack, row.Back), ("Wing", Look.eWings, row.Wings), ("Weapon", Look.eWeapon, row.WeaponIdle0),
+                ("Weapon", Look.eWeapon, row.Weapon0)])
         {
             if (!body.Bones.TryGetValue(bone, out var hung) || PartOf(job, type, avatar[look]) is not { } bundle || OutlineOf(bundle) is not { } part)
                 continue;

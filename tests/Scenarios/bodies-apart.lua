@@ -1,10 +1,10 @@
--- Played by hand, in the window: ./run --speed 2 --script tests/Scenarios/support/BodiesApart.lua (under xvfb-run, with
--- tools/busy to keep every core busy).
+-- options: --speed 2
 -- The bodies as the window draws them stand apart, each judged by the ground that its meshes cover, with its mount: a horse is
 -- long, a rider sits on it, a cart is wide. Bodies may pass through each other on the move, but no pair overlaps in three samples
 -- a second apart: in the town at rest, beside each staged event, and at the end of a walk to each townsperson, ridden and then on
 -- foot, which opens the person's dialogue either way. It raises with the pairs that stay inside each other. With
--- VELMORAND_PICTURES set, it keeps a picture of each.
+-- VELMORAND_PICTURES set, it keeps a picture of each. It prints the most packets that the client held unhandled in any frame
+-- of each sample: a client that trails the server draws bodies where the server no longer has them.
 local Screens = setfenv(assert(loadfile("tests/Scenarios/support/Screens.lua")), getfenv(1))()
 local await, picture = Screens.await, Screens.picture
 local LONG, SAMPLES = 60, 3
@@ -13,9 +13,15 @@ local faults = {}
 
 -- Samples the drawn bodies a second apart, and keeps each pair that overlapped in every sample.
 local function sample(where)
-    local inARow = {}
+    local inARow, backlog = {}, 0
     for round = 1, SAMPLES do
-        if round > 1 then Driver.Wait(1) end
+        if round > 1 then
+            local from = Driver.Now()
+            Driver.WaitUntil(function()
+                backlog = math.max(backlog, Driver.NetBacklog())
+                return Driver.Now() - from >= 1
+            end, LONG)
+        end
         local now = {}
         for _, line in ipairs(Driver.Overlaps()) do
             now[line:match("^(%S+ %S+) ")] = line:match("^%S+ %S+ (.*)$")
@@ -27,6 +33,7 @@ local function sample(where)
             end
         end
     end
+    print(where .. ": at most " .. backlog .. " packets unhandled in a frame")
     picture("bodies-" .. where:gsub("[^%w]+", "-"), 0)
 end
 
