@@ -103,6 +103,7 @@ public abstract partial class CustomActor
     {
         headTitleComp?.onUpdate();
         _talkController?.onUpdate();
+        FitClickVolumeToPose();
     }
 
     public void Say(ReadOnlySpan<char> content, float time, float interval, byte count, ushort soundId) =>

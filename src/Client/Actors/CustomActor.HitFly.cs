@@ -18,19 +18,26 @@ public abstract partial class CustomActor
 
     public bool startHitFly { get; private set; }
 
-    /// <summary>Throws the actor into the air, unless it would come down on a blocked cell.</summary>
+    /// <summary>
+    /// Throws the actor into the air, unless it would come down on a blocked cell. The flight has the body to itself: a walk under
+    /// way ends where it is (where the server has ended it already, for one that walks there), and a walk that the server orders
+    /// meanwhile sets out from the landing. Two owners would draw the body at the flight and pull it back onto the walk at the end.
+    /// </summary>
     /// <param name="actionType">The action whose clip it shows; 0, or one without a clip, for the plain hurt.</param>
     /// <param name="hitFlyAngle">In degrees above the ground.</param>
     public void SetHitFlyData(
         int actionType, float initSpeed, float hitFlyAngle, float flyUpAcceleration, float flyDownAcceleration, Vector3 dir)
     {
-        var start = GetPositon();
         var (sin, cos) = MathF.SinCos(hitFlyAngle * Scalar.DegreesToRadians);
         var (speedH, speedV) = (initSpeed * cos, initSpeed * sin);
         var upTime = speedV / flyUpAcceleration;
-        var landing = start + 2 * speedH * upTime * dir;
+        var landing = GetPositon() + 2 * speedH * upTime * dir;
         if (Ground.IsBlock(uint.CreateSaturating(landing.X), uint.CreateSaturating(landing.Z), checkAreaAlone: false))
             return;
+
+        if (IsPathing())
+            StopMove(localStop: true);
+        var start = GetPositon();
 
         (HitFlyStartPos, HitFlyDir, HitFlySpeedH, HitFlySpeedV) = (start, dir, speedH, speedV);
         (HitFlyUpAcceleration, HitFlyDownAcceleration, HitFlyUpTime) = (flyUpAcceleration, flyDownAcceleration, upTime);
@@ -56,5 +63,7 @@ public abstract partial class CustomActor
         var falling = time - HitFlyUpTime;
         var height = falling <= 0 ? RiseAfter(time) : HitFlyHeight - HitFlyDownAcceleration * falling * falling / 2;
         SetPosition(HitFlyStartPos + (HitFlyDir * HitFlySpeedH * time) with { Y = height });
+        if (!startHitFly && IsPathing())
+            SetOutAfresh();
     }
 }

@@ -15,7 +15,6 @@ public abstract partial class CustomActor
     /// <summary>The monster model that stands in for a body that is still loading.</summary>
     const ushort PlaceholderId = 0;
 
-    BoxCollider? boxCollider;
     Node? followTransform;
     protected bool followTransformDirty;
 
@@ -147,6 +146,7 @@ public abstract partial class CustomActor
         if (!IsDestroyed())
             Attach(model, (mountShowed ? mountModel.OrNull()?.Find(s_RideNodeName) : null) ?? TF);
         ActorMgr.ApplyShadow(this);
+        RefitClickVolume();
     }
 
     public virtual void ApplyQuality(uint globalId, Node obj) => ActorMgr.ApplyQuality(globalId, obj);
@@ -165,33 +165,8 @@ public abstract partial class CustomActor
 
     public static Node? GetBoneInChild(Node parent, string boneName) => parent.FindDescendant(boneName);
 
-    // A body that arrives while the actor is hidden must be clickable later all the same.
-    public virtual Renderer? GetModelRendered() => TF.GetInTree<SkinnedMeshRenderer>(includeInactive: true);
-
-    /// <summary>Fits the click volume to the body; an actor with nothing to see or to click gets none.</summary>
-    public virtual BoxCollider? CreateBoxColldier() => GetModelRendered() is not null && CanClick() ? FitClickVolume() : null;
-
-    public BoxCollider GetBoxCollider() => boxCollider ??= TF.Add<BoxCollider>();
-
     /// <summary>The body that is wanted could not be loaded.</summary>
     protected virtual void OnModelFailed() { }
-
-    /// <summary>
-    /// A post of a metre square as tall as the body, widened to the body's drawn footprint where that is larger: around a big
-    /// monster a post would leave its flanks to the ground behind it, and a click there would walk the character into it.
-    /// </summary>
-    protected BoxCollider FitClickVolume()
-    {
-        const float LeastWidth = 1;
-        var height = GetBodyHeight() / GetBodyScale();
-        var body = GetFootprint(mounted: false);
-        var (wide, deep) = (body.Size.X > LeastWidth, body.Size.Z > LeastWidth);
-        var box = GetBoxCollider();
-        box.IsTrigger = true;
-        box.Size = new Vector3(wide ? body.Size.X : LeastWidth, height, deep ? body.Size.Z : LeastWidth);
-        box.Center = new Vector3(wide ? body.Center.X : 0, height / 2, deep ? body.Center.Z : 0);
-        return box;
-    }
 
     /// <summary>Hangs a node on a parent, at its origin and facing its way. The node keeps its own scale.</summary>
     protected static void Attach(Node node, Node parent)

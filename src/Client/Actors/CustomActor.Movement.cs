@@ -198,7 +198,8 @@ public abstract partial class CustomActor
     {
         if (_rotating)
             UpdateRotation();
-        if (IsPathing())
+        // A flight has the body to itself; a walk waits for the landing.
+        if (IsPathing() && !startHitFly)
         {
             if (IsVisible())
             {
@@ -258,6 +259,13 @@ public abstract partial class CustomActor
             _acceleratorTime = 0;
         }
         return MathF.Min(_distance, _moveTimeElapased * _currentMoveSpeed);
+    }
+
+    /// <summary>Goes on to the walk's target from where the actor now is, at the walk's speed.</summary>
+    void SetOutAfresh()
+    {
+        if (!_startMove(_targetPoint, _currentMoveSpeed, 0, _initiative, _pauseByCorner, changeDir: true))
+            StopMove(localStop: true);
     }
 
     /// <summary>Forgets the move without telling anybody, so that a pooled actor does not resume it in its next life.</summary>

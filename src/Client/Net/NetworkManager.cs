@@ -120,8 +120,19 @@ public sealed class NetworkManager : Manager
         var limited = MaxPacketCount == 0 || processPackets.Count <= MaxPacketCount;
         var startTime = WallClock.Milliseconds;
         var startActors = ActorMgr.Count;
-        while (processPackets.TryDequeue(out var packet))
+        var hasLookedAgain = false;
+        while (true)
         {
+            if (!processPackets.TryDequeue(out var packet))
+            {
+                // The place of a body described in this batch may have come in since the swap; without it the body would be
+                // drawn for a frame where it does not stand.
+                if (hasLookedAgain || !LogicManager.AwaitsPlacement)
+                    return;
+                hasLookedAgain = true;
+                swap();
+                continue;
+            }
             if (packet.connId != Connection.GetConnId())
             {
                 Connection.FreePacket(packet);
@@ -133,7 +144,8 @@ public sealed class NetworkManager : Manager
             else
                 HandleEvent(packet);
 
-            if (!netDispatch || (limited && IsOverBudget(startTime, startActors)))
+            // A frame never ends between an actor's description and the message that places it.
+            if (!netDispatch || (limited && IsOverBudget(startTime, startActors) && !LogicManager.AwaitsPlacement))
                 return;
         }
     }

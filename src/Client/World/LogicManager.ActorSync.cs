@@ -33,6 +33,7 @@ public sealed partial class LogicManager
         ActorMgr.CreateActor(kind, subType: 0, globalId, configId, configType: 0, configBidId: 0, nExParam: level);
         if (ActorMgr.GetActor(globalId) is { } actor)
         {
+            unplacedActor = globalId;
             actor.SetLevel(level);
             actor.SetCampId(camp);
             actor.Speed = SyncFields.FromHundredths(speed);
@@ -46,9 +47,26 @@ public sealed partial class LogicManager
         }
     }
 
+    /// <summary>
+    /// The actor or scene object that the last description created, until the message that places it: a new body stands at the scene's origin,
+    /// a pooled one where its last life ended. 0 while none waits.
+    /// </summary>
+    static uint unplacedActor;
+
+    /// <summary>Whether a described actor waits for its place, which the packet pump then does not keep for the next frame.</summary>
+    internal static bool AwaitsPlacement => unplacedActor != 0 && ActorMgr.GetActor(unplacedActor) is not null;
+
+    static void Placed(uint globalId)
+    {
+        if (globalId == unplacedActor)
+            unplacedActor = 0;
+    }
+
     static void syncDataEnd(ByteBuffer buffer)
     {
         var globalId = buffer.ReadUInt();
+        // A description that ends without a place has none to wait for.
+        Placed(globalId);
         if (ActorMgr.GetActor(globalId) is { } actor)
         {
             actor.InitEnd();
@@ -60,7 +78,12 @@ public sealed partial class LogicManager
         }
     }
 
-    static void syncDestroyFollower(ByteBuffer buffer) => ActorMgr.RemoveActor(buffer.ReadUInt(), destoryGo: true);
+    static void syncDestroyFollower(ByteBuffer buffer)
+    {
+        var globalId = buffer.ReadUInt();
+        Placed(globalId);
+        ActorMgr.RemoveActor(globalId, destoryGo: true);
+    }
 
     static void syncUpdateActorDesc(ByteBuffer buffer) =>
         ReadUpdate<CustomActor>(buffer, out var type, out var value)?.UpdateActorDesc((CustomActor.DescType)type, value);

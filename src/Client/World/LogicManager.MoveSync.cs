@@ -184,6 +184,7 @@ public sealed partial class LogicManager
 
     static void ApplyMove(uint globalId, ActorMoveInfo move)
     {
+        Placed(globalId);
         if (ActorMgr.GetActor(globalId) is { } actor)
             actor.SetMoveInfo(move);
         else

@@ -45,6 +45,9 @@ public sealed partial class LogicManager
         var subType = buffer.ReadByte();
         var configType = buffer.ReadByte();
         ActorMgr.CreateActor(ActorType.eSceneObj, subType, globalId, (ushort)configId, configType, configId, nExParam: 0);
-        return ActorMgr.GetActor(globalId);
+        if (ActorMgr.GetActor(globalId) is not { } created)
+            return null;
+        unplacedActor = globalId;
+        return created;
     }
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Velmorand.Engine.Graphics;
 
 /// <summary>Draws a mesh where its node is.</summary>
@@ -25,6 +27,28 @@ public sealed class MeshRenderer : Renderer
                 (bounds, measured) = ((Mesh?.Bounds ?? default).Transform(state.LocalToWorld), state);
             return bounds;
         }
+    }
+
+    public override bool PosedMesh(Mesh scratch, [NotNullWhen(true)] out Mesh? mesh, out Matrix4x4 toWorld)
+    {
+        (mesh, toWorld) = (Mesh.OrNull(), Node.LocalToWorld);
+        return mesh is { VertexCount: > 0 };
+    }
+
+    public override bool PosedBox(in Matrix4x4 fromWorld, out Bounds box)
+    {
+        box = default;
+        if (Mesh.OrNull() is not { VertexCount: > 0 } mesh)
+            return false;
+        var carry = Node.LocalToWorld * fromWorld;
+        var (low, high) = (new Vector3(float.PositiveInfinity), new Vector3(float.NegativeInfinity));
+        foreach (var position in mesh.Positions)
+        {
+            var point = Vector3.Transform(position, carry);
+            (low, high) = (Vector3.Min(low, point), Vector3.Max(high, point));
+        }
+        box = Bounds.FromCorners(low, high);
+        return true;
     }
 
     /// <summary>The renderer's pieces in a static batch, one for each material.</summary>

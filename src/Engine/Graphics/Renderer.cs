@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Velmorand.Engine.Graphics;
 
 /// <summary>A component that draws with materials. It is culled by its node's layer and by its bounds.</summary>
@@ -67,6 +69,24 @@ public abstract class Renderer : Component, IDrawSource
         // The bounds of a skinned mesh cost a bone's matrices: the draws reuse the ones that culling has just worked out.
         submittedCenter = bounds.Center;
         Submit(list);
+    }
+
+    /// <summary>
+    /// The mesh as the renderer draws it now, and the matrix from the mesh's space into the world; false when it draws none. A
+    /// mesh that bones bend is bent into <paramref name="scratch"/>, which the next call may overwrite.
+    /// </summary>
+    public virtual bool PosedMesh(Mesh scratch, [NotNullWhen(true)] out Mesh? mesh, out Matrix4x4 toWorld)
+    {
+        (mesh, toWorld) = (null, default);
+        return false;
+    }
+
+    /// <summary>The box in a space of the caller's round the vertices as the renderer draws them now; false when it draws none.</summary>
+    /// <param name="fromWorld">From the world into that space.</param>
+    public virtual bool PosedBox(in Matrix4x4 fromWorld, out Bounds box)
+    {
+        box = default;
+        return false;
     }
 
     /// <summary>Adds the draws for a camera that sees the renderer.</summary>

@@ -134,6 +134,32 @@ public sealed class SkinnedMeshRenderer : Renderer
         Bake(Mesh, target, toLocal);
     }
 
+    public override bool PosedMesh(Mesh scratch, [NotNullWhen(true)] out Mesh? mesh, out Matrix4x4 toWorld)
+    {
+        (mesh, toWorld) = (null, Matrix4x4.Identity);
+        if (!Mesh.Exists() || Mesh.VertexCount == 0)
+            return false;
+        Bake(Mesh, mesh = scratch, Matrix4x4.Identity);
+        return true;
+    }
+
+    public override bool PosedBox(in Matrix4x4 fromWorld, out Bounds box)
+    {
+        box = default;
+        if (!Mesh.Exists() || Mesh.VertexCount == 0)
+            return false;
+        UpdateSkin(Mesh);
+        var (low, high) = (new Vector3(float.PositiveInfinity), new Vector3(float.NegativeInfinity));
+        var (positions, weights, skinned) = (Mesh.Positions, Mesh.BoneWeights, IsSkinned);
+        for (var i = 0; i < positions.Length; i++)
+        {
+            var point = Vector3.Transform(Vector3.Transform(positions[i], skinned ? Blend(weights[i]) : Node.LocalToWorld), fromWorld);
+            (low, high) = (Vector3.Min(low, point), Vector3.Max(high, point));
+        }
+        box = Bounds.FromCorners(low, high);
+        return true;
+    }
+
     protected override void Submit(DrawList list)
     {
         if (!Mesh.Exists())

@@ -182,19 +182,14 @@ static class Driver
     }
 
     /// <summary>Whether a press at this point of the screen lands on a collider that hears clicks, such as an actor's.</summary>
-    public static bool Clickable(float x, float y) =>
-        Camera.Main is { } camera
-        && Colliders.Raycast(camera.ScreenToRay(new Vector2(x, y)), camera.Far, camera.CullingMask & camera.PickingMask) is { } hit
-        && hit.Node.Get<IPickReceiver>() is not null;
+    public static bool Clickable(float x, float y) => Picking.ColliderAt(new Vector2(x, y))?.Node.Get<IPickReceiver>() is not null;
 
     /// <summary>What a press at this point of the screen would land on, the UI's first: for a message that says why a place was not free.</summary>
     public static string Under(float x, float y)
     {
         var point = new Vector2(x, y);
         var names = LogicManager.GetScreenPositionOverUIObjects(point).Select(hit => $"label {hit.Node.Name}").ToList();
-        if (Camera.Main is { } camera
-            && Colliders.Raycast(camera.ScreenToRay(point), camera.Far, camera.CullingMask & camera.PickingMask) is { } hit
-            && hit.Node.Get<IPickReceiver>() is not null)
+        if (Picking.ColliderAt(point) is { } hit && hit.Node.Get<IPickReceiver>() is not null)
         {
             CustomActor? owner = ActorMgr.localPlayer is { } hero && hit.Node.IsWithin(hero.TF) ? hero : null;
             ActorMgr.ForEachActorExceptLocal(actor => (owner ??= hit.Node.IsWithin(actor.TF) ? actor : null) is not null);

@@ -39,24 +39,8 @@ static class NearPlaneWatch
     }
 
     /// <summary>The box round the meshes that the character and its mount draw, as posed now, or nothing without a model.</summary>
-    public static Bounds? HeroBounds()
-    {
-        if (ActorMgr.localPlayer is not { } hero || !hero.model.Exists())
-            return null;
-        renderers.Clear();
-        hero.model.GetAllInTree(renderers);
-        if (hero.IsMountShowed() && hero.mountModel.Exists())
-            hero.mountModel.GetAllInTree(renderers);
-        Bounds? around = null;
-        foreach (var renderer in renderers)
-        {
-            if (renderer is not (MeshRenderer or SkinnedMeshRenderer) || !renderer.Enabled)
-                continue;
-            var drawn = renderer is SkinnedMeshRenderer skin ? skin.PosedBounds : renderer.Bounds;
-            around = around is { } box ? box.Union(drawn) : drawn;
-        }
-        return around;
-    }
+    public static Bounds? HeroBounds() =>
+        ActorMgr.localPlayer is { } hero && hero.DrawnBounds(renderers, out var box) ? box : null;
 
     static IEnumerator Watch()
     {

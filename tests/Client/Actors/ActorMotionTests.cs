@@ -111,6 +111,39 @@ public sealed class ActorMotionTests : ActorTest
         Assert.Equal((false, ActionType.Idle), (actor.startHitFly, actor.currentAction));
     }
 
+    /// <summary>
+    /// A knock-up in the middle of a walk has the body to itself: the walk ends where the blow found it, and one that the server
+    /// orders during the flight sets out from the landing. Neither drags the body back onto the old walk when it comes down.
+    /// </summary>
+    [Fact]
+    public void AKnockUpTakesTheBodyFromAWalk()
+    {
+        const int Flight = 34;
+        actor.StartRemoteMove(20, 5, 0, false);
+        Frames(30);
+        AssertAt(7, 5);
+        actor.SetHitFlyData(0, 4, 45, 10, 10, Vector3.UnitZ);
+        Frames(Flight + 30);
+        AssertAt(7, 6.6f);
+        Assert.False(actor.IsPathing());
+
+        actor.SetHitFlyData(0, 4, 45, 10, 10, -Vector3.UnitZ);
+        Frames(10);
+        actor.FollowServerMove(20, 5, 0);
+        var last = actor.GetPositon();
+        for (var frame = 0; frame < Flight + 30; frame++)
+        {
+            Frames();
+            var step = Vector2.Distance(last.XZ, actor.GetPositon().XZ);
+            Assert.True(step < 0.1f, $"frame {frame} moved {step} m to {actor.GetPositon()}");
+            last = actor.GetPositon();
+        }
+        Assert.True(actor.IsPathing());
+        Assert.InRange(actor.GetPositon().X, 9.5f, 9.8f);
+        Seconds(4);
+        AssertAt(20, 5);
+    }
+
     [Fact]
     public void AnOrderedLoopKeepsItsTimeLimitThroughAReplay()
     {

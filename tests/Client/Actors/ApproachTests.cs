@@ -111,6 +111,48 @@ public sealed class ApproachTests : LocalPlayerTest
         Assert.Equal(picked, hit?.Collider.Node == npc.TF);
     }
 
+    /// <summary>
+    /// Once drawn, the click volume keeps to the body as its bones hold it, not as it was modelled, here with a staff held level
+    /// far ahead; a rider's takes in the horse and the rider seated on it.
+    /// </summary>
+    [Fact]
+    public void TheClickVolumeFitsTheBodyAsItIsDrawn()
+    {
+        var npc = Spawn(new NPC(), 10, 20, ActorType.eFunNpc);
+        FramesUntil(() => npc.model is not null && !ActorMgr.AwaitsModels());
+        var eye = new Node("Eye") { Euler = new Vector3(30, 0, 0) }.Add<Camera>();
+        var staff = Shapes.Box();
+        staff.Positions = [.. staff.Positions.Select(corner => corner * new Vector3(0.2f, 3, 1.2f) + new Vector3(0, 1.5f, 1.5f))];
+        (staff.BindPoses, staff.BoneWeights) = ([Matrix4x4.CreateTranslation(0, 0, -1.5f)], [.. Enumerable.Repeat(BoneWeight.Rigid(0), staff.VertexCount)]);
+        var skin = npc.model!.Find("body")!.Get<SkinnedMeshRenderer>()!;
+        (skin.Mesh, skin.Bones) = (staff, [npc.model.Find("root")]);
+        npc.MeasureFootprint(npc.model);
+        npc.CreateBoxColldier();
+        eye.Node.Position = npc.TF.Position + new Vector3(0, 5, -10);
+        Frames(4);
+        AssertVolume(npc, new(-0.5f, 0, -0.6f), new(0.5f, 3, 0.6f));
+
+        var rider = Spawn(new Player(), 30, 20, ActorType.ePlayer, Job);
+        FramesUntil(() => rider.model is not null && !ActorMgr.AwaitsModels());
+        rider.SetEquipMountId(Horse, updateShow: false);
+        rider.UpdateMountState(1, updateShow: false);
+        FramesUntil(() => rider.IsMountShowed());
+        Shape(rider, rider.mountModel!, new(-0.3f, 0, -0.8f), new(0.3f, 1.5f, 1.4f));
+        // The rider is a skinned body that no bone bends, seated on the horse's back.
+        rider.model!.Add<SkinnedMeshRenderer>().Mesh = new Mesh { Positions = [new(-0.3f, 1, -0.3f), new(0.3f, 2.5f, 0.3f)] };
+        rider.CreateBoxColldier();
+        eye.Node.Position = rider.TF.Position + new Vector3(0, 5, -10);
+        Seconds(1.1f);
+        AssertVolume(rider, new(-0.5f, 0, -0.8f), new(0.5f, 2.5f, 1.4f));
+    }
+
+    static void AssertVolume(CustomActor actor, Vector3 min, Vector3 max)
+    {
+        var volume = actor.GetBoxCollider();
+        AssertNear(min, volume.Center - volume.Size / 2, 0.01f);
+        AssertNear(max, volume.Center + volume.Size / 2, 0.01f);
+    }
+
     /// <summary>Gives a model a mesh that fills the box between two corners.</summary>
     static void Shape(CustomActor actor, Node model, Vector3 min, Vector3 max)
     {

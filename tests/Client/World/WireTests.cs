@@ -1,6 +1,7 @@
 using Velmorand.Client.Actors;
 using Velmorand.Client.Battle;
 using Velmorand.Client.Config;
+using Velmorand.Client.Net;
 using Velmorand.Client.Resources;
 using Velmorand.Client.World;
 using Velmorand.Engine;
@@ -22,8 +23,15 @@ public sealed class WireTests : WorldTest
             function GetItemQuality() return 1 end
             function GetItemNameAndColorQualityByType() return "Gem", "ffffff", 1 end
             """);
-        Wire = new ServerWire(condition => FramesUntil(condition));
+        Wire = new ServerWire(condition => FramesUntil(() =>
+        {
+            everyFrame?.Invoke();
+            return condition();
+        }));
     }
+
+    /// <summary>Looks at the world after each frame that the wire waits through.</summary>
+    Action? everyFrame;
 
     protected override void OverrideTables()
     {
@@ -73,6 +81,54 @@ public sealed class WireTests : WorldTest
         Frames(2);
         Assert.Equal(heldBySelf, ModelCounts);
         Assert.DoesNotContain(Logged, line => line.Level == LogLevel.Exception);
+    }
+
+    /// <summary>
+    /// A frame's budget of new actors ends the pump's work for that frame, but never between an actor's description and its
+    /// place: the body would be drawn for a frame at the scene's origin, or a pooled monster where its last life ended.
+    /// </summary>
+    [Fact]
+    public void NoFrameEndsWithABodyThatHasNoPlace()
+    {
+        const int Bodies = 12;
+        var places = Enumerable.Range(0, Bodies).ToDictionary(i => (uint)(20 + i), i => new Vector2(4 + i, 6));
+        var unplaced = new List<string>();
+        everyFrame = () =>
+        {
+            foreach (var (id, place) in places)
+            {
+                if (ActorMgr.GetActor(id) is { } actor && Vector2.Distance(actor.GetPlanePositon(), place) > 0.01f)
+                    unplaced.Add($"#{id} at {actor.GetPlanePositon()}");
+            }
+        };
+        NetworkManager.MaxActorCount = 2;
+        try
+        {
+            // Monsters and gathering points, twice, the second time with the pooled bodies of the first.
+            for (var round = 0; round < 2; round++)
+            {
+                Wire!.AllAtOnce(() =>
+                {
+                    foreach (var (id, place) in places)
+                    {
+                        if (id % 2 == 0)
+                            Describe(id, ActorType.eMonster, Wolf);
+                        else
+                            DescribeObject(id, SceneObjType.eCollect, Herb);
+                        Place(id, place.X, place.Y);
+                        Send(SyncMessage.DataEnd, id);
+                    }
+                });
+                Assert.All(places.Keys, id => Assert.NotNull(ActorMgr.GetActor(id)));
+                Wire.AllAtOnce(() => places.Keys.ToList().ForEach(Remove));
+                places = places.ToDictionary(pair => pair.Key, pair => pair.Value + new Vector2(0, 5));
+            }
+        }
+        finally
+        {
+            NetworkManager.MaxActorCount = 0;
+        }
+        Assert.Empty(unplaced);
     }
 
     /// <summary>A model that arrives after its actor has left goes back to the cache, and hangs on nothing.</summary>

@@ -98,6 +98,42 @@ public sealed class ColliderTests : EngineTest
         Assert.Equal((0, 1), (front.Calls, behind.Calls));
     }
 
+    /// <summary>
+    /// A click volume is a box round a body that does not fill it. A press on a body drawn behind the empty side of a nearer box
+    /// goes to that body, as its bones hold it now; where no body is drawn under the pointer the nearest box takes it, and a
+    /// collider that hears no presses hides what lies behind it.
+    /// </summary>
+    [Theory]
+    [InlineData(1.5f, 0f, false, 0, 1)]
+    [InlineData(0f, 0f, false, 1, 0)]
+    [InlineData(1.5f, 1.5f, false, 1, 0)]
+    [InlineData(1.5f, 0f, true, 1, 0)]
+    public void APressGoesToTheBodyDrawnUnderThePointerBeforeANearerEmptyBox(float frontBodyX, float behindBodyX, bool wall, int front, int behind)
+    {
+        new Node().Add<Camera>();
+        var near = Body(5, new Vector3(4, 2, 1), frontBodyX);
+        var far = Body(8, Vector3.One, behindBodyX);
+        if (wall)
+            At(6.5f, new BoxCollider());
+        var centre = new Vector2(Screen.Width, Screen.Height) / 2;
+
+        InputQueue.Touch(0, TouchPhase.Began, centre);
+        InputQueue.Touch(0, TouchPhase.Ended, centre);
+        Frames(3);
+        Assert.Equal((front, behind), (near.Calls, far.Calls));
+    }
+
+    /// <summary>A trigger box that hears presses, round a skinned cube that is modelled at its middle and held aside by its bone.</summary>
+    static Listener Body(float z, Vector3 size, float bodyX)
+    {
+        var volume = At(z, new BoxCollider { IsTrigger = true, Size = size });
+        var mesh = Shapes.Box();
+        (mesh.BindPoses, mesh.BoneWeights) = ([Matrix4x4.Identity], [.. Enumerable.Repeat(BoneWeight.Rigid(0), mesh.VertexCount)]);
+        var skin = new Node("Body", volume.Node).Add<SkinnedMeshRenderer>();
+        (skin.Mesh, skin.Bones) = (mesh, [new Node("Bone", volume.Node) { LocalPosition = new Vector3(bodyX, 0, 0) }]);
+        return volume.Node.Add<Listener>();
+    }
+
     sealed class Listener : Component, ITriggerReceiver, IPickReceiver
     {
         public int Calls { get; private set; }

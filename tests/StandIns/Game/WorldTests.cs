@@ -1457,6 +1457,43 @@ public class WorldTests : EngineTest
         Assert.InRange(apart, touching - 0.01f, start - 0.2f);
     }
 
+    /// <summary>
+    /// A throw finds the monsters whose points stand in its search, as a client's does, not those whose bodies reach into it; and
+    /// since a client searches where it draws them, each one near the edge is shown where the server has it once the throw is over.
+    /// </summary>
+    [Fact]
+    public void AThrowSearchesAsClientsDoAndShowsThoseNearItsEdgeWhereTheyStand()
+    {
+        // Skybreaker's search is a circle of 3.5 m, 2 m ahead.
+        const float Edge = 2 + 3.5f;
+        var (client, ada) = Enter("Ada");
+        var (inside, beyond) = server.Run(() =>
+        {
+            Valley.Actors.Where(actor => actor.Owner == ada).ToList().ForEach(fox => fox.Remove());
+            var inside = Valley.Add(Sturdy(new Mob(world.Data, Sporeling) { Facing = -Vector2.UnitY }), ada.Position + new Vector2(-2, 3));
+            var beyond = Valley.Add(Sturdy(new Mob(world.Data, Sporeling)), ada.Position + Vector2.UnitY * (Edge + 0.3f));
+            return (inside, beyond);
+        });
+        var (insideAt, beyondAt) = server.Run(() => (inside.Position, beyond.Position));
+        Cast(client, Skybreaker, Vector2.UnitY);
+
+        var shown = new Dictionary<uint, Vector2>();
+        for (var waited = Stopwatch.StartNew(); shown.Count < 2 && waited.Elapsed < TimeSpan.FromSeconds(30);)
+        {
+            var packet = client.Next(Gate2CltProtocol.eRawPacket);
+            if (packet.ReadByte() == (byte)SyncMessage.SetPos && packet.ReadUInt() is var id && (id == inside.Id || id == beyond.Id))
+                shown[id] = new Vector2(packet.ReadUInt(), packet.ReadUInt()) / CustomActor.GridScals;
+        }
+        var (insideNow, beyondNow) = server.Run(() => (inside.Position, beyond.Position));
+        Assert.True(Vector2.Distance(insideNow, insideAt) > 1, $"the one inside was not thrown: {insideNow - insideAt}");
+        Assert.Equal(beyondAt, beyondNow);
+        Assert.True(shown.Count == 2, $"shown only {string.Join(", ", shown.Keys)}");
+        // A point is sent in whole centimetres.
+        const float Sent = 0.015f;
+        Assert.True(Vector2.Distance(shown[inside.Id], insideNow) < Sent && Vector2.Distance(shown[beyond.Id], beyondNow) < Sent,
+            $"shown at {shown[inside.Id]} and {shown[beyond.Id]}, standing at {insideNow} and {beyondNow}");
+    }
+
     /// <summary>A monster that no few blows kill: a dead one is not thrown.</summary>
     internal static Mob Sturdy(Mob monster)
     {

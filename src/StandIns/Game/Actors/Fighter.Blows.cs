@@ -24,6 +24,9 @@ public abstract partial class Fighter
     /// <summary>How long after a throw's flight the server shows where it has the thrown: a client may have begun it later.</summary>
     const float ThrowSettling = 0.25f;
 
+    /// <summary>Metres beyond a throw's search within which a client, which draws monsters where it last saw them, may throw one.</summary>
+    const float ThrowDoubt = 1.5f;
+
     void Strike(Aim aim, SkillTimePointDef blow)
     {
         var isBullet = blow.Condition == "BS";
@@ -51,11 +54,12 @@ public abstract partial class Fighter
     /// Whether a blow's shape reaches into another's body. Bodies stand apart at their drawn sizes, so a blow reaches from the
     /// striker's body, where the shape is the striker's, to the body that it lands on, not from point to point.
     /// </summary>
-    bool IsInShape(Aim aim, SkillTimePointDef shape, Fighter other)
+    /// <param name="reach">Metres by which the shape reaches further instead; 0 for a point in the shape, as a client searches.</param>
+    bool IsInShape(Aim aim, SkillTimePointDef shape, Fighter other, float? reach = null)
     {
         var atTarget = shape.TargetCenter == SkillTargetCenter.Target;
         var anchor = atTarget ? aim.TargetPosition : Position;
-        var bodies = other.Radius + (atTarget ? 0 : Radius);
+        var bodies = reach ?? other.Radius + (atTarget ? 0 : Radius);
         var right = new Vector2(aim.Direction.Y, -aim.Direction.X);
         var offset = other.Position - (anchor + right * shape.RangeValue1 + aim.Direction * shape.RangeValue2);
         var (along, across) = Offset(offset, aim.Direction);
@@ -105,15 +109,19 @@ public abstract partial class Fighter
 
     /// <summary>
     /// Every client that plays the posture throws the monsters that its search finds, and each lands them where the throw ends;
-    /// the server lands them there too, or a client would go on striking at one that is not where the server has it. A client's
-    /// throw passes through bodies: one that the server stops short of a body is shown where it stands once the throw is over.
+    /// the server lands them there too, or a client would go on striking at one that is not where the server has it. The server
+    /// searches as a client does, by the point where each stands; a client searches where it draws them, which may differ. So
+    /// once the throw is over, every monster that some client may have thrown, or not, is shown where it stands, unless it has
+    /// set out since: a client's throw passes through bodies, and nothing tells the server which ones a client threw.
     /// </summary>
-    void Toss(Aim aim, Throw toss)
+    /// <param name="throws">False for a cast that was cut short, which throws nothing but may have been thrown by clients.</param>
+    void Toss(Aim aim, Throw toss, bool throws)
     {
-        var victims = Zone.Actors.OfType<Mob>()
-            .Where(other => other.Type == ActorType.eMonster && IsInShape(aim, toss.Search, other) && CanHurt(other))
-            .Take(toss.Search.EffectCount == 0 ? int.MaxValue : toss.Search.EffectCount)
+        var near = Zone.Actors.OfType<Mob>()
+            .Where(other => other.Type == ActorType.eMonster && IsInShape(aim, toss.Search, other, ThrowDoubt))
             .ToList();
+        var victims = near.Where(other => throws && IsInShape(aim, toss.Search, other, reach: 0) && CanHurt(other))
+            .Take(toss.Search.EffectCount == 0 ? int.MaxValue : toss.Search.EffectCount);
         foreach (var victim in victims)
         {
             var way = toss.Way switch
@@ -128,9 +136,15 @@ public abstract partial class Fighter
                 continue;
             var thrown = victim.Position + way * toss.Speed * toss.FlightSeconds;
             victim.Relocate(Zone.FreeAlong(victim, victim.Position, thrown));
-            if (victim.Position != thrown)
-                victim.After(toss.FlightSeconds + ThrowSettling, victim.ShowWhereItStands);
         }
+        After(toss.FlightSeconds + ThrowSettling, () =>
+        {
+            foreach (var monster in near)
+            {
+                if (monster.IsPresent && !monster.IsMoving)
+                    monster.ShowWhereItStands();
+            }
+        });
     }
 
     void ShowWhereItStands() => Show(new Packet(SyncMessage.SetPos, Id).Point(Position));

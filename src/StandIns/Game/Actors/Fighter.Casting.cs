@@ -77,8 +77,12 @@ public abstract partial class Fighter
                 for (var i = 0; i <= blow.Repeat; i++)
                     UnlessInterrupted(start + (blow.Time + i * blow.Interval) / SkillRow.Millis, () => Strike(aim, blow));
             }
+            // Clients that saw the cast begin may throw all the same when it is cut short.
             if (posture.KnockUp is { } toss)
-                UnlessInterrupted(start + toss.Seconds, () => Toss(aim, toss));
+            {
+                var before = interruptions;
+                After(start + toss.Seconds, () => Toss(aim, toss, throws: interruptions == before));
+            }
             start += posture.Seconds;
         }
         busyUntil = Now + start;
