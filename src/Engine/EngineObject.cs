@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 
 namespace Velmorand.Engine;
 
@@ -10,7 +11,17 @@ public abstract class EngineObject
     /// <summary>Unique in the process; older objects have smaller ids.</summary>
     public int Id { get; } = Interlocked.Increment(ref lastId);
 
-    public virtual string Name { get; set; } = "";
+    string? name = "";
+    uint nameNumber;
+
+    public virtual string Name
+    {
+        get => name ??= nameNumber.ToString(CultureInfo.InvariantCulture);
+        set => name = value;
+    }
+
+    /// <summary>Names the object with a number in decimal. The text is made when the name is first read, if ever.</summary>
+    public void NameAsNumber(uint number) => (nameNumber, name) = (number, null);
 
     public bool IsDestroyed { get; private protected set; }
 

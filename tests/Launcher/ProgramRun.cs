@@ -8,7 +8,16 @@ public sealed record ProgramRun(int ExitCode, string Output, string Log)
     /// <summary>From its start to its end, without the wait for a place to run in.</summary>
     public double Seconds { get; init; }
 
-    static readonly TimeSpan Timeout = TimeSpan.FromMinutes(5);
+    /// <summary>
+    /// A run is killed after this, or after so many times what it took when last measured if that is longer: on a machine whose
+    /// every core was busy with other work besides, runs of two and a half calm minutes took more than five.
+    /// </summary>
+    static readonly TimeSpan LeastLimit = TimeSpan.FromMinutes(5);
+
+    const double LimitOverMeasured = 4;
+
+    /// <summary>How long it was given when it was killed for taking too long; null when it ended by itself or was cancelled.</summary>
+    public TimeSpan? KilledAfter { get; init; }
 
     /// <summary>The size of a display of its own, as large as the one that the suite gives the window tests.</summary>
     const int DisplayWidth = 1920, DisplayHeight = 1080;
@@ -48,9 +57,11 @@ public sealed record ProgramRun(int ExitCode, string Output, string Log)
                 start.Environment[name] = value;
             if (display is not null)
                 (start.Environment["DISPLAY"], start.Environment["WAYLAND_DISPLAY"]) = (display, null);
+            var measured = expectedSeconds > 0 ? expectedSeconds : CaseClock.Current?.MeasuredSeconds ?? 0;
+            var limit = TimeSpan.FromSeconds(Math.Max(LeastLimit.TotalSeconds, LimitOverMeasured * measured));
             var clock = Stopwatch.StartNew();
             using var process = Process.Start(start)!;
-            return await Finish(process, cancel) with { Seconds = clock.Elapsed.TotalSeconds };
+            return await Finish(process, limit, cancel) with { Seconds = clock.Elapsed.TotalSeconds };
         }
         finally
         {
@@ -103,16 +114,21 @@ public sealed record ProgramRun(int ExitCode, string Output, string Log)
         }
     }
 
-    public override string ToString() => $"Exit code {ExitCode}\n--- output\n{Output}--- log\n{Log}";
+    public override string ToString() =>
+        (KilledAfter is { } limit ? $"Killed after {limit.TotalSeconds:0} s, the time that it was given: exit code {ExitCode}" : $"Exit code {ExitCode}")
+        + $"\n--- output\n{Output}--- log\n{Log}";
 
-    static async Task<ProgramRun> Finish(Process process, CancellationToken cancel)
+    static async Task<ProgramRun> Finish(Process process, TimeSpan limit, CancellationToken cancel)
     {
-        using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-        limit.CancelAfter(Timeout);
-        await using var killer = limit.Token.Register(() => process.Kill(entireProcessTree: true));
+        using var overdue = new CancellationTokenSource(limit);
+        using var either = CancellationTokenSource.CreateLinkedTokenSource(cancel, overdue.Token);
+        await using var killer = either.Token.Register(() => process.Kill(entireProcessTree: true));
         var output = process.StandardOutput.ReadToEndAsync(CancellationToken.None);
         var log = process.StandardError.ReadToEndAsync(CancellationToken.None);
         await process.WaitForExitAsync(CancellationToken.None);
-        return new ProgramRun(process.ExitCode, await output, await log);
+        return new ProgramRun(process.ExitCode, await output, await log)
+        {
+            KilledAfter = overdue.IsCancellationRequested && !cancel.IsCancellationRequested ? limit : null,
+        };
     }
 }

@@ -30,5 +30,8 @@ public class ActorModule
 
     public virtual void OnDestroy() { }
 
+    /// <summary>Makes a module that has ended its actor's last life as a new one, for the actor's next life.</summary>
+    public virtual void Renew() { }
+
     public virtual void OnActorClick() { }
 }

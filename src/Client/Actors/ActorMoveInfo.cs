@@ -20,6 +20,9 @@ public sealed class ActorMoveInfo
     /// <summary>As it was sent; whoever reads the message applies it.</summary>
     public uint speed;
     public MoveType moveType;
+
+    public void CopyFrom(ActorMoveInfo other) =>
+        (startX, startY, endX, endY, speed, moveType) = (other.startX, other.startY, other.endX, other.endY, other.speed, other.moveType);
 }
 
 public enum ActorMoveStatus

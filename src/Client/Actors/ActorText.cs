@@ -19,10 +19,24 @@ static class ActorText
 
     const uint LangFile = 8;
 
+    static readonly Dictionary<MonsterInfo, (string Pattern, string Name)> monsterNames = [];
+
     public static string Get(uint entry) => DataManager.langDataProvider.GetLangFile(LangFile)?[entry] ?? "";
 
     /// <summary>A monster's name, with its level unless the row hides that.</summary>
-    public static string NameOf(MonsterInfo row) => row.bNotShowLevel ? row.Name : Format(NameAndLevel, row.Name, row.Level);
+    public static string NameOf(MonsterInfo row)
+    {
+        if (row.bNotShowLevel)
+            return row.Name;
+
+        // Monsters of a kind come into view again and again, so each row's name is made once for the text that it is made of.
+        var pattern = Get(NameAndLevel);
+        if (monsterNames.TryGetValue(row, out var known) && ReferenceEquals(known.Pattern, pattern))
+            return known.Name;
+        var name = string.Format(CultureInfo.InvariantCulture, pattern, row.Name, row.Level);
+        monsterNames[row] = (pattern, name);
+        return name;
+    }
 
     public static string Format(uint entry, params ReadOnlySpan<object?> values) =>
         string.Format(CultureInfo.InvariantCulture, Get(entry), values);

@@ -115,7 +115,9 @@ public abstract partial class CustomActor
     {
         var (box, any) = (default(Bounds), false);
         var toRoot = root.WorldToLocal;
-        foreach (var renderer in root.GetAllInTree<Renderer>(includeInactive: true))
+        using var renderers = Scratch<Renderer>.Rent();
+        root.GetAllInTree(renderers.Items, includeInactive: true);
+        foreach (var renderer in renderers)
         {
             var mesh = renderer switch
             {

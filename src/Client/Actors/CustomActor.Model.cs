@@ -81,9 +81,13 @@ public abstract partial class CustomActor
         }
 
         modelId = id;
-        ActorMgr.LoadCommonModel(getModelType(), id, loaded => TakeBody(loaded, id), () => GiveUpBody(id));
-        if (model is null && loadDefaultModel())
-            ActorMgr.LoadCommonModel(CommonModelType.Monster, PlaceholderId, TakePlaceholder);
+        if (ActorMgr.LendFreeCommonModel(getModelType(), id) is { } atHand)
+        {
+            if (!TakeBody(atHand, id))
+                ActorMgr.ReleaseCommonModel(getModelType(), id, atHand);
+            return;
+        }
+        AwaitBody(id);
     }
 
     public virtual void onModelLoaded(Node model, int modelId)
@@ -175,6 +179,14 @@ public abstract partial class CustomActor
     {
         SetEnableAnimation(m_ActorAnimation, enable);
         SetEnableAnimation(m_MountAnimation, enable);
+    }
+
+    /// <summary>Asks for a body that is not at hand, with the placeholder to stand in while it loads.</summary>
+    void AwaitBody(ushort id)
+    {
+        ActorMgr.LoadCommonModel(getModelType(), id, loaded => TakeBody(loaded, id), () => GiveUpBody(id));
+        if (model is null && loadDefaultModel())
+            ActorMgr.LoadCommonModel(CommonModelType.Monster, PlaceholderId, TakePlaceholder);
     }
 
     bool TakeBody(Node loaded, ushort id)

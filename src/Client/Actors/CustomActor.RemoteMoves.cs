@@ -31,7 +31,7 @@ public abstract partial class CustomActor
 
     public void SetMoveInfo(ActorMoveInfo info)
     {
-        actorMoveInfo = info;
+        actorMoveInfo.CopyFrom(info);
         if (info.moveType == ActorMoveInfo.MoveType.eStatic)
             SetPosition(info.endX, info.endY);
         else if (info.moveType == ActorMoveInfo.MoveType.eMoving)

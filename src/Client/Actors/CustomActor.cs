@@ -113,6 +113,12 @@ public abstract partial class CustomActor : IPoolExObject, SkillActor
         module.Init(this);
     }
 
+    static T? Renewed<T>(T? module) where T : ActorModule
+    {
+        module?.Renew();
+        return module;
+    }
+
     public ActorModule? GetModule(ActorModule.ModuleId moduleId) => dictActorModule.GetValueOrDefault(moduleId);
 
     public T AddComponent<T>() where T : Component, new() => TF.Add<T>();
@@ -126,9 +132,10 @@ public abstract partial class CustomActor : IPoolExObject, SkillActor
         resHelper ??= ResHelper.Get();
         InitHeadTitle();
 
-        AddModule(battleModule = new BattleModule(this));
-        AddModule(valueModule = new ValueModule());
-        AddModule(lineModule = new LineModule());
+        // A pooled actor begins its next life with the modules of its last, made as new.
+        AddModule(battleModule = Renewed(battleModule) ?? new BattleModule(this));
+        AddModule(valueModule = Renewed(valueModule) ?? new ValueModule());
+        AddModule(lineModule = Renewed(lineModule) ?? new LineModule());
 
         TF.Tag = "Actor";
         TF.LocalScale = Vector3.One;
@@ -137,7 +144,7 @@ public abstract partial class CustomActor : IPoolExObject, SkillActor
             _interactiveEventSetup = true;
             TF.Add<MouseComponent>().OnMouseDownHandle = onMouseDown;
         }
-        m_effects = DataManager.effectDataProvider.GetSkillEffects(GetSkillEffectsId());
+        m_effects = DataManager.effectDataProvider.FindSkillEffects(GetSkillEffectsId());
         return true;
     }
 

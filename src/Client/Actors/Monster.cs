@@ -1,4 +1,3 @@
-using System.Globalization;
 using Velmorand.Client.Config;
 using Velmorand.Client.Core;
 using Velmorand.Client.Render;
@@ -39,6 +38,9 @@ public partial class Monster : Creature
 
     /// <summary>Bits of <see cref="MonsterState"/>.</summary>
     uint monsterState;
+
+    /// <summary>The row's own body has been applied.</summary>
+    public bool WearsOwnBody => modelLoaded;
 
     public MonsterType GetMonsterType() => (MonsterType)(monsterInfo?.nMonsterType ?? 0);
 
@@ -82,7 +84,7 @@ public partial class Monster : Creature
 
     public override void InitEnd()
     {
-        TF.Name = globalId.ToString(CultureInfo.InvariantCulture);
+        TF.NameAsNumber(globalId);
         if (nBornEffectId != 0)
             Managers.Effect.PlayEffect(nBornEffectId, TF, isUnmanaged: false, dir: GetDir());
     }

@@ -49,6 +49,12 @@ public sealed partial class BattleModule
     public void SetCurHpInfoWithTime(int nLeftSec, int nPerSecDelHp, int nRangeDelHp, int nMaxHp) =>
         countdown = new() { SecondsLeft = nLeftSec, HpPerSecond = nPerSecDelHp, Spread = nRangeDelHp, MaxHp = nMaxHp };
 
+    void RenewHealth()
+    {
+        countdown = default;
+        (CurrentHP, MaxHP, CurrentHuDun, MaxHuDun) = (0, 0, 0, 0);
+    }
+
     bool HasTimedHp => MonsterRow is { bNotBattleDelHp: true };
 
     bool IsLocalPlayer => actor == ActorMgr.localPlayer;

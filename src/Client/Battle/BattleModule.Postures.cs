@@ -55,6 +55,13 @@ public sealed partial class BattleModule
         doStartAttack(dir, targetId, speedUp);
     }
 
+    /// <summary>Forgets the chain of an ended life, without breaking what the actor no longer shows.</summary>
+    void RenewPostures()
+    {
+        _currPostureList.Clear();
+        (_currPostureIndex, _currPosture, _currPostureStartTime, _currPostureEndTime, _currTargetId) = (0, null, 0, 0, 0);
+    }
+
     public void StopAttack()
     {
         _currPostureList.Clear();

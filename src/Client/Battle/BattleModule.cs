@@ -35,6 +35,17 @@ public sealed partial class BattleModule : ActorModule
         skillRunner.Discard();
     }
 
+    public override void Renew()
+    {
+        OnDestroy();
+        ClearState();
+        _forbidSkillMask = 0;
+        IsDie = false;
+        RenewHealth();
+        RenewPostures();
+        skillRunner.Setup(actor);
+    }
+
     public void UpdateBattle()
     {
         var now = Time.Now;

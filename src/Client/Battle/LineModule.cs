@@ -12,6 +12,8 @@ public sealed class LineModule : ActorModule
 
     public override ModuleId GetModuleId() => ModuleId.eLine;
 
+    public override void Renew() => lineInfos.Clear();
+
     public List<LineInfo> GetLines() => lineInfos;
 
     /// <summary>Handles a line message from its sub-command byte on.</summary>

@@ -12,6 +12,12 @@ public sealed class ValueModule : ActorModule
 
     public override ModuleId GetModuleId() => ModuleId.eValue;
 
+    public override void Renew()
+    {
+        skillValues.Clear();
+        values = [];
+    }
+
     /// <summary>NaN for a value that the server did not send.</summary>
     public float GetValue(int index) => (uint)index < values.Length ? values[index] : float.NaN;
 

@@ -22,6 +22,9 @@ public sealed class EffectDataProvider : IBaseProvider
     /// <summary>An actor's effects by action name; a new empty map when it has none.</summary>
     public Dictionary<string, SkillEffectData> GetSkillEffects(ushort actorId) => m_skill_effects.GetValueOrDefault(actorId) ?? [];
 
+    /// <summary>An actor's effects by action name; null when it has none.</summary>
+    public Dictionary<string, SkillEffectData>? FindSkillEffects(ushort actorId) => m_skill_effects.GetValueOrDefault(actorId);
+
     public SkillEffectData? GetSkillEffectData(ushort actorId, string actionName) =>
         m_skill_effects.GetValueOrDefault(actorId)?.GetValueOrDefault(actionName);
 

@@ -156,6 +156,8 @@ partial class ResourceManager
             Util.ClearMemory();
             yield return null;
         }
+        if (success)
+            yield return ActorMgr.PrepareSceneMonsters((int)target.ConfigId);
         func?.TryCall(success, false);
     }
 

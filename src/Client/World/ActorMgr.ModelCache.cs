@@ -19,6 +19,9 @@ public sealed partial class ActorMgr
 
         readonly PoolEx<ModelObj> Frees = new(autoAlloc: false) { latten = PoolKeepSeconds };
         readonly Stack<(BoolAction<Node> Take, Action? Failed)> Callbacks = [];
+
+        /// <summary>The holders of copies that were lent, for the copies that come back, so that taking one back allocates nothing.</summary>
+        readonly Stack<ModelObj> spareWrappers = [];
         Node? original;
 
         /// <summary>When the idle model goes; 0 while it is in use.</summary>
@@ -49,15 +52,20 @@ public sealed partial class ActorMgr
 
         public bool TryLendFree(BoolAction<Node> callback)
         {
-            while (Frees.Get() is { } free)
-            {
-                if (!free.obj.Exists())
-                    continue;
-                RefCount++;
-                Lend(free.obj, callback);
-                return true;
-            }
-            return false;
+            if (TakeFree() is not { } free)
+                return false;
+            Lend(free, callback);
+            return true;
+        }
+
+        /// <summary>An active free copy, lent at once; null when none is at hand.</summary>
+        public Node? LendFree()
+        {
+            if (TakeFree() is not { } free)
+                return null;
+            unloadTime = 0;
+            free.Active = true;
+            return free;
         }
 
         public void ServeNewest() => Lend(NewCopy(), Callbacks.Pop().Take);
@@ -76,7 +84,9 @@ public sealed partial class ActorMgr
             if (original.Exists())
                 Unpose(original, model);
             Park(model);
-            Frees.Put(new() { obj = model });
+            var wrapper = spareWrappers.TryPop(out var spare) ? spare : new();
+            wrapper.obj = model;
+            Frees.Put(wrapper);
         }
 
         public void Reserve(int count)
@@ -86,6 +96,10 @@ public sealed partial class ActorMgr
             while (Frees.Count < count)
                 Frees.Put(new() { obj = NewCopy() });
             Frees.minReserveCount = count;
+
+            // Room for every copy that is out to come back, and for the holders of those that are lent, so that neither grows in play.
+            Frees.KeepRoomFor(RefCount + count);
+            spareWrappers.EnsureCapacity(RefCount + count);
         }
 
         /// <summary>Ages the free copies. Answers true when it has destroyed the model, whose bundle may then go.</summary>
@@ -105,6 +119,21 @@ public sealed partial class ActorMgr
                 return false;
             Util.TracedDestroyGo(original);
             return true;
+        }
+
+        Node? TakeFree()
+        {
+            while (Frees.Get() is { } free)
+            {
+                var copy = free.obj;
+                free.obj = null;
+                spareWrappers.Push(free);
+                if (!copy.Exists())
+                    continue;
+                RefCount++;
+                return copy;
+            }
+            return null;
         }
 
         /// <summary>

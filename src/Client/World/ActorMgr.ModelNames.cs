@@ -9,18 +9,40 @@ public sealed partial class ActorMgr
 
     static readonly (string Bundle, string Asset) NoModel = ("", "");
 
+    /// <summary>The names of the models of the kinds that have folders of their own, by <see cref="GetCommonShowId"/>.</summary>
+    static readonly Dictionary<int, (string Bundle, string Asset)> folderModels = [];
+
     /// <summary>The bundle and the asset of a model. The bundle's name is empty when the model has no row or its kind none.</summary>
     public static string GetCommonModelAssetLocation(CommonModelType type, ushort modelId, out string assetsName)
     {
+        if (FolderOf(type) is not { } folder)
+            return LocateByRow(type, modelId, out assetsName);
+
+        // A model of a kind that has its own folder is named by its id alone, so its names are made once: they are asked for
+        // each time that an actor comes into view.
+        var key = GetCommonShowId(type, modelId);
+        if (!folderModels.TryGetValue(key, out var names))
+            folderModels[key] = names = InFolder(folder, Padded(modelId));
+        assetsName = names.Asset;
+        return names.Bundle;
+    }
+
+    static string? FolderOf(CommonModelType type) => type switch
+    {
+        CommonModelType.Monster => "Monster",
+        CommonModelType.NPC => "NPC",
+        CommonModelType.Other => "Other",
+        CommonModelType.Ride => "Ride",
+        CommonModelType.Treasure => "YiBao",
+        CommonModelType.eDrop => "Drop",
+        CommonModelType.CollectionObj => "Collection",
+        _ => null,
+    };
+
+    static string LocateByRow(CommonModelType type, ushort modelId, out string assetsName)
+    {
         (var bundle, assetsName) = type switch
         {
-            CommonModelType.Monster => InFolder("Monster", Padded(modelId)),
-            CommonModelType.NPC => InFolder("NPC", Padded(modelId)),
-            CommonModelType.Other => InFolder("Other", Padded(modelId)),
-            CommonModelType.Ride => InFolder("Ride", Padded(modelId)),
-            CommonModelType.Treasure => InFolder("YiBao", Padded(modelId)),
-            CommonModelType.eDrop => InFolder("Drop", Padded(modelId)),
-            CommonModelType.CollectionObj => InFolder("Collection", Padded(modelId)),
             CommonModelType.Weapon => ByWeaponRow("Weapon", modelId, "WeaponShowData"),
             CommonModelType.Back => ByWeaponRow("Back", modelId, "back"),
             CommonModelType.Wing => ByWeaponRow("Wing", modelId, "WingsShowData"),

@@ -60,6 +60,14 @@ public sealed partial class ActorMgr
         }
     }
 
+    /// <summary>
+    /// An active copy of a model of a kind with a folder of its own, if a free one is at hand, kept until <c>ReleaseCommonModel</c>;
+    /// null otherwise, when the model is to be asked for with <c>LoadCommonModel</c>. Taking it so builds no name and makes no
+    /// callback. A model found through a table row is always asked for, so that a missing row is reported once.
+    /// </summary>
+    public static Node? LendFreeCommonModel(CommonModelType type, ushort modelId) =>
+        FolderOf(type) is null ? null : _dictCacheCommonModel.GetValueOrDefault(GetCommonModelAssetLocation(type, modelId, out _))?.LendFree();
+
     public static void ReleaseCommonModel(CommonModelType type, ushort modelId, Node? model) =>
         ReleaseCommonModel(GetCommonModelAssetLocation(type, modelId, out var assetName), assetName, model);
 

@@ -111,22 +111,33 @@ public sealed partial class LogicManager
     static CustomActor? MovedRemote(uint globalId, Vector2 point) =>
         Moved(globalId, point) is { } actor && actor != ActorMgr.localPlayer ? actor : null;
 
-    static void syncCreateStaticFollower(ByteBuffer buffer) => ApplyMove(buffer.ReadUInt(), StandingAt(buffer.ReadPoint()));
+
+    static void syncCreateStaticFollower(ByteBuffer buffer)
+    {
+        var globalId = buffer.ReadUInt();
+        var point = buffer.ReadPoint();
+        if (ActorMgr.GetActor(globalId) is { } actor)
+        {
+            // An actor copies the record that it is given, so one in view is placed through a record kept for that.
+            (standing.endX, standing.endY) = (point.X, point.Y);
+            actor.SetMoveInfo(standing);
+        }
+        else
+        {
+            ActorMgr.GetDelayCreateActor(globalId)?.actorMoveInfo = StandingAt(point);
+        }
+    }
 
     static void syncCreateMovingFollower(ByteBuffer buffer)
     {
         var globalId = buffer.ReadUInt();
         var start = buffer.ReadPoint();
         var end = buffer.ReadPoint();
-        ApplyMove(globalId, new()
-        {
-            moveType = ActorMoveInfo.MoveType.eMoving,
-            startX = start.X,
-            startY = start.Y,
-            endX = end.X,
-            endY = end.Y,
-            speed = buffer.ReadUShort(),
-        });
+        var speed = buffer.ReadUShort();
+        var actor = ActorMgr.GetActor(globalId);
+        var move = actor is null ? new ActorMoveInfo { moveType = ActorMoveInfo.MoveType.eMoving } : moving;
+        (move.startX, move.startY, move.endX, move.endY, move.speed) = (start.X, start.Y, end.X, end.Y, speed);
+        ApplyMove(globalId, move);
     }
 
     static void syncSetSpeed(ByteBuffer buffer) => buffer.ReadActor()?.Speed = SyncFields.FromHundredths(buffer.ReadUInt());
@@ -163,6 +174,10 @@ public sealed partial class LogicManager
         if (angle != 0)
             actor.SetDirection(SyncFields.Facing(angle), immediately: true);
     }
+
+    // The records through which actors in view are placed; each actor copies what it is given.
+    static readonly ActorMoveInfo standing = new() { moveType = ActorMoveInfo.MoveType.eStatic };
+    static readonly ActorMoveInfo moving = new() { moveType = ActorMoveInfo.MoveType.eMoving };
 
     static ActorMoveInfo StandingAt(Vector2 point) =>
         new() { moveType = ActorMoveInfo.MoveType.eStatic, endX = point.X, endY = point.Y };

@@ -62,6 +62,28 @@ public sealed class ServerWire : IDisposable
         framesUntil(() => arrived == sent);
     }
 
+    /// <summary>
+    /// Like <see cref="AllAtOnce"/>, but the pump hands nothing out until the whole burst has come in, so that what the pump does
+    /// with a full queue does not hang on how fast the connection's thread reads.
+    /// </summary>
+    public void AllQueued(Action sends)
+    {
+        var (before, backlog) = (sent, NetworkManager.Backlog);
+        inBurst = true;
+        NetworkManager.Dispatch(false);
+        try
+        {
+            sends();
+            framesUntil(() => NetworkManager.Backlog - backlog >= sent - before);
+        }
+        finally
+        {
+            inBurst = false;
+            NetworkManager.Dispatch(true);
+        }
+        framesUntil(() => arrived == sent);
+    }
+
     public void Dispose()
     {
         foreach (var id in Enum.GetValues<SyncMessage>())

@@ -107,7 +107,7 @@ public sealed class WireTests : WorldTest
             // Monsters and gathering points, twice, the second time with the pooled bodies of the first.
             for (var round = 0; round < 2; round++)
             {
-                Wire!.AllAtOnce(() =>
+                Wire!.AllQueued(() =>
                 {
                     foreach (var (id, place) in places)
                     {

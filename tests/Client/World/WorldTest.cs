@@ -86,7 +86,19 @@ public abstract class WorldTest : ResourceTest
     protected string Calls() => (string)Vm.Run("local made = table.concat(calls, ', ') calls = {} return made")!;
 
     /// <summary>Dispatches a message whose fields have the widths of their types.</summary>
-    protected static void Send(SyncMessage id, params object[] fields)
+    protected static void Send(SyncMessage id, params object[] fields) => Deliver(Message(id, fields));
+
+    /// <summary>Dispatches a message made before.</summary>
+    protected static void Deliver(ByteBuffer buffer)
+    {
+        if (Wire is null)
+            MessageDispatcher.CltLogicDispatcher.Dispatch(buffer);
+        else
+            Wire.Deliver(buffer);
+    }
+
+    /// <summary>A message whose fields have the widths of their types, made ready to be dispatched later.</summary>
+    protected static ByteBuffer Message(SyncMessage id, params object[] fields)
     {
         var buffer = new ByteBuffer();
         buffer.WriteByte((byte)id);
@@ -100,10 +112,7 @@ public abstract class WorldTest : ResourceTest
                 _ => (byte[])BitConverter.GetBytes((dynamic)field),
             });
         }
-        if (Wire is null)
-            MessageDispatcher.CltLogicDispatcher.Dispatch(buffer);
-        else
-            Wire.Deliver(buffer);
+        return buffer;
     }
 
     /// <summary>Sends many messages at once, as a server does in one of its turns.</summary>
@@ -119,10 +128,13 @@ public abstract class WorldTest : ResourceTest
 
     protected static byte[] Name32(string name) => [.. Text8(name), .. new byte[32 - Utf8(name).Length]];
 
-    protected static void Describe(uint id, ActorType kind, ushort configId, ushort level = 5, uint owner = 0)
+    protected static void Describe(uint id, ActorType kind, ushort configId, ushort level = 5, uint owner = 0) =>
+        Deliver(Description(id, kind, configId, level, owner));
+
+    protected static ByteBuffer Description(uint id, ActorType kind, ushort configId, ushort level = 5, uint owner = 0)
     {
         var camp = kind == ActorType.eMonster ? CampDefine.Monster : CampDefine.Player;
-        Send(SyncMessage.ActorDesc, id, (byte)kind, (byte)camp, level, (ushort)400, configId, (sbyte)0, (sbyte)1, (byte)100, owner);
+        return Message(SyncMessage.ActorDesc, id, (byte)kind, (byte)camp, level, (ushort)400, configId, (sbyte)0, (sbyte)1, (byte)100, owner);
     }
 
     protected static void DescribeObject(uint id, SceneObjType kind, uint configId) =>
@@ -221,7 +233,7 @@ public abstract class WorldTest : ResourceTest
     }
 
     /// <summary>Stores a table with the sample's columns, from rows of "column=value" pairs.</summary>
-    void Rows(string table, params string[] rows)
+    protected void Rows(string table, params string[] rows)
     {
         string[] head = [.. File.ReadLines(Path.Join(Repository.Sample, "configs", table + ".csv")).Take(2)];
         Table(table, [.. head, .. rows.Select(Line)]);

@@ -941,7 +941,9 @@ public class WorldTests : EngineTest
         // The bag is filled with these, which the sample has none of and the scenario names for its tables.
         const ushort Pebble = ushort.MaxValue;
         var run = ProgramRun.Play($$"""
-            local function await(what, condition) assert(Driver.WaitUntil(condition, 300), what) end
+            local function await(what, condition, state)
+                assert(Driver.WaitUntil(condition, 300), state and what .. ": " .. state() or what)
+            end
             for id = {{Pebble - Avatar.BagSlots}}, {{Pebble}} do
                 Tables.items[id] = { nId = id, sName = "Pebble", sDesc = "", nType = 2, nQuality = 0 }
             end
@@ -997,10 +999,28 @@ public class WorldTests : EngineTest
             end)
             assert(refused.stayed, "a full bag took the " .. refused.name .. ", or it is gone from the ground")
 
+            -- Where the drops and the character are, what the bag holds and what the player was told, when the drop stays.
+            local function state()
+                local drops, heard = {}, {}
+                for _, notice in ipairs(notices) do
+                    if not notice:find("Pebble", 1, true) then heard[#heard + 1] = notice end
+                end
+                for _, line in ipairs(Driver.Actors()) do
+                    local id, kind, item = line:match("^(%d+) (%S+) (%d+)")
+                    if kind == "eDrop" then
+                        local at = Export2Lua.GetActorPos(tonumber(id))
+                        drops[#drops + 1] = string.format("%s of item %s at (%.2f, %.2f)", id, item, at.x, at.z)
+                    end
+                end
+                return string.format("the drop %d, %s of the %s; %s; drops %s; %d stacks, %d of the item; told: %s",
+                    refused.id or 0, aimed and string.format("last sent to (%.2f, %.2f)", aimed.x, aimed.z) or "never sent to",
+                    refused.name, Driver.HeroWalk(), table.concat(drops, ", "), #Bag.items, Bag.Count(refused.item),
+                    table.concat(heard, " | "))
+            end
             await("the " .. refused.name .. " does not go into the bag once it has room", function()
                 walkOver(refused.id)
                 return Bag.Count(refused.item) > 0 and told(">" .. refused.name .. "</color> x1")
-            end)
+            end, state)
             assert(#Driver.Errors() == 0, table.concat(Driver.Errors(), "\n"))
             """, Options);
 
@@ -1020,6 +1040,7 @@ public class WorldTests : EngineTest
         Mob? boss = null;
         Await(() => (boss = Valley.Actors.OfType<Mob>().FirstOrDefault(mob => mob.ConfigId == Cinderhorn)) is not null);
         var loot = server.Run(() => Fell(boss!, player).Where(drop => drop.Item.nId != Coins).ToArray());
+        var lootIds = loot.Select(drop => drop.Id).ToArray();
 
         // Asked for with the bag full, a drop stays; then the bag is emptied of what filled it.
         Drop? asked = null;
@@ -1033,7 +1054,11 @@ public class WorldTests : EngineTest
         });
 
         var done = await run;
-        Assert.True(done.ExitCode == 0, done.ToString());
+        var frames = server.Received;
+        var served = server.Run(() => $"the player at {player.Position:0.00}; drops " + string.Join(", ",
+            Valley.Actors.OfType<Drop>().Select(drop => $"{drop.Id} of item {drop.Item.nId} at {drop.Position:0.00}")));
+        Assert.True(done.ExitCode == 0, $"{done}\nserved: {served}; asked for "
+            + string.Join(", ", lootIds.Select(id => $"{id} {frames.Count(frame => IsPickUpOf(frame, id))} times")));
     }
 
     /// <summary>
@@ -1049,10 +1074,12 @@ public class WorldTests : EngineTest
     }
 
     /// <summary>Whether the client has asked the server for a drop.</summary>
-    bool IsAskedFor(Drop drop) => server.Received.Any(frame =>
+    bool IsAskedFor(Drop drop) => server.Received.Any(frame => IsPickUpOf(frame, drop.Id));
+
+    static bool IsPickUpOf(ClientFrame frame, uint dropId) =>
         frame.Type == Clt2GateProtocol.eLuaPacket
         && Protocols.FromClient.Decode(new ByteBuffer(frame.Payload, exlusive: true)) is ("PickUp", var values)
-        && values.UInt(0) == drop.Id);
+        && values.UInt(0) == dropId;
 
     /// <summary>One of the townsfolk takes what it asked for once, from one who stands by it, and gives what it promised.</summary>
     [Fact]

@@ -49,6 +49,21 @@ public class PoolEx<T>(bool autoAlloc) where T : class, IPoolExObject, new()
     public T? Get(IPoolExBestCachedFilter? bestFilter = null) =>
         TakeBest(bestFilter) ?? TakeNewest() ?? (allocWhenEmpty ? Create() : null);
 
+    /// <summary>Makes room for this many idle objects at once, so that putting them back allocates nothing.</summary>
+    public void KeepRoomFor(int count) => objectQueue.EnsureCapacity(count);
+
+    /// <summary>The idle objects that the test accepts.</summary>
+    public int CountIdle(Func<T, bool> match)
+    {
+        var count = 0;
+        foreach (var node in objectQueue)
+        {
+            if (node.obj is { } obj && match(obj))
+                count++;
+        }
+        return count;
+    }
+
     public void Put(T obj)
     {
         checkTime = Time.Now;
