@@ -131,6 +131,48 @@ public sealed class WireTests : WorldTest
         Assert.Empty(unplaced);
     }
 
+    /// <summary>
+    /// A body whose place has not come in yet stands at the scene's origin, or where a pooled body's last life ended, and is not
+    /// drawn there, however many frames pass. It shows once placed, standing or walking; the scripts' wish to hide it meanwhile
+    /// stands, and one to show it waits for the place.
+    /// </summary>
+    [Theory]
+    [InlineData("monster", false, "")]
+    [InlineData("pooled monster", false, "")]
+    [InlineData("monster", true, "")]
+    [InlineData("gathering point", false, "")]
+    [InlineData("monster", false, "hide")]
+    [InlineData("monster", false, "show")]
+    public void ABodyIsNotShownBeforeItHasAPlace(string kind, bool walking, string wish)
+    {
+        const uint Waiting = 30;
+        if (kind == "pooled monster")
+        {
+            Spawn(Waiting, ActorType.eMonster, Wolf, x: 9);
+            Remove(Waiting);
+        }
+        if (kind == "gathering point")
+            DescribeObject(Waiting, SceneObjType.eCollect, Herb);
+        else
+            Describe(Waiting, ActorType.eMonster, Wolf);
+        var body = ActorMgr.GetActor(Waiting)!;
+        Frames(3);
+        Assert.False(body.IsVisible(), "drawn before it has a place");
+        if (wish != "")
+            body.SetVisible(wish == "show");
+        Assert.False(body.IsVisible(), "drawn before it has a place, as the scripts wished it shown");
+
+        if (walking)
+            Send(SyncMessage.CreateMovingFollower, Waiting, 400, 600, 1400, 600, (ushort)100);
+        else
+            Place(Waiting, 4, 6);
+        Send(SyncMessage.DataEnd, Waiting);
+        Frames();
+        Assert.Equal(wish != "hide", body.IsVisible());
+        Assert.Equal(walking, body.IsPathing());
+        Assert.InRange(Vector2.Distance(body.GetPlanePositon(), new(4, 6)), 0, walking ? 1 : 0.01f);
+    }
+
     /// <summary>A model that arrives after its actor has left goes back to the cache, and hangs on nothing.</summary>
     [Theory]
     [MemberData(nameof(Kinds))]
