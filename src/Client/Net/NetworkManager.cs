@@ -39,6 +39,9 @@ public sealed class NetworkManager : Manager
     /// </summary>
     public const double MaxWait = 100;
 
+    /// <summary>While a packet is handled, the real seconds by which it came in before the frame's dispatch began; null otherwise.</summary>
+    internal static double? HandledPacketAge { get; private set; }
+
     static GameConnection Connection => GameConnection.Instance;
 
     /// <summary>The packets and events that have come in and are not yet dispatched.</summary>
@@ -150,7 +153,7 @@ public sealed class NetworkManager : Manager
             }
 
             if (packet.ev == NetworkEvent.Packet)
-                HandlePacket(packet);
+                HandlePacket(packet, Math.Max(startTime - packet.receivedAt, 0) / 1000);
             else
                 HandleEvent(packet);
 
@@ -211,8 +214,9 @@ public sealed class NetworkManager : Manager
         (MaxActorCount != 0 && ActorMgr.Count - startActors > MaxActorCount)
         || (MaxProcessTime != 0 && WallClock.Milliseconds - startTime > MaxProcessTime);
 
-    void HandlePacket(NetPacket packet)
+    void HandlePacket(NetPacket packet, double age)
     {
+        HandledPacketAge = age;
         // The length is set apart, because adopting takes 0 for the whole array.
         procBuffer.Monopolize(packet.buffer, 0);
         procBuffer.WritePosition = packet.len;
@@ -227,6 +231,7 @@ public sealed class NetworkManager : Manager
         {
             Log.Exception(error);
         }
+        HandledPacketAge = null;
         Connection.FreePacket(packet);
     }
 

@@ -23,15 +23,26 @@ public sealed class WireTests : WorldTest
             function GetItemQuality() return 1 end
             function GetItemNameAndColorQualityByType() return "Gem", "ffffff", 1 end
             """);
-        Wire = new ServerWire(condition => FramesUntil(() =>
+        Wire = new ServerWire(condition =>
         {
-            everyFrame?.Invoke();
-            return condition();
-        }));
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (true)
+            {
+                everyFrame?.Invoke();
+                if (condition())
+                    return;
+                Assert.True(DateTime.UtcNow < deadline, "The condition never came true.");
+                Frames(1, frameTime);
+                Thread.Sleep(1);
+            }
+        });
     }
 
     /// <summary>Looks at the world after each frame that the wire waits through.</summary>
     Action? everyFrame;
+
+    /// <summary>The length of each frame that the wire waits through, in seconds.</summary>
+    float frameTime = FrameTime;
 
     protected override void OverrideTables()
     {
@@ -171,6 +182,34 @@ public sealed class WireTests : WorldTest
         Assert.Equal(wish != "hide", body.IsVisible());
         Assert.Equal(walking, body.IsPathing());
         Assert.InRange(Vector2.Distance(body.GetPlanePositon(), new(4, 6)), 0, walking ? 1 : 0.01f);
+    }
+
+    /// <summary>
+    /// A slow machine's frames last a second. A body at rest that the server sets walking sets out when the order came in, not at
+    /// the start of the frame before, most of which passed before the server set out: it is not drawn ahead of the server. From
+    /// there on it covers each frame's length.
+    /// </summary>
+    [Fact]
+    public void ABodyThatSetsOutOnALongFrameIsNotDrawnAheadOfTheServer()
+    {
+        const float Speed = 4, Long = 1;
+        // As in the game, where the registry of actors starts after the network, the actors take their step after the pump.
+        ActorMgr.Instance.Enabled = false;
+        Frames();
+        ActorMgr.Instance.Enabled = true;
+        var wolf = Spawn(Id, ActorType.eMonster, Wolf);
+        Send(SyncMessage.SetSpeed, Id, (uint)(Speed * 100));
+        frameTime = Long;
+        var sent = WallClock.Seconds;
+        Send(SyncMessage.RemoteLineMove, Id, 0u, 0u, 4000u, 0u, (short)(Speed * 100));
+        var served = (float)(WallClock.Seconds - sent) * Speed;
+        Assert.True(wolf.IsPathing());
+        Assert.InRange(wolf.GetPlanePositon().X, 0, served + Speed * FrameTime);
+
+        var setOut = wolf.GetPlanePositon().X;
+        Frames(1, Long);
+        Assert.Equal(setOut + Speed * Long, wolf.GetPlanePositon().X, 0.01);
+        frameTime = FrameTime;
     }
 
     /// <summary>A model that arrives after its actor has left goes back to the cache, and hangs on nothing.</summary>
