@@ -97,7 +97,7 @@ public sealed partial class Export2Lua
         var path = GameFolders.InDataFolder(name);
         var inData = Path.GetRelativePath(App.DataPath, path);
         var top = inData.Split(Path.DirectorySeparatorChar)[0];
-        return inData == App.PreferencesFile || top is App.CacheFolder or ResourceLoaderManager.CacheFolderName
+        return inData is App.PreferencesFile or ReleaseRecord.FileName || top is App.CacheFolder or ResourceLoaderManager.CacheFolderName
             ? throw new UnauthorizedAccessException($"The file name \"{name}\" is one of the client's own.")
             : path;
     }

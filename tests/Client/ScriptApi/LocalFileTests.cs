@@ -98,6 +98,7 @@ public sealed class LocalFileTests : ScriptTest
     [InlineData(".Cache/Linux0/DiskInfo")]
     [InlineData("cache/page")]
     [InlineData("preferences.json")]
+    [InlineData("releases.json")]
     [InlineData("sub/../preferences.json")]
     public void TheClientsOwnFilesAreNotTheScriptsToWrite(string name)
     {
