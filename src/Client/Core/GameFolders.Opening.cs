@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
+using Velmorand.Engine.Web;
 
 namespace Velmorand.Client.Core;
 
@@ -11,6 +12,9 @@ namespace Velmorand.Client.Core;
 public static partial class GameFolders
 {
     const int FromWorkingFolder = -100;
+
+    /// <summary>For the scripts' requests: a file address is opened as the game's files are, through no link come since the check.</summary>
+    public static readonly WebOptions ScriptRequests = new() { OpenFile = OpenRead };
     const int Permissions = 0b110_110_110;
 
     /// <summary>Opens a file of the game's folders to read it.</summary>

@@ -9,8 +9,6 @@ namespace Velmorand.Client.Core;
 // reaches only the game's own folders, since the scripts come from a server.
 public sealed partial class Main
 {
-    /// <summary>A file address is opened as the game's files are, through no link that has come since it was checked.</summary>
-    static readonly WebOptions ScriptRequests = new() { OpenFile = GameFolders.OpenRead };
 
     public static void Get(string path, LuaFunction? callback) => main.OrNull()?.StartRoutine(_Get(path, callback));
 
@@ -25,7 +23,7 @@ public sealed partial class Main
             Answer(callback, null);
             yield break;
         }
-        using var request = WebRequest.Get(path, ScriptRequests);
+        using var request = WebRequest.Get(path, GameFolders.ScriptRequests);
         yield return request;
         if (request.Error is not null)
             Log.Error($"_Get error {path} {request.Error}");
@@ -40,7 +38,7 @@ public sealed partial class Main
             Answer(callback, null);
             yield break;
         }
-        using var request = WebRequest.Post(path, form, ScriptRequests);
+        using var request = WebRequest.Post(path, form, GameFolders.ScriptRequests);
         yield return request;
         if (request.Error is not null)
             Log.Error($"_Post error {request.Error}");
