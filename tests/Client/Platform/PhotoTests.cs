@@ -47,6 +47,33 @@ public sealed class PhotoTests : PlatformTest
         Assert.Empty(Errors);
     }
 
+    [Fact]
+    public void ADownloadedPhotoReplacesALinkPlantedInItsPlaceMeanwhileInsteadOfWritingThroughIt()
+    {
+        var elsewhere = Directory.CreateTempSubdirectory("velmorand-planted");
+        try
+        {
+            var planted = Path.Join(elsewhere.FullName, "planted");
+            var local = PhotoControl.GenPicFullPath($"{Role}_3");
+            Services.Photos.Photos[Role] = png;
+            List<Texture> got = [];
+
+            // Planted while the photo downloads, once the client has seen that there is no file of its own.
+            Photos.GetPlayerPic(Role, 3, got.Add);
+            File.CreateSymbolicLink(local, planted);
+            FramesUntil(() => got.Count == 1 || Errors.Count > 0);
+
+            Assert.Empty(Errors);
+            Assert.False(File.Exists(planted));
+            Assert.Null(new FileInfo(local).LinkTarget);
+            Assert.Equal(png, File.ReadAllBytes(local));
+        }
+        finally
+        {
+            elsewhere.Delete(recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("unreadable file")]
     [InlineData("wrong key")]
