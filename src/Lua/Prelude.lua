@@ -3,6 +3,10 @@
 local error, pcall, rawset, setmetatable, tostring, type = error, pcall, rawset, setmetatable, tostring, type
 local traceback, create, resume, byte = debug.traceback, coroutine.create, coroutine.resume, string.byte
 local baseLoad, baseLoadstring = load, loadstring
+local concat = table.concat
+
+-- The host's pattern functions, once connected: a check must not use the string table, which scripts can change.
+local find, gsub
 
 local prelude = { Traceback = traceback }
 
@@ -119,8 +123,8 @@ end
 
 -- A name of the scripts' own tree: neither rooted nor climbing out of it.
 local function isScriptName(name)
-    return type(name) == "string" and name ~= "" and not name:find("^[/\\]") and not name:find("^%a:")
-        and not ("/" .. name:gsub("\\", "/") .. "/"):find("/%.%./")
+    return type(name) == "string" and name ~= "" and not find(name, "^[/\\]") and not find(name, "^%a:")
+        and not find("/" .. gsub(name, "\\", "/") .. "/", "/%.%./")
 end
 
 -- The game's scripts come from a server, so they reach no program, file or native code and nothing of the interpreter's
@@ -174,7 +178,7 @@ function prelude.Connect(findModule, write, binaryRefusal)
     function print(...)
         local texts = {}
         for i = 1, select("#", ...) do texts[i] = tostring((select(i, ...))) end
-        write(table.concat(texts, "\t"))
+        write(concat(texts, "\t"))
     end
     confine(findModule, binaryRefusal)
 end
@@ -193,9 +197,9 @@ end
 
 -- Patterns are matched by the host, under a bound on the work; what calls back into a script stays here, so that its errors
 -- and its stack are its own. A search from a position answers the match's first and last position and then its captures.
-function prelude.Patterns(find, match, substitute, nextForIteration, nextForSubstitution)
+function prelude.Patterns(hostFind, match, substitute, nextForIteration, nextForSubstitution)
     local sub, tonumber, floor, ceil = string.sub, tonumber, math.floor, math.ceil
-    string.find, string.match = find, match
+    string.find, string.match = hostFind, match
 
     local function checkText(name, index, value, level)
         local kind = type(value)
@@ -251,7 +255,7 @@ function prelude.Patterns(find, match, substitute, nextForIteration, nextForSubs
             if anchored or position > length + 1 then break end
         end
         pieces[#pieces + 1] = sub(text, position)
-        return table.concat(pieces), count
+        return concat(pieces), count
     end
 
     function string.gsub(text, pattern, replacement, limit)
@@ -263,6 +267,7 @@ function prelude.Patterns(find, match, substitute, nextForIteration, nextForSubs
         local result, count = substitute(text, pattern, replacement, limit)
         return result, count
     end
+    find, gsub = hostFind, string.gsub
 end
 
 -- A proxy would give scripts finalisers, whose errors are raised inside whatever call happens to allocate.

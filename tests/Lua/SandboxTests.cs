@@ -140,6 +140,15 @@ public sealed class SandboxTests : IDisposable
         Assert.Equal(true, vm.Run("return loadfile() == nil and not pcall(dofile)"));
     }
 
+    /// <summary>The checks of the sandbox do not use the string table, which scripts can change.</summary>
+    [Fact]
+    public void AChangedStringTableDoesNotOpenLoadfile()
+    {
+        var refusal = vm.Run("string.find = function() end string.gsub = function(s) return s end return select(2, loadfile('/etc/passwd'))");
+
+        Assert.Equal("cannot open /etc/passwd: not one of the game's scripts", refusal);
+    }
+
     [Fact]
     public void TheClockAndTheCalendarStay()
     {
