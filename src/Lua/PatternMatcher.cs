@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 
 namespace Velmorand.Lua;
@@ -97,21 +98,30 @@ ref struct PatternMatcher
 
     readonly byte At(int p) => (uint)p < (uint)pattern.Length ? pattern[p] : (byte)0;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Spend(long steps)
     {
         stepsLeft -= steps;
         if (stepsLeft < 0)
-            throw new LuaException($"pattern too complex: it took more than {budget} steps to match");
+            ThrowTooMuchWork(budget);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     int Match(int s, int p)
     {
         if (++depth > DepthAllowed)
-            throw new LuaException("pattern too complex");
+            ThrowTooDeep();
         var end = MatchHere(s, p);
         depth--;
         return end;
     }
+
+    [DoesNotReturn]
+    static void ThrowTooMuchWork(long budget) =>
+        throw new LuaException($"pattern too complex: it took more than {budget} steps to match");
+
+    [DoesNotReturn]
+    static void ThrowTooDeep() => throw new LuaException("pattern too complex");
 
     int MatchHere(int s, int p)
     {
