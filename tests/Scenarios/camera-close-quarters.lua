@@ -71,7 +71,8 @@ for _, spot in ipairs({
     noCuts(place)
 end
 
-Views.goTo(128, 141)
+-- North of the square, where no roof, crown, stall or lamp stands near enough to stop the camera at any heading.
+Views.goTo(141, 152)
 Driver.Wait(2)
 standsAsAsked("out")
 Views.zoomIn()
