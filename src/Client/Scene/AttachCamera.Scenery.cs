@@ -74,6 +74,45 @@ partial class AttachCamera
         return (look + direction * Standing(look, direction, length, hasBody, body).Distance, 0);
     }
 
+    /// <summary>
+    /// How far from the point looked at the camera stood last frame while scenery kept it nearer than asked, or on its way back
+    /// out; not a number while nothing holds it in.
+    /// </summary>
+    float pulledTo = float.NaN;
+
+    /// <summary>
+    /// How fast, in metres a second, the camera goes back out once scenery lets it: from a stall's corner to the whole distance in
+    /// half a second, and faster than any zoom, which eases on its own, so that a zoom while scenery holds the camera in keeps its pace.
+    /// </summary>
+    const float SpringBackSpeed = 25;
+
+    /// <summary>
+    /// Scenery pulls the camera in at once, so that it never looks through it, while the way back out, once the scenery is no
+    /// longer in the way, is a glide: a stall's corner that passes behind the hero would otherwise throw the view metres back and
+    /// forth in single frames. Along the way back the camera stays outside the body.
+    /// </summary>
+    Vector3 SpringOut(Vector3 place, Vector3 goal, bool hasBody, Bounds body)
+    {
+        var look = LookPoint;
+        var away = place - look;
+        var reach = away.Length();
+        var wanted = Vector3.Distance(goal, look);
+        if (float.IsNaN(pulledTo) || reach <= pulledTo || reach < InPlace || immediateToTarget)
+        {
+            pulledTo = reach < wanted - InPlace ? reach : float.NaN;
+            return place;
+        }
+        var eased = pulledTo + SpringBackSpeed * Time.Delta;
+        if (eased >= reach)
+        {
+            pulledTo = reach < wanted - InPlace ? reach : float.NaN;
+            return place;
+        }
+        var direction = away / reach;
+        pulledTo = hasBody ? OutsideBody(look, direction, eased, body) : eased;
+        return look + direction * pulledTo;
+    }
+
     /// <summary>The least rise from <paramref name="lowest"/> up, or else the least below it, at which the camera finds room.</summary>
     (Vector3 Place, float Rise)? RoomWithin(Vector3 look, Vector3 direction, float length, bool hasBody, Bounds body, float lowest,
         float highest, bool seesBody) =>
