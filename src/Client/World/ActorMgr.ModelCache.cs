@@ -1,6 +1,7 @@
 using Velmorand.Client.Core;
 using Velmorand.Client.Resources.Pools;
 using Velmorand.Engine;
+using Velmorand.Engine.Animation;
 using Velmorand.Engine.Assets;
 using static Velmorand.Client.Resources.Actions;
 
@@ -166,6 +167,9 @@ public sealed partial class ActorMgr
         {
             var copy = Util.TracedInstantiateGo(original!, TraceCategory);
             Park(copy);
+            // Parked out of sight, a copy is never sampled: bound now, it is not bound in the frame in which it comes into view.
+            foreach (var player in copy.GetAllInTree<AnimationPlayer>(includeInactive: true))
+                player.Prepare();
             return copy;
         }
 

@@ -100,6 +100,17 @@ public sealed partial class AnimationPlayer
         passedEvents.Clear();
     }
 
+    /// <summary>
+    /// Binds every clip and finds the renderers below, as the first frame in which the player is seen would: a copy made ready
+    /// out of sight then comes into view without allocating.
+    /// </summary>
+    public void Prepare()
+    {
+        BindUnbound();
+        renderers.Clear();
+        Node.GetAllInTree(renderers, includeInactive: true);
+    }
+
     bool IsSeen()
     {
         if (AnyRendererIsVisible())
