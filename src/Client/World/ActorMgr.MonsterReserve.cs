@@ -19,8 +19,8 @@ public sealed partial class ActorMgr
     /// </summary>
     const float QuietSecondsBeforeReadying = 0.5f;
 
-    /// <summary>The kinds of which one came into view and left none of its kind in the pool, each to have one more made ready.</summary>
-    static readonly List<ushort> _monsterKindsShort = [];
+    /// <summary>The kinds of which one came into view and left none of its kind in the pool, with how many more to make ready.</summary>
+    static readonly List<(ushort ConfigId, int Count)> _monsterKindsShort = [];
 
     static Monster? _readyingMonster;
     static float _readyingGiveUp, _lastMonsterArrival;
@@ -84,18 +84,32 @@ public sealed partial class ActorMgr
     }
 
     /// <summary>
-    /// Notes a monster that has just been taken from the pool. The spawn table tells where a kind's camps stand, not how many
-    /// stand in each, so what the server brings into view tells the rest: when none of the kind is left in the pool, one more is
-    /// made ready in a quiet moment (<see cref="ReadyMonsterWhenQuiet"/>) and kept, so that the next of its kind finds one at hand.
+    /// Notes a monster that has just been taken from the pool, before it is registered. The spawn table tells where a kind's
+    /// camps stand, not how many stand in each, so what the server brings into view tells the rest: when none of the kind is left
+    /// in the pool, as many more as are now in view are made ready in quiet moments (<see cref="ReadyMonsterWhenQuiet"/>) and
+    /// kept. Doubling, as a list grows its room, the pool makes ready a few times for a camp of any size, not once for each
+    /// monster that makes the camp's most in view greater.
     /// </summary>
     static void NoteMonsterTaken(PoolEx<Monster> pool, ushort configId)
     {
         _lastMonsterArrival = Time.Now;
-        if (pool.CountIdle(_monBestCacheFilter.Seeking(configId)) > 0 || _monsterKindsShort.Contains(configId)
-            || _readyingMonster?.configId == configId
+        if (pool.CountIdle(_monBestCacheFilter.Seeking(configId)) > 0 || IsShort(configId) || _readyingMonster?.configId == configId
             || DataManager.monsterDataProvider.GetMonsterInfo(configId) is not { } row || row.HasFlag(MonsterInfo.FlagType.eBoss))
             return;
-        _monsterKindsShort.Add(configId);
+        var inView = 1;
+        foreach (var actor in _dictActors.Values)
+            inView += actor is Monster monster && monster.configId == configId ? 1 : 0;
+        _monsterKindsShort.Add((configId, inView));
+    }
+
+    static bool IsShort(ushort configId)
+    {
+        foreach (var (kind, _) in _monsterKindsShort)
+        {
+            if (kind == configId)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>
@@ -118,8 +132,11 @@ public sealed partial class ActorMgr
         if (_monsterKindsShort.Count == 0 || time < _lastMonsterArrival + QuietSecondsBeforeReadying)
             return;
 
-        var configId = _monsterKindsShort[^1];
-        _monsterKindsShort.RemoveAt(_monsterKindsShort.Count - 1);
+        var (configId, count) = _monsterKindsShort[^1];
+        if (count > 1)
+            _monsterKindsShort[^1] = (configId, count - 1);
+        else
+            _monsterKindsShort.RemoveAt(_monsterKindsShort.Count - 1);
         var monster = new Monster();
         Util.SetInvalidPos(monster.TF);
         if (monster.Init(ActorType.eMonster, globalId: 0, configId, configType: 0))
