@@ -32,6 +32,7 @@ public sealed partial class ActorMgr
     /// </summary>
     public static IEnumerator PrepareSceneMonsters(int sceneId)
     {
+        ForgetKeptCopies();
         if (_monsterPool is not { } pool || DataManager.monsterDataProvider.GetMonsterRespawnInfo(sceneId) is not { } spawns)
             yield break;
 
