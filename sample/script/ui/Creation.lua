@@ -56,7 +56,7 @@ local Creation = Screens.Define("Creation", {}, function(screen, name, root)
         stand.Euler = Vector3(0, turn, 0)
     end)
 
-    Widgets.Title(screen.node, Place.Top(0, -24, 900, 56), "Who is " .. name .. "?", 40)
+    Widgets.Title(screen.node, Place.Top(0, -24, 900, 56), "Who is " .. Text.Isolate(name) .. "?", 40)
     for i, each in ipairs(Jobs) do
         marks[i] = jobCard(screen.node, Place.Left(40, 200 - 126 * i, 310, 112), each, function() choose(i) end)
     end

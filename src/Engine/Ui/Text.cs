@@ -92,6 +92,15 @@ public class Text : Graphic
     public static string Escape(string? text) => TextMarkup.Escape(text ?? "");
 
     /// <summary>
+    /// Sets a text apart in the order in which a line shows: a name that reads from right to left, put into a sentence that
+    /// reads from left to right, neither turns the sentence round (as "s Fox'" before the name) nor takes part of it along.
+    /// The line's own direction then comes from its own words, not from the name. The marks around it show nothing.
+    /// </summary>
+    public static string Isolate(string? text) => string.IsNullOrEmpty(text) ? "" : $"{FirstStrongIsolate}{text}{PopIsolate}";
+
+    const char FirstStrongIsolate = '\u2068', PopIsolate = '\u2069';
+
+    /// <summary>
     /// How many letters, as a reader counts them, the first so many bytes of a text in UTF-8 hold whole: a letter with its
     /// marks is one, and so is any cluster that shows as one.
     /// </summary>

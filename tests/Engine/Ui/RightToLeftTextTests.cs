@@ -44,6 +44,40 @@ public sealed class RightToLeftTextTests : EngineTest
         Assert.NotEqual<Color32>(Color.Red, tagged.Mesh.Vertices[tagged.Content.IndexOf('4') * 4].Color);
     }
 
+    /// <summary>A name put into a line by the game: the line reads in the direction of its own words, the name where it was put.</summary>
+    [Theory]
+    [InlineData("{0}'s Fox", "F")]
+    [InlineData("{0}: Good morning, all", "G")]
+    public void ANameSetApartKeepsItsPlaceInTheLine(string pattern, string word)
+    {
+        const string Name = "سليم";
+        var line = Label(canvas, 0, 0, 600, 50, string.Format(pattern, Text.Isolate(Name)), 30);
+        var name = Label(canvas, 0, 100, 600, 50, Name, 30);
+        var rest = Label(canvas, 0, 200, 600, 50, string.Format(pattern, ""), 30);
+        var quads = Quads(line);
+        var at = (string part) => quads[line.Content.IndexOf(part, StringComparison.Ordinal)].Left;
+
+        // The name reads from the right within itself, and stands before or after the words as the pattern puts it.
+        Assert.True(at("م") < at("س"));
+        var nameFirst = pattern.StartsWith('{');
+        Assert.Equal(nameFirst, at("س") < at(word));
+        Assert.False(line.RunsRightToLeft);
+        // The marks that set it apart show nothing and take no room: less than a blank, which the shaper's kerning may take.
+        Assert.Equal(name.PreferredWidth + rest.PreferredWidth, line.PreferredWidth, Font.Default.Advance(' ', 30, FontStyle.Normal) / 2);
+        Assert.All(new[] { '\u2068', '\u2069' }, mark => Assert.False(quads[line.Content.IndexOf(mark)].Inked));
+    }
+
+    [Fact]
+    public void ALineOfRightToLeftWordsStillReadsFromTheRightAroundANameSetApart()
+    {
+        var line = Label(canvas, 0, 0, 600, 50, Text.Isolate("Aldric") + ": مرحبا!", 30);
+        var quads = Quads(line);
+        var at = (string part) => quads[line.Content.IndexOf(part, StringComparison.Ordinal)].Left;
+
+        Assert.True(line.RunsRightToLeft);
+        Assert.True(at("!") < at("م") && at("م") < at("A") && at("A") < at("c"));
+    }
+
     [Fact]
     public void AJoinedWordIsNarrowerThanItsLettersAloneAndMeasuresAsItShows()
     {
