@@ -129,6 +129,23 @@ public sealed class RightToLeftTextTests : EngineTest
         Assert.Equal(stops[0], CaretX(field));
     }
 
+    /// <summary>A click past the end of a line that reads from the left goes on from its end, whichever way its last word reads.</summary>
+    [Theory]
+    [InlineData("Aldric مرحبا", "Aldric مرحبا7")]
+    [InlineData("Aldric: مرحبا 42", "Aldric: مرحبا 427")]
+    [InlineData("Aldric", "Aldric7")]
+    public void WhatIsTypedAfterAClickPastTheLinesEndGoesAtItsEnd(string name, string typed)
+    {
+        var field = Panel(canvas, 0, 0, 500, 40).Node.Add<InputField>();
+        (field.Label, field.Content) = (Label(field.Node, 4, 0, 490, 36, "", 24), name);
+        Frames();
+        Click(4 + field.Label.PreferredWidth + 20, 20);
+        InputQueue.Text("7");
+        Frames();
+
+        Assert.Equal(typed, field.Content);
+    }
+
     static void Press(Key key)
     {
         InputQueue.Key(key, true);
