@@ -93,10 +93,20 @@ public class Text : Graphic
 
     /// <summary>
     /// Sets a text apart in the order in which a line shows: a name that reads from right to left, put into a sentence that
-    /// reads from left to right, neither turns the sentence round (as "s Fox'" before the name) nor takes part of it along.
-    /// The line's own direction then comes from its own words, not from the name. The marks around it show nothing.
+    /// reads from left to right, neither turns the sentence round (as "s Fox'" before the name) nor takes part of it along;
+    /// and a line that reads from the right, put after a name, keeps its own direction without taking the name's place. The
+    /// marks around it show nothing. A text without a letter that reads from the right is given back as it stands: it changes
+    /// nothing of the order around it, and Latin lines keep to their plain, unshaped path.
     /// </summary>
-    public static string Isolate(string? text) => string.IsNullOrEmpty(text) ? "" : $"{FirstStrongIsolate}{text}{PopIsolate}";
+    public static string Isolate(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+            return "";
+        var span = text.AsSpan();
+        var readsRight = span.IndexOfAnyInRange('\u0590', '\u08FF') >= 0 || span.IndexOfAnyInRange('\uFB1D', '\uFDFF') >= 0
+            || span.IndexOfAnyInRange('\uFE70', '\uFEFC') >= 0;
+        return readsRight ? $"{FirstStrongIsolate}{text}{PopIsolate}" : text;
+    }
 
     const char FirstStrongIsolate = '\u2068', PopIsolate = '\u2069';
 

@@ -67,15 +67,20 @@ public sealed class RightToLeftTextTests : EngineTest
         Assert.All(new[] { '\u2068', '\u2069' }, mark => Assert.False(quads[line.Content.IndexOf(mark)].Inked));
     }
 
+    /// <summary>A line that reads from the right, put after a name: the name stays first, the line reads from its own right end.</summary>
     [Fact]
-    public void ALineOfRightToLeftWordsStillReadsFromTheRightAroundANameSetApart()
+    public void ALineSetApartAfterANameReadsFromItsOwnRightEnd()
     {
-        var line = Label(canvas, 0, 0, 600, 50, Text.Isolate("Aldric") + ": مرحبا!", 30);
-        var quads = Quads(line);
-        var at = (string part) => quads[line.Content.IndexOf(part, StringComparison.Ordinal)].Left;
+        var line = Label(canvas, 0, 0, 600, 50, "Aldric: " + Text.Isolate("مرحبا!"), 30);
+        var bare = Label(canvas, 0, 100, 600, 50, "Aldric: مرحبا!", 30);
+        var at = (Text text, string part) => Quads(text)[text.Content.IndexOf(part, StringComparison.Ordinal)].Left;
 
-        Assert.True(line.RunsRightToLeft);
-        Assert.True(at("!") < at("م") && at("م") < at("A") && at("A") < at("c"));
+        Assert.False(line.RunsRightToLeft);
+        Assert.True(at(line, "A") < at(line, "!") && at(line, "!") < at(line, "ا") && at(line, "ا") < at(line, "م"));
+        // Not set apart, the mark that ends it is taken along to the right, into the name's direction.
+        Assert.True(at(bare, "م") < at(bare, "!"));
+        // Words that all read from the left are not set apart: they change no order, and keep to the unshaped path.
+        Assert.Same("Aldric", Text.Isolate("Aldric"));
     }
 
     [Fact]
