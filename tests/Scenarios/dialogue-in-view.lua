@@ -58,22 +58,22 @@ local dialogue
 Events.On("DialogueOpened", function(opened) dialogue = opened end)
 
 Views.enter()
--- The elder, then the baker at her stall, each talked to as a player's click does it.
+-- The elder, then the innkeeper, each talked to as a walk to them does it.
 for _, townsperson in ipairs({ { 1, "Elder Maren" }, { 3, "Tilda" } }) do
     local config, name = unpack(townsperson)
     dialogue = nil
     Export2Lua.TrackNpc(config)
     await(name .. " does not talk", function() return dialogue and Driver.Find("Canvas/UILayer/Dialogue/Panel") end, LONG)
     local id = assert(globalIdOf(name), name .. " is not among the actors")
-    -- The dialogue may open before the model that the townsperson shows has come in.
-    local model
+    -- The dialogue may open before the townsperson shows any model.
     await(name .. " shows no model", function()
-        model = Driver.ActorModel(id)
+        local model = Driver.ActorModel(id)
         return model and select(2, coveredShare(model, windowBox())) > 100
     end, LONG)
     for heading = 0, 315, 45 do
         Driver.Wait(0.5)
-        local window = windowBox()
+        -- The placeholder that stood in may have made way for the body meanwhile.
+        local window, model = windowBox(), Driver.ActorModel(id)
         local share, drawn = coveredShare(model, window)
         print(("%s at %03d: %d pixels drawn, %.0f%% of them under the window at %s"):format(name, heading, drawn, share * 100,
             told(window)))
