@@ -3,12 +3,15 @@ local Place, Screens, Skin, Widgets = require "ui/Place", require "ui/Screens", 
 
 local WIDTH, MARGIN, GAP = 570, 28, 8
 -- Where the window may lie, in units from the screen's bottom or top edge: over the menu's buttons, below them at the very
--- bottom, or at the top between the portrait and the map. The first that covers none of the person spoken to is taken.
+-- bottom, or at the top between the portrait and the map. Of those that cover least of the person spoken to, the first.
 local PLACES = { { bottom = 112 }, { bottom = 6 }, { top = 24 } }
 -- Half a person's drawn width, as a share of the height that the table gives them: a hand held out, or a staff, reaches that far.
 local HALF_WIDE = 0.3
 
 local function overlap(aLow, aHigh, bLow, bHigh) return math.max(0, math.min(aHigh, bHigh) - math.max(aLow, bLow)) end
+
+-- Filled again in each frame in which a dialogue shows.
+local box = {}
 
 -- The screen's box round the person spoken to, in pixels from the bottom left: round the corners of an upright box that holds
 -- them. Nil when some of it lies beside or behind the camera, or the person is not there.
@@ -17,7 +20,7 @@ local function personBox(dialogue)
     if not (camera and actor and Export2Lua.CheckActorIsExistAndVisible(actor)) then return nil end
     local feet, tall = Export2Lua.GetActorPos(actor), dialogue.height or 2
     local half = tall * HALF_WIDE
-    local box = { left = math.huge, right = -math.huge, bottom = math.huge, top = -math.huge }
+    box.left, box.right, box.bottom, box.top = math.huge, -math.huge, math.huge, -math.huge
     for i = 0, 7 do
         local corner = camera:WorldToScreen(feet + Vector3(i % 2 == 0 and -half or half, math.floor(i / 2) % 2 * tall,
             i < 4 and -half or half))
@@ -28,9 +31,9 @@ local function personBox(dialogue)
     return box
 end
 
--- Keeps the window where it covers the least of the person spoken to, and where it stands while it covers none: a window
--- that stayed over the menu's buttons would hide whoever stands in the middle of a small screen, or between the camera and
--- the hero.
+-- Keeps the window where it stands while it covers none of the person spoken to, and moves it where it covers least once it
+-- does: a window that stayed over the menu's buttons would hide whoever stands in the middle of a small screen, or between
+-- the camera and the hero.
 local function keepPersonInView(screen, panel, dialogue)
     local ui, current = Stage.Find("UICamera"):Get(Camera), nil
     local function put(place)
