@@ -50,6 +50,8 @@ public sealed partial class LuaVm
         var from = anchored ? 1 : 0;
         do
         {
+            if (!anchored)
+                start = matcher.NextCandidate(start);
             var end = matcher.MatchAt(start, from);
             if (end < 0)
                 continue;
@@ -111,6 +113,12 @@ public sealed partial class LuaVm
         var (position, count) = (0, 0);
         while (count < limit)
         {
+            if (!anchored)
+            {
+                var candidate = matcher.NextCandidate(position);
+                result.Append(subject[position..candidate]);
+                position = candidate;
+            }
             var end = matcher.MatchAt(position, from);
             if (end >= 0)
             {
@@ -164,6 +172,7 @@ public sealed partial class LuaVm
         var matcher = new PatternMatcher(subject, Text(lua, 3), PatternStepLimit);
         for (var start = Math.Max(0, lua.ToInteger(4) - 1); start <= subject.Length; start++)
         {
+            start = matcher.NextCandidate(start);
             var end = matcher.MatchAt(start, 0);
             if (end < 0)
                 continue;
@@ -184,6 +193,8 @@ public sealed partial class LuaVm
         var from = anchored ? 1 : 0;
         for (var start = Math.Max(0, lua.CheckInteger(3) - 1); start <= subject.Length; start++)
         {
+            if (!anchored)
+                start = matcher.NextCandidate(start);
             var end = matcher.MatchAt(start, from);
             if (end >= 0)
             {
