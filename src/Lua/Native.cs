@@ -36,6 +36,7 @@ static unsafe partial class Native
     [LibraryImport(Library), SuppressGCTransition] public static partial void lua_pushvalue(nint l, int index);
     [LibraryImport(Library), SuppressGCTransition] public static partial void lua_insert(nint l, int index);
     [LibraryImport(Library), SuppressGCTransition] public static partial void lua_remove(nint l, int index);
+    [LibraryImport(Library), SuppressGCTransition] public static partial void lua_replace(nint l, int index);
 
     [LibraryImport(Library), SuppressGCTransition] public static partial LuaType lua_type(nint l, int index);
     [LibraryImport(Library), SuppressGCTransition] public static partial int lua_isnumber(nint l, int index);

@@ -120,6 +120,45 @@ ref struct PatternMatcher
         (openings, firstItem, firstItemEnd) = (opened, p, end);
     }
 
+    /// <summary>
+    /// How many values every match answers: its captures, or the whole match when there are none. A match passes every item, so
+    /// each capture of the pattern is among them. -1 for a pattern that is not well formed, which the match will tell.
+    /// </summary>
+    public readonly int ResultCount()
+    {
+        var pattern = this.pattern;
+        var captures = 0;
+        for (var p = 0; p < pattern.Length;)
+        {
+            var first = pattern[p];
+            var next = At(pattern, p + 1);
+            if (first is (byte)'(' or (byte)')')
+            {
+                captures += first == '(' ? 1 : 0;
+                p++;
+            }
+            else if (first == Escape && next == 'b')
+            {
+                if (At(pattern, p + 2) == 0 || At(pattern, p + 3) == 0)
+                    return -1;
+                p += 4;
+            }
+            else if (first == Escape && next == 'f')
+            {
+                p += 2;
+            }
+            else if (first == Escape && next == 0 || first == '[' && !IsWellFormedSet(pattern, p))
+            {
+                return -1;
+            }
+            else
+            {
+                p = ClassEnd(p);
+            }
+        }
+        return Math.Max(captures, 1);
+    }
+
     static bool IsWellFormedSet(ReadOnlySpan<byte> pattern, int p)
     {
         p++;

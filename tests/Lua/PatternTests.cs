@@ -132,6 +132,11 @@ public sealed partial class PatternTests : IDisposable
     [InlineData("(function() local t = {} for w in string.gmatch(' a1 b22  c', '(%a)(%d*)') do t[#t + 1] = w end return table.concat(t, ',') end)()")]
     [InlineData("(function() local t = {} for w in string.gmatch('a^b^', '^.') do t[#t + 1] = w end return table.concat(t, ',') end)()")]
     [InlineData("string.gsub('abcb', '(b)', function(c) return c:upper() end)")]
+    [InlineData("(function() local t = {} for a, b, c in string.gmatch('k=v;x=y', '((%w)=(%w))') do t[#t + 1] = a .. b .. c end return table.concat(t, ',') end)()")]
+    [InlineData("(function() local t = {} for a, b in string.gmatch('(a) [b] %c', '[%(%[]([%a%]])()') do t[#t + 1] = a .. b end return table.concat(t, ',') end)()")]
+    [InlineData("(function() local t = {} for a, b in string.gmatch('(x)(y)', '%b()') do t[#t + 1] = tostring(a) .. tostring(b) end return table.concat(t, ',') end)()")]
+    [InlineData("(function() for a in string.gmatch('abc', '(a') do end end)()")]
+    [InlineData("(function() for a in string.gmatch('abc', 'a[') do end end)()")]
     public void MatchesAsTheLibraryDoes(string expression)
     {
         var expected = Reference.Run(Show + " " + expression + " end))");
