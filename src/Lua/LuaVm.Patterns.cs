@@ -162,9 +162,15 @@ public sealed partial class LuaVm
     /// so that a loop allocates no state of its own.
     /// </summary>
     /// <remarks>It answers, after the closure, how many values each match answers, or -1 when that cannot be told.</remarks>
-    int NewIteration(LuaState lua)
+    unsafe int NewIteration(LuaState lua)
     {
         var results = new PatternMatcher(Text(lua, 1), Text(lua, 2), PatternStepLimit).ResultCount();
+        // A number becomes its text in place, as the library takes its arguments, so that no step converts it again.
+        for (var index = 1; index <= 2; index++)
+        {
+            if (lua.TypeOf(index) == LuaType.Number)
+                Native.lua_tolstring(lua.Handle, index, null);
+        }
         lua.SetTop(2);
         lua.Push(1);
         Functions.PushClosureFalseOnFailure(lua, NextForIteration, "gmatch", IterationUpvalues);
@@ -228,8 +234,20 @@ public sealed partial class LuaVm
         return (end < 0 ? pattern : pattern[..end]).ContainsAny(Specials);
     }
 
-    static ReadOnlySpan<byte> Text(LuaState lua, int index) =>
-        lua.IsString(index) ? lua.ToBytes(index) : throw lua.Mismatch(index, "string");
+    static unsafe ReadOnlySpan<byte> Text(LuaState lua, int index)
+    {
+        switch (lua.TypeOf(index))
+        {
+            case LuaType.String:
+                nuint length;
+                var start = Native.lua_tostringinplace(lua.Handle, index, &length);
+                return new ReadOnlySpan<byte>(start, (int)length);
+            case LuaType.Number:
+                return lua.ToBytes(index);
+            default:
+                throw lua.Mismatch(index, "string");
+        }
+    }
 
     /// <summary>A start position as the library takes it: counted from the end when negative, and kept within the text.</summary>
     static int StartIndex(LuaState lua, int index, int length)

@@ -187,7 +187,10 @@ ref struct PatternMatcher
     public readonly int PushCaptures(LuaState lua, int start, int end)
     {
         var count = level == 0 && start >= 0 ? 1 : level;
-        lua.EnsureStack(count + 1);
+        // A C function has this many free slots on entry; the callers push two results before the captures at most.
+        const int GuaranteedSlots = 20, PushedBefore = 2;
+        if (count + PushedBefore + 1 > GuaranteedSlots)
+            lua.EnsureStack(count + 1);
         for (var i = 0; i < count; i++)
             PushCapture(lua, i, start, end);
         return count;

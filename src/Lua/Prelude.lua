@@ -221,7 +221,8 @@ function prelude.Patterns(hostFind, hostMatch, substitute, newIteration, nextFor
     -- The host's search keeps its own place: where the next match may begin, which stays where it was once there is none.
     -- A loop is what scripts run most: for the usual one or two values a step costs no second call.
     function string.gmatch(text, pattern)
-        local search, results = checked(newIteration(checkText("gmatch", 1, text, 3), checkText("gmatch", 2, pattern, 3)))
+        local search, results = newIteration(text, pattern)
+        if search == false then error(results, 0) end
         if results == 1 then
             return function()
                 local value, failure = search()
