@@ -346,6 +346,18 @@ ref struct PatternMatcher
         while (s + count < subject.Length && SingleMatch(subject[s + count], p, ep))
             count++;
         Spend(count);
+        // When the pattern ends after the item, or ends with '$', the longest try settles it: a shorter one ends at once or
+        // fails as well, and the steps of those tries are spent all the same.
+        var pattern = this.pattern;
+        var rest = At(pattern, ep + 1);
+        if (depth < DepthAllowed && (rest == 0 || rest == '$' && At(pattern, ep + 2) == 0))
+        {
+            Spend(1);
+            if (rest == 0 || s + count == subject.Length)
+                return s + count;
+            Spend(count);
+            return -1;
+        }
         for (; count >= 0; count--)
         {
             var end = Match(s + count, ep + 1);

@@ -196,6 +196,9 @@ public sealed partial class PatternTests : IDisposable
     [InlineData("string.match('abcd', 'q')", 5)]
     [InlineData("string.gsub('a b', '%s', '')", 5)]
     [InlineData("string.find('aaax', '()x')", 9)]
+    [InlineData("string.match('a  ', 'a%s*$')", 5)]
+    [InlineData("string.match('a  b', 'a%s*$')", 11)]
+    [InlineData("string.match('a  b', 'a.*')", 6)]
     public void TheBudgetCountsEveryStepOfTheSearch(string call, long steps)
     {
         vm.PatternStepLimit = steps;
