@@ -138,12 +138,15 @@ public sealed partial class PatternTests : IDisposable
     public void ExponentialWorkIsAnErrorThatTheScriptCatches(string attack)
     {
         vm.PatternStepLimit = 10_000_000;
-        var clock = Stopwatch.StartNew();
+        // The processor's time, not the clock's: on a machine whose every core is taken, the clock runs on while others have them.
+        using var process = Process.GetCurrentProcess();
+        var worked = process.TotalProcessorTime;
 
         var failure = vm.Run($"local ok, failure = pcall(function() {attack} end) return not ok and failure or 'went through'");
 
         Assert.Contains("pattern too complex: it took more than 10000000 steps", Assert.IsType<string>(failure));
-        Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromSeconds(2));
+        process.Refresh();
+        Assert.InRange(process.TotalProcessorTime - worked, TimeSpan.Zero, TimeSpan.FromSeconds(2));
         Assert.Equal("aXc", vm.Run("return (string.gsub('abc', 'b', 'X'))"));
     }
 
