@@ -144,6 +144,12 @@ local function check(zoom)
 end
 
 Views.enter()
+-- A window that fills the display is drawn at the display's size.
+local width, height = size:match("^(%d+)x(%d+)$")
+width, height = tonumber(width), tonumber(height)
+os.execute(("xdotool search --name Velmorand windowmove 0 0 windowsize %d %d"):format(width, height))
+local function filled() return Screen.Width == width and Screen.Height == height end
+if not Driver.WaitUntil(filled, 30) then error(("%s: the window that fills the display is drawn at %d x %d"):format(size, Screen.Width, Screen.Height)) end
 Views.goTo(126, 132)
 Driver.Wait(2)
 assert(speakAll() >= 3, "too few actors stand near enough to speak")
