@@ -117,6 +117,26 @@ public sealed partial class PatternTests : IDisposable
     [InlineData("string.match('x', '()(x)()')")]
     [InlineData("string.gsub('abc', '(b)', '%1%1%0')")]
     [InlineData("('x'):rep(3):gsub('x', 'y')")]
+    [InlineData("string.find('  speaker=42 says', '(%a+)=(%d+)')")]
+    [InlineData("string.find('abc abc', '((()b)c)', 3)")]
+    [InlineData("string.find('abcabc', 'q%d')")]
+    [InlineData("string.match('a1b22', '[%d]+', 3)")]
+    [InlineData("string.match('xy]z', '[]z]+')")]
+    [InlineData("string.match('a.b', '%.b')")]
+    [InlineData("string.match('a^b', 'x?^b')")]
+    [InlineData("string.match('ab', '[a')")]
+    [InlineData("string.match('', '%s')")]
+    [InlineData("string.gsub('  a b  c ', '%s', '')")]
+    [InlineData("string.gsub('one two', '[ot]', '<%0>')")]
+    [InlineData("string.gsub('one two', 'o(%a)', '%1', 1)")]
+    [InlineData("(function() local t = {} for w in string.gmatch(' a1 b22  c', '(%a)(%d*)') do t[#t + 1] = w end return table.concat(t, ',') end)()")]
+    [InlineData("(function() local t = {} for w in string.gmatch('a^b^', '^.') do t[#t + 1] = w end return table.concat(t, ',') end)()")]
+    [InlineData("string.gsub('abcb', '(b)', function(c) return c:upper() end)")]
+    [InlineData("(function() local t = {} for a, b, c in string.gmatch('k=v;x=y', '((%w)=(%w))') do t[#t + 1] = a .. b .. c end return table.concat(t, ',') end)()")]
+    [InlineData("(function() local t = {} for a, b in string.gmatch('(a) [b] %c', '[%(%[]([%a%]])()') do t[#t + 1] = a .. b end return table.concat(t, ',') end)()")]
+    [InlineData("(function() local t = {} for a, b in string.gmatch('(x)(y)', '%b()') do t[#t + 1] = tostring(a) .. tostring(b) end return table.concat(t, ',') end)()")]
+    [InlineData("(function() for a in string.gmatch('abc', '(a') do end end)()")]
+    [InlineData("(function() for a in string.gmatch('abc', 'a[') do end end)()")]
     public void MatchesAsTheLibraryDoes(string expression)
     {
         var expected = Reference.Run(Show + " " + expression + " end))");
@@ -138,12 +158,14 @@ public sealed partial class PatternTests : IDisposable
     public void ExponentialWorkIsAnErrorThatTheScriptCatches(string attack)
     {
         vm.PatternStepLimit = 10_000_000;
-        var clock = Stopwatch.StartNew();
+        // The time that this thread had the processor, not the clock's: on a machine whose every core is taken, the clock runs on
+        // while other programs have them, and the process's time takes in whatever its other threads run meanwhile.
+        var worked = ThreadProcessorTime();
 
         var failure = vm.Run($"local ok, failure = pcall(function() {attack} end) return not ok and failure or 'went through'");
 
         Assert.Contains("pattern too complex: it took more than 10000000 steps", Assert.IsType<string>(failure));
-        Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromSeconds(2));
+        Assert.InRange(ThreadProcessorTime() - worked, TimeSpan.Zero, TimeSpan.FromSeconds(2));
         Assert.Equal("aXc", vm.Run("return (string.gsub('abc', 'b', 'X'))"));
     }
 
@@ -164,6 +186,30 @@ public sealed partial class PatternTests : IDisposable
         Assert.Contains("pattern too complex", Assert.IsType<string>(vm.Run("return select(2, pcall(string.gsub, string.rep('ab', 600), 'a', 'c'))")));
     }
 
+    /// <summary>
+    /// The steps that a call takes, skipped positions included: exactly this budget is enough and one step less is not. Each
+    /// attempt at a position costs one step for every capture that opens and for the item, and a set its length besides.
+    /// </summary>
+    [Theory]
+    [InlineData("string.match('aaax', 'x')", 5)]
+    [InlineData("string.match('aaax', '(x)')", 10)]
+    [InlineData("string.match('aaax', '[xy]')", 17)]
+    [InlineData("string.match('ab12', '%d+')", 5)]
+    [InlineData("string.match('abcd', 'q')", 5)]
+    [InlineData("string.gsub('a b', '%s', '')", 5)]
+    [InlineData("string.find('aaax', '()x')", 9)]
+    [InlineData("string.match('a  ', 'a%s*$')", 5)]
+    [InlineData("string.match('a  b', 'a%s*$')", 11)]
+    [InlineData("string.match('a  b', 'a.*')", 6)]
+    public void TheBudgetCountsEveryStepOfTheSearch(string call, long steps)
+    {
+        vm.PatternStepLimit = steps;
+        Assert.Equal("true", vm.Run($"return tostring(pcall(function() return {call} end))"));
+
+        vm.PatternStepLimit = steps - 1;
+        Assert.Contains("pattern too complex", vm.Run($"return select(2, pcall(function() return {call} end))") as string);
+    }
+
     [Fact]
     public void AResultLargerThanTheScriptsMemoryIsRefusedAsTheirOwnWouldBe()
     {
@@ -175,6 +221,22 @@ public sealed partial class PatternTests : IDisposable
     }
 
     /// <summary>The interpreter's own string library in a state of its own, for the answers to compare with.</summary>
+    static TimeSpan ThreadProcessorTime()
+    {
+        const int ThreadClock = 3;
+        Assert.Equal(0, clock_gettime(ThreadClock, out var time));
+        return TimeSpan.FromSeconds(time.Seconds) + TimeSpan.FromTicks(time.Nanoseconds / TimeSpan.NanosecondsPerTick);
+    }
+
+    readonly struct TimeSpec
+    {
+        public readonly long Seconds;
+        public readonly long Nanoseconds;
+    }
+
+    [LibraryImport("libc")]
+    private static partial int clock_gettime(int clock, out TimeSpec time);
+
     static partial class Reference
     {
         const string Library = "liblua5.1.so.0";
