@@ -33,6 +33,17 @@ public abstract partial class CustomActor
     /// <summary>The time, on the clock of <see cref="Time.UncappedNow"/>, from which the next step of a walk that has not made one yet counts; null for the frame's length.</summary>
     float? _setOutAt;
 
+    /// <summary>When the server last put the actor at a point, on the clock of <see cref="Time.Now"/>.</summary>
+    public float PlacedByServerAt { get; private set; } = float.NegativeInfinity;
+
+    /// <summary>Puts the actor where the server has it, ending whatever moved it here.</summary>
+    public void PlaceAsServed(float x, float z)
+    {
+        StopMove(localStop: true);
+        SetPosition(x, z);
+        PlacedByServerAt = Time.Now;
+    }
+
     public void SetMoveInfo(ActorMoveInfo info)
     {
         actorMoveInfo.CopyFrom(info);
