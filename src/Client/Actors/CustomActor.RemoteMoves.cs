@@ -36,10 +36,11 @@ public abstract partial class CustomActor
     /// <summary>When the server last put the actor at a point, on the clock of <see cref="Time.Now"/>.</summary>
     public float PlacedByServerAt { get; private set; } = float.NegativeInfinity;
 
-    /// <summary>Puts the actor where the server has it, ending whatever moved it here.</summary>
+    /// <summary>Puts the actor where the server has it, ending whatever moved it here, a throw too.</summary>
     public void PlaceAsServed(float x, float z)
     {
         StopMove(localStop: true);
+        EndHitFly();
         SetPosition(x, z);
         PlacedByServerAt = Time.Now;
     }

@@ -93,20 +93,26 @@ public sealed class SkillActionTests : BattleTest
     }
 
     /// <summary>
-    /// A throw that the server has shown the end of, by putting the body where it stands, before this client plays it, as on a
-    /// slow machine whose frames bring the cast late, is not played: it would leave the body a throw's length off the server.
+    /// A throw that the server has shown the end of, by putting the body where it stands, before this client plays it or while it
+    /// does, as on a slow machine whose frames bring the cast late, goes no further: it would leave the body a throw's length off
+    /// where the server has it.
     /// </summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void AThrowThatTheServerHasPlacedTheBodyAfterIsNotPlayed(bool placed)
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(0.5f)]
+    public void AThrowGoesNoFurtherOnceTheServerHasPlacedTheBody(float placedAfter)
     {
         Begin(Around, "200,,HF,0,5,60,10,10,0", "200,TE");
         var target = Enter(5, 9);
         Cast(Enter());
         Frames();
+        var placed = placedAfter >= 0;
         if (placed)
+        {
+            Seconds(placedAfter);
             target.PlaceAsServed(6, 9);
+        }
         Seconds(1);
         var at = target.GetPlanePositon();
         Assert.Equal(!placed, Vector2.Distance(at, new(placed ? 6 : 5, 9)) > 0.5f);
