@@ -91,7 +91,8 @@ public abstract partial class CustomActor
     /// </summary>
     public void FollowServerMove(float endX, float endY, float acceleratorTime)
     {
-        var (setsOut, pending) = (!IsPathing(), _setOutAt);
+        // On its way to where the server stopped it, the server has it at rest there: a new order sets it out from rest too.
+        var (setsOut, pending) = (!IsPathing() || _walksToServerStop, _setOutAt);
         StartRemoteMove(endX, endY, acceleratorTime, initiative: false);
         _followsServer = IsPathing();
         // A walk from rest that a packet orders began when the packet came in. Its first step would otherwise cover the whole
