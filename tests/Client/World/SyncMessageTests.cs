@@ -109,6 +109,28 @@ public class SyncMessageTests : WorldTest
         Assert.Equal((dead, BattleMode.eCamp), (wolf.IsDead(), wolf.userBattleMode));
     }
 
+    /// <summary>Someone in view who walks into another area of a town at rest is told to the scripts without garbage.</summary>
+    [Fact]
+    public void BattleDataThatMovesAnActorToAnotherAreaAllocatesNothing()
+    {
+        Vm.Run("CBattleModule = { refreshed = 0 } function CBattleModule.RefreshBattleModeFromCS() CBattleModule.refreshed = CBattleModule.refreshed + 1 end");
+        var wolf = Spawn(5, ActorType.eMonster, Wolf);
+        Send(SyncMessage.BattleData, 5u, 100L, 100L, (ushort)1, (byte)BattleMode.eCamp, 0L, 0L);
+        var (area, mode) = (Message(SyncMessage.BattleData, 5u, 100L, 100L, (ushort)2, (byte)BattleMode.eCamp, 0L, 0L),
+            Message(SyncMessage.BattleData, 5u, 100L, 100L, (ushort)2, (byte)BattleMode.ePeace, 0L, 0L));
+
+        var refreshed = Convert.ToInt32(Vm.Run("return CBattleModule.refreshed"));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Deliver(area);
+        Deliver(mode);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((2, BattleMode.ePeace), (wolf.GetSceneAreaId(), wolf.userBattleMode));
+        Assert.Equal(refreshed + 2, Convert.ToInt32(Vm.Run("return CBattleModule.refreshed")));
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void ANewOwnIdEmptiesTheSceneAndKeepsTheCharacter()
     {
