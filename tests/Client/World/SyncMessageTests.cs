@@ -1,6 +1,7 @@
 using Velmorand.Client.Actors;
 using Velmorand.Client.Config;
 using Velmorand.Client.Core;
+using Velmorand.Client.Net;
 using Velmorand.Client.World;
 using Velmorand.Engine;
 
@@ -121,9 +122,10 @@ public class SyncMessageTests : WorldTest
 
         var refreshed = Convert.ToInt32(Vm.Run("return CBattleModule.refreshed"));
 
+        // Handed straight to the dispatcher, as the network's pump does: the test's wire makes garbage of its own in carrying them.
         var before = GC.GetAllocatedBytesForCurrentThread();
-        Deliver(area);
-        Deliver(mode);
+        MessageDispatcher.CltLogicDispatcher.Dispatch(area);
+        MessageDispatcher.CltLogicDispatcher.Dispatch(mode);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal((2, BattleMode.ePeace), (wolf.GetSceneAreaId(), wolf.userBattleMode));
