@@ -283,10 +283,18 @@ public class WorldTests : EngineTest
         using var busy = new BusyCores();
         foreach (var place in (ReadOnlySpan<string>)["start", "green", "market"])
         {
+            // The last place's event ends first: a crowd that still fills the square can leave no room beside Ada, and the spot
+            // that a search without room falls back on stands inside her, where the server never moves players that their own
+            // clients steer.
+            client.Call("Stage", "clear");
+            Settle(client);
             server.Run(() =>
             {
-                ada.PlaceAt(Valley.SpotNear(Valley.Places[place], Valley.Places[place], ada));
-                bo.PlaceAt(Valley.SpotNear(ada.Position, ada.Position + new Vector2(Zone.PersonalSpace, 0), bo));
+                Assert.True(Valley.TryFindSpot(Valley.Places[place], Valley.Places[place], ada, out var spot), $"no room at {place}");
+                ada.PlaceAt(spot);
+                Assert.True(Valley.TryFindSpot(ada.Position, ada.Position + new Vector2(Zone.PersonalSpace, 0), bo, out spot),
+                    $"no room beside Ada at {ada.Position:0.0}");
+                bo.PlaceAt(spot);
                 (samples, ada.Facing) = (0, Valley.Places["start"] - ada.Position);
             });
             if (name != "rest")
