@@ -322,8 +322,8 @@ public static class HeadLabels
     }
 
     /// <summary>
-    /// What of the hero the labels keep clear of, as the main camera sees it: the head and, riding, the mount's neck and head
-    /// in front of the rider, which the camera behind sees where the rider's chest is drawn. Nothing when none of it lies in front.
+    /// What of the hero the labels keep clear of, as the main camera sees it: the head and, riding, the mount's neck and head,
+    /// which rise in front of the rider's chest. Nothing when none of it lies in front.
     /// </summary>
     static Rect? HeroHead(Camera camera)
     {
