@@ -81,17 +81,23 @@ local onFoot = false
 local function walkTo(x, z)
     local arrived
     local callback = function() arrived = true end
-    if LogicManager.sceneId ~= TOWN then
-        Export2Lua.TrackScene(TOWN, math.floor(x + 0.5), math.floor(z + 0.5), callback)
-    else
-        Export2Lua.PathTo(TOWN, x, z, NEAR, callback)
+    -- A gate that takes the hero on to the highland as a walk sets out ends that walk there: the next one sets out from there.
+    for _ = 1, 2 do
+        Views.await("the hero is not back in the world", Sample.InWorld, LONG)
+        local away = Sample.SceneId() ~= TOWN
+        if away then
+            Export2Lua.TrackScene(TOWN, math.floor(x + 0.5), math.floor(z + 0.5), callback)
+        else
+            Export2Lua.PathTo(TOWN, x, z, NEAR, callback)
+        end
+        Driver.Wait(0)
+        Driver.Wait(0)
+        Driver.WaitUntil(function()
+            assert(#Driver.Errors() == 0, Driver.Errors()[1])
+            return arrived or not Driver.HeroIsOnItsWay()
+        end, REACH)
+        if arrived or (not away and Sample.SceneId() == TOWN) then break end
     end
-    Driver.Wait(0)
-    Driver.Wait(0)
-    Driver.WaitUntil(function()
-        assert(#Driver.Errors() == 0, Driver.Errors()[1])
-        return arrived or not Driver.HeroIsOnItsWay()
-    end, REACH)
     -- A long walk rides whenever the hero has a mount, and the town's server gives it its mount anew as it comes back through
     -- the gate: so the first walk on foot after the gate comes riding.
     if onFoot and Driver.HeroWalk():find("riding True") then getOff() end
@@ -102,8 +108,9 @@ end
 -- to six metres, is sought on rings round it, nearest first, so that the hero stands as near it as walkers may come. Sought only
 -- outwards from the house's middle, it was missed wherever the clear ground reached farther out that way than to the sides.
 local RING_STEP, RING_MOST, RING_TURN = 0.5, 6, 45
-local function reachSpot(x, z)
-    if walkTo(x, z) then return true end
+local function reachSpot(x, z, rings)
+    local reached = walkTo(x, z)
+    if reached or not rings then return reached end
     for out = RING_STEP, RING_MOST, RING_STEP do
         for bearing = 0, 360 - RING_TURN, RING_TURN do
             local rad = math.rad(bearing)
@@ -208,7 +215,9 @@ for _, how in ipairs(modes) do
         if not only or place:find(only, 1, true) then
             place = place .. " " .. mode
             assert(Driver.HeroWalk():find("riding " .. (how == ride and "True" or "False")), "the hero rides as it should not: " .. Driver.HeroWalk())
-            if reachSpot(x, z) then
+            -- Round the gate, its arch fills the view wherever a drag could turn the camera, and the ground beyond it is the
+            -- highland's way: it is taken as the walk there leaves it.
+            if reachSpot(x, z, spot ~= GATE) then
                 cutsAt(place .. ", on the way")
                 survey(place, x, z)
             else
