@@ -282,6 +282,9 @@ static class Driver
     /// <summary>The last measurement's longest frames, longest first, each with what it collected and compiled.</summary>
     public static string[] Slowest() => [.. FrameMeter.Slowest()];
 
+    /// <summary>The last measurement's frames that spent the most processor time on their own work, with the phases that took it.</summary>
+    public static string[] Busiest() => [.. FrameMeter.Busiest()];
+
     /// <summary>The actors besides the local player: registered, shown (with a model, not hidden) and near (shown and within 30 m).</summary>
     public static Dictionary<string, int> ActorCounts()
     {
