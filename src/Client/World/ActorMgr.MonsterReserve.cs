@@ -147,7 +147,7 @@ public sealed partial class ActorMgr
     }
 
     /// <summary>Forgets the kinds that ran short, to go with a reset of the registry.</summary>
-    internal static void ForgetShortKinds()
+    static void ForgetShortKinds()
     {
         _monsterKindsShort.Clear();
         (_readyingMonster, _readyingGiveUp, _lastMonsterArrival) = (null, 0, 0);

@@ -59,6 +59,11 @@ public sealed partial class ActorMgr : Component
     /// <summary>Frees every pooled actor, and then every model that nobody uses.</summary>
     public static void ClearMemoryProc()
     {
+        // The monsters that kinds which ran short are being made ready with are memory too; left, and the kinds still counted
+        // short, the pool would make them again a moment after it was cleared.
+        if (_readyingMonster is { } readying)
+            Discard(readying);
+        ForgetShortKinds();
         _monsterPool?.Clear();
         _dropObjPool?.Clear();
         CheckUnusedCommonModel(Time.Now, forceFree: true);

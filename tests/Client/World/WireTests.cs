@@ -265,9 +265,6 @@ public sealed class WireTests : WorldTest
         Frames(5);
         Remove(Id);
         Assert.Null(ActorMgr.GetActor(Id));
-        // A monster that left none of its kind in the pool has one more made ready once nobody has come for a moment, and that
-        // one holds a copy of its own: the pool's, not the actor's that left, so the kind is not counted short here.
-        ActorMgr.ForgetShortKinds();
         ActorMgr.ClearMemoryProc();
         ResourceLoaderManager.WatiForPlayerSure = false;
 
