@@ -144,13 +144,8 @@ public abstract partial class CustomActor
         root.GetAllInTree(renderers.Items, includeInactive: true);
         foreach (var renderer in renderers)
         {
-            var mesh = renderer switch
-            {
-                SkinnedMeshRenderer skin => skin.Mesh,
-                MeshRenderer plain => plain.Mesh,
-                _ => null,
-            };
-            if (mesh is null || (modelShadow is { } shadow && renderer.Node.IsWithin(shadow)))
+            var mesh = BodyMesh(renderer);
+            if (mesh is null)
                 continue;
             var toMount = renderer.Node.LocalToWorld * toRoot;
             foreach (var position in mesh.Positions)
@@ -163,6 +158,15 @@ public abstract partial class CustomActor
         return any ? Bounds.FromCorners(low, high) : default;
     }
 
+    /// <summary>The mesh that a renderer draws of the body; none for one that draws its shadow.</summary>
+    Mesh? BodyMesh(Renderer renderer) =>
+        modelShadow is { } shadow && renderer.Node.IsWithin(shadow) ? null : renderer switch
+        {
+            SkinnedMeshRenderer skin => skin.Mesh,
+            MeshRenderer plain => plain.Mesh,
+            _ => null,
+        };
+
     /// <summary>The box of the meshes under a root, hidden ones too, in the root's space; its shadow does not count.</summary>
     Bounds BoxOf(Node root)
     {
@@ -172,13 +176,8 @@ public abstract partial class CustomActor
         root.GetAllInTree(renderers.Items, includeInactive: true);
         foreach (var renderer in renderers)
         {
-            var mesh = renderer switch
-            {
-                SkinnedMeshRenderer skin => skin.Mesh,
-                MeshRenderer plain => plain.Mesh,
-                _ => null,
-            };
-            if (mesh is null || mesh.VertexCount == 0 || (modelShadow is { } shadow && renderer.Node.IsWithin(shadow)))
+            var mesh = BodyMesh(renderer);
+            if (mesh is null || mesh.VertexCount == 0)
                 continue;
             var placed = mesh.Bounds.Transform(renderer.Node.LocalToWorld * toRoot);
             (box, any) = (any ? box.Union(placed) : placed, true);
