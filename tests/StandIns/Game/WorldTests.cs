@@ -1295,6 +1295,40 @@ public class WorldTests : EngineTest
         Assert.True(server.Run(() => ada.Has(WoodenSword)));
     }
 
+    /// <summary>
+    /// A burn that outlives its caster fells the monster after the character has fallen. The level that the kill earns is the
+    /// character's at once, though it stays down, and it rises with that level's health; held back, the level came only with the
+    /// next kill, and the bar showed more than a level's worth until then.
+    /// </summary>
+    [Fact]
+    public void ALevelEarnedWhileDownIsKeptAndTheCharacterRisesWithIt()
+    {
+        var client = Connect("Ada");
+        var arrival = client.Expect("Progress");
+        client.Expect("Entered");
+        var ada = server.Run(() => world.PlayerOf(server.Players.Last())!);
+        var (level, toGo) = (arrival.Int(1), arrival.Int(3) - arrival.Int(2));
+        var hpBefore = server.Run(() =>
+        {
+            var jelly = Valley.Add(new Mob(world.Data, Jelly), ada.Position);
+            jelly.Hurt(ada, 1);
+            ada.GainExp(toGo - 1);
+            ada.Hurt(jelly, ada.Hp);
+            var maxHp = ada.MaxHp;
+            jelly.Hurt(ada, jelly.Hp, source: DamageSource.eDebuff);
+            return maxHp;
+        });
+        client.Expect("Progress");
+        Assert.Equal(level + 1, client.Expect("Progress").Int(1));
+        Assert.Equal((level + 1, 0L), server.Run(() => (ada.Level, ada.Hp)));
+
+        client.Call("Revive", false);
+        client.Expect("Revived");
+        var (hp, maxHpAfter) = server.Run(() => (ada.Hp, ada.MaxHp));
+        Assert.True(maxHpAfter > hpBefore);
+        Assert.Equal(maxHpAfter, hp);
+    }
+
     [Theory]
     [InlineData("Pip", "Pip")]
     [InlineData("\u0420\u0456\u0440", "Pip")]
