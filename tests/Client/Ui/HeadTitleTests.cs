@@ -175,6 +175,23 @@ public sealed class HeadTitleTests : HudTest
         Assert.Equal(22 - name.PreferredWidth / 2 - 75, Place(images, "oTouxianImg").X, 0.01f);
     }
 
+    /// <summary>A window made lower raises the name to the least readable size, and the rank icon keeps beside it.</summary>
+    [Fact]
+    public void TheRankIconMakesWayForANameThatALowerWindowRaises()
+    {
+        var name = labels.Find("LblName")!.Get<Text>()!;
+        name.Canvas!.Root.Node.Add<CanvasScaler>().MatchHeight = 1;
+        title.SetTouxianIconId(1);
+        FramesUntil(() => images.Find("oTouxianImg")!.Active);
+        var before = name.PreferredWidth;
+
+        Screen.SetResolution(1280, 420);
+        Frames();
+
+        Assert.True(name.PreferredWidth > before);
+        Assert.Equal(22 - name.PreferredWidth / 2 - 75, Place(images, "oTouxianImg").X, 0.01f);
+    }
+
     [Fact]
     public void TheNextOwnerInheritsNothingNotEvenWhatArrivesLate()
     {
