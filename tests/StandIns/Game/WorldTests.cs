@@ -1454,6 +1454,39 @@ public class WorldTests : EngineTest
         Assert.True(done, server.Run(() => $"the wolf went {farthest:0.0} m from home and stands {wolf.DistanceTo(ada):0.0} m from Ada"));
     }
 
+    /// <summary>
+    /// A monster whose foe stands beyond its ground, on the standing stone that no way leads to, gets as near as the ground goes,
+    /// gives up once it gets no nearer, and goes home. One stood at the end of its way for good, hunting, as one did where a
+    /// townsperson stood in its way.
+    /// </summary>
+    [Fact]
+    public void AMonsterThatGetsNoNearerToAFoeBeyondItsGroundGoesHome()
+    {
+        const float Ground = 7.5f + 1;
+        var (_, ada) = Enter("Ada");
+        var stone = Valley.Places["stone"];
+        var home = stone + new Vector2(-19, 17);
+        var wolf = server.Run(() =>
+        {
+            ada.SetHealth(1_000_000);
+            ada.PlaceAt(stone);
+            Valley.Actors.Single(actor => actor.Owner == ada).Remove();
+            var monster = PopulationModule.AddMonster(Valley, Wolf, home);
+            monster.Foe = ada;
+            return monster;
+        });
+        // It forgets its foe once it is home again.
+        var nearest = float.PositiveInfinity;
+        for (var second = 0; second < 30 && server.Run(() => wolf.Foe == ada); second++)
+        {
+            AwaitGameSeconds(1);
+            nearest = Math.Min(nearest, server.Run(() => wolf.DistanceTo(ada)));
+        }
+        Assert.True(nearest < Vector2.Distance(home, stone) - Ground, $"the wolf came no nearer than {nearest:0.0} m to Ada");
+        Assert.True(server.Run(() => wolf.Foe != ada && Vector2.Distance(wolf.Position, home) < Ground),
+            server.Run(() => $"the wolf stands {Vector2.Distance(wolf.Position, home):0.0} m from home ({wolf.DescribeMotion()})"));
+    }
+
     [Fact]
     public void NothingHurtsAPlayerWhoWatchesACutscene()
     {
