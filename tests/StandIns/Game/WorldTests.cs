@@ -394,6 +394,31 @@ public class WorldTests : EngineTest
             $"the pet is at {server.Run(() => pet.Position):0.0}, the player at {landed:0.0} ({server.Run(pet.DescribeMotion)})");
     }
 
+    /// <summary>
+    /// A player who stands on the standing stone, whose patch of ground no way leads to, with the pet at the end of its way on
+    /// the near side: the pet is fetched to the narrow ring of ground that is free beside her. One stayed 12 m off, since the
+    /// spot behind her lay at the patch's edge and no spot round it with room to spare was found.
+    /// </summary>
+    [Fact]
+    public void APetIsFetchedOntoASmallPatchOfGroundWhereItsOwnerStands()
+    {
+        const float Near = 5;
+        var (_, ada) = Enter("Ada");
+        var pet = server.Run(() => Valley.Actors.Single(actor => actor.Type == ActorType.ePet && actor.Owner == ada));
+        var stone = Valley.Places["stone"];
+        var shore = stone + new Vector2(-7.2f, 9.5f);
+        server.Run(() =>
+        {
+            Assert.DoesNotContain(Valley.FindWay(pet, shore, stone), corner => Vector2.Distance(corner, stone) < Near);
+            ada.PlaceAt(stone);
+            ada.Facing = stone - shore;
+            pet.PlaceAt(shore);
+        });
+        AwaitGameSeconds(3);
+        Assert.True(server.Run(() => pet.DistanceTo(ada)) <= Near,
+            $"the pet is at {server.Run(() => pet.Position):0.0}, the player at {stone:0.0} ({server.Run(pet.DescribeMotion)})");
+    }
+
     void AwaitGameSeconds(double seconds)
     {
         var until = server.Run(() => server.Now + seconds);

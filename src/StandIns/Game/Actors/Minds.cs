@@ -163,12 +163,18 @@ public static class Minds
     }
 
     /// <summary>
-    /// Puts a follower on a free spot behind its leader, and answers it; where there is none, it stays where it is, rather than
-    /// stand in the leader, and the answer is null.
+    /// Puts a follower on a free spot behind its leader, or, where there is none, on the spot nearest to that which leaves both
+    /// their bodies room, within its slack of the leader; and answers it. Where there is neither, it stays where it is, rather
+    /// than stand in the leader, and the answer is null.
     /// </summary>
     static Vector2? Fetch(Actor self, Actor leader)
     {
-        if (!leader.Zone.TryFindSpot(leader.Position, leader.Position - leader.Facing * Keep(self, leader), self, out var spot))
+        var (zone, keep) = (leader.Zone, Keep(self, leader));
+        var behind = leader.Position - leader.Facing * keep;
+        // On a patch of ground a few metres across, such as the standing stone's, a spot with personal space round it is only
+        // looked for a metre apart and misses the narrow ring that is free; the follower would stay where its way ended.
+        if (!zone.TryFindSpot(leader.Position, behind, self, out var spot)
+            && !zone.TryFindRoom(self, leader.Position, behind, leader.Position, keep + Slack, out spot))
             return null;
         self.PlaceAt(spot);
         return spot;
