@@ -335,28 +335,50 @@ public class WorldTests : EngineTest
     [Fact]
     public void APetCatchesUpWithItsOwnerWhereverTheOwnerStops()
     {
-        const float Near = 5;
         var (_, ada) = Enter("Ada");
         var pet = server.Run(() => Valley.Actors.Single(actor => actor.Type == ActorType.ePet && actor.Owner == ada));
-        var faults = new List<string>();
-        foreach (var (place, goal) in server.Run(() => Valley.Places.ToArray()))
+        var faults = server.Run(() => WalkThePlaces(ada, pet));
+        Await(() => faults.Count > 0 && faults[^1] is null);
+        Assert.True(faults.Count == 1, string.Join("\n", faults.SkipLast(1)));
+    }
+
+    /// <summary>
+    /// Walks a player to each of the valley's places in turn, and notes where its pet is not beside it a second after it stops; a
+    /// null ends the list. Each leg follows the last in game time, as a client's walk does: a leg begun only once this thread
+    /// looked, late on a busy machine, would leave the player standing halfway, where the ground may give the pet no way to it.
+    /// </summary>
+    List<string?> WalkThePlaces(Avatar ada, Actor pet)
+    {
+        const float Near = 5;
+        const double Leg = 1, Standing = 1;
+        var (places, faults) = (new Queue<(string, Vector2)>(Valley.Places.Select(place => (place.Key, place.Value))), new List<string?>());
+        void Walk(bool fromRest)
         {
-            for (var fromRest = true; server.Run(() => ada.Position) != goal; fromRest = false)
+            if (!places.TryPeek(out var next))
             {
-                server.Run(() =>
-                {
-                    var (from, left) = (ada.Position, Vector2.Distance(ada.Position, goal));
-                    ada.BeginLeg(from, left <= ada.Speed ? goal : from + (goal - from) / left * ada.Speed, fromRest);
-                });
-                AwaitGameSeconds(1);
+                faults.Add(null);
+                return;
             }
-            server.Run(() => ada.EndMove(goal));
-            AwaitGameSeconds(1);
-            if (server.Run(() => pet.DistanceTo(ada)) is var distance and > Near)
-                faults.Add(server.Run(() => $"{place}: the pet is {distance:0.0} m away, at {pet.Position:0.0} ({pet.DescribeMotion()}, "
-                    + $"foe {(pet as Fighter)?.Foe?.Name ?? "none"}), the player at {ada.Position:0.0} (foe {ada.Foe?.Name ?? "none"})"));
+            var (place, goal) = next;
+            if (ada.Position != goal)
+            {
+                var (from, left) = (ada.Position, Vector2.Distance(ada.Position, goal));
+                ada.BeginLeg(from, left <= ada.Speed ? goal : from + (goal - from) / left * ada.Speed, fromRest);
+                server.After(Leg, () => Walk(fromRest: false));
+                return;
+            }
+            places.Dequeue();
+            ada.EndMove(goal);
+            server.After(Standing, () =>
+            {
+                if (pet.DistanceTo(ada) is var distance and > Near)
+                    faults.Add($"{place}: the pet is {distance:0.0} m away, at {pet.Position:0.0} ({pet.DescribeMotion()}, "
+                        + $"foe {(pet as Fighter)?.Foe?.Name ?? "none"}), the player at {ada.Position:0.0} (foe {ada.Foe?.Name ?? "none"})");
+                Walk(fromRest: true);
+            });
         }
-        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Walk(fromRest: true);
+        return faults;
     }
 
     /// <summary>
