@@ -1493,7 +1493,9 @@ public class WorldTests : EngineTest
         }
         server.Run(() =>
         {
-            ada.PlaceAt(Valley.Places["bridge"]);
+            // Over the open grass west of the green: the way south to the bridge narrows past the start to less than a wolf's
+            // body, and one that gets no nearer there gives up wherever its approach brought it, as little as 20 m from home.
+            ada.PlaceAt(Valley.Places["arena"]);
             server.After(0, Watch);
             Thread.Sleep(TimeSpan.FromSeconds(MaxTurnSeconds));
         });
