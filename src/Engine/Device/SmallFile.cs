@@ -41,7 +41,7 @@ public static partial class SmallFile
     {
         if (!OperatingSystem.IsLinux())
             return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-        var handle = new SafeFileHandle(Unix.open(path, Unix.ReadOnly | Unix.NoWait | Unix.CloseOnRun), ownsHandle: true);
+        var handle = new SafeFileHandle(Unix.open(path, Unix.ReadOnly | Unix.NoWait | Unix.CloseOnRun, 0), ownsHandle: true);
         if (handle.IsInvalid)
         {
             var error = Marshal.GetLastPInvokeError();
@@ -60,6 +60,6 @@ public static partial class SmallFile
         public const int ReadOnly = 0, NoWait = 0x800, CloseOnRun = 0x80000;
 
         [LibraryImport("libc.so.6", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-        public static partial int open(string path, int flags);
+        public static partial int open(string path, int flags, int mode);
     }
 }
