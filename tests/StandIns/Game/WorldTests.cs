@@ -173,6 +173,24 @@ public class WorldTests : EngineTest
         Assert.Same(player, server.Run(() => world.PlayerOf(server.Players.Single())));
     }
 
+    [Fact]
+    public void AKnownNameAskedToPlayAnotherJobPlaysTheCharacterItHasAndLosesNothing()
+    {
+        var (client, player) = Enter("Brannoc");
+        var level = server.Run(() =>
+        {
+            player.GainExp(250);
+            return player.Level;
+        });
+        client.Dispose();
+        Await(() => !server.Players.Any());
+
+        using var back = new TestClient(server);
+        back.Enter("Brannoc", Mage);
+        Assert.Same(player, server.Run(() => world.PlayerOf(server.Players.Single())));
+        Assert.Equal((Swordsman, level), server.Run(() => ((ushort)player.ConfigId, player.Level)));
+    }
+
     /// <summary>What an event puts down stands clear of the player and of the walls, wherever the player faces.</summary>
     [Theory]
     [InlineData("escort", 0, 1)]
