@@ -13,6 +13,13 @@ partial class AttachCamera
     /// <summary>The steps, in degrees, by which the camera looks for room above scenery, and the steepest pitch that it rises to.</summary>
     const float LiftStep = 1, SteepestPitch = 89;
 
+    /// <summary>
+    /// Scenery whose top stands no higher than this above the point looked at is low, such as a stall, a fence, a cart or a
+    /// boulder, and the camera rises by at most so many degrees to look over it rather than come in before it. A wall or a house
+    /// is taller, and brings the camera in.
+    /// </summary>
+    const float LowSceneryTop = 2.5f, MostRiseOverLowScenery = 20;
+
     const int SceneryMask = 1 << TerrainUtil.SceneryLayer;
 
     /// <summary>
@@ -46,7 +53,9 @@ partial class AttachCamera
     const int GatheredFrames = 15;
 
     /// <summary>
-    /// Brings the camera in front of the first scenery between it and the point above the target that it looks at. A volume's
+    /// Brings the camera in front of the first scenery between it and the point above the target that it looks at, unless that is
+    /// low, such as a stall behind the body, and a line raised by a few degrees passes over it: the camera then looks over it,
+    /// keeping its distance, as it looks down more steeply, and sinks back as the scenery leaves the way. A volume's
     /// view clears the scenery only as it was entered, while a drag or a zoom can turn the camera to look through a roof. It
     /// never comes so near that it stands in the followed body: where a roof leaves no room outside the body, the camera rises
     /// over it, looking down more steeply, as little as it finds room at; only where no rise within bounds does is it left
@@ -67,7 +76,8 @@ partial class AttachCamera
         var highest = HighestLift();
         // It rises at once as far as it must, and sinks back as fast as a turn of the view.
         var lowest = Math.Min(Math.Max(lift - DefaultTurnSpeed * Time.Delta, 0), highest);
-        var found = (hasBody ? RoomWithin(look, direction, length, hasBody, body, lowest, highest, seesBody: true) : null)
+        var found = OverLowScenery(look, direction, length, hasBody, body, lowest, Math.Min(highest, MostRiseOverLowScenery))
+            ?? (hasBody ? RoomWithin(look, direction, length, hasBody, body, lowest, highest, seesBody: true) : null)
             ?? RoomWithin(look, direction, length, hasBody, body, lowest, highest, seesBody: false);
         if (found is { } room)
             return room;
@@ -113,6 +123,55 @@ partial class AttachCamera
         return look + direction * pulledTo;
     }
 
+    /// <summary>
+    /// Where low scenery, such as a stall's corner, a fence or a boulder, stops the line turned to short of the distance asked
+    /// for, the least rise up to <paramref name="highest"/>, from <paramref name="lowest"/> up or else below it, at which no low
+    /// scenery stops the line and the camera stands clear, seeing the body's knees and head: a line raised a little keeps the whole
+    /// distance there, or stops before something tall farther off, where the line turned to would bring the camera in to the back of
+    /// the head. Null where the line is stopped by nothing low, or no such rise is found: a wall or a house brings the camera in.
+    /// </summary>
+    (Vector3 Place, float Rise)? OverLowScenery(Vector3 look, Vector3 direction, float length, bool hasBody, Bounds body,
+        float lowest, float highest)
+    {
+        if (!StoppedByLowScenery(look, Raise(direction, lowest), length))
+            return null;
+        for (var rise = NextRise(lowest, highest); rise <= highest; rise = NextRise(rise, highest))
+        {
+            if (RoomOverLowScenery(look, direction, length, hasBody, body, rise) is { } room)
+                return room;
+        }
+        for (var rise = 0f; rise < lowest; rise += LiftStep)
+        {
+            if (RoomOverLowScenery(look, direction, length, hasBody, body, rise) is { } room)
+                return room;
+        }
+        return null;
+    }
+
+    (Vector3 Place, float Rise)? RoomOverLowScenery(Vector3 look, Vector3 direction, float length, bool hasBody, Bounds body,
+        float rise)
+    {
+        var raised = Raise(direction, rise);
+        if (StoppedByLowScenery(look, raised, length))
+            return null;
+        var (distance, clear) = Standing(look, raised, length, hasBody, body);
+        var place = look + raised * distance;
+        return distance <= clear && (!hasBody || InSight(place, body)) ? (place, rise) : null;
+    }
+
+    /// <summary>
+    /// Whether the first scenery along the line would bring the camera in short of <paramref name="length"/>, and its top stands
+    /// no higher above the point looked at than low scenery does.
+    /// </summary>
+    bool StoppedByLowScenery(Vector3 look, Vector3 direction, float length) =>
+        length > NearestToTarget && Colliders.Raycast(nearScenery, new(look, direction), sceneryReach, SceneryMask) is { } hit
+        && hit.Distance - SceneryMargin < length && hit.Collider.Bounds.Max.Y <= look.Y + LowSceneryTop;
+
+    Vector3 Raise(Vector3 direction, float rise) => rise == 0 ? direction : Quaternion.AroundAxis(Node.Right, rise) * direction;
+
+    /// <summary>The next rise that a search for room tries: a step up, the highest last, then none.</summary>
+    static float NextRise(float rise, float high) => rise < high ? Math.Min(rise + LiftStep, high) : float.PositiveInfinity;
+
     /// <summary>The least rise from <paramref name="lowest"/> up, or else the least below it, at which the camera finds room.</summary>
     (Vector3 Place, float Rise)? RoomWithin(Vector3 look, Vector3 direction, float length, bool hasBody, Bounds body, float lowest,
         float highest, bool seesBody) =>
@@ -126,9 +185,9 @@ partial class AttachCamera
     (Vector3 Place, float Rise)? RoomAbove(Vector3 look, Vector3 direction, float length, bool hasBody, Bounds body, float low,
         float high, bool seesBody)
     {
-        for (var rise = low; rise <= high; rise = rise < high ? Math.Min(rise + LiftStep, high) : float.PositiveInfinity)
+        for (var rise = low; rise <= high; rise = NextRise(rise, high))
         {
-            var raised = rise == 0 ? direction : Quaternion.AroundAxis(Node.Right, rise) * direction;
+            var raised = Raise(direction, rise);
             var (distance, clear) = Standing(look, raised, length, hasBody, body);
             if (distance <= clear && (!seesBody || InSight(look + raised * distance, body)))
                 return (look + raised * distance, rise);
