@@ -125,38 +125,47 @@ partial class AttachCamera
 
     /// <summary>
     /// Where low scenery, such as a stall's corner, a fence or a boulder, stops the line turned to short of the distance asked
-    /// for, the least rise up to <paramref name="highest"/>, from <paramref name="lowest"/> up or else below it, at which no low
-    /// scenery stops the line and the camera stands clear, seeing the body's knees and head: a line raised a little keeps the whole
-    /// distance there, or stops before something tall farther off, where the line turned to would bring the camera in to the back of
-    /// the head. Null where the line is stopped by nothing low, or no such rise is found: a wall or a house brings the camera in.
+    /// for, or tall scenery brings the camera nearer than the nearest close-up stands, the least rise up to
+    /// <paramref name="highest"/>, from <paramref name="lowest"/> up or else below it, at which no low scenery stops the line and
+    /// the camera stands clear, seeing the body's knees and head, at least as far off as that close-up. A line raised a little keeps
+    /// the whole distance over a stall, or stops before something tall farther off, where the line turned to would bring the camera
+    /// in to the back of the head; hard by a wall it goes up along the wall, looking down more steeply, until it sees more than the
+    /// hair. Null where the line turned to needs neither, or no such rise is found: a wall or a house farther off brings the camera in.
     /// </summary>
     (Vector3 Place, float Rise)? OverLowScenery(Vector3 look, Vector3 direction, float length, bool hasBody, Bounds body,
         float lowest, float highest)
     {
-        if (!StoppedByLowScenery(look, Raise(direction, lowest), length))
+        var nearest = Math.Min(length, LogicManager.HalfBodyDistance + distancediff);
+        if (RoomOverLowScenery(look, direction, length, hasBody, body, lowest, nearest, seesBody: false) is not null)
             return null;
         for (var rise = NextRise(lowest, highest); rise <= highest; rise = NextRise(rise, highest))
         {
-            if (RoomOverLowScenery(look, direction, length, hasBody, body, rise) is { } room)
+            if (RoomOverLowScenery(look, direction, length, hasBody, body, rise, nearest, seesBody: true) is { } room)
                 return room;
         }
         for (var rise = 0f; rise < lowest; rise += LiftStep)
         {
-            if (RoomOverLowScenery(look, direction, length, hasBody, body, rise) is { } room)
+            if (RoomOverLowScenery(look, direction, length, hasBody, body, rise, nearest, seesBody: true) is { } room)
                 return room;
         }
         return null;
     }
 
+    /// <summary>
+    /// Where the camera stands at the rise, if no low scenery stops its line, it stands at least <paramref name="nearest"/> off
+    /// and clear of scenery, and, when asked, sees the body's knees and head.
+    /// </summary>
     (Vector3 Place, float Rise)? RoomOverLowScenery(Vector3 look, Vector3 direction, float length, bool hasBody, Bounds body,
-        float rise)
+        float rise, float nearest, bool seesBody)
     {
         var raised = Raise(direction, rise);
         if (StoppedByLowScenery(look, raised, length))
             return null;
         var (distance, clear) = Standing(look, raised, length, hasBody, body);
         var place = look + raised * distance;
-        return distance <= clear && (!hasBody || InSight(place, body)) ? (place, rise) : null;
+        return distance >= nearest - InPlace && distance <= clear && (!seesBody || !hasBody || InSight(place, body))
+            ? (place, rise)
+            : null;
     }
 
     /// <summary>

@@ -309,13 +309,14 @@ public sealed class FollowCameraTests : ScriptedResourceTest
 
     /// <summary>
     /// A box whose near face stands 2 m behind the body, as a stall's corner or a cart would: one lower than the line to the camera
-    /// passes there when it is raised a little is looked over, at the whole distance; a wall as near brings the camera in.
+    /// passes there when it is raised a little is looked over, at the whole distance; a wall as near brings the camera in, though
+    /// no nearer than the nearest close-up stands, since it rises along the wall as far as that takes.
     /// </summary>
     [Theory]
-    [InlineData(3, false, false)]
-    [InlineData(3, true, false)]
-    [InlineData(8, false, true)]
-    public void LowSceneryBehindTheBodyIsLookedOverAndATallWallBringsTheCameraIn(float top, bool zoomedOut, bool pulledIn)
+    [InlineData(3, false, 0)]
+    [InlineData(3, true, 0)]
+    [InlineData(8, false, 3)]
+    public void LowSceneryBehindTheBodyIsLookedOverAndATallWallBringsTheCameraIn(float top, bool zoomedOut, float broughtTo)
     {
         FollowBody(79, new(-0.3f, 0, -0.3f), new(0.3f, 2, 0.3f));
         if (zoomedOut)
@@ -329,13 +330,7 @@ public sealed class FollowCameraTests : ScriptedResourceTest
         Seconds(0.5f);
 
         var eye = camera.Node.Position;
-        var shown = Vector3.Distance(eye, Rig.LookPoint);
-        if (pulledIn)
-        {
-            Assert.InRange(shown, 1, 2 / MathF.Cos(pitch * Scalar.DegreesToRadians));
-            return;
-        }
-        Assert.Equal(distance, shown, 0.01f);
+        Assert.Equal(broughtTo > 0 ? broughtTo : distance, Vector3.Distance(eye, Rig.LookPoint), broughtTo > 0 ? 0.1f : 0.01f);
         Assert.InRange(camera.Node.Euler.X, pitch + 1, pitch + 20.01f);
         foreach (var height in (float[])[0.5f, 1, 1.8f])
         {
