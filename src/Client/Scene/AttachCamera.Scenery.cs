@@ -15,10 +15,13 @@ partial class AttachCamera
 
     /// <summary>
     /// Scenery whose top stands no higher than this above the point looked at is low, such as a stall, a fence, a cart or a
-    /// boulder, and the camera rises by at most so many degrees to look over it rather than come in before it. A wall or a house
-    /// is taller, and brings the camera in.
+    /// boulder, and the camera rises by at most so many degrees to look over it rather than come in before it, or to go up along a
+    /// wall that it stands hard by. A wall or a house is taller than low scenery, and brings the camera in.
     /// </summary>
     const float LowSceneryTop = 2.5f, MostRiseOverLowScenery = 20;
+
+    /// <summary>Scenery that leaves the camera less than this share of its distance has brought it far in.</summary>
+    const float FarInShare = 0.5f;
 
     const int SceneryMask = 1 << TerrainUtil.SceneryLayer;
 
@@ -55,7 +58,8 @@ partial class AttachCamera
     /// <summary>
     /// Brings the camera in front of the first scenery between it and the point above the target that it looks at, unless that is
     /// low, such as a stall behind the body, and a line raised by a few degrees passes over it: the camera then looks over it,
-    /// keeping its distance, as it looks down more steeply, and sinks back as the scenery leaves the way. A volume's
+    /// keeping its distance, as it looks down more steeply, and sinks back as the scenery leaves the way; hard by a wall it goes up
+    /// along the wall until it stands as far off as the nearest close-up would, where it can within a few degrees. A volume's
     /// view clears the scenery only as it was entered, while a drag or a zoom can turn the camera to look through a roof. It
     /// never comes so near that it stands in the followed body: where a roof leaves no room outside the body, the camera rises
     /// over it, looking down more steeply, as little as it finds room at; only where no rise within bounds does is it left
@@ -76,9 +80,12 @@ partial class AttachCamera
         var highest = HighestLift();
         // It rises at once as far as it must, and sinks back as fast as a turn of the view.
         var lowest = Math.Min(Math.Max(lift - DefaultTurnSpeed * Time.Delta, 0), highest);
-        var found = OverLowScenery(look, direction, length, hasBody, body, lowest, Math.Min(highest, MostRiseOverLowScenery))
-            ?? (hasBody ? RoomWithin(look, direction, length, hasBody, body, lowest, highest, seesBody: true) : null)
+        var found = (hasBody ? RoomWithin(look, direction, length, hasBody, body, lowest, highest, seesBody: true) : null)
             ?? RoomWithin(look, direction, length, hasBody, body, lowest, highest, seesBody: false);
+        // Only a view brought far in looks for a raised line: elsewhere a degree's difference moves the camera past the corner of
+        // the eaves that it just sees the knees and the head round, and hides more of the body than before.
+        if (found is not { } near || Vector3.Distance(near.Place, look) < length * FarInShare)
+            found = RaisedLine(look, direction, length, hasBody, body, lowest, Math.Min(highest, MostRiseOverLowScenery)) ?? found;
         if (found is { } room)
             return room;
         return (look + direction * Standing(look, direction, length, hasBody, body).Distance, 0);
@@ -132,20 +139,20 @@ partial class AttachCamera
     /// in to the back of the head; hard by a wall it goes up along the wall, looking down more steeply, until it sees more than the
     /// hair. Null where the line turned to needs neither, or no such rise is found: a wall or a house farther off brings the camera in.
     /// </summary>
-    (Vector3 Place, float Rise)? OverLowScenery(Vector3 look, Vector3 direction, float length, bool hasBody, Bounds body,
+    (Vector3 Place, float Rise)? RaisedLine(Vector3 look, Vector3 direction, float length, bool hasBody, Bounds body,
         float lowest, float highest)
     {
         var nearest = Math.Min(length, LogicManager.HalfBodyDistance + distancediff);
-        if (RoomOverLowScenery(look, direction, length, hasBody, body, lowest, nearest, seesBody: false) is not null)
+        if (RoomOnRaisedLine(look, direction, length, hasBody, body, lowest, nearest, seesBody: false) is not null)
             return null;
         for (var rise = NextRise(lowest, highest); rise <= highest; rise = NextRise(rise, highest))
         {
-            if (RoomOverLowScenery(look, direction, length, hasBody, body, rise, nearest, seesBody: true) is { } room)
+            if (RoomOnRaisedLine(look, direction, length, hasBody, body, rise, nearest, seesBody: true) is { } room)
                 return room;
         }
         for (var rise = 0f; rise < lowest; rise += LiftStep)
         {
-            if (RoomOverLowScenery(look, direction, length, hasBody, body, rise, nearest, seesBody: true) is { } room)
+            if (RoomOnRaisedLine(look, direction, length, hasBody, body, rise, nearest, seesBody: true) is { } room)
                 return room;
         }
         return null;
@@ -155,7 +162,7 @@ partial class AttachCamera
     /// Where the camera stands at the rise, if no low scenery stops its line, it stands at least <paramref name="nearest"/> off
     /// and clear of scenery, and, when asked, sees the body's knees and head.
     /// </summary>
-    (Vector3 Place, float Rise)? RoomOverLowScenery(Vector3 look, Vector3 direction, float length, bool hasBody, Bounds body,
+    (Vector3 Place, float Rise)? RoomOnRaisedLine(Vector3 look, Vector3 direction, float length, bool hasBody, Bounds body,
         float rise, float nearest, bool seesBody)
     {
         var raised = Raise(direction, rise);
