@@ -28,6 +28,7 @@ public partial class JexoRichText
         Color32 top;
         Color32 bottom;
         FontStyle style;
+        int least;
         int size;
         WireData? underline;
         WireData? strike;
@@ -65,7 +66,8 @@ public partial class JexoRichText
             (owner, font, spacing) = (widget, widgetFont, widget.m_OffCharX);
             line = NewLine(widget);
             top = bottom = widget.m_TColor;
-            (style, size, penX, totalHeight, shaping, current) = (FontStyle.Normal, widget.m_FontSize, 0, 0, false, 0);
+            least = widget.LeastSize;
+            (style, size, penX, totalHeight, shaping, current) = (FontStyle.Normal, Math.Max(widget.m_FontSize, least), 0, 0, false, 0);
             m_Colors.Clear();
         }
 
@@ -121,7 +123,7 @@ public partial class JexoRichText
                 case RICHTEXT_ITALIC_BASE: style = style == FontStyle.Bold ? FontStyle.BoldItalic : FontStyle.Italic; return true;
                 case RICHTEXT_ITALIC_END: style = (style & FontStyle.Bold) != 0 ? FontStyle.Bold : FontStyle.Normal; return true;
                 case RICHTEXT_SIZE_BASE: return SetSize(argument);
-                case RICHTEXT_SIZE_END: size = owner.m_FontSize; return true;
+                case RICHTEXT_SIZE_END: size = Math.Max(owner.m_FontSize, least); return true;
                 case RICHTEXT_COLOR_BASE or RICHTEXT_COLOR_BASE2: return OpenColor(code, length, argument);
                 case RICHTEXT_COLOR_END: CloseColor(); return true;
                 case RICHTEXT_LINK_BASE: link = (argument, penX); return true;
@@ -138,7 +140,7 @@ public partial class JexoRichText
         {
             if (!int.TryParse(argument, CultureInfo.InvariantCulture, out var wanted))
                 return false;
-            size = Math.Clamp(wanted, 1, MaxTagSize);
+            size = Math.Max(Math.Clamp(wanted, 1, MaxTagSize), least);
             return true;
         }
 
@@ -195,7 +197,7 @@ public partial class JexoRichText
             return true;
         }
 
-        bool AddWire(WireData wire) => classifying || line.AddWireData(wire, EndX, font, owner.m_FontSize);
+        bool AddWire(WireData wire) => classifying || line.AddWireData(wire, EndX, font, Math.Max(owner.m_FontSize, least));
 
         bool PlacePicture(Picture picture)
         {
