@@ -47,9 +47,9 @@ public sealed partial class ServeTests
     }
 
     /// <summary>
-    /// A client killed in the frame after its bag showed a pick-up, and again in the frame after it showed a level gained, comes back
-    /// each time on the same server and data folder to no less than it showed then: the level and experience, every stack in the
-    /// bag, the monsters counted for the elder, and the settings that it had kept. More may have come meanwhile, from what was on
+    /// A client killed in the frame after its bag showed a pick-up, after it showed a level gained, and after the hero showed a weapon
+    /// wielded, comes back each time on the same server and data folder to no less than it showed then: the level and experience,
+    /// every stack in the bag, the weapon, the monsters counted for the elder, and the settings that it had kept. More may have come meanwhile, from what was on
     /// its way when it died.
     /// </summary>
     [Fact]
@@ -80,8 +80,9 @@ public sealed partial class ServeTests
                     local items, kills = { [1] = Bag.coins }, {}
                     for _, stack in ipairs(Bag.items) do items[stack.id] = stack.count end
                     for id, count in pairs(Story.kills) do kills[id] = count end
+                    local _, _, weapon = GlobalExport.GetPlayerInfo(Export2Lua.GetLocalPlayerGlobalId())
                     return { level = Hero.level, exp = Hero.exp, music = LuaHelper.GetSettingManager().music_amount,
-                        items = items, kills = kills }
+                        weapon = weapon, items = items, kills = kills }
                 end
 
                 local function source(value)
@@ -114,6 +115,7 @@ public sealed partial class ServeTests
                 local function lost()
                     if now.level < before.level or now.level == before.level and now.exp < before.exp then return "progress" end
                     if now.music ~= before.music then return "the music's setting" end
+                    if now.weapon ~= before.weapon then return "the weapon wielded" end
                     for id, count in pairs(before.items) do
                         if (now.items[id] or 0) < count then return "item " .. id end
                     end
@@ -154,8 +156,18 @@ public sealed partial class ServeTests
             var gained = File.ReadAllText(shown);
             Assert.True(gained != before, back.ToString());
 
-            var again = await ProgramRun.PlayIn(data.FullName, State + Check(gained), options);
-            Assert.True(again.ExitCode == 0, again.ToString());
+            // Then it wields the gift that every newcomer has, and is killed as the hero shows it.
+            var again = await ProgramRun.PlayIn(data.FullName, State + Check(gained) + """
+                local MASTERPIECE = 26
+                local weapon = state().weapon
+                Bag.Use(MASTERPIECE)
+                assert(Driver.WaitUntil(function() return state().weapon ~= weapon end, 30), "the weapon was not wielded")
+            """ + record, options);
+            var wielded = File.ReadAllText(shown);
+            Assert.True(wielded != gained, again.ToString());
+
+            var last = await ProgramRun.PlayIn(data.FullName, State + Check(wielded), options);
+            Assert.True(last.ExitCode == 0, last.ToString());
         }
         finally
         {
