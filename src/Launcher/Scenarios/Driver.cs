@@ -265,13 +265,22 @@ static class Driver
     public static Dictionary<string, double> StopMeasuring() => FrameMeter.Stop();
 
     /// <summary>
-    /// The seconds since the start-up notice showed (shown) and since it went (gone), -1 for what has not happened, and the frames
-    /// since it went (frames_gone), which unlike the seconds do not grow on a busy machine.
+    /// The seconds since the start-up notice showed (shown) and since it went (gone), -1 for what has not happened; the frames since
+    /// it went (frames_gone) and since the later of its end and the end of the loading behind it (frames_loaded), which unlike the
+    /// seconds do not grow on a busy machine; and the processor time in seconds that the program has spent since it went
+    /// (processor_gone), which a busy machine does not stretch either, whatever of that loading is left when it goes.
     /// </summary>
     public static Dictionary<string, double> SinceNotice()
     {
-        var (shown, gone, goneFrame) = GameManager.NoticeTimes;
-        return new() { ["shown"] = Since(shown), ["gone"] = Since(gone), ["frames_gone"] = gone == 0 ? -1 : Time.Frame - goneFrame };
+        var (shown, gone, goneFrame, goneProcessorTime) = GameManager.NoticeTimes;
+        return new()
+        {
+            ["shown"] = Since(shown),
+            ["gone"] = Since(gone),
+            ["frames_gone"] = gone == 0 ? -1 : Time.Frame - goneFrame,
+            ["frames_loaded"] = gone == 0 ? -1 : Time.Frame - Math.Max(goneFrame, GameManager.LoadedAheadFrame),
+            ["processor_gone"] = gone == 0 ? -1 : (Environment.CpuUsage.TotalTime - goneProcessorTime).TotalSeconds,
+        };
 
         static double Since(long stamp) => stamp == 0 ? -1 : Stopwatch.GetElapsedTime(stamp).TotalSeconds;
     }
