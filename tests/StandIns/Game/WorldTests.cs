@@ -878,6 +878,77 @@ public class WorldTests : EngineTest
     }
 
     /// <summary>
+    /// A client moves its character before it tells the server, so a pick-up is in reach anywhere along the walk that the server
+    /// was told and has not yet made, and no further. Walked over and refused, loot is never asked for again.
+    /// </summary>
+    [Theory]
+    [InlineData(20, 0, true)]
+    [InlineData(10, 1.5f, true)]
+    [InlineData(10, 12, false)]
+    [InlineData(32, 0, false)]
+    public void ADropIsInReachAlongTheWalkThatTheClientTold(float along, float aside, bool isTaken)
+    {
+        using var stopped = new StoppedServer(world.Data, Speed, "Ada", Swordsman);
+        var (client, ada) = (stopped.Client, stopped.Player);
+        var drop = stopped.Run(() =>
+        {
+            var from = ada.Position;
+            ada.BeginLeg(from, from + new Vector2(20, 0), fromRest: true);
+            return ada.Zone.Add(new Drop(world.Data.Items[BoarTusk], from, ada), from + new Vector2(along, aside));
+        });
+
+        client.Call("PickUp", drop.Id);
+
+        var (reply, values) = ("", default(RpcValues)!);
+        while (reply is not ("ItemGained" or "Refused"))
+            (reply, values) = Protocols.ToClient.Decode(client.Next(Gate2CltProtocol.eLuaPacket));
+        Assert.Equal(isTaken ? "ItemGained" : "Refused", reply);
+        if (!isTaken)
+            Assert.Equal("The Boar Tusk is out of reach.", values.Text(0));
+    }
+
+    /// <summary>
+    /// Loot lies for a minute in which it may be taken. Left on the ground for a full bag, it waits for its owner, who was told so;
+    /// the minute starts to run once the bag has room for it.
+    /// </summary>
+    [Fact]
+    public void LootLeftForAFullBagWaitsUntilTheBagHasRoom()
+    {
+        using var stopped = new StoppedServer(world.Data, Speed, "Ada", Swordsman);
+        var (client, ada) = (stopped.Client, stopped.Player);
+        void Elapse(double seconds)
+        {
+            var until = stopped.Run(() => stopped.Server.Now) + seconds;
+            stopped.Advance(seconds);
+            Assert.True(SpinWait.SpinUntil(() => stopped.Run(() => stopped.Server.Now) >= until, TimeSpan.FromSeconds(30)));
+        }
+        var (held, unheld) = stopped.Run(() =>
+        {
+            while (ada.Has(SporeCap))
+                ada.Spend(SporeCap);
+            ada.Give(WolfPelt, 1);
+            for (var id = ushort.MaxValue; ada.HasRoomFor(SporeCap); id--)
+                ada.Give(id, 1);
+            Drop Lay(ushort item)
+            {
+                ada.Zone.Scatter(item, ada.Position, ada);
+                return ada.Zone.Actors.OfType<Drop>().Last();
+            }
+            return (Lay(WolfPelt), Lay(SporeCap));
+        });
+        client.Call("PickUp", unheld.Id);
+        Assert.Contains("Your bag is full", client.Expect("Refused").Text(0));
+
+        Elapse(Drop.LyingSeconds + 1);
+        Assert.Equal((false, true), stopped.Run(() => (held.IsPresent, unheld.IsPresent)));
+
+        stopped.Run(() => ada.Spend(ushort.MaxValue));
+        Elapse(Drop.LyingSeconds - 1);
+        client.Call("PickUp", unheld.Id);
+        Assert.Equal(SporeCap, client.Expect("ItemGained").Int(0));
+    }
+
+    /// <summary>
     /// The sample's story played to its end in the real program: every one of the townsfolk says what follows from how far the
     /// hero has come, and takes what it asked for. The server makes the boss easy to fell, which a new character could not.
     /// </summary>
