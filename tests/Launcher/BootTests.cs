@@ -41,18 +41,19 @@ public sealed class BootTests : IDisposable
     /// <summary>
     /// A second start finds every file that start-up fetches in the cache, so it queries the version, opens the manifest, loads the
     /// scripts and preloads while the notice stands. The loading screen shows none of it until the notice has gone, and then each
-    /// stage in its order; the scripts start a few frames later, where they waited for all of it before. A starved machine gives
-    /// the notice's seconds few frames, and what of the loading behind it is left then is bounded by the processor time that the
-    /// program spends after the notice, as a login within half a second of it would be on a machine of its own; without that
-    /// loading it spends twice as much.
+    /// stage in its order; the scripts start a few frames later, where they waited for all of it before, having spent less
+    /// processor time than a login within half a second of the notice takes on a machine of its own. A starved machine gives the
+    /// notice's seconds few frames and leaves some of that loading to run after it, so those are counted from the later of the
+    /// notice's end and that loading's.
     /// </summary>
     [Fact]
     public async Task ASecondStartLoadsBehindTheNoticeAndShowsItsStagesOnlyAfterIt()
     {
         const string scenario = """
             local since = Driver.SinceNotice()
+            print("loaded behind the notice " .. since.loaded_ahead)
             print("frames after the notice and its loading " .. since.frames_loaded)
-            print("seconds of processor time after the notice " .. since.processor_gone)
+            print("seconds of processor time after the notice and its loading " .. since.processor_loaded)
             for _, text in ipairs(Driver.LoadingTexts()) do print("loading " .. text) end
             """;
         var data = Directory.CreateTempSubdirectory("velmorand-second-start");
@@ -72,8 +73,9 @@ public sealed class BootTests : IDisposable
             ];
             Assert.Equal(stages, texts.Where(stages.Contains));
             Assert.Equal(Language.TipsGetVersionInfoCRC, texts.First());
+            Assert.Equal(1, Figure("loaded behind the notice "));
             Assert.InRange(Figure("frames after the notice and its loading "), 1, 20);
-            Assert.InRange(Figure("seconds of processor time after the notice "), 0, AfterNoticeSeconds);
+            Assert.InRange(Figure("seconds of processor time after the notice and its loading "), 0, AfterNoticeSeconds);
 
             double Figure(string name) => double.Parse(
                 lines.Single(line => line.StartsWith(name, StringComparison.Ordinal))[name.Length..], CultureInfo.InvariantCulture);

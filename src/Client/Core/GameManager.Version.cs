@@ -24,8 +24,11 @@ public sealed partial class GameManager
     /// </summary>
     public static (long Shown, long Gone, int GoneFrame, TimeSpan GoneProcessorTime) NoticeTimes { get; private set; }
 
-    /// <summary>The frame in which the loading behind the notice ended; 0 while it has not, or where it did not run.</summary>
-    public static int LoadedAheadFrame { get; private set; }
+    /// <summary>
+    /// The frame in which the loading behind the notice ended, 0 while it has not or where it did not run, and the processor time
+    /// that the program had spent by then.
+    /// </summary>
+    public static (int Frame, TimeSpan ProcessorTime) LoadedAhead { get; private set; }
 
     /// <summary>Reports how far start-up has got.</summary>
     internal static void MarkStep(RbiState state) => Main.Rig(RbiType.eClient, "2", state, 0);
