@@ -72,13 +72,16 @@ public sealed class CutShortMessageTests : WorldTest
             MessageDispatcher.CltLogicDispatcher.Dispatch(new ByteBuffer(whole[..length], exlusive: true));
             Assert.Equal(before, observe());
             Assert.Equal(warnings + 1, Logged.Count(line => line.Level == LogLevel.Warning));
-            Assert.Matches("^The server.s message [0-9]+ was (1 byte|[2-9][0-9]* bytes|1[0-9]+ bytes) short", Logged[^1].Message);
+            Assert.Matches("^The server.s message [0-9]+ was (1 byte|[2-9][0-9]* bytes|1[0-9]+ bytes) short", LastWarning());
         }
 
         MessageDispatcher.CltLogicDispatcher.Dispatch(new ByteBuffer(whole, exlusive: true));
         Assert.NotEqual(before, observe());
         Assert.DoesNotContain(Logged, line => line.Level >= LogLevel.Exception);
     }
+
+    // Background work (the cache folder's sweep) logs too, so the line to check is the last warning, not the last line.
+    string LastWarning() => Logged.Last(line => line.Level == LogLevel.Warning).Message;
 
     /// <summary>The attributes end in as many whole values as the server sends; only the health before them is required.</summary>
     [Fact]
@@ -89,7 +92,7 @@ public sealed class CutShortMessageTests : WorldTest
 
         MessageDispatcher.CltLogicDispatcher.Dispatch(new ByteBuffer(message[..^20], exlusive: true));
         Assert.Equal(0, attributes.GetAbilCount());
-        Assert.Contains("short; it is dropped", Logged[^1].Message);
+        Assert.Contains("short; it is dropped", LastWarning());
 
         MessageDispatcher.CltLogicDispatcher.Dispatch(new ByteBuffer(message[..^3], exlusive: true));
         Assert.Equal((50, 1), (attributes.GetHp(), attributes.GetAbilCount()));
