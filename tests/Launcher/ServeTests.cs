@@ -46,6 +46,140 @@ public sealed partial class ServeTests
         }
     }
 
+    /// <summary>
+    /// A client killed in the frame after its bag showed a pick-up, after it showed a level gained, and after the hero showed a weapon
+    /// wielded, comes back each time on the same server and data folder to no less than it showed then: the level and experience,
+    /// every stack in the bag, the weapon, the monsters counted for the elder, and the settings that it had kept. More may have come meanwhile, from what was on
+    /// its way when it died.
+    /// </summary>
+    [Fact]
+    public async Task AClientKilledAsItEarnsComesBackToAllThatItShowed()
+    {
+        var key = Path.GetTempFileName();
+        File.WriteAllText(key, """{ "signingKey": "0123456789abcdef0123456789abcdef" }""");
+        var start = new ProcessStartInfo("dotnet", [Path.Join(AppContext.BaseDirectory, "Velmorand.Launcher.dll"), "serve", "--port", "0", "--settings", key])
+        {
+            WorkingDirectory = Repository.Root,
+            RedirectStandardOutput = true,
+        };
+        using var serve = Process.Start(start)!;
+        var client = Path.GetTempFileName();
+        var shown = Path.GetTempFileName();
+        var data = Directory.CreateTempSubdirectory("velmorand-killed");
+        try
+        {
+            var (join, resources) = await ReadAddresses(serve);
+            var shared = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(File.ReadAllText(join.Groups[2].Value))!;
+            shared["signingKey"] = JsonSerializer.Deserialize<JsonElement>("\"0123456789abcdef0123456789abcdef\"");
+            File.WriteAllText(client, JsonSerializer.Serialize(shared));
+            string[] options = ["--speed", "4", "--server", join.Groups[1].Value, "--resources", resources, "--settings", client];
+
+            // What the client shows: the bag's stacks by item, coins as item 1, and kills by monster; and as a table's source.
+            const string State = """
+                local function state()
+                    local items, kills = { [1] = Bag.coins }, {}
+                    for _, stack in ipairs(Bag.items) do items[stack.id] = stack.count end
+                    for id, count in pairs(Story.kills) do kills[id] = count end
+                    local _, _, weapon = GlobalExport.GetPlayerInfo(Export2Lua.GetLocalPlayerGlobalId())
+                    return { level = Hero.level, exp = Hero.exp, music = LuaHelper.GetSettingManager().music_amount,
+                        weapon = weapon, items = items, kills = kills }
+                end
+
+                local function source(value)
+                    if type(value) ~= "table" then return tostring(value) end
+                    local parts = {}
+                    for field, inner in pairs(value) do
+                        table.insert(parts, ("[%s] = %s"):format(type(field) == "string" and ("%q"):format(field) or field, source(inner)))
+                    end
+                    table.sort(parts)
+                    return "{ " .. table.concat(parts, ", ") .. " }"
+                end
+
+                """;
+
+            // Written in the frame that shows what was earned, and killed there.
+            var record = $$"""
+                local file = io.open([[{{shown}}]], "w")
+                file:write(source(state()))
+                file:close()
+                Driver.Kill()
+                """;
+
+            // Logs in again and finds no less than the killed run showed.
+            static string Check(string before) => $$"""
+                assert(Sample.Login("Keeper"))
+                assert(Driver.WaitUntil(Sample.InWorld, 120), "the world was not entered")
+                assert(Driver.WaitUntil(function() return Hero.level and #Bag.items > 0 end, 30), "the progress or bag was not told")
+                Driver.Wait(1)
+                local before, now = {{before}}, state()
+                local function lost()
+                    if now.level < before.level or now.level == before.level and now.exp < before.exp then return "progress" end
+                    if now.music ~= before.music then return "the music's setting" end
+                    if now.weapon ~= before.weapon then return "the weapon wielded" end
+                    for id, count in pairs(before.items) do
+                        if (now.items[id] or 0) < count then return "item " .. id end
+                    end
+                    for id, count in pairs(before.kills) do
+                        if (now.kills[id] or 0) < count then return "the kills of monster " .. id end
+                    end
+                end
+                local what = lost()
+                assert(not what, ("%s went: killed it showed %s; it came back to %s"):format(tostring(what), source(before), source(now)))
+
+                """;
+
+            var killed = await ProgramRun.PlayIn(data.FullName, State + $$"""
+                local Play = setfenv(assert(loadfile("tests/Scenarios/support/Play.lua")), getfenv(1))()
+                assert(Sample.Login("Keeper"))
+                assert(Driver.WaitUntil(Sample.InWorld, 120), "the world was not entered")
+                assert(Driver.WaitUntil(function() return Hero.level end, 30), "the character's progress was not told")
+                LuaHelper.GetSettingManager().music_amount = 37
+                Driver.Wait(2)
+                local gained, count
+                Events.On("ItemGained", function(itemId) gained, count = itemId, Bag.Count(itemId) end)
+                Play.Hunt()
+                Export2Lua.SetAutoFight(true)
+                assert(Driver.WaitUntil(function() return gained and Bag.Count(gained) > count end, 120), "nothing was picked up")
+
+                """ + record, options);
+            var before = File.ReadAllText(shown);
+            Assert.True(before.StartsWith('{'), killed.ToString());
+
+            // Back, it checks what it shows against the last run's, and then fights on until it gains a level, and is killed again.
+            var back = await ProgramRun.PlayIn(data.FullName, State + Check(before) + """
+                local Play = setfenv(assert(loadfile("tests/Scenarios/support/Play.lua")), getfenv(1))()
+                local level = Hero.level
+                Play.Hunt()
+                Export2Lua.SetAutoFight(true)
+                assert(Driver.WaitUntil(function() return Hero.level > level end, 600), "no level was gained")
+            """ + record, options);
+            var gained = File.ReadAllText(shown);
+            Assert.True(gained != before, back.ToString());
+
+            // Then it wields the gift that every newcomer has, and is killed as the hero shows it.
+            var again = await ProgramRun.PlayIn(data.FullName, State + Check(gained) + """
+                local MASTERPIECE = 26
+                local weapon = state().weapon
+                Bag.Use(MASTERPIECE)
+                assert(Driver.WaitUntil(function() return state().weapon ~= weapon end, 30), "the weapon was not wielded")
+            """ + record, options);
+            var wielded = File.ReadAllText(shown);
+            Assert.True(wielded != gained, again.ToString());
+
+            var last = await ProgramRun.PlayIn(data.FullName, State + Check(wielded), options);
+            Assert.True(last.ExitCode == 0, last.ToString());
+        }
+        finally
+        {
+            serve.Kill(entireProcessTree: true);
+            await serve.WaitForExitAsync();
+            File.Delete(key);
+            File.Delete(client);
+            File.Delete(shown);
+            data.Delete(recursive: true);
+        }
+    }
+
     static async Task<(Match Join, string Resources)> ReadAddresses(Process serve)
     {
         using var limit = new CancellationTokenSource(StartTimeout);

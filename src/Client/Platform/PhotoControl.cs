@@ -72,19 +72,26 @@ public sealed partial class PhotoControl : Component
             Log.Guard(() => File.Delete(GenPicFullPath(fileName)));
     }
 
-    /// <summary>Replaces the file; a failure is only logged.</summary>
+    /// <summary>
+    /// Replaces the file whole; a failure is only logged. The bytes go to a draft of their own that then takes the name, so that a
+    /// client killed while writing leaves the old photo or none at the next start, never a part of one; and a link planted there
+    /// is replaced instead of being written through.
+    /// </summary>
     public static void CreateFile(string fullPath, byte[] bytes, int length)
     {
+        // Named after the process, since two clients may share a data folder.
+        string draft = $"{fullPath}.{Environment.ProcessId}.tmp";
         try
         {
-            // The old file goes first and a new one takes its name: a link planted there goes instead of being written through.
-            File.Delete(fullPath);
-            using var file = new FileStream(fullPath, FileMode.CreateNew, FileAccess.Write);
-            file.Write(bytes.AsSpan(0, length));
+            File.Delete(draft);
+            using (var file = new FileStream(draft, FileMode.CreateNew, FileAccess.Write))
+                file.Write(bytes.AsSpan(0, length));
+            File.Move(draft, fullPath, overwrite: true);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             Log.Error("CreateFile Fail:" + exception.Message);
+            Log.Guard(() => File.Delete(draft));
         }
     }
 

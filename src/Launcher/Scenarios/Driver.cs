@@ -104,6 +104,9 @@ static class Driver
     /// <summary>The screen's box round the neck and head of the mount that the hero rides; of no size on foot.</summary>
     public static Rect MountHeadBox() => HeadLabels.MountHeadBox() ?? default;
 
+    /// <summary>Ends the process at once, as a kill signal does: nothing is saved, flushed or said goodbye to.</summary>
+    public static void Kill() => Process.GetCurrentProcess().Kill();
+
     /// <summary>Turns the mouse wheel by so many notches: upwards, away from the user, for a positive number.</summary>
     public static void Wheel(float notches) => InputQueue.Wheel(new Vector2(0, notches));
 

@@ -35,6 +35,9 @@ local function told(box) return ("(%.0f, %.0f, %.0f x %.0f)"):format(box.X, box.
 -- The pixels by which a panel of the HUD may reach beyond the screen's edge, as a frame's rim does.
 local EDGE = 16
 
+-- The hero's heading by the inn's door, turned about the vertical by this many degrees: towards the square.
+local HEADING = 30
+
 -- Whether a label lies under a panel or nearer to it than the margin.
 local function against(box, panel)
     return box.X < panel.X + panel.Width + margin and panel.X - margin < box.X + box.Width
@@ -202,6 +205,11 @@ check("in-riding", true)
 Views.zoomOut()
 Views.getOff()
 Views.goTo(126, 132)
+-- Where the walk ends, and which way the hero faces there, varies with the way; the close-up before a hero turned to the inn's
+-- wall stands as near to the body as it may, and the head fills the screen. Put on the spot, facing the square, the hero leaves
+-- the close-up its distance.
+Views.standAt(126, 132)
+Export2Lua.SetPlayerAngle(HEADING)
 Driver.Wait(2)
 assert(speakAll() >= 3, "too few actors stand near enough to speak")
 check("out")

@@ -1001,6 +1001,58 @@ public class WorldTests : EngineTest
     }
 
     /// <summary>
+    /// A pick-up asked for in the moment of a death, a mount or a dismount, or a journey to another scene, before or after it, takes
+    /// the drop into the bag once or leaves it on the ground: it is never in both, nor lost from both.
+    /// </summary>
+    [Theory]
+    [InlineData("Ride PickUp")]
+    [InlineData("Ride PickUp Unride")]
+    [InlineData("Ride Unride PickUp")]
+    [InlineData("Die PickUp")]
+    [InlineData("PickUp Die")]
+    [InlineData("Travel PickUp")]
+    [InlineData("PickUp Travel")]
+    public void APickUpInTheMomentOfAChangeTakesTheDropOnceOrLeavesIt(string moments)
+    {
+        using var stopped = new StoppedServer(world.Data, Speed, "Ada", Swordsman);
+        var (client, ada) = (stopped.Client, stopped.Player);
+        var drop = stopped.Run(() =>
+        {
+            while (ada.Has(BoarTusk))
+                ada.Spend(BoarTusk);
+            return ada.Zone.Add(new Drop(world.Data.Items[BoarTusk], ada.Position, ada), ada.Position + new Vector2(1, 0));
+        });
+
+        foreach (var moment in moments.Split(' '))
+        {
+            if (moment == "Die")
+                Assert.False(stopped.Run(() =>
+                {
+                    ada.Hurt(ada, ada.Hp);
+                    return ada.IsAlive;
+                }));
+            else if (moment is "Ride" or "Unride")
+                client.Call("Ride", moment == "Ride");
+            else if (moment == "Travel")
+            {
+                client.Call("Travel", 2);
+                client.Expect("EnterScene");
+            }
+            else
+                client.Call("PickUp", drop.Id);
+        }
+        if (moments.Contains("Travel", StringComparison.Ordinal))
+        {
+            client.Call("Arrived");
+            client.Expect("Entered");
+        }
+        Settle(client);
+
+        var (lies, held) = stopped.Run(() => (drop.IsPresent, ada.Has(BoarTusk)));
+        Assert.True(lies != held, $"the drop {(lies ? "lies on the ground" : "is gone")} and the bag {(held ? "holds" : "lacks")} it");
+    }
+
+    /// <summary>
     /// Loot lies for a minute in which it may be taken. Left on the ground for a full bag, it waits for its owner, who was told so;
     /// the minute starts to run once the bag has room for it.
     /// </summary>
