@@ -214,11 +214,6 @@ Driver.Wait(2)
 assert(speakAll() >= 3, "too few actors stand near enough to speak")
 check("out")
 assert(hudWords() >= 10, "too few of the HUD's words show")
--- The close-up looks at the hero from the front, and the walk there leaves the hero facing the inn's wall, which would stop the
--- camera so near that the face fills the screen and hides whoever speaks: turned to the camera, the hero has the square in front
--- for the close-up and the crowd by the door behind.
-Export2Lua.SetPlayerAngle(Driver.Find("CameraRoot").Euler.y + 180)
-Driver.Wait(0)
 Views.zoomIn()
 check("in")
 assert(#Driver.Errors() == 0, table.concat(Driver.Errors(), "\n"))
