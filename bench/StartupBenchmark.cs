@@ -12,7 +12,7 @@ sealed class StartupBenchmark : Benchmark
     const string LoginShown = "login shown";
 
     const string NoticeFigure = "startup.notice_s", AfterNoticeFigure = "startup.after_notice_s";
-    const string AfterNoticeFramesFigure = "startup.after_notice_frames";
+    const string AfterNoticeFramesFigure = "startup.after_notice_frames", AfterNoticeProcessorFigure = "startup.after_notice_processor_s";
 
     /// <summary>A second start, headless and with the cache filled by the first: from launching the program to the login screen.</summary>
     public override void Run()
@@ -54,6 +54,8 @@ sealed class StartupBenchmark : Benchmark
             }
             if (split.TryGetValue(AfterNoticeFramesFigure, out var frames))
                 Report(AfterNoticeFramesFigure, frames);
+            if (split.TryGetValue(AfterNoticeProcessorFigure, out var processor))
+                Report(AfterNoticeProcessorFigure, processor);
         }
         finally
         {

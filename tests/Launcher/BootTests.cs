@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Velmorand.Client.Core;
 using Velmorand.Client.Resources;
@@ -10,6 +11,9 @@ namespace Velmorand.Tests.Launcher;
 public sealed class BootTests : IDisposable
 {
     const string VersionFile = "ResVersion";
+
+    /// <summary>How long start-up may take after the notice has gone.</summary>
+    const double AfterNoticeSeconds = 0.5;
 
     /// <summary>A table that the game needs at start and that the sample leaves out of its package.</summary>
     static readonly string RemoteTable = ResourceName.Of("configs/lang/Lang3.csv");
@@ -37,13 +41,19 @@ public sealed class BootTests : IDisposable
     /// <summary>
     /// A second start finds every file that start-up fetches in the cache, so it queries the version, opens the manifest, loads the
     /// scripts and preloads while the notice stands. The loading screen shows none of it until the notice has gone, and then each
-    /// stage in its order; the scripts start a few frames later, where they waited for all of it before.
+    /// stage in its order; the scripts start a few frames later, where they waited for all of it before, having spent less
+    /// processor time than a login within half a second of the notice takes on a machine of its own. A starved machine gives the
+    /// notice's seconds few frames and leaves some of that loading to run after it, so those are counted from the later of the
+    /// notice's end and that loading's.
     /// </summary>
     [Fact]
     public async Task ASecondStartLoadsBehindTheNoticeAndShowsItsStagesOnlyAfterIt()
     {
         const string scenario = """
-            print("frames after the notice " .. Driver.SinceNotice().frames_gone)
+            local since = Driver.SinceNotice()
+            print("loaded behind the notice " .. since.loaded_ahead)
+            print("frames after the notice and its loading " .. since.frames_loaded)
+            print("seconds of processor time after the notice and its loading " .. since.processor_loaded)
             for _, text in ipairs(Driver.LoadingTexts()) do print("loading " .. text) end
             """;
         var data = Directory.CreateTempSubdirectory("velmorand-second-start");
@@ -63,8 +73,12 @@ public sealed class BootTests : IDisposable
             ];
             Assert.Equal(stages, texts.Where(stages.Contains));
             Assert.Equal(Language.TipsGetVersionInfoCRC, texts.First());
-            var frames = int.Parse(lines.Single(line => line.StartsWith("frames after the notice ", StringComparison.Ordinal)).Split(' ')[^1]);
-            Assert.InRange(frames, 1, 20);
+            Assert.Equal(1, Figure("loaded behind the notice "));
+            Assert.InRange(Figure("frames after the notice and its loading "), 1, 20);
+            Assert.InRange(Figure("seconds of processor time after the notice and its loading "), 0, AfterNoticeSeconds);
+
+            double Figure(string name) => double.Parse(
+                lines.Single(line => line.StartsWith(name, StringComparison.Ordinal))[name.Length..], CultureInfo.InvariantCulture);
         }
         finally
         {

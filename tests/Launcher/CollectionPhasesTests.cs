@@ -45,10 +45,12 @@ public sealed class CollectionPhasesTests
         var collection = Assert.Single(phases.Between(before, info.Index), found => found.Index == info.Index);
         Assert.True(collection.Background);
         // It stops the program as it starts and once more to finish its marking, and runs beside it in between: the runtime's own
-        // measure of those pauses, which leaves out the restarts, agrees, and together they are shorter than the collection.
+        // measure of those pauses, which leaves out the restarts, agrees, and together they are shorter than the time from the
+        // first stop to the program's running again after the last, which may come after the collection's end.
         Assert.InRange(collection.PausesMilliseconds.Count, 1, 2);
         var (pauses, measured) = (collection.PausesMilliseconds.Sum(), info.PauseDurations.ToArray().Sum(pause => pause.TotalMilliseconds));
-        Assert.InRange(pauses, measured * 0.75 - 1, (collection.End - collection.SuspendBegin).TotalMilliseconds + 1);
+        var stoppedToRunning = (new[] { collection.End, collection.Resumed }.Max() - collection.SuspendBegin).TotalMilliseconds;
+        Assert.InRange(pauses, measured * 0.75 - 1, stoppedToRunning + 1);
         Assert.Contains("stopping the program", collection.ToString(), StringComparison.Ordinal);
     }
 }

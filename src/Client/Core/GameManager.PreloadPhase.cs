@@ -80,6 +80,7 @@ public sealed partial class GameManager
         {
             yield return ahead.Shaders;
             yield return RunPreloads(DataManager.globalDataProvider.PreLoadInfos, shown: false, ahead);
+            LoadedAhead = (Time.Frame, Environment.CpuUsage.TotalTime);
         }
     }
 

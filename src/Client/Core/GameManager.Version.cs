@@ -19,10 +19,16 @@ public sealed partial class GameManager
     LoadVersionInfoOperation? manifestAhead;
 
     /// <summary>
-    /// When the start-up notice showed and when it went, as <see cref="Stopwatch"/> time stamps (0 until then), and the frame in which
-    /// it went.
+    /// When the start-up notice showed and when it went, as <see cref="Stopwatch"/> time stamps (0 until then), the frame in which
+    /// it went and the processor time that the program had spent by then.
     /// </summary>
-    public static (long Shown, long Gone, int GoneFrame) NoticeTimes { get; private set; }
+    public static (long Shown, long Gone, int GoneFrame, TimeSpan GoneProcessorTime) NoticeTimes { get; private set; }
+
+    /// <summary>
+    /// The frame in which the loading behind the notice ended, 0 while it has not or where it did not run, and the processor time
+    /// that the program had spent by then.
+    /// </summary>
+    public static (int Frame, TimeSpan ProcessorTime) LoadedAhead { get; private set; }
 
     /// <summary>Reports how far start-up has got.</summary>
     internal static void MarkStep(RbiState state) => Main.Rig(RbiType.eClient, "2", state, 0);
@@ -125,7 +131,7 @@ public sealed partial class GameManager
 
     static IEnumerator ShowNotice()
     {
-        NoticeTimes = (Stopwatch.GetTimestamp(), 0, 0);
+        NoticeTimes = (Stopwatch.GetTimestamp(), 0, 0, TimeSpan.Zero);
         var notice = BootUi.Show("PreventTips", "TopCanvas");
         Util.MatchRect(UiRect.Of(notice));
         var tips = BootUi.Child<Image>(notice, "Tips");
@@ -135,7 +141,7 @@ public sealed partial class GameManager
         while (fades.IsActive)
             yield return null;
         notice.Destroy();
-        NoticeTimes = NoticeTimes with { Gone = Stopwatch.GetTimestamp(), GoneFrame = Time.Frame };
+        NoticeTimes = NoticeTimes with { Gone = Stopwatch.GetTimestamp(), GoneFrame = Time.Frame, GoneProcessorTime = Environment.CpuUsage.TotalTime };
     }
 
     static string ChooseResourceServer()

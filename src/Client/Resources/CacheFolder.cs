@@ -102,9 +102,11 @@ sealed class CacheFolder
     {
         while (found.TryDequeue(out var finding))
         {
-            // A file that was put here or dropped since is another file now.
+            // A file that was put here or dropped since is another file now. One put here after the look began but before it
+            // reached the file was read against the CRC of the version that it replaced, and fails it.
             var (name, verdict, recorded) = finding;
-            if (soundness.GetValueOrDefault(name) != verdict || isBeingReplaced(name))
+            if (soundness.GetValueOrDefault(name) != verdict || isBeingReplaced(name)
+                || m_DiskInfo.HasEntry(name) && m_DiskInfo.GetCRC(name) != verdict.Crc)
                 continue;
             if (!verdict.IsSound)
                 Drop(name);

@@ -60,6 +60,9 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
         /// </summary>
         public readonly List<double> PausesMilliseconds = [];
 
+        /// <summary>When the program ran again after the last of those: a short one may end while the program is still stopped.</summary>
+        public DateTime Resumed;
+
         /// <summary>Whether the runtime made its thread of background collections for this one: it lets that thread go when idle.</summary>
         public bool MadeThread;
 
@@ -171,6 +174,7 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
                 if (background is not null && backgroundPauseBegin is { } began)
                 {
                     background.PausesMilliseconds.Add((e.TimeStamp - began).TotalMilliseconds);
+                    background.Resumed = e.TimeStamp;
                     backgroundPauseBegin = null;
                     if (background.End != default)
                     {

@@ -268,13 +268,26 @@ static class Driver
     public static Dictionary<string, double> StopMeasuring() => FrameMeter.Stop();
 
     /// <summary>
-    /// The seconds since the start-up notice showed (shown) and since it went (gone), -1 for what has not happened, and the frames
-    /// since it went (frames_gone), which unlike the seconds do not grow on a busy machine.
+    /// The seconds since the start-up notice showed (shown) and since it went (gone), -1 for what has not happened; the frames since
+    /// it went (frames_gone), which unlike the seconds do not grow on a busy machine; whether the loading behind it ran through
+    /// (loaded_ahead, 1 or 0); and, from the later of the notice's end and that loading's, the frames (frames_loaded) and the
+    /// processor time in seconds that the program has spent (processor_loaded). A starved machine gives the notice's seconds few
+    /// frames and processor time, and leaves some of that loading to run after it; what follows both is the program's own.
     /// </summary>
     public static Dictionary<string, double> SinceNotice()
     {
-        var (shown, gone, goneFrame) = GameManager.NoticeTimes;
-        return new() { ["shown"] = Since(shown), ["gone"] = Since(gone), ["frames_gone"] = gone == 0 ? -1 : Time.Frame - goneFrame };
+        var (shown, gone, goneFrame, goneProcessorTime) = GameManager.NoticeTimes;
+        var ahead = GameManager.LoadedAhead;
+        var (frame, processorTime) = ahead.Frame > goneFrame ? ahead : (goneFrame, goneProcessorTime);
+        return new()
+        {
+            ["shown"] = Since(shown),
+            ["gone"] = Since(gone),
+            ["frames_gone"] = gone == 0 ? -1 : Time.Frame - goneFrame,
+            ["loaded_ahead"] = ahead.Frame == 0 ? 0 : 1,
+            ["frames_loaded"] = gone == 0 ? -1 : Time.Frame - frame,
+            ["processor_loaded"] = gone == 0 ? -1 : (Environment.CpuUsage.TotalTime - processorTime).TotalSeconds,
+        };
 
         static double Since(long stamp) => stamp == 0 ? -1 : Stopwatch.GetElapsedTime(stamp).TotalSeconds;
     }

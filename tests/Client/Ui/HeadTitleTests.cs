@@ -19,11 +19,16 @@ public sealed class HeadTitleTests : HudTest
     {
         wolf = Monster(1, 0, 0);
         FramesUntil(() => wolf.model?.Name == $"{Wolf:00000}");
+        // As long as a busy machine may take to load the wolf: the pool then makes another wolf ready.
+        Seconds(1);
         title = wolf.headTitleComp!;
         title.Init(wolf, 7, initVisible: true);
         title.UpdateName("Wolf", null, null);
-        labels = LogicManager.HeadTitleTextsTrans!.Children[^1];
-        images = LogicManager.HeadTitleImagesTrans!.Children[^1];
+        // The wolf's own parts, which each layer holds at one place; the parked title of the wolf that the pool made ready comes later.
+        var texts = LogicManager.HeadTitleTextsTrans!;
+        var at = Array.FindIndex(texts.Children.ToArray(), node => node.Find("LblName")?.Get<Text>()?.Content == "Wolf");
+        labels = texts.GetChild(at);
+        images = LogicManager.HeadTitleImagesTrans!.GetChild(at);
     }
 
     [Fact]

@@ -326,6 +326,34 @@ public class WorldTests : EngineTest
         Assert.True(found.Length == 0, found);
     }
 
+    /// <summary>
+    /// In the village's lanes no spot beside a player has room for the supply cart to stand clear of the houses; the cart is still
+    /// put where it stands in nobody. Put where its search gave up, it stood inside the player's friend, a player whom the server
+    /// never moves, and found no room to move aside to either, so it stayed there.
+    /// </summary>
+    [Fact]
+    public void AnEscortsCartWithoutRoomBesideThePlayerStandsInNobody()
+    {
+        var (client, ada) = Enter("Ada");
+        var (_, bo) = Enter("Bo");
+        server.Run(() =>
+        {
+            ada.PlaceAt(new(141.1f, 143.8f));
+            bo.PlaceAt(new(140.5f, 146.4f));
+            ada.Facing = new(-1, 1);
+        });
+        client.Call("Stage", "escort");
+        Settle(client);
+
+        var found = server.Run(() =>
+        {
+            var cart = Valley.Actors.Single(actor => actor.Type == ActorType.eEscort);
+            return string.Join("\n", Touching(BodiesIn(Valley, actor => actor == cart || actor is Avatar))
+                .Select(pair => $"{Of(pair.Item1)} stands in {Of(pair.Item2)}"));
+        });
+        Assert.True(found.Length == 0, found);
+    }
+
     /// <summary>The bodies of a zone that take up room, of those that a check looks at: not the fallen, nor the carried.</summary>
     static Actor[] BodiesIn(Zone zone, Func<Actor, bool> isLookedAt) => [.. zone.Actors.Where(actor =>
         actor.Radius > 0 && !actor.IsCarried && actor is not Fighter { IsAlive: false } && isLookedAt(actor))];

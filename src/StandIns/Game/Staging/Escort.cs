@@ -23,7 +23,7 @@ sealed class Escort(Avatar player) : StagedEvent(player)
         var carter = new Avatar(World.Data, "Tobin", SwordsmanJob) { [Look.eWeapon] = 1 };
         var (cart, robbed) = (new Mob(World.Data, CartId, ActorType.eEscort) { Owner = carter, Camp = CampDefine.Player }, false);
         cart.Details = _ => robbed ? [Robbery(cart, robbed)] : [];
-        var start = AddNear(cart, Center + Side * Minds.Keep(cart, Player)).Position;
+        var start = Add(cart, Zone.SpotInNobodyNear(Center, Center + Side * Minds.Keep(cart, Player), cart)).Position;
         AddNear(carter, start + Side * Minds.Keep(carter, cart), start);
         var raiders = Enumerable.Range(0, Raiders)
             .Select(_ => AddNear(new Mob(World.Data, Raider), Zone.PointNear(Center, RaidersOff)))

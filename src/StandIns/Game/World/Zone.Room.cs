@@ -22,6 +22,18 @@ public sealed partial class Zone
     public Vector2 SpotNear(Vector2 from, Vector2 wish, Actor body) =>
         TryFindSpot(from, wish, body, out var spot) ? spot : Towards(from, wish);
 
+    /// <summary>
+    /// As <see cref="SpotNear"/>, but where no spot has room for the body to stand clear of scenery, the nearest where it stands in
+    /// nobody: a body wider than the lanes would otherwise be put where the search gave up, which may lie inside a player whom the
+    /// server never moves, and where it would find no room to move aside to either.
+    /// </summary>
+    public Vector2 SpotInNobodyNear(Vector2 from, Vector2 wish, Actor body)
+    {
+        var radius = World.Bodies.Of(body);
+        return TryFindSpot(from, wish, body, radius, out var spot, FarthestSpot)
+            || TryFindSpot(from, wish, body, radius, out spot, FarthestSpot, clearOfScenery: false) ? spot : Towards(from, wish);
+    }
+
     /// <summary>As <see cref="SpotNear"/>, but false where there is no free spot within so many metres of the wish.</summary>
     public bool TryFindSpot(Vector2 from, Vector2 wish, Actor body, out Vector2 spot, float within = FarthestSpot) =>
         TryFindSpot(from, wish, body, World.Bodies.Of(body), out spot, within);
@@ -33,14 +45,14 @@ public sealed partial class Zone
     public bool TryFindRoomToGrow(Actor body, float radius, out Vector2 spot) =>
         TryFindSpot(body.Position, body.Position, body, radius, out spot, FarthestSpot);
 
-    bool TryFindSpot(Vector2 from, Vector2 wish, Actor body, float radius, out Vector2 spot, float within)
+    bool TryFindSpot(Vector2 from, Vector2 wish, Actor body, float radius, out Vector2 spot, float within, bool clearOfScenery = true)
     {
         const int Bearings = 12;
         const float RingSpacing = PersonalSpace / 2;
         var (reached, rings) = (Towards(from, wish), (int)(within / RingSpacing));
         foreach (var space in (ReadOnlySpan<float>)[PersonalSpace, 0])
         {
-            if (IsSpot(from, spot = wish, body, radius, space))
+            if (IsSpot(from, spot = wish, body, radius, space, clearOfScenery: clearOfScenery))
                 return true;
             // Round the part of the wish that the point opens on, so that none lies behind a wall from it.
             for (var ring = 1; ring <= rings; ring++)
@@ -48,7 +60,7 @@ public sealed partial class Zone
                 {
                     var (sin, cos) = MathF.SinCos(MathF.Tau * bearing / Bearings);
                     spot = reached + new Vector2(cos, sin) * ring * RingSpacing;
-                    if (IsSpot(reached, spot, body, radius, space))
+                    if (IsSpot(reached, spot, body, radius, space, clearOfScenery: clearOfScenery))
                         return true;
                 }
         }
@@ -255,11 +267,13 @@ public sealed partial class Zone
 
     /// <param name="space">How far apart the points of bodies must be, beyond their touching.</param>
     /// <param name="pastThoseWhoMakeWay">Whether bodies that would step out of it count as gone.</param>
-    bool IsSpot(Vector2 from, Vector2 point, Actor body, float radius, float space, bool pastThoseWhoMakeWay = false)
+    /// <param name="clearOfScenery">Whether the body needs room about it on the ground, or only the point on the ground.</param>
+    bool IsSpot(Vector2 from, Vector2 point, Actor body, float radius, float space, bool pastThoseWhoMakeWay = false,
+        bool clearOfScenery = true)
     {
         // Room to stand in, also for the smallest, so that nobody is set down against a wall; in a crowd, only what the body needs.
         const float Reached = 0.05f, Room = 0.8f;
-        var room = Math.Max(space > 0 ? Room : 0, RoomNeeded(radius));
+        var room = clearOfScenery ? Math.Max(space > 0 ? Room : 0, RoomNeeded(radius)) : 0;
         // The bodies first: where it is crowded they rule out most points, at a fraction of the ground's ray casts.
         foreach (var actor in actors.Values)
         {
