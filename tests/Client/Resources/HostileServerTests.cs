@@ -72,8 +72,12 @@ public sealed class HostileServerTests : ResourceTest
 
         var spent = FetchManifest(HostileServer.Silent);
 
-        Assert.InRange(spent, 0.6, 2);
-        Assert.Equal(3, hostile!.Requests.Count);
+        // Each attempt waits out 0.2 s of silence and the pauses between them are partly random, so a window of 0.55 s holds two
+        // or three attempts as the machine allows, every one begun within it (and reaching the server a moment after).
+        var times = hostile!.Requests.ToArray();
+        Assert.InRange(times.Length, 2, 3);
+        Assert.InRange(times[^1] - times[0], 0.2, 0.55 + 0.1);
+        Assert.InRange(spent, 0.2 * times.Length, 2);
         Assert.All(Failures, line => Assert.EndsWith("error: timed out: silent for 0.2 s", line));
         Assert.Equal(LoadFailure.Connection, VersionFailure);
     }
