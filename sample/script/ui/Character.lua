@@ -15,13 +15,17 @@ local COMPANIONS = {
 }
 local COMPANION_SPACING, COMPANION_SPOT = 111, Vector2(220, 330)
 
--- Counts the uploads: a photo is cached under its number, and 0 stands for none.
-local photoNumber = 0
-
 local function photoOwner() return "player" .. Network.playerId end
 
+-- A photo is cached under its owner and its number, and 0 stands for none. The number is kept with the preferences, so that the
+-- photo shows again after a restart, for each character by its name: an owner on another server may be someone else. The uploads
+-- under an owner are counted apart, so that a new photo never takes the file name of one kept from before.
+local function photoKey() return "Photo/" .. photoOwner() .. "/" .. tostring(Network.playerName) end
+local function uploadsKey() return "PhotoUploads/" .. photoOwner() end
+local function photoNumber() return Preferences.GetInt(photoKey(), 0) end
+
 -- The hero's photo, or the job's portrait until there is one.
-local function showPhoto(picture) picture:SetPlayerIcon(photoOwner(), photoNumber, Hero.job) end
+local function showPhoto(picture) picture:SetPlayerIcon(photoOwner(), photoNumber(), Hero.job) end
 
 -- A round opening for the photo. Answers the photo's component.
 local function photoOpening(parent, place)
@@ -36,7 +40,10 @@ CharDescModule = {}
 -- The framework calls this when an upload has ended.
 function CharDescModule.UploadPicCallBack(succeeded)
     if not succeeded then return Events.Raise("Notice", "The photo could not be uploaded.") end
-    photoNumber = photoNumber + 1
+    local number = math.max(Preferences.GetInt(uploadsKey(), 0), photoNumber()) + 1
+    Preferences.SetInt(uploadsKey(), number)
+    Preferences.SetInt(photoKey(), number)
+    Preferences.Save()
     Events.Raise("PhotoChanged")
 end
 
@@ -163,6 +170,9 @@ Character = Screens.Define("Character", { menu = true }, function(screen, tab)
     local wardrobe = Widgets.Button(window, Place.BottomRight(-28, 28, 200, 46), "Wardrobe", function() Wardrobe.Open() end)
     Hint.Once("WardrobeHint", wardrobe, "Try on other outfits on the terrace.")
 end)
+
+-- Whether the hero has a photo to show.
+function Character.HasPhoto() return photoNumber() ~= 0 end
 
 -- Shows the hero's photo in a round opening that fills the node, made the first time; for the other places that show the face.
 function Character.ShowPhoto(node)

@@ -109,6 +109,7 @@ local function dressForJob(screen)
     if not panel then return end
     local head = panel:Find("oBattleLeftTNode/oHeadPanel/oImgHead")
     head:Get(Image).Sprite = Skin.Portrait(Hero.job)
+    if Character.HasPhoto() then Character.ShowPhoto(head) end
     screen:Track("PhotoChanged", function() Character.ShowPhoto(head) end)
     panel:Find("oBattleRightNode/oSkillPanel/oSkillMain/oImgNormalHit/Sign"):Get(Image).Sprite =
         sprites:GetSprite("UI/Textures/Battle", "attack" .. Hero.job)

@@ -727,4 +727,44 @@ public sealed class StagingTests : EngineTest
         Assert.NotEmpty(moves);
         Assert.InRange(moves.Values.Sum() / (double)moves.Count / Seconds, 0, MostASecond);
     }
+
+    /// <summary>
+    /// A leg that clients are told is walked: one stopped in the next tick where it began had clients draw the body along it
+    /// for as long as the stop took to reach them, as far as three metres on a slow client's frame.
+    /// </summary>
+    [Fact]
+    public void AFightingCrowdIsToldNoLegThatTheNextTickTakesBack()
+    {
+        const int Seconds = 20;
+        using var stopped = new StoppedServer(world.Data, Speed, "Ada", Swordsman);
+        stopped.Client.Call("Stage", "crowd");
+        var told = new Dictionary<uint, (int Tick, Vector2 From)>();
+        List<string> takenBack = [];
+        var legs = 0;
+        for (var tick = 0; tick < Seconds / GameServer.TickSeconds; tick++)
+        {
+            stopped.Tick();
+            while (stopped.Client.Available > 0)
+            {
+                var (type, payload) = stopped.Client.Next();
+                if (type != Gate2CltProtocol.eRawPacket)
+                    continue;
+                var message = (SyncMessage)payload.ReadByte();
+                if (message is not (SyncMessage.RemoteLineMove or SyncMessage.MoveEnd))
+                    continue;
+                var id = payload.ReadUInt();
+                var at = payload.ReadPoint();
+                if (message == SyncMessage.RemoteLineMove)
+                {
+                    legs++;
+                    told[id] = (tick, at);
+                }
+                else if (told.Remove(id, out var leg) && leg.Tick == tick - 1 && Vector2.Distance(leg.From, at) < 0.01f)
+                    takenBack.Add($"#{id} at {at} in tick {tick}");
+            }
+        }
+        Assert.True(legs > 100, $"{legs} legs told");
+        // A stun, or a body that walks into the way after the leg was told, still stops one now and then; one in three did.
+        Assert.True(takenBack.Count * 100 <= legs, $"{takenBack.Count} of {legs} legs taken back: {string.Join("; ", takenBack.Take(5))}");
+    }
 }

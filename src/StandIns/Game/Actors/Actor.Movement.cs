@@ -24,6 +24,15 @@ public partial class Actor
 
     Vector2 slideWay;
 
+    /// <summary>
+    /// Whether clients have not been told the way that it now walks, whose first step was stopped when it set out: told it, they
+    /// would draw the body along a leg that the next tick ends where it began. The tick that takes the first step tells it.
+    /// </summary>
+    bool isLegUntold;
+
+    /// <summary>Whether clients show it at rest while its way is untold, so that a stop before the first step tells them nothing.</summary>
+    bool isUntoldFromRest;
+
     /// <summary>How long a walk a slide is told at most.</summary>
     const float SlideSeconds = 1;
 
@@ -133,9 +142,12 @@ public partial class Actor
     }
 
     /// <summary>Sets out around whatever is in the way, or as far as the ground allows.</summary>
-    public void WalkTo(Vector2 goal)
+    public void WalkTo(Vector2 goal) => WalkTo(goal, throughBodies: false);
+
+    void WalkTo(Vector2 goal, bool throughBodies)
     {
         var wasMoving = IsMoving;
+        var wasShownAtRest = !wasMoving || isLegUntold && isUntoldFromRest;
         isMakingWay = false;
         path.Clear();
         // A way that begins where it stands has no first leg: told it, clients would be sent a walk to nowhere at each decision
@@ -151,8 +163,24 @@ public partial class Actor
         }
         // On a slide, it keeps to the slide that clients were told while the new way is stopped too, and tells them the way once
         // it is clear: told the way at once, they would turn it towards what stops it and back again in the next tick.
-        if (!IsSlideKept(path.Peek()) && !TellRoundLeg(path.Peek()))
+        if (IsSlideKept(path.Peek()) || TellRoundLeg(path.Peek()))
+            return;
+        // A body at rest ahead that it found no leg round stops it in the next tick, or sends it aside, which it tells then.
+        if (IsFirstStepStopped(path.Peek(), throughBodies) || !throughBodies && AtRestInTheWay(path.Peek()) is not null)
+            (slideEnd, slideWay, hasToldSlide, isLegUntold, isUntoldFromRest) = (null, Vector2.Zero, false, true, wasShownAtRest);
+        else
             AnnounceLeg();
+    }
+
+    /// <summary>Whether scenery or another body stops the first step of a straight way from here to a corner.</summary>
+    bool IsFirstStepStopped(Vector2 corner, bool throughBodies)
+    {
+        if (IsSteered)
+            return false;
+        var distance = Vector2.Distance(Position, corner);
+        var metres = Speed * GameServer.TickSeconds;
+        var step = distance > metres ? Vector2.Lerp(Position, corner, metres / distance) : corner;
+        return Zone.Obstruction(this, Position, step) is var (intoScenery, intoBody) && (intoScenery || intoBody is not null && !throughBodies);
     }
 
     /// <summary>The steps of a behaviour that walks to a point and waits until it is there.</summary>
@@ -186,7 +214,7 @@ public partial class Actor
     internal void Relocate(Vector2 position)
     {
         path.Clear();
-        (slideEnd, slideWay, rounding) = (null, Vector2.Zero, null);
+        (slideEnd, slideWay, rounding, isLegUntold) = (null, Vector2.Zero, null, false);
         Position = position;
     }
 
@@ -214,9 +242,11 @@ public partial class Actor
 
     internal void EndMove(Vector2 position)
     {
+        var isShownAtRest = isLegUntold && isUntoldFromRest && position == Position;
         walkedUntil = Now;
         Relocate(position);
-        ShowOthers(new Packet(SyncMessage.MoveEnd, Id).Point(position).Angle(Facing));
+        if (!isShownAtRest)
+            ShowOthers(new Packet(SyncMessage.MoveEnd, Id).Point(position).Angle(Facing));
     }
 
     /// <summary>Whether its own client moves it, so that the server only follows.</summary>
@@ -283,7 +313,7 @@ public partial class Actor
     internal void MakeWayTo(Vector2 spot)
     {
         rounding = null;
-        WalkTo(spot);
+        WalkTo(spot, throughBodies: true);
         (isMakingWay, wayOut) = (true, spot);
     }
 
@@ -341,7 +371,7 @@ public partial class Actor
             }
             slideSide = 0;
             (slideEnd, slideWay, rounding) = (null, Vector2.Zero, null);
-            if (hasToldSlide)
+            if (hasToldSlide || isLegUntold)
                 AnnounceLeg();
             if (distance > metres)
             {
@@ -494,6 +524,7 @@ public partial class Actor
     {
         Facing = to - Position;
         Show(new Packet(SyncMessage.RemoteLineMove, Id).Point(Position).Point(to).Speed(Speed));
+        isLegUntold = false;
         hasToldSlide = path.TryPeek(out var corner) && to != corner;
     }
 }
