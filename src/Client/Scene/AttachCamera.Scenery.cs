@@ -78,17 +78,41 @@ partial class AttachCamera
         var direction = length < InPlace ? -Node.Forward : away / length;
         GatherScenery(look, length, hasBody, body);
         var highest = HighestLift();
-        // It rises at once as far as it must, and sinks back as fast as a turn of the view.
+        // It rises at once as far as it must, and sinks back as fast as a turn of the view, to where it would rest had it not
+        // risen: that rest, not the way down, decides where it ends, as a sink by frames of any length passes the same scenery.
+        var rest = RoomFrom(look, direction, length, hasBody, body, 0, highest);
         var lowest = Math.Min(Math.Max(lift - DefaultTurnSpeed * Time.Delta, 0), highest);
+        // A rest raised to see round eaves may lie a step lower in one frame than the next, as the drawn body moves in place and its
+        // knees come into sight or go from it at that edge: a view that came down to a step above its rest stays there while it
+        // sees the body, rather than flick between two views of which the lower shows little more than the knees and the head.
+        if (hasBody && rest is { Rise: > 0 } raised && raised.Rise < lift && lift <= raised.Rise + LiftStep + InPlace
+            && raised.Rise + LiftStep <= highest
+            && RoomAbove(look, direction, length, hasBody, body, raised.Rise + LiftStep, raised.Rise + LiftStep, seesBody: true) is
+            { } held)
+            return held;
+        if (lowest <= 0 || rest is not { } resting || resting.Rise >= lowest)
+            return rest ?? (look + direction * Standing(look, direction, length, hasBody, body).Distance, 0);
+        // On the way down a rise at which scenery brings the camera far in would send it back up over that scenery, and the next
+        // frame down again, or hold it there for good: where the way down is barred, the camera goes straight to its rest instead.
+        return RoomFrom(look, direction, length, hasBody, body, lowest, highest) is { } sinking && sinking.Rise <= lowest
+            ? sinking
+            : resting;
+    }
+
+    /// <summary>
+    /// The least rise from <paramref name="lowest"/> up, or else below it, at which the camera stands clear and sees the body's
+    /// knees and head, or at least stands clear; where that leaves it far in, a raised line over low scenery if one is found.
+    /// </summary>
+    (Vector3 Place, float Rise)? RoomFrom(Vector3 look, Vector3 direction, float length, bool hasBody, Bounds body, float lowest,
+        float highest)
+    {
         var found = (hasBody ? RoomWithin(look, direction, length, hasBody, body, lowest, highest, seesBody: true) : null)
             ?? RoomWithin(look, direction, length, hasBody, body, lowest, highest, seesBody: false);
         // Only a view brought far in looks for a raised line: elsewhere a degree's difference moves the camera past the corner of
         // the eaves that it just sees the knees and the head round, and hides more of the body than before.
         if (found is not { } near || Vector3.Distance(near.Place, look) < length * FarInShare)
             found = RaisedLine(look, direction, length, hasBody, body, lowest, Math.Min(highest, MostRiseOverLowScenery)) ?? found;
-        if (found is { } room)
-            return room;
-        return (look + direction * Standing(look, direction, length, hasBody, body).Distance, 0);
+        return found;
     }
 
     /// <summary>

@@ -175,6 +175,35 @@ public sealed class FollowCameraTests : ScriptedResourceTest
         Assert.Equal(35, camera.Node.Euler.X, 0.01);
     }
 
+    [Theory]
+    [InlineData(1 / 60f)]
+    [InlineData(1 / 15f)]
+    public void AViewSinkingBackPastABarThatItCannotStandBeforeComesToRestAtThePitchTurnedTo(float frame)
+    {
+        // Bunting 2 m behind the point looked at, from 1.6 m to 1.9 m above it: the line at the pitch turned to passes under it, a
+        // few degrees steeper meets it far in, and only some 12 degrees more passes over it.
+        var bar = new Node { Layer = TerrainUtil.SceneryLayer, Position = target.Position + new Vector3(-2, 2.75f, 0) };
+        bar.Add<BoxCollider>().Size = new(0.4f, 0.3f, 60);
+        Frames();
+        AssertView(35, 90, NormalDistance);
+        var wall = new Node { Layer = TerrainUtil.SceneryLayer, Position = target.Position + new Vector3(-0.8f, 0, 0) };
+        wall.Add<BoxCollider>().Size = new(0.4f, 4, 60);
+        Frames();
+        AssertView(60, 90, NormalDistance);
+
+        wall.Layer = TerrainUtil.GroundLayer;
+        var pitches = new List<float>();
+        for (var i = 0; i < (int)(2 / frame); i++)
+        {
+            Frames(1, frame);
+            pitches.Add(camera.Node.Euler.X);
+        }
+        AssertView(35, 90, NormalDistance);
+        // On the way down it never turns back up.
+        for (var i = 1; i < pitches.Count; i++)
+            Assert.True(pitches[i] <= pitches[i - 1] + 0.01f, $"frame {i}: {pitches[i - 1]:F2} then {pitches[i]:F2}");
+    }
+
     [Fact]
     public void SceneryThatMovesInFromAfarStopsTheCameraWithinAFewFrames()
     {
