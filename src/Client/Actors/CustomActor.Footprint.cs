@@ -49,6 +49,21 @@ public abstract partial class CustomActor
         }
     }
 
+    /// <summary>
+    /// Whether a body that stands at a point and reaches so far from it, however it is turned, would stand inside this actor's
+    /// drawn footprint by more than <paramref name="tolerance"/> metres.
+    /// </summary>
+    public bool FootprintReaches(Vector2 centre, float radius, float tolerance = 0)
+    {
+        if (!Corners(this, out var c0, out var c1, out var c3))
+            return false;
+        // The rectangle's point nearest to the centre, found along its two sides from the corner c0.
+        var (across, along, offset) = (c1 - c0, c3 - c0, centre - c0);
+        var nearest = c0 + across * Math.Clamp(Vector2.Dot(offset, across) / across.LengthSquared(), 0, 1)
+            + along * Math.Clamp(Vector2.Dot(offset, along) / along.LengthSquared(), 0, 1);
+        return Vector2.Distance(nearest, centre) < radius - tolerance;
+    }
+
     /// <summary>The stretch of an axis that a rectangle covers, given by three of its corners.</summary>
     static (float Low, float High) Span(Vector2 axis, Vector2 c0, Vector2 c1, Vector2 c3)
     {
@@ -110,11 +125,15 @@ public abstract partial class CustomActor
         return cache.Box;
     }
 
-    /// <summary>The box of the meshes under a root, hidden ones too, in the root's space; its shadow does not count.</summary>
+    /// <summary>
+    /// The box of the meshes under a root, hidden ones too, in the root's space; its shadow does not count, the mount's no more
+    /// than the body's: a horse's disc lies on the ground far to either side of its flanks.
+    /// </summary>
     Bounds BoxOf(Node root)
     {
         var (box, any) = (default(Bounds), false);
         var toRoot = root.WorldToLocal;
+        var shadow = ReferenceEquals(root, model) ? modelShadow : root.Find(ShadowNodeName);
         using var renderers = Scratch<Renderer>.Rent();
         root.GetAllInTree(renderers.Items, includeInactive: true);
         foreach (var renderer in renderers)
@@ -125,7 +144,7 @@ public abstract partial class CustomActor
                 MeshRenderer plain => plain.Mesh,
                 _ => null,
             };
-            if (mesh is null || mesh.VertexCount == 0 || (modelShadow is { } shadow && renderer.Node.IsWithin(shadow)))
+            if (mesh is null || mesh.VertexCount == 0 || (shadow is not null && renderer.Node.IsWithin(shadow)))
                 continue;
             var placed = mesh.Bounds.Transform(renderer.Node.LocalToWorld * toRoot);
             (box, any) = (any ? box.Union(placed) : placed, true);

@@ -449,7 +449,7 @@ public class WorldTests : EngineTest
     /// space with a player beside it, so one that kept only that walked partly into it before it waited.
     /// </summary>
     [Theory]
-    [InlineData(true, 3, 0, true, true)]
+    [InlineData(true, 2.8f, 0, true, true)]
     [InlineData(true, 0, 2.5f, false, true)]
     [InlineData(true, -2.5f, 0, false, true)]
     [InlineData(true, 4, 0, false, false)]
@@ -1903,11 +1903,22 @@ public class WorldTests : EngineTest
             assert(#Driver.Errors() == 0, Driver.Errors()[1])
             """, Options);
 
-        // Each within sight of where the last falls, the farthest beyond the hunting ground.
+        // Each within sight of where the last falls, the farthest beyond the hunting ground. Where the character is set down
+        // depends on its size, so a prey put at a bare distance from it may stand in a wall, where no way leads to it: each stands
+        // on open ground, within a step of its place in the line, and a straight way leads to it from the last.
+        const float Step = 1;
         var bo = AwaitPlayer();
         var start = server.Run(() => bo.Position);
-        var preys = server.Run(() => Enumerable.Range(1, Preys)
-            .Select(i => Valley.Add(new Mob(world.Data, Sporeling), start + new Vector2(0, PreySpacing * i))).ToArray());
+        var preys = server.Run(() =>
+        {
+            var last = start;
+            return Enumerable.Range(1, Preys).Select(i =>
+            {
+                var prey = new Mob(world.Data, Sporeling);
+                Assert.True(Valley.TryFindSpot(last, start + new Vector2(0, PreySpacing * i), prey, out last, Step), $"no open ground for prey {i}");
+                return Valley.Add(prey, last);
+            }).ToArray();
+        });
         var result = await run;
 
         Assert.True(result.ExitCode == 0, result.ToString());

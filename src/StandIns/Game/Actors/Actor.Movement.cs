@@ -123,8 +123,9 @@ public partial class Actor
         path.Clear();
         // A way that begins where it stands has no first leg: told it, clients would be sent a walk to nowhere at each decision
         // of one that cannot get any nearer.
-        foreach (var corner in Zone.FindWay(this, Position, goal))
-            if (path.Count > 0 || Vector2.Distance(Position, corner) >= Told)
+        var corners = Zone.FindWay(this, Position, goal).ToList();
+        foreach (var (index, corner) in corners.Index())
+            if ((path.Count > 0 || Vector2.Distance(Position, corner) >= Told) && !IsCornerTaken(corner, index == corners.Count - 1))
                 path.Enqueue(corner);
         if (path.Count == 0)
         {
@@ -137,6 +138,13 @@ public partial class Actor
         if (!IsSlideKept(path.Peek()) && !TellRoundLeg(path.Peek()))
             AnnounceLeg();
     }
+
+    /// <summary>
+    /// Whether a corner on the way, short of its end, lies inside a body at rest: no way reaches it, so the walk makes for the
+    /// corner after it, going round that body. Kept, it would walk straight into the body, which it cannot go round towards a
+    /// point inside it, and turn square to it and this way and that at its edge.
+    /// </summary>
+    bool IsCornerTaken(Vector2 corner, bool isLast) => !isLast && !IsSteered && Zone.AtRestAt(corner, this) is not null;
 
     /// <summary>The steps of a behaviour that walks to a point and waits until it is there.</summary>
     public IEnumerable<float> Reach(Vector2 goal)

@@ -168,6 +168,15 @@ public sealed partial class Zone
         return null;
     }
 
+    /// <summary>A body at rest other than this one whose room takes in a point where it would stand; null where there is none.</summary>
+    internal Actor? AtRestAt(Vector2 point, Actor body)
+    {
+        foreach (var other in actors.Values)
+            if (!other.IsMoving && IsObstacle(other, body) && Vector2.Distance(other.Position, point) < body.Radius + other.Radius)
+                return other;
+        return null;
+    }
+
     /// <summary>
     /// Whether a body stands inside another that does not make way for it. Of two that both would, the later comer does, unless
     /// it has found no room to go to.
