@@ -149,15 +149,33 @@ public sealed partial class LocalPlayer
     /// Whether the user's body, reaching so far from a point, would stand clear of every other shown body that is not on the
     /// move there: one that walks will be elsewhere by the time that the user stands still.
     /// </summary>
-    bool IsClearOfOthers(Vector2 point, float reach)
+    bool IsClearOfOthers(Vector2 point, float reach, CustomActor? besides = null)
     {
         var clear = true;
         ActorMgr.ForEachActorExceptLocal(other =>
         {
-            clear = !other.model.Exists() || !other.IsVisible() || other is DropObj || other.IsMoving() || !other.FootprintReaches(point, reach);
+            clear = other == besides || !other.model.Exists() || !other.IsVisible() || other is DropObj || other.IsMoving()
+                || !other.FootprintReaches(point, reach);
             return !clear;
         });
         return clear;
+    }
+
+    /// <summary>
+    /// Where a straight move of the user from one point to another stops clear of every other shown body at rest but one: the
+    /// end itself, or the nearest point back along the way from which the body clears them; the end where none does.
+    /// </summary>
+    internal Vector3 ShortOfOthers(Vector3 start, Vector3 end, CustomActor? besides)
+    {
+        const float Step = 0.1f;
+        var (reach, length) = (Reach(IsMountShowed()), Vector3.Distance(start, end));
+        for (var back = 0f; back < length; back += Step)
+        {
+            var point = Vector3.Lerp(end, start, back / length);
+            if (IsClearOfOthers(point.XZ, reach, besides))
+                return point;
+        }
+        return end;
     }
 
     /// <summary>Gives the running path up. Its callback is not called.</summary>
