@@ -37,6 +37,7 @@ public sealed partial class LuaVm : IDisposable
         lua.PushFunction(Print, "print");
         lua.Push(LuaState.BinaryChunkRefusal);
         lua.Call(3, 0);
+        ConnectPatterns(lua);
     }
 
     /// <summary>A call from managed code failed or was refused; the text carries the traceback.</summary>

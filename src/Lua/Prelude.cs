@@ -25,7 +25,7 @@ sealed class Prelude
         lua.Pop();
     }
 
-    public enum Part { Wrap, WrapNone, WrapOne, Traceback, AddTraceback, Get, Set, WeakValues, NewClass, NewMetatable, Connect }
+    public enum Part { Wrap, WrapNone, WrapOne, Traceback, AddTraceback, Get, Set, WeakValues, NewClass, NewMetatable, Connect, Patterns }
 
     public void Push(LuaState lua, Part part) => lua.PushReference(references[(int)part]);
 }

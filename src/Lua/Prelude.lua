@@ -3,6 +3,10 @@
 local error, pcall, rawset, setmetatable, tostring, type = error, pcall, rawset, setmetatable, tostring, type
 local traceback, create, resume, byte = debug.traceback, coroutine.create, coroutine.resume, string.byte
 local baseLoad, baseLoadstring = load, loadstring
+local concat = table.concat
+
+-- The host's pattern functions, once connected: a check must not use the string table, which scripts can change.
+local find, gsub
 
 local prelude = { Traceback = traceback }
 
@@ -119,8 +123,8 @@ end
 
 -- A name of the scripts' own tree: neither rooted nor climbing out of it.
 local function isScriptName(name)
-    return type(name) == "string" and name ~= "" and not name:find("^[/\\]") and not name:find("^%a:")
-        and not ("/" .. name:gsub("\\", "/") .. "/"):find("/%.%./")
+    return type(name) == "string" and name ~= "" and not find(name, "^[/\\]") and not find(name, "^%a:")
+        and not find("/" .. gsub(name, "\\", "/") .. "/", "/%.%./")
 end
 
 -- The game's scripts come from a server, so they reach no program, file or native code and nothing of the interpreter's
@@ -174,7 +178,7 @@ function prelude.Connect(findModule, write, binaryRefusal)
     function print(...)
         local texts = {}
         for i = 1, select("#", ...) do texts[i] = tostring((select(i, ...))) end
-        write(table.concat(texts, "\t"))
+        write(concat(texts, "\t"))
     end
     confine(findModule, binaryRefusal)
 end
@@ -191,57 +195,79 @@ function coroutine.wrap(body)
     return function(...) return resumed(thread, resume(thread, ...)) end
 end
 
--- Lua 5.1 matches a pattern by native recursion, a level for each quantifier and capture, without a bound, so that a long
--- enough pattern overflows the native stack and ends the process. As later versions do, a pattern that could nest that deep
--- is an error instead; a pattern needs to be this long before its items are counted.
-local maxPatternDepth = 200
-local find, match, gmatch, gsub, len = string.find, string.match, string.gmatch, string.gsub, string.len
+-- Patterns are matched by the host, under a bound on the work; what calls back into a script stays here, so that its errors
+-- and its stack are its own. A search from a position answers the match's first and last position and then its captures.
+function prelude.Patterns(hostFind, match, substitute, nextForIteration, nextForSubstitution)
+    local sub, tonumber, floor, ceil = string.sub, tonumber, math.floor, math.ceil
+    string.find, string.match = hostFind, match
 
-local function nesting(pattern)
-    local unescaped = gsub(pattern, "%%.", "")
-    local _, items = gsub(unescaped, "[%?%*%-%+%(%)]", "")
-    return items
-end
-
--- Tells a mistake as the library would, but at the script's line.
-local function checkArgument(name, index, value)
-    local kind = type(value)
-    if kind ~= "string" and kind ~= "number" then
-        error(("bad argument #%d to '%s' (string expected, got %s)"):format(index, name, kind), 4)
+    local function checkText(name, index, value, level)
+        local kind = type(value)
+        if kind == "number" then return tostring(value) end
+        if kind ~= "string" then
+            error(("bad argument #%d to '%s' (string expected, got %s)"):format(index, name, kind), level)
+        end
+        return value
     end
-end
 
-local function checkArguments(name, text, pattern)
-    checkArgument(name, 1, text)
-    checkArgument(name, 2, pattern)
-    if type(pattern) == "string" and nesting(pattern) > maxPatternDepth then error("pattern too complex", 3) end
-end
+    -- The search keeps its place in the state: the text, the pattern and where the next match may begin.
+    function string.gmatch(text, pattern)
+        local state = { checkText("gmatch", 1, text, 3), checkText("gmatch", 2, pattern, 3), 1 }
+        return function() return nextForIteration(state) end
+    end
 
--- Whether the arguments need a closer look: the common case, a short pattern, costs two type tests.
-local function suspect(text, pattern)
-    local textKind, patternKind = type(text), type(pattern)
-    return textKind ~= "string" and textKind ~= "number" or patternKind ~= "number"
-        and (patternKind ~= "string" or len(pattern) > maxPatternDepth)
-end
+    -- What a match is replaced by: the function's or the table's answer, or the match itself for nil or false.
+    local function replaced(replacement, calls, whole, ...)
+        local value
+        if calls then value = replacement(...) else value = replacement[(...)] end
+        if not value then return whole end
+        local kind = type(value)
+        if kind ~= "string" and kind ~= "number" then error(("invalid replacement value (a %s)"):format(kind), 5) end
+        return value
+    end
 
-function string.find(text, pattern, init, plain)
-    if not plain and suspect(text, pattern) then checkArguments("find", text, pattern) end
-    return find(text, pattern, init, plain)
-end
+    local function matched(text, replacement, calls, first, final, ...)
+        if not first then return nil end
+        return first, final, replaced(replacement, calls, sub(text, first, final), ...)
+    end
 
-function string.match(text, pattern, init)
-    if suspect(text, pattern) then checkArguments("match", text, pattern) end
-    return match(text, pattern, init)
-end
+    local function substituteBy(text, pattern, replacement, limit)
+        text, pattern = checkText("gsub", 1, text, 4), checkText("gsub", 2, pattern, 4)
+        local most = limit == nil and #text + 1 or tonumber(limit)
+        if not most then
+            error(("bad argument #4 to 'gsub' (number expected, got %s)"):format(type(limit)), 4)
+        end
+        most = most >= 0 and floor(most) or ceil(most)
+        local calls, anchored, pieces, count, position = type(replacement) == "function", byte(pattern, 1) == 94, {}, 0, 1
+        local length = #text
+        while count < most do
+            local first, final, value = matched(text, replacement, calls, nextForSubstitution(text, pattern, position))
+            if not first then break end
+            count = count + 1
+            pieces[#pieces + 1] = sub(text, position, first - 1)
+            pieces[#pieces + 1] = value
+            if final >= first then
+                position = final + 1
+            else
+                pieces[#pieces + 1] = sub(text, first, first)
+                position = first + 1
+            end
+            if anchored or position > length + 1 then break end
+        end
+        pieces[#pieces + 1] = sub(text, position)
+        return concat(pieces), count
+    end
 
-function string.gmatch(text, pattern)
-    if suspect(text, pattern) then checkArguments("gmatch", text, pattern) end
-    return gmatch(text, pattern)
-end
-
-function string.gsub(text, pattern, replacement, count)
-    if suspect(text, pattern) then checkArguments("gsub", text, pattern) end
-    return gsub(text, pattern, replacement, count)
+    function string.gsub(text, pattern, replacement, limit)
+        local kind = type(replacement)
+        if kind == "function" or kind == "table" then
+            local result, count = substituteBy(text, pattern, replacement, limit)
+            return result, count
+        end
+        local result, count = substitute(text, pattern, replacement, limit)
+        return result, count
+    end
+    find, gsub = hostFind, string.gsub
 end
 
 -- A proxy would give scripts finalisers, whose errors are raised inside whatever call happens to allocate.

@@ -140,6 +140,15 @@ public sealed class SandboxTests : IDisposable
         Assert.Equal(true, vm.Run("return loadfile() == nil and not pcall(dofile)"));
     }
 
+    /// <summary>The checks of the sandbox do not use the string table, which scripts can change.</summary>
+    [Fact]
+    public void AChangedStringTableDoesNotOpenLoadfile()
+    {
+        var refusal = vm.Run("string.find = function() end string.gsub = function(s) return s end return select(2, loadfile('/etc/passwd'))");
+
+        Assert.Equal("cannot open /etc/passwd: not one of the game's scripts", refusal);
+    }
+
     [Fact]
     public void TheClockAndTheCalendarStay()
     {
@@ -154,14 +163,14 @@ public sealed class SandboxTests : IDisposable
     /// <summary>Recursion of every kind that runs on the native stack: each is an error that the script catches, never the end of the process.</summary>
     [Theory]
     [InlineData("local function f() return 1 + f() end f()", "stack overflow")]
-    [InlineData("local function f(s) return (s:gsub('.', f)) end f('ab')", "C stack overflow")]
+    [InlineData("local function f(s) return (s:gsub('.', f)) end f('ab')", "stack overflow")]
     [InlineData("local t t = setmetatable({}, { __index = function(_, k) return t[k] end }) return t.x", "C stack overflow")]
     [InlineData("local function f() assert(coroutine.resume(coroutine.create(f))) end f()", "C stack overflow")]
     [InlineData("string.find(string.rep('a', 300000), string.rep('a?', 300000))", "pattern too complex")]
     [InlineData("string.match(string.rep('a', 300000), string.rep('a-', 300000) .. 'b')", "pattern too complex")]
     [InlineData("for _ in string.gmatch(string.rep('a', 300000), string.rep('a*', 300000)) do end", "pattern too complex")]
     [InlineData("local text = string.rep('a', 300000) text:gsub(string.rep('a+', 300000), '')", "pattern too complex")]
-    [InlineData("string.find('x', string.rep('(', 300))", "pattern too complex")]
+    [InlineData("string.find('x', string.rep('(', 300))", "too many captures")]
     public void DeepRecursionIsAnErrorAndTheScriptGoesOn(string attack, string message)
     {
         var failure = vm.Run($"local ok, failure = pcall(function() {attack} end) return not ok and failure or 'went through'");

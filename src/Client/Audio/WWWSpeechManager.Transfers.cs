@@ -1,4 +1,5 @@
 using System.Text;
+using Velmorand.Client.Core;
 using Velmorand.Engine;
 using Velmorand.Engine.Web;
 
@@ -40,9 +41,21 @@ public sealed partial class WWWSpeechManager
         {
             if (voice.data is null)
                 continue;
+            // A file address would have the request read a file instead of sending the clip.
+            if (GameFolders.RefusalOf(VoiceUploadURL) is { } refusal && Refused(VoiceUploadURL, refusal))
+            {
+                setVoiceState(voice, VoiceState.Error);
+                continue;
+            }
             _Uploader = new(voice, postVoice(voice.voiceId, voice.data));
             setVoiceState(voice, VoiceState.Uploading);
         }
+    }
+
+    static bool Refused(string url, string refusal)
+    {
+        Log.Error($"The voice address {url} is refused: {refusal}");
+        return true;
     }
 
     /// <summary>The form is written by hand, since the store is known to take exactly this spelling and order of headers.</summary>
@@ -90,13 +103,14 @@ public sealed partial class WWWSpeechManager
 
     void downloadVoiceData(ManagedVoice voice)
     {
-        // The id comes from another player, and must name nothing but a clip.
-        if (voice.voiceId.Contains(".."))
+        // The id comes from another player, and must name nothing but a clip; the address comes from the scripts, and a file
+        // address must lead to the game's own folders.
+        string url = $"{VoiceDownloadURL}{voice.serverId}/{Uri.EscapeDataString(voice.voiceId)}.amr";
+        if (voice.voiceId.Contains("..") || GameFolders.RefusalOf(url) is { } refusal && Refused(url, refusal))
         {
             setVoiceState(voice, VoiceState.Error);
             return;
         }
-        string url = $"{VoiceDownloadURL}{voice.serverId}/{Uri.EscapeDataString(voice.voiceId)}.amr";
         _Downloader = new(voice, WebRequest.Get(url, DownloadLimit));
         setVoiceState(voice, VoiceState.Downloading);
     }

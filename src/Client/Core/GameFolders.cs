@@ -6,7 +6,7 @@ namespace Velmorand.Client.Core;
 /// The files that the game's scripts may name: those of the data folder and of the application package. The scripts come from a
 /// server, so a path that they give leads nowhere else, and through no link that someone has put in these folders.
 /// </summary>
-public static class GameFolders
+public static partial class GameFolders
 {
     const string FileScheme = "file://";
 

@@ -71,7 +71,14 @@ public sealed partial class GameManager
 
     static IEnumerator LoadViewLoaderBg(string loadBgPath, Action<Texture> func)
     {
-        using var request = WebRequest.Get($"{AppConst.GetStreamingProtocol()}{AppConst.realStreamingPath}/{loadBgPath}.jpg");
+        // The name comes from the scripts: "../" in it must not lead out of the package.
+        var url = $"{AppConst.GetStreamingProtocol()}{AppConst.realStreamingPath}/{loadBgPath}.jpg";
+        if (GameFolders.RefusalOf(url) is { } refusal)
+        {
+            Log.Error($"The loading picture {loadBgPath} is refused: {refusal}");
+            yield break;
+        }
+        using var request = WebRequest.Get(url, GameFolders.ScriptRequests);
         yield return request;
         if (request.Error is null && Pictures.Decode(request.Bytes, loadBgPath) is { } texture)
             func(texture);

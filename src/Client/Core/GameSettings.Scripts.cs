@@ -13,4 +13,10 @@ public sealed partial class GameSettings
     /// error that they can catch; 0 for no bound. The sample's scripts hold a few tens.
     /// </summary>
     public double ScriptMemoryMegabytes { get; set; } = 1024;
+
+    /// <summary>
+    /// How many steps one call of a string pattern function may take before it fails as an error that the scripts can catch; 0 for
+    /// no bound. An ordinary search through a megabyte of text takes a few million.
+    /// </summary>
+    public long ScriptPatternSteps { get; set; } = Velmorand.Lua.LuaVm.DefaultPatternSteps;
 }

@@ -129,6 +129,7 @@ public sealed partial class LuaManager : Manager
         Svr.Printed += Print;
         Svr.StallThreshold = TimeSpan.FromSeconds(Math.Max(0, GameSettings.Current.ScriptStallSeconds));
         Svr.MemoryLimit = (long)(Math.Max(0, GameSettings.Current.ScriptMemoryMegabytes) * (1 << 20));
+        Svr.PatternStepLimit = GameSettings.Current.ScriptPatternSteps > 0 ? GameSettings.Current.ScriptPatternSteps : long.MaxValue;
         // The stalled script's own thread says it: when that is the main thread, no frame will.
         Svr.Stalled += Log.Error;
         LuaRpc.SetCltLogicLuaRpc(new LuaRpc(Svr));

@@ -9,6 +9,7 @@ namespace Velmorand.Client.Core;
 // reaches only the game's own folders, since the scripts come from a server.
 public sealed partial class Main
 {
+
     public static void Get(string path, LuaFunction? callback) => main.OrNull()?.StartRoutine(_Get(path, callback));
 
     public static void Post(string path, WebForm form, LuaFunction? callback) =>
@@ -22,7 +23,7 @@ public sealed partial class Main
             Answer(callback, null);
             yield break;
         }
-        using var request = WebRequest.Get(path);
+        using var request = WebRequest.Get(path, GameFolders.ScriptRequests);
         yield return request;
         if (request.Error is not null)
             Log.Error($"_Get error {path} {request.Error}");
@@ -37,7 +38,7 @@ public sealed partial class Main
             Answer(callback, null);
             yield break;
         }
-        using var request = WebRequest.Post(path, form);
+        using var request = WebRequest.Post(path, form, GameFolders.ScriptRequests);
         yield return request;
         if (request.Error is not null)
             Log.Error($"_Post error {request.Error}");

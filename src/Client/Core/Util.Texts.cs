@@ -17,7 +17,7 @@ public static partial class Util
     {
         try
         {
-            using var stream = File.OpenRead(GameFolders.Confined(file));
+            using var stream = GameFolders.OpenRead(file);
             return Convert.ToHexStringLower(MD5.HashData(stream));
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException)
@@ -78,7 +78,11 @@ public static partial class Util
     }
 
     /// <summary>The text of a file of the data folder or the package; the scripts that ask come from a server.</summary>
-    public static string GetFileText(string path) => File.ReadAllText(GameFolders.Confined(path));
+    public static string GetFileText(string path)
+    {
+        using var reader = new StreamReader(GameFolders.OpenRead(path));
+        return reader.ReadToEnd();
+    }
 
     public static void Log(string str) => Engine.Log.Info(str);
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Velmorand.Client.Core;
 using Velmorand.Engine;
 using Velmorand.Engine.Assets;
 using Velmorand.Engine.Device;
@@ -11,6 +12,17 @@ namespace Velmorand.Client.Platform;
 // Pictures from files and from any web address.
 public sealed partial class PhotoControl
 {
+    const string FileScheme = "file://";
+
+    /// <summary>
+    /// The files that the phone's picker returned in this run. The picker's files lie outside the game's folders, so the scripts,
+    /// which come from a server, may show those and the game's own files, and no other file of the device.
+    /// </summary>
+    static readonly HashSet<string> ChosenPictures = [];
+
+    /// <summary>A file address opens a picture that the player chose, or one of the game's through no link.</summary>
+    static readonly WebOptions PictureRequests = new() { OpenFile = OpenPicture };
+
     public static string GetPicPath(string fileName) => $"file:///{App.DataPath}/{fileName}.png";
 
     /// <summary>Reads a picture file at once. A failure is logged and answers null.</summary>
@@ -18,7 +30,7 @@ public sealed partial class PhotoControl
     public static Sprite? LoadTextureByIO(string path, int size)
     {
         const string Failure = "LoadTextureByIO Fail:";
-        if (ReadFile(path, Failure) is not { } bytes)
+        if (ReadPicture(path, Failure) is not { } bytes)
             return null;
         if (Pictures.Decode(bytes, path) is { } texture)
             return new(texture);
@@ -31,7 +43,12 @@ public sealed partial class PhotoControl
 
     static IEnumerator LoadTextureWeb(string url, Node target)
     {
-        using var request = WebRequest.Get(url);
+        if (url.StartsWith(FileScheme, StringComparison.OrdinalIgnoreCase) && RefusalOfFile(url) is { } refusal)
+        {
+            Log.Error("LoadTextureFromWeb FAIL " + refusal);
+            yield break;
+        }
+        using var request = WebRequest.Get(url, PictureRequests);
         yield return request;
 
         if (request.Error is not null)
@@ -62,11 +79,48 @@ public sealed partial class PhotoControl
         FinishLoad(charId, picIndex, fileName, texture);
     }
 
-    static byte[]? ReadFile(string path, string failurePrefix)
+    /// <summary>Why the scripts may not show the file of this address, or null when they may.</summary>
+    static string? RefusalOfFile(string url)
+    {
+        // The web request takes the path as it stands, or unescaped when no such file exists.
+        var path = url[FileScheme.Length..];
+        return IsChosen(path) && IsChosen(Uri.UnescapeDataString(path)) ? null : GameFolders.RefusalOf(url);
+    }
+
+    static bool IsChosen(string path)
     {
         try
         {
-            return File.ReadAllBytes(path);
+            return ChosenPictures.Contains(Path.GetFullPath(path));
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    static FileStream OpenPicture(string path) => IsChosen(path) ? File.OpenRead(path) : OpenGamePicture(path);
+
+    static FileStream OpenGamePicture(string path)
+    {
+        try
+        {
+            return GameFolders.OpenRead(path);
+        }
+        catch (UnauthorizedAccessException error)
+        {
+            throw new UnauthorizedAccessException($"{error.Message} Only a picture that the player chose in this run, or one of the game's, is shown.", error);
+        }
+    }
+
+    static byte[]? ReadPicture(string path, string failurePrefix)
+    {
+        try
+        {
+            using var file = OpenPicture(path);
+            var bytes = new byte[file.Length];
+            file.ReadExactly(bytes);
+            return bytes;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException)
         {

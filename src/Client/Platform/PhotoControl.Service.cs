@@ -14,8 +14,17 @@ public sealed partial class PhotoControl
     const string FAIL_TAG = "FAIL";
     const int RandomDigits = 6;
 
-    /// <summary>The file that the phone's picker chose for upload; empty for none.</summary>
-    public string sSelectAvatrPath { get; set; } = "";
+    /// <summary>The file that the phone's picker chose for upload; empty for none. It may be shown for the rest of the run.</summary>
+    public string sSelectAvatrPath
+    {
+        get;
+        set
+        {
+            field = value;
+            if (value.Length > 0)
+                ChosenPictures.Add(Path.GetFullPath(value));
+        }
+    } = "";
 
     static string serverkey => GameSettings.Current.PhotoKey;
 
@@ -36,7 +45,7 @@ public sealed partial class PhotoControl
 
     static IEnumerator UploadPlayerPic(string charId, string path)
     {
-        if (ReadFile(path, "UploadPlayerPic FAIL:") is not { } photo)
+        if (ReadPicture(path, "UploadPlayerPic FAIL:") is not { } photo)
         {
             ReportUpload(false);
             yield break;

@@ -77,7 +77,10 @@ public sealed partial class PhotoControl : Component
     {
         try
         {
-            File.WriteAllBytes(fullPath, bytes.AsSpan(0, length));
+            // The old file goes first and a new one takes its name: a link planted there goes instead of being written through.
+            File.Delete(fullPath);
+            using var file = new FileStream(fullPath, FileMode.CreateNew, FileAccess.Write);
+            file.Write(bytes.AsSpan(0, length));
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {

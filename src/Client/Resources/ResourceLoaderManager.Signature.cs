@@ -1,8 +1,6 @@
-using System.Globalization;
 using System.Security.Cryptography;
 using Velmorand.Client.Core;
 using Velmorand.Engine;
-using Velmorand.Engine.Device;
 
 namespace Velmorand.Client.Resources;
 
@@ -10,9 +8,6 @@ namespace Velmorand.Client.Resources;
 partial class ResourceLoaderManager
 {
     public const string SignatureSaveName = VersionInfoSaveName + ManifestSignature.Extension;
-
-    /// <summary>The newest release of each publisher's key that this data folder has taken, so that no older one is taken after it.</summary>
-    const string NewestReleaseKey = "ManifestRelease.";
 
     /// <summary>Why the last attempt left the manifest unloaded.</summary>
     public static LoadFailure VersionFailure { get; internal set; }
@@ -79,17 +74,12 @@ partial class ResourceLoaderManager
         }
     }
 
-    static ulong NewestRelease(ECDsa key) =>
-        ulong.TryParse(Preferences.GetString(NewestReleaseKey + ManifestSignature.KeyId(key)), CultureInfo.InvariantCulture, out var release)
-            ? release : 0;
+    static ulong NewestRelease(ECDsa key) => ReleaseRecord.Newest(ManifestSignature.KeyId(key));
 
     static void KeepRelease(ulong release)
     {
         using var key = PublisherKey();
-        if (release <= NewestRelease(key))
-            return;
-        Preferences.SetString(NewestReleaseKey + ManifestSignature.KeyId(key), release.ToString(CultureInfo.InvariantCulture));
-        Preferences.Save();
+        ReleaseRecord.Keep(ManifestSignature.KeyId(key), release);
     }
 
     static void DropFetched(string name)

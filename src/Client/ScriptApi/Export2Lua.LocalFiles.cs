@@ -31,10 +31,10 @@ public sealed partial class Export2Lua
     {
         if (_dicSw.ContainsKey(path))
             return;
-        File.Delete(path);
+        GameFolders.Delete(path, path);
         // Made anew, so that a link put in its place meanwhile is refused instead of written through. Flushed at once, so that
         // the order of the quit hooks cannot lose the scripts' last words.
-        _dicSw[path] = new StreamWriter(new FileStream(path, FileMode.CreateNew, FileAccess.Write)) { AutoFlush = true };
+        _dicSw[path] = new StreamWriter(GameFolders.Open(path, FileMode.CreateNew, FileAccess.Write, path)) { AutoFlush = true };
     });
 
     /// <summary>(name, text): appends a record to an open file.</summary>
@@ -54,15 +54,19 @@ public sealed partial class Export2Lua
     /// <summary>(name): the list of the file's records.</summary>
     static int LoadDataFromLocal(LuaState lua) => WithLocalFile(lua, path =>
     {
-        if (File.Exists(path))
-            lua.PushValue(Array.ConvertAll(File.ReadAllLines(path), line => line.Replace(line2charupdate, RecordBreak)));
+        if (!File.Exists(path))
+            return;
+        using var reader = new StreamReader(GameFolders.Open(path, FileMode.Open, FileAccess.Read, path));
+        var lines = new List<string>();
+        while (reader.ReadLine() is { } line)
+            lines.Add(line.Replace(line2charupdate, RecordBreak));
+        lua.PushValue(lines.ToArray());
     });
 
     /// <summary>(name)</summary>
     static int DeleteLocalFile(LuaState lua) => WithLocalFile(lua, path =>
     {
-        if (File.Exists(path))
-            File.Delete(path);
+        GameFolders.Delete(path, path);
     });
 
     /// <summary>
@@ -93,7 +97,7 @@ public sealed partial class Export2Lua
         var path = GameFolders.InDataFolder(name);
         var inData = Path.GetRelativePath(App.DataPath, path);
         var top = inData.Split(Path.DirectorySeparatorChar)[0];
-        return inData == App.PreferencesFile || top is App.CacheFolder or ResourceLoaderManager.CacheFolderName
+        return inData is App.PreferencesFile or ReleaseRecord.FileName || top is App.CacheFolder or ResourceLoaderManager.CacheFolderName
             ? throw new UnauthorizedAccessException($"The file name \"{name}\" is one of the client's own.")
             : path;
     }

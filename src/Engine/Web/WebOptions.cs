@@ -14,6 +14,9 @@ public sealed record WebOptions
     /// <summary>How long the whole request may take, however steadily the reply trickles in.</summary>
     public TimeSpan Deadline { get; init; } = Timeout.InfiniteTimeSpan;
 
+    /// <summary>Opens the file of a file address, for a caller that confines where such an address may lead.</summary>
+    public Func<string, Stream> OpenFile { get; init; } = File.OpenRead;
+
     /// <summary>A longer reply is a failure.</summary>
     public int MaxBytes { get; init; } = Array.MaxLength;
 }

@@ -101,7 +101,7 @@ public sealed class WebRequest : IOperation, IDisposable
     {
         // Callers paste plain paths behind the scheme, so "%", "#" and "?" are part of the name unless no such file exists.
         string path = Url[FileScheme.Length..];
-        await using var file = File.OpenRead(File.Exists(path) ? path : Uri.UnescapeDataString(path));
+        await using var file = options.OpenFile(File.Exists(path) ? path : Uri.UnescapeDataString(path));
         await Receive(file, file.Length);
         Status = (int)HttpStatusCode.OK;
     }

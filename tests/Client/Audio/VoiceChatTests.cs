@@ -112,6 +112,30 @@ public sealed class VoiceChatTests : PlatformTest
         Assert.Equal(5, RequestsTo(VoiceStore.ClipsPath));
     }
 
+    /// <summary>The scripts set the store's address: as a file address it reaches only the game's own folders.</summary>
+    [Fact]
+    public void AFileAddressOutsideTheGamesFoldersIsRefused()
+    {
+        var elsewhere = Directory.CreateTempSubdirectory("velmorand-voices");
+        try
+        {
+            Directory.CreateDirectory(Path.Join(elsewhere.FullName, "999"));
+            File.WriteAllBytes(Path.Join(elsewhere.FullName, "999", "good.amr"), Clip());
+            Vm.Run($"Export2Lua.SetVoiceDownloadURL('file://{elsewhere.FullName}/')");
+
+            speech.QueueVoicePlay("good", 0);
+            FramesUntil(() => StatesOf("good") is [.., VoiceState.Error or VoiceState.Ready]);
+
+            Assert.Equal(VoiceState.Error, StatesOf("good")[^1]);
+            Assert.Empty(Played);
+            Assert.Contains("is not one of the game's", Assert.Single(Errors));
+        }
+        finally
+        {
+            elsewhere.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void DequeueingCancelsADownloadAndDropsALateClip()
     {

@@ -47,6 +47,33 @@ public sealed class PhotoTests : PlatformTest
         Assert.Empty(Errors);
     }
 
+    [Fact]
+    public void ADownloadedPhotoReplacesALinkPlantedInItsPlaceMeanwhileInsteadOfWritingThroughIt()
+    {
+        var elsewhere = Directory.CreateTempSubdirectory("velmorand-planted");
+        try
+        {
+            var planted = Path.Join(elsewhere.FullName, "planted");
+            var local = PhotoControl.GenPicFullPath($"{Role}_3");
+            Services.Photos.Photos[Role] = png;
+            List<Texture> got = [];
+
+            // Planted while the photo downloads, once the client has seen that there is no file of its own.
+            Photos.GetPlayerPic(Role, 3, got.Add);
+            File.CreateSymbolicLink(local, planted);
+            FramesUntil(() => got.Count == 1 || Errors.Count > 0);
+
+            Assert.Empty(Errors);
+            Assert.False(File.Exists(planted));
+            Assert.Null(new FileInfo(local).LinkTarget);
+            Assert.Equal(png, File.ReadAllBytes(local));
+        }
+        finally
+        {
+            elsewhere.Delete(recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("unreadable file")]
     [InlineData("wrong key")]
@@ -117,6 +144,49 @@ public sealed class PhotoTests : PlatformTest
         FramesUntil(() => hidden.Node.Active);
         Assert.Equal(2, hidden.Sprite?.Texture.Width);
         Assert.Empty(Errors);
+    }
+
+    /// <summary>
+    /// The picker's files lie outside the game's folders, so a path cannot simply be confined: the scripts show what the player
+    /// chose in this run and the game's own files, and no other file of the device, by path or by file address.
+    /// </summary>
+    [Theory]
+    [InlineData("chosen", true)]
+    [InlineData("the game's", true)]
+    [InlineData("elsewhere", false)]
+    [InlineData("elsewhere, by address", false)]
+    public void OnlyAChosenPictureOrOneOfTheGamesIsShown(string whose, bool shown)
+    {
+        var elsewhere = Directory.CreateTempSubdirectory("velmorand-pictures");
+        try
+        {
+            var outside = Path.Join(elsewhere.FullName, "holiday.png");
+            File.WriteAllBytes(outside, png);
+            File.WriteAllBytes(Settings.Phone.Photo, png);
+            if (whose == "chosen")
+            {
+                Settings.Phone.Photo = outside;
+                Vm.Run("Export2Lua.CallDeviceUtilStatic('pickPhoto')");
+            }
+            var image = new Node().Add<Image>();
+            var path = whose == "the game's" ? Settings.Phone.Photo : outside;
+
+            if (whose.EndsWith("address", StringComparison.Ordinal))
+                Photos.SetImageUrl($"file://{path}", image.Node);
+            else
+                image.Node.Add<PhotoComponent>().ShowLocalSelecltPic(path, 128);
+            FramesUntil(() => image.Sprite is not null || Errors.Count > 0);
+
+            Assert.Equal(shown ? 2 : null, image.Sprite?.Texture.Width);
+            if (shown)
+                Assert.Empty(Errors);
+            else
+                Assert.Contains($"\"{outside}\" is not one of the game's", Assert.Single(Errors));
+        }
+        finally
+        {
+            elsewhere.Delete(recursive: true);
+        }
     }
 
     string Upload()

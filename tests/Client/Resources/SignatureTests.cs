@@ -1,4 +1,7 @@
+using System.Globalization;
 using System.Security.Cryptography;
+using Velmorand.Client.ScriptApi;
+using Velmorand.Engine.Device;
 using Velmorand.Client.Resources;
 using Velmorand.Packer;
 using static Velmorand.Client.Resources.ResourceLoaderManager;
@@ -116,6 +119,39 @@ public sealed class SignatureTests : ResourceTest
         Assert.False(IsVersionLoaded());
         Assert.Equal(LoadFailure.Outdated, VersionFailure);
         Assert.Contains(Errors, line => line.Contains("which this device already has", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// The scripts write preferences: the number that guards against a rollback is not among them, and what the preferences held
+    /// before it moved is taken once and then no longer read.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void NeitherAScriptNorAPlantedPreferenceLowersTheNewestReleaseTaken(bool keptByAnEarlierClient)
+    {
+        var former = "ManifestRelease." + ManifestSignature.KeyId(TestPublisher.Key);
+        Publish(Script(Good));
+        Start();
+        var older = Snapshot(ServerFolder);
+        Publish(Script("print('newer') --   "));
+        Start();
+        var record = Path.Join(App.DataPath, ReleaseRecord.FileName);
+        if (keptByAnEarlierClient)
+        {
+            Preferences.SetString(former, ReleaseRecord.Newest(ManifestSignature.KeyId(TestPublisher.Key)).ToString(CultureInfo.InvariantCulture));
+            File.Delete(record);
+            Start();
+            Assert.False(Preferences.Has(former));
+        }
+
+        Export2Lua.SetLocalData(former, "0");
+        Preferences.Save();
+        Restore(ServerFolder, older);
+        Start();
+
+        Assert.Equal((false, LoadFailure.Outdated), (IsVersionLoaded(), VersionFailure));
+        Assert.True(File.Exists(record));
     }
 
     [Fact]

@@ -1,6 +1,8 @@
 using Velmorand.Client.Core;
 using Velmorand.Engine;
+using Velmorand.Engine.Assets;
 using Velmorand.Engine.Device;
+using Velmorand.Engine.Graphics;
 
 namespace Velmorand.Tests.Client.ScriptApi;
 
@@ -98,6 +100,7 @@ public sealed class LocalFileTests : ScriptTest
     [InlineData(".Cache/Linux0/DiskInfo")]
     [InlineData("cache/page")]
     [InlineData("preferences.json")]
+    [InlineData("releases.json")]
     [InlineData("sub/../preferences.json")]
     public void TheClientsOwnFilesAreNotTheScriptsToWrite(string name)
     {
@@ -125,6 +128,32 @@ public sealed class LocalFileTests : ScriptTest
 
         Assert.Equal($"mine mine {Util.md5("mine")}", Show($"Fetched, Util.GetFileText({Quoted(own)}), Util.md5file({Quoted(own)})"));
         Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void ALoadingPictureNamedOutOfThePackageIsRefused()
+    {
+        var package = Directory.CreateDirectory(Path.Join(root.FullName, "package")).FullName;
+        var outside = Directory.CreateDirectory(Path.Join(root.FullName, "outside")).FullName;
+        File.WriteAllBytes(Path.Join(outside, "secret.jpg"), Pictures.EncodePng(new Texture(1, 1, [1, 2, 3, 255]), opaque: true));
+        var packageBefore = App.PackagePath;
+        App.PackagePath = package;
+        try
+        {
+            var game = AppFacade.Instance.AddManager<GameManager>(ManagerName.Game);
+            game.Enabled = false;
+            Texture? seen = null;
+
+            game.StartLoadViewLoaderBg("../outside/secret", texture => seen = texture);
+            FramesUntil(() => seen is not null || Errors.Count > 0);
+
+            Assert.Null(seen);
+            Assert.Contains("is not one of the game's", Assert.Single(Errors));
+        }
+        finally
+        {
+            App.PackagePath = packageBefore;
+        }
     }
 
     static string Quoted(string text) => "'" + text.Replace("\\", "\\\\").Replace("'", "\\'") + "'";

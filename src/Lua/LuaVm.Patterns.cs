@@ -1,0 +1,217 @@
+using System.Buffers;
+using System.Runtime.CompilerServices;
+
+namespace Velmorand.Lua;
+
+/// <summary>
+/// The string library's pattern functions, matched by <see cref="PatternMatcher"/> under a bound on the work. <c>gmatch</c>, and
+/// <c>gsub</c> with a function or a table, are Lua in the prelude on top of the search from a position that these offer.
+/// </summary>
+public sealed partial class LuaVm
+{
+    /// <summary>
+    /// Under a second of matching even on a crowded machine, where a hundred million took 1.5 s; a substitution over every word of
+    /// a megabyte of text takes a few million.
+    /// </summary>
+    public const long DefaultPatternSteps = 50_000_000;
+
+    static readonly SearchValues<byte> Specials = SearchValues.Create("^$*+?.([%-"u8);
+
+    /// <summary>How many steps one call of a pattern function may take before it fails as an error that the script can catch.</summary>
+    public long PatternStepLimit { get; set; } = DefaultPatternSteps;
+
+    void ConnectPatterns(LuaState lua)
+    {
+        Prelude.Push(lua, Prelude.Part.Patterns);
+        lua.PushFunction(Find, "find");
+        lua.PushFunction(MatchText, "match");
+        lua.PushFunction(Substitute, "gsub");
+        lua.PushFunction(NextForIteration, "gmatch");
+        lua.PushFunction(NextForSubstitution, "gsub");
+        lua.Call(5, 0);
+    }
+
+    int Find(LuaState lua) => FindOrMatch(lua, find: true);
+
+    int MatchText(LuaState lua) => FindOrMatch(lua, find: false);
+
+    // The matcher's capture slots are written before they are read: clearing them costs more than some matches.
+    [SkipLocalsInit]
+    int FindOrMatch(LuaState lua, bool find)
+    {
+        var subject = Text(lua, 1);
+        var pattern = Text(lua, 2);
+        var start = StartIndex(lua, 3, subject.Length);
+        if (find && (lua.ToBoolean(4) || !HasSpecials(pattern)))
+            return FindPlain(lua, subject, pattern, start);
+
+        var matcher = new PatternMatcher(subject, pattern, PatternStepLimit);
+        var anchored = matcher.IsAnchored;
+        var from = anchored ? 1 : 0;
+        do
+        {
+            var end = matcher.MatchAt(start, from);
+            if (end < 0)
+                continue;
+            if (!find)
+                return matcher.PushCaptures(lua, start, end);
+            lua.Push(start + 1);
+            lua.Push(end);
+            return matcher.PushCaptures(lua, -1, 0) + 2;
+        }
+        while (start++ < subject.Length && !anchored);
+        lua.PushNil();
+        return 1;
+    }
+
+    static int FindPlain(LuaState lua, ReadOnlySpan<byte> subject, ReadOnlySpan<byte> pattern, int start)
+    {
+        var at = subject[start..].IndexOf(pattern);
+        if (at < 0)
+        {
+            lua.PushNil();
+            return 1;
+        }
+        lua.Push(start + at + 1);
+        lua.Push(start + at + pattern.Length);
+        return 2;
+    }
+
+    /// <summary>gsub with a string or a number for replacement: the whole of it, here.</summary>
+    [SkipLocalsInit]
+    int Substitute(LuaState lua)
+    {
+        var subject = Text(lua, 1);
+        var pattern = Text(lua, 2);
+        if (!lua.IsString(3))
+            throw new LuaArgumentException(3, "string/function/table expected");
+        var replacement = lua.ToBytes(3);
+        var limit = lua.IsNil(4) ? subject.Length + 1L : (long)lua.CheckInteger(4);
+
+        var matcher = new PatternMatcher(subject, pattern, PatternStepLimit);
+        var result = new ByteBuilder(MemoryLimit > 0 ? MemoryLimit - MemoryBytes : long.MaxValue);
+        try
+        {
+            var count = SubstituteAll(ref result, ref matcher, subject, replacement, limit);
+            lua.PushBytes(result.Written);
+            lua.Push(count);
+            return 2;
+        }
+        finally
+        {
+            result.Dispose();
+        }
+    }
+
+    static int SubstituteAll(ref ByteBuilder result, ref PatternMatcher matcher, ReadOnlySpan<byte> subject,
+        ReadOnlySpan<byte> replacement, long limit)
+    {
+        var anchored = matcher.IsAnchored;
+        var from = anchored ? 1 : 0;
+        var (position, count) = (0, 0);
+        while (count < limit)
+        {
+            var end = matcher.MatchAt(position, from);
+            if (end >= 0)
+            {
+                count++;
+                Replace(ref result, matcher, replacement, position, end);
+            }
+            if (end > position)
+                position = end;
+            else if (position < subject.Length)
+                result.Append(subject[position++]);
+            else
+                break;
+            if (anchored)
+                break;
+        }
+        result.Append(subject[position..]);
+        return count;
+    }
+
+    /// <summary>Appends a replacement string: <c>%0</c> to <c>%9</c> stand for the captures, and % before anything else escapes it.</summary>
+    static void Replace(ref ByteBuilder result, in PatternMatcher matcher, ReadOnlySpan<byte> replacement, int start, int end)
+    {
+        for (var i = 0; i < replacement.Length; i++)
+        {
+            if (replacement[i] != '%')
+            {
+                result.Append(replacement[i]);
+                continue;
+            }
+            // A % at the very end stands for the zero byte that ends the library's C string.
+            var next = ++i < replacement.Length ? replacement[i] : (byte)0;
+            if (!char.IsAsciiDigit((char)next))
+                result.Append(next);
+            else
+                matcher.AppendCapture(ref result, next - '1', start, end);
+        }
+    }
+
+    /// <summary>
+    /// The next match for gmatch, which knows no anchor: its captures, or the whole match. The state holds the text, the pattern and
+    /// the position that the search starts from, which moves past the match, and past one more character after an empty one.
+    /// </summary>
+    [SkipLocalsInit]
+    int NextForIteration(LuaState lua)
+    {
+        const int State = 1, TextSlot = 1, PatternSlot = 2, PositionSlot = 3;
+        lua.RawGet(State, TextSlot);
+        lua.RawGet(State, PatternSlot);
+        lua.RawGet(State, PositionSlot);
+        var subject = Text(lua, 2);
+        var matcher = new PatternMatcher(subject, Text(lua, 3), PatternStepLimit);
+        for (var start = Math.Max(0, lua.ToInteger(4) - 1); start <= subject.Length; start++)
+        {
+            var end = matcher.MatchAt(start, 0);
+            if (end < 0)
+                continue;
+            lua.Push(end == start ? end + 2 : end + 1);
+            lua.RawSet(State, PositionSlot);
+            return matcher.PushCaptures(lua, start, end);
+        }
+        return 0;
+    }
+
+    /// <summary>The next match for a gsub that calls a function or reads a table for each: its first and last position and its captures.</summary>
+    [SkipLocalsInit]
+    int NextForSubstitution(LuaState lua)
+    {
+        var subject = Text(lua, 1);
+        var matcher = new PatternMatcher(subject, Text(lua, 2), PatternStepLimit);
+        var anchored = matcher.IsAnchored;
+        var from = anchored ? 1 : 0;
+        for (var start = Math.Max(0, lua.CheckInteger(3) - 1); start <= subject.Length; start++)
+        {
+            var end = matcher.MatchAt(start, from);
+            if (end >= 0)
+            {
+                lua.Push(start + 1);
+                lua.Push(end);
+                return matcher.PushCaptures(lua, start, end) + 2;
+            }
+            if (anchored)
+                break;
+        }
+        return 0;
+    }
+
+    static bool HasSpecials(ReadOnlySpan<byte> pattern)
+    {
+        var end = pattern.IndexOf((byte)0);
+        return (end < 0 ? pattern : pattern[..end]).ContainsAny(Specials);
+    }
+
+    static ReadOnlySpan<byte> Text(LuaState lua, int index) =>
+        lua.IsString(index) ? lua.ToBytes(index) : throw lua.Mismatch(index, "string");
+
+    /// <summary>A start position as the library takes it: counted from the end when negative, and kept within the text.</summary>
+    static int StartIndex(LuaState lua, int index, int length)
+    {
+        long position = lua.IsNil(index) ? 1 : lua.CheckInteger(index);
+        if (position < 0)
+            position += length + 1;
+        return (int)Math.Clamp(position - 1, 0, length);
+    }
+}
