@@ -33,10 +33,29 @@ public abstract partial class CustomActor
     }
 
     /// <summary>Whether the drawn footprints of two actors overlap by more than <paramref name="tolerance"/> metres.</summary>
-    public bool FootprintOverlaps(CustomActor other, float tolerance = 0)
+    public bool FootprintOverlaps(CustomActor other, float tolerance = 0) =>
+        Corners(this, out var a0, out var a1, out var a3) && Corners(other, out var b0, out var b1, out var b3)
+        && Overlap(a0, a1, a3, b0, b1, b3, tolerance);
+
+    /// <summary>
+    /// Whether this actor's drawn footprint, with its mount as <paramref name="mounted"/> says, would overlap another's by more
+    /// than <paramref name="tolerance"/> metres were it to stand at a point, facing a way.
+    /// </summary>
+    public bool FootprintOverlapsAt(Vector2 at, Vector2 facing, bool mounted, CustomActor other, float tolerance = 0)
     {
-        if (!Corners(this, out var a0, out var a1, out var a3) || !Corners(other, out var b0, out var b1, out var b3))
+        var box = GetFootprint(mounted);
+        if (box.Size.X <= 0 || box.Size.Z <= 0 || facing == Vector2.Zero || !Corners(other, out var b0, out var b1, out var b3))
             return false;
+        // The frame of one that faces that way: x to its right, as a turn about y carries +z to +x.
+        var scale = TF?.LocalScale.X ?? 1;
+        var (ahead, right) = (facing.Normalized * scale, new Vector2(facing.Y, -facing.X).Normalized * scale);
+        return Overlap(at + right * box.Min.X + ahead * box.Min.Z, at + right * box.Max.X + ahead * box.Min.Z,
+            at + right * box.Min.X + ahead * box.Max.Z, b0, b1, b3, tolerance);
+    }
+
+    /// <summary>Whether two rectangles, each given by three corners, overlap by more than so many metres.</summary>
+    static bool Overlap(Vector2 a0, Vector2 a1, Vector2 a3, Vector2 b0, Vector2 b1, Vector2 b3, float tolerance)
+    {
         // Two rectangles are apart when, along the direction of some side of either, the one lies wholly beyond the other.
         return !(Apart(a1 - a0) || Apart(a3 - a0) || Apart(b1 - b0) || Apart(b3 - b0));
 
@@ -47,21 +66,6 @@ public abstract partial class CustomActor
             var (bLow, bHigh) = Span(axis, b0, b1, b3);
             return aHigh - tolerance <= bLow || bHigh - tolerance <= aLow;
         }
-    }
-
-    /// <summary>
-    /// Whether a body that stands at a point and reaches so far from it, however it is turned, would stand inside this actor's
-    /// drawn footprint by more than <paramref name="tolerance"/> metres.
-    /// </summary>
-    public bool FootprintReaches(Vector2 centre, float radius, float tolerance = 0)
-    {
-        if (!Corners(this, out var c0, out var c1, out var c3))
-            return false;
-        // The rectangle's point nearest to the centre, found along its two sides from the corner c0.
-        var (across, along, offset) = (c1 - c0, c3 - c0, centre - c0);
-        var nearest = c0 + across * Math.Clamp(Vector2.Dot(offset, across) / across.LengthSquared(), 0, 1)
-            + along * Math.Clamp(Vector2.Dot(offset, along) / along.LengthSquared(), 0, 1);
-        return Vector2.Distance(nearest, centre) < radius - tolerance;
     }
 
     /// <summary>The stretch of an axis that a rectangle covers, given by three of its corners.</summary>

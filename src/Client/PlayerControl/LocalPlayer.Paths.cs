@@ -114,12 +114,12 @@ public sealed partial class LocalPlayer
         const int Turns = 6, Rings = 3;
         var (here, height) = (GetPlanePositon(), GetPositon().Y);
         var rides = IsMountShowed() || Vector2.Distance(here, point) > AutoMountDist;
-        var own = Reach(rides);
-        var apart = reach + own + Gap;
+        var apart = reach + Reach(rides) + Gap;
         var (inside, away) = (within - Reached, here - point);
         var arrival = away.Length() <= inside ? here : point + away.Normalized * inside;
         var fromThem = Vector2.Distance(arrival, there);
-        if (fromThem >= apart && IsClearOfOthers(arrival, own))
+        // The last leg runs straight from here, so the body stands facing the way that it came.
+        if (fromThem >= apart && IsClearOfOthers(arrival, arrival == here ? GetDir().XZ : arrival - here, rides))
             return arrival;
 
         // Rings round them, the nearest first, as near as the walk came when only a third body stands in the way.
@@ -136,7 +136,7 @@ public sealed partial class LocalPlayer
                     if (!NavMesh.Raycast(-there.X, height, there.Y, -stand.X, height, stand.Y, out var x, out _, out var z)
                         || Vector2.Distance(new(-x, z), stand) >= Reached)
                         continue;
-                    if (IsClearOfOthers(stand, own))
+                    if (IsClearOfOthers(stand, stand - here, rides))
                         return stand;
                     open ??= stand;
                 }
@@ -146,16 +146,16 @@ public sealed partial class LocalPlayer
     }
 
     /// <summary>
-    /// Whether the user's body, reaching so far from a point, would stand clear of every other shown body that is not on the
-    /// move there: one that walks will be elsewhere by the time that the user stands still.
+    /// Whether the user's body, standing at a point and facing a way, would stand clear of every other shown body but one that is
+    /// not on the move: one that walks will be elsewhere by the time that the user stands still.
     /// </summary>
-    bool IsClearOfOthers(Vector2 point, float reach, CustomActor? besides = null)
+    bool IsClearOfOthers(Vector2 point, Vector2 facing, bool mounted, CustomActor? besides = null)
     {
         var clear = true;
         ActorMgr.ForEachActorExceptLocal(other =>
         {
             clear = other == besides || !other.model.Exists() || !other.IsVisible() || other is DropObj || other.IsMoving()
-                || !other.FootprintReaches(point, reach);
+                || !FootprintOverlapsAt(point, facing, mounted, other);
             return !clear;
         });
         return clear;
@@ -163,16 +163,16 @@ public sealed partial class LocalPlayer
 
     /// <summary>
     /// Where a straight move of the user from one point to another stops clear of every other shown body at rest but one: the
-    /// end itself, or the nearest point back along the way from which the body clears them; the end where none does.
+    /// end itself, or the nearest point back along the way at which the body as drawn clears them; the end where none does.
     /// </summary>
     internal Vector3 ShortOfOthers(Vector3 start, Vector3 end, CustomActor? besides)
     {
         const float Step = 0.1f;
-        var (reach, length) = (Reach(IsMountShowed()), Vector3.Distance(start, end));
+        var (facing, length, mounted) = ((end - start).XZ, Vector3.Distance(start, end), IsMountShowed());
         for (var back = 0f; back < length; back += Step)
         {
             var point = Vector3.Lerp(end, start, back / length);
-            if (IsClearOfOthers(point.XZ, reach, besides))
+            if (IsClearOfOthers(point.XZ, facing, mounted, besides))
                 return point;
         }
         return end;

@@ -103,10 +103,9 @@ public abstract partial class Fighter
         if (distance <= 0 || speed <= 0)
             return;
 
-        // A client's rush stops at scenery, and short of one who stands where it would end, not at a body on the way; one that the
-        // server stopped otherwise would stand where its client does not.
+        // A client's rush stops only at scenery; one that the server stopped at a body would stand where its client does not.
         var end = Position + Facing * distance;
-        Relocate(IsSteered ? Zone.ShortOfBodies(this, Position, Zone.Towards(Position, end), target) : Zone.FreeAlong(this, Position, end));
+        Relocate(IsSteered ? Zone.Towards(Position, end) : Zone.FreeAlong(this, Position, end));
         ShowOthers(new Packet(S2CBattleCMD.eSkillMove, Id).Point(Position).U32(0).Millis(distance / speed).U32(0).U8(0).U32(0));
     }
 

@@ -168,33 +168,13 @@ public sealed partial class Zone
         return null;
     }
 
-    /// <summary>
-    /// A body at rest, other than this one and <paramref name="besides"/>, whose room takes in a point where it would stand; null
-    /// where there is none.
-    /// </summary>
-    internal Actor? AtRestAt(Vector2 point, Actor body, Actor? besides = null)
+    /// <summary>A body at rest other than this one whose room takes in a point where it would stand; null where there is none.</summary>
+    internal Actor? AtRestAt(Vector2 point, Actor body)
     {
         foreach (var other in actors.Values)
-            if (other != besides && !other.IsMoving && IsObstacle(other, body) && Vector2.Distance(other.Position, point) < body.Radius + other.Radius)
+            if (!other.IsMoving && IsObstacle(other, body) && Vector2.Distance(other.Position, point) < body.Radius + other.Radius)
                 return other;
         return null;
-    }
-
-    /// <summary>
-    /// Where a straight move from one point to another stops clear of every body at rest but one: the end itself, or the nearest
-    /// point back along the way from which the body clears them; the end where none does.
-    /// </summary>
-    internal Vector2 ShortOfBodies(Actor body, Vector2 from, Vector2 end, Actor? besides)
-    {
-        const float Step = 0.1f;
-        var length = Vector2.Distance(from, end);
-        for (var back = 0f; back < length; back += Step)
-        {
-            var point = Vector2.Lerp(end, from, back / length);
-            if (AtRestAt(point, body, besides) is null)
-                return point;
-        }
-        return end;
     }
 
     /// <summary>
