@@ -30,6 +30,39 @@ public sealed class CoverTests
         Assert.True(lamps >= 10, $"only {lamps} lamps");
     }
 
+    /// <summary>
+    /// The camera neither stands in nor looks through what stands solid in the streets, from the ground up to about its top, and
+    /// the box is no slimmer than what walkers keep out of.
+    /// </summary>
+    [Theory]
+    [InlineData("fence", 1.1f, 1.2f, 0.1f)]
+    [InlineData("fruit_stall", 2.6f, 1.3f, 0.7f)]
+    [InlineData("cloth_stall", 2.6f, 1.3f, 0.7f)]
+    [InlineData("stores", 1, 0.6f, 0.6f)]
+    [InlineData("fountain", 2.9f, 1.1f, 1.1f)]
+    [InlineData("haystack", 1.9f, 0.9f, 0.9f)]
+    public void EverySolidPropInTheValleyIsABoxThatTheCameraDoesNotLookThrough(string prop, float top, float halfWidth,
+        float halfDepth)
+    {
+        var copies = 0;
+        foreach (var file in Directory.GetFiles(Path.Join(Repository.Root, "build/art/Scene_Processed/valley"), "Group_*.json"))
+        {
+            foreach (var copy in Copies(JsonNode.Parse(File.ReadAllText(file))!).Where(copy => $"{copy["from"]}".EndsWith($"/{prop}")))
+            {
+                copies++;
+                var cover = copy["children"]?["cover"];
+                Assert.True(cover is not null, $"the {prop} at {copy["position"]!.ToJsonString()} has no cover");
+                Assert.Equal(TerrainUtil.SceneryLayer, (int)cover["layer"]!);
+                var (center, size) = (cover["BoxCollider"]!["Center"]!.AsArray(), cover["BoxCollider"]!["Size"]!.AsArray());
+                Assert.Equal((float)size[1]! / 2, (float)center[1]!, 0.01f);
+                Assert.InRange((float)size[1]!, top, top + 1);
+                Assert.True((float)size[0]! / 2 >= halfWidth && (float)size[2]! / 2 >= halfDepth,
+                    $"the {prop}'s cover is {size.ToJsonString()}");
+            }
+        }
+        Assert.True(copies > 0, $"no {prop} in the valley");
+    }
+
     static IEnumerable<JsonObject> Copies(JsonNode node) => node switch
     {
         JsonObject copy when copy["from"] is not null => [copy, .. copy.SelectMany(pair => pair.Value is { } value ? Copies(value) : [])],

@@ -52,13 +52,17 @@ end
 Views.enter()
 Driver.WatchNearPlane()
 -- Before the eastern farmhouse's door a wall stands in front of the rider, who comes to it facing it, within the close-ups' reach.
+-- On foot the hero stands where the rider stopped, unless it is put on its spot: a quarter of a metre east of the inn's door, the
+-- eaves hide all of it below the point looked at from the view turned to the south-east.
 for _, spot in ipairs({
     { "lane", 144, 133, ride }, { "farmhouse-door", 156, 131, ride }, { "inn-door", 126, 132, ride }, { "inn-door", 126, 132, getOff },
+    { "inn-door-east", 126, 132, getOff, 126.25 },
 }) do
-    local place, x, z, how = unpack(spot)
+    local place, x, z, how, standX = unpack(spot)
     place = place .. (how == ride and "-riding" or "-on-foot")
     Views.goTo(x, z)
     how()
+    if how == getOff then Views.standAt(standX or x, z) end
     Driver.Wait(2)
     wheelMoves(place)
     noCuts(place .. " before the drags")
@@ -67,7 +71,8 @@ for _, spot in ipairs({
     noCuts(place)
 end
 
-Views.goTo(128, 141)
+-- North of the square, where no roof, crown, stall or lamp stands near enough to stop the camera at any heading.
+Views.goTo(141, 152)
 Driver.Wait(2)
 standsAsAsked("out")
 Views.zoomIn()

@@ -71,6 +71,7 @@ public abstract partial class CustomActor
     public bool StartMove(Vector3 target, float acceleratorTime, bool initiative, bool pauseByCorner, bool forceRun)
     {
         _walksToServerStop = _followsServer = false;
+        _setOutAt = null;
         if (!IsVisible())
         {
             StopRemoteMove();
@@ -97,6 +98,7 @@ public abstract partial class CustomActor
     {
         moveTime = MathF.Max(moveTime, MinMoveTime);
         _walksToServerStop = _followsServer = false;
+        _setOutAt = null;
         var (start, target) = (GetPositon(), GroundPoint(position.X, position.Z));
         FightUtil.FixLineMovePoint(start, ref target);
         if (!_startMove(target, Vector3.Distance(start, target) / moveTime, 0, initiative: false, pauseByCorner: false, changeDir))
@@ -147,6 +149,7 @@ public abstract partial class CustomActor
         if (_walksToServerStop && IsPathing())
             _SetPosition(_targetPoint);
         _hasHiddenWalk = _walksToServerStop = _followsServer = false;
+        _setOutAt = null;
         _ispathing = false;
         _distance = 0;
         IsRemoteRunning = false;
@@ -244,7 +247,13 @@ public abstract partial class CustomActor
     float AdvanceAlongSegment()
     {
         // A long frame on the server's clock is a long step, which ends at the target all the same.
-        _moveTimeElapased += _followsServer && IsRemoteRunning ? Time.UncappedDelta : Time.Delta;
+        var delta = _followsServer && IsRemoteRunning ? Time.UncappedDelta : Time.Delta;
+        if (_setOutAt is { } setOut)
+        {
+            delta = MathF.Max(Time.UncappedNow - setOut, 0);
+            _setOutAt = null;
+        }
+        _moveTimeElapased += delta;
         if (_acceleratorTime != 0)
         {
             var time = MathF.Min(_moveTimeElapased, _acceleratorTime);
@@ -273,6 +282,7 @@ public abstract partial class CustomActor
     {
         _moveStatus = ActorMoveStatus.eStop;
         _ispathing = _initiative = IsRemoteRunning = startHitFly = _hasHiddenWalk = _walksToServerStop = _followsServer = false;
+        _setOutAt = null;
         _movedAt = 0;
         StopUpdateRotate();
     }

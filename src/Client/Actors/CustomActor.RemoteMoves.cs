@@ -1,5 +1,6 @@
 using Velmorand.Client.Battle;
 using Velmorand.Client.Net;
+using Velmorand.Engine;
 
 namespace Velmorand.Client.Actors;
 
@@ -28,6 +29,9 @@ public abstract partial class CustomActor
 
     /// <summary>The walk under way is the server's, on the server's clock.</summary>
     bool _followsServer;
+
+    /// <summary>The time, on the clock of <see cref="Time.UncappedNow"/>, from which the next step of a walk that has not made one yet counts; null for the frame's length.</summary>
+    float? _setOutAt;
 
     public void SetMoveInfo(ActorMoveInfo info)
     {
@@ -75,8 +79,14 @@ public abstract partial class CustomActor
     /// </summary>
     public void FollowServerMove(float endX, float endY, float acceleratorTime)
     {
+        var (setsOut, pending) = (!IsPathing(), _setOutAt);
         StartRemoteMove(endX, endY, acceleratorTime, initiative: false);
         _followsServer = IsPathing();
+        // A walk from rest that a packet orders began when the packet came in. Its first step would otherwise cover the whole
+        // frame before, much of which passed before the server set out: on a slow machine's long frames the body would be drawn
+        // ahead of the server by as much as a frame's walk, for the rest of the walk.
+        if (_followsServer)
+            _setOutAt = setsOut && NetworkManager.HandledPacketAge is { } age ? Time.UncappedNow - (float)age * Time.Scale : pending;
     }
 
     /// <summary>
@@ -87,6 +97,8 @@ public abstract partial class CustomActor
     {
         FollowServerMove(endX, endY, acceleratorTime);
         _walksToServerStop = IsPathing();
+        // The server is there already: the walk has nothing to wait for.
+        _setOutAt = null;
     }
 
     public void StopRemoteMove()

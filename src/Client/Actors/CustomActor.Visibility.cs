@@ -12,8 +12,41 @@ public abstract partial class CustomActor
 
     public virtual bool IsVisible() => TF.Active || IsDestroyed();
 
+    /// <summary>
+    /// A body that the server has described and not yet placed: it stands at the scene's origin, or where a pooled body's last
+    /// life ended, and is kept from view until it has its place. A wish to show it meanwhile waits for the place; one to hide it
+    /// stands.
+    /// </summary>
+    bool _awaitsPlace;
+
+    /// <summary>Keeps a new body from view until <see cref="ShowOncePlaced"/>; nothing for one that is hidden already.</summary>
+    internal void HideUntilPlaced()
+    {
+        if (TF.Active && Show(false))
+            _awaitsPlace = true;
+    }
+
+    /// <summary>Shows a body that <see cref="HideUntilPlaced"/> kept from view, unless it was asked to hide since.</summary>
+    internal void ShowOncePlaced()
+    {
+        if (!_awaitsPlace)
+            return;
+        _awaitsPlace = false;
+        Show(true);
+    }
+
     /// <returns>Whether anything changed.</returns>
     public virtual bool SetVisible(bool show)
+    {
+        if (_awaitsPlace)
+        {
+            _awaitsPlace = show;
+            return false;
+        }
+        return Show(show);
+    }
+
+    bool Show(bool show)
     {
         if (IsDestroyed() || TF.Active == show)
             return false;

@@ -16,6 +16,9 @@ public sealed class NetPacket
     public int len;
     public bool raw;
     public NetworkEvent ev;
+
+    /// <summary>When it came in, in milliseconds of <see cref="Velmorand.Engine.WallClock"/>.</summary>
+    public double receivedAt;
 }
 
 /// <summary>Recycles packet records between the two threads. A record keeps the values of its last use.</summary>

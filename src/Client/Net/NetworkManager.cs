@@ -31,6 +31,17 @@ public sealed class NetworkManager : Manager
     /// <summary>A backlog of more packets than this is handled at once, so that it cannot lag for ever; 0 for never.</summary>
     public static int MaxPacketCount { get; set; }
 
+    /// <summary>
+    /// Milliseconds that a packet may wait for a later frame when the limits stop a frame's dispatch; one that came in longer ago
+    /// than this before the dispatch began is handled whatever they say. Frames of a slow machine are long and its handling is
+    /// slow, so a budget of milliseconds would leave more behind in each frame than the last, and draw the world where the server
+    /// had it seconds ago.
+    /// </summary>
+    public const double MaxWait = 100;
+
+    /// <summary>While a packet is handled, the real seconds by which it came in before the frame's dispatch began; null otherwise.</summary>
+    internal static double? HandledPacketAge { get; private set; }
+
     static GameConnection Connection => GameConnection.Instance;
 
     /// <summary>The packets and events that have come in and are not yet dispatched.</summary>
@@ -67,6 +78,7 @@ public sealed class NetworkManager : Manager
 
     internal static void AddNetEvent(NetPacket packet)
     {
+        packet.receivedAt = WallClock.Milliseconds;
         lock (lockObject)
             recvPackets.Enqueue(packet);
     }
@@ -126,10 +138,11 @@ public sealed class NetworkManager : Manager
             if (!processPackets.TryDequeue(out var packet))
             {
                 // The place of a body described in this batch may have come in since the swap; without it the body would be
-                // drawn for a frame where it does not stand.
-                if (hasLookedAgain || !LogicManager.AwaitsPlacement)
+                // drawn for a frame where it does not stand. What has waited too long is taken in too, as in any frame.
+                if (LogicManager.AwaitsPlacement && !hasLookedAgain)
+                    hasLookedAgain = true;
+                else if (!HasOverdue(startTime))
                     return;
-                hasLookedAgain = true;
                 swap();
                 continue;
             }
@@ -140,12 +153,12 @@ public sealed class NetworkManager : Manager
             }
 
             if (packet.ev == NetworkEvent.Packet)
-                HandlePacket(packet);
+                HandlePacket(packet, Math.Max(startTime - packet.receivedAt, 0) / 1000);
             else
                 HandleEvent(packet);
 
             // A frame never ends between an actor's description and the message that places it.
-            if (!netDispatch || (limited && IsOverBudget(startTime, startActors) && !LogicManager.AwaitsPlacement))
+            if (!netDispatch || (limited && IsOverBudget(startTime, startActors) && !LogicManager.AwaitsPlacement && !HasOverdue(startTime)))
                 return;
         }
     }
@@ -185,12 +198,25 @@ public sealed class NetworkManager : Manager
 
     static bool IsDisconnection(NetPacket packet) => packet.ev == NetworkEvent.Disconnect && packet.connId == Connection.GetConnId();
 
+    /// <summary>
+    /// Whether the oldest packet not yet handled came in more than <see cref="MaxWait"/> before the dispatch began: those that
+    /// come in meanwhile are never overdue in this frame, so that a dispatch slower than the connection still ends.
+    /// </summary>
+    static bool HasOverdue(double startTime)
+    {
+        if (processPackets.TryPeek(out var next))
+            return startTime - next.receivedAt > MaxWait;
+        lock (lockObject)
+            return recvPackets.TryPeek(out next) && startTime - next.receivedAt > MaxWait;
+    }
+
     static bool IsOverBudget(double startTime, int startActors) =>
         (MaxActorCount != 0 && ActorMgr.Count - startActors > MaxActorCount)
         || (MaxProcessTime != 0 && WallClock.Milliseconds - startTime > MaxProcessTime);
 
-    void HandlePacket(NetPacket packet)
+    void HandlePacket(NetPacket packet, double age)
     {
+        HandledPacketAge = age;
         // The length is set apart, because adopting takes 0 for the whole array.
         procBuffer.Monopolize(packet.buffer, 0);
         procBuffer.WritePosition = packet.len;
@@ -205,6 +231,7 @@ public sealed class NetworkManager : Manager
         {
             Log.Exception(error);
         }
+        HandledPacketAge = null;
         Connection.FreePacket(packet);
     }
 

@@ -15,6 +15,12 @@ partial class AttachCamera
 
     const int SceneryMask = 1 << TerrainUtil.SceneryLayer;
 
+    /// <summary>
+    /// At these shares of the followed body's height, above the middle of its box, lie the knees and the head, which the camera
+    /// keeps in sight besides the point that it looks at.
+    /// </summary>
+    const float KneeShare = 0.25f, HeadShare = 0.9f;
+
     /// <summary>By how many degrees the camera looks down more steeply than the root is turned, to see over scenery.</summary>
     float lift;
 
@@ -23,7 +29,8 @@ partial class AttachCamera
     /// view clears the scenery only as it was entered, while a drag or a zoom can turn the camera to look through a roof. It
     /// never comes so near that it stands in the followed body: where a roof leaves no room outside the body, the camera rises
     /// over it, looking down more steeply, as little as it finds room at; only where no rise within bounds does is it left
-    /// standing in the scenery.
+    /// standing in the scenery. Where it can, it also keeps the body's knees and head in sight: eaves that leave the point looked
+    /// at in view may hide all of the body below it, and the camera then rises until it sees over them.
     /// Answers where the camera stands and by how many degrees it looks down more steeply than the root is turned.
     /// </summary>
     (Vector3 Place, float Rise) InFrontOfScenery(Vector3 goal, bool hasBody, Bounds body)
@@ -38,22 +45,31 @@ partial class AttachCamera
         var highest = HighestLift();
         // It rises at once as far as it must, and sinks back as fast as a turn of the view.
         var lowest = Math.Min(Math.Max(lift - DefaultTurnSpeed * Time.Delta, 0), highest);
-        var found = RoomAbove(look, direction, length, hasBody, body, lowest, highest)
-            ?? (lowest > 0 ? RoomAbove(look, direction, length, hasBody, body, 0, lowest) : null);
+        var found = (hasBody ? RoomWithin(look, direction, length, hasBody, body, lowest, highest, seesBody: true) : null)
+            ?? RoomWithin(look, direction, length, hasBody, body, lowest, highest, seesBody: false);
         if (found is { } room)
             return room;
         return (look + direction * Standing(look, direction, length, hasBody, body).Distance, 0);
     }
 
-    /// <summary>The least rise from <paramref name="low"/> up to <paramref name="high"/> at which the camera stands clear of both.</summary>
+    /// <summary>The least rise from <paramref name="lowest"/> up, or else the least below it, at which the camera finds room.</summary>
+    (Vector3 Place, float Rise)? RoomWithin(Vector3 look, Vector3 direction, float length, bool hasBody, Bounds body, float lowest,
+        float highest, bool seesBody) =>
+        RoomAbove(look, direction, length, hasBody, body, lowest, highest, seesBody)
+        ?? (lowest > 0 ? RoomAbove(look, direction, length, hasBody, body, 0, lowest, seesBody) : null);
+
+    /// <summary>
+    /// The least rise from <paramref name="low"/> up to <paramref name="high"/> at which the camera stands clear of both, and when
+    /// asked, sees the body's knees and head.
+    /// </summary>
     (Vector3 Place, float Rise)? RoomAbove(Vector3 look, Vector3 direction, float length, bool hasBody, Bounds body, float low,
-        float high)
+        float high, bool seesBody)
     {
         for (var rise = low; rise <= high; rise = rise < high ? Math.Min(rise + LiftStep, high) : float.PositiveInfinity)
         {
             var raised = rise == 0 ? direction : Quaternion.AroundAxis(Node.Right, rise) * direction;
             var (distance, clear) = Standing(look, raised, length, hasBody, body);
-            if (distance <= clear)
+            if (distance <= clear && (!seesBody || InSight(look + raised * distance, body)))
                 return (look + raised * distance, rise);
         }
         return null;
@@ -70,6 +86,18 @@ partial class AttachCamera
             : float.PositiveInfinity;
         var reach = Math.Max(Math.Min(length, RoomFor(length, clear)), Math.Min(NearestToTarget, length));
         return (hasBody ? OutsideBody(look, direction, reach, body) : reach, clear);
+    }
+
+    /// <summary>Whether no scenery stands between <paramref name="place"/> and the body's knees, nor its head.</summary>
+    static bool InSight(Vector3 place, Bounds body) =>
+        Unhidden(place, body, KneeShare) && Unhidden(place, body, HeadShare);
+
+    static bool Unhidden(Vector3 place, Bounds body, float share)
+    {
+        var point = new Vector3(body.Center.X, body.Min.Y + body.Size.Y * share, body.Center.Z);
+        var way = place - point;
+        var length = way.Length();
+        return length < InPlace || Colliders.Raycast(new(point, way), length, SceneryMask) is null;
     }
 
     /// <summary>

@@ -33,7 +33,7 @@ public sealed partial class LogicManager
         ActorMgr.CreateActor(kind, subType: 0, globalId, configId, configType: 0, configBidId: 0, nExParam: level);
         if (ActorMgr.GetActor(globalId) is { } actor)
         {
-            unplacedActor = globalId;
+            AwaitPlace(actor);
             actor.SetLevel(level);
             actor.SetCampId(camp);
             actor.Speed = SyncFields.FromHundredths(speed);
@@ -56,10 +56,21 @@ public sealed partial class LogicManager
     /// <summary>Whether a described actor waits for its place, which the packet pump then does not keep for the next frame.</summary>
     internal static bool AwaitsPlacement => unplacedActor != 0 && ActorMgr.GetActor(unplacedActor) is not null;
 
+    /// <summary>Keeps a described body from view until its place comes.</summary>
+    static void AwaitPlace(CustomActor actor)
+    {
+        // One whose description came without a place is shown where it stands, as it would be without the wait.
+        Placed(unplacedActor);
+        unplacedActor = actor.globalId;
+        actor.HideUntilPlaced();
+    }
+
     static void Placed(uint globalId)
     {
-        if (globalId == unplacedActor)
-            unplacedActor = 0;
+        if (globalId == 0 || globalId != unplacedActor)
+            return;
+        unplacedActor = 0;
+        ActorMgr.GetActor(globalId)?.ShowOncePlaced();
     }
 
     static void syncDataEnd(ByteBuffer buffer)

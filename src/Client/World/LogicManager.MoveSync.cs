@@ -121,6 +121,7 @@ public sealed partial class LogicManager
             // An actor copies the record that it is given, so one in view is placed through a record kept for that.
             (standing.endX, standing.endY) = (point.X, point.Y);
             actor.SetMoveInfo(standing);
+            Placed(globalId);
         }
         else
         {

@@ -47,7 +47,7 @@ public sealed partial class LogicManager
         ActorMgr.CreateActor(ActorType.eSceneObj, subType, globalId, (ushort)configId, configType, configId, nExParam: 0);
         if (ActorMgr.GetActor(globalId) is not { } created)
             return null;
-        unplacedActor = globalId;
+        AwaitPlace(created);
         return created;
     }
 }

@@ -371,7 +371,8 @@ static class Driver
 
     /// <summary>
     /// Each shown actor other than the user's that the program's own server has farther than so many metres from where it is
-    /// drawn: "id metres drawn at P, served at Q, motion", the farthest first; nothing against another server.
+    /// drawn: "id metres drawn at P, served at Q, motion", and for one that the server walks "; M m ahead on its way" or behind,
+    /// the farthest first; nothing against another server.
     /// </summary>
     public static string[] Drift(float metres)
     {
@@ -393,9 +394,13 @@ static class Driver
                 if (zones.Select(zone => zone.Find<StandInActor>(id)).FirstOrDefault(found => found is not null) is not { } served)
                     continue;
                 var off = Vector2.Distance(at, served.Position);
-                if (off > metres)
-                    far.Add((off, FormattableString.Invariant(
-                        $"{id} {off:0.00} drawn at {at:0.00}{(pathing ? " walking" : "")}, served at {served.Position:0.00}, {served.DescribeMotion()}, {server.Backlog:0.00} s behind")));
+                if (off <= metres)
+                    continue;
+                // Along the way that the server walks it, the drawn body is ahead of it or behind.
+                var along = Vector2.Dot(at - served.Position, served.Facing);
+                var onItsWay = served.IsMoving ? FormattableString.Invariant($"; {MathF.Abs(along):0.00} m {(along > 0 ? "ahead" : "behind")} on its way") : "";
+                far.Add((off, FormattableString.Invariant(
+                    $"{id} {off:0.00} drawn at {at:0.00}{(pathing ? " walking" : "")}, served at {served.Position:0.00}, {served.DescribeMotion()}, {server.Backlog:0.00} s behind{onItsWay}")));
             }
             return far;
         });

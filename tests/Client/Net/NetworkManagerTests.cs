@@ -119,6 +119,27 @@ public class NetworkManagerTests : NetTest
         Assert.Equal(handled, HandledInOneFrame());
     }
 
+    /// <summary>
+    /// A slow machine: ten packets come in during each frame of 200 ms, and the budget of 5 ms has room for three. What a frame
+    /// leaves behind waits no longer than the next, so the backlog never holds more than the last frame brought.
+    /// </summary>
+    [Fact]
+    public void APumpThatFallsBehindCatchesUpWithinAFrame()
+    {
+        WallClock.Source = Clock;
+        NetworkManager.MaxProcessTime = 5;
+        onMessage = _ => Clock.Advance(0.002);
+        for (var frame = 0; frame < 10; frame++)
+        {
+            DeliverMessages(10);
+            Clock.Advance(0.2);
+            Frames();
+            Assert.InRange(NetworkManager.Backlog, 0, 10);
+        }
+        DeliverMessages(10);
+        Assert.Equal(3, HandledInOneFrame());
+    }
+
     [Fact]
     public void RandomBytesNeverCrashOrUnbalanceTheStack()
     {

@@ -240,6 +240,40 @@ public sealed class FollowCameraTests : ScriptedResourceTest
     /// body that it follows: it stands behind that body instead, and its near plane short of it.
     /// </summary>
     [Fact]
+    public void EavesThatHideTheBodyBelowThePointLookedAtAreLookedOverFromAbove()
+    {
+        const uint Id = 78;
+        var actor = new SceneObj();
+        actor.Init(ActorType.eSceneObj, Id, 0, 0);
+        ActorMgr.AddActor(Id, actor);
+        actor.TF.Position = target.Position;
+        actor.model = new Node("Body", actor.TF);
+        actor.model.Add<MeshRenderer>().Mesh = new Mesh { Positions = [new(-0.3f, 0, -0.3f), new(0.3f, 2, 0.3f)] };
+        Rig.SetLockTargetId(Id);
+        Frames();
+        AssertView(35, 90, NormalDistance);
+
+        // Two to three metres behind the body, its top 5 cm under the line to the point looked at, and over the line to the knees.
+        var eaves = new Node { Layer = TerrainUtil.SceneryLayer, Position = target.Position + new Vector3(-2.5f, 0, 0) };
+        eaves.Add<BoxCollider>().Size = new(1, 2 * 2.35f, 60);
+        Frames();
+        var eye = camera.Node.Position;
+        Assert.InRange(camera.Node.Euler.X, 36, 70);
+        Assert.Equal(NormalDistance, Vector3.Distance(eye, Rig.LookPoint), 0.01f);
+        foreach (var height in (float[])[0.5f, 1, 1.8f])
+        {
+            var point = target.Position + Vector3.Up * height;
+            Assert.Null(Colliders.Raycast(new(point, eye - point), Vector3.Distance(eye, point), 1 << TerrainUtil.SceneryLayer));
+        }
+
+        // With no rise within the limits that sees over them, it keeps to the view that sees the point looked at.
+        Rig.SetCameraAngleXLimit(10, 36);
+        Seconds(1);
+        Assert.InRange(camera.Node.Euler.X, 34.99f, 36.01f);
+        Assert.Equal(NormalDistance, Vector3.Distance(camera.Node.Position, Rig.LookPoint), 0.01f);
+    }
+
+    [Fact]
     public void WithNoDistanceToKeepTheCameraStillStandsOutsideTheBody()
     {
         const uint Id = 77;

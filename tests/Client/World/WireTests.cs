@@ -23,15 +23,26 @@ public sealed class WireTests : WorldTest
             function GetItemQuality() return 1 end
             function GetItemNameAndColorQualityByType() return "Gem", "ffffff", 1 end
             """);
-        Wire = new ServerWire(condition => FramesUntil(() =>
+        Wire = new ServerWire(condition =>
         {
-            everyFrame?.Invoke();
-            return condition();
-        }));
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (true)
+            {
+                everyFrame?.Invoke();
+                if (condition())
+                    return;
+                Assert.True(DateTime.UtcNow < deadline, "The condition never came true.");
+                Frames(1, frameTime);
+                Thread.Sleep(1);
+            }
+        });
     }
 
     /// <summary>Looks at the world after each frame that the wire waits through.</summary>
     Action? everyFrame;
+
+    /// <summary>The length of each frame that the wire waits through, in seconds.</summary>
+    float frameTime = FrameTime;
 
     protected override void OverrideTables()
     {
@@ -129,6 +140,76 @@ public sealed class WireTests : WorldTest
             NetworkManager.MaxActorCount = 0;
         }
         Assert.Empty(unplaced);
+    }
+
+    /// <summary>
+    /// A body whose place has not come in yet stands at the scene's origin, or where a pooled body's last life ended, and is not
+    /// drawn there, however many frames pass. It shows once placed, standing or walking; the scripts' wish to hide it meanwhile
+    /// stands, and one to show it waits for the place.
+    /// </summary>
+    [Theory]
+    [InlineData("monster", false, "")]
+    [InlineData("pooled monster", false, "")]
+    [InlineData("monster", true, "")]
+    [InlineData("gathering point", false, "")]
+    [InlineData("monster", false, "hide")]
+    [InlineData("monster", false, "show")]
+    public void ABodyIsNotShownBeforeItHasAPlace(string kind, bool walking, string wish)
+    {
+        const uint Waiting = 30;
+        if (kind == "pooled monster")
+        {
+            Spawn(Waiting, ActorType.eMonster, Wolf, x: 9);
+            Remove(Waiting);
+        }
+        if (kind == "gathering point")
+            DescribeObject(Waiting, SceneObjType.eCollect, Herb);
+        else
+            Describe(Waiting, ActorType.eMonster, Wolf);
+        var body = ActorMgr.GetActor(Waiting)!;
+        Frames(3);
+        Assert.False(body.IsVisible(), "drawn before it has a place");
+        if (wish != "")
+            body.SetVisible(wish == "show");
+        Assert.False(body.IsVisible(), "drawn before it has a place, as the scripts wished it shown");
+
+        if (walking)
+            Send(SyncMessage.CreateMovingFollower, Waiting, 400, 600, 1400, 600, (ushort)100);
+        else
+            Place(Waiting, 4, 6);
+        Send(SyncMessage.DataEnd, Waiting);
+        Frames();
+        Assert.Equal(wish != "hide", body.IsVisible());
+        Assert.Equal(walking, body.IsPathing());
+        Assert.InRange(Vector2.Distance(body.GetPlanePositon(), new(4, 6)), 0, walking ? 1 : 0.01f);
+    }
+
+    /// <summary>
+    /// A slow machine's frames last a second. A body at rest that the server sets walking sets out when the order came in, not at
+    /// the start of the frame before, most of which passed before the server set out: it is not drawn ahead of the server. From
+    /// there on it covers each frame's length.
+    /// </summary>
+    [Fact]
+    public void ABodyThatSetsOutOnALongFrameIsNotDrawnAheadOfTheServer()
+    {
+        const float Speed = 4, Long = 1;
+        // As in the game, where the registry of actors starts after the network, the actors take their step after the pump.
+        ActorMgr.Instance.Enabled = false;
+        Frames();
+        ActorMgr.Instance.Enabled = true;
+        var wolf = Spawn(Id, ActorType.eMonster, Wolf);
+        Send(SyncMessage.SetSpeed, Id, (uint)(Speed * 100));
+        frameTime = Long;
+        var sent = WallClock.Seconds;
+        Send(SyncMessage.RemoteLineMove, Id, 0u, 0u, 4000u, 0u, (short)(Speed * 100));
+        var served = (float)(WallClock.Seconds - sent) * Speed;
+        Assert.True(wolf.IsPathing());
+        Assert.InRange(wolf.GetPlanePositon().X, 0, served + Speed * FrameTime);
+
+        var setOut = wolf.GetPlanePositon().X;
+        Frames(1, Long);
+        Assert.Equal(setOut + Speed * Long, wolf.GetPlanePositon().X, 0.01);
+        frameTime = FrameTime;
     }
 
     /// <summary>A model that arrives after its actor has left goes back to the cache, and hangs on nothing.</summary>

@@ -221,6 +221,15 @@ local function getOff()
         function() return not Driver.HeroWalk():find("riding True") end, LONG)
 end
 
+-- Puts the hero on a spot to the centimetre: where a walk ends, and so where getting off leaves it, depends on the way there.
+local function standAt(x, z)
+    Export2Lua.SetPlayerPos(x, z)
+    await(function() return ("the hero does not stand at %.2f, %.2f: %s"):format(x, z, Driver.HeroWalk()) end, function()
+        local at = position()
+        return math.abs(at.x - x) < 0.01 and math.abs(at.z - z) < 0.01
+    end, LONG)
+end
+
 local function eye() return Camera.Main.Node.Position end
 
 -- The camera keeps out of the box round the rider and the horse grown by this much on every side: at that grown box's corners, as
@@ -235,7 +244,7 @@ local function offBody()
 end
 
 return {
-    ride = ride, getOff = getOff, eye = eye, offBody = offBody, AT_BODY = AT_BODY,
+    ride = ride, getOff = getOff, standAt = standAt, eye = eye, offBody = offBody, AT_BODY = AT_BODY,
     await = await, LONG = LONG, position = position, check = check, checkHeadings = checkHeadings, turn = turn, notch = notch,
     checkBothZooms = checkBothZooms, zoomIn = zoomIn, zoomOut = zoomOut, goTo = goTo, enter = enter, walk = walk,
 }

@@ -168,7 +168,8 @@ local function standsAsAsked(zoom)
 end
 
 local function openGround(after)
-    assert(walkTo(128, 141), "the hero does not reach open ground")
+    -- North of the square, where no roof, crown, stall or lamp stands near enough to stop the camera at any heading.
+    assert(walkTo(141, 152), "the hero does not reach open ground")
     Driver.Wait(2)
     standsAsAsked("out after " .. after)
     Views.zoomIn()

@@ -559,6 +559,68 @@ public class WorldTests : EngineTest
     }
 
     /// <summary>
+    /// The riders whom the server runs, walked as a client walks them by what it is told, tick by tick, stay within a tick's ride
+    /// of where the server has them: the server covers each leg that it tells at the speed that it tells, round bodies and
+    /// scenery too. A client that walks them faster than the server would draw them ahead of the server, and one that the server
+    /// fell behind would draw them behind.
+    /// </summary>
+    [Fact]
+    public void RidersWhomTheServerRunsAreWhereTheirClientsWalkThemByWhatTheyAreTold()
+    {
+        const float Seconds = 60, Rounding = 0.02f;
+        using var stopped = new StoppedServer(world.Data, Speed, "Ada", Swordsman);
+        var riders = stopped.Run(() => stopped.Server.Module<WorldModule>().Zones[1].Actors.OfType<Avatar>()
+            .Where(avatar => avatar.Session is null && avatar.IsRiding).ToDictionary(avatar => avatar.Id));
+        Assert.NotEmpty(riders);
+        // Where the client has each rider that it holds, where it walks it to, and at what speed.
+        var walks = new Dictionary<uint, (Vector2 At, Vector2 To, float Speed)>();
+        var (farthest, told, worst) = (0f, 0, "");
+        for (var tick = 0; tick < Seconds / GameServer.TickSeconds; tick++)
+        {
+            stopped.Tick();
+            foreach (var (id, walk) in walks)
+            {
+                var (left, step) = (Vector2.Distance(walk.At, walk.To), walk.Speed * GameServer.TickSeconds);
+                walks[id] = walk with { At = left <= step ? walk.To : Vector2.Lerp(walk.At, walk.To, step / left) };
+            }
+            while (stopped.Client.Available > 0)
+            {
+                var (type, payload) = stopped.Client.Next();
+                if (type != Gate2CltProtocol.eRawPacket)
+                    continue;
+                var message = (SyncMessage)payload.ReadByte();
+                if (message is not (SyncMessage.CreateStaticFollower or SyncMessage.CreateMovingFollower or SyncMessage.RemoteLineMove
+                    or SyncMessage.ChangedPath or SyncMessage.MoveEnd or SyncMessage.SetPos or SyncMessage.SetSpeed or SyncMessage.DestroyFollower)
+                    || payload.ReadUInt() is var id && !riders.ContainsKey(id))
+                    continue;
+                told++;
+                var known = walks.TryGetValue(id, out var walk);
+                var speed = known ? walk.Speed : riders[id].Speed;
+                walks[id] = message switch
+                {
+                    SyncMessage.CreateStaticFollower or SyncMessage.SetPos => (payload.ReadPoint(), payload.ReadPoint(), speed) is var (at, _, _) ? (at, at, speed) : default,
+                    SyncMessage.CreateMovingFollower => (payload.ReadPoint(), payload.ReadPoint(), payload.ReadUShort() / 100f),
+                    SyncMessage.RemoteLineMove => (walk.At, payload.ReadDestination(), payload.ReadShort() / 100f),
+                    SyncMessage.ChangedPath or SyncMessage.MoveEnd => (walk.At, payload.ReadSignedPoint(), speed),
+                    SyncMessage.SetSpeed => walk with { Speed = payload.ReadUInt() / 100f },
+                    _ => default,
+                };
+                if (message == SyncMessage.DestroyFollower)
+                    walks.Remove(id);
+            }
+            foreach (var (id, walk) in walks)
+            {
+                var served = stopped.Run(() => riders[id].Position);
+                var off = Vector2.Distance(walk.At, served);
+                if (off > farthest)
+                    (farthest, worst) = (off, $"#{id} walked to {walk.At} by what it was told, served at {served} in second {tick * GameServer.TickSeconds:0.0}");
+            }
+        }
+        Assert.True(told > riders.Count * Seconds / 10, $"only {told} moves of the riders were told");
+        Assert.True(farthest <= riders.Values.Max(rider => rider.Speed) * GameServer.TickSeconds + Rounding, worst);
+    }
+
+    /// <summary>
     /// Keeps every core busy while it lives, as other work on a busy machine does. Tests in processes side by side keep them busy
     /// together: only the holder of a lock on one file spins, and another takes over when it lets go. A set of spinners for each
     /// would starve all their servers many times over. The holder spins only on the cores that other work leaves free: every few

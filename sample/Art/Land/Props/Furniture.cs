@@ -25,6 +25,8 @@ static class Furniture
             new(0.5f, 0));
         // Walkers stop at the basin's rim, not in its water.
         (prop.Footprint, prop.Effect) = (new(2.7f), ("spray", new(0, 2.9f, 0)));
+        // The column and its bowl; the basin round them lies below every view.
+        prop.Obstruction = (new(1.15f), 3);
     });
 
     public static readonly Prop Lamp = new("lamp", prop =>
@@ -68,6 +70,7 @@ static class Furniture
         foreach (var height in (float[])[0.4f, 0.8f])
             prop.Pen.In(Tan).Rod(new(-FenceLength / 2, height, 0), new(FenceLength / 2, height, 0), 0.08f);
         prop.Footprint = new(FenceLength / 2, 0.2f);
+        prop.Obstruction = (new(FenceLength / 2 + 0.13f, 0.13f), 1.12f);
     });
 
     public static readonly Prop Bench = new("bench", prop =>
@@ -90,6 +93,7 @@ static class Furniture
         crate.In(Wood).Box(0.8f, 0.8f, 0.16f);
         crate.In(Wood).Box(0.16f, 0.8f, 0.8f);
         prop.Footprint = new(0.6f);
+        prop.Obstruction = (new(1), 1);
     });
 
     public static readonly Prop Anvil = new("anvil", prop =>
@@ -104,6 +108,7 @@ static class Furniture
         prop.Pen.In(Straw).Rough(0.06f).Lathe(7, new(-0.3f, 1.2f), new(0.8f, 1.2f), new(1.6f, 0.7f), new(2, 0));
         prop.Shade(0, 1.4f);
         prop.Footprint = new(0.9f);
+        prop.Obstruction = (new(1.2f), 2);
     });
 
     public static readonly Prop Signpost = new("signpost", prop =>
@@ -120,6 +125,8 @@ static class Furniture
             new(3.4f, 0.25f));
         prop.Pen.In(Bark).Turned(0, 180 / 7f).At(0, 0, 1.7f).Turned(-29).Patch((-0.55f, 0), (0.55f, 0), (0, 1.7f));
         prop.Footprint = new(1.3f);
+        // The skirt from the height of a walker's hips up, which is what a camera could stand in.
+        prop.Obstruction = (new(1.45f), 2.8f);
     });
 
     public static readonly Prop Brazier = new("brazier", prop =>
@@ -183,5 +190,7 @@ static class Furniture
             cloth.At(0, 2.2f, 0.95f).Patch((0, 0), (0.44f, 0), (0.44f, -0.18f), (0.22f, -0.32f), (0, -0.18f));
         }
         prop.Footprint = new(1.3f, 0.7f);
+        // The awning, which reaches beyond the counter on every side.
+        prop.Obstruction = (new(1.54f, 0.95f), 2.7f);
     });
 }

@@ -30,6 +30,7 @@ static class Houses
         prop.Shade(0, 3);
         prop.Core.Pen.Lathe(5, new(-2, 2.2f, Cream), new(6.5f, 1.5f, Rust), new(8.7f, 0));
         (prop.Footprint, prop.Effect) = (new(2.5f), ("sails", new(0, 6.2f, 2.8f)));
+        prop.Obstruction = (new(2.5f), 9);
     });
 
     public static readonly Prop Sails = new("sails", prop =>

@@ -26,6 +26,7 @@ static class Nature
         foreach (var (i, limb) in wood.Around(3).Index())
             limb.At(0, 1.4f + 0.5f * i, 0).Tube(4, new(0, 0, 0, 0.15f), new(0.9f, 0.5f, 0, 0.1f), new(1.3f, 1.6f, 0.2f, 0));
         prop.Footprint = new(0.3f);
+        prop.Obstruction = (new(0.42f), 4.4f);
     });
 
     public static readonly Prop Toadstools = new("toadstools", prop =>
@@ -50,6 +51,7 @@ static class Nature
             .Lathe(6, new(0, 0, Sand), new(0, 0.36f, Wood), new(2.2f, 0.32f, Sand), new(2.2f, 0));
         prop.Pen.In(Wood).Rod(new(0.2f, 0.4f, 0), new(0.5f, 0.95f, 0.2f), 0.1f);
         prop.Footprint = new(1, 0.2f);
+        prop.Obstruction = (new(1.1f, 0.36f), 0.7f);
     });
 
     public static readonly Prop Lilies = new("lilies", prop =>
@@ -103,6 +105,7 @@ static class Nature
         prop.Shade(-0.2f, 0.8f);
         // The base's flare, and the lobe beside it that reaches furthest along x.
         prop.Footprint = new(1.55f, 1.1f);
+        prop.Obstruction = (prop.Footprint, 1.1f);
     });
 
     static Prop Flowers(string name, Color petals) => new(name, prop =>

@@ -34,8 +34,8 @@ sealed class Prop
     public (Vector2 Reach, float Top)? Cover { get; set; }
 
     /// <summary>
-    /// Half the width and depth, and the height, of what the follow camera is not to look through though it is too slender to
-    /// hide a walker from a view looking down over it, such as a lamp beside a door; null where the cover serves.
+    /// Half the width and depth, and the height, of what the follow camera is not to stand in or look through though it hides no
+    /// walker from a view looking down over it, such as a lamp beside a door, a stall or a fence; null where the cover serves.
     /// </summary>
     public (Vector2 Reach, float Top)? Obstruction { get; set; }
 

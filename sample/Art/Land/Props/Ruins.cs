@@ -28,6 +28,7 @@ static class Ruins
         prop.Shade(0, 3);
         prop.With(Prop.Glowing).In(Ice).At(0, 5.9f, 0.52f).Disc(0.2f, 0.32f, 4);
         prop.Footprint = new(3.6f, 0.6f);
+        prop.Obstruction = (prop.Footprint, 6.3f);
     });
 
     public static readonly Prop Wall = new("wall", prop =>
@@ -40,6 +41,7 @@ static class Ruins
         }
         prop.Shade(0, 1.5f);
         prop.Footprint = new(2.1f, 0.4f);
+        prop.Obstruction = (prop.Footprint, 2.3f);
     });
 
     public static readonly Prop Fallen = new("fallen", prop =>
@@ -47,6 +49,7 @@ static class Ruins
         prop.Pen.In(Marble).At(-1.4f, 0.3f, 0).Turned(0, 0, -90).Cylinder(0.48f, 1.6f, 7);
         prop.Pen.In(Marble.Darker(0.1f)).At(0.45f, 0.3f, 0.1f).Turned(0, 25, -90).Cylinder(0.48f, 1, 7);
         prop.Footprint = new(1.3f, 0.4f);
+        prop.Obstruction = (prop.Footprint, 0.8f);
     });
 
     static void Block(Pen middle, int seed, Vector3 size) =>
@@ -64,6 +67,7 @@ static class Ruins
         }
         prop.Shade(0, 2);
         prop.Footprint = new(0.6f);
+        prop.Obstruction = (new(0.68f), height + (isWhole ? 0.3f : 0.2f));
     });
 
     static Prop Crystals(string name, Color color) => new(name, prop =>
@@ -73,7 +77,7 @@ static class Ruins
         foreach (var (i, turned) in pen.Around(4).Index())
             Shard(turned.At(0, 0, 0.35f).Turned(24 + 5 * i).Scaled(0.7f - 0.1f * i));
         prop.Model.Parts[0].Mesh.Amend(vertex => vertex with { Color = color.Lighter(0.22f * Math.Max(vertex.Position.Y, 0)) });
-        (prop.Footprint, prop.Glow) = (new(0.5f), (color, 4.5f));
+        (prop.Footprint, prop.Glow, prop.Obstruction) = (new(0.5f), (color, 4.5f), (new(0.5f), 2.4f));
 
         static void Shard(Pen foot) => foot.Lathe(5, new(-0.5f, 0.24f), new(1.7f, 0.42f), new(2.4f, 0));
     });
