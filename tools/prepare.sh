@@ -78,11 +78,13 @@ ready_to_run() {
     references+=(-r "$folder/*.dll")
   done < <(framework_folders)
   mkdir -p "$to"
+  # Each file is written anew beside the one it replaces: a program that is running keeps the files it has open, where one
+  # rewritten in place (a native library above all) would end it at once, and without a word.
   for file in "$from"/*; do
     if [[ $file != *.dll ]]; then
-      cp -a "$file" "$to/"
+      cp -a --remove-destination "$file" "$to/"
     elif [[ ! -e $to/${file##*/} || $file -nt $stamp ]]; then
-      compile_ahead "$compiler" "$file" "$to/${file##*/}" "${references[@]}" -r "$from/*.dll" || cp -a "$file" "$to/"
+      compile_ahead "$compiler" "$file" "$to/${file##*/}" "${references[@]}" -r "$from/*.dll" || cp -a --remove-destination "$file" "$to/"
     fi
   done
   mv "$stamp.new" "$stamp"

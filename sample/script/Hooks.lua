@@ -13,7 +13,7 @@ function GetDefaultPosName(position) return position == 1 and "Founder" or "Memb
 -- The user has clicked the portrait of the player who is the target.
 function ClickSelecteTarget(_, _, _, globalId, name, level)
     Events.Raise("DialogueOpened", {
-        name = name, title = ("Level %d"):format(level), text = "Another traveller.",
+        name = name, title = ("Level %d"):format(level), text = "Another traveller.", actor = globalId, height = 1.8,
         choices = { { text = "Follow", act = function() Export2Lua.SetFollowActor(globalId) end } },
     })
 end

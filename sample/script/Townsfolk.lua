@@ -158,9 +158,11 @@ end
 
 local function thank()
     if not awaited or not Story.HasHandedOver(awaited.errand.item) then return end
-    local npc, thanks = Tables.npcs[awaited.npcId], awaited.errand.thanks
+    local npc, thanks, actor = Tables.npcs[awaited.npcId], awaited.errand.thanks, shown[awaited.npcId]
     awaited = nil
-    Events.Raise("DialogueOpened", { name = npc.sName, title = npc.sTitle, text = thanks, choices = {} })
+    Events.Raise("DialogueOpened", {
+        name = npc.sName, title = npc.sTitle, text = thanks, choices = {}, actor = actor, height = npc.nHeight,
+    })
 end
 
 function OpenNpcDialoguePanel(npcId)
@@ -173,7 +175,9 @@ function OpenNpcDialoguePanel(npcId)
     for i = 2, #talk do table.insert(choices, talk[i]) end
     if talk.news then Export2Lua.SetLocalData(heardKey(npcId), talk.key) end
     mark(npcId)
-    Events.Raise("DialogueOpened", { name = npc.sName, title = npc.sTitle, text = talk[1], choices = choices })
+    Events.Raise("DialogueOpened", {
+        name = npc.sName, title = npc.sTitle, text = talk[1], choices = choices, actor = shown[npcId], height = npc.nHeight,
+    })
 end
 
 function PlayerLeaveNpc(npcId)

@@ -74,12 +74,18 @@ public static class CodeAhead
             Prepare(method);
     }
 
+    /// <summary>Angles for which the runtime's single-precision sine and cosine take each of their ways: small, and reduced.</summary>
+    static readonly float[] Angles = [0.25f, 2.5f, 1e4f, -1e6f];
+
     /// <summary>
     /// The engine's own code of that kind: the tree over a mesh's triangles, which the first ray at a cell's ground builds and
-    /// searches, and the lists of vectors that meshes are built in.
+    /// searches, and the lists of vectors that meshes are built in; and the runtime's sine and cosine of singles, whose vectorised
+    /// code no image holds and which a busy machine took tens of milliseconds to compile on their first turn in a walk.
     /// </summary>
     public static void PrepareEngine()
     {
+        foreach (var angle in Angles)
+            _ = (MathF.Sin(angle), MathF.Cos(angle), MathF.SinCos(angle), MathF.Tan(angle));
         var positions = new Vector3[3 * TreeTriangles];
         for (var i = 0; i < positions.Length; i++)
             positions[i] = new Vector3(i * 7 % 11, i % 3, i * 5 % 13);

@@ -33,6 +33,7 @@ public static class EngineLoop
     public static void Step(float elapsed)
     {
         Time.Advance(elapsed);
+        FrameBudget.BeginFrame();
         Controls.BeginFrame();
         Mailbox.Deliver();
 

@@ -15,11 +15,15 @@ sealed unsafe class HostFunctions(LuaVm vm) : IDisposable
     /// <summary>Marks a function whose status comes first, before as many results as it likes.</summary>
     const int AnyResults = -1;
 
+    /// <summary>Marks a function whose first result is never false: it answers its results, or false and a message.</summary>
+    const int FalseOnFailure = -2;
+
     /// <summary>The wrappers of the fixed result counts, by count.</summary>
     static readonly Prelude.Part[] FixedWrappers = [Prelude.Part.WrapNone, Prelude.Part.WrapOne];
 
     readonly Dictionary<LuaRawFunction, int> references = [];
     readonly List<GCHandle<Entry>> entries = [];
+    readonly Dictionary<LuaRawFunction, nint> closureEntries = [];
 
     public void Push(LuaState lua, LuaRawFunction function, string? name, int? results = null)
     {
@@ -40,12 +44,40 @@ sealed unsafe class HostFunctions(LuaVm vm) : IDisposable
     public void PushUnwrapped(LuaState lua, LuaRawFunction function, string name) =>
         PushEntry(lua, new Entry(vm, function, name, AnyResults));
 
+    /// <summary>
+    /// Pushes the bare C function for a caller in the prelude that raises the message after a first result of false: a call
+    /// then costs no wrapper and no status to insert.
+    /// </summary>
+    public void PushFalseOnFailure(LuaState lua, LuaRawFunction function, string name) =>
+        PushEntry(lua, new Entry(vm, function, name, FalseOnFailure));
+
+    /// <summary>
+    /// Pushes a new closure of the function over the values on top of the stack, which it finds from the second upvalue on,
+    /// answering as <see cref="PushFalseOnFailure"/> does. Its entry is made once for all its closures.
+    /// </summary>
+    public void PushClosureFalseOnFailure(LuaState lua, LuaRawFunction function, string name, int upvalues)
+    {
+        if (!closureEntries.TryGetValue(function, out var entry))
+        {
+            entry = NewEntry(new Entry(vm, function, name, FalseOnFailure));
+            closureEntries[function] = entry;
+        }
+        Native.lua_pushlightuserdata(lua.Handle, entry);
+        lua.Insert(-upvalues - 1);
+        Native.lua_pushcclosure(lua.Handle, &Dispatch, upvalues + 1);
+    }
+
     void PushEntry(LuaState lua, Entry target)
+    {
+        Native.lua_pushlightuserdata(lua.Handle, NewEntry(target));
+        Native.lua_pushcclosure(lua.Handle, &Dispatch, 1);
+    }
+
+    nint NewEntry(Entry target)
     {
         var entry = new GCHandle<Entry>(target);
         entries.Add(entry);
-        Native.lua_pushlightuserdata(lua.Handle, GCHandle<Entry>.ToIntPtr(entry));
-        Native.lua_pushcclosure(lua.Handle, &Dispatch, 1);
+        return GCHandle<Entry>.ToIntPtr(entry);
     }
 
     public void Dispose()
@@ -53,6 +85,7 @@ sealed unsafe class HostFunctions(LuaVm vm) : IDisposable
         foreach (var entry in entries)
             entry.Dispose();
         entries.Clear();
+        closureEntries.Clear();
     }
 
     [UnmanagedCallersOnly]
@@ -67,7 +100,12 @@ sealed unsafe class HostFunctions(LuaVm vm) : IDisposable
         try
         {
             var pushed = entry.Function(lua);
-            results = entry.Results == AnyResults ? Succeed(lua, pushed) : Exactly(entry.Results, pushed);
+            results = entry.Results switch
+            {
+                AnyResults => Succeed(lua, pushed),
+                FalseOnFailure => Announced(lua, pushed),
+                _ => Exactly(entry.Results, pushed),
+            };
         }
         catch (Exception error)
         {
@@ -87,13 +125,16 @@ sealed unsafe class HostFunctions(LuaVm vm) : IDisposable
         return results + 1;
     }
 
+    static int Announced(LuaState lua, int results) =>
+        (uint)results <= (uint)lua.Top ? results : throw new InvalidOperationException($"{results} results were announced but not pushed");
+
     static int Exactly(int expected, int results) =>
         results == expected ? results : throw new InvalidOperationException($"{results} results were announced instead of {expected}");
 
     static int Fail(LuaState lua, string message, int fixedResults)
     {
         lua.SetTop(0);
-        if (fixedResults == AnyResults)
+        if (fixedResults is AnyResults or FalseOnFailure)
             lua.Push(false);
         else
             lua.SetTop(fixedResults);

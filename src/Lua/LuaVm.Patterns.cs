@@ -23,11 +23,11 @@ public sealed partial class LuaVm
     void ConnectPatterns(LuaState lua)
     {
         Prelude.Push(lua, Prelude.Part.Patterns);
-        lua.PushFunction(Find, "find");
-        lua.PushFunction(MatchText, "match");
-        lua.PushFunction(Substitute, "gsub");
-        lua.PushFunction(NextForIteration, "gmatch");
-        lua.PushFunction(NextForSubstitution, "gsub");
+        Functions.PushFalseOnFailure(lua, Find, "find");
+        Functions.PushFalseOnFailure(lua, MatchText, "match");
+        Functions.PushFalseOnFailure(lua, Substitute, "gsub");
+        Functions.PushFalseOnFailure(lua, NewIteration, "gmatch");
+        Functions.PushFalseOnFailure(lua, NextForSubstitution, "gsub");
         lua.Call(5, 0);
     }
 
@@ -50,6 +50,8 @@ public sealed partial class LuaVm
         var from = anchored ? 1 : 0;
         do
         {
+            if (!anchored)
+                start = matcher.NextCandidate(start);
             var end = matcher.MatchAt(start, from);
             if (end < 0)
                 continue;
@@ -111,6 +113,12 @@ public sealed partial class LuaVm
         var (position, count) = (0, 0);
         while (count < limit)
         {
+            if (!anchored)
+            {
+                var candidate = matcher.NextCandidate(position);
+                result.Append(subject[position..candidate]);
+                position = candidate;
+            }
             var end = matcher.MatchAt(position, from);
             if (end >= 0)
             {
@@ -150,25 +158,46 @@ public sealed partial class LuaVm
     }
 
     /// <summary>
-    /// The next match for gmatch, which knows no anchor: its captures, or the whole match. The state holds the text, the pattern and
-    /// the position that the search starts from, which moves past the match, and past one more character after an empty one.
+    /// A search for gmatch: a closure that keeps the text, the pattern and where the next match may begin among its own upvalues,
+    /// so that a loop allocates no state of its own.
+    /// </summary>
+    /// <remarks>It answers, after the closure, how many values each match answers, or -1 when that cannot be told.</remarks>
+    unsafe int NewIteration(LuaState lua)
+    {
+        var results = new PatternMatcher(Text(lua, 1), Text(lua, 2), PatternStepLimit).ResultCount();
+        // A number becomes its text in place, as the library takes its arguments, so that no step converts it again.
+        for (var index = 1; index <= 2; index++)
+        {
+            if (lua.TypeOf(index) == LuaType.Number)
+                Native.lua_tolstring(lua.Handle, index, null);
+        }
+        lua.SetTop(2);
+        lua.Push(1);
+        Functions.PushClosureFalseOnFailure(lua, NextForIteration, "gmatch", IterationUpvalues);
+        lua.Push(results);
+        return 2;
+    }
+
+    const int IterationUpvalues = 3;
+    const int TextUpvalue = Native.FirstUpvalueIndex - 1, PatternUpvalue = TextUpvalue - 1, PositionUpvalue = PatternUpvalue - 1;
+
+    /// <summary>
+    /// The next match for gmatch, which knows no anchor: its captures, or the whole match; nothing when there is none. The position
+    /// moves past the match, and past one more character after an empty one.
     /// </summary>
     [SkipLocalsInit]
     int NextForIteration(LuaState lua)
     {
-        const int State = 1, TextSlot = 1, PatternSlot = 2, PositionSlot = 3;
-        lua.RawGet(State, TextSlot);
-        lua.RawGet(State, PatternSlot);
-        lua.RawGet(State, PositionSlot);
-        var subject = Text(lua, 2);
-        var matcher = new PatternMatcher(subject, Text(lua, 3), PatternStepLimit);
-        for (var start = Math.Max(0, lua.ToInteger(4) - 1); start <= subject.Length; start++)
+        var subject = Text(lua, TextUpvalue);
+        var matcher = new PatternMatcher(subject, Text(lua, PatternUpvalue), PatternStepLimit);
+        for (var start = Math.Max(0, lua.ToInteger(PositionUpvalue) - 1); start <= subject.Length; start++)
         {
+            start = matcher.NextCandidate(start);
             var end = matcher.MatchAt(start, 0);
             if (end < 0)
                 continue;
             lua.Push(end == start ? end + 2 : end + 1);
-            lua.RawSet(State, PositionSlot);
+            Native.lua_replace(lua.Handle, PositionUpvalue);
             return matcher.PushCaptures(lua, start, end);
         }
         return 0;
@@ -184,6 +213,8 @@ public sealed partial class LuaVm
         var from = anchored ? 1 : 0;
         for (var start = Math.Max(0, lua.CheckInteger(3) - 1); start <= subject.Length; start++)
         {
+            if (!anchored)
+                start = matcher.NextCandidate(start);
             var end = matcher.MatchAt(start, from);
             if (end >= 0)
             {
@@ -203,8 +234,20 @@ public sealed partial class LuaVm
         return (end < 0 ? pattern : pattern[..end]).ContainsAny(Specials);
     }
 
-    static ReadOnlySpan<byte> Text(LuaState lua, int index) =>
-        lua.IsString(index) ? lua.ToBytes(index) : throw lua.Mismatch(index, "string");
+    static unsafe ReadOnlySpan<byte> Text(LuaState lua, int index)
+    {
+        switch (lua.TypeOf(index))
+        {
+            case LuaType.String:
+                nuint length;
+                var start = Native.lua_tostringinplace(lua.Handle, index, &length);
+                return new ReadOnlySpan<byte>(start, (int)length);
+            case LuaType.Number:
+                return lua.ToBytes(index);
+            default:
+                throw lua.Mismatch(index, "string");
+        }
+    }
 
     /// <summary>A start position as the library takes it: counted from the end when negative, and kept within the text.</summary>
     static int StartIndex(LuaState lua, int index, int length)

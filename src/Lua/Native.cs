@@ -36,6 +36,7 @@ static unsafe partial class Native
     [LibraryImport(Library), SuppressGCTransition] public static partial void lua_pushvalue(nint l, int index);
     [LibraryImport(Library), SuppressGCTransition] public static partial void lua_insert(nint l, int index);
     [LibraryImport(Library), SuppressGCTransition] public static partial void lua_remove(nint l, int index);
+    [LibraryImport(Library), SuppressGCTransition] public static partial void lua_replace(nint l, int index);
 
     [LibraryImport(Library), SuppressGCTransition] public static partial LuaType lua_type(nint l, int index);
     [LibraryImport(Library), SuppressGCTransition] public static partial int lua_isnumber(nint l, int index);
@@ -45,6 +46,10 @@ static unsafe partial class Native
     [LibraryImport(Library), SuppressGCTransition] public static partial nint lua_topointer(nint l, int index);
     [LibraryImport(Library), SuppressGCTransition] public static partial nuint lua_objlen(nint l, int index);
     [LibraryImport(Library)] public static partial byte* lua_tolstring(nint l, int index, nuint* length);
+
+    /// <summary><see cref="lua_tolstring"/> for a value that is a string already, which it answers in place without allocating.</summary>
+    [LibraryImport(Library, EntryPoint = "lua_tolstring"), SuppressGCTransition]
+    public static partial byte* lua_tostringinplace(nint l, int index, nuint* length);
 
     [LibraryImport(Library), SuppressGCTransition] public static partial void lua_pushnil(nint l);
     [LibraryImport(Library), SuppressGCTransition] public static partial void lua_pushboolean(nint l, int value);

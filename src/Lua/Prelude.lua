@@ -197,9 +197,17 @@ end
 
 -- Patterns are matched by the host, under a bound on the work; what calls back into a script stays here, so that its errors
 -- and its stack are its own. A search from a position answers the match's first and last position and then its captures.
-function prelude.Patterns(hostFind, match, substitute, nextForIteration, nextForSubstitution)
+-- The host's functions answer false and a message when they fail, and their results otherwise, whose first is never false.
+function prelude.Patterns(hostFind, hostMatch, substitute, newIteration, nextForSubstitution)
     local sub, tonumber, floor, ceil = string.sub, tonumber, math.floor, math.ceil
-    string.find, string.match = hostFind, match
+
+    local function checked(first, ...)
+        if first == false then error((...), 0) end
+        return first, ...
+    end
+
+    function string.find(...) return checked(hostFind(...)) end
+    function string.match(...) return checked(hostMatch(...)) end
 
     local function checkText(name, index, value, level)
         local kind = type(value)
@@ -210,10 +218,25 @@ function prelude.Patterns(hostFind, match, substitute, nextForIteration, nextFor
         return value
     end
 
-    -- The search keeps its place in the state: the text, the pattern and where the next match may begin.
+    -- The host's search keeps its own place: where the next match may begin, which stays where it was once there is none.
+    -- A loop is what scripts run most: for the usual one or two values a step costs no second call.
     function string.gmatch(text, pattern)
-        local state = { checkText("gmatch", 1, text, 3), checkText("gmatch", 2, pattern, 3), 1 }
-        return function() return nextForIteration(state) end
+        local search, results = newIteration(text, pattern)
+        if search == false then error(results, 0) end
+        if results == 1 then
+            return function()
+                local value, failure = search()
+                if value == false then error(failure, 0) end
+                return value
+            end
+        elseif results == 2 then
+            return function()
+                local first, second = search()
+                if first == false then error(second, 0) end
+                return first, second
+            end
+        end
+        return function() return checked(search()) end
     end
 
     -- What a match is replaced by: the function's or the table's answer, or the match itself for nil or false.
@@ -241,7 +264,7 @@ function prelude.Patterns(hostFind, match, substitute, nextForIteration, nextFor
         local calls, anchored, pieces, count, position = type(replacement) == "function", byte(pattern, 1) == 94, {}, 0, 1
         local length = #text
         while count < most do
-            local first, final, value = matched(text, replacement, calls, nextForSubstitution(text, pattern, position))
+            local first, final, value = matched(text, replacement, calls, checked(nextForSubstitution(text, pattern, position)))
             if not first then break end
             count = count + 1
             pieces[#pieces + 1] = sub(text, position, first - 1)
@@ -265,9 +288,10 @@ function prelude.Patterns(hostFind, match, substitute, nextForIteration, nextFor
             return result, count
         end
         local result, count = substitute(text, pattern, replacement, limit)
+        if result == false then error(count, 0) end
         return result, count
     end
-    find, gsub = hostFind, string.gsub
+    find, gsub = string.find, string.gsub
 end
 
 -- A proxy would give scripts finalisers, whose errors are raised inside whatever call happens to allocate.

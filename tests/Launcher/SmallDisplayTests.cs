@@ -15,8 +15,8 @@ public sealed class SmallDisplayTests
     /// The window opens within the display; however far the canvas is scaled down with the height, every line of text on the
     /// screen is drawn at least as high as the fewest pixels a letter is given; and a notice said again while it shows is
     /// shown once, a long one in a plate that holds all its lines. Captions side by side stand apart as words. The map, drawn smaller within its panel, keeps its names as
-    /// readable, and clear of each other. In the Character, Events and Settings windows and the hint, a text that wraps keeps its
-    /// lines within its box. The pictures go to build/shots/labels.
+    /// readable, and clear of each other. In the Character, Events and Settings windows, the hint and the creation screen's cards, a text that
+    /// wraps keeps its lines within its box. The pictures go to build/shots/labels.
     /// </summary>
     [Fact]
     public async Task TheWindowFitsAndItsWordsStayReadable()
@@ -155,6 +155,14 @@ public sealed class SmallDisplayTests
                         return not Driver.Find("Canvas/UILayer/" .. name)
                     end, 30)
                 end
+
+                -- The cards of the jobs on the creation screen, the one not chosen drawn smaller, and its letters raised further.
+                require("ui/Creation").Show("Rowan")
+                Screens.await("the creation screen does not open", function() return Driver.Find("Canvas/UILayer/Creation/Mage") end, 60)
+                Driver.Click("Canvas/UILayer/Creation/Mage")
+                Driver.Wait(0.5)
+                Driver.Screenshot("{{Path.Join(Repository.Root, "build", "shots", "labels", "creation-1280x420.png")}}")
+                wrapsWithin(Driver.Find("Canvas/UILayer/Creation"), "Creation")
                 """, new() { ["DISPLAY"] = display });
 
             Assert.True(run.ExitCode == 0, run.ToString());

@@ -117,6 +117,26 @@ public sealed partial class PatternTests : IDisposable
     [InlineData("string.match('x', '()(x)()')")]
     [InlineData("string.gsub('abc', '(b)', '%1%1%0')")]
     [InlineData("('x'):rep(3):gsub('x', 'y')")]
+    [InlineData("string.find('  speaker=42 says', '(%a+)=(%d+)')")]
+    [InlineData("string.find('abc abc', '((()b)c)', 3)")]
+    [InlineData("string.find('abcabc', 'q%d')")]
+    [InlineData("string.match('a1b22', '[%d]+', 3)")]
+    [InlineData("string.match('xy]z', '[]z]+')")]
+    [InlineData("string.match('a.b', '%.b')")]
+    [InlineData("string.match('a^b', 'x?^b')")]
+    [InlineData("string.match('ab', '[a')")]
+    [InlineData("string.match('', '%s')")]
+    [InlineData("string.gsub('  a b  c ', '%s', '')")]
+    [InlineData("string.gsub('one two', '[ot]', '<%0>')")]
+    [InlineData("string.gsub('one two', 'o(%a)', '%1', 1)")]
+    [InlineData("(function() local t = {} for w in string.gmatch(' a1 b22  c', '(%a)(%d*)') do t[#t + 1] = w end return table.concat(t, ',') end)()")]
+    [InlineData("(function() local t = {} for w in string.gmatch('a^b^', '^.') do t[#t + 1] = w end return table.concat(t, ',') end)()")]
+    [InlineData("string.gsub('abcb', '(b)', function(c) return c:upper() end)")]
+    [InlineData("(function() local t = {} for a, b, c in string.gmatch('k=v;x=y', '((%w)=(%w))') do t[#t + 1] = a .. b .. c end return table.concat(t, ',') end)()")]
+    [InlineData("(function() local t = {} for a, b in string.gmatch('(a) [b] %c', '[%(%[]([%a%]])()') do t[#t + 1] = a .. b end return table.concat(t, ',') end)()")]
+    [InlineData("(function() local t = {} for a, b in string.gmatch('(x)(y)', '%b()') do t[#t + 1] = tostring(a) .. tostring(b) end return table.concat(t, ',') end)()")]
+    [InlineData("(function() for a in string.gmatch('abc', '(a') do end end)()")]
+    [InlineData("(function() for a in string.gmatch('abc', 'a[') do end end)()")]
     public void MatchesAsTheLibraryDoes(string expression)
     {
         var expected = Reference.Run(Show + " " + expression + " end))");
@@ -162,6 +182,30 @@ public sealed partial class PatternTests : IDisposable
         Assert.Equal(new object?[] { 160_000.0, (double)text.TrimEnd().Length, (double)text.Length }, answers);
         vm.PatternStepLimit = 1_000;
         Assert.Contains("pattern too complex", Assert.IsType<string>(vm.Run("return select(2, pcall(string.gsub, string.rep('ab', 600), 'a', 'c'))")));
+    }
+
+    /// <summary>
+    /// The steps that a call takes, skipped positions included: exactly this budget is enough and one step less is not. Each
+    /// attempt at a position costs one step for every capture that opens and for the item, and a set its length besides.
+    /// </summary>
+    [Theory]
+    [InlineData("string.match('aaax', 'x')", 5)]
+    [InlineData("string.match('aaax', '(x)')", 10)]
+    [InlineData("string.match('aaax', '[xy]')", 17)]
+    [InlineData("string.match('ab12', '%d+')", 5)]
+    [InlineData("string.match('abcd', 'q')", 5)]
+    [InlineData("string.gsub('a b', '%s', '')", 5)]
+    [InlineData("string.find('aaax', '()x')", 9)]
+    [InlineData("string.match('a  ', 'a%s*$')", 5)]
+    [InlineData("string.match('a  b', 'a%s*$')", 11)]
+    [InlineData("string.match('a  b', 'a.*')", 6)]
+    public void TheBudgetCountsEveryStepOfTheSearch(string call, long steps)
+    {
+        vm.PatternStepLimit = steps;
+        Assert.Equal("true", vm.Run($"return tostring(pcall(function() return {call} end))"));
+
+        vm.PatternStepLimit = steps - 1;
+        Assert.Contains("pattern too complex", vm.Run($"return select(2, pcall(function() return {call} end))") as string);
     }
 
     [Fact]

@@ -11,7 +11,9 @@ local function jobCard(parent, place, job, choose)
     local frame = Widgets.Picture(card, Place.Left(20, 0, 80), "round")
     Widgets.Picture(frame.Node, Place.Fill(3)).Sprite = Skin.Portrait(job.id)
     Widgets.Label(card, Place.Left(112, 14, 190, 30), job.name, { size = 24, bold = true, align = "MiddleLeft", color = Skin.Gold })
-    Widgets.Label(card, Place.Left(112, -16, 190, 24), job.role, { size = 16, align = "MiddleLeft" })
+    -- The role hangs from below the name: a card drawn smaller while another is chosen raises its letters to stay readable, and
+    -- a role that wraps then runs downwards rather than onto the name.
+    Widgets.Label(card, Place.Left(112, -29, 190, 52), job.role, { size = 16, align = "UpperLeft" })
     return function(chosen)
         rim.Enabled, card.LocalScale = chosen, Vector3.One * (chosen and 1.08 or 0.92)
     end

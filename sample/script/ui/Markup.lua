@@ -60,7 +60,10 @@ function Markup.OfLine(line)
         text = ("<emote=%d> %s"):format(VOICE_SIGN, link("voice", "7ED36A", ("Listen (%d s)"):format(math.ceil(line.seconds))))
     end
     if not spoken then return "<color=#F2C14E>" .. text .. "</color>" end
-    return link("speaker", line.mine and "F2C14E" or "6CB8FF", Text.Escape(line.speaker)) .. ": " .. text
+    -- Each set apart, so that the speaker stands first in every line: a name that reads from the right would otherwise turn
+    -- the line round, and so would words that do, said after it.
+    local speaker = link("speaker", line.mine and "F2C14E" or "6CB8FF", Text.Escape(line.speaker))
+    return Text.Isolate(speaker) .. ": " .. Text.Isolate(text)
 end
 
 -- Rich text breaks a line at any character; this breaks it between words first, measuring in the widget itself.

@@ -52,7 +52,7 @@ public sealed class Pet : OwnedCreature
     public void RefreshHeaderName()
     {
         if (monsterInfo is { } row && ActorMgr.GetActor(ownGlobalId) is { } owner)
-            SetHeaderName(ActorText.Format(ActorText.OwnerAndPet, Text.Escape(owner.actorName), row.Name));
+            SetHeaderName(ActorText.Format(ActorText.OwnerAndPet, Text.Isolate(Text.Escape(owner.actorName)), row.Name));
     }
 
     public void UpdatePetDesc(DescType descType, uint value)

@@ -17,11 +17,18 @@ public sealed partial class LuaManager
     static readonly string[] SourceFolders = ["Game", "Lib", @"Game\Client", @"Game\ClientCommon"];
 
     readonly List<string> searchPaths = [];
+
+    /// <summary>The source tree that the operator named in <see cref="SourceTreeFile"/>, whose files may be read as the game's are.</summary>
+    string? sourceRoot;
     bool fromZip = true;
 
     public void AddSearchPath(string path) => searchPaths.Add(ToPackagePath(path));
 
-    /// <summary>The first file of the search paths for a module, or null. Dots in its name are not separators.</summary>
+    /// <summary>
+    /// The first file of the search paths for a module, or null. Dots in its name are not separators. The scripts may call this
+    /// and add search paths, so a file counts only in the game's folders or the operator's source tree: else its answer would
+    /// tell a script which files the device holds elsewhere.
+    /// </summary>
     public string? FindFile(string fileName)
     {
         if (fileName.Length == 0)
@@ -29,7 +36,23 @@ public sealed partial class LuaManager
         var module = WithoutExtension(fileName);
         return Path.IsPathRooted(fileName)
             ? module + Extension
-            : searchPaths.Select(pattern => pattern.Replace("?", module)).FirstOrDefault(File.Exists);
+            : searchPaths.Select(pattern => pattern.Replace("?", module)).FirstOrDefault(IsScriptFile);
+    }
+
+    /// <summary>Whether the file exists in the game's folders, through no link, or in the source tree.</summary>
+    bool IsScriptFile(string file)
+    {
+        try
+        {
+            var full = Path.GetFullPath(file);
+            if (sourceRoot is not null && full.StartsWith(sourceRoot, StringComparison.Ordinal))
+                return File.Exists(full);
+            return File.Exists(GameFolders.Confined(full));
+        }
+        catch (Exception error) when (error is UnauthorizedAccessException or ArgumentException or IOException)
+        {
+            return false;
+        }
     }
 
     internal static string ToPackagePath(string path)
@@ -47,6 +70,7 @@ public sealed partial class LuaManager
         if (Directory.Exists(root.ToLowerInvariant()))
             root = root.ToLowerInvariant();
         fromZip = false;
+        sourceRoot = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root)) + Path.DirectorySeparatorChar;
         foreach (var folder in SourceFolders)
             AddSearchPath(Path.Combine(root, folder));
     }
@@ -56,7 +80,7 @@ public sealed partial class LuaManager
         if (fromZip)
             return Easy.GetPkgFileData($"script/{WithoutExtension(fileName)}{Extension}", true);
         var file = FindFile(fileName);
-        if (!File.Exists(file))
+        if (string.IsNullOrEmpty(file) || !IsScriptFile(file))
         {
             Log.Error($"LoaderDelegate Can't find {fileName}");
             return null;

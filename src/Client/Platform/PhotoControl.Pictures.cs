@@ -66,15 +66,16 @@ public sealed partial class PhotoControl
     {
         string url = GetPicPath(fileName);
         Log.Info("LoadTexture at local " + url);
-        using var request = WebRequest.Get(url);
+        // A link planted since the look is not followed either.
+        using var request = WebRequest.Get(url, GameFolders.ScriptRequests);
         yield return request;
 
         if (request.Error is not null)
             Log.Error("LoadTextureFromLocal FAIL " + request.Error);
         var texture = request.Error is null ? Pictures.Decode(request.Bytes, fileName) : null;
 
-        // A damaged file would otherwise stand in the way of the download for good.
-        if (request.Error is null && texture is null)
+        // A damaged or unreadable file would otherwise stand in the way of the download for good.
+        if (texture is null)
             DelPlayerPic(charId, picIndex);
         FinishLoad(charId, picIndex, fileName, texture);
     }

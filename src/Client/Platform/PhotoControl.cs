@@ -102,7 +102,7 @@ public sealed partial class PhotoControl : Component
 
     void StartLoad(string charId, int picIndex, string fileName)
     {
-        if (File.Exists(GenPicFullPath(fileName)))
+        if (HoldsOwnFile(GenPicFullPath(fileName)))
         {
             Log.Info("LoadTextureFromLocal");
             StartRoutine(LoadTextureFromLocal(charId, picIndex, fileName));
@@ -111,6 +111,19 @@ public sealed partial class PhotoControl : Component
         Log.Info("LoadTextureFromNetwork");
         ClearOldCache(charId);
         StartRoutine(DownLoadPlayerPic(charId, picIndex, fileName));
+    }
+
+    /// <summary>
+    /// Whether the photo's place holds a file that the client wrote. Anything else there, a link above all, is removed without
+    /// being followed: it was planted, and a link that leads nowhere would fail every load and keep the download from starting.
+    /// </summary>
+    static bool HoldsOwnFile(string path)
+    {
+        var found = new FileInfo(path);
+        if (found.LinkTarget is null)
+            return found.Exists;
+        Log.Guard(() => File.Delete(path));
+        return false;
     }
 
     void ClearOldCache(string charId)

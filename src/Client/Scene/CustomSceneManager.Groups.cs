@@ -14,8 +14,8 @@ partial class CustomSceneManager
     internal const double PlacingBudget = 5;
 
     /// <summary>
-    /// The budget while nobody waits for the block, as on a walk: it leaves room in the frame for the import of a cell that has
-    /// just arrived, which costs up to about three milliseconds of its own, and for the rest of the frame.
+    /// The budget while nobody waits for the block, as on a walk: it leaves room in the frame for the rest of the frame, and for a
+    /// collection. What building a template that has just arrived has spent of the frame counts against it.
     /// </summary>
     internal const double PlayingBudget = 2;
 
@@ -89,7 +89,8 @@ partial class CustomSceneManager
     /// <summary>
     /// Places the groups that have arrived, the last first, until the frame's budget is spent. A group is copied and batched a
     /// node, a component or a mesh part at a time, off the stage, and put under its root whole, so that a large cell costs no
-    /// single frame much and never shows in pieces. At least one slice is done in each frame.
+    /// single frame much and never shows in pieces. At least one slice is done in each frame, unless nobody waits and the frame's
+    /// budget went on building templates already: a slice on top of that would make the frame as long as the two together.
     /// </summary>
     internal void PlaceReadyGroups()
     {
@@ -98,7 +99,9 @@ partial class CustomSceneManager
             awaited = false;
             return;
         }
-        var (start, budget) = (WallClock.Milliseconds, awaited ? PlacingBudget : PlayingBudget);
+        var (start, budget) = (WallClock.Milliseconds, (awaited ? PlacingBudget : PlayingBudget) - FrameBudget.SpentMilliseconds);
+        if (budget <= 0 && !awaited)
+            return;
         while (placing is not null || readyInfos.Count > 0)
         {
             if (placing is null)
@@ -121,6 +124,7 @@ partial class CustomSceneManager
             if (WallClock.Milliseconds - start > budget)
                 break;
         }
+        FrameBudget.Spend(WallClock.Milliseconds - start);
     }
 
     /// <summary>Begins to place a group, which is settled once it is shown; null when there is nothing to place.</summary>

@@ -94,7 +94,10 @@ public sealed partial class ActorMgr
 
     static Monster NewMonster(ushort configId)
     {
-        var monster = _monsterPool?.Get(_monBestCacheFilter.Seeking(configId)) ?? new();
+        if (_monsterPool is not { } pool)
+            return new();
+        var monster = pool.Get(_monBestCacheFilter.Seeking(configId)) ?? new();
+        NoteMonsterTaken(pool, configId);
         monster.SetVisible(true);
         return monster;
     }

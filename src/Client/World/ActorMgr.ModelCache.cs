@@ -1,6 +1,7 @@
 using Velmorand.Client.Core;
 using Velmorand.Client.Resources.Pools;
 using Velmorand.Engine;
+using Velmorand.Engine.Animation;
 using Velmorand.Engine.Assets;
 using static Velmorand.Client.Resources.Actions;
 
@@ -32,6 +33,13 @@ public sealed partial class ActorMgr
 
         /// <summary>No sweep unloads the model or touches its reserve, even while no copy is out.</summary>
         public bool IsResident { get; set; }
+
+        /// <summary>
+        /// The scene's monsters were made ready with this model: every copy that comes back is kept until the next scene's, since a
+        /// pooled monster that changes its body gives its old one back, and the copy that the trimming of the idle destroyed would be
+        /// made again when the next of its kind comes into view.
+        /// </summary>
+        public bool KeepsFreeCopies { get; set; }
 
         public bool IsLoaded => original is not null;
 
@@ -96,6 +104,7 @@ public sealed partial class ActorMgr
             while (Frees.Count < count)
                 Frees.Put(new() { obj = NewCopy() });
             Frees.minReserveCount = count;
+            KeepsFreeCopies = true;
 
             // Room for every copy that is out to come back, and for the holders of those that are lent, so that neither grows in play.
             Frees.KeepRoomFor(RefCount + count);
@@ -105,7 +114,8 @@ public sealed partial class ActorMgr
         /// <summary>Ages the free copies. Answers true when it has destroyed the model, whose bundle may then go.</summary>
         public bool Sweep(float time, bool forceFree)
         {
-            Frees.Update(time);
+            if (!KeepsFreeCopies)
+                Frees.Update(time);
             if (IsResident || RefCount > 0 || HasRequests || (!forceFree && Frees.Count > 0))
             {
                 unloadTime = 0;
@@ -166,6 +176,9 @@ public sealed partial class ActorMgr
         {
             var copy = Util.TracedInstantiateGo(original!, TraceCategory);
             Park(copy);
+            // Parked out of sight, a copy is never sampled: bound now, it is not bound in the frame in which it comes into view.
+            foreach (var player in copy.GetAllInTree<AnimationPlayer>(includeInactive: true))
+                player.Prepare();
             return copy;
         }
 

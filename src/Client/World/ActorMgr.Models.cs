@@ -89,6 +89,13 @@ public sealed partial class ActorMgr
     public static void CacheCommonModel(string abName, string assetName, int count) =>
         _dictCacheCommonModel.GetValueOrDefault(abName)?.Reserve(count);
 
+    /// <summary>Lets the idle copies of the models that the last scene's monsters were made ready with be trimmed again.</summary>
+    static void ForgetKeptCopies()
+    {
+        foreach (var cache in _dictCacheCommonModel.Values)
+            cache.KeepsFreeCopies = false;
+    }
+
     /// <summary>Takes a copy back, and keeps its model loaded for good: every scene switch would sweep a default model away.</summary>
     internal static void MakeResident(string abName, Node copy)
     {

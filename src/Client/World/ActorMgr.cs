@@ -80,6 +80,7 @@ public sealed partial class ActorMgr : Component
         (sceneTriggers, lastTriggerId, lastTriggerTime) = (null, TriggersUnarmed, 0);
         (LeftViewPlayer, nextUpdatePlayerVisibilityTime, showStaticShadow) = (0, 0, true);
         nextCheckUnuseCommonModelTime = 0;
+        ForgetShortKinds();
         ForgetActors();
         visibleGlobalIdInfos.Clear();
         _dictDelayCreateActor.Clear();
@@ -106,6 +107,7 @@ public sealed partial class ActorMgr : Component
         UpdateTriggers();
         UpdateVisibilityWhenDue(time);
         UpdateReadyModel();
+        ReadyMonsterWhenQuiet(time);
         UpdateDestoryModel();
     }
 

@@ -7,10 +7,16 @@ public sealed partial class AnimationPlayer
     /// <summary>How many frames an unseen player lets pass before it looks for renderers that were added below it.</summary>
     const int RendererSearchInterval = 8;
 
+    const int RendererRoom = 16;
+
     static readonly List<AnimationPlayer> Running = [];
 
     readonly List<AnimatedValue> values = [];
-    readonly List<Renderer> renderers = [];
+    /// <summary>
+    /// Room for the renderers of a figure and of what it carries: the search runs again every few frames while the player is
+    /// unseen, and a list that grew there, as something was hung on the figure, would allocate in the middle of play.
+    /// </summary>
+    readonly List<Renderer> renderers = new(RendererRoom);
     readonly List<AnimationEvent> passedEvents = [];
 
     /// <summary>Overrides culling for a frame: a clip's first pose may be what brings the model into view.</summary>
@@ -98,6 +104,17 @@ public sealed partial class AnimationPlayer
         foreach (var passed in passedEvents)
             Node.Tell<IAnimationEventReceiver, AnimationEvent>(static (receiver, news) => receiver.OnAnimationEvent(news), passed);
         passedEvents.Clear();
+    }
+
+    /// <summary>
+    /// Binds every clip and finds the renderers below, as the first frame in which the player is seen would: a copy made ready
+    /// out of sight then comes into view without allocating.
+    /// </summary>
+    public void Prepare()
+    {
+        BindUnbound();
+        renderers.Clear();
+        Node.GetAllInTree(renderers, includeInactive: true);
     }
 
     bool IsSeen()

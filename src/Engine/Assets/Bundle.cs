@@ -79,7 +79,7 @@ public sealed class Bundle
         open.Remove(this);
         foreach (var file in Files)
         {
-            file.Release();
+            file.Close();
             if (thorough)
                 file.DestroyAssets();
             else

@@ -12,6 +12,10 @@ public sealed class ContentFile
     object? decoded;
     List<Asset>? assets;
 
+    /// <summary>An import begun by <see cref="ImportUntil"/> that has steps left, and whether one of them is running.</summary>
+    IEnumerator<bool>? building;
+    bool stepping;
+
     /// <summary>The file's bytes, at the start of a lent buffer if <see cref="lent"/>.</summary>
     byte[] bytes;
 
@@ -20,6 +24,9 @@ public sealed class ContentFile
 
     /// <summary>Whether the lent buffer has gone back: the file can no longer be decoded.</summary>
     bool released;
+
+    /// <summary>Whether its bundle has closed: what is left of a build in steps is not to be done.</summary>
+    bool closed;
 
     public ContentFile(ContentLibrary library, string path, byte[] bytes)
         : this(library, path, bytes, bytes.Length, lent: false)
@@ -86,6 +93,13 @@ public sealed class ContentFile
     /// <exception cref="ContentException">The file, or one that it refers to, is faulty.</exception>
     public IReadOnlyList<Asset> Import()
     {
+        // Whoever needs the assets now has the steps that are left done at once; within a step, the build asks for itself.
+        if (building != null && !stepping)
+        {
+            while (Step())
+            {
+            }
+        }
         if (assets != null)
             return assets;
         assets = [];
@@ -99,6 +113,68 @@ public sealed class ContentFile
         {
             DestroyAssets();
             throw Blame(error);
+        }
+    }
+
+    /// <summary>
+    /// Imports a step at a time until the wall clock passes <paramref name="deadline"/>, for the importers that build in steps; none
+    /// when it has passed already, unless <paramref name="atLeastOne"/>. Until the last, the file counts as imported, and
+    /// <see cref="Import"/> does what is left at once.
+    /// </summary>
+    /// <returns>Whether steps are left.</returns>
+    /// <exception cref="ContentException">The file, or one that it refers to, is faulty; nothing of it is left.</exception>
+    internal bool ImportUntil(double deadline, bool atLeastOne = false)
+    {
+        if (building == null)
+        {
+            if (assets != null || closed)
+                return false;
+            if (!Importer.BuildsInSteps)
+            {
+                Import();
+                return false;
+            }
+            assets = [];
+            try
+            {
+                building = Importer.BuildInSteps(this, TakeDecoded(), assets).GetEnumerator();
+            }
+            catch (Exception error)
+            {
+                DestroyAssets();
+                throw Blame(error);
+            }
+        }
+        if (atLeastOne && !Step())
+            return false;
+        while (WallClock.Milliseconds < deadline)
+        {
+            if (!Step())
+                return false;
+        }
+        return true;
+    }
+
+    /// <returns>Whether steps are left.</returns>
+    bool Step()
+    {
+        stepping = true;
+        try
+        {
+            if (building!.MoveNext())
+                return true;
+            building = null;
+            Release();
+            return false;
+        }
+        catch (Exception error)
+        {
+            DestroyAssets();
+            throw Blame(error);
+        }
+        finally
+        {
+            stepping = false;
         }
     }
 
@@ -125,6 +201,13 @@ public sealed class ContentFile
     {
         lock (decoding)
             return Interlocked.Exchange(ref decoded, null) ?? Decode();
+    }
+
+    /// <summary>Ends the file's part in its bundle, which is closing.</summary>
+    internal void Close()
+    {
+        closed = true;
+        Release();
     }
 
     /// <summary>
@@ -159,7 +242,7 @@ public sealed class ContentFile
     internal IReadOnlyList<Asset> TakeAssets()
     {
         var taken = assets;
-        assets = null;
+        (assets, building) = (null, null);
         return taken != null && Importer.OwnsAssets ? taken : [];
     }
 

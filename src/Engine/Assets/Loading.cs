@@ -36,6 +36,12 @@ static class Loading
     /// <summary>The share of a load's progress that decoding stands for; the rest is the main thread's.</summary>
     const float DecodingShare = 0.9f;
 
+    /// <summary>
+    /// What a frame spends on building the files of a load that build in steps. A cell of the world that streams in costs some
+    /// milliseconds to build, and at once it would stretch the frame in which it arrives, with whatever else that frame has to do.
+    /// </summary>
+    internal const double BuildingSliceMilliseconds = 1.5;
+
     /// <summary>The result, or null and one error line when content is faulty.</summary>
     public static T? Report<T>(Func<T?> load) where T : class
     {
@@ -73,6 +79,7 @@ static class Loading
             Mailbox.Post(() => loading.Finish(load));
             return loading;
         }
+        var stepped = waiting.Where(file => file.Importer.BuildsInSteps).ToArray();
         Task.Run(() =>
         {
             // What the decoded files refer to is imported by the same load, so it joins the list as it is found.
@@ -90,9 +97,40 @@ static class Loading
                 }
                 loading.Progress = Math.Max(loading.Progress, DecodingShare * (i + 1) / waiting.Count);
             }
-            Mailbox.Post(() => loading.Finish(load));
+            Mailbox.Post(() => BuildThenFinish(loading, stepped, load));
         });
         return loading;
+    }
+
+    /// <summary>Builds the files that build in steps a slice in each frame, then ends the load, which builds the rest.</summary>
+    static void BuildThenFinish<T>(Loading<T> loading, ContentFile[] stepped, Func<T?> load) where T : class
+    {
+        // The first sliced work of a frame does at least a step of each file, however slow the clock.
+        var (start, first) = (WallClock.Milliseconds, FrameBudget.SpentMilliseconds <= 0);
+        var deadline = start + BuildingSliceMilliseconds - FrameBudget.SpentMilliseconds;
+        try
+        {
+            foreach (var file in stepped)
+            {
+                try
+                {
+                    if (file.ImportUntil(deadline, first))
+                    {
+                        Mailbox.Post(() => BuildThenFinish(loading, stepped, load));
+                        return;
+                    }
+                }
+                catch (ContentException)
+                {
+                    // The load meets the fault again as it imports the file, and reports it.
+                }
+            }
+            loading.Finish(load);
+        }
+        finally
+        {
+            FrameBudget.Spend(WallClock.Milliseconds - start);
+        }
     }
 
     /// <summary>A fault here only means less decoding ahead; the import meets it again and reports it.</summary>

@@ -69,20 +69,29 @@ public partial class InputField
         return index;
     }
 
-    /// <summary>Of the carets that show, the one nearest to a place; in text that runs both ways they are not in order.</summary>
+    /// <summary>
+    /// Of the carets that show, the one nearest to a place; in text that runs both ways they are not in order. Beyond the
+    /// line's far end, on the side towards which its paragraph runs, it is the end of what shows, as a reader who clicks after
+    /// the last word means: the nearest place there may be the start of a word that reads the other way, and what is typed
+    /// next would then go before it.
+    /// </summary>
     int NearestCaret(float x)
     {
-        var (nearest, distance) = (firstShown, float.PositiveInfinity);
+        var (nearest, distance, last) = (firstShown, float.PositiveInfinity, firstShown);
+        var (leftmost, rightmost) = (float.PositiveInfinity, float.NegativeInfinity);
         for (var index = firstShown; index - firstShown <= Label!.Content.Length; index = Step(index, 1))
         {
-            var away = MathF.Abs(Label.CaretAt(index - firstShown).X - x);
+            var at = Label.CaretAt(index - firstShown).X;
+            (leftmost, rightmost, last) = (MathF.Min(leftmost, at), MathF.Max(rightmost, at), index);
+            var away = MathF.Abs(at - x);
             if (away < distance)
                 (nearest, distance) = (index, away);
             if (index == Content.Length)
                 break;
         }
 
-        return nearest;
+        var pastTheEnd = Label.RunsRightToLeft ? x < leftmost - TextLayout.Tolerance : x > rightmost + TextLayout.Tolerance;
+        return pastTheEnd ? last : nearest;
     }
 
     /// <summary>

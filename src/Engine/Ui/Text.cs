@@ -92,6 +92,25 @@ public class Text : Graphic
     public static string Escape(string? text) => TextMarkup.Escape(text ?? "");
 
     /// <summary>
+    /// Sets a text apart in the order in which a line shows: a name that reads from right to left, put into a sentence that
+    /// reads from left to right, neither turns the sentence round (as "s Fox'" before the name) nor takes part of it along;
+    /// and a line that reads from the right, put after a name, keeps its own direction without taking the name's place. The
+    /// marks around it show nothing. A text without a letter that reads from the right is given back as it stands: it changes
+    /// nothing of the order around it, and Latin lines keep to their plain, unshaped path.
+    /// </summary>
+    public static string Isolate(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+            return "";
+        var span = text.AsSpan();
+        var readsRight = span.IndexOfAnyInRange('\u0590', '\u08FF') >= 0 || span.IndexOfAnyInRange('\uFB1D', '\uFDFF') >= 0
+            || span.IndexOfAnyInRange('\uFE70', '\uFEFC') >= 0;
+        return readsRight ? $"{FirstStrongIsolate}{text}{PopIsolate}" : text;
+    }
+
+    const char FirstStrongIsolate = '\u2068', PopIsolate = '\u2069';
+
+    /// <summary>
     /// How many letters, as a reader counts them, the first so many bytes of a text in UTF-8 hold whole: a letter with its
     /// marks is one, and so is any cluster that shows as one.
     /// </summary>

@@ -1,6 +1,7 @@
 using Velmorand.Client.Core;
 using Velmorand.Client.Resources;
 using Velmorand.Engine;
+using Velmorand.Engine.Device;
 using Velmorand.Tests.Client.Config;
 
 namespace Velmorand.Tests.Client.Core;
@@ -82,6 +83,41 @@ public sealed class LuaManagerTests : ConfigTest
         Assert.Null(scripts.LoaderDelegate("absent", ref name));
         Assert.Equal(["LoaderDelegate Can't find absent"], Errors);
         root.Delete(recursive: true);
+    }
+
+    [Fact]
+    public void AScriptFindsOnlyFilesOfTheGameOrTheSourceTreeWhateverPathItAdds()
+    {
+        var elsewhere = Directory.CreateTempSubdirectory("Velmorand-Elsewhere");
+        var source = Directory.CreateTempSubdirectory("Velmorand-Source");
+        var data = Directory.CreateTempSubdirectory("Velmorand-Data");
+        App.UseDataFolder(data.FullName);
+        var own = data.CreateSubdirectory("mods").FullName;
+        try
+        {
+            File.WriteAllText(Path.Join(elsewhere.FullName, "secret.lua"), "");
+            File.WriteAllText(Path.Join(source.CreateSubdirectory("Lib").FullName, "tool.lua"), "return 'tool'");
+            File.WriteAllText(Path.Join(own, "own.lua"), "");
+            File.CreateSymbolicLink(Path.Join(own, "linked.lua"), Path.Join(elsewhere.FullName, "secret.lua"));
+            scripts.UseSourceTree(source.FullName);
+            foreach (var path in new[] { elsewhere.FullName, own, $"{source.FullName}/../{Path.GetFileName(elsewhere.FullName)}" })
+                scripts.AddSearchPath(path);
+
+            Assert.Null(scripts.FindFile("secret"));
+            Assert.Null(scripts.FindFile($"../{Path.GetFileName(elsewhere.FullName)}/secret"));
+            Assert.Null(scripts.FindFile("linked"));
+            Assert.Equal($"{own}/own.lua", scripts.FindFile("own"));
+            Assert.Equal($"{source.FullName}/Lib/tool.lua", scripts.FindFile("tool"));
+            var name = "";
+            Assert.Null(scripts.LoaderDelegate(Path.Join(elsewhere.FullName, "secret"), ref name));
+            Assert.NotNull(scripts.LoaderDelegate("tool", ref name));
+        }
+        finally
+        {
+            elsewhere.Delete(recursive: true);
+            source.Delete(recursive: true);
+            data.Delete(recursive: true);
+        }
     }
 
     [Fact]

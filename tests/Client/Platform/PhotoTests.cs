@@ -75,6 +75,37 @@ public sealed class PhotoTests : PlatformTest
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALinkInAPhotosPlaceIsRemovedUnfollowedAndThePhotoDownloaded(bool leadsToAFile)
+    {
+        var elsewhere = Directory.CreateTempSubdirectory("velmorand-planted");
+        try
+        {
+            var planted = Path.Join(elsewhere.FullName, "planted");
+            if (leadsToAFile)
+                File.WriteAllBytes(planted, png);
+            var local = PhotoControl.GenPicFullPath($"{Role}_3");
+            File.CreateSymbolicLink(local, planted);
+            Services.Photos.Photos[Role] = png;
+            List<Texture> got = [];
+
+            Photos.GetPlayerPic(Role, 3, got.Add);
+            FramesUntil(() => got.Count == 1 || Errors.Count > 0);
+
+            Assert.Empty(Errors);
+            Assert.Equal(1, RequestsTo(PhotoService.DownloadPath));
+            Assert.Null(new FileInfo(local).LinkTarget);
+            Assert.Equal(png, File.ReadAllBytes(local));
+            Assert.Equal(leadsToAFile, File.Exists(planted));
+        }
+        finally
+        {
+            elsewhere.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
     [InlineData("unreadable file")]
     [InlineData("wrong key")]
     [InlineData("service down")]

@@ -175,6 +175,28 @@ public sealed class StreamingTests : ScriptedResourceTest
     }
 
     [Fact]
+    public void AFrameWhoseBudgetWentOnBuildingPlacesNothingUnlessTheBlockIsAwaited()
+    {
+        // At three milliseconds a look, a frame places a node at most.
+        PlaceInAHurry();
+        int MadeInTwentyFrames(double spentBefore)
+        {
+            var made = Stage.NodeCount;
+            for (var frame = 0; frame < 20; frame++)
+            {
+                Mailbox.Post(() => FrameBudget.Spend(spentBefore));
+                Frames();
+            }
+            return Stage.NodeCount - made;
+        }
+
+        Assert.Equal(0, MadeInTwentyFrames(CustomSceneManager.PlayingBudget));
+        Assert.InRange(MadeInTwentyFrames(0), 1, 20);
+        Assert.False(NodesReady(40));
+        Assert.InRange(MadeInTwentyFrames(CustomSceneManager.PlacingBudget), 1, 20);
+    }
+
+    [Fact]
     public void AReleaseInTheMiddleOfAPlacementLeavesNothingOfTheCopy()
     {
         var before = PlaceInAHurry();

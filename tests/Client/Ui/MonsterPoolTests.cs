@@ -158,6 +158,58 @@ public sealed class MonsterPoolTests : HudTest
         }
     }
 
+    /// <summary>A monster made ready while the scene loads has never been in sight: its body's clips are bound all the same.</summary>
+    [Fact]
+    public void AMonsterMadeReadyWhileTheSceneLoadsComesIntoViewTheFirstTimeWithoutAllocating()
+    {
+        var preparing = Routine.Run(ActorMgr.PrepareSceneMonsters(1));
+        FramesUntil(() => preparing.IsDone);
+        var first = Arrive(5);
+        Remove(5);
+        Frames(2);
+        ByteBuffer[] arrival = [Description(6, ActorType.eMonster, Jelly), Message(SyncMessage.DataEnd, 6u)];
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ComeIntoView(arrival);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var monster = Assert.IsType<Monster>(ActorMgr.GetActor(6));
+        Assert.NotSame(first, monster);
+        Assert.Equal((true, 0L), (monster.WearsOwnBody, allocated));
+    }
+
+    /// <summary>
+    /// More monsters of a kind come into view at once than the spawn table has places for: the pool learns it from them, and has
+    /// each of the next as many ready, so that they come with their bodies and allocate nothing, also after a long rest.
+    /// </summary>
+    [Fact]
+    public void MoreMonstersOfAKindThanTheSpawnTablePlacesComeReadyTheNextTime()
+    {
+        var preparing = Routine.Run(ActorMgr.PrepareSceneMonsters(1));
+        FramesUntil(() => preparing.IsDone);
+        const uint First = 5, Camp = 5;
+        var allocations = new List<(uint Id, bool Ready, long Bytes)>();
+        for (var round = 0; round < 2; round++)
+        {
+            allocations.Clear();
+            for (var id = First; id < First + Camp; id++)
+            {
+                ByteBuffer[] arrival = [Description(id, ActorType.eMonster, Jelly), Message(SyncMessage.DataEnd, id)];
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                ComeIntoView(arrival);
+                var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                allocations.Add((id, Assert.IsType<Monster>(ActorMgr.GetActor(id)).WearsOwnBody, allocated));
+                Frames(10, frameTime: 0.1f);
+            }
+            for (var id = First; id < First + Camp; id++)
+                Remove(id);
+            // Longer than an idle actor or model is kept above its pool's reserve.
+            Frames(450, frameTime: Time.LongestStep);
+        }
+
+        Assert.Equal([.. Enumerable.Range((int)First, (int)Camp).Select(id => ((uint)id, true, 0L))], allocations);
+    }
+
     /// <summary>What can be seen of a monster and what it keeps, in one line.</summary>
     static string Shows(Monster monster)
     {

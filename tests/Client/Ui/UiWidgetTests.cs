@@ -46,6 +46,26 @@ public sealed class UiWidgetTests : EngineTest
         Assert.Equal<Color32>(Color.Black, copies[^1].MinBy(vertex => vertex.Position.Y).Color);
     }
 
+    /// <summary>
+    /// Spacing goes from the left as the line shows, and a word that reads from the right moves as one: spaced in the order
+    /// written, its letters ran into each other and left gaps on either side of it.
+    /// </summary>
+    [Fact]
+    public void SpacingFollowsTheLineAsItShowsAndKeepsAJoinedWordWhole()
+    {
+        const string Line = "is سليم?";
+        var text = Label(canvas, 0, 0, 400, 60, Line, 30);
+        Frames();
+        var plain = text.Mesh.Vertices.ToArray();
+        text.Node.Add<TextSpacing>()._textSpacing = 5;
+        Frames();
+
+        var spaced = text.Mesh.Vertices.ToArray();
+        var shifts = Enumerable.Range(0, Line.Length).Select(letter => spaced[letter * 4].Position.X - plain[letter * 4].Position.X);
+        // i, s and the blank take a column each, the whole name one, and the question mark, shown at the right, the last.
+        Assert.Equal([0, 5, 10, 15, 15, 15, 15, 20], shifts.Select(shift => MathF.Round(shift)));
+    }
+
     [Fact]
     public void AFullScreenImageIsOnlyEverEnlarged()
     {

@@ -54,6 +54,27 @@ public sealed class ModelCacheTests : WorldTest
         static void Pass(int seconds) => Frames(seconds * 5, frameTime: 0.2f);
     }
 
+    /// <summary>
+    /// A model that a scene's monsters were made ready with keeps every copy that comes back, also one beyond its reserve, such as
+    /// a pooled monster's old body, until the next scene's monsters are made ready.
+    /// </summary>
+    [Fact]
+    public void AModelThatTheScenesMonstersWearKeepsTheCopiesThatComeBackWhileTheSceneLasts()
+    {
+        var extra = Borrow(Monster, Wolf);
+        ActorMgr.CacheCommonModel(Monster, Wolf, 1);
+        ActorMgr.ReleaseCommonModel(Monster, Wolf, extra);
+        Frames(1500, frameTime: 0.2f);
+        const int Original = 1;
+        Assert.Equal((true, Original + 2), (extra.Exists(), ActorMgr.ModelCacheRoot.ChildCount));
+
+        // The oldest free copy goes, and the reserve stays.
+        var nextScene = Routine.Run(ActorMgr.PrepareSceneMonsters(sceneId: 0));
+        FramesUntil(() => nextScene.IsDone);
+        Frames(1500, frameTime: 0.2f);
+        Assert.Equal((true, Original + 1), (extra.Exists(), ActorMgr.ModelCacheRoot.ChildCount));
+    }
+
     [Fact]
     public void AForcedSweepTakesReservesButNotWhatIsHeld()
     {

@@ -160,6 +160,22 @@ public sealed class AnimationPlayerTests : EngineTest
         Assert.Equal(6, X);
     }
 
+    /// <summary>Renderers hung below an unseen player, as a figure's parts and what it carries are, are found without allocating.</summary>
+    [Fact]
+    public void AnUnseenPlayerFindsTheRenderersThatCameBelowItWithoutAllocating()
+    {
+        player.Culling = Culling.WhenVisible;
+        player.Node.Add<MeshRenderer>().Mesh = Shapes.Box();
+        player.Play("Idle");
+        Frames(16, Step);
+        for (var part = 0; part < 8; part++)
+            new Node($"Part{part}", player.Node).Add<MeshRenderer>().Mesh = Shapes.Box();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(16, Step);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void ClipsDriveRectanglesAndOpacity()
     {

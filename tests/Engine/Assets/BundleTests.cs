@@ -64,6 +64,72 @@ public sealed class BundleTests : ContentTest
         Assert.NotNull(Await(bundle.LoadAsync("cell", typeof(Template))));
     }
 
+    /// <summary>A template of ten props, the sixth of which may name one that is not there.</summary>
+    static string Props(string sixth = "/props/hut") =>
+        $$"""{ "children": [{{string.Join(", ", Enumerable.Range(0, 10).Select(i => $$"""{ "from": "{{(i == 5 ? sixth : "/props/hut")}}" }"""))}}] }""";
+
+    [Fact]
+    public void ALargeTemplateIsBuiltAcrossFramesAndWholeForWhoeverAsksOnTheWay()
+    {
+        // A millisecond passes at every look: a frame has room for one step of the build.
+        var (bundle, cell) = OpenCell(Props());
+        WallClock.Source = new HurriedClock();
+        var loading = bundle.LoadAsync("cell", typeof(Template));
+        FramesUntil(() => cell.IsImported);
+        var frames = 0;
+        while (!loading.IsDone)
+        {
+            Frames();
+            Assert.True(++frames < 100, "the template was never built");
+        }
+        Assert.InRange(frames, 5, 100);
+        Assert.Equal(10, Assert.IsType<Template>(loading.Result).Root.ChildCount);
+
+        // On the way, a load that cannot wait has the steps that are left done at once.
+        (bundle, cell) = OpenCell(Props());
+        loading = bundle.LoadAsync("cell", typeof(Template));
+        FramesUntil(() => cell.IsImported);
+        Frames(2);
+        Assert.False(loading.IsDone);
+        var whole = bundle.Load<Template>("cell")!;
+        Assert.Equal(10, whole.Root.ChildCount);
+        Assert.Same(whole, Await(loading));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void ATemplateThatFailsOrIsUnloadedOnTheWayLeavesNothing()
+    {
+        WallClock.Source = new HurriedClock();
+        var (bundle, cell) = OpenCell(Props(sixth: "/props/none"));
+        Assert.Null(Await(bundle.LoadAsync("cell", typeof(Template))));
+        Assert.Equal((false, 1), (cell.IsImported, Errors.Count(line => line.StartsWith("cells/cell.json"))));
+
+        (bundle, cell) = OpenCell(Props());
+        var loading = bundle.LoadAsync("cell", typeof(Template));
+        FramesUntil(() => cell.IsImported);
+        Frames(2);
+        bundle.Unload(thorough: true);
+        Assert.Null(Await(loading));
+        Assert.Equal((false, 1), (cell.IsImported, Errors.Count));
+    }
+
+    (Bundle Bundle, ContentFile Cell) OpenCell(string template)
+    {
+        var bundle = Open(("cells/cell.json", template), ("props/hut.json", """{ "children": { "roof": {} } }"""));
+        return (bundle, Array.Find(bundle.Files, file => file.Stem == "cell")!);
+    }
+
+    /// <summary>A millisecond passes at every look.</summary>
+    sealed class HurriedClock : TimeProvider
+    {
+        long milliseconds;
+
+        public override long TimestampFrequency => 1000;
+
+        public override long GetTimestamp() => Interlocked.Increment(ref milliseconds);
+    }
+
     [Fact]
     public void AReferenceIntoAnotherBundleIsFollowedOnFirstUse()
     {

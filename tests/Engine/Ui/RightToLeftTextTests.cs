@@ -44,6 +44,45 @@ public sealed class RightToLeftTextTests : EngineTest
         Assert.NotEqual<Color32>(Color.Red, tagged.Mesh.Vertices[tagged.Content.IndexOf('4') * 4].Color);
     }
 
+    /// <summary>A name put into a line by the game: the line reads in the direction of its own words, the name where it was put.</summary>
+    [Theory]
+    [InlineData("{0}'s Fox", "F")]
+    [InlineData("{0}: Good morning, all", "G")]
+    public void ANameSetApartKeepsItsPlaceInTheLine(string pattern, string word)
+    {
+        const string Name = "سليم";
+        var line = Label(canvas, 0, 0, 600, 50, string.Format(pattern, Text.Isolate(Name)), 30);
+        var name = Label(canvas, 0, 100, 600, 50, Name, 30);
+        var rest = Label(canvas, 0, 200, 600, 50, string.Format(pattern, ""), 30);
+        var quads = Quads(line);
+        var at = (string part) => quads[line.Content.IndexOf(part, StringComparison.Ordinal)].Left;
+
+        // The name reads from the right within itself, and stands before or after the words as the pattern puts it.
+        Assert.True(at("م") < at("س"));
+        var nameFirst = pattern.StartsWith('{');
+        Assert.Equal(nameFirst, at("س") < at(word));
+        Assert.False(line.RunsRightToLeft);
+        // The marks that set it apart show nothing and take no room: less than a blank, which the shaper's kerning may take.
+        Assert.Equal(name.PreferredWidth + rest.PreferredWidth, line.PreferredWidth, Font.Default.Advance(' ', 30, FontStyle.Normal) / 2);
+        Assert.All(new[] { '\u2068', '\u2069' }, mark => Assert.False(quads[line.Content.IndexOf(mark)].Inked));
+    }
+
+    /// <summary>A line that reads from the right, put after a name: the name stays first, the line reads from its own right end.</summary>
+    [Fact]
+    public void ALineSetApartAfterANameReadsFromItsOwnRightEnd()
+    {
+        var line = Label(canvas, 0, 0, 600, 50, "Aldric: " + Text.Isolate("مرحبا!"), 30);
+        var bare = Label(canvas, 0, 100, 600, 50, "Aldric: مرحبا!", 30);
+        var at = (Text text, string part) => Quads(text)[text.Content.IndexOf(part, StringComparison.Ordinal)].Left;
+
+        Assert.False(line.RunsRightToLeft);
+        Assert.True(at(line, "A") < at(line, "!") && at(line, "!") < at(line, "ا") && at(line, "ا") < at(line, "م"));
+        // Not set apart, the mark that ends it is taken along to the right, into the name's direction.
+        Assert.True(at(bare, "م") < at(bare, "!"));
+        // Words that all read from the left are not set apart: they change no order, and keep to the unshaped path.
+        Assert.Same("Aldric", Text.Isolate("Aldric"));
+    }
+
     [Fact]
     public void AJoinedWordIsNarrowerThanItsLettersAloneAndMeasuresAsItShows()
     {
@@ -93,6 +132,23 @@ public sealed class RightToLeftTextTests : EngineTest
         Assert.Equal(Enumerable.Reverse(stops), leftwards);
         Press(Key.Left);
         Assert.Equal(stops[0], CaretX(field));
+    }
+
+    /// <summary>A click past the end of a line that reads from the left goes on from its end, whichever way its last word reads.</summary>
+    [Theory]
+    [InlineData("Aldric مرحبا", "Aldric مرحبا7")]
+    [InlineData("Aldric: مرحبا 42", "Aldric: مرحبا 427")]
+    [InlineData("Aldric", "Aldric7")]
+    public void WhatIsTypedAfterAClickPastTheLinesEndGoesAtItsEnd(string name, string typed)
+    {
+        var field = Panel(canvas, 0, 0, 500, 40).Node.Add<InputField>();
+        (field.Label, field.Content) = (Label(field.Node, 4, 0, 490, 36, "", 24), name);
+        Frames();
+        Click(4 + field.Label.PreferredWidth + 20, 20);
+        InputQueue.Text("7");
+        Frames();
+
+        Assert.Equal(typed, field.Content);
     }
 
     static void Press(Key key)

@@ -64,6 +64,18 @@ public class PoolEx<T>(bool autoAlloc) where T : class, IPoolExObject, new()
         return count;
     }
 
+    /// <summary>The idle objects that the filter accepts; unlike a test made on the spot, counting so allocates nothing.</summary>
+    public int CountIdle(IPoolExBestCachedFilter match)
+    {
+        var count = 0;
+        foreach (var node in objectQueue)
+        {
+            if (node.obj is { } obj && match.matchBest(obj))
+                count++;
+        }
+        return count;
+    }
+
     public void Put(T obj)
     {
         checkTime = Time.Now;

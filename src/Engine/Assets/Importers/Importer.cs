@@ -122,6 +122,16 @@ abstract class Importer
 
     /// <summary>Adds each asset as soon as it exists, the main one first, so that a failure leaves nothing behind.</summary>
     public abstract void Build(ContentFile file, object decoded, List<Asset> assets);
+
+    /// <summary>Whether <see cref="BuildInSteps"/> is worth taking across frames: a large template's build costs milliseconds.</summary>
+    public virtual bool BuildsInSteps => false;
+
+    /// <summary>Builds as <see cref="Build"/> does, a step at a time; the assets are whole once the last step is done.</summary>
+    public virtual IEnumerable<bool> BuildInSteps(ContentFile file, object decoded, List<Asset> assets)
+    {
+        Build(file, decoded, assets);
+        yield break;
+    }
 }
 
 abstract class Importer<TDecoded> : Importer where TDecoded : notnull
@@ -129,6 +139,15 @@ abstract class Importer<TDecoded> : Importer where TDecoded : notnull
     public sealed override object Decode(ContentFile file) => Read(file);
 
     public sealed override void Build(ContentFile file, object decoded, List<Asset> assets) => Build(file, (TDecoded)decoded, assets);
+
+    public sealed override IEnumerable<bool> BuildInSteps(ContentFile file, object decoded, List<Asset> assets) =>
+        BuildInSteps(file, (TDecoded)decoded, assets);
+
+    protected virtual IEnumerable<bool> BuildInSteps(ContentFile file, TDecoded decoded, List<Asset> assets)
+    {
+        Build(file, decoded, assets);
+        yield break;
+    }
 
     protected abstract TDecoded Read(ContentFile file);
 

@@ -6,11 +6,21 @@ sealed class TemplateImporter : JsonImporter
 
     protected override Type[] MainTypes => [typeof(Template)];
 
+    public override bool BuildsInSteps => true;
+
     protected override void Build(ContentFile file, ContentValue json, List<Asset> assets)
+    {
+        foreach (var _ in BuildInSteps(file, json, assets))
+        {
+        }
+    }
+
+    protected override IEnumerable<bool> BuildInSteps(ContentFile file, ContentValue json, List<Asset> assets)
     {
         var template = new Template(Node.CreateTemplateRoot(file.Stem)) { IsBeingBuilt = true };
         assets.Add(template);
-        TreeBuilder.Build(template.Root, json, assets);
+        foreach (var step in TreeBuilder.BuildInSteps(template.Root, json, assets))
+            yield return step;
         template.IsBeingBuilt = false;
     }
 }

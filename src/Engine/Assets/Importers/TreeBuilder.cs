@@ -14,14 +14,46 @@ sealed class TreeBuilder(Node root, List<Asset> owned)
 
     public static void Build(Node root, ContentValue description, List<Asset> owned)
     {
+        foreach (var _ in BuildInSteps(root, description, owned))
+        {
+        }
+    }
+
+    /// <summary>
+    /// Builds the tree a step at a time: the root, each of its children with what lies below them, then each component's fields.
+    /// Between two steps the tree is only unfinished, never wrong, so that a large template can be built across frames.
+    /// </summary>
+    public static IEnumerable<bool> BuildInSteps(Node root, ContentValue description, List<Asset> owned)
+    {
         var builder = new TreeBuilder(root, owned);
-        builder.Describe(root, description);
-        builder.FillComponents();
+        builder.DescribeOwn(root, description);
+        if (description[ChildrenKey] is { } children)
+        {
+            foreach (var _ in builder.AddChildren(root, children))
+                yield return true;
+        }
+        foreach (var (component, fields) in builder.unfilled)
+        {
+            builder.Fill(component, fields);
+            yield return true;
+        }
     }
 
     /// <summary>Applies a node's description to a node that is there, and to what lies below it.</summary>
     /// <param name="template">What the description's source leads to, when the caller has resolved it already.</param>
     public void Describe(Node node, ContentValue description, Template? template = null)
+    {
+        DescribeOwn(node, description, template);
+        if (description[ChildrenKey] is { } children)
+        {
+            foreach (var _ in AddChildren(node, children))
+            {
+            }
+        }
+    }
+
+    /// <summary>Applies what a node's description says of the node itself: its source, its components and its properties.</summary>
+    void DescribeOwn(Node node, ContentValue description, Template? template = null)
     {
         if (description[SourceKey] is { } source)
             Include(node, source, template ?? source.Resolve<Template>());
@@ -33,17 +65,19 @@ sealed class TreeBuilder(Node root, List<Asset> owned)
             else
                 SetProperty(node, key, value);
         }
-        if (description[ChildrenKey] is { } children)
-            AddChildren(node, children);
     }
 
     public void FillComponents()
     {
         foreach (var (component, fields) in unfilled)
-            new ValueReader(path => FindNode(component.Node, path), owned).Fill(component, fields);
+            Fill(component, fields);
     }
 
-    void AddChildren(Node parent, ContentValue children)
+    void Fill(Component component, ContentValue fields) =>
+        new ValueReader(path => FindNode(component.Node, path), owned).Fill(component, fields);
+
+    /// <summary>Adds the described children, a step for each with what lies below it.</summary>
+    IEnumerable<bool> AddChildren(Node parent, ContentValue children)
     {
         if (children.IsArray)
         {
@@ -51,8 +85,9 @@ sealed class TreeBuilder(Node root, List<Asset> owned)
             {
                 var template = child[SourceKey]?.Resolve<Template>();
                 Describe(NewChild(parent, template?.Name ?? "Node"), child, template);
+                yield return true;
             }
-            return;
+            yield break;
         }
         foreach (var (path, child) in children.Members)
         {
@@ -60,6 +95,7 @@ sealed class TreeBuilder(Node root, List<Asset> owned)
             if (existing == null && path.Contains('/'))
                 throw child.Fault("there is no such node to amend");
             Describe(existing ?? NewChild(parent, path), child);
+            yield return true;
         }
     }
 
