@@ -1966,20 +1966,29 @@ public class WorldTests : EngineTest
             """, Options);
 
         // Each within sight of where the last falls, the farthest beyond the hunting ground. Where the character is set down
-        // depends on its size, so a prey put at a bare distance from it may stand in a wall, where no way leads to it: each stands
-        // on open ground, within a step of its place in the line, and a straight way leads to it from the last.
-        const float Step = 1;
+        // depends on its size, so a line drawn at a bare heading from it may meet a wall or a post: one stopped short of its place
+        // stood within the hunting ground, and the drop that the character fetched there, well inside it, sent it home before
+        // the hunt led it away. The line takes the first heading, from north round, on which each prey stands on open ground
+        // within a step of its place, with a straight way to it from the last, and all but the first beyond the hunting ground.
+        const int Headings = 16;
+        const float Step = 1, Beyond = 0.5f;
         var bo = AwaitPlayer();
         var start = server.Run(() => bo.Position);
         var preys = server.Run(() =>
         {
-            var last = start;
-            return Enumerable.Range(1, Preys).Select(i =>
+            var (probe, spots) = (new Mob(world.Data, Sporeling), new Vector2[Preys]);
+            for (var heading = 0; heading < Headings; heading++)
             {
-                var prey = new Mob(world.Data, Sporeling);
-                Assert.True(Valley.TryFindSpot(last, start + new Vector2(0, PreySpacing * i), prey, out last, Step), $"no open ground for prey {i}");
-                return Valley.Add(prey, last);
-            }).ToArray();
+                var (sin, cos) = MathF.SinCos(MathF.PI / 2 + MathF.Tau * heading / Headings);
+                var (last, count) = (start, 0);
+                while (count < Preys && Valley.TryFindSpot(last, start + new Vector2(cos, sin) * PreySpacing * (count + 1), probe, out last, Step)
+                    && (count == 0 || Vector2.Distance(last, start) > HuntingRadius + Beyond))
+                    spots[count++] = last;
+                if (count == Preys)
+                    return spots.Select(spot => Valley.Add(new Mob(world.Data, Sporeling), spot)).ToArray();
+            }
+            Assert.Fail($"no open line of preys from {start}");
+            return [];
         });
         var result = await run;
 
