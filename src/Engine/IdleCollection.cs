@@ -9,6 +9,13 @@ namespace Velmorand.Engine;
 /// that keeps allocating is left to the runtime, and so is a standing program's trickle, such as its odd packet: what only adds up
 /// is not worth two collections each time. Whether a collection moves the survivors on is the runtime's choice: it keeps a few
 /// young ones where they are when it judges moving them dearer than scanning them again.
+/// <para>
+/// What the passes move on fills the old generation, whose budget the runtime sets at each full collection: once it is spent, the
+/// next young collection turns into a full one, in the middle of whatever the program does then, such as a walk through streaming
+/// cells, and on a busy machine that full collection may hold the frame that set it off for tens of milliseconds. So once the
+/// passes have moved enough on since the last full collection, a full one is started in the background while the program is still
+/// quiet, and the budget that follows is whole.
+/// </para>
 /// </summary>
 static class IdleCollection
 {
@@ -26,6 +33,12 @@ static class IdleCollection
 
     /// <summary>A collection of the middle generation moves the youngest survivors only into it; the second may move them on.</summary>
     const int Passes = 2;
+
+    /// <summary>
+    /// The growth of the old generation since its last full collection that is collected while quiet: the bursts of a few actors
+    /// or a cell or two, of the ten megabytes or so that the runtime grants it after a full collection of the town.
+    /// </summary>
+    public const long OldDebtBytes = 2 << 20;
 
     static int seenCollections = -1, owed;
     static bool quiet, burst;
@@ -62,6 +75,8 @@ static class IdleCollection
         Heap.CollectMiddle();
         // The burst is paid for once its passes are done; a runtime collection in between leaves them owed still.
         burst = --owed > 0 && burst;
+        if (owed == 0 && Heap.OldGrowthBytes >= OldDebtBytes)
+            Heap.CollectOldInBackground();
         (seenCollections, allocatedAtLastCollection) = (Heap.YoungCollections, Heap.AllocatedBytes);
     }
 
@@ -83,11 +98,17 @@ static class IdleCollection
 
         /// <summary>Collects the youngest generation and the middle one, blocking.</summary>
         void CollectMiddle();
+
+        /// <summary>How much the old generation has grown since its last full collection, as of the last collection.</summary>
+        long OldGrowthBytes { get; }
+
+        /// <summary>Starts a full collection that runs beside the program, which it stops only briefly.</summary>
+        void CollectOldInBackground();
     }
 
     sealed class RuntimeHeap : IHeap
     {
-        const int Youngest = 0, Middle = 1;
+        const int Youngest = 0, Middle = 1, Old = 2;
 
         public static readonly RuntimeHeap Instance = new();
 
@@ -96,5 +117,19 @@ static class IdleCollection
         public int YoungCollections => GC.CollectionCount(Youngest);
 
         public void CollectMiddle() => GC.Collect(Middle, GCCollectionMode.Forced, blocking: true);
+
+        public long OldGrowthBytes
+        {
+            get
+            {
+                var (blocking, background) = (GC.GetGCMemoryInfo(GCKind.FullBlocking), GC.GetGCMemoryInfo(GCKind.Background));
+                var full = background.Index > blocking.Index ? background : blocking;
+                // Before any full collection the runtime's first budget is small, and everything old has grown since.
+                var before = full.Index == 0 ? 0 : full.GenerationInfo[Old].SizeAfterBytes;
+                return GC.GetGCMemoryInfo(GCKind.Any).GenerationInfo[Old].SizeAfterBytes - before;
+            }
+        }
+
+        public void CollectOldInBackground() => GC.Collect(Old, GCCollectionMode.Forced, blocking: false);
     }
 }

@@ -122,6 +122,24 @@ public readonly partial struct LuaState
     {
         EnsureStack(8);
         PushCopy(Globals);
+        StepAlong(path);
+    }
+
+    /// <summary>
+    /// As <see cref="GetPath(string)"/> for the path <c>module.path</c>, without making it: a module's function is called in
+    /// frames that must not allocate.
+    /// </summary>
+    public void GetPath(string module, string path)
+    {
+        EnsureStack(8);
+        PushCopy(Globals);
+        StepAlong(module);
+        StepAlong(path);
+    }
+
+    /// <summary>Replaces the value on top with the one that the dotted path leads to from it.</summary>
+    void StepAlong(string path)
+    {
         foreach (var step in path.AsSpan().Split('.'))
         {
             if (IsNil(-1))

@@ -49,7 +49,7 @@ public sealed class DesktopRunTests : IDisposable
     }
 
     [Fact]
-    public async Task RealInputArrivesInAResizedWindowAndASignalQuitsInOrderWithoutASoundDevice()
+    public async Task RealInputArrivesInAResizedWindowDrawnAtItsSizeAndASignalQuitsInOrderWithoutASoundDevice()
     {
         // Where the machine has no sound card the program meets that on its own, and quietly.
         bool noCard = !Directory.Exists("/dev/snd");
@@ -57,7 +57,9 @@ public sealed class DesktopRunTests : IDisposable
         var run = await Play("""
             local function send(command, arrived) os.execute("xdotool " .. command) assert(Driver.WaitUntil(arrived), command) end
             local window = "search --name Velmorand "
-            send(window .. "windowmove 0 0 windowsize 800 600", function() return Screen.Width / Screen.Height < 1.4 end)
+            -- A window made larger than it opened is drawn at its size, not the size it had at first scaled up.
+            send(window .. "windowmove 0 0 windowsize 1600 900", function() return Screen.Width == 1600 and Screen.Height == 900 end)
+            send(window .. "windowsize 800 600", function() return Screen.Width / Screen.Height < 1.4 end)
             send(window .. "windowfocus mousemove 200 150 mousedown 1", function() return Controls.IsMouseHeld(0) end)
             local at = Controls.MousePosition
             assert(math.abs(at.x / Screen.Width - 0.25) + math.abs(at.y / Screen.Height - 0.75) < 0.01, tostring(at))

@@ -67,6 +67,26 @@ public sealed class IdleCollectionTests : EngineTest
         Assert.Equal(2, heap.Collected);
     }
 
+    /// <summary>
+    /// What the passes moved on spends the old generation's budget; spent during a walk, it would turn a young collection there into
+    /// a full one. A burst that left enough is collected in full while still quiet, after its passes and once; a smaller one is not.
+    /// </summary>
+    [Theory]
+    [InlineData(IdleCollection.OldDebtBytes, 1)]
+    [InlineData(IdleCollection.OldDebtBytes - 1, 0)]
+    public void ABurstThatGrewTheOldGenerationEnoughIsCollectedInFullWhileQuiet(long oldGrowth, int fullCollections)
+    {
+        heap.Allocated += 1024 * Kilobyte;
+        heap.GrowthOfAPass = oldGrowth / 2;
+        Seconds(1);
+        Assert.Equal((0, 0), (heap.Collected, heap.Full));
+
+        Seconds(2);
+        Assert.Equal((2, fullCollections), (heap.Collected, heap.Full));
+        Seconds(5);
+        Assert.Equal((2, fullCollections), (heap.Collected, heap.Full));
+    }
+
     void Seconds(int count, long bytesASecond = 0)
     {
         for (var frame = 0; frame < count * FramesASecond; frame++)
@@ -77,16 +97,23 @@ public sealed class IdleCollectionTests : EngineTest
         }
     }
 
-    /// <summary>A heap whose figures only the test moves; a collection of the middle generation counts as a young one too.</summary>
+    /// <summary>
+    /// A heap whose figures only the test moves; a collection of the middle generation counts as a young one too, and moves on to the
+    /// old generation what the test says; a full one starts its growth again.
+    /// </summary>
     sealed class Heap : IdleCollection.IHeap
     {
-        public long Allocated;
-        public int Young, Collected;
+        public long Allocated, GrowthOfAPass, OldGrowth;
+        public int Young, Collected, Full;
 
         public long AllocatedBytes => Allocated;
 
         public int YoungCollections => Young;
 
-        public void CollectMiddle() => (Young, Collected) = (Young + 1, Collected + 1);
+        public long OldGrowthBytes => OldGrowth;
+
+        public void CollectMiddle() => (Young, Collected, OldGrowth) = (Young + 1, Collected + 1, OldGrowth + GrowthOfAPass);
+
+        public void CollectOldInBackground() => (Young, Full, OldGrowth) = (Young + 1, Full + 1, 0);
     }
 }

@@ -158,12 +158,14 @@ public sealed partial class PatternTests : IDisposable
     public void ExponentialWorkIsAnErrorThatTheScriptCatches(string attack)
     {
         vm.PatternStepLimit = 10_000_000;
-        var clock = Stopwatch.StartNew();
+        // The time that this thread had the processor, not the clock's: on a machine whose every core is taken, the clock runs on
+        // while other programs have them, and the process's time takes in whatever its other threads run meanwhile.
+        var worked = ThreadProcessorTime();
 
         var failure = vm.Run($"local ok, failure = pcall(function() {attack} end) return not ok and failure or 'went through'");
 
         Assert.Contains("pattern too complex: it took more than 10000000 steps", Assert.IsType<string>(failure));
-        Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromSeconds(2));
+        Assert.InRange(ThreadProcessorTime() - worked, TimeSpan.Zero, TimeSpan.FromSeconds(2));
         Assert.Equal("aXc", vm.Run("return (string.gsub('abc', 'b', 'X'))"));
     }
 
@@ -219,6 +221,22 @@ public sealed partial class PatternTests : IDisposable
     }
 
     /// <summary>The interpreter's own string library in a state of its own, for the answers to compare with.</summary>
+    static TimeSpan ThreadProcessorTime()
+    {
+        const int ThreadClock = 3;
+        Assert.Equal(0, clock_gettime(ThreadClock, out var time));
+        return TimeSpan.FromSeconds(time.Seconds) + TimeSpan.FromTicks(time.Nanoseconds / TimeSpan.NanosecondsPerTick);
+    }
+
+    readonly struct TimeSpec
+    {
+        public readonly long Seconds;
+        public readonly long Nanoseconds;
+    }
+
+    [LibraryImport("libc")]
+    private static partial int clock_gettime(int clock, out TimeSpec time);
+
     static partial class Reference
     {
         const string Library = "liblua5.1.so.0";

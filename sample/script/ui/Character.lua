@@ -113,7 +113,7 @@ end
 -- A long name is written smaller, to keep within its place beside the photo and inside the sheet.
 local function nameTitle(sheet)
     local name = Widgets.Title(sheet, Place.TopRight(0, 0, NAME_WIDTH, 40), Hero.name, NAME_SIZE)
-    local wide = name.PreferredWidth + name.Node:Get(WordArt).textSpacing * (#Hero.name - 1)
+    local wide = name.PreferredWidth + name.Node:Get(WordArt).SpacingWidth
     if wide <= NAME_WIDTH then return end
     name.Node:Destroy()
     Widgets.Title(sheet, Place.TopRight(0, 0, NAME_WIDTH, 40), Hero.name, math.floor(NAME_SIZE * NAME_WIDTH / wide))

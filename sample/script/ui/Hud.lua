@@ -90,7 +90,16 @@ local function keyLine(screen)
     local strip = Widgets.Picture(screen.node, Place.Bottom(0, 6, 2000, 22), "patch", Skin.Color("0e1220", 0.7))
     strip.Node.Name = "Keys"
     local line = Widgets.Label(strip.Node, Place.Fill(), (KEYS:gsub("{(.-)}", "<color=#f2c14e>%1</color>")), { size = 12 })
-    strip.Rect.SizeDelta = Vector2(line.PreferredWidth + 24, 22)
+    -- Fitted again whenever the canvas is scaled: a window made shorter raises the letters to stay readable, and the line, in a
+    -- strip that fitted it before, broke in two and hung below the screen.
+    local root, fittedAt
+    screen:EachFrame(function()
+        root = root or (line.Canvas and line.Canvas.Root)
+        if not root or root.Scale == fittedAt then return end
+        fittedAt = root.Scale
+        strip.Rect.SizeDelta = Vector2(2000, 22)
+        strip.Rect.SizeDelta = Vector2(line.PreferredWidth + 24, math.max(22, line.PreferredHeight))
+    end)
 end
 
 -- The battle panel is the same for every job: its portrait and attack sign are the hero's, and the portrait is the hero's photo

@@ -53,7 +53,7 @@ function Widgets.Title(parent, place, content, size)
     local art, reach = text.Node:Add(WordArt), math.max(size / 24, 1.5)
     art.textSpacing, art.GradientTopColor, art.GradientBottomColor = size / 16, inBytes(Skin.Cream), inBytes(Skin.Color("e8a028"))
     -- Spacing only adds to the right.
-    text.Rect.AnchoredPosition = text.Rect.AnchoredPosition - Vector2(art.textSpacing * (#content - 1) / 2, 0)
+    text.Rect.AnchoredPosition = text.Rect.AnchoredPosition - Vector2(art.SpacingWidth / 2, 0)
     art.halfSampleCountX, art.halfSampleCountY, art.EffectDistance = 2, 2, Vector2(reach, reach)
     art.EffectColor, art.guangyun = Skin.Color("2a1a0c"), Skin.Color("2a1a0c", 0.55)
     return text

@@ -51,6 +51,9 @@ public abstract partial class CustomActor
         startHitFly = true;
     }
 
+    /// <summary>Ends a flight under way, for a body that is put somewhere else.</summary>
+    void EndHitFly() => startHitFly = false;
+
     float RiseAfter(float time) => HitFlySpeedV * time - HitFlyUpAcceleration * time * time / 2;
 
     void UpdateHitFly()

@@ -33,6 +33,18 @@ public abstract partial class CustomActor
     /// <summary>The time, on the clock of <see cref="Time.UncappedNow"/>, from which the next step of a walk that has not made one yet counts; null for the frame's length.</summary>
     float? _setOutAt;
 
+    /// <summary>When the server last put the actor at a point, on the clock of <see cref="Time.Now"/>.</summary>
+    public float PlacedByServerAt { get; private set; } = float.NegativeInfinity;
+
+    /// <summary>Puts the actor where the server has it, ending whatever moved it here, a throw too.</summary>
+    public void PlaceAsServed(float x, float z)
+    {
+        StopMove(localStop: true);
+        EndHitFly();
+        SetPosition(x, z);
+        PlacedByServerAt = Time.Now;
+    }
+
     public void SetMoveInfo(ActorMoveInfo info)
     {
         actorMoveInfo.CopyFrom(info);
@@ -79,7 +91,8 @@ public abstract partial class CustomActor
     /// </summary>
     public void FollowServerMove(float endX, float endY, float acceleratorTime)
     {
-        var (setsOut, pending) = (!IsPathing(), _setOutAt);
+        // On its way to where the server stopped it, the server has it at rest there: a new order sets it out from rest too.
+        var (setsOut, pending) = (!IsPathing() || _walksToServerStop, _setOutAt);
         StartRemoteMove(endX, endY, acceleratorTime, initiative: false);
         _followsServer = IsPathing();
         // A walk from rest that a packet orders began when the packet came in. Its first step would otherwise cover the whole

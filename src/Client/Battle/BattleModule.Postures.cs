@@ -28,6 +28,9 @@ public sealed partial class BattleModule
 
     public SkillPostureLevel? GetCurrentPosture() => _currPosture;
 
+    /// <summary>When the chain under way began, on the clock of <see cref="Time.Now"/>; 0 while none runs.</summary>
+    public float PostureStartTime => _currPostureStartTime;
+
     public bool IsMovingSkill() => _currPosture?.HasFlag(SkillPostureLevelFlag.CanMove) == true;
 
     public bool CanMove() => !GetState(BattleState.eCanNotMove) && (!IsAttacking() || IsMovingSkill());

@@ -130,6 +130,10 @@ public static partial class FightHandle
             HitFlyDirType.eBetween => (sponsor.GetPositon() - target.GetPositon()).Normalized,
             _ => null,
         };
+        // A throw that this client plays after the server has shown where the body stands, as on a slow machine whose frames
+        // bring the cast late, is over on the server: played all the same, it would leave the body a throw's length off.
+        if (target.PlacedByServerAt >= sponsor.battleModule.PostureStartTime)
+            return;
         if (target.actorType == ActorType.eMonster && dir is not null && action >= 0 && speed > 0 && up > 0 && down > 0)
             target.SetHitFlyData(action, speed, angle, up, down, dir.Value);
     }

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using Velmorand.Engine;
 using Velmorand.Engine.Assets;
+using Velmorand.Engine.Web;
 
 namespace Velmorand.Client.Core;
 
@@ -102,6 +103,8 @@ public static class SystemDefine
     {
         GameSettings.Current = settings;
         Pictures.MaxDecodedBytes = settings.Downloads.MaxPictureBytes;
+        WebOptions.DefaultMaxBytes = settings.Services.MaxReplyBytes;
+        WebOptions.DefaultDeadline = TimeSpan.FromSeconds(settings.Services.RequestSeconds);
         bServerUrl = false;
         AssetBundleServerURL = null;
         speechDom = settings.VoiceService;

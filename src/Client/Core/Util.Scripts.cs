@@ -50,7 +50,10 @@ public static partial class Util
 
     static bool GuardedCall(LuaState lua, string module, string func, ReadOnlySpan<object?> args, int results)
     {
-        lua.GetPath(module.Length == 0 ? func : $"{module}.{func}");
+        if (module.Length == 0)
+            lua.GetPath(func);
+        else
+            lua.GetPath(module, func);
         if (!lua.IsFunction(-1))
             return false;
         var handler = lua.Top;

@@ -92,6 +92,7 @@ public sealed partial class GameConnection
         packet.connId = _context.ConnId;
         packet.buffer = _dataPool.Get(size);
         packet.len = size;
+        Interlocked.Add(ref _heldBytes, size);
         payload.CopyTo(packet.buffer);
         receiver(packet);
         return true;

@@ -49,7 +49,10 @@ public sealed partial class GameConnection
 
     void Exchange()
     {
-        _recvPackets();
+        // A server that sends faster than the game handles would otherwise fill the memory with packets waiting their turn, and
+        // faster still while a hold keeps them back. Left unread, the stream waits in the socket, and the server's sends stall.
+        if (Interlocked.Read(ref _heldBytes) < _maxHeldBytes)
+            _recvPackets();
         if (Status == ConnectionStatus.eDisconnected)
         {
             Log.Info("Net ThreadProc disconnect after recv");

@@ -24,9 +24,16 @@ public sealed partial class GameConnection
     CancellationTokenSource _stop = new();
     volatile bool _tempDestroy;
 
-    internal GameConnection(NSocket socket, TimeProvider clock, ScramblerSettings scrambler)
+    readonly long _maxHeldBytes;
+
+    /// <summary>The payloads handed to the receivers and not yet given back.</summary>
+    long _heldBytes;
+
+    /// <param name="maxHeldBytes">See <see cref="NetSettings.MaxHeldPacketBytes"/>.</param>
+    internal GameConnection(NSocket socket, TimeProvider clock, ScramblerSettings scrambler, long maxHeldBytes = NetSettings.DefaultMaxHeldPacketBytes)
     {
         _socket = socket;
+        _maxHeldBytes = maxHeldBytes;
         this.clock = clock;
         _dataPool = new ByteArrayPool(clock);
         _encryptor = new PacketEncryptor(scrambler);
@@ -36,7 +43,8 @@ public sealed partial class GameConnection
 
     public static GameConnection Instance
     {
-        get => field ??= new GameConnection(new NSocket(), TimeProvider.System, GameSettings.Current.Scrambler);
+        get => field ??= new GameConnection(
+            new NSocket(), TimeProvider.System, GameSettings.Current.Scrambler, GameSettings.Current.Net.MaxHeldPacketBytes);
         internal set;
     }
 
@@ -114,7 +122,10 @@ public sealed partial class GameConnection
     public void FreePacket(NetPacket packet)
     {
         if (packet.buffer is { } payload)
+        {
+            Interlocked.Add(ref _heldBytes, -packet.len);
             _dataPool.Put(payload);
+        }
         packet.buffer = null;
         NetPacketPool.Put(packet);
     }

@@ -91,9 +91,15 @@ public sealed class LuaRpc(LuaVm vm)
     /// <returns><see cref="Handled"/>, or the negative constant that says why not.</returns>
     public int UnPackProtocol(uint connId, ByteBuffer buffer)
     {
+        var whole = buffer.UnReadCount() >= sizeof(ushort);
         var index = buffer.ReadUShort() - 1;
-        if ((uint)index >= (uint)m_vecUnPackProtocols.Count)
+        if (!whole || (uint)index >= (uint)m_vecUnPackProtocols.Count)
+        {
+            Log.Warning(whole
+                ? $"The server sent protocol {index + 1}, which is not one of the {m_vecUnPackProtocols.Count} registered; the packet is dropped."
+                : "The server sent a script packet too short to hold a protocol id; it is dropped.");
             return UnknownProtocol;
+        }
         var protocol = m_vecUnPackProtocols[index];
 
         var lua = vm.State;

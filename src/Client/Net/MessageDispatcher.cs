@@ -1,3 +1,5 @@
+using Velmorand.Engine;
+
 namespace Velmorand.Client.Net;
 
 /// <summary>Reads one raw message; the buffer stands after the message id and is valid only during the call.</summary>
@@ -27,8 +29,15 @@ public sealed class MessageDispatcher
     /// <summary>Calls the handlers in the order of their registration; each reads on from where the one before stopped.</summary>
     public void Dispatch(ByteBuffer buffer)
     {
-        if (!m_lstHandlers.TryGetValue(buffer.ReadByte(), out var handlers))
+        var whole = buffer.UnReadCount() >= sizeof(byte);
+        var id = buffer.ReadByte();
+        if (!whole || !m_lstHandlers.TryGetValue(id, out var handlers))
+        {
+            Log.Warning(whole
+                ? $"The server sent message {id}, which nothing handles; it is dropped."
+                : "The server sent an empty message; it is dropped.");
             return;
+        }
 
         // By index, because a handler may register or unregister one.
         for (var i = 0; i < handlers.Count; i++)

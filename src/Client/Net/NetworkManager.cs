@@ -100,6 +100,9 @@ public sealed class NetworkManager : Manager
     {
         Connection.Stop();
         Connection.Wait();
+        // Given back, since the connection counts what it has handed out and reads no more once that is too much.
+        foreach (var packet in recvPackets.Concat(processPackets))
+            Connection.FreePacket(packet);
         recvPackets.Clear();
         processPackets.Clear();
         netDispatch = true;

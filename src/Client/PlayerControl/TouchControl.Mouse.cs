@@ -33,8 +33,15 @@ public sealed partial class TouchControl
             OnTouchRightUp?.Invoke(Controls.MousePosition.X, Controls.MousePosition.Y);
     }
 
-    static bool IsOverList(Vector2 point) =>
-        LogicManager.GetScreenPositionOverUIObjects(point) is [var top, ..] && top.Node.GetInParents<ScrollView>() is not null;
+    static bool IsOverShownUi(Vector2 point)
+    {
+        foreach (var hit in LogicManager.GetScreenPositionOverUIObjects(point))
+        {
+            if (hit.Graphic.Color.A > 0)
+                return true;
+        }
+        return false;
+    }
 
     void UpdateWheel()
     {
@@ -42,8 +49,9 @@ public sealed partial class TouchControl
         {
             EndZoom(ref wheelZooming);
         }
-        // Over a scroll list the wheel scrolls the list; zooming as well would move the camera behind it.
-        else if (!wheelZooming && !IsOverList(Controls.MousePosition))
+        // Over what the UI draws the wheel is the window's, which scrolls where it has a list; zooming as well would move the camera
+        // behind it. An invisible touch zone, such as the joystick's quarter of the screen, shows the scene and lets the wheel through.
+        else if (!wheelZooming && !IsOverShownUi(Controls.MousePosition))
         {
             OnTouchZoom?.Invoke(Controls.Wheel.Y * ZoomPerNotch);
             wheelZooming = true;

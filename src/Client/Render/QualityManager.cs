@@ -74,11 +74,14 @@ public sealed partial class QualityManager : Manager
         AddChangeCallback(ApplyCameraAndLightmaps);
     }
 
-    /// <summary>Draws at this width, or at the native one if that is smaller. With 0 the picture follows the window's size.</summary>
+    /// <summary>
+    /// Draws at this width, or at the native one if that is smaller. The native width, and 0, let the picture follow the window's
+    /// size: a window that is resized later, or a stored width from a run that started at this size, must not pin it.
+    /// </summary>
     public void SetResolutionWidth(ushort resolutionX)
     {
         var width = resolutionX == 0 ? m_screen_w : Math.Min(resolutionX, m_screen_w);
-        if (resolutionX == 0)
+        if (width >= m_screen_w)
             Screen.FollowWindow();
         else
             SetResolution(width, (int)((double)m_screen_h / m_screen_w * width + 0.5));

@@ -72,8 +72,14 @@ partial class ResourceLoaderManager
     static string PackagedBundlePath(string md5Name) =>
         $"{GameDefines.realStreamingWithoutPath}/{FileStore.PackedFolder}/{md5Name}{FileStore.PackedExtension}";
 
+    /// <summary>
+    /// For the package's files and the cache's, whose sizes the manifest bounded when they came: the bound on what a web
+    /// service may send would refuse a large bundle of the game's own.
+    /// </summary>
+    static readonly WebOptions OwnFiles = new() { MaxBytes = Array.MaxLength, Deadline = Timeout.InfiniteTimeSpan };
+
     static WebRequest FetchFromPackage(string fileName) =>
-        WebRequest.Get($"{GameDefines.GetStreamingProtocol()}{GameDefines.realStreamingPath}/{FileStore.PackedFolder}/{fileName}");
+        WebRequest.Get($"{GameDefines.GetStreamingProtocol()}{GameDefines.realStreamingPath}/{FileStore.PackedFolder}/{fileName}", OwnFiles);
 
     static void _LoadBundleSync(ResourceInfo info)
     {
@@ -150,7 +156,7 @@ partial class ResourceLoaderManager
             return;
         }
         var operation = OperationPool<LoadResFromDiskOperation>.Get();
-        operation.OnInit(md5Name, type, WebRequest.Get(GameDefines.GetFileProtocol() + Cache.PathOf(md5Name)), progress);
+        operation.OnInit(md5Name, type, WebRequest.Get(GameDefines.GetFileProtocol() + Cache.PathOf(md5Name), OwnFiles), progress);
         StartDiskLoad(operation);
     }
 

@@ -25,6 +25,27 @@ partial class AttachCamera
     float lift;
 
     /// <summary>
+    /// The colliders within reach of this frame's rays, gathered for the many that a search for room may cast: around where, how
+    /// far, as the running colliders stood then, and for how many more frames. Each frame needs only a box that lies within it. All
+    /// layers are gathered, so that a collider that becomes scenery counts at once; one that moves in from farther off counts
+    /// within a few frames.
+    /// </summary>
+    readonly List<Collider> nearScenery = [];
+
+    (Vector3 Around, float Reach, int Changes, int FramesLeft) gathered = (default, -1, -1, 0);
+
+    /// <summary>How far from the point looked at this frame's rays from it may meet scenery that changes where the camera stands.</summary>
+    float sceneryReach;
+
+    /// <summary>
+    /// By how much farther than a frame needs the scenery is gathered, so that a walk or a zoom finds it gathered already for a while.
+    /// </summary>
+    const float GatherSlack = 2;
+
+    /// <summary>For how many frames at most a gathering of the colliders near the camera serves.</summary>
+    const int GatheredFrames = 15;
+
+    /// <summary>
     /// Brings the camera in front of the first scenery between it and the point above the target that it looks at. A volume's
     /// view clears the scenery only as it was entered, while a drag or a zoom can turn the camera to look through a roof. It
     /// never comes so near that it stands in the followed body: where a roof leaves no room outside the body, the camera rises
@@ -42,6 +63,7 @@ partial class AttachCamera
             return (goal, 0);
         // With no distance to keep, as before a new rig's first distance reaches it, it still stands outside the body, behind it.
         var direction = length < InPlace ? -Node.Forward : away / length;
+        GatherScenery(look, length, hasBody, body);
         var highest = HighestLift();
         // It rises at once as far as it must, and sinks back as fast as a turn of the view.
         var lowest = Math.Min(Math.Max(lift - DefaultTurnSpeed * Time.Delta, 0), highest);
@@ -50,6 +72,45 @@ partial class AttachCamera
         if (found is { } room)
             return room;
         return (look + direction * Standing(look, direction, length, hasBody, body).Distance, 0);
+    }
+
+    /// <summary>
+    /// How far from the point looked at the camera stood last frame while scenery kept it nearer than asked, or on its way back
+    /// out; not a number while nothing holds it in.
+    /// </summary>
+    float pulledTo = float.NaN;
+
+    /// <summary>
+    /// How fast, in metres a second, the camera goes back out once scenery lets it: from a stall's corner to the whole distance in
+    /// half a second, and faster than any zoom, which eases on its own, so that a zoom while scenery holds the camera in keeps its pace.
+    /// </summary>
+    const float SpringBackSpeed = 25;
+
+    /// <summary>
+    /// Scenery pulls the camera in at once, so that it never looks through it, while the way back out, once the scenery is no
+    /// longer in the way, is a glide: a stall's corner that passes behind the hero would otherwise throw the view metres back and
+    /// forth in single frames. Along the way back the camera stays outside the body.
+    /// </summary>
+    Vector3 SpringOut(Vector3 place, Vector3 goal, bool hasBody, Bounds body)
+    {
+        var look = LookPoint;
+        var away = place - look;
+        var reach = away.Length();
+        var wanted = Vector3.Distance(goal, look);
+        if (float.IsNaN(pulledTo) || reach <= pulledTo || reach < InPlace || immediateToTarget)
+        {
+            pulledTo = reach < wanted - InPlace ? reach : float.NaN;
+            return place;
+        }
+        var eased = pulledTo + SpringBackSpeed * Time.Delta;
+        if (eased >= reach)
+        {
+            pulledTo = reach < wanted - InPlace ? reach : float.NaN;
+            return place;
+        }
+        var direction = away / reach;
+        pulledTo = hasBody ? OutsideBody(look, direction, eased, body) : eased;
+        return look + direction * pulledTo;
     }
 
     /// <summary>The least rise from <paramref name="lowest"/> up, or else the least below it, at which the camera finds room.</summary>
@@ -81,7 +142,7 @@ partial class AttachCamera
     /// </summary>
     (float Distance, float Clear) Standing(Vector3 look, Vector3 direction, float length, bool hasBody, Bounds body)
     {
-        var clear = length > NearestToTarget && Colliders.Raycast(new(look, direction), float.PositiveInfinity, SceneryMask) is { } hit
+        var clear = length > NearestToTarget && Colliders.Raycast(nearScenery, new(look, direction), sceneryReach, SceneryMask) is { } hit
             ? hit.Distance - SceneryMargin
             : float.PositiveInfinity;
         var reach = Math.Max(Math.Min(length, RoomFor(length, clear)), Math.Min(NearestToTarget, length));
@@ -89,15 +150,34 @@ partial class AttachCamera
     }
 
     /// <summary>Whether no scenery stands between <paramref name="place"/> and the body's knees, nor its head.</summary>
-    static bool InSight(Vector3 place, Bounds body) =>
+    bool InSight(Vector3 place, Bounds body) =>
         Unhidden(place, body, KneeShare) && Unhidden(place, body, HeadShare);
 
-    static bool Unhidden(Vector3 place, Bounds body, float share)
+    bool Unhidden(Vector3 place, Bounds body, float share)
     {
         var point = new Vector3(body.Center.X, body.Min.Y + body.Size.Y * share, body.Center.Z);
         var way = place - point;
         var length = way.Length();
-        return length < InPlace || Colliders.Raycast(new(point, way), length, SceneryMask) is null;
+        return length < InPlace || Colliders.Raycast(nearScenery, new(point, way), length, SceneryMask) is null;
+    }
+
+    /// <summary>
+    /// Gathers the scenery that this frame's rays can meet where it matters: those from the point looked at, out to the farthest that
+    /// the camera may stand, pushed out of the body, or that a close-up's share of the room is measured against, and those between
+    /// the body and the camera. A wall farther off leaves the camera where open air would.
+    /// </summary>
+    void GatherScenery(Vector3 look, float length, bool hasBody, Bounds body)
+    {
+        var reach = Math.Max(length, LogicManager.WholeBodyDistance + distancediff);
+        if (hasBody)
+            reach = Math.Max(reach, Vector3.Distance(look, body.Center) + (body.Extents + new Vector3(BodyGap)).Length());
+        sceneryReach = reach + SceneryMargin;
+        var needed = Vector3.Distance(look, gathered.Around) + sceneryReach;
+        if (needed <= gathered.Reach && gathered.Changes == Colliders.Changes && gathered.FramesLeft-- > 0)
+            return;
+        gathered = (look, sceneryReach + GatherSlack, Colliders.Changes, GatheredFrames);
+        nearScenery.Clear();
+        Colliders.Overlapping(new Bounds(look, new Vector3(gathered.Reach * 2)), Colliders.AllLayers, nearScenery);
     }
 
     /// <summary>

@@ -147,7 +147,7 @@ public sealed partial class AttachCamera : Component
         }
         var hasBody = BodyBounds(out var body);
         var (place, rise) = InFrontOfScenery(goal, hasBody, body);
-        Place(place);
+        Place(SpringOut(place, goal, hasBody, body));
         Lift(rise);
         FitNearPlane(hasBody, body);
     }

@@ -36,13 +36,16 @@ public sealed partial class Export2Lua
     }
 
     /// <summary>(json): the strings and whole numbers of an object.</summary>
+    const int ShownJsonLength = 200;
+
     static int JsonToLua(LuaState lua)
     {
         if (lua.ToString(1) is not { Length: > 0 } json)
             return 0;
         if (CompactJson.ReadObject(json) is not { } root)
         {
-            Log.Error($"JsonToLua: is not json data={json}");
+            // A service's reply may be megabytes long; the line goes to the error service too.
+            Log.Error($"JsonToLua: is not json data={(json.Length > ShownJsonLength ? $"{json[..ShownJsonLength]}... ({json.Length} characters)" : json)}");
             return 0;
         }
         lua.NewTable();

@@ -53,6 +53,28 @@ public sealed class TextSpacing : MeshEffect
         }
     }
 
+    /// <summary>
+    /// How many columns the widest line takes, a word that reads from the right counting as one: the spacing moves the last letter
+    /// of that line by one less than this. It counts what the mesh has, not the bytes or letters that a script might count.
+    /// </summary>
+    public static int Columns(ReadOnlySpan<char> text)
+    {
+        var (widest, columns, formerReadsRight) = (0, 0, false);
+        foreach (var letter in text)
+        {
+            if (letter == '\n')
+            {
+                (widest, columns, formerReadsRight) = (Math.Max(widest, columns), 0, false);
+                continue;
+            }
+            var readsRight = ReadsFromTheRight(letter);
+            if (!(readsRight && formerReadsRight))
+                columns++;
+            formerReadsRight = readsRight;
+        }
+        return Math.Max(widest, columns);
+    }
+
     /// <summary>Gives each letter of the line the column that it shows in, counted from the left.</summary>
     static void SpaceAsShown(string text, UiMesh mesh, int start, int end, float spacing)
     {

@@ -39,6 +39,9 @@ public sealed class WordArt : Shadow
         set => SetAndRebuild(ref m_halfSampleCountY, Math.Clamp(value, 1, maxHalfSampleCount));
     }
 
+    /// <summary>How much wider the spacing makes the text: a title centred in its place moves left by half of it.</summary>
+    public float SpacingWidth => textSpacing * Math.Max(TextSpacing.Columns(Node.Get<Text>()?.Content) - 1, 0);
+
     public override void ModifyMesh(UiMesh mesh)
     {
         ApplySpacing(mesh);

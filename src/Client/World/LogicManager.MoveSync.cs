@@ -89,8 +89,7 @@ public sealed partial class LogicManager
         var point = buffer.ReadPoint();
         if (Moved(globalId, point) is not { } actor)
             return;
-        actor.StopMove(localStop: true);
-        actor.SetPosition(point.X, point.Y);
+        actor.PlaceAsServed(point.X, point.Y);
     }
 
     /// <summary>

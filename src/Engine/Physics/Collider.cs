@@ -50,9 +50,9 @@ public abstract class Collider : Component
         return Vector3.DistanceSquared(nearest, center) <= radius * radius;
     }
 
-    protected override void OnEnable() => Colliders.Running.Add(this);
+    protected override void OnEnable() => Colliders.Start(this);
 
-    protected override void OnDisable() => Colliders.Running.Remove(this);
+    protected override void OnDisable() => Colliders.Stop(this);
 
     private protected abstract bool Intersect(Ray ray, float maxDistance, out float distance, out Vector2 textureCoordinate);
 

@@ -370,9 +370,10 @@ static class Driver
     }
 
     /// <summary>
-    /// Each shown actor other than the user's that the program's own server has farther than so many metres from where it is
-    /// drawn: "id metres drawn at P, served at Q, motion", and for one that the server walks "; M m ahead on its way" or behind,
-    /// the farthest first; nothing against another server.
+    /// Each shown actor other than the user's that is drawn farther than so many metres from the server's way since the last
+    /// look: from where the server had it then to where it has it now, so that a body drawn a frame behind on a long frame is
+    /// not counted off, and one drawn past where the server has got to is: "id metres drawn at P, served at Q, motion", and
+    /// for one that the server walks "; M m ahead on its way" or behind, the farthest first; nothing against another server.
     /// </summary>
     public static string[] Drift(float metres)
     {
@@ -393,7 +394,9 @@ static class Driver
             {
                 if (zones.Select(zone => zone.Find<StandInActor>(id)).FirstOrDefault(found => found is not null) is not { } served)
                     continue;
-                var off = Vector2.Distance(at, served.Position);
+                var was = lastServed.TryGetValue(id, out var then) ? then : served.Position;
+                lastServed[id] = served.Position;
+                var off = DistanceToSegment(at, was, served.Position);
                 if (off <= metres)
                     continue;
                 // Along the way that the server walks it, the drawn body is ahead of it or behind.
@@ -405,6 +408,17 @@ static class Driver
             return far;
         });
         return [.. found.OrderByDescending(pair => pair.Off).Select(pair => pair.Line)];
+    }
+
+    /// <summary>Where the server had each actor at the last look of <see cref="Drift"/>.</summary>
+    static readonly Dictionary<uint, Vector2> lastServed = [];
+
+    static float DistanceToSegment(Vector2 point, Vector2 from, Vector2 to)
+    {
+        var way = to - from;
+        var length = way.LengthSquared();
+        var along = length == 0 ? 0 : Math.Clamp(Vector2.Dot(point - from, way) / length, 0, 1);
+        return Vector2.Distance(point, from + way * along);
     }
 
     /// <summary>Each shown actor that covers ground, as "id A", A told as by <see cref="Overlaps"/>.</summary>

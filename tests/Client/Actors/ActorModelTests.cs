@@ -177,10 +177,15 @@ public sealed class ActorModelTests : ActorTest
     [Fact]
     public void ABodyIsMeasuredAsModelledWhateverPoseAClipLeftItIn()
     {
+        // The placeholder is at hand, so it stands in and begins the idle action, which then poses the body from the frame that
+        // it comes in: the order that a body slower to load than the placeholder takes. The measure to compare with is taken
+        // with the hand where it was modelled.
+        SpawnWithBody(0);
         var first = SpawnWithBody();
         var model = first.model!;
         var hand = model.Find("hand")!;
         hand.Add<MeshRenderer>().Mesh = new Mesh { Positions = [new(-0.2f, 0, -0.2f), new(0.2f, 0.2f, 0.2f)] };
+        hand.LocalPosition = Vector3.Zero;
         first.MeasureFootprint(model);
         var modelled = first.GetFootprint();
 

@@ -109,6 +109,32 @@ public sealed class SkillActionTests : BattleTest
         Assert.Equal((sign, sign != 0), (MathF.Sign(target.GetPositon().Z - 9), target.GetPositon().Y > GroundHeight));
     }
 
+    /// <summary>
+    /// A throw that the server has shown the end of, by putting the body where it stands, before this client plays it or while it
+    /// does, as on a slow machine whose frames bring the cast late, goes no further: it would leave the body a throw's length off
+    /// where the server has it.
+    /// </summary>
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(0.5f)]
+    public void AThrowGoesNoFurtherOnceTheServerHasPlacedTheBody(float placedAfter)
+    {
+        Begin(Around, "200,,HF,0,5,60,10,10,0", "200,TE");
+        var target = Enter(5, 9);
+        Cast(Enter());
+        Frames();
+        var placed = placedAfter >= 0;
+        if (placed)
+        {
+            Seconds(placedAfter);
+            target.PlaceAsServed(6, 9);
+        }
+        Seconds(1);
+        var at = target.GetPlanePositon();
+        Assert.Equal(!placed, Vector2.Distance(at, new(placed ? 6 : 5, 9)) > 0.5f);
+    }
+
     [Theory]
     [InlineData(5, 5, "0,,ET,2")]
     [InlineData(6, 7, "0,,ES,2,1,2,1,1,9")]

@@ -163,4 +163,41 @@ public class GameConnectionTests : NetTest
 
         Expect("raw 01", "Disconnect 1");
     }
+
+    [Fact]
+    public void AFloodIsLeftUnreadWhileThePacketsThatWaitHoldTheirBound()
+    {
+        const int Bound = 1 << 20;
+        Connection.Stop();
+        Connection.Wait();
+        GameConnection.Instance = new GameConnection(Wire, Clock, new ScramblerSettings(), maxHeldBytes: Bound);
+        var waiting = new ConcurrentQueue<NetPacket>();
+        Connection.EventCallBack = packet => heard.Enqueue($"{packet.ev} {packet.connId}");
+        Connection.LuaPacketCallBack = waiting.Enqueue;
+        Open();
+
+        var frame = Frame(Gate2CltProtocol.eLuaPacket, new byte[60_000]);
+        const int Frames = 100;
+        for (var i = 0; i < Frames; i++)
+            Wire.Incoming.Enqueue(frame);
+        Until(() => waiting.Count * 60_000 >= Bound);
+        var reads = Wire.Reads;
+        Thread.Sleep(200);
+
+        Assert.Equal(reads, Wire.Reads);
+        Assert.InRange(waiting.Count * 60_000, Bound, Bound + 60_000);
+        Assert.False(Wire.Incoming.IsEmpty);
+
+        // Once handled, the rest comes in.
+        var handled = 0;
+        while (handled < Frames)
+        {
+            if (waiting.TryDequeue(out var packet))
+            {
+                Connection.FreePacket(packet);
+                handled++;
+            }
+        }
+        Assert.True(Wire.Incoming.IsEmpty);
+    }
 }

@@ -1,4 +1,5 @@
 using Velmorand.Client.Net;
+using Velmorand.Engine;
 using Velmorand.Lua;
 
 namespace Velmorand.Tests.Client.Net;
@@ -103,6 +104,7 @@ public class LuaRpcTests : NetTest
     }
 
     [Theory]
+    [InlineData("", "", LuaRpc.UnknownProtocol)]
     [InlineData("", "0000", LuaRpc.UnknownProtocol)]
     [InlineData("", "0200", LuaRpc.UnknownProtocol)]
     [InlineData("I", "0100010203", LuaRpc.Malformed)]
@@ -115,6 +117,7 @@ public class LuaRpcTests : NetTest
 
         Assert.Equal(result, Receive(packet));
         Assert.Null(vm.Get<string>("got"));
+        Assert.Single(Logged, line => line.Level >= LogLevel.Warning);
     }
 
     [Fact]

@@ -67,6 +67,18 @@ public class NetworkManagerTests : NetTest
     }
 
     [Fact]
+    public void AnEmptyOrUnhandledMessageIsDroppedWithOneLineEachAndTheNextStillComes()
+    {
+        calls.Clear();
+        Deliver([[.. Frame(Gate2CltProtocol.eRawPacket), .. Frame(Gate2CltProtocol.eRawPacket, MessageId + 1, 7),
+            .. Frame(Gate2CltProtocol.eRawPacket, MessageId, 3)]]);
+        FramesUntil(() => calls.Count == 1);
+
+        Assert.Equal(["message 3"], calls);
+        Assert.Equal(2, Logged.Count(line => line.Level >= LogLevel.Warning));
+    }
+
+    [Fact]
     public void PacketsOfAnEarlierConnectionAreDropped()
     {
         DeliverMessages(1);

@@ -73,6 +73,24 @@ public sealed class ReportTests : PlatformTest
     }
 
     [Fact]
+    public void AStormOfDistinctErrorsSendsABoundedNumberOfReports()
+    {
+        LogSaver.Start();
+        Parallel.For(0, 3000, i => Log.Error($"packet {i} was bad"));
+        Frames(2);
+        FramesUntil(() => Services.ErrorLog.Reports.Count >= 1000);
+        for (var before = 0; Services.ErrorLog.Reports.Count > before;)
+        {
+            before = Services.ErrorLog.Reports.Count;
+            var quiet = System.Diagnostics.Stopwatch.StartNew();
+            while (quiet.Elapsed < TimeSpan.FromSeconds(0.5))
+                Frames();
+        }
+
+        Assert.InRange(Services.ErrorLog.Reports.Count, 1000, 1100);
+    }
+
+    [Fact]
     public void AMemoryWarningOfTheShellIsReportedAsAnError()
     {
         LogSaver.Start();

@@ -159,6 +159,33 @@ public sealed class InputTests : ControlTest
         Assert.Equal(CameraViewLevel.eNormal, LogicManager.nViewDisLevel);
     }
 
+    /// <summary>The wheel over an open window scrolls it where it scrolls and never moves the camera behind it.</summary>
+    [Fact]
+    public void TheWheelOverAWindowIsTheWindowsAndNotTheCameras()
+    {
+        var ui = LogicManager.UiCamera!;
+        var window = UiProps.Panel(LogicManager.Canvas!, 0, 0, 300, 300).Node;
+        window.Position = ui.ScreenToWorld(new(OpenSpace, ui.WorldToScreen(window.Position).Z));
+        var list = UiProps.Scroller(window, 300, 100);
+        list.Content!.SizeDelta = new Vector2(300, 400);
+        var rect = UiRect.Of(window);
+        Vector2 low = ui.WorldToScreen(rect.WorldCorner(0)).XY, high = ui.WorldToScreen(rect.WorldCorner(2)).XY;
+        InputQueue.MouseMove(Vector2.Lerp(low, high, 0.8f));
+        InputQueue.Wheel(new(0, 1));
+        Seconds(1);
+        InputQueue.MouseMove(Vector2.Lerp(low, high, 0.1f));
+        InputQueue.Wheel(new(0, -1));
+        Seconds(1);
+        Assert.Equal(CameraViewLevel.eNormal, LogicManager.nViewDisLevel);
+        Assert.True(list.Content.AnchoredPosition.Y > 0, $"{list.Content.AnchoredPosition}");
+
+        window.Active = false;
+        InputQueue.MouseMove(OpenSpace);
+        InputQueue.Wheel(new(0, 1));
+        Seconds(2);
+        Assert.Equal(CameraViewLevel.eShowBody, LogicManager.nViewDisLevel);
+    }
+
     [Fact]
     public void OnlyAPressThatStaysPutOnTheSceneIsAClick()
     {

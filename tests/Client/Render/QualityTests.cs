@@ -56,6 +56,27 @@ public sealed class QualityTests : EngineTest
         Assert.Empty(Errors);
     }
 
+    /// <summary>
+    /// The native width, asked for by a level or stored by an earlier run, draws at whatever size the window takes later; a smaller
+    /// width keeps its count of pixels in a reshaped window.
+    /// </summary>
+    [Theory]
+    [InlineData(Medium, 0, 2560, 1440)]
+    [InlineData(High, 1920, 2560, 1440)]
+    [InlineData(Low, 0, 720, 405)]
+    public void TheNativeWidthFollowsTheWindowAsItIsResized(QualityLevels level, int stored, int width, int height)
+    {
+        Screen.SetWindowSize(1920, 1080);
+        var quality = Qualities.Start(None);
+        quality.Setup();
+        quality.level = level;
+        if (stored > 0)
+            quality.SetResolutionWidth((ushort)stored);
+        Screen.SetWindowSize(2560, 1440);
+        Assert.Equal((width, height), (Screen.Width, Screen.Height));
+        Assert.Equal(stored > 0 || level != Low ? 1920 : 720, Preferences.GetInt("SAVE_RESOLUTION"));
+    }
+
     [Fact]
     public void ALevelWithoutARecordIsReportedAndChangesNothing()
     {

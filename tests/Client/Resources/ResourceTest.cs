@@ -11,7 +11,7 @@ using Velmorand.Tests.Client.Config;
 namespace Velmorand.Tests.Client.Resources;
 
 /// <summary>The base of tests that load resources: a package, a data folder and a real resource server, all of their own.</summary>
-public abstract class ResourceTest : ConfigTest
+public abstract class ResourceTest : ConfigTest, IAsyncLifetime
 {
     readonly DirectoryInfo root = Directory.CreateTempSubdirectory("velmorand-resources");
     string version = "";
@@ -40,6 +40,19 @@ public abstract class ResourceTest : ConfigTest
     protected List<string> Reported { get; } = [];
 
     protected static Dictionary<string, int> References => ResourceLoaderManager.GetReferenceCounts();
+
+    /// <summary>
+    /// Writes what setting up changed in the preferences before the case begins. Left to the frame that falls due a second after
+    /// the change, the write lands in whichever frames a case measures once setting up has taken about that long, as it does on a
+    /// busy machine, and a case that counts what its frames allocate counts the file's text.
+    /// </summary>
+    public Task InitializeAsync()
+    {
+        Preferences.Save();
+        return Task.CompletedTask;
+    }
+
+    public Task DisposeAsync() => Task.CompletedTask;
 
     public override void Dispose()
     {

@@ -118,15 +118,23 @@ public sealed class FollowCameraTests : ScriptedResourceTest
         var wall = new Node { Layer = TerrainUtil.SceneryLayer, Position = target.Position + new Vector3(-6, 0, 0) };
         wall.Add<BoxCollider>().Size = new(1, 60, 60);
         Frames();
-        AssertView(35, 90, 5.5f / MathF.Cos(35 * Scalar.DegreesToRadians) - 0.3f);
+        var pulledIn = 5.5f / MathF.Cos(35 * Scalar.DegreesToRadians) - 0.3f;
+        AssertView(35, 90, pulledIn);
 
+        // Turned away from the wall, and once it is gone, the camera glides back out within half a second, not in one frame.
         Rig.Rotate(Axis.eY, 180);
         Frames();
+        Assert.InRange(Vector3.Distance(camera.Node.Position, target.Position + Vector3.Up), pulledIn + 0.1f, NormalDistance - 1);
+        Seconds(0.5f);
         AssertView(35, 270, NormalDistance);
 
         Rig.Rotate(Axis.eY, 180);
+        Frames();
+        AssertView(35, 90, pulledIn);
         wall.Layer = TerrainUtil.GroundLayer;
         Frames();
+        Assert.InRange(Vector3.Distance(camera.Node.Position, target.Position + Vector3.Up), pulledIn + 0.1f, NormalDistance - 1);
+        Seconds(0.5f);
         AssertView(35, 90, NormalDistance);
 
         // From within scenery, such as under a crown, nothing is in front of the camera to stop at.
@@ -165,6 +173,19 @@ public sealed class FollowCameraTests : ScriptedResourceTest
         Rig.SetCameraAngleXLimit(10, 50);
         Frames();
         Assert.Equal(35, camera.Node.Euler.X, 0.01);
+    }
+
+    [Fact]
+    public void SceneryThatMovesInFromAfarStopsTheCameraWithinAFewFrames()
+    {
+        var wall = new Node { Layer = TerrainUtil.SceneryLayer, Position = target.Position + new Vector3(-100, 0, 0) };
+        wall.Add<BoxCollider>().Size = new(1, 60, 60);
+        Frames();
+        AssertView(35, 90, NormalDistance);
+
+        wall.Position = target.Position + new Vector3(-6, 0, 0);
+        Frames(20);
+        AssertView(35, 90, 5.5f / MathF.Cos(35 * Scalar.DegreesToRadians) - 0.3f);
     }
 
     [Fact]

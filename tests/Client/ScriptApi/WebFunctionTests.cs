@@ -20,6 +20,17 @@ public sealed class WebFunctionTests : ScriptTest
     }
 
     [Fact]
+    public void AHugeOrDeepReplyCostsOneShortLineOrNothing()
+    {
+        Assert.Equal("nil", Show("next(GlobalExport.JsonToLuaRec(string.rep('{\"a\":', 100000)))"));
+        Assert.Equal("nil", Show("(GlobalExport.JsonToLua(string.rep('x', 1000000)))"));
+
+        var line = Assert.Single(Errors);
+        Assert.EndsWith("... (1000000 characters)", line);
+        Assert.InRange(line.Length, 0, 300);
+    }
+
+    [Fact]
     public void RepliesReachTheirCallbacksAndFailuresComeWithoutAnArgument()
     {
         using var host = new WebHost();

@@ -66,6 +66,29 @@ public sealed class UiWidgetTests : EngineTest
         Assert.Equal([0, 5, 10, 15, 15, 15, 15, 20], shifts.Select(shift => MathF.Round(shift)));
     }
 
+    /// <summary>
+    /// A title is centred by half the width that its spacing adds, which is as many gaps as the line shows, not as many bytes as
+    /// its name takes: counted in bytes, a Chinese name of four letters moved left by eleven gaps instead of three.
+    /// </summary>
+    [Theory]
+    [InlineData("Aldric", 5)]
+    [InlineData("粘贴名字", 3)]
+    [InlineData("is سليم?", 4)]
+    [InlineData("ab\ncde", 2)]
+    public void TheWidthThatSpacingAddsCountsTheGapsAsShown(string line, int gaps)
+    {
+        var text = Label(canvas, 0, 0, 400, 120, line, 30);
+        Frames();
+        var plain = text.Mesh.Vertices.ToArray();
+        var art = text.Node.Add<WordArt>();
+        art.textSpacing = 4;
+        Frames();
+
+        var spaced = text.Mesh.Vertices.ToArray();
+        var widest = Enumerable.Range(0, line.Length).Max(letter => spaced[^plain.Length..][letter * 4].Position.X - plain[letter * 4].Position.X);
+        Assert.Equal((4f * gaps, 4f * gaps), (art.SpacingWidth, MathF.Round(widest)));
+    }
+
     [Fact]
     public void AFullScreenImageIsOnlyEverEnlarged()
     {

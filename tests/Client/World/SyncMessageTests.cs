@@ -1,6 +1,7 @@
 using Velmorand.Client.Actors;
 using Velmorand.Client.Config;
 using Velmorand.Client.Core;
+using Velmorand.Client.Net;
 using Velmorand.Client.World;
 using Velmorand.Engine;
 
@@ -107,6 +108,29 @@ public class SyncMessageTests : WorldTest
         var battle = wolf.battleModule;
         Assert.Equal((hp, max, 30, 40), (battle.CurrentHP, battle.MaxHP, battle.CurrentHuDun, battle.MaxHuDun));
         Assert.Equal((dead, BattleMode.eCamp), (wolf.IsDead(), wolf.userBattleMode));
+    }
+
+    /// <summary>Someone in view who walks into another area of a town at rest is told to the scripts without garbage.</summary>
+    [Fact]
+    public void BattleDataThatMovesAnActorToAnotherAreaAllocatesNothing()
+    {
+        Vm.Run("CBattleModule = { refreshed = 0 } function CBattleModule.RefreshBattleModeFromCS() CBattleModule.refreshed = CBattleModule.refreshed + 1 end");
+        var wolf = Spawn(5, ActorType.eMonster, Wolf);
+        Send(SyncMessage.BattleData, 5u, 100L, 100L, (ushort)1, (byte)BattleMode.eCamp, 0L, 0L);
+        var (area, mode) = (Message(SyncMessage.BattleData, 5u, 100L, 100L, (ushort)2, (byte)BattleMode.eCamp, 0L, 0L),
+            Message(SyncMessage.BattleData, 5u, 100L, 100L, (ushort)2, (byte)BattleMode.ePeace, 0L, 0L));
+
+        var refreshed = Convert.ToInt32(Vm.Run("return CBattleModule.refreshed"));
+
+        // Handed straight to the dispatcher, as the network's pump does: the test's wire makes garbage of its own in carrying them.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        MessageDispatcher.CltLogicDispatcher.Dispatch(area);
+        MessageDispatcher.CltLogicDispatcher.Dispatch(mode);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((2, BattleMode.ePeace), (wolf.GetSceneAreaId(), wolf.userBattleMode));
+        Assert.Equal(refreshed + 2, Convert.ToInt32(Vm.Run("return CBattleModule.refreshed")));
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

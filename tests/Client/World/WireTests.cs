@@ -212,6 +212,38 @@ public sealed class WireTests : WorldTest
         frameTime = FrameTime;
     }
 
+    /// <summary>
+    /// A body that the server stops where it stands and sends on again, both within one long frame, sets out when the second
+    /// order came in: told where it stopped, the server was at rest. Taken as a turn of the walk under way, its first step
+    /// covered the whole frame, and a server that did so each tick, stopped at once by a crowd, had it drawn walking on ahead.
+    /// </summary>
+    [Fact]
+    public void ABodyStoppedAndSentOnAgainInOneLongFrameIsNotDrawnAheadOfTheServer()
+    {
+        const float Speed = 4, Long = 1, Short = 0.05f;
+        ActorMgr.Instance.Enabled = false;
+        Frames();
+        ActorMgr.Instance.Enabled = true;
+        var wolf = Spawn(Id, ActorType.eMonster, Wolf);
+        Send(SyncMessage.SetSpeed, Id, (uint)(Speed * 100));
+        // A step, which ends off the point where the server is about to stop it.
+        Send(SyncMessage.RemoteLineMove, Id, 0u, 0u, (uint)(Short * 100), 0u, (short)(Speed * 100));
+        FramesUntil(() => !wolf.IsPathing());
+        Assert.Equal(Short, wolf.GetPlanePositon().X, 0.01);
+
+        frameTime = Long;
+        var sent = WallClock.Seconds;
+        Wire!.AllQueued(() =>
+        {
+            Send(SyncMessage.MoveEnd, Id, 0, 0, (short)0);
+            Send(SyncMessage.RemoteLineMove, Id, 0u, 0u, 4000u, 0u, (short)(Speed * 100));
+        });
+        var served = (float)(WallClock.Seconds - sent) * Speed;
+        frameTime = FrameTime;
+        Assert.True(wolf.IsPathing());
+        Assert.InRange(wolf.GetPlanePositon().X, 0, served + Short + Speed * FrameTime);
+    }
+
     /// <summary>A model that arrives after its actor has left goes back to the cache, and hangs on nothing.</summary>
     [Theory]
     [MemberData(nameof(Kinds))]

@@ -31,6 +31,26 @@ public sealed class ColliderTests : EngineTest
     }
 
     [Fact]
+    public void CollidersGatheredInABoxAnswerRaysWithinItAsAllWouldAndTheirComingAndGoingIsCounted()
+    {
+        var near = At(5, new SphereCollider());
+        At(8, new BoxCollider(), layer: 3);
+        At(30, new BoxCollider());
+        List<Collider> gathered = [];
+
+        Colliders.Overlapping(new Bounds(Vector3.Zero, new Vector3(20)), layerMask: 1, gathered);
+        Assert.Same(near, Assert.Single(gathered));
+        Assert.Equal(4.5f, Colliders.Raycast(gathered, Ahead, 10)?.Distance);
+        Assert.Null(Colliders.Raycast(gathered, Ahead, 4));
+
+        var changes = Colliders.Changes;
+        near.Node.Active = false;
+        Assert.Equal(changes + 1, Colliders.Changes);
+        At(2, new BoxCollider());
+        Assert.Equal(changes + 2, Colliders.Changes);
+    }
+
+    [Fact]
     public void AMeshIsHitOnItsFrontWithTheTextureCoordinate()
     {
         var quad = At(5, new MeshCollider { Mesh = Shapes.Quad() });

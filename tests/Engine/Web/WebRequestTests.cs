@@ -1,5 +1,6 @@
 using Velmorand.Engine.Web;
 using Velmorand.StandIns.Web;
+using Velmorand.Tests.Client.Resources;
 
 namespace Velmorand.Tests.Engine.Web;
 
@@ -52,6 +53,17 @@ public sealed class WebRequestTests : IDisposable
         File.Delete(path);
 
         Assert.Equal((null, "text"), (request.Error, request.Text));
+    }
+
+    [Fact]
+    public void AReplyWithoutEndStopsAtTheBoundThatTheOptionsLeaveToTheDefault()
+    {
+        using var endless = new HostileServer(HostileServer.Endless);
+        using var request = Done(WebRequest.Get(endless.Address, new() { Patience = TimeSpan.FromSeconds(5) }));
+
+        Assert.Contains("longer than", request.Error);
+        Assert.Empty(request.Bytes);
+        Assert.InRange(request.DownloadedBytes, 1, WebOptions.DefaultMaxBytes);
     }
 
     static WebRequest Done(WebRequest request)

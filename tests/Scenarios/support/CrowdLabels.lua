@@ -96,6 +96,16 @@ local function hudWords()
     return #boxes
 end
 
+-- The key strip holds its line whole, at whatever size the window has had before.
+local function keysFit(at)
+    local ui, strip = Stage.Find("UICamera"):Get(Camera), Driver.Find("Canvas/UILayer/Hud/Keys")
+    local line = lettersBox(strip:GetAllInTree(Text)[1])
+    local low, high = ui:WorldToScreen(strip.Rect:WorldCorner(0)), ui:WorldToScreen(strip.Rect:WorldCorner(2))
+    assert(line.low.x >= low.x - 1 and line.high.x <= high.x + 1 and line.low.y >= low.y - 1 and line.high.y <= high.y + 1,
+        ("%s: the keys' line (%.0f, %.0f to %.0f, %.0f) does not fit its strip (%.0f, %.0f to %.0f, %.0f)")
+            :format(at, line.low.x, line.low.y, line.high.x, line.high.y, low.x, low.y, high.x, high.y))
+end
+
 local KEPT_CLEAR = { "oBattleLeftNode/oJoyPanel/oJoyBorder", "oBattleLeftNode/oJoyPanel/oImgHorseBg", "oImgAutoBg" }
 
 local function check(zoom)
@@ -144,6 +154,20 @@ local function check(zoom)
 end
 
 Views.enter()
+-- A window that fills the display is drawn at the display's size.
+-- It is first made much taller or shorter, as a player may have had it, so that what was laid out for that size has to fit again.
+local width, height = size:match("^(%d+)x(%d+)$")
+width, height = tonumber(width), tonumber(height)
+local function resize(w, h)
+    os.execute(("xdotool search --name Velmorand windowmove 0 0 windowsize %d %d"):format(w, h))
+    if not Driver.WaitUntil(function() return Screen.Width == w and Screen.Height == h end, 30) then
+        error(("%s: the window made %d x %d is drawn at %d x %d"):format(size, w, h, Screen.Width, Screen.Height))
+    end
+    Driver.Wait(0.5)
+    keysFit(("%s, the window made %d x %d"):format(size, w, h))
+end
+if height < 720 then resize(1920, 1080) else resize(1280, 420) end
+resize(width, height)
 Views.goTo(126, 132)
 Driver.Wait(2)
 assert(speakAll() >= 3, "too few actors stand near enough to speak")

@@ -283,10 +283,18 @@ public class WorldTests : EngineTest
         using var busy = new BusyCores();
         foreach (var place in (ReadOnlySpan<string>)["start", "green", "market"])
         {
+            // The last place's event ends first: a crowd that still fills the square can leave no room beside Ada, and the spot
+            // that a search without room falls back on stands inside her, where the server never moves players that their own
+            // clients steer.
+            client.Call("Stage", "clear");
+            Settle(client);
             server.Run(() =>
             {
-                ada.PlaceAt(Valley.SpotNear(Valley.Places[place], Valley.Places[place], ada));
-                bo.PlaceAt(Valley.SpotNear(ada.Position, ada.Position + new Vector2(Zone.PersonalSpace, 0), bo));
+                Assert.True(Valley.TryFindSpot(Valley.Places[place], Valley.Places[place], ada, out var spot), $"no room at {place}");
+                ada.PlaceAt(spot);
+                Assert.True(Valley.TryFindSpot(ada.Position, ada.Position + new Vector2(Zone.PersonalSpace, 0), bo, out spot),
+                    $"no room beside Ada at {ada.Position:0.0}");
+                bo.PlaceAt(spot);
                 (samples, ada.Facing) = (0, Valley.Places["start"] - ada.Position);
             });
             if (name != "rest")
@@ -1641,6 +1649,76 @@ public class WorldTests : EngineTest
         const float Sent = 0.015f;
         Assert.True(Vector2.Distance(shown[inside.Id], insideNow) < Sent && Vector2.Distance(shown[beyond.Id], beyondNow) < Sent,
             $"shown at {shown[inside.Id]} and {shown[beyond.Id]}, standing at {insideNow} and {beyondNow}");
+    }
+
+    /// <summary>
+    /// A client walks a body by the legs that it is told, each from where it draws the body. A walker that a blow stuns is told
+    /// where its walk ends, or a client would walk it on to the end of its leg; one that sets out again while it is thrown, which
+    /// a client may throw elsewhere or not at all, is shown where it is and told its way on from there, or a client would walk it
+    /// that far off the server's way, and leave it that far off where it comes to rest.
+    /// </summary>
+    [Fact]
+    public void AWalkerThatABlowStunsAndThrowsIsToldWhereTheServerHasIt()
+    {
+        using var stopped = new StoppedServer(world.Data, Speed, "Ada", Swordsman);
+        var (client, ada) = (stopped.Client, stopped.Player);
+        var prey = stopped.Run(() =>
+        {
+            ada.Zone.Actors.Where(actor => actor.Owner == ada).ToList().ForEach(fox => fox.Remove());
+            var prey = ada.Zone.Add(Sturdy(new Mob(world.Data, Sporeling)), ada.Position + new Vector2(-1, 3));
+            prey.Speed = 0.5f;
+            prey.WalkTo(prey.Position + Vector2.UnitX * 20);
+            return prey;
+        });
+        // What the client was told of the prey, in order, with where the server had it in the tick that told it.
+        var told = new List<(SyncMessage Message, Vector2 Point, Vector2 Served)>();
+        var (stunned, thrownAt) = (false, (Vector2?)null);
+        var before = stopped.Run(() => prey.Position);
+        Cast(client, Skybreaker, Vector2.UnitY, prey.Id);
+        for (var tick = 0; tick < 5 / GameServer.TickSeconds && !told.Exists(entry => entry.Message == SyncMessage.SetPos); tick++)
+        {
+            var walked = before;
+            stopped.Tick();
+            var served = stopped.Run(() => prey.Position);
+            // Thrown, it sets out again before the throw is over.
+            if (thrownAt is null && Vector2.Distance(served, before) > 0.5f)
+            {
+                thrownAt = served;
+                stopped.Run(() => prey.WalkTo(served + Vector2.UnitX * 20));
+            }
+            before = served;
+            while (client.Available > 0)
+            {
+                var (type, payload) = client.Next();
+                if (type != Gate2CltProtocol.eRawPacket)
+                    continue;
+                var message = (SyncMessage)payload.ReadByte();
+                if (message == SyncMessage.BattleCmd && (S2CBattleCMD)payload.ReadByte() == S2CBattleCMD.eAddBattleState
+                    && payload.ReadUInt() == prey.Id && (BattleState)payload.ReadByte() == BattleState.eCanNotMove)
+                {
+                    // Where it had walked to by the tick before, or a tick's walk on: the blow may throw it in the same tick.
+                    Assert.True(told.Count > 0 && told[^1].Message == SyncMessage.MoveEnd, "the stun did not end the walk on clients");
+                    Assert.InRange(Vector2.Distance(told[^1].Point, walked), 0, 0.5f * GameServer.TickSeconds + 0.015f);
+                    stunned = true;
+                }
+                else if (message is SyncMessage.SetPos or SyncMessage.RemoteLineMove or SyncMessage.MoveEnd && payload.ReadUInt() == prey.Id)
+                    told.Add((message, message == SyncMessage.MoveEnd ? payload.ReadSignedPoint() : payload.ReadPoint(), served));
+            }
+        }
+        Assert.True(stunned, "the prey was not stunned");
+        Assert.True(thrownAt is not null, "the prey was not thrown");
+        var shown = told.FindIndex(entry => entry.Message == SyncMessage.SetPos);
+        Assert.True(shown >= 0, "the prey, on its way again, was not shown where it is");
+        // Shown before the tick's step.
+        Assert.True(Vector2.Distance(told[shown].Point, told[shown].Served) < 0.5f * GameServer.TickSeconds + 0.015f, $"shown at {told[shown]}");
+        // The way on begins where it was shown.
+        while (told.Count == shown + 1)
+        {
+            var (type, payload) = client.Next();
+            if (type == Gate2CltProtocol.eRawPacket && (SyncMessage)payload.ReadByte() is SyncMessage.RemoteLineMove && payload.ReadUInt() == prey.Id)
+                told.Add((SyncMessage.RemoteLineMove, payload.ReadPoint(), told[shown].Served));
+        }
+        Assert.Equal((SyncMessage.RemoteLineMove, told[shown].Point), (told[shown + 1].Message, told[shown + 1].Point));
     }
 
     /// <summary>A monster that no few blows kill: a dead one is not thrown.</summary>

@@ -192,6 +192,17 @@ public partial class Actor
             : new Packet(SyncMessage.ChangedPath, Id).Point(to));
     }
 
+    /// <summary>
+    /// Shows clients where it stands, and the way on from there while it walks: a client sets out on a leg from where it draws the
+    /// body, and one that drew it elsewhere would walk it that far off the server's way, and stand that far off at its end.
+    /// </summary>
+    internal void ShowWhereItIs()
+    {
+        Show(new Packet(SyncMessage.SetPos, Id).Point(Position));
+        if (path.TryPeek(out var corner))
+            AnnounceStep(hasToldSlide && slideEnd is { } end ? end : corner);
+    }
+
     internal void EndMove(Vector2 position)
     {
         walkedUntil = Now;

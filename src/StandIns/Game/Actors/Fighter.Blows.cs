@@ -100,7 +100,12 @@ public abstract partial class Fighter
     {
         if (seconds <= 0 || IsSteadfast || !IsAlive)
             return;
-        Relocate(Position);
+        // Clients keep a stunned body on the walk that they were told, which the stun ends here: they walk it to this end, not
+        // to the end of its leg.
+        if (IsMoving)
+            EndMove(Position);
+        else
+            Relocate(Position);
         Interrupt();
         busyUntil = Now + seconds;
         Show(new Packet(S2CBattleCMD.eAddBattleState, Id).U8((int)BattleState.eCanNotMove));
@@ -112,7 +117,9 @@ public abstract partial class Fighter
     /// the server lands them there too, or a client would go on striking at one that is not where the server has it. The server
     /// searches as a client does, by the point where each stands; a client searches where it draws them, which may differ. So
     /// once the throw is over, every monster that some client may have thrown, or not, is shown where it stands, unless it has
-    /// set out since: a client's throw passes through bodies, and nothing tells the server which ones a client threw.
+    /// set out since: a client's throw passes through bodies, and nothing tells the server which ones a client threw. One that
+    /// has set out is shown where it is on its way, and told the way on from there: a client walks a leg from where it draws the
+    /// body, and would walk it off the server's way by as much as the throw, and leave it off at the end.
     /// </summary>
     /// <param name="throws">False for a cast that was cut short, which throws nothing but may have been thrown by clients.</param>
     void Toss(Aim aim, Throw toss, bool throws)
@@ -141,13 +148,11 @@ public abstract partial class Fighter
         {
             foreach (var monster in near)
             {
-                if (monster.IsPresent && !monster.IsMoving)
-                    monster.ShowWhereItStands();
+                if (monster.IsPresent)
+                    monster.ShowWhereItIs();
             }
         });
     }
-
-    void ShowWhereItStands() => Show(new Packet(SyncMessage.SetPos, Id).Point(Position));
 
     void KnockBack(Fighter attacker, float metres)
     {

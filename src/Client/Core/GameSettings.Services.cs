@@ -1,0 +1,19 @@
+namespace Velmorand.Client.Core;
+
+public sealed partial class GameSettings
+{
+    public ServiceSettings Services { get; set; } = new();
+}
+
+/// <summary>
+/// The bounds on what a web service (reports, photos, voice, speech, the scripts' own requests) may send and how long a request
+/// may take. The resource server has bounds of its own in <see cref="DownloadSettings"/>.
+/// </summary>
+public sealed class ServiceSettings
+{
+    /// <summary>A longer reply is a failure, cut off as it arrives.</summary>
+    public int MaxReplyBytes { get; set; } = 32 << 20;
+
+    /// <summary>How long one request may take in all, however steadily the bytes trickle in.</summary>
+    public double RequestSeconds { get; set; } = 300;
+}

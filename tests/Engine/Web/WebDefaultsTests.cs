@@ -1,0 +1,34 @@
+using System.Diagnostics;
+using Velmorand.Engine.Web;
+using Velmorand.Tests.Client.Resources;
+
+namespace Velmorand.Tests.Engine.Web;
+
+/// <summary>The tests that change a default of every request in the process run once nothing else in it runs.</summary>
+[CollectionDefinition(nameof(WebDefaults), DisableParallelization = true)]
+public sealed class WebDefaults;
+
+[Collection(nameof(WebDefaults))]
+public sealed class WebDefaultsTests
+{
+    [Fact]
+    public void ATrickleEndsAtTheDefaultDeadlineWhenTheOptionsNameNone()
+    {
+        var deadline = WebOptions.DefaultDeadline;
+        using var trickle = new HostileServer(HostileServer.Trickle(TimeSpan.FromMilliseconds(50)));
+        try
+        {
+            WebOptions.DefaultDeadline = TimeSpan.FromSeconds(1);
+            var clock = Stopwatch.StartNew();
+            using var request = WebRequest.Get(trickle.Address, new() { Patience = TimeSpan.FromSeconds(5) });
+
+            Assert.True(SpinWait.SpinUntil(() => request.IsDone, TimeSpan.FromSeconds(20)));
+            Assert.Equal("Request timed out", request.Error);
+            Assert.InRange(clock.Elapsed.TotalSeconds, 1, 10);
+        }
+        finally
+        {
+            WebOptions.DefaultDeadline = deadline;
+        }
+    }
+}
