@@ -39,5 +39,6 @@ report("stream.jit_longest_ms", run.jit_longest_ms)
 for _, line in ipairs(Driver.Collections()) do print(("# stream %s"):format(line)) end
 for _, line in ipairs(Driver.Longest()) do print(("# stream %s"):format(line)) end
 for _, line in ipairs(Driver.Slowest()) do print(("# stream slow %s"):format(line)) end
+for _, line in ipairs(Driver.Busiest()) do print(("# stream busy %s"):format(line)) end
 
 assert(#Driver.Errors() == 0, table.concat(Driver.Errors(), "\n"))

@@ -32,32 +32,43 @@ public static class EngineLoop
     /// <summary>Runs one frame, <paramref name="elapsed"/> real seconds after the last.</summary>
     public static void Step(float elapsed)
     {
+        FramePhases.BeginFrame();
         Time.Advance(elapsed);
         FrameBudget.BeginFrame();
         Controls.BeginFrame();
         Mailbox.Deliver();
+        FramePhases.End(FramePhases.Phase.Mail);
 
         Canvas.FitAll();
         UiEvents.Deliver();
         Picking.Update();
+        FramePhases.End(FramePhases.Phase.Input);
 
         Scheduler.Update();
+        FramePhases.End(FramePhases.Phase.Update);
         Routine.ResumeAll();
+        FramePhases.End(FramePhases.Phase.Routines);
 
         Tween.StepAll(Time.Delta);
         AnimationPlayer.StepAll(Time.Delta);
+        FramePhases.End(FramePhases.Phase.Animation);
 
         Scheduler.LateUpdate();
+        FramePhases.End(FramePhases.Phase.LateUpdate);
 
         Mixer.Update(Time.UnscaledDelta);
         Microphone.Update();
+        FramePhases.End(FramePhases.Phase.Sound);
 
         Canvas.UpdateAll();
+        FramePhases.End(FramePhases.Phase.Canvas);
         Drawing.DrawFrame();
+        FramePhases.End(FramePhases.Phase.Drawing);
 
         Routine.ResumeAtEndOfFrame();
         Destruction.Flush();
         Preferences.SaveWhenDue();
+        FramePhases.End(FramePhases.Phase.EndOfFrame);
     }
 
     /// <summary>Steps frames at the target rate until a quit is requested, then runs the quit hooks.</summary>

@@ -71,7 +71,9 @@ static class Scheduler
             if (!component.IsRunning || component.HasStarted)
                 continue;
             component.HasStarted = true;
+            var began = FramePhases.BeginHook();
             component.Run(Hook.Start);
+            FramePhases.EndHook(component, began);
             Enlist(component);
         }
         Starting.Clear();
@@ -117,7 +119,9 @@ static class Scheduler
                 if (component.IsRunning)
                 {
                     members[kept++] = component;
+                    var began = FramePhases.BeginHook();
                     component.Run(hook);
+                    FramePhases.EndHook(component, began);
                 }
                 else
                 {

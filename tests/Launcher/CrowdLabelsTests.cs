@@ -5,7 +5,8 @@ public sealed class CrowdLabelsTests
 {
     /// <summary>
     /// While a crowd speaks, no two labels over heads overlap, none lies under a panel of the HUD or against it, and at the
-    /// nearest zoom none lies across the hero's head; the HUD's own captions and keys read whole. The pictures go to build/shots/labels.
+    /// nearest zoom none lies across the hero's head, nor, riding, across the mount's; the HUD's own captions and keys read whole.
+    /// The pictures go to build/shots/labels.
     /// </summary>
     [Theory]
     [InlineData(1280, 420)]

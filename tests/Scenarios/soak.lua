@@ -28,8 +28,19 @@ local HEAP_ALLOWANCE_KILOBYTES = 2048
 -- Deadlines count game seconds, which pass 32 times as fast as real ones here, while logging in and loading a scene take real
 -- time: on a busy machine a login alone took 84 game seconds. Two real minutes are allowed, as a slow device may need.
 local SPEED = 32
-local function await(what, condition, seconds) assert(Driver.WaitUntil(condition, seconds or 120 * SPEED), what) end
+-- What a wait names may be a function, which says what stood in the way once it has failed.
+local function await(what, condition, seconds)
+    if not Driver.WaitUntil(condition, seconds or 120 * SPEED) then error(type(what) == "function" and what() or what, 0) end
+end
 local function isIn(sceneId) return function() return Sample.InWorld() and Sample.SceneId() == sceneId end end
+
+-- The server lets no fallen hero travel, so a hunt that ends in a death leaves the character where it fell.
+local current, death = 0, nil
+Events.On("HeroDied", function(by) death = ("the hero fell to %s in round %d"):format(tostring(by), current) end)
+Events.On("HeroRevived", function() death = nil end)
+local function notEntered(place)
+    return function() return ("the %s was not entered%s"):format(place, death and ": " .. death or "") end
+end
 
 local function menus()
     Wardrobe.Open()
@@ -43,9 +54,9 @@ local function round()
     Play.Hunt(600)
     menus()
     World.Travel(2)
-    await("the highland was not entered", isIn(2))
+    await(notEntered("highland"), isIn(2))
     World.Travel(1)
-    await("the valley was not entered again", isIn(1))
+    await(notEntered("valley again"), isIn(1))
     Sample.Logout()
     await("the world was not left", function() return not Network.IsLoggedIn() and Sample.SceneId() == 0 end)
 end
@@ -72,6 +83,7 @@ end
 
 local baseline
 for number = 1, ROUNDS do
+    current = number
     round()
     if number == BASELINE then baseline = show(settled(), number) end
 end

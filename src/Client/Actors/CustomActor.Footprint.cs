@@ -12,6 +12,9 @@ public abstract partial class CustomActor
     /// <summary>Where on the mount the rider sits, in the mount's space.</summary>
     Vector3 seat;
 
+    /// <summary>The box round what of the mount's meshes lies ahead of the saddle and above it, in the mount's space.</summary>
+    Bounds mountHead;
+
     /// <summary>
     /// The rectangle on the ground that the meshes of the shown body cover, with the mount while it shows (or, with
     /// <paramref name="mounted"/>, while it is had at all), in the actor's own frame: x to its right, y ahead. Empty without a body.
@@ -30,6 +33,22 @@ public abstract partial class CustomActor
         horse = horse.Transform(onHorse);
         var sitter = body.Transform(Matrix4x4.CreateTranslation(Vector3.Transform(seat, onHorse)));
         return body.Size == Vector3.Zero ? horse : horse.Union(sitter);
+    }
+
+    /// <summary>
+    /// The shown mount's neck and head, in the actor's own frame: what of the mount lies ahead of the saddle and above it, in
+    /// front of the rider. False on foot, or where the mount rises nowhere ahead of the saddle.
+    /// </summary>
+    public bool MountHeadBox(out Bounds box)
+    {
+        box = default;
+        if (!mountShowed || mountModel is not { } mount || !mount.ActiveInTree)
+            return false;
+        Measured(mount, ref mountBox);
+        if (mountHead.Size == Vector3.Zero)
+            return false;
+        box = mountHead.Transform(Matrix4x4.CreateScale(mount.LocalScale));
+        return true;
     }
 
     /// <summary>Whether the drawn footprints of two actors overlap by more than <paramref name="tolerance"/> metres.</summary>
@@ -124,10 +143,52 @@ public abstract partial class CustomActor
         {
             cache = (root, root.Exists() ? BoxOf(root) : default);
             if (root is not null && ReferenceEquals(root, mountModel))
+            {
                 seat = root.Find(s_RideNodeName) is { } saddle ? Vector3.Transform(Vector3.Zero, saddle.LocalToWorld * root.WorldToLocal) : default;
+                mountHead = AheadOfSaddle(root);
+            }
         }
         return cache.Box;
     }
+
+    /// <summary>
+    /// The box round the points of a mount's meshes that lie ahead of the saddle and above it, in the mount's space: its neck
+    /// and head, but not its belly, which is far wider and would stand for a head that the rider does not see.
+    /// </summary>
+    Bounds AheadOfSaddle(Node root)
+    {
+        var (low, high, any) = (new Vector3(float.MaxValue), new Vector3(float.MinValue), false);
+        var toRoot = root.WorldToLocal;
+        var shadow = ShadowOf(root);
+        using var renderers = Scratch<Renderer>.Rent();
+        root.GetAllInTree(renderers.Items, includeInactive: true);
+        foreach (var renderer in renderers)
+        {
+            var mesh = BodyMesh(renderer, shadow);
+            if (mesh is null)
+                continue;
+            var toMount = renderer.Node.LocalToWorld * toRoot;
+            foreach (var position in mesh.Positions)
+            {
+                var point = Vector3.Transform(position, toMount);
+                if (point.Z > seat.Z && point.Y > seat.Y)
+                    (low, high, any) = (Vector3.Min(low, point), Vector3.Max(high, point), true);
+            }
+        }
+        return any ? Bounds.FromCorners(low, high) : default;
+    }
+
+    /// <summary>The node under a root that draws its blob shadow, the mount's as well as the body's.</summary>
+    Node? ShadowOf(Node root) => ReferenceEquals(root, model) ? modelShadow : root.Find(ShadowNodeName);
+
+    /// <summary>The mesh that a renderer draws of the body; none for one under its shadow.</summary>
+    static Mesh? BodyMesh(Renderer renderer, Node? shadow) =>
+        shadow is not null && renderer.Node.IsWithin(shadow) ? null : renderer switch
+        {
+            SkinnedMeshRenderer skin => skin.Mesh,
+            MeshRenderer plain => plain.Mesh,
+            _ => null,
+        };
 
     /// <summary>
     /// The box of the meshes under a root, hidden ones too, in the root's space; its shadow does not count, the mount's no more
@@ -137,18 +198,13 @@ public abstract partial class CustomActor
     {
         var (box, any) = (default(Bounds), false);
         var toRoot = root.WorldToLocal;
-        var shadow = ReferenceEquals(root, model) ? modelShadow : root.Find(ShadowNodeName);
+        var shadow = ShadowOf(root);
         using var renderers = Scratch<Renderer>.Rent();
         root.GetAllInTree(renderers.Items, includeInactive: true);
         foreach (var renderer in renderers)
         {
-            var mesh = renderer switch
-            {
-                SkinnedMeshRenderer skin => skin.Mesh,
-                MeshRenderer plain => plain.Mesh,
-                _ => null,
-            };
-            if (mesh is null || mesh.VertexCount == 0 || (shadow is not null && renderer.Node.IsWithin(shadow)))
+            var mesh = BodyMesh(renderer, shadow);
+            if (mesh is null || mesh.VertexCount == 0)
                 continue;
             var placed = mesh.Bounds.Transform(renderer.Node.LocalToWorld * toRoot);
             (box, any) = (any ? box.Union(placed) : placed, true);

@@ -93,16 +93,24 @@ public sealed partial class LocalPlayer
             LandFoot(print, foot, ground);
     }
 
+    static readonly int FootEffectSpan = FramePhases.Name("hero: footstep effects"), FootSoundSpan = FramePhases.Name("hero: footstep sound");
+
     void LandFoot(ActorFootPrint print, int foot, MaterialDesc ground)
     {
         var offset = GetRotation() * new Vector3(print.StartOffsetX[foot], 0, print.StartOffsetY[foot]);
         var spot = GetPositon() + offset with { Y = 0 };
         var quality = Managers.Quality.level;
-        if (quality != QualityLevels.Low && ground.smokeEffectId != 0)
-            Managers.Effect.PlayEffect((uint)ground.smokeEffectId, null, isUnmanaged: false, spot, dir: GetDir());
-        if (quality == QualityLevels.High && ground.footEffectId != 0 && print.EffectId[foot] != 0)
-            Managers.Effect.PlayEffect(print.EffectId[foot], null, isUnmanaged: false, spot, dir: GetDir());
-        if (!string.IsNullOrEmpty(ground.SoundStr))
-            Managers.Sound.Play2DSound(SoundType.Fight, ground.SoundStr);
+        using (FramePhases.Span(FootEffectSpan))
+        {
+            if (quality != QualityLevels.Low && ground.smokeEffectId != 0)
+                Managers.Effect.PlayEffect((uint)ground.smokeEffectId, null, isUnmanaged: false, spot, dir: GetDir());
+            if (quality == QualityLevels.High && ground.footEffectId != 0 && print.EffectId[foot] != 0)
+                Managers.Effect.PlayEffect(print.EffectId[foot], null, isUnmanaged: false, spot, dir: GetDir());
+        }
+        using (FramePhases.Span(FootSoundSpan))
+        {
+            if (!string.IsNullOrEmpty(ground.SoundStr))
+                Managers.Sound.Play2DSound(SoundType.Fight, ground.SoundStr);
+        }
     }
 }

@@ -56,22 +56,39 @@ public sealed partial class LocalPlayer : Player
         return true;
     }
 
+    static readonly int ActorSpan = FramePhases.Name("hero: actor"), SkillSpan = FramePhases.Name("hero: skills"),
+        ControllerSpan = FramePhases.Name("hero: controller"), FootSpan = FramePhases.Name("hero: footsteps"),
+        PathSpan = FramePhases.Name("hero: path shown"),
+        WaitingSpan = FramePhases.Name("hero: waiting action");
+
     public override void OnUpdate(float time)
     {
         UpdateFirePassiveSkill();
         if (IsDestroyed() || stop)
             return;
 
-        base.OnUpdate(time);
-        UpdateFlyEffect();
-        skillModule.UpdateSkill();
-        actorController.UpdateController(time);
-        processFootPrint();
-        updateTargetTipPath();
-        Managers.Quality.SetHighFrameMode(WantsHighFrameRate());
-        UpdateAutoPathUIEffect();
-        if (!ProcessAutoDoAction())
-            ProcessIdleLongTimeUpdate();
+        using (FramePhases.Span(ActorSpan))
+        {
+            base.OnUpdate(time);
+            UpdateFlyEffect();
+        }
+        using (FramePhases.Span(SkillSpan))
+            skillModule.UpdateSkill();
+        using (FramePhases.Span(ControllerSpan))
+            actorController.UpdateController(time);
+        using (FramePhases.Span(FootSpan))
+            processFootPrint();
+        using (FramePhases.Span(PathSpan))
+        {
+            updateTargetTipPath();
+            Managers.Quality.SetHighFrameMode(WantsHighFrameRate());
+            UpdateAutoPathUIEffect();
+        }
+        using (FramePhases.Span(WaitingSpan))
+        {
+            if (!ProcessAutoDoAction())
+                ProcessIdleLongTimeUpdate();
+        }
     }
 
     public override void OnDestroy()

@@ -322,20 +322,45 @@ public static class HeadLabels
     }
 
     /// <summary>
-    /// The top of the box round the hero's own body, its mount left out, as the main camera sees it. Close up, part of that box lies beside or
-    /// behind the camera, so its edges are cut at the near plane; nothing when none of it lies in front.
+    /// What of the hero the labels keep clear of, as the main camera sees it: the head and, riding, the mount's neck and head,
+    /// which rise in front of the rider's chest. Nothing when none of it lies in front.
     /// </summary>
     static Rect? HeroHead(Camera camera)
+    {
+        var own = RiderHead(camera);
+        return MountHead(camera) is not { } mount ? own : own is { } head ? head.Union(mount) : mount;
+    }
+
+    /// <summary>The screen's box round the neck and head of the mount that the local hero rides; nothing on foot.</summary>
+    public static Rect? MountHeadBox() => Camera.Main is { } camera ? MountHead(camera) : null;
+
+    static Rect? MountHead(Camera camera) =>
+        ActorMgr.localPlayer is { TF: { } root } hero && hero.MountHeadBox(out var neck) ? Project(camera, neck, root.LocalToWorld) : null;
+
+    /// <summary>The top of the box round the hero's own body, its mount left out, as the main camera sees it.</summary>
+    static Rect? RiderHead(Camera camera)
     {
         if (ActorMgr.localPlayer is not { } hero || !hero.DrawnBounds(heroParts, out var body, withMount: false))
             return null;
         var side = (body.Max.Y - body.Min.Y) * HeadShare;
         var middle = body.Center;
         var half = new Vector3(MathF.Min(side, body.Max.X - body.Min.X), side, MathF.Min(side, body.Max.Z - body.Min.Z)) / 2;
-        var head = new Bounds(new Vector3(middle.X, body.Max.Y - half.Y, middle.Z), half * 2);
+        return Project(camera, new Bounds(new Vector3(middle.X, body.Max.Y - half.Y, middle.Z), half * 2), Matrix4x4.Identity);
+    }
+
+    /// <summary>
+    /// The screen's box round a box posed by a matrix. Close up, part of it lies beside or behind the camera, so its edges are
+    /// cut at the near plane; nothing when none of it lies in front.
+    /// </summary>
+    static Rect? Project(Camera camera, in Bounds box, in Matrix4x4 pose)
+    {
+        Span<Vector3> world = stackalloc Vector3[8];
         Span<Vector3> corners = stackalloc Vector3[8];
         for (var i = 0; i < corners.Length; i++)
-            corners[i] = camera.WorldToScreen(CornerOf(head, i));
+        {
+            world[i] = Vector3.Transform(CornerOf(box, i), pose);
+            corners[i] = camera.WorldToScreen(world[i]);
+        }
 
         var near = camera.Near * NearMargin;
         var (min, max, seen) = (new Vector2(float.MaxValue), new Vector2(float.MinValue), false);
@@ -350,8 +375,7 @@ public static class HeadLabels
                 if (j < i || (corners[i].Z > near) == (corners[j].Z > near))
                     continue;
                 var t = (near - corners[i].Z) / (corners[j].Z - corners[i].Z);
-                var crossing = Vector3.Lerp(CornerOf(head, i), CornerOf(head, j), t);
-                Include(camera.WorldToScreen(crossing), ref min, ref max, ref seen);
+                Include(camera.WorldToScreen(Vector3.Lerp(world[i], world[j], t)), ref min, ref max, ref seen);
             }
         }
         return seen ? Rect.FromCorners(min, max) : null;

@@ -59,6 +59,11 @@ public sealed partial class ActorMgr : Component
     /// <summary>Frees every pooled actor, and then every model that nobody uses.</summary>
     public static void ClearMemoryProc()
     {
+        // The monsters that kinds which ran short are being made ready with are memory too; left, and the kinds still counted
+        // short, the pool would make them again a moment after it was cleared.
+        if (_readyingMonster is { } readying)
+            Discard(readying);
+        ForgetShortKinds();
         _monsterPool?.Clear();
         _dropObjPool?.Clear();
         CheckUnusedCommonModel(Time.Now, forceFree: true);
@@ -97,18 +102,32 @@ public sealed partial class ActorMgr : Component
 
     protected override void OnDestroy() => ResHelper.Put(resHelper);
 
+    static readonly int PoolsSpan = FramePhases.Name("actors: pools"), ActorsSpan = FramePhases.Name("actors: steps"),
+        TriggersSpan = FramePhases.Name("actors: triggers"), VisibilitySpan = FramePhases.Name("actors: visibility"),
+        ReadySpan = FramePhases.Name("actors: ready models"), ReserveSpan = FramePhases.Name("actors: monster reserve"),
+        TeardownSpan = FramePhases.Name("actors: teardown");
+
     protected override void Update()
     {
         var time = Time.Now;
-        CheckUnusedCommonModel(time, forceFree: false);
-        _monsterPool?.Update(time);
-        _dropObjPool?.Update(time);
-        UpdateActor(time);
-        UpdateTriggers();
-        UpdateVisibilityWhenDue(time);
-        UpdateReadyModel();
-        ReadyMonsterWhenQuiet(time);
-        UpdateDestoryModel();
+        using (FramePhases.Span(PoolsSpan))
+        {
+            CheckUnusedCommonModel(time, forceFree: false);
+            _monsterPool?.Update(time);
+            _dropObjPool?.Update(time);
+        }
+        using (FramePhases.Span(ActorsSpan))
+            UpdateActor(time);
+        using (FramePhases.Span(TriggersSpan))
+            UpdateTriggers();
+        using (FramePhases.Span(VisibilitySpan))
+            UpdateVisibilityWhenDue(time);
+        using (FramePhases.Span(ReadySpan))
+            UpdateReadyModel();
+        using (FramePhases.Span(ReserveSpan))
+            ReadyMonsterWhenQuiet(time);
+        using (FramePhases.Span(TeardownSpan))
+            UpdateDestoryModel();
     }
 
     static void StepActors(Action<CustomActor, float> step, float time)

@@ -101,6 +101,9 @@ static class Driver
     /// <summary>The screen's box round the top of what the hero draws, which others' titles and bubbles keep off.</summary>
     public static Rect HeroHeadBox() => HeadLabels.HeroHeadBox() ?? default;
 
+    /// <summary>The screen's box round the neck and head of the mount that the hero rides; of no size on foot.</summary>
+    public static Rect MountHeadBox() => HeadLabels.MountHeadBox() ?? default;
+
     /// <summary>Turns the mouse wheel by so many notches: upwards, away from the user, for a positive number.</summary>
     public static void Wheel(float notches) => InputQueue.Wheel(new Vector2(0, notches));
 
@@ -281,6 +284,9 @@ static class Driver
 
     /// <summary>The last measurement's longest frames, longest first, each with what it collected and compiled.</summary>
     public static string[] Slowest() => [.. FrameMeter.Slowest()];
+
+    /// <summary>The last measurement's frames that spent the most processor time on their own work, with the phases that took it.</summary>
+    public static string[] Busiest() => [.. FrameMeter.Busiest()];
 
     /// <summary>The actors besides the local player: registered, shown (with a model, not hidden) and near (shown and within 30 m).</summary>
     public static Dictionary<string, int> ActorCounts()

@@ -49,6 +49,16 @@ static class FrameMeter
     static readonly float[] compiling = new float[MaxFrames];
     static readonly int[] compiled = new int[MaxFrames];
 
+    /// <summary>Frames whose own processor time passes this have their phases kept, up to <see cref="KeptPhases"/> of them.</summary>
+    const double BusyProcessorMilliseconds = 2;
+    const int KeptPhases = 512;
+    static readonly float[] keptPhases = new float[KeptPhases * FramePhases.Count];
+    static readonly int[] keptFrames = new int[KeptPhases];
+    const int KeptSpans = 64;
+    static readonly float[] keptSpans = new float[KeptPhases * KeptSpans];
+    static readonly (Type? Component, double Milliseconds)[] keptLongest = new (Type?, double)[KeptPhases];
+    static int kept;
+
     /// <summary>The clock at the end of each frame.</summary>
     static readonly long[] ends = new long[MaxFrames];
 
@@ -70,6 +80,7 @@ static class FrameMeter
     static List<CollectionPhases.Collection> measuredCollections = [];
     static Compilations.Compilation? longestCompilation;
     static List<string> slowest = [];
+    static List<string> busiest = [];
     static (DateTime Wall, long Clock) origin;
 
     public static void Start(bool atGameRate = false)
@@ -79,7 +90,8 @@ static class FrameMeter
         paced = atGameRate;
         limits = (Time.TargetFrameRate, DrawQuality.VerticalSync);
         LiftLimits();
-        (count, unmeasured) = (0, 0);
+        (count, unmeasured, kept) = (0, 0, 0);
+        FramePhases.Enabled = true;
         longestCollection = default;
         // Paced frames stand for a player's, and the listeners allocate on a thread of their own: the collections that their garbage
         // brings about would be counted as the game's.
@@ -109,6 +121,7 @@ static class FrameMeter
             throw new InvalidOperationException("The frames are not being measured.");
         routine.Stop();
         routine = null;
+        FramePhases.Enabled = false;
         MeteredDevice.Uninstall();
         device = null;
         if (!paced)
@@ -197,6 +210,7 @@ static class FrameMeter
         figures["jit_max_ms"] = longestCompiling;
         AddWorstFrameCollections(figures, worst);
         slowest = [.. DescribeSlowest()];
+        busiest = [.. DescribeBusiest()];
 
         // Which slow frames collected or compiled, so that the rest are the program's own work.
         var (slow, collecting, compilingFrames) = (0, 0, 0);
@@ -265,6 +279,37 @@ static class FrameMeter
         }
 
         static DateTime Wall(long clock) => origin.Wall + Stopwatch.GetElapsedTime(origin.Clock, clock);
+    }
+
+    /// <summary>
+    /// One line for each of the frames of the last measurement that spent the most processor time on their own work, most first: that
+    /// time, and the milliseconds on the clock of each phase of the frame that took one or more.
+    /// </summary>
+    public static IEnumerable<string> Busiest() => busiest;
+
+    static IEnumerable<string> DescribeBusiest()
+    {
+        var order = Enumerable.Range(0, kept).OrderByDescending(slot => processorTimes[keptFrames[slot]] - pauses[keptFrames[slot]]).Take(SlowestShown);
+        foreach (var slot in order)
+        {
+            var frame = keptFrames[slot];
+            var text = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"frame {frame} at {Stopwatch.GetElapsedTime(origin.Clock, ends[frame]).TotalSeconds:0.000} s: own processor {processorTimes[frame] - pauses[frame]:0.00} ms of {times[frame]:0.00} ms");
+            for (var phase = 0; phase < FramePhases.Count; phase++)
+            {
+                var milliseconds = keptPhases[slot * FramePhases.Count + phase];
+                if (milliseconds >= 1)
+                    text += string.Create(System.Globalization.CultureInfo.InvariantCulture, $", {(FramePhases.Phase)phase} {milliseconds:0.00}");
+            }
+            if (keptLongest[slot].Component is { } component)
+                text += string.Create(System.Globalization.CultureInfo.InvariantCulture, $"; longest hook {component.Name} {keptLongest[slot].Milliseconds:0.00}");
+            for (var span = 0; span < Math.Min(KeptSpans, FramePhases.SpanCount); span++)
+            {
+                if (keptSpans[slot * KeptSpans + span] is var milliseconds and >= 0.3f)
+                    text += string.Create(System.Globalization.CultureInfo.InvariantCulture, $"; {FramePhases.SpanName(span)} {milliseconds:0.00}");
+            }
+            yield return text;
+        }
     }
 
     /// <summary>One line for each collection of the last measurement, saying where its pause went.</summary>
@@ -337,6 +382,15 @@ static class FrameMeter
                 // What asking allocates is the meter's own: counted from before it, it would show as the next frame's garbage.
                 countedFrom = GC.GetAllocatedBytesForCurrentThread();
             }
+            if (processorTimes[count] - pauses[count] > BusyProcessorMilliseconds && kept < KeptPhases)
+            {
+                FramePhases.Peek(keptPhases.AsSpan(kept * FramePhases.Count));
+                keptLongest[kept] = FramePhases.Longest;
+                for (var span = 0; span < Math.Min(KeptSpans, FramePhases.SpanCount); span++)
+                    keptSpans[kept * KeptSpans + span] = (float)FramePhases.SpanMilliseconds(span);
+                keptFrames[kept++] = count;
+            }
+            FramePhases.Restart();
             compiling[count] = (float)(compilingTime - lastCompiling).TotalMilliseconds;
             compiled[count] = (int)(compiledMethods - lastCompiled);
             deviceTimes[count] = (float)Stopwatch.GetElapsedTime(0, device!.Ticks - lastDevice).TotalMilliseconds;

@@ -113,7 +113,7 @@ public sealed partial class GameServer : IDisposable
                 RemoveClosed();
                 Accept();
                 AdvanceClock();
-                sessions.ForEach(session => session.Flush());
+                FlushAll();
             }
         }
     }
@@ -122,7 +122,17 @@ public sealed partial class GameServer : IDisposable
     void ServeSessions()
     {
         ReceiveAll();
-        sessions.ForEach(session => session.Flush());
+        FlushAll();
+    }
+
+    /// <summary>
+    /// Sends every session what waits. A loop too: a lambda's delegate is made the first time that its line runs, and a turn that
+    /// hears its clients between ticks may first come long after start-up.
+    /// </summary>
+    void FlushAll()
+    {
+        foreach (var session in sessions)
+            session.Flush();
     }
 
     /// <summary>Hears every session. A loop, not a method group: the server turns hundreds of times a second, even idle.</summary>

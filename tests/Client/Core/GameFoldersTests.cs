@@ -4,6 +4,9 @@ using Velmorand.Engine.Device;
 namespace Velmorand.Tests.Client.Core;
 
 /// <summary>A folder of the data folder that is swapped for a link after the path was checked and before the file is used.</summary>
+/// <remarks>The data folder is the process's own, so these run among the tests of process-wide state: beside them, an engine test
+/// would write its preferences into this data folder while it is deleted.</remarks>
+[Collection(nameof(EngineTest))]
 public sealed class GameFoldersTests : IDisposable
 {
     readonly DirectoryInfo root = Directory.CreateTempSubdirectory("velmorand-folders");

@@ -63,6 +63,23 @@ public sealed class ColliderTests : EngineTest
     }
 
     [Fact]
+    public void AMeshIsHitWhereItsShapeNowIsThoughItsTreeWasBuiltBefore()
+    {
+        var mesh = Shapes.Quad();
+        At(5, new MeshCollider { Mesh = mesh });
+        var rayAtTheRim = new Ray(new Vector3(0.9f, 0, 0), Vector3.Forward);
+        Assert.Null(Colliders.Raycast(rayAtTheRim));
+
+        foreach (ref var position in mesh.Positions.AsSpan())
+            position *= 4;
+        mesh.MarkChanged();
+        Assert.Equal(5, Colliders.Raycast(rayAtTheRim)?.Distance ?? 0, 0.01f);
+
+        mesh.Positions = [.. mesh.Positions.Select(position => position / 8)];
+        Assert.Null(Colliders.Raycast(rayAtTheRim));
+    }
+
+    [Fact]
     public void NoRaySlipsThroughAMeshOfManyTriangles()
     {
         At(0, new MeshCollider()).Node.Add<MeshRenderer>().Mesh = Shapes.Sphere(rings: 24);

@@ -24,7 +24,8 @@ public sealed class WebDefaultsTests
 
             Assert.True(SpinWait.SpinUntil(() => request.IsDone, TimeSpan.FromSeconds(20)));
             Assert.Equal("Request timed out", request.Error);
-            Assert.InRange(clock.Elapsed.TotalSeconds, 1, 10);
+            // The runtime's timers count on a coarse clock and may fire a few milliseconds before a stopwatch says the second is up.
+            Assert.InRange(clock.Elapsed.TotalSeconds, 0.95, 10);
         }
         finally
         {

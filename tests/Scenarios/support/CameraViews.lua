@@ -209,14 +209,17 @@ local function ride()
         function() return Driver.HeroWalk():find("riding True") end, LONG)
 end
 
+-- A gate that the walk there crossed may still show its loading screen, and a key pressed over it reaches no HUD: after a scene
+-- change every key reads up. So the tap waits for the HUD to take keys, and the hero gets off by the key, as a player's would.
 local function getOff()
+    local Hud = require "ui/Hud"
+    await("the HUD takes no keys", Hud.HasKeys, LONG)
     for _, down in ipairs({ true, false }) do
         Driver.Key("R", down)
         Driver.Wait(0)
     end
     -- Or the next walk would mount it again.
     Export2Lua.SetEquipMountId(0)
-    Export2Lua.SetMountId(0)
     await(function() return "the hero does not get off: " .. Driver.HeroWalk() end,
         function() return not Driver.HeroWalk():find("riding True") end, LONG)
 end

@@ -1,5 +1,6 @@
 -- A crowd speaks at once by the inn's door, seen from afar and from close by: no two of the names and bubbles over heads lie on
--- each other, none lies under a panel of the HUD, and at the nearest zoom none but the hero's own lies across the hero's head.
+-- each other, none lies under a panel of the HUD, and at the nearest zoom none but the hero's own lies across the hero's head,
+-- nor, riding, across the mount's neck and head in front of it.
 -- The HUD's own words read whole: none lies on another, and each key stands within its disc.
 -- Played by a test that gives the size of its display, the folder for the pictures and the pixels that a label keeps off a panel.
 local size, shots, margin = ...
@@ -108,13 +109,14 @@ end
 
 local KEPT_CLEAR = { "oBattleLeftNode/oJoyPanel/oJoyBorder", "oBattleLeftNode/oJoyPanel/oImgHorseBg", "oImgAutoBg" }
 
-local function check(zoom)
+local function check(zoom, riding)
     Driver.Wait(1)
     local labels, panels = Driver.LabelBoxes(), Driver.PanelBoxes()
     print(("%s, zoomed %s: %d labels, %d panels, the head at %s"):format(size, zoom, #labels, #panels, told(Driver.HeroHeadBox())))
     if shots then Driver.Screenshot(("%s/crowd-%s-%s.png"):format(shots, size, zoom)) end
-    -- Close up, the hero's head hides much of the crowd, and with it the names that would lie across it.
-    local least = zoom == "in" and 1 or 3
+    -- Close up, the hero's head hides much of the crowd, and with it the names that would lie across it; by the gate, riding,
+    -- the companion's may be the only name near, and it hides behind the horse when it finds no room above.
+    local least = zoom == "out" and 3 or riding and 0 or 1
     assert(#labels >= least, ("%s, zoomed %s: only %d labels show"):format(size, zoom, #labels))
     assert(#panels >= 3, ("%s: only %d panels of the HUD show"):format(size, #panels))
     -- A panel lies on the screen: one that reached far beyond it would drive every label out of a part of the screen.
@@ -148,8 +150,12 @@ local function check(zoom)
     end
     local head = Driver.HeroHeadBox()
     assert(head.Width > 0, ("%s, zoomed %s: the hero's head is not on the screen"):format(size, zoom))
-    for _, box in ipairs(zoom == "in" and labels or {}) do
-        assert(not box:Overlaps(head), ("%s, zoomed in: label %s lies across the hero's head %s"):format(size, told(box), told(head)))
+    local mount = Driver.MountHeadBox()
+    assert(not riding or mount.Width > 0, ("%s, zoomed %s: the mount's head is not on the screen"):format(size, zoom))
+    for _, box in ipairs(zoom ~= "out" and labels or {}) do
+        assert(not box:Overlaps(head), ("%s, zoomed %s: label %s lies across the hero's head %s"):format(size, zoom, told(box), told(head)))
+        assert(not riding or not box:Overlaps(mount), ("%s, zoomed %s: label %s lies across the mount's head %s")
+            :format(size, zoom, told(box), told(mount)))
     end
 end
 
@@ -168,6 +174,17 @@ local function resize(w, h)
 end
 if height < 720 then resize(1920, 1080) else resize(1280, 420) end
 resize(width, height)
+-- Riding by the gate where the hero comes in, fully zoomed in, the companion behind the horse: its name keeps off the horse's head
+-- as it does off the rider's.
+for _, down in ipairs({ true, false }) do
+    Driver.Key("R", down)
+    Driver.Wait(0)
+end
+Views.ride()
+Views.zoomIn()
+check("in-riding", true)
+Views.zoomOut()
+Views.getOff()
 Views.goTo(126, 132)
 Driver.Wait(2)
 assert(speakAll() >= 3, "too few actors stand near enough to speak")

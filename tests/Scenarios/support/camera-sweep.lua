@@ -8,6 +8,7 @@ local Views = setfenv(assert(loadfile("tests/Scenarios/support/CameraViews.lua")
 local await, LONG = Views.await, Views.LONG
 
 local SAME, MOVED, REACH = 0.05, 0.5, 60
+local TOWN = 1
 
 -- The houses as the town places them: where, turned how far, and how far their roofs reach from the middle, across and along.
 local function around(bearing, distance)
@@ -69,30 +70,52 @@ spots[#spots + 1] = GATE
 
 local function shown() return Driver.CameraDistance().shown end
 
-local ride, getOff, eye, offBody = Views.ride, Views.getOff, Views.eye, Views.offBody
+local ride, eye, offBody = Views.ride, Views.eye, Views.offBody
 
--- Walks there; answers whether it came within the walk's reach, since a place beside a wall may lie on ground kept clear.
+-- Walks there, to within a hand's breadth, in this scene or, by way of the gates, from another; answers whether it came that
+-- near, since a place beside a wall may lie on ground kept clear. Sent to the whole metres that a tracked walk takes, and let off
+-- within its tolerance of nearly two metres, the hero would stand anywhere up to two and a half metres from the place.
+local NEAR = 0.3
+local getOff = Views.getOff
+local onFoot = false
 local function walkTo(x, z)
     local arrived
-    Export2Lua.TrackScene(1, math.floor(x + 0.5), math.floor(z + 0.5), function() arrived = true end)
-    Driver.Wait(0)
-    Driver.Wait(0)
-    Driver.WaitUntil(function()
-        assert(#Driver.Errors() == 0, Driver.Errors()[1])
-        return arrived or not Driver.HeroIsOnItsWay()
-    end, REACH)
+    local callback = function() arrived = true end
+    -- A gate that takes the hero on to the highland as a walk sets out ends that walk there: the next one sets out from there.
+    for _ = 1, 2 do
+        Views.await("the hero is not back in the world", Sample.InWorld, LONG)
+        local away = Sample.SceneId() ~= TOWN
+        if away then
+            Export2Lua.TrackScene(TOWN, math.floor(x + 0.5), math.floor(z + 0.5), callback)
+        else
+            Export2Lua.PathTo(TOWN, x, z, NEAR, callback)
+        end
+        Driver.Wait(0)
+        Driver.Wait(0)
+        Driver.WaitUntil(function()
+            assert(#Driver.Errors() == 0, Driver.Errors()[1])
+            return arrived or not Driver.HeroIsOnItsWay()
+        end, REACH)
+        if arrived or (not away and Sample.SceneId() == TOWN) then break end
+    end
+    -- A long walk rides whenever the hero has a mount, and the town's server gives it its mount anew as it comes back through
+    -- the gate: so the first walk on foot after the gate comes riding.
+    if onFoot and Driver.HeroWalk():find("riding True") then getOff() end
     return arrived
 end
 
--- A place by a house that lies on ground kept clear is sought farther out, as far as walkers may come.
-local OUT_STEP, OUT_MOST = 0.5, 3
-local function reachSpot(x, z, cx, cz)
-    if walkTo(x, z) then return true end
-    if not cx then return false end
-    local dx, dz = x - cx, z - cz
-    local length = math.sqrt(dx * dx + dz * dz)
-    for out = OUT_STEP, OUT_MOST, OUT_STEP do
-        if walkTo(x + dx / length * out, z + dz / length * out) then return true end
+-- A place that lies on ground kept clear, as beside and behind the houses, where yards, fences and stalls keep walkers off for up
+-- to six metres, is sought on rings round it, nearest first, so that the hero stands as near it as walkers may come. Sought only
+-- outwards from the house's middle, it was missed wherever the clear ground reached farther out that way than to the sides.
+local RING_STEP, RING_MOST, RING_TURN = 0.5, 6, 45
+local function reachSpot(x, z, rings)
+    local reached = walkTo(x, z)
+    if reached or not rings then return reached end
+    for out = RING_STEP, RING_MOST, RING_STEP do
+        for bearing = 0, 360 - RING_TURN, RING_TURN do
+            local rad = math.rad(bearing)
+            if walkTo(x + math.cos(rad) * out, z + math.sin(rad) * out) then return true end
+        end
     end
     return false
 end
@@ -141,7 +164,7 @@ local function cutsAt(place)
     return watched
 end
 
-local function survey(place)
+local function survey(place, x, z)
     local least = math.huge
     for heading = 0, 315, 45 do
         least = math.min(least, wheelAt(place, heading))
@@ -156,8 +179,8 @@ local function survey(place)
     Views.zoomOut()
     local watched = cutsAt(place)
     local at = Views.position()
-    print(("%s at (%.1f, %.1f): %d frames, %d cut, the wheel moved it at least %.2f m"):format(place, at.x, at.z, watched.frames,
-        watched.cut, least))
+    print(("%s at (%.1f, %.1f), %.1f m off the place: %d frames, %d cut, the wheel moved it at least %.2f m"):format(place, at.x,
+        at.z, math.sqrt((at.x - x) ^ 2 + (at.z - z) ^ 2), watched.frames, watched.cut, least))
 end
 
 local function standsAsAsked(zoom)
@@ -183,7 +206,8 @@ local only = os.getenv("VELMORAND_SWEEP_ONLY")
 local modes = os.getenv("VELMORAND_SWEEP_ON_FOOT") and { getOff } or { ride, getOff }
 for _, how in ipairs(modes) do
     how()
-    local mode = how == ride and "riding" or "on foot"
+    onFoot = how == getOff
+    local mode = onFoot and "on foot" or "riding"
     Driver.WatchNearPlane()
     for _, spot in ipairs(spots) do
         if spot == GATE then openGround(mode) end
@@ -191,9 +215,11 @@ for _, how in ipairs(modes) do
         if not only or place:find(only, 1, true) then
             place = place .. " " .. mode
             assert(Driver.HeroWalk():find("riding " .. (how == ride and "True" or "False")), "the hero rides as it should not: " .. Driver.HeroWalk())
-            if reachSpot(x, z, spot[4], spot[5]) then
+            -- Round the gate, its arch fills the view wherever a drag could turn the camera, and the ground beyond it is the
+            -- highland's way: it is taken as the walk there leaves it.
+            if reachSpot(x, z, spot ~= GATE) then
                 cutsAt(place .. ", on the way")
-                survey(place)
+                survey(place, x, z)
             else
                 print(("%s (%.1f, %.1f): not reached; %s"):format(place, x, z, Driver.HeroWalk()))
                 Export2Lua.StopPathing()

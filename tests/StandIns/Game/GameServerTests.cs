@@ -197,20 +197,25 @@ public class GameServerTests : EngineTest
 
     /// <summary>
     /// The server turns every few milliseconds and ticks twenty times a second of game time, with or without anything to do: in the
-    /// client's own process, whatever it leaves behind brings the client collections while the player only stands.
+    /// client's own process, whatever it leaves behind brings the client collections while the player only stands. A turn whose
+    /// ticks take long enough hears its clients between them, which the first turns need not have done: on a busy machine the
+    /// first such turn came late, and what it made once was counted.
     /// </summary>
     [Fact]
     public void AnIdleServerTurnsAndTicksWithoutGarbage()
     {
         using var client = new TestClient(server);
         // What the first turns make once, such as the socket's first look-ups, is not the turns' garbage.
-        Turns();
+        Turns(hearsBetweenTicks: false);
         var before = ReadOnServerThread();
-        Turns();
+        Turns(hearsBetweenTicks: true);
         Assert.Equal(0, ReadOnServerThread() - before);
 
-        void Turns()
+        void Turns(bool hearsBetweenTicks)
         {
+            // A tick during which the clock moves on by so much leaves the rest of its turn's ticks for after the clients are heard.
+            if (hearsBetweenTicks)
+                server.Run(() => server.After(0, () => clock.Advance(GameServer.TickSeconds)));
             for (var turn = 0; turn < 40; turn++)
             {
                 clock.Advance(GameServer.TickSeconds);

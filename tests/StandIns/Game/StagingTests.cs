@@ -86,6 +86,34 @@ public sealed class StagingTests : EngineTest
         NextActor(actor => actor.Type == ActorType.ePlayer && actor.Owner == procession.Id);
     }
 
+    /// <summary>The bride keeps beside the carriage as it goes about the green, and does not stand apart on the grass.</summary>
+    [Fact]
+    public void TheBrideWalksBesideTheCarriage()
+    {
+        const int Seconds = 20;
+        // Once she has set out, she lags by no more than half a second of the carriage's walk beyond her slack.
+        const double SettingOut = 3, Lag = 1.5 + 2;
+        using var stopped = new StoppedServer(world.Data, Speed, "Ada", Swordsman);
+        stopped.Client.Call("Stage", "wedding");
+        var (farthest, started) = (0f, (double?)null);
+        for (var tick = 0; tick < Seconds / GameServer.TickSeconds; tick++)
+        {
+            stopped.Tick();
+            stopped.Run(() =>
+            {
+                var zone = stopped.Player.Zone;
+                if (zone.Actors.FirstOrDefault(actor => actor.Type == ActorType.eActorWeddingObj) is not { } procession
+                    || zone.Actors.OfType<Avatar>().FirstOrDefault(avatar => avatar.Name == "Lysa") is not { } bride)
+                    return;
+                started ??= world.Now;
+                if (world.Now - started > SettingOut)
+                    farthest = Math.Max(farthest, bride.DistanceTo(procession) - Minds.Keep(bride, procession));
+            });
+        }
+        Assert.NotNull(started);
+        Assert.InRange(farthest, 0, Lag);
+    }
+
     [Fact]
     public void NoTwoDefendersOfTheBattleShareAName()
     {

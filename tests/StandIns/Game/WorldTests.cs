@@ -511,6 +511,33 @@ public class WorldTests : EngineTest
     }
 
     /// <summary>
+    /// A blow that stuns a body on its way out of a player whom the server never moves stops it where it is, inside the player;
+    /// once the stun is over it makes its way out again.
+    /// </summary>
+    [Fact]
+    public void ABodyStunnedOnItsWayOutOfAPlayerMakesItsWayOutOnceItMayMove()
+    {
+        const float Tolerance = 0.05f, StunSeconds = 2;
+        var (_, ada) = Enter("Ada");
+        var green = Valley.Places["green"];
+        var jelly = server.Run(() =>
+        {
+            ada.PlaceAt(green);
+            return Valley.Add(new Mob(world.Data, Jelly), green + new Vector2(0.2f, 0));
+        });
+        Await(() => jelly.IsMakingWay);
+        var until = server.Run(() =>
+        {
+            jelly.Stun(StunSeconds);
+            return server.Now + StunSeconds;
+        });
+        Assert.True(server.Run(() => jelly.DistanceTo(ada) < jelly.Radius + ada.Radius - Tolerance), "stopped outside her already");
+        Await(() => server.Now >= until + 3);
+        Assert.True(server.Run(() => jelly.DistanceTo(ada) >= jelly.Radius + ada.Radius - Tolerance),
+            server.Run(() => $"{jelly.DistanceTo(ada):0.00} m apart ({jelly.DescribeMotion()})"));
+    }
+
+    /// <summary>
     /// One that makes its way out of another passes through whoever stands between, so the spot that it goes to is no room for
     /// anybody else until it is there. Two that moved aside at once in a crowd took the same gap, and stood in each other there.
     /// </summary>
@@ -1112,16 +1139,26 @@ public class WorldTests : EngineTest
         var loot = server.Run(() => Fell(boss!, player).Where(drop => drop.Item.nId != Coins).ToArray());
         var lootIds = loot.Select(drop => drop.Id).ToArray();
 
-        // Asked for with the bag full, a drop stays; then the bag is emptied of what filled it.
-        Drop? asked = null;
-        while (!run.IsCompleted && (asked = loot.FirstOrDefault(IsAskedFor)) is null)
-            await Task.Delay(TimeSpan.FromSeconds(0.05));
-        Assert.True(server.Run(() => asked?.IsPresent ?? true), "the drop that was asked for is gone");
-        server.Run(() =>
+        // Asked for with the bag full, a drop stays; once the player has been told so, the bag is emptied of what filled it, in
+        // the tick that told it. An ask that is turned away for another reason, such as a drop in flight that is out of reach, does
+        // not count: emptied then, the bag took every drop that was asked for next, and the player was never told it was full.
+        var emptied = new TaskCompletionSource<Drop?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        void EmptyOnceRefused()
         {
+            if (player.Session?.LatestSent.Select(IsFullBagRefusal).FirstOrDefault(name => name is not null) is not { } name)
+            {
+                if (!run.IsCompleted)
+                    server.After(GameServer.TickSeconds, EmptyOnceRefused);
+                return;
+            }
+            emptied.SetResult(loot.FirstOrDefault(drop => drop.Item.sName == name && IsAskedFor(drop) && drop.IsPresent));
             for (var id = Pebble; player.Has(id); id--)
                 player.Spend(id);
-        });
+        }
+        server.Run(() => server.After(0, EmptyOnceRefused));
+        await Task.WhenAny(emptied.Task, run);
+        if (emptied.Task.IsCompleted)
+            Assert.True(await emptied.Task is not null, "the drop that a full bag turned away is gone, or was never asked for");
 
         var done = await run;
         var frames = server.Received;
@@ -1145,6 +1182,18 @@ public class WorldTests : EngineTest
 
     /// <summary>Whether the client has asked the server for a drop.</summary>
     bool IsAskedFor(Drop drop) => server.Received.Any(frame => IsPickUpOf(frame, drop.Id));
+
+    /// <summary>The name of the item that a message sent to a client turns away for a full bag; null for any other message.</summary>
+    static string? IsFullBagRefusal((Gate2CltProtocol Type, byte[] Payload) sent)
+    {
+        const string FullBag = "Your bag is full: the ", Stays = " stays on the ground.";
+        return sent.Type == Gate2CltProtocol.eLuaPacket
+            && Protocols.ToClient.Decode(new ByteBuffer(sent.Payload, exlusive: true)) is ("Refused", var values)
+            && values.Text(0) is var text && text.StartsWith(FullBag, StringComparison.Ordinal)
+            && text.EndsWith(Stays, StringComparison.Ordinal)
+            ? text[FullBag.Length..^Stays.Length]
+            : null;
+    }
 
     static bool IsPickUpOf(ClientFrame frame, uint dropId) =>
         frame.Type == Clt2GateProtocol.eLuaPacket

@@ -96,7 +96,7 @@ public abstract partial class Fighter
         victim.KnockBack(this, skill.KnockBack);
     }
 
-    void Stun(float seconds)
+    internal void Stun(float seconds)
     {
         if (seconds <= 0 || IsSteadfast || !IsAlive)
             return;

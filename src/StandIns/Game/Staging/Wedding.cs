@@ -57,15 +57,24 @@ sealed class Wedding(Avatar player) : StagedEvent(player)
         }
     }
 
+    /// <summary>
+    /// Walks beside the carriage, a little faster while she has fallen behind: let it draw twice its room away before she set out,
+    /// she stood still on the green while it went round.
+    /// </summary>
     static IEnumerable<float> Beside(Avatar bride, Actor procession)
     {
-        const float Pause = 0.5f;
+        const float Pause = 0.5f, Slack = 1.5f, CatchUp = 1.5f;
         var keep = Minds.Keep(bride, procession);
         while (procession.IsPresent)
         {
-            if (bride.DistanceTo(procession) > keep * 2)
-                bride.WalkTo(procession.Position + Vector2.UnitX * keep);
+            var behind = bride.DistanceTo(procession) > keep + Slack;
+            bride.Speed = behind ? Pace * CatchUp : Pace;
+            if (behind)
+                bride.WalkTo(procession.Position + RightOf(procession) * keep);
             yield return Pause;
         }
     }
+
+    /// <summary>The carriage's right hand.</summary>
+    static Vector2 RightOf(Actor procession) => new(procession.Facing.Y, -procession.Facing.X);
 }
