@@ -1711,9 +1711,13 @@ public class WorldTests : EngineTest
     {
         using var stopped = new StoppedServer(world.Data, Speed, "Ada", Swordsman);
         var (client, ada) = (stopped.Client, stopped.Player);
+        const float Bystanders = 8;
         var prey = stopped.Run(() =>
         {
-            ada.Zone.Actors.Where(actor => actor.Owner == ada).ToList().ForEach(fox => fox.Remove());
+            // Nobody but the player stands near: the server's throw stops short of a body behind the prey, and one of the
+            // town's company who passed by at her drawn size stood a step behind it, so that it was hardly thrown at all.
+            ada.Zone.Actors.Where(actor => actor != ada && actor is Avatar or { Owner: not null } && actor.DistanceTo(ada) < Bystanders)
+                .ToList().ForEach(bystander => bystander.Remove());
             var prey = ada.Zone.Add(Sturdy(new Mob(world.Data, Sporeling)), ada.Position + new Vector2(-1, 3));
             prey.Speed = 0.5f;
             prey.WalkTo(prey.Position + Vector2.UnitX * 20);
