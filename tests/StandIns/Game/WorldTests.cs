@@ -423,6 +423,31 @@ public class WorldTests : EngineTest
     }
 
     /// <summary>
+    /// Two bodies that the server moves, inside each other where the lane between the square's east houses meets the street,
+    /// each in a pocket of room against the walls from which no straight way leads to a free spot: one of them goes round by the
+    /// lane. Each found itself cornered, and waited for the other to make way, for good.
+    /// </summary>
+    [Fact]
+    public void TwoBodiesCorneredInsideEachOtherComeApart()
+    {
+        const float Tolerance = 0.05f;
+        const ushort Fox = 201;
+        Enter("Ada");
+        var (alda, fox, rest) = server.Run(() =>
+        {
+            var alda = Valley.Add(new Avatar(world.Data, "Alda Ashby", Swordsman), new Vector2(142.9f, 171.2f));
+            var fox = Valley.Add(new Mob(world.Data, Fox), new Vector2(142.9f, 170.6f));
+            foreach (var body in (ReadOnlySpan<Actor>)[alda, fox])
+                Assert.False(Valley.TryFindRoom(body, body.Position, body.Position, body.Position, Zone.FarthestSpot, out var spot),
+                    $"{body.Type} has a straight way out to {spot}");
+            return (alda, fox, server.Now + 10);
+        });
+        Await(() => server.Now >= rest);
+        Assert.True(server.Run(() => alda.DistanceTo(fox) >= alda.Radius + fox.Radius - Tolerance && !alda.IsMoving && !fox.IsMoving),
+            server.Run(() => $"Alda at {alda.Position} ({alda.DescribeMotion()}) and the Fox at {fox.Position} ({fox.DescribeMotion()})"));
+    }
+
+    /// <summary>
     /// A client walks its player through whatever is in the way, and may stop inside a body: a monster, or a player whom the server
     /// runs, moves aside, and the player's own stays where its client put it.
     /// </summary>

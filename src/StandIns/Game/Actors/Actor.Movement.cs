@@ -116,7 +116,10 @@ public partial class Actor
     public float DistanceTo(Actor other) => Vector2.Distance(Position, other.Position);
 
     /// <summary>Sets out around whatever is in the way, or as far as the ground allows.</summary>
-    public void WalkTo(Vector2 goal)
+    public void WalkTo(Vector2 goal) => WalkTo(goal, isWayOut: false);
+
+    /// <param name="isWayOut">Whether it makes its way out of another, passing through bodies, so that it keeps every corner.</param>
+    void WalkTo(Vector2 goal, bool isWayOut)
     {
         var wasMoving = IsMoving;
         isMakingWay = false;
@@ -125,7 +128,7 @@ public partial class Actor
         // of one that cannot get any nearer.
         var corners = Zone.FindWay(this, Position, goal).ToList();
         foreach (var (index, corner) in corners.Index())
-            if ((path.Count > 0 || Vector2.Distance(Position, corner) >= Told) && !IsCornerTaken(corner, index == corners.Count - 1))
+            if ((path.Count > 0 || Vector2.Distance(Position, corner) >= Told) && (isWayOut || !IsCornerTaken(corner, index == corners.Count - 1)))
                 path.Enqueue(corner);
         if (path.Count == 0)
         {
@@ -226,10 +229,14 @@ public partial class Actor
         if (IsMoving || !MakesWay || Now < nextRestCheck)
             return;
         nextRestCheck = Now + CheckSeconds;
+        var wasCornered = IsCornered;
         corneredAt = null;
         if (!Zone.IsInAnother(this))
             return;
-        if (Zone.TryFindRoom(this, Position, Position, Position, World.Zone.FarthestSpot, out var spot))
+        // Cornered a second time, the other has had its turn to step aside and has not: it goes round, as far as the way out
+        // of its corner takes it. Both cornered, each would wait for the other for good.
+        if (Zone.TryFindRoom(this, Position, Position, Position, World.Zone.FarthestSpot, out var spot)
+            || wasCornered && Zone.TryFindRoomRound(this, out spot))
             MakeWayTo(spot);
         else
             corneredAt = Position;
@@ -274,7 +281,7 @@ public partial class Actor
     internal void MakeWayTo(Vector2 spot)
     {
         rounding = null;
-        WalkTo(spot);
+        WalkTo(spot, isWayOut: true);
         (isMakingWay, wayOut) = (true, spot);
     }
 
