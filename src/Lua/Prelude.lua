@@ -297,4 +297,30 @@ end
 -- A proxy would give scripts finalisers, whose errors are raised inside whatever call happens to allocate.
 newproxy = nil
 
+-- The interpreter counts unpack's range in a C int: for the widest ranges the count wraps, and it pushes values past the end of
+-- its stack until the process dies. The range is checked here first, as the library means to check it.
+do
+    local baseUnpack, tonumber, floor, ceil, format = unpack, tonumber, math.floor, math.ceil, string.format
+    local MostResults = 7990
+
+    local function bound(value, index, fallback)
+        if value == nil then return fallback end
+        local number = tonumber(value)
+        if not number then
+            error(format("bad argument #%d to 'unpack' (number expected, got %s)", index, type(value)), 3)
+        end
+        return number >= 0 and floor(number) or ceil(number)
+    end
+
+    function unpack(list, first, last)
+        if type(list) ~= "table" then
+            error(format("bad argument #1 to 'unpack' (table expected, got %s)", list == nil and "no value" or type(list)), 2)
+        end
+        local i, e = bound(first, 2, 1), bound(last, 3, #list)
+        -- NaN fails the test, and so is refused as well. The interpreter's own stack holds no more than 8000 values.
+        if not (i > e or e - i < MostResults) then error("too many results to unpack", 2) end
+        return baseUnpack(list, i, e)
+    end
+end
+
 return prelude

@@ -179,6 +179,25 @@ public sealed class SandboxTests : IDisposable
         Assert.Equal(2.0, vm.Run("return 1 + 1"));
     }
 
+    /// <summary>The widest ranges wrap the interpreter's count of them, which then ends the process; the others unpack as ever.</summary>
+    [Theory]
+    [InlineData("unpack({}, -2^31, 2^31 - 1)", "chunk:1: too many results to unpack")]
+    [InlineData("unpack({}, -2^31)", "chunk:1: too many results to unpack")]
+    [InlineData("unpack({}, 1, 2^40)", "chunk:1: too many results to unpack")]
+    [InlineData("unpack({}, 0/0, 1)", "chunk:1: too many results to unpack")]
+    [InlineData("unpack({}, 1, 2^31 - 1)", "chunk:1: too many results to unpack")]
+    [InlineData("select('#', unpack({}, 1, 7000))", "7000")]
+    [InlineData("unpack(nil)", "chunk:1: bad argument #1 to 'unpack' (table expected, got no value)")]
+    [InlineData("unpack({}, 'x')", "chunk:1: bad argument #2 to 'unpack' (number expected, got string)")]
+    [InlineData("table.concat({ unpack({ 'a', 'b', 'c' }, '2') }) .. table.concat({ unpack({ 'd', 'e' }, 1.5, 2.9) })", "bcde")]
+    [InlineData("select('#', unpack({ 1, nil, 3 }, 1, 3)) .. select('#', unpack({}, 3, 1))", "30")]
+    public void UnpackRefusesRangesThatWouldWrap(string call, string answer)
+    {
+        var answers = vm.Run($"local ok, result = pcall(function() local result = {call} return result end) return result");
+
+        Assert.Equal(answer, Convert.ToString(answers, System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     [Fact]
     public void PatternsThatNestLittleStillMatchHoweverLongAndMistakesAreToldAtTheScriptsLine()
     {

@@ -31,6 +31,9 @@ local function chatRow(item, field)
     local rich, line = Markup.NewText(item.Node, Place.TopLeft(0, 0, INNER, LINE_HEIGHT)), nil
     item.Node.Rect.SizeDelta = rich.Rect.SizeDelta
     item:SetUpdateHandle(function(_, _, row)
+        -- A line is wrapped for the scale it was laid out at: a window of another height raises or lowers its letters.
+        local scale = rich.Canvas and rich.Canvas.Root.Scale
+        if row.scale ~= scale then row.text, row.scale = nil, scale end
         row.text = row.text or Markup.Wrap(rich, Markup.OfLine(row.line))
         -- Each layout binds the copies again; one that shows its row already is not parsed again.
         line = row.line
@@ -54,9 +57,11 @@ local function history(screen, panel, field)
     rows:Add({ line = WELCOME })
     for _, line in ipairs(Chat.lines) do rows:Add({ line = line }) end
 
-    -- Once a frame at most, and only while the panel shows.
-    local changed = true
+    -- Once a frame at most, and only while the panel shows; and again once the canvas is scaled, when the rows wrap anew.
+    local changed, root, shownAt = true, nil, nil
     screen:EachFrame(function()
+        root = root or (panel:Get(Canvas) and panel:Get(Canvas).Root)
+        if root and root.Scale ~= shownAt then changed, shownAt = true, root.Scale end
         if not changed then return end
         changed = false
         if rows.Count > MOST_ROWS + SPARE_ROWS then rows:RemoveRange(0, rows.Count - MOST_ROWS) end

@@ -22,22 +22,23 @@ public abstract partial class CustomActor
     float MovedAt => _movedAt > 0 ? _movedAt : Time.UncappedNow;
 
     /// <summary>Jumps to the end of a walk that nobody sees, and notes the walk for when the actor is shown again.</summary>
-    void JumpUnseen(Vector3 target, float speed)
+    /// <param name="startedAt">When the walk began, on the clock of <see cref="Time.UncappedNow"/>.</param>
+    void JumpUnseen(Vector3 target, float speed, float startedAt)
     {
         // A walk that follows another unseen one begins where that one has got to, not at its end.
-        var from = _hasHiddenWalk ? HiddenWalkPoint() : GetPositon();
+        var from = _hasHiddenWalk ? HiddenWalkPoint(startedAt) : GetPositon();
         StopRemoteMove();
         SetPosition(target.X, target.Z);
-        (_hiddenWalkFrom, _hiddenWalkTo, _hiddenWalkSpeed, _hiddenWalkStart) = (from, GetPositon(), speed, MovedAt);
+        (_hiddenWalkFrom, _hiddenWalkTo, _hiddenWalkSpeed, _hiddenWalkStart) = (from, GetPositon(), speed, startedAt);
         _hasHiddenWalk = speed > 0;
     }
 
-    /// <summary>Where the unseen walk has got to by the actor's last move update.</summary>
-    Vector3 HiddenWalkPoint()
+    /// <summary>Where the unseen walk has got to at a moment, on the clock of <see cref="Time.UncappedNow"/>.</summary>
+    Vector3 HiddenWalkPoint(float time)
     {
         var way = _hiddenWalkTo - _hiddenWalkFrom;
         var length = way.XZ.Length();
-        var covered = (MovedAt - _hiddenWalkStart) * _hiddenWalkSpeed;
+        var covered = MathF.Max(time - _hiddenWalkStart, 0) * _hiddenWalkSpeed;
         return covered >= length ? _hiddenWalkTo : _hiddenWalkFrom + way * (covered / length);
     }
 
@@ -46,12 +47,16 @@ public abstract partial class CustomActor
     {
         if (!_hasHiddenWalk)
             return;
-        var (point, target) = (HiddenWalkPoint(), _hiddenWalkTo);
+        // Its place holds for its last move update, or for when the walk began where that came later: its next step counts from
+        // then. Counted from the update, a walk ordered late in a long frame would be drawn a frame's walk ahead of the server.
+        var (point, target, from) = (HiddenWalkPoint(MovedAt), _hiddenWalkTo, MathF.Max(_hiddenWalkStart, MovedAt));
         _hasHiddenWalk = false;
         if (Util.IsZero((target - point).XZ.Length()))
             return;
         SetPosition(point.X, point.Z);
         StartRemoteMove(target, 0, initiative: false);
         _followsServer = IsPathing();
+        if (_followsServer)
+            _setOutAt = from;
     }
 }

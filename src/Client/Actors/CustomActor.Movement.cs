@@ -210,7 +210,7 @@ public abstract partial class CustomActor
                     Step();
             }
             else if (IsRemoteRunning && !_isMoveTo)
-                JumpUnseen(_targetPoint, _currentMoveSpeed);
+                JumpUnseen(_targetPoint, _currentMoveSpeed, _setOutAt ?? MovedAt);
             else
             {
                 StopRemoteMove();
@@ -220,9 +220,34 @@ public abstract partial class CustomActor
         _movedAt = Time.UncappedNow;
     }
 
-    void Step()
+    void Step() => Step(StepTime());
+
+    /// <summary>The time that this frame's step covers, from when the walk set out where it has not made a step yet.</summary>
+    float StepTime()
     {
-        var covered = AdvanceAlongSegment();
+        // A long frame on the server's clock is a long step, which ends at the target all the same.
+        var delta = _followsServer && IsRemoteRunning ? Time.UncappedDelta : Time.Delta;
+        if (_setOutAt is { } setOut)
+        {
+            delta = MathF.Max(Time.UncappedNow - setOut, 0);
+            _setOutAt = null;
+        }
+        return delta;
+    }
+
+    /// <summary>Walks on along the leg under way up to a moment of this frame that its steps have not covered yet.</summary>
+    void WalkOnUntil(float time)
+    {
+        var from = _setOutAt ?? MovedAt;
+        if (time <= from || !IsPathing() || !IsVisible() || startHitFly || Util.IsZero(_remainingDistance))
+            return;
+        _setOutAt = null;
+        Step(time - from);
+    }
+
+    void Step(float delta)
+    {
+        var covered = AdvanceAlongSegment(delta);
         var point = _moveStartPoint + _velocity * covered;
         if (IsPlayerMoveLimit(point.X, point.Z))
         {
@@ -243,16 +268,9 @@ public abstract partial class CustomActor
         OnRemoteRuning();
     }
 
-    /// <summary>Lets a frame pass and answers the distance from <see cref="_moveStartPoint"/>.</summary>
-    float AdvanceAlongSegment()
+    /// <summary>Lets so many seconds pass and answers the distance from <see cref="_moveStartPoint"/>.</summary>
+    float AdvanceAlongSegment(float delta)
     {
-        // A long frame on the server's clock is a long step, which ends at the target all the same.
-        var delta = _followsServer && IsRemoteRunning ? Time.UncappedDelta : Time.Delta;
-        if (_setOutAt is { } setOut)
-        {
-            delta = MathF.Max(Time.UncappedNow - setOut, 0);
-            _setOutAt = null;
-        }
         _moveTimeElapased += delta;
         if (_acceleratorTime != 0)
         {

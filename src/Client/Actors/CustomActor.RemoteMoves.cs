@@ -33,6 +33,9 @@ public abstract partial class CustomActor
     /// <summary>The time, on the clock of <see cref="Time.UncappedNow"/>, from which the next step of a walk that has not made one yet counts; null for the frame's length.</summary>
     float? _setOutAt;
 
+    /// <summary>When the packet that is being handled came in, on the clock of <see cref="Time.UncappedNow"/>; null outside one.</summary>
+    static float? OrderCameIn => NetworkManager.HandledPacketAge is { } age ? Time.UncappedNow - (float)age * Time.Scale : null;
+
     /// <summary>When the server last put the actor at a point, on the clock of <see cref="Time.Now"/>.</summary>
     public float PlacedByServerAt { get; private set; } = float.NegativeInfinity;
 
@@ -72,7 +75,7 @@ public abstract partial class CustomActor
         // A hidden actor jumps there at once: marking it running and playing Run would leave it running on the spot.
         if (!IsVisible())
         {
-            JumpUnseen(target, Speed);
+            JumpUnseen(target, Speed, OrderCameIn ?? MovedAt);
             return;
         }
         if (!StartMove(target, acceleratorTime, initiative, pauseByCorner: false, forceRun: true))
@@ -89,17 +92,35 @@ public abstract partial class CustomActor
     /// A move that the server orders: it keeps to the server's clock, which loses nothing when frames are long. On the engine's
     /// clock, which does, the drawn body would fall further behind with each long frame, for the rest of the walk.
     /// </summary>
-    public void FollowServerMove(float endX, float endY, float acceleratorTime)
+    public void FollowServerMove(float endX, float endY, float acceleratorTime) =>
+        FollowServerMove(endX, endY, acceleratorTime, stops: false);
+
+    /// <param name="stops">The server has ended the walk there.</param>
+    void FollowServerMove(float endX, float endY, float acceleratorTime, bool stops)
     {
+        var cameIn = OrderCameIn;
         // On its way to where the server stopped it, the server has it at rest there: a new order sets it out from rest too.
-        var (setsOut, pending) = (!IsPathing() || _walksToServerStop, _setOutAt);
+        var setsOut = !IsPathing() || _walksToServerStop;
+        // The moment for which the drawn place holds, where it is later than the last move update.
+        var heldAt = _setOutAt;
+        // Until the order came in, the server had the body on the leg under way, or at rest where it stopped it, which the body
+        // walks on towards. Turned at the start of the frame, it would walk the whole frame on the new leg, cutting the corner
+        // ahead of the server; sent on from where it is drawn on its way to a stop, it would creep away from a body that the
+        // server sends out and stops again in each tick. A stop is no turn: the server may have ended the walk short of the body.
+        var walksOn = false;
+        if (cameIn is { } at && IsPathing() && (_walksToServerStop || _followsServer && !stops))
+        {
+            heldAt = MathF.Max(at, heldAt ?? MovedAt);
+            WalkOnUntil(heldAt.Value);
+            walksOn = true;
+        }
         StartRemoteMove(endX, endY, acceleratorTime, initiative: false);
         _followsServer = IsPathing();
         // A walk from rest that a packet orders began when the packet came in. Its first step would otherwise cover the whole
         // frame before, much of which passed before the server set out: on a slow machine's long frames the body would be drawn
         // ahead of the server by as much as a frame's walk, for the rest of the walk.
         if (_followsServer)
-            _setOutAt = setsOut && NetworkManager.HandledPacketAge is { } age ? Time.UncappedNow - (float)age * Time.Scale : pending;
+            _setOutAt = setsOut && !walksOn ? cameIn ?? heldAt : heldAt;
     }
 
     /// <summary>
@@ -108,7 +129,7 @@ public abstract partial class CustomActor
     /// </summary>
     public void FinishRemoteMove(float endX, float endY, float acceleratorTime)
     {
-        FollowServerMove(endX, endY, acceleratorTime);
+        FollowServerMove(endX, endY, acceleratorTime, stops: true);
         _walksToServerStop = IsPathing();
         // The server is there already: the walk has nothing to wait for.
         _setOutAt = null;

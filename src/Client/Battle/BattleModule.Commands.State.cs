@@ -18,10 +18,10 @@ public sealed partial class BattleModule
 
     static void OnSyncStruck(CustomActor actor, ByteBuffer buffer)
     {
-        var sponsor = buffer.ReadActor();
-        actor.battleModule.SetCurrentHp(hp: buffer.ReadLong(), hpMax: buffer.ReadLong());
+        var (sponsor, hp, hpMax) = (buffer.ReadActor(), buffer.ReadLong(), buffer.ReadLong());
         var (damage, isCritical) = (buffer.ReadLong(), buffer.ReadSwitch());
         var (source, staggers) = ((DamageSource)buffer.ReadByte(), buffer.ReadSwitch());
+        actor.battleModule.SetCurrentHp(hp, hpMax);
         actor.Struck(sponsor, damage, isCritical, staggers, source);
     }
 
@@ -33,8 +33,9 @@ public sealed partial class BattleModule
 
     static void OnRecoverHP(CustomActor actor, ByteBuffer buffer)
     {
-        actor.battleModule.SetCurrentHp(hp: buffer.ReadLong(), hpMax: buffer.ReadLong());
-        actor.OnRecover(buffer.ReadLong());
+        var (hp, hpMax, recovered) = (buffer.ReadLong(), buffer.ReadLong(), buffer.ReadLong());
+        actor.battleModule.SetCurrentHp(hp, hpMax);
+        actor.OnRecover(recovered);
     }
 
     /// <summary>Also the report of a hit on the shield, whose sponsor and damage are not shown.</summary>
@@ -62,8 +63,10 @@ public sealed partial class BattleModule
     static void SyncBuff(CustomActor actor, ByteBuffer buffer)
     {
         var battle = actor.battleModule;
+        int left = buffer.ReadUShort();
+        buffer.Require(left * (sizeof(uint) + sizeof(uint) + sizeof(long)));
         battle.clearBuff();
-        for (int left = buffer.ReadUShort(); left > 0; left--)
+        for (; left > 0; left--)
         {
             var (buffId, buffGlobalId, remainTime) = (buffer.ReadUInt(), buffer.ReadUInt(), buffer.ReadLong());
             battle.OnBuffEvent(buffId, buffGlobalId, BuffEvent.Add, remainTime);

@@ -46,10 +46,12 @@ public sealed class LineModule : ActorModule
 
     void SetLineInfos(ByteBuffer buffer)
     {
+        int left = buffer.ReadShort();
+        buffer.Require(left * (sizeof(uint) + sizeof(ushort) + sizeof(uint)));
         foreach (var line in lineInfos)
             actor.RemoveLineEffect(line);
         lineInfos.Clear();
-        for (int left = buffer.ReadShort(); left > 0; left--)
+        for (; left > 0; left--)
             AddLine(buffer);
     }
 }

@@ -44,6 +44,7 @@ public sealed class ValueModule : ActorModule
     void SyncValue(ByteBuffer buffer)
     {
         var (length, count) = (buffer.ReadUShort(), buffer.ReadUShort());
+        buffer.Require(count * (sizeof(ushort) + sizeof(int)));
         if (count == 0)
             values = [];
         else if (values.Length < length)
@@ -61,6 +62,8 @@ public sealed class ValueModule : ActorModule
 
     void SyncSKillValues(ByteBuffer buffer)
     {
+        if (buffer.RefusesShortReads)
+            RequireSkillValues(buffer);
         for (int left = buffer.ReadByte(); left > 0; left--)
         {
             var (skillId, count) = (buffer.ReadUShort(), buffer.ReadByte());
@@ -69,5 +72,19 @@ public sealed class ValueModule : ActorModule
             for (var i = 0; i < own.Length; i++)
                 own[i] = buffer.ReadThousandths();
         }
+    }
+
+    /// <summary>Walks the skills' counts without reading them, so that a message cut short changes none of the values.</summary>
+    static void RequireSkillValues(ByteBuffer buffer)
+    {
+        var start = buffer.ReadPosition;
+        for (int left = buffer.ReadByte(); left > 0; left--)
+        {
+            buffer.ReadUShort();
+            var count = buffer.ReadByte();
+            buffer.Require(count * sizeof(int));
+            buffer.ReadPosition += count * sizeof(int);
+        }
+        buffer.ReadPosition = start;
     }
 }

@@ -83,7 +83,8 @@ public static partial class GameFolders
         throw new UnauthorizedAccessException($"The file \"{given}\" is not one of the game's.");
     }
 
-    static int Flags(FileMode mode, FileAccess access) => Unix.CloseOnRun | mode switch
+    // Without waiting: a pipe planted where a file belongs would otherwise hold the game until something wrote to it.
+    static int Flags(FileMode mode, FileAccess access) => Unix.CloseOnRun | Unix.NoWait | mode switch
     {
         FileMode.CreateNew => Unix.Create | Unix.Exclusive,
         FileMode.Create => Unix.Create | Unix.Truncate,
@@ -127,7 +128,7 @@ public static partial class GameFolders
     {
         public const int NoEntry = 2, NoAccess = 13, Exists = 17, NotAFolder = 20, TooManyLinks = 40;
         public const int WriteOnly = 0x1, ReadWrite = 0x2, Create = 0x40, Exclusive = 0x80, Truncate = 0x200, Append = 0x400;
-        public const int CloseOnRun = 0x80000;
+        public const int CloseOnRun = 0x80000, NoWait = 0x800;
 
         // The two flags differ between the architectures' headers.
         static readonly bool ArmLayout = RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64;

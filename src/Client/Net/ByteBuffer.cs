@@ -6,7 +6,7 @@ namespace Velmorand.Client.Net;
 
 /// <summary>
 /// A growable little-endian buffer with separate read and write positions. Reading past the written data never fails: the
-/// missing bytes are zeros. One thread uses it at a time.
+/// missing bytes are zeros, unless <see cref="RefusesShortReads"/> is set. One thread uses it at a time.
 /// </summary>
 public sealed class ByteBuffer
 {
@@ -39,6 +39,12 @@ public sealed class ByteBuffer
             field = value;
         }
     }
+
+    /// <summary>
+    /// Whether a read past the written data throws <see cref="MessageCutShortException"/> instead of reading zeros. A message
+    /// from a peer is read so, because a field that it cut off would otherwise be taken for a zero that it sent.
+    /// </summary>
+    public bool RefusesShortReads { get; set; }
 
     /// <summary>The number of bytes of content, and where the next write goes.</summary>
     public int WritePosition { get; set; }
@@ -145,6 +151,14 @@ public sealed class ByteBuffer
 
     public void ReadBytes(byte[] bytes, int len) => InternalRead(bytes, len);
 
+    /// <summary>Makes sure that <paramref name="count"/> more bytes are there to read; see <see cref="RefusesShortReads"/>.</summary>
+    /// <exception cref="MessageCutShortException">They are not, and the buffer refuses short reads.</exception>
+    public void Require(long count)
+    {
+        if (RefusesShortReads && count > UnReadCount())
+            throw new MessageCutShortException(count - UnReadCount());
+    }
+
     /// <summary>Reads up to <paramref name="count"/> bytes in place. They are valid until the buffer is next written.</summary>
     public Span<byte> ReadSpan(int count)
     {
@@ -165,6 +179,7 @@ public sealed class ByteBuffer
 
     void InternalRead(byte[] buffer, int need)
     {
+        Require(need);
         var target = buffer.AsSpan(0, need);
         var available = ReadSpan(need);
         available.CopyTo(target);
@@ -195,4 +210,11 @@ public sealed class ByteBuffer
         Content.CopyTo(grown);
         arrBytes = grown;
     }
+}
+
+/// <summary>A message ended before a field that its reader needed.</summary>
+/// <param name="missing">How many bytes the read lacked.</param>
+public sealed class MessageCutShortException(long missing) : Exception($"the message is {missing} bytes short")
+{
+    public long Missing { get; } = missing;
 }

@@ -39,8 +39,32 @@ public sealed class MessageDispatcher
             return;
         }
 
-        // By index, because a handler may register or unregister one.
-        for (var i = 0; i < handlers.Count; i++)
-            handlers[i](buffer);
+        // A message cut short is dropped whole: each handler reads all of its fields before it changes anything.
+        var refused = buffer.RefusesShortReads;
+        buffer.RefusesShortReads = true;
+        var warned = false;
+        try
+        {
+            // By index, because a handler may register or unregister one.
+            for (var i = 0; i < handlers.Count; i++)
+            {
+                try
+                {
+                    handlers[i](buffer);
+                }
+                catch (MessageCutShortException cut) when (!warned)
+                {
+                    warned = true;
+                    Log.Warning($"The server's message {id} was {cut.Missing} {(cut.Missing == 1 ? "byte" : "bytes")} short; it is dropped.");
+                }
+                catch (MessageCutShortException)
+                {
+                }
+            }
+        }
+        finally
+        {
+            buffer.RefusesShortReads = refused;
+        }
     }
 }

@@ -21,6 +21,9 @@ public static class ReleaseRecord
 
     static string FilePath => Path.Join(App.DataPath, FileName);
 
+    /// <summary>A number for each key that ever signed; a file past this is not the client's.</summary>
+    const int MaxFileBytes = 1 << 20;
+
     public static ulong Newest(string keyId)
     {
         var releases = Read();
@@ -59,12 +62,12 @@ public static class ReleaseRecord
         var path = FilePath;
         try
         {
-            if (!File.Exists(path))
+            if (!Path.Exists(path))
                 return [];
             // Only the client writes it, and never as a link: one found there was planted.
             if (new FileInfo(path).LinkTarget != null)
                 throw new IOException("it is a link");
-            return JsonNode.Parse(File.ReadAllBytes(path)) as JsonObject ?? [];
+            return JsonNode.Parse(SmallFile.ReadAll(path, MaxFileBytes)) as JsonObject ?? [];
         }
         catch (Exception error) when (error is JsonException or IOException or UnauthorizedAccessException)
         {

@@ -11,6 +11,9 @@ public sealed partial class HeadTitleController : IHeadLabel
     /// <summary>The widths of the lines' words, measured again only when the words change.</summary>
     readonly MeasuredText[] lineWidths = new MeasuredText[3];
 
+    /// <summary>The scale of the root canvas when the lines were measured and the rank icon put beside the name.</summary>
+    float measuredAtScale;
+
     UiRect? IHeadLabel.Anchor => Parts?.labelTrans;
 
     void IHeadLabel.Lift(float units)
@@ -44,6 +47,7 @@ public sealed partial class HeadTitleController : IHeadLabel
         var found = false;
         if (Util.IsValidPos(parts.labelTrans))
         {
+            FollowCanvasScale(parts.txtName);
             Include(ref box, ref found, parts.txtName, ref lineWidths[0], ui);
             Include(ref box, ref found, parts.txtUnion, ref lineWidths[1], ui);
             if (parts.txtCelebrityName is { } celebrity)
@@ -55,6 +59,20 @@ public sealed partial class HeadTitleController : IHeadLabel
     }
 
     bool IHeadLabel.Measure(Camera ui, out Rect box) => Measure(ui, out box);
+
+    /// <summary>
+    /// A lower window raises the letters to the least readable size, and so widens the words in the canvas's units: the rank
+    /// icon would lie on the name and the box would miss its ends.
+    /// </summary>
+    void FollowCanvasScale(Text name)
+    {
+        var scale = name.Canvas?.Root.Scale ?? 1;
+        if (scale == measuredAtScale)
+            return;
+        measuredAtScale = scale;
+        Array.Clear(lineWidths);
+        PutTouxianBesideName();
+    }
 
     static void Include(ref Rect box, ref bool found, Text line, ref MeasuredText width, Camera ui)
     {

@@ -20,7 +20,8 @@ public partial class JexoRichText
         Color32 top = owner.m_TColor;
         Color32 bottom = owner.m_TColor;
         FontStyle style;
-        int size = owner.m_FontSize;
+        readonly int least = owner.LeastSize;
+        int size = Math.Max(owner.m_FontSize, owner.LeastSize);
         WireData? underline;
         WireData? strike;
         (string Argument, float BeginX)? link;
@@ -79,7 +80,7 @@ public partial class JexoRichText
                 case RICHTEXT_ITALIC_BASE: style = style == FontStyle.Bold ? FontStyle.BoldItalic : FontStyle.Italic; return true;
                 case RICHTEXT_ITALIC_END: style = (style & FontStyle.Bold) != 0 ? FontStyle.Bold : FontStyle.Normal; return true;
                 case RICHTEXT_SIZE_BASE: return SetSize(argument);
-                case RICHTEXT_SIZE_END: size = owner.m_FontSize; return true;
+                case RICHTEXT_SIZE_END: size = Math.Max(owner.m_FontSize, least); return true;
                 case RICHTEXT_COLOR_BASE or RICHTEXT_COLOR_BASE2: return OpenColor(code, length, argument);
                 case RICHTEXT_COLOR_END: CloseColor(); return true;
                 case RICHTEXT_LINK_BASE: link = (argument, penX); return true;
@@ -96,7 +97,7 @@ public partial class JexoRichText
         {
             if (!int.TryParse(argument, CultureInfo.InvariantCulture, out var wanted))
                 return false;
-            size = Math.Clamp(wanted, 1, MaxTagSize);
+            size = Math.Max(Math.Clamp(wanted, 1, MaxTagSize), least);
             return true;
         }
 
@@ -153,7 +154,7 @@ public partial class JexoRichText
             return true;
         }
 
-        bool AddWire(WireData wire) => classifying || line.AddWireData(wire, EndX, font, owner.m_FontSize);
+        bool AddWire(WireData wire) => classifying || line.AddWireData(wire, EndX, font, Math.Max(owner.m_FontSize, least));
 
         bool PlacePicture(Picture picture)
         {

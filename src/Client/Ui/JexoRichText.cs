@@ -54,6 +54,9 @@ public partial class JexoRichText : Graphic
     float m_PreferredHeight;
     bool m_IsFontTextureDirty;
 
+    /// <summary>The screen pixels to a unit that the lines were laid out for.</summary>
+    float laidOutScale;
+
     public string? text { get => m_Text; set => SetAndParse(ref m_Text, value ?? ""); }
 
     /// <summary>The colour of text outside colour tags.</summary>
@@ -162,6 +165,22 @@ public partial class JexoRichText : Graphic
     /// <summary>Lays the parsed text out. Without a font there are no lines.</summary>
     public void UpdateLines()
     {
+        LayOut();
+        SetVerticesDirty();
+    }
+
+    /// <summary>
+    /// Chat rows are laid out in the canvas's units, and a canvas scaled with a short window's height would show their letters
+    /// below the size at which they read; so they are laid out as large as the screen needs, as plain text is.
+    /// </summary>
+    protected override bool SnapsToPixels => true;
+
+    /// <summary>The smallest size that a letter is laid out at, whatever its markup says.</summary>
+    int LeastSize => Canvas is null || laidOutScale <= 0 ? 1 : (int)MathF.Ceiling(Text.LeastPixels / laidOutScale);
+
+    void LayOut()
+    {
+        laidOutScale = ScreenScale;
         foreach (var line in m_Lines)
             line.Release();
         m_Lines.Clear();
@@ -173,7 +192,6 @@ public partial class JexoRichText : Graphic
         if (m_ParsedText.Length > 0)
             new Typesetter(this, m_Font).Run();
         AlignLines();
-        SetVerticesDirty();
     }
 
     public override void OnResized()
@@ -219,8 +237,8 @@ public partial class JexoRichText : Graphic
     protected override void OnPopulateMesh(UiMesh mesh)
     {
         // Glyphs that have moved are found again before they are drawn, so that no frame shows the wrong ones.
-        if (m_IsFontTextureDirty)
-            UpdateLines();
+        if (m_IsFontTextureDirty || laidOutScale != PixelsPerUnit)
+            LayOut();
         foreach (var line in m_Lines)
             line.OnPopulateCharMesh(mesh, m_IsNeedOutLine ? m_OutLineColor : null);
         m_IsPopulateMeshDone = true;

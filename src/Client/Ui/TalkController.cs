@@ -115,6 +115,7 @@ public sealed class TalkController : IPoolExObject, IHeadLabel
         parts.go.Active = Advance(Time.Now) && Camera.Main is not { IsCovered: true };
 
         // Off the screen with its speaker, as the title is: the bubble of someone just below the picture would stand on its edge.
+        parts.FollowCanvasScale();
         var position = mTarget.GetPositon();
         var seen = Hud.IsInView(position);
         var over = seen ? parts.OnScreen(parts.rectTrans.PositionOver(position + offsetPos)) : default;
@@ -187,11 +188,33 @@ public sealed class TalkController : IPoolExObject, IHeadLabel
             Util.SetInvalidPos(rectTrans);
         }
 
+        Canvas? root;
+        float sizedAtScale;
+
         public void SetSayContent(ReadOnlySpan<char> content)
         {
             txtSay.Rect.SizeDelta = TextRoom;
             txtSay.Show(content);
+            FitToLines();
+        }
 
+        /// <summary>
+        /// Sizes the bubble again once the canvas is scaled: a window made lower raises the letters to the least readable size,
+        /// and the lines would run out of the background that was sized for them.
+        /// </summary>
+        public void FollowCanvasScale()
+        {
+            root ??= txtSay.Canvas?.Root;
+            if (root is null || root.Scale == sizedAtScale)
+                return;
+            txtSay.Rect.SizeDelta = TextRoom;
+            FitToLines();
+        }
+
+        void FitToLines()
+        {
+            root ??= txtSay.Canvas?.Root;
+            sizedAtScale = root?.Scale ?? 0;
             // The preferred width is that of the unbroken line, while the height counts the lines as they wrap.
             var size = new Vector2(MathF.Min(txtSay.PreferredWidth, TextRoom.X), txtSay.PreferredHeight);
             txtSay.Rect.SizeDelta = size;

@@ -122,14 +122,14 @@ public sealed partial class LogicManager
     {
         if (buffer.ReadActor() is not { } actor)
             return;
-        var hp = buffer.ReadLong();
-        var maxHp = buffer.ReadLong();
+        var (hp, maxHp, area, mode) = (buffer.ReadLong(), buffer.ReadLong(), buffer.ReadUShort(), (BattleMode)buffer.ReadByte());
+        var (shield, maxShield) = (buffer.ReadLong(), buffer.ReadLong());
         actor.battleModule.InitHp(hp, Math.Max(maxHp > 0 ? maxHp : hp, 1));
         if (hp == 0)
             actor.battleModule.OnDie(0, true);
-        actor.SetSceneAreaId(buffer.ReadUShort());
-        actor.SetUserBattleMode((BattleMode)buffer.ReadByte(), initiative: false);
-        actor.battleModule.SetCurrentHuDun(buffer.ReadLong(), buffer.ReadLong());
+        actor.SetSceneAreaId(area);
+        actor.SetUserBattleMode(mode, initiative: false);
+        actor.battleModule.SetCurrentHuDun(shield, maxShield);
     }
 
     /// <summary>Reads a message that changes one value, and answers its actor if that is of the kind.</summary>

@@ -42,9 +42,10 @@ public sealed partial class LogicManager
     {
         if (buffer.ReadActor() is not Pet pet)
             return;
-        pet.SetPetBodyId((ushort)buffer.ReadUInt());
-        pet.SetPetQuaValue((ushort)buffer.ReadUInt());
-        pet.SetPetSkillEffect(buffer.ReadByte());
+        var (body, quality, skillEffect) = ((ushort)buffer.ReadUInt(), (ushort)buffer.ReadUInt(), buffer.ReadByte());
+        pet.SetPetBodyId(body);
+        pet.SetPetQuaValue(quality);
+        pet.SetPetSkillEffect(skillEffect);
     }
 
     static void syncUpdatePetDesc(ByteBuffer buffer) =>

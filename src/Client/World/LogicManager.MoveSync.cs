@@ -19,9 +19,10 @@ public sealed partial class LogicManager
     {
         var globalId = buffer.ReadUInt();
         var end = buffer.ReadDestination();
+        var speed = buffer.ReadShort();
         if (MovedRemote(globalId, end) is not { } actor)
             return;
-        actor.Speed = SyncFields.FromHundredths(buffer.ReadShort());
+        actor.Speed = SyncFields.FromHundredths(speed);
         HeadFor(actor, end, actor.IsPlayer() ? Player.MoveAcceleratorTime : 0);
     }
 
@@ -67,9 +68,10 @@ public sealed partial class LogicManager
     {
         var globalId = buffer.ReadUInt();
         var end = buffer.ReadDestination();
+        var speed = buffer.ReadShort();
         if (Moved(globalId, end) is not { } actor)
             return;
-        actor.Speed = SyncFields.FromHundredths(buffer.ReadShort());
+        actor.Speed = SyncFields.FromHundredths(speed);
         HeadFor(actor, end);
     }
 

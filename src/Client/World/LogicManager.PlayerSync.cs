@@ -122,11 +122,12 @@ public sealed partial class LogicManager
     {
         if (buffer.ReadActor() is not Player player)
             return;
-        player.SetFamilyId(buffer.ReadUInt());
-        var familyName = buffer.ReadName32();
-        player.SetFamilyPos(buffer.ReadByte());
+        var (familyId, familyName, position, positionName) =
+            (buffer.ReadUInt(), buffer.ReadName32(), buffer.ReadByte(), buffer.ReadName32());
+        player.SetFamilyId(familyId);
+        player.SetFamilyPos(position);
         player.SetFamilyName(familyName);
-        player.SetFamilyPosName(buffer.ReadName32());
+        player.SetFamilyPosName(positionName);
     }
 
     static void syncFamilyName(ByteBuffer buffer) => buffer.ReadActor<Player>()?.SetFamilyName(buffer.ReadName32());

@@ -5,13 +5,16 @@ namespace Velmorand.Client.World;
 
 public sealed partial class LogicManager
 {
-    static void syncSceneObjDesc(ByteBuffer buffer) => CreateSceneObject(buffer);
+    /// <summary>A fixed-size name: its length and its field of 32 bytes.</summary>
+    const int Name32Size = 1 + 32;
 
-    static void syncSceneNameObjDesc(ByteBuffer buffer) => CreateSceneObject(buffer)?.SetName(buffer.ReadName32());
+    static void syncSceneObjDesc(ByteBuffer buffer) => CreateSceneObject(buffer, tailSize: 0);
+
+    static void syncSceneNameObjDesc(ByteBuffer buffer) => CreateSceneObject(buffer, Name32Size)?.SetName(buffer.ReadName32());
 
     static void syncSceneShowObjDesc(ByteBuffer buffer)
     {
-        if (CreateSceneObject(buffer) is not SceneShowObj show)
+        if (CreateSceneObject(buffer, tailSize: sizeof(uint) + sizeof(int)) is not SceneShowObj show)
             return;
 
         // The remaining seconds come after a field that the client has no use for.
@@ -34,7 +37,8 @@ public sealed partial class LogicManager
         nPosZ: buffer.ReadFloat());
 
     /// <summary>Answers the new actor; null when the id was known already, or nothing has been created yet.</summary>
-    static CustomActor? CreateSceneObject(ByteBuffer buffer)
+    /// <param name="tailSize">The bytes of the fields that follow, which must be there before anything is created.</param>
+    static CustomActor? CreateSceneObject(ByteBuffer buffer, int tailSize)
     {
         var globalId = buffer.ReadUInt();
         if (ActorMgr.GetActor(globalId) is not null)
@@ -44,6 +48,7 @@ public sealed partial class LogicManager
         var configId = buffer.ReadUInt();
         var subType = buffer.ReadByte();
         var configType = buffer.ReadByte();
+        buffer.Require(tailSize);
         ActorMgr.CreateActor(ActorType.eSceneObj, subType, globalId, (ushort)configId, configType, configId, nExParam: 0);
         if (ActorMgr.GetActor(globalId) is not { } created)
             return null;

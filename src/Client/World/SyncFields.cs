@@ -51,11 +51,17 @@ static class SyncFields
         public string ReadName32()
         {
             var length = buffer.ReadByte();
+            buffer.Require(NameSize);
             var field = buffer.ReadSpan(NameSize);
             return Encoding.UTF8.GetString(field[..Math.Min(length, field.Length)]);
         }
 
         /// <summary>A length, then that many bytes.</summary>
-        public string ReadText8() => Encoding.UTF8.GetString(buffer.ReadSpan(buffer.ReadByte()));
+        public string ReadText8()
+        {
+            var length = buffer.ReadByte();
+            buffer.Require(length);
+            return Encoding.UTF8.GetString(buffer.ReadSpan(length));
+        }
     }
 }

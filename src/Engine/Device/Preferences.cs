@@ -12,6 +12,9 @@ public static class Preferences
 {
     const long SaveDelayMs = 1000;
 
+    /// <summary>Far above what a game keeps here; a file past it is not the game's, and is not read into memory.</summary>
+    public const int MaxFileBytes = 64 << 20;
+
     static readonly Lock gate = new();
     static JsonObject values = [];
     static string? file;
@@ -24,7 +27,7 @@ public static class Preferences
         {
             file = path;
             saveAt = null;
-            values = File.Exists(path) ? Read(path) : [];
+            values = path is not null && Path.Exists(path) ? Read(path) : [];
         }
     }
 
@@ -89,7 +92,7 @@ public static class Preferences
         try
         {
             var options = new JsonDocumentOptions { AllowDuplicateProperties = false };
-            return JsonNode.Parse(File.ReadAllBytes(path), documentOptions: options) as JsonObject ?? [];
+            return JsonNode.Parse(SmallFile.ReadAll(path, MaxFileBytes), documentOptions: options) as JsonObject ?? [];
         }
         catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -105,9 +108,13 @@ public static class Preferences
         try
         {
             // A leftover draft goes, a link too, and a new file takes its name: nothing is written through a link.
+            var text = Encoding.UTF8.GetBytes(values.ToJsonString(new() { WriteIndented = true }));
+            // What could not be read again would lose every value at the next start, so the last file that fits stays.
+            if (text.Length > MaxFileBytes)
+                throw new IOException($"they would take {text.Length} bytes, more than {MaxFileBytes}");
             File.Delete(draft);
             using (var file = new FileStream(draft, FileMode.CreateNew, FileAccess.Write))
-                file.Write(Encoding.UTF8.GetBytes(values.ToJsonString(new() { WriteIndented = true })));
+                file.Write(text);
             File.Move(draft, path, overwrite: true);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)

@@ -85,7 +85,7 @@ public abstract class Graphic : UiComponent, IResizeListener
     /// Screen pixels to a unit of this graphic: the root canvas's scale times the scale of the nodes between that canvas and
     /// this one, such as a map drawn smaller within its panel.
     /// </summary>
-    internal float ScreenScale =>
+    protected internal float ScreenScale =>
         Canvas?.Root is not { } root ? 1 : Counted(root.Scale, MathF.Abs(Node.WorldScale.Y / root.Node.WorldScale.Y));
 
     /// <summary>Whether the mesh was built for another scale than the one that its place on the screen now gives it.</summary>

@@ -154,6 +154,31 @@ public sealed class SignatureTests : ResourceTest
         Assert.True(File.Exists(record));
     }
 
+    /// <summary>A pipe where the record belongs would hold up the start for ever: it reads as no record, and is replaced by one.</summary>
+    [Fact]
+    public void APipeAtTheRecordOfReleasesHoldsNothingUp()
+    {
+        var record = Path.Join(App.DataPath, ReleaseRecord.FileName);
+        File.Delete(record);
+        System.Diagnostics.Process.Start("mkfifo", record).WaitForExit();
+        Publish(Script(Good));
+        // Should the start wait on the pipe, writers that come and go let it go on, late.
+        using var started = new ManualResetEventSlim();
+        new Thread(() =>
+        {
+            for (var wait = TimeSpan.FromSeconds(20); !started.Wait(wait); wait = TimeSpan.FromSeconds(0.1))
+                new FileStream(record, FileMode.Open, FileAccess.Write).Dispose();
+        })
+        { IsBackground = true }.Start();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Start();
+        started.Set();
+
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0, 15);
+        Assert.True(IsVersionLoaded());
+        Assert.True(new FileInfo(record) is { Exists: true, Length: > 0, LinkTarget: null });
+    }
+
     [Fact]
     public void RepackingTheSameContentKeepsItsSignatureAndNewContentIsSignedAsALaterRelease()
     {

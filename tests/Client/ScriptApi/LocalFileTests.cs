@@ -22,6 +22,27 @@ public sealed class LocalFileTests : ScriptTest
         root.Delete(recursive: true);
     }
 
+    /// <summary>A pipe planted where a script's file belongs reads as an empty file at once, and is not waited on.</summary>
+    [Fact]
+    public void APipeInTheDataFolderHoldsNothingUp()
+    {
+        var pipe = Path.Join(App.DataPath, "chat");
+        System.Diagnostics.Process.Start("mkfifo", pipe).WaitForExit();
+        // Should the read wait on the pipe, writers that come and go let it go on, late.
+        using var read = new ManualResetEventSlim();
+        new Thread(() =>
+        {
+            for (var wait = TimeSpan.FromSeconds(20); !read.Wait(wait); wait = TimeSpan.FromSeconds(0.1))
+                new FileStream(pipe, FileMode.Open, FileAccess.Write).Dispose();
+        })
+        { IsBackground = true }.Start();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        Assert.Equal("0 ", Show("#G.LoadDataFromLocal('chat'), Util.GetFileText(DATA .. '/chat')".Replace("DATA", Quoted(App.DataPath))));
+        read.Set();
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0, 15);
+    }
+
     [Fact]
     public void RecordsSurviveWithTheirLineBreaks()
     {

@@ -175,6 +175,23 @@ public sealed class HeadTitleTests : HudTest
         Assert.Equal(22 - name.PreferredWidth / 2 - 75, Place(images, "oTouxianImg").X, 0.01f);
     }
 
+    /// <summary>A window made lower raises the name to the least readable size, and the rank icon keeps beside it.</summary>
+    [Fact]
+    public void TheRankIconMakesWayForANameThatALowerWindowRaises()
+    {
+        var name = labels.Find("LblName")!.Get<Text>()!;
+        name.Canvas!.Root.Node.Add<CanvasScaler>().MatchHeight = 1;
+        title.SetTouxianIconId(1);
+        FramesUntil(() => images.Find("oTouxianImg")!.Active);
+        var before = name.PreferredWidth;
+
+        Screen.SetResolution(1280, 420);
+        Frames();
+
+        Assert.True(name.PreferredWidth > before);
+        Assert.Equal(22 - name.PreferredWidth / 2 - 75, Place(images, "oTouxianImg").X, 0.01f);
+    }
+
     [Fact]
     public void TheNextOwnerInheritsNothingNotEvenWhatArrivesLate()
     {
@@ -291,6 +308,25 @@ public sealed class HeadTitleTests : HudTest
 
         title.UpdateName("Wolf", "Pack", null);
         Assert.Equal(new Vector2(53, 42), center.Rect!.AnchoredPosition);
+    }
+
+    /// <summary>A window made lower while a bubble shows raises its letters; the bubble grows round them.</summary>
+    [Fact]
+    public void ABubbleHoldsItsLinesWhenALowerWindowRaisesThem()
+    {
+        LogicManager.TalkPanel!.Get<Canvas>()!.Root.Node.Add<CanvasScaler>().MatchHeight = 1;
+        wolf.Say(string.Concat(Enumerable.Repeat("Grr ", 30)), 1, 0, 1, 0);
+        Frames();
+        var say = LogicManager.TalkPanel.Children[^1].Find("oCenterPanel/oImgSay")!;
+        var text = say.Find("oTextSay")!.Get<Text>()!;
+        var before = text.PreferredHeight;
+
+        Screen.SetResolution(1280, 420);
+        Frames();
+
+        Assert.True(text.PreferredHeight > before);
+        Assert.Equal(new Vector2(MathF.Min(text.PreferredWidth, 360), text.PreferredHeight), text.Rect.Size);
+        Assert.Equal(text.Rect.Size + new Vector2(30, 18), say.Rect!.Size);
     }
 
     /// <summary>In the middle; by the right and the left edge; below a camera that looks up, the bubble by the top edge.</summary>

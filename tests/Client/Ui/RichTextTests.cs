@@ -171,6 +171,23 @@ public sealed class RichTextTests : EngineTest
         Assert.Equal((0, 0), (rich.Lines.Count, rich.preferredHeight));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0.5f)]
+    public void LettersAreLaidOutNoSmallerThanTheScreenShowsReadablyWhateverTheirSizeTags(float scale)
+    {
+        rich.fontSize = 15;
+        rich.text = "H<size=12>H</size>";
+        Frames();
+        rich.Node.LocalScale = new Vector3(scale);
+        Frames();
+
+        var least = (int)MathF.Ceiling(Text.LeastPixels / scale);
+        Assert.Equal([Height(Math.Max(15, least)), Height(Math.Max(12, least))], Quads.Select(quad => quad.area.Height));
+
+        static float Height(int size) => Font.Default.GetGlyph('H', size) is var glyph ? glyph.MaxY - glyph.MinY : 0;
+    }
+
     [Fact]
     public void PicturesComeAndGoWithTheTextAndTheRectangleAdapts()
     {

@@ -244,6 +244,115 @@ public sealed class WireTests : WorldTest
         Assert.InRange(wolf.GetPlanePositon().X, 0, served + Short + Speed * FrameTime);
     }
 
+    /// <summary>
+    /// The server turns a walker late in a long frame. Until the turn came in, the body walks on along the leg under way; on the
+    /// new leg it goes only as far as the server can have taken it since. Turned at the start of the frame, it walked the whole
+    /// frame on the new leg, cutting the corner a frame's walk ahead of the server.
+    /// </summary>
+    [Fact]
+    public void ABodyTurnedLateInALongFrameWalksItsLegUntilTheTurnCameIn()
+    {
+        const float Speed = 4, Long = 1;
+        ActorMgr.Instance.Enabled = false;
+        Frames();
+        ActorMgr.Instance.Enabled = true;
+        var wolf = Spawn(Id, ActorType.eMonster, Wolf);
+        Send(SyncMessage.SetSpeed, Id, (uint)(Speed * 100));
+        Send(SyncMessage.RemoteLineMove, Id, 0u, 0u, 4000u, 0u, (short)(Speed * 100));
+        Frames(2);
+        var turn = wolf.GetPlanePositon().X + Speed * Long;
+
+        frameTime = Long;
+        var sent = WallClock.Seconds;
+        Send(SyncMessage.RemoteLineMove, Id, (uint)(turn * 100), 0u, (uint)(turn * 100), 4000u, (short)(Speed * 100));
+        var served = (float)(WallClock.Seconds - sent) * Speed;
+        frameTime = FrameTime;
+        Assert.True(wolf.IsPathing());
+        Assert.InRange(wolf.GetPlanePositon().Y, 0, served + Speed * FrameTime);
+        Assert.InRange(wolf.GetPlanePositon().X, turn - 0.05f, 40);
+    }
+
+    /// <summary>
+    /// A hidden body that the server sets walking in a long frame, and that is shown again in that frame or after it, is shown
+    /// where the walk has got to since the order came in, and walks on from there at its speed. Its walk was counted from the
+    /// frame before, and shown, it stood or walked a frame's walk ahead of the server.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AHiddenBodyToldAWalkInALongFrameIsShownWhereTheServerHasIt(bool shownInThatFrame)
+    {
+        const float Speed = 4, Long = 1;
+        ActorMgr.Instance.Enabled = false;
+        Frames();
+        ActorMgr.Instance.Enabled = true;
+        var wolf = Spawn(Id, ActorType.eMonster, Wolf);
+        Send(SyncMessage.SetSpeed, Id, (uint)(Speed * 100));
+        wolf.SetVisible(false);
+        Frames(2);
+
+        // Shown by a message that comes in with the walk, after the walk and before the frame's steps.
+        MessageHandle show = _ => wolf.SetVisible(true);
+        MessageDispatcher.CltLogicDispatcher.RegisterHandler((uint)SyncMessage.GetControl, show);
+        frameTime = Long;
+        var sent = WallClock.Seconds;
+        try
+        {
+            Wire!.AllQueued(() =>
+            {
+                Send(SyncMessage.RemoteLineMove, Id, 0u, 0u, 4000u, 0u, (short)(Speed * 100));
+                if (shownInThatFrame)
+                    Send(SyncMessage.GetControl);
+            });
+        }
+        finally
+        {
+            MessageDispatcher.CltLogicDispatcher.UnregisterHandler((uint)SyncMessage.GetControl, show);
+            frameTime = FrameTime;
+        }
+        wolf.SetVisible(true);
+        var served = (float)(WallClock.Seconds - sent) * Speed;
+        Assert.InRange(wolf.GetPlanePositon().X, 0, served + Speed * FrameTime);
+
+        var shown = wolf.GetPlanePositon().X;
+        Frames(1, Long);
+        Assert.True(wolf.IsPathing());
+        Assert.Equal(shown + Speed * Long, wolf.GetPlanePositon().X, 0.05);
+    }
+
+    /// <summary>
+    /// A body that the server sends out from where it stands and stops there again in the next tick, again and again as a crowd
+    /// may have it, stays where the server has it over long frames. Sent out each time from where it was drawn on its way back
+    /// to the stop, it crept on by the share of each frame that followed the last order, metres off within a few frames.
+    /// </summary>
+    [Fact]
+    public void ABodySentOutAndStoppedAgainInEachFrameStaysWhereTheServerHasIt()
+    {
+        const float Speed = 4, Long = 1;
+        const int Rounds = 5, Before = 150;
+        ActorMgr.Instance.Enabled = false;
+        Frames();
+        ActorMgr.Instance.Enabled = true;
+        var wolf = Spawn(Id, ActorType.eMonster, Wolf);
+        Send(SyncMessage.SetSpeed, Id, (uint)(Speed * 100));
+        frameTime = Long;
+        var sent = 0.0;
+        for (var round = 0; round < Rounds; round++)
+        {
+            sent = WallClock.Seconds;
+            Wire!.AllQueued(() =>
+            {
+                Send(SyncMessage.MoveEnd, Id, 0, 0, (short)0);
+                Send(SyncMessage.RemoteLineMove, Id, 0u, 0u, 4000u, 0u, (short)(Speed * 100));
+                // The orders come in a while before the frame that handles them.
+                Thread.Sleep(Before);
+            });
+        }
+        var served = (float)(WallClock.Seconds - sent) * Speed;
+        frameTime = FrameTime;
+        Assert.InRange(wolf.GetPlanePositon().X, 0, served + Speed * FrameTime);
+    }
+
     /// <summary>A model that arrives after its actor has left goes back to the cache, and hangs on nothing.</summary>
     [Theory]
     [MemberData(nameof(Kinds))]

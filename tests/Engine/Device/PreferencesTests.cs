@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Velmorand.Engine;
 using Velmorand.Engine.Device;
 
@@ -62,5 +63,68 @@ public sealed class PreferencesTests : EngineTest
         Preferences.SetInt("level", 3);
 
         FramesUntil(() => File.ReadAllText(file).Contains("level"));
+    }
+
+    /// <summary>
+    /// What someone who can write the data folder may put where the file belongs: none of it holds up the start or fills the
+    /// memory, the values start afresh with a warning, and the next save puts a file of its own in its place.
+    /// </summary>
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("endless device")]
+    [InlineData("huge file")]
+    [InlineData("folder")]
+    public void WhatIsPlantedAtTheFileNeitherHoldsUpTheStartNorFillsTheMemory(string planted)
+    {
+        File.Delete(file);
+        switch (planted)
+        {
+            case "pipe":
+                Process.Start("mkfifo", file).WaitForExit();
+                break;
+            case "endless device":
+                File.CreateSymbolicLink(file, "/dev/zero");
+                break;
+            case "huge file":
+                using (var huge = File.Create(file))
+                    huge.SetLength(Preferences.MaxFileBytes + 1L);
+                break;
+            case "folder":
+                Directory.CreateDirectory(file);
+                break;
+        }
+        try
+        {
+            var reader = new Thread(() => Preferences.Open(file)) { IsBackground = true };
+            reader.Start();
+            Assert.True(reader.Join(TimeSpan.FromSeconds(20)), "the preferences were not read");
+            Assert.False(Preferences.Has("level"));
+            Assert.Contains(Logged, line => line.Level == LogLevel.Warning && line.Message.Contains("start afresh"));
+
+            Preferences.SetInt("level", 3);
+            EngineLoop.Quit();
+            if (planted != "folder")
+                Assert.Contains("level", File.ReadAllText(file));
+        }
+        finally
+        {
+            if (Directory.Exists(file))
+                Directory.Delete(file);
+        }
+    }
+
+    /// <summary>Values too many to read again are not saved: the file that is there keeps the ones before them.</summary>
+    [Fact]
+    public void ValuesPastTheBoundLeaveTheFileAsItWas()
+    {
+        Preferences.Open(file);
+        Preferences.SetInt("level", 3);
+        Preferences.Save();
+        Preferences.SetString("notes", new string('x', Preferences.MaxFileBytes));
+        Preferences.Save();
+        Preferences.Open(file);
+
+        Assert.Equal((3, false), (Preferences.GetInt("level"), Preferences.Has("notes")));
+        Assert.Contains(Logged, line => line.Level == LogLevel.Error && line.Message.Contains("more than"));
     }
 }

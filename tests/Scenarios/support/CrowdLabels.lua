@@ -107,6 +107,21 @@ local function keysFit(at)
             :format(at, line.low.x, line.low.y, line.high.x, line.high.y, low.x, low.y, high.x, high.y))
 end
 
+-- The chat's rows hold their lines whole, wrapped at words, at whatever size the window has had before.
+local function chatFits(at)
+    local rows = 0
+    for _, rich in ipairs(Driver.Find("Canvas/UILayer/Hud/Chat"):GetAllInTree(LuaRichText)) do
+        if rich.Node.ActiveInTree and #rich.text > 0 then
+            rows = rows + 1
+            local room = rich.Rect.Size
+            assert(rich.preferredHeight <= room.y + 1 and rich.preferredWidth <= room.x + 1,
+                ("%s: the chat's line %q, %.0f x %.0f, does not fit its row, %.0f x %.0f")
+                    :format(at, rich.text, rich.preferredWidth, rich.preferredHeight, room.x, room.y))
+        end
+    end
+    assert(rows > 0, at .. ": the chat shows no line")
+end
+
 local KEPT_CLEAR = { "oBattleLeftNode/oJoyPanel/oJoyBorder", "oBattleLeftNode/oJoyPanel/oImgHorseBg", "oImgAutoBg" }
 
 local function check(zoom, riding)
@@ -171,6 +186,7 @@ local function resize(w, h)
     end
     Driver.Wait(0.5)
     keysFit(("%s, the window made %d x %d"):format(size, w, h))
+    chatFits(("%s, the window made %d x %d"):format(size, w, h))
 end
 if height < 720 then resize(1920, 1080) else resize(1280, 420) end
 resize(width, height)

@@ -335,28 +335,50 @@ public class WorldTests : EngineTest
     [Fact]
     public void APetCatchesUpWithItsOwnerWhereverTheOwnerStops()
     {
-        const float Near = 5;
         var (_, ada) = Enter("Ada");
         var pet = server.Run(() => Valley.Actors.Single(actor => actor.Type == ActorType.ePet && actor.Owner == ada));
-        var faults = new List<string>();
-        foreach (var (place, goal) in server.Run(() => Valley.Places.ToArray()))
+        var faults = server.Run(() => WalkThePlaces(ada, pet));
+        Await(() => faults.Count > 0 && faults[^1] is null);
+        Assert.True(faults.Count == 1, string.Join("\n", faults.SkipLast(1)));
+    }
+
+    /// <summary>
+    /// Walks a player to each of the valley's places in turn, and notes where its pet is not beside it a second after it stops; a
+    /// null ends the list. Each leg follows the last in game time, as a client's walk does: a leg begun only once this thread
+    /// looked, late on a busy machine, would leave the player standing halfway, where the ground may give the pet no way to it.
+    /// </summary>
+    List<string?> WalkThePlaces(Avatar ada, Actor pet)
+    {
+        const float Near = 5;
+        const double Leg = 1, Standing = 1;
+        var (places, faults) = (new Queue<(string, Vector2)>(Valley.Places.Select(place => (place.Key, place.Value))), new List<string?>());
+        void Walk(bool fromRest)
         {
-            for (var fromRest = true; server.Run(() => ada.Position) != goal; fromRest = false)
+            if (!places.TryPeek(out var next))
             {
-                server.Run(() =>
-                {
-                    var (from, left) = (ada.Position, Vector2.Distance(ada.Position, goal));
-                    ada.BeginLeg(from, left <= ada.Speed ? goal : from + (goal - from) / left * ada.Speed, fromRest);
-                });
-                AwaitGameSeconds(1);
+                faults.Add(null);
+                return;
             }
-            server.Run(() => ada.EndMove(goal));
-            AwaitGameSeconds(1);
-            if (server.Run(() => pet.DistanceTo(ada)) is var distance and > Near)
-                faults.Add(server.Run(() => $"{place}: the pet is {distance:0.0} m away, at {pet.Position:0.0} ({pet.DescribeMotion()}, "
-                    + $"foe {(pet as Fighter)?.Foe?.Name ?? "none"}), the player at {ada.Position:0.0} (foe {ada.Foe?.Name ?? "none"})"));
+            var (place, goal) = next;
+            if (ada.Position != goal)
+            {
+                var (from, left) = (ada.Position, Vector2.Distance(ada.Position, goal));
+                ada.BeginLeg(from, left <= ada.Speed ? goal : from + (goal - from) / left * ada.Speed, fromRest);
+                server.After(Leg, () => Walk(fromRest: false));
+                return;
+            }
+            places.Dequeue();
+            ada.EndMove(goal);
+            server.After(Standing, () =>
+            {
+                if (pet.DistanceTo(ada) is var distance and > Near)
+                    faults.Add($"{place}: the pet is {distance:0.0} m away, at {pet.Position:0.0} ({pet.DescribeMotion()}, "
+                        + $"foe {(pet as Fighter)?.Foe?.Name ?? "none"}), the player at {ada.Position:0.0} (foe {ada.Foe?.Name ?? "none"})");
+                Walk(fromRest: true);
+            });
         }
-        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Walk(fromRest: true);
+        return faults;
     }
 
     /// <summary>
@@ -392,6 +414,31 @@ public class WorldTests : EngineTest
         Await(() => server.Now >= checkedAt);
         Assert.True(server.Run(() => pet.DistanceTo(ada)) <= Near,
             $"the pet is at {server.Run(() => pet.Position):0.0}, the player at {landed:0.0} ({server.Run(pet.DescribeMotion)})");
+    }
+
+    /// <summary>
+    /// A player who stands on the standing stone, whose patch of ground no way leads to, with the pet at the end of its way on
+    /// the near side: the pet is fetched to the narrow ring of ground that is free beside her. One stayed 12 m off, since the
+    /// spot behind her lay at the patch's edge and no spot round it with room to spare was found.
+    /// </summary>
+    [Fact]
+    public void APetIsFetchedOntoASmallPatchOfGroundWhereItsOwnerStands()
+    {
+        const float Near = 5;
+        var (_, ada) = Enter("Ada");
+        var pet = server.Run(() => Valley.Actors.Single(actor => actor.Type == ActorType.ePet && actor.Owner == ada));
+        var stone = Valley.Places["stone"];
+        var shore = stone + new Vector2(-7.2f, 9.5f);
+        server.Run(() =>
+        {
+            Assert.DoesNotContain(Valley.FindWay(pet, shore, stone), corner => Vector2.Distance(corner, stone) < Near);
+            ada.PlaceAt(stone);
+            ada.Facing = stone - shore;
+            pet.PlaceAt(shore);
+        });
+        AwaitGameSeconds(3);
+        Assert.True(server.Run(() => pet.DistanceTo(ada)) <= Near,
+            $"the pet is at {server.Run(() => pet.Position):0.0}, the player at {stone:0.0} ({server.Run(pet.DescribeMotion)})");
     }
 
     void AwaitGameSeconds(double seconds)
@@ -900,6 +947,77 @@ public class WorldTests : EngineTest
         owner.Call("PickUp", drop.Id);
         Assert.Equal(item, owner.Expect("ItemGained").Int(0));
         Assert.False(server.Run(() => drop.IsPresent));
+    }
+
+    /// <summary>
+    /// A client moves its character before it tells the server, so a pick-up is in reach anywhere along the walk that the server
+    /// was told and has not yet made, and no further. Walked over and refused, loot is never asked for again.
+    /// </summary>
+    [Theory]
+    [InlineData(20, 0, true)]
+    [InlineData(10, 1.5f, true)]
+    [InlineData(10, 12, false)]
+    [InlineData(32, 0, false)]
+    public void ADropIsInReachAlongTheWalkThatTheClientTold(float along, float aside, bool isTaken)
+    {
+        using var stopped = new StoppedServer(world.Data, Speed, "Ada", Swordsman);
+        var (client, ada) = (stopped.Client, stopped.Player);
+        var drop = stopped.Run(() =>
+        {
+            var from = ada.Position;
+            ada.BeginLeg(from, from + new Vector2(20, 0), fromRest: true);
+            return ada.Zone.Add(new Drop(world.Data.Items[BoarTusk], from, ada), from + new Vector2(along, aside));
+        });
+
+        client.Call("PickUp", drop.Id);
+
+        var (reply, values) = ("", default(RpcValues)!);
+        while (reply is not ("ItemGained" or "Refused"))
+            (reply, values) = Protocols.ToClient.Decode(client.Next(Gate2CltProtocol.eLuaPacket));
+        Assert.Equal(isTaken ? "ItemGained" : "Refused", reply);
+        if (!isTaken)
+            Assert.Equal("The Boar Tusk is out of reach.", values.Text(0));
+    }
+
+    /// <summary>
+    /// Loot lies for a minute in which it may be taken. Left on the ground for a full bag, it waits for its owner, who was told so;
+    /// the minute starts to run once the bag has room for it.
+    /// </summary>
+    [Fact]
+    public void LootLeftForAFullBagWaitsUntilTheBagHasRoom()
+    {
+        using var stopped = new StoppedServer(world.Data, Speed, "Ada", Swordsman);
+        var (client, ada) = (stopped.Client, stopped.Player);
+        void Elapse(double seconds)
+        {
+            var until = stopped.Run(() => stopped.Server.Now) + seconds;
+            stopped.Advance(seconds);
+            Assert.True(SpinWait.SpinUntil(() => stopped.Run(() => stopped.Server.Now) >= until, TimeSpan.FromSeconds(30)));
+        }
+        var (held, unheld) = stopped.Run(() =>
+        {
+            while (ada.Has(SporeCap))
+                ada.Spend(SporeCap);
+            ada.Give(WolfPelt, 1);
+            for (var id = ushort.MaxValue; ada.HasRoomFor(SporeCap); id--)
+                ada.Give(id, 1);
+            Drop Lay(ushort item)
+            {
+                ada.Zone.Scatter(item, ada.Position, ada);
+                return ada.Zone.Actors.OfType<Drop>().Last();
+            }
+            return (Lay(WolfPelt), Lay(SporeCap));
+        });
+        client.Call("PickUp", unheld.Id);
+        Assert.Contains("Your bag is full", client.Expect("Refused").Text(0));
+
+        Elapse(Drop.LyingSeconds + 1);
+        Assert.Equal((false, true), stopped.Run(() => (held.IsPresent, unheld.IsPresent)));
+
+        stopped.Run(() => ada.Spend(ushort.MaxValue));
+        Elapse(Drop.LyingSeconds - 1);
+        client.Call("PickUp", unheld.Id);
+        Assert.Equal(SporeCap, client.Expect("ItemGained").Int(0));
     }
 
     /// <summary>
@@ -1471,12 +1589,47 @@ public class WorldTests : EngineTest
         }
         server.Run(() =>
         {
-            ada.PlaceAt(Valley.Places["bridge"]);
+            // Over the open grass west of the green: the way south to the bridge narrows past the start to less than a wolf's
+            // body, and one that gets no nearer there gives up wherever its approach brought it, as little as 20 m from home.
+            ada.PlaceAt(Valley.Places["arena"]);
             server.After(0, Watch);
             Thread.Sleep(TimeSpan.FromSeconds(MaxTurnSeconds));
         });
         var done = SpinWait.SpinUntil(() => server.Run(() => isHome), TimeSpan.FromSeconds(60));
         Assert.True(done, server.Run(() => $"the wolf went {farthest:0.0} m from home and stands {wolf.DistanceTo(ada):0.0} m from Ada"));
+    }
+
+    /// <summary>
+    /// A monster whose foe stands beyond its ground, on the standing stone that no way leads to, gets as near as the ground goes,
+    /// gives up once it gets no nearer, and goes home. One stood at the end of its way for good, hunting, as one did where a
+    /// townsperson stood in its way.
+    /// </summary>
+    [Fact]
+    public void AMonsterThatGetsNoNearerToAFoeBeyondItsGroundGoesHome()
+    {
+        const float Ground = 7.5f + 1;
+        var (_, ada) = Enter("Ada");
+        var stone = Valley.Places["stone"];
+        var home = stone + new Vector2(-19, 17);
+        var wolf = server.Run(() =>
+        {
+            ada.SetHealth(1_000_000);
+            ada.PlaceAt(stone);
+            Valley.Actors.Single(actor => actor.Owner == ada).Remove();
+            var monster = PopulationModule.AddMonster(Valley, Wolf, home);
+            monster.Foe = ada;
+            return monster;
+        });
+        // It forgets its foe once it is home again.
+        var nearest = float.PositiveInfinity;
+        for (var second = 0; second < 30 && server.Run(() => wolf.Foe == ada); second++)
+        {
+            AwaitGameSeconds(1);
+            nearest = Math.Min(nearest, server.Run(() => wolf.DistanceTo(ada)));
+        }
+        Assert.True(nearest < Vector2.Distance(home, stone) - Ground, $"the wolf came no nearer than {nearest:0.0} m to Ada");
+        Assert.True(server.Run(() => wolf.Foe != ada && Vector2.Distance(wolf.Position, home) < Ground),
+            server.Run(() => $"the wolf stands {Vector2.Distance(wolf.Position, home):0.0} m from home ({wolf.DescribeMotion()})"));
     }
 
     [Fact]

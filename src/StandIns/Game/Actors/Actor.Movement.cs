@@ -115,6 +115,23 @@ public partial class Actor
 
     public float DistanceTo(Actor other) => Vector2.Distance(Position, other.Position);
 
+    /// <summary>
+    /// How near its way comes to another, from where it is to the end of the walk that it was told: a client moves its own character
+    /// first and tells the server after, so at a walk's pace it may have it anywhere along that way already.
+    /// </summary>
+    public float DistanceAlongWayTo(Actor other)
+    {
+        var (nearest, from) = (DistanceTo(other), Position);
+        foreach (var corner in path)
+        {
+            var way = corner - from;
+            var along = way.LengthSquared() == 0 ? 0 : Math.Clamp(Vector2.Dot(other.Position - from, way) / way.LengthSquared(), 0, 1);
+            nearest = Math.Min(nearest, Vector2.Distance(from + way * along, other.Position));
+            from = corner;
+        }
+        return nearest;
+    }
+
     /// <summary>Sets out around whatever is in the way, or as far as the ground allows.</summary>
     public void WalkTo(Vector2 goal) => WalkTo(goal, isWayOut: false);
 

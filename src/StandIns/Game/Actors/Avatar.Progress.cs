@@ -47,7 +47,7 @@ public sealed partial class Avatar
     public bool Has(ushort itemId) => bag.ContainsKey(itemId);
 
     /// <summary>Whether one more of an item fits: onto its stack, or into a free slot.</summary>
-    public bool HasRoomFor(ushort itemId) => itemId == Coins || Has(itemId) || bag.Keys.Count(id => id != Coins) < BagSlots;
+    public bool HasRoomFor(ushort itemId) => itemId == Coins || Has(itemId) || bag.Count - (Has(Coins) ? 1 : 0) < BagSlots;
 
     /// <summary>Takes away one of an item that it has.</summary>
     public void Spend(ushort itemId)

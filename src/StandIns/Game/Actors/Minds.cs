@@ -18,6 +18,9 @@ public static class Minds
     /// <summary>Metres beyond its ground at which a fighter gives up a chase.</summary>
     const float Leash = 16;
 
+    /// <summary>How long a fighter chases a foe beyond its ground while it gets no nearer.</summary>
+    const double OutrunSeconds = 3;
+
     /// <summary>
     /// A follower lets its leader get this much further away than it keeps, and is fetched from beyond the second distance.
     /// </summary>
@@ -57,8 +60,20 @@ public static class Minds
             if (self.Foe is not null)
             {
                 self.Speed = self.Stats.Speed;
+                var (nearest, since) = (float.PositiveInfinity, 0.0);
                 while (self.Foe is { } foe && Vector2.Distance(self.Position, home) < radius + Leash)
+                {
+                    // A foe who has gone beyond its ground, where a townsperson or a wall that it does not fit past keeps it
+                    // from following, has led it too far as much as one that it followed there: it would stand and hunt for good.
+                    var (distance, now) = (self.DistanceTo(foe), self.Zone.World.Now);
+                    if (self.IsBusy || IsInReach(self, foe) || Vector2.Distance(foe.Position, home) < radius + Leash)
+                        nearest = float.PositiveInfinity;
+                    else if (distance < nearest - MinProgress)
+                        (nearest, since) = (distance, now);
+                    else if (now - since >= OutrunSeconds)
+                        break;
                     yield return Engage(self, foe);
+                }
                 foreach (var wait in Withdraw(self, self.Zone.PointNear(home, radius)))
                     yield return wait;
             }
@@ -148,12 +163,18 @@ public static class Minds
     }
 
     /// <summary>
-    /// Puts a follower on a free spot behind its leader, and answers it; where there is none, it stays where it is, rather than
-    /// stand in the leader, and the answer is null.
+    /// Puts a follower on a free spot behind its leader, or, where there is none, on the spot nearest to that which leaves both
+    /// their bodies room, within its slack of the leader; and answers it. Where there is neither, it stays where it is, rather
+    /// than stand in the leader, and the answer is null.
     /// </summary>
     static Vector2? Fetch(Actor self, Actor leader)
     {
-        if (!leader.Zone.TryFindSpot(leader.Position, leader.Position - leader.Facing * Keep(self, leader), self, out var spot))
+        var (zone, keep) = (leader.Zone, Keep(self, leader));
+        var behind = leader.Position - leader.Facing * keep;
+        // On a patch of ground a few metres across, such as the standing stone's, a spot with personal space round it is only
+        // looked for a metre apart and misses the narrow ring that is free; the follower would stay where its way ended.
+        if (!zone.TryFindSpot(leader.Position, behind, self, out var spot)
+            && !zone.TryFindRoom(self, leader.Position, behind, leader.Position, keep + Slack, out spot))
             return null;
         self.PlaceAt(spot);
         return spot;
@@ -216,6 +237,10 @@ public static class Minds
         : self.Zone.Actors.OfType<Fighter>().Where(other => self.DistanceTo(other) < sight && self.CanHurt(other)).MinBy(self.DistanceTo);
 
     static float Reach(SkillRow skill) => skill.Postures[0].Reach;
+
+    /// <summary>Whether a fighter stands where it strikes a foe from, once a skill is ready.</summary>
+    static bool IsInReach(Fighter self, Fighter foe) => self.Skills.Count > 0
+        && self.DistanceTo(foe) <= Math.Max(Reach(self.Zone.World.Data.Skills[self.Skills[0]]), self.Radius + foe.Radius + Touching);
 
     /// <summary>
     /// A place just within reach of the foe, and never inside its body: one whose reach is less than touching stands touching.

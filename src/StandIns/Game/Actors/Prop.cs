@@ -26,9 +26,27 @@ public class Prop(SceneObjType kind, uint configId, byte configType = 0) : Actor
 /// <param name="claimant">The only one who may take it; null for anybody.</param>
 public sealed class Drop(ItemRow item, Vector2 origin, Avatar? claimant) : Prop(SceneObjType.eDrop, item.nId, item.nConfigType)
 {
+    /// <summary>Game seconds that it lies while it may be taken.</summary>
+    public const double LyingSeconds = 60;
+
+    double secondsLeft = LyingSeconds;
+
     public ItemRow Item => item;
 
     public bool IsFor(Avatar avatar) => claimant is null || claimant == avatar;
+
+    /// <summary>
+    /// The time that it lies counts only while it may be taken: its owner, told that a full bag leaves it on the ground, would
+    /// otherwise come back with room to find that it had gone.
+    /// </summary>
+    internal override void Tick()
+    {
+        base.Tick();
+        if (claimant is not { IsPresent: true } owner || owner.Zone != Zone || owner.HasRoomFor(item.nId))
+            secondsLeft -= GameServer.TickSeconds;
+        if (secondsLeft <= 0)
+            Remove();
+    }
 
     protected override IEnumerable<Packet> Describe(Avatar viewer) =>
     [

@@ -6,7 +6,7 @@ namespace Velmorand.StandIns.Game.World;
 /// <summary>Picking things up, and using them.</summary>
 public sealed class ItemModule : ServerModule
 {
-    /// <summary>Well beyond the client's reach, which measures from where it has the character and not the server.</summary>
+    /// <summary>Well beyond the client's reach, which measures from where it has the character: see <see cref="Actor.DistanceAlongWayTo"/>.</summary>
     const float PickUpDistance = 8;
 
     /// <summary>Beyond the client's, which opens a dialogue from twice its sensor's 2 m.</summary>
@@ -27,7 +27,7 @@ public sealed class ItemModule : ServerModule
             return;
         if (!drop.IsFor(player))
             player.Call("Refused", $"The {drop.Item.sName} is not yours: it belongs to whoever struck first.");
-        else if (player.DistanceTo(drop) > PickUpDistance)
+        else if (player.DistanceAlongWayTo(drop) > PickUpDistance)
             player.Call("Refused", $"The {drop.Item.sName} is out of reach.");
         else if (!player.HasRoomFor(drop.Item.nId))
             player.Call("Refused", $"Your bag is full: the {drop.Item.sName} stays on the ground.");

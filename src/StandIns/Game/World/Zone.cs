@@ -11,7 +11,6 @@ public sealed partial class Zone
     const float ViewDistance = 40, ForgetDistance = 48;
 
     const float ScatterRadius = 2.2f;
-    const double DropSeconds = 60;
 
     readonly OrderedDictionary<uint, Actor> actors = [];
     readonly List<Avatar> viewers = [];
@@ -55,7 +54,6 @@ public sealed partial class Zone
     public void Scatter(ushort itemId, Vector2 origin, Avatar? claimant)
     {
         var drop = Add(new Drop(World.Data.Items[itemId], origin, claimant), PointNear(origin, ScatterRadius));
-        drop.After(DropSeconds, drop.Remove);
     }
 
     /// <summary>Adds a player whose client has loaded the scene.</summary>
