@@ -86,7 +86,7 @@ public sealed partial class Zone
     /// of room against walls, every spot that a straight way reaches with room lies in the body that it stands in, and the way
     /// out runs round the pocket's edge. Farther off, in a throng, it would walk off far, and the throng would thin.
     /// </summary>
-    public bool TryFindRoomRound(Actor body, out Vector2 spot)
+    internal bool TryFindRoomRound(Actor body, out Vector2 spot)
     {
         const int Bearings = 16;
         const float RingSpacing = 0.5f, Within = 2 * PersonalSpace, Longest = 2 * Within, Reached = 0.05f;
