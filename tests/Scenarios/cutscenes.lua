@@ -24,6 +24,8 @@ local function state()
         autoFight = Export2Lua.GetAutoFightState(),
         children = managers.ChildCount,
         rig = LogicManager.cameraRoot ~= nil,
+        -- The game camera's heading, in whole degrees: a skip must not leave it at the cutscene's last shot.
+        view = ("%.0f"):format(Camera.Main.Node.Euler.y),
         elder = elder and tostring(Export2Lua.GetActorPos(elder)),
     }
 end
@@ -39,8 +41,8 @@ local function onCastLayer(node)
 end
 
 local function describe(s)
-    return ("mask %d, ui %s, scale %g, auto fight %s, %d nodes under the managers, the elder at %s"):format(
-        s.mask, tostring(s.ui), s.scale, tostring(s.autoFight), s.children, tostring(s.elder))
+    return ("mask %d, ui %s, scale %g, auto fight %s, %d nodes under the managers, the elder at %s, the view at %s"):format(
+        s.mask, tostring(s.ui), s.scale, tostring(s.autoFight), s.children, tostring(s.elder), s.view)
 end
 
 -- A walk goes on until the character has moved, which in long frames is a longer stride. Walks the same way would carry it

@@ -64,10 +64,13 @@ public sealed partial class CollectionObj
         if (IsDestroyed())
             return false;
 
-        var position = GetPositon();
+        // The walk ends beside the point as it is drawn: stopped within its range, the user would stand inside a plant that is
+        // wider than the range, or a chest; the range to gather from reaches twice as far.
+        var position = GetPlanePositon();
         var result = player.PathTo(
-            LogicManager.sceneId, position.X, position.Z, GetCollectionRadius(), () => Collection(nCount), cancelSkillTarget: true,
-            equipMount: true, showEffect: true, stopAutoFight: true, bCheckAloneArea: false, pathReason: 0, PathReasonValue.eCommon);
+            LogicManager.sceneId, position.X, position.Y, GetCollectionRadius(), () => Collection(nCount), cancelSkillTarget: true,
+            equipMount: true, showEffect: true, stopAutoFight: true, bCheckAloneArea: false, pathReason: 0, PathReasonValue.eCommon,
+            endAt: () => player.StandBefore(GetPlanePositon(), Reach(mounted: false), position, GetCollectionRadius()));
         if (result == PathToResult.eActorLimit)
             TrackCollection(nCount);
         return result == PathToResult.eSucess;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Velmorand.Engine;
 using Velmorand.Engine.Graphics;
 
@@ -7,7 +6,17 @@ namespace Velmorand.Client.Battle;
 /// <summary>Leaves frozen, fading copies of a model behind it for a while, then removes itself.</summary>
 public sealed class SkillModelGhost : Component
 {
-    readonly List<MeshRenderer> ghosts = [];
+    /// <summary>
+    /// Faded copies wait here, hidden, for the next trail: a fighter leaves one every few hundredths of a second, and a copy made
+    /// anew each time, mesh, material and node, would make a fight allocate in most of its frames.
+    /// </summary>
+    static readonly List<MeshRenderer> spare = [];
+
+    /// <summary>As many as some fighters' trails hold at once; beyond them a faded copy is destroyed.</summary>
+    const int MaxSpare = 64;
+
+    /// <summary>The copies showing, each with the seconds of its fade that are left, oldest first.</summary>
+    readonly List<(MeshRenderer Ghost, float Left)> ghosts = [];
     float startTime;
     float genTime = float.NegativeInfinity;
 
@@ -28,7 +37,7 @@ public sealed class SkillModelGhost : Component
     /// <summary>The least seconds between two copies.</summary>
     public float delta = 0.02f;
 
-    public void Generate(SkinnedMeshRenderer skin) => StartRoutine(Disappear(Appear(skin)));
+    public void Generate(SkinnedMeshRenderer skin) => ghosts.Add((Appear(skin), disappearTime));
 
     protected override void OnStart()
     {
@@ -38,6 +47,9 @@ public sealed class SkillModelGhost : Component
 
     protected override void Update()
     {
+        // Faded here rather than by a routine of each copy's own, which would be garbage once it ended. A copy made below starts
+        // to fade in the next frame.
+        Fade();
         if (Time.Now - startTime > duration)
         {
             if (ghosts.Count == 0)
@@ -55,8 +67,8 @@ public sealed class SkillModelGhost : Component
 
     protected override void OnDestroy()
     {
-        foreach (var ghost in ghosts)
-            ghost.Node.Destroy();
+        foreach (var (ghost, _) in ghosts)
+            Park(ghost);
         ghosts.Clear();
         material?.Destroy();
     }
@@ -64,24 +76,76 @@ public sealed class SkillModelGhost : Component
     MeshRenderer Appear(SkinnedMeshRenderer skin)
     {
         // The baked pose has the model's scale in it, so the node needs none.
-        var pose = new Mesh();
-        skin.BakePose(pose);
-        var ghost = TransientMesh.Create("ghost", skin.Node.Layer, pose, material.Copy());
+        var ghost = TakeSpare() is { Mesh: { } pose, SharedMaterial: { } look } kept ? Reuse(kept, pose, look, skin) : Make(skin);
         ghost.Node.Position = skin.Node.Position;
         ghost.Node.Euler = skin.Node.Euler + rotOffset;
-        ghosts.Add(ghost);
         return ghost;
     }
 
-    IEnumerator Disappear(MeshRenderer ghost)
+    void Fade()
     {
-        for (var left = disappearTime; left > 0;)
+        for (var i = ghosts.Count - 1; i >= 0; i--)
         {
-            yield return null;
+            var (ghost, left) = ghosts[i];
             left -= Time.Delta;
-            ghost.SharedMaterial?.Color = Color.White with { A = left / disappearTime };
+            if (ghost.Exists())
+                ghost.SharedMaterial?.Color = Color.White with { A = left / disappearTime };
+            if (left > 0)
+            {
+                ghosts[i] = (ghost, left);
+                continue;
+            }
+            ghosts.RemoveAt(i);
+            Park(ghost);
         }
-        ghosts.Remove(ghost);
-        ghost.Node.Destroy();
+    }
+
+    MeshRenderer Make(SkinnedMeshRenderer skin)
+    {
+        var pose = new Mesh();
+        skin.BakePose(pose);
+        return TransientMesh.Create("ghost", skin.Node.Layer, pose, material.Copy());
+    }
+
+    MeshRenderer Reuse(MeshRenderer ghost, Mesh pose, Material look, SkinnedMeshRenderer skin)
+    {
+        skin.BakePose(pose);
+        look.CopyFrom(material);
+        if (ghost.SharedMaterials.Length != pose.SubMeshCount)
+            ghost.SharedMaterials = [.. Enumerable.Repeat(look, pose.SubMeshCount)];
+        ghost.Node.Layer = skin.Node.Layer;
+        ghost.Node.Active = true;
+        return ghost;
+    }
+
+    /// <summary>A spare copy that a scene load or a clearing of memory has not destroyed meanwhile.</summary>
+    static MeshRenderer? TakeSpare()
+    {
+        while (spare.Count > 0)
+        {
+            var ghost = spare[^1];
+            spare.RemoveAt(spare.Count - 1);
+            if (IsAlive(ghost))
+                return ghost;
+        }
+        return null;
+    }
+
+    static bool IsAlive(MeshRenderer ghost) => ghost.Exists() && ghost.Node.Exists();
+
+    static void Park(MeshRenderer ghost)
+    {
+        if (!IsAlive(ghost))
+            return;
+        // Those that a scene load destroyed while they waited would otherwise hold the places of living ones.
+        if (spare.Count >= MaxSpare)
+            spare.RemoveAll(waiting => !IsAlive(waiting));
+        if (spare.Count >= MaxSpare)
+        {
+            ghost.Node.Destroy();
+            return;
+        }
+        ghost.Node.Active = false;
+        spare.Add(ghost);
     }
 }

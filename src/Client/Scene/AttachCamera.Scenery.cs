@@ -13,6 +13,16 @@ partial class AttachCamera
     /// <summary>The steps, in degrees, by which the camera looks for room above scenery, and the steepest pitch that it rises to.</summary>
     const float LiftStep = 1, SteepestPitch = 89;
 
+    /// <summary>
+    /// Scenery whose top stands no higher than this above the point looked at is low, such as a stall, a fence, a cart or a
+    /// boulder, and the camera rises by at most so many degrees to look over it rather than come in before it, or to go up along a
+    /// wall that it stands hard by. A wall or a house is taller than low scenery, and brings the camera in.
+    /// </summary>
+    const float LowSceneryTop = 2.5f, MostRiseOverLowScenery = 20;
+
+    /// <summary>Scenery that leaves the camera less than this share of its distance has brought it far in.</summary>
+    const float FarInShare = 0.5f;
+
     const int SceneryMask = 1 << TerrainUtil.SceneryLayer;
 
     /// <summary>
@@ -46,7 +56,10 @@ partial class AttachCamera
     const int GatheredFrames = 15;
 
     /// <summary>
-    /// Brings the camera in front of the first scenery between it and the point above the target that it looks at. A volume's
+    /// Brings the camera in front of the first scenery between it and the point above the target that it looks at, unless that is
+    /// low, such as a stall behind the body, and a line raised by a few degrees passes over it: the camera then looks over it,
+    /// keeping its distance, as it looks down more steeply, and sinks back as the scenery leaves the way; hard by a wall it goes up
+    /// along the wall until it stands as far off as the nearest close-up would, where it can within a few degrees. A volume's
     /// view clears the scenery only as it was entered, while a drag or a zoom can turn the camera to look through a roof. It
     /// never comes so near that it stands in the followed body: where a roof leaves no room outside the body, the camera rises
     /// over it, looking down more steeply, as little as it finds room at; only where no rise within bounds does is it left
@@ -69,6 +82,10 @@ partial class AttachCamera
         var lowest = Math.Min(Math.Max(lift - DefaultTurnSpeed * Time.Delta, 0), highest);
         var found = (hasBody ? RoomWithin(look, direction, length, hasBody, body, lowest, highest, seesBody: true) : null)
             ?? RoomWithin(look, direction, length, hasBody, body, lowest, highest, seesBody: false);
+        // Only a view brought far in looks for a raised line: elsewhere a degree's difference moves the camera past the corner of
+        // the eaves that it just sees the knees and the head round, and hides more of the body than before.
+        if (found is not { } near || Vector3.Distance(near.Place, look) < length * FarInShare)
+            found = RaisedLine(look, direction, length, hasBody, body, lowest, Math.Min(highest, MostRiseOverLowScenery)) ?? found;
         if (found is { } room)
             return room;
         return (look + direction * Standing(look, direction, length, hasBody, body).Distance, 0);
@@ -113,6 +130,64 @@ partial class AttachCamera
         return look + direction * pulledTo;
     }
 
+    /// <summary>
+    /// Where low scenery, such as a stall's corner, a fence or a boulder, stops the line turned to short of the distance asked
+    /// for, or tall scenery brings the camera nearer than the nearest close-up stands, the least rise up to
+    /// <paramref name="highest"/>, from <paramref name="lowest"/> up or else below it, at which no low scenery stops the line and
+    /// the camera stands clear, seeing the body's knees and head, at least as far off as that close-up. A line raised a little keeps
+    /// the whole distance over a stall, or stops before something tall farther off, where the line turned to would bring the camera
+    /// in to the back of the head; hard by a wall it goes up along the wall, looking down more steeply, until it sees more than the
+    /// hair. Null where the line turned to needs neither, or no such rise is found: a wall or a house farther off brings the camera in.
+    /// </summary>
+    (Vector3 Place, float Rise)? RaisedLine(Vector3 look, Vector3 direction, float length, bool hasBody, Bounds body,
+        float lowest, float highest)
+    {
+        var nearest = Math.Min(length, LogicManager.HalfBodyDistance + distancediff);
+        if (RoomOnRaisedLine(look, direction, length, hasBody, body, lowest, nearest, seesBody: false) is not null)
+            return null;
+        for (var rise = NextRise(lowest, highest); rise <= highest; rise = NextRise(rise, highest))
+        {
+            if (RoomOnRaisedLine(look, direction, length, hasBody, body, rise, nearest, seesBody: true) is { } room)
+                return room;
+        }
+        for (var rise = 0f; rise < lowest; rise += LiftStep)
+        {
+            if (RoomOnRaisedLine(look, direction, length, hasBody, body, rise, nearest, seesBody: true) is { } room)
+                return room;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Where the camera stands at the rise, if no low scenery stops its line, it stands at least <paramref name="nearest"/> off
+    /// and clear of scenery, and, when asked, sees the body's knees and head.
+    /// </summary>
+    (Vector3 Place, float Rise)? RoomOnRaisedLine(Vector3 look, Vector3 direction, float length, bool hasBody, Bounds body,
+        float rise, float nearest, bool seesBody)
+    {
+        var raised = Raise(direction, rise);
+        if (StoppedByLowScenery(look, raised, length))
+            return null;
+        var (distance, clear) = Standing(look, raised, length, hasBody, body);
+        var place = look + raised * distance;
+        return distance >= nearest - InPlace && distance <= clear && (!seesBody || !hasBody || InSight(place, body))
+            ? (place, rise)
+            : null;
+    }
+
+    /// <summary>
+    /// Whether the first scenery along the line would bring the camera in short of <paramref name="length"/>, and its top stands
+    /// no higher above the point looked at than low scenery does.
+    /// </summary>
+    bool StoppedByLowScenery(Vector3 look, Vector3 direction, float length) =>
+        length > NearestToTarget && Colliders.Raycast(nearScenery, new(look, direction), sceneryReach, SceneryMask) is { } hit
+        && hit.Distance - SceneryMargin < length && hit.Collider.Bounds.Max.Y <= look.Y + LowSceneryTop;
+
+    Vector3 Raise(Vector3 direction, float rise) => rise == 0 ? direction : Quaternion.AroundAxis(Node.Right, rise) * direction;
+
+    /// <summary>The next rise that a search for room tries: a step up, the highest last, then none.</summary>
+    static float NextRise(float rise, float high) => rise < high ? Math.Min(rise + LiftStep, high) : float.PositiveInfinity;
+
     /// <summary>The least rise from <paramref name="lowest"/> up, or else the least below it, at which the camera finds room.</summary>
     (Vector3 Place, float Rise)? RoomWithin(Vector3 look, Vector3 direction, float length, bool hasBody, Bounds body, float lowest,
         float highest, bool seesBody) =>
@@ -126,9 +201,9 @@ partial class AttachCamera
     (Vector3 Place, float Rise)? RoomAbove(Vector3 look, Vector3 direction, float length, bool hasBody, Bounds body, float low,
         float high, bool seesBody)
     {
-        for (var rise = low; rise <= high; rise = rise < high ? Math.Min(rise + LiftStep, high) : float.PositiveInfinity)
+        for (var rise = low; rise <= high; rise = NextRise(rise, high))
         {
-            var raised = rise == 0 ? direction : Quaternion.AroundAxis(Node.Right, rise) * direction;
+            var raised = Raise(direction, rise);
             var (distance, clear) = Standing(look, raised, length, hasBody, body);
             if (distance <= clear && (!seesBody || InSight(look + raised * distance, body)))
                 return (look + raised * distance, rise);

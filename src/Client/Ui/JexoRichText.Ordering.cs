@@ -23,7 +23,6 @@ public partial class JexoRichText
 
         static readonly List<Item> items = [];
         static readonly List<(float Begin, float End)> segments = [];
-        bool classifying;
         bool shaping;
         int current;
 
@@ -43,7 +42,7 @@ public partial class JexoRichText
             Grow(ref unitOf, text.Length);
             Grow(ref shown, text.Length);
             Array.Clear(kinds, 0, text.Length);
-            new Typesetter(owner, font) { classifying = true }.Run();
+            classifier.Run(owner, font);
 
             var length = 0;
             for (var i = 0; i < text.Length; i++)

@@ -8,30 +8,73 @@ namespace Velmorand.Client.Ui;
 
 public partial class JexoRichText
 {
+    /// <summary>
+    /// Lays out, and, with the text shaped, first classifies what of it shows. Main thread only, as all layout is; the two are
+    /// kept, so that a text laid out again, as chat rows are while they scroll, makes no garbage.
+    /// </summary>
+    static readonly Typesetter layout = new(classifying: false), classifier = new(classifying: true);
+
     /// <summary>One pass over the parsed text that fills the widget's lines and its preferred size.</summary>
-    sealed partial class Typesetter(JexoRichText owner, Font font)
+    sealed partial class Typesetter(bool classifying)
     {
         const int MaxTagSize = 128;
         const int DigitsPerColor = 8;
 
         readonly Stack<Color32> m_Colors = [];
-        readonly float spacing = owner.m_OffCharX;
-        LineData line = NewLine(owner);
-        Color32 top = owner.m_TColor;
-        Color32 bottom = owner.m_TColor;
+        JexoRichText owner = null!;
+        Font font = null!;
+        float spacing;
+        LineData line = null!;
+        Color32 top;
+        Color32 bottom;
         FontStyle style;
-        readonly int least = owner.LeastSize;
-        int size = Math.Max(owner.m_FontSize, owner.LeastSize);
+        int least;
+        int size;
         WireData? underline;
         WireData? strike;
         (string Argument, float BeginX)? link;
         float penX;
         float totalHeight;
 
+        /// <summary>Lays out the owner's parsed text with this font, and lets go of both afterwards.</summary>
+        public static void Lay(JexoRichText owner, Font font)
+        {
+            // A layout that a hook started inside another gets a typesetter of its own, so as not to overwrite the other's state.
+            if (layout.owner is null)
+                layout.Run(owner, font);
+            else
+                new Typesetter(classifying: false).Run(owner, font);
+        }
+
+        void Run(JexoRichText widget, Font widgetFont)
+        {
+            Begin(widget, widgetFont);
+            try
+            {
+                Run();
+            }
+            finally
+            {
+                // Kept between layouts, it must not hold a destroyed widget or its last link's text alive.
+                (owner, font, line, link, underline, strike) = (null!, null!, null!, null, null, null);
+                m_Colors.Clear();
+            }
+        }
+
+        void Begin(JexoRichText widget, Font widgetFont)
+        {
+            (owner, font, spacing) = (widget, widgetFont, widget.m_OffCharX);
+            line = NewLine(widget);
+            top = bottom = widget.m_TColor;
+            least = widget.LeastSize;
+            (style, size, penX, totalHeight, shaping, current) = (FontStyle.Normal, Math.Max(widget.m_FontSize, least), 0, 0, false, 0);
+            m_Colors.Clear();
+        }
+
         /// <summary>The right side of the last item.</summary>
         float EndX => penX - spacing;
 
-        public void Run()
+        void Run()
         {
             var text = owner.m_ParsedText;
             if (!classifying && TextShaper.IsNeeded(text))

@@ -190,7 +190,7 @@ public partial class JexoRichText : Graphic
             return;
 
         if (m_ParsedText.Length > 0)
-            new Typesetter(this, m_Font).Run();
+            Typesetter.Lay(this, m_Font);
         AlignLines();
     }
 

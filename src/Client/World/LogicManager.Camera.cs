@@ -28,6 +28,9 @@ partial class LogicManager
     /// <summary>How far off the close-up of the whole body stands, before the extra distance of a rider.</summary>
     internal static float WholeBodyDistance => -showbodyDis;
 
+    /// <summary>How far off the nearest close-up, of the half body, stands, before the extra distance of a rider.</summary>
+    internal static float HalfBodyDistance => -halfbodyDis;
+
     /// <summary>While set, zoom steps, drags and changes of the middle distance are refused.</summary>
     public static bool bStopCameraContrel;
 

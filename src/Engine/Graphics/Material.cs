@@ -37,11 +37,14 @@ public sealed class Material : Asset
         set => SetTexture(ShaderProperty.MainTexture, value);
     }
 
-    public Material Copy()
+    public Material Copy() => new Material(Shader).CopyFrom(this);
+
+    /// <summary>Takes the shader, values and state of <paramref name="source"/>, as a copy of it would have them.</summary>
+    public Material CopyFrom(Material source)
     {
-        var copy = new Material(Shader) { Name = Name, queue = queue, TwoSided = TwoSided };
-        copy.Values.CopyFrom(Values);
-        return copy;
+        (Shader, Name, queue, TwoSided) = (source.Shader, source.Name, source.queue, source.TwoSided);
+        Values.CopyFrom(source.Values);
+        return this;
     }
 
     /// <summary>Whether the current shader declares the property.</summary>

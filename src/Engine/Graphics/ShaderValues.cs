@@ -112,7 +112,9 @@ public sealed class ShaderValues
         Clear();
         foreach (var value in source.values)
             Store(value with { Array = value.Array?.ToArray() });
-        keywords = source.keywords is null ? null : [.. source.keywords];
+        // Cleared above: a set that is kept takes the keywords without a new one being made.
+        if (source.keywords is { Count: > 0 } from)
+            (keywords ??= []).UnionWith(from);
         Features = source.Features;
     }
 

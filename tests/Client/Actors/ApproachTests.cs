@@ -208,15 +208,36 @@ public sealed class ApproachTests : LocalPlayerTest
     }
 
     /// <summary>Gives a model a mesh that fills the box between two corners.</summary>
-    [Fact]
-    public void AClickOnAFarGatheringPointWalksThereAndOpensItsPanel()
+    /// <summary>
+    /// A click on a gathering point 10 m away walks there and opens its panel, beside the point as it is drawn: a plant wider
+    /// than its 0.5 m range is gathered from outside its leaves, on foot or riding, and a small one from close by.
+    /// </summary>
+    [Theory]
+    [InlineData(0.1f, false)]
+    [InlineData(0.6f, false)]
+    [InlineData(0.6f, true)]
+    public void AClickOnAFarGatheringPointOpensItsPanelBesideItsBody(float pointReach, bool riding)
     {
         var point = Spawn(new CollectionObj(), 20, 10, ActorType.eSceneObj);
         point.InitEnd();
+        FramesUntil(() => point.model is not null && !ActorMgr.AwaitsModels());
+        Shape(point, point.model!, new(-pointReach, 0, -pointReach), new(pointReach, 1, pointReach));
+        FramesUntil(() => User.model is not null);
+        Shape(User, User.model!, new(-0.3f, 0, -0.3f), new(0.3f, 1.8f, 0.3f));
+        if (riding)
+        {
+            User.SetEquipMountId(Horse, updateShow: false);
+            User.UpdateMountState(1, updateShow: false);
+            FramesUntil(() => User.IsMountShowed());
+            Shape(User, User.mountModel!, new(-0.3f, 0, -0.8f), new(0.3f, 1.5f, 1.4f));
+        }
+
         point.onMouseDown();
-        Seconds(4);
+        Seconds(5);
         Assert.Equal($"OpenCollectionPanel(1, {point.globalId}, 1)", Heard());
-        AssertAt(20, 10, User, tolerance: 0.6f);
+        Assert.False(User.UnderPathing);
+        Assert.False(User.FootprintOverlaps(point), $"{User.GetPlanePositon()} {User.GetFootprint()} in {point.GetFootprint()}");
+        Assert.InRange(Vector2.Distance(User.GetPlanePositon(), new(20, 10)), 0, point.Reach(mounted: false) + User.Reach(riding) + 0.5f);
     }
 
     [Fact]

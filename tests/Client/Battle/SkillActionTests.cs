@@ -1,6 +1,7 @@
 using Velmorand.Client.Actors;
 using Velmorand.Client.Battle;
 using Velmorand.Client.Core;
+using Velmorand.Client.Render;
 using Velmorand.Client.Scene;
 using Velmorand.Client.World;
 using Velmorand.Engine;
@@ -221,11 +222,45 @@ public sealed class SkillActionTests : BattleTest
         var (trail, ghosts) = (actor.model!.Get<SkillModelGhost>()!, Showing("ghost").ConvertAll(node => node.Get<MeshRenderer>()!));
         Assert.Equal(3, ghosts.Count);
         Assert.InRange(ghosts[0].SharedMaterial!.Color.A, 0.4f, 0.55f);
-        EngineObject?[] made = [trail, trail.material, .. ghosts, ghosts[0].Mesh, ghosts[0].SharedMaterial];
+        EngineObject?[] made = [trail, trail.material];
 
         actor.SetVisible(!hide);
         Seconds(hide ? 0.1f : 0.8f);
         Assert.DoesNotContain(made, thing => thing.Exists());
+        Assert.Empty(Showing("ghost"));
+        Assert.All(ghosts, ghost => Assert.False(ghost.Node.ActiveInTree));
+    }
+
+    /// <summary>
+    /// The next trail takes the copies that the last one left once they faded: it shows as many, each in a copy of its own look, and
+    /// allocates nothing for them.
+    /// </summary>
+    [Fact]
+    public void AfterImagesOfTheNextTrailTakeTheFadedCopiesWithoutAllocating()
+    {
+        Begin("0,,MG,0.35,0.1");
+        var actor = EnterWithBody();
+        Cast(actor);
+        Seconds(1.5f);
+        // What the cast left behind has settled by then: frames without a trail allocate nothing either.
+        var quiet = GC.GetAllocatedBytesForCurrentThread();
+        Seconds(0.3f);
+        var baseline = GC.GetAllocatedBytesForCurrentThread() - quiet;
+        var skin = actor.model!.Find("body")!.Get<SkinnedMeshRenderer>()!;
+        var trail = actor.model.Add<SkillModelGhost>();
+        (trail.mesh, trail.material, trail.duration, trail.delta) = ([skin], skin.SharedMaterial!.Copy(), 0.35f, 0.1f);
+        trail.material.Shader = Managers.Shader.FindShader(ShaderManager.ShaderCharacterTransparent);
+        Frames(1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Seconds(0.3f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // One copy at the start and one every tenth of a second after it, as the frames fall.
+        var ghosts = Showing("ghost").ConvertAll(node => node.Get<MeshRenderer>()!);
+        Assert.Equal((0L, 0L), (baseline, allocated));
+        Assert.InRange(ghosts.Count, 3, 4);
+        Assert.All(ghosts, ghost => Assert.Equal((trail.material.Shader, false), (ghost.SharedMaterial!.Shader, ghost.SharedMaterial == trail.material)));
     }
 
     [Fact]

@@ -294,6 +294,56 @@ public sealed class FollowCameraTests : ScriptedResourceTest
         Assert.Equal(NormalDistance, Vector3.Distance(camera.Node.Position, Rig.LookPoint), 0.01f);
     }
 
+    /// <summary>A body of the given box that the camera follows, standing on the target's spot.</summary>
+    void FollowBody(uint id, Vector3 min, Vector3 max)
+    {
+        var actor = new SceneObj();
+        actor.Init(ActorType.eSceneObj, id, 0, 0);
+        ActorMgr.AddActor(id, actor);
+        actor.TF.Position = target.Position;
+        actor.model = new Node("Body", actor.TF);
+        actor.model.Add<MeshRenderer>().Mesh = new Mesh { Positions = [min, max] };
+        Rig.SetLockTargetId(id);
+        Frames();
+    }
+
+    /// <summary>
+    /// A box whose near face stands 2 m behind the body, as a stall's corner or a cart would: one lower than the line to the camera
+    /// passes there when it is raised a little is looked over, at the whole distance; a wall as near brings the camera in, though
+    /// no nearer than the nearest close-up stands, since it rises along the wall as far as that takes.
+    /// </summary>
+    [Theory]
+    [InlineData(3, false, 0)]
+    [InlineData(3, true, 0)]
+    [InlineData(8, false, 3)]
+    public void LowSceneryBehindTheBodyIsLookedOverAndATallWallBringsTheCameraIn(float top, bool zoomedOut, float broughtTo)
+    {
+        FollowBody(79, new(-0.3f, 0, -0.3f), new(0.3f, 2, 0.3f));
+        if (zoomedOut)
+        {
+            LogicManager.ZoomMax();
+            Seconds(1);
+        }
+        var (distance, pitch) = (Rig.WantedDistance, camera.Node.Euler.X);
+        var box = new Node { Layer = TerrainUtil.SceneryLayer, Position = target.Position + new Vector3(-2.75f, 0, 0) };
+        box.Add<BoxCollider>().Size = new(1.5f, 2 * top, 4);
+        Seconds(0.5f);
+
+        var eye = camera.Node.Position;
+        Assert.Equal(broughtTo > 0 ? broughtTo : distance, Vector3.Distance(eye, Rig.LookPoint), broughtTo > 0 ? 0.1f : 0.01f);
+        Assert.InRange(camera.Node.Euler.X, pitch + 1, pitch + 20.01f);
+        foreach (var height in (float[])[0.5f, 1, 1.8f])
+        {
+            var point = target.Position + Vector3.Up * height;
+            Assert.Null(Colliders.Raycast(new(point, eye - point), Vector3.Distance(eye, point), 1 << TerrainUtil.SceneryLayer));
+        }
+
+        // Once it is gone the view sinks back to the pitch that the root was turned to.
+        box.Layer = TerrainUtil.GroundLayer;
+        Seconds(1);
+        Assert.Equal(pitch, camera.Node.Euler.X, 0.01f);
+    }
+
     [Fact]
     public void WithNoDistanceToKeepTheCameraStillStandsOutsideTheBody()
     {

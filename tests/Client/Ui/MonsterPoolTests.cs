@@ -119,6 +119,9 @@ public sealed class MonsterPoolTests : HudTest
         used.SetDirection(new Vector3(-1, 0, 0), immediately: true);
         used.battleModule.OnDie(0, immediately: true);
         Frames(3);
+        // On a slow machine its arrival took long enough for the pool to make a copy of its kind ready in the quiet after it, and
+        // that older copy would be taken first; clearing memory lets it go, so that the monster put back is the one to be reused.
+        ActorMgr.ClearMemoryProc();
         Remove(5);
         Frames(2);
 

@@ -134,6 +134,32 @@ public sealed class RichTextTests : EngineTest
         Assert.Equal<Color32>(Color.Black, Quads.Single(quad => quad.cType == JexoRichText.CharType.DeleteWire).topColor);
     }
 
+    /// <summary>
+    /// A text laid out again, as chat rows are while they scroll and whenever their rectangle changes, comes out as before and
+    /// makes no garbage; what one layout left open, a colour or a wire, does not reach the next widget's.
+    /// </summary>
+    [Theory]
+    [InlineData("<color=#FF0000>a<color=00FF00FF0000FFFF>b</color></color> <url=x><u>link</u></url> <b>bold</b> <d>gone</d>")]
+    [InlineData("<url=x><u>ab مر</u></url>حبا cd")]
+    public void ATextLaidOutAgainComesOutTheSameWithoutAllocating(string text)
+    {
+        rich.text = text;
+        rich.UpdateLines();
+        var first = Quads.Select(quad => (quad.cType, quad.area, quad.topColor)).ToList();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        rich.UpdateLines();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(first, Quads.Select(quad => (quad.cType, quad.area, quad.topColor)));
+        Assert.Equal(0, allocated);
+
+        rich.text = "<color=#FF0000><u>open";
+        var next = Put<LuaRichText>(canvas, 0, 500, 1000, 100);
+        next.text = "plain";
+        Assert.All(next.Lines.SelectMany(line => line.charDatas), quad => Assert.Equal((JexoRichText.CharType.Normal, (Color32)Color.Black), (quad.cType, quad.topColor)));
+    }
+
     [Fact]
     public void AWireAndALinkOverTextThatRunsBothWaysCoverTheirOwnCharactersWhereTheyShow()
     {

@@ -130,7 +130,11 @@ end
 -- where the camera only comes nearer along the same line, when it changes the distance, unless the half body's stands as near to
 -- the body as it may. Answers the least that a notch moved.
 local function wheelAt(place, heading)
+    -- The camera may still be on its way back out after the walk or the turn.
+    Driver.Wait(1)
     local distances, eyes = { shown() }, { eye() }
+    print(("%s, turned %d: the camera stands %.2f m off of %.2f m, looking down %.0f degrees, %.2f m outside the body")
+        :format(place, heading, distances[1], Driver.CameraDistance().wanted, Camera.Main.Node.Euler.x, offBody()))
     for level = 1, 2 do
         Views.notch(1)
         Driver.Wait(0.5)

@@ -173,6 +173,24 @@ public class WorldTests : EngineTest
         Assert.Same(player, server.Run(() => world.PlayerOf(server.Players.Single())));
     }
 
+    [Fact]
+    public void AKnownNameAskedToPlayAnotherJobPlaysTheCharacterItHasAndLosesNothing()
+    {
+        var (client, player) = Enter("Brannoc");
+        var level = server.Run(() =>
+        {
+            player.GainExp(250);
+            return player.Level;
+        });
+        client.Dispose();
+        Await(() => !server.Players.Any());
+
+        using var back = new TestClient(server);
+        back.Enter("Brannoc", Mage);
+        Assert.Same(player, server.Run(() => world.PlayerOf(server.Players.Single())));
+        Assert.Equal((Swordsman, level), server.Run(() => ((ushort)player.ConfigId, player.Level)));
+    }
+
     /// <summary>What an event puts down stands clear of the player and of the walls, wherever the player faces.</summary>
     [Theory]
     [InlineData("escort", 0, 1)]
@@ -1365,6 +1383,40 @@ public class WorldTests : EngineTest
         client.Call("HandOver", Pip, WoodenSword);
         Settle(client);
         Assert.True(server.Run(() => ada.Has(WoodenSword)));
+    }
+
+    /// <summary>
+    /// A burn that outlives its caster fells the monster after the character has fallen. The level that the kill earns is the
+    /// character's at once, though it stays down, and it rises with that level's health; held back, the level came only with the
+    /// next kill, and the bar showed more than a level's worth until then.
+    /// </summary>
+    [Fact]
+    public void ALevelEarnedWhileDownIsKeptAndTheCharacterRisesWithIt()
+    {
+        var client = Connect("Ada");
+        var arrival = client.Expect("Progress");
+        client.Expect("Entered");
+        var ada = server.Run(() => world.PlayerOf(server.Players.Last())!);
+        var (level, toGo) = (arrival.Int(1), arrival.Int(3) - arrival.Int(2));
+        var hpBefore = server.Run(() =>
+        {
+            var jelly = Valley.Add(new Mob(world.Data, Jelly), ada.Position);
+            jelly.Hurt(ada, 1);
+            ada.GainExp(toGo - 1);
+            ada.Hurt(jelly, ada.Hp);
+            var maxHp = ada.MaxHp;
+            jelly.Hurt(ada, jelly.Hp, source: DamageSource.eDebuff);
+            return maxHp;
+        });
+        client.Expect("Progress");
+        Assert.Equal(level + 1, client.Expect("Progress").Int(1));
+        Assert.Equal((level + 1, 0L), server.Run(() => (ada.Level, ada.Hp)));
+
+        client.Call("Revive", false);
+        client.Expect("Revived");
+        var (hp, maxHpAfter) = server.Run(() => (ada.Hp, ada.MaxHp));
+        Assert.True(maxHpAfter > hpBefore);
+        Assert.Equal(maxHpAfter, hp);
     }
 
     [Theory]

@@ -113,6 +113,10 @@ sealed class PlotEventCameraRelease : PlotCameraEvent
 {
     protected override bool MayDrive => !manager.CanControlCamera();
 
+    // Ended early, by a skip or a stop, the release is back at the game camera at once, as a move is at its target: the
+    // cutscene's last shot would otherwise be what a later save hands the game camera, which would keep that view for good.
+    public override void OnRelease() => Drive(1);
+
     protected override void Drive(float progress)
     {
         View.Position = Vector3.Mix(m_start_pos, manager.GetDefaultCameraPos(), progress);

@@ -27,7 +27,9 @@ public sealed partial class Avatar
     public void GainExp(int gain)
     {
         exp += gain;
-        while (exp >= ExpNeeded && IsAlive)
+        // Also for a character that is down when a burn that outlived it fells its foe: held back, the level came only with the
+        // next kill, and the bar showed more than a level's worth until then.
+        while (exp >= ExpNeeded)
         {
             exp -= ExpNeeded;
             LevelUp();
@@ -61,7 +63,8 @@ public sealed partial class Avatar
     {
         var growth = 100 + GrowthPercent * Level++;
         Attack = Stats.Attack * growth / 100;
-        SetHealth(Stats.Hp * growth / 100);
+        // One who is down stays down, and rises with the new health.
+        SetHealth(Stats.Hp * growth / 100, Hp > 0 ? null : 0);
         ShowOthers(new Packet(SyncMessage.SetLevel, Id).U16(Level));
         Send(Abilities());
     }

@@ -134,7 +134,8 @@ public sealed class WorldModule : ServerModule
         if (known?.Session == session || Data.Fighters.GetValueOrDefault(job) is not { IsJob: true })
             return;
 
-        var player = characters[session.Name] = known?.ConfigId == job ? known : NewCharacter(session.Name, job);
+        // A name plays the character it has, whatever job is asked: making a new one would throw away all it has earned.
+        var player = characters[session.Name] = known ?? NewCharacter(session.Name, job);
         var zone = player.Zone ?? zones.GetAt(0).Value;
         var position = player is { Zone: not null, Hp: > 0 } ? player.Position : zone.Places["start"];
         player.Session = session;
