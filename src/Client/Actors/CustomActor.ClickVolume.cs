@@ -90,7 +90,7 @@ public abstract partial class CustomActor
         {
             if (!root.Exists() || !root.ActiveInTree)
                 return;
-            var shadow = root == model ? modelShadow : root.Find("shadow");
+            var shadow = root == model ? modelShadow : root.Find(ShadowNodeName);
             using var renderers = Scratch<Renderer>.Rent();
             root.GetAllInTree(renderers.Items);
             foreach (var renderer in renderers)

@@ -52,10 +52,29 @@ public abstract partial class CustomActor
     }
 
     /// <summary>Whether the drawn footprints of two actors overlap by more than <paramref name="tolerance"/> metres.</summary>
-    public bool FootprintOverlaps(CustomActor other, float tolerance = 0)
+    public bool FootprintOverlaps(CustomActor other, float tolerance = 0) =>
+        Corners(this, out var a0, out var a1, out var a3) && Corners(other, out var b0, out var b1, out var b3)
+        && Overlap(a0, a1, a3, b0, b1, b3, tolerance);
+
+    /// <summary>
+    /// Whether this actor's drawn footprint, with its mount as <paramref name="mounted"/> says, would overlap another's by more
+    /// than <paramref name="tolerance"/> metres were it to stand at a point, facing a way.
+    /// </summary>
+    public bool FootprintOverlapsAt(Vector2 at, Vector2 facing, bool mounted, CustomActor other, float tolerance = 0)
     {
-        if (!Corners(this, out var a0, out var a1, out var a3) || !Corners(other, out var b0, out var b1, out var b3))
+        var box = GetFootprint(mounted);
+        if (box.Size.X <= 0 || box.Size.Z <= 0 || facing == Vector2.Zero || !Corners(other, out var b0, out var b1, out var b3))
             return false;
+        // The frame of one that faces that way: x to its right, as a turn about y carries +z to +x.
+        var scale = TF?.LocalScale.X ?? 1;
+        var (ahead, right) = (facing.Normalized * scale, new Vector2(facing.Y, -facing.X).Normalized * scale);
+        return Overlap(at + right * box.Min.X + ahead * box.Min.Z, at + right * box.Max.X + ahead * box.Min.Z,
+            at + right * box.Min.X + ahead * box.Max.Z, b0, b1, b3, tolerance);
+    }
+
+    /// <summary>Whether two rectangles, each given by three corners, overlap by more than so many metres.</summary>
+    static bool Overlap(Vector2 a0, Vector2 a1, Vector2 a3, Vector2 b0, Vector2 b1, Vector2 b3, float tolerance)
+    {
         // Two rectangles are apart when, along the direction of some side of either, the one lies wholly beyond the other.
         return !(Apart(a1 - a0) || Apart(a3 - a0) || Apart(b1 - b0) || Apart(b3 - b0));
 
@@ -140,11 +159,12 @@ public abstract partial class CustomActor
     {
         var (low, high, any) = (new Vector3(float.MaxValue), new Vector3(float.MinValue), false);
         var toRoot = root.WorldToLocal;
+        var shadow = ShadowOf(root);
         using var renderers = Scratch<Renderer>.Rent();
         root.GetAllInTree(renderers.Items, includeInactive: true);
         foreach (var renderer in renderers)
         {
-            var mesh = BodyMesh(renderer);
+            var mesh = BodyMesh(renderer, shadow);
             if (mesh is null)
                 continue;
             var toMount = renderer.Node.LocalToWorld * toRoot;
@@ -158,25 +178,32 @@ public abstract partial class CustomActor
         return any ? Bounds.FromCorners(low, high) : default;
     }
 
-    /// <summary>The mesh that a renderer draws of the body; none for one that draws its shadow.</summary>
-    Mesh? BodyMesh(Renderer renderer) =>
-        modelShadow is { } shadow && renderer.Node.IsWithin(shadow) ? null : renderer switch
+    /// <summary>The node under a root that draws its blob shadow, the mount's as well as the body's.</summary>
+    Node? ShadowOf(Node root) => ReferenceEquals(root, model) ? modelShadow : root.Find(ShadowNodeName);
+
+    /// <summary>The mesh that a renderer draws of the body; none for one under its shadow.</summary>
+    static Mesh? BodyMesh(Renderer renderer, Node? shadow) =>
+        shadow is not null && renderer.Node.IsWithin(shadow) ? null : renderer switch
         {
             SkinnedMeshRenderer skin => skin.Mesh,
             MeshRenderer plain => plain.Mesh,
             _ => null,
         };
 
-    /// <summary>The box of the meshes under a root, hidden ones too, in the root's space; its shadow does not count.</summary>
+    /// <summary>
+    /// The box of the meshes under a root, hidden ones too, in the root's space; its shadow does not count, the mount's no more
+    /// than the body's: a horse's disc lies on the ground far to either side of its flanks.
+    /// </summary>
     Bounds BoxOf(Node root)
     {
         var (box, any) = (default(Bounds), false);
         var toRoot = root.WorldToLocal;
+        var shadow = ShadowOf(root);
         using var renderers = Scratch<Renderer>.Rent();
         root.GetAllInTree(renderers.Items, includeInactive: true);
         foreach (var renderer in renderers)
         {
-            var mesh = BodyMesh(renderer);
+            var mesh = BodyMesh(renderer, shadow);
             if (mesh is null || mesh.VertexCount == 0)
                 continue;
             var placed = mesh.Bounds.Transform(renderer.Node.LocalToWorld * toRoot);

@@ -18,6 +18,9 @@ public abstract partial class CustomActor
     Node? followTransform;
     protected bool followTransformDirty;
 
+    /// <summary>The child of a model's root that holds its blob shadow.</summary>
+    const string ShadowNodeName = "shadow";
+
     public Node? model;
     public Node? modelShadow;
     public AnimationPlayer? m_ActorAnimation;
@@ -95,7 +98,7 @@ public abstract partial class CustomActor
         destroyModel();
         ShowsPlaceholder = false;
         this.model = model;
-        modelShadow = model.Find("shadow");
+        modelShadow = model.Find(ShadowNodeName);
         followTransformDirty = true;
         updateActorModuleTransform();
         model.LocalScale = new Vector3(GetModelScale());

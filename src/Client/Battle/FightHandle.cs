@@ -1,5 +1,6 @@
 using Velmorand.Client.Actors;
 using Velmorand.Client.Core;
+using Velmorand.Client.PlayerControl;
 using Velmorand.Client.World;
 using Velmorand.Engine;
 
@@ -86,7 +87,8 @@ public static partial class FightHandle
             return 1;
 
         var (start, dir) = (sponsor.GetPositon() with { Y = 0 }, sponsor.GetDir() with { Y = 0 });
-        if (context.ShareContext.TargetId != 0 && ActorMgr.GetActor(context.ShareContext.TargetId) is { } target)
+        CustomActor? target = null;
+        if (context.ShareContext.TargetId != 0 && (target = ActorMgr.GetActor(context.ShareContext.TargetId)) is not null)
         {
             dir = target.GetPositon() with { Y = 0 } - start;
             var stop = MathF.Max(stopDistance, sponsor.Reach(sponsor.IsMountShowed()) + target.Reach(target.IsMountShowed()));
@@ -98,6 +100,9 @@ public static partial class FightHandle
         var end = start + dir.Normalized * distance;
         if (!FightUtil.FixLineMovePoint(start, ref end))
             distance = Vector3.Distance(start, end);
+        // One who stands in front of the target, or on the way, would have the dash end inside them: it stops short of them.
+        if (sponsor is LocalPlayer user && user.ShortOfOthers(start, end, target) is var clear && clear != end)
+            (end, distance) = (clear, Vector3.Distance(start, clear));
         sponsor.battleModule.SkillMoveTo(end, MathF.Abs(distance) / speed, skillId: 0, skillLevel: 0, actionId: 0);
         return 1;
     }

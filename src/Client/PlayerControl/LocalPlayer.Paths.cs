@@ -104,33 +104,78 @@ public sealed partial class LocalPlayer
     /// <summary>
     /// Where to stop to talk to someone who stands at a point and reaches so far, having been sent to within some distance of
     /// another point: where the walk comes within it, or stands already, unless the two bodies would be inside each other there,
-    /// with the mount that the walk rides; then in front of them on the side that the character comes from, or the nearest side
-    /// open to them, with room between the bodies. Stopped by a tolerance round the point instead, a long frame carries the
-    /// character on past it, into them.
+    /// with the mount that the walk rides, or a third stands there; then in front of them on the side that the character comes
+    /// from, or the nearest side open to them, with room between the bodies and clear of every other drawn body. Stopped by a
+    /// tolerance round the point instead, a long frame carries the character on past it, into them.
     /// </summary>
     public Vector2 StandBefore(Vector2 there, float reach, Vector2 point, float within)
     {
         const float Gap = 0.4f, Reached = 0.05f;
-        const int Turns = 6;
+        const int Turns = 6, Rings = 3;
         var (here, height) = (GetPlanePositon(), GetPositon().Y);
         var rides = IsMountShowed() || Vector2.Distance(here, point) > AutoMountDist;
         var apart = reach + Reach(rides) + Gap;
         var (inside, away) = (within - Reached, here - point);
         var arrival = away.Length() <= inside ? here : point + away.Normalized * inside;
-        if (Vector2.Distance(arrival, there) >= apart)
+        var fromThem = Vector2.Distance(arrival, there);
+        // The last leg runs straight from here, so the body stands facing the way that it came.
+        if (fromThem >= apart && IsClearOfOthers(arrival, arrival == here ? GetDir().XZ : arrival - here, rides))
             return arrival;
 
+        // Rings round them, the nearest first, as near as the walk came when only a third body stands in the way.
         var side = here == there ? Vector2.UnitY : (here - there).Normalized;
-        for (var turn = 0; turn <= Turns; turn++)
-            foreach (var sign in (ReadOnlySpan<float>)[1, -1])
-            {
-                var stand = there + Vector2.Transform(side, Matrix3x2.CreateRotation(sign * turn * MathF.PI / Turns)) * apart;
-                // The navigation mesh is mirrored in x.
-                if (NavMesh.Raycast(-there.X, height, there.Y, -stand.X, height, stand.Y, out var x, out _, out var z)
-                    && Vector2.Distance(new(-x, z), stand) < Reached)
-                    return stand;
-            }
-        return there + side * apart;
+        Vector2? open = null;
+        for (var ring = 0; ring < Rings; ring++)
+        {
+            var distance = Math.Max(apart, fromThem) + ring * Gap;
+            for (var turn = 0; turn <= Turns; turn++)
+                foreach (var sign in (ReadOnlySpan<float>)[1, -1])
+                {
+                    var stand = there + Vector2.Transform(side, Matrix3x2.CreateRotation(sign * turn * MathF.PI / Turns)) * distance;
+                    // The navigation mesh is mirrored in x.
+                    if (!NavMesh.Raycast(-there.X, height, there.Y, -stand.X, height, stand.Y, out var x, out _, out var z)
+                        || Vector2.Distance(new(-x, z), stand) >= Reached)
+                        continue;
+                    if (IsClearOfOthers(stand, stand - here, rides))
+                        return stand;
+                    open ??= stand;
+                }
+        }
+        // Nowhere is clear: where the walk came within talking distance clear of them, if it did, as a walk with nobody about.
+        return fromThem >= apart ? arrival : open ?? there + side * apart;
+    }
+
+    /// <summary>
+    /// Whether the user's body, standing at a point and facing a way, would stand clear of every other shown body but one that is
+    /// not on the move: one that walks will be elsewhere by the time that the user stands still.
+    /// </summary>
+    bool IsClearOfOthers(Vector2 point, Vector2 facing, bool mounted, CustomActor? besides = null)
+    {
+        var clear = true;
+        ActorMgr.ForEachActorExceptLocal(other =>
+        {
+            clear = other == besides || !other.model.Exists() || !other.IsVisible() || other is DropObj || other.IsMoving()
+                || !FootprintOverlapsAt(point, facing, mounted, other);
+            return !clear;
+        });
+        return clear;
+    }
+
+    /// <summary>
+    /// Where a straight move of the user from one point to another stops clear of every other shown body at rest but one: the
+    /// end itself, or the nearest point back along the way at which the body as drawn clears them; the end where none does.
+    /// </summary>
+    internal Vector3 ShortOfOthers(Vector3 start, Vector3 end, CustomActor? besides)
+    {
+        const float Step = 0.1f;
+        var (facing, length, mounted) = ((end - start).XZ, Vector3.Distance(start, end), IsMountShowed());
+        for (var back = 0f; back < length; back += Step)
+        {
+            var point = Vector3.Lerp(end, start, back / length);
+            if (IsClearOfOthers(point.XZ, facing, mounted, besides))
+                return point;
+        }
+        return end;
     }
 
     /// <summary>Gives the running path up. Its callback is not called.</summary>

@@ -14,7 +14,7 @@ public sealed class ApproachTests : LocalPlayerTest
 {
     public ApproachTests()
     {
-        Table("scene/sceneNpc", "nId,sName,nModelId,nSceneId,nPosX,nPosZ", "i32,string,u16,i32,f32,f32", "1,Elder,1,1,20,10");
+        Table("scene/sceneNpc", "nId,sName,nModelId,nSceneId,nPosX,nPosZ", "i32,string,u16,i32,f32,f32", "1,Elder,1,1,20,10", "2,Pip,1,1,40,40");
         Table("collection/collection", "nId,nModelId,nRadius", "i32,u16,f32", "1,1,0.5");
         Table("effect/effect", "Id,AssetBundleName,AssetName", "u16,string,string", "308,Fx,glow");
         Enter(Model(CommonModelType.NPC, 1, "Idle"), Model(CommonModelType.CollectionObj, 1, "Idle"));
@@ -70,6 +70,40 @@ public sealed class ApproachTests : LocalPlayerTest
     }
 
     /// <summary>
+    /// A walk to an NPC ends clear of a third body that stands where the walk would come within talking distance, on foot and
+    /// riding, and the dialogue opens all the same: it ended inside the third before.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AWalkToAnNpcEndsClearOfAThirdWhoStandsWhereItWouldStop(bool riding)
+    {
+        var npc = Spawn(new NPC(), 20, 10, ActorType.eFunNpc);
+        npc.InitEnd();
+        // Where the walk from the user's point would come within 1.8 m of the NPC's point.
+        var third = Spawn(new NPC(), 18.8f, 10.4f, ActorType.eFunNpc, configId: 2);
+        FramesUntil(() => npc.model is not null && third.model is not null && !ActorMgr.AwaitsModels());
+        Shape(npc, npc.model!, new(-0.3f, 0, -0.3f), new(0.3f, 2, 0.3f));
+        Shape(third, third.model!, new(-0.3f, 0, -0.3f), new(0.3f, 2, 0.3f));
+        Shape(User, User.model!, new(-0.3f, 0, -0.3f), new(0.3f, 2, 0.3f));
+        if (riding)
+        {
+            User.SetEquipMountId(Horse, updateShow: false);
+            User.UpdateMountState(1, updateShow: false);
+            FramesUntil(() => User.IsMountShowed());
+            Shape(User, User.mountModel!, new(-0.3f, 0, -0.8f), new(0.3f, 1.5f, 1.4f));
+        }
+
+        npc.onMouseDown();
+        Seconds(5);
+        Assert.Equal("OpenNpcDialoguePanel(1)", Heard());
+        Assert.False(User.UnderPathing);
+        Assert.False(User.FootprintOverlaps(third), $"{User.GetPlanePositon()} {User.GetDir()} {User.GetFootprint()} {third.GetPlanePositon()}");
+        Assert.False(User.FootprintOverlaps(npc), $"{User.GetPlanePositon()} {User.GetDir()} {User.GetFootprint()} {npc.GetPlanePositon()}");
+        Assert.InRange(Vector2.Distance(User.GetPlanePositon(), npc.GetPlanePositon()), 0, 4);
+    }
+
+    /// <summary>
     /// Two bodies overlap as drawn, turned and with what they ride: a square turned by 45 degrees reaches further than its side,
     /// and a horse reaches far ahead of its rider's point but little behind.
     /// </summary>
@@ -93,6 +127,26 @@ public sealed class ApproachTests : LocalPlayerTest
         second.SetDirection(Quaternion.FromEuler(0, yaw, 0) * Vector3.Forward, immediately: true);
 
         Assert.Equal((overlap, overlap), (first.FootprintOverlaps(second), second.FootprintOverlaps(first)));
+    }
+
+    /// <summary>
+    /// A rider covers the ground of the horse as drawn, not of the blob shadow that lies far to either side of its flanks: counted
+    /// in, it kept the rider from walking up to anyone within its width.
+    /// </summary>
+    [Fact]
+    public void ARidersFootprintLeavesOutTheShadowOfItsMount()
+    {
+        User.SetEquipMountId(Horse, updateShow: false);
+        User.UpdateMountState(1, updateShow: false);
+        FramesUntil(() => User.IsMountShowed());
+        var mount = User.mountModel!;
+        Shape(User, mount, new(-0.3f, 0, -0.8f), new(0.3f, 1.5f, 1.4f));
+        var horse = User.GetFootprint();
+
+        var shadow = mount.Find("shadow") ?? new Node("shadow", mount);
+        shadow.Add<MeshRenderer>().Mesh = new Mesh { Positions = [new(-1.2f, 0, -1.2f), new(1.2f, 0.04f, 1.2f)] };
+        User.MeasureFootprint(mount);
+        Assert.Equal(horse, User.GetFootprint());
     }
 
     /// <summary>A click on the flank of a big body picks it: a click that missed it would walk to the ground behind, into it.</summary>

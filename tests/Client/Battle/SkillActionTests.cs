@@ -79,6 +79,23 @@ public sealed class SkillActionTests : BattleTest
         Assert.True(player.CanMove());
     }
 
+    /// <summary>A dash that would end inside one who stands in front of its target stops short of them, as drawn.</summary>
+    [Fact]
+    public void ADashStopsShortOfOneWhoStandsInFrontOfItsTarget()
+    {
+        Begin("0,,SM,10,8,1", "0,,SC,1,1,1", "0,,CM,7", "0,,CP,0,500");
+        var (player, target, third) = (SpawnLocalPlayer(5, 5), EnterWithBody(5, 10), EnterWithBody(5.2f, 8.6f));
+        // The user's character has no body of its own here: it is given one.
+        var body = new Node("Body");
+        player.onModelLoaded(body, 1);
+        Shape(player, body, new(-0.3f, 0, -0.3f), new(0.3f, 2, 0.3f));
+        Shape(third, third.model!, new(-0.3f, 0, -0.3f), new(0.3f, 2, 0.3f));
+        Cast(player, target);
+        Seconds(1.2f);
+        Assert.False(player.FootprintOverlaps(third), $"{player.GetPositon()}");
+        Assert.InRange(player.GetPositon().Z, 6, 8.6f - 0.3f);
+    }
+
     [Theory]
     [InlineData(0, -1)]
     [InlineData(1, 1)]

@@ -516,6 +516,31 @@ public class WorldTests : EngineTest
     }
 
     /// <summary>
+    /// Two bodies that the server moves, inside each other where the lane between the square's east houses meets the street,
+    /// each in a pocket of room against the walls from which no straight way leads to a free spot: one of them goes round by the
+    /// lane. Each found itself cornered, and waited for the other to make way, for good.
+    /// </summary>
+    [Fact]
+    public void TwoBodiesCorneredInsideEachOtherComeApart()
+    {
+        const float Tolerance = 0.05f;
+        const ushort Fox = 201;
+        Enter("Ada");
+        var (alda, fox, rest) = server.Run(() =>
+        {
+            var alda = Valley.Add(new Avatar(world.Data, "Alda Ashby", Swordsman), new Vector2(142.9f, 171.2f));
+            var fox = Valley.Add(new Mob(world.Data, Fox), new Vector2(142.9f, 170.6f));
+            foreach (var body in (ReadOnlySpan<Actor>)[alda, fox])
+                Assert.False(Valley.TryFindRoom(body, body.Position, body.Position, body.Position, Zone.FarthestSpot, out var spot),
+                    $"{body.Type} has a straight way out to {spot}");
+            return (alda, fox, server.Now + 10);
+        });
+        Await(() => server.Now >= rest);
+        Assert.True(server.Run(() => alda.DistanceTo(fox) >= alda.Radius + fox.Radius - Tolerance && !alda.IsMoving && !fox.IsMoving),
+            server.Run(() => $"Alda at {alda.Position} ({alda.DescribeMotion()}) and the Fox at {fox.Position} ({fox.DescribeMotion()})"));
+    }
+
+    /// <summary>
     /// A client walks its player through whatever is in the way, and may stop inside a body: a monster, or a player whom the server
     /// runs, moves aside, and the player's own stays where its client put it.
     /// </summary>
@@ -550,7 +575,7 @@ public class WorldTests : EngineTest
     /// space with a player beside it, so one that kept only that walked partly into it before it waited.
     /// </summary>
     [Theory]
-    [InlineData(true, 3, 0, true, true)]
+    [InlineData(true, 2.8f, 0, true, true)]
     [InlineData(true, 0, 2.5f, false, true)]
     [InlineData(true, -2.5f, 0, false, true)]
     [InlineData(true, 4, 0, false, false)]
@@ -1996,9 +2021,13 @@ public class WorldTests : EngineTest
     {
         using var stopped = new StoppedServer(world.Data, Speed, "Ada", Swordsman);
         var (client, ada) = (stopped.Client, stopped.Player);
+        const float Bystanders = 8;
         var prey = stopped.Run(() =>
         {
-            ada.Zone.Actors.Where(actor => actor.Owner == ada).ToList().ForEach(fox => fox.Remove());
+            // Nobody but the player stands near: the server's throw stops short of a body behind the prey, and one of the
+            // town's company who passed by at her drawn size stood a step behind it, so that it was hardly thrown at all.
+            ada.Zone.Actors.Where(actor => actor != ada && actor is Avatar or { Owner: not null } && actor.DistanceTo(ada) < Bystanders)
+                .ToList().ForEach(bystander => bystander.Remove());
             var prey = ada.Zone.Add(Sturdy(new Mob(world.Data, Sporeling)), ada.Position + new Vector2(-1, 3));
             prey.Speed = 0.5f;
             prey.WalkTo(prey.Position + Vector2.UnitX * 20);
@@ -2377,11 +2406,31 @@ public class WorldTests : EngineTest
             assert(#Driver.Errors() == 0, Driver.Errors()[1])
             """, Options);
 
-        // Each within sight of where the last falls, the farthest beyond the hunting ground.
+        // Each within sight of where the last falls, the farthest beyond the hunting ground. Where the character is set down
+        // depends on its size, so a line drawn at a bare heading from it may meet a wall or a post: one stopped short of its place
+        // stood within the hunting ground, and the drop that the character fetched there, well inside it, sent it home before
+        // the hunt led it away. The line takes the first heading, from north round, on which each prey stands on open ground
+        // within a step of its place, with a straight way to it from the last, and all but the first beyond the hunting ground.
+        const int Headings = 16;
+        const float Step = 1, Beyond = 0.5f;
         var bo = AwaitPlayer();
         var start = server.Run(() => bo.Position);
-        var preys = server.Run(() => Enumerable.Range(1, Preys)
-            .Select(i => Valley.Add(new Mob(world.Data, Sporeling), start + new Vector2(0, PreySpacing * i))).ToArray());
+        var preys = server.Run(() =>
+        {
+            var (probe, spots) = (new Mob(world.Data, Sporeling), new Vector2[Preys]);
+            for (var heading = 0; heading < Headings; heading++)
+            {
+                var (sin, cos) = MathF.SinCos(MathF.PI / 2 + MathF.Tau * heading / Headings);
+                var (last, count) = (start, 0);
+                while (count < Preys && Valley.TryFindSpot(last, start + new Vector2(cos, sin) * PreySpacing * (count + 1), probe, out last, Step)
+                    && (count == 0 || Vector2.Distance(last, start) > HuntingRadius + Beyond))
+                    spots[count++] = last;
+                if (count == Preys)
+                    return spots.Select(spot => Valley.Add(new Mob(world.Data, Sporeling), spot)).ToArray();
+            }
+            Assert.Fail($"no open line of preys from {start}");
+            return [];
+        });
         var result = await run;
 
         Assert.True(result.ExitCode == 0, result.ToString());

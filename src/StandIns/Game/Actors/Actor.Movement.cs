@@ -142,9 +142,10 @@ public partial class Actor
     }
 
     /// <summary>Sets out around whatever is in the way, or as far as the ground allows.</summary>
-    public void WalkTo(Vector2 goal) => WalkTo(goal, throughBodies: false);
+    public void WalkTo(Vector2 goal) => WalkTo(goal, isWayOut: false);
 
-    void WalkTo(Vector2 goal, bool throughBodies)
+    /// <param name="isWayOut">Whether it makes its way out of another, passing through bodies, so that it keeps every corner.</param>
+    void WalkTo(Vector2 goal, bool isWayOut)
     {
         var wasMoving = IsMoving;
         var wasShownAtRest = !wasMoving || isLegUntold && isUntoldFromRest;
@@ -152,8 +153,9 @@ public partial class Actor
         path.Clear();
         // A way that begins where it stands has no first leg: told it, clients would be sent a walk to nowhere at each decision
         // of one that cannot get any nearer.
-        foreach (var corner in Zone.FindWay(this, Position, goal))
-            if (path.Count > 0 || Vector2.Distance(Position, corner) >= Told)
+        var corners = Zone.FindWay(this, Position, goal).ToList();
+        foreach (var (index, corner) in corners.Index())
+            if ((path.Count > 0 || Vector2.Distance(Position, corner) >= Told) && (isWayOut || !IsCornerTaken(corner, index == corners.Count - 1)))
                 path.Enqueue(corner);
         if (path.Count == 0)
         {
@@ -166,22 +168,29 @@ public partial class Actor
         if (IsSlideKept(path.Peek()) || TellRoundLeg(path.Peek()))
             return;
         // A body at rest ahead that it found no leg round stops it in the next tick, or sends it aside, which it tells then.
-        if (IsFirstStepStopped(path.Peek(), throughBodies) || !throughBodies && AtRestInTheWay(path.Peek()) is not null)
+        if (IsFirstStepStopped(path.Peek(), isWayOut) || !isWayOut && AtRestInTheWay(path.Peek()) is not null)
             (slideEnd, slideWay, hasToldSlide, isLegUntold, isUntoldFromRest) = (null, Vector2.Zero, false, true, wasShownAtRest);
         else
             AnnounceLeg();
     }
 
     /// <summary>Whether scenery or another body stops the first step of a straight way from here to a corner.</summary>
-    bool IsFirstStepStopped(Vector2 corner, bool throughBodies)
+    bool IsFirstStepStopped(Vector2 corner, bool isWayOut)
     {
         if (IsSteered)
             return false;
         var distance = Vector2.Distance(Position, corner);
         var metres = Speed * GameServer.TickSeconds;
         var step = distance > metres ? Vector2.Lerp(Position, corner, metres / distance) : corner;
-        return Zone.Obstruction(this, Position, step) is var (intoScenery, intoBody) && (intoScenery || intoBody is not null && !throughBodies);
+        return Zone.Obstruction(this, Position, step) is var (intoScenery, intoBody) && (intoScenery || intoBody is not null && !isWayOut);
     }
+
+    /// <summary>
+    /// Whether a corner on the way, short of its end, lies inside a body at rest: no way reaches it, so the walk makes for the
+    /// corner after it, going round that body. Kept, it would walk straight into the body, which it cannot go round towards a
+    /// point inside it, and turn square to it and this way and that at its edge.
+    /// </summary>
+    bool IsCornerTaken(Vector2 corner, bool isLast) => !isLast && !IsSteered && Zone.AtRestAt(corner, this) is not null;
 
     /// <summary>The steps of a behaviour that walks to a point and waits until it is there.</summary>
     public IEnumerable<float> Reach(Vector2 goal)
@@ -265,10 +274,14 @@ public partial class Actor
         if (IsMoving || !MakesWay || Now < nextRestCheck)
             return;
         nextRestCheck = Now + CheckSeconds;
+        var wasCornered = IsCornered;
         corneredAt = null;
         if (!Zone.IsInAnother(this))
             return;
-        if (Zone.TryFindRoom(this, Position, Position, Position, World.Zone.FarthestSpot, out var spot))
+        // Cornered a second time, the other has had its turn to step aside and has not: it goes round, as far as the way out
+        // of its corner takes it. Both cornered, each would wait for the other for good.
+        if (Zone.TryFindRoom(this, Position, Position, Position, World.Zone.FarthestSpot, out var spot)
+            || wasCornered && Zone.TryFindRoomRound(this, out spot))
             MakeWayTo(spot);
         else
             corneredAt = Position;
@@ -313,7 +326,7 @@ public partial class Actor
     internal void MakeWayTo(Vector2 spot)
     {
         rounding = null;
-        WalkTo(spot, throughBodies: true);
+        WalkTo(spot, isWayOut: true);
         (isMakingWay, wayOut) = (true, spot);
     }
 

@@ -21,6 +21,9 @@ public sealed class Bodies
     /// <summary>For a body whose model is not to be had.</summary>
     const float Unknown = 0.5f;
 
+    /// <summary>The node of a model that holds its blob shadow.</summary>
+    const string ShadowNode = "shadow";
+
     const uint GlbMagic = 0x46546C67;
     const int GlbHeader = 20;
 
@@ -109,12 +112,7 @@ public sealed class Bodies
         {
             if (!body.Bones.TryGetValue(bone, out var hung) || PartOf(job, type, avatar[look]) is not { } bundle || OutlineOf(bundle) is not { } part)
                 continue;
-            foreach (var corner in (ReadOnlySpan<int>)[0, 1, 2, 3, 4, 5, 6, 7])
-            {
-                var point = Vector3.Transform(new((corner & 1) == 0 ? part.Min.X : part.Max.X, (corner & 2) == 0 ? part.Min.Y : part.Max.Y,
-                    (corner & 4) == 0 ? part.Min.Z : part.Max.Z), hung);
-                (min, max) = (Vector3.Min(min, point), Vector3.Max(max, point));
-            }
+            Take(ref min, ref max, part.Min, part.Max, hung);
         }
         return Corner(min, max);
     }
@@ -138,6 +136,17 @@ public sealed class Bodies
     /// </summary>
     static float Corner(Vector3 min, Vector3 max) => new Vector2(Math.Max(Math.Abs(min.X), Math.Abs(max.X)), Math.Max(Math.Abs(min.Z), Math.Abs(max.Z))).Length();
 
+    /// <summary>Widens a box to hold another, placed by <paramref name="pose"/>.</summary>
+    static void Take(ref Vector3 min, ref Vector3 max, Vector3 from, Vector3 to, in Matrix4x4 pose)
+    {
+        foreach (var corner in (ReadOnlySpan<int>)[0, 1, 2, 3, 4, 5, 6, 7])
+        {
+            var point = Vector3.Transform(new((corner & 1) == 0 ? from.X : to.X, (corner & 2) == 0 ? from.Y : to.Y,
+                (corner & 4) == 0 ? from.Z : to.Z), pose);
+            (min, max) = (Vector3.Min(min, point), Vector3.Max(max, point));
+        }
+    }
+
     Outline? OutlineOf(string bundle)
     {
         if (!outlines.TryGetValue(bundle, out var outline))
@@ -146,10 +155,14 @@ public sealed class Bodies
     }
 
     /// <summary>The box of a model's meshes, and where its named nodes stand and how they are turned, as modelled.</summary>
-    sealed record Outline(Vector3 Min, Vector3 Max, Dictionary<string, Matrix4x4> Bones);
+    internal sealed record Outline(Vector3 Min, Vector3 Max, Dictionary<string, Matrix4x4> Bones);
 
-    /// <summary>The outline of a bundle's model; null for none. The figures' meshes hang from the model's root.</summary>
-    static Outline? Read(byte[] bundle)
+    /// <summary>
+    /// The outline of a bundle's model; null for none. It is the box of the meshes that clients draw: those on the nodes of the
+    /// model's scene, where those nodes put them, but not its blob shadow, the first of the scene's top nodes that is named
+    /// "shadow", whose disc lies on the ground well beyond a slender body.
+    /// </summary>
+    internal static Outline? Read(byte[] bundle)
     {
         using var archive = new ZipArchive(new MemoryStream(bundle));
         if (archive.Entries.FirstOrDefault(entry => entry.Name.EndsWith(".glb", StringComparison.Ordinal)) is not { } entry)
@@ -163,41 +176,77 @@ public sealed class Bodies
         stream.ReadExactly(json);
         using var document = JsonDocument.Parse(json);
         var root = document.RootElement;
-        var accessors = root.GetProperty("accessors");
+        if (!root.TryGetProperty("nodes", out var nodeList) || !root.TryGetProperty("meshes", out var meshList))
+            return null;
+        var (nodes, meshes, accessors) = (nodeList.EnumerateArray().ToArray(), meshList.EnumerateArray().ToArray(), root.GetProperty("accessors"));
+        var poses = PosesOf(nodes, TopNodesOf(root));
+        var shadow = TopNodesOf(root).FirstOrDefault(top => NameOf(nodes[top]) == ShadowNode, -1);
         var (min, max, any) = (new Vector3(float.MaxValue), new Vector3(float.MinValue), false);
-        foreach (var mesh in root.GetProperty("meshes").EnumerateArray())
-            foreach (var primitive in mesh.GetProperty("primitives").EnumerateArray())
+        foreach (var (index, pose) in poses)
+        {
+            if (!nodes[index].TryGetProperty("mesh", out var mesh) || IsWithin(index, shadow, poses))
+                continue;
+            foreach (var primitive in meshes[mesh.GetInt32()].GetProperty("primitives").EnumerateArray())
             {
                 var positions = accessors[primitive.GetProperty("attributes").GetProperty("POSITION").GetInt32()];
                 var (low, high) = (positions.GetProperty("min"), positions.GetProperty("max"));
-                min = Vector3.Min(min, new(low[0].GetSingle(), low[1].GetSingle(), low[2].GetSingle()));
-                max = Vector3.Max(max, new(high[0].GetSingle(), high[1].GetSingle(), high[2].GetSingle()));
+                var (from, to) = (new Vector3(low[0].GetSingle(), low[1].GetSingle(), low[2].GetSingle()),
+                    new Vector3(high[0].GetSingle(), high[1].GetSingle(), high[2].GetSingle()));
+                Take(ref min, ref max, from, to, pose.ToRoot);
                 any = true;
             }
-        return any && min != max ? new Outline(min, max, BonesOf(root)) : null;
+        }
+        return any && min != max ? new Outline(min, max, BonesOf(nodes, poses)) : null;
     }
 
-    static Dictionary<string, Matrix4x4> BonesOf(JsonElement root)
+    /// <summary>The nodes at the top of the model's scene, in its order: the default scene, or the first.</summary>
+    static int[] TopNodesOf(JsonElement root)
+    {
+        if (!root.TryGetProperty("scenes", out var scenes) || scenes.GetArrayLength() == 0)
+            return [];
+        var scene = scenes[root.TryGetProperty("scene", out var chosen) ? chosen.GetInt32() : 0];
+        return scene.TryGetProperty("nodes", out var tops) ? [.. tops.EnumerateArray().Select(top => top.GetInt32())] : [];
+    }
+
+    /// <summary>
+    /// Each node of the scene, parents before their children, with its parent and its pose in the model's space; a node that is
+    /// not in the scene is not drawn, and so is not there.
+    /// </summary>
+    static Dictionary<int, (int Parent, Matrix4x4 ToRoot)> PosesOf(JsonElement[] nodes, int[] tops)
+    {
+        Dictionary<int, (int Parent, Matrix4x4 ToRoot)> poses = [];
+        Visit(tops, -1, Matrix4x4.Identity);
+        return poses;
+
+        void Visit(IEnumerable<int> siblings, int parent, Matrix4x4 above)
+        {
+            foreach (var node in siblings)
+            {
+                // A node that is named twice makes no tree; clients refuse such a model.
+                if (node < 0 || node >= nodes.Length || !poses.TryAdd(node, (parent, PoseOf(nodes[node]) * above)))
+                    continue;
+                if (nodes[node].TryGetProperty("children", out var children))
+                    Visit(children.EnumerateArray().Select(child => child.GetInt32()), node, poses[node].ToRoot);
+            }
+        }
+    }
+
+    static bool IsWithin(int node, int ancestor, Dictionary<int, (int Parent, Matrix4x4 ToRoot)> poses)
+    {
+        for (var up = node; up >= 0; up = poses[up].Parent)
+            if (up == ancestor)
+                return true;
+        return false;
+    }
+
+    static string? NameOf(JsonElement node) => node.TryGetProperty("name", out var name) ? name.GetString() : null;
+
+    static Dictionary<string, Matrix4x4> BonesOf(JsonElement[] nodes, Dictionary<int, (int Parent, Matrix4x4 ToRoot)> poses)
     {
         Dictionary<string, Matrix4x4> bones = [];
-        if (!root.TryGetProperty("nodes", out var nodes))
-            return bones;
-        var list = nodes.EnumerateArray().ToArray();
-        var parents = new int[list.Length];
-        Array.Fill(parents, -1);
-        foreach (var (index, node) in list.Index())
-            if (node.TryGetProperty("children", out var children))
-                foreach (var child in children.EnumerateArray())
-                    parents[child.GetInt32()] = index;
-        foreach (var (index, node) in list.Index())
-        {
-            if (!node.TryGetProperty("name", out var name) || name.GetString() is not { Length: > 0 } text)
-                continue;
-            var pose = Matrix4x4.Identity;
-            for (var up = index; up >= 0; up = parents[up])
-                pose *= PoseOf(list[up]);
-            bones.TryAdd(text, pose);
-        }
+        foreach (var (index, pose) in poses)
+            if (NameOf(nodes[index]) is { Length: > 0 } name)
+                bones.TryAdd(name, pose.ToRoot);
         return bones;
     }
 

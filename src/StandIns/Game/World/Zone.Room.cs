@@ -93,6 +93,38 @@ public sealed partial class Zone
     }
 
     /// <summary>
+    /// As <see cref="TryFindRoom"/> from where a body stands, for one that no straight way takes out of another: the nearest spot
+    /// where it touches nobody to which the ground's way leads it round a corner, within a couple of bodies' widths. In a pocket
+    /// of room against walls, every spot that a straight way reaches with room lies in the body that it stands in, and the way
+    /// out runs round the pocket's edge. Farther off, in a throng, it would walk off far, and the throng would thin.
+    /// </summary>
+    internal bool TryFindRoomRound(Actor body, out Vector2 spot)
+    {
+        const int Bearings = 16;
+        const float RingSpacing = 0.5f, Within = 2 * PersonalSpace, Longest = 2 * Within, Reached = 0.05f;
+        // A way is long to look for: the nearest few free spots are asked, and a body that none of them takes out stays.
+        const int Ways = 4;
+        var asked = 0;
+        for (var ring = 1; ring <= (int)(Within / RingSpacing) && asked < Ways; ring++)
+            for (var bearing = 0; bearing < Bearings && asked < Ways; bearing++)
+            {
+                var (sin, cos) = MathF.SinCos(MathF.Tau * bearing / Bearings);
+                spot = body.Position + new Vector2(cos, sin) * ring * RingSpacing;
+                // Seen from the spot itself, since no straight way need reach it: the way there is asked for next.
+                if (!IsSpot(spot, spot, body, body.Radius, space: 0))
+                    continue;
+                asked++;
+                var (length, end) = (0f, body.Position);
+                foreach (var corner in FindWay(body, body.Position, spot))
+                    (length, end) = (length + Vector2.Distance(end, corner), corner);
+                if (Vector2.Distance(end, spot) <= Reached && length <= Longest)
+                    return true;
+            }
+        spot = body.Position;
+        return false;
+    }
+
+    /// <summary>
     /// How far a body gets in a straight line with room about it all the way, or, from where it has none, until it has: as it
     /// walks, it may step out of scenery that it stands against.
     /// </summary>
@@ -176,6 +208,15 @@ public sealed partial class Zone
     {
         foreach (var other in actors.Values)
             if (other != besides && IsObstacle(other, body) && Vector2.Distance(other.Position, point) < body.Radius + other.Radius)
+                return other;
+        return null;
+    }
+
+    /// <summary>A body at rest other than this one whose room takes in a point where it would stand; null where there is none.</summary>
+    internal Actor? AtRestAt(Vector2 point, Actor body)
+    {
+        foreach (var other in actors.Values)
+            if (!other.IsMoving && IsObstacle(other, body) && Vector2.Distance(other.Position, point) < body.Radius + other.Radius)
                 return other;
         return null;
     }
