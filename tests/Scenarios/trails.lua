@@ -57,7 +57,8 @@ for _, case in ipairs {
     assert(seen.steps, name .. ": the steps are silent")
 end
 local away = position()
-assert(Vector3.Distance(home, away) > 3, "the runs went nowhere")
+assert(Vector3.Distance(home, away) > 3, ("the runs went nowhere: from (%.2f, %.2f) to (%.2f, %.2f); %s")
+    :format(home.x, home.z, away.x, away.z, Driver.HeroWalk()))
 
 -- The arrow hangs at the character's feet, points home along the way run, and goes on arrival.
 Export2Lua.SetTargetTip(home.x, home.z, false)
