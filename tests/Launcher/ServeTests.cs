@@ -12,38 +12,15 @@ public sealed partial class ServeTests
     [Fact]
     public async Task AClientGivenTheLinesThatServePrintsEntersItsWorldAndReadsItsResources()
     {
-        var key = Path.GetTempFileName();
-        File.WriteAllText(key, """{ "signingKey": "0123456789abcdef0123456789abcdef" }""");
-        var start = new ProcessStartInfo("dotnet", [Path.Join(AppContext.BaseDirectory, "Velmorand.Launcher.dll"), "serve", "--port", "0", "--settings", key])
-        {
-            WorkingDirectory = Repository.Root,
-            RedirectStandardOutput = true,
-        };
-        using var serve = Process.Start(start)!;
-        var client = Path.GetTempFileName();
-        try
-        {
-            var (join, resources) = await ReadAddresses(serve);
-            var shared = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(File.ReadAllText(join.Groups[2].Value))!;
-            shared["signingKey"] = JsonSerializer.Deserialize<JsonElement>("\"0123456789abcdef0123456789abcdef\"");
-            File.WriteAllText(client, JsonSerializer.Serialize(shared));
+        await using var served = await Served.Start();
+        var run = await ProgramRun.Play(
+            """
+            assert(Sample.Login("Joiner"))
+            assert(Driver.WaitUntil(Sample.InWorld, 120), "the world was not entered")
+            """,
+            "--server", served.Server, "--resources", served.Resources, "--settings", served.ClientSettings);
 
-            var run = await ProgramRun.Play(
-                """
-                assert(Sample.Login("Joiner"))
-                assert(Driver.WaitUntil(Sample.InWorld, 120), "the world was not entered")
-                """,
-                "--server", join.Groups[1].Value, "--resources", resources, "--settings", client);
-
-            Assert.True(run.ExitCode == 0, run.ToString());
-        }
-        finally
-        {
-            serve.Kill(entireProcessTree: true);
-            await serve.WaitForExitAsync();
-            File.Delete(key);
-            File.Delete(client);
-        }
+        Assert.True(run.ExitCode == 0, run.ToString());
     }
 
     /// <summary>
@@ -55,24 +32,12 @@ public sealed partial class ServeTests
     [Fact]
     public async Task AClientKilledAsItEarnsComesBackToAllThatItShowed()
     {
-        var key = Path.GetTempFileName();
-        File.WriteAllText(key, """{ "signingKey": "0123456789abcdef0123456789abcdef" }""");
-        var start = new ProcessStartInfo("dotnet", [Path.Join(AppContext.BaseDirectory, "Velmorand.Launcher.dll"), "serve", "--port", "0", "--settings", key])
-        {
-            WorkingDirectory = Repository.Root,
-            RedirectStandardOutput = true,
-        };
-        using var serve = Process.Start(start)!;
-        var client = Path.GetTempFileName();
+        await using var served = await Served.Start();
         var shown = Path.GetTempFileName();
         var data = Directory.CreateTempSubdirectory("velmorand-killed");
         try
         {
-            var (join, resources) = await ReadAddresses(serve);
-            var shared = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(File.ReadAllText(join.Groups[2].Value))!;
-            shared["signingKey"] = JsonSerializer.Deserialize<JsonElement>("\"0123456789abcdef0123456789abcdef\"");
-            File.WriteAllText(client, JsonSerializer.Serialize(shared));
-            string[] options = ["--speed", "4", "--server", join.Groups[1].Value, "--resources", resources, "--settings", client];
+            string[] options = ["--speed", "4", "--server", served.Server, "--resources", served.Resources, "--settings", served.ClientSettings];
 
             // What the client shows: the bag's stacks by item, coins as item 1, and kills by monster; and as a table's source.
             const string State = """
@@ -171,12 +136,63 @@ public sealed partial class ServeTests
         }
         finally
         {
-            serve.Kill(entireProcessTree: true);
-            await serve.WaitForExitAsync();
-            File.Delete(key);
-            File.Delete(client);
             File.Delete(shown);
             data.Delete(recursive: true);
+        }
+    }
+
+    /// <summary><c>serve</c> in a process of its own, and the settings that a client plays against it with.</summary>
+    sealed class Served : IAsyncDisposable
+    {
+        const string SigningKey = "0123456789abcdef0123456789abcdef";
+
+        readonly string key = Path.GetTempFileName();
+        readonly Process process;
+
+        Served()
+        {
+            File.WriteAllText(key, $$"""{ "signingKey": "{{SigningKey}}" }""");
+            var start = new ProcessStartInfo("dotnet", [Path.Join(AppContext.BaseDirectory, "Velmorand.Launcher.dll"), "serve", "--port", "0", "--settings", key])
+            {
+                WorkingDirectory = Repository.Root,
+                RedirectStandardOutput = true,
+            };
+            process = Process.Start(start)!;
+        }
+
+        public string Server { get; private set; } = "";
+
+        public string Resources { get; private set; } = "";
+
+        public string ClientSettings { get; } = Path.GetTempFileName();
+
+        /// <summary>Starts it, and writes the settings that it prints for a client, with the key its content is signed with.</summary>
+        public static async Task<Served> Start()
+        {
+            var served = new Served();
+            try
+            {
+                var (join, resources) = await ReadAddresses(served.process);
+                var shared = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(File.ReadAllText(join.Groups[2].Value))!;
+                shared["signingKey"] = JsonSerializer.SerializeToElement(SigningKey);
+                File.WriteAllText(served.ClientSettings, JsonSerializer.Serialize(shared));
+                (served.Server, served.Resources) = (join.Groups[1].Value, resources);
+                return served;
+            }
+            catch
+            {
+                await served.DisposeAsync();
+                throw;
+            }
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            process.Kill(entireProcessTree: true);
+            await process.WaitForExitAsync();
+            process.Dispose();
+            File.Delete(key);
+            File.Delete(ClientSettings);
         }
     }
 

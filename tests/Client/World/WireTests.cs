@@ -185,6 +185,20 @@ public sealed class WireTests : WorldTest
     }
 
     /// <summary>
+    /// A wolf at this speed, whose steps come after the pump's, as in the game, where the registry of actors starts after the
+    /// network.
+    /// </summary>
+    CustomActor WolfAfterThePump(float speed)
+    {
+        ActorMgr.Instance.Enabled = false;
+        Frames();
+        ActorMgr.Instance.Enabled = true;
+        var wolf = Spawn(Id, ActorType.eMonster, Wolf);
+        Send(SyncMessage.SetSpeed, Id, (uint)(speed * 100));
+        return wolf;
+    }
+
+    /// <summary>
     /// A slow machine's frames last a second. A body at rest that the server sets walking sets out when the order came in, not at
     /// the start of the frame before, most of which passed before the server set out: it is not drawn ahead of the server. From
     /// there on it covers each frame's length.
@@ -193,12 +207,7 @@ public sealed class WireTests : WorldTest
     public void ABodyThatSetsOutOnALongFrameIsNotDrawnAheadOfTheServer()
     {
         const float Speed = 4, Long = 1;
-        // As in the game, where the registry of actors starts after the network, the actors take their step after the pump.
-        ActorMgr.Instance.Enabled = false;
-        Frames();
-        ActorMgr.Instance.Enabled = true;
-        var wolf = Spawn(Id, ActorType.eMonster, Wolf);
-        Send(SyncMessage.SetSpeed, Id, (uint)(Speed * 100));
+        var wolf = WolfAfterThePump(Speed);
         frameTime = Long;
         var sent = WallClock.Seconds;
         Send(SyncMessage.RemoteLineMove, Id, 0u, 0u, 4000u, 0u, (short)(Speed * 100));
@@ -221,11 +230,7 @@ public sealed class WireTests : WorldTest
     public void ABodyStoppedAndSentOnAgainInOneLongFrameIsNotDrawnAheadOfTheServer()
     {
         const float Speed = 4, Long = 1, Short = 0.05f;
-        ActorMgr.Instance.Enabled = false;
-        Frames();
-        ActorMgr.Instance.Enabled = true;
-        var wolf = Spawn(Id, ActorType.eMonster, Wolf);
-        Send(SyncMessage.SetSpeed, Id, (uint)(Speed * 100));
+        var wolf = WolfAfterThePump(Speed);
         // A step, which ends off the point where the server is about to stop it.
         Send(SyncMessage.RemoteLineMove, Id, 0u, 0u, (uint)(Short * 100), 0u, (short)(Speed * 100));
         FramesUntil(() => !wolf.IsPathing());
@@ -253,11 +258,7 @@ public sealed class WireTests : WorldTest
     public void ABodyTurnedLateInALongFrameWalksItsLegUntilTheTurnCameIn()
     {
         const float Speed = 4, Long = 1;
-        ActorMgr.Instance.Enabled = false;
-        Frames();
-        ActorMgr.Instance.Enabled = true;
-        var wolf = Spawn(Id, ActorType.eMonster, Wolf);
-        Send(SyncMessage.SetSpeed, Id, (uint)(Speed * 100));
+        var wolf = WolfAfterThePump(Speed);
         Send(SyncMessage.RemoteLineMove, Id, 0u, 0u, 4000u, 0u, (short)(Speed * 100));
         Frames(2);
         var turn = wolf.GetPlanePositon().X + Speed * Long;
@@ -283,11 +284,7 @@ public sealed class WireTests : WorldTest
     public void AHiddenBodyToldAWalkInALongFrameIsShownWhereTheServerHasIt(bool shownInThatFrame)
     {
         const float Speed = 4, Long = 1;
-        ActorMgr.Instance.Enabled = false;
-        Frames();
-        ActorMgr.Instance.Enabled = true;
-        var wolf = Spawn(Id, ActorType.eMonster, Wolf);
-        Send(SyncMessage.SetSpeed, Id, (uint)(Speed * 100));
+        var wolf = WolfAfterThePump(Speed);
         wolf.SetVisible(false);
         Frames(2);
 
@@ -330,11 +327,7 @@ public sealed class WireTests : WorldTest
     {
         const float Speed = 4, Long = 1;
         const int Rounds = 5, Before = 150;
-        ActorMgr.Instance.Enabled = false;
-        Frames();
-        ActorMgr.Instance.Enabled = true;
-        var wolf = Spawn(Id, ActorType.eMonster, Wolf);
-        Send(SyncMessage.SetSpeed, Id, (uint)(Speed * 100));
+        var wolf = WolfAfterThePump(Speed);
         frameTime = Long;
         var sent = 0.0;
         for (var round = 0; round < Rounds; round++)
