@@ -219,10 +219,8 @@ public sealed class StagingTests : EngineTest
         if (fightsOn)
             server.Run(() => hero.Act(FightOn(hero, champion)));
 
-        var words = duellist.Expect("Chat");
-        while (words.UInt(0) != championId)
-            words = duellist.Expect("Chat");
-        Assert.StartsWith(fightsOn ? "I yield" : "You yield", words.Text(2));
+        string Fight() => server.Run(() => $"the hero {Standing(hero)}, the champion {Standing(champion)}, killed: {killed}");
+        Assert.StartsWith(fightsOn ? "I yield" : "You yield", WordsOf(duellist, championId, Fight));
         Assert.Equal(0u, duellist.Expect("Duel").UInt(0));
         // The health that the end of the duel gives back, as it is sent: a few game seconds on, the hero has mended and the event
         // has taken the champion away, and a starved test may look only then.
@@ -230,12 +228,34 @@ public sealed class StagingTests : EngineTest
         Assert.Equal((true, false), server.Run(() => (hero.IsAlive, killed)));
     }
 
+    /// <summary>
+    /// What the champion says as the duel ends. A duel that closes first, or that goes on for longer than a client waits, fails
+    /// with how the fight stands.
+    /// </summary>
+    static string WordsOf(TestClient client, uint championId, Func<string> fight)
+    {
+        var deadline = DateTime.UtcNow + TestClient.Patience;
+        while (true)
+        {
+            var (name, values) = client.NextCall();
+            if (name == "Chat" && values.UInt(0) == championId)
+                return values.Text(2);
+            Assert.False(name == "Duel", $"The duel closed without a word from the champion: {fight()}.");
+            Assert.True(DateTime.UtcNow < deadline, $"The duel went on for {TestClient.Patience.TotalSeconds:0} s: {fight()}.");
+        }
+    }
+
+    static string Standing(Fighter fighter) =>
+        $"{(fighter.IsPresent ? fighter.IsAlive ? "stands" : "fell" : "is gone")} at {fighter.Position} with {fighter.Hp} of {fighter.MaxHp}" +
+        $"{(fighter.IsBusy ? ", busy" : "")}{(fighter.IsMakingWay ? ", making way" : fighter.IsMoving ? ", walking" : "")}";
+
     /// <summary>The champion that the duel brings, and the health that the duel gave the hero as it opened, before any blow.</summary>
     static (uint ChampionId, long Health) DuelOpens(TestClient client, uint heroId)
     {
-        var health = -1L;
+        var (health, deadline) = (-1L, DateTime.UtcNow + TestClient.Patience);
         while (true)
         {
+            Assert.True(DateTime.UtcNow < deadline, $"The duel did not open in {TestClient.Patience.TotalSeconds:0} s.");
             var (type, packet) = client.Next();
             if (type == Gate2CltProtocol.eRawPacket && HealthIn(packet, heroId) is { } set)
                 health = set;
