@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velmorand.Client.Actors;
 using Velmorand.Client.Battle;
 using Velmorand.Client.Config;
@@ -219,7 +220,7 @@ public sealed class StagingTests : EngineTest
         if (fightsOn)
             server.Run(() => hero.Act(FightOn(hero, champion)));
 
-        string Fight() => server.Run(() => $"the hero {Standing(hero)}, the champion {Standing(champion)}, killed: {killed}");
+        string Fight() => server.Run(() => $"the hero {Standing(hero)}, the champion {Standing(champion)}, {Between(champion, hero)}, killed: {killed}");
         Assert.StartsWith(fightsOn ? "I yield" : "You yield", WordsOf(duellist, championId, Fight));
         Assert.Equal(0u, duellist.Expect("Duel").UInt(0));
         // The health that the end of the duel gives back, as it is sent: a few game seconds on, the hero has mended and the event
@@ -243,6 +244,23 @@ public sealed class StagingTests : EngineTest
             Assert.False(name == "Duel", $"The duel closed without a word from the champion: {fight()}.");
             Assert.True(DateTime.UtcNow < deadline, $"The duel went on for {TestClient.Patience.TotalSeconds:0} s: {fight()}.");
         }
+    }
+
+    /// <summary>How far a fighter's straight way to another is free, and who stands beside that way.</summary>
+    static string Between(Fighter from, Fighter to)
+    {
+        var (start, end) = (from.Position, to.Position);
+        var free = Vector2.Distance(start, from.Zone.FreeAlong(from, start, end));
+        var near = from.Zone.Actors.Where(actor => actor != from && actor != to && DistanceToSegment(actor.Position, start, end) < actor.Radius + from.Radius)
+            .Select(actor => $"{actor.Type} {actor.Id} at {actor.Position}");
+        return $"its way to the hero free for {free:0.00} of {Vector2.Distance(start, end):0.00} m, beside it: [{string.Join("; ", near)}]";
+    }
+
+    static float DistanceToSegment(Vector2 point, Vector2 start, Vector2 end)
+    {
+        var along = end - start;
+        var share = along == Vector2.Zero ? 0 : Math.Clamp(Vector2.Dot(point - start, along) / along.LengthSquared(), 0, 1);
+        return Vector2.Distance(point, start + along * share);
     }
 
     static string Standing(Fighter fighter) =>
