@@ -209,8 +209,12 @@ public sealed class StagingTests : EngineTest
             return hero.Hp;
         });
 
+        // A hero left in peace mends, also between this and the opening of the duel, which is asked for over the wire: it takes
+        // into the duel what it has by then.
+        Await(() => hero.Hp > health);
         duellist.Call("Stage", "arena");
-        var (championId, opening) = DuelOpens(duellist, hero.Id);
+        var (championId, opening, takenIn) = DuelOpens(duellist, hero.Id);
+        Assert.InRange(takenIn, health + 1, hero.MaxHp);
         var champion = server.Run(() => hero.Zone.Find<Avatar>(championId))!;
         var robots = server.Run(() => hero.Zone.Actors.OfType<Avatar>().Where(robot => robot.Type == ActorType.eArenaRobot).ToArray());
         Assert.Equal((hero.MaxHp, hero.MaxHp), (opening, server.Run(() => champion.MaxHp)));
@@ -225,7 +229,7 @@ public sealed class StagingTests : EngineTest
         Assert.Equal(0u, duellist.Expect("Duel").UInt(0));
         // The health that the end of the duel gives back, as it is sent: a few game seconds on, the hero has mended and the event
         // has taken the champion away, and a starved test may look only then.
-        Assert.Equal(health, HealthSentTo(duellist, hero.Id));
+        Assert.Equal(takenIn, HealthSentTo(duellist, hero.Id));
         Assert.Equal((true, false), server.Run(() => (hero.IsAlive, killed)));
     }
 
@@ -267,18 +271,21 @@ public sealed class StagingTests : EngineTest
         $"{(fighter.IsPresent ? fighter.IsAlive ? "stands" : "fell" : "is gone")} at {fighter.Position} with {fighter.Hp} of {fighter.MaxHp}" +
         $"{(fighter.IsBusy ? ", busy" : "")}{(fighter.IsMakingWay ? ", making way" : fighter.IsMoving ? ", walking" : "")}";
 
-    /// <summary>The champion that the duel brings, and the health that the duel gave the hero as it opened, before any blow.</summary>
-    static (uint ChampionId, long Health) DuelOpens(TestClient client, uint heroId)
+    /// <summary>
+    /// The champion that the duel brings, the health that the duel gave the hero as it opened, before any blow, and the health
+    /// that the hero had before that.
+    /// </summary>
+    static (uint ChampionId, long Health, long Before) DuelOpens(TestClient client, uint heroId)
     {
-        var (health, deadline) = (-1L, DateTime.UtcNow + TestClient.Patience);
+        var (health, before, deadline) = (-1L, -1L, DateTime.UtcNow + TestClient.Patience);
         while (true)
         {
             Assert.True(DateTime.UtcNow < deadline, $"The duel did not open in {TestClient.Patience.TotalSeconds:0} s.");
             var (type, packet) = client.Next();
             if (type == Gate2CltProtocol.eRawPacket && HealthIn(packet, heroId) is { } set)
-                health = set;
+                (before, health) = (health, set);
             else if (type == Gate2CltProtocol.eLuaPacket && Protocols.ToClient.Decode(packet) is ("Duel", var values))
-                return (values.UInt(0), health);
+                return (values.UInt(0), health, before);
         }
     }
 
