@@ -1933,6 +1933,7 @@ public class WorldTests : EngineTest
 
         Cast(client, Charge, north, prey.Id);
         Settle(client);
+        Await(() => !ada.IsOnTimedMove);
         // Short of the prey by the gap, or by both bodies as they are drawn where those reach further.
         var (charged, stopShort) = server.Run(() => (ada.Position, Math.Max(ChargeGap, ada.Radius + prey.Radius)));
         Assert.True(Vector2.Distance(charged, start + north * (6 - stopShort)) < 0.05f, $"the charge ended at {charged - start}, {stopShort} short");
@@ -1942,6 +1943,82 @@ public class WorldTests : EngineTest
         var thrownTo = start + north * (6 + ThrowLength);
         var thrown = SpinWait.SpinUntil(() => server.Run(() => Vector2.Distance(prey.Position, thrownTo) < 0.05f), TimeSpan.FromSeconds(30));
         Assert.True(thrown, server.Run(() => $"the prey stands at {prey.Position - start}, {prey.Hp} HP"));
+    }
+
+    /// <summary>
+    /// A client draws a rush and a knock-back that it is told of as a straight move from where it has the body to the end, over
+    /// the time told. The server has the body at the same point of that way in every tick: put at the end at once, it stood
+    /// there while clients drew it on its way, and others were kept apart from a place where it was not drawn.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ARushAndAKnockBackAreWhereClientsDrawThemAtEachTickOfTheWay(bool isRush)
+    {
+        const ushort Earthsplitter = 511;
+        const float Sent = 0.015f;
+        using var stopped = new StoppedServer(world.Data, Speed, "Ada", Swordsman);
+        var (client, ada) = (stopped.Client, stopped.Player);
+        var (mover, sponsor, from, sponsorAt) = stopped.Run(() =>
+        {
+            // Nobody near whom the move would stop short at.
+            ada.Zone.Actors.Where(actor => actor != ada && actor.DistanceTo(ada) < 15).ToList().ForEach(other => other.Remove());
+            ada.SetHealth(100_000);
+            var caster = isRush
+                ? ada.Zone.Add(Sturdy(new Mob(world.Data, Sporeling) { Skills = [Charge] }), ada.Position + Vector2.UnitY * 7)
+                : ada.Zone.Add(Sturdy(new Mob(world.Data, Cinderhorn)), ada.Position + Vector2.UnitY * 3);
+            caster.Facing = ada.Position - caster.Position;
+            var (mover, from) = isRush ? ((Fighter)caster, caster.Position) : (ada, ada.Position);
+            caster.Cast(world.Data.Skills[isRush ? Charge : Earthsplitter], BattleModule.AllPostures, ada);
+            return (mover, isRush ? null : caster, from, caster.Position);
+        });
+
+        // The way that the client was told, and the tick in which it was told.
+        (Vector2 To, float Seconds, int Tick)? way = null;
+        void ReadTold(int tick)
+        {
+            // What the server sent by now comes before what it is asked to send now.
+            stopped.Run(() => ada.Send(new Packet(SyncMessage.GetControl)));
+            while (client.Next(Gate2CltProtocol.eRawPacket) is var payload && (SyncMessage)payload.ReadByte() is var message
+                && message != SyncMessage.GetControl)
+            {
+                if (message != SyncMessage.BattleCmd || way is not null)
+                    continue;
+                var command = (S2CBattleCMD)payload.ReadByte();
+                if (isRush && command == S2CBattleCMD.eSkillMove && payload.ReadUInt() == mover.Id)
+                {
+                    var to = payload.ReadPoint();
+                    payload.ReadUInt();
+                    way = (to, payload.ReadUInt() / 1000f, tick);
+                }
+                else if (!isRush && command == S2CBattleCMD.eBreakOut && payload.ReadUInt() == sponsor!.Id && payload.ReadUInt() == mover.Id)
+                {
+                    var (seconds, metres) = (payload.ReadInt() / 100f, payload.ReadInt() / 100f);
+                    way = (from + Vector2.Normalize(from - sponsorAt) * metres, seconds, tick);
+                }
+            }
+        }
+
+        var moments = 0;
+        for (var tick = 0; tick < 5 / GameServer.TickSeconds && (way is null || tick <= way.Value.Tick + way.Value.Seconds / GameServer.TickSeconds + 2); tick++)
+        {
+            ReadTold(tick);
+            var served = stopped.Run(() => mover.Position);
+            if (way is var (end, time, told))
+            {
+                var drawn = Vector2.Lerp(from, end, Math.Min((tick - told) * GameServer.TickSeconds / time, 1));
+                Assert.True(Vector2.Distance(served, drawn) < Sent,
+                    $"{tick - told} ticks into a move of {time} s from {from} to {end}, served at {served}, drawn at {drawn}");
+                if (Vector2.Distance(drawn, from) > Sent && Vector2.Distance(drawn, end) > Sent)
+                    moments++;
+            }
+            else
+                Assert.Equal(from, served);
+            stopped.Tick();
+        }
+        Assert.True(way is not null, "the client was not told the move");
+        Assert.True(Vector2.Distance(way.Value.To, from) > 1, $"the move went from {from} to {way.Value.To}");
+        Assert.InRange(moments, 3, int.MaxValue);
     }
 
     [Fact]
@@ -2044,7 +2121,7 @@ public class WorldTests : EngineTest
             stopped.Tick();
             var served = stopped.Run(() => prey.Position);
             // Thrown, it sets out again before the throw is over.
-            if (thrownAt is null && Vector2.Distance(served, before) > 0.5f)
+            if (thrownAt is null && stopped.Run(() => prey.IsOnTimedMove))
             {
                 thrownAt = served;
                 stopped.Run(() => prey.WalkTo(served + Vector2.UnitX * 20));
