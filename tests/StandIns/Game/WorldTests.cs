@@ -715,7 +715,8 @@ public class WorldTests : EngineTest
     /// The riders whom the server runs, walked as a client walks them by what it is told, tick by tick, stay within a tick's ride
     /// of where the server has them: the server covers each leg that it tells at the speed that it tells, round bodies and
     /// scenery too. A client that walks them faster than the server would draw them ahead of the server, and one that the server
-    /// fell behind would draw them behind.
+    /// fell behind would draw them behind. In the tick in which a turn is told, the client has ridden that tick on the leg before
+    /// and the server on the new one: a sharp turn, such as a step aside, leaves them as far apart as the two steps.
     /// </summary>
     [Fact]
     public void RidersWhomTheServerRunsAreWhereTheirClientsWalkThemByWhatTheyAreTold()
@@ -727,10 +728,15 @@ public class WorldTests : EngineTest
         Assert.NotEmpty(riders);
         // Where the client has each rider that it holds, where it walks it to, and at what speed.
         var walks = new Dictionary<uint, (Vector2 At, Vector2 To, float Speed)>();
-        var (farthest, told, worst) = (0f, 0, "");
+        var (farthest, told, worst) = (float.NegativeInfinity, 0, "");
+        var tickRide = riders.Values.Max(rider => rider.Speed) * GameServer.TickSeconds;
+        // For each rider turned in this tick, how far apart a tick's ride on the leg before and one on the new leg end, in rides.
+        var turns = new Dictionary<uint, float>();
+        static Vector2 Heading((Vector2 At, Vector2 To, float) walk) => walk.At == walk.To ? Vector2.Zero : Vector2.Normalize(walk.To - walk.At);
         for (var tick = 0; tick < Seconds / GameServer.TickSeconds; tick++)
         {
             stopped.Tick();
+            turns.Clear();
             foreach (var (id, walk) in walks)
             {
                 var (left, step) = (Vector2.Distance(walk.At, walk.To), walk.Speed * GameServer.TickSeconds);
@@ -760,17 +766,19 @@ public class WorldTests : EngineTest
                 };
                 if (message == SyncMessage.DestroyFollower)
                     walks.Remove(id);
+                else if (known && walks[id] is var now && Heading(walk) != Vector2.Zero && Heading(now) != Vector2.Zero)
+                    turns[id] = Math.Max(turns.GetValueOrDefault(id), Vector2.Distance(Heading(walk), Heading(now)));
             }
             foreach (var (id, walk) in walks)
             {
                 var served = stopped.Run(() => riders[id].Position);
-                var off = Vector2.Distance(walk.At, served);
-                if (off > farthest)
-                    (farthest, worst) = (off, $"#{id} walked to {walk.At} by what it was told, served at {served} in second {tick * GameServer.TickSeconds:0.0}");
+                var (off, allowed) = (Vector2.Distance(walk.At, served), tickRide * Math.Max(turns.GetValueOrDefault(id), 1) + Rounding);
+                if (off - allowed > farthest)
+                    (farthest, worst) = (off - allowed, $"#{id} walked to {walk.At} by what it was told, served at {served}, {allowed:0.00} m allowed, in second {tick * GameServer.TickSeconds:0.0}");
             }
         }
         Assert.True(told > riders.Count * Seconds / 10, $"only {told} moves of the riders were told");
-        Assert.True(farthest <= riders.Values.Max(rider => rider.Speed) * GameServer.TickSeconds + Rounding, worst);
+        Assert.True(farthest <= 0, worst);
     }
 
     /// <summary>
