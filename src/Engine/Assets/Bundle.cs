@@ -36,6 +36,14 @@ public sealed class Bundle
 
     public static Loading<Bundle> OpenAsync(string file) => Loading.Start(() => ReadFiles(file), files => new Bundle(files));
 
+    /// <summary>A bundle of bytes that the caller has read and checked, so that what opens is what was checked.</summary>
+    /// <param name="name">The file that they came from, for messages.</param>
+    public static Bundle? Open(string name, byte[] bytes) => Loading.Report(() => new Bundle(ReadFiles(name, bytes)));
+
+    /// <param name="read">Reads the bytes on another thread, and checks them: null fails the load, which reads no file itself.</param>
+    public static Loading<Bundle> OpenAsync(string name, Func<byte[]?> read) =>
+        Loading.Start(() => read() is { } bytes ? ReadFiles(name, bytes) : null, files => files is null ? null : new Bundle(files));
+
     public T? Load<T>(string name) where T : Asset => (T?)Load(name, typeof(T));
 
     /// <summary>The asset of that name and type, or null.</summary>
@@ -107,16 +115,36 @@ public sealed class Bundle
         try
         {
             using var zip = ZipFile.OpenRead(path);
-            var limit = Math.Min(MaxUnpackedBytes, MaxInflation * new FileInfo(path).Length);
-            if (zip.Entries.Sum(entry => (double)entry.Length) > limit)
-                throw new InvalidDataException("It unpacks to more than a bundle may hold.");
-            return ContentLibrary.InSearchOrder(zip.Entries.Select(Unpack));
+            return ReadFiles(zip, new FileInfo(path).Length);
         }
-        catch (Exception error) when (error is IOException or InvalidDataException or UnauthorizedAccessException
-            or NotSupportedException or ArgumentException or OverflowException)
+        catch (Exception error) when (IsUnreadable(error))
         {
             throw new ContentException(path, $"not a readable bundle. {error.Message}");
         }
+    }
+
+    static ContentFile[] ReadFiles(string name, byte[] bytes)
+    {
+        try
+        {
+            using var zip = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
+            return ReadFiles(zip, bytes.Length);
+        }
+        catch (Exception error) when (IsUnreadable(error))
+        {
+            throw new ContentException(name, $"not a readable bundle. {error.Message}");
+        }
+    }
+
+    static bool IsUnreadable(Exception error) => error is IOException or InvalidDataException or UnauthorizedAccessException
+        or NotSupportedException or ArgumentException or OverflowException;
+
+    static ContentFile[] ReadFiles(ZipArchive zip, long length)
+    {
+        var limit = Math.Min(MaxUnpackedBytes, MaxInflation * length);
+        if (zip.Entries.Sum(entry => (double)entry.Length) > limit)
+            throw new InvalidDataException("It unpacks to more than a bundle may hold.");
+        return ContentLibrary.InSearchOrder(zip.Entries.Select(Unpack));
     }
 
     static ContentFile Unpack(ZipArchiveEntry entry) => ContentFile.Unpack(ContentLibrary.Open, entry.FullName, checked((int)entry.Length), bytes =>
