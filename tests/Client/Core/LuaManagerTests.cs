@@ -121,6 +121,32 @@ public sealed class LuaManagerTests : ConfigTest
         }
     }
 
+    [Fact]
+    public void APipePlantedAmongTheScriptsOfTheDataFolderHoldsNothingUp()
+    {
+        var data = Directory.CreateTempSubdirectory("Velmorand-Data");
+        App.UseDataFolder(data.FullName);
+        try
+        {
+            var own = data.CreateSubdirectory("mods").FullName;
+            Process.Start("mkfifo", Path.Join(own, "pipe.lua")).WaitForExit();
+            scripts.UseSourceTree(data.CreateSubdirectory("source").FullName);
+            scripts.AddSearchPath(own);
+
+            byte[]? source = [1];
+            var name = "";
+            var loader = new Thread(() => source = scripts.LoaderDelegate("pipe", ref name)) { IsBackground = true };
+            loader.Start();
+
+            Assert.True(loader.Join(TimeSpan.FromSeconds(20)), "the loader waits on the pipe");
+            Assert.Equal(Array.Empty<byte>(), source);
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
     /// <summary>Anyone who can write the data folder can plant something where the last session's list of members belongs.</summary>
     [Theory]
     [InlineData("pipe")]
