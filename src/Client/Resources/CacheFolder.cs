@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using Velmorand.Engine;
@@ -66,18 +67,33 @@ sealed class CacheFolder
     /// that fails counts as damaged from then on, and the main thread drops it when next it asks.
     /// </summary>
     /// <param name="size">The version's length: a longer file is not it, and is not read any further.</param>
-    public byte[]? ReadSound(string md5Name, uint crc, uint size)
+    public byte[]? ReadSound(string md5Name, uint crc, uint size) =>
+        ReadChecked(md5Name, crc, size, rented: false) is { Array: { } bytes } ? bytes : null;
+
+    /// <summary>
+    /// As <see cref="ReadSound"/>, for a load that is done with the bytes once it has read them: they lie in an array rented from
+    /// the shared pool, which disposing the stream gives back.
+    /// </summary>
+    public Stream? OpenSound(string md5Name, uint crc, uint size) =>
+        ReadChecked(md5Name, crc, size, rented: true) is { Array: { } bytes } read ? new RentedBytes(bytes, read.Count) : null;
+
+    ArraySegment<byte> ReadChecked(string md5Name, uint crc, uint size, bool rented)
     {
         var known = soundness.GetValueOrDefault(md5Name);
         try
         {
-            var bytes = SmallFile.ReadAll(PathOf(md5Name), (int)Math.Min(size, Array.MaxLength), followLink: false);
+            var (path, bound) = (PathOf(md5Name), (int)Math.Min(size, Array.MaxLength));
+            var bytes = rented
+                ? SmallFile.ReadRented(path, bound, followLink: false)
+                : new ArraySegment<byte>(SmallFile.ReadAll(path, bound, followLink: false));
             if (Checksum.Of(bytes) == crc)
                 return bytes;
+            if (rented)
+                ArrayPool<byte>.Shared.Return(bytes.Array!);
         }
         catch (FileNotFoundException) when (known is null)
         {
-            return null;
+            return default;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
@@ -85,7 +101,20 @@ sealed class CacheFolder
         // Only the verdict that this read overturns is changed: a new copy may have been put here meanwhile.
         var failed = new Verdict(crc, false);
         _ = known is null ? soundness.TryAdd(md5Name, failed) : soundness.TryUpdate(md5Name, failed, known);
-        return null;
+        return default;
+    }
+
+    /// <summary>Bytes in an array of the shared pool, which goes back to it when the stream is disposed.</summary>
+    sealed class RentedBytes(byte[] array, int length) : MemoryStream(array, 0, length, writable: false)
+    {
+        byte[]? rented = array;
+
+        protected override void Dispose(bool disposing)
+        {
+            base.Dispose(disposing);
+            if (Interlocked.Exchange(ref rented, null) is { } returned)
+                ArrayPool<byte>.Shared.Return(returned);
+        }
     }
 
     /// <summary>Records a file that has just been put here, whole; a CRC of 0 marks it as not to be trusted.</summary>

@@ -67,11 +67,13 @@ partial class ResourceLoaderManager
     /// <summary>The cache's copy of a file for the file store: any thread, since the manifest no longer changes then.</summary>
     static byte[]? ReadCached(string md5Name) => cache is { } folder ? ReadCached(folder, md5Name, m_VersionInfo?.GetResourceInfo(md5Name)) : null;
 
-    /// <summary>Reads a file of the cache for a load on another thread.</summary>
-    static Func<byte[]?> CachedReader(string md5Name)
+    /// <summary>Opens a file of the cache for a load on another thread, checked as it is read as <see cref="ReadCached"/> reads.</summary>
+    static Func<Stream?> CachedOpener(string md5Name)
     {
         var (folder, info) = (Cache, InfoOf(md5Name));
-        return () => ReadCached(folder, md5Name, info);
+        return () => info is null
+            ? ReadCached(folder, md5Name, info) is { } bytes ? new MemoryStream(bytes, writable: false) : null
+            : folder.OpenSound(md5Name, info.CRCValue, info.Size);
     }
 
     /// <summary>
@@ -108,10 +110,10 @@ partial class ResourceLoaderManager
 
     static void _LoadBundleSync(ResourceInfo info)
     {
-        var cachedBytes = IsCached(info) ? CachedReader(info.Name)() : null;
-        var cached = cachedBytes != null;
+        var cachedCopy = IsCached(info) ? CachedOpener(info.Name)() : null;
+        var cached = cachedCopy != null;
         var request = m_LoadedResources[info.Name] = new ResLoadRequest(info.Name, ResourceType.AssetBundle);
-        if ((cached ? Bundle.Open(Cache.PathOf(info.Name), cachedBytes!) : Bundle.Open(PackagedBundlePath(info.Name))) is { } bundle)
+        if ((cached ? Bundle.Open(Cache.PathOf(info.Name), cachedCopy!) : Bundle.Open(PackagedBundlePath(info.Name))) is { } bundle)
         {
             request.m_Resource = new LoadedAssetBundle(info.Name, bundle);
             return;
@@ -182,8 +184,8 @@ partial class ResourceLoaderManager
             return;
         }
         var operation = OperationPool<LoadResFromDiskOperation>.Get();
-        var read = CachedReader(md5Name);
-        var options = OwnFiles with { OpenFile = _ => new MemoryStream(read() ?? throw new IOException($"{md5Name} in the cache has changed")) };
+        var open = CachedOpener(md5Name);
+        var options = OwnFiles with { OpenFile = _ => open() ?? throw new IOException($"{md5Name} in the cache has changed") };
         operation.OnInit(md5Name, type, WebRequest.Get(GameDefines.GetFileProtocol() + Cache.PathOf(md5Name), options), progress);
         StartDiskLoad(operation);
     }
@@ -200,7 +202,7 @@ partial class ResourceLoaderManager
     {
         var operation = OperationPool<LoadABFromDiskOperation>.Get();
         var request = fromCache
-            ? Bundle.OpenAsync(Cache.PathOf(md5Name), CachedReader(md5Name))
+            ? Bundle.OpenAsync(Cache.PathOf(md5Name), CachedOpener(md5Name))
             : Bundle.OpenAsync(PackagedBundlePath(md5Name));
         operation.OnInit(md5Name, request, fromCache, progress);
         StartDiskLoad(operation);

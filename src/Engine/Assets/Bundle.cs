@@ -36,13 +36,16 @@ public sealed class Bundle
 
     public static Loading<Bundle> OpenAsync(string file) => Loading.Start(() => ReadFiles(file), files => new Bundle(files));
 
-    /// <summary>A bundle of bytes that the caller has read and checked, so that what opens is what was checked.</summary>
+    /// <summary>
+    /// A bundle of bytes that the caller has read and checked, so that what opens is what was checked: the bundle takes what it
+    /// needs of them and disposes the stream.
+    /// </summary>
     /// <param name="name">The file that they came from, for messages.</param>
-    public static Bundle? Open(string name, byte[] bytes) => Loading.Report(() => new Bundle(ReadFiles(name, bytes)));
+    public static Bundle? Open(string name, Stream bytes) => Loading.Report(() => new Bundle(ReadFiles(name, bytes)));
 
-    /// <param name="read">Reads the bytes on another thread, and checks them: null fails the load, which reads no file itself.</param>
-    public static Loading<Bundle> OpenAsync(string name, Func<byte[]?> read) =>
-        Loading.Start(() => read() is { } bytes ? ReadFiles(name, bytes) : null, files => files is null ? null : new Bundle(files));
+    /// <param name="open">Gives the bytes on another thread, checked: null fails the load, which reads no file itself.</param>
+    public static Loading<Bundle> OpenAsync(string name, Func<Stream?> open) =>
+        Loading.Start(() => open() is { } bytes ? ReadFiles(name, bytes) : null, files => files is null ? null : new Bundle(files));
 
     public T? Load<T>(string name) where T : Asset => (T?)Load(name, typeof(T));
 
@@ -123,11 +126,12 @@ public sealed class Bundle
         }
     }
 
-    static ContentFile[] ReadFiles(string name, byte[] bytes)
+    static ContentFile[] ReadFiles(string name, Stream bytes)
     {
+        using var owned = bytes;
         try
         {
-            using var zip = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
+            using var zip = new ZipArchive(bytes, ZipArchiveMode.Read, leaveOpen: true);
             return ReadFiles(zip, bytes.Length);
         }
         catch (Exception error) when (IsUnreadable(error))

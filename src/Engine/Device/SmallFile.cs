@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
@@ -38,6 +39,47 @@ public static partial class SmallFile
             if (count == 0)
                 return bytes[..read];
             read += count;
+        }
+    }
+
+    /// <summary>
+    /// As <see cref="ReadAll"/>, into an array rented from the shared pool, which the caller gives back: a large file read now
+    /// and then would otherwise leave an array of its size for the collector each time.
+    /// </summary>
+    public static ArraySegment<byte> ReadRented(string path, int maxBytes, bool followLink = true)
+    {
+        using var file = OpenRead(path, followLink);
+        var pool = ArrayPool<byte>.Shared;
+        // One byte more than the bound tells a file that fits from one that goes on.
+        var bound = Math.Min(maxBytes, Array.MaxLength - 1) + 1;
+        var bytes = pool.Rent((int)Math.Min(bound, file.CanSeek && file.Length > 0 ? file.Length + 1 : 4096));
+        var read = 0;
+        try
+        {
+            while (true)
+            {
+                if (read == bytes.Length)
+                {
+                    if (read >= bound)
+                        throw new IOException($"it is larger than {maxBytes} bytes");
+                    var larger = pool.Rent((int)Math.Min(bound, bytes.Length * 2L));
+                    bytes.AsSpan(0, read).CopyTo(larger);
+                    pool.Return(bytes);
+                    bytes = larger;
+                }
+                var count = file.Read(bytes, read, Math.Min(bytes.Length, bound) - read);
+                if (count == 0)
+                    break;
+                read += count;
+            }
+            if (read > maxBytes)
+                throw new IOException($"it is larger than {maxBytes} bytes");
+            return new ArraySegment<byte>(bytes, 0, read);
+        }
+        catch
+        {
+            pool.Return(bytes);
+            throw;
         }
     }
 
