@@ -21,6 +21,25 @@ public sealed class SteeringTests : LocalPlayerTest
         Assert.Equal(["change", "end"], Packets().Select(packet => packet.Split()[0]));
     }
 
+    /// <summary>
+    /// The joystick held one way runs the character at its speed whatever the frames: one that passes a corner of the run walks
+    /// the rest of its time on the next leg.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { FrameTime })]
+    [InlineData(new[] { 0.3f })]
+    [InlineData(new[] { 0.12f, 0.33f, 0.2f, 0.29f, 0.07f, 0.25f })]
+    public void AHeldRunKeepsItsSpeedInLongAndUnevenFrames(float[] frameTimes)
+    {
+        Steer(0, 0.5f);
+        var (from, since) = (User.GetPositon(), Time.Now);
+        for (var frame = 0; Time.Now - since < 4; frame++)
+            Frames(1, frameTimes[frame % frameTimes.Length]);
+
+        var speed = Vector3.Distance(from, User.GetPositon()) / (Time.Now - since);
+        Assert.Equal(User.Speed, speed, User.Speed / 100);
+    }
+
     [Fact]
     public void SteeringAllocatesNothingFromFrameToFrame()
     {
