@@ -1,5 +1,6 @@
 using Velmorand.Client.Core;
 using Velmorand.Engine;
+using Velmorand.Engine.Graphics;
 
 namespace Velmorand.Tests.Client.PlayerControl;
 
@@ -38,6 +39,23 @@ public sealed class SteeringTests : LocalPlayerTest
 
         var speed = Vector3.Distance(from, User.GetPositon()) / (Time.Now - since);
         Assert.Equal(User.Speed, speed, User.Speed / 100);
+    }
+
+    /// <summary>A camera that looks down steeply, straight down too, leaves the stick's way on the ground as long as it is.</summary>
+    [Theory]
+    [InlineData(35, 0, 0, 1)]
+    [InlineData(70, 0, 0, 1)]
+    [InlineData(70, 90, 1, 0)]
+    [InlineData(90, 0, 0, 1)]
+    public void TheStickRunsTheWayTheCameraFacesHoweverFarItLooksDown(float pitch, float yaw, float x, float z)
+    {
+        new Node("Main Camera") { Tag = Camera.MainTag, Euler = new(pitch, yaw, 0) }.Add<Camera>();
+        Steer(0, 0.5f);
+        var (from, since) = (User.GetPositon(), Time.Now);
+        Seconds(1);
+
+        var way = (User.GetPositon() - from) / (Time.Now - since);
+        AssertNear(new Vector3(x, 0, z) * User.Speed, way with { Y = 0 }, User.Speed / 100);
     }
 
     [Fact]
