@@ -146,6 +146,19 @@ public sealed partial class LocalPlayer
     }
 
     /// <summary>
+    /// Where a walk to a point on the ground stops: where it comes within a distance of the point, unless the body as drawn,
+    /// with its mount, would stand inside another at rest there; then the nearest place back along the last leg that is clear
+    /// of them. Stopped at the point, a rider sent to where a townsperson stands kept its horse inside them for good.
+    /// </summary>
+    public Vector2 StopClearOfOthers(Vector2 point, float within)
+    {
+        var here = GetPositon();
+        var away = point - here.XZ;
+        var stop = away.Length() <= within ? here.XZ : point - away.Normalized * within;
+        return ShortOfOthers(here, new(stop.X, here.Y, stop.Y), besides: null).XZ;
+    }
+
+    /// <summary>
     /// Whether the user's body, standing at a point and facing a way, would stand clear of every other shown body but one that is
     /// not on the move: one that walks will be elsewhere by the time that the user stands still.
     /// </summary>
