@@ -32,7 +32,9 @@ public sealed partial class Zone
 
     /// <summary>
     /// The corners of a body's way, without its start. Where there is none, the straight line as far as it goes. The ground's
-    /// corners hug the scenery, so those of a body that reaches further than a player's are moved out until it has room there.
+    /// corners hug the scenery, so those of a body that reaches further than a player's are moved out until it has room there;
+    /// where a leg between them still has none, the body could not pass it, and a way with room all along is looked for, round
+    /// the narrows. Where there is none, it goes as far as it has room.
     /// </summary>
     internal IEnumerable<Vector2> FindWay(Actor body, Vector2 from, Vector2 to)
     {
@@ -40,7 +42,23 @@ public sealed partial class Zone
         if (!ground.FindPath(Lift(from), Lift(to), way))
             return [TowardsWith(body, from, to)];
         var room = RoomNeeded(body.Radius);
-        return room > 0 ? way.Skip(1).Select(corner => Roomier(corner.XZ, room)) : way.Skip(1).Select(corner => corner.XZ);
+        if (room <= 0)
+            return way.Skip(1).Select(corner => corner.XZ);
+        var corners = way.Skip(1).Select(corner => Roomier(corner.XZ, room)).ToList();
+        var start = from;
+        for (var leg = 0; leg < corners.Count; leg++)
+        {
+            if (!HasRoomAlong(body, start, corners[leg]))
+            {
+                if (WayWithRoom(body, from, to, room) is { } roomy)
+                    return roomy;
+                // No way with room: as far along the ground's way as the body has room, short of the narrows.
+                var reached = TowardsWith(body, start, corners[leg]);
+                return leg > 0 && Vector2.Distance(reached, start) < LatticeSpacing / 10 ? corners[..leg] : [.. corners[..leg], reached];
+            }
+            start = corners[leg];
+        }
+        return corners;
     }
 
     /// <summary>The last area that holds a point; the first is the whole scene.</summary>
