@@ -33,11 +33,23 @@ public sealed partial class Zone
     readonly PriorityQueue<(int X, int Z), float> latticeOpen = new();
     readonly List<(int X, int Z)> latticeWay = [];
 
-    /// <summary>Whether a body has room all along a straight leg, as it does when it walks it.</summary>
+    /// <summary>
+    /// Whether a body can walk a straight leg as the server moves it: no step takes it from where it has room to where it has
+    /// none, or off the ground. One that stands where it has none may walk on until it has.
+    /// </summary>
     bool HasRoomAlong(Actor body, Vector2 from, Vector2 to)
     {
-        const float Reached = 0.05f;
-        return Vector2.Distance(TowardsWith(body, from, to), to) <= Reached;
+        const float Stride = 0.25f;
+        var (room, length) = (RoomNeeded(body.Radius), Vector2.Distance(from, to));
+        var had = HasRoom(from, room);
+        for (var travelled = Stride; travelled < length + Stride; travelled += Stride)
+        {
+            var has = HasRoom(Vector2.Lerp(from, to, Math.Min(travelled / length, 1)), room);
+            if (had && !has)
+                return false;
+            had = has;
+        }
+        return true;
     }
 
     /// <summary>
@@ -55,6 +67,10 @@ public sealed partial class Zone
         // for by the lattice, which is quick, and then made sure of by the body's own walk.
         var corners = new List<Vector2>();
         var (here, index) = (from, 0);
+        // The search sets out from the points round the body, one of which may lie behind it: it sets out from itself.
+        while (index + 1 < latticeWay.Count && Vector2.Distance(from, Point(latticeWay[index])) <= LatticeSpacing * 1.5f
+            && HasRoomAlong(body, from, Point(latticeWay[index + 1])))
+            index++;
         while (index < latticeWay.Count)
         {
             var farthest = index;

@@ -50,10 +50,15 @@ public sealed partial class Zone
         {
             if (!HasRoomAlong(body, start, corners[leg]))
             {
+                // The last leg is walked as far as it has room, as before: it mostly ends at a foe or a target that stands by
+                // scenery, which a way round would get no nearer to, and a chase that asks for a way each moment would turn
+                // this way and that as the lattice's corners change.
+                if (leg == corners.Count - 1)
+                    return corners;
+                var reached = TowardsWith(body, start, corners[leg]);
                 if (WayWithRoom(body, from, to, room) is { } roomy)
                     return roomy;
                 // No way with room: as far along the ground's way as the body has room, short of the narrows.
-                var reached = TowardsWith(body, start, corners[leg]);
                 return leg > 0 && Vector2.Distance(reached, start) < LatticeSpacing / 10 ? corners[..leg] : [.. corners[..leg], reached];
             }
             start = corners[leg];
