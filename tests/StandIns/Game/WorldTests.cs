@@ -1740,6 +1740,38 @@ public class WorldTests : EngineTest
     }
 
     /// <summary>
+    /// A body wider than a player's is routed where it has room all along each leg: from the arena to the bridge, the ground's
+    /// way cuts past the corners of the houses closer than a wolf's body goes, and the lane south to the bridge is just wide
+    /// enough for a wolf and for the Cinderhorn, not for the Supply Cart, which is taken as far as it has room, short of it. The
+    /// ground's way sent each of them into a leg that it could not walk, and there it stuck.
+    /// </summary>
+    [Theory]
+    [InlineData(Jelly, true)]
+    [InlineData(Wolf, true)]
+    [InlineData(Cinderhorn, true)]
+    [InlineData(231, false)]
+    public void AWideBodyIsRoutedWhereItHasRoomAllAlong(ushort monsterId, bool fitsTheLane)
+    {
+        const float Reached = 0.05f;
+        var (arena, bridge) = (Valley.Places["arena"], Valley.Places["bridge"]);
+        var (way, blocked) = server.Run(() =>
+        {
+            var body = PopulationModule.AddMonster(Valley, monsterId, arena);
+            var way = Valley.FindWay(body, arena, bridge).ToList();
+            var (from, blocked) = (arena, new List<string>());
+            foreach (var corner in way)
+            {
+                if (Vector2.Distance(Valley.TowardsWith(body, from, corner), corner) > Reached)
+                    blocked.Add($"{from:0.0} to {corner:0.0}");
+                from = corner;
+            }
+            return (way, blocked);
+        });
+        Assert.True(blocked.Count == 0, $"no room from {string.Join(", ", blocked)} on {string.Join(" ", way)}");
+        Assert.Equal(fitsTheLane, Vector2.Distance(way[^1], bridge) <= Reached);
+    }
+
+    /// <summary>
     /// A monster whose foe stands beyond its ground, on the standing stone that no way leads to, gets as near as the ground goes,
     /// gives up once it gets no nearer, and goes home. One stood at the end of its way for good, hunting, as one did where a
     /// townsperson stood in its way.
