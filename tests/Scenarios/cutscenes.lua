@@ -26,6 +26,8 @@ local function state()
         rig = LogicManager.cameraRoot ~= nil,
         -- The game camera's heading, in whole degrees: a skip must not leave it at the cutscene's last shot.
         view = ("%.0f"):format(Camera.Main.Node.Euler.y),
+        -- And the pitch that it rests at, which the rig's rises over scenery leave alone.
+        pitch = LogicManager.cameraRoot and ("%.0f"):format(LogicManager.cameraRoot.Euler.x),
         elder = elder and tostring(Export2Lua.GetActorPos(elder)),
     }
 end
@@ -41,8 +43,8 @@ local function onCastLayer(node)
 end
 
 local function describe(s)
-    return ("mask %d, ui %s, scale %g, auto fight %s, %d nodes under the managers, the elder at %s, the view at %s"):format(
-        s.mask, tostring(s.ui), s.scale, tostring(s.autoFight), s.children, tostring(s.elder), s.view)
+    return ("mask %d, ui %s, scale %g, auto fight %s, %d nodes under the managers, the elder at %s, the view at %s, pitched %s")
+        :format(s.mask, tostring(s.ui), s.scale, tostring(s.autoFight), s.children, tostring(s.elder), s.view, tostring(s.pitch))
 end
 
 -- A walk goes on until the character has moved, which in long frames is a longer stride. Walks the same way would carry it

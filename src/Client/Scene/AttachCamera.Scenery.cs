@@ -15,10 +15,10 @@ partial class AttachCamera
 
     /// <summary>
     /// Scenery whose top stands no higher than this above the point looked at is low, such as a stall, a fence, a cart or a
-    /// boulder, and the camera rises by at most so many degrees to look over it rather than come in before it, or to go up along a
-    /// wall that it stands hard by. A wall or a house is taller than low scenery, and brings the camera in.
+    /// boulder, and the camera rises to look over it rather than come in before it. A wall or a house is taller than low scenery,
+    /// and brings the camera in, unless it stands hard by it and can go up along it.
     /// </summary>
-    const float LowSceneryTop = 2.5f, MostRiseOverLowScenery = 20;
+    const float LowSceneryTop = 2.5f;
 
     /// <summary>Scenery that leaves the camera less than this share of its distance has brought it far in.</summary>
     const float FarInShare = 0.5f;
@@ -81,6 +81,8 @@ partial class AttachCamera
         // It rises at once as far as it must, and sinks back as fast as a turn of the view, to where it would rest had it not
         // risen: that rest, not the way down, decides where it ends, as a sink by frames of any length passes the same scenery.
         var rest = RoomFrom(look, direction, length, hasBody, body, 0, highest);
+        // Down from high up a wall, steeper than the view's own rises go, it comes straight back within them: a glide would hold
+        // it high over whatever a zoom or a turn brought in for a frame, such as the same wall at the pitch it was turning from.
         var lowest = Math.Min(Math.Max(lift - DefaultTurnSpeed * Time.Delta, 0), highest);
         // A rest raised to see round eaves may lie a step lower in one frame than the next, as the drawn body moves in place and its
         // knees come into sight or go from it at that edge: a view that came down to a step above its rest stays there while it
@@ -111,7 +113,7 @@ partial class AttachCamera
         // Only a view brought far in looks for a raised line: elsewhere a degree's difference moves the camera past the corner of
         // the eaves that it just sees the knees and the head round, and hides more of the body than before.
         if (found is not { } near || Vector3.Distance(near.Place, look) < length * FarInShare)
-            found = RaisedLine(look, direction, length, hasBody, body, lowest, Math.Min(highest, MostRiseOverLowScenery)) ?? found;
+            found = RaisedLine(look, direction, length, hasBody, body, lowest, ClimbingLift()) ?? found;
         return found;
     }
 
@@ -156,9 +158,9 @@ partial class AttachCamera
 
     /// <summary>
     /// Where low scenery, such as a stall's corner, a fence or a boulder, stops the line turned to short of the distance asked
-    /// for, or tall scenery brings the camera nearer than the nearest close-up stands, the least rise up to
-    /// <paramref name="highest"/>, from <paramref name="lowest"/> up or else below it, at which no low scenery stops the line and
-    /// the camera stands clear, seeing the body's knees and head, at least as far off as that close-up. A line raised a little keeps
+    /// for, or tall scenery brings the camera nearer than the nearest close-up stands (a close-up nearer than it was asked), the
+    /// least rise up to <paramref name="highest"/>, from <paramref name="lowest"/> up or else below it, at which no low scenery stops
+    /// the line and the camera stands clear, seeing the body's knees and head, at least as far off as that. A line raised a little keeps
     /// the whole distance over a stall, or stops before something tall farther off, where the line turned to would bring the camera
     /// in to the back of the head; hard by a wall it goes up along the wall, looking down more steeply, until it sees more than the
     /// hair. Null where the line turned to needs neither, or no such rise is found: a wall or a house farther off brings the camera in.
@@ -166,7 +168,10 @@ partial class AttachCamera
     (Vector3 Place, float Rise)? RaisedLine(Vector3 look, Vector3 direction, float length, bool hasBody, Bounds body,
         float lowest, float highest)
     {
-        var nearest = Math.Min(length, LogicManager.HalfBodyDistance + distancediff);
+        // A close-up goes up until it stands as far off as it was asked to, so that the wheel's two close-ups stay apart there.
+        var nearest = LogicManager.nViewDisLevel == CameraViewLevel.eNormal
+            ? Math.Min(length, LogicManager.HalfBodyDistance + distancediff)
+            : length;
         if (RoomOnRaisedLine(look, direction, length, hasBody, body, lowest, nearest, seesBody: false) is not null)
             return null;
         for (var rise = NextRise(lowest, highest); rise <= highest; rise = NextRise(rise, highest))
@@ -216,7 +221,7 @@ partial class AttachCamera
     (Vector3 Place, float Rise)? RoomWithin(Vector3 look, Vector3 direction, float length, bool hasBody, Bounds body, float lowest,
         float highest, bool seesBody) =>
         RoomAbove(look, direction, length, hasBody, body, lowest, highest, seesBody)
-        ?? (lowest > 0 ? RoomAbove(look, direction, length, hasBody, body, 0, lowest, seesBody) : null);
+        ?? (lowest > 0 ? RoomAbove(look, direction, length, hasBody, body, 0, Math.Min(lowest, highest), seesBody) : null);
 
     /// <summary>
     /// The least rise from <paramref name="low"/> up to <paramref name="high"/> at which the camera stands clear of both, and when
@@ -227,12 +232,25 @@ partial class AttachCamera
     {
         for (var rise = low; rise <= high; rise = NextRise(rise, high))
         {
-            var raised = Raise(direction, rise);
-            var (distance, clear) = Standing(look, raised, length, hasBody, body);
-            if (distance <= clear && (!seesBody || InSight(look + raised * distance, body)))
-                return (look + raised * distance, rise);
+            if (ClearAt(look, direction, length, hasBody, body, rise, seesBody) is not { } place)
+                continue;
+            // Where the knees or the head came into sight only at this rise, the edge of the scenery lies across them, and the
+            // drawn body, which sways in place, shows little more than them and slips behind it: a step more clears them.
+            var steeper = NextRise(rise, high);
+            if (seesBody && rise > low && steeper <= high && ClearAt(look, direction, length, hasBody, body, steeper, true) is { } clearer)
+                return (clearer, steeper);
+            return (place, rise);
         }
         return null;
+    }
+
+    /// <summary>Where the camera stands at the rise if it stands clear of the scenery there and, when asked, sees the body.</summary>
+    Vector3? ClearAt(Vector3 look, Vector3 direction, float length, bool hasBody, Bounds body, float rise, bool seesBody)
+    {
+        var raised = Raise(direction, rise);
+        var (distance, clear) = Standing(look, raised, length, hasBody, body);
+        var place = look + raised * distance;
+        return distance <= clear && (!seesBody || InSight(place, body)) ? place : null;
     }
 
     /// <summary>
@@ -296,18 +314,26 @@ partial class AttachCamera
     /// not at all when it does not hang below the root on a node of its own that can carry the rise. It looks down at most twice as
     /// steeply as it was turned to: a view from above takes a steeper one, while a level close-up of the face would become a look
     /// down on the top of the head. A level view keeps its pitch and stands outside the body, in the box round the scenery if it
-    /// must, which low down is mostly open air, under the eaves.
+    /// must, which low down is mostly open air, under the eaves. Only a raised line, over low scenery or up along a wall, may
+    /// climb farther (<see cref="ClimbingLift"/>).
     /// </summary>
-    float HighestLift()
+    float HighestLift() => Math.Max(Math.Min(ClimbingLift(), RootPitch), 0);
+
+    /// <summary>
+    /// The most that the camera may rise above the root's pitch to look over low scenery or to go up along a wall that would
+    /// otherwise bring it nearer than the nearest close-up: within the pitch limits and never beyond nearly straight down, as far
+    /// above a level close-up as above any view, since the alternative there is the back of the body filling the screen.
+    /// </summary>
+    float ClimbingLift()
     {
         if (Lifter() is null)
             return 0;
-        var pitch = Node.Euler.X;
-        if (pitch > 180)
-            pitch -= 360;
         var steepest = m_angleXLimitMax != 0 ? Math.Min(SteepestPitch, m_angleXLimitMax) : SteepestPitch;
-        return Math.Max(Math.Min(steepest - pitch, pitch), 0);
+        return Math.Max(steepest - RootPitch, 0);
     }
+
+    /// <summary>How far the root looks down, upwards as negative.</summary>
+    float RootPitch => Node.Euler.X > 180 ? Node.Euler.X - 360 : Node.Euler.X;
 
     /// <summary>The node between the root and the main camera that tilts the camera by the rise.</summary>
     Node? Lifter() => camera.Exists() && camera.Node.Parent is { } parent && parent != Node && parent.IsWithin(Node) ? parent : null;

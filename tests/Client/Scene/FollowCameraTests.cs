@@ -163,12 +163,17 @@ public sealed class FollowCameraTests : ScriptedResourceTest
         Seconds(1);
         AssertView(35, 90, NormalDistance);
 
-        // Never beyond the pitch limits, nor so far that the view is no longer the one turned to: with no room within those bounds
-        // it keeps its pitch. A tall wall 0.3 m behind the point looked at leaves a metre of room only from a pitch of 77 degrees.
+        // A tall wall 0.3 m behind the point looked at is gone up along, looking nearly straight down, until the camera stands as
+        // far off as the nearest close-up, rather than in the wall.
         wall.Layer = TerrainUtil.SceneryLayer;
         (wall.Position, wall.Get<BoxCollider>()!.Size) = (target.Position + new Vector3(-0.5f, 0, 0), new(0.4f, 8, 60));
         Frames();
-        Assert.Equal(35, camera.Node.Euler.X, 0.01);
+        var eye = camera.Node.Position;
+        Assert.InRange(camera.Node.Euler.X, 80, 89.01f);
+        Assert.InRange(Vector3.Distance(eye, look), LogicManager.HalfBodyDistance - 0.01f, NormalDistance);
+        Assert.Null(Colliders.Raycast(new(look, eye - look), Vector3.Distance(eye, look), 1 << TerrainUtil.SceneryLayer));
+
+        // Never beyond the pitch limits: with no room within them it keeps its pitch.
         (wall.Position, wall.Get<BoxCollider>()!.Size) = (target.Position + new Vector3(-0.8f, 0, 0), new(0.4f, 4, 60));
         Rig.SetCameraAngleXLimit(10, 50);
         Frames();
@@ -264,6 +269,38 @@ public sealed class FollowCameraTests : ScriptedResourceTest
         AssertView(3, 180, wholeBody);
     }
 
+    /// <summary>
+    /// A house wall hard before the face of a rider, who fills the box of rider and horse: the level close-ups would stand a metre
+    /// off, showing only the chest. Each goes up along the wall instead, looking down on the rider, until it stands as far off as it
+    /// was asked to, so that the wheel still moves it; once the wall is gone the view is the level one again.
+    /// </summary>
+    [Fact]
+    public void CloseUpsHardByATallWallGoUpAlongItToTheirOwnDistance()
+    {
+        FollowBody(81, new(-0.5f, 0, -1.2f), new(0.5f, 2.5f, 1.2f));
+        // Its face lies 1.6 m before the point looked at, and its top 7 m above the ground.
+        var wall = new Node { Layer = TerrainUtil.SceneryLayer, Position = target.Position + new Vector3(0, 0, 2.1f) };
+        wall.Add<BoxCollider>().Size = new(60, 14, 1);
+        foreach (var (notch, distance, seconds) in ((float, float, float)[])[(1, 5, 1), (1, 3, 0.5f), (-1, 5, 0.5f)])
+        {
+            LogicManager.Zoom(notch, 0, true);
+            Seconds(seconds);
+            var (eye, look) = (camera.Node.Position, Rig.LookPoint);
+            Assert.Equal(distance, Vector3.Distance(eye, look), 0.05f);
+            Assert.InRange(camera.Node.Euler.X, 60, 89.01f);
+            Assert.Equal(3, Rig.Node.Euler.X, 0.01f);
+            foreach (var height in (float[])[0.6f, 1.25f, 2.25f])
+            {
+                var point = target.Position + Vector3.Up * height;
+                Assert.Null(Colliders.Raycast(new(point, eye - point), Vector3.Distance(eye, point), 1 << TerrainUtil.SceneryLayer));
+            }
+        }
+
+        wall.Layer = TerrainUtil.GroundLayer;
+        Seconds(0.5f);
+        AssertView(3, 180, 5);
+    }
+
     [Fact]
     public void ASharedFileResetsTheRigAndAnotherFileGetsANewOne()
     {
@@ -321,6 +358,35 @@ public sealed class FollowCameraTests : ScriptedResourceTest
         Seconds(1);
         Assert.InRange(camera.Node.Euler.X, 34.99f, 36.01f);
         Assert.Equal(NormalDistance, Vector3.Distance(camera.Node.Position, Rig.LookPoint), 0.01f);
+    }
+
+    /// <summary>
+    /// The rise that first sees the knees over the eaves puts the eaves' edge across them: the drawn body sways in place by a
+    /// centimetre or two, and slips behind the edge. So in the very first frame of such a view, as after a turn, the knees clear the
+    /// eaves with room to spare, whatever the eaves' height, and the camera rests there rather than a step lower a frame later.
+    /// </summary>
+    [Fact]
+    public void TheFirstFrameOverEavesSeesTheKneesWithRoomToSpare()
+    {
+        const float Sway = 0.02f;
+        FollowBody(80, new(-0.3f, 0, -0.3f), new(0.3f, 2, 0.3f));
+        var eaves = new Node { Layer = TerrainUtil.GroundLayer, Position = target.Position + new Vector3(-2.5f, 0, 0) };
+        var box = eaves.Add<BoxCollider>();
+        var knee = target.Position + Vector3.Up * (0.5f - Sway);
+        var hidden = new List<string>();
+        for (var top = 2.20f; top <= 2.40f; top += 0.01f)
+        {
+            (eaves.Layer, box.Size) = (TerrainUtil.SceneryLayer, new(1, 2 * top, 60));
+            Frames();
+            var (eye, pitch) = (camera.Node.Position, camera.Node.Euler.X);
+            if (Colliders.Raycast(new(knee, eye - knee), Vector3.Distance(eye, knee), 1 << TerrainUtil.SceneryLayer) is not null)
+                hidden.Add($"eaves {top:F2} m high, pitch {pitch:F0}");
+            Seconds(0.5f);
+            Assert.Equal(pitch, camera.Node.Euler.X, 0.01f);
+            eaves.Layer = TerrainUtil.GroundLayer;
+            Seconds(2);
+        }
+        Assert.Empty(hidden);
     }
 
     /// <summary>A body of the given box that the camera follows, standing on the target's spot.</summary>
