@@ -100,7 +100,7 @@ public sealed partial class LocalPlayer
 
     PathToResult WalkOnFoot(Vector3 point, bool cancelSkillTarget) => PathTo(
         LogicManager.sceneId, point.X, point.Z, 0, null, cancelSkillTarget, equipMount: false, showEffect: false,
-        stopAutoFight: false, bCheckAloneArea: false, 0, PathReasonValue.eCommon);
+        stopAutoFight: false, bCheckAloneArea: false, 0, PathReasonValue.eCommon, endAt: () => StopClearOfOthers(point.XZ, 0));
 
     /// <summary>Answers whether the joystick is in charge.</summary>
     bool enterMoveStatement(bool changeAction)
