@@ -146,16 +146,80 @@ public sealed partial class LocalPlayer
     }
 
     /// <summary>
+    /// Where a walk to a point on the ground stops: where it comes within a distance of the point, unless the body as drawn,
+    /// with its mount, would stand inside another at rest there; then the nearest place back along the last leg that is clear
+    /// of them. Stopped at the point, a rider sent to where a townsperson stands kept its horse inside them for good.
+    /// </summary>
+    public Vector2 StopClearOfOthers(Vector2 point, float within)
+    {
+        var here = GetPositon();
+        var away = point - here.XZ;
+        var stop = away.Length() <= within ? here.XZ : point - away.Normalized * within;
+        // Monsters are left out: the server moves one that a body stands in out of it, and a walk to a camp stopped far short.
+        return ShortOfOthers(here, new(stop.X, here.Y, stop.Y), besides: null, monstersMakeWay: true).XZ;
+    }
+
+    /// <summary>
+    /// Where to stand to work at a thing, a plant or a chest, as it is drawn: just clear of its body, on the side that the
+    /// character comes from or the nearest side open, clear of every other drawn body and within a distance of its point. The
+    /// work is done on foot, so a rider whose last leg is too short to be ridden gets off as it begins: a horse's head would
+    /// otherwise cross the thing, and a rider stopped for the horse would work it from two metres of grass away.
+    /// </summary>
+    public Vector2 StandBeside(CustomActor thing, float within)
+    {
+        const float Gap = 0.15f, Step = 0.05f, Reached = 0.05f;
+        const int Turns = 6;
+        var (here, there, height) = (GetPlanePositon(), thing.GetPlanePositon(), GetPositon().Y);
+        var rides = IsMountShowed() && Vector2.Distance(here, there) > AutoMountDist;
+        if (IsMountShowed() && !rides)
+        {
+            // Or the wish to ride that the path began with would mount it again on the way.
+            tryMount = false;
+            SetMountId(0);
+        }
+        // Beyond that the two bodies are apart however they turn.
+        var farthest = MathF.Min(within, thing.Reach(mounted: false) + Reach(rides) + Gap);
+        var side = Vector2.Distance(here, there) < Step ? -GetDir().XZ.Normalized : (here - there).Normalized;
+        Vector2? beside = null;
+        for (var turn = 0; turn <= Turns; turn++)
+            foreach (var sign in (ReadOnlySpan<float>)[1, -1])
+            {
+                if (turn == 0 && sign < 0)
+                    continue;
+                var way = Vector2.Transform(side, Matrix3x2.CreateRotation(sign * turn * MathF.PI / Turns));
+                for (var distance = 0f; distance <= farthest; distance += Step)
+                {
+                    var stand = there + way * distance;
+                    // The last leg runs straight from here, so the body stands facing the way that it came.
+                    var facing = Vector2.Distance(stand, here) < Step ? -way : stand - here;
+                    if (FootprintOverlapsAt(stand, facing, rides, thing, -Gap))
+                        continue;
+                    // The navigation mesh is mirrored in x.
+                    if (NavMesh.Raycast(-there.X, height, there.Y, -stand.X, height, stand.Y, out var x, out _, out var z)
+                        && Vector2.Distance(new(-x, z), stand) < Reached)
+                    {
+                        if (IsClearOfOthers(stand, facing, rides, thing))
+                            return stand;
+                        beside ??= stand;
+                    }
+                    break;
+                }
+            }
+        // Nowhere open is clear of the others: beside it on the nearest open side, or else on the way in.
+        return beside ?? there + side * farthest;
+    }
+
+    /// <summary>
     /// Whether the user's body, standing at a point and facing a way, would stand clear of every other shown body but one that is
     /// not on the move: one that walks will be elsewhere by the time that the user stands still.
     /// </summary>
-    bool IsClearOfOthers(Vector2 point, Vector2 facing, bool mounted, CustomActor? besides = null)
+    bool IsClearOfOthers(Vector2 point, Vector2 facing, bool mounted, CustomActor? besides = null, bool monstersMakeWay = false)
     {
         var clear = true;
         ActorMgr.ForEachActorExceptLocal(other =>
         {
             clear = other == besides || !other.model.Exists() || !other.IsVisible() || other is DropObj || other.IsMoving()
-                || !FootprintOverlapsAt(point, facing, mounted, other);
+                || monstersMakeWay && other is Monster || !FootprintOverlapsAt(point, facing, mounted, other);
             return !clear;
         });
         return clear;
@@ -165,14 +229,14 @@ public sealed partial class LocalPlayer
     /// Where a straight move of the user from one point to another stops clear of every other shown body at rest but one: the
     /// end itself, or the nearest point back along the way at which the body as drawn clears them; the end where none does.
     /// </summary>
-    internal Vector3 ShortOfOthers(Vector3 start, Vector3 end, CustomActor? besides)
+    internal Vector3 ShortOfOthers(Vector3 start, Vector3 end, CustomActor? besides, bool monstersMakeWay = false)
     {
         const float Step = 0.1f;
         var (facing, length, mounted) = ((end - start).XZ, Vector3.Distance(start, end), IsMountShowed());
         for (var back = 0f; back < length; back += Step)
         {
             var point = Vector3.Lerp(end, start, back / length);
-            if (IsClearOfOthers(point.XZ, facing, mounted, besides))
+            if (IsClearOfOthers(point.XZ, facing, mounted, besides, monstersMakeWay))
                 return point;
         }
         return end;

@@ -1,10 +1,12 @@
 using Velmorand.Client.Actors;
 using Velmorand.Client.Config;
 using Velmorand.Client.Render;
+using Velmorand.Client.ScriptApi;
 using Velmorand.Client.World;
 using Velmorand.Engine;
 using Velmorand.Engine.Graphics;
 using Velmorand.Engine.Physics;
+using Velmorand.Lua;
 using Velmorand.Tests.Client.PlayerControl;
 
 namespace Velmorand.Tests.Client.Actors;
@@ -101,6 +103,43 @@ public sealed class ApproachTests : LocalPlayerTest
         Assert.False(User.FootprintOverlaps(third), $"{User.GetPlanePositon()} {User.GetDir()} {User.GetFootprint()} {third.GetPlanePositon()}");
         Assert.False(User.FootprintOverlaps(npc), $"{User.GetPlanePositon()} {User.GetDir()} {User.GetFootprint()} {npc.GetPlanePositon()}");
         Assert.InRange(Vector2.Distance(User.GetPlanePositon(), npc.GetPlanePositon()), 0, 4);
+    }
+
+    /// <summary>
+    /// A script's walk to a point on the ground where someone stands stops short of them along the way, on foot and riding, and
+    /// its arrival is told; a point clear of them is walked to as asked, within its distance. The walk stopped inside them before.
+    /// </summary>
+    [Theory]
+    [InlineData(20, 0, false, false)]
+    [InlineData(20, 0, true, false)]
+    [InlineData(20.5f, 1, true, false)]
+    [InlineData(17, 0, true, true)]
+    [InlineData(18, 1, false, true)]
+    public void AWalkToAPointStopsClearOfSomeoneWhoStandsThere(float x, float within, bool riding, bool asAsked)
+    {
+        var npc = Spawn(new NPC(), 20, 10, ActorType.eFunNpc);
+        npc.InitEnd();
+        FramesUntil(() => npc.model is not null && !ActorMgr.AwaitsModels());
+        Shape(npc, npc.model!, new(-0.3f, 0, -0.3f), new(0.3f, 2, 0.3f));
+        Shape(User, User.model!, new(-0.3f, 0, -0.3f), new(0.3f, 2, 0.3f));
+        if (riding)
+        {
+            User.SetEquipMountId(Horse, updateShow: false);
+            User.UpdateMountState(1, updateShow: false);
+            FramesUntil(() => User.IsMountShowed());
+            Shape(User, User.mountModel!, new(-0.3f, 0, -0.8f), new(0.3f, 1.5f, 1.4f));
+        }
+        Listen("Arrived");
+        using var arrived = (LuaFunction)Vm.Run("return Arrived")!;
+        Export2Lua.PathTo(1, x, 10, within, arrived);
+        Seconds(5);
+
+        Assert.Equal(("Arrived()", false), (Heard(), User.UnderPathing));
+        Assert.False(User.FootprintOverlaps(npc), $"{User.GetPlanePositon()} {User.GetFootprint()} {npc.GetFootprint()}");
+        if (asAsked)
+            Assert.InRange(Vector2.Distance(User.GetPlanePositon(), new(x, 10)), 0, within + 0.01f);
+        else
+            Assert.InRange(User.GetPlanePositon().X, 10, 20 - 0.3f - 0.3f);
     }
 
     /// <summary>
@@ -208,15 +247,40 @@ public sealed class ApproachTests : LocalPlayerTest
     }
 
     /// <summary>Gives a model a mesh that fills the box between two corners.</summary>
-    [Fact]
-    public void AClickOnAFarGatheringPointWalksThereAndOpensItsPanel()
+    /// <summary>
+    /// A click on a gathering point walks there and opens its panel beside the point as it is drawn, within a hand's breadth of
+    /// its body and clear of it: a plant wider than its 0.5 m range is gathered from outside its leaves, a small one from close
+    /// by. A rider near it gets off on the way, as the work is done on foot; one from afar stops with the horse clear of it.
+    /// </summary>
+    [Theory]
+    [InlineData(0.1f, false, 20)]
+    [InlineData(0.6f, false, 20)]
+    [InlineData(0.6f, true, 14)]
+    [InlineData(0.6f, true, 20)]
+    public void AClickOnAGatheringPointOpensItsPanelBesideItsBody(float pointReach, bool riding, float x)
     {
-        var point = Spawn(new CollectionObj(), 20, 10, ActorType.eSceneObj);
+        var point = Spawn(new CollectionObj(), x, 10, ActorType.eSceneObj);
         point.InitEnd();
+        FramesUntil(() => point.model is not null && !ActorMgr.AwaitsModels());
+        Shape(point, point.model!, new(-pointReach, 0, -pointReach), new(pointReach, 1, pointReach));
+        FramesUntil(() => User.model is not null);
+        Shape(User, User.model!, new(-0.3f, 0, -0.3f), new(0.3f, 1.8f, 0.3f));
+        if (riding)
+        {
+            User.SetEquipMountId(Horse, updateShow: false);
+            User.UpdateMountState(1, updateShow: false);
+            FramesUntil(() => User.IsMountShowed());
+            Shape(User, User.mountModel!, new(-0.3f, 0, -0.8f), new(0.3f, 1.5f, 1.4f));
+        }
+
         point.onMouseDown();
-        Seconds(4);
+        Seconds(5);
         Assert.Equal($"OpenCollectionPanel(1, {point.globalId}, 1)", Heard());
-        AssertAt(20, 10, User, tolerance: 0.6f);
+        Assert.False(User.UnderPathing);
+        var (here, rides) = (User.GetPlanePositon(), User.IsMountShowed());
+        Assert.Equal(riding && x - 10 > 5, rides);
+        Assert.False(User.FootprintOverlaps(point), $"{here} {User.GetFootprint()} in {point.GetFootprint()}");
+        Assert.True(User.FootprintOverlapsAt(here, User.GetDir().XZ, rides, point, tolerance: -0.3f), $"{here} is not beside {point.GetFootprint()}");
     }
 
     [Fact]
