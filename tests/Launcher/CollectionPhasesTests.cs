@@ -1,3 +1,4 @@
+using System.Globalization;
 using Velmorand.Launcher.Scenarios;
 
 namespace Velmorand.Tests.Launcher;
@@ -50,7 +51,9 @@ public sealed class CollectionPhasesTests
         Assert.InRange(collection.PausesMilliseconds.Count, 1, 2);
         var (pauses, measured) = (collection.PausesMilliseconds.Sum(), info.PauseDurations.ToArray().Sum(pause => pause.TotalMilliseconds));
         var stoppedToRunning = (new[] { collection.End, collection.Resumed }.Max() - collection.SuspendBegin).TotalMilliseconds;
-        Assert.InRange(pauses, measured * 0.75 - 1, stoppedToRunning + 1);
+        var told = string.Create(CultureInfo.InvariantCulture,
+            $"{collection}; the runtime's pauses {string.Join(" + ", info.PauseDurations.ToArray().Select(pause => pause.TotalMilliseconds.ToString("0.00", CultureInfo.InvariantCulture)))} ms; from the first stop: start {(collection.Start - collection.SuspendBegin).TotalMilliseconds:0.00}, end {(collection.End - collection.SuspendBegin).TotalMilliseconds:0.00}, running again {(collection.Resumed - collection.SuspendBegin).TotalMilliseconds:0.00} ms");
+        Assert.True(pauses >= measured * 0.75 - 1 && pauses <= stoppedToRunning + 1, told);
         Assert.Contains("stopping the program", collection.ToString(), StringComparison.Ordinal);
     }
 }

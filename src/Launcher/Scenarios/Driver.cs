@@ -98,6 +98,9 @@ static class Driver
         return [.. boxes];
     }
 
+    /// <summary>Gives a player the status that the server names by a number, whose icon stands on top of the title; 0 takes it away.</summary>
+    public static void SetHeadImage(uint globalId, uint value) => (ActorMgr.GetActor(globalId) as Player)?.ChangeHeadImage(value);
+
     /// <summary>The screen's box round the top of what the hero draws, which others' titles and bubbles keep off.</summary>
     public static Rect HeroHeadBox() => HeadLabels.HeroHeadBox() ?? default;
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velmorand.Client.Actors;
 using Velmorand.Client.Battle;
 using Velmorand.Client.Config;
@@ -208,8 +209,12 @@ public sealed class StagingTests : EngineTest
             return hero.Hp;
         });
 
+        // A hero left in peace mends, also between this and the opening of the duel, which is asked for over the wire: it takes
+        // into the duel what it has by then.
+        Await(() => hero.Hp > health);
         duellist.Call("Stage", "arena");
-        var (championId, opening) = DuelOpens(duellist, hero.Id);
+        var (championId, opening, takenIn) = DuelOpens(duellist, hero.Id);
+        Assert.InRange(takenIn, health + 1, hero.MaxHp);
         var champion = server.Run(() => hero.Zone.Find<Avatar>(championId))!;
         var robots = server.Run(() => hero.Zone.Actors.OfType<Avatar>().Where(robot => robot.Type == ActorType.eArenaRobot).ToArray());
         Assert.Equal((hero.MaxHp, hero.MaxHp), (opening, server.Run(() => champion.MaxHp)));
@@ -219,28 +224,68 @@ public sealed class StagingTests : EngineTest
         if (fightsOn)
             server.Run(() => hero.Act(FightOn(hero, champion)));
 
-        var words = duellist.Expect("Chat");
-        while (words.UInt(0) != championId)
-            words = duellist.Expect("Chat");
-        Assert.StartsWith(fightsOn ? "I yield" : "You yield", words.Text(2));
+        string Fight() => server.Run(() => $"the hero {Standing(hero)}, the champion {Standing(champion)}, {Between(champion, hero)}, killed: {killed}");
+        Assert.StartsWith(fightsOn ? "I yield" : "You yield", WordsOf(duellist, championId, Fight));
         Assert.Equal(0u, duellist.Expect("Duel").UInt(0));
         // The health that the end of the duel gives back, as it is sent: a few game seconds on, the hero has mended and the event
         // has taken the champion away, and a starved test may look only then.
-        Assert.Equal(health, HealthSentTo(duellist, hero.Id));
+        Assert.Equal(takenIn, HealthSentTo(duellist, hero.Id));
         Assert.Equal((true, false), server.Run(() => (hero.IsAlive, killed)));
     }
 
-    /// <summary>The champion that the duel brings, and the health that the duel gave the hero as it opened, before any blow.</summary>
-    static (uint ChampionId, long Health) DuelOpens(TestClient client, uint heroId)
+    /// <summary>
+    /// What the champion says as the duel ends. A duel that closes first, or that goes on for longer than a client waits, fails
+    /// with how the fight stands.
+    /// </summary>
+    static string WordsOf(TestClient client, uint championId, Func<string> fight)
     {
-        var health = -1L;
+        var deadline = DateTime.UtcNow + TestClient.Patience;
         while (true)
         {
+            var (name, values) = client.NextCall();
+            if (name == "Chat" && values.UInt(0) == championId)
+                return values.Text(2);
+            Assert.False(name == "Duel", $"The duel closed without a word from the champion: {fight()}.");
+            Assert.True(DateTime.UtcNow < deadline, $"The duel went on for {TestClient.Patience.TotalSeconds:0} s: {fight()}.");
+        }
+    }
+
+    /// <summary>How far a fighter's straight way to another is free, and who stands beside that way.</summary>
+    static string Between(Fighter from, Fighter to)
+    {
+        var (start, end) = (from.Position, to.Position);
+        var free = Vector2.Distance(start, from.Zone.FreeAlong(from, start, end));
+        var near = from.Zone.Actors.Where(actor => actor != from && actor != to && DistanceToSegment(actor.Position, start, end) < actor.Radius + from.Radius)
+            .Select(actor => $"{actor.Type} {actor.Id} at {actor.Position}");
+        return $"its way to the hero free for {free:0.00} of {Vector2.Distance(start, end):0.00} m, beside it: [{string.Join("; ", near)}]";
+    }
+
+    static float DistanceToSegment(Vector2 point, Vector2 start, Vector2 end)
+    {
+        var along = end - start;
+        var share = along == Vector2.Zero ? 0 : Math.Clamp(Vector2.Dot(point - start, along) / along.LengthSquared(), 0, 1);
+        return Vector2.Distance(point, start + along * share);
+    }
+
+    static string Standing(Fighter fighter) =>
+        $"{(fighter.IsPresent ? fighter.IsAlive ? "stands" : "fell" : "is gone")} at {fighter.Position} with {fighter.Hp} of {fighter.MaxHp}" +
+        $"{(fighter.IsBusy ? ", busy" : "")}{(fighter.IsMakingWay ? ", making way" : fighter.IsMoving ? ", walking" : "")}";
+
+    /// <summary>
+    /// The champion that the duel brings, the health that the duel gave the hero as it opened, before any blow, and the health
+    /// that the hero had before that.
+    /// </summary>
+    static (uint ChampionId, long Health, long Before) DuelOpens(TestClient client, uint heroId)
+    {
+        var (health, before, deadline) = (-1L, -1L, DateTime.UtcNow + TestClient.Patience);
+        while (true)
+        {
+            Assert.True(DateTime.UtcNow < deadline, $"The duel did not open in {TestClient.Patience.TotalSeconds:0} s.");
             var (type, packet) = client.Next();
             if (type == Gate2CltProtocol.eRawPacket && HealthIn(packet, heroId) is { } set)
-                health = set;
+                (before, health) = (health, set);
             else if (type == Gate2CltProtocol.eLuaPacket && Protocols.ToClient.Decode(packet) is ("Duel", var values))
-                return (values.UInt(0), health);
+                return (values.UInt(0), health, before);
         }
     }
 

@@ -54,23 +54,41 @@ public sealed class TestClient : IDisposable
         Expect("Entered");
     }
 
-    /// <summary>Skips to the next call of this name.</summary>
+    /// <summary>
+    /// How long a call or a packet may take to come while others keep coming: the read's own time-out catches only a silent
+    /// server, and a test that waits for what never comes amid the world's traffic would otherwise hang the run.
+    /// </summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    /// <summary>Skips to the next call of this name; fails, naming the calls that came instead, once it has waited too long.</summary>
     public RpcValues Expect(string name)
     {
+        var (deadline, others) = (DateTime.UtcNow + Patience, new SortedSet<string>(StringComparer.Ordinal));
         while (true)
         {
-            if (Protocols.ToClient.Decode(Next(Gate2CltProtocol.eLuaPacket)) is var (called, values) && called == name)
+            var (called, values) = NextCall(deadline);
+            if (called == name)
                 return values;
+            others.Add(called);
+            Assert.True(DateTime.UtcNow < deadline, $"No call of {name} came in {Patience.TotalSeconds:0} s; others did: {string.Join(", ", others)}.");
         }
     }
 
+    /// <summary>The next call, of whatever name.</summary>
+    public (string Name, RpcValues Values) NextCall() => NextCall(DateTime.UtcNow + Patience);
+
+    (string Name, RpcValues Values) NextCall(DateTime deadline) => Protocols.ToClient.Decode(Next(Gate2CltProtocol.eLuaPacket, deadline));
+
     /// <summary>Skips to the next packet of this type.</summary>
-    public ByteBuffer Next(Gate2CltProtocol type)
+    public ByteBuffer Next(Gate2CltProtocol type) => Next(type, DateTime.UtcNow + Patience);
+
+    ByteBuffer Next(Gate2CltProtocol type, DateTime deadline)
     {
         while (true)
         {
             if (Next() is var (found, payload) && found == type)
                 return payload;
+            Assert.True(DateTime.UtcNow < deadline, $"No packet of {type} came in {Patience.TotalSeconds:0} s, only others.");
         }
     }
 
