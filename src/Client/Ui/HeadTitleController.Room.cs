@@ -38,7 +38,7 @@ public sealed partial class HeadTitleController : IHeadLabel
         Util.SetInvalidPos(parts.imageTrans);
     }
 
-    /// <summary>The box round the lines and the bar that show, each line as wide as its words.</summary>
+    /// <summary>The box round the lines, the bar and the icons that show, each line as wide as its words.</summary>
     internal bool Measure(Camera ui, out Rect box)
     {
         box = default;
@@ -53,8 +53,14 @@ public sealed partial class HeadTitleController : IHeadLabel
             if (parts.txtCelebrityName is { } celebrity)
                 Include(ref box, ref found, celebrity, ref lineWidths[2], ui);
         }
-        if (Util.IsValidPos(parts.imageTrans) && Util.IsValidPos(parts.hpBar.Rect))
-            Union(ref box, ref found, HeadLabels.ScreenBox(parts.hpBar.Rect, ui));
+        if (Util.IsValidPos(parts.imageTrans))
+        {
+            if (Util.IsValidPos(parts.hpBar.Rect))
+                Union(ref box, ref found, HeadLabels.ScreenBox(parts.hpBar.Rect, ui));
+            // The icons hang outside the lines, the extra one on top: a label that rose onto them hid what they mark.
+            IncludeIcon(ref box, ref found, parts.imgTouxian, ui);
+            IncludeIcon(ref box, ref found, parts.imgOtherIcon, ui);
+        }
         return found;
     }
 
@@ -86,6 +92,12 @@ public sealed partial class HeadTitleController : IHeadLabel
             drawn = new Rect(drawn.Center.X - words / 2, drawn.Y, words, drawn.Height);
         }
         Union(ref box, ref found, drawn);
+    }
+
+    static void IncludeIcon(ref Rect box, ref bool found, Image? icon, Camera ui)
+    {
+        if (icon is { Node.ActiveInTree: true, Rect: { } rect } && rect.Size is { X: > 0, Y: > 0 })
+            Union(ref box, ref found, HeadLabels.ScreenBox(rect, ui));
     }
 
     static void Union(ref Rect box, ref bool found, Rect more)

@@ -231,6 +231,30 @@ public sealed class HeadTitleTests : HudTest
         Assert.True(images.Find("oOtherImg")!.Active);
     }
 
+    /// <summary>
+    /// The rank icon beside the name and the extra icon on top lie within the box that other labels keep off: a name that
+    /// rose onto the extra icon hid it.
+    /// </summary>
+    [Fact]
+    public void ATitlesBoxHoldsItsIcons()
+    {
+        var camera = Camera.Main!;
+        (camera.Node.Position, camera.Node.Rotation) = (new Vector3(Home, 0, Home - 10), Quaternion.Identity);
+        wolf.SetPosition(Home, Home + 3);
+        title.SetTouxianIconId(1);
+        title.ShowOtherImage("dropOwner");
+        FramesUntil(() => images.Find("oTouxianImg")!.Active && images.Find("oOtherImg")!.Active);
+        title.onUpdate();
+
+        var ui = LogicManager.UiCamera!;
+        Assert.True(title.Measure(ui, out var box));
+        foreach (var icon in new[] { "oTouxianImg", "oOtherImg" })
+        {
+            var drawn = HeadLabels.ScreenBox(images.Find(icon)!.Rect!, ui);
+            Assert.True(drawn.Width > 0 && box.Union(drawn) == box, $"{icon} at {drawn} lies outside the title's box {box}");
+        }
+    }
+
     [Theory]
     [InlineData(1, "##..........")]
     [InlineData(3, "##.##.##....")]

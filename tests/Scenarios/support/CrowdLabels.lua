@@ -1,6 +1,6 @@
 -- A crowd speaks at once by the inn's door, seen from afar and from close by: no two of the names and bubbles over heads lie on
--- each other, none lies under a panel of the HUD, and at the nearest zoom none but the hero's own lies across the hero's head,
--- nor, riding, across the mount's neck and head in front of it.
+-- each other, an icon on top of a name included, none lies under a panel of the HUD, and at the nearest zoom none but the
+-- hero's own lies across the hero's head, nor, riding, across the mount's neck and head in front of it.
 -- The HUD's own words read whole: none lies on another, and each key stands within its disc.
 -- Played by a test that gives the size of its display, the folder for the pictures and the pixels that a label keeps off a panel.
 local size, shots, margin = ...
@@ -125,6 +125,21 @@ local function chatFits(at)
     assert(rows > 0, at .. ": the chat shows no line")
 end
 
+-- The icons that stand on top of names, in pixels from the bottom left: a label lies on none of them but the one whose
+-- title holds it.
+local function headIcons()
+    local ui, icons = Stage.Find("UICamera"):Get(Camera), {}
+    for _, image in ipairs(assert(Driver.Find("Canvas/BackLayer/HeadTitle/Images"), "no layer of title images"):GetAllInTree(Image)) do
+        if image.Node.Name == "oOtherImg" and image.Node.ActiveInTree then
+            local low, high = ui:WorldToScreen(image.Rect:WorldCorner(0)), ui:WorldToScreen(image.Rect:WorldCorner(2))
+            if low.x >= 0 and high.x <= Screen.Width and low.y >= 0 and high.y <= Screen.Height then
+                table.insert(icons, { low = low, high = high })
+            end
+        end
+    end
+    return icons
+end
+
 local KEPT_CLEAR = { "oBattleLeftNode/oJoyPanel/oJoyBorder", "oBattleLeftNode/oJoyPanel/oImgHorseBg", "oImgAutoBg" }
 
 local function check(zoom, riding)
@@ -152,6 +167,18 @@ local function check(zoom, riding)
         for _, panel in ipairs(panels) do
             assert(not against(box, panel), ("%s, zoomed %s: label %s lies under the panel %s, or within %d pixels of it")
                 :format(size, zoom, told(box), told(panel), margin))
+        end
+    end
+    local icons = headIcons()
+    assert(zoom ~= "out" or #icons > 0, ("%s, zoomed %s: no icon shows on top of a name"):format(size, zoom))
+    for _, icon in ipairs(icons) do
+        for _, box in ipairs(labels) do
+            local holds = box.X <= icon.low.x + 1 and box.Y <= icon.low.y + 1 and icon.high.x - 1 <= box.X + box.Width
+                and icon.high.y - 1 <= box.Y + box.Height
+            local apartFrom = box.X + box.Width <= icon.low.x or icon.high.x <= box.X or box.Y + box.Height <= icon.low.y
+                or icon.high.y <= box.Y
+            assert(holds or apartFrom, ("%s, zoomed %s: label %s lies on the icon (%.0f, %.0f to %.0f, %.0f) over a name")
+                :format(size, zoom, told(box), icon.low.x, icon.low.y, icon.high.x, icon.high.y))
         end
     end
     -- The parts of the battle panel that the player touches or reads are among the panels kept clear.
@@ -210,6 +237,8 @@ Views.goTo(126, 132)
 -- the close-up its distance.
 Views.standAt(126, 132)
 Export2Lua.SetPlayerAngle(HEADING)
+-- A status's icon stands on top of the hero's name, and the names and bubbles round it keep off it too.
+Driver.SetHeadImage(tonumber(Driver.Actors()[1]:match("^(%d+)")), 1)
 Driver.Wait(2)
 assert(speakAll() >= 3, "too few actors stand near enough to speak")
 check("out")
