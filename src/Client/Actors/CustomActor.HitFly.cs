@@ -16,6 +16,9 @@ public abstract partial class CustomActor
     float HitFlyHeight;
     float currentHitFlyTime;
 
+    /// <summary>The frame in which the flight began, which has placed the body already.</summary>
+    int hitFlyFrame = -1;
+
     public bool startHitFly { get; private set; }
 
     /// <summary>
@@ -25,8 +28,12 @@ public abstract partial class CustomActor
     /// </summary>
     /// <param name="actionType">The action whose clip it shows; 0, or one without a clip, for the plain hurt.</param>
     /// <param name="hitFlyAngle">In degrees above the ground.</param>
+    /// <param name="elapsed">
+    /// The seconds since the throw was due, for one that a long frame brings late: the body is drawn that far into its flight at once.
+    /// </param>
     public void SetHitFlyData(
-        int actionType, float initSpeed, float hitFlyAngle, float flyUpAcceleration, float flyDownAcceleration, Vector3 dir)
+        int actionType, float initSpeed, float hitFlyAngle, float flyUpAcceleration, float flyDownAcceleration, Vector3 dir,
+        float elapsed = 0)
     {
         var (sin, cos) = MathF.SinCos(hitFlyAngle * Scalar.DegreesToRadians);
         var (speedH, speedV) = (initSpeed * cos, initSpeed * sin);
@@ -49,6 +56,11 @@ public abstract partial class CustomActor
         SetAction(ActionType.HitFly, 0, HitFlyTotalTime, sAnim: NoClip);
         playAnim(ActionName[actionType > 0 && actionType < ActionName.Length ? actionType : (int)ActionType.Hurt], 0, 0);
         startHitFly = true;
+
+        // Counted from the frame's start, a throw that falls inside a long frame would be drawn late by the part of the frame
+        // before it, or ahead by the part after it, where the server has the body on its way since the throw was due.
+        hitFlyFrame = Time.Frame;
+        FlyTo(MathF.Max(elapsed, 0));
     }
 
     /// <summary>Ends a flight under way, for a body that is put somewhere else.</summary>
@@ -58,9 +70,13 @@ public abstract partial class CustomActor
 
     void UpdateHitFly()
     {
-        if (!startHitFly)
-            return;
-        var time = currentHitFlyTime = MathF.Min(currentHitFlyTime + Time.Delta, HitFlyTotalTime);
+        if (startHitFly && hitFlyFrame != Time.Frame)
+            FlyTo(currentHitFlyTime + Time.Delta);
+    }
+
+    void FlyTo(float time)
+    {
+        time = currentHitFlyTime = MathF.Min(time, HitFlyTotalTime);
         startHitFly = time < HitFlyTotalTime;
 
         var falling = time - HitFlyUpTime;

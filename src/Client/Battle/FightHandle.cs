@@ -63,8 +63,10 @@ public static partial class FightHandle
     {
         var point = context.Point;
         var (rooted, silenced, breaks, hurts) = (point.value1.u, point.value2.u, point.value3.IsSet, point.value4.IsSet);
-        target.battleModule.SetTimeLimitState(BattleState.eCanNotMove, rooted / MillisecondsPerSecond);
-        target.battleModule.SetTimeLimitState(BattleState.eCanNotUseSkill, silenced / MillisecondsPerSecond);
+        // Held from when the node was due, as the server holds the body, not from the end of the frame that brought it.
+        var late = context.SinceDue;
+        target.battleModule.SetTimeLimitState(BattleState.eCanNotMove, rooted / MillisecondsPerSecond - late);
+        target.battleModule.SetTimeLimitState(BattleState.eCanNotUseSkill, silenced / MillisecondsPerSecond - late);
         if (IsLocalPlayer(target))
             return;
         if (breaks)
@@ -135,6 +137,6 @@ public static partial class FightHandle
         if (target.PlacedByServerAt >= sponsor.battleModule.PostureStartTime)
             return;
         if (target.actorType == ActorType.eMonster && dir is not null && action >= 0 && speed > 0 && up > 0 && down > 0)
-            target.SetHitFlyData(action, speed, angle, up, down, dir.Value);
+            target.SetHitFlyData(action, speed, angle, up, down, dir.Value, context.SinceDue);
     }
 }

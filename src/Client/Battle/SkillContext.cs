@@ -29,6 +29,12 @@ public sealed class SkillContext
     /// <summary>When <see cref="EIP"/> is due.</summary>
     public float ExecuteTime;
 
+    /// <summary>
+    /// The seconds by which the running node comes after its due time, as one inside a long frame does: what it starts is as far
+    /// along as that.
+    /// </summary>
+    public float SinceDue => MathF.Max(Time.Now - ExecuteTime, 0);
+
     /// <summary>Set once for each use of the context, which holds a reference until <see cref="Reset"/>.</summary>
     public SkillShareContext ShareContext
     {

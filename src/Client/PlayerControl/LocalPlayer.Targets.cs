@@ -10,6 +10,9 @@ public sealed partial class LocalPlayer
     // Values of traceSkillId besides a skill's id.
     const int NoSkill = -1, AnySkill = 0;
 
+    /// <summary>How far within a skill's reach a walk up to its target ends, so that the next check finds it in reach.</summary>
+    const float ReachMargin = 0.1f;
+
     uint skillTargetId;
 
     /// <summary>The skill to cast once the skill target is within reach.</summary>
@@ -85,7 +88,7 @@ public sealed partial class LocalPlayer
             return false;
         if (posture.Distance != 0 && Vector3.Distance(target.GetPositon(), GetPositon()) > posture.Distance)
         {
-            Approach(target.GetPositon());
+            Approach(target.GetPositon(), posture.Distance);
             return false;
         }
 
@@ -113,7 +116,16 @@ public sealed partial class LocalPlayer
             && (leader.GetRemoteTarget() ?? target) == target;
     }
 
-    void Approach(Vector3 point) => PathTo(
-        LogicManager.sceneId, point.X, point.Z, 0, null, cancelSkillTarget: false, equipMount: false, showEffect: false,
-        stopAutoFight: false, bCheckAloneArea: false, 0, skillTargetId != 0 ? PathReasonValue.eKillMon : PathReasonValue.eCommon);
+    /// <summary>
+    /// Walks towards the target, and ends the last leg on the line to it just within the reach: stopped by the next check of the
+    /// reach instead, a long frame carried the character on for the whole of its stride, into the target's body.
+    /// </summary>
+    void Approach(Vector3 target, float reach) => PathTo(
+        LogicManager.sceneId, target.X, target.Z, 0, null, cancelSkillTarget: false, equipMount: false, showEffect: false,
+        stopAutoFight: false, bCheckAloneArea: false, 0, skillTargetId != 0 ? PathReasonValue.eKillMon : PathReasonValue.eCommon,
+        endAt: () =>
+        {
+            var (point, away) = (target.XZ, GetPlanePositon() - target.XZ);
+            return away.Length() <= reach ? GetPlanePositon() : point + away.Normalized * MathF.Max(reach - ReachMargin, 0);
+        });
 }

@@ -411,6 +411,7 @@ static class Driver
                 drawn.Add((actor.globalId, actor.GetPlanePositon(), actor.IsPathing()));
             return false;
         });
+        var frame = Time.UncappedDelta;
         var found = server.Run(() =>
         {
             var zones = server.Module<WorldModule>().Zones.Values;
@@ -419,7 +420,10 @@ static class Driver
             {
                 if (zones.Select(zone => zone.Find<StandInActor>(id)).FirstOrDefault(found => found is not null) is not { } served)
                     continue;
-                var was = lastServed.TryGetValue(id, out var then) ? then : served.Position;
+                // At a body's first look there is no last one: the way is the frame's walk up to where the server has it now,
+                // or a walker drawn a long frame behind would be counted off for that alone.
+                var was = lastServed.TryGetValue(id, out var then) ? then
+                    : served.IsMoving ? served.Position - served.Facing * served.Speed * frame : served.Position;
                 lastServed[id] = served.Position;
                 var off = DistanceToSegment(at, was, served.Position);
                 if (off <= metres)

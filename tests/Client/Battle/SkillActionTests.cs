@@ -111,6 +111,42 @@ public sealed class SkillActionTests : BattleTest
     }
 
     /// <summary>
+    /// A throw due 0.2 s into the cast that falls inside a long frame is drawn, at that frame's end and the next, as far into its
+    /// flight as the time since it was due: as the server has the body, and not from the frame's start or end.
+    /// </summary>
+    [Theory]
+    [InlineData(0.25f)]
+    [InlineData(0.3f)]
+    public void AThrowInsideALongFrameIsDrawnFromItsDueTime(float frameTime)
+    {
+        Begin(Around, "200,,HF,0,5,60,10,10,0", "200,TE");
+        var target = Enter(5, 9);
+        Cast(Enter());
+        var (start, due) = (target.GetPositon(), Time.Now + 0.2f);
+        var (along, up) = (5 * MathF.Cos(MathF.PI / 3), 5 * MathF.Sin(MathF.PI / 3));
+        for (var frame = 0; frame < 2; frame++)
+        {
+            Frames(1, frameTime);
+            var flown = Time.Now - due;
+            AssertNear(start + new Vector3(0, up * flown - 5 * flown * flown, -along * flown), target.GetPositon());
+        }
+    }
+
+    /// <summary>A hold that a node puts on inside a long frame ends when it would have, counted from the node's due time.</summary>
+    [Fact]
+    public void AHoldInsideALongFrameEndsOnTime()
+    {
+        Begin("200,,OT,500,500,0,0", "0,TE");
+        var actor = Enter();
+        Cast(actor);
+        var due = Time.Now + 0.2f;
+        Frames(2, 0.3f);
+        Assert.True(actor.battleModule.GetState(BattleState.eCanNotMove));
+        Frames(1, due + 0.55f - Time.Now);
+        Assert.False(actor.battleModule.GetState(BattleState.eCanNotMove) || actor.battleModule.GetState(BattleState.eCanNotUseSkill));
+    }
+
+    /// <summary>
     /// A throw that the server has shown the end of, by putting the body where it stands, before this client plays it or while it
     /// does, as on a slow machine whose frames bring the cast late, goes no further: it would leave the body a throw's length off
     /// where the server has it.

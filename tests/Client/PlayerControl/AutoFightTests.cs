@@ -41,6 +41,23 @@ public sealed class AutoFightTests : ControlTest
         Assert.Equal("Switched false, Announced false", Calls());
     }
 
+    /// <summary>
+    /// A fight walks up to its skill's reach and no nearer, however long the frames: a slow device's frame of 0.4 s carried the
+    /// hero a stride past the reach, into a wide foe's body.
+    /// </summary>
+    [Theory]
+    [InlineData(1 / 60f)]
+    [InlineData(0.4f)]
+    public void AFightWalksUpToTheSkillsReachInLongFramesToo(float frameTime)
+    {
+        Vm.Run($"GlobalExport.SetSkillReleaseSlot({{ {Combo} }})");
+        Monster(0x21, 0, 8);
+        Player.StartAutoFight(null);
+        Frames((int)MathF.Ceiling(3 / frameTime), frameTime);
+        Assert.InRange(FromHome, 4.8f, 5.2f);
+        Assert.Contains("03010B000064002100000007000000", BattlePackets());
+    }
+
     [Theory]
     [InlineData(5, false)]
     [InlineData(8, true)]

@@ -2136,16 +2136,18 @@ public class WorldTests : EngineTest
         });
         Cast(client, Skybreaker, Vector2.UnitY, prey.Id);
 
-        Vector2? shown = null;
-        for (var waited = Stopwatch.StartNew(); shown is null && waited.Elapsed < TimeSpan.FromSeconds(30);)
+        // Shown as soon as it stops, where clients that throw it on through her draw it then, and again once the throw settles.
+        List<(Vector2 At, double When)> shown = [];
+        for (var waited = Stopwatch.StartNew(); shown.Count < 2 && waited.Elapsed < TimeSpan.FromSeconds(30);)
         {
             var packet = client.Next(Gate2CltProtocol.eRawPacket);
             if (packet.ReadByte() == (byte)SyncMessage.SetPos && packet.ReadUInt() == prey.Id)
-                shown = new Vector2(packet.ReadUInt(), packet.ReadUInt()) / CustomActor.GridScals;
+                shown.Add((new Vector2(packet.ReadUInt(), packet.ReadUInt()) / CustomActor.GridScals, server.Now));
         }
-        Assert.True(shown is not null, "the prey was not shown where it stands");
+        Assert.True(shown.Count == 2, $"the prey was shown where it stands {shown.Count} times");
+        Assert.True(shown[1].When - shown[0].When > 0.2, $"shown at {shown[0].When:0.00} s and {shown[1].When:0.00} s");
         var (stands, apart, touching) = server.Run(() => (prey.Position, Vector2.Distance(prey.Position, ada.Position), prey.Radius + ada.Radius));
-        Assert.True(Vector2.Distance(shown.Value, stands) < 0.01f, $"shown at {shown}, stands at {stands}");
+        Assert.All(shown, one => Assert.True(Vector2.Distance(one.At, stands) < 0.01f, $"shown at {one.At}, stands at {stands}"));
         Assert.InRange(apart, touching - 0.01f, start - 0.2f);
     }
 

@@ -57,7 +57,7 @@ public partial class Actor
     /// clients draw it on the way, and others would be kept apart from a place where it is not drawn. A client's throw goes on
     /// through walks and their ends, and only a new place ends it; a walk ends a rush or a push where the client draws it.
     /// </summary>
-    (Vector2 From, Vector2 To, double Start, float Seconds, bool IsThrow)? timedMove;
+    (Vector2 From, Vector2 To, double Start, float Seconds, bool IsThrow, bool IsCutShort)? timedMove;
 
     /// <summary>(x, z) in metres.</summary>
     public Vector2 Position { get; internal set; }
@@ -261,13 +261,21 @@ public partial class Actor
     /// Moves it straight to a point over so many seconds, as clients draw a rush, a push or a throw, which the caller shows or
     /// clients make for themselves: each tick puts it where it is on the way by then.
     /// </summary>
-    internal void MoveTimed(Vector2 to, float seconds, bool isThrow = false)
+    /// <param name="isCutShort">
+    /// For a throw that stops short of where clients throw it: they are told where it stops once they draw it there, or they
+    /// would draw it on past that, through whatever stops it, until the flight is over and settled.
+    /// </param>
+    internal void MoveTimed(Vector2 to, float seconds, bool isThrow = false, bool isCutShort = false)
     {
         Relocate(Position);
         if (seconds > 0 && to != Position)
-            timedMove = (Position, to, Now, seconds, isThrow);
+            timedMove = (Position, to, Now, seconds, isThrow, isCutShort);
         else
+        {
             Position = to;
+            if (isCutShort)
+                ShowWhereItIs();
+        }
     }
 
     /// <summary>
@@ -276,7 +284,7 @@ public partial class Actor
     /// </summary>
     private protected void StepTimedMove()
     {
-        if (timedMove is not var (from, to, start, seconds, isThrow))
+        if (timedMove is not var (from, to, start, seconds, isThrow, isCutShort))
             return;
         var share = (Now - start) / seconds;
         var step = share < 1 ? Vector2.Lerp(from, to, (float)share) : to;
@@ -293,8 +301,11 @@ public partial class Actor
             return;
         }
         Position = step;
-        if (share >= 1)
-            (timedMove, walkedUntil) = (null, Now);
+        if (share < 1)
+            return;
+        (timedMove, walkedUntil) = (null, Now);
+        if (isCutShort)
+            ShowWhereItIs();
     }
 
     /// <summary>Follows a leg that the actor's own client has begun.</summary>

@@ -141,8 +141,11 @@ public abstract partial class Fighter
             var landing = victim.Position + way * 2 * toss.Speed * toss.RiseSeconds;
             if (!float.IsFinite(landing.X) || Vector2.Distance(Zone.Towards(victim.Position, landing), landing) > 0.01f)
                 continue;
-            var thrown = Zone.FreeAlong(victim, victim.Position, victim.Position + way * toss.Speed * toss.FlightSeconds);
-            victim.MoveTimed(thrown, Vector2.Distance(victim.Position, thrown) / toss.Speed, isThrow: true);
+            var full = victim.Position + way * toss.Speed * toss.FlightSeconds;
+            var thrown = Zone.FreeAlong(victim, victim.Position, full);
+            victim.MoveTimed(
+                thrown, Vector2.Distance(victim.Position, thrown) / toss.Speed, isThrow: true,
+                isCutShort: Vector2.Distance(thrown, full) > 0.01f);
         }
         After(toss.FlightSeconds + ThrowSettling, () =>
         {
