@@ -22,7 +22,9 @@ local PROGRESS_ICONS = 10
 -- web stand-in's buffers are counted as well: they keep what the busiest moment so far took, on as many threads as it ran on,
 -- and let it go only after some real seconds, so that at round 3 they held up to 1.6 MB from the start. So far that has
 -- only hidden growth: between rounds 3 and 50 the heap changed by -1.1 to -0.3 MB at load 60 to 230, while a leak of 90 KB a
--- round made it grow 4.6 MB, and would go beyond the allowance even with 1.6 MB of it hidden.
+-- round made it grow 4.6 MB, and would go beyond the allowance even with 1.6 MB of it hidden. The arrays that cached bundles
+-- and files are read into are the loader's own, a few of each size, and the memory warning empties them: kept in the shared
+-- pool, for each thread that a load landed on, they grew the heap by 3.7 MB over the rounds.
 local HEAP_ALLOWANCE_KILOBYTES = 2048
 
 -- Deadlines count game seconds, which pass 32 times as fast as real ones here, while logging in and loading a scene take real

@@ -41,6 +41,7 @@ public static partial class Util
         foreach (var action in _ClearMemProcs.ToArray().Reverse())
             action();
 
+        ResourceLoaderManager.ReleaseIdleReads();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         UnusedAssets.Release();

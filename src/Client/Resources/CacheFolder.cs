@@ -68,28 +68,43 @@ sealed class CacheFolder
     /// </summary>
     /// <param name="size">The version's length: a longer file is not it, and is not read any further.</param>
     public byte[]? ReadSound(string md5Name, uint crc, uint size) =>
-        ReadChecked(md5Name, crc, size, rented: false) is { Array: { } bytes } ? bytes : null;
+        ReadChecked(md5Name, crc, size, pool: null) is { Array: { } bytes } ? bytes : null;
 
     /// <summary>
     /// As <see cref="ReadSound"/>, for a load that is done with the bytes once it has read them: they lie in an array rented from
-    /// the shared pool, which disposing the stream gives back.
+    /// the folder's pool of reads, which disposing the stream gives back.
     /// </summary>
-    public Stream? OpenSound(string md5Name, uint crc, uint size) =>
-        ReadChecked(md5Name, crc, size, rented: true) is { Array: { } bytes } read ? new RentedBytes(bytes, read.Count) : null;
+    public Stream? OpenSound(string md5Name, uint crc, uint size)
+    {
+        var pool = reads;
+        return ReadChecked(md5Name, crc, size, pool) is { Array: { } bytes } read ? new RentedBytes(pool, bytes, read.Count) : null;
+    }
 
-    ArraySegment<byte> ReadChecked(string md5Name, uint crc, uint size, bool rented)
+    /// <summary>Lets go of the arrays that wait in the pool of reads, as on a memory warning. Any thread.</summary>
+    public void ReleaseIdleReads() => reads = NewReadPool();
+
+    // The shared pool would keep an array of each size for every thread that a load ran on and more for each core, for a minute
+    // or longer, whatever a memory warning says: as loads landed on new pool threads, a game played for an hour grew by megabytes.
+    // This one keeps a few of each size, up to the largest that bundles come to, and a memory warning empties it.
+    volatile ArrayPool<byte> reads = NewReadPool();
+
+    const int LargestPooledRead = 4 << 20, PooledReadsOfASize = 4;
+
+    static ArrayPool<byte> NewReadPool() => ArrayPool<byte>.Create(LargestPooledRead, PooledReadsOfASize);
+
+    /// <param name="pool">The pool that the bytes are rented from, which they go back to if they fail; null reads them unpooled.</param>
+    ArraySegment<byte> ReadChecked(string md5Name, uint crc, uint size, ArrayPool<byte>? pool)
     {
         var known = soundness.GetValueOrDefault(md5Name);
         try
         {
             var (path, bound) = (PathOf(md5Name), (int)Math.Min(size, Array.MaxLength));
-            var bytes = rented
-                ? SmallFile.ReadRented(path, bound, followLink: false)
+            var bytes = pool is not null
+                ? SmallFile.ReadRented(path, bound, pool, followLink: false)
                 : new ArraySegment<byte>(SmallFile.ReadAll(path, bound, followLink: false));
             if (Checksum.Of(bytes) == crc)
                 return bytes;
-            if (rented)
-                ArrayPool<byte>.Shared.Return(bytes.Array!);
+            pool?.Return(bytes.Array!);
         }
         catch (FileNotFoundException) when (known is null)
         {
@@ -104,8 +119,8 @@ sealed class CacheFolder
         return default;
     }
 
-    /// <summary>Bytes in an array of the shared pool, which goes back to it when the stream is disposed.</summary>
-    sealed class RentedBytes(byte[] array, int length) : MemoryStream(array, 0, length, writable: false)
+    /// <summary>Bytes in an array of a pool, which goes back to it when the stream is disposed.</summary>
+    sealed class RentedBytes(ArrayPool<byte> pool, byte[] array, int length) : MemoryStream(array, 0, length, writable: false)
     {
         byte[]? rented = array;
 
@@ -113,7 +128,7 @@ sealed class CacheFolder
         {
             base.Dispose(disposing);
             if (Interlocked.Exchange(ref rented, null) is { } returned)
-                ArrayPool<byte>.Shared.Return(returned);
+                pool.Return(returned);
         }
     }
 

@@ -17,6 +17,9 @@ partial class ResourceLoaderManager
 
     static CacheFolder Cache => cache ?? throw new InvalidOperationException("Please init AssetBundleManager First");
 
+    /// <summary>Lets go of the idle arrays that cached files are read into for loads.</summary>
+    public static void ReleaseIdleReads() => cache?.ReleaseIdleReads();
+
     /// <summary>Whether downloads carry the manifest's CRC back to the loader. They are verified either way.</summary>
     public static void SetCheckCRC(bool isOn) => _checkCRC = isOn;
 

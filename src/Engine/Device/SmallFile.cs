@@ -43,13 +43,12 @@ public static partial class SmallFile
     }
 
     /// <summary>
-    /// As <see cref="ReadAll"/>, into an array rented from the shared pool, which the caller gives back: a large file read now
-    /// and then would otherwise leave an array of its size for the collector each time.
+    /// As <see cref="ReadAll"/>, into an array rented from <paramref name="pool"/>, which the caller gives back to it: a large file
+    /// read now and then would otherwise leave an array of its size for the collector each time.
     /// </summary>
-    public static ArraySegment<byte> ReadRented(string path, int maxBytes, bool followLink = true)
+    public static ArraySegment<byte> ReadRented(string path, int maxBytes, ArrayPool<byte> pool, bool followLink = true)
     {
         using var file = OpenRead(path, followLink);
-        var pool = ArrayPool<byte>.Shared;
         // One byte more than the bound tells a file that fits from one that goes on.
         var bound = Math.Min(maxBytes, Array.MaxLength - 1) + 1;
         var bytes = pool.Rent((int)Math.Min(bound, file.CanSeek && file.Length > 0 ? file.Length + 1 : 4096));

@@ -73,6 +73,10 @@ public class WorldTests : EngineTest
 
     void Await(Func<bool> condition) => Assert.True(SpinWait.SpinUntil(() => server.Run(condition), TimeSpan.FromSeconds(60)));
 
+    /// <param name="seen">What stood in the way, told once the wait has failed; on the server's thread.</param>
+    void Await(Func<bool> condition, Func<string> seen) =>
+        Assert.True(SpinWait.SpinUntil(() => server.Run(condition), TimeSpan.FromSeconds(60)), server.Run(seen));
+
     /// <summary>The character of the one player that the real program plays, once it is in the world.</summary>
     Avatar AwaitPlayer()
     {
@@ -697,19 +701,34 @@ public class WorldTests : EngineTest
         const float Tolerance = 0.05f, StunSeconds = 2;
         var (_, ada) = Enter("Ada");
         var green = Valley.Places["green"];
-        var jelly = server.Run(() =>
+        // Its way out lasts a few ticks, which a server that has fallen behind runs in one turn, between two looks from here: it
+        // is stunned in the first tick in which it is seen on its way, and the server is held up here as a busy machine holds it.
+        const double Patience = 30;
+        var (addedAt, until, sawAt) = (0.0, double.NaN, float.NaN);
+        Mob jelly = null!;
+        void StunOnItsWay()
+        {
+            if (jelly.IsMakingWay)
+            {
+                (sawAt, until) = (jelly.DistanceTo(ada), server.Now + StunSeconds);
+                jelly.Stun(StunSeconds);
+            }
+            else if (server.Now < addedAt + Patience)
+                server.After(0, StunOnItsWay);
+        }
+        server.Run(() =>
         {
             ada.PlaceAt(green);
-            return Valley.Add(new Mob(world.Data, Jelly), green + new Vector2(0.2f, 0));
+            jelly = Valley.Add(new Mob(world.Data, Jelly), green + new Vector2(0.2f, 0));
+            addedAt = server.Now;
+            server.After(0, StunOnItsWay);
+            Thread.Sleep(TimeSpan.FromSeconds(MaxTurnSeconds));
         });
-        Await(() => jelly.IsMakingWay);
-        var until = server.Run(() =>
-        {
-            jelly.Stun(StunSeconds);
-            return server.Now + StunSeconds;
-        });
-        Assert.True(server.Run(() => jelly.DistanceTo(ada) < jelly.Radius + ada.Radius - Tolerance), "stopped outside her already");
-        Await(() => server.Now >= until + 3);
+        Await(() => !double.IsNaN(until) || server.Now >= addedAt + Patience, () => $"the game clock stands at {server.Now:0.0} s");
+        Assert.False(double.IsNaN(until), server.Run(() =>
+            $"never on its way out of Ada in {Patience} s: {jelly.DistanceTo(ada):0.00} m from her ({jelly.DescribeMotion()})"));
+        Assert.True(sawAt < jelly.Radius + ada.Radius - Tolerance, $"stopped outside her already, {sawAt:0.00} m from her");
+        Await(() => server.Now >= until + 3, () => $"the game clock stands at {server.Now:0.0} s, short of {until + 3:0.0} s");
         Assert.True(server.Run(() => jelly.DistanceTo(ada) >= jelly.Radius + ada.Radius - Tolerance),
             server.Run(() => $"{jelly.DistanceTo(ada):0.00} m apart ({jelly.DescribeMotion()})"));
     }
