@@ -26,6 +26,8 @@ return Screens.Define("Notices", { order = 400 }, function(screen)
         toast.Rect.SizeDelta = Vector2(math.min(label.PreferredWidth + 40, WIDEST), STEP - SPACE)
         toast.Rect.SizeDelta = Vector2(toast.Rect.SizeDelta.x, math.max(STEP - SPACE, label.PreferredHeight + 2 * SPACE))
         fadeLater(toast)
+        -- The names and bubbles over heads make room for it while it shows, rather than lie beneath it.
+        Export2Lua.KeepLabelsClear(toast)
         table.insert(toasts, { node = toast, text = text })
         local top = math.max(TOP, Duel.Bottom() + GAP, Screens.TitleBottom() + GAP)
         for _, each in ipairs(toasts) do

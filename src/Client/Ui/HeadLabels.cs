@@ -9,7 +9,7 @@ namespace Velmorand.Client.Ui;
 /// <summary>A head title or a speech bubble, as the pass that makes room between them moves it.</summary>
 interface IHeadLabel
 {
-    /// <summary>Moves what was placed this frame up by so many of its layer's units.</summary>
+    /// <summary>Moves what was placed this frame up by so many of its layer's units, down for fewer than none.</summary>
     void Lift(float units);
 
     /// <summary>Hides it for this frame; its next placement shows it again.</summary>
@@ -43,7 +43,7 @@ public static class HeadLabels
         /// </summary>
         public int? Title;
 
-        /// <summary>Set by <see cref="Settle"/>: the pixels it rises, or that it is hidden.</summary>
+        /// <summary>Set by <see cref="Settle"/>: the pixels it rises, fewer than none where it goes down, or that it is hidden.</summary>
         public float Lift;
         public bool Hidden;
     }
@@ -185,7 +185,7 @@ public static class HeadLabels
             ref var label = ref labels[i];
             if (label.Hidden)
                 owners[i].HideThisFrame();
-            else if (label.Lift > 0 && owners[i].Anchor is { Node.Parent: { } layer })
+            else if (label.Lift != 0 && owners[i].Anchor is { Node.Parent: { } layer })
                 owners[i].Lift(UnitsOf(label.Lift, layer, ui));
             owners[i] = null!;
             speakers[i] = null!;
@@ -231,7 +231,8 @@ public static class HeadLabels
                 // Letters raised to stay readable make a title taller than the room that its bubble leaves it.
                 var apart = MathF.Max(0, name.Box.YMax + Gap - label.Box.Y);
                 var both = (label.Box with { Y = label.Box.Y + apart }).Union(name.Box);
-                if (Climb(both, placed[..placedCount], panels, head, screen) is { } pair
+                var unused = false;
+                if (Climb(both, placed[..placedCount], panels, head, screen, ref unused) is { } pair
                     && Shown(label.Box, pair.Y - both.Y + apart, float.PositiveInfinity, screen) is { } bubble)
                 {
                     (label.Lift, label.Hidden) = (bubble.Y - label.Box.Y, false);
@@ -243,9 +244,14 @@ public static class HeadLabels
                 }
             }
             var most = label.Bubble ? float.PositiveInfinity : label.Box.Height * MostTitleRise;
-            var risen = Climb(label.Box, placed[..placedCount], panels, head, screen) is { } clear
+            var metPanel = false;
+            var risen = Climb(label.Box, placed[..placedCount], panels, head, screen, ref metPanel) is { } clear
                 ? Shown(label.Box, clear.Y - label.Box.Y, most, screen)
                 : null;
+            // A name kept from rising by a panel at the top, the minimap's say, would hide though its owner stands in plain
+            // view: it goes down beneath the panel instead, as near to the head as it finds room. A crowd alone still hides it.
+            if (risen is null && metPanel && !label.Bubble && Descend(label.Box, placed[..placedCount], panels, head, screen) is { } below)
+                risen = Shown(label.Box, below.Y - label.Box.Y, float.PositiveInfinity, screen);
             (label.Lift, label.Hidden) = risen is { } box ? (box.Y - label.Box.Y, false) : (0, true);
             if (risen is { } kept)
                 placed[placedCount++] = kept;
@@ -256,14 +262,28 @@ public static class HeadLabels
     /// Where a box stands once it has risen clear of all that was placed, the panels and the head; nothing where that would
     /// take it above the top of the screen.
     /// </summary>
-    static Rect? Climb(Rect box, ReadOnlySpan<Rect> placed, ReadOnlySpan<Rect> panels, Rect? head, Rect screen)
+    static Rect? Climb(Rect box, ReadOnlySpan<Rect> placed, ReadOnlySpan<Rect> panels, Rect? head, Rect screen, ref bool metPanel)
     {
         // Each lift clears the top of one box, and no later one goes back under it.
         for (var tries = 0; tries <= placed.Length + panels.Length + 1; tries++)
         {
-            if (FirstInTheWay(box, placed, panels, head) is not { } blocker)
+            if (FirstInTheWay(box, placed, panels, head, out var panel) is not { } blocker)
                 return box.YMax > screen.YMax ? null : box;
+            metPanel |= panel;
             box.Y = blocker.YMax + Gap;
+        }
+        return null;
+    }
+
+    /// <summary>Where a box stands once it has gone down clear of all that was placed, the panels and the head; nothing below the screen.</summary>
+    static Rect? Descend(Rect box, ReadOnlySpan<Rect> placed, ReadOnlySpan<Rect> panels, Rect? head, Rect screen)
+    {
+        // Each step clears the foot of one box, and no later one goes back over it.
+        for (var tries = 0; tries <= placed.Length + panels.Length + 1; tries++)
+        {
+            if (FirstInTheWay(box, placed, panels, head, out _) is not { } blocker)
+                return box.Y < screen.Y ? null : box;
+            box.Y = blocker.Y - Gap - box.Height;
         }
         return null;
     }
@@ -273,11 +293,14 @@ public static class HeadLabels
     {
         // A name half off a side of the screen reads as cut; a bubble is kept on the screen where it is placed.
         var lifted = box with { Y = box.Y + lift };
-        return lift > most || lifted.X < screen.X || lifted.XMax > screen.XMax || lifted.YMax > screen.YMax ? null : lifted;
+        return lift > most || lifted.X < screen.X || lifted.XMax > screen.XMax || lifted.YMax > screen.YMax || lifted.Y < screen.Y
+            ? null
+            : lifted;
     }
 
-    static Rect? FirstInTheWay(Rect box, ReadOnlySpan<Rect> placed, ReadOnlySpan<Rect> panels, Rect? head)
+    static Rect? FirstInTheWay(Rect box, ReadOnlySpan<Rect> placed, ReadOnlySpan<Rect> panels, Rect? head, out bool isPanel)
     {
+        isPanel = false;
         foreach (var other in placed)
         {
             if (other.Overlaps(box))
@@ -287,7 +310,10 @@ public static class HeadLabels
         {
             var kept = panel.Grown(PanelMargin);
             if (kept.Overlaps(box))
+            {
+                isPanel = true;
                 return kept;
+            }
         }
         return head is { } face && face.Overlaps(box) ? face : null;
     }
@@ -400,7 +426,7 @@ public static class HeadLabels
     }
 
     /// <summary>A lift in whole units that rises at least as far as asked: one that fell short would leave the label on what it rose from.</summary>
-    internal static float WholeUnits(float units) => MathF.Ceiling(units - UnitSlack);
+    internal static float WholeUnits(float units) => units < 0 ? -WholeUnits(-units) : MathF.Ceiling(units - UnitSlack);
 
     /// <summary>So many pixels upwards, in the units of a layer.</summary>
     static float UnitsOf(float pixels, Node layer, Camera ui) =>

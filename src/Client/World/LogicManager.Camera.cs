@@ -133,14 +133,18 @@ partial class LogicManager
         if (FollowCamera is not { } follow)
             return;
         TakePose(follow, t);
-        follow.SetTargetRot(t.Euler, float.NaN);
+        follow.SetTargetRot(follow.Node.Euler, float.NaN);
     }
 
+    /// <summary>Turns and moves the root so that the main camera below it stands at the pose.</summary>
     static void TakePose(AttachCamera follow, Node pose)
     {
-        var (root, position) = (follow.Node, pose.Position);
-        root.Rotation = pose.Rotation;
-        root.Position += position - (RigCamera?.Node ?? root).Position;
+        var (root, camera) = (follow.Node, RigCamera?.Node ?? follow.Node);
+        // The camera may be tilted below the root by a rise over scenery. Given the pose as it is, the root would count the rise
+        // twice and keep it as the pitch that it rests at, long after the scenery is gone.
+        var below = Quaternion.Conjugate(root.Rotation) * camera.Rotation;
+        root.Rotation = pose.Rotation * Quaternion.Conjugate(below);
+        root.Position += pose.Position - camera.Position;
         follow.force_follow = true;
     }
 

@@ -180,6 +180,33 @@ public sealed class FollowCameraTests : ScriptedResourceTest
         Assert.Equal(35, camera.Node.Euler.X, 0.01);
     }
 
+    /// <summary>
+    /// A cutscene's camera that followed the game camera while it looked over a low wall hands back a root at the pitch and
+    /// heading that the player turned it to, whether its pose is taken at once or glided back from: the rise stays the scenery's.
+    /// </summary>
+    [Fact]
+    public void ACutscenesPoseTakenOverARiseLeavesTheRootAtItsOwnPitch()
+    {
+        var wall = new Node { Layer = TerrainUtil.SceneryLayer, Position = target.Position + new Vector3(-0.8f, 0, 0) };
+        wall.Add<BoxCollider>().Size = new(0.4f, 4, 60);
+        Frames();
+        AssertView(60, 90, NormalDistance);
+        var shot = new Node("cutscene camera") { Position = camera.Node.Position, Rotation = camera.Node.Rotation }.Add<Camera>();
+
+        LogicManager.SetCameraTransformImmediate(shot.Node);
+        AssertNear(new(35, 90, 0), Rig.Node.Euler, 0.01f);
+        AssertNear(shot.Node.Position, camera.Node.Position, 0.01f);
+        Frames();
+        AssertView(60, 90, NormalDistance);
+
+        LogicManager.SetCameraFadeBack(shot, float.NaN);
+        AssertNear(new(35, 90, 0), Rig.Node.Euler, 0.01f);
+        wall.Layer = TerrainUtil.GroundLayer;
+        Seconds(1);
+        AssertView(35, 90, NormalDistance);
+        AssertNear(new(35, 90, 0), Rig.Node.Euler, 0.01f);
+    }
+
     [Theory]
     [InlineData(1 / 60f)]
     [InlineData(1 / 15f)]

@@ -31,12 +31,15 @@ public sealed class HeadLabelsTests
         { "the hero's own wins over a nearer one", [Title(0, 0, 1), Title(0, 0, 5, hero: true)], [], [32, 0] },
         { "a label rises clear of a panel at the bottom, and a margin above it", [Bubble(0, 100, 1)], [new Rect(0, 0, 400, 150)], [56] },
         { "one that only touches a panel's side keeps the margin too", [Bubble(402, 100, 1)], [new Rect(0, 0, 400, 150)], [56] },
-        { "beneath a panel at the top, it hides", [Title(1100, 600, 1)], [new Rect(1080, 540, 200, 180)], [-1] },
+        { "beneath a panel at the top, it moves down clear of it rather than hide", [Title(1100, 600, 1)], [new Rect(1080, 540, 200, 180)], [-96] },
+        { "one touching a panel's foot at the top moves just below it", [Title(1000, 515, 1)], [new Rect(1080, 540, 200, 180)], [-11] },
+        { "the name below one moved down makes room beneath it in turn", [Title(1100, 600, 1), Title(1100, 480, 2)], [new Rect(1080, 540, 200, 180)], [-96, -8] },
+        { "a name that only the crowd keeps from rising still hides", [Title(0, 680, 1), Title(0, 680, 2)], [], [0, -1] },
         { "a bubble that would leave the top of the screen hides", [Bubble(0, 660, 1), Bubble(0, 650, 2)], [], [0, -1] },
         { "a title across a side of the screen hides", [Title(-20, 100, 1), Title(1200, 100, 2), Title(1180, 300, 3)], [], [-1, -1, 0] },
         { "a speaker's title rises with its bubble, under it, rather than hide", [Bubble(0, 150, 1) with { Title = 1 }, Title(0, 118, 1)], [new Rect(0, 0, 400, 160)], [48, 48] },
         { "a title taller than the room under its bubble pushes the bubble up", [Bubble(0, 140, 1) with { Title = 1 }, Title(0, 118, 1)], [], [10, 0] },
-        { "where the two find no room together, what is said keeps its place", [Bubble(0, 660, 1) with { Title = 1 }, Title(0, 610, 1)], [new Rect(0, 615, 400, 20)], [0, -1] },
+        { "where the two find no room together, what is said keeps its place and the name goes below the panel", [Bubble(0, 660, 1) with { Title = 1 }, Title(0, 610, 1)], [new Rect(0, 615, 400, 20)], [0, -31] },
     };
 
     [Theory]
@@ -67,11 +70,12 @@ public sealed class HeadLabelsTests
         Assert.Equal(22, lifted[0].Lift);
     }
 
-    /// <summary>A lift is made in whole units of the label's layer, and never falls short of what was asked for.</summary>
+    /// <summary>A move is made in whole units of the label's layer, up or down, and never falls short of what was asked for.</summary>
     [Theory]
     [InlineData(3, 3)]
     [InlineData(3.004f, 3)]
     [InlineData(3.4f, 4)]
     [InlineData(3.96f, 4)]
+    [InlineData(-3.4f, -4)]
     public void ALiftRoundsUpToWholeUnits(float asked, float made) => Assert.Equal(made, HeadLabels.WholeUnits(asked));
 }

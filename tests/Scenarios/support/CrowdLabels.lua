@@ -142,9 +142,32 @@ end
 
 local KEPT_CLEAR = { "oBattleLeftNode/oJoyPanel/oJoyBorder", "oBattleLeftNode/oJoyPanel/oImgHorseBg", "oImgAutoBg" }
 
+-- The boxes of the notices that show, in pixels from the bottom left.
+local function toastBoxes()
+    local ui, boxes = Stage.Find("UICamera"):Get(Camera), {}
+    local notices = Driver.Find("Canvas/UILayer/Notices")
+    for _, image in ipairs(notices and notices:GetAllInTree(Image) or {}) do
+        if image.Node.Name == "Toast" and image.Node.ActiveInTree then
+            local low, high = ui:WorldToScreen(image.Rect:WorldCorner(0)), ui:WorldToScreen(image.Rect:WorldCorner(2))
+            table.insert(boxes, { X = low.x, Y = low.y, Width = high.x - low.x, Height = high.y - low.y })
+        end
+    end
+    return boxes
+end
+
 local function check(zoom, riding)
+    -- The notices of a handful of drops picked up at once stack down from the top of the screen a while, where the names
+    -- and words of those near stand.
+    for _, found in ipairs({ "Jelly Pearl x1", "Iron Ore x2", "Wild Herb x3", "Copper Coin x12" }) do Events.Raise("Notice", found) end
     Driver.Wait(1)
     local labels, panels = Driver.LabelBoxes(), Driver.PanelBoxes()
+    local toasts = toastBoxes()
+    assert(#toasts > 0, ("%s, zoomed %s: the notice does not show"):format(size, zoom))
+    for _, toast in ipairs(toasts) do
+        for _, box in ipairs(labels) do
+            assert(not against(box, toast), ("%s, zoomed %s: label %s lies under the notice %s"):format(size, zoom, told(box), told(toast)))
+        end
+    end
     print(("%s, zoomed %s: %d labels, %d panels, the head at %s"):format(size, zoom, #labels, #panels, told(Driver.HeroHeadBox())))
     if shots then Driver.Screenshot(("%s/crowd-%s-%s.png"):format(shots, size, zoom)) end
     -- Close up, the hero's head hides much of the crowd, and with it the names that would lie across it; by the gate, riding,
