@@ -91,7 +91,7 @@ public sealed partial class LocalPlayer
             ClearSkillTarget();
         if (!found)
         {
-            EndPath(isSamePoint ? pathCallBack : null);
+            EndPath(isSamePoint ? pathCallBack : null, isSamePoint);
             return PathToResult.eFail;
         }
 
@@ -219,11 +219,17 @@ public sealed partial class LocalPlayer
         ActorMgr.ForEachActorExceptLocal(other =>
         {
             clear = other == besides || !other.model.Exists() || !other.IsVisible() || other is DropObj || other.IsMoving()
-                || monstersMakeWay && other is Monster || !FootprintOverlapsAt(point, facing, mounted, other);
+                || IsOwnFollower(other) || monstersMakeWay && other is Monster || !FootprintOverlapsAt(point, facing, mounted, other);
             return !clear;
         });
         return clear;
     }
+
+    /// <summary>
+    /// A companion of the user's own follows it and finds itself a place once the user stands: a walk that stopped short of
+    /// where it stood ended more than a metre from where it was sent.
+    /// </summary>
+    bool IsOwnFollower(CustomActor other) => other is OwnedCreature && other.ownGlobalId == globalId;
 
     /// <summary>
     /// Where a straight move of the user from one point to another stops clear of every other shown body at rest but one: the
@@ -295,7 +301,7 @@ public sealed partial class LocalPlayer
             // that sets nothing off is left to that step, which lets a path that follows it go on without a stop.
             if (pathCallBack is not null && IsMoving())
                 StopMove(localStop: true);
-            EndPath(pathCallBack);
+            EndPath(pathCallBack, arrived: true);
             return true;
         }
 
@@ -336,7 +342,7 @@ public sealed partial class LocalPlayer
     {
         // While held in a switch the ground is the new scene's but the scene id the old one's: a check would misroute or end the path.
         if (!stop && UnderPathing && !continuePath(out var isSamePoint, bCheckAloneArea: false))
-            EndPath(isSamePoint ? pathCallBack : null);
+            EndPath(isSamePoint ? pathCallBack : null, isSamePoint);
     }
 
     /// <summary>Goes on after a jump or a change of scene. Without a way the path ends, or it would count as walked.</summary>
@@ -346,10 +352,15 @@ public sealed partial class LocalPlayer
             cancelPathing();
     }
 
-    void EndPath(PathCallBack? arrived)
+    /// <param name="arrived">The path came to its end rather than failing: a guide to where it led goes, as it does on foot.</param>
+    void EndPath(PathCallBack? callback, bool arrived)
     {
+        // A walk that stops short of someone who stands at the guide's point arrives more than a step from it: the arrow
+        // would stay beside the character and point at them for good.
+        if (arrived && !bTargetTipKeep && HasTargetTip && Vector2.DistanceSquared(targetTip, pathTargetPos.XZ) < 1)
+            ClearTargetTip();
         pathCallBack = null;
-        arrived?.Invoke();
+        callback?.Invoke();
         cancelPathing();
     }
 

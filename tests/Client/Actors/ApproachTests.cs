@@ -143,6 +143,36 @@ public sealed class ApproachTests : LocalPlayerTest
     }
 
     /// <summary>
+    /// The user's own companion at rest where a walk is sent moves once the user stands, so the walk ends where it was sent; one
+    /// of somebody else's stays, and the walk stops clear of it. Either way the guide to that point goes on arrival, as the
+    /// arrival is called back, though the walk ended more than a step short of it.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AWalkToAPointPassesOverTheUsersOwnCompanionAndTheGuideGoesOnArrival(bool own)
+    {
+        var companion = Spawn(new Pet(), 20, 10, ActorType.ePet, Jelly);
+        companion.SetOwnerGlobalId(own ? User.globalId : User.globalId + 100);
+        companion.SetVisible(true);
+        FramesUntil(() => companion.model is not null && !ActorMgr.AwaitsModels());
+        Shape(companion, companion.model!, new(-0.8f, 0, -0.8f), new(0.8f, 1, 0.8f));
+        Shape(User, User.model!, new(-0.3f, 0, -0.3f), new(0.3f, 2, 0.3f));
+        User.SetTargetTip(20, 10, bKeep: false);
+        Listen("Arrived");
+        using var arrived = (LuaFunction)Vm.Run("return Arrived")!;
+        Export2Lua.PathTo(1, 20, 10, 0.5f, arrived);
+        Seconds(5);
+
+        Assert.Equal(("Arrived()", false, Vector2.Zero), (Heard(), User.UnderPathing, User.TargetTip));
+        var shortBy = 20 - User.GetPlanePositon().X;
+        if (own)
+            Assert.InRange(shortBy, 0, 0.51f);
+        else
+            Assert.InRange(shortBy, 1, 2);
+    }
+
+    /// <summary>
     /// Two bodies overlap as drawn, turned and with what they ride: a square turned by 45 degrees reaches further than its side,
     /// and a horse reaches far ahead of its rider's point but little behind.
     /// </summary>
