@@ -74,7 +74,8 @@ local function highland()
     await("there is no way back to the town", isIn(1), LONG)
     -- The menus that follow are tried in the town. From the road into it, the first free ground on the way back from a tap on the
     -- middle of the map lies beside the hero, so that the map's walk would hardly move him.
-    await("the hero does not reach the town", function() return isNear(135, 145, 3) and not Driver.HeroIsOnItsWay() end, LONG)
+    await(function() return "the hero does not reach the town: " .. Driver.HeroWalk() end,
+        function() return isNear(135, 145, 3) and not Driver.HeroIsOnItsWay() end, LONG)
 end
 
 local function staged()
