@@ -248,6 +248,7 @@ end
 
 return {
     ride = ride, getOff = getOff, standAt = standAt, eye = eye, offBody = offBody, AT_BODY = AT_BODY,
-    await = await, LONG = LONG, position = position, check = check, checkHeadings = checkHeadings, turn = turn, notch = notch,
+    await = await, LONG = LONG, position = position, check = check, heroShare = heroShare, checkHeadings = checkHeadings,
+    turn = turn, notch = notch,
     checkBothZooms = checkBothZooms, zoomIn = zoomIn, zoomOut = zoomOut, goTo = goTo, enter = enter, walk = walk,
 }
