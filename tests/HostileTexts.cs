@@ -1,3 +1,4 @@
+using System.Text;
 using Velmorand.Engine.Ui;
 using static Velmorand.Tests.Engine.Ui.UiProps;
 
@@ -12,7 +13,19 @@ static class HostileTexts
     /// </summary>
     public static readonly string[] All = File.ReadAllLines(Path.Join(Repository.Root, "tests/hostile-texts.txt"));
 
-    public static TheoryData<string> Cases => [.. All];
+    /// <summary>
+    /// What a server can send beyond what a player can type: control characters, line breaks, and bytes that are no UTF-8, as the
+    /// client reads them once decoded.
+    /// </summary>
+    static readonly string[] FromTheWire =
+    [
+        Encoding.UTF8.GetString([
+            (byte)'A', 0x00, 0x07, 0x08, 0x1b, (byte)'[', (byte)'3', (byte)'1', (byte)'m', 0x7f, 0xff, 0xc0, 0xaf, 0xed, 0xa0, 0x80,
+            (byte)'<', (byte)'b', (byte)'>', (byte)'B', 0x0d, 0x0a, (byte)'C', 0x09, 0xc2, 0x85, 0xe2, 0x80, 0xa8, (byte)'D',
+        ]),
+    ];
+
+    public static TheoryData<string> Cases => [.. All, .. FromTheWire];
 
     /// <summary>Asserts that a label takes the room of the typed text drawn without tags, in its own font, size and style.</summary>
     public static void AssertShowsAsTyped(string typed, Text shown) =>

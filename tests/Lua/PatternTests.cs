@@ -187,6 +187,32 @@ public sealed partial class PatternTests : IDisposable
     }
 
     /// <summary>
+    /// A gmatch loop has the budget for each match, however its host finds them ahead: one that many matches together exceed gives
+    /// them all, in order, with one or two values; a single match over the budget fails.
+    /// </summary>
+    [Theory]
+    [InlineData("%a+", "a1,bb2,a3,bb4,a5,bb6,a7,bb8,a9,bb10,a11,bb12,a13,bb14,a15,bb16,a17,bb18,a19,bb20,a21,bb22,a23,bb24,a25,bb26,a27,bb28,a29,bb30,a31,bb32,a33,bb34,a35,bb36,a37,bb38,a39,bb40")]
+    [InlineData("(%a+)(%d+)", "a1,bb2,a3,bb4,a5,bb6,a7,bb8,a9,bb10,a11,bb12,a13,bb14,a15,bb16,a17,bb18,a19,bb20,a21,bb22,a23,bb24,a25,bb26,a27,bb28,a29,bb30,a31,bb32,a33,bb34,a35,bb36,a37,bb38,a39,bb40")]
+    public void EachMatchOfAGmatchLoopHasTheWholeBudget(string pattern, string expected)
+    {
+        vm.PatternStepLimit = 40;
+
+        var found = vm.Run($$"""
+            local text, parts = '', {}
+            for i = 1, 40 do text = text .. (i % 2 == 1 and 'a' or 'bb') .. i .. ' ' end
+            local n = 0
+            for first, second in string.gmatch(text, '{{pattern}}') do
+                n = n + 1
+                parts[n] = second and first .. second or first .. (n)
+            end
+            return table.concat(parts, ',')
+            """);
+
+        Assert.Equal(expected, found);
+        Assert.Contains("pattern too complex", vm.Run("return select(2, pcall(function() for _ in string.gmatch(string.rep('a', 100), '%a+') do end end))") as string);
+    }
+
+    /// <summary>
     /// The steps that a call takes, skipped positions included: exactly this budget is enough and one step less is not. Each
     /// attempt at a position costs one step for every capture that opens and for the item, and a set its length besides.
     /// </summary>

@@ -14,6 +14,9 @@ public sealed partial class LuaManager
     /// <summary>When this file is in the working directory, scripts are read from the source tree that it names.</summary>
     const string SourceTreeFile = "ls.txt";
 
+    /// <summary>Far more than any script takes; a file past it in the data folder was not put there by the game.</summary>
+    const int MaxScriptBytes = 64 << 20;
+
     static readonly string[] SourceFolders = ["Game", "Lib", @"Game\Client", @"Game\ClientCommon"];
 
     readonly List<string> searchPaths = [];
@@ -45,7 +48,7 @@ public sealed partial class LuaManager
         try
         {
             var full = Path.GetFullPath(file);
-            if (sourceRoot is not null && full.StartsWith(sourceRoot, StringComparison.Ordinal))
+            if (InSourceTree(full))
                 return File.Exists(full);
             return File.Exists(GameFolders.Confined(full));
         }
@@ -86,7 +89,35 @@ public sealed partial class LuaManager
             return null;
         }
         absoluteFn = file;
-        return File.ReadAllBytes(file);
+        try
+        {
+            return InSourceTree(Path.GetFullPath(file)) ? File.ReadAllBytes(file) : ReadGameScript(file);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"LoaderDelegate Can't read {fileName}: {error.Message}");
+            return null;
+        }
+    }
+
+    bool InSourceTree(string full) => sourceRoot is not null && full.StartsWith(sourceRoot, StringComparison.Ordinal);
+
+    /// <summary>
+    /// A script of the game's folders, opened through no link that came since it was found and without waiting: a pipe planted
+    /// there reads as empty instead of holding up the load.
+    /// </summary>
+    static byte[] ReadGameScript(string file)
+    {
+        using var stream = GameFolders.OpenRead(file);
+        using var bytes = new MemoryStream();
+        var buffer = new byte[81920];
+        for (int count; (count = stream.Read(buffer)) > 0;)
+        {
+            if (bytes.Length + count > MaxScriptBytes)
+                throw new IOException($"it is larger than {MaxScriptBytes} bytes");
+            bytes.Write(buffer, 0, count);
+        }
+        return bytes.ToArray();
     }
 
     static string WithoutExtension(string fileName) =>

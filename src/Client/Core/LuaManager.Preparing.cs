@@ -1,3 +1,4 @@
+using System.Text;
 using Velmorand.Client.ScriptApi;
 using Velmorand.Engine;
 using Velmorand.Engine.Device;
@@ -14,6 +15,9 @@ public sealed partial class LuaManager
 {
     /// <summary>The members that scripts used in the last session, in the data folder, one a line.</summary>
     const string UsedMembersFile = "script-members.txt";
+
+    /// <summary>Far more than the names of every bound member take.</summary>
+    const int MaxUsedMembersBytes = 4 << 20;
 
     bool functionsPrepared;
 
@@ -48,9 +52,11 @@ public sealed partial class LuaManager
             return;
         try
         {
-            Svr.PrepareMembers(File.ReadAllLines(path));
+            // Read without waiting, through no link and within a bound: a pipe or a device planted here would hold up the start.
+            var text = Encoding.UTF8.GetString(SmallFile.ReadAll(path, MaxUsedMembersBytes, followLink: false));
+            Svr.PrepareMembers(text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         }
-        catch (IOException error)
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The scripts' members of the last session are not compiled ahead: {error.Message}");
         }

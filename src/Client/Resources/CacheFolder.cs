@@ -1,6 +1,8 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using Velmorand.Engine;
+using Velmorand.Engine.Device;
 
 namespace Velmorand.Client.Resources;
 
@@ -60,10 +62,60 @@ sealed class CacheFolder
     public bool IsSound(string md5Name, uint crc) => checkDiskFileExist(md5Name) && VerdictOn(md5Name, crc).IsSound;
 
     /// <summary>
-    /// Whether a reader that looks for the file itself may take what it finds: any thread. A file that has just arrived counts
-    /// before its record does, since a full progress counter promises it.
+    /// The bytes of this version of the file, read once and checked as they were read, or null: any thread. Whatever an earlier
+    /// look found, what is used is what is checked, so a file changed since, or swapped for a link or a pipe, is never taken; one
+    /// that fails counts as damaged from then on, and the main thread drops it when next it asks.
     /// </summary>
-    public bool MayRead(string md5Name, uint crc) => !IsTaken(PathOf(md5Name)) || VerdictOn(md5Name, crc).IsSound;
+    /// <param name="size">The version's length: a longer file is not it, and is not read any further.</param>
+    public byte[]? ReadSound(string md5Name, uint crc, uint size) =>
+        ReadChecked(md5Name, crc, size, rented: false) is { Array: { } bytes } ? bytes : null;
+
+    /// <summary>
+    /// As <see cref="ReadSound"/>, for a load that is done with the bytes once it has read them: they lie in an array rented from
+    /// the shared pool, which disposing the stream gives back.
+    /// </summary>
+    public Stream? OpenSound(string md5Name, uint crc, uint size) =>
+        ReadChecked(md5Name, crc, size, rented: true) is { Array: { } bytes } read ? new RentedBytes(bytes, read.Count) : null;
+
+    ArraySegment<byte> ReadChecked(string md5Name, uint crc, uint size, bool rented)
+    {
+        var known = soundness.GetValueOrDefault(md5Name);
+        try
+        {
+            var (path, bound) = (PathOf(md5Name), (int)Math.Min(size, Array.MaxLength));
+            var bytes = rented
+                ? SmallFile.ReadRented(path, bound, followLink: false)
+                : new ArraySegment<byte>(SmallFile.ReadAll(path, bound, followLink: false));
+            if (Checksum.Of(bytes) == crc)
+                return bytes;
+            if (rented)
+                ArrayPool<byte>.Shared.Return(bytes.Array!);
+        }
+        catch (FileNotFoundException) when (known is null)
+        {
+            return default;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+        }
+        // Only the verdict that this read overturns is changed: a new copy may have been put here meanwhile.
+        var failed = new Verdict(crc, false);
+        _ = known is null ? soundness.TryAdd(md5Name, failed) : soundness.TryUpdate(md5Name, failed, known);
+        return default;
+    }
+
+    /// <summary>Bytes in an array of the shared pool, which goes back to it when the stream is disposed.</summary>
+    sealed class RentedBytes(byte[] array, int length) : MemoryStream(array, 0, length, writable: false)
+    {
+        byte[]? rented = array;
+
+        protected override void Dispose(bool disposing)
+        {
+            base.Dispose(disposing);
+            if (Interlocked.Exchange(ref rented, null) is { } returned)
+                ArrayPool<byte>.Shared.Return(returned);
+        }
+    }
 
     /// <summary>Records a file that has just been put here, whole; a CRC of 0 marks it as not to be trusted.</summary>
     public void addDiskInfo(string md5Name, uint crc)

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Velmorand.Engine.Device;
 
 namespace Velmorand.Client.Resources;
 
@@ -19,8 +20,11 @@ public static class FileStore
 
     public static string? CacheFolder { get; set; }
 
-    /// <summary>Whether the cache folder's copy of a stored file is whole; without it, every copy there is taken as it is.</summary>
-    public static Func<string, bool>? Vouches { get; set; }
+    /// <summary>
+    /// Reads the cache folder's copy of a stored file and checks the very bytes that it read, answering null when there is no whole
+    /// copy; without it, every copy there that is a file of the folder's own is taken as it is.
+    /// </summary>
+    public static Func<string, byte[]?>? ReadChecked { get; set; }
 
     /// <summary>The application package: the folder that holds <see cref="PackedFolder"/>.</summary>
     public static string? PackageFolder { get; set; }
@@ -46,7 +50,7 @@ public static class FileStore
         if (memory != null && memory.TryGetValue(name, out var known))
             return Witnessed(watcher, fileName, byResourceName, [.. known]);
 
-        var bytes = (Vouches?.Invoke(name) ?? true ? ReadIfPresent(CacheFolder ?? watcher?.CacheFolder, name, ownFilesOnly: true) : null)
+        var bytes = (ReadChecked is { } checkedRead ? checkedRead(name) : ReadOwnFile(CacheFolder ?? watcher?.CacheFolder, name))
             ?? ReadIfPresent(PackageFolder ?? watcher?.PackageFolder, Path.Join(PackedFolder, byResourceName ? name + PackedExtension : name));
         if (bytes != null)
             memory?.TryAdd(name, [.. bytes]);
@@ -92,12 +96,22 @@ public static class FileStore
     /// </summary>
     public sealed class MissingAheadException(string fileName) : Exception($"{fileName} is not there yet");
 
-    /// <param name="ownFilesOnly">Whether a link counts as no file: nothing that the cache holds leads elsewhere.</param>
-    static byte[]? ReadIfPresent(string? folder, string name, bool ownFilesOnly = false)
+    static byte[]? ReadIfPresent(string? folder, string name)
     {
         var path = Path.Join(folder, name);
-        return folder != null && new FileInfo(path) is { Exists: true } file && (!ownFilesOnly || file.LinkTarget == null)
-            ? File.ReadAllBytes(path)
-            : null;
+        return folder != null && File.Exists(path) ? File.ReadAllBytes(path) : null;
+    }
+
+    /// <summary>A file of the cache, read through no link and without waiting on a pipe: nothing that the cache holds leads elsewhere.</summary>
+    static byte[]? ReadOwnFile(string? folder, string name)
+    {
+        try
+        {
+            return folder is null ? null : SmallFile.ReadAll(Path.Join(folder, name), Array.MaxLength, followLink: false);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 }

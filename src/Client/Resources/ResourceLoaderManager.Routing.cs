@@ -1,6 +1,7 @@
 using Velmorand.Client.Resources.Operations;
 using Velmorand.Engine;
 using Velmorand.Engine.Assets;
+using Velmorand.Engine.Device;
 using Velmorand.Engine.Web;
 
 namespace Velmorand.Client.Resources;
@@ -63,9 +64,35 @@ partial class ResourceLoaderManager
 
     static bool IsCached(ResourceInfo info) => Cache.IsCurrent(info.Name, info.CRCValue);
 
-    /// <summary>Whether the file store may read the cache's copy: any thread, since the manifest no longer changes then.</summary>
-    static bool IsSoundInCache(string md5Name) =>
-        m_VersionInfo?.GetResourceInfo(md5Name) is not { } info || cache is not { } folder || folder.MayRead(md5Name, info.CRCValue);
+    /// <summary>The cache's copy of a file for the file store: any thread, since the manifest no longer changes then.</summary>
+    static byte[]? ReadCached(string md5Name) => cache is { } folder ? ReadCached(folder, md5Name, m_VersionInfo?.GetResourceInfo(md5Name)) : null;
+
+    /// <summary>Opens a file of the cache for a load on another thread, checked as it is read as <see cref="ReadCached"/> reads.</summary>
+    static Func<Stream?> CachedOpener(string md5Name)
+    {
+        var (folder, info) = (Cache, InfoOf(md5Name));
+        return () => info is null
+            ? ReadCached(folder, md5Name, info) is { } bytes ? new MemoryStream(bytes, writable: false) : null
+            : folder.OpenSound(md5Name, info.CRCValue, info.Size);
+    }
+
+    /// <summary>
+    /// A file of the cache, checked as it is read when the manifest lists it, so that what is used is what was checked. The
+    /// manifest and its signature, which it does not list, vouch for themselves; they too are read through no link.
+    /// </summary>
+    static byte[]? ReadCached(CacheFolder folder, string md5Name, ResourceInfo? info)
+    {
+        if (info != null)
+            return folder.ReadSound(md5Name, info.CRCValue, info.Size);
+        try
+        {
+            return SmallFile.ReadAll(folder.PathOf(md5Name), Array.MaxLength, followLink: false);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
 
     static bool IsPackaged(ResourceInfo info) => m_ReadOnlyDiskInfo.HasFile(info.Name, info.CRCValue);
 
@@ -83,9 +110,10 @@ partial class ResourceLoaderManager
 
     static void _LoadBundleSync(ResourceInfo info)
     {
-        var cached = IsCached(info);
+        var cachedCopy = IsCached(info) ? CachedOpener(info.Name)() : null;
+        var cached = cachedCopy != null;
         var request = m_LoadedResources[info.Name] = new ResLoadRequest(info.Name, ResourceType.AssetBundle);
-        if (Bundle.Open(cached ? Cache.PathOf(info.Name) : PackagedBundlePath(info.Name)) is { } bundle)
+        if ((cached ? Bundle.Open(Cache.PathOf(info.Name), cachedCopy!) : Bundle.Open(PackagedBundlePath(info.Name))) is { } bundle)
         {
             request.m_Resource = new LoadedAssetBundle(info.Name, bundle);
             return;
@@ -156,7 +184,9 @@ partial class ResourceLoaderManager
             return;
         }
         var operation = OperationPool<LoadResFromDiskOperation>.Get();
-        operation.OnInit(md5Name, type, WebRequest.Get(GameDefines.GetFileProtocol() + Cache.PathOf(md5Name), OwnFiles), progress);
+        var open = CachedOpener(md5Name);
+        var options = OwnFiles with { OpenFile = _ => open() ?? throw new IOException($"{md5Name} in the cache has changed") };
+        operation.OnInit(md5Name, type, WebRequest.Get(GameDefines.GetFileProtocol() + Cache.PathOf(md5Name), options), progress);
         StartDiskLoad(operation);
     }
 
@@ -171,7 +201,9 @@ partial class ResourceLoaderManager
     static void OpenBundle(string md5Name, bool fromCache, LoadProgress progress)
     {
         var operation = OperationPool<LoadABFromDiskOperation>.Get();
-        var request = Bundle.OpenAsync(fromCache ? Cache.PathOf(md5Name) : PackagedBundlePath(md5Name));
+        var request = fromCache
+            ? Bundle.OpenAsync(Cache.PathOf(md5Name), CachedOpener(md5Name))
+            : Bundle.OpenAsync(PackagedBundlePath(md5Name));
         operation.OnInit(md5Name, request, fromCache, progress);
         StartDiskLoad(operation);
     }

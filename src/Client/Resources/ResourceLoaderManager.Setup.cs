@@ -95,7 +95,7 @@ partial class ResourceLoaderManager
         m_ReadOnlyDiskInfo = ReadPackageIndex();
         Log.Info($"init cache path {cache.Root}");
         Config.Easy.SetCachePath(cache.Root);
-        FileStore.Vouches = IsSoundInCache;
+        FileStore.ReadChecked = ReadCached;
 
         stepperNode = new Node("AssetBundleManager") { Persistent = true };
         stepperNode.Add<Stepper>();
@@ -126,7 +126,7 @@ partial class ResourceLoaderManager
         diskLoads.Clear();
         m_PeloadSet.Clear();
         SetWatchFileList([]);
-        (cache, m_VersionInfo, m_Platform, ErrorCallBack, FileStore.Vouches) = (null, null, null, null, null);
+        (cache, m_VersionInfo, m_Platform, ErrorCallBack, FileStore.ReadChecked) = (null, null, null, null, null);
         (BaseDownloadingURL, VersionInfoName) = ("", VersionInfo.FileName);
         // The CRC names go too: a loader started again with a plain address would ask its server for names it does not have.
         m_useCRCName = _checkCRC = bUseCacheVersion = WatiForPlayerSure = false;

@@ -66,6 +66,8 @@ partial class ResourceLoaderManager
     {
         var name = load.Name;
         diskLoads.Remove(name);
+        // A cached file that no longer reads as it did when it was checked is fetched again, as a damaged one found earlier is.
+        var changed = load is { error: not null, IsFromCache: true } && InfoOf(name) is { } listed && !Cache.IsSound(name, listed.CRCValue);
         if (InfoOf(name) is { } info)
             UpdateCacheIndex(load, info);
 
@@ -73,7 +75,7 @@ partial class ResourceLoaderManager
         {
             load.LoadedResource?.OnUnload(isThorough: true);
         }
-        else if (request.m_RequestType != load.ResType)
+        else if (request.m_RequestType != load.ResType || changed)
         {
             load.LoadedResource?.OnUnload(isThorough: true);
             Route(InfoOf(name)!, request.m_RequestType, null);

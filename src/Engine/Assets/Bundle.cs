@@ -36,6 +36,17 @@ public sealed class Bundle
 
     public static Loading<Bundle> OpenAsync(string file) => Loading.Start(() => ReadFiles(file), files => new Bundle(files));
 
+    /// <summary>
+    /// A bundle of bytes that the caller has read and checked, so that what opens is what was checked: the bundle takes what it
+    /// needs of them and disposes the stream.
+    /// </summary>
+    /// <param name="name">The file that they came from, for messages.</param>
+    public static Bundle? Open(string name, Stream bytes) => Loading.Report(() => new Bundle(ReadFiles(name, bytes)));
+
+    /// <param name="open">Gives the bytes on another thread, checked: null fails the load, which reads no file itself.</param>
+    public static Loading<Bundle> OpenAsync(string name, Func<Stream?> open) =>
+        Loading.Start(() => open() is { } bytes ? ReadFiles(name, bytes) : null, files => files is null ? null : new Bundle(files));
+
     public T? Load<T>(string name) where T : Asset => (T?)Load(name, typeof(T));
 
     /// <summary>The asset of that name and type, or null.</summary>
@@ -107,16 +118,37 @@ public sealed class Bundle
         try
         {
             using var zip = ZipFile.OpenRead(path);
-            var limit = Math.Min(MaxUnpackedBytes, MaxInflation * new FileInfo(path).Length);
-            if (zip.Entries.Sum(entry => (double)entry.Length) > limit)
-                throw new InvalidDataException("It unpacks to more than a bundle may hold.");
-            return ContentLibrary.InSearchOrder(zip.Entries.Select(Unpack));
+            return ReadFiles(zip, new FileInfo(path).Length);
         }
-        catch (Exception error) when (error is IOException or InvalidDataException or UnauthorizedAccessException
-            or NotSupportedException or ArgumentException or OverflowException)
+        catch (Exception error) when (IsUnreadable(error))
         {
             throw new ContentException(path, $"not a readable bundle. {error.Message}");
         }
+    }
+
+    static ContentFile[] ReadFiles(string name, Stream bytes)
+    {
+        using var owned = bytes;
+        try
+        {
+            using var zip = new ZipArchive(bytes, ZipArchiveMode.Read, leaveOpen: true);
+            return ReadFiles(zip, bytes.Length);
+        }
+        catch (Exception error) when (IsUnreadable(error))
+        {
+            throw new ContentException(name, $"not a readable bundle. {error.Message}");
+        }
+    }
+
+    static bool IsUnreadable(Exception error) => error is IOException or InvalidDataException or UnauthorizedAccessException
+        or NotSupportedException or ArgumentException or OverflowException;
+
+    static ContentFile[] ReadFiles(ZipArchive zip, long length)
+    {
+        var limit = Math.Min(MaxUnpackedBytes, MaxInflation * length);
+        if (zip.Entries.Sum(entry => (double)entry.Length) > limit)
+            throw new InvalidDataException("It unpacks to more than a bundle may hold.");
+        return ContentLibrary.InSearchOrder(zip.Entries.Select(Unpack));
     }
 
     static ContentFile Unpack(ZipArchiveEntry entry) => ContentFile.Unpack(ContentLibrary.Open, entry.FullName, checked((int)entry.Length), bytes =>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Velmorand.Client.Core;
 using Velmorand.Client.Resources;
 using Velmorand.Engine;
@@ -116,6 +117,64 @@ public sealed class LuaManagerTests : ConfigTest
         {
             elsewhere.Delete(recursive: true);
             source.Delete(recursive: true);
+            data.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void APipePlantedAmongTheScriptsOfTheDataFolderHoldsNothingUp()
+    {
+        var data = Directory.CreateTempSubdirectory("Velmorand-Data");
+        App.UseDataFolder(data.FullName);
+        try
+        {
+            var own = data.CreateSubdirectory("mods").FullName;
+            Process.Start("mkfifo", Path.Join(own, "pipe.lua")).WaitForExit();
+            scripts.UseSourceTree(data.CreateSubdirectory("source").FullName);
+            scripts.AddSearchPath(own);
+
+            byte[]? source = [1];
+            var name = "";
+            var loader = new Thread(() => source = scripts.LoaderDelegate("pipe", ref name)) { IsBackground = true };
+            loader.Start();
+
+            Assert.True(loader.Join(TimeSpan.FromSeconds(20)), "the loader waits on the pipe");
+            Assert.Equal(Array.Empty<byte>(), source);
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>Anyone who can write the data folder can plant something where the last session's list of members belongs.</summary>
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("/dev/zero")]
+    [InlineData("folder")]
+    public void WhatStandsWhereTheLastSessionsMembersBelongHoldsNothingUp(string planted)
+    {
+        var data = Directory.CreateTempSubdirectory("Velmorand-Data");
+        App.UseDataFolder(data.FullName);
+        try
+        {
+            var members = Path.Join(data.FullName, "script-members.txt");
+            if (planted == "pipe")
+                Process.Start("mkfifo", members).WaitForExit();
+            else if (planted == "folder")
+                Directory.CreateDirectory(members);
+            else
+                File.CreateSymbolicLink(members, planted);
+            Store("script/Main.lua", "function Main() Node('started') end");
+
+            Load();
+            scripts.OnMainStart();
+
+            Assert.NotNull(Stage.Find("started"));
+            Assert.Empty(Errors);
+        }
+        finally
+        {
             data.Delete(recursive: true);
         }
     }

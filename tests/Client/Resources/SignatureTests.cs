@@ -103,6 +103,28 @@ public sealed class SignatureTests : ResourceTest
         Assert.Null(FileStore.Read(MainScript, true));
     }
 
+    /// <summary>A server that serves parts of two releases that the publisher signed, each whole and genuine, but not together.</summary>
+    [Theory]
+    [InlineData(false)] // the newer manifest with the older release's script
+    [InlineData(true)] // the older manifest with the newer release's signature
+    public void PartsOfTwoSignedReleasesAreNotTakenTogether(bool olderManifest)
+    {
+        Publish(Script(Good));
+        var older = Snapshot(ServerFolder);
+        const string Newer = "print('newer') --   ";
+        Assert.Equal(Good.Length, Newer.Length);
+        Publish(Script(Newer));
+        var folder = Path.Join(ServerFolder, ResourceLayout.Folder("Linux", false));
+        var mixed = olderManifest ? VersionInfo.FileName : ResourceName.Of(MainScript);
+        File.WriteAllBytes(Path.Join(folder, mixed), older[Path.GetRelativePath(ServerFolder, Path.Join(folder, mixed))]);
+
+        Start();
+        var loaded = IsVersionLoaded() && !Finish(LoadAllDeps(null)).HasError();
+
+        Assert.False(loaded);
+        Assert.Null(FileStore.Read(MainScript, true));
+    }
+
     [Fact]
     public void AnOlderManifestOfThePublishersIsRefusedOnceANewerOneWasTaken()
     {
