@@ -18,17 +18,20 @@ end
 local LOAD_FRAMES = 15
 
 -- Runs until enough has been seen, or for some seconds and enough frames for a load, and answers whether prints, dust and a
--- step sound were seen.
+-- step sound were seen. The client takes the press in the frame after it and runs from then on, so the seconds count from that
+-- frame: the one in between may be long, as the frame in which a new quality level is applied is on a busy machine, and a run
+-- timed from the press then went only a metre.
 local function run(key, seconds, enough)
-    local seen, frames, stop = {}, 0, Time.Now + seconds
+    local seen, frames, stop = {}, 0, nil
     Driver.Key(key, true)
     Driver.WaitUntil(function()
         seen.prints = seen.prints or count(PRINT) > 0
         seen.dust = seen.dust or count(DUST) > 0
         seen.steps = seen.steps or Driver.Find(STEP_SOUND) ~= nil
         frames = frames + 1
+        if frames == 2 then stop = Time.Now + seconds end
         if enough ~= nil then return enough(seen) end
-        return Time.Now >= stop and frames >= LOAD_FRAMES
+        return stop ~= nil and Time.Now >= stop and frames >= LOAD_FRAMES
     end, 60)
     Driver.Key(key, false)
     await("the effects outlast the run", function() return count(PRINT) + count(DUST) == 0 end)

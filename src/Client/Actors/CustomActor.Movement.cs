@@ -43,6 +43,11 @@ public abstract partial class CustomActor
     float _acceleratorTime;
     float _acceleration;
 
+    /// <summary>The time that the frame of <see cref="_cornerFrame"/> had left when this client's walk reached a corner.</summary>
+    float _cornerSpare;
+
+    int _cornerFrame = -1;
+
     /// <summary>In metres a second. A walk that is under way goes on at the new speed.</summary>
     public float Speed
     {
@@ -135,7 +140,10 @@ public abstract partial class CustomActor
             SetDirection(way, immediately: false);
         _moveStartPoint = TF.Position;
         _currentMoveSpeed = speed;
-        _moveTimeElapased = 0;
+        // A leg that sets out from the corner that the last frame reached walks the rest of that frame too: otherwise each long
+        // frame that passes a corner is partly lost, and on a slow machine the character runs slower than its speed.
+        _moveTimeElapased = wasPathing && initiative && _cornerFrame >= Time.Frame - 1 ? _cornerSpare : 0;
+        _cornerFrame = -1;
         _remainingDistance = _distance;
         _acceleratorTime = wasPathing ? 0 : acceleratorTime;
         _acceleration = _acceleratorTime == 0 ? 0 : _speed / _acceleratorTime;
@@ -259,6 +267,8 @@ public abstract partial class CustomActor
         _remainingDistance = _distance - covered;
         if (Util.IsZero(_remainingDistance))
         {
+            if (_pauseByCorner && _initiative)
+                (_cornerSpare, _cornerFrame) = (TimeBeyondTheEnd(), Time.Frame);
             _remainingDistance = _distance = 0;
             _targetPoint = GroundPoint(_targetPoint.X, _targetPoint.Z);
             _SetPosition(_targetPoint);
@@ -288,6 +298,15 @@ public abstract partial class CustomActor
         return MathF.Min(_distance, _moveTimeElapased * _currentMoveSpeed);
     }
 
+    /// <summary>How much of the time walked on this segment came after its end was reached.</summary>
+    float TimeBeyondTheEnd()
+    {
+        var needed = _acceleratorTime != 0
+            ? MathF.Sqrt(2 * _distance / _acceleration)
+            : _currentMoveSpeed > 0 ? _distance / _currentMoveSpeed : _moveTimeElapased;
+        return MathF.Max(_moveTimeElapased - needed, 0);
+    }
+
     /// <summary>Goes on to the walk's target from where the actor now is, at the walk's speed.</summary>
     void SetOutAfresh()
     {
@@ -302,6 +321,7 @@ public abstract partial class CustomActor
         _ispathing = _initiative = IsRemoteRunning = startHitFly = _hasHiddenWalk = _walksToServerStop = _followsServer = false;
         _setOutAt = null;
         _movedAt = 0;
+        _cornerFrame = -1;
         StopUpdateRotate();
     }
 }

@@ -146,16 +146,30 @@ public sealed partial class LocalPlayer
     }
 
     /// <summary>
+    /// Where a walk to a point on the ground stops: where it comes within a distance of the point, unless the body as drawn,
+    /// with its mount, would stand inside another at rest there; then the nearest place back along the last leg that is clear
+    /// of them. Stopped at the point, a rider sent to where a townsperson stands kept its horse inside them for good.
+    /// </summary>
+    public Vector2 StopClearOfOthers(Vector2 point, float within)
+    {
+        var here = GetPositon();
+        var away = point - here.XZ;
+        var stop = away.Length() <= within ? here.XZ : point - away.Normalized * within;
+        // Monsters are left out: the server moves one that a body stands in out of it, and a walk to a camp stopped far short.
+        return ShortOfOthers(here, new(stop.X, here.Y, stop.Y), besides: null, monstersMakeWay: true).XZ;
+    }
+
+    /// <summary>
     /// Whether the user's body, standing at a point and facing a way, would stand clear of every other shown body but one that is
     /// not on the move: one that walks will be elsewhere by the time that the user stands still.
     /// </summary>
-    bool IsClearOfOthers(Vector2 point, Vector2 facing, bool mounted, CustomActor? besides = null)
+    bool IsClearOfOthers(Vector2 point, Vector2 facing, bool mounted, CustomActor? besides = null, bool monstersMakeWay = false)
     {
         var clear = true;
         ActorMgr.ForEachActorExceptLocal(other =>
         {
             clear = other == besides || !other.model.Exists() || !other.IsVisible() || other is DropObj || other.IsMoving()
-                || !FootprintOverlapsAt(point, facing, mounted, other);
+                || monstersMakeWay && other is Monster || !FootprintOverlapsAt(point, facing, mounted, other);
             return !clear;
         });
         return clear;
@@ -165,14 +179,14 @@ public sealed partial class LocalPlayer
     /// Where a straight move of the user from one point to another stops clear of every other shown body at rest but one: the
     /// end itself, or the nearest point back along the way at which the body as drawn clears them; the end where none does.
     /// </summary>
-    internal Vector3 ShortOfOthers(Vector3 start, Vector3 end, CustomActor? besides)
+    internal Vector3 ShortOfOthers(Vector3 start, Vector3 end, CustomActor? besides, bool monstersMakeWay = false)
     {
         const float Step = 0.1f;
         var (facing, length, mounted) = ((end - start).XZ, Vector3.Distance(start, end), IsMountShowed());
         for (var back = 0f; back < length; back += Step)
         {
             var point = Vector3.Lerp(end, start, back / length);
-            if (IsClearOfOthers(point.XZ, facing, mounted, besides))
+            if (IsClearOfOthers(point.XZ, facing, mounted, besides, monstersMakeWay))
                 return point;
         }
         return end;

@@ -19,6 +19,7 @@ public sealed partial class LocalPlayer
 
     const float SlideProbeLength = 2;
     const float LeastSlideSqr = 0.01f;
+    const float LeastHeadingSqr = 1e-6f;
 
     /// <summary>The turns, in degrees, by which the character tries to get past an obstacle.</summary>
     static readonly float[] SlideAngles = [0, 10, -10, 20, -20, 30, -30, 40, -40, 50, -50];
@@ -99,7 +100,7 @@ public sealed partial class LocalPlayer
 
     PathToResult WalkOnFoot(Vector3 point, bool cancelSkillTarget) => PathTo(
         LogicManager.sceneId, point.X, point.Z, 0, null, cancelSkillTarget, equipMount: false, showEffect: false,
-        stopAutoFight: false, bCheckAloneArea: false, 0, PathReasonValue.eCommon);
+        stopAutoFight: false, bCheckAloneArea: false, 0, PathReasonValue.eCommon, endAt: () => StopClearOfOthers(point.XZ, 0));
 
     /// <summary>Answers whether the joystick is in charge.</summary>
     bool enterMoveStatement(bool changeAction)
@@ -107,10 +108,25 @@ public sealed partial class LocalPlayer
         if (!actorController.IsKeyDown(EControl.eJoyMove) || IsRooted)
             return false;
         StopPathing();
-        var view = Camera.Main?.Node.Rotation ?? Quaternion.Identity;
-        moveByJoy((view * actorController.JoyDesMovePos) with { Y = 0 }, changeAction);
+        moveByJoy(CameraHeading() * actorController.JoyDesMovePos, changeAction);
         SetAutoDoActionWait(0);
         return true;
+    }
+
+    /// <summary>
+    /// The main camera's turn about the vertical: the camera's whole rotation, flattened, would shorten the way as the camera looks
+    /// down, and one that looks down steeply, as it does when it rises over something behind the character, would drop a held key
+    /// into the dead zone and stop the character.
+    /// </summary>
+    static Quaternion CameraHeading()
+    {
+        if (Camera.Main?.Node is not { } view)
+            return Quaternion.Identity;
+        var ahead = view.Forward with { Y = 0 };
+        // Looking straight down, the top of the picture is the way ahead.
+        if (ahead.LengthSquared() < LeastHeadingSqr)
+            ahead = view.Up with { Y = 0 };
+        return Quaternion.Look(ahead);
     }
 
     void moveByJoy(Vector3 movement, bool changeAction)

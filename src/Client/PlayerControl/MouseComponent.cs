@@ -12,12 +12,19 @@ public sealed class MouseComponent : Component, IPickReceiver
 
     // A press on a window's close button closes it before the release is judged: the actor behind it was never clicked.
     bool pressedOverUi;
+    Vector2 pressedAt;
 
-    public void OnPickPressed() => pressedOverUi = LogicManager.IsScreenPositionOverUI(Controls.MousePosition);
+    public void OnPickPressed() =>
+        (pressedOverUi, pressedAt) = (LogicManager.IsScreenPositionOverUI(Controls.MousePosition), Controls.MousePosition);
 
+    /// <summary>
+    /// Wherever the release lands, but not after a drag: a press dragged on turns the camera, and clicked, it opened the dialogue
+    /// of whoever the drag began on.
+    /// </summary>
     public void OnPickReleased()
     {
-        if (!pressedOverUi && !LogicManager.IsScreenPositionOverUI(Controls.MousePosition))
+        var dragged = Vector2.Distance(Controls.MousePosition, pressedAt) > TouchControl.ClickSlackPixels;
+        if (!pressedOverUi && !dragged && !LogicManager.IsScreenPositionOverUI(Controls.MousePosition))
             OnMouseDownHandle?.Invoke();
     }
 }

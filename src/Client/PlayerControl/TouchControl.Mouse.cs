@@ -11,7 +11,8 @@ public sealed partial class TouchControl
 {
     const float ZoomPerNotch = 8;
     const float delayCheckTime = 0.2f;
-    const float ClickSlackPixels = 10;
+    /// <summary>How far a press may wander and still click; further, it is a drag.</summary>
+    internal const float ClickSlackPixels = 10;
 
     readonly Press left = new(Controls.LeftButton), right = new(Controls.RightButton);
     bool wheelZooming;

@@ -99,7 +99,8 @@ partial class MapComponent
 
     static bool WalkTo(LocalPlayer player, Vector2 point, bool checkAloneArea) =>
         player.PathTo(LogicManager.sceneId, point.X, point.Y, 0, null, cancelSkillTarget: true, equipMount: true, showEffect: true,
-            stopAutoFight: true, checkAloneArea, 0, PathReasonValue.eCommon) == PathToResult.eSucess;
+            stopAutoFight: true, checkAloneArea, 0, PathReasonValue.eCommon, endAt: () => player.StopClearOfOthers(point, 0))
+        == PathToResult.eSucess;
 
     void OnTap(PointerEvent pointer)
     {

@@ -35,17 +35,23 @@ public sealed partial class Export2Lua
         {
             var result = player.PathTo(
                 nSceneId, x, z, nResonData, OnArrival(callback), cancelSkillTarget: true, equipMount: true, showEffect: true,
-                stopAutoFight: true, bCheckAloneArea: false, reason, (PathReasonValue)resonValue);
+                stopAutoFight: true, bCheckAloneArea: false, reason, (PathReasonValue)resonValue,
+                endAt: () => player.StopClearOfOthers(new(x, z), nResonData));
             if (result == PathToResult.eActorLimit)
                 TrackScene(nSceneId, x, z, callback, reason, resonValue, nResonData);
             return result == PathToResult.eSucess;
         };
     }
 
-    public static void PathTo(int sceneId, float x, float y, float pathTolerance, LuaFunction? pathCallBack = null) =>
-        ActorMgr.localPlayer?.PathTo(
+    public static void PathTo(int sceneId, float x, float y, float pathTolerance, LuaFunction? pathCallBack = null)
+    {
+        if (ActorMgr.localPlayer is not { } player)
+            return;
+        player.PathTo(
             sceneId, x, y, pathTolerance, OnArrival(pathCallBack), cancelSkillTarget: true, equipMount: true, showEffect: false,
-            stopAutoFight: true, bCheckAloneArea: false, 0, PathReasonValue.eCommon);
+            stopAutoFight: true, bCheckAloneArea: false, 0, PathReasonValue.eCommon,
+            endAt: () => player.StopClearOfOthers(new(x, y), pathTolerance));
+    }
 
     /// <summary>Stops only a move that this client started.</summary>
     public static void StopMove(uint globalId) => ActorMgr.GetActor(globalId)?.StopLocalMove();

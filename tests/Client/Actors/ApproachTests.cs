@@ -1,10 +1,12 @@
 using Velmorand.Client.Actors;
 using Velmorand.Client.Config;
 using Velmorand.Client.Render;
+using Velmorand.Client.ScriptApi;
 using Velmorand.Client.World;
 using Velmorand.Engine;
 using Velmorand.Engine.Graphics;
 using Velmorand.Engine.Physics;
+using Velmorand.Lua;
 using Velmorand.Tests.Client.PlayerControl;
 
 namespace Velmorand.Tests.Client.Actors;
@@ -101,6 +103,43 @@ public sealed class ApproachTests : LocalPlayerTest
         Assert.False(User.FootprintOverlaps(third), $"{User.GetPlanePositon()} {User.GetDir()} {User.GetFootprint()} {third.GetPlanePositon()}");
         Assert.False(User.FootprintOverlaps(npc), $"{User.GetPlanePositon()} {User.GetDir()} {User.GetFootprint()} {npc.GetPlanePositon()}");
         Assert.InRange(Vector2.Distance(User.GetPlanePositon(), npc.GetPlanePositon()), 0, 4);
+    }
+
+    /// <summary>
+    /// A script's walk to a point on the ground where someone stands stops short of them along the way, on foot and riding, and
+    /// its arrival is told; a point clear of them is walked to as asked, within its distance. The walk stopped inside them before.
+    /// </summary>
+    [Theory]
+    [InlineData(20, 0, false, false)]
+    [InlineData(20, 0, true, false)]
+    [InlineData(20.5f, 1, true, false)]
+    [InlineData(17, 0, true, true)]
+    [InlineData(18, 1, false, true)]
+    public void AWalkToAPointStopsClearOfSomeoneWhoStandsThere(float x, float within, bool riding, bool asAsked)
+    {
+        var npc = Spawn(new NPC(), 20, 10, ActorType.eFunNpc);
+        npc.InitEnd();
+        FramesUntil(() => npc.model is not null && !ActorMgr.AwaitsModels());
+        Shape(npc, npc.model!, new(-0.3f, 0, -0.3f), new(0.3f, 2, 0.3f));
+        Shape(User, User.model!, new(-0.3f, 0, -0.3f), new(0.3f, 2, 0.3f));
+        if (riding)
+        {
+            User.SetEquipMountId(Horse, updateShow: false);
+            User.UpdateMountState(1, updateShow: false);
+            FramesUntil(() => User.IsMountShowed());
+            Shape(User, User.mountModel!, new(-0.3f, 0, -0.8f), new(0.3f, 1.5f, 1.4f));
+        }
+        Listen("Arrived");
+        using var arrived = (LuaFunction)Vm.Run("return Arrived")!;
+        Export2Lua.PathTo(1, x, 10, within, arrived);
+        Seconds(5);
+
+        Assert.Equal(("Arrived()", false), (Heard(), User.UnderPathing));
+        Assert.False(User.FootprintOverlaps(npc), $"{User.GetPlanePositon()} {User.GetFootprint()} {npc.GetFootprint()}");
+        if (asAsked)
+            Assert.InRange(Vector2.Distance(User.GetPlanePositon(), new(x, 10)), 0, within + 0.01f);
+        else
+            Assert.InRange(User.GetPlanePositon().X, 10, 20 - 0.3f - 0.3f);
     }
 
     /// <summary>

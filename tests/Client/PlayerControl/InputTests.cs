@@ -227,6 +227,32 @@ public sealed class InputTests : ControlTest
         Assert.Equal(["model", "Hat"], heard);
     }
 
+    /// <summary>
+    /// A press on an actor that is released where it began, or a finger's slip away, clicks it wherever the release lands; one
+    /// dragged on to turn the camera does not: it opened the dialogue of whoever the drag began on.
+    /// </summary>
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(8, true)]
+    [InlineData(40, false)]
+    [InlineData(300, false)]
+    public void APressOnAnActorClicksItUnlessItIsDraggedOn(float dragged, bool clicks)
+    {
+        var ray = Camera.Main!.ScreenToRay(OpenSpace);
+        var actor = new Node("Actor") { Position = ray.Origin + ray.Direction * 5 };
+        actor.Add<BoxCollider>();
+        var heard = 0;
+        actor.Attach(new MouseComponent { OnMouseDownHandle = () => heard++ });
+
+        Finger(0, TouchPhase.Began, OpenSpace);
+        for (var step = 1; step <= 4; step++)
+            Finger(0, TouchPhase.Moved, OpenSpace + new Vector2(dragged * step / 4, 0));
+        Finger(0, TouchPhase.Ended, OpenSpace + new Vector2(dragged, 0));
+        Frames();
+
+        Assert.Equal(clicks ? 1 : 0, heard);
+    }
+
     [Fact]
     public void AButtonThatClosesItsWindowOnAClickDoesNotPassTheClickToWhatLiesBehind()
     {

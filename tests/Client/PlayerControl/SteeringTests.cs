@@ -1,5 +1,6 @@
 using Velmorand.Client.Core;
 using Velmorand.Engine;
+using Velmorand.Engine.Graphics;
 
 namespace Velmorand.Tests.Client.PlayerControl;
 
@@ -19,6 +20,42 @@ public sealed class SteeringTests : LocalPlayerTest
         User.actorController.JoyStickStop();
         Frames(2);
         Assert.Equal(["change", "end"], Packets().Select(packet => packet.Split()[0]));
+    }
+
+    /// <summary>
+    /// The joystick held one way runs the character at its speed whatever the frames: one that passes a corner of the run walks
+    /// the rest of its time on the next leg.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { FrameTime })]
+    [InlineData(new[] { 0.3f })]
+    [InlineData(new[] { 0.12f, 0.33f, 0.2f, 0.29f, 0.07f, 0.25f })]
+    public void AHeldRunKeepsItsSpeedInLongAndUnevenFrames(float[] frameTimes)
+    {
+        Steer(0, 0.5f);
+        var (from, since) = (User.GetPositon(), Time.Now);
+        for (var frame = 0; Time.Now - since < 4; frame++)
+            Frames(1, frameTimes[frame % frameTimes.Length]);
+
+        var speed = Vector3.Distance(from, User.GetPositon()) / (Time.Now - since);
+        Assert.Equal(User.Speed, speed, User.Speed / 100);
+    }
+
+    /// <summary>A camera that looks down steeply, straight down too, leaves the stick's way on the ground as long as it is.</summary>
+    [Theory]
+    [InlineData(35, 0, 0, 1)]
+    [InlineData(70, 0, 0, 1)]
+    [InlineData(70, 90, 1, 0)]
+    [InlineData(90, 0, 0, 1)]
+    public void TheStickRunsTheWayTheCameraFacesHoweverFarItLooksDown(float pitch, float yaw, float x, float z)
+    {
+        new Node("Main Camera") { Tag = Camera.MainTag, Euler = new(pitch, yaw, 0) }.Add<Camera>();
+        Steer(0, 0.5f);
+        var (from, since) = (User.GetPositon(), Time.Now);
+        Seconds(1);
+
+        var way = (User.GetPositon() - from) / (Time.Now - since);
+        AssertNear(new Vector3(x, 0, z) * User.Speed, way with { Y = 0 }, User.Speed / 100);
     }
 
     [Fact]

@@ -715,7 +715,8 @@ public class WorldTests : EngineTest
     /// The riders whom the server runs, walked as a client walks them by what it is told, tick by tick, stay within a tick's ride
     /// of where the server has them: the server covers each leg that it tells at the speed that it tells, round bodies and
     /// scenery too. A client that walks them faster than the server would draw them ahead of the server, and one that the server
-    /// fell behind would draw them behind.
+    /// fell behind would draw them behind. In the tick in which a turn is told, the client has ridden that tick on the leg before
+    /// and the server on the new one: a sharp turn, such as a step aside, leaves them as far apart as the two steps.
     /// </summary>
     [Fact]
     public void RidersWhomTheServerRunsAreWhereTheirClientsWalkThemByWhatTheyAreTold()
@@ -727,10 +728,15 @@ public class WorldTests : EngineTest
         Assert.NotEmpty(riders);
         // Where the client has each rider that it holds, where it walks it to, and at what speed.
         var walks = new Dictionary<uint, (Vector2 At, Vector2 To, float Speed)>();
-        var (farthest, told, worst) = (0f, 0, "");
+        var (farthest, told, worst) = (float.NegativeInfinity, 0, "");
+        var tickRide = riders.Values.Max(rider => rider.Speed) * GameServer.TickSeconds;
+        // For each rider turned in this tick, how far apart a tick's ride on the leg before and one on the new leg end, in rides.
+        var turns = new Dictionary<uint, float>();
+        static Vector2 Heading((Vector2 At, Vector2 To, float) walk) => walk.At == walk.To ? Vector2.Zero : Vector2.Normalize(walk.To - walk.At);
         for (var tick = 0; tick < Seconds / GameServer.TickSeconds; tick++)
         {
             stopped.Tick();
+            turns.Clear();
             foreach (var (id, walk) in walks)
             {
                 var (left, step) = (Vector2.Distance(walk.At, walk.To), walk.Speed * GameServer.TickSeconds);
@@ -760,17 +766,19 @@ public class WorldTests : EngineTest
                 };
                 if (message == SyncMessage.DestroyFollower)
                     walks.Remove(id);
+                else if (known && walks[id] is var now && Heading(walk) != Vector2.Zero && Heading(now) != Vector2.Zero)
+                    turns[id] = Math.Max(turns.GetValueOrDefault(id), Vector2.Distance(Heading(walk), Heading(now)));
             }
             foreach (var (id, walk) in walks)
             {
                 var served = stopped.Run(() => riders[id].Position);
-                var off = Vector2.Distance(walk.At, served);
-                if (off > farthest)
-                    (farthest, worst) = (off, $"#{id} walked to {walk.At} by what it was told, served at {served} in second {tick * GameServer.TickSeconds:0.0}");
+                var (off, allowed) = (Vector2.Distance(walk.At, served), tickRide * Math.Max(turns.GetValueOrDefault(id), 1) + Rounding);
+                if (off - allowed > farthest)
+                    (farthest, worst) = (off - allowed, $"#{id} walked to {walk.At} by what it was told, served at {served}, {allowed:0.00} m allowed, in second {tick * GameServer.TickSeconds:0.0}");
             }
         }
         Assert.True(told > riders.Count * Seconds / 10, $"only {told} moves of the riders were told");
-        Assert.True(farthest <= riders.Values.Max(rider => rider.Speed) * GameServer.TickSeconds + Rounding, worst);
+        Assert.True(farthest <= 0, worst);
     }
 
     /// <summary>
@@ -1933,6 +1941,7 @@ public class WorldTests : EngineTest
 
         Cast(client, Charge, north, prey.Id);
         Settle(client);
+        Await(() => !ada.IsOnTimedMove);
         // Short of the prey by the gap, or by both bodies as they are drawn where those reach further.
         var (charged, stopShort) = server.Run(() => (ada.Position, Math.Max(ChargeGap, ada.Radius + prey.Radius)));
         Assert.True(Vector2.Distance(charged, start + north * (6 - stopShort)) < 0.05f, $"the charge ended at {charged - start}, {stopShort} short");
@@ -1942,6 +1951,82 @@ public class WorldTests : EngineTest
         var thrownTo = start + north * (6 + ThrowLength);
         var thrown = SpinWait.SpinUntil(() => server.Run(() => Vector2.Distance(prey.Position, thrownTo) < 0.05f), TimeSpan.FromSeconds(30));
         Assert.True(thrown, server.Run(() => $"the prey stands at {prey.Position - start}, {prey.Hp} HP"));
+    }
+
+    /// <summary>
+    /// A client draws a rush and a knock-back that it is told of as a straight move from where it has the body to the end, over
+    /// the time told. The server has the body at the same point of that way in every tick: put at the end at once, it stood
+    /// there while clients drew it on its way, and others were kept apart from a place where it was not drawn.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ARushAndAKnockBackAreWhereClientsDrawThemAtEachTickOfTheWay(bool isRush)
+    {
+        const ushort Earthsplitter = 511;
+        const float Sent = 0.015f;
+        using var stopped = new StoppedServer(world.Data, Speed, "Ada", Swordsman);
+        var (client, ada) = (stopped.Client, stopped.Player);
+        var (mover, sponsor, from, sponsorAt) = stopped.Run(() =>
+        {
+            // Nobody near whom the move would stop short at.
+            ada.Zone.Actors.Where(actor => actor != ada && actor.DistanceTo(ada) < 15).ToList().ForEach(other => other.Remove());
+            ada.SetHealth(100_000);
+            var caster = isRush
+                ? ada.Zone.Add(Sturdy(new Mob(world.Data, Sporeling) { Skills = [Charge] }), ada.Position + Vector2.UnitY * 7)
+                : ada.Zone.Add(Sturdy(new Mob(world.Data, Cinderhorn)), ada.Position + Vector2.UnitY * 3);
+            caster.Facing = ada.Position - caster.Position;
+            var (mover, from) = isRush ? ((Fighter)caster, caster.Position) : (ada, ada.Position);
+            caster.Cast(world.Data.Skills[isRush ? Charge : Earthsplitter], BattleModule.AllPostures, ada);
+            return (mover, isRush ? null : caster, from, caster.Position);
+        });
+
+        // The way that the client was told, and the tick in which it was told.
+        (Vector2 To, float Seconds, int Tick)? way = null;
+        void ReadTold(int tick)
+        {
+            // What the server sent by now comes before what it is asked to send now.
+            stopped.Run(() => ada.Send(new Packet(SyncMessage.GetControl)));
+            while (client.Next(Gate2CltProtocol.eRawPacket) is var payload && (SyncMessage)payload.ReadByte() is var message
+                && message != SyncMessage.GetControl)
+            {
+                if (message != SyncMessage.BattleCmd || way is not null)
+                    continue;
+                var command = (S2CBattleCMD)payload.ReadByte();
+                if (isRush && command == S2CBattleCMD.eSkillMove && payload.ReadUInt() == mover.Id)
+                {
+                    var to = payload.ReadPoint();
+                    payload.ReadUInt();
+                    way = (to, payload.ReadUInt() / 1000f, tick);
+                }
+                else if (!isRush && command == S2CBattleCMD.eBreakOut && payload.ReadUInt() == sponsor!.Id && payload.ReadUInt() == mover.Id)
+                {
+                    var (seconds, metres) = (payload.ReadInt() / 100f, payload.ReadInt() / 100f);
+                    way = (from + Vector2.Normalize(from - sponsorAt) * metres, seconds, tick);
+                }
+            }
+        }
+
+        var moments = 0;
+        for (var tick = 0; tick < 5 / GameServer.TickSeconds && (way is null || tick <= way.Value.Tick + way.Value.Seconds / GameServer.TickSeconds + 2); tick++)
+        {
+            ReadTold(tick);
+            var served = stopped.Run(() => mover.Position);
+            if (way is var (end, time, told))
+            {
+                var drawn = Vector2.Lerp(from, end, Math.Min((tick - told) * GameServer.TickSeconds / time, 1));
+                Assert.True(Vector2.Distance(served, drawn) < Sent,
+                    $"{tick - told} ticks into a move of {time} s from {from} to {end}, served at {served}, drawn at {drawn}");
+                if (Vector2.Distance(drawn, from) > Sent && Vector2.Distance(drawn, end) > Sent)
+                    moments++;
+            }
+            else
+                Assert.Equal(from, served);
+            stopped.Tick();
+        }
+        Assert.True(way is not null, "the client was not told the move");
+        Assert.True(Vector2.Distance(way.Value.To, from) > 1, $"the move went from {from} to {way.Value.To}");
+        Assert.InRange(moments, 3, int.MaxValue);
     }
 
     [Fact]
@@ -2044,7 +2129,7 @@ public class WorldTests : EngineTest
             stopped.Tick();
             var served = stopped.Run(() => prey.Position);
             // Thrown, it sets out again before the throw is over.
-            if (thrownAt is null && Vector2.Distance(served, before) > 0.5f)
+            if (thrownAt is null && stopped.Run(() => prey.IsOnTimedMove))
             {
                 thrownAt = served;
                 stopped.Run(() => prey.WalkTo(served + Vector2.UnitX * 20));

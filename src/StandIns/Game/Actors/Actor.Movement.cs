@@ -51,6 +51,14 @@ public partial class Actor
     /// <summary>The least distance that clients are told, in metres: a point is sent in centimetres.</summary>
     const float Told = 0.01f;
 
+    /// <summary>
+    /// A rush, a push or a throw under way: a straight move from a point to another, begun at a time and taking so long, which
+    /// clients draw on its way over that time; null while there is none. Put at its end at once, the body would stand there while
+    /// clients draw it on the way, and others would be kept apart from a place where it is not drawn. A client's throw goes on
+    /// through walks and their ends, and only a new place ends it; a walk ends a rush or a push where the client draws it.
+    /// </summary>
+    (Vector2 From, Vector2 To, double Start, float Seconds, bool IsThrow)? timedMove;
+
     /// <summary>(x, z) in metres.</summary>
     public Vector2 Position { get; internal set; }
 
@@ -69,6 +77,14 @@ public partial class Actor
     }
 
     public bool IsMoving => path.Count > 0;
+
+    /// <summary>Whether it is on a rush, a push or a throw.</summary>
+    public bool IsOnTimedMove => timedMove is not null;
+
+    bool IsThrown => timedMove is { IsThrow: true };
+
+    /// <summary>Where it comes to rest: the end of its timed move while it is on one.</summary>
+    internal Vector2 Destination => timedMove?.To ?? Position;
 
     /// <summary>
     /// Whether it walks, or came to the end of a walk a few seconds ago: clients, which draw a walker a frame or more behind the
@@ -102,6 +118,8 @@ public partial class Actor
     public string DescribeMotion()
     {
         List<string> states = [];
+        if (IsOnTimedMove)
+            states.Add(IsThrown ? "thrown" : "rushing or pushed");
         if (IsMakingWay)
             states.Add("making way");
         else if (IsMoving)
@@ -163,6 +181,10 @@ public partial class Actor
                 EndMove(Position);
             return;
         }
+        // Clients set out on a new leg from where they draw the body, which ends a rush or a push there; a thrown body walks
+        // on once it has landed.
+        if (!IsThrown)
+            timedMove = null;
         // On a slide, it keeps to the slide that clients were told while the new way is stopped too, and tells them the way once
         // it is clear: told the way at once, they would turn it towards what stops it and back again in the next tick.
         if (IsSlideKept(path.Peek()) || TellRoundLeg(path.Peek()))
@@ -219,12 +241,59 @@ public partial class Actor
         Show(new Packet(SyncMessage.SetPos, Id).Point(position));
     }
 
-    /// <summary>Takes note of a leap or a push, which the caller shows.</summary>
+    /// <summary>Takes note of a leap or a throw, which the caller shows; it ends a timed move under way.</summary>
     internal void Relocate(Vector2 position)
+    {
+        ForgetWay();
+        timedMove = null;
+        Position = position;
+    }
+
+    /// <summary>Gives up its walk where it stands, and keeps to a timed move under way, which clients go on drawing.</summary>
+    internal void ForgetWay()
     {
         path.Clear();
         (slideEnd, slideWay, rounding, isLegUntold) = (null, Vector2.Zero, null, false);
-        Position = position;
+    }
+
+    /// <summary>
+    /// Moves it straight to a point over so many seconds, as clients draw a rush, a push or a throw, which the caller shows or
+    /// clients make for themselves: each tick puts it where it is on the way by then.
+    /// </summary>
+    internal void MoveTimed(Vector2 to, float seconds, bool isThrow = false)
+    {
+        Relocate(Position);
+        if (seconds > 0 && to != Position)
+            timedMove = (Position, to, Now, seconds, isThrow);
+        else
+            Position = to;
+    }
+
+    /// <summary>
+    /// Takes the step of a timed move that falls in this tick. Where another body has come into its way since it began, or the
+    /// step would cut a corner of scenery, it stops short, and clients are told where: theirs passes through whatever is there.
+    /// </summary>
+    private protected void StepTimedMove()
+    {
+        if (timedMove is not var (from, to, start, seconds, isThrow))
+            return;
+        var share = (Now - start) / seconds;
+        var step = share < 1 ? Vector2.Lerp(from, to, (float)share) : to;
+        if (!IsSteered && Zone.Obstruction(this, Position, step) is not (false, null))
+        {
+            // A client ends a throw only where it is told a place, and walks on from there as it is told.
+            if (isThrow)
+            {
+                (timedMove, walkedUntil) = (null, Now);
+                ShowWhereItIs();
+            }
+            else
+                EndMove(Position);
+            return;
+        }
+        Position = step;
+        if (share >= 1)
+            (timedMove, walkedUntil) = (null, Now);
     }
 
     /// <summary>Follows a leg that the actor's own client has begun.</summary>
@@ -253,7 +322,9 @@ public partial class Actor
     {
         var isShownAtRest = isLegUntold && isUntoldFromRest && position == Position;
         walkedUntil = Now;
+        var flight = IsThrown ? timedMove : null;
         Relocate(position);
+        timedMove = flight;
         if (!isShownAtRest)
             ShowOthers(new Packet(SyncMessage.MoveEnd, Id).Point(position).Angle(Facing));
     }
@@ -271,7 +342,7 @@ public partial class Actor
     void MoveAsideAtRest()
     {
         const double CheckSeconds = 1;
-        if (IsMoving || !MakesWay || Now < nextRestCheck)
+        if (IsMoving || IsOnTimedMove || !MakesWay || Now < nextRestCheck)
             return;
         nextRestCheck = Now + CheckSeconds;
         var wasCornered = IsCornered;

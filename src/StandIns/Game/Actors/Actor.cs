@@ -109,6 +109,7 @@ public partial class Actor(ActorType type, uint configId)
         while (watchers is [.., var watcher])
             HideFrom(watcher);
         path.Clear();
+        timedMove = null;
         Id = 0;
         Removed?.Invoke();
     }
@@ -132,9 +133,10 @@ public partial class Actor(ActorType type, uint configId)
     {
         watchers.Add(viewer);
         viewer.Send(Introduction());
+        // One on a timed move is shown where it ends: shown on the way, it would stand there for good while the server went on.
         viewer.Send(IsMoving
             ? new Packet(SyncMessage.CreateMovingFollower, Id).Point(Position).Point(path.Peek()).Speed(Speed)
-            : new Packet(SyncMessage.CreateStaticFollower, Id).Point(Position));
+            : new Packet(SyncMessage.CreateStaticFollower, Id).Point(Destination));
         foreach (var packet in Describe(viewer).Concat(Details?.Invoke(this) ?? []))
             viewer.Send(packet);
         viewer.Send(new Packet(SyncMessage.DataEnd, Id));
@@ -148,7 +150,9 @@ public partial class Actor(ActorType type, uint configId)
 
     internal virtual void Tick()
     {
-        Advance(Speed * GameServer.TickSeconds);
+        StepTimedMove();
+        if (!IsThrown)
+            Advance(Speed * GameServer.TickSeconds);
         MoveAsideAtRest();
         if (behaviour is not { } running || Now < resumeTime)
             return;

@@ -101,11 +101,11 @@ public abstract partial class Fighter
         if (seconds <= 0 || IsSteadfast || !IsAlive)
             return;
         // Clients keep a stunned body on the walk that they were told, which the stun ends here: they walk it to this end, not
-        // to the end of its leg.
+        // to the end of its leg. A rush or a push goes on.
         if (IsMoving)
             EndMove(Position);
         else
-            Relocate(Position);
+            ForgetWay();
         Interrupt();
         busyUntil = Now + seconds;
         Show(new Packet(S2CBattleCMD.eAddBattleState, Id).U8((int)BattleState.eCanNotMove));
@@ -141,8 +141,8 @@ public abstract partial class Fighter
             var landing = victim.Position + way * 2 * toss.Speed * toss.RiseSeconds;
             if (!float.IsFinite(landing.X) || Vector2.Distance(Zone.Towards(victim.Position, landing), landing) > 0.01f)
                 continue;
-            var thrown = victim.Position + way * toss.Speed * toss.FlightSeconds;
-            victim.Relocate(Zone.FreeAlong(victim, victim.Position, thrown));
+            var thrown = Zone.FreeAlong(victim, victim.Position, victim.Position + way * toss.Speed * toss.FlightSeconds);
+            victim.MoveTimed(thrown, Vector2.Distance(victim.Position, thrown) / toss.Speed, isThrow: true);
         }
         After(toss.FlightSeconds + ThrowSettling, () =>
         {
@@ -161,6 +161,6 @@ public abstract partial class Fighter
         var end = Zone.FreeAlong(this, Position, Position + Vector2.Normalize(Position - attacker.Position) * metres);
         Show(new Packet(S2CBattleCMD.eBreakOut, attacker.Id).U32(Id)
             .Hundredths(KnockBackSeconds).Hundredths(Vector2.Distance(Position, end)));
-        Relocate(end);
+        MoveTimed(end, KnockBackSeconds);
     }
 }

@@ -59,7 +59,7 @@ public abstract partial class Fighter
     /// </summary>
     void Halt()
     {
-        var hasWalked = HasJustWalked && !IsSteered;
+        var hasWalked = (HasJustWalked || IsOnTimedMove) && !IsSteered;
         Relocate(Position);
         if (hasWalked)
             ShowOthers(new Packet(SyncMessage.SetPos, Id).Point(Position));
@@ -105,9 +105,15 @@ public abstract partial class Fighter
 
         // A client's rush stops only at scenery; one that the server stopped at a body would stand where its client does not.
         var end = Position + Facing * distance;
-        Relocate(IsSteered ? Zone.Towards(Position, end) : Zone.FreeAlong(this, Position, end));
-        ShowOthers(new Packet(S2CBattleCMD.eSkillMove, Id).Point(Position).U32(0).Millis(distance / speed).U32(0).U8(0).U32(0));
+        end = IsSteered ? Zone.Towards(Position, end) : Zone.FreeAlong(this, Position, end);
+        // Over the time told, in whole milliseconds.
+        var millis = (long)(distance / speed * SkillRow.Millis);
+        ShowOthers(new Packet(S2CBattleCMD.eSkillMove, Id).Point(end).U32(0).U32(millis).U32(0).U8(0).U32(0));
+        MoveTimed(end, Math.Max(millis / SkillRow.Millis, LeastTimedMoveSeconds));
     }
+
+    /// <summary>A client takes at least so long over a rush or a push that it is told of, however short the time told.</summary>
+    const float LeastTimedMoveSeconds = 0.1f;
 
     void UnlessInterrupted(float seconds, Action action)
     {

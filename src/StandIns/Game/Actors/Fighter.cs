@@ -128,7 +128,10 @@ public abstract partial class Fighter : Actor
     internal override void Tick()
     {
         if (Hp == 0)
+        {
+            StepTimedMove();
             return;
+        }
 
         base.Tick();
         if (Hp < MaxHp && Mends && IsCalm && Now >= nextMendTime)
@@ -152,7 +155,8 @@ public abstract partial class Fighter : Actor
 
     void Die(Fighter killer)
     {
-        Relocate(Position);
+        // Clients let a push or a throw carry the body on to its end.
+        ForgetWay();
         Interrupt();
         RemoveBuffs();
         Foe = null;

@@ -197,7 +197,8 @@ public static class Minds
     /// <summary>One decision of a fight: closes in, or uses the best skill that is ready. Answers the seconds until the next.</summary>
     public static float Engage(Fighter self, Fighter foe)
     {
-        if (self.IsBusy || self.IsMakingWay || self.Skills.Count == 0)
+        // A walk or a cast would cut short a rush or a push that clients draw to its end.
+        if (self.IsBusy || self.IsMakingWay || self.IsOnTimedMove || self.Skills.Count == 0)
             return Pause;
 
         var skills = self.Skills.Select(id => self.Zone.World.Data.Skills[id]).ToList();
