@@ -57,6 +57,9 @@ public sealed partial class CollectionObj
             player.InputWaitAction = () => WalkHere(player, nCount);
     }
 
+    /// <summary>How far from its point the user is near enough to gather, as <see cref="CheckExistActor"/> has it.</summary>
+    float GatheringReach => 2 * MathF.Max(GetCollectionRadius(), Collection_CHECK_DISTANCE);
+
     bool IsPlayerNear => !IsDestroyed() && ActorMgr.localPlayer is { } player && CheckExistActor(player);
 
     bool WalkHere(LocalPlayer player, int nCount)
@@ -64,10 +67,13 @@ public sealed partial class CollectionObj
         if (IsDestroyed())
             return false;
 
-        var position = GetPositon();
+        // The walk ends beside the point as it is drawn: stopped within its range, the user would stand inside a plant that is
+        // wider than the range. The range to gather from reaches twice as far as the sensor's.
+        var position = GetPlanePositon();
         var result = player.PathTo(
-            LogicManager.sceneId, position.X, position.Z, GetCollectionRadius(), () => Collection(nCount), cancelSkillTarget: true,
-            equipMount: true, showEffect: true, stopAutoFight: true, bCheckAloneArea: false, pathReason: 0, PathReasonValue.eCommon);
+            LogicManager.sceneId, position.X, position.Y, GetCollectionRadius(), () => Collection(nCount), cancelSkillTarget: true,
+            equipMount: true, showEffect: true, stopAutoFight: true, bCheckAloneArea: false, pathReason: 0, PathReasonValue.eCommon,
+            endAt: () => player.StandBeside(this, GatheringReach));
         if (result == PathToResult.eActorLimit)
             TrackCollection(nCount);
         return result == PathToResult.eSucess;

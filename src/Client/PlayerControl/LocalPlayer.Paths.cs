@@ -160,6 +160,56 @@ public sealed partial class LocalPlayer
     }
 
     /// <summary>
+    /// Where to stand to work at a thing, a plant or a chest, as it is drawn: just clear of its body, on the side that the
+    /// character comes from or the nearest side open, clear of every other drawn body and within a distance of its point. The
+    /// work is done on foot, so a rider whose last leg is too short to be ridden gets off as it begins: a horse's head would
+    /// otherwise cross the thing, and a rider stopped for the horse would work it from two metres of grass away.
+    /// </summary>
+    public Vector2 StandBeside(CustomActor thing, float within)
+    {
+        const float Gap = 0.15f, Step = 0.05f, Reached = 0.05f;
+        const int Turns = 6;
+        var (here, there, height) = (GetPlanePositon(), thing.GetPlanePositon(), GetPositon().Y);
+        var rides = IsMountShowed() && Vector2.Distance(here, there) > AutoMountDist;
+        if (IsMountShowed() && !rides)
+        {
+            // Or the wish to ride that the path began with would mount it again on the way.
+            tryMount = false;
+            SetMountId(0);
+        }
+        // Beyond that the two bodies are apart however they turn.
+        var farthest = MathF.Min(within, thing.Reach(mounted: false) + Reach(rides) + Gap);
+        var side = Vector2.Distance(here, there) < Step ? -GetDir().XZ.Normalized : (here - there).Normalized;
+        Vector2? beside = null;
+        for (var turn = 0; turn <= Turns; turn++)
+            foreach (var sign in (ReadOnlySpan<float>)[1, -1])
+            {
+                if (turn == 0 && sign < 0)
+                    continue;
+                var way = Vector2.Transform(side, Matrix3x2.CreateRotation(sign * turn * MathF.PI / Turns));
+                for (var distance = 0f; distance <= farthest; distance += Step)
+                {
+                    var stand = there + way * distance;
+                    // The last leg runs straight from here, so the body stands facing the way that it came.
+                    var facing = Vector2.Distance(stand, here) < Step ? -way : stand - here;
+                    if (FootprintOverlapsAt(stand, facing, rides, thing, -Gap))
+                        continue;
+                    // The navigation mesh is mirrored in x.
+                    if (NavMesh.Raycast(-there.X, height, there.Y, -stand.X, height, stand.Y, out var x, out _, out var z)
+                        && Vector2.Distance(new(-x, z), stand) < Reached)
+                    {
+                        if (IsClearOfOthers(stand, facing, rides, thing))
+                            return stand;
+                        beside ??= stand;
+                    }
+                    break;
+                }
+            }
+        // Nowhere open is clear of the others: beside it on the nearest open side, or else on the way in.
+        return beside ?? there + side * farthest;
+    }
+
+    /// <summary>
     /// Whether the user's body, standing at a point and facing a way, would stand clear of every other shown body but one that is
     /// not on the move: one that walks will be elsewhere by the time that the user stands still.
     /// </summary>

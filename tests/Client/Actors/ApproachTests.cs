@@ -247,15 +247,40 @@ public sealed class ApproachTests : LocalPlayerTest
     }
 
     /// <summary>Gives a model a mesh that fills the box between two corners.</summary>
-    [Fact]
-    public void AClickOnAFarGatheringPointWalksThereAndOpensItsPanel()
+    /// <summary>
+    /// A click on a gathering point walks there and opens its panel beside the point as it is drawn, within a hand's breadth of
+    /// its body and clear of it: a plant wider than its 0.5 m range is gathered from outside its leaves, a small one from close
+    /// by. A rider near it gets off on the way, as the work is done on foot; one from afar stops with the horse clear of it.
+    /// </summary>
+    [Theory]
+    [InlineData(0.1f, false, 20)]
+    [InlineData(0.6f, false, 20)]
+    [InlineData(0.6f, true, 14)]
+    [InlineData(0.6f, true, 20)]
+    public void AClickOnAGatheringPointOpensItsPanelBesideItsBody(float pointReach, bool riding, float x)
     {
-        var point = Spawn(new CollectionObj(), 20, 10, ActorType.eSceneObj);
+        var point = Spawn(new CollectionObj(), x, 10, ActorType.eSceneObj);
         point.InitEnd();
+        FramesUntil(() => point.model is not null && !ActorMgr.AwaitsModels());
+        Shape(point, point.model!, new(-pointReach, 0, -pointReach), new(pointReach, 1, pointReach));
+        FramesUntil(() => User.model is not null);
+        Shape(User, User.model!, new(-0.3f, 0, -0.3f), new(0.3f, 1.8f, 0.3f));
+        if (riding)
+        {
+            User.SetEquipMountId(Horse, updateShow: false);
+            User.UpdateMountState(1, updateShow: false);
+            FramesUntil(() => User.IsMountShowed());
+            Shape(User, User.mountModel!, new(-0.3f, 0, -0.8f), new(0.3f, 1.5f, 1.4f));
+        }
+
         point.onMouseDown();
-        Seconds(4);
+        Seconds(5);
         Assert.Equal($"OpenCollectionPanel(1, {point.globalId}, 1)", Heard());
-        AssertAt(20, 10, User, tolerance: 0.6f);
+        Assert.False(User.UnderPathing);
+        var (here, rides) = (User.GetPlanePositon(), User.IsMountShowed());
+        Assert.Equal(riding && x - 10 > 5, rides);
+        Assert.False(User.FootprintOverlaps(point), $"{here} {User.GetFootprint()} in {point.GetFootprint()}");
+        Assert.True(User.FootprintOverlapsAt(here, User.GetDir().XZ, rides, point, tolerance: -0.3f), $"{here} is not beside {point.GetFootprint()}");
     }
 
     [Fact]

@@ -541,6 +541,65 @@ public class WorldTests : EngineTest
     }
 
     /// <summary>
+    /// A monster that comes after a player's companion and stands inside it steps aside to a spot where both are free, and the
+    /// companion stays at its owner's heel, whatever the monster is doing: standing, strolling, closing in on a foe whose station
+    /// lies past the companion, or going home from beyond its ground. By the square's east houses the ground's way to the free
+    /// spot bends round a corner of the lane that the monster does not fit past; it stopped there, still inside the companion,
+    /// and the companion had to leave its owner to come apart. The player, whom its client steers, is never moved.
+    /// </summary>
+    [Theory]
+    [InlineData("standing", 150f, 190f)]
+    [InlineData("strolling", 150f, 190f)]
+    [InlineData("closing in", 150f, 190f)]
+    [InlineData("going home", 150f, 190f)]
+    [InlineData("standing", 144f, 172.5f)]
+    [InlineData("closing in", 144f, 172.5f)]
+    public void AMonsterInsideACompanionStepsAside(string doing, float x, float z)
+    {
+        const float Tolerance = 0.05f, Same = 0.5f;
+        var (_, ada) = Enter("Ada");
+        var (fox, raider, parked, put, rest) = server.Run(() =>
+        {
+            var fox = Valley.Actors.Single(actor => actor.Type == ActorType.ePet && actor.Owner == ada);
+            var at = new Vector2(x, z);
+            fox.PlaceAt(at + new Vector2(0.3f, 0.3f));
+            // Near enough for the Fox to stay where it is, at its owner's heel.
+            Assert.True(Valley.TryFindRoom(ada, fox.Position, fox.Position + new Vector2(0, 3), fox.Position, 3.3f, out var beside));
+            ada.PlaceAt(beside);
+            var raider = Valley.Add(new Mob(world.Data, Goblin), at);
+            if (doing == "strolling")
+                raider.Act(Minds.Roam(raider, at, radius: 5, sight: 0));
+            else if (doing == "closing in")
+            {
+                // As a crowd's monster does: it goes for its foe without having been struck.
+                var foe = Valley.Add(new Avatar(world.Data, "Alda Ashby", Swordsman), Valley.SpotNear(at, fox.Position + (fox.Position - at) * 6, ada));
+                raider.Act(Fight(raider, foe));
+            }
+            else if (doing == "going home")
+            {
+                raider.Act(Minds.Roam(raider, Valley.Places["market"], radius: 5, sight: 0));
+                raider.Foe = ada;
+            }
+            Assert.True(fox.DistanceTo(raider) < fox.Radius + raider.Radius - Tolerance && raider.Id > fox.Id, "the raider does not yield");
+            return (fox, raider, ada.Position, fox.Position, server.Now + 6);
+        });
+        Await(() => server.Now >= rest);
+        server.Run(() =>
+        {
+            Assert.True(fox.DistanceTo(raider) >= fox.Radius + raider.Radius - Tolerance,
+                $"the Fox at {fox.Position} ({fox.DescribeMotion()}) stays in the raider at {raider.Position} ({raider.DescribeMotion()})");
+            Assert.Equal(parked, ada.Position);
+            Assert.True(Vector2.Distance(fox.Position, put) < Same, $"the Fox moved from {put} to {fox.Position} ({fox.DescribeMotion()}), not the raider at {raider.Position} ({raider.DescribeMotion()})");
+        });
+
+        static IEnumerable<float> Fight(Fighter self, Fighter foe)
+        {
+            while (true)
+                yield return Minds.Engage(self, foe);
+        }
+    }
+
+    /// <summary>
     /// A client walks its player through whatever is in the way, and may stop inside a body: a monster, or a player whom the server
     /// runs, moves aside, and the player's own stays where its client put it.
     /// </summary>
@@ -1737,6 +1796,38 @@ public class WorldTests : EngineTest
         });
         var done = SpinWait.SpinUntil(() => server.Run(() => isHome), TimeSpan.FromSeconds(60));
         Assert.True(done, server.Run(() => $"the wolf went {farthest:0.0} m from home and stands {wolf.DistanceTo(ada):0.0} m from Ada"));
+    }
+
+    /// <summary>
+    /// A body wider than a player's is routed where it has room all along each leg: from the arena to the bridge, the ground's
+    /// way cuts past the corners of the houses closer than a wolf's body goes, and the lane south to the bridge is just wide
+    /// enough for a wolf and for the Cinderhorn, not for the Supply Cart, which is taken as far as it has room, short of it. The
+    /// ground's way sent each of them into a leg that it could not walk, and there it stuck.
+    /// </summary>
+    [Theory]
+    [InlineData(Jelly, true)]
+    [InlineData(Wolf, true)]
+    [InlineData(Cinderhorn, true)]
+    [InlineData(231, false)]
+    public void AWideBodyIsRoutedWhereItHasRoomAllAlong(ushort monsterId, bool fitsTheLane)
+    {
+        const float Reached = 0.05f;
+        var (arena, bridge) = (Valley.Places["arena"], Valley.Places["bridge"]);
+        var (way, blocked) = server.Run(() =>
+        {
+            var body = PopulationModule.AddMonster(Valley, monsterId, arena);
+            var way = Valley.FindWay(body, arena, bridge).ToList();
+            var (from, blocked) = (arena, new List<string>());
+            foreach (var corner in way)
+            {
+                if (Vector2.Distance(Valley.TowardsWith(body, from, corner), corner) > Reached)
+                    blocked.Add($"{from:0.0} to {corner:0.0}");
+                from = corner;
+            }
+            return (way, blocked);
+        });
+        Assert.True(blocked.Count == 0, $"no room from {string.Join(", ", blocked)} on {string.Join(" ", way)}");
+        Assert.Equal(fitsTheLane, Vector2.Distance(way[^1], bridge) <= Reached);
     }
 
     /// <summary>

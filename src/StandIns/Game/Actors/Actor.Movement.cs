@@ -163,7 +163,8 @@ public partial class Actor
     public void WalkTo(Vector2 goal) => WalkTo(goal, isWayOut: false);
 
     /// <param name="isWayOut">Whether it makes its way out of another, passing through bodies, so that it keeps every corner.</param>
-    void WalkTo(Vector2 goal, bool isWayOut)
+    /// <param name="isStraight">Whether it goes in a straight line, found to have room all the way, rather than by the ground's way.</param>
+    void WalkTo(Vector2 goal, bool isWayOut, bool isStraight = false)
     {
         var wasMoving = IsMoving;
         var wasShownAtRest = !wasMoving || isLegUntold && isUntoldFromRest;
@@ -171,7 +172,7 @@ public partial class Actor
         path.Clear();
         // A way that begins where it stands has no first leg: told it, clients would be sent a walk to nowhere at each decision
         // of one that cannot get any nearer.
-        var corners = Zone.FindWay(this, Position, goal).ToList();
+        var corners = isStraight ? [goal] : Zone.FindWay(this, Position, goal).ToList();
         foreach (var (index, corner) in corners.Index())
             if ((path.Count > 0 || Vector2.Distance(Position, corner) >= Told) && (isWayOut || !IsCornerTaken(corner, index == corners.Count - 1)))
                 path.Enqueue(corner);
@@ -351,9 +352,10 @@ public partial class Actor
             return;
         // Cornered a second time, the other has had its turn to step aside and has not: it goes round, as far as the way out
         // of its corner takes it. Both cornered, each would wait for the other for good.
-        if (Zone.TryFindRoom(this, Position, Position, Position, World.Zone.FarthestSpot, out var spot)
-            || wasCornered && Zone.TryFindRoomRound(this, out spot))
+        if (Zone.TryFindRoom(this, Position, Position, Position, World.Zone.FarthestSpot, out var spot))
             MakeWayTo(spot);
+        else if (wasCornered && Zone.TryFindRoomRound(this, out spot))
+            MakeWayTo(spot, isRound: true);
         else
             corneredAt = Position;
     }
@@ -394,10 +396,15 @@ public partial class Actor
     }
 
     /// <summary>Walks to a spot where it touches nobody, through any body on the way; a fight waits until it is there.</summary>
-    internal void MakeWayTo(Vector2 spot)
+    /// <param name="isRound">
+    /// Whether the ground's way leads there round a corner. Otherwise it goes the straight way that was found to have room: the
+    /// ground's way to a point in sight may still bend round a post, where a body larger than a player meets the scenery that
+    /// the straight way passes, and stops short, inside the other, each time that it sets out.
+    /// </param>
+    internal void MakeWayTo(Vector2 spot, bool isRound = false)
     {
         rounding = null;
-        WalkTo(spot, isWayOut: true);
+        WalkTo(spot, isWayOut: true, isStraight: !isRound);
         (isMakingWay, wayOut) = (true, spot);
     }
 

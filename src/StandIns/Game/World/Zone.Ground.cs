@@ -32,7 +32,9 @@ public sealed partial class Zone
 
     /// <summary>
     /// The corners of a body's way, without its start. Where there is none, the straight line as far as it goes. The ground's
-    /// corners hug the scenery, so those of a body that reaches further than a player's are moved out until it has room there.
+    /// corners hug the scenery, so those of a body that reaches further than a player's are moved out until it has room there;
+    /// where a leg between them still has none, the body could not pass it, and a way with room all along is looked for, round
+    /// the narrows. Where there is none, it goes as far as it has room.
     /// </summary>
     internal IEnumerable<Vector2> FindWay(Actor body, Vector2 from, Vector2 to)
     {
@@ -40,7 +42,28 @@ public sealed partial class Zone
         if (!ground.FindPath(Lift(from), Lift(to), way))
             return [TowardsWith(body, from, to)];
         var room = RoomNeeded(body.Radius);
-        return room > 0 ? way.Skip(1).Select(corner => Roomier(corner.XZ, room)) : way.Skip(1).Select(corner => corner.XZ);
+        if (room <= 0)
+            return way.Skip(1).Select(corner => corner.XZ);
+        var corners = way.Skip(1).Select(corner => Roomier(corner.XZ, room)).ToList();
+        var start = from;
+        for (var leg = 0; leg < corners.Count; leg++)
+        {
+            if (!HasRoomAlong(body, start, corners[leg]))
+            {
+                // The last leg is walked as far as it has room, as before: it mostly ends at a foe or a target that stands by
+                // scenery, which a way round would get no nearer to, and a chase that asks for a way each moment would turn
+                // this way and that as the lattice's corners change.
+                if (leg == corners.Count - 1)
+                    return corners;
+                var reached = TowardsWith(body, start, corners[leg]);
+                if (WayWithRoom(body, from, to, room) is { } roomy)
+                    return roomy;
+                // No way with room: as far along the ground's way as the body has room, short of the narrows.
+                return leg > 0 && Vector2.Distance(reached, start) < LatticeSpacing / 10 ? corners[..leg] : [.. corners[..leg], reached];
+            }
+            start = corners[leg];
+        }
+        return corners;
     }
 
     /// <summary>The last area that holds a point; the first is the whole scene.</summary>

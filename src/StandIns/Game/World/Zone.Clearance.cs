@@ -1,0 +1,191 @@
+using System.Numerics;
+using Velmorand.StandIns.Game.Actors;
+
+namespace Velmorand.StandIns.Game.World;
+
+// Ways for bodies that reach further than the walk data keeps a walker clear by. The ground's way runs past scenery as close as
+// a player's character may go; a wider body is given it only where each of its legs has room for the body all along, and
+// otherwise a way over a lattice of the points that have room for it, which goes round a gap too narrow for it.
+public sealed partial class Zone
+{
+    /// <summary>How far apart the points of the lattice lie, in metres.</summary>
+    const float LatticeSpacing = 0.5f;
+
+    /// <summary>Rooms are asked for rounded up to this, so that bodies of about one size share what has been learned.</summary>
+    const float RoomStep = 0.05f;
+
+    /// <summary>
+    /// The most points that one search takes up: some twenty metres round on every side. A body whose goal is farther round
+    /// than that, or that no way with room leads to, is given the straight line as far as it has room.
+    /// </summary>
+    const int MostLatticeVisits = 6_000;
+
+    static readonly (int X, int Z)[] Neighbours = [(1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (1, -1), (-1, 1), (-1, -1)];
+
+    /// <summary>Overrating the way left spares most of the search, for a detour of at most this factor.</summary>
+    const float Haste = 1.2f;
+
+    /// <summary>Whether the points of the lattice have room about them, by the room in steps; the scenery never moves.</summary>
+    readonly Dictionary<int, Dictionary<long, bool>> latticeRoom = [];
+
+    /// <summary>The best way to each point that the search has found: from which point, and at what length.</summary>
+    readonly Dictionary<long, (long From, float Cost)> latticeVisits = [];
+    readonly PriorityQueue<(int X, int Z), float> latticeOpen = new();
+    readonly List<(int X, int Z)> latticeWay = [];
+
+    /// <summary>
+    /// Whether a body can walk a straight leg as the server moves it: no step takes it from where it has room to where it has
+    /// none, or off the ground. One that stands where it has none may walk on until it has.
+    /// </summary>
+    bool HasRoomAlong(Actor body, Vector2 from, Vector2 to)
+    {
+        const float Stride = 0.25f;
+        var (room, length) = (RoomNeeded(body.Radius), Vector2.Distance(from, to));
+        var had = HasRoom(from, room);
+        for (var travelled = Stride; travelled < length + Stride; travelled += Stride)
+        {
+            var has = HasRoom(Vector2.Lerp(from, to, Math.Min(travelled / length, 1)), room);
+            if (had && !has)
+                return false;
+            had = has;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The corners of a way with room for a body all along it, without its start, ending at the goal or, where the goal itself
+    /// has none, as near it as room allows; null where there is none within reach of the search.
+    /// </summary>
+    List<Vector2>? WayWithRoom(Actor body, Vector2 from, Vector2 to, float room)
+    {
+        var steps = (int)MathF.Ceiling(room / RoomStep - 1e-4f);
+        var reach = room + LatticeSpacing;
+        if (!TryLatticeSearch(body, from, to, steps, reach, out var last))
+            return null;
+
+        // The lattice's way pulled taut: each corner is the farthest point of it that a straight leg with room reaches, looked
+        // for by the lattice, which is quick, and then made sure of by the body's own walk.
+        var corners = new List<Vector2>();
+        var (here, index) = (from, 0);
+        // The search sets out from the points round the body, one of which may lie behind it: it sets out from itself.
+        while (index + 1 < latticeWay.Count && Vector2.Distance(from, Point(latticeWay[index])) <= LatticeSpacing * 1.5f
+            && HasRoomAlong(body, from, Point(latticeWay[index + 1])))
+            index++;
+        while (index < latticeWay.Count)
+        {
+            var farthest = index;
+            while (farthest + 1 < latticeWay.Count && IsOpenOnLattice(here, Point(latticeWay[farthest + 1]), steps))
+                farthest++;
+            // A leg that the lattice passes but the body's own walk would not is shortened until the walk passes it.
+            while (farthest > index && !HasRoomAlong(body, here, Point(latticeWay[farthest])))
+                farthest = index + (farthest - index) / 2;
+            here = Point(latticeWay[farthest]);
+            corners.Add(here);
+            index = farthest + 1;
+        }
+        if (Vector2.Distance(Point(last), to) > 0 && HasRoomAlong(body, Point(last), to))
+        {
+            // The last point of the lattice is only where the search came near: the leg goes on to the goal itself.
+            if (corners.Count > 1 && HasRoomAlong(body, corners[^2], to))
+                corners[^1] = to;
+            else
+                corners.Add(to);
+        }
+        return corners;
+    }
+
+    /// <summary>
+    /// A* over the lattice from the points about the start that it reaches straight with room to the first point within a
+    /// distance of the goal with room; fills <see cref="latticeWay"/> with it.
+    /// </summary>
+    bool TryLatticeSearch(Actor body, Vector2 from, Vector2 to, int steps, float nearGoal, out (int X, int Z) last)
+    {
+        latticeWay.Clear();
+        latticeVisits.Clear();
+        latticeOpen.Clear();
+        last = default;
+        var roomy = RoomyPoints(steps);
+        var start = (X: (int)MathF.Round(from.X / LatticeSpacing), Z: (int)MathF.Round(from.Y / LatticeSpacing));
+        for (var dx = -1; dx <= 1; dx++)
+            for (var dz = -1; dz <= 1; dz++)
+            {
+                var node = (start.X + dx, start.Z + dz);
+                if (HasRoomOnLattice(roomy, node, steps) && HasRoomAlong(body, from, Point(node)))
+                {
+                    var cost = Vector2.Distance(from, Point(node));
+                    latticeVisits[Key(node)] = (Key(node), cost);
+                    latticeOpen.Enqueue(node, cost + Haste * Vector2.Distance(Point(node), to));
+                }
+            }
+
+        var visits = 0;
+        while (latticeOpen.TryDequeue(out var node, out var priority) && visits < MostLatticeVisits)
+        {
+            var cost = latticeVisits[Key(node)].Cost;
+            // An entry left behind by a cheaper way to the same point.
+            if (priority > cost + Haste * Vector2.Distance(Point(node), to) + 1e-3f)
+                continue;
+            visits++;
+            if (Vector2.Distance(Point(node), to) <= nearGoal)
+            {
+                last = node;
+                for (var step = Key(node); ; step = latticeVisits[step].From)
+                {
+                    latticeWay.Add(((int)(step >> 32), (int)step));
+                    if (latticeVisits[step].From == step)
+                        break;
+                }
+                latticeWay.Reverse();
+                return true;
+            }
+            foreach (var (dx, dz) in Neighbours)
+            {
+                var next = (X: node.X + dx, Z: node.Z + dz);
+                // A diagonal step cuts no corner that either square step round it would meet.
+                if (!HasRoomOnLattice(roomy, next, steps) || dx != 0 && dz != 0
+                    && !(HasRoomOnLattice(roomy, (node.X + dx, node.Z), steps) && HasRoomOnLattice(roomy, (node.X, node.Z + dz), steps)))
+                    continue;
+                var nextCost = cost + (dx != 0 && dz != 0 ? MathF.Sqrt(2) : 1) * LatticeSpacing;
+                if (latticeVisits.TryGetValue(Key(next), out var known) && known.Cost <= nextCost)
+                    continue;
+                latticeVisits[Key(next)] = (Key(node), nextCost);
+                latticeOpen.Enqueue(next, nextCost + Haste * Vector2.Distance(Point(next), to));
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Whether a straight line from a point to another has room by the lattice: the point of it nearest each of its points has.</summary>
+    bool IsOpenOnLattice(Vector2 from, Vector2 to, int steps)
+    {
+        var samples = (int)MathF.Ceiling(Vector2.Distance(from, to) / (LatticeSpacing / 2));
+        for (var sample = 1; sample <= samples; sample++)
+        {
+            var point = Vector2.Lerp(from, to, (float)sample / samples) / LatticeSpacing;
+            if (!HasRoomOnLattice(((int)MathF.Round(point.X), (int)MathF.Round(point.Y)), steps))
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>Whether each point of the lattice that has been asked about has so many steps of room, by its key.</summary>
+    Dictionary<long, bool> RoomyPoints(int steps)
+    {
+        if (!latticeRoom.TryGetValue(steps, out var points))
+            latticeRoom[steps] = points = [];
+        return points;
+    }
+
+    bool HasRoomOnLattice(Dictionary<long, bool> roomy, (int X, int Z) node, int steps)
+    {
+        if (!roomy.TryGetValue(Key(node), out var has))
+            roomy[Key(node)] = has = HasRoom(Point(node), steps * RoomStep);
+        return has;
+    }
+
+    bool HasRoomOnLattice((int X, int Z) node, int steps) => HasRoomOnLattice(RoomyPoints(steps), node, steps);
+
+    static long Key((int X, int Z) node) => (long)node.X << 32 | (uint)node.Z;
+
+    static Vector2 Point((int X, int Z) node) => new Vector2(node.X, node.Z) * LatticeSpacing;
+}
