@@ -34,6 +34,15 @@ public sealed class ApproachTests : LocalPlayerTest
         Assert.Equal("OpenNpcDialoguePanel(1)", Heard());
     }
 
+    /// <summary>Puts the user on a horse whose drawn body runs 0.8 m behind the rider and 1.4 m ahead.</summary>
+    void Mount()
+    {
+        User.SetEquipMountId(Horse, updateShow: false);
+        User.UpdateMountState(1, updateShow: false);
+        FramesUntil(() => User.IsMountShowed());
+        Shape(User, User.mountModel!, new(-0.3f, 0, -0.8f), new(0.3f, 1.5f, 1.4f));
+    }
+
     /// <summary>
     /// A click on an NPC 10 m away walks there and opens the dialogue on coming within 1.8 m of its point, where the bodies as
     /// drawn are clear of each other there; a wide one, or a rider whose horse reaches ahead, stops out by their footprints and
@@ -51,12 +60,7 @@ public sealed class ApproachTests : LocalPlayerTest
         FramesUntil(() => npc.model is not null && !ActorMgr.AwaitsModels());
         Shape(npc, npc.model!, new(-npcReach, 0, -npcReach), new(npcReach, 2, npcReach));
         if (riding)
-        {
-            User.SetEquipMountId(Horse, updateShow: false);
-            User.UpdateMountState(1, updateShow: false);
-            FramesUntil(() => User.IsMountShowed());
-            Shape(User, User.mountModel!, new(-0.3f, 0, -0.8f), new(0.3f, 1.5f, 1.4f));
-        }
+            Mount();
         Assert.Equal(npcReach * MathF.Sqrt(2), npc.Reach(mounted: false), 0.001f);
 
         npc.onMouseDown();
@@ -89,12 +93,7 @@ public sealed class ApproachTests : LocalPlayerTest
         Shape(third, third.model!, new(-0.3f, 0, -0.3f), new(0.3f, 2, 0.3f));
         Shape(User, User.model!, new(-0.3f, 0, -0.3f), new(0.3f, 2, 0.3f));
         if (riding)
-        {
-            User.SetEquipMountId(Horse, updateShow: false);
-            User.UpdateMountState(1, updateShow: false);
-            FramesUntil(() => User.IsMountShowed());
-            Shape(User, User.mountModel!, new(-0.3f, 0, -0.8f), new(0.3f, 1.5f, 1.4f));
-        }
+            Mount();
 
         npc.onMouseDown();
         Seconds(5);
@@ -123,12 +122,7 @@ public sealed class ApproachTests : LocalPlayerTest
         Shape(npc, npc.model!, new(-0.3f, 0, -0.3f), new(0.3f, 2, 0.3f));
         Shape(User, User.model!, new(-0.3f, 0, -0.3f), new(0.3f, 2, 0.3f));
         if (riding)
-        {
-            User.SetEquipMountId(Horse, updateShow: false);
-            User.UpdateMountState(1, updateShow: false);
-            FramesUntil(() => User.IsMountShowed());
-            Shape(User, User.mountModel!, new(-0.3f, 0, -0.8f), new(0.3f, 1.5f, 1.4f));
-        }
+            Mount();
         Listen("Arrived");
         using var arrived = (LuaFunction)Vm.Run("return Arrived")!;
         Export2Lua.PathTo(1, x, 10, within, arrived);
@@ -296,12 +290,7 @@ public sealed class ApproachTests : LocalPlayerTest
         FramesUntil(() => User.model is not null);
         Shape(User, User.model!, new(-0.3f, 0, -0.3f), new(0.3f, 1.8f, 0.3f));
         if (riding)
-        {
-            User.SetEquipMountId(Horse, updateShow: false);
-            User.UpdateMountState(1, updateShow: false);
-            FramesUntil(() => User.IsMountShowed());
-            Shape(User, User.mountModel!, new(-0.3f, 0, -0.8f), new(0.3f, 1.5f, 1.4f));
-        }
+            Mount();
 
         point.onMouseDown();
         Seconds(5);
