@@ -39,7 +39,13 @@ static class Driver
     /// </summary>
     public static float Now() => Time.SteppedNow;
 
-    public static void Key(string name, bool down) => InputQueue.Key(Named<Key>(name is [>= '0' and <= '9'] ? "D" + name : name), down);
+    public static void Key(string name, bool down) => InputQueue.Key(KeyNamed(name), down);
+
+    /// <summary>Whether the engine holds the key down in this frame, as the game's controls read it.</summary>
+    public static bool Held(string name) => Controls.IsHeld(KeyNamed(name));
+
+    /// <summary>Whether the walk grid of the scene shown bars the one-metre cell that holds this point.</summary>
+    public static bool Blocked(float x, float z) => Managers.Logic.MateScene.IsBlock(new Vector2(x, z));
 
     /// <summary>Types into the input field that has the focus.</summary>
     public static void Type(string text) => InputQueue.Text(text);
@@ -580,6 +586,9 @@ static class Driver
         if (text is { Length: > 0 } && text != loadingTexts.LastOrDefault())
             loadingTexts.Add(text);
     }
+
+    /// <summary>A key by its name, the digits by themselves.</summary>
+    static Key KeyNamed(string name) => Named<Key>(name is [>= '0' and <= '9'] ? "D" + name : name);
 
     static T Named<T>(string name) where T : struct, Enum =>
         name is [>= 'A', ..] && Enum.TryParse<T>(name, ignoreCase: true, out var value)
