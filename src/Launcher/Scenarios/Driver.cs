@@ -379,6 +379,27 @@ static class Driver
     /// <summary>The packets that the client has received and not yet handled.</summary>
     public static int NetBacklog() => NetworkManager.Backlog;
 
+    /// <summary>
+    /// On the program's own server, puts the player of the company by this name at a point of its zone, where it stands from then
+    /// on, doing nothing else; whether there is one by that name.
+    /// </summary>
+    public static bool Station(string name, float x, float z) => Server is { } server && server.Run(() =>
+    {
+        var player = server.Module<WorldModule>().Zones.Values.SelectMany(zone => zone.Actors).OfType<Avatar>()
+            .FirstOrDefault(avatar => avatar.Session is null && avatar.Name == name);
+        if (player is null)
+            return false;
+        player.Act(null);
+        player.Stop();
+        player.PlaceAt(new(x, z));
+        return true;
+    });
+
+    /// <summary>Each shown body but the user's whose point lies within so many metres of a point, told as by <see cref="Bodies"/>.</summary>
+    public static string[] BodiesNear(float x, float z, float metres) =>
+        [.. ShownBodies().Where(actor => actor != ActorMgr.localPlayer && Vector2.Distance(actor.GetPlanePositon(), new(x, z)) < metres)
+            .Select(actor => $"{actor.globalId} {Told(actor)}")];
+
     /// <summary>The game server that the program started, when it plays against its own.</summary>
     internal static GameServer? Server { get; set; }
 
