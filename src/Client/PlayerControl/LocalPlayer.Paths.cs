@@ -37,7 +37,7 @@ public sealed partial class LocalPlayer
     /// <summary>Where the last leg ends instead of at the target, worked out as it begins; null for the target.</summary>
     Func<Vector2>? pathEnd;
 
-    /// <summary>The last leg ends on foot: a rider gets off once the end is as near as a path that is never ridden.</summary>
+    /// <summary>The last leg ends on foot: a rider gets off once the target is as near as that of a path that is never ridden.</summary>
     bool walkLastMetres;
 
     /// <summary>The way-point that is being walked to; zero for none.</summary>
@@ -286,7 +286,7 @@ public sealed partial class LocalPlayer
             return false;
         nextWayPoint.Y = GetPositon().Y;
         var distance = Vector3.Distance(GetPositon(), nextWayPoint);
-        if (walkLastMetres && distance <= AutoMountDist && pathWayPoints.Count == 0)
+        if (walkLastMetres && pathWayPoints.Count == 0 && Vector2.Distance(GetPlanePositon(), pathTargetPos.XZ) <= AutoMountDist)
             GetOffForTheLastMetres();
         return distance > waypointTolerance && !Util.IsZero(distance);
     }
