@@ -241,6 +241,8 @@ public static class HeadLabels
                 var apart = InSteps(MathF.Max(0, name.Box.YMax + Gap - label.Box.Y), label.Step);
                 var both = (label.Box with { Y = label.Box.Y + apart }).Union(name.Box);
                 var unused = false;
+                // Titles and bubbles hang in layers under one root canvas, whose steps agree; were they to differ, the larger one
+                // leaves the smaller less than a step of its own to round, within the gap between the two.
                 if (Climb(both, MathF.Max(label.Step, name.Step), placed[..placedCount], panels, head, screen, ref unused) is { } pair
                     && Shown(label.Box, pair.Y - both.Y + apart, float.PositiveInfinity, screen) is { } bubble)
                 {
