@@ -1050,6 +1050,34 @@ public class WorldTests : EngineTest
         Assert.Equal(drop.Item.nId, owner.Expect("ItemGained").Int(0));
     }
 
+    /// <summary>
+    /// A burn outlives its caster's connection, as when the client dies with the foe nearly felled: the kill that it makes is the
+    /// character's, its experience and its drop there once when the player comes back.
+    /// </summary>
+    [Fact]
+    public void AKillMadeWhileItsPlayerIsAwayIsTheirsOnceWhenTheyComeBack()
+    {
+        var (client, ada) = Enter("Ada");
+        var jelly = server.Run(() =>
+        {
+            var mob = Valley.Add(new Mob(world.Data, Jelly), ada.Position);
+            mob.Hurt(ada, 1);
+            return mob;
+        });
+        client.Dispose();
+        Await(() => !ada.IsPresent);
+        server.Run(() => jelly.Hurt(ada, jelly.Hp, source: DamageSource.eDebuff));
+
+        var back = Connect("Ada");
+        Assert.Equal(world.Data.Fighters[Jelly].Exp, back.Expect("Progress").Int(2));
+        Assert.Equal(1, server.Run(() => ada.Kills(Jelly)));
+        var drop = server.Run(() => Valley.Actors.OfType<Drop>().Single());
+        back.Expect("Entered");
+        server.Run(() => ada.PlaceAt(drop.Position));
+        back.Call("PickUp", drop.Id);
+        Assert.Equal(drop.Item.nId, back.Expect("ItemGained").Int(0));
+    }
+
     [Fact]
     public void LootThatStaysOnTheGroundSaysWhy()
     {
