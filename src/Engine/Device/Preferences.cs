@@ -114,7 +114,11 @@ public static class Preferences
                 throw new IOException($"they would take {text.Length} bytes, more than {MaxFileBytes}");
             File.Delete(draft);
             using (var file = new FileStream(draft, FileMode.CreateNew, FileAccess.Write))
+            {
                 file.Write(text);
+                // On the disk before it takes the old file's name: a power cut after the rename would otherwise leave it empty.
+                file.Flush(flushToDisk: true);
+            }
             File.Move(draft, path, overwrite: true);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
