@@ -5,8 +5,9 @@ using System.Text.Json.Nodes;
 namespace Velmorand.Engine.Device;
 
 /// <summary>
-/// Small values that outlast the run. Changes reach the file within a second and when the application quits; the file is
-/// replaced whole, so a crash leaves either the old values or the new. Any thread may use it.
+/// Small values that outlast the run. A change reaches the file at the end of its frame, or within a second of the last write
+/// when changes come close together, and when the application quits; the file is replaced whole, so a crash leaves either the
+/// old values or the new. Any thread may use it.
 /// </summary>
 public static class Preferences
 {
@@ -20,13 +21,16 @@ public static class Preferences
     static string? file;
     static long? saveAt;
 
+    /// <summary>When the file was last written, by <see cref="Environment.TickCount64"/>.</summary>
+    static long savedAt = long.MinValue / 2;
+
     /// <summary>Reads the file and saves to it from now on. With null the values start empty and stay in memory.</summary>
     public static void Open(string? path)
     {
         lock (gate)
         {
             file = path;
-            saveAt = null;
+            (saveAt, savedAt) = (null, long.MinValue / 2);
             values = path is not null && Path.Exists(path) ? Read(path) : [];
         }
     }
@@ -58,7 +62,10 @@ public static class Preferences
         lock (gate)
         {
             if (saveAt is not null && file is not null)
+            {
                 Write(file);
+                savedAt = Environment.TickCount64;
+            }
             saveAt = null;
         }
     }
@@ -83,7 +90,9 @@ public static class Preferences
                 values.Remove(key);
             else
                 values[key] = value;
-            saveAt ??= Environment.TickCount64 + SaveDelayMs;
+            // Not later: a client killed in the second after a setting was changed lost it. Not sooner either, so that a
+            // slider that sets a value in every frame writes once a second.
+            saveAt ??= Math.Max(Environment.TickCount64, savedAt + SaveDelayMs);
         }
     }
 

@@ -56,13 +56,20 @@ public sealed class PreferencesTests : EngineTest
         }
     }
 
+    /// <summary>
+    /// A lone change is in the file at the end of its frame, so that a client killed just after a setting was changed keeps it;
+    /// one that follows closely comes within the second.
+    /// </summary>
     [Fact]
-    public void AChangeReachesTheFileWithoutAQuit()
+    public void AChangeReachesTheFileWithoutAQuitALoneOneAtTheEndOfItsFrame()
     {
         Preferences.Open(file);
         Preferences.SetInt("level", 3);
+        Frames();
+        Assert.Contains("level", File.ReadAllText(file));
 
-        FramesUntil(() => File.ReadAllText(file).Contains("level"));
+        Preferences.SetInt("volume", 1);
+        FramesUntil(() => File.ReadAllText(file).Contains("volume"));
     }
 
     /// <summary>
