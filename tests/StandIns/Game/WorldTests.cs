@@ -1078,6 +1078,59 @@ public class WorldTests : EngineTest
         Assert.Equal(drop.Item.nId, back.Expect("ItemGained").Int(0));
     }
 
+    /// <summary>
+    /// A client that dies as soon as it has asked for something: what the server granted is the character's once when its player
+    /// comes back, and what it had not granted yet can be had once again, never twice.
+    /// </summary>
+    [Theory]
+    [InlineData("pick-up")]
+    [InlineData("hand-over")]
+    [InlineData("gather")]
+    public void WhatAClientAsksForAsItDiesIsTheCharactersOnceWhenItComesBack(string asked)
+    {
+        const ushort Pip = 5, Amber = 11, OldChest = 3, Relic = 22;
+        var (client, ada) = Enter("Ada");
+        var (item, ask) = server.Run<(ushort Item, Action<TestClient> Ask)>(() =>
+        {
+            switch (asked)
+            {
+                case "pick-up":
+                    Valley.Scatter(WolfPelt, ada.Position, ada);
+                    var drop = Valley.Actors.OfType<Drop>().Last();
+                    return (WolfPelt, asker => asker.Call("PickUp", drop.Id));
+                case "hand-over":
+                    var pip = Valley.Actors.Single(actor => actor.Type == ActorType.eFunNpc && actor.ConfigId == Pip);
+                    ada.PlaceAt(Valley.SpotNear(pip.Position, pip.Position, ada));
+                    return (Amber, asker => asker.Call("HandOver", Pip, WoodenSword));
+                default:
+                    var chest = Valley.Actors.OfType<Prop>().Single(prop => prop.Kind == SceneObjType.eCollect && prop.ConfigId == OldChest);
+                    ada.PlaceAt(chest.Position);
+                    return (Relic, asker => asker.Call("Gather", chest.Id));
+            }
+        });
+        var before = server.Run(() => ada.Count(item));
+        ask(client);
+        client.Dispose();
+        Await(() => !ada.IsPresent);
+
+        // A gathering takes a while, which the client did not stay for.
+        var granted = asked != "gather";
+        var back = Connect("Ada");
+        back.Expect("Entered");
+        var had = server.Run(() => ada.Count(item));
+        Assert.Equal(granted, had > before);
+        Assert.True(had >= before);
+        if (asked == "hand-over")
+            server.Run(() => ada.Give(WoodenSword, 1));
+        ask(back);
+        if (!granted)
+            Assert.Equal(item, back.Expect("ItemGained").Int(0));
+        Settle(back);
+        var now = server.Run(() => ada.Count(item));
+        Assert.Equal(granted, now == had);
+        Assert.True(now > before);
+    }
+
     [Fact]
     public void LootThatStaysOnTheGroundSaysWhy()
     {
