@@ -18,6 +18,9 @@ public static class Preferences
 
     static readonly Lock gate = new();
     static JsonObject values = [];
+
+    /// <summary>The keys set or deleted since the file was last written.</summary>
+    static readonly HashSet<string> changed = [];
     static string? file;
     static long? saveAt;
 
@@ -31,6 +34,7 @@ public static class Preferences
         {
             file = path;
             (saveAt, savedAt) = (null, long.MinValue / 2);
+            changed.Clear();
             values = path is not null && Path.Exists(path) ? Read(path) : [];
         }
     }
@@ -90,6 +94,7 @@ public static class Preferences
                 values.Remove(key);
             else
                 values[key] = value;
+            changed.Add(key);
             // Not later: a client killed in the second after a setting was changed lost it. Not sooner either, so that a
             // slider that sets a value in every frame writes once a second.
             saveAt ??= Math.Max(Environment.TickCount64, savedAt + SaveDelayMs);
@@ -100,14 +105,44 @@ public static class Preferences
     {
         try
         {
-            var options = new JsonDocumentOptions { AllowDuplicateProperties = false };
-            return JsonNode.Parse(SmallFile.ReadAll(path, MaxFileBytes), documentOptions: options) as JsonObject ?? [];
+            return ReadOrFail(path);
         }
         catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The preferences in {path} cannot be read and start afresh: {exception.Message}");
             return [];
         }
+    }
+
+    static JsonObject ReadOrFail(string path)
+    {
+        var options = new JsonDocumentOptions { AllowDuplicateProperties = false };
+        return JsonNode.Parse(SmallFile.ReadAll(path, MaxFileBytes), documentOptions: options) as JsonObject ?? [];
+    }
+
+    /// <summary>
+    /// What the file holds now with this run's changes laid over it. Two clients may share a data folder: written whole from
+    /// memory, the values that one had stored since the other started were lost, a photo's number among them.
+    /// </summary>
+    static JsonObject Merged(string path)
+    {
+        JsonObject merged;
+        try
+        {
+            merged = Path.Exists(path) ? ReadOrFail(path) : [];
+        }
+        catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException)
+        {
+            return values;
+        }
+        foreach (var key in changed)
+        {
+            if (values[key] is { } value)
+                merged[key] = value.DeepClone();
+            else
+                merged.Remove(key);
+        }
+        return merged;
     }
 
     static void Write(string path)
@@ -117,7 +152,8 @@ public static class Preferences
         try
         {
             // A leftover draft goes, a link too, and a new file takes its name: nothing is written through a link.
-            var text = Encoding.UTF8.GetBytes(values.ToJsonString(new() { WriteIndented = true }));
+            var merged = Merged(path);
+            var text = Encoding.UTF8.GetBytes(merged.ToJsonString(new() { WriteIndented = true }));
             // What could not be read again would lose every value at the next start, so the last file that fits stays.
             if (text.Length > MaxFileBytes)
                 throw new IOException($"they would take {text.Length} bytes, more than {MaxFileBytes}");
@@ -129,6 +165,8 @@ public static class Preferences
                 file.Flush(flushToDisk: true);
             }
             File.Move(draft, path, overwrite: true);
+            values = merged;
+            changed.Clear();
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
