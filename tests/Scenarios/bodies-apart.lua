@@ -25,7 +25,7 @@ local function sample(where)
                 clientSecond = clientSecond or Driver.Now()
                 return served < 0 or Driver.ServedNow() - served >= 1
             end, LONG)
-            waited = math.max(waited, Driver.Now() - clientSecond)
+            waited = math.max(waited, Driver.Now() - (clientSecond or Driver.Now()))
         end
         local now = {}
         for _, line in ipairs(Driver.Overlaps()) do
