@@ -219,8 +219,12 @@ static class Driver
         if (ActorMgr.localPlayer is not { } hero)
             return "there is no hero";
         var way = hero.UnderPathing ? FormattableString.Invariant($"on its way to {hero.PathTarget}") : "on no way";
+        // In space, as the reach of a skill is measured.
+        var apart = ActorMgr.GetActor(hero.GetSkillTargetId()) is { } target
+            ? FormattableString.Invariant($" {Vector3.Distance(target.GetPositon(), hero.GetPositon()):0.00} m off")
+            : "";
         return FormattableString.Invariant(
-            $"it stands at {hero.GetPlanePositon()}, {way}, moving {hero.IsPathing()}, riding {hero.IsMountShowed()}, aiming at actor {hero.GetSkillTargetId()}, fighting by itself {hero.IsOnAutoFight()}");
+            $"it stands at {hero.GetPlanePositon()}, {way}, moving {hero.IsPathing()}, riding {hero.IsMountShowed()}, aiming at actor {hero.GetSkillTargetId()}{apart}, fighting by itself {hero.IsOnAutoFight()}");
     }
 
     /// <summary>Whether the user's character follows a path, or waits to set out on one as soon as it is free to.</summary>

@@ -2603,7 +2603,18 @@ public class WorldTests : EngineTest
             local centre = GlobalExport.GetPlayerPosition(false)
             Export2Lua.SetAutoFight(true, "Sporeling")
             await("the hunt does not lead away", function() return distance(centre) > {{HuntingRadius}} end)
-            await("the character does not walk back", function() return distance(centre) < 1 end)
+            -- What moved the character, each time that it changed, tells a reader why it did not come home.
+            local changes, last = {}, nil
+            local home = Driver.WaitUntil(function()
+                local walk = Driver.HeroWalk()
+                local what = walk:gsub("^it stands at <[^>]*>, ", ""):gsub(" [%d.]+ m off", "")
+                if what ~= last then
+                    changes[#changes + 1], last = string.format("%.1f s, %.2f m from home: %s", Driver.Now(), distance(centre), walk), what
+                end
+                return distance(centre) < 1
+            end, 300)
+            assert(home, string.format("the character does not walk back to (%.2f, %.2f):\n%s\nnow %s\nshown: %s", centre.x, centre.z,
+                table.concat(changes, "\n", math.max(1, #changes - 20)), Driver.HeroWalk(), table.concat(Driver.Bodies(), "\n")))
             -- The walk's last moves are on their way to the server; a program that ends at once may never send them. A blow that the
             -- server took in late, as on a busy machine, may also still count: a character that left within the fight's calm would be
             -- put down by the scene's start instead, and that spot is not where it began when someone stood there at the login.
