@@ -42,6 +42,16 @@ partial class AttachCamera
     /// </summary>
     readonly List<Collider> nearScenery = [];
 
+    /// <summary>
+    /// The gathered colliders no wider or deeper than a post (<see cref="ThinScenery"/>), kept apart from the rest: such a post
+    /// hides no more than a strip of the body, so the camera looks past it, letting it cross the picture, and keeps its distance,
+    /// unless it would stand in it. Treated as a wall, a lamp's post a step behind the hero brought the camera in to the hair.
+    /// </summary>
+    readonly List<Collider> thinScenery = [];
+
+    /// <summary>Scenery whose box is narrower than this both across and along is a post, a pole or a lamp's stem.</summary>
+    const float ThinScenery = 0.3f;
+
     (Vector3 Around, float Reach, int Changes, int FramesLeft) gathered = (default, -1, -1, 0);
 
     /// <summary>How far from the point looked at this frame's rays from it may meet scenery that changes where the camera stands.</summary>
@@ -263,7 +273,12 @@ partial class AttachCamera
             ? hit.Distance - SceneryMargin
             : float.PositiveInfinity;
         var reach = Math.Max(Math.Min(length, RoomFor(length, clear)), Math.Min(NearestToTarget, length));
-        return (hasBody ? OutsideBody(look, direction, reach, body) : reach, clear);
+        var distance = hasBody ? OutsideBody(look, direction, reach, body) : reach;
+        var before = thinScenery.Count == 0 || length <= NearestToTarget ? clear : BeforePosts(look, direction, distance, clear);
+        if (before >= clear)
+            return (distance, clear);
+        reach = Math.Max(Math.Min(length, RoomFor(length, before)), Math.Min(NearestToTarget, length));
+        return (hasBody ? OutsideBody(look, direction, reach, body) : reach, before);
     }
 
     /// <summary>Whether no scenery stands between <paramref name="place"/> and the body's knees, nor its head.</summary>
@@ -294,7 +309,35 @@ partial class AttachCamera
             return;
         gathered = (look, sceneryReach + GatherSlack, Colliders.Changes, GatheredFrames);
         nearScenery.Clear();
+        thinScenery.Clear();
         Colliders.Overlapping(new Bounds(look, new Vector3(gathered.Reach * 2)), Colliders.AllLayers, nearScenery);
+        for (var i = nearScenery.Count - 1; i >= 0; i--)
+        {
+            var size = nearScenery[i].Bounds.Size;
+            if (size.X < ThinScenery && size.Z < ThinScenery)
+            {
+                thinScenery.Add(nearScenery[i]);
+                nearScenery.RemoveAt(i);
+            }
+        }
+    }
+
+    /// <summary>
+    /// How far along the line from <paramref name="look"/> the camera may stand before a post that it would otherwise stand in or
+    /// within the margin of; beyond <paramref name="clear"/> where it stands clear of them all.
+    /// </summary>
+    float BeforePosts(Vector3 look, Vector3 direction, float distance, float clear)
+    {
+        var place = look + direction * distance;
+        foreach (var post in thinScenery)
+        {
+            if (post.Node.Layer != TerrainUtil.SceneryLayer)
+                continue;
+            var grown = post.Bounds with { Size = post.Bounds.Size + new Vector3(2 * SceneryMargin) };
+            if (grown.Contains(place) && post.Raycast(new(look, direction), sceneryReach) is { } hit)
+                clear = Math.Min(clear, hit.Distance - SceneryMargin);
+        }
+        return clear;
     }
 
     /// <summary>

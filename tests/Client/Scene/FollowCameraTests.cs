@@ -466,6 +466,37 @@ public sealed class FollowCameraTests : ScriptedResourceTest
         Assert.Equal(pitch, camera.Node.Euler.X, 0.01f);
     }
 
+    /// <summary>
+    /// A lamp drawn as a thin post with a lantern above the head, a step behind the body: the camera looks past the post, which
+    /// crosses the picture, from the whole distance at the pitch turned to, rather than coming in to the hair. A post where the
+    /// camera would stand still stops it in front.
+    /// </summary>
+    [Fact]
+    public void AThinPostRightBehindTheBodyIsLookedPastAndOneWhereTheCameraWouldStandStopsIt()
+    {
+        FollowBody(81, new(-0.3f, 0, -0.3f), new(0.3f, 2, 0.3f));
+        var (distance, pitch) = (Rig.WantedDistance, camera.Node.Euler.X);
+        var lamp = target.Position + new Vector3(-0.46f, 0, 0);
+        var post = new Node { Layer = TerrainUtil.SceneryLayer, Position = lamp + Vector3.Up * 1.25f };
+        post.Add<BoxCollider>().Size = new(0.16f, 2.5f, 0.16f);
+        var lantern = new Node { Layer = TerrainUtil.SceneryLayer, Position = lamp + Vector3.Up * 2.885f };
+        lantern.Add<BoxCollider>().Size = new(0.76f, 0.77f, 0.76f);
+        Seconds(0.5f);
+        Assert.Equal(distance, Vector3.Distance(camera.Node.Position, Rig.LookPoint), 0.01f);
+        Assert.Equal(pitch, camera.Node.Euler.X, 0.01f);
+
+        // A pole as thin, through the spot where the camera stood.
+        var eye = camera.Node.Position;
+        var pole = new Node { Layer = TerrainUtil.SceneryLayer, Position = eye with { Y = 0 } };
+        var poleBox = pole.Add<BoxCollider>();
+        poleBox.Size = new(0.16f, 60, 0.16f);
+        Frames();
+        var look = Rig.LookPoint;
+        var hit = poleBox.Raycast(new(look, eye - look), distance);
+        Assert.NotNull(hit);
+        Assert.InRange(Vector3.Distance(camera.Node.Position, look), 1, hit.Value.Distance - 0.29f);
+    }
+
     [Fact]
     public void WithNoDistanceToKeepTheCameraStillStandsOutsideTheBody()
     {
