@@ -43,14 +43,19 @@ partial class AttachCamera
     readonly List<Collider> nearScenery = [];
 
     /// <summary>
-    /// The gathered colliders no wider or deeper than a post (<see cref="ThinScenery"/>), kept apart from the rest: such a post
-    /// hides no more than a strip of the body, so the camera looks past it, letting it cross the picture, and keeps its distance,
-    /// unless it would stand in it. Treated as a wall, a lamp's post a step behind the hero brought the camera in to the hair.
+    /// The gathered colliders no wider or deeper than a post (<see cref="ThinScenery"/>), or small on every side
+    /// (<see cref="SmallScenery"/>), kept apart from the rest: such a post or piece hides no more than a part of the body, so the
+    /// camera looks past it, letting it cross the picture, and keeps its distance, unless it would stand in it or so near that it
+    /// filled the picture. Treated as a wall, a lamp's post a step behind the hero brought the camera in to the hair, and its
+    /// lantern over the hero's shoulder held it there looking straight down.
     /// </summary>
-    readonly List<Collider> thinScenery = [];
+    readonly List<Collider> slightScenery = [];
 
     /// <summary>Scenery whose box is narrower than this both across and along is a post, a pole or a lamp's stem.</summary>
     const float ThinScenery = 0.3f;
+
+    /// <summary>Scenery whose box is shorter than this on every side is a piece such as a lamp's lantern or a sign.</summary>
+    const float SmallScenery = 0.8f;
 
     (Vector3 Around, float Reach, int Changes, int FramesLeft) gathered = (default, -1, -1, 0);
 
@@ -274,7 +279,7 @@ partial class AttachCamera
             : float.PositiveInfinity;
         var reach = Math.Max(Math.Min(length, RoomFor(length, clear)), Math.Min(NearestToTarget, length));
         var distance = hasBody ? OutsideBody(look, direction, reach, body) : reach;
-        var before = thinScenery.Count == 0 || length <= NearestToTarget ? clear : BeforePosts(look, direction, distance, clear);
+        var before = slightScenery.Count == 0 || length <= NearestToTarget ? clear : BeforeSlightScenery(look, direction, distance, clear);
         if (before >= clear)
             return (distance, clear);
         reach = Math.Max(Math.Min(length, RoomFor(length, before)), Math.Min(NearestToTarget, length));
@@ -309,33 +314,40 @@ partial class AttachCamera
             return;
         gathered = (look, sceneryReach + GatherSlack, Colliders.Changes, GatheredFrames);
         nearScenery.Clear();
-        thinScenery.Clear();
+        slightScenery.Clear();
         Colliders.Overlapping(new Bounds(look, new Vector3(gathered.Reach * 2)), Colliders.AllLayers, nearScenery);
         for (var i = nearScenery.Count - 1; i >= 0; i--)
         {
-            var size = nearScenery[i].Bounds.Size;
-            if (size.X < ThinScenery && size.Z < ThinScenery)
+            var size = OwnSize(nearScenery[i]);
+            if ((size.X < ThinScenery && size.Z < ThinScenery) || (size.X < SmallScenery && size.Y < SmallScenery && size.Z < SmallScenery))
             {
-                thinScenery.Add(nearScenery[i]);
+                slightScenery.Add(nearScenery[i]);
                 nearScenery.RemoveAt(i);
             }
         }
     }
 
+    /// <summary>The size of a collider along its own axes: a box turned about the upright is no bigger than it was.</summary>
+    static Vector3 OwnSize(Collider collider) =>
+        collider is BoxCollider box ? Vector3.Abs(box.Size * box.Node.WorldScale) : collider.Bounds.Size;
+
     /// <summary>
-    /// How far along the line from <paramref name="look"/> the camera may stand before a post that it would otherwise stand in or
-    /// within the margin of; beyond <paramref name="clear"/> where it stands clear of them all.
+    /// How far along the line from <paramref name="look"/> the camera may stand before a post or a small piece that it would
+    /// otherwise stand in, or nearer to than the margin and the piece's own width, where it would fill the picture; beyond
+    /// <paramref name="clear"/> where it stands clear of them all.
     /// </summary>
-    float BeforePosts(Vector3 look, Vector3 direction, float distance, float clear)
+    float BeforeSlightScenery(Vector3 look, Vector3 direction, float distance, float clear)
     {
         var place = look + direction * distance;
-        foreach (var post in thinScenery)
+        foreach (var piece in slightScenery)
         {
-            if (post.Node.Layer != TerrainUtil.SceneryLayer)
+            if (piece.Node.Layer != TerrainUtil.SceneryLayer)
                 continue;
-            var grown = post.Bounds with { Size = post.Bounds.Size + new Vector3(2 * SceneryMargin) };
-            if (grown.Contains(place) && post.Raycast(new(look, direction), sceneryReach) is { } hit)
-                clear = Math.Min(clear, hit.Distance - SceneryMargin);
+            var own = OwnSize(piece);
+            var keep = SceneryMargin + Math.Max(own.X, own.Z);
+            var grown = piece.Bounds with { Size = piece.Bounds.Size + new Vector3(2 * keep) };
+            if (grown.Contains(place) && piece.Raycast(new(look, direction), sceneryReach) is { } hit)
+                clear = Math.Min(clear, hit.Distance - keep);
         }
         return clear;
     }
