@@ -123,8 +123,19 @@ partial class AttachCamera
     (Vector3 Place, float Rise)? RoomFrom(Vector3 look, Vector3 direction, float length, bool hasBody, Bounds body, float lowest,
         float highest)
     {
-        var found = (hasBody ? RoomWithin(look, direction, length, hasBody, body, lowest, highest, seesBody: true) : null)
-            ?? RoomWithin(look, direction, length, hasBody, body, lowest, highest, seesBody: false);
+        var found = hasBody ? RoomWithin(look, direction, length, hasBody, body, lowest, highest, seesBody: true) : null;
+        if (hasBody && slightScenery.Count > 0 && (found is not { } seen || Vector3.Distance(seen.Place, look) < length * FarInShare))
+        {
+            // Where no rise sees past a lamp by the body but from far in, one that sees the body past the lamp alone keeps the
+            // distance: the rise over the stall beside it would otherwise be given up for a place under the lantern, looking
+            // down on the hair.
+            sightPastSlight = true;
+            var past = RoomWithin(look, direction, length, hasBody, body, lowest, highest, seesBody: true);
+            sightPastSlight = false;
+            if (past is { } farther && (found is not { } nearer || Vector3.Distance(farther.Place, look) > Vector3.Distance(nearer.Place, look)))
+                found = past;
+        }
+        found ??= RoomWithin(look, direction, length, hasBody, body, lowest, highest, seesBody: false);
         // Only a view brought far in looks for a raised line: elsewhere a degree's difference moves the camera past the corner of
         // the eaves that it just sees the knees and the head round, and hides more of the body than before.
         if (found is not { } near || Vector3.Distance(near.Place, look) < length * FarInShare)
@@ -286,7 +297,14 @@ partial class AttachCamera
         return (hasBody ? OutsideBody(look, direction, reach, body) : reach, before);
     }
 
-    /// <summary>Whether no scenery stands between <paramref name="place"/> and the body's knees, nor its head.</summary>
+    /// <summary>Whether the body counts as seen with only posts and small pieces between it and the camera.</summary>
+    bool sightPastSlight;
+
+    /// <summary>
+    /// Whether no scenery stands between <paramref name="place"/> and the body's knees, nor its head. Posts and small pieces count
+    /// here, though the camera looks past them, unless <see cref="sightPastSlight"/>: a lamp between the camera and the body would
+    /// otherwise hide most of a rider from a view that could see over it.
+    /// </summary>
     bool InSight(Vector3 place, Bounds body) =>
         Unhidden(place, body, KneeShare) && Unhidden(place, body, HeadShare);
 
@@ -295,7 +313,11 @@ partial class AttachCamera
         var point = new Vector3(body.Center.X, body.Min.Y + body.Size.Y * share, body.Center.Z);
         var way = place - point;
         var length = way.Length();
-        return length < InPlace || Colliders.Raycast(nearScenery, new(point, way), length, SceneryMask) is null;
+        if (length < InPlace)
+            return true;
+        var ray = new Ray(point, way);
+        return Colliders.Raycast(nearScenery, ray, length, SceneryMask) is null
+            && (sightPastSlight || Colliders.Raycast(slightScenery, ray, length, SceneryMask) is null);
     }
 
     /// <summary>
