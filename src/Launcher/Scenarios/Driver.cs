@@ -219,8 +219,12 @@ static class Driver
         if (ActorMgr.localPlayer is not { } hero)
             return "there is no hero";
         var way = hero.UnderPathing ? FormattableString.Invariant($"on its way to {hero.PathTarget}") : "on no way";
+        // In space, as the reach of a skill is measured.
+        var apart = ActorMgr.GetActor(hero.GetSkillTargetId()) is { } target
+            ? FormattableString.Invariant($" {Vector3.Distance(target.GetPositon(), hero.GetPositon()):0.00} m off")
+            : "";
         return FormattableString.Invariant(
-            $"it stands at {hero.GetPlanePositon()}, {way}, moving {hero.IsPathing()}, riding {hero.IsMountShowed()}, aiming at actor {hero.GetSkillTargetId()}, fighting by itself {hero.IsOnAutoFight()}");
+            $"it stands at {hero.GetPlanePositon()}, {way}, moving {hero.IsPathing()}, riding {hero.IsMountShowed()}, aiming at actor {hero.GetSkillTargetId()}{apart}, fighting by itself {hero.IsOnAutoFight()}");
     }
 
     /// <summary>Whether the user's character follows a path, or waits to set out on one as soon as it is free to.</summary>
@@ -375,6 +379,14 @@ static class Driver
                     found.Add($"{shown[i].globalId} {shown[j].globalId} {Told(shown[i])} in {Told(shown[j])}{AsServed(shown[i], shown[j])}");
         return [.. found];
     }
+
+    /// <summary>
+    /// The game time of the latest tick of the program's own server, in seconds, or -1 against another server. On a starved
+    /// machine the server falls behind the client's clock: what it has had no ticks to change stays as it was, however many
+    /// seconds the client's frames cover.
+    /// </summary>
+    // The tick count is one word, so it is read as it stands rather than by a call on the server's thread in every frame of a wait.
+    public static double ServedNow() => Server?.Now ?? -1;
 
     /// <summary>The packets that the client has received and not yet handled.</summary>
     public static int NetBacklog() => NetworkManager.Backlog;
