@@ -4,11 +4,11 @@ Pastimes = {}
 local LAKE_SCENE, LAKE_AREA = 1, 102
 local CAST, WAIT = 1, 2         -- steps of fishing
 local AT_THE_EDGE = 0.2         -- metres from the end of the pier
-local STILL_THERE = 1           -- metres from there at which a character that arrived early still casts
+local STILL_THERE = 1           -- metres from where it stopped at which a character that arrived early still casts
 
 local gathering     -- the point that the character last set to work on
 local atTheLake
-local castFrom      -- the end of the pier, reached before the server has told that the character is at the lake
+local castFrom      -- where the walk to the end of the pier stopped, before the server has told that the character is at the lake
 
 function Pastimes.Gather(globalId, configId)
     gathering = globalId
@@ -28,13 +28,15 @@ local function cast()
 end
 
 -- Goes to the end of the pier first. The server tells of the lake once it has followed the character there, which on a
--- slow machine can come after the character has arrived: it casts then, if it still stands there.
+-- slow machine can come after the character has arrived: it casts then, if it still stands there. Where it stopped counts,
+-- not the end itself: a walk stops clear of somebody who stands at the end, and from there it would never cast.
 function Pastimes.Fish()
     local x, z = Tables.Place(LAKE_SCENE, "fishing")
     castFrom = nil
     Export2Lua.TrackScene(LAKE_SCENE, x, z, function()
         Export2Lua.SetMountId(0)
-        if atTheLake then cast() else castFrom = Vector2(x, z) end
+        local here = GlobalExport.GetPlayerPosition(false)
+        if atTheLake then cast() else castFrom = Vector2(here.x, here.z) end
     end, 0, 0, AT_THE_EDGE)
 end
 

@@ -5,6 +5,7 @@ local function position() return GlobalExport.GetPlayerPosition(false) end
 
 Sample.Login("Jo")
 await("the world was not entered", Sample.InWorld)
+-- A step south, which turns the character that way.
 Driver.Key("S", true)
 Driver.Wait(0.5)
 Driver.Key("S", false)
@@ -18,8 +19,17 @@ await("the character does not leap", function() return Vector3.Distance(position
 Driver.Wait(1)
 local landed = position()
 
-Driver.Key("S", true)
-await("the character does not walk on", function() return Vector3.Distance(position(), landed) > 2 end)
-Driver.Key("S", false)
+-- A lamp stands 14 m south of the town's point, and the step before the leap lasts as many frames as the clock gives it, so in
+-- long frames the leap lands right against the lamp. The way back is the leap's own line, which it found free for more than 4 m.
+local leap = Vector3.Distance(start, landed)
+local back = { x = (start.x - landed.x) / leap, z = (start.z - landed.z) / leap }
+Driver.Key("W", true)
+if not Driver.WaitUntil(function() return Vector3.Distance(position(), landed) > 2 end, 60) then
+    local here = position()
+    error(string.format("the character does not walk on: it leapt from (%.2f, %.2f) to (%.2f, %.2f), and %s; W is %s; the ground a metre on is %s",
+        start.x, start.z, landed.x, landed.z, Driver.HeroWalk(), Driver.Held("W") and "held" or "up",
+        Driver.Blocked(here.x + back.x, here.z + back.z) and "barred" or "open"))
+end
+Driver.Key("W", false)
 Driver.Wait(1)
 assert(#Driver.Errors() == 0, table.concat(Driver.Errors(), "\n"))

@@ -13,18 +13,6 @@ Events.On("ItemGained", function(id) gains[#gains + 1] = Tables.items[id].sName 
 
 local function position() return GlobalExport.GetPlayerPosition(false) end
 local function isNear(x, z, metres) return Vector2.Distance(Vector2(position().x, position().z), Vector2(x, z)) < metres end
--- What stands within so many metres of a point, the hero left out, as the driver tells each body.
-local function bodiesNear(point, metres)
-    local near, here = {}, position()
-    for _, told in ipairs(Driver.Bodies()) do
-        local x, z = told:match(" at <([%-%d%.]+), ([%-%d%.]+)>")
-        local at = x and Vector2(tonumber(x), tonumber(z))
-        if at and Vector2.Distance(at, point) < metres and Vector2.Distance(at, Vector2(here.x, here.z)) > 0.5 then
-            near[#near + 1] = told
-        end
-    end
-    return near
-end
 local function isIn(sceneId) return function() return Sample.InWorld() and Sample.SceneId() == sceneId end end
 -- A monster's other drop may still be picked up meanwhile, so what is awaited is the item named, if one is.
 local function gain(what, start, item)
@@ -89,9 +77,9 @@ local function highland()
     -- A walk to a point where somebody stands stops clear of them: a rider, a horse's length and theirs short of it.
     local TOWN = Vector2(135, 145)
     await(function()
-        return ("the hero does not reach the town: %s; near the point: %s"):format(Driver.HeroWalk(), table.concat(bodiesNear(TOWN, 6), "; "))
+        return ("the hero does not reach the town: %s; near the point: %s"):format(Driver.HeroWalk(), table.concat(Driver.BodiesNear(TOWN.x, TOWN.y, 6), "; "))
     end, function()
-        return not Driver.HeroIsOnItsWay() and (isNear(TOWN.x, TOWN.y, 3) or #bodiesNear(TOWN, 2) > 0 and isNear(TOWN.x, TOWN.y, 6))
+        return not Driver.HeroIsOnItsWay() and (isNear(TOWN.x, TOWN.y, 3) or #Driver.BodiesNear(TOWN.x, TOWN.y, 2) > 0 and isNear(TOWN.x, TOWN.y, 6))
     end, LONG)
 end
 

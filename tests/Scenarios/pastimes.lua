@@ -1,6 +1,9 @@
 -- options: --headless --speed 8
 -- What there is to do in the valley besides fighting.
-local function await(what, condition) assert(Driver.WaitUntil(condition, 240), what) end
+-- What is awaited, told by a text or by a function that tells what stands in the way when the wait runs out.
+local function await(what, condition)
+    if not Driver.WaitUntil(condition, 240) then error(type(what) == "function" and what() or what, 2) end
+end
 local function isNear(x, z, metres)
     local here = GlobalExport.GetPlayerPosition(false)
     return Vector2.Distance(Vector2(here.x, here.z), Vector2(x, z)) < metres
@@ -35,15 +38,19 @@ end)
 
 nextGain("digging", Pastimes.Dig)
 assert(nextGain("gathering", function() GlobalExport.TrackNearestCollection(1, 1) end) == "Moonpetal")
--- On a busy machine the character can reach the end of the pier before the server has told that it stands at the lake.
+-- On a busy machine the character can reach the end of the pier before the server has told that it stands at the lake, and
+-- somebody may stand at the end: the walk stops clear of them, short of it, and the character casts from there all the same.
 local raise, held = Events.Raise, {}
 Events.Raise = function(name, ...)
     if held and name == "AreaChanged" then held[#held + 1] = { name, ... } else raise(name, ...) end
 end
 local pierX, pierZ = Tables.Place(1, "fishing")
+assert(Driver.Station("Wren", pierX, pierZ), "Wren of the company is not in the valley")
 nextGain("fishing", function()
     Pastimes.Fish()
-    await("the pier was not reached", function() return isNear(pierX, pierZ, 0.5) end)
+    await(function()
+        return ("the pier was not reached: %s; at its end: %s"):format(Driver.HeroWalk(), table.concat(Driver.BodiesNear(pierX, pierZ, 3), "; "))
+    end, function() return not Driver.HeroIsOnItsWay() and isNear(pierX, pierZ, 4) end)
     Driver.Wait(0.5)
     local late
     late, held = held, nil

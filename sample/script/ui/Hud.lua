@@ -144,7 +144,8 @@ end
 -- The names and speech bubbles over heads make room for these, rather than slip beneath them.
 local BATTLE_PANELS = { "oBattleLeftTNode/oHeadPanel", "oTargetHeadPane", "oRightTopPanel", "oBattleRightNode/oSkillPanel/oSkillMain",
     "oImgAutoBg", "oBattleLeftNode/oJoyPanel/oImgHorseBg", "oBattleLeftNode/oJoyPanel/oJoyBorder" }
-local HUD_PANELS = { "MenuBar", "SmallMap", "Chat" }
+-- The keys' strip is see-through: a name beneath it read as one line with the keys.
+local HUD_PANELS = { "MenuBar", "Keys", "SmallMap", "Chat" }
 
 local function keepLabelsClear(screen)
     for _, name in ipairs(HUD_PANELS) do

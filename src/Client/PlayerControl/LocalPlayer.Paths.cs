@@ -37,6 +37,9 @@ public sealed partial class LocalPlayer
     /// <summary>Where the last leg ends instead of at the target, worked out as it begins; null for the target.</summary>
     Func<Vector2>? pathEnd;
 
+    /// <summary>The last leg ends on foot: a rider gets off once the target is as near as that of a path that is never ridden.</summary>
+    bool walkLastMetres;
+
     /// <summary>The way-point that is being walked to; zero for none.</summary>
     Vector3 nextWayPoint;
     float waypointTolerance;
@@ -162,23 +165,20 @@ public sealed partial class LocalPlayer
     /// <summary>
     /// Where to stand to work at a thing, a plant or a chest, as it is drawn: just clear of its body, on the side that the
     /// character comes from or the nearest side open, clear of every other drawn body and within a distance of its point. The
-    /// work is done on foot, so a rider whose last leg is too short to be ridden gets off as it begins: a horse's head would
-    /// otherwise cross the thing, and a rider stopped for the horse would work it from two metres of grass away.
+    /// work is done on foot, so the place is one for the body on foot, and a rider gets off as the last leg begins, or, on a
+    /// leg long enough to be ridden, once its end is that near: a horse's head would otherwise cross the thing, and a rider
+    /// stopped for the horse would work it from two metres of grass away.
     /// </summary>
     public Vector2 StandBeside(CustomActor thing, float within)
     {
         const float Gap = 0.15f, Step = 0.05f, Reached = 0.05f;
         const int Turns = 6;
         var (here, there, height) = (GetPlanePositon(), thing.GetPlanePositon(), GetPositon().Y);
-        var rides = IsMountShowed() && Vector2.Distance(here, there) > AutoMountDist;
-        if (IsMountShowed() && !rides)
-        {
-            // Or the wish to ride that the path began with would mount it again on the way.
-            tryMount = false;
-            SetMountId(0);
-        }
+        walkLastMetres = true;
+        if (Vector2.Distance(here, there) <= AutoMountDist)
+            GetOffForTheLastMetres();
         // Beyond that the two bodies are apart however they turn.
-        var farthest = MathF.Min(within, thing.Reach(mounted: false) + Reach(rides) + Gap);
+        var farthest = MathF.Min(within, thing.Reach(mounted: false) + Reach(mounted: false) + Gap);
         var side = Vector2.Distance(here, there) < Step ? -GetDir().XZ.Normalized : (here - there).Normalized;
         Vector2? beside = null;
         for (var turn = 0; turn <= Turns; turn++)
@@ -192,13 +192,13 @@ public sealed partial class LocalPlayer
                     var stand = there + way * distance;
                     // The last leg runs straight from here, so the body stands facing the way that it came.
                     var facing = Vector2.Distance(stand, here) < Step ? -way : stand - here;
-                    if (FootprintOverlapsAt(stand, facing, rides, thing, -Gap))
+                    if (FootprintOverlapsAt(stand, facing, mounted: false, thing, -Gap))
                         continue;
                     // The navigation mesh is mirrored in x.
                     if (NavMesh.Raycast(-there.X, height, there.Y, -stand.X, height, stand.Y, out var x, out _, out var z)
                         && Vector2.Distance(new(-x, z), stand) < Reached)
                     {
-                        if (IsClearOfOthers(stand, facing, rides, thing))
+                        if (IsClearOfOthers(stand, facing, mounted: false, thing))
                             return stand;
                         beside ??= stand;
                     }
@@ -286,7 +286,19 @@ public sealed partial class LocalPlayer
             return false;
         nextWayPoint.Y = GetPositon().Y;
         var distance = Vector3.Distance(GetPositon(), nextWayPoint);
+        if (walkLastMetres && pathWayPoints.Count == 0 && Vector2.Distance(GetPlanePositon(), pathTargetPos.XZ) <= AutoMountDist)
+            GetOffForTheLastMetres();
         return distance > waypointTolerance && !Util.IsZero(distance);
+    }
+
+    /// <summary>Gets off a mount that shows, for a last leg that ends on foot; running, the character runs on on foot.</summary>
+    void GetOffForTheLastMetres()
+    {
+        if (!IsMountShowed())
+            return;
+        // Or the wish to ride that the path began with would mount it again on the way.
+        tryMount = false;
+        SetMountId(0);
     }
 
     bool continueWayPoint(bool changeAction)
@@ -301,6 +313,9 @@ public sealed partial class LocalPlayer
             // that sets nothing off is left to that step, which lets a path that follows it go on without a stop.
             if (pathCallBack is not null && IsMoving())
                 StopMove(localStop: true);
+            // A long frame may carry a rider over the last metres at once.
+            if (walkLastMetres)
+                GetOffForTheLastMetres();
             EndPath(pathCallBack, arrived: true);
             return true;
         }
@@ -367,7 +382,7 @@ public sealed partial class LocalPlayer
     void cancelPathing()
     {
         pathWayPoints.Clear();
-        (pathTargetSceneId, pathCallBack, nextWayPoint, pathEnd) = (0, null, Vector3.Zero, null);
+        (pathTargetSceneId, pathCallBack, nextWayPoint, pathEnd, walkLastMetres) = (0, null, Vector3.Zero, null, false);
         (PathReasonId, pathReasonValue) = (0, PathReasonValue.eCommon);
         destoryMoveClickEffect();
         RemoveAutoPathUIEffect();

@@ -38,6 +38,13 @@ public static class HeadLabels
         public bool Bubble, Hero;
 
         /// <summary>
+        /// The pixels of one unit of the layer that it moves in, which its owner moves it by whole of; none where any lift
+        /// will do. A lower window makes a unit less than a pixel, and a lift rounded up after the room was measured took a
+        /// name that stopped just beneath a panel into the panel's margin.
+        /// </summary>
+        public float Step;
+
+        /// <summary>
         /// For a bubble, where its speaker's title stands among the labels: the bubble sits on that title, and the two rise
         /// together, so that a bubble lifted clear of a panel does not leave its speaker's name to hide beneath it.
         /// </summary>
@@ -179,6 +186,8 @@ public static class HeadLabels
         var head = HeroHead(camera);
         var screen = new Rect(0, 0, ui.PixelWidth, ui.PixelHeight);
         PairBubblesWithTitles();
+        for (var i = 0; i < count; i++)
+            labels[i].Step = owners[i].Anchor is { Node.Parent: { } layer } ? 1 / UnitsOf(1, layer, ui) : 0;
         Settle(labels.AsSpan(0, count), order, panelBoxes.AsSpan(0, panelCount), head, screen, placed);
         for (var i = 0; i < count; i++)
         {
@@ -229,10 +238,12 @@ public static class HeadLabels
             {
                 ref var name = ref labels[own];
                 // Letters raised to stay readable make a title taller than the room that its bubble leaves it.
-                var apart = MathF.Max(0, name.Box.YMax + Gap - label.Box.Y);
+                var apart = InSteps(MathF.Max(0, name.Box.YMax + Gap - label.Box.Y), label.Step);
                 var both = (label.Box with { Y = label.Box.Y + apart }).Union(name.Box);
                 var unused = false;
-                if (Climb(both, placed[..placedCount], panels, head, screen, ref unused) is { } pair
+                // Titles and bubbles hang in layers under one root canvas, whose steps agree; were they to differ, the larger one
+                // leaves the smaller less than a step of its own to round, within the gap between the two.
+                if (Climb(both, MathF.Max(label.Step, name.Step), placed[..placedCount], panels, head, screen, ref unused) is { } pair
                     && Shown(label.Box, pair.Y - both.Y + apart, float.PositiveInfinity, screen) is { } bubble)
                 {
                     (label.Lift, label.Hidden) = (bubble.Y - label.Box.Y, false);
@@ -245,12 +256,12 @@ public static class HeadLabels
             }
             var most = label.Bubble ? float.PositiveInfinity : label.Box.Height * MostTitleRise;
             var metPanel = false;
-            var risen = Climb(label.Box, placed[..placedCount], panels, head, screen, ref metPanel) is { } clear
+            var risen = Climb(label.Box, label.Step, placed[..placedCount], panels, head, screen, ref metPanel) is { } clear
                 ? Shown(label.Box, clear.Y - label.Box.Y, most, screen)
                 : null;
             // A name kept from rising by a panel at the top, the minimap's say, would hide though its owner stands in plain
             // view: it goes down beneath the panel instead, as near to the head as it finds room. A crowd alone still hides it.
-            if (risen is null && metPanel && !label.Bubble && Descend(label.Box, placed[..placedCount], panels, head, screen) is { } below)
+            if (risen is null && metPanel && !label.Bubble && Descend(label.Box, label.Step, placed[..placedCount], panels, head, screen) is { } below)
                 risen = Shown(label.Box, below.Y - label.Box.Y, float.PositiveInfinity, screen);
             (label.Lift, label.Hidden) = risen is { } box ? (box.Y - label.Box.Y, false) : (0, true);
             if (risen is { } kept)
@@ -262,31 +273,40 @@ public static class HeadLabels
     /// Where a box stands once it has risen clear of all that was placed, the panels and the head; nothing where that would
     /// take it above the top of the screen.
     /// </summary>
-    static Rect? Climb(Rect box, ReadOnlySpan<Rect> placed, ReadOnlySpan<Rect> panels, Rect? head, Rect screen, ref bool metPanel)
+    static Rect? Climb(Rect box, float step, ReadOnlySpan<Rect> placed, ReadOnlySpan<Rect> panels, Rect? head, Rect screen, ref bool metPanel)
     {
         // Each lift clears the top of one box, and no later one goes back under it.
+        var from = box.Y;
         for (var tries = 0; tries <= placed.Length + panels.Length + 1; tries++)
         {
             if (FirstInTheWay(box, placed, panels, head, out var panel) is not { } blocker)
                 return box.YMax > screen.YMax ? null : box;
             metPanel |= panel;
-            box.Y = blocker.YMax + Gap;
+            box.Y = from + InSteps(blocker.YMax + Gap - from, step);
         }
         return null;
     }
 
     /// <summary>Where a box stands once it has gone down clear of all that was placed, the panels and the head; nothing below the screen.</summary>
-    static Rect? Descend(Rect box, ReadOnlySpan<Rect> placed, ReadOnlySpan<Rect> panels, Rect? head, Rect screen)
+    static Rect? Descend(Rect box, float step, ReadOnlySpan<Rect> placed, ReadOnlySpan<Rect> panels, Rect? head, Rect screen)
     {
         // Each step clears the foot of one box, and no later one goes back over it.
+        var from = box.Y;
         for (var tries = 0; tries <= placed.Length + panels.Length + 1; tries++)
         {
             if (FirstInTheWay(box, placed, panels, head, out _) is not { } blocker)
                 return box.Y < screen.Y ? null : box;
-            box.Y = blocker.Y - Gap - box.Height;
+            box.Y = from + InSteps(blocker.Y - Gap - box.Height - from, step);
         }
         return null;
     }
+
+    /// <summary>
+    /// A move of so many pixels made whole steps, as far as asked or farther: the room is measured where the label will stand
+    /// once its owner has moved it, not short of there.
+    /// </summary>
+    static float InSteps(float pixels, float step) =>
+        step <= 0 ? pixels : pixels < 0 ? -InSteps(-pixels, step) : MathF.Ceiling(pixels / step) * step;
 
     /// <summary>A label's box lifted by so much, or nothing where that is too far or leaves it across a side of the screen.</summary>
     static Rect? Shown(Rect box, float lift, float most, Rect screen)

@@ -39,7 +39,13 @@ static class Driver
     /// </summary>
     public static float Now() => Time.SteppedNow;
 
-    public static void Key(string name, bool down) => InputQueue.Key(Named<Key>(name is [>= '0' and <= '9'] ? "D" + name : name), down);
+    public static void Key(string name, bool down) => InputQueue.Key(KeyNamed(name), down);
+
+    /// <summary>Whether the engine holds the key down in this frame, as the game's controls read it.</summary>
+    public static bool Held(string name) => Controls.IsHeld(KeyNamed(name));
+
+    /// <summary>Whether the walk grid of the scene shown bars the one-metre cell that holds this point.</summary>
+    public static bool Blocked(float x, float z) => Managers.Logic.MateScene.IsBlock(new Vector2(x, z));
 
     /// <summary>Types into the input field that has the focus.</summary>
     public static void Type(string text) => InputQueue.Text(text);
@@ -373,6 +379,27 @@ static class Driver
     /// <summary>The packets that the client has received and not yet handled.</summary>
     public static int NetBacklog() => NetworkManager.Backlog;
 
+    /// <summary>
+    /// On the program's own server, puts the player of the company by this name at a point of its zone, where it stands from then
+    /// on, doing nothing else; whether there is one by that name.
+    /// </summary>
+    public static bool Station(string name, float x, float z) => Server is { } server && server.Run(() =>
+    {
+        var player = server.Module<WorldModule>().Zones.Values.SelectMany(zone => zone.Actors).OfType<Avatar>()
+            .FirstOrDefault(avatar => avatar.Session is null && avatar.Name == name);
+        if (player is null)
+            return false;
+        player.Act(null);
+        player.Stop();
+        player.PlaceAt(new(x, z));
+        return true;
+    });
+
+    /// <summary>Each shown body but the user's whose point lies within so many metres of a point, told as by <see cref="Bodies"/>.</summary>
+    public static string[] BodiesNear(float x, float z, float metres) =>
+        [.. ShownBodies().Where(actor => actor != ActorMgr.localPlayer && Vector2.Distance(actor.GetPlanePositon(), new(x, z)) < metres)
+            .Select(actor => $"{actor.globalId} {Told(actor)}")];
+
     /// <summary>The game server that the program started, when it plays against its own.</summary>
     internal static GameServer? Server { get; set; }
 
@@ -580,6 +607,9 @@ static class Driver
         if (text is { Length: > 0 } && text != loadingTexts.LastOrDefault())
             loadingTexts.Add(text);
     }
+
+    /// <summary>A key by its name, the digits by themselves.</summary>
+    static Key KeyNamed(string name) => Named<Key>(name is [>= '0' and <= '9'] ? "D" + name : name);
 
     static T Named<T>(string name) where T : struct, Enum =>
         name is [>= 'A', ..] && Enum.TryParse<T>(name, ignoreCase: true, out var value)

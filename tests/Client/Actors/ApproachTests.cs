@@ -274,14 +274,18 @@ public sealed class ApproachTests : LocalPlayerTest
     /// <summary>
     /// A click on a gathering point walks there and opens its panel beside the point as it is drawn, within a hand's breadth of
     /// its body and clear of it: a plant wider than its 0.5 m range is gathered from outside its leaves, a small one from close
-    /// by. A rider near it gets off on the way, as the work is done on foot; one from afar stops with the horse clear of it.
+    /// by. The work is done on foot: a rider near it gets off as the walk begins, and one from afar rides in and gets off for
+    /// the last few metres, to stand where a walker would, also where a fast mount in one long frame carries it over them.
     /// </summary>
     [Theory]
     [InlineData(0.1f, false, 20)]
     [InlineData(0.6f, false, 20)]
     [InlineData(0.6f, true, 14)]
     [InlineData(0.6f, true, 20)]
-    public void AClickOnAGatheringPointOpensItsPanelBesideItsBody(float pointReach, bool riding, float x)
+    [InlineData(0.6f, true, 27)]
+    [InlineData(0.6f, true, 17, 30, Time.LongestStep)]
+    public void AClickOnAGatheringPointOpensItsPanelBesideItsBody(
+        float pointReach, bool riding, float x, float speed = 5, float frameTime = FrameTime)
     {
         var point = Spawn(new CollectionObj(), x, 10, ActorType.eSceneObj);
         point.InitEnd();
@@ -292,14 +296,32 @@ public sealed class ApproachTests : LocalPlayerTest
         if (riding)
             Mount();
 
+        var start = User.GetPlanePositon();
+        Vector2? rodeTo = null;
+        User.Speed = speed;
         point.onMouseDown();
-        Seconds(5);
+        FramesUntil(() => User.UnderPathing, 1);
+        for (var frame = 0; User.UnderPathing; frame++)
+        {
+            Assert.True(frame < 15 / frameTime, "the walk never ended");
+            if (User.IsMountShowed())
+                rodeTo = User.GetPlanePositon();
+            Frames(1, frameTime);
+        }
         Assert.Equal($"OpenCollectionPanel(1, {point.globalId}, 1)", Heard());
-        Assert.False(User.UnderPathing);
-        var (here, rides) = (User.GetPlanePositon(), User.IsMountShowed());
-        Assert.Equal(riding && x - 10 > 5, rides);
+        var here = User.GetPlanePositon();
+        Assert.False(User.IsMountShowed(), $"rode up to {here}, {Vector2.Distance(here, point.GetPlanePositon())} m from the point");
+        // A rider from afar rides until the point is 5 m away, or a frame later, and walks the rest; one near by gets off at once.
+        Assert.Equal(riding, rodeTo.HasValue);
+        if (rodeTo is { } off && x - 10 > 5)
+        {
+            Assert.InRange(Vector2.Distance(off, point.GetPlanePositon()), 0, 5 + speed * frameTime);
+            Assert.True(Vector2.Distance(start, off) > 1, $"got off at {off}, as the walk began");
+        }
+        else if (rodeTo is { } near)
+            Assert.InRange(Vector2.Distance(start, near), 0, 0.5f);
         Assert.False(User.FootprintOverlaps(point), $"{here} {User.GetFootprint()} in {point.GetFootprint()}");
-        Assert.True(User.FootprintOverlapsAt(here, User.GetDir().XZ, rides, point, tolerance: -0.3f), $"{here} is not beside {point.GetFootprint()}");
+        Assert.True(User.FootprintOverlapsAt(here, User.GetDir().XZ, mounted: false, point, tolerance: -0.3f), $"{here} is not beside {point.GetFootprint()}");
     }
 
     [Fact]

@@ -40,6 +40,8 @@ public sealed class HeadLabelsTests
         { "a speaker's title rises with its bubble, under it, rather than hide", [Bubble(0, 150, 1) with { Title = 1 }, Title(0, 118, 1)], [new Rect(0, 0, 400, 160)], [48, 48] },
         { "a title taller than the room under its bubble pushes the bubble up", [Bubble(0, 140, 1) with { Title = 1 }, Title(0, 118, 1)], [], [10, 0] },
         { "where the two find no room together, what is said keeps its place and the name goes below the panel", [Bubble(0, 660, 1) with { Title = 1 }, Title(0, 610, 1)], [new Rect(0, 615, 400, 20)], [0, -31] },
+        { "moved in whole steps of its layer, a label rises to the next whole step", [Title(0, 0, 9) with { Step = 4 }, Title(20, 10, 1)], [], [44, 0] },
+        { "room that ends at a panel's margin, but not on a whole step, is no room", [Title(0, 100, 9) with { Step = 4 }, Title(0, 110, 1)], [new Rect(0, 176, 400, 10)], [-24, 0] },
     };
 
     [Theory]

@@ -6,6 +6,7 @@ using Velmorand.Engine;
 using Velmorand.Engine.Graphics;
 using Velmorand.Engine.Ui;
 using Velmorand.Lua;
+using Velmorand.Tests.Engine.Ui;
 
 namespace Velmorand.Tests.Client.Ui;
 
@@ -252,6 +253,57 @@ public sealed class HeadTitleTests : HudTest
         {
             var drawn = HeadLabels.ScreenBox(images.Find(icon)!.Rect!, ui);
             Assert.True(drawn.Width > 0 && box.Union(drawn) == box, $"{icon} at {drawn} lies outside the title's box {box}");
+        }
+    }
+
+    /// <summary>
+    /// A lower window makes a unit of the titles' layer other than a pixel. A name that rises over a nearer one to just beneath
+    /// a panel, its move made in whole units, still keeps the panel's margin, and stays off the name that it rose over.
+    /// </summary>
+    [Fact]
+    public void ANameRisenToJustBeneathAPanelKeepsItsMarginOnceMovedInWholeUnits()
+    {
+        var root = labels.Find("LblName")!.Get<Text>()!.Canvas!.Root;
+        root.Node.Add<CanvasScaler>().MatchHeight = 1;
+        Screen.SetResolution(1280, 420);
+        Frames();
+        var camera = Camera.Main!;
+        (camera.Node.Position, camera.Node.Rotation) = (new Vector3(Home + 3, 0, Home - 10), Quaternion.Identity);
+        var nearer = Monster(2, 3, 2.6f);
+        FramesUntil(() => nearer.model is not null);
+        var other = nearer.headTitleComp!;
+        other.Init(nearer, 1, initVisible: true);
+        other.UpdateName("Wolf", null, null);
+        wolf.SetPosition(Home + 3.2f, Home + 3);
+        var ui = LogicManager.UiCamera!;
+
+        Place();
+        Assert.True(other.Measure(ui, out var below));
+        Assert.True(title.Measure(ui, out var risen));
+        Assert.True(risen.Y >= below.YMax, $"{risen} did not rise over {below}");
+        // A panel whose margin begins just where the risen name would end, were it moved by pixels.
+        var top = below.YMax + 2 + risen.Height;
+        var panel = UiProps.Panel(Panel, 0, 0, 300, 20);
+        for (var i = 0; i < 3; i++)
+        {
+            var box = HeadLabels.ScreenBox(panel.Rect, ui);
+            var perPixel = panel.Rect.SizeDelta.Y / box.Height;
+            panel.Rect.AnchoredPosition += new Vector2((risen.Center.X - box.Center.X) * perPixel, (top + HeadLabels.PanelMargin - box.Y) * perPixel);
+        }
+        HeadLabels.KeepClear(panel.Node);
+        var kept = HeadLabels.ScreenBox(panel.Rect, ui).Grown(HeadLabels.PanelMargin);
+
+        Place();
+        Assert.True(other.Measure(ui, out below));
+        Assert.True(title.Measure(ui, out risen), "the farther name hides");
+        Assert.False(risen.Overlaps(kept), $"the name {risen} lies within {HeadLabels.PanelMargin} pixels of the panel {kept}");
+        Assert.False(risen.Overlaps(below), $"the name {risen} lies on the nearer name {below}");
+
+        void Place()
+        {
+            title.onUpdate();
+            other.onUpdate();
+            HeadLabels.Arrange();
         }
     }
 

@@ -142,6 +142,9 @@ end
 
 local KEPT_CLEAR = { "oBattleLeftNode/oJoyPanel/oJoyBorder", "oBattleLeftNode/oJoyPanel/oImgHorseBg", "oImgAutoBg" }
 
+-- The parts of the HUD kept clear that are easily missed: a name at the foot of the screen showed through the keys' strip.
+local HUD_KEPT_CLEAR = { "Keys" }
+
 -- The boxes of the notices that show, in pixels from the bottom left.
 local function toastBoxes()
     local ui, boxes = Stage.Find("UICamera"):Get(Camera), {}
@@ -204,10 +207,13 @@ local function check(zoom, riding)
                 :format(size, zoom, told(box), icon.low.x, icon.low.y, icon.high.x, icon.high.y))
         end
     end
-    -- The parts of the battle panel that the player touches or reads are among the panels kept clear.
-    local ui = Stage.Find("UICamera"):Get(Camera)
-    for _, path in ipairs(KEPT_CLEAR) do
-        local rect = GlobalExport.GetBattlePanel():Find(path).Rect
+    -- The parts of the battle panel and the HUD that the player touches or reads are among the panels kept clear.
+    local ui, hud = Stage.Find("UICamera"):Get(Camera), Driver.Find("Canvas/UILayer/Hud")
+    local kept = {}
+    for _, path in ipairs(KEPT_CLEAR) do table.insert(kept, { path, GlobalExport.GetBattlePanel():Find(path) }) end
+    for _, path in ipairs(HUD_KEPT_CLEAR) do table.insert(kept, { path, hud:Find(path) }) end
+    for _, part in ipairs(kept) do
+        local path, rect = part[1], part[2].Rect
         local low, high = ui:WorldToScreen(rect:WorldCorner(0)), ui:WorldToScreen(rect:WorldCorner(2))
         local covered = false
         for _, panel in ipairs(panels) do
