@@ -144,7 +144,10 @@ public sealed class DesktopRunTests : IDisposable
     {
         environment["SDL_AUDIO_DRIVER"] = "none";
         await Play("""
-            local function await(what, condition) assert(Driver.WaitUntil(condition, 60), what) end
+            -- What a wait names may be a function, which says what stood in the way once it has failed.
+            local function await(what, condition)
+                if not Driver.WaitUntil(condition, 60) then error(type(what) == "function" and what() or what, 0) end
+            end
             local function xdo(command) os.execute("xdotool " .. command) end
             local function at(node)
                 local p = Driver.ScreenPoint(node)
@@ -224,8 +227,12 @@ public sealed class DesktopRunTests : IDisposable
             await("the character does not reach the green", function() return arrived end)
             local mark = Node("Mark")
             mark.Position = position() + Vector3(right.x, 0, right.z) * 3
+            local point = Driver.ScreenPoint(mark)
+            local under = Driver.Under(point.x, point.y)
             xdo("mousemove" .. at(mark) .. "click 1")
-            walks("a click on the ground leads nowhere")
+            walks(function()
+                return ("a click on the ground leads nowhere: it fell on %s; %s"):format(under, Driver.HeroWalk())
+            end)
 
             local facing, distance = camera.Forward, Vector3.Distance(camera.Position, position())
             xdo("mousemove 800 330")
