@@ -11,16 +11,21 @@ local LONG, SAMPLES = 60, 3
 
 local faults = {}
 
--- Samples the drawn bodies a second apart, and keeps each pair that overlapped in every sample.
+-- Samples the drawn bodies a second apart, and keeps each pair that overlapped in every sample. A second passes on the client's
+-- clock and, against the program's own server, in the server's ticks too: a server starved of the processor falls behind the
+-- client, and three samples over two of the client's seconds would see a pair that it has had no time to move apart.
 local function sample(where)
-    local inARow, backlog = {}, 0
+    local inARow, backlog, waited = {}, 0, 0
     for round = 1, SAMPLES do
         if round > 1 then
-            local from = Driver.Now()
+            local from, served, clientSecond = Driver.Now(), Driver.ServedNow(), nil
             Driver.WaitUntil(function()
                 backlog = math.max(backlog, Driver.NetBacklog())
-                return Driver.Now() - from >= 1
+                if Driver.Now() - from < 1 then return false end
+                clientSecond = clientSecond or Driver.Now()
+                return served < 0 or Driver.ServedNow() - served >= 1
             end, LONG)
+            waited = math.max(waited, Driver.Now() - (clientSecond or Driver.Now()))
         end
         local now = {}
         for _, line in ipairs(Driver.Overlaps()) do
@@ -33,7 +38,8 @@ local function sample(where)
             end
         end
     end
-    print(where .. ": at most " .. backlog .. " packets unhandled in a frame")
+    print(where .. ": at most " .. backlog .. " packets unhandled in a frame; " .. string.format("%.2f", waited)
+        .. " s more for the server's second")
     picture("bodies-" .. where:gsub("[^%w]+", "-"), 0)
 end
 

@@ -17,6 +17,9 @@ public static partial class GameFolders
     public static readonly WebOptions ScriptRequests = new() { OpenFile = OpenRead };
     const int Permissions = 0b110_110_110;
 
+    /// <summary>The most that a read of a whole file takes: the files that the scripts keep are far smaller.</summary>
+    public const int MaxFileBytes = 64 << 20;
+
     /// <summary>Opens a file of the game's folders to read it.</summary>
     /// <exception cref="UnauthorizedAccessException">It lies elsewhere, or a link stands on the way to it.</exception>
     public static FileStream OpenRead(string path) => Open(Confined(path), FileMode.Open, FileAccess.Read, path);
@@ -29,6 +32,24 @@ public static partial class GameFolders
             return new FileStream(WithoutLinks(RootOf(full, given), full, given), mode, access);
         var file = InFolder(full, given, (folder, name) => Unix.openat(folder, name, Flags(mode, access) | Unix.NoFollow, Permissions));
         return new FileStream(new SafeFileHandle(file, ownsHandle: true), access);
+    }
+
+    /// <summary>
+    /// Reads a file that <see cref="Open"/> or <see cref="OpenRead"/> opened, whole. Anyone who can write the game's folders can
+    /// put a huge file or a pipe fed without end where a script's file belongs, which a plain read would take into memory.
+    /// </summary>
+    /// <exception cref="IOException">It cannot be read, or it goes on past <paramref name="maxBytes"/>.</exception>
+    public static byte[] ReadAll(Stream file, int maxBytes = MaxFileBytes)
+    {
+        using var bytes = new MemoryStream();
+        var buffer = new byte[81920];
+        for (int count; (count = file.Read(buffer)) > 0;)
+        {
+            if (bytes.Length + count > maxBytes)
+                throw new IOException($"it is larger than {maxBytes} bytes");
+            bytes.Write(buffer, 0, count);
+        }
+        return bytes.ToArray();
     }
 
     /// <summary>Deletes a file as <see cref="Open"/> opens one: a missing one is no error.</summary>

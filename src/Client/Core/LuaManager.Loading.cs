@@ -109,15 +109,7 @@ public sealed partial class LuaManager
     static byte[] ReadGameScript(string file)
     {
         using var stream = GameFolders.OpenRead(file);
-        using var bytes = new MemoryStream();
-        var buffer = new byte[81920];
-        for (int count; (count = stream.Read(buffer)) > 0;)
-        {
-            if (bytes.Length + count > MaxScriptBytes)
-                throw new IOException($"it is larger than {MaxScriptBytes} bytes");
-            bytes.Write(buffer, 0, count);
-        }
-        return bytes.ToArray();
+        return GameFolders.ReadAll(stream, MaxScriptBytes);
     }
 
     static string WithoutExtension(string fileName) =>

@@ -18,7 +18,7 @@ public static partial class Util
         try
         {
             using var stream = GameFolders.OpenRead(file);
-            return Convert.ToHexStringLower(MD5.HashData(stream));
+            return Convert.ToHexStringLower(MD5.HashData(GameFolders.ReadAll(stream)));
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -80,7 +80,8 @@ public static partial class Util
     /// <summary>The text of a file of the data folder or the package; the scripts that ask come from a server.</summary>
     public static string GetFileText(string path)
     {
-        using var reader = new StreamReader(GameFolders.OpenRead(path));
+        using var file = GameFolders.OpenRead(path);
+        using var reader = new StreamReader(new MemoryStream(GameFolders.ReadAll(file)));
         return reader.ReadToEnd();
     }
 

@@ -81,15 +81,20 @@ partial class ResourceLoaderManager
 
     /// <summary>
     /// A file of the cache, checked as it is read when the manifest lists it, so that what is used is what was checked. The
-    /// manifest and its signature, which it does not list, vouch for themselves; they too are read through no link.
+    /// manifest and its signature, which it does not list, vouch for themselves; they too are read through no link, and no further
+    /// than a manifest may go. Any other file that it does not list came from none of the publisher's releases: a script that asked
+    /// for its name, as an optional module is asked for, would run it.
     /// </summary>
     static byte[]? ReadCached(CacheFolder folder, string md5Name, ResourceInfo? info)
     {
         if (info != null)
             return folder.ReadSound(md5Name, info.CRCValue, info.Size);
+        if (md5Name is not (VersionInfoSaveName or SignatureSaveName))
+            return null;
         try
         {
-            return SmallFile.ReadAll(folder.PathOf(md5Name), Array.MaxLength, followLink: false);
+            var bound = (int)Math.Min(Core.GameSettings.Current.Downloads.MaxManifestBytes, Array.MaxLength);
+            return SmallFile.ReadAll(folder.PathOf(md5Name), bound, followLink: false);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {

@@ -56,7 +56,8 @@ public sealed partial class Export2Lua
     {
         if (!File.Exists(path))
             return;
-        using var reader = new StreamReader(GameFolders.Open(path, FileMode.Open, FileAccess.Read, path));
+        using var file = GameFolders.Open(path, FileMode.Open, FileAccess.Read, path);
+        using var reader = new StreamReader(new MemoryStream(GameFolders.ReadAll(file)));
         var lines = new List<string>();
         while (reader.ReadLine() is { } line)
             lines.Add(line.Replace(line2charupdate, RecordBreak));

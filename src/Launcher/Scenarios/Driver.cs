@@ -376,6 +376,14 @@ static class Driver
         return [.. found];
     }
 
+    /// <summary>
+    /// The game time of the latest tick of the program's own server, in seconds, or -1 against another server. On a starved
+    /// machine the server falls behind the client's clock: what it has had no ticks to change stays as it was, however many
+    /// seconds the client's frames cover.
+    /// </summary>
+    // The tick count is one word, so it is read as it stands rather than by a call on the server's thread in every frame of a wait.
+    public static double ServedNow() => Server?.Now ?? -1;
+
     /// <summary>The packets that the client has received and not yet handled.</summary>
     public static int NetBacklog() => NetworkManager.Backlog;
 

@@ -103,6 +103,24 @@ public sealed class SignatureTests : ResourceTest
         Assert.Null(FileStore.Read(MainScript, true));
     }
 
+    /// <summary>
+    /// A file under a name that the manifest does not list, planted in the cache, is none of the publisher's: a script that asks for
+    /// such a name, as an optional module is asked for, would otherwise run it.
+    /// </summary>
+    [Fact]
+    public void AFilePlantedInTheCacheUnderANameThatTheManifestDoesNotListIsNotRead()
+    {
+        Publish(Script(Good));
+        Start();
+        Assert.False(Finish(LoadAllDeps(null)).HasError());
+        const string Planted = "script/optional.lua";
+        File.WriteAllText(CachePathOf(Planted), "Escaped = true");
+
+        Assert.Null(FileStore.Read(Planted, true));
+        Assert.Equal(Good, FileStore.Read(MainScript, true) is { } bytes ? Utf8Text(bytes) : null);
+        Assert.NotNull(FileStore.Read(VersionInfoSaveName, false));
+    }
+
     /// <summary>A server that serves parts of two releases that the publisher signed, each whole and genuine, but not together.</summary>
     [Theory]
     [InlineData(false)] // the newer manifest with the older release's script

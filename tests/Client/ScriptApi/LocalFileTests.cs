@@ -43,6 +43,25 @@ public sealed class LocalFileTests : ScriptTest
         Assert.InRange(clock.Elapsed.TotalSeconds, 0, 15);
     }
 
+    /// <summary>
+    /// A file far larger than any that the scripts write, planted in the data folder, is refused instead of being taken into memory
+    /// or hashed on the main thread for as long as it goes on.
+    /// </summary>
+    [Theory]
+    [InlineData("Seen = G.LoadDataFromLocal('big')")]
+    [InlineData("Seen = Util.GetFileText(DATA .. '/big')")]
+    [InlineData("Seen = Util.md5file(DATA .. '/big')")]
+    public void AFileBeyondTheBoundIsRefused(string statement)
+    {
+        using (var file = File.Create(Path.Join(App.DataPath, "big")))
+            file.SetLength(GameFolders.MaxFileBytes + 1L);
+
+        Vm.Run($"DATA = {Quoted(App.DataPath)} Ran, Why = pcall(function() {statement} end)");
+
+        Assert.Equal("nil", Show("Seen"));
+        Assert.True(Errors.Count > 0 || Vm.Run("return Why") is string, "the script was not told");
+    }
+
     [Fact]
     public void RecordsSurviveWithTheirLineBreaks()
     {

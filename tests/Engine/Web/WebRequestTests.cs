@@ -55,6 +55,20 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal((null, "text"), (request.Error, request.Text));
     }
 
+    /// <summary>A server that sends the client on to a file address never has the file read.</summary>
+    [Fact]
+    public void ARedirectToAFileAddressIsNotFollowed()
+    {
+        var folder = Directory.CreateTempSubdirectory("velmorand-redirect");
+        File.WriteAllText(Path.Join(folder.FullName, "secret"), "kept");
+        using var redirecting = HostileServer.Redirecting("file://" + folder.FullName);
+        using var request = Done(WebRequest.Get(redirecting.Address + "/secret"));
+        folder.Delete(recursive: true);
+
+        Assert.Empty(request.Bytes);
+        Assert.NotEqual(200, request.Status);
+    }
+
     [Fact]
     public void AReplyWithoutEndStopsAtTheBoundThatTheOptionsLeaveToTheDefault()
     {

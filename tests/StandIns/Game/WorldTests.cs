@@ -773,19 +773,30 @@ public class WorldTests : EngineTest
             ada.Facing = -Vector2.UnitY;
         });
         client.Call("Stage", "escort");
-        Mob? cart = null;
-        Await(() => (cart = Valley.Actors.OfType<Mob>().FirstOrDefault(mob => mob.ConfigId == Cart)) is not null);
-        // The raiders that fall upon it hold it up where they stand in its way; they are sent off at once, so that only the
-        // scenery and the town's people are in its way.
-        server.Run(() => Valley.Actors.OfType<Mob>().Where(mob => mob.ConfigId == Raider).ToList().ForEach(raider => raider.Remove()));
-        var (start, until) = server.Run(() => (cart!.Position, server.Now + 10));
-        var farthest = 0f;
+        // Watched in every tick from the one in which the cart comes: a server that has fallen behind runs many ticks between two
+        // looks from here, and the cart that goes up and down would be seen only near where it set out.
+        var (start, until, farthest, inScenery) = (Vector2.Zero, double.PositiveInfinity, 0f, (string?)null);
+        void Watch(Mob cart)
+        {
+            farthest = Math.Max(farthest, Vector2.Distance(cart.Position, start));
+            if (!Valley.HasRoom(cart.Position, Valley.RoomNeeded(cart.Radius)))
+                inScenery ??= $"the cart at {cart.Position} stands in scenery";
+            if (server.Now < until)
+                server.After(0, () => Watch(cart));
+        }
         Await(() =>
         {
-            farthest = Math.Max(farthest, Vector2.Distance(cart!.Position, start));
-            Assert.True(Valley.HasRoom(cart.Position, Valley.RoomNeeded(cart.Radius)), $"the cart at {cart.Position} stands in scenery");
-            return server.Now >= until;
+            if (Valley.Actors.OfType<Mob>().FirstOrDefault(mob => mob.ConfigId == Cart) is not { } cart)
+                return false;
+            // The raiders that fall upon it hold it up where they stand in its way; they are sent off in the tick in which they
+            // come, so that only the scenery and the town's people are in its way.
+            Valley.Actors.OfType<Mob>().Where(mob => mob.ConfigId == Raider).ToList().ForEach(raider => raider.Remove());
+            (start, until) = (cart.Position, server.Now + 10);
+            Watch(cart);
+            return true;
         });
+        Await(() => server.Now >= until);
+        Assert.Null(inScenery);
         Assert.True(farthest >= Travelled, $"the cart went {farthest:0.00} m from {start}");
     }
 
