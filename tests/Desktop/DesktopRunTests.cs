@@ -225,10 +225,22 @@ public sealed class DesktopRunTests : IDisposable
             local arrived
             Export2Lua.PathTo(Sample.SceneId(), 135, 166, 0.5, function() arrived = true end)
             await("the character does not reach the green", function() return arrived end)
-            local mark = Node("Mark")
-            mark.Position = position() + Vector3(right.x, 0, right.z) * 3
+            -- The players whom the server runs stroll on the green, and a click on one of them, or on a label, is not on the
+            -- ground: the click goes where a player would put it, on ground three metres off where nothing stands.
+            local mark, under = Node("Mark"), "nothing"
+            local sides = { { right.x, right.z }, { -right.x, -right.z }, { ahead.x, ahead.z }, { -ahead.x, -ahead.z } }
+            await(function() return "no ground three metres off is free: " .. under end, function()
+                local taken = {}
+                for _, side in ipairs(sides) do
+                    mark.Position = position() + Vector3(side[1], 0, side[2]) * 3
+                    local point = Driver.ScreenPoint(mark)
+                    if not Driver.Clickable(point.x, point.y) and not LogicManager.IsScreenPositionOverUI(point) then return true end
+                    taken[#taken + 1] = Driver.Under(point.x, point.y)
+                end
+                under = table.concat(taken, "; ")
+            end)
             local point = Driver.ScreenPoint(mark)
-            local under = Driver.Under(point.x, point.y)
+            under = Driver.Under(point.x, point.y)
             xdo("mousemove" .. at(mark) .. "click 1")
             walks(function()
                 return ("a click on the ground leads nowhere: it fell on %s; %s"):format(under, Driver.HeroWalk())
