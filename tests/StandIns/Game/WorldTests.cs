@@ -2315,7 +2315,9 @@ public class WorldTests : EngineTest
         var (client, ada) = Enter("Ada");
         var (inside, beyond) = server.Run(() =>
         {
-            Valley.Actors.Where(actor => actor.Owner == ada).ToList().ForEach(fox => fox.Remove());
+            // The players whom the server runs stroll about the start too: one that walked into the monster before the throw made
+            // it step aside and turn, and it was thrown the other way, or not at all.
+            Valley.Actors.Where(actor => actor.Owner == ada || actor is Avatar { Session: null }).ToList().ForEach(other => other.Remove());
             var inside = Valley.Add(Sturdy(new Mob(world.Data, Sporeling) { Facing = -Vector2.UnitY }), ada.Position + new Vector2(-2, 3));
             var beyond = Valley.Add(Sturdy(new Mob(world.Data, Sporeling)), ada.Position + Vector2.UnitY * (Edge + 0.3f));
             return (inside, beyond);
