@@ -59,6 +59,7 @@ local function check(place, zoom, settle)
     local at = position()
     picture(("camera-%s-%.0f-%.0f-%s"):format(place, at.x, at.z, zoom))
     local share, outline = heroShare()
+    print(("share %.0f%% at %s (%.2f, %.2f), zoomed %s"):format(share * 100, place, at.x, at.z, zoom))
     assert(share >= SEEN, ("at %s (%.0f, %.0f), zoomed %s, the hero is out of sight: %.0f%% of the %d of its pixels sampled show")
         :format(place, at.x, at.z, zoom, share * 100, outline))
 end
