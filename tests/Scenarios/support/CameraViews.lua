@@ -20,12 +20,12 @@ local SAMPLED = 8000
 
 -- Which pixels of the sample change when the model is hidden. Both pictures are drawn in one step, so that nothing else moves.
 local function changedBy(model, x, y, width, height)
-    local shown = Driver.View(x, y, width, height)
+    local shown = Driver.View(x, y, width, height, SAMPLED)
     model.Active = false
-    local hidden = Driver.View(x, y, width, height)
+    local hidden = Driver.View(x, y, width, height, SAMPLED)
     model.Active = true
     local changed = {}
-    for i = 1, #shown, math.max(math.floor(#shown / SAMPLED), 1) do
+    for i = 1, #shown do
         if differs(shown[i], hidden[i]) then changed[i] = true end
     end
     return changed
