@@ -9,8 +9,12 @@ public sealed class CoverTests
     /// <summary>A rider's eyes and a lamp's lantern stand at about this height above the ground.</summary>
     const float LanternHeight = 2.7f;
 
+    /// <summary>
+    /// Its lantern is a box that the camera does not look through, and its stem below it a post thin enough for the camera to look
+    /// past, at whoever stands behind it.
+    /// </summary>
     [Fact]
-    public void EveryLampInTheValleyIsABoxThatTheCameraDoesNotLookThroughUpToItsLantern()
+    public void EveryLampInTheValleyIsALanternBoxOnAThinPost()
     {
         var lamps = 0;
         foreach (var file in Directory.GetFiles(Path.Join(Repository.Root, "build/art/Scene_Processed/valley"), "Group_*.json"))
@@ -24,6 +28,13 @@ public sealed class CoverTests
                 var (center, size) = (cover["BoxCollider"]!["Center"]!.AsArray(), cover["BoxCollider"]!["Size"]!.AsArray());
                 Assert.InRange((float)center[1]! + (float)size[1]! / 2, LanternHeight, 4);
                 Assert.InRange((float)size[0]!, 0.5f, 1);
+                var post = copy["children"]?["post"];
+                Assert.True(post is not null, $"the lamp at {copy["position"]!.ToJsonString()} has no post");
+                Assert.Equal(TerrainUtil.SceneryLayer, (int)post["layer"]!);
+                var (stemCenter, stem) = (post["BoxCollider"]!["Center"]!.AsArray(), post["BoxCollider"]!["Size"]!.AsArray());
+                Assert.Equal(0, (float)stemCenter[1]! - (float)stem[1]! / 2, 0.01f);
+                Assert.Equal((float)center[1]! - (float)size[1]! / 2, (float)stem[1]!, 0.01f);
+                Assert.True((float)stem[0]! < 0.3f && (float)stem[2]! < 0.3f, $"the lamp's post is {stem.ToJsonString()}");
             }
         }
         // Round the square, by the inn's door and along the streets.

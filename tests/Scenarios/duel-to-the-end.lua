@@ -10,8 +10,9 @@ assert(Sample.Login("Duellist", 2))
 await("the world was not entered", Sample.InWorld)
 local me = Export2Lua.GetLocalPlayerGlobalId()
 local before = Driver.Health(me)
-local told
+local told, champion
 Events.On("Chat", function(_, speaker, text) if text:find("yield") then told = text end end)
+Events.On("Duel", function(opponent) if opponent ~= 0 then champion = opponent end end)
 
 Sample.Stage("arena")
 await("the duel's bar does not show", function() return Driver.Find(OWN) end)
@@ -35,7 +36,11 @@ end
 local LONGEST = 300
 local lowest, readings, started = 100, 0, Driver.Now()
 while Driver.Find(OWN) do
-    assert(Driver.Now() - started < LONGEST, ("the duel goes on past %d seconds, the player at %d%%"):format(LONGEST, lowest))
+    -- Where the server has both, and what each does there, tells which side stopped.
+    if Driver.Now() - started >= LONGEST then
+        error(("the duel goes on past %d seconds, the player at %d%%; the champion %s, the player %s")
+            :format(LONGEST, lowest, Driver.Served(champion), Driver.Served(me)))
+    end
     local shown = tonumber(Driver.Find(OWN):Get(Text).Content:match("^(%d+)/100$"))
     local health, most = Driver.Health(me), Driver.MaxHealth(me)
     -- Float and double may round the last digit apart.

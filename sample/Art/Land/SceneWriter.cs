@@ -61,24 +61,28 @@ sealed class SceneWriter
     };
 
     /// <summary>A box round what the follow camera is not to look through, on a layer of its own, which ground probes miss.</summary>
-    static JsonObject WithCover(JsonObject copy, (Vector2 Reach, float Top)? cover)
+    static JsonObject WithCover(JsonObject copy, (Vector2 Reach, float Top)? cover, (float Reach, float Top)? post)
     {
         if (cover is not var (reach, top))
             return copy;
-        copy["children"] = new JsonObject
-        {
-            ["cover"] = new JsonObject
-            {
-                ["layer"] = TerrainUtil.SceneryLayer,
-                ["BoxCollider"] = new JsonObject
-                {
-                    ["Center"] = GltfBuffer.Numbers(new Vector3(0, top / 2, 0)),
-                    ["Size"] = GltfBuffer.Numbers(new Vector3(2 * reach.X, top, 2 * reach.Y)),
-                },
-            },
-        };
+        var bottom = post?.Top ?? 0;
+        var children = new JsonObject { ["cover"] = SceneryBox(new(reach.X, bottom, reach.Y), new(reach.X, top, reach.Y)) };
+        if (post is var (stem, stemTop))
+            children["post"] = SceneryBox(new(stem, 0, stem), new(stem, stemTop, stem));
+        copy["children"] = children;
         return copy;
     }
+
+    /// <summary>A box that the camera keeps out of, from the ground or above it, given by its half width, bottom, half depth and top.</summary>
+    static JsonObject SceneryBox(Vector3 low, Vector3 high) => new()
+    {
+        ["layer"] = TerrainUtil.SceneryLayer,
+        ["BoxCollider"] = new JsonObject
+        {
+            ["Center"] = GltfBuffer.Numbers(new Vector3(0, (low.Y + high.Y) / 2, 0)),
+            ["Size"] = GltfBuffer.Numbers(new Vector3(2 * high.X, high.Y - low.Y, 2 * high.Z)),
+        },
+    };
 
     static Part GroundPart(string name, MeshBuilder mesh, int material) => new(name, mesh, Finish.Scenery)
     {
@@ -107,7 +111,8 @@ sealed class SceneWriter
         var placements = land.Placements.FindAll(placement =>
             ((int)placement.Position.X / Landscape.CellSize, (int)placement.Position.Z / Landscape.CellSize) == (x, y));
         var props = placements.Select(at =>
-            WithCover(Copy($"/{Prop.Folder}/{at.Prop.Name}", at.Position, at.Yaw, at.Scale), at.Prop.Cover ?? at.Prop.Obstruction));
+            WithCover(Copy($"/{Prop.Folder}/{at.Prop.Name}", at.Position, at.Yaw, at.Scale), at.Prop.Cover ?? at.Prop.Obstruction,
+                at.Prop.Post));
         var lit = model.Parts.Select(part =>
             new JsonObject { ["Target"] = part.Name, ["LightmapOffsetScale"] = new JsonArray(1, 1, 0, 0) });
         WriteJson($"{folder}/Group_{x}_{y}", new()

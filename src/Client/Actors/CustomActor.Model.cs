@@ -218,21 +218,37 @@ public abstract partial class CustomActor
             OnModelFailed();
     }
 
-    /// <summary>The box round the meshes that the body, and the mount it rides, draw as posed now; false without a body.</summary>
+    /// <summary>The mount whose blob shadow <see cref="mountShadow"/> is, so that a body's box looks for it once per mount.</summary>
+    Node? mountOfShadow;
+
+    Node? mountShadow;
+
+    /// <summary>
+    /// The box round the meshes that the body, and the mount it rides, draw as posed now; false without a body. Their blob
+    /// shadows lie flat on the ground far beyond the limbs, a horse's beyond its flanks, and do not count.
+    /// </summary>
     /// <param name="scratch">Filled with the renderers found, so that a caller in every frame allocates nothing.</param>
-    public bool DrawnBounds(List<Renderer> scratch, out Bounds box, bool withMount = true)
+    /// <param name="withShadows">Whether the shadows count after all, for a caller that wants the box centred over them.</param>
+    public bool DrawnBounds(List<Renderer> scratch, out Bounds box, bool withMount = true, bool withShadows = false)
     {
         box = default;
         if (!model.Exists() || !model.ActiveInTree)
             return false;
         scratch.Clear();
         model.GetAllInTree(scratch);
-        if (withMount && IsMountShowed() && mountModel.Exists())
-            mountModel.GetAllInTree(scratch);
+        var riding = withMount && IsMountShowed() && mountModel.Exists();
+        if (riding)
+        {
+            mountModel!.GetAllInTree(scratch);
+            if (!ReferenceEquals(mountOfShadow, mountModel) || !mountShadow.Exists())
+                (mountOfShadow, mountShadow) = (mountModel, ShadowOf(mountModel));
+        }
         var found = false;
         foreach (var part in scratch)
         {
-            if (part is not (MeshRenderer or SkinnedMeshRenderer) || !part.Enabled)
+            if (part is not (MeshRenderer or SkinnedMeshRenderer) || !part.Enabled
+                || (!withShadows && modelShadow is not null && part.Node.IsWithin(modelShadow))
+                || (!withShadows && riding && mountShadow is not null && part.Node.IsWithin(mountShadow)))
                 continue;
             var drawn = part is SkinnedMeshRenderer skin ? skin.PosedBounds : part.Bounds;
             box = found ? box.Union(drawn) : drawn;

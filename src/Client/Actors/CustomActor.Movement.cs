@@ -99,7 +99,10 @@ public abstract partial class CustomActor
 
     /// <summary>A dash or a knock-back: a straight move that takes the given time and stops short of obstacles.</summary>
     /// <param name="actionId">The attack action to loop meanwhile; 0 for none.</param>
-    public bool MoveTo(Vector3 position, uint actionId, ref float moveTime, bool changeDir)
+    /// <param name="sinceDue">
+    /// The seconds since the move was due; null for one that sets out with the frame under way, as one that a packet orders.
+    /// </param>
+    public bool MoveTo(Vector3 position, uint actionId, ref float moveTime, bool changeDir, float? sinceDue = null)
     {
         moveTime = MathF.Max(moveTime, MinMoveTime);
         _walksToServerStop = _followsServer = false;
@@ -110,6 +113,10 @@ public abstract partial class CustomActor
             return false;
 
         IsRemoteRunning = true;
+        // Its first step counts from the due time: stepped by the whole frame that brought it, a move due late in a long frame
+        // would be drawn ahead of the server by the part of the frame before it was due.
+        if (sinceDue is { } late)
+            _setOutAt = Time.UncappedNow - MathF.Max(late, 0);
         if (actionId != 0)
             SetAction(ActionType.Attack, (int)actionId, loop: true);
         _isMoveTo = true;

@@ -111,14 +111,18 @@ public sealed partial class BattleModule
     }
 
     /// <summary>Carries the actor to a place, with no control meanwhile, and queues the skill that follows.</summary>
-    public void SkillMoveTo(Vector3 position, float time, uint skillId, byte skillLevel, uint actionId)
+    /// <param name="sinceDue">
+    /// The seconds since the move was due, for one that a long frame brings late: it is that far along at once, and held no longer.
+    /// </param>
+    public void SkillMoveTo(Vector3 position, float time, uint skillId, byte skillLevel, uint actionId, float? sinceDue = null)
     {
         actor.StopMove(localStop: true);
         actor.CancelLocalStatus();
-        if (actor.MoveTo(position, actionId, ref time, changeDir: false))
+        if (actor.MoveTo(position, actionId, ref time, changeDir: false, sinceDue))
         {
-            SetTimeLimitState(BattleState.eCanNotMove, time);
-            SetTimeLimitState(BattleState.eCanNotUseSkill, time);
+            var left = time - (sinceDue ?? 0);
+            SetTimeLimitState(BattleState.eCanNotMove, left);
+            SetTimeLimitState(BattleState.eCanNotUseSkill, left);
         }
         actor.setNextSkillId(skillId, skillLevel);
     }

@@ -105,7 +105,8 @@ public static partial class FightHandle
         // One who stands in front of the target, or on the way, would have the dash end inside them: it stops short of them.
         if (sponsor is LocalPlayer user && user.ShortOfOthers(start, end, target) is var clear && clear != end)
             (end, distance) = (clear, Vector3.Distance(start, clear));
-        sponsor.battleModule.SkillMoveTo(end, MathF.Abs(distance) / speed, skillId: 0, skillLevel: 0, actionId: 0);
+        sponsor.battleModule.SkillMoveTo(
+            end, MathF.Abs(distance) / speed, skillId: 0, skillLevel: 0, actionId: 0, sinceDue: context.SinceDue);
         return 1;
     }
 

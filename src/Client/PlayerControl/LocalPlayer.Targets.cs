@@ -123,9 +123,29 @@ public sealed partial class LocalPlayer
     void Approach(Vector3 target, float reach) => PathTo(
         LogicManager.sceneId, target.X, target.Z, 0, null, cancelSkillTarget: false, equipMount: false, showEffect: false,
         stopAutoFight: false, bCheckAloneArea: false, 0, skillTargetId != 0 ? PathReasonValue.eKillMon : PathReasonValue.eCommon,
-        endAt: () =>
+        endAt: () => WithinReach(target, reach));
+
+    /// <summary>
+    /// Where on the line to a target the character first stands within a reach of it, measured as <see cref="traceSkillTarget"/>
+    /// measures it, with the rise of the ground: measured on the ground alone, a stop below or above the target on a slope was
+    /// within the reach there and out of it in space, and the character stood in it for good, neither casting nor walking on.
+    /// </summary>
+    Vector2 WithinReach(Vector3 target, float reach)
+    {
+        const float Step = 0.05f;
+        var here = GetPositon();
+        if (Vector3.Distance(here, target) <= reach)
+            return here.XZ;
+        var (away, inside) = (here.XZ - target.XZ, MathF.Max(reach - ReachMargin, 0));
+        var way = away.Normalized;
+        // On level ground the first is the stop, a margin inside the reach, which the rounding of the distance may not quite give back.
+        for (var along = MathF.Min(inside, away.Length()); along > 0; along -= Step)
         {
-            var (point, away) = (target.XZ, GetPlanePositon() - target.XZ);
-            return away.Length() <= reach ? GetPlanePositon() : point + away.Normalized * MathF.Max(reach - ReachMargin, 0);
-        });
+            var stand = GroundPoint(target.X + way.X * along, target.Z + way.Y * along);
+            if (Vector3.Distance(stand, target) < reach - ReachMargin / 2)
+                return stand.XZ;
+        }
+        // Only a target that floats above the ground stays out of reach all the way: the walk ends at it, as a walk to it would.
+        return target.XZ;
+    }
 }

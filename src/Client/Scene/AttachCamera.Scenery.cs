@@ -42,6 +42,21 @@ partial class AttachCamera
     /// </summary>
     readonly List<Collider> nearScenery = [];
 
+    /// <summary>
+    /// The gathered colliders no wider or deeper than a post (<see cref="ThinScenery"/>), or small on every side
+    /// (<see cref="SmallScenery"/>), kept apart from the rest: such a post or piece hides no more than a part of the body, so the
+    /// camera looks past it, letting it cross the picture, and keeps its distance, unless it would stand in it or so near that it
+    /// filled the picture. Treated as a wall, a lamp's post a step behind the hero brought the camera in to the hair, and its
+    /// lantern over the hero's shoulder held it there looking straight down.
+    /// </summary>
+    readonly List<Collider> slightScenery = [];
+
+    /// <summary>Scenery whose box is narrower than this both across and along is a post, a pole or a lamp's stem.</summary>
+    const float ThinScenery = 0.3f;
+
+    /// <summary>Scenery whose box is shorter than this on every side is a piece such as a lamp's lantern or a sign.</summary>
+    const float SmallScenery = 0.8f;
+
     (Vector3 Around, float Reach, int Changes, int FramesLeft) gathered = (default, -1, -1, 0);
 
     /// <summary>How far from the point looked at this frame's rays from it may meet scenery that changes where the camera stands.</summary>
@@ -108,8 +123,19 @@ partial class AttachCamera
     (Vector3 Place, float Rise)? RoomFrom(Vector3 look, Vector3 direction, float length, bool hasBody, Bounds body, float lowest,
         float highest)
     {
-        var found = (hasBody ? RoomWithin(look, direction, length, hasBody, body, lowest, highest, seesBody: true) : null)
-            ?? RoomWithin(look, direction, length, hasBody, body, lowest, highest, seesBody: false);
+        var found = hasBody ? RoomWithin(look, direction, length, hasBody, body, lowest, highest, seesBody: true) : null;
+        if (hasBody && slightScenery.Count > 0 && (found is not { } seen || Vector3.Distance(seen.Place, look) < length * FarInShare))
+        {
+            // Where no rise sees past a lamp by the body but from far in, one that sees the body past the lamp alone keeps the
+            // distance: the rise over the stall beside it would otherwise be given up for a place under the lantern, looking
+            // down on the hair.
+            sightPastSlight = true;
+            var past = RoomWithin(look, direction, length, hasBody, body, lowest, highest, seesBody: true);
+            sightPastSlight = false;
+            if (past is { } farther && (found is not { } nearer || Vector3.Distance(farther.Place, look) > Vector3.Distance(nearer.Place, look)))
+                found = past;
+        }
+        found ??= RoomWithin(look, direction, length, hasBody, body, lowest, highest, seesBody: false);
         // Only a view brought far in looks for a raised line: elsewhere a degree's difference moves the camera past the corner of
         // the eaves that it just sees the knees and the head round, and hides more of the body than before.
         if (found is not { } near || Vector3.Distance(near.Place, look) < length * FarInShare)
@@ -263,10 +289,22 @@ partial class AttachCamera
             ? hit.Distance - SceneryMargin
             : float.PositiveInfinity;
         var reach = Math.Max(Math.Min(length, RoomFor(length, clear)), Math.Min(NearestToTarget, length));
-        return (hasBody ? OutsideBody(look, direction, reach, body) : reach, clear);
+        var distance = hasBody ? OutsideBody(look, direction, reach, body) : reach;
+        var before = slightScenery.Count == 0 || length <= NearestToTarget ? clear : BeforeSlightScenery(look, direction, distance, clear);
+        if (before >= clear)
+            return (distance, clear);
+        reach = Math.Max(Math.Min(length, RoomFor(length, before)), Math.Min(NearestToTarget, length));
+        return (hasBody ? OutsideBody(look, direction, reach, body) : reach, before);
     }
 
-    /// <summary>Whether no scenery stands between <paramref name="place"/> and the body's knees, nor its head.</summary>
+    /// <summary>Whether the body counts as seen with only posts and small pieces between it and the camera.</summary>
+    bool sightPastSlight;
+
+    /// <summary>
+    /// Whether no scenery stands between <paramref name="place"/> and the body's knees, nor its head. Posts and small pieces count
+    /// here, though the camera looks past them, unless <see cref="sightPastSlight"/>: a lamp between the camera and the body would
+    /// otherwise hide most of a rider from a view that could see over it.
+    /// </summary>
     bool InSight(Vector3 place, Bounds body) =>
         Unhidden(place, body, KneeShare) && Unhidden(place, body, HeadShare);
 
@@ -275,7 +313,11 @@ partial class AttachCamera
         var point = new Vector3(body.Center.X, body.Min.Y + body.Size.Y * share, body.Center.Z);
         var way = place - point;
         var length = way.Length();
-        return length < InPlace || Colliders.Raycast(nearScenery, new(point, way), length, SceneryMask) is null;
+        if (length < InPlace)
+            return true;
+        var ray = new Ray(point, way);
+        return Colliders.Raycast(nearScenery, ray, length, SceneryMask) is null
+            && (sightPastSlight || Colliders.Raycast(slightScenery, ray, length, SceneryMask) is null);
     }
 
     /// <summary>
@@ -294,7 +336,42 @@ partial class AttachCamera
             return;
         gathered = (look, sceneryReach + GatherSlack, Colliders.Changes, GatheredFrames);
         nearScenery.Clear();
+        slightScenery.Clear();
         Colliders.Overlapping(new Bounds(look, new Vector3(gathered.Reach * 2)), Colliders.AllLayers, nearScenery);
+        for (var i = nearScenery.Count - 1; i >= 0; i--)
+        {
+            var size = OwnSize(nearScenery[i]);
+            if ((size.X < ThinScenery && size.Z < ThinScenery) || (size.X < SmallScenery && size.Y < SmallScenery && size.Z < SmallScenery))
+            {
+                slightScenery.Add(nearScenery[i]);
+                nearScenery.RemoveAt(i);
+            }
+        }
+    }
+
+    /// <summary>The size of a collider along its own axes: a box turned about the upright is no bigger than it was.</summary>
+    static Vector3 OwnSize(Collider collider) =>
+        collider is BoxCollider box ? Vector3.Abs(box.Size * box.Node.WorldScale) : collider.Bounds.Size;
+
+    /// <summary>
+    /// How far along the line from <paramref name="look"/> the camera may stand before a post or a small piece that it would
+    /// otherwise stand in, or nearer to than the margin and the piece's own width, where it would fill the picture; beyond
+    /// <paramref name="clear"/> where it stands clear of them all.
+    /// </summary>
+    float BeforeSlightScenery(Vector3 look, Vector3 direction, float distance, float clear)
+    {
+        var place = look + direction * distance;
+        foreach (var piece in slightScenery)
+        {
+            if (piece.Node.Layer != TerrainUtil.SceneryLayer)
+                continue;
+            var own = OwnSize(piece);
+            var keep = SceneryMargin + Math.Max(own.X, own.Z);
+            var grown = piece.Bounds with { Size = piece.Bounds.Size + new Vector3(2 * keep) };
+            if (grown.Contains(place) && piece.Raycast(new(look, direction), sceneryReach) is { } hit)
+                clear = Math.Min(clear, hit.Distance - keep);
+        }
+        return clear;
     }
 
     /// <summary>

@@ -386,7 +386,8 @@ public static class HeadLabels
     /// <summary>The top of the box round the hero's own body, its mount left out, as the main camera sees it.</summary>
     static Rect? RiderHead(Camera camera)
     {
-        if (ActorMgr.localPlayer is not { } hero || !hero.DrawnBounds(heroParts, out var body, withMount: false))
+        // The blob shadow, centred under the body, keeps the head's box over it rather than drawn aside by a weapon held out.
+        if (ActorMgr.localPlayer is not { } hero || !hero.DrawnBounds(heroParts, out var body, withMount: false, withShadows: true))
             return null;
         var side = (body.Max.Y - body.Min.Y) * HeadShare;
         var middle = body.Center;

@@ -27,6 +27,9 @@ public sealed partial class HeadTitleController : IHeadLabel
             if (Util.IsValidPos(piece))
                 piece.AnchoredPosition += up;
         }
+        // The marks hung on the title's own rectangle rise with the name they stand over.
+        if (bUseRectTrans && Util.IsValidPos(parts.rectTrans))
+            parts.rectTrans.AnchoredPosition += up;
     }
 
     void IHeadLabel.HideThisFrame()
@@ -36,6 +39,8 @@ public sealed partial class HeadTitleController : IHeadLabel
         Util.SetInvalidPos(parts.labelTrans);
         Util.SetInvalidPos(parts.effectTrans);
         Util.SetInvalidPos(parts.imageTrans);
+        if (bUseRectTrans)
+            Util.SetInvalidPos(parts.rectTrans);
     }
 
     /// <summary>The box round the lines, the bar and the icons that show, each line as wide as its words.</summary>
@@ -61,7 +66,33 @@ public sealed partial class HeadTitleController : IHeadLabel
             IncludeIcon(ref box, ref found, parts.imgTouxian, ui);
             IncludeIcon(ref box, ref found, parts.imgOtherIcon, ui);
         }
+        if (bUseRectTrans && Util.IsValidPos(parts.rectTrans))
+            IncludeMarks(ref box, ref found, parts.rectTrans.Node, ui);
         return found;
+    }
+
+    /// <summary>Reused by <see cref="IncludeMarks"/>, which runs for every title in every frame.</summary>
+    static readonly List<Renderer> marks = [];
+
+    /// <summary>
+    /// What is hung on the title's own rectangle, such as a townsperson's task mark: drawn over what lies beneath it, it hid the
+    /// words of a bubble laid across it.
+    /// </summary>
+    static void IncludeMarks(ref Rect box, ref bool found, Node root, Camera ui)
+    {
+        root.GetAllInTree(marks);
+        foreach (var mark in marks)
+        {
+            if (mark.Enabled && mark.Bounds is { Size: var size } bounds && size != Vector3.Zero)
+                Union(ref box, ref found, ScreenBox(bounds, ui));
+        }
+        marks.Clear();
+    }
+
+    static Rect ScreenBox(Bounds bounds, Camera ui)
+    {
+        var (min, max) = (ui.WorldToScreen(bounds.Min).XY, ui.WorldToScreen(bounds.Max).XY);
+        return Rect.FromCorners(Vector2.Min(min, max), Vector2.Max(min, max));
     }
 
     bool IHeadLabel.Measure(Camera ui, out Rect box) => Measure(ui, out box);

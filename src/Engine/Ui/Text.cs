@@ -179,12 +179,15 @@ public class Text : Graphic
     /// <summary>The smallest font size that the screen shows with <see cref="LeastPixels"/> or more, at this text's own scale.</summary>
     internal int LeastSize => Canvas is null ? 1 : (int)MathF.Ceiling(LeastPixels / ScreenScale);
 
+    /// <summary>The size at which the plain letters are laid out: the one asked for, or the least readable one if that is larger.</summary>
+    internal int LaidOutSize => Math.Max(FontSize, LeastSize);
+
     /// <summary>
     /// Draws these characters into the font's atlas at the size and style at which this text shows its plain letters on the screen
     /// now, so that a pooled label's first words need not draw them in the middle of play.
     /// </summary>
     public void PrepareGlyphs(string characters) =>
-        ShownFont.Prepare(characters, (int)MathF.Round(Math.Max(FontSize, LeastSize) * ScreenScale), Style);
+        ShownFont.Prepare(characters, (int)MathF.Round(LaidOutSize * ScreenScale), Style);
 
     /// <summary>The font that is really used.</summary>
     public Font ShownFont => Font.OrNull() ?? Font.Default;

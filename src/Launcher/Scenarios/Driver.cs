@@ -219,8 +219,12 @@ static class Driver
         if (ActorMgr.localPlayer is not { } hero)
             return "there is no hero";
         var way = hero.UnderPathing ? FormattableString.Invariant($"on its way to {hero.PathTarget}") : "on no way";
+        // In space, as the reach of a skill is measured.
+        var apart = ActorMgr.GetActor(hero.GetSkillTargetId()) is { } target
+            ? FormattableString.Invariant($" {Vector3.Distance(target.GetPositon(), hero.GetPositon()):0.00} m off")
+            : "";
         return FormattableString.Invariant(
-            $"it stands at {hero.GetPlanePositon()}, {way}, moving {hero.IsPathing()}, riding {hero.IsMountShowed()}, aiming at actor {hero.GetSkillTargetId()}, fighting by itself {hero.IsOnAutoFight()}");
+            $"it stands at {hero.GetPlanePositon()}, {way}, moving {hero.IsPathing()}, riding {hero.IsMountShowed()}, aiming at actor {hero.GetSkillTargetId()}{apart}, fighting by itself {hero.IsOnAutoFight()}");
     }
 
     /// <summary>Whether the user's character follows a path, or waits to set out on one as soon as it is free to.</summary>
@@ -415,18 +419,21 @@ static class Driver
     /// Where the program's own server has a pair and what each does there, so that a pair that stays inside each other tells
     /// whether the server put it so or the client drew it elsewhere: "; served: A and B", or nothing against another server.
     /// </summary>
-    static string AsServed(CustomActor first, CustomActor second)
+    static string AsServed(CustomActor first, CustomActor second) =>
+        Server is null ? "" : $"; served: {Served(first.globalId)} and {Served(second.globalId)}";
+
+    /// <summary>
+    /// Where the program's own server has an actor, by its global id, and what it does there: "#id at P r R motion", or
+    /// "#id not served"; nothing against another server.
+    /// </summary>
+    public static string Served(uint globalId)
     {
         if (Server is not { } server)
             return "";
         return server.Run(() =>
-        {
-            var zones = server.Module<WorldModule>().Zones.Values;
-            string Of(CustomActor shown) => zones.Select(zone => zone.Find<StandInActor>(shown.globalId)).FirstOrDefault(found => found is not null) is { } actor
+            server.Module<WorldModule>().Zones.Values.Select(zone => zone.Find<StandInActor>(globalId)).FirstOrDefault(found => found is not null) is { } actor
                 ? FormattableString.Invariant($"#{actor.Id} at {actor.Position:0.00} r {actor.Radius:0.00} {actor.DescribeMotion()}")
-                : $"#{shown.globalId} not served";
-            return $"; served: {Of(first)} and {Of(second)}";
-        });
+                : $"#{globalId} not served");
     }
 
     /// <summary>

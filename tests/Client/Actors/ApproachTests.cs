@@ -212,6 +212,32 @@ public sealed class ApproachTests : LocalPlayerTest
         Assert.Equal(horse, User.GetFootprint());
     }
 
+    /// <summary>
+    /// The box round a rider as drawn, which the camera keeps out of, holds the rider and the horse, not their blob shadows: counted
+    /// in, the horse's disc on the ground and the rider's own made a person on foot 1.6 m wide, and pushed the camera up against
+    /// a lantern over the shoulder.
+    /// </summary>
+    [Fact]
+    public void TheDrawnBoxLeavesOutTheShadowsOfTheBodyAndItsMount()
+    {
+        User.SetEquipMountId(Horse, updateShow: false);
+        User.UpdateMountState(1, updateShow: false);
+        FramesUntil(() => User.IsMountShowed() && User.model is not null);
+        var mount = User.mountModel!;
+        Shape(User, mount, new(-0.3f, 0, -0.8f), new(0.3f, 1.5f, 1.4f));
+        List<Renderer> parts = [];
+        Assert.True(User.DrawnBounds(parts, out var drawn));
+
+        foreach (var root in (Node[])[User.model!, mount])
+        {
+            var shadow = root.Find("shadow") ?? new Node("shadow", root);
+            shadow.Add<MeshRenderer>().Mesh = new Mesh { Positions = [new(-2, 0, -2), new(2, 0.04f, 2)] };
+        }
+        User.modelShadow = User.model!.Find("shadow");
+        Assert.True(User.DrawnBounds(parts, out var shadowed));
+        Assert.Equal(drawn, shadowed);
+    }
+
     /// <summary>A click on the flank of a big body picks it: a click that missed it would walk to the ground behind, into it.</summary>
     [Theory]
     [InlineData(0.4f, true)]

@@ -96,6 +96,26 @@ public sealed class SkillActionTests : BattleTest
         Assert.InRange(player.GetPositon().Z, 6, 8.6f - 0.3f);
     }
 
+    /// <summary>
+    /// A dash due 0.2 s into the cast that falls inside a long frame is drawn, at that frame's end and the next, as far along as
+    /// the time since it was due, as a throw is: started at the frame's end, it would trail the server's body by the frame's rest.
+    /// </summary>
+    [Theory]
+    [InlineData(0.25f)]
+    [InlineData(0.3f)]
+    public void ADashInsideALongFrameIsDrawnFromItsDueTime(float frameTime)
+    {
+        Begin("200,,SM,10,8,0", "0,,CP,0,500");
+        var player = SpawnLocalPlayer(5, 5);
+        Cast(player);
+        var (start, due) = (player.GetPositon().Z, Time.Now + 0.2f);
+        for (var frame = 0; frame < 2; frame++)
+        {
+            Frames(1, frameTime);
+            Assert.Equal(start + 8 * (Time.Now - due), player.GetPositon().Z, 0.05f);
+        }
+    }
+
     [Theory]
     [InlineData(0, -1)]
     [InlineData(1, 1)]

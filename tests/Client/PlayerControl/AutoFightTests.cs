@@ -1,5 +1,8 @@
 using Velmorand.Client.Actors;
+using Velmorand.Client.Core;
 using Velmorand.Client.PlayerControl;
+using Velmorand.Client.Scene;
+using Velmorand.Client.Scene.Walking;
 using Velmorand.Client.ScriptApi;
 using Velmorand.Client.World;
 using Velmorand.Engine;
@@ -56,6 +59,28 @@ public sealed class AutoFightTests : ControlTest
         Frames((int)MathF.Ceiling(3 / frameTime), frameTime);
         Assert.InRange(FromHome, 4.8f, 5.2f);
         Assert.Contains("03010B000064002100000007000000", BattlePackets());
+    }
+
+    /// <summary>
+    /// On a slope the reach counts the rise too: a walk that ended within the reach on the ground alone, below or above the
+    /// target, stood out of reach for good, neither casting nor walking on.
+    /// </summary>
+    [Theory]
+    [InlineData(0.4f)]
+    [InlineData(-0.4f)]
+    public void AFightOnASlopeWalksUpToWhereItsTargetIsInReach(float rise)
+    {
+        const float Reach = 3;
+        var heights = new float[2, 2] { { 0, 100 * rise }, { 0, 100 * rise } };
+        Managers.Logic.MateScene = MateScene.Parse(new WalkSource(heights, 100, (_, _) => false).BlockFile());
+        Player.SetPosition(Home, Home);
+        Vm.Run($"GlobalExport.SetSkillReleaseSlot({{ {Combo} }})");
+        var wolf = Monster(0x21, 0, 8);
+        Player.StartAutoFight(null);
+        Seconds(3);
+        // The cast at the wolf, in whatever direction the slope gives the character.
+        Assert.Contains(BattlePackets(), packet => packet.StartsWith("03010B0000") && packet.EndsWith("002100000007000000"));
+        Assert.InRange(Vector3.Distance(wolf.GetPositon(), Player.GetPositon()), Reach - 0.5f, Reach);
     }
 
     [Theory]

@@ -466,6 +466,48 @@ public sealed class FollowCameraTests : ScriptedResourceTest
         Assert.Equal(pitch, camera.Node.Euler.X, 0.01f);
     }
 
+    /// <summary>
+    /// A lamp drawn as a thin post with a lantern above the head, a step behind the body, turned as the lamps of the town are: the
+    /// camera looks past the post and, from a view steep enough for its line to pass through it, the lantern over the shoulder,
+    /// which cross the picture, from the whole distance at the pitch turned to, rather than coming in to the hair or looking
+    /// straight down on it. A post where the camera would stand still stops it in front.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(70)]
+    public void AThinPostRightBehindTheBodyIsLookedPastAndOneWhereTheCameraWouldStandStopsIt(float steep)
+    {
+        FollowBody(81, new(-0.3f, 0, -0.3f), new(0.3f, 2, 0.3f));
+        if (steep > 0)
+        {
+            Export2Lua.CameraRootRotateToDest(steep, 0);
+            Seconds(1);
+        }
+        var (distance, pitch) = (Rig.WantedDistance, camera.Node.Euler.X);
+        var lamp = target.Position + new Vector3(-0.46f, 0, 0);
+        var post = new Node { Layer = TerrainUtil.SceneryLayer, Position = lamp + Vector3.Up * 1.25f, Euler = new(0, 30, 0) };
+        post.Add<BoxCollider>().Size = new(0.16f, 2.5f, 0.16f);
+        var lantern = new Node { Layer = TerrainUtil.SceneryLayer, Position = lamp + Vector3.Up * 2.885f, Euler = new(0, 30, 0) };
+        lantern.Add<BoxCollider>().Size = new(0.76f, 0.77f, 0.76f);
+        Seconds(0.5f);
+        var look = Rig.LookPoint;
+        if (steep > 0)
+            Assert.NotNull(lantern.Get<BoxCollider>()!.Raycast(new(look, camera.Node.Position - look), distance));
+        Assert.Equal(distance, Vector3.Distance(camera.Node.Position, look), 0.01f);
+        Assert.Equal(pitch, camera.Node.Euler.X, 0.01f);
+
+        // A pole as thin, through the spot where the camera stood.
+        var eye = camera.Node.Position;
+        var pole = new Node { Layer = TerrainUtil.SceneryLayer, Position = eye with { Y = 0 } };
+        var poleBox = pole.Add<BoxCollider>();
+        poleBox.Size = new(0.16f, 60, 0.16f);
+        Frames();
+        look = Rig.LookPoint;
+        var hit = poleBox.Raycast(new(look, eye - look), distance);
+        Assert.NotNull(hit);
+        Assert.InRange(Vector3.Distance(camera.Node.Position, look), 1, hit.Value.Distance - 0.29f);
+    }
+
     [Fact]
     public void WithNoDistanceToKeepTheCameraStillStandsOutsideTheBody()
     {

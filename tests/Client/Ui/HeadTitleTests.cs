@@ -4,6 +4,7 @@ using Velmorand.Client.Ui;
 using Velmorand.Client.World;
 using Velmorand.Engine;
 using Velmorand.Engine.Graphics;
+using Velmorand.Engine.Particles;
 using Velmorand.Engine.Ui;
 using Velmorand.Lua;
 using Velmorand.Tests.Engine.Ui;
@@ -253,6 +254,42 @@ public sealed class HeadTitleTests : HudTest
         {
             var drawn = HeadLabels.ScreenBox(images.Find(icon)!.Rect!, ui);
             Assert.True(drawn.Width > 0 && box.Union(drawn) == box, $"{icon} at {drawn} lies outside the title's box {box}");
+        }
+    }
+
+    /// <summary>
+    /// A mark hung on the title's own rectangle, as a townsperson's task is, lies within the box that bubbles keep off, and rises
+    /// with the name when it makes room: drawn over what lies beneath, it hid the words of a bubble laid across it.
+    /// </summary>
+    [Fact]
+    public void ATitlesBoxHoldsTheMarkHungOnItAndTheMarkRisesWithIt()
+    {
+        var camera = Camera.Main!;
+        (camera.Node.Position, camera.Node.Rotation) = (new Vector3(Home, 0, Home - 10), Quaternion.Identity);
+        wolf.SetPosition(Home, Home + 3);
+        var root = title.GetUITransform()!.Node;
+        var mark = new Node("Mark", root) { LocalPosition = new Vector3(0, 60, 0), Layer = root.Layer }.Add<ParticleEmitter>();
+        (mark.Loop, mark.Bursts, mark.MaxParticles, mark.Lifetime, mark.Size) = (true, [new Burst(0, 1)], 1, new(1000), new(56));
+        mark.Play();
+        FramesUntil(() => mark.Bounds.Size != Vector3.Zero);
+        title.onUpdate();
+        Frames();
+        title.onUpdate();
+
+        var ui = LogicManager.UiCamera!;
+        Assert.True(title.Measure(ui, out var box));
+        var drawn = Box(mark.Bounds);
+        Assert.True(drawn.Height > 20 && box.Union(drawn) == box, $"the mark at {drawn} lies outside the title's box {box}");
+
+        var (name, before) = (labels.Position.Y, root.Position.Y);
+        ((IHeadLabel)title).Lift(30);
+        Assert.Equal(labels.Position.Y - name, root.Position.Y - before, 3);
+        Assert.True(labels.Position.Y > name);
+
+        Rect Box(Bounds bounds)
+        {
+            var (low, high) = (ui.WorldToScreen(bounds.Min).XY, ui.WorldToScreen(bounds.Max).XY);
+            return Rect.FromCorners(Vector2.Min(low, high), Vector2.Max(low, high));
         }
     }
 

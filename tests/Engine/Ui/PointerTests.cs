@@ -151,6 +151,20 @@ public sealed class PointerTests : EngineTest
         Assert.Matches("^•+$", field.Label.Content);
     }
 
+    [Theory]
+    [InlineData(20)]
+    [InlineData(6)]
+    public void AFieldShowsNoMoreThanItsWidthHoldsAtTheSizeItsLettersAreDrawn(int fontSize)
+    {
+        // A size below the readable least is drawn larger: measured at the size asked, the letters ran out of the field.
+        var field = NewField();
+        field.Label!.FontSize = fontSize;
+        field.Focus();
+        Type("abcdefghijklmnopqrstuvwxyz0123456789");
+        Assert.EndsWith("789", field.Label.Content);
+        Assert.InRange(field.Label.PreferredWidth, 70, 100);
+    }
+
     static List<Graphic> GraphicsAt(float x, float y)
     {
         List<UiHit> hits = [];

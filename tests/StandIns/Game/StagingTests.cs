@@ -234,6 +234,50 @@ public sealed class StagingTests : EngineTest
     }
 
     /// <summary>
+    /// A champion that comes up the lane south-east of a hero who stands at the start finds the hero's pet at its master's heel
+    /// in the lane's mouth, between a townsperson and the corner of a house, where no way round it has room for the champion's
+    /// body. The pet steps aside to its master's other side, and the champion comes on and strikes with its plain attack. It
+    /// stood where the pet stopped it for the rest of the duel, each walk stopped at its first step, and never struck again.
+    /// </summary>
+    [Fact]
+    public void AChampionWedgedAmongBodiesAtRestComesToAHeroWhoStandsAndStrikes()
+    {
+        var (from, towards) = (new Vector2(142.93f, 139.69f), new Vector2(139.24f, 142.42f));
+        client.Call("Stage", "arena");
+        var (championId, _, _) = DuelOpens(client, player.Id);
+        var champion = server.Run(() => player.Zone.Find<Avatar>(championId))!;
+        // The blows of a cast that it began before it was moved land all the same.
+        server.Run(() =>
+        {
+            champion.Act(null);
+            champion.PlaceAt(from);
+        });
+        Await(() => !champion.IsBusy);
+        server.Run(() => champion.WalkTo(towards));
+        Await(() => !champion.IsMoving);
+        AwaitGameSeconds(2);
+        var (wedged, skills) = server.Run(() => (champion.Position, champion.Skills));
+        var struck = new bool[1];
+        void Watch()
+        {
+            struck[0] |= player.Hp < player.MaxHp;
+            if (!struck[0])
+                server.After(0, Watch);
+        }
+        server.Run(() =>
+        {
+            // A skill that rushes at the foe would take it out of the wedge by itself.
+            champion.Skills = [skills[0]];
+            player.SetHealth(player.MaxHp);
+            champion.Act(FightOn(champion, player));
+            server.After(0, Watch);
+        });
+        var until = server.Run(() => world.Now) + 30;
+        Assert.True(SpinWait.SpinUntil(() => server.Run(() => struck[0] || world.Now >= until), Patience) && server.Run(() => struck[0]),
+            server.Run(() => $"wedged at {wedged}, the hero {Standing(player)}, the champion {Standing(champion)} ({champion.DescribeMotion()}), {Between(champion, player)}"));
+    }
+
+    /// <summary>
     /// What the champion says as the duel ends. A duel that closes first, or that goes on for longer than a client waits, fails
     /// with how the fight stands.
     /// </summary>

@@ -1861,6 +1861,47 @@ public class WorldTests : EngineTest
     }
 
     /// <summary>
+    /// No leg of a wide body's way, its last one too, lies where the body has no room: between the town's and the valley's places,
+    /// the lane by the market and the inn's door. A last leg was sent as the ground has it, past corners of the houses and into
+    /// the bridge lane where the cart has no room, and clients drew the body walking on into it until the server stopped it short.
+    /// </summary>
+    [Theory]
+    [InlineData(Jelly)]
+    [InlineData(Wolf)]
+    [InlineData(Cinderhorn)]
+    [InlineData(231)]
+    public void NoLegOfAWideBodysWayLiesWhereItHasNoRoom(ushort monsterId)
+    {
+        const float Reached = 0.05f;
+        Vector2[] spots = [.. Valley.Places.Where(place => place.Key is not ("buoy" or "stone")).Select(place => place.Value),
+            new(144, 133), new(126, 132)];
+        var blocked = server.Run(() =>
+        {
+            var body = PopulationModule.AddMonster(Valley, monsterId, spots[0]);
+            var blocked = new List<string>();
+            // A body sets out from where it has room; one that stands where it has none, as the cart would in the lane, is
+            // let out of there by any way.
+            foreach (var start in spots.Where(spot => Valley.HasRoom(spot, Valley.RoomNeeded(body.Radius))))
+            {
+                foreach (var goal in spots)
+                {
+                    if (start == goal)
+                        continue;
+                    var (from, way) = (start, Valley.FindWay(body, start, goal).ToList());
+                    foreach (var corner in way)
+                    {
+                        if (Vector2.Distance(Valley.TowardsWith(body, from, corner), corner) > Reached)
+                            blocked.Add($"{start:0} to {goal:0}: {from:0.0} to {corner:0.0}{(corner == way[^1] ? ", the last" : "")}");
+                        from = corner;
+                    }
+                }
+            }
+            return blocked;
+        });
+        Assert.True(blocked.Count == 0, $"no room on {blocked.Count} legs: {string.Join("; ", blocked)}");
+    }
+
+    /// <summary>
     /// A monster whose foe stands beyond its ground, on the standing stone that no way leads to, gets as near as the ground goes,
     /// gives up once it gets no nearer, and goes home. One stood at the end of its way for good, hunting, as one did where a
     /// townsperson stood in its way.
@@ -2603,7 +2644,18 @@ public class WorldTests : EngineTest
             local centre = GlobalExport.GetPlayerPosition(false)
             Export2Lua.SetAutoFight(true, "Sporeling")
             await("the hunt does not lead away", function() return distance(centre) > {{HuntingRadius}} end)
-            await("the character does not walk back", function() return distance(centre) < 1 end)
+            -- What moved the character, each time that it changed, tells a reader why it did not come home.
+            local changes, last = {}, nil
+            local home = Driver.WaitUntil(function()
+                local walk = Driver.HeroWalk()
+                local what = walk:gsub("^it stands at <[^>]*>, ", ""):gsub(" [%d.]+ m off", "")
+                if what ~= last then
+                    changes[#changes + 1], last = string.format("%.1f s, %.2f m from home: %s", Driver.Now(), distance(centre), walk), what
+                end
+                return distance(centre) < 1
+            end, 300)
+            assert(home, string.format("the character does not walk back to (%.2f, %.2f):\n%s\nnow %s\nshown: %s", centre.x, centre.z,
+                table.concat(changes, "\n", math.max(1, #changes - 20)), Driver.HeroWalk(), table.concat(Driver.Bodies(), "\n")))
             -- The walk's last moves are on their way to the server; a program that ends at once may never send them. A blow that the
             -- server took in late, as on a busy machine, may also still count: a character that left within the fight's calm would be
             -- put down by the scene's start instead, and that spot is not where it began when someone stood there at the login.

@@ -34,8 +34,8 @@ static class Furniture
         prop.Pen.In(Coal).Lathe(4, new(-0.3f, 0.24f), new(0.45f, 0.16f), new(0.55f, 0.08f), new(2.4f, 0.06f), new(2.5f, 0.2f));
         prop.With(Prop.Glowing).In(Hex("#ffe08a")).Lathe(4, new(2.5f, 0.18f), new(2.95f, 0.28f));
         prop.Pen.In(Coal).At(0, 2.95f, 0).Cone(0.38f, 0.32f, 4);
-        // Its lantern hangs at a rider's height: a close view past it would see nothing else.
-        prop.Obstruction = (new(0.38f), 3.27f);
+        // Its lantern hangs at a rider's height: a close view past it would see nothing else. The stem below is a post.
+        (prop.Obstruction, prop.Post) = ((new(0.38f), 3.27f), (0.1f, 2.5f));
     });
 
     public static readonly Prop Banner = new("banner", prop =>

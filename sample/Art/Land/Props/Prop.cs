@@ -39,6 +39,13 @@ sealed class Prop
     /// </summary>
     public (Vector2 Reach, float Top)? Obstruction { get; set; }
 
+    /// <summary>
+    /// Half the width and the height of a thin post that the cover or obstruction stands on, such as a lamp's stem, which then
+    /// reaches down only to the post's top: a box as wide as the lantern down to the ground would keep the camera from looking
+    /// past the stem, which hides no more than a strip of whoever stands behind it.
+    /// </summary>
+    public (float Reach, float Top)? Post { get; set; }
+
     /// <summary>A few faces that lie hidden inside the prop, and stand in for it while its cell is not loaded.</summary>
     public MeshBuilder Core { get; } = new();
 

@@ -105,6 +105,12 @@ public partial class Actor
     const double StoppedSeconds = 1;
     double stoppedShortAt = double.NegativeInfinity;
 
+    /// <summary>
+    /// One whose walk it stopped short, standing at a leader's heel, and when: a follower steps aside for one that comes to fight
+    /// its leader, or a champion that a pet keeps from the only way to its master would stand there for good. Others go round.
+    /// </summary>
+    internal (Actor Walker, double At)? PressedBy { get; set; }
+
     /// <summary>Whether it is on its way out of another body, which a fight waits for: a blow would stop it where it is.</summary>
     public bool IsMakingWay => isMakingWay && IsMoving;
 
@@ -124,6 +130,8 @@ public partial class Actor
             states.Add("making way");
         else if (IsMoving)
             states.Add("moving");
+        else if (WasStoppedLately)
+            states.Add($"stopped short at {stoppedShortWhere:0.00}");
         if (IsCornered)
             states.Add("cornered");
         if (this is Fighter { IsBusy: true })
@@ -466,6 +474,8 @@ public partial class Actor
                     }
                     EndMove(Position);
                     (stoppedShortAt, stoppedShortWhere) = (Now, Position);
+                    if (intoBody is { Owner: not null, IsMoving: false } follower)
+                        follower.PressedBy = (this, Now);
                     return;
                 }
                 hasDetoured = true;

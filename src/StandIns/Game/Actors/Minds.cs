@@ -129,6 +129,14 @@ public static class Minds
                 self.WalkTo(goal);
             else if (distance > keep + Slack && placedBy is null)
                 placedBy = Heel(self, leader, Vector2.Lerp(leader.Position, self.Position, keep / distance), out goal);
+            else if (self.PressedBy is var (walker, at) && self.Zone.World.Now - at < Pause * 2 && walker is Fighter { Foe: var walkersFoe }
+                && walkersFoe == leader && !self.IsMoving)
+            {
+                // To the leader's other side, away from the one that it stopped.
+                self.PressedBy = null;
+                self.WalkTo(goal = self.Zone.SpotNear(
+                    self.Position, leader.Position + (leader.Position - walker.Position).Normalized * keep, self));
+            }
             else
                 MakeWay(self, leader, keep);
             yield return Pause;
