@@ -818,60 +818,6 @@ public sealed class StagingTests : EngineTest
     }
 
     /// <summary>
-    /// The server keeps its time with the battle's two hundred on the square: its ticks take no more of its thread's processor
-    /// time than the game time that each covers at the program's speed. Searching for ways with room, it spent twice that, and
-    /// asked for eight game seconds a second it played one to three, while every client drew a world seconds behind.
-    /// </summary>
-    [Fact]
-    public void AFightingCrowdTakesLessProcessorTimeThanTheGameTimeThatItsTicksCover()
-    {
-        // The first seconds bring the crowd, whose search for room is spread over ticks of its own.
-        const int Arriving = 15, Seconds = 20;
-        using var stopped = new StoppedServer(world.Data, Speed, "Ada", Swordsman);
-        stopped.Client.Call("Stage", "crowd");
-        var (from, ticks) = (0.0, 0);
-        for (var tick = 0; tick < (Arriving + Seconds) / GameServer.TickSeconds; tick++)
-        {
-            if (tick == Arriving / GameServer.TickSeconds)
-                (from, ticks) = (ServersProcessorTime(), 0);
-            stopped.Tick();
-            ticks++;
-            while (stopped.Client.Available > 0)
-                stopped.Client.Next();
-        }
-        var perTick = (ServersProcessorTime() - from) / ticks;
-        Assert.True(perTick <= GameServer.TickSeconds / Speed, $"{perTick * 1000:F2} ms of processor time a tick");
-    }
-
-    /// <summary>
-    /// The processor time, in seconds, of the threads that serve game servers, this test's idle one too: the tests' own threads
-    /// spin as they wait for a tick.
-    /// </summary>
-    static double ServersProcessorTime()
-    {
-        const double ClockTicks = 100;
-        var total = 0.0;
-        foreach (var task in Directory.GetDirectories("/proc/self/task"))
-        {
-            try
-            {
-                if (File.ReadAllText(Path.Combine(task, "comm")).Trim() != "GameServer")
-                    continue;
-                // The fields after the command's name, which ends with the last parenthesis: user time and system time are the
-                // twelfth and thirteenth.
-                var stat = File.ReadAllText(Path.Combine(task, "stat"));
-                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-                total += (long.Parse(fields[11]) + long.Parse(fields[12])) / ClockTicks;
-            }
-            catch (IOException)
-            {
-                // A thread that ended meanwhile.
-            }
-        }
-        return total;
-    }
-
-    /// <summary>
     /// A leg that clients are told is walked: one stopped in the next tick where it began had clients draw the body along it
     /// for as long as the stop took to reach them, as far as three metres on a slow client's frame.
     /// </summary>

@@ -161,10 +161,11 @@ public sealed partial class Zone
     bool IsOpenOnLattice(Vector2 from, Vector2 to, int steps)
     {
         var samples = (int)MathF.Ceiling(Vector2.Distance(from, to) / (LatticeSpacing / 2));
+        var roomy = RoomyPoints(steps);
         for (var sample = 1; sample <= samples; sample++)
         {
             var point = Vector2.Lerp(from, to, (float)sample / samples) / LatticeSpacing;
-            if (!HasRoomOnLattice(((int)MathF.Round(point.X), (int)MathF.Round(point.Y)), steps))
+            if (!HasRoomOnLattice(roomy, ((int)MathF.Round(point.X), (int)MathF.Round(point.Y)), steps))
                 return false;
         }
         return true;
@@ -185,8 +186,6 @@ public sealed partial class Zone
             known = HasRoom(Point(node), steps * RoomStep) ? Room.Roomy : Room.Cramped;
         return known == Room.Roomy;
     }
-
-    bool HasRoomOnLattice((int X, int Z) node, int steps) => HasRoomOnLattice(RoomyPoints(steps), node, steps);
 
     static long Key((int X, int Z) node) => (long)node.X << 32 | (uint)node.Z;
 
