@@ -144,7 +144,10 @@ public sealed class DesktopRunTests : IDisposable
     {
         environment["SDL_AUDIO_DRIVER"] = "none";
         await Play("""
-            local function await(what, condition) assert(Driver.WaitUntil(condition, 60), what) end
+            -- What a wait names may be a function, which says what stood in the way once it has failed.
+            local function await(what, condition)
+                if not Driver.WaitUntil(condition, 60) then error(type(what) == "function" and what() or what, 0) end
+            end
             local function xdo(command) os.execute("xdotool " .. command) end
             local function at(node)
                 local p = Driver.ScreenPoint(node)
@@ -222,10 +225,26 @@ public sealed class DesktopRunTests : IDisposable
             local arrived
             Export2Lua.PathTo(Sample.SceneId(), 135, 166, 0.5, function() arrived = true end)
             await("the character does not reach the green", function() return arrived end)
-            local mark = Node("Mark")
-            mark.Position = position() + Vector3(right.x, 0, right.z) * 3
+            -- The players whom the server runs stroll on the green, and a click on one of them, or on a label, is not on the
+            -- ground: the click goes where a player would put it, on ground three metres off where nothing stands.
+            local mark, under = Node("Mark"), "nothing"
+            local sides = { { right.x, right.z }, { -right.x, -right.z }, { ahead.x, ahead.z }, { -ahead.x, -ahead.z } }
+            await(function() return "no ground three metres off is free: " .. under end, function()
+                local taken = {}
+                for _, side in ipairs(sides) do
+                    mark.Position = position() + Vector3(side[1], 0, side[2]) * 3
+                    local point = Driver.ScreenPoint(mark)
+                    if not Driver.Clickable(point.x, point.y) and not LogicManager.IsScreenPositionOverUI(point) then return true end
+                    taken[#taken + 1] = Driver.Under(point.x, point.y)
+                end
+                under = table.concat(taken, "; ")
+            end)
+            local point = Driver.ScreenPoint(mark)
+            under = Driver.Under(point.x, point.y)
             xdo("mousemove" .. at(mark) .. "click 1")
-            walks("a click on the ground leads nowhere")
+            walks(function()
+                return ("a click on the ground leads nowhere: it fell on %s; %s"):format(under, Driver.HeroWalk())
+            end)
 
             local facing, distance = camera.Forward, Vector3.Distance(camera.Position, position())
             xdo("mousemove 800 330")

@@ -22,7 +22,13 @@ public sealed record ProgramRun(int ExitCode, string Output, string Log)
     /// <summary>The size of a display of its own, as large as the one that the suite gives the window tests.</summary>
     const int DisplayWidth = 1920, DisplayHeight = 1080;
 
-    static readonly string Program = Path.Join(AppContext.BaseDirectory, "Velmorand.Launcher.dll");
+    /// <summary>
+    /// The program: the copy compiled ahead of time that <c>VELMORAND_PROGRAM</c> names, as ./test prepares it, or else the build
+    /// beside the tests.
+    /// </summary>
+    public static string Program { get; } = Environment.GetEnvironmentVariable("VELMORAND_PROGRAM") is { Length: > 0 } ready && File.Exists(ready)
+        ? ready
+        : Path.Join(AppContext.BaseDirectory, "Velmorand.Launcher.dll");
 
     /// <summary>
     /// Runs it from the root of the working copy; a run that is too slow, or cancelled, is killed. A window opens on a display of

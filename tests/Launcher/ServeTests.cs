@@ -152,7 +152,7 @@ public sealed partial class ServeTests
         Served()
         {
             File.WriteAllText(key, $$"""{ "signingKey": "{{SigningKey}}" }""");
-            var start = new ProcessStartInfo("dotnet", [Path.Join(AppContext.BaseDirectory, "Velmorand.Launcher.dll"), "serve", "--port", "0", "--settings", key])
+            var start = new ProcessStartInfo("dotnet", [ProgramRun.Program, "serve", "--port", "0", "--settings", key])
             {
                 WorkingDirectory = Repository.Root,
                 RedirectStandardOutput = true,

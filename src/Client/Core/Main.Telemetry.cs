@@ -79,6 +79,8 @@ public sealed partial class Main
             if (Preferences.Has(sentKey))
                 yield break;
             Preferences.SetInt(sentKey, 1);
+            // On disk before it goes: kept only within the second, a client killed meanwhile sent the mark again at its next start.
+            Preferences.Save();
         }
         yield return PostRecord(TelemetryRecord.Mark(mark, markValue, state, markNumber));
     }

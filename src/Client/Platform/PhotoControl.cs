@@ -85,7 +85,11 @@ public sealed partial class PhotoControl : Component
         {
             File.Delete(draft);
             using (var file = new FileStream(draft, FileMode.CreateNew, FileAccess.Write))
+            {
                 file.Write(bytes.AsSpan(0, length));
+                // On the disk before it takes the old file's name: a power cut after the rename would otherwise leave it empty.
+                file.Flush(flushToDisk: true);
+            }
             File.Move(draft, fullPath, overwrite: true);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)

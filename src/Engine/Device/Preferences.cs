@@ -5,8 +5,9 @@ using System.Text.Json.Nodes;
 namespace Velmorand.Engine.Device;
 
 /// <summary>
-/// Small values that outlast the run. Changes reach the file within a second and when the application quits; the file is
-/// replaced whole, so a crash leaves either the old values or the new. Any thread may use it.
+/// Small values that outlast the run. A change reaches the file at the end of its frame, or within a second of the last write
+/// when changes come close together, and when the application quits; the file is replaced whole, so a crash leaves either the
+/// old values or the new. Any thread may use it.
 /// </summary>
 public static class Preferences
 {
@@ -17,8 +18,14 @@ public static class Preferences
 
     static readonly Lock gate = new();
     static JsonObject values = [];
+
+    /// <summary>The keys set or deleted since the file was last written.</summary>
+    static readonly HashSet<string> changed = [];
     static string? file;
     static long? saveAt;
+
+    /// <summary>When the file was last written, by <see cref="Environment.TickCount64"/>.</summary>
+    static long savedAt = long.MinValue / 2;
 
     /// <summary>Reads the file and saves to it from now on. With null the values start empty and stay in memory.</summary>
     public static void Open(string? path)
@@ -26,7 +33,8 @@ public static class Preferences
         lock (gate)
         {
             file = path;
-            saveAt = null;
+            (saveAt, savedAt) = (null, long.MinValue / 2);
+            changed.Clear();
             values = path is not null && Path.Exists(path) ? Read(path) : [];
         }
     }
@@ -58,7 +66,10 @@ public static class Preferences
         lock (gate)
         {
             if (saveAt is not null && file is not null)
+            {
                 Write(file);
+                savedAt = Environment.TickCount64;
+            }
             saveAt = null;
         }
     }
@@ -83,7 +94,10 @@ public static class Preferences
                 values.Remove(key);
             else
                 values[key] = value;
-            saveAt ??= Environment.TickCount64 + SaveDelayMs;
+            changed.Add(key);
+            // Not later: a client killed in the second after a setting was changed lost it. Not sooner either, so that a
+            // slider that sets a value in every frame writes once a second.
+            saveAt ??= Math.Max(Environment.TickCount64, savedAt + SaveDelayMs);
         }
     }
 
@@ -91,14 +105,44 @@ public static class Preferences
     {
         try
         {
-            var options = new JsonDocumentOptions { AllowDuplicateProperties = false };
-            return JsonNode.Parse(SmallFile.ReadAll(path, MaxFileBytes), documentOptions: options) as JsonObject ?? [];
+            return ReadOrFail(path);
         }
         catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The preferences in {path} cannot be read and start afresh: {exception.Message}");
             return [];
         }
+    }
+
+    static JsonObject ReadOrFail(string path)
+    {
+        var options = new JsonDocumentOptions { AllowDuplicateProperties = false };
+        return JsonNode.Parse(SmallFile.ReadAll(path, MaxFileBytes), documentOptions: options) as JsonObject ?? [];
+    }
+
+    /// <summary>
+    /// What the file holds now with this run's changes laid over it. Two clients may share a data folder: written whole from
+    /// memory, the values that one had stored since the other started were lost, a photo's number among them.
+    /// </summary>
+    static JsonObject Merged(string path)
+    {
+        JsonObject merged;
+        try
+        {
+            merged = Path.Exists(path) ? ReadOrFail(path) : [];
+        }
+        catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException)
+        {
+            return values;
+        }
+        foreach (var key in changed)
+        {
+            if (values[key] is { } value)
+                merged[key] = value.DeepClone();
+            else
+                merged.Remove(key);
+        }
+        return merged;
     }
 
     static void Write(string path)
@@ -108,14 +152,21 @@ public static class Preferences
         try
         {
             // A leftover draft goes, a link too, and a new file takes its name: nothing is written through a link.
-            var text = Encoding.UTF8.GetBytes(values.ToJsonString(new() { WriteIndented = true }));
+            var merged = Merged(path);
+            var text = Encoding.UTF8.GetBytes(merged.ToJsonString(new() { WriteIndented = true }));
             // What could not be read again would lose every value at the next start, so the last file that fits stays.
             if (text.Length > MaxFileBytes)
                 throw new IOException($"they would take {text.Length} bytes, more than {MaxFileBytes}");
             File.Delete(draft);
             using (var file = new FileStream(draft, FileMode.CreateNew, FileAccess.Write))
+            {
                 file.Write(text);
+                // On the disk before it takes the old file's name: a power cut after the rename would otherwise leave it empty.
+                file.Flush(flushToDisk: true);
+            }
             File.Move(draft, path, overwrite: true);
+            values = merged;
+            changed.Clear();
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {

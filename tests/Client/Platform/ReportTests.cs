@@ -46,6 +46,31 @@ public sealed class ReportTests : PlatformTest
         Assert.True(Preferences.Has("Ri1302"));
     }
 
+    /// <summary>A client killed while its mark goes out does not send it again when it starts: the mark is kept before it is sent.</summary>
+    [Fact]
+    public void AOnceOnlyMarkIsKeptBeforeItGoesOutSoARestartDoesNotSendItAgain()
+    {
+        var folder = Directory.CreateTempSubdirectory("velmorand-marks");
+        try
+        {
+            var file = Path.Join(folder.FullName, "preferences.json");
+            Preferences.Open(file);
+            Main.Rig(RbiType.eClient, "2", RbiState.eStart, 0);
+            Assert.Contains("Ri1102", File.ReadAllText(file));
+
+            Preferences.Open(file);
+            Main.Rig(RbiType.eClient, "2", RbiState.eStart, 0);
+            FramesUntil(() => Services.Reports.Records.Count == 1);
+            Frames(10);
+            Assert.Single(Services.Reports.Records);
+        }
+        finally
+        {
+            Preferences.Open(null);
+            folder.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void AWronglySignedActivationIsNotAccepted()
     {

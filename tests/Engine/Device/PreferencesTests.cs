@@ -32,6 +32,25 @@ public sealed class PreferencesTests : EngineTest
         Assert.Equal(-1, Preferences.GetInt("name", -1));
     }
 
+    /// <summary>
+    /// Two clients that share a data folder: what the other stored after this one started, and did not touch since, outlasts this
+    /// one's save; what this one deleted stays deleted.
+    /// </summary>
+    [Fact]
+    public void ASaveKeepsWhatAnotherClientStoredMeanwhile()
+    {
+        File.WriteAllText(file, """{ "shared": 1, "gone": 1 }""");
+        Preferences.Open(file);
+        Preferences.Delete("gone");
+        Preferences.Save();
+        File.WriteAllText(file, """{ "shared": 2, "photo:Ada": 3 }""");
+        Preferences.SetInt("level", 4);
+        Preferences.Save();
+        Preferences.Open(file);
+
+        Assert.Equal((2, 3, 4, false), (Preferences.GetInt("shared"), Preferences.GetInt("photo:Ada"), Preferences.GetInt("level"), Preferences.Has("gone")));
+    }
+
     [Fact]
     public void ALinkAtTheFileOrItsDraftIsReplacedAndNotWrittenThrough()
     {
@@ -56,13 +75,20 @@ public sealed class PreferencesTests : EngineTest
         }
     }
 
+    /// <summary>
+    /// A lone change is in the file at the end of its frame, so that a client killed just after a setting was changed keeps it;
+    /// one that follows closely comes within the second.
+    /// </summary>
     [Fact]
-    public void AChangeReachesTheFileWithoutAQuit()
+    public void AChangeReachesTheFileWithoutAQuitALoneOneAtTheEndOfItsFrame()
     {
         Preferences.Open(file);
         Preferences.SetInt("level", 3);
+        Frames();
+        Assert.Contains("level", File.ReadAllText(file));
 
-        FramesUntil(() => File.ReadAllText(file).Contains("level"));
+        Preferences.SetInt("volume", 1);
+        FramesUntil(() => File.ReadAllText(file).Contains("volume"));
     }
 
     /// <summary>

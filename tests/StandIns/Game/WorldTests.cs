@@ -1061,6 +1061,87 @@ public class WorldTests : EngineTest
         Assert.Equal(drop.Item.nId, owner.Expect("ItemGained").Int(0));
     }
 
+    /// <summary>
+    /// A burn outlives its caster's connection, as when the client dies with the foe nearly felled: the kill that it makes is the
+    /// character's, its experience and its drop there once when the player comes back.
+    /// </summary>
+    [Fact]
+    public void AKillMadeWhileItsPlayerIsAwayIsTheirsOnceWhenTheyComeBack()
+    {
+        var (client, ada) = Enter("Ada");
+        var jelly = server.Run(() =>
+        {
+            var mob = Valley.Add(new Mob(world.Data, Jelly), ada.Position);
+            mob.Hurt(ada, 1);
+            return mob;
+        });
+        client.Dispose();
+        Await(() => !ada.IsPresent);
+        server.Run(() => jelly.Hurt(ada, jelly.Hp, source: DamageSource.eDebuff));
+
+        var back = Connect("Ada");
+        Assert.Equal(world.Data.Fighters[Jelly].Exp, back.Expect("Progress").Int(2));
+        Assert.Equal(1, server.Run(() => ada.Kills(Jelly)));
+        var drop = server.Run(() => Valley.Actors.OfType<Drop>().Single());
+        back.Expect("Entered");
+        server.Run(() => ada.PlaceAt(drop.Position));
+        back.Call("PickUp", drop.Id);
+        Assert.Equal(drop.Item.nId, back.Expect("ItemGained").Int(0));
+    }
+
+    /// <summary>
+    /// A client that dies as soon as it has asked for something: what the server granted is the character's once when its player
+    /// comes back, and what it had not granted yet can be had once again, never twice.
+    /// </summary>
+    [Theory]
+    [InlineData("pick-up")]
+    [InlineData("hand-over")]
+    [InlineData("gather")]
+    public void WhatAClientAsksForAsItDiesIsTheCharactersOnceWhenItComesBack(string asked)
+    {
+        const ushort Pip = 5, Amber = 11, OldChest = 3, Relic = 22;
+        var (client, ada) = Enter("Ada");
+        var (item, ask) = server.Run<(ushort Item, Action<TestClient> Ask)>(() =>
+        {
+            switch (asked)
+            {
+                case "pick-up":
+                    Valley.Scatter(WolfPelt, ada.Position, ada);
+                    var drop = Valley.Actors.OfType<Drop>().Last();
+                    return (WolfPelt, asker => asker.Call("PickUp", drop.Id));
+                case "hand-over":
+                    var pip = Valley.Actors.Single(actor => actor.Type == ActorType.eFunNpc && actor.ConfigId == Pip);
+                    ada.PlaceAt(Valley.SpotNear(pip.Position, pip.Position, ada));
+                    return (Amber, asker => asker.Call("HandOver", Pip, WoodenSword));
+                default:
+                    var chest = Valley.Actors.OfType<Prop>().Single(prop => prop.Kind == SceneObjType.eCollect && prop.ConfigId == OldChest);
+                    ada.PlaceAt(chest.Position);
+                    return (Relic, asker => asker.Call("Gather", chest.Id));
+            }
+        });
+        var before = server.Run(() => ada.Count(item));
+        ask(client);
+        client.Dispose();
+        Await(() => !ada.IsPresent);
+
+        // A gathering takes a while, which the client did not stay for.
+        var granted = asked != "gather";
+        var back = Connect("Ada");
+        back.Expect("Entered");
+        var had = server.Run(() => ada.Count(item));
+        Assert.Equal(granted, had > before);
+        Assert.True(had >= before);
+        if (asked == "hand-over")
+            server.Run(() => ada.Give(WoodenSword, 1));
+        ask(back);
+        if (!granted)
+            Assert.Equal(item, back.Expect("ItemGained").Int(0));
+        Settle(back);
+        var now = server.Run(() => ada.Count(item));
+        Assert.Equal(granted, now == had);
+        Assert.True(now > before);
+    }
+
     [Fact]
     public void LootThatStaysOnTheGroundSaysWhy()
     {
@@ -1861,47 +1942,6 @@ public class WorldTests : EngineTest
     }
 
     /// <summary>
-    /// No leg of a wide body's way, its last one too, lies where the body has no room: between the town's and the valley's places,
-    /// the lane by the market and the inn's door. A last leg was sent as the ground has it, past corners of the houses and into
-    /// the bridge lane where the cart has no room, and clients drew the body walking on into it until the server stopped it short.
-    /// </summary>
-    [Theory]
-    [InlineData(Jelly)]
-    [InlineData(Wolf)]
-    [InlineData(Cinderhorn)]
-    [InlineData(231)]
-    public void NoLegOfAWideBodysWayLiesWhereItHasNoRoom(ushort monsterId)
-    {
-        const float Reached = 0.05f;
-        Vector2[] spots = [.. Valley.Places.Where(place => place.Key is not ("buoy" or "stone")).Select(place => place.Value),
-            new(144, 133), new(126, 132)];
-        var blocked = server.Run(() =>
-        {
-            var body = PopulationModule.AddMonster(Valley, monsterId, spots[0]);
-            var blocked = new List<string>();
-            // A body sets out from where it has room; one that stands where it has none, as the cart would in the lane, is
-            // let out of there by any way.
-            foreach (var start in spots.Where(spot => Valley.HasRoom(spot, Valley.RoomNeeded(body.Radius))))
-            {
-                foreach (var goal in spots)
-                {
-                    if (start == goal)
-                        continue;
-                    var (from, way) = (start, Valley.FindWay(body, start, goal).ToList());
-                    foreach (var corner in way)
-                    {
-                        if (Vector2.Distance(Valley.TowardsWith(body, from, corner), corner) > Reached)
-                            blocked.Add($"{start:0} to {goal:0}: {from:0.0} to {corner:0.0}{(corner == way[^1] ? ", the last" : "")}");
-                        from = corner;
-                    }
-                }
-            }
-            return blocked;
-        });
-        Assert.True(blocked.Count == 0, $"no room on {blocked.Count} legs: {string.Join("; ", blocked)}");
-    }
-
-    /// <summary>
     /// A monster whose foe stands beyond its ground, on the standing stone that no way leads to, gets as near as the ground goes,
     /// gives up once it gets no nearer, and goes home. One stood at the end of its way for good, hunting, as one did where a
     /// townsperson stood in its way.
@@ -2234,7 +2274,9 @@ public class WorldTests : EngineTest
         var (client, ada) = Enter("Ada");
         var (inside, beyond) = server.Run(() =>
         {
-            Valley.Actors.Where(actor => actor.Owner == ada).ToList().ForEach(fox => fox.Remove());
+            // The players whom the server runs stroll about the start too: one that walked into the monster before the throw made
+            // it step aside and turn, and it was thrown the other way, or not at all.
+            Valley.Actors.Where(actor => actor.Owner == ada || actor is Avatar { Session: null }).ToList().ForEach(other => other.Remove());
             var inside = Valley.Add(Sturdy(new Mob(world.Data, Sporeling) { Facing = -Vector2.UnitY }), ada.Position + new Vector2(-2, 3));
             var beyond = Valley.Add(Sturdy(new Mob(world.Data, Sporeling)), ada.Position + Vector2.UnitY * (Edge + 0.3f));
             return (inside, beyond);

@@ -48,6 +48,8 @@ public sealed partial class Avatar
 
     public bool Has(ushort itemId) => bag.ContainsKey(itemId);
 
+    public int Count(ushort itemId) => bag.GetValueOrDefault(itemId);
+
     /// <summary>Whether one more of an item fits: onto its stack, or into a free slot.</summary>
     public bool HasRoomFor(ushort itemId) => itemId == Coins || Has(itemId) || bag.Count - (Has(Coins) ? 1 : 0) < BagSlots;
 

@@ -52,7 +52,9 @@ public sealed class Mob : Fighter
     protected override void OnDied(Fighter killer)
     {
         After(CorpseSeconds, Remove);
-        if (claimant is not { IsPresent: true, Session: not null })
+        // A player's character that has left still earns the kill, as when a burn outlives its client: it is there when the
+        // player comes back. Those whom the server runs earn nothing.
+        if (claimant is null || !Zone.World.IsPlayersCharacter(claimant))
             return;
 
         claimant.GainExp(Stats.Exp);

@@ -67,6 +67,9 @@ public sealed class WorldModule : ServerModule
     public Avatar? PlayerOf(Session session) =>
         characters.GetValueOrDefault(session.Name) is { IsPresent: true } player && player.Session == session ? player : null;
 
+    /// <summary>Whether a character is one that a player made, whether or not its player is here now.</summary>
+    public bool IsPlayersCharacter(Avatar avatar) => characters.GetValueOrDefault(avatar.Name) == avatar;
+
     /// <summary>Handles a call from players who are in a zone.</summary>
     public void OnRpc(string name, Action<Avatar, RpcValues> handler) => Server.OnRpc(name, (session, values) =>
     {
