@@ -26,10 +26,11 @@ public sealed partial class Zone
     const float Haste = 1.2f;
 
     /// <summary>Whether the points of the lattice have room about them, by the room in steps; the scenery never moves.</summary>
-    readonly Dictionary<int, Dictionary<long, bool>> latticeRoom = [];
+    readonly Dictionary<int, LatticeMap<Room>> latticeRoom = [];
 
     /// <summary>The best way to each point that the search has found: from which point, and at what length.</summary>
-    readonly Dictionary<long, (long From, float Cost)> latticeVisits = [];
+    readonly LatticeMap<Visit> latticeVisits = new();
+    int latticeSearches;
     readonly PriorityQueue<(int X, int Z), float> latticeOpen = new();
     readonly List<(int X, int Z)> latticeWay = [];
 
@@ -101,7 +102,7 @@ public sealed partial class Zone
     bool TryLatticeSearch(Actor body, Vector2 from, Vector2 to, int steps, float nearGoal, out (int X, int Z) last)
     {
         latticeWay.Clear();
-        latticeVisits.Clear();
+        latticeSearches++;
         latticeOpen.Clear();
         last = default;
         var roomy = RoomyPoints(steps);
@@ -113,7 +114,7 @@ public sealed partial class Zone
                 if (HasRoomOnLattice(roomy, node, steps) && HasRoomAlong(body, from, Point(node)))
                 {
                     var cost = Vector2.Distance(from, Point(node));
-                    latticeVisits[Key(node)] = (Key(node), cost);
+                    latticeVisits.At(node) = new() { Search = latticeSearches, From = Key(node), Cost = cost };
                     latticeOpen.Enqueue(node, cost + Haste * Vector2.Distance(Point(node), to));
                 }
             }
@@ -121,7 +122,7 @@ public sealed partial class Zone
         var visits = 0;
         while (latticeOpen.TryDequeue(out var node, out var priority) && visits < MostLatticeVisits)
         {
-            var cost = latticeVisits[Key(node)].Cost;
+            var cost = latticeVisits.At(node).Cost;
             // An entry left behind by a cheaper way to the same point.
             if (priority > cost + Haste * Vector2.Distance(Point(node), to) + 1e-3f)
                 continue;
@@ -129,10 +130,10 @@ public sealed partial class Zone
             if (Vector2.Distance(Point(node), to) <= nearGoal)
             {
                 last = node;
-                for (var step = Key(node); ; step = latticeVisits[step].From)
+                for (var step = Key(node); ; step = latticeVisits.At(Node(step)).From)
                 {
-                    latticeWay.Add(((int)(step >> 32), (int)step));
-                    if (latticeVisits[step].From == step)
+                    latticeWay.Add(Node(step));
+                    if (latticeVisits.At(Node(step)).From == step)
                         break;
                 }
                 latticeWay.Reverse();
@@ -146,9 +147,10 @@ public sealed partial class Zone
                     && !(HasRoomOnLattice(roomy, (node.X + dx, node.Z), steps) && HasRoomOnLattice(roomy, (node.X, node.Z + dz), steps)))
                     continue;
                 var nextCost = cost + (dx != 0 && dz != 0 ? MathF.Sqrt(2) : 1) * LatticeSpacing;
-                if (latticeVisits.TryGetValue(Key(next), out var known) && known.Cost <= nextCost)
+                ref var known = ref latticeVisits.At(next);
+                if (known.Search == latticeSearches && known.Cost <= nextCost)
                     continue;
-                latticeVisits[Key(next)] = (Key(node), nextCost);
+                known = new() { Search = latticeSearches, From = Key(node), Cost = nextCost };
                 latticeOpen.Enqueue(next, nextCost + Haste * Vector2.Distance(Point(next), to));
             }
         }
@@ -159,33 +161,77 @@ public sealed partial class Zone
     bool IsOpenOnLattice(Vector2 from, Vector2 to, int steps)
     {
         var samples = (int)MathF.Ceiling(Vector2.Distance(from, to) / (LatticeSpacing / 2));
+        var roomy = RoomyPoints(steps);
         for (var sample = 1; sample <= samples; sample++)
         {
             var point = Vector2.Lerp(from, to, (float)sample / samples) / LatticeSpacing;
-            if (!HasRoomOnLattice(((int)MathF.Round(point.X), (int)MathF.Round(point.Y)), steps))
+            if (!HasRoomOnLattice(roomy, ((int)MathF.Round(point.X), (int)MathF.Round(point.Y)), steps))
                 return false;
         }
         return true;
     }
 
-    /// <summary>Whether each point of the lattice that has been asked about has so many steps of room, by its key.</summary>
-    Dictionary<long, bool> RoomyPoints(int steps)
+    /// <summary>Whether each point of the lattice that has been asked about has so many steps of room.</summary>
+    LatticeMap<Room> RoomyPoints(int steps)
     {
         if (!latticeRoom.TryGetValue(steps, out var points))
-            latticeRoom[steps] = points = [];
+            latticeRoom[steps] = points = new();
         return points;
     }
 
-    bool HasRoomOnLattice(Dictionary<long, bool> roomy, (int X, int Z) node, int steps)
+    bool HasRoomOnLattice(LatticeMap<Room> roomy, (int X, int Z) node, int steps)
     {
-        if (!roomy.TryGetValue(Key(node), out var has))
-            roomy[Key(node)] = has = HasRoom(Point(node), steps * RoomStep);
-        return has;
+        ref var known = ref roomy.At(node);
+        if (known == Room.Unknown)
+            known = HasRoom(Point(node), steps * RoomStep) ? Room.Roomy : Room.Cramped;
+        return known == Room.Roomy;
     }
-
-    bool HasRoomOnLattice((int X, int Z) node, int steps) => HasRoomOnLattice(RoomyPoints(steps), node, steps);
 
     static long Key((int X, int Z) node) => (long)node.X << 32 | (uint)node.Z;
 
     static Vector2 Point((int X, int Z) node) => new Vector2(node.X, node.Z) * LatticeSpacing;
+
+    static (int X, int Z) Node(long key) => ((int)(key >> 32), (int)key);
+
+    /// <summary>
+    /// A value for each point of the lattice, in square blocks. A search asks about each point it reaches and about the points
+    /// round it, thousands of times in a tick of a crowd that fights; looked up one by one in a dictionary, that was most of
+    /// what the server's tick cost. Neighbours mostly share a block, so the block of the last question is kept at hand.
+    /// </summary>
+    sealed class LatticeMap<T> where T : struct
+    {
+        const int Shift = 5, Side = 1 << Shift, Mask = Side - 1;
+
+        readonly Dictionary<long, T[]> blocks = [];
+        long lastKey = long.MinValue;
+        T[] last = [];
+
+        public ref T At((int X, int Z) node)
+        {
+            var key = Key((node.X >> Shift, node.Z >> Shift));
+            if (key != lastKey)
+            {
+                if (!blocks.TryGetValue(key, out var block))
+                    blocks[key] = block = new T[Side * Side];
+                (lastKey, last) = (key, block);
+            }
+            return ref last[(node.Z & Mask) << Shift | node.X & Mask];
+        }
+    }
+
+    /// <summary>Whether a point has room, once asked.</summary>
+    enum Room : byte
+    {
+        Unknown,
+        Roomy,
+        Cramped,
+    }
+
+    /// <summary>The best way to a point that a search has found; one of an earlier search where the search's number differs.</summary>
+    struct Visit
+    {
+        public int Search;
+        public long From;
+        public float Cost;
+    }
 }
