@@ -14,8 +14,9 @@ local function escaped()
     return table.concat(lines, "\n")
 end
 
-local lost, over = false, false
+local lost, over, refused = false, false, nil
 Network.On("ConnectionLost", function() lost = true end)
+Network.On("LoginFailed", function(message) refused = message end)
 Network.On("Chat", function(_, speaker) over = over or speaker == "The noise is over." end)
 
 assert(Sample.Login("Ada"))
@@ -32,8 +33,15 @@ assert(escaped() == "", escaped())
 Sample.Logout()
 await("the connection was not ended", function() return lost end)
 
+local again = Driver.Now()
+local servedAgain = Driver.ServedNow()
 assert(Sample.Login("Ada"))
-await("the world was not entered again", Sample.InWorld)
+if not Driver.WaitUntil(function() return Sample.InWorld() or refused ~= nil end, 120) or not Sample.InWorld() then
+    error(("the world was not entered again: %s; %s; %.1f s of game time, the server's clock went %.1f s; %d packets unhandled"):format(
+        refused and ("the login was refused: " .. refused) or "no refusal",
+        Network.IsLoggedIn() and "logged in" or "not logged in",
+        Driver.Now() - again, Driver.ServedNow() - servedAgain, Driver.NetBacklog()))
+end
 Play.Walk()
 Play.Hunt()
 assert(escaped() == "", escaped())

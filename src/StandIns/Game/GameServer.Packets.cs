@@ -55,12 +55,14 @@ public sealed partial class GameServer
     {
         try
         {
-            session.Receive();
+            var ended = session.Receive();
             while (!session.IsClosed && session.NextFrame() is { } frame)
             {
                 Record(received, frame, options.RecordedFrames);
                 Handle(session, frame);
             }
+            if (ended)
+                session.Close();
         }
         catch (Exception error)
         {

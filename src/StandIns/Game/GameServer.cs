@@ -33,6 +33,8 @@ public sealed partial class GameServer : IDisposable
         AddModules();
         moduleTicks.AddRange(modules.Select(module => (Action)module.Tick));
 
+        // Room for all that a client has sent, so that a turn that hears a leaver hears its end too, whatever it sent before.
+        listener.ReceiveBufferSize = 4 << 20;
         listener.Bind(new IPEndPoint(IPAddress.Loopback, options.Port));
         listener.Listen();
         listener.Blocking = false;

@@ -9,6 +9,9 @@ public sealed class Session
 {
     const int ReceiveSize = 1 << 16;
 
+    /// <summary>The most that one turn reads of a connection.</summary>
+    const int MaxReadBytes = 64 * ReceiveSize;
+
     /// <summary>A client that lets this much pile up has stopped reading, and is dropped.</summary>
     const int MaxQueuedBytes = 16 << 20;
 
@@ -82,18 +85,23 @@ public sealed class Session
         SendPingback(0);
     }
 
-    internal void Receive()
+    /// <summary>
+    /// Reads all that waits, and says whether the client ended the connection after it. A client that sent much before it logged
+    /// out would otherwise be heard a chunk a turn, its name still online while it logs in again on another connection. A client
+    /// that never stops sending is heard up to a bound a turn, so that the others still have theirs.
+    /// </summary>
+    internal bool Receive()
     {
-        var count = Socket.Receive(chunk, SocketFlags.None, out var error);
-        if (count > 0)
+        for (var read = 0; read < MaxReadBytes;)
         {
+            var count = Socket.Receive(chunk, SocketFlags.None, out var error);
+            if (count <= 0)
+                return error != SocketError.WouldBlock;
             inbox.Shrink();
             inbox.WriteBytes(chunk.AsSpan(0, count));
+            read += count;
         }
-        else if (error != SocketError.WouldBlock)
-        {
-            Close();
-        }
+        return false;
     }
 
     /// <inheritdoc cref="ServerFraming.ReadFrame"/>

@@ -38,6 +38,25 @@ public class GameServerTests : EngineTest
         Assert.Equal(["Ada"], Names(first.Expect("PlayersOnline")));
     }
 
+    [Fact]
+    public void APlayerWhoLogsOutAfterMuchTrafficCanLogInAgainAtOnce()
+    {
+        using var first = new TestClient(server);
+        Assert.Equal(LoginResult.Accepted, first.Login("Ada"));
+        using var second = new TestClient(server);
+
+        // More than the server reads of a connection at once is still on its way when the player logs out and in again.
+        server.Run(() =>
+        {
+            for (var call = 0; call < 8000; call++)
+                first.Call("Look", (short)90);
+            first.Hangup();
+            second.Call("Login", "Ada", Protocols.FromClient.Key, Protocols.ToClient.Key);
+        });
+
+        Assert.Equal(LoginResult.Accepted, (LoginResult)second.Expect("LoginResult").Int(0));
+    }
+
     /// <summary>Names that players have tried, and what the server makes of each: the name it admits, or what its refusal names.</summary>
     public static TheoryData<string, LoginResult, string> TriedNames => new()
     {

@@ -101,5 +101,8 @@ public sealed class TestClient : IDisposable
         return (type, new ByteBuffer(payload, exlusive: true));
     }
 
+    /// <summary>Ends the connection as a client that logs out does: what it sent still reaches the server, and then the end.</summary>
+    public void Hangup() => tcp.Client.Shutdown(SocketShutdown.Send);
+
     public void Dispose() => tcp.Dispose();
 }
