@@ -20,6 +20,11 @@ interface IHeadLabel
 
     /// <summary>The box that it covers on the screen where it stands now; false when it does not show.</summary>
     bool Measure(Camera ui, out Rect box);
+
+    /// <summary>
+    /// The height of the words in the box last measured, without the marks hung above them; none where the box is all words.
+    /// </summary>
+    float WordsHeight => 0;
 }
 
 /// <summary>
@@ -36,6 +41,12 @@ public static class HeadLabels
         public Rect Box;
         public float Depth;
         public bool Bubble, Hero;
+
+        /// <summary>
+        /// The height of its words, which the farthest a title rises is counted in; its box's where none. A townsperson's task
+        /// mark hangs far above the name, and counted in the box it let the name climb over the hero's own, far from its head.
+        /// </summary>
+        public float Words;
 
         /// <summary>
         /// The pixels of one unit of the layer that it moves in, which its owner moves it by whole of; none where any lift
@@ -171,7 +182,14 @@ public static class HeadLabels
         if (count == labels.Length)
             Grow();
         var depth = Camera.Main is { } camera ? Vector3.DistanceSquared(camera.Node.Position, actor.GetPositon()) : 0;
-        labels[count] = new Label { Box = box, Depth = depth, Bubble = owner is TalkController, Hero = actor == ActorMgr.localPlayer };
+        labels[count] = new Label
+        {
+            Box = box,
+            Depth = depth,
+            Bubble = owner is TalkController,
+            Hero = actor == ActorMgr.localPlayer,
+            Words = owner.WordsHeight,
+        };
         speakers[count] = actor;
         owners[count++] = owner;
     }
@@ -254,7 +272,7 @@ public static class HeadLabels
                     continue;
                 }
             }
-            var most = label.Bubble ? float.PositiveInfinity : label.Box.Height * MostTitleRise;
+            var most = label.Bubble ? float.PositiveInfinity : (label.Words > 0 ? label.Words : label.Box.Height) * MostTitleRise;
             var metPanel = false;
             var risen = Climb(label.Box, label.Step, placed[..placedCount], panels, head, screen, ref metPanel) is { } clear
                 ? Shown(label.Box, clear.Y - label.Box.Y, most, screen)

@@ -14,6 +14,11 @@ public sealed partial class HeadTitleController : IHeadLabel
     /// <summary>The scale of the root canvas when the lines were measured and the rank icon put beside the name.</summary>
     float measuredAtScale;
 
+    /// <summary>The height of the lines, the bar and the icons when last measured, the marks hung over them left out.</summary>
+    float wordsHeight;
+
+    float IHeadLabel.WordsHeight => wordsHeight;
+
     UiRect? IHeadLabel.Anchor => Parts?.labelTrans;
 
     void IHeadLabel.Lift(float units)
@@ -47,6 +52,7 @@ public sealed partial class HeadTitleController : IHeadLabel
     internal bool Measure(Camera ui, out Rect box)
     {
         box = default;
+        wordsHeight = 0;
         if (!Visible || Parts is not { } parts)
             return false;
         var found = false;
@@ -66,6 +72,8 @@ public sealed partial class HeadTitleController : IHeadLabel
             IncludeIcon(ref box, ref found, parts.imgTouxian, ui);
             IncludeIcon(ref box, ref found, parts.imgOtherIcon, ui);
         }
+        if (found)
+            wordsHeight = box.Height;
         if (bUseRectTrans && Util.IsValidPos(parts.rectTrans))
             IncludeMarks(ref box, ref found, parts.rectTrans.Node, ui);
         return found;

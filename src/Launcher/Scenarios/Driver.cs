@@ -137,9 +137,10 @@ static class Driver
     /// <summary>
     /// The colours of a block of what the main camera sees at this moment, as <see cref="Pixels"/> gives them: the world alone,
     /// drawn afresh without a frame passing, so that the pictures of one step differ only by what the scenario changed between
-    /// them, while others walk, water flows and the camera eases from frame to frame. Without a main camera it is empty.
+    /// them, while others walk, water flows and the camera eases from frame to frame. Without a main camera it is empty. Given a
+    /// number of <paramref name="samples"/>, it gives only every so many of the block's colours, evenly spaced, about that many.
     /// </summary>
-    public static int[] View(int x, int y, int width, int height)
+    public static int[] View(int x, int y, int width, int height, int samples = 0)
     {
         if (Camera.Main is not { } camera)
             return [];
@@ -156,20 +157,30 @@ static class Driver
         }
         var picture = drawn.ReadBack();
         drawn.Return();
-        return Block(picture, x, y, width, height);
+        return Block(picture, x, y, width, height, samples);
     }
 
-    /// <summary>Takes a block of a picture as 0xRRGGBB colours, row by row from its bottom left, and then destroys the picture.</summary>
-    static int[] Block(Texture picture, int x, int y, int width, int height)
+    /// <summary>
+    /// Takes a block of a picture as 0xRRGGBB colours, row by row from its bottom left, and then destroys the picture; with a
+    /// number of samples, only every (pixels / samples)th of them, from the first. A close-up's block is most of the screen, and
+    /// a scenario that took it whole, four times in one step, made a call into the scripts that a busy machine held for more than
+    /// the ten seconds after which a script counts as stalled.
+    /// </summary>
+    static int[] Block(Texture picture, int x, int y, int width, int height, int samples = 0)
     {
         var (left, bottom) = (Math.Max(x, 0), Math.Max(y, 0));
-        var (right, top) = (Math.Min(x + width, picture.Width), Math.Min(y + height, picture.Height));
-        var colours = new List<int>(Math.Max(right - left, 0) * Math.Max(top - bottom, 0));
-        for (var row = bottom; row < top; row++)
-            for (var column = left; column < right; column++)
-                colours.Add(picture.GetPixel(column, row) is var pixel ? pixel.R << 16 | pixel.G << 8 | pixel.B : 0);
+        var (across, up) = (Math.Max(Math.Min(x + width, picture.Width) - left, 0), Math.Max(Math.Min(y + height, picture.Height) - bottom, 0));
+        var count = across * up;
+        var step = samples > 0 ? Math.Max(count / samples, 1) : 1;
+        var colours = new int[count == 0 ? 0 : (count - 1) / step + 1];
+        for (var i = 0; i < colours.Length; i++)
+        {
+            var at = i * step;
+            var pixel = picture.GetPixel(left + at % across, bottom + at / across);
+            colours[i] = pixel.R << 16 | pixel.G << 8 | pixel.B;
+        }
         picture.DestroyNow();
-        return [.. colours];
+        return colours;
     }
 
     /// <summary>

@@ -211,10 +211,16 @@ public sealed class ActorMotionTests : ActorTest
     {
         actor.StartRemoteMove(25, 25, 0.2f, false);
         Frames(2);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        // Each step is measured on its own, so that a failure tells which steps allocated, and how much, on which frame.
+        var allocated = new long[100];
+        for (var i = 0; i < allocated.Length; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             ActorMgr.UpdateActor(Time.Now);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            allocated[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        var steps = string.Join(", ", allocated.Select((bytes, step) => (bytes, step)).Where(s => s.bytes != 0).Select(s => $"step {s.step}: {s.bytes} B"));
+        Assert.True(steps.Length == 0, $"Frame {Time.Frame} at {Time.Now} s, walking from {actor.GetPositon()}: {steps}");
         Assert.True(actor.IsPathing());
     }
 

@@ -27,6 +27,7 @@ public sealed class HeadLabelsTests
         { "the farther rises over the nearer", [Title(0, 0, 9), Title(20, 10, 1)], [], [42, 0] },
         { "of three, the nearest stays, the next stacks, the third hides", [Title(0, 0, 9), Title(10, 5, 4), Title(5, 2, 1)], [], [-1, 29, 0] },
         { "a title rises at most twice its height, and else hides", [Title(0, 0, 1), Title(0, 0, 2), Title(0, 0, 3)], [], [0, 32, -1] },
+        { "a mark hung high over a name lets it rise no farther than its words would", [Title(0, 100, 1), Title(0, 0, 2) with { Box = new Rect(0, 0, 100, 130), Words = 30 }], [], [0, -1] },
         { "what is said wins over a nearer name", [Title(0, 500, 1), Bubble(0, 490, 9)], [], [32, 0] },
         { "the hero's own wins over a nearer one", [Title(0, 0, 1), Title(0, 0, 5, hero: true)], [], [32, 0] },
         { "a label rises clear of a panel at the bottom, and a margin above it", [Bubble(0, 100, 1)], [new Rect(0, 0, 400, 150)], [56] },

@@ -32,4 +32,18 @@ public sealed class WebDefaultsTests
             WebOptions.DefaultDeadline = deadline;
         }
     }
+
+    // A test that applies the game's settings sets the default bound of every request in the process: beside one, the request and
+    // the check could each read another bound.
+    [Fact]
+    public async Task AReplyWithoutEndStopsAtTheBoundThatTheOptionsLeaveToTheDefault()
+    {
+        using var endless = new HostileServer(HostileServer.Endless);
+        using var request = WebRequest.Get(endless.Address, new() { Patience = TimeSpan.FromSeconds(5) });
+
+        await request.Completion.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Contains("longer than", request.Error);
+        Assert.Empty(request.Bytes);
+        Assert.InRange(request.DownloadedBytes, 1, WebOptions.DefaultMaxBytes);
+    }
 }

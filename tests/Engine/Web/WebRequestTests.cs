@@ -69,17 +69,6 @@ public sealed class WebRequestTests : IDisposable
         Assert.NotEqual(200, request.Status);
     }
 
-    [Fact]
-    public void AReplyWithoutEndStopsAtTheBoundThatTheOptionsLeaveToTheDefault()
-    {
-        using var endless = new HostileServer(HostileServer.Endless);
-        using var request = Done(WebRequest.Get(endless.Address, new() { Patience = TimeSpan.FromSeconds(5) }));
-
-        Assert.Contains("longer than", request.Error);
-        Assert.Empty(request.Bytes);
-        Assert.InRange(request.DownloadedBytes, 1, WebOptions.DefaultMaxBytes);
-    }
-
     static WebRequest Done(WebRequest request)
     {
         Assert.True(request.Completion.Wait(TimeSpan.FromSeconds(30)));

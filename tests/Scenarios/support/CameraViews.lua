@@ -20,12 +20,12 @@ local SAMPLED = 8000
 
 -- Which pixels of the sample change when the model is hidden. Both pictures are drawn in one step, so that nothing else moves.
 local function changedBy(model, x, y, width, height)
-    local shown = Driver.View(x, y, width, height)
+    local shown = Driver.View(x, y, width, height, SAMPLED)
     model.Active = false
-    local hidden = Driver.View(x, y, width, height)
+    local hidden = Driver.View(x, y, width, height, SAMPLED)
     model.Active = true
     local changed = {}
-    for i = 1, #shown, math.max(math.floor(#shown / SAMPLED), 1) do
+    for i = 1, #shown do
         if differs(shown[i], hidden[i]) then changed[i] = true end
     end
     return changed
@@ -59,6 +59,7 @@ local function check(place, zoom, settle)
     local at = position()
     picture(("camera-%s-%.0f-%.0f-%s"):format(place, at.x, at.z, zoom))
     local share, outline = heroShare()
+    print(("share %.0f%% at %s (%.2f, %.2f), zoomed %s"):format(share * 100, place, at.x, at.z, zoom))
     assert(share >= SEEN, ("at %s (%.0f, %.0f), zoomed %s, the hero is out of sight: %.0f%% of the %d of its pixels sampled show")
         :format(place, at.x, at.z, zoom, share * 100, outline))
 end

@@ -871,6 +871,65 @@ public class WorldTests : EngineTest
     }
 
     /// <summary>
+    /// A client that first sees a body in the tick in which it set out towards another body at rest is shown it as its other
+    /// clients were told: on the leg round the other, or at rest where the first step is stopped and they were told nothing.
+    /// Shown it walking to its corner, it walked the body into the other and stood it there, a metre or more from the server,
+    /// which went round or stopped it where it was, and told nobody of a stop, since the others showed it at rest.
+    /// </summary>
+    [Theory]
+    [InlineData("into the other's middle", 0f)]
+    [InlineData("past the other", 3f)]
+    [InlineData("past the other's edge", 1.5f)]
+    public void ABodyFirstSeenAsItSetsOutIntoAnotherIsShownAsTheOthersWereTold(string goal, float past)
+    {
+        _ = goal;
+        using var stopped = new StoppedServer(world.Data, Speed, "Ada", Swordsman);
+        var zone = stopped.Run(() => stopped.Player.Zone);
+        var (blocker, walker) = stopped.Run(() =>
+        {
+            var market = zone.Places["market"];
+            var blocker = zone.Add(new Mob(world.Data, Goblin), zone.SpotNear(market, market, stopped.Player));
+            var walker = zone.Add(new Mob(world.Data, Goblin), blocker.Position + new Vector2(blocker.Radius * 2 + 0.02f, 0));
+            stopped.Player.PlaceAt(zone.SpotNear(market, market + new Vector2(0, 4), stopped.Player));
+            return (blocker, walker);
+        });
+        Assert.True(stopped.Run(() => zone.HasRoom(walker.Position, zone.RoomNeeded(walker.Radius))), "the walker stands in scenery");
+        stopped.Tick();
+        var at = stopped.Run(() =>
+        {
+            walker.WalkTo(blocker.Position - new Vector2(past, past / 2));
+            Assert.True(walker.IsMoving, "the walker has no way");
+            walker.HideFrom(stopped.Player);
+            walker.ShowTo(stopped.Player);
+            return walker.Position;
+        });
+        // The leg that the watching client was told after the walk began, and what it was shown when it was shown again.
+        (Vector2? Told, bool Hidden, SyncMessage Message, Vector2 To)? shown = null;
+        var (told, hidden) = ((Vector2?)null, false);
+        for (var deadline = DateTime.UtcNow + TestClient.Patience; shown is null && DateTime.UtcNow < deadline;)
+        {
+            var (type, payload) = stopped.Client.Next();
+            if (type != Gate2CltProtocol.eRawPacket || (SyncMessage)payload.ReadByte() is var message
+                && message is not (SyncMessage.CreateStaticFollower or SyncMessage.CreateMovingFollower or SyncMessage.DestroyFollower
+                    or SyncMessage.RemoteLineMove) || payload.ReadUInt() != walker.Id)
+                continue;
+            if (message == SyncMessage.RemoteLineMove)
+                told = payload.ReadDestination();
+            else if (message == SyncMessage.DestroyFollower)
+                hidden = true;
+            else if (hidden)
+            {
+                var first = payload.ReadPoint();
+                shown = (told, hidden, message, message == SyncMessage.CreateMovingFollower ? payload.ReadPoint() : first);
+            }
+        }
+        Assert.True(shown is var (_, _, kind, to) && (told is { } leg
+            ? kind == SyncMessage.CreateMovingFollower && Vector2.Distance(to, leg) < 0.01f
+            : kind == SyncMessage.CreateStaticFollower && Vector2.Distance(to, at) < 0.01f),
+            $"told a leg to {told?.ToString() ?? "nowhere"}, then shown {shown}, served at {at}");
+    }
+
+    /// <summary>
     /// Keeps every core busy while it lives, as other work on a busy machine does. Tests in processes side by side keep them busy
     /// together: only the holder of a lock on one file spins, and another takes over when it lets go. A set of spinners for each
     /// would starve all their servers many times over. The holder spins only on the cores that other work leaves free: every few

@@ -338,6 +338,14 @@ public partial class Actor
             AnnounceStep(hasToldSlide && slideEnd is { } end ? end : corner);
     }
 
+    /// <summary>
+    /// Where clients that watch it were told that it walks: the end of the slide that they were told while it is on one, and
+    /// none while its way is untold from rest. Shown the corner instead, a client that first sees it then would walk it where
+    /// the server does not, and stand it there when the server stops it short and tells nobody, since the others show it at rest.
+    /// </summary>
+    internal Vector2? ToldWay() => !path.TryPeek(out var corner) || isLegUntold && isUntoldFromRest ? null
+        : hasToldSlide && slideEnd is { } end ? end : corner;
+
     internal void EndMove(Vector2 position)
     {
         var isShownAtRest = isLegUntold && isUntoldFromRest && position == Position;

@@ -134,8 +134,9 @@ public partial class Actor(ActorType type, uint configId)
         watchers.Add(viewer);
         viewer.Send(Introduction());
         // One on a timed move is shown where it ends: shown on the way, it would stand there for good while the server went on.
-        viewer.Send(IsMoving
-            ? new Packet(SyncMessage.CreateMovingFollower, Id).Point(Position).Point(path.Peek()).Speed(Speed)
+        // A walker is shown on the way that the others were told, or at rest where they show it so.
+        viewer.Send(ToldWay() is { } way
+            ? new Packet(SyncMessage.CreateMovingFollower, Id).Point(Position).Point(way).Speed(Speed)
             : new Packet(SyncMessage.CreateStaticFollower, Id).Point(Destination));
         foreach (var packet in Describe(viewer).Concat(Details?.Invoke(this) ?? []))
             viewer.Send(packet);
