@@ -2001,6 +2001,50 @@ public class WorldTests : EngineTest
     }
 
     /// <summary>
+    /// No leg of a wide body's way, its last one too, lies where the body has no room: between the town's and the valley's places,
+    /// the lane by the market and the inn's door. A last leg was sent as the ground has it, past corners of the houses and into
+    /// the bridge lane where the cart has no room, and clients drew the body walking on into it until the server stopped it short.
+    /// </summary>
+    [Theory]
+    [InlineData(Jelly)]
+    [InlineData(Wolf)]
+    [InlineData(Cinderhorn)]
+    [InlineData(231)]
+    public void NoLegOfAWideBodysWayLiesWhereItHasNoRoom(ushort monsterId)
+    {
+        const float Reached = 0.05f;
+        Vector2[] spots = [.. Valley.Places.Where(place => place.Key is not ("buoy" or "stone")).Select(place => place.Value),
+            new(144, 133), new(126, 132)];
+        var blocked = server.Run(() =>
+        {
+            var body = PopulationModule.AddMonster(Valley, monsterId, spots[0]);
+            var blocked = new List<string>();
+            // A body sets out from where it has room; one that stands where it has none, as the cart would in the lane, is
+            // let out of there by any way.
+            foreach (var start in spots.Where(spot => Valley.HasRoom(spot, Valley.RoomNeeded(body.Radius))))
+            {
+                foreach (var goal in spots)
+                {
+                    if (start == goal)
+                        continue;
+                    var (from, way) = (start, Valley.FindWay(body, start, goal).ToList());
+                    foreach (var corner in way)
+                    {
+                        // A last leg is kept whole where ending it short would leave the body inside one who stands there.
+                        var reached = Valley.TowardsWith(body, from, corner);
+                        var isKept = corner == way[^1] && Valley.AtRestAt(reached, body) is not null;
+                        if (Vector2.Distance(reached, corner) > Reached && !isKept)
+                            blocked.Add($"{start:0} to {goal:0}: {from:0.0} to {corner:0.0}{(corner == way[^1] ? ", the last" : "")}");
+                        from = corner;
+                    }
+                }
+            }
+            return blocked;
+        });
+        Assert.True(blocked.Count == 0, $"no room on {blocked.Count} legs: {string.Join("; ", blocked)}");
+    }
+
+    /// <summary>
     /// A monster whose foe stands beyond its ground, on the standing stone that no way leads to, gets as near as the ground goes,
     /// gives up once it gets no nearer, and goes home. One stood at the end of its way for good, hunting, as one did where a
     /// townsperson stood in its way.

@@ -50,21 +50,33 @@ public sealed partial class Zone
         {
             if (!HasRoomAlong(body, start, corners[leg]))
             {
-                // The last leg is walked as far as it has room, as before: it mostly ends at a foe or a target that stands by
-                // scenery, which a way round would get no nearer to, and a chase that asks for a way each moment would turn
-                // this way and that as the lattice's corners change.
-                if (leg == corners.Count - 1)
-                    return corners;
                 var reached = TowardsWith(body, start, corners[leg]);
+                // The last leg ends as far along it as the body has room, with no way round looked for: it mostly ends at a
+                // foe or a target that stands by scenery, which a way round would get no nearer to, and a chase that asks for
+                // a way each moment would turn this way and that as the lattice's corners change. Sent on to its end, the body
+                // would be drawn walking on into the narrows, where the server holds it short. One that gets nowhere from where
+                // it stands keeps the leg, which it slides along: cornered in a pocket of room, it would stand there for good.
+                // So does one whose shortened way would end inside a body at rest: a corner there is passed by on the way to
+                // the goal, but as the end it would be walked into, the walker turning this way and that at the body's edge.
+                var isCornered = leg == 0 && Vector2.Distance(reached, start) < LatticeSpacing / 10;
+                if (leg == corners.Count - 1)
+                {
+                    var shortened = isCornered ? corners : ShortOfTheNarrows(corners, leg, start, reached);
+                    return AtRestAt(shortened[^1], body) is null ? shortened : corners;
+                }
                 if (WayWithRoom(body, from, to, room) is { } roomy)
                     return roomy;
                 // No way with room: as far along the ground's way as the body has room, short of the narrows.
-                return leg > 0 && Vector2.Distance(reached, start) < LatticeSpacing / 10 ? corners[..leg] : [.. corners[..leg], reached];
+                return ShortOfTheNarrows(corners, leg, start, reached);
             }
             start = corners[leg];
         }
         return corners;
     }
+
+    /// <summary>The corners before a leg with no room, and the point of it that the body reaches unless that is where it sets out.</summary>
+    static List<Vector2> ShortOfTheNarrows(List<Vector2> corners, int leg, Vector2 start, Vector2 reached) =>
+        leg > 0 && Vector2.Distance(reached, start) < LatticeSpacing / 10 ? corners[..leg] : [.. corners[..leg], reached];
 
     /// <summary>The last area that holds a point; the first is the whole scene.</summary>
     internal (int Index, int Id) AreaAt(Vector2 point)
