@@ -136,6 +136,8 @@ partial class AttachCamera
                 found = past;
         }
         found ??= RoomWithin(look, direction, length, hasBody, body, lowest, highest, seesBody: false);
+        if (hasBody && found is { } pastSlight && slightScenery.Count > 0 && OverSlight(look, direction, length, body, pastSlight) is { } over)
+            found = over;
         // Only a view brought far in looks for a raised line: elsewhere a degree's difference moves the camera past the corner of
         // the eaves that it just sees the knees and the head round, and hides more of the body than before.
         if (found is not { } near || Vector3.Distance(near.Place, look) < length * FarInShare)
@@ -297,6 +299,34 @@ partial class AttachCamera
         return (hasBody ? OutsideBody(look, direction, reach, body) : reach, before);
     }
 
+    /// <summary>
+    /// Where a view sees the body's knees or head only past posts and small pieces, the least rise above it that sees both with
+    /// nothing between, keeping the view's distance: a lamp between the camera and a rider, looked past, leaves its lantern and
+    /// post across the middle of him, where a view from a little higher shows all of him over the lantern. Null where the view
+    /// sees the body, where more than such pieces hide it, or where no rise within the climb does.
+    /// </summary>
+    (Vector3 Place, float Rise)? OverSlight(Vector3 look, Vector3 direction, float length, Bounds body, (Vector3 Place, float Rise) view)
+    {
+        if (InSight(view.Place, body))
+            return null;
+        sightPastSlight = true;
+        var pastSlight = InSight(view.Place, body);
+        sightPastSlight = false;
+        if (!pastSlight)
+            return null;
+        var distance = Vector3.Distance(view.Place, look);
+        var highest = ClimbingLift();
+        for (var rise = NextRise(view.Rise, highest); rise <= highest; rise = NextRise(rise, highest))
+        {
+            if (RoomOnRaisedLine(look, direction, length, true, body, rise, distance, seesBody: true) is { } room)
+                return room;
+        }
+        return null;
+    }
+
+    static Vector3 BodyPoint(Bounds body, float share) =>
+        new(body.Center.X, body.Min.Y + body.Size.Y * share, body.Center.Z);
+
     /// <summary>Whether the body counts as seen with only posts and small pieces between it and the camera.</summary>
     bool sightPastSlight;
 
@@ -310,7 +340,7 @@ partial class AttachCamera
 
     bool Unhidden(Vector3 place, Bounds body, float share)
     {
-        var point = new Vector3(body.Center.X, body.Min.Y + body.Size.Y * share, body.Center.Z);
+        var point = BodyPoint(body, share);
         var way = place - point;
         var length = way.Length();
         if (length < InPlace)

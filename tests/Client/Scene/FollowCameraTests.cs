@@ -508,6 +508,44 @@ public sealed class FollowCameraTests : ScriptedResourceTest
         Assert.InRange(Vector3.Distance(camera.Node.Position, look), 1, hit.Value.Distance - 0.29f);
     }
 
+    /// <summary>
+    /// The same lamp between a rider's nearest close-up and the body, its lantern across the line to the head: looked past from
+    /// the pitch turned to, it covers the middle of him, so the camera keeps its distance and looks over it from higher, seeing
+    /// the knees and the head with nothing between.
+    /// </summary>
+    [Fact]
+    public void ALampBetweenTheCameraAndTheBodyIsLookedOverFromHigher()
+    {
+        FollowBody(82, new(-0.3f, 0, -0.3f), new(0.3f, 2, 0.3f));
+        LogicManager.SetMiddleCameraDistanceDiff(-1.5f);
+        for (var notch = 0; notch < 2; notch++)
+        {
+            LogicManager.Zoom(1, 0, true);
+            Seconds(2);
+        }
+        var (distance, pitch) = (Rig.WantedDistance, camera.Node.Euler.X);
+        var head = target.Position + Vector3.Up * 1.8f;
+        var lanternAt = head + Vector3.Normalize(camera.Node.Position - head) * 1.8f;
+        var post = new Node { Layer = TerrainUtil.SceneryLayer, Position = lanternAt with { Y = lanternAt.Y / 2 }, Euler = new(0, 30, 0) };
+        var postBox = post.Add<BoxCollider>();
+        postBox.Size = new(0.16f, lanternAt.Y, 0.16f);
+        var lantern = new Node { Layer = TerrainUtil.SceneryLayer, Position = lanternAt, Euler = new(0, 30, 0) };
+        var lanternBox = lantern.Add<BoxCollider>();
+        lanternBox.Size = new(0.76f, 0.77f, 0.76f);
+        Seconds(0.5f);
+
+        var eye = camera.Node.Position;
+        Assert.Equal(distance, Vector3.Distance(eye, Rig.LookPoint), 0.05f);
+        Assert.True(camera.Node.Euler.X > pitch + 1, $"the camera looks down at {camera.Node.Euler.X:0.#} degrees, as before at {pitch:0.#}");
+        foreach (var height in (float[])[0.5f, 1.8f])
+        {
+            var point = target.Position + Vector3.Up * height;
+            var way = new Ray(point, eye - point);
+            Assert.Null(lanternBox.Raycast(way, Vector3.Distance(eye, point)));
+            Assert.Null(postBox.Raycast(way, Vector3.Distance(eye, point)));
+        }
+    }
+
     [Fact]
     public void WithNoDistanceToKeepTheCameraStillStandsOutsideTheBody()
     {
