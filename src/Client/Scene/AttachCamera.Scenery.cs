@@ -316,6 +316,11 @@ partial class AttachCamera
             return null;
         var distance = Vector3.Distance(view.Place, look);
         var highest = ClimbingLift();
+        // A view already risen over them stays while it sees the body: the least such rise lies where the lines to the knees
+        // and the head just pass the lantern, and the drawn body, which sways in place, flicks it between that and one far higher.
+        if (lift > view.Rise && lift <= highest
+            && RoomOnRaisedLine(look, direction, length, true, body, lift, distance, seesBody: true) is { } held)
+            return held;
         for (var rise = NextRise(view.Rise, highest); rise <= highest; rise = NextRise(rise, highest))
         {
             if (RoomOnRaisedLine(look, direction, length, true, body, rise, distance, seesBody: true) is { } room)
