@@ -50,9 +50,15 @@ public static class FileStore
         if (memory != null && memory.TryGetValue(name, out var known))
             return Witnessed(watcher, fileName, byResourceName, [.. known]);
 
-        var bytes = (ReadChecked is { } checkedRead ? checkedRead(name) : ReadOwnFile(CacheFolder ?? watcher?.CacheFolder, name))
+        // A read ahead takes the cache's own copy where the checked read gives none, as it does until the manifest has come: else
+        // each table read during the notice that the cache alone holds would be missing, and all be read again after it. Such a
+        // copy is never kept, and what is made from it stands only if the checked read gives the same bytes (StillReads).
+        byte[]? ahead = null;
+        var bytes = (ReadChecked is { } checkedRead
+                ? checkedRead(name) ?? (watcher is null ? null : ahead = ReadOwnFile(watcher.CacheFolder, name))
+                : ReadOwnFile(CacheFolder ?? watcher?.CacheFolder, name))
             ?? ReadIfPresent(PackageFolder ?? watcher?.PackageFolder, Path.Join(PackedFolder, byResourceName ? name + PackedExtension : name));
-        if (bytes != null)
+        if (bytes != null && ahead is null)
             memory?.TryAdd(name, [.. bytes]);
         return Witnessed(watcher, fileName, byResourceName, bytes);
     }

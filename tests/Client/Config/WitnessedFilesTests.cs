@@ -47,4 +47,37 @@ public class WitnessedFilesTests : ConfigTest
         Assert.Equal(2, files.Count);
         Assert.Equal(stands, FileStore.StillReads(files));
     }
+
+    /// <summary>
+    /// Once the cache is open but its manifest has not come, the checked read gives nothing of the cache: a read ahead takes the
+    /// cache's own copy, which stands once the checked read gives the very same bytes, while any other read still gets nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void AReadAheadTakesTheCachesCopyUntilTheManifestHasCome(bool sameOnceChecked, bool stands)
+    {
+        Table("a", "nId", "u32", "1");
+        var cache = FileStore.CacheFolder!;
+        var copy = File.ReadAllBytes(Path.Join(cache, ResourceName.Of(Present)));
+        byte[]? manifestGives = null;
+        FileStore.ReadChecked = _ => manifestGives;
+        FileStore.KeepsReadFiles = true;
+        try
+        {
+            var witness = new FileStore.Witness(cache, PackageFolder: cache);
+            FileStore.Witnessing = witness;
+            Assert.Equal(copy, FileStore.Read(Present, true));
+            FileStore.Witnessing = null;
+            Assert.Null(FileStore.Read(Present, true));
+
+            manifestGives = sameOnceChecked ? copy : [.. copy, (byte)'\n'];
+            Assert.Equal(stands, FileStore.StillReads(witness.Files));
+        }
+        finally
+        {
+            FileStore.ReadChecked = null;
+            FileStore.KeepsReadFiles = false;
+        }
+    }
 }
