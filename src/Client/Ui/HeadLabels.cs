@@ -281,6 +281,13 @@ public static class HeadLabels
             // view: it goes down beneath the panel instead, as near to the head as it finds room. A crowd alone still hides it.
             if (risen is null && metPanel && !label.Bubble && Descend(label.Box, label.Step, placed[..placedCount], panels, head, screen) is { } below)
                 risen = Shown(label.Box, below.Y - label.Box.Y, float.PositiveInfinity, screen);
+            // A mark hung high over the name made the box too tall for the room between two panels, and the name hid with its
+            // owner in plain view: the words alone go beneath, the mark over them left to lie behind the panel, on no other label.
+            if (risen is null && metPanel && !label.Bubble && label.Words > 0 && label.Words < label.Box.Height
+                && Descend(label.Box with { Height = label.Words }, label.Step, placed[..placedCount], panels, head, screen) is { } words
+                && Shown(label.Box, words.Y - label.Box.Y, float.PositiveInfinity, screen) is { } marked
+                && FirstInTheWay(marked, placed[..placedCount], [], head, out _) is null)
+                risen = marked;
             (label.Lift, label.Hidden) = risen is { } box ? (box.Y - label.Box.Y, false) : (0, true);
             if (risen is { } kept)
                 placed[placedCount++] = kept;

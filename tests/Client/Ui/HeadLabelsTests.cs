@@ -61,6 +61,28 @@ public sealed class HeadLabelsTests
         }
     }
 
+    /// <summary>
+    /// A townsperson at the minimap's side, a task mark hung high over the name, with the skill buttons below: the box with
+    /// the mark does not fit between the two panels, the name does.
+    /// </summary>
+    [Fact]
+    public void AMarkedNameTooTallForTheRoomBeneathAPanelGoesDownInItsWords()
+    {
+        Rect[] panels = [new(1088, 484, 178, 163), new(1088, 651, 178, 56), new(922, 10, 351, 344)];
+        var marked = Title(996, 536, 1) with { Box = new Rect(996, 536, 117, 140), Words = 48 };
+        var near = Title(700, 300, 0);
+
+        var settled = Settle(panels, null, marked, near);
+
+        Assert.False(settled[0].Hidden);
+        Assert.Equal(-106, settled[0].Lift);
+        var words = new Rect(996, 536 + settled[0].Lift, 117, 48);
+        Assert.DoesNotContain(panels, panel => panel.Grown(HeadLabels.PanelMargin).Overlaps(words));
+        // Where the mark would lie on a label already placed, the name hides rather than cover it.
+        var covered = Settle(panels, null, marked, Title(1000, 520, 0));
+        Assert.True(covered[0].Hidden);
+    }
+
     [Fact]
     public void OthersKeepOffTheHerosHeadWhileTheHerosOwnStays()
     {
