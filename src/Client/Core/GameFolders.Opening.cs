@@ -13,8 +13,14 @@ public static partial class GameFolders
 {
     const int FromWorkingFolder = -100;
 
+    /// <summary>
+    /// The scripts' share of the web requests: a few run at once and some more wait, so that a script that sends in a loop holds
+    /// neither thousands of connections nor their replies. The client's own downloads and package reads take no part in it.
+    /// </summary>
+    public static readonly WebShare ScriptShare = new(maxRunning: 8, maxWaiting: 256);
+
     /// <summary>For the scripts' requests: a file address is opened as the game's files are, through no link come since the check.</summary>
-    public static readonly WebOptions ScriptRequests = new() { OpenFile = OpenRead };
+    public static readonly WebOptions ScriptRequests = new() { OpenFile = OpenRead, Share = ScriptShare };
     const int Permissions = 0b110_110_110;
 
     /// <summary>The most that a read of a whole file takes: the files that the scripts keep are far smaller.</summary>
