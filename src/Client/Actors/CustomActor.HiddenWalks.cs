@@ -47,11 +47,12 @@ public abstract partial class CustomActor
     {
         // A walk that follows another unseen one begins where that one has got to, not at its end.
         var from = _hasHiddenWalk ? HiddenWalkPoint(startedAt) : GetPositon();
-        // Or farther on that way, where the server told that it has got to: a server that has fallen behind tells in one go the
-        // legs that it has walked meanwhile, and counted on by the clock from the first, the body would be shown behind the
-        // server by all of them but the last, walking on to where the server has it at rest. A start that lies off that way is
-        // not taken, since a server need not fill it in.
-        if (_hasHiddenWalk && _toldFrom is { } told && DistanceToWay(told, from.XZ, _hiddenWalkTo.XZ) <= ToldStartSlack)
+        // Or farther on, where the server told that it has got to: a server that has fallen behind tells in one go the legs that
+        // it has walked meanwhile, and counted on by the clock from the first, the body would be shown behind the server by all
+        // of them but the last, walking on to where the server has it at rest. A start that lies off the way on to the new
+        // target is not taken, since a server need not fill it in.
+        if (_hasHiddenWalk && _toldFrom is { } told && MathF.Min(DistanceToWay(told, from.XZ, _hiddenWalkTo.XZ),
+                DistanceToWay(told, _hiddenWalkTo.XZ, target.XZ)) <= ToldStartSlack)
             from = GroundPoint(told.X, told.Y);
         StopRemoteMove();
         SetPosition(target.X, target.Z);
@@ -59,7 +60,7 @@ public abstract partial class CustomActor
         _hasHiddenWalk = speed > 0;
     }
 
-    /// <summary>Metres off the unseen walk within which a start that the server tells is taken as a point of it.</summary>
+    /// <summary>Metres off the way within which a start that the server tells is taken as a point of it.</summary>
     const float ToldStartSlack = 0.5f;
 
     static float DistanceToWay(Vector2 point, Vector2 from, Vector2 to)
