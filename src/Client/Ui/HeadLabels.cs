@@ -82,6 +82,13 @@ public static class HeadLabels
     const float MostTitleRise = 2;
 
     /// <summary>
+    /// How many of its own heights a title may go down beneath a panel, counted in its words; beyond that it stands over
+    /// someone else. A name kept off a panel at the top went down beneath it, then beneath the chat under that, and stood
+    /// four hundred pixels below its owner, on another's body.
+    /// </summary>
+    const float MostTitleDrop = 4;
+
+    /// <summary>
     /// The share of the body's height that counts as its head, in a cube on top of the body's middle: the box round a body
     /// spans the arms, the cape and what the hands hold, a head only the middle.
     /// </summary>
@@ -167,6 +174,13 @@ public static class HeadLabels
             return false;
         }, ActorMgr.CheckOption.eAll);
         return into.Count;
+    }
+
+    /// <summary>The box of an actor's title where it shows now, in pixels from the bottom left.</summary>
+    public static bool TitleBox(CustomActor actor, Camera ui, out Rect box)
+    {
+        box = default;
+        return actor.headTitleComp is { } title && title.Measure(ui, out box);
     }
 
     /// <summary>The screen's box round the local hero's head; nothing without a hero in front of the camera.</summary>
@@ -279,12 +293,15 @@ public static class HeadLabels
                 : null;
             // A name kept from rising by a panel at the top, the minimap's say, would hide though its owner stands in plain
             // view: it goes down beneath the panel instead, as near to the head as it finds room. A crowd alone still hides it.
-            if (risen is null && metPanel && !label.Bubble && Descend(label.Box, label.Step, placed[..placedCount], panels, head, screen) is { } below)
+            var drop = (label.Words > 0 ? label.Words : label.Box.Height) * MostTitleDrop;
+            if (risen is null && metPanel && !label.Bubble && Descend(label.Box, label.Step, placed[..placedCount], panels, head, screen) is { } below
+                && label.Box.Y - below.Y <= drop)
                 risen = Shown(label.Box, below.Y - label.Box.Y, float.PositiveInfinity, screen);
             // A mark hung high over the name made the box too tall for the room between two panels, and the name hid with its
             // owner in plain view: the words alone go beneath, the mark over them left to lie behind the panel, on no other label.
             if (risen is null && metPanel && !label.Bubble && label.Words > 0 && label.Words < label.Box.Height
                 && Descend(label.Box with { Height = label.Words }, label.Step, placed[..placedCount], panels, head, screen) is { } words
+                && label.Box.Y - words.Y <= drop
                 && Shown(label.Box, words.Y - label.Box.Y, float.PositiveInfinity, screen) is { } marked
                 && FirstInTheWay(marked, placed[..placedCount], [], head, out _) is null)
                 risen = marked;

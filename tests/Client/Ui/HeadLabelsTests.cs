@@ -83,6 +83,25 @@ public sealed class HeadLabelsTests
         Assert.True(covered[0].Hidden);
     }
 
+    /// <summary>
+    /// A marked townsperson at the top left, under the hero's panel, the chat beneath it: the box with the mark found room
+    /// only below the chat, four hundred pixels beneath its owner, on another's body. A name stays by its owner or hides.
+    /// </summary>
+    [Fact]
+    public void ANameGoesDownBeneathAPanelOnlyAsFarAsItStillStandsByItsOwner()
+    {
+        Rect[] panels = [new(13, 590, 336, 119), new(13, 278, 336, 201), new(48, 46, 154, 154)];
+        var marked = Title(247, 620, 1) with { Box = new Rect(247, 620, 117, 140), Words = 48 };
+
+        var settled = Settle(panels, null, marked);
+
+        Assert.False(settled[0].Hidden);
+        Assert.Equal(-84, settled[0].Lift);
+        // Where the words find no room between the two either, the name hides rather than go below the chat.
+        var crowded = Settle(panels, null, marked, Title(247, 500, 0) with { Box = new Rect(247, 500, 117, 80) });
+        Assert.True(crowded[0].Hidden, $"the name went {crowded[0].Lift} pixels down");
+    }
+
     [Fact]
     public void OthersKeepOffTheHerosHeadWhileTheHerosOwnStays()
     {
