@@ -30,7 +30,7 @@ interface IHeadLabel
 /// <summary>
 /// Makes room on the screen between what hangs over heads. Titles and bubbles place themselves over their actors, then this
 /// pass, once all of them have, lifts each one that would lie on another, on the local hero's face or under a panel of the
-/// HUD, and hides the one that cannot rise far enough. What is said wins over names, the hero's own over others', and the
+/// HUD, and hides the one that cannot rise far enough. The hero's own wins over others', what is said over names, and the
 /// nearer over the farther, as someone in a crowd sees the nearest faces whole.
 /// </summary>
 public static class HeadLabels
@@ -392,8 +392,12 @@ public static class HeadLabels
         }
     }
 
+    /// <summary>
+    /// The hero's own first, then what is said, then the nearer. Were another's bubble settled before the hero's name, a
+    /// speaker passing close took his name to the spot over the hero's head, the hero's hid, and his read as the hero's.
+    /// </summary>
     static bool Precedes(in Label a, in Label b) =>
-        a.Bubble != b.Bubble ? a.Bubble : a.Hero != b.Hero ? a.Hero : a.Depth < b.Depth;
+        a.Hero != b.Hero ? a.Hero : a.Bubble != b.Bubble ? a.Bubble : a.Depth < b.Depth;
 
     static int GatherPanels(Camera ui)
     {

@@ -114,6 +114,20 @@ public sealed class HeadLabelsTests
         Assert.Equal(22, lifted[0].Lift);
     }
 
+    /// <summary>
+    /// A rider who speaks as he passes close by the hero: his bubble, settled first, took his name to the spot over the hero's
+    /// head, and the hero's own name, with no room left within its reach, hid, so that the rider's read as the hero's.
+    /// </summary>
+    [Fact]
+    public void TheHerosNameKeepsItsPlaceWhileAnotherSpeaksBesideIt()
+    {
+        var head = new Rect(400, 200, 400, 300);
+
+        var settled = Settle([], head, Bubble(480, 562, 1) with { Title = 1 }, Title(560, 530, 1), Title(550, 520, 2, hero: true));
+
+        Assert.Equal([22, 22, 0], settled.Select(label => label.Hidden ? -1 : label.Lift));
+    }
+
     /// <summary>A move is made in whole units of the label's layer, up or down, and never falls short of what was asked for.</summary>
     [Theory]
     [InlineData(3, 3)]
