@@ -83,6 +83,34 @@ public sealed class RightToLeftTextTests : EngineTest
         Assert.Same("Aldric", Text.Isolate("Aldric"));
     }
 
+    /// <summary>
+    /// Within a run that reads from the right, a bracket or quotation mark shows as its mirror, so that each pair still opens
+    /// towards what it holds: also the closing one after a number or a name, which stands alone in a run of its own.
+    /// </summary>
+    [Theory]
+    [InlineData("مرحبا (42)")]
+    [InlineData("(مرحبا)")]
+    [InlineData("שלום (Aldric)")]
+    [InlineData("«שלום»")]
+    [InlineData("Aldric: (مرحبا)")]
+    public void MarksThatPairAreMirroredWhereTheyReadFromTheRight(string text)
+    {
+        var mirrors = new Dictionary<char, char> { ['('] = ')', [')'] = '(', ['«'] = '»', ['»'] = '«' };
+        var shaper = new TextShaper();
+        shaper.Shape(Font.Default, text);
+
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (!mirrors.TryGetValue(text[i], out var mirror))
+                continue;
+            var unit = shaper.Units[i];
+            var face = Font.Default.FaceOf(text[i])!;
+            var shown = unit.RunsRightToLeft ? mirror : text[i];
+            Assert.True(unit.IsShaped ? unit.Glyph == face.IndexOf(shown) : shown == text[i],
+                $"The {text[i]} at {i} of \"{text}\" shows as glyph {unit.Glyph}, not as {shown}.");
+        }
+    }
+
     [Fact]
     public void AJoinedWordIsNarrowerThanItsLettersAloneAndMeasuresAsItShows()
     {
