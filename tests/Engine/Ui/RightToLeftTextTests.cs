@@ -162,6 +162,41 @@ public sealed class RightToLeftTextTests : EngineTest
         Assert.Equal(stops[0], CaretX(field));
     }
 
+    /// <summary>
+    /// The caret steps over what a reader takes for one character: a letter with its accent or its vowel marks, a sign with its
+    /// skin tone. It never stops inside one, where it would show in the middle of a glyph, and a deletion takes the whole.
+    /// </summary>
+    [Fact]
+    public void TheCaretStepsOverWholeCharactersAndADeletionTakesThemWhole()
+    {
+        const string Name = "Ann e\u0301 👍🏽 بِسْمِ";
+        var field = Panel(canvas, 0, 0, 500, 40).Node.Add<InputField>();
+        (field.Label, field.Content) = (Label(field.Node, 4, 0, 490, 36, "", 24), Name);
+        field.Focus();
+        Press(Key.Home);
+
+        // A, n, n, blank, é, blank, the sign, blank, and three Arabic letters with their marks.
+        var stops = new List<float> { CaretX(field) };
+        for (var press = 0; press < 11; press++)
+        {
+            Press(Key.Right);
+            stops.Add(CaretX(field));
+        }
+
+        Assert.Equal(stops.Count, stops.Distinct().Count());
+        Press(Key.Right);
+        Assert.Equal(stops[^1], CaretX(field));
+
+        Press(Key.End);
+        Press(Key.Backspace);
+        Assert.Equal("Ann e\u0301 👍🏽 بِسْ", field.Content);
+        Press(Key.Home);
+        for (var press = 0; press < 7; press++)
+            Press(Key.Right);
+        Press(Key.Backspace);
+        Assert.Equal("Ann e\u0301  بِسْ", field.Content);
+    }
+
     /// <summary>A click past the end of a line that reads from the left goes on from its end, whichever way its last word reads.</summary>
     [Theory]
     [InlineData("Aldric مرحبا", "Aldric مرحبا7")]
