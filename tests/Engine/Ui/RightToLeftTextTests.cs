@@ -111,6 +111,47 @@ public sealed class RightToLeftTextTests : EngineTest
         }
     }
 
+    /// <summary>
+    /// A letter that no loaded font has shows as the missing glyph's box, one for each character, with room of its own: never
+    /// a hole, so what follows keeps its place and the caret has somewhere to stand.
+    /// </summary>
+    [Theory]
+    [InlineData("नमस्ते")]
+    [InlineData("สวัสดี")]
+    [InlineData("ہے")]
+    public void ALetterThatNoFontHasShowsAsABoxWithRoomOfItsOwn(string word)
+    {
+        var line = Label(canvas, 0, 0, 600, 50, word + " x", 30);
+        var quads = Quads(line);
+
+        Assert.All(quads[..word.Length], quad => Assert.True(quad.Inked));
+        var lefts = quads[..word.Length].Select(quad => quad.Left).Order().ToList();
+        Assert.True(lefts.Zip(lefts.Skip(1)).All(pair => pair.Second > pair.First), $"Boxes stand at {string.Join(", ", lefts)}.");
+        Assert.True(line.PreferredWidth > word.Length * Font.Default.Advance('x', 30, FontStyle.Normal));
+    }
+
+    /// <summary>A paragraph that reads from the right and wraps: each of its lines reads from its own right end, on to the next.</summary>
+    [Fact]
+    public void EachWrappedLineOfAParagraphThatReadsFromTheRightReadsFromItsOwnRightEnd()
+    {
+        var bubble = Label(canvas, 0, 0, 160, 300, "مرحبا بكم في المدينة الكبيرة يا صديقي", 30);
+        var quads = Quads(bubble);
+        var vertices = bubble.Mesh.Vertices.ToArray();
+        var letters = Enumerable.Range(0, bubble.Content.Length).Where(i => quads[i].Inked)
+            .Select(i => (Index: i, quads[i].Left, Line: MathF.Round(vertices[i * 4].Position.Y / 10))).ToList();
+        var lines = letters.GroupBy(letter => letter.Line).ToList();
+
+        Assert.True(lines.Count >= 3, $"The paragraph shows in {lines.Count} lines.");
+        // The words that come first stand on the top line.
+        var firsts = lines.OrderByDescending(line => line.Key).Select(line => line.Min(letter => letter.Index)).ToList();
+        Assert.Equal(firsts.Order(), firsts);
+        foreach (var line in lines)
+        {
+            var leftwards = line.OrderBy(letter => letter.Index).Select(letter => letter.Left).ToList();
+            Assert.True(leftwards.Zip(leftwards.Skip(1)).All(pair => pair.Second < pair.First), $"A line reads {string.Join(", ", leftwards)}.");
+        }
+    }
+
     [Fact]
     public void AJoinedWordIsNarrowerThanItsLettersAloneAndMeasuresAsItShows()
     {
