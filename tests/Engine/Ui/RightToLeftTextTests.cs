@@ -137,19 +137,22 @@ public sealed class RightToLeftTextTests : EngineTest
         var bubble = Label(canvas, 0, 0, 160, 300, "مرحبا بكم في المدينة الكبيرة يا صديقي", 30);
         var quads = Quads(bubble);
         var vertices = bubble.Mesh.Vertices.ToArray();
-        var letters = Enumerable.Range(0, bubble.Content.Length).Where(i => quads[i].Inked)
-            .Select(i => (Index: i, quads[i].Left, Line: MathF.Round(vertices[i * 4].Position.Y / 10))).ToList();
-        var lines = letters.GroupBy(letter => letter.Line).ToList();
 
-        Assert.True(lines.Count >= 3, $"The paragraph shows in {lines.Count} lines.");
-        // The words that come first stand on the top line.
-        var firsts = lines.OrderByDescending(line => line.Key).Select(line => line.Min(letter => letter.Index)).ToList();
-        Assert.Equal(firsts.Order(), firsts);
-        foreach (var line in lines)
+        // In the order written, the letters go leftwards along a line, and a step to the right begins the next line.
+        var lines = new List<List<(float Left, float Middle)>>();
+        foreach (var i in Enumerable.Range(0, bubble.Content.Length).Where(i => quads[i].Inked))
         {
-            var leftwards = line.OrderBy(letter => letter.Index).Select(letter => letter.Left).ToList();
-            Assert.True(leftwards.Zip(leftwards.Skip(1)).All(pair => pair.Second < pair.First), $"A line reads {string.Join(", ", leftwards)}.");
+            var middle = (vertices[i * 4].Position.Y + vertices[i * 4 + 2].Position.Y) / 2;
+            if (lines.Count == 0 || quads[i].Left > lines[^1][^1].Left)
+                lines.Add([]);
+            lines[^1].Add((quads[i].Left, middle));
         }
+
+        Assert.True(lines.Count >= 3, $"The paragraph shows in {lines.Count} runs from the right.");
+        var heights = lines.Select(line => line.Average(letter => letter.Middle)).ToList();
+        var lineHeight = Font.Default.LineHeight * 30;
+        Assert.True(heights.Zip(heights.Skip(1)).All(pair => pair.First - pair.Second > lineHeight / 2),
+            $"The runs from the right stand at heights {string.Join(", ", heights)}, not each a line below the one before.");
     }
 
     [Fact]
