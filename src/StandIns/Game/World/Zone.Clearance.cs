@@ -102,6 +102,35 @@ public sealed partial class Zone
     bool TryLatticeSearch(Actor body, Vector2 from, Vector2 to, int steps, float nearGoal, out (int X, int Z) last)
     {
         latticeWay.Clear();
+        // The body's size is all that the search asks of it.
+        var key = new Search(PointBits(from), PointBits(to), steps, BitConverter.SingleToInt32Bits(nearGoal),
+            BitConverter.SingleToInt32Bits(body.Radius));
+        if (searched.TryGetValue(key, out var known))
+        {
+            latticeWay.AddRange(known.Way);
+            last = known.Last;
+            return known.Found;
+        }
+        if (searched.Count == MostSearchesKept)
+            searched.Clear();
+        var found = TryLatticeSearchAnew(body, from, to, steps, nearGoal, out last);
+        searched[key] = (found, last, [.. latticeWay]);
+        return found;
+    }
+
+    /// <summary>
+    /// The searches of late, by all that they depend on, since the scenery never moves: a fighter that stands asks the same
+    /// way to the same station at each of its decisions until its foe moves, and one search in three was asked before.
+    /// </summary>
+    readonly Dictionary<Search, (bool Found, (int X, int Z) Last, (int X, int Z)[] Way)> searched = [];
+
+    const int MostSearchesKept = 1024;
+
+    /// <summary>A search's start, goal, room in steps, nearness to the goal and body's radius, each to the bit.</summary>
+    readonly record struct Search(long From, long To, int Steps, int NearGoal, int Radius);
+
+    bool TryLatticeSearchAnew(Actor body, Vector2 from, Vector2 to, int steps, float nearGoal, out (int X, int Z) last)
+    {
         latticeSearches++;
         latticeOpen.Clear();
         last = default;
