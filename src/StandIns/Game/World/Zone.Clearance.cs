@@ -38,15 +38,27 @@ public sealed partial class Zone
     readonly List<Actor> avoided = [];
 
     /// <summary>
+    /// When the last way clear of bodies was looked for: one a tick. Each asks about every body near each point that it takes
+    /// up, and in a battle of a crowd many stand shut off by others at once; the rest try again later, or by the ground's way.
+    /// </summary>
+    double clearWayAt = double.NegativeInfinity;
+
+    /// <summary>How far from the walker the bodies lie that a way clear of bodies looks out for: as far as its search reaches.</summary>
+    const float AvoidedWithin = 25;
+
+    /// <summary>
     /// The corners of a way from where a body stands to a point that has room for it all along and passes clear of every body
     /// at rest, without its start; null where there is none within reach of the search. The ground's way knows nothing of
     /// bodies: one that a townsperson and a house shut off from its goal is sent the same way into them at each try.
     /// </summary>
     internal List<Vector2>? WayClearOfBodies(Actor body, Vector2 to)
     {
+        if (World.Now == clearWayAt)
+            return null;
+        clearWayAt = World.Now;
         foreach (var other in actors.Values)
-            if (other != body && !other.IsMoving && IsObstacle(other, body) && Vector2.Distance(other.Position, to) >= body.Radius + other.Radius
-                && body.DistanceTo(other) >= body.Radius + other.Radius)
+            if (other != body && !other.IsMoving && IsObstacle(other, body) && body.DistanceTo(other) < AvoidedWithin
+                && Vector2.Distance(other.Position, to) >= body.Radius + other.Radius && body.DistanceTo(other) >= body.Radius + other.Radius)
                 avoided.Add(other);
         try
         {
