@@ -214,6 +214,7 @@ public static class Minds
 
         var skills = self.Skills.Select(id => self.Zone.World.Data.Skills[id]).ToList();
         var (distance, touch) = (self.DistanceTo(foe), self.Radius + foe.Radius + Touching);
+        // On its way round those that shut it off, it strikes only once it has come within its plain reach.
         if (!self.IsMoving)
             self.GoingRound = null;
         if ((self.GoingRound != foe || distance <= Math.Max(Reach(skills[0]), touch)) && skills.FindLast(skill => self.CooldownLeft(skill) == 0 && distance <= Math.Max(Reach(skill), touch)) is { } ready)
@@ -264,7 +265,7 @@ public static class Minds
             var station = Station(self, foe, Math.Max(Reach(skills[0]), touch));
             if (self.Station is not { } last || Vector2.Distance(last, station) > Regoal || !self.IsMoving && !self.WasStoppedLately)
             {
-                self.Station = station;
+                (self.Station, self.GoingRound) = (station, null);
                 // A station inside another body is never reached: the fighter would go round and round that body.
                 self.WalkTo(self.Zone.BodyAt(station, self, foe) is not null
                     && self.Zone.TryFindRoom(self, self.Position, station, foe.Position, Math.Max(Reach(skills[0]), touch), out var free)
