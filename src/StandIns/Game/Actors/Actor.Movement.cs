@@ -494,7 +494,9 @@ public partial class Actor
                         (slideEnd, slideWay) = (end, slidTo - Position);
                         // Whether or not scenery let it keep to the edge, it goes round a body at rest until its way is clear of it.
                         rounding = atRest;
-                        Position += (slidTo - Position) * (Along(ridden, slidTo - Position, along) / along);
+                        var slide = slidTo - Position;
+                        if (slide != Vector2.Zero)
+                            Position += Vector2.Normalize(slide) * Along(ridden, slide, slide.Length());
                         return;
                     }
                     EndMove(Position);
