@@ -882,6 +882,74 @@ public class WorldTests : EngineTest
     }
 
     /// <summary>
+    /// A body that the server walks into one that walks at it head on steps square aside and back onto its way, and its clients,
+    /// which ride it a tick on along the way before they are told of each turn, walk it within a step of the server once
+    /// that tick is over. Stepped a whole step aside at once, it stood more than a step from where they drew it, and went on that
+    /// far apart along the whole slide.
+    /// </summary>
+    [Fact]
+    public void ABodyThatStepsSquareAsideFromOneComingAtItIsWhereItsClientsWalkIt()
+    {
+        const float Rounding = 0.02f;
+        using var stopped = new StoppedServer(world.Data, Speed, "Ada", Swordsman);
+        var zone = stopped.Run(() => stopped.Player.Zone);
+        var (walker, comer) = stopped.Run(() =>
+        {
+            // The open street south of the fountain, where a wanderer once met another so.
+            var walker = zone.Add(new Mob(world.Data, Goblin), new(133.8f, 157.5f));
+            var comer = zone.Add(new Mob(world.Data, Goblin), new(133.5f, 153));
+            stopped.Player.PlaceAt(zone.SpotNear(new(140, 155), new(140, 155), stopped.Player));
+            return (walker, comer);
+        });
+        Assert.True(stopped.Run(() => zone.HasRoom(comer.Position, zone.RoomNeeded(comer.Radius))
+            && zone.HasRoom(walker.Position, zone.RoomNeeded(walker.Radius))), "they stand in scenery");
+        stopped.Tick();
+        var goal = new Vector2(133.8f, 150);
+        var (at, step) = stopped.Run(() =>
+        {
+            walker.WalkTo(goal);
+            comer.WalkTo(new(133.5f, 161));
+            return (walker.Position, walker.Speed * GameServer.TickSeconds);
+        });
+        // Clients hear of what the server does in a tick once it has played it; they heard of the way out before the first.
+        var (to, speed) = (goal, step / GameServer.TickSeconds);
+        // In the tick in which a turn is told, the client rode that tick on the way before and the server on the new one.
+        var (sharpest, worst, beyond) = (0f, "", 0f);
+        for (var tick = 0; tick < 3 / GameServer.TickSeconds; tick++)
+        {
+            stopped.Tick();
+            var left = Vector2.Distance(at, to);
+            at = left <= speed * GameServer.TickSeconds ? to : Vector2.Lerp(at, to, speed * GameServer.TickSeconds / left);
+            var before = to - at;
+            Hear();
+            var turn = before == Vector2.Zero || to == at ? 0 : Vector2.Distance(Vector2.Normalize(before), Vector2.Normalize(to - at));
+            sharpest = Math.Max(sharpest, turn);
+            var (served, allowed) = (stopped.Run(() => walker.Position), step * Math.Max(turn, 1) + Rounding);
+            if (Vector2.Distance(at, served) - allowed > beyond)
+                (beyond, worst) = (Vector2.Distance(at, served) - allowed, $"drawn at {at}, served at {served}, {allowed:0.00} m allowed, in tick {tick}");
+        }
+        Assert.True(sharpest > 1, $"the walker was told a turn of at most {sharpest:0.00} of its way's length");
+        Assert.True(beyond <= 0, worst);
+
+        void Hear()
+        {
+            while (stopped.Client.Available > 0)
+            {
+                var (type, payload) = stopped.Client.Next();
+                if (type != Gate2CltProtocol.eRawPacket || (SyncMessage)payload.ReadByte() is var message
+                    && message is not (SyncMessage.RemoteLineMove or SyncMessage.MoveEnd or SyncMessage.SetPos) || payload.ReadUInt() != walker.Id)
+                    continue;
+                if (message == SyncMessage.SetPos)
+                    at = to = payload.ReadPoint();
+                else if (message == SyncMessage.MoveEnd)
+                    to = payload.ReadSignedPoint();
+                else
+                    (to, speed) = (payload.ReadDestination(), payload.ReadShort() / 100f);
+            }
+        }
+    }
+
+    /// <summary>
     /// A client that first sees a body in the tick in which it set out towards another body at rest is shown it as its other
     /// clients were told: on the leg round the other, or at rest where the first step is stopped and they were told nothing.
     /// Shown it walking to its corner, it walked the body into the other and stood it there, a metre or more from the server,
