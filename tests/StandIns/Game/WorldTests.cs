@@ -550,18 +550,29 @@ public class WorldTests : EngineTest
     /// lies past the companion, or going home from beyond its ground. By the square's east houses the ground's way to the free
     /// spot bends round a corner of the lane that the monster does not fit past; it stopped there, still inside the companion,
     /// and the companion had to leave its owner to come apart. The player, whom its client steers, is never moved.
+    /// A body looks once a second whether it stands inside another, so the monster comes some ticks into that second: where the
+    /// companion looked while the monster was on its way out, it stepped aside as well, and a monster going home that set out
+    /// from inside the companion was stopped by it and taken for one that came for its owner.
     /// </summary>
     [Theory]
-    [InlineData("standing", 150f, 190f)]
-    [InlineData("strolling", 150f, 190f)]
-    [InlineData("closing in", 150f, 190f)]
-    [InlineData("going home", 150f, 190f)]
-    [InlineData("standing", 144f, 172.5f)]
-    [InlineData("closing in", 144f, 172.5f)]
-    public void AMonsterInsideACompanionStepsAside(string doing, float x, float z)
+    [InlineData("standing", 150f, 190f, 0)]
+    [InlineData("standing", 150f, 190f, 5)]
+    [InlineData("standing", 150f, 190f, 10)]
+    [InlineData("standing", 150f, 190f, 15)]
+    [InlineData("strolling", 150f, 190f, 0)]
+    [InlineData("closing in", 150f, 190f, 0)]
+    [InlineData("going home", 150f, 190f, 0)]
+    [InlineData("going home", 150f, 190f, 13)]
+    [InlineData("going home", 150f, 190f, 14)]
+    [InlineData("going home", 150f, 190f, 15)]
+    [InlineData("standing", 144f, 172.5f, 0)]
+    [InlineData("closing in", 144f, 172.5f, 0)]
+    public void AMonsterInsideACompanionStepsAside(string doing, float x, float z, int ticksLate)
     {
         const float Tolerance = 0.05f, Same = 0.5f;
         var (_, ada) = Enter("Ada");
+        var entered = server.Run(() => server.Now);
+        Await(() => server.Now >= entered + (ticksLate - 0.5) * GameServer.TickSeconds);
         var (fox, raider, parked, put, rest) = server.Run(() =>
         {
             var fox = Valley.Actors.Single(actor => actor.Type == ActorType.ePet && actor.Owner == ada);

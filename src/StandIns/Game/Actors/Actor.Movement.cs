@@ -393,7 +393,7 @@ public partial class Actor
         nextRestCheck = Now + CheckSeconds;
         var wasCornered = IsCornered;
         corneredAt = null;
-        if (!Zone.IsInAnother(this))
+        if (!Zone.IsInAnother(this, ignoresLeaving: true))
             return;
         // Cornered a second time, the other has had its turn to step aside and has not: it goes round, as far as the way out
         // of its corner takes it. Both cornered, each would wait for the other for good.
