@@ -447,6 +447,19 @@ static class Driver
     public static int NetBacklog() => NetworkManager.Backlog;
 
     /// <summary>
+    /// What the way into the world has come to, for a scenario whose wait for it ran out: the connection, the last call each way,
+    /// the clocks, and how far behind each side is, so that the message tells a client that stalled from a server that was late.
+    /// </summary>
+    public static string LoginSeen()
+    {
+        var server = Server is { } served
+            ? FormattableString.Invariant($"; the server at {served.Now:0.0} s, {served.Backlog:0.0} s behind")
+            : "";
+        return FormattableString.Invariant(
+            $"connection {GameConnection.Instance.Status}, last sent {LuaRpc.LastSent ?? "nothing"}, last received {LuaRpc.LastReceived ?? "nothing"}, {NetworkManager.Backlog} packets unhandled; {Now():0.0} game s and {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.0} real s since the program started, frame {Time.Frame}{server}");
+    }
+
+    /// <summary>
     /// On the program's own server, puts the player of the company by this name at a point of its zone, where it stands from then
     /// on, doing nothing else; whether there is one by that name.
     /// </summary>
