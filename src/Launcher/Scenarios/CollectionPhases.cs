@@ -16,7 +16,24 @@ sealed class CollectionPhases(bool listening = true) : RuntimeEvents(EventLevel.
     /// runtime's own events are read through it as they are, without a copy, and a recorded stream of them is replayed through
     /// <see cref="Note"/>.
     /// </summary>
-    public readonly record struct Event(int Id, DateTime TimeStamp, long Thread, ReadOnlyCollection<string>? Names, ReadOnlyCollection<object?>? Values);
+    public readonly struct Event
+    {
+        // The runtime's event is asked for its names and values only where they are read, as it gives them.
+        readonly EventWrittenEventArgs? live;
+        readonly ReadOnlyCollection<string>? names;
+        readonly ReadOnlyCollection<object?>? values;
+
+        public Event(EventWrittenEventArgs live) => (this.live, Id, TimeStamp, Thread) = (live, live.EventId, live.TimeStamp, live.OSThreadId);
+
+        public Event(int id, DateTime timeStamp, long thread, ReadOnlyCollection<string>? names, ReadOnlyCollection<object?>? values) =>
+            (Id, TimeStamp, Thread, this.names, this.values) = (id, timeStamp, thread, names, values);
+
+        public int Id { get; }
+        public DateTime TimeStamp { get; }
+        public long Thread { get; }
+        public ReadOnlyCollection<string>? Names => live is null ? names : live.PayloadNames;
+        public ReadOnlyCollection<object?>? Values => live is null ? values : live.Payload;
+    }
 
     const EventKeywords CollectionKeyword = (EventKeywords)0x1;
     const int Remembered = 64;
@@ -124,7 +141,7 @@ sealed class CollectionPhases(bool listening = true) : RuntimeEvents(EventLevel.
 
     protected override void OnEventWritten(EventWrittenEventArgs e)
     {
-        Note(new Event(e.EventId, e.TimeStamp, e.OSThreadId, e.PayloadNames, e.Payload));
+        Note(new Event(e));
     }
 
     /// <summary>Takes in one event, as the runtime's thread of events does.</summary>
