@@ -3,6 +3,7 @@ using System.Runtime;
 using Velmorand.Client.Actors;
 using Velmorand.Client.Core;
 using Velmorand.Client.Net;
+using Velmorand.Client.PlayerControl;
 using Velmorand.Client.Ui;
 using Velmorand.Client.World;
 using Velmorand.Engine;
@@ -278,8 +279,9 @@ static class Driver
         var apart = ActorMgr.GetActor(hero.GetSkillTargetId()) is { } target
             ? FormattableString.Invariant($" {Vector3.Distance(target.GetPositon(), hero.GetPositon()):0.00} m off")
             : "";
+        var release = hero.TF.Get<TouchControl>()?.LastRelease ?? "not followed";
         return FormattableString.Invariant(
-            $"it stands at {hero.GetPlanePositon()}, {way}, moving {hero.IsPathing()}, riding {hero.IsMountShowed()}, aiming at actor {hero.GetSkillTargetId()}{apart}, fighting by itself {hero.IsOnAutoFight()}");
+            $"it stands at {hero.GetPlanePositon()}, {way}, moving {hero.IsPathing()}, riding {hero.IsMountShowed()}, aiming at actor {hero.GetSkillTargetId()}{apart}, fighting by itself {hero.IsOnAutoFight()}; the last release was {release}; the last click: {hero.LastTouchWalk}");
     }
 
     /// <summary>Whether the user's character follows a path, or waits to set out on one as soon as it is free to.</summary>
