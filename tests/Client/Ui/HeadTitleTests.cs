@@ -520,39 +520,61 @@ public sealed class HeadTitleTests : HudTest
     }
 
     /// <summary>
-    /// A script's late hook runs after the follow camera has placed the heads, and moves a panel that labels keep clear of
-    /// over the wolf's name, as the HUD lays itself out again after a resize. The frame that draws it shows the name clear of
-    /// the panel; arranged before the hook ran, it was drawn beneath it.
+    /// A script's late hook runs after the follow camera has placed the heads: there it moves a panel that labels keep clear of
+    /// over the wolf's name, as the HUD lays itself out again after a resize, or the wolf's bubble is told a longer line that
+    /// widens it over a panel beside it. The frame that draws it shows every label clear of the panels and of each other;
+    /// arranged before the hook ran, the name was drawn beneath the panel, and the bubble across it.
     /// </summary>
-    [Fact]
-    public void APanelMovedOverANameInALateHookIsKeptClearInTheFrameThatDrawsIt()
+    [Theory]
+    [InlineData("a panel moved over the name")]
+    [InlineData("the bubble widened over a panel")]
+    public void WhatALateHookChangesIsArrangedInTheFrameThatDrawsIt(string change)
     {
         var camera = Camera.Main!;
         (camera.Node.Position, camera.Node.Rotation) = (new Vector3(Home, 0, Home - 10), Quaternion.Identity);
         wolf.SetPosition(Home + 3, Home + 3);
         Assert.NotNull(LogicManager.FollowCamera);
         var ui = LogicManager.UiCamera!;
+        wolf.Say("Grr", 60, 0, 1, 0);
+        var bubble = wolf.GetTalkController(autoCreate: false)!;
         var panel = UiProps.Panel(Panel, 0, 0, 120, 16);
         HeadLabels.KeepClear(panel.Node);
-        Action? change = null;
+        Action? hook = null;
         new Node("Script").Add<LateUpdateComponent>().OnUpdateHandle = () =>
         {
-            change?.Invoke();
-            change = null;
+            hook?.Invoke();
+            hook = null;
         };
         Frames(2);
         Assert.True(title.Measure(ui, out var name));
-        Assert.False(HeadLabels.ScreenBox(panel.Rect, ui).Grown(HeadLabels.PanelMargin).Overlaps(name), "the panel begins on the name");
-
-        change = () => Cover(panel.Rect, name);
+        Assert.True(bubble.Measure(ui, out var said));
+        if (change == "a panel moved over the name")
+            hook = () => Cover(panel.Rect, name);
+        else
+        {
+            // Beside the speaker's bubble and name, at the bubble's height, clear of both.
+            Cover(panel.Rect, new Rect(MathF.Max(said.XMax, name.XMax) + 20, said.Y, 120, said.Height));
+            Frames();
+            Assert.True(bubble.Measure(ui, out var still) && still == said, $"the bubble moved from {said} to {still} before it widened");
+            hook = () => wolf.Say(string.Concat(Enumerable.Repeat("Grr ", 12)), 60, 0, 1, 0);
+        }
+        var before = HeadLabels.ScreenBox(panel.Rect, ui);
         var (labels, panels) = (new List<Rect>(), new List<Rect>());
         Routine.Run(Drawn());
         Frames();
 
-        Assert.True(title.Measure(ui, out var drawn), "the name hid rather than make room");
-        Assert.Contains(drawn, labels);
-        var kept = Assert.Single(panels, box => box.Overlaps(name));
-        Assert.False(kept.Grown(HeadLabels.PanelMargin).Overlaps(drawn), $"the name {drawn} is drawn under the panel {kept}");
+        var moved = Assert.Single(panels, box => box.Overlaps(before.Grown(1)) || box.Overlaps(name));
+        Assert.True(title.Measure(ui, out var drawnName), $"{change}: the name hid");
+        Assert.True(bubble.Measure(ui, out var drawnBubble), $"{change}: the bubble hid");
+        Assert.True(labels.Contains(drawnName) && labels.Contains(drawnBubble), change);
+        if (change != "a panel moved over the name")
+            Assert.True(drawnBubble.Width > said.Width * 2, $"the bubble {drawnBubble} did not widen from {said}");
+        for (var i = 0; i < labels.Count; i++)
+        {
+            Assert.False(moved.Grown(HeadLabels.PanelMargin).Overlaps(labels[i]), $"{change}: {labels[i]} is drawn under the panel {moved}");
+            for (var j = i + 1; j < labels.Count; j++)
+                Assert.False(labels[i].Overlaps(labels[j]), $"{change}: {labels[i]} is drawn on {labels[j]}");
+        }
 
         IEnumerator<object?> Drawn()
         {
@@ -563,7 +585,7 @@ public sealed class HeadTitleTests : HudTest
 
         void Cover(UiRect rect, Rect target)
         {
-            // The panel's units are not pixels, and its anchor is not its middle: a few steps bring its middle onto the name's.
+            // The panel's units are not pixels, and its anchor is not its middle: a few steps bring its middle onto the target's.
             for (var i = 0; i < 3; i++)
             {
                 var box = HeadLabels.ScreenBox(rect, ui);
