@@ -6,7 +6,7 @@ namespace Velmorand.Engine.Device;
 
 /// <summary>
 /// Small values that outlast the run. A change reaches the file at the end of its frame, or within a second of the last write
-/// when changes come close together, and when the application quits; the file is replaced whole, so a crash leaves either the
+/// when that write brought the same key, and when the application quits; the file is replaced whole, so a crash leaves either the
 /// old values or the new. Any thread may use it.
 /// </summary>
 public static class Preferences
@@ -21,6 +21,9 @@ public static class Preferences
 
     /// <summary>The keys set or deleted since the file was last written.</summary>
     static readonly HashSet<string> changed = [];
+
+    /// <summary>The keys that the last write brought to the file.</summary>
+    static readonly HashSet<string> written = [];
     static string? file;
     static long? saveAt;
 
@@ -35,6 +38,7 @@ public static class Preferences
             file = path;
             (saveAt, savedAt) = (null, long.MinValue / 2);
             changed.Clear();
+            written.Clear();
             values = path is not null && Path.Exists(path) ? Read(path) : [];
         }
     }
@@ -95,9 +99,12 @@ public static class Preferences
             else
                 values[key] = value;
             changed.Add(key);
-            // Not later: a client killed in the second after a setting was changed lost it. Not sooner either, so that a
-            // slider that sets a value in every frame writes once a second.
-            saveAt ??= Math.Max(Environment.TickCount64, savedAt + SaveDelayMs);
+            // At the end of this frame: a client killed in the second after a setting was changed lost it, one that followed
+            // another's write too. Only a value written within the last second waits for it, so that a slider that sets its
+            // value in every frame writes once a second.
+            var now = Environment.TickCount64;
+            var due = written.Contains(key) ? Math.Max(now, savedAt + SaveDelayMs) : now;
+            saveAt = Math.Min(saveAt ?? due, due);
         }
     }
 
@@ -166,6 +173,8 @@ public static class Preferences
             }
             File.Move(draft, path, overwrite: true);
             values = merged;
+            written.Clear();
+            written.UnionWith(changed);
             changed.Clear();
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)

@@ -76,11 +76,11 @@ public sealed class PreferencesTests : EngineTest
     }
 
     /// <summary>
-    /// A lone change is in the file at the end of its frame, so that a client killed just after a setting was changed keeps it;
-    /// one that follows closely comes within the second.
+    /// A change is in the file at the end of its frame, so that a client killed just after a setting was changed keeps it, one
+    /// that follows another closely too; only a value that changes again within the second, as a slider's does, comes within it.
     /// </summary>
     [Fact]
-    public void AChangeReachesTheFileWithoutAQuitALoneOneAtTheEndOfItsFrame()
+    public void AChangeReachesTheFileWithoutAQuitAtTheEndOfItsFrameUnlessItsValueWasJustWritten()
     {
         Preferences.Open(file);
         Preferences.SetInt("level", 3);
@@ -88,7 +88,13 @@ public sealed class PreferencesTests : EngineTest
         Assert.Contains("level", File.ReadAllText(file));
 
         Preferences.SetInt("volume", 1);
-        FramesUntil(() => File.ReadAllText(file).Contains("volume"));
+        Frames();
+        Assert.Contains("\"volume\": 1", File.ReadAllText(file));
+
+        Preferences.SetInt("volume", 2);
+        Frames();
+        Assert.DoesNotContain("\"volume\": 2", File.ReadAllText(file));
+        FramesUntil(() => File.ReadAllText(file).Contains("\"volume\": 2"));
     }
 
     /// <summary>
