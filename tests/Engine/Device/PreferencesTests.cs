@@ -77,7 +77,8 @@ public sealed class PreferencesTests : EngineTest
 
     /// <summary>
     /// A change is in the file at the end of its frame, so that a client killed just after a setting was changed keeps it, one
-    /// that follows another closely too; only a value that changes again within the second, as a slider's does, comes within it.
+    /// that follows another closely too; a value that changes again within the second, as a slider's does, comes at the end of
+    /// the first frame that changes nothing, or within the second.
     /// </summary>
     [Fact]
     public void AChangeReachesTheFileWithoutAQuitAtTheEndOfItsFrameUnlessItsValueWasJustWritten()
@@ -91,10 +92,15 @@ public sealed class PreferencesTests : EngineTest
         Frames();
         Assert.Contains("\"volume\": 1", File.ReadAllText(file));
 
-        Preferences.SetInt("volume", 2);
+        // Dragged, a slider sets its value in frame after frame: the file has it once it rests.
+        for (var value = 2; value <= 3; value++)
+        {
+            Preferences.SetInt("volume", value);
+            Frames();
+            Assert.Contains("\"volume\": 1", File.ReadAllText(file));
+        }
         Frames();
-        Assert.DoesNotContain("\"volume\": 2", File.ReadAllText(file));
-        FramesUntil(() => File.ReadAllText(file).Contains("\"volume\": 2"));
+        Assert.Contains("\"volume\": 3", File.ReadAllText(file));
     }
 
     /// <summary>
