@@ -52,6 +52,7 @@ static class Driver
     /// <summary>Starts the clock of deadlines, on the main thread, whose scheduling it follows from then on.</summary>
     internal static void StartOwnClock()
     {
+        // The statistics stay open for the rest of the run, which the scenario ends.
         var schedule = ThreadSchedule.OfCallingThread();
         deadlines = new OwnClock(schedule.Read, Now());
     }
