@@ -70,7 +70,7 @@ public sealed partial class PhotoControl
 
         var texture = ReadDownload(request, fileName);
         if (texture is not null)
-            CreateFile(GenPicFullPath(fileName), request.Bytes, request.Bytes.Length);
+            KeepFile(fileName, request.Bytes);
         FinishLoad(charId, picIndex, fileName, texture);
     }
 
