@@ -132,6 +132,24 @@ public sealed class PhotoTests : PlatformTest
         Assert.Empty(Errors);
     }
 
+    [Fact]
+    public void EndlessCharactersWaitTheirTurnForTheServiceAndThoseBeyondTheQueueAreRefused()
+    {
+        var share = GameFolders.ScriptShare;
+        int admitted = share.MaxRunning + share.MaxWaiting, asked = admitted + 20;
+        Services.Web.Break(PhotoService.DownloadPath, Fault.Stall);
+        for (int i = 0; i < asked; i++)
+            Photos.GetPlayerPic($"{Role}-{i}", 1, _ => { });
+        FramesUntil(() => Errors.Count == asked - admitted && RequestsTo(PhotoService.DownloadPath) == share.MaxRunning);
+        Frames(5);
+
+        Assert.Equal(share.MaxRunning, RequestsTo(PhotoService.DownloadPath));
+        Assert.All(Errors, error => Assert.StartsWith("DownLoadPlayerPic FAIL:Too many requests", error));
+        Photos.Node.DestroyNow();
+        Services.Web.Mend();
+        FramesUntil(() => share.Admitted == 0);
+    }
+
     [Theory]
     [InlineData("unreadable file")]
     [InlineData("wrong key")]
