@@ -44,11 +44,14 @@ public sealed partial class PhotoControl
             return files;
         foreach (var file in new DirectoryInfo(App.DataPath).EnumerateFiles("*_*.png", top).OrderBy(file => file.LastWriteTimeUtc))
         {
-            if (PhotoFileName().IsMatch(file.Name))
+            if (IsPhotoFile(file.Name))
                 files.Keep(Path.GetFileNameWithoutExtension(file.Name), true, Math.Max(file.Length, PhotoBlock));
         }
         return files;
     }
+
+    /// <summary>Whether a file of the data folder bears a photo's name.</summary>
+    public static bool IsPhotoFile(string name) => PhotoFileName().IsMatch(name);
 
     static void GiveUpFile(string fileName) => Log.Guard(() => File.Delete(GenPicFullPath(fileName)));
 
