@@ -24,4 +24,7 @@ public sealed class ServiceSettings
 
     /// <summary>What the players' photo files may take on the disk, each counted as at least a block; past it the oldest goes.</summary>
     public long MaxPhotoFileBytes { get; set; } = 64L << 20;
+
+    /// <summary>What the voice messages queued for playback may hold; downloads run ahead of playback only while they hold less.</summary>
+    public long MaxVoiceBytesAhead { get; set; } = 16L << 20;
 }
