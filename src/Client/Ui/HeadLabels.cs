@@ -242,7 +242,7 @@ public static class HeadLabels
 
         var offered = count;
         count = 0;
-        var bodyTop = HeroBodyTop(camera);
+        var head = HeroHead(camera);
         for (var i = 0; i < offered; i++)
         {
             var (owner, actor) = (owners[i], speakers[i]);
@@ -256,7 +256,7 @@ public static class HeadLabels
                 Hero = actor == ActorMgr.localPlayer,
                 Words = owner.WordsHeight,
                 Step = owner.Anchor is { Node.Parent: { } layer } ? 1 / UnitsOf(1, layer, ui) : 0,
-                Over = owner is HeadTitleController && actor == ActorMgr.localPlayer ? bodyTop : null,
+                Over = owner is HeadTitleController && actor == ActorMgr.localPlayer ? head?.YMax : null,
             };
             (owners[count], speakers[count]) = (owner, actor);
             count++;
@@ -264,7 +264,6 @@ public static class HeadLabels
         Forget(offered, from: count);
 
         var panelCount = GatherPanels(ui);
-        var head = HeroHead(camera);
         var screen = new Rect(0, 0, ui.PixelWidth, ui.PixelHeight);
         PairBubblesWithTitles();
         Settle(labels.AsSpan(0, count), order, panelBoxes.AsSpan(0, panelCount), head, screen, placed);
@@ -503,15 +502,6 @@ public static class HeadLabels
         var own = RiderHead(camera);
         return MountHead(camera) is not { } mount ? own : own is { } head ? head.Union(mount) : mount;
     }
-
-    /// <summary>
-    /// The top of the box round the hero's drawn body, mount included, as the main camera sees it; nothing when none of it
-    /// lies in front. The hero's own title stands over it, wherever the point over the head projects.
-    /// </summary>
-    static float? HeroBodyTop(Camera camera) =>
-        ActorMgr.localPlayer is { } hero && hero.DrawnBounds(heroParts, out var body) && Project(camera, body, Matrix4x4.Identity) is { } box
-            ? box.YMax
-            : null;
 
     /// <summary>The screen's box round the neck and head of the mount that the local hero rides; nothing on foot.</summary>
     public static Rect? MountHeadBox() => Camera.Main is { } camera ? MountHead(camera) : null;

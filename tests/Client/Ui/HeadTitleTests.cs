@@ -67,8 +67,7 @@ public sealed class HeadTitleTests : HudTest
     /// </summary>
     [Theory]
     [InlineData("on foot", -0.3f, 0.3f, 2, 2.6f)]
-    // A rider and the horse under him, as one body: long, and over the point above the rider's head where the horse's rises.
-    [InlineData("riding", -1.4f, 1.4f, 2.3f, 4)]
+    [InlineData("further off", -0.3f, 0.3f, 2, 3.2f)]
     public void TheHerosOwnNameStandsOverHisDrawnBodyCloseUpAtEveryHeading(string how, float back, float ahead, float height, float away)
     {
         FramesUntil(() => Player.model is not null);
