@@ -12,6 +12,9 @@ sealed unsafe class ObjectTable
     const uint Signature = 0x56454C4D;
 
     readonly List<object?> objects = [];
+
+    /// <summary>What the list at each slot holds in host memory, charged to the scripts' bound while they hold it.</summary>
+    readonly List<ListAccount.Charge> charges = [];
     readonly Stack<int> freeSlots = [];
     readonly Dictionary<object, int> slots = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Type, object> tombstones = [];
@@ -72,9 +75,24 @@ sealed unsafe class ObjectTable
         if (slots.GetValueOrDefault(value, -1) == cell->Slot)
             slots.Remove(value);
         objects[cell->Slot] = null;
+        lua.Vm.ChargeHostMemory(-charges[cell->Slot].Bytes);
+        charges[cell->Slot] = default;
         freeSlots.Push(cell->Slot);
         *cell = default;
         return 0;
+    }
+
+    /// <summary>What the list that scripts hold holds now; nothing for a list that they do not hold.</summary>
+    public ListAccount.Charge ChargeOf(object list) =>
+        slots.TryGetValue(list, out var slot) ? charges[slot] : default;
+
+    /// <summary>Charges the scripts what a list that they hold holds now.</summary>
+    public void Recharge(LuaState lua, object list, ListAccount.Charge charge)
+    {
+        if (!slots.TryGetValue(list, out var slot))
+            return;
+        lua.Vm.ChargeHostMemory(charge.Bytes - charges[slot].Bytes);
+        charges[slot] = charge;
     }
 
     static Cell* CellAt(LuaState lua, int index)
@@ -109,8 +127,14 @@ sealed unsafe class ObjectTable
         {
             slot = objects.Count;
             objects.Add(null);
+            charges.Add(default);
         }
         objects[slot] = value;
+        if (value is System.Collections.IList && ListAccount.For(value.GetType()) is { } account)
+        {
+            charges[slot] = account.Measure(value);
+            lua.Vm.ChargeHostMemory(charges[slot].Bytes);
+        }
         slots[value] = slot;
         *cell = new Cell(Signature, slot);
 

@@ -12,6 +12,27 @@ sealed class OverloadSet(string name, Overload[] overloads, Action? guard)
         return Choose(lua).Call(lua);
     }
 
+    /// <summary>
+    /// A call of a list's member, charged to the scripts' memory bound: refused before it runs when what it may take is past the
+    /// bound, and the list charged for what it holds once it has run.
+    /// </summary>
+    public LuaRawFunction Charging(ListAccount account, string member, bool ofInstance) => lua =>
+    {
+        var list = ofInstance ? lua.Vm.Objects.At(lua, 1) : null;
+        lua.Vm.ReserveHostMemory(account.Growth(lua, list, member));
+        if (list is null)
+            return Call(lua);
+        var (countBefore, before) = (account.CountOf(list), lua.Vm.Objects.ChargeOf(list));
+        try
+        {
+            return Call(lua);
+        }
+        finally
+        {
+            lua.Vm.Objects.Recharge(lua, list, account.After(lua, list, member, countBefore, before));
+        }
+    };
+
     Overload Choose(LuaState lua)
     {
         // A lone signature checks its arguments as it reads them, and can say which one is wrong.

@@ -98,7 +98,9 @@ public sealed class TypeBinding
         else if (Overloads(kind, name) is { Length: > 0 } overloads)
         {
             var set = new OverloadSet(fullName, overloads, NearestGuard);
-            lua.PushFunction(set.Call, fullName, set.ResultCount);
+            var account = kind is Kind.Function or Kind.Method or Kind.Setter ? ListAccount.For(Type) : null;
+            lua.PushFunction(
+                account is null ? set.Call : set.Charging(account, name, kind != Kind.Function), fullName, set.ResultCount);
             types.NoteBound($"{Name} {kind} {name}");
         }
         else
