@@ -42,7 +42,7 @@ static partial class ScriptTypes
     /// The most nodes that the world may hold for a script to make one more: a node costs a few hundred bytes that the scripts'
     /// memory bound never sees, since the tree keeps it, and the sample's town holds about ten thousand at its busiest.
     /// </summary>
-    public const int MostNodesForScripts = 200_000;
+    public const int MostNodesForScripts = 100_000;
 
     static void RefuseNodesPastTheBound()
     {

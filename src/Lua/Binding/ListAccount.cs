@@ -18,16 +18,28 @@ abstract class ListAccount
             ? (ListAccount)Activator.CreateInstance(typeof(ListAccount<>).MakeGenericType(type.GetGenericArguments()))!
             : null);
 
+    /// <summary>The members that change what a list holds, each in its own way.</summary>
+    public enum Member { Other, Construct, Capacity, EnsureCapacity, Add, Insert, AddRange, InsertRange, SetItem, GetRange, Slice, FindAll }
+
+    public static Member MemberOf(string name) => name switch
+    {
+        ".ctor" => Member.Construct,
+        "set_Item" => Member.SetItem,
+        _ => Enum.TryParse<Member>(name, out var member) && Enum.IsDefined(member) && member is not (Member.Construct or Member.SetItem)
+            ? member
+            : Member.Other,
+    };
+
     /// <summary>What a list holds, counted in full.</summary>
     public abstract Charge Measure(object list);
 
     public abstract int CountOf(object list);
 
     /// <summary>The most bytes that calling the member with the arguments on the stack may take; <paramref name="list"/> is null for a constructor.</summary>
-    public abstract long Growth(LuaState lua, object? list, string member);
+    public abstract long Growth(LuaState lua, object? list, Member member);
 
     /// <summary>What a list holds once the member has run, from what it held before, without counting its items again where it can.</summary>
-    public abstract Charge After(LuaState lua, object list, string member, int countBefore, Charge before);
+    public abstract Charge After(LuaState lua, object list, Member member, int countBefore, Charge before);
 
     /// <summary>The bytes of a list's slots and those that its items hold besides.</summary>
     public readonly record struct Charge(long Slots, long Items)
@@ -60,40 +72,40 @@ sealed class ListAccount<T> : ListAccount
 
     public override int CountOf(object list) => ((List<T>)list).Count;
 
-    public override long Growth(LuaState lua, object? list, string member)
+    public override long Growth(LuaState lua, object? list, Member member)
     {
         var items = list as List<T>;
         var count = items?.Count ?? 0;
         var capacity = items?.Capacity ?? 0;
         switch (member)
         {
-            case ".ctor":
+            case Member.Construct:
                 return lua.Top == 0 ? 0 : lua.TypeOf(1) == LuaType.Number ? Number(lua, 1) * SlotBytes : Length(lua, 1) * (SlotBytes + ItemBytes);
-            case "Capacity":
+            case Member.Capacity:
                 return (Number(lua, 2) - capacity) * SlotBytes;
-            case "EnsureCapacity":
+            case Member.EnsureCapacity:
                 return Enlarged(capacity, Number(lua, 2)) * SlotBytes;
-            case "Add":
-            case "Insert":
+            case Member.Add:
+            case Member.Insert:
                 return Enlarged(capacity, count + 1L) * SlotBytes + ItemBytes + StringAt(lua, lua.Top);
-            case "AddRange":
-            case "InsertRange":
+            case Member.AddRange:
+            case Member.InsertRange:
                 // Inserting a list into itself goes through a copy of it.
                 var added = Length(lua, lua.Top);
                 return (Enlarged(capacity, count + added) + added) * SlotBytes + added * ItemBytes;
-            case "set_Item":
+            case Member.SetItem:
                 return StringAt(lua, 3);
-            case "GetRange":
-            case "Slice":
+            case Member.GetRange:
+            case Member.Slice:
                 return Number(lua, 3) * (SlotBytes + ItemBytes);
-            case "FindAll":
+            case Member.FindAll:
                 return count * (SlotBytes + ItemBytes);
             default:
                 return 0;
         }
     }
 
-    public override Charge After(LuaState lua, object list, string member, int countBefore, Charge before)
+    public override Charge After(LuaState lua, object list, Member member, int countBefore, Charge before)
     {
         var items = (List<T>)list;
         var slots = items.Capacity * SlotBytes;
@@ -101,10 +113,10 @@ sealed class ListAccount<T> : ListAccount
         if (!OfStrings)
             return new(slots, count * ItemBytes);
         if (count == countBefore)
-            return member == "set_Item" ? new(slots, before.Items + StringAt(lua, 3)) : before with { Slots = slots };
-        var first = member is "Insert" or "InsertRange" ? (int)Number(lua, 2) : countBefore;
+            return member == Member.SetItem ? new(slots, before.Items + StringAt(lua, 3)) : before with { Slots = slots };
+        var first = member is Member.Insert or Member.InsertRange ? (int)Number(lua, 2) : countBefore;
         // Only an append or an insertion is counted by what it added; whatever removed items is counted again, as it is linear itself.
-        return count > countBefore && member is "Add" or "AddRange" or "Insert" or "InsertRange" && first >= 0 && first <= countBefore
+        return count > countBefore && member is Member.Add or Member.AddRange or Member.Insert or Member.InsertRange && first >= 0 && first <= countBefore
             ? new(slots, before.Items + Strings(items, first, count - countBefore))
             : new(slots, Strings(items, 0, count));
     }

@@ -82,15 +82,21 @@ sealed unsafe class ObjectTable
         return 0;
     }
 
-    /// <summary>What the list that scripts hold holds now; nothing for a list that they do not hold.</summary>
-    public ListAccount.Charge ChargeOf(object list) =>
-        slots.TryGetValue(list, out var slot) ? charges[slot] : default;
-
-    /// <summary>Charges the scripts what a list that they hold holds now.</summary>
-    public void Recharge(LuaState lua, object list, ListAccount.Charge charge)
+    /// <summary>The slot of the object at the index, destroyed or not; -1 for any other value.</summary>
+    public int SlotAt(LuaState lua, int index)
     {
-        if (!slots.TryGetValue(list, out var slot))
-            return;
+        var cell = CellAt(lua, index);
+        return cell is null ? -1 : cell->Slot;
+    }
+
+    public object? AtSlot(int slot) => objects[slot];
+
+    /// <summary>What the list at a slot holds, as the scripts' bound was last charged for it.</summary>
+    public ListAccount.Charge ChargeAt(int slot) => charges[slot];
+
+    /// <summary>Charges the scripts what the list at a slot holds now.</summary>
+    public void Recharge(LuaState lua, int slot, ListAccount.Charge charge)
+    {
         lua.Vm.ChargeHostMemory(charge.Bytes - charges[slot].Bytes);
         charges[slot] = charge;
     }

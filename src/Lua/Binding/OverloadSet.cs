@@ -16,22 +16,27 @@ sealed class OverloadSet(string name, Overload[] overloads, Action? guard)
     /// A call of a list's member, charged to the scripts' memory bound: refused before it runs when what it may take is past the
     /// bound, and the list charged for what it holds once it has run.
     /// </summary>
-    public LuaRawFunction Charging(ListAccount account, string member, bool ofInstance) => lua =>
+    public LuaRawFunction Charging(ListAccount account, string member, bool ofInstance)
     {
-        var list = ofInstance ? lua.Vm.Objects.At(lua, 1) : null;
-        lua.Vm.ReserveHostMemory(account.Growth(lua, list, member));
-        if (list is null)
-            return Call(lua);
-        var (countBefore, before) = (account.CountOf(list), lua.Vm.Objects.ChargeOf(list));
-        try
+        var growing = ListAccount.MemberOf(member);
+        return lua =>
         {
-            return Call(lua);
-        }
-        finally
-        {
-            lua.Vm.Objects.Recharge(lua, list, account.After(lua, list, member, countBefore, before));
-        }
-    };
+            var slot = ofInstance ? lua.Vm.Objects.SlotAt(lua, 1) : -1;
+            var list = slot < 0 ? null : lua.Vm.Objects.AtSlot(slot);
+            lua.Vm.ReserveHostMemory(account.Growth(lua, list, growing));
+            if (list is null)
+                return Call(lua);
+            var (countBefore, before) = (account.CountOf(list), lua.Vm.Objects.ChargeAt(slot));
+            try
+            {
+                return Call(lua);
+            }
+            finally
+            {
+                lua.Vm.Objects.Recharge(lua, slot, account.After(lua, list, growing, countBefore, before));
+            }
+        };
+    }
 
     Overload Choose(LuaState lua)
     {
