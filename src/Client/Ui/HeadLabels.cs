@@ -25,6 +25,9 @@ interface IHeadLabel
     /// The height of the words in the box last measured, without the marks hung above them; none where the box is all words.
     /// </summary>
     float WordsHeight => 0;
+
+    /// <summary>Where it was offered among the labels, and in which frame: one placed twice in a frame is still one label.</summary>
+    (int Frame, int Index) Offered { get; set; }
 }
 
 /// <summary>
@@ -80,6 +83,12 @@ public static class HeadLabels
 
     /// <summary>How many of its own heights a title may rise above its head; beyond that it no longer reads as that head's.</summary>
     const float MostTitleRise = 2;
+
+    /// <summary>
+    /// How many of its own heights a bubble may rise above where it is placed; beyond that it stands over another's head and
+    /// reads as theirs. A rider's bubble, blocked by a wider one, climbed over the hero's own and took his name with it.
+    /// </summary>
+    const float MostBubbleRise = 2;
 
     /// <summary>
     /// How many of its own heights a title may go down beneath a panel, counted in its words; beyond that it stands over
@@ -193,40 +202,63 @@ public static class HeadLabels
     /// <summary>The screen's box round the local hero's head; nothing without a hero in front of the camera.</summary>
     public static Rect? HeroHeadBox() => Camera.Main is { } camera ? HeroHead(camera) : null;
 
-    /// <summary>Called by a title or a bubble that has just been placed this frame.</summary>
+    /// <summary>
+    /// Called by a title or a bubble that has just been placed this frame. It is measured when the room is made, not now: a
+    /// script's late hook that runs after the placing may still change its words or the panels around it.
+    /// </summary>
     internal static void Offer(IHeadLabel owner, CustomActor actor)
     {
-        if (LogicManager.UiCamera is not { } ui || !owner.Measure(ui, out var box))
-            return;
         if (offeredFrame != Time.Frame)
+        {
+            Forget(count);
             (count, offeredFrame) = (0, Time.Frame);
+        }
+        if (owner.Offered is var (frame, index) && frame == offeredFrame && index < count && owners[index] == owner)
+        {
+            speakers[index] = actor;
+            return;
+        }
         if (count == labels.Length)
             Grow();
-        var depth = Camera.Main is { } camera ? Vector3.DistanceSquared(camera.Node.Position, actor.GetPositon()) : 0;
-        labels[count] = new Label
-        {
-            Box = box,
-            Depth = depth,
-            Bubble = owner is TalkController,
-            Hero = actor == ActorMgr.localPlayer,
-            Words = owner.WordsHeight,
-        };
+        owner.Offered = (offeredFrame, count);
         speakers[count] = actor;
         owners[count++] = owner;
     }
 
-    /// <summary>Runs once every title and bubble has been placed for this frame.</summary>
+    /// <summary>
+    /// Makes room between the titles and bubbles placed this frame, measured as they stand now. It runs once a frame, after all
+    /// the late hooks, so that what is drawn is what was placed; a second call in the same frame finds nothing left to do.
+    /// </summary>
     public static void Arrange()
     {
         if (offeredFrame != Time.Frame || count == 0 || LogicManager.UiCamera is not { } ui || Camera.Main is not { } camera)
             return;
 
+        var offered = count;
+        count = 0;
+        for (var i = 0; i < offered; i++)
+        {
+            var (owner, actor) = (owners[i], speakers[i]);
+            if (!owner.Measure(ui, out var box))
+                continue;
+            labels[count] = new Label
+            {
+                Box = box,
+                Depth = Vector3.DistanceSquared(camera.Node.Position, actor.GetPositon()),
+                Bubble = owner is TalkController,
+                Hero = actor == ActorMgr.localPlayer,
+                Words = owner.WordsHeight,
+                Step = owner.Anchor is { Node.Parent: { } layer } ? 1 / UnitsOf(1, layer, ui) : 0,
+            };
+            (owners[count], speakers[count]) = (owner, actor);
+            count++;
+        }
+        Forget(offered, from: count);
+
         var panelCount = GatherPanels(ui);
         var head = HeroHead(camera);
         var screen = new Rect(0, 0, ui.PixelWidth, ui.PixelHeight);
         PairBubblesWithTitles();
-        for (var i = 0; i < count; i++)
-            labels[i].Step = owners[i].Anchor is { Node.Parent: { } layer } ? 1 / UnitsOf(1, layer, ui) : 0;
         Settle(labels.AsSpan(0, count), order, panelBoxes.AsSpan(0, panelCount), head, screen, placed);
         for (var i = 0; i < count; i++)
         {
@@ -235,10 +267,16 @@ public static class HeadLabels
                 owners[i].HideThisFrame();
             else if (label.Lift != 0 && owners[i].Anchor is { Node.Parent: { } layer })
                 owners[i].Lift(UnitsOf(label.Lift, layer, ui));
-            owners[i] = null!;
-            speakers[i] = null!;
         }
+        Forget(count);
         count = 0;
+    }
+
+    /// <summary>Lets go of the owners and speakers held, so that the pool's titles and bubbles are not kept for the arrays' sake.</summary>
+    static void Forget(int upTo, int from = 0)
+    {
+        Array.Clear(owners, from, upTo - from);
+        Array.Clear(speakers, from, upTo - from);
     }
 
     static void PairBubblesWithTitles()
@@ -280,9 +318,13 @@ public static class HeadLabels
                 var apart = InSteps(MathF.Max(0, name.Box.YMax + Gap - label.Box.Y), label.Step);
                 var both = (label.Box with { Y = label.Box.Y + apart }).Union(name.Box);
                 var unused = false;
+                // The title rises with its bubble no farther than it may alone: carried higher, a speaker's name stood over
+                // the hero's, hundreds of pixels from its owner.
+                var reach = (name.Words > 0 ? name.Words : name.Box.Height) * MostTitleRise;
                 // Titles and bubbles hang in layers under one root canvas, whose steps agree; were they to differ, the larger one
                 // leaves the smaller less than a step of its own to round, within the gap between the two.
                 if (Climb(both, MathF.Max(label.Step, name.Step), placed[..placedCount], panels, head, screen, ref unused) is { } pair
+                    && pair.Y - both.Y <= reach
                     && Shown(label.Box, pair.Y - both.Y + apart, float.PositiveInfinity, screen) is { } bubble)
                 {
                     (label.Lift, label.Hidden) = (bubble.Y - label.Box.Y, false);
@@ -293,7 +335,7 @@ public static class HeadLabels
                     continue;
                 }
             }
-            var most = label.Bubble ? float.PositiveInfinity : (label.Words > 0 ? label.Words : label.Box.Height) * MostTitleRise;
+            var most = label.Bubble ? label.Box.Height * MostBubbleRise : (label.Words > 0 ? label.Words : label.Box.Height) * MostTitleRise;
             var metPanel = false;
             var risen = Climb(label.Box, label.Step, placed[..placedCount], panels, head, screen, ref metPanel) is { } clear
                 ? Shown(label.Box, clear.Y - label.Box.Y, most, screen)
@@ -540,4 +582,19 @@ public static class HeadLabels
             return around;
         }
     }
+}
+
+/// <summary>
+/// Makes room between the labels over heads at the end of the late phase, after every late hook of the frame: a script's
+/// key handler or the HUD's layout on a resize runs after the follow camera has placed the labels, and what it changed there,
+/// a bubble widened or a panel moved, was drawn unarranged for a frame, on another label or under the panel.
+/// </summary>
+public sealed class HeadLabelsPass : Component
+{
+    /// <summary>Later than any of the game's late hooks, whose order is the default.</summary>
+    const int AfterTheGame = 1_000_000;
+
+    protected override int UpdateOrder => AfterTheGame;
+
+    protected override void LateUpdate() => HeadLabels.Arrange();
 }
