@@ -61,6 +61,9 @@ public sealed unsafe partial class LuaVm
 
     internal void RestoreMemoryLimit(int was) => budget->Enforced = was;
 
+    /// <summary>Whether the host call that runs now was made by a script, however deep in managed code it has gone since.</summary>
+    public bool IsScriptCalling => budget != null && budget->ScriptCalling != 0;
+
     /// <summary>Notes, at the start of a host call, whether a script made it; answers what it was.</summary>
     internal int NoteScriptCalling(int calling)
     {
