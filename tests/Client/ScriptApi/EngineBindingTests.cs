@@ -26,11 +26,17 @@ public sealed class EngineBindingTests : ScriptTest
     [InlineData("root:CopyAsTemplate()")]
     public void NodesThatHostCallsMakeForAScriptStopAtTheBound(string call)
     {
-        var failure = Vm.Run($"local ok, failure = pcall(function() for i = 1, 2e5 do {call} end end) return not ok and failure");
+        var failure = Vm.Run($$"""
+            made = {}
+            local ok, failure = pcall(function() for i = 1, 2e5 do made[i] = {{call}} end end)
+            return not ok and failure
+            """);
 
         Assert.Contains("not enough memory", Assert.IsType<string>(failure));
         Assert.InRange(Stage.NodeCount, ScriptTypes.MostNodesForScripts - 2, ScriptTypes.MostNodesForScripts - 1);
         Assert.Equal("Child true", Show("child.Name, child:Add('Text') ~= nil"));
+        // Copies made as templates stay off the stage, so clearing it would not take them.
+        Vm.Run("for _, copy in ipairs(made) do copy:DestroyNow() end made = nil");
     }
 
     [Theory]
