@@ -2930,7 +2930,7 @@ public class WorldTests : EngineTest
         var ada = AwaitPlayer(run);
         Await(() => ada.Pastime == PlayerState.eSitdown, () => $"Ada is {ada.Pastime}", run);
         server.Run(() => ada.GainExp(300));
-        Await(() => ada.Shape == Goblin);
+        Await(() => ada.Shape == Goblin, () => $"Ada's shape is {ada.Shape}", run);
         // A server that falls behind, as on a busy machine: its word that the shape has ended comes when the client's wait, which
         // began with the press on the client's own clock, may be over too.
         server.Run(() => Thread.Sleep(TimeSpan.FromSeconds(StalledServerSeconds)));
