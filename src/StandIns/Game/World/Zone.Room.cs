@@ -76,18 +76,35 @@ public sealed partial class Zone
     /// <see cref="TryFindSpot(Vector2, Vector2, Actor, out Vector2, float)"/> it asks for no personal space, which a crowd has
     /// nowhere near: a body that moves aside would walk off far.
     /// </summary>
-    public bool TryFindRoom(Actor body, Vector2 from, Vector2 wish, Vector2 centre, float range, out Vector2 spot)
+    public bool TryFindRoom(Actor body, Vector2 from, Vector2 wish, Vector2 centre, float range, out Vector2 spot) =>
+        TryFindRoom(body, body.Radius, from, wish, centre, range, out spot);
+
+    /// <summary>
+    /// Where a body that stood at a place, as its client had it there, can stand again at the size that clients show it now: the
+    /// place itself while it touches nobody there, though a wall be nearer than a body is set down to; otherwise the spot nearest
+    /// to it where it touches nobody and has room to stand in, reached in a straight line from the place. False where there is
+    /// none within <see cref="FarthestSpot"/>.
+    /// </summary>
+    public bool TryFindRoomAt(Actor body, Vector2 place, out Vector2 spot)
+    {
+        var radius = World.Bodies.Of(body);
+        spot = place;
+        return IsSpot(place, place, body, radius, space: 0, clearOfScenery: false)
+            || TryFindRoom(body, radius, place, place, place, FarthestSpot, out spot);
+    }
+
+    bool TryFindRoom(Actor body, float radius, Vector2 from, Vector2 wish, Vector2 centre, float range, out Vector2 spot)
     {
         const int Bearings = 16;
         const float RingSpacing = 0.5f, Reached = 0.05f;
         var rings = (int)(Math.Min(range + Vector2.Distance(wish, centre), FarthestSpot) / RingSpacing);
-        var near = BodiesNear(body, wish, rings * RingSpacing + body.Radius, pastThoseWhoMakeWay: false);
+        var near = BodiesNear(body, wish, rings * RingSpacing + radius, pastThoseWhoMakeWay: false);
         for (var ring = 0; ring <= rings; ring++)
             for (var bearing = 0; bearing < (ring == 0 ? 1 : Bearings); bearing++)
             {
                 var (sin, cos) = MathF.SinCos(MathF.Tau * bearing / Bearings);
                 spot = wish + new Vector2(cos, sin) * ring * RingSpacing;
-                if (Vector2.Distance(spot, centre) <= range && IsSpot(from, spot, body, body.Radius, space: 0, among: near)
+                if (Vector2.Distance(spot, centre) <= range && IsSpot(from, spot, body, radius, space: 0, among: near)
                     && Vector2.Distance(TowardsWith(body, from, spot), spot) <= Reached)
                     return true;
             }
