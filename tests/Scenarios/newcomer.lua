@@ -45,9 +45,10 @@ end
 local function valley()
     await(function()
         local elder, said = Tables.npcs[1], seen.DialogueOpened
-        return ("the elder does not lead the way to the jellies: the hero %s; by the elder: %s; the elder said %q to %s; level %d, %d exp; near the jellies: %s")
+        return ("the elder does not lead the way to the jellies: the hero %s; by the elder: %s; the dialogue of %s offered %q first and is now %s; level %d, %d exp; near the jellies: %s")
             :format(Driver.HeroWalk(), table.concat(Driver.BodiesNear((elder.nPosX or 0) + 0.5, (elder.nPosZ or 0) + 0.5, 4), "; "),
-                said.name or "?", said.choices and said.choices[1] and said.choices[1].text or "no choice", Hero.level, Hero.exp,
+                said.name or "?", said.choices and said.choices[1] and said.choices[1].text or "no choice",
+                Screens.find("Dialogue") and "open" or "closed", Hero.level, Hero.exp,
                 table.concat(Driver.BodiesNear(101, 134, 4), "; "))
     end, function() return isNear(101, 134, 3) end, LONG)
     Driver.Click("Canvas/BattlePanel/oImgAutoBg")
