@@ -3,26 +3,27 @@ using Velmorand.Tests.Client.ScriptApi;
 
 namespace Velmorand.Tests.Client.Ui;
 
-/// <summary>A list that a list box shows stays charged to the scripts' memory bound after they drop it.</summary>
+/// <summary>A list that a part of the interface keeps, as a list box shows one, stays charged to the scripts' memory bound after they drop it.</summary>
 public sealed class ListBoxChargeTests : ScriptTest
 {
     const long Bound = 16 << 20;
 
-    [Fact]
-    public void ListsHandedToBoxesAndDroppedStayWithinTheBound()
+    /// <summary>Each list holds about 5 MB, of strings or of slots; 200 of them would keep a gigabyte outside a 16 MB bound.</summary>
+    [Theory]
+    [InlineData("ListString() for j = 1, 40 do list:Add(piece .. j) end", "Node('Box' .. i):Add(LuaListBox):Data(list)")]
+    [InlineData("ListSprite() list.Capacity = 640000", "Node('Box' .. i):Add(UISpriteAnimation).spriteFrames = list")]
+    public void ListsHandedToBoxesAndDroppedStayWithinTheBound(string made, string handed)
     {
         Vm.MemoryLimit = Bound;
         GC.Collect();
         var before = GC.GetTotalMemory(true);
 
-        // Each list holds about 5 MB of strings; 200 of them would keep a gigabyte outside a 16 MB bound.
-        var shown = Vm.Run("""
+        var shown = Vm.Run($"""
             local piece, shown = string.rep("x", 65536), 0
             local ok, failure = pcall(function()
                 for i = 1, 200 do
-                    local list = ListString()
-                    for j = 1, 40 do list:Add(piece .. j) end
-                    Node("Box" .. i):Add(LuaListBox):Data(list)
+                    local list = {made}
+                    {handed}
                     shown = i
                     list = nil
                     collectgarbage()
