@@ -308,7 +308,8 @@ public sealed class SandboxTests : IDisposable
         var hostBefore = GC.GetTotalMemory(true);
 
         var failure = vm.Run($"local ok, failure = pcall(function() {attack} end) return not ok and failure or 'went through'");
-        var hostGrowth = GC.GetTotalMemory(false) - hostBefore;
+        // What the lists hold once garbage is collected: the process's garbage also holds what tests beside this one dropped.
+        var hostGrowth = GC.GetTotalMemory(true) - hostBefore;
 
         Assert.Contains("not enough memory", Assert.IsType<string>(failure));
         Assert.InRange(vm.MemoryBytes, 0, Limit);
