@@ -76,7 +76,11 @@ public sealed class EffectNodeBoundTests : EffectTest
     [Fact]
     public void CopiesMadeOnceTheEffectHasLoadedStopAtTheNodeBound()
     {
-        vm.Run("for i = 1, 6e4 do Export2Lua.PlayEffect(3, nil, nil, true) end");
+        // The host's own nodes fill the world to near the bound; the script's plays, two nodes each, would take it past.
+        var filler = new Node("Filler");
+        while (Stage.NodeCount < ScriptTypes.MostNodesForScripts - 1000)
+            _ = new Node("Filled", filler);
+        vm.Run("for i = 1, 2000 do Export2Lua.PlayEffect(3, nil, nil, true) end");
         // The host's own plays are not the scripts' to bound.
         var own = Loaded(Effects.PlayEffect(UiBurst, null, isUnmanaged: true));
 
