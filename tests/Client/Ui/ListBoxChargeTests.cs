@@ -1,3 +1,4 @@
+using Velmorand.Client.PlayerControl;
 using Velmorand.Engine;
 using Velmorand.Tests.Client.ScriptApi;
 
@@ -41,5 +42,20 @@ public sealed class ListBoxChargeTests : ScriptTest
                 root.DestroyNow();
         Vm.Run("collectgarbage()");
         Assert.InRange(Vm.MemoryBytes, 0, Bound / 4);
+    }
+
+    /// <summary>A model's tap handler keeps the names that a script gave it; the script cannot reach the handler but through a model.</summary>
+    [Fact]
+    public void NamesKeptByAModelsTapHandlerStayChargedUntilItGoes()
+    {
+        const long Slots = 8 * 4_000_000;
+        Vm.Run("names = ListString() names.Capacity = 4e6");
+        var handler = new Node("Model").Add<UISceneMouseComponent>();
+        handler.Init(null, Vm.Get<List<string>>("names"), null);
+        Vm.Run("names = nil collectgarbage()");
+
+        Assert.InRange(Vm.MemoryBytes, Slots, 2 * Slots);
+        handler.Node.DestroyNow();
+        Assert.InRange(Vm.MemoryBytes, 0, Slots / 4);
     }
 }
