@@ -301,7 +301,8 @@ partial class AttachCamera
     /// Where low scenery, such as a stall's corner, a fence or a boulder, stops the line turned to short of the distance asked
     /// for, or tall scenery brings the camera nearer than the nearest close-up stands (a close-up nearer than it was asked), the
     /// least rise up to <paramref name="highest"/>, from <paramref name="lowest"/> up or else below it, at which no low scenery stops
-    /// the line and the camera stands clear, seeing the body's knees and head, at least as far off as that. A line raised a little keeps
+    /// the line and the camera stands clear, seeing the body's head, at least as far off as that, and its knees where a little more
+    /// rise shows them (<see cref="KneesRise"/>). A line raised a little keeps
     /// the whole distance over a stall, or stops before something tall farther off, where the line turned to would bring the camera
     /// in to the back of the head; hard by a wall it goes up along the wall, looking down more steeply, until it sees more than the
     /// hair. Null where the line turned to needs neither, or no such rise is found: a wall or a house farther off brings the camera in.
@@ -315,6 +316,43 @@ partial class AttachCamera
             : length;
         if (RoomOnRaisedLine(look, direction, length, hasBody, body, lowest, nearest, seesBody: false) is not null)
             return null;
+        sightOfHeadOnly = true;
+        var over = LeastRaisedRoom(look, direction, length, hasBody, body, lowest, highest, nearest);
+        sightOfHeadOnly = false;
+        if (over is not { } headSeen || !hasBody || InSight(headSeen.Place, body))
+            return over;
+        // The knees too where a little more rise sees them; where they need more, the view gives up less and less of that
+        // little, down to the least rise that sees the head, so that a drag in which the corner of the scenery crosses the line
+        // to the knees never tips the view by more than the little.
+        var kneesAt = Math.Min(highest, headSeen.Rise + 2 * KneesRise);
+        (Vector3 Place, float Rise)? knees = null;
+        for (var up = NextRise(headSeen.Rise, kneesAt); up <= kneesAt && knees is null; up = NextRise(up, kneesAt))
+            knees = RoomOnRaisedLine(look, direction, length, hasBody, body, up, nearest, seesBody: true);
+        if (knees is not { } seen)
+            return headSeen;
+        var more = seen.Rise - headSeen.Rise;
+        if (more <= KneesRise)
+            return seen;
+        var rise = headSeen.Rise + 2 * KneesRise - more;
+        sightOfHeadOnly = true;
+        var between = RoomOnRaisedLine(look, direction, length, hasBody, body, rise, nearest, seesBody: true);
+        sightOfHeadOnly = false;
+        return between ?? headSeen;
+    }
+
+    /// <summary>
+    /// By how many degrees at most a raised line rises above the least that shows the head to see the knees as well. Over a stall's
+    /// awning by a rider, the knees show only from some 30 degrees higher, looking down on the hair.
+    /// </summary>
+    const float KneesRise = 10;
+
+    /// <summary>
+    /// The least rise from <paramref name="lowest"/> up to <paramref name="highest"/>, or else below it, at which the camera stands on
+    /// a raised line at least <paramref name="nearest"/> off and sees the body.
+    /// </summary>
+    (Vector3 Place, float Rise)? LeastRaisedRoom(Vector3 look, Vector3 direction, float length, bool hasBody, Bounds body,
+        float lowest, float highest, float nearest)
+    {
         for (var rise = NextRise(lowest, highest); rise <= highest; rise = NextRise(rise, highest))
         {
             if (RoomOnRaisedLine(look, direction, length, hasBody, body, rise, nearest, seesBody: true) is { } room)
@@ -452,12 +490,19 @@ partial class AttachCamera
     bool sightPastSlight;
 
     /// <summary>
+    /// Whether the body counts as seen once its head shows, as over low scenery: a stall's awning by a rider hides his knees from
+    /// every view but one nearly straight down on the hair, and the corner of the awning, crossing the line to the knees as a
+    /// drag turns the camera past it, tipped the view from level to that in a single degree.
+    /// </summary>
+    bool sightOfHeadOnly;
+
+    /// <summary>
     /// Whether no scenery stands between <paramref name="place"/> and the body's knees, nor its head. Posts and small pieces count
     /// here, though the camera looks past them, unless <see cref="sightPastSlight"/>: a lamp between the camera and the body would
     /// otherwise hide most of a rider from a view that could see over it.
     /// </summary>
     bool InSight(Vector3 place, Bounds body) =>
-        Unhidden(place, body, KneeShare) && Unhidden(place, body, HeadShare);
+        (sightOfHeadOnly || Unhidden(place, body, KneeShare)) && Unhidden(place, body, HeadShare);
 
     bool Unhidden(Vector3 place, Bounds body, float share)
     {
