@@ -152,7 +152,7 @@ partial class AttachCamera
         // Only a view brought far in looks for a raised line: elsewhere a degree's difference moves the camera past the corner of
         // the eaves that it just sees the knees and the head round, and hides more of the body than before. A close-up of a body
         // brought in at all looks for one too: its share of the room before a wall would stand it level, a metre off the body
-        // and facing it, where going up along the wall keeps its own distance.
+        // and facing it, where going up along the wall keeps its own distance; brought in less, it goes up less far.
         if (found is not { } near || Vector3.Distance(near.Place, look) < length * FarInShare
             || CloseUpBroughtIn(look, length, hasBody, near.Place))
         {
@@ -161,11 +161,74 @@ partial class AttachCamera
             var climb = found is { } stopped && OnlySlightInTheWay(look, Raise(direction, stopped.Rise), length)
                 ? Math.Min(ClimbingLift(), stopped.Rise + SlightRise)
                 : ClimbingLift();
-            found = RaisedLine(look, direction, length, hasBody, body, lowest, climb) ?? found;
+            var raised = RaisedLine(look, direction, length, hasBody, body, lowest, climb);
+            found = found is { } level && raised is { } up ? PartOfTheClimb(look, direction, length, body, level, up) : raised ?? found;
         }
         else if (hasBody && Approaching(look, direction, length, body, near) is { } ahead)
             found = ahead;
         return found;
+    }
+
+    /// <summary>
+    /// A close-up that its share of the room before a wall brings in no farther than to this share of its distance goes all the
+    /// way up along the wall to its own distance; one brought in less, less far up, and one left this much of it not at all.
+    /// </summary>
+    const float WholeClimbShare = 0.6f, NoClimbShare = 0.8f;
+
+    /// <summary>
+    /// How far up along a wall a close-up goes, from where its share of the room leaves it level towards the rise at which it keeps
+    /// its own distance, by how far in the share brings it: gone all the way up wherever the wall took some room from it, the view
+    /// tipped by 25 degrees in a step of a drag past the edge of a tree's crown 4 m behind the hero, whose share of the room still
+    /// stood the camera two metres off. Low scenery across the line, or a part of the way at which the camera would stand in
+    /// scenery or see nothing of the body, leave the whole climb; low scenery near the line raises the rest as in the open.
+    /// </summary>
+    (Vector3 Place, float Rise) PartOfTheClimb(Vector3 look, Vector3 direction, float length, Bounds body,
+        (Vector3 Place, float Rise) level, (Vector3 Place, float Rise) up)
+    {
+        var share = Vector3.Distance(level.Place, look) / length;
+        if (share <= WholeClimbShare || up.Rise <= level.Rise || StoppedByLowScenery(look, Raise(direction, level.Rise), length))
+            return up;
+        var byShare = Math.Min((NoClimbShare - share) / (NoClimbShare - WholeClimbShare), 1);
+        var part = Math.Min(byShare, WithinTheWall(look, direction, level.Rise, length));
+        if (part <= 0)
+            return Approaching(look, direction, length, body, level) ?? level;
+        var rise = level.Rise + (up.Rise - level.Rise) * part;
+        var raised = Raise(direction, rise);
+        var (distance, clear) = Standing(look, raised, length, true, body);
+        var place = look + raised * distance;
+        sightOfHeadOnly = true;
+        var seen = InSight(place, body);
+        sightOfHeadOnly = false;
+        if (distance > clear || !seen || StoppedByLowScenery(look, raised, length))
+            return up;
+        // Low scenery that the line comes near raises it as it would where no wall brought the camera in.
+        return Approaching(look, direction, length, body, (place, rise)) ?? (place, rise);
+    }
+
+    /// <summary>Over how many degrees of a turn past its edge a wall takes the camera all the way up along it.</summary>
+    const float EdgeWidth = 10;
+
+    /// <summary>
+    /// How far within a wall's edge the line at the rise lies: as a share of <see cref="EdgeWidth"/>, the least turn either way that
+    /// leaves the close-up its own distance. Gone up along the wall as far at its very edge as within it, the view tipped by
+    /// 20 degrees in one step of a drag past it, as the close-up's share of the room came back all at once.
+    /// </summary>
+    float WithinTheWall(Vector3 look, Vector3 direction, float rise, float length)
+    {
+        var raised = Raise(direction, rise);
+        for (var turn = LiftStep; turn < EdgeWidth; turn += LiftStep)
+        {
+            foreach (var side in (ReadOnlySpan<float>)[turn, -turn])
+            {
+                var turned = Quaternion.AroundAxis(Vector3.Up, side) * raised;
+                var clear = Colliders.Raycast(nearScenery, new(look, turned), sceneryReach, SceneryMask) is { } hit
+                    ? hit.Distance - SceneryMargin
+                    : float.PositiveInfinity;
+                if (RoomFor(length, clear) >= length - InPlace)
+                    return (turn - LiftStep) / EdgeWidth;
+            }
+        }
+        return 1;
     }
 
     /// <summary>

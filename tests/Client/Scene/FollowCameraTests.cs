@@ -642,6 +642,36 @@ public sealed class FollowCameraTests : ScriptedResourceTest
             mostPitch: 50);
 
     /// <summary>
+    /// A tree's crown, a box from the ground up, whose near corner stands some 4 m from the nearest close-up's point looked at: its
+    /// share of the room would bring the camera in to two thirds of its distance. Dragged past the crown's edge in small steps, the
+    /// view goes up along it only as far as that share takes it, and so never tips by more than a little in a step.
+    /// </summary>
+    [Fact]
+    public void ADragPastATreesCrownBehindACloseUpTiltsTheViewAsLittleAsItBringsTheCameraIn()
+    {
+        const float MostStep = 16, Step = 2;
+        FollowBody(85, new(-0.3f, 0, -0.3f), new(0.3f, 2, 0.3f));
+        for (var notch = 0; notch < 2; notch++)
+        {
+            LogicManager.Zoom(1, 0, true);
+            Seconds(2);
+        }
+        var crown = new Node { Layer = TerrainUtil.SceneryLayer, Position = target.Position + new Vector3(6.65f, 2.3f, 2.95f) };
+        crown.Add<BoxCollider>().Size = new(5.9f, 4.6f, 5.9f);
+
+        var (jump, jumpAt, last) = (0f, 0f, camera.Node.Euler.X);
+        for (var yaw = Step; yaw <= 360; yaw += Step)
+        {
+            Export2Lua.CameraRootRotateToDest(0, yaw);
+            Frames(2);
+            var now = camera.Node.Euler.X;
+            (jump, jumpAt) = Math.Abs(now - last) > jump ? (Math.Abs(now - last), yaw) : (jump, jumpAt);
+            last = now;
+        }
+        Assert.True(jump <= MostStep, $"turned on to {jumpAt}, the view tips by {jump:0.#} degrees in a step of {Step}");
+    }
+
+    /// <summary>
     /// Drags the view round a stall's awning a step behind a body of the given box, in small steps, at the given zoom: the view
     /// never stands in the awning, sees the head over it wherever it lies across the line to the point looked at, never tips by
     /// more than a little in a step, and never looks down more steeply than <paramref name="mostPitch"/>.
