@@ -642,9 +642,9 @@ public sealed class FollowCameraTests : ScriptedResourceTest
             mostPitch: 50);
 
     /// <summary>
-    /// A tree's crown, a box from the ground up, whose near corner stands some 4 m from the nearest close-up's point looked at: its
-    /// share of the room would bring the camera in to two thirds of its distance. Dragged past the crown's edge in small steps, the
-    /// view goes up along it only as far as that share takes it, and so never tips by more than a little in a step.
+    /// A tree's crown, a box from the ground up, whose face stands 3.7 m from the nearest close-up's point looked at: its share of
+    /// the room brings the camera in to two thirds of its distance. Dragged past the crown's edge in small steps, the view goes up
+    /// along it only part of the way, less near the edge, and so never tips by more than a little in a step.
     /// </summary>
     [Fact]
     public void ADragPastATreesCrownBehindACloseUpTiltsTheViewAsLittleAsItBringsTheCameraIn()
