@@ -9,8 +9,39 @@ public static class Stage
 
     public static ReadOnlySpan<Node> Roots => CollectionsMarshal.AsSpan(RootList);
 
-    /// <summary>The nodes made and not yet destroyed, those of templates included.</summary>
-    public static int NodeCount { get; internal set; }
+    static int made, abandoned;
+
+    /// <summary>
+    /// The nodes made and not yet destroyed, those of templates included, less those of dropped templates that
+    /// <see cref="CountAbandonedTemplates"/> has found.
+    /// </summary>
+    public static int NodeCount => made;
+
+    /// <summary>The nodes made since the program started, however many have gone since.</summary>
+    public static long NodesEverMade { get; private set; }
+
+    internal static void NodeMade()
+    {
+        made++;
+        NodesEverMade++;
+    }
+
+    internal static void NodeGone() => made--;
+
+    /// <summary>Told from the finaliser's thread of a template tree that was dropped without being destroyed.</summary>
+    internal static void Abandoned(int nodes) => Interlocked.Add(ref abandoned, nodes);
+
+    /// <summary>
+    /// Takes out of <see cref="NodeCount"/> the nodes of template trees that nothing holds any more, collecting the garbage to find
+    /// them. It blocks for a whole collection, so it is for the moment a bound on the count is reached, not for every frame.
+    /// </summary>
+    public static void CountAbandonedTemplates()
+    {
+        MainThread.Require();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        made -= Interlocked.Exchange(ref abandoned, 0);
+    }
 
     /// <summary>
     /// Asked before every node is made, however it is made (a constructor, a copy, a template or a model); it refuses by throwing.
