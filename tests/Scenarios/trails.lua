@@ -49,9 +49,10 @@ local HIGH, MEDIUM, LOW = 3, 2, 1
 LuaHelper.GetQualityManager().level = HIGH
 local seen = run("W", 60, function(seen) return seen.prints and seen.dust and seen.steps end)
 assert(seen.prints and seen.dust and seen.steps, "running leaves nothing behind")
+-- Then west, along the square: a few steps south of the start, a lamp's foot bars the way.
 for _, case in ipairs {
-    { level = MEDIUM, key = "S", dust = true },
-    { level = LOW, key = "S", dust = false },
+    { level = MEDIUM, key = "D", dust = true },
+    { level = LOW, key = "D", dust = false },
 } do
     LuaHelper.GetQualityManager().level = case.level
     seen = run(case.key, 1.5)
