@@ -28,7 +28,8 @@ public sealed partial class LuaVm
         Functions.PushFalseOnFailure(lua, Substitute, "gsub");
         Functions.PushFalseOnFailure(lua, NewIteration, "gmatch");
         Functions.PushFalseOnFailure(lua, NextForSubstitution, "gsub");
-        lua.Call(5, 0);
+        Functions.PushFalseOnFailure(lua, FillForIteration, "gmatch");
+        lua.Call(6, 0);
     }
 
     int Find(LuaState lua) => FindOrMatch(lua, find: true);
@@ -158,10 +159,11 @@ public sealed partial class LuaVm
     }
 
     /// <summary>
-    /// A search for gmatch: a closure that keeps the text, the pattern and where the next match may begin among its own upvalues,
-    /// so that a loop allocates no state of its own.
+    /// A search for gmatch. When each match answers one or two values: a table that holds the text, the pattern and where the next
+    /// match may begin, for <see cref="FillForIteration"/> to find matches into, so that a loop allocates no state of its own and
+    /// crosses into the host once for many steps. Otherwise a closure that keeps those three among its own upvalues.
     /// </summary>
-    /// <remarks>It answers, after the closure, how many values each match answers, or -1 when that cannot be told.</remarks>
+    /// <remarks>It answers, after the table or the closure, how many values each match answers, or -1 when that cannot be told.</remarks>
     unsafe int NewIteration(LuaState lua)
     {
         var results = new PatternMatcher(Text(lua, 1), Text(lua, 2), PatternStepLimit).ResultCount();
@@ -172,10 +174,92 @@ public sealed partial class LuaVm
                 Native.lua_tolstring(lua.Handle, index, null);
         }
         lua.SetTop(2);
+        if (results is not (1 or 2))
+        {
+            lua.Push(1);
+            Functions.PushClosureFalseOnFailure(lua, NextForIteration, "gmatch", IterationUpvalues);
+            lua.Push(results);
+            return 2;
+        }
+        // Sized for the words of a line, the usual text, so that a short loop fills it without growing it.
+        lua.NewTable(FillHeader + FirstFillSlots * results);
+        lua.PushCopy(1);
+        Native.lua_rawseti(lua.Handle, -2, FillText);
+        lua.PushCopy(2);
+        Native.lua_rawseti(lua.Handle, -2, FillPattern);
         lua.Push(1);
-        Functions.PushClosureFalseOnFailure(lua, NextForIteration, "gmatch", IterationUpvalues);
+        Native.lua_rawseti(lua.Handle, -2, FillPosition);
+        lua.Push(FillHeader);
+        Native.lua_rawseti(lua.Handle, -2, FillTaken);
         lua.Push(results);
         return 2;
+    }
+
+    // The table's header: the text, the pattern, where the host's search goes on, and the last slot that the loop has taken.
+    const int FillText = 1, FillPattern = 2, FillPosition = 3, FillTaken = 4, FillHeader = 4, FirstFillSlots = 8;
+
+    /// <summary>
+    /// The matches that one call of <see cref="FillForIteration"/> finds at most. Each step of a loop that crossed into the host
+    /// cost more than the match itself; a few dozen ahead cost little even to a loop that stops at the first.
+    /// </summary>
+    const int MatchesPerFill = 32;
+
+    /// <summary>
+    /// The next matches for gmatch into the table that <see cref="NewIteration"/> made, after its header, which then counts none
+    /// of them taken: their values, then nil when more may follow or false when none do, which no match answers; the answer is
+    /// how many values went in. The position
+    /// moves as <see cref="NextForIteration"/> moves it. Work beyond the bound after some matches were found is left to the next
+    /// call, which has a bound of its own, as the search for each match had when each was a call of its own.
+    /// </summary>
+    [SkipLocalsInit]
+    int FillForIteration(LuaState lua)
+    {
+        lua.SetTop(1);
+        Native.lua_rawgeti(lua.Handle, 1, FillText);
+        Native.lua_rawgeti(lua.Handle, 1, FillPattern);
+        Native.lua_rawgeti(lua.Handle, 1, FillPosition);
+        var subject = Text(lua, 2);
+        var matcher = new PatternMatcher(subject, Text(lua, 3), PatternStepLimit);
+        var position = Math.Max(0, lua.ToInteger(4) - 1);
+        lua.SetTop(3);
+        var filled = 0;
+        var exhausted = false;
+        try
+        {
+            for (var found = 0; found < MatchesPerFill && !exhausted; found++)
+            {
+                var end = -1;
+                var start = position;
+                for (; start <= subject.Length; start++)
+                {
+                    start = matcher.NextCandidate(start);
+                    if ((end = matcher.MatchAt(start, 0)) >= 0)
+                        break;
+                }
+                if (exhausted = end < 0)
+                    break;
+                var count = matcher.PushCaptures(lua, start, end);
+                for (var slot = FillHeader + filled + count; slot > FillHeader + filled; slot--)
+                    Native.lua_rawseti(lua.Handle, 1, slot);
+                filled += count;
+                position = end == start ? end + 1 : end;
+            }
+        }
+        catch (LuaException) when (filled > 0)
+        {
+            lua.SetTop(3);
+        }
+        if (exhausted)
+            lua.Push(false);
+        else
+            lua.PushNil();
+        Native.lua_rawseti(lua.Handle, 1, FillHeader + filled + 1);
+        lua.Push(position + 1);
+        Native.lua_rawseti(lua.Handle, 1, FillPosition);
+        lua.Push(FillHeader);
+        Native.lua_rawseti(lua.Handle, 1, FillTaken);
+        lua.Push(filled);
+        return 1;
     }
 
     const int IterationUpvalues = 3;

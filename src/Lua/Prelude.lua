@@ -198,7 +198,7 @@ end
 -- Patterns are matched by the host, under a bound on the work; what calls back into a script stays here, so that its errors
 -- and its stack are its own. A search from a position answers the match's first and last position and then its captures.
 -- The host's functions answer false and a message when they fail, and their results otherwise, whose first is never false.
-function prelude.Patterns(hostFind, hostMatch, substitute, newIteration, nextForSubstitution)
+function prelude.Patterns(hostFind, hostMatch, substitute, newIteration, nextForSubstitution, fill)
     local sub, tonumber, floor, ceil = string.sub, tonumber, math.floor, math.ceil
 
     local function checked(first, ...)
@@ -219,24 +219,43 @@ function prelude.Patterns(hostFind, hostMatch, substitute, newIteration, nextFor
     end
 
     -- The host's search keeps its own place: where the next match may begin, which stays where it was once there is none.
-    -- A loop is what scripts run most: for the usual one or two values a step costs no second call.
+    -- A loop is what scripts run most: for the usual one or two values the host finds several matches at a time, and a step
+    -- between takes the next from the table without crossing into the host.
     function string.gmatch(text, pattern)
-        local search, results = newIteration(text, pattern)
-        if search == false then error(results, 0) end
+        local found, results = newIteration(text, pattern)
+        if found == false then error(results, 0) end
+        -- The matches in the table follow its four slots of the host's own, the last of which is the slot last taken; false
+        -- after them says that no more follow, nil that the host is to find more.
         if results == 1 then
             return function()
-                local value, failure = search()
-                if value == false then error(failure, 0) end
-                return value
+                local at = found[4] + 1
+                local value = found[at]
+                if value then
+                    found[4] = at
+                    return value
+                end
+                if value == false then return end
+                local filled, failure = fill(found)
+                if filled == false then error(failure, 0) end
+                value = found[5]
+                if value then found[4] = 5 return value end
             end
         elseif results == 2 then
             return function()
-                local first, second = search()
-                if first == false then error(second, 0) end
-                return first, second
+                local at = found[4] + 2
+                local first = found[at - 1]
+                if first then
+                    found[4] = at
+                    return first, found[at]
+                end
+                if first == false then return end
+                local filled, failure = fill(found)
+                if filled == false then error(failure, 0) end
+                first = found[5]
+                if first then found[4] = 6 return first, found[6] end
             end
         end
-        return function() return checked(search()) end
+        return function() return checked(found()) end
     end
 
     -- What a match is replaced by: the function's or the table's answer, or the match itself for nil or false.

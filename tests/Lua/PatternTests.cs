@@ -137,6 +137,10 @@ public sealed partial class PatternTests : IDisposable
     [InlineData("(function() local t = {} for a, b in string.gmatch('(x)(y)', '%b()') do t[#t + 1] = tostring(a) .. tostring(b) end return table.concat(t, ',') end)()")]
     [InlineData("(function() for a in string.gmatch('abc', '(a') do end end)()")]
     [InlineData("(function() for a in string.gmatch('abc', 'a[') do end end)()")]
+    [InlineData("(function() local t = {} for w in string.gmatch(string.rep('ab ', 70), '%a*') do t[#t + 1] = w end return #t, table.concat(t, ',') end)()")]
+    [InlineData("(function() local t = {} for k, v in string.gmatch(string.rep('k=v;', 40), '(%w)=(%w)') do t[#t + 1] = k .. v end return #t, t[40] end)()")]
+    [InlineData("(function() local it = string.gmatch('a b', '%a') return it(), it(), it(), it() end)()")]
+    [InlineData("(function() local it = string.gmatch('a1 b2', '(%a)(%d)') return it(), it(), it() end)()")]
     public void MatchesAsTheLibraryDoes(string expression)
     {
         var expected = Reference.Run(Show + " " + expression + " end))");

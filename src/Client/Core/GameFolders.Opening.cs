@@ -13,8 +13,14 @@ public static partial class GameFolders
 {
     const int FromWorkingFolder = -100;
 
+    /// <summary>
+    /// The scripts' share of the web requests: a few run at once and some more wait, so that a script that sends in a loop holds
+    /// neither thousands of connections nor their replies. The client's own downloads and package reads take no part in it.
+    /// </summary>
+    public static readonly WebShare ScriptShare = new(maxRunning: 8, maxWaiting: 256);
+
     /// <summary>For the scripts' requests: a file address is opened as the game's files are, through no link come since the check.</summary>
-    public static readonly WebOptions ScriptRequests = new() { OpenFile = OpenRead };
+    public static readonly WebOptions ScriptRequests = new() { OpenFile = OpenRead, Share = ScriptShare };
     const int Permissions = 0b110_110_110;
 
     /// <summary>The most that a read of a whole file takes: the files that the scripts keep are far smaller.</summary>
@@ -67,6 +73,46 @@ public static partial class GameFolders
         catch (FileNotFoundException)
         {
         }
+    }
+
+    /// <summary>Whether the path lies in one of the game's folders, whose files are opened through no link.</summary>
+    public static bool Holds(string full)
+    {
+        foreach (var root in Roots())
+        {
+            if (full.StartsWith(root, StringComparison.Ordinal))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Gives a file of the game's folders another name, over a file that has it: both folders are reached through no link at the
+    /// moment of the rename, so that a folder swapped for a link since the file was written is refused instead of written through.
+    /// A folder that stands in the new name's place is damage, and goes.
+    /// </summary>
+    /// <exception cref="UnauthorizedAccessException">Either lies elsewhere, or a link stands on the way to it.</exception>
+    public static void Rename(string fromFull, string toFull)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            WithoutLinks(RootOf(fromFull, fromFull), fromFull, fromFull);
+            if (Directory.Exists(WithoutLinks(RootOf(toFull, toFull), toFull, toFull)) && new DirectoryInfo(toFull).LinkTarget == null)
+                Directory.Delete(toFull, recursive: true);
+            File.Move(fromFull, toFull, overwrite: true);
+            return;
+        }
+        InFolder(fromFull, fromFull, (from, fromName) => InFolder(toFull, toFull, (to, toName) =>
+        {
+            var renamed = Unix.renameat(from, fromName, to, toName);
+            if (renamed < 0 && Marshal.GetLastPInvokeError() is Unix.IsAFolder or Unix.NotEmpty)
+            {
+                // Through the folder that was opened, not through the path, which a link may have taken over since.
+                Directory.Delete($"/proc/self/fd/{to}/{toName}", recursive: true);
+                renamed = Unix.renameat(from, fromName, to, toName);
+            }
+            return renamed;
+        }));
     }
 
     /// <summary>Runs the call in the file's folder, reached from the root one folder at a time through no link.</summary>
@@ -147,7 +193,7 @@ public static partial class GameFolders
 
     static unsafe partial class Unix
     {
-        public const int NoEntry = 2, NoAccess = 13, Exists = 17, NotAFolder = 20, TooManyLinks = 40;
+        public const int NoEntry = 2, NoAccess = 13, Exists = 17, NotAFolder = 20, IsAFolder = 21, NotEmpty = 39, TooManyLinks = 40;
         public const int WriteOnly = 0x1, ReadWrite = 0x2, Create = 0x40, Exclusive = 0x80, Truncate = 0x200, Append = 0x400;
         public const int CloseOnRun = 0x80000, NoWait = 0x800;
 
@@ -163,6 +209,9 @@ public static partial class GameFolders
 
         [LibraryImport(Library, SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
         public static partial int unlinkat(int folder, string path, int flags);
+
+        [LibraryImport(Library, SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+        public static partial int renameat(int fromFolder, string from, int toFolder, string to);
 
         [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
         public static partial nint readlinkat(int folder, string path, byte* target, nuint size);

@@ -21,7 +21,7 @@ public sealed partial class PhotoControl
     static readonly HashSet<string> ChosenPictures = [];
 
     /// <summary>A file address opens a picture that the player chose, or one of the game's through no link.</summary>
-    static readonly WebOptions PictureRequests = new() { OpenFile = OpenPicture };
+    static readonly WebOptions PictureRequests = new() { OpenFile = OpenPicture, Share = GameFolders.ScriptShare };
 
     public static string GetPicPath(string fileName) => $"file:///{App.DataPath}/{fileName}.png";
 

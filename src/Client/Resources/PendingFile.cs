@@ -1,11 +1,13 @@
 using System.IO.Hashing;
 using System.Security.Cryptography;
+using Velmorand.Client.Core;
 
 namespace Velmorand.Client.Resources;
 
 /// <summary>
 /// A file that is written beside its place and takes that place only on <see cref="Commit"/>, so that no reader,
-/// and no later start after a crash, ever finds half of it.
+/// and no later start after a crash, ever finds half of it. In the game's folders it is made and put in its place through no
+/// link: a folder swapped for one while the file was written would otherwise have it land beside the link's target.
 /// </summary>
 public sealed class PendingFile : IDisposable
 {
@@ -14,11 +16,18 @@ public sealed class PendingFile : IDisposable
     const int ChunkSize = 64 * 1024;
 
     readonly string destination;
+    readonly string draft;
+    readonly bool games;
 
+    /// <exception cref="UnauthorizedAccessException">A link stands on the way to it.</exception>
     public PendingFile(string path)
     {
-        destination = path;
-        Stream = new FileStream($"{path}.{Guid.NewGuid():n}{Extension}", FileMode.CreateNew, FileAccess.ReadWrite);
+        destination = Path.GetFullPath(path);
+        draft = $"{destination}.{Guid.NewGuid():n}{Extension}";
+        games = GameFolders.Holds(destination);
+        Stream = games
+            ? GameFolders.Open(draft, FileMode.CreateNew, FileAccess.ReadWrite, draft)
+            : new FileStream(draft, FileMode.CreateNew, FileAccess.ReadWrite);
     }
 
     public FileStream Stream { get; }
@@ -52,18 +61,34 @@ public sealed class PendingFile : IDisposable
             throw new InvalidDataException("its SHA-256 is not the one that the publisher signed");
     }
 
+    /// <exception cref="UnauthorizedAccessException">A link has come on the way to its place since it was made.</exception>
     public void Commit()
     {
         Stream.Dispose();
+        if (games)
+        {
+            GameFolders.Rename(draft, destination);
+            return;
+        }
         // A folder in the file's place, left by damage, would refuse the file for good.
         if (Directory.Exists(destination) && new DirectoryInfo(destination).LinkTarget == null)
             Directory.Delete(destination, recursive: true);
-        File.Move(Stream.Name, destination, overwrite: true);
+        File.Move(draft, destination, overwrite: true);
     }
 
     public void Dispose()
     {
         Stream.Dispose();
-        File.Delete(Stream.Name);
+        try
+        {
+            if (games)
+                GameFolders.Delete(draft, draft);
+            else
+                File.Delete(draft);
+        }
+        catch (Exception error) when (error is DirectoryNotFoundException or UnauthorizedAccessException)
+        {
+            // A link on the way: the draft, wherever the link leads, is not ours to reach through it.
+        }
     }
 }

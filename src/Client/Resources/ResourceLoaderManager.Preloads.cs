@@ -1,3 +1,4 @@
+using Velmorand.Client.Core;
 using Velmorand.Client.Resources.Operations;
 
 namespace Velmorand.Client.Resources;
@@ -82,8 +83,11 @@ partial class ResourceLoaderManager
         // A blank in the cache folder would hide the package's copy from the file store.
         foreach (var (name, size) in WatcheFiles.Where(file => !Cache.checkDiskFileExist(file.Key) && !_IsOnDisk(file.Key)))
         {
-            // A new file only: whatever stands there, a link too, is left alone.
-            using var file = new FileStream(Cache.PathOf(name), FileMode.CreateNew, FileAccess.Write);
+            // A new file only, reached through no link: whatever stands there, a link too, is left alone.
+            var path = Path.GetFullPath(Cache.PathOf(name));
+            using var file = GameFolders.Holds(path)
+                ? GameFolders.Open(path, FileMode.CreateNew, FileAccess.Write, name)
+                : new FileStream(path, FileMode.CreateNew, FileAccess.Write);
             file.SetLength(size);
         }
     }

@@ -18,12 +18,12 @@ public sealed partial class LogicManager
     static void syncMoveBegin(ByteBuffer buffer)
     {
         var globalId = buffer.ReadUInt();
-        var end = buffer.ReadDestination();
+        var (from, end) = buffer.ReadLeg();
         var speed = buffer.ReadShort();
         if (MovedRemote(globalId, end) is not { } actor)
             return;
         actor.Speed = SyncFields.FromHundredths(speed);
-        HeadFor(actor, end, actor.IsPlayer() ? Player.MoveAcceleratorTime : 0);
+        actor.FollowServerMove(from, end.X, end.Y, actor.IsPlayer() ? Player.MoveAcceleratorTime : 0);
     }
 
     static void syncMoveEnd(ByteBuffer buffer)
@@ -67,12 +67,12 @@ public sealed partial class LogicManager
     static void syncRemoteLineMove(ByteBuffer buffer)
     {
         var globalId = buffer.ReadUInt();
-        var end = buffer.ReadDestination();
+        var (from, end) = buffer.ReadLeg();
         var speed = buffer.ReadShort();
         if (Moved(globalId, end) is not { } actor)
             return;
         actor.Speed = SyncFields.FromHundredths(speed);
-        HeadFor(actor, end);
+        actor.FollowServerMove(from, end.X, end.Y, 0);
     }
 
     static void syncStopMove(ByteBuffer buffer)

@@ -47,6 +47,9 @@ static class SyncFields
             return buffer.ReadPoint();
         }
 
+        /// <summary>A leg's two points: where the server has the actor as it sets out, then where it goes.</summary>
+        public (Vector2 From, Vector2 To) ReadLeg() => (buffer.ReadPoint(), buffer.ReadPoint());
+
         /// <summary>A length, then a field of 32 bytes of which that many are the name.</summary>
         public string ReadName32()
         {

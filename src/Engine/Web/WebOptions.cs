@@ -29,6 +29,9 @@ public sealed record WebOptions
     /// <summary>Opens the file of a file address, for a caller that confines where such an address may lead.</summary>
     public Func<string, Stream> OpenFile { get; init; } = File.OpenRead;
 
+    /// <summary>The share whose turns the request waits for before it starts, or none.</summary>
+    public WebShare? Share { get; init; }
+
     /// <summary>A longer reply is a failure.</summary>
     public int MaxBytes { get => maxBytes ?? DefaultMaxBytes; init => maxBytes = value; }
 }

@@ -76,10 +76,18 @@ public sealed class WebRequest : IOperation, IDisposable
 
     async Task Run(Func<HttpContent>? body)
     {
+        var share = options.Share;
+        var turn = false;
         try
         {
-            cancellation.CancelAfter(options.Patience);
+            // The wait for a turn counts against the deadline, not against the peer's patience.
             ended.CancelAfter(options.Deadline);
+            if (share != null && !(turn = await share.Enter(ended.Token)))
+            {
+                Error = $"Too many requests: {share.MaxRunning} run and {share.MaxWaiting} wait already";
+                return;
+            }
+            cancellation.CancelAfter(options.Patience);
             if (Url.StartsWith(FileScheme, StringComparison.OrdinalIgnoreCase))
                 await ReadFile();
             else
@@ -93,8 +101,13 @@ public sealed class WebRequest : IOperation, IDisposable
         {
             Error = exception.Message;
         }
-        cancellation.CancelAfter(Timeout.InfiniteTimeSpan);
-        ended.CancelAfter(Timeout.InfiniteTimeSpan);
+        finally
+        {
+            if (turn)
+                share!.Leave();
+            cancellation.CancelAfter(Timeout.InfiniteTimeSpan);
+            ended.CancelAfter(Timeout.InfiniteTimeSpan);
+        }
     }
 
     async Task ReadFile()

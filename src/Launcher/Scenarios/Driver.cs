@@ -39,6 +39,23 @@ static class Driver
     /// </summary>
     public static float Now() => Time.SteppedNow;
 
+    static bool drawnFrameAsked;
+
+    /// <summary>
+    /// Has the scenario's next step wait for the end of this frame, once it has been drawn, rather than for the next frame's updates:
+    /// what was read in between stood where the last frame left it, before this frame's changes were placed, such as a line that
+    /// arrived from the network and widened a bubble that the late phase had yet to place and make room for.
+    /// </summary>
+    public static void ResumeOnceDrawn() => drawnFrameAsked = true;
+
+    /// <summary>Whether the step that just yielded asked to resume once its frame has been drawn; the ask is used up.</summary>
+    internal static bool TakeDrawnFrameWait()
+    {
+        var asked = drawnFrameAsked;
+        drawnFrameAsked = false;
+        return asked;
+    }
+
     public static void Key(string name, bool down) => InputQueue.Key(KeyNamed(name), down);
 
     /// <summary>Whether the engine holds the key down in this frame, as the game's controls read it.</summary>

@@ -4,8 +4,10 @@ return function(scenario, host, trusted)
     local Driver = setmetatable({}, { __index = host })
     local thread
 
-    local function nextFrame()
+    -- Given drawn, the step resumes at the end of this frame, once it has been drawn, and not with the next frame's updates.
+    local function nextFrame(drawn)
         if coroutine.running() ~= thread then error("only the scenario's own coroutine can wait", 3) end
+        if drawn then host.ResumeOnceDrawn() end
         coroutine.yield()
     end
 
@@ -13,6 +15,11 @@ return function(scenario, host, trusted)
         local deadline = host.Now() + (seconds or 0)
         repeat nextFrame() until host.Now() >= deadline
     end
+
+    -- Returns at the end of this frame, once it has been drawn: what is read then is what the player sees, every change of the
+    -- frame placed and arranged. Read in a step, the labels over heads stand where the last frame put them, before the lines
+    -- and names that this frame's updates brought.
+    function Driver.WaitForDrawing() nextFrame(true) end
 
     function Driver.WaitUntil(condition, seconds)
         local deadline = host.Now() + (seconds or host.DefaultTimeout)

@@ -53,7 +53,7 @@ static class ScenarioRunner
             yield break;
         object? outcome;
         while ((outcome = step.Call()) is null)
-            yield return null;
+            yield return Driver.TakeDrawnFrameWait() ? Wait.EndOfFrame : null;
 
         if (outcome is string traceback)
             Fail(traceback);

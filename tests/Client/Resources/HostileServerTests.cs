@@ -154,6 +154,55 @@ public sealed class HostileServerTests : ResourceTest
         Assert.Equal(LoadFailure.Damaged, VersionFailure);
     }
 
+    /// <summary>
+    /// Someone who can write the data folder swaps the cache folder for a link to elsewhere while the manifest is on its way:
+    /// before its first byte, or halfway through it. The finished file must not land beside the link's target.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACacheFolderSwappedForALinkMidDownloadIsNotWrittenThrough(bool midBody)
+    {
+        Settings.RetryWindowSeconds = 0;
+        byte[] manifest = VersionInfo.Write([], [], [new(ResourceName.Of("a"), 1, 1)]);
+        var signature = ManifestSignature.Sign(manifest, [new byte[ManifestSignature.DigestSize]], 1, TestPublisher.Key);
+        var outside = Directory.CreateTempSubdirectory("velmorand-elsewhere");
+        var cache = "";
+        void Swap()
+        {
+            cache = realCacheDataPath;
+            Directory.Move(cache, cache + ".moved");
+            Directory.CreateSymbolicLink(cache, outside.FullName);
+        }
+        try
+        {
+            FetchManifest(async (stream, token) =>
+            {
+                var head = Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {manifest.Length}\r\n\r\n");
+                if (!midBody)
+                    Swap();
+                await stream.WriteAsync((byte[])[.. head, .. manifest.AsSpan(0, manifest.Length / 2)], token);
+                await stream.FlushAsync(token);
+                await Task.Delay(300, token);
+                if (midBody)
+                    Swap();
+                await stream.WriteAsync(manifest.AsMemory(manifest.Length / 2), token);
+            }, Reply(signature));
+
+            Assert.Empty(outside.GetFileSystemInfos());
+            Assert.Contains(Errors, line => line.Contains("leads through the link", StringComparison.Ordinal));
+        }
+        finally
+        {
+            if (cache.Length > 0)
+            {
+                File.Delete(cache);
+                Directory.Move(cache + ".moved", cache);
+            }
+            outside.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void LargeDeclaredSizesAddUpWithoutWrapping()
     {

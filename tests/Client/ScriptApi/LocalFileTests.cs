@@ -1,4 +1,5 @@
 using Velmorand.Client.Core;
+using Velmorand.Client.ScriptApi;
 using Velmorand.Engine;
 using Velmorand.Engine.Assets;
 using Velmorand.Engine.Device;
@@ -193,6 +194,37 @@ public sealed class LocalFileTests : ScriptTest
         finally
         {
             App.PackagePath = packageBefore;
+        }
+    }
+
+    /// <summary>
+    /// A script writing in a loop fills one file up to its bound, and the files together up to theirs, each counted as at least a
+    /// block; what goes past is refused with a logged line and nothing written, and a deleted file gives its room back.
+    /// </summary>
+    [Fact]
+    public void TheScriptsFilesStayWithinTheirBounds()
+    {
+        var (fileBound, allBound) = (Export2Lua.MaxLocalFileBytes, Export2Lua.MaxLocalBytes);
+        File.WriteAllBytes(Path.Join(App.DataPath, "old"), new byte[Export2Lua.LocalFileBlock * 2]);
+        try
+        {
+            Export2Lua.MaxLocalFileBytes = 100;
+            Export2Lua.MaxLocalBytes = Export2Lua.LocalFileBlock * 4;
+            Vm.Run("G.OpenLocalFile('chat') for i = 1, 1000 do G.SaveDataToLocal('chat', string.rep('x', 8)) end");
+            Assert.Equal(11, Vm.Run("return #G.LoadDataFromLocal('chat')") is double count ? (int)count : -1);
+            Assert.Equal(989, Errors.Count(error => error.Contains("would grow past 100 bytes")));
+
+            // "old" and "chat" take three blocks: one more file fits, the next does not, until "old" goes.
+            Vm.Run("for i = 1, 50 do G.OpenLocalFile('f' .. i) end");
+            Assert.True(File.Exists(Path.Join(App.DataPath, "f1")));
+            Assert.False(File.Exists(Path.Join(App.DataPath, "f2")));
+            Assert.Equal(49, Errors.Count(error => error.Contains($"would take more than {Export2Lua.MaxLocalBytes} bytes")));
+            Vm.Run("G.DeleteLocalFile('old') G.OpenLocalFile('f2') G.OpenLocalFile('f3') G.OpenLocalFile('f4')");
+            Assert.Equal([true, true, false], new[] { "f2", "f3", "f4" }.Select(name => File.Exists(Path.Join(App.DataPath, name))));
+        }
+        finally
+        {
+            (Export2Lua.MaxLocalFileBytes, Export2Lua.MaxLocalBytes) = (fileBound, allBound);
         }
     }
 

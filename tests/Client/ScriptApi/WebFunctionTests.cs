@@ -1,5 +1,7 @@
 using Velmorand.Client.Core;
 using Velmorand.Engine;
+using Velmorand.Engine.Web;
+using Velmorand.Tests.Client.Resources;
 using Velmorand.StandIns.Web;
 
 namespace Velmorand.Tests.Client.ScriptApi;
@@ -51,6 +53,62 @@ public sealed class WebFunctionTests : ScriptTest
         FramesUntil(() => Vm.Run("return Got.empty and Got.absent and Got.nowhere and Got.form") is not null);
         Assert.Equal("1: 0:nil 0:nil 1:x20 nil", Show("Got.empty, Got.absent, Got.nowhere, Got.form, Got.unsent"));
         Assert.Equal(2, Errors.Count(line => line.StartsWith("_Get error", StringComparison.Ordinal)));
+    }
+
+    /// <summary>
+    /// A hostile script that sends in a loop to a server that holds every request: a few reach the server at once, the next ones
+    /// wait their turn, the rest fail at once with the callback's empty answer, and the client's own reads are not held up.
+    /// </summary>
+    [Fact]
+    public void AScriptInALoopGetsItsShareOfRequestsAndNoMore()
+    {
+        int open = 0, most = 0;
+        var release = new TaskCompletionSource();
+        using var server = new HostileServer(async (stream, token) =>
+        {
+            var now = Interlocked.Increment(ref open);
+            for (var seen = most; now > seen; seen = most)
+                Interlocked.CompareExchange(ref most, now, seen);
+            try
+            {
+                await release.Task.WaitAsync(token);
+                await HostileServer.Head("HTTP/1.1 200 OK\r\nContent-Length: 2\r\nConnection: close")(stream, token);
+                await stream.WriteAsync("ok"u8.ToArray(), token);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref open);
+            }
+        });
+        var own = Path.GetTempFileName();
+        File.WriteAllText(own, "mine");
+        Main.main = new Node().Attach(new Main { Enabled = false });
+        var share = GameFolders.ScriptShare;
+        var admitted = share.MaxRunning + share.MaxWaiting;
+
+        Vm.Run($$"""
+            Got, Failed = 0, 0
+            for i = 1, 2000 do
+                GlobalExport.Get('{{server.Address}}/' .. i, function(text) if text then Got = Got + 1 else Failed = Failed + 1 end end)
+            end
+            """);
+        FramesUntil(() => Vm.Run("return Failed") is double failed && failed >= 2000 - admitted && server.Requests.Count >= share.MaxRunning);
+        Thread.Sleep(200);
+        using (var read = WebRequest.Get("file://" + own))
+        {
+            FramesUntil(() => read.IsDone, timeoutSeconds: 10);
+            Assert.Equal("mine", read.Text);
+        }
+
+        Assert.Equal(share.MaxRunning, most);
+        Assert.Equal($"0 {2000 - admitted}", Show("Got, Failed"));
+        Assert.StartsWith("_Get error", Errors[0]);
+        Assert.Contains("Too many requests", Errors[0]);
+        release.SetResult();
+        // Once released, a request's turn can pass to the next before the server has counted the first one closed.
+        FramesUntil(() => Vm.Run("return Got") is double got && got == admitted);
+        Assert.Equal(0, share.Admitted);
+        File.Delete(own);
     }
 
     [Fact]

@@ -469,5 +469,53 @@ public sealed class HeadTitleTests : HudTest
             $"the bubble spans {low} to {high} of a screen {Screen.Width} by {Screen.Height}");
     }
 
+    /// <summary>
+    /// A speaker held by the left side of the screen is told a longer line between two frames' late steps, as a line from the
+    /// network arrives in a frame's updates: the frame that draws it places the widened bubble and makes room for it, so that
+    /// what it draws lies whole on the screen and off the name beneath. Read before that frame's late step, it stood widened
+    /// in place, half off the side.
+    /// </summary>
+    [Fact]
+    public void ABubbleWidenedAfterTheLabelsWereArrangedIsArrangedAgainInTheFrameThatDrawsIt()
+    {
+        var camera = Camera.Main!;
+        (camera.Node.Position, camera.Node.Rotation) = (new Vector3(Home, 0, Home - 10), Quaternion.Identity);
+        wolf.SetPosition(Home - 8.5f, Home + 5);
+        // The follow camera's late step: heads placed against the moved camera, then room made between them.
+        new Node("Late step").Add<LateUpdateComponent>().OnUpdateHandle = () =>
+        {
+            ActorMgr.LateUpdateActor(Time.Now);
+            HeadLabels.Arrange();
+        };
+        wolf.Say("Grr", 60, 0, 1, 0);
+        Frames(2);
+        var bubble = wolf.GetTalkController(autoCreate: false)!;
+        var ui = LogicManager.UiCamera!;
+        Assert.True(bubble.Measure(ui, out var narrow));
+
+        var told = false;
+        new Node("Network").Add<UpdateComponent>().OnUpdateHandle = () =>
+        {
+            if (!told)
+                wolf.Say(string.Concat(Enumerable.Repeat("Grr ", 12)), 60, 0, 1, 0);
+            told = true;
+        };
+        var drawn = new List<Rect>();
+        Routine.Run(Drawn());
+        Frames();
+
+        Assert.True(bubble.Measure(ui, out var wide) && wide.Width > narrow.Width * 2, $"the bubble is {wide}, first {narrow}");
+        Assert.Contains(wide, drawn);
+        Assert.True(wide.X >= 0 && wide.XMax <= Screen.Width, $"the widened bubble {wide} is drawn across a side of the screen");
+        Assert.True(title.Measure(ui, out var name));
+        Assert.False(wide.Overlaps(name), $"the widened bubble {wide} lies on the name {name}");
+
+        IEnumerator<object?> Drawn()
+        {
+            yield return Wait.EndOfFrame;
+            HeadLabels.ShownBoxes(drawn);
+        }
+    }
+
     static Vector2 Place(Node part, string name) => part.Find(name)!.Rect!.AnchoredPosition;
 }

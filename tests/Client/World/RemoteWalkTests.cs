@@ -69,10 +69,12 @@ public sealed class RemoteWalkTests : WorldTest
         AssertDrawnAsServed("at the end");
     }
 
+    /// <param name="toldFrom">Whether the turn tells where it sets out, which a server need not fill in.</param>
     [Theory]
-    [InlineData("hidden on the way", false)]
-    [InlineData("hidden before the turn", true)]
-    public void AHiddenWalkerIsShownWhereTheServerHasIt(string what, bool turnsUnseen)
+    [InlineData("hidden on the way", false, true)]
+    [InlineData("hidden before the turn", true, true)]
+    [InlineData("hidden before a turn told from nowhere", true, false)]
+    public void AHiddenWalkerIsShownWhereTheServerHasIt(string what, bool turnsUnseen, bool toldFrom)
     {
         Leg(new(40, 0));
         Play(2);
@@ -80,7 +82,7 @@ public sealed class RemoteWalkTests : WorldTest
         wolf.SetVisible(false);
         Play(3);
         if (turnsUnseen)
-            Leg(new(Served.X, 20));
+            Leg(Served, new(Served.X, 20), toldFrom ? null : Vector2.Zero);
         Play(2);
 
         wolf.SetVisible(true);
@@ -90,6 +92,27 @@ public sealed class RemoteWalkTests : WorldTest
             Play(1);
             AssertDrawnAsServed(what + ", walking on");
         }
+    }
+
+    /// <summary>
+    /// A server that falls behind and catches up tells in one go the legs that it has walked meanwhile, each from where it has
+    /// got to. A hidden walker is shown on the last of them from where the server told it, not from a point of the first leg that
+    /// the burst gave no time to walk, which left it walking on behind where the server had it, at rest there at the end.
+    /// </summary>
+    [Fact]
+    public void AHiddenWalkerToldSeveralLegsAtOnceIsShownWhereTheServerHasIt()
+    {
+        wolf.SetVisible(false);
+        Play(1);
+        Leg(new(10, 0));
+        Leg(new(10, 0), new(10, 6));
+        Play(1);
+
+        wolf.SetVisible(true);
+        AssertDrawnAsServed("shown on the last leg");
+        Play(2);
+        AssertDrawnAsServed("at the end");
+        Assert.False(wolf.IsPathing());
     }
 
     [Fact]
@@ -131,10 +154,15 @@ public sealed class RemoteWalkTests : WorldTest
     }
 
     /// <summary>Sends the server's next leg, from where it has the actor now.</summary>
-    void Leg(Vector2 to)
+    void Leg(Vector2 to) => Leg(frame == 0 ? wolf.GetPlanePositon() : Served, to);
+
+    /// <summary>Sends a leg from where the server has got to with the actor, ahead of the clock in a burst.</summary>
+    /// <param name="told">The start that the message tells, where not that one.</param>
+    void Leg(Vector2 from, Vector2 to, Vector2? told = null)
     {
-        (legFrom, legTo, legStart) = (frame == 0 ? wolf.GetPlanePositon() : Served, to, Time.UncappedNow);
-        Send(SyncMessage.RemoteLineMove, Id, Hundredths(legFrom.X), Hundredths(legFrom.Y), Hundredths(to.X), Hundredths(to.Y),
+        (legFrom, legTo, legStart) = (from, to, Time.UncappedNow);
+        var start = told ?? from;
+        Send(SyncMessage.RemoteLineMove, Id, Hundredths(start.X), Hundredths(start.Y), Hundredths(to.X), Hundredths(to.Y),
             (short)(Speed * 100));
     }
 

@@ -17,13 +17,14 @@ local SAID = {
     "Rooms are two silver a night, supper included.",
 }
 
--- Every actor near enough to show a name says something that lasts beyond the checks.
-local function speakAll()
+-- Every actor near enough to show a name says something that lasts beyond the checks; told again with another turn, each says
+-- the next line.
+local function speakAll(turn)
     local hero, spoken = GlobalExport.GetPlayerPosition(false), 0
     for i, line in ipairs(Driver.Actors()) do
         local id = tonumber(line:match("^(%d+)"))
         if Vector3.Distance(Export2Lua.GetActorPos(id), hero) < 20 then
-            Export2Lua.ActorSay(id, SAID[(i - 1) % #SAID + 1], 120, 0, 1, 0)
+            Export2Lua.ActorSay(id, SAID[(i + (turn or 0) - 1) % #SAID + 1], 120, 0, 1, 0)
             spoken = spoken + 1
         end
     end
@@ -158,11 +159,16 @@ local function toastBoxes()
     return boxes
 end
 
-local function check(zoom, riding)
+local function check(zoom, riding, turn)
     -- The notices of a handful of drops picked up at once stack down from the top of the screen a while, where the names
     -- and words of those near stand.
     for _, found in ipairs({ "Jelly Pearl x1", "Iron Ore x2", "Wild Herb x3", "Copper Coin x12" }) do Events.Raise("Notice", found) end
     Driver.Wait(1)
+    -- The crowd says its next lines just as the picture is taken, as the server's people say theirs in any frame: a bubble
+    -- widened where a short line had been held by a side of the screen reads as cut, or on its neighbour, until its frame has
+    -- placed it and made room for it. What is checked is the frame as it was drawn.
+    if turn then speakAll(turn) end
+    Driver.WaitForDrawing()
     local labels, panels = Driver.LabelBoxes(), Driver.PanelBoxes()
     local toasts = toastBoxes()
     assert(#toasts > 0, ("%s, zoomed %s: the notice does not show"):format(size, zoom))
@@ -270,8 +276,8 @@ Export2Lua.SetPlayerAngle(HEADING)
 Driver.SetHeadImage(tonumber(Driver.Actors()[1]:match("^(%d+)")), 1)
 Driver.Wait(2)
 assert(speakAll() >= 3, "too few actors stand near enough to speak")
-check("out")
+check("out", false, 1)
 assert(hudWords() >= 10, "too few of the HUD's words show")
 Views.zoomIn()
-check("in")
+check("in", false, 2)
 assert(#Driver.Errors() == 0, table.concat(Driver.Errors(), "\n"))
