@@ -39,6 +39,15 @@ public sealed unsafe class ShapedTextDrawingTests : WindowTest
         AssertLooksLike(reference, Inked(Shot("shaped-mixed")));
     }
 
+    [Fact]
+    public void APairOfBracketsAroundANumberOpensTowardsItInALineThatReadsFromTheRight()
+    {
+        Label(canvas, 20, 200, 600, 80, "مرحبا (42)", Size).Color = Color.White;
+        // From the left: the closing bracket, mirrored by the shaper; the number; the word and the opening bracket, from the right.
+        var reference = Reference((")", Direction.RightToLeft), ("42", Direction.LeftToRight), ("مرحبا (", Direction.RightToLeft));
+        AssertLooksLike(reference, Inked(Shot("shaped-brackets")));
+    }
+
     static void AssertLooksLike(float[,] expected, float[,] actual)
     {
         Assert.InRange(actual.GetLength(0), expected.GetLength(0) - 1, expected.GetLength(0) + 1);

@@ -139,11 +139,18 @@ partial class AttachCamera
         if (hasBody && found is { } pastSlight && slightScenery.Count > 0 && OverSlight(look, direction, length, body, pastSlight) is { } over)
             found = over;
         // Only a view brought far in looks for a raised line: elsewhere a degree's difference moves the camera past the corner of
-        // the eaves that it just sees the knees and the head round, and hides more of the body than before.
-        if (found is not { } near || Vector3.Distance(near.Place, look) < length * FarInShare)
+        // the eaves that it just sees the knees and the head round, and hides more of the body than before. A close-up of a body
+        // brought in at all looks for one too: its share of the room before a wall would stand it level, a metre off the body
+        // and facing it, where going up along the wall keeps its own distance.
+        if (found is not { } near || Vector3.Distance(near.Place, look) < length * FarInShare
+            || CloseUpBroughtIn(look, length, hasBody, near.Place))
             found = RaisedLine(look, direction, length, hasBody, body, lowest, ClimbingLift()) ?? found;
         return found;
     }
+
+    /// <summary>Whether a close-up of a body stands nearer than it was asked to.</summary>
+    static bool CloseUpBroughtIn(Vector3 look, float length, bool hasBody, Vector3 place) =>
+        hasBody && LogicManager.nViewDisLevel != CameraViewLevel.eNormal && Vector3.Distance(place, look) < length - InPlace;
 
     /// <summary>
     /// How far from the point looked at the camera stood last frame while scenery kept it nearer than asked, or on its way back

@@ -35,8 +35,8 @@ public partial class InputField
     {
         for (var next = Step(index, direction); next != index; next = Step(index, direction))
         {
-            System.Text.Rune.DecodeFromUtf16(Content.AsSpan(Math.Min(index, next)), out var rune, out _);
-            room -= label.ShownFont.Advance(Kind == FieldKind.Password ? Bullet : rune.Value, label.LaidOutSize, label.Style);
+            foreach (var rune in Content.AsSpan(Math.Min(index, next), Math.Abs(next - index)).EnumerateRunes())
+                room -= label.ShownFont.Advance(Kind == FieldKind.Password ? Bullet : rune.Value, label.LaidOutSize, label.Style);
             if (room < 0)
                 break;
             index = next;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Velmorand.Engine.Input;
 
 namespace Velmorand.Engine.Ui;
@@ -180,11 +181,20 @@ public partial class InputField : UiControl, IDragHandler, IDeselectHandler
         }
     }
 
-    /// <summary>The next place for the caret in a direction; never the middle of a surrogate pair.</summary>
+    /// <summary>
+    /// The next place for the caret in a direction, past one character as a reader sees it: never within a surrogate pair,
+    /// between a letter and its marks, or within an emoji and its skin tone or joiners.
+    /// </summary>
     int Step(int index, int direction)
     {
-        index = Math.Clamp(index + direction, 0, Content.Length);
-        return index > 0 && index < Content.Length && char.IsLowSurrogate(Content[index]) ? index + direction : index;
+        index = Math.Clamp(index, 0, Content.Length);
+        if (direction > 0)
+            return index + StringInfo.GetNextTextElementLength(Content, index);
+
+        var before = 0;
+        for (var next = 0; next < index; next += StringInfo.GetNextTextElementLength(Content, next))
+            before = next;
+        return before;
     }
 
     /// <summary>Puts the acceptable characters of a text in the place of the selection.</summary>

@@ -316,8 +316,19 @@ public class Text : Graphic
         mesh.AddQuad(min, max, glyph.Uv.Min, glyph.Uv.Max, letter.Color);
     }
 
-    /// <summary>Never half of a surrogate pair.</summary>
-    static string StartOf(string text, int length) => text[..(length > 0 && char.IsLowSurrogate(text[length]) ? length - 1 : length)];
+    /// <summary>
+    /// The longest start of a text within so many units that ends between two characters as a reader sees them: never within a
+    /// surrogate pair, between a letter and its marks, or within an emoji and its skin tone or joiners.
+    /// </summary>
+    static string StartOf(string text, int length)
+    {
+        var end = 0;
+        for (var next = 0; end < length && end + (next = StringInfo.GetNextTextElementLength(text, end)) <= length; end += next)
+        {
+        }
+
+        return text[..end];
+    }
 
     TextLayout Lay()
     {

@@ -74,8 +74,10 @@ public sealed class TextShaper
                 end += char.IsHighSurrogate(shown[end]) && end + 1 < length ? 2 : 1;
             }
 
+            // A run that reads from the right goes to the shaper even when none of its letters join: only the shaper shows a
+            // bracket there as its mirror, and a closing one after a number stands in a run of its own.
             end = Math.Max(end, start + 1);
-            if (shaped && face != null)
+            if ((shaped || (levels[start] & 1) != 0) && face != null)
                 ShapeRun(face, shown, start, end);
             else
                 ShapeByCharacter(font, shown, start, end);

@@ -47,9 +47,22 @@ static class FrameMeter
     static readonly float[] deviceTimes = new float[MaxFrames];
     static readonly float[] pauses = new float[MaxFrames];
     static readonly float[] compiling = new float[MaxFrames];
+
     static readonly int[] compiled = new int[MaxFrames];
 
-    /// <summary>Frames whose own processor time passes this have their phases kept, up to <see cref="KeptPhases"/> of them.</summary>
+    /// <summary>
+    /// What the main thread spent in each frame waiting on the kernel's run queue for a core while it could run; the rest of a
+    /// frame beyond that and its processor time, where the thread did not give up its core either, is time that the machine
+    /// under the system took the core, as a busy host does with a virtual machine's.
+    /// </summary>
+    static readonly float[] queued = new float[MaxFrames];
+
+    /// <summary>How often in each frame the main thread gave up its core to wait, for a lock, a sleep, a read or a collection, and was taken off it.</summary>
+    static readonly (int Waits, int Preemptions)[] switches = new (int, int)[MaxFrames];
+
+    /// <summary>
+    /// Frames whose own processor time passes this, or that are slow, have their phases kept, up to <see cref="KeptPhases"/> of them.
+    /// </summary>
     const double BusyProcessorMilliseconds = 2;
     const int KeptPhases = 512;
     static readonly float[] keptPhases = new float[KeptPhases * FramePhases.Count];
@@ -69,6 +82,9 @@ static class FrameMeter
     static int count, unmeasured;
     static bool paced;
     static MeteredDevice? device;
+
+    /// <summary>The main thread's scheduling, read at the end of each frame.</summary>
+    static ThreadSchedule? schedule;
     static Routine? routine;
     static (int FrameRate, bool VerticalSync) limits;
     static (TimeSpan Paused, long Allocated, TimeSpan Compiling, long Compiled, long CompiledHere) start;
@@ -107,6 +123,7 @@ static class FrameMeter
         start = (GC.GetTotalPauseDuration(), GC.GetTotalAllocatedBytes(), JitInfo.GetCompilationTime(), JitInfo.GetCompiledMethodCount(),
             JitInfo.GetCompiledMethodCount(true));
         device = MeteredDevice.Install();
+        schedule = ThreadSchedule.OfCallingThread();
         origin = (DateTime.UtcNow, Stopwatch.GetTimestamp());
         routine = Routine.Run(Record());
     }
@@ -124,6 +141,8 @@ static class FrameMeter
         FramePhases.Enabled = false;
         MeteredDevice.Uninstall();
         device = null;
+        schedule?.Dispose();
+        schedule = null;
         if (!paced)
             (Time.TargetFrameRate, DrawQuality.VerticalSync) = limits;
 
@@ -265,8 +284,10 @@ static class FrameMeter
         {
             var began = frame > 0 ? ends[frame - 1] : ends[frame] - (long)(times[frame] * Stopwatch.Frequency / 1000);
             var text = string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"frame {frame} at {Stopwatch.GetElapsedTime(origin.Clock, ends[frame]).TotalSeconds:0.000} s: {times[frame]:0.00} ms, processor {processorTimes[frame]:0.00} ms, collecting {pauses[frame]:0.00} ms, compiling {compiling[frame]:0.00} ms in {compiled[frame]} methods, {allocations[frame]} bytes allocated");
+                $"frame {frame} at {Stopwatch.GetElapsedTime(origin.Clock, ends[frame]).TotalSeconds:0.000} s: {times[frame]:0.00} ms, processor {processorTimes[frame]:0.00} ms, waiting for a core {queued[frame]:0.00} ms, neither run nor queued {Math.Max(0, times[frame] - processorTimes[frame] - queued[frame]):0.00} ms, {switches[frame].Waits} waits and {switches[frame].Preemptions} preemptions, collecting {pauses[frame]:0.00} ms, compiling {compiling[frame]:0.00} ms in {compiled[frame]} methods, {allocations[frame]} bytes allocated");
             var (after, upTo) = (frame > 0 ? lastCollection[frame - 1] : startCollection, lastCollection[frame]);
+            if (Array.IndexOf(keptFrames, frame, 0, kept) is var slot and >= 0)
+                text += DescribePhases(slot);
             foreach (var collection in measuredCollections.Where(collection => collection.Index > after && collection.Index <= upTo))
                 text += $"; {collection}";
             if (compilations is not null && compiled[frame] > 0)
@@ -295,21 +316,28 @@ static class FrameMeter
             var frame = keptFrames[slot];
             var text = string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"frame {frame} at {Stopwatch.GetElapsedTime(origin.Clock, ends[frame]).TotalSeconds:0.000} s: own processor {processorTimes[frame] - pauses[frame]:0.00} ms of {times[frame]:0.00} ms");
-            for (var phase = 0; phase < FramePhases.Count; phase++)
-            {
-                var milliseconds = keptPhases[slot * FramePhases.Count + phase];
-                if (milliseconds >= 1)
-                    text += string.Create(System.Globalization.CultureInfo.InvariantCulture, $", {(FramePhases.Phase)phase} {milliseconds:0.00}");
-            }
-            if (keptLongest[slot].Component is { } component)
-                text += string.Create(System.Globalization.CultureInfo.InvariantCulture, $"; longest hook {component.Name} {keptLongest[slot].Milliseconds:0.00}");
-            for (var span = 0; span < Math.Min(KeptSpans, FramePhases.SpanCount); span++)
-            {
-                if (keptSpans[slot * KeptSpans + span] is var milliseconds and >= 0.3f)
-                    text += string.Create(System.Globalization.CultureInfo.InvariantCulture, $"; {FramePhases.SpanName(span)} {milliseconds:0.00}");
-            }
-            yield return text;
+            yield return text + DescribePhases(slot);
         }
+    }
+
+    /// <summary>The milliseconds on the clock of each phase of a kept frame that took one or more, its longest hook and its spans.</summary>
+    static string DescribePhases(int slot)
+    {
+        var text = "";
+        for (var phase = 0; phase < FramePhases.Count; phase++)
+        {
+            var milliseconds = keptPhases[slot * FramePhases.Count + phase];
+            if (milliseconds >= 1)
+                text += string.Create(System.Globalization.CultureInfo.InvariantCulture, $", {(FramePhases.Phase)phase} {milliseconds:0.00}");
+        }
+        if (keptLongest[slot].Component is { } component)
+            text += string.Create(System.Globalization.CultureInfo.InvariantCulture, $"; longest hook {component.Name} {keptLongest[slot].Milliseconds:0.00}");
+        for (var span = 0; span < Math.Min(KeptSpans, FramePhases.SpanCount); span++)
+        {
+            if (keptSpans[slot * KeptSpans + span] is var milliseconds and >= 0.3f)
+                text += string.Create(System.Globalization.CultureInfo.InvariantCulture, $"; {FramePhases.SpanName(span)} {milliseconds:0.00}");
+        }
+        return text;
     }
 
     /// <summary>One line for each collection of the last measurement, saying where its pause went.</summary>
@@ -361,6 +389,8 @@ static class FrameMeter
         yield return Wait.EndOfFrame;
         var (last, lastProcessor, lastAllocated) = (Stopwatch.GetTimestamp(), ThreadProcessorTime(), GC.GetAllocatedBytesForCurrentThread());
         var lastDevice = device!.Ticks;
+        var lastQueued = schedule!.Milliseconds();
+        var lastSwitches = ThreadSchedule.Switches();
         var lastProcessAllocated = ProcessAllocated();
         // Compiling counts on this thread only: the runtime recompiles hot methods on a thread of its own, which holds no frame up.
         var (lastPaused, lastCompiling, lastCompiled) = (GC.GetTotalPauseDuration(), JitInfo.GetCompilationTime(true), JitInfo.GetCompiledMethodCount(true));
@@ -369,8 +399,13 @@ static class FrameMeter
             LiftLimits();
             yield return Wait.EndOfFrame;
             var (now, processor, allocated) = (Stopwatch.GetTimestamp(), ThreadProcessorTime(), GC.GetAllocatedBytesForCurrentThread());
+            var queuedNow = schedule!.Milliseconds();
+            var switchesNow = ThreadSchedule.Switches();
+            switches[count] = ((int)(switchesNow.Voluntary - lastSwitches.Voluntary), (int)(switchesNow.Involuntary - lastSwitches.Involuntary));
+            lastSwitches = switchesNow;
             var (paused, compilingTime, compiledMethods) = (GC.GetTotalPauseDuration(), JitInfo.GetCompilationTime(true), JitInfo.GetCompiledMethodCount(true));
             times[count] = (float)Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+            (queued[count], lastQueued) = ((float)(queuedNow - lastQueued), queuedNow);
             ends[count] = now;
             processorTimes[count] = (float)(processor - lastProcessor);
             pauses[count] = (float)(paused - lastPaused).TotalMilliseconds;
@@ -382,7 +417,7 @@ static class FrameMeter
                 // What asking allocates is the meter's own: counted from before it, it would show as the next frame's garbage.
                 countedFrom = GC.GetAllocatedBytesForCurrentThread();
             }
-            if (processorTimes[count] - pauses[count] > BusyProcessorMilliseconds && kept < KeptPhases)
+            if ((processorTimes[count] - pauses[count] > BusyProcessorMilliseconds || times[count] > SlowFrameMilliseconds) && kept < KeptPhases)
             {
                 FramePhases.Peek(keptPhases.AsSpan(kept * FramePhases.Count));
                 keptLongest[kept] = FramePhases.Longest;

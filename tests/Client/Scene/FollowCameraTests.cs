@@ -328,6 +328,37 @@ public sealed class FollowCameraTests : ScriptedResourceTest
         AssertView(3, 180, 5);
     }
 
+    /// <summary>
+    /// A wall 3 m before the face of a hero on foot: its share of the room would stand each close-up level, a metre or so off the
+    /// body and facing it. Each goes up along the wall instead, as by a wall hard before the face, to its own distance, seeing the
+    /// body; once the wall is gone the view is the level one again.
+    /// </summary>
+    [Fact]
+    public void CloseUpsOfABodyBeforeAWallGoUpAlongItRatherThanStandNearerThanAsked()
+    {
+        FollowBody(82, new(-0.3f, 0, -0.3f), new(0.3f, 2, 0.3f));
+        var wall = new Node { Layer = TerrainUtil.SceneryLayer, Position = target.Position + new Vector3(0, 0, 3.5f) };
+        wall.Add<BoxCollider>().Size = new(60, 14, 1);
+        foreach (var (notch, distance, seconds) in ((float, float, float)[])[(1, 5, 1), (1, 3, 0.5f), (-1, 5, 0.5f)])
+        {
+            LogicManager.Zoom(notch, 0, true);
+            Seconds(seconds);
+            var eye = camera.Node.Position;
+            Assert.Equal(distance, Vector3.Distance(eye, Rig.LookPoint), 0.05f);
+            Assert.InRange(camera.Node.Euler.X, 20, 89.01f);
+            Assert.Equal(3, Rig.Node.Euler.X, 0.01f);
+            foreach (var height in (float[])[0.5f, 1.8f])
+            {
+                var point = target.Position + Vector3.Up * height;
+                Assert.Null(Colliders.Raycast(new(point, eye - point), Vector3.Distance(eye, point), 1 << TerrainUtil.SceneryLayer));
+            }
+        }
+
+        wall.Layer = TerrainUtil.GroundLayer;
+        Seconds(0.5f);
+        AssertView(3, 180, 5);
+    }
+
     [Fact]
     public void ASharedFileResetsTheRigAndAnotherFileGetsANewOne()
     {

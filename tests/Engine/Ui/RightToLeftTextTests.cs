@@ -83,6 +83,78 @@ public sealed class RightToLeftTextTests : EngineTest
         Assert.Same("Aldric", Text.Isolate("Aldric"));
     }
 
+    /// <summary>
+    /// Within a run that reads from the right, a bracket or quotation mark shows as its mirror, so that each pair still opens
+    /// towards what it holds: also the closing one after a number or a name, which stands alone in a run of its own.
+    /// </summary>
+    [Theory]
+    [InlineData("مرحبا (42)")]
+    [InlineData("(مرحبا)")]
+    [InlineData("שלום (Aldric)")]
+    [InlineData("«שלום»")]
+    [InlineData("Aldric: (مرحبا)")]
+    public void MarksThatPairAreMirroredWhereTheyReadFromTheRight(string text)
+    {
+        var mirrors = new Dictionary<char, char> { ['('] = ')', [')'] = '(', ['«'] = '»', ['»'] = '«' };
+        var shaper = new TextShaper();
+        shaper.Shape(Font.Default, text);
+
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (!mirrors.TryGetValue(text[i], out var mirror))
+                continue;
+            var unit = shaper.Units[i];
+            var face = Font.Default.FaceOf(text[i])!;
+            var shown = unit.RunsRightToLeft ? mirror : text[i];
+            Assert.True(unit.IsShaped ? unit.Glyph == face.IndexOf(shown) : shown == text[i],
+                $"The {text[i]} at {i} of \"{text}\" shows as glyph {unit.Glyph}, not as {shown}.");
+        }
+    }
+
+    /// <summary>
+    /// A letter that no loaded font has shows as the missing glyph's box, one for each character, with room of its own: never
+    /// a hole, so what follows keeps its place and the caret has somewhere to stand.
+    /// </summary>
+    [Theory]
+    [InlineData("नमस्ते")]
+    [InlineData("สวัสดี")]
+    [InlineData("ہے")]
+    public void ALetterThatNoFontHasShowsAsABoxWithRoomOfItsOwn(string word)
+    {
+        var line = Label(canvas, 0, 0, 600, 50, word + " x", 30);
+        var quads = Quads(line);
+
+        Assert.All(quads[..word.Length], quad => Assert.True(quad.Inked));
+        var lefts = quads[..word.Length].Select(quad => quad.Left).Order().ToList();
+        Assert.True(lefts.Zip(lefts.Skip(1)).All(pair => pair.Second > pair.First), $"Boxes stand at {string.Join(", ", lefts)}.");
+        Assert.True(line.PreferredWidth > word.Length * Font.Default.Advance('x', 30, FontStyle.Normal));
+    }
+
+    /// <summary>A paragraph that reads from the right and wraps: each of its lines reads from its own right end, on to the next.</summary>
+    [Fact]
+    public void EachWrappedLineOfAParagraphThatReadsFromTheRightReadsFromItsOwnRightEnd()
+    {
+        var bubble = Label(canvas, 0, 0, 160, 300, "مرحبا بكم في المدينة الكبيرة يا صديقي", 30);
+        var quads = Quads(bubble);
+        var vertices = bubble.Mesh.Vertices.ToArray();
+
+        // In the order written, the letters go leftwards along a line, and a step to the right begins the next line.
+        var lines = new List<List<(float Left, float Middle)>>();
+        foreach (var i in Enumerable.Range(0, bubble.Content.Length).Where(i => quads[i].Inked))
+        {
+            var middle = (vertices[i * 4].Position.Y + vertices[i * 4 + 2].Position.Y) / 2;
+            if (lines.Count == 0 || quads[i].Left > lines[^1][^1].Left)
+                lines.Add([]);
+            lines[^1].Add((quads[i].Left, middle));
+        }
+
+        Assert.True(lines.Count >= 3, $"The paragraph shows in {lines.Count} runs from the right.");
+        var heights = lines.Select(line => line.Average(letter => letter.Middle)).ToList();
+        var lineHeight = Font.Default.LineHeight * 30;
+        Assert.True(heights.Zip(heights.Skip(1)).All(pair => pair.First - pair.Second > lineHeight / 2),
+            $"The runs from the right stand at heights {string.Join(", ", heights)}, not each a line below the one before.");
+    }
+
     [Fact]
     public void AJoinedWordIsNarrowerThanItsLettersAloneAndMeasuresAsItShows()
     {
@@ -132,6 +204,41 @@ public sealed class RightToLeftTextTests : EngineTest
         Assert.Equal(Enumerable.Reverse(stops), leftwards);
         Press(Key.Left);
         Assert.Equal(stops[0], CaretX(field));
+    }
+
+    /// <summary>
+    /// The caret steps over what a reader takes for one character: a letter with its accent or its vowel marks, a sign with its
+    /// skin tone. It never stops inside one, where it would show in the middle of a glyph, and a deletion takes the whole.
+    /// </summary>
+    [Fact]
+    public void TheCaretStepsOverWholeCharactersAndADeletionTakesThemWhole()
+    {
+        const string Name = "Ann e\u0301 👍🏽 بِسْمِ";
+        var field = Panel(canvas, 0, 0, 500, 40).Node.Add<InputField>();
+        (field.Label, field.Content) = (Label(field.Node, 4, 0, 490, 36, "", 24), Name);
+        field.Focus();
+        Press(Key.Home);
+
+        // A, n, n, blank, é, blank, the sign, blank, and three Arabic letters with their marks.
+        var stops = new List<float> { CaretX(field) };
+        for (var press = 0; press < 11; press++)
+        {
+            Press(Key.Right);
+            stops.Add(CaretX(field));
+        }
+
+        Assert.Equal(stops.Count, stops.Distinct().Count());
+        Press(Key.Right);
+        Assert.Equal(stops[^1], CaretX(field));
+
+        Press(Key.End);
+        Press(Key.Backspace);
+        Assert.Equal("Ann e\u0301 👍🏽 بِسْ", field.Content);
+        Press(Key.Home);
+        for (var press = 0; press < 7; press++)
+            Press(Key.Right);
+        Press(Key.Backspace);
+        Assert.Equal("Ann e\u0301  بِسْ", field.Content);
     }
 
     /// <summary>A click past the end of a line that reads from the left goes on from its end, whichever way its last word reads.</summary>

@@ -149,6 +149,21 @@ public sealed class TextTests : EngineTest
         Assert.Equal((Text.Escape(shown), true), (text.Content, text.PreferredWidth <= text.Rect.Size.X));
     }
 
+    /// <summary>A name is cut between what a reader takes for one character, never within one, as a sign and its skin tone.</summary>
+    [Theory]
+    [InlineData("Wwwwwwww👍🏽👍🏽", "Wwwwwwww👍…", "Wwwwwwww…")]
+    [InlineData("Wwwwwwww👨‍👩‍👧", "Wwwwwwww👨‍…", "Wwwwwwww…")]
+    [InlineData("بِسْمِ الله", "بِسْمِ…", "بِسْمِ…")]
+    public void ANameIsCutOnlyBetweenWholeCharacters(string name, string room, string shown)
+    {
+        text.ShowAsTyped(room);
+        text.Rect.SizeDelta = new Vector2(text.PreferredWidth, 30);
+
+        text.ShowAsTypedInOneLine(name);
+
+        Assert.Equal(shown, text.Content);
+    }
+
     /// <summary>The quads that show something, with the characters that they stand for.</summary>
     static List<(char Character, Vector3 Min, Vector3 Max, Color32 Color)> Inked(Text shown)
     {

@@ -278,6 +278,73 @@ public sealed class StagingTests : EngineTest
     }
 
     /// <summary>
+    /// A champion pressed against the townsperson at the lane's mouth, with the corner of a house on its west side and a robot
+    /// that nothing moves on its east, has set out for its place beside the hero again and again and been stopped short; then
+    /// it fights on. It stood in that pocket for the rest of the duel, each walk to each place beside the hero stopped at its
+    /// first steps, since the ground's way runs into the same bodies each time. It takes another way, clear of those at rest,
+    /// and strikes, and passes through nobody on its way.
+    /// </summary>
+    [Fact]
+    public void AChampionShutInByBodiesAtRestTakesAnotherWayAndStrikes()
+    {
+        // It slides a step west along the townsperson, is turned back east at the next, stops, and sets out for its place.
+        var (from, slidingTo, station) = (new Vector2(140.865f, 139.437f), new Vector2(139.241f, 142.419f), new Vector2(140.089f, 146.317f));
+        client.Call("Stage", "arena");
+        var (championId, _, _) = DuelOpens(client, player.Id);
+        var champion = server.Run(() => player.Zone.Find<Avatar>(championId))!;
+        // The hero's pet has gone round the townsperson's west side, where the house's corner keeps it, and a robot of the bout
+        // beside them stands at rest east of the lane.
+        var robot = server.Run(() => player.Zone.Actors.OfType<Avatar>().First(actor => actor.Type == ActorType.eArenaRobot && actor != champion));
+        server.Run(() =>
+        {
+            champion.Act(null);
+            champion.PlaceAt(from);
+            robot.Act(null);
+            robot.PlaceAt(new Vector2(143.45f, 139.825f));
+            player.Zone.Actors.Single(actor => actor.Owner == player).PlaceAt(new Vector2(138.421f, 141.977f));
+        });
+        Await(() => !champion.IsBusy);
+        var (overlaps, struck) = (new List<string>(), new bool[1]);
+        void Watch()
+        {
+            struck[0] |= player.Hp < player.MaxHp;
+            foreach (var other in champion.Zone.Actors)
+                if (other != champion && champion.DistanceTo(other) < champion.Radius + other.Radius - 0.05f)
+                    overlaps.Add($"{other.Type} {other.Id} at {other.Position}, the champion at {champion.Position}");
+            if (!struck[0])
+                server.After(0, Watch);
+        }
+        server.Run(() =>
+        {
+            player.SetHealth(player.MaxHp);
+            champion.WalkTo(slidingTo);
+            server.After(0, Watch);
+        });
+        Await(() => !champion.IsMoving);
+        var tries = 0;
+        void SetOut()
+        {
+            if (!champion.IsMoving)
+                champion.WalkTo(station);
+            if (++tries < 5)
+                server.After(1.25, SetOut);
+        }
+        var (stopped, skills) = server.Run(() => (champion.Position, champion.Skills));
+        server.Run(SetOut);
+        AwaitGameSeconds(6.5);
+        var wedged = server.Run(() => champion.Position);
+        server.Run(() =>
+        {
+            champion.Skills = [skills[0]];
+            champion.Act(FightOn(champion, player));
+        });
+        var until = server.Run(() => world.Now) + 30;
+        Assert.True(SpinWait.SpinUntil(() => server.Run(() => struck[0] || world.Now >= until), Patience) && server.Run(() => struck[0]),
+            server.Run(() => $"stopped at {stopped}, then at {wedged}, the champion {Standing(champion)} ({champion.DescribeMotion()}), {Between(champion, player)}"));
+        Assert.Empty(server.Run(() => overlaps.ToList()));
+    }
+
+    /// <summary>
     /// What the champion says as the duel ends. A duel that closes first, or that goes on for longer than a client waits, fails
     /// with how the fight stands.
     /// </summary>

@@ -172,7 +172,13 @@ public partial class Actor
 
     /// <param name="isWayOut">Whether it makes its way out of another, passing through bodies, so that it keeps every corner.</param>
     /// <param name="isStraight">Whether it goes in a straight line, found to have room all the way, rather than by the ground's way.</param>
-    void WalkTo(Vector2 goal, bool isWayOut, bool isStraight = false)
+    void WalkTo(Vector2 goal, bool isWayOut, bool isStraight = false) =>
+        WalkAlong(isStraight ? [goal] : Zone.FindWay(this, Position, goal).ToList(), isWayOut);
+
+    /// <summary>Sets out along a way found for it, given by its corners without its start.</summary>
+    internal void WalkBy(List<Vector2> corners) => WalkAlong(corners, isWayOut: false);
+
+    void WalkAlong(List<Vector2> corners, bool isWayOut)
     {
         var wasMoving = IsMoving;
         var wasShownAtRest = !wasMoving || isLegUntold && isUntoldFromRest;
@@ -180,7 +186,6 @@ public partial class Actor
         path.Clear();
         // A way that begins where it stands has no first leg: told it, clients would be sent a walk to nowhere at each decision
         // of one that cannot get any nearer.
-        var corners = isStraight ? [goal] : Zone.FindWay(this, Position, goal).ToList();
         foreach (var (index, corner) in corners.Index())
             if ((path.Count > 0 || Vector2.Distance(Position, corner) >= Told) && (isWayOut || !IsCornerTaken(corner, index == corners.Count - 1)))
                 path.Enqueue(corner);

@@ -65,6 +65,21 @@ public abstract partial class Fighter : Actor
     /// <summary>The place beside its foe that it last set out for.</summary>
     internal System.Numerics.Vector2? Station { get; set; }
 
+    /// <summary>
+    /// The side of a foe that it makes for, as a way from the foe, once it got no nearer to it for a while, and how many such
+    /// sides it has taken since it last struck; null while it keeps to its own.
+    /// </summary>
+    internal (Fighter Foe, System.Numerics.Vector2 Away, int Tries)? OtherSide { get; set; }
+
+    /// <summary>
+    /// The foe towards whom it walks a way found clear of the bodies at rest that shut it off, while it does: a blow on the way,
+    /// a rush from the edge of its pocket above all, would end the walk, and it would set out by the ground's way again.
+    /// </summary>
+    internal Fighter? GoingRound { get; set; }
+
+    /// <summary>The nearest that it has come to a foe out of its reach since it last struck or took another side, and when.</summary>
+    internal (Fighter Foe, float Nearest, double Since)? Approach { get; set; }
+
     public bool IsCalm => Now - lastBlowTime > CalmSeconds;
 
     /// <summary>The scene area that it was last seen in. Only players keep theirs up to date.</summary>

@@ -42,6 +42,9 @@ public static class Minds
     /// <summary>How far a fighter's station must move before it sets out for it anew.</summary>
     const float Regoal = 1;
 
+    /// <summary>How long a fighter that stands out of its foe's reach gets no nearer before it takes another place beside it.</summary>
+    const double ShutOffSeconds = 3;
+
     /// <summary>A fighter strikes from where it touches its foe, whose body may be larger than its reach.</summary>
     const float Touching = 0.5f;
 
@@ -211,7 +214,10 @@ public static class Minds
 
         var skills = self.Skills.Select(id => self.Zone.World.Data.Skills[id]).ToList();
         var (distance, touch) = (self.DistanceTo(foe), self.Radius + foe.Radius + Touching);
-        if (skills.FindLast(skill => self.CooldownLeft(skill) == 0 && distance <= Math.Max(Reach(skill), touch)) is { } ready)
+        // On its way round those that shut it off, it strikes only once it has come within its plain reach.
+        if (!self.IsMoving)
+            self.GoingRound = null;
+        if ((self.GoingRound != foe || distance <= Math.Max(Reach(skills[0]), touch)) && skills.FindLast(skill => self.CooldownLeft(skill) == 0 && distance <= Math.Max(Reach(skill), touch)) is { } ready)
         {
             // A fighter that would strike from inside another takes a free spot in reach first: striking, it would not move aside.
             var reach = Math.Max(Reach(ready), touch);
@@ -221,17 +227,45 @@ public static class Minds
                 return Pause;
             }
             self.Facing = foe.Position - self.Position;
+            (self.OtherSide, self.Approach) = (null, null);
             self.Cast(ready, BattleModule.AllPostures, foe);
         }
         else if (distance > Math.Max(Reach(skills[0]), touch))
         {
+            // Standing out of reach and no nearer for a while, it is shut off from its place by bodies at rest and scenery: each
+            // walk there would be stopped the same way, or go nowhere, and it would stand there for good. It takes another place
+            // beside its foe.
+            var now = self.Zone.World.Now;
+            if (self.Approach is not var (approached, nearest, since) || approached != foe || distance < nearest - MinProgress)
+                self.Approach = (foe, distance, now);
+            else if (!self.IsMoving && now - since >= ShutOffSeconds)
+            {
+                var tries = (self.OtherSide is var (sidedWith, _, had) && sidedWith == foe ? had : 0) + 1;
+                var away = Vector2.Transform(Vector2.Normalize(self.Position - foe.Position), Matrix3x2.CreateRotation(OtherSideTurn(tries)));
+                (self.OtherSide, self.Approach) = ((foe, away, tries), (foe, distance, now));
+                // It goes there by a way that passes clear of those at rest, where there is one: the ground's way, which knows
+                // nothing of bodies, may run into the same ones as before.
+                var place = Station(self, foe, Math.Max(Reach(skills[0]), touch));
+                if (self.Zone.BodyAt(place, self, foe) is not null
+                    && self.Zone.TryFindRoom(self, self.Position, place, foe.Position, Math.Max(Reach(skills[0]), touch), out var room))
+                    place = room;
+                var roundabout = self.Zone.WayClearOfBodies(self, place);
+                if (roundabout is { Count: > 0 })
+                {
+                    self.Station = Station(self, foe, Math.Max(Reach(skills[0]), touch));
+                    self.WalkBy(roundabout);
+                    self.GoingRound = foe;
+                    return Pause;
+                }
+                self.Station = null;
+            }
             // Set out anew only for a station that has moved: a new walk would forget the way round whatever stands in it, and
             // a fighter going round a body would turn back and forth at each decision. One that others stopped short of the
             // same station waits a little for them to move first.
             var station = Station(self, foe, Math.Max(Reach(skills[0]), touch));
             if (self.Station is not { } last || Vector2.Distance(last, station) > Regoal || !self.IsMoving && !self.WasStoppedLately)
             {
-                self.Station = station;
+                (self.Station, self.GoingRound) = (station, null);
                 // A station inside another body is never reached: the fighter would go round and round that body.
                 self.WalkTo(self.Zone.BodyAt(station, self, foe) is not null
                     && self.Zone.TryFindRoom(self, self.Position, station, foe.Position, Math.Max(Reach(skills[0]), touch), out var free)
@@ -259,9 +293,24 @@ public static class Minds
     {
         const float Margin = 0.85f, SideRadians = 0.3f;
         const int Sides = 3;
-        var turn = Matrix3x2.CreateRotation(((int)(self.Id % Sides) - Sides / 2) * SideRadians);
         var apart = Math.Max(reach * Margin, self.Radius + foe.Radius + Touching);
+        if (self.OtherSide is var (other, away, _) && other == foe)
+            return foe.Position + away * apart;
+        var turn = Matrix3x2.CreateRotation(((int)(self.Id % Sides) - Sides / 2) * SideRadians);
         return foe.Position + Vector2.Transform(Vector2.Normalize(self.Position - foe.Position), turn) * apart;
+    }
+
+    /// <summary>
+    /// The turn about its foe, from where it stands, of the place that a fighter takes at its nth try after its own was shut off:
+    /// its own side first, by another way, then a little to one side and the other, further round, and at last the far side,
+    /// and so again.
+    /// </summary>
+    static float OtherSideTurn(int tries)
+    {
+        const float Step = MathF.PI / 4;
+        const int Sides = 8;
+        var n = (tries - 1) % Sides;
+        return n == Sides - 1 ? MathF.PI : (n + 1) / 2 * Step * (n % 2 == 1 ? 1 : -1);
     }
 
     /// <summary>Runs back, deaf to provocation, and is whole again there: nobody fights it any more, whether they fell or left.</summary>

@@ -34,6 +34,66 @@ public sealed partial class Zone
     readonly PriorityQueue<(int X, int Z), float> latticeOpen = new();
     readonly List<(int X, int Z)> latticeWay = [];
 
+    /// <summary>The bodies at rest that the way being looked for keeps clear of; none for a way by the scenery alone.</summary>
+    readonly List<Actor> avoided = [];
+
+    /// <summary>
+    /// When the last way clear of bodies was looked for: one a tick. Each asks about every body near each point that it takes
+    /// up, and in a battle of a crowd many stand shut off by others at once; the rest try again later, or by the ground's way.
+    /// </summary>
+    double clearWayAt = double.NegativeInfinity;
+
+    /// <summary>How far from the walker the bodies lie that a way clear of bodies looks out for: as far as its search reaches.</summary>
+    const float AvoidedWithin = 25;
+
+    /// <summary>
+    /// The corners of a way from where a body stands to a point that has room for it all along and passes clear of every body
+    /// at rest, without its start; null where there is none within reach of the search. The ground's way knows nothing of
+    /// bodies: one that a townsperson and a house shut off from its goal is sent the same way into them at each try.
+    /// </summary>
+    internal List<Vector2>? WayClearOfBodies(Actor body, Vector2 to)
+    {
+        if (World.Now == clearWayAt)
+            return null;
+        clearWayAt = World.Now;
+        foreach (var other in actors.Values)
+            if (other != body && !other.IsMoving && IsObstacle(other, body) && body.DistanceTo(other) < AvoidedWithin
+                && Vector2.Distance(other.Position, to) >= body.Radius + other.Radius && body.DistanceTo(other) >= body.Radius + other.Radius)
+                avoided.Add(other);
+        try
+        {
+            return WayWithRoom(body, body.Position, to, RoomNeeded(body.Radius));
+        }
+        finally
+        {
+            avoided.Clear();
+        }
+    }
+
+    /// <summary>Whether a point lies clear of the bodies that the way being looked for avoids.</summary>
+    bool IsClearOfAvoided(Actor body, Vector2 point)
+    {
+        foreach (var other in avoided)
+            if (Vector2.Distance(other.Position, point) < body.Radius + other.Radius)
+                return false;
+        return true;
+    }
+
+    /// <summary>Whether a straight leg has room for a body all along it and passes clear of the bodies that the way avoids.</summary>
+    bool Passes(Actor body, Vector2 from, Vector2 to)
+    {
+        if (!HasRoomAlong(body, from, to))
+            return false;
+        if (avoided.Count == 0)
+            return true;
+        const float Stride = 0.25f;
+        var length = Vector2.Distance(from, to);
+        for (var travelled = Stride; travelled < length + Stride; travelled += Stride)
+            if (!IsClearOfAvoided(body, Vector2.Lerp(from, to, Math.Min(travelled / length, 1))))
+                return false;
+        return true;
+    }
+
     /// <summary>
     /// Whether a body can walk a straight leg as the server moves it: no step takes it from where it has room to where it has
     /// none, or off the ground. One that stands where it has none may walk on until it has.
@@ -70,7 +130,7 @@ public sealed partial class Zone
         var (here, index) = (from, 0);
         // The search sets out from the points round the body, one of which may lie behind it: it sets out from itself.
         while (index + 1 < latticeWay.Count && Vector2.Distance(from, Point(latticeWay[index])) <= LatticeSpacing * 1.5f
-            && HasRoomAlong(body, from, Point(latticeWay[index + 1])))
+            && Passes(body, from, Point(latticeWay[index + 1])))
             index++;
         while (index < latticeWay.Count)
         {
@@ -78,16 +138,16 @@ public sealed partial class Zone
             while (farthest + 1 < latticeWay.Count && IsOpenOnLattice(here, Point(latticeWay[farthest + 1]), steps))
                 farthest++;
             // A leg that the lattice passes but the body's own walk would not is shortened until the walk passes it.
-            while (farthest > index && !HasRoomAlong(body, here, Point(latticeWay[farthest])))
+            while (farthest > index && !Passes(body, here, Point(latticeWay[farthest])))
                 farthest = index + (farthest - index) / 2;
             here = Point(latticeWay[farthest]);
             corners.Add(here);
             index = farthest + 1;
         }
-        if (Vector2.Distance(Point(last), to) > 0 && HasRoomAlong(body, Point(last), to))
+        if (Vector2.Distance(Point(last), to) > 0 && Passes(body, Point(last), to))
         {
             // The last point of the lattice is only where the search came near: the leg goes on to the goal itself.
-            if (corners.Count > 1 && HasRoomAlong(body, corners[^2], to))
+            if (corners.Count > 1 && Passes(body, corners[^2], to))
                 corners[^1] = to;
             else
                 corners.Add(to);
@@ -102,6 +162,35 @@ public sealed partial class Zone
     bool TryLatticeSearch(Actor body, Vector2 from, Vector2 to, int steps, float nearGoal, out (int X, int Z) last)
     {
         latticeWay.Clear();
+        // The body's size is all that the search asks of it.
+        var key = new Search(PointBits(from), PointBits(to), steps, BitConverter.SingleToInt32Bits(nearGoal),
+            BitConverter.SingleToInt32Bits(body.Radius));
+        if (searched.TryGetValue(key, out var known))
+        {
+            latticeWay.AddRange(known.Way);
+            last = known.Last;
+            return known.Found;
+        }
+        if (searched.Count == MostSearchesKept)
+            searched.Clear();
+        var found = TryLatticeSearchAnew(body, from, to, steps, nearGoal, out last);
+        searched[key] = (found, last, [.. latticeWay]);
+        return found;
+    }
+
+    /// <summary>
+    /// The searches of late, by all that they depend on, since the scenery never moves: a fighter that stands asks the same
+    /// way to the same station at each of its decisions until its foe moves, and one search in three was asked before.
+    /// </summary>
+    readonly Dictionary<Search, (bool Found, (int X, int Z) Last, (int X, int Z)[] Way)> searched = [];
+
+    const int MostSearchesKept = 1024;
+
+    /// <summary>A search's start, goal, room in steps, nearness to the goal and body's radius, each to the bit.</summary>
+    readonly record struct Search(long From, long To, int Steps, int NearGoal, int Radius);
+
+    bool TryLatticeSearchAnew(Actor body, Vector2 from, Vector2 to, int steps, float nearGoal, out (int X, int Z) last)
+    {
         latticeSearches++;
         latticeOpen.Clear();
         last = default;
@@ -111,7 +200,7 @@ public sealed partial class Zone
             for (var dz = -1; dz <= 1; dz++)
             {
                 var node = (start.X + dx, start.Z + dz);
-                if (HasRoomOnLattice(roomy, node, steps) && HasRoomAlong(body, from, Point(node)))
+                if (HasRoomOnLattice(roomy, node, steps) && IsClearOfAvoided(body, Point(node)) && Passes(body, from, Point(node)))
                 {
                     var cost = Vector2.Distance(from, Point(node));
                     latticeVisits.At(node) = new() { Search = latticeSearches, From = Key(node), Cost = cost };
@@ -143,7 +232,7 @@ public sealed partial class Zone
             {
                 var next = (X: node.X + dx, Z: node.Z + dz);
                 // A diagonal step cuts no corner that either square step round it would meet.
-                if (!HasRoomOnLattice(roomy, next, steps) || dx != 0 && dz != 0
+                if (!HasRoomOnLattice(roomy, next, steps) || !IsClearOfAvoided(body, Point(next)) || dx != 0 && dz != 0
                     && !(HasRoomOnLattice(roomy, (node.X + dx, node.Z), steps) && HasRoomOnLattice(roomy, (node.X, node.Z + dz), steps)))
                     continue;
                 var nextCost = cost + (dx != 0 && dz != 0 ? MathF.Sqrt(2) : 1) * LatticeSpacing;

@@ -50,9 +50,11 @@ public sealed partial class Zone
         const int Bearings = 12;
         const float RingSpacing = PersonalSpace / 2;
         var (reached, rings) = (Towards(from, wish), (int)(within / RingSpacing));
+        var near = BodiesNear(body, reached, Math.Max(rings * RingSpacing, Vector2.Distance(reached, wish)) + PersonalSpace + radius,
+            pastThoseWhoMakeWay: false);
         foreach (var space in (ReadOnlySpan<float>)[PersonalSpace, 0])
         {
-            if (IsSpot(from, spot = wish, body, radius, space, clearOfScenery: clearOfScenery))
+            if (IsSpot(from, spot = wish, body, radius, space, clearOfScenery: clearOfScenery, among: near))
                 return true;
             // Round the part of the wish that the point opens on, so that none lies behind a wall from it.
             for (var ring = 1; ring <= rings; ring++)
@@ -60,7 +62,7 @@ public sealed partial class Zone
                 {
                     var (sin, cos) = MathF.SinCos(MathF.Tau * bearing / Bearings);
                     spot = reached + new Vector2(cos, sin) * ring * RingSpacing;
-                    if (IsSpot(reached, spot, body, radius, space, clearOfScenery: clearOfScenery))
+                    if (IsSpot(reached, spot, body, radius, space, clearOfScenery: clearOfScenery, among: near))
                         return true;
                 }
         }
@@ -79,12 +81,13 @@ public sealed partial class Zone
         const int Bearings = 16;
         const float RingSpacing = 0.5f, Reached = 0.05f;
         var rings = (int)(Math.Min(range + Vector2.Distance(wish, centre), FarthestSpot) / RingSpacing);
+        var near = BodiesNear(body, wish, rings * RingSpacing + body.Radius, pastThoseWhoMakeWay: false);
         for (var ring = 0; ring <= rings; ring++)
             for (var bearing = 0; bearing < (ring == 0 ? 1 : Bearings); bearing++)
             {
                 var (sin, cos) = MathF.SinCos(MathF.Tau * bearing / Bearings);
                 spot = wish + new Vector2(cos, sin) * ring * RingSpacing;
-                if (Vector2.Distance(spot, centre) <= range && IsSpot(from, spot, body, body.Radius, space: 0)
+                if (Vector2.Distance(spot, centre) <= range && IsSpot(from, spot, body, body.Radius, space: 0, among: near)
                     && Vector2.Distance(TowardsWith(body, from, spot), spot) <= Reached)
                     return true;
             }
@@ -279,6 +282,40 @@ public sealed partial class Zone
     /// <summary>Whether a point is on the open ground, and that ground reaches that far from it on every side.</summary>
     public bool HasRoom(Vector2 point, float room)
     {
+        // The scenery never moves, so an answer holds for good. A crowd that fights asks most points more than once: the legs of
+        // a way are walked to find it and again to make sure of it, and a step that lacks room asks again where it came from.
+        ref var known = ref knownRoom[KnownRoomSlot(point, room)];
+        var (bits, roomBits) = (PointBits(point), BitConverter.SingleToInt32Bits(room));
+        if (known.Answer != Room.Unknown && known.Point == bits && known.RoomBits == roomBits)
+            return known.Answer == Room.Roomy;
+        var answer = HasRoomAnew(point, room);
+        known = new() { Point = bits, RoomBits = roomBits, Answer = answer ? Room.Roomy : Room.Cramped };
+        return answer;
+    }
+
+    /// <summary>What <see cref="HasRoom"/> answered lately, each in a slot of its point and room; a later question takes it over.</summary>
+    readonly KnownRoom[] knownRoom = new KnownRoom[KnownRoomSlots];
+
+    const int KnownRoomSlots = 1 << 15;
+
+    static long PointBits(Vector2 point) =>
+        (long)BitConverter.SingleToInt32Bits(point.X) << 32 | (uint)BitConverter.SingleToInt32Bits(point.Y);
+
+    static int KnownRoomSlot(Vector2 point, float room)
+    {
+        var hash = (ulong)PointBits(point) * 0x9E3779B97F4A7C15UL ^ (uint)BitConverter.SingleToInt32Bits(room) * 0xC2B2AE3D27D4EB4FUL;
+        return (int)(hash >> 49) & (KnownRoomSlots - 1);
+    }
+
+    struct KnownRoom
+    {
+        public long Point;
+        public int RoomBits;
+        public Room Answer;
+    }
+
+    bool HasRoomAnew(Vector2 point, float room)
+    {
         // Rays this far apart at the rim, or fewer, meet a post that the walk data keeps a walker clear of: eight alone let a
         // lamp post stand inside a cart.
         const int LeastBearings = 8;
@@ -309,25 +346,66 @@ public sealed partial class Zone
     /// <param name="space">How far apart the points of bodies must be, beyond their touching.</param>
     /// <param name="pastThoseWhoMakeWay">Whether bodies that would step out of it count as gone.</param>
     /// <param name="clearOfScenery">Whether the body needs room about it on the ground, or only the point on the ground.</param>
+    /// <param name="among">The bodies that may stand in the way, from <see cref="BodiesNear"/>; all of the zone's where null.</param>
     bool IsSpot(Vector2 from, Vector2 point, Actor body, float radius, float space, bool pastThoseWhoMakeWay = false,
-        bool clearOfScenery = true)
+        bool clearOfScenery = true, List<Actor>? among = null)
     {
         // Room to stand in, also for the smallest, so that nobody is set down against a wall; in a crowd, only what the body needs.
         const float Reached = 0.05f, Room = 0.8f;
         var room = clearOfScenery ? Math.Max(space > 0 ? Room : 0, RoomNeeded(radius)) : 0;
         // The bodies first: where it is crowded they rule out most points, at a fraction of the ground's ray casts.
+        if (among is null)
+        {
+            foreach (var actor in actors.Values)
+            {
+                if (IsInTheWay(actor, body, point, radius, space, pastThoseWhoMakeWay))
+                    return false;
+            }
+        }
+        else
+        {
+            foreach (var actor in among)
+            {
+                if (IsInTheWay(actor, body, point, radius, space, pastThoseWhoMakeWay))
+                    return false;
+            }
+        }
+        return Vector2.Distance(Towards(from, point), point) <= Reached && HasRoom(point, room);
+    }
+
+    /// <summary>Whether another actor keeps a body of so large a size from a point.</summary>
+    static bool IsInTheWay(Actor actor, Actor body, Vector2 point, float radius, float space, bool pastThoseWhoMakeWay)
+    {
+        if (!IsObstacle(actor, body) || pastThoseWhoMakeWay && actor.MakesWay)
+            return false;
+        // One on its way out of another passes through whoever is in between, so the spot that it goes to is taken already:
+        // in a crowd two that move aside at once would pick the same gap, and stand in each other there.
+        var apart = Math.Max(space, radius + actor.Radius);
+        return Vector2.Distance(actor.Position, point) < apart || actor.WayOut is { } goal && Vector2.Distance(goal, point) < apart;
+    }
+
+    /// <summary>
+    /// The bodies that may keep another from the spots within so many metres of a centre, beyond what the two bodies take up,
+    /// for a search that asks about hundreds of spots while nobody moves: in a crowd, asking each spot about every actor of the
+    /// zone was most of what a search cost. The list is the zone's own, and holds until the next search.
+    /// </summary>
+    List<Actor> BodiesNear(Actor body, Vector2 centre, float reach, bool pastThoseWhoMakeWay)
+    {
+        // Beyond the rounding of the distances, so that no body that the search would have met is left out.
+        const float Margin = 0.5f;
+        bodiesNear.Clear();
         foreach (var actor in actors.Values)
         {
             if (!IsObstacle(actor, body) || pastThoseWhoMakeWay && actor.MakesWay)
                 continue;
-            // One on its way out of another passes through whoever is in between, so the spot that it goes to is taken already:
-            // in a crowd two that move aside at once would pick the same gap, and stand in each other there.
-            var apart = Math.Max(space, radius + actor.Radius);
-            if (Vector2.Distance(actor.Position, point) < apart || actor.WayOut is { } goal && Vector2.Distance(goal, point) < apart)
-                return false;
+            var within = reach + actor.Radius + Margin;
+            if (Vector2.Distance(actor.Position, centre) <= within || actor.WayOut is { } goal && Vector2.Distance(goal, centre) <= within)
+                bodiesNear.Add(actor);
         }
-        return Vector2.Distance(Towards(from, point), point) <= Reached && HasRoom(point, room);
+        return bodiesNear;
     }
+
+    readonly List<Actor> bodiesNear = [];
 
     /// <summary>
     /// Whether another actor takes up room that a body must keep clear of. What is walked over, the fallen, and those who are
