@@ -55,10 +55,23 @@ build() {
   local project=$1 stamp="$root/build/stamps/${1//\//-}" output
   shift
   changed_since "$stamp" "$@" "$root"/Directory.*.props || return 0
+  restore
   echo "Building $project" >&2
   touch "$stamp.new"
   # The projects form a chain, so more MSBuild nodes would only add their start-up time.
-  output=$(dotnet build "$root/$project" -c Release -v quiet -maxcpucount:1 2>&1 9>&-) || fail "$output"
+  output=$(dotnet build "$root/$project" -c Release -v quiet -maxcpucount:1 --no-restore 2>&1 9>&-) || fail "$output"
+  mv "$stamp.new" "$stamp"
+}
+
+# Restores the packages of every project at once, when a project's file has changed. Each build restoring its own projects
+# made a fresh checkout restore twice, and every later build look through all the projects' packages again, seconds each time.
+restore() {
+  local stamp="$root/build/stamps/restore" output projects=()
+  mapfile -t projects < <(sed -nE "s|.*<Project Path=\"([^\"]+)\".*|$root/\1|p" "$root/Velmorand.slnx")
+  changed_since "$stamp" "${projects[@]}" "$root"/Directory.*.props "$root/Velmorand.slnx" || return 0
+  echo "Restoring the packages" >&2
+  touch "$stamp.new"
+  output=$(dotnet restore "$root/Velmorand.slnx" -v quiet 2>&1 9>&-) || fail "$output"
   mv "$stamp.new" "$stamp"
 }
 
@@ -80,13 +93,26 @@ ready_to_run() {
   mkdir -p "$to"
   # Each file is written anew beside the one it replaces: a program that is running keeps the files it has open, where one
   # rewritten in place (a native library above all) would end it at once, and without a word.
-  for file in "$from"/*; do
+  # The assemblies are compiled side by side, the largest first: one after another they kept a fresh build's tests waiting a
+  # quarter of a minute, most of it the compiler's start for each small one.
+  local compiling=() pid status=0 cores
+  cores=$(nproc)
+  while read -r _ file; do
     if [[ $file != *.dll ]]; then
       cp -a --remove-destination "$file" "$to/"
     elif [[ ! -e $to/${file##*/} || $file -nt $stamp ]]; then
-      compile_ahead "$compiler" "$file" "$to/${file##*/}" "${references[@]}" -r "$from/*.dll" || cp -a --remove-destination "$file" "$to/"
+      # At most one for each core, the oldest awaited first; the art, which is generated meanwhile, is not waited for here.
+      if ((${#compiling[@]} >= cores)); then
+        wait "${compiling[0]}" || status=$?
+        compiling=("${compiling[@]:1}")
+      fi
+      { compile_ahead "$compiler" "$file" "$to/${file##*/}" "${references[@]}" -r "$from/*.dll" ||
+        cp -a --remove-destination "$file" "$to/"; } &
+      compiling+=($!)
     fi
-  done
+  done < <(find "$from" -maxdepth 1 -mindepth 1 -printf '%s %p\n' | sort -rn)
+  for pid in "${compiling[@]}"; do wait "$pid" || status=$?; done
+  ((status == 0)) || fail "Could not copy the program to $to."
   mv "$stamp.new" "$stamp"
 }
 

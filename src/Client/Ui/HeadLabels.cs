@@ -30,7 +30,7 @@ interface IHeadLabel
 /// <summary>
 /// Makes room on the screen between what hangs over heads. Titles and bubbles place themselves over their actors, then this
 /// pass, once all of them have, lifts each one that would lie on another, on the local hero's face or under a panel of the
-/// HUD, and hides the one that cannot rise far enough. What is said wins over names, the hero's own over others', and the
+/// HUD, and hides the one that cannot rise far enough. The hero's own wins over others', what is said over names, and the
 /// nearer over the farther, as someone in a crowd sees the nearest faces whole.
 /// </summary>
 public static class HeadLabels
@@ -80,6 +80,13 @@ public static class HeadLabels
 
     /// <summary>How many of its own heights a title may rise above its head; beyond that it no longer reads as that head's.</summary>
     const float MostTitleRise = 2;
+
+    /// <summary>
+    /// How many of its own heights a title may go down beneath a panel, counted in its words; beyond that it stands over
+    /// someone else. A name kept off a panel at the top went down beneath it, then beneath the chat under that, and stood
+    /// four hundred pixels below its owner, on another's body.
+    /// </summary>
+    const float MostTitleDrop = 4;
 
     /// <summary>
     /// The share of the body's height that counts as its head, in a cube on top of the body's middle: the box round a body
@@ -167,6 +174,13 @@ public static class HeadLabels
             return false;
         }, ActorMgr.CheckOption.eAll);
         return into.Count;
+    }
+
+    /// <summary>The box of an actor's title where it shows now, in pixels from the bottom left.</summary>
+    public static bool TitleBox(CustomActor actor, Camera ui, out Rect box)
+    {
+        box = default;
+        return actor.headTitleComp is { } title && title.Measure(ui, out box);
     }
 
     /// <summary>The screen's box round the local hero's head; nothing without a hero in front of the camera.</summary>
@@ -279,12 +293,15 @@ public static class HeadLabels
                 : null;
             // A name kept from rising by a panel at the top, the minimap's say, would hide though its owner stands in plain
             // view: it goes down beneath the panel instead, as near to the head as it finds room. A crowd alone still hides it.
-            if (risen is null && metPanel && !label.Bubble && Descend(label.Box, label.Step, placed[..placedCount], panels, head, screen) is { } below)
+            var drop = (label.Words > 0 ? label.Words : label.Box.Height) * MostTitleDrop;
+            if (risen is null && metPanel && !label.Bubble && Descend(label.Box, label.Step, placed[..placedCount], panels, head, screen) is { } below
+                && label.Box.Y - below.Y <= drop)
                 risen = Shown(label.Box, below.Y - label.Box.Y, float.PositiveInfinity, screen);
             // A mark hung high over the name made the box too tall for the room between two panels, and the name hid with its
             // owner in plain view: the words alone go beneath, the mark over them left to lie behind the panel, on no other label.
             if (risen is null && metPanel && !label.Bubble && label.Words > 0 && label.Words < label.Box.Height
                 && Descend(label.Box with { Height = label.Words }, label.Step, placed[..placedCount], panels, head, screen) is { } words
+                && label.Box.Y - words.Y <= drop
                 && Shown(label.Box, words.Y - label.Box.Y, float.PositiveInfinity, screen) is { } marked
                 && FirstInTheWay(marked, placed[..placedCount], [], head, out _) is null)
                 risen = marked;
@@ -375,8 +392,12 @@ public static class HeadLabels
         }
     }
 
+    /// <summary>
+    /// The hero's own first, then what is said, then the nearer. Were another's bubble settled before the hero's name, a
+    /// speaker passing close took his name to the spot over the hero's head, the hero's hid, and his read as the hero's.
+    /// </summary>
     static bool Precedes(in Label a, in Label b) =>
-        a.Bubble != b.Bubble ? a.Bubble : a.Hero != b.Hero ? a.Hero : a.Depth < b.Depth;
+        a.Hero != b.Hero ? a.Hero : a.Bubble != b.Bubble ? a.Bubble : a.Depth < b.Depth;
 
     static int GatherPanels(Camera ui)
     {

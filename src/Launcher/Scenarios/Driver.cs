@@ -113,6 +113,31 @@ static class Driver
         return [.. boxes];
     }
 
+    /// <summary>
+    /// Each shown title, as "id gap name: box body": the pixels between its box and the screen's box round its owner's drawn
+    /// body, none where they touch, so that a scenario can tell a name that stands far from whom it names.
+    /// </summary>
+    public static string[] TitlesAway()
+    {
+        var found = new List<string>();
+        if (LogicManager.UiCamera is not { } ui)
+            return [];
+        ActorMgr.ForEachActor(actor =>
+        {
+            if (HeadLabels.TitleBox(actor, ui, out var box) && actor.model.Exists())
+            {
+                var body = ScreenBox(actor.model);
+                var across = MathF.Max(0, MathF.Max(body.X - box.XMax, box.X - body.XMax));
+                var up = MathF.Max(0, MathF.Max(body.Y - box.YMax, box.Y - body.YMax));
+                var gap = MathF.Sqrt(across * across + up * up);
+                found.Add(FormattableString.Invariant(
+                    $"{actor.globalId} {gap:0} {actor.actorName}: ({box.X:0}, {box.Y:0}, {box.Width:0} x {box.Height:0}) body ({body.X:0}, {body.Y:0}, {body.Width:0} x {body.Height:0})"));
+            }
+            return false;
+        }, ActorMgr.CheckOption.eAll);
+        return [.. found];
+    }
+
     /// <summary>The screen's boxes of the panels of the HUD that show now and that head titles and bubbles keep clear of.</summary>
     public static Rect[] PanelBoxes()
     {

@@ -83,6 +83,25 @@ public sealed class HeadLabelsTests
         Assert.True(covered[0].Hidden);
     }
 
+    /// <summary>
+    /// A marked townsperson at the top left, under the hero's panel, the chat beneath it: the box with the mark found room
+    /// only below the chat, four hundred pixels beneath its owner, on another's body. A name stays by its owner or hides.
+    /// </summary>
+    [Fact]
+    public void ANameGoesDownBeneathAPanelOnlyAsFarAsItStillStandsByItsOwner()
+    {
+        Rect[] panels = [new(13, 590, 336, 119), new(13, 278, 336, 201), new(48, 46, 154, 154)];
+        var marked = Title(247, 620, 1) with { Box = new Rect(247, 620, 117, 140), Words = 48 };
+
+        var settled = Settle(panels, null, marked);
+
+        Assert.False(settled[0].Hidden);
+        Assert.Equal(-84, settled[0].Lift);
+        // Where the words find no room between the two either, the name hides rather than go below the chat.
+        var crowded = Settle(panels, null, marked, Title(247, 500, 0) with { Box = new Rect(247, 500, 117, 80) });
+        Assert.True(crowded[0].Hidden, $"the name went {crowded[0].Lift} pixels down");
+    }
+
     [Fact]
     public void OthersKeepOffTheHerosHeadWhileTheHerosOwnStays()
     {
@@ -93,6 +112,20 @@ public sealed class HeadLabelsTests
         Assert.Equal([-1, 0, 0, 0], settled.Select(label => label.Hidden ? -1 : label.Lift));
         var lifted = Settle([], head, Title(550, 480, 1));
         Assert.Equal(22, lifted[0].Lift);
+    }
+
+    /// <summary>
+    /// A rider who speaks as he passes close by the hero: his bubble, settled first, took his name to the spot over the hero's
+    /// head, and the hero's own name, with no room left within its reach, hid, so that the rider's read as the hero's.
+    /// </summary>
+    [Fact]
+    public void TheHerosNameKeepsItsPlaceWhileAnotherSpeaksBesideIt()
+    {
+        var head = new Rect(400, 200, 400, 300);
+
+        var settled = Settle([], head, Bubble(480, 562, 1) with { Title = 1 }, Title(560, 530, 1), Title(550, 520, 2, hero: true));
+
+        Assert.Equal([22, 22, 0], settled.Select(label => label.Hidden ? -1 : label.Lift));
     }
 
     /// <summary>A move is made in whole units of the label's layer, up or down, and never falls short of what was asked for.</summary>

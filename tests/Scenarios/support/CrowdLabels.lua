@@ -201,6 +201,12 @@ local function check(zoom, riding, turn)
                 :format(size, zoom, told(box), told(panel), margin))
         end
     end
+    -- Each name stands by its owner's drawn body, within the reach of its rise: one far away reads as another's.
+    for _, line in ipairs(Driver.TitlesAway()) do
+        local gap, height = line:match("^%d+ (%d+) .- x (%d+)%) body")
+        assert(tonumber(gap) <= 3 * tonumber(height), ("%s, zoomed %s: the title %s stands %s pixels from its owner")
+            :format(size, zoom, line, gap))
+    end
     local icons = headIcons()
     assert(zoom ~= "out" or #icons > 0, ("%s, zoomed %s: no icon shows on top of a name"):format(size, zoom))
     for _, icon in ipairs(icons) do

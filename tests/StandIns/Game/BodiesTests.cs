@@ -56,6 +56,37 @@ public sealed class BodiesTests
     public void AModelOfNothingButItsShadowHasNoOutline() =>
         Assert.Null(Bodies.Read(Bundle(Figure.Replace("\"nodes\": [0, 1, 3]", "\"nodes\": [1]"))));
 
+    /// <summary>A horse 0.6 m wide and 2.4 m long, its saddle 0.4 m ahead of its middle.</summary>
+    const string Horse = """
+        {
+          "asset": { "version": "2.0" },
+          "scenes": [{ "nodes": [0] }],
+          "nodes": [
+            { "name": "horse", "mesh": 0, "children": [1] },
+            { "name": "ride", "translation": [0, 1.2, 0.4] }
+          ],
+          "meshes": [{ "primitives": [{ "attributes": { "POSITION": 0 } }] }],
+          "accessors": [{ "componentType": 5126, "count": 8, "type": "VEC3", "min": [-0.3, 0, -1.2], "max": [0.3, 1.6, 1.2] }]
+        }
+        """;
+
+    /// <summary>
+    /// A rider reaches as far as the horse with the rider set on its saddle, as clients draw them: a weapon held out to the side
+    /// from a saddle set ahead reaches past the corners of either alone. Taken as the larger of the two, the rider measured
+    /// 1.24 m and a body walked up to them stood inside the weapon.
+    /// </summary>
+    [Theory]
+    [InlineData(0.3f, 0.2f, 1.237f)]
+    [InlineData(1.0f, 0.5f, 1.562f)]
+    [InlineData(0.3f, 1.0f, 1.432f)]
+    public void ARiderReachesAsFarAsTheHorseWithTheRiderOnItsSaddle(float right, float ahead, float reach)
+    {
+        var horse = Bodies.Read(Bundle(Horse));
+
+        Assert.Equal(reach, Bodies.Rider(horse, (new(-0.3f, 0, -0.2f), new(right, 1.8f, ahead)), 0.5f), 0.001f);
+        Assert.Equal(0.5f, Bodies.Rider(null, null, 0.5f));
+    }
+
     /// <summary>A bundle as the packer writes one: a zip that holds the model's binary glTF, here only its header and JSON.</summary>
     static byte[] Bundle(string json)
     {

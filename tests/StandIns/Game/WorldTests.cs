@@ -550,18 +550,29 @@ public class WorldTests : EngineTest
     /// lies past the companion, or going home from beyond its ground. By the square's east houses the ground's way to the free
     /// spot bends round a corner of the lane that the monster does not fit past; it stopped there, still inside the companion,
     /// and the companion had to leave its owner to come apart. The player, whom its client steers, is never moved.
+    /// A body looks once a second whether it stands inside another, so the monster comes some ticks into that second: where the
+    /// companion looked while the monster was on its way out, it stepped aside as well, and a monster going home that set out
+    /// from inside the companion was stopped by it and taken for one that came for its owner.
     /// </summary>
     [Theory]
-    [InlineData("standing", 150f, 190f)]
-    [InlineData("strolling", 150f, 190f)]
-    [InlineData("closing in", 150f, 190f)]
-    [InlineData("going home", 150f, 190f)]
-    [InlineData("standing", 144f, 172.5f)]
-    [InlineData("closing in", 144f, 172.5f)]
-    public void AMonsterInsideACompanionStepsAside(string doing, float x, float z)
+    [InlineData("standing", 150f, 190f, 0)]
+    [InlineData("standing", 150f, 190f, 5)]
+    [InlineData("standing", 150f, 190f, 10)]
+    [InlineData("standing", 150f, 190f, 15)]
+    [InlineData("strolling", 150f, 190f, 0)]
+    [InlineData("closing in", 150f, 190f, 0)]
+    [InlineData("going home", 150f, 190f, 0)]
+    [InlineData("going home", 150f, 190f, 13)]
+    [InlineData("going home", 150f, 190f, 14)]
+    [InlineData("going home", 150f, 190f, 15)]
+    [InlineData("standing", 144f, 172.5f, 0)]
+    [InlineData("closing in", 144f, 172.5f, 0)]
+    public void AMonsterInsideACompanionStepsAside(string doing, float x, float z, int ticksLate)
     {
         const float Tolerance = 0.05f, Same = 0.5f;
         var (_, ada) = Enter("Ada");
+        var entered = server.Run(() => server.Now);
+        Await(() => server.Now >= entered + (ticksLate - 0.5) * GameServer.TickSeconds);
         var (fox, raider, parked, put, rest) = server.Run(() =>
         {
             var fox = Valley.Actors.Single(actor => actor.Type == ActorType.ePet && actor.Owner == ada);
@@ -868,6 +879,74 @@ public class WorldTests : EngineTest
         }
         Assert.True(told > riders.Count * Seconds / 10, $"only {told} moves of the riders were told");
         Assert.True(farthest <= 0, worst);
+    }
+
+    /// <summary>
+    /// A body that the server walks into one that walks at it head on steps square aside and back onto its way, and its clients,
+    /// which ride it a tick on along the way before they are told of each turn, walk it within a step of the server once
+    /// that tick is over. Stepped a whole step aside at once, it stood more than a step from where they drew it, and went on that
+    /// far apart along the whole slide.
+    /// </summary>
+    [Fact]
+    public void ABodyThatStepsSquareAsideFromOneComingAtItIsWhereItsClientsWalkIt()
+    {
+        const float Rounding = 0.02f;
+        using var stopped = new StoppedServer(world.Data, Speed, "Ada", Swordsman);
+        var zone = stopped.Run(() => stopped.Player.Zone);
+        var (walker, comer) = stopped.Run(() =>
+        {
+            // The open street south of the fountain, where a wanderer once met another so.
+            var walker = zone.Add(new Mob(world.Data, Goblin), new(133.8f, 157.5f));
+            var comer = zone.Add(new Mob(world.Data, Goblin), new(133.5f, 153));
+            stopped.Player.PlaceAt(zone.SpotNear(new(140, 155), new(140, 155), stopped.Player));
+            return (walker, comer);
+        });
+        Assert.True(stopped.Run(() => zone.HasRoom(comer.Position, zone.RoomNeeded(comer.Radius))
+            && zone.HasRoom(walker.Position, zone.RoomNeeded(walker.Radius))), "they stand in scenery");
+        stopped.Tick();
+        var goal = new Vector2(133.8f, 150);
+        var (at, step) = stopped.Run(() =>
+        {
+            walker.WalkTo(goal);
+            comer.WalkTo(new(133.5f, 161));
+            return (walker.Position, walker.Speed * GameServer.TickSeconds);
+        });
+        // Clients hear of what the server does in a tick once it has played it; they heard of the way out before the first.
+        var (to, speed) = (goal, step / GameServer.TickSeconds);
+        // In the tick in which a turn is told, the client rode that tick on the way before and the server on the new one.
+        var (sharpest, worst, beyond) = (0f, "", 0f);
+        for (var tick = 0; tick < 3 / GameServer.TickSeconds; tick++)
+        {
+            stopped.Tick();
+            var left = Vector2.Distance(at, to);
+            at = left <= speed * GameServer.TickSeconds ? to : Vector2.Lerp(at, to, speed * GameServer.TickSeconds / left);
+            var before = to - at;
+            Hear();
+            var turn = before == Vector2.Zero || to == at ? 0 : Vector2.Distance(Vector2.Normalize(before), Vector2.Normalize(to - at));
+            sharpest = Math.Max(sharpest, turn);
+            var (served, allowed) = (stopped.Run(() => walker.Position), step * Math.Max(turn, 1) + Rounding);
+            if (Vector2.Distance(at, served) - allowed > beyond)
+                (beyond, worst) = (Vector2.Distance(at, served) - allowed, $"drawn at {at}, served at {served}, {allowed:0.00} m allowed, in tick {tick}");
+        }
+        Assert.True(sharpest > 1, $"the walker was told a turn of at most {sharpest:0.00} of its way's length");
+        Assert.True(beyond <= 0, worst);
+
+        void Hear()
+        {
+            while (stopped.Client.Available > 0)
+            {
+                var (type, payload) = stopped.Client.Next();
+                if (type != Gate2CltProtocol.eRawPacket || (SyncMessage)payload.ReadByte() is var message
+                    && message is not (SyncMessage.RemoteLineMove or SyncMessage.MoveEnd or SyncMessage.SetPos) || payload.ReadUInt() != walker.Id)
+                    continue;
+                if (message == SyncMessage.SetPos)
+                    at = to = payload.ReadPoint();
+                else if (message == SyncMessage.MoveEnd)
+                    to = payload.ReadSignedPoint();
+                else
+                    (to, speed) = (payload.ReadDestination(), payload.ReadShort() / 100f);
+            }
+        }
     }
 
     /// <summary>

@@ -33,6 +33,12 @@ public partial class Actor
     /// <summary>Whether clients show it at rest while its way is untold, so that a stop before the first step tells them nothing.</summary>
     bool isUntoldFromRest;
 
+    /// <summary>
+    /// Where its clients draw it at the end of this tick, before they hear of the tick, and where they were last told that it goes:
+    /// each way that they are told, they walk it from where they draw it, at the speed that they were told.
+    /// </summary>
+    Vector2 drawn, drawnTo;
+
     /// <summary>How long a walk a slide is told at most.</summary>
     const float SlideSeconds = 1;
 
@@ -253,6 +259,7 @@ public partial class Actor
     {
         Relocate(position);
         Show(new Packet(SyncMessage.SetPos, Id).Point(position));
+        drawn = drawnTo = position;
     }
 
     /// <summary>Takes note of a leap or a throw, which the caller shows; it ends a timed move under way.</summary>
@@ -281,6 +288,8 @@ public partial class Actor
     internal void MoveTimed(Vector2 to, float seconds, bool isThrow = false, bool isCutShort = false)
     {
         Relocate(Position);
+        // Clients draw it on the way there, or put it there.
+        drawn = drawnTo = to;
         if (seconds > 0 && to != Position)
             timedMove = (Position, to, Now, seconds, isThrow, isCutShort);
         else
@@ -339,6 +348,7 @@ public partial class Actor
     internal void ShowWhereItIs()
     {
         Show(new Packet(SyncMessage.SetPos, Id).Point(Position));
+        drawn = drawnTo = Position;
         if (path.TryPeek(out var corner))
             AnnounceStep(hasToldSlide && slideEnd is { } end ? end : corner);
     }
@@ -359,7 +369,10 @@ public partial class Actor
         Relocate(position);
         timedMove = flight;
         if (!isShownAtRest)
+        {
             ShowOthers(new Packet(SyncMessage.MoveEnd, Id).Point(position).Angle(Facing));
+            drawnTo = position;
+        }
     }
 
     /// <summary>Whether its own client moves it, so that the server only follows.</summary>
@@ -380,7 +393,7 @@ public partial class Actor
         nextRestCheck = Now + CheckSeconds;
         var wasCornered = IsCornered;
         corneredAt = null;
-        if (!Zone.IsInAnother(this))
+        if (!Zone.IsInAnother(this, ignoresLeaving: true))
             return;
         // Cornered a second time, the other has had its turn to step aside and has not: it goes round, as far as the way out
         // of its corner takes it. Both cornered, each would wait for the other for good.
@@ -444,6 +457,10 @@ public partial class Actor
     void Advance(float metres)
     {
         var hasDetoured = false;
+        // The way on which clients ride it through this tick, before they hear of anything that the server decides in it.
+        var ridden = isLegUntold && isUntoldFromRest ? Vector2.Zero : Facing;
+        var toDrawn = Vector2.Distance(drawn, drawnTo);
+        drawn = toDrawn <= metres ? drawnTo : Vector2.Lerp(drawn, drawnTo, metres / toDrawn);
         while (path.TryPeek(out var corner))
         {
             var distance = Vector2.Distance(Position, corner);
@@ -482,7 +499,9 @@ public partial class Actor
                         (slideEnd, slideWay) = (end, slidTo - Position);
                         // Whether or not scenery let it keep to the edge, it goes round a body at rest until its way is clear of it.
                         rounding = atRest;
-                        Position = slidTo;
+                        var slide = slidTo - Position;
+                        if (slide != Vector2.Zero)
+                            Position += Vector2.Normalize(slide) * Along(ridden, slide, slide.Length());
                         return;
                     }
                     EndMove(Position);
@@ -492,22 +511,45 @@ public partial class Actor
                     return;
                 }
                 hasDetoured = true;
+                if ((metres = Along(ridden, path.Peek() - Position, metres)) <= 0)
+                    return;
                 continue;
             }
             slideSide = 0;
             (slideEnd, slideWay, rounding) = (null, Vector2.Zero, null);
             if (hasToldSlide || isLegUntold)
+            {
                 AnnounceLeg();
+                if ((metres = Along(ridden, corner - Position, metres)) <= 0)
+                    return;
+                step = distance > metres ? Vector2.Lerp(Position, corner, metres / distance) : corner;
+            }
             if (distance > metres)
             {
                 Position = step;
                 return;
             }
             metres -= distance;
+            // Clients stop it at the corner until they are told the way on.
+            ridden = Vector2.Zero;
             Position = path.Dequeue();
             walkedUntil = Now;
             AnnounceLeg();
         }
+    }
+
+    /// <summary>
+    /// How far it goes in this tick on a way that it tells in it, of so many metres. Clients ride the tick on along the way that
+    /// they were told, and set out on the new one from there. Turned further than a sixth of a turn from it, such as square off a
+    /// body that comes at it, a whole step on the new way would leave it more than a step from where they draw it, and about as
+    /// far all along that way; it goes only as far on it as brings it nearest to where they draw it, and not at all where that
+    /// lies behind.
+    /// </summary>
+    float Along(Vector2 ridden, Vector2 way, float metres)
+    {
+        if (IsSteered || ridden == Vector2.Zero || way == Vector2.Zero || Vector2.Distance(Vector2.Normalize(ridden), Vector2.Normalize(way)) <= 1)
+            return metres;
+        return Math.Clamp(Vector2.Dot(drawn - Position, Vector2.Normalize(way)), 0, metres);
     }
 
     /// <summary>
@@ -649,6 +691,7 @@ public partial class Actor
     {
         Facing = to - Position;
         Show(new Packet(SyncMessage.RemoteLineMove, Id).Point(Position).Point(to).Speed(Speed));
+        drawnTo = to;
         isLegUntold = false;
         hasToldSlide = path.TryPeek(out var corner) && to != corner;
     }

@@ -116,7 +116,7 @@ public partial class Actor(ActorType type, uint configId)
 
     internal void Enter(Zone zone, uint id, Vector2 position)
     {
-        (Zone, Id, Position, entryTime) = (zone, id, position, zone.World.Now);
+        (Zone, Id, Position, entryTime, drawn, drawnTo) = (zone, id, position, zone.World.Now, position, position);
         Remeasure();
     }
 

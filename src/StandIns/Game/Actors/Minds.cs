@@ -316,7 +316,9 @@ public static class Minds
     /// <summary>Runs back, deaf to provocation, and is whole again there: nobody fights it any more, whether they fell or left.</summary>
     static IEnumerable<float> Withdraw(Fighter self, Vector2 place)
     {
-        while (self.IsBusy)
+        // A walk home begun inside another body, cut short where it meets that body, leaves it there, and a follower that it
+        // stopped at its leader's heel takes it for one that comes for the leader and leaves its place.
+        while (self.IsBusy || self.IsMakingWay)
             yield return Pause;
         foreach (var wait in self.Reach(place))
             yield return wait;

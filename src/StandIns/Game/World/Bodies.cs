@@ -24,6 +24,9 @@ public sealed class Bodies
     /// <summary>The node of a model that holds its blob shadow.</summary>
     const string ShadowNode = "shadow";
 
+    /// <summary>The node of a mount's model on which the rider sits.</summary>
+    const string RideNode = CustomActor.s_RideNodeName;
+
     const uint GlbMagic = 0x46546C67;
     const int GlbHeader = 20;
 
@@ -82,7 +85,29 @@ public sealed class Bodies
         _ => data.Monsters.TryGetValue((ushort)actor.ConfigId, out var row) ? OfMonster(row) : Unknown,
     };
 
-    float OfPerson(Avatar avatar) => Math.Max(OfOutfit(avatar), avatar.IsRiding ? OfMount((int)avatar[Look.eMount]) : 0);
+    float OfPerson(Avatar avatar)
+    {
+        var outfit = OutfitOf(avatar);
+        if (!avatar.IsRiding || !mounts.TryGetValue((int)avatar[Look.eMount], out var model))
+            return outfit is var (min, max) ? Corner(min, max) : OfRole((ushort)avatar.ConfigId);
+        var horse = OutlineOf(ActorMgr.GetCommonModelAssetLocation(CommonModelType.Ride, (ushort)model, out _));
+        return Rider(horse, outfit, OfRole((ushort)avatar.ConfigId));
+    }
+
+    /// <summary>
+    /// The reach of a rider as clients draw one: the mount's box with the rider's own set on its saddle, the node named "ride".
+    /// The larger of the two alone left out a rider who sits ahead of the horse's middle or leans out of it, and a player whom
+    /// the server walked up to a rider stood inside what was drawn of them. A mount without a model has the default size.
+    /// </summary>
+    internal static float Rider(Outline? horse, (Vector3 Min, Vector3 Max)? rider, float riderOtherwise)
+    {
+        if (horse is null)
+            return Math.Max(rider is var (low, high) ? Corner(low, high) : riderOtherwise, Unknown);
+        if (rider is not var (min, max))
+            return Math.Max(Corner(horse.Min, horse.Max), riderOtherwise);
+        var seat = horse.Bones.TryGetValue(RideNode, out var saddle) ? saddle.Translation : Vector3.Zero;
+        return Corner(Vector3.Min(horse.Min, min + seat), Vector3.Max(horse.Max, max + seat));
+    }
 
     /// <summary>The size of one who takes a monster's shape.</summary>
     public float OfShape(ushort shape) => OfMonster(data.Monsters[shape]);
@@ -96,14 +121,14 @@ public sealed class Bodies
     /// a weapon that rested inside a neighbour would be drawn there. Fighters close in to touching and a blow reaches from body
     /// to body, so one sized by its weapon is still struck and strikes from where it stands.
     /// </summary>
-    float OfOutfit(Avatar avatar)
+    (Vector3 Min, Vector3 Max)? OutfitOf(Avatar avatar)
     {
         var job = (ushort)avatar.ConfigId;
         if (!jobs.TryGetValue(job, out var row))
-            return Unknown;
+            return null;
         var body = OutlineOf(PartOf(job, "Body", avatar[Look.eBody]) ?? PartOf(job, "Body", 0) ?? row.AssetBundleName);
         if (body is null)
-            return OfRole(job);
+            return null;
         var (min, max) = (body.Min, body.Max);
         // Clients hang a weapon at each of its points, out of a fight and in one, and show the copy that is in use.
         foreach (var (type, look, bone) in (ReadOnlySpan<(string, Look, string)>)
@@ -114,12 +139,10 @@ public sealed class Bodies
                 continue;
             Take(ref min, ref max, part.Min, part.Max, hung);
         }
-        return Corner(min, max);
+        return (min, max);
     }
 
     string? PartOf(ushort job, string type, uint show) => outfits.GetValueOrDefault((job, type, show));
-
-    float OfMount(int id) => mounts.TryGetValue(id, out var model) ? OfModel(CommonModelType.Ride, (ushort)model, BodyDefaults.Scale) : 0;
 
     float OfRow(Dictionary<int, (ushort Model, int Scale)> rows, uint id, CommonModelType kind) =>
         rows.TryGetValue((int)id, out var row) ? OfModel(kind, row.Model, row.Scale) : Unknown;

@@ -228,11 +228,16 @@ public sealed partial class Zone
     /// Whether a body stands inside another that does not make way for it. Of two that both would, the later comer does, unless
     /// it has found no room to go to.
     /// </summary>
-    internal bool IsInAnother(Actor body)
+    /// <param name="body">The body that may stand inside another.</param>
+    /// <param name="ignoresLeaving">
+    /// Whether one that is on its way out of it already counts as making way. A body at rest that stepped aside as well while
+    /// the other walked out would leave a place that it was meant to keep, a companion's at its owner's heel.
+    /// </param>
+    internal bool IsInAnother(Actor body, bool ignoresLeaving = false)
     {
         const float Touching = 0.05f;
         foreach (var other in actors.Values)
-            if (IsObstacle(other, body) && body.DistanceTo(other) < body.Radius + other.Radius - Touching
+            if (IsObstacle(other, body) && body.DistanceTo(other) < body.Radius + other.Radius - Touching && !(ignoresLeaving && other.IsMakingWay)
                 && !(other.MakesWay && !other.IsMoving && other.Id > body.Id && !other.IsCornered))
                 return true;
         return false;
