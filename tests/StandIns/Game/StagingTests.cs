@@ -137,7 +137,8 @@ public sealed class StagingTests : EngineTest
 
         client.Call("Stage", "crowd");
 
-        Await(() => player.Zone.Actors.Count(IsStaged) >= Fighters - Spared);
+        Assert.True(SpinWait.SpinUntil(() => server.Run(() => player.Zone.Actors.Count(IsStaged) >= Fighters - Spared), Patience),
+            $"{server.Run(() => player.Zone.Actors.Count(IsStaged))} of the {Fighters} came");
         AwaitGameSeconds(1);
         Assert.InRange(server.Run(() => player.Zone.Actors.Count(IsStaged)), Fighters - Spared, Fighters);
     }
