@@ -18,8 +18,7 @@ public sealed class CollectionPhasesTests
         var info = GC.GetGCMemoryInfo(GCKind.FullBlocking);
         var index = info.Index;
 
-        phases.Await(index, TimeSpan.FromSeconds(10));
-        var collection = Assert.Single(phases.Between(before, index), found => found.Index == index);
+        var collection = Told(phases, before, index);
 
         // Another thread's full collection may come last, and it need not compact: the events must tell what the runtime tells.
         Assert.Equal(2, collection.Generation);
@@ -37,6 +36,16 @@ public sealed class CollectionPhasesTests
             $"{collection}; the runtime's pause {CoreWaits.Text(measured)} ms; the collecting thread waited {CoreWaits.Text(waited)} ms for a core");
     }
 
+    /// <summary>The collection with this index, once its events and those of the collections begun before it have come in.</summary>
+    static CollectionPhases.Collection Told(CollectionPhases phases, long before, long index)
+    {
+        var came = phases.Await(index, TimeSpan.FromSeconds(10));
+        var told = phases.Between(before, index);
+        Assert.True(came && told.Exists(found => found.Index == index),
+            $"Waited 10 s for the events of collection {index} and of those begun after {before} before it; {(came ? "they came" : "they did not all come")}, and those told were: [{string.Join("; ", told)}]");
+        return told.Single(found => found.Index == index);
+    }
+
     [Fact]
     public void ABackgroundCollectionTellsEachTimeThatItStoppedTheProgram()
     {
@@ -51,8 +60,7 @@ public sealed class CollectionPhasesTests
         Assert.True(info.Index > lastBackground, "No background collection ran.");
         var waitsAfter = CoreWaits.Now();
 
-        phases.Await(info.Index, TimeSpan.FromSeconds(10));
-        var collection = Assert.Single(phases.Between(before, info.Index), found => found.Index == info.Index);
+        var collection = Told(phases, before, info.Index);
         Assert.True(collection.Background);
         // It stops the program as it starts and once more to finish its marking, and runs beside it in between: the runtime's own
         // measure of those pauses, which leaves out the restarts, agrees, and together they are shorter than the time from the

@@ -47,7 +47,9 @@ while Driver.Find(OWN) do
     assert(shown and math.abs(shown - percent(health, most)) <= 1,
         ("the bar reads %s while the HUD shows %d of %d"):format(Driver.Find(OWN):Get(Text).Content, health, most))
     lowest, readings = math.min(lowest, shown), readings + 1
-    Driver.Wait(0.25)
+    -- Every frame, as drawn: a reading now and then may miss the one frame of a health that the player saw.
+    Driver.ResumeOnceDrawn()
+    Driver.Wait(0)
 end
 assert(lowest <= 10, ("the duel ended with the player at %d%%, after %d readings"):format(lowest, readings))
 await("the champion does not tell the player to yield", function() return told end, 30)

@@ -176,11 +176,18 @@ public static class HeadLabels
         return into.Count;
     }
 
-    /// <summary>The box of an actor's title where it shows now, in pixels from the bottom left.</summary>
-    public static bool TitleBox(CustomActor actor, Camera ui, out Rect box)
+    /// <summary>
+    /// The box of an actor's title where it shows now, in pixels from the bottom left, and the box of its words alone, without
+    /// the marks hung above them: a townsperson's task mark makes the whole box several times as tall as the name.
+    /// </summary>
+    public static bool TitleBox(CustomActor actor, Camera ui, out Rect box, out Rect words)
     {
-        box = default;
-        return actor.headTitleComp is { } title && title.Measure(ui, out box);
+        (box, words) = (default, default);
+        if (actor.headTitleComp is not { } title || !title.Measure(ui, out box))
+            return false;
+        var height = ((IHeadLabel)title).WordsHeight;
+        words = height > 0 ? box with { Height = height } : box;
+        return true;
     }
 
     /// <summary>The screen's box round the local hero's head; nothing without a hero in front of the camera.</summary>

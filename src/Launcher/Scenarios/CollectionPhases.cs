@@ -18,8 +18,8 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
     const int MarkEvent = 202, GlobalHistoryEvent = 205, ThreadMadeEvent = 11;
     const int BackgroundType = 1;
 
-    /// <summary>Why the threads are suspended: the background collection's own thread stops them to finish its marking.</summary>
-    const int BackgroundMarkingSuspension = 6;
+    /// <summary>Why the threads are suspended: for a collection, and by the background collection's own thread to finish its marking.</summary>
+    const int CollectionSuspension = 1, BackgroundMarkingSuspension = 6;
 
     /// <summary>The global mechanism that says a collection compacted rather than swept.</summary>
     const int CompactionMechanism = 2;
@@ -49,6 +49,12 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
 
         /// <summary>A background collection runs beside the program, which it stops only briefly; its phases are not its pauses.</summary>
         public bool Background, Compacted, Finished;
+
+        /// <summary>
+        /// Whether the runtime dropped the event that began it: a background collection is then known from the suspension that
+        /// finishes its marking, and its start from the pause before it in which no collection was told.
+        /// </summary>
+        public bool StartUntold;
         public double PromotedMegabytes;
         public DateTime SuspendBegin, Start, LastMark, End;
         public double SuspendMilliseconds, AfterMarkMilliseconds, RestartMilliseconds;
@@ -69,7 +75,7 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
         /// <summary>The threads on which it began and ended: a background collection that ends where it began ran there.</summary>
         public long StartThread, EndThread;
 
-        string Cause => Reason >= 0 && Reason < Reasons.Length ? Reasons[Reason] : $"reason {Reason}";
+        string Cause => StartUntold ? "its start untold" : Reason >= 0 && Reason < Reasons.Length ? Reasons[Reason] : $"reason {Reason}";
 
         public double PauseMilliseconds => SuspendMilliseconds + (End - Start).TotalMilliseconds + RestartMilliseconds;
 
@@ -98,6 +104,14 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
     Collection? background;
     DateTime? backgroundPauseBegin;
     DateTime suspendBegin, suspendEnd;
+    long suspendThread;
+
+    /// <summary>The index of the collection that the present suspension is for, and whether its start has been told.</summary>
+    long suspendedFor = -1;
+    bool suspensionStarted = true;
+
+    /// <summary>The last pause for a collection in which none was told: the index it was for, the thread that stopped the program, and when it began, ended and ran again.</summary>
+    (long Index, long Thread, DateTime Begin, DateTime End, DateTime Resumed)? untoldPause;
     long lastFinished = -1;
 
     protected override void OnEventWritten(EventWrittenEventArgs e)
@@ -111,8 +125,15 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
         switch (e.EventId)
         {
             case SuspendBeginEvent:
-                suspendBegin = e.TimeStamp;
-                if (background is not null && (int)Field(e, "Reason") == BackgroundMarkingSuspension)
+                (suspendBegin, suspendThread) = (e.TimeStamp, e.OSThreadId);
+                var reason = (int)Field(e, "Reason");
+                // The count is that of the last collection as the threads stop for the next, and the background one's own as it
+                // stops them to finish its marking.
+                (suspendedFor, suspensionStarted) = reason == CollectionSuspension ? ((long)Field(e, "Count") + 1, false) : (-1, true);
+                if (reason == BackgroundMarkingSuspension && background is null && (long)Field(e, "Count") is var marked &&
+                    !open.Exists(collection => collection.Index == marked))
+                    OpenUntold(marked);
+                if (background is not null && reason == BackgroundMarkingSuspension)
                     backgroundPauseBegin = e.TimeStamp;
                 break;
             case SuspendEndEvent:
@@ -123,6 +144,7 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
                 break;
             case StartEvent:
                 var index = (long)Field(e, "Count");
+                suspensionStarted = true;
                 var started = new Collection
                 {
                     Index = index,
@@ -154,6 +176,8 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
             case EndEvent when open.FindLastIndex(collection => collection.Index == (long)Field(e, "Count")) is >= 0 and var at:
                 var ended = open[at];
                 open.RemoveAt(at);
+                if (ended.StartUntold)
+                    ended.Generation = (int)Field(e, "Depth");
                 (ended.End, ended.EndThread) = (e.TimeStamp, e.OSThreadId);
                 ended.AfterMarkMilliseconds = (e.TimeStamp - ended.LastMark).TotalMilliseconds;
                 lastEnded = ended;
@@ -171,6 +195,9 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
                 lastEnded.PromotedMegabytes = promoted / (1 << 20);
                 break;
             case RestartEndEvent:
+                if (!suspensionStarted && suspendedFor >= 0)
+                    untoldPause = (suspendedFor, suspendThread, suspendBegin, suspendEnd, e.TimeStamp);
+                suspensionStarted = true;
                 if (background is not null && backgroundPauseBegin is { } began)
                 {
                     background.PausesMilliseconds.Add((e.TimeStamp - began).TotalMilliseconds);
@@ -191,6 +218,25 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
         }
     }
 
+    /// <summary>A background collection whose starting event the runtime dropped, as its marking is about to finish.</summary>
+    void OpenUntold(long index)
+    {
+        var started = new Collection { Index = index, Generation = 2, Reason = -1, Background = true, StartUntold = true };
+        if (untoldPause is { } pause && pause.Index == index)
+        {
+            (started.SuspendBegin, started.Start, started.LastMark) = (pause.Begin, pause.End, pause.End);
+            started.StartThread = pause.Thread;
+            started.SuspendMilliseconds = (pause.End - pause.Begin).TotalMilliseconds;
+            started.PausesMilliseconds.Add((pause.Resumed - pause.Begin).TotalMilliseconds);
+        }
+        else
+            (started.SuspendBegin, started.Start, started.LastMark) = (suspendBegin, suspendBegin, suspendBegin);
+        untoldPause = null;
+        collections[index % Remembered] = started;
+        open.Add(started);
+        background = started;
+    }
+
     void Finish(Collection collection)
     {
         collection.Finished = true;
@@ -202,17 +248,22 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
         ? Convert.ToDouble(e.Payload![at], CultureInfo.InvariantCulture)
         : 0;
 
-    /// <summary>Waits until the events of the collection with this index, and of those before it, have come in.</summary>
-    public void Await(long index, TimeSpan timeout)
+    /// <summary>
+    /// Waits until the events of the collection with this index, and of those begun before it, have come in, and says whether they
+    /// did within the time given. A young collection that runs during a background one ends before it with a higher index.
+    /// </summary>
+    public bool Await(long index, TimeSpan timeout)
     {
         var deadline = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < deadline)
+        while (true)
         {
             lock (collections)
             {
-                if (lastFinished >= index)
-                    return;
+                if (lastFinished >= index && !open.Exists(collection => collection.Index <= index))
+                    return true;
             }
+            if (DateTime.UtcNow >= deadline)
+                return false;
             Thread.Sleep(10);
         }
     }

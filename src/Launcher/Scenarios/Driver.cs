@@ -114,8 +114,10 @@ static class Driver
     }
 
     /// <summary>
-    /// Each shown title, as "id gap name: box body": the pixels between its box and the screen's box round its owner's drawn
-    /// body, none where they touch, so that a scenario can tell a name that stands far from whom it names.
+    /// Each shown title, as "id gap name: box words height body": the pixels between its words and the screen's box round its
+    /// owner's drawn body, none where they touch, and the height of those words, so that a scenario can tell a name that stands
+    /// far from whom it names. The marks hung over the words are left out of both: a task mark's box is several names tall, and
+    /// counted in it a name could stand hundreds of pixels from its owner and still seem near.
     /// </summary>
     public static string[] TitlesAway()
     {
@@ -124,14 +126,14 @@ static class Driver
             return [];
         ActorMgr.ForEachActor(actor =>
         {
-            if (HeadLabels.TitleBox(actor, ui, out var box) && actor.model.Exists())
+            if (HeadLabels.TitleBox(actor, ui, out var box, out var words) && actor.model.Exists())
             {
                 var body = ScreenBox(actor.model);
-                var across = MathF.Max(0, MathF.Max(body.X - box.XMax, box.X - body.XMax));
-                var up = MathF.Max(0, MathF.Max(body.Y - box.YMax, box.Y - body.YMax));
+                var across = MathF.Max(0, MathF.Max(body.X - words.XMax, words.X - body.XMax));
+                var up = MathF.Max(0, MathF.Max(body.Y - words.YMax, words.Y - body.YMax));
                 var gap = MathF.Sqrt(across * across + up * up);
                 found.Add(FormattableString.Invariant(
-                    $"{actor.globalId} {gap:0} {actor.actorName}: ({box.X:0}, {box.Y:0}, {box.Width:0} x {box.Height:0}) body ({body.X:0}, {body.Y:0}, {body.Width:0} x {body.Height:0})"));
+                    $"{actor.globalId} {gap:0} {actor.actorName}: ({box.X:0}, {box.Y:0}, {box.Width:0} x {box.Height:0}) words {words.Height:0} body ({body.X:0}, {body.Y:0}, {body.Width:0} x {body.Height:0})"));
             }
             return false;
         }, ActorMgr.CheckOption.eAll);

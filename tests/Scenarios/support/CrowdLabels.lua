@@ -201,9 +201,11 @@ local function check(zoom, riding, turn)
                 :format(size, zoom, told(box), told(panel), margin))
         end
     end
-    -- Each name stands by its owner's drawn body, within the reach of its rise: one far away reads as another's.
+    -- Each name stands by its owner's drawn body, within the reach of its rise, counted in its words: one far away reads as
+    -- another's.
     for _, line in ipairs(Driver.TitlesAway()) do
-        local gap, height = line:match("^%d+ (%d+) .- x (%d+)%) body")
+        local gap, height = line:match("^%d+ (%d+) .-%) words (%d+) body")
+        assert(gap, ("%s, zoomed %s: the title %s is told in no known form"):format(size, zoom, line))
         assert(tonumber(gap) <= 3 * tonumber(height), ("%s, zoomed %s: the title %s stands %s pixels from its owner")
             :format(size, zoom, line, gap))
     end

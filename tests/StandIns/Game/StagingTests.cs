@@ -221,13 +221,23 @@ public sealed class StagingTests : EngineTest
         Assert.Equal((hero.MaxHp, hero.MaxHp), (opening, server.Run(() => champion.MaxHp)));
         Assert.All(robots, robot => Assert.Equal(robot == champion, server.Run(() => hero.CanHurt(robot))));
         var killed = false;
-        server.Run(() => champion.Died += _ => killed = true);
+        bool? openAfterTheYield = null;
+        void Yielded() => hero.After(1, () => openAfterTheYield ??= hero.Sparring is not null);
+        server.Run(() =>
+        {
+            champion.Died += _ => killed = true;
+            champion.Yielded += Yielded;
+            hero.Yielded += Yielded;
+        });
         if (fightsOn)
             server.Run(() => hero.Act(FightOn(hero, champion)));
 
         string Fight() => server.Run(() => $"the hero {Standing(hero)}, the champion {Standing(champion)}, {Between(champion, hero)}, killed: {killed}");
         Assert.StartsWith(fightsOn ? "I yield" : "You yield", WordsOf(duellist, championId, Fight));
         Assert.Equal(0u, duellist.Expect("Duel").UInt(0));
+        // The bar stays up with the last blow's health while the words are said, so that a client whose frame is long draws it.
+        Await(() => server.Run(() => openAfterTheYield is not null));
+        Assert.True(openAfterTheYield, "The duel's bar closed within a second of game time of the yield.");
         // The health that the end of the duel gives back, as it is sent: a few game seconds on, the hero has mended and the event
         // has taken the champion away, and a starved test may look only then.
         Assert.Equal(takenIn, HealthSentTo(duellist, hero.Id));

@@ -177,6 +177,23 @@ public class WorldTests : EngineTest
         Assert.Same(player, server.Run(() => world.PlayerOf(server.Players.Single())));
     }
 
+    /// <summary>A client that gives up while its scene loads, as one that fails to start does: the character was never placed.</summary>
+    [Fact]
+    public void APlayerWhoLeavesBeforeItsCharacterArrivesLeavesQuietlyAndComesBackToPlay()
+    {
+        var client = new TestClient(server);
+        Assert.Equal(LoginResult.Accepted, client.Login("Brannoc"));
+        client.Call("Play", Swordsman);
+        client.Expect("EnterScene");
+        client.Dispose();
+        Await(() => server.Sessions.Count == 0);
+        Assert.Empty(Errors);
+
+        using var back = new TestClient(server);
+        back.Enter("Brannoc", Swordsman);
+        Assert.True(server.Run(() => world.PlayerOf(server.Players.Single())?.IsPresent));
+    }
+
     [Fact]
     public void AKnownNameAskedToPlayAnotherJobPlaysTheCharacterItHasAndLosesNothing()
     {

@@ -53,8 +53,10 @@ sealed class Arena(Avatar player) : StagedEvent(player)
 
         champion.Act(null);
         champion.Say(loser == champion ? "I yield. Well fought!" : "You yield? Rest, and try me again.");
-        closing();
+        // The bar shows how the duel ended while the champion speaks: closed with the words, it went in the turn of the last blow,
+        // and a client whose frame held both never drew that blow's health.
         yield return WordsSeconds;
+        closing();
     }
 
     /// <summary>Brings the opponent and the bar, and readies the player. The action that it answers gives the player back.</summary>

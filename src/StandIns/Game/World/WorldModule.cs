@@ -115,7 +115,8 @@ public sealed class WorldModule : ServerModule
             return;
         player.Session = null;
         // Else it would come back into the fight, and be struck before its client had shown it. It is told so when it comes back.
-        if (!player.IsCalm)
+        // One whose client left before it arrived stands nowhere, and so in no fight.
+        if (player.IsPresent && !player.IsCalm)
         {
             player.Relocate(player.Zone.SpotNear(player.Zone.Places["start"], player.Zone.Places["start"], player));
             player.LeftMidFight = true;
