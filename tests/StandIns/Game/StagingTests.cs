@@ -300,8 +300,9 @@ public sealed class StagingTests : EngineTest
     [Fact]
     public void AChampionShutInByBodiesAtRestTakesAnotherWayAndStrikes()
     {
-        // It slides a step west along the townsperson, is turned back east at the next, stops, and sets out for its place.
-        var (from, slidingTo, station) = (new Vector2(140.865f, 139.437f), new Vector2(139.241f, 142.419f), new Vector2(140.089f, 146.317f));
+        // It slides a step west along the townsperson, is turned back east at the next, stops, and sets out for its place, which
+        // stands clear of the bench by the fountain.
+        var (from, slidingTo, station) = (new Vector2(140.865f, 139.437f), new Vector2(139.241f, 142.419f), new Vector2(140.238f, 143.956f));
         client.Call("Stage", "arena");
         var (championId, _, _) = DuelOpens(client, player.Id);
         var champion = server.Run(() => player.Zone.Find<Avatar>(championId))!;
@@ -355,6 +356,41 @@ public sealed class StagingTests : EngineTest
         Assert.True(SpinWait.SpinUntil(() => server.Run(() => struck[0] || world.Now >= until), Patience) && server.Run(() => struck[0]),
             server.Run(() => $"stopped at {stopped}, then at {wedged}, the champion {Standing(champion)} ({champion.DescribeMotion()}), {Between(champion, player)}"));
         Assert.Empty(server.Run(() => overlaps.ToList()));
+    }
+
+    /// <summary>
+    /// A fighter's place beside its foe is one that it can stand in: never in a bench's foot, a lamp's or a body at rest, and
+    /// still within its reach of the foe. Sent into the bench, a boss stood short of it for good, or turned this way and that
+    /// along its edge. The foe stands round the bench by the fountain, the boss across the bench from it.
+    /// </summary>
+    [Fact]
+    public void AFightersPlaceBesideItsFoeHasRoomForIt()
+    {
+        const int Bearings = 16;
+        var (bench, zone) = (new Vector2(140.34f, 146.22f), server.Run(() => player.Zone));
+        var misplaced = server.Run(() =>
+        {
+            var (boss, foe) = (zone.Add(new Mob(world.Data, Boss), bench), WorldTests.Sturdy(zone.Add(new Mob(world.Data, Jelly), bench)));
+            var (reach, room) = (world.Data.Skills[boss.Skills[0]].Postures[0].Reach, zone.RoomNeeded(boss.Radius));
+            List<string> misplaced = [];
+            for (var bearing = 0; bearing < Bearings; bearing++)
+            {
+                var (sin, cos) = MathF.SinCos(MathF.Tau * bearing / Bearings);
+                var away = new Vector2(cos, sin);
+                foe.PlaceAt(bench - away * reach * 0.85f);
+                boss.PlaceAt(bench + away * reach);
+                (boss.Station, boss.OtherSide, boss.Approach) = (null, null, null);
+                Minds.Engage(boss, foe);
+                if (boss.Station is not { } station || !zone.HasRoom(station, room) || zone.AtRestAt(station, boss) is not null
+                    || Vector2.Distance(station, foe.Position) > reach)
+                    misplaced.Add($"beside the foe at {foe.Position}: {boss.Station}");
+                boss.Stop();
+            }
+            foe.Remove();
+            boss.Remove();
+            return misplaced;
+        });
+        Assert.True(misplaced.Count == 0, string.Join("\n", misplaced));
     }
 
     /// <summary>

@@ -287,17 +287,19 @@ public static class Minds
 
     /// <summary>
     /// A place just within reach of the foe, and never inside its body: one whose reach is less than touching stands touching.
-    /// Each fighter keeps to one side, so that a pack fans out.
+    /// Each fighter keeps to one side, so that a pack fans out. Where scenery takes up that place, the nearest about the foe
+    /// that has room for the fighter.
     /// </summary>
     static Vector2 Station(Fighter self, Fighter foe, float reach)
     {
         const float Margin = 0.85f, SideRadians = 0.3f;
         const int Sides = 3;
-        var apart = Math.Max(reach * Margin, self.Radius + foe.Radius + Touching);
+        var (touch, apart) = (self.Radius + foe.Radius + Touching, Math.Max(reach * Margin, self.Radius + foe.Radius + Touching));
         if (self.OtherSide is var (other, away, _) && other == foe)
-            return foe.Position + away * apart;
+            return self.Zone.RoomAbout(foe.Position, foe.Position + away * apart, touch, self);
         var turn = Matrix3x2.CreateRotation(((int)(self.Id % Sides) - Sides / 2) * SideRadians);
-        return foe.Position + Vector2.Transform(Vector2.Normalize(self.Position - foe.Position), turn) * apart;
+        var wish = foe.Position + Vector2.Transform(Vector2.Normalize(self.Position - foe.Position), turn) * apart;
+        return self.Zone.RoomAbout(foe.Position, wish, touch, self);
     }
 
     /// <summary>

@@ -56,13 +56,24 @@ public sealed partial class Zone
         if (World.Now == clearWayAt)
             return null;
         clearWayAt = World.Now;
+        return WayWithRoomPastBodies(body, body.Position, to, RoomNeeded(body.Radius));
+    }
+
+    /// <summary>
+    /// As <see cref="WayWithRoom"/>, passing clear of every body at rest but those that the body or its goal stand in. A walk
+    /// leaves out each corner that lies inside a body at rest, and the leg that it takes instead may run through the narrows
+    /// that the way went round: round a lamp and past a townsperson, it would cut across the lamp's foot.
+    /// </summary>
+    List<Vector2>? WayWithRoomPastBodies(Actor body, Vector2 from, Vector2 to, float room)
+    {
         foreach (var other in actors.Values)
-            if (other != body && !other.IsMoving && IsObstacle(other, body) && body.DistanceTo(other) < AvoidedWithin
-                && Vector2.Distance(other.Position, to) >= body.Radius + other.Radius && body.DistanceTo(other) >= body.Radius + other.Radius)
+            if (other != body && !other.IsMoving && IsObstacle(other, body) && Vector2.Distance(from, other.Position) < AvoidedWithin
+                && Vector2.Distance(other.Position, to) >= body.Radius + other.Radius
+                && Vector2.Distance(from, other.Position) >= body.Radius + other.Radius)
                 avoided.Add(other);
         try
         {
-            return WayWithRoom(body, body.Position, to, RoomNeeded(body.Radius));
+            return WayWithRoom(body, from, to, room);
         }
         finally
         {
@@ -164,7 +175,7 @@ public sealed partial class Zone
         latticeWay.Clear();
         // The body's size is all that the search asks of it.
         var key = new Search(PointBits(from), PointBits(to), steps, BitConverter.SingleToInt32Bits(nearGoal),
-            BitConverter.SingleToInt32Bits(body.Radius));
+            BitConverter.SingleToInt32Bits(body.Radius), AvoidedKey());
         if (searched.TryGetValue(key, out var known))
         {
             latticeWay.AddRange(known.Way);
@@ -186,8 +197,22 @@ public sealed partial class Zone
 
     const int MostSearchesKept = 1024;
 
-    /// <summary>A search's start, goal, room in steps, nearness to the goal and body's radius, each to the bit.</summary>
-    readonly record struct Search(long From, long To, int Steps, int NearGoal, int Radius);
+    /// <summary>
+    /// A search's start, goal, room in steps, nearness to the goal and body's radius, each to the bit, and the bodies that it
+    /// avoids, where they stand.
+    /// </summary>
+    readonly record struct Search(long From, long To, int Steps, int NearGoal, int Radius, int Avoided);
+
+    int AvoidedKey()
+    {
+        var hash = new HashCode();
+        foreach (var other in avoided)
+        {
+            hash.Add(other.Id);
+            hash.Add(PointBits(other.Position));
+        }
+        return hash.ToHashCode();
+    }
 
     bool TryLatticeSearchAnew(Actor body, Vector2 from, Vector2 to, int steps, float nearGoal, out (int X, int Z) last)
     {

@@ -96,6 +96,44 @@ public sealed partial class Zone
     }
 
     /// <summary>
+    /// The point nearest to a wish about a centre where a body has room clear of scenery and of the bodies at rest, as far from
+    /// the centre as the wish or nearer, down to so near; the wish where there is none. A fighter's place beside its foe is such
+    /// a point: one inside a bench or a post is never reached, nor one inside a townsperson, and a fighter sent there would
+    /// stand short of it, or turn this way and that at its edge.
+    /// </summary>
+    internal Vector2 RoomAbout(Vector2 centre, Vector2 wish, float nearest, Actor body)
+    {
+        // Turns are counted from a fixed bearing, so that while the centre stands the points asked about are the same at each
+        // decision, and their room is known already.
+        const float TurnStep = MathF.PI / 36, RingStep = 0.5f;
+        var (room, offset) = (RoomNeeded(body.Radius), wish - centre);
+        var farthest = offset.Length();
+        var near = BodiesNear(body, centre, farthest + body.Radius, pastThoseWhoMakeWay: false);
+        if (IsRoomAtRest(wish, body, room, near))
+            return wish;
+        var (closest, turns) = ((int)MathF.Round(MathF.Atan2(offset.Y, offset.X) / TurnStep), (int)(MathF.PI / TurnStep));
+        for (var distance = farthest; distance >= Math.Min(nearest, farthest); distance -= RingStep)
+            for (var turn = 0; turn <= turns; turn++)
+                foreach (var side in (ReadOnlySpan<int>)[1, -1])
+                {
+                    var (sin, cos) = MathF.SinCos((closest + side * turn) * TurnStep);
+                    var point = centre + new Vector2(cos, sin) * distance;
+                    if (IsRoomAtRest(point, body, room, near))
+                        return point;
+                }
+        return wish;
+    }
+
+    /// <summary>Whether a point has so much room about it on the ground, and none of the bodies at rest takes it up.</summary>
+    bool IsRoomAtRest(Vector2 point, Actor body, float room, List<Actor> among)
+    {
+        foreach (var other in among)
+            if (!other.IsMoving && Vector2.Distance(other.Position, point) < body.Radius + other.Radius)
+                return false;
+        return HasRoom(point, room);
+    }
+
+    /// <summary>
     /// As <see cref="TryFindRoom"/> from where a body stands, for one that no straight way takes out of another: the nearest spot
     /// where it touches nobody to which the ground's way leads it round a corner, within a couple of bodies' widths. In a pocket
     /// of room against walls, every spot that a straight way reaches with room lies in the body that it stands in, and the way
