@@ -287,8 +287,8 @@ public static class Minds
 
     /// <summary>
     /// A place just within reach of the foe, and never inside its body: one whose reach is less than touching stands touching.
-    /// Each fighter keeps to one side, so that a pack fans out. Where scenery takes up that place, the nearest about the foe
-    /// that has room for the fighter.
+    /// Each fighter keeps to one side, so that a pack fans out. Where scenery or a body at rest takes up that place, the
+    /// nearest about the foe that has room for the fighter.
     /// </summary>
     static Vector2 Station(Fighter self, Fighter foe, float reach)
     {
