@@ -59,11 +59,7 @@ public sealed partial class Zone
         return WayWithRoomPastBodies(body, body.Position, to, RoomNeeded(body.Radius));
     }
 
-    /// <summary>
-    /// As <see cref="WayWithRoom"/>, passing clear of every body at rest but those that the body or its goal stand in. A walk
-    /// leaves out each corner that lies inside a body at rest, and the leg that it takes instead may run through the narrows
-    /// that the way went round: round a lamp and past a townsperson, it would cut across the lamp's foot.
-    /// </summary>
+    /// <summary>As <see cref="WayWithRoom"/>, passing clear of every body at rest but those that the body or its goal stand in.</summary>
     List<Vector2>? WayWithRoomPastBodies(Actor body, Vector2 from, Vector2 to, float room)
     {
         foreach (var other in actors.Values)

@@ -80,15 +80,13 @@ public sealed partial class Zone
     }
 
     /// <summary>
-    /// A way with room round the narrows, clear of the bodies at rest where there is one, or else as far as its first corner that
-    /// lies inside one, which may be nowhere; null where there is neither. A walk leaves such a corner out, and the leg that it
-    /// takes instead may cut across the narrows that the way went round, where the body slides along the scenery, turning this
-    /// way and that; it waits instead, as one shut off from its goal does, for the body to move or for another goal.
+    /// A way with room round the narrows, as far as its first corner short of its end that lies inside a body at rest, which
+    /// may be nowhere; null where there is none. A walk leaves such a corner out, and the leg that it takes instead may cut
+    /// across the narrows that the way went round, where the body slides along the scenery, turning this way and that; it waits
+    /// instead, as one shut off from its goal does, for the body to move or for another goal.
     /// </summary>
     List<Vector2>? WayRound(Actor body, Vector2 from, Vector2 to, float room)
     {
-        if (WayWithRoomPastBodies(body, from, to, room) is { } clear)
-            return clear;
         if (WayWithRoom(body, from, to, room) is not { } way)
             return null;
         for (var corner = 0; corner < way.Count - 1; corner++)
