@@ -90,9 +90,22 @@ public sealed partial class Zone
         if (WayWithRoom(body, from, to, room) is not { } way)
             return null;
         for (var corner = 0; corner < way.Count - 1; corner++)
-            if (AtRestAt(way[corner], body) is not null)
+            if (IsInAnotherAtRest(way[corner], body, from))
                 return way[..corner];
         return way;
+    }
+
+    /// <summary>
+    /// Whether a point lies inside a body at rest other than those that a body stands in where it sets out, which it passes
+    /// through on its way out of them: one cornered inside another would otherwise never be given a way out.
+    /// </summary>
+    bool IsInAnotherAtRest(Vector2 point, Actor body, Vector2 from)
+    {
+        foreach (var other in actors.Values)
+            if (!other.IsMoving && IsObstacle(other, body) && Vector2.Distance(other.Position, point) < body.Radius + other.Radius
+                && Vector2.Distance(other.Position, from) >= body.Radius + other.Radius)
+                return true;
+        return false;
     }
 
     /// <summary>The corners before a leg with no room, and the point of it that the body reaches unless that is where it sets out.</summary>
