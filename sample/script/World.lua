@@ -19,7 +19,7 @@ local function load(trip)
         if not success then return Network.Logout() end
         Export2Lua.SetMemSceneId(trip.sceneId)
         Export2Lua.OnSceneReady(trip.from, trip.sceneId, trip.x, trip.z)
-        World.sceneId = trip.sceneId
+        World.sceneId, trip.arrived = trip.sceneId, true
         Network.Send("Arrived")
     end, progress)
 end
@@ -67,6 +67,14 @@ Events.On("ConnectionLost", function()
     local panel = GlobalExport.GetBattlePanel()
     if panel then panel:Destroy() end
 end)
+
+-- How far the way into a scene has come, in words: for a report of a login or a switch that does not end.
+function World.Step()
+    if World.entered then return ("in scene %d"):format(World.sceneId) end
+    if journey and journey.arrived then return ("scene %d loaded, the server has yet to let the hero in"):format(journey.sceneId) end
+    if journey then return ("loading scene %d"):format(journey.sceneId) end
+    return Network.IsLoggedIn() and "logged in, no scene given yet" or "not logged in"
+end
 
 function GetGateVisible() return true end
 

@@ -1,3 +1,4 @@
+using System.Collections.ObjectModel;
 using System.Globalization;
 using Velmorand.Launcher.Scenarios;
 
@@ -75,5 +76,101 @@ public sealed class CollectionPhasesTests
             $"{collection}; the runtime's pauses {string.Join(" + ", info.PauseDurations.ToArray().Select(pause => pause.TotalMilliseconds.ToString("0.00", CultureInfo.InvariantCulture)))} ms; from the first stop: start {(collection.Start - collection.SuspendBegin).TotalMilliseconds:0.00}, end {(collection.End - collection.SuspendBegin).TotalMilliseconds:0.00}, running again {(collection.Resumed - collection.SuspendBegin).TotalMilliseconds:0.00} ms; its threads waited {waited:0.00} ms for a core");
         Assert.True(pauses >= measured * 0.75 - 1 - waited && pauses <= stoppedToRunning + 1, told);
         Assert.Contains("stopping the program", collection.ToString(), StringComparison.Ordinal);
+    }
+
+    // The runtime's events as they were recorded: ids, and the values read of each.
+    const int Start = 1, End = 2, RestartEnd = 3, HeapStats = 4, SuspendEnd = 8, SuspendBegin = 9, Mark = 202, GlobalHistory = 205;
+    const uint ForCollection = 1, ToFinishMarking = 6, Blocking = 0, InTheBackground = 1;
+    const long Program = 100, CollectorThread = 200;
+    static readonly DateTime Recorded = new(2027, 1, 1, 3, 0, 0, DateTimeKind.Utc);
+
+    static CollectionPhases.Event At(double milliseconds, int id, long thread, params (string Name, object Value)[] values) =>
+        new(id, Recorded.AddMilliseconds(milliseconds), thread, new ReadOnlyCollection<string>([.. values.Select(value => value.Name)]),
+            new ReadOnlyCollection<object?>([.. values.Select(value => (object?)value.Value)]));
+
+    static CollectionPhases.Event MarkAt(double milliseconds, uint root) =>
+        new(Mark, Recorded.AddMilliseconds(milliseconds), Program, new(["HeapNum", "ClrInstanceID", "Type", "Bytes"]),
+            new ReadOnlyCollection<object?>([0u, (ushort)9, root, 4096ul]));
+
+    static void Replay(CollectionPhases phases, IEnumerable<CollectionPhases.Event> events)
+    {
+        foreach (var recorded in events)
+            phases.Note(recorded);
+    }
+
+    /// <summary>A young collection, 511, run while the background collection 510 is under way: its whole pause, from the threads' stopping to their running again.</summary>
+    static IEnumerable<CollectionPhases.Event> YoungOne(double from) =>
+    [
+        At(from, SuspendBegin, Program, ("Reason", ForCollection), ("Count", 510u)),
+        At(from + 0.1, SuspendEnd, Program),
+        At(from + 0.2, Start, Program, ("Count", 511u), ("Depth", 0u), ("Reason", 0u), ("Type", Blocking)),
+        MarkAt(from + 0.4, 0),
+        MarkAt(from + 0.5, 1),
+        At(from + 0.6, GlobalHistory, Program, ("GlobalMechanisms", 0u)),
+        At(from + 0.9, End, Program, ("Count", 511u), ("Depth", 0u)),
+        At(from + 0.95, HeapStats, Program, ("TotalPromotedSize0", (ulong)(1 << 20)), ("TotalPromotedSize1", 0ul)),
+        At(from + 1, RestartEnd, Program),
+    ];
+
+    /// <summary>The background collection 510 stopping the program to finish its marking, and its end.</summary>
+    static IEnumerable<CollectionPhases.Event> MarkingFinishedAndEnd(double from) =>
+    [
+        At(from, SuspendBegin, CollectorThread, ("Reason", ToFinishMarking), ("Count", 510u)),
+        At(from + 0.1, SuspendEnd, CollectorThread),
+        At(from + 0.5, RestartEnd, CollectorThread),
+        At(from + 10, End, CollectorThread, ("Count", 510u), ("Depth", 2u)),
+        At(from + 10.1, HeapStats, CollectorThread, ("TotalPromotedSize2", 0ul)),
+    ];
+
+    [Fact]
+    public async Task ABackgroundCollectionIsAwaitedPastAYoungOneThatEndedInsideIt()
+    {
+        using var phases = new CollectionPhases(listening: false);
+        Replay(phases,
+        [
+            At(0, SuspendBegin, Program, ("Reason", ForCollection), ("Count", 509u)),
+            At(0.2, SuspendEnd, Program),
+            At(0.3, Start, Program, ("Count", 510u), ("Depth", 2u), ("Reason", 0u), ("Type", InTheBackground)),
+            At(0.8, RestartEnd, Program),
+            .. YoungOne(5),
+        ]);
+        // The rest of the background collection comes later on the runtime's thread of events, while the reader waits for it.
+        var rest = Task.Run(async () =>
+        {
+            await Task.Delay(200);
+            Replay(phases, MarkingFinishedAndEnd(20));
+        });
+
+        var background = Told(phases, 509, 510);
+        await rest;
+        Assert.True(background is { Background: true, Generation: 2, EndThread: CollectorThread }, background.ToString());
+        Assert.Equal([0.8, 0.5], background.PausesMilliseconds.Select(pause => Math.Round(pause, 3)));
+        Assert.Equal(29.7, (background.End - background.Start).TotalMilliseconds, 3);
+        var young = Assert.Single(phases.Between(510, 511));
+        Assert.True(young is { Background: false, Generation: 0, PromotedMegabytes: 1 }, young.ToString());
+    }
+
+    [Fact]
+    public void ABackgroundCollectionWhoseStartWasDroppedIsToldFromItsPauses()
+    {
+        using var phases = new CollectionPhases(listening: false);
+        Replay(phases,
+        [
+            // The threads stop for collection 510, and no collection is told in that pause.
+            At(0, SuspendBegin, Program, ("Reason", ForCollection), ("Count", 509u)),
+            At(0.2, SuspendEnd, Program),
+            MarkAt(0.4, 0),
+            At(0.9, RestartEnd, Program),
+            .. YoungOne(5),
+            .. MarkingFinishedAndEnd(40),
+        ]);
+
+        var background = Told(phases, 509, 510);
+        Assert.True(background is { Background: true, StartUntold: true, Generation: 2, StartThread: Program, EndThread: CollectorThread },
+            background.ToString());
+        Assert.Equal([0.9, 0.5], background.PausesMilliseconds.Select(pause => Math.Round(pause, 3)));
+        Assert.Equal(49.8, (background.End - background.Start).TotalMilliseconds, 3);
+        Assert.Contains("its start untold", background.ToString(), StringComparison.Ordinal);
+        Assert.Single(phases.Between(510, 511), young => young is { Background: false, Generation: 0 });
     }
 }

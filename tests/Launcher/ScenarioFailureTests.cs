@@ -6,6 +6,10 @@ public sealed class ScenarioFailureTests
     [Theory]
     [InlineData("print('so far') Driver.Wait(0.1) local function check() error('wrong') end check()", "in function 'check'")]
     [InlineData("print('so far') Driver.Click('No/Such/Node')", "nothing to click at No/Such/Node")]
+    [InlineData("""
+        Sample.Login("Early") print('so far')
+        assert(Driver.WaitUntil(Sample.InWorld, 0.01), "the world was not entered: " .. World.Step() .. "; " .. Driver.LoginSeen())
+        """, "the world was not entered: not logged in; connection e")]
     public async Task AScenarioThatRaisesFailsTheRun(string source, string expected)
     {
         var run = await ProgramRun.Play(source);

@@ -3,7 +3,7 @@
 local function await(what, condition) assert(Driver.WaitUntil(condition, 60), what) end
 
 Sample.Login("Dora")
-await("the world was not entered", Sample.InWorld)
+assert(Driver.WaitUntil(Sample.InWorld, 60), "the world was not entered: " .. World.Step() .. "; " .. Driver.LoginSeen())
 
 for _, event in ipairs { "escort", "arena", "wedding", "transform" } do
     Sample.Stage(event)

@@ -61,6 +61,12 @@ public sealed class LuaRpc(LuaVm vm)
 
     public static void SetCltLogicLuaRpc(LuaRpc? rpc) => _CltLoigcLuaRpc = rpc;
 
+    /// <summary>The name of the last protocol that the scripts sent on a connection that was up, or null; for reports of a stall.</summary>
+    public static string? LastSent { get; private set; }
+
+    /// <summary>The name of the last known protocol that came in, or null; for reports of a stall.</summary>
+    public static string? LastReceived { get; private set; }
+
     /// <summary>Gives the scripts a function that takes the connection id and the values, and sends them.</summary>
     public void AddPackProtocol(int id, string name, string param)
     {
@@ -70,7 +76,7 @@ public sealed class LuaRpc(LuaVm vm)
         var lua = vm.State;
         using var mark = lua.Mark();
         lua.GetOrCreateGlobalTable(PackTableName);
-        lua.PushFunction(caller => PackProtocol(caller, id, param), name);
+        lua.PushFunction(caller => PackProtocol(caller, id, name, param), name);
         lua.RawSet(-2, name);
     }
 
@@ -101,6 +107,7 @@ public sealed class LuaRpc(LuaVm vm)
             return UnknownProtocol;
         }
         var protocol = m_vecUnPackProtocols[index];
+        LastReceived = protocol.Name;
 
         var lua = vm.State;
         using var mark = lua.Mark();
@@ -116,11 +123,12 @@ public sealed class LuaRpc(LuaVm vm)
         return protocol.Handler is { } handler ? Call(lua, protocol, handler, buffer) : NoHandler;
     }
 
-    static int PackProtocol(LuaState lua, int id, string signature)
+    static int PackProtocol(LuaState lua, int id, string name, string signature)
     {
         // A call that was meant for an earlier connection is dropped.
         if (lua.ToUnsigned(1) != GameConnection.Instance.GetConnId())
             return 0;
+        LastSent = name;
 
         sendByteBuffer.Reset();
         sendByteBuffer.WriteUShort((ushort)id);

@@ -39,6 +39,9 @@ public sealed partial class LocalPlayer
     public override bool IsPlayerMoveLimit(float x, float z) =>
         HasMoveLimit && (MathF.Abs(x - limitCenter.X) >= nLimitW || MathF.Abs(z - limitCenter.Y) >= nLimitH);
 
+    /// <summary>What became of the last click on the scene: where it led, or which check refused it.</summary>
+    public string LastTouchWalk { get; private set; } = "no click yet";
+
     /// <summary>Has the next decision step walk to what lies under a point of the screen.</summary>
     public void MoveByTouch(Vector2 pos)
     {
@@ -46,19 +49,27 @@ public sealed partial class LocalPlayer
         // a click on it would otherwise walk to the ground behind.
         if (ActorMgr.GetCollectionTitledAt(pos) is { } point)
         {
+            LastTouchWalk = "it went to a gathering point's name";
             point.onMouseDown();
             return;
         }
         if (CannotMove)
+        {
+            LastTouchWalk = "refused: the character cannot move";
             return;
+        }
         if (m_bOpenCommonPanel)
         {
             m_bOpenCommonPanel = false;
             Util.PCallMethod("", "CloseCommonPanel");
         }
         if (!HasControl)
+        {
+            LastTouchWalk = "refused: the user has no control";
             return;
+        }
         setAutoFightWait();
+        LastTouchWalk = "waiting for the decision step";
         InputWaitAction = () => WalkToScreenPoint(pos);
     }
 
@@ -89,13 +100,31 @@ public sealed partial class LocalPlayer
 
     bool WalkToScreenPoint(Vector2 pos)
     {
-        if (Camera.Main is not { } camera || Colliders.Raycast(camera.ScreenToRay(pos), layerMask: camera.PickingMask) is not { Node.Tag: not "Actor" } hit)
+        if (Camera.Main is not { } camera)
+        {
+            LastTouchWalk = "refused: no main camera";
             return false;
-        if (battleModule.IsMovingSkill())
-            return false;
-        if (WalkOnFoot(hit.Point, cancelSkillTarget: true) == PathToResult.eSucess)
-            addMoveClickEffect(pathTargetPos);
-        return true;
+        }
+        switch (Colliders.Raycast(camera.ScreenToRay(pos), layerMask: camera.PickingMask))
+        {
+            case null:
+                LastTouchWalk = "refused: the ray met nothing";
+                return false;
+            case { Node.Tag: "Actor" } body:
+                LastTouchWalk = $"refused: the ray met an actor's body, {body.Node.Path}";
+                return false;
+            case { } hit when battleModule.IsMovingSkill():
+                LastTouchWalk = $"refused: a moving skill, the ray met {hit.Node.Path}";
+                return false;
+            case { } hit:
+                var result = WalkOnFoot(hit.Point, cancelSkillTarget: true);
+                // Where the walk stops, which may be short of the point: a rider's horse must not stand in another body.
+                LastTouchWalk = FormattableString.Invariant(
+                    $"a walk to {hit.Point.XZ} on {hit.Node.Path}, to stop at {StopClearOfOthers(hit.Point.XZ, 0)}: {result}");
+                if (result == PathToResult.eSucess)
+                    addMoveClickEffect(pathTargetPos);
+                return true;
+        }
     }
 
     PathToResult WalkOnFoot(Vector3 point, bool cancelSkillTarget) => PathTo(

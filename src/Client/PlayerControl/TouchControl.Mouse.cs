@@ -15,6 +15,9 @@ public sealed partial class TouchControl
     internal const float ClickSlackPixels = 10;
 
     readonly Press left = new(Controls.LeftButton), right = new(Controls.RightButton);
+
+    /// <summary>What the last release of the left button was taken for: "a click", or why it was none.</summary>
+    public string LastRelease => left.LastRelease;
     bool wheelZooming;
 
     public delegate void PointHandler(float x, float y);
@@ -90,11 +93,19 @@ public sealed partial class TouchControl
             if (!_touchDown)
                 return false;
 
-            if (MayClick && touchDownTime < delayCheckTime && Vector2.Distance(point, _downPos) <= ClickSlackPixels)
+            var wandered = Vector2.Distance(point, _downPos);
+            LastRelease = !MayClick ? "no click: it began off the scene or became a pinch"
+                : touchDownTime >= delayCheckTime ? FormattableString.Invariant($"no click: held {touchDownTime:0.00} s")
+                : wandered > ClickSlackPixels ? FormattableString.Invariant($"no click: a drag of {wandered:0} px")
+                : "a click";
+            if (MayClick && touchDownTime < delayCheckTime && wandered <= ClickSlackPixels)
                 click?.Invoke(point.X, point.Y);
             (_touchDown, touchDownTime) = (false, 0);
             return true;
         }
+
+        /// <summary>What the last release was taken for, and why it was no click if it was none.</summary>
+        public string LastRelease { get; private set; } = "no press yet";
 
         void Hold(Vector2 point, PointHandler? down, PointHandler? move)
         {

@@ -1,3 +1,4 @@
+using System.Collections.ObjectModel;
 using System.Diagnostics.Tracing;
 using System.Globalization;
 
@@ -8,8 +9,32 @@ namespace Velmorand.Launcher.Scenarios;
 /// everything after marking (planning, relocating, and compacting or sweeping), and restarting the threads. The events arrive on a
 /// thread of the runtime some time after each collection, so <see cref="Await"/> waits for them before they are read.
 /// </summary>
-sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, CollectionKeyword)
+sealed class CollectionPhases(bool listening = true) : RuntimeEvents(EventLevel.Informational, CollectionKeyword, listening)
 {
+    /// <summary>
+    /// What is read of one of the runtime's events: its id, when and on which thread it was written, and its named values. The
+    /// runtime's own events are read through it as they are, without a copy, and a recorded stream of them is replayed through
+    /// <see cref="Note"/>.
+    /// </summary>
+    public readonly struct Event
+    {
+        // The runtime's event is asked for its names and values only where they are read, as it gives them.
+        readonly EventWrittenEventArgs? live;
+        readonly ReadOnlyCollection<string>? names;
+        readonly ReadOnlyCollection<object?>? values;
+
+        public Event(EventWrittenEventArgs live) => (this.live, Id, TimeStamp, Thread) = (live, live.EventId, live.TimeStamp, live.OSThreadId);
+
+        public Event(int id, DateTime timeStamp, long thread, ReadOnlyCollection<string>? names, ReadOnlyCollection<object?>? values) =>
+            (Id, TimeStamp, Thread, this.names, this.values) = (id, timeStamp, thread, names, values);
+
+        public int Id { get; }
+        public DateTime TimeStamp { get; }
+        public long Thread { get; }
+        public ReadOnlyCollection<string>? Names => live is null ? names : live.PayloadNames;
+        public ReadOnlyCollection<object?>? Values => live is null ? values : live.Payload;
+    }
+
     const EventKeywords CollectionKeyword = (EventKeywords)0x1;
     const int Remembered = 64;
 
@@ -116,22 +141,28 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
 
     protected override void OnEventWritten(EventWrittenEventArgs e)
     {
-        lock (collections)
-            Note(e);
+        Note(new Event(e));
     }
 
-    void Note(EventWrittenEventArgs e)
+    /// <summary>Takes in one event, as the runtime's thread of events does.</summary>
+    public void Note(in Event e)
     {
-        switch (e.EventId)
+        lock (collections)
+            Read(e);
+    }
+
+    void Read(in Event e)
+    {
+        switch (e.Id)
         {
             case SuspendBeginEvent:
-                (suspendBegin, suspendThread) = (e.TimeStamp, e.OSThreadId);
+                (suspendBegin, suspendThread) = (e.TimeStamp, e.Thread);
                 var reason = (int)Field(e, "Reason");
                 // The count is that of the last collection as the threads stop for the next, and the background one's own as it
                 // stops them to finish its marking.
                 (suspendedFor, suspensionStarted) = reason == CollectionSuspension ? ((long)Field(e, "Count") + 1, false) : (-1, true);
                 if (reason == BackgroundMarkingSuspension && background is null && (long)Field(e, "Count") is var marked &&
-                    !open.Exists(collection => collection.Index == marked))
+                    OpenAt(marked) < 0)
                     OpenUntold(marked);
                 if (background is not null && reason == BackgroundMarkingSuspension)
                     backgroundPauseBegin = e.TimeStamp;
@@ -152,7 +183,7 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
                     Reason = (int)Field(e, "Reason"),
                     Background = (int)Field(e, "Type") == BackgroundType,
                     Start = e.TimeStamp,
-                    StartThread = e.OSThreadId,
+                    StartThread = e.Thread,
                     LastMark = e.TimeStamp,
                     SuspendBegin = suspendBegin,
                     SuspendMilliseconds = suspendEnd >= suspendBegin ? (suspendEnd - suspendBegin).TotalMilliseconds : 0,
@@ -164,7 +195,7 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
                 break;
             case MarkEvent when open.Count > 0:
                 // One event for each kind of root as its marking ends; with several heaps, the longest heap counts.
-                var kind = Convert.ToInt32(e.Payload![2], CultureInfo.InvariantCulture);
+                var kind = Convert.ToInt32(e.Values![2], CultureInfo.InvariantCulture);
                 var root = (int)(kind < RootOfKind.Length ? RootOfKind[kind] : Root.Other);
                 var current = open[^1];
                 current.MarkMilliseconds[root] += Math.Max((e.TimeStamp - current.LastMark).TotalMilliseconds, 0);
@@ -173,12 +204,12 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
             case GlobalHistoryEvent when open.Count > 0:
                 open[^1].Compacted = ((int)Field(e, "GlobalMechanisms") & CompactionMechanism) != 0;
                 break;
-            case EndEvent when open.FindLastIndex(collection => collection.Index == (long)Field(e, "Count")) is >= 0 and var at:
+            case EndEvent when OpenAt((long)Field(e, "Count")) is >= 0 and var at:
                 var ended = open[at];
                 open.RemoveAt(at);
                 if (ended.StartUntold)
                     ended.Generation = (int)Field(e, "Depth");
-                (ended.End, ended.EndThread) = (e.TimeStamp, e.OSThreadId);
+                (ended.End, ended.EndThread) = (e.TimeStamp, e.Thread);
                 ended.AfterMarkMilliseconds = (e.TimeStamp - ended.LastMark).TotalMilliseconds;
                 lastEnded = ended;
                 // A short one may end while the program is still stopped: it is done once the program runs again.
@@ -190,8 +221,8 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
                 break;
             case HeapStatsEvent when lastEnded is { Background: false }:
                 var promoted = 0.0;
-                for (var generation = 0; generation <= 3; generation++)
-                    promoted += Field(e, $"TotalPromotedSize{generation}");
+                foreach (var name in PromotedSizes)
+                    promoted += Field(e, name);
                 lastEnded.PromotedMegabytes = promoted / (1 << 20);
                 break;
             case RestartEndEvent:
@@ -216,6 +247,17 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
                 }
                 break;
         }
+    }
+
+    /// <summary>Where the collection with this index is among those open, the last found first, or -1.</summary>
+    int OpenAt(long index)
+    {
+        for (var at = open.Count - 1; at >= 0; at--)
+        {
+            if (open[at].Index == index)
+                return at;
+        }
+        return -1;
     }
 
     /// <summary>A background collection whose starting event the runtime dropped, as its marking is about to finish.</summary>
@@ -244,9 +286,11 @@ sealed class CollectionPhases() : RuntimeEvents(EventLevel.Informational, Collec
     }
 
     /// <summary>A number in the event, or 0 when this version of the runtime does not give it.</summary>
-    static double Field(EventWrittenEventArgs e, string name) => e.PayloadNames?.IndexOf(name) is >= 0 and var at
-        ? Convert.ToDouble(e.Payload![at], CultureInfo.InvariantCulture)
+    static double Field(in Event e, string name) => e.Names?.IndexOf(name) is >= 0 and var at
+        ? Convert.ToDouble(e.Values![at], CultureInfo.InvariantCulture)
         : 0;
+
+    static readonly string[] PromotedSizes = ["TotalPromotedSize0", "TotalPromotedSize1", "TotalPromotedSize2", "TotalPromotedSize3"];
 
     /// <summary>
     /// Waits until the events of the collection with this index, and of those begun before it, have come in, and says whether they

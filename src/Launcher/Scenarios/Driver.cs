@@ -3,6 +3,7 @@ using System.Runtime;
 using Velmorand.Client.Actors;
 using Velmorand.Client.Core;
 using Velmorand.Client.Net;
+using Velmorand.Client.PlayerControl;
 using Velmorand.Client.Ui;
 using Velmorand.Client.World;
 using Velmorand.Engine;
@@ -278,8 +279,9 @@ static class Driver
         var apart = ActorMgr.GetActor(hero.GetSkillTargetId()) is { } target
             ? FormattableString.Invariant($" {Vector3.Distance(target.GetPositon(), hero.GetPositon()):0.00} m off")
             : "";
+        var release = hero.TF.Get<TouchControl>()?.LastRelease ?? "not followed";
         return FormattableString.Invariant(
-            $"it stands at {hero.GetPlanePositon()}, {way}, moving {hero.IsPathing()}, riding {hero.IsMountShowed()}, aiming at actor {hero.GetSkillTargetId()}{apart}, fighting by itself {hero.IsOnAutoFight()}");
+            $"it stands at {hero.GetPlanePositon()}, {way}, moving {hero.IsPathing()}, riding {hero.IsMountShowed()}, aiming at actor {hero.GetSkillTargetId()}{apart}, fighting by itself {hero.IsOnAutoFight()}; the last release was {release}; the last click: {hero.LastTouchWalk}");
     }
 
     /// <summary>Whether the user's character follows a path, or waits to set out on one as soon as it is free to.</summary>
@@ -445,6 +447,19 @@ static class Driver
 
     /// <summary>The packets that the client has received and not yet handled.</summary>
     public static int NetBacklog() => NetworkManager.Backlog;
+
+    /// <summary>
+    /// What the way into the world has come to, for a scenario whose wait for it ran out: the connection, the last call each way,
+    /// the clocks, and how far behind each side is, so that the message tells a client that stalled from a server that was late.
+    /// </summary>
+    public static string LoginSeen()
+    {
+        var server = Server is { } served
+            ? FormattableString.Invariant($"; the server at {served.Now:0.0} s, {served.Backlog:0.0} s behind")
+            : "";
+        return FormattableString.Invariant(
+            $"connection {GameConnection.Instance.Status}, last sent {LuaRpc.LastSent ?? "nothing"}, last received {LuaRpc.LastReceived ?? "nothing"}, {NetworkManager.Backlog} packets unhandled; {Now():0.0} game s and {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.0} real s since the program started, frame {Time.Frame}{server}");
+    }
 
     /// <summary>
     /// On the program's own server, puts the player of the company by this name at a point of its zone, where it stands from then

@@ -387,13 +387,16 @@ static class FrameMeter
     static IEnumerator Record()
     {
         yield return Wait.EndOfFrame;
-        var (last, lastProcessor, lastAllocated) = (Stopwatch.GetTimestamp(), ThreadProcessorTime(), GC.GetAllocatedBytesForCurrentThread());
+        var (last, lastProcessor) = (Stopwatch.GetTimestamp(), ThreadProcessorTime());
         var lastDevice = device!.Ticks;
         var lastQueued = schedule!.Milliseconds();
         var lastSwitches = ThreadSchedule.Switches();
         var lastProcessAllocated = ProcessAllocated();
         // Compiling counts on this thread only: the runtime recompiles hot methods on a thread of its own, which holds no frame up.
         var (lastPaused, lastCompiling, lastCompiled) = (GC.GetTotalPauseDuration(), JitInfo.GetCompilationTime(true), JitInfo.GetCompiledMethodCount(true));
+        // The main thread's bytes are counted from after the meter's own readings, in every frame: what the meter allocates, as
+        // a first call into the system's library does in binding it, would show as the game's garbage in the next frame.
+        var lastAllocated = GC.GetAllocatedBytesForCurrentThread();
         while (count < MaxFrames)
         {
             LiftLimits();
@@ -410,13 +413,8 @@ static class FrameMeter
             processorTimes[count] = (float)(processor - lastProcessor);
             pauses[count] = (float)(paused - lastPaused).TotalMilliseconds;
             lastCollection[count] = count > 0 ? lastCollection[count - 1] : (int)startCollection;
-            var countedFrom = allocated;
             if (pauses[count] > 0)
-            {
                 NoteCollection(pauses[count]);
-                // What asking allocates is the meter's own: counted from before it, it would show as the next frame's garbage.
-                countedFrom = GC.GetAllocatedBytesForCurrentThread();
-            }
             if ((processorTimes[count] - pauses[count] > BusyProcessorMilliseconds || times[count] > SlowFrameMilliseconds) && kept < KeptPhases)
             {
                 FramePhases.Peek(keptPhases.AsSpan(kept * FramePhases.Count));
@@ -432,9 +430,11 @@ static class FrameMeter
             var processAllocatedNow = ProcessAllocated();
             processAllocated[count] = processAllocatedNow != lastProcessAllocated;
             allocations[count++] = (int)(allocated - lastAllocated);
-            (last, lastProcessor, lastAllocated, lastDevice) = (now, processor, countedFrom, device.Ticks);
+            (last, lastProcessor, lastDevice) = (now, processor, device.Ticks);
             lastProcessAllocated = pauses[count - 1] > 0 ? ProcessAllocated() : processAllocatedNow;
             (lastPaused, lastCompiling, lastCompiled) = (paused, compilingTime, compiledMethods);
+            // What the meter itself allocated in reading and keeping this frame's figures is no frame's garbage.
+            lastAllocated = GC.GetAllocatedBytesForCurrentThread();
         }
         while (true)
         {

@@ -13,8 +13,11 @@ abstract class RuntimeEvents : EventListener
 
     EventSource? runtime;
 
-    protected RuntimeEvents(EventLevel level, EventKeywords keywords)
+    /// <summary>A listener that is not <paramref name="listening"/> hears nothing from the runtime: it is fed recorded events.</summary>
+    protected RuntimeEvents(EventLevel level, EventKeywords keywords, bool listening = true)
     {
+        if (!listening)
+            return;
         lock (turns)
             EnableEvents(runtime ?? throw new InvalidOperationException("The runtime gives no events."), level, keywords);
     }

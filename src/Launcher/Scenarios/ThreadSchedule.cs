@@ -17,9 +17,17 @@ sealed class ThreadSchedule : IDisposable
 
     ThreadSchedule(int file) => this.file = file;
 
-    /// <summary>The statistics of the calling thread, which must be the one that asks them afterwards.</summary>
-    public static ThreadSchedule OfCallingThread() =>
-        new(OperatingSystem.IsLinux() ? open("/proc/thread-self/schedstat", ReadOnly) : -1);
+    /// <summary>
+    /// The statistics of the calling thread, which must be the one that asks them afterwards. Both are read once here: the first
+    /// call into the system's library binds it, which allocates, and the frame that first asked would show it as its own.
+    /// </summary>
+    public static ThreadSchedule OfCallingThread()
+    {
+        var schedule = new ThreadSchedule(OperatingSystem.IsLinux() ? open("/proc/thread-self/schedstat", ReadOnly) : -1);
+        schedule.Milliseconds();
+        Switches();
+        return schedule;
+    }
 
     /// <summary>The milliseconds waited since the thread began.</summary>
     public double Milliseconds()

@@ -44,12 +44,25 @@ public sealed partial class GameServer
         while (ticks < due)
         {
             Tick();
-            if (ticks < due && options.Clock.GetElapsedTime(heard) >= MaxTimeUnheard)
+            // What a client has sent is heard before the next tick: a tick of a battle that looks for room takes some milliseconds,
+            // and a ping that waited for MaxTimeUnheard saw a dozen of them, a quarter of the battle, come before its answer.
+            if (ticks < due && (options.Clock.GetElapsedTime(heard) >= MaxTimeUnheard || AnySessionHasSent()))
             {
                 ServeSessions();
                 heard = options.Clock.GetTimestamp();
             }
         }
+    }
+
+    /// <summary>Whether bytes wait in a session's socket. A loop, so that the question costs no garbage in a tick.</summary>
+    bool AnySessionHasSent()
+    {
+        foreach (var session in sessions)
+        {
+            if (!session.IsClosed && session.Socket.Available > 0)
+                return true;
+        }
+        return false;
     }
 
     void Tick()

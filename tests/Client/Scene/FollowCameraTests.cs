@@ -306,26 +306,7 @@ public sealed class FollowCameraTests : ScriptedResourceTest
     {
         FollowBody(81, new(-0.5f, 0, -1.2f), new(0.5f, 2.5f, 1.2f));
         // Its face lies 1.6 m before the point looked at, and its top 7 m above the ground.
-        var wall = new Node { Layer = TerrainUtil.SceneryLayer, Position = target.Position + new Vector3(0, 0, 2.1f) };
-        wall.Add<BoxCollider>().Size = new(60, 14, 1);
-        foreach (var (notch, distance, seconds) in ((float, float, float)[])[(1, 5, 1), (1, 3, 0.5f), (-1, 5, 0.5f)])
-        {
-            LogicManager.Zoom(notch, 0, true);
-            Seconds(seconds);
-            var (eye, look) = (camera.Node.Position, Rig.LookPoint);
-            Assert.Equal(distance, Vector3.Distance(eye, look), 0.05f);
-            Assert.InRange(camera.Node.Euler.X, 60, 89.01f);
-            Assert.Equal(3, Rig.Node.Euler.X, 0.01f);
-            foreach (var height in (float[])[0.6f, 1.25f, 2.25f])
-            {
-                var point = target.Position + Vector3.Up * height;
-                Assert.Null(Colliders.Raycast(new(point, eye - point), Vector3.Distance(eye, point), 1 << TerrainUtil.SceneryLayer));
-            }
-        }
-
-        wall.Layer = TerrainUtil.GroundLayer;
-        Seconds(0.5f);
-        AssertView(3, 180, 5);
+        AssertCloseUpsGoUpAlongAWall(2.1f, lowestPitch: 60, [0.6f, 1.25f, 2.25f]);
     }
 
     /// <summary>
@@ -337,7 +318,17 @@ public sealed class FollowCameraTests : ScriptedResourceTest
     public void CloseUpsOfABodyBeforeAWallGoUpAlongItRatherThanStandNearerThanAsked()
     {
         FollowBody(82, new(-0.3f, 0, -0.3f), new(0.3f, 2, 0.3f));
-        var wall = new Node { Layer = TerrainUtil.SceneryLayer, Position = target.Position + new Vector3(0, 0, 3.5f) };
+        AssertCloseUpsGoUpAlongAWall(3.5f, lowestPitch: 20, [0.5f, 1.8f]);
+    }
+
+    /// <summary>
+    /// Stands a tall wall so far before the body's face and zooms through the close-ups and back: each stands as far off as asked,
+    /// looking down at least so steeply, the root level, and nothing of the wall between the eye and the body at those heights; once
+    /// the wall is gone the view is the level one again.
+    /// </summary>
+    void AssertCloseUpsGoUpAlongAWall(float wallAhead, float lowestPitch, float[] heights)
+    {
+        var wall = new Node { Layer = TerrainUtil.SceneryLayer, Position = target.Position + new Vector3(0, 0, wallAhead) };
         wall.Add<BoxCollider>().Size = new(60, 14, 1);
         foreach (var (notch, distance, seconds) in ((float, float, float)[])[(1, 5, 1), (1, 3, 0.5f), (-1, 5, 0.5f)])
         {
@@ -345,9 +336,9 @@ public sealed class FollowCameraTests : ScriptedResourceTest
             Seconds(seconds);
             var eye = camera.Node.Position;
             Assert.Equal(distance, Vector3.Distance(eye, Rig.LookPoint), 0.05f);
-            Assert.InRange(camera.Node.Euler.X, 20, 89.01f);
+            Assert.InRange(camera.Node.Euler.X, lowestPitch, 89.01f);
             Assert.Equal(3, Rig.Node.Euler.X, 0.01f);
-            foreach (var height in (float[])[0.5f, 1.8f])
+            foreach (var height in heights)
             {
                 var point = target.Position + Vector3.Up * height;
                 Assert.Null(Colliders.Raycast(new(point, eye - point), Vector3.Distance(eye, point), 1 << TerrainUtil.SceneryLayer));

@@ -181,6 +181,40 @@ public class GameServerTests : EngineTest
         Assert.InRange(server.Run(() => answeredAt!.Value), 0, 1);
     }
 
+    /// <summary>
+    /// A server far behind its clock catches up in quick ticks, which leave no time for its clients to be heard by the clock:
+    /// a ping that comes meanwhile is answered within a tick or two, not once the turn's ticks are done.
+    /// </summary>
+    [Fact]
+    public void APingThatComesWhileTheServerCatchesUpInQuickTicksIsAnsweredAtOnce()
+    {
+        using var client = new TestClient(server);
+        byte[] ping = [0, 1, 2, 3, 4, 5, 6, 7, 8];
+        double? sentAt = null, answeredAt = null;
+        void Watch()
+        {
+            if (sentAt is null)
+            {
+                client.Write(ping);
+                sentAt = server.Now;
+            }
+            else if (client.Available >= ping.Length)
+                answeredAt = server.Now;
+            if (answeredAt is null)
+                server.After(0, Watch);
+        }
+        // Far more ticks than one turn runs, and no time passes while they run.
+        server.Run(() =>
+        {
+            server.After(0, Watch);
+            clock.Advance(10 * GameServer.MaxTicksPerTurn * GameServer.TickSeconds / 4);
+        });
+
+        Assert.True(SpinWait.SpinUntil(() => server.Run(() => answeredAt) is not null, TimeSpan.FromSeconds(30)));
+        Assert.Equal(ping, client.Read(ping.Length));
+        Assert.InRange(server.Run(() => answeredAt!.Value - sentAt!.Value), 0, 2.5 * GameServer.TickSeconds);
+    }
+
     [Fact]
     public void RandomBytesCostOnlyTheirSender()
     {

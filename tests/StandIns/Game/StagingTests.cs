@@ -145,14 +145,16 @@ public sealed class StagingTests : EngineTest
 
     /// <summary>
     /// The battle's search for room is the longest step that the server takes: a ping sent with the request is answered before
-    /// the battle has all come, and not once it is there, which on a starved machine was past the client's patience.
+    /// the battle has all come, and not once it is there, which on a starved machine was past the client's patience. The two
+    /// go in one write: a test thread held off the core between two writes saw the server's ticks bring a quarter of the battle
+    /// before the ping had even left.
     /// </summary>
     [Fact]
     public void APingIsAnsweredWhileTheBattleComes()
     {
         const int Fighters = 200;
-        client.Call("Stage", "crowd");
-        client.Send(Clt2GateProtocol.ePing, BitConverter.GetBytes(0UL));
+        client.Write([.. client.Framed(Clt2GateProtocol.eLuaPacket, Protocols.FromClient.Encode("Stage", ["crowd"]).Content),
+            .. client.Framed(Clt2GateProtocol.ePing, BitConverter.GetBytes(0UL))]);
 
         var described = 0;
         for (var (type, payload) = client.Next(); type != Gate2CltProtocol.ePingback; (type, payload) = client.Next())

@@ -28,11 +28,14 @@ public sealed class TestClient : IDisposable
     /// <summary>The bytes that have arrived and are not read yet.</summary>
     public int Available => tcp.Available;
 
-    public void Send(Clt2GateProtocol type, Span<byte> payload)
+    public void Send(Clt2GateProtocol type, Span<byte> payload) => Write(Framed(type, payload));
+
+    /// <summary>A frame as <see cref="Send"/> would send it, for a write that carries several; frames go out in the order made.</summary>
+    public byte[] Framed(Clt2GateProtocol type, Span<byte> payload)
     {
         var frame = new ByteBuffer();
         scrambler.WriteFrame(frame, type, payload, scrambler.GetPacketIndex(), key);
-        Write(frame.Content);
+        return frame.Content.ToArray();
     }
 
     public void Call(string name, params object[] values) =>
