@@ -8,8 +8,8 @@ public sealed class ScenarioFailureTests
     [InlineData("print('so far') Driver.Click('No/Such/Node')", "nothing to click at No/Such/Node")]
     [InlineData("""
         Sample.Login("Early") print('so far')
-        assert(Driver.WaitUntil(Sample.InWorld, 0.01), "the world was not entered: " .. World.Step() .. "; " .. Driver.LoginSeen())
-        """, "the world was not entered: not logged in; connection e")]
+        assert(Driver.WaitUntil(Sample.InWorld, 0.01), "the world was not entered")
+        """, "the world was not entered\nthe way into the world: not logged in; connection e")]
     public async Task AScenarioThatRaisesFailsTheRun(string source, string expected)
     {
         var run = await ProgramRun.Play(source);

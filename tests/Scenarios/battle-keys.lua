@@ -1,7 +1,10 @@
 -- options: --headless --speed 4
 -- Every button of the battle panel shows the key that presses it, and the keys press them. The target panel then shows each
 -- target's own name and level as the keys go from one target to another.
-local function await(what, condition, seconds) assert(Driver.WaitUntil(condition, seconds or 120), what) end
+-- What a wait names may be a function, which says what stood in the way once it has failed.
+local function await(what, condition, seconds)
+    if not Driver.WaitUntil(condition, seconds or 120) then error(type(what) == "function" and what() or what, 2) end
+end
 local function isNear(x, z, metres)
     local here = GlobalExport.GetPlayerPosition(false)
     return Vector2.Distance(Vector2(here.x, here.z), Vector2(x, z)) < metres
@@ -43,7 +46,8 @@ local function shown()
 end
 for _, prey in ipairs { { x = 101, z = 134, id = 101 }, { x = 108, z = 112, id = 102 } } do
     Export2Lua.TrackScene(1, prey.x, prey.z)
-    await("the prey was not reached", function() return isNear(prey.x, prey.z, 2) end)
+    await(function() return ("the prey at (%d, %d) was not reached: %s"):format(prey.x, prey.z, Driver.HeroWalk()) end,
+        function() return isNear(prey.x, prey.z, 2) end)
     local monster = Tables.monsters[prey.id]
     await("Tab does not pick a " .. monster.Name, function()
         press("Tab")

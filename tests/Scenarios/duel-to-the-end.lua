@@ -7,7 +7,7 @@ local OWN, THEIRS = BAR .. "oGrpSrc/oGrpSrcHp/oTxtSrcHp", BAR .. "oGrpDst/oGrpDs
 local SLIVER = 3
 
 assert(Sample.Login("Duellist", 2))
-assert(Driver.WaitUntil(Sample.InWorld, 120), "the world was not entered: " .. World.Step() .. "; " .. Driver.LoginSeen())
+assert(Driver.WaitUntil(Sample.InWorld, 120), "the world was not entered")
 local me = Export2Lua.GetLocalPlayerGlobalId()
 local before = Driver.Health(me)
 local told, champion

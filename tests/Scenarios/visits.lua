@@ -3,7 +3,7 @@
 local function await(what, condition) assert(Driver.WaitUntil(condition, 60), what) end
 
 Sample.Login("Dora")
-assert(Driver.WaitUntil(Sample.InWorld, 60), "the world was not entered: " .. World.Step() .. "; " .. Driver.LoginSeen())
+assert(Driver.WaitUntil(Sample.InWorld, 60), "the world was not entered")
 
 for _, event in ipairs { "escort", "arena", "wedding", "transform" } do
     Sample.Stage(event)

@@ -51,6 +51,12 @@ partial class AttachCamera
     /// </summary>
     readonly List<Collider> slightScenery = [];
 
+    /// <summary>
+    /// By how many degrees at most posts and small pieces raise the view above the pitch that the rest of the scenery leaves it
+    /// at. A view that a lamp still hides part of the body from after that looks past the lamp, letting it cross the picture.
+    /// </summary>
+    const float SlightRise = 15;
+
     /// <summary>Scenery whose box is narrower than this both across and along is a post, a pole or a lamp's stem.</summary>
     const float ThinScenery = 0.3f;
 
@@ -124,15 +130,20 @@ partial class AttachCamera
         float highest)
     {
         var found = hasBody ? RoomWithin(look, direction, length, hasBody, body, lowest, highest, seesBody: true) : null;
-        if (hasBody && slightScenery.Count > 0 && (found is not { } seen || Vector3.Distance(seen.Place, look) < length * FarInShare))
+        if (hasBody && slightScenery.Count > 0)
         {
-            // Where no rise sees past a lamp by the body but from far in, one that sees the body past the lamp alone keeps the
-            // distance: the rise over the stall beside it would otherwise be given up for a place under the lantern, looking
-            // down on the hair.
             sightPastSlight = true;
             var past = RoomWithin(look, direction, length, hasBody, body, lowest, highest, seesBody: true);
             sightPastSlight = false;
-            if (past is { } farther && (found is not { } nearer || Vector3.Distance(farther.Place, look) > Vector3.Distance(nearer.Place, look)))
+            // Where no rise sees past a lamp by the body but from far in, one that sees the body past the lamp alone keeps the
+            // distance: the rise over the stall beside it would otherwise be given up for a place under the lantern, looking
+            // down on the hair. One that sees past the lamp from lower than a slight rise over it also serves: a post across
+            // the line to the knees is cleared only from over its top, nearly straight down, and a sideways drag past the lamp
+            // would tip the view down and back up again.
+            if (past is { } farther && (found is not { } nearer
+                || nearer.Rise > farther.Rise + SlightRise + InPlace
+                || (Vector3.Distance(nearer.Place, look) < length * FarInShare
+                    && Vector3.Distance(farther.Place, look) > Vector3.Distance(nearer.Place, look))))
                 found = past;
         }
         found ??= RoomWithin(look, direction, length, hasBody, body, lowest, highest, seesBody: false);
@@ -144,9 +155,21 @@ partial class AttachCamera
         // and facing it, where going up along the wall keeps its own distance.
         if (found is not { } near || Vector3.Distance(near.Place, look) < length * FarInShare
             || CloseUpBroughtIn(look, length, hasBody, near.Place))
-            found = RaisedLine(look, direction, length, hasBody, body, lowest, ClimbingLift()) ?? found;
+        {
+            // A lamp that stops the camera short is not a wall to go up along: nearly straight down over its lantern, the view
+            // would tip down and back up as a drag passed it.
+            var climb = found is { } stopped && OnlySlightInTheWay(look, Raise(direction, stopped.Rise), length)
+                ? Math.Min(ClimbingLift(), stopped.Rise + SlightRise)
+                : ClimbingLift();
+            found = RaisedLine(look, direction, length, hasBody, body, lowest, climb) ?? found;
+        }
         return found;
     }
+
+    /// <summary>Whether only posts and small pieces, if anything, keep the camera nearer than <paramref name="length"/> along the line.</summary>
+    bool OnlySlightInTheWay(Vector3 look, Vector3 direction, float length) =>
+        length <= NearestToTarget || Colliders.Raycast(nearScenery, new(look, direction), sceneryReach, SceneryMask) is not { } hit
+        || RoomFor(length, hit.Distance - SceneryMargin) >= length - InPlace;
 
     /// <summary>Whether a close-up of a body stands nearer than it was asked to.</summary>
     static bool CloseUpBroughtIn(Vector3 look, float length, bool hasBody, Vector3 place) =>
@@ -310,7 +333,7 @@ partial class AttachCamera
     /// Where a view sees the body's knees or head only past posts and small pieces, the least rise above it that sees both with
     /// nothing between, keeping the view's distance: a lamp between the camera and a rider, looked past, leaves its lantern and
     /// post across the middle of him, where a view from a little higher shows all of him over the lantern. Null where the view
-    /// sees the body, where more than such pieces hide it, or where no rise within the climb does.
+    /// sees the body, where more than such pieces hide it, or where no rise within a slight one above it does.
     /// </summary>
     (Vector3 Place, float Rise)? OverSlight(Vector3 look, Vector3 direction, float length, Bounds body, (Vector3 Place, float Rise) view)
     {
@@ -322,7 +345,7 @@ partial class AttachCamera
         if (!pastSlight)
             return null;
         var distance = Vector3.Distance(view.Place, look);
-        var highest = ClimbingLift();
+        var highest = Math.Min(ClimbingLift(), view.Rise + SlightRise);
         // A view already risen over them stays while it sees the body: the least such rise lies where the lines to the knees
         // and the head just pass the lantern, and the drawn body, which sways in place, flicks it between that and one far higher.
         if (lift > view.Rise && lift <= highest

@@ -9,7 +9,8 @@ namespace Velmorand.Client.Scene;
 
 /// <summary>
 /// On the rig's root: keeps the main camera behind its target. Once it has moved, it runs the late update of the actors and the
-/// float tips, so that they are placed against this frame's camera.
+/// float tips, so that they are placed against this frame's camera; the labels over heads make room at the end of the late
+/// phase (<see cref="HeadLabelsPass"/>).
 /// </summary>
 public sealed partial class AttachCamera : Component
 {
@@ -73,6 +74,8 @@ public sealed partial class AttachCamera : Component
         SetTargetRot(Node.Euler, float.NaN);
         initialAngles = Node.Euler;
         SetUpAnimations();
+        // The room between the labels that this step places is made once the frame's late hooks have all run.
+        Node.Add<HeadLabelsPass>();
 
         shadowCamera = new Node("Shadow Camera") { Persistent = true };
         shadowCamera.Add<ShadowCamera>();
@@ -104,7 +107,6 @@ public sealed partial class AttachCamera : Component
             camera.FieldOfView = Scalar.Damp(camera.FieldOfView, InitialFieldOfView, ref fov_speed, smooth_time, Time.Delta);
 
         ActorMgr.LateUpdateActor(Time.Now);
-        HeadLabels.Arrange();
         CameraRelatedMgr.Instance().onUpdate(Time.Now);
     }
 

@@ -25,6 +25,9 @@ interface IHeadLabel
     /// The height of the words in the box last measured, without the marks hung above them; none where the box is all words.
     /// </summary>
     float WordsHeight => 0;
+
+    /// <summary>Where it was offered among the labels, and in which frame: one placed twice in a frame is still one label.</summary>
+    (int Frame, int Index) Offered { get; set; }
 }
 
 /// <summary>
@@ -193,40 +196,63 @@ public static class HeadLabels
     /// <summary>The screen's box round the local hero's head; nothing without a hero in front of the camera.</summary>
     public static Rect? HeroHeadBox() => Camera.Main is { } camera ? HeroHead(camera) : null;
 
-    /// <summary>Called by a title or a bubble that has just been placed this frame.</summary>
+    /// <summary>
+    /// Called by a title or a bubble that has just been placed this frame. It is measured when the room is made, not now: a
+    /// script's late hook that runs after the placing may still change its words or the panels around it.
+    /// </summary>
     internal static void Offer(IHeadLabel owner, CustomActor actor)
     {
-        if (LogicManager.UiCamera is not { } ui || !owner.Measure(ui, out var box))
-            return;
         if (offeredFrame != Time.Frame)
+        {
+            Forget(count);
             (count, offeredFrame) = (0, Time.Frame);
+        }
+        if (owner.Offered is var (frame, index) && frame == offeredFrame && index < count && owners[index] == owner)
+        {
+            speakers[index] = actor;
+            return;
+        }
         if (count == labels.Length)
             Grow();
-        var depth = Camera.Main is { } camera ? Vector3.DistanceSquared(camera.Node.Position, actor.GetPositon()) : 0;
-        labels[count] = new Label
-        {
-            Box = box,
-            Depth = depth,
-            Bubble = owner is TalkController,
-            Hero = actor == ActorMgr.localPlayer,
-            Words = owner.WordsHeight,
-        };
+        owner.Offered = (offeredFrame, count);
         speakers[count] = actor;
         owners[count++] = owner;
     }
 
-    /// <summary>Runs once every title and bubble has been placed for this frame.</summary>
+    /// <summary>
+    /// Makes room between the titles and bubbles placed this frame, measured as they stand now. It runs once a frame, after all
+    /// the late hooks, so that what is drawn is what was placed; a second call in the same frame finds nothing left to do.
+    /// </summary>
     public static void Arrange()
     {
         if (offeredFrame != Time.Frame || count == 0 || LogicManager.UiCamera is not { } ui || Camera.Main is not { } camera)
             return;
 
+        var offered = count;
+        count = 0;
+        for (var i = 0; i < offered; i++)
+        {
+            var (owner, actor) = (owners[i], speakers[i]);
+            if (!owner.Measure(ui, out var box))
+                continue;
+            labels[count] = new Label
+            {
+                Box = box,
+                Depth = Vector3.DistanceSquared(camera.Node.Position, actor.GetPositon()),
+                Bubble = owner is TalkController,
+                Hero = actor == ActorMgr.localPlayer,
+                Words = owner.WordsHeight,
+                Step = owner.Anchor is { Node.Parent: { } layer } ? 1 / UnitsOf(1, layer, ui) : 0,
+            };
+            (owners[count], speakers[count]) = (owner, actor);
+            count++;
+        }
+        Forget(offered, from: count);
+
         var panelCount = GatherPanels(ui);
         var head = HeroHead(camera);
         var screen = new Rect(0, 0, ui.PixelWidth, ui.PixelHeight);
         PairBubblesWithTitles();
-        for (var i = 0; i < count; i++)
-            labels[i].Step = owners[i].Anchor is { Node.Parent: { } layer } ? 1 / UnitsOf(1, layer, ui) : 0;
         Settle(labels.AsSpan(0, count), order, panelBoxes.AsSpan(0, panelCount), head, screen, placed);
         for (var i = 0; i < count; i++)
         {
@@ -235,10 +261,16 @@ public static class HeadLabels
                 owners[i].HideThisFrame();
             else if (label.Lift != 0 && owners[i].Anchor is { Node.Parent: { } layer })
                 owners[i].Lift(UnitsOf(label.Lift, layer, ui));
-            owners[i] = null!;
-            speakers[i] = null!;
         }
+        Forget(count);
         count = 0;
+    }
+
+    /// <summary>Lets go of the owners and speakers held, so that the pool's titles and bubbles are not kept for the arrays' sake.</summary>
+    static void Forget(int upTo, int from = 0)
+    {
+        Array.Clear(owners, from, upTo - from);
+        Array.Clear(speakers, from, upTo - from);
     }
 
     static void PairBubblesWithTitles()
@@ -540,4 +572,19 @@ public static class HeadLabels
             return around;
         }
     }
+}
+
+/// <summary>
+/// Makes room between the labels over heads at the end of the late phase, after every late hook of the frame: a script's
+/// key handler or the HUD's layout on a resize runs after the follow camera has placed the labels, and what it changed there,
+/// a bubble widened or a panel moved, was drawn unarranged for a frame, on another label or under the panel.
+/// </summary>
+public sealed class HeadLabelsPass : Component
+{
+    /// <summary>Later than any of the game's late hooks, whose order is the default.</summary>
+    const int AfterTheGame = 1_000_000;
+
+    protected override int UpdateOrder => AfterTheGame;
+
+    protected override void LateUpdate() => HeadLabels.Arrange();
 }

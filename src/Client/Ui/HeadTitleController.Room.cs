@@ -21,6 +21,8 @@ public sealed partial class HeadTitleController : IHeadLabel
 
     UiRect? IHeadLabel.Anchor => Parts?.labelTrans;
 
+    (int Frame, int Index) IHeadLabel.Offered { get; set; } = (-1, 0);
+
     void IHeadLabel.Lift(float units)
     {
         if (Parts is not { } parts)

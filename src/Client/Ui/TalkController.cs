@@ -80,6 +80,10 @@ public sealed class TalkController : IPoolExObject, IHeadLabel
         if (Parts is not { } parts)
             return;
 
+        // A bubble that did not show stands where it last did, perhaps frames ago; told in a late hook after the heads were
+        // placed, it was drawn there, unarranged. Parked, it appears with its next placement.
+        if (!parts.go.Active)
+            Util.SetInvalidPos(parts.rectTrans);
         parts.go.Active = true;
         parts.SetSayContent(content);
         (sayStartTime, sayTime, sayInterval) = (Time.Now, time, interval);
@@ -125,6 +129,8 @@ public sealed class TalkController : IPoolExObject, IHeadLabel
     }
 
     UiRect? IHeadLabel.Anchor => Parts?.rectTrans;
+
+    (int Frame, int Index) IHeadLabel.Offered { get; set; } = (-1, 0);
 
     void IHeadLabel.Lift(float units) => Parts?.rectTrans.AnchoredPosition += new Vector2(0, HeadLabels.WholeUnits(units));
 

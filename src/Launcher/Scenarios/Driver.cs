@@ -40,6 +40,26 @@ static class Driver
     /// </summary>
     public static float Now() => Time.SteppedNow;
 
+    static OwnClock? deadlines;
+
+    /// <summary>
+    /// The clock of the deadlines of waits: <see cref="Now"/>, less the share of each frame in which the program waited for a
+    /// core that other programs held (see <see cref="OwnClock"/>). A wait for what the program itself has to do then runs out on
+    /// a busy machine no sooner than on a calm one, in the work done, and a wait for what never comes still runs out.
+    /// </summary>
+    public static float OwnNow() => (float)(deadlines?.Now ?? Now());
+
+    /// <summary>Starts the clock of deadlines, on the main thread, whose scheduling it follows from then on.</summary>
+    internal static void StartOwnClock()
+    {
+        // The statistics stay open for the rest of the run, which the scenario ends.
+        var schedule = ThreadSchedule.OfCallingThread();
+        deadlines = new OwnClock(schedule.Read, Now());
+    }
+
+    /// <summary>Takes this frame into the clock of deadlines; once a frame, before the scenario's step.</summary>
+    internal static void AdvanceOwnClock() => deadlines?.Advance(Now());
+
     static bool drawnFrameAsked;
 
     /// <summary>
@@ -458,7 +478,7 @@ static class Driver
             ? FormattableString.Invariant($"; the server at {served.Now:0.0} s, {served.Backlog:0.0} s behind")
             : "";
         return FormattableString.Invariant(
-            $"connection {GameConnection.Instance.Status}, last sent {LuaRpc.LastSent ?? "nothing"}, last received {LuaRpc.LastReceived ?? "nothing"}, {NetworkManager.Backlog} packets unhandled; {Now():0.0} game s and {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.0} real s since the program started, frame {Time.Frame}{server}");
+            $"connection {GameConnection.Instance.Status}, last sent {LuaRpc.LastSent ?? "nothing"}, last received {LuaRpc.LastReceived ?? "nothing"}, {NetworkManager.Backlog} packets unhandled; {Now():0.0} game s ({OwnNow():0.0} of the program's own) and {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.0} real s since the program started, frame {Time.Frame}{server}");
     }
 
     /// <summary>

@@ -21,10 +21,12 @@ return function(scenario, host, trusted)
     -- and names that this frame's updates brought.
     function Driver.WaitForDrawing() nextFrame(true) end
 
+    -- The deadline is in the program's own time: on a busy machine what the program has to do takes the same work and more
+    -- game time, and a wait for it would run out long before it stalled.
     function Driver.WaitUntil(condition, seconds)
-        local deadline = host.Now() + (seconds or host.DefaultTimeout)
+        local deadline = host.OwnNow() + (seconds or host.DefaultTimeout)
         while not condition() do
-            if host.Now() >= deadline then return false end
+            if host.OwnNow() >= deadline then return false end
             nextFrame()
         end
         return true
@@ -59,10 +61,20 @@ return function(scenario, host, trusted)
     setfenv(scenario, setmetatable(own, { __index = _G, __newindex = _G }))
     thread = coroutine.create(scenario)
 
+    -- How far the way into the world had come, for a scenario that failed before its hero stood there, whatever its own words:
+    -- the step of the scripts, then the connection, the last call each way and the clocks. Content without the sample's
+    -- World and Sample tables says nothing more.
+    local function wayIn()
+        local known, entered = pcall(function() return Sample.InWorld() end)
+        if not known or entered then return "" end
+        local told, step = pcall(function() return World.Step() end)
+        return ("\nthe way into the world: %s; %s"):format(told and tostring(step) or "unknown", host.LoginSeen())
+    end
+
     -- Answers nothing while the scenario waits, true when it has returned, and the traceback when it has failed.
     return function()
         local succeeded, message = coroutine.resume(thread)
-        if not succeeded then return debug.traceback(thread, tostring(message)) end
+        if not succeeded then return debug.traceback(thread, tostring(message) .. wayIn()) end
         if coroutine.status(thread) == "dead" then return true end
     end
 end

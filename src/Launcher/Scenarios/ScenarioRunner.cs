@@ -52,8 +52,12 @@ static class ScenarioRunner
         if (step is null)
             yield break;
         object? outcome;
+        Driver.StartOwnClock();
         while ((outcome = step.Call()) is null)
+        {
             yield return Driver.TakeDrawnFrameWait() ? Wait.EndOfFrame : null;
+            Driver.AdvanceOwnClock();
+        }
 
         if (outcome is string traceback)
             Fail(traceback);

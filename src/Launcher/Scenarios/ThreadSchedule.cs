@@ -30,22 +30,26 @@ sealed class ThreadSchedule : IDisposable
     }
 
     /// <summary>The milliseconds waited since the thread began.</summary>
-    public double Milliseconds()
+    public double Milliseconds() => Read().Waited;
+
+    /// <summary>The milliseconds that the thread has spent on a core and waiting for one since it began.</summary>
+    public (double Ran, double Waited) Read()
     {
         if (file < 0)
-            return 0;
+            return default;
         var length = (int)pread(file, text, text.Length, 0);
         // The statistics are three numbers: nanoseconds on a core, nanoseconds waiting for one, and time slices.
-        var (field, nanoseconds) = (0, 0L);
-        for (var i = 0; i < length && field < 2; i++)
+        Span<long> nanoseconds = stackalloc long[2];
+        var field = 0;
+        for (var i = 0; i < length && field < nanoseconds.Length; i++)
         {
             var character = text[i];
             if (character == ' ')
                 field++;
-            else if (field == 1 && character is >= (byte)'0' and <= (byte)'9')
-                nanoseconds = nanoseconds * 10 + (character - '0');
+            else if (character is >= (byte)'0' and <= (byte)'9')
+                nanoseconds[field] = nanoseconds[field] * 10 + (character - '0');
         }
-        return nanoseconds * MillisecondsPerNanosecond;
+        return (nanoseconds[0] * MillisecondsPerNanosecond, nanoseconds[1] * MillisecondsPerNanosecond);
     }
 
     /// <summary>

@@ -531,9 +531,9 @@ public sealed class FollowCameraTests : ScriptedResourceTest
     }
 
     /// <summary>
-    /// The same lamp between a rider's nearest close-up and the body, its lantern across the line to the head: looked past from
-    /// the pitch turned to, it covers the middle of him, so the camera keeps its distance and looks over it from higher, seeing
-    /// the knees and the head with nothing between.
+    /// The same lamp between a rider's nearest close-up and the body, a little aside, the line to the head passing just under the
+    /// top of its lantern: looked past from the pitch turned to, it covers his head, so the camera keeps its distance and looks
+    /// over it from a little higher, seeing the knees and the head with nothing between.
     /// </summary>
     [Fact]
     public void ALampBetweenTheCameraAndTheBodyIsLookedOverFromHigher()
@@ -547,7 +547,7 @@ public sealed class FollowCameraTests : ScriptedResourceTest
         }
         var (distance, pitch) = (Rig.WantedDistance, camera.Node.Euler.X);
         var head = target.Position + Vector3.Up * 1.8f;
-        var lanternAt = head + Vector3.Normalize(camera.Node.Position - head) * 1.8f;
+        var lanternAt = head + Vector3.Normalize(camera.Node.Position - head) * 1.2f + camera.Node.Right * 0.3f + Vector3.Down * 0.33f;
         var post = new Node { Layer = TerrainUtil.SceneryLayer, Position = lanternAt with { Y = lanternAt.Y / 2 }, Euler = new(0, 30, 0) };
         var postBox = post.Add<BoxCollider>();
         postBox.Size = new(0.16f, lanternAt.Y, 0.16f);
@@ -566,6 +566,46 @@ public sealed class FollowCameraTests : ScriptedResourceTest
             Assert.Null(lanternBox.Raycast(way, Vector3.Distance(eye, point)));
             Assert.Null(postBox.Raycast(way, Vector3.Distance(eye, point)));
         }
+    }
+
+    /// <summary>
+    /// A lamp a step from the body, as the town's stand by its paths, and the view dragged round it in small steps, on foot and
+    /// riding, from afar and from the nearest close-up: where the post or the lantern cross the line to the body, the view rises
+    /// over the lantern no more than a little, or looks past the lamp, and never tips towards straight down and back as it passes.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 2, 0.3f)]
+    [InlineData(2, 2, 0.3f)]
+    [InlineData(0, 2.6f, 1.1f)]
+    [InlineData(2, 2.6f, 1.1f)]
+    public void ADragPastALampRaisesTheViewLittleAndSmoothly(int notches, float top, float halfLength)
+    {
+        const float MostRise = 16, Step = 2;
+        FollowBody(83, new(-0.35f, 0, -halfLength), new(0.35f, top, halfLength));
+        for (var notch = 0; notch < notches; notch++)
+        {
+            LogicManager.Zoom(1, 0, true);
+            Seconds(2);
+        }
+        var pitch = camera.Node.Euler.X;
+        var lamp = target.Position + new Vector3(0, 0, 0.7f);
+        var post = new Node { Layer = TerrainUtil.SceneryLayer, Position = lamp + Vector3.Up * 1.25f, Euler = new(0, 30, 0) };
+        post.Add<BoxCollider>().Size = new(0.16f, 2.5f, 0.16f);
+        var lantern = new Node { Layer = TerrainUtil.SceneryLayer, Position = lamp + Vector3.Up * 2.885f, Euler = new(0, 30, 0) };
+        lantern.Add<BoxCollider>().Size = new(0.76f, 0.77f, 0.76f);
+
+        var (steepest, steepestAt, jump, jumpAt, last) = (pitch, 0f, 0f, 0f, pitch);
+        for (var yaw = Step; yaw <= 360; yaw += Step)
+        {
+            Export2Lua.CameraRootRotateToDest(0, yaw);
+            Frames(2);
+            var now = camera.Node.Euler.X;
+            (steepest, steepestAt) = now > steepest ? (now, yaw) : (steepest, steepestAt);
+            (jump, jumpAt) = Math.Abs(now - last) > jump ? (Math.Abs(now - last), yaw) : (jump, jumpAt);
+            last = now;
+        }
+        Assert.True(steepest <= pitch + MostRise, $"turned to {steepestAt}, the view looks down at {steepest:0.#} degrees, from {pitch:0.#}");
+        Assert.True(jump <= MostRise, $"turned on to {jumpAt}, the view tips by {jump:0.#} degrees in a step of {Step}");
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using Velmorand.Client.Actors;
 using Velmorand.Client.Core;
+using Velmorand.Client.Plot;
+using Velmorand.Client.Plot.Events;
 using Velmorand.Client.Ui;
 using Velmorand.Client.World;
 using Velmorand.Engine;
@@ -515,6 +517,172 @@ public sealed class HeadTitleTests : HudTest
             yield return Wait.EndOfFrame;
             HeadLabels.ShownBoxes(drawn);
         }
+    }
+
+    /// <summary>
+    /// A script's late hook runs after the follow camera has placed the heads: there it moves a panel that labels keep clear of
+    /// over the wolf's name, as the HUD lays itself out again after a resize, or the wolf's bubble is told a longer line that
+    /// widens it over a panel beside it. The frame that draws it shows every label clear of the panels and of each other;
+    /// arranged before the hook ran, the name was drawn beneath the panel, and the bubble across it.
+    /// </summary>
+    [Theory]
+    [InlineData("a panel moved over the name")]
+    [InlineData("the bubble widened over a panel")]
+    public void WhatALateHookChangesIsArrangedInTheFrameThatDrawsIt(string change)
+    {
+        var camera = Camera.Main!;
+        (camera.Node.Position, camera.Node.Rotation) = (new Vector3(Home, 0, Home - 10), Quaternion.Identity);
+        wolf.SetPosition(Home + 3, Home + 3);
+        Assert.NotNull(LogicManager.FollowCamera);
+        var ui = LogicManager.UiCamera!;
+        wolf.Say("Grr", 60, 0, 1, 0);
+        var bubble = wolf.GetTalkController(autoCreate: false)!;
+        var panel = UiProps.Panel(Panel, 0, 0, 120, 16);
+        HeadLabels.KeepClear(panel.Node);
+        Action? hook = null;
+        new Node("Script").Add<LateUpdateComponent>().OnUpdateHandle = () =>
+        {
+            hook?.Invoke();
+            hook = null;
+        };
+        Frames(2);
+        Assert.True(title.Measure(ui, out var name));
+        Assert.True(bubble.Measure(ui, out var said));
+        if (change == "a panel moved over the name")
+            hook = () => Cover(panel.Rect, name);
+        else
+        {
+            // Beside the speaker's bubble and name, at the bubble's height, clear of both.
+            Cover(panel.Rect, new Rect(MathF.Max(said.XMax, name.XMax) + 20, said.Y, 120, said.Height));
+            Frames();
+            Assert.True(bubble.Measure(ui, out var still) && still == said, $"the bubble moved from {said} to {still} before it widened");
+            hook = () => wolf.Say(string.Concat(Enumerable.Repeat("Grr ", 12)), 60, 0, 1, 0);
+        }
+        var before = HeadLabels.ScreenBox(panel.Rect, ui);
+        var (labels, panels) = (new List<Rect>(), new List<Rect>());
+        Routine.Run(Drawn());
+        Frames();
+
+        var moved = Assert.Single(panels, box => box.Overlaps(before.Grown(1)) || box.Overlaps(name));
+        Assert.True(title.Measure(ui, out var drawnName), $"{change}: the name hid");
+        Assert.True(bubble.Measure(ui, out var drawnBubble), $"{change}: the bubble hid");
+        Assert.True(labels.Contains(drawnName) && labels.Contains(drawnBubble), change);
+        if (change != "a panel moved over the name")
+            Assert.True(drawnBubble.Width > said.Width * 2, $"the bubble {drawnBubble} did not widen from {said}");
+        for (var i = 0; i < labels.Count; i++)
+        {
+            Assert.False(moved.Grown(HeadLabels.PanelMargin).Overlaps(labels[i]), $"{change}: {labels[i]} is drawn under the panel {moved}");
+            for (var j = i + 1; j < labels.Count; j++)
+                Assert.False(labels[i].Overlaps(labels[j]), $"{change}: {labels[i]} is drawn on {labels[j]}");
+        }
+
+        IEnumerator<object?> Drawn()
+        {
+            yield return Wait.EndOfFrame;
+            HeadLabels.ShownBoxes(labels);
+            HeadLabels.PanelBoxes(panels);
+        }
+
+        void Cover(UiRect rect, Rect target)
+        {
+            // The panel's units are not pixels, and its anchor is not its middle: a few steps bring its middle onto the target's.
+            for (var i = 0; i < 3; i++)
+            {
+                var box = HeadLabels.ScreenBox(rect, ui);
+                var perPixel = rect.SizeDelta.Y / box.Height;
+                rect.AnchoredPosition += (target.Center - box.Center) * perPixel;
+            }
+        }
+    }
+
+    /// <summary>
+    /// A wolf that has had its say walks on, and a script's late hook, after the heads were placed, has it speak again: the
+    /// bubble stood where it last showed, and was drawn there, away from the wolf, for a frame. It shows from the frame that
+    /// places it, over the wolf's name.
+    /// </summary>
+    [Fact]
+    public void ABubbleToldInALateHookShowsFromTheFrameThatPlacesIt()
+    {
+        var camera = Camera.Main!;
+        (camera.Node.Position, camera.Node.Rotation) = (new Vector3(Home, 0, Home - 10), Quaternion.Identity);
+        wolf.SetPosition(Home - 3, Home + 3);
+        Assert.NotNull(LogicManager.FollowCamera);
+        wolf.Say("Grr", 0.2f, 0, 1, 0);
+        Seconds(0.5f);
+        wolf.SetPosition(Home + 3, Home + 3);
+        Frames();
+        var told = false;
+        new Node("Script").Add<LateUpdateComponent>().OnUpdateHandle = () =>
+        {
+            if (!told)
+                wolf.Say("Grr grr", 10, 0, 1, 0);
+            told = true;
+        };
+        var bubble = wolf.GetTalkController(autoCreate: false)!;
+        var ui = LogicManager.UiCamera!;
+        var frames = new List<(bool Shown, Rect Box, Rect Name)>();
+        Routine.Run(Drawn());
+        Frames(2);
+
+        Assert.Equal(2, frames.Count);
+        Assert.True(frames[1].Shown, "the bubble never showed");
+        foreach (var (shown, box, name) in frames)
+        {
+            Assert.True(!shown || (box.X <= name.Center.X && name.Center.X <= box.XMax && box.Y >= name.Y),
+                $"the bubble {box} is drawn away from the name {name}");
+        }
+
+        IEnumerator<object?> Drawn()
+        {
+            for (var i = 0; i < 2; i++)
+            {
+                yield return Wait.EndOfFrame;
+                var shown = bubble.Measure(ui, out var box);
+                Assert.True(title.Measure(ui, out var name));
+                frames.Add((shown, box, name));
+            }
+        }
+    }
+
+    /// <summary>
+    /// A figure that a cutscene made is stepped by the cutscene's player among the frame's updates, and the camera moves later,
+    /// in the late phase. Its title stands over its head as the moved camera sees it; placed in the update, it trailed a frame.
+    /// </summary>
+    [Fact]
+    public void ACutsceneFiguresTitleIsPlacedAgainstTheCameraOfItsFrame()
+    {
+        var camera = Camera.Main!;
+        (camera.Node.Position, camera.Node.Rotation) = (new Vector3(Home, 0, Home - 10), Quaternion.Identity);
+        wolf.SetPosition(Home + 3, Home + 3);
+        var record = new PlotEvent();
+        record.Complete();
+        var member = new Node("Cast member").Add<CastMember>();
+        member.Bind(null!, record);
+        member.Play(wolf);
+        new Node("Cutscene player").Add<UpdateComponent>().OnUpdateHandle = member.OnUpdate;
+        // The camera pans as a cutscene's camera does, in the late phase.
+        new Node("Camera").Add<LateUpdateComponent>().OnUpdateHandle = () => camera.Node.Position += new Vector3(0.2f, 0, 0);
+        var missed = new List<float>();
+        Routine.Run(Drawn());
+        Frames(3);
+
+        Assert.Equal(3, missed.Count);
+        Assert.All(missed, pixels => Assert.InRange(pixels, 0, 1.5f));
+
+        IEnumerator<object?> Drawn()
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                yield return Wait.EndOfFrame;
+                var head = camera.WorldToScreen(wolf.GetPositon() + title.GetOffset()).XY;
+                missed.Add(Vector2.Distance(head, LogicManager.UiCamera!.WorldToScreen(labels.Position).XY));
+            }
+        }
+    }
+
+    sealed class CastMember : PlotEventCharacterLoad
+    {
+        public void Play(CustomActor actor) => Take(actor);
     }
 
     static Vector2 Place(Node part, string name) => part.Find(name)!.Rect!.AnchoredPosition;

@@ -110,10 +110,7 @@ class PlotEventCharacterLoad : PlotEventBase
     public override void OnUpdate()
     {
         if (ActorNeedUpdate() && GetActor() is { } own)
-        {
             own.OnUpdate(Time.Now);
-            own.OnLateUpdate(Time.Now);
-        }
         if (event_data.IsComplete())
             return;
 
@@ -125,6 +122,21 @@ class PlotEventCharacterLoad : PlotEventBase
         OnModelReady();
         event_data.Complete();
     }
+
+    /// <summary>
+    /// Places the title and bubble of an actor that the cutscene made, as the registry does for its own: after the follow
+    /// camera has moved, and before the labels make room. Placed in the player's update, it trailed a moving camera by a frame.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (ActorNeedUpdate() && GetActor() is { } own)
+            own.OnLateUpdate(Time.Now);
+    }
+
+    /// <summary>After the follow camera's late step, whichever began first.</summary>
+    protected override int UpdateOrder => AfterTheCamera;
+
+    const int AfterTheCamera = 1;
 
     protected virtual void Enter()
     {
