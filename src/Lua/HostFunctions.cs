@@ -100,6 +100,10 @@ sealed unsafe class HostFunctions(LuaVm vm) : IDisposable
         try
         {
             var pushed = entry.Function(lua);
+            // What the call handed back is counted only now, since pushing it could not be refused: past the bound it is
+            // dropped, as the interpreter drops what it cannot hold, or a host call that makes a string would lift the bound.
+            if (enforced != 0 && entry.Vm.RefuseIfOverMemoryLimit(thread))
+                throw new LuaException("not enough memory");
             results = entry.Results switch
             {
                 AnyResults => Succeed(lua, pushed),

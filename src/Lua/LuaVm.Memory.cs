@@ -52,6 +52,21 @@ public sealed unsafe partial class LuaVm
     internal int MemoryRefusals => budget->Refusals;
 
     /// <summary>
+    /// Whether the scripts hold more than their bound once their garbage is collected; when they do, it counts as a refusal, so
+    /// that the call collects again once what was refused has gone.
+    /// </summary>
+    internal bool RefuseIfOverMemoryLimit(nint thread)
+    {
+        if (budget->Used <= budget->Limit)
+            return false;
+        Native.lua_gc(thread, Native.GcCollect, 0);
+        if (budget->Used <= budget->Limit)
+            return false;
+        budget->Refusals++;
+        return true;
+    }
+
+    /// <summary>
     /// Once a call in which the scripts ran out of memory has returned, collects what they left, since Lua 5.1 does not collect
     /// when an allocation fails: else whatever ran next would find no room either.
     /// </summary>

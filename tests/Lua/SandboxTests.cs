@@ -240,6 +240,27 @@ public sealed class SandboxTests : IDisposable
         Assert.Equal(1000.0, vm.Run("local t = {} for i = 1, 1000 do t[i] = i end return #t"));
     }
 
+    /// <summary>A host call that makes a string, as padding one does, hands the script no more than its bound holds.</summary>
+    [Fact]
+    public void WhatAHostCallHandsBackCountsAgainstTheBound()
+    {
+        const long Limit = 64 << 20;
+        vm.MemoryLimit = Limit;
+        vm.Register(null, "Pad", lua =>
+        {
+            lua.Push(new string('z', (int)lua.ToNumber(1)));
+            return 1;
+        });
+
+        var answers = vm.Run("""
+            local ok, failure = pcall(Pad, 2 * 64 * 2 ^ 20)
+            return failure, #Pad(2 ^ 20)
+            """);
+
+        Assert.Equal(new object?[] { "chunk:1: not enough memory", (double)(1 << 20) }, answers);
+        Assert.InRange(vm.MemoryBytes, 0, Limit);
+    }
+
     [Fact]
     public void TheOperatorsCodeMayHaveTheLibrariesInFullWithoutTheGameGainingThem()
     {

@@ -35,7 +35,10 @@ public sealed partial class WWWSpeechManager
         if (!AudioSource.Exists())
             return;
         if (_AudioClip is not null && AudioSource.Clip == _AudioClip && !AudioSource.IsPlaying)
+        {
             stopCurrentPlaying();
+            downloadNextVoiceData();
+        }
         if (_AudioClip is null && decoding is null && _PlayList is [var head, ..])
             advanceHead(head);
         forgetIdleVoices();

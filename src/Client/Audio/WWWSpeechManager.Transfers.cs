@@ -94,11 +94,25 @@ public sealed partial class WWWSpeechManager
         setVoiceState(voice, VoiceState.Undefined);
     }
 
-    /// <summary>Downloads run ahead of playback, along the queue.</summary>
+    /// <summary>
+    /// Downloads run ahead of playback, along the queue, while the clips that it holds stay within their bound: other players, or
+    /// the server, can queue messages faster than they play, and every one would otherwise be held at once.
+    /// </summary>
     void downloadNextVoiceData()
     {
-        while (_Downloader is null && _PlayList.Find(voice => voice is { state: VoiceState.Waiting, data: null }) is { } next)
+        while (_Downloader is null && HeldAhead() < GameSettings.Current.Services.MaxVoiceBytesAhead
+            && _PlayList.Find(voice => voice is { state: VoiceState.Waiting, data: null }) is { } next)
+        {
             downloadVoiceData(next);
+        }
+    }
+
+    long HeldAhead()
+    {
+        long held = 0;
+        foreach (var voice in _PlayList)
+            held += voice.data?.Length ?? 0;
+        return held;
     }
 
     void downloadVoiceData(ManagedVoice voice)

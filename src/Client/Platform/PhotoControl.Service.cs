@@ -65,12 +65,14 @@ public sealed partial class PhotoControl
 
     IEnumerator DownLoadPlayerPic(string charId, int picIndex, string fileName)
     {
-        using var request = WebRequest.Post(SystemDefine.downloadPicUrl, SignedForm(charId, photo: null));
+        // The scripts ask for the photos, of whichever characters they name: a loop over new names takes its turn among their own
+        // requests, rather than opening a connection for each.
+        using var request = WebRequest.Post(SystemDefine.downloadPicUrl, SignedForm(charId, photo: null), GameFolders.ScriptRequests);
         yield return request;
 
         var texture = ReadDownload(request, fileName);
         if (texture is not null)
-            CreateFile(GenPicFullPath(fileName), request.Bytes, request.Bytes.Length);
+            KeepFile(fileName, request.Bytes);
         FinishLoad(charId, picIndex, fileName, texture);
     }
 

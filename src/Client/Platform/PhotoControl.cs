@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Velmorand.Client.Core;
 using Velmorand.Engine;
 using Velmorand.Engine.Device;
 using Velmorand.Engine.Graphics;
@@ -15,7 +16,7 @@ public sealed partial class PhotoControl : Component
     static PhotoControl? _instance;
 
     /// <summary>The loaded photos, by file name.</summary>
-    readonly Dictionary<string, Texture> picDic = [];
+    readonly KeptByUse<Texture> picDic = new(() => GameSettings.Current.Services.MaxPhotoBytes, _ => { });
 
     /// <summary>The picture index of each character's loaded photo.</summary>
     readonly Dictionary<string, int> picIndexDic = [];
@@ -36,7 +37,7 @@ public sealed partial class PhotoControl : Component
         if (!CanNameFile(charId))
             return null;
         string fileName = GetPlayerPicFileName(charId, picIndex);
-        if (picDic.GetValueOrDefault(fileName).OrNull() is { } cached)
+        if (picDic.TryUse(fileName, out var found) && found.OrNull() is { } cached)
         {
             callback(cached);
             Log.Info("LoadTextureFromCache");
@@ -67,9 +68,8 @@ public sealed partial class PhotoControl : Component
             return;
         string fileName = GetPlayerPicFileName(charId, nPicIndex);
         picIndexDic.Remove(charId);
-        picDic.Remove(fileName);
-        if (File.Exists(GenPicFullPath(fileName)))
-            Log.Guard(() => File.Delete(GenPicFullPath(fileName)));
+        picDic.Forget(fileName);
+        DeleteFile(fileName);
     }
 
     /// <summary>
@@ -155,7 +155,8 @@ public sealed partial class PhotoControl : Component
 
     void AddTextureCache(int picIndex, string charId, string fileName, Texture texture)
     {
-        picDic[fileName] = texture;
+        // Dropping a photo from memory leaves it to whoever shows it, and its file for a later request.
+        picDic.Keep(fileName, texture, Math.Max(texture.Bytes.Length, PhotoBlock));
         picIndexDic[charId] = picIndex;
     }
 }

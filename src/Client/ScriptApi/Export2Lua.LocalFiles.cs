@@ -1,4 +1,5 @@
 using Velmorand.Client.Core;
+using Velmorand.Client.Platform;
 using Velmorand.Client.Resources;
 using Velmorand.Engine;
 using Velmorand.Engine.Device;
@@ -194,6 +195,8 @@ public sealed partial class Export2Lua
     static bool IsClientsOwn(string inData)
     {
         var top = inData.Split(Path.DirectorySeparatorChar)[0];
-        return inData is App.PreferencesFile or ReleaseRecord.FileName || top is App.CacheFolder or ResourceLoaderManager.CacheFolderName;
+        // The photos have a bound of their own: counted here too, the photos of a crowd would leave the scripts no room.
+        return inData is App.PreferencesFile or ReleaseRecord.FileName || top is App.CacheFolder or ResourceLoaderManager.CacheFolderName
+            || (top == inData && PhotoControl.IsPhotoFile(inData));
     }
 }

@@ -52,6 +52,8 @@ static partial class ScriptTypes
         vm.Bind<Node>().Extend(typeof(NodeComponents));
         vm.Bind<Component>().HideConstructors();
         vm.Bind<Template>().HideConstructors();
+        // A texture made here would hold its pixels, up to a gigabyte a call, outside what the scripts' memory bound counts.
+        vm.Bind<Texture>().HideConstructors();
         vm.Bind(typeof(BuiltinAssets), nameof(Builtin)).Guard(MainThread.Require);
         vm.Bind(typeof(Screen)).Hide(nameof(Screen.SetWindowSize));
         vm.Bind<Routine>().HideConstructors().Only(nameof(Routine.IsDone), nameof(Routine.Stop));

@@ -85,6 +85,12 @@ public static class HeadLabels
     const float MostTitleRise = 2;
 
     /// <summary>
+    /// How many of its own heights a bubble may rise above where it is placed; beyond that it stands over another's head and
+    /// reads as theirs. A rider's bubble, blocked by a wider one, climbed over the hero's own and took his name with it.
+    /// </summary>
+    const float MostBubbleRise = 2;
+
+    /// <summary>
     /// How many of its own heights a title may go down beneath a panel, counted in its words; beyond that it stands over
     /// someone else. A name kept off a panel at the top went down beneath it, then beneath the chat under that, and stood
     /// four hundred pixels below its owner, on another's body.
@@ -312,9 +318,13 @@ public static class HeadLabels
                 var apart = InSteps(MathF.Max(0, name.Box.YMax + Gap - label.Box.Y), label.Step);
                 var both = (label.Box with { Y = label.Box.Y + apart }).Union(name.Box);
                 var unused = false;
+                // The title rises with its bubble no farther than it may alone: carried higher, a speaker's name stood over
+                // the hero's, hundreds of pixels from its owner.
+                var reach = (name.Words > 0 ? name.Words : name.Box.Height) * MostTitleRise;
                 // Titles and bubbles hang in layers under one root canvas, whose steps agree; were they to differ, the larger one
                 // leaves the smaller less than a step of its own to round, within the gap between the two.
                 if (Climb(both, MathF.Max(label.Step, name.Step), placed[..placedCount], panels, head, screen, ref unused) is { } pair
+                    && pair.Y - both.Y <= reach
                     && Shown(label.Box, pair.Y - both.Y + apart, float.PositiveInfinity, screen) is { } bubble)
                 {
                     (label.Lift, label.Hidden) = (bubble.Y - label.Box.Y, false);
@@ -325,7 +335,7 @@ public static class HeadLabels
                     continue;
                 }
             }
-            var most = label.Bubble ? float.PositiveInfinity : (label.Words > 0 ? label.Words : label.Box.Height) * MostTitleRise;
+            var most = label.Bubble ? label.Box.Height * MostBubbleRise : (label.Words > 0 ? label.Words : label.Box.Height) * MostTitleRise;
             var metPanel = false;
             var risen = Climb(label.Box, label.Step, placed[..placedCount], panels, head, screen, ref metPanel) is { } clear
                 ? Shown(label.Box, clear.Y - label.Box.Y, most, screen)

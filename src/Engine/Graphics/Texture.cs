@@ -7,24 +7,29 @@ public class Texture : GpuAsset
 {
     public const int CubeFaces = 6;
 
+    /// <summary>
+    /// The widest and tallest that a texture may be: what renderers draw at most, and a gigabyte of pixels already. Beyond it the
+    /// size in bytes would also wrap, and a texture would claim more pixels than it holds.
+    /// </summary>
+    public const int MaxSide = 16384;
+
     readonly byte[] bytes;
 
     /// <summary>Makes a transparent picture.</summary>
     public Texture(int width, int height, TextureFormat format = TextureFormat.Rgba8)
-        : this(width, height, format, TextureShape.Flat, 1, new byte[width * height * BytesPerPixel(format)])
+        : this(width, height, format, TextureShape.Flat, 1, new byte[SizeOf(width, height, format)])
     {
     }
 
     /// <summary>Makes a picture that takes over <paramref name="rgba"/>: four bytes a pixel, the bottom row first.</summary>
     public Texture(int width, int height, byte[] rgba) : this(width, height, TextureFormat.Rgba8, TextureShape.Flat, 1, rgba)
     {
-        ArgumentOutOfRangeException.ThrowIfNotEqual(rgba.Length, width * height * BytesPerPixel(Format));
+        ArgumentOutOfRangeException.ThrowIfNotEqual(rgba.Length, SizeOf(width, height, Format));
     }
 
     private protected Texture(int width, int height, TextureFormat format, TextureShape shape, int layers, byte[] bytes)
     {
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        CheckSides(width, height);
         (Width, Height, Format, Shape, Layers) = (width, height, format, shape, layers);
         this.bytes = bytes;
     }
@@ -85,6 +90,21 @@ public class Texture : GpuAsset
         for (int row = 0; row < height; row++)
             block.Slice(row * rowSize, rowSize).CopyTo(Bytes[(((y + row) * Width + x) * pixelSize)..]);
         MarkChanged();
+    }
+
+    /// <summary>The bytes of a picture of this size.</summary>
+    static int SizeOf(int width, int height, TextureFormat format)
+    {
+        CheckSides(width, height);
+        return width * height * BytesPerPixel(format);
+    }
+
+    static void CheckSides(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(width, MaxSide);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(height, MaxSide);
     }
 
     int Inside(int place, int size) => Wrap == TextureWrap.Clamp ? Math.Clamp(place, 0, size - 1) : (place % size + size) % size;

@@ -62,8 +62,19 @@ public class Text : Graphic
 
     int characterCount;
 
+    /// <summary>
+    /// The most characters that a text lays out and draws, far more than a screen holds: a string that a script makes of a hundred
+    /// million letters would otherwise take gigabytes of mesh outside the scripts' memory bound, and seconds of one frame.
+    /// </summary>
+    public const int MaxShownCharacters = 1 << 16;
+
     /// <summary>The characters that show, without making a string of them.</summary>
-    internal ReadOnlySpan<char> Shown => content is { } text ? text.AsSpan() : characters.AsSpan(0, characterCount);
+    internal ReadOnlySpan<char> Shown => Given.Length <= MaxShownCharacters ? Given : CutShort(Given);
+
+    ReadOnlySpan<char> Given => content is { } text ? text.AsSpan() : characters.AsSpan(0, characterCount);
+
+    static ReadOnlySpan<char> CutShort(ReadOnlySpan<char> given) =>
+        given[..(char.IsHighSurrogate(given[MaxShownCharacters - 1]) ? MaxShownCharacters - 1 : MaxShownCharacters)];
 
     /// <summary>Null stands for <see cref="Font.Default"/>.</summary>
     public Font? Font { get; set => SetAndRebuild(ref field, value); }
@@ -133,7 +144,7 @@ public class Text : Graphic
     /// </summary>
     public void Show(ReadOnlySpan<char> text)
     {
-        if (text.SequenceEqual(Shown))
+        if (text.SequenceEqual(Given))
             return;
         if (characters.Length < text.Length)
             characters = new char[Math.Max(text.Length, characters.Length * 2)];

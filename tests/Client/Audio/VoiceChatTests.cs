@@ -136,6 +136,29 @@ public sealed class VoiceChatTests : PlatformTest
         }
     }
 
+    /// <summary>Messages queued faster than they play are fetched as playback makes room, not all at once.</summary>
+    [Fact]
+    public void DownloadsRunAheadOnlyAsFarAsTheirBound()
+    {
+        var clip = Clip();
+        Settings.Services.MaxVoiceBytesAhead = 2 * clip.Length;
+        string[] ids = [.. Enumerable.Range(0, 6).Select(i => $"flood{i}")];
+        foreach (string id in ids)
+        {
+            Store(id, clip);
+            speech.QueueVoicePlay(id, 0);
+        }
+
+        int mostAhead = 0;
+        FramesUntil(() =>
+        {
+            mostAhead = Math.Max(mostAhead, RequestsTo(VoiceStore.ClipsPath) - Played.Count());
+            return speech.GetVoiceState(ids[^1]) == VoiceState.Ready;
+        });
+        Assert.Equal(ids, Played);
+        Assert.InRange(mostAhead, 1, 2);
+    }
+
     [Fact]
     public void DequeueingCancelsADownloadAndDropsALateClip()
     {

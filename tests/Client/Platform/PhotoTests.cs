@@ -105,6 +105,51 @@ public sealed class PhotoTests : PlatformTest
         }
     }
 
+    /// <summary>The server names the characters: a stream of new ones keeps only the photos used last, in memory and on the disk.</summary>
+    [Fact]
+    public void EndlessCharactersKeepOnlyTheLatestPhotos()
+    {
+        const int Kept = 3, Asked = 8;
+        const long Block = 4096;
+        (Settings.Services.MaxPhotoBytes, Settings.Services.MaxPhotoFileBytes) = (Kept * Block, Kept * Block);
+        File.WriteAllBytes(Path.Join(App.DataPath, "earlier_1.png"), png);
+        File.SetLastWriteTimeUtc(Path.Join(App.DataPath, "earlier_1.png"), DateTime.UtcNow.AddDays(-1));
+        List<Texture> got = [];
+        for (int i = 0; i < Asked; i++)
+        {
+            Services.Photos.Photos[$"{Role}-{i}"] = png;
+            Photos.GetPlayerPic($"{Role}-{i}", 1, got.Add);
+            FramesUntil(() => got.Count == i + 1 || Errors.Count > 0);
+            // Used again, the first stays in memory while later ones come.
+            Assert.Null(Photos.GetPlayerPic($"{Role}-0", 1, got.Add));
+            got.RemoveAt(got.Count - 1);
+        }
+
+        string[] files = [.. Directory.GetFiles(App.DataPath, "*_1.png").Select(Path.GetFileName).Order()!];
+        Assert.Equal([$"{Role}-{Asked - 3}_1.png", $"{Role}-{Asked - 2}_1.png", $"{Role}-{Asked - 1}_1.png"], files);
+        Assert.Null(Photos.GetPlayerPic($"{Role}-{Asked - 1}", 1, got.Add));
+        Assert.NotNull(Photos.GetPlayerPic($"{Role}-{Asked - 3}", 1, got.Add));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void EndlessCharactersWaitTheirTurnForTheServiceAndThoseBeyondTheQueueAreRefused()
+    {
+        var share = GameFolders.ScriptShare;
+        int admitted = share.MaxRunning + share.MaxWaiting, asked = admitted + 20;
+        Services.Web.Break(PhotoService.DownloadPath, Fault.Stall);
+        for (int i = 0; i < asked; i++)
+            Photos.GetPlayerPic($"{Role}-{i}", 1, _ => { });
+        FramesUntil(() => Errors.Count == asked - admitted && RequestsTo(PhotoService.DownloadPath) == share.MaxRunning);
+        Frames(5);
+
+        Assert.Equal(share.MaxRunning, RequestsTo(PhotoService.DownloadPath));
+        Assert.All(Errors, error => Assert.StartsWith("DownLoadPlayerPic FAIL:Too many requests", error));
+        Photos.Node.DestroyNow();
+        Services.Web.Mend();
+        FramesUntil(() => share.Admitted == 0);
+    }
+
     [Theory]
     [InlineData("unreadable file")]
     [InlineData("wrong key")]

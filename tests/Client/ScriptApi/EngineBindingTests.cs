@@ -26,6 +26,7 @@ public sealed class EngineBindingTests : ScriptTest
 
     [Theory]
     [InlineData("Image()", "cannot be constructed")]
+    [InlineData("Texture(16384, 16384)", "cannot be constructed")]
     [InlineData("root:Add(ListInt)", "Node.Add")]
     [InlineData("root:SetParent(child)", "Node.SetParent")]
     [InlineData("root.Position = Vector3(0, 0, 0) / 0", "Vector3 expected")]

@@ -143,6 +143,7 @@ public sealed class LocalFileTests : ScriptTest
     [InlineData("preferences.json")]
     [InlineData("releases.json")]
     [InlineData("sub/../preferences.json")]
+    [InlineData("10086_3.png")]
     public void TheClientsOwnFilesAreNotTheScriptsToWrite(string name)
     {
         var path = Path.Join(App.DataPath, name);
@@ -225,6 +226,26 @@ public sealed class LocalFileTests : ScriptTest
         finally
         {
             (Export2Lua.MaxLocalFileBytes, Export2Lua.MaxLocalBytes) = (fileBound, allBound);
+        }
+    }
+
+    [Fact]
+    public void PhotosTakeNothingOfTheScriptsRoom()
+    {
+        var allBound = Export2Lua.MaxLocalBytes;
+        for (int i = 0; i < 8; i++)
+            File.WriteAllBytes(Path.Join(App.DataPath, $"{i}_1.png"), new byte[Export2Lua.LocalFileBlock]);
+        try
+        {
+            Export2Lua.MaxLocalBytes = Export2Lua.LocalFileBlock * 4;
+            Vm.Run("G.OpenLocalFile('chat') G.SaveDataToLocal('chat', 'kept') G.CloseLocalFile('chat')");
+
+            Assert.Equal("kept", Show("G.LoadDataFromLocal('chat')[1]"));
+            Assert.Empty(Errors);
+        }
+        finally
+        {
+            Export2Lua.MaxLocalBytes = allBound;
         }
     }
 

@@ -41,6 +41,14 @@ public sealed class HeadLabelsTests
         { "a speaker's title rises with its bubble, under it, rather than hide", [Bubble(0, 150, 1) with { Title = 1 }, Title(0, 118, 1)], [new Rect(0, 0, 400, 160)], [48, 48] },
         { "a title taller than the room under its bubble pushes the bubble up", [Bubble(0, 140, 1) with { Title = 1 }, Title(0, 118, 1)], [], [10, 0] },
         { "where the two find no room together, what is said keeps its place and the name goes below the panel", [Bubble(0, 660, 1) with { Title = 1 }, Title(0, 610, 1)], [new Rect(0, 615, 400, 20)], [0, -31] },
+        // A rider passing below the hero while both speak: carried up by its bubble, the rider's name stood over the hero's.
+        {
+            "a speaker's name rises with its bubble no farther than alone, and a bubble that would climb over the hero's hides",
+            [Title(560, 240, 5, hero: true), Bubble(500, 272, 5) with { Hero = true, Title = 0, Box = new Rect(500, 272, 240, 60) },
+                Bubble(480, 250, 3) with { Title = 3 }, Title(560, 218, 3)],
+            [], [0, 0, -1, -1]
+        },
+        { "a bubble rises at most twice its height, and else hides", [Bubble(0, 0, 1), Bubble(0, 0, 2), Bubble(0, 0, 3)], [], [0, 42, -1] },
         { "moved in whole steps of its layer, a label rises to the next whole step", [Title(0, 0, 9) with { Step = 4 }, Title(20, 10, 1)], [], [44, 0] },
         { "room that ends at a panel's margin, but not on a whole step, is no room", [Title(0, 100, 9) with { Step = 4 }, Title(0, 110, 1)], [new Rect(0, 176, 400, 10)], [-24, 0] },
     };

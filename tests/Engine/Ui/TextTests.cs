@@ -28,6 +28,24 @@ public sealed class TextTests : EngineTest
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    /// <summary>A script can hand over a string of any length that its memory holds; the mesh and the frame must not grow with it.</summary>
+    [Fact]
+    public void AHugeTextDrawsOnlyAsMuchAsAnyScreenHolds()
+    {
+        var huge = new string('W', 64 * Text.MaxShownCharacters);
+        text.Content = huge[..Text.MaxShownCharacters];
+        var bounded = text.PreferredWidth;
+        text.Content = "";
+        Frames();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        text.Content = huge;
+        Assert.Equal(bounded, text.PreferredWidth);
+        Frames();
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 64L * Text.MaxShownCharacters);
+        Assert.Equal(huge, text.Content);
+    }
+
     [Theory]
     [InlineData("one two three", "one two", 2)]
     [InlineData("unbreakable", "unbreak", 2)]

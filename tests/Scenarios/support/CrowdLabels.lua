@@ -273,6 +273,12 @@ Views.ride()
 Views.zoomIn()
 check("in-riding", true)
 Views.zoomOut()
+-- Ridden on to the market and close up, the companion speaks beside the skill buttons: its bubble, too wide for the room
+-- there, climbed to the top of the screen and carried the companion's name with it, hundreds of pixels above its owner.
+Views.goTo(135, 131)
+Views.zoomIn()
+check("in-market", true, 3)
+Views.zoomOut()
 Views.getOff()
 Views.goTo(126, 132)
 -- Where the walk ends, and which way the hero faces there, varies with the way; the close-up before a hero turned to the inn's
