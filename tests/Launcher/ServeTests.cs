@@ -24,8 +24,8 @@ public sealed partial class ServeTests
     }
 
     /// <summary>
-    /// A client killed in the frame after its bag showed a pick-up, after it showed a level gained, and after the hero showed a weapon
-    /// wielded, comes back each time on the same server and data folder to no less than it showed then: the level and experience,
+    /// A client killed in the frame after its bag showed a pick-up and a setting was changed just after another, after it showed a
+    /// level gained, and after the hero showed a weapon wielded, comes back each time on the same server and data folder to no less than it showed then: the level and experience,
     /// every stack in the bag, the weapon, the monsters counted for the elder, and the settings that it had kept. More may have come meanwhile, from what was on
     /// its way when it died.
     /// </summary>
@@ -46,7 +46,8 @@ public sealed partial class ServeTests
                     for _, stack in ipairs(Bag.items) do items[stack.id] = stack.count end
                     for id, count in pairs(Story.kills) do kills[id] = count end
                     local _, _, weapon = GlobalExport.GetPlayerInfo(Export2Lua.GetLocalPlayerGlobalId())
-                    return { level = Hero.level, exp = Hero.exp, music = LuaHelper.GetSettingManager().music_amount,
+                    local settings = LuaHelper.GetSettingManager()
+                    return { level = Hero.level, exp = Hero.exp, music = settings.music_amount, effects = settings.effect_amount,
                         weapon = weapon, items = items, kills = kills }
                 end
 
@@ -80,6 +81,7 @@ public sealed partial class ServeTests
                 local function lost()
                     if now.level < before.level or now.level == before.level and now.exp < before.exp then return "progress" end
                     if now.music ~= before.music then return "the music's setting" end
+                    if now.effects ~= before.effects then return "the effects' setting" end
                     if now.weapon ~= before.weapon then return "the weapon wielded" end
                     for id, count in pairs(before.items) do
                         if (now.items[id] or 0) < count then return "item " .. id end
@@ -105,6 +107,11 @@ public sealed partial class ServeTests
                 Play.Hunt()
                 Export2Lua.SetAutoFight(true)
                 assert(Driver.WaitUntil(function() return gained and Bag.Count(gained) > count end, 120), "nothing was picked up")
+                -- One setting written at the end of a frame, and another changed in the next, as a player moves down a menu.
+                LuaHelper.GetSettingManager().music_amount = 38
+                Driver.Wait(0)
+                LuaHelper.GetSettingManager().effect_amount = 53
+                Driver.Wait(0)
 
                 """ + record, options);
             var before = File.ReadAllText(shown);

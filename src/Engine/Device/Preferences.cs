@@ -5,9 +5,9 @@ using System.Text.Json.Nodes;
 namespace Velmorand.Engine.Device;
 
 /// <summary>
-/// Small values that outlast the run. A change reaches the file at the end of its frame, or within a second of the last write
-/// when changes come close together, and when the application quits; the file is replaced whole, so a crash leaves either the
-/// old values or the new. Any thread may use it.
+/// Small values that outlast the run. A change reaches the file at the end of its frame, or, while a value that the last write
+/// brought keeps changing frame after frame, within a second of that write; and when the application quits. The file is
+/// replaced whole, so a crash leaves either the old values or the new. Any thread may use it.
 /// </summary>
 public static class Preferences
 {
@@ -21,8 +21,14 @@ public static class Preferences
 
     /// <summary>The keys set or deleted since the file was last written.</summary>
     static readonly HashSet<string> changed = [];
+
+    /// <summary>The keys that the last write brought to the file.</summary>
+    static readonly HashSet<string> written = [];
     static string? file;
     static long? saveAt;
+
+    /// <summary>Whether a value was set or deleted since the end of the last frame.</summary>
+    static bool changedThisFrame;
 
     /// <summary>When the file was last written, by <see cref="Environment.TickCount64"/>.</summary>
     static long savedAt = long.MinValue / 2;
@@ -35,6 +41,8 @@ public static class Preferences
             file = path;
             (saveAt, savedAt) = (null, long.MinValue / 2);
             changed.Clear();
+            written.Clear();
+            changedThisFrame = false;
             values = path is not null && Path.Exists(path) ? Read(path) : [];
         }
     }
@@ -74,9 +82,15 @@ public static class Preferences
         }
     }
 
+    /// <summary>At the end of each frame.</summary>
     internal static void SaveWhenDue()
     {
-        if (Environment.TickCount64 >= saveAt)
+        bool resting;
+        lock (gate)
+            (resting, changedThisFrame) = (!changedThisFrame, false);
+        // A value that changed frame after frame, a slider's, is written once it rests: a second later, a client killed just
+        // after the slider was let go lost where it was left.
+        if (Environment.TickCount64 >= saveAt || resting && saveAt is not null)
             Save();
     }
 
@@ -95,9 +109,13 @@ public static class Preferences
             else
                 values[key] = value;
             changed.Add(key);
-            // Not later: a client killed in the second after a setting was changed lost it. Not sooner either, so that a
-            // slider that sets a value in every frame writes once a second.
-            saveAt ??= Math.Max(Environment.TickCount64, savedAt + SaveDelayMs);
+            changedThisFrame = true;
+            // At the end of this frame: a client killed in the second after a setting was changed lost it, one that followed
+            // another's write too. Only a value written within the last second waits for it, or for a frame that changes
+            // nothing, so that a slider that sets its value in every frame writes once a second.
+            var now = Environment.TickCount64;
+            var due = written.Contains(key) ? Math.Max(now, savedAt + SaveDelayMs) : now;
+            saveAt = Math.Min(saveAt ?? due, due);
         }
     }
 
@@ -166,6 +184,8 @@ public static class Preferences
             }
             File.Move(draft, path, overwrite: true);
             values = merged;
+            written.Clear();
+            written.UnionWith(changed);
             changed.Clear();
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)

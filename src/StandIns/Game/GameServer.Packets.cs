@@ -51,11 +51,11 @@ public sealed partial class GameServer
     }
 
     /// <summary>Whatever goes wrong here costs one client its connection, and the others nothing.</summary>
-    void Receive(Session session)
+    void Receive(Session session, long now)
     {
         try
         {
-            var ended = session.Receive();
+            var ended = session.Receive(now);
             while (!session.IsClosed && session.NextFrame() is { } frame)
             {
                 Record(received, frame, options.RecordedFrames);

@@ -112,6 +112,7 @@ public sealed partial class GameServer : IDisposable
             {
                 // Leavers go before newcomers are heard, so that a player who reconnects finds the name free.
                 ReceiveAll();
+                DropSilent();
                 RemoveClosed();
                 Accept();
                 AdvanceClock();
@@ -140,8 +141,22 @@ public sealed partial class GameServer : IDisposable
     /// <summary>Hears every session. A loop, not a method group: the server turns hundreds of times a second, even idle.</summary>
     void ReceiveAll()
     {
+        var now = options.Clock.GetTimestamp();
         foreach (var session in sessions)
-            Receive(session);
+            Receive(session, now);
+    }
+
+    /// <summary>Ends the connections that have gone silent for longer than a live client is.</summary>
+    void DropSilent()
+    {
+        foreach (var session in sessions)
+        {
+            if (!session.IsClosed && options.Clock.GetElapsedTime(session.HeardAt) > options.MaxSilence)
+            {
+                Log.Warning($"The game server drops connection {session.Id}, which has said nothing for {options.MaxSilence.TotalSeconds:0} s.");
+                session.Close();
+            }
+        }
     }
 
     void WaitForInput()
@@ -160,7 +175,7 @@ public sealed partial class GameServer : IDisposable
 
         try
         {
-            var session = new Session(++lastSessionId, listener.Accept(), options.Scrambler);
+            var session = new Session(++lastSessionId, listener.Accept(), options.Scrambler, options.Clock.GetTimestamp());
             sessions.Add(session);
             Greet(session);
         }

@@ -19,6 +19,12 @@ public sealed record GameServerOptions
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
     /// <summary>
+    /// How long a connection may stay silent before it is dropped, on <see cref="Clock"/>: a live client pings every 30 s. One
+    /// cut off without a word kept its player's name online, and them out, until the system gave up sending to it.
+    /// </summary>
+    public TimeSpan MaxSilence { get; init; } = TimeSpan.FromSeconds(90);
+
+    /// <summary>
     /// How many of the latest frames from clients <see cref="GameServer.Received"/> keeps. Only a test looks at them: kept in a
     /// program, they would fill its memory at the pace at which its clients send.
     /// </summary>

@@ -24,9 +24,10 @@ public sealed class Session
     readonly ServerFraming framing;
     readonly Queue<(Gate2CltProtocol Type, byte[] Payload)> latestSent = [];
 
-    internal Session(uint id, Socket socket, ScramblerSettings scrambler)
+    internal Session(uint id, Socket socket, ScramblerSettings scrambler, long now)
     {
         Id = id;
+        HeardAt = now;
         Socket = socket;
         socket.Blocking = false;
         socket.NoDelay = true;
@@ -44,6 +45,9 @@ public sealed class Session
     public bool IsClosed { get; private set; }
 
     internal Socket Socket { get; }
+
+    /// <summary>When the client last sent anything, or connected, by the server's clock.</summary>
+    internal long HeardAt { get; private set; }
 
     /// <summary>The latest raw messages and calls sent, oldest first, as they were before framing.</summary>
     public IReadOnlyCollection<(Gate2CltProtocol Type, byte[] Payload)> LatestSent => latestSent;
@@ -90,13 +94,14 @@ public sealed class Session
     /// out would otherwise be heard a chunk a turn, its name still online while it logs in again on another connection. A client
     /// that never stops sending is heard up to a bound a turn, so that the others still have theirs.
     /// </summary>
-    internal bool Receive()
+    internal bool Receive(long now)
     {
         for (var read = 0; read < MaxReadBytes;)
         {
             var count = Socket.Receive(chunk, SocketFlags.None, out var error);
             if (count <= 0)
                 return error != SocketError.WouldBlock;
+            HeardAt = now;
             inbox.Shrink();
             inbox.WriteBytes(chunk.AsSpan(0, count));
             read += count;

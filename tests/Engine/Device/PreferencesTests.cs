@@ -76,11 +76,12 @@ public sealed class PreferencesTests : EngineTest
     }
 
     /// <summary>
-    /// A lone change is in the file at the end of its frame, so that a client killed just after a setting was changed keeps it;
-    /// one that follows closely comes within the second.
+    /// A change is in the file at the end of its frame, so that a client killed just after a setting was changed keeps it, one
+    /// that follows another closely too; a value that changes again within the second, as a slider's does, comes at the end of
+    /// the first frame that changes nothing, or within the second.
     /// </summary>
     [Fact]
-    public void AChangeReachesTheFileWithoutAQuitALoneOneAtTheEndOfItsFrame()
+    public void AChangeReachesTheFileWithoutAQuitAtTheEndOfItsFrameUnlessItsValueWasJustWritten()
     {
         Preferences.Open(file);
         Preferences.SetInt("level", 3);
@@ -88,7 +89,18 @@ public sealed class PreferencesTests : EngineTest
         Assert.Contains("level", File.ReadAllText(file));
 
         Preferences.SetInt("volume", 1);
-        FramesUntil(() => File.ReadAllText(file).Contains("volume"));
+        Frames();
+        Assert.Contains("\"volume\": 1", File.ReadAllText(file));
+
+        // Dragged, a slider sets its value in frame after frame: the file has it once it rests.
+        for (var value = 2; value <= 3; value++)
+        {
+            Preferences.SetInt("volume", value);
+            Frames();
+            Assert.Contains("\"volume\": 1", File.ReadAllText(file));
+        }
+        Frames();
+        Assert.Contains("\"volume\": 3", File.ReadAllText(file));
     }
 
     /// <summary>

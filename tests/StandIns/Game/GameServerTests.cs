@@ -57,6 +57,32 @@ public class GameServerTests : EngineTest
         Assert.Equal(LoginResult.Accepted, (LoginResult)second.Expect("LoginResult").Int(0));
     }
 
+    /// <summary>
+    /// A connection that went silent, as one cut off without a word from either end, ends once the server has heard nothing for
+    /// longer than a live client takes between pings: its player, refused while their name stayed online, can play again.
+    /// </summary>
+    [Fact]
+    public void APlayerWhoseConnectionWentSilentCanLogInAgainOnceItIsDropped()
+    {
+        using var lost = new TestClient(server);
+        Assert.Equal(LoginResult.Accepted, lost.Login("Ada"));
+        using var alive = new TestClient(server);
+        Assert.Equal(LoginResult.Accepted, alive.Login("Bo"));
+        var limit = new GameServerOptions().MaxSilence.TotalSeconds;
+
+        clock.Advance(limit * 0.6);
+        alive.Write([(byte)Clt2GateProtocol.ePing, 0, 0, 0, 0, 0, 0, 0, 0]);
+        Assert.True(SpinWait.SpinUntil(() => server.Received.Any(frame => frame.Type == Clt2GateProtocol.ePing), TimeSpan.FromSeconds(30)));
+        using (var early = new TestClient(server))
+            Assert.Equal(LoginResult.NameInUse, early.Login("Ada"));
+        clock.Advance(limit * 0.6);
+
+        Assert.True(SpinWait.SpinUntil(() => server.Run(() => server.Players.Count() == 1), TimeSpan.FromSeconds(30)), "the silent connection stayed");
+        Assert.Equal(["Bo"], server.Run(() => server.Players.Select(player => player.Name).ToArray()));
+        using var back = new TestClient(server);
+        Assert.Equal(LoginResult.Accepted, back.Login("Ada"));
+    }
+
     /// <summary>Names that players have tried, and what the server makes of each: the name it admits, or what its refusal names.</summary>
     public static TheoryData<string, LoginResult, string> TriedNames => new()
     {

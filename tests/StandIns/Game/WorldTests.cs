@@ -1452,6 +1452,45 @@ public class WorldTests : EngineTest
     }
 
     /// <summary>
+    /// A drop whose owner was cut off lies for them: its minute runs once they are back, where a client killed as the foe fell
+    /// came back after a minute to find its loot gone.
+    /// </summary>
+    [Fact]
+    public void ADropWaitsForItsOwnerWhileTheyAreAwayAndItsMinuteRunsOnceTheyAreBack()
+    {
+        using var stopped = new StoppedServer(world.Data, Speed, "Ada", Swordsman);
+        var ada = stopped.Player;
+        void Elapse(double seconds)
+        {
+            var until = stopped.Run(() => stopped.Server.Now) + seconds;
+            stopped.Advance(seconds);
+            Assert.True(SpinWait.SpinUntil(() => stopped.Run(() => stopped.Server.Now) >= until, TimeSpan.FromSeconds(30)));
+        }
+        // Another player keeps the valley going while Ada is away.
+        using var other = new TestClient(stopped.Server);
+        other.Enter("Bo", Swordsman);
+        var (kept, left) = stopped.Run(() =>
+        {
+            ada.Zone.Scatter(WolfPelt, ada.Position, ada);
+            ada.Zone.Scatter(BoarTusk, ada.Position, ada);
+            return (ada.Zone.Actors.OfType<Drop>().First(), ada.Zone.Actors.OfType<Drop>().Last());
+        });
+        stopped.Client.Dispose();
+        Assert.True(SpinWait.SpinUntil(() => stopped.Run(() => !ada.IsPresent), TimeSpan.FromSeconds(30)));
+        Elapse(Drop.LyingSeconds * 3);
+
+        using var back = new TestClient(stopped.Server);
+        back.Enter("Ada", Swordsman);
+        Assert.Equal((true, true), stopped.Run(() => (kept.IsPresent, left.IsPresent)));
+        stopped.Run(() => ada.PlaceAt(kept.Position));
+        back.Call("PickUp", kept.Id);
+        Assert.Equal(WolfPelt, back.Expect("ItemGained").Int(0));
+
+        Elapse(Drop.LyingSeconds + 1);
+        Assert.False(stopped.Run(() => left.IsPresent));
+    }
+
+    /// <summary>
     /// The sample's story played to its end in the real program: every one of the townsfolk says what follows from how far the
     /// hero has come, and takes what it asked for. The server makes the boss easy to fell, which a new character could not.
     /// </summary>

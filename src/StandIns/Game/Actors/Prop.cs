@@ -37,12 +37,13 @@ public sealed class Drop(ItemRow item, Vector2 origin, Avatar? claimant) : Prop(
 
     /// <summary>
     /// The time that it lies counts only while it may be taken: its owner, told that a full bag leaves it on the ground, would
-    /// otherwise come back with room to find that it had gone.
+    /// otherwise come back with room to find that it had gone; and one cut off from the game, whose client died as the foe fell,
+    /// would come back to find the loot gone that they had earned.
     /// </summary>
     internal override void Tick()
     {
         base.Tick();
-        if (claimant is not { IsPresent: true } owner || owner.Zone != Zone || owner.HasRoomFor(item.nId))
+        if (claimant is not { } owner || owner.IsPresent && (owner.Zone != Zone || owner.HasRoomFor(item.nId)))
             secondsLeft -= GameServer.TickSeconds;
         if (secondsLeft <= 0)
             Remove();
