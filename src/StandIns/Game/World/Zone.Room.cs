@@ -178,12 +178,13 @@ public sealed partial class Zone
 
     /// <summary>
     /// Whether a step of a body that the server moves would take it into scenery or water, or, as the second answer, into which
-    /// other body. One that stands in either already may step out of it.
+    /// other body. One that stands in either already may step out of it, but not further in: pressed against scenery or water,
+    /// it keeps at least the room that it has. Let through at every step, it walked on through a fountain's basin.
     /// </summary>
     internal (bool IntoScenery, Actor? IntoBody) Obstruction(Actor body, Vector2 from, Vector2 to)
     {
         var room = RoomNeeded(body.Radius);
-        if (room > 0 && !HasRoom(to, room) && HasRoom(from, room))
+        if (room > 0 && !HasRoom(to, room) && !HasRoom(to, HasRoom(from, room) ? room : RoomAt(from, room)))
             return (true, null);
         foreach (var other in actors.Values)
         {
@@ -301,6 +302,19 @@ public sealed partial class Zone
     /// scenery and water, so only what reaches further needs more.
     /// </summary>
     public float RoomNeeded(float radius) => Math.Max(radius - World.Bodies.Walker, 0);
+
+    /// <summary>
+    /// The most of so much room that a point has, in quarters of it, where it lacks the whole: none where the open ground only
+    /// just reaches it, so that a step from there stays on the ground at least.
+    /// </summary>
+    float RoomAt(Vector2 point, float room)
+    {
+        const int Shares = 4;
+        for (var share = Shares - 1; share > 0; share--)
+            if (HasRoom(point, room * share / Shares))
+                return room * share / Shares;
+        return 0;
+    }
 
     /// <summary>Whether a point is on the open ground, and that ground reaches that far from it on every side.</summary>
     public bool HasRoom(Vector2 point, float room)
