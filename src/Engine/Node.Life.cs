@@ -72,7 +72,9 @@ public sealed partial class Node
         if (IsDestroyed)
             return;
         var parent = Parent;
-        Siblings?.Remove(this);
+        // From the end: a tree is torn down from its last node first, and a search from the front would make that quadratic.
+        if (Siblings is { } siblings && siblings.LastIndexOf(this) is >= 0 and var place)
+            siblings.RemoveAt(place);
         RemoveTree();
         parent?.NotifyChildrenChanged();
     }

@@ -45,10 +45,12 @@ public static class Stage
     /// <summary>Destroys, at once, every root that is not <see cref="Node.Persistent"/>.</summary>
     public static void ClearScene()
     {
-        foreach (var root in RootList.ToArray())
+        // From the last: each leaves the list at its end, where it costs nothing; from the first, every one moved all the rest.
+        var roots = RootList.ToArray();
+        for (var i = roots.Length - 1; i >= 0; i--)
         {
-            if (root is { Parent: null, Persistent: false })
-                root.DestroyNow();
+            if (roots[i] is { Parent: null, Persistent: false })
+                roots[i].DestroyNow();
         }
     }
 

@@ -96,6 +96,7 @@ sealed unsafe class HostFunctions(LuaVm vm) : IDisposable
         var outer = entry.Vm.RunningThread;
         entry.Vm.RunningThread = thread;
         var enforced = entry.Vm.EnforceMemoryLimit(false);
+        var calling = entry.Vm.NoteScriptCalling(enforced);
         int results;
         try
         {
@@ -115,6 +116,7 @@ sealed unsafe class HostFunctions(LuaVm vm) : IDisposable
         {
             results = Fail(lua, Explain(error, entry.Name), entry.Results);
         }
+        entry.Vm.NoteScriptCalling(calling);
         entry.Vm.RestoreMemoryLimit(enforced);
         entry.Vm.RunningThread = outer;
         return results;

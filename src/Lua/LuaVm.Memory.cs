@@ -5,7 +5,8 @@ namespace Velmorand.Lua;
 /// <summary>
 /// The interpreter's memory comes from an allocator of our own, which counts it and holds the scripts to a bound: past it, what a
 /// script asks for fails as Lua's own "not enough memory" error, which the script can catch, and the process goes on. Managed code
-/// that works on the stack is never refused, since an error raised there could not be caught.
+/// that works on the stack is never refused, since an error raised there could not be caught. What the host holds for the scripts,
+/// as a list that they make and grow, is charged to the same bound.
 /// </summary>
 public sealed unsafe partial class LuaVm
 {
@@ -21,6 +22,14 @@ public sealed unsafe partial class LuaVm
 
         /// <summary>How many allocations have been refused so far.</summary>
         public int Refusals;
+
+        /// <summary>The bytes of host memory that the scripts' objects hold.</summary>
+        public long Host;
+
+        /// <summary>Whether the host call that runs now was made by a script, rather than by managed code.</summary>
+        public int ScriptCalling;
+
+        public readonly long Held => Used + Host;
     }
 
     Budget* budget;
@@ -36,8 +45,11 @@ public sealed unsafe partial class LuaVm
         }
     }
 
-    /// <summary>The bytes that the interpreter holds, garbage not yet collected included; 0 once it is closed.</summary>
-    public long MemoryBytes => budget == null ? 0 : budget->Used;
+    /// <summary>
+    /// The bytes that the scripts hold, in the interpreter and in the host's objects that they made, garbage not yet collected
+    /// included; 0 once it is closed.
+    /// </summary>
+    public long MemoryBytes => budget == null ? 0 : budget->Held;
 
     /// <summary>Makes allocations refusable while a script runs, or not while managed code runs for it; answers what it was.</summary>
     internal int EnforceMemoryLimit(bool enforced)
@@ -49,6 +61,36 @@ public sealed unsafe partial class LuaVm
 
     internal void RestoreMemoryLimit(int was) => budget->Enforced = was;
 
+    /// <summary>Notes, at the start of a host call, whether a script made it; answers what it was.</summary>
+    internal int NoteScriptCalling(int calling)
+    {
+        var was = budget->ScriptCalling;
+        budget->ScriptCalling = calling;
+        return was;
+    }
+
+    /// <summary>Adds to (or, negative, takes from) the host memory that the scripts hold.</summary>
+    internal void ChargeHostMemory(long bytes)
+    {
+        if (budget != null)
+            budget->Host += bytes;
+    }
+
+    /// <summary>
+    /// Refuses, as the interpreter refuses an allocation, a host call that a script made and that would take the scripts past their
+    /// bound by this many bytes once their garbage is collected. Asked before the host allocates, so that nothing is taken.
+    /// </summary>
+    internal void ReserveHostMemory(long bytes)
+    {
+        if (bytes <= 0 || budget->ScriptCalling == 0 || budget->Held + bytes <= budget->Limit)
+            return;
+        Native.lua_gc(RunningThread, Native.GcCollect, 0);
+        if (budget->Held + bytes <= budget->Limit)
+            return;
+        budget->Refusals++;
+        throw new LuaException("not enough memory");
+    }
+
     internal int MemoryRefusals => budget->Refusals;
 
     /// <summary>
@@ -57,10 +99,10 @@ public sealed unsafe partial class LuaVm
     /// </summary>
     internal bool RefuseIfOverMemoryLimit(nint thread)
     {
-        if (budget->Used <= budget->Limit)
+        if (budget->Held <= budget->Limit)
             return false;
         Native.lua_gc(thread, Native.GcCollect, 0);
-        if (budget->Used <= budget->Limit)
+        if (budget->Held <= budget->Limit)
             return false;
         budget->Refusals++;
         return true;
@@ -103,7 +145,7 @@ public sealed unsafe partial class LuaVm
             return null;
         }
         var growth = (long)newSize - (long)oldSize;
-        if (growth > 0 && budget->Enforced != 0 && budget->Used + growth > budget->Limit)
+        if (growth > 0 && budget->Enforced != 0 && budget->Held + growth > budget->Limit)
         {
             budget->Refusals++;
             return null;

@@ -261,6 +261,46 @@ public sealed class SandboxTests : IDisposable
         Assert.InRange(vm.MemoryBytes, 0, Limit);
     }
 
+    /// <summary>
+    /// What a script's list holds in host memory is the script's, however it asks for it: past the bound the call fails, the
+    /// list stays as it was, and once the script lets go of its lists the memory is its own again.
+    /// </summary>
+    [Theory]
+    [InlineData("local l = ListInt(2e8)")]
+    [InlineData("local l = ListInt() l.Capacity = 1e8")]
+    [InlineData("local l = ListInt() l:EnsureCapacity(1e8)")]
+    [InlineData("local l = ListInt() l:Add(1) for i = 1, 40 do l:AddRange(l) end")]
+    [InlineData("local l = ListInt() l:Add(1) for i = 1, 40 do l:InsertRange(0, l) end")]
+    [InlineData("local l = ListString() for i = 1, 1e9 do l:Add(string.rep('x', 1e5) .. i) end")]
+    [InlineData("local l = ListString() for i = 1, 1e9 do l:Insert(l.Count, string.rep('x', 1e5) .. i) end")]
+    [InlineData("local l = ListString() l:Add('') for i = 1, 1e9 do l:set_Item(0, string.rep('x', 1e5) .. i) l:Add('') end")]
+    [InlineData("keep = {} for i = 1, 1e9 do keep[i] = ListInt(1e4) end")]
+    [InlineData("local l = ListInt(1e6) for i = 1, 1e6 do l:Add(i) end keep = {} for i = 1, 1e9 do keep[i] = l:GetRange(0, 1e6) end")]
+    public void ListsThatAScriptGrowsCountAgainstTheBound(string attack)
+    {
+        const long Limit = 64 << 20;
+        vm.Bind<List<int>>("ListInt");
+        vm.Bind<List<string>>("ListString");
+        vm.MemoryLimit = Limit;
+        var hostBefore = GC.GetTotalMemory(true);
+
+        var failure = vm.Run($"local ok, failure = pcall(function() {attack} end) return not ok and failure or 'went through'");
+        var hostGrowth = GC.GetTotalMemory(false) - hostBefore;
+
+        Assert.Contains("not enough memory", Assert.IsType<string>(failure));
+        Assert.InRange(vm.MemoryBytes, 0, Limit);
+        Assert.InRange(hostGrowth, long.MinValue, 2 * Limit);
+        vm.Run("keep = nil collectgarbage()");
+        Assert.InRange(vm.MemoryBytes, 0, Limit / 4);
+        Assert.Equal(new object?[] { 2003.0, 3.0, "b" }, vm.Run("""
+            local numbers, words = ListInt(1000), ListString({ 'a' })
+            for i = 1, 2000 do numbers:Add(i) end
+            numbers:AddRange({ 1, 2, 3 })
+            words:Insert(1, 'b') words:AddRange(words:GetRange(0, 1))
+            return numbers.Count, words.Count, words[1]
+            """));
+    }
+
     [Fact]
     public void TheOperatorsCodeMayHaveTheLibrariesInFullWithoutTheGameGainingThem()
     {

@@ -55,9 +55,20 @@ public sealed class TimerManager : Manager
     /// <summary>Takes back a removal that has not happened yet. A stopped entry stays stopped.</summary>
     public void ResumeTimerEvent(TimerInfo info) => Held(info)?.delete = false;
 
-    /// <summary>Starts a script timer, in addition to any that already runs; all of them call the latest function.</summary>
+    /// <summary>
+    /// The most script timers that run at once. Each calls the script function on every tick of its own, so a script that starts
+    /// timers without end would spend every frame in them; no game needs more than a few.
+    /// </summary>
+    public const int MostLuaTimers = 64;
+
+    /// <summary>
+    /// Starts a script timer, in addition to any that already runs; all of them call the latest function. Past
+    /// <see cref="MostLuaTimers"/> the start is refused as the interpreter refuses memory, and the timers run on as they were.
+    /// </summary>
     public void StartLuaTimer(float value, LuaFunction func)
     {
+        if (luaTimers.Count >= MostLuaTimers)
+            throw new LuaException("not enough memory");
         luaTimers.Add(Repeat(LuaRun, 0, value));
         luaCallBack = func;
     }

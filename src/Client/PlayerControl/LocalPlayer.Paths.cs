@@ -151,15 +151,53 @@ public sealed partial class LocalPlayer
     /// <summary>
     /// Where a walk to a point on the ground stops: where it comes within a distance of the point, unless the body as drawn,
     /// with its mount, would stand inside another at rest there; then the nearest place back along the last leg that is clear
-    /// of them. Stopped at the point, a rider sent to where a townsperson stands kept its horse inside them for good.
+    /// of them, or, where that is farther from the point than the distance, the nearest clear place round the point within it.
+    /// Stopped at the point, a rider sent to where a townsperson stands kept its horse inside them for good; backed off along
+    /// the way only, a rider's horse that reached someone who stood by the point kept it metres away, arrived all the same.
     /// </summary>
     public Vector2 StopClearOfOthers(Vector2 point, float within)
     {
+        const float Reached = 0.05f;
         var here = GetPositon();
         var away = point - here.XZ;
         var stop = away.Length() <= within ? here.XZ : point - away.Normalized * within;
         // Monsters are left out: the server moves one that a body stands in out of it, and a walk to a camp stopped far short.
-        return ShortOfOthers(here, new(stop.X, here.Y, stop.Y), besides: null, monstersMakeWay: true).XZ;
+        var clear = ShortOfOthers(here, new(stop.X, here.Y, stop.Y), besides: null, monstersMakeWay: true).XZ;
+        if (within <= Reached || Vector2.Distance(clear, point) <= within + Reached)
+            return clear;
+        return ClearPlaceRound(point, within - Reached, here) ?? clear;
+    }
+
+    /// <summary>
+    /// The nearest place to the way in, within a distance of a point and open from it on the ground, at which the body as drawn
+    /// stands clear of everyone at rest but monsters, facing the way that it comes from <paramref name="from"/>; null for none.
+    /// </summary>
+    Vector2? ClearPlaceRound(Vector2 point, float within, Vector3 from)
+    {
+        const float Reached = 0.05f;
+        const int Turns = 8, Rings = 3;
+        var (here, mounted) = (from.XZ, IsMountShowed());
+        var side = Vector2.Distance(here, point) < Reached ? -GetDir().XZ.Normalized : (here - point).Normalized;
+        for (var turn = 0; turn <= Turns; turn++)
+            foreach (var sign in (ReadOnlySpan<float>)[1, -1])
+            {
+                if ((turn == 0 || turn == Turns) && sign < 0)
+                    continue;
+                var way = Vector2.Transform(side, Matrix3x2.CreateRotation(sign * turn * MathF.PI / Turns));
+                // The farthest ring first: the nearer to the point, the nearer to whoever stands at it.
+                for (var ring = Rings; ring > 0; ring--)
+                {
+                    var stand = point + way * (within * ring / Rings);
+                    // The navigation mesh is mirrored in x.
+                    if (!NavMesh.Raycast(-point.X, from.Y, point.Y, -stand.X, from.Y, stand.Y, out var x, out _, out var z)
+                        || Vector2.Distance(new(-x, z), stand) >= Reached)
+                        continue;
+                    var facing = Vector2.Distance(stand, here) < Reached ? -way : stand - here;
+                    if (IsClearOfOthers(stand, facing, mounted, monstersMakeWay: true))
+                        return stand;
+                }
+            }
+        return null;
     }
 
     /// <summary>

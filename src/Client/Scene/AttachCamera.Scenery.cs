@@ -163,7 +163,86 @@ partial class AttachCamera
                 : ClimbingLift();
             found = RaisedLine(look, direction, length, hasBody, body, lowest, climb) ?? found;
         }
+        else if (hasBody && Approaching(look, direction, length, body, near) is { } ahead)
+            found = ahead;
         return found;
+    }
+
+    /// <summary>
+    /// How near to the line low scenery may pass and still raise the view part of the way over it: the view then rises as the
+    /// scenery comes nearer the line, and has risen all the way by the time it meets it. Risen only once the line met it, the
+    /// view tipped from the pitch turned to to nearly straight down in one degree of a drag past a stall's corner: brought in
+    /// before the corner it would face the back of the head, and looking past it, the awning would hide the body.
+    /// </summary>
+    const float ApproachWidth = 0.5f;
+
+    /// <summary>The steps of the search along the line for the point of it nearest to a piece of scenery.</summary>
+    const int NearestPointSteps = 24;
+
+    /// <summary>
+    /// Where low scenery passes near the line without meeting it, within <see cref="ApproachWidth"/>, the view raised by the
+    /// share of the way over it that its nearness gives: of the rise that the line would take over the scenery had the scenery
+    /// come that much nearer, up to the line. Null where none passes so near, or the view is as high already.
+    /// </summary>
+    (Vector3 Place, float Rise)? Approaching(Vector3 look, Vector3 direction, float length, Bounds body, (Vector3 Place, float Rise) view)
+    {
+        var climb = ClimbingLift();
+        if (climb <= view.Rise || length <= NearestToTarget)
+            return null;
+        var end = look + direction * (length + SceneryMargin);
+        var reach = new Bounds((look + end) / 2, Vector3.Abs(end - look) + new Vector3(2 * ApproachWidth));
+        (Vector3 Place, float Rise)? best = null;
+        foreach (var piece in nearScenery)
+        {
+            if (!IsLowScenery(piece, look) || !piece.Bounds.Overlaps(reach))
+                continue;
+            var (gap, toward) = Nearness(piece, look, end);
+            if (gap <= 0 || gap >= ApproachWidth)
+                continue;
+            // Moved so far towards the scenery that the line just meets it, the body with it.
+            var shift = toward * (gap + SceneryMargin / 10);
+            if (RaisedLine(look + shift, direction, length, true, body with { Center = body.Center + shift }, 0, climb) is not { } over)
+                continue;
+            var rise = over.Rise * (1 - gap / ApproachWidth);
+            if (rise <= view.Rise + InPlace || rise <= (best?.Rise ?? 0))
+                continue;
+            var raised = Raise(direction, rise);
+            var (distance, room) = Standing(look, raised, length, true, body);
+            if (distance <= room && !StoppedByLowScenery(look, raised, length))
+                best = (look + raised * distance, rise);
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// How near the segment from <paramref name="from"/> to <paramref name="to"/> comes to the piece's box, and the way from the
+    /// segment's nearest point towards the box; no nearness where it reaches into the box. The distance from a point on the
+    /// segment to a box is convex along it, so that a narrowing search finds its least.
+    /// </summary>
+    static (float Gap, Vector3 Toward) Nearness(Collider piece, Vector3 from, Vector3 to)
+    {
+        var (low, high) = (0f, 1f);
+        for (var i = 0; i < NearestPointSteps; i++)
+        {
+            var (a, b) = (low + (high - low) / 3, high - (high - low) / 3);
+            if (Outside(piece, Vector3.Lerp(from, to, a)).Length() <= Outside(piece, Vector3.Lerp(from, to, b)).Length())
+                high = b;
+            else
+                low = a;
+        }
+        var way = Outside(piece, Vector3.Lerp(from, to, (low + high) / 2));
+        var gap = way.Length();
+        return gap < InPlace ? (0, default) : (gap, way / gap);
+    }
+
+    /// <summary>The way from the point to the nearest point of the piece's box, zero inside it.</summary>
+    static Vector3 Outside(Collider piece, Vector3 point)
+    {
+        if (piece is not BoxCollider box)
+            return Vector3.Clamp(point, piece.Bounds.Min, piece.Bounds.Max) - point;
+        var local = box.Node.ToLocalPoint(point);
+        var half = Vector3.Abs(box.Size) / 2;
+        return box.Node.ToWorldPoint(Vector3.Clamp(local, box.Center - half, box.Center + half)) - point;
     }
 
     /// <summary>Whether only posts and small pieces, if anything, keep the camera nearer than <paramref name="length"/> along the line.</summary>
@@ -261,6 +340,9 @@ partial class AttachCamera
             ? (place, rise)
             : null;
     }
+
+    bool IsLowScenery(Collider piece, Vector3 look) =>
+        piece.Node.Layer == TerrainUtil.SceneryLayer && piece.Bounds.Max.Y <= look.Y + LowSceneryTop;
 
     /// <summary>
     /// Whether the first scenery along the line would bring the camera in short of <paramref name="length"/>, and its top stands

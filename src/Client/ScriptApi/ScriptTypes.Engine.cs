@@ -38,6 +38,18 @@ static partial class ScriptTypes
         typeof(Controls), typeof(Clipboard), typeof(Preferences), typeof(App),
     ];
 
+    /// <summary>
+    /// The most nodes that the world may hold for a script to make one more: a node costs a few hundred bytes that the scripts'
+    /// memory bound never sees, since the tree keeps it, and the sample's town holds about ten thousand at its busiest.
+    /// </summary>
+    public const int MostNodesForScripts = 100_000;
+
+    static void RefuseNodesPastTheBound()
+    {
+        if (Stage.NodeCount >= MostNodesForScripts)
+            throw new LuaException("not enough memory");
+    }
+
     public static void BindEngine(LuaVm vm)
     {
         BindVectors(vm);
@@ -49,7 +61,7 @@ static partial class ScriptTypes
         vm.Bind<EngineObject>().UsableWhenDestroyed(
             nameof(EngineObject.IsDestroyed), nameof(EngineObject.Destroy), nameof(EngineObject.DestroyNow));
         vm.BindGeneric(typeof(Signal<>), nameof(Signal));
-        vm.Bind<Node>().Extend(typeof(NodeComponents));
+        vm.Bind<Node>().Extend(typeof(NodeComponents)).GuardConstruction(RefuseNodesPastTheBound);
         vm.Bind<Component>().HideConstructors();
         vm.Bind<Template>().HideConstructors();
         // A texture made here would hold its pixels, up to a gigabyte a call, outside what the scripts' memory bound counts.

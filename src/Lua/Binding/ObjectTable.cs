@@ -12,6 +12,9 @@ sealed unsafe class ObjectTable
     const uint Signature = 0x56454C4D;
 
     readonly List<object?> objects = [];
+
+    /// <summary>What the list at each slot holds in host memory, charged to the scripts' bound while they hold it.</summary>
+    readonly List<ListAccount.Charge> charges = [];
     readonly Stack<int> freeSlots = [];
     readonly Dictionary<object, int> slots = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Type, object> tombstones = [];
@@ -72,9 +75,30 @@ sealed unsafe class ObjectTable
         if (slots.GetValueOrDefault(value, -1) == cell->Slot)
             slots.Remove(value);
         objects[cell->Slot] = null;
+        lua.Vm.ChargeHostMemory(-charges[cell->Slot].Bytes);
+        charges[cell->Slot] = default;
         freeSlots.Push(cell->Slot);
         *cell = default;
         return 0;
+    }
+
+    /// <summary>The slot of the object at the index, destroyed or not; -1 for any other value.</summary>
+    public int SlotAt(LuaState lua, int index)
+    {
+        var cell = CellAt(lua, index);
+        return cell is null ? -1 : cell->Slot;
+    }
+
+    public object? AtSlot(int slot) => objects[slot];
+
+    /// <summary>What the list at a slot holds, as the scripts' bound was last charged for it.</summary>
+    public ListAccount.Charge ChargeAt(int slot) => charges[slot];
+
+    /// <summary>Charges the scripts what the list at a slot holds now.</summary>
+    public void Recharge(LuaState lua, int slot, ListAccount.Charge charge)
+    {
+        lua.Vm.ChargeHostMemory(charge.Bytes - charges[slot].Bytes);
+        charges[slot] = charge;
     }
 
     static Cell* CellAt(LuaState lua, int index)
@@ -109,8 +133,14 @@ sealed unsafe class ObjectTable
         {
             slot = objects.Count;
             objects.Add(null);
+            charges.Add(default);
         }
         objects[slot] = value;
+        if (value is System.Collections.IList && ListAccount.For(value.GetType()) is { } account)
+        {
+            charges[slot] = account.Measure(value);
+            lua.Vm.ChargeHostMemory(charges[slot].Bytes);
+        }
         slots[value] = slot;
         *cell = new Cell(Signature, slot);
 

@@ -12,6 +12,32 @@ sealed class OverloadSet(string name, Overload[] overloads, Action? guard)
         return Choose(lua).Call(lua);
     }
 
+    /// <summary>
+    /// A call of a list's member, charged to the scripts' memory bound: refused before it runs when what it may take is past the
+    /// bound, and the list charged for what it holds once it has run.
+    /// </summary>
+    public LuaRawFunction Charging(ListAccount account, string member, bool ofInstance)
+    {
+        var growing = ListAccount.MemberOf(member);
+        return lua =>
+        {
+            var slot = ofInstance ? lua.Vm.Objects.SlotAt(lua, 1) : -1;
+            var list = slot < 0 ? null : lua.Vm.Objects.AtSlot(slot);
+            lua.Vm.ReserveHostMemory(account.Growth(lua, list, growing));
+            if (list is null)
+                return Call(lua);
+            var (countBefore, before) = (account.CountOf(list), lua.Vm.Objects.ChargeAt(slot));
+            try
+            {
+                return Call(lua);
+            }
+            finally
+            {
+                lua.Vm.Objects.Recharge(lua, slot, account.After(lua, list, growing, countBefore, before));
+            }
+        };
+    }
+
     Overload Choose(LuaState lua)
     {
         // A lone signature checks its arguments as it reads them, and can say which one is wrong.

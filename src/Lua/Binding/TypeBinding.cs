@@ -20,6 +20,7 @@ public sealed class TypeBinding
     readonly Dictionary<(Kind, string), Overload[]> made = [];
     HashSet<string>? only;
     Action? guard;
+    Action? constructionGuard;
 
     internal TypeBinding(TypeTable types, Type type, string name)
     {
@@ -78,6 +79,13 @@ public sealed class TypeBinding
         return this;
     }
 
+    /// <summary>Runs <paramref name="check"/> before the type is constructed, after <see cref="Guard"/>; it refuses by throwing.</summary>
+    public TypeBinding GuardConstruction(Action check)
+    {
+        constructionGuard = check;
+        return this;
+    }
+
     /// <summary>Gives the instances a raw function as a member.</summary>
     public TypeBinding AddRawMethod(string name, LuaRawFunction function)
     {
@@ -97,13 +105,27 @@ public sealed class TypeBinding
             lua.PushFunction(raw, fullName);
         else if (Overloads(kind, name) is { Length: > 0 } overloads)
         {
-            var set = new OverloadSet(fullName, overloads, NearestGuard);
-            lua.PushFunction(set.Call, fullName, set.ResultCount);
+            var set = new OverloadSet(fullName, overloads, GuardOf(kind, name));
+            var account = kind is Kind.Function or Kind.Method or Kind.Setter ? ListAccount.For(Type) : null;
+            lua.PushFunction(
+                account is null ? set.Call : set.Charging(account, name, kind != Kind.Function), fullName, set.ResultCount);
             types.NoteBound($"{Name} {kind} {name}");
         }
         else
             return 0;
         return 1;
+    }
+
+    Action? GuardOf(Kind kind, string name)
+    {
+        var nearest = NearestGuard;
+        if (kind != Kind.Function || name != ConstructorInfo.ConstructorName || constructionGuard is not { } construction)
+            return nearest;
+        return nearest is null ? construction : () =>
+        {
+            nearest();
+            construction();
+        };
     }
 
     /// <summary>The signatures of a member as <see cref="BindMember"/> names it, made now; none for a kind that is not one.</summary>

@@ -107,11 +107,14 @@ public sealed class ApproachTests : LocalPlayerTest
     /// <summary>
     /// A script's walk to a point on the ground where someone stands stops short of them along the way, on foot and riding, and
     /// its arrival is told; a point clear of them is walked to as asked, within its distance. The walk stopped inside them before.
+    /// A rider whose horse reaches them from anywhere along the way within the distance stops beside them within it: backed off
+    /// along the way, it stood metres from the point and was told that it had arrived.
     /// </summary>
     [Theory]
     [InlineData(20, 0, false, false)]
     [InlineData(20, 0, true, false)]
-    [InlineData(20.5f, 1, true, false)]
+    [InlineData(20.5f, 1, true, true)]
+    [InlineData(21, 1.8f, true, true)]
     [InlineData(17, 0, true, true)]
     [InlineData(18, 1, false, true)]
     public void AWalkToAPointStopsClearOfSomeoneWhoStandsThere(float x, float within, bool riding, bool asAsked)

@@ -608,6 +608,55 @@ public sealed class FollowCameraTests : ScriptedResourceTest
         Assert.True(jump <= MostRise, $"turned on to {jumpAt}, the view tips by {jump:0.#} degrees in a step of {Step}");
     }
 
+    /// <summary>
+    /// A market stall's awning, a box that the town's stalls stand in from the ground to above the head, a step behind the body,
+    /// and the view dragged round it in small steps, on foot and riding, from afar and from the nearest close-up: the view rises
+    /// over the awning as far as the awning comes across the line, not all at once as its corner first meets it, never stands
+    /// in it, and sees the head over it wherever the awning lies across the line to the point looked at.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 2, 0.3f)]
+    [InlineData(2, 2, 0.3f)]
+    [InlineData(0, 2.6f, 1.1f)]
+    [InlineData(2, 2.6f, 1.1f)]
+    public void ADragPastAStallRaisesTheViewAsFarAsTheAwningCrossesIt(int notches, float top, float halfLength)
+    {
+        const float MostStep = 16, Step = 2;
+        FollowBody(84, new(-0.35f, 0, -halfLength), new(0.35f, top, halfLength));
+        for (var notch = 0; notch < notches; notch++)
+        {
+            LogicManager.Zoom(1, 0, true);
+            Seconds(2);
+        }
+        var awning = new Node
+        {
+            Layer = TerrainUtil.SceneryLayer,
+            Position = target.Position + new Vector3(-0.74f, 1.35f, 1.89f),
+            Euler = new(0, 243, 0),
+        };
+        var box = awning.Add<BoxCollider>();
+        box.Size = new(3.08f, 2.7f, 1.9f);
+        var head = target.Position + Vector3.Up * top * 0.9f;
+
+        var (jump, jumpAt, last, faults) = (0f, 0f, camera.Node.Euler.X, new List<string>());
+        for (var yaw = Step; yaw <= 360; yaw += Step)
+        {
+            Export2Lua.CameraRootRotateToDest(0, yaw);
+            Frames(2);
+            var (now, eye, look) = (camera.Node.Euler.X, camera.Node.Position, Rig.LookPoint);
+            (jump, jumpAt) = Math.Abs(now - last) > jump ? (Math.Abs(now - last), yaw) : (jump, jumpAt);
+            last = now;
+            var local = awning.ToLocalPoint(eye);
+            if (Math.Abs(local.X) < 1.54f && Math.Abs(local.Y) < 1.35f && Math.Abs(local.Z) < 0.95f)
+                faults.Add($"turned to {yaw}, the camera stands in the awning");
+            else if (box.Raycast(new(look, eye - look), Vector3.Distance(eye, look)) is not null
+                && box.Raycast(new(head, eye - head), Vector3.Distance(eye, head)) is not null)
+                faults.Add($"turned to {yaw}, looking down at {now:0.#} degrees, the awning hides the head");
+        }
+        Assert.Empty(faults);
+        Assert.True(jump <= MostStep, $"turned on to {jumpAt}, the view tips by {jump:0.#} degrees in a step of {Step}");
+    }
+
     [Fact]
     public void WithNoDistanceToKeepTheCameraStillStandsOutsideTheBody()
     {

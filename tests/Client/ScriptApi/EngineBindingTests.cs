@@ -1,3 +1,5 @@
+using Velmorand.Client.ScriptApi;
+using Velmorand.Engine;
 using Velmorand.Lua;
 
 namespace Velmorand.Tests.Client.ScriptApi;
@@ -5,6 +7,17 @@ namespace Velmorand.Tests.Client.ScriptApi;
 public sealed class EngineBindingTests : ScriptTest
 {
     public EngineBindingTests() => Vm.Run("root = Node('Root') child = Node('Child', root) child:Add('Image')");
+
+    /// <summary>A node that the tree holds costs the scripts no memory of their own, so making them has a bound of its own.</summary>
+    [Fact]
+    public void NodesThatAScriptMakesStopAtTheirBound()
+    {
+        var failure = Vm.Run("local ok, failure = pcall(function() for i = 1, 1e6 do Node() end end) return not ok and failure");
+
+        Assert.Contains("not enough memory", Assert.IsType<string>(failure));
+        Assert.Equal(ScriptTypes.MostNodesForScripts, Stage.NodeCount);
+        Assert.Equal("Child true", Show("child.Name, child:Add('Text') ~= nil"));
+    }
 
     [Theory]
     [InlineData("root:Find('Child') == child, root.Children[1].Name, root:GetInTree(Graphic).Node == child", "true Child true")]
