@@ -127,20 +127,23 @@ public sealed class StagingTests : EngineTest
         Assert.Equal(names.Length, names.Distinct().Count());
     }
 
-    /// <summary>The player stands on the town's square, where what one point sees fills up long before the square does.</summary>
+    /// <summary>
+    /// The player stands on the town's square, where what one point sees fills up long before the square does, and the last
+    /// gaps lie between bodies and the furniture.
+    /// </summary>
     [Fact]
     public void TheBattleBringsItsTwoHundredOntoTheTownSquare()
     {
-        const int Fighters = 200, Health = 5000, Spared = 2;
+        const int Fighters = 200, Health = 5000;
         var before = server.Run(() => player.Zone.Actors.Max(actor => actor.Id));
         bool IsStaged(Actor actor) => actor.Id > before && actor is Fighter { MaxHp: Health };
 
         client.Call("Stage", "crowd");
 
-        Assert.True(SpinWait.SpinUntil(() => server.Run(() => player.Zone.Actors.Count(IsStaged) >= Fighters - Spared), Patience),
+        Assert.True(SpinWait.SpinUntil(() => server.Run(() => player.Zone.Actors.Count(IsStaged) >= Fighters), Patience),
             $"{server.Run(() => player.Zone.Actors.Count(IsStaged))} of the {Fighters} came");
         AwaitGameSeconds(1);
-        Assert.InRange(server.Run(() => player.Zone.Actors.Count(IsStaged)), Fighters - Spared, Fighters);
+        Assert.Equal(Fighters, server.Run(() => player.Zone.Actors.Count(IsStaged)));
     }
 
     /// <summary>

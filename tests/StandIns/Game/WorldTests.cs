@@ -967,6 +967,39 @@ public class WorldTests : EngineTest
     }
 
     /// <summary>
+    /// A wide body pressed against the fountain's basin, where it has no room, and sent straight across the basin steps out of
+    /// where it is pressed but never onto the water: allowed out at every step, it walked through the basin to the far side.
+    /// </summary>
+    [Fact]
+    public void ABodyWithoutRoomStepsOutButNeverOntoWaterOrScenery()
+    {
+        var fountain = new Vector2(135, 138);
+        using var stopped = new StoppedServer(world.Data, Speed, "Ada", Swordsman);
+        var zone = stopped.Run(() => stopped.Player.Zone);
+        var (body, rim) = stopped.Run(() =>
+        {
+            // Out from the basin's middle, towards the spot where a slide once left a rider, to the first ground there is.
+            var outward = Vector2.Normalize(new Vector2(131.24f, 134.62f) - fountain);
+            var rim = fountain;
+            while (!zone.HasRoom(rim, 0))
+                rim += outward * 0.05f;
+            stopped.Player.PlaceAt(zone.SpotNear(new(140, 155), new(140, 155), stopped.Player));
+            return (zone.Add(new Mob(world.Data, Cinderhorn), rim), rim);
+        });
+        Assert.False(stopped.Run(() => zone.HasRoom(rim, zone.RoomNeeded(body.Radius))), "the body has room at the basin");
+        stopped.Run(() => body.WalkBy([fountain + (fountain - rim)]));
+        var offGround = new List<string>();
+        for (var tick = 0; tick < 4 / GameServer.TickSeconds; tick++)
+        {
+            stopped.Tick();
+            var at = stopped.Run(() => body.Position);
+            if (!stopped.Run(() => zone.HasRoom(at, 0)))
+                offGround.Add($"{at:0.00}");
+        }
+        Assert.True(offGround.Count == 0, $"from {rim:0.00} it stood off the ground at {string.Join(" ", offGround.Take(6))}");
+    }
+
+    /// <summary>
     /// A client that first sees a body in the tick in which it set out towards another body at rest is shown it as its other
     /// clients were told: on the leg round the other, or at rest where the first step is stopped and they were told nothing.
     /// Shown it walking to its corner, it walked the body into the other and stood it there, a metre or more from the server,

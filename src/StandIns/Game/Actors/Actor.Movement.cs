@@ -501,7 +501,7 @@ public partial class Actor
                         rounding = atRest;
                         var slide = slidTo - Position;
                         if (slide != Vector2.Zero)
-                            Position += Vector2.Normalize(slide) * Along(ridden, slide, slide.Length());
+                            StepShort(Position + Vector2.Normalize(slide) * Along(ridden, slide, slide.Length()));
                         return;
                     }
                     EndMove(Position);
@@ -522,7 +522,11 @@ public partial class Actor
                 AnnounceLeg();
                 if ((metres = Along(ridden, corner - Position, metres)) <= 0)
                     return;
-                step = distance > metres ? Vector2.Lerp(Position, corner, metres / distance) : corner;
+                if (distance > metres)
+                {
+                    StepShort(Vector2.Lerp(Position, corner, metres / distance));
+                    return;
+                }
             }
             if (distance > metres)
             {
@@ -536,6 +540,16 @@ public partial class Actor
             walkedUntil = Now;
             AnnounceLeg();
         }
+    }
+
+    /// <summary>
+    /// Takes a step cut short of one that was found clear, unless the shorter one lacks the room that the whole had: room is asked
+    /// for along rays, and a point part way may lie nearer a post than either end, where the body would stand in it.
+    /// </summary>
+    void StepShort(Vector2 to)
+    {
+        if (IsSteered || !Zone.Obstruction(this, Position, to).IntoScenery)
+            Position = to;
     }
 
     /// <summary>

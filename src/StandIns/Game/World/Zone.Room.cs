@@ -76,21 +76,37 @@ public sealed partial class Zone
     /// <see cref="TryFindSpot(Vector2, Vector2, Actor, out Vector2, float)"/> it asks for no personal space, which a crowd has
     /// nowhere near: a body that moves aside would walk off far.
     /// </summary>
-    public bool TryFindRoom(Actor body, Vector2 from, Vector2 wish, Vector2 centre, float range, out Vector2 spot)
+    public bool TryFindRoom(Actor body, Vector2 from, Vector2 wish, Vector2 centre, float range, out Vector2 spot) =>
+        TryFindRoom(body, from, wish, centre, range, closely: false, out spot);
+
+    /// <summary>
+    /// As <see cref="TryFindRoom"/>, but with spots no further apart on the outer rings than between them: for a crowd's last
+    /// comers, whose room lies in narrow gaps between bodies that the few bearings of the outer rings pass by. It asks about
+    /// some ten times as many spots where it finds none.
+    /// </summary>
+    public bool TryFindRoomClosely(Actor body, Vector2 from, Vector2 wish, Vector2 centre, float range, out Vector2 spot) =>
+        TryFindRoom(body, from, wish, centre, range, closely: true, out spot);
+
+    bool TryFindRoom(Actor body, Vector2 from, Vector2 wish, Vector2 centre, float range, bool closely, out Vector2 spot)
     {
         const int Bearings = 16;
         const float RingSpacing = 0.5f, Reached = 0.05f;
+        // One yet to come has no size of its own: as a point, it would be put inside another.
+        var radius = body.IsPresent ? body.Radius : World.Bodies.Of(body);
         var rings = (int)(Math.Min(range + Vector2.Distance(wish, centre), FarthestSpot) / RingSpacing);
-        var near = BodiesNear(body, wish, rings * RingSpacing + body.Radius, pastThoseWhoMakeWay: false);
+        var near = BodiesNear(body, wish, rings * RingSpacing + radius, pastThoseWhoMakeWay: false);
         for (var ring = 0; ring <= rings; ring++)
-            for (var bearing = 0; bearing < (ring == 0 ? 1 : Bearings); bearing++)
+        {
+            var bearings = ring == 0 ? 1 : closely ? Math.Max(Bearings, (int)MathF.Ceiling(MathF.Tau * ring)) : Bearings;
+            for (var bearing = 0; bearing < bearings; bearing++)
             {
-                var (sin, cos) = MathF.SinCos(MathF.Tau * bearing / Bearings);
+                var (sin, cos) = MathF.SinCos(MathF.Tau * bearing / bearings);
                 spot = wish + new Vector2(cos, sin) * ring * RingSpacing;
-                if (Vector2.Distance(spot, centre) <= range && IsSpot(from, spot, body, body.Radius, space: 0, among: near)
-                    && Vector2.Distance(TowardsWith(body, from, spot), spot) <= Reached)
+                if (Vector2.Distance(spot, centre) <= range && IsSpot(from, spot, body, radius, space: 0, among: near)
+                    && Vector2.Distance(TowardsWith(radius, from, spot), spot) <= Reached)
                     return true;
             }
+        }
         spot = wish;
         return false;
     }
@@ -169,9 +185,11 @@ public sealed partial class Zone
     /// How far a body gets in a straight line with room about it all the way, or, from where it has none, until it has: as it
     /// walks, it may step out of scenery that it stands against.
     /// </summary>
-    public Vector2 TowardsWith(Actor body, Vector2 from, Vector2 to)
+    public Vector2 TowardsWith(Actor body, Vector2 from, Vector2 to) => TowardsWith(body.Radius, from, to);
+
+    Vector2 TowardsWith(float radius, Vector2 from, Vector2 to)
     {
-        var room = RoomNeeded(body.Radius);
+        var room = RoomNeeded(radius);
         // Asking for room from the first step would leave one that stands wedged against scenery no way out to anywhere.
         return Along(from, to, (last, point) => HasRoom(point, room) || !HasRoom(last, room));
     }
@@ -198,12 +216,13 @@ public sealed partial class Zone
 
     /// <summary>
     /// Whether a step of a body that the server moves would take it into scenery or water, or, as the second answer, into which
-    /// other body. One that stands in either already may step out of it.
+    /// other body. One that stands in either already may step out of it, but not further in: pressed against scenery or water,
+    /// it keeps at least the room that it has. Let through at every step, it walked on through a fountain's basin.
     /// </summary>
     internal (bool IntoScenery, Actor? IntoBody) Obstruction(Actor body, Vector2 from, Vector2 to)
     {
         var room = RoomNeeded(body.Radius);
-        if (room > 0 && !HasRoom(to, room) && HasRoom(from, room))
+        if (room > 0 && !HasRoom(to, room) && !HasRoom(to, HasRoom(from, room) ? room : RoomAt(from, room)))
             return (true, null);
         foreach (var other in actors.Values)
         {
@@ -321,6 +340,19 @@ public sealed partial class Zone
     /// scenery and water, so only what reaches further needs more.
     /// </summary>
     public float RoomNeeded(float radius) => Math.Max(radius - World.Bodies.Walker, 0);
+
+    /// <summary>
+    /// The most of so much room that a point has, in quarters of it, where it lacks the whole: none where the open ground only
+    /// just reaches it, so that a step from there stays on the ground at least.
+    /// </summary>
+    float RoomAt(Vector2 point, float room)
+    {
+        const int Shares = 4;
+        for (var share = Shares - 1; share > 0; share--)
+            if (HasRoom(point, room * share / Shares))
+                return room * share / Shares;
+        return 0;
+    }
 
     /// <summary>Whether a point is on the open ground, and that ground reaches that far from it on every side.</summary>
     public bool HasRoom(Vector2 point, float room)
