@@ -148,7 +148,64 @@ public sealed partial class ServeTests
         }
     }
 
-    /// <summary><c>serve</c> in a process of its own, and the settings that a client plays against it with.</summary>
+    /// <summary>
+    /// A client killed as its hero sits on the horse at the inn door, where the wall leaves less room than a newcomer is given,
+    /// brings the hero back on foot where the killed client showed it, within a step.
+    /// </summary>
+    [Fact]
+    public async Task AClientKilledRidingAtTheInnDoorComesBackWhereItStood()
+    {
+        await using var served = await Served.Start();
+        var shown = Path.GetTempFileName();
+        var data = Directory.CreateTempSubdirectory("velmorand-rider");
+        try
+        {
+            string[] options = ["--speed", "4", "--server", served.Server, "--resources", served.Resources, "--settings", served.ClientSettings];
+            const string Enter = """
+                assert(Sample.Login("Rider"))
+                assert(Driver.WaitUntil(Sample.InWorld, 120), "the world was not entered")
+                local me = Export2Lua.GetLocalPlayerGlobalId()
+
+                """;
+            var killed = await ProgramRun.PlayIn(data.FullName, Enter + $$"""
+                Hero.ToggleMount()
+                Driver.Wait(1)
+                local arrived, px, pz = false
+                Export2Lua.TrackScene(1, 132, 129, function() arrived = true end, 0, 0, 0.2)
+                assert(Driver.WaitUntil(function() return arrived end, 120), "the inn door was not reached")
+                assert(Driver.WaitUntil(function()
+                    local x, z = GlobalExport.GetActorPosition(me)
+                    local still = x == px and z == pz
+                    px, pz = x, z
+                    return still
+                end, 30), "the hero does not stop")
+                Driver.Wait(1)
+                local file = io.open([[{{shown}}]], "w")
+                file:write(("return %.3f, %.3f"):format(GlobalExport.GetActorPosition(me)))
+                file:close()
+                Driver.Kill()
+                """, options);
+            var before = File.ReadAllText(shown);
+            Assert.True(before.StartsWith("return", StringComparison.Ordinal), killed.ToString());
+
+            var back = await ProgramRun.PlayIn(data.FullName, Enter + $$"""
+                Driver.Wait(1)
+                local x, z = GlobalExport.GetActorPosition(me)
+                local wasX, wasZ = (function() {{before}} end)()
+                local off = math.sqrt((x - wasX) ^ 2 + (z - wasZ) ^ 2)
+                print(("killed at %.2f, %.2f; back at %.2f, %.2f"):format(wasX, wasZ, x, z))
+                assert(off <= 0.5, ("back %.2f m from where it was killed"):format(off))
+                """, options);
+            Assert.True(back.ExitCode == 0, back.ToString());
+        }
+        finally
+        {
+            File.Delete(shown);
+            data.Delete(recursive: true);
+        }
+    }
+
+
     sealed class Served : IAsyncDisposable
     {
         const string SigningKey = "0123456789abcdef0123456789abcdef";

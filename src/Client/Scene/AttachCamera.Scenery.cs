@@ -196,14 +196,18 @@ partial class AttachCamera
         {
             if (!IsLowScenery(piece, look) || !piece.Bounds.Overlaps(reach))
                 continue;
+            // Scenery nearer to the point looked at than the width is approached over the way that its own nearness leaves: the
+            // line passes it no farther off than that however it is turned, and by the width alone, the view would rise only as
+            // the line met it, all at once.
+            var width = Math.Min(ApproachWidth, Outside(piece, look).Length());
             var (gap, toward) = Nearness(piece, look, end);
-            if (gap <= 0 || gap >= ApproachWidth)
+            if (gap <= 0 || gap >= width)
                 continue;
             // Moved so far towards the scenery that the line just meets it, the body with it.
             var shift = toward * (gap + SceneryMargin / 10);
             if (RaisedLine(look + shift, direction, length, true, body with { Center = body.Center + shift }, 0, climb) is not { } over)
                 continue;
-            var rise = over.Rise * (1 - gap / ApproachWidth);
+            var rise = over.Rise * (1 - gap / width);
             if (rise <= view.Rise + InPlace || rise <= (best?.Rise ?? 0))
                 continue;
             var raised = Raise(direction, rise);

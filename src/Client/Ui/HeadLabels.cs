@@ -64,6 +64,12 @@ public static class HeadLabels
         /// </summary>
         public int? Title;
 
+        /// <summary>
+        /// For a title, the height on the screen that its foot stays at or above: the top of its owner's drawn body, mount
+        /// included, as the camera sees it. Close up and from above, the point over the head projects onto the face.
+        /// </summary>
+        public float? Over;
+
         /// <summary>Set by <see cref="Settle"/>: the pixels it rises, fewer than none where it goes down, or that it is hidden.</summary>
         public float Lift;
         public bool Hidden;
@@ -236,6 +242,7 @@ public static class HeadLabels
 
         var offered = count;
         count = 0;
+        var head = HeroHead(camera);
         for (var i = 0; i < offered; i++)
         {
             var (owner, actor) = (owners[i], speakers[i]);
@@ -249,6 +256,7 @@ public static class HeadLabels
                 Hero = actor == ActorMgr.localPlayer,
                 Words = owner.WordsHeight,
                 Step = owner.Anchor is { Node.Parent: { } layer } ? 1 / UnitsOf(1, layer, ui) : 0,
+                Over = owner is HeadTitleController && actor == ActorMgr.localPlayer ? head?.YMax : null,
             };
             (owners[count], speakers[count]) = (owner, actor);
             count++;
@@ -256,7 +264,6 @@ public static class HeadLabels
         Forget(offered, from: count);
 
         var panelCount = GatherPanels(ui);
-        var head = HeroHead(camera);
         var screen = new Rect(0, 0, ui.PixelWidth, ui.PixelHeight);
         PairBubblesWithTitles();
         Settle(labels.AsSpan(0, count), order, panelBoxes.AsSpan(0, panelCount), head, screen, placed);
@@ -303,6 +310,14 @@ public static class HeadLabels
     {
         SortByPrecedence(labels, order);
         Span<bool> settled = labels.Length <= MostOnTheStack ? stackalloc bool[labels.Length] : new bool[labels.Length];
+        Span<float> raised = labels.Length <= MostOnTheStack ? stackalloc float[labels.Length] : new float[labels.Length];
+        // A title whose owner's drawn body reaches over its foot starts from above the body, and rises or hides from there.
+        for (var i = 0; i < labels.Length; i++)
+        {
+            ref var label = ref labels[i];
+            raised[i] = label is { Bubble: false, Over: float top } ? InSteps(MathF.Max(0, top + Gap - label.Box.Y), label.Step) : 0;
+            label.Box.Y += raised[i];
+        }
         var placedCount = 0;
         foreach (var index in order[..labels.Length])
         {
@@ -335,28 +350,44 @@ public static class HeadLabels
                     continue;
                 }
             }
-            var most = label.Bubble ? label.Box.Height * MostBubbleRise : (label.Words > 0 ? label.Words : label.Box.Height) * MostTitleRise;
-            var metPanel = false;
-            var risen = Climb(label.Box, label.Step, placed[..placedCount], panels, head, screen, ref metPanel) is { } clear
-                ? Shown(label.Box, clear.Y - label.Box.Y, most, screen)
-                : null;
-            // A name kept from rising by a panel at the top, the minimap's say, would hide though its owner stands in plain
-            // view: it goes down beneath the panel instead, as near to the head as it finds room. A crowd alone still hides it.
-            var drop = (label.Words > 0 ? label.Words : label.Box.Height) * MostTitleDrop;
-            if (risen is null && metPanel && !label.Bubble && Descend(label.Box, label.Step, placed[..placedCount], panels, head, screen) is { } below
-                && label.Box.Y - below.Y <= drop)
-                risen = Shown(label.Box, below.Y - label.Box.Y, float.PositiveInfinity, screen);
-            // A mark hung high over the name made the box too tall for the room between two panels, and the name hid with its
-            // owner in plain view: the words alone go beneath, the mark over them left to lie behind the panel, on no other label.
-            if (risen is null && metPanel && !label.Bubble && label.Words > 0 && label.Words < label.Box.Height
-                && Descend(label.Box with { Height = label.Words }, label.Step, placed[..placedCount], panels, head, screen) is { } words
-                && label.Box.Y - words.Y <= drop
-                && Shown(label.Box, words.Y - label.Box.Y, float.PositiveInfinity, screen) is { } marked
-                && FirstInTheWay(marked, placed[..placedCount], [], head, out _) is null)
-                risen = marked;
+            Rect? risen = null;
+            for (var fromOwnPlace = false; ; fromOwnPlace = true)
+            {
+                var most = label.Bubble ? label.Box.Height * MostBubbleRise : (label.Words > 0 ? label.Words : label.Box.Height) * MostTitleRise;
+                var metPanel = false;
+                risen = Climb(label.Box, label.Step, placed[..placedCount], panels, head, screen, ref metPanel) is { } clear
+                    ? Shown(label.Box, clear.Y - label.Box.Y, most, screen)
+                    : null;
+                // A name kept from rising by a panel at the top, the minimap's say, would hide though its owner stands in plain
+                // view: it goes down beneath the panel instead, as near to the head as it finds room. A crowd alone still hides it.
+                var drop = (label.Words > 0 ? label.Words : label.Box.Height) * MostTitleDrop;
+                // Nor does it go down onto its owner's body.
+                var lowest = !fromOwnPlace && label.Over is float over ? over + Gap : float.NegativeInfinity;
+                if (risen is null && metPanel && !label.Bubble && Descend(label.Box, label.Step, placed[..placedCount], panels, head, screen) is { } below
+                    && label.Box.Y - below.Y <= drop && below.Y >= lowest)
+                    risen = Shown(label.Box, below.Y - label.Box.Y, float.PositiveInfinity, screen);
+                // A mark hung high over the name made the box too tall for the room between two panels, and the name hid with its
+                // owner in plain view: the words alone go beneath, the mark over them left to lie behind the panel, on no other label.
+                if (risen is null && metPanel && !label.Bubble && label.Words > 0 && label.Words < label.Box.Height
+                    && Descend(label.Box with { Height = label.Words }, label.Step, placed[..placedCount], panels, head, screen) is { } words
+                    && label.Box.Y - words.Y <= drop && words.Y >= lowest
+                    && Shown(label.Box, words.Y - label.Box.Y, float.PositiveInfinity, screen) is { } marked
+                    && FirstInTheWay(marked, placed[..placedCount], [], head, out _) is null)
+                    risen = marked;
+                // Where the room over the body is taken, by a notice at the top say, the name makes room from where it was
+                // placed, as any other head's does, rather than hide with its owner in plain view.
+                if (risen is not null || fromOwnPlace || label.Over is null)
+                    break;
+                (label.Box.Y, raised[index]) = (label.Box.Y - raised[index], 0);
+            }
             (label.Lift, label.Hidden) = risen is { } box ? (box.Y - label.Box.Y, false) : (0, true);
             if (risen is { } kept)
                 placed[placedCount++] = kept;
+        }
+        for (var i = 0; i < labels.Length; i++)
+        {
+            labels[i].Box.Y -= raised[i];
+            labels[i].Lift += labels[i].Hidden ? 0 : raised[i];
         }
     }
 

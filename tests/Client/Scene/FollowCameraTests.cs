@@ -612,14 +612,20 @@ public sealed class FollowCameraTests : ScriptedResourceTest
     /// A market stall's awning, a box that the town's stalls stand in from the ground to above the head, a step behind the body,
     /// and the view dragged round it in small steps, on foot and riding, from afar and from the nearest close-up: the view rises
     /// over the awning as far as the awning comes across the line, not all at once as its corner first meets it, never stands
-    /// in it, and sees the head over it wherever the awning lies across the line to the point looked at.
+    /// in it, and sees the head over it wherever the awning lies across the line to the point looked at. Hard by the awning, a
+    /// hand's breadth from the body, the view rises as smoothly: the line then passes the awning no farther off than the point
+    /// looked at stands from it, however it is turned.
     /// </summary>
     [Theory]
-    [InlineData(0, 2, 0.3f)]
-    [InlineData(2, 2, 0.3f)]
-    [InlineData(0, 2.6f, 1.1f)]
-    [InlineData(2, 2.6f, 1.1f)]
-    public void ADragPastAStallRaisesTheViewAsFarAsTheAwningCrossesIt(int notches, float top, float halfLength)
+    [InlineData(0, 2, 0.3f, 0)]
+    [InlineData(2, 2, 0.3f, 0)]
+    [InlineData(0, 2.6f, 1.1f, 0)]
+    [InlineData(2, 2.6f, 1.1f, 0)]
+    [InlineData(0, 2, 0.3f, 0.75f)]
+    [InlineData(2, 2, 0.3f, 0.75f)]
+    [InlineData(0, 2.6f, 1.1f, 0.75f)]
+    [InlineData(2, 2.6f, 1.1f, 0.75f)]
+    public void ADragPastAStallRaisesTheViewAsFarAsTheAwningCrossesIt(int notches, float top, float halfLength, float nearer)
     {
         const float MostStep = 16, Step = 2;
         FollowBody(84, new(-0.35f, 0, -halfLength), new(0.35f, top, halfLength));
@@ -631,7 +637,7 @@ public sealed class FollowCameraTests : ScriptedResourceTest
         var awning = new Node
         {
             Layer = TerrainUtil.SceneryLayer,
-            Position = target.Position + new Vector3(-0.74f, 1.35f, 1.89f),
+            Position = target.Position + new Vector3(-0.74f + nearer, 1.35f, 1.89f + nearer / 15),
             Euler = new(0, 243, 0),
         };
         var box = awning.Add<BoxCollider>();

@@ -49,6 +49,11 @@ public sealed class HeadLabelsTests
             [], [0, 0, -1, -1]
         },
         { "a bubble rises at most twice its height, and else hides", [Bubble(0, 0, 1), Bubble(0, 0, 2), Bubble(0, 0, 3)], [], [0, 42, -1] },
+        // Close up and from above, the point over the hero's head projects onto his face: his own name starts over his drawn body.
+        { "the hero's own name stands over his drawn body, and others make room above it", [Title(550, 400, 5, hero: true) with { Over = 450 }, Title(560, 440, 1)], [], [52, 44] },
+        { "where his body stays below his name, it keeps its place", [Title(550, 400, 5, hero: true) with { Over = 350 }], [], [0] },
+        { "where a panel takes the room over his body, his name keeps to where it was placed", [Title(550, 400, 5, hero: true) with { Over = 450 }], [new Rect(500, 470, 300, 100)], [0] },
+        { "kept from rising by a panel, a name over its owner's body goes down as any other does rather than hide", [Title(1100, 600, 1, hero: true) with { Over = 590 }], [new Rect(1080, 540, 200, 180)], [-96] },
         { "moved in whole steps of its layer, a label rises to the next whole step", [Title(0, 0, 9) with { Step = 4 }, Title(20, 10, 1)], [], [44, 0] },
         { "room that ends at a panel's margin, but not on a whole step, is no room", [Title(0, 100, 9) with { Step = 4 }, Title(0, 110, 1)], [new Rect(0, 176, 400, 10)], [-24, 0] },
     };

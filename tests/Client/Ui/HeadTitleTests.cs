@@ -61,6 +61,51 @@ public sealed class HeadTitleTests : HudTest
         }
     }
 
+    /// <summary>
+    /// The nearest view, close above the hero and looking down on him: the point over his head projects onto his face, and
+    /// his own name lay across his eyes at every heading. It stands over the top of his drawn body as the camera sees it.
+    /// </summary>
+    [Theory]
+    [InlineData("on foot", -0.3f, 0.3f, 2, 2.6f)]
+    [InlineData("further off", -0.3f, 0.3f, 2, 3.2f)]
+    public void TheHerosOwnNameStandsOverHisDrawnBodyCloseUpAtEveryHeading(string how, float back, float ahead, float height, float away)
+    {
+        FramesUntil(() => Player.model is not null);
+        Player.model!.Add<MeshRenderer>().Mesh = new Mesh { Positions = [new(-0.4f, 0, back), new(0.4f, height, ahead)] };
+        var own = Player.headTitleComp!;
+        own.Init(Player, 1, initVisible: true);
+        own.UpdateName("Aldric", null, null);
+        own.RefreshPos();
+        var (camera, ui) = (Camera.Main!, LogicManager.UiCamera!);
+        var parts = new List<Renderer>();
+        Assert.True(Player.DrawnBounds(parts, out _), "the hero has no drawn body");
+        var (raised, seen) = (0, $"offset {own.GetOffset()}");
+        for (var heading = 0; heading < 360; heading += 45)
+        {
+            var yaw = Quaternion.CreateFromYawPitchRoll(heading * MathF.PI / 180, 0, 0);
+            camera.Node.Rotation = yaw * Quaternion.CreateFromYawPitchRoll(0, 50 * MathF.PI / 180, 0);
+            camera.Node.Position = Player.GetPositon() + new Vector3(0, 1.8f, 0) - camera.Node.Forward * away;
+            own.onUpdate();
+            var before = own.Measure(ui, out var placed) ? placed : default;
+            HeadLabels.Arrange();
+
+            Assert.True(Player.DrawnBounds(parts, out var body));
+            var top = float.MinValue;
+            for (var i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? body.Min.X : body.Max.X, (i & 2) == 0 ? body.Min.Y : body.Max.Y,
+                    (i & 4) == 0 ? body.Min.Z : body.Max.Z);
+                top = MathF.Max(top, camera.WorldToScreen(corner).Y);
+            }
+            Assert.True(own.Measure(ui, out var name), $"{how}, at {heading} degrees the hero's name hides");
+            Assert.True(name.Y >= top, $"{how}, at {heading} degrees the name {name} lies on the body, whose top is at {top}; placed at {before}");
+            raised += name.Y > before.Y ? 1 : 0;
+            seen += $" {heading}: placed {before.Y:0} top {top:0} shown {name.Y:0};";
+        }
+        // What was measured: unlifted, the point over the head lies below the body's top in this view.
+        Assert.True(raised == 8, $"{how}: {seen}");
+    }
+
     [Fact]
     public void ABubbleLeavesTheScreenWithItsSpeakerAndLiesAboveTheTitles()
     {

@@ -212,6 +212,65 @@ public class WorldTests : EngineTest
         Assert.Equal((Swordsman, level), server.Run(() => ((ushort)player.ConfigId, player.Level)));
     }
 
+    /// <summary>
+    /// A client killed by the inn's wall, riding or not, at rest or on its way, or one that logs out, brings its character back
+    /// where the server last had it, within a step, though the wall leaves less room there than a new arrival is given; one whose
+    /// place another has taken since comes back beside them, not metres away.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false, false, false)]
+    [InlineData(true, false, false, false)]
+    [InlineData(true, true, false, false)]
+    [InlineData(false, true, false, false)]
+    [InlineData(true, false, true, false)]
+    [InlineData(false, false, false, true)]
+    public void APlayerWhoseClientDiesComesBackWhereItWas(bool rides, bool walks, bool logsOut, bool isTaken)
+    {
+        var (wall, door) = (new Vector2(132, 129), new Vector2(132, 132));
+        var (client, ada) = Enter("Ada");
+        if (rides)
+            client.Call("Ride", true);
+        client.Send(Clt2GateProtocol.eRawPacket, walks ? Move(0, door, door + new Vector2(0, -8)) : Move(1, wall));
+        Settle(client);
+        if (walks)
+            AwaitGameSeconds(0.5);
+        var step = server.Run(() => ada.Speed * GameServer.TickSeconds);
+        if (logsOut)
+            client.Hangup();
+        client.Dispose();
+        Await(() => !ada.IsPresent);
+        var left = server.Run(() => ada.Position);
+        var (near, bo) = (step, (Avatar?)null);
+        if (isTaken)
+        {
+            bo = Enter("Bo").Player;
+            server.Run(() => bo.PlaceAt(left + new Vector2(bo.Radius * 1.5f, 0)));
+            // Beside Bo, by the wall: no farther than a body's width.
+            near = server.Run(() => 2 * world.Bodies.Of(bo));
+        }
+
+        using var back = new TestClient(server);
+        back.Login("Ada");
+        back.Call("Play", Swordsman);
+        back.Expect("EnterScene");
+        back.Call("Arrived");
+        back.Expect("Entered");
+        var (at, riding) = server.Run(() => (ada.Position, ada.IsRiding));
+        Assert.False(riding);
+        Assert.True(Vector2.Distance(at, left) <= near + 0.01f, $"left at {left:0.00}, back at {at:0.00}");
+        if (bo is not null)
+            Assert.True(server.Run(() => bo.DistanceTo(ada) >= bo.Radius + ada.Radius), "set down inside Bo");
+    }
+
+    /// <summary>A raw move of the player's own client in scene 1: a begin from a point to another, or an end at a point.</summary>
+    static byte[] Move(byte kind, Vector2 at, Vector2? to = null)
+    {
+        List<byte> bytes = [kind, .. BitConverter.GetBytes((uint)(at.X * 100)), .. BitConverter.GetBytes((uint)(at.Y * 100))];
+        if (to is { } end)
+            bytes.AddRange([.. BitConverter.GetBytes((uint)(end.X * 100)), .. BitConverter.GetBytes((uint)(end.Y * 100))]);
+        return [.. bytes, .. BitConverter.GetBytes(1u)];
+    }
+
     /// <summary>What an event puts down stands clear of the player and of the walls, wherever the player faces.</summary>
     [Theory]
     [InlineData("escort", 0, 1)]

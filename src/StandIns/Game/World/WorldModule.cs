@@ -19,7 +19,8 @@ public sealed class WorldModule : ServerModule
     readonly Dictionary<string, Avatar> characters = new(PlayerNames.Comparer);
 
     /// <summary>Where the characters go whose clients are loading a scene.</summary>
-    readonly Dictionary<Session, (Zone Zone, Vector2 Position, bool IsLogin)> journeys = [];
+    /// <summary>Where each player who is on the way is to be set down; a kept place is where its character was when it left.</summary>
+    readonly Dictionary<Session, (Zone Zone, Vector2 Position, bool IsLogin, bool IsKept)> journeys = [];
 
     uint lastActorId;
 
@@ -141,11 +142,12 @@ public sealed class WorldModule : ServerModule
         // A name plays the character it has, whatever job is asked: making a new one would throw away all it has earned.
         var player = characters[session.Name] = known ?? NewCharacter(session.Name, job);
         var zone = player.Zone ?? zones.GetAt(0).Value;
-        var position = player is { Zone: not null, Hp: > 0 } ? player.Position : zone.Places["start"];
+        var isKept = player is { Zone: not null, Hp: > 0 };
+        var position = isKept ? player.Position : zone.Places["start"];
         player.Session = session;
         player.Revive();
         player.Ride(false);
-        BeginJourney(player, zone, position, isLogin: true);
+        BeginJourney(player, zone, position, isLogin: true, isKept);
     }
 
     Avatar NewCharacter(string name, ushort job)
@@ -156,11 +158,11 @@ public sealed class WorldModule : ServerModule
         return player;
     }
 
-    void BeginJourney(Avatar player, Zone zone, Vector2 position, bool isLogin)
+    void BeginJourney(Avatar player, Zone zone, Vector2 position, bool isLogin, bool isKept = false)
     {
         player.EndPastime();
         player.Remove();
-        journeys[player.Session!] = (zone, position, isLogin);
+        journeys[player.Session!] = (zone, position, isLogin, isKept);
         player.Call("EnterScene", zone.SceneId, position.X, position.Y);
     }
 
@@ -169,8 +171,13 @@ public sealed class WorldModule : ServerModule
         if (!journeys.Remove(session, out var journey))
             return;
         var player = characters[session.Name];
-        // Put where nobody stands only now, so that two who set out for one place at once do not arrive on one spot.
-        journey.Zone.Admit(player, journey.Zone.SpotNear(journey.Position, journey.Position, player), journey.IsLogin);
+        // Put where nobody stands only now, so that two who set out for one place at once do not arrive on one spot. One that
+        // comes back to its kept place is set down at the nearest spot there where it touches nobody: given the room that a new
+        // arrival is, clear of walls and of others, a hero who left at the inn door came back metres away.
+        var spot = journey.IsKept && journey.Zone.TryFindRoomAt(player, journey.Position, out var room)
+            ? room
+            : journey.Zone.SpotNear(journey.Position, journey.Position, player);
+        journey.Zone.Admit(player, spot, journey.IsLogin);
         AddFollower(player, PetId, ActorType.ePet);
         player.Call("Entered");
         if (journey.IsLogin && player.LeftMidFight)

@@ -77,7 +77,7 @@ public sealed partial class Zone
     /// nowhere near: a body that moves aside would walk off far.
     /// </summary>
     public bool TryFindRoom(Actor body, Vector2 from, Vector2 wish, Vector2 centre, float range, out Vector2 spot) =>
-        TryFindRoom(body, from, wish, centre, range, closely: false, out spot);
+        TryFindRoom(body, SizeOf(body), from, wish, centre, range, closely: false, out spot);
 
     /// <summary>
     /// As <see cref="TryFindRoom"/>, but with spots no further apart on the outer rings than between them: for a crowd's last
@@ -85,14 +85,29 @@ public sealed partial class Zone
     /// some ten times as many spots where it finds none.
     /// </summary>
     public bool TryFindRoomClosely(Actor body, Vector2 from, Vector2 wish, Vector2 centre, float range, out Vector2 spot) =>
-        TryFindRoom(body, from, wish, centre, range, closely: true, out spot);
+        TryFindRoom(body, SizeOf(body), from, wish, centre, range, closely: true, out spot);
 
-    bool TryFindRoom(Actor body, Vector2 from, Vector2 wish, Vector2 centre, float range, bool closely, out Vector2 spot)
+    /// <summary>
+    /// Where a body that stood at a place, as its client had it there, can stand again at the size that clients show it now: the
+    /// place itself while it touches nobody there, though a wall be nearer than a body is set down to; otherwise the spot nearest
+    /// to it where it touches nobody and has room to stand in, reached in a straight line from the place. False where there is
+    /// none within <see cref="FarthestSpot"/>.
+    /// </summary>
+    public bool TryFindRoomAt(Actor body, Vector2 place, out Vector2 spot)
+    {
+        var radius = World.Bodies.Of(body);
+        spot = place;
+        return IsSpot(place, place, body, radius, space: 0, clearOfScenery: false)
+            || TryFindRoom(body, radius, place, place, place, FarthestSpot, closely: false, out spot);
+    }
+
+    // One yet to come has no size of its own: as a point, it would be put inside another.
+    float SizeOf(Actor body) => body.IsPresent ? body.Radius : World.Bodies.Of(body);
+
+    bool TryFindRoom(Actor body, float radius, Vector2 from, Vector2 wish, Vector2 centre, float range, bool closely, out Vector2 spot)
     {
         const int Bearings = 16;
         const float RingSpacing = 0.5f, Reached = 0.05f;
-        // One yet to come has no size of its own: as a point, it would be put inside another.
-        var radius = body.IsPresent ? body.Radius : World.Bodies.Of(body);
         var rings = (int)(Math.Min(range + Vector2.Distance(wish, centre), FarthestSpot) / RingSpacing);
         var near = BodiesNear(body, wish, rings * RingSpacing + radius, pastThoseWhoMakeWay: false);
         for (var ring = 0; ring <= rings; ring++)
