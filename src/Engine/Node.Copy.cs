@@ -18,7 +18,20 @@ public sealed partial class Node
     }
 
     /// <summary>Copies the tree into one that stays outside the stage and runs no hooks.</summary>
-    public Node CopyAsTemplate() => new TreeCopy(this).Finish();
+    public Node CopyAsTemplate()
+    {
+        var copy = new TreeCopy(this);
+        try
+        {
+            return copy.Finish();
+        }
+        catch
+        {
+            // A copy refused halfway would otherwise stay behind, a dormant tree that nothing holds and nothing destroys.
+            copy.Abandon();
+            throw;
+        }
+    }
 
     /// <summary>Gives a node of a template this node's pose, flags, components and children. It keeps its own name.</summary>
     internal Node CopyInto(Node root) => new TreeCopy(this, root).Finish();

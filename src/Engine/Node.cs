@@ -24,6 +24,7 @@ public sealed partial class Node : EngineObject
     Node(string name, Node? parent, bool dormant)
     {
         MainThread.Require();
+        Stage.NodeGuard?.Invoke();
         ObjectDisposedException.ThrowIf(parent is { IsDestroyed: true }, parent!);
         Name = name;
         Parent = parent;

@@ -13,6 +13,12 @@ public static class Stage
     public static int NodeCount { get; internal set; }
 
     /// <summary>
+    /// Asked before every node is made, however it is made (a constructor, a copy, a template or a model); it refuses by throwing.
+    /// Whoever lets outside code make nodes bounds them here, once for every way of making one.
+    /// </summary>
+    public static Action? NodeGuard { get; set; }
+
+    /// <summary>
     /// The oldest active node of a name. In a path, the first name may be at any depth, unless a leading slash asks for a root.
     /// </summary>
     public static Node? Find(string path)

@@ -61,12 +61,61 @@ public sealed unsafe partial class LuaVm
 
     internal void RestoreMemoryLimit(int was) => budget->Enforced = was;
 
+    /// <summary>Whether the host call that runs now was made by a script, however deep in managed code it has gone since.</summary>
+    public bool IsScriptCalling => budget != null && budget->ScriptCalling != 0;
+
     /// <summary>Notes, at the start of a host call, whether a script made it; answers what it was.</summary>
     internal int NoteScriptCalling(int calling)
     {
         var was = budget->ScriptCalling;
         budget->ScriptCalling = calling;
         return was;
+    }
+
+    // The lists that host objects keep for the scripts, with what each is charged while the scripts no longer hold it themselves.
+    readonly Dictionary<object, HeldList> heldLists = new(ReferenceEqualityComparer.Instance);
+
+    sealed class HeldList
+    {
+        public int Holders;
+        public long Bytes;
+    }
+
+    /// <summary>
+    /// Keeps a list that a host object now holds for the scripts charged to their bound, once they have let it go, until every
+    /// holder calls <see cref="HostLetsGo"/>; without it a script could hand one list after another to the host and drop each.
+    /// </summary>
+    public void HostHolds(object? list)
+    {
+        if (budget == null || list is null || Binding.ListAccount.For(list.GetType()) is not { } account)
+            return;
+        if (!heldLists.TryGetValue(list, out var held))
+        {
+            heldLists[list] = held = new HeldList();
+            // While the scripts hold the list, its charge stays with their userdata, and is handed over when they drop it.
+            if (!Objects.Holds(list))
+                ChargeHostMemory(held.Bytes = account.Measure(list).Bytes);
+        }
+        held.Holders++;
+    }
+
+    /// <summary>Ends one holder's <see cref="HostHolds"/>; the list's charge goes with the last.</summary>
+    public void HostLetsGo(object? list)
+    {
+        if (list is null || !heldLists.TryGetValue(list, out var held) || --held.Holders > 0)
+            return;
+        heldLists.Remove(list);
+        ChargeHostMemory(-held.Bytes);
+    }
+
+    /// <summary>Whether the host holds a list whose userdata the scripts let go; if so, the hold keeps the charge of it.</summary>
+    internal bool KeepsChargeOf(object value, long bytes)
+    {
+        if (!heldLists.TryGetValue(value, out var held))
+            return false;
+        ChargeHostMemory(-held.Bytes);
+        held.Bytes = bytes;
+        return true;
     }
 
     /// <summary>Adds to (or, negative, takes from) the host memory that the scripts hold.</summary>

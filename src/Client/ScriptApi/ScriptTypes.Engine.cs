@@ -44,11 +44,15 @@ static partial class ScriptTypes
     /// </summary>
     public const int MostNodesForScripts = 100_000;
 
-    static void RefuseNodesPastTheBound()
+    /// <summary>
+    /// Refuses a node that a script's call would make past the bound, whichever host function makes it: the constructor, a copy,
+    /// a template, a model, a piece of the interface. Nodes that the host makes on its own, a scene's, are not the scripts' to bound.
+    /// </summary>
+    static Action RefuseNodesPastTheBound(LuaVm vm) => () =>
     {
-        if (Stage.NodeCount >= MostNodesForScripts)
+        if (Stage.NodeCount >= MostNodesForScripts && vm.IsScriptCalling)
             throw new LuaException("not enough memory");
-    }
+    };
 
     public static void BindEngine(LuaVm vm)
     {
@@ -61,7 +65,8 @@ static partial class ScriptTypes
         vm.Bind<EngineObject>().UsableWhenDestroyed(
             nameof(EngineObject.IsDestroyed), nameof(EngineObject.Destroy), nameof(EngineObject.DestroyNow));
         vm.BindGeneric(typeof(Signal<>), nameof(Signal));
-        vm.Bind<Node>().Extend(typeof(NodeComponents)).GuardConstruction(RefuseNodesPastTheBound);
+        vm.Bind<Node>().Extend(typeof(NodeComponents));
+        Stage.NodeGuard = RefuseNodesPastTheBound(vm);
         vm.Bind<Component>().HideConstructors();
         vm.Bind<Template>().HideConstructors();
         // A texture made here would hold its pixels, up to a gigabyte a call, outside what the scripts' memory bound counts.

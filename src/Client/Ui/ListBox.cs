@@ -1,4 +1,5 @@
 using System.Collections;
+using Velmorand.Client.Core;
 using Velmorand.Client.Resources.Pools;
 using Velmorand.Engine;
 using Velmorand.Engine.Ui;
@@ -136,7 +137,12 @@ public partial class ListBox : UiComponent, IClickHandler
         listUpdate.listBox = this;
     }
 
-    protected override void OnDestroy() => ReleasePool();
+    protected override void OnDestroy()
+    {
+        ReleasePool();
+        Managers.Find<LuaManager>(ManagerName.Lua)?.Svr.HostLetsGo(m_Datas);
+        m_Datas = null;
+    }
 
     protected virtual void OnInit()
     {
@@ -155,9 +161,16 @@ public partial class ListBox : UiComponent, IClickHandler
     /// <summary>
     /// A list stays the caller's, and is read as it changes. A plain script table is copied; anything else is no data.
     /// </summary>
-    protected void Keep(object? data) => m_Datas = data is LuaTable table
-        ? Enumerable.Range(1, table.Length).Select(position => table[position]).ToList()
-        : data as IList;
+    protected void Keep(object? data)
+    {
+        var scripts = Managers.Find<LuaManager>(ManagerName.Lua)?.Svr;
+        scripts?.HostLetsGo(m_Datas);
+        m_Datas = data is LuaTable table
+            ? Enumerable.Range(1, table.Length).Select(position => table[position]).ToList()
+            : data as IList;
+        // The list stays charged to the scripts while it is shown, even once they drop it.
+        scripts?.HostHolds(m_Datas);
+    }
 
     protected virtual void onCreateItem(Node item) { }
 

@@ -75,12 +75,16 @@ sealed unsafe class ObjectTable
         if (slots.GetValueOrDefault(value, -1) == cell->Slot)
             slots.Remove(value);
         objects[cell->Slot] = null;
-        lua.Vm.ChargeHostMemory(-charges[cell->Slot].Bytes);
+        if (!lua.Vm.KeepsChargeOf(value, charges[cell->Slot].Bytes))
+            lua.Vm.ChargeHostMemory(-charges[cell->Slot].Bytes);
         charges[cell->Slot] = default;
         freeSlots.Push(cell->Slot);
         *cell = default;
         return 0;
     }
+
+    /// <summary>Whether the scripts hold a userdata of the object.</summary>
+    public bool Holds(object value) => slots.ContainsKey(value);
 
     /// <summary>The slot of the object at the index, destroyed or not; -1 for any other value.</summary>
     public int SlotAt(LuaState lua, int index)

@@ -71,17 +71,55 @@ public class WorldTests : EngineTest
 
     string[] Options => ["--server", server.Address, "--speed", $"{Speed}"];
 
-    void Await(Func<bool> condition) => Assert.True(SpinWait.SpinUntil(() => server.Run(condition), TimeSpan.FromSeconds(60)));
+    /// <summary>
+    /// How long a wait on the server may take, in its game time. On a starved machine the server's clock falls behind the wall's:
+    /// a minute of the wall's gave up on an event's twenty seconds of game time, which the server had not yet had the time for.
+    /// </summary>
+    const double PatienceGameSeconds = 60 * Speed;
 
+    /// <summary>A server whose clock stands still this long has stopped, however busy the machine.</summary>
+    static readonly TimeSpan Stopped = TimeSpan.FromSeconds(60);
+
+    void Await(Func<bool> condition) => Await(condition, () => "");
+
+    /// <summary>
+    /// Waits until the condition holds on the server's thread, for <see cref="PatienceGameSeconds"/> of its game time, or, given a
+    /// program's run, for as long as the program runs: the program bounds its own waits, in its own game time.
+    /// </summary>
     /// <param name="seen">What stood in the way, told once the wait has failed; on the server's thread.</param>
-    void Await(Func<bool> condition, Func<string> seen) =>
-        Assert.True(SpinWait.SpinUntil(() => server.Run(condition), TimeSpan.FromSeconds(60)), server.Run(seen));
+    void Await(Func<bool> condition, Func<string> seen, Task<ProgramRun>? run = null)
+    {
+        var began = server.Run(() => server.Now);
+        var (last, standing) = (began, Stopwatch.StartNew());
+        while (true)
+        {
+            var (holds, now) = server.Run(() => (condition(), server.Now));
+            if (holds)
+                return;
+            if (now > last)
+            {
+                last = now;
+                standing.Restart();
+            }
+            var ended = run is { IsCompleted: true };
+            if (ended && server.Run(condition))
+                return;
+            var waited = now - began;
+            if (ended || (run is null && waited >= PatienceGameSeconds) || standing.Elapsed >= Stopped)
+                Assert.Fail($"Not so after {waited:0.00} s of the server's game time, at {now:0.00} s (tick {Math.Round(now / GameServer.TickSeconds)}, " +
+                    $"its clock last moved {standing.Elapsed.TotalSeconds:0.0} s ago){Told(server.Run(seen))}" +
+                    (ended ? $"\nThe program ended first: {run!.Result}" : ""));
+            Thread.Sleep(1);
+        }
+    }
+
+    static string Told(string seen) => seen.Length == 0 ? "." : $": {seen}";
 
     /// <summary>The character of the one player that the real program plays, once it is in the world.</summary>
-    Avatar AwaitPlayer()
+    Avatar AwaitPlayer(Task<ProgramRun>? run = null)
     {
         Avatar? player = null;
-        Await(() => (player = server.Players.Select(world.PlayerOf).FirstOrDefault()) is not null);
+        Await(() => (player = server.Players.Select(world.PlayerOf).FirstOrDefault()) is not null, () => "the program's player never entered", run);
         return player!;
     }
 
@@ -399,7 +437,7 @@ public class WorldTests : EngineTest
                 client.Call("Stage", name);
             Settle(client);
             server.Run(() => server.After(0, Sample));
-            Await(() => samples >= Samples);
+            Await(() => samples >= Samples, () => $"{samples} of {Samples} samples at {place}");
         }
 
         var found = server.Run(() => string.Join("\n", faults.Take(12)));
@@ -1722,7 +1760,7 @@ public class WorldTests : EngineTest
             print("the story has ended", Driver.Now())
             """, Options);
 
-        var player = AwaitPlayer();
+        var player = AwaitPlayer(run);
         Mob? boss = null;
         bool IsFought() =>
             (boss = player.Zone?.Actors.OfType<Mob>().FirstOrDefault(mob => mob.ConfigId == Cinderhorn && mob.Foe == player)) is not null;
@@ -1827,7 +1865,7 @@ public class WorldTests : EngineTest
             """, Options);
 
         // A bag that holds nothing of what the boss leaves, and so has no room for it.
-        var player = AwaitPlayer();
+        var player = AwaitPlayer(run);
         var bossItems = world.Data.Fighters[Cinderhorn].DropIds.Where(id => id != Coins).ToArray();
         server.Run(() =>
         {
@@ -2430,13 +2468,8 @@ public class WorldTests : EngineTest
 
         // A server that has fallen behind can hear the whole cutscene within one of its turns, between two looks from here: a
         // look at each of its ticks sees what the server itself went by. A program that fails ends the wait at once, and tells why.
-        async Task AwaitWhileRuns(string what, Func<bool> condition)
-        {
-            SpinWait.SpinUntil(() => run.IsCompleted || server.Run(condition), TimeSpan.FromSeconds(60));
-            Assert.True(server.Run(condition), $"{what}\n{(run.IsCompleted ? await run : "the program still runs")}");
-        }
         Avatar? cy = null;
-        await AwaitWhileRuns("the player never enters", () => (cy = server.Players.Select(world.PlayerOf).FirstOrDefault()) is not null);
+        Await(() => (cy = server.Players.Select(world.PlayerOf).FirstOrDefault()) is not null, () => "the player never enters", run);
         var (spared, sparedNoMore) = (false, false);
         void Look()
         {
@@ -2448,8 +2481,8 @@ public class WorldTests : EngineTest
                 server.After(0, Look);
         }
         server.Run(Look);
-        await AwaitWhileRuns("the player is never spared", () => spared);
-        await AwaitWhileRuns("the player is spared after the cutscene", () => sparedNoMore);
+        Await(() => spared, () => "the player is never spared", run);
+        Await(() => sparedNoMore, () => "the player is spared after the cutscene", run);
         var result = await run;
         Assert.True(result.ExitCode == 0, result.ToString());
     }
@@ -2990,10 +3023,10 @@ public class WorldTests : EngineTest
             assert(#Driver.Errors() == 0, Driver.Errors()[1])
             """, Options);
 
-        var ada = AwaitPlayer();
-        Await(() => ada.Pastime == PlayerState.eSitdown);
+        var ada = AwaitPlayer(run);
+        Await(() => ada.Pastime == PlayerState.eSitdown, () => $"Ada is {ada.Pastime}", run);
         server.Run(() => ada.GainExp(300));
-        Await(() => ada.Shape == Goblin);
+        Await(() => ada.Shape == Goblin, () => $"Ada's shape is {ada.Shape}", run);
         // A server that falls behind, as on a busy machine: its word that the shape has ended comes when the client's wait, which
         // began with the press on the client's own clock, may be over too.
         server.Run(() => Thread.Sleep(TimeSpan.FromSeconds(StalledServerSeconds)));
@@ -3052,7 +3085,7 @@ public class WorldTests : EngineTest
         const int Headings = 32;
         float[] beside = [0, -5, 5, -8, 8];
         const float Step = 1, Beyond = 0.5f;
-        var bo = AwaitPlayer();
+        var bo = AwaitPlayer(run);
         var start = server.Run(() => bo.Position);
         var preys = server.Run(() =>
         {
@@ -3077,7 +3110,7 @@ public class WorldTests : EngineTest
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.DoesNotContain(preys[..2], prey => server.Run(() => prey.IsAlive));
         // The server takes in the last moves that the client sent on a thread of its own, after the client may have gone.
-        Await(() => Vector2.Distance(bo.Position, start) < 1.5f);
+        Await(() => Vector2.Distance(bo.Position, start) < 1.5f, () => $"Bo stands at {bo.Position:0.00}, {Vector2.Distance(bo.Position, start):0.00} m from {start:0.00}");
     }
 
     [Fact]
@@ -3120,11 +3153,14 @@ public class WorldTests : EngineTest
             """, Options);
 
         Avatar? cy = null;
-        Await(() => server.Players.Select(world.PlayerOf).FirstOrDefault() is { Zone.SceneId: 2 } player && (cy = player) is not null);
+        Await(() => server.Players.Select(world.PlayerOf).FirstOrDefault() is { Zone.SceneId: 2 } player && (cy = player) is not null,
+            () => server.Players.Select(world.PlayerOf).FirstOrDefault() is { } player
+                ? $"the player is in scene {player.Zone.SceneId} at {player.Position:0.00}" : "the player never entered", run);
         var result = await run;
 
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.Single(server.Received, frame => frame.Payload is [BattleModule.PacketId, (byte)C2SBattleCMD.eTrigger, 4, 0, Waystone, 0, 0, 0]);
-        Assert.True(Vector2.Distance(server.Run(() => cy!.Position), end) < 1.5f);
+        var (landed, scene) = server.Run(() => (cy!.Position, cy.Zone.SceneId));
+        Assert.True(Vector2.Distance(landed, end) < 1.5f, $"the character stands at {landed:0.00} in scene {scene}, not at {end}");
     }
 }
