@@ -22,6 +22,7 @@ public sealed partial class ActorController
     bool shiftDown;
     int curTouchFingerId;
     bool _zoom;
+    bool _zoomStepped;
     int _zoomDir = 1;
     float _zoomStartTime;
 
@@ -93,7 +94,12 @@ public sealed partial class ActorController
 
     public void OnMoveCameraStop() => cameraStart = false;
 
-    public void Zoom(float distance) => _zoom |= _Zoom(distance);
+    public void Zoom(float distance)
+    {
+        if (!_zoom)
+            _zoomStepped = false;
+        _zoom |= _Zoom(distance);
+    }
 
     public void ZoomCancel() => (_zoom, _zoomStartTime) = (false, Time.Now);
 
@@ -135,7 +141,9 @@ public sealed partial class ActorController
     {
         if (controlByJoyStick)
             return false;
+        var level = LogicManager.nViewDisLevel;
         LogicManager.Zoom(distance, -distance, bPlayerControl: true);
+        _zoomStepped |= LogicManager.nViewDisLevel != level;
         _zoomDir = distance > 0 ? 1 : -1;
         return true;
     }
@@ -145,7 +153,9 @@ public sealed partial class ActorController
         if (_zoomStartTime == 0)
             return;
         var elapsed = time - _zoomStartTime;
-        if (elapsed < _zoomTime)
+        // Each zoom is a whole step between views: a gesture that has taken its step ends there, or a view that arrives within the
+        // run-out, as it does in long frames, would take a second step for one notch of the wheel.
+        if (elapsed < _zoomTime && !_zoomStepped)
             _Zoom(Time.Delta * (_zoomSpeedV0 + _zoomAcce * elapsed) * _zoomDir);
         else
             _zoomStartTime = 0;

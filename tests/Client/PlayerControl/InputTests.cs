@@ -159,6 +159,25 @@ public sealed class InputTests : ControlTest
         Assert.Equal(CameraViewLevel.eNormal, LogicManager.nViewDisLevel);
     }
 
+    /// <summary>
+    /// A notch is one step, however long the frames: where the view arrives within the run-out that follows the notch's end,
+    /// the run-out takes no second step. Fast-forwarded, one frame may hold the whole move.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 0.25f)]
+    [InlineData(8, 0.1f)]
+    [InlineData(8, 0.3f)]
+    public void ANotchStepsOnceInLongFrames(float speed, float frame)
+    {
+        Time.Speed = speed;
+        foreach (var (notch, level) in new[] { (1, CameraViewLevel.eShowBody), (1, CameraViewLevel.eHalfBody), (-1, CameraViewLevel.eShowBody), (-1, CameraViewLevel.eNormal) })
+        {
+            InputQueue.Wheel(new(0, notch));
+            Frames(8, frame);
+            Assert.Equal(level, LogicManager.nViewDisLevel);
+        }
+    }
+
     /// <summary>The wheel over an open window scrolls it where it scrolls and never moves the camera behind it.</summary>
     [Fact]
     public void TheWheelOverAWindowIsTheWindowsAndNotTheCameras()

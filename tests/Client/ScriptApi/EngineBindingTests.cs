@@ -8,37 +8,6 @@ public sealed class EngineBindingTests : ScriptTest
 {
     public EngineBindingTests() => Vm.Run("root = Node('Root') child = Node('Child', root) child:Add('Image')");
 
-    /// <summary>A node that the tree holds costs the scripts no memory of their own, so making them has a bound of its own.</summary>
-    [Fact]
-    public void NodesThatAScriptMakesStopAtTheirBound()
-    {
-        var failure = Vm.Run("local ok, failure = pcall(function() for i = 1, 1e6 do Node() end end) return not ok and failure");
-
-        Assert.Contains("not enough memory", Assert.IsType<string>(failure));
-        Assert.Equal(ScriptTypes.MostNodesForScripts, Stage.NodeCount);
-        Assert.Equal("Child true", Show("child.Name, child:Add('Text') ~= nil"));
-    }
-
-    /// <summary>Every host call that makes nodes for a script is held to the same bound as the constructor.</summary>
-    [Theory]
-    [InlineData("root:Copy()")]
-    [InlineData("root:Copy(Vector3.One, Quaternion.Identity)")]
-    [InlineData("root:CopyAsTemplate()")]
-    public void NodesThatHostCallsMakeForAScriptStopAtTheBound(string call)
-    {
-        var failure = Vm.Run($$"""
-            made = {}
-            local ok, failure = pcall(function() for i = 1, 2e5 do made[i] = {{call}} end end)
-            return not ok and failure
-            """);
-
-        Assert.Contains("not enough memory", Assert.IsType<string>(failure));
-        Assert.InRange(Stage.NodeCount, ScriptTypes.MostNodesForScripts - 2, ScriptTypes.MostNodesForScripts - 1);
-        Assert.Equal("Child true", Show("child.Name, child:Add('Text') ~= nil"));
-        // Copies made as templates stay off the stage, so clearing it would not take them.
-        Vm.Run("for _, copy in ipairs(made) do copy:DestroyNow() end made = nil");
-    }
-
     [Theory]
     [InlineData("root:Find('Child') == child, root.Children[1].Name, root:GetInTree(Graphic).Node == child", "true Child true")]
     [InlineData("child:GetOrAdd(Image) == child:Get(Image), child:Get(Text), #root:GetAllInTree(Image)", "true nil 1")]

@@ -145,17 +145,20 @@ public sealed class WireTests : WorldTest
     /// <summary>
     /// A body whose place has not come in yet stands at the scene's origin, or where a pooled body's last life ended, and is not
     /// drawn there, however many frames pass. It shows once placed, standing or walking; the scripts' wish to hide it meanwhile
-    /// stands, and one to show it waits for the place.
+    /// stands, and one to show it waits for the place. A walker is shown on its way as far on as the server has walked it since
+    /// the order came in: on a slow machine's long frames, or after a wait for the processor, that is well past where it set out.
     /// </summary>
     [Theory]
     [InlineData("monster", false, "")]
     [InlineData("pooled monster", false, "")]
     [InlineData("monster", true, "")]
+    [InlineData("monster", true, "", 0.25f)]
     [InlineData("gathering point", false, "")]
     [InlineData("monster", false, "hide")]
     [InlineData("monster", false, "show")]
-    public void ABodyIsNotShownBeforeItHasAPlace(string kind, bool walking, string wish)
+    public void ABodyIsNotShownBeforeItHasAPlace(string kind, bool walking, string wish, float frame = FrameTime)
     {
+        frameTime = frame;
         const uint Waiting = 30;
         if (kind == "pooled monster")
         {
@@ -173,15 +176,32 @@ public sealed class WireTests : WorldTest
             body.SetVisible(wish == "show");
         Assert.False(body.IsVisible(), "drawn before it has a place, as the scripts wished it shown");
 
+        var wallAtSend = WallClock.Seconds;
         if (walking)
-            Send(SyncMessage.CreateMovingFollower, Waiting, 400, 600, 1400, 600, (ushort)100);
+            Send(SyncMessage.CreateMovingFollower, Waiting, 400, 600, 4400, 600, (ushort)100);
         else
             Place(Waiting, 4, 6);
+        var engineAtPlace = Time.UncappedNow;
         Send(SyncMessage.DataEnd, Waiting);
-        Frames();
+        Frames(1, frame);
         Assert.Equal(wish != "hide", body.IsVisible());
         Assert.Equal(walking, body.IsPathing());
-        Assert.InRange(Vector2.Distance(body.GetPlanePositon(), new(4, 6)), 0, walking ? 1 : 0.01f);
+        var shown = body.GetPlanePositon();
+        var seen = $"shown at {shown}, {Vector2.Distance(shown, new(4, 6)):0.###} m from the told place, at {body.Speed} m/s, "
+            + $"{Time.UncappedNow - engineAtPlace:0.###} s of the engine's clock after the place was handled and "
+            + $"{WallClock.Seconds - wallAtSend:0.###} s of the wall's after it was sent";
+        if (!walking)
+        {
+            Assert.True(Vector2.Distance(shown, new(4, 6)) <= 0.01f, seen);
+            return;
+        }
+        // On the way, as far on as the server can have walked it: from when the order came in, which is at most the wall's time
+        // since it was sent before it was handled, in that frame or the one before.
+        var walked = shown.X - 4;
+        var servedAtLeast = body.Speed * (Time.UncappedNow - engineAtPlace);
+        var servedAtMost = body.Speed * (Time.UncappedNow - engineAtPlace + frame + (float)(WallClock.Seconds - wallAtSend));
+        Assert.True(MathF.Abs(shown.Y - 6) <= 0.01f && walked >= servedAtLeast - 0.01f && walked <= servedAtMost + 0.01f,
+            $"{seen}; the server has walked it {servedAtLeast:0.###} to {servedAtMost:0.###} m on");
     }
 
     /// <summary>
