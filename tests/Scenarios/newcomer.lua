@@ -43,7 +43,14 @@ local function gather(item)
 end
 
 local function valley()
-    await("the elder does not lead the way to the jellies", function() return isNear(101, 134, 3) end, LONG)
+    await(function()
+        local elder, said = Tables.npcs[1], seen.DialogueOpened
+        return ("the elder does not lead the way to the jellies: the hero %s; by the elder: %s; the dialogue of %s offered %q first and is now %s; level %d, %d exp; near the jellies: %s")
+            :format(Driver.HeroWalk(), table.concat(Driver.BodiesNear((elder.nPosX or 0) + 0.5, (elder.nPosZ or 0) + 0.5, 4), "; "),
+                said.name or "?", said.choices and said.choices[1] and said.choices[1].text or "no choice",
+                Screens.find("Dialogue") and "open" or "closed", Hero.level, Hero.exp,
+                table.concat(Driver.BodiesNear(101, 134, 4), "; "))
+    end, function() return isNear(101, 134, 3) end, LONG)
     Driver.Click("Canvas/BattlePanel/oImgAutoBg")
     await("no monster was killed", function() return Hero.exp > 0 end, LONG)
     await("nothing was picked up", function() return #gains > 0 end, LONG)

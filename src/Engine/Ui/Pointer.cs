@@ -14,6 +14,9 @@ sealed class Pointer(int id)
     Node? clickTarget;
     Node? dragTarget;
 
+    /// <summary>Where on the screen the click target stood when it was pressed.</summary>
+    Vector2 clickTargetAt;
+
     public int Id => id;
 
     public bool IsDown { get; private set; }
@@ -90,6 +93,7 @@ sealed class Pointer(int id)
             Select(null, state);
 
         clickTarget = HandlerOf<IClickHandler>(over);
+        clickTargetAt = ScreenPlace(clickTarget);
         dragTarget = HandlerOf<IDragHandler>(over) ?? HandlerOf<IDragBeginHandler>(over);
         state.Pressed = HandlerOf<IPressHandler>(over) ?? HandlerOf<IReleaseHandler>(over) ?? clickTarget;
         Send<IPressHandler>(state.Pressed, state, static (to, e) => to.OnPointerDown(e));
@@ -131,7 +135,7 @@ sealed class Pointer(int id)
     void Release(bool mayClick)
     {
         IsDown = false;
-        var clicked = mayClick && clickTarget == HandlerOf<IClickHandler>(state.Over);
+        var clicked = mayClick && clickTarget.Exists() && (clickTarget == HandlerOf<IClickHandler>(state.Over) || IsOnMovedTarget());
         EndPress();
         if (clicked)
             Send<IClickHandler>(clickTarget, state, static (to, e) => to.OnPointerClick(e));
@@ -140,5 +144,23 @@ sealed class Pointer(int id)
 
         state.IsDragging = false;
         clickTarget = dragTarget = null;
+    }
+
+    /// <summary>
+    /// Whether the release lies on the click target as it stood at the press, when it has moved since. A window that places
+    /// itself while a finger is held on one of its buttons would otherwise swallow the press of a finger that never moved.
+    /// </summary>
+    bool IsOnMovedTarget()
+    {
+        var moved = ScreenPlace(clickTarget) - clickTargetAt;
+        return moved != Vector2.Zero && clickTarget == HandlerOf<IClickHandler>(PickTop(state.Position + moved)?.Node);
+    }
+
+    Vector2 ScreenPlace(Node? node)
+    {
+        if (node?.Rect is not { } rect)
+            return Vector2.Zero;
+        var corner = rect.WorldCorner(0);
+        return state.Camera.Exists() ? state.Camera.WorldToScreen(corner).AsVector2() : corner.AsVector2();
     }
 }

@@ -32,10 +32,12 @@ return function(scenario, host, trusted)
         return true
     end
 
-    -- Returns once the press and the release have each had their frame.
+    -- Returns once the press and the release have each had their frame. The press goes where this frame draws the target: read
+    -- in a step, it would be where the last frame left it, before a window that places itself late in the frame moved away.
     function Driver.Click(target)
         local node = type(target) == "string" and host.Find(target) or target
         if type(node) ~= "userdata" then error("nothing to click at " .. tostring(target), 2) end
+        nextFrame(true)
         local point = host.ScreenPoint(node)
         for _, phase in ipairs({ "began", "ended" }) do
             host.Touch(host.ClickFinger, phase, point.x, point.y)

@@ -40,7 +40,9 @@ public sealed class NodeBoundTests : ScriptTest
             """);
 
         Assert.Contains("not enough memory", Assert.IsType<string>(failure));
-        Assert.InRange(Stage.NodeCount, ScriptTypes.MostNodesForScripts - 2, ScriptTypes.MostNodesForScripts - 1);
+        // A copy refused halfway leaves nothing, so the count ends where the last whole copy left it: at the bound or within a
+        // copy of it, as the nodes that the process already held fall.
+        Assert.InRange(Stage.NodeCount, ScriptTypes.MostNodesForScripts - 2, ScriptTypes.MostNodesForScripts);
         Assert.Equal("Child true", Show("child.Name, child:Add('Text') ~= nil"));
         // Copies made as templates stay off the stage, so clearing it would not take them.
         Vm.Run("for _, copy in ipairs(made) do copy:DestroyNow() end made = nil");

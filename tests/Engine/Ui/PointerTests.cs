@@ -29,6 +29,25 @@ public sealed class PointerTests : EngineTest
         Assert.Equal(["down 3", "down 4", "up 3", "click 3", "up 4", "down 5", "up 5"], recorder.Heard);
     }
 
+    [Theory]
+    // The window moves between the press and the release; the finger stays, follows it, or leaves the button's old place.
+    [InlineData(0, -150, 50, 40, "click")]
+    [InlineData(0, -150, 50, -110, "click")]
+    [InlineData(300, 0, 50, 40, "click")]
+    [InlineData(0, -150, 150, 40, "")]
+    [InlineData(0, 0, 150, 40, "")]
+    public void APressIsItsButtonsClickWhenReleasedWhereTheButtonStoodOrStands(float dx, float dy, float x, float y, string expected)
+    {
+        var window = Panel(canvas, 100, 200, 400, 300);
+        var button = Panel(window.Node, 20, 20, 100, 40).Node.Add<Button>();
+        button.Clicked.Add(() => heard.Add("click"));
+        Touch(TouchPhase.Began, 150, 240);
+        window.Rect.AnchoredPosition += new Vector2(dx, dy);
+        Frames();
+        Touch(TouchPhase.Ended, 100 + x, 200 + y);
+        Assert.Equal(expected, string.Join(" ", heard));
+    }
+
     [Fact]
     public void PickingHonoursSortingMasksAndWhatLetsPointersThrough()
     {
