@@ -296,13 +296,17 @@ public sealed class StagingTests : EngineTest
     /// <summary>
     /// A champion pressed against the townsperson at the lane's mouth, with the corner of a house on its west side and a robot
     /// that nothing moves on its east, has set out for its place beside the hero again and again and been stopped short; then
-    /// it fights on. It stood in that pocket for the rest of the duel, each walk to each place beside the hero stopped at its
-    /// first steps, since the ground's way runs into the same bodies each time. It takes another way, clear of those at rest,
-    /// and strikes, and passes through nobody on its way.
+    /// it fights on. It stood in that pocket, each walk to each place beside the hero stopped at its first steps, and, with the
+    /// benches and lamps standing, the only way clear of those at rest runs seventy metres round the town: it stood ten to twenty
+    /// seconds and then ran off that way, out of the hero's sight, and stopped behind the benches, where an idler or the pet
+    /// stood in the gap. It keeps to its foe instead, and once the robot's bout takes it away, it comes by the way out between
+    /// the townsperson and the lamp's foot at once, strikes, and passes through nobody on its way.
     /// </summary>
     [Fact]
-    public void AChampionShutInByBodiesAtRestTakesAnotherWayAndStrikes()
+    public void AChampionShutInByBodiesAtRestKeepsToItsFoeAndComesOnceAWayOpens()
     {
+        const double ShutInSeconds = 8, Prompt = 10;
+        const float Stray = 1.5f;
         // It slides a step west along the townsperson, is turned back east at the next, stops, and sets out for its place, which
         // stands clear of the bench by the fountain.
         var (from, slidingTo, station) = (new Vector2(140.865f, 139.437f), new Vector2(139.241f, 142.419f), new Vector2(140.238f, 143.956f));
@@ -312,19 +316,23 @@ public sealed class StagingTests : EngineTest
         // The hero's pet has gone round the townsperson's west side, where the house's corner keeps it, and a robot of the bout
         // beside them stands at rest east of the lane.
         var robot = server.Run(() => player.Zone.Actors.OfType<Avatar>().First(actor => actor.Type == ActorType.eArenaRobot && actor != champion));
+        var pet = server.Run(() => player.Zone.Actors.Single(actor => actor.Owner == player));
         server.Run(() =>
         {
             champion.Act(null);
             champion.PlaceAt(from);
             robot.Act(null);
             robot.PlaceAt(new Vector2(143.45f, 139.825f));
-            player.Zone.Actors.Single(actor => actor.Owner == player).PlaceAt(new Vector2(138.421f, 141.977f));
+            pet.PlaceAt(new Vector2(138.421f, 141.977f));
         });
         Await(() => !champion.IsBusy);
-        var (overlaps, struck) = (new List<string>(), new bool[1]);
+        var (overlaps, struck, strayed) = (new List<string>(), new bool[1], new float[1]);
+        Vector2? shutIn = null;
         void Watch()
         {
             struck[0] |= player.Hp < player.MaxHp;
+            if (shutIn is { } pocket)
+                strayed[0] = Math.Max(strayed[0], Vector2.Distance(pocket, champion.Position));
             foreach (var other in champion.Zone.Actors)
                 if (other != champion && champion.DistanceTo(other) < champion.Radius + other.Radius - 0.05f)
                     overlaps.Add($"{other.Type} {other.Id} at {other.Position}, the champion at {champion.Position}");
@@ -349,13 +357,25 @@ public sealed class StagingTests : EngineTest
         var (stopped, skills) = server.Run(() => (champion.Position, champion.Skills));
         server.Run(SetOut);
         AwaitGameSeconds(6.5);
-        var wedged = server.Run(() => champion.Position);
-        server.Run(() =>
+        var wedged = server.Run(() =>
         {
             champion.Skills = [skills[0]];
             champion.Act(FightOn(champion, player));
+            return shutIn = champion.Position;
         });
-        var until = server.Run(() => world.Now) + 30;
+        AwaitGameSeconds(ShutInSeconds);
+        var (kept, stood) = server.Run(() => (strayed[0], $"the champion {Standing(champion)} ({champion.DescribeMotion()})"));
+        Assert.True(kept <= Stray, $"shut in at {wedged}, it went {kept:0.0} m off: {stood}");
+
+        // The pet, with a bench behind its master, stands at his west side, where the order of the world's ticks may also have
+        // taken it, and not in the way out.
+        server.Run(() =>
+        {
+            shutIn = null;
+            robot.PlaceAt(player.Zone.SpotNear(robot.Position, new Vector2(152, 137.5f), robot));
+            pet.PlaceAt(new Vector2(136.2f, 144.2f));
+        });
+        var until = server.Run(() => world.Now) + Prompt;
         Assert.True(SpinWait.SpinUntil(() => server.Run(() => struck[0] || world.Now >= until), Patience) && server.Run(() => struck[0]),
             server.Run(() => $"stopped at {stopped}, then at {wedged}, the champion {Standing(champion)} ({champion.DescribeMotion()}), {Between(champion, player)}"));
         Assert.Empty(server.Run(() => overlaps.ToList()));
