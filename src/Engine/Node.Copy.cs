@@ -6,19 +6,24 @@ public sealed partial class Node
     /// Copies the node and everything below it, keeping the local pose. References between the copied nodes and
     /// components point into the copy; assets are shared. Creation hooks run before this returns.
     /// </summary>
-    public Node Copy(Node? parent = null) => BringToLife(CopyAsTemplate(), parent);
+    public Node Copy(Node? parent = null) => BringToLife(CopyTree(), parent);
 
     /// <summary>Copies the node to a pose in the world.</summary>
     public Node Copy(Vector3 position, Quaternion rotation, Node? parent = null)
     {
-        var copy = CopyAsTemplate();
+        var copy = CopyTree();
         copy.LocalPosition = parent.Exists() ? parent.ToLocalPoint(position) : position;
         copy.LocalRotation = parent.Exists() ? Quaternion.Conjugate(parent.Rotation) * rotation : rotation;
         return BringToLife(copy, parent);
     }
 
-    /// <summary>Copies the tree into one that stays outside the stage and runs no hooks.</summary>
-    public Node CopyAsTemplate()
+    /// <summary>
+    /// Copies the tree into one that stays outside the stage and runs no hooks. Its nodes leave the count once nothing holds the
+    /// copy any more and <see cref="Stage.CountAbandonedTemplates"/> has run.
+    /// </summary>
+    public Node CopyAsTemplate() => CopyTree().Leased();
+
+    Node CopyTree()
     {
         var copy = new TreeCopy(this);
         try
@@ -45,6 +50,7 @@ public sealed partial class Node
             return root;
         }
         root.isTemplateRoot = false;
+        root.EndLease();
         Stage.RootList.Add(root);
         root.RefreshActivation();
         return root;
@@ -56,6 +62,7 @@ public sealed partial class Node
         Node[] roots = [this, .. Children];
         children?.Clear();
         isTemplateRoot = false;
+        EndLease();
         using var affected = Scratch<Component>.Rent();
         foreach (var root in roots)
         {
@@ -80,5 +87,37 @@ public sealed partial class Node
             copies.Add(component, added);
             components.Add((component, added));
         }
+    }
+
+    Node Leased()
+    {
+        lease = new TemplateLease(this);
+        return this;
+    }
+
+    void EndLease()
+    {
+        if (lease is null)
+            return;
+        GC.SuppressFinalize(lease);
+        lease = null;
+    }
+
+    /// <summary>Destroys a template tree handed back by its finalised lease, unless it came to life or went meanwhile.</summary>
+    internal void DestroyAbandoned()
+    {
+        if (isTemplateRoot && Parent is null && !IsDestroyed)
+            DestroyNow();
+    }
+
+    /// <summary>
+    /// Finalised with a dormant tree that nothing holds any more: a template copy dropped without being destroyed is garbage, and
+    /// its nodes must not stay in the count for good, or a bound on the count would refuse nodes that nobody has.
+    /// </summary>
+    sealed class TemplateLease(Node root)
+    {
+        // Only handed to the main thread: an asset's watcher may bring the same tree back in the same collection and release it
+        // there, and a walk from this thread would meet that release halfway and count its nodes twice.
+        ~TemplateLease() => Stage.Abandoned(root);
     }
 }

@@ -86,7 +86,8 @@ public sealed partial class Node
         IsDestroyed = true;
         Moves++;
         ActiveInTree = false;
-        Stage.NodeCount--;
+        Stage.NodeGone();
+        EndLease();
         while (components is { Count: > 0 })
         {
             var component = components[^1];

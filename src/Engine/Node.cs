@@ -12,6 +12,9 @@ public sealed partial class Node : EngineObject
     bool isTemplateRoot;
     bool tornDown;
 
+    // Set only on a dormant root that outside code made: it tells the count when the tree is dropped without being destroyed.
+    TemplateLease? lease;
+
     public Node() : this(nameof(Node))
     {
     }
@@ -31,7 +34,7 @@ public sealed partial class Node : EngineObject
         isTemplateRoot = dormant;
         ActiveInTree = InheritsActive;
         JoinSiblings();
-        Stage.NodeCount++;
+        Stage.NodeMade();
     }
 
     public string Tag { get; set; } = "";
@@ -103,8 +106,13 @@ public sealed partial class Node : EngineObject
 
     bool InheritsActive => !IsDestroyed && (Parent?.ActiveInTree ?? !isTemplateRoot);
 
-    /// <summary>Makes the root of a tree that stays outside the stage and runs no hooks.</summary>
-    public static Node CreateTemplateRoot(string name) => new(name, null, dormant: true);
+    /// <summary>
+    /// Makes the root of a tree that stays outside the stage and runs no hooks. Its nodes leave the count once nothing holds
+    /// the tree any more and <see cref="Stage.CountAbandonedTemplates"/> has run.
+    /// </summary>
+    public static Node CreateTemplateRoot(string name) => NewTemplateRoot(name).Leased();
+
+    internal static Node NewTemplateRoot(string name) => new(name, null, dormant: true);
 
     public Node GetChild(int index) => Children[index];
 
@@ -140,6 +148,7 @@ public sealed partial class Node : EngineObject
         Siblings?.Remove(this);
         Parent = parent;
         isTemplateRoot = false;
+        EndLease();
         JoinSiblings();
         MarkMoved();
         if (keepWorldPose)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 
 namespace Velmorand.Engine;
@@ -9,8 +10,42 @@ public static class Stage
 
     public static ReadOnlySpan<Node> Roots => CollectionsMarshal.AsSpan(RootList);
 
-    /// <summary>The nodes made and not yet destroyed, those of templates included.</summary>
-    public static int NodeCount { get; internal set; }
+    static readonly ConcurrentQueue<Node> abandoned = new();
+    static int made;
+
+    /// <summary>
+    /// The nodes made and not yet destroyed, those of templates included. Those of templates that nothing holds any more go
+    /// when <see cref="CountAbandonedTemplates"/> destroys them.
+    /// </summary>
+    public static int NodeCount => made;
+
+    /// <summary>The nodes made since the program started, however many have gone since.</summary>
+    public static long NodesEverMade { get; private set; }
+
+    internal static void NodeMade()
+    {
+        made++;
+        NodesEverMade++;
+    }
+
+    internal static void NodeGone() => made--;
+
+    /// <summary>Told from the finaliser's thread of a template tree that was dropped without being destroyed.</summary>
+    internal static void Abandoned(Node root) => abandoned.Enqueue(root);
+
+    /// <summary>
+    /// Destroys the template trees that nothing holds any more, collecting the garbage to find them, so that their nodes leave
+    /// <see cref="NodeCount"/>. It blocks for a whole collection, so it is for the moment a bound on the count is reached, not
+    /// for every frame.
+    /// </summary>
+    public static void CountAbandonedTemplates()
+    {
+        MainThread.Require();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        while (abandoned.TryDequeue(out var root))
+            root.DestroyAbandoned();
+    }
 
     /// <summary>
     /// Asked before every node is made, however it is made (a constructor, a copy, a template or a model); it refuses by throwing.

@@ -22,7 +22,7 @@ public sealed class TreeCopy
     internal TreeCopy(Node original, Node? root)
     {
         ObjectDisposedException.ThrowIf(original.IsDestroyed, original);
-        Root = root ?? Node.CreateTemplateRoot(original.Name);
+        Root = root ?? Node.NewTemplateRoot(original.Name);
         pending.Push((original, null));
     }
 

@@ -64,6 +64,21 @@ public sealed unsafe partial class LuaVm
     /// <summary>Whether the host call that runs now was made by a script, however deep in managed code it has gone since.</summary>
     public bool IsScriptCalling => budget != null && budget->ScriptCalling != 0;
 
+    /// <summary>
+    /// Marks host work that a script asked for and that runs only now, once what it waited for has come, as part of a script's
+    /// call until the answer is disposed: it meets the scripts' bounds as it would have met them inside that call.
+    /// </summary>
+    public ScriptWork ResumeScriptWork() => new(this, budget == null ? 0 : NoteScriptCalling(1));
+
+    public readonly struct ScriptWork(LuaVm? vm, int was) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (vm?.budget != null)
+                vm.NoteScriptCalling(was);
+        }
+    }
+
     /// <summary>Notes, at the start of a host call, whether a script made it; answers what it was.</summary>
     internal int NoteScriptCalling(int calling)
     {

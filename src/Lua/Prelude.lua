@@ -170,6 +170,25 @@ local function confine(findModule, binaryRefusal)
         if not chunk then error(failure, 2) end
         return chunk()
     end
+
+    -- Nothing repeated is nothing, however often: the library counts through the whole number in native code, where no stall
+    -- report sees it, so that string.rep("", 1e15) would hold the game for days. Other text meets the memory bound soon enough.
+    local rep, format, tonumber = string.rep, string.format, tonumber
+    local function checked(value, index, expected, kind)
+        if kind ~= expected then
+            error(format("bad argument #%d to 'rep' (%s expected, got %s)", index, expected, kind), 3)
+        end
+        return value
+    end
+    function string.rep(...)
+        local text, count = ...
+        local given = select("#", ...)
+        -- As the library takes them: a number for the text, a numeral for the count.
+        text = checked(text, 1, "string", given < 1 and "no value" or type(text) == "number" and "string" or type(text))
+        count = checked(count, 2, "number", tonumber(count) and "number" or given < 2 and "no value" or type(count))
+        if text == "" then return "" end
+        return rep(text, count)
+    end
 end
 
 -- Modules come from the host's loader alone, and `print` goes to the host.

@@ -210,6 +210,29 @@ public sealed class SandboxTests : IDisposable
         Assert.Equal(new object?[] { 1.0, null, 1000.0, null, "chunk:3: bad argument #1 to 'gsub' (string expected, got nil)" }, answers);
     }
 
+    /// <summary>
+    /// Nothing repeated a huge number of times ends at once: the library would count through the number in native code, where no
+    /// bound or stall report reaches, and hold the game for as long as that takes.
+    /// </summary>
+    [Fact]
+    public void RepeatingNothingEndsAtOnceAndTextRepeatsAsBefore()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var answers = vm.Run("""
+            return string.rep('', 1e10), ('ab'):rep(3), string.rep(5, '2'), ('x'):rep(-1),
+                select(2, pcall(function() local _ = string.rep() end)), select(2, pcall(function() local _ = ('x'):rep({}) end)),
+                select(2, pcall(function() local _ = string.rep('', 'y') end))
+            """);
+
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0, 1);
+        Assert.Equal(new object?[]
+        {
+            "", "ababab", "55", "", "chunk:2: bad argument #1 to 'rep' (string expected, got no value)",
+            "chunk:2: bad argument #2 to 'rep' (number expected, got table)",
+            "chunk:3: bad argument #2 to 'rep' (number expected, got string)",
+        }, answers);
+    }
+
     /// <summary>Memory that a script asks for without end, in many pieces or in one: past the bound it fails, and the script goes on.</summary>
     [Theory]
     [InlineData("local t = {} for i = 1, 1e9 do t[i] = string.rep('x', 1e5) .. i end")]
@@ -285,7 +308,8 @@ public sealed class SandboxTests : IDisposable
         var hostBefore = GC.GetTotalMemory(true);
 
         var failure = vm.Run($"local ok, failure = pcall(function() {attack} end) return not ok and failure or 'went through'");
-        var hostGrowth = GC.GetTotalMemory(false) - hostBefore;
+        // What the lists hold once garbage is collected: the process's garbage also holds what tests beside this one dropped.
+        var hostGrowth = GC.GetTotalMemory(true) - hostBefore;
 
         Assert.Contains("not enough memory", Assert.IsType<string>(failure));
         Assert.InRange(vm.MemoryBytes, 0, Limit);

@@ -1,4 +1,5 @@
 using Velmorand.Engine;
+using Velmorand.Engine.Animation;
 using Velmorand.Engine.Graphics;
 
 namespace Velmorand.Client.Actors;
@@ -127,13 +128,27 @@ public abstract partial class CustomActor
         if (ReferenceEquals(arrived, model))
         {
             bodyBox.Model = null;
-            Measured(model, ref bodyBox);
+            Measured(AtRest(arrived), ref bodyBox);
         }
         if (ReferenceEquals(arrived, mountModel))
         {
             mountBox.Model = null;
-            Measured(mountModel, ref mountBox);
+            Measured(AtRest(arrived), ref mountBox);
         }
+    }
+
+    /// <summary>
+    /// Puts what clips have moved under a root back where it was modelled, until the clip that the arrival starts poses it again.
+    /// A body put aside for a shape comes back as its last clip left it: measured so, a rider whose idle turned the hand that
+    /// holds the hidden sword reached a metre to the side for as long as that body lasted.
+    /// </summary>
+    static Node AtRest(Node root)
+    {
+        using var players = Scratch<AnimationPlayer>.Rent();
+        root.GetAllInTree(players.Items, includeInactive: true);
+        foreach (var player in players)
+            player.ReturnToRestPose();
+        return root;
     }
 
     /// <summary>The box of a root's meshes in its own space, measured again only when the root is another.</summary>

@@ -1,3 +1,4 @@
+using Velmorand.Client.Core;
 using Velmorand.Client.World;
 using Velmorand.Engine;
 using Velmorand.Engine.Graphics;
@@ -17,8 +18,18 @@ public sealed class UISceneMouseComponent : Component, IPickReceiver
 
     /// <param name="ignoreList">The UI that always lies under the pointer there. A click needs exactly these, or none.</param>
     /// <param name="touchList">The parts that are reported by name.</param>
-    public void Init(Camera? camera, IReadOnlyList<string>? ignoreList, IReadOnlyList<string>? touchList) =>
-        (mUISceneCamera, mIgnoreArray, mTouchArray) = (camera, ignoreList, touchList);
+    public void Init(Camera? camera, IReadOnlyList<string>? ignoreList, IReadOnlyList<string>? touchList)
+    {
+        mUISceneCamera = camera;
+        ScriptLists.Keep(ref mIgnoreArray, ignoreList);
+        ScriptLists.Keep(ref mTouchArray, touchList);
+    }
+
+    protected override void OnDestroy()
+    {
+        ScriptLists.Keep(ref mIgnoreArray, null);
+        ScriptLists.Keep(ref mTouchArray, null);
+    }
 
     public bool hasHitUI()
     {

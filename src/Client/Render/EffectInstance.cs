@@ -43,6 +43,9 @@ public sealed partial class EffectInstance
     /// <summary>The main emitter, whose life is the effect's; null when there is none.</summary>
     public ParticleEmitter? particle_system { get => field.OrNull(); private set; }
 
+    /// <summary>Whether a script's call asked for this play, so that a copy made once the template has loaded meets its bounds.</summary>
+    internal bool ForScripts { get; set; }
+
     /// <summary>Tells this copy's plays apart.</summary>
     internal int PlayNumber { get; private set; }
 

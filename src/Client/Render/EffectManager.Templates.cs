@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using Velmorand.Client.Core;
 using Velmorand.Engine;
 using Velmorand.Engine.Assets;
+using Velmorand.Lua;
 
 namespace Velmorand.Client.Render;
 
@@ -50,13 +51,36 @@ public sealed partial class EffectManager
     static void StartWaiting(Effect effect)
     {
         using var waiting = Scratch<EffectInstance>.Of(effect.used);
+        var refused = 0;
         foreach (var instance in waiting)
         {
             // An earlier copy's callback may have ended this one, or taken it over and started it.
             if (instance.state != LoadState.Loading)
                 continue;
-            instance.InitEffectObject(effect);
+            if (!TryMakeWaiting(effect, instance))
+            {
+                refused++;
+                continue;
+            }
             instance.__Setup();
+        }
+        if (refused > 0)
+            Log.Warning($"{refused} plays of {effect.path} {effect.name} that scripts asked for were refused: not enough memory");
+    }
+
+    /// <summary>Makes a waiting copy, held to the scripts' bounds if a script asked for it; a refused one is discarded.</summary>
+    static bool TryMakeWaiting(Effect effect, EffectInstance instance)
+    {
+        using var work = ScriptWork.Resume(instance.ForScripts);
+        try
+        {
+            instance.InitEffectObject(effect);
+            return true;
+        }
+        catch (LuaException) when (instance.ForScripts)
+        {
+            instance.__Discard();
+            return false;
         }
     }
 

@@ -103,6 +103,7 @@ public sealed partial class EffectManager : Manager
         instance.OnLoadCallBack = finish;
         instance.speed = speed;
         instance.initPos = initPos;
+        instance.ForScripts = ScriptWork.IsAsked;
 
         // Listed before its callback runs, which may sweep or throw.
         effect.used.Add(instance);

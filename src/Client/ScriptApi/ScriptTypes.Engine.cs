@@ -1,3 +1,4 @@
+using Velmorand.Client.Core;
 using Velmorand.Engine;
 using Velmorand.Engine.Animation;
 using Velmorand.Engine.Assets;
@@ -48,11 +49,26 @@ static partial class ScriptTypes
     /// Refuses a node that a script's call would make past the bound, whichever host function makes it: the constructor, a copy,
     /// a template, a model, a piece of the interface. Nodes that the host makes on its own, a scene's, are not the scripts' to bound.
     /// </summary>
-    static Action RefuseNodesPastTheBound(LuaVm vm) => () =>
+    static Action RefuseNodesPastTheBound(LuaVm vm)
     {
-        if (Stage.NodeCount >= MostNodesForScripts && vm.IsScriptCalling)
-            throw new LuaException("not enough memory");
-    };
+        // A whole collection is costly, so it runs again only once a tenth of the bound has been made since the last.
+        const int MadeBetweenCounts = MostNodesForScripts / 10;
+        var countedAt = -(long)MadeBetweenCounts;
+        return () =>
+        {
+            if (Stage.NodeCount < MostNodesForScripts || !vm.IsScriptCalling)
+                return;
+            // Template copies that the scripts dropped undestroyed are garbage that counts until the collector has found them.
+            if (Stage.NodesEverMade - countedAt >= MadeBetweenCounts)
+            {
+                countedAt = Stage.NodesEverMade;
+                vm.Collect();
+                Stage.CountAbandonedTemplates();
+            }
+            if (Stage.NodeCount >= MostNodesForScripts)
+                throw new LuaException("not enough memory");
+        };
+    }
 
     public static void BindEngine(LuaVm vm)
     {
@@ -67,6 +83,7 @@ static partial class ScriptTypes
         vm.BindGeneric(typeof(Signal<>), nameof(Signal));
         vm.Bind<Node>().Extend(typeof(NodeComponents));
         Stage.NodeGuard = RefuseNodesPastTheBound(vm);
+        ScriptWork.Scripts = vm;
         vm.Bind<Component>().HideConstructors();
         vm.Bind<Template>().HideConstructors();
         // A texture made here would hold its pixels, up to a gigabyte a call, outside what the scripts' memory bound counts.

@@ -1,9 +1,11 @@
 using System.Globalization;
+using Velmorand.Client.Core;
 using Velmorand.Client.Platform;
 using Velmorand.Engine;
 using Velmorand.Engine.Assets;
 using Velmorand.Engine.Graphics;
 using Velmorand.Engine.Ui;
+using Velmorand.Lua;
 using static Velmorand.Client.Ui.JexoRichTextParser;
 
 namespace Velmorand.Client.Ui;
@@ -92,10 +94,18 @@ public partial class JexoRichText
     {
         m_IsPopulateMeshDone = false;
         ClearAssetGo();
-        foreach (var line in m_Lines)
+        using var work = ScriptWork.Resume(picturesForScripts);
+        try
         {
-            foreach (var asset in line.assetDatas)
-                ShowPicture(asset);
+            foreach (var line in m_Lines)
+            {
+                foreach (var asset in line.assetDatas)
+                    ShowPicture(asset);
+            }
+        }
+        catch (LuaException refused) when (picturesForScripts)
+        {
+            Log.Warning($"{Node.Name} shows only some of its pictures: {refused.Message}");
         }
     }
 

@@ -1,3 +1,4 @@
+using Velmorand.Client.Core;
 using Velmorand.Engine;
 using Velmorand.Engine.Graphics;
 using Velmorand.Engine.Ui;
@@ -57,7 +58,18 @@ public partial class JexoRichText : Graphic
     /// <summary>The screen pixels to a unit that the lines were laid out for.</summary>
     float laidOutScale;
 
-    public string? text { get => m_Text; set => SetAndParse(ref m_Text, value ?? ""); }
+    public string? text
+    {
+        get => m_Text;
+        set
+        {
+            picturesForScripts = ScriptWork.IsAsked;
+            SetAndParse(ref m_Text, value ?? "");
+        }
+    }
+
+    /// <summary>Whether a script set the text, so that the pictures made for it in later frames meet the scripts' node bound.</summary>
+    bool picturesForScripts;
 
     /// <summary>The colour of text outside colour tags.</summary>
     public Color color { get => m_TColor; set => SetAndParse(ref m_TColor, value); }

@@ -140,8 +140,7 @@ public partial class ListBox : UiComponent, IClickHandler
     protected override void OnDestroy()
     {
         ReleasePool();
-        Managers.Find<LuaManager>(ManagerName.Lua)?.Svr.HostLetsGo(m_Datas);
-        m_Datas = null;
+        ScriptLists.Keep(ref m_Datas, null);
     }
 
     protected virtual void OnInit()
@@ -163,13 +162,10 @@ public partial class ListBox : UiComponent, IClickHandler
     /// </summary>
     protected void Keep(object? data)
     {
-        var scripts = Managers.Find<LuaManager>(ManagerName.Lua)?.Svr;
-        scripts?.HostLetsGo(m_Datas);
-        m_Datas = data is LuaTable table
-            ? Enumerable.Range(1, table.Length).Select(position => table[position]).ToList()
-            : data as IList;
         // The list stays charged to the scripts while it is shown, even once they drop it.
-        scripts?.HostHolds(m_Datas);
+        ScriptLists.Keep(ref m_Datas, data is LuaTable table
+            ? Enumerable.Range(1, table.Length).Select(position => table[position]).ToList()
+            : data as IList);
     }
 
     protected virtual void onCreateItem(Node item) { }

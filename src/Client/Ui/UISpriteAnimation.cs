@@ -1,3 +1,4 @@
+using Velmorand.Client.Core;
 using Velmorand.Engine;
 using Velmorand.Engine.Graphics;
 using Velmorand.Engine.Ui;
@@ -15,7 +16,13 @@ public sealed class UISpriteAnimation : Component
     public bool nativeSize = true;
 
     public bool loop = true;
-    public List<Sprite>? spriteFrames;
+    public List<Sprite>? spriteFrames
+    {
+        get => frames;
+        set => ScriptLists.Keep(ref frames, value);
+    }
+
+    List<Sprite>? frames;
 
     Image? imageSource;
     int curFrame;
@@ -55,6 +62,8 @@ public sealed class UISpriteAnimation : Component
         spriteFrames = [.. atlas.Where(sprite => sprite.Name.StartsWith(prefix ?? "", StringComparison.Ordinal))];
 
     protected override void OnCreate() => imageSource = Node.Get<Image>();
+
+    protected override void OnDestroy() => spriteFrames = null;
 
     /// <summary>
     /// Starting overrules an earlier <see cref="Play"/>: an animation that is to run from the first frame sets

@@ -43,6 +43,13 @@ sealed class AnimatedValue
         weight += share;
     }
 
+    /// <summary>Puts a node's position, turn or scale back to where it stood before any clip drove it.</summary>
+    public void ReturnToRestPose()
+    {
+        if (rest is { } value && Channel is Channel.Position or Channel.Rotation or Channel.EulerAngles or Channel.Scale)
+            Write(value);
+    }
+
     /// <summary>Writes the blend of what was added since the last call.</summary>
     public void Commit()
     {

@@ -122,6 +122,19 @@ public sealed partial class AnimationPlayer : Component
 
     public void Rewind(string name) => this[name]?.Time = 0;
 
+    /// <summary>
+    /// Puts every node that a clip has driven back in the position, turn and scale that it had before, until the next sample;
+    /// what a clip shows or hides stays as it is.
+    /// </summary>
+    public void ReturnToRestPose()
+    {
+        foreach (var value in values)
+        {
+            if (!value.Node.IsDestroyed)
+                value.ReturnToRestPose();
+        }
+    }
+
     AnimationState NewState(AnimationClip clip, string name) => new(name, clip, clip.Wrap == Wrap.Default ? wrap : clip.Wrap);
 
     void Start(AnimationState next, float fadeSeconds)

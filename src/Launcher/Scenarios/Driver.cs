@@ -161,6 +161,12 @@ static class Driver
         return [.. found];
     }
 
+    /// <summary>The screen's box of an actor's speech bubble where it shows now, in pixels from the bottom left; of no size otherwise.</summary>
+    public static Rect BubbleBox(uint globalId) =>
+        LogicManager.UiCamera is { } ui && ActorMgr.GetActor(globalId) is { } actor && HeadLabels.BubbleBox(actor, ui, out var box)
+            ? box
+            : default;
+
     /// <summary>The screen's boxes of the panels of the HUD that show now and that head titles and bubbles keep clear of.</summary>
     public static Rect[] PanelBoxes()
     {
@@ -441,7 +447,7 @@ static class Driver
     }
 
     /// <summary>
-    /// Each pair of shown actors whose drawn footprints, body and mount, overlap by more than a rounding: "idA idB A in B", each
+    /// Each pair of shown actors that take up ground whose drawn footprints, body and mount, overlap by more than a rounding: "idA idB A in B", each
     /// told by its name (or kind) and config id, where it stands, which way it faces and what it covers in its own frame; then,
     /// against the program's own server, where that has each (see <see cref="AsServed"/>).
     /// </summary>
@@ -582,15 +588,20 @@ static class Driver
         return Vector2.Distance(point, from + way * along);
     }
 
-    /// <summary>Each shown actor that covers ground, as "id A", A told as by <see cref="Overlaps"/>.</summary>
+    /// <summary>Each shown actor that takes up ground, as "id A", A told as by <see cref="Overlaps"/>.</summary>
     public static string[] Bodies() => [.. ShownBodies().Select(actor => $"{actor.globalId} {Told(actor)}")];
 
+    /// <summary>
+    /// The shown actors that take up ground: not what is walked over, drops and the fallen, as the server has it. A boar that falls
+    /// beside its hunter lies there until it goes, and the hunter steps onto it on the way to the next.
+    /// </summary>
     static List<CustomActor> ShownBodies()
     {
         var shown = new List<CustomActor>();
         ActorMgr.ForEachActor(actor =>
         {
-            if (actor.model.Exists() && actor.IsVisible() && actor is not DropObj && actor.GetFootprint().Size != Vector3.Zero)
+            if (actor.model.Exists() && actor.IsVisible() && actor is not DropObj && !actor.battleModule.IsDie
+                && actor.GetFootprint().Size != Vector3.Zero)
                 shown.Add(actor);
             return false;
         }, ActorMgr.CheckOption.eAll);

@@ -1,6 +1,9 @@
 using Velmorand.Client.Actors;
 using Velmorand.Client.World;
+using Velmorand.Engine;
 using Velmorand.Engine.Animation;
+using Velmorand.Engine.Graphics;
+using static Velmorand.Client.Actors.CustomActor;
 
 namespace Velmorand.Tests.Client.Actors;
 
@@ -102,6 +105,36 @@ public sealed class PlayerLookTests : PlayerTest
         Assert.Equal((own, true), (player.model, own.ActiveInTree));
         FramesUntil(() => Wears(player, "fine"));
         Assert.Equal(["Props/fine", "Props/sword"], HeldModels().Order());
+    }
+
+    /// <summary>
+    /// The own body waits through a shape in the pose that its last clip left it in, and is measured again when it comes back:
+    /// as modelled, or the sword in its hand would count where that clip had swung it for as long as the body lasts.
+    /// </summary>
+    [Fact]
+    public void TheOwnBodyComesBackFromAShapeMeasuredAsModelled()
+    {
+        OpenWardrobe();
+        var player = SpawnDressed();
+        var own = player.model!;
+        var hand = own.Find("hand")!;
+        var sword = Assert.Single(hand.Children.ToArray());
+        var (low, high) = (new Vector3(-0.1f, 0, 0), new Vector3(0.1f, 0.1f, 1.2f));
+        sword.Add<MeshRenderer>().Mesh = new Mesh { Positions = [low, high] };
+        player.MeasureFootprint(own);
+        var modelled = Bounds.FromCorners(low, high);
+        Assert.Equal(modelled, player.GetFootprint());
+
+        player.SetAction(ActionType.Run, 0, loop: true);
+        Seconds(0.5f);
+        own.Get<AnimationPlayer>()!.Sample();
+        Assert.NotEqual(0, hand.LocalPosition.Y, 0.1f);
+        player.SetChangeModelId(Jelly, 0, 0, 0, 0, true);
+        FramesUntil(() => Wears(player, "00101"), 5);
+        player.SetChangeModelId(0, 0, 0, 0, 0, true);
+
+        Assert.Same(own, player.model);
+        Assert.Equal(modelled, player.GetFootprint());
     }
 
     [Theory]

@@ -1,4 +1,6 @@
+using Velmorand.Client.Render;
 using Velmorand.Client.ScriptApi;
+using Velmorand.Engine;
 using Velmorand.Lua;
 
 namespace Velmorand.Tests.Client.Render;
@@ -49,5 +51,40 @@ public sealed class EffectScriptTests : EffectTest
         vm.Run("print(node.Position.x) Export2Lua.KillTween(tween, true)");
 
         Assert.Equal(["1", "4"], printed);
+    }
+}
+
+/// <summary>Fills the world to the scripts' bound on its nodes, so it runs once nothing else in the process runs.</summary>
+[Collection(nameof(Velmorand.Tests.Client.ScriptApi.NodeBound))]
+public sealed class EffectNodeBoundTests : EffectTest
+{
+    readonly LuaVm vm = new();
+
+    public EffectNodeBoundTests()
+    {
+        ScriptTypes.BindEngine(vm);
+        ScriptTypes.BindFramework(vm);
+    }
+
+    public override void Dispose()
+    {
+        vm.Dispose();
+        base.Dispose();
+    }
+
+    /// <summary>Copies of an effect that a script played while it loaded are made later, and meet the bound as the call would have.</summary>
+    [Fact]
+    public void CopiesMadeOnceTheEffectHasLoadedStopAtTheNodeBound()
+    {
+        // The host's own nodes fill the world to near the bound; the script's plays, two nodes each, would take it past.
+        var filler = new Node("Filler");
+        while (Stage.NodeCount < ScriptTypes.MostNodesForScripts - 1000)
+            _ = new Node("Filled", filler);
+        vm.Run("for i = 1, 2000 do Export2Lua.PlayEffect(3, nil, nil, true) end");
+        // The host's own plays are not the scripts' to bound.
+        var own = Loaded(Effects.PlayEffect(UiBurst, null, isUnmanaged: true));
+
+        Assert.NotNull(own.obj);
+        Assert.InRange(Stage.NodeCount, 0, ScriptTypes.MostNodesForScripts + 2);
     }
 }

@@ -47,4 +47,20 @@ public sealed class NodeBoundTests : ScriptTest
         // Copies made as templates stay off the stage, so clearing it would not take them.
         Vm.Run("for _, copy in ipairs(made) do copy:DestroyNow() end made = nil");
     }
+
+    /// <summary>A template copy that a script drops without destroying it is garbage, and its nodes leave room for others.</summary>
+    [Theory]
+    [InlineData("root:CopyAsTemplate()")]
+    [InlineData("Node.CreateTemplateRoot('Dropped')")]
+    public void DroppedTemplateCopiesLeaveRoomForNodes(string call)
+    {
+        var made = Vm.Run($$"""
+            local made = 0
+            local ok, failure = pcall(function() for i = 1, 1.5e5 do local dropped = {{call}} made = made + 1 end end)
+            return ok and made or failure
+            """);
+
+        Assert.Equal(1.5e5, made);
+        Assert.InRange(Stage.NodeCount, 0, ScriptTypes.MostNodesForScripts);
+    }
 }

@@ -126,10 +126,12 @@ public partial class Actor
     /// </summary>
     internal bool IsCornered => corneredAt == Position;
 
-    /// <summary>What keeps it where it is, as far as moving aside goes ("moving", "cornered", "fighting #7"...), or "at rest".</summary>
+    /// <summary>What keeps it where it is, as far as moving aside goes ("fallen", "moving", "cornered", "fighting #7"...), or "at rest".</summary>
     public string DescribeMotion()
     {
         List<string> states = [];
+        if (this is Fighter { Hp: 0 })
+            states.Add("fallen");
         if (IsOnTimedMove)
             states.Add(IsThrown ? "thrown" : "rushing or pushed");
         if (IsMakingWay)
