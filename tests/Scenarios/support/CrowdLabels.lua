@@ -329,6 +329,7 @@ Events.Raise("Notice", "Potion x1")
 Driver.Wait(0.2)
 Bag.Open()
 Driver.WaitForDrawing()
+if shots then Driver.Screenshot(("%s/notice-over-bag-%s.png"):format(shots, size)) end
 local toasts = toastBoxes()
 assert(#toasts > 0, size .. ": the notice does not show over the Bag")
 local titleFoot = Screen.Height - Screens.TitleBottom() * Driver.Find("Canvas/UILayer/Bag"):GetInTree(Text).Canvas.Root.Scale
