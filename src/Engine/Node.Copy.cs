@@ -103,25 +103,21 @@ public sealed partial class Node
         lease = null;
     }
 
+    /// <summary>Destroys a template tree handed back by its finalised lease, unless it came to life or went meanwhile.</summary>
+    internal void DestroyAbandoned()
+    {
+        if (isTemplateRoot && Parent is null && !IsDestroyed)
+            DestroyNow();
+    }
+
     /// <summary>
     /// Finalised with a dormant tree that nothing holds any more: a template copy dropped without being destroyed is garbage, and
     /// its nodes must not stay in the count for good, or a bound on the count would refuse nodes that nobody has.
     /// </summary>
     sealed class TemplateLease(Node root)
     {
-        ~TemplateLease()
-        {
-            // Nothing else reaches the tree now, so it may be walked from the finaliser's thread.
-            if (root is { isTemplateRoot: true, Parent: null, IsDestroyed: false })
-                Stage.Abandoned(CountTree(root));
-        }
-
-        static int CountTree(Node node)
-        {
-            var count = node.IsDestroyed ? 0 : 1;
-            foreach (var child in node.children ?? [])
-                count += CountTree(child);
-            return count;
-        }
+        // Only handed to the main thread: an asset's watcher may bring the same tree back in the same collection and release it
+        // there, and a walk from this thread would meet that release halfway and count its nodes twice.
+        ~TemplateLease() => Stage.Abandoned(root);
     }
 }

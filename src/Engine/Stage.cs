@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 
 namespace Velmorand.Engine;
@@ -9,11 +10,12 @@ public static class Stage
 
     public static ReadOnlySpan<Node> Roots => CollectionsMarshal.AsSpan(RootList);
 
-    static int made, abandoned;
+    static readonly ConcurrentQueue<Node> abandoned = new();
+    static int made;
 
     /// <summary>
-    /// The nodes made and not yet destroyed, those of templates included, less those of dropped templates that
-    /// <see cref="CountAbandonedTemplates"/> has found.
+    /// The nodes made and not yet destroyed, those of templates included. Those of templates that nothing holds any more go
+    /// when <see cref="CountAbandonedTemplates"/> destroys them.
     /// </summary>
     public static int NodeCount => made;
 
@@ -29,18 +31,20 @@ public static class Stage
     internal static void NodeGone() => made--;
 
     /// <summary>Told from the finaliser's thread of a template tree that was dropped without being destroyed.</summary>
-    internal static void Abandoned(int nodes) => Interlocked.Add(ref abandoned, nodes);
+    internal static void Abandoned(Node root) => abandoned.Enqueue(root);
 
     /// <summary>
-    /// Takes out of <see cref="NodeCount"/> the nodes of template trees that nothing holds any more, collecting the garbage to find
-    /// them. It blocks for a whole collection, so it is for the moment a bound on the count is reached, not for every frame.
+    /// Destroys the template trees that nothing holds any more, collecting the garbage to find them, so that their nodes leave
+    /// <see cref="NodeCount"/>. It blocks for a whole collection, so it is for the moment a bound on the count is reached, not
+    /// for every frame.
     /// </summary>
     public static void CountAbandonedTemplates()
     {
         MainThread.Require();
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        made -= Interlocked.Exchange(ref abandoned, 0);
+        while (abandoned.TryDequeue(out var root))
+            root.DestroyAbandoned();
     }
 
     /// <summary>

@@ -205,6 +205,13 @@ public static class HeadLabels
         return true;
     }
 
+    /// <summary>The box of an actor's speech bubble where it shows now, in pixels from the bottom left.</summary>
+    public static bool BubbleBox(CustomActor actor, Camera ui, out Rect box)
+    {
+        box = default;
+        return actor.GetTalkController(autoCreate: false) is { } bubble && bubble.Measure(ui, out box);
+    }
+
     /// <summary>The screen's box round the local hero's head; nothing without a hero in front of the camera.</summary>
     public static Rect? HeroHeadBox() => Camera.Main is { } camera ? HeroHead(camera) : null;
 
@@ -338,7 +345,9 @@ public static class HeadLabels
                 var reach = (name.Words > 0 ? name.Words : name.Box.Height) * MostTitleRise;
                 // Titles and bubbles hang in layers under one root canvas, whose steps agree; were they to differ, the larger one
                 // leaves the smaller less than a step of its own to round, within the gap between the two.
-                if (Climb(both, MathF.Max(label.Step, name.Step), placed[..placedCount], panels, head, screen, ref unused) is { } pair
+                var pairStep = MathF.Max(label.Step, name.Step);
+                if ((Climb(both, pairStep, placed[..placedCount], panels, head, screen, ref unused)
+                        ?? Lowered(both, name, pairStep, placed[..placedCount], panels, head, screen)) is { } pair
                     && pair.Y - both.Y <= reach
                     && Shown(label.Box, pair.Y - both.Y + apart, float.PositiveInfinity, screen) is { } bubble)
                 {
@@ -407,6 +416,22 @@ public static class HeadLabels
             box.Y = from + InSteps(blocker.YMax + Gap - from, step);
         }
         return null;
+    }
+
+    /// <summary>
+    /// Where a bubble and the title under it stand once gone down beneath the top of the screen, and clear of all that was
+    /// placed, with the title's foot still over its owner's drawn body; nothing for a title that does not know where the body
+    /// ends. Close up, the hero's name and his bubble reached past the top from where they were placed, though the room over
+    /// his body held both, and his name hid.
+    /// </summary>
+    static Rect? Lowered(Rect both, in Label name, float step, ReadOnlySpan<Rect> placed, ReadOnlySpan<Rect> panels, Rect? head, Rect screen)
+    {
+        if (name.Over is not float over || both.YMax <= screen.YMax)
+            return null;
+        var under = both with { Y = both.Y - InSteps(both.YMax - screen.YMax, step) };
+        return Descend(under, step, placed, panels, head, screen) is { } lowered && name.Box.Y + lowered.Y - both.Y >= over + Gap
+            ? lowered
+            : null;
     }
 
     /// <summary>Where a box stands once it has gone down clear of all that was placed, the panels and the head; nothing below the screen.</summary>

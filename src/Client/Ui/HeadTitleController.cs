@@ -159,14 +159,14 @@ public sealed partial class HeadTitleController : IPoolExObject
             return;
 
         var position = mTarget.GetPositon();
-        if (IsInSight(position, viewer.GetPositon()))
+        if (IsInSight(position, position + offsetPos, viewer.GetPositon()))
             Place(parts, position + offsetPos);
         else
             SetTransformValid(false);
     }
 
-    static bool IsInSight(Vector3 position, Vector3 viewer) =>
-        Vector3.DistanceSquared(position, viewer) <= SightRange * SightRange && Hud.IsInView(position);
+    static bool IsInSight(Vector3 position, Vector3 headPoint, Vector3 viewer) =>
+        Vector3.DistanceSquared(position, viewer) <= SightRange * SightRange && Hud.IsInView(position, headPoint);
 
     void Place(HeadTitleParts parts, Vector3 headPoint)
     {

@@ -37,6 +37,14 @@ static class Hud
         Camera.Main is { IsCovered: false } camera && Util.IsAPointInACamera(camera, worldPoint);
 
     /// <summary>
+    /// Whether the main camera shows an actor standing at a point, by its feet or by the middle of its body, halfway to the
+    /// point over its head. The nearest zoom shows the upper half of the body with the feet below the picture, and a title
+    /// or bubble hidden with the feet left the hero nameless in plain view; one whose upper half lies below the picture
+    /// stays hidden, as its label would stand on the picture's edge over nothing.
+    /// </summary>
+    public static bool IsInView(Vector3 feet, Vector3 overHead) => IsInView(feet) || IsInView(Vector3.Lerp(feet, overHead, 0.5f));
+
+    /// <summary>
     /// The anchored position at which a rectangle covers a point of the world, as the main camera sees it. It is the invalid
     /// position when there is no camera, and for a point behind it, which would otherwise show mirrored.
     /// </summary>

@@ -121,7 +121,7 @@ public sealed class TalkController : IPoolExObject, IHeadLabel
         // Off the screen with its speaker, as the title is: the bubble of someone just below the picture would stand on its edge.
         parts.FollowCanvasScale();
         var position = mTarget.GetPositon();
-        var seen = Hud.IsInView(position);
+        var seen = Hud.IsInView(position, position + offsetPos);
         var over = seen ? parts.OnScreen(parts.rectTrans.PositionOver(position + offsetPos)) : default;
         parts.rectTrans.ShowAt(over.Snapped(), seen);
         if (seen && parts.go.Active)

@@ -161,6 +161,12 @@ static class Driver
         return [.. found];
     }
 
+    /// <summary>The screen's box of an actor's speech bubble where it shows now, in pixels from the bottom left; of no size otherwise.</summary>
+    public static Rect BubbleBox(uint globalId) =>
+        LogicManager.UiCamera is { } ui && ActorMgr.GetActor(globalId) is { } actor && HeadLabels.BubbleBox(actor, ui, out var box)
+            ? box
+            : default;
+
     /// <summary>The screen's boxes of the panels of the HUD that show now and that head titles and bubbles keep clear of.</summary>
     public static Rect[] PanelBoxes()
     {

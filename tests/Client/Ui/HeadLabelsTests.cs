@@ -52,6 +52,12 @@ public sealed class HeadLabelsTests
         // Close up and from above, the point over the hero's head projects onto his face: his own name starts over his drawn body.
         { "the hero's own name stands over his drawn body, and others make room above it", [Title(550, 400, 5, hero: true) with { Over = 450 }, Title(560, 440, 1)], [], [52, 44] },
         { "where his body stays below his name, it keeps its place", [Title(550, 400, 5, hero: true) with { Over = 350 }], [], [0] },
+        // Close up, his bubble and his name under it reached past the top of the screen, and his name hid with the room for both.
+        {
+            "where the hero's name and bubble reach past the top, they go down together into the room over his body",
+            [Title(550, 650, 5, hero: true) with { Over = 620 }, Bubble(500, 670, 5) with { Hero = true, Title = 0 }], [], [-2, 10]
+        },
+        { "where that room holds only the bubble, his name hides", [Title(550, 650, 5, hero: true) with { Over = 647 }, Bubble(500, 670, 5) with { Hero = true, Title = 0 }], [], [-1, 0] },
         { "where a panel takes the room over his body, his name keeps to where it was placed", [Title(550, 400, 5, hero: true) with { Over = 450 }], [new Rect(500, 470, 300, 100)], [0] },
         { "kept from rising by a panel, a name over its owner's body goes down as any other does rather than hide", [Title(1100, 600, 1, hero: true) with { Over = 590 }], [new Rect(1080, 540, 200, 180)], [-96] },
         { "moved in whole steps of its layer, a label rises to the next whole step", [Title(0, 0, 9) with { Step = 4 }, Title(20, 10, 1)], [], [44, 0] },

@@ -65,10 +65,15 @@ public sealed class HeadTitleTests : HudTest
     /// The nearest view, close above the hero and looking down on him: the point over his head projects onto his face, and
     /// his own name lay across his eyes at every heading. It stands over the top of his drawn body as the camera sees it.
     /// </summary>
+    /// <remarks>
+    /// Looking almost level, the feet lie below the picture while the head fills it: the name hid with the feet, and the hero
+    /// stood nameless in plain view.
+    /// </remarks>
     [Theory]
-    [InlineData("on foot", -0.3f, 0.3f, 2, 2.6f)]
-    [InlineData("further off", -0.3f, 0.3f, 2, 3.2f)]
-    public void TheHerosOwnNameStandsOverHisDrawnBodyCloseUpAtEveryHeading(string how, float back, float ahead, float height, float away)
+    [InlineData("on foot", -0.3f, 0.3f, 2, 2.6f, 50)]
+    [InlineData("further off", -0.3f, 0.3f, 2, 3.2f, 50)]
+    [InlineData("looking level, the feet below the picture", -0.3f, 0.3f, 2, 2.6f, 3)]
+    public void TheHerosOwnNameStandsOverHisDrawnBodyCloseUpAtEveryHeading(string how, float back, float ahead, float height, float away, float pitch)
     {
         FramesUntil(() => Player.model is not null);
         Player.model!.Add<MeshRenderer>().Mesh = new Mesh { Positions = [new(-0.4f, 0, back), new(0.4f, height, ahead)] };
@@ -83,8 +88,10 @@ public sealed class HeadTitleTests : HudTest
         for (var heading = 0; heading < 360; heading += 45)
         {
             var yaw = Quaternion.CreateFromYawPitchRoll(heading * MathF.PI / 180, 0, 0);
-            camera.Node.Rotation = yaw * Quaternion.CreateFromYawPitchRoll(0, 50 * MathF.PI / 180, 0);
+            camera.Node.Rotation = yaw * Quaternion.CreateFromYawPitchRoll(0, pitch * MathF.PI / 180, 0);
             camera.Node.Position = Player.GetPositon() + new Vector3(0, 1.8f, 0) - camera.Node.Forward * away;
+            if (pitch < 10)
+                Assert.False(Hud.IsInView(Player.GetPositon()), $"{how}, at {heading} degrees the feet show");
             own.onUpdate();
             var before = own.Measure(ui, out var placed) ? placed : default;
             HeadLabels.Arrange();
@@ -102,8 +109,8 @@ public sealed class HeadTitleTests : HudTest
             raised += name.Y > before.Y ? 1 : 0;
             seen += $" {heading}: placed {before.Y:0} top {top:0} shown {name.Y:0};";
         }
-        // What was measured: unlifted, the point over the head lies below the body's top in this view.
-        Assert.True(raised == 8, $"{how}: {seen}");
+        // What was measured: from above, unlifted, the point over the head lies below the body's top.
+        Assert.True(pitch < 10 || raised == 8, $"{how}: {seen}");
     }
 
     [Fact]

@@ -211,6 +211,31 @@ public sealed class BundleTests : ContentTest
         Assert.Equal(nodesBefore + 1, Stage.NodeCount);
     }
 
+    /// <summary>
+    /// A template that outlived its bundle is released by its asset's watcher and found dropped by its own lease in the same
+    /// collection: its nodes leave the count once, and the lease never walks the tree while the release takes it apart.
+    /// </summary>
+    [Fact]
+    public void ATemplateThatNothingRefersToLeavesTheNodeCountOnce()
+    {
+        UnusedAssets.Release();
+        Stage.CountAbandonedTemplates();
+        var nodesBefore = Stage.NodeCount;
+        LoadAndUnload();
+        UnusedAssets.Release();
+        Stage.CountAbandonedTemplates();
+
+        Assert.Equal(nodesBefore, Stage.NodeCount);
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        void LoadAndUnload()
+        {
+            var trees = Open(("trees/Oak.json", """{ "children": { "Crown": {}, "Trunk": {} } }"""));
+            Assert.Equal(2, Loaded<Template>(trees, "Oak").Root.ChildCount);
+            trees.Unload(thorough: false);
+        }
+    }
+
     [Fact]
     public void BuiltInResourcesLoadByPath()
     {

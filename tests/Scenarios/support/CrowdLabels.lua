@@ -159,6 +159,17 @@ local function toastBoxes()
     return boxes
 end
 
+-- Where the hero's own name shows, or nothing.
+local function ownName()
+    local heroId = tonumber(Driver.Actors()[1]:match("^(%d+)"))
+    for _, line in ipairs(Driver.TitlesAway()) do
+        if tonumber(line:match("^(%d+)")) == heroId then
+            local x, y = line:match(": %((%-?%d+), (%-?%d+),")
+            return { x = tonumber(x), y = tonumber(y) }
+        end
+    end
+end
+
 local function check(zoom, riding, turn)
     -- The notices of a handful of drops picked up at once stack down from the top of the screen a while, where the names
     -- and words of those near stand.
@@ -201,6 +212,7 @@ local function check(zoom, riding, turn)
                 :format(size, zoom, told(box), told(panel), margin))
         end
     end
+    local own = ownName()
     -- Each name stands by its owner's drawn body, within the reach of its rise, counted in its words: one far away reads as
     -- another's.
     for _, line in ipairs(Driver.TitlesAway()) do
@@ -241,9 +253,22 @@ local function check(zoom, riding, turn)
     local mount = Driver.MountHeadBox()
     assert(not riding or mount.Width > 0, ("%s, zoomed %s: the mount's head is not on the screen"):format(size, zoom))
     for _, box in ipairs(zoom ~= "out" and labels or {}) do
-        assert(not box:Overlaps(head), ("%s, zoomed %s: label %s lies across the hero's head %s"):format(size, zoom, told(box), told(head)))
+        -- Where a notice takes the room over the body, the hero's own name stands where it was placed, over his hair.
+        local isOwn = own and math.abs(box.X - own.x) < 1 and math.abs(box.Y - own.y) < 1
+        assert(isOwn or not box:Overlaps(head), ("%s, zoomed %s: label %s lies across the hero's head %s"):format(size, zoom, told(box), told(head)))
         assert(not riding or not box:Overlaps(mount), ("%s, zoomed %s: label %s lies across the mount's head %s")
             :format(size, zoom, told(box), told(mount)))
+    end
+    -- The hero's own name shows wherever the hero does, the nearest zoom included, which leaves the feet below the picture.
+    -- Close up, the notices stacked over the head and what the hero says may take all the room over it: the name yields to
+    -- those, and only while they show.
+    if not own then
+        await("the notices do not fade", function() return #toastBoxes() == 0 end, 10)
+        Driver.WaitForDrawing()
+        local said = Driver.BubbleBox(tonumber(Driver.Actors()[1]:match("^(%d+)")))
+        print(("%s, zoomed %s: the hero's own name makes way for the notices%s"):format(size, zoom, said.Width > 0 and " and his words" or ""))
+        assert(ownName() or said.Width > 0,
+            ("%s, zoomed %s: the hero's own name does not show, nor once the notices fade, nor does he speak"):format(size, zoom))
     end
 end
 
