@@ -1,6 +1,6 @@
 -- Points at a button, once for each user: a note beside it, with a plate of its own and nothing that darkens the window
 -- round it, so that every click still reaches what it lands on and all that the window shows stays readable. The hint goes
--- with a click on the button, with the next menu that opens, or with Esc.
+-- with a click on the button, with the next menu that opens, with Esc, or with the button itself.
 local Place, Screens, Skin, Widgets = require "ui/Place", require "ui/Screens", require "ui/Skin", require "ui/Widgets"
 
 local NOTE_GAP = 16
@@ -11,6 +11,8 @@ local Hint = Screens.Define("Hint", { dismissable = true }, function(screen, tar
     local label = Widgets.Label(note, Place.Fill(14, 4), text, { size = 17, color = Skin.Navy })
 
     screen:EachFrame(function()
+        -- Its window may close without a menu opening or Esc, by its own close button or a click beside it.
+        if Export2Lua.IsNull(target) or not target.ActiveInTree then return screen:Close() end
         -- As high as its lines, which a short window raises to stay readable.
         local height = math.max(LEAST_HEIGHT, math.ceil(label.PreferredHeight) + ROOM)
         if note.Rect.SizeDelta.y ~= height then note.Rect.SizeDelta = Vector2(WIDTH, height) end

@@ -152,7 +152,7 @@ partial class AttachCamera
         // Only a view brought far in looks for a raised line: elsewhere a degree's difference moves the camera past the corner of
         // the eaves that it just sees the knees and the head round, and hides more of the body than before. A close-up of a body
         // brought in at all looks for one too: its share of the room before a wall would stand it level, a metre off the body
-        // and facing it, where going up along the wall keeps its own distance.
+        // and facing it, where going up along the wall keeps its own distance; brought in less, it goes up less far.
         if (found is not { } near || Vector3.Distance(near.Place, look) < length * FarInShare
             || CloseUpBroughtIn(look, length, hasBody, near.Place))
         {
@@ -161,11 +161,74 @@ partial class AttachCamera
             var climb = found is { } stopped && OnlySlightInTheWay(look, Raise(direction, stopped.Rise), length)
                 ? Math.Min(ClimbingLift(), stopped.Rise + SlightRise)
                 : ClimbingLift();
-            found = RaisedLine(look, direction, length, hasBody, body, lowest, climb) ?? found;
+            var raised = RaisedLine(look, direction, length, hasBody, body, lowest, climb);
+            found = found is { } level && raised is { } up ? PartOfTheClimb(look, direction, length, body, level, up) : raised ?? found;
         }
         else if (hasBody && Approaching(look, direction, length, body, near) is { } ahead)
             found = ahead;
         return found;
+    }
+
+    /// <summary>
+    /// A close-up that its share of the room before a wall brings in no farther than to this share of its distance goes all the
+    /// way up along the wall to its own distance; one brought in less, less far up, and one left this much of it not at all.
+    /// </summary>
+    const float WholeClimbShare = 0.6f, NoClimbShare = 0.8f;
+
+    /// <summary>
+    /// How far up along a wall a close-up goes, from where its share of the room leaves it level towards the rise at which it keeps
+    /// its own distance, by how far in the share brings it: gone all the way up wherever the wall took some room from it, the view
+    /// tipped by 25 degrees in a step of a drag past the edge of a tree's crown 4 m behind the hero, whose share of the room still
+    /// stood the camera two metres off. Low scenery across the line, or a part of the way at which the camera would stand in
+    /// scenery or see nothing of the body, leave the whole climb; low scenery near the line raises the rest as in the open.
+    /// </summary>
+    (Vector3 Place, float Rise) PartOfTheClimb(Vector3 look, Vector3 direction, float length, Bounds body,
+        (Vector3 Place, float Rise) level, (Vector3 Place, float Rise) up)
+    {
+        var share = Vector3.Distance(level.Place, look) / length;
+        if (share <= WholeClimbShare || up.Rise <= level.Rise || StoppedByLowScenery(look, Raise(direction, level.Rise), length))
+            return up;
+        var byShare = Math.Min((NoClimbShare - share) / (NoClimbShare - WholeClimbShare), 1);
+        var part = Math.Min(byShare, WithinTheWall(look, direction, level.Rise, length));
+        if (part <= 0)
+            return Approaching(look, direction, length, body, level) ?? level;
+        var rise = level.Rise + (up.Rise - level.Rise) * part;
+        var raised = Raise(direction, rise);
+        var (distance, clear) = Standing(look, raised, length, true, body);
+        var place = look + raised * distance;
+        sightOfHeadOnly = true;
+        var seen = InSight(place, body);
+        sightOfHeadOnly = false;
+        if (distance > clear || !seen || StoppedByLowScenery(look, raised, length))
+            return up;
+        // Low scenery that the line comes near raises it as it would where no wall brought the camera in.
+        return Approaching(look, direction, length, body, (place, rise)) ?? (place, rise);
+    }
+
+    /// <summary>Over how many degrees of a turn past its edge a wall takes the camera all the way up along it.</summary>
+    const float EdgeWidth = 10;
+
+    /// <summary>
+    /// How far within a wall's edge the line at the rise lies: as a share of <see cref="EdgeWidth"/>, the least turn either way that
+    /// leaves the close-up its own distance. Gone up along the wall as far at its very edge as within it, the view tipped by
+    /// 20 degrees in one step of a drag past it, as the close-up's share of the room came back all at once.
+    /// </summary>
+    float WithinTheWall(Vector3 look, Vector3 direction, float rise, float length)
+    {
+        var raised = Raise(direction, rise);
+        for (var turn = LiftStep; turn < EdgeWidth; turn += LiftStep)
+        {
+            foreach (var side in (ReadOnlySpan<float>)[turn, -turn])
+            {
+                var turned = Quaternion.AroundAxis(Vector3.Up, side) * raised;
+                var clear = Colliders.Raycast(nearScenery, new(look, turned), sceneryReach, SceneryMask) is { } hit
+                    ? hit.Distance - SceneryMargin
+                    : float.PositiveInfinity;
+                if (RoomFor(length, clear) >= length - InPlace)
+                    return (turn - LiftStep) / EdgeWidth;
+            }
+        }
+        return 1;
     }
 
     /// <summary>
@@ -301,7 +364,8 @@ partial class AttachCamera
     /// Where low scenery, such as a stall's corner, a fence or a boulder, stops the line turned to short of the distance asked
     /// for, or tall scenery brings the camera nearer than the nearest close-up stands (a close-up nearer than it was asked), the
     /// least rise up to <paramref name="highest"/>, from <paramref name="lowest"/> up or else below it, at which no low scenery stops
-    /// the line and the camera stands clear, seeing the body's knees and head, at least as far off as that. A line raised a little keeps
+    /// the line and the camera stands clear, seeing the body's head, at least as far off as that, and its knees where a little more
+    /// rise shows them (<see cref="KneesRise"/>). A line raised a little keeps
     /// the whole distance over a stall, or stops before something tall farther off, where the line turned to would bring the camera
     /// in to the back of the head; hard by a wall it goes up along the wall, looking down more steeply, until it sees more than the
     /// hair. Null where the line turned to needs neither, or no such rise is found: a wall or a house farther off brings the camera in.
@@ -315,6 +379,43 @@ partial class AttachCamera
             : length;
         if (RoomOnRaisedLine(look, direction, length, hasBody, body, lowest, nearest, seesBody: false) is not null)
             return null;
+        sightOfHeadOnly = true;
+        var over = LeastRaisedRoom(look, direction, length, hasBody, body, lowest, highest, nearest);
+        sightOfHeadOnly = false;
+        if (over is not { } headSeen || !hasBody || InSight(headSeen.Place, body))
+            return over;
+        // The knees too where a little more rise sees them; where they need more, the view gives up less and less of that
+        // little, down to the least rise that sees the head, so that a drag in which the corner of the scenery crosses the line
+        // to the knees never tips the view by more than the little.
+        var kneesAt = Math.Min(highest, headSeen.Rise + 2 * KneesRise);
+        (Vector3 Place, float Rise)? knees = null;
+        for (var up = NextRise(headSeen.Rise, kneesAt); up <= kneesAt && knees is null; up = NextRise(up, kneesAt))
+            knees = RoomOnRaisedLine(look, direction, length, hasBody, body, up, nearest, seesBody: true);
+        if (knees is not { } seen)
+            return headSeen;
+        var more = seen.Rise - headSeen.Rise;
+        if (more <= KneesRise)
+            return seen;
+        var rise = headSeen.Rise + 2 * KneesRise - more;
+        sightOfHeadOnly = true;
+        var between = RoomOnRaisedLine(look, direction, length, hasBody, body, rise, nearest, seesBody: true);
+        sightOfHeadOnly = false;
+        return between ?? headSeen;
+    }
+
+    /// <summary>
+    /// By how many degrees at most a raised line rises above the least that shows the head to see the knees as well. Over a stall's
+    /// awning by a rider, the knees show only from some 30 degrees higher, looking down on the hair.
+    /// </summary>
+    const float KneesRise = 10;
+
+    /// <summary>
+    /// The least rise from <paramref name="lowest"/> up to <paramref name="highest"/>, or else below it, at which the camera stands on
+    /// a raised line at least <paramref name="nearest"/> off and sees the body.
+    /// </summary>
+    (Vector3 Place, float Rise)? LeastRaisedRoom(Vector3 look, Vector3 direction, float length, bool hasBody, Bounds body,
+        float lowest, float highest, float nearest)
+    {
         for (var rise = NextRise(lowest, highest); rise <= highest; rise = NextRise(rise, highest))
         {
             if (RoomOnRaisedLine(look, direction, length, hasBody, body, rise, nearest, seesBody: true) is { } room)
@@ -452,12 +553,19 @@ partial class AttachCamera
     bool sightPastSlight;
 
     /// <summary>
+    /// Whether the body counts as seen once its head shows, as over low scenery: a stall's awning by a rider hides his knees from
+    /// every view but one nearly straight down on the hair, and the corner of the awning, crossing the line to the knees as a
+    /// drag turns the camera past it, tipped the view from level to that in a single degree.
+    /// </summary>
+    bool sightOfHeadOnly;
+
+    /// <summary>
     /// Whether no scenery stands between <paramref name="place"/> and the body's knees, nor its head. Posts and small pieces count
     /// here, though the camera looks past them, unless <see cref="sightPastSlight"/>: a lamp between the camera and the body would
     /// otherwise hide most of a rider from a view that could see over it.
     /// </summary>
     bool InSight(Vector3 place, Bounds body) =>
-        Unhidden(place, body, KneeShare) && Unhidden(place, body, HeadShare);
+        (sightOfHeadOnly || Unhidden(place, body, KneeShare)) && Unhidden(place, body, HeadShare);
 
     bool Unhidden(Vector3 place, Bounds body, float share)
     {

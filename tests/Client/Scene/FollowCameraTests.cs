@@ -625,10 +625,62 @@ public sealed class FollowCameraTests : ScriptedResourceTest
     [InlineData(2, 2, 0.3f, 0.75f)]
     [InlineData(0, 2.6f, 1.1f, 0.75f)]
     [InlineData(2, 2.6f, 1.1f, 0.75f)]
-    public void ADragPastAStallRaisesTheViewAsFarAsTheAwningCrossesIt(int notches, float top, float halfLength, float nearer)
+    public void ADragPastAStallRaisesTheViewAsFarAsTheAwningCrossesIt(int notches, float top, float halfLength, float nearer) =>
+        AssertDragPastAStall(new(-0.35f, 0, -halfLength), new(0.35f, top, halfLength), notches, nearer, lookAt: 1, mostPitch: 90);
+
+    /// <summary>
+    /// The same drag for a rider as the town draws him at the fruit stall, his horse turned aside and the close-up looking at his
+    /// chest: the awning's corner crosses the line to the knees, which the view then sees only from nearly straight down. The view
+    /// rises over the awning to see the head and the chest, no more steeply than the head needs and a little, at each step.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(0.2f)]
+    [InlineData(0.4f)]
+    public void ARiderDraggedPastAStallSeesHisChestOverTheAwningWithoutATip(float aside) =>
+        AssertDragPastAStall(new(-0.81f + aside, 0, -1.14f), new(1.23f + aside, 2.85f, 0.99f), notches: 2, nearer: 0, lookAt: 1.8f,
+            mostPitch: 50);
+
+    /// <summary>
+    /// A tree's crown, a box from the ground up, whose face stands 3.7 m from the nearest close-up's point looked at: its share of
+    /// the room brings the camera in to two thirds of its distance. Dragged past the crown's edge in small steps, the view goes up
+    /// along it only part of the way, less near the edge, and so never tips by more than a little in a step.
+    /// </summary>
+    [Fact]
+    public void ADragPastATreesCrownBehindACloseUpTiltsTheViewAsLittleAsItBringsTheCameraIn()
     {
         const float MostStep = 16, Step = 2;
-        FollowBody(84, new(-0.35f, 0, -halfLength), new(0.35f, top, halfLength));
+        FollowBody(85, new(-0.3f, 0, -0.3f), new(0.3f, 2, 0.3f));
+        for (var notch = 0; notch < 2; notch++)
+        {
+            LogicManager.Zoom(1, 0, true);
+            Seconds(2);
+        }
+        var crown = new Node { Layer = TerrainUtil.SceneryLayer, Position = target.Position + new Vector3(6.65f, 2.3f, 2.95f) };
+        crown.Add<BoxCollider>().Size = new(5.9f, 4.6f, 5.9f);
+
+        var (jump, jumpAt, last) = (0f, 0f, camera.Node.Euler.X);
+        for (var yaw = Step; yaw <= 360; yaw += Step)
+        {
+            Export2Lua.CameraRootRotateToDest(0, yaw);
+            Frames(2);
+            var now = camera.Node.Euler.X;
+            (jump, jumpAt) = Math.Abs(now - last) > jump ? (Math.Abs(now - last), yaw) : (jump, jumpAt);
+            last = now;
+        }
+        Assert.True(jump <= MostStep, $"turned on to {jumpAt}, the view tips by {jump:0.#} degrees in a step of {Step}");
+    }
+
+    /// <summary>
+    /// Drags the view round a stall's awning a step behind a body of the given box, in small steps, at the given zoom: the view
+    /// never stands in the awning, sees the head over it wherever it lies across the line to the point looked at, never tips by
+    /// more than a little in a step, and never looks down more steeply than <paramref name="mostPitch"/>.
+    /// </summary>
+    void AssertDragPastAStall(Vector3 min, Vector3 max, int notches, float nearer, float lookAt, float mostPitch)
+    {
+        const float MostStep = 16, Step = 2;
+        Rig.SetTargetRootOffY(lookAt);
+        FollowBody(84, min, max);
         for (var notch = 0; notch < notches; notch++)
         {
             LogicManager.Zoom(1, 0, true);
@@ -642,7 +694,7 @@ public sealed class FollowCameraTests : ScriptedResourceTest
         };
         var box = awning.Add<BoxCollider>();
         box.Size = new(3.08f, 2.7f, 1.9f);
-        var head = target.Position + Vector3.Up * top * 0.9f;
+        var head = target.Position + Vector3.Up * max.Y * 0.9f;
 
         var (jump, jumpAt, last, faults) = (0f, 0f, camera.Node.Euler.X, new List<string>());
         for (var yaw = Step; yaw <= 360; yaw += Step)
@@ -658,6 +710,8 @@ public sealed class FollowCameraTests : ScriptedResourceTest
             else if (box.Raycast(new(look, eye - look), Vector3.Distance(eye, look)) is not null
                 && box.Raycast(new(head, eye - head), Vector3.Distance(eye, head)) is not null)
                 faults.Add($"turned to {yaw}, looking down at {now:0.#} degrees, the awning hides the head");
+            else if (now > mostPitch)
+                faults.Add($"turned to {yaw}, the view looks down at {now:0.#} degrees");
         }
         Assert.Empty(faults);
         Assert.True(jump <= MostStep, $"turned on to {jumpAt}, the view tips by {jump:0.#} degrees in a step of {Step}");
