@@ -1,7 +1,9 @@
 using Velmorand.Client.Config;
+using Velmorand.Client.Core;
 using Velmorand.Client.ScriptApi;
 using Velmorand.Client.World;
 using Velmorand.Engine;
+using Velmorand.Engine.Graphics;
 using Velmorand.Tests.Client.Actors;
 using Velmorand.Tests.Client.ScriptApi;
 
@@ -11,7 +13,11 @@ namespace Velmorand.Tests.Client.Showcase;
 [Collection(nameof(NodeBound))]
 public sealed class ShowcaseNodeBoundTests : PlayerTest
 {
-    public ShowcaseNodeBoundTests() => OpenWardrobe();
+    const string Backdrop = "backdrop";
+
+    public ShowcaseNodeBoundTests() => OpenWardrobe(BundleOf(
+        $"PropsUI/Prefabs/Fx/UI/UIBg/{Backdrop}.prefab",
+        ($"{Backdrop}.json", Utf8("""{ "children": { "a": {}, "b": {}, "c": {}, "d": {} } }"""))));
 
     /// <summary>
     /// A scene model asks for its model in its first frame, or in a script's call when its look changes, and the copy is made in
@@ -57,5 +63,43 @@ public sealed class ShowcaseNodeBoundTests : PlayerTest
         ActorMgr.LoadCommonModel(CommonModelType.Monster, Boar, model => (own = model) is not null);
         FramesUntil(() => own is not null);
         Assert.True(Stage.NodeCount > ScriptTypes.MostNodesForScripts);
+    }
+
+    /// <summary>
+    /// An image's background arrives in a later frame than the script's call that made the image: it meets the bound as that call
+    /// would have, and one line tells of the run of refusals.
+    /// </summary>
+    [Fact]
+    public void BackgroundsThatArriveForAScriptsImagesStopAtTheNodeBound()
+    {
+        // Each image takes a rig of the host's own, parked beforehand as the game preloads it.
+        AppFacade.Instance.AddManager<GameManager>(ManagerName.Game).Enabled = false;
+        var rigs = Enumerable.Range(0, 50).Select(_ =>
+        {
+            var rig = new Node("UI");
+            new Node("UI Camera", rig).Attach(new Camera());
+            Managers.Game.PutPrefabObject("Props/Prefabs/Other/UI_Camera/UI.prefab", "UI", rig);
+            return rig;
+        }).ToList();
+        Stage.CountAbandonedTemplates();
+        var filler = new Node("Filler");
+        while (Stage.NodeCount < ScriptTypes.MostNodesForScripts - 300)
+            _ = new Node("Filled", filler);
+
+        // Fifty images fit within the call; their backgrounds, five nodes each, would take the world past the bound.
+        Vm.Run($$"""
+            shown = {}
+            for i = 1, 50 do
+                shown[i] = ActorShowImageUtil.CreateImageCommonModel(
+                    {{(int)CommonModelType.Monster}}, 999, nil, 64, 64, Vector3.Zero, true, 1, true, 64, Vector3.Zero, '{{Backdrop}}')
+            end
+            """);
+        Assert.True(Stage.NodeCount <= ScriptTypes.MostNodesForScripts - 50, $"{Stage.NodeCount} nodes after the call");
+        FramesUntil(() => rigs.Any(rig => rig.ChildCount == 3));
+        Frames(20);
+
+        Assert.InRange(Stage.NodeCount, ScriptTypes.MostNodesForScripts - 5, ScriptTypes.MostNodesForScripts);
+        Assert.InRange(rigs.Count(rig => rig.ChildCount == 3), 1, 49);
+        Assert.Single(Logged, line => line.Level == LogLevel.Warning && line.Message.Contains($"background {Backdrop}"));
     }
 }
