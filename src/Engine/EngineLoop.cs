@@ -67,8 +67,6 @@ public static class EngineLoop
 
         Routine.ResumeAtEndOfFrame();
         Destruction.Flush();
-        // A dropped template that the collector has handed back is kept alive by the hand-over until it is destroyed here.
-        Stage.DestroyAbandonedTemplates();
         Preferences.SaveWhenDue();
         FramePhases.End(FramePhases.Phase.EndOfFrame);
     }

@@ -43,12 +43,6 @@ public static class Stage
         MainThread.Require();
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        DestroyAbandonedTemplates();
-    }
-
-    /// <summary>Destroys the dropped template trees that collections have found so far; at the end of every frame.</summary>
-    internal static void DestroyAbandonedTemplates()
-    {
         while (abandoned.TryDequeue(out var root))
             root.DestroyAbandoned();
     }
