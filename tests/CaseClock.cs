@@ -10,7 +10,7 @@ namespace Velmorand.Tests;
 /// cases by that time, and a program that waits for a place goes in turn by it. The results give the wait as a line of the
 /// case's output, which tools/weigh takes off its duration.
 /// </summary>
-public sealed class CaseClock(double measuredSeconds)
+public sealed class CaseClock(double measuredSeconds, double chainSeconds = 0)
 {
     /// <summary>Begins the line that gives a case's wait, in seconds.</summary>
     public const string WaitedFor = "Waited for places";
@@ -27,6 +27,12 @@ public sealed class CaseClock(double measuredSeconds)
 
     /// <summary>What the case took, its waits apart, when last measured; 0 when it was not.</summary>
     public double MeasuredSeconds { get; } = measuredSeconds;
+
+    /// <summary>
+    /// What this case and those of its collection that have not yet run took together when last measured: they run one after
+    /// another, so a program of this case that waits for a place holds up all of them. The programs that wait go in turn by it.
+    /// </summary>
+    public double ChainSeconds { get; } = Math.Max(measuredSeconds, chainSeconds);
 
     /// <summary>
     /// Starts work that belongs to no case in particular, such as the programs that a fixture starts for all of its cases, which
@@ -98,16 +104,31 @@ public sealed class CaseClock(double measuredSeconds)
         }
     }
 
+    /// <summary>What the cases of a collection that have not yet run took together when last measured.</summary>
+    public sealed class Chain
+    {
+        long microseconds;
+
+        public double Seconds => Interlocked.Read(ref microseconds) / 1e6;
+
+        public void Add(double seconds) => Interlocked.Add(ref microseconds, (long)Math.Round(seconds * 1e6));
+    }
+
     /// <summary>Runs a case with a clock of its own, and adds its wait to the output of its result.</summary>
     public sealed class Timed : LongLivedMarshalByRefObject, IXunitTestCase
     {
         readonly IXunitTestCase testCase;
         readonly double measuredSeconds;
+        readonly Chain? chain;
         readonly Action? finished;
 
+        /// <param name="chain">The collection's chain, which counts this case until it has run.</param>
         /// <param name="finished">Called once the case has run, passed or not.</param>
-        public Timed(IXunitTestCase testCase, double measuredSeconds, Action? finished = null) =>
-            (this.testCase, this.measuredSeconds, this.finished) = (testCase, measuredSeconds, finished);
+        public Timed(IXunitTestCase testCase, double measuredSeconds, Chain? chain = null, Action? finished = null)
+        {
+            (this.testCase, this.measuredSeconds, this.chain, this.finished) = (testCase, measuredSeconds, chain, finished);
+            chain?.Add(measuredSeconds);
+        }
 
         /// <summary>Only for deserialisation, which a run in one process never needs.</summary>
         [Obsolete("For deserialisation only.")]
@@ -139,13 +160,17 @@ public sealed class CaseClock(double measuredSeconds)
             CancellationTokenSource cancellationTokenSource)
         {
             // Set here, the clock flows into the test's constructor, its method and whatever they start.
-            var clock = new CaseClock(measuredSeconds);
+            var clock = new CaseClock(measuredSeconds, chain?.Seconds ?? 0);
             current.Value = clock;
             try
             {
                 var run = testCase.RunAsync(diagnosticMessageSink, new Bus(messageBus, clock), constructorArguments, aggregator,
                     cancellationTokenSource);
-                return finished is null ? run : Then(run, finished);
+                return Then(run, () =>
+                {
+                    chain?.Add(-measuredSeconds);
+                    finished?.Invoke();
+                });
             }
             finally
             {

@@ -52,12 +52,15 @@ public sealed class SharedOutTestFramework(IMessageSink messageSink) : XunitTest
             return testCases;
         var all = testCases.OrderBy(test => test.DisplayName, StringComparer.Ordinal).ThenBy(test => test.UniqueID, StringComparer.Ordinal)
             .ToList();
-        var dealt = Deal([.. all.Select(test => new DealtCase(test.DisplayName, IsOfProcessState(test)))], durations, count);
+        var dealt = Deal([.. all.Select(test => new DealtCase(test.DisplayName, IsOfProcessState(test) || RunsAfterTheRest(test)))],
+            durations, count);
         return all.Where((_, position) => dealt[position] == index);
     }
 
     /// <param name="Name">What the results call it, by which its duration is looked up.</param>
-    /// <param name="OfProcessState">It runs one at a time with the others of process-wide state in its process.</param>
+    /// <param name="OfProcessState">
+    /// It runs one at a time with the others of process-wide state in its process, or alone after them all.
+    /// </param>
     public readonly record struct DealtCase(string Name, bool OfProcessState);
 
     /// <summary>
@@ -121,6 +124,14 @@ public sealed class SharedOutTestFramework(IMessageSink messageSink) : XunitTest
 
     static bool IsOfProcessState(IXunitTestCase testCase) => testCase.TestMethod.TestClass.TestCollection.DisplayName == nameof(EngineTest);
 
+    /// <summary>
+    /// A case of a collection that runs with nothing beside it, which the process runs after all the others: its seconds add to the
+    /// process's as those of process-wide state do, where dealt as side by side they came on top of the two longest processes.
+    /// </summary>
+    static bool RunsAfterTheRest(IXunitTestCase testCase) =>
+        testCase.TestMethod.TestClass.TestCollection.CollectionDefinition?.GetCustomAttributes(typeof(CollectionDefinitionAttribute))
+            .SingleOrDefault()?.GetNamedArgument<bool>(nameof(CollectionDefinitionAttribute.DisableParallelization)) == true;
+
     sealed class Executor(AssemblyName assemblyName, ISourceInformationProvider sourceInformation, IMessageSink messageSink)
         : XunitTestFrameworkExecutor(assemblyName, sourceInformation, messageSink)
     {
@@ -138,7 +149,10 @@ public sealed class SharedOutTestFramework(IMessageSink messageSink) : XunitTest
             var left = share.Count(IsOfProcessState);
             if (left == 0)
                 spare.Dispose();
+            var chains = new Dictionary<Guid, CaseClock.Chain>();
             base.RunTestCases([.. share.Select(test => new CaseClock.Timed(test, durations.GetValueOrDefault(test.DisplayName),
+                chains.TryGetValue(test.TestMethod.TestClass.TestCollection.UniqueID, out var chain) ? chain
+                    : chains[test.TestMethod.TestClass.TestCollection.UniqueID] = new(),
                 IsOfProcessState(test) ? () => { if (Interlocked.Decrement(ref left) == 0) spare.Dispose(); } : null))],
                 executionMessageSink, executionOptions);
         }

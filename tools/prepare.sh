@@ -52,14 +52,24 @@ changed_since() {
 
 # build PROJECT SOURCE...: asking MSBuild takes seconds even when there is nothing to do, hence the stamp.
 build() {
-  local project=$1 stamp="$root/build/stamps/${1//\//-}" output
-  shift
+  build_project "$1" "" "${@:2}"
+}
+
+# build_alone PROJECT SOURCE...: builds the project alone, against the projects that it references as they were last built, so
+# that projects which need only what is built already can build side by side without building anything twice.
+build_alone() {
+  build_project "$1" -p:BuildProjectReferences=false "${@:2}"
+}
+
+build_project() {
+  local project=$1 option=$2 stamp="$root/build/stamps/${1//\//-}" output
+  shift 2
   changed_since "$stamp" "$@" "$root"/Directory.*.props || return 0
   restore
   echo "Building $project" >&2
   touch "$stamp.new"
   # The projects form a chain, so more MSBuild nodes would only add their start-up time.
-  output=$(dotnet build "$root/$project" -c Release -v quiet -maxcpucount:1 --no-restore 2>&1 9>&-) || fail "$output"
+  output=$(dotnet build "$root/$project" -c Release -v quiet -maxcpucount:1 --no-restore ${option:+"$option"} 2>&1 9>&-) || fail "$output"
   mv "$stamp.new" "$stamp"
 }
 

@@ -95,7 +95,8 @@ public sealed partial class Node
         return this;
     }
 
-    void EndLease()
+    /// <summary>Leaves the tree's life to whoever takes it over, such as an asset that destroys it when released.</summary>
+    internal void EndLease()
     {
         if (lease is null)
             return;
@@ -116,8 +117,8 @@ public sealed partial class Node
     /// </summary>
     sealed class TemplateLease(Node root)
     {
-        // Only handed to the main thread: an asset's watcher may bring the same tree back in the same collection and release it
-        // there, and a walk from this thread would meet that release halfway and count its nodes twice.
+        // Only handed to the main thread, which alone takes trees apart: a walk from this thread would meet any that something
+        // finalised in the same collection brings back to life.
         ~TemplateLease() => Stage.Abandoned(root);
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Velmorand.Engine;
 
 public sealed partial class Node
@@ -72,11 +74,28 @@ public sealed partial class Node
         if (IsDestroyed)
             return;
         var parent = Parent;
-        // From the end: a tree is torn down from its last node first, and a search from the front would make that quadratic.
-        if (Siblings is { } siblings && siblings.LastIndexOf(this) is >= 0 and var place)
+        if (Siblings is { } siblings && PlaceAmong(siblings) is >= 0 and var place)
             siblings.RemoveAt(place);
         RemoveTree();
         parent?.NotifyChildrenChanged();
+    }
+
+    /// <summary>
+    /// Where the node stands among its siblings, looked for from both ends at once: a tree is torn down from its last node first,
+    /// while a script destroys what it made in the order that it made it, and a search from either end alone made the other
+    /// quadratic (fifty thousand roots took seven seconds to destroy).
+    /// </summary>
+    int PlaceAmong(List<Node> siblings)
+    {
+        var nodes = CollectionsMarshal.AsSpan(siblings);
+        for (int front = 0, back = nodes.Length - 1; front <= back; front++, back--)
+        {
+            if (ReferenceEquals(nodes[back], this))
+                return back;
+            if (ReferenceEquals(nodes[front], this))
+                return front;
+        }
+        return -1;
     }
 
     void RemoveTree()

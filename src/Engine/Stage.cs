@@ -30,7 +30,10 @@ public static class Stage
 
     internal static void NodeGone() => made--;
 
-    /// <summary>Told from the finaliser's thread of a template tree that was dropped without being destroyed.</summary>
+    /// <summary>
+    /// Told from the finaliser's thread of a template tree that was dropped without being destroyed. It waits, still counted, for
+    /// <see cref="CountAbandonedTemplates"/>, so no more of them wait than the bound on the count lets be made.
+    /// </summary>
     internal static void Abandoned(Node root) => abandoned.Enqueue(root);
 
     /// <summary>

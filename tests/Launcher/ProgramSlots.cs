@@ -44,7 +44,8 @@ static class ProgramSlots
     /// <summary>Waits for a place, which is held until the answer is disposed.</summary>
     /// <param name="seconds">
     /// How long the program is expected to run: of those that wait in this process, the longest goes first. Without it, what the
-    /// case that runs took when last measured, so that a long one does not start last behind all the others.
+    /// case that runs and the cases of its collection after it took when last measured, so that a long one does not start last
+    /// behind all the others, nor behind a short one before it in its class.
     /// </param>
     public static async Task<IDisposable> Take(CancellationToken cancel, double seconds = 0)
     {
@@ -55,7 +56,7 @@ static class ProgramSlots
         IDisposable? held = null;
         try
         {
-            held = await Shared.Take(cancel, seconds > 0 ? seconds : clock?.MeasuredSeconds ?? 0);
+            held = await Shared.Take(cancel, seconds > 0 ? seconds : clock?.ChainSeconds ?? 0);
         }
         finally
         {

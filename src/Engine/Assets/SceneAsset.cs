@@ -8,7 +8,7 @@ public sealed class SceneAsset : Asset
     internal SceneAsset(string name)
     {
         Name = name;
-        Root = Node.CreateTemplateRoot(name);
+        Root = Node.NewTemplateRoot(name);
     }
 
     /// <summary>Its children are the scene's roots; its own components, an atmosphere above all, are the scene's settings.</summary>

@@ -13,6 +13,8 @@ public sealed class Template : Asset
     {
         Name = root.Name;
         Root = root;
+        // The asset releases the tree itself, and its release may come from the same collection that would find the tree dropped.
+        root.EndLease();
         OwnersOfRoots.Add(root, this);
     }
 
