@@ -142,6 +142,7 @@ public sealed class LocalFileTests : ScriptTest
     [InlineData("cache/page")]
     [InlineData("preferences.json")]
     [InlineData("releases.json")]
+    [InlineData("script-members.txt")]
     [InlineData("sub/../preferences.json")]
     [InlineData("10086_3.png")]
     public void TheClientsOwnFilesAreNotTheScriptsToWrite(string name)
