@@ -42,6 +42,15 @@ public abstract class DisplayImage : Component
     string sReplaceShaderName = "PelQuaris/UIImageRT";
     bool replaceEffectMatieral;
 
+    /// <summary>What the textures of images whose texture a script's call asked for take on the device together.</summary>
+    internal static long ScriptTextureBytes { get; private set; }
+
+    /// <summary>What this image's texture adds to <see cref="ScriptTextureBytes"/>: nothing when the host asked for it.</summary>
+    long scriptBytes;
+
+    /// <summary>Whether the last texture that a script asked for was refused, so that a run of refusals is told once.</summary>
+    static bool texturesRefused;
+
     /// <summary>Whether the last background that a script asked for was refused, so that a run of refusals is told once.</summary>
     static bool backgroundsRefused;
 
@@ -59,11 +68,33 @@ public abstract class DisplayImage : Component
     /// <summary>What the camera looks at; models stand below it.</summary>
     public Node? GetRootContentRtf() => rootContent.OrNull();
 
+    /// <summary>
+    /// Borrows the texture that the camera draws into. One that a script's call asks for is refused, as an error that the script can
+    /// catch, where it would take the textures of the scripts' images past their bound; the host's own are not bounded.
+    /// </summary>
     public void CreateRt()
     {
         if (rt is not null || !_camera.Exists() || !rawImg.Exists())
             return;
+        var bytes = ScriptWork.IsAsked ? RenderTexture.DeviceBytesOf(rtWidth, rtHeight, depth: true, samples: Samples) : 0;
+        if (bytes > 0)
+        {
+            var bound = (long)(Math.Max(0, GameSettings.Current.ScriptImageTextureMegabytes) * (1 << 20));
+            if (bound > 0 && ScriptTextureBytes + bytes > bound)
+            {
+                if (!texturesRefused)
+                {
+                    Log.Warning(
+                        $"A {rtWidth}x{rtHeight} image that scripts asked for was refused: their images' textures would take more " +
+                        $"than {bound >> 20} MB");
+                }
+                texturesRefused = true;
+                throw new LuaException("not enough memory");
+            }
+            texturesRefused = false;
+        }
         rawImg.Texture = _camera.Target = rt = RenderTexture.Borrow(rtWidth, rtHeight, depth: true, samples: Samples);
+        ScriptTextureBytes += scriptBytes = bytes;
         _camera.Enabled = true;
     }
 
@@ -77,6 +108,8 @@ public abstract class DisplayImage : Component
         rawImg.OrNull()?.Texture = null;
         rt.Return();
         rt = null;
+        ScriptTextureBytes -= scriptBytes;
+        scriptBytes = 0;
     }
 
     public void SeJueseBgEffectPos(Vector3 position)
@@ -128,7 +161,16 @@ public abstract class DisplayImage : Component
         SetUpRig(_cameraNode, _camera, options);
         rtWidth = Math.Clamp(options.w, 1, MaxTextureSize);
         rtHeight = Math.Clamp(options.h, 1, MaxTextureSize);
-        CreateRt();
+        try
+        {
+            CreateRt();
+        }
+        catch (LuaException)
+        {
+            // A refused image leaves nothing behind: no blank picture in the interface, no rig above the world.
+            Node.DestroyNow();
+            throw;
+        }
         rootContent = new Node("rootContent", _cameraNode) { LocalPosition = new(0, 0, 15) };
         modelRoot = new Node("model", rootContent) { LocalPosition = options.model_offset };
         _ = new Node("sceneModel", rootContent) { LocalPosition = options.model_offset };
