@@ -15,7 +15,7 @@ public sealed partial class GameSettings
     public double ScriptMemoryMegabytes { get; set; } = 1024;
 
     /// <summary>
-    /// How many megabytes the textures that scripts' images of actors draw into may take on the graphics device together, before
+    /// How many megabytes the textures that scripts' images of actors and portrait cameras draw into may take on the graphics device together, before
     /// one more is refused as an error that they can catch; 0 for no bound. A texture takes up to 576 MB there (and in the
     /// process's own memory under a software renderer), which the scripts' memory bound never sees; the sample's two images
     /// take 13 and 29 MB.

@@ -42,14 +42,8 @@ public abstract class DisplayImage : Component
     string sReplaceShaderName = "PelQuaris/UIImageRT";
     bool replaceEffectMatieral;
 
-    /// <summary>What the textures of images whose texture a script's call asked for take on the device together.</summary>
-    internal static long ScriptTextureBytes { get; private set; }
-
-    /// <summary>What this image's texture adds to <see cref="ScriptTextureBytes"/>: nothing when the host asked for it.</summary>
+    /// <summary>What this image's texture counts for among those that scripts hold: nothing when the host asked for it.</summary>
     long scriptBytes;
-
-    /// <summary>Whether the last texture that a script asked for was refused, so that a run of refusals is told once.</summary>
-    static bool texturesRefused;
 
     /// <summary>Whether the last background that a script asked for was refused, so that a run of refusals is told once.</summary>
     static bool backgroundsRefused;
@@ -70,31 +64,13 @@ public abstract class DisplayImage : Component
 
     /// <summary>
     /// Borrows the texture that the camera draws into. One that a script's call asks for is refused, as an error that the script can
-    /// catch, where it would take the textures of the scripts' images past their bound; the host's own are not bounded.
+    /// catch, where it would take the textures that scripts hold past their bound.
     /// </summary>
     public void CreateRt()
     {
         if (rt is not null || !_camera.Exists() || !rawImg.Exists())
             return;
-        var bytes = ScriptWork.IsAsked ? RenderTexture.DeviceBytesOf(rtWidth, rtHeight, depth: true, samples: Samples) : 0;
-        if (bytes > 0)
-        {
-            var bound = (long)(Math.Max(0, GameSettings.Current.ScriptImageTextureMegabytes) * (1 << 20));
-            if (bound > 0 && ScriptTextureBytes + bytes > bound)
-            {
-                if (!texturesRefused)
-                {
-                    Log.Warning(
-                        $"A {rtWidth}x{rtHeight} image that scripts asked for was refused: their images' textures would take more " +
-                        $"than {bound >> 20} MB");
-                }
-                texturesRefused = true;
-                throw new LuaException("not enough memory");
-            }
-            texturesRefused = false;
-        }
-        rawImg.Texture = _camera.Target = rt = RenderTexture.Borrow(rtWidth, rtHeight, depth: true, samples: Samples);
-        ScriptTextureBytes += scriptBytes = bytes;
+        rawImg.Texture = _camera.Target = rt = ScriptTextures.Borrow(rtWidth, rtHeight, Samples, "image", out scriptBytes);
         _camera.Enabled = true;
     }
 
@@ -106,10 +82,8 @@ public abstract class DisplayImage : Component
         _camera?.Target = null;
         _camera?.Enabled = false;
         rawImg.OrNull()?.Texture = null;
-        rt.Return();
+        ScriptTextures.GiveBack(rt, ref scriptBytes);
         rt = null;
-        ScriptTextureBytes -= scriptBytes;
-        scriptBytes = 0;
     }
 
     public void SeJueseBgEffectPos(Vector3 position)

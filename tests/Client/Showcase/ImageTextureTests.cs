@@ -1,5 +1,6 @@
 using Velmorand.Client.Config;
 using Velmorand.Client.Core;
+using Velmorand.Client.Plot;
 using Velmorand.Client.Render;
 using Velmorand.Client.Showcase;
 using Velmorand.Engine;
@@ -69,6 +70,32 @@ public sealed class ImageTextureTests : PlayerTest
         {
             GameSettings.Current.ScriptImageTextureMegabytes = setting;
         }
+    }
+
+    /// <summary>
+    /// A cutscene's portrait camera that a script asks for borrows its texture under the same bound: one of the largest sides, at
+    /// its four samples, would hold 9 GB on its own.
+    /// </summary>
+    [Fact]
+    public void APortraitCameraThatAScriptAsksForMeetsTheSameBound()
+    {
+        var plot = AppFacade.Instance.AddManager<PlotManager>(ManagerName.Plot);
+        var lent = RenderTexture.BorrowedCount;
+        var outcome = Vm.Run("""
+            local ok, problem = pcall(function() return PlotManager.GetInstance():GetTextureCamera(16384, 16384, 30) end)
+            return tostring(problem)
+            """);
+
+        Assert.EndsWith("not enough memory", outcome?.ToString());
+        Assert.Equal(lent, RenderTexture.BorrowedCount);
+        Assert.Single(Logged, line => line.Level == LogLevel.Warning && line.Message.Contains("16384x16384 portrait camera"));
+
+        // One of a portrait's size is served, and a camera that the host asks for is not the scripts' to bound.
+        var camera = (Camera)Vm.Run("return PlotManager.GetInstance():GetTextureCamera(512, 512, 30)")!;
+        Assert.Equal(lent + 1, RenderTexture.BorrowedCount);
+        camera.Node.DestroyNow();
+        Assert.Equal(16384, plot.GetTextureCamera(16384, 16384, 30).Target?.Width);
+        Assert.Equal(lent + 1, RenderTexture.BorrowedCount);
     }
 
     /// <summary>Parks rigs of the host's own, as the game preloads them, one for each image.</summary>
