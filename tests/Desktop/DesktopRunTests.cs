@@ -125,10 +125,11 @@ public sealed class DesktopRunTests : IDisposable
             -- busy machine may spend looking at the loading screen.
             await("the world was not entered", Sample.InWorld, 60 * Time.Speed)
 
+            -- North, over the open square: a few steps south of the start stands a lamp's foot.
             local start = position()
-            xdotool("keydown s")
-            await("the character does not walk", function() return position().z > start.z + 2 end)
-            xdotool("keyup s key m")
+            xdotool("keydown w")
+            await("the character does not walk", function() return position().z < start.z - 2 end)
+            xdotool("keyup w key m")
             click(named(shown("Map"), Text, function(label) return label.Content == "Meadow Jelly" end))
             await("the character does not set out for the jellies", function() return Vector3.Distance(position(), start) > 20 end)
             xdotool("key Escape")

@@ -74,7 +74,8 @@ public sealed class CoverTests
         Assert.True(copies > 0, $"no {prop} in the valley");
     }
 
-    static IEnumerable<JsonObject> Copies(JsonNode node) => node switch
+    /// <summary>The copies of templates that a scene's group lists, those inside others too.</summary>
+    internal static IEnumerable<JsonObject> Copies(JsonNode node) => node switch
     {
         JsonObject copy when copy["from"] is not null => [copy, .. copy.SelectMany(pair => pair.Value is { } value ? Copies(value) : [])],
         JsonObject other => other.SelectMany(pair => pair.Value is { } value ? Copies(value) : []),

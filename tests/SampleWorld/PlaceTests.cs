@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Velmorand.Client.Config;
 using Velmorand.Client.Scene;
 using Velmorand.Client.World.Navigation;
@@ -70,6 +71,27 @@ public sealed class PlaceTests
 
         Assert.False(grid.IsBlock(PlaceOf(scene, "arena")));
         Assert.True(grid.IsBlock(PlaceOf(scene, "start")));
+    }
+
+    /// <summary>
+    /// What stands solid at a walker's height in the town's streets takes its ground from the walk, so that nobody walks through a
+    /// lamp's stem or a bench, nor is set down in one.
+    /// </summary>
+    [Theory]
+    [InlineData("lamp")]
+    [InlineData("bench")]
+    [InlineData("anvil")]
+    [InlineData("signpost")]
+    public void NoWalkLeadsThroughTheTownsFurniture(string prop)
+    {
+        var grid = MateScene.Parse(WalkFile("valley", "valley.block"));
+        var standing = Directory.GetFiles(Path.Join(Repository.Root, "build/art/Scene_Processed/valley"), "Group_*.json")
+            .SelectMany(file => CoverTests.Copies(JsonNode.Parse(File.ReadAllText(file))!))
+            .Where(copy => $"{copy["from"]}".EndsWith($"/{prop}"))
+            .Select(copy => copy["position"]!.AsArray()).Select(at => new Vector2((float)at[0]!, (float)at[2]!)).ToList();
+
+        Assert.NotEmpty(standing);
+        Assert.Equal([], standing.Where(at => !grid.IsBlock(at)).ToArray());
     }
 
     static bool Leads(NavigationMesh mesh, Vector2 from, Vector2 to) => mesh.FindPath(new(from.X, 0, from.Y), new(to.X, 0, to.Y), []);

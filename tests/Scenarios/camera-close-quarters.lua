@@ -54,15 +54,17 @@ Driver.WatchNearPlane()
 -- Before the eastern farmhouse's door a wall stands in front of the rider, who comes to it facing it, within the close-ups' reach.
 -- On foot the hero stands where the rider stopped, unless it is put on its spot: a quarter of a metre east of the inn's door, the
 -- eaves hide all of it below the point looked at from the view turned to the south-east. At the end of the fruit stall, between
--- its awning and a lamp, the lantern hangs above the hero's shoulder.
+-- its awning and a lamp, the lantern hangs above the hero's shoulder, just clear of the lamp's foot. Each spot is one a player
+-- walks to.
 for _, spot in ipairs({
     { "lane", 144, 133, ride }, { "farmhouse-door", 156, 131, ride }, { "inn-door", 126, 132, ride }, { "inn-door", 126, 132, getOff },
-    { "inn-door-east", 126, 132, getOff, 126.25 }, { "fruit-stall", 144, 138, getOff, 144.65, 140.65 },
+    { "inn-door-east", 126, 132, getOff, 126.25 }, { "fruit-stall", 144, 138, getOff, 143.9, 140.6 },
 }) do
     local place, x, z, how, standX, standZ = unpack(spot)
     place = place .. (how == ride and "-riding" or "-on-foot")
     Views.goTo(x, z)
     how()
+    assert(not Driver.Blocked(standX or x, standZ or z), ("a player cannot stand at %s, %.2f, %.2f"):format(place, standX or x, standZ or z))
     if how == getOff then Views.standAt(standX or x, standZ or z) end
     Driver.Wait(2)
     wheelMoves(place)

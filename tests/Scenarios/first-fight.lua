@@ -9,10 +9,11 @@ assert(Sample.SceneId() == 1)
 assert(Driver.Find("Canvas/BattlePanel"), "the battle panel is hidden")
 await("the character is not in the town", function() return World.area and World.area.nId == 101 end)
 
+-- North, over the open square: a few steps south of where a new character stands, a lamp's foot bars the way.
 local start = position()
-Driver.Key("S", true)
-await("the character does not walk", function() return position().z > start.z + 2 end)
-Driver.Key("S", false)
+Driver.Key("W", true)
+await("the character does not walk", function() return position().z < start.z - 2 end)
+Driver.Key("W", false)
 
 -- From the west road the way to the elder leads through the streets' volume, whose view the camera eases into.
 local function isNear(x, z, metres) return Vector2.Distance(Vector2(position().x, position().z), Vector2(x, z)) < metres end

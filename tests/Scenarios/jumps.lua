@@ -5,10 +5,11 @@ local function position() return GlobalExport.GetPlayerPosition(false) end
 
 Sample.Login("Jo")
 await("the world was not entered", Sample.InWorld)
--- A step south, which turns the character that way.
-Driver.Key("S", true)
+-- A step west, which turns the character that way, along the open south side of the square: a few steps south of where it
+-- stands, a lamp's foot bars the way.
+Driver.Key("D", true)
 Driver.Wait(0.5)
-Driver.Key("S", false)
+Driver.Key("D", false)
 Driver.Wait(1)
 
 local start = position()
@@ -19,8 +20,8 @@ await("the character does not leap", function() return Vector3.Distance(position
 Driver.Wait(1)
 local landed = position()
 
--- A lamp stands 14 m south of the town's point, and the step before the leap lasts as many frames as the clock gives it, so in
--- long frames the leap lands right against the lamp. The way back is the leap's own line, which it found free for more than 4 m.
+-- The step before the leap lasts as many frames as the clock gives it, so in long frames the leap may land right against
+-- something. The way back is the leap's own line, which it found free for more than 4 m.
 local leap = Vector3.Distance(start, landed)
 local back = { x = (start.x - landed.x) / leap, z = (start.z - landed.z) / leap }
 Driver.Key("W", true)

@@ -4,11 +4,16 @@ local function await(what, condition) assert(Driver.WaitUntil(condition, 60), wh
 local function position() return GlobalExport.GetPlayerPosition(false) end
 local STEP_SOUND, PRINT, DUST, GUIDE = "00007.wav", "footprint", "dust", "guide"
 
+-- The character's own, near it: whatever else runs about the town raises dust of its own, at the low level too.
+local OWN = 4
 local function count(effect)
-    local parent, found = Driver.Find("Effects Parent"), 0
+    local parent, found, hero = Driver.Find("Effects Parent"), 0, position()
     for i = 0, parent.ChildCount - 1 do
         local child = parent:GetChild(i)
-        if child.Active and child.Name:find(effect, 1, true) == 1 then found = found + 1 end
+        if child.Active and child.Name:find(effect, 1, true) == 1
+            and math.abs(child.Position.x - hero.x) + math.abs(child.Position.z - hero.z) < OWN then
+            found = found + 1
+        end
     end
     return found
 end
@@ -49,14 +54,16 @@ local HIGH, MEDIUM, LOW = 3, 2, 1
 LuaHelper.GetQualityManager().level = HIGH
 local seen = run("W", 60, function(seen) return seen.prints and seen.dust and seen.steps end)
 assert(seen.prints and seen.dust and seen.steps, "running leaves nothing behind")
+-- Then west, along the square: a few steps south of the start, a lamp's foot bars the way.
 for _, case in ipairs {
-    { level = MEDIUM, key = "S", dust = true },
-    { level = LOW, key = "S", dust = false },
+    { level = MEDIUM, key = "D", dust = true },
+    { level = LOW, key = "D", dust = false },
 } do
     LuaHelper.GetQualityManager().level = case.level
     seen = run(case.key, 1.5)
     local name = "at level " .. case.level
-    assert(not seen.prints and seen.dust == case.dust, name .. ": prints and dust do not follow the quality")
+    assert(not seen.prints and seen.dust == case.dust, ("%s: prints and dust do not follow the quality (prints %s, dust %s)")
+        :format(name, tostring(seen.prints), tostring(seen.dust)))
     assert(seen.steps, name .. ": the steps are silent")
 end
 local away = position()

@@ -144,14 +144,12 @@ end
 -- The names and speech bubbles over heads make room for these, rather than slip beneath them.
 local BATTLE_PANELS = { "oBattleLeftTNode/oHeadPanel", "oTargetHeadPane", "oRightTopPanel", "oBattleRightNode/oSkillPanel/oSkillMain",
     "oImgAutoBg", "oBattleLeftNode/oJoyPanel/oImgHorseBg", "oBattleLeftNode/oJoyPanel/oJoyBorder" }
--- The keys' strip is see-through: a name beneath it read as one line with the keys.
-local HUD_PANELS = { "MenuBar", "Keys", "SmallMap", "Chat" }
 
+-- Every part of the HUD is drawn over the labels, and each keeps them clear while it shows, whether shown always or now and
+-- then: the prompt, left out of a list of names, lay on a companion's plate ("Fish [E]" over "Ilsawen's Fox"). The keys'
+-- strip is see-through, and a name beneath it read as one line with the keys.
 local function keepLabelsClear(screen)
-    for _, name in ipairs(HUD_PANELS) do
-        local panel = screen.node:Find(name)
-        if panel then Export2Lua.KeepLabelsClear(panel) end
-    end
+    for _, part in ipairs(screen.node.Children) do Export2Lua.KeepLabelsClear(part) end
     local battle = GlobalExport.GetBattlePanel()
     for _, path in ipairs(battle and BATTLE_PANELS or {}) do
         local panel = battle:Find(path)

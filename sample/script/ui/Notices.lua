@@ -10,8 +10,22 @@ local function fadeLater(node)
     Sequence():AppendInterval(SECONDS):Append(Tween.FadeGroup(group, 0, FADE_SECONDS)):OnComplete(function() node:Destroy() end)
 end
 
+-- Where the first notice stands: under the target panel, a duel's bar and the title of every open window.
+local function top() return math.max(TOP, Duel.Bottom() + GAP, Screens.TitleBottom() + GAP) end
+
 return Screens.Define("Notices", { order = 400 }, function(screen)
-    local toasts = {}
+    local toasts, stackedAt = {}, nil
+
+    local function stack()
+        stackedAt = top()
+        local y = stackedAt
+        for _, each in ipairs(toasts) do
+            if not each.node.IsDestroyed then
+                each.node.Rect.AnchoredPosition = Vector2(0, -y)
+                y = y + each.node.Rect.SizeDelta.y + SPACE
+            end
+        end
+    end
 
     -- Each toast is as high as its lines; the same words again while they show restart their time rather than stack.
     screen:On("Notice", function(text)
@@ -29,10 +43,15 @@ return Screens.Define("Notices", { order = 400 }, function(screen)
         -- The names and bubbles over heads make room for it while it shows, rather than lie beneath it.
         Export2Lua.KeepLabelsClear(toast)
         table.insert(toasts, { node = toast, text = text })
-        local top = math.max(TOP, Duel.Bottom() + GAP, Screens.TitleBottom() + GAP)
-        for _, each in ipairs(toasts) do
-            each.node.Rect.AnchoredPosition = Vector2(0, -top)
-            top = top + each.node.Rect.SizeDelta.y + SPACE
+        stack()
+    end)
+
+    -- A window opened while a notice shows moves the notices down beneath its title, and they go back up once it closes:
+    -- left where they stood, "Potion x1" lay across the title of the Bag opened a moment after the pick-up.
+    screen:EachFrame(function()
+        for i = #toasts, 1, -1 do
+            if toasts[i].node.IsDestroyed then table.remove(toasts, i) end
         end
+        if #toasts > 0 and top() ~= stackedAt then stack() end
     end)
 end)

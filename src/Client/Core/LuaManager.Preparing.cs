@@ -14,7 +14,7 @@ namespace Velmorand.Client.Core;
 public sealed partial class LuaManager
 {
     /// <summary>The members that scripts used in the last session, in the data folder, one a line.</summary>
-    const string UsedMembersFile = "script-members.txt";
+    internal const string UsedMembersFile = "script-members.txt";
 
     /// <summary>Far more than the names of every bound member take.</summary>
     const int MaxUsedMembersBytes = 4 << 20;

@@ -196,7 +196,7 @@ public sealed partial class Export2Lua
     {
         var top = inData.Split(Path.DirectorySeparatorChar)[0];
         // The photos have a bound of their own: counted here too, the photos of a crowd would leave the scripts no room.
-        return inData is App.PreferencesFile or ReleaseRecord.FileName || top is App.CacheFolder or ResourceLoaderManager.CacheFolderName
+        return inData is App.PreferencesFile or ReleaseRecord.FileName or LuaManager.UsedMembersFile || top is App.CacheFolder or ResourceLoaderManager.CacheFolderName
             || (top == inData && PhotoControl.IsPhotoFile(inData));
     }
 }

@@ -11,10 +11,15 @@ public partial class InputField
     float caretMovedAt;
     bool caretIsLit;
 
+    /// <summary>The placeholder's own wording, what it was last cut to, and the width and size of letters that it was cut for.</summary>
+    string placeholderWording = "", placeholderShown = "";
+    (float Width, int Size) placeholderFit;
+
     /// <summary>Gives the label as much of the content, around the caret, as it has room for.</summary>
     void Show()
     {
         Placeholder.OrNull()?.Enabled = Content.Length == 0;
+        FitPlaceholder();
         if (!Label.Exists())
             return;
 
@@ -28,6 +33,26 @@ public partial class InputField
         Label.Content = Kind == FieldKind.Password ? new string(Bullet, shown.Length) : shown;
         Label.Decorate ??= AddCaret;
         Label.SetVerticesDirty();
+    }
+
+    /// <summary>
+    /// Keeps a shown placeholder on the field's one line, cut short with an ellipsis where it would pass the field, and whole
+    /// again once the field has room. Raised to the least readable size in a short window, a placeholder that wrapped ran below
+    /// the field and over the panel under it. A wording that a script sets is taken as the new one; one with tags is left as it is.
+    /// </summary>
+    void FitPlaceholder()
+    {
+        if (Placeholder is not Text text || !text.Exists() || !text.Enabled)
+            return;
+        var content = text.Content;
+        if (content != placeholderShown)
+            (placeholderWording, placeholderFit) = (content, default);
+        var fit = (text.Rect.Size.X, text.LaidOutSize);
+        if (fit == placeholderFit || (text.RichText && placeholderWording.Contains('<')))
+            return;
+        placeholderFit = fit;
+        text.ShowInOneLine(placeholderWording, asTyped: false);
+        placeholderShown = text.Content;
     }
 
     /// <summary>How far from an index, in a direction, the characters fit into a width.</summary>

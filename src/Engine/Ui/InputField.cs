@@ -109,6 +109,8 @@ public partial class InputField : UiControl, IDragHandler, IDeselectHandler
     /// <summary>Late, so that the updates of this frame still see the focus when Enter or Escape is about to end it.</summary>
     protected override void LateUpdate()
     {
+        // A window's new size changes the placeholder's room, or the size that its letters are raised to, without a word to the field.
+        FitPlaceholder();
         // The key that made a script open the field, often Enter, is not meant for the field.
         if (!IsFocused || focusedInFrame == Time.Frame)
             return;

@@ -168,9 +168,15 @@ public class Text : Graphic
     /// Shows a text as it stands on one line of the rectangle's width, cut short with an ellipsis where it would pass it: a
     /// name in a box of its own.
     /// </summary>
-    public void ShowAsTypedInOneLine(string text)
+    public void ShowAsTypedInOneLine(string text) => ShowInOneLine(text, asTyped: true);
+
+    /// <summary>
+    /// Shows a text on one line of the rectangle's width, cut short with an ellipsis where it would pass it; as it stands, tags
+    /// and all, when <paramref name="asTyped"/>, and otherwise as content, which holds no tags that a cut could break.
+    /// </summary>
+    internal void ShowInOneLine(string text, bool asTyped)
     {
-        ShowAsTyped(text);
+        Put(text);
         if (FitsOneLine())
             return;
 
@@ -178,13 +184,21 @@ public class Text : Graphic
         while (tooLong - fitting > 1)
         {
             var middle = (fitting + tooLong) / 2;
-            ShowAsTyped(StartOf(text, middle) + Ellipsis);
+            Put(StartOf(text, middle) + Ellipsis);
             (fitting, tooLong) = FitsOneLine() ? (middle, tooLong) : (fitting, middle);
         }
 
-        ShowAsTyped(StartOf(text, fitting) + Ellipsis);
+        Put(StartOf(text, fitting) + Ellipsis);
 
         bool FitsOneLine() => PreferredWidth <= Rect.Size.X;
+
+        void Put(string shown)
+        {
+            if (asTyped)
+                ShowAsTyped(shown);
+            else
+                Content = shown;
+        }
     }
 
     /// <summary>The smallest font size that the screen shows with <see cref="LeastPixels"/> or more, at this text's own scale.</summary>

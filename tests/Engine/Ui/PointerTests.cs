@@ -149,6 +149,30 @@ public sealed class PointerTests : EngineTest
         Assert.False(field.IsFocused);
     }
 
+    /// <summary>
+    /// A placeholder wider than its field stays on the field's one line, cut short, and shows whole again once there is room:
+    /// raised to the least readable size in a short window, a wrapped placeholder ran below the field onto its panel.
+    /// </summary>
+    [Fact]
+    public void APlaceholderKeepsToTheFieldsOneLineAsItsWordingAndWidthChange()
+    {
+        var field = NewField();
+        var placeholder = Label(field.Node, 0, 0, 100, 30, "Press Enter to chat");
+        field.Placeholder = placeholder;
+        Frames(2);
+
+        Assert.EndsWith("…", placeholder.Content);
+        Assert.True(placeholder.PreferredWidth <= placeholder.Rect.Size.X && placeholder.PreferredHeight <= 30, placeholder.Content);
+
+        placeholder.Content = "Recording the voice";
+        Frames();
+        Assert.True(placeholder.Content.StartsWith("Rec", StringComparison.Ordinal) && placeholder.Content.EndsWith('…'), placeholder.Content);
+
+        placeholder.Rect.SizeDelta = new Vector2(400, 30);
+        Frames();
+        Assert.Equal("Recording the voice", placeholder.Content);
+    }
+
     [Fact]
     public void AFieldScrollsToItsCaretAndKeepsAPasswordToItself()
     {

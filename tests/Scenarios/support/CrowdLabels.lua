@@ -7,6 +7,7 @@ local size, shots, margin = ...
 margin = margin or 0
 local Views = setfenv(assert(loadfile("tests/Scenarios/support/CameraViews.lua")), getfenv(1))()
 local await, LONG = Views.await, Views.LONG
+local Bag, Screens = require "ui/Bag", require "ui/Screens"
 
 local SAID = {
     "Fresh bread, still warm from the oven!",
@@ -143,8 +144,9 @@ end
 
 local KEPT_CLEAR = { "oBattleLeftNode/oJoyPanel/oJoyBorder", "oBattleLeftNode/oJoyPanel/oImgHorseBg", "oImgAutoBg" }
 
--- The parts of the HUD kept clear that are easily missed: a name at the foot of the screen showed through the keys' strip.
-local HUD_KEPT_CLEAR = { "Keys" }
+-- The parts of the HUD kept clear that are easily missed: a name at the foot of the screen showed through the keys' strip, and
+-- the prompt shown on a spot to fish or gather lay on a companion's name.
+local HUD_KEPT_CLEAR = { "Keys", "Prompt" }
 
 -- The boxes of the notices that show, in pixels from the bottom left.
 local function toastBoxes()
@@ -174,6 +176,8 @@ local function check(zoom, riding, turn)
     -- The notices of a handful of drops picked up at once stack down from the top of the screen a while, where the names
     -- and words of those near stand.
     for _, found in ipairs({ "Jelly Pearl x1", "Iron Ore x2", "Wild Herb x3", "Copper Coin x12" }) do Events.Raise("Notice", found) end
+    -- As on a spot to fish from, the prompt shows beneath the hero.
+    Events.Raise("GatherOffered", "Fish", function() end)
     Driver.Wait(1)
     -- The crowd says its next lines just as the picture is taken, as the server's people say theirs in any frame: a bubble
     -- widened where a short line had been held by a side of the screen reads as cut, or on its neighbour, until its frame has
@@ -248,6 +252,7 @@ local function check(zoom, riding, turn)
         end
         assert(covered, ("%s: the labels are not kept off %s (%.0f, %.0f to %.0f, %.0f)"):format(size, path, low.x, low.y, high.x, high.y))
     end
+    Events.Raise("GatherWithdrawn")
     local head = Driver.HeroHeadBox()
     assert(head.Width > 0, ("%s, zoomed %s: the hero's head is not on the screen"):format(size, zoom))
     local mount = Driver.MountHeadBox()
@@ -319,4 +324,18 @@ check("out", false, 1)
 assert(hudWords() >= 10, "too few of the HUD's words show")
 Views.zoomIn()
 check("in", false, 2)
+-- A notice picked up just before a window opens moves beneath the window's title, as one said while it is open stands.
+Events.Raise("Notice", "Potion x1")
+Driver.Wait(0.2)
+Bag.Open()
+Driver.WaitForDrawing()
+if shots then Driver.Screenshot(("%s/notice-over-bag-%s.png"):format(shots, size)) end
+local toasts = toastBoxes()
+assert(#toasts > 0, size .. ": the notice does not show over the Bag")
+local titleFoot = Screen.Height - Screens.TitleBottom() * Driver.Find("Canvas/UILayer/Bag"):GetInTree(Text).Canvas.Root.Scale
+for _, toast in ipairs(toasts) do
+    assert(toast.Y + toast.Height <= titleFoot + 1, ("%s: the notice %s lies across the Bag's title, which ends %.0f pixels up")
+        :format(size, told(toast), titleFoot))
+end
+Bag.Close()
 assert(#Driver.Errors() == 0, table.concat(Driver.Errors(), "\n"))

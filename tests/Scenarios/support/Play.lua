@@ -9,12 +9,12 @@ local function isNear(x, z, metres) return Vector2.Distance(Vector2(position().x
 local dialogue
 Events.On("DialogueOpened", function(opened) dialogue = opened end)
 
--- Walks south for a few steps.
+-- Walks north for a few steps, over the open square: south of the start, a lamp's foot bars the way.
 function Play.Walk()
     local start = position()
-    Driver.Key("S", true)
-    await("the character does not walk", function() return position().z > start.z + 2 end)
-    Driver.Key("S", false)
+    Driver.Key("W", true)
+    await("the character does not walk", function() return position().z < start.z - 2 end)
+    Driver.Key("W", false)
 end
 
 -- Asks the elder, who leads the character to the jellies, and presses Auto there to fight until one dies.

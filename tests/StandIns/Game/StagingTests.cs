@@ -127,19 +127,23 @@ public sealed class StagingTests : EngineTest
         Assert.Equal(names.Length, names.Distinct().Count());
     }
 
-    /// <summary>The player stands on the town's square, where what one point sees fills up long before the square does.</summary>
+    /// <summary>
+    /// The player stands on the town's square, where what one point sees fills up long before the square does, and the last
+    /// gaps lie between bodies and the furniture.
+    /// </summary>
     [Fact]
     public void TheBattleBringsItsTwoHundredOntoTheTownSquare()
     {
-        const int Fighters = 200, Health = 5000, Spared = 2;
+        const int Fighters = 200, Health = 5000;
         var before = server.Run(() => player.Zone.Actors.Max(actor => actor.Id));
         bool IsStaged(Actor actor) => actor.Id > before && actor is Fighter { MaxHp: Health };
 
         client.Call("Stage", "crowd");
 
-        Await(() => player.Zone.Actors.Count(IsStaged) >= Fighters - Spared);
+        Assert.True(SpinWait.SpinUntil(() => server.Run(() => player.Zone.Actors.Count(IsStaged) >= Fighters), Patience),
+            $"{server.Run(() => player.Zone.Actors.Count(IsStaged))} of the {Fighters} came");
         AwaitGameSeconds(1);
-        Assert.InRange(server.Run(() => player.Zone.Actors.Count(IsStaged)), Fighters - Spared, Fighters);
+        Assert.Equal(Fighters, server.Run(() => player.Zone.Actors.Count(IsStaged)));
     }
 
     /// <summary>
@@ -292,34 +296,43 @@ public sealed class StagingTests : EngineTest
     /// <summary>
     /// A champion pressed against the townsperson at the lane's mouth, with the corner of a house on its west side and a robot
     /// that nothing moves on its east, has set out for its place beside the hero again and again and been stopped short; then
-    /// it fights on. It stood in that pocket for the rest of the duel, each walk to each place beside the hero stopped at its
-    /// first steps, since the ground's way runs into the same bodies each time. It takes another way, clear of those at rest,
-    /// and strikes, and passes through nobody on its way.
+    /// it fights on. It stood in that pocket, each walk to each place beside the hero stopped at its first steps, and, with the
+    /// benches and lamps standing, the only way clear of those at rest runs seventy metres round the town: it stood ten to twenty
+    /// seconds and then ran off that way, out of the hero's sight, and stopped behind the benches, where an idler or the pet
+    /// stood in the gap. It keeps to its foe instead, and once the robot's bout takes it away, it comes by the way out between
+    /// the townsperson and the lamp's foot at once, strikes, and passes through nobody on its way.
     /// </summary>
     [Fact]
-    public void AChampionShutInByBodiesAtRestTakesAnotherWayAndStrikes()
+    public void AChampionShutInByBodiesAtRestKeepsToItsFoeAndComesOnceAWayOpens()
     {
-        // It slides a step west along the townsperson, is turned back east at the next, stops, and sets out for its place.
-        var (from, slidingTo, station) = (new Vector2(140.865f, 139.437f), new Vector2(139.241f, 142.419f), new Vector2(140.089f, 146.317f));
+        const double ShutInSeconds = 8, Prompt = 10;
+        const float Stray = 1.5f;
+        // It slides a step west along the townsperson, is turned back east at the next, stops, and sets out for its place, which
+        // stands clear of the bench by the fountain.
+        var (from, slidingTo, station) = (new Vector2(140.865f, 139.437f), new Vector2(139.241f, 142.419f), new Vector2(140.238f, 143.956f));
         client.Call("Stage", "arena");
         var (championId, _, _) = DuelOpens(client, player.Id);
         var champion = server.Run(() => player.Zone.Find<Avatar>(championId))!;
         // The hero's pet has gone round the townsperson's west side, where the house's corner keeps it, and a robot of the bout
         // beside them stands at rest east of the lane.
         var robot = server.Run(() => player.Zone.Actors.OfType<Avatar>().First(actor => actor.Type == ActorType.eArenaRobot && actor != champion));
+        var pet = server.Run(() => player.Zone.Actors.Single(actor => actor.Owner == player));
         server.Run(() =>
         {
             champion.Act(null);
             champion.PlaceAt(from);
             robot.Act(null);
             robot.PlaceAt(new Vector2(143.45f, 139.825f));
-            player.Zone.Actors.Single(actor => actor.Owner == player).PlaceAt(new Vector2(138.421f, 141.977f));
+            pet.PlaceAt(new Vector2(138.421f, 141.977f));
         });
         Await(() => !champion.IsBusy);
-        var (overlaps, struck) = (new List<string>(), new bool[1]);
+        var (overlaps, struck, strayed) = (new List<string>(), new bool[1], new float[1]);
+        Vector2? shutIn = null;
         void Watch()
         {
             struck[0] |= player.Hp < player.MaxHp;
+            if (shutIn is { } pocket)
+                strayed[0] = Math.Max(strayed[0], Vector2.Distance(pocket, champion.Position));
             foreach (var other in champion.Zone.Actors)
                 if (other != champion && champion.DistanceTo(other) < champion.Radius + other.Radius - 0.05f)
                     overlaps.Add($"{other.Type} {other.Id} at {other.Position}, the champion at {champion.Position}");
@@ -344,16 +357,63 @@ public sealed class StagingTests : EngineTest
         var (stopped, skills) = server.Run(() => (champion.Position, champion.Skills));
         server.Run(SetOut);
         AwaitGameSeconds(6.5);
-        var wedged = server.Run(() => champion.Position);
-        server.Run(() =>
+        var wedged = server.Run(() =>
         {
             champion.Skills = [skills[0]];
             champion.Act(FightOn(champion, player));
+            return shutIn = champion.Position;
         });
-        var until = server.Run(() => world.Now) + 30;
+        AwaitGameSeconds(ShutInSeconds);
+        var (kept, stood) = server.Run(() => (strayed[0], $"the champion {Standing(champion)} ({champion.DescribeMotion()})"));
+        Assert.True(kept <= Stray, $"shut in at {wedged}, it went {kept:0.0} m off: {stood}");
+
+        // The pet, with a bench behind its master, stands at his west side, where the order of the world's ticks may also have
+        // taken it, and not in the way out.
+        server.Run(() =>
+        {
+            shutIn = null;
+            robot.PlaceAt(player.Zone.SpotNear(robot.Position, new Vector2(152, 137.5f), robot));
+            pet.PlaceAt(new Vector2(136.2f, 144.2f));
+        });
+        var until = server.Run(() => world.Now) + Prompt;
         Assert.True(SpinWait.SpinUntil(() => server.Run(() => struck[0] || world.Now >= until), Patience) && server.Run(() => struck[0]),
             server.Run(() => $"stopped at {stopped}, then at {wedged}, the champion {Standing(champion)} ({champion.DescribeMotion()}), {Between(champion, player)}"));
         Assert.Empty(server.Run(() => overlaps.ToList()));
+    }
+
+    /// <summary>
+    /// A fighter's place beside its foe is one that it can stand in: never in a bench's foot, a lamp's or a body at rest, and
+    /// still within its reach of the foe. Sent into the bench, a boss stood short of it for good, or turned this way and that
+    /// along its edge. The foe stands round the bench by the fountain, the boss across the bench from it.
+    /// </summary>
+    [Fact]
+    public void AFightersPlaceBesideItsFoeHasRoomForIt()
+    {
+        const int Bearings = 16;
+        var (bench, zone) = (new Vector2(140.34f, 146.22f), server.Run(() => player.Zone));
+        var misplaced = server.Run(() =>
+        {
+            var (boss, foe) = (zone.Add(new Mob(world.Data, Boss), bench), WorldTests.Sturdy(zone.Add(new Mob(world.Data, Jelly), bench)));
+            var (reach, room) = (world.Data.Skills[boss.Skills[0]].Postures[0].Reach, zone.RoomNeeded(boss.Radius));
+            List<string> misplaced = [];
+            for (var bearing = 0; bearing < Bearings; bearing++)
+            {
+                var (sin, cos) = MathF.SinCos(MathF.Tau * bearing / Bearings);
+                var away = new Vector2(cos, sin);
+                foe.PlaceAt(bench - away * reach * 0.85f);
+                boss.PlaceAt(bench + away * reach);
+                (boss.Station, boss.OtherSide, boss.Approach) = (null, null, null);
+                Minds.Engage(boss, foe);
+                if (boss.Station is not { } station || !zone.HasRoom(station, room) || zone.AtRestAt(station, boss) is not null
+                    || Vector2.Distance(station, foe.Position) > reach)
+                    misplaced.Add($"beside the foe at {foe.Position}: {boss.Station}");
+                boss.Stop();
+            }
+            foe.Remove();
+            boss.Remove();
+            return misplaced;
+        });
+        Assert.True(misplaced.Count == 0, string.Join("\n", misplaced));
     }
 
     /// <summary>

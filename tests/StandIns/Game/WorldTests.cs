@@ -2495,25 +2495,26 @@ public class WorldTests : EngineTest
     public void TheServerPutsAChargerAndWhomItKnocksUpWhereTheirClientsDo()
     {
         const float ChargeGap = 1.8f, ThrowLength = 1.209f;
-        var north = Vector2.UnitY;
+        // West from the start, over the open square: west of it stands a lamp, which a charge stops short of.
+        var west = -Vector2.UnitX;
         var (client, ada) = Enter("Ada");
         var (start, prey) = server.Run(() =>
         {
             // One in the way, which the client runs through, and the prey beyond it, facing Ada: its back is away from her.
-            Valley.Add(new Mob(world.Data, Sporeling), ada.Position + north * 2.5f);
-            return (ada.Position, Valley.Add(Sturdy(new Mob(world.Data, Sporeling) { Facing = -north }), ada.Position + north * 6));
+            Valley.Add(new Mob(world.Data, Sporeling), ada.Position + west * 2.5f);
+            return (ada.Position, Valley.Add(Sturdy(new Mob(world.Data, Sporeling) { Facing = -west }), ada.Position + west * 6));
         });
 
-        Cast(client, Charge, north, prey.Id);
+        Cast(client, Charge, west, prey.Id);
         Settle(client);
         Await(() => !ada.IsOnTimedMove);
         // Short of the prey by the gap, or by both bodies as they are drawn where those reach further.
         var (charged, stopShort) = server.Run(() => (ada.Position, Math.Max(ChargeGap, ada.Radius + prey.Radius)));
-        Assert.True(Vector2.Distance(charged, start + north * (6 - stopShort)) < 0.05f, $"the charge ended at {charged - start}, {stopShort} short");
+        Assert.True(Vector2.Distance(charged, start + west * (6 - stopShort)) < 0.05f, $"the charge ended at {charged - start}, {stopShort} short");
 
         // The blow throws the prey backwards, as far as a client's throw carries it on level ground.
-        Cast(client, Skybreaker, north, prey.Id);
-        var thrownTo = start + north * (6 + ThrowLength);
+        Cast(client, Skybreaker, west, prey.Id);
+        var thrownTo = start + west * (6 + ThrowLength);
         var thrown = SpinWait.SpinUntil(() => server.Run(() => Vector2.Distance(prey.Position, thrownTo) < 0.05f), TimeSpan.FromSeconds(30));
         Assert.True(thrown, server.Run(() => $"the prey stands at {prey.Position - start}, {prey.Hp} HP"));
     }
@@ -2598,17 +2599,19 @@ public class WorldTests : EngineTest
     public void AMonsterThrownAtABodyStopsShortOfItAndIsShownWhereItStands()
     {
         var (client, ada) = Enter("Ada");
-        // Facing north, the prey has its back to Ada: the throw carries it towards her, and a client's throw through her. Her fox,
-        // at her heel there, would have the prey move aside before the throw.
+        // Facing west, the prey has its back to Ada: the throw carries it towards her, and a client's throw through her. Her fox,
+        // at her heel there, would have the prey move aside before the throw. West of her lies the open square; north, a lamp.
         const float Clear = 0.5f;
+        var west = -Vector2.UnitX;
         var (prey, start) = server.Run(() =>
         {
-            Valley.Actors.Where(actor => actor.Owner == ada).ToList().ForEach(fox => fox.Remove());
+            // The players whom the server runs stroll about the start too, and one in the throw's way stops it short.
+            Valley.Actors.Where(actor => actor.Owner == ada || actor is Avatar { Session: null }).ToList().ForEach(other => other.Remove());
             // Less than a throw's length clear of her, at the sizes that their bodies are drawn.
             var start = world.Bodies.OfShape(Sporeling) + ada.Radius + Clear;
-            return (Valley.Add(Sturdy(new Mob(world.Data, Sporeling)), ada.Position + Vector2.UnitY * start), start);
+            return (Valley.Add(Sturdy(new Mob(world.Data, Sporeling) { Facing = west }), ada.Position + west * start), start);
         });
-        Cast(client, Skybreaker, Vector2.UnitY, prey.Id);
+        Cast(client, Skybreaker, west, prey.Id);
 
         // Shown as soon as it stops, where clients that throw it on through her draw it then, and again once the throw settles.
         List<(Vector2 At, double When)> shown = [];
@@ -2682,16 +2685,17 @@ public class WorldTests : EngineTest
             // town's company who passed by at her drawn size stood a step behind it, so that it was hardly thrown at all.
             ada.Zone.Actors.Where(actor => actor != ada && actor is Avatar or { Owner: not null } && actor.DistanceTo(ada) < Bystanders)
                 .ToList().ForEach(bystander => bystander.Remove());
-            var prey = ada.Zone.Add(Sturdy(new Mob(world.Data, Sporeling)), ada.Position + new Vector2(-1, 3));
+            // West of her, over the open square, walking north across the way that the blow throws it.
+            var prey = ada.Zone.Add(Sturdy(new Mob(world.Data, Sporeling)), ada.Position + new Vector2(-3, -1));
             prey.Speed = 0.5f;
-            prey.WalkTo(prey.Position + Vector2.UnitX * 20);
+            prey.WalkTo(prey.Position + Vector2.UnitY * 20);
             return prey;
         });
         // What the client was told of the prey, in order, with where the server had it in the tick that told it.
         var told = new List<(SyncMessage Message, Vector2 Point, Vector2 Served)>();
         var (stunned, thrownAt) = (false, (Vector2?)null);
         var before = stopped.Run(() => prey.Position);
-        Cast(client, Skybreaker, Vector2.UnitY, prey.Id);
+        Cast(client, Skybreaker, -Vector2.UnitX, prey.Id);
         for (var tick = 0; tick < 5 / GameServer.TickSeconds && !told.Exists(entry => entry.Message == SyncMessage.SetPos); tick++)
         {
             var walked = before;
@@ -2701,7 +2705,7 @@ public class WorldTests : EngineTest
             if (thrownAt is null && stopped.Run(() => prey.IsOnTimedMove))
             {
                 thrownAt = served;
-                stopped.Run(() => prey.WalkTo(served + Vector2.UnitX * 20));
+                stopped.Run(() => prey.WalkTo(served + Vector2.UnitY * 20));
             }
             before = served;
             while (client.Available > 0)
@@ -3076,24 +3080,29 @@ public class WorldTests : EngineTest
         // stood within the hunting ground, and the drop that the character fetched there, well inside it, sent it home before
         // the hunt led it away. The line takes the first heading, from north round, on which each prey stands on open ground
         // within a step of its place, with a straight way to it from the last, and all but the first beyond the hunting ground.
-        const int Headings = 16;
+        // A lamp stands a few steps north of the start, in the way of a line due north: the lines are tried finely, and also
+        // from a few metres east or west of the start, the first prey still in a straight way from it.
+        const int Headings = 32;
+        float[] beside = [0, -5, 5, -8, 8];
         const float Step = 1, Beyond = 0.5f;
         var bo = AwaitPlayer(run);
         var start = server.Run(() => bo.Position);
         var preys = server.Run(() =>
         {
-            var (probe, spots) = (new Mob(world.Data, Sporeling), new Vector2[Preys]);
-            for (var heading = 0; heading < Headings; heading++)
-            {
-                var (sin, cos) = MathF.SinCos(MathF.PI / 2 + MathF.Tau * heading / Headings);
-                var (last, count) = (start, 0);
-                while (count < Preys && Valley.TryFindSpot(last, start + new Vector2(cos, sin) * PreySpacing * (count + 1), probe, out last, Step)
-                    && (count == 0 || Vector2.Distance(last, start) > HuntingRadius + Beyond))
-                    spots[count++] = last;
-                if (count == Preys)
-                    return spots.Select(spot => Valley.Add(new Mob(world.Data, Sporeling), spot)).ToArray();
-            }
-            Assert.Fail($"no open line of preys from {start}");
+            var (probe, spots, tried) = (new Mob(world.Data, Sporeling), new Vector2[Preys], new List<string>());
+            foreach (var across in beside)
+                for (var heading = 0; heading < Headings; heading++)
+                {
+                    var (sin, cos) = MathF.SinCos(MathF.PI / 2 + MathF.Tau * heading / Headings);
+                    var (last, count, origin) = (start, 0, start + Vector2.UnitX * across);
+                    while (count < Preys && Valley.TryFindSpot(last, origin + new Vector2(cos, sin) * PreySpacing * (count + 1), probe, out last, Step)
+                        && (count == 0 || Vector2.Distance(last, start) > HuntingRadius + Beyond))
+                        spots[count++] = last;
+                    if (count == Preys)
+                        return spots.Select(spot => Valley.Add(new Mob(world.Data, Sporeling), spot)).ToArray();
+                    tried.Add($"{across}, {heading}: {count} to {last}");
+                }
+            Assert.Fail($"no open line of preys from {start}: {string.Join("; ", tried)}");
             return [];
         });
         var result = await run;

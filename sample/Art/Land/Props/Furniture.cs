@@ -36,6 +36,8 @@ static class Furniture
         prop.Pen.In(Coal).At(0, 2.95f, 0).Cone(0.38f, 0.32f, 4);
         // Its lantern hangs at a rider's height: a close view past it would see nothing else. The stem below is a post.
         (prop.Obstruction, prop.Post) = ((new(0.38f), 3.27f), (0.1f, 2.5f));
+        // Its foot, which walkers go round rather than through.
+        prop.Footprint = new(0.24f);
     });
 
     public static readonly Prop Banner = new("banner", prop =>
@@ -79,6 +81,7 @@ static class Furniture
         prop.Pen.In(Tan).At(0, 0.85f, -0.3f).Box(1.9f, 0.32f, 0.08f);
         foreach (var side in prop.Pen.In(Leather).BothSides)
             side.At(0.75f, 0.22f, -0.04f).Box(0.12f, 0.44f, 0.55f);
+        prop.Footprint = new(0.95f, 0.3f);
     });
 
     public static readonly Prop Stores = new("stores", prop =>
@@ -101,6 +104,7 @@ static class Furniture
         prop.Pen.In(Wood).Cylinder(0.42f, 0.5f, 6);
         prop.Pen.In(Coal).At(0, 0.6f, 0).Box(0.36f, 0.22f, 0.24f);
         prop.Pen.In(Slate).At(0, 0.7f, 0).Prism(0.3f, (-0.35f, 0), (0.25f, 0), (0.62f, 0.22f), (-0.42f, 0.22f));
+        prop.Footprint = new(0.42f);
     });
 
     public static readonly Prop Haystack = new("haystack", prop =>
@@ -117,6 +121,8 @@ static class Furniture
         foreach (var (i, side) in prop.Pen.In(Tan).BothSides.Index())
             side.At(0, 1.7f - 0.42f * i, 0.12f)
                 .Prism(0.06f, (-0.3f, -0.15f), (0.6f, -0.15f), (0.85f, 0), (0.6f, 0.15f), (-0.3f, 0.15f));
+        // The stem is thinner than a cell of the walk; the boards at its sides reach as far as this at a walker's height.
+        prop.Footprint = new(0.2f);
     });
 
     public static readonly Prop Tent = new("tent", prop =>

@@ -66,10 +66,10 @@ public abstract partial class Fighter : Actor
     internal System.Numerics.Vector2? Station { get; set; }
 
     /// <summary>
-    /// The side of a foe that it makes for, as a way from the foe, once it got no nearer to it for a while, and how many such
-    /// sides it has taken since it last struck; null while it keeps to its own.
+    /// The side of a foe that it makes for, as a way from the foe, once it got no nearer to it for a while and found a way
+    /// round those that shut it off; null while it keeps to its own.
     /// </summary>
-    internal (Fighter Foe, System.Numerics.Vector2 Away, int Tries)? OtherSide { get; set; }
+    internal (Fighter Foe, System.Numerics.Vector2 Away)? OtherSide { get; set; }
 
     /// <summary>
     /// The foe towards whom it walks a way found clear of the bodies at rest that shut it off, while it does: a blow on the way,

@@ -45,6 +45,12 @@ public static class Minds
     /// <summary>How long a fighter that stands out of its foe's reach gets no nearer before it takes another place beside it.</summary>
     const double ShutOffSeconds = 3;
 
+    /// <summary>
+    /// The longest way round those at rest that a fighter takes to its foe: so many times as far as the foe stands, and so many
+    /// metres more.
+    /// </summary>
+    const float LongestRound = 3, RoundSlack = 12;
+
     /// <summary>A fighter strikes from where it touches its foe, whose body may be larger than its reach.</summary>
     const float Touching = 0.5f;
 
@@ -240,30 +246,33 @@ public static class Minds
                 self.Approach = (foe, distance, now);
             else if (!self.IsMoving && now - since >= ShutOffSeconds)
             {
-                var tries = (self.OtherSide is var (sidedWith, _, had) && sidedWith == foe ? had : 0) + 1;
-                var away = Vector2.Transform(Vector2.Normalize(self.Position - foe.Position), Matrix3x2.CreateRotation(OtherSideTurn(tries)));
-                (self.OtherSide, self.Approach) = ((foe, away, tries), (foe, distance, now));
-                // It goes there by a way that passes clear of those at rest, where there is one: the ground's way, which knows
-                // nothing of bodies, may run into the same ones as before.
-                var place = Station(self, foe, Math.Max(Reach(skills[0]), touch));
-                if (self.Zone.BodyAt(place, self, foe) is not null
-                    && self.Zone.TryFindRoom(self, self.Position, place, foe.Position, Math.Max(Reach(skills[0]), touch), out var room))
-                    place = room;
-                var roundabout = self.Zone.WayClearOfBodies(self, place);
-                if (roundabout is { Count: > 0 })
+                self.Approach = (foe, distance, now);
+                // It goes by the shortest way that passes clear of those at rest to anywhere within its reach of the foe, where
+                // there is one: the ground's way, which knows nothing of bodies, may run into the same ones as before. A way
+                // that leads far round the town is none: the fighter would run out of its foe's sight for the length of a street
+                // or two, and come back to where bodies that moved meanwhile shut it off again.
+                var reach = Math.Max(Reach(skills[0]), touch);
+                if (self.Zone.WayClearOfBodiesBeside(self, foe, reach) is { Count: > 0 } roundabout
+                    && Length(self.Position, roundabout) <= distance * LongestRound + RoundSlack)
                 {
-                    self.Station = Station(self, foe, Math.Max(Reach(skills[0]), touch));
+                    self.OtherSide = (foe, Vector2.Normalize(roundabout[^1] - foe.Position));
+                    self.Station = Station(self, foe, reach);
                     self.WalkBy(roundabout);
                     self.GoingRound = foe;
                     return Pause;
                 }
-                self.Station = null;
+                // With no such way, a place on another side is no nearer by the ground's way than its own: it keeps to its own
+                // side, pressed against those that shut it off, and comes as soon as they move.
+                (self.OtherSide, self.Station) = (null, null);
             }
             // Set out anew only for a station that has moved: a new walk would forget the way round whatever stands in it, and
             // a fighter going round a body would turn back and forth at each decision. One that others stopped short of the
-            // same station waits a little for them to move first.
+            // same station waits a little for them to move first. One on its way round those that shut it off keeps to it
+            // while bodies about its foe move its station: the ground's way to the new one runs back into them, and it would
+            // turn back half way round.
             var station = Station(self, foe, Math.Max(Reach(skills[0]), touch));
-            if (self.Station is not { } last || Vector2.Distance(last, station) > Regoal || !self.IsMoving && !self.WasStoppedLately)
+            if (self.GoingRound != foe
+                && (self.Station is not { } last || Vector2.Distance(last, station) > Regoal || !self.IsMoving && !self.WasStoppedLately))
             {
                 (self.Station, self.GoingRound) = (station, null);
                 // A station inside another body is never reached: the fighter would go round and round that body.
@@ -281,36 +290,34 @@ public static class Minds
 
     static float Reach(SkillRow skill) => skill.Postures[0].Reach;
 
+    /// <summary>How far a way goes from a point through its corners.</summary>
+    static float Length(Vector2 from, List<Vector2> corners)
+    {
+        var length = 0f;
+        foreach (var corner in corners)
+            (length, from) = (length + Vector2.Distance(from, corner), corner);
+        return length;
+    }
+
     /// <summary>Whether a fighter stands where it strikes a foe from, once a skill is ready.</summary>
     static bool IsInReach(Fighter self, Fighter foe) => self.Skills.Count > 0
         && self.DistanceTo(foe) <= Math.Max(Reach(self.Zone.World.Data.Skills[self.Skills[0]]), self.Radius + foe.Radius + Touching);
 
     /// <summary>
     /// A place just within reach of the foe, and never inside its body: one whose reach is less than touching stands touching.
-    /// Each fighter keeps to one side, so that a pack fans out.
+    /// Each fighter keeps to one side, so that a pack fans out. Where scenery or a body at rest takes up that place, the
+    /// nearest about the foe that has room for the fighter.
     /// </summary>
     static Vector2 Station(Fighter self, Fighter foe, float reach)
     {
         const float Margin = 0.85f, SideRadians = 0.3f;
         const int Sides = 3;
-        var apart = Math.Max(reach * Margin, self.Radius + foe.Radius + Touching);
-        if (self.OtherSide is var (other, away, _) && other == foe)
-            return foe.Position + away * apart;
+        var (touch, apart) = (self.Radius + foe.Radius + Touching, Math.Max(reach * Margin, self.Radius + foe.Radius + Touching));
+        if (self.OtherSide is var (other, away) && other == foe)
+            return self.Zone.RoomAbout(foe.Position, foe.Position + away * apart, touch, self);
         var turn = Matrix3x2.CreateRotation(((int)(self.Id % Sides) - Sides / 2) * SideRadians);
-        return foe.Position + Vector2.Transform(Vector2.Normalize(self.Position - foe.Position), turn) * apart;
-    }
-
-    /// <summary>
-    /// The turn about its foe, from where it stands, of the place that a fighter takes at its nth try after its own was shut off:
-    /// its own side first, by another way, then a little to one side and the other, further round, and at last the far side,
-    /// and so again.
-    /// </summary>
-    static float OtherSideTurn(int tries)
-    {
-        const float Step = MathF.PI / 4;
-        const int Sides = 8;
-        var n = (tries - 1) % Sides;
-        return n == Sides - 1 ? MathF.PI : (n + 1) / 2 * Step * (n % 2 == 1 ? 1 : -1);
+        var wish = foe.Position + Vector2.Transform(Vector2.Normalize(self.Position - foe.Position), turn) * apart;
+        return self.Zone.RoomAbout(foe.Position, wish, touch, self);
     }
 
     /// <summary>Runs back, deaf to provocation, and is whole again there: nobody fights it any more, whether they fell or left.</summary>

@@ -125,8 +125,11 @@ sealed class Crowd(Avatar player, int size) : StagedEvent(player)
         for (var tried = 0; tried < tries; tried++, ground = OpenPoint())
         {
             var wish = Zone.PointNear(ground, BoutDrift);
+            // A fighter that finds no spot with room to spare takes one where it only touches nobody, looked for closely: the
+            // square's last gaps lie between bodies, where the wide search's few bearings on its outer rings pass them by,
+            // and with the furniture standing in the square the battle was three to seven short of its two hundred.
             var found = tries > 1
-                ? Zone.TryFindSpot(ground, wish, fighter, out var spot)
+                ? Zone.TryFindSpot(ground, wish, fighter, out var spot) || Zone.TryFindRoomClosely(fighter, ground, wish, Center, Radius, out spot)
                 : Zone.TryFindSpot(ground, wish, fighter, out spot, BoutDrift);
             if (found)
                 return Add(fighter, spot);

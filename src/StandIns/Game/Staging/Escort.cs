@@ -23,14 +23,15 @@ sealed class Escort(Avatar player) : StagedEvent(player)
         var carter = new Avatar(World.Data, "Tobin", SwordsmanJob) { [Look.eWeapon] = 1 };
         var (cart, robbed) = (new Mob(World.Data, CartId, ActorType.eEscort) { Owner = carter, Camp = CampDefine.Player }, false);
         cart.Details = _ => robbed ? [Robbery(cart, robbed)] : [];
-        var start = Add(cart, Zone.SpotInNobodyNear(Center, Center + Side * Minds.Keep(cart, Player), cart)).Position;
-        AddNear(carter, start + Side * Minds.Keep(carter, cart), start);
+        var side = SideWithRoom(cart);
+        var start = Add(cart, Zone.SpotInNobodyNear(Center, Center + side * Minds.Keep(cart, Player), cart)).Position;
+        AddNear(carter, start + side * Minds.Keep(carter, cart), start);
         var raiders = Enumerable.Range(0, Raiders)
             .Select(_ => AddNear(new Mob(World.Data, Raider), Zone.PointNear(Center, RaidersOff)))
             .ToArray();
         foreach (var raider in raiders)
             raider.Act(Raid(raider, cart));
-        carter.Act(Guard(carter, cart, Side));
+        carter.Act(Guard(carter, cart, side));
 
         var ends = Run(cart, start);
         Vector2? end = null;
@@ -47,6 +48,21 @@ sealed class Escort(Avatar player) : StagedEvent(player)
             }
             yield return Pause;
         }
+    }
+
+    /// <summary>
+    /// The player's side on which the cart has room to stand in plain sight of the player: a lamp or a bench beside the player
+    /// would otherwise have it set down behind that, out of the player's sight. The first side where neither has room.
+    /// </summary>
+    Vector2 SideWithRoom(Mob cart)
+    {
+        const float Seen = 0.05f;
+        var keep = Minds.Keep(cart, Player);
+        foreach (var side in (ReadOnlySpan<Vector2>)[Side, -Side])
+            if (Zone.TryFindSpot(Center, Center + side * keep, cart, out var spot)
+                && Vector2.Distance(Zone.Towards(Center, spot), spot) < Seen)
+                return side;
+        return Side;
     }
 
     /// <summary>

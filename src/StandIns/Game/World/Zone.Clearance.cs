@@ -47,22 +47,26 @@ public sealed partial class Zone
     const float AvoidedWithin = 25;
 
     /// <summary>
-    /// The corners of a way from where a body stands to a point that has room for it all along and passes clear of every body
-    /// at rest, without its start; null where there is none within reach of the search. The ground's way knows nothing of
-    /// bodies: one that a townsperson and a house shut off from its goal is sent the same way into them at each try.
+    /// The corners of the shortest way from where a fighter stands to any place within a distance of its foe that has room for
+    /// it all along and passes clear of the foe and of every body at rest, without its start; null where there is none within
+    /// reach of the search, or where another was looked for in this tick. The ground's way knows nothing of bodies: one that a
+    /// townsperson and a house shut off from its goal is sent the same way into them at each try. Looked for towards one place
+    /// at a time, a way round them was found only for some of the places beside the foe, and the fighter stood for a try at
+    /// each of the others first.
     /// </summary>
-    internal List<Vector2>? WayClearOfBodies(Actor body, Vector2 to)
+    internal List<Vector2>? WayClearOfBodiesBeside(Actor body, Actor foe, float within)
     {
         if (World.Now == clearWayAt)
             return null;
         clearWayAt = World.Now;
+        // Those that it stands in it passes through on its way out of them.
         foreach (var other in actors.Values)
-            if (other != body && !other.IsMoving && IsObstacle(other, body) && body.DistanceTo(other) < AvoidedWithin
-                && Vector2.Distance(other.Position, to) >= body.Radius + other.Radius && body.DistanceTo(other) >= body.Radius + other.Radius)
+            if (other != body && (other == foe || !other.IsMoving && IsObstacle(other, body))
+                && body.DistanceTo(other) < AvoidedWithin && body.DistanceTo(other) >= body.Radius + other.Radius)
                 avoided.Add(other);
         try
         {
-            return WayWithRoom(body, body.Position, to, RoomNeeded(body.Radius));
+            return WayWithRoom(body, body.Position, foe.Position, RoomNeeded(body.Radius), within);
         }
         finally
         {
@@ -115,12 +119,13 @@ public sealed partial class Zone
 
     /// <summary>
     /// The corners of a way with room for a body all along it, without its start, ending at the goal or, where the goal itself
-    /// has none, as near it as room allows; null where there is none within reach of the search.
+    /// has none, as near it as room allows, or, given a distance, at the first point that near the goal; null where there is
+    /// none within reach of the search.
     /// </summary>
-    List<Vector2>? WayWithRoom(Actor body, Vector2 from, Vector2 to, float room)
+    List<Vector2>? WayWithRoom(Actor body, Vector2 from, Vector2 to, float room, float? within = null)
     {
         var steps = (int)MathF.Ceiling(room / RoomStep - 1e-4f);
-        var reach = room + LatticeSpacing;
+        var reach = within ?? room + LatticeSpacing;
         if (!TryLatticeSearch(body, from, to, steps, reach, out var last))
             return null;
 
@@ -144,7 +149,7 @@ public sealed partial class Zone
             corners.Add(here);
             index = farthest + 1;
         }
-        if (Vector2.Distance(Point(last), to) > 0 && Passes(body, Point(last), to))
+        if (within is null && Vector2.Distance(Point(last), to) > 0 && Passes(body, Point(last), to))
         {
             // The last point of the lattice is only where the search came near: the leg goes on to the goal itself.
             if (corners.Count > 1 && Passes(body, corners[^2], to))
@@ -164,7 +169,7 @@ public sealed partial class Zone
         latticeWay.Clear();
         // The body's size is all that the search asks of it.
         var key = new Search(PointBits(from), PointBits(to), steps, BitConverter.SingleToInt32Bits(nearGoal),
-            BitConverter.SingleToInt32Bits(body.Radius));
+            BitConverter.SingleToInt32Bits(body.Radius), AvoidedKey());
         if (searched.TryGetValue(key, out var known))
         {
             latticeWay.AddRange(known.Way);
@@ -186,8 +191,22 @@ public sealed partial class Zone
 
     const int MostSearchesKept = 1024;
 
-    /// <summary>A search's start, goal, room in steps, nearness to the goal and body's radius, each to the bit.</summary>
-    readonly record struct Search(long From, long To, int Steps, int NearGoal, int Radius);
+    /// <summary>
+    /// A search's start, goal, room in steps, nearness to the goal and body's radius, each to the bit, and the bodies that it
+    /// avoids, where they stand.
+    /// </summary>
+    readonly record struct Search(long From, long To, int Steps, int NearGoal, int Radius, int Avoided);
+
+    int AvoidedKey()
+    {
+        var hash = new HashCode();
+        foreach (var other in avoided)
+        {
+            hash.Add(other.Id);
+            hash.Add(PointBits(other.Position));
+        }
+        return hash.ToHashCode();
+    }
 
     bool TryLatticeSearchAnew(Actor body, Vector2 from, Vector2 to, int steps, float nearGoal, out (int X, int Z) last)
     {

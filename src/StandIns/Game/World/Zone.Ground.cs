@@ -61,10 +61,15 @@ public sealed partial class Zone
                 var isCornered = leg == 0 && Vector2.Distance(reached, start) < LatticeSpacing / 10;
                 if (leg == corners.Count - 1)
                 {
+                    // A goal that has room for the body lies beyond narrows that it does not fit through, a bench beside a
+                    // body at rest, say: it is reached round them. Held short of them, it would stand there for good, or, where
+                    // that end lies in another, be sent on into the narrows and turned this way and that along their edge.
+                    if (HasRoom(to, room) && WayRound(body, from, to, room) is { } round)
+                        return round;
                     var shortened = isCornered ? corners : ShortOfTheNarrows(corners, leg, start, reached);
                     return AtRestAt(shortened[^1], body) is null ? shortened : corners;
                 }
-                if (WayWithRoom(body, from, to, room) is { } roomy)
+                if (WayRound(body, from, to, room) is { } roomy)
                     return roomy;
                 // No way with room: as far along the ground's way as the body has room, short of the narrows.
                 return ShortOfTheNarrows(corners, leg, start, reached);
@@ -72,6 +77,35 @@ public sealed partial class Zone
             start = corners[leg];
         }
         return corners;
+    }
+
+    /// <summary>
+    /// A way with room round the narrows, as far as its first corner short of its end that lies inside a body at rest, which
+    /// may be nowhere; null where there is none. A walk leaves such a corner out, and the leg that it takes instead may cut
+    /// across the narrows that the way went round, where the body slides along the scenery, turning this way and that; it waits
+    /// instead, as one shut off from its goal does, for the body to move or for another goal.
+    /// </summary>
+    List<Vector2>? WayRound(Actor body, Vector2 from, Vector2 to, float room)
+    {
+        if (WayWithRoom(body, from, to, room) is not { } way)
+            return null;
+        for (var corner = 0; corner < way.Count - 1; corner++)
+            if (IsInAnotherAtRest(way[corner], body, from))
+                return way[..corner];
+        return way;
+    }
+
+    /// <summary>
+    /// Whether a point lies inside a body at rest other than those that a body stands in where it sets out, which it passes
+    /// through on its way out of them: one cornered inside another would otherwise never be given a way out.
+    /// </summary>
+    bool IsInAnotherAtRest(Vector2 point, Actor body, Vector2 from)
+    {
+        foreach (var other in actors.Values)
+            if (!other.IsMoving && IsObstacle(other, body) && Vector2.Distance(other.Position, point) < body.Radius + other.Radius
+                && Vector2.Distance(other.Position, from) >= body.Radius + other.Radius)
+                return true;
+        return false;
     }
 
     /// <summary>The corners before a leg with no room, and the point of it that the body reaches unless that is where it sets out.</summary>

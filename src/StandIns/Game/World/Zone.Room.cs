@@ -77,7 +77,15 @@ public sealed partial class Zone
     /// nowhere near: a body that moves aside would walk off far.
     /// </summary>
     public bool TryFindRoom(Actor body, Vector2 from, Vector2 wish, Vector2 centre, float range, out Vector2 spot) =>
-        TryFindRoom(body, body.Radius, from, wish, centre, range, out spot);
+        TryFindRoom(body, SizeOf(body), from, wish, centre, range, closely: false, out spot);
+
+    /// <summary>
+    /// As <see cref="TryFindRoom"/>, but with spots no further apart on the outer rings than between them: for a crowd's last
+    /// comers, whose room lies in narrow gaps between bodies that the few bearings of the outer rings pass by. It asks about
+    /// some ten times as many spots where it finds none.
+    /// </summary>
+    public bool TryFindRoomClosely(Actor body, Vector2 from, Vector2 wish, Vector2 centre, float range, out Vector2 spot) =>
+        TryFindRoom(body, SizeOf(body), from, wish, centre, range, closely: true, out spot);
 
     /// <summary>
     /// Where a body that stood at a place, as its client had it there, can stand again at the size that clients show it now: the
@@ -90,26 +98,70 @@ public sealed partial class Zone
         var radius = World.Bodies.Of(body);
         spot = place;
         return IsSpot(place, place, body, radius, space: 0, clearOfScenery: false)
-            || TryFindRoom(body, radius, place, place, place, FarthestSpot, out spot);
+            || TryFindRoom(body, radius, place, place, place, FarthestSpot, closely: false, out spot);
     }
 
-    bool TryFindRoom(Actor body, float radius, Vector2 from, Vector2 wish, Vector2 centre, float range, out Vector2 spot)
+    // One yet to come has no size of its own: as a point, it would be put inside another.
+    float SizeOf(Actor body) => body.IsPresent ? body.Radius : World.Bodies.Of(body);
+
+    bool TryFindRoom(Actor body, float radius, Vector2 from, Vector2 wish, Vector2 centre, float range, bool closely, out Vector2 spot)
     {
         const int Bearings = 16;
         const float RingSpacing = 0.5f, Reached = 0.05f;
         var rings = (int)(Math.Min(range + Vector2.Distance(wish, centre), FarthestSpot) / RingSpacing);
         var near = BodiesNear(body, wish, rings * RingSpacing + radius, pastThoseWhoMakeWay: false);
         for (var ring = 0; ring <= rings; ring++)
-            for (var bearing = 0; bearing < (ring == 0 ? 1 : Bearings); bearing++)
+        {
+            var bearings = ring == 0 ? 1 : closely ? Math.Max(Bearings, (int)MathF.Ceiling(MathF.Tau * ring)) : Bearings;
+            for (var bearing = 0; bearing < bearings; bearing++)
             {
-                var (sin, cos) = MathF.SinCos(MathF.Tau * bearing / Bearings);
+                var (sin, cos) = MathF.SinCos(MathF.Tau * bearing / bearings);
                 spot = wish + new Vector2(cos, sin) * ring * RingSpacing;
                 if (Vector2.Distance(spot, centre) <= range && IsSpot(from, spot, body, radius, space: 0, among: near)
-                    && Vector2.Distance(TowardsWith(body, from, spot), spot) <= Reached)
+                    && Vector2.Distance(TowardsWith(radius, from, spot), spot) <= Reached)
                     return true;
             }
+        }
         spot = wish;
         return false;
+    }
+
+    /// <summary>
+    /// The point nearest to a wish about a centre where a body has room clear of scenery and of the bodies at rest, as far from
+    /// the centre as the wish or nearer, down to so near; the wish where there is none. A fighter's place beside its foe is such
+    /// a point: one inside a bench or a post is never reached, nor one inside a townsperson, and a fighter sent there would
+    /// stand short of it, or turn this way and that at its edge.
+    /// </summary>
+    internal Vector2 RoomAbout(Vector2 centre, Vector2 wish, float nearest, Actor body)
+    {
+        // Turns are counted from a fixed bearing, so that while the centre stands the points asked about are the same at each
+        // decision, and their room is known already.
+        const float TurnStep = MathF.PI / 36, RingStep = 0.5f;
+        var (room, offset) = (RoomNeeded(body.Radius), wish - centre);
+        var farthest = offset.Length();
+        var near = BodiesNear(body, centre, farthest + body.Radius, pastThoseWhoMakeWay: false);
+        if (IsRoomAtRest(wish, body, room, near))
+            return wish;
+        var (closest, turns) = ((int)MathF.Round(MathF.Atan2(offset.Y, offset.X) / TurnStep), (int)(MathF.PI / TurnStep));
+        for (var distance = farthest; distance >= Math.Min(nearest, farthest); distance -= RingStep)
+            for (var turn = 0; turn <= turns; turn++)
+                foreach (var side in (ReadOnlySpan<int>)[1, -1])
+                {
+                    var (sin, cos) = MathF.SinCos((closest + side * turn) * TurnStep);
+                    var point = centre + new Vector2(cos, sin) * distance;
+                    if (IsRoomAtRest(point, body, room, near))
+                        return point;
+                }
+        return wish;
+    }
+
+    /// <summary>Whether a point has so much room about it on the ground, and none of the bodies at rest takes it up.</summary>
+    bool IsRoomAtRest(Vector2 point, Actor body, float room, List<Actor> among)
+    {
+        foreach (var other in among)
+            if (!other.IsMoving && Vector2.Distance(other.Position, point) < body.Radius + other.Radius)
+                return false;
+        return HasRoom(point, room);
     }
 
     /// <summary>
@@ -148,9 +200,11 @@ public sealed partial class Zone
     /// How far a body gets in a straight line with room about it all the way, or, from where it has none, until it has: as it
     /// walks, it may step out of scenery that it stands against.
     /// </summary>
-    public Vector2 TowardsWith(Actor body, Vector2 from, Vector2 to)
+    public Vector2 TowardsWith(Actor body, Vector2 from, Vector2 to) => TowardsWith(body.Radius, from, to);
+
+    Vector2 TowardsWith(float radius, Vector2 from, Vector2 to)
     {
-        var room = RoomNeeded(body.Radius);
+        var room = RoomNeeded(radius);
         // Asking for room from the first step would leave one that stands wedged against scenery no way out to anywhere.
         return Along(from, to, (last, point) => HasRoom(point, room) || !HasRoom(last, room));
     }
