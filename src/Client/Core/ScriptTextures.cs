@@ -47,10 +47,16 @@ static class ScriptTextures
         return texture;
     }
 
-    /// <summary>Gives a texture back, with what it counted for.</summary>
+    /// <summary>
+    /// Gives a texture back, with what it counted for. One that a script asked for leaves the device at once: in the pool it would
+    /// wait there for a borrower of its size, and a script asking for another size each frame would hold many times the bound.
+    /// </summary>
     public static void GiveBack(RenderTexture texture, ref long share)
     {
-        texture.Return();
+        if (share > 0)
+            texture.DestroyNow();
+        else
+            texture.Return();
         HeldBytes -= share;
         share = 0;
     }

@@ -73,6 +73,29 @@ public sealed class ImageTextureTests : PlayerTest
     }
 
     /// <summary>
+    /// A texture returned to the pool stays on the device for a while for the next borrower of its size: one that a script's image
+    /// gives back leaves at once, else a script making an image of another size each frame would hold fifteen frames' worth.
+    /// </summary>
+    [Fact]
+    public void TexturesThatAScriptsImagesGiveBackLeaveTheDeviceAtOnce()
+    {
+        ParkRigs(21);
+        Frames();
+        var held = Drawing.Device.ObjectCount;
+        for (int i = 0; i < 20; i++)
+        {
+            Vm.Run($$"""
+                if shown then shown:DestroyNow() end
+                shown = ActorShowImageUtil.CreateImageCommonModel(
+                    {{(int)CommonModelType.Monster}}, 999, nil, {{900 + i}}, 900, Vector3.Zero, false, 1, false, 64, Vector3.Zero)
+                """);
+            Frames();
+        }
+
+        Assert.Equal(held + 1, Drawing.Device.ObjectCount);
+    }
+
+    /// <summary>
     /// A cutscene's portrait camera that a script asks for borrows its texture under the same bound: one of the largest sides, at
     /// its four samples, would hold 9 GB on its own.
     /// </summary>
