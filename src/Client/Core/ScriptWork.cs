@@ -15,5 +15,5 @@ static class ScriptWork
     public static bool IsAsked => Scripts is { IsScriptCalling: true };
 
     /// <summary>Runs what follows, until disposed, as part of a script's call if one asked for it.</summary>
-    public static LuaVm.ScriptWork Resume(bool asked) => asked && Scripts is { } scripts ? scripts.ResumeScriptWork() : default;
+    public static LuaVm.ResumedScriptWork Resume(bool asked) => asked && Scripts is { } scripts ? scripts.ResumeScriptWork() : default;
 }
