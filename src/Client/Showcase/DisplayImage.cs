@@ -6,7 +6,6 @@ using Velmorand.Engine;
 using Velmorand.Engine.Assets;
 using Velmorand.Engine.Graphics;
 using Velmorand.Engine.Ui;
-using Velmorand.Lua;
 
 namespace Velmorand.Client.Showcase;
 
@@ -213,22 +212,14 @@ public abstract class DisplayImage : Component
         {
             if (assets is not [Template template, ..] || !rig.Exists() || rig != _cameraNode)
                 return false;
-            using (ScriptWork.Resume(forScripts))
+            if (ScriptWork.TryMake(forScripts, (template, rig), static made => made.template.Instantiate(made.rig)) is not { } background)
             {
-                try
-                {
-                    bgEffectRtf = template.Instantiate(rig);
-                }
-                catch (LuaException) when (forScripts)
-                {
-                    // A copy refused halfway has left nothing behind.
-                    if (!backgroundsRefused)
-                        Log.Warning($"The background {assetName} of images that scripts asked for was refused: not enough memory");
-                    backgroundsRefused = true;
-                    return false;
-                }
+                if (!backgroundsRefused)
+                    Log.Warning($"The background {assetName} of images that scripts asked for was refused: not enough memory");
+                backgroundsRefused = true;
+                return false;
             }
-            backgroundsRefused = false;
+            (bgEffectRtf, backgroundsRefused) = (background, false);
             bgEffectRtf.Layer = DisplayStyle.ParticleLayer;
             bgEffectRtf.SetLocalPose(ve3BgEffectPos, Quaternion.Identity, BackgroundScale(bgEffectRtf.Get<SpriteRenderer>()?.Sprite));
             bgEffectRtf.Active = true;
