@@ -6,6 +6,7 @@ using Velmorand.Engine;
 using Velmorand.Engine.Assets;
 using Velmorand.Engine.Graphics;
 using Velmorand.Engine.Ui;
+using Velmorand.Lua;
 
 namespace Velmorand.Client.Showcase;
 
