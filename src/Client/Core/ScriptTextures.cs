@@ -24,27 +24,52 @@ static class ScriptTextures
     /// <param name="what">What the texture is for, as the warning of a refusal names it.</param>
     public static RenderTexture Borrow(int width, int height, int samples, string what, out long share)
     {
-        share = ScriptWork.IsAsked ? RenderTexture.DeviceBytesOf(width, height, depth: true, samples: samples) : 0;
-        if (share > 0)
+        share = Reserve(RenderTexture.DeviceBytesOf(width, height, depth: true, samples: samples), width, height, what);
+        try
         {
-            var bound = (long)(Math.Max(0, GameSettings.Current.ScriptImageTextureMegabytes) * (1 << 20));
-            if (bound > 0 && HeldBytes + share > bound)
-            {
-                if (!refused)
-                {
-                    Log.Warning(
-                        $"A {width}x{height} {what} that scripts asked for was refused: the textures that they hold would take more " +
-                        $"than {bound >> 20} MB");
-                }
-                refused = true;
-                share = 0;
-                throw new LuaException("not enough memory");
-            }
-            refused = false;
+            return RenderTexture.Borrow(width, height, depth: true, samples: samples);
         }
-        var texture = RenderTexture.Borrow(width, height, depth: true, samples: samples);
-        HeldBytes += share;
-        return texture;
+        catch
+        {
+            Release(ref share);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Counts a texture that something made for a script's call will make itself later, such as an image's shadow map, as
+    /// <paramref name="share"/>, under the same bound as those borrowed here; <see cref="Release"/> gives it back when that texture goes.
+    /// </summary>
+    public static void Count(int width, int height, long bytes, string what, out long share) =>
+        share = Reserve(bytes, width, height, what);
+
+    /// <summary>Gives back what a counted texture took, once it has left the device.</summary>
+    public static void Release(ref long share)
+    {
+        HeldBytes -= share;
+        share = 0;
+    }
+
+    /// <returns>What a texture of <paramref name="bytes"/> counts for: nothing where the host asked for it.</returns>
+    static long Reserve(long bytes, int width, int height, string what)
+    {
+        if (!ScriptWork.IsAsked || bytes <= 0)
+            return 0;
+        var bound = (long)(Math.Max(0, GameSettings.Current.ScriptImageTextureMegabytes) * (1 << 20));
+        if (bound > 0 && HeldBytes + bytes > bound)
+        {
+            if (!refused)
+            {
+                Log.Warning(
+                    $"A {width}x{height} {what} that scripts asked for was refused: the textures that they hold would take more " +
+                    $"than {bound >> 20} MB");
+            }
+            refused = true;
+            throw new LuaException("not enough memory");
+        }
+        refused = false;
+        HeldBytes += bytes;
+        return bytes;
     }
 
     /// <summary>
@@ -57,7 +82,6 @@ static class ScriptTextures
             texture.DestroyNow();
         else
             texture.Return();
-        HeldBytes -= share;
-        share = 0;
+        Release(ref share);
     }
 }

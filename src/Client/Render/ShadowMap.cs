@@ -40,6 +40,21 @@ public sealed class ShadowMap : Component
     ShadowMapParams? smp;
     bool bInit;
 
+    /// <summary>The sides of the depth texture that a size makes; any other value makes the smallest.</summary>
+    public static (int Width, int Height) SizeOf(TEXTURESIZE size) => size switch
+    {
+        TEXTURESIZE.S1024x512 => (1024, 512),
+        TEXTURESIZE.S1024 => (1024, 1024),
+        _ => (512, 512),
+    };
+
+    /// <summary>What the depth texture of a size takes on the device.</summary>
+    public static long DeviceBytesOf(TEXTURESIZE size)
+    {
+        var (width, height) = SizeOf(size);
+        return RenderTexture.DeviceBytesOf(width, height, depth: true);
+    }
+
     /// <summary>Renders the depth map and switches its shadows on.</summary>
     public void ApplyParams()
     {
@@ -96,12 +111,11 @@ public sealed class ShadowMap : Component
     void PrepareDepthCamera(Camera camera)
     {
         shader ??= Shader.Find(CasterShader);
-        depthTexture = depthTexture.OrNull() ?? TextureSize switch
+        if (!depthTexture.Exists())
         {
-            TEXTURESIZE.S1024x512 => new RenderTexture(1024, 512),
-            TEXTURESIZE.S1024 => new RenderTexture(1024, 1024),
-            _ => new RenderTexture(512, 512),
-        };
+            var (width, height) = SizeOf(TextureSize);
+            depthTexture = new RenderTexture(width, height);
+        }
         DepthMap.Prepare(camera);
         (camera.Enabled, camera.Target, camera.CullingMask) = (false, depthTexture, casterLayer);
         camera.SetReplacementShader(shader, Shader.RenderTypeTag);

@@ -45,6 +45,9 @@ public abstract class DisplayImage : Component
     /// <summary>What this image's texture counts for among those that scripts hold: nothing when the host asked for it.</summary>
     long scriptBytes;
 
+    /// <summary>What the depth texture that this image's shadow map will make counts for, likewise; held while the rig stands.</summary>
+    long shadowBytes;
+
     /// <summary>Whether the last background that a script asked for was refused, so that a run of refusals is told once.</summary>
     static bool backgroundsRefused;
 
@@ -137,6 +140,7 @@ public abstract class DisplayImage : Component
         rtHeight = Math.Clamp(options.h, 1, MaxTextureSize);
         try
         {
+            CountShadowMap();
             CreateRt();
         }
         catch (LuaException)
@@ -228,6 +232,18 @@ public abstract class DisplayImage : Component
         });
     }
 
+    /// <summary>
+    /// A shadow map makes its own depth texture, of up to 1024x1024, in the frame after it is switched on: where a script's call
+    /// builds the image it counts among the textures that scripts hold from now until the rig goes.
+    /// </summary>
+    void CountShadowMap()
+    {
+        if (ShadowMap is not { Enabled: true } shadowMap)
+            return;
+        var (width, height) = ShadowMap.SizeOf(shadowMap.TextureSize);
+        ScriptTextures.Count(width, height, ShadowMap.DeviceBytesOf(shadowMap.TextureSize), "shadow map", out shadowBytes);
+    }
+
     /// <summary>Stretches a picture over the camera's height, at the image's proportions.</summary>
     Vector3 BackgroundScale(Sprite? sprite) => sprite is null || _camera is null
         ? Vector3.One
@@ -237,6 +253,9 @@ public abstract class DisplayImage : Component
     void DestroyRig()
     {
         DestroyRt();
+        // The rig leaves at the end of the frame; its shadow map gives its texture back now, as what it counted for is.
+        ShadowMap.OrNull()?.Enabled = false;
+        ScriptTextures.Release(ref shadowBytes);
         Util.TracedDestroyGo(_cameraNode);
         (_cameraNode, _camera, rootContent, modelRoot, bgEffectRtf, ShadowMapObj, ShadowMap) =
             (null, null, null, null, null, null, null);

@@ -96,6 +96,62 @@ public sealed class ImageTextureTests : PlayerTest
     }
 
     /// <summary>
+    /// With shadows and the interface's post-effects on, each image's shadow map makes a depth texture of its own, of 8 MB at
+    /// 1024x1024 however small the image: it counts in the image's share, so a script making many 1x1 images holds shadow maps only
+    /// up to the bound, and each goes with its image.
+    /// </summary>
+    [Fact]
+    public void AnImagesShadowMapCountsInItsShare()
+    {
+        var setting = GameSettings.Current.ScriptImageTextureMegabytes;
+        GameSettings.Current.ScriptImageTextureMegabytes = 100;
+        try
+        {
+            ParkRigs(Tries + 1, shadows: true);
+            DataManager.globalDataProvider.QualityInfos.Clear();
+            DataManager.globalDataProvider.QualityInfos.Add(new QualityInfo { bShowUIPostEffect = true });
+            Managers.Quality.level = QualityLevels.Low;
+            var map = ShadowMap.DeviceBytesOf(ShadowMap.TEXTURESIZE.S1024);
+            var image = RenderTexture.DeviceBytesOf(1, 1, depth: true, samples: 4);
+            var outcome = Vm.Run($$"""
+                shown = {}
+                local ok, problem = pcall(function()
+                    for i = 1, {{Tries}} do
+                        shown[i] = ActorShowImageUtil.CreateImageCommonModel(
+                            {{(int)CommonModelType.Monster}}, 999, nil, 1, 1, Vector3.Zero, false, 1, false, 1024, Vector3.Zero)
+                    end
+                end)
+                return #shown .. ' ' .. tostring(problem)
+                """);
+            Frames(2);
+
+            var made = (int)(100L * (1 << 20) / (map + image));
+            Assert.Equal(made * map, ShadowMapBytes());
+            Assert.StartsWith($"{made} ", outcome?.ToString());
+            Assert.EndsWith(": not enough memory", outcome?.ToString());
+            Assert.Single(Logged, line => line.Level == LogLevel.Warning && line.Message.Contains("1024x1024 shadow map"));
+
+            // An image that goes takes its shadow map's texture, and what it counted for, with it.
+            Vm.Run("shown[1]:DestroyNow()");
+            Assert.Equal((made - 1) * map, ShadowMapBytes());
+            Vm.Run($$"""
+                shown[1] = ActorShowImageUtil.CreateImageCommonModel(
+                    {{(int)CommonModelType.Monster}}, 999, nil, 1, 1, Vector3.Zero, false, 1, false, 1024, Vector3.Zero)
+                """);
+            Frames(2);
+            Assert.Equal(made * map, ShadowMapBytes());
+        }
+        finally
+        {
+            GameSettings.Current.ScriptImageTextureMegabytes = setting;
+        }
+
+        static long ShadowMapBytes() => Stage.FindComponents<ShadowMap>()
+            .Select(shadowMap => shadowMap.Node.Get<Camera>()?.Target)
+            .Sum(target => target.Exists() ? RenderTexture.DeviceBytesOf(target.Width, target.Height, depth: true) : 0);
+    }
+
+    /// <summary>
     /// A cutscene's portrait camera that a script asks for borrows its texture under the same bound: one of the largest sides, at
     /// its four samples, would hold 9 GB on its own.
     /// </summary>
@@ -121,15 +177,17 @@ public sealed class ImageTextureTests : PlayerTest
         Assert.Equal(lent + 1, RenderTexture.BorrowedCount);
     }
 
-    /// <summary>Parks rigs of the host's own, as the game preloads them, one for each image.</summary>
-    static void ParkRigs(int count)
+    /// <summary>Parks rigs of the host's own, as the game preloads them, one for each image; with a shadow map if asked.</summary>
+    static void ParkRigs(int count, bool shadows = false)
     {
         AppFacade.Instance.AddManager<GameManager>(ManagerName.Game).Enabled = false;
         AppFacade.Instance.AddManager<QualityManager>(ManagerName.Quality);
         for (int i = 0; i < count; i++)
         {
             var rig = new Node("UI");
-            new Node("UI Camera", rig).Attach(new Camera());
+            var camera = new Node("UI Camera", rig).Attach(new Camera());
+            if (shadows)
+                new Node("Shadow Map", rig).Attach(new Camera()).Node.Attach(new ShadowMap { mCamere = camera, Enabled = false });
             Managers.Game.PutPrefabObject("Props/Prefabs/Other/UI_Camera/UI.prefab", "UI", rig);
         }
     }
