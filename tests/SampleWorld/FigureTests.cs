@@ -1,8 +1,10 @@
 using Velmorand.Client.Config;
+using Velmorand.Client.Scene;
 using Velmorand.Engine;
 using Velmorand.Engine.Animation;
 using Velmorand.Engine.Assets;
 using Velmorand.Engine.Graphics;
+using Velmorand.Engine.Physics;
 
 namespace Velmorand.Tests.SampleWorld;
 
@@ -68,6 +70,41 @@ public sealed class FigureTests : EngineTest
             Assert.NotNull(body.SharedMaterial!.MainTexture);
             Assert.InRange(body.Mesh!.Positions.Length, 1, MaxVertices);
         });
+    }
+
+    /// <summary>
+    /// The stone ring that a gate or a waystone draws keeps the camera out of its blocks and plinths, which it keeps out of
+    /// scenery alone, while the opening that the player walks through, and the ground round it, stay open.
+    /// </summary>
+    [Fact]
+    public void TheGatesStonesAreSceneryAndItsOpeningIsFree()
+    {
+        // The stone platform under the ring lies lower than this, and gets in nobody's way.
+        const float PlatformTop = 0.1f, Tolerance = 0.02f;
+        var gate = Load($"{Characters}Other/00001");
+        var boxes = gate.GetAllInTree<BoxCollider>().FindAll(box => box.Node.Layer == TerrainUtil.SceneryLayer);
+        Assert.NotEmpty(boxes);
+        var effect = gate.Find("effect")!;
+        var stone = gate.GetAllInTree<Renderer>().FindAll(renderer => renderer.Node.Name != "glow" && !renderer.Node.IsWithin(effect));
+        var vertices = stone.SelectMany(renderer => renderer switch
+        {
+            MeshRenderer mesh => mesh.Mesh!.Positions.Select(renderer.Node.ToWorldPoint),
+            SkinnedMeshRenderer skinned => skinned.Mesh!.Positions,
+            _ => [],
+        }).Where(vertex => vertex.Y > PlatformTop).ToList();
+        Assert.NotEmpty(vertices);
+        Assert.All(vertices, vertex => Assert.True(boxes.Exists(box => Within(box, vertex, Tolerance)),
+            $"the gate's stone at {vertex:0.00} lies in none of its boxes"));
+
+        // A body standing in the middle of the opening, and one on the ground a stride in front of it.
+        Vector3[] open = [new(0, 0.2f, 0), new(0, 1, 0), new(0, 2, 0), new(0, 1, 1.5f), new(0.4f, 1, 0), new(-0.4f, 1, 0)];
+        Assert.All(open, point => Assert.False(boxes.Exists(box => Within(box, point, 0.3f)), $"the gate's opening is shut at {point}"));
+    }
+
+    static bool Within(BoxCollider box, Vector3 point, float margin)
+    {
+        var local = Vector3.Abs(box.Node.ToLocalPoint(point) - box.Center) - Vector3.Abs(box.Size) / 2;
+        return local.X <= margin && local.Y <= margin && local.Z <= margin;
     }
 
     static List<TableRow> Rows(string table)
