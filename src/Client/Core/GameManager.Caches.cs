@@ -15,6 +15,9 @@ public sealed partial class GameManager
     const string DefaultFontName = "SOURCEHANSANSCN-NORMAL";
 
     readonly Dictionary<(string Bundle, string Asset), Asset?[]> resPrefab = [];
+
+    /// <summary>The callers of each package picture that is loading.</summary>
+    readonly Dictionary<string, List<Action<Texture>>> viewLoaderBgWaiting = [];
     readonly Dictionary<(string Bundle, string Asset), TUSObjectPool<Node>> dictResPool = [];
     readonly Dictionary<string, Dictionary<string, Sprite?>> resSprite = [];
     readonly Dictionary<string, Texture> resTexture = [];
@@ -49,8 +52,21 @@ public sealed partial class GameManager
         pool.Put(gameObject);
     }
 
-    /// <summary>Fetches a background picture from the application package; on failure nobody is called.</summary>
-    public void StartLoadViewLoaderBg(string loadBgPath, Action<Texture> func) => StartRoutine(LoadViewLoaderBg(loadBgPath, func));
+    /// <summary>
+    /// Loads a picture of the package and hands it to <paramref name="func"/>; on failure nobody is called. Calls made while the
+    /// same picture loads wait for that one load and share its texture: else a script asking in a loop would have a full-screen
+    /// picture decoded for each call.
+    /// </summary>
+    public void StartLoadViewLoaderBg(string loadBgPath, Action<Texture> func)
+    {
+        if (viewLoaderBgWaiting.TryGetValue(loadBgPath, out var waiting))
+        {
+            waiting.Add(func);
+            return;
+        }
+        viewLoaderBgWaiting[loadBgPath] = [func];
+        StartRoutine(LoadViewLoaderBg(loadBgPath));
+    }
 
     /// <summary>Splits "bundle,name,rest".</summary>
     internal static bool GetAssetInfo(string assetPath, out string assetBundle, out string name)
@@ -69,19 +85,26 @@ public sealed partial class GameManager
         return font;
     }
 
-    static IEnumerator LoadViewLoaderBg(string loadBgPath, Action<Texture> func)
+    IEnumerator LoadViewLoaderBg(string loadBgPath)
     {
+        Texture? texture = null;
         // The name comes from the scripts: "../" in it must not lead out of the package.
         var url = $"{AppConst.GetStreamingProtocol()}{AppConst.realStreamingPath}/{loadBgPath}.jpg";
         if (GameFolders.RefusalOf(url) is { } refusal)
         {
             Log.Error($"The loading picture {loadBgPath} is refused: {refusal}");
-            yield break;
         }
-        using var request = WebRequest.Get(url, GameFolders.ScriptRequests);
-        yield return request;
-        if (request.Error is null && Pictures.Decode(request.Bytes, loadBgPath) is { } texture)
-            func(texture);
+        else
+        {
+            using var request = WebRequest.Get(url, GameFolders.ScriptRequests);
+            yield return request;
+            if (request.Error is null)
+                texture = Pictures.Decode(request.Bytes, loadBgPath);
+        }
+        if (!viewLoaderBgWaiting.Remove(loadBgPath, out var waiting) || texture is null)
+            yield break;
+        foreach (var func in waiting)
+            Log.Guard(() => func(texture));
     }
 
     Asset? AssetDelegate(string assetPath, Type assetType) =>

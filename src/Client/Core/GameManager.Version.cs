@@ -40,7 +40,7 @@ public sealed partial class GameManager
     IEnumerator InitializeAssetBundleManager()
     {
         Log.Info("InitializeAssetBundleManager");
-        StartRoutine(LoadViewLoaderBg("loadingbg", viewLoader.SetLoadViewBg));
+        StartLoadViewLoaderBg("loadingbg", viewLoader.SetLoadViewBg);
         earlyTables = StartRoutine(ReadTablesEarly());
         var notice = StartRoutine(ShowNotice());
 

@@ -41,6 +41,9 @@ public abstract class DisplayImage : Component
     string sReplaceShaderName = "PelQuaris/UIImageRT";
     bool replaceEffectMatieral;
 
+    /// <summary>Whether the last background that a script asked for was refused, so that a run of refusals is told once.</summary>
+    static bool backgroundsRefused;
+
     /// <summary>The height of the next rig.</summary>
     public static int pos_y { get; set; } = 300;
 
@@ -181,14 +184,26 @@ public abstract class DisplayImage : Component
             shadowCamera.AllowHdr = shadowCamera.AllowMultisampling = false;
     }
 
+    /// <summary>
+    /// The background arrives in a later frame; one that a script's call asked for is made under the scripts' node bound, as it
+    /// would have been within that call. Past it the image shows none, and one line tells of each run of refused backgrounds.
+    /// </summary>
     void LoadBackground(string assetName)
     {
         var rig = _cameraNode;
+        var forScripts = ScriptWork.IsAsked;
         res_cache.AsyncLoadPrefab($"PropsUI/Prefabs/Fx/UI/UIBg/{assetName}.prefab", assetName, assets =>
         {
             if (assets is not [Template template, ..] || !rig.Exists() || rig != _cameraNode)
                 return false;
-            bgEffectRtf = template.Instantiate(rig);
+            if (ScriptWork.TryMake(forScripts, (template, rig), static made => made.template.Instantiate(made.rig)) is not { } background)
+            {
+                if (!backgroundsRefused)
+                    Log.Warning($"The background {assetName} of images that scripts asked for was refused: not enough memory");
+                backgroundsRefused = true;
+                return false;
+            }
+            (bgEffectRtf, backgroundsRefused) = (background, false);
             bgEffectRtf.Layer = DisplayStyle.ParticleLayer;
             bgEffectRtf.SetLocalPose(ve3BgEffectPos, Quaternion.Identity, BackgroundScale(bgEffectRtf.Get<SpriteRenderer>()?.Sprite));
             bgEffectRtf.Active = true;

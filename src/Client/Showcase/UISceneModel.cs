@@ -24,6 +24,9 @@ public sealed class UISceneModel : Component
     UISceneMouseComponent? mouseComponent;
     bool destoryed;
 
+    /// <summary>Whether a script placed this, so that the model asked for in its first frame meets the scripts' node bound.</summary>
+    bool forScripts;
+
     public UISceneModel() => effect = new BoneEffect(GetModelGo, () => modelLayer);
 
     public delegate void OnModelLoadedCallBack();
@@ -49,6 +52,7 @@ public sealed class UISceneModel : Component
         int type, ushort model_id, int show_id_body, int show_id_weapon, int show_id_back, int show_id_wings, Node? parent,
         Vector3 model_offset, float model_scale, string? animName, LuaFunction? fLoadedCall, int layer)
     {
+        forScripts = ScriptWork.IsAsked;
         Node.Layer = modelLayer = layer;
         Node.SetParent(parent, keepWorldPose: false);
         Node.SetLocalPose(model_offset, Quaternion.Identity, new Vector3(model_scale));
@@ -156,6 +160,7 @@ public sealed class UISceneModel : Component
     void UpdateShow()
     {
         var wanted = look;
+        using var work = ScriptWork.Resume(forScripts);
         BorrowedModel.Request(wanted, () => !destoryed && look == wanted, onModelLoaded);
     }
 

@@ -1,3 +1,4 @@
+using Velmorand.Client.Core;
 using Velmorand.Engine;
 using Velmorand.Engine.Ui;
 
@@ -63,7 +64,7 @@ public partial class ListBox
     /// <summary>Appends a copy, if there is a cell to copy. It has no children: the create hook builds them.</summary>
     protected bool createItem(int index)
     {
-        var copy = pool.Get().OrNull() ?? m_Cell.OrNull()?.Node.Copy(Node).Rect;
+        var copy = pool.Get().OrNull() ?? CopyCell();
         if (copy is null)
             return false;
 
@@ -77,6 +78,22 @@ public partial class ListBox
         copy.Node.Active = true;
         onCreateItem(copy.Node);
         return true;
+    }
+
+    /// <summary>
+    /// A copy of the cell, made in the frames after a script's call gave the data as it would have been within that call: under the
+    /// scripts' node bound. Past it none is made, and a line says so once for the data.
+    /// </summary>
+    UiRect? CopyCell()
+    {
+        if (m_Cell.OrNull() is not { } cell)
+            return null;
+        if (ScriptWork.TryMake(copiesForScripts, (cell, list: Node), static made => made.cell.Node.Copy(made.list)) is { } copy)
+            return copy.Rect;
+        if (!refusalTold)
+            Log.Warning($"Copies of the cell of list {Node.Name} that scripts asked for were refused: not enough memory");
+        refusalTold = true;
+        return null;
     }
 
     protected void removeItem(int index)

@@ -38,6 +38,12 @@ public partial class ListBox : UiComponent, IClickHandler
 
     [Setting]
     ListBoxUpdate? listUpdate;
+
+    /// <summary>Whether a script gave the data, so that the copies made for it in later frames meet the scripts' node bound.</summary>
+    bool copiesForScripts;
+
+    /// <summary>Whether the copies refused for the present data have been told of.</summary>
+    bool refusalTold;
     bool bFirstInit = true;
     bool bCreateIng;
     bool bStartItem;
@@ -162,6 +168,7 @@ public partial class ListBox : UiComponent, IClickHandler
     /// </summary>
     protected void Keep(object? data)
     {
+        (copiesForScripts, refusalTold) = (ScriptWork.IsAsked, false);
         // The list stays charged to the scripts while it is shown, even once they drop it.
         ScriptLists.Keep(ref m_Datas, data is LuaTable table
             ? Enumerable.Range(1, table.Length).Select(position => table[position]).ToList()

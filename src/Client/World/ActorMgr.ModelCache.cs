@@ -19,7 +19,8 @@ public sealed partial class ActorMgr
         public readonly string assetName = assetName;
 
         readonly PoolEx<ModelObj> Frees = new(autoAlloc: false) { latten = PoolKeepSeconds };
-        readonly Stack<(BoolAction<Node> Take, Action? Failed)> Callbacks = [];
+        /// <summary>The waiting requests, each with whether a script's call made it, so that its copy meets the scripts' bounds.</summary>
+        readonly Stack<(BoolAction<Node> Take, Action? Failed, bool ForScripts)> Callbacks = [];
 
         /// <summary>The holders of copies that were lent, for the copies that come back, so that taking one back allocates nothing.</summary>
         readonly Stack<ModelObj> spareWrappers = [];
@@ -27,6 +28,9 @@ public sealed partial class ActorMgr
 
         /// <summary>When the idle model goes; 0 while it is in use.</summary>
         float unloadTime;
+
+        /// <summary>The scripts' requests refused since this was last told.</summary>
+        int refused;
 
         /// <summary>The copies handed out or promised.</summary>
         public int RefCount { get; private set; }
@@ -55,7 +59,7 @@ public sealed partial class ActorMgr
         public void Enqueue(BoolAction<Node> callback, Action? failed)
         {
             RefCount++;
-            Callbacks.Push((callback, failed));
+            Callbacks.Push((callback, failed, ScriptWork.IsAsked));
         }
 
         public bool TryLendFree(BoolAction<Node> callback)
@@ -76,7 +80,31 @@ public sealed partial class ActorMgr
             return free;
         }
 
-        public void ServeNewest() => Lend(NewCopy(), Callbacks.Pop().Take);
+        /// <summary>
+        /// Lends a new copy to the newest request. A script's request is served under the scripts' node bound, as its call would
+        /// have been: past it no copy is made, and the request is told that none comes.
+        /// </summary>
+        public void ServeNewest()
+        {
+            var (take, failed, forScripts) = Callbacks.Pop();
+            if (TryNewCopy(forScripts) is { } copy)
+            {
+                Lend(copy, take);
+                return;
+            }
+            RefCount--;
+            refused++;
+            Log.Guard(failed);
+        }
+
+        /// <summary>Warns once of the scripts' requests that were refused since the last warning.</summary>
+        public void ReportRefused()
+        {
+            if (refused == 0)
+                return;
+            Log.Warning($"{refused} copies of {abName} {assetName} that scripts asked for were refused: not enough memory");
+            refused = 0;
+        }
 
         public void FailRequests()
         {
@@ -171,6 +199,8 @@ public sealed partial class ActorMgr
             model.SetParent(ModelCacheRoot, keepWorldPose: false);
             Util.SetInvalidPos(model);
         }
+
+        Node? TryNewCopy(bool forScripts) => ScriptWork.TryMake(forScripts, this, static cache => cache.NewCopy());
 
         Node NewCopy()
         {

@@ -148,8 +148,10 @@ public sealed partial class ActorMgr
                 if (WallClock.Milliseconds > deadline)
                     break;
             }
-            if (!cache.HasRequests)
-                _listReadyModel.RemoveAt(i);
+            if (cache.HasRequests)
+                continue;
+            cache.ReportRefused();
+            _listReadyModel.RemoveAt(i);
         }
     }
 

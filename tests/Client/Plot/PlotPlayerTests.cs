@@ -10,13 +10,15 @@ namespace Velmorand.Tests.Client.Plot;
 
 public sealed class PlotPlayerTests : ControlTest
 {
-    const int Faulty = 7, Absent = 8;
+    const int Faulty = 7, Absent = 8, Waiting = 9;
     const int WorldOnly = ~(1 << 5);
 
     protected override IEnumerable<PackedResource> MoreResources() =>
     [
         .. base.MoreResources(),
         new($"configs/plot/plot_{Faulty}.txt", Encoding.UTF8.GetBytes("1\r\nid:7\r\nevent count:1\r\ntype:End\r\ntime:soon\r\nparam count:0")),
+        new($"configs/plot/plot_{Waiting}.txt", Encoding.UTF8.GetBytes("1\r\nid:9\r\nevent count:1\r\ntype:End\r\ntime:60\r\nparam count:0")),
+        BundleOf("UI/Builds/Task", ("PlotMain.json", Encoding.UTF8.GetBytes("""{ "children": { "right_top": {} } }"""))),
     ];
 
     [Fact]
@@ -47,5 +49,38 @@ public sealed class PlotPlayerTests : ControlTest
             (plots.IsPlaying(), finished, camera.CullingMask, Time.Scale, Player.IsOnAutoFight()));
         Frames();
         Assert.Equal(0, plots.Node.ChildCount);
+    }
+
+    /// <summary>
+    /// A script that starts and stops cutscenes again and again within one call has each start load the cutscene's interface;
+    /// what arrives for the cutscenes it stopped builds nothing, so only the one that plays shows its interface.
+    /// </summary>
+    [Fact]
+    public void CutscenesThatAScriptStoppedBuildNothingWhenTheirLoadsArrive()
+    {
+        var plots = AppFacade.Instance.AddManager<PlotManager>(ManagerName.Plot);
+        _ = new Node("Effect", Camera.Main!.Node);
+        Vm.Run($"for i = 1, 200 do Export2Lua.PlayPlot({Waiting}) Export2Lua.StopPlot() end Export2Lua.PlayPlot({Waiting})");
+        FramesUntil(() => Interfaces() > 0);
+        Frames(10);
+
+        Assert.Equal((true, 1), (plots.IsPlaying(), Interfaces()));
+        Assert.Empty(Errors);
+
+        static int Interfaces()
+        {
+            var count = 0;
+            foreach (var root in Stage.Roots)
+                count += Count(root);
+            return count;
+        }
+
+        static int Count(Node node)
+        {
+            var count = node.Name == "plot_main" ? 1 : 0;
+            foreach (var child in node.Children)
+                count += Count(child);
+            return count;
+        }
     }
 }

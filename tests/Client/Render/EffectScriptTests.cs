@@ -85,6 +85,7 @@ public sealed class EffectNodeBoundTests : EffectTest
         var own = Loaded(Effects.PlayEffect(UiBurst, null, isUnmanaged: true));
 
         Assert.NotNull(own.obj);
-        Assert.InRange(Stage.NodeCount, 0, ScriptTypes.MostNodesForScripts + 2);
+        // The script's copies fill the world to the bound, short of it by less than a copy; the host's own copy may stand past it.
+        Assert.InRange(Stage.NodeCount, ScriptTypes.MostNodesForScripts - 2, ScriptTypes.MostNodesForScripts + 2);
     }
 }

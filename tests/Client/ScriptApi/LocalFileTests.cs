@@ -200,6 +200,43 @@ public sealed class LocalFileTests : ScriptTest
     }
 
     /// <summary>
+    /// A script that asks for the server list's picture in a loop has every call answered, by the one picture that the loop's
+    /// calls wait for together, rather than a picture decoded for each of them.
+    /// </summary>
+    [Fact]
+    public void CallsForTheServerListsPictureThatWaitTogetherShareOnePicture()
+    {
+        var package = Directory.CreateDirectory(Path.Join(root.FullName, "package")).FullName;
+        File.WriteAllBytes(Path.Join(package, "selectserverbg.jpg"), Pictures.EncodePng(new Texture(4, 4), opaque: true));
+        var packageBefore = App.PackagePath;
+        App.PackagePath = package;
+        try
+        {
+            AppFacade.Instance.AddManager<GameManager>(ManagerName.Game).Enabled = false;
+            Vm.Run("""
+                answers, pictures, distinct = 0, {}, 0
+                for i = 1, 200 do
+                    Export2Lua.GetLoginSelectServerBg(function(picture)
+                        answers = answers + 1
+                        if not pictures[picture] then pictures[picture], distinct = true, distinct + 1 end
+                    end)
+                end
+                """);
+            FramesUntil(() => Show("answers") == "200" || Errors.Count > 0);
+
+            Assert.Equal("200 1", Show("answers, distinct"));
+            // A call after the picture has come loads it again.
+            Vm.Run("Export2Lua.GetLoginSelectServerBg(function(picture) answers = answers + 1 end)");
+            FramesUntil(() => Show("answers") == "201" || Errors.Count > 0);
+            Assert.Empty(Errors);
+        }
+        finally
+        {
+            App.PackagePath = packageBefore;
+        }
+    }
+
+    /// <summary>
     /// A script writing in a loop fills one file up to its bound, and the files together up to theirs, each counted as at least a
     /// block; what goes past is refused with a logged line and nothing written, and a deleted file gives its room back.
     /// </summary>
