@@ -73,11 +73,11 @@ public sealed class FigureTests : EngineTest
     }
 
     /// <summary>
-    /// The stone ring that a gate or a waystone draws keeps the camera out of its blocks and plinths, which it keeps out of
-    /// scenery alone, while the opening that the player walks through, and the ground round it, stay open.
+    /// The stone ring that a gate or a waystone draws keeps the camera out of its blocks and plinths and from looking through the
+    /// swirl in its opening, as the camera keeps out of scenery alone, while the ground before and behind it stays open.
     /// </summary>
     [Fact]
-    public void TheGatesStonesAreSceneryAndItsOpeningIsFree()
+    public void TheGatesStonesAndSwirlAreSceneryAndTheGroundRoundItIsOpen()
     {
         // The stone platform under the ring lies lower than this, and gets in nobody's way.
         const float PlatformTop = 0.1f, Tolerance = 0.02f;
@@ -96,9 +96,11 @@ public sealed class FigureTests : EngineTest
         Assert.All(vertices, vertex => Assert.True(boxes.Exists(box => Within(box, vertex, Tolerance)),
             $"the gate's stone at {vertex:0.00} lies in none of its boxes"));
 
-        // A body standing in the middle of the opening, and one on the ground a stride in front of it.
-        Vector3[] open = [new(0, 0.2f, 0), new(0, 1, 0), new(0, 2, 0), new(0, 1, 1.5f), new(0.4f, 1, 0), new(-0.4f, 1, 0)];
-        Assert.All(open, point => Assert.False(boxes.Exists(box => Within(box, point, 0.3f)), $"the gate's opening is shut at {point}"));
+        // The swirl in the opening hides what lies beyond it; the ground before and behind the ring is open.
+        Vector3[] swirl = [new(0, 1.9f, 0), new(0, 0.5f, 0), new(1.2f, 1.9f, 0), new(0, 3.3f, 0)];
+        Assert.All(swirl, point => Assert.True(boxes.Exists(box => Within(box, point, 0)), $"the gate's swirl is open at {point}"));
+        Vector3[] open = [new(0, 1, 1.2f), new(0, 1, -1.2f), new(1, 2, 1.2f)];
+        Assert.All(open, point => Assert.False(boxes.Exists(box => Within(box, point, 0.3f)), $"the ground by the gate is shut at {point}"));
     }
 
     static bool Within(BoxCollider box, Vector3 point, float margin)

@@ -1,13 +1,17 @@
 -- options: --headless --speed 8
 -- Before the highland's stone ring and behind it, the camera is turned round the hero through eight headings at both zooms: it
--- never comes to rest inside the ring's blocks or plinths, their stone never hides the hero's chest or head beyond its near
--- plane (where it grazes only one of them, the picture still shows the hero), and the near plane never cuts the hero's box.
+-- never comes to rest inside the ring's blocks or plinths, and neither their stone nor the swirl in the opening hides the hero's
+-- chest and head beyond its near plane (a line that grazes one of them leaves the hero in the picture), and the near plane
+-- never cuts the hero's box.
 local Views = setfenv(assert(loadfile("tests/Scenarios/support/CameraViews.lua")), getfenv(1))()
 local await, LONG = Views.await, Views.LONG
 
+-- Lines of sight are looked along in steps of this many metres, at these shares of the hero's height.
+local STEP, CHEST, HEAD = 0.05, 0.6, 0.9
+
 -- The core of the ring's stone in its own frame, in which it spans the x axis: its blocks, 0.6 m deep or more, lie round a
 -- middle 2 m above its foot, 1.85 m out, and reach 0.25 m or more either way; its plinths stand 1.35 m either side, 1 m wide,
--- 0.6 m high. A line that only grazes the corners of the blocks leaves the hero in the picture.
+-- 0.6 m high.
 local RING_X, RING_Z, MIDDLE, RADIUS, REACH, DEPTH = 52, 100, 2, 1.85, 0.25, 0.3
 local PLINTH_ASIDE, PLINTH_HALF, PLINTH_HEIGHT = 1.35, 0.5, 0.6
 -- The lowest blocks end this far round from the top: below them the ring is open.
@@ -24,25 +28,27 @@ local function ringModel()
     end
 end
 
--- Whether a point lies within the ring's stone.
-local function inStone(ring, point)
+-- The swirl that fills the ring's opening: a disc of this radius about this height, in the ring's plane.
+local SWIRL_MIDDLE, SWIRL_RADIUS = 1.92, 1.5
+
+-- Whether a point lies within the ring's stone, or in its swirl when asked.
+local function inStone(ring, point, swirl)
     local at = ring:ToLocalPoint(point)
+    if swirl and math.abs(at.z) < STEP and math.sqrt(at.x * at.x + (at.y - SWIRL_MIDDLE) ^ 2) < SWIRL_RADIUS then return true end
     if math.abs(at.z) > DEPTH then return false end
     if math.abs(math.abs(at.x) - PLINTH_ASIDE) <= PLINTH_HALF and at.y >= 0 and at.y <= PLINTH_HEIGHT then return true end
     local radial = math.sqrt(at.x * at.x + (at.y - MIDDLE) ^ 2)
     return math.abs(radial - RADIUS) <= REACH and math.abs(math.atan2(at.x, at.y - MIDDLE)) <= LOWEST
 end
 
--- Whether the stone hides this share of the hero's height from the camera, between its near plane and the hero, looked at in
--- steps of this many metres.
-local STEP, CHEST, HEAD = 0.05, 0.6, 0.9
+-- Whether the stone or the swirl hides this share of the hero's height from the camera, between its near plane and the hero.
 local function hidden(ring, eye, share)
     local box = Driver.HeroBounds()
     local point = Vector3((box.Min.x + box.Max.x) / 2, box.Min.y + (box.Max.y - box.Min.y) * share, (box.Min.z + box.Max.z) / 2)
     local way = point - eye
     local length = Vector3.Distance(point, eye)
     for along = Camera.Main.Near, length, STEP do
-        if inStone(ring, eye + way * (along / length)) then return true end
+        if inStone(ring, eye + way * (along / length), true) then return true end
     end
     return false
 end

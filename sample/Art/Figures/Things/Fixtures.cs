@@ -14,9 +14,9 @@ static class Fixtures
     static readonly Pose Rest = Pose.Rest;
 
     /// <summary>
-    /// A ring of stone blocks over a low plinth on either side, which a player walks through. Each block and plinth is a box of
-    /// scenery, and the opening none: the camera keeps out of scenery only, and dragged round a player who stood before the ring it
-    /// came to rest behind the blocks and among them, the screen full of stone and the player hidden.
+    /// A ring of stone blocks over a low plinth on either side, with a swirl in its opening that a player walks through. Each
+    /// block, plinth and the swirl is a box of scenery: the camera keeps out of scenery only, and dragged round a player who stood
+    /// before the ring it came to rest behind the blocks and among them, the screen full of stone and swirl and the player hidden.
     /// </summary>
     public static Model Gate()
     {
@@ -44,7 +44,11 @@ static class Fixtures
         var glow = model.Draw("glow", Finish.Glowing).At(0, Middle, 0).On("head");
         for (var i = -4; i <= 4; i += 2)
             glow.Turned(0, 0, 28 * i).At(0, 1.85f, 0).In(Sky).Blade(1.7f, Outlines.Star(2, 0.3f, 0.26f));
-        WithEffect(model, "portal", 1.2f);
+        // The swirl that fills the opening hides whoever stands beyond it as stone does: the camera comes in before it or rises
+        // over the ring, rather than look through it.
+        const float EffectScale = 1.2f, SwirlMiddle = 1.6f * EffectScale, SwirlWidth = 3 * EffectScale, SwirlDepth = 0.1f;
+        stones.Add(("swirl", new(0, SwirlMiddle, 0), 0, new(SwirlWidth, SwirlWidth, SwirlDepth)));
+        WithEffect(model, "portal", EffectScale);
         var template = JsonNode.Parse(model.Json!)!;
         var children = template["children"]!.AsObject();
         foreach (var (name, center, roll, size) in stones)
