@@ -6,6 +6,7 @@ using Velmorand.Engine;
 using Velmorand.Engine.Assets;
 using Velmorand.Engine.Graphics;
 using Velmorand.Engine.Ui;
+using Velmorand.Lua;
 
 namespace Velmorand.Client.Showcase;
 
@@ -41,6 +42,9 @@ public abstract class DisplayImage : Component
     string sReplaceShaderName = "PelQuaris/UIImageRT";
     bool replaceEffectMatieral;
 
+    /// <summary>What this image's texture counts for among those that scripts hold: nothing when the host asked for it.</summary>
+    long scriptBytes;
+
     /// <summary>Whether the last background that a script asked for was refused, so that a run of refusals is told once.</summary>
     static bool backgroundsRefused;
 
@@ -58,11 +62,15 @@ public abstract class DisplayImage : Component
     /// <summary>What the camera looks at; models stand below it.</summary>
     public Node? GetRootContentRtf() => rootContent.OrNull();
 
+    /// <summary>
+    /// Borrows the texture that the camera draws into. One that a script's call asks for is refused, as an error that the script can
+    /// catch, where it would take the textures that scripts hold past their bound.
+    /// </summary>
     public void CreateRt()
     {
         if (rt is not null || !_camera.Exists() || !rawImg.Exists())
             return;
-        rawImg.Texture = _camera.Target = rt = RenderTexture.Borrow(rtWidth, rtHeight, depth: true, samples: Samples);
+        rawImg.Texture = _camera.Target = rt = ScriptTextures.Borrow(rtWidth, rtHeight, Samples, "image", out scriptBytes);
         _camera.Enabled = true;
     }
 
@@ -74,7 +82,7 @@ public abstract class DisplayImage : Component
         _camera?.Target = null;
         _camera?.Enabled = false;
         rawImg.OrNull()?.Texture = null;
-        rt.Return();
+        ScriptTextures.GiveBack(rt, ref scriptBytes);
         rt = null;
     }
 
@@ -127,7 +135,16 @@ public abstract class DisplayImage : Component
         SetUpRig(_cameraNode, _camera, options);
         rtWidth = Math.Clamp(options.w, 1, MaxTextureSize);
         rtHeight = Math.Clamp(options.h, 1, MaxTextureSize);
-        CreateRt();
+        try
+        {
+            CreateRt();
+        }
+        catch (LuaException)
+        {
+            // A refused image leaves nothing behind: no blank picture in the interface, no rig above the world.
+            Node.DestroyNow();
+            throw;
+        }
         rootContent = new Node("rootContent", _cameraNode) { LocalPosition = new(0, 0, 15) };
         modelRoot = new Node("model", rootContent) { LocalPosition = options.model_offset };
         _ = new Node("sceneModel", rootContent) { LocalPosition = options.model_offset };
