@@ -1,8 +1,10 @@
 using Velmorand.Client.Config;
+using Velmorand.Client.Scene;
 using Velmorand.Engine;
 using Velmorand.Engine.Animation;
 using Velmorand.Engine.Assets;
 using Velmorand.Engine.Graphics;
+using Velmorand.Engine.Physics;
 
 namespace Velmorand.Tests.SampleWorld;
 
@@ -68,6 +70,43 @@ public sealed class FigureTests : EngineTest
             Assert.NotNull(body.SharedMaterial!.MainTexture);
             Assert.InRange(body.Mesh!.Positions.Length, 1, MaxVertices);
         });
+    }
+
+    /// <summary>
+    /// The stone ring that a gate or a waystone draws keeps the camera out of its blocks and plinths and from looking through the
+    /// swirl in its opening, as the camera keeps out of scenery alone, while the ground before and behind it stays open.
+    /// </summary>
+    [Fact]
+    public void TheGatesStonesAndSwirlAreSceneryAndTheGroundRoundItIsOpen()
+    {
+        // The stone platform under the ring lies lower than this, and gets in nobody's way.
+        const float PlatformTop = 0.1f, Tolerance = 0.02f;
+        var gate = Load($"{Characters}Other/00001");
+        var boxes = gate.GetAllInTree<BoxCollider>().FindAll(box => box.Node.Layer == TerrainUtil.SceneryLayer);
+        Assert.NotEmpty(boxes);
+        var effect = gate.Find("effect")!;
+        var stone = gate.GetAllInTree<Renderer>().FindAll(renderer => renderer.Node.Name != "glow" && !renderer.Node.IsWithin(effect));
+        var vertices = stone.SelectMany(renderer => renderer switch
+        {
+            MeshRenderer mesh => mesh.Mesh!.Positions.Select(renderer.Node.ToWorldPoint),
+            SkinnedMeshRenderer skinned => skinned.Mesh!.Positions,
+            _ => [],
+        }).Where(vertex => vertex.Y > PlatformTop).ToList();
+        Assert.NotEmpty(vertices);
+        Assert.All(vertices, vertex => Assert.True(boxes.Exists(box => Within(box, vertex, Tolerance)),
+            $"the gate's stone at {vertex:0.00} lies in none of its boxes"));
+
+        // The swirl in the opening hides what lies beyond it; the ground before and behind the ring is open.
+        Vector3[] swirl = [new(0, 1.9f, 0), new(0, 0.5f, 0), new(1.2f, 1.9f, 0), new(0, 3.3f, 0)];
+        Assert.All(swirl, point => Assert.True(boxes.Exists(box => Within(box, point, 0)), $"the gate's swirl is open at {point}"));
+        Vector3[] open = [new(0, 1, 1.2f), new(0, 1, -1.2f), new(1, 2, 1.2f)];
+        Assert.All(open, point => Assert.False(boxes.Exists(box => Within(box, point, 0.3f)), $"the ground by the gate is shut at {point}"));
+    }
+
+    static bool Within(BoxCollider box, Vector3 point, float margin)
+    {
+        var local = Vector3.Abs(box.Node.ToLocalPoint(point) - box.Center) - Vector3.Abs(box.Size) / 2;
+        return local.X <= margin && local.Y <= margin && local.Z <= margin;
     }
 
     static List<TableRow> Rows(string table)

@@ -1,5 +1,8 @@
+using System.Text.Json.Nodes;
 using Velmorand.Art.Figures.People;
 using Velmorand.Art.Modelling;
+using Velmorand.Client.Scene;
+using Velmorand.Engine;
 using static Velmorand.Art.Modelling.Clip;
 using static Velmorand.Art.Modelling.Palette;
 
@@ -10,26 +13,56 @@ static class Fixtures
 {
     static readonly Pose Rest = Pose.Rest;
 
+    /// <summary>
+    /// A ring of stone blocks over a low plinth on either side, with a swirl in its opening that a player walks through. Each
+    /// block, plinth and the swirl is a box of scenery: the camera keeps out of scenery only, and dragged round a player who stood
+    /// before the ring it came to rest behind the blocks and among them, the screen full of stone and swirl and the player hidden.
+    /// </summary>
     public static Model Gate()
     {
-        const float Middle = 2;
+        const float Middle = 2, Radius = 1.85f, Step = 28, PlinthAside = 1.35f, PlinthMiddle = 0.25f, PlinthHeight = 0.6f;
         var idle = Loop("Idle", 6, t => Rest.Scale("head", 1 + 0.02f * Wave(t, 3)));
+        List<(string Name, Vector3 Center, float Roll, Vector3 Size)> stones = [];
         var model = Figure.Make(Skeleton.Rooted().Add("head", "root", 0, Middle, 0), 1, [idle], pen =>
         {
             pen.In(Stone).Faceted.Lathe(10, new(-0.3f, 2.4f), new(0.06f, 2.3f), new(0.08f, 1.6f, Slate), new(0.08f, 0));
             for (var i = -5; i <= 5; i++)
             {
-                var block = pen.At(0, Middle, 0).Turned(0, 0, 28 * i).At(0, 1.85f, 0).In(i % 2 == 0 ? Stone.Lighter() : Stone)
-                    .Scaled(1, i % 2 == 0 ? 1.25f : 1, 1);
-                block.Prism(i % 2 == 0 ? 0.75f : 0.6f, (-0.39f, -0.25f), (0.39f, -0.25f), (0.5f, 0.25f), (-0.5f, 0.25f));
+                var (isEven, roll) = (i % 2 == 0, Step * i);
+                var (stretch, depth) = isEven ? (1.25f, 0.75f) : (1, 0.6f);
+                var block = pen.At(0, Middle, 0).Turned(0, 0, roll).At(0, Radius, 0).In(isEven ? Stone.Lighter() : Stone)
+                    .Scaled(1, stretch, 1);
+                block.Prism(depth, (-0.39f, -0.25f), (0.39f, -0.25f), (0.5f, 0.25f), (-0.5f, 0.25f));
+                var center = new Vector3(0, Middle, 0) + Quaternion.FromEuler(0, 0, roll) * new Vector3(0, Radius, 0);
+                stones.Add(($"block{i + 5}", center, roll, new(1, 0.5f * stretch, depth)));
             }
             foreach (var side in pen.BothSides)
-                side.At(1.35f, 0.25f, 0).In(Slate).Box(1, 0.6f, 1);
+                side.At(PlinthAside, PlinthMiddle, 0).In(Slate).Box(1, PlinthHeight, 1);
+            foreach (var aside in (ReadOnlySpan<float>)[-PlinthAside, PlinthAside])
+                stones.Add(($"plinth{(aside < 0 ? "L" : "R")}", new(aside, PlinthMiddle, 0), 0, new(1, PlinthHeight, 1)));
         });
         var glow = model.Draw("glow", Finish.Glowing).At(0, Middle, 0).On("head");
         for (var i = -4; i <= 4; i += 2)
             glow.Turned(0, 0, 28 * i).At(0, 1.85f, 0).In(Sky).Blade(1.7f, Outlines.Star(2, 0.3f, 0.26f));
-        return WithEffect(model, "portal", 1.2f);
+        // The swirl that fills the opening hides whoever stands beyond it as stone does: the camera comes in before it or rises
+        // over the ring, rather than look through it.
+        const float EffectScale = 1.2f, SwirlMiddle = 1.6f * EffectScale, SwirlWidth = 3 * EffectScale, SwirlDepth = 0.1f;
+        stones.Add(("swirl", new(0, SwirlMiddle, 0), 0, new(SwirlWidth, SwirlWidth, SwirlDepth)));
+        WithEffect(model, "portal", EffectScale);
+        var template = JsonNode.Parse(model.Json!)!;
+        var children = template["children"]!.AsObject();
+        foreach (var (name, center, roll, size) in stones)
+        {
+            children[name] = new JsonObject
+            {
+                ["layer"] = TerrainUtil.SceneryLayer,
+                ["position"] = GltfBuffer.Numbers(Vector3.Round(center * 1000) / 1000),
+                ["rotation"] = new JsonArray(0, 0, roll),
+                ["BoxCollider"] = new JsonObject { ["Size"] = GltfBuffer.Numbers(size) },
+            };
+        }
+        model.Json = template.ToJsonString();
+        return model;
     }
 
     public static Model Bonfire() => Fire(1.3f, _ => { });
