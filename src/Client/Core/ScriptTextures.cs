@@ -24,6 +24,7 @@ static class ScriptTextures
     /// <param name="what">What the texture is for, as the warning of a refusal names it.</param>
     public static RenderTexture Borrow(int width, int height, int samples, string what, out long share)
     {
+        share = 0;
         share = Reserve(RenderTexture.DeviceBytesOf(width, height, depth: true, samples: samples), width, height, what);
         try
         {
@@ -40,8 +41,12 @@ static class ScriptTextures
     /// Counts a texture that something made for a script's call will make itself later, such as an image's shadow map, as
     /// <paramref name="share"/>, under the same bound as those borrowed here; <see cref="Release"/> gives it back when that texture goes.
     /// </summary>
-    public static void Count(int width, int height, long bytes, string what, out long share) =>
+    public static void Count(int width, int height, long bytes, string what, out long share)
+    {
+        // A refusal leaves the share at nothing, never at what went before.
+        share = 0;
         share = Reserve(bytes, width, height, what);
+    }
 
     /// <summary>Gives back what a counted texture took, once it has left the device.</summary>
     public static void Release(ref long share)
