@@ -150,11 +150,15 @@ public sealed class SharedOutTestFramework(IMessageSink messageSink) : XunitTest
             if (left == 0)
                 spare.Dispose();
             var chains = new Dictionary<Guid, CaseClock.Chain>();
-            base.RunTestCases([.. share.Select(test => new CaseClock.Timed(test, durations.GetValueOrDefault(test.DisplayName),
-                chains.TryGetValue(test.TestMethod.TestClass.TestCollection.UniqueID, out var chain) ? chain
-                    : chains[test.TestMethod.TestClass.TestCollection.UniqueID] = new(),
+            base.RunTestCases([.. share.Select(test => new CaseClock.Timed(test, durations.GetValueOrDefault(test.DisplayName), ChainOf(test),
                 IsOfProcessState(test) ? () => { if (Interlocked.Decrement(ref left) == 0) spare.Dispose(); } : null))],
                 executionMessageSink, executionOptions);
+
+            CaseClock.Chain ChainOf(IXunitTestCase test)
+            {
+                var collection = test.TestMethod.TestClass.TestCollection.UniqueID;
+                return chains.TryGetValue(collection, out var chain) ? chain : chains[collection] = new();
+            }
         }
     }
 }

@@ -11,24 +11,23 @@ public static class Stage
     public static ReadOnlySpan<Node> Roots => CollectionsMarshal.AsSpan(RootList);
 
     static readonly ConcurrentQueue<Node> abandoned = new();
-    static int made;
 
     /// <summary>
     /// The nodes made and not yet destroyed, those of templates included. Those of templates that nothing holds any more go
     /// when <see cref="CountAbandonedTemplates"/> destroys them.
     /// </summary>
-    public static int NodeCount => made;
+    public static int NodeCount { get; private set; }
 
     /// <summary>The nodes made since the program started, however many have gone since.</summary>
     public static long NodesEverMade { get; private set; }
 
     internal static void NodeMade()
     {
-        made++;
+        NodeCount++;
         NodesEverMade++;
     }
 
-    internal static void NodeGone() => made--;
+    internal static void NodeGone() => NodeCount--;
 
     /// <summary>
     /// Told from the finaliser's thread of a template tree that was dropped without being destroyed. It waits, still counted, for

@@ -68,9 +68,9 @@ public sealed unsafe partial class LuaVm
     /// Marks host work that a script asked for and that runs only now, once what it waited for has come, as part of a script's
     /// call until the answer is disposed: it meets the scripts' bounds as it would have met them inside that call.
     /// </summary>
-    public ScriptWork ResumeScriptWork() => new(this, budget == null ? 0 : NoteScriptCalling(1));
+    public ResumedScriptWork ResumeScriptWork() => new(this, budget == null ? 0 : NoteScriptCalling(1));
 
-    public readonly struct ScriptWork(LuaVm? vm, int was) : IDisposable
+    public readonly struct ResumedScriptWork(LuaVm? vm, int was) : IDisposable
     {
         public void Dispose()
         {

@@ -52,10 +52,10 @@ public sealed partial class GameManager
         pool.Put(gameObject);
     }
 
-    /// <summary>Fetches a background picture from the application package; on failure nobody is called.</summary>
     /// <summary>
-    /// Loads a picture of the package and hands it to <paramref name="func"/>. Calls made while the same picture loads wait for
-    /// that one load and share its texture: else a script asking in a loop would have a full-screen picture decoded for each call.
+    /// Loads a picture of the package and hands it to <paramref name="func"/>; on failure nobody is called. Calls made while the
+    /// same picture loads wait for that one load and share its texture: else a script asking in a loop would have a full-screen
+    /// picture decoded for each call.
     /// </summary>
     public void StartLoadViewLoaderBg(string loadBgPath, Action<Texture> func)
     {

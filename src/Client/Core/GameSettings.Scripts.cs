@@ -15,6 +15,14 @@ public sealed partial class GameSettings
     public double ScriptMemoryMegabytes { get; set; } = 1024;
 
     /// <summary>
+    /// How many megabytes the textures that scripts' images of actors and portrait cameras draw into may take on the graphics device together, before
+    /// one more is refused as an error that they can catch; 0 for no bound. A texture takes up to 576 MB there (and in the
+    /// process's own memory under a software renderer), which the scripts' memory bound never sees; the sample's two images
+    /// take 13 and 29 MB.
+    /// </summary>
+    public double ScriptImageTextureMegabytes { get; set; } = 1024;
+
+    /// <summary>
     /// How many steps one call of a string pattern function may take before it fails as an error that the scripts can catch; 0 for
     /// no bound. An ordinary search through a megabyte of text takes a few million.
     /// </summary>

@@ -15,5 +15,22 @@ static class ScriptWork
     public static bool IsAsked => Scripts is { IsScriptCalling: true };
 
     /// <summary>Runs what follows, until disposed, as part of a script's call if one asked for it.</summary>
-    public static LuaVm.ScriptWork Resume(bool asked) => asked && Scripts is { } scripts ? scripts.ResumeScriptWork() : default;
+    public static LuaVm.ResumedScriptWork Resume(bool asked) => asked && Scripts is { } scripts ? scripts.ResumeScriptWork() : default;
+
+    /// <summary>
+    /// Makes what a script's call asked for, held to the scripts' bounds if <paramref name="asked"/>; null where they refuse it.
+    /// A copy refused halfway leaves nothing behind.
+    /// </summary>
+    public static T? TryMake<TState, T>(bool asked, TState state, Func<TState, T?> make) where T : class
+    {
+        using var work = Resume(asked);
+        try
+        {
+            return make(state);
+        }
+        catch (LuaException) when (asked)
+        {
+            return null;
+        }
+    }
 }

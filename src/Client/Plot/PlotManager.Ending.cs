@@ -85,7 +85,7 @@ public sealed partial class PlotManager
         m_chars.Clear();
         m_pause_time_stack.Clear();
         m_texture_camera?.Node.DestroyNow();
-        rt?.Return();
+        GiveBackTexture();
         if (resCache is not null)
             ResHelper.Put(resCache);
 

@@ -1,3 +1,4 @@
+using Velmorand.Client.Core;
 using Velmorand.Client.Plot.Events;
 using Velmorand.Client.Scene;
 using Velmorand.Engine;
@@ -14,6 +15,9 @@ public sealed partial class PlotManager
     Camera? m_loaded_camera;
     Camera? m_texture_camera;
     RenderTexture? rt;
+
+    /// <summary>What <see cref="rt"/> counts for among the textures that scripts hold.</summary>
+    long rtShare;
     bool m_camera_control;
     bool m_stop_dispatch;
 
@@ -46,13 +50,16 @@ public sealed partial class PlotManager
     /// <summary>Hangs a copy of an effect, such as rain, on the cutscene's camera.</summary>
     public void SetEffect(Node effect) => m_camera_loader?.SetEffect(effect);
 
-    /// <summary>A camera that draws one layer into a texture, for portraits in dialogue. It lasts until the cutscene ends.</summary>
+    /// <summary>
+    /// A camera that draws one layer into a texture, for portraits in dialogue. It lasts until the cutscene ends. One that a script's
+    /// call asks for is refused, as an error that it can catch, where its texture would take what scripts hold past their bound.
+    /// </summary>
     public Camera GetTextureCamera(int width, int height, float fov)
     {
         if (m_texture_camera.Exists())
             return m_texture_camera;
-        rt?.Return();
-        rt = RenderTexture.Borrow(width, height, depth: true, samples: 4);
+        GiveBackTexture();
+        rt = ScriptTextures.Borrow(width, height, 4, "portrait camera", out rtShare);
         return m_texture_camera = new Node("texture camera").Attach(new Camera
         {
             Orthographic = true,
@@ -65,6 +72,13 @@ public sealed partial class PlotManager
             Depth = 1,
             CullingMask = 1 << PlotLayers.TextureCamera,
         });
+    }
+
+    void GiveBackTexture()
+    {
+        if (rt is not null)
+            ScriptTextures.GiveBack(rt, ref rtShare);
+        rt = null;
     }
 
     /// <summary>Covers the screen. <paramref name="done"/> is called only if the same cutscene is still playing by then.</summary>

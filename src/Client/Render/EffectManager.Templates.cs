@@ -2,7 +2,6 @@ using System.Diagnostics.CodeAnalysis;
 using Velmorand.Client.Core;
 using Velmorand.Engine;
 using Velmorand.Engine.Assets;
-using Velmorand.Lua;
 
 namespace Velmorand.Client.Render;
 
@@ -71,17 +70,14 @@ public sealed partial class EffectManager
     /// <summary>Makes a waiting copy, held to the scripts' bounds if a script asked for it; a refused one is discarded.</summary>
     static bool TryMakeWaiting(Effect effect, EffectInstance instance)
     {
-        using var work = ScriptWork.Resume(instance.ForScripts);
-        try
+        var made = ScriptWork.TryMake(instance.ForScripts, (effect, instance), static waiting =>
         {
-            instance.InitEffectObject(effect);
-            return true;
-        }
-        catch (LuaException) when (instance.ForScripts)
-        {
+            waiting.instance.InitEffectObject(waiting.effect);
+            return waiting.instance;
+        });
+        if (made is null)
             instance.__Discard();
-            return false;
-        }
+        return made is not null;
     }
 
     void Release(Effect effect)

@@ -196,10 +196,7 @@ partial class AttachCamera
         var raised = Raise(direction, rise);
         var (distance, clear) = Standing(look, raised, length, true, body);
         var place = look + raised * distance;
-        sightOfHeadOnly = true;
-        var seen = InSight(place, body);
-        sightOfHeadOnly = false;
-        if (distance > clear || !seen || StoppedByLowScenery(look, raised, length))
+        if (distance > clear || !Unhidden(place, body, HeadShare) || StoppedByLowScenery(look, raised, length))
             return up;
         // Low scenery that the line comes near raises it as it would where no wall brought the camera in.
         return Approaching(look, direction, length, body, (place, rise)) ?? (place, rise);

@@ -42,6 +42,9 @@ public abstract class DisplayImage : Component
     string sReplaceShaderName = "PelQuaris/UIImageRT";
     bool replaceEffectMatieral;
 
+    /// <summary>What this image's texture counts for among those that scripts hold: nothing when the host asked for it.</summary>
+    long scriptBytes;
+
     /// <summary>Whether the last background that a script asked for was refused, so that a run of refusals is told once.</summary>
     static bool backgroundsRefused;
 
@@ -59,11 +62,15 @@ public abstract class DisplayImage : Component
     /// <summary>What the camera looks at; models stand below it.</summary>
     public Node? GetRootContentRtf() => rootContent.OrNull();
 
+    /// <summary>
+    /// Borrows the texture that the camera draws into. One that a script's call asks for is refused, as an error that the script can
+    /// catch, where it would take the textures that scripts hold past their bound.
+    /// </summary>
     public void CreateRt()
     {
         if (rt is not null || !_camera.Exists() || !rawImg.Exists())
             return;
-        rawImg.Texture = _camera.Target = rt = RenderTexture.Borrow(rtWidth, rtHeight, depth: true, samples: Samples);
+        rawImg.Texture = _camera.Target = rt = ScriptTextures.Borrow(rtWidth, rtHeight, Samples, "image", out scriptBytes);
         _camera.Enabled = true;
     }
 
@@ -75,7 +82,7 @@ public abstract class DisplayImage : Component
         _camera?.Target = null;
         _camera?.Enabled = false;
         rawImg.OrNull()?.Texture = null;
-        rt.Return();
+        ScriptTextures.GiveBack(rt, ref scriptBytes);
         rt = null;
     }
 
@@ -128,7 +135,16 @@ public abstract class DisplayImage : Component
         SetUpRig(_cameraNode, _camera, options);
         rtWidth = Math.Clamp(options.w, 1, MaxTextureSize);
         rtHeight = Math.Clamp(options.h, 1, MaxTextureSize);
-        CreateRt();
+        try
+        {
+            CreateRt();
+        }
+        catch (LuaException)
+        {
+            // A refused image leaves nothing behind: no blank picture in the interface, no rig above the world.
+            Node.DestroyNow();
+            throw;
+        }
         rootContent = new Node("rootContent", _cameraNode) { LocalPosition = new(0, 0, 15) };
         modelRoot = new Node("model", rootContent) { LocalPosition = options.model_offset };
         _ = new Node("sceneModel", rootContent) { LocalPosition = options.model_offset };
@@ -197,22 +213,14 @@ public abstract class DisplayImage : Component
         {
             if (assets is not [Template template, ..] || !rig.Exists() || rig != _cameraNode)
                 return false;
-            using (ScriptWork.Resume(forScripts))
+            if (ScriptWork.TryMake(forScripts, (template, rig), static made => made.template.Instantiate(made.rig)) is not { } background)
             {
-                try
-                {
-                    bgEffectRtf = template.Instantiate(rig);
-                }
-                catch (LuaException) when (forScripts)
-                {
-                    // A copy refused halfway has left nothing behind.
-                    if (!backgroundsRefused)
-                        Log.Warning($"The background {assetName} of images that scripts asked for was refused: not enough memory");
-                    backgroundsRefused = true;
-                    return false;
-                }
+                if (!backgroundsRefused)
+                    Log.Warning($"The background {assetName} of images that scripts asked for was refused: not enough memory");
+                backgroundsRefused = true;
+                return false;
             }
-            backgroundsRefused = false;
+            (bgEffectRtf, backgroundsRefused) = (background, false);
             bgEffectRtf.Layer = DisplayStyle.ParticleLayer;
             bgEffectRtf.SetLocalPose(ve3BgEffectPos, Quaternion.Identity, BackgroundScale(bgEffectRtf.Get<SpriteRenderer>()?.Sprite));
             bgEffectRtf.Active = true;

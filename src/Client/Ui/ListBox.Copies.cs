@@ -1,7 +1,6 @@
 using Velmorand.Client.Core;
 using Velmorand.Engine;
 using Velmorand.Engine.Ui;
-using Velmorand.Lua;
 
 namespace Velmorand.Client.Ui;
 
@@ -89,18 +88,12 @@ public partial class ListBox
     {
         if (m_Cell.OrNull() is not { } cell)
             return null;
-        using var work = ScriptWork.Resume(copiesForScripts);
-        try
-        {
-            return cell.Node.Copy(Node).Rect;
-        }
-        catch (LuaException) when (copiesForScripts)
-        {
-            if (!refusalTold)
-                Log.Warning($"Copies of the cell of list {Node.Name} that scripts asked for were refused: not enough memory");
-            refusalTold = true;
-            return null;
-        }
+        if (ScriptWork.TryMake(copiesForScripts, (cell, list: Node), static made => made.cell.Node.Copy(made.list)) is { } copy)
+            return copy.Rect;
+        if (!refusalTold)
+            Log.Warning($"Copies of the cell of list {Node.Name} that scripts asked for were refused: not enough memory");
+        refusalTold = true;
+        return null;
     }
 
     protected void removeItem(int index)

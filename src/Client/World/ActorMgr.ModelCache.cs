@@ -3,7 +3,6 @@ using Velmorand.Client.Resources.Pools;
 using Velmorand.Engine;
 using Velmorand.Engine.Animation;
 using Velmorand.Engine.Assets;
-using Velmorand.Lua;
 using static Velmorand.Client.Resources.Actions;
 
 namespace Velmorand.Client.World;
@@ -201,19 +200,7 @@ public sealed partial class ActorMgr
             Util.SetInvalidPos(model);
         }
 
-        Node? TryNewCopy(bool forScripts)
-        {
-            using var work = ScriptWork.Resume(forScripts);
-            try
-            {
-                return NewCopy();
-            }
-            catch (LuaException) when (forScripts)
-            {
-                // A copy refused halfway has left nothing behind.
-                return null;
-            }
-        }
+        Node? TryNewCopy(bool forScripts) => ScriptWork.TryMake(forScripts, this, static cache => cache.NewCopy());
 
         Node NewCopy()
         {

@@ -31,6 +31,24 @@ public sealed class RenderTexture : Texture
     public bool HasDepth { get; }
     public int Samples { get; }
 
+    /// <summary>
+    /// About how many bytes the device holds for a flat texture of this kind: its pixels, a multisampled one's buffer of samples,
+    /// and its depth and stencil buffer at each sample.
+    /// </summary>
+    public static long DeviceBytesOf(int width, int height, bool depth, TextureFormat format = TextureFormat.Rgba8, int samples = 1)
+    {
+        long pixels = (long)Math.Max(width, 1) * Math.Max(height, 1);
+        samples = Math.Max(samples, 1);
+        int pixel = format switch
+        {
+            TextureFormat.Alpha8 => 1,
+            TextureFormat.Rgb565 or TextureFormat.RedHalf => 2,
+            TextureFormat.RgbaHalf => 8,
+            _ => 4,
+        };
+        return pixels * (pixel + (samples > 1 ? pixel * samples : 0) + (depth ? 4 * samples : 0));
+    }
+
     /// <summary>Makes a cube for <see cref="Camera.RenderToCube"/>.</summary>
     public static RenderTexture Cube(int size) => new(size, size, depth: true, TextureFormat.Rgba8, 1, TextureShape.Cube);
 

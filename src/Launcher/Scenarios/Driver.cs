@@ -447,7 +447,7 @@ static class Driver
     }
 
     /// <summary>
-    /// Each pair of shown actors that take up ground whose drawn footprints, body and mount, overlap by more than a rounding: "idA idB A in B", each
+    /// Each pair of shown actors that take up ground and whose drawn footprints, body and mount, overlap by more than a rounding: "idA idB A in B", each
     /// told by its name (or kind) and config id, where it stands, which way it faces and what it covers in its own frame; then,
     /// against the program's own server, where that has each (see <see cref="AsServed"/>).
     /// </summary>

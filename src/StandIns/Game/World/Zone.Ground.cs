@@ -99,14 +99,7 @@ public sealed partial class Zone
     /// Whether a point lies inside a body at rest other than those that a body stands in where it sets out, which it passes
     /// through on its way out of them: one cornered inside another would otherwise never be given a way out.
     /// </summary>
-    bool IsInAnotherAtRest(Vector2 point, Actor body, Vector2 from)
-    {
-        foreach (var other in actors.Values)
-            if (!other.IsMoving && IsObstacle(other, body) && Vector2.Distance(other.Position, point) < body.Radius + other.Radius
-                && Vector2.Distance(other.Position, from) >= body.Radius + other.Radius)
-                return true;
-        return false;
-    }
+    bool IsInAnotherAtRest(Vector2 point, Actor body, Vector2 from) => AtRestAt(point, body, outOf: from) is not null;
 
     /// <summary>The corners before a leg with no room, and the point of it that the body reaches unless that is where it sets out.</summary>
     static List<Vector2> ShortOfTheNarrows(List<Vector2> corners, int leg, Vector2 start, Vector2 reached) =>

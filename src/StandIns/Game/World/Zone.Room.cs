@@ -287,11 +287,15 @@ public sealed partial class Zone
         return null;
     }
 
-    /// <summary>A body at rest other than this one whose room takes in a point where it would stand; null where there is none.</summary>
-    internal Actor? AtRestAt(Vector2 point, Actor body)
+    /// <summary>
+    /// A body at rest other than this one whose room takes in a point where it would stand, leaving out any whose room takes in
+    /// <paramref name="outOf"/>; null where there is none.
+    /// </summary>
+    internal Actor? AtRestAt(Vector2 point, Actor body, Vector2? outOf = null)
     {
         foreach (var other in actors.Values)
-            if (!other.IsMoving && IsObstacle(other, body) && Vector2.Distance(other.Position, point) < body.Radius + other.Radius)
+            if (!other.IsMoving && IsObstacle(other, body) && Vector2.Distance(other.Position, point) < body.Radius + other.Radius
+                && !(outOf is { } start && Vector2.Distance(other.Position, start) < body.Radius + other.Radius))
                 return other;
         return null;
     }
