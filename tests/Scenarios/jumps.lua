@@ -5,11 +5,13 @@ local function position() return GlobalExport.GetPlayerPosition(false) end
 
 Sample.Login("Jo")
 await("the world was not entered", Sample.InWorld)
--- A step west, which turns the character that way, along the open south side of the square: a few steps south of where it
--- stands, a lamp's foot bars the way.
-Driver.Key("D", true)
-Driver.Wait(0.5)
-Driver.Key("D", false)
+-- A short walk west, which turns the character that way, along the open south side of the square: a few steps south of where
+-- it stands, a lamp's foot bars the way, and some 8 m west a bench. The walk ends where it was sent: a step of the D key lasts
+-- as many frames as it is held, and a slow device's one long frame carried the character 6 m, so that the leap from there met
+-- the bench after 2 m.
+local spawn, arrived = position(), false
+Export2Lua.PathTo(Sample.SceneId(), spawn.x - 2, spawn.z, 0.5, function() arrived = true end)
+await("the character does not walk west", function() return arrived end)
 Driver.Wait(1)
 
 local start = position()
@@ -20,8 +22,8 @@ await("the character does not leap", function() return Vector3.Distance(position
 Driver.Wait(1)
 local landed = position()
 
--- The step before the leap lasts as many frames as the clock gives it, so in long frames the leap may land right against
--- something. The way back is the leap's own line, which it found free for more than 4 m.
+-- The leap stops short of the bench and lands right against it. The way back is the leap's own line, which it found free for
+-- more than 4 m.
 local leap = Vector3.Distance(start, landed)
 local back = { x = (start.x - landed.x) / leap, z = (start.z - landed.z) / leap }
 Driver.Key("W", true)
