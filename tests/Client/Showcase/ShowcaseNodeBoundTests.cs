@@ -27,13 +27,20 @@ public sealed class ShowcaseNodeBoundTests : PlayerTest
     /// <param name="leastShown">
     /// The scene models that show their models: a player's body takes the room that its weapon would need, so none shows.
     /// </param>
+    /// <param name="hostsPastTheBound">
+    /// The most nodes that the host may make for itself once the copies have filled the room: a model's template and the
+    /// original that the cache copies from. A single model's come before any copy of it can be made. Of a look of two models,
+    /// the one whose bundle is read first may be copied up to the bound before the other is in; that is at worst the body, whose
+    /// template and original are six nodes each (the sword's are one).
+    /// </param>
     [Theory]
-    [InlineData("UISceneModelUitl.CreateUISceneModel(Monster, Jelly, -1, -1, -1, -1, nil, Vector3.Zero, 1, 'Idle', nil, 24)", 1, 10)]
+    [InlineData("UISceneModelUitl.CreateUISceneModel(Monster, Jelly, -1, -1, -1, -1, nil, Vector3.Zero, 1, 'Idle', nil, 24)", 1, 10, 0)]
     [InlineData("""
         UISceneModelUitl.CreateUISceneModel(Monster, 0, -1, -1, -1, -1, nil, Vector3.Zero, 1, 'Idle', nil, 24)
         UISceneModelUitl.ChangeActorShow(shown[i], Job, 0, 0, 0, 1, Vector3.Zero)
-        """, 2, 0)]
-    public void ModelsThatArriveForAScriptsSceneModelsStopAtTheNodeBound(string show, int kinds, int leastShown)
+        """, 2, 0, 2 * 6)]
+    public void ModelsThatArriveForAScriptsSceneModelsStopAtTheNodeBound(
+        string show, int kinds, int leastShown, int hostsPastTheBound)
     {
         // The host's own nodes fill the world to near the bound; a hundred models of five nodes or more would take it past. The
         // count first loses what the tests before this one dropped, which the bound would find and take out of it when reached.
@@ -52,7 +59,8 @@ public sealed class ShowcaseNodeBoundTests : PlayerTest
         FramesUntil(() => !ActorMgr.AwaitsModels());
 
         // The model that the cache copies from is its own, made once for all: one that loads past the bound goes past it.
-        Assert.InRange(Stage.NodeCount, ScriptTypes.MostNodesForScripts - 20, ScriptTypes.MostNodesForScripts + 5);
+        var most = ScriptTypes.MostNodesForScripts;
+        Assert.InRange(Stage.NodeCount, most - 20, most + hostsPastTheBound);
         var models = Vm.Run("local n = 0 for _, s in ipairs(shown) do n = n + (UISceneModelUitl.GetModelGo(s) and 1 or 0) end return n");
         Assert.InRange(Convert.ToInt32(models), leastShown, 90);
         var warnings = Logged.Where(line => line.Level == LogLevel.Warning).Select(line => line.Message).ToList();
